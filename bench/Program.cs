@@ -1,0 +1,5 @@
+using Bench;
+
+var which = args.Length > 0 ? args[0] : "all";
+foreach (var b in Benchmarks.All)
+    if (which == "all" || which == b.Name) b.Run();

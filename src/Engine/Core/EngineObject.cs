@@ -1,0 +1,61 @@
+namespace Engine;
+
+/// <summary>
+/// Base of everything the scene owns. A destroyed object tests as not alive (and as false),
+/// which is the check game code uses for "is there an instance".
+/// </summary>
+public abstract class EngineObject
+{
+    static int s_nextId = 1;
+
+    internal bool destroyed;
+    internal bool destroyPending;
+
+    public int InstanceId { get; internal set; } = s_nextId++;
+
+    public virtual string Name { get; set; } = "";
+
+    public bool IsAlive => !destroyed;
+
+    public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyed;
+
+    /// <summary>Destroys at the end of the frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
+    public static void Destroy(EngineObject? obj, float delay = 0f) => Runtime.Current.Destroy(obj, delay);
+
+    public static void DestroyImmediate(EngineObject? obj) => Runtime.Current.DestroyNow(obj);
+
+    public static void DontDestroyOnLoad(EngineObject? obj)
+    {
+        if (!obj) return;
+        var go = obj switch { GameObject g => g, Component c => c.gameObject, _ => null };
+        if (go == null) return;
+        go.Transform.Root.gameObject.persistent = true;
+    }
+
+    public static T Instantiate<T>(T original) where T : EngineObject
+        => Runtime.Current.Instantiate(original, null, null, null, false);
+
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false) where T : EngineObject
+        => Runtime.Current.Instantiate(original, null, null, parent, worldPositionStays);
+
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : EngineObject
+        => Runtime.Current.Instantiate(original, position, rotation, parent, true);
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+        => Runtime.Current.FindObjectOfType<T>(includeInactive);
+
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+        => Runtime.Current.FindObjectsOfType<T>(includeInactive);
+
+    public override string ToString() => Name;
+}
+
+public static class EngineObjectExtensions
+{
+    /// <summary>True when the reference is set and not destroyed.</summary>
+    public static bool Alive(this EngineObject? o) => o is not null && !o.destroyed;
+}
+
+/// <summary>Marks a component field that a template clone must not copy (runtime handles, caches).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NoCloneAttribute : Attribute { }

@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum KeyCode
+{
+    None = 0,
+    Backspace, Tab, Return, Escape, Space, Delete,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    UpArrow, DownArrow, RightArrow, LeftArrow,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Plus, Minus, Equals, Comma, Period, Slash, Backquote,
+    Mouse0, Mouse1, Mouse2,
+    Count,
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int FingerId;
+    public Vector2 Position;
+    public Vector2 DeltaPosition;
+    public TouchPhase Phase;
+    public int TapCount;
+}
+
+/// <summary>
+/// Pointer, touch and key state of the current frame. Screen positions are in pixels of the game view with
+/// the origin at the bottom-left. The mouse is touch 0. The backend or a test feeds raw state before each frame.
+/// </summary>
+public static class Input
+{
+    const int Buttons = 3;
+    static readonly bool[] keyNow = new bool[(int)KeyCode.Count], keyPrev = new bool[(int)KeyCode.Count];
+    static readonly bool[] keyRawDown = new bool[(int)KeyCode.Count], keyRawUp = new bool[(int)KeyCode.Count];
+    static readonly bool[] btnNow = new bool[Buttons], btnPrev = new bool[Buttons];
+    static readonly bool[] btnRawDown = new bool[Buttons], btnRawUp = new bool[Buttons];
+    static bool[] btnRaw = new bool[Buttons];
+    static readonly bool[] keyRaw = new bool[(int)KeyCode.Count];
+    static Vector2 rawPointer, pointer, prevPointer;
+    static Touch touch;
+    static int touchCount;
+
+    public static Vector2 MousePosition => pointer;
+    public static Vector2 MouseDelta => pointer - prevPointer;
+    public static float MouseScrollDelta { get; private set; }
+    static float rawScroll;
+    public static bool MousePresent { get; set; } = true;
+    public static bool TouchSupported => true;
+
+    public static bool GetMouseButton(int b) => b is >= 0 and < Buttons && btnNow[b];
+    public static bool GetMouseButtonDown(int b) => b is >= 0 and < Buttons && btnNow[b] && !btnPrev[b];
+    public static bool GetMouseButtonUp(int b) => b is >= 0 and < Buttons && !btnNow[b] && btnPrev[b];
+
+    public static int TouchCount => touchCount;
+    public static Touch GetTouch(int index) => index == 0 && touchCount > 0 ? touch : default;
+
+    public static bool GetKey(KeyCode k) => keyNow[(int)k];
+    public static bool GetKeyDown(KeyCode k) => keyNow[(int)k] && !keyPrev[(int)k];
+    public static bool GetKeyUp(KeyCode k) => !keyNow[(int)k] && keyPrev[(int)k];
+
+    public static bool AnyKey
+    {
+        get
+        {
+            for (int i = 1; i < keyNow.Length; i++) if (keyNow[i]) return true;
+            return btnNow[0] || btnNow[1];
+        }
+    }
+
+    public static bool AnyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < keyNow.Length; i++) if (keyNow[i] && !keyPrev[i]) return true;
+            return GetMouseButtonDown(0) || GetMouseButtonDown(1);
+        }
+    }
+
+    /// <summary>Named buttons of the input settings: "Jump" is Space, "Fire1" is the left button or left Control.</summary>
+    public static bool GetButton(string name) => name switch
+    {
+        "Jump" => GetKey(KeyCode.Space),
+        "Fire1" => GetMouseButton(0) || GetKey(KeyCode.LeftControl),
+        "Fire2" => GetMouseButton(1) || GetKey(KeyCode.LeftAlt),
+        "Submit" => GetKey(KeyCode.Return),
+        "Cancel" => GetKey(KeyCode.Escape),
+        _ => UnknownButton(name),
+    };
+
+    public static bool GetButtonDown(string name) => name switch
+    {
+        "Jump" => GetKeyDown(KeyCode.Space),
+        "Fire1" => GetMouseButtonDown(0) || GetKeyDown(KeyCode.LeftControl),
+        "Fire2" => GetMouseButtonDown(1) || GetKeyDown(KeyCode.LeftAlt),
+        "Submit" => GetKeyDown(KeyCode.Return),
+        "Cancel" => GetKeyDown(KeyCode.Escape),
+        _ => UnknownButton(name),
+    };
+
+    public static bool GetButtonUp(string name) => name switch
+    {
+        "Jump" => GetKeyUp(KeyCode.Space),
+        "Fire1" => GetMouseButtonUp(0) || GetKeyUp(KeyCode.LeftControl),
+        "Fire2" => GetMouseButtonUp(1) || GetKeyUp(KeyCode.LeftAlt),
+        "Submit" => GetKeyUp(KeyCode.Return),
+        "Cancel" => GetKeyUp(KeyCode.Escape),
+        _ => UnknownButton(name),
+    };
+
+    /// <summary>-1, 0 or 1 from the arrow and WASD keys.</summary>
+    public static float GetAxisRaw(string name) => name switch
+    {
+        "Horizontal" => (GetKey(KeyCode.RightArrow) || GetKey(KeyCode.D) ? 1f : 0f) - (GetKey(KeyCode.LeftArrow) || GetKey(KeyCode.A) ? 1f : 0f),
+        "Vertical" => (GetKey(KeyCode.UpArrow) || GetKey(KeyCode.W) ? 1f : 0f) - (GetKey(KeyCode.DownArrow) || GetKey(KeyCode.S) ? 1f : 0f),
+        _ => 0f,
+    };
+
+    public static float GetAxis(string name) => GetAxisRaw(name);
+
+    static readonly HashSet<string> warned = new();
+    static bool UnknownButton(string name)
+    {
+        if (warned.Add(name)) Log.Warning($"Input button '{name}' is not set up");
+        return false;
+    }
+
+    // ---------------------------------------------------------------- feeding
+
+    /// <summary>Raw pointer position (bottom-left origin) and primary button state.</summary>
+    public static void FeedPointer(Vector2 position, bool primaryDown)
+    {
+        rawPointer = position;
+        FeedButton(0, primaryDown);
+    }
+
+    public static void FeedPointerPosition(Vector2 position) => rawPointer = position;
+
+    /// <summary>Sets a button's raw state; a press and release within one frame still counts as both edges.</summary>
+    public static void FeedButton(int button, bool down)
+    {
+        if (button is < 0 or >= Buttons) return;
+        if (down && !btnRaw[button]) btnRawDown[button] = true;
+        if (!down && btnRaw[button]) btnRawUp[button] = true;
+        btnRaw[button] = down;
+    }
+
+    public static void FeedKey(KeyCode key, bool down)
+    {
+        int k = (int)key;
+        if (k <= 0 || k >= keyRaw.Length) return;
+        if (down && !keyRaw[k]) keyRawDown[k] = true;
+        if (!down && keyRaw[k]) keyRawUp[k] = true;
+        keyRaw[k] = down;
+    }
+
+    public static void FeedScroll(float delta) => rawScroll += delta;
+
+    /// <summary>Latches the fed state as this frame's state; call once before each frame.</summary>
+    public static void BeginFrame()
+    {
+        Array.Copy(btnNow, btnPrev, Buttons);
+        Array.Copy(keyNow, keyPrev, keyNow.Length);
+        for (int i = 0; i < Buttons; i++)
+        {
+            // A press that was released before the frame saw it still shows as down for one frame.
+            btnNow[i] = btnRaw[i] || (btnRawDown[i] && !btnPrev[i]);
+            if (btnRawUp[i] && btnPrev[i] && btnRaw[i]) btnNow[i] = false;
+            btnRawDown[i] = btnRawUp[i] = false;
+        }
+        for (int i = 0; i < keyNow.Length; i++)
+        {
+            keyNow[i] = keyRaw[i] || (keyRawDown[i] && !keyPrev[i]);
+            keyRawDown[i] = keyRawUp[i] = false;
+        }
+        prevPointer = pointer;
+        pointer = rawPointer;
+        MouseScrollDelta = rawScroll;
+        rawScroll = 0f;
+
+        // The mouse stands in for one finger.
+        if (btnNow[0])
+        {
+            var phase = !btnPrev[0] ? TouchPhase.Began : (pointer != prevPointer ? TouchPhase.Moved : TouchPhase.Stationary);
+            touch = new Touch { FingerId = 0, Position = pointer, DeltaPosition = phase == TouchPhase.Began ? Vector2.Zero : pointer - prevPointer, Phase = phase, TapCount = 1 };
+            touchCount = 1;
+        }
+        else if (btnPrev[0])
+        {
+            touch = new Touch { FingerId = 0, Position = pointer, DeltaPosition = pointer - prevPointer, Phase = TouchPhase.Ended, TapCount = 1 };
+            touchCount = 1;
+        }
+        else touchCount = 0;
+    }
+
+    internal static void Reset()
+    {
+        Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(keyRaw); Array.Clear(keyRawDown); Array.Clear(keyRawUp);
+        Array.Clear(btnNow); Array.Clear(btnPrev); Array.Clear(btnRaw); Array.Clear(btnRawDown); Array.Clear(btnRawUp);
+        rawPointer = pointer = prevPointer = Vector2.Zero;
+        touchCount = 0;
+        rawScroll = 0f;
+    }
+}
+
+/// <summary>The game view's size in pixels (the letterboxed portrait area on the desktop).</summary>
+public static class Screen
+{
+    public static int Width { get; set; } = 540;
+    public static int Height { get; set; } = 960;
+    public static float Dpi { get; set; } = 160f;
+    public static bool FullScreen { get; set; }
+}

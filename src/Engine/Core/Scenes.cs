@@ -1,0 +1,99 @@
+namespace Engine;
+
+/// <summary>A named builder that creates a scene's objects and sets their tuning values.</summary>
+public sealed class SceneDefinition
+{
+    public string Name { get; }
+    public Action Build { get; }
+    public SceneDefinition(string name, Action build) { Name = name; Build = build; }
+}
+
+/// <summary>One game of the app: its ordered build list of scenes. Build index 0 is its first scene.</summary>
+public sealed class GameDefinition
+{
+    public string Id { get; }
+    public string Title { get; }
+    public string Group { get; }
+    public IReadOnlyList<SceneDefinition> Scenes { get; }
+    /// <summary>Hidden games (engine showcases, test scenes) are not listed in the player's launcher.</summary>
+    public bool Hidden { get; init; }
+
+    public GameDefinition(string id, string title, string group, params SceneDefinition[] scenes)
+    {
+        Id = id; Title = title; Group = group; Scenes = scenes;
+    }
+}
+
+public readonly record struct Scene(string Name, int BuildIndex, string GameId)
+{
+    public bool IsValid => !string.IsNullOrEmpty(Name);
+}
+
+/// <summary>The registered games and scene loading. Loads happen at the end of the frame.</summary>
+public static class SceneManager
+{
+    static readonly List<GameDefinition> games = new();
+
+    public static IReadOnlyList<GameDefinition> Games => games;
+
+    /// <summary>Raised after a scene was built and its creation steps ran.</summary>
+    public static event Action<Scene>? SceneLoaded;
+    /// <summary>Raised before a scene's objects are destroyed for a load.</summary>
+    public static event Action<Scene>? SceneUnloading;
+
+    public static void Register(GameDefinition game)
+    {
+        games.RemoveAll(g => g.Id == game.Id);
+        games.Add(game);
+    }
+
+    public static GameDefinition? FindGame(string id) => games.Find(g => g.Id == id);
+
+    /// <summary>Finds a scene by its name in any game ("Game/Scene" or a unique scene name).</summary>
+    public static (GameDefinition game, int index)? FindScene(string name)
+    {
+        foreach (var g in games)
+            for (int i = 0; i < g.Scenes.Count; i++)
+                if (g.Scenes[i].Name == name || $"{g.Id}/{g.Scenes[i].Name}" == name) return (g, i);
+        return null;
+    }
+
+    public static IEnumerable<string> AllSceneNames()
+    {
+        foreach (var g in games)
+            foreach (var s in g.Scenes) yield return s.Name;
+    }
+
+    public static Scene GetActiveScene() => Runtime.Current.ActiveScene;
+
+    public static int SceneCountInBuild => Runtime.Current.CurrentGame?.Scenes.Count ?? 0;
+
+    /// <summary>Loads a scene of the current game by name at the end of the frame.</summary>
+    public static void LoadScene(string name)
+    {
+        var rt = Runtime.Current;
+        var game = rt.CurrentGame;
+        if (game != null)
+            for (int i = 0; i < game.Scenes.Count; i++)
+                if (game.Scenes[i].Name == name) { rt.RequestLoad(game, i); return; }
+        var found = FindScene(name);
+        if (found == null) { Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build settings"); return; }
+        rt.RequestLoad(found.Value.game, found.Value.index);
+    }
+
+    /// <summary>Loads a scene of the current game by build index at the end of the frame.</summary>
+    public static void LoadScene(int buildIndex)
+    {
+        var rt = Runtime.Current;
+        var game = rt.CurrentGame;
+        if (game == null || buildIndex < 0 || buildIndex >= game.Scenes.Count)
+        {
+            Log.Error($"Scene with build index {buildIndex} couldn't be loaded");
+            return;
+        }
+        rt.RequestLoad(game, buildIndex);
+    }
+
+    internal static void RaiseLoaded(Scene s) => SceneLoaded?.Invoke(s);
+    internal static void RaiseUnloading(Scene s) => SceneUnloading?.Invoke(s);
+}

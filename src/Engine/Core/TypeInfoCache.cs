@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Per-type facts found once by reflection: which steps a behaviour overrides, and how to clone it.</summary>
+internal static class TypeInfoCache
+{
+    [Flags]
+    internal enum Steps
+    {
+        None = 0,
+        Update = 1, LateUpdate = 2, FixedUpdate = 4,
+        Collision = 8, Trigger = 16, Collision2D = 32, Trigger2D = 64,
+        Focus = 128, Pause = 256, Quit = 512,
+    }
+
+    static readonly Dictionary<Type, Steps> s_steps = new();
+    static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
+
+    internal static Steps GetSteps(Type type)
+    {
+        lock (s_steps)
+        {
+            if (s_steps.TryGetValue(type, out var s)) return s;
+            s = Steps.None;
+            if (Overrides(type, "Update")) s |= Steps.Update;
+            if (Overrides(type, "LateUpdate")) s |= Steps.LateUpdate;
+            if (Overrides(type, "FixedUpdate")) s |= Steps.FixedUpdate;
+            if (Overrides(type, "OnCollisionEnter") || Overrides(type, "OnCollisionStay") || Overrides(type, "OnCollisionExit")) s |= Steps.Collision;
+            if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit")) s |= Steps.Trigger;
+            if (Overrides(type, "OnCollisionEnter2D") || Overrides(type, "OnCollisionStay2D") || Overrides(type, "OnCollisionExit2D")) s |= Steps.Collision2D;
+            if (Overrides(type, "OnTriggerEnter2D") || Overrides(type, "OnTriggerStay2D") || Overrides(type, "OnTriggerExit2D")) s |= Steps.Trigger2D;
+            if (Overrides(type, "OnApplicationFocus")) s |= Steps.Focus;
+            if (Overrides(type, "OnApplicationPause")) s |= Steps.Pause;
+            if (Overrides(type, "OnApplicationQuit")) s |= Steps.Quit;
+            s_steps[type] = s;
+            return s;
+        }
+    }
+
+    static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Instance fields a clone must copy or remap, base classes included; [NoClone] fields are reset.</summary>
+    internal static FieldInfo[] CloneFields(Type type)
+    {
+        lock (s_fields)
+        {
+            if (s_fields.TryGetValue(type, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+                foreach (var fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    list.Add(fi);
+            f = list.ToArray();
+            s_fields[type] = f;
+            return f;
+        }
+    }
+
+    /// <summary>Copies a field value for a clone: engine references are remapped into the copy, lists and arrays get their own storage.</summary>
+    internal static object? CloneValue(object? value, Dictionary<EngineObject, EngineObject> map)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case EngineObject eo: return map.TryGetValue(eo, out var m) ? m : eo;
+            case string: return value;
+            case Delegate: return null; // listeners belong to the original
+            case Array arr:
+                {
+                    var copy = (Array)arr.Clone();
+                    if (!arr.GetType().GetElementType()!.IsValueType)
+                        for (int i = 0; i < copy.Length; i++) copy.SetValue(CloneValue(copy.GetValue(i), map), i);
+                    return copy;
+                }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    bool refs = !value.GetType().GetGenericArguments()[0].IsValueType;
+                    foreach (var item in list) copy.Add(refs ? CloneValue(item, map) : item);
+                    return copy;
+                }
+            default: return value;
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using System.Collections;
+using Engine;
+using Engine.Testing;
+
+namespace Engine.Tests.Core;
+
+[Collection("Engine")]
+public class LifecycleTests
+{
+    public static readonly List<string> Calls = new();
+
+    class Probe : Behaviour
+    {
+        public string Id = "";
+        public Action<Probe>? OnStart;
+        protected internal override void Awake() => Calls.Add($"{Id}.Awake");
+        protected internal override void OnEnable() => Calls.Add($"{Id}.OnEnable");
+        protected internal override void Start() { Calls.Add($"{Id}.Start"); OnStart?.Invoke(this); }
+        protected internal override void Update() => Calls.Add($"{Id}.Update");
+        protected internal override void LateUpdate() => Calls.Add($"{Id}.LateUpdate");
+        protected internal override void OnDisable() => Calls.Add($"{Id}.OnDisable");
+        protected internal override void OnDestroy() => Calls.Add($"{Id}.OnDestroy");
+    }
+
+    class Plain : Behaviour { }
+
+    [Fact]
+    public void SceneLoadRunsCreationForEveryObjectBeforeAnyFirstFrame()
+    {
+        Calls.Clear();
+        using var h = SceneHarness.Build(() =>
+        {
+            Calls.Clear();
+            new GameObject("a").AddComponent<Probe>().Id = "a";
+            new GameObject("b").AddComponent<Probe>().Id = "b";
+        });
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable" }, Calls);
+        Calls.Clear();
+        h.Frame();
+        Assert.Equal(new[] { "a.Start", "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, Calls);
+    }
+
+    [Fact]
+    public void DisabledComponentIsCreatedButNotStartedUntilEnabled()
+    {
+        Calls.Clear();
+        Probe p = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            Calls.Clear();
+            p = new GameObject("a").AddComponent<Probe>();
+            p.Id = "a";
+            p.Enabled = false;
+        });
+        h.Frames(2);
+        Assert.Equal(new[] { "a.Awake" }, Calls);
+        p.Enabled = true;
+        h.Frame();
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate" }, Calls);
+    }
+
+    [Fact]
+    public void DestroyIsDeferredToEndOfFrameAndRunsDisableThenDestroy()
+    {
+        Calls.Clear();
+        Probe p = null!;
+        using var h = SceneHarness.Build(() => { p = new GameObject("a").AddComponent<Probe>(); p.Id = "a"; });
+        h.Frame();
+        Calls.Clear();
+        p.OnStart = null;
+        Engine.EngineObject.Destroy(p.gameObject);
+        Assert.True(p.gameObject);
+        h.Runtime.EndFrame();
+        Assert.False(p.gameObject);
+        Assert.False(p);
+        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy" }, Calls);
+    }
+
+    [Fact]
+    public void DestroyedInStartIsSkippedAndDestroyDuringUpdateIsSafe()
+    {
+        Calls.Clear();
+        using var h = SceneHarness.Build(() =>
+        {
+            var a = new GameObject("a").AddComponent<Probe>(); a.Id = "a";
+            var b = new GameObject("b").AddComponent<Probe>(); b.Id = "b";
+            a.OnStart = _ => EngineObject.DestroyImmediate(b.gameObject);
+        });
+        h.Frames(2);
+        Assert.DoesNotContain("b.Start", Calls);
+        Assert.Contains("b.OnDestroy", Calls);
+        Assert.Equal(2, Calls.Count(c => c == "a.Update"));
+    }
+
+    [Fact]
+    public void InstantiateClonesHierarchyRemapsReferencesAndNamesClone()
+    {
+        GameObject template = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            template = GameObject.CreateTemplate("Hoop");
+            var child = new GameObject("Rim");
+            child.Transform.SetParent(template.Transform, false);
+            var holder = template.AddComponent<RefHolder>();
+            holder.Target = child;
+            holder.Values.Add(3);
+        });
+        var clone = EngineObject.Instantiate(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.Equal("Hoop(Clone)", clone.Name);
+        var ch = clone.GetComponent<RefHolder>()!;
+        Assert.NotSame(template.GetComponent<RefHolder>(), ch);
+        Assert.Same(clone.Transform.GetChild(0).gameObject, ch.Target);
+        Assert.NotSame(template.GetComponent<RefHolder>()!.Values, ch.Values);
+        Assert.True(ch.Awoken);
+        Assert.False(template.GetComponent<RefHolder>()!.Awoken);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), clone.Transform.Position);
+        Assert.Null(h.Runtime.FindObjectOfType<RefHolder>(false) == template.GetComponent<RefHolder>() ? "template found" : null);
+    }
+
+    class RefHolder : Behaviour
+    {
+        public GameObject? Target;
+        public List<int> Values = new();
+        public bool Awoken;
+        protected internal override void Awake() => Awoken = true;
+    }
+
+    class Delayed : Behaviour
+    {
+        public int Count;
+        public int Ticks;
+        public void Tick() => Ticks++;
+        public void Boom() { Count++; Destroy(gameObject); }
+        public IEnumerator Routine()
+        {
+            yield return new WaitForSeconds(0.5f);
+            Count += 10;
+        }
+    }
+
+    [Fact]
+    public void DelayedCallsRunInScaledTimeAndDieWithTheirComponent()
+    {
+        Delayed d = null!;
+        using var h = SceneHarness.Build(() => d = new GameObject("d").AddComponent<Delayed>());
+        d.InvokeRepeating(nameof(Delayed.Tick), 0f, 0.1f);
+        d.Invoke(nameof(Delayed.Boom), 1f);
+        d.Invoke("NoSuchMethod", 0.1f);
+        Assert.True(d.IsInvoking(nameof(Delayed.Tick)));
+        h.Seconds(0.55f);
+        Assert.InRange(d.Ticks, 5, 6);
+        Time.TimeScale = 0f;
+        h.Seconds(2f);
+        Assert.InRange(d.Ticks, 5, 6);
+        Time.TimeScale = 1f;
+        h.Seconds(0.6f);
+        Assert.Equal(1, d.Count);
+        Assert.False(d);
+        Assert.Equal(0, h.Runtime.Scheduler.Count);
+    }
+
+    [Fact]
+    public void RoutinesWaitAndStopWithTheirObject()
+    {
+        Delayed d = null!;
+        using var h = SceneHarness.Build(() => d = new GameObject("d").AddComponent<Delayed>());
+        d.StartCoroutine(d.Routine());
+        h.Seconds(0.3f);
+        Assert.Equal(0, d.Count);
+        h.Seconds(0.3f);
+        Assert.Equal(10, d.Count);
+        d.StartCoroutine(d.Routine());
+        d.gameObject.SetActive(false);
+        h.Seconds(1f);
+        Assert.Equal(10, d.Count);
+    }
+
+    [Fact]
+    public void ExceptionInOneComponentDoesNotStopOthers()
+    {
+        Calls.Clear();
+        using var h = SceneHarness.Build(() =>
+        {
+            new GameObject("bad").AddComponent<Thrower>();
+            new GameObject("a").AddComponent<Probe>().Id = "a";
+        });
+        h.Frame();
+        Assert.Contains("a.Update", Calls);
+    }
+
+    class Thrower : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void SceneReloadKeepsPersistentObjectsAndRebuildsOthers()
+    {
+        int builds = 0;
+        GameObject keep = null!;
+        var game = new GameDefinition("g", "G", "Tests", new SceneDefinition("S0", () =>
+        {
+            builds++;
+            if (builds == 1) { keep = new GameObject("keep"); EngineObject.DontDestroyOnLoad(keep); }
+            new GameObject("level");
+        }));
+        using var h = SceneHarness.Start(game);
+        var first = GameObject.Find("level");
+        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(0);
+        h.Frame();
+        Assert.Equal(2, builds);
+        Assert.False(first);
+        Assert.True(keep);
+        Assert.True(GameObject.Find("level"));
+    }
+}
