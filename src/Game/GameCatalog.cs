@@ -1,0 +1,24 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>Every game of the app, registered with the engine in launcher order.</summary>
+public static class GameCatalog
+{
+    static bool registered;
+
+    /// <summary>Id of the game the app opens by default.</summary>
+    public static string DefaultGameId { get; set; } = "hoop_tower";
+
+    public static void RegisterAll()
+    {
+        if (registered) return;
+        registered = true;
+        foreach (var g in Games()) SceneManager.Register(g);
+    }
+
+    static IEnumerable<GameDefinition> Games()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,2 @@
+// The runtime is one static world per process, as in the app: tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
