@@ -1,3 +1,0 @@
-namespace Engine;
-public class Collider2D : Behaviour { }
-public class Collision2D { }
