@@ -24,6 +24,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     const float TeleportDistance = 2f, TeleportAngle = MathF.PI / 2f;
     const int Substeps = 2;
     const int MultiThreadBodies = 128;
+    const float CcdSpeed = 2f;
 
 #pragma warning disable CA2255 // the engine registers its built-in systems as the assembly loads
     [ModuleInitializer]
@@ -50,6 +51,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         {
             SubstepCount = Substeps,
             AllowDeactivation = true,
+            // Sweeps only pay off for pairs fast enough to cross a thin wall within a step.
+            CcdVelocityThreshold = CcdSpeed,
         };
         world.NarrowPhaseFilter = this;
         world.BroadPhaseFilter = this;

@@ -19,7 +19,7 @@ internal sealed class PhysicsWorld2D : EngineSystem
     static PhysicsWorld2D? s_current;
     public static PhysicsWorld2D? Current => s_current;
 
-    readonly World world;
+    internal readonly World world;
     readonly List<Rigidbody2D> bodies = new();
     readonly List<Collider2D> statics = new();
     readonly List<Collider2D> pending = new();
@@ -248,7 +248,8 @@ internal sealed class PhysicsWorld2D : EngineSystem
                     rb.hasMovePosition = rb.hasMoveRotation = false;
                 }
             }
-            if (b.BodyType == BodyType.Dynamic)
+            // Sleeping bodies stay asleep: setting a velocity would wake them.
+            if (b.BodyType == BodyType.Dynamic && (b.Awake || rb.linearDelta != Vector2.Zero || rb.angularDelta != 0f))
             {
                 var v = b.LinearVelocity.ToNumerics() + rb.linearDelta + g * (rb.GravityScale * dt);
                 var c = rb.Constraints;
