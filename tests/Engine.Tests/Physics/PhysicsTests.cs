@@ -349,4 +349,83 @@ public class PhysicsTests
         Assert.True(Log.WarningCount > warnings);
         Assert.True(flat.Bounds.Size.X > 0f);
     }
+
+    [Fact]
+    public void CollidersAddedOrResizedAtRunTimeTakeEffect()
+    {
+        GameObject wall = null!;
+        using var h = SceneHarness.Build(() => { wall = Box("Wall", new Vector3(0, 0, 5), Vector3.One); });
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 2);
+        wall.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 3);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(3.5f, hit.Distance, 2);
+        wall.transform.LocalScale = new Vector3(1, 1, 2);
+        h.Frames(2);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(2f, hit.Distance, 2);
+        var extra = new GameObject("Extra");
+        extra.transform.Position = new Vector3(0, 0, 1);
+        extra.AddComponent<SphereCollider>().Radius = 0.2f;
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal("Extra", hit.Collider.Name);
+        extra.GetComponent<SphereCollider>()!.Enabled = false;
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal("Wall", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void KinematicMovePositionReachesTargetAndPushesBodies()
+    {
+        Rigidbody paddle = null!, ball = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var go = Box("Paddle", Vector3.Zero, new Vector3(0.2f, 1f, 1f));
+            paddle = go.AddComponent<Rigidbody>();
+            paddle.IsKinematic = true;
+            ball = Ball("Ball", new Vector3(0.5f, 0, 0), 0.2f);
+            ball.UseGravity = false;
+        });
+        h.FrameStep = Time.FixedDeltaTime;
+        for (int i = 1; i <= 20; i++) { paddle.MovePosition(new Vector3(i * 0.05f, 0, 0)); h.Frame(); }
+        Assert.Equal(1f, paddle.transform.Position.X, 3);
+        Assert.True(ball.transform.Position.X > 1.2f, $"ball at {ball.transform.Position}");
+        Assert.True(ball.Velocity.X > 0.5f);
+    }
+
+    [Fact]
+    public void ExplosionPushesAwayAndFadesWithDistance()
+    {
+        Rigidbody near = null!, far = null!, outside = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            near = Ball("Near", new Vector3(1, 0, 0)); far = Ball("Far", new Vector3(3, 0, 0)); outside = Ball("Out", new Vector3(0, 0, 6));
+            foreach (var rb in new[] { near, far, outside }) rb.UseGravity = false;
+        });
+        foreach (var rb in new[] { near, far, outside }) rb.AddExplosionForce(10f, Vector3.Zero, 4f, 0f, ForceMode.VelocityChange);
+        Assert.Equal(7.5f, near.Velocity.X, 2);
+        Assert.Equal(2.5f, far.Velocity.X, 2);
+        Assert.Equal(Vector3.Zero, outside.Velocity);
+    }
+
+    [Fact]
+    public void ConfigurableJointLimitsTravelAlongItsOpenAxis()
+    {
+        Rigidbody weight = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var go = Box("Weight", new Vector3(0, 2, 0), new Vector3(0.3f, 0.3f, 0.3f));
+            weight = go.AddComponent<Rigidbody>();
+            var j = go.AddComponent<ConfigurableJoint>();
+            j.XMotion = ConfigurableJointMotion.Locked;
+            j.ZMotion = ConfigurableJointMotion.Locked;
+            j.YMotion = ConfigurableJointMotion.Limited;
+            j.LinearLimit = 0.5f;
+        });
+        weight.AddForce(new Vector3(3, 0, 3), ForceMode.VelocityChange);
+        h.Seconds(2f);
+        var p = weight.transform.Position;
+        Assert.InRange(p.Y, 1.45f, 1.6f);
+        Assert.InRange(MathF.Abs(p.X) + MathF.Abs(p.Z), 0f, 0.05f);
+    }
 }
