@@ -24,6 +24,7 @@ public sealed class Image : Behaviour
 public sealed class Text : Behaviour
 {
     public string Value = "";
+    public Color Color = Color.Black;
 }
 
 public sealed class Slider : Behaviour
@@ -41,4 +42,9 @@ public sealed class ButtonClickedEvent
 public sealed class Button : Behaviour
 {
     public ButtonClickedEvent OnClick { get; } = new();
+}
+
+public sealed class Canvas : Behaviour
+{
+    public int SortOrder;
 }
