@@ -231,7 +231,18 @@ public sealed class Spline
         float span = lengths[k + 1] - lengths[k];
         float frac = span > 0f ? Math.Clamp((d - lengths[k]) / span, 0f, 1f) : 0f;
         seg = Math.Min(k / samplesPerSegment, segmentCount - 1);
-        u = (k - seg * samplesPerSegment + frac) / samplesPerSegment;
+        float u0 = (float)(k - seg * samplesPerSegment) / samplesPerSegment, u1 = u0 + 1f / samplesPerSegment;
+        u = u0 + frac / samplesPerSegment;
+        // The speed along a segment varies, so the linear guess is refined (Newton) until the chord from the
+        // sample matches the distance left: within one sample the chord is the arc to second order.
+        float want = d - lengths[k];
+        for (int i = 0; i < 2 && span > 0f; i++)
+        {
+            float speed = Derivative(seg, u).Length();
+            if (speed < 1e-6f) break;
+            float have = Vector3.Distance(Eval(seg, u), samples[k]);
+            u = Math.Clamp(u - (have - want) / speed, u0, u1);
+        }
     }
 
     Vector3 Eval(int seg, float u)
