@@ -63,6 +63,7 @@ public sealed class FilePrefsStore : IPrefsStore
     public const string FileName = "prefs.json";
     const int FormatVersion = 1;
 
+    // Log lines name files, not folders: the data folder's path holds the user's name.
     readonly IFileSystem fs;
     int failedSaves;
     bool mainIsBad;
@@ -87,18 +88,23 @@ public sealed class FilePrefsStore : IPrefsStore
         resave = false;
         var main = Read(MainPath, out var mainResult);
         if (main != null) return main;
-        mainIsBad = mainResult is ReadResult.Corrupt or ReadResult.Unreadable && fs.Exists(MainPath);
+        mainIsBad = mainResult is ReadResult.Corrupt or ReadResult.Unreadable && ExistsSafe(MainPath);
 
         var backup = Read(BackupPath, out var backupResult);
         if (backup != null)
         {
-            Log.Warning($"Preferences restored from the backup {BackupPath}");
+            Log.Warning($"Preferences restored from the backup {Path.GetFileName(BackupPath)}");
             resave = true;
             return backup;
         }
         if (mainResult != ReadResult.Missing || backupResult != ReadResult.Missing)
             Log.Warning("Preferences start from defaults: no readable preference file");
         return new(StringComparer.Ordinal);
+    }
+
+    bool ExistsSafe(string path)
+    {
+        try { return fs.Exists(path); } catch (Exception) { return true; }
     }
 
     Dictionary<string, PrefValue>? Read(string path, out ReadResult result)
@@ -111,7 +117,7 @@ public sealed class FilePrefsStore : IPrefsStore
         }
         catch (Exception e)
         {
-            Log.Error($"Preference file {path} could not be read: {e.Message}");
+            Log.Error($"Preference file {Path.GetFileName(path)} could not be read: {e.GetType().Name}");
             result = ReadResult.Unreadable;
             return null;
         }
@@ -123,7 +129,7 @@ public sealed class FilePrefsStore : IPrefsStore
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            Log.Error($"Preference file {path} is corrupt ({e.Message})");
+            Log.Error($"Preference file {Path.GetFileName(path)} is corrupt ({e.Message})");
             Quarantine(path);
             result = ReadResult.Corrupt;
             return null;
@@ -138,11 +144,11 @@ public sealed class FilePrefsStore : IPrefsStore
         {
             for (int i = 1; fs.Exists(target); i++) target = $"{path}.corrupt-{stamp}-{i}";
             fs.Move(path, target, overwrite: false);
-            Log.Warning($"Corrupt preference file set aside as {target}");
+            Log.Warning($"Corrupt preference file set aside as {Path.GetFileName(target)}");
         }
         catch (Exception e)
         {
-            Log.Error($"Corrupt preference file {path} could not be set aside: {e.Message}");
+            Log.Error($"Corrupt preference file {Path.GetFileName(path)} could not be set aside: {e.GetType().Name}");
         }
     }
 
@@ -164,8 +170,8 @@ public sealed class FilePrefsStore : IPrefsStore
         catch (Exception e)
         {
             // Log the first failure of a streak only: autosave retries every second.
-            if (failedSaves++ == 0) Log.Error($"Preferences could not be saved to {MainPath}: {e.Message}");
-            try { if (fs.Exists(TempPath)) fs.Delete(TempPath); } catch (Exception) { /* the next save overwrites it */ }
+            if (failedSaves++ == 0) Log.Error($"Preferences could not be saved ({e.GetType().Name}: {e.Message.Replace(Directory, "<data>")})");
+            try { if (ExistsSafe(TempPath)) fs.Delete(TempPath); } catch (Exception) { /* the next save overwrites it */ }
             return false;
         }
     }
