@@ -105,12 +105,7 @@ public class UIController : Behaviour
         if (screenHistory.Count == 0 || screenHistory.Peek() != panel) screenHistory.Push(panel);
     }
 
-    public void HidePanel(UIPanelName name)
-    {
-        int i = GetPanelIndex(name);
-        if (i < 0) PanelNotFound(name);
-        else HidePanel(i);
-    }
+    public void HidePanel(UIPanelName name) => AtPanel(name, HidePanel);
 
     public void HidePanel(int i)
     {
@@ -118,11 +113,13 @@ public class UIController : Behaviour
         panel.Hide(AnimationDuration);
     }
 
-    public void HidePanelInstantly(UIPanelName name)
+    public void HidePanelInstantly(UIPanelName name) => AtPanel(name, HidePanelInstantly);
+
+    void AtPanel(UIPanelName name, Action<int> act)
     {
         int i = GetPanelIndex(name);
         if (i < 0) PanelNotFound(name);
-        else HidePanelInstantly(i);
+        else act(i);
     }
 
     public void HidePanelInstantly(int n)

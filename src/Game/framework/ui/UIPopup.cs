@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Game.Framework;
 
 /// <summary>A popup over the current panel; it slides, drops, scales or fades in on unscaled time.</summary>
-public class UIPopup : Behaviour
+public class UIPopup : UIFadeGroup
 {
     public UIPopupName PopupName;
     public bool FullScreenPopup;
@@ -13,35 +13,7 @@ public class UIPopup : Behaviour
     public PopupAnimationType AnimationType = PopupAnimationType.ALPHA;
     public Ease AnimationEase = Ease.Linear;
 
-    CanvasGroup? m_PanelCanvasGroup;
-    UIPanelAnimation? panelAnimation;
-    bool panelAnimationLooked;
     Vector3 defaultPosition;
-    int ltid = -1;
-
-    public CanvasGroup? PanelCanvasGroup
-    {
-        get
-        {
-            if (!m_PanelCanvasGroup) m_PanelCanvasGroup = GetComponent<CanvasGroup>();
-            return m_PanelCanvasGroup;
-        }
-    }
-
-    UIPanelAnimation? PanelAnimation
-    {
-        get
-        {
-            if (!panelAnimationLooked) { panelAnimation = GetComponent<UIPanelAnimation>(); panelAnimationLooked = true; }
-            return panelAnimation;
-        }
-    }
-
-    protected override void Awake()
-    {
-        panelAnimation = GetComponent<UIPanelAnimation>();
-        panelAnimationLooked = true;
-    }
 
     /// <summary>Fills the popup's content before it shows.</summary>
     public virtual void Init() { }
@@ -51,9 +23,8 @@ public class UIPopup : Behaviour
         var go = gameObject;
         go.SetActive(true);
         CancelTween();
-        CanvasGroup? group = PanelCanvasGroup is { } g && g ? g : null;
-        if (group != null) { group.Interactable = true; group.BlocksRaycasts = true; }
-        else Log.Error("[UIPopup] No CanvasGroup on popup " + Name);
+        var group = Group;
+        if (group != null) SetInteractive(group, true);
 
         var t = transform;
         TweenDescr? tween;
@@ -82,50 +53,19 @@ public class UIPopup : Behaviour
                 break;
         }
         if (tween != null) ltid = tween.SetIgnoreTimeScale(true).Id;
-        if (PanelAnimation is { } anim && anim) anim.ShowAnimation(animDuration);
-    }
-
-    public void ShowInstantly()
-    {
-        gameObject.SetActive(true);
-        CancelTween();
-        if (PanelCanvasGroup is { } group && group)
-        {
-            group.Interactable = true;
-            group.BlocksRaycasts = true;
-            group.Alpha = 1f;
-        }
+        PanelAnimation?.ShowAnimation(animDuration);
     }
 
     public void Hide(float animDuration)
     {
         CancelTween();
         var go = gameObject;
-        if (PanelCanvasGroup is { } group && group)
+        if (Group is { } group)
         {
-            group.Interactable = false;
-            group.BlocksRaycasts = false;
+            SetInteractive(group, false);
             ltid = Tween.Alpha(group, 0f, animDuration).SetIgnoreTimeScale(true).SetOnComplete(() => go.SetActive(false)).Id;
         }
         else go.SetActive(false);
-        if (PanelAnimation is { } anim && anim) anim.HideAnimation(animDuration);
-    }
-
-    public void HideInstantly()
-    {
-        CancelTween();
-        if (PanelCanvasGroup is { } group && group)
-        {
-            group.Alpha = 0f;
-            group.Interactable = false;
-            group.BlocksRaycasts = false;
-        }
-        gameObject.SetActive(false);
-    }
-
-    void CancelTween()
-    {
-        Tween.Cancel(ltid);
-        ltid = -1;
+        PanelAnimation?.HideAnimation(animDuration);
     }
 }

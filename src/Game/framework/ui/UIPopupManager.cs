@@ -68,20 +68,17 @@ public class UIPopupManager : Behaviour
         }
     }
 
-    public void HidePanel(UIPopupName name)
-    {
-        int i = GetPopupIndex(name);
-        if (i < 0) PopupNotFound(name);
-        else HidePanel(i);
-    }
+    public void HidePanel(UIPopupName name) => AtPopup(name, HidePanel);
 
     public void HidePanel(int i) => HideAt(i, instantly: false);
 
-    public void HidePanelInstantly(UIPopupName name)
+    public void HidePanelInstantly(UIPopupName name) => AtPopup(name, HidePanelInstantly);
+
+    void AtPopup(UIPopupName name, Action<int> act)
     {
         int i = GetPopupIndex(name);
         if (i < 0) PopupNotFound(name);
-        else HidePanelInstantly(i);
+        else act(i);
     }
 
     public void HidePanelInstantly(int n) => HideAt(n, instantly: true);
