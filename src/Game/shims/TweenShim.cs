@@ -19,7 +19,6 @@ public sealed class TweenDescr
 
 public static class Tween
 {
-    public static TweenDescr Alpha(Component target, float to, float time) => new();
     public static TweenDescr Value(GameObject owner, float from, float to, float time) => new();
     public static TweenDescr MoveLocalX(GameObject go, float to, float time) => new();
     public static TweenDescr MoveLocalY(GameObject go, float to, float time) => new();

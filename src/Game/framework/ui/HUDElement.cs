@@ -35,10 +35,10 @@ public class HUDElement : Behaviour
             if (show)
             {
                 go.SetActive(true);
-                ltid = Tween.Alpha(group, 1f, time).SetEase(ease).SetIgnoreTimeScale(true).Id;
+                ltid = UIFadeGroup.FadeAlpha(group, 1f, time).SetEase(ease).SetIgnoreTimeScale(true).Id;
             }
             else
-                ltid = Tween.Alpha(group, 0f, time).SetEase(ease).SetIgnoreTimeScale(true).SetOnComplete(() => go.SetActive(false)).Id;
+                ltid = UIFadeGroup.FadeAlpha(group, 0f, time).SetEase(ease).SetIgnoreTimeScale(true).SetOnComplete(() => go.SetActive(false)).Id;
         }
         else
         {

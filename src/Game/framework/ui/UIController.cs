@@ -158,7 +158,7 @@ public class UIController : Behaviour
     {
         if (CashOverlay is not { } overlay || !overlay) return;
         Tween.Cancel(overlay.gameObject);
-        Tween.Alpha(overlay, alpha, AnimationDuration).SetEase(AnimationEase).SetIgnoreTimeScale(true);
+        UIFadeGroup.FadeAlpha(overlay, alpha, AnimationDuration).SetEase(AnimationEase).SetIgnoreTimeScale(true);
     }
 
     public void Flash()

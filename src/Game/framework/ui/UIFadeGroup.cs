@@ -78,6 +78,13 @@ public abstract class UIFadeGroup : Behaviour
         ltid = -1;
     }
 
+    /// <summary>Fades only the canvas group (not the images or texts on the same object) from its current alpha.</summary>
+    public static TweenDescr FadeAlpha(CanvasGroup group, float to, float time)
+        => Tween.Value(group.gameObject, group.Alpha, to, time).SetOnUpdate(a =>
+        {
+            if (group) group.Alpha = a;
+        });
+
     protected static void SetInteractive(CanvasGroup group, bool on)
     {
         group.Interactable = on;

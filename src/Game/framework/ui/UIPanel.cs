@@ -18,7 +18,7 @@ public class UIPanel : UIFadeGroup
         if (Group is { } group)
         {
             SetInteractive(group, true);
-            ltid = Tween.Alpha(group, 1f, animDuration).SetEase(UIController.CurrentEase).SetIgnoreTimeScale(true).Id;
+            ltid = UIFadeGroup.FadeAlpha(group, 1f, animDuration).SetEase(UIController.CurrentEase).SetIgnoreTimeScale(true).Id;
         }
         PanelAnimation?.ShowAnimation(animDuration);
     }
@@ -32,7 +32,7 @@ public class UIPanel : UIFadeGroup
         if (Group is { } group)
         {
             SetInteractive(group, false);
-            ltid = Tween.Alpha(group, 0f, duration).SetEase(UIController.CurrentEase).SetIgnoreTimeScale(true)
+            ltid = UIFadeGroup.FadeAlpha(group, 0f, duration).SetEase(UIController.CurrentEase).SetIgnoreTimeScale(true)
                 .SetOnComplete(() => go.SetActive(false)).Id;
         }
         else go.SetActive(false);

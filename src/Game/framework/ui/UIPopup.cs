@@ -49,7 +49,7 @@ public class UIPopup : UIFadeGroup
                 tween = Tween.MoveLocalX(go, defaultPosition.X, animDuration).SetEase(AnimationEase);
                 break;
             default:
-                tween = group != null ? Tween.Alpha(group, 1f, animDuration) : null;
+                tween = group != null ? UIFadeGroup.FadeAlpha(group, 1f, animDuration) : null;
                 break;
         }
         if (tween != null) ltid = tween.SetIgnoreTimeScale(true).Id;
@@ -63,7 +63,7 @@ public class UIPopup : UIFadeGroup
         if (Group is { } group)
         {
             SetInteractive(group, false);
-            ltid = Tween.Alpha(group, 0f, animDuration).SetIgnoreTimeScale(true).SetOnComplete(() => go.SetActive(false)).Id;
+            ltid = UIFadeGroup.FadeAlpha(group, 0f, animDuration).SetIgnoreTimeScale(true).SetOnComplete(() => go.SetActive(false)).Id;
         }
         else go.SetActive(false);
         PanelAnimation?.HideAnimation(animDuration);
