@@ -21,7 +21,7 @@ public static class Tween
     internal static void Register() => Runtime.RegisterSystem(static () => new TweenSystem(), 100);
 #pragma warning restore CA2255
 
-    static TweenSystem System
+    static TweenSystem Sys
     {
         get
         {
@@ -34,7 +34,7 @@ public static class Tween
     }
 
     /// <summary>Live tweens (running, waiting or paused).</summary>
-    public static int Count => System.Count;
+    public static int Count => Sys.Count;
 
     // ------------------------------------------------------------------ starters
 
@@ -95,7 +95,7 @@ public static class Tween
     public static TweenDescr DelayedCall(GameObject? owner, float delay, Action action)
     {
         if (!Owned(owner, nameof(DelayedCall))) return new TweenDescr();
-        var d = System.Create(Kind.Call, owner, delay, NextId());
+        var d = Sys.Create(Kind.Call, owner, delay, NextId());
         d.onComplete = action;
         return d;
     }
@@ -109,7 +109,7 @@ public static class Tween
             Log.Warning($"Tween {kind}: the target object is missing");
             return new TweenDescr();
         }
-        var d = System.Create(kind, go, time, NextId());
+        var d = Sys.Create(kind, go, time, NextId());
         d.to = to;
         d.axis = axis;
         return d;
@@ -125,7 +125,7 @@ public static class Tween
     static TweenDescr Values(Kind kind, GameObject? owner, Vector4 from, Vector4 to, float time)
     {
         if (!Owned(owner, nameof(Value))) return new TweenDescr();
-        var d = System.Create(kind, owner, time, NextId());
+        var d = Sys.Create(kind, owner, time, NextId());
         d.from = from;
         d.to = to;
         d.hasFrom = true;
@@ -150,53 +150,53 @@ public static class Tween
     /// <summary>Cancels the tween without its completion callback; an unknown, finished or −1 id does nothing.</summary>
     public static void Cancel(int id)
     {
-        if (System.Find(id) is { } d) System.Kill(d);
+        if (Sys.Find(id) is { } d) Sys.Kill(d);
     }
 
     /// <summary>Cancels every tween of the object, without completion callbacks.</summary>
     public static void Cancel(GameObject? go)
     {
-        if (go is not null) System.ForOwner(go, null);
+        if (go is not null) Sys.ForOwner(go, null);
     }
 
     /// <summary>Cancels the tween when it belongs to the object.</summary>
     public static void Cancel(GameObject? go, int id)
     {
-        if (go is not null && System.Find(id) is { } d && d.owner == go) System.Kill(d);
+        if (go is not null && Sys.Find(id) is { } d && d.owner == go) Sys.Kill(d);
     }
 
     public static void Pause(int id)
     {
-        if (System.Find(id) is { } d) d.paused = true;
+        if (Sys.Find(id) is { } d) d.paused = true;
     }
 
     public static void Pause(GameObject? go)
     {
-        if (go is not null) System.ForOwner(go, true);
+        if (go is not null) Sys.ForOwner(go, true);
     }
 
     public static void Resume(int id)
     {
-        if (System.Find(id) is { } d) d.paused = false;
+        if (Sys.Find(id) is { } d) d.paused = false;
     }
 
     public static void Resume(GameObject? go)
     {
-        if (go is not null) System.ForOwner(go, false);
+        if (go is not null) Sys.ForOwner(go, false);
     }
 
     /// <summary>True while the tween is alive: waiting on its delay, running or paused.</summary>
-    public static bool IsTweening(int id) => System.Find(id) != null;
+    public static bool IsTweening(int id) => Sys.Find(id) != null;
 
     /// <summary>True while the object owns a live tween.</summary>
-    public static bool IsTweening(GameObject? go) => go is not null && System.AnyOn(go);
+    public static bool IsTweening(GameObject? go) => go is not null && Sys.AnyOn(go);
 
     /// <summary>The live tween with this id, or null.</summary>
-    public static TweenDescr? Descr(int id) => System.Find(id);
+    public static TweenDescr? Descr(int id) => Sys.Find(id);
 
     public static bool TryGet(int id, out TweenDescr? descr)
     {
-        descr = System.Find(id);
+        descr = Sys.Find(id);
         return descr != null;
     }
 
