@@ -27,6 +27,9 @@ public class PanelNavigationTests
             var ui = root.AddComponent<UIController>();
             var lockGo = new GameObject("Lock", root.Transform);
             ui.RewardedLoadingLockGo = lockGo;
+            ui.CashOverlay = new GameObject("Cash", root.Transform).AddComponent<CanvasGroup>();
+            ui.CashOverlay.Alpha = 0f;
+            ui.FlashImage = new GameObject("Flash", root.Transform).AddComponent<Image>();
             for (int i = 0; i < Names.Length; i++)
             {
                 var go = new GameObject("Panel" + i, root.Transform);
@@ -103,5 +106,48 @@ public class PanelNavigationTests
         Assert.True(lockGo.ActiveSelf);
         ui.SetLoadingLockScreenState(false);
         Assert.False(lockGo.ActiveSelf);
+    }
+
+    [Fact]
+    public void FadesRunOnUnscaledTimeAndTheFlashDoesNot()
+    {
+        var (h, ui) = Scene();
+        Assert.Equal(0f, ui.FlashImage!.Color.A); // cleared at creation
+        ui.ShowPanel(UIPanelName.TITLE_SCREEN);
+        h.Seconds(0.3f);
+        Time.TimeScale = 0f;
+        ui.ShowPanel(UIPanelName.GAMEPLAY);
+        ui.ShowCashOverlay();
+        ui.Flash();
+        var title = ui.UIPanels[0];
+        var gameplay = ui.UIPanels[1];
+        h.Frames(2);
+        Assert.True(title.gameObject.ActiveSelf); // still fading out
+        Assert.InRange(gameplay.PanelCanvasGroup!.Alpha, 0.01f, 0.99f);
+        h.Seconds(0.3f);
+        Assert.False(title.gameObject.ActiveSelf);
+        Assert.Equal(0f, title.PanelCanvasGroup!.Alpha);
+        Assert.Equal(1f, gameplay.PanelCanvasGroup!.Alpha);
+        Assert.Equal(1f, ui.CashOverlay!.Alpha);
+        Assert.Equal(1f, ui.FlashImage.Color.A); // scaled time: frozen at its start
+        Time.TimeScale = 1f;
+        h.Seconds(0.2f);
+        Assert.Equal(0f, ui.FlashImage.Color.A);
+    }
+
+    [Fact]
+    public void ShowingAgainCancelsAPendingFadeOut()
+    {
+        var (h, ui) = Scene();
+        ui.ShowPanel(UIPanelName.SHOP);
+        h.Seconds(0.3f);
+        ui.HidePanel(UIPanelName.SHOP);
+        h.Seconds(0.1f);
+        ui.ShowPanel(UIPanelName.SHOP);
+        h.Seconds(0.5f);
+        var shop = ui.UIPanels[4];
+        Assert.True(shop.gameObject.ActiveSelf);
+        Assert.Equal(1f, shop.PanelCanvasGroup!.Alpha);
+        Assert.True(shop.PanelCanvasGroup.Interactable);
     }
 }
