@@ -102,18 +102,24 @@ public class UIPopupManager : Behaviour
         if (MonetizationManager.Instance is not { } ads || !ads || !ads.isRewardedAdAvailable) return;
         int level = LevelManager.Instance is { } levels && levels ? levels.CurrentLevelIndex : LevelManager.StoredLevelIndex;
         if (level < LevelMinForPopups) return;
-        int r = Rng.Range(0, 100);
+        int k = PickPopup(PopupRepartitions, AvailablePopups.Count, Rng.Range(0, 100));
+        if (k >= 0 && AvailablePopups[k] is { } popup && popup) ShowPopup(popup.PopupName, true);
+    }
+
+    /// <summary>
+    /// The first popup whose running weight total passes the draw r (0 … 99), or −1 when the weights add up to r
+    /// or less. Weights beyond the popup list are never reached.
+    /// </summary>
+    internal static int PickPopup(IReadOnlyList<float> weights, int popupCount, int r)
+    {
         float sum = 0f;
-        int count = Math.Min(PopupRepartitions.Count, AvailablePopups.Count);
+        int count = Math.Min(weights.Count, popupCount);
         for (int k = 0; k < count; k++)
         {
-            sum += PopupRepartitions[k];
-            if (sum > r)
-            {
-                if (AvailablePopups[k] is { } popup && popup) ShowPopup(popup.PopupName, true);
-                return;
-            }
+            sum += weights[k];
+            if (sum > r) return k;
         }
+        return -1;
     }
 
     void SetUIBlur(bool on)
