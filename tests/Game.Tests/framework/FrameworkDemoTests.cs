@@ -67,4 +67,25 @@ public class FrameworkDemoTests
         h.Tap(Centre);
         Assert.True(Analytics.Recorder.HasProgression(ProgressionStatus.Start, "Level 002"));
     }
+
+    [Fact]
+    public void ScoreLabelChangesAtTheTopOfItsPop()
+    {
+        Prefs.DeleteAll();
+        using var h = SceneHarness.Start(FrameworkDemoScenes.Game);
+        h.Frame();
+        var gm = GameManager.Instance!;
+        var label = h.Find<ScoreDisplayer>()!;
+        var text = label.GetComponent<Text>()!;
+        gm.StartSession();
+        h.Frame();
+        gm.AddScore(12);
+        h.Seconds(0.05f);
+        Assert.Equal("0", text.Value);
+        Assert.True(label.transform.LocalScale.X > 1f);
+        h.Seconds(0.07f);
+        Assert.Equal("12", text.Value);
+        h.Seconds(0.1f);
+        Assert.Equal(1f, label.transform.LocalScale.X, 3);
+    }
 }
