@@ -50,7 +50,7 @@ public static partial class Benchmarks
             }
         }), 0);
         var world = Engine.PhysicsWorld2D.Current!;
-        Measure("2D: 500 bodies on a floor, physics step", 150, 500, () => world.FixedStep(0.02f));
+        Measure("2D: 500 bodies on a floor, physics step", 1500, 500, () => world.FixedStep(0.02f));
         Measure("2D: library step alone (its own allocations)", 10, 300, () => world.world.Step(0.02f));
     }
 
