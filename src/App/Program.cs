@@ -6,6 +6,7 @@ namespace App;
 public static class Program
 {
     public const int HeadlessDefaultFrames = 600;
+    static bool hooked;
 
     public static int Main(string[] args)
     {
@@ -49,14 +50,21 @@ public static class Program
         if (o.Headless && o.Screenshot != null) { Console.Error.WriteLine("HoopsApp: --screenshot needs a window; leave out --headless"); return 1; }
         if (o.DataDir != null)
         {
-            try { AppHooks.DataDirectory = Path.GetFullPath(o.DataDir); Directory.CreateDirectory(AppHooks.DataDirectory); }
+            try { AppHooks.DataDirectory = DataPaths.Resolve(o.DataDir); Directory.CreateDirectory(AppHooks.DataDirectory); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"HoopsApp: cannot use the data folder '{o.DataDir}': {e.Message}");
                 return 1;
             }
         }
-        if (o.Seed != null) AppHooks.Seed = o.Seed;
+        Rng.FixedSeed = o.Seed;
+        Prefs.UseFile(AppHooks.DataDirectory);
+        if (!hooked)
+        {
+            hooked = true;
+            AppHooks.OnQuit += () => Prefs.Flush();
+            AppHooks.FocusChanged += focused => { if (!focused) Prefs.Flush(); };
+        }
 
         DesktopHost? host = null;
         if (!o.Headless)

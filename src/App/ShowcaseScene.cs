@@ -59,7 +59,7 @@ public static class ShowcaseScene
         }
 
         // orientation markers: +X must appear on the right, +Z away from the camera
-        Label3D("+X →", new Vector3(2.4f, 2.0f, -1.5f), new Color(1f, 0.5f, 0.45f));
+        Label3D("+X →", new Vector3(1.9f, 2.0f, -1.5f), new Color(1f, 0.5f, 0.45f));
         Label3D("+Z", new Vector3(0, 0.4f, 6f), new Color(0.5f, 0.7f, 1f));
         Label3D("Hoops engine ★", new Vector3(0, 4.3f, 3f), Color.White, 0.55f);
 

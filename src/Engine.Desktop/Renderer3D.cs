@@ -361,7 +361,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         var c0 = Renderer2D.ToRl(ca); var c1 = Renderer2D.ToRl(cb);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(0);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.TexCoord2f(0.5f, 0.5f);
         Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); V(a + sa); V(a - sa);
         Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); V(b - sb); V(b + sb);
         Rlgl.End();

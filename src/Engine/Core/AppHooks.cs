@@ -9,9 +9,7 @@ public static class AppHooks
     public static event Action<bool>? FocusChanged;
 
     /// <summary>The folder for preferences, logs and captures (set from --data-dir or the platform default).</summary>
-    public static string DataDirectory { get; set; } = DefaultDataDirectory();
-    /// <summary>The seed given on the command line, if any.</summary>
-    public static int? Seed { get; set; }
+    public static string DataDirectory { get; set; } = DataPaths.Resolve(null);
 
     static GameDefinition? pendingGame;
     static int pendingIndex;
@@ -38,18 +36,5 @@ public static class AppHooks
     public static void RaiseFocusChanged(bool focused)
     {
         try { FocusChanged?.Invoke(focused); } catch (Exception e) { Log.Exception(e, "Exception on focus change"); }
-    }
-
-    static string DefaultDataDirectory()
-    {
-        string root;
-        if (OperatingSystem.IsWindows()) root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        else if (OperatingSystem.IsMacOS()) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
-        else
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        return Path.Combine(root, "Hoops");
     }
 }

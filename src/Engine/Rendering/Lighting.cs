@@ -56,27 +56,3 @@ public sealed class CameraBlur : Behaviour
     internal override void EngineEnable() => RenderWorld.Blurs.Add(this, ref renderIndex);
     internal override void EngineDisable() => RenderWorld.Blurs.Remove(this, ref renderIndex);
 }
-
-public enum HapticKind { Selection, Light, Medium, Heavy, Success, Warning, Failure }
-
-/// <summary>Device vibration: recorded for tests and shown by the desktop backend as a brief pulse.</summary>
-public static class Haptics
-{
-    public readonly record struct Pulse(HapticKind Kind, float Time);
-
-    static readonly List<Pulse> recorded = new();
-    public static IReadOnlyList<Pulse> Recorded => recorded;
-    public static bool Enabled { get; set; } = true;
-    /// <summary>Raised for every pulse that plays.</summary>
-    public static event Action<HapticKind>? Pulsed;
-
-    public static void Play(HapticKind kind)
-    {
-        if (!Enabled) return;
-        if (recorded.Count >= 256) recorded.RemoveAt(0);
-        recorded.Add(new Pulse(kind, Engine.Time.UnscaledTime));
-        Pulsed?.Invoke(kind);
-    }
-
-    internal static void Reset() { recorded.Clear(); Enabled = true; }
-}

@@ -141,7 +141,7 @@ internal static class RenderingSetup
     {
         Runtime.RegisterSystem(() => new RenderSystem(), 100);
         Runtime.RegisterSystem(() => new AudioSystem(), 110);
-        Runtime.FreshRun += () => { RenderSettings.Reset(); Haptics.Reset(); };
+        Runtime.FreshRun += RenderSettings.Reset;
         GameObject.PrimitiveFactory = CreatePrimitive;
     }
 
