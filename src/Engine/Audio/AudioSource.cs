@@ -14,6 +14,8 @@ public sealed class AudioVoice
     public float Time { get; internal set; }
     /// <summary>Backend handle, owned by the backend.</summary>
     public object? BackendHandle { get; set; }
+    /// <summary>Bumped each time the pooled voice starts a new sound.</summary>
+    internal int Serial;
 }
 
 /// <summary>Where voices are heard: the desktop's audio device or a silent sink.</summary>
@@ -55,7 +57,7 @@ public static class Audio
     internal static AudioVoice Start(AudioSource? src, AudioClip clip, float volume, float pitch, bool loop, bool oneShot)
     {
         var v = pool.Count > 0 ? pool.Pop() : new AudioVoice();
-        v.Source = src; v.Clip = clip; v.Volume = volume; v.Pitch = pitch; v.Loop = loop; v.OneShot = oneShot; v.Paused = false; v.Time = 0f;
+        v.Serial++; v.Source = src; v.Clip = clip; v.Volume = volume; v.Pitch = pitch; v.Loop = loop; v.OneShot = oneShot; v.Paused = false; v.Time = 0f;
         voices.Add(v);
         if (history.Count >= 512) history.RemoveAt(0);
         history.Add(new Played(clip.Name, volume, loop, oneShot, src?.Name ?? "", Engine.Time.FrameCount));
@@ -118,8 +120,16 @@ public static class Audio
 /// <summary>Plays clips at its object: one main clip (play, stop, pause, loop) plus any number of one-shots.</summary>
 public sealed class AudioSource : Behaviour
 {
-    [NoClone] AudioVoice? main;
+    [NoClone] AudioVoice? mainVoice;
+    [NoClone] int mainSerial;
     [NoClone] bool paused;
+
+    /// <summary>The main clip's voice while it plays (a finished voice goes back to the pool).</summary>
+    AudioVoice? main
+    {
+        get => mainVoice != null && mainVoice.Serial == mainSerial && mainVoice.Source == this ? mainVoice : null;
+        set { mainVoice = value; mainSerial = value?.Serial ?? 0; }
+    }
 
     public AudioClip? Clip { get; set; }
     public float Volume { get; set => field = MathX.Clamp01(value); } = 1f;
@@ -184,7 +194,6 @@ public sealed class AudioSource : Behaviour
     /// <summary>Called by the audio system every frame: drops a finished main voice and applies volume changes.</summary>
     internal void Sync()
     {
-        if (main != null && main.Source != this) main = null;
         var list = Audio.Voices;
         for (int i = 0; i < list.Count; i++)
         {
