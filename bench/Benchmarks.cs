@@ -11,6 +11,7 @@ public static partial class Benchmarks
     {
         new("engine-frame", EngineFrame),
         new("tweens", Tweens),
+        new("render-showcase", RenderShowcase),
     };
 
     /// <summary>Runs <paramref name="frame"/> after a warm-up and prints the mean cost and managed bytes per call.</summary>

@@ -35,6 +35,9 @@ public sealed class DesktopHost : IDisposable
     public float FrameTime => Raylib.GetFrameTime();
     /// <summary>Milliseconds the last <see cref="Render"/> took on the CPU side (including the GPU wait at the end).</summary>
     public double LastRenderMs { get; private set; }
+    /// <summary>Parts of <see cref="LastRenderMs"/>: issuing the 3D pass, and the 2D pass (the rest is presenting).</summary>
+    public double Last3DMs { get; private set; }
+    public double Last2DMs { get; private set; }
     public int DrawnMeshes => renderer3D.DrawnMeshes;
     /// <summary>Measures text with the real font (for the UI's layout).</summary>
     public Func<string, float, bool, Vector2> MeasureText { get; }
@@ -149,6 +152,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(RColor.Black);
         renderer3D.DrawCameras(target, viewW, viewH);
+        Rlgl.DrawRenderBatchActive();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         uiList.Clear();
         try { RenderHooks.BuildUI?.Invoke(uiList); } catch (Exception e) { Log.Exception(e, "Exception building the UI"); uiList.Clear(); }
@@ -163,6 +168,7 @@ public sealed class DesktopHost : IDisposable
         debug.Build(overlayList, ShowDebug, this);
         if (overlayList.Count > 0) renderer2D.Draw(overlayList, viewW, viewH);
         Raylib.EndTextureMode();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
@@ -170,6 +176,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, viewW, -viewH), new Rectangle(lx, ly, viewW * s, viewH * s), Vector2.Zero, 0f, RColor.White);
         Raylib.EndDrawing();
         LastRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Last3DMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        Last2DMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
 
         if (screenshotPath != null)
         {

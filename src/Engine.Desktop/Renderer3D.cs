@@ -88,6 +88,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     float[] sortKeys = new float[256];
     Renderer?[] sortItems = new Renderer?[256];
     public int DrawnMeshes { get; private set; }
+    Vector3 lastEmission; float lastUnlit; Vector4 lastUv; bool uniformsValid;
 
     public Renderer3D(TextureCache textures, ShapeAtlas shapes, TextRenderer text, int width, int height)
     {
@@ -197,6 +198,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         SetSceneUniforms(cam);
+        uniformsValid = false;
 
         int nt = 0;
         var camPos = cam.transform.Position;
@@ -279,10 +281,14 @@ internal sealed unsafe class Renderer3D : IDisposable
         var tex = mat.MainTexture != null ? textures.Get(mat.MainTexture) : shapes.White;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Renderer2D.ToRl(mat.Color);
-        var e = mat.Emission;
-        Raylib.SetShaderValue(shader, locEmission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locUv, new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y), ShaderUniformDataType.Vec4);
+        // per-material uniforms only when they change: most draws share them
+        var e = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B);
+        if (e != lastEmission || !uniformsValid) { Raylib.SetShaderValue(shader, locEmission, e, ShaderUniformDataType.Vec3); lastEmission = e; }
+        float unlit = mat.Unlit ? 1f : 0f;
+        if (unlit != lastUnlit || !uniformsValid) { Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }
+        var uvt = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y);
+        if (uvt != lastUv || !uniformsValid) { Raylib.SetShaderValue(shader, locUv, uvt, ShaderUniformDataType.Vec4); lastUv = uvt; }
+        uniformsValid = true;
         Raylib.DrawMesh(rm.Value, material, Matrix4x4.Transpose(mr.transform.LocalToWorldMatrix));
         DrawnMeshes++;
     }
