@@ -1,0 +1,126 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Engine;
+
+public enum ProgressionStatus { Undefined = 0, Start = 1, Complete = 2, Fail = 3 }
+public enum ResourceFlow { Undefined = 0, Source = 1, Sink = 2 }
+
+/// <summary>One analytics or attribution event as sent (kept by the recording layer for tests).</summary>
+public sealed record AnalyticsEvent(string Kind, string Name, float? Value = null, string[]? Levels = null, int? Score = null,
+    ProgressionStatus Status = ProgressionStatus.Undefined, IReadOnlyDictionary<string, string>? Values = null);
+
+/// <summary>The game-analytics SDK layer.</summary>
+public interface IAnalyticsSdk
+{
+    void Initialize();
+    void Design(string eventName, float? value);
+    void Progression(ProgressionStatus status, string level1, string? level2, string? level3, int? score);
+    void Resource(ResourceFlow flow, string currency, float amount, string itemType, string itemId);
+}
+
+/// <summary>The install-attribution SDK layer.</summary>
+public interface IAttributionSdk
+{
+    void Start(string devKey);
+    void Event(string name, IReadOnlyDictionary<string, string> values);
+}
+
+/// <summary>Keeps every event in memory, in order; optionally appends each as one JSON line to a file.</summary>
+public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
+{
+    readonly List<AnalyticsEvent> events = new();
+    readonly string? filePath;
+
+    public RecordingAnalytics(string? jsonLinesFile = null) { filePath = jsonLinesFile; }
+
+    public IReadOnlyList<AnalyticsEvent> Events => events;
+    public bool Initialized { get; private set; }
+    public bool AttributionStarted { get; private set; }
+
+    public void Clear() => events.Clear();
+
+    public void Initialize() { Initialized = true; }
+
+    public void Design(string eventName, float? value) => Add(new AnalyticsEvent("design", eventName, value));
+
+    public void Progression(ProgressionStatus status, string level1, string? level2, string? level3, int? score)
+    {
+        var levels = level3 != null ? new[] { level1, level2 ?? "", level3 } : level2 != null ? new[] { level1, level2 } : new[] { level1 };
+        Add(new AnalyticsEvent("progression", string.Join(":", levels), null, levels, score, status));
+    }
+
+    public void Resource(ResourceFlow flow, string currency, float amount, string itemType, string itemId)
+        => Add(new AnalyticsEvent("resource", $"{flow}:{currency}:{itemType}:{itemId}", amount));
+
+    public void Start(string devKey) { AttributionStarted = true; } // the key is never logged or stored
+
+    public void Event(string name, IReadOnlyDictionary<string, string> values)
+        => Add(new AnalyticsEvent("attribution", name, null, null, null, ProgressionStatus.Undefined, new Dictionary<string, string>(values)));
+
+    void Add(AnalyticsEvent e)
+    {
+        events.Add(e);
+        if (filePath == null) return;
+        try
+        {
+            var line = JsonSerializer.Serialize(new
+            {
+                time = Clock.UtcNowText(),
+                kind = e.Kind,
+                name = e.Name,
+                value = e.Value,
+                status = e.Kind == "progression" ? e.Status.ToString() : null,
+                score = e.Score,
+                values = e.Values,
+            });
+            File.AppendAllText(filePath, line + "\n", Encoding.UTF8);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"Analytics file not written: {ex.Message}");
+        }
+    }
+
+    public bool HasDesign(string name) => events.Exists(e => e.Kind == "design" && e.Name == name);
+    public bool HasProgression(ProgressionStatus s, string name) => events.Exists(e => e.Kind == "progression" && e.Status == s && e.Name == name);
+    public bool HasAttribution(string name) => events.Exists(e => e.Kind == "attribution" && e.Name == name);
+    public int Count(string kind, string name) => events.FindAll(e => e.Kind == kind && e.Name == name).Count;
+}
+
+/// <summary>Where the game sends analytics and attribution; a recording layer until the app installs another.</summary>
+public static class Analytics
+{
+    static RecordingAnalytics recording = new();
+    public static IAnalyticsSdk Sdk { get; set; } = recording;
+    public static IAttributionSdk Attribution { get; set; } = recording;
+
+    /// <summary>The in-memory record of what was sent (tests and the debug overlay).</summary>
+    public static RecordingAnalytics Recorder => recording;
+
+    /// <summary>Installs one recording layer for both SDKs, writing to a JSON-lines file when given.</summary>
+    public static void UseRecorder(string? jsonLinesFile)
+    {
+        recording = new RecordingAnalytics(jsonLinesFile);
+        Sdk = recording;
+        Attribution = recording;
+    }
+
+    public static void Design(string name) => Safe(() => Sdk.Design(name, null));
+    public static void Design(string name, float value) => Safe(() => Sdk.Design(name, value));
+    public static void Progression(ProgressionStatus s, string l1) => Safe(() => Sdk.Progression(s, l1, null, null, null));
+    public static void Progression(ProgressionStatus s, string l1, int score) => Safe(() => Sdk.Progression(s, l1, null, null, score));
+    public static void Progression(ProgressionStatus s, string l1, string l2) => Safe(() => Sdk.Progression(s, l1, l2, null, null));
+    public static void Progression(ProgressionStatus s, string l1, string l2, string l3) => Safe(() => Sdk.Progression(s, l1, l2, l3, null));
+    public static void Progression(ProgressionStatus s, string l1, string l2, string l3, int score) => Safe(() => Sdk.Progression(s, l1, l2, l3, score));
+    public static void Resource(ResourceFlow f, string currency, float amount, string itemType, string itemId) => Safe(() => Sdk.Resource(f, currency, amount, itemType, itemId));
+
+    public static void AttributionEvent(string name, IReadOnlyDictionary<string, string> values) => Safe(() => Attribution.Event(name, values));
+    public static void AttributionEvent(string name, string key, string value) => AttributionEvent(name, new Dictionary<string, string> { [key] = value });
+
+    static void Safe(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Warning($"Analytics call failed: {e.Message}"); }
+    }
+}
