@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// A screen overlay drawn over the 3D view. Canvases draw in ascending <see cref="SortingOrder"/> (ties in
+/// A screen overlay drawn over the 3D view. Canvases draw in ascending <see cref="SortOrder"/> (ties in
 /// creation order); a canvas under another canvas draws inline as part of its parent.
 /// The canvas scales its reference resolution (1080 × 1920 unless a <see cref="CanvasScaler"/> says otherwise)
 /// to the screen with the scale that fits both sides: min(width ratio, height ratio). The canvas rectangle is the
@@ -13,10 +13,10 @@ public sealed class Canvas : Behaviour
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
 
-    int sortingOrder;
+    int sortOrder;
 
     /// <summary>Draw order among canvases: higher draws later (on top) and gets pointer events first.</summary>
-    public int SortingOrder { get => sortingOrder; set { sortingOrder = value; UIRegistry.CanvasOrderChanged(); } }
+    public int SortOrder { get => sortOrder; set { sortOrder = value; UIRegistry.CanvasOrderChanged(); } }
 
     /// <summary>Screen pixels per canvas unit.</summary>
     [field: NoClone] public float ScaleFactor { get; private set; } = 1f;
@@ -139,7 +139,7 @@ internal static class UIRegistry
     }
 
     static bool Before(Canvas a, Canvas b)
-        => a.SortingOrder != b.SortingOrder ? a.SortingOrder < b.SortingOrder : a.gameObject.creationOrder < b.gameObject.creationOrder;
+        => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.gameObject.creationOrder < b.gameObject.creationOrder;
 
     internal static void AddLayout(ILayoutController l) { if (!Layouts.Contains(l)) Layouts.Add(l); }
     internal static void RemoveLayout(ILayoutController l) => Layouts.Remove(l);

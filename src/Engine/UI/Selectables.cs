@@ -163,7 +163,7 @@ public class Toggle : Selectable, IPointerClickHandler
 }
 
 /// <summary>
-/// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> (clamped; rounded with
+/// A value between <see cref="Min"/> and <see cref="Max"/> (clamped; rounded with
 /// <see cref="WholeNumbers"/>), shown by stretching <see cref="FillRect"/> (or filling its image when the image is
 /// of the filled type) and placing <see cref="HandleRect"/>; pressing or dragging sets it from the pointer.
 /// </summary>
@@ -180,8 +180,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     public UIEvent<float> OnValueChanged => onValueChanged;
 
-    public float MinValue { get => minValue; set { if (!float.IsFinite(value) || value == minValue) return; minValue = value; Set(this.value, true); UpdateVisuals(); } }
-    public float MaxValue { get => maxValue; set { if (!float.IsFinite(value) || value == maxValue) return; maxValue = value; Set(this.value, true); UpdateVisuals(); } }
+    public float Min { get => minValue; set { if (!float.IsFinite(value) || value == minValue) return; minValue = value; Set(this.value, true); UpdateVisuals(); } }
+    public float Max { get => maxValue; set { if (!float.IsFinite(value) || value == maxValue) return; maxValue = value; Set(this.value, true); UpdateVisuals(); } }
     public bool WholeNumbers { get => wholeNumbers; set { if (wholeNumbers == value) return; wholeNumbers = value; Set(this.value, true); UpdateVisuals(); } }
     public SliderDirection Direction { get => direction; set { direction = value; UpdateVisuals(); } }
     public RectTransform? FillRect { get => fillRect; set { fillRect = value; UpdateVisuals(); } }

@@ -78,24 +78,8 @@ public sealed class UIEvent : UIEventBase
 
     public int ListenerCount => listeners.Length + bindings.Count;
 
-    public void AddListener(Action listener)
-    {
-        if (listener == null) return;
-        var a = new Action[listeners.Length + 1];
-        listeners.CopyTo(a, 0);
-        a[^1] = listener;
-        listeners = a;
-    }
-
-    public void RemoveListener(Action listener)
-    {
-        int i = Array.IndexOf(listeners, listener);
-        if (i < 0) return;
-        var a = new Action[listeners.Length - 1];
-        Array.Copy(listeners, 0, a, 0, i);
-        Array.Copy(listeners, i + 1, a, i, listeners.Length - i - 1);
-        listeners = a;
-    }
+    public void AddListener(Action listener) => CopyOnWrite.Add(ref listeners, listener);
+    public void RemoveListener(Action listener) => CopyOnWrite.Remove(ref listeners, listener);
 
     private protected override void ClearRuntime() => listeners = Array.Empty<Action>();
 
@@ -177,24 +161,8 @@ public sealed class UIEvent<T> : UIEventBase
 
     public int ListenerCount => listeners.Length + bindings.Count;
 
-    public void AddListener(Action<T> listener)
-    {
-        if (listener == null) return;
-        var a = new Action<T>[listeners.Length + 1];
-        listeners.CopyTo(a, 0);
-        a[^1] = listener;
-        listeners = a;
-    }
-
-    public void RemoveListener(Action<T> listener)
-    {
-        int i = Array.IndexOf(listeners, listener);
-        if (i < 0) return;
-        var a = new Action<T>[listeners.Length - 1];
-        Array.Copy(listeners, 0, a, 0, i);
-        Array.Copy(listeners, i + 1, a, i, listeners.Length - i - 1);
-        listeners = a;
-    }
+    public void AddListener(Action<T> listener) => CopyOnWrite.Add(ref listeners, listener);
+    public void RemoveListener(Action<T> listener) => CopyOnWrite.Remove(ref listeners, listener);
 
     private protected override void ClearRuntime() => listeners = Array.Empty<Action<T>>();
 
@@ -236,6 +204,29 @@ public sealed class UIEvent<T> : UIEventBase
             try { ((Action<T>)b.Call!)(value); }
             catch (Exception e) { Log.Exception(e, $"Exception in {b.TargetObject?.GetType().Name}.{b.Method}"); }
         }
+    }
+}
+
+/// <summary>Listener arrays replaced on change, so an invoke can iterate without a copy.</summary>
+internal static class CopyOnWrite
+{
+    internal static void Add<T>(ref T[] items, T item) where T : class
+    {
+        if (item == null) return;
+        var a = new T[items.Length + 1];
+        items.CopyTo(a, 0);
+        a[^1] = item;
+        items = a;
+    }
+
+    internal static void Remove<T>(ref T[] items, T item) where T : class
+    {
+        int i = Array.IndexOf(items, item);
+        if (i < 0) return;
+        var a = new T[items.Length - 1];
+        Array.Copy(items, 0, a, 0, i);
+        Array.Copy(items, i + 1, a, i, items.Length - i - 1);
+        items = a;
     }
 }
 

@@ -16,8 +16,8 @@ public class EventSystemTests
         Events.Clear();
         using var h = SceneHarness.Build(() =>
         {
-            var top = NewCanvas("Top", sortingOrder: 5);
-            var low = NewCanvas("Low", sortingOrder: 0); // created later, still below
+            var top = NewCanvas("Top", sortOrder: 5);
+            var low = NewCanvas("Low", sortOrder: 0); // created later, still below
             Img("LowImg", low.transform, new Vector2(0, 0), new Vector2(400, 400)).gameObject.AddComponent<ClickRecorder>();
             Img("Back", top.transform, new Vector2(-100, 0), new Vector2(400, 400)).gameObject.AddComponent<ClickRecorder>();
             Img("Front", top.transform, new Vector2(100, 0), new Vector2(400, 400)).gameObject.AddComponent<ClickRecorder>();

@@ -6,11 +6,11 @@ namespace Engine.Tests.UI;
 /// <summary>Small builders for UI scenes. The harness screen is 540 × 960, so one canvas unit is half a pixel.</summary>
 internal static class UITestKit
 {
-    public static Canvas NewCanvas(string name = "Canvas", int sortingOrder = 0)
+    public static Canvas NewCanvas(string name = "Canvas", int sortOrder = 0)
     {
         var go = new GameObject(name);
         var c = go.AddComponent<Canvas>();
-        c.SortingOrder = sortingOrder;
+        c.SortOrder = sortOrder;
         return c;
     }
 

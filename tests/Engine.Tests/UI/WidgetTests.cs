@@ -81,7 +81,7 @@ public class WidgetTests
     {
         using var h = SceneHarness.Build(() => { });
         var s = Rect("S", NewCanvas().transform, Vector2.Zero, new Vector2(400, 40)).gameObject.AddComponent<Slider>();
-        s.MaxValue = 10;
+        s.Max = 10;
         s.WholeNumbers = whole;
         var seen = new List<float>();
         s.OnValueChanged.AddListener(seen.Add);
@@ -105,7 +105,7 @@ public class WidgetTests
             fill.gameObject.AddComponent<Image>();
             slider = root.gameObject.AddComponent<Slider>();
             slider.FillRect = fill;
-            slider.MaxValue = 100;
+            slider.Max = 100;
         });
         h.Drag(Screen(-100, 0), Screen(100, 0), frames: 2, release: false); // press at 25 %, drag to 75 %
         Assert.Equal(75f, slider.Value, 2);
@@ -135,5 +135,36 @@ public class WidgetTests
         Assert.Equal(1, list.Count); // the check mark is hidden
         h.Tap(Screen(0, 0));
         Assert.Equal(new[] { false, true }, seen);
+    }
+
+    [Fact]
+    public void ScrollRectDragsContentWithinTheViewportAndClipsIt()
+    {
+        RectTransform content = null!;
+        ScrollRect scroll = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var view = Img("View", NewCanvas().transform, Vector2.Zero, new Vector2(600, 1000));
+            scroll = view.gameObject.AddComponent<ScrollRect>();
+            scroll.Horizontal = false;
+            scroll.Inertia = false;
+            content = Rect("Content", view.transform, Vector2.Zero, new Vector2(600, 2000));
+            content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 1f); // top-aligned
+            Img("Item", content.transform, Vector2.Zero, new Vector2(100, 100)).gameObject.AddComponent<ClickRecorder>();
+            scroll.Content = content;
+        });
+        h.Drag(Screen(0, -200), Screen(100, 100), frames: 4); // up 300 units; horizontal is off
+        Assert.Equal(new Vector2(0, 300), content.AnchoredPosition);
+        h.Drag(Screen(0, -400), Screen(0, 800), frames: 4); // far past the end: stops with the bottoms aligned
+        Assert.Equal(new Vector2(0, 1000), content.AnchoredPosition);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3); // 0 is the bottom, as the familiar toolkits count
+        h.Drag(Screen(0, 400), Screen(0, -900), frames: 4);
+        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        var list = new DrawList2D();
+        UIRenderer.Build(list);
+        Assert.Equal(DrawCommandKind.PushClip, list[1].Kind);
+        Assert.Equal(DrawCommandKind.PopClip, list[list.Count - 1].Kind);
     }
 }
