@@ -75,8 +75,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            Sync();
-            var size = ComputeSize();
+            var size = Sync();
             return new Rect(-pivot * size, size);
         }
     }
@@ -166,21 +165,16 @@ public sealed class RectTransform : Component
 
     // ------------------------------------------------------------------ sync with the transform
 
-    internal RectTransform? ParentRect => transform.Parent?.gameObject.GetComponent<RectTransform>();
+    internal RectTransform? ParentRect => transformRef?.Parent?.gameObject.GetComponent<RectTransform>();
 
+    /// <summary>The parent's size, after syncing the chain above (one sync a level).</summary>
     Vector2 ParentSize(out Vector2 parentPivot)
     {
         var p = ParentRect;
         if (p == null) { parentPivot = new Vector2(0.5f); return Vector2.Zero; }
+        var size = p.Sync();
         parentPivot = p.pivot;
-        p.Sync();
-        return p.ComputeSize();
-    }
-
-    Vector2 ComputeSize()
-    {
-        var ps = ParentSize(out _);
-        return ps * (anchorMax - anchorMin) + sizeDelta;
+        return size;
     }
 
     Vector2 AnchorReference()
@@ -192,11 +186,12 @@ public sealed class RectTransform : Component
     Vector2 AnchorReference(Vector2 parentSize, Vector2 parentPivot) => parentSize * (Vector2.Lerp(anchorMin, anchorMax, pivot) - parentPivot);
 
     /// <summary>Picks up a local position set by someone else (tween, reparenting), then re-applies the layout.</summary>
-    internal void Sync()
+    /// <returns>This rectangle's size.</returns>
+    internal Vector2 Sync()
     {
-        if (transformRef == null) return;
         var ps = ParentSize(out var pp);
-        Sync(ps, pp);
+        if (transformRef == null) return ps * (anchorMax - anchorMin) + sizeDelta;
+        return Sync(ps, pp);
     }
 
     /// <summary>The walk's sync: the parent's size and pivot are already known. Returns this rectangle's size.</summary>

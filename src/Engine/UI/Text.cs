@@ -315,6 +315,8 @@ public sealed class Text : Graphic
     string text = "";
     float fontSize = 40f;
 
+    public Text() => Color = new Color(0.196f, 0.196f, 0.196f); // dark grey, readable on light panels
+
     /// <summary>The string shown, with rich-text tags (a member cannot share the class's name).</summary>
     public string Value { get => text; set => SetText(value); }
     public float FontSize { get => fontSize; set { if (float.IsFinite(value) && value > 0f) fontSize = value; } }

@@ -96,7 +96,7 @@ public class DrawAndTextTests
     }
 
     [Fact]
-    public void BuildAllocatesNothingInSteadyState()
+    public void EventsAndBuildAllocateNothingInSteadyState()
     {
         using var h = SceneHarness.Build(() =>
         {
@@ -121,12 +121,23 @@ public class DrawAndTextTests
             fill.FillAmount = 0.3f;
         });
         var list = new DrawList2D();
+        var events = EventSystem.Current!;
+        // Pointer held and moving over the list: hover, drag-scrolling and redraw every frame.
+        void Step(int i)
+        {
+            Input.FeedPointer(Screen(0, 100 - 10 * i), true);
+            Input.BeginFrame();
+            events.EarlyUpdate();
+            events.LateUpdate();
+            UIRenderer.Build(list);
+        }
         h.Frames(3);
-        for (int i = 0; i < 5; i++) UIRenderer.Build(list);
+        for (int i = 0; i < 10; i++) Step(i);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) UIRenderer.Build(list);
+        for (int i = 10; i < 30; i++) Step(i);
         long after = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(0, after - before);
+        Assert.True(events.Pointer.Dragging);
         Assert.True(list.Count > 60);
     }
 }

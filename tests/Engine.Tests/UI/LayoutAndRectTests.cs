@@ -130,4 +130,28 @@ public class LayoutAndRectTests
         Assert.Equal(250f - 85f, r2.YMax, 3);
         Assert.Equal(-250f + 110f, kids[1].RectInParent.XMin, 3);
     }
+
+    [Fact]
+    public void SizeFitterGrowsContentToItsGroupAndTextBestFitShrinks()
+    {
+        RectTransform content = null!;
+        Text label = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var c = NewCanvas();
+            content = Rect("Content", c.transform, Vector2.Zero, new Vector2(400, 10));
+            var v = content.gameObject.AddComponent<VerticalLayoutGroup>();
+            v.Padding = new RectOffset(0, 0, 20, 30);
+            v.Spacing = 10;
+            content.gameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            for (int i = 0; i < 3; i++) Rect($"K{i}", content.transform, Vector2.Zero, new Vector2(100, 100));
+            label = Rect("Label", c.transform, new Vector2(0, 600), new Vector2(220, 60)).gameObject.AddComponent<Text>();
+            label.ResizeTextForBestFit = true;
+            label.ResizeTextMaxSize = 80;
+            label.Value = "ABCDEFGHIJ"; // ten characters at 0.55 × size must fit 220 wide: size 40
+        });
+        h.Frame();
+        Assert.Equal(20 + 3 * 100 + 2 * 10 + 30, content.Rect.Height, 3);
+        Assert.Equal(40f, label.ResolvedFontSize);
+    }
 }
