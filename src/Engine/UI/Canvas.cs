@@ -37,6 +37,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    internal override void EngineAwake() => RectTransform.Of(gameObject);
     internal override void EngineEnable() => UIRegistry.AddCanvas(this);
     internal override void EngineDisable() => UIRegistry.RemoveCanvas(this);
 

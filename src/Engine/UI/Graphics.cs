@@ -11,6 +11,9 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
     [NoClone] internal float rendererAlpha = 1f;
 
     public Color Color { get => color; set => color = value; }
+
+    // A graphic needs a rectangle to be drawn in.
+    internal override void EngineAwake() => RectTransform.Of(gameObject);
     /// <summary>Whether the pointer hits this graphic (and so blocks what lies below).</summary>
     public bool RaycastTarget { get; set; } = true;
 

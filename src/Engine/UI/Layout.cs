@@ -100,6 +100,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutController
 
     public void SetDirty() => hasSignature = false;
 
+    internal override void EngineAwake() => RectTransform.Of(gameObject);
     internal override void EngineEnable() { UIRegistry.AddLayout(this); SetDirty(); }
     internal override void EngineDisable() => UIRegistry.RemoveLayout(this);
 

@@ -266,6 +266,12 @@ public sealed class RectTransform : Component
         return fallback;
     }
 
+    internal override void EngineAwake()
+    {
+        if (gameObject.GetComponent<RectTransform>() != this)
+            Log.Warning($"'{Name}' has two rect transforms; the first one is used (add the rect transform before UI components)");
+    }
+
     /// <summary>The rect transform of a game object, added when missing.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 }

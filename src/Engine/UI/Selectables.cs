@@ -81,6 +81,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         g.tint = c * cb.ColorMultiplier;
     }
 
+    internal override void EngineAwake() => RectTransform.Of(gameObject);
     protected internal override void OnEnable() => RefreshTint();
 
     protected internal override void OnDisable()

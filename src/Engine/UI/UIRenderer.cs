@@ -99,7 +99,7 @@ public static class UIRenderer
             if (c.destroyed) continue;
             switch (c)
             {
-                case RectTransform r: rt = r; break;
+                case RectTransform r: rt ??= r; break;
                 case CanvasGroup g when g.Enabled:
                     if (g.IgnoreParentGroups) { st.Alpha = g.Alpha; st.Blocks = g.BlocksRaycasts; st.Interactable = g.Interactable; }
                     else { st.Alpha *= g.Alpha; st.Blocks &= g.BlocksRaycasts; st.Interactable &= g.Interactable; }
