@@ -26,7 +26,6 @@ static class HoopTowerUI
         canvas.SortOrder = 0;
         root.AddComponent<CanvasScaler>();
         root.AddComponent<CanvasGroup>();
-        Stretch(root);
         var ui = root.AddComponent<UIController>();
         ui.AnimationDuration = 0.25f;
         root.AddComponent<HUDManager_QAV>();
