@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Game.Framework;
 
 namespace Game.Tests.Framework;
@@ -25,9 +26,18 @@ public class ValueConvertorTests
     [InlineData(double.NaN, "NaN")]
     public void FormatsAcrossTheBoundaries(double value, string expected)
     {
-        var saved = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var saved = NumberFormat.Culture;
+        NumberFormat.Culture = CultureInfo.InvariantCulture;
         try { Assert.Equal(expected, ValueConvertor.ConvertDoubleToString(value)); }
-        finally { CultureInfo.CurrentCulture = saved; }
+        finally { NumberFormat.Culture = saved; }
+    }
+
+    [Fact]
+    public void UsesTheDisplayCulturesDecimalSeparator()
+    {
+        var saved = NumberFormat.Culture;
+        NumberFormat.Culture = CultureInfo.GetCultureInfo("fr-FR");
+        try { Assert.Equal("1,3K", ValueConvertor.ConvertDoubleToString(1250)); }
+        finally { NumberFormat.Culture = saved; }
     }
 }

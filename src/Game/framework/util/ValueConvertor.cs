@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 
 namespace Game.Framework;
@@ -15,12 +14,11 @@ public class ValueConvertor : Behaviour
     public static string ConvertDoubleToString(double valueToConvert)
     {
         double v = valueToConvert;
-        var culture = CultureInfo.CurrentCulture;
         // NaN fails every comparison and falls through to the whole-number form.
-        if (v >= 1e3 && v < 1e6) return (v / 1e3).ToString("0.0", culture) + "K";
-        if (v >= 1e6 && v < 1e9) return (v / 1e6).ToString("0.0", culture) + "M";
-        if (v >= 1e9 && v < 1e12) return (v / 1e9).ToString("0.0", culture) + "B";
-        if (v >= 1e12 && v < 1e15) return (v / 1e12).ToString("0.0", culture) + "T";
-        return v.ToString("0", culture);
+        if (v >= 1e3 && v < 1e6) return (v / 1e3).Format("0.0") + "K";
+        if (v >= 1e6 && v < 1e9) return (v / 1e6).Format("0.0") + "M";
+        if (v >= 1e9 && v < 1e12) return (v / 1e9).Format("0.0") + "B";
+        if (v >= 1e12 && v < 1e15) return (v / 1e12).Format("0.0") + "T";
+        return v.Format("0");
     }
 }
