@@ -17,8 +17,18 @@ public class DEBUG_FPSWidget : Behaviour
 
     protected override void Start()
     {
-        QualitySettings.VSyncCount = 0;
-        label = DebugOverlay.CreateLabel(gameObject, "FPS", Color.Red);
+        // Frame pacing here follows the target frame rate; there is no separate vertical-sync switch.
+        var canvasGo = new GameObject("FPSCanvas", transform);
+        canvasGo.AddComponent<Canvas>().SortOrder = short.MaxValue;
+        var textGo = new GameObject("FPS", canvasGo.transform);
+        var rt = RectTransform.Of(textGo);
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0f, 1f);
+        label = textGo.AddComponent<Text>();
+        label.Color = Color.Red;
+        label.Alignment = TextAlign.UpperLeft;
+        label.RaycastTarget = false;
     }
 
     protected override void Update()
@@ -27,7 +37,8 @@ public class DEBUG_FPSWidget : Behaviour
         if (label)
         {
             label!.FontSize = Screen.Height * 4 / 100;
-            label.Text = Label;
+            RectTransform.Of(label.gameObject).SizeDelta = new Vector2(0f, Screen.Height * 2 / 100);
+            label.Value = Label;
         }
     }
 }
@@ -147,6 +158,27 @@ public class DEBUG_SetActiveTrueOnUpdate : Behaviour
 }
 
 public class TestCompression : Behaviour { }
+
+/// <summary>
+/// Screen capture for the debug tools: the app points <see cref="Handler"/> at its renderer (which writes the next
+/// frame as PNG); files go to the data folder unless the name is a full path.
+/// </summary>
+public static class ScreenCapture
+{
+    public static Action<string>? Handler { get; set; }
+
+    public static string PathFor(string fileName)
+        => Path.IsPathFullyQualified(fileName) ? fileName : Path.Combine(AppHooks.DataDirectory, fileName);
+
+    public static void CaptureScreenshot(string fileName, int superSize = 1)
+    {
+        // Names come from scene data and counters: keep only the file name, so nothing escapes the data folder.
+        var path = PathFor(Path.GetFileName(fileName));
+        if (Handler == null) { Log.Warning("Screen capture is not available: " + Path.GetFileName(path)); return; }
+        try { Handler(path); }
+        catch (Exception e) { Log.Warning("Screen capture failed: " + e.Message); }
+    }
+}
 
 /// <summary>Clean-footage tool: strips the UI and forces a colour theme.</summary>
 public class UAManager : Behaviour

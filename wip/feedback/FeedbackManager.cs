@@ -175,7 +175,7 @@ public class FeedbackManager : Behaviour
         if (!bounceParticles) return;
         float a = powerParticule / 250f * 0.1f;
         bounceParticles!.MaxParticles = powerParticule;
-        bounceParticles.StartSizeRange = new Vector2(0.1f + a, 0.2f + a);
+        bounceParticles.StartSize = new MinMax(0.1f + a, 0.2f + a);
         PlayBounceParticles(position, offset, rotation);
     }
 

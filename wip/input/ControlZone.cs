@@ -74,7 +74,7 @@ public class ControlZone : Behaviour, IPointerDownHandler, IPointerUpHandler, IB
         currentDrag = PullVector(beginDragPosition, eventData.Position, AngleOffset);
         currentDragRatio = DragRatio(currentDrag, MaxPixelAmplitude);
 
-        if (DEBUG_DragValue) DEBUG_DragValue!.Text = currentDrag.X.Format("0.00") + " " + currentDrag.Y.Format("0.00");
+        if (DEBUG_DragValue) DEBUG_DragValue!.Value = currentDrag.X.Format("0.00") + " " + currentDrag.Y.Format("0.00");
 
         if (UI_Joystick && UI_JoystickHead)
             UI_JoystickHead!.AnchoredPosition = JoystickHead(joystickBeginPosition, eventData.PressPosition, eventData.Position);

@@ -19,7 +19,7 @@ public class ControlZoneTests
             ControlZone.OnPointerDownEvent += p => Events.Add($"down {p.X:0} {p.Y:0}");
             ControlZone.OnBeginDragEvent += (d, f) => Events.Add("begin");
             ControlZone.OnDragEvent += (d, f) => { LastDirection = d; LastForce = f; };
-            ControlZone.OnEndDragEvent += (d, f) => Events.Add($"end {d.X:0.##} {d.Y:0.##} {f:0.##}");
+            ControlZone.OnEndDragEvent += (d, f) => Events.Add($"end {MathF.Round(d.X, 2) + 0f:0.##} {MathF.Round(d.Y, 2) + 0f:0.##} {f:0.##}");
             ControlZone.OnPointerUpEvent += p => Events.Add($"up {p.X:0} {p.Y:0}");
         }
     }
@@ -71,7 +71,8 @@ public class ControlZoneTests
         Assert.Equal(dirX, rec.LastDirection.X, 3);
         Assert.Equal(dirY, rec.LastDirection.Y, 3);
         Assert.Equal(0.6f, rec.LastForce, 3);
-        Assert.Equal(new[] { "down 500 500", "begin", $"end {dirX:0.##} {dirY:0.##} 0.6", "up 500 180" }, rec.Events);
+        // The event system sends the release before the end of the drag.
+        Assert.Equal(new[] { "down 500 500", "begin", "up 500 180", $"end {dirX:0.##} {dirY:0.##} 0.6" }, rec.Events);
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public class GameObjectRepeaterCurve : Behaviour
         if (!Target) { Log.Error("Must Specify Target"); return; }
         if (!CurveToFollow) { Log.Error("Must Specify Curve"); return; }
         if (!(DistanceBetweenClones > 0f)) { Log.Error("Distance between must be positive"); return; }
-        var spline = CurveToFollow!.Spline;
+        var spline = CurveExtender.GetMath(CurveToFollow);
         if (spline == null) { Log.Error("You must add Math Component to the Curve"); return; }
         var parent = CloneParent ? CloneParent : Target!.transform.Parent;
         for (float d = 0f; d < spline.Length; d += DistanceBetweenClones)

@@ -145,7 +145,7 @@ public class SpriteSlideshow : Behaviour
         => Tween.MoveLocalX(gameObject, transform.LocalPosition.X + 10f, 0.05f).SetLoopPingPong(1);
 }
 
-/// <summary>Authoring aid: puts the mesh renderer on a named sorting layer.</summary>
+/// <summary>Authoring aid naming the mesh renderer's sorting layer (our renderers sort by order only).</summary>
 public class SetRendererSortingGroupLayer : Behaviour
 {
     public string LayerName = "";
@@ -154,6 +154,6 @@ public class SetRendererSortingGroupLayer : Behaviour
     {
         var mr = GetComponent<MeshRenderer>();
         if (!mr) { Log.Error("No Meshrenderer attached : " + Name); return; }
-        mr!.SortingLayerName = LayerName;
+        Log.Info($"Sorting layer '{LayerName}' noted for '{Name}'; renderers sort by their order");
     }
 }

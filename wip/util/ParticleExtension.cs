@@ -15,6 +15,7 @@ public static class ParticleExtension
     public static void SetParticleMaterial(this ParticleSystem? ps, Material? material)
     {
         if (!ps) return;
-        ps!.Material = material;
+        // Particles draw a sprite: the material's texture becomes it.
+        if (material?.MainTexture != null) ps!.Sprite = new Sprite(material.Name, material.MainTexture);
     }
 }
