@@ -20,7 +20,8 @@ public static class HoopTowerScenes
     public const float RingHeight = 3.5f;
     public const float RingOffsetZ = -2.55f;
     public const float BallRadius = 0.5f;
-    public static readonly Vector3 CameraPosition = new(0f, 3.5f, -7f);
+    public static readonly Vector3 CameraPosition = new(0f, 5.2f, -8.5f);
+    public const float CameraPitch = 14f;
 
     static void Build()
     {
@@ -34,6 +35,7 @@ public static class HoopTowerScenes
         shake.SoftAmplitude = new Vector3(0f, -0.06f, 0.05f);
         shake.HardAmplitude = new Vector3(0.08f, 0.1f, 0f);
         var camGo = new GameObject("Main Camera", rig.transform) { Tag = "MainCamera" };
+        camGo.transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.BackgroundColor = look.Themes[0].Bg;
@@ -73,7 +75,7 @@ public static class HoopTowerScenes
         bonus.SetActive(false);
 
         var ramp = new GameObject("Ramp", camGo.transform);
-        ramp.transform.LocalPosition = new Vector3(1.35f, -3.05f, 7.6f);
+        ramp.transform.LocalPosition = new Vector3(1.9f, -2.6f, 9.5f);
         ramp.transform.LocalEulerAngles = new Vector3(-8f, 215f, 0f);
         var rampScript = ramp.AddComponent<BehaviourRamp_QAV>();
         rampScript.posBall = ramp.transform;

@@ -78,10 +78,10 @@ static class HoopTowerUI
     {
         var p = Panel<HUD_Menu_QAV>(parent, "TitleScreen", UIPanelName.TITLE_SCREEN, false);
         var t = p.transform;
-        p.levelText = Label(t, "LEVEL 1", new Vector2(0.5f, 0.86f), 130f, Color.White, new Vector2(900f, 170f));
-        Label(t, "BEST", new Vector2(0.5f, 0.795f), 46f, new Color(1f, 1f, 1f, 0.85f), new Vector2(500f, 60f));
-        p.highScoreText = Label(t, "0", new Vector2(0.5f, 0.76f), 70f, Color.White, new Vector2(500f, 90f));
-        var hint = Label(t, "FLICK THE BALL UP!", new Vector2(0.5f, 0.45f), 76f, Color.White, new Vector2(1000f, 110f));
+        p.levelText = Label(t, "LEVEL 1", new Vector2(0.5f, 0.9f), 130f, Color.White, new Vector2(900f, 170f));
+        Label(t, "BEST", new Vector2(0.5f, 0.835f), 46f, new Color(1f, 1f, 1f, 0.85f), new Vector2(500f, 60f));
+        p.highScoreText = Label(t, "0", new Vector2(0.5f, 0.8f), 70f, Color.White, new Vector2(500f, 90f));
+        var hint = Label(t, "FLICK THE BALL UP!", new Vector2(0.5f, 0.47f), 76f, Color.White, new Vector2(1000f, 110f));
         p.textTuto = hint.gameObject;
         var finger = Node("Finger", t);
         var fingerImage = finger.AddComponent<Image>();
@@ -90,7 +90,8 @@ static class HoopTowerUI
         fingerImage.RaycastTarget = false;
         Place(finger, new Vector2(0.5f, 0.2f), new Vector2(110f, 110f));
         p.fingerTuto = finger.GetComponent<RectTransform>();
-        var play = Button(t, "PLAY", new Vector2(0.5f, 0.62f), new Vector2(560f, 180f), Orange, 86f);
+        finger.SetActive(false);
+        var play = Button(t, "PLAY", new Vector2(0.5f, 0.09f), new Vector2(520f, 170f), Orange, 86f, PlayIcon);
         var action = play.gameObject.AddComponent<HUD_Menu_PlayButton>();
         play.OnClick.AddListener(action.Action);
         return p;
@@ -274,6 +275,7 @@ static class HoopTowerUI
         t.Color = color;
         t.Bold = true;
         t.Alignment = TextAlign.MiddleCenter;
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         t.RaycastTarget = false;
         var shadow = go.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.35f);
