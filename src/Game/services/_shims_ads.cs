@@ -27,6 +27,17 @@ namespace Game.Services
         }
     }
 
+    public class Image : Behaviour
+    {
+        public Color Color = Color.White;
+        public Sprite? Sprite;
+    }
+
+    public class Text : Behaviour
+    {
+        public string Value = "";
+    }
+
     internal class AudioSource : Behaviour
     {
         public bool IsPaused { get; private set; }

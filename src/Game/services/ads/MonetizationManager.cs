@@ -31,7 +31,8 @@ public class MonetizationManager : Behaviour
     public string lastRewardTypeShowing = "";
 
     public static List<RewardedButton> rewardedButtons = new();
-    static int restartCount;
+    /// <summary>Managers created (and dropped as copies) since the first one's first frame.</summary>
+    public static int restartCount;
 
     AdState m_InterstitialAdState;
     AdState m_RewardedAdState;
