@@ -1,0 +1,194 @@
+using System.Globalization;
+
+namespace Engine;
+
+public enum PrefKind : byte { Int, Float, String }
+
+/// <summary>One typed preference value.</summary>
+public readonly struct PrefValue : IEquatable<PrefValue>
+{
+    public PrefKind Kind { get; }
+    public int Int { get; }
+    public float Float { get; }
+    public string String => str ?? "";
+    readonly string? str;
+
+    PrefValue(PrefKind kind, int i, float f, string? s) { Kind = kind; Int = i; Float = f; str = s; }
+
+    public static PrefValue Of(int v) => new(PrefKind.Int, v, 0f, null);
+    public static PrefValue Of(float v) => new(PrefKind.Float, 0, v, null);
+    public static PrefValue Of(string v) => new(PrefKind.String, 0, 0f, v);
+
+    public bool Equals(PrefValue o) => Kind == o.Kind && Int == o.Int && Float.Equals(o.Float) && String == o.String;
+    public override bool Equals(object? obj) => obj is PrefValue o && Equals(o);
+    public override int GetHashCode() => HashCode.Combine(Kind, Int, Float, String);
+    public override string ToString() => Kind switch
+    {
+        PrefKind.Int => Int.ToString(CultureInfo.InvariantCulture),
+        PrefKind.Float => Float.ToString("R", CultureInfo.InvariantCulture),
+        _ => String,
+    };
+}
+
+/// <summary>
+/// The key-value preference store. Values live in memory; the store behind it persists them. Changes are
+/// written shortly after they are made (autosave), and at <see cref="Flush"/>, which the app calls at quit
+/// and when the window loses focus. A fresh run keeps the store: progress carries over between games.
+/// </summary>
+public static class Prefs
+{
+    static readonly object gate = new();
+    static readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
+    static IPrefsStore store = new MemoryPrefsStore();
+    static bool dirty;
+    static float dirtySince;
+
+    /// <summary>Seconds of unscaled time between a change and its autosave (and between retries of a failed save).</summary>
+    public static float AutosaveDelay { get; set; } = 1f;
+
+    public static IPrefsStore Store { get { lock (gate) return store; } }
+    public static bool HasUnsavedChanges { get { lock (gate) return dirty; } }
+
+    /// <summary>Switches to an empty in-memory store (the default; tests). Unsaved changes of the previous store are dropped.</summary>
+    public static void UseMemory() => Use(new MemoryPrefsStore());
+
+    /// <summary>Switches to the file store in <paramref name="dataDir"/> and loads it.</summary>
+    public static void UseFile(string dataDir, IFileSystem? fileSystem = null) => Use(new FilePrefsStore(dataDir, fileSystem));
+
+    /// <summary>Replaces the store and the values with what it holds. Unsaved changes of the previous store are dropped.</summary>
+    public static void Use(IPrefsStore newStore)
+    {
+        ArgumentNullException.ThrowIfNull(newStore);
+        var loaded = newStore.Load(out bool resave);
+        lock (gate)
+        {
+            store = newStore;
+            values.Clear();
+            foreach (var kv in loaded) values[kv.Key] = kv.Value;
+            dirty = false;
+            if (resave) MarkDirty();
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+        => TryGet(key, PrefKind.Int, out var v) ? v.Int : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+        => TryGet(key, PrefKind.Float, out var v) ? v.Float : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "")
+        => TryGet(key, PrefKind.String, out var v) ? v.String : defaultValue;
+
+    public static void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+    public static void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+    public static void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? ""));
+
+    /// <summary>Doubles are kept as invariant round-trip text.</summary>
+    public static double GetDouble(string key, double defaultValue = 0d)
+        => TryGet(key, PrefKind.String, out var v)
+           && double.TryParse(v.String, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : defaultValue;
+
+    public static void SetDouble(string key, double value) => SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
+
+    /// <summary>Longs are kept as invariant text.</summary>
+    public static long GetLong(string key, long defaultValue = 0L)
+        => TryGet(key, PrefKind.String, out var v)
+           && long.TryParse(v.String, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : defaultValue;
+
+    public static void SetLong(string key, long value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public static bool HasKey(string key)
+    {
+        if (!ValidKey(key)) return false;
+        lock (gate) return values.ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        if (!ValidKey(key)) return;
+        lock (gate) if (values.Remove(key)) MarkDirty();
+    }
+
+    public static void DeleteAll()
+    {
+        lock (gate)
+        {
+            if (values.Count == 0) return;
+            values.Clear();
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Writes unsaved changes now. False when the write failed; the changes stay pending and are retried.</summary>
+    public static bool Save()
+    {
+        lock (gate)
+        {
+            if (!dirty) return true;
+            if (store.Save(values)) { dirty = false; return true; }
+            dirtySince = Time.UnscaledTime;
+            return false;
+        }
+    }
+
+    /// <summary>Writes unsaved changes now (quit, focus loss).</summary>
+    public static bool Flush() => Save();
+
+    /// <summary>Autosave: saves once changes have waited <see cref="AutosaveDelay"/> seconds of unscaled time.</summary>
+    internal static void Tick(float now)
+    {
+        lock (gate)
+        {
+            if (!dirty) return;
+            if (now < dirtySince) dirtySince = now; // the frame clock restarted with a fresh run
+            if (now - dirtySince < AutosaveDelay) return;
+        }
+        if (!Save()) lock (gate) dirtySince = now;
+    }
+
+    /// <summary>A copy of every entry (debug views, tests).</summary>
+    public static Dictionary<string, PrefValue> Snapshot()
+    {
+        lock (gate) return new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+    }
+
+    static bool TryGet(string key, PrefKind kind, out PrefValue value)
+    {
+        value = default;
+        if (!ValidKey(key)) return false;
+        lock (gate) return values.TryGetValue(key, out value) && value.Kind == kind;
+    }
+
+    static void Set(string key, PrefValue value)
+    {
+        if (!ValidKey(key)) return;
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
+            values[key] = value;
+            MarkDirty();
+        }
+    }
+
+    static void MarkDirty()
+    {
+        if (dirty) return;
+        dirty = true;
+        dirtySince = Time.UnscaledTime;
+    }
+
+    static bool ValidKey(string? key)
+    {
+        if (key != null) return true;
+        Log.Warning("Preference key is null");
+        return false;
+    }
+}
+
+/// <summary>Saves the preferences shortly after they change and when the run ends.</summary>
+sealed class PrefsAutosave : EngineSystem
+{
+    public override int Order => 1000;
+    protected internal override void EndFrame() => Prefs.Tick(Time.UnscaledTime);
+    protected internal override void Shutdown() => Prefs.Flush();
+}
