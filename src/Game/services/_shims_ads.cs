@@ -3,16 +3,6 @@ using Engine;
 
 namespace Game.Services
 {
-    internal static class Prefs
-    {
-        static readonly Dictionary<string, object> values = new();
-        public static int GetInt(string key, int def = 0) => values.TryGetValue(key, out var v) && v is int i ? i : def;
-        public static void SetInt(string key, int value) => values[key] = value;
-        public static bool HasKey(string key) => values.ContainsKey(key);
-        public static void DeleteAll() => values.Clear();
-        public static void Save() { }
-    }
-
     internal class Camera : Behaviour
     {
         public int CullingMask = -1;
