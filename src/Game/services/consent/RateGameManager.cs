@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Framework;
 
 namespace Game.Services;

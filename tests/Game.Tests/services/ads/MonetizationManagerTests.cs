@@ -23,6 +23,7 @@ public class MonetizationManagerTests
         public CountingButton Button = null!;
         public AudioSource Ambient = null!;
         public Camera Cam = null!;
+        public GameObject Lock = null!;
 
         public static Fixture Start(int storedCount = 0)
         {
@@ -35,9 +36,11 @@ public class MonetizationManagerTests
             {
                 var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
                 f.Cam = cam.AddComponent<Camera>();
+                Camera.Main = f.Cam;
                 f.Mm = new GameObject("Ads").AddComponent<MonetizationManager>();
                 f.Mm.RewardedAdUnitID = Unit;
-                new GameObject("UI").AddComponent<UIController>();
+                f.Lock = new GameObject("LoadingLock");
+                new GameObject("UI").AddComponent<UIController>().RewardedLoadingLockGo = f.Lock;
                 var sm = new GameObject("Sound").AddComponent<SoundManager>();
                 f.Ambient = new GameObject("Ambient").AddComponent<AudioSource>();
                 sm.AmbiantSound = f.Ambient;
@@ -83,14 +86,14 @@ public class MonetizationManagerTests
 
         f.Sdk.Send(AdNotification.Displayed, Unit);
         f.H.Frame();
-        Assert.True(UIController.Instance!.LockOn);
+        Assert.True(f.Lock.ActiveSelf);
 
         f.Sdk.Send(AdNotification.RewardReceived, Unit);
         f.Sdk.Send(AdNotification.RewardReceived, Unit); // a duplicate notification must not pay twice
         f.Sdk.Send(AdNotification.Hidden, Unit);
         f.H.Frame(); // delivered at the end of this frame
         Assert.Equal(0, f.Button.Rewards);
-        Assert.False(UIController.Instance!.LockOn);
+        Assert.False(f.Lock.ActiveSelf);
         Assert.Equal(-1, f.Cam.CullingMask);
 
         f.H.Frame();
@@ -122,7 +125,7 @@ public class MonetizationManagerTests
         Assert.False(Rec.HasDesign("Rewarded:Watched:Shop_UnlockBall"));
         Assert.False(Rec.HasAttribution("af_Ads_Rewarded_Watched"));
         Assert.False(f.Ambient.IsPaused);
-        Assert.False(UIController.Instance!.LockOn);
+        Assert.False(f.Lock.ActiveSelf);
         Assert.Equal(-1, f.Cam.CullingMask);
         Assert.Equal(2, f.Sdk.CallCount($"LoadRewarded:{Unit}"));
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Engine.Testing;
 using Game.Framework;
 using Game.Services;
