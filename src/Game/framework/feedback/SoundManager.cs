@@ -6,7 +6,7 @@ namespace Game.Framework;
 public class SoundManager : Behaviour
 {
     public static SoundManager? Instance;
-    public Game.Services.AudioSource? AmbiantSound;
+    public AudioSource? AmbiantSound;
 
     static SoundManager() { Runtime.FreshRun += () => Instance = null; }
 

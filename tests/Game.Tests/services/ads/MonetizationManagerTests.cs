@@ -36,7 +36,6 @@ public class MonetizationManagerTests
             {
                 var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
                 f.Cam = cam.AddComponent<Camera>();
-                Camera.Main = f.Cam;
                 f.Mm = new GameObject("Ads").AddComponent<MonetizationManager>();
                 f.Mm.RewardedAdUnitID = Unit;
                 f.Lock = new GameObject("LoadingLock");
@@ -46,6 +45,9 @@ public class MonetizationManagerTests
                 sm.AmbiantSound = f.Ambient;
                 f.Button = new GameObject("Revive").AddComponent<CountingButton>();
             });
+            f.Ambient.Clip = new AudioClip("ambient", new float[4410]);
+            f.Ambient.Loop = true;
+            f.Ambient.Play();
             f.H.Frame(); // first frame: SDK starts; its ready notification arrives at the end of the frame
             return f;
         }
@@ -74,7 +76,7 @@ public class MonetizationManagerTests
         f.Button.ShowRewardedVideo("GameOver_Revive");
         Assert.Equal((Unit, "GameOver_Revive"), Assert.Single(f.Sdk.Shown));
         Assert.False(f.Button.gameObject.ActiveSelf);
-        Assert.True(f.Ambient.IsPaused);
+        Assert.False(f.Ambient.IsPlaying);
         Assert.Equal(1, Prefs.GetInt("MM_rewardedTotalCount", 0));
         Assert.True(Rec.HasDesign("Rewarded:Displayed:GameOver_Revive"));
         Assert.True(Rec.HasAttribution("af_Ads_Rewarded_DisplayedType_GameOver_Revive"));
@@ -100,10 +102,10 @@ public class MonetizationManagerTests
         Assert.Equal(1, f.Button.Rewards);
         Assert.True(Rec.HasDesign("Rewarded:Watched:GameOver_Revive"));
         Assert.Equal(1, Rec.Count("attribution", "af_Ads_Rewarded_Watched"));
-        Assert.True(f.Ambient.IsPaused);
+        Assert.False(f.Ambient.IsPlaying);
 
         f.H.Frame();
-        Assert.False(f.Ambient.IsPaused);
+        Assert.True(f.Ambient.IsPlaying);
         f.H.Frames(5);
         Assert.Equal(1, f.Button.Rewards);
         Assert.Equal(2, f.Sdk.CallCount($"LoadRewarded:{Unit}")); // reloaded once hidden
@@ -124,7 +126,7 @@ public class MonetizationManagerTests
         Assert.Equal(0, f.Button.Rewards);
         Assert.False(Rec.HasDesign("Rewarded:Watched:Shop_UnlockBall"));
         Assert.False(Rec.HasAttribution("af_Ads_Rewarded_Watched"));
-        Assert.False(f.Ambient.IsPaused);
+        Assert.True(f.Ambient.IsPlaying);
         Assert.False(f.Lock.ActiveSelf);
         Assert.Equal(-1, f.Cam.CullingMask);
         Assert.Equal(2, f.Sdk.CallCount($"LoadRewarded:{Unit}"));
@@ -144,7 +146,7 @@ public class MonetizationManagerTests
         Assert.Same(f.Button, f.Mm.lastRewardedButtonClicked);
         Assert.False(Prefs.HasKey("MM_rewardedTotalCount"));
         Assert.DoesNotContain(Rec.Events, e => e.Name.Contains("Rewarded"));
-        Assert.False(f.Ambient.IsPaused);
+        Assert.True(f.Ambient.IsPlaying);
     }
 
     [Fact]
