@@ -16,7 +16,7 @@ public sealed class VideoClip
 }
 
 /// <summary>Shows a clip's still picture on the object's image while "playing".</summary>
-public sealed partial class VideoPlayer : Behaviour
+public sealed class VideoPlayer : Behaviour
 {
     VideoClip? clip;
 
@@ -50,5 +50,9 @@ public sealed partial class VideoPlayer : Behaviour
     public void Pause() => IsPlaying = false;
     public void Stop() => IsPlaying = false;
 
-    partial void ShowStill();
+    void ShowStill()
+    {
+        var image = GetComponent<Engine.UI.Image>();
+        if (image != null && clip?.Still != null) image.Sprite = clip.Still;
+    }
 }

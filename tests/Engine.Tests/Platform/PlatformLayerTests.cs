@@ -69,6 +69,32 @@ public class PlatformLayerTests
         Assert.False(sdk.IsRewardedAdReady("u"));
     }
 
+    [Fact]
+    public void OverlayShowsACountdownAboveTheGameAndItsCloseButtonEndsTheVideoWithoutReward()
+    {
+        using var h = SceneHarness.Build(() => { });
+        var sdk = new DesktopAdSdk { LoadDelay = 0f, VideoSeconds = 3f };
+        var got = Listen(sdk);
+        sdk.LoadRewardedAd("u");
+        Frames(h, sdk, 0.05f);
+        sdk.ShowRewardedAd("u", "p");
+        h.Frame(); sdk.Pump();
+        var overlay = GameObject.Find("AdVideoOverlay");
+        Assert.NotNull(overlay);
+        Assert.Equal("Reward in 3 s", GameObject.Find("Countdown")!.GetComponent<Engine.UI.Text>()!.Value);
+        Frames(h, sdk, 1.1f);
+        Assert.Equal("Reward in 2 s", GameObject.Find("Countdown")!.GetComponent<Engine.UI.Text>()!.Value);
+
+        h.TapNormalized(0.905f, 0.955f); // the close button, top right
+        sdk.Pump();
+        h.Frame();
+        Assert.False(overlay!.Alive());
+        Assert.False(sdk.IsShowing);
+        Assert.DoesNotContain(got, e => e.Kind == AdNotification.RewardReceived);
+        Assert.Equal(AdNotification.Hidden, got[^1].Kind);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Theory]
     [InlineData("https://example.com/privacy", true)]
     [InlineData("http://example.com/a?b=c&d=e", true)]

@@ -8,10 +8,12 @@ namespace Game.Tests.Services.Consent;
 
 public class CrossPromoAndRateTests
 {
+    static readonly Sprite BetaStill = new("beta", SpriteShape.Star);
+
     static readonly CrossPromoGameInfos[] Three =
     {
         new("Alpha", "https://store.example/alpha"),
-        new("Beta", "https://store.example/beta"),
+        new("Beta", "https://store.example/beta", new VideoClip("beta", BetaStill)),
         new("Gamma", "https://store.example/gamma"),
     };
 
@@ -28,18 +30,23 @@ public class CrossPromoAndRateTests
         var browser = UseRecordingBrowser();
         Analytics.UseRecorder(null);
         Text title = null!;
+        Image preview = null!;
         void Card()
         {
             var go = new GameObject("Card");
             title = go.AddComponent<Text>();
+            var video = new GameObject("Preview");
+            preview = video.AddComponent<Image>();
             var card = go.AddComponent<CrossPromoManager>();
             card.GameTitleDisplayer = title;
+            card.PreviewPlayer = video.AddComponent<VideoPlayer>();
             card.AvailableGames.AddRange(Three);
         }
         var game = new GameDefinition("promo_test", "Promo", "Tests", new SceneDefinition("PromoScene", Card)) { Hidden = true };
         using var h = SceneHarness.Start(game);
         h.Frame();
         Assert.Equal("Beta", title.Value);
+        Assert.Same(BetaStill, preview.Sprite); // a still picture where the video would play
 
         SceneManager.LoadScene(0);
         h.Frames(2);
