@@ -92,7 +92,8 @@ public static class HoopTowerScenes
     {
         new GameObject("Camera", parent).AddComponent<CameraManager>();
         new GameObject("Popups", parent).AddComponent<UIPopupManager>();
-        var ads = new GameObject("Monetization", parent).AddComponent<MonetizationManager>();
+        // The ad service survives scene loads with its whole root object: it stands alone.
+        var ads = new GameObject("Monetization").AddComponent<MonetizationManager>();
         ads.ActivateAds = true;
         ads.RewardedAdUnitID = "hoop-rewarded";
         new GameObject("Challenges", parent).AddComponent<ChallengeManager>();

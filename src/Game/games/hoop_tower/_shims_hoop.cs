@@ -10,7 +10,6 @@ namespace Game.Framework
 {
     public static class HoopFrameworkShims
     {
-        public static void TryShowPopup(this UIPopupManager m) { }
     }
 }
 
@@ -22,12 +21,6 @@ namespace Game.Services
         static StarsManager() { Runtime.FreshRun += () => Instance = null; }
         protected override void Awake() => Instance = this;
         public void AddStar(int starsToAdd) { }
-    }
-
-    public class RateGameManager : Behaviour
-    {
-        public static RateGameManager? Instance;
-        public void SetRestartValue() { }
     }
 
     public class DailyChallengeDisplayer : Behaviour
@@ -46,10 +39,5 @@ namespace Game.Services
     {
         public static LotteryManager? Instance;
         public void Initialize() { }
-    }
-
-    public static class HoopServiceShims
-    {
-        public static void ShowRewarded(this MonetizationManager m, string placement, RewardedButton? button) { }
     }
 }

@@ -11,6 +11,7 @@ sealed class HoopFixture : IDisposable
 {
     public const string AdUnit = "hoop-rewarded";
     public SceneHarness H = null!;
+    public RecordingAdSdk Sdk = new();
 
     public GameManager_QAV Gm => GameManager_QAV.Instance!;
     public LevelManagerCylindre_QAV Lvl => (LevelManagerCylindre_QAV)LevelManager.Instance!;
@@ -25,6 +26,7 @@ sealed class HoopFixture : IDisposable
         prefs?.Invoke();
         Analytics.UseRecorder(null);
         var f = new HoopFixture();
+        Engine.Ads.Sdk = f.Sdk;
         f.H = SceneHarness.Start(HoopTowerScenes.Game);
         f.H.Frames(3);
         if (videoReady) f.MakeVideoReady();
@@ -36,7 +38,7 @@ sealed class HoopFixture : IDisposable
 
     public void MakeVideoReady()
     {
-        // TODO: ad SDK stand-in lands with the ads branch
+        Sdk.SetReady(AdUnit, true);
         H.Seconds(0.6f);
     }
 

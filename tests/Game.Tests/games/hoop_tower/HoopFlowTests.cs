@@ -76,7 +76,7 @@ public class HoopFlowTests
         Assert.False(f.Showing(UIPanelName.GAME_OVER));
     }
 
-    [Theory(Skip = "needs the recording ad network")]
+    [Theory]
     [InlineData(true, UIPanelName.ASK_REVIVE)]
     [InlineData(false, UIPanelName.GAME_OVER)]
     public void AMissAfterTheFirstHoopOffersARevivalOnlyWithAVideo(bool videoReady, UIPanelName expected)
@@ -98,7 +98,7 @@ public class HoopFlowTests
             Assert.True(HoopFixture.Rec.HasProgression(ProgressionStatus.Fail, "Level_001"));
     }
 
-    [Fact(Skip = "needs the recording ad network")]
+    [Fact]
     public void TheReviveOfferEndsInGameOverAfterFiveSecondsButStandsStillWhileTheGameIsPaused()
     {
         using var f = HoopFixture.Start(videoReady: true);
