@@ -41,7 +41,8 @@ public sealed class Looks
         new(new Color(1f, 0.8f, 0.2f), "Fan3"), new(new Color(0.35f, 0.85f, 0.5f), "Fan4"),
     };
     public readonly Color NetColor = new(1f, 1f, 1f, 0.95f);
-    public readonly PhysicMaterial BallBounce = new("Ball") { Bounciness = 0.55f, DynamicFriction = 0.4f, StaticFriction = 0.4f };
+    // Low friction: the throw spins the ball hard, and spin must not kick it off the rim and board.
+    public readonly PhysicMaterial BallBounce = new("Ball") { Bounciness = 0.3f, DynamicFriction = 0.08f, StaticFriction = 0.08f, FrictionCombine = PhysicMaterialCombine.Minimum };
 
     public readonly Mesh BallMesh = Mesh.Primitive(PrimitiveType.Sphere);
     // The fire mesh is modelled smaller: the fire look scales the ball by 4.2.

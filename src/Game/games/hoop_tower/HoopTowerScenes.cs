@@ -14,11 +14,11 @@ public static class HoopTowerScenes
     public static GameDefinition Game { get; } = new("hoop_tower", "Hoop Tower", "Hoop tower", new SceneDefinition(SceneName, Build));
 
     // Geometry of one tower section; the throw tuning below is matched to it.
-    public const float SectionHeight = 4f;
+    public const float SectionHeight = 5f;
     public const float TowerRadius = 1.4f;
-    public const float RingRadius = 0.95f;
+    public const float RingRadius = 1.1f;
     public const float RingHeight = 3.5f;
-    public const float RingOffsetZ = -2.55f;
+    public const float RingOffsetZ = -2.8f;
     public const float BallRadius = 0.5f;
     public static readonly Vector3 CameraPosition = new(0f, 5.2f, -8.5f);
     public const float CameraPitch = 14f;
@@ -148,7 +148,7 @@ public static class HoopTowerScenes
         ball.bouncessBack = Runtime.Current.BuildTemplate("BackboardBurst", b => Particles.Burst(b, look.Themes[0].Hoop));
     });
 
-    public const float BallMass = 2.5f;
+    public const float BallMass = 2.85f;
     public const float BallDrag = 0.05f;
 
     internal static GameObject SectionTemplate(Looks look) => Runtime.Current.BuildTemplate("HoopSection", root =>
@@ -330,7 +330,7 @@ public static class HoopTowerScenes
     {
         var board = new GameObject("Backboard" + variant, parent) { Tag = "BackHoop" };
         board.transform.LocalPosition = new Vector3(0f, 0.85f, RingRadius + 0.12f);
-        var size = variant == 0 ? new Vector3(2.5f, 1.7f, 0.12f) : new Vector3(2.2f, 1.9f, 0.12f);
+        var size = variant == 0 ? new Vector3(2.9f, 1.8f, 0.12f) : new Vector3(2.6f, 2.0f, 0.12f);
         MeshObj("Board", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.Backboard, Vector3.Zero, Vector3.Zero, size);
         var frame = variant == 0 ? new Vector3(0.9f, 0.65f, 0.02f) : new Vector3(1.0f, 0.8f, 0.02f);
         MeshObj("Frame", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.BackboardLines, new Vector3(0f, -0.25f, -0.07f), Vector3.Zero, frame);

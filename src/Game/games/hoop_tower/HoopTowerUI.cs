@@ -273,7 +273,7 @@ static class HoopTowerUI
         t.Value = text;
         t.FontSize = size;
         t.Color = color;
-        t.Bold = true;
+        t.Bold = false; // the desktop measure hook lays text out with the regular face
         t.Alignment = TextAlign.MiddleCenter;
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         t.RaycastTarget = false;
