@@ -63,7 +63,7 @@ public static class HoopTowerScenes
         lvl.Hoop = SectionTemplate(look);
         lvl.FinalHoop = FinalHoopTemplate(look);
         lvl.nbMaxMinHoops = new Vector2(6f, 9f);
-        lvl.RotYHoop = new[] { -30f, -15f, 15f, 30f };
+        lvl.RotYHoop = new[] { -20f, -10f, 10f, 20f };
         lvl.easeType = Ease.InOutQuad;
         lvl.USE_DECOR = true;
         lvl.Ground = GroundTemplate(look);

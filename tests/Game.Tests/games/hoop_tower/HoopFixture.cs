@@ -71,6 +71,23 @@ sealed class HoopFixture : IDisposable
         H.Frame();
     }
 
+    /// <summary>A tap at a point of the 1080 × 1920 reference layout given as fractions (origin bottom-left).</summary>
+    public void TapLayout(float x, float y) => H.TapNormalized(x, y);
+
+    /// <summary>A flick aimed like a player would: toward the hoop, longer for a farther hoop.</summary>
+    public void FlickAtHoop()
+    {
+        var p = Lvl.GetPositionHoop() - Gm.GetBall()!.Position;
+        float d = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+        float px = 300f + (d - 5.2f) * 110f;
+        Flick(px, 9, px * p.X / p.Z);
+    }
+
+    /// <summary>Waits until the next ball rests in hand and the tower has finished moving.</summary>
+    public bool WaitUntilReady(int maxFrames = 900)
+        => H.Until(() => Gm.GetBall() is { } b && b.GetComponent<BehaviourBall_QAV>() is { inactif: false }
+                         && !Tween.IsTweening(Lvl.idTweenCamMove) && !Tween.IsTweening(Lvl.idTweenCamRot), maxFrames);
+
     /// <summary>Waits until a ball is back in hand and resting (or the level has moved on).</summary>
     public bool WaitForBallInHand(int maxFrames = 600)
         => H.Until(() => Gm.GetBall() is { } b && b.GetComponent<BehaviourBall_QAV>() is { inactif: false }, maxFrames);
