@@ -223,7 +223,7 @@ public static class HoopTowerScenes
         ScoreTrigger(hoopGo);
         var model = RingModel(look, hoopGo.transform, look.Gold);
         final.normalMode = model;
-        final.scriptCloth = Net(look, hoopGo.transform);
+        final.scriptCloth = Net(look, model.transform); // goes with the ring when the celebration hides it
         final.let = Backboard(look, hoopGo.transform, 0, null, final);
         var crowns = new List<GameObject>();
         for (int v = 0; v < 2; v++)

@@ -19,7 +19,7 @@ sealed class HoopFixture : IDisposable
     public static RecordingAnalytics Rec => Analytics.Recorder;
 
     /// <summary>A fresh install (or the given stored level), the scene loaded and its first frames run.</summary>
-    public static HoopFixture Start(int level = 1, bool videoReady = false, Action? prefs = null)
+    public static HoopFixture Start(int level = 1, bool videoReady = false, Action? prefs = null, Action? beforeFirstFrame = null)
     {
         Prefs.DeleteAll();
         if (level != 1) Prefs.SetInt(LevelManager.CurrentLevelKey, level);
@@ -27,7 +27,9 @@ sealed class HoopFixture : IDisposable
         Analytics.UseRecorder(null);
         var f = new HoopFixture();
         Engine.Ads.Sdk = f.Sdk;
+        if (videoReady) f.Sdk.SetReady(AdUnit, true);
         f.H = SceneHarness.Start(HoopTowerScenes.Game);
+        beforeFirstFrame?.Invoke();
         f.H.Frames(3);
         if (videoReady) f.MakeVideoReady();
         return f;

@@ -226,6 +226,31 @@ public class HoopFlowTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSkipMenuStartOffersNoPopupInABonusLevel(bool bonus)
+    {
+        UIPopup? popup = null;
+        using var f = HoopFixture.Start(level: 3, videoReady: true,
+            prefs: () => { Prefs.SetInt("CanBonusLevel", 0); Prefs.SetInt("PayForLevelBonus", bonus ? 1 : 0); },
+            beforeFirstFrame: () =>
+            {
+                GameManager_QAV.SkipMenu = true;
+                var go = new GameObject("UnlockPopup");
+                go.AddComponent<Engine.UI.CanvasGroup>();
+                popup = go.AddComponent<UIPopup>();
+                popup.PopupName = UIPopupName.POPUP_UNLOCK_BALL;
+                go.SetActive(false);
+                var popups = UIPopupManager.Instance!;
+                popups.AvailablePopups.Add(popup);
+                popups.PopupRepartitions.Add(100f);
+            });
+        Assert.True(f.Gm.gameOn);
+        Assert.Equal(bonus, f.Lvl.isBonusLevel);
+        Assert.Equal(!bonus, popup!.gameObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(1, "99.85")]
     [InlineData(10, "98.5")]
     [InlineData(700, "0")]

@@ -39,3 +39,42 @@ static class UnityLike
         return null;
     }
 }
+
+public class HoopContactTests
+{
+    /// <summary>Drops the thrown ball from above onto a point of the current hoop and lets physics run.</summary>
+    static BehaviourBall_QAV Drop(HoopFixture f, System.Numerics.Vector3 onto)
+    {
+        var ball = f.Gm.GetBall()!.GetComponent<BehaviourBall_QAV>()!;
+        ball.StopInatctif();
+        f.Gm.currentBallRigd = null;
+        ball.transform.SetParent(null, true);
+        ball.transform.Position = onto + new System.Numerics.Vector3(0f, 1.2f, 0f);
+        ball.rigd!.IsKinematic = false;
+        ball.ballThrow = true;
+        f.H.Frames(40);
+        return ball;
+    }
+
+    [Fact]
+    public void ARimTouchSpoilsThePerfect()
+    {
+        using var f = HoopFixture.Start(videoReady: true);
+        var ring = f.Lvl.GetScript(0)!;
+        var rim = ring.normalMode!.transform.GetChild(0).Position; // the rim's right-hand side
+        var ball = Drop(f, rim + new System.Numerics.Vector3(0.2f, 0f, 0f));
+        Assert.False(ball.perfectHoop);
+        Assert.Equal(0, f.Lvl.countHoop);
+    }
+
+    [Fact]
+    public void ACleanDropThroughTheRingIsAPerfect()
+    {
+        using var f = HoopFixture.Start();
+        var ball = Drop(f, f.Lvl.GetPositionHoop());
+        Assert.Equal(1, f.Lvl.countHoop);
+        Assert.Equal(2, f.Gm.score);
+        Assert.Equal(1, f.Gm.comboLevel);
+        Assert.True(ball.wasGoal);
+    }
+}
