@@ -19,6 +19,6 @@ public static class GameCatalog
 
     static IEnumerable<GameDefinition> Games()
     {
-        yield break;
+        yield return Framework.FrameworkDemoScenes.Game;
     }
 }

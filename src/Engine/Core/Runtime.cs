@@ -739,6 +739,7 @@ public sealed class Runtime
         }
         CurrentGame = game;
         ActiveScene = new Scene(game.Scenes[index].Name, index, game.Id);
+        SceneManager.RaiseBuilding(ActiveScene);
         BeginBatch();
         try { game.Scenes[index].Build(); }
         catch (Exception e) { Log.Exception(e, $"Exception building scene '{game.Scenes[index].Name}'"); }

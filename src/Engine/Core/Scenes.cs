@@ -40,6 +40,8 @@ public static class SceneManager
     public static event Action<Scene>? SceneLoaded;
     /// <summary>Raised before a scene's objects are destroyed for a load.</summary>
     public static event Action<Scene>? SceneUnloading;
+    /// <summary>Raised once the previous scene is torn down, just before the new scene's builder runs.</summary>
+    public static event Action<Scene>? SceneBuilding;
 
     public static void Register(GameDefinition game)
     {
@@ -96,4 +98,5 @@ public static class SceneManager
 
     internal static void RaiseLoaded(Scene s) => SceneLoaded?.Invoke(s);
     internal static void RaiseUnloading(Scene s) => SceneUnloading?.Invoke(s);
+    internal static void RaiseBuilding(Scene s) => SceneBuilding?.Invoke(s);
 }

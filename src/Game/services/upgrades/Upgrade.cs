@@ -97,7 +97,7 @@ public class Upgrade : Behaviour
             defaultUpgradeCostColor = cost!.Color;
             cost.Color = FailedCostColor;
         }
-        if (SoundManager.Instance) SoundManager.Instance!.Play(SoundManager.Instance.FailedUpgrade);
+        if (SoundManager.Instance is { } sm && sm) sm.Play(sm.FailedUpgrade);
         if (ButtonGO)
         {
             Tween.Cancel(ButtonGO);

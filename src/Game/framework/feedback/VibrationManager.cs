@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Game.Framework;
+
+/// <summary>Haptic feedback kinds (only what other framework parts call so far).</summary>
+public class VibrationManager : Behaviour
+{
+    public static void VibrateFailure() { }
+}

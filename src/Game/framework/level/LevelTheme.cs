@@ -1,0 +1,17 @@
+using Engine;
+
+namespace Game.Framework;
+
+/// <summary>The colours and materials of one level's look.</summary>
+public class LevelTheme : Behaviour
+{
+    public Color BackgroundColor;
+    public Color FogColor;
+    public Color gradientColor;
+    public Material? GroundMaterial;
+    public Material? GroundRoundMaterial;
+    public Color basketBackboardColor;
+    public Color basketHoopColor;
+    public Color towerMainColor = Color.White;
+    public Color towerSeparatorColor = new(1f, 235f / 255f, 4f / 255f, 1f);
+}

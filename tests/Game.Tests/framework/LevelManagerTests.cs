@@ -1,0 +1,63 @@
+using Engine;
+using Engine.Testing;
+using Game.Framework;
+
+namespace Game.Tests.Framework;
+
+public class LevelManagerTests
+{
+    static LevelManager Scene(int? storedLevel, int themes)
+    {
+        Prefs.DeleteAll();
+        if (storedLevel is int l) Prefs.SetInt("LM_CurrentLevel", l);
+        Analytics.Recorder.Clear();
+        SceneHarness.Build(() =>
+        {
+            var go = new GameObject("Levels");
+            var lm = go.AddComponent<LevelManager>();
+            for (int i = 0; i < themes; i++)
+            {
+                var theme = new GameObject("Theme " + i, go.Transform).AddComponent<LevelTheme>();
+                theme.BackgroundColor = new Color(i / 10f, 0f, 0f, 1f);
+                lm.AvailableThemes.Add(theme);
+            }
+        }).Frame();
+        return LevelManager.Instance!;
+    }
+
+    [Theory]
+    [InlineData(null, 4, 1, 0)] // first launch
+    [InlineData(4, 4, 4, 3)]
+    [InlineData(5, 4, 5, 0)]
+    [InlineData(7, 3, 7, 0)]
+    [InlineData(9, 3, 9, 2)]
+    public void TheLevelsThemeIsLevelMinusOneModuloThemes(int? stored, int themes, int level, int theme)
+    {
+        var lm = Scene(stored, themes);
+        Assert.Equal(level, lm.CurrentLevelIndex);
+        Assert.Same(lm.AvailableThemes[theme], lm.CurrentTheme);
+    }
+
+    [Fact]
+    public void NoThemesOrDebugSwitchAppliesNothing()
+    {
+        var lm = Scene(2, 0);
+        Assert.Null(lm.CurrentTheme);
+        lm = Scene(2, 3);
+        lm.DEBUG_DontApplyTheme = true;
+        lm.ApplyTheme(0);
+        Assert.Same(lm.AvailableThemes[1], lm.CurrentTheme);
+    }
+
+    [Fact]
+    public void LevelUpStoresTheNextLevelAndReportsTheCompletedOne()
+    {
+        var lm = Scene(5, 2);
+        lm.LevelUp();
+        Assert.Equal(6, lm.CurrentLevelIndex);
+        Assert.Equal(6, Prefs.GetInt("LM_CurrentLevel", -1));
+        var e = Analytics.Recorder.Events.Single(x => x.Name == "af_Progress_LevelSuccess");
+        Assert.Equal("5", e.Values!["af_levelIndex"]);
+        Assert.Same(lm.AvailableThemes[0], lm.CurrentTheme); // not re-applied until the next scene
+    }
+}
