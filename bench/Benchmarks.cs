@@ -11,6 +11,9 @@ public static partial class Benchmarks
     {
         new("engine-frame", EngineFrame),
         new("tweens", Tweens),
+        new("physics-3d", Physics3D),
+        new("physics-2d", Physics2DBench),
+        new("cloth", ClothBench),
     };
 
     /// <summary>Runs <paramref name="frame"/> after a warm-up and prints the mean cost and managed bytes per call.</summary>

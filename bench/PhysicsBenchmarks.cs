@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+
+namespace Bench;
+
+public static partial class Benchmarks
+{
+    static GameDefinition Scene(string name, Action build) => new("bench", "Bench", "Bench", new SceneDefinition(name, build));
+
+    /// <summary>500 bodies dropped in a grid onto a floor; measured once they have settled into steady contact.</summary>
+    static void Physics3D()
+    {
+        var rt = Runtime.StartFresh();
+        rt.LoadNow(Scene("Physics3D", () =>
+        {
+            var floor = new GameObject("Floor");
+            floor.transform.Position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
+            for (int i = 0; i < 500; i++)
+            {
+                var go = new GameObject("b" + i);
+                go.transform.Position = new Vector3((i % 25) * 1.2f - 15f, 0.5f + (i / 250) * 1.2f, ((i / 25) % 10) * 1.2f - 6f);
+                if (i % 2 == 0) go.AddComponent<BoxCollider>().Size = new Vector3(0.8f);
+                else go.AddComponent<SphereCollider>().Radius = 0.4f;
+                go.AddComponent<Rigidbody>();
+            }
+        }), 0);
+        var world = Engine.PhysicsWorld.Current!;
+        Measure("3D: 500 bodies on a floor, physics step", 150, 500, () => world.FixedStep(0.02f));
+        int asleep = 0;
+        foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody>()) if (rb.IsSleeping) asleep++;
+        Console.WriteLine($"    ({asleep} of 500 bodies asleep after the run)");
+        Measure("3D: same, headless frame (0.02 s)", 50, 300, () => { Input.BeginFrame(); rt.Frame(0.02f); });
+    }
+
+    static void Physics2DBench()
+    {
+        var rt = Runtime.StartFresh();
+        rt.LoadNow(Scene("Physics2D", () =>
+        {
+            var floor = new GameObject("Floor");
+            floor.AddComponent<EdgeCollider2D>().Points = new[] { new Vector2(-40, 0), new Vector2(40, 0) };
+            for (int i = 0; i < 500; i++)
+            {
+                var go = new GameObject("b" + i);
+                go.transform.Position = new Vector3((i % 50) * 1.2f - 30f, 0.5f + (i / 50) * 1.1f, 0);
+                if (i % 2 == 0) go.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
+                else go.AddComponent<CircleCollider2D>().Radius = 0.4f;
+                go.AddComponent<Rigidbody2D>();
+            }
+        }), 0);
+        var world = Engine.PhysicsWorld2D.Current!;
+        Measure("2D: 500 bodies on a floor, physics step", 1500, 500, () => world.FixedStep(0.02f));
+        Measure("2D: library step alone (its own allocations)", 10, 300, () => world.world.Step(0.02f));
+    }
+
+    static void ClothBench()
+    {
+        var rt = Runtime.StartFresh();
+        rt.LoadNow(Scene("Cloth", () =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                var go = new GameObject("net" + i);
+                go.transform.Position = new Vector3(i * 2f, 3, 0);
+                go.AddComponent<ClothNet>();
+            }
+        }), 0);
+        Measure("20 basket nets, headless frame (0.02 s)", 50, 300, () => { Input.BeginFrame(); rt.Frame(0.02f); });
+    }
+}

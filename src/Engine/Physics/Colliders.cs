@@ -1,0 +1,219 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>
+/// A collision shape. On an object (or below one) with a <see cref="Rigidbody"/> it moves with that body;
+/// otherwise it is static and follows its transform when the transform moves.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    bool isTrigger;
+    PhysicMaterial? material;
+    Vector3 center;
+
+    // Simulation state, owned by the physics world.
+    [NoClone] internal RigidBodyShape? shape;
+    [NoClone] internal RigidBody? holder;        // the Jitter body the shape lives on
+    [NoClone] internal Rigidbody? attached;      // null for a static collider
+    [NoClone] internal bool pending;             // waits for the world to (re)attach it
+    [NoClone] internal bool registered;
+    [NoClone] internal int syncedVersion = -1;
+    [NoClone] internal bool movingStatic;        // a static collider moved by its transform last step
+    [NoClone] internal Matrix4x4 builtPose;      // shape pose relative to its body when built
+    [NoClone] internal Vector3 builtScale;
+
+    public bool IsTrigger { get => isTrigger; set => isTrigger = value; }
+
+    /// <summary>Surface response; null uses the default (friction 0.6, no bounce).</summary>
+    public PhysicMaterial? Material { get => material; set { material = value; PhysicsWorld.Current?.OnMaterialChanged(this); } }
+    public PhysicMaterial? SharedMaterial { get => Material; set => Material = value; }
+
+    /// <summary>Offset of the shape in the object's local space.</summary>
+    public Vector3 Center { get => center; set { if (MathX.IsFinite(value)) { center = value; ShapeChanged(); } else Log.Warning($"Rejected a non-finite collider centre on '{Name}'"); } }
+
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            PhysicsWorld.Current?.Flush();
+            return attached;
+        }
+    }
+
+    /// <summary>World-space box around the shape (empty at the object's position when not simulated).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            PhysicsWorld.Current?.Flush();
+            if (shape == null) return new Bounds(transform.Position, Vector3.Zero);
+            var bb = shape.WorldBoundingBox;
+            var b = new Bounds();
+            b.SetMinMax(bb.Min.ToNumerics(), bb.Max.ToNumerics());
+            return b;
+        }
+    }
+
+    public Vector3 ClosestPoint(Vector3 position) => PhysicsWorld.Current?.ClosestPoint(this, position) ?? position;
+
+    internal PhysicMaterial EffectiveMaterial => material ?? PhysicMaterial.Default;
+
+    /// <summary>Size or shape changed: the world rebuilds the shape before the next step or query.</summary>
+    protected void ShapeChanged() => PhysicsWorld.Current?.OnColliderChanged(this);
+
+    /// <summary>
+    /// The collision shape in the collider's own frame, already scaled; <paramref name="localRotation"/> orients it
+    /// (capsules lie along a chosen axis). Null when the input cannot make a shape.
+    /// </summary>
+    internal abstract RigidBodyShape? BuildShape(Vector3 scale, out Quaternion localRotation);
+
+    internal override void EngineEnable() => PhysicsWorld.Current?.AddCollider(this);
+    internal override void EngineDisable() => PhysicsWorld.Current?.RemoveCollider(this);
+    internal override void EngineDestroy() => PhysicsWorld.Current?.RemoveCollider(this);
+
+    protected internal override void OnCloned(Component source)
+    {
+        shape = null; holder = null; attached = null; pending = false; registered = false; syncedVersion = -1; movingStatic = false;
+    }
+
+    internal static float Positive(float v, float fallback, string what, string name)
+    {
+        if (float.IsFinite(v) && v >= 0f) return v;
+        Log.Warning($"Rejected {what} {v} on '{name}'");
+        return fallback;
+    }
+}
+
+public sealed class BoxCollider : Collider
+{
+    Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            if (!MathX.IsFinite(value)) { Log.Warning($"Rejected a non-finite box size on '{Name}'"); return; }
+            size = Vector3.Abs(value);
+            ShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape? BuildShape(Vector3 scale, out Quaternion localRotation)
+    {
+        localRotation = Quaternion.Identity;
+        var s = Vector3.Max(size * scale, new Vector3(PhysicsWorld.MinExtent));
+        return new OwnedBox(this, s.ToJitter());
+    }
+}
+
+public sealed class SphereCollider : Collider
+{
+    float radius = 0.5f;
+
+    public float Radius { get => radius; set { radius = Positive(value, radius, "a sphere radius", Name); ShapeChanged(); } }
+
+    internal override RigidBodyShape? BuildShape(Vector3 scale, out Quaternion localRotation)
+    {
+        localRotation = Quaternion.Identity;
+        float s = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        return new OwnedSphere(this, MathF.Max(radius * s, PhysicsWorld.MinExtent));
+    }
+}
+
+public sealed class CapsuleCollider : Collider
+{
+    float radius = 0.5f, height = 2f;
+    int direction = 1;
+
+    public float Radius { get => radius; set { radius = Positive(value, radius, "a capsule radius", Name); ShapeChanged(); } }
+    /// <summary>Total height, caps included.</summary>
+    public float Height { get => height; set { height = Positive(value, height, "a capsule height", Name); ShapeChanged(); } }
+    /// <summary>0 = X, 1 = Y, 2 = Z.</summary>
+    public int Direction { get => direction; set { direction = Math.Clamp(value, 0, 2); ShapeChanged(); } }
+
+    internal override RigidBodyShape? BuildShape(Vector3 scale, out Quaternion localRotation)
+    {
+        float axisScale, radialScale;
+        switch (direction)
+        {
+            case 0:
+                axisScale = scale.X; radialScale = MathF.Max(scale.Y, scale.Z);
+                localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+                break;
+            case 2:
+                axisScale = scale.Z; radialScale = MathF.Max(scale.X, scale.Y);
+                localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+                break;
+            default:
+                axisScale = scale.Y; radialScale = MathF.Max(scale.X, scale.Z);
+                localRotation = Quaternion.Identity;
+                break;
+        }
+        float r = MathF.Max(radius * radialScale, PhysicsWorld.MinExtent);
+        float length = MathF.Max(height * axisScale - 2f * r, 0f);
+        return new OwnedCapsule(this, r, length);
+    }
+}
+
+/// <summary>A convex hull around a vertex list (in the object's local space).</summary>
+public sealed class MeshCollider : Collider
+{
+    Vector3[] vertices = Array.Empty<Vector3>();
+
+    public Vector3[] Vertices
+    {
+        get => vertices;
+        set { vertices = value ?? Array.Empty<Vector3>(); ShapeChanged(); }
+    }
+
+    /// <summary>Always convex here; kept for scene data that sets it.</summary>
+    public bool Convex { get; set; } = true;
+
+    internal override RigidBodyShape? BuildShape(Vector3 scale, out Quaternion localRotation)
+    {
+        localRotation = Quaternion.Identity;
+        var pts = new JVector[vertices.Length];
+        int n = 0;
+        foreach (var v in vertices)
+            if (MathX.IsFinite(v)) pts[n++] = (v * scale).ToJitter();
+        if (n >= 4)
+        {
+            try
+            {
+                var hull = new OwnedHull(this, pts.AsSpan(0, n));
+                // The library recentres the cloud on its centre of mass; put it back where the vertices are.
+                hull.Shift = JVector.Zero;
+                return hull;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                Log.Warning($"Mesh collider on '{Name}' is degenerate ({e.Message}); using a small box");
+            }
+        }
+        else Log.Warning($"Mesh collider on '{Name}' has {n} usable vertices; using a small box");
+        return new OwnedBox(this, new JVector(0.1f));
+    }
+}
+
+/// <summary>Library shapes that know their collider, so filters and queries need no lookup.</summary>
+internal interface IOwnedShape { Collider Owner { get; } }
+
+internal sealed class OwnedBox(Collider owner, JVector size) : BoxShape(size), IOwnedShape { public Collider Owner { get; } = owner; }
+internal sealed class OwnedSphere(Collider owner, float radius) : SphereShape(radius), IOwnedShape { public Collider Owner { get; } = owner; }
+internal sealed class OwnedCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IOwnedShape { public Collider Owner { get; } = owner; }
+internal sealed class OwnedHull(Collider owner, ReadOnlySpan<JVector> points) : PointCloudShape(points), IOwnedShape { public Collider Owner { get; } = owner; }
+internal sealed class OwnedTransformed(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
+    : TransformedShape(inner, translation, rotation), IOwnedShape { public Collider Owner { get; } = owner; }
+
+internal static class JitterConvert
+{
+    public static JVector ToJitter(this Vector3 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 ToNumerics(this JVector v) => new(v.X, v.Y, v.Z);
+    public static JQuaternion ToJitter(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Quaternion ToNumerics(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Global 3D physics settings and scene queries.</summary>
+public static partial class Physics
+{
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+    static Vector3 s_gravity = DefaultGravity;
+
+    static Physics()
+    {
+        ResetSettings();
+        Runtime.FreshRun += ResetSettings;
+    }
+
+    static void ResetSettings()
+    {
+        s_gravity = DefaultGravity;
+        Deterministic = false;
+        QueriesHitTriggers = true;
+        ResetLayers();
+    }
+
+    /// <summary>Module initialisers run before any test or game code touches physics.</summary>
+    internal static void EnsureInitialised() { }
+
+    public static Vector3 Gravity
+    {
+        get => s_gravity;
+        set
+        {
+            if (!MathX.IsFinite(value)) { Log.Warning("Rejected a non-finite gravity"); return; }
+            s_gravity = value;
+        }
+    }
+
+    /// <summary>Solve in a repeatable order so the same inputs give the same states (tests, replays). Slower.</summary>
+    public static bool Deterministic { get; set; }
+
+    /// <summary>Whether queries report triggers by default. True unless a game says otherwise.</summary>
+    public static bool QueriesHitTriggers { get; set; } = true;
+
+    static PhysicsWorld? World => PhysicsWorld.Current;
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        return World != null && World.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
+    }
+
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => Raycast(ray.Origin, ray.Direction, out _, maxDistance, layerMask, triggers);
+
+    /// <summary>Every hit along the ray, nearest first.</summary>
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => World?.RaycastAll(origin, direction, maxDistance, layerMask, triggers) ?? Array.Empty<RaycastHit>();
+
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, triggers);
+
+    /// <summary>Sweeps a sphere; shapes already overlapping it at the start are not reported.</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        return World != null && World.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);
+    }
+
+    public static bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => SphereCast(ray.Origin, radius, ray.Direction, out hit, maxDistance, layerMask, triggers);
+
+    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => World?.OverlapSphere(center, radius, layerMask, triggers) ?? Array.Empty<Collider>();
+
+    /// <summary>Fills <paramref name="results"/> without allocating; returns how many were written.</summary>
+    public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => World?.OverlapSphere(center, radius, layerMask, triggers, results) ?? 0;
+
+    public static bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => World?.OverlapSphere(center, radius, layerMask, triggers, null) > 0;
+
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => World?.OverlapBox(center, halfExtents, orientation, layerMask, triggers) ?? Array.Empty<Collider>();
+
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents)
+        => OverlapBox(center, halfExtents, Quaternion.Identity);
+
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => World?.OverlapBox(center, halfExtents, orientation, layerMask, triggers, results) ?? 0;
+
+    /// <summary>Pushes transform changes and newly added colliders into the world now (queries otherwise see them after the next step).</summary>
+    public static void SyncTransforms() => World?.SyncTransforms();
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Engine;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>A pair of colliders in contact or overlap, kept between steps to tell enter, stay and exit apart.</summary>
+    sealed class Pair
+    {
+        public Collider A = null!, B = null!;   // A has the lower instance id
+        public int Stamp;
+        public bool IsNew;
+        public readonly Collision ForA = new(), ForB = new();   // what A and B are told (the other side's view)
+    }
+
+    struct PendingEvent
+    {
+        public GameObject Target;
+        public object Arg;
+        public PhysicsEvent Kind;
+    }
+
+    readonly Dictionary<ulong, Pair> contactPairs = new();
+    readonly List<Pair> contactList = new();
+    readonly Dictionary<ulong, Pair> triggerPairs = new();
+    readonly List<Pair> triggerList = new();
+    readonly Stack<Pair> pairPool = new();
+    readonly List<Pair> released = new();
+    readonly List<PendingEvent> events = new();
+
+    static ulong Key(Collider a, Collider b)
+    {
+        uint x = (uint)a.InstanceId, y = (uint)b.InstanceId;
+        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
+    }
+
+    Pair Rent(Collider a, Collider b)
+    {
+        var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
+        if (a.InstanceId > b.InstanceId) (a, b) = (b, a);
+        p.A = a; p.B = b; p.IsNew = true;
+        p.ForA.Collider = b; p.ForB.Collider = a;
+        p.ForA.contacts.Clear(); p.ForB.contacts.Clear();
+        return p;
+    }
+
+    static Vector3 VelocityOf(Collider c) => c.attached != null ? c.attached.velocityBeforeStep : Vector3.Zero;
+
+    void CollectContacts()
+    {
+        var span = world.RawData.Contacts;
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var cd = ref span[i];
+            if ((cd.UsageMask & 0xF) == 0) continue;
+            if (!byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (c1.IsTrigger || c2.IsTrigger) continue;
+
+            ref var d1 = ref cd.Body1.Data;
+            ref var d2 = ref cd.Body2.Data;
+            var pos1 = d1.Position.ToNumerics();
+            var pos2 = d2.Position.ToNumerics();
+            float minSep = float.MaxValue;
+            for (int k = 0; k < 4; k++)
+            {
+                if ((cd.UsageMask & (1u << k)) == 0) continue;
+                ref var ct = ref Slot(ref cd, k);
+                var p1 = pos1 + ct.RelativePosition1.ToNumerics();
+                var p2 = pos2 + ct.RelativePosition2.ToNumerics();
+                minSep = MathF.Min(minSep, Vector3.Dot(p2 - p1, ct.Normal.ToNumerics()));
+            }
+            if (minSep > ContactOffset) continue;
+
+            ulong key = Key(c1, c2);
+            if (!contactPairs.TryGetValue(key, out var pair))
+            {
+                pair = Rent(c1, c2);
+                contactPairs[key] = pair;
+                contactList.Add(pair);
+            }
+            pair.Stamp = stepCount;
+            // The library's normal points from body 1 to body 2; each side is told the normal pointing at itself.
+            bool oneIsA = pair.A == c1;
+            var forOne = oneIsA ? pair.ForA : pair.ForB;
+            var forTwo = oneIsA ? pair.ForB : pair.ForA;
+            forOne.contacts.Clear(); forTwo.contacts.Clear();
+            for (int k = 0; k < 4; k++)
+            {
+                if ((cd.UsageMask & (1u << k)) == 0) continue;
+                ref var ct = ref Slot(ref cd, k);
+                var p1 = pos1 + ct.RelativePosition1.ToNumerics();
+                var p2 = pos2 + ct.RelativePosition2.ToNumerics();
+                var n = ct.Normal.ToNumerics();
+                float sep = Vector3.Dot(p2 - p1, n);
+                var point = (p1 + p2) * 0.5f;
+                forOne.contacts.Add(new ContactPoint { Point = point, Normal = -n, Separation = sep, ThisCollider = c1, OtherCollider = c2 });
+                forTwo.contacts.Add(new ContactPoint { Point = point, Normal = n, Separation = sep, ThisCollider = c2, OtherCollider = c1 });
+            }
+            var rel = VelocityOf(c2) - VelocityOf(c1);
+            forOne.RelativeVelocity = rel;
+            forTwo.RelativeVelocity = -rel;
+        }
+
+        for (int i = 0; i < contactList.Count; i++)
+        {
+            var p = contactList[i];
+            if (p.Stamp == stepCount)
+            {
+                Emit(p, p.IsNew ? PhysicsEvent.CollisionEnter : PhysicsEvent.CollisionStay, false);
+                p.IsNew = false;
+            }
+            else
+            {
+                Emit(p, PhysicsEvent.CollisionExit, false);
+                p.Stamp = -1;
+                contactPairs.Remove(Key(p.A, p.B));
+                released.Add(p);
+            }
+        }
+        if (released.Count > 0) contactList.RemoveAll(static p => p.Stamp == -1);
+    }
+
+    static ref ContactData.Contact Slot(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    static readonly Comparison<(Collider, Collider)> s_hitOrder = static (x, y) => Key(x.Item1, x.Item2).CompareTo(Key(y.Item1, y.Item2));
+
+    void CollectTriggers()
+    {
+        // Worker threads add in any order: sort so callbacks come in a repeatable order.
+        if (triggerHits.Count > 1) triggerHits.Sort(s_hitOrder);
+        for (int i = 0; i < triggerHits.Count; i++)
+        {
+            var (a, b) = triggerHits[i];
+            ulong key = Key(a, b);
+            if (!triggerPairs.TryGetValue(key, out var pair))
+            {
+                pair = Rent(a, b);
+                triggerPairs[key] = pair;
+                triggerList.Add(pair);
+            }
+            pair.Stamp = stepCount;
+        }
+        for (int i = 0; i < triggerList.Count; i++)
+        {
+            var p = triggerList[i];
+            // Sleeping bodies are not tested again: an overlap they had still holds.
+            if (p.Stamp != stepCount && p.A.shape != null && p.B.shape != null && p.A.IsTrigger | p.B.IsTrigger
+                && !p.A.holder!.IsActive && !p.B.holder!.IsActive)
+                p.Stamp = stepCount;
+            if (p.Stamp == stepCount)
+            {
+                Emit(p, p.IsNew ? PhysicsEvent.TriggerEnter : PhysicsEvent.TriggerStay, true);
+                p.IsNew = false;
+            }
+            else
+            {
+                Emit(p, PhysicsEvent.TriggerExit, true);
+                p.Stamp = -1;
+                triggerPairs.Remove(Key(p.A, p.B));
+                released.Add(p);
+            }
+        }
+        if (released.Count > 0) triggerList.RemoveAll(static p => p.Stamp == -1);
+    }
+
+    void Emit(Pair p, PhysicsEvent kind, bool trigger)
+    {
+        var need = trigger ? TypeInfoCache.Steps.Trigger : TypeInfoCache.Steps.Collision;
+        EmitSide(p.A, trigger ? p.B : p.ForA, kind, need);
+        EmitSide(p.B, trigger ? p.A : p.ForB, kind, need);
+    }
+
+    /// <summary>The collider's object hears about it, and so does its body's object when that is another one.</summary>
+    void EmitSide(Collider self, object arg, PhysicsEvent kind, TypeInfoCache.Steps need)
+    {
+        var go = self.gameObjectRef;
+        if (go == null) return;
+        if (Wants(go, need)) events.Add(new PendingEvent { Target = go, Arg = arg, Kind = kind });
+        var rb = self.attached;
+        if (rb != null && rb.gameObjectRef != go && Wants(rb.gameObjectRef, need))
+            events.Add(new PendingEvent { Target = rb.gameObjectRef, Arg = arg, Kind = kind });
+    }
+
+    static bool Wants(GameObject go, TypeInfoCache.Steps need)
+    {
+        if (go.destroyed || !go.ActiveInHierarchy) return false;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (b.steps & need) != 0) return true;
+        return false;
+    }
+
+    /// <summary>Callbacks run after the step, outside the solver; what they destroy is skipped by the rest.</summary>
+    void DeliverEvents()
+    {
+        var rt = Runtime;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Target.destroyed) continue;
+            bool exit = e.Kind is PhysicsEvent.CollisionExit or PhysicsEvent.TriggerExit;
+            if (e.Arg is Collision col)
+            {
+                if (!exit && col.Collider.destroyed) continue;
+                rt.Dispatch(e.Target, col, e.Kind);
+            }
+            else
+            {
+                var other = (Collider)e.Arg;
+                if (!exit && other.destroyed) continue;
+                rt.Dispatch(e.Target, other, e.Kind);
+            }
+        }
+        events.Clear();
+        foreach (var p in released)
+        {
+            p.A = p.B = null!;
+            p.ForA.Collider = p.ForB.Collider = null!;
+            pairPool.Push(p);
+        }
+        released.Clear();
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+internal sealed partial class PhysicsWorld
+{
+    // Queries run on the main thread between steps; the filters read the current query's settings from here.
+    int queryMask;
+    bool queryTriggers;
+    readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.RayCastFilterPost rayPost;
+    readonly DynamicTree.SweepCastFilterPre sweepPre;
+    readonly DynamicTree.SweepCastFilterPost sweepPost;
+    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<RaycastHit> hitBuffer = new();
+    readonly List<Collider> overlapBuffer = new();
+
+    void BeginQuery(int mask, QueryTriggerInteraction triggers)
+    {
+        Flush();
+        queryMask = mask;
+        queryTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && Physics.QueriesHitTriggers);
+    }
+
+    bool Accept(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IOwnedShape o) return false;
+        var c = o.Owner;
+        if (!c.registered || c.shape != proxy) return false;
+        if ((queryMask & (1 << (c.gameObjectRef.Layer & 31))) == 0) return false;
+        return queryTriggers || !c.IsTrigger;
+    }
+
+    bool RayPre(IDynamicTreeProxy proxy) => Accept(proxy);
+    // A ray that starts inside a shape does not report it.
+    static bool RayPost(DynamicTree.RayCastResult r) => r.Lambda > 0f;
+    bool SweepPre(IDynamicTreeProxy proxy) => Accept(proxy);
+    static bool SweepPost(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
+
+    static bool ValidRay(Vector3 origin, Vector3 direction, ref float maxDistance, out Vector3 dir)
+    {
+        dir = default;
+        if (!MathX.IsFinite(origin) || !MathX.IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance <= 0f) return false;
+        dir = MathX.SafeNormalize(direction);
+        if (dir == Vector3.Zero) return false;
+        if (float.IsPositiveInfinity(maxDistance) || maxDistance > 1e7f) maxDistance = 1e7f;
+        return true;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction triggers)
+    {
+        hit = default;
+        if (disposed || !ValidRay(origin, direction, ref maxDistance, out var dir)) return false;
+        BeginQuery(mask, triggers);
+        if (!world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
+        hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal.ToNumerics(), Distance = lambda, Collider = ((IOwnedShape)proxy!).Owner };
+        return true;
+    }
+
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers)
+    {
+        if (disposed || !ValidRay(origin, direction, ref maxDistance, out var dir)) return Array.Empty<RaycastHit>();
+        BeginQuery(mask, triggers);
+        candidates.Clear();
+        hitBuffer.Clear();
+        var o = origin.ToJitter();
+        var d = dir.ToJitter();
+        world.DynamicTree.Query(candidates, in o, in d);
+        foreach (var proxy in candidates)
+        {
+            if (!Accept(proxy)) continue;
+            var shape = (RigidBodyShape)proxy;
+            if (!shape.RayCast(in o, in d, out var normal, out var lambda) || lambda <= 0f || lambda > maxDistance) continue;
+            hitBuffer.Add(new RaycastHit { Point = origin + dir * lambda, Normal = normal.ToNumerics(), Distance = lambda, Collider = ((IOwnedShape)proxy).Owner });
+        }
+        candidates.Clear();
+        hitBuffer.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        var result = hitBuffer.ToArray();
+        hitBuffer.Clear();
+        return result;
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction triggers)
+    {
+        hit = default;
+        if (disposed || !ValidRay(origin, direction, ref maxDistance, out var dir) || !float.IsFinite(radius) || radius <= 0f) return false;
+        BeginQuery(mask, triggers);
+        var o = origin.ToJitter();
+        var d = dir.ToJitter();
+        if (!world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
+        var n = normal.ToNumerics();
+        if (Vector3.Dot(n, dir) > 0f) n = -n; // report the surface normal, facing back along the sweep
+        hit = new RaycastHit { Point = pointB.ToNumerics(), Normal = n, Distance = lambda, Collider = ((IOwnedShape)proxy!).Owner };
+        return true;
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, int mask, QueryTriggerInteraction triggers)
+    {
+        OverlapSphere(center, radius, mask, triggers, null);
+        var r = overlapBuffer.ToArray();
+        overlapBuffer.Clear();
+        return r;
+    }
+
+    /// <summary>With <paramref name="results"/> null, the hits stay in the overlap buffer (the array overload copies them).</summary>
+    public int OverlapSphere(Vector3 center, float radius, int mask, QueryTriggerInteraction triggers, Collider[]? results)
+    {
+        overlapBuffer.Clear();
+        if (disposed || !MathX.IsFinite(center) || !float.IsFinite(radius) || radius <= 0f) return 0;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var box = new JBoundingBox((center - new Vector3(radius)).ToJitter(), (center + new Vector3(radius)).ToJitter());
+        return Overlap(ref sphere, ref box, center, Quaternion.Identity, mask, triggers, results);
+    }
+
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int mask, QueryTriggerInteraction triggers)
+    {
+        OverlapBox(center, halfExtents, rotation, mask, triggers, null);
+        var r = overlapBuffer.ToArray();
+        overlapBuffer.Clear();
+        return r;
+    }
+
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int mask, QueryTriggerInteraction triggers, Collider[]? results)
+    {
+        overlapBuffer.Clear();
+        if (disposed || !MathX.IsFinite(center) || !MathX.IsFinite(halfExtents) || !MathX.IsFinite(rotation)) return 0;
+        halfExtents = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(MinExtent));
+        rotation = rotation.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(rotation);
+        var support = SupportPrimitives.CreateBox(halfExtents.ToJitter());
+        // World box around the rotated box.
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * halfExtents.X + MathF.Abs(m.M21) * halfExtents.Y + MathF.Abs(m.M31) * halfExtents.Z,
+            MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,
+            MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
+        var box = new JBoundingBox((center - ext).ToJitter(), (center + ext).ToJitter());
+        return Overlap(ref support, ref box, center, rotation, mask, triggers, results);
+    }
+
+    int Overlap<T>(ref T support, ref JBoundingBox box, Vector3 center, Quaternion rotation, int mask, QueryTriggerInteraction triggers, Collider[]? results)
+        where T : ISupportMappable
+    {
+        BeginQuery(mask, triggers);
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in box);
+        var posA = center.ToJitter();
+        var oriA = rotation.ToJitter();
+        int n = 0;
+        foreach (var proxy in candidates)
+        {
+            if (!Accept(proxy)) continue;
+            var shape = (RigidBodyShape)proxy;
+            ref var data = ref shape.RigidBody.Data;
+            var oriB = data.Orientation;
+            var posB = data.Position;
+            if (!NarrowPhase.Overlap(in support, in shape, in oriA, in oriB, in posA, in posB)) continue;
+            var c = ((IOwnedShape)proxy).Owner;
+            if (results != null)
+            {
+                if (n >= results.Length) break;
+                results[n] = c;
+            }
+            else overlapBuffer.Add(c);
+            n++;
+        }
+        candidates.Clear();
+        return n;
+    }
+
+    public Vector3 ClosestPoint(Collider c, Vector3 point)
+    {
+        Flush();
+        if (disposed || c.shape == null || !MathX.IsFinite(point)) return point;
+        var shape = c.shape;
+        var pt = SupportPrimitives.CreatePoint();
+        var oriA = JQuaternion.Identity;
+        var posA = point.ToJitter();
+        ref var data = ref shape.RigidBody.Data;
+        var oriB = data.Orientation;
+        var posB = data.Position;
+        if (!NarrowPhase.Distance(in pt, in shape, in oriA, in oriB, in posA, in posB, out _, out var pB, out _, out var dist) || dist <= 0f)
+            return point;
+        return pB.ToNumerics();
+    }
+}

@@ -1,0 +1,561 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>
+/// The 3D simulation of one run: owns the library world, keeps bodies and transforms in step, and turns the
+/// library's contacts and filtered trigger overlaps into enter, stay and exit callbacks delivered after each step.
+/// </summary>
+internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, IBroadPhaseFilter
+{
+    public const float MinMass = 1e-4f;
+    public const float MinExtent = 1e-3f;
+    public const float MaxLinearSpeed = 1000f;
+    public const float MaxAngularSpeed = 200f;
+    /// <summary>Contacts count as touching up to this gap (predicted contacts further apart are ignored).</summary>
+    public const float ContactOffset = 0.01f;
+    /// <summary>A static or kinematic transform jump beyond this is a teleport, not a push.</summary>
+    const float TeleportDistance = 2f, TeleportAngle = MathF.PI / 2f;
+    const int Substeps = 2;
+    const int MultiThreadBodies = 128;
+    const float CcdSpeed = 2f;
+
+#pragma warning disable CA2255 // the engine registers its built-in systems as the assembly loads
+    [ModuleInitializer]
+    internal static void Register() => Runtime.RegisterSystem(static () => new PhysicsWorld(), -100);
+#pragma warning restore CA2255
+
+    static PhysicsWorld? s_current;
+    public static PhysicsWorld? Current => s_current;
+
+    internal readonly World world;
+    readonly List<Rigidbody> bodies = new();
+    readonly List<Collider> statics = new();
+    readonly List<Collider> pending = new();
+    readonly Dictionary<ulong, Collider> byShapeId = new();
+    bool disposed;
+    int stepCount;
+
+    public override int Order => -100;
+
+    PhysicsWorld()
+    {
+        Physics.EnsureInitialised();
+        world = new World
+        {
+            SubstepCount = Substeps,
+            AllowDeactivation = true,
+            // Sweeps only pay off for pairs fast enough to cross a thin wall within a step.
+            CcdVelocityThreshold = CcdSpeed,
+        };
+        world.NarrowPhaseFilter = this;
+        world.BroadPhaseFilter = this;
+        world.PreSubStep += OnPreSubStep;
+        rayPre = RayPre;
+        rayPost = RayPost;
+        sweepPre = SweepPre;
+        sweepPost = SweepPost;
+        s_current = this;
+    }
+
+    public int BodyCount => world.RigidBodies.Count;
+
+    protected internal override void Shutdown()
+    {
+        if (disposed) return;
+        disposed = true;
+        ShutdownJoints();
+        world.Dispose();
+        if (s_current == this) s_current = null;
+    }
+
+    // ------------------------------------------------------------------ registration
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (disposed || rb.body != null) return;
+        var t = rb.transform;
+        var b = world.CreateRigidBody();
+        b.Damping = (0f, 0f);
+        b.Position = t.Position.ToJitter();
+        b.Orientation = t.Rotation.ToJitter();
+        b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = rb.UseGravity;
+        b.EnableCcd = rb.CollisionDetectionMode == CollisionDetectionMode.Continuous;
+        b.Tag = rb;
+        if (!rb.IsKinematic)
+        {
+            b.Velocity = rb.StoredVelocity.ToJitter();
+            b.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
+        }
+        rb.body = b;
+        rb.syncedVersion = t.Version;
+        rb.massDirty = true;
+        bodies.Add(rb);
+        ApplyConstraints(rb);
+        // Colliders below this body now belong to it.
+        foreach (var c in rb.GetComponentsInChildren<Collider>(true))
+            if (c.registered) Requeue(c);
+        OnBodyAdded(rb);
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.body == null) return;
+        OnBodyRemoving(rb);
+        for (int i = rb.colliders.Count - 1; i >= 0; i--) Requeue(rb.colliders[i]);
+        rb.colliders.Clear();
+        if (!disposed) world.Remove(rb.body);
+        rb.body = null;
+        bodies.Remove(rb);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (disposed || c.registered) return;
+        c.registered = true;
+        c.pending = true;
+        pending.Add(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.registered) return;
+        Detach(c);
+        c.registered = false;
+        c.pending = false;
+    }
+
+    internal void OnColliderChanged(Collider c)
+    {
+        if (c.registered && !c.pending) Requeue(c);
+    }
+
+    internal void OnMaterialChanged(Collider c) { }
+
+    void Requeue(Collider c)
+    {
+        Detach(c);
+        if (!c.pending) { c.pending = true; pending.Add(c); }
+    }
+
+    /// <summary>Attaches colliders waiting since they were enabled, resized or re-parented onto another body.</summary>
+    internal void Flush()
+    {
+        if (pending.Count == 0 || disposed) return;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (!c.pending || !c.registered || c.destroyed) continue;
+            c.pending = false;
+            Attach(c);
+        }
+        pending.Clear();
+        foreach (var rb in bodies) if (rb.massDirty) ApplyMass(rb);
+    }
+
+    static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.Parent)
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.body != null && !rb.destroyed) return rb;
+        }
+        return null;
+    }
+
+    void Attach(Collider c)
+    {
+        var rb = FindBody(c);
+        var t = c.transform;
+        RigidBody holder;
+        if (rb != null)
+        {
+            holder = rb.body!;
+        }
+        else
+        {
+            holder = world.CreateRigidBody();
+            holder.MotionType = MotionType.Static;
+            holder.Position = t.Position.ToJitter();
+            holder.Orientation = t.Rotation.ToJitter();
+            holder.Tag = c;
+        }
+        var shape = BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
+        holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.shape = shape;
+        c.holder = holder;
+        c.attached = rb;
+        c.syncedVersion = t.Version;
+        byShapeId[shape.ShapeId] = c;
+        if (rb != null) { rb.colliders.Add(c); rb.massDirty = true; }
+        else statics.Add(c);
+    }
+
+    void Detach(Collider c)
+    {
+        var shape = c.shape;
+        if (shape == null) return;
+        byShapeId.Remove(shape.ShapeId);
+        if (!disposed)
+        {
+            if (c.attached != null)
+            {
+                if (c.attached.body == c.holder) c.holder!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                c.attached.colliders.Remove(c);
+                c.attached.massDirty = true;
+            }
+            else
+            {
+                world.Remove(c.holder!);
+                statics.Remove(c);
+            }
+        }
+        c.shape = null;
+        c.holder = null;
+        c.attached = null;
+    }
+
+    /// <summary>Builds the collider's shape placed relative to its body's pose.</summary>
+    static RigidBodyShape BuildShape(Collider c, Vector3 bodyPos, Quaternion bodyRot)
+    {
+        var t = c.transform;
+        var scale = Vector3.Abs(t.LossyScale);
+        c.builtScale = scale;
+        var inner = c.BuildShape(scale, out var shapeRot) ?? new OwnedBox(c, new JVector(0.1f));
+        var inv = Quaternion.Inverse(bodyRot);
+        var relPos = Vector3.Transform(t.TransformPoint(c.Center) - bodyPos, inv);
+        var relRot = Quaternion.Normalize(inv * t.Rotation * shapeRot);
+        c.builtPose = Matrix4x4.CreateFromQuaternion(relRot) * Matrix4x4.CreateTranslation(relPos);
+        if (relPos.LengthSquared() < 1e-10f && MathF.Abs(relRot.W) > 0.999999f) return inner;
+        return new OwnedTransformed(c, inner, relPos.ToJitter(), JMatrix.CreateFromQuaternion(relRot.ToJitter()));
+    }
+
+    internal static void ApplyMass(Rigidbody rb)
+    {
+        rb.massDirty = false;
+        var b = rb.body;
+        if (b == null) return;
+        try { b.SetMassInertia(rb.Mass); }
+        catch (ArgumentException e) { Log.Warning($"Mass of '{rb.Name}' could not be set ({e.Message})"); }
+    }
+
+    internal static void ApplyConstraints(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null) return;
+        var c = rb.Constraints;
+        var axes = MotionAxes.None;
+        if ((c & RigidbodyConstraints.FreezePositionX) == 0) axes |= MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) == 0) axes |= MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) == 0) axes |= MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) == 0) axes |= MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) == 0) axes |= MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) == 0) axes |= MotionAxes.AngularZ;
+        b.AllowedMotion = axes;
+    }
+
+    // ------------------------------------------------------------------ forces
+
+    internal static Vector3 SafeVelocity(Vector3 v, float max, string name)
+    {
+        if (!MathX.IsFinite(v)) { Log.Warning($"Rejected a non-finite velocity on '{name}'"); return Vector3.Zero; }
+        float l = v.Length();
+        if (l > max) { Log.Warning($"Velocity {l:0.#} on '{name}' clamped to {max}"); return v * (max / l); }
+        return v;
+    }
+
+    static float FixedDt => Time.FixedDeltaTime > 0f ? Time.FixedDeltaTime : Time.DefaultFixedDeltaTime;
+
+    internal static void AddLinear(Rigidbody rb, Vector3 f, ForceMode mode)
+    {
+        if (rb.IsKinematic) return;
+        float m = rb.Mass;
+        switch (mode)
+        {
+            case ForceMode.Force: rb.linearDelta += f / m * FixedDt; break;
+            case ForceMode.Acceleration: rb.linearDelta += f * FixedDt; break;
+            case ForceMode.Impulse: rb.Velocity += f / m; break;
+            default: rb.Velocity += f; break;
+        }
+        rb.body?.SetActivationState(true);
+    }
+
+    internal static void AddAngular(Rigidbody rb, Vector3 t, ForceMode mode)
+    {
+        if (rb.IsKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: rb.pendingTorque += t * FixedDt; break;
+            case ForceMode.Acceleration: rb.angularDelta += t * FixedDt; break;
+            case ForceMode.Impulse: rb.AngularVelocity += InverseInertia(rb, t); break;
+            default: rb.AngularVelocity += t; break;
+        }
+        rb.body?.SetActivationState(true);
+    }
+
+    static Vector3 InverseInertia(Rigidbody rb, Vector3 torque)
+    {
+        var b = rb.body;
+        if (b == null) return torque / rb.Mass;
+        var jt = torque.ToJitter();
+        return JVector.Transform(jt, b.Data.InverseInertiaWorld).ToNumerics();
+    }
+
+    // ------------------------------------------------------------------ step
+
+    protected internal override void FixedStep(float dt)
+    {
+        if (disposed || dt <= 0f) return;
+        Flush();
+        SyncSettings();
+        PushBodies(dt);
+        PushStatics(dt);
+        StepJoints();
+        bool multi = world.RigidBodies.Count >= MultiThreadBodies;
+        triggerHits.Clear();
+        substepIndex = 0;
+        world.Step(dt, multi);
+        PullBodies();
+        stepCount++;
+        CollectContacts();
+        CollectTriggers();
+        CheckJointBreaks(dt);
+        DeliverEvents();
+    }
+
+    void SyncSettings()
+    {
+        var g = Physics.Gravity.ToJitter();
+        if (!world.Gravity.Equals(g)) world.Gravity = g;
+        var mode = Physics.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        if (world.SolveMode != mode) world.SolveMode = mode;
+    }
+
+    internal void SyncTransforms()
+    {
+        if (disposed) return;
+        Flush();
+        PushBodies(0f);
+        PushStatics(0f);
+    }
+
+    /// <summary>User moves of body transforms, queued forces and drag go into the library before the step.</summary>
+    void PushBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body!;
+            var t = rb.transform;
+            if (t.Version != rb.syncedVersion)
+            {
+                if (rb.IsKinematic && dt > 0f) DriveKinematic(b, t.Position, t.Rotation, dt);
+                else { b.Position = t.Position.ToJitter(); b.Orientation = t.Rotation.ToJitter(); }
+                RefreshChildShapes(rb);
+                rb.syncedVersion = t.Version;
+            }
+            if (dt <= 0f) continue;
+            if (rb.IsKinematic)
+            {
+                if (rb.hasMovePosition || rb.hasMoveRotation)
+                    DriveKinematic(b, rb.hasMovePosition ? rb.movePosition : b.Position.ToNumerics(),
+                        rb.hasMoveRotation ? rb.moveRotation : b.Orientation.ToNumerics(), dt);
+            }
+            else
+            {
+                if (rb.hasMovePosition) { b.Position = rb.movePosition.ToJitter(); rb.hasMovePosition = false; }
+                if (rb.hasMoveRotation) { b.Orientation = rb.moveRotation.ToJitter(); rb.hasMoveRotation = false; }
+                ApplyQueued(rb, b, dt);
+            }
+            rb.velocityBeforeStep = b.Velocity.ToNumerics();
+        }
+    }
+
+    static void ApplyQueued(Rigidbody rb, RigidBody b, float dt)
+    {
+        if (!b.IsActive && rb.linearDelta == Vector3.Zero && rb.pendingTorque == Vector3.Zero && rb.angularDelta == Vector3.Zero) return;
+        var v = b.Velocity.ToNumerics() + rb.linearDelta;
+        var w = b.AngularVelocity.ToNumerics() + rb.angularDelta;
+        if (rb.pendingTorque != Vector3.Zero) w += InverseInertia(rb, rb.pendingTorque);
+        rb.linearDelta = rb.angularDelta = rb.pendingTorque = Vector3.Zero;
+        if (rb.Drag > 0f) v /= 1f + rb.Drag * dt;
+        if (rb.AngularDrag > 0f) w /= 1f + rb.AngularDrag * dt;
+        v = SafeVelocity(v, MaxLinearSpeed, rb.Name);
+        w = SafeVelocity(w, MaxAngularSpeed, rb.Name);
+        b.Velocity = v.ToJitter();
+        b.AngularVelocity = w.ToJitter();
+    }
+
+    /// <summary>Gives a kinematic body the velocity that carries it to the target over one step, so it pushes what it meets.</summary>
+    static void DriveKinematic(RigidBody b, Vector3 pos, Quaternion rot, float dt)
+    {
+        var cur = b.Position.ToNumerics();
+        var curRot = b.Orientation.ToNumerics();
+        var dq = Quaternion.Normalize(rot * Quaternion.Inverse(curRot));
+        if (dq.W < 0f) dq = -dq;
+        float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+        var delta = pos - cur;
+        if (delta.Length() > TeleportDistance || angle > TeleportAngle)
+        {
+            b.Position = pos.ToJitter();
+            b.Orientation = rot.ToJitter();
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            return;
+        }
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float s = axis.Length();
+        var w = s > 1e-7f ? axis / s * (angle / dt) : Vector3.Zero;
+        b.Velocity = (delta / dt).ToJitter();
+        b.AngularVelocity = w.ToJitter();
+        if (delta != Vector3.Zero || w != Vector3.Zero) b.SetActivationState(true);
+    }
+
+    /// <summary>A child collider moved relative to its body: rebuild its shape there.</summary>
+    void RefreshChildShapes(Rigidbody rb)
+    {
+        var bodyT = rb.transform;
+        for (int i = rb.colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.colliders[i];
+            var ct = c.transform;
+            if (ct.Version == c.syncedVersion) continue;
+            c.syncedVersion = ct.Version;
+            var scale = Vector3.Abs(ct.LossyScale);
+            bool moved;
+            if (ct == bodyT) moved = false;
+            else
+            {
+                var inv = Quaternion.Inverse(bodyT.Rotation);
+                var relPos = Vector3.Transform(ct.TransformPoint(c.Center) - bodyT.Position, inv);
+                moved = Vector3.DistanceSquared(relPos, c.builtPose.Translation) > 1e-8f;
+            }
+            if (moved || Vector3.DistanceSquared(scale, c.builtScale) > 1e-10f) Requeue(c);
+        }
+        if (pending.Count > 0) Flush();
+    }
+
+    /// <summary>Static colliders follow their transforms: small moves drive them like kinematic bodies, big ones teleport.</summary>
+    void PushStatics(float dt)
+    {
+        for (int i = statics.Count - 1; i >= 0; i--)
+        {
+            var c = statics[i];
+            var t = c.transform;
+            var b = c.holder!;
+            if (t.Version == c.syncedVersion)
+            {
+                if (c.movingStatic)
+                {
+                    c.movingStatic = false;
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                }
+                continue;
+            }
+            c.syncedVersion = t.Version;
+            if (Vector3.DistanceSquared(Vector3.Abs(t.LossyScale), c.builtScale) > 1e-10f) { Requeue(c); continue; }
+            if (dt > 0f)
+            {
+                if (b.MotionType != MotionType.Kinematic) { b.MotionType = MotionType.Kinematic; b.AffectedByGravity = false; }
+                DriveKinematic(b, t.Position, t.Rotation, dt);
+                c.movingStatic = true;
+            }
+            else
+            {
+                b.Position = t.Position.ToJitter();
+                b.Orientation = t.Rotation.ToJitter();
+            }
+        }
+        if (pending.Count > 0) Flush();
+    }
+
+    /// <summary>Simulated poses go back to the transforms.</summary>
+    void PullBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body!;
+            var t = rb.transform;
+            if (rb.IsKinematic)
+            {
+                if (!rb.hasMovePosition && !rb.hasMoveRotation)
+                {
+                    if (b.Velocity.LengthSquared() > 0f || b.AngularVelocity.LengthSquared() > 0f) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
+                    continue;
+                }
+                t.SetPositionAndRotation(rb.hasMovePosition ? rb.movePosition : t.Position, rb.hasMoveRotation ? rb.moveRotation : t.Rotation);
+                rb.hasMovePosition = rb.hasMoveRotation = false;
+            }
+            else
+            {
+                if (!b.IsActive && t.Version == rb.syncedVersion) continue;
+                var p = b.Position.ToNumerics();
+                var q = b.Orientation.ToNumerics();
+                if (!MathX.IsFinite(p) || !MathX.IsFinite(q))
+                {
+                    // Never let a blown-up solve reach the scene: put the body back where its transform is.
+                    Log.Warning($"Body of '{rb.Name}' went non-finite; reset to its transform");
+                    b.Position = t.Position.ToJitter();
+                    b.Orientation = t.Rotation.ToJitter();
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                    continue;
+                }
+                t.SetPositionAndRotation(p, q);
+            }
+            rb.syncedVersion = t.Version;
+            var cols = rb.colliders;
+            for (int k = 0; k < cols.Count; k++) cols[k].syncedVersion = cols[k].transform.Version;
+        }
+    }
+
+    // ------------------------------------------------------------------ filters (may run on worker threads)
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b) return true;
+        var ca = a.Owner; var cb = b.Owner;
+        if (!Physics.LayersCollide(ca.gameObjectRef.Layer, cb.gameObjectRef.Layer)) return false;
+        if (ca.attached != null && ca.attached == cb.attached) return false;
+        return !Physics.PairIgnored(ca, cb);
+    }
+
+    readonly object triggerLock = new();
+    readonly List<(Collider, Collider)> triggerHits = new();
+
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not IOwnedShape a || shapeB is not IOwnedShape b) return true;
+        if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return true;
+        if (penetration >= 0f)
+            lock (triggerLock) triggerHits.Add((a.Owner, b.Owner));
+        return false;
+    }
+
+    int substepIndex;
+
+    /// <summary>Before the first solve of a step, contacts take the colliders' combined friction and bounce.</summary>
+    void OnPreSubStep(TimeStep ts)
+    {
+        if (substepIndex++ != 0) return;
+        var span = world.RawData.ActiveContacts;
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var cd = ref span[i];
+            if (!byShapeId.TryGetValue(cd.Key.Key1, out var ca) || !byShapeId.TryGetValue(cd.Key.Key2, out var cb)) continue;
+            var ma = ca.EffectiveMaterial; var mb = cb.EffectiveMaterial;
+            cd.Friction = PhysicMaterial.Combine(ma.DynamicFriction, mb.DynamicFriction, ma.FrictionCombine, mb.FrictionCombine);
+            cd.Restitution = PhysicMaterial.Combine(ma.Bounciness, mb.Bounciness, ma.BounceCombine, mb.BounceCombine);
+        }
+    }
+}

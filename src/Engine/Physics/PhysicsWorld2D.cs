@@ -1,0 +1,475 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Engine;
+
+/// <summary>The 2D simulation of one run on Aether: bodies, transform sync, contact and trigger callbacks, raycasts.</summary>
+internal sealed class PhysicsWorld2D : EngineSystem
+{
+#pragma warning disable CA2255 // the engine registers its built-in systems as the assembly loads
+    [ModuleInitializer]
+    internal static void Register() => Runtime.RegisterSystem(static () => new PhysicsWorld2D(), -99);
+#pragma warning restore CA2255
+
+    static PhysicsWorld2D? s_current;
+    public static PhysicsWorld2D? Current => s_current;
+
+    internal readonly World world;
+    readonly List<Rigidbody2D> bodies = new();
+    readonly List<Collider2D> statics = new();
+    readonly List<Collider2D> pending = new();
+    bool disposed;
+    int stepCount;
+
+    public override int Order => -99;
+
+    PhysicsWorld2D()
+    {
+        world = new World(AVec.Zero);
+        world.ContactManager.ContactFilter = Filter;
+        rayCallback = OnRayHit;
+        s_current = this;
+    }
+
+    protected internal override void Shutdown()
+    {
+        if (disposed) return;
+        disposed = true;
+        world.Clear();
+        foreach (var rb in bodies) { rb.body = null; rb.colliders.Clear(); }
+        foreach (var c in statics) { c.fixture = null; c.holder = null; }
+        bodies.Clear(); statics.Clear();
+        if (s_current == this) s_current = null;
+    }
+
+    internal static float AngleOf(Transform t)
+    {
+        var r = t.Right;
+        return MathF.Atan2(r.Y, r.X);
+    }
+
+    // ------------------------------------------------------------------ registration
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        if (disposed || rb.body != null) return;
+        var t = rb.transform;
+        var p = t.Position;
+        var b = world.CreateBody(new AVec(p.X, p.Y), AngleOf(t), Rigidbody2D.Map(rb.BodyType));
+        b.IgnoreGravity = true; // gravity is applied here, scaled per body
+        b.LinearDamping = rb.Drag;
+        b.AngularDamping = rb.AngularDrag;
+        b.FixedRotation = rb.FreezeRotation;
+        b.Tag = rb;
+        b.LinearVelocity = rb.StoredVelocity.ToAether();
+        b.AngularVelocity = rb.StoredAngularVelocity * MathX.Deg2Rad;
+        rb.body = b;
+        rb.syncedVersion = t.Version;
+        bodies.Add(rb);
+        foreach (var c in rb.GetComponentsInChildren<Collider2D>(true))
+            if (c.registered) Requeue(c);
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        if (rb.body == null) return;
+        for (int i = rb.colliders.Count - 1; i >= 0; i--) Requeue(rb.colliders[i]);
+        rb.colliders.Clear();
+        if (!disposed) world.Remove(rb.body);
+        rb.body = null;
+        bodies.Remove(rb);
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (disposed || c.registered) return;
+        c.registered = true;
+        c.pending = true;
+        pending.Add(c);
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (!c.registered) return;
+        Detach(c);
+        c.registered = false;
+        c.pending = false;
+    }
+
+    internal void OnColliderChanged(Collider2D c)
+    {
+        if (c.registered && !c.pending) Requeue(c);
+    }
+
+    void Requeue(Collider2D c)
+    {
+        Detach(c);
+        if (!c.pending) { c.pending = true; pending.Add(c); }
+    }
+
+    internal void Flush()
+    {
+        if (pending.Count == 0 || disposed) return;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (!c.pending || !c.registered || c.destroyed) continue;
+            c.pending = false;
+            Attach(c);
+        }
+        pending.Clear();
+        foreach (var rb in bodies) ApplyMass(rb);
+    }
+
+    static Rigidbody2D? FindBody(Collider2D c)
+    {
+        for (var t = c.transform; t != null; t = t.Parent)
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody2D rb && rb.body != null && !rb.destroyed) return rb;
+        }
+        return null;
+    }
+
+    void Attach(Collider2D c)
+    {
+        var rb = FindBody(c);
+        var t = c.transform;
+        Body holder;
+        if (rb != null) holder = rb.body!;
+        else
+        {
+            var p = t.Position;
+            holder = world.CreateBody(new AVec(p.X, p.Y), AngleOf(t), BodyType.Static);
+            holder.Tag = c;
+        }
+        // Collider space (scaled) to body space.
+        var s = t.LossyScale;
+        float angle = AngleOf(t) - holder.Rotation;
+        var pos = t.Position;
+        var rel = new Vector2(pos.X, pos.Y) - holder.Position.ToNumerics();
+        rel = Vector2.Transform(rel, Matrix3x2.CreateRotation(-holder.Rotation));
+        var toBody = Matrix3x2.CreateScale(MathF.Abs(s.X), MathF.Abs(s.Y)) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(rel);
+        c.builtScale = s;
+        var shape = c.BuildShape(toBody, MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
+        if (shape == null)
+        {
+            if (rb == null) world.Remove(holder);
+            return;
+        }
+        var f = holder.CreateFixture(shape);
+        f.IsSensor = c.IsTrigger;
+        f.Tag = c;
+        c.fixture = f;
+        c.holder = holder;
+        c.attached = rb;
+        c.syncedVersion = t.Version;
+        ApplyMaterial(c);
+        if (rb != null) rb.colliders.Add(c); else statics.Add(c);
+    }
+
+    void Detach(Collider2D c)
+    {
+        if (c.fixture == null) return;
+        if (!disposed)
+        {
+            if (c.attached != null)
+            {
+                if (c.attached.body == c.holder) c.holder!.Remove(c.fixture);
+                c.attached.colliders.Remove(c);
+            }
+            else
+            {
+                world.Remove(c.holder!);
+                statics.Remove(c);
+            }
+        }
+        c.fixture = null; c.holder = null; c.attached = null;
+    }
+
+    internal static void ApplyMaterial(Collider2D c)
+    {
+        if (c.fixture == null) return;
+        var m = c.SharedMaterial;
+        c.fixture.Friction = m?.Friction ?? 0.4f;
+        c.fixture.Restitution = m?.Bounciness ?? 0f;
+    }
+
+    internal static void ApplyMass(Rigidbody2D rb)
+    {
+        var b = rb.body;
+        if (b == null || b.BodyType != BodyType.Dynamic) return;
+        b.ResetMassData();
+        float m = b.Mass, i = b.Inertia;
+        if (m > 0f && float.IsFinite(m))
+        {
+            b.Mass = rb.Mass;
+            if (i > 0f) b.Inertia = i * (rb.Mass / m);
+        }
+        else b.Mass = rb.Mass;
+    }
+
+    // ------------------------------------------------------------------ step
+
+    protected internal override void FixedStep(float dt)
+    {
+        if (disposed || dt <= 0f) return;
+        Flush();
+        var g = Physics2D.Gravity;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body!;
+            var t = rb.transform;
+            if (t.Version != rb.syncedVersion)
+            {
+                var p = t.Position;
+                b.SetTransform(new AVec(p.X, p.Y), AngleOf(t));
+                rb.syncedVersion = t.Version;
+            }
+            if (rb.hasMovePosition || rb.hasMoveRotation)
+            {
+                var target = rb.hasMovePosition ? rb.movePosition : b.Position.ToNumerics();
+                float angle = rb.hasMoveRotation ? rb.moveRotation * MathX.Deg2Rad : b.Rotation;
+                if (b.BodyType == BodyType.Kinematic)
+                {
+                    b.LinearVelocity = ((target - b.Position.ToNumerics()) / dt).ToAether();
+                    b.AngularVelocity = (angle - b.Rotation) / dt;
+                }
+                else
+                {
+                    b.SetTransform(target.ToAether(), angle);
+                    rb.hasMovePosition = rb.hasMoveRotation = false;
+                }
+            }
+            // Sleeping bodies stay asleep: setting a velocity would wake them.
+            if (b.BodyType == BodyType.Dynamic && (b.Awake || rb.linearDelta != Vector2.Zero || rb.angularDelta != 0f))
+            {
+                var v = b.LinearVelocity.ToNumerics() + rb.linearDelta + g * (rb.GravityScale * dt);
+                var c = rb.Constraints;
+                if ((c & RigidbodyConstraints2D.FreezePositionX) != 0) v.X = 0f;
+                if ((c & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0f;
+                if (rb.linearDelta != Vector2.Zero || rb.GravityScale != 0f) b.LinearVelocity = v.ToAether();
+                if (rb.angularDelta != 0f) b.AngularVelocity += rb.angularDelta;
+                rb.linearDelta = Vector2.Zero;
+                rb.angularDelta = 0f;
+            }
+            rb.velocityBeforeStep = b.LinearVelocity.ToNumerics();
+        }
+        for (int i = statics.Count - 1; i >= 0; i--)
+        {
+            var c = statics[i];
+            var t = c.transform;
+            if (t.Version == c.syncedVersion) continue;
+            c.syncedVersion = t.Version;
+            if (t.LossyScale != c.builtScale) { Requeue(c); continue; }
+            var p = t.Position;
+            c.holder!.SetTransform(new AVec(p.X, p.Y), AngleOf(t));
+        }
+        if (pending.Count > 0) Flush();
+
+        world.Step(dt);
+        stepCount++;
+
+        foreach (var rb in bodies)
+        {
+            var b = rb.body!;
+            var t = rb.transform;
+            if (b.BodyType == BodyType.Kinematic && (rb.hasMovePosition || rb.hasMoveRotation))
+            {
+                b.LinearVelocity = AVec.Zero; b.AngularVelocity = 0f;
+                rb.hasMovePosition = rb.hasMoveRotation = false;
+            }
+            if (!b.Awake && t.Version == rb.syncedVersion) continue;
+            var p = b.Position;
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(b.Rotation))
+            {
+                Log.Warning($"2D body of '{rb.Name}' went non-finite; reset to its transform");
+                var tp = t.Position;
+                b.SetTransform(new AVec(tp.X, tp.Y), AngleOf(t));
+                b.LinearVelocity = AVec.Zero; b.AngularVelocity = 0f;
+                continue;
+            }
+            var z = t.Position.Z;
+            t.SetPositionAndRotation(new Vector3(p.X, p.Y, z), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, b.Rotation));
+            rb.syncedVersion = t.Version;
+            foreach (var c in rb.colliders) c.syncedVersion = c.transform.Version;
+        }
+        CollectContacts();
+        Deliver();
+    }
+
+    bool Filter(Fixture a, Fixture b)
+    {
+        if (a.Tag is not Collider2D ca || b.Tag is not Collider2D cb) return true;
+        return Physics.LayersCollide(ca.gameObjectRef.Layer, cb.gameObjectRef.Layer);
+    }
+
+    // ------------------------------------------------------------------ contacts and triggers
+
+    sealed class Pair
+    {
+        public Collider2D A = null!, B = null!;
+        public int Stamp;
+        public bool IsNew, Trigger;
+        public readonly Collision2D ForA = new(), ForB = new();
+    }
+
+    struct PendingEvent { public GameObject Target; public object Arg; public PhysicsEvent Kind; }
+
+    readonly Dictionary<ulong, Pair> pairs = new();
+    readonly List<Pair> pairList = new();
+    readonly Stack<Pair> pool = new();
+    readonly List<Pair> released = new();
+    readonly List<PendingEvent> events = new();
+
+    static ulong Key(Collider2D a, Collider2D b)
+    {
+        uint x = (uint)a.InstanceId, y = (uint)b.InstanceId;
+        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
+    }
+
+    static Vector2 VelocityOf(Collider2D c) => c.attached != null ? c.attached.velocityBeforeStep : Vector2.Zero;
+
+    void CollectContacts()
+    {
+        var head = world.ContactList;
+        for (Contact? c = head.Next; c != null && c != head; c = c.Next)
+        {
+            if (!c.IsTouching) continue;
+            if (c.FixtureA.Tag is not Collider2D ca || c.FixtureB.Tag is not Collider2D cb) continue;
+            bool trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
+            if (!trigger && !c.Enabled) continue;
+            ulong key = Key(ca, cb);
+            if (!pairs.TryGetValue(key, out var p))
+            {
+                p = pool.Count > 0 ? pool.Pop() : new Pair();
+                var (a, b) = ca.InstanceId < cb.InstanceId ? (ca, cb) : (cb, ca);
+                p.A = a; p.B = b; p.IsNew = true;
+                p.ForA.Collider = b; p.ForA.OtherCollider = a;
+                p.ForB.Collider = a; p.ForB.OtherCollider = b;
+                pairs[key] = p;
+                pairList.Add(p);
+            }
+            if (p.Stamp == stepCount && p.Trigger == trigger && !trigger) { AddPoints(c, ca, cb, p, append: true); continue; }
+            p.Stamp = stepCount;
+            p.Trigger = trigger;
+            if (!trigger) AddPoints(c, ca, cb, p, append: false);
+        }
+        for (int i = 0; i < pairList.Count; i++)
+        {
+            var p = pairList[i];
+            if (p.Stamp == stepCount)
+            {
+                Emit(p, p.Trigger ? (p.IsNew ? PhysicsEvent.TriggerEnter2D : PhysicsEvent.TriggerStay2D) : (p.IsNew ? PhysicsEvent.CollisionEnter2D : PhysicsEvent.CollisionStay2D));
+                p.IsNew = false;
+            }
+            else
+            {
+                Emit(p, p.Trigger ? PhysicsEvent.TriggerExit2D : PhysicsEvent.CollisionExit2D);
+                pairs.Remove(Key(p.A, p.B));
+                p.Stamp = -1;
+                released.Add(p);
+            }
+        }
+        if (released.Count > 0) pairList.RemoveAll(static p => p.Stamp == -1);
+    }
+
+    void AddPoints(Contact c, Collider2D ca, Collider2D cb, Pair p, bool append)
+    {
+        var forA = ca == p.A ? p.ForA : p.ForB;   // the view from fixture A's collider
+        var forB = ca == p.A ? p.ForB : p.ForA;
+        if (!append) { forA.contacts.Clear(); forB.contacts.Clear(); }
+        c.GetWorldManifold(out var n, out var points);
+        var normal = n.ToNumerics();   // from fixture A towards fixture B
+        int count = c.Manifold.PointCount;
+        for (int k = 0; k < count; k++)
+        {
+            var pt = points[k].ToNumerics();
+            forA.contacts.Add(new ContactPoint2D { Point = pt, Normal = -normal, Collider = ca, OtherCollider = cb });
+            forB.contacts.Add(new ContactPoint2D { Point = pt, Normal = normal, Collider = cb, OtherCollider = ca });
+        }
+        var rel = VelocityOf(cb) - VelocityOf(ca);
+        forA.RelativeVelocity = rel;
+        forB.RelativeVelocity = -rel;
+    }
+
+    void Emit(Pair p, PhysicsEvent kind)
+    {
+        bool trigger = p.Trigger;
+        var need = trigger ? TypeInfoCache.Steps.Trigger2D : TypeInfoCache.Steps.Collision2D;
+        Side(p.A, trigger ? p.B : p.ForA, kind, need);
+        Side(p.B, trigger ? p.A : p.ForB, kind, need);
+    }
+
+    void Side(Collider2D self, object arg, PhysicsEvent kind, TypeInfoCache.Steps need)
+    {
+        var go = self.gameObjectRef;
+        if (go == null) return;
+        if (Wants(go, need)) events.Add(new PendingEvent { Target = go, Arg = arg, Kind = kind });
+        var rb = self.attached;
+        if (rb != null && rb.gameObjectRef != go && Wants(rb.gameObjectRef, need))
+            events.Add(new PendingEvent { Target = rb.gameObjectRef, Arg = arg, Kind = kind });
+    }
+
+    static bool Wants(GameObject go, TypeInfoCache.Steps need)
+    {
+        if (go.destroyed || !go.ActiveInHierarchy) return false;
+        foreach (var c in go.components) if (c is Behaviour b && (b.steps & need) != 0) return true;
+        return false;
+    }
+
+    void Deliver()
+    {
+        var rt = Runtime;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Target.destroyed) continue;
+            if (e.Arg is Collision2D col) rt.Dispatch(e.Target, col, e.Kind);
+            else rt.Dispatch(e.Target, (Collider2D)e.Arg, e.Kind);
+        }
+        events.Clear();
+        foreach (var p in released) { p.A = p.B = null!; p.ForA.Collider = p.ForB.Collider = null!; pool.Push(p); }
+        released.Clear();
+    }
+
+    // ------------------------------------------------------------------ raycast
+
+    readonly RayCastReportFixtureDelegate rayCallback;
+    int rayMask;
+    RaycastHit2D rayHit;
+    float rayLength;
+
+    float OnRayHit(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (f.Tag is not Collider2D c) return -1f;
+        if ((rayMask & (1 << (c.gameObjectRef.Layer & 31))) == 0) return -1f;
+        if (c.IsTrigger && !Physics2D.QueriesHitTriggers) return -1f;
+        rayHit = new RaycastHit2D { Point = point.ToNumerics(), Normal = normal.ToNumerics(), Fraction = fraction, Distance = fraction * rayLength, Collider = c };
+        return fraction; // clip the ray here: later reports can only be closer
+    }
+
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int mask)
+    {
+        if (disposed || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y)) return default;
+        Flush();
+        var dir = direction.LengthSquared() > 1e-12f && float.IsFinite(direction.X) && float.IsFinite(direction.Y) ? Vector2.Normalize(direction) : Vector2.Zero;
+        if (dir == Vector2.Zero || float.IsNaN(distance) || distance <= 0f) return default;
+        if (float.IsPositiveInfinity(distance) || distance > 1e5f) distance = 1e5f;
+        rayMask = mask;
+        rayHit = default;
+        rayLength = distance;
+        var end = origin + dir * distance;
+        world.RayCast(rayCallback, origin.ToAether(), end.ToAether());
+        var hit = rayHit;
+        rayHit = default;
+        return hit;
+    }
+}

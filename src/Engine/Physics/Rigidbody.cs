@@ -1,0 +1,224 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Engine;
+
+/// <summary>
+/// A simulated body. Colliders on its object and on children (without a nearer body) move with it.
+/// Disabling the component takes the body out of the simulation.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    float mass = 1f, drag, angularDrag = 0.05f;
+    bool useGravity = true, isKinematic;
+    RigidbodyConstraints constraints;
+    CollisionDetectionMode detection = CollisionDetectionMode.Continuous;
+    // Values set while the body is not simulated, applied when it is created.
+    Vector3 velocity, angularVelocity;
+
+    [NoClone] internal RigidBody? body;
+    [NoClone] internal readonly List<Collider> colliders = new();
+    [NoClone] internal int syncedVersion = -1;
+    [NoClone] internal Vector3 linearDelta, angularDelta;   // velocity changes queued by forces for the next step
+    [NoClone] internal Vector3 pendingForce, pendingTorque;
+    [NoClone] internal bool hasMovePosition, hasMoveRotation;
+    [NoClone] internal Vector3 movePosition;
+    [NoClone] internal Quaternion moveRotation = Quaternion.Identity;
+    [NoClone] internal Vector3 velocityBeforeStep;
+    [NoClone] internal bool massDirty;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!float.IsFinite(value)) { Log.Warning($"Rejected mass {value} on '{Name}'"); return; }
+            if (value < PhysicsWorld.MinMass) { Log.Warning($"Mass {value} on '{Name}' clamped to {PhysicsWorld.MinMass}"); value = PhysicsWorld.MinMass; }
+            mass = value;
+            if (body != null) PhysicsWorld.ApplyMass(this);
+        }
+    }
+
+    /// <summary>Linear drag: each step velocity is divided by (1 + Drag·dt).</summary>
+    public float Drag { get => drag; set => drag = Collider.Positive(value, drag, "a drag", Name); }
+    public float AngularDrag { get => angularDrag; set => angularDrag = Collider.Positive(value, angularDrag, "an angular drag", Name); }
+
+    public bool UseGravity { get => useGravity; set { useGravity = value; if (body != null) body.AffectedByGravity = value; } }
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            if (body == null) return;
+            var v = body.Velocity; var w = body.AngularVelocity;
+            body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value) { body.Velocity = default; body.AngularVelocity = default; }
+            else { body.Velocity = v; body.AngularVelocity = w; PhysicsWorld.ApplyMass(this); }
+            body.SetActivationState(true);
+        }
+    }
+
+    public RigidbodyConstraints Constraints
+    {
+        get => constraints;
+        set { constraints = value; if (body != null) PhysicsWorld.ApplyConstraints(this); }
+    }
+
+    public bool FreezeRotation
+    {
+        get => (constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        set => Constraints = value ? constraints | RigidbodyConstraints.FreezeRotation : constraints & ~RigidbodyConstraints.FreezeRotation;
+    }
+
+    /// <summary>Continuous (the default) sweeps fast bodies so they do not pass through thin walls.</summary>
+    public CollisionDetectionMode CollisionDetectionMode
+    {
+        get => detection;
+        set { detection = value; if (body != null) body.EnableCcd = value == CollisionDetectionMode.Continuous; }
+    }
+
+    public Vector3 Velocity
+    {
+        get => body != null ? body.Velocity.ToNumerics() : velocity;
+        set
+        {
+            value = PhysicsWorld.SafeVelocity(value, PhysicsWorld.MaxLinearSpeed, Name);
+            velocity = value;
+            if (body == null) return;
+            body.Velocity = value.ToJitter();
+            if (value != Vector3.Zero) body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Radians per second, world space.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => body != null ? body.AngularVelocity.ToNumerics() : angularVelocity;
+        set
+        {
+            value = PhysicsWorld.SafeVelocity(value, PhysicsWorld.MaxAngularSpeed, Name);
+            angularVelocity = value;
+            if (body == null) return;
+            body.AngularVelocity = value.ToJitter();
+            if (value != Vector3.Zero) body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>The simulated pose; setting it teleports the body and its transform.</summary>
+    public Vector3 Position
+    {
+        get => body != null ? body.Position.ToNumerics() : transform.Position;
+        set
+        {
+            if (!MathX.IsFinite(value)) { Log.Warning($"Rejected a non-finite position on '{Name}'"); return; }
+            transform.Position = value;
+            if (body == null) return;
+            body.Position = value.ToJitter();
+            syncedVersion = transform.Version;
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => body != null ? body.Orientation.ToNumerics() : transform.Rotation;
+        set
+        {
+            transform.Rotation = value;
+            if (body == null) return;
+            body.Orientation = transform.Rotation.ToJitter();
+            syncedVersion = transform.Version;
+        }
+    }
+
+    /// <summary>World-space centre of mass (the body's origin).</summary>
+    public Vector3 WorldCenterOfMass => Position;
+
+    public bool IsSleeping => body != null && !body.IsActive;
+    public void Sleep() => body?.SetActivationState(false);
+    public void WakeUp() => body?.SetActivationState(true);
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!Check(force, "force")) return;
+        PhysicsWorld.AddLinear(this, force, mode);
+    }
+
+    public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
+
+    /// <summary>A force in the body's local axes.</summary>
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Rotation), mode);
+
+    /// <summary>Torque in world axes (newton-metres for Force).</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (!Check(torque, "torque")) return;
+        PhysicsWorld.AddAngular(this, torque, mode);
+    }
+
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, Rotation), mode);
+
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (!Check(force, "force") || !Check(position, "force position")) return;
+        PhysicsWorld.AddLinear(this, force, mode);
+        PhysicsWorld.AddAngular(this, Vector3.Cross(position - Position, force), mode);
+    }
+
+    /// <summary>
+    /// A push away from <paramref name="explosionPosition"/>, fading linearly to nothing at <paramref name="radius"/>
+    /// (a radius of 0 pushes at full strength at any distance). The centre is lowered by <paramref name="upwardsModifier"/>
+    /// so the push also lifts.
+    /// </summary>
+    public void AddExplosionForce(float force, Vector3 explosionPosition, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (!float.IsFinite(force) || !float.IsFinite(radius) || !float.IsFinite(upwardsModifier) || !Check(explosionPosition, "explosion position")) return;
+        var pos = Position;
+        var delta = pos - explosionPosition;
+        float dist = delta.Length();
+        if (radius > 0f && dist > radius) return;
+        var origin = explosionPosition - new Vector3(0f, upwardsModifier, 0f);
+        var dir = MathX.SafeNormalize(pos - origin);
+        if (dir == Vector3.Zero) dir = Vector3.UnitY;
+        float scale = radius > 0f ? 1f - dist / radius : 1f;
+        PhysicsWorld.AddLinear(this, dir * (force * scale), mode);
+    }
+
+    /// <summary>Moves a kinematic body to the position over the next step, pushing what is in its way; a dynamic body is teleported.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (!Check(position, "move position")) return;
+        movePosition = position;
+        hasMovePosition = true;
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (!MathX.IsFinite(rotation) || rotation.LengthSquared() < 1e-12f) { Log.Warning($"Rejected a bad move rotation on '{Name}'"); return; }
+        moveRotation = Quaternion.Normalize(rotation);
+        hasMoveRotation = true;
+    }
+
+    bool Check(Vector3 v, string what)
+    {
+        if (MathX.IsFinite(v)) return true;
+        Log.Warning($"Rejected a non-finite {what} on '{Name}'");
+        return false;
+    }
+
+    internal Vector3 StoredVelocity => velocity;
+    internal Vector3 StoredAngularVelocity => angularVelocity;
+
+    internal override void EngineEnable() => PhysicsWorld.Current?.AddRigidbody(this);
+    internal override void EngineDisable() => PhysicsWorld.Current?.RemoveRigidbody(this);
+    internal override void EngineDestroy() => PhysicsWorld.Current?.RemoveRigidbody(this);
+
+    protected internal override void OnCloned(Component source)
+    {
+        body = null; colliders.Clear(); syncedVersion = -1;
+        linearDelta = angularDelta = pendingForce = pendingTorque = Vector3.Zero;
+        hasMovePosition = hasMoveRotation = false;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+
+namespace Engine.Tests.Physics;
+
+[Collection("Engine")]
+public class ClothNetTests
+{
+    [Fact]
+    public void NetHangsFiniteAndIsPushedOutBySphere()
+    {
+        ClothNet net = null!;
+        SphereCollider ball = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var hoop = new GameObject("Hoop");
+            hoop.transform.Position = new Vector3(0, 3, 0);
+            net = hoop.AddComponent<ClothNet>();
+            var go = new GameObject("Ball");
+            go.transform.Position = new Vector3(10, 0, 0);
+            ball = go.AddComponent<SphereCollider>();
+            ball.Radius = 0.35f;
+            net.AddCollider(ball);
+        });
+        h.Seconds(3f);
+        var rest = net.Positions.ToArray();
+        Assert.All(rest, p => Assert.True(MathX.IsFinite(p)));
+        Assert.True(rest[^1].Y < 3f - 0.3f, "the net hangs below its ring");
+        Assert.Equal(net.SegmentCount * 2, net.Segments.Length);
+
+        // Drop the ball into the net, slightly off-centre; it pushes the mesh out of its way.
+        var center = new Vector3(0.05f, 3f - 0.4f, 0f);
+        ball.transform.Position = center;
+        h.Seconds(1f);
+        float moved = 0f;
+        for (int i = 0; i < rest.Length; i++)
+        {
+            var p = net.Positions[i];
+            Assert.True(MathX.IsFinite(p));
+            Assert.True(Vector3.Distance(p, center) >= 0.35f - 0.03f, $"particle {i} at {p} is {Vector3.Distance(p, center)} from the ball");
+            moved = MathF.Max(moved, Vector3.Distance(p, rest[i]));
+        }
+        Assert.True(moved > 0.02f);
+
+        // Moving the hoop carries the top ring with it.
+        net.transform.Position += new Vector3(0.2f, 0, 0);
+        h.Frames(3);
+        Assert.Equal(net.transform.Position.X + net.RingRadius, net.Positions[0].X, 3);
+    }
+}
