@@ -11,8 +11,9 @@ public static class DataPaths
 
     /// <summary>
     /// The app's persistent data folder: what the app set (from <c>--data-dir</c>, or a test's temp folder), else
-    /// the platform default of <see cref="Resolve(string?)"/>, resolved on first use.
+    /// the platform default of <see cref="Resolve(string?)"/>, resolved on first use. Null goes back to the default.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string Persistent
     {
         get => persistent ??= Resolve(null);
