@@ -14,6 +14,7 @@ public static partial class Benchmarks
         new("physics-3d", Physics3D),
         new("physics-2d", Physics2DBench),
         new("cloth", ClothBench),
+        new("render-showcase", RenderShowcase),
     };
 
     /// <summary>Runs <paramref name="frame"/> after a warm-up and prints the mean cost and managed bytes per call.</summary>

@@ -1,27 +1,123 @@
 using Engine;
+using Engine.Desktop;
 
 namespace App;
 
 public static class Program
 {
+    public const int HeadlessDefaultFrames = 600;
+    static bool hooked;
+
     public static int Main(string[] args)
     {
-        var game = new GameDefinition("hello", "Hello", "Engine", new SceneDefinition("Hello", () =>
+        var o = Options.Parse(args, out var error);
+        if (o == null)
         {
-            var go = new GameObject("Spinner");
-            go.AddComponent<Spinner>();
-        }));
-        SceneManager.Register(game);
-        var rt = Runtime.StartFresh();
-        rt.LoadNow(game, 0);
-        for (int i = 0; i < 60; i++) { Input.BeginFrame(); rt.Frame(1f / 60f); }
-        var s = GameObject.Find("Spinner")!;
-        Console.WriteLine($"Ran 60 frames headless; Spinner turned to {s.Transform.EulerAngles.Y:0.0} degrees.");
-        return 0;
+            Console.Error.WriteLine($"HoopsApp: {error}");
+            Console.Error.WriteLine("Try --help.");
+            return 1;
+        }
+        if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
+
+        RegisterGames();
+        if (o.List)
+        {
+            foreach (var name in SceneManager.AllSceneNames()) Console.WriteLine(name);
+            return 0;
+        }
+
+        (GameDefinition game, int index) start;
+        if (o.Scene != null)
+        {
+            var found = SceneManager.FindScene(o.Scene);
+            if (found == null)
+            {
+                Console.Error.WriteLine($"HoopsApp: unknown scene '{o.Scene}'. Valid scenes:");
+                foreach (var name in SceneManager.AllSceneNames()) Console.Error.WriteLine("  " + name);
+                return 1;
+            }
+            start = found.Value;
+        }
+        else if (o.Launcher) start = (LauncherScene.Game, 0);
+        else start = SceneManager.FindGame(Game.GameCatalog.DefaultGameId) is { } g ? (g, 0) : (LauncherScene.Game, 0);
+
+        InputScript? script = null;
+        if (o.InputFile != null)
+        {
+            script = InputScript.Load(o.InputFile, out var scriptError);
+            if (script == null) { Console.Error.WriteLine($"HoopsApp: {o.InputFile}: {scriptError}"); return 1; }
+        }
+        if (o.Headless && o.Screenshot != null) { Console.Error.WriteLine("HoopsApp: --screenshot needs a window; leave out --headless"); return 1; }
+        if (o.DataDir != null)
+        {
+            try { AppHooks.DataDirectory = DataPaths.Resolve(o.DataDir); Directory.CreateDirectory(AppHooks.DataDirectory); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"HoopsApp: cannot use the data folder '{o.DataDir}': {e.Message}");
+                return 1;
+            }
+        }
+        Rng.FixedSeed = o.Seed;
+        Prefs.UseFile(AppHooks.DataDirectory);
+        if (!hooked)
+        {
+            hooked = true;
+            AppHooks.OnQuit += () => Prefs.Flush();
+            AppHooks.FocusChanged += focused => { if (!focused) Prefs.Flush(); };
+        }
+
+        DesktopHost? host = null;
+        if (!o.Headless)
+        {
+            host = DesktopHost.Open("Hoops");
+            if (host == null) return DesktopHost.ExitNoDisplay;
+            if (script != null) { host.UseMouse = false; host.UseKeyboard = false; }
+            RenderHooks.MeasureText = host.MeasureText;
+        }
+        using var audio = o.Headless ? null : DesktopAudio.TryOpen();
+        try
+        {
+            return Run(o, start, script, host);
+        }
+        finally
+        {
+            host?.Dispose();
+        }
     }
 
-    sealed class Spinner : Behaviour
+    public static void RegisterGames()
     {
-        protected override void Update() => transform.Rotate(0f, 90f * Time.DeltaTime, 0f);
+        Game.GameCatalog.RegisterAll();
+        SceneManager.Register(LauncherScene.Game);
+        SceneManager.Register(ShowcaseScene.Game);
+    }
+
+    static int Run(Options o, (GameDefinition game, int index) start, InputScript? script, DesktopHost? host)
+    {
+        int frames = o.Frames ?? (host == null ? HeadlessDefaultFrames : int.MaxValue);
+        var rt = Runtime.StartFresh();
+        rt.LoadNow(start.game, start.index);
+        bool closing = false;
+        for (int frame = 0; frame < frames && !closing; frame++)
+        {
+            if (host != null && host.ShouldClose) closing = true;
+            script?.Apply(frame);
+            host?.PollInput();
+            Input.BeginFrame();
+            if (Input.GetKeyDown(KeyCode.F1) && Runtime.Current.CurrentGame != LauncherScene.Game) AppHooks.RequestStart(LauncherScene.Game);
+            float dt = host == null ? 1f / 60f : Math.Clamp(host.FrameTime, 0f, 0.1f);
+            Runtime.Current.Step(dt);
+            if (host != null)
+            {
+                bool last = frame == frames - 1 || closing;
+                if (last && o.Screenshot != null) host.RequestScreenshot(o.Screenshot);
+                host.Render();
+            }
+            Runtime.Current.EndFrame();
+            AppHooks.ApplyPendingStart();
+        }
+        AppHooks.RaiseQuit();
+        Runtime.Current.Quit();
+        return 0;
     }
 }

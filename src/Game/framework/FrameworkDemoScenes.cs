@@ -26,7 +26,6 @@ public static class FrameworkDemoScenes
         var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraGo.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraGo.AddComponent<Camera>();
-        Camera.Main = camera;
 
         var background = GameObject.CreatePrimitive(PrimitiveType.Quad, "Background");
         background.Transform.LocalScale = new Vector3(20f, 20f, 1f);

@@ -16,6 +16,6 @@ public class CurrentLevelDisplayer3D : Behaviour
 
     public void UpdateDisplay()
     {
-        if (t is { } text && text) text.Value = CurrentLevelDisplayer.LevelLabel(Prefix, Suffix, IndexOffset);
+        if (t is { } text && text) text.Text = CurrentLevelDisplayer.LevelLabel(Prefix, Suffix, IndexOffset);
     }
 }

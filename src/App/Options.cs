@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The command line.</summary>
+public sealed class Options
+{
+    public bool Help, List, Launcher, Headless;
+    public string? Scene, Screenshot, DataDir, InputFile;
+    public int? Frames, Seed;
+
+    public const string Usage = """
+        Usage: HoopsApp [options]
+          --list              print every scene name, one per line, and exit
+          --scene NAME        start in scene NAME (a scene name or game/scene)
+          --launcher          start in the game launcher
+          --frames N          quit cleanly after N frames
+          --screenshot FILE   write the last frame as PNG (the folder is created)
+          --headless          run the same loop without a window, in fixed 1/60 s steps (600 frames unless --frames)
+          --data-dir DIR      keep preferences, logs and captures in DIR
+          --seed N            seed the random generator
+          --input FILE        replay timed pointer and key events from FILE (see README)
+          --help              show this help
+        Keys: F1 opens the launcher, F3 shows frame statistics.
+        """;
+
+    public static Options? Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            int? Number(bool allowNegative)
+            {
+                var v = Value();
+                var style = allowNegative ? NumberStyles.AllowLeadingSign : NumberStyles.None;
+                return v != null && int.TryParse(v, style, CultureInfo.InvariantCulture, out int n) ? n : null;
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--list": o.List = true; break;
+                case "--launcher": o.Launcher = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--scene": o.Scene = Value(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
+                case "--screenshot": o.Screenshot = Value(); if (o.Screenshot == null) { error = "--screenshot needs a file name"; return null; } break;
+                case "--data-dir": o.DataDir = Value(); if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
+                case "--input": o.InputFile = Value(); if (o.InputFile == null) { error = "--input needs a file"; return null; } break;
+                case "--frames": o.Frames = Number(false); if (o.Frames == null) { error = "--frames needs a whole number of 0 or more"; return null; } break;
+                case "--seed": o.Seed = Number(true); if (o.Seed == null) { error = "--seed needs a whole number"; return null; } break;
+                default: error = $"unknown option '{a}'"; return null;
+            }
+        }
+        return o;
+    }
+}

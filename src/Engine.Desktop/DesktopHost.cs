@@ -1,0 +1,218 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The desktop window: renders the scene into a fixed portrait target, letterboxes it into the window,
+/// feeds mouse and keys to <see cref="Input"/> in game-view pixels, and writes screenshots.
+/// Every call must come from the thread that opened it.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int ExitNoDisplay = 2;
+
+    readonly int viewW, viewH;
+    RenderTexture2D target;
+    readonly ShapeAtlas shapes;
+    readonly TextRenderer text;
+    readonly TextureCache textures;
+    readonly Renderer3D renderer3D;
+    readonly Renderer2D renderer2D;
+    readonly DrawList2D uiList = new(), overlayList = new();
+    readonly DebugOverlay debug;
+    bool focused = true;
+    bool disposed;
+    string? screenshotPath;
+
+    /// <summary>Draws the F3 overlay with frame time and counts.</summary>
+    public bool ShowDebug { get; set; }
+    /// <summary>Feed the real mouse to <see cref="Input"/> (off while a script replays input).</summary>
+    public bool UseMouse { get; set; } = true;
+    public bool UseKeyboard { get; set; } = true;
+    public bool ShouldClose => Raylib.WindowShouldClose();
+    public float FrameTime => Raylib.GetFrameTime();
+    /// <summary>Milliseconds the last <see cref="Render"/> took on the CPU side (including the GPU wait at the end).</summary>
+    public double LastRenderMs { get; private set; }
+    /// <summary>Parts of <see cref="LastRenderMs"/>: issuing the 3D pass, and the 2D pass (the rest is presenting).</summary>
+    public double Last3DMs { get; private set; }
+    public double Last2DMs { get; private set; }
+    public int DrawnMeshes => renderer3D.DrawnMeshes;
+    /// <summary>Measures text with the real font (for the UI's layout).</summary>
+    public Func<string, float, bool, Vector2> MeasureText { get; }
+
+    DesktopHost(string title, int width, int height, int targetFps)
+    {
+        viewW = width; viewH = height;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (OpenGL 3.3 is required)");
+        if (Rlgl.GetVersion() is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
+        {
+            Raylib.CloseWindow();
+            throw new InvalidOperationException("OpenGL 3.3 is not available");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (targetFps > 0) Raylib.SetTargetFPS(targetFps);
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        shapes = new ShapeAtlas();
+        text = new TextRenderer();
+        textures = new TextureCache();
+        renderer3D = new Renderer3D(textures, shapes, text, width, height);
+        renderer2D = new Renderer2D(shapes, text, textures);
+        debug = new DebugOverlay();
+        MeasureText = (s, size, bold) => text.Measure(s, size, bold);
+        Screen.Width = width;
+        Screen.Height = height;
+        Haptics.Pulsed += OnHaptic;
+    }
+
+    /// <summary>Opens the window, or explains on stderr why not and returns null (exit with <see cref="ExitNoDisplay"/>).</summary>
+    public static DesktopHost? Open(string title, int width = 540, int height = 960, int targetFps = 60)
+    {
+        var problem = Display.Problem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"Cannot open the game window: {problem}.");
+            return null;
+        }
+        try { return new DesktopHost(title, width, height, targetFps); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Cannot open the game window: {e.Message}.");
+            return null;
+        }
+    }
+
+    /// <summary>Game-view rectangle inside the window (letterbox): x, y, scale.</summary>
+    (float x, float y, float s) Letterbox()
+    {
+        float ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        float s = MathF.Min(ww / viewW, wh / viewH);
+        return ((ww - viewW * s) * 0.5f, (wh - viewH * s) * 0.5f, s);
+    }
+
+    static readonly (KeyCode key, KeyboardKey rl)[] KeyMap = BuildKeyMap();
+
+    static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var l = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Return, KeyboardKey.Enter),
+            (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.LeftArrow, KeyboardKey.Left),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift), (KeyCode.LeftControl, KeyboardKey.LeftControl),
+            (KeyCode.RightControl, KeyboardKey.RightControl), (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal), (KeyCode.Comma, KeyboardKey.Comma), (KeyCode.Period, KeyboardKey.Period),
+            (KeyCode.Slash, KeyboardKey.Slash), (KeyCode.Backquote, KeyboardKey.Grave), (KeyCode.Plus, KeyboardKey.KpAdd),
+        };
+        for (int i = 0; i < 10; i++) l.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 26; i++) l.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 12; i++) l.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        return l.ToArray();
+    }
+
+    /// <summary>Polls the window: mouse (through the letterbox, origin bottom-left), keys, focus.</summary>
+    public void PollInput()
+    {
+        if (UseMouse)
+        {
+            var (lx, ly, s) = Letterbox();
+            var m = Raylib.GetMousePosition();
+            float gx = (m.X - lx) / s, gy = (m.Y - ly) / s;
+            Input.FeedPointer(new Vector2(gx, viewH - gy), Raylib.IsMouseButtonDown(MouseButton.Left));
+            Input.FeedButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+            Input.FeedButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f) Input.FeedScroll(wheel);
+        }
+        if (UseKeyboard)
+            foreach (var (key, rl) in KeyMap) Input.FeedKey(key, Raylib.IsKeyDown(rl));
+        bool f = Raylib.IsWindowFocused();
+        if (f != focused)
+        {
+            focused = f;
+            Runtime.Current.SendFocus(f);
+            AppHooks.RaiseFocusChanged(f);
+        }
+    }
+
+    /// <summary>Writes the next rendered frame to <paramref name="path"/> as PNG (the folder is created).</summary>
+    public void RequestScreenshot(string path) => screenshotPath = path;
+
+    /// <summary>Draws one frame: cameras, the UI draw list, overlays, debug text; then letterboxes it into the window.</summary>
+    public void Render()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (Input.GetKeyDown(KeyCode.F3)) ShowDebug = !ShowDebug;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(RColor.Black);
+        renderer3D.DrawCameras(target, viewW, viewH);
+        Rlgl.DrawRenderBatchActive();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        uiList.Clear();
+        try { RenderHooks.BuildUI?.Invoke(uiList); } catch (Exception e) { Log.Exception(e, "Exception building the UI"); uiList.Clear(); }
+        var overlays = RenderWorld.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            try { overlays[i].BuildOverlay(uiList); } catch (Exception e) { Log.Exception(e, $"Exception in overlay on '{overlays[i].Name}'"); }
+        }
+        renderer2D.Draw(uiList, viewW, viewH);
+
+        overlayList.Clear();
+        debug.Build(overlayList, ShowDebug, this);
+        if (overlayList.Count > 0) renderer2D.Draw(overlayList, viewW, viewH);
+        Raylib.EndTextureMode();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RColor.Black);
+        var (lx, ly, s) = Letterbox();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, viewW, -viewH), new Rectangle(lx, ly, viewW * s, viewH * s), Vector2.Zero, 0f, RColor.White);
+        Raylib.EndDrawing();
+        LastRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Last3DMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        Last2DMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+
+        if (screenshotPath != null)
+        {
+            var path = screenshotPath;
+            screenshotPath = null;
+            SaveScreenshot(path);
+        }
+    }
+
+    void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (!ok) Log.Error($"Could not write the screenshot {full}");
+        }
+        catch (Exception e) { Log.Error($"Could not write the screenshot {path}: {e.Message}"); }
+    }
+
+    void OnHaptic(HapticKind kind) => debug.Pulse(kind, Input.MousePosition, viewH);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Haptics.Pulsed -= OnHaptic;
+        renderer3D.Dispose();
+        textures.Dispose();
+        text.Dispose();
+        shapes.Dispose();
+        Raylib.UnloadRenderTexture(target);
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,467 @@
+using System.Numerics;
+using Raylib_cs;
+using EMesh = Engine.Mesh;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws the render world for each camera: lit meshes through one shader, then sprites, 3D texts, lines,
+/// trails and particles as camera-facing geometry. The engine is left-handed; the view matrix mirrors Z.
+/// </summary>
+internal sealed unsafe class Renderer3D : IDisposable
+{
+    const string Vs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main() {
+            vec2 uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 l = -lightDir;
+            float ndl = max(dot(n, l), 0.0);
+            vec3 v = normalize(viewPos - fragWorld);
+            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.25 * step(0.0, ndl);
+            vec3 lit = base.rgb * (ambient + lightColor * ndl) + lightColor * spec;
+            vec3 col = mix(lit, base.rgb, unlit) + emission;
+            if (fogParams.w > 0.5) {
+                float d = length(fragWorld - viewPos);
+                float f = fogParams.w < 1.5 ? clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0)
+                        : fogParams.w < 2.5 ? exp(-fogParams.z * d) : exp(-pow(fogParams.z * d, 2.0));
+                col = mix(fogColor, col, f);
+            }
+            finalColor = vec4(col, base.a);
+        }
+        """;
+
+    sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; }
+
+    readonly Shader shader;
+    RMaterial material;
+    readonly int locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams, locUnlit, locUv;
+    readonly List<MeshHandle> meshes = new();
+    readonly TextureCache textures;
+    readonly ShapeAtlas shapes;
+    readonly TextRenderer text;
+    readonly Raylib_cs.Texture2D dot;
+    readonly RTexturePair blur;
+    Camera[] cams = new Camera[8];
+    float[] sortKeys = new float[256];
+    Renderer?[] sortItems = new Renderer?[256];
+    public int DrawnMeshes { get; private set; }
+    Vector3 lastEmission; float lastUnlit; Vector4 lastUv; bool uniformsValid;
+
+    public Renderer3D(TextureCache textures, ShapeAtlas shapes, TextRenderer text, int width, int height)
+    {
+        this.textures = textures; this.shapes = shapes; this.text = text;
+        shader = Raylib.LoadShaderFromMemory(Vs, Fs);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locEmission = Raylib.GetShaderLocation(shader, "emission");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        dot = MakeDot();
+        blur = new RTexturePair(Math.Max(1, width / 4), Math.Max(1, height / 4));
+    }
+
+    public bool ShaderOk => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+
+    static Raylib_cs.Texture2D MakeDot()
+    {
+        const int n = 64;
+        var img = Raylib.GenImageColor(n, n, new RColor(255, 255, 255, 0));
+        var px = (RColor*)img.Data;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1f - d) * 3f, 0f, 1f);
+                px[y * n + x] = new RColor((byte)255, (byte)255, (byte)255, (byte)(a * a * 255));
+            }
+        var t = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        return t;
+    }
+
+    RMesh? Upload(EMesh m)
+    {
+        if (m.BackendHandle is not MeshHandle h) { h = new MeshHandle { Version = int.MinValue }; m.BackendHandle = h; meshes.Add(h); }
+        if (h.Version == m.Version) return h.Valid ? h.Mesh : null;
+        if (h.Valid) { Raylib.UnloadMesh(h.Mesh); h.Valid = false; }
+        h.Version = m.Version;
+        int n = m.VertexCount, tris = m.Triangles.Length / 3;
+        if (n == 0 || tris == 0) return null;
+        if (n > ushort.MaxValue) { Log.Warning($"Mesh '{m.Name}' has {n} vertices; at most {ushort.MaxValue} are drawn"); return null; }
+        var rm = new RMesh(n, tris);
+        rm.AllocVertices(); rm.AllocNormals(); rm.AllocTexCoords(); rm.AllocColors(); rm.AllocIndices();
+        var vs = rm.VerticesAs<Vector3>(); var ns = rm.NormalsAs<Vector3>(); var uv = rm.TexCoordsAs<Vector2>();
+        var cs = rm.ColorsAs<RColor>(); var ix = rm.IndicesAs<ushort>();
+        for (int i = 0; i < n; i++)
+        {
+            vs[i] = m.Vertices[i];
+            ns[i] = i < m.Normals.Length ? m.Normals[i] : Vector3.UnitY;
+            uv[i] = i < m.UV.Length ? m.UV[i] : Vector2.Zero;
+            cs[i] = i < m.Colors.Length ? Renderer2D.ToRl(m.Colors[i]) : RColor.White;
+        }
+        var t = m.Triangles;
+        for (int i = 0; i < tris * 3; i += 3)
+        {
+            // clockwise fronts in the left-handed world become counter-clockwise after the Z mirror
+            ix[i] = (ushort)Math.Clamp(t[i], 0, n - 1);
+            ix[i + 1] = (ushort)Math.Clamp(t[i + 2], 0, n - 1);
+            ix[i + 2] = (ushort)Math.Clamp(t[i + 1], 0, n - 1);
+        }
+        Raylib.UploadMesh(ref rm, false);
+        h.Mesh = rm; h.Valid = true;
+        return rm;
+    }
+
+    /// <summary>Draws every camera into the current render target (<paramref name="target"/> is needed for blur).</summary>
+    public void DrawCameras(RenderTexture2D target, int width, int height)
+    {
+        DrawnMeshes = 0;
+        var list = RenderWorld.Cameras;
+        if (cams.Length < list.Count) cams = new Camera[list.Count * 2];
+        int nc = list.Count;
+        for (int i = 0; i < nc; i++) cams[i] = list[i];
+        for (int i = 1; i < nc; i++) { var c = cams[i]; int j = i - 1; while (j >= 0 && cams[j].Depth > c.Depth) { cams[j + 1] = cams[j]; j--; } cams[j + 1] = c; }
+        for (int i = 0; i < nc; i++) DrawCamera(cams[i], target, width, height);
+        Array.Clear(cams, 0, nc);
+    }
+
+    void DrawCamera(Camera cam, RenderTexture2D target, int width, int height)
+    {
+        var r = cam.Rect;
+        int vx = (int)(r.X * width), vy = (int)(r.Y * height), vw = Math.Max(1, (int)(r.Z * width)), vh = Math.Max(1, (int)(r.W * height));
+        bool full = vx == 0 && vy == 0 && vw == width && vh == height;
+        Rlgl.DrawRenderBatchActive();
+        if (cam.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
+        {
+            if (!full) Raylib.BeginScissorMode(vx, height - vy - vh, vw, vh);
+            Raylib.ClearBackground(Renderer2D.ToRl(cam.BackgroundColor.WithAlpha(1f)));
+            if (!full) Raylib.EndScissorMode();
+        }
+        else if (cam.ClearFlags == CameraClearFlags.Depth) GL.ClearDepth();
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        if (!full) Rlgl.Viewport(vx, vy, vw, vh);
+        cam.GetGLMatrices(out var view, out var proj);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        SetSceneUniforms(cam);
+        uniformsValid = false;
+
+        int nt = 0;
+        var camPos = cam.transform.Position;
+        var mrs = RenderWorld.MeshRenderers;
+        for (int i = 0; i < mrs.Count; i++)
+        {
+            var mr = mrs[i];
+            if (!cam.Draws(mr.gameObject)) continue;
+            var mat = mr.SharedMaterial ?? Engine.Material.Default;
+            if (mat.Transparent || mat.Color.A < 0.999f) { AddSorted(ref nt, mr, -Vector3.DistanceSquared(camPos, mr.transform.Position) + mr.SortingOrder * 1e7f); continue; }
+            DrawMeshRenderer(mr, mat);
+        }
+        var sprites = RenderWorld.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+            if (cam.Draws(sprites[i].gameObject)) AddSorted(ref nt, sprites[i], -Vector3.DistanceSquared(camPos, sprites[i].transform.Position) + sprites[i].SortingOrder * 1e7f);
+        var texts = RenderWorld.Texts;
+        for (int i = 0; i < texts.Count; i++)
+            if (cam.Draws(texts[i].gameObject)) AddSorted(ref nt, texts[i], -Vector3.DistanceSquared(camPos, texts[i].transform.Position) + texts[i].SortingOrder * 1e7f);
+
+        Array.Sort(sortKeys, sortItems, 0, nt);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < nt; i++)
+        {
+            switch (sortItems[i])
+            {
+                case MeshRenderer mr: Rlgl.DrawRenderBatchActive(); DrawMeshRenderer(mr, mr.SharedMaterial ?? Engine.Material.Default); break;
+                case SpriteRenderer sr: DrawSprite(sr); break;
+                case TextMesh tm: DrawText(tm, cam); break;
+            }
+        }
+        Array.Clear(sortItems, 0, nt);
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(cam);
+        DrawTrails(cam);
+        DrawParticles(cam);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        if (!full) Rlgl.Viewport(0, 0, width, height);
+        Raylib.EndMode3D();
+
+        if (RenderWorld.BlurOf(cam) is { } b) Blur(target, width, height, b);
+    }
+
+    void AddSorted(ref int n, Renderer r, float key)
+    {
+        if (n == sortKeys.Length) { Array.Resize(ref sortKeys, n * 2); Array.Resize(ref sortItems, n * 2); }
+        sortKeys[n] = key; sortItems[n] = r; n++;
+    }
+
+    void SetSceneUniforms(Camera cam)
+    {
+        var light = RenderWorld.MainLight;
+        Vector3 dir, col;
+        if (light != null) { dir = light.Direction; col = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity; }
+        else
+        {
+            // a scene without a light still reads: a soft key light from the upper left
+            dir = Vector3.Transform(Vector3.UnitZ, MathX.Euler(50f, -30f, 0f));
+            col = new Vector3(0.9f);
+        }
+        dir = MathX.SafeNormalize(dir);
+        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, col, ShaderUniformDataType.Vec3);
+        var a = RenderSettings.AmbientLight;
+        Raylib.SetShaderValue(shader, locAmbient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, cam.transform.Position, ShaderUniformDataType.Vec3);
+        var fc = RenderSettings.FogColor;
+        Raylib.SetShaderValue(shader, locFogColor, new Vector3(fc.R, fc.G, fc.B), ShaderUniformDataType.Vec3);
+        float mode = !RenderSettings.Fog ? 0f : RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        Raylib.SetShaderValue(shader, locFogParams, new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode), ShaderUniformDataType.Vec4);
+    }
+
+    void DrawMeshRenderer(MeshRenderer mr, Engine.Material mat)
+    {
+        var mesh = mr.DrawMesh;
+        if (mesh == null) return;
+        var rm = Upload(mesh);
+        if (rm == null) return;
+        var tex = mat.MainTexture != null ? textures.Get(mat.MainTexture) : shapes.White;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Renderer2D.ToRl(mat.Color);
+        // per-material uniforms only when they change: most draws share them
+        var e = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B);
+        if (e != lastEmission || !uniformsValid) { Raylib.SetShaderValue(shader, locEmission, e, ShaderUniformDataType.Vec3); lastEmission = e; }
+        float unlit = mat.Unlit ? 1f : 0f;
+        if (unlit != lastUnlit || !uniformsValid) { Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }
+        var uvt = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y);
+        if (uvt != lastUv || !uniformsValid) { Raylib.SetShaderValue(shader, locUv, uvt, ShaderUniformDataType.Vec4); lastUv = uvt; }
+        uniformsValid = true;
+        Raylib.DrawMesh(rm.Value, material, Matrix4x4.Transpose(mr.transform.LocalToWorldMatrix));
+        DrawnMeshes++;
+    }
+
+    static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    static void Quad3(uint tex, Vector3 a, Vector3 b, Vector3 c, Vector3 d, RColor col, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(u0, v0); V(a);
+        Rlgl.TexCoord2f(u0, v1); V(b);
+        Rlgl.TexCoord2f(u1, v1); V(c);
+        Rlgl.TexCoord2f(u1, v0); V(d);
+        Rlgl.End();
+    }
+
+    void DrawSprite(SpriteRenderer sr)
+    {
+        if (sr.Sprite == null || sr.Color.A <= 0.001f) return;
+        var t = sr.transform;
+        float hx = sr.Size.X * 0.5f, hy = sr.Size.Y * 0.5f;
+        var tex = sr.Sprite.Shape == SpriteShape.Texture && sr.Sprite.Texture != null ? textures.Get(sr.Sprite.Texture) : shapes.Get(sr.Sprite.Shape);
+        float u0 = sr.FlipX ? 1 : 0, u1 = 1 - u0, v0 = sr.FlipY ? 1 : 0, v1 = 1 - v0;
+        Quad3(tex.Id, t.TransformPoint(new(-hx, hy, 0)), t.TransformPoint(new(-hx, -hy, 0)), t.TransformPoint(new(hx, -hy, 0)), t.TransformPoint(new(hx, hy, 0)),
+            Renderer2D.ToRl(sr.Color), u0, v0, u1, v1);
+    }
+
+    void DrawText(TextMesh tm, Camera cam)
+    {
+        if (string.IsNullOrEmpty(tm.Text) || tm.Color.A <= 0.001f) return;
+        var t = tm.transform;
+        var s = t.LossyScale;
+        Vector3 right, down;
+        if (tm.Billboard) { right = cam.transform.Right * s.X; down = -cam.transform.Up * s.Y; }
+        else { right = t.Right * s.X; down = -t.Up * s.Y; }
+        var size = text.Measure(tm.Text, tm.CharacterSize, tm.Bold);
+        int col = (int)tm.Alignment % 3, row = (int)tm.Alignment / 3;
+        var topLeft = t.Position - right * (size.X * col * 0.5f) - down * (size.Y * row * 0.5f);
+        text.DrawBlock(tm.Text, topLeft, right, down, size.X, size.Y, tm.CharacterSize, tm.Bold, tm.Alignment, Renderer2D.ToRl(tm.Color), wrap: false);
+    }
+
+    static Vector3 Side(Vector3 a, Vector3 b, Vector3 eye, float halfWidth)
+    {
+        var dir = b - a;
+        var s = Vector3.Cross(dir, eye - (a + b) * 0.5f);
+        return MathX.SafeNormalize(s) * halfWidth;
+    }
+
+    void DrawLines(Camera cam)
+    {
+        var eye = cam.transform.Position;
+        var lines = RenderWorld.Lines;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var l = lines[li];
+            if (!cam.Draws(l.gameObject)) continue;
+            int n = l.PositionCount;
+            int segs = l.Loop ? n : n - 1;
+            for (int i = 0; i < segs; i++)
+            {
+                var a = l.WorldPoint(i); var b = l.WorldPoint((i + 1) % n);
+                float t0 = segs <= 0 ? 0 : i / (float)segs, t1 = (i + 1) / (float)segs;
+                float w0 = MathX.LerpUnclamped(l.StartWidth, l.EndWidth, t0) * l.WidthMultiplier * 0.5f;
+                float w1 = MathX.LerpUnclamped(l.StartWidth, l.EndWidth, t1) * l.WidthMultiplier * 0.5f;
+                var sd = Side(a, b, eye, 1f);
+                Strip(a, b, sd * w0, sd * w1, Color.Lerp(l.StartColor, l.EndColor, t0), Color.Lerp(l.StartColor, l.EndColor, t1));
+            }
+        }
+    }
+
+    static void Strip(Vector3 a, Vector3 b, Vector3 sa, Vector3 sb, Color ca, Color cb)
+    {
+        var c0 = Renderer2D.ToRl(ca); var c1 = Renderer2D.ToRl(cb);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); V(a + sa); V(a - sa);
+        Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); V(b - sb); V(b + sb);
+        Rlgl.End();
+    }
+
+    void DrawTrails(Camera cam)
+    {
+        var eye = cam.transform.Position;
+        var trails = RenderWorld.Trails;
+        for (int ti = 0; ti < trails.Count; ti++)
+        {
+            var tr = trails[ti];
+            if (!cam.Draws(tr.gameObject) || tr.PositionCount < 2) continue;
+            float life = MathF.Max(1e-4f, tr.Time);
+            for (int i = 0; i + 1 < tr.PositionCount; i++)
+            {
+                var a = tr.GetPoint(i, out float ageA); var b = tr.GetPoint(i + 1, out float ageB);
+                float ka = MathX.Clamp01(ageA / life), kb = MathX.Clamp01(ageB / life);
+                var sd = Side(a, b, eye, 1f);
+                float wa = MathX.LerpUnclamped(tr.StartWidth, tr.EndWidth, ka) * tr.WidthMultiplier * 0.5f;
+                float wb = MathX.LerpUnclamped(tr.StartWidth, tr.EndWidth, kb) * tr.WidthMultiplier * 0.5f;
+                Strip(a, b, sd * wa, sd * wb, Color.Lerp(tr.StartColor, tr.EndColor, ka), Color.Lerp(tr.StartColor, tr.EndColor, kb));
+            }
+        }
+    }
+
+    void DrawParticles(Camera cam)
+    {
+        var right = cam.transform.Right; var up = cam.transform.Up;
+        var ps = RenderWorld.Particles;
+        for (int pi = 0; pi < ps.Count; pi++)
+        {
+            var p = ps[pi];
+            if (!cam.Draws(p.gameObject) || p.ParticleCount == 0) continue;
+            uint tex = p.Sprite == null ? dot.Id : p.Sprite.Shape == SpriteShape.Texture && p.Sprite.Texture != null ? textures.Get(p.Sprite.Texture).Id : shapes.Get(p.Sprite.Shape).Id;
+            for (int i = 0; i < p.ParticleCount; i++)
+            {
+                var c = p.WorldPosition(i);
+                float h = p.CurrentSize(i) * 0.5f;
+                var rr = right * h; var uu = up * h;
+                Quad3(tex, c - rr + uu, c - rr - uu, c + rr - uu, c + rr + uu, Renderer2D.ToRl(p.CurrentColor(i)));
+            }
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    void Blur(RenderTexture2D target, int width, int height, CameraBlur b)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        var small = b.Amount > 0.5f ? blur.B : blur.A;
+        Raylib.BeginTextureMode(blur.A);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, blur.A.Texture.Width, blur.A.Texture.Height), Vector2.Zero, 0, RColor.White);
+        Raylib.EndTextureMode();
+        if (small.Id == blur.B.Id)
+        {
+            Raylib.BeginTextureMode(blur.B);
+            Raylib.DrawTexturePro(blur.A.Texture, new Rectangle(0, 0, blur.A.Texture.Width, -blur.A.Texture.Height), new Rectangle(0, 0, blur.B.Texture.Width, blur.B.Texture.Height), Vector2.Zero, 0, RColor.White);
+            Raylib.EndTextureMode();
+        }
+        Raylib.BeginTextureMode(target);
+        Raylib.DrawTexturePro(small.Texture, new Rectangle(0, 0, small.Texture.Width, -small.Texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+        Raylib.DrawRectangle(0, 0, width, height, new RColor((byte)0, (byte)0, (byte)0, (byte)(MathX.Clamp01(b.Dim) * 255)));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+        foreach (var h in meshes) if (h.Valid) Raylib.UnloadMesh(h.Mesh);
+        meshes.Clear();
+        Raylib.UnloadTexture(dot);
+        blur.Dispose();
+        Raylib.UnloadShader(shader);
+    }
+}
+
+/// <summary>Two small render targets (a quarter and an eighth of the view) for the cheap blur.</summary>
+internal sealed class RTexturePair : IDisposable
+{
+    public RenderTexture2D A { get; }
+    public RenderTexture2D B { get; }
+
+    public RTexturePair(int w, int h)
+    {
+        A = Raylib.LoadRenderTexture(w, h);
+        B = Raylib.LoadRenderTexture(Math.Max(1, w / 2), Math.Max(1, h / 2));
+        Raylib.SetTextureFilter(A.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(B.Texture, TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadRenderTexture(A);
+        Raylib.UnloadRenderTexture(B);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using ETexture = Engine.Texture2D;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Desktop;
+
+/// <summary>Uploads engine textures once and again when their version changes.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    sealed class Handle { public RTexture Texture; public int Version; }
+    readonly List<Handle> all = new();
+
+    public RTexture Get(ETexture t)
+    {
+        if (t.BackendHandle is not Handle h)
+        {
+            h = new Handle { Version = int.MinValue };
+            fixed (byte* p = t.Pixels)
+            {
+                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                h.Texture = Raylib.LoadTextureFromImage(img);
+            }
+            h.Version = t.Version;
+            t.BackendHandle = h;
+            all.Add(h);
+            Raylib.SetTextureFilter(h.Texture, t.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
+        else if (h.Version != t.Version)
+        {
+            fixed (byte* p = t.Pixels) Raylib.UpdateTexture(h.Texture, p);
+            h.Version = t.Version;
+            Raylib.SetTextureFilter(h.Texture, t.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
+        return h.Texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var h in all) Raylib.UnloadTexture(h.Texture);
+        all.Clear();
+    }
+}
+
+/// <summary>The one OpenGL call raylib does not expose: clearing depth alone.</summary>
+internal static unsafe class GL
+{
+    static delegate* unmanaged<uint, void> glClear;
+    static bool tried;
+
+    public static void ClearDepth()
+    {
+        if (!tried)
+        {
+            tried = true;
+            string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+            if (NativeLibrary.TryLoad(lib, out var h) && NativeLibrary.TryGetExport(h, "glClear", out var f))
+                glClear = (delegate* unmanaged<uint, void>)f;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (glClear != null) glClear(0x100);
+    }
+}

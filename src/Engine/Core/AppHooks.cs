@@ -1,0 +1,40 @@
+namespace Engine;
+
+/// <summary>Hooks between the running app and the services: quit, focus, data folder, starting a game fresh.</summary>
+public static class AppHooks
+{
+    /// <summary>Raised once when the app quits cleanly, before the run is torn down (flush preferences here).</summary>
+    public static event Action? OnQuit;
+    /// <summary>Raised when the window gains (true) or loses (false) focus.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>The folder for preferences, logs and captures (set from --data-dir or the platform default).</summary>
+    public static string DataDirectory { get; set; } = DataPaths.Resolve(null);
+
+    static GameDefinition? pendingGame;
+    static int pendingIndex;
+
+    /// <summary>Asks the app loop to start <paramref name="game"/> fresh at its build index (between frames).</summary>
+    public static void RequestStart(GameDefinition game, int buildIndex = 0) { pendingGame = game; pendingIndex = buildIndex; }
+
+    /// <summary>Starts a requested game: a fresh run, then its scene. False when nothing was requested.</summary>
+    public static bool ApplyPendingStart()
+    {
+        if (pendingGame == null) return false;
+        var g = pendingGame; int i = pendingIndex;
+        pendingGame = null;
+        var rt = Runtime.StartFresh();
+        rt.LoadNow(g, Math.Clamp(i, 0, Math.Max(0, g.Scenes.Count - 1)));
+        return true;
+    }
+
+    public static void RaiseQuit()
+    {
+        try { OnQuit?.Invoke(); } catch (Exception e) { Log.Exception(e, "Exception while quitting"); }
+    }
+
+    public static void RaiseFocusChanged(bool focused)
+    {
+        try { FocusChanged?.Invoke(focused); } catch (Exception e) { Log.Exception(e, "Exception on focus change"); }
+    }
+}

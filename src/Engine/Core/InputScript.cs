@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A replay of timed pointer and key events, one per line: <c>&lt;frame&gt; down|move|up &lt;x&gt; &lt;y&gt;</c> or
+/// <c>&lt;frame&gt; key|keyup &lt;KeyName&gt;</c>; <c>#</c> starts a comment. Coordinates are game-view pixels
+/// with the origin at the top-left. Events of frame N are fed just before frame N runs (the first frame is 0).
+/// </summary>
+public sealed class InputScript
+{
+    public enum Kind { Down, Move, Up, Key, KeyUp }
+    public readonly record struct Event(int Frame, Kind Kind, Vector2 Position, KeyCode Key, int Line);
+
+    readonly List<Event> events;
+    int next;
+    bool pointerDown;
+
+    public IReadOnlyList<Event> Events => events;
+    public int LastFrame => events.Count == 0 ? -1 : events[^1].Frame;
+
+    InputScript(List<Event> events) { this.events = events; }
+
+    /// <summary>Parses a script; a malformed line gives null and an error naming its line number.</summary>
+    public static InputScript? Parse(string text, out string? error)
+    {
+        var list = new List<Event>();
+        error = null;
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            int no = i + 1;
+            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+            { error = $"line {no}: expected a frame number (0 or more), found '{parts[0]}'"; return null; }
+            if (parts.Length < 2) { error = $"line {no}: missing the event (down, move, up, key or keyup)"; return null; }
+            var verb = parts[1].ToLowerInvariant();
+            switch (verb)
+            {
+                case "down": case "move": case "up":
+                    if (parts.Length != 4 || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(x) || !float.IsFinite(y))
+                    { error = $"line {no}: '{verb}' needs two numbers: <frame> {verb} <x> <y>"; return null; }
+                    list.Add(new Event(frame, verb == "down" ? Kind.Down : verb == "move" ? Kind.Move : Kind.Up, new Vector2(x, y), KeyCode.None, no));
+                    break;
+                case "key": case "keyup":
+                    if (parts.Length != 3 || !Enum.TryParse<KeyCode>(parts[2], true, out var key) || key is KeyCode.None or KeyCode.Count || int.TryParse(parts[2], out _))
+                    { error = $"line {no}: '{verb}' needs a key name such as Space, Escape, A or F1"; return null; }
+                    list.Add(new Event(frame, verb == "key" ? Kind.Key : Kind.KeyUp, default, key, no));
+                    break;
+                default:
+                    error = $"line {no}: unknown event '{parts[1]}' (use down, move, up, key or keyup)";
+                    return null;
+            }
+        }
+        // stable: same-frame events keep their order in the file
+        var sorted = list.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
+        return new InputScript(sorted);
+    }
+
+    public static InputScript? Load(string path, out string? error)
+    {
+        try { return Parse(File.ReadAllText(path), out error); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot read {path}: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>Feeds the events of <paramref name="frame"/> to <see cref="Input"/> (before its BeginFrame).</summary>
+    public void Apply(int frame)
+    {
+        while (next < events.Count && events[next].Frame <= frame)
+        {
+            var e = events[next++];
+            var p = new Vector2(e.Position.X, Screen.Height - e.Position.Y);
+            switch (e.Kind)
+            {
+                case Kind.Down: pointerDown = true; Input.FeedPointer(p, true); break;
+                case Kind.Move: Input.FeedPointer(p, pointerDown); break;
+                case Kind.Up: pointerDown = false; Input.FeedPointer(p, false); break;
+                case Kind.Key: Input.FeedKey(e.Key, true); break;
+                case Kind.KeyUp: Input.FeedKey(e.Key, false); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Triangle mesh. Front faces wind clockwise seen from the front (as in the engine's left-handed space).
+/// Assigning an array, or calling <see cref="MarkModified"/> after editing one in place, bumps
+/// <see cref="Version"/> so the backend uploads the mesh again.
+/// </summary>
+public sealed class Mesh
+{
+    Vector3[] vertices = Array.Empty<Vector3>();
+    Vector3[] normals = Array.Empty<Vector3>();
+    Color[] colors = Array.Empty<Color>();
+    Vector2[] uv = Array.Empty<Vector2>();
+    int[] triangles = Array.Empty<int>();
+
+    public string Name { get; set; } = "Mesh";
+    public int Version { get; private set; } = 1;
+    public Bounds Bounds { get; set; }
+    /// <summary>Backend handle, owned by the backend.</summary>
+    internal object? BackendHandle;
+
+    public Vector3[] Vertices { get => vertices; set { vertices = value ?? Array.Empty<Vector3>(); MarkModified(); RecalculateBounds(); } }
+    public Vector3[] Normals { get => normals; set { normals = value ?? Array.Empty<Vector3>(); MarkModified(); } }
+    /// <summary>Per-vertex colours; empty means white.</summary>
+    public Color[] Colors { get => colors; set { colors = value ?? Array.Empty<Color>(); MarkModified(); } }
+    public Vector2[] UV { get => uv; set { uv = value ?? Array.Empty<Vector2>(); MarkModified(); } }
+    public int[] Triangles { get => triangles; set { triangles = value ?? Array.Empty<int>(); MarkModified(); } }
+    public int VertexCount => vertices.Length;
+
+    public void MarkModified() => Version++;
+
+    public void Clear()
+    {
+        vertices = Array.Empty<Vector3>(); normals = Array.Empty<Vector3>(); colors = Array.Empty<Color>();
+        uv = Array.Empty<Vector2>(); triangles = Array.Empty<int>();
+        Bounds = default;
+        MarkModified();
+    }
+
+    public void RecalculateBounds()
+    {
+        if (vertices.Length == 0) { Bounds = default; return; }
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        Bounds = new Bounds((min + max) * 0.5f, max - min);
+    }
+
+    /// <summary>Smooth normals from the triangles (area weighted).</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[vertices.Length];
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            if ((uint)a >= n.Length || (uint)b >= n.Length || (uint)c >= n.Length) continue;
+            var f = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            n[a] += f; n[b] += f; n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = MathX.SafeNormalize(n[i]);
+        Normals = n;
+    }
+
+    public Mesh Copy()
+    {
+        var m = new Mesh { Name = Name };
+        m.vertices = (Vector3[])vertices.Clone(); m.normals = (Vector3[])normals.Clone(); m.colors = (Color[])colors.Clone();
+        m.uv = (Vector2[])uv.Clone(); m.triangles = (int[])triangles.Clone(); m.Bounds = Bounds;
+        return m;
+    }
+
+    // ------------------------------------------------------------------ primitives
+
+    static readonly Dictionary<PrimitiveType, Mesh> shared = new();
+
+    /// <summary>The shared built-in mesh of a primitive (do not edit it; copy it first).</summary>
+    public static Mesh Primitive(PrimitiveType type)
+    {
+        lock (shared)
+        {
+            if (!shared.TryGetValue(type, out var m)) shared[type] = m = CreatePrimitive(type);
+            return m;
+        }
+    }
+
+    /// <summary>
+    /// A new primitive mesh: cube 1×1×1, sphere of diameter 1, cylinder and capsule of height 2 and radius 0.5
+    /// (along Y), plane 10×10 facing +Y, quad 1×1 facing -Z, torus lying flat around Y.
+    /// </summary>
+    public static Mesh CreatePrimitive(PrimitiveType type) => type switch
+    {
+        PrimitiveType.Cube => Cube(),
+        PrimitiveType.Sphere => Sphere(0.5f, 24, 16),
+        PrimitiveType.Cylinder => Cylinder(0.5f, 2f, 24),
+        PrimitiveType.Capsule => Capsule(0.5f, 2f, 24, 8),
+        PrimitiveType.Plane => Plane(10f, 10),
+        PrimitiveType.Quad => Quad(),
+        _ => Torus(),
+    };
+
+    public static Mesh Cube()
+    {
+        var b = new MeshBuilder();
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in axes)
+        {
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            int i = b.Count;
+            var c = n * 0.5f;
+            b.Add(c - u * 0.5f - v * 0.5f, n, new Vector2(0, 0));
+            b.Add(c + u * 0.5f - v * 0.5f, n, new Vector2(1, 0));
+            b.Add(c + u * 0.5f + v * 0.5f, n, new Vector2(1, 1));
+            b.Add(c - u * 0.5f + v * 0.5f, n, new Vector2(0, 1));
+            b.Quad(i, i + 1, i + 2, i + 3);
+        }
+        return b.Build("Cube");
+    }
+
+    public static Mesh Quad()
+    {
+        var b = new MeshBuilder();
+        var n = -Vector3.UnitZ;
+        b.Add(new(-0.5f, -0.5f, 0), n, new(0, 0));
+        b.Add(new(0.5f, -0.5f, 0), n, new(1, 0));
+        b.Add(new(0.5f, 0.5f, 0), n, new(1, 1));
+        b.Add(new(-0.5f, 0.5f, 0), n, new(0, 1));
+        b.Quad(0, 1, 2, 3);
+        return b.Build("Quad");
+    }
+
+    public static Mesh Plane(float size, int cells)
+    {
+        var b = new MeshBuilder();
+        cells = Math.Max(1, cells);
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++)
+                b.Add(new((x / (float)cells - 0.5f) * size, 0, (z / (float)cells - 0.5f) * size), Vector3.UnitY, new(x / (float)cells, z / (float)cells));
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                int i = z * (cells + 1) + x;
+                b.Quad(i, i + 1, i + cells + 2, i + cells + 1);
+            }
+        return b.Build("Plane");
+    }
+
+    public static Mesh Sphere(float radius, int segments, int rings)
+    {
+        var profile = new List<(Vector2 p, Vector2 n)>();
+        for (int i = 0; i <= rings; i++)
+        {
+            float a = MathF.PI * i / rings;
+            var n = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            profile.Add((n * radius, n));
+        }
+        return Lathe(profile, segments, "Sphere");
+    }
+
+    public static Mesh Cylinder(float radius, float height, int segments)
+    {
+        float h = height * 0.5f;
+        var profile = new List<(Vector2, Vector2)>
+        {
+            (new(0, -h), -Vector2.UnitY), (new(radius, -h), -Vector2.UnitY),
+            (new(radius, -h), Vector2.UnitX), (new(radius, h), Vector2.UnitX),
+            (new(radius, h), Vector2.UnitY), (new(0, h), Vector2.UnitY),
+        };
+        return Lathe(profile, segments, "Cylinder");
+    }
+
+    public static Mesh Capsule(float radius, float height, int segments, int capRings)
+    {
+        float h = MathF.Max(0f, height * 0.5f - radius);
+        var profile = new List<(Vector2, Vector2)>();
+        for (int i = 0; i <= capRings; i++)
+        {
+            float a = MathF.PI * 0.5f * i / capRings;
+            var n = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            profile.Add((n * radius - new Vector2(0, h), n));
+        }
+        for (int i = 0; i <= capRings; i++)
+        {
+            float a = MathF.PI * 0.5f + MathF.PI * 0.5f * i / capRings;
+            var n = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            profile.Add((n * radius + new Vector2(0, h), n));
+        }
+        return Lathe(profile, segments, "Capsule");
+    }
+
+    /// <summary>A ring lying flat in the XZ plane (axis +Y): <paramref name="radius"/> to the tube's centre, tube radius = radius × ratio.</summary>
+    public static Mesh Torus(float radius = 0.4f, float tubeRatio = 0.25f, int segments = 32, int tubeSegments = 12)
+    {
+        float tube = radius * MathX.Clamp(tubeRatio, 0.01f, 1f);
+        var profile = new List<(Vector2, Vector2)>();
+        for (int i = 0; i <= tubeSegments; i++)
+        {
+            float a = 2f * MathF.PI * i / tubeSegments;
+            var n = new Vector2(-MathF.Cos(a), -MathF.Sin(a));
+            profile.Add((new Vector2(radius, 0) + n * tube, n));
+        }
+        return Lathe(profile, segments, "Torus");
+    }
+
+    /// <summary>Revolves a profile (x = distance from the Y axis, y = height, with 2D normals) around Y.</summary>
+    static Mesh Lathe(List<(Vector2 p, Vector2 n)> profile, int segments, string name)
+    {
+        var b = new MeshBuilder();
+        segments = Math.Max(3, segments);
+        float total = 0f;
+        var along = new float[profile.Count];
+        for (int i = 1; i < profile.Count; i++) along[i] = total += Vector2.Distance(profile[i].p, profile[i - 1].p);
+        int cols = segments + 1;
+        for (int i = 0; i < profile.Count; i++)
+        {
+            var (p, n) = profile[i];
+            for (int j = 0; j <= segments; j++)
+            {
+                float t = 2f * MathF.PI * j / segments;
+                float c = MathF.Cos(t), s = MathF.Sin(t);
+                b.Add(new(p.X * c, p.Y, p.X * s), Vector3.Normalize(new(n.X * c, n.Y, n.X * s)), new(j / (float)segments, total > 0 ? along[i] / total : 0));
+            }
+        }
+        for (int i = 0; i + 1 < profile.Count; i++)
+        {
+            if (Vector2.DistanceSquared(profile[i].p, profile[i + 1].p) < 1e-12f) continue;
+            for (int j = 0; j < segments; j++)
+            {
+                int a = i * cols + j;
+                b.Quad(a, a + 1, a + cols + 1, a + cols);
+            }
+        }
+        return b.Build(name);
+    }
+}
+
+/// <summary>Collects vertices and triangles; fixes each triangle's winding from its vertex normals.</summary>
+public sealed class MeshBuilder
+{
+    readonly List<Vector3> v = new(), n = new();
+    readonly List<Vector2> uv = new();
+    readonly List<Color> col = new();
+    readonly List<int> t = new();
+
+    public int Count => v.Count;
+
+    public int Add(Vector3 position, Vector3 normal, Vector2 texcoord)
+    {
+        v.Add(position); n.Add(normal); uv.Add(texcoord);
+        return v.Count - 1;
+    }
+
+    public int Add(Vector3 position, Vector3 normal, Vector2 texcoord, Color color)
+    {
+        while (col.Count < v.Count) col.Add(Color.White);
+        col.Add(color);
+        return Add(position, normal, texcoord);
+    }
+
+    /// <summary>Adds a triangle, facing the side its vertex normals point to.</summary>
+    public void Triangle(int a, int b, int c)
+    {
+        var f = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+        if (f.LengthSquared() < 1e-14f) return;
+        if (Vector3.Dot(f, n[a] + n[b] + n[c]) < 0f) (b, c) = (c, b);
+        t.Add(a); t.Add(b); t.Add(c);
+    }
+
+    public void Quad(int a, int b, int c, int d) { Triangle(a, b, c); Triangle(a, c, d); }
+
+    public Mesh Build(string name = "Mesh")
+    {
+        var m = new Mesh { Name = name };
+        m.Vertices = v.ToArray();
+        m.Normals = n.ToArray();
+        m.UV = uv.ToArray();
+        if (col.Count > 0) { while (col.Count < v.Count) col.Add(Color.White); m.Colors = col.ToArray(); }
+        m.Triangles = t.ToArray();
+        return m;
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+
+namespace Engine.Tests.Rendering;
+
+[Collection("Engine")]
+public class RenderModelTests
+{
+    static Camera MakeCamera(bool ortho = false)
+    {
+        var go = new GameObject("cam") { Tag = "MainCamera" };
+        go.transform.Position = new Vector3(1, 2, -8);
+        go.transform.EulerAngles = new Vector3(10, 20, 0);
+        var c = go.AddComponent<Camera>();
+        c.Orthographic = ortho;
+        return c;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ScreenAndWorldPointsRoundTripAndMatchTheGLMatrices(bool ortho)
+    {
+        using var h = SceneHarness.Build(() => MakeCamera(ortho));
+        var cam = Camera.Main!;
+        var world = new Vector3(0.7f, 1.3f, 3f);
+        var s = cam.WorldToScreenPoint(world);
+        Assert.Equal(world.X, cam.ScreenToWorldPoint(s).X, 3);
+        Assert.Equal(world.Y, cam.ScreenToWorldPoint(s).Y, 3);
+        Assert.Equal(world.Z, cam.ScreenToWorldPoint(s).Z, 3);
+
+        // the backend's matrices put the point at the same pixel
+        cam.GetGLMatrices(out var view, out var proj);
+        var clip = Vector4.Transform(new Vector4(world, 1f), view * proj);
+        var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        Assert.Equal(s.X, (ndc.X + 1f) * 0.5f * Screen.Width, 1);
+        Assert.Equal(s.Y, (ndc.Y + 1f) * 0.5f * Screen.Height, 1);
+
+        // the ray through that pixel passes through the point
+        var ray = cam.ScreenPointToRay(new Vector2(s.X, s.Y));
+        var toPoint = world - ray.Origin;
+        Assert.True(Vector3.Cross(Vector3.Normalize(toPoint), ray.Direction).Length() < 1e-3f);
+    }
+
+    [Fact]
+    public void CameraLooksAlongPlusZWithPlusXOnTheRight()
+    {
+        using var h = SceneHarness.Build(() => new GameObject("cam").AddComponent<Camera>());
+        var cam = Camera.Main!;
+        var right = cam.WorldToScreenPoint(new Vector3(1, 0, 5));
+        var ahead = cam.WorldToScreenPoint(new Vector3(0, 0, 5));
+        Assert.True(right.X > ahead.X);
+        Assert.Equal(5f, ahead.Z, 4);
+        Assert.Equal(Screen.Width / 2f, ahead.X, 2);
+    }
+
+    [Fact]
+    public void SharedMaterialRecoloursEveryUserAndMaterialGivesAnOwnCopy()
+    {
+        using var h = SceneHarness.Build(() =>
+        {
+            GameObject.CreatePrimitive(PrimitiveType.Cube, "a");
+            GameObject.CreatePrimitive(PrimitiveType.Sphere, "b");
+        });
+        var a = GameObject.Find("a")!.GetComponent<MeshRenderer>()!;
+        var b = GameObject.Find("b")!.GetComponent<MeshRenderer>()!;
+        var shared = new Material(Color.Red);
+        a.SharedMaterial = shared; b.SharedMaterial = shared;
+        shared.Color = Color.Blue;
+        Assert.Equal(Color.Blue, b.SharedMaterial!.Color);
+
+        var own = a.Material;
+        own.Color = Color.Green;
+        Assert.NotSame(shared, own);
+        Assert.Same(own, a.Material);
+        Assert.Equal(Color.Blue, b.SharedMaterial!.Color);
+        Assert.Equal(Color.Green, a.TweenColor);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Cube)]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Plane)]
+    [InlineData(PrimitiveType.Quad)]
+    [InlineData(PrimitiveType.Torus)]
+    public void PrimitivesWindClockwiseFromTheFrontWithValidIndices(PrimitiveType type)
+    {
+        var m = Mesh.CreatePrimitive(type);
+        Assert.True(m.Triangles.Length > 0 && m.Triangles.Length % 3 == 0);
+        Assert.Equal(m.VertexCount, m.Normals.Length);
+        for (int t = 0; t < m.Triangles.Length; t += 3)
+        {
+            int i = m.Triangles[t], j = m.Triangles[t + 1], k = m.Triangles[t + 2];
+            Assert.InRange(i, 0, m.VertexCount - 1); Assert.InRange(j, 0, m.VertexCount - 1); Assert.InRange(k, 0, m.VertexCount - 1);
+            var face = Vector3.Cross(m.Vertices[j] - m.Vertices[i], m.Vertices[k] - m.Vertices[i]);
+            Assert.True(Vector3.Dot(face, m.Normals[i] + m.Normals[j] + m.Normals[k]) > 0f, $"triangle {t / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void MeshVersionChangesOnEditsSoTheBackendReuploads()
+    {
+        var m = Mesh.Cube();
+        int v = m.Version;
+        m.Vertices = m.Vertices;
+        Assert.NotEqual(v, m.Version);
+        v = m.Version;
+        m.MarkModified();
+        Assert.NotEqual(v, m.Version);
+    }
+
+    [Fact]
+    public void RenderWorldTracksEnabledRenderersAndCamerasCullByLayer()
+    {
+        using var h = SceneHarness.Build(() =>
+        {
+            var c = new GameObject("cam").AddComponent<Camera>();
+            c.CullingMask = 1 << 0;
+            GameObject.CreatePrimitive(PrimitiveType.Cube, "seen");
+            GameObject.CreatePrimitive(PrimitiveType.Cube, "hidden").Layer = 5;
+        });
+        Assert.Equal(2, RenderWorld.MeshRenderers.Count);
+        var cam = Camera.Main!;
+        Assert.False(RenderWorld.Culls(cam, GameObject.Find("seen")!.GetComponent<MeshRenderer>()!));
+        Assert.True(RenderWorld.Culls(cam, GameObject.Find("hidden")!.GetComponent<MeshRenderer>()!));
+
+        GameObject.Find("seen")!.SetActive(false);
+        Assert.Equal(1, RenderWorld.MeshRenderers.Count);
+        EngineObject.Destroy(GameObject.Find("hidden"));
+        h.Frame();
+        Assert.Equal(0, RenderWorld.MeshRenderers.Count);
+        Assert.Equal(1, RenderWorld.Cameras.Count);
+    }
+
+    [Fact]
+    public void MainCameraPrefersTheTaggedOne()
+    {
+        using var h = SceneHarness.Build(() =>
+        {
+            new GameObject("first").AddComponent<Camera>();
+            new GameObject("main") { Tag = "MainCamera" }.AddComponent<Camera>();
+        });
+        Assert.Equal("main", Camera.Main!.Name);
+        GameObject.Find("main")!.GetComponent<Camera>()!.Enabled = false;
+        Assert.Equal("first", Camera.Main!.Name);
+    }
+
+    [Fact]
+    public void ParticlesBurstAgeOutAndStayWithinTheirPool()
+    {
+        ParticleSystem ps = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            ps = new GameObject("fx").AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.MaxParticles = 50;
+            ps.StartLifetime = 0.5f;
+        });
+        ps.Emit(80);
+        Assert.Equal(50, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+        h.Seconds(0.6f);
+        Assert.Equal(0, ps.ParticleCount);
+
+        ps.RateOverTime = 100f; ps.Loop = false; ps.Duration = 0.2f;
+        ps.Play();
+        h.Seconds(0.1f);
+        Assert.True(ps.ParticleCount > 0 && ps.IsPlaying);
+        h.Seconds(1f);
+        Assert.False(ps.IsPlaying);
+        Assert.Equal(0, ps.ParticleCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Loop = true; ps.Play();
+        for (int i = 0; i < 5; i++) ps.Emit(10);
+        h.Frames(30);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 * 1024, "particles allocate per frame");
+    }
+
+    [Fact]
+    public void TrailKeepsRecentPointsAndForgetsOldOnes()
+    {
+        TrailRenderer tr = null!;
+        using var h = SceneHarness.Build(() => { tr = new GameObject("t").AddComponent<TrailRenderer>(); tr.Time = 0.25f; });
+        for (int i = 0; i < 30; i++) { tr.transform.Position = new Vector3(i * 0.2f, 0, 0); h.Frame(); }
+        Assert.InRange(tr.PositionCount, 10, 20);
+        var newest = tr.GetPoint(tr.PositionCount - 1, out float age);
+        Assert.Equal(29 * 0.2f, newest.X, 3);
+        Assert.True(age < 0.02f);
+        tr.Emitting = false;
+        h.Seconds(0.5f);
+        Assert.Equal(0, tr.PositionCount);
+    }
+
+    [Fact]
+    public void PrimitiveCreationRaisesTheExtensionEventAndFreshRunsResetSettings()
+    {
+        var seen = new List<PrimitiveType>();
+        void OnCreated(GameObject go, PrimitiveType t) => seen.Add(t);
+        RenderHooks.PrimitiveCreated += OnCreated;
+        try
+        {
+            using var h = SceneHarness.Build(() => GameObject.CreatePrimitive(PrimitiveType.Capsule));
+            Assert.Equal(new[] { PrimitiveType.Capsule }, seen);
+            RenderSettings.Fog = true;
+        }
+        finally { RenderHooks.PrimitiveCreated -= OnCreated; }
+        using var h2 = SceneHarness.Build(() => { });
+        Assert.False(RenderSettings.Fog);
+    }
+}

@@ -1,0 +1,148 @@
+using Engine.Desktop;
+
+// Window tests: raylib must stay on one thread, so this is a console program, not an xunit project.
+// Each case runs the app's real entry point (window, command line, input replay) and checks what it drew.
+namespace WindowTests;
+
+public static class Program
+{
+    static int passed, failed;
+    static readonly string Dir = Path.Combine(Path.GetTempPath(), "hoops-window-tests-" + Environment.ProcessId);
+
+    public static int Main()
+    {
+        Directory.CreateDirectory(Dir);
+        bool display = Display.Problem() == null;
+
+        Check("--list prints every scene", () =>
+        {
+            var (code, output, _) = RunApp("--list");
+            var names = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            return code == 0 && names.Contains("Showcase") && names.Contains("Launcher") ? null : $"exit {code}, output: {output}";
+        });
+        Check("an unknown scene exits 1 and lists the valid ones", () =>
+        {
+            var (code, _, err) = RunApp("--scene", "NoSuchScene");
+            return code == 1 && err.Contains("Showcase") ? null : $"exit {code}, stderr: {err}";
+        });
+        Check("a malformed input script exits 1 naming the line", () =>
+        {
+            var script = Write("bad.txt", "# comment\n5 down 10 10\n7 jump 1 2\n");
+            var (code, _, err) = RunApp("--headless", "--frames", "2", "--input", script);
+            return code == 1 && err.Contains("line 3") ? null : $"exit {code}, stderr: {err}";
+        });
+        Check("headless showcase runs its frames", () =>
+        {
+            var (code, _, err) = RunApp("--headless", "--scene", "Showcase", "--frames", "120", "--data-dir", Dir);
+            return code == 0 ? null : $"exit {code}: {err}";
+        });
+        Check("without a display the window exits 2 with a message", () =>
+        {
+            var old = Environment.GetEnvironmentVariable("DISPLAY");
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            try
+            {
+                var (code, _, err) = RunApp("--scene", "Showcase", "--frames", "1");
+                return code == 2 && err.Contains("display") ? null : $"exit {code}, stderr: {err}";
+            }
+            finally { Environment.SetEnvironmentVariable("DISPLAY", old); }
+        });
+
+        if (!display)
+        {
+            Console.WriteLine("Window rendering checks skipped: no display (run under xvfb-run).");
+        }
+        else
+        {
+            string plain = Path.Combine(Dir, "showcase.png"), clicked = Path.Combine(Dir, "sub", "showcase-clicked.png"), launcher = Path.Combine(Dir, "launcher.png");
+            Check("the showcase renders a non-blank picture", () => Shot(plain, "--scene", "Showcase"));
+            Check("the launcher renders a non-blank picture", () => Shot(launcher, "--launcher"));
+            Check("a scripted click on the showcase button changes the picture", () =>
+            {
+                // button centre, top-left pixels (see ShowcasePanel)
+                var script = Write("click.txt", "# press and release the Burst button\n5 down 150 695\n6 move 151 695\n8 up 151 695\n");
+                var problem = Shot(clicked, "--scene", "Showcase", "--input", script);
+                if (problem != null) return problem;
+                var a = PngFile.Read(plain)!.Value; var b = PngFile.Read(clicked)!.Value;
+                // the badge next to the button turns from grey to green
+                var ca = Pixel(a, 287, 695); var cb = Pixel(b, 287, 695);
+                double diff = RegionDiff(a, b, 20, 640, 500, 110);
+                return cb.g > cb.r + 60 && ca.g < ca.r + 30 && diff > 1.0 ? null : $"badge before {ca}, after {cb}, panel difference {diff:0.00}";
+            });
+        }
+
+        Console.WriteLine($"{passed} passed, {failed} failed");
+        try { Directory.Delete(Dir, true); } catch (IOException) { }
+        return failed == 0 ? 0 : 1;
+    }
+
+    static void Check(string name, Func<string?> test)
+    {
+        string? problem;
+        try { problem = test(); }
+        catch (Exception e) { problem = e.ToString(); }
+        if (problem == null) { passed++; Console.WriteLine($"PASS {name}"); }
+        else { failed++; Console.WriteLine($"FAIL {name}: {problem}"); }
+    }
+
+    static string Write(string name, string text)
+    {
+        var p = Path.Combine(Dir, name);
+        File.WriteAllText(p, text);
+        return p;
+    }
+
+    static (int code, string stdout, string stderr) RunApp(params string[] args)
+    {
+        var outW = new StringWriter(); var errW = new StringWriter();
+        var (o, e) = (Console.Out, Console.Error);
+        Console.SetOut(outW); Console.SetError(errW);
+        int code;
+        try { code = App.Program.Main(args); }
+        finally { Console.SetOut(o); Console.SetError(e); }
+        return (code, outW.ToString(), errW.ToString());
+    }
+
+    static string? Shot(string path, params string[] args)
+    {
+        var (code, _, err) = RunApp([.. args, "--frames", "30", "--screenshot", path, "--data-dir", Dir]);
+        if (code != 0) return $"exit {code}: {err}";
+        var img = PngFile.Read(path);
+        if (img == null) return $"no screenshot at {path}";
+        var (w, h, px) = img.Value;
+        if (w < 100 || h < 100) return $"screenshot is {w}x{h}";
+        double variance = Variance(px);
+        return variance > 100 ? null : $"screenshot looks blank (luma variance {variance:0.0})";
+    }
+
+    static double Variance(byte[] px)
+    {
+        double sum = 0, sq = 0; int n = px.Length / 4;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            double l = 0.299 * px[i] + 0.587 * px[i + 1] + 0.114 * px[i + 2];
+            sum += l; sq += l * l;
+        }
+        double mean = sum / n;
+        return sq / n - mean * mean;
+    }
+
+    static (int r, int g, int b) Pixel((int w, int h, byte[] px) img, int x, int y)
+    {
+        int i = (y * img.w + x) * 4;
+        return (img.px[i], img.px[i + 1], img.px[i + 2]);
+    }
+
+    static double RegionDiff((int w, int h, byte[] px) a, (int w, int h, byte[] px) b, int x0, int y0, int w, int h)
+    {
+        double total = 0; int n = 0;
+        for (int y = y0; y < y0 + h && y < a.h && y < b.h; y++)
+            for (int x = x0; x < x0 + w && x < a.w && x < b.w; x++)
+            {
+                int i = (y * a.w + x) * 4, j = (y * b.w + x) * 4;
+                total += Math.Abs(a.px[i] - b.px[j]) + Math.Abs(a.px[i + 1] - b.px[j + 1]) + Math.Abs(a.px[i + 2] - b.px[j + 2]);
+                n++;
+            }
+        return n == 0 ? 0 : total / n;
+    }
+}
