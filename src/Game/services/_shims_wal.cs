@@ -3,34 +3,6 @@
 using Engine;
 using Game.Framework;
 
-namespace Engine.UI
-{
-    public sealed class UIEvent
-    {
-        readonly List<Action> listeners = new();
-        public void AddListener(Action a) => listeners.Add(a);
-        public void Invoke() { foreach (var a in listeners) a(); }
-    }
-}
-
-namespace Engine
-{
-    public sealed class AudioClip { }
-
-    public sealed class AudioSource : Behaviour
-    {
-        public bool IsPlaying { get; set; }
-        public void Play() => IsPlaying = true;
-    }
-
-    public sealed class ParticleSystem : Behaviour
-    {
-        public bool IsPlaying { get; private set; }
-        public void Play() => IsPlaying = true;
-        public void Stop() => IsPlaying = false;
-    }
-}
-
 namespace Game.Framework
 {
     public static class WalletShims
