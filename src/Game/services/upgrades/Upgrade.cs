@@ -18,7 +18,7 @@ public class Upgrade : Behaviour
     public ParticleSystem? BuyParticles;
     public string UpgradeName = "";
     public float PercentageIncreasePerLevel;
-    public UIEvent? CallOnUpgrade;
+    public UIEvent CallOnUpgrade = new();
     public List<int> PriceMap = new();
     public int MaxPriceBumpPerLevel;
     public int m_CurrentLevel;
@@ -129,6 +129,6 @@ public class Upgrade : Behaviour
         Prefs.Save();
         UpdateButtonState();
         um.LevelUpAnimation();
-        CallOnUpgrade?.Invoke();
+        CallOnUpgrade.Invoke();
     }
 }
