@@ -73,6 +73,8 @@ public static class Program
             if (host == null) return DesktopHost.ExitNoDisplay;
             if (script != null) { host.UseMouse = false; host.UseKeyboard = false; }
             RenderHooks.MeasureText = host.MeasureText;
+            Engine.UI.TextMetrics.Measure = (text, size) => host.MeasureText(text, size, false);
+            RenderHooks.BuildUI = Engine.UI.UIRenderer.Build;
         }
         using var audio = o.Headless ? null : DesktopAudio.TryOpen();
         try

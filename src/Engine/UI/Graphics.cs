@@ -176,7 +176,7 @@ internal readonly struct UIDraw
         var right = tr - tl;
         ref var c = ref list.Add(kind);
         c.Rect = new Vector4(tl.X, tl.Y, right.Length(), (bl - tl).Length());
-        c.Pivot = tl;
+        c.Pivot = Vector2.Zero; // rotation is about the top-left corner, as a fraction of the rect
         c.Rotation = right.Y == 0f && right.X >= 0f ? 0f : MathF.Atan2(right.Y, right.X) * MathX.Rad2Deg;
         return ref c;
     }

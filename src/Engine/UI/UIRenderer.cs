@@ -27,7 +27,7 @@ internal struct RaycastCandidate
 /// scale, Z rotation and mask clips applied. Commands are in game-view pixels, origin top-left, y down:
 /// <list type="bullet">
 /// <item>Sprite and Text: Rect = (x, y) of the box's top-left corner as it lands on screen, then the unrotated
-/// width and height; Rotation = clockwise degrees about Pivot, which equals that corner (0 when upright).</item>
+/// width and height; Rotation = clockwise degrees about that corner; Pivot is (0, 0), the corner as a fraction of the rect.</item>
 /// <item>Text commands are single-line runs of one style, already wrapped and aligned: draw Text at the Rect's
 /// top-left with FontSize pixels and Color; Align is always UpperLeft.</item>
 /// <item>PushClip: Rect is the clip rectangle, already intersected with the enclosing clip; PopClip restores

@@ -92,7 +92,8 @@ public class DrawAndTextTests
         Assert.Equal(-90f, c.Rotation, 3);        // counter-clockwise on screen
         Assert.Equal(50f, c.Rect.Z, 3);
         Assert.Equal(100f, c.Rect.W, 3);
-        Assert.Equal(new Vector2(270 - 50, 480 + 25), c.Pivot); // the unrotated top-left corner lands bottom-left
+        Assert.Equal(new Vector2(270 - 50, 480 + 25), new Vector2(c.Rect.X, c.Rect.Y)); // the unrotated top-left corner lands bottom-left
+        Assert.Equal(Vector2.Zero, c.Pivot);
     }
 
     [Fact]
