@@ -7,19 +7,6 @@ public static class DataPaths
 {
     public const string AppFolder = "Hoops";
 
-    static string? persistent;
-
-    /// <summary>
-    /// The app's persistent data folder: what the app set (from <c>--data-dir</c>, or a test's temp folder), else
-    /// the platform default of <see cref="Resolve(string?)"/>, resolved on first use. Null goes back to the default.
-    /// </summary>
-    [System.Diagnostics.CodeAnalysis.AllowNull]
-    public static string Persistent
-    {
-        get => persistent ??= Resolve(null);
-        set => persistent = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
-    }
-
     /// <summary>
     /// <paramref name="overrideDir"/> (the <c>--data-dir</c> option) when given; otherwise XDG_DATA_HOME (or
     /// ~/.local/share) on Linux, local application data on Windows, ~/Library/Application Support on macOS.

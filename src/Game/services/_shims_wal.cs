@@ -22,7 +22,12 @@ namespace Game.Framework
         }
     }
 
-    public class ValueConvertor : Behaviour
+}
+
+namespace Game.Services
+{
+    // Found before Game.Framework's own once that lands, so the two never clash; deleted then.
+    internal static class ValueConvertor
     {
         public static string ConvertDoubleToString(double valueToConvert) => valueToConvert.Format("0");
     }

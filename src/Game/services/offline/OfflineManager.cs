@@ -16,7 +16,7 @@ public class OfflineManager : Behaviour
 
     static OfflineManager() { Runtime.FreshRun += () => Instance = null; }
 
-    public static string SavePath => Path.Combine(DataPaths.Persistent, saveFilename);
+    public static string SavePath => Path.Combine(AppHooks.DataDirectory, saveFilename);
 
     public int MinutesSinceLastReward => UpgradeManager.Truncate((Clock.Now - LastRewardCollectionTime).TotalMinutes);
 

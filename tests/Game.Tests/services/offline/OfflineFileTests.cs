@@ -8,17 +8,18 @@ namespace Game.Tests.Services.Offline;
 public sealed class OfflineFileTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "wal-tests-" + Guid.NewGuid().ToString("N"));
+    readonly string appDir = AppHooks.DataDirectory;
 
     public OfflineFileTests()
     {
         WalletKit.Reset();
         Directory.CreateDirectory(dir);
-        DataPaths.Persistent = dir;
+        AppHooks.DataDirectory = dir;
     }
 
     public void Dispose()
     {
-        DataPaths.Persistent = null;
+        AppHooks.DataDirectory = appDir;
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
