@@ -57,6 +57,35 @@ public sealed class OfflineFileTests : IDisposable
         Assert.Equal(time.Kind, read.Kind);
     }
 
+    [Theory]
+    [InlineData(0, 3)] // 02:30 summer time, the first of the two
+    [InlineData(1, 2)] // 02:30 winter time, an hour later
+    public void TheRepeatedHourKeepsItsOccurrence(int hoursAfter, int kindBits)
+    {
+        var savedTz = Environment.GetEnvironmentVariable("TZ");
+        try
+        {
+            Environment.SetEnvironmentVariable("TZ", "Europe/Paris");
+            TimeZoneInfo.ClearCachedData();
+            if (TimeZoneInfo.Local.Id != "Europe/Paris") return; // no time-zone data on this machine
+            var utc = new DateTime(2024, 10, 27, 0, 30, 0, DateTimeKind.Utc).AddHours(hoursAfter);
+            var local = utc.ToLocalTime();
+            Assert.Equal(new DateTime(2024, 10, 27, 2, 30, 0), new DateTime(local.Ticks));
+
+            var bytes = DateTimeRecord.Write(local);
+            Assert.Equal(kindBits, bytes[76] >> 6);
+            var decoded = Assert.IsAssignableFrom<PrimitiveTypeRecord<DateTime>>(NrbfDecoder.Decode(new MemoryStream(bytes))).Value;
+            Assert.Equal(utc, decoded.ToUniversalTime());
+            Assert.True(DateTimeRecord.TryRead(bytes, out var read, out _));
+            Assert.Equal(utc, read.ToUniversalTime());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TZ", savedTz);
+            TimeZoneInfo.ClearCachedData();
+        }
+    }
+
     [Fact]
     public void TheFirstCreationWritesTheFileAndLaterOnesReadIt()
     {
