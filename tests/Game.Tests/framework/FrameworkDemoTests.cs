@@ -90,4 +90,30 @@ public class FrameworkDemoTests
         h.Seconds(0.1f);
         Assert.Equal(1f, label.transform.LocalScale.X, 3);
     }
+
+    [Fact]
+    public void SurvivesRandomPlayAndUnloadsClean()
+    {
+        Prefs.DeleteAll();
+        using var log = new LogCapture();
+        using var h = SceneHarness.Start(FrameworkDemoScenes.Game);
+        var rng = new RandomGenerator(11);
+        var keys = new[] { KeyCode.W, KeyCode.F, KeyCode.Escape };
+        for (int i = 0; i < 2000; i++)
+        {
+            int roll = rng.Range(0, 100);
+            if (roll < 20) h.PointerDown(new Vector2(rng.Range(0f, 540f), rng.Range(0f, 960f)));
+            else if (roll < 40) h.PointerUp();
+            else if (roll < 43) h.KeyDown(keys[rng.Range(0, keys.Length)]);
+            else if (roll < 50) foreach (var k in keys) h.KeyUp(k);
+            h.Frame();
+        }
+        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
+        Assert.True(Prefs.GetInt("LM_CurrentLevel", 1) > 1);
+
+        h.Runtime.LoadNow(new GameDefinition("empty", "Empty", "Tests", new SceneDefinition("Empty", () => { })), 0);
+        h.Frame();
+        Assert.Equal((0, 0, 0), h.Runtime.LiveCounts());
+        Assert.Equal(0, Tween.Count);
+    }
 }
