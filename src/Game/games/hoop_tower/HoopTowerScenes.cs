@@ -97,6 +97,7 @@ public static class HoopTowerScenes
         ads.ActivateAds = true;
         ads.RewardedAdUnitID = "hoop-rewarded";
         new GameObject("Challenges", parent).AddComponent<ChallengeManager>();
+        new GameObject("Cash", parent).AddComponent<UpgradeManager>();
         new GameObject("Stars", parent).AddComponent<StarsManager>();
     }
 

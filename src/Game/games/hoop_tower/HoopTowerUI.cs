@@ -47,6 +47,8 @@ static class HoopTowerUI
         ui.UIPanels.Add(Popup(root.transform));
         ui.UIPanels.Add(Loading(root.transform));
 
+        StarCounter(root.transform);
+
         var flash = Node("Flash", root.transform);
         Stretch(flash);
         var flashImage = flash.AddComponent<Image>();
@@ -235,6 +237,25 @@ static class HoopTowerUI
         Label(p.transform, "HOOP TOWER", new Vector2(0.5f, 0.58f), 130f, Color.White, new Vector2(1000f, 170f));
         Label(p.transform, "Loading...", new Vector2(0.5f, 0.45f), 60f, Color.White, new Vector2(800f, 90f));
         return p;
+    }
+
+    /// <summary>The star wallet, top right above every panel.</summary>
+    static void StarCounter(Transform parent)
+    {
+        var box = Node("Stars", parent);
+        Place(box, new Vector2(0.86f, 0.965f), new Vector2(250f, 90f));
+        var bg = box.AddComponent<Image>();
+        bg.Sprite = Rounded;
+        bg.Color = new Color(0f, 0f, 0f, 0.25f);
+        bg.RaycastTarget = false;
+        var icon = Node("Icon", box.transform);
+        Place(icon, new Vector2(0.2f, 0.5f), new Vector2(64f, 64f));
+        var star = icon.AddComponent<Image>();
+        star.Sprite = StarIcon;
+        star.Color = new Color(1f, 0.85f, 0.15f);
+        star.RaycastTarget = false;
+        var count = Label(box.transform, "0", new Vector2(0.62f, 0.5f), 54f, Color.White, new Vector2(160f, 80f));
+        count.gameObject.AddComponent<CashDisplayer>();
     }
 
     // ------------------------------------------------------------------ widgets

@@ -15,14 +15,6 @@ namespace Game.Framework
 
 namespace Game.Services
 {
-    public class StarsManager : Behaviour
-    {
-        public static StarsManager? Instance;
-        static StarsManager() { Runtime.FreshRun += () => Instance = null; }
-        protected override void Awake() => Instance = this;
-        public void AddStar(int starsToAdd) { }
-    }
-
     public class DailyChallengeDisplayer : Behaviour
     {
         public static DailyChallengeDisplayer? Instance;
