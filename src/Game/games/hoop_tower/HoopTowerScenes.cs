@@ -96,6 +96,7 @@ public static class HoopTowerScenes
         var ads = new GameObject("Monetization").AddComponent<MonetizationManager>();
         ads.ActivateAds = true;
         ads.RewardedAdUnitID = "hoop-rewarded";
+        new GameObject("Consent").AddComponent<GDPRManager>();
         new GameObject("Challenges", parent).AddComponent<ChallengeManager>();
         new GameObject("Cash", parent).AddComponent<UpgradeManager>();
         new GameObject("Stars", parent).AddComponent<StarsManager>();

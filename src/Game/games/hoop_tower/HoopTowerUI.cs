@@ -104,7 +104,7 @@ static class HoopTowerUI
         var p = Panel<HUD_GamePlay_QAV>(parent, "Gameplay", UIPanelName.GAMEPLAY, false);
         var t = p.transform;
         var slider = Node("Progress", t);
-        Place(slider, new Vector2(0.5f, 0.93f), new Vector2(620f, 56f));
+        Place(slider, new Vector2(0.5f, 0.9f), new Vector2(620f, 56f));
         var back = slider.AddComponent<Image>();
         back.Sprite = Rounded;
         back.Color = new Color(0f, 0f, 0f, 0.25f);
@@ -123,12 +123,12 @@ static class HoopTowerUI
         p.nextLevelText = Badge(slider.transform, new Vector2(1f, 0.5f), new Color(0.65f, 0.67f, 0.75f));
         p.progressSlider = slider;
 
-        p.ScoreText = Label(t, "0", new Vector2(0.5f, 0.84f), 150f, Color.White, new Vector2(800f, 190f));
-        var best = Label(t, "NEW BEST!", new Vector2(0.5f, 0.775f), 54f, new Color(1f, 0.92f, 0.3f), new Vector2(600f, 70f));
+        p.ScoreText = Label(t, "0", new Vector2(0.5f, 0.81f), 150f, Color.White, new Vector2(800f, 190f));
+        var best = Label(t, "NEW BEST!", new Vector2(0.5f, 0.745f), 54f, new Color(1f, 0.92f, 0.3f), new Vector2(600f, 70f));
         p.newBest = best.gameObject;
         best.gameObject.SetActive(false);
         var timer = Node("Timer", t);
-        Place(timer, new Vector2(0.5f, 0.9f), new Vector2(620f, 12f));
+        Place(timer, new Vector2(0.5f, 0.87f), new Vector2(620f, 12f));
         var timerImage = timer.AddComponent<Image>();
         timerImage.Type = ImageType.Filled;
         timerImage.FillMethod = FillMethod.Horizontal;
