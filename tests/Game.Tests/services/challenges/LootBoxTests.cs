@@ -68,9 +68,10 @@ public class LootBoxTests
         box.Action();
         Assert.False(box.LootBoxGO.ActiveSelf);
         Assert.True(box.RewardPanel!.ActiveSelf);
-        int won = UpgradeManager.Instance.CurrentCash;
-        Assert.Contains(won, new[] { 25, 50 });
-        Assert.Equal("+" + won, box.CashAmountDisplayer!.Value);
+        int amount = int.Parse(box.CashAmountDisplayer!.Value.TrimStart('+'));
+        Assert.Contains(amount, new[] { 25, 50 });
+        int won = UpgradeManager.Instance.CurrentCash; // credited once, by the cash wallet's own rule
+        Assert.Equal(2 * amount, won);
 
         box.Action(); // before the second is up: a haptic only
         box.Action();
