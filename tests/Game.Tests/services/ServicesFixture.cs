@@ -3,13 +3,15 @@ using Engine;
 
 namespace Game.Tests.Services;
 
-/// <summary>A clean store, invariant texts and a settable wall clock for one test; the clock is restored at the end.</summary>
+/// <summary>A fresh run with a clean store, invariant texts and a settable wall clock for one test; the clock is restored at the end.</summary>
 sealed class ServicesFixture : IDisposable
 {
     public DateTime Now;
 
     public ServicesFixture(DateTime? now = null)
     {
+        // The previous test's scene saves as it shuts down: end it before clearing the store.
+        Runtime.StartFresh();
         Prefs.DeleteAll();
         NumberFormat.Culture = CultureInfo.InvariantCulture;
         Now = now ?? new DateTime(2024, 3, 1, 10, 0, 0);
