@@ -20,5 +20,6 @@ public static class GameCatalog
     static IEnumerable<GameDefinition> Games()
     {
         yield return Framework.FrameworkDemoScenes.Game;
+        yield return Services.WalletDemoScenes.Game;
     }
 }
