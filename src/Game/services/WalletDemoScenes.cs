@@ -33,7 +33,7 @@ public static class WalletDemoScenes
 
     static void BuildWallets()
     {
-        var canvas = Screen("Wallets", "Saved on every change; come back after 10 minutes away for offline earnings", 0);
+        var canvas = Screen("Wallets", "Every balance is saved the moment it changes", 0);
         var demo = canvas.AddComponent<WalletDemo>();
 
         // Managers first: the rewarded buttons and displayers look for them at their creation.
@@ -47,28 +47,28 @@ public static class WalletDemoScenes
         um.CollectParticles = new GameObject("Collect Particles", managers.Transform).AddComponent<ParticleSystem>();
 
         // Stars (the cash wallet).
-        var cash = Card(canvas, "Cash Card", 500f, 260f);
+        var cash = Card(canvas, "Cash Card", 420f, 240f);
         Icon(cash, SpriteShape.Star, Gold);
         Caption(cash, "STARS");
         var balance = Label(cash, "Cash Balance", "0", new Vector2(-120f, -20f), new Vector2(360f, 130f), 104, TextAlign.MiddleLeft, Color.White, true);
         var change = Label(cash, "Cash Change", "", new Vector2(40f, 60f), new Vector2(200f, 70f), 52, TextAlign.MiddleLeft, Good, true);
         var displayer = balance.gameObject.AddComponent<CashDisplayer>();
         displayer.AddCashValueDisplayer = change;
-        PillButton(cash, "Add Cash", "+10", new Vector2(270f, 0f), new Vector2(150f, 120f), Good, demo.AddCash);
-        PillButton(cash, "Remove Cash", "-10", new Vector2(420f, 0f), new Vector2(110f, 120f), Bad, demo.RemoveCash);
+        PillButton(cash, "Add Cash", "+10", new Vector2(390f, 0f), new Vector2(130f, 120f), Good, demo.AddCash);
+        PillButton(cash, "Remove Cash", "-10", new Vector2(240f, 0f), new Vector2(130f, 120f), Bad, demo.RemoveCash);
 
         // Coins.
-        var coinCard = Card(canvas, "Coin Card", 200f, 260f);
+        var coinCard = Card(canvas, "Coin Card", 140f, 240f);
         Icon(coinCard, SpriteShape.Coin, Gold);
         Caption(coinCard, "COINS");
         coins.currencyAmountText = Label(coinCard, "Coin Balance", "0", new Vector2(-120f, -20f), new Vector2(360f, 130f), 104, TextAlign.MiddleLeft, Color.White, true);
-        PillButton(coinCard, "Add Coins", "+10", new Vector2(270f, 0f), new Vector2(150f, 120f), Good, demo.AddCoins);
-        PillButton(coinCard, "Remove Coins", "-10", new Vector2(420f, 0f), new Vector2(110f, 120f), Bad, demo.RemoveCoins);
+        PillButton(coinCard, "Add Coins", "+10", new Vector2(390f, 0f), new Vector2(130f, 120f), Good, demo.AddCoins);
+        PillButton(coinCard, "Remove Coins", "-10", new Vector2(240f, 0f), new Vector2(130f, 120f), Bad, demo.RemoveCoins);
         // The pop runs on the coin icon, so the card itself keeps still.
         coins.currencyDisplayerPannel = coinCard.transform.Find("Icon")!.gameObject;
 
         // The offline-earnings upgrade.
-        var upCard = Card(canvas, "Upgrade Card", -110f, 260f);
+        var upCard = Card(canvas, "Upgrade Card", -140f, 240f);
         Icon(upCard, SpriteShape.Gear, Accent);
         Caption(upCard, "OFFLINE EARNINGS");
         var upgrade = upCard.AddComponent<Upgrade>();
@@ -93,7 +93,7 @@ public static class WalletDemoScenes
         um.LevelUpTextGO = levelUp.gameObject;
 
         // Level and the offer's conditions.
-        var levelCard = Card(canvas, "Level Card", -420f, 260f);
+        var levelCard = Card(canvas, "Level Card", -420f, 240f);
         Icon(levelCard, SpriteShape.Arrow, Good);
         Caption(levelCard, "LEVEL");
         demo.LevelText = Label(levelCard, "Level Value", "1", new Vector2(-240f, -20f), new Vector2(140f, 130f), 104, TextAlign.MiddleLeft, Color.White, true);
@@ -101,13 +101,13 @@ public static class WalletDemoScenes
         PillButton(levelCard, "Level Up Button", "Level +1", new Vector2(330f, 0f), new Vector2(280f, 130f), Neutral, demo.LevelUp);
 
         // The free-cash video; the hint shows through while no video is ready (the button then hides itself).
-        var hint = Label(canvas, "Video Hint", "Loading a video...", new Vector2(0f, -700f), new Vector2(900f, 160f), 40, TextAlign.MiddleCenter, Muted, false);
+        var hint = Label(canvas, "Video Hint", "Loading a video...", new Vector2(0f, -690f), new Vector2(900f, 160f), 40, TextAlign.MiddleCenter, Muted, false);
         hint.RaycastTarget = false;
-        var free = PillButton(canvas, "Free Cash Button", "", new Vector2(0f, -700f), new Vector2(900f, 170f), Good, null);
+        var free = PillButton(canvas, "Free Cash Button", "", new Vector2(0f, -690f), new Vector2(900f, 170f), Good, null);
         var freeCash = free.AddComponent<RB_FreeCash>();
         freeCash.ChanceToAppear = 100f;
         free.GetComponent<Button>()!.OnClick.AddListener(freeCash, nameof(RewardedButton.ShowRewardedVideo), "FreeCash");
-        PlayLabel(free, "FREE STARS  +" + (2 * freeCash.CashRewardAmount).Invariant());
+        PlayLabel(free, "FREE STARS +" + (2 * freeCash.CashRewardAmount).Invariant());
 
         demo.OfferPanel = OfflinePanel(canvas, um);
         demo.OfferCard = demo.OfferPanel.transform.Find("Offer Card")!.gameObject;
@@ -118,38 +118,40 @@ public static class WalletDemoScenes
 
     static void BuildMoney()
     {
-        var canvas = Screen("Money", "The money wallet takes in every star waiting in the cash wallet", 1);
+        var canvas = Screen("Money", "Stars waiting in the cash wallet move into money here", 1);
         var demo = canvas.AddComponent<WalletDemo>();
 
         var managers = new GameObject("Managers");
         var coins = managers.AddComponent<CurrencyManager>();
         var money = managers.AddComponent<MoneyManager>();
 
-        var card = Card(canvas, "Money Card", 500f, 260f);
+        var card = Card(canvas, "Money Card", 420f, 240f);
         Icon(card, SpriteShape.Circle, Good);
+        Label(card.transform.Find("Icon")!.gameObject, "Dollar", "$", Vector2.Zero, new Vector2(120f, 120f), 84, TextAlign.MiddleCenter, Color.White, true);
         Caption(card, "MONEY");
         var balance = Label(card, "Money Balance", "", new Vector2(-90f, -20f), new Vector2(420f, 130f), 96, TextAlign.MiddleLeft, Color.White, true);
-        var change = Label(card, "Money Change", "", new Vector2(80f, 60f), new Vector2(240f, 70f), 48, TextAlign.MiddleLeft, Good, true);
-        PillButton(card, "Add Money", "+100", new Vector2(270f, 0f), new Vector2(150f, 120f), Good, demo.AddMoney);
-        PillButton(card, "Remove Money", "-50", new Vector2(420f, 0f), new Vector2(110f, 120f), Bad, demo.RemoveMoney);
+        var change = Label(card, "Money Change", "", new Vector2(20f, 70f), new Vector2(200f, 70f), 48, TextAlign.MiddleLeft, Good, true);
+        PillButton(card, "Add Money", "+100", new Vector2(385f, 0f), new Vector2(150f, 120f), Good, demo.AddMoney);
+        PillButton(card, "Remove Money", "-50", new Vector2(220f, 0f), new Vector2(150f, 120f), Bad, demo.RemoveMoney);
         // Set before the manager's creation step, which writes the first balance text.
         money.CurrentCashDisplayer = balance;
         money.AddCashValueDisplayer = change;
 
-        var coinCard = Card(canvas, "Coin Card", 200f, 260f);
+        var coinCard = Card(canvas, "Coin Card", 140f, 240f);
         Icon(coinCard, SpriteShape.Coin, Gold);
         Caption(coinCard, "COINS");
         coins.currencyAmountText = Label(coinCard, "Coin Balance", "0", new Vector2(-120f, -20f), new Vector2(360f, 130f), 104, TextAlign.MiddleLeft, Color.White, true);
         coins.currencyDisplayerPannel = coinCard.transform.Find("Icon")!.gameObject;
-        PillButton(coinCard, "Add Coins", "+10", new Vector2(270f, 0f), new Vector2(150f, 120f), Good, demo.AddCoins);
-        PillButton(coinCard, "Remove Coins", "-10", new Vector2(420f, 0f), new Vector2(110f, 120f), Bad, demo.RemoveCoins);
+        PillButton(coinCard, "Add Coins", "+10", new Vector2(390f, 0f), new Vector2(130f, 120f), Good, demo.AddCoins);
+        PillButton(coinCard, "Remove Coins", "-10", new Vector2(240f, 0f), new Vector2(130f, 120f), Bad, demo.RemoveCoins);
 
-        var hint = Label(canvas, "Video Hint", "Loading a video...", new Vector2(0f, -100f), new Vector2(900f, 160f), 40, TextAlign.MiddleCenter, Muted, false);
+        var hint = Label(canvas, "Video Hint", "Loading a video...", new Vector2(0f, -160f), new Vector2(900f, 160f), 40, TextAlign.MiddleCenter, Muted, false);
         hint.RaycastTarget = false;
-        var free = PillButton(canvas, "Free Coins Button", "", new Vector2(0f, -100f), new Vector2(900f, 170f), Good, null);
+        var free = PillButton(canvas, "Free Coins Button", "", new Vector2(0f, -160f), new Vector2(900f, 170f), Good, null);
         var freeCoins = free.AddComponent<RB_FreeCurrency>();
         free.GetComponent<Button>()!.OnClick.AddListener(freeCoins, nameof(RewardedButton.ShowRewardedVideo), "FreeCoins");
-        freeCoins.RewardAmountDisplayer = PlayLabel(free, "");
+        PlayLabel(free, "FREE COINS");
+        freeCoins.RewardAmountDisplayer = Label(free, "Amount", "", new Vector2(330f, 0f), new Vector2(200f, 120f), 56, TextAlign.MiddleRight, Gold, true);
 
         AdService();
     }
@@ -161,8 +163,11 @@ public static class WalletDemoScenes
     {
         var panel = Node(canvas, "Offline Panel", Vector2.Zero, Vector2.Zero);
         Stretch(panel);
-        panel.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.72f); // blocks the screen below
         panel.AddComponent<CanvasGroup>();
+        // The dim sits on a child: the panel's fade-in drives every alpha on the panel's own object.
+        var dim = Node(panel, "Dim", Vector2.Zero, Vector2.Zero);
+        Stretch(dim);
+        dim.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.72f); // blocks the screen below
 
         var card = Node(panel, "Offer Card", new Vector2(0f, 0f), new Vector2(900f, 980f));
         var bg = card.AddComponent<Image>();
@@ -177,6 +182,7 @@ public static class WalletDemoScenes
         var offer = Label(card, "Offer", "", new Vector2(0f, 0f), new Vector2(820f, 170f), 110, TextAlign.MiddleCenter, Gold, true);
         um.OfflineRewardText = offer;
 
+        Label(card, "Video Hint", "Loading a video...", new Vector2(0f, -190f), new Vector2(760f, 150f), 40, TextAlign.MiddleCenter, Muted, false);
         var watch = PillButton(card, "Collect x4 Button", "", new Vector2(0f, -190f), new Vector2(760f, 150f), Good, null);
         var rewarded = watch.AddComponent<OfflineRewardedButton>();
         watch.GetComponent<Button>()!.OnClick.AddListener(rewarded, nameof(RewardedButton.ShowRewardedVideo), "Offline");
@@ -204,8 +210,8 @@ public static class WalletDemoScenes
         bg.AddComponent<Image>().Color = Background;
         bg.GetComponent<Image>()!.RaycastTarget = false;
 
-        Label(canvas, "Title", title, new Vector2(0f, 830f), new Vector2(960f, 120f), 96, TextAlign.MiddleCenter, Color.White, true);
-        Label(canvas, "Subtitle", subtitle, new Vector2(0f, 745f), new Vector2(960f, 60f), 32, TextAlign.MiddleCenter, Muted, false);
+        Label(canvas, "Title", title, new Vector2(0f, 840f), new Vector2(960f, 120f), 96, TextAlign.MiddleCenter, Color.White, true);
+        Label(canvas, "Subtitle", subtitle, new Vector2(0f, 755f), new Vector2(960f, 60f), 34, TextAlign.MiddleCenter, Muted, false);
         Tab(canvas, "Stars & coins", -235f, tab == 0, WalletsScene);
         Tab(canvas, "Money", 235f, tab == 1, MoneyScene);
         return canvas;
@@ -213,7 +219,7 @@ public static class WalletDemoScenes
 
     static void Tab(GameObject canvas, string text, float x, bool selected, string scene)
     {
-        var go = PillButton(canvas, text + " Tab", text, new Vector2(x, 650f), new Vector2(450f, 96f), selected ? Accent : Neutral,
+        var go = PillButton(canvas, text + " Tab", text, new Vector2(x, 630f), new Vector2(450f, 96f), selected ? Accent : Neutral,
             selected ? null : () => SceneManager.LoadScene(scene));
         go.transform.Find("Label")!.GetComponent<Text>()!.FontSize = 40;
     }
@@ -237,7 +243,7 @@ public static class WalletDemoScenes
     }
 
     static void Caption(GameObject card, string text)
-        => Label(card, "Caption", text, new Vector2(50f, 85f), new Vector2(700f, 50f), 30, TextAlign.MiddleLeft, Muted, true);
+        => Label(card, "Caption", text, new Vector2(50f, 78f), new Vector2(700f, 50f), 30, TextAlign.MiddleLeft, Muted, true);
 
     static Text Label(GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, TextAlign align, Color color, bool bold)
     {
@@ -385,7 +391,7 @@ public class WalletDemo : Behaviour
         string away = OfflineReward.Instance ? Duration(OfflineReward.Instance!.SecondsSinceLastCollection) : "-";
         string need = level < UpgradeManager.MinOfflineLevelIndex ? $"Offers open from level {UpgradeManager.MinOfflineLevelIndex.Format()}"
             : upgrade < 1 ? "Buy the upgrade to earn offline"
-            : $"Earning {um!.CashPerSecond.Format("0.##")} a second away";
+            : $"Earns {um!.CashPerSecond.Format("0.##")} a second offline";
         StatusText!.Value = need + "\nAway: " + away;
     }
 
