@@ -109,7 +109,8 @@ public partial class SceneSoakTests
             }
             case < 75:
             {
-                // A flick: a short fast stroke, mostly upwards.
+                // A flick: a short fast stroke, mostly upwards from the lower half, where balls and players sit.
+                at.Y *= 0.5f;
                 var to = at + new Vector2(r.Next(-150, 151), r.Next(-100, 500));
                 int n = r.Next(1, 4);
                 h.Drag(at, to, n);
@@ -127,6 +128,23 @@ public partial class SceneSoakTests
             }
             case < 84:
                 h.Press(r.Next(4) == 0 ? KeyCode.Escape : Keys[r.Next(Keys.Length)]);
+                return 2;
+            case < 86:
+            {
+                // A hitch or a zero-length frame, as a busy window delivers them.
+                h.FrameStep = r.Next(2) == 0 ? 0.4f : 0f;
+                h.Frame();
+                h.FrameStep = SceneHarness.DefaultStep;
+                return 1;
+            }
+            case < 87:
+                // The window loses focus for a moment.
+                h.Runtime.SendFocus(false);
+                h.Runtime.SendPause(true);
+                h.Frame();
+                h.Runtime.SendPause(false);
+                h.Runtime.SendFocus(true);
+                h.Frame();
                 return 2;
             default:
             {
