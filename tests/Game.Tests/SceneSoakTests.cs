@@ -58,14 +58,14 @@ public partial class SceneSoakTests
         NumberFormat.Culture = CultureInfo.InvariantCulture;
         Analytics.Recorder.Clear();
         Browser.Current = new RecordingBrowser();
+        Ads.Sdk = new DesktopAdSdk(); // the app's own layer: videos load, play over the game and pay
         Clock.Set(() => Start.AddSeconds(Time.UnscaledTime));
         Log.AddSink(Sink);
         try
         {
             using var h = SceneHarness.Start(scene);
-            Rng.Seed(Seed);
             var rt = h.Runtime;
-            var input = new Random(Seed ^ scene.GetHashCode(StringComparison.Ordinal) & 0x7fffffff);
+            var input = new Random(Seed ^ StableHash(scene));
             int frames = 0, nextCheck = 0;
             while (frames < FrameCount)
             {
@@ -197,6 +197,14 @@ public partial class SceneSoakTests
         Assert.True(rt.Routines.Count == 0, $"{scene}: {rt.Routines.Count} routines left");
         Assert.True(rt.Scheduler.Count == 0, $"{scene}: {rt.Scheduler.Count} delayed calls left");
         Assert.True(Tween.Count == 0, $"{scene}: {Tween.Count} tweens left");
+    }
+
+    // string.GetHashCode differs between processes; a failing seed must replay the same input.
+    static int StableHash(string s)
+    {
+        uint h = 2166136261;
+        foreach (char c in s) h = (h ^ c) * 16777619;
+        return (int)(h & 0x7fffffff);
     }
 
     static string Path(Transform t) => t.Parent == null ? t.gameObject.Name : Path(t.Parent) + "/" + t.gameObject.Name;
