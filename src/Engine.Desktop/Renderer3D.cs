@@ -73,7 +73,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         """;
 
-    sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; }
+    sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public EMesh? Source; }
 
     readonly Shader shader;
     RMaterial material;
@@ -134,7 +134,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     RMesh? Upload(EMesh m)
     {
-        if (m.BackendHandle is not MeshHandle h) { h = new MeshHandle { Version = int.MinValue }; m.BackendHandle = h; meshes.Add(h); }
+        if (m.BackendHandle is not MeshHandle h) { h = new MeshHandle { Version = int.MinValue, Source = m }; m.BackendHandle = h; meshes.Add(h); }
         if (h.Version == m.Version) return h.Valid ? h.Mesh : null;
         if (h.Valid) { Raylib.UnloadMesh(h.Mesh); h.Valid = false; }
         h.Version = m.Version;
@@ -437,7 +437,8 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     public void Dispose()
     {
-        foreach (var h in meshes) if (h.Valid) Raylib.UnloadMesh(h.Mesh);
+        // Shared meshes (the primitives) outlive this window: detach them so the next window uploads them again.
+        foreach (var h in meshes) { if (h.Valid) Raylib.UnloadMesh(h.Mesh); if (h.Source != null) h.Source.BackendHandle = null; }
         meshes.Clear();
         Raylib.UnloadTexture(dot);
         blur.Dispose();

@@ -57,6 +57,7 @@ public static class Program
             string plain = Path.Combine(Dir, "showcase.png"), clicked = Path.Combine(Dir, "sub", "showcase-clicked.png"), launcher = Path.Combine(Dir, "launcher.png");
             Check("the showcase renders a non-blank picture", () => Shot(plain, "--scene", "Showcase"));
             Check("the launcher renders a non-blank picture", () => Shot(launcher, "--launcher"));
+            Check("the physics showcase renders and its bodies move", () => PhysicsShowcaseCheck.Run(Dir));
             Check("a scripted click on the showcase button changes the picture", () =>
             {
                 // button centre, top-left pixels (see ShowcasePanel)
