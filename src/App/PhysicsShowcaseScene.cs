@@ -48,6 +48,7 @@ public static class PhysicsShowcaseScene
         HingeChain(new Vector3(-2f, 9.6f, 0f), 4);
         MotorPaddle(new Vector3(2.1f, 3.2f, 0f));
         SpringBox(new Vector3(2.4f, 9.8f, 0f));
+        Corner2D(new Vector3(-2.3f, 1.1f, 1.8f));
 
         var spawner = new GameObject("Ball Spawner").AddComponent<BallSpawner>();
         spawner.Bouncy = bouncy;
@@ -133,19 +134,45 @@ public static class PhysicsShowcaseScene
         // Starts stretched well past its rest length, so it bobs for a while.
         var box = Block("Spring Box", hangPoint - new Vector3(0f, restLength + 1.6f, 0f), new Vector3(size), new Color(0.55f, 0.45f, 1f));
         box.AddComponent<BoxCollider>();
-        box.AddComponent<Rigidbody>().Mass = 1f;
+        // Bobs straight up and down: free to swing, it would wind itself round the hook.
+        var rb = box.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
         var spring = box.AddComponent<SpringJoint>();
         spring.Anchor = new Vector3(0f, size * 0.5f, 0f);   // the spring reads its anchor unscaled, in the body's frame
         spring.ConnectedAnchor = hangPoint;
         spring.MinDistance = spring.MaxDistance = restLength;
         spring.Spring = 30f;
-        spring.Damper = 0.3f;
+        spring.Damper = 0.6f;
         var line = box.AddComponent<LineRenderer>();
         line.PositionCount = 2;
         line.StartWidth = line.EndWidth = 0.07f;
         line.StartColor = line.EndColor = new Color(0.95f, 0.95f, 1f);
         box.AddComponent<SpringLine>().HangPoint = hangPoint;
         Block("Spring Hook", hangPoint, new Vector3(0.5f, 0.15f, 0.4f), new Color(0.55f, 0.58f, 0.66f));
+    }
+
+    /// <summary>A panel on the back wall run by the 2D world: shapes drop down two slopes onto a ledge.</summary>
+    static void Corner2D(Vector3 origin)
+    {
+        Block("2D Panel", origin + new Vector3(0f, 1.35f, 0.15f), new Vector3(2.5f, 2.9f, 0.05f), new Color(0.13f, 0.16f, 0.27f));
+        var board = new Color(0.85f, 0.88f, 0.95f);
+        Board2D("2D Upper Slope", origin + new Vector3(-0.35f, 1.85f, 0f), 1.5f, -26f, board);
+        Board2D("2D Lower Slope", origin + new Vector3(0.35f, 1.0f, 0f), 1.5f, 26f, board);
+        Board2D("2D Ledge", origin + new Vector3(0f, 0.1f, 0f), 2.3f, 0f, board);
+        Board2D("2D Ledge Lip", origin + new Vector3(-1.1f, 0.3f, 0f), 0.4f, 90f, board);
+        var dropper = new GameObject("2D Dropper").AddComponent<Dropper2D>();
+        dropper.transform.Position = origin + new Vector3(-0.75f, 2.6f, 0f);
+        var label = new GameObject("2D Label");
+        label.transform.Position = origin + new Vector3(0.85f, 2.55f, 0f);
+        var text = label.AddComponent<TextMesh>();
+        text.Text = "2D"; text.CharacterSize = 0.35f; text.Color = new Color(0.6f, 0.8f, 1f); text.Bold = true;
+    }
+
+    static void Board2D(string name, Vector3 at, float length, float angle, Color colour)
+    {
+        var go = Block(name, at, new Vector3(length, 0.08f, 0.25f), colour);
+        go.transform.EulerAngles = new Vector3(0f, 0f, angle);
+        go.AddComponent<BoxCollider2D>();
     }
 
     static void Ui(TriggerCounter counter)
@@ -246,6 +273,30 @@ internal sealed class BallDropper : Behaviour
         float jitter = (dropped++ % 3 - 1) * 0.08f;
         var ball = PhysicsShowcaseScene.Ball("Dropped Ball", new Vector3(jitter, 9.6f, 0f), 0.45f, new Color(1f, 0.42f, 0.36f), null);
         ball.AddComponent<Expire>().Seconds = 5f;
+    }
+}
+
+/// <summary>Feeds the 2D panel with small circles and boxes.</summary>
+internal sealed class Dropper2D : Behaviour
+{
+    // Slippery enough that boxes slide down the slopes instead of sticking.
+    static readonly PhysicsMaterial2D Bouncy = new("Bouncy 2D") { Bounciness = 0.6f, Friction = 0.2f }, Slippery = new("Slippery 2D") { Friction = 0.05f };
+    int dropped;
+
+    protected override void Start() => InvokeRepeating(nameof(Drop), 0.2f, 0.7f);
+
+    void Drop()
+    {
+        bool circle = dropped % 2 == 0;
+        var at = transform.Position + new Vector3((dropped++ % 3 - 1) * 0.1f, 0f, 0f);
+        var go = GameObject.CreatePrimitive(circle ? PrimitiveType.Sphere : PrimitiveType.Cube, circle ? "2D Circle" : "2D Box");
+        go.transform.Position = at;
+        go.transform.LocalScale = circle ? new Vector3(0.26f) : new Vector3(0.24f, 0.24f, 0.1f);
+        go.GetComponent<MeshRenderer>()!.Material.Color = circle ? new Color(1f, 0.75f, 0.3f) : new Color(0.4f, 0.9f, 0.8f);
+        if (circle) go.AddComponent<CircleCollider2D>().SharedMaterial = Bouncy;
+        else go.AddComponent<BoxCollider2D>().SharedMaterial = Slippery;
+        go.AddComponent<Rigidbody2D>();
+        go.AddComponent<Expire>().Seconds = 6f;
     }
 }
 
