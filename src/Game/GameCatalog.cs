@@ -19,6 +19,7 @@ public static class GameCatalog
 
     static IEnumerable<GameDefinition> Games()
     {
+        yield return Game.Games.HoopTower.HoopTowerScenes.Game;
         yield return Framework.FrameworkDemoScenes.Game;
     }
 }

@@ -6,4 +6,8 @@ namespace Game.Framework;
 public class VibrationManager : Behaviour
 {
     public static void VibrateFailure() { }
+    public static void VibrateSuccess() { }
+    public static void VibrateLight() { }
+    public static void VibrateMedium() { }
+    public static void VibrateHeavy() { }
 }

@@ -12,6 +12,8 @@ public class MonetizationManager : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    public bool ActivateAds;
+    public string RewardedAdUnitID = "";
     public bool isRewardedAdAvailable => false;
 
     public void ShowInterstitial() { }

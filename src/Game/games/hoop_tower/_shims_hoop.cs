@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine;
+using Game.Framework;
+using Game.Services;
+
+// Temporary stand-ins for services other branches are delivering; delete each as the real one lands.
+// Extension methods give way to the real instance methods automatically.
+
+namespace Game.Framework
+{
+    public class FeedbackManager : Behaviour
+    {
+        public static FeedbackManager? Instance;
+        public TextMesh? TMPFeedback;
+        public Engine.UI.RectTransform? flashImage;
+        static FeedbackManager() { Runtime.FreshRun += () => Instance = null; }
+        protected override void Awake() => Instance = this;
+        public void ShowDunk3DTMPFeedback(string txt, Vector3 p, Vector3 offset, float duration, Color c, float scale, Transform? parent) { }
+        public void Show3DFeedBack(string txt, Vector3 p, Vector3 offset, float duration, Color c, float scale, Transform? parent) { }
+        public void Flash() { }
+    }
+
+    public class CameraFeedback : Behaviour
+    {
+        public static CameraFeedback? Instance;
+        public Vector3 SoftAmplitude, HardAmplitude;
+        static CameraFeedback() { Runtime.FreshRun += () => Instance = null; }
+        protected override void Awake() => Instance = this;
+        public void ScreenshakeSoft() { }
+        public void ScreenshakeHard() { }
+    }
+
+    public static class HoopFrameworkShims
+    {
+        public static void SetCameraEnabled(this CameraManager m, int index, bool state) { }
+        public static void TryShowPopup(this UIPopupManager m) { }
+    }
+}
+
+namespace Game.Services
+{
+    public class StarsManager : Behaviour
+    {
+        public static StarsManager? Instance;
+        static StarsManager() { Runtime.FreshRun += () => Instance = null; }
+        protected override void Awake() => Instance = this;
+        public void AddStar(int starsToAdd) { }
+    }
+
+    public class RateGameManager : Behaviour
+    {
+        public static RateGameManager? Instance;
+        public void SetRestartValue() { }
+    }
+
+    public class DailyChallengeDisplayer : Behaviour
+    {
+        public static DailyChallengeDisplayer? Instance;
+        public void DelayedCollapse(float delay) { }
+    }
+
+    public class DailyChallengeManager : Behaviour
+    {
+        public static DailyChallengeManager? Instance;
+        public void StartNewChallenge() { }
+    }
+
+    public class LotteryManager : Behaviour
+    {
+        public static LotteryManager? Instance;
+        public void Initialize() { }
+    }
+
+    public static class HoopServiceShims
+    {
+        public static void ShowRewarded(this MonetizationManager m, string placement, RewardedButton? button) { }
+    }
+}
