@@ -75,6 +75,7 @@ public static class Program
             RenderHooks.MeasureText = host.MeasureText;
             Engine.UI.TextMetrics.Measure = (text, size) => host.MeasureText(text, size, false);
             RenderHooks.BuildUI = Engine.UI.UIRenderer.Build;
+            Game.Framework.ScreenCapture.Handler = host.RequestScreenshot;
         }
         using var audio = o.Headless ? null : DesktopAudio.TryOpen();
         try
