@@ -8,28 +8,6 @@ using Game.Services;
 
 namespace Game.Framework
 {
-    public class FeedbackManager : Behaviour
-    {
-        public static FeedbackManager? Instance;
-        public TextMesh? TMPFeedback;
-        public Engine.UI.RectTransform? flashImage;
-        static FeedbackManager() { Runtime.FreshRun += () => Instance = null; }
-        protected override void Awake() => Instance = this;
-        public void ShowDunk3DTMPFeedback(string txt, Vector3 p, Vector3 offset, float duration, Color c, float scale, Transform? parent) { }
-        public void Show3DFeedBack(string txt, Vector3 p, Vector3 offset, float duration, Color c, float scale, Transform? parent) { }
-        public void Flash() { }
-    }
-
-    public class CameraFeedback : Behaviour
-    {
-        public static CameraFeedback? Instance;
-        public Vector3 SoftAmplitude, HardAmplitude;
-        static CameraFeedback() { Runtime.FreshRun += () => Instance = null; }
-        protected override void Awake() => Instance = this;
-        public void ScreenshakeSoft() { }
-        public void ScreenshakeHard() { }
-    }
-
     public static class HoopFrameworkShims
     {
         public static void SetCameraEnabled(this CameraManager m, int index, bool state) { }
