@@ -17,14 +17,6 @@ namespace Game.Framework
 
 namespace Game.Services
 {
-    public class StarsManager : Behaviour
-    {
-        public static StarsManager? Instance;
-        static StarsManager() { Runtime.FreshRun += () => Instance = null; }
-        protected override void Awake() => Instance = this;
-        public void AddStar(int starsToAdd) { }
-    }
-
     public class RateGameManager : Behaviour
     {
         public static RateGameManager? Instance;
