@@ -216,7 +216,7 @@ static class HoopTowerUI
     {
         var p = Panel<UIPanel_Popup_BonusLevel_QAV>(parent, "BonusLevel", UIPanelName.BONUS_LEVEL, false);
         Label(p.transform, "BONUS LEVEL", new Vector2(0.5f, 0.84f), 110f, new Color(1f, 0.5f, 0.95f), new Vector2(1000f, 150f));
-        p.countBallText = Label(p.transform, "5", new Vector2(0.5f, 0.76f), 80f, Color.White, new Vector2(400f, 100f));
+        p.countBall = Label(p.transform, "5", new Vector2(0.5f, 0.76f), 80f, Color.White, new Vector2(400f, 100f));
         return p;
     }
 

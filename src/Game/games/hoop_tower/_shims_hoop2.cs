@@ -62,6 +62,8 @@ namespace Game.Services
 
     public static class Hoop2ServiceShims
     {
+        public static void Collapse(this DailyChallengeDisplayer d) { }
+
         // The wheel's won-skin panel: the skin is unlocked and its locked look refreshed.
         public static void DisplayWonItem(this LotteryManager m, CustomItem ci)
         {
