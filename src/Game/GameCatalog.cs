@@ -21,5 +21,6 @@ public static class GameCatalog
     {
         yield return Game.Games.HoopTower.HoopTowerScenes.Game;
         yield return Framework.FrameworkDemoScenes.Game;
+        yield return Game.Games.HoopTower.HoopFlatDemoScenes.Game;
     }
 }
