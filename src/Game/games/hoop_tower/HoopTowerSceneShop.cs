@@ -1,0 +1,546 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Services;
+
+namespace Game.Games.HoopTower;
+
+/// <summary>
+/// Scene data of the hoop-tower game's side features, added to the scene its builder made: the skin shop with its
+/// three pages, the bonus level's stars, hoop and popup views, the challenge list and daily pool, the level-1
+/// tutorial and the prize wheel's skin segment.
+/// </summary>
+public static class HoopTowerSceneShop
+{
+    static readonly Color Orange = new(1f, 0.52f, 0.12f);
+    static readonly Color Blue = new(0.22f, 0.55f, 1f);
+    static readonly Color Purple = new(0.7f, 0.35f, 0.95f);
+    static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.88f);
+    static readonly Sprite Rounded = new("ShopRounded", SpriteShape.RoundedRect) { Roundness = 0.3f };
+    static readonly Sprite Circle = new("ShopCircle", SpriteShape.Circle);
+    static readonly Sprite StarIcon = new("ShopStar", SpriteShape.Star);
+    static readonly Sprite PlayIcon = new("ShopPlay", SpriteShape.Play);
+
+    /// <summary>A skin of the shop's scene data.</summary>
+    public sealed record Skin(string Name, int PriceOrLevel, Color Color, bool Basketball = false, Color? Trail = null, Color? Effect = null, bool Cube = false);
+
+    public static readonly Skin[] StarSkins =
+    {
+        new("Classic", 0, new Color(0.95f, 0.5f, 0.12f), Basketball: true),
+        new("Cherry", 30, new Color(0.9f, 0.15f, 0.2f)),
+        new("Lime", 60, new Color(0.55f, 0.9f, 0.2f)),
+        new("Ocean", 120, new Color(0.15f, 0.5f, 0.95f), Trail: new Color(0.3f, 0.6f, 1f)),
+        new("Gold", 250, new Color(1f, 0.8f, 0.15f), Basketball: true, Effect: new Color(1f, 0.9f, 0.3f)),
+        new("Galaxy", 500, new Color(0.35f, 0.15f, 0.6f), Trail: new Color(0.7f, 0.4f, 1f), Effect: Color.White),
+    };
+
+    public static readonly Skin[] LevelSkins =
+    {
+        new("Mint", 2, new Color(0.4f, 0.95f, 0.75f)),
+        new("Sunset", 3, new Color(1f, 0.45f, 0.35f)),
+        new("Violet", 5, new Color(0.65f, 0.35f, 0.95f), Trail: new Color(0.8f, 0.5f, 1f)),
+        new("Lava", 8, new Color(0.9f, 0.25f, 0.05f), Basketball: true, Effect: new Color(1f, 0.4f, 0f)),
+        new("Ice", 12, new Color(0.7f, 0.9f, 1f), Trail: Color.White),
+        new("Neon", 16, new Color(0.1f, 1f, 0.6f), Trail: new Color(0.2f, 1f, 0.7f), Effect: new Color(0.6f, 1f, 0.2f)),
+    };
+
+    public static readonly Skin[] VideoSkins =
+    {
+        new("Candy", 0, new Color(1f, 0.5f, 0.8f), Trail: new Color(1f, 0.6f, 0.85f)),
+        new("Shadow", 0, new Color(0.15f, 0.15f, 0.18f), Effect: new Color(0.3f, 0.3f, 0.35f)),
+        new("Lemon", 0, new Color(0.95f, 0.95f, 0.3f), Trail: new Color(1f, 0.3f, 0.3f)),
+        new("Cube", 0, new Color(0.1f, 0.7f, 0.7f), Cube: true),
+    };
+
+    /// <summary>Adds every side feature to the hoop-tower scene; call at the end of its builder.</summary>
+    public static void Extend()
+    {
+        var ui = EngineObject.FindObjectOfType<UIController>(true);
+        if (ui == null)
+        {
+            Log.Error("The hoop-tower scene has no UI controller to add the shop to");
+            return;
+        }
+        var managers = GameObject.Find("Managers")?.transform;
+        if (EngineObject.FindObjectOfType<UpgradeManager>(true) == null) new GameObject("Wallet", managers).AddComponent<UpgradeManager>();
+        var shop = AddShop(ui);
+        if (EngineObject.FindObjectOfType<BonusLevel_QAV>(true) is { } bonus) AddBonusLevel(bonus, ui);
+        if (EngineObject.FindObjectOfType<ChallengeManager>(true) is { } challenges) AddChallenges(challenges, managers);
+        if (EngineObject.FindObjectOfType<TutorialManager_QAV>(true) is { } tutorials) AddTutorials(tutorials, ui, shop);
+    }
+
+    // ------------------------------------------------------------------ shop
+
+    /// <summary>The SHOP panel with its pages of star, level and video skins, and the title screen's SHOP button.</summary>
+    public static CustomizationManager AddShop(UIController ui)
+    {
+        var canvas = ui.transform;
+        var look = EngineObject.FindObjectOfType<MovrixCustomization>(true);
+        // Scale 4.2 of the basketball look brings this sphere to the ball's size.
+        if (look != null) look.BasketBallMesh = Mesh.Sphere(0.5f / 4.2f, 24, 16);
+        HidePreviewLayerFromCameras();
+
+        var panelGo = Node("ShopPanel", canvas);
+        Stretch(panelGo);
+        panelGo.AddComponent<CanvasGroup>();
+        panelGo.AddComponent<Image>().Color = Dim;
+        var panel = panelGo.AddComponent<UIPanel>();
+        panel.PanelName = UIPanelName.SHOP;
+        ui.UIPanels.Add(panel);
+        var t = panelGo.transform;
+
+        // The shop manager stays active with the canvas: the star wallet and the balls need it from the first frame.
+        var managerGo = Node("SkinShop", canvas);
+        var shop = managerGo.AddComponent<CustomizationManager>();
+        shop.TitleCat = Label(t, "STAR BALLS", new Vector2(0.5f, 0.94f), 90f, Color.White, new Vector2(900f, 120f));
+        shop.counterSkin = new[] { Label(t, "1/16", new Vector2(0.88f, 0.94f), 50f, Color.Yellow, new Vector2(220f, 80f)) };
+        shop.description = Label(t, "", new Vector2(0.5f, 0.585f), 46f, new Color(1f, 1f, 1f, 0.85f), new Vector2(1000f, 90f));
+
+        var previewGo = Node("Preview", t);
+        Place(previewGo, new Vector2(0.5f, 0.75f), new Vector2(10f, 10f));
+        // Preview copies come in at a hundredth of their size.
+        previewGo.transform.LocalScale = new Vector3(250f);
+        previewGo.Layer = PreviewLayer;
+        shop.parentPrevious = previewGo.transform;
+
+        var tabs = Node("Tabs", t);
+        Place(tabs, new Vector2(0.5f, 0.535f), new Vector2(300f, 50f));
+        var row = tabs.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 30f;
+        row.ChildAlignment = TextAlign.MiddleCenter;
+        shop.parentButton = tabs.transform;
+        shop.TabTemplate = Runtime.Current.BuildTemplate("Tab", root =>
+        {
+            RectTransform.Of(root).SizeDelta = new Vector2(40f, 40f);
+            var img = root.AddComponent<Image>();
+            img.Sprite = Circle;
+            img.Color = Color.Grey;
+            img.RaycastTarget = false;
+        });
+        Button(t, "<", new Vector2(0.1f, 0.75f), new Vector2(140f, 140f), Blue, 80f).OnClick.AddListener(shop, nameof(CustomizationManager.GoLeftShop));
+        Button(t, ">", new Vector2(0.9f, 0.75f), new Vector2(140f, 140f), Blue, 80f).OnClick.AddListener(shop, nameof(CustomizationManager.GoRightShop));
+
+        shop.CaseTemplate = CaseTemplate();
+        var hidden = new Material(new Color(0.18f, 0.18f, 0.22f), "HiddenSkin");
+        shop.AvailableGroups.Add(Page(t, "STAR BALLS", "Collect stars to unlock balls: stars are never spent", "StarBalls", UnlockType.UNLOCK_STARS, StarSkins, hidden));
+        shop.AvailableGroups.Add(Page(t, "LEVEL BALLS", "Reach a level to unlock its ball", "LevelBalls", UnlockType.REACH_LEVEL, LevelSkins, hidden));
+        shop.AvailableGroups.Add(Page(t, "VIDEO BALLS", "Watch a video to unlock a ball", "VideoBalls", UnlockType.WATCH_REWARDED, VideoSkins, hidden));
+
+        if (Menu(ui) is { } menu)
+        {
+            var open = Button(menu.transform, "SHOP", new Vector2(0.2f, 0.12f), new Vector2(300f, 140f), Purple, 60f, StarIcon);
+            open.OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayShop), true);
+            Button(t, "BACK", new Vector2(0.5f, 0.06f), new Vector2(420f, 140f), Orange, 64f).OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayShop), false);
+        }
+        panelGo.SetActive(false);
+        return shop;
+    }
+
+    /// <summary>The layer of shop previews: drawn by their images in the UI, never by the 3D cameras.</summary>
+    public static int PreviewLayer => LayerMask.NameToLayer("UI") is var l and >= 0 ? l : 5;
+
+    static void HidePreviewLayerFromCameras()
+    {
+        foreach (var cam in EngineObject.FindObjectsOfType<Camera>(true)) cam.CullingMask &= ~(1 << PreviewLayer);
+    }
+
+    static HUD_Menu_QAV? Menu(UIController ui)
+    {
+        foreach (var p in ui.UIPanels)
+            if (p is HUD_Menu_QAV m) return m;
+        return null;
+    }
+
+    static Group Page(Transform parent, string title, string text, string id, UnlockType type, Skin[] skins, Material hidden)
+    {
+        var page = Node(id + "Page", parent);
+        Place(page, new Vector2(0.5f, 0.3f), new Vector2(1000f, 720f));
+        var groupGo = Node(id, page.transform);
+        Stretch(groupGo);
+        var grid = groupGo.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(220f, 220f);
+        grid.Spacing = new Vector2(26f, 26f);
+        grid.Constraint = GridLayoutGroup.GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 4;
+        grid.ChildAlignment = TextAlign.UpperCenter;
+        var group = groupGo.AddComponent<CustomizationGroup>();
+        group.typeGroup = type;
+        group.UniqueGroupID = id;
+        group.HiddenItemMaterial = hidden;
+        foreach (var s in skins) group.ShopItems.Add(Record(s));
+        page.SetActive(false);
+        return new Group { TitleCategorie = title, PanelShop = page, Description = text, list = { group } };
+    }
+
+    static CustomizationGroup.ShopItem Record(Skin s) => new()
+    {
+        IDname = s.Name,
+        priceOrLevel = s.PriceOrLevel,
+        itemMaterial = new Material(s.Color, "Skin" + s.Name),
+        MaterialNeedSimpleSphere = !s.Basketball,
+        Trail = s.Trail is { } trail ? TrailTemplate(s.Name, trail) : null,
+        ParticuleEffect = s.Effect is { } fx ? EffectTemplate(s.Name, fx) : null,
+        OverrideModel = s.Cube ? CubeModel(s) : null,
+    };
+
+    static GameObject TrailTemplate(string name, Color color) => Runtime.Current.BuildTemplate("Trail" + name, root =>
+    {
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.SharedMaterial = new Material(color, "Trail" + name) { Unlit = true, Transparent = true };
+        trail.Time = 0.35f;
+        trail.StartWidth = 0.8f;
+        trail.EndWidth = 0f;
+        trail.StartColor = color;
+        trail.EndColor = color.WithAlpha(0f);
+    });
+
+    static GameObject EffectTemplate(string name, Color color) => Runtime.Current.BuildTemplate("Effect" + name, root =>
+    {
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.StartColor = color;
+        ps.EndColor = color.WithAlpha(0f);
+        ps.StartLifetime = new MinMax(0.3f, 0.6f);
+        ps.StartSpeed = new MinMax(0.3f, 1f);
+        ps.StartSize = new MinMax(0.08f, 0.18f);
+        ps.RateOverTime = 30f;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.5f;
+        ps.SimulationSpace = ParticleSpace.World;
+    });
+
+    // Drawn by its mesh on the ball and by its image in the shop.
+    static GameObject CubeModel(Skin s) => Runtime.Current.BuildTemplate("Model" + s.Name, root =>
+    {
+        var body = new GameObject("Body", root.transform);
+        body.transform.LocalScale = new Vector3(0.85f);
+        body.AddComponent<MeshFilter>().SharedMesh = Mesh.Primitive(PrimitiveType.Cube);
+        body.AddComponent<MeshRenderer>().SharedMaterial = new Material(s.Color, "Model" + s.Name);
+        RectTransform.Of(body).SizeDelta = new Vector2(130f, 130f);
+        var img = body.AddComponent<Image>();
+        img.Sprite = Rounded;
+        img.Color = s.Color;
+        img.RaycastTarget = false;
+    });
+
+    /// <summary>The case every skin is built from: preview shapes, state markers, lock texts and the video button.</summary>
+    static GameObject CaseTemplate() => Runtime.Current.BuildTemplate("SkinCase", root =>
+    {
+        RectTransform.Of(root).SizeDelta = new Vector2(220f, 220f);
+        var bg = root.AddComponent<Image>();
+        bg.Sprite = Rounded;
+        bg.Color = new Color(1f, 1f, 1f, 0.16f);
+        var outline = root.AddComponent<Outline>();
+        outline.EffectDistance = new Vector2(5f, 5f);
+        var item = root.AddComponent<CI_BallMaterial>();
+        root.AddComponent<Button>().OnClick.AddListener(item, nameof(CustomItem.Action));
+
+        var preview = Node("Preview", root.transform);
+        Place(preview, new Vector2(0.5f, 0.55f), new Vector2(150f, 150f));
+        item.parentObj = preview.transform;
+        item.BallPreview = PreviewShape(preview.transform, "Ball", seams: true);
+        item.SpherePreview = PreviewShape(preview.transform, "Sphere", seams: false);
+        foreach (var node in new[] { preview, item.BallPreview.gameObject, item.SpherePreview.gameObject }) node.Layer = PreviewLayer;
+
+        item.isEquiped = Marker(root.transform, "Equipped");
+        item.canEquipe = Marker(root.transform, "CanEquip");
+        var lockGo = Node("Lock", root.transform);
+        Place(lockGo, new Vector2(0.5f, 0.14f), new Vector2(200f, 56f));
+        var lockImage = lockGo.AddComponent<Image>();
+        lockImage.Sprite = Rounded;
+        lockImage.RaycastTarget = false;
+        item.isLock = lockGo;
+        item.lockTextReason = Label(lockGo.transform, "", new Vector2(0.5f, 0.5f), 40f, Color.White, new Vector2(200f, 56f));
+        item.lockTextInfoReward = Label(lockGo.transform, "WATCH", new Vector2(0.5f, 0.5f), 40f, Color.White, new Vector2(200f, 56f)).gameObject;
+        item.lockTextInfoReward.SetActive(false);
+
+        var reward = Node("Video", root.transform);
+        Place(reward, new Vector2(0.85f, 0.85f), new Vector2(56f, 56f));
+        reward.AddComponent<RewardShopItem_QAV>().script = item;
+        item.rewardButton = reward;
+        item.rewardOn = Icon(reward.transform, "On", PlayIcon, Color.White);
+        item.rewardOff = Icon(reward.transform, "Off", PlayIcon, new Color(1f, 1f, 1f, 0.3f));
+
+        var grey = Node("Grey", root.transform);
+        Stretch(grey);
+        var greyImage = grey.AddComponent<Image>();
+        greyImage.Sprite = Rounded;
+        greyImage.Color = new Color(0.3f, 0.3f, 0.3f, 0.55f);
+        greyImage.RaycastTarget = false;
+        greyImage.Enabled = false;
+        item.grissage = greyImage;
+    });
+
+    static MeshRenderer PreviewShape(Transform parent, string name, bool seams)
+    {
+        var go = Node(name, parent);
+        Stretch(go);
+        go.AddComponent<MeshFilter>().SharedMesh = Mesh.Primitive(PrimitiveType.Sphere);
+        var renderer = go.AddComponent<MeshRenderer>();
+        var img = go.AddComponent<Image>();
+        img.Sprite = Circle;
+        img.RaycastTarget = false;
+        if (seams)
+        {
+            // The basketball's seams show the preview's spin.
+            Seam(go.transform, new Vector2(10f, 150f));
+            Seam(go.transform, new Vector2(150f, 10f));
+        }
+        return renderer;
+    }
+
+    static void Seam(Transform parent, Vector2 size)
+    {
+        var s = Node("Seam", parent);
+        Place(s, new Vector2(0.5f, 0.5f), size);
+        var img = s.AddComponent<Image>();
+        img.Color = new Color(0.1f, 0.05f, 0.02f, 0.8f);
+        img.RaycastTarget = false;
+    }
+
+    static GameObject Marker(Transform parent, string name)
+    {
+        var go = Icon(parent, name, Circle, Color.White);
+        Place(go, new Vector2(0.15f, 0.85f), new Vector2(44f, 44f));
+        go.SetActive(false);
+        return go;
+    }
+
+    static GameObject Icon(Transform parent, string name, Sprite sprite, Color color)
+    {
+        var go = Node(name, parent);
+        Stretch(go);
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = false;
+        return go;
+    }
+
+    // ------------------------------------------------------------------ bonus level
+
+    /// <summary>The bonus level's star rows and hoop, the popup's three views and the success panel's bonus button.</summary>
+    public static void AddBonusLevel(BonusLevel_QAV bonus, UIController ui)
+    {
+        var spawn = new GameObject("StarSpawn", bonus.transform);
+        spawn.transform.Position = new Vector3(10f, 4.6f, 5.45f);
+        bonus.posSpawn = spawn.transform;
+        bonus.star = Runtime.Current.BuildTemplate("BonusStar", root =>
+        {
+            root.Tag = "Star";
+            var trigger = root.AddComponent<SphereCollider>();
+            trigger.Radius = 0.35f;
+            trigger.IsTrigger = true;
+            var star = root.AddComponent<BehaviourStar_QAV>();
+            var model = new GameObject("Model", root.transform);
+            var sr = model.AddComponent<SpriteRenderer>();
+            sr.Sprite = StarIcon;
+            sr.Color = new Color(1f, 0.85f, 0.1f);
+            sr.Size = new Vector2(0.6f, 0.6f);
+            star.ModelGO = model;
+        });
+        var hoopGo = new GameObject("BonusHoop", bonus.transform);
+        hoopGo.transform.Position = new Vector3(0f, 3.5f, 5.45f);
+        HoopTowerScenes.MeshObj("Ring", hoopGo.transform, Mesh.Torus(HoopTowerScenes.RingRadius, 0.075f, 40, 12),
+            new Material(new Color(1f, 0.4f, 0.9f), "BonusRing"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        HoopTowerScenes.MeshObj("Board", hoopGo.transform, Mesh.Primitive(PrimitiveType.Cube), new Material(Color.White, "BonusBoard"),
+            new Vector3(0f, 0.85f, HoopTowerScenes.RingRadius + 0.12f), Vector3.Zero, new Vector3(2.5f, 1.7f, 0.12f)).Tag = "BackHoop";
+        var score = hoopGo.AddComponent<BoxCollider>();
+        score.IsTrigger = true;
+        score.Center = new Vector3(0f, -0.4f, 0f);
+        score.Size = new Vector3(HoopTowerScenes.RingRadius * 1.1f, 0.25f, HoopTowerScenes.RingRadius * 1.1f);
+        bonus.hoop = hoopGo.AddComponent<BehaviourHoopBonus_QAV>();
+
+        foreach (var p in ui.UIPanels)
+        {
+            if (p is UIPanel_Popup_BonusLevel_QAV popup) BonusViews(popup);
+            if (p is HUD_Success_QAV success)
+            {
+                var b = Button(success.transform, "BONUS LEVEL", new Vector2(0.5f, 0.07f), new Vector2(520f, 120f), Purple, 52f, PlayIcon);
+                var reward = b.gameObject.AddComponent<RewardedLevelBonusSuccess>();
+                b.OnClick.AddListener(reward, nameof(RewardedLevelBonusSuccess.ButtonReward));
+            }
+        }
+    }
+
+    static void BonusViews(UIPanel_Popup_BonusLevel_QAV popup)
+    {
+        var t = popup.transform;
+        var banner = Node("Banner", t);
+        Place(banner, new Vector2(0.5f, 0.84f), new Vector2(1080f, 170f));
+        banner.AddComponent<Image>().Color = new Color(0.55f, 0.15f, 0.7f, 0.85f);
+        popup.BANNER_GO = banner;
+
+        var entry = View(t, "Offer");
+        var play = Button(entry.transform, "PLAY BONUS", new Vector2(0.5f, 0.3f), new Vector2(620f, 170f), Purple, 70f, PlayIcon);
+        var rb = play.gameObject.AddComponent<RB_BonusLevel_Popup>();
+        rb.popupPanel = popup;
+        play.OnClick.AddListener(() => { if (MonetizationManager.Instance is { } ads && ads) ads.ShowRewarded("BonusLevel_Play", rb); });
+        var no = Button(entry.transform, "No thanks", new Vector2(0.5f, 0.18f), new Vector2(420f, 100f), new Color(0f, 0f, 0f, 0.35f), 46f);
+        no.OnClick.AddListener(popup, nameof(UIPanel_Popup_BonusLevel_QAV.NoThanks));
+        popup.NoThanksButton = no.gameObject;
+
+        var gameplay = View(t, "Throws");
+        Label(gameplay.transform, "BALLS LEFT", new Vector2(0.5f, 0.72f), 50f, Color.White, new Vector2(600f, 70f));
+        if (popup.countBall) popup.countBall!.transform.SetParent(gameplay.transform, false);
+
+        var end = View(t, "End");
+        Label(end.transform, "STARS CAUGHT", new Vector2(0.5f, 0.6f), 60f, Color.White, new Vector2(800f, 90f));
+        popup.countStars = Label(end.transform, "0", new Vector2(0.5f, 0.52f), 120f, Color.Yellow, new Vector2(500f, 150f));
+        Button(end.transform, "CONTINUE", new Vector2(0.5f, 0.3f), new Vector2(600f, 170f), Orange, 70f)
+            .OnClick.AddListener(popup, nameof(UIPanel_Popup_BonusLevel_QAV.Continue));
+        popup.entryMenbers = entry;
+        popup.gamePlayMenbers = gameplay;
+        popup.endMenbers = end;
+        end.SetActive(false);
+    }
+
+    static GameObject View(Transform parent, string name)
+    {
+        var go = Node(name, parent);
+        Stretch(go);
+        return go;
+    }
+
+    // ------------------------------------------------------------------ challenges
+
+    /// <summary>
+    /// One challenge of each kind under the challenge manager, and the daily pool under its own object (the daily
+    /// manager's pool list takes these children once that service is in the scene).
+    /// </summary>
+    public static List<Challenge> AddChallenges(ChallengeManager manager, Transform? parent)
+    {
+        manager.AvailableChallenges.AddRange(ChallengeSet(manager.transform, "", 1f));
+        var daily = new GameObject("DailyChallenges", parent);
+        daily.AddComponent<DailyChallengeManager>();
+        return ChallengeSet(daily.transform, "Daily_", 2f);
+    }
+
+    static List<Challenge> ChallengeSet(Transform parent, string prefix, float scale)
+    {
+        T Add<T>(string name, float target) where T : Challenge, new()
+        {
+            var c = new GameObject(prefix + name, parent).AddComponent<T>();
+            c.Target = target * scale;
+            return c;
+        }
+        var list = new List<Challenge>
+        {
+            Add<QAV_Challenge_CollectXStars>("CollectStars", 10f),
+            Add<QAV_Challenge_DunkX>("Dunk", 15f),
+            Add<QAV_Challenge_DunkXInARow>("DunkInARow", 5f),
+            Add<QAV_Challenge_DunkXPerfect>("DunkPerfect", 5f),
+            Add<QAV_Challenge_DunkXPerfectInARow>("DunkPerfectInARow", 3f),
+        };
+        var timed = Add<QAV_Challenge_DunkXInYSeconds>("DunkInSeconds", 3f);
+        timed.MaxDuration = 15f;
+        list.Add(timed);
+        var perfectTimed = Add<QAV_Challenge_DunkXPerfectInYSeconds>("DunkPerfectInSeconds", 2f);
+        perfectTimed.MaxDuration = 20f;
+        list.Add(perfectTimed);
+        return list;
+    }
+
+    // ------------------------------------------------------------------ tutorials
+
+    /// <summary>The level-1 throw tutorial, the challenges tutorial of level 3, and the shop button hidden before level 2.</summary>
+    public static void AddTutorials(TutorialManager_QAV manager, UIController ui, CustomizationManager? shop)
+    {
+        manager.Tutorials.Add(Overlay(manager.transform, ui.transform, "TutoThrow", 1, "Flick the ball up\ninto the hoop!", false));
+        manager.Tutorials.Add(Overlay(manager.transform, ui.transform, "TutoChallenges", 3, "Challenges unlocked!\nComplete them for rewards", true));
+        if (Menu(ui) is { } menu && menu.transform.Find("SHOPButton") is { } shopButton)
+        {
+            var hide = new GameObject("HideShop", manager.transform).AddComponent<Tutorial_HideByLevel>();
+            hide.TargetToHide = shopButton.gameObject;
+            hide.PlayAtlevelX = 2;
+            manager.HiddenByLevel.Add(hide);
+        }
+    }
+
+    static Tutorial_QAV Overlay(Transform owner, Transform canvas, string name, int level, string text, bool challenges)
+    {
+        var step = challenges
+            ? new GameObject(name, owner).AddComponent<Tutorial_QAV_ShowAndResetChallenges>()
+            : new GameObject(name, owner).AddComponent<Tutorial_QAV>();
+        step.PlayAtlevelX = level;
+        step.PlayOnce = true;
+        var overlay = Node(name + "Overlay", canvas);
+        Stretch(overlay);
+        overlay.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
+        Label(overlay.transform, text, new Vector2(0.5f, 0.55f), 80f, Color.White, new Vector2(1000f, 300f));
+        step.ToDismiss = Button(overlay.transform, "GOT IT", new Vector2(0.5f, 0.35f), new Vector2(480f, 160f), Orange, 70f);
+        step.TutorialGO = overlay;
+        overlay.SetActive(false);
+        return step;
+    }
+
+    // ------------------------------------------------------------------ prize wheel
+
+    /// <summary>The prize wheel's skin segment, under the wheel; the wheel fills its list from the shop's star pages.</summary>
+    public static LR_CustomItem_QAV AddWheelSkinSegment(Transform wheel, int rarity = 10)
+    {
+        var go = Node("SkinSegment", wheel);
+        Stretch(go);
+        var segment = go.AddComponent<LR_CustomItem_QAV>();
+        segment.rewardValue = 0;
+        segment.rewardRarity = rarity;
+        return segment;
+    }
+
+    // ------------------------------------------------------------------ widgets
+
+    static GameObject Node(string name, Transform? parent)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>();
+        return go;
+    }
+
+    static void Stretch(GameObject go)
+    {
+        var rt = RectTransform.Of(go);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
+    }
+
+    static void Place(GameObject go, Vector2 anchor, Vector2 size)
+    {
+        var rt = RectTransform.Of(go);
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = size;
+    }
+
+    static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box)
+    {
+        var go = Node("Text", parent);
+        Place(go, anchor, box);
+        var t = go.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Bold = true;
+        t.Alignment = TextAlign.MiddleCenter;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    static Button Button(Transform parent, string label, Vector2 anchor, Vector2 size, Color color, float fontSize, Sprite? icon = null)
+    {
+        var go = Node(label + "Button", parent);
+        Place(go, anchor, size);
+        var img = go.AddComponent<Image>();
+        img.Sprite = Rounded;
+        img.Color = color;
+        var button = go.AddComponent<Button>();
+        Label(go.transform, label, new Vector2(0.5f, 0.5f), fontSize, Color.White, size);
+        if (icon != null)
+        {
+            var i = Icon(go.transform, "Icon", icon, Color.White);
+            Place(i, new Vector2(0.14f, 0.5f), new Vector2(size.Y * 0.45f, size.Y * 0.45f));
+        }
+        return button;
+    }
+}
