@@ -27,6 +27,8 @@ public sealed class SceneHarness : IDisposable
     public static SceneHarness Start(GameDefinition game, int sceneIndex = 0)
     {
         var rt = Runtime.StartFresh();
+        // Tests never open a real browser.
+        if (Browser.Current is not RecordingBrowser) Browser.Current = new RecordingBrowser();
         Screen.Width = 540;
         Screen.Height = 960;
         var h = new SceneHarness(rt);

@@ -17,12 +17,6 @@ namespace Game.Framework
 
 namespace Game.Services
 {
-    public class RateGameManager : Behaviour
-    {
-        public static RateGameManager? Instance;
-        public void SetRestartValue() { }
-    }
-
     public class DailyChallengeDisplayer : Behaviour
     {
         public static DailyChallengeDisplayer? Instance;
