@@ -66,6 +66,21 @@ public class BehaviourBall_QAV : Behaviour
         if (Input.GetKeyDown(KeyCode.A)) SetComboBall(2);
     }
 
+    [NoClone] readonly Collider[] touching = new Collider[16];
+
+    // A quick bounce off a thin rim can start and end inside one physics step without a contact event;
+    // the perfect is also spoiled by any rim the ball overlaps during a step.
+    protected override void FixedUpdate()
+    {
+        if (!ballThrow || !perfectHoop || wasGoal) return;
+        var sphere = GetComponent<SphereCollider>();
+        if (sphere == null) return;
+        float radius = sphere.Radius * MathF.Abs(transform.LossyScale.X) + 0.03f;
+        int n = Physics.OverlapSphereNonAlloc(transform.Position, radius, touching);
+        for (int i = 0; i < n; i++)
+            if (touching[i] != null && touching[i].CompareTag("HoopCircle")) { perfectHoop = false; break; }
+    }
+
     // ------------------------------------------------------------------ look
 
     public void ApplyCustomization()

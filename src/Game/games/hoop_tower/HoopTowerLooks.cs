@@ -11,11 +11,11 @@ public sealed class Looks
 
     public readonly Palette[] Themes =
     {
-        new("Sky", new Color(0.56f, 0.80f, 1.00f), new Color(0.97f, 0.98f, 1.00f), new Color(1.00f, 0.80f, 0.15f), new Color(1.00f, 0.33f, 0.20f), Color.White, new Color(0.40f, 0.62f, 0.95f)),
-        new("Mint", new Color(0.56f, 0.92f, 0.80f), new Color(1.00f, 0.98f, 0.92f), new Color(0.10f, 0.70f, 0.62f), new Color(0.96f, 0.24f, 0.52f), Color.White, new Color(0.30f, 0.75f, 0.62f)),
-        new("Sunset", new Color(1.00f, 0.76f, 0.58f), new Color(1.00f, 0.96f, 0.90f), new Color(0.98f, 0.42f, 0.36f), new Color(0.50f, 0.30f, 0.92f), Color.White, new Color(0.93f, 0.55f, 0.45f)),
-        new("Lavender", new Color(0.78f, 0.72f, 1.00f), new Color(0.99f, 0.98f, 1.00f), new Color(0.55f, 0.42f, 0.95f), new Color(0.10f, 0.78f, 0.60f), Color.White, new Color(0.58f, 0.50f, 0.90f)),
-        new("Lemon", new Color(1.00f, 0.93f, 0.55f), new Color(1.00f, 1.00f, 0.96f), new Color(1.00f, 0.58f, 0.10f), new Color(0.15f, 0.55f, 1.00f), Color.White, new Color(0.95f, 0.78f, 0.35f)),
+        new("Sky", new Color(0.56f, 0.80f, 1.00f), new Color(0.97f, 0.98f, 1.00f), new Color(1.00f, 0.80f, 0.15f), new Color(1.00f, 0.33f, 0.20f), Color.White, new Color(0.22f, 0.40f, 0.78f)),
+        new("Mint", new Color(0.56f, 0.92f, 0.80f), new Color(1.00f, 0.98f, 0.92f), new Color(0.10f, 0.70f, 0.62f), new Color(0.96f, 0.24f, 0.52f), Color.White, new Color(0.16f, 0.56f, 0.46f)),
+        new("Sunset", new Color(1.00f, 0.76f, 0.58f), new Color(1.00f, 0.96f, 0.90f), new Color(0.98f, 0.42f, 0.36f), new Color(0.50f, 0.30f, 0.92f), Color.White, new Color(0.82f, 0.40f, 0.34f)),
+        new("Lavender", new Color(0.78f, 0.72f, 1.00f), new Color(0.99f, 0.98f, 1.00f), new Color(0.55f, 0.42f, 0.95f), new Color(0.10f, 0.78f, 0.60f), Color.White, new Color(0.42f, 0.34f, 0.78f)),
+        new("Lemon", new Color(1.00f, 0.93f, 0.55f), new Color(1.00f, 1.00f, 0.96f), new Color(1.00f, 0.58f, 0.10f), new Color(0.15f, 0.55f, 1.00f), Color.White, new Color(0.86f, 0.60f, 0.22f)),
     };
 
     public readonly Palette Fire = new("Fire", new Color(0.24f, 0.05f, 0.10f), new Color(0.32f, 0.28f, 0.30f), new Color(1.00f, 0.45f, 0.05f), new Color(1.00f, 0.55f, 0.05f), new Color(0.20f, 0.18f, 0.20f), new Color(0.35f, 0.10f, 0.10f));
@@ -41,7 +41,8 @@ public sealed class Looks
         new(new Color(1f, 0.8f, 0.2f), "Fan3"), new(new Color(0.35f, 0.85f, 0.5f), "Fan4"),
     };
     public readonly Color NetColor = new(1f, 1f, 1f, 0.95f);
-    public readonly PhysicMaterial BallBounce = new("Ball") { Bounciness = 0.55f, DynamicFriction = 0.4f, StaticFriction = 0.4f };
+    // Low friction: the throw spins the ball hard, and spin must not kick it off the rim and board.
+    public readonly PhysicMaterial BallBounce = new("Ball") { Bounciness = 0.3f, DynamicFriction = 0.08f, StaticFriction = 0.08f, FrictionCombine = PhysicMaterialCombine.Minimum };
 
     public readonly Mesh BallMesh = Mesh.Primitive(PrimitiveType.Sphere);
     // The fire mesh is modelled smaller: the fire look scales the ball by 4.2.

@@ -14,13 +14,14 @@ public static class HoopTowerScenes
     public static GameDefinition Game { get; } = new("hoop_tower", "Hoop Tower", "Hoop tower", new SceneDefinition(SceneName, Build));
 
     // Geometry of one tower section; the throw tuning below is matched to it.
-    public const float SectionHeight = 4f;
+    public const float SectionHeight = 5f;
     public const float TowerRadius = 1.4f;
-    public const float RingRadius = 0.95f;
+    public const float RingRadius = 1.1f;
     public const float RingHeight = 3.5f;
-    public const float RingOffsetZ = -2.55f;
+    public const float RingOffsetZ = -2.8f;
     public const float BallRadius = 0.5f;
-    public static readonly Vector3 CameraPosition = new(0f, 3.5f, -7f);
+    public static readonly Vector3 CameraPosition = new(0f, 5.2f, -8.5f);
+    public const float CameraPitch = 14f;
 
     static void Build()
     {
@@ -34,6 +35,7 @@ public static class HoopTowerScenes
         shake.SoftAmplitude = new Vector3(0f, -0.06f, 0.05f);
         shake.HardAmplitude = new Vector3(0.08f, 0.1f, 0f);
         var camGo = new GameObject("Main Camera", rig.transform) { Tag = "MainCamera" };
+        camGo.transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.BackgroundColor = look.Themes[0].Bg;
@@ -61,7 +63,7 @@ public static class HoopTowerScenes
         lvl.Hoop = SectionTemplate(look);
         lvl.FinalHoop = FinalHoopTemplate(look);
         lvl.nbMaxMinHoops = new Vector2(6f, 9f);
-        lvl.RotYHoop = new[] { -30f, -15f, 15f, 30f };
+        lvl.RotYHoop = new[] { -20f, -10f, 10f, 20f };
         lvl.easeType = Ease.InOutQuad;
         lvl.USE_DECOR = true;
         lvl.Ground = GroundTemplate(look);
@@ -73,7 +75,7 @@ public static class HoopTowerScenes
         bonus.SetActive(false);
 
         var ramp = new GameObject("Ramp", camGo.transform);
-        ramp.transform.LocalPosition = new Vector3(1.35f, -3.05f, 7.6f);
+        ramp.transform.LocalPosition = new Vector3(1.9f, -2.6f, 9.5f);
         ramp.transform.LocalEulerAngles = new Vector3(-8f, 215f, 0f);
         var rampScript = ramp.AddComponent<BehaviourRamp_QAV>();
         rampScript.posBall = ramp.transform;
@@ -90,10 +92,13 @@ public static class HoopTowerScenes
     {
         new GameObject("Camera", parent).AddComponent<CameraManager>();
         new GameObject("Popups", parent).AddComponent<UIPopupManager>();
-        var ads = new GameObject("Monetization", parent).AddComponent<MonetizationManager>();
+        // The ad service survives scene loads with its whole root object: it stands alone.
+        var ads = new GameObject("Monetization").AddComponent<MonetizationManager>();
         ads.ActivateAds = true;
         ads.RewardedAdUnitID = "hoop-rewarded";
+        new GameObject("Consent").AddComponent<GDPRManager>();
         new GameObject("Challenges", parent).AddComponent<ChallengeManager>();
+        new GameObject("Cash", parent).AddComponent<UpgradeManager>();
         new GameObject("Stars", parent).AddComponent<StarsManager>();
     }
 
@@ -145,7 +150,7 @@ public static class HoopTowerScenes
         ball.bouncessBack = Runtime.Current.BuildTemplate("BackboardBurst", b => Particles.Burst(b, look.Themes[0].Hoop));
     });
 
-    public const float BallMass = 2.5f;
+    public const float BallMass = 2.85f;
     public const float BallDrag = 0.05f;
 
     internal static GameObject SectionTemplate(Looks look) => Runtime.Current.BuildTemplate("HoopSection", root =>
@@ -220,7 +225,7 @@ public static class HoopTowerScenes
         ScoreTrigger(hoopGo);
         var model = RingModel(look, hoopGo.transform, look.Gold);
         final.normalMode = model;
-        final.scriptCloth = Net(look, hoopGo.transform);
+        final.scriptCloth = Net(look, model.transform); // goes with the ring when the celebration hides it
         final.let = Backboard(look, hoopGo.transform, 0, null, final);
         var crowns = new List<GameObject>();
         for (int v = 0; v < 2; v++)
@@ -327,7 +332,7 @@ public static class HoopTowerScenes
     {
         var board = new GameObject("Backboard" + variant, parent) { Tag = "BackHoop" };
         board.transform.LocalPosition = new Vector3(0f, 0.85f, RingRadius + 0.12f);
-        var size = variant == 0 ? new Vector3(2.5f, 1.7f, 0.12f) : new Vector3(2.2f, 1.9f, 0.12f);
+        var size = variant == 0 ? new Vector3(2.9f, 1.8f, 0.12f) : new Vector3(2.6f, 2.0f, 0.12f);
         MeshObj("Board", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.Backboard, Vector3.Zero, Vector3.Zero, size);
         var frame = variant == 0 ? new Vector3(0.9f, 0.65f, 0.02f) : new Vector3(1.0f, 0.8f, 0.02f);
         MeshObj("Frame", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.BackboardLines, new Vector3(0f, -0.25f, -0.07f), Vector3.Zero, frame);

@@ -26,7 +26,6 @@ static class HoopTowerUI
         canvas.SortOrder = 0;
         root.AddComponent<CanvasScaler>();
         root.AddComponent<CanvasGroup>();
-        Stretch(root);
         var ui = root.AddComponent<UIController>();
         ui.AnimationDuration = 0.25f;
         root.AddComponent<HUDManager_QAV>();
@@ -47,6 +46,8 @@ static class HoopTowerUI
         ui.UIPanels.Add(Bonus(root.transform));
         ui.UIPanels.Add(Popup(root.transform));
         ui.UIPanels.Add(Loading(root.transform));
+
+        StarCounter(root.transform);
 
         var flash = Node("Flash", root.transform);
         Stretch(flash);
@@ -79,10 +80,10 @@ static class HoopTowerUI
     {
         var p = Panel<HUD_Menu_QAV>(parent, "TitleScreen", UIPanelName.TITLE_SCREEN, false);
         var t = p.transform;
-        p.levelText = Label(t, "LEVEL 1", new Vector2(0.5f, 0.86f), 130f, Color.White, new Vector2(900f, 170f));
-        Label(t, "BEST", new Vector2(0.5f, 0.795f), 46f, new Color(1f, 1f, 1f, 0.85f), new Vector2(500f, 60f));
-        p.highScoreText = Label(t, "0", new Vector2(0.5f, 0.76f), 70f, Color.White, new Vector2(500f, 90f));
-        var hint = Label(t, "FLICK THE BALL UP!", new Vector2(0.5f, 0.45f), 76f, Color.White, new Vector2(1000f, 110f));
+        p.levelText = Label(t, "LEVEL 1", new Vector2(0.5f, 0.9f), 130f, Color.White, new Vector2(900f, 170f));
+        Label(t, "BEST", new Vector2(0.5f, 0.835f), 46f, new Color(1f, 1f, 1f, 0.85f), new Vector2(500f, 60f));
+        p.highScoreText = Label(t, "0", new Vector2(0.5f, 0.8f), 70f, Color.White, new Vector2(500f, 90f));
+        var hint = Label(t, "FLICK THE BALL UP!", new Vector2(0.5f, 0.47f), 76f, Color.White, new Vector2(1000f, 110f));
         p.textTuto = hint.gameObject;
         var finger = Node("Finger", t);
         var fingerImage = finger.AddComponent<Image>();
@@ -91,7 +92,8 @@ static class HoopTowerUI
         fingerImage.RaycastTarget = false;
         Place(finger, new Vector2(0.5f, 0.2f), new Vector2(110f, 110f));
         p.fingerTuto = finger.GetComponent<RectTransform>();
-        var play = Button(t, "PLAY", new Vector2(0.5f, 0.62f), new Vector2(560f, 180f), Orange, 86f);
+        finger.SetActive(false);
+        var play = Button(t, "PLAY", new Vector2(0.5f, 0.09f), new Vector2(520f, 170f), Orange, 86f, PlayIcon);
         var action = play.gameObject.AddComponent<HUD_Menu_PlayButton>();
         play.OnClick.AddListener(action.Action);
         return p;
@@ -102,7 +104,7 @@ static class HoopTowerUI
         var p = Panel<HUD_GamePlay_QAV>(parent, "Gameplay", UIPanelName.GAMEPLAY, false);
         var t = p.transform;
         var slider = Node("Progress", t);
-        Place(slider, new Vector2(0.5f, 0.93f), new Vector2(620f, 56f));
+        Place(slider, new Vector2(0.5f, 0.9f), new Vector2(620f, 56f));
         var back = slider.AddComponent<Image>();
         back.Sprite = Rounded;
         back.Color = new Color(0f, 0f, 0f, 0.25f);
@@ -121,12 +123,12 @@ static class HoopTowerUI
         p.nextLevelText = Badge(slider.transform, new Vector2(1f, 0.5f), new Color(0.65f, 0.67f, 0.75f));
         p.progressSlider = slider;
 
-        p.ScoreText = Label(t, "0", new Vector2(0.5f, 0.84f), 150f, Color.White, new Vector2(800f, 190f));
-        var best = Label(t, "NEW BEST!", new Vector2(0.5f, 0.775f), 54f, new Color(1f, 0.92f, 0.3f), new Vector2(600f, 70f));
+        p.ScoreText = Label(t, "0", new Vector2(0.5f, 0.81f), 150f, Color.White, new Vector2(800f, 190f));
+        var best = Label(t, "NEW BEST!", new Vector2(0.5f, 0.745f), 54f, new Color(1f, 0.92f, 0.3f), new Vector2(600f, 70f));
         p.newBest = best.gameObject;
         best.gameObject.SetActive(false);
         var timer = Node("Timer", t);
-        Place(timer, new Vector2(0.5f, 0.9f), new Vector2(620f, 12f));
+        Place(timer, new Vector2(0.5f, 0.87f), new Vector2(620f, 12f));
         var timerImage = timer.AddComponent<Image>();
         timerImage.Type = ImageType.Filled;
         timerImage.FillMethod = FillMethod.Horizontal;
@@ -237,6 +239,25 @@ static class HoopTowerUI
         return p;
     }
 
+    /// <summary>The star wallet, top right above every panel.</summary>
+    static void StarCounter(Transform parent)
+    {
+        var box = Node("Stars", parent);
+        Place(box, new Vector2(0.86f, 0.965f), new Vector2(250f, 90f));
+        var bg = box.AddComponent<Image>();
+        bg.Sprite = Rounded;
+        bg.Color = new Color(0f, 0f, 0f, 0.25f);
+        bg.RaycastTarget = false;
+        var icon = Node("Icon", box.transform);
+        Place(icon, new Vector2(0.2f, 0.5f), new Vector2(64f, 64f));
+        var star = icon.AddComponent<Image>();
+        star.Sprite = StarIcon;
+        star.Color = new Color(1f, 0.85f, 0.15f);
+        star.RaycastTarget = false;
+        var count = Label(box.transform, "0", new Vector2(0.62f, 0.5f), 54f, Color.White, new Vector2(160f, 80f));
+        count.gameObject.AddComponent<CashDisplayer>();
+    }
+
     // ------------------------------------------------------------------ widgets
 
     static GameObject Node(string name, Transform parent)
@@ -273,8 +294,9 @@ static class HoopTowerUI
         t.Value = text;
         t.FontSize = size;
         t.Color = color;
-        t.Bold = true;
+        t.Bold = false; // the desktop measure hook lays text out with the regular face
         t.Alignment = TextAlign.MiddleCenter;
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         t.RaycastTarget = false;
         var shadow = go.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.35f);

@@ -10,8 +10,6 @@ namespace Game.Framework
 {
     public static class HoopFrameworkShims
     {
-        public static void SetCameraEnabled(this CameraManager m, int index, bool state) { }
-        public static void TryShowPopup(this UIPopupManager m) { }
     }
 }
 
@@ -33,10 +31,5 @@ namespace Game.Services
     {
         public static LotteryManager? Instance;
         public void Initialize() { }
-    }
-
-    public static class HoopServiceShims
-    {
-        public static void ShowRewarded(this MonetizationManager m, string placement, RewardedButton? button) { }
     }
 }

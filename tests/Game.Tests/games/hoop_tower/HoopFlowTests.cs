@@ -76,7 +76,7 @@ public class HoopFlowTests
         Assert.False(f.Showing(UIPanelName.GAME_OVER));
     }
 
-    [Theory(Skip = "needs the recording ad network")]
+    [Theory]
     [InlineData(true, UIPanelName.ASK_REVIVE)]
     [InlineData(false, UIPanelName.GAME_OVER)]
     public void AMissAfterTheFirstHoopOffersARevivalOnlyWithAVideo(bool videoReady, UIPanelName expected)
@@ -98,7 +98,7 @@ public class HoopFlowTests
             Assert.True(HoopFixture.Rec.HasProgression(ProgressionStatus.Fail, "Level_001"));
     }
 
-    [Fact(Skip = "needs the recording ad network")]
+    [Fact]
     public void TheReviveOfferEndsInGameOverAfterFiveSecondsButStandsStillWhileTheGameIsPaused()
     {
         using var f = HoopFixture.Start(videoReady: true);
@@ -223,6 +223,31 @@ public class HoopFlowTests
         f.Lvl.ProgessPlayer();
         Assert.Equal(1, HoopFixture.Rec.Count("design", "SENT_Onboarding:FirstLaunch"));
         Assert.Equal(1, HoopFixture.Rec.Count("design", "SENT_Onboarding:FirstHoopSuccess"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSkipMenuStartOffersNoPopupInABonusLevel(bool bonus)
+    {
+        UIPopup? popup = null;
+        using var f = HoopFixture.Start(level: 3, videoReady: true,
+            prefs: () => { Prefs.SetInt("CanBonusLevel", 0); Prefs.SetInt("PayForLevelBonus", bonus ? 1 : 0); },
+            beforeFirstFrame: () =>
+            {
+                GameManager_QAV.SkipMenu = true;
+                var go = new GameObject("UnlockPopup");
+                go.AddComponent<Engine.UI.CanvasGroup>();
+                popup = go.AddComponent<UIPopup>();
+                popup.PopupName = UIPopupName.POPUP_UNLOCK_BALL;
+                go.SetActive(false);
+                var popups = UIPopupManager.Instance!;
+                popups.AvailablePopups.Add(popup);
+                popups.PopupRepartitions.Add(100f);
+            });
+        Assert.True(f.Gm.gameOn);
+        Assert.Equal(bonus, f.Lvl.isBonusLevel);
+        Assert.Equal(!bonus, popup!.gameObject.ActiveSelf);
     }
 
     [Theory]
