@@ -115,6 +115,35 @@ public class BonusLevelTests
         }
     }
 
+    [Theory]
+    [InlineData(2, true, 100f, true)]
+    [InlineData(1, true, 100f, false)]
+    [InlineData(2, false, 100f, false)]
+    [InlineData(2, true, -1f, false)]
+    public void AnOfferNeedsAVideoTheDrawAndALevelAboveOne(int level, bool video, float chance, bool offered)
+    {
+        var f = ShopFixture.Start(level: level, video: video, prefs: () => Prefs.SetInt(Can, 1),
+            tune: () => EngineObject.FindObjectOfType<LevelManagerCylindre_QAV>(true)!.chanceLevelBonus = chance);
+        Assert.Equal(offered, Tower.isBonusLevel);
+        Assert.Equal(offered ? 0 : 1, Prefs.GetInt(Can, -1));
+        if (!offered)
+        {
+            f.Dispose();
+            return;
+        }
+        var popup = Popup(f);
+        Assert.True(popup.entryMenbers!.ActiveSelf);
+        Assert.False(popup.gamePlayMenbers!.ActiveSelf);
+        // Declining reloads a normal level, which re-arms the offer for the load after it.
+        popup.NoThanks();
+        f.H.Frames(3);
+        using (f)
+        {
+            Assert.False(Tower.isBonusLevel);
+            Assert.Equal(1, Prefs.GetInt(Can, -1));
+        }
+    }
+
     [Fact]
     public void WithoutAReadyVideoNoOfferIsMadeAndTheFlagIsRearmed()
     {

@@ -16,6 +16,8 @@ sealed class ShopFixture : IDisposable
     public MovrixCustomization Look => MovrixCustomization.Instance!;
     public static RecordingAnalytics Rec => Analytics.Recorder;
 
+    public RecordingAdSdk Sdk = new();
+
     public static void Scene()
     {
         HoopTowerScenes.Game.Scenes[0].Build();
@@ -23,7 +25,8 @@ sealed class ShopFixture : IDisposable
     }
 
     /// <summary>A fresh install (unless <paramref name="keepPrefs"/>), at the given level and star total.</summary>
-    public static ShopFixture Start(int level = 1, int stars = 0, bool keepPrefs = false, Action? prefs = null)
+    public static ShopFixture Start(int level = 1, int stars = 0, bool keepPrefs = false, Action? prefs = null,
+        bool video = false, Action? tune = null)
     {
         if (!keepPrefs)
         {
@@ -36,7 +39,10 @@ sealed class ShopFixture : IDisposable
         Prefs.SetInt(StarsManager.Key_StarsConverted, 1);
         prefs?.Invoke();
         Analytics.Recorder.Clear();
-        var f = new ShopFixture { H = SceneHarness.Build(Scene, HoopTowerScenes.SceneName) };
+        var f = new ShopFixture();
+        f.Sdk.SetReady(HoopFixture.AdUnit, video);
+        Ads.Sdk = f.Sdk;
+        f.H = SceneHarness.Build(() => { Scene(); tune?.Invoke(); }, HoopTowerScenes.SceneName);
         f.H.Frames(3);
         return f;
     }
