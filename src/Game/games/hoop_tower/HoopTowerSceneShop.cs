@@ -48,7 +48,7 @@ public static class HoopTowerSceneShop
     public static readonly Skin[] VideoSkins =
     {
         new("Candy", 0, new Color(1f, 0.5f, 0.8f), Trail: new Color(1f, 0.6f, 0.85f)),
-        new("Shadow", 0, new Color(0.15f, 0.15f, 0.18f), Effect: new Color(0.3f, 0.3f, 0.35f)),
+        new("Shadow", 0, new Color(0.32f, 0.32f, 0.4f), Effect: new Color(0.3f, 0.3f, 0.35f)),
         new("Lemon", 0, new Color(0.95f, 0.95f, 0.3f), Trail: new Color(1f, 0.3f, 0.3f)),
         new("Cube", 0, new Color(0.1f, 0.7f, 0.7f), Cube: true),
     };
@@ -95,12 +95,12 @@ public static class HoopTowerSceneShop
         var shop = managerGo.AddComponent<CustomizationManager>();
         shop.TitleCat = Label(t, "STAR BALLS", new Vector2(0.5f, 0.94f), 90f, Color.White, new Vector2(900f, 120f));
         shop.counterSkin = new[] { Label(t, "1/16", new Vector2(0.88f, 0.94f), 50f, Color.Yellow, new Vector2(220f, 80f)) };
-        shop.description = Label(t, "", new Vector2(0.5f, 0.585f), 46f, new Color(1f, 1f, 1f, 0.85f), new Vector2(1000f, 90f));
+        shop.description = Label(t, "", new Vector2(0.5f, 0.585f), 44f, new Color(1f, 1f, 1f, 0.85f), new Vector2(1000f, 110f), wrap: true);
 
         var previewGo = Node("Preview", t);
-        Place(previewGo, new Vector2(0.5f, 0.75f), new Vector2(10f, 10f));
+        Place(previewGo, new Vector2(0.5f, 0.82f), new Vector2(10f, 10f));
         // Preview copies come in at a hundredth of their size.
-        previewGo.transform.LocalScale = new Vector3(250f);
+        previewGo.transform.LocalScale = new Vector3(180f);
         previewGo.Layer = PreviewLayer;
         shop.parentPrevious = previewGo.transform;
 
@@ -212,6 +212,7 @@ public static class HoopTowerSceneShop
     // Drawn by its mesh on the ball and by its image in the shop.
     static GameObject CubeModel(Skin s) => Runtime.Current.BuildTemplate("Model" + s.Name, root =>
     {
+        RectTransform.Of(root).SizeDelta = new Vector2(130f, 130f);
         var body = new GameObject("Body", root.transform);
         body.transform.LocalScale = new Vector3(0.85f);
         body.AddComponent<MeshFilter>().SharedMesh = Mesh.Primitive(PrimitiveType.Cube);
@@ -283,8 +284,8 @@ public static class HoopTowerSceneShop
         if (seams)
         {
             // The basketball's seams show the preview's spin.
-            Seam(go.transform, new Vector2(10f, 150f));
-            Seam(go.transform, new Vector2(150f, 10f));
+            Seam(go.transform, new Vector2(10f, 120f));
+            Seam(go.transform, new Vector2(120f, 10f));
         }
         return renderer;
     }
@@ -513,7 +514,7 @@ public static class HoopTowerSceneShop
         rt.SizeDelta = size;
     }
 
-    static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box)
+    static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box, bool wrap = false)
     {
         var go = Node("Text", parent);
         Place(go, anchor, box);
@@ -521,8 +522,10 @@ public static class HoopTowerSceneShop
         t.Value = text;
         t.FontSize = size;
         t.Color = color;
-        t.Bold = true;
+        // The desktop measures text with the regular face.
+        t.Bold = false;
         t.Alignment = TextAlign.MiddleCenter;
+        t.HorizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
         t.RaycastTarget = false;
         return t;
     }

@@ -40,6 +40,12 @@ public class RewardShopItem_QAV : RewardedButton
 {
     public CI_BallMaterial? script;
 
+    // The ad manager shows every rewarded button while a video is ready; this one belongs to video skins only.
+    public override void EnableButton()
+    {
+        if (script && script!.UnlockCondition == UnlockType.WATCH_REWARDED) base.EnableButton();
+    }
+
     public override void CollectReward()
     {
         if (!script) return;
