@@ -106,9 +106,12 @@ public class CustomItem : Behaviour
         }
     }
 
+    string? ownedKey;
+
     protected override void Update()
     {
-        if (UnlockCondition != UnlockType.WATCH_REWARDED || Owned) return;
+        // A video skin is owned only through its key; the key is kept so the frame builds no string.
+        if (UnlockCondition != UnlockType.WATCH_REWARDED || Prefs.GetInt(ownedKey ??= UniqueID, 0) == 1) return;
         bool ready = VideoReady;
         rewardOn?.SetActive(ready);
         rewardOff?.SetActive(!ready);

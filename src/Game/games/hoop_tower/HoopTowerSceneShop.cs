@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Services;
+using static Game.Games.HoopTower.HoopTowerUI;
 
 namespace Game.Games.HoopTower;
 
@@ -95,7 +96,8 @@ public static class HoopTowerSceneShop
         var shop = managerGo.AddComponent<CustomizationManager>();
         shop.TitleCat = Label(t, "STAR BALLS", new Vector2(0.5f, 0.94f), 90f, Color.White, new Vector2(900f, 120f));
         shop.counterSkin = new[] { Label(t, "1/16", new Vector2(0.88f, 0.94f), 50f, Color.Yellow, new Vector2(220f, 80f)) };
-        shop.description = Label(t, "", new Vector2(0.5f, 0.585f), 44f, new Color(1f, 1f, 1f, 0.85f), new Vector2(1000f, 110f), wrap: true);
+        shop.description = Label(t, "", new Vector2(0.5f, 0.585f), 44f, new Color(1f, 1f, 1f, 0.85f), new Vector2(1000f, 110f));
+        shop.description.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var previewGo = Node("Preview", t);
         Place(previewGo, new Vector2(0.5f, 0.82f), new Vector2(10f, 10f));
@@ -486,64 +488,5 @@ public static class HoopTowerSceneShop
         segment.rewardValue = 0;
         segment.rewardRarity = rarity;
         return segment;
-    }
-
-    // ------------------------------------------------------------------ widgets
-
-    static GameObject Node(string name, Transform? parent)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>();
-        return go;
-    }
-
-    static void Stretch(GameObject go)
-    {
-        var rt = RectTransform.Of(go);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
-    }
-
-    static void Place(GameObject go, Vector2 anchor, Vector2 size)
-    {
-        var rt = RectTransform.Of(go);
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = Vector2.Zero;
-        rt.SizeDelta = size;
-    }
-
-    static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box, bool wrap = false)
-    {
-        var go = Node("Text", parent);
-        Place(go, anchor, box);
-        var t = go.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = size;
-        t.Color = color;
-        // The desktop measures text with the regular face.
-        t.Bold = false;
-        t.Alignment = TextAlign.MiddleCenter;
-        t.HorizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
-        t.RaycastTarget = false;
-        return t;
-    }
-
-    static Button Button(Transform parent, string label, Vector2 anchor, Vector2 size, Color color, float fontSize, Sprite? icon = null)
-    {
-        var go = Node(label + "Button", parent);
-        Place(go, anchor, size);
-        var img = go.AddComponent<Image>();
-        img.Sprite = Rounded;
-        img.Color = color;
-        var button = go.AddComponent<Button>();
-        Label(go.transform, label, new Vector2(0.5f, 0.5f), fontSize, Color.White, size);
-        if (icon != null)
-        {
-            var i = Icon(go.transform, "Icon", icon, Color.White);
-            Place(i, new Vector2(0.14f, 0.5f), new Vector2(size.Y * 0.45f, size.Y * 0.45f));
-        }
-        return button;
     }
 }

@@ -260,14 +260,14 @@ static class HoopTowerUI
 
     // ------------------------------------------------------------------ widgets
 
-    static GameObject Node(string name, Transform parent)
+    internal static GameObject Node(string name, Transform parent)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<RectTransform>();
         return go;
     }
 
-    static void Stretch(GameObject go, float inset = 0f)
+    internal static void Stretch(GameObject go, float inset = 0f)
     {
         var rt = RectTransform.Of(go);
         rt.AnchorMin = Vector2.Zero;
@@ -277,7 +277,7 @@ static class HoopTowerUI
         rt.OffsetMax = new Vector2(-inset, -inset);
     }
 
-    static void Place(GameObject go, Vector2 anchor, Vector2 size)
+    internal static void Place(GameObject go, Vector2 anchor, Vector2 size)
     {
         var rt = RectTransform.Of(go);
         rt.AnchorMin = rt.AnchorMax = anchor;
@@ -286,7 +286,7 @@ static class HoopTowerUI
         rt.SizeDelta = size;
     }
 
-    static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box)
+    internal static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box)
     {
         var go = Node("Text", parent);
         Place(go, anchor, box);
@@ -316,7 +316,7 @@ static class HoopTowerUI
         return label;
     }
 
-    static Button Button(Transform parent, string label, Vector2 anchor, Vector2 size, Color color, float fontSize, Sprite? icon = null)
+    internal static Button Button(Transform parent, string label, Vector2 anchor, Vector2 size, Color color, float fontSize, Sprite? icon = null)
     {
         var go = Node(label + "Button", parent);
         Place(go, anchor, size);
