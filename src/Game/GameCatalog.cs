@@ -21,6 +21,8 @@ public static class GameCatalog
     {
         yield return Game.Games.HoopTower.HoopTowerScenes.Game;
         yield return Framework.FrameworkDemoScenes.Game;
+        yield return Services.WalletDemoScenes.Game;
+        yield return Services.ServicesDemoScenes.Game;
         yield return Game.Games.HoopTower.HoopFlatDemoScenes.Game;
     }
 }

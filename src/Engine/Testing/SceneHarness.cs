@@ -96,8 +96,10 @@ public sealed class SceneHarness : IDisposable
     public List<T> FindAll<T>() where T : class => Runtime.FindObjectsOfType<T>(true);
     public GameObject? FindObject(string name) => GameObject.Find(name);
 
+    /// <summary>Tears the scene down now, so its destroy steps (which may write preferences) run inside this test.</summary>
     public void Dispose()
     {
+        Runtime.StartFresh();
         Input.Reset();
     }
 }

@@ -108,7 +108,7 @@ public static class HoopTowerScenes
         var fm = go.AddComponent<FeedbackManager>();
         var label = new GameObject("FloatingText", go.transform);
         var text = label.AddComponent<TextMesh>();
-        text.CharacterSize = 0.55f;
+        text.CharacterSize = 1.8f;
         text.Bold = true;
         text.Billboard = true;
         label.SetActive(false);
