@@ -17,7 +17,7 @@ public static partial class Benchmarks
         App.Program.RegisterGames();
         using var host = DesktopHost.Open("Hoops bench", 540, 960, targetFps: 0);
         if (host == null) return;
-        RenderHooks.MeasureText = host.MeasureText;
+        App.Program.HookWindow(host);
         App.ShowcaseScene.ExtraMeshes = int.TryParse(Environment.GetEnvironmentVariable("BENCH_EXTRA"), out var ex) ? ex : 300;
         var rt = Runtime.StartFresh();
         rt.LoadNow(App.ShowcaseScene.Game, 0);
