@@ -36,6 +36,29 @@ public static class Program
             var (code, _, err) = RunApp("--headless", "--scene", "Showcase", "--frames", "120", "--data-dir", Dir);
             return code == 0 ? null : $"exit {code}: {err}";
         });
+        Check("with no options the app opens the default game, or the launcher when that game is missing", () =>
+        {
+            var loaded = new List<string>();
+            void OnLoaded(Engine.Scene s) => loaded.Add(s.Name);
+            var oldDefault = Game.GameCatalog.DefaultGameId;
+            Engine.SceneManager.SceneLoaded += OnLoaded;
+            try
+            {
+                Engine.SceneManager.Register(new Engine.GameDefinition("wt_default", "Default test game", "Test",
+                    new Engine.SceneDefinition("WtDefault", () => { })) { Hidden = true });
+                Game.GameCatalog.DefaultGameId = "wt_missing";
+                var (c1, _, e1) = RunApp("--headless", "--frames", "2", "--data-dir", Dir);
+                Game.GameCatalog.DefaultGameId = "wt_default";
+                var (c2, _, e2) = RunApp("--headless", "--frames", "2", "--data-dir", Dir);
+                var seen = string.Join(", ", loaded);
+                return c1 == 0 && c2 == 0 && seen == "Launcher, WtDefault" ? null : $"exits {c1} {c2} ({e1}{e2}), scenes loaded: {seen}";
+            }
+            finally
+            {
+                Engine.SceneManager.SceneLoaded -= OnLoaded;
+                Game.GameCatalog.DefaultGameId = oldDefault;
+            }
+        });
         Check("without a display the window exits 2 with a message", () =>
         {
             var old = Environment.GetEnvironmentVariable("DISPLAY");
