@@ -73,11 +73,14 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         """;
 
-    sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; }
+    sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public int Id; public Vector3 Center; public float Radius; }
+
+    /// <summary>An opaque mesh draw waiting to be issued, sorted so that draws of one mesh and material run together.</summary>
+    struct MeshDraw { public MeshRenderer Renderer; public MeshHandle Handle; public Engine.Material Material; public Matrix4x4 World; }
 
     readonly Shader shader;
     RMaterial material;
-    readonly int locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams, locUnlit, locUv;
+    readonly int locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams, locUnlit, locUv, locMvp, locModel, locNormal, locDiffuse;
     readonly List<MeshHandle> meshes = new();
     readonly TextureCache textures;
     readonly ShapeAtlas shapes;
@@ -88,7 +91,14 @@ internal sealed unsafe class Renderer3D : IDisposable
     float[] sortKeys = new float[256];
     Renderer?[] sortItems = new Renderer?[256];
     public int DrawnMeshes { get; private set; }
-    Vector3 lastEmission; float lastUnlit; Vector4 lastUv; bool uniformsValid;
+    Vector3 lastEmission; float lastUnlit; Vector4 lastUv; Vector4 lastDiffuse; uint lastTexture, lastVao; bool uniformsValid;
+    MeshDraw[] draws = new MeshDraw[256];
+    long[] drawKeys = new long[256];
+    int[] drawOrder = new int[256];
+    readonly Vector4[] planes = new Vector4[6];
+    Matrix4x4 viewProj;
+    /// <summary>Mesh renderers left out because their bounds lie outside the camera's view.</summary>
+    public int CulledMeshes { get; private set; }
 
     public Renderer3D(TextureCache textures, ShapeAtlas shapes, TextRenderer text, int width, int height)
     {
@@ -105,6 +115,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
         locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        locMvp = Raylib.GetShaderLocation(shader, "mvp");
+        locModel = Raylib.GetShaderLocation(shader, "matModel");
+        locNormal = Raylib.GetShaderLocation(shader, "matNormal");
+        locDiffuse = Raylib.GetShaderLocation(shader, "colDiffuse");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         dot = MakeDot();
@@ -134,7 +148,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     RMesh? Upload(EMesh m)
     {
-        if (m.BackendHandle is not MeshHandle h) { h = new MeshHandle { Version = int.MinValue }; m.BackendHandle = h; meshes.Add(h); }
+        if (m.BackendHandle is not MeshHandle h) { h = new MeshHandle { Version = int.MinValue, Id = meshes.Count + 1 }; m.BackendHandle = h; meshes.Add(h); }
         if (h.Version == m.Version) return h.Valid ? h.Mesh : null;
         if (h.Valid) { Raylib.UnloadMesh(h.Mesh); h.Valid = false; }
         h.Version = m.Version;
@@ -162,6 +176,13 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         Raylib.UploadMesh(ref rm, false);
         h.Mesh = rm; h.Valid = true;
+        // a bounding sphere from the uploaded vertices themselves, so culling never trusts stale mesh bounds
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < n; i++) { lo = Vector3.Min(lo, vs[i]); hi = Vector3.Max(hi, vs[i]); }
+        h.Center = (lo + hi) * 0.5f;
+        float r2 = 0f;
+        for (int i = 0; i < n; i++) r2 = MathF.Max(r2, Vector3.DistanceSquared(vs[i], h.Center));
+        h.Radius = MathF.Sqrt(r2);
         return rm;
     }
 
@@ -169,6 +190,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     public void DrawCameras(RenderTexture2D target, int width, int height)
     {
         DrawnMeshes = 0;
+        CulledMeshes = 0;
         var list = RenderWorld.Cameras;
         if (cams.Length < list.Count) cams = new Camera[list.Count * 2];
         int nc = list.Count;
@@ -176,6 +198,17 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 1; i < nc; i++) { var c = cams[i]; int j = i - 1; while (j >= 0 && cams[j].Depth > c.Depth) { cams[j + 1] = cams[j]; j--; } cams[j + 1] = c; }
         for (int i = 0; i < nc; i++) DrawCamera(cams[i], target, width, height);
         Array.Clear(cams, 0, nc);
+    }
+
+    /// <summary>Whether the first camera to draw clears the whole view with a colour (so a clear before it is wasted).</summary>
+    public bool FirstCameraClearsView(int width, int height)
+    {
+        var list = RenderWorld.Cameras;
+        Camera? first = null;
+        for (int i = 0; i < list.Count; i++) if (first == null || list[i].Depth < first.Depth) first = list[i];
+        if (first == null || first.ClearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) return false;
+        var r = first.Rect;
+        return (int)(r.X * width) == 0 && (int)(r.Y * height) == 0 && Math.Max(1, (int)(r.Z * width)) == width && Math.Max(1, (int)(r.W * height)) == height;
     }
 
     void DrawCamera(Camera cam, RenderTexture2D target, int width, int height)
@@ -200,7 +233,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         SetSceneUniforms(cam);
         uniformsValid = false;
 
-        int nt = 0;
+        viewProj = view * proj;
+        ExtractPlanes(viewProj);
+
+        int nt = 0, nd = 0;
         var camPos = cam.transform.Position;
         var mrs = RenderWorld.MeshRenderers;
         for (int i = 0; i < mrs.Count; i++)
@@ -209,8 +245,16 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (!cam.Draws(mr.gameObject)) continue;
             var mat = mr.SharedMaterial ?? Engine.Material.Default;
             if (mat.Transparent || mat.Color.A < 0.999f) { AddSorted(ref nt, mr, -Vector3.DistanceSquared(camPos, mr.transform.Position) + mr.SortingOrder * 1e7f); continue; }
-            DrawMeshRenderer(mr, mat);
+            if (Prepare(mr, mat, out var d)) AddDraw(ref nd, d);
         }
+        // opaque draws grouped by mesh, then material: fewer buffer, texture and colour switches
+        for (int i = 0; i < nd; i++) drawOrder[i] = i;
+        Array.Sort(drawKeys, drawOrder, 0, nd);
+        BeginMeshes();
+        for (int i = 0; i < nd; i++) DrawPrepared(ref draws[drawOrder[i]]);
+        EndMeshes();
+        for (int i = 0; i < nd; i++) draws[i] = default;
+
         var sprites = RenderWorld.Sprites;
         for (int i = 0; i < sprites.Count; i++)
             if (cam.Draws(sprites[i].gameObject)) AddSorted(ref nt, sprites[i], -Vector3.DistanceSquared(camPos, sprites[i].transform.Position) + sprites[i].SortingOrder * 1e7f);
@@ -224,7 +268,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         {
             switch (sortItems[i])
             {
-                case MeshRenderer mr: Rlgl.DrawRenderBatchActive(); DrawMeshRenderer(mr, mr.SharedMaterial ?? Engine.Material.Default); break;
+                case MeshRenderer mr:
+                    if (Prepare(mr, mr.SharedMaterial ?? Engine.Material.Default, out var d)) { BeginMeshes(); DrawPrepared(ref d); EndMeshes(); }
+                    break;
                 case SpriteRenderer sr: DrawSprite(sr); break;
                 case TextMesh tm: DrawText(tm, cam); break;
             }
@@ -272,24 +318,102 @@ internal sealed unsafe class Renderer3D : IDisposable
         Raylib.SetShaderValue(shader, locFogParams, new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode), ShaderUniformDataType.Vec4);
     }
 
-    void DrawMeshRenderer(MeshRenderer mr, Engine.Material mat)
+    /// <summary>Uploads the renderer's mesh if needed and keeps it when its bounds touch the view.</summary>
+    bool Prepare(MeshRenderer mr, Engine.Material mat, out MeshDraw d)
     {
+        d = default;
         var mesh = mr.DrawMesh;
-        if (mesh == null) return;
-        var rm = Upload(mesh);
-        if (rm == null) return;
-        var tex = mat.MainTexture != null ? textures.Get(mat.MainTexture) : shapes.White;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Renderer2D.ToRl(mat.Color);
-        // per-material uniforms only when they change: most draws share them
+        if (mesh == null || Upload(mesh) == null) return false;
+        var h = (MeshHandle)mesh.BackendHandle!;
+        var world = mr.transform.LocalToWorldMatrix;
+        if (!Visible(world, h)) { CulledMeshes++; return false; }
+        d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world };
+        return true;
+    }
+
+    void AddDraw(ref int n, in MeshDraw d)
+    {
+        if (n == draws.Length)
+        {
+            Array.Resize(ref draws, n * 2); Array.Resize(ref drawKeys, n * 2); Array.Resize(ref drawOrder, n * 2);
+        }
+        draws[n] = d;
+        drawKeys[n] = ((long)d.Handle.Id << 32) | (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(d.Material);
+        n++;
+    }
+
+    /// <summary>Gribb–Hartmann planes of the view-projection (row vectors), normalised, inside positive.</summary>
+    void ExtractPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1; planes[1] = c4 - c1; planes[2] = c4 + c2; planes[3] = c4 - c2;
+        planes[4] = c4 + c3; // looser than a 0..1 depth range's near plane, so it never culls what is in view
+        planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            planes[i] = len > 1e-12f ? planes[i] / len : new Vector4(0, 0, 0, 1);
+        }
+    }
+
+    bool Visible(in Matrix4x4 w, MeshHandle h)
+    {
+        var c = Vector3.Transform(h.Center, w);
+        float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared(), sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared(), sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
+        float r = h.Radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        if (!float.IsFinite(r) || !float.IsFinite(c.X + c.Y + c.Z)) return true; // let the GPU decide
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+        }
+        return true;
+    }
+
+    void BeginMeshes()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(shader.Id);
+        uniformsValid = false;
+        lastTexture = 0; lastVao = 0;
+    }
+
+    void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>One mesh through the lit shader; uniforms and bindings that match the previous draw are not sent again.</summary>
+    unsafe void DrawPrepared(ref MeshDraw d)
+    {
+        var mat = d.Material;
+        var rm = d.Handle.Mesh;
+        var tex = mat.MainTexture != null ? textures.Get(mat.MainTexture).Id : shapes.White.Id;
+        if (tex != lastTexture || !uniformsValid) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(tex); lastTexture = tex; }
+        var c = mat.Color;
+        var diffuse = new Vector4(MathX.Clamp01(c.R), MathX.Clamp01(c.G), MathX.Clamp01(c.B), MathX.Clamp01(c.A));
+        if (diffuse != lastDiffuse || !uniformsValid) { Rlgl.SetUniform(locDiffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1); lastDiffuse = diffuse; }
         var e = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B);
-        if (e != lastEmission || !uniformsValid) { Raylib.SetShaderValue(shader, locEmission, e, ShaderUniformDataType.Vec3); lastEmission = e; }
+        if (e != lastEmission || !uniformsValid) { Rlgl.SetUniform(locEmission, &e, (int)ShaderUniformDataType.Vec3, 1); lastEmission = e; }
         float unlit = mat.Unlit ? 1f : 0f;
-        if (unlit != lastUnlit || !uniformsValid) { Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }
+        if (unlit != lastUnlit || !uniformsValid) { Rlgl.SetUniform(locUnlit, &unlit, (int)ShaderUniformDataType.Float, 1); lastUnlit = unlit; }
         var uvt = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y);
-        if (uvt != lastUv || !uniformsValid) { Raylib.SetShaderValue(shader, locUv, uvt, ShaderUniformDataType.Vec4); lastUv = uvt; }
+        if (uvt != lastUv || !uniformsValid) { Rlgl.SetUniform(locUv, &uvt, (int)ShaderUniformDataType.Vec4, 1); lastUv = uvt; }
         uniformsValid = true;
-        Raylib.DrawMesh(rm.Value, material, Matrix4x4.Transpose(mr.transform.LocalToWorldMatrix));
+
+        // System.Numerics matrices are row-vector; the shader's are their transposes
+        ref readonly var w = ref d.World;
+        Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(w * viewProj));
+        Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(w));
+        Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Invert(w, out var inv) ? inv : Matrix4x4.Identity);
+        if (rm.VaoId != lastVao) { Rlgl.EnableVertexArray(rm.VaoId); lastVao = rm.VaoId; }
+        Rlgl.DrawVertexArrayElements(0, rm.TriangleCount * 3, null);
         DrawnMeshes++;
     }
 
