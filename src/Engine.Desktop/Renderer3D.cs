@@ -73,14 +73,89 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         """;
 
+    // The same lighting for many copies of one mesh: each instance brings its model matrix, normal matrix and colour.
+    const string VsInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        in mat3 instanceNormal;
+        in vec4 instanceColor;
+        uniform mat4 viewProj;
+        uniform vec4 uvTransform;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main() {
+            vec2 uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            fragColor = vertexColor * instanceColor;
+            fragNormal = normalize(instanceNormal * vertexNormal);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    /// <summary>A compiled lit shader, its uniform locations and the values it last got.</summary>
+    sealed class LitShader
+    {
+        public readonly Shader Shader;
+        public readonly int LightDir, LightColor, Ambient, Emission, ViewPos, FogColor, FogParams, Unlit, Uv, Mvp, Model, Normal, Diffuse, ViewProj;
+        public Vector3 LastEmission; public float LastUnlit; public Vector4 LastUv, LastDiffuse; public bool Valid;
+
+        public LitShader(string vs, string fs)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vs, fs);
+            int L(string name) => Raylib.GetShaderLocation(Shader, name);
+            LightDir = L("lightDir"); LightColor = L("lightColor"); Ambient = L("ambient"); Emission = L("emission"); ViewPos = L("viewPos");
+            FogColor = L("fogColor"); FogParams = L("fogParams"); Unlit = L("unlit"); Uv = L("uvTransform");
+            Mvp = L("mvp"); Model = L("matModel"); Normal = L("matNormal"); Diffuse = L("colDiffuse"); ViewProj = L("viewProj");
+        }
+
+        public bool Ok => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+        public void Scene(Vector3 dir, Vector3 col, Vector3 ambient, Vector3 eye, Vector3 fogColor, Vector4 fog)
+        {
+            Raylib.SetShaderValue(Shader, LightDir, dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, LightColor, col, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, Ambient, ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ViewPos, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogColor, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogParams, fog, ShaderUniformDataType.Vec4);
+        }
+
+        /// <summary>Per-material uniforms, each sent only when it differs from what this shader has.</summary>
+        public unsafe void Material(Engine.Material mat, Vector4 diffuse)
+        {
+            if (diffuse != LastDiffuse || !Valid) { Rlgl.SetUniform(Diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1); LastDiffuse = diffuse; }
+            var e = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B);
+            if (e != LastEmission || !Valid) { Rlgl.SetUniform(Emission, &e, (int)ShaderUniformDataType.Vec3, 1); LastEmission = e; }
+            float unlit = mat.Unlit ? 1f : 0f;
+            if (unlit != LastUnlit || !Valid) { Rlgl.SetUniform(Unlit, &unlit, (int)ShaderUniformDataType.Float, 1); LastUnlit = unlit; }
+            var uvt = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y);
+            if (uvt != LastUv || !Valid) { Rlgl.SetUniform(Uv, &uvt, (int)ShaderUniformDataType.Vec4, 1); LastUv = uvt; }
+            Valid = true;
+        }
+    }
+
+    /// <summary>Per-instance data as the instanced shader reads it: model matrix columns, normal matrix columns (padded), colour.</summary>
+    struct InstanceData { public Matrix4x4 Model; public Vector4 N0, N1, N2; public Vector4 Color; }
+
     sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public int Id; public Vector3 Center; public float Radius; }
 
     /// <summary>An opaque mesh draw waiting to be issued, sorted so that draws of one mesh and material run together.</summary>
     struct MeshDraw { public MeshRenderer Renderer; public MeshHandle Handle; public Engine.Material Material; public Matrix4x4 World; }
 
-    readonly Shader shader;
-    RMaterial material;
-    readonly int locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams, locUnlit, locUv, locMvp, locModel, locNormal, locDiffuse;
+    readonly LitShader lit, litInstanced;
+    LitShader? active;
+    readonly int locInstanceTransform, locInstanceNormal, locInstanceColor;
+    InstanceData[] instances = new InstanceData[256];
+    uint instanceVbo;
+    int instanceVboCapacity;
     readonly List<MeshHandle> meshes = new();
     readonly TextureCache textures;
     readonly ShapeAtlas shapes;
@@ -91,7 +166,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     float[] sortKeys = new float[256];
     Renderer?[] sortItems = new Renderer?[256];
     public int DrawnMeshes { get; private set; }
-    Vector3 lastEmission; float lastUnlit; Vector4 lastUv; Vector4 lastDiffuse; uint lastTexture, lastVao; bool uniformsValid;
+    uint lastTexture, lastVao;
     MeshDraw[] draws = new MeshDraw[256];
     long[] drawKeys = new long[256];
     int[] drawOrder = new int[256];
@@ -103,29 +178,17 @@ internal sealed unsafe class Renderer3D : IDisposable
     public Renderer3D(TextureCache textures, ShapeAtlas shapes, TextRenderer text, int width, int height)
     {
         this.textures = textures; this.shapes = shapes; this.text = text;
-        shader = Raylib.LoadShaderFromMemory(Vs, Fs);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locEmission = Raylib.GetShaderLocation(shader, "emission");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
-        locMvp = Raylib.GetShaderLocation(shader, "mvp");
-        locModel = Raylib.GetShaderLocation(shader, "matModel");
-        locNormal = Raylib.GetShaderLocation(shader, "matNormal");
-        locDiffuse = Raylib.GetShaderLocation(shader, "colDiffuse");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        lit = new LitShader(Vs, Fs);
+        litInstanced = new LitShader(VsInstanced, Fs);
+        locInstanceTransform = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceTransform");
+        locInstanceNormal = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceNormal");
+        locInstanceColor = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceColor");
         dot = MakeDot();
         blur = new RTexturePair(Math.Max(1, width / 4), Math.Max(1, height / 4));
     }
 
-    public bool ShaderOk => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+    public bool ShaderOk => lit.Ok;
+    bool InstancingOk => litInstanced.Ok && locInstanceTransform >= 0 && locInstanceNormal >= 0 && locInstanceColor >= 0;
 
     static Raylib_cs.Texture2D MakeDot()
     {
@@ -231,7 +294,6 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         SetSceneUniforms(cam);
-        uniformsValid = false;
 
         viewProj = view * proj;
         ExtractPlanes(viewProj);
@@ -247,11 +309,18 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (mat.Transparent || mat.Color.A < 0.999f) { AddSorted(ref nt, mr, -Vector3.DistanceSquared(camPos, mr.transform.Position) + mr.SortingOrder * 1e7f); continue; }
             if (Prepare(mr, mat, out var d)) AddDraw(ref nd, d);
         }
-        // opaque draws grouped by mesh, then material: fewer buffer, texture and colour switches
+        // opaque draws grouped by mesh, then material: runs of one mesh and material settings draw as instances
         for (int i = 0; i < nd; i++) drawOrder[i] = i;
         Array.Sort(drawKeys, drawOrder, 0, nd);
         BeginMeshes();
-        for (int i = 0; i < nd; i++) DrawPrepared(ref draws[drawOrder[i]]);
+        bool instancing = InstancingOk && FillInstances(nd);
+        for (int i = 0, inst = 0; i < nd;)
+        {
+            int end = instancing ? RunEnd(i, nd) : i + 1;
+            if (end - i >= MinInstances) { DrawInstanced(i, end, inst); inst += end - i; }
+            else for (int k = i; k < end; k++) DrawPrepared(ref draws[drawOrder[k]]);
+            i = end;
+        }
         EndMeshes();
         for (int i = 0; i < nd; i++) draws[i] = default;
 
@@ -307,15 +376,12 @@ internal sealed unsafe class Renderer3D : IDisposable
             col = new Vector3(0.9f);
         }
         dir = MathX.SafeNormalize(dir);
-        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, col, ShaderUniformDataType.Vec3);
         var a = RenderSettings.AmbientLight;
-        Raylib.SetShaderValue(shader, locAmbient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, cam.transform.Position, ShaderUniformDataType.Vec3);
         var fc = RenderSettings.FogColor;
-        Raylib.SetShaderValue(shader, locFogColor, new Vector3(fc.R, fc.G, fc.B), ShaderUniformDataType.Vec3);
         float mode = !RenderSettings.Fog ? 0f : RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-        Raylib.SetShaderValue(shader, locFogParams, new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode), ShaderUniformDataType.Vec4);
+        var fog = new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode);
+        lit.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fog);
+        if (InstancingOk) litInstanced.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fog);
     }
 
     /// <summary>Uploads the renderer's mesh if needed and keeps it when its bounds touch the view.</summary>
@@ -324,7 +390,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         d = default;
         var mesh = mr.DrawMesh;
         if (mesh == null || Upload(mesh) == null) return false;
-        var h = (MeshHandle)mesh.BackendHandle!;
+        var h = (MeshHandle)mesh.BackendHandle!; // set by Upload
         var world = mr.transform.LocalToWorldMatrix;
         if (!Visible(world, h)) { CulledMeshes++; return false; }
         d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world };
@@ -373,11 +439,13 @@ internal sealed unsafe class Renderer3D : IDisposable
         return true;
     }
 
+    const int MinInstances = 4;
+    bool viewProjSent;
+
     void BeginMeshes()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(shader.Id);
-        uniformsValid = false;
+        active = null;
         lastTexture = 0; lastVao = 0;
     }
 
@@ -387,34 +455,128 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        active = null;
     }
+
+    void Use(LitShader s)
+    {
+        if (active == s) return;
+        Rlgl.EnableShader(s.Shader.Id);
+        active = s;
+    }
+
+    void BindTexture(Engine.Material mat)
+    {
+        var tex = mat.MainTexture != null ? textures.Get(mat.MainTexture).Id : shapes.White.Id;
+        if (tex == lastTexture) return;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(tex);
+        lastTexture = tex;
+    }
+
+    static Vector4 Diffuse(Color c) => new(MathX.Clamp01(c.R), MathX.Clamp01(c.G), MathX.Clamp01(c.B), MathX.Clamp01(c.A));
 
     /// <summary>One mesh through the lit shader; uniforms and bindings that match the previous draw are not sent again.</summary>
     unsafe void DrawPrepared(ref MeshDraw d)
     {
         var mat = d.Material;
         var rm = d.Handle.Mesh;
-        var tex = mat.MainTexture != null ? textures.Get(mat.MainTexture).Id : shapes.White.Id;
-        if (tex != lastTexture || !uniformsValid) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(tex); lastTexture = tex; }
-        var c = mat.Color;
-        var diffuse = new Vector4(MathX.Clamp01(c.R), MathX.Clamp01(c.G), MathX.Clamp01(c.B), MathX.Clamp01(c.A));
-        if (diffuse != lastDiffuse || !uniformsValid) { Rlgl.SetUniform(locDiffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1); lastDiffuse = diffuse; }
-        var e = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B);
-        if (e != lastEmission || !uniformsValid) { Rlgl.SetUniform(locEmission, &e, (int)ShaderUniformDataType.Vec3, 1); lastEmission = e; }
-        float unlit = mat.Unlit ? 1f : 0f;
-        if (unlit != lastUnlit || !uniformsValid) { Rlgl.SetUniform(locUnlit, &unlit, (int)ShaderUniformDataType.Float, 1); lastUnlit = unlit; }
-        var uvt = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y);
-        if (uvt != lastUv || !uniformsValid) { Rlgl.SetUniform(locUv, &uvt, (int)ShaderUniformDataType.Vec4, 1); lastUv = uvt; }
-        uniformsValid = true;
-
+        Use(lit);
+        BindTexture(mat);
+        lit.Material(mat, Diffuse(mat.Color));
         // System.Numerics matrices are row-vector; the shader's are their transposes
         ref readonly var w = ref d.World;
-        Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(w * viewProj));
-        Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(w));
-        Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Invert(w, out var inv) ? inv : Matrix4x4.Identity);
+        Rlgl.SetUniformMatrix(lit.Mvp, Matrix4x4.Transpose(w * viewProj));
+        Rlgl.SetUniformMatrix(lit.Model, Matrix4x4.Transpose(w));
+        Rlgl.SetUniformMatrix(lit.Normal, Matrix4x4.Invert(w, out var inv) ? inv : Matrix4x4.Identity);
         if (rm.VaoId != lastVao) { Rlgl.EnableVertexArray(rm.VaoId); lastVao = rm.VaoId; }
         Rlgl.DrawVertexArrayElements(0, rm.TriangleCount * 3, null);
         DrawnMeshes++;
+    }
+
+    /// <summary>End of the run of sorted draws from <paramref name="start"/> that share a mesh and every material setting but colour.</summary>
+    int RunEnd(int start, int nd)
+    {
+        ref var a = ref draws[drawOrder[start]];
+        int j = start + 1;
+        for (; j < nd; j++)
+        {
+            ref var b = ref draws[drawOrder[j]];
+            if (b.Handle != a.Handle) break;
+            var ma = a.Material; var mb = b.Material;
+            if (!ReferenceEquals(ma, mb) && (mb.MainTexture != ma.MainTexture || mb.Emission != ma.Emission || mb.Unlit != ma.Unlit
+                || mb.TextureOffset != ma.TextureOffset || mb.TextureScale != ma.TextureScale)) break;
+        }
+        return j;
+    }
+
+    /// <summary>Writes the instance data of every run long enough to instance, in draw order, and uploads it once.</summary>
+    unsafe bool FillInstances(int nd)
+    {
+        viewProjSent = false;
+        int count = 0;
+        for (int i = 0; i < nd;)
+        {
+            int end = RunEnd(i, nd);
+            if (end - i >= MinInstances)
+                for (int k = i; k < end; k++)
+                {
+                    ref var d = ref draws[drawOrder[k]];
+                    if (count == instances.Length) Array.Resize(ref instances, count * 2);
+                    ref var o = ref instances[count++];
+                    o.Model = d.World; // row-vector rows are the column-vector matrix's columns
+                    if (!Matrix4x4.Invert(d.World, out var x)) x = Matrix4x4.Identity;
+                    o.N0 = new Vector4(x.M11, x.M21, x.M31, 0f); o.N1 = new Vector4(x.M12, x.M22, x.M32, 0f); o.N2 = new Vector4(x.M13, x.M23, x.M33, 0f);
+                    o.Color = Diffuse(d.Material.Color);
+                }
+            i = end;
+        }
+        if (count == 0) return true;
+        int bytes = count * sizeof(InstanceData);
+        fixed (InstanceData* p = instances)
+        {
+            if (count > instanceVboCapacity)
+            {
+                if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+                instanceVboCapacity = instances.Length;
+                instanceVbo = Rlgl.LoadVertexBuffer(p, instanceVboCapacity * sizeof(InstanceData), true);
+            }
+            else Rlgl.UpdateVertexBuffer(instanceVbo, p, bytes, 0);
+        }
+        return instanceVbo != 0;
+    }
+
+    /// <summary>Draws the run [start, end) as instances of its mesh; its data starts at instance <paramref name="first"/> of the buffer.</summary>
+    unsafe void DrawInstanced(int start, int end, int first)
+    {
+        ref var d = ref draws[drawOrder[start]];
+        var rm = d.Handle.Mesh;
+        Use(litInstanced);
+        BindTexture(d.Material);
+        litInstanced.Material(d.Material, Vector4.One);
+        if (!viewProjSent) { Rlgl.SetUniformMatrix(litInstanced.ViewProj, Matrix4x4.Transpose(viewProj)); viewProjSent = true; }
+        Rlgl.EnableVertexArray(rm.VaoId);
+        lastVao = rm.VaoId;
+        Rlgl.EnableVertexBuffer(instanceVbo);
+        int stride = sizeof(InstanceData), at = first * stride;
+        const int Float = 0x1406;
+        for (int k = 0; k < 4; k++) Attribute((uint)(locInstanceTransform + k), 4, Float, stride, at + 16 * k);
+        for (int k = 0; k < 3; k++) Attribute((uint)(locInstanceNormal + k), 3, Float, stride, at + 64 + 16 * k);
+        Attribute((uint)locInstanceColor, 4, Float, stride, at + 112);
+        Rlgl.DrawVertexArrayElementsInstanced(0, rm.TriangleCount * 3, null, end - start);
+        // leave the mesh's vertex array as plain draws expect it
+        for (int k = 0; k < 4; k++) Rlgl.DisableVertexAttribute((uint)(locInstanceTransform + k));
+        for (int k = 0; k < 3; k++) Rlgl.DisableVertexAttribute((uint)(locInstanceNormal + k));
+        Rlgl.DisableVertexAttribute((uint)locInstanceColor);
+        Rlgl.DisableVertexBuffer();
+        DrawnMeshes += end - start;
+    }
+
+    static void Attribute(uint loc, int size, int type, int stride, int offset)
+    {
+        Rlgl.EnableVertexAttribute(loc);
+        Rlgl.SetVertexAttribute(loc, size, type, false, stride, offset);
+        Rlgl.SetVertexAttributeDivisor(loc, 1);
     }
 
     static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
@@ -565,7 +727,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         meshes.Clear();
         Raylib.UnloadTexture(dot);
         blur.Dispose();
-        Raylib.UnloadShader(shader);
+        if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+        Raylib.UnloadShader(lit.Shader);
+        Raylib.UnloadShader(litInstanced.Shader);
     }
 }
 
