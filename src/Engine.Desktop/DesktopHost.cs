@@ -39,6 +39,8 @@ public sealed class DesktopHost : IDisposable
     public double Last3DMs { get; private set; }
     public double Last2DMs { get; private set; }
     public int DrawnMeshes => renderer3D.DrawnMeshes;
+    /// <summary>Mesh renderers the last frame left out as outside every camera's view.</summary>
+    public int CulledMeshes => renderer3D.CulledMeshes;
     /// <summary>Measures text with the real font (for the UI's layout).</summary>
     public Func<string, float, bool, Vector2> MeasureText { get; }
 

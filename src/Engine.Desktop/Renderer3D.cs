@@ -172,6 +172,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     int[] drawOrder = new int[256];
     readonly Vector4[] planes = new Vector4[6];
     Matrix4x4 viewProj;
+    Vector3 eye;
     /// <summary>Mesh renderers left out because their bounds lie outside the camera's view.</summary>
     public int CulledMeshes { get; private set; }
 
@@ -300,6 +301,11 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         int nt = 0, nd = 0;
         var camPos = cam.transform.Position;
+        eye = camPos;
+        camForward = cam.transform.Forward;
+        camOrtho = cam.Orthographic; camOrthoSize = cam.OrthographicSize;
+        camTanHalf = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
+        camHalfPixels = vh * 0.5f;
         var mrs = RenderWorld.MeshRenderers;
         for (int i = 0; i < mrs.Count; i++)
         {
@@ -392,7 +398,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (mesh == null || Upload(mesh) == null) return false;
         var h = (MeshHandle)mesh.BackendHandle!; // set by Upload
         var world = mr.transform.LocalToWorldMatrix;
-        if (!Visible(world, h)) { CulledMeshes++; return false; }
+        if (!Visible(world, h, out var center, out float radius)) { CulledMeshes++; return false; }
+        // the built-in sphere far away: a lighter one looks the same at a few pixels across
+        if (ReferenceEquals(mesh, sharedSphere) && ProjectedRadius(center, radius) < LodPixels && Upload(lowSphere) != null) h = (MeshHandle)lowSphere.BackendHandle!;
         d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world };
         return true;
     }
@@ -404,7 +412,10 @@ internal sealed unsafe class Renderer3D : IDisposable
             Array.Resize(ref draws, n * 2); Array.Resize(ref drawKeys, n * 2); Array.Resize(ref drawOrder, n * 2);
         }
         draws[n] = d;
-        drawKeys[n] = ((long)d.Handle.Id << 32) | (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(d.Material);
+        // mesh, then texture, then near to far: runs stay long and early depth rejection skips hidden pixels
+        long tex = d.Material.MainTexture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(d.Material.MainTexture) & 0xFF;
+        float dist = Vector3.DistanceSquared(eye, d.World.Translation);
+        drawKeys[n] = ((long)d.Handle.Id << 40) | (tex << 32) | BitConverter.SingleToUInt32Bits(float.IsFinite(dist) ? dist : float.MaxValue);
         n++;
     }
 
@@ -425,11 +436,24 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
     }
 
-    bool Visible(in Matrix4x4 w, MeshHandle h)
+    const float LodPixels = 28f;
+    readonly EMesh sharedSphere = EMesh.Primitive(PrimitiveType.Sphere), lowSphere = EMesh.Sphere(0.5f, 10, 8);
+    Vector3 camForward;
+    float camTanHalf, camOrthoSize, camHalfPixels;
+    bool camOrtho;
+
+    /// <summary>Radius in viewport pixels of a world-space sphere.</summary>
+    float ProjectedRadius(Vector3 c, float r)
     {
-        var c = Vector3.Transform(h.Center, w);
+        float half = camOrtho ? camOrthoSize : Vector3.Dot(c - eye, camForward) * camTanHalf;
+        return half <= r ? float.MaxValue : r / half * camHalfPixels;
+    }
+
+    bool Visible(in Matrix4x4 w, MeshHandle h, out Vector3 c, out float r)
+    {
+        c = Vector3.Transform(h.Center, w);
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared(), sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared(), sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
-        float r = h.Radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        r = h.Radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
         if (!float.IsFinite(r) || !float.IsFinite(c.X + c.Y + c.Z)) return true; // let the GPU decide
         for (int i = 0; i < 6; i++)
         {
