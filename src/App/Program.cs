@@ -73,6 +73,7 @@ public static class Program
             if (host == null) return DesktopHost.ExitNoDisplay;
             if (script != null) { host.UseMouse = false; host.UseKeyboard = false; }
             HookWindow(host);
+            Game.Framework.ScreenCapture.Handler = host.RequestScreenshot;
         }
         using var audio = o.Headless ? null : DesktopAudio.TryOpen();
         try

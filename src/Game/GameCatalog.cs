@@ -19,6 +19,8 @@ public static class GameCatalog
 
     static IEnumerable<GameDefinition> Games()
     {
+        yield return Game.Games.HoopTower.HoopTowerScenes.Game;
         yield return Framework.FrameworkDemoScenes.Game;
+        yield return Services.ServicesDemoScenes.Game;
     }
 }

@@ -27,6 +27,8 @@ public sealed class SceneHarness : IDisposable
     public static SceneHarness Start(GameDefinition game, int sceneIndex = 0)
     {
         var rt = Runtime.StartFresh();
+        // Tests never open a real browser.
+        if (Browser.Current is not RecordingBrowser) Browser.Current = new RecordingBrowser();
         Screen.Width = 540;
         Screen.Height = 960;
         var h = new SceneHarness(rt);
@@ -94,8 +96,10 @@ public sealed class SceneHarness : IDisposable
     public List<T> FindAll<T>() where T : class => Runtime.FindObjectsOfType<T>(true);
     public GameObject? FindObject(string name) => GameObject.Find(name);
 
+    /// <summary>Tears the scene down now, so its destroy steps (which may write preferences) run inside this test.</summary>
     public void Dispose()
     {
+        Runtime.StartFresh();
         Input.Reset();
     }
 }

@@ -25,7 +25,7 @@ public static class FrameworkDemoScenes
     {
         var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraGo.Transform.Position = new Vector3(0f, 0f, -10f);
-        var camera = cameraGo.AddComponent<Camera>();
+        cameraGo.AddComponent<Camera>();
 
         var background = GameObject.CreatePrimitive(PrimitiveType.Quad, "Background");
         background.Transform.LocalScale = new Vector3(20f, 20f, 1f);
@@ -86,13 +86,15 @@ public static class FrameworkDemoScenes
     static GameObject Panel(GameObject canvas, string name, UIPanelName panelName, bool shown)
     {
         var go = new GameObject(name, canvas.Transform);
-        var rt = go.AddComponent<RectTransform>();
+        var rt = RectTransform.Of(go);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
         go.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.35f);
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = shown ? 1f : 0f;
         group.Interactable = group.BlocksRaycasts = shown;
         go.AddComponent<UIPanel>().PanelName = panelName;
-        rt.SizeDelta = new Vector2(1080f, 1920f);
         go.SetActive(shown);
         return go;
     }
@@ -100,10 +102,15 @@ public static class FrameworkDemoScenes
     static GameObject Label(GameObject parent, string text, float y, int size)
     {
         var go = new GameObject(text, parent.Transform);
-        var rt = go.AddComponent<RectTransform>();
+        var rt = RectTransform.Of(go);
         rt.SizeDelta = new Vector2(1000f, size * 1.5f);
-        go.Transform.LocalPosition = new Vector3(0f, y, 0f);
-        go.AddComponent<Text>().Value = text;
+        rt.AnchoredPosition = new Vector2(0f, y);
+        var label = go.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = size;
+        label.Alignment = TextAlign.MiddleCenter;
+        label.Color = Color.White;
+        label.RaycastTarget = false;
         return go;
     }
 
@@ -112,11 +119,12 @@ public static class FrameworkDemoScenes
     static void Button(GameObject parent, string text, float y, Action onClick)
     {
         var go = new GameObject(text + " Button", parent.Transform);
-        var rt = go.AddComponent<RectTransform>();
+        var rt = RectTransform.Of(go);
         rt.SizeDelta = new Vector2(600f, 160f);
-        go.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        rt.AnchoredPosition = new Vector2(0f, y);
         go.AddComponent<Image>().Color = Color.White;
         go.AddComponent<Button>().OnClick.AddListener(onClick);
-        Label(go, text, 0f, 56).GetComponent<Text>()!.Color = Color.Black;
+        var label = Label(go, text, 0f, 56).GetComponent<Text>()!;
+        label.Color = Color.Black;
     }
 }

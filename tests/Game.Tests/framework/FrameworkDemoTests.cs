@@ -12,10 +12,12 @@ public class FrameworkDemoTests
 
     static UIPanelName Shown() => UIController.Instance!.screenHistory.Peek().PanelName;
 
-    static void Click(string buttonObject)
+    /// <summary>Taps the named button where it stands on screen (UI world positions are screen pixels).</summary>
+    static void Click(SceneHarness h, string buttonObject)
     {
-        var button = UIController.Instance!.UIPanels.Select(p => p.transform.Find(buttonObject)).First(t => t != null)!;
-        button.gameObject.GetComponent<Button>()!.OnClick.Invoke();
+        var button = GameObject.Find(buttonObject)!;
+        var p = button.Transform.Position;
+        h.Tap(new Vector2(p.X, p.Y));
     }
 
     [Fact]
@@ -45,8 +47,8 @@ public class FrameworkDemoTests
         Assert.True(Analytics.Recorder.HasAttribution("af_Progress_LevelFailed"));
         Assert.Equal(2, Prefs.GetInt("GM_HighScore", 0));
 
-        Click("Retry Button");
-        h.Frames(2);
+        Click(h, "Retry Button");
+        h.Frame();
         Assert.NotSame(gm, GameManager.Instance);
         Assert.Equal(1, LevelManager.Instance!.CurrentLevelIndex);
         Assert.Equal(0, GameManager.Instance!.CurrentScore);
@@ -59,8 +61,8 @@ public class FrameworkDemoTests
         Assert.True(Analytics.Recorder.HasProgression(ProgressionStatus.Complete, "Level 001"));
         Assert.Equal("1", Analytics.Recorder.Events.Single(e => e.Name == "af_Progress_LevelSuccess").Values!["af_levelIndex"]);
 
-        Click("Next level Button");
-        h.Frames(2); // the reload happens at the end of the first frame
+        Click(h, "Next level Button"); // the reload happens at the end of the tap's last frame
+        h.Frame();
         Assert.Equal(2, LevelManager.Instance!.CurrentLevelIndex);
         Assert.Equal(FrameworkDemoScenes.ThemeColors[1], LevelManager.Instance.towerMainMaterial!.Color);
         Assert.Same(LevelManager.Instance.AvailableThemes[1], LevelManager.Instance.CurrentTheme);
@@ -87,5 +89,31 @@ public class FrameworkDemoTests
         Assert.Equal("12", text.Value);
         h.Seconds(0.1f);
         Assert.Equal(1f, label.transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void SurvivesRandomPlayAndUnloadsClean()
+    {
+        Prefs.DeleteAll();
+        using var log = new LogCapture();
+        using var h = SceneHarness.Start(FrameworkDemoScenes.Game);
+        var rng = new RandomGenerator(11);
+        var keys = new[] { KeyCode.W, KeyCode.F, KeyCode.Escape };
+        for (int i = 0; i < 2000; i++)
+        {
+            int roll = rng.Range(0, 100);
+            if (roll < 20) h.PointerDown(new Vector2(rng.Range(0f, 540f), rng.Range(0f, 960f)));
+            else if (roll < 40) h.PointerUp();
+            else if (roll < 43) h.KeyDown(keys[rng.Range(0, keys.Length)]);
+            else if (roll < 50) foreach (var k in keys) h.KeyUp(k);
+            h.Frame();
+        }
+        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
+        Assert.True(Prefs.GetInt("LM_CurrentLevel", 1) > 1);
+
+        h.Runtime.LoadNow(new GameDefinition("empty", "Empty", "Tests", new SceneDefinition("Empty", () => { })), 0);
+        h.Frame();
+        Assert.Equal((0, 0, 0), h.Runtime.LiveCounts());
+        Assert.Equal(0, Tween.Count);
     }
 }

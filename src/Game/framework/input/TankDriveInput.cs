@@ -1,0 +1,26 @@
+using Engine;
+
+namespace Game.Framework;
+
+/// <summary>The arena tank's input adapter, as the input zones see it.</summary>
+public interface ITankDriveInput
+{
+    void SetMovement(bool state);
+}
+
+/// <summary>
+/// Where the arena's input adapter registers itself at creation, so the framework's zones can drive the tank
+/// without depending on the arena game; scenes without the arena leave it empty.
+/// </summary>
+public static class TankDriveInput
+{
+    static ITankDriveInput? current;
+
+    static TankDriveInput() { Runtime.FreshRun += () => current = null; }
+
+    public static ITankDriveInput? Current
+    {
+        get => current is EngineObject o && !o ? null : current;
+        set => current = value;
+    }
+}

@@ -1,0 +1,377 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Services;
+
+namespace Game.Games.HoopTower;
+
+/// <summary>The hoop-tower game's scene: camera, tower templates, ball, themes, managers and the UI canvas.</summary>
+public static class HoopTowerScenes
+{
+    public const string SceneName = "HoopTower";
+
+    public static GameDefinition Game { get; } = new("hoop_tower", "Hoop Tower", "Hoop tower", new SceneDefinition(SceneName, Build));
+
+    // Geometry of one tower section; the throw tuning below is matched to it.
+    public const float SectionHeight = 5f;
+    public const float TowerRadius = 1.4f;
+    public const float RingRadius = 1.1f;
+    public const float RingHeight = 3.5f;
+    public const float RingOffsetZ = -2.8f;
+    public const float BallRadius = 0.5f;
+    public static readonly Vector3 CameraPosition = new(0f, 5.2f, -8.5f);
+    public const float CameraPitch = 14f;
+
+    static void Build()
+    {
+        var look = new Looks();
+        RenderSettings.AmbientLight = new Color(0.55f, 0.55f, 0.6f);
+        RenderSettings.Fog = false;
+
+        var rig = new GameObject("CameraRig");
+        rig.transform.Position = CameraPosition;
+        var shake = rig.AddComponent<CameraFeedback>();
+        shake.SoftAmplitude = new Vector3(0f, -0.06f, 0.05f);
+        shake.HardAmplitude = new Vector3(0.08f, 0.1f, 0f);
+        var camGo = new GameObject("Main Camera", rig.transform) { Tag = "MainCamera" };
+        camGo.transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
+        var cam = camGo.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.BackgroundColor = look.Themes[0].Bg;
+
+        var sun = new GameObject("Directional Light");
+        sun.transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1.05f;
+
+        // Creation order is the order of first-frame steps: the game manager before the tower builder.
+        var managers = new GameObject("Managers");
+        new GameObject("Customization", managers.transform).AddComponent<MovrixCustomization>().Configure(look);
+        var gmGo = new GameObject("GameManager", managers.transform);
+        var gm = gmGo.AddComponent<GameManager_QAV>();
+        var lvlGo = new GameObject("LevelManager", managers.transform);
+        var lvl = lvlGo.AddComponent<LevelManagerCylindre_QAV>();
+        new GameObject("Tutorials", managers.transform).AddComponent<TutorialManager_QAV>();
+        AddServices(managers.transform);
+        var feedback = FeedbackTemplate(managers.transform);
+
+        gm.AddsActivate = true;
+        gm.maxBall = 5;
+        gm.ball = BallTemplate(look);
+
+        lvl.Hoop = SectionTemplate(look);
+        lvl.FinalHoop = FinalHoopTemplate(look);
+        lvl.nbMaxMinHoops = new Vector2(6f, 9f);
+        lvl.RotYHoop = new[] { -20f, -10f, 10f, 20f };
+        lvl.easeType = Ease.InOutQuad;
+        lvl.USE_DECOR = true;
+        lvl.Ground = GroundTemplate(look);
+        lvl.Grounds.Clear();
+        look.ApplyTo(lvl);
+
+        var bonus = new GameObject("BonusLevel", managers.transform);
+        lvl.bonusLevel = bonus.AddComponent<BonusLevel_QAV>();
+        bonus.SetActive(false);
+
+        var ramp = new GameObject("Ramp", camGo.transform);
+        ramp.transform.LocalPosition = new Vector3(1.9f, -2.6f, 9.5f);
+        ramp.transform.LocalEulerAngles = new Vector3(-8f, 215f, 0f);
+        var rampScript = ramp.AddComponent<BehaviourRamp_QAV>();
+        rampScript.posBall = ramp.transform;
+        rampScript.ball = gm.ball;
+        rampScript.separationBall = 1.05f;
+        gm.scriptRamp = rampScript;
+        MeshObj("RampRail", ramp.transform, Mesh.Primitive(PrimitiveType.Cube), look.Ramp, new Vector3(0f, -0.55f, -1.6f), Vector3.Zero, new Vector3(1.1f, 0.12f, 4.6f));
+
+        Catchers();
+        HoopTowerUI.Build(look, feedback);
+    }
+
+    static void AddServices(Transform parent)
+    {
+        new GameObject("Camera", parent).AddComponent<CameraManager>();
+        new GameObject("Popups", parent).AddComponent<UIPopupManager>();
+        // The ad service survives scene loads with its whole root object: it stands alone.
+        var ads = new GameObject("Monetization").AddComponent<MonetizationManager>();
+        ads.ActivateAds = true;
+        ads.RewardedAdUnitID = "hoop-rewarded";
+        new GameObject("Consent").AddComponent<GDPRManager>();
+        new GameObject("Challenges", parent).AddComponent<ChallengeManager>();
+        new GameObject("Cash", parent).AddComponent<UpgradeManager>();
+        new GameObject("Stars", parent).AddComponent<StarsManager>();
+    }
+
+    static FeedbackManager FeedbackTemplate(Transform parent)
+    {
+        var go = new GameObject("Feedback", parent);
+        var fm = go.AddComponent<FeedbackManager>();
+        var label = new GameObject("FloatingText", go.transform);
+        var text = label.AddComponent<TextMesh>();
+        text.CharacterSize = 1.8f;
+        text.Bold = true;
+        text.Billboard = true;
+        label.SetActive(false);
+        fm.TMPFeedback = text;
+        return fm;
+    }
+
+    // ------------------------------------------------------------------ templates
+
+    internal static GameObject BallTemplate(Looks look) => Runtime.Current.BuildTemplate("Ball", root =>
+    {
+        root.Tag = "BasketBall";
+        var filter = root.AddComponent<MeshFilter>();
+        filter.SharedMesh = look.BallMesh;
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = look.Ball;
+        var sphere = root.AddComponent<SphereCollider>();
+        sphere.Radius = BallRadius;
+        sphere.Material = look.BallBounce;
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = BallMass;
+        rb.Drag = BallDrag;
+        rb.AngularDrag = 0.3f;
+        rb.IsKinematic = true;
+        var ball = root.AddComponent<BehaviourBall_QAV>();
+        ball.m_MeshRenderer = renderer;
+        ball.m_MeshFilter = filter;
+        ball.FireMat = look.FireBall;
+        ball.FireMash = look.FireBallMesh;
+        ball.OverrideModelParent = new GameObject("Override", root.transform).transform;
+        ball.parentParticules = new GameObject("Effects", root.transform).transform;
+        ball.parentTrail = new GameObject("Trail", root.transform).transform;
+        var fx = new GameObject("FireFX", root.transform);
+        ball.fireParticles = Particles.Fire(fx.transform);
+        ball.smokeParticles = Particles.Smoke(fx.transform);
+        ball.darkSmokeParticles = Particles.Smoke(fx.transform);
+        ball.FireFX = fx;
+        fx.SetActive(false);
+        ball.bouncessBack = Runtime.Current.BuildTemplate("BackboardBurst", b => Particles.Burst(b, look.Themes[0].Hoop));
+    });
+
+    public const float BallMass = 2.85f;
+    public const float BallDrag = 0.05f;
+
+    internal static GameObject SectionTemplate(Looks look) => Runtime.Current.BuildTemplate("HoopSection", root =>
+    {
+        var middleHolder = new GameObject("Middle", root.transform);
+        var variants = new List<GameObject>();
+        for (int v = 0; v < 2; v++)
+        {
+            var m = new GameObject("MiddleMesh" + v, middleHolder.transform);
+            MeshObj("Column", m.transform, look.Column, look.TowerMain, new Vector3(0f, SectionHeight / 2f, 0f), Vector3.Zero, Vector3.One);
+            MeshObj("Separator", m.transform, look.Separator, look.TowerSeparator, new Vector3(0f, SectionHeight - 0.08f, 0f), Vector3.Zero, Vector3.One);
+            if (v == 1)
+                MeshObj("Band", m.transform, look.Band, look.TowerMain2, new Vector3(0f, SectionHeight * 0.35f, 0f), Vector3.Zero, Vector3.One);
+            var col = m.AddComponent<CapsuleCollider>();
+            col.Radius = TowerRadius;
+            col.Height = SectionHeight + 2f * TowerRadius;
+            col.Center = new Vector3(0f, SectionHeight / 2f, 0f);
+            variants.Add(m);
+        }
+
+        // The star's holder sits on the tower axis: turning it swings the star around the tower above the ring.
+        var holder = new GameObject("StarHolder", root.transform);
+        holder.transform.LocalPosition = new Vector3(0f, RingHeight + 0.25f, 0f);
+        var star = StarObject(look, holder.transform, new Vector3(0f, 0.95f, RingOffsetZ), false);
+
+        var ringGo = new GameObject("Hoop", root.transform);
+        ringGo.transform.LocalPosition = new Vector3(0f, RingHeight, RingOffsetZ);
+        var ring = ringGo.AddComponent<BehaviourHoopV2_QAV>();
+        ring.listMiddleMesh = variants.ToArray();
+        ring.Star = star;
+        ring.chanceToSpawnStar = 35f;
+        ring.posYHoop = new[] { 0f, 0.15f, 0.3f };
+        ScoreTrigger(ringGo);
+
+        var visual = new GameObject("Visual", ringGo.transform);
+        var model = RingModel(look, visual.transform, look.Hoop);
+        ring.normalMode = model;
+        ring.scoreHalo = Halo(look, visual.transform);
+        ring.scriptCloth = Net(look, visual.transform);
+        var boards = new List<GameObject>();
+        for (int v = 0; v < 2; v++) boards.Add(Backboard(look, visual.transform, v, ring, null));
+        ring.backWards = boards.ToArray();
+        MeshObj("Bracket", visual.transform, Mesh.Primitive(PrimitiveType.Cube), look.Pole, new Vector3(0f, 0.05f, RingRadius + 0.2f), Vector3.Zero, new Vector3(0.16f, 0.1f, 0.5f));
+
+        var combos = new List<GameObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            var pivot = new GameObject("ComboPivot" + i, ringGo.transform);
+            pivot.transform.LocalPosition = new Vector3((i - 1) * 0.7f, 1.25f + (i == 1 ? 0.3f : 0f), 0f);
+            var s = StarObject(look, pivot.transform, Vector3.Zero, true);
+            combos.Add(s.gameObject);
+        }
+        ring.starsCombo = combos.ToArray();
+        ring.particulEffect = Particles.Sparkle(ringGo.transform, look.Themes[0].Hoop);
+        ring.confettisParticles = Particles.Confetti(ringGo.transform, 60);
+        ring.bounceParticle = Particles.Dust(root.transform);
+        ring.explosionParticles = Particles.Sparkle(ringGo.transform, Color.White);
+    });
+
+    internal static GameObject FinalHoopTemplate(Looks look) => Runtime.Current.BuildTemplate("FinalHoop", root =>
+    {
+        // The final hoop's root sits half a section under the top of the tower; its ring comes down to the
+        // regular ring height and 3 units closer when the tower makes its last move.
+        float ringY = SectionHeight / 2f + RingHeight;
+        MeshObj("Podium", root.transform, look.Podium, look.TowerSeparator, new Vector3(0f, SectionHeight / 2f + 0.1f, 0f), Vector3.Zero, Vector3.One);
+        var pole = MeshObj("Pole", root.transform, Mesh.Primitive(PrimitiveType.Cylinder), look.Pole, new Vector3(0f, (SectionHeight / 2f + ringY + 1.6f) / 2f, 0.45f + RingRadius + 0.35f), Vector3.Zero, new Vector3(0.22f, (ringY + 1.6f - SectionHeight / 2f) / 2f, 0.22f));
+
+        var hoopGo = new GameObject("FinalRing", root.transform);
+        hoopGo.transform.LocalPosition = new Vector3(0f, ringY, 0.45f);
+        var final = hoopGo.AddComponent<BehaviourHoopFinal_QAV>();
+        final.poteau = pole;
+        ScoreTrigger(hoopGo);
+        var model = RingModel(look, hoopGo.transform, look.Gold);
+        final.normalMode = model;
+        final.scriptCloth = Net(look, model.transform); // goes with the ring when the celebration hides it
+        final.let = Backboard(look, hoopGo.transform, 0, null, final);
+        var crowns = new List<GameObject>();
+        for (int v = 0; v < 2; v++)
+        {
+            var crown = new GameObject("Crown" + v, hoopGo.transform);
+            for (int i = 0; i < 5; i++)
+            {
+                float a = MathF.PI * (0.15f + 0.7f * i / 4f);
+                var p = new Vector3(MathF.Cos(a) * 1.15f, 2.05f + MathF.Sin(a) * 0.45f, RingRadius + 0.3f);
+                if (v == 0) MeshObj("Bulb" + i, crown.transform, look.BallMesh, look.Gold, p, Vector3.Zero, new Vector3(0.28f));
+                else MeshObj("Flag" + i, crown.transform, Mesh.Primitive(PrimitiveType.Cube), i % 2 == 0 ? look.Confetti1 : look.Confetti2, p, new Vector3(0f, 0f, 45f), new Vector3(0.25f, 0.25f, 0.05f));
+            }
+            crowns.Add(crown);
+        }
+        final.listMesh = crowns.ToArray();
+        final.particulEffect = Particles.Sparkle(hoopGo.transform, Color.Yellow);
+        final.confetisParticule = Particles.Confetti(hoopGo.transform, 220);
+        final.successParticles = Particles.Sparkle(hoopGo.transform, Color.White);
+        final.ExploseParticule = Particles.Burst(hoopGo, Color.Yellow, false);
+        final.sparksLeftParticles = Particles.Fountain(root.transform, new Vector3(-2.2f, SectionHeight / 2f + 0.3f, 0f));
+        final.sparksRightParticles = Particles.Fountain(root.transform, new Vector3(2.2f, SectionHeight / 2f + 0.3f, 0f));
+        final.bounceParticle = Particles.Dust(root.transform);
+
+        var stand = new GameObject("Tribune", root.transform);
+        var tribune = stand.AddComponent<FinalTribune_QAV>();
+        for (int i = 0; i < 8; i++)
+        {
+            float a = MathF.PI * (0.9f + 1.2f * i / 7f);
+            var p = new Vector3(MathF.Cos(a) * 1.0f, SectionHeight / 2f + 0.55f, -MathF.Sin(a) * 1.0f + 0.2f);
+            var fan = MeshObj("Fan" + i, stand.transform, Mesh.Primitive(PrimitiveType.Capsule), look.FanColors[i % look.FanColors.Length], p, Vector3.Zero, new Vector3(0.3f, 0.22f, 0.3f));
+            tribune.spectators.Add(fan);
+        }
+    });
+
+    internal static GameObject GroundTemplate(Looks look) => Runtime.Current.BuildTemplate("Ground", root =>
+    {
+        // Placed under the tower root, so it is offset back to the world floor height at build time.
+        MeshObj("Floor", root.transform, Mesh.Primitive(PrimitiveType.Plane), look.Ground, new Vector3(0f, -0.6f, 4f), Vector3.Zero, new Vector3(6f, 1f, 6f));
+    });
+
+    static void Catchers()
+    {
+        // Every thrown ball that comes down ends in this trigger first.
+        var floor = new GameObject("GroundTrigger") { Tag = "Ground" };
+        floor.transform.Position = new Vector3(0f, -1.2f, 8f);
+        var t = floor.AddComponent<BoxCollider>();
+        t.Size = new Vector3(80f, 0.6f, 80f);
+        t.IsTrigger = true;
+        // Anything that escapes the floor (thrown far off) meets the out-of-bounds catcher below it.
+        var oob = new GameObject("OutOfBounds") { Tag = "GameOver" };
+        oob.transform.Position = new Vector3(0f, -6f, 8f);
+        var b = oob.AddComponent<BoxCollider>();
+        b.Size = new Vector3(200f, 2f, 200f);
+        oob.AddComponent<OutOfBounds_QAV>();
+    }
+
+    // ------------------------------------------------------------------ pieces
+
+    static void ScoreTrigger(GameObject ringGo)
+    {
+        var trigger = ringGo.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, -0.4f, 0f);
+        trigger.Size = new Vector3(RingRadius * 1.1f, 0.25f, RingRadius * 1.1f);
+    }
+
+    static GameObject RingModel(Looks look, Transform parent, Material material)
+    {
+        var model = MeshObj("RingModel", parent, look.Ring, material, Vector3.Zero, Vector3.Zero, Vector3.One);
+        // The rim: small spheres around the ring, tagged so that touching one spoils a perfect.
+        for (int i = 0; i < 14; i++)
+        {
+            float a = 2f * MathF.PI * i / 14f;
+            var rim = new GameObject("Rim" + i, model.transform) { Tag = "HoopCircle" };
+            rim.transform.LocalPosition = new Vector3(MathF.Cos(a) * RingRadius, 0f, MathF.Sin(a) * RingRadius);
+            rim.AddComponent<SphereCollider>().Radius = 0.08f;
+        }
+        return model;
+    }
+
+    static GameObject Halo(Looks look, Transform parent)
+    {
+        var halo = MeshObj("ScoreHalo", parent, look.Halo, look.ScoreHalo, new Vector3(0f, 0.02f, 0f), Vector3.Zero, Vector3.One);
+        return halo;
+    }
+
+    static RegisterColliderCloth Net(Looks look, Transform parent)
+    {
+        var go = new GameObject("Net", parent);
+        var net = go.AddComponent<ClothNet>();
+        net.RingRadius = RingRadius - 0.03f;
+        net.BottomRadius = RingRadius * 0.6f;
+        net.Length = 1.0f;
+        net.Rows = 6;
+        net.Columns = 14;
+        var lines = go.AddComponent<NetLines_QAV>();
+        lines.Color = look.NetColor;
+        var reg = go.AddComponent<RegisterColliderCloth>();
+        reg.clothComp = net;
+        return reg;
+    }
+
+    static GameObject Backboard(Looks look, Transform parent, int variant, BehaviourHoopV2_QAV? ring, BehaviourHoopFinal_QAV? final)
+    {
+        var board = new GameObject("Backboard" + variant, parent) { Tag = "BackHoop" };
+        board.transform.LocalPosition = new Vector3(0f, 0.85f, RingRadius + 0.12f);
+        var size = variant == 0 ? new Vector3(2.9f, 1.8f, 0.12f) : new Vector3(2.6f, 2.0f, 0.12f);
+        MeshObj("Board", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.Backboard, Vector3.Zero, Vector3.Zero, size);
+        var frame = variant == 0 ? new Vector3(0.9f, 0.65f, 0.02f) : new Vector3(1.0f, 0.8f, 0.02f);
+        MeshObj("Frame", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.BackboardLines, new Vector3(0f, -0.25f, -0.07f), Vector3.Zero, frame);
+        MeshObj("FrameIn", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.Backboard, new Vector3(0f, -0.25f, -0.075f), Vector3.Zero, frame - new Vector3(0.12f, 0.12f, 0f));
+        var box = board.AddComponent<BoxCollider>();
+        box.Size = size;
+        var back = board.AddComponent<BehaviourBackHoop_QAV>();
+        back.parentScript = ring;
+        back.parentScriptF = final;
+        return board;
+    }
+
+    static BehaviourStar_QAV StarObject(Looks look, Transform parent, Vector3 localPos, bool combo)
+    {
+        var go = new GameObject(combo ? "ComboStar" : "Star", parent) { Tag = "Star" };
+        go.transform.LocalPosition = localPos;
+        var trigger = go.AddComponent<SphereCollider>();
+        trigger.Radius = 0.35f;
+        trigger.IsTrigger = true;
+        var star = go.AddComponent<BehaviourStar_QAV>();
+        star.comboStar = combo;
+        var model = new GameObject("Model", go.transform);
+        var sr = model.AddComponent<SpriteRenderer>();
+        sr.Sprite = look.StarSprite;
+        sr.Color = new Color(1f, 0.85f, 0.1f);
+        sr.Size = new Vector2(0.6f, 0.6f);
+        star.ModelGO = model;
+        star.CollectParticles = Particles.Sparkle(go.transform, Color.Yellow);
+        return star;
+    }
+
+    internal static GameObject MeshObj(string name, Transform? parent, Mesh mesh, Material material, Vector3 localPos, Vector3 localEuler, Vector3 localScale)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.LocalPosition = localPos;
+        go.transform.LocalEulerAngles = localEuler;
+        go.transform.LocalScale = localScale;
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+}

@@ -1,0 +1,346 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Services;
+
+namespace Game.Games.HoopTower;
+
+/// <summary>The hoop-tower canvas, laid out for the 1080 × 1920 portrait reference.</summary>
+static class HoopTowerUI
+{
+    static readonly Color Orange = new(1f, 0.52f, 0.12f);
+    static readonly Color Green = new(0.2f, 0.78f, 0.38f);
+    static readonly Color Blue = new(0.22f, 0.55f, 1f);
+    static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.62f);
+    static readonly Sprite Rounded = new("Rounded", SpriteShape.RoundedRect) { Roundness = 0.5f };
+    static readonly Sprite Circle = new("Circle", SpriteShape.Circle);
+    static readonly Sprite Ring = new("Ring", SpriteShape.Ring);
+    static readonly Sprite StarIcon = new("StarIcon", SpriteShape.Star);
+    static readonly Sprite PlayIcon = new("PlayIcon", SpriteShape.Play);
+
+    public static void Build(Looks look, FeedbackManager feedback)
+    {
+        var root = new GameObject("Canvas");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = 0;
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<CanvasGroup>();
+        var ui = root.AddComponent<UIController>();
+        ui.AnimationDuration = 0.25f;
+        root.AddComponent<HUDManager_QAV>();
+
+        var control = Node("Control", root.transform);
+        Stretch(control);
+        var touch = control.AddComponent<Image>();
+        touch.Color = Color.Clear;
+        var follow = control.AddComponent<ControlManager_QAV_Follow>();
+        follow.MaxPixelAmplitude = new Vector2(0f, 900f);
+        follow.AngleCorrection = 0.85f;
+
+        ui.UIPanels.Add(Title(root.transform));
+        ui.UIPanels.Add(Gameplay(root.transform));
+        ui.UIPanels.Add(Revive(root.transform));
+        ui.UIPanels.Add(GameOver(root.transform));
+        ui.UIPanels.Add(Success(root.transform));
+        ui.UIPanels.Add(Bonus(root.transform));
+        ui.UIPanels.Add(Popup(root.transform));
+        ui.UIPanels.Add(Loading(root.transform));
+
+        StarCounter(root.transform);
+
+        var flash = Node("Flash", root.transform);
+        Stretch(flash);
+        var flashImage = flash.AddComponent<Image>();
+        flashImage.Color = new Color(1f, 1f, 1f, 0f);
+        flashImage.RaycastTarget = false;
+        ui.FlashImage = flashImage;
+        feedback.flashImage = flashImage.RectTransform;
+        flash.SetActive(false);
+    }
+
+    // ------------------------------------------------------------------ panels
+
+    static T Panel<T>(Transform parent, string name, UIPanelName id, bool dim) where T : UIPanel, new()
+    {
+        var go = Node(name, parent);
+        Stretch(go);
+        go.AddComponent<CanvasGroup>();
+        if (dim)
+        {
+            var bg = go.AddComponent<Image>();
+            bg.Color = Dim;
+        }
+        var panel = go.AddComponent<T>();
+        panel.PanelName = id;
+        return panel;
+    }
+
+    static UIPanel Title(Transform parent)
+    {
+        var p = Panel<HUD_Menu_QAV>(parent, "TitleScreen", UIPanelName.TITLE_SCREEN, false);
+        var t = p.transform;
+        p.levelText = Label(t, "LEVEL 1", new Vector2(0.5f, 0.9f), 130f, Color.White, new Vector2(900f, 170f));
+        Label(t, "BEST", new Vector2(0.5f, 0.835f), 46f, new Color(1f, 1f, 1f, 0.85f), new Vector2(500f, 60f));
+        p.highScoreText = Label(t, "0", new Vector2(0.5f, 0.8f), 70f, Color.White, new Vector2(500f, 90f));
+        var hint = Label(t, "FLICK THE BALL UP!", new Vector2(0.5f, 0.47f), 76f, Color.White, new Vector2(1000f, 110f));
+        p.textTuto = hint.gameObject;
+        var finger = Node("Finger", t);
+        var fingerImage = finger.AddComponent<Image>();
+        fingerImage.Sprite = Circle;
+        fingerImage.Color = new Color(1f, 1f, 1f, 0.85f);
+        fingerImage.RaycastTarget = false;
+        Place(finger, new Vector2(0.5f, 0.2f), new Vector2(110f, 110f));
+        p.fingerTuto = finger.GetComponent<RectTransform>();
+        finger.SetActive(false);
+        var play = Button(t, "PLAY", new Vector2(0.5f, 0.09f), new Vector2(520f, 170f), Orange, 86f, PlayIcon);
+        var action = play.gameObject.AddComponent<HUD_Menu_PlayButton>();
+        play.OnClick.AddListener(action.Action);
+        return p;
+    }
+
+    static UIPanel Gameplay(Transform parent)
+    {
+        var p = Panel<HUD_GamePlay_QAV>(parent, "Gameplay", UIPanelName.GAMEPLAY, false);
+        var t = p.transform;
+        var slider = Node("Progress", t);
+        Place(slider, new Vector2(0.5f, 0.9f), new Vector2(620f, 56f));
+        var back = slider.AddComponent<Image>();
+        back.Sprite = Rounded;
+        back.Color = new Color(0f, 0f, 0f, 0.25f);
+        back.RaycastTarget = false;
+        var fill = Node("Fill", slider.transform);
+        Stretch(fill, 8f);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Sprite = Rounded;
+        fillImage.Color = Color.White;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 0f;
+        fillImage.RaycastTarget = false;
+        p.progressLevel = fillImage;
+        p.currentLevelText = Badge(slider.transform, new Vector2(0f, 0.5f), Orange);
+        p.nextLevelText = Badge(slider.transform, new Vector2(1f, 0.5f), new Color(0.65f, 0.67f, 0.75f));
+        p.progressSlider = slider;
+
+        p.ScoreText = Label(t, "0", new Vector2(0.5f, 0.81f), 150f, Color.White, new Vector2(800f, 190f));
+        var best = Label(t, "NEW BEST!", new Vector2(0.5f, 0.745f), 54f, new Color(1f, 0.92f, 0.3f), new Vector2(600f, 70f));
+        p.newBest = best.gameObject;
+        best.gameObject.SetActive(false);
+        var timer = Node("Timer", t);
+        Place(timer, new Vector2(0.5f, 0.87f), new Vector2(620f, 12f));
+        var timerImage = timer.AddComponent<Image>();
+        timerImage.Type = ImageType.Filled;
+        timerImage.FillMethod = FillMethod.Horizontal;
+        timerImage.FillAmount = 0f;
+        timerImage.Color = new Color(1f, 0.4f, 0.3f);
+        timerImage.RaycastTarget = false;
+        p.progressTimer = timerImage;
+        p.counterLife = Label(t, "", new Vector2(0.9f, 0.84f), 60f, Color.White, new Vector2(160f, 80f));
+        var bonus = Label(t, "BONUS", new Vector2(0.5f, 0.72f), 70f, new Color(1f, 0.4f, 0.9f), new Vector2(500f, 90f));
+        bonus.transform.LocalScale = Vector3.Zero;
+        p.Bonus = bonus.gameObject;
+        var round = Label(t, "BONUS ROUND!", new Vector2(0.5f, 0.6f), 100f, Color.White, new Vector2(1000f, 130f));
+        p.bonusRound = round.gameObject;
+        bonus.gameObject.SetActive(false);
+        round.gameObject.SetActive(false);
+        return p;
+    }
+
+    static UIPanel Revive(Transform parent)
+    {
+        var p = Panel<HUDRetry_QAV>(parent, "AskRevive", UIPanelName.ASK_REVIVE, true);
+        var t = p.transform;
+        Label(t, "CONTINUE?", new Vector2(0.5f, 0.74f), 120f, Color.White, new Vector2(1000f, 160f));
+        var ringBack = Node("TimerBack", t);
+        Place(ringBack, new Vector2(0.5f, 0.53f), new Vector2(400f, 400f));
+        var rb = ringBack.AddComponent<Image>();
+        rb.Sprite = Circle;
+        rb.Color = new Color(1f, 1f, 1f, 0.15f);
+        rb.RaycastTarget = false;
+        var ring = Node("TimerFill", t);
+        Place(ring, new Vector2(0.5f, 0.53f), new Vector2(400f, 400f));
+        var fill = ring.AddComponent<Image>();
+        fill.Sprite = Ring;
+        fill.Color = Green;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 1f;
+        fill.RaycastTarget = false;
+        p.fillImage = fill;
+        var heart = Node("Icon", t);
+        Place(heart, new Vector2(0.5f, 0.53f), new Vector2(180f, 180f));
+        var icon = heart.AddComponent<Image>();
+        icon.Sprite = PlayIcon;
+        icon.RaycastTarget = false;
+        var revive = Button(t, "REVIVE", new Vector2(0.5f, 0.32f), new Vector2(620f, 180f), Green, 80f, PlayIcon);
+        revive.gameObject.AddComponent<ManageRewarded>();
+        revive.OnClick.AddListener(p.Continue);
+        var skip = Button(t, "No thanks", new Vector2(0.5f, 0.19f), new Vector2(460f, 110f), new Color(1f, 1f, 1f, 0f), 56f);
+        skip.OnClick.AddListener(p.SkipButton);
+        return p;
+    }
+
+    static UIPanel GameOver(Transform parent)
+    {
+        var p = Panel<HUDGameOver_QAV>(parent, "GameOver", UIPanelName.GAME_OVER, true);
+        var t = p.transform;
+        Label(t, "GAME OVER", new Vector2(0.5f, 0.8f), 130f, new Color(1f, 0.45f, 0.4f), new Vector2(1000f, 170f));
+        p.scoreText = Label(t, "0!", new Vector2(0.5f, 0.665f), 170f, Color.White, new Vector2(900f, 210f));
+        p.bestScoreText = Label(t, "HIGHSCORE\n0", new Vector2(0.5f, 0.545f), 62f, new Color(1f, 0.92f, 0.4f), new Vector2(900f, 170f));
+        p.pourcentText = Label(t, "", new Vector2(0.5f, 0.435f), 50f, Color.White, new Vector2(960f, 140f));
+        var retry = Button(t, "RETRY", new Vector2(0.5f, 0.27f), new Vector2(600f, 190f), Orange, 90f);
+        retry.OnClick.AddListener(() => p.GameOverMenu(true));
+        p.gameOverParticles = null;
+        return p;
+    }
+
+    static UIPanel Success(Transform parent)
+    {
+        var p = Panel<HUD_Success_QAV>(parent, "LevelSuccess", UIPanelName.LEVEL_SUCCESS, true);
+        var t = p.transform;
+        p.levelCompleteText = Label(t, "LEVEL 1\nCOMPLETE", new Vector2(0.5f, 0.76f), 120f, new Color(1f, 0.9f, 0.3f), new Vector2(1000f, 320f));
+        Label(t, "SCORE", new Vector2(0.5f, 0.62f), 46f, new Color(1f, 1f, 1f, 0.8f), new Vector2(500f, 60f));
+        p.currentText = Label(t, "0", new Vector2(0.5f, 0.575f), 110f, Color.White, new Vector2(700f, 140f));
+        Label(t, "BEST", new Vector2(0.5f, 0.505f), 46f, new Color(1f, 1f, 1f, 0.8f), new Vector2(500f, 60f));
+        p.bestText = Label(t, "0", new Vector2(0.5f, 0.465f), 70f, Color.White, new Vector2(700f, 90f));
+        p.currentText.gameObject.SetActive(false);
+        p.bestText.gameObject.SetActive(false);
+        var next = Button(t, "NEXT", new Vector2(0.5f, 0.31f), new Vector2(600f, 190f), Orange, 90f, PlayIcon);
+        next.OnClick.AddListener(() => p.LevelUp(true));
+        var stars = Button(t, "+20", new Vector2(0.5f, 0.18f), new Vector2(460f, 130f), Blue, 64f, StarIcon);
+        var reward = stars.gameObject.AddComponent<ManageRewardedSuccess>();
+        stars.OnClick.AddListener(reward.ButtonReward);
+        return p;
+    }
+
+    static UIPanel Bonus(Transform parent)
+    {
+        var p = Panel<UIPanel_Popup_BonusLevel_QAV>(parent, "BonusLevel", UIPanelName.BONUS_LEVEL, false);
+        Label(p.transform, "BONUS LEVEL", new Vector2(0.5f, 0.84f), 110f, new Color(1f, 0.5f, 0.95f), new Vector2(1000f, 150f));
+        p.countBallText = Label(p.transform, "5", new Vector2(0.5f, 0.76f), 80f, Color.White, new Vector2(400f, 100f));
+        return p;
+    }
+
+    static UIPanel Popup(Transform parent)
+    {
+        var p = Panel<HUDPopUp_QAV>(parent, "Popup", UIPanelName.POPUP, true);
+        Label(p.transform, "NEW!", new Vector2(0.5f, 0.6f), 120f, Color.White, new Vector2(900f, 160f));
+        return p;
+    }
+
+    static UIPanel Loading(Transform parent)
+    {
+        var p = Panel<HUD_Loading_QAV>(parent, "Loading", UIPanelName.LOADING, false);
+        var bg = p.gameObject.AddComponent<Image>();
+        bg.Color = Orange;
+        Label(p.transform, "HOOP TOWER", new Vector2(0.5f, 0.58f), 130f, Color.White, new Vector2(1000f, 170f));
+        Label(p.transform, "Loading...", new Vector2(0.5f, 0.45f), 60f, Color.White, new Vector2(800f, 90f));
+        return p;
+    }
+
+    /// <summary>The star wallet, top right above every panel.</summary>
+    static void StarCounter(Transform parent)
+    {
+        var box = Node("Stars", parent);
+        Place(box, new Vector2(0.86f, 0.965f), new Vector2(250f, 90f));
+        var bg = box.AddComponent<Image>();
+        bg.Sprite = Rounded;
+        bg.Color = new Color(0f, 0f, 0f, 0.25f);
+        bg.RaycastTarget = false;
+        var icon = Node("Icon", box.transform);
+        Place(icon, new Vector2(0.2f, 0.5f), new Vector2(64f, 64f));
+        var star = icon.AddComponent<Image>();
+        star.Sprite = StarIcon;
+        star.Color = new Color(1f, 0.85f, 0.15f);
+        star.RaycastTarget = false;
+        var count = Label(box.transform, "0", new Vector2(0.62f, 0.5f), 54f, Color.White, new Vector2(160f, 80f));
+        count.gameObject.AddComponent<CashDisplayer>();
+    }
+
+    // ------------------------------------------------------------------ widgets
+
+    static GameObject Node(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>();
+        return go;
+    }
+
+    static void Stretch(GameObject go, float inset = 0f)
+    {
+        var rt = RectTransform.Of(go);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.OffsetMin = new Vector2(inset, inset);
+        rt.OffsetMax = new Vector2(-inset, -inset);
+    }
+
+    static void Place(GameObject go, Vector2 anchor, Vector2 size)
+    {
+        var rt = RectTransform.Of(go);
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = size;
+    }
+
+    static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box)
+    {
+        var go = Node("Text", parent);
+        Place(go, anchor, box);
+        var t = go.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Bold = false; // the desktop measure hook lays text out with the regular face
+        t.Alignment = TextAlign.MiddleCenter;
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        t.RaycastTarget = false;
+        var shadow = go.AddComponent<Shadow>();
+        shadow.EffectColor = new Color(0f, 0f, 0f, 0.35f);
+        shadow.EffectDistance = new Vector2(4f, -5f);
+        return t;
+    }
+
+    static Text Badge(Transform parent, Vector2 anchor, Color color)
+    {
+        var go = Node("Badge", parent);
+        Place(go, anchor, new Vector2(110f, 110f));
+        var img = go.AddComponent<Image>();
+        img.Sprite = Circle;
+        img.Color = color;
+        img.RaycastTarget = false;
+        var label = Label(go.transform, "1", new Vector2(0.5f, 0.5f), 56f, Color.White, new Vector2(110f, 110f));
+        return label;
+    }
+
+    static Button Button(Transform parent, string label, Vector2 anchor, Vector2 size, Color color, float fontSize, Sprite? icon = null)
+    {
+        var go = Node(label + "Button", parent);
+        Place(go, anchor, size);
+        var img = go.AddComponent<Image>();
+        img.Sprite = Rounded;
+        img.Color = color;
+        var button = go.AddComponent<Button>();
+        if (color.A > 0f)
+        {
+            var shadow = go.AddComponent<Shadow>();
+            shadow.EffectColor = new Color(0f, 0f, 0f, 0.25f);
+            shadow.EffectDistance = new Vector2(0f, -10f);
+        }
+        var text = Label(go.transform, label, new Vector2(0.5f, 0.5f), fontSize, Color.White, size);
+        if (icon != null)
+        {
+            var i = Node("Icon", go.transform);
+            Place(i, new Vector2(0.16f, 0.5f), new Vector2(size.Y * 0.45f, size.Y * 0.45f));
+            var ii = i.AddComponent<Image>();
+            ii.Sprite = icon;
+            ii.Color = Color.White;
+            ii.RaycastTarget = false;
+            RectTransform.Of(text.gameObject).AnchoredPosition = new Vector2(size.Y * 0.2f, 0f);
+        }
+        return button;
+    }
+}

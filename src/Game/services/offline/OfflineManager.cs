@@ -1,0 +1,93 @@
+using Engine;
+
+namespace Game.Services;
+
+/// <summary>
+/// Keeps the time of the last reward collection in "dr.sec" in the data folder: created at the first creation of
+/// an install, read at every later one. A bad file is logged and the previous time kept.
+/// </summary>
+public class OfflineManager : Behaviour
+{
+    public static OfflineManager? Instance;
+
+    public const string saveFilename = "dr.sec";
+
+    public DateTime LastRewardCollectionTime = DateTime.MinValue;
+
+    static OfflineManager() { Runtime.FreshRun += () => Instance = null; }
+
+    public static string SavePath => Path.Combine(AppHooks.DataDirectory, saveFilename);
+
+    public int MinutesSinceLastReward => UpgradeManager.Truncate((Clock.Now - LastRewardCollectionTime).TotalMinutes);
+
+    protected override void Awake()
+    {
+        Instance = this;
+        LoadDailyRewardInfo();
+    }
+
+    public void CollectReward()
+    {
+        LastRewardCollectionTime = Clock.Now;
+        SaveDailyRewardInfo();
+    }
+
+    public void LoadDailyRewardInfo()
+    {
+        string path = SavePath;
+        bool exists;
+        try { exists = File.Exists(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { exists = true; }
+        if (!exists)
+        {
+            // Only the file name: the folder's path holds the user's name.
+            Log.Warning("No file to load at path : " + saveFilename);
+            LastRewardCollectionTime = Clock.Now;
+            SaveDailyRewardInfo();
+            return;
+        }
+        if (TryLoad(path, out var time, out var error)) LastRewardCollectionTime = time;
+        else Log.Info("Unable to deserialize Daily infos: " + error);
+    }
+
+    static bool TryLoad(string path, out DateTime time, out string error)
+    {
+        time = default;
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // One byte more than the record, so a longer file is told apart without reading all of it.
+            var buffer = new byte[DateTimeRecord.Length + 1];
+            int n = 0, r;
+            while (n < buffer.Length && (r = f.Read(buffer, n, buffer.Length - n)) > 0) n += r;
+            return DateTimeRecord.TryRead(buffer.AsSpan(0, n), out time, out error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = e.GetType().Name + ": " + e.Message.Replace(Path.GetDirectoryName(path) ?? path, "");
+            return false;
+        }
+    }
+
+    /// <summary>Writes the file through a temporary file renamed over the old one, so a crash never leaves half a file.</summary>
+    public void SaveDailyRewardInfo()
+    {
+        string path = SavePath;
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(DateTimeRecord.Write(LastRewardCollectionTime));
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"{saveFilename} could not be written: {e.GetType().Name}");
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Engine.UI;
+using Game.Framework;
+
+namespace Game.Tests.Framework;
+
+public class ControlZoneTests
+{
+    sealed class Recorder
+    {
+        public readonly List<string> Events = new();
+        public Vector2 LastDirection;
+        public float LastForce;
+
+        public void Attach()
+        {
+            ControlZone.OnPointerDownEvent += p => Events.Add($"down {p.X:0} {p.Y:0}");
+            ControlZone.OnBeginDragEvent += (d, f) => Events.Add("begin");
+            ControlZone.OnDragEvent += (d, f) => { LastDirection = d; LastForce = f; };
+            ControlZone.OnEndDragEvent += (d, f) => Events.Add($"end {MathF.Round(d.X, 2) + 0f:0.##} {MathF.Round(d.Y, 2) + 0f:0.##} {f:0.##}");
+            ControlZone.OnPointerUpEvent += p => Events.Add($"up {p.X:0} {p.Y:0}");
+        }
+    }
+
+    static (SceneHarness h, ControlZone zone, Recorder rec) Scene(float cameraYaw = 0f)
+    {
+        ControlZone zone = null!;
+        var h = SceneHarness.Build(() =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            cam.transform.EulerAngles = new Vector3(0, cameraYaw, 0);
+
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var go = new GameObject("Control", canvas.transform);
+            var rt = go.AddComponent<RectTransform>();
+            rt.AnchorMin = Vector2.Zero;
+            rt.AnchorMax = Vector2.One;
+            rt.SizeDelta = Vector2.Zero;
+            go.AddComponent<Image>().Color = Color.Clear;
+            zone = go.AddComponent<ControlZone>();
+            zone.MaxPixelAmplitude = new Vector2(300, 400);
+        });
+        var rec = new Recorder();
+        rec.Attach();
+        h.Frame();
+        return (h, zone, rec);
+    }
+
+    static void Pull(SceneHarness h, Vector2 from, Vector2 to)
+    {
+        h.PointerDown(from); h.Frame();
+        var start = from + Vector2.Normalize(to - from) * 20f;
+        h.PointerMove(start); h.Frame();
+        h.PointerMove(to); h.Frame();
+        h.PointerUp(to); h.Frame();
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(90f, 1f, 0f)]
+    public void APullIsTurnedByTheCameraYawAndItsRatioIsItsLengthOverTheAmplitude(float yaw, float dirX, float dirY)
+    {
+        var (h, zone, rec) = Scene(yaw);
+        Pull(h, new Vector2(500, 500), new Vector2(500, 180));
+
+        Assert.Equal(-yaw, zone.AngleOffset, 3);
+        Assert.Equal(dirX, rec.LastDirection.X, 3);
+        Assert.Equal(dirY, rec.LastDirection.Y, 3);
+        Assert.Equal(0.6f, rec.LastForce, 3);
+        // The event system sends the release before the end of the drag.
+        Assert.Equal(new[] { "down 500 500", "begin", "up 500 180", $"end {dirX:0.##} {dirY:0.##} 0.6" }, rec.Events);
+    }
+
+    [Fact]
+    public void ATapWithoutMotionSendsOnlyDownAndUp()
+    {
+        var (h, _, rec) = Scene();
+        h.Tap(new Vector2(200, 300));
+        Assert.Equal(new[] { "down 200 300", "up 200 300" }, rec.Events);
+    }
+
+    [Fact]
+    public void APullBeyondTheAmplitudeIsFullStrength()
+    {
+        var (h, _, rec) = Scene();
+        Pull(h, new Vector2(270, 900), new Vector2(270, 20));
+        Assert.Equal(1f, rec.LastForce);
+    }
+
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(0.51f, true)]
+    public void PullMaths(float ratio, bool drives)
+    {
+        var amplitude = new Vector2(300, 400);
+        var drag = ControlZone.PullVector(new Vector2(500, 500), new Vector2(500, 500 - 500 * ratio), 0f);
+        float r = ControlZone.DragRatio(drag, amplitude);
+        Assert.Equal(ratio, r, 4);
+        Assert.Equal(drives, r > 0.5f);
+        Assert.Equal(75f, ControlZone.JoystickHead(new Vector2(100, 100), new Vector2(100, 100), new Vector2(300, 100)).Length(), 3);
+        Assert.Equal(1f, ControlZone.DragRatio(new Vector2(3, 0), Vector2.Zero));
+    }
+}

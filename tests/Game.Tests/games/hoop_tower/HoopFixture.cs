@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Framework;
+using Game.Games.HoopTower;
+
+namespace Game.Tests.Games.HoopTower;
+
+/// <summary>The real hoop-tower scene, headless, with a recording ad network.</summary>
+sealed class HoopFixture : IDisposable
+{
+    public const string AdUnit = "hoop-rewarded";
+    public SceneHarness H = null!;
+    public RecordingAdSdk Sdk = new();
+
+    public GameManager_QAV Gm => GameManager_QAV.Instance!;
+    public LevelManagerCylindre_QAV Lvl => (LevelManagerCylindre_QAV)LevelManager.Instance!;
+    public UIController Ui => UIController.Instance!;
+    public static RecordingAnalytics Rec => Analytics.Recorder;
+
+    /// <summary>A fresh install (or the given stored level), the scene loaded and its first frames run.</summary>
+    public static HoopFixture Start(int level = 1, bool videoReady = false, Action? prefs = null, Action? beforeFirstFrame = null)
+    {
+        Prefs.DeleteAll();
+        if (level != 1) Prefs.SetInt(LevelManager.CurrentLevelKey, level);
+        prefs?.Invoke();
+        Analytics.UseRecorder(null);
+        var f = new HoopFixture();
+        Engine.Ads.Sdk = f.Sdk;
+        if (videoReady) f.Sdk.SetReady(AdUnit, true);
+        f.H = SceneHarness.Start(HoopTowerScenes.Game);
+        beforeFirstFrame?.Invoke();
+        f.H.Frames(3);
+        if (videoReady) f.MakeVideoReady();
+        return f;
+    }
+
+    /// <summary>The value of the last design event of that name, or null.</summary>
+    public static float? DesignValue(string name) => Rec.Events.LastOrDefault(e => e.Kind == "design" && e.Name == name)?.Value;
+
+    public void MakeVideoReady()
+    {
+        Sdk.SetReady(AdUnit, true);
+        H.Seconds(0.6f);
+    }
+
+    public bool Showing(UIPanelName name)
+    {
+        foreach (var p in Ui.UIPanels)
+            if (p.PanelName == name) return p.gameObject.ActiveSelf;
+        return false;
+    }
+
+    public Vector2 BallOnScreen()
+    {
+        var ball = Gm.GetBall() ?? throw new InvalidOperationException("No ball in hand");
+        var s = Camera.Main!.WorldToScreenPoint(ball.Position);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>A finger flick from the ball in hand: straight up by <paramref name="pixels"/> over <paramref name="frames"/> frames, released while still rising.</summary>
+    public void Flick(float pixels = 300f, int frames = 9, float sideways = 0f)
+    {
+        var from = BallOnScreen();
+        H.PointerDown(from);
+        H.Frame();
+        for (int i = 1; i <= frames; i++)
+        {
+            H.PointerMove(from + new Vector2(sideways * i / frames, pixels * i / frames));
+            H.Frame();
+        }
+        H.PointerUp(from + new Vector2(sideways, pixels * (frames + 1) / frames));
+        H.Frame();
+    }
+
+    /// <summary>A tap at a point of the 1080 × 1920 reference layout given as fractions (origin bottom-left).</summary>
+    public void TapLayout(float x, float y) => H.TapNormalized(x, y);
+
+    /// <summary>A flick aimed like a player would: toward the hoop, longer for a farther hoop.</summary>
+    public void FlickAtHoop()
+    {
+        var p = Lvl.GetPositionHoop() - Gm.GetBall()!.Position;
+        float d = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+        float px = 300f + (d - 5.2f) * 110f;
+        Flick(px, 9, px * p.X / p.Z);
+    }
+
+    /// <summary>Waits until the next ball rests in hand and the tower has finished moving.</summary>
+    public bool WaitUntilReady(int maxFrames = 900)
+        => H.Until(() => Gm.GetBall() is { } b && b.GetComponent<BehaviourBall_QAV>() is { inactif: false }
+                         && !Tween.IsTweening(Lvl.idTweenCamMove) && !Tween.IsTweening(Lvl.idTweenCamRot), maxFrames);
+
+    /// <summary>Waits until a ball is back in hand and resting (or the level has moved on).</summary>
+    public bool WaitForBallInHand(int maxFrames = 600)
+        => H.Until(() => Gm.GetBall() is { } b && b.GetComponent<BehaviourBall_QAV>() is { inactif: false }, maxFrames);
+
+    public void Dispose() => H.Dispose();
+}
