@@ -69,6 +69,7 @@ public static class HoopTowerSceneShop
         if (EngineObject.FindObjectOfType<BonusLevel_QAV>(true) is { } bonus) AddBonusLevel(bonus, ui);
         if (EngineObject.FindObjectOfType<ChallengeManager>(true) is { } challenges) AddChallenges(challenges, managers);
         if (EngineObject.FindObjectOfType<TutorialManager_QAV>(true) is { } tutorials) AddTutorials(tutorials, ui, shop);
+        if (EngineObject.FindObjectOfType<LotteryManager>(true) == null) AddWheel(ui);
     }
 
     // ------------------------------------------------------------------ shop
@@ -131,7 +132,7 @@ public static class HoopTowerSceneShop
 
         if (Menu(ui) is { } menu)
         {
-            var open = Button(menu.transform, "SHOP", new Vector2(0.2f, 0.12f), new Vector2(300f, 140f), Purple, 60f, StarIcon);
+            var open = Button(menu.transform, "SHOP", new Vector2(0.15f, 0.25f), new Vector2(280f, 130f), Purple, 56f, StarIcon);
             open.OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayShop), true);
             Button(t, "BACK", new Vector2(0.5f, 0.06f), new Vector2(420f, 140f), Orange, 64f).OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayShop), false);
         }
@@ -407,16 +408,14 @@ public static class HoopTowerSceneShop
 
     // ------------------------------------------------------------------ challenges
 
-    /// <summary>
-    /// One challenge of each kind under the challenge manager, and the daily pool under its own object (the daily
-    /// manager's pool list takes these children once that service is in the scene).
-    /// </summary>
+    /// <summary>One challenge of each kind under the challenge manager, and a daily pool of each kind under the daily manager.</summary>
     public static List<Challenge> AddChallenges(ChallengeManager manager, Transform? parent)
     {
         manager.AvailableChallenges.AddRange(ChallengeSet(manager.transform, "", 1f));
         var daily = new GameObject("DailyChallenges", parent);
-        daily.AddComponent<DailyChallengeManager>();
-        return ChallengeSet(daily.transform, "Daily_", 2f);
+        var pool = ChallengeSet(daily.transform, "Daily_", 2f);
+        daily.AddComponent<DailyChallengeManager>().AvailableChallenges.AddRange(pool);
+        return pool;
     }
 
     static List<Challenge> ChallengeSet(Transform parent, string prefix, float scale)
@@ -479,11 +478,100 @@ public static class HoopTowerSceneShop
 
     // ------------------------------------------------------------------ prize wheel
 
+    static readonly Color[] Wedges =
+    {
+        new(1f, 0.45f, 0.3f), new(1f, 0.75f, 0.2f), new(0.4f, 0.8f, 0.35f), new(0.7f, 0.35f, 0.95f),
+        new(0.25f, 0.65f, 1f), new(1f, 0.5f, 0.75f), new(0.3f, 0.85f, 0.8f), new(0.95f, 0.6f, 0.25f),
+    };
+
+    /// <summary>The LOTTERY panel: eight segments, one of them the skin segment, the won-skin panel and the title-screen entry.</summary>
+    public static LotteryManager AddWheel(UIController ui)
+    {
+        var panelGo = Node("LotteryPanel", ui.transform);
+        Stretch(panelGo);
+        panelGo.AddComponent<CanvasGroup>();
+        panelGo.AddComponent<Image>().Color = Dim;
+        var panel = panelGo.AddComponent<UIPanel>();
+        panel.PanelName = UIPanelName.LOTTERY;
+        ui.UIPanels.Add(panel);
+        var t = panelGo.transform;
+        var lm = panelGo.AddComponent<LotteryManager>();
+        Label(t, "PRIZE WHEEL", new Vector2(0.5f, 0.9f), 100f, Color.White, new Vector2(1000f, 140f));
+        var wheel = Node("Wheel", t);
+        Place(wheel, new Vector2(0.5f, 0.56f), new Vector2(820f, 820f));
+        lm.prizeWheel = wheel;
+        int[] values = { 50, 100, 20, 0, 150, 30, 250, 75 };
+        int[] weights = { 25, 15, 30, 10, 8, 25, 3, 20 };
+        for (int i = 0; i < values.Length; i++)
+        {
+            var segGo = i == 3 ? AddWheelSkinSegment(wheel.transform, weights[i]).gameObject : Node("Segment" + i, wheel.transform);
+            Stretch(segGo);
+            var wedge = segGo.AddComponent<Image>();
+            wedge.Sprite = Circle;
+            wedge.Color = Wedges[i];
+            wedge.Type = ImageType.Filled;
+            wedge.FillMethod = FillMethod.Radial360;
+            wedge.FillOrigin = 2;
+            var seg = segGo.GetComponent<LR_CustomItem_QAV>() as LotteryReward ?? segGo.AddComponent<LotteryRewardMoney>();
+            seg.rewardValue = values[i];
+            seg.rewardRarity = weights[i];
+            seg.rewardWheelPart = wedge;
+            var pivot = Node("Pivot", segGo.transform);
+            Place(pivot, new Vector2(0.5f, 0.5f), new Vector2(10f, 10f));
+            seg.rewardPivot = pivot;
+            var label = Label(pivot.transform, seg is LR_CustomItem_QAV ? "BALL" : "", new Vector2(0.5f, 0.5f), 52f, Color.White, new Vector2(260f, 80f));
+            RectTransform.Of(label.gameObject).AnchoredPosition = new Vector2(0f, 290f);
+            if (seg is LR_CustomItem_QAV skin) lm.customeItem = skin;
+            else seg.rewardText = label;
+            lm.currentLotteryRewards.Add(seg);
+        }
+        // The draw order: its second entry is the free first spin's prize.
+        foreach (int i in new[] { 2, 1, 0, 3, 5, 7, 4, 6 }) lm.LotteryRewardsRarityOrder.Add(lm.currentLotteryRewards[i]);
+        var pointer = Icon(t, "Pointer", new Sprite("WheelPointer", SpriteShape.Triangle), Color.White);
+        Place(pointer, new Vector2(0.5f, 0.56f), new Vector2(90f, 90f));
+        RectTransform.Of(pointer).AnchoredPosition = new Vector2(0f, 440f);
+        pointer.transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+
+        var spin = Button(t, "SPIN", new Vector2(0.5f, 0.2f), new Vector2(520f, 170f), Orange, 80f);
+        spin.OnClick.AddListener(lm, nameof(LotteryManager.PressSpinButton));
+        lm.spinButton = spin.gameObject;
+        // The paid spin's rewarded button is the spin button's first child.
+        var respin = Node("Respin", spin.transform);
+        respin.AddComponent<RB_RespinLottery>();
+        respin.transform.SetAsFirstSibling();
+        lm.buttonInfo = spin.GetComponent<Image>();
+        lm.freeSpinSprite = Rounded;
+        lm.rewardSpinSprite = new Sprite("WheelPaid", SpriteShape.RoundedRect) { Roundness = 0.5f };
+        lm.collectRewardParticles = new GameObject("Confetti", t).AddComponent<ParticleSystem>();
+        lm.collectRewardParticles.PlayOnAwake = false;
+
+        var preview = Node("WonSkin", t);
+        Stretch(preview);
+        preview.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.8f);
+        Label(preview.transform, "NEW BALL!", new Vector2(0.5f, 0.78f), 110f, Color.Yellow, new Vector2(1000f, 150f));
+        var holder = Node("Holder", preview.transform);
+        Place(holder, new Vector2(0.5f, 0.52f), new Vector2(10f, 10f));
+        lm.CIPreviewParent = RectTransform.Of(holder);
+        Button(preview.transform, "NICE!", new Vector2(0.5f, 0.25f), new Vector2(480f, 160f), Orange, 76f)
+            .OnClick.AddListener(lm, nameof(LotteryManager.ClosePreview));
+        lm.PreviewItemPanel = preview;
+
+        if (Menu(ui) is { } menu)
+        {
+            var exit = Button(t, "BACK", new Vector2(0.5f, 0.07f), new Vector2(420f, 130f), Blue, 64f);
+            exit.OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayLottery), false);
+            lm.ExitButton = exit.gameObject;
+            Button(menu.transform, "WHEEL", new Vector2(0.85f, 0.25f), new Vector2(280f, 130f), Blue, 56f)
+                .OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayLottery), true);
+        }
+        panelGo.SetActive(false);
+        return lm;
+    }
+
     /// <summary>The prize wheel's skin segment, under the wheel; the wheel fills its list from the shop's star pages.</summary>
     public static LR_CustomItem_QAV AddWheelSkinSegment(Transform wheel, int rarity = 10)
     {
         var go = Node("SkinSegment", wheel);
-        Stretch(go);
         var segment = go.AddComponent<LR_CustomItem_QAV>();
         segment.rewardValue = 0;
         segment.rewardRarity = rarity;

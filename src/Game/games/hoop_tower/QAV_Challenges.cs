@@ -22,7 +22,7 @@ public abstract class QAV_CountingChallenge : Challenge
         CheckIfSuccess();
     }
 
-    protected static string Number(float v) => v.ToString(CultureInfo.InvariantCulture);
+    protected static string Number(float v) => v.Format();
 
     protected static bool IsDunk(string e) => e == "dunk" || e == "dunkPerfect";
 }
@@ -107,18 +107,18 @@ public abstract class QAV_TimedChallenge : Challenge
         => Log.Info("CHALLENGE : " + ChallengeUniqueID + " status : " + m_CurrentProgress.ToString(CultureInfo.InvariantCulture)
             + "/" + Target.ToString(CultureInfo.InvariantCulture));
 
-    protected string Window => MaxDuration.ToString("0", CultureInfo.InvariantCulture);
+    protected string Window => MaxDuration.Format("0");
 }
 
 public class QAV_Challenge_DunkXInYSeconds : QAV_TimedChallenge
 {
     protected override bool Counts(string e) => e == "dunk" || e == "dunkPerfect";
-    public override string DescriptionText => "Dunk " + Target.ToString(CultureInfo.InvariantCulture) + " balls in " + Window + " seconds";
+    public override string DescriptionText => "Dunk " + Target.Format() + " balls in " + Window + " seconds";
 }
 
 public class QAV_Challenge_DunkXPerfectInYSeconds : QAV_TimedChallenge
 {
     protected override bool Counts(string e) => e == "dunkPerfect";
     protected override void OnCounted() => DEBUG_CheckStatus();
-    public override string DescriptionText => "Perfect Dunk " + Target.ToString(CultureInfo.InvariantCulture) + " balls in " + Window + " seconds";
+    public override string DescriptionText => "Perfect Dunk " + Target.Format() + " balls in " + Window + " seconds";
 }

@@ -9,6 +9,8 @@ public class ChallengeKindTests
 {
     static readonly DateTime T0 = new(2024, 5, 1, 12, 0, 0);
 
+    public ChallengeKindTests() => NumberFormat.Culture = System.Globalization.CultureInfo.InvariantCulture;
+
     static T Make<T>(SceneHarness h, float target, float window = 0f) where T : Challenge, new()
     {
         var c = new GameObject(typeof(T).Name).AddComponent<T>();

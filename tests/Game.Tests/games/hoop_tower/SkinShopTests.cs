@@ -150,11 +150,17 @@ public class SkinShopTests
     public void TheWheelPaysTheFirstMissingSkinThenFiftyCash()
     {
         using var f = ShopFixture.Start(stars: 0);
-        var segment = HoopTowerSceneShop.AddWheelSkinSegment(new GameObject("Wheel").transform);
-        segment.WinnableItems.AddRange(f.Group("StarBalls").AvailableItems);
+        f.H.Find<HUD_Menu_QAV>()!.DisplayLottery(true);
+        f.H.Frame();
+        var wheel = LotteryManager.Instance!;
+        var segment = wheel.customeItem!;
+        // The wheel takes its skins from the star page.
+        Assert.Equal(f.Group("StarBalls").AvailableItems, segment.WinnableItems);
         segment.CollectLotteryReward();
         Assert.Equal("Cherry", segment.toUnlock!.gameObject.Name);
         Assert.True(f.Item("StarBalls", "Cherry").Owned);
+        Assert.True(wheel.PreviewItemPanel!.ActiveSelf);
+        Assert.Equal(1, wheel.CIPreviewParent!.transform.ChildCount);
         Assert.Equal("2/" + Total, f.Shop.counterSkin[0].Value);
         Assert.Equal(0, f.Wallet.CurrentCash);
 
