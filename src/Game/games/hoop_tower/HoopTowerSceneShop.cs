@@ -70,6 +70,37 @@ public static class HoopTowerSceneShop
         if (EngineObject.FindObjectOfType<ChallengeManager>(true) is { } challenges) AddChallenges(challenges, managers);
         if (EngineObject.FindObjectOfType<TutorialManager_QAV>(true) is { } tutorials) AddTutorials(tutorials, ui, shop);
         if (EngineObject.FindObjectOfType<LotteryManager>(true) == null) AddWheel(ui);
+        if (EngineObject.FindObjectOfType<UIPopupManager>(true) is { } popups) AddSkinPopup(popups, ui);
+    }
+
+    /// <summary>The level-start popup that offers a random video skin for a video.</summary>
+    public static UIPopUPNewSkin AddSkinPopup(UIPopupManager popups, UIController ui, float weight = 35f)
+    {
+        var go = Node("NewSkinPopup", ui.transform);
+        Stretch(go);
+        go.AddComponent<CanvasGroup>();
+        go.AddComponent<Image>().Color = Dim;
+        var popup = go.AddComponent<UIPopUPNewSkin>();
+        popup.PopupName = UIPopupName.POPUP_UNLOCK_BALL;
+        popup.AnimationType = PopupAnimationType.SCALE;
+        popup.AnimationEase = Ease.OutBack;
+        Label(go.transform, "FREE BALL!", new Vector2(0.5f, 0.78f), 110f, Color.Yellow, new Vector2(1000f, 150f));
+        var holder = Node("Ball", go.transform);
+        Place(holder, new Vector2(0.5f, 0.56f), new Vector2(10f, 10f));
+        holder.transform.LocalScale = new Vector3(2.5f);
+        holder.Layer = PreviewLayer;
+        popup.parentBall = holder.transform;
+        var get = Button(go.transform, "GET IT", new Vector2(0.5f, 0.32f), new Vector2(560f, 170f), Purple, 76f, PlayIcon);
+        var reward = get.gameObject.AddComponent<NewSkinReward_QAV>();
+        reward.script = popup;
+        get.OnClick.AddListener(() => { if (MonetizationManager.Instance is { } ads && ads) ads.ShowRewarded("Popup_UnlockBall", reward); });
+        Button(go.transform, "No thanks", new Vector2(0.5f, 0.2f), new Vector2(420f, 100f), new Color(0f, 0f, 0f, 0.35f), 46f)
+            .OnClick.AddListener(() => UIPopupManager.Instance?.HidePanel(UIPopupName.POPUP_UNLOCK_BALL));
+        popups.AvailablePopups.Add(popup);
+        while (popups.PopupRepartitions.Count < popups.AvailablePopups.Count - 1) popups.PopupRepartitions.Add(0f);
+        popups.PopupRepartitions.Add(weight);
+        go.SetActive(false);
+        return popup;
     }
 
     // ------------------------------------------------------------------ shop

@@ -212,4 +212,24 @@ public class SkinShopTests
         Assert.Equal("ModelCube", cube._overrideMeshRenderer.SharedMaterials[0]!.Name);
         Assert.True(cube.grissage.Enabled);
     }
+
+    [Fact]
+    public void TheVideoSkinPopupOffersAMissingVideoSkinAndItsVideoUnlocksItWithoutEquipping()
+    {
+        using var f = ShopFixture.Start();
+        foreach (var name in new[] { "Candy", "Shadow", "Cube" }) f.Item("VideoBalls", name).Unlock();
+        UIPopupManager.Instance!.ShowPopup(UIPopupName.POPUP_UNLOCK_BALL);
+        var popup = f.H.Find<UIPopUPNewSkin>()!;
+        Assert.Equal("Lemon", popup.item!.gameObject.Name);
+        Assert.Equal(1, popup.parentBall!.ChildCount);
+        f.H.Find<NewSkinReward_QAV>()!.CollectReward();
+        Assert.True(popup.item.Owned);
+        Assert.False(popup.item.Equipped);
+        Assert.False(popup.gameObject.ActiveSelf);
+
+        UIPopupManager.Instance.ShowPopup(UIPopupName.POPUP_UNLOCK_BALL);
+        Assert.Null(popup.item);
+        f.H.Frame();
+        Assert.Equal(0, popup.parentBall.ChildCount);
+    }
 }
