@@ -24,15 +24,15 @@ public static class HoopTowerSceneShop
     static readonly Sprite PlayIcon = new("ShopPlay", SpriteShape.Play);
 
     /// <summary>A skin of the shop's scene data.</summary>
-    public sealed record Skin(string Name, int PriceOrLevel, Color Color, bool Basketball = false, Color? Trail = null, Color? Effect = null, bool Cube = false);
+    public sealed record Skin(string Name, int PriceOrLevel, Color Color, Color? Trail = null, Color? Effect = null, bool Cube = false);
 
     public static readonly Skin[] StarSkins =
     {
-        new("Classic", 0, new Color(0.95f, 0.5f, 0.12f), Basketball: true),
+        new("Classic", 0, new Color(0.95f, 0.5f, 0.12f)),
         new("Cherry", 30, new Color(0.9f, 0.15f, 0.2f)),
         new("Lime", 60, new Color(0.55f, 0.9f, 0.2f)),
         new("Ocean", 120, new Color(0.15f, 0.5f, 0.95f), Trail: new Color(0.3f, 0.6f, 1f)),
-        new("Gold", 250, new Color(1f, 0.8f, 0.15f), Basketball: true, Effect: new Color(1f, 0.9f, 0.3f)),
+        new("Gold", 250, new Color(1f, 0.8f, 0.15f), Effect: new Color(1f, 0.9f, 0.3f)),
         new("Galaxy", 500, new Color(0.35f, 0.15f, 0.6f), Trail: new Color(0.7f, 0.4f, 1f), Effect: Color.White),
     };
 
@@ -41,7 +41,7 @@ public static class HoopTowerSceneShop
         new("Mint", 2, new Color(0.4f, 0.95f, 0.75f)),
         new("Sunset", 3, new Color(1f, 0.45f, 0.35f)),
         new("Violet", 5, new Color(0.65f, 0.35f, 0.95f), Trail: new Color(0.8f, 0.5f, 1f)),
-        new("Lava", 8, new Color(0.9f, 0.25f, 0.05f), Basketball: true, Effect: new Color(1f, 0.4f, 0f)),
+        new("Lava", 8, new Color(0.9f, 0.25f, 0.05f), Effect: new Color(1f, 0.4f, 0f)),
         new("Ice", 12, new Color(0.7f, 0.9f, 1f), Trail: Color.White),
         new("Neon", 16, new Color(0.1f, 1f, 0.6f), Trail: new Color(0.2f, 1f, 0.7f), Effect: new Color(0.6f, 1f, 0.2f)),
     };
@@ -109,9 +109,6 @@ public static class HoopTowerSceneShop
     public static CustomizationManager AddShop(UIController ui)
     {
         var canvas = ui.transform;
-        var look = EngineObject.FindObjectOfType<MovrixCustomization>(true);
-        // Scale 4.2 of the basketball look brings this sphere to the ball's size.
-        if (look != null) look.BasketBallMesh = Mesh.Sphere(0.5f / 4.2f, 24, 16);
         HidePreviewLayerFromCameras();
 
         var panelGo = Node("ShopPanel", canvas);
@@ -212,7 +209,8 @@ public static class HoopTowerSceneShop
         IDname = s.Name,
         priceOrLevel = s.PriceOrLevel,
         itemMaterial = new Material(s.Color, "Skin" + s.Name),
-        MaterialNeedSimpleSphere = !s.Basketball,
+        // The ball's mesh sits on its root with the collider: only the unit-scale sphere look fits it.
+        MaterialNeedSimpleSphere = true,
         Trail = s.Trail is { } trail ? TrailTemplate(s.Name, trail) : null,
         ParticuleEffect = s.Effect is { } fx ? EffectTemplate(s.Name, fx) : null,
         OverrideModel = s.Cube ? CubeModel(s) : null,
@@ -273,8 +271,8 @@ public static class HoopTowerSceneShop
         var preview = Node("Preview", root.transform);
         Place(preview, new Vector2(0.5f, 0.55f), new Vector2(150f, 150f));
         item.parentObj = preview.transform;
-        item.BallPreview = PreviewShape(preview.transform, "Ball", seams: true);
-        item.SpherePreview = PreviewShape(preview.transform, "Sphere", seams: false);
+        item.BallPreview = PreviewShape(preview.transform, "Ball");
+        item.SpherePreview = PreviewShape(preview.transform, "Sphere");
         foreach (var node in new[] { preview, item.BallPreview.gameObject, item.SpherePreview.gameObject }) node.Layer = PreviewLayer;
 
         item.isEquiped = Marker(root.transform, "Equipped");
@@ -306,7 +304,7 @@ public static class HoopTowerSceneShop
         item.grissage = greyImage;
     });
 
-    static MeshRenderer PreviewShape(Transform parent, string name, bool seams)
+    static MeshRenderer PreviewShape(Transform parent, string name)
     {
         var go = Node(name, parent);
         Stretch(go);
@@ -315,12 +313,9 @@ public static class HoopTowerSceneShop
         var img = go.AddComponent<Image>();
         img.Sprite = Circle;
         img.RaycastTarget = false;
-        if (seams)
-        {
-            // The basketball's seams show the preview's spin.
-            Seam(go.transform, new Vector2(10f, 120f));
-            Seam(go.transform, new Vector2(120f, 10f));
-        }
+        // The seams show the preview's spin.
+        Seam(go.transform, new Vector2(10f, 120f));
+        Seam(go.transform, new Vector2(120f, 10f));
         return renderer;
     }
 
@@ -476,11 +471,10 @@ public static class HoopTowerSceneShop
 
     // ------------------------------------------------------------------ tutorials
 
-    /// <summary>The level-1 throw tutorial, the challenges tutorial of level 3, and the shop button hidden before level 2.</summary>
+    /// <summary>The level-1 throw tutorial and the shop button hidden before level 2.</summary>
     public static void AddTutorials(TutorialManager_QAV manager, UIController ui, CustomizationManager? shop)
     {
-        manager.Tutorials.Add(Overlay(manager.transform, ui.transform, "TutoThrow", 1, "Flick the ball up\ninto the hoop!", false));
-        manager.Tutorials.Add(Overlay(manager.transform, ui.transform, "TutoChallenges", 3, "Challenges unlocked!\nComplete them for rewards", true));
+        manager.Tutorials.Add(Overlay(manager.transform, ui.transform, "TutoThrow", 1, "Flick the ball up\ninto the hoop!"));
         if (Menu(ui) is { } menu && menu.transform.Find("SHOPButton") is { } shopButton)
         {
             var hide = new GameObject("HideShop", manager.transform).AddComponent<Tutorial_HideByLevel>();
@@ -490,11 +484,9 @@ public static class HoopTowerSceneShop
         }
     }
 
-    static Tutorial_QAV Overlay(Transform owner, Transform canvas, string name, int level, string text, bool challenges)
+    static Tutorial_QAV Overlay(Transform owner, Transform canvas, string name, int level, string text)
     {
-        var step = challenges
-            ? new GameObject(name, owner).AddComponent<Tutorial_QAV_ShowAndResetChallenges>()
-            : new GameObject(name, owner).AddComponent<Tutorial_QAV>();
+        var step = new GameObject(name, owner).AddComponent<Tutorial_QAV>();
         step.PlayAtlevelX = level;
         step.PlayOnce = true;
         var overlay = Node(name + "Overlay", canvas);

@@ -21,7 +21,8 @@ sealed class ShopFixture : IDisposable
     public static void Scene()
     {
         HoopTowerScenes.Game.Scenes[0].Build();
-        HoopTowerSceneShop.Extend();
+        // Once the game's own builder adds these features, the fixture leaves them as they are.
+        if (EngineObject.FindObjectOfType<CustomizationManager>(true) == null) HoopTowerSceneShop.Extend();
     }
 
     /// <summary>A fresh install (unless <paramref name="keepPrefs"/>), at the given level and star total.</summary>

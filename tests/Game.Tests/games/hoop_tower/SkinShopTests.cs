@@ -194,7 +194,7 @@ public class SkinShopTests
         f.H.Frame();
         Assert.True(ball.m_MeshRenderer.Enabled);
         Assert.Equal(0, ball.OverrideModelParent.ChildCount);
-        Assert.Equal(new System.Numerics.Vector3(4.2f), ball.m_MeshFilter.transform.LocalScale);
+        Assert.Equal(System.Numerics.Vector3.One, ball.m_MeshFilter.transform.LocalScale);
     }
 
     [Fact]

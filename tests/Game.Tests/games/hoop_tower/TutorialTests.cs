@@ -16,7 +16,6 @@ public class TutorialTests
         var f = ShopFixture.Start(level: 1);
         var throwTuto = Step("TutoThrow");
         Assert.True(throwTuto.TutorialGO!.ActiveSelf);
-        Assert.False(Step("TutoChallenges").TutorialGO!.ActiveSelf);
         Assert.True(TutorialManager_QAV.Instance!.TutorialOnMenu);
         Assert.Equal(1f, ShopFixture.Rec.Events.Last(e => e.Name == "SENT_Onboarding:Tutorial:Start:TutoThrow").Value);
 
@@ -88,5 +87,30 @@ public class TutorialTests
         Assert.False(step!.TutorialGO!.ActiveSelf);
         Assert.True(hide!.TargetToHide!.ActiveSelf);
         Assert.True(TutorialManager_QAV.Instance!.TutorialOnMenu);
+    }
+
+    [Fact]
+    public void TheChallengesTutorialGivesAFreshDailyChallenge()
+    {
+        Prefs.DeleteAll();
+        Tutorial_QAV_ShowAndResetChallenges? step = null;
+        using var h = SceneHarness.Build(() =>
+        {
+            new GameObject("Level").AddComponent<LevelManager>();
+            var daily = new GameObject("Daily").AddComponent<Game.Services.DailyChallengeManager>();
+            daily.AvailableChallenges.Add(new GameObject("D1", daily.transform).AddComponent<QAV_Challenge_DunkX>());
+            step = new GameObject("TutoDaily").AddComponent<Tutorial_QAV_ShowAndResetChallenges>();
+            step.TutorialGO = new GameObject("Overlay");
+            step.ToDismiss = new GameObject("Dismiss").AddComponent<Button>();
+        });
+        h.Frame();
+        var daily = Game.Services.DailyChallengeManager.Instance!;
+        daily.CurrentChallenge!.SetComplete();
+        daily.TryClaimGift();
+        Assert.Equal(Game.Services.ChallengeState.CLAIMED, daily.CurrentChallenge!.CurrentStatus);
+        step!.PlayTutorial();
+        Assert.Equal(Game.Services.ChallengeState.IN_PROGRESS, daily.CurrentChallenge!.CurrentStatus);
+        Assert.True(Prefs.HasKey("DC_CurrentChallengeIndex"));
+        Assert.True(step.TutorialGO!.ActiveSelf);
     }
 }
