@@ -188,10 +188,10 @@ public class LevelManager_QAV : LevelManager
                 idTweenCam = Tween.Move(cam.gameObject, currentPosCamera, timerBetweenHoop).SetDelay(delayBetweenHoop).SetEase(Ease.InOutSine).Id;
             }
             TurnRootBack(delayBetweenHoop);
-            gm?.Moving(timerBetweenHoop * 1.5f);
+            if (gm) gm!.Moving(timerBetweenHoop * 1.5f);
             amountAngle = previousT = 0f;
             countHoop++;
-            HUDm?.UpdateProgressLevel(countHoop, nbHoop, timerBetweenHoop);
+            if (HUDm) HUDm!.UpdateProgressLevel(countHoop, nbHoop, timerBetweenHoop);
             if (countHoop < listHoops.Count && listHoops[countHoop]) tmpPosHoop = listHoops[countHoop].transform.Position;
         }
         else if (gm && gm!.currentBallCount > 0)
@@ -206,7 +206,7 @@ public class LevelManager_QAV : LevelManager
             gm.Moving(timerBetweenHoop);
             Invoke(nameof(IsLastHoop), timerBetweenHoop);
             amountAngle = previousT = 0f;
-            HUDm?.UpdateProgressLevel(countHoop, nbHoop, timerBetweenHoop);
+            if (HUDm) HUDm!.UpdateProgressLevel(countHoop, nbHoop, timerBetweenHoop);
         }
         StayPlace = true;
     }

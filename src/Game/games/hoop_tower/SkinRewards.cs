@@ -81,8 +81,8 @@ public class RB_BonusFreeStars_QAV : RewardedButton
     {
         if (ChallengeManager.Instance is { } ch && ch)
             for (int i = 0; i < nbStarToAdd; i++) ch.DispatchChallengeEvent("starGained", 0);
-        StarsManager.Instance?.AddStar(nbStarToAdd);
-        CustomizationManager.Instance?.CheckStarSkins();
+        if (StarsManager.Instance is { } stars && stars) stars.AddStar(nbStarToAdd);
+        if (CustomizationManager.Instance is { } shop && shop) shop.CheckStarSkins();
     }
 }
 
