@@ -96,7 +96,9 @@ public static class HoopTowerScenes
         var ads = new GameObject("Monetization").AddComponent<MonetizationManager>();
         ads.ActivateAds = true;
         ads.RewardedAdUnitID = "hoop-rewarded";
-        new GameObject("Consent").AddComponent<GDPRManager>();
+        var gdpr = new GameObject("Consent").AddComponent<GDPRManager>();
+        gdpr.UI_Consent_GO = HoopTowerUI.ConsentPrompt(gdpr);
+        gdpr.gameObject.AddComponent<ConsentCheckOnStart>();
         new GameObject("Challenges", parent).AddComponent<ChallengeManager>();
         new GameObject("Cash", parent).AddComponent<UpgradeManager>();
         new GameObject("Stars", parent).AddComponent<StarsManager>();
