@@ -23,6 +23,8 @@ sealed class HoopFixture : IDisposable
         ConsentDialogState consentDialog = ConsentDialogState.DoesNotApply)
     {
         Prefs.DeleteAll();
+        // The level-1 throw tutorial has its own tests; the road tests play as a returning player.
+        Prefs.SetInt("tutoTutoThrow", 1);
         if (level != 1) Prefs.SetInt(LevelManager.CurrentLevelKey, level);
         prefs?.Invoke();
         Analytics.UseRecorder(null);
