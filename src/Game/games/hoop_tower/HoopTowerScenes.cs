@@ -111,7 +111,7 @@ public static class HoopTowerScenes
         var fm = go.AddComponent<FeedbackManager>();
         var label = new GameObject("FloatingText", go.transform);
         var text = label.AddComponent<TextMesh>();
-        text.CharacterSize = 1.8f;
+        text.CharacterSize = 0.8f; // a score text pops 1.7 units in front of the camera: one line there is about a tenth of the screen
         text.Bold = true;
         text.Billboard = true;
         label.SetActive(false);

@@ -349,9 +349,13 @@ static class HoopTowerUI
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         t.RaycastTarget = false;
         if (!shadowed) return t;
+        // Light text lies over a white tower as often as over the sky: a thin dark rim keeps it readable on both.
+        var rim = go.AddComponent<Outline>();
+        rim.EffectColor = new Color(0.05f, 0.07f, 0.15f, 0.55f);
+        rim.EffectDistance = new Vector2(3f, -3f);
         var shadow = go.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.35f);
-        shadow.EffectDistance = new Vector2(4f, -5f);
+        shadow.EffectDistance = new Vector2(4f, -6f);
         return t;
     }
 
