@@ -201,10 +201,11 @@ static class HoopTowerUI
         var p = Panel<HUD_Success_QAV>(parent, "LevelSuccess", UIPanelName.LEVEL_SUCCESS, true);
         var t = p.transform;
         p.levelCompleteText = Label(t, "LEVEL 1\nCOMPLETE", new Vector2(0.5f, 0.76f), 120f, new Color(1f, 0.9f, 0.3f), new Vector2(1000f, 320f));
-        Label(t, "SCORE", new Vector2(0.5f, 0.62f), 46f, new Color(1f, 1f, 1f, 0.8f), new Vector2(500f, 60f));
-        p.currentText = Label(t, "0", new Vector2(0.5f, 0.575f), 110f, Color.White, new Vector2(700f, 140f));
-        Label(t, "BEST", new Vector2(0.5f, 0.505f), 46f, new Color(1f, 1f, 1f, 0.8f), new Vector2(500f, 60f));
-        p.bestText = Label(t, "0", new Vector2(0.5f, 0.465f), 70f, Color.White, new Vector2(700f, 90f));
+        // Scores sit above the final podium, which stands in the middle of the screen behind the panel.
+        Label(t, "SCORE", new Vector2(0.5f, 0.655f), 46f, new Color(1f, 1f, 1f, 0.8f), new Vector2(500f, 60f));
+        p.currentText = Label(t, "0", new Vector2(0.5f, 0.612f), 110f, Color.White, new Vector2(700f, 140f));
+        Label(t, "BEST", new Vector2(0.5f, 0.558f), 46f, new Color(1f, 1f, 1f, 0.8f), new Vector2(500f, 60f));
+        p.bestText = Label(t, "0", new Vector2(0.5f, 0.522f), 70f, new Color(1f, 0.92f, 0.4f), new Vector2(700f, 90f));
         p.currentText.gameObject.SetActive(false);
         p.bestText.gameObject.SetActive(false);
         var next = Button(t, "NEXT", new Vector2(0.5f, 0.31f), new Vector2(600f, 190f), Orange, 90f, PlayIcon);
