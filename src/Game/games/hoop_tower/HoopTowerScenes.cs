@@ -111,7 +111,7 @@ public static class HoopTowerScenes
         var fm = go.AddComponent<FeedbackManager>();
         var label = new GameObject("FloatingText", go.transform);
         var text = label.AddComponent<TextMesh>();
-        text.CharacterSize = 0.8f; // a score text pops 1.7 units in front of the camera: one line there is about a tenth of the screen
+        text.CharacterSize = 1f; // "PERFECT!" pops close to the camera and must fit the screen's width; "Ball OUT !" is drawn at 0.3 of it
         text.Bold = true;
         text.Billboard = true;
         label.SetActive(false);
