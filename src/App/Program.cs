@@ -74,6 +74,7 @@ public static class Program
             if (script != null) { host.UseMouse = false; host.UseKeyboard = false; }
             RenderHooks.MeasureText = host.MeasureText;
             Engine.UI.TextMetrics.Measure = (text, size) => host.MeasureText(text, size, false);
+            Engine.UI.TextMetrics.MeasureBold = (text, size) => host.MeasureText(text, size, true);
             RenderHooks.BuildUI = Engine.UI.UIRenderer.Build;
             Game.Framework.ScreenCapture.Handler = host.RequestScreenshot;
         }

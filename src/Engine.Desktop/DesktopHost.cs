@@ -144,6 +144,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Writes the next rendered frame to <paramref name="path"/> as PNG (the folder is created).</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;
 
+    const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
+
     /// <summary>Draws one frame: cameras, the UI draw list, overlays, debug text; then letterboxes it into the window.</summary>
     public void Render()
     {
@@ -173,7 +175,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
         var (lx, ly, s) = Letterbox();
+        // Translucent drawing leaves the view's alpha below 1: copy its colour as it is and keep the window opaque,
+        // so nothing shows the black behind it.
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, viewW, -viewH), new Rectangle(lx, ly, viewW * s, viewH * s), Vector2.Zero, 0f, RColor.White);
+        Raylib.EndBlendMode();
         Raylib.EndDrawing();
         LastRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Last3DMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;

@@ -19,6 +19,18 @@ public static class TextMetrics
         set { measure = value ?? DefaultMeasure; Version++; }
     }
 
+    static Func<string, float, Vector2>? measureBold;
+
+    /// <summary>The same for bold text; null measures bold text like regular text.</summary>
+    public static Func<string, float, Vector2>? MeasureBold
+    {
+        get => measureBold;
+        set { measureBold = value; Version++; }
+    }
+
+    internal static Vector2 MeasureStyled(string text, float fontSize, bool bold)
+        => bold && measureBold != null ? measureBold(text, fontSize) : measure(text, fontSize);
+
     /// <summary>Bumped when the measure changes, so cached layouts are redone.</summary>
     public static int Version { get; private set; }
 
@@ -215,7 +227,7 @@ internal static class TextLayout
             int j = i;
             while (j < n && plain[j] != '\n' && (plain[j] == ' ' || plain[j] == '\t') == space) j++;
             int mark = pieces.Count;
-            float tokenW = AddPieces(plain, spans, pieces, i, j, x, baseSize, sizeScale);
+            float tokenW = AddPieces(plain, spans, pieces, i, j, x, baseSize, sizeScale, baseBold);
             if (!space && wrap && x > 0f && x + tokenW > wrapWidth + 0.01f)
             {
                 // The word starts a new line; the old line's trailing spaces are dropped.
@@ -241,7 +253,7 @@ internal static class TextLayout
         return true;
     }
 
-    static float AddPieces(string plain, List<TextSpan> spans, List<Piece> pieces, int from, int to, float x, float baseSize, float scale)
+    static float AddPieces(string plain, List<TextSpan> spans, List<Piece> pieces, int from, int to, float x, float baseSize, float scale, bool baseBold)
     {
         float w = 0f;
         for (int s = 0; s < spans.Count && from < to; s++)
@@ -250,7 +262,7 @@ internal static class TextLayout
             int a = Math.Max(from, span.Start), b = Math.Min(to, span.Start + span.Length);
             if (b <= a) continue;
             float size = (span.Size > 0f ? span.Size : baseSize) * scale;
-            var m = TextMetrics.Measure(plain.Substring(a, b - a), size);
+            var m = TextMetrics.MeasureStyled(plain.Substring(a, b - a), size, baseBold || span.Bold);
             pieces.Add(new Piece { Start = a, Length = b - a, Span = s, X = x + w, Width = m.X, Height = m.Y });
             w += m.X;
         }
