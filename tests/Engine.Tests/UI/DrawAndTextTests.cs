@@ -48,6 +48,26 @@ public class DrawAndTextTests
     }
 
     [Fact]
+    public void BoldTextIsMeasuredWithTheBoldMetrics()
+    {
+        using var h = SceneHarness.Build(() => { });
+        TextMetrics.MeasureBold = (s, size) => new Vector2(0.8f * size * s.Length, 1.2f * size);
+        try
+        {
+            var t = Rect("T", NewCanvas().transform, Vector2.Zero, new Vector2(200, 200)).gameObject.AddComponent<Text>();
+            t.FontSize = 20;
+            t.Value = "aaaa <b>bbbb</b> cccc";
+            t.UpdateLayout();
+            Assert.Equal(64f, t.Runs.Single(r => r.Text == "bbbb").Width, 3);
+            t.Bold = true; // 14 characters fit in 200 at 11 units each, not at 16
+            t.Value = "aaaa bbbb cccc";
+            t.UpdateLayout();
+            Assert.Equal(new[] { "aaaa bbbb", "cccc" }, t.Runs.Select(r => r.Text).ToArray());
+        }
+        finally { TextMetrics.MeasureBold = null; }
+    }
+
+    [Fact]
     public void DrawListFollowsCanvasOrderHierarchyAndMultipliesGroupAlpha()
     {
         using var h = SceneHarness.Build(() =>
