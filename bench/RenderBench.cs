@@ -17,7 +17,7 @@ public static partial class Benchmarks
         App.Program.RegisterGames();
         using var host = DesktopHost.Open("Hoops bench", 540, 960, targetFps: 0);
         if (host == null) return;
-        RenderHooks.MeasureText = host.MeasureText;
+        App.Program.HookWindow(host);
         App.ShowcaseScene.ExtraMeshes = int.TryParse(Environment.GetEnvironmentVariable("BENCH_EXTRA"), out var ex) ? ex : 300;
         var rt = Runtime.StartFresh();
         rt.LoadNow(App.ShowcaseScene.Game, 0);
@@ -35,7 +35,7 @@ public static partial class Benchmarks
         for (int i = 0; i < 60; i++) Frame();
         renderMs = ms3 = ms2 = 0;
         const int frames = 300;
-        Measure($"showcase, {host.DrawnMeshes} lit meshes + UI, 540x960", 0, frames, Frame);
+        Measure($"showcase, {host.DrawnMeshes + host.CulledMeshes} meshes ({host.DrawnMeshes} in view) + UI, 540x960", 0, frames, Frame);
         Console.WriteLine($"{"  drawing (CPU + GPU wait)",-40} {renderMs / frames,8:0.000} ms/frame (3D {ms3 / frames:0.00}, 2D {ms2 / frames:0.00}, present {(renderMs - ms3 - ms2) / frames:0.00})");
         Runtime.Current.Quit();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace App;
 
@@ -8,104 +9,89 @@ public static class LauncherScene
 {
     public static readonly GameDefinition Game = new("launcher", "Launcher", "System", new SceneDefinition("Launcher", Build)) { Hidden = true };
 
+    /// <summary>Layout in canvas units: title bar, game button and group header heights, the gap between rows, the list's top padding.</summary>
+    public const float BarHeight = 250f, RowHeight = 170f, HeaderHeight = 110f, Spacing = 24f, PadTop = 20f;
+    const float Side = 56f;
+    static readonly Color Background = new(0.09f, 0.1f, 0.16f), Bar = new(0.14f, 0.18f, 0.32f), Soft = new(1f, 1f, 1f, 0.65f);
+    // one bright colour per group, in turn
+    static readonly Color[] GroupColours =
+    {
+        Color.FromHex("#3B82F6"), Color.FromHex("#F97316"), Color.FromHex("#10B981"), Color.FromHex("#EC4899"),
+        Color.FromHex("#8B5CF6"), Color.FromHex("#EAB308"), Color.FromHex("#06B6D4"), Color.FromHex("#EF4444"),
+    };
+
+    /// <summary>The visible games grouped by <see cref="GameDefinition.Group"/>, groups in order of first appearance.</summary>
+    public static List<(string group, List<GameDefinition> games)> Groups()
+    {
+        var groups = new List<(string, List<GameDefinition>)>();
+        foreach (var g in SceneManager.Games)
+        {
+            if (g.Hidden) continue;
+            int i = groups.FindIndex(x => x.Item1 == g.Group);
+            if (i < 0) groups.Add((g.Group, new List<GameDefinition> { g }));
+            else groups[i].Item2.Add(g);
+        }
+        return groups;
+    }
+
     static void Build()
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.BackgroundColor = new Color(0.09f, 0.1f, 0.16f);
-        new GameObject("Launcher").AddComponent<LauncherMenu>();
-    }
-}
+        cam.BackgroundColor = Background;
+        var canvas = UiKit.NewCanvas("Launcher Canvas").transform;
 
-internal sealed class LauncherMenu : Overlay2D
-{
-    const float Top = 120f, Row = 86f, Header = 52f, Margin = 28f;
-    readonly record struct Entry(string Label, GameDefinition? Game);
-    readonly List<Entry> entries = new();
-    float scroll, pressScroll, contentHeight;
-    Vector2 pressAt;
-    bool pressing, dragging;
-    int hover = -1;
+        // the list fills the screen below the title bar
+        var view = UiKit.Fill(canvas, "Games View");
+        view.OffsetMax = new Vector2(0f, -BarHeight);
+        UiKit.Image(view, Color.Clear, raycast: true); // catches drags between the buttons
+        var content = new GameObject("Content", view.transform).AddComponent<RectTransform>();
+        content.AnchorMin = new Vector2(0f, 1f); content.AnchorMax = Vector2.One; content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero; content.AnchoredPosition = Vector2.Zero;
+        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = new RectOffset((int)Side, (int)Side, (int)PadTop, 80);
+        layout.Spacing = Spacing;
+        layout.ChildControlWidth = true; layout.ChildForceExpandWidth = true;
+        layout.ChildControlHeight = false; layout.ChildForceExpandHeight = false;
+        content.gameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.Content = content; scroll.Horizontal = false; scroll.ScrollSensitivity = 90f;
 
-    protected override void Awake()
-    {
-        var groups = new List<string>();
-        foreach (var g in SceneManager.Games) if (!g.Hidden && !groups.Contains(g.Group)) groups.Add(g.Group);
-        foreach (var group in groups)
+        var groups = Groups();
+        for (int gi = 0; gi < groups.Count; gi++)
         {
-            entries.Add(new Entry(group, null));
-            foreach (var g in SceneManager.Games) if (!g.Hidden && g.Group == group) entries.Add(new Entry(g.Title, g));
+            var (group, games) = groups[gi];
+            var colour = GroupColours[gi % GroupColours.Length];
+            var header = Row(content.transform, group, HeaderHeight);
+            UiKit.Label(UiKit.Fill(header.transform, "Caption", 8f), group.ToUpperInvariant(), 40, Color.Lerp(colour, Color.White, 0.35f), TextAlign.LowerLeft, true);
+            foreach (var game in games) GameButton(content.transform, game, colour);
         }
-        contentHeight = 0f;
-        foreach (var e in entries) contentHeight += e.Game == null ? Header : Row;
-    }
+        if (groups.Count == 0)
+            UiKit.Label(Row(content.transform, "Empty", 300f), "No games are registered yet.", 46, Soft);
 
-    float MaxScroll => MathF.Max(0f, contentHeight - (Screen.Height - Top - 20f));
-
-    protected override void Update()
-    {
-        var p = Gui.Pointer;
-        scroll = MathX.Clamp(scroll - Input.MouseScrollDelta * 60f, 0f, MaxScroll);
-        if (Input.GetMouseButtonDown(0)) { pressing = true; dragging = false; pressAt = p; pressScroll = scroll; }
-        if (pressing && Input.GetMouseButton(0))
-        {
-            if (Vector2.Distance(p, pressAt) > 12f) dragging = true;
-            if (dragging) scroll = MathX.Clamp(pressScroll - (p.Y - pressAt.Y), 0f, MaxScroll);
-        }
-        hover = EntryAt(p);
-        if (Input.GetMouseButtonUp(0) && pressing)
-        {
-            pressing = false;
-            if (!dragging && hover >= 0 && entries[hover].Game is { } g && EntryAt(pressAt) == hover) AppHooks.RequestStart(g, 0);
-        }
+        // title bar last, so it draws over the list
+        var bar = UiKit.Rect(canvas, "Title Bar", UiKit.TopCenter, Vector2.Zero, new Vector2(0f, BarHeight));
+        bar.AnchorMin = new Vector2(0f, 1f); bar.AnchorMax = Vector2.One; bar.SizeDelta = new Vector2(0f, BarHeight);
+        UiKit.Image(bar, Bar, raycast: true);
+        var shadow = bar.gameObject.AddComponent<Shadow>();
+        shadow.EffectColor = new Color(0f, 0f, 0f, 0.35f);
+        shadow.EffectDistance = new Vector2(0f, -10f);
+        UiKit.Icon(bar.transform, "Logo", SpriteShape.Ball, Color.FromHex("#F97316"), new Vector2(0f, 0.5f), new Vector2(Side, 0f), 120);
+        UiKit.Label(UiKit.Rect(bar.transform, "Title", new Vector2(0f, 0.5f), new Vector2(Side + 150f, 28f), new Vector2(800f, 100f)), "Games", 84, Color.White, TextAlign.MiddleLeft, true);
+        UiKit.Label(UiKit.Rect(bar.transform, "Hint", new Vector2(0f, 0.5f), new Vector2(Side + 152f, -52f), new Vector2(800f, 56f)), "Tap a game to play · F1 comes back here", 34, Soft, TextAlign.MiddleLeft);
     }
 
-    int EntryAt(Vector2 p)
-    {
-        if (p.Y < Top) return -1;
-        float y = Top - scroll;
-        for (int i = 0; i < entries.Count; i++)
-        {
-            float h = entries[i].Game == null ? Header : Row;
-            if (entries[i].Game != null && Gui.Inside(p, Margin, y + 6, Screen.Width - 2 * Margin, h - 12)) return i;
-            y += h;
-        }
-        return -1;
-    }
+    static RectTransform Row(Transform content, string name, float height)
+        => UiKit.Rect(content, name, UiKit.TopLeft, Vector2.Zero, new Vector2(0f, height));
 
-    public override void BuildOverlay(DrawList2D l)
+    static void GameButton(Transform content, GameDefinition game, Color colour)
     {
-        float w = Screen.Width;
-        ref var clip = ref l.Add(DrawCommandKind.PushClip);
-        clip.Rect = new Vector4(0, Top, w, Screen.Height - Top);
-        float y = Top - scroll;
-        for (int i = 0; i < entries.Count; i++)
-        {
-            var e = entries[i];
-            float h = e.Game == null ? Header : Row;
-            if (y + h >= Top && y <= Screen.Height)
-            {
-                if (e.Game == null) Gui.Label(l, e.Label, Margin, y + 8, w - 2 * Margin, h - 8, 22, new Color(0.65f, 0.75f, 1f), TextAlign.LowerLeft, true);
-                else
-                {
-                    var c = i == hover ? new Color(0.3f, 0.45f, 0.85f) : new Color(0.2f, 0.26f, 0.42f);
-                    Gui.Box(l, Margin, y + 6, w - 2 * Margin, h - 12, c);
-                    Gui.Label(l, e.Label, Margin + 24, y + 6, w - 2 * Margin - 80, h - 12, 28, Color.White, TextAlign.MiddleLeft);
-                    Gui.Box(l, w - Margin - 52, y + h / 2 - 14, 28, 28, new Color(1, 1, 1, 0.8f), SpriteShape.Play);
-                }
-            }
-            y += h;
-        }
-        l.Add(DrawCommandKind.PopClip);
-        if (entries.Count == 0)
-            Gui.Label(l, "No games are registered yet.", Margin, Top + 40, w - 2 * Margin, 80, 26, new Color(1, 1, 1, 0.7f));
-        Gui.Box(l, 0, 0, w, Top, new Color(0.13f, 0.16f, 0.27f), SpriteShape.Rect);
-        Gui.Label(l, "Games", Margin, 20, w - 2 * Margin, 60, 44, Color.White, TextAlign.MiddleLeft, true);
-        Gui.Label(l, "Pick a game · F1 returns here", Margin, 74, w - 2 * Margin, 30, 18, new Color(1, 1, 1, 0.6f), TextAlign.MiddleLeft);
-        if (MaxScroll > 0f)
-        {
-            float viewH = Screen.Height - Top;
-            float barH = MathF.Max(40f, viewH * viewH / (contentHeight + 20f));
-            Gui.Box(l, w - 10, Top + (viewH - barH) * (scroll / MaxScroll), 6, barH, new Color(1, 1, 1, 0.3f));
-        }
+        var row = Row(content, game.Title, RowHeight);
+        UiKit.Button(row, game.Title, 52, colour, () => AppHooks.RequestStart(game, 0), 0.28f, out var caption);
+        var rt = caption.RectTransform;
+        rt.OffsetMin = new Vector2(48f, 0f); rt.OffsetMax = new Vector2(-150f, 0f);
+        caption.Alignment = TextAlign.MiddleLeft;
+        caption.ResizeTextForBestFit = true; caption.ResizeTextMinSize = 30; caption.ResizeTextMaxSize = 52;
+        var play = UiKit.Icon(row.transform, "Play", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.22f), new Vector2(1f, 0.5f), new Vector2(-40f, 0f), 100);
+        UiKit.Icon(play.transform, "Arrow", SpriteShape.Play, Color.White, UiKit.Center, new Vector2(4f, 0f), 52);
     }
 }

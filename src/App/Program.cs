@@ -72,10 +72,7 @@ public static class Program
             host = DesktopHost.Open("Hoops");
             if (host == null) return DesktopHost.ExitNoDisplay;
             if (script != null) { host.UseMouse = false; host.UseKeyboard = false; }
-            RenderHooks.MeasureText = host.MeasureText;
-            Engine.UI.TextMetrics.Measure = (text, size) => host.MeasureText(text, size, false);
-            Engine.UI.TextMetrics.MeasureBold = (text, size) => host.MeasureText(text, size, true);
-            RenderHooks.BuildUI = Engine.UI.UIRenderer.Build;
+            HookWindow(host);
             Game.Framework.ScreenCapture.Handler = host.RequestScreenshot;
         }
         using var audio = o.Headless ? null : DesktopAudio.TryOpen();
@@ -87,6 +84,15 @@ public static class Program
         {
             host?.Dispose();
         }
+    }
+
+    /// <summary>Measures text with the window's font and draws the UI toolkit into it (headless runs build no UI).</summary>
+    public static void HookWindow(DesktopHost host)
+    {
+        RenderHooks.MeasureText = host.MeasureText;
+        Engine.UI.TextMetrics.Measure = (text, size) => host.MeasureText(text, size, false);
+        Engine.UI.TextMetrics.MeasureBold = (text, size) => host.MeasureText(text, size, true);
+        RenderHooks.BuildUI = Engine.UI.UIRenderer.Build;
     }
 
     public static void RegisterGames()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace App;
 
@@ -45,8 +46,9 @@ public static class ShowcaseScene
             go.transform.Position = new Vector3(x, kinds[i] is PrimitiveType.Cylinder or PrimitiveType.Capsule ? 1.0f : 0.75f, z);
             if (kinds[i] is PrimitiveType.Cylinder or PrimitiveType.Capsule) go.transform.LocalScale = new Vector3(0.8f, 0.5f, 0.8f);
             if (kinds[i] == PrimitiveType.Torus) go.transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
+            go.transform.EulerAngles = new Vector3(i % 2 == 0 ? 20f : 0f, 30f * i, 0f);
             go.GetComponent<MeshRenderer>()!.Material.Color = colours[i];
-            go.AddComponent<Spin>().Speed = new Vector3(i % 2 == 0 ? 25f : 0f, 40f, 0f);
+            Hop.Start(go, 0.15f * i);
         }
 
         for (int i = 0; i < ExtraMeshes; i++)
@@ -55,7 +57,7 @@ public static class ShowcaseScene
             go.transform.Position = new Vector3(-7f + (i % 15), 0.3f + (i / 15 % 4) * 0.9f, 4f + i / 60 * 1.2f);
             go.transform.LocalScale = new Vector3(0.5f);
             go.GetComponent<MeshRenderer>()!.SharedMaterial = Mat(Color.HSVToRGB(i / 37f, 0.6f, 0.95f));
-            go.AddComponent<Spin>().Speed = new Vector3(0, 30f + i % 7 * 10f, 0);
+            Tween.RotateAround(go, Vector3.UnitY, 360f, 12f - i % 7).SetRepeat(-1);
         }
 
         // orientation markers: +X must appear on the right, +Z away from the camera
@@ -66,7 +68,9 @@ public static class ShowcaseScene
         var orbiter = GameObject.CreatePrimitive(PrimitiveType.Sphere, "Orbiter");
         orbiter.transform.LocalScale = new Vector3(0.3f);
         orbiter.GetComponent<MeshRenderer>()!.Material.Emission = new Color(0.6f, 0.5f, 0.1f);
-        orbiter.AddComponent<Orbit>();
+        var orbit = orbiter.transform;
+        Tween.Value(orbiter, 0f, MathF.Tau, 2.85f).SetRepeat(-1)
+            .SetOnUpdate(a => orbit.Position = new Vector3(MathF.Cos(a) * 2.6f, 2.2f + MathF.Sin(a * 2f) * 0.35f, 1.3f + MathF.Sin(a) * 1.6f));
         var trail = orbiter.AddComponent<TrailRenderer>();
         trail.Time = 0.8f; trail.StartWidth = 0.25f; trail.EndWidth = 0f;
         trail.StartColor = new Color(1f, 0.85f, 0.3f); trail.EndColor = new Color(1f, 0.3f, 0.2f, 0f);
@@ -75,20 +79,28 @@ public static class ShowcaseScene
         wave.PositionCount = 40;
         wave.StartWidth = 0.08f; wave.EndWidth = 0.08f;
         wave.StartColor = new Color(0.4f, 0.9f, 1f); wave.EndColor = new Color(0.9f, 0.4f, 1f);
-        wave.gameObject.AddComponent<WaveLine>();
+        Tween.Value(wave.gameObject, 0f, MathF.Tau, 2.1f).SetRepeat(-1).SetOnUpdate(phase =>
+        {
+            for (int i = 0; i < wave.PositionCount; i++)
+            {
+                float x = -3f + 6f * i / (wave.PositionCount - 1);
+                wave.SetPosition(i, new Vector3(x, 3.7f + MathF.Sin(x * 1.3f + phase) * 0.25f, 1.5f));
+            }
+        });
 
         var star = new GameObject("Star");
         star.transform.Position = new Vector3(2.3f, 3.1f, 0.5f);
         var sr = star.AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite.Builtin(SpriteShape.Star);
         sr.Color = new Color(1f, 0.85f, 0.25f);
-        star.AddComponent<Spin>().Speed = new Vector3(0, 0, 45f);
+        Tween.RotateAround(star, Vector3.UnitZ, 360f, 8f).SetRepeat(-1);
 
         var heart = new GameObject("Heart");
         heart.transform.Position = new Vector3(-2.3f, 3.1f, 0.5f);
         var hr = heart.AddComponent<SpriteRenderer>();
         hr.Sprite = Sprite.Builtin(SpriteShape.Heart);
         hr.Color = new Color(1f, 0.35f, 0.45f);
+        Tween.Scale(heart, new Vector3(1.18f, 1.18f, 1f), 0.35f).SetEase(Ease.InOutSine).SetLoopPingPong();
 
         var fxGo = new GameObject("Burst");
         fxGo.transform.Position = new Vector3(0, 1f, 0);
@@ -105,9 +117,11 @@ public static class ShowcaseScene
         sparks.RateOverTime = 14f; sparks.StartSpeed = 1.2f; sparks.StartSize = 0.12f; sparks.StartLifetime = 1.2f;
         sparks.StartColor = new Color(1f, 1f, 0.7f); sparks.Shape = ParticleShape.Cone; sparks.ConeAngle = 35f;
 
+        var speaker = new GameObject("Speaker").AddComponent<AudioSource>();
         var panel = new GameObject("Panel").AddComponent<ShowcasePanel>();
         panel.Burst = fx;
-        panel.Sound = new GameObject("Speaker").AddComponent<AudioSource>();
+        panel.Sound = speaker;
+        panel.BuildUI();
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.Clip = SoundSynth.AmbientLoop(); music.Loop = true; music.Volume = 0.25f; music.PlayOnAwake = true;
     }
@@ -121,124 +135,158 @@ public static class ShowcaseScene
     }
 }
 
-internal sealed class Spin : Behaviour
-{
-    public Vector3 Speed = new(0, 45f, 0);
-    public static float Factor = 1f;
-    protected override void Update() => transform.Rotate(Speed * (Time.DeltaTime * Factor));
-}
 
-internal sealed class Orbit : Behaviour
+/// <summary>A tween chain that loops: hop up, bounce down, turn a quarter, rest, again.</summary>
+internal sealed class Hop : Behaviour
 {
-    float a;
-    protected override void Update()
+    float baseY;
+    Action up = null!, down = null!, turn = null!;
+
+    public static void Start(GameObject go, float delay)
     {
-        a += Time.DeltaTime * 2.2f;
-        transform.Position = new Vector3(MathF.Cos(a) * 2.6f, 2.2f + MathF.Sin(a * 2f) * 0.35f, 1.3f + MathF.Sin(a) * 1.6f);
+        var h = go.AddComponent<Hop>();
+        h.baseY = go.transform.Position.Y;
+        h.up = () => Tween.MoveY(h.gameObject, h.baseY + 0.7f, 0.32f).SetEase(Ease.OutQuad).SetOnComplete(h.down);
+        h.down = () => Tween.MoveY(h.gameObject, h.baseY, 0.5f).SetEase(Ease.OutBounce).SetOnComplete(h.turn);
+        h.turn = () => Tween.RotateAround(h.gameObject, Vector3.UnitY, 90f, 0.6f).SetEase(Ease.InOutBack).SetDelay(0.1f).SetOnComplete(h.up);
+        Tween.DelayedCall(go, 0.3f + delay, h.up);
     }
 }
 
-internal sealed class WaveLine : Behaviour
+/// <summary>The 2D panel on the UI toolkit: a button, a slider, a toggle, a laid-out row of icons, a radial fill, texts.</summary>
+internal sealed class ShowcasePanel : Behaviour
 {
-    LineRenderer line = null!;
-    protected override void Awake() => line = GetComponent<LineRenderer>()!;
-    protected override void Update()
-    {
-        float t = Time.TimeSinceStart;
-        for (int i = 0; i < line.PositionCount; i++)
-        {
-            float x = -3f + 6f * i / (line.PositionCount - 1);
-            line.SetPosition(i, new Vector3(x, 3.7f + MathF.Sin(x * 1.3f + t * 3f) * 0.25f, 1.5f));
-        }
-    }
-}
-
-/// <summary>The 2D panel: a button, a slider, a toggle, a row of icons laid out in a line, a radial fill and text.</summary>
-internal sealed class ShowcasePanel : Overlay2D
-{
-    public const float ButtonX = 40, ButtonY = 660, ButtonW = 220, ButtonH = 70;
     public ParticleSystem? Burst;
     public AudioSource? Sound;
     int clicks;
-    string clicksText = "Clicks: 0";
-    float slider = 0.5f;
-    bool fog = true, dragSlider, pressedButton;
-    static readonly string[] IconLabels = { "Heart", "Coin", "Star", "Gear", "Lock" };
-    static readonly SpriteShape[] Icons = { SpriteShape.Heart, SpriteShape.Coin, SpriteShape.Star, SpriteShape.Gear, SpriteShape.Lock };
-    static readonly Color[] IconColours = { new(1f, 0.4f, 0.5f), new(1f, 0.8f, 0.25f), new(1f, 0.9f, 0.4f), new(0.7f, 0.8f, 0.9f), new(0.8f, 0.7f, 1f) };
+    Text clicksText = null!, speedText = null!;
+    Image badge = null!, badgeIcon = null!;
+    RectTransform knob = null!;
+    GameObject button = null!;
+
+    static readonly Color Panel = new(0.06f, 0.07f, 0.12f, 0.85f), Accent = new(0.25f, 0.55f, 1f), Green = new(0.3f, 0.85f, 0.45f),
+        Grey = new(0.35f, 0.37f, 0.45f), Soft = new(1f, 1f, 1f, 0.75f);
+    static readonly (string label, SpriteShape shape, Color colour)[] Icons =
+    {
+        ("Heart", SpriteShape.Heart, new(1f, 0.4f, 0.5f)), ("Coin", SpriteShape.Coin, new(1f, 0.8f, 0.25f)), ("Star", SpriteShape.Star, new(1f, 0.9f, 0.4f)),
+        ("Ball", SpriteShape.Ball, new(1f, 0.55f, 0.2f)), ("Lock", SpriteShape.Lock, new(0.8f, 0.7f, 1f)),
+    };
 
     public int Clicks => clicks;
 
+    public void BuildUI()
+    {
+        var canvas = UiKit.NewCanvas("Showcase Canvas").transform;
+        UiKit.Label(UiKit.Rect(canvas, "Title", UiKit.TopCenter, new Vector2(0, -30), new Vector2(1000, 100)), "Engine showcase", 72, Color.White, TextAlign.MiddleCenter, true);
+        UiKit.Label(UiKit.Rect(canvas, "Subtitle", UiKit.TopCenter, new Vector2(0, -124), new Vector2(1000, 56)),
+            "Lit primitives · trail · particles · sprites · 3D text", 34, Soft);
+
+        var panel = UiKit.Rect(canvas, "Panel", UiKit.BottomCenter, new Vector2(0, 40), new Vector2(1000, 600));
+        UiKit.Image(panel, Panel, UiKit.Rounded(0.1f), raycast: true);
+        var p = panel.transform;
+
+        var burst = UiKit.Rect(p, "Burst Button", UiKit.TopLeft, new Vector2(40, -40), new Vector2(440, 140));
+        UiKit.Button(burst, "Burst ✓", 60, Accent, Click);
+        button = burst.gameObject;
+        badge = UiKit.Icon(p, "Badge", SpriteShape.Circle, Grey, UiKit.TopLeft, new Vector2(524, -50), 120);
+        badgeIcon = UiKit.Icon(badge.transform, "Badge Icon", SpriteShape.Cross, Color.White, UiKit.Center, Vector2.Zero, 72);
+        clicksText = UiKit.Label(UiKit.Rect(p, "Clicks", UiKit.TopLeft, new Vector2(680, -40), new Vector2(300, 140)), "Clicks: <b>0</b>", 46, Color.White, TextAlign.MiddleLeft);
+
+        BuildSlider(p);
+        BuildToggle(p);
+
+        // a row of icons placed by a layout group
+        var row = UiKit.Rect(p, "Icons", UiKit.TopLeft, new Vector2(30, -330), new Vector2(680, 170));
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 16; layout.ChildControlWidth = false; layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false; layout.ChildForceExpandHeight = false; layout.ChildAlignment = TextAlign.MiddleLeft;
+        foreach (var (label, shape, colour) in Icons)
+        {
+            var cell = UiKit.Rect(row.transform, label, UiKit.TopLeft, Vector2.Zero, new Vector2(120, 160));
+            UiKit.Icon(cell.transform, "Icon", shape, colour, UiKit.TopCenter, new Vector2(0, -8), 96);
+            UiKit.Label(UiKit.Rect(cell.transform, "Label", UiKit.BottomCenter, Vector2.Zero, new Vector2(140, 44)), label, 28, Soft);
+        }
+
+        // a radial fill going round, with a turning gear inside it
+        var ring = UiKit.Icon(p, "Progress Back", SpriteShape.Ring, new Color(1f, 1f, 1f, 0.15f), UiKit.TopLeft, new Vector2(790, -320), 170);
+        var fill = UiKit.Icon(ring.transform, "Progress", SpriteShape.Ring, new Color(1f, 0.75f, 0.3f), UiKit.Center, Vector2.Zero, 170);
+        fill.Type = ImageType.Filled; fill.FillMethod = FillMethod.Radial360; fill.FillOrigin = 2;
+        Tween.Value(fill.gameObject, 0f, 1f, 2.5f).SetRepeat(-1).SetOnUpdate(v => fill.FillAmount = v);
+        var gear = UiKit.Icon(ring.transform, "Gear", SpriteShape.Gear, new Color(0.7f, 0.8f, 0.9f), UiKit.Center, Vector2.Zero, 80);
+        Tween.RotateAroundLocal(gear.gameObject, Vector3.UnitZ, -360f, 4f).SetRepeat(-1);
+
+        UiKit.Label(UiKit.Rect(p, "Accents", UiKit.TopLeft, new Vector2(40, -520), new Vector2(920, 60)), "Café, déjà vu — 3 × ★ ✓ é ü ß", 42, new Color(0.9f, 0.95f, 1f));
+    }
+
+    void BuildSlider(Transform p)
+    {
+        speedText = UiKit.Label(UiKit.Rect(p, "Speed", UiKit.TopLeft, new Vector2(40, -200), new Vector2(300, 50)), "Speed 1.0×", 34, Soft, TextAlign.MiddleLeft);
+        var track = UiKit.Rect(p, "Speed Slider", UiKit.TopLeft, new Vector2(40, -262), new Vector2(560, 28));
+        UiKit.Image(track, new Color(1f, 1f, 1f, 0.18f), UiKit.Rounded(0.5f), raycast: true);
+        var fillArea = UiKit.Fill(track.transform, "Fill Area");
+        var fill = UiKit.Fill(fillArea.transform, "Fill");
+        UiKit.Image(fill, new Color(0.4f, 0.8f, 1f), UiKit.Rounded(0.5f));
+        var handleArea = UiKit.Fill(track.transform, "Handle Area");
+        var handle = UiKit.Fill(handleArea.transform, "Handle");
+        handle.SizeDelta = new Vector2(64, 36); // 64 × 64 over the 28-unit track
+        var knobImage = UiKit.Image(handle, Color.White, Sprite.Builtin(SpriteShape.Circle), raycast: true);
+        var slider = track.gameObject.AddComponent<Slider>();
+        slider.TargetGraphic = knobImage;
+        slider.FillRect = fill; slider.HandleRect = handle;
+        slider.Min = 0f; slider.Max = 2f;
+        slider.SetValueWithoutNotify(1f);
+        slider.OnValueChanged.AddListener(v => { Time.TimeScale = v; speedText.Value = $"Speed {v:0.0}×"; });
+    }
+
+    void BuildToggle(Transform p)
+    {
+        var track = UiKit.Rect(p, "Fog Toggle", UiKit.TopLeft, new Vector2(650, -242), new Vector2(128, 68));
+        UiKit.Image(track, new Color(0.4f, 0.4f, 0.45f), UiKit.Rounded(0.5f), raycast: true);
+        var on = UiKit.Image(UiKit.Fill(track.transform, "On"), Green, UiKit.Rounded(0.5f));
+        knob = UiKit.Rect(track.transform, "Knob", new Vector2(0f, 0.5f), new Vector2(64, 0), new Vector2(60, 60));
+        knob.Pivot = new Vector2(0.5f);
+        UiKit.Image(knob, Color.White, Sprite.Builtin(SpriteShape.Circle));
+        UiKit.Label(UiKit.Rect(p, "Fog", UiKit.TopLeft, new Vector2(800, -242), new Vector2(160, 68)), "Fog", 40, Color.White, TextAlign.MiddleLeft);
+        var toggle = track.gameObject.AddComponent<Toggle>();
+        toggle.Graphic = on;
+        toggle.SetIsOnWithoutNotify(RenderSettings.Fog);
+        knob.AnchoredPosition = new Vector2(RenderSettings.Fog ? 96 : 32, 0);
+        toggle.OnValueChanged.AddListener(isOn =>
+        {
+            RenderSettings.Fog = isOn;
+            Sound?.PlayOneShot(SoundSynth.Tick());
+            var k = knob;
+            Tween.Cancel(k.gameObject);
+            Tween.Value(k.gameObject, k.AnchoredPosition.X, isOn ? 96f : 32f, 0.18f).SetEase(Ease.OutBack).SetIgnoreTimeScale()
+                .SetOnUpdate(x => k.AnchoredPosition = new Vector2(x, 0));
+        });
+    }
+
     protected override void Update()
     {
-        var p = Gui.Pointer;
-        if (Input.GetMouseButtonDown(0))
+        // a press on the 3D view (not on the panel) bursts where it lands
+        if (!Input.GetMouseButtonDown(0) || EventSystem.IsPointerOverGameObject() || Burst == null || Camera.Main is not { } cam) return;
+        var ray = cam.ScreenPointToRay(Input.MousePosition);
+        if (new Engine.Plane(Vector3.UnitZ, Vector3.Zero).Raycast(ray, out float d))
         {
-            if (Gui.Inside(p, ButtonX, ButtonY, ButtonW, ButtonH)) pressedButton = true;
-            else if (Gui.Inside(p, 30, 745, 320, 44)) dragSlider = true;
-            else if (Gui.Inside(p, 370, 745, 130, 44)) { fog = !fog; RenderSettings.Fog = fog; Sound?.PlayOneShot(SoundSynth.Tick()); }
-            else if (p.Y < 620 && Camera.Main is { } cam && Burst != null)
-            {
-                var ray = cam.ScreenPointToRay(Input.MousePosition);
-                if (new Engine.Plane(Vector3.UnitZ, Vector3.Zero).Raycast(ray, out float d))
-                {
-                    Burst.transform.Position = ray.GetPoint(d);
-                    Burst.Emit(40);
-                    Sound?.PlayOneShot(SoundSynth.Whoosh(), 0.6f);
-                }
-            }
-        }
-        if (dragSlider && Input.GetMouseButton(0)) { slider = MathX.Clamp01((p.X - 40) / 300f); Spin.Factor = slider * 2f; }
-        if (Input.GetMouseButtonUp(0))
-        {
-            if (pressedButton && Gui.Inside(p, ButtonX, ButtonY, ButtonW, ButtonH)) Click();
-            pressedButton = false; dragSlider = false;
+            Burst.transform.Position = ray.GetPoint(d);
+            Burst.Emit(40);
+            Sound?.PlayOneShot(SoundSynth.Whoosh(), 0.6f);
         }
     }
 
     void Click()
     {
         clicks++;
-        clicksText = $"Clicks: {clicks}";
+        clicksText.Value = $"Clicks: <b>{clicks}</b>";
+        UiKit.Punch(button);
+        if (clicks == 1)
+        {
+            Tween.Color(badge.gameObject, Green, 0.2f).SetIgnoreTimeScale();
+            badgeIcon.Sprite = Sprite.Builtin(SpriteShape.Check);
+        }
         if (Burst != null) { Burst.transform.Position = new Vector3(0, 1f, 0); Burst.Emit(80); }
         Sound?.PlayOneShot(SoundSynth.Pop());
         Haptics.Play(HapticKind.Light);
-    }
-
-    public override void BuildOverlay(DrawList2D l)
-    {
-        Gui.Label(l, "Engine showcase", 0, 18, Screen.Width, 50, 36, Color.White, TextAlign.MiddleCenter, true);
-        Gui.Label(l, "Lit primitives · trail · particles · sprites · 3D text", 0, 62, Screen.Width, 28, 17, new Color(1, 1, 1, 0.7f));
-
-        Gui.Box(l, 20, 640, 500, 300, new Color(0.06f, 0.07f, 0.12f, 0.82f));
-        bool down = pressedButton && Input.GetMouseButton(0);
-        Gui.Box(l, ButtonX, ButtonY + (down ? 3 : 0), ButtonW, ButtonH, down ? new Color(0.2f, 0.45f, 0.85f) : new Color(0.25f, 0.55f, 1f));
-        Gui.Label(l, "Burst ✓", ButtonX, ButtonY + (down ? 3 : 0), ButtonW, ButtonH, 30, Color.White, TextAlign.MiddleCenter, true);
-        var badge = clicks > 0 ? new Color(0.3f, 0.85f, 0.45f) : new Color(0.35f, 0.37f, 0.45f);
-        Gui.Box(l, 282, 665, 60, 60, badge, SpriteShape.Circle);
-        Gui.Box(l, 294, 677, 36, 36, Color.White, clicks > 0 ? SpriteShape.Check : SpriteShape.Cross);
-        Gui.Label(l, clicksText, 350, 660, 160, 70, 24, Color.White, TextAlign.MiddleLeft);
-
-        // slider
-        Gui.Box(l, 40, 760, 300, 14, new Color(1, 1, 1, 0.18f));
-        Gui.Box(l, 40, 760, 300, 14, new Color(0.4f, 0.8f, 1f), SpriteShape.RoundedRect, slider, 1);
-        Gui.Box(l, 40 + slider * 300 - 16, 751, 32, 32, Color.White, SpriteShape.Circle);
-        // toggle
-        Gui.Box(l, 370, 750, 64, 34, fog ? new Color(0.3f, 0.85f, 0.45f) : new Color(0.4f, 0.4f, 0.45f));
-        Gui.Box(l, fog ? 402 : 372, 752, 30, 30, Color.White, SpriteShape.Circle);
-        Gui.Label(l, "Fog", 440, 750, 70, 34, 22, Color.White, TextAlign.MiddleLeft);
-
-        // a horizontal layout of icons
-        float x = 40;
-        for (int i = 0; i < Icons.Length; i++)
-        {
-            Gui.Box(l, x + 8, 808, 44, 44, IconColours[i], Icons[i]);
-            Gui.Label(l, IconLabels[i], x - 6, 854, 72, 20, 14, new Color(1, 1, 1, 0.75f));
-            x += 72;
-        }
-        float fill = MathX.Repeat(Time.UnscaledTime * 0.4f, 1f);
-        Gui.Box(l, 420, 800, 80, 80, new Color(1, 1, 1, 0.15f), SpriteShape.Ring);
-        Gui.Box(l, 420, 800, 80, 80, new Color(1f, 0.75f, 0.3f), SpriteShape.Ring, fill, 3);
-        Gui.Label(l, "Café, déjà vu — 3 × ★ ✓ é ü ß", 30, 890, 480, 36, 22, new Color(0.9f, 0.95f, 1f));
     }
 }

@@ -39,6 +39,8 @@ public sealed class DesktopHost : IDisposable
     public double Last3DMs { get; private set; }
     public double Last2DMs { get; private set; }
     public int DrawnMeshes => renderer3D.DrawnMeshes;
+    /// <summary>Mesh renderers the last frame left out as outside every camera's view.</summary>
+    public int CulledMeshes => renderer3D.CulledMeshes;
     /// <summary>Measures text with the real font (for the UI's layout).</summary>
     public Func<string, float, bool, Vector2> MeasureText { get; }
 
@@ -144,15 +146,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Writes the next rendered frame to <paramref name="path"/> as PNG (the folder is created).</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;
 
-    const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
-
     /// <summary>Draws one frame: cameras, the UI draw list, overlays, debug text; then letterboxes it into the window.</summary>
     public void Render()
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (Input.GetKeyDown(KeyCode.F3)) ShowDebug = !ShowDebug;
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(RColor.Black);
+        if (!renderer3D.FirstCameraClearsView(viewW, viewH)) Raylib.ClearBackground(RColor.Black);
         renderer3D.DrawCameras(target, viewW, viewH);
         Rlgl.DrawRenderBatchActive();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -173,14 +173,7 @@ public sealed class DesktopHost : IDisposable
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RColor.Black);
-        var (lx, ly, s) = Letterbox();
-        // Translucent drawing leaves the view's alpha below 1: copy its colour as it is and keep the window opaque,
-        // so nothing shows the black behind it.
-        Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, viewW, -viewH), new Rectangle(lx, ly, viewW * s, viewH * s), Vector2.Zero, 0f, RColor.White);
-        Raylib.EndBlendMode();
+        Present();
         Raylib.EndDrawing();
         LastRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Last3DMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -192,6 +185,27 @@ public sealed class DesktopHost : IDisposable
             screenshotPath = null;
             SaveScreenshot(path);
         }
+    }
+
+    [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void rlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    /// <summary>Puts the game view into the window: a straight copy when the window is exactly the view, else a scaled, letterboxed quad.</summary>
+    void Present()
+    {
+        var (lx, ly, s) = Letterbox();
+        if (Raylib.GetRenderWidth() == viewW && Raylib.GetRenderHeight() == viewH && s == 1f)
+        {
+            // a framebuffer copy costs far less than shading a full-screen quad, and needs no clear first
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(0x8CA8, target.Id); // read: the view
+            Rlgl.BindFramebuffer(0x8CA9, 0);         // draw: the window
+            rlBlitFramebuffer(0, 0, viewW, viewH, 0, 0, viewW, viewH, 0x4000);
+            Rlgl.BindFramebuffer(0x8D40, 0);
+            return;
+        }
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, viewW, -viewH), new Rectangle(lx, ly, viewW * s, viewH * s), Vector2.Zero, 0f, RColor.White);
     }
 
     void SaveScreenshot(string path)

@@ -179,7 +179,7 @@ internal sealed class Renderer2D
         var right = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
         var down = new Vector3(-MathF.Sin(a), MathF.Cos(a), 0);
         var tl = Map(ref c, 0, 0, right.X, right.Y);
-        // Runs arrive laid out, one line each: never break them again.
+        // runs come already wrapped: wrapping again at the box width would split a run whose measure was rounded
         text.DrawBlock(c.Text!, new Vector3(tl, 0), right, down, c.Rect.Z, c.Rect.W, c.FontSize, c.Bold, c.Align, ToRl(c.Color), wrap: false);
     }
 }

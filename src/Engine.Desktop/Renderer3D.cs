@@ -73,11 +73,89 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         """;
 
-    sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; }
+    // The same lighting for many copies of one mesh: each instance brings its model matrix, normal matrix and colour.
+    const string VsInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        in mat3 instanceNormal;
+        in vec4 instanceColor;
+        uniform mat4 viewProj;
+        uniform vec4 uvTransform;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main() {
+            vec2 uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            fragColor = vertexColor * instanceColor;
+            fragNormal = normalize(instanceNormal * vertexNormal);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = viewProj * world;
+        }
+        """;
 
-    readonly Shader shader;
-    RMaterial material;
-    readonly int locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams, locUnlit, locUv;
+    /// <summary>A compiled lit shader, its uniform locations and the values it last got.</summary>
+    sealed class LitShader
+    {
+        public readonly Shader Shader;
+        public readonly int LightDir, LightColor, Ambient, Emission, ViewPos, FogColor, FogParams, Unlit, Uv, Mvp, Model, Normal, Diffuse, ViewProj;
+        public Vector3 LastEmission; public float LastUnlit; public Vector4 LastUv, LastDiffuse; public bool Valid;
+
+        public LitShader(string vs, string fs)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vs, fs);
+            int L(string name) => Raylib.GetShaderLocation(Shader, name);
+            LightDir = L("lightDir"); LightColor = L("lightColor"); Ambient = L("ambient"); Emission = L("emission"); ViewPos = L("viewPos");
+            FogColor = L("fogColor"); FogParams = L("fogParams"); Unlit = L("unlit"); Uv = L("uvTransform");
+            Mvp = L("mvp"); Model = L("matModel"); Normal = L("matNormal"); Diffuse = L("colDiffuse"); ViewProj = L("viewProj");
+        }
+
+        public bool Ok => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+        public void Scene(Vector3 dir, Vector3 col, Vector3 ambient, Vector3 eye, Vector3 fogColor, Vector4 fog)
+        {
+            Raylib.SetShaderValue(Shader, LightDir, dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, LightColor, col, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, Ambient, ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ViewPos, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogColor, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogParams, fog, ShaderUniformDataType.Vec4);
+        }
+
+        /// <summary>Per-material uniforms, each sent only when it differs from what this shader has.</summary>
+        public unsafe void Material(Engine.Material mat, Vector4 diffuse)
+        {
+            if (diffuse != LastDiffuse || !Valid) { Rlgl.SetUniform(Diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1); LastDiffuse = diffuse; }
+            var e = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B);
+            if (e != LastEmission || !Valid) { Rlgl.SetUniform(Emission, &e, (int)ShaderUniformDataType.Vec3, 1); LastEmission = e; }
+            float unlit = mat.Unlit ? 1f : 0f;
+            if (unlit != LastUnlit || !Valid) { Rlgl.SetUniform(Unlit, &unlit, (int)ShaderUniformDataType.Float, 1); LastUnlit = unlit; }
+            var uvt = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y);
+            if (uvt != LastUv || !Valid) { Rlgl.SetUniform(Uv, &uvt, (int)ShaderUniformDataType.Vec4, 1); LastUv = uvt; }
+            Valid = true;
+        }
+    }
+
+    /// <summary>Per-instance data as the instanced shader reads it: model matrix columns, normal matrix columns (padded), colour.</summary>
+    struct InstanceData { public Matrix4x4 Model; public Vector4 N0, N1, N2; public Vector4 Color; }
+
+    sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public int Id; public Vector3 Center; public float Radius; }
+
+    /// <summary>An opaque mesh draw waiting to be issued, sorted so that draws of one mesh and material run together.</summary>
+    struct MeshDraw { public MeshRenderer Renderer; public MeshHandle Handle; public Engine.Material Material; public Matrix4x4 World; }
+
+    readonly LitShader lit, litInstanced;
+    LitShader? active;
+    readonly int locInstanceTransform, locInstanceNormal, locInstanceColor;
+    InstanceData[] instances = new InstanceData[256];
+    uint instanceVbo;
+    int instanceVboCapacity;
     readonly List<MeshHandle> meshes = new();
     readonly TextureCache textures;
     readonly ShapeAtlas shapes;
@@ -88,30 +166,30 @@ internal sealed unsafe class Renderer3D : IDisposable
     float[] sortKeys = new float[256];
     Renderer?[] sortItems = new Renderer?[256];
     public int DrawnMeshes { get; private set; }
-    Vector3 lastEmission; float lastUnlit; Vector4 lastUv; bool uniformsValid;
+    uint lastTexture, lastVao;
+    MeshDraw[] draws = new MeshDraw[256];
+    long[] drawKeys = new long[256];
+    int[] drawOrder = new int[256];
+    readonly Vector4[] planes = new Vector4[6];
+    Matrix4x4 viewProj;
+    Vector3 eye;
+    /// <summary>Mesh renderers left out because their bounds lie outside the camera's view.</summary>
+    public int CulledMeshes { get; private set; }
 
     public Renderer3D(TextureCache textures, ShapeAtlas shapes, TextRenderer text, int width, int height)
     {
         this.textures = textures; this.shapes = shapes; this.text = text;
-        shader = Raylib.LoadShaderFromMemory(Vs, Fs);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locEmission = Raylib.GetShaderLocation(shader, "emission");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        lit = new LitShader(Vs, Fs);
+        litInstanced = new LitShader(VsInstanced, Fs);
+        locInstanceTransform = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceTransform");
+        locInstanceNormal = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceNormal");
+        locInstanceColor = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceColor");
         dot = MakeDot();
         blur = new RTexturePair(Math.Max(1, width / 4), Math.Max(1, height / 4));
     }
 
-    public bool ShaderOk => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+    public bool ShaderOk => lit.Ok;
+    bool InstancingOk => litInstanced.Ok && locInstanceTransform >= 0 && locInstanceNormal >= 0 && locInstanceColor >= 0;
 
     static Raylib_cs.Texture2D MakeDot()
     {
@@ -134,7 +212,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     RMesh? Upload(EMesh m)
     {
-        if (m.BackendHandle is not MeshHandle h) { h = new MeshHandle { Version = int.MinValue }; m.BackendHandle = h; meshes.Add(h); }
+        if (m.BackendHandle is not MeshHandle h) { h = new MeshHandle { Version = int.MinValue, Id = meshes.Count + 1 }; m.BackendHandle = h; meshes.Add(h); }
         if (h.Version == m.Version) return h.Valid ? h.Mesh : null;
         if (h.Valid) { Raylib.UnloadMesh(h.Mesh); h.Valid = false; }
         h.Version = m.Version;
@@ -162,6 +240,13 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         Raylib.UploadMesh(ref rm, false);
         h.Mesh = rm; h.Valid = true;
+        // a bounding sphere from the uploaded vertices themselves, so culling never trusts stale mesh bounds
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < n; i++) { lo = Vector3.Min(lo, vs[i]); hi = Vector3.Max(hi, vs[i]); }
+        h.Center = (lo + hi) * 0.5f;
+        float r2 = 0f;
+        for (int i = 0; i < n; i++) r2 = MathF.Max(r2, Vector3.DistanceSquared(vs[i], h.Center));
+        h.Radius = MathF.Sqrt(r2);
         return rm;
     }
 
@@ -169,6 +254,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     public void DrawCameras(RenderTexture2D target, int width, int height)
     {
         DrawnMeshes = 0;
+        CulledMeshes = 0;
         var list = RenderWorld.Cameras;
         if (cams.Length < list.Count) cams = new Camera[list.Count * 2];
         int nc = list.Count;
@@ -176,6 +262,17 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 1; i < nc; i++) { var c = cams[i]; int j = i - 1; while (j >= 0 && cams[j].Depth > c.Depth) { cams[j + 1] = cams[j]; j--; } cams[j + 1] = c; }
         for (int i = 0; i < nc; i++) DrawCamera(cams[i], target, width, height);
         Array.Clear(cams, 0, nc);
+    }
+
+    /// <summary>Whether the first camera to draw clears the whole view with a colour (so a clear before it is wasted).</summary>
+    public bool FirstCameraClearsView(int width, int height)
+    {
+        var list = RenderWorld.Cameras;
+        Camera? first = null;
+        for (int i = 0; i < list.Count; i++) if (first == null || list[i].Depth < first.Depth) first = list[i];
+        if (first == null || first.ClearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) return false;
+        var r = first.Rect;
+        return (int)(r.X * width) == 0 && (int)(r.Y * height) == 0 && Math.Max(1, (int)(r.Z * width)) == width && Math.Max(1, (int)(r.W * height)) == height;
     }
 
     void DrawCamera(Camera cam, RenderTexture2D target, int width, int height)
@@ -198,10 +295,17 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         SetSceneUniforms(cam);
-        uniformsValid = false;
 
-        int nt = 0;
+        viewProj = view * proj;
+        ExtractPlanes(viewProj);
+
+        int nt = 0, nd = 0;
         var camPos = cam.transform.Position;
+        eye = camPos;
+        camForward = cam.transform.Forward;
+        camOrtho = cam.Orthographic; camOrthoSize = cam.OrthographicSize;
+        camTanHalf = MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
+        camHalfPixels = vh * 0.5f;
         var mrs = RenderWorld.MeshRenderers;
         for (int i = 0; i < mrs.Count; i++)
         {
@@ -209,8 +313,23 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (!cam.Draws(mr.gameObject)) continue;
             var mat = mr.SharedMaterial ?? Engine.Material.Default;
             if (mat.Transparent || mat.Color.A < 0.999f) { AddSorted(ref nt, mr, -Vector3.DistanceSquared(camPos, mr.transform.Position) + mr.SortingOrder * 1e7f); continue; }
-            DrawMeshRenderer(mr, mat);
+            if (Prepare(mr, mat, out var d)) AddDraw(ref nd, d);
         }
+        // opaque draws grouped by mesh, then material: runs of one mesh and material settings draw as instances
+        for (int i = 0; i < nd; i++) drawOrder[i] = i;
+        Array.Sort(drawKeys, drawOrder, 0, nd);
+        BeginMeshes();
+        bool instancing = InstancingOk && FillInstances(nd);
+        for (int i = 0, inst = 0; i < nd;)
+        {
+            int end = instancing ? RunEnd(i, nd) : i + 1;
+            if (end - i >= MinInstances) { DrawInstanced(i, end, inst); inst += end - i; }
+            else for (int k = i; k < end; k++) DrawPrepared(ref draws[drawOrder[k]]);
+            i = end;
+        }
+        EndMeshes();
+        for (int i = 0; i < nd; i++) draws[i] = default;
+
         var sprites = RenderWorld.Sprites;
         for (int i = 0; i < sprites.Count; i++)
             if (cam.Draws(sprites[i].gameObject)) AddSorted(ref nt, sprites[i], -Vector3.DistanceSquared(camPos, sprites[i].transform.Position) + sprites[i].SortingOrder * 1e7f);
@@ -224,7 +343,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         {
             switch (sortItems[i])
             {
-                case MeshRenderer mr: Rlgl.DrawRenderBatchActive(); DrawMeshRenderer(mr, mr.SharedMaterial ?? Engine.Material.Default); break;
+                case MeshRenderer mr:
+                    if (Prepare(mr, mr.SharedMaterial ?? Engine.Material.Default, out var d)) { BeginMeshes(); DrawPrepared(ref d); EndMeshes(); }
+                    break;
                 case SpriteRenderer sr: DrawSprite(sr); break;
                 case TextMesh tm: DrawText(tm, cam); break;
             }
@@ -261,36 +382,225 @@ internal sealed unsafe class Renderer3D : IDisposable
             col = new Vector3(0.9f);
         }
         dir = MathX.SafeNormalize(dir);
-        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, col, ShaderUniformDataType.Vec3);
         var a = RenderSettings.AmbientLight;
-        Raylib.SetShaderValue(shader, locAmbient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, cam.transform.Position, ShaderUniformDataType.Vec3);
         var fc = RenderSettings.FogColor;
-        Raylib.SetShaderValue(shader, locFogColor, new Vector3(fc.R, fc.G, fc.B), ShaderUniformDataType.Vec3);
         float mode = !RenderSettings.Fog ? 0f : RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-        Raylib.SetShaderValue(shader, locFogParams, new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode), ShaderUniformDataType.Vec4);
+        var fog = new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode);
+        lit.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fog);
+        if (InstancingOk) litInstanced.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fog);
     }
 
-    void DrawMeshRenderer(MeshRenderer mr, Engine.Material mat)
+    /// <summary>Uploads the renderer's mesh if needed and keeps it when its bounds touch the view.</summary>
+    bool Prepare(MeshRenderer mr, Engine.Material mat, out MeshDraw d)
     {
+        d = default;
         var mesh = mr.DrawMesh;
-        if (mesh == null) return;
-        var rm = Upload(mesh);
-        if (rm == null) return;
-        var tex = mat.MainTexture != null ? textures.Get(mat.MainTexture) : shapes.White;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Renderer2D.ToRl(mat.Color);
-        // per-material uniforms only when they change: most draws share them
-        var e = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B);
-        if (e != lastEmission || !uniformsValid) { Raylib.SetShaderValue(shader, locEmission, e, ShaderUniformDataType.Vec3); lastEmission = e; }
-        float unlit = mat.Unlit ? 1f : 0f;
-        if (unlit != lastUnlit || !uniformsValid) { Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float); lastUnlit = unlit; }
-        var uvt = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y);
-        if (uvt != lastUv || !uniformsValid) { Raylib.SetShaderValue(shader, locUv, uvt, ShaderUniformDataType.Vec4); lastUv = uvt; }
-        uniformsValid = true;
-        Raylib.DrawMesh(rm.Value, material, Matrix4x4.Transpose(mr.transform.LocalToWorldMatrix));
+        if (mesh == null || Upload(mesh) == null) return false;
+        var h = (MeshHandle)mesh.BackendHandle!; // set by Upload
+        var world = mr.transform.LocalToWorldMatrix;
+        if (!Visible(world, h, out var center, out float radius)) { CulledMeshes++; return false; }
+        // the built-in sphere far away: a lighter one looks the same at a few pixels across
+        if (ReferenceEquals(mesh, sharedSphere) && ProjectedRadius(center, radius) < LodPixels && Upload(lowSphere) != null) h = (MeshHandle)lowSphere.BackendHandle!;
+        d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world };
+        return true;
+    }
+
+    void AddDraw(ref int n, in MeshDraw d)
+    {
+        if (n == draws.Length)
+        {
+            Array.Resize(ref draws, n * 2); Array.Resize(ref drawKeys, n * 2); Array.Resize(ref drawOrder, n * 2);
+        }
+        draws[n] = d;
+        // mesh, then texture, then near to far: runs stay long and early depth rejection skips hidden pixels
+        long tex = d.Material.MainTexture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(d.Material.MainTexture) & 0xFF;
+        float dist = Vector3.DistanceSquared(eye, d.World.Translation);
+        drawKeys[n] = ((long)d.Handle.Id << 40) | (tex << 32) | BitConverter.SingleToUInt32Bits(float.IsFinite(dist) ? dist : float.MaxValue);
+        n++;
+    }
+
+    /// <summary>Gribb–Hartmann planes of the view-projection (row vectors), normalised, inside positive.</summary>
+    void ExtractPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1; planes[1] = c4 - c1; planes[2] = c4 + c2; planes[3] = c4 - c2;
+        planes[4] = c4 + c3; // looser than a 0..1 depth range's near plane, so it never culls what is in view
+        planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            planes[i] = len > 1e-12f ? planes[i] / len : new Vector4(0, 0, 0, 1);
+        }
+    }
+
+    const float LodPixels = 28f;
+    readonly EMesh sharedSphere = EMesh.Primitive(PrimitiveType.Sphere), lowSphere = EMesh.Sphere(0.5f, 10, 8);
+    Vector3 camForward;
+    float camTanHalf, camOrthoSize, camHalfPixels;
+    bool camOrtho;
+
+    /// <summary>Radius in viewport pixels of a world-space sphere.</summary>
+    float ProjectedRadius(Vector3 c, float r)
+    {
+        float half = camOrtho ? camOrthoSize : Vector3.Dot(c - eye, camForward) * camTanHalf;
+        return half <= r ? float.MaxValue : r / half * camHalfPixels;
+    }
+
+    bool Visible(in Matrix4x4 w, MeshHandle h, out Vector3 c, out float r)
+    {
+        c = Vector3.Transform(h.Center, w);
+        float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared(), sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared(), sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
+        r = h.Radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        if (!float.IsFinite(r) || !float.IsFinite(c.X + c.Y + c.Z)) return true; // let the GPU decide
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+        }
+        return true;
+    }
+
+    const int MinInstances = 4;
+    bool viewProjSent;
+
+    void BeginMeshes()
+    {
+        Rlgl.DrawRenderBatchActive();
+        active = null;
+        lastTexture = 0; lastVao = 0;
+    }
+
+    void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        active = null;
+    }
+
+    void Use(LitShader s)
+    {
+        if (active == s) return;
+        Rlgl.EnableShader(s.Shader.Id);
+        active = s;
+    }
+
+    void BindTexture(Engine.Material mat)
+    {
+        var tex = mat.MainTexture != null ? textures.Get(mat.MainTexture).Id : shapes.White.Id;
+        if (tex == lastTexture) return;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(tex);
+        lastTexture = tex;
+    }
+
+    static Vector4 Diffuse(Color c) => new(MathX.Clamp01(c.R), MathX.Clamp01(c.G), MathX.Clamp01(c.B), MathX.Clamp01(c.A));
+
+    /// <summary>One mesh through the lit shader; uniforms and bindings that match the previous draw are not sent again.</summary>
+    unsafe void DrawPrepared(ref MeshDraw d)
+    {
+        var mat = d.Material;
+        var rm = d.Handle.Mesh;
+        Use(lit);
+        BindTexture(mat);
+        lit.Material(mat, Diffuse(mat.Color));
+        // System.Numerics matrices are row-vector; the shader's are their transposes
+        ref readonly var w = ref d.World;
+        Rlgl.SetUniformMatrix(lit.Mvp, Matrix4x4.Transpose(w * viewProj));
+        Rlgl.SetUniformMatrix(lit.Model, Matrix4x4.Transpose(w));
+        Rlgl.SetUniformMatrix(lit.Normal, Matrix4x4.Invert(w, out var inv) ? inv : Matrix4x4.Identity);
+        if (rm.VaoId != lastVao) { Rlgl.EnableVertexArray(rm.VaoId); lastVao = rm.VaoId; }
+        Rlgl.DrawVertexArrayElements(0, rm.TriangleCount * 3, null);
         DrawnMeshes++;
+    }
+
+    /// <summary>End of the run of sorted draws from <paramref name="start"/> that share a mesh and every material setting but colour.</summary>
+    int RunEnd(int start, int nd)
+    {
+        ref var a = ref draws[drawOrder[start]];
+        int j = start + 1;
+        for (; j < nd; j++)
+        {
+            ref var b = ref draws[drawOrder[j]];
+            if (b.Handle != a.Handle) break;
+            var ma = a.Material; var mb = b.Material;
+            if (!ReferenceEquals(ma, mb) && (mb.MainTexture != ma.MainTexture || mb.Emission != ma.Emission || mb.Unlit != ma.Unlit
+                || mb.TextureOffset != ma.TextureOffset || mb.TextureScale != ma.TextureScale)) break;
+        }
+        return j;
+    }
+
+    /// <summary>Writes the instance data of every run long enough to instance, in draw order, and uploads it once.</summary>
+    unsafe bool FillInstances(int nd)
+    {
+        viewProjSent = false;
+        int count = 0;
+        for (int i = 0; i < nd;)
+        {
+            int end = RunEnd(i, nd);
+            if (end - i >= MinInstances)
+                for (int k = i; k < end; k++)
+                {
+                    ref var d = ref draws[drawOrder[k]];
+                    if (count == instances.Length) Array.Resize(ref instances, count * 2);
+                    ref var o = ref instances[count++];
+                    o.Model = d.World; // row-vector rows are the column-vector matrix's columns
+                    if (!Matrix4x4.Invert(d.World, out var x)) x = Matrix4x4.Identity;
+                    o.N0 = new Vector4(x.M11, x.M21, x.M31, 0f); o.N1 = new Vector4(x.M12, x.M22, x.M32, 0f); o.N2 = new Vector4(x.M13, x.M23, x.M33, 0f);
+                    o.Color = Diffuse(d.Material.Color);
+                }
+            i = end;
+        }
+        if (count == 0) return true;
+        int bytes = count * sizeof(InstanceData);
+        fixed (InstanceData* p = instances)
+        {
+            if (count > instanceVboCapacity)
+            {
+                if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+                instanceVboCapacity = instances.Length;
+                instanceVbo = Rlgl.LoadVertexBuffer(p, instanceVboCapacity * sizeof(InstanceData), true);
+            }
+            else Rlgl.UpdateVertexBuffer(instanceVbo, p, bytes, 0);
+        }
+        return instanceVbo != 0;
+    }
+
+    /// <summary>Draws the run [start, end) as instances of its mesh; its data starts at instance <paramref name="first"/> of the buffer.</summary>
+    unsafe void DrawInstanced(int start, int end, int first)
+    {
+        ref var d = ref draws[drawOrder[start]];
+        var rm = d.Handle.Mesh;
+        Use(litInstanced);
+        BindTexture(d.Material);
+        litInstanced.Material(d.Material, Vector4.One);
+        if (!viewProjSent) { Rlgl.SetUniformMatrix(litInstanced.ViewProj, Matrix4x4.Transpose(viewProj)); viewProjSent = true; }
+        Rlgl.EnableVertexArray(rm.VaoId);
+        lastVao = rm.VaoId;
+        Rlgl.EnableVertexBuffer(instanceVbo);
+        int stride = sizeof(InstanceData), at = first * stride;
+        const int Float = 0x1406;
+        for (int k = 0; k < 4; k++) Attribute((uint)(locInstanceTransform + k), 4, Float, stride, at + 16 * k);
+        for (int k = 0; k < 3; k++) Attribute((uint)(locInstanceNormal + k), 3, Float, stride, at + 64 + 16 * k);
+        Attribute((uint)locInstanceColor, 4, Float, stride, at + 112);
+        Rlgl.DrawVertexArrayElementsInstanced(0, rm.TriangleCount * 3, null, end - start);
+        // leave the mesh's vertex array as plain draws expect it
+        for (int k = 0; k < 4; k++) Rlgl.DisableVertexAttribute((uint)(locInstanceTransform + k));
+        for (int k = 0; k < 3; k++) Rlgl.DisableVertexAttribute((uint)(locInstanceNormal + k));
+        Rlgl.DisableVertexAttribute((uint)locInstanceColor);
+        Rlgl.DisableVertexBuffer();
+        DrawnMeshes += end - start;
+    }
+
+    static void Attribute(uint loc, int size, int type, int stride, int offset)
+    {
+        Rlgl.EnableVertexAttribute(loc);
+        Rlgl.SetVertexAttribute(loc, size, type, false, stride, offset);
+        Rlgl.SetVertexAttributeDivisor(loc, 1);
     }
 
     static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
@@ -449,7 +759,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         meshes.Clear();
         Raylib.UnloadTexture(dot);
         blur.Dispose();
-        Raylib.UnloadShader(shader);
+        if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+        Raylib.UnloadShader(lit.Shader);
+        Raylib.UnloadShader(litInstanced.Shader);
     }
 }
 

@@ -23,5 +23,6 @@ public static class GameCatalog
         yield return Framework.FrameworkDemoScenes.Game;
         yield return Services.WalletDemoScenes.Game;
         yield return Services.ServicesDemoScenes.Game;
+        yield return Game.Games.HoopTower.HoopFlatDemoScenes.Game;
     }
 }

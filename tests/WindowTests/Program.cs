@@ -36,6 +36,29 @@ public static class Program
             var (code, _, err) = RunApp("--headless", "--scene", "Showcase", "--frames", "120", "--data-dir", Dir);
             return code == 0 ? null : $"exit {code}: {err}";
         });
+        Check("with no options the app opens the default game, or the launcher when that game is missing", () =>
+        {
+            var loaded = new List<string>();
+            void OnLoaded(Engine.Scene s) => loaded.Add(s.Name);
+            var oldDefault = Game.GameCatalog.DefaultGameId;
+            Engine.SceneManager.SceneLoaded += OnLoaded;
+            try
+            {
+                Engine.SceneManager.Register(new Engine.GameDefinition("wt_default", "Default test game", "Test",
+                    new Engine.SceneDefinition("WtDefault", () => { })) { Hidden = true });
+                Game.GameCatalog.DefaultGameId = "wt_missing";
+                var (c1, _, e1) = RunApp("--headless", "--frames", "2", "--data-dir", Dir);
+                Game.GameCatalog.DefaultGameId = "wt_default";
+                var (c2, _, e2) = RunApp("--headless", "--frames", "2", "--data-dir", Dir);
+                var seen = string.Join(", ", loaded);
+                return c1 == 0 && c2 == 0 && seen == "Launcher, WtDefault" ? null : $"exits {c1} {c2} ({e1}{e2}), scenes loaded: {seen}";
+            }
+            finally
+            {
+                Engine.SceneManager.SceneLoaded -= OnLoaded;
+                Game.GameCatalog.DefaultGameId = oldDefault;
+            }
+        });
         Check("without a display the window exits 2 with a message", () =>
         {
             var old = Environment.GetEnvironmentVariable("DISPLAY");
@@ -59,15 +82,37 @@ public static class Program
             Check("the launcher renders a non-blank picture", () => Shot(launcher, "--launcher"));
             Check("a scripted click on the showcase button changes the picture", () =>
             {
-                // button centre, top-left pixels (see ShowcasePanel)
+                // button centre in top-left pixels: the panel's Burst button, 40..260 × 660..730 at 540 × 960
                 var script = Write("click.txt", "# press and release the Burst button\n5 down 150 695\n6 move 151 695\n8 up 151 695\n");
                 var problem = Shot(clicked, "--scene", "Showcase", "--input", script);
                 if (problem != null) return problem;
                 var a = PngFile.Read(plain)!.Value; var b = PngFile.Read(clicked)!.Value;
                 // the badge next to the button turns from grey to green
-                var ca = Pixel(a, 287, 695); var cb = Pixel(b, 287, 695);
+                var ca = Pixel(a, 290, 695); var cb = Pixel(b, 290, 695);
                 double diff = RegionDiff(a, b, 20, 640, 500, 110);
                 return cb.g > cb.r + 60 && ca.g < ca.r + 30 && diff > 1.0 ? null : $"badge before {ca}, after {cb}, panel difference {diff:0.00}";
+            });
+            // last: it registers games of its own, which every later run would list
+            Check("the launcher lists registered games by group and a click starts one", () =>
+            {
+                int built = 0;
+                Engine.SceneManager.Register(new Engine.GameDefinition("wt_first", "First test game", "Test group",
+                    new Engine.SceneDefinition("WtFirst", () => { built++; new Engine.GameObject("Main Camera").AddComponent<Engine.Camera>(); })));
+                Engine.SceneManager.Register(new Engine.GameDefinition("wt_second", "Second test game", "Other group",
+                    new Engine.SceneDefinition("WtSecond", () => new Engine.GameObject("Main Camera").AddComponent<Engine.Camera>())));
+                var groups = App.LauncherScene.Groups();
+                var test = groups.FindIndex(g => g.group == "Test group");
+                if (test < 0 || groups[test].games.Count != 1 || groups.FindIndex(g => g.group == "Other group") <= test || groups.Any(g => g.games.Any(x => x.Hidden)))
+                    return "groups: " + string.Join("; ", groups.Select(g => g.group + ": " + string.Join(", ", g.games.Select(x => x.Title))));
+                // the test game's button centre, from the launcher's layout (canvas units from the top, half scale on screen)
+                float y = App.LauncherScene.BarHeight + App.LauncherScene.PadTop;
+                for (int i = 0; i < test; i++)
+                    y += App.LauncherScene.HeaderHeight + App.LauncherScene.Spacing + groups[i].games.Count * (App.LauncherScene.RowHeight + App.LauncherScene.Spacing);
+                int py = (int)((y + App.LauncherScene.HeaderHeight + App.LauncherScene.Spacing + App.LauncherScene.RowHeight / 2) / 2);
+                if (py > 900) return null; // below the fold: the list is longer than one screen
+                var script = Write("launch.txt", $"5 down 270 {py}\n6 move 271 {py}\n8 up 271 {py}\n");
+                var (code, _, err) = RunApp("--launcher", "--input", script, "--frames", "30", "--data-dir", Dir);
+                return code != 0 ? $"exit {code}: {err}" : built == 1 ? null : $"the game's scene was built {built} times";
             });
         }
 

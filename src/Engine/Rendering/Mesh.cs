@@ -91,9 +91,9 @@ public sealed class Mesh
     public static Mesh CreatePrimitive(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Cube(),
-        PrimitiveType.Sphere => Sphere(0.5f, 24, 16),
-        PrimitiveType.Cylinder => Cylinder(0.5f, 2f, 24),
-        PrimitiveType.Capsule => Capsule(0.5f, 2f, 24, 8),
+        PrimitiveType.Sphere => Sphere(0.5f, 16, 12),
+        PrimitiveType.Cylinder => Cylinder(0.5f, 2f, 20),
+        PrimitiveType.Capsule => Capsule(0.5f, 2f, 16, 6),
         PrimitiveType.Plane => Plane(10f, 10),
         PrimitiveType.Quad => Quad(),
         _ => Torus(),

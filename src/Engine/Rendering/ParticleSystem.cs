@@ -89,6 +89,9 @@ public sealed class ParticleSystem : Behaviour, IColorTarget, IAlphaTarget
 
     public void Play()
     {
+        // room for what steady emission keeps alive, so a playing system does not grow its pool mid-run
+        float alive = RateOverTime * MathF.Max(StartLifetime.Min, StartLifetime.Max);
+        if (float.IsFinite(alive) && alive > 0f) EnsureCapacity((int)MathF.Min(MaxParticles, MathF.Ceiling(alive * 1.25f) + 1f));
         if (!playing) playTime = 0f;
         playing = true;
         begun = true;

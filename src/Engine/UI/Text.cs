@@ -19,22 +19,23 @@ public static class TextMetrics
         set { measure = value ?? DefaultMeasure; Version++; }
     }
 
+    /// <summary>Bumped when the measure changes, so cached layouts are redone.</summary>
+    public static int Version { get; private set; }
+
+    public static Vector2 DefaultMeasure(string text, float fontSize) => new(0.55f * fontSize * text.Length, 1.2f * fontSize);
+
     static Func<string, float, Vector2>? measureBold;
 
-    /// <summary>The same for bold text; null measures bold text like regular text.</summary>
+    /// <summary>Size of one bold line; null (the default) measures bold text like regular text.</summary>
     public static Func<string, float, Vector2>? MeasureBold
     {
         get => measureBold;
         set { measureBold = value; Version++; }
     }
 
-    internal static Vector2 MeasureStyled(string text, float fontSize, bool bold)
+    /// <summary>Measures with the bold face when <paramref name="bold"/> and one is set.</summary>
+    public static Vector2 MeasureStyled(string text, float fontSize, bool bold)
         => bold && measureBold != null ? measureBold(text, fontSize) : measure(text, fontSize);
-
-    /// <summary>Bumped when the measure changes, so cached layouts are redone.</summary>
-    public static int Version { get; private set; }
-
-    public static Vector2 DefaultMeasure(string text, float fontSize) => new(0.55f * fontSize * text.Length, 1.2f * fontSize);
 }
 
 public enum HorizontalWrapMode { Wrap, Overflow }

@@ -181,6 +181,23 @@ public class RenderModelTests
     }
 
     [Fact]
+    public void SteadyEmissionNeverGrowsThePoolWhilePlaying()
+    {
+        ParticleSystem ps = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            ps = new GameObject("sparkles").AddComponent<ParticleSystem>();
+            ps.RateOverTime = 20f;
+            ps.StartLifetime = new MinMax(1f, 1.2f); // about 22 alive, more than a first pool of 16
+        });
+        h.Seconds(0.5f); // fewer alive than the 16 a pool starts with
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Seconds(3f);
+        Assert.True(ps.ParticleCount > 16);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void TrailKeepsRecentPointsAndForgetsOldOnes()
     {
         TrailRenderer tr = null!;

@@ -48,21 +48,22 @@ public class DrawAndTextTests
     }
 
     [Fact]
-    public void BoldTextIsMeasuredWithTheBoldMetrics()
+    public void BoldRunsAreMeasuredWithTheBoldFace()
     {
         using var h = SceneHarness.Build(() => { });
-        TextMetrics.MeasureBold = (s, size) => new Vector2(0.8f * size * s.Length, 1.2f * size);
+        TextMetrics.MeasureBold = (s, size) => new Vector2(size * s.Length, 1.2f * size);
         try
         {
-            var t = Rect("T", NewCanvas().transform, Vector2.Zero, new Vector2(200, 200)).gameObject.AddComponent<Text>();
-            t.FontSize = 20;
-            t.Value = "aaaa <b>bbbb</b> cccc";
+            var t = Rect("T", NewCanvas().transform, Vector2.Zero, new Vector2(200, 100)).gameObject.AddComponent<Text>();
+            t.FontSize = 10;
+            t.Alignment = TextAlign.UpperRight;
+            t.Value = "<b>ab</b>cd";
             t.UpdateLayout();
-            Assert.Equal(64f, t.Runs.Single(r => r.Text == "bbbb").Width, 3);
-            t.Bold = true; // 14 characters fit in 200 at 11 units each, not at 16
-            t.Value = "aaaa bbbb cccc";
-            t.UpdateLayout();
-            Assert.Equal(new[] { "aaaa bbbb", "cccc" }, t.Runs.Select(r => r.Text).ToArray());
+            var runs = t.Runs;
+            Assert.Equal(new[] { "ab", "cd" }, runs.Select(r => r.Text).ToArray());
+            Assert.Equal(20f, runs[0].Width, 3); // bold: 10 a character
+            Assert.Equal(11f, runs[1].Width, 3); // regular: 5.5 a character
+            Assert.Equal(200f - 31f, runs[0].X, 3); // right-aligned on the true width
         }
         finally { TextMetrics.MeasureBold = null; }
     }

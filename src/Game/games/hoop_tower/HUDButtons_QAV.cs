@@ -141,26 +141,3 @@ public class ManageRewardedSuccess : RewardedButton
 
     public override void RewardedClosed() => GameManager_QAV.Instance?.LevelUp();
 }
-
-/// <summary>The bonus-level popup (offer, throw count and end view).</summary>
-public class UIPanel_Popup_BonusLevel_QAV : UIPanel
-{
-    public int countBall;
-    public bool rewarded;
-    public Text? countBallText;
-
-    public virtual void InitBonusLevel(int count, bool isRewarded)
-    {
-        countBall = count;
-        rewarded = isRewarded;
-        if (countBallText) countBallText!.Value = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    public virtual void InitCountBall(int count)
-    {
-        countBall = count;
-        if (countBallText) countBallText!.Value = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    public virtual void DisplayEndBonus(int count) { }
-}

@@ -86,6 +86,7 @@ public static class HoopTowerScenes
 
         Catchers();
         HoopTowerUI.Build(look, feedback);
+        HoopTowerSceneShop.Extend();
     }
 
     static void AddServices(Transform parent)

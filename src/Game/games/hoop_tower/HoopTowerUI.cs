@@ -218,7 +218,7 @@ static class HoopTowerUI
     {
         var p = Panel<UIPanel_Popup_BonusLevel_QAV>(parent, "BonusLevel", UIPanelName.BONUS_LEVEL, false);
         Label(p.transform, "BONUS LEVEL", new Vector2(0.5f, 0.84f), 110f, new Color(1f, 0.5f, 0.95f), new Vector2(1000f, 150f));
-        p.countBallText = Label(p.transform, "5", new Vector2(0.5f, 0.76f), 80f, Color.White, new Vector2(400f, 100f));
+        p.countBall = Label(p.transform, "5", new Vector2(0.5f, 0.76f), 80f, Color.White, new Vector2(400f, 100f));
         return p;
     }
 
@@ -260,14 +260,14 @@ static class HoopTowerUI
 
     // ------------------------------------------------------------------ widgets
 
-    static GameObject Node(string name, Transform parent)
+    internal static GameObject Node(string name, Transform parent)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<RectTransform>();
         return go;
     }
 
-    static void Stretch(GameObject go, float inset = 0f)
+    internal static void Stretch(GameObject go, float inset = 0f)
     {
         var rt = RectTransform.Of(go);
         rt.AnchorMin = Vector2.Zero;
@@ -277,7 +277,7 @@ static class HoopTowerUI
         rt.OffsetMax = new Vector2(-inset, -inset);
     }
 
-    static void Place(GameObject go, Vector2 anchor, Vector2 size)
+    internal static void Place(GameObject go, Vector2 anchor, Vector2 size)
     {
         var rt = RectTransform.Of(go);
         rt.AnchorMin = rt.AnchorMax = anchor;
@@ -286,7 +286,7 @@ static class HoopTowerUI
         rt.SizeDelta = size;
     }
 
-    static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box)
+    internal static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box)
     {
         var go = Node("Text", parent);
         Place(go, anchor, box);
@@ -316,7 +316,7 @@ static class HoopTowerUI
         return label;
     }
 
-    static Button Button(Transform parent, string label, Vector2 anchor, Vector2 size, Color color, float fontSize, Sprite? icon = null)
+    internal static Button Button(Transform parent, string label, Vector2 anchor, Vector2 size, Color color, float fontSize, Sprite? icon = null)
     {
         var go = Node(label + "Button", parent);
         Place(go, anchor, size);

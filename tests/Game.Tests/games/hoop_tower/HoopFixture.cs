@@ -22,6 +22,8 @@ sealed class HoopFixture : IDisposable
     public static HoopFixture Start(int level = 1, bool videoReady = false, Action? prefs = null, Action? beforeFirstFrame = null)
     {
         Prefs.DeleteAll();
+        // The level-1 throw tutorial has its own tests; the road tests play as a returning player.
+        Prefs.SetInt("tutoTutoThrow", 1);
         if (level != 1) Prefs.SetInt(LevelManager.CurrentLevelKey, level);
         prefs?.Invoke();
         Analytics.UseRecorder(null);

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+
+namespace Game.Games.HoopTower;
+
+/// <summary>A target hoop of the flat course: it swings sideways, or jumps to a new spot after every ball.</summary>
+public class BehaviourTarget_QAV : Behaviour
+{
+    public static BehaviourTarget_QAV? Instance;
+    public bool move;
+    public float timeForHalfWay = 1f;
+    public float distanceTravelX = 1.8f;
+    public float distanceTravelY = 1f;
+    public ParticleSystem? particulEffect;
+    public BehaviourStar_QAV? etoile;
+    public Vector2 intervalBetweenStarSpawn;
+    public int nextScoreToSpawnStar;
+    public Vector3 posStart;
+    public GameManager_QAV? gm;
+    public HUDManager_QAV? hudM;
+    public int countGoal;
+    public RegisterColliderCloth? scriptCloth;
+    public float tmpPosX, tmpPosY;
+    public Vector3 tmpPos;
+
+    static BehaviourTarget_QAV() { Runtime.FreshRun += () => Instance = null; }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        gm = GameManager_QAV.Instance;
+        hudM = HUDManager_QAV.Instance;
+        posStart = transform.Position;
+        if (move) Sweep(distanceTravelX, timeForHalfWay);
+        nextScoreToSpawnStar = DrawInterval();
+    }
+
+    int DrawInterval() => Rng.Range((int)intervalBetweenStarSpawn.X, (int)intervalBetweenStarSpawn.Y);
+
+    // Each leg starts the next when it ends: from +x to −x and back, twice the first leg's time.
+    void Sweep(float to, float time)
+    {
+        Tween.Value(gameObject, transform.Position.X, to, time).SetOnUpdate((float t) => UpdatePosX(t))
+            .SetOnComplete(() => Sweep(to > 0f ? -distanceTravelX : distanceTravelX, 2f * timeForHalfWay));
+    }
+
+    public void UpdatePosX(float t) => transform.Position = new Vector3(t, posStart.Y + MathF.Cos(Time.TimeSinceStart), posStart.Z);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("BasketBall")) return;
+        countGoal++;
+        particulEffect?.Play();
+        if (gm)
+        {
+            gm!.lastScoredBasket = gameObject;
+            gm.SetScore(false, false);
+            if (gm.score == 1) gm.StartGame(false);
+        }
+        if (countGoal >= nextScoreToSpawnStar) nextScoreToSpawnStar += DrawInterval();
+        var sphere = other as SphereCollider ?? other.GetComponent<SphereCollider>();
+        if (scriptCloth && sphere != null) scriptCloth!.AddSphereColliderToCloth(sphere);
+        if (!move) SetNewPos();
+    }
+
+    public void SetNewPos()
+    {
+        tmpPosX = Rng.Range(-distanceTravelX, distanceTravelX);
+        tmpPosY = Rng.Range(-distanceTravelY, distanceTravelY);
+        tmpPos = posStart + new Vector3(tmpPosX, tmpPosY, 0f);
+        Tween.Move(gameObject, tmpPos, 1f);
+    }
+
+    public void ResetPos()
+    {
+        transform.Position = posStart;
+        countGoal = 0;
+    }
+}
+
+/// <summary>The flat course's swipe control: an upward swipe turns the game manager toward it; it launches nothing.</summary>
+public class ControlManager_QAV : Singleton<ControlManager_QAV>, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+{
+    public bool canShoot;
+    public GameManager_QAV? gm;
+    public HUDManager_QAV? HUDm;
+    public float AngleOffset;
+    public float timeInactif = 1f;
+    public float lastPress;
+    public Vector2 beginDragPosition, currentDrag;
+    public float currentDragRatio;
+    public Vector2 MaxPixelAmplitude = new(0f, 600f);
+    public bool CompleteStopShoot;
+
+    bool Active => canShoot && !CompleteStopShoot;
+
+    protected override void Start()
+    {
+        gm = GameManager_QAV.Instance;
+        HUDm = HUDManager_QAV.Instance;
+    }
+
+    protected override void Update()
+    {
+        if (Camera.Main is { } cam && cam) AngleOffset = -cam.transform.EulerAngles.Y;
+    }
+
+    public virtual void OnBeginDrag(PointerEventData eventData)
+    {
+        if (Active) beginDragPosition = eventData.Position;
+    }
+
+    public virtual void OnDrag(PointerEventData eventData)
+    {
+        if (!Active) return;
+        float a = AngleOffset * MathX.Deg2Rad;
+        var d = eventData.Position - beginDragPosition;
+        currentDrag = -new Vector2(MathF.Cos(a) * d.X - MathF.Sin(a) * d.Y, MathF.Sin(a) * d.X + MathF.Cos(a) * d.Y);
+        float max = MaxPixelAmplitude.Length();
+        currentDragRatio = max > 0f ? MathX.Clamp(currentDrag.Length() / max, 0f, 1f) : 0f;
+        lastPress = Time.TimeSinceStart;
+    }
+
+    public virtual void OnEndDrag(PointerEventData eventData)
+    {
+        if (!Active) return;
+        var q = eventData.Position;
+        if (q.Y <= beginDragPosition.Y) return;
+        if (gm) gm!.RotateBallForward(new Vector3(q.X - beginDragPosition.X, 0f, q.Y - beginDragPosition.Y));
+        canShoot = false;
+    }
+
+    public virtual void OnPointerDown(PointerEventData eventData) => lastPress = Time.TimeSinceStart;
+
+    public virtual void OnPointerUp(PointerEventData eventData) { }
+}

@@ -1,0 +1,603 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Services;
+using static Game.Games.HoopTower.HoopTowerUI;
+
+namespace Game.Games.HoopTower;
+
+/// <summary>
+/// Scene data of the hoop-tower game's side features, added to the scene its builder made: the skin shop with its
+/// three pages, the bonus level's stars, hoop and popup views, the challenge list and daily pool, the level-1
+/// tutorial and the prize wheel's skin segment.
+/// </summary>
+public static class HoopTowerSceneShop
+{
+    static readonly Color Orange = new(1f, 0.52f, 0.12f);
+    static readonly Color Blue = new(0.22f, 0.55f, 1f);
+    static readonly Color Purple = new(0.7f, 0.35f, 0.95f);
+    static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.88f);
+    static readonly Sprite Rounded = new("ShopRounded", SpriteShape.RoundedRect) { Roundness = 0.3f };
+    static readonly Sprite Circle = new("ShopCircle", SpriteShape.Circle);
+    static readonly Sprite StarIcon = new("ShopStar", SpriteShape.Star);
+    static readonly Sprite PlayIcon = new("ShopPlay", SpriteShape.Play);
+
+    /// <summary>A skin of the shop's scene data.</summary>
+    public sealed record Skin(string Name, int PriceOrLevel, Color Color, Color? Trail = null, Color? Effect = null, bool Cube = false);
+
+    public static readonly Skin[] StarSkins =
+    {
+        new("Classic", 0, new Color(0.95f, 0.5f, 0.12f)),
+        new("Cherry", 30, new Color(0.9f, 0.15f, 0.2f)),
+        new("Lime", 60, new Color(0.55f, 0.9f, 0.2f)),
+        new("Ocean", 120, new Color(0.15f, 0.5f, 0.95f), Trail: new Color(0.3f, 0.6f, 1f)),
+        new("Gold", 250, new Color(1f, 0.8f, 0.15f), Effect: new Color(1f, 0.9f, 0.3f)),
+        new("Galaxy", 500, new Color(0.35f, 0.15f, 0.6f), Trail: new Color(0.7f, 0.4f, 1f), Effect: Color.White),
+    };
+
+    public static readonly Skin[] LevelSkins =
+    {
+        new("Mint", 2, new Color(0.4f, 0.95f, 0.75f)),
+        new("Sunset", 3, new Color(1f, 0.45f, 0.35f)),
+        new("Violet", 5, new Color(0.65f, 0.35f, 0.95f), Trail: new Color(0.8f, 0.5f, 1f)),
+        new("Lava", 8, new Color(0.9f, 0.25f, 0.05f), Effect: new Color(1f, 0.4f, 0f)),
+        new("Ice", 12, new Color(0.7f, 0.9f, 1f), Trail: Color.White),
+        new("Neon", 16, new Color(0.1f, 1f, 0.6f), Trail: new Color(0.2f, 1f, 0.7f), Effect: new Color(0.6f, 1f, 0.2f)),
+    };
+
+    public static readonly Skin[] VideoSkins =
+    {
+        new("Candy", 0, new Color(1f, 0.5f, 0.8f), Trail: new Color(1f, 0.6f, 0.85f)),
+        new("Shadow", 0, new Color(0.32f, 0.32f, 0.4f), Effect: new Color(0.3f, 0.3f, 0.35f)),
+        new("Lemon", 0, new Color(0.95f, 0.95f, 0.3f), Trail: new Color(1f, 0.3f, 0.3f)),
+        new("Cube", 0, new Color(0.1f, 0.7f, 0.7f), Cube: true),
+    };
+
+    /// <summary>Adds every side feature to the hoop-tower scene; call at the end of its builder.</summary>
+    public static void Extend()
+    {
+        var ui = EngineObject.FindObjectOfType<UIController>(true);
+        if (ui == null)
+        {
+            Log.Error("The hoop-tower scene has no UI controller to add the shop to");
+            return;
+        }
+        var managers = GameObject.Find("Managers")?.transform;
+        if (EngineObject.FindObjectOfType<UpgradeManager>(true) == null) new GameObject("Wallet", managers).AddComponent<UpgradeManager>();
+        var shop = AddShop(ui);
+        if (EngineObject.FindObjectOfType<BonusLevel_QAV>(true) is { } bonus) AddBonusLevel(bonus, ui);
+        if (EngineObject.FindObjectOfType<ChallengeManager>(true) is { } challenges) AddChallenges(challenges, managers);
+        if (EngineObject.FindObjectOfType<TutorialManager_QAV>(true) is { } tutorials) AddTutorials(tutorials, ui, shop);
+        if (EngineObject.FindObjectOfType<LotteryManager>(true) == null) AddWheel(ui);
+        if (EngineObject.FindObjectOfType<UIPopupManager>(true) is { } popups) AddSkinPopup(popups, ui);
+    }
+
+    /// <summary>The level-start popup that offers a random video skin for a video.</summary>
+    public static UIPopUPNewSkin AddSkinPopup(UIPopupManager popups, UIController ui, float weight = 35f)
+    {
+        var go = Node("NewSkinPopup", ui.transform);
+        Stretch(go);
+        go.AddComponent<CanvasGroup>();
+        go.AddComponent<Image>().Color = Dim;
+        var popup = go.AddComponent<UIPopUPNewSkin>();
+        popup.PopupName = UIPopupName.POPUP_UNLOCK_BALL;
+        popup.AnimationType = PopupAnimationType.SCALE;
+        popup.AnimationEase = Ease.OutBack;
+        Label(go.transform, "FREE BALL!", new Vector2(0.5f, 0.78f), 110f, Color.Yellow, new Vector2(1000f, 150f));
+        var holder = Node("Ball", go.transform);
+        Place(holder, new Vector2(0.5f, 0.56f), new Vector2(10f, 10f));
+        holder.transform.LocalScale = new Vector3(2.5f);
+        holder.Layer = PreviewLayer;
+        popup.parentBall = holder.transform;
+        var get = Button(go.transform, "GET IT", new Vector2(0.5f, 0.32f), new Vector2(560f, 170f), Purple, 76f, PlayIcon);
+        var reward = get.gameObject.AddComponent<NewSkinReward_QAV>();
+        reward.script = popup;
+        get.OnClick.AddListener(() => { if (MonetizationManager.Instance is { } ads && ads) ads.ShowRewarded("Popup_UnlockBall", reward); });
+        Button(go.transform, "No thanks", new Vector2(0.5f, 0.2f), new Vector2(420f, 100f), new Color(0f, 0f, 0f, 0.35f), 46f)
+            .OnClick.AddListener(() => UIPopupManager.Instance?.HidePanel(UIPopupName.POPUP_UNLOCK_BALL));
+        popups.AvailablePopups.Add(popup);
+        while (popups.PopupRepartitions.Count < popups.AvailablePopups.Count - 1) popups.PopupRepartitions.Add(0f);
+        popups.PopupRepartitions.Add(weight);
+        go.SetActive(false);
+        return popup;
+    }
+
+    // ------------------------------------------------------------------ shop
+
+    /// <summary>The SHOP panel with its pages of star, level and video skins, and the title screen's SHOP button.</summary>
+    public static CustomizationManager AddShop(UIController ui)
+    {
+        var canvas = ui.transform;
+        HidePreviewLayerFromCameras();
+
+        var panelGo = Node("ShopPanel", canvas);
+        Stretch(panelGo);
+        panelGo.AddComponent<CanvasGroup>();
+        panelGo.AddComponent<Image>().Color = Dim;
+        var panel = panelGo.AddComponent<UIPanel>();
+        panel.PanelName = UIPanelName.SHOP;
+        ui.UIPanels.Add(panel);
+        var t = panelGo.transform;
+
+        // The shop manager stays active with the canvas: the star wallet and the balls need it from the first frame.
+        var managerGo = Node("SkinShop", canvas);
+        var shop = managerGo.AddComponent<CustomizationManager>();
+        shop.TitleCat = Label(t, "STAR BALLS", new Vector2(0.5f, 0.94f), 90f, Color.White, new Vector2(900f, 120f));
+        shop.counterSkin = new[] { Label(t, "1/16", new Vector2(0.88f, 0.94f), 50f, Color.Yellow, new Vector2(220f, 80f)) };
+        shop.description = Label(t, "", new Vector2(0.5f, 0.585f), 44f, new Color(1f, 1f, 1f, 0.85f), new Vector2(1000f, 110f));
+        shop.description.HorizontalOverflow = HorizontalWrapMode.Wrap;
+
+        var previewGo = Node("Preview", t);
+        Place(previewGo, new Vector2(0.5f, 0.82f), new Vector2(10f, 10f));
+        // Preview copies come in at a hundredth of their size.
+        previewGo.transform.LocalScale = new Vector3(180f);
+        previewGo.Layer = PreviewLayer;
+        shop.parentPrevious = previewGo.transform;
+
+        var tabs = Node("Tabs", t);
+        Place(tabs, new Vector2(0.5f, 0.535f), new Vector2(300f, 50f));
+        var row = tabs.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 30f;
+        row.ChildAlignment = TextAlign.MiddleCenter;
+        shop.parentButton = tabs.transform;
+        shop.TabTemplate = Runtime.Current.BuildTemplate("Tab", root =>
+        {
+            RectTransform.Of(root).SizeDelta = new Vector2(40f, 40f);
+            var img = root.AddComponent<Image>();
+            img.Sprite = Circle;
+            img.Color = Color.Grey;
+            img.RaycastTarget = false;
+        });
+        Button(t, "<", new Vector2(0.1f, 0.75f), new Vector2(140f, 140f), Blue, 80f).OnClick.AddListener(shop, nameof(CustomizationManager.GoLeftShop));
+        Button(t, ">", new Vector2(0.9f, 0.75f), new Vector2(140f, 140f), Blue, 80f).OnClick.AddListener(shop, nameof(CustomizationManager.GoRightShop));
+
+        shop.CaseTemplate = CaseTemplate();
+        var hidden = new Material(new Color(0.18f, 0.18f, 0.22f), "HiddenSkin");
+        shop.AvailableGroups.Add(Page(t, "STAR BALLS", "Collect stars to unlock balls: stars are never spent", "StarBalls", UnlockType.UNLOCK_STARS, StarSkins, hidden));
+        shop.AvailableGroups.Add(Page(t, "LEVEL BALLS", "Reach a level to unlock its ball", "LevelBalls", UnlockType.REACH_LEVEL, LevelSkins, hidden));
+        shop.AvailableGroups.Add(Page(t, "VIDEO BALLS", "Watch a video to unlock a ball", "VideoBalls", UnlockType.WATCH_REWARDED, VideoSkins, hidden));
+
+        if (Menu(ui) is { } menu)
+        {
+            var open = Button(menu.transform, "SHOP", new Vector2(0.15f, 0.25f), new Vector2(280f, 130f), Purple, 56f, StarIcon);
+            open.OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayShop), true);
+            Button(t, "BACK", new Vector2(0.5f, 0.06f), new Vector2(420f, 140f), Orange, 64f).OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayShop), false);
+        }
+        panelGo.SetActive(false);
+        return shop;
+    }
+
+    /// <summary>The layer of shop previews: drawn by their images in the UI, never by the 3D cameras.</summary>
+    public static int PreviewLayer => LayerMask.NameToLayer("UI") is var l and >= 0 ? l : 5;
+
+    static void HidePreviewLayerFromCameras()
+    {
+        foreach (var cam in EngineObject.FindObjectsOfType<Camera>(true)) cam.CullingMask &= ~(1 << PreviewLayer);
+    }
+
+    static HUD_Menu_QAV? Menu(UIController ui)
+    {
+        foreach (var p in ui.UIPanels)
+            if (p is HUD_Menu_QAV m) return m;
+        return null;
+    }
+
+    static Group Page(Transform parent, string title, string text, string id, UnlockType type, Skin[] skins, Material hidden)
+    {
+        var page = Node(id + "Page", parent);
+        Place(page, new Vector2(0.5f, 0.3f), new Vector2(1000f, 720f));
+        var groupGo = Node(id, page.transform);
+        Stretch(groupGo);
+        var grid = groupGo.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(220f, 220f);
+        grid.Spacing = new Vector2(26f, 26f);
+        grid.Constraint = GridLayoutGroup.GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 4;
+        grid.ChildAlignment = TextAlign.UpperCenter;
+        var group = groupGo.AddComponent<CustomizationGroup>();
+        group.typeGroup = type;
+        group.UniqueGroupID = id;
+        group.HiddenItemMaterial = hidden;
+        foreach (var s in skins) group.ShopItems.Add(Record(s));
+        page.SetActive(false);
+        return new Group { TitleCategorie = title, PanelShop = page, Description = text, list = { group } };
+    }
+
+    static CustomizationGroup.ShopItem Record(Skin s) => new()
+    {
+        IDname = s.Name,
+        priceOrLevel = s.PriceOrLevel,
+        itemMaterial = new Material(s.Color, "Skin" + s.Name),
+        // The ball's mesh sits on its root with the collider: only the unit-scale sphere look fits it.
+        MaterialNeedSimpleSphere = true,
+        Trail = s.Trail is { } trail ? TrailTemplate(s.Name, trail) : null,
+        ParticuleEffect = s.Effect is { } fx ? EffectTemplate(s.Name, fx) : null,
+        OverrideModel = s.Cube ? CubeModel(s) : null,
+    };
+
+    static GameObject TrailTemplate(string name, Color color) => Runtime.Current.BuildTemplate("Trail" + name, root =>
+    {
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.SharedMaterial = new Material(color, "Trail" + name) { Unlit = true, Transparent = true };
+        trail.Time = 0.35f;
+        trail.StartWidth = 0.8f;
+        trail.EndWidth = 0f;
+        trail.StartColor = color;
+        trail.EndColor = color.WithAlpha(0f);
+    });
+
+    static GameObject EffectTemplate(string name, Color color) => Runtime.Current.BuildTemplate("Effect" + name, root =>
+    {
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.StartColor = color;
+        ps.EndColor = color.WithAlpha(0f);
+        ps.StartLifetime = new MinMax(0.3f, 0.6f);
+        ps.StartSpeed = new MinMax(0.3f, 1f);
+        ps.StartSize = new MinMax(0.08f, 0.18f);
+        ps.RateOverTime = 30f;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.5f;
+        ps.SimulationSpace = ParticleSpace.World;
+    });
+
+    // Drawn by its mesh on the ball and by its image in the shop.
+    static GameObject CubeModel(Skin s) => Runtime.Current.BuildTemplate("Model" + s.Name, root =>
+    {
+        RectTransform.Of(root).SizeDelta = new Vector2(130f, 130f);
+        var body = new GameObject("Body", root.transform);
+        body.transform.LocalScale = new Vector3(0.85f);
+        body.AddComponent<MeshFilter>().SharedMesh = Mesh.Primitive(PrimitiveType.Cube);
+        body.AddComponent<MeshRenderer>().SharedMaterial = new Material(s.Color, "Model" + s.Name);
+        RectTransform.Of(body).SizeDelta = new Vector2(130f, 130f);
+        var img = body.AddComponent<Image>();
+        img.Sprite = Rounded;
+        img.Color = s.Color;
+        img.RaycastTarget = false;
+    });
+
+    /// <summary>The case every skin is built from: preview shapes, state markers, lock texts and the video button.</summary>
+    static GameObject CaseTemplate() => Runtime.Current.BuildTemplate("SkinCase", root =>
+    {
+        RectTransform.Of(root).SizeDelta = new Vector2(220f, 220f);
+        var bg = root.AddComponent<Image>();
+        bg.Sprite = Rounded;
+        bg.Color = new Color(1f, 1f, 1f, 0.16f);
+        var outline = root.AddComponent<Outline>();
+        outline.EffectDistance = new Vector2(5f, 5f);
+        var item = root.AddComponent<CI_BallMaterial>();
+        root.AddComponent<Button>().OnClick.AddListener(item, nameof(CustomItem.Action));
+
+        var preview = Node("Preview", root.transform);
+        Place(preview, new Vector2(0.5f, 0.55f), new Vector2(150f, 150f));
+        item.parentObj = preview.transform;
+        item.BallPreview = PreviewShape(preview.transform, "Ball");
+        item.SpherePreview = PreviewShape(preview.transform, "Sphere");
+        foreach (var node in new[] { preview, item.BallPreview.gameObject, item.SpherePreview.gameObject }) node.Layer = PreviewLayer;
+
+        item.isEquiped = Marker(root.transform, "Equipped");
+        item.canEquipe = Marker(root.transform, "CanEquip");
+        var lockGo = Node("Lock", root.transform);
+        Place(lockGo, new Vector2(0.5f, 0.14f), new Vector2(200f, 56f));
+        var lockImage = lockGo.AddComponent<Image>();
+        lockImage.Sprite = Rounded;
+        lockImage.RaycastTarget = false;
+        item.isLock = lockGo;
+        item.lockTextReason = Label(lockGo.transform, "", new Vector2(0.5f, 0.5f), 40f, Color.White, new Vector2(200f, 56f));
+        item.lockTextInfoReward = Label(lockGo.transform, "WATCH", new Vector2(0.5f, 0.5f), 40f, Color.White, new Vector2(200f, 56f)).gameObject;
+        item.lockTextInfoReward.SetActive(false);
+
+        var reward = Node("Video", root.transform);
+        Place(reward, new Vector2(0.85f, 0.85f), new Vector2(56f, 56f));
+        reward.AddComponent<RewardShopItem_QAV>().script = item;
+        item.rewardButton = reward;
+        item.rewardOn = Icon(reward.transform, "On", PlayIcon, Color.White);
+        item.rewardOff = Icon(reward.transform, "Off", PlayIcon, new Color(1f, 1f, 1f, 0.3f));
+
+        var grey = Node("Grey", root.transform);
+        Stretch(grey);
+        var greyImage = grey.AddComponent<Image>();
+        greyImage.Sprite = Rounded;
+        greyImage.Color = new Color(0.3f, 0.3f, 0.3f, 0.55f);
+        greyImage.RaycastTarget = false;
+        greyImage.Enabled = false;
+        item.grissage = greyImage;
+    });
+
+    static MeshRenderer PreviewShape(Transform parent, string name)
+    {
+        var go = Node(name, parent);
+        Stretch(go);
+        go.AddComponent<MeshFilter>().SharedMesh = Mesh.Primitive(PrimitiveType.Sphere);
+        var renderer = go.AddComponent<MeshRenderer>();
+        var img = go.AddComponent<Image>();
+        img.Sprite = Circle;
+        img.RaycastTarget = false;
+        // The seams show the preview's spin.
+        Seam(go.transform, new Vector2(10f, 120f));
+        Seam(go.transform, new Vector2(120f, 10f));
+        return renderer;
+    }
+
+    static void Seam(Transform parent, Vector2 size)
+    {
+        var s = Node("Seam", parent);
+        Place(s, new Vector2(0.5f, 0.5f), size);
+        var img = s.AddComponent<Image>();
+        img.Color = new Color(0.1f, 0.05f, 0.02f, 0.8f);
+        img.RaycastTarget = false;
+    }
+
+    static GameObject Marker(Transform parent, string name)
+    {
+        var go = Icon(parent, name, Circle, Color.White);
+        Place(go, new Vector2(0.15f, 0.85f), new Vector2(44f, 44f));
+        go.SetActive(false);
+        return go;
+    }
+
+    static GameObject Icon(Transform parent, string name, Sprite sprite, Color color)
+    {
+        var go = Node(name, parent);
+        Stretch(go);
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = false;
+        return go;
+    }
+
+    // ------------------------------------------------------------------ bonus level
+
+    /// <summary>The bonus level's star rows and hoop, the popup's three views and the success panel's bonus button.</summary>
+    public static void AddBonusLevel(BonusLevel_QAV bonus, UIController ui)
+    {
+        var spawn = new GameObject("StarSpawn", bonus.transform);
+        spawn.transform.Position = new Vector3(10f, 4.6f, 5.45f);
+        bonus.posSpawn = spawn.transform;
+        bonus.star = Runtime.Current.BuildTemplate("BonusStar", root =>
+        {
+            root.Tag = "Star";
+            var trigger = root.AddComponent<SphereCollider>();
+            trigger.Radius = 0.35f;
+            trigger.IsTrigger = true;
+            var star = root.AddComponent<BehaviourStar_QAV>();
+            var model = new GameObject("Model", root.transform);
+            var sr = model.AddComponent<SpriteRenderer>();
+            sr.Sprite = StarIcon;
+            sr.Color = new Color(1f, 0.85f, 0.1f);
+            sr.Size = new Vector2(0.6f, 0.6f);
+            star.ModelGO = model;
+        });
+        var hoopGo = new GameObject("BonusHoop", bonus.transform);
+        hoopGo.transform.Position = new Vector3(0f, 3.5f, 5.45f);
+        HoopTowerScenes.MeshObj("Ring", hoopGo.transform, Mesh.Torus(HoopTowerScenes.RingRadius, 0.075f, 40, 12),
+            new Material(new Color(1f, 0.4f, 0.9f), "BonusRing"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        HoopTowerScenes.MeshObj("Board", hoopGo.transform, Mesh.Primitive(PrimitiveType.Cube), new Material(Color.White, "BonusBoard"),
+            new Vector3(0f, 0.85f, HoopTowerScenes.RingRadius + 0.12f), Vector3.Zero, new Vector3(2.5f, 1.7f, 0.12f)).Tag = "BackHoop";
+        var score = hoopGo.AddComponent<BoxCollider>();
+        score.IsTrigger = true;
+        score.Center = new Vector3(0f, -0.4f, 0f);
+        score.Size = new Vector3(HoopTowerScenes.RingRadius * 1.1f, 0.25f, HoopTowerScenes.RingRadius * 1.1f);
+        bonus.hoop = hoopGo.AddComponent<BehaviourHoopBonus_QAV>();
+
+        foreach (var p in ui.UIPanels)
+        {
+            if (p is UIPanel_Popup_BonusLevel_QAV popup) BonusViews(popup);
+            if (p is HUD_Success_QAV success)
+            {
+                var b = Button(success.transform, "BONUS LEVEL", new Vector2(0.5f, 0.07f), new Vector2(520f, 120f), Purple, 52f, PlayIcon);
+                var reward = b.gameObject.AddComponent<RewardedLevelBonusSuccess>();
+                b.OnClick.AddListener(reward, nameof(RewardedLevelBonusSuccess.ButtonReward));
+            }
+        }
+    }
+
+    static void BonusViews(UIPanel_Popup_BonusLevel_QAV popup)
+    {
+        var t = popup.transform;
+        var banner = Node("Banner", t);
+        Place(banner, new Vector2(0.5f, 0.84f), new Vector2(1080f, 170f));
+        banner.AddComponent<Image>().Color = new Color(0.55f, 0.15f, 0.7f, 0.85f);
+        popup.BANNER_GO = banner;
+
+        var entry = View(t, "Offer");
+        var play = Button(entry.transform, "PLAY BONUS", new Vector2(0.5f, 0.3f), new Vector2(620f, 170f), Purple, 70f, PlayIcon);
+        var rb = play.gameObject.AddComponent<RB_BonusLevel_Popup>();
+        rb.popupPanel = popup;
+        play.OnClick.AddListener(() => { if (MonetizationManager.Instance is { } ads && ads) ads.ShowRewarded("BonusLevel_Play", rb); });
+        var no = Button(entry.transform, "No thanks", new Vector2(0.5f, 0.18f), new Vector2(420f, 100f), new Color(0f, 0f, 0f, 0.35f), 46f);
+        no.OnClick.AddListener(popup, nameof(UIPanel_Popup_BonusLevel_QAV.NoThanks));
+        popup.NoThanksButton = no.gameObject;
+
+        var gameplay = View(t, "Throws");
+        Label(gameplay.transform, "BALLS LEFT", new Vector2(0.5f, 0.72f), 50f, Color.White, new Vector2(600f, 70f));
+        if (popup.countBall) popup.countBall!.transform.SetParent(gameplay.transform, false);
+
+        var end = View(t, "End");
+        Label(end.transform, "STARS CAUGHT", new Vector2(0.5f, 0.6f), 60f, Color.White, new Vector2(800f, 90f));
+        popup.countStars = Label(end.transform, "0", new Vector2(0.5f, 0.52f), 120f, Color.Yellow, new Vector2(500f, 150f));
+        Button(end.transform, "CONTINUE", new Vector2(0.5f, 0.3f), new Vector2(600f, 170f), Orange, 70f)
+            .OnClick.AddListener(popup, nameof(UIPanel_Popup_BonusLevel_QAV.Continue));
+        popup.entryMenbers = entry;
+        popup.gamePlayMenbers = gameplay;
+        popup.endMenbers = end;
+        end.SetActive(false);
+    }
+
+    static GameObject View(Transform parent, string name)
+    {
+        var go = Node(name, parent);
+        Stretch(go);
+        return go;
+    }
+
+    // ------------------------------------------------------------------ challenges
+
+    /// <summary>One challenge of each kind under the challenge manager, and a daily pool of each kind under the daily manager.</summary>
+    public static List<Challenge> AddChallenges(ChallengeManager manager, Transform? parent)
+    {
+        manager.AvailableChallenges.AddRange(ChallengeSet(manager.transform, "", 1f));
+        var daily = new GameObject("DailyChallenges", parent);
+        var pool = ChallengeSet(daily.transform, "Daily_", 2f);
+        daily.AddComponent<DailyChallengeManager>().AvailableChallenges.AddRange(pool);
+        return pool;
+    }
+
+    static List<Challenge> ChallengeSet(Transform parent, string prefix, float scale)
+    {
+        T Add<T>(string name, float target) where T : Challenge, new()
+        {
+            var c = new GameObject(prefix + name, parent).AddComponent<T>();
+            c.Target = target * scale;
+            return c;
+        }
+        var list = new List<Challenge>
+        {
+            Add<QAV_Challenge_CollectXStars>("CollectStars", 10f),
+            Add<QAV_Challenge_DunkX>("Dunk", 15f),
+            Add<QAV_Challenge_DunkXInARow>("DunkInARow", 5f),
+            Add<QAV_Challenge_DunkXPerfect>("DunkPerfect", 5f),
+            Add<QAV_Challenge_DunkXPerfectInARow>("DunkPerfectInARow", 3f),
+        };
+        var timed = Add<QAV_Challenge_DunkXInYSeconds>("DunkInSeconds", 3f);
+        timed.MaxDuration = 15f;
+        list.Add(timed);
+        var perfectTimed = Add<QAV_Challenge_DunkXPerfectInYSeconds>("DunkPerfectInSeconds", 2f);
+        perfectTimed.MaxDuration = 20f;
+        list.Add(perfectTimed);
+        return list;
+    }
+
+    // ------------------------------------------------------------------ tutorials
+
+    /// <summary>The level-1 throw tutorial and the shop button hidden before level 2.</summary>
+    public static void AddTutorials(TutorialManager_QAV manager, UIController ui, CustomizationManager? shop)
+    {
+        manager.Tutorials.Add(Overlay(manager.transform, ui.transform, "TutoThrow", 1, "Flick the ball up\ninto the hoop!"));
+        if (Menu(ui) is { } menu && menu.transform.Find("SHOPButton") is { } shopButton)
+        {
+            var hide = new GameObject("HideShop", manager.transform).AddComponent<Tutorial_HideByLevel>();
+            hide.TargetToHide = shopButton.gameObject;
+            hide.PlayAtlevelX = 2;
+            manager.HiddenByLevel.Add(hide);
+        }
+    }
+
+    static Tutorial_QAV Overlay(Transform owner, Transform canvas, string name, int level, string text)
+    {
+        var step = new GameObject(name, owner).AddComponent<Tutorial_QAV>();
+        step.PlayAtlevelX = level;
+        step.PlayOnce = true;
+        var overlay = Node(name + "Overlay", canvas);
+        Stretch(overlay);
+        overlay.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
+        Label(overlay.transform, text, new Vector2(0.5f, 0.55f), 80f, Color.White, new Vector2(1000f, 300f));
+        step.ToDismiss = Button(overlay.transform, "GOT IT", new Vector2(0.5f, 0.35f), new Vector2(480f, 160f), Orange, 70f);
+        step.TutorialGO = overlay;
+        overlay.SetActive(false);
+        return step;
+    }
+
+    // ------------------------------------------------------------------ prize wheel
+
+    static readonly Color[] Wedges =
+    {
+        new(1f, 0.45f, 0.3f), new(1f, 0.75f, 0.2f), new(0.4f, 0.8f, 0.35f), new(0.7f, 0.35f, 0.95f),
+        new(0.25f, 0.65f, 1f), new(1f, 0.5f, 0.75f), new(0.3f, 0.85f, 0.8f), new(0.95f, 0.6f, 0.25f),
+    };
+
+    /// <summary>The LOTTERY panel: eight segments, one of them the skin segment, the won-skin panel and the title-screen entry.</summary>
+    public static LotteryManager AddWheel(UIController ui)
+    {
+        var panelGo = Node("LotteryPanel", ui.transform);
+        Stretch(panelGo);
+        panelGo.AddComponent<CanvasGroup>();
+        panelGo.AddComponent<Image>().Color = Dim;
+        var panel = panelGo.AddComponent<UIPanel>();
+        panel.PanelName = UIPanelName.LOTTERY;
+        ui.UIPanels.Add(panel);
+        var t = panelGo.transform;
+        var lm = panelGo.AddComponent<LotteryManager>();
+        Label(t, "PRIZE WHEEL", new Vector2(0.5f, 0.9f), 100f, Color.White, new Vector2(1000f, 140f));
+        var wheel = Node("Wheel", t);
+        Place(wheel, new Vector2(0.5f, 0.56f), new Vector2(820f, 820f));
+        lm.prizeWheel = wheel;
+        int[] values = { 50, 100, 20, 0, 150, 30, 250, 75 };
+        int[] weights = { 25, 15, 30, 10, 8, 25, 3, 20 };
+        for (int i = 0; i < values.Length; i++)
+        {
+            var segGo = i == 3 ? AddWheelSkinSegment(wheel.transform, weights[i]).gameObject : Node("Segment" + i, wheel.transform);
+            Stretch(segGo);
+            var wedge = segGo.AddComponent<Image>();
+            wedge.Sprite = Circle;
+            wedge.Color = Wedges[i];
+            wedge.Type = ImageType.Filled;
+            wedge.FillMethod = FillMethod.Radial360;
+            wedge.FillOrigin = 2;
+            var seg = segGo.GetComponent<LR_CustomItem_QAV>() as LotteryReward ?? segGo.AddComponent<LotteryRewardMoney>();
+            seg.rewardValue = values[i];
+            seg.rewardRarity = weights[i];
+            seg.rewardWheelPart = wedge;
+            var pivot = Node("Pivot", segGo.transform);
+            Place(pivot, new Vector2(0.5f, 0.5f), new Vector2(10f, 10f));
+            seg.rewardPivot = pivot;
+            var label = Label(pivot.transform, seg is LR_CustomItem_QAV ? "BALL" : "", new Vector2(0.5f, 0.5f), 52f, Color.White, new Vector2(260f, 80f));
+            RectTransform.Of(label.gameObject).AnchoredPosition = new Vector2(0f, 290f);
+            if (seg is LR_CustomItem_QAV skin) lm.customeItem = skin;
+            else seg.rewardText = label;
+            lm.currentLotteryRewards.Add(seg);
+        }
+        // The draw order: its second entry is the free first spin's prize.
+        foreach (int i in new[] { 2, 1, 0, 3, 5, 7, 4, 6 }) lm.LotteryRewardsRarityOrder.Add(lm.currentLotteryRewards[i]);
+        var pointer = Icon(t, "Pointer", new Sprite("WheelPointer", SpriteShape.Triangle), Color.White);
+        Place(pointer, new Vector2(0.5f, 0.56f), new Vector2(90f, 90f));
+        RectTransform.Of(pointer).AnchoredPosition = new Vector2(0f, 440f);
+        pointer.transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+
+        var spin = Button(t, "SPIN", new Vector2(0.5f, 0.2f), new Vector2(520f, 170f), Orange, 80f);
+        spin.OnClick.AddListener(lm, nameof(LotteryManager.PressSpinButton));
+        lm.spinButton = spin.gameObject;
+        // The paid spin's rewarded button is the spin button's first child.
+        var respin = Node("Respin", spin.transform);
+        respin.AddComponent<RB_RespinLottery>();
+        respin.transform.SetAsFirstSibling();
+        lm.buttonInfo = spin.GetComponent<Image>();
+        lm.freeSpinSprite = Rounded;
+        lm.rewardSpinSprite = new Sprite("WheelPaid", SpriteShape.RoundedRect) { Roundness = 0.5f };
+        lm.collectRewardParticles = new GameObject("Confetti", t).AddComponent<ParticleSystem>();
+        lm.collectRewardParticles.PlayOnAwake = false;
+
+        var preview = Node("WonSkin", t);
+        Stretch(preview);
+        preview.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.8f);
+        Label(preview.transform, "NEW BALL!", new Vector2(0.5f, 0.78f), 110f, Color.Yellow, new Vector2(1000f, 150f));
+        var holder = Node("Holder", preview.transform);
+        Place(holder, new Vector2(0.5f, 0.52f), new Vector2(10f, 10f));
+        lm.CIPreviewParent = RectTransform.Of(holder);
+        Button(preview.transform, "NICE!", new Vector2(0.5f, 0.25f), new Vector2(480f, 160f), Orange, 76f)
+            .OnClick.AddListener(lm, nameof(LotteryManager.ClosePreview));
+        lm.PreviewItemPanel = preview;
+
+        if (Menu(ui) is { } menu)
+        {
+            var exit = Button(t, "BACK", new Vector2(0.5f, 0.07f), new Vector2(420f, 130f), Blue, 64f);
+            exit.OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayLottery), false);
+            lm.ExitButton = exit.gameObject;
+            Button(menu.transform, "WHEEL", new Vector2(0.85f, 0.25f), new Vector2(280f, 130f), Blue, 56f)
+                .OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayLottery), true);
+        }
+        panelGo.SetActive(false);
+        return lm;
+    }
+
+    /// <summary>The prize wheel's skin segment, under the wheel; the wheel fills its list from the shop's star pages.</summary>
+    public static LR_CustomItem_QAV AddWheelSkinSegment(Transform wheel, int rarity = 10)
+    {
+        var go = Node("SkinSegment", wheel);
+        var segment = go.AddComponent<LR_CustomItem_QAV>();
+        segment.rewardValue = 0;
+        segment.rewardRarity = rarity;
+        return segment;
+    }
+}
