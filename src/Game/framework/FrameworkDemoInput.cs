@@ -44,7 +44,7 @@ public class FrameworkDemoInput : Behaviour
             var p = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, FeedbackDistance));
             fm.PlaySpawnFX(p);
             // The text lands up to a unit to either side: keep it off the screen's edges.
-            float x = MathX.Clamp(screen.X, Screen.Width * 0.3f, Screen.Width * 0.7f);
+            float x = MathX.Clamp(screen.X, Screen.Width * 0.35f, Screen.Width * 0.65f);
             var textAt = cam.ScreenToWorldPoint(new Vector3(x, screen.Y, FeedbackDistance));
             fm.Show3DTMPFeedback("+1", textAt, ScoreTextDuration, ScoreTextColor, 1f, null);
         }
