@@ -100,6 +100,7 @@ public static class Program
         Game.GameCatalog.RegisterAll();
         SceneManager.Register(LauncherScene.Game);
         SceneManager.Register(ShowcaseScene.Game);
+        SceneManager.Register(PhysicsShowcaseScene.Game);
     }
 
     static int Run(Options o, (GameDefinition game, int index) start, InputScript? script, DesktopHost? host)
