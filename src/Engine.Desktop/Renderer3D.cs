@@ -145,7 +145,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>Per-instance data as the instanced shader reads it: model matrix columns, normal matrix columns (padded), colour.</summary>
     struct InstanceData { public Matrix4x4 Model; public Vector4 N0, N1, N2; public Vector4 Color; }
 
-    sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public int Id; public Vector3 Center; public float Radius; }
+    sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public int Id; public Vector3 Center; public float Radius; public EMesh? Source; }
 
     /// <summary>An opaque mesh draw waiting to be issued, sorted so that draws of one mesh and material run together.</summary>
     struct MeshDraw { public MeshRenderer Renderer; public MeshHandle Handle; public Engine.Material Material; public Matrix4x4 World; }
@@ -212,7 +212,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     RMesh? Upload(EMesh m)
     {
-        if (m.BackendHandle is not MeshHandle h) { h = new MeshHandle { Version = int.MinValue, Id = meshes.Count + 1 }; m.BackendHandle = h; meshes.Add(h); }
+        if (m.BackendHandle is not MeshHandle h) { h = new MeshHandle { Version = int.MinValue, Id = meshes.Count + 1, Source = m }; m.BackendHandle = h; meshes.Add(h); }
         if (h.Version == m.Version) return h.Valid ? h.Mesh : null;
         if (h.Valid) { Raylib.UnloadMesh(h.Mesh); h.Valid = false; }
         h.Version = m.Version;
@@ -693,14 +693,22 @@ internal sealed unsafe class Renderer3D : IDisposable
             var tr = trails[ti];
             if (!cam.Draws(tr.gameObject) || tr.PositionCount < 2) continue;
             float life = MathF.Max(1e-4f, tr.Time);
-            for (int i = 0; i + 1 < tr.PositionCount; i++)
+            int n = tr.PositionCount;
+            // Each point's side follows the trail through it, so neighbouring segments share their edge.
+            var a = tr.GetPoint(0, out float ageA);
+            var b = tr.GetPoint(1, out float ageB);
+            var sa = Side(a, b, eye, 1f);
+            for (int i = 0; i + 1 < n; i++)
             {
-                var a = tr.GetPoint(i, out float ageA); var b = tr.GetPoint(i + 1, out float ageB);
+                float ageC = ageB;
+                var c = i + 2 < n ? tr.GetPoint(i + 2, out ageC) : b;
+                var sb = Side(a, i + 2 < n ? c : b, eye, 1f);
                 float ka = MathX.Clamp01(ageA / life), kb = MathX.Clamp01(ageB / life);
-                var sd = Side(a, b, eye, 1f);
                 float wa = MathX.LerpUnclamped(tr.StartWidth, tr.EndWidth, ka) * tr.WidthMultiplier * 0.5f;
                 float wb = MathX.LerpUnclamped(tr.StartWidth, tr.EndWidth, kb) * tr.WidthMultiplier * 0.5f;
-                Strip(a, b, sd * wa, sd * wb, Color.Lerp(tr.StartColor, tr.EndColor, ka), Color.Lerp(tr.StartColor, tr.EndColor, kb));
+                Strip(a, b, sa * wa, sb * wb, Color.Lerp(tr.StartColor, tr.EndColor, ka), Color.Lerp(tr.StartColor, tr.EndColor, kb));
+                a = b; ageA = ageB; sa = sb;
+                b = c; ageB = ageC;
             }
         }
     }
@@ -747,7 +755,8 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     public void Dispose()
     {
-        foreach (var h in meshes) if (h.Valid) Raylib.UnloadMesh(h.Mesh);
+        // Shared meshes (the primitives) outlive this window: detach them so the next window uploads them again.
+        foreach (var h in meshes) { if (h.Valid) Raylib.UnloadMesh(h.Mesh); if (h.Source != null) h.Source.BackendHandle = null; }
         meshes.Clear();
         Raylib.UnloadTexture(dot);
         blur.Dispose();

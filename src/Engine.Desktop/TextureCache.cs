@@ -8,14 +8,14 @@ namespace Engine.Desktop;
 /// <summary>Uploads engine textures once and again when their version changes.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    sealed class Handle { public RTexture Texture; public int Version; }
+    sealed class Handle { public RTexture Texture; public int Version; public ETexture? Source; }
     readonly List<Handle> all = new();
 
     public RTexture Get(ETexture t)
     {
         if (t.BackendHandle is not Handle h)
         {
-            h = new Handle { Version = int.MinValue };
+            h = new Handle { Version = int.MinValue, Source = t };
             fixed (byte* p = t.Pixels)
             {
                 var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -37,7 +37,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var h in all) Raylib.UnloadTexture(h.Texture);
+        // Shared textures (the built-in sprites) outlive this window: detach them so the next one uploads them again.
+        foreach (var h in all) { Raylib.UnloadTexture(h.Texture); if (h.Source != null) h.Source.BackendHandle = null; }
         all.Clear();
     }
 }

@@ -80,6 +80,7 @@ public static class Program
             string plain = Path.Combine(Dir, "showcase.png"), clicked = Path.Combine(Dir, "sub", "showcase-clicked.png"), launcher = Path.Combine(Dir, "launcher.png");
             Check("the showcase renders a non-blank picture", () => Shot(plain, "--scene", "Showcase"));
             Check("the launcher renders a non-blank picture", () => Shot(launcher, "--launcher"));
+            Check("the physics showcase renders and its bodies move", () => PhysicsShowcaseCheck.Run(Dir));
             Check("a scripted click on the showcase button changes the picture", () =>
             {
                 // button centre in top-left pixels: the panel's Burst button, 40..260 × 660..730 at 540 × 960

@@ -1,0 +1,357 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace App;
+
+/// <summary>
+/// The physics layer on screen: falling and bouncing bodies, a trigger ring that counts the balls dropped through it,
+/// a hinge chain, a motor-driven paddle and a spring. A click drops a new ball from the top above where it points.
+/// </summary>
+public static class PhysicsShowcaseScene
+{
+    public static readonly GameDefinition Game = new("physics_showcase", "Physics showcase", "Engine", new SceneDefinition("PhysicsShowcase", Build)) { Hidden = true };
+
+    static readonly Color Background = new(0.09f, 0.11f, 0.19f);
+
+    static void Build()
+    {
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camGo.transform.Position = new Vector3(0f, 6.2f, -13.5f);
+        camGo.transform.LookAt(new Vector3(0f, 4.4f, 0f));
+        var cam = camGo.AddComponent<Camera>();
+        cam.BackgroundColor = Background;
+        cam.FieldOfView = 50f;
+
+        var sun = new GameObject("Sun");
+        sun.transform.EulerAngles = new Vector3(55f, -35f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.05f;
+        RenderSettings.AmbientLight = new Color(0.34f, 0.36f, 0.44f);
+
+        // Floor and back wall: static colliders, no rigidbody.
+        var floor = GameObject.CreatePrimitive(PrimitiveType.Plane, "Floor");
+        floor.transform.LocalScale = new Vector3(1.4f, 1f, 1f);
+        Paint(floor, new Color(0.28f, 0.5f, 0.52f));
+        var floorCol = floor.AddComponent<BoxCollider>();
+        floorCol.Size = new Vector3(10f, 1f, 10f);
+        floorCol.Center = new Vector3(0f, -0.5f, 0f);
+        var wall = Block("Back Wall", new Vector3(0f, 5f, 2.2f), new Vector3(14f, 10f, 0.4f), new Color(0.17f, 0.21f, 0.32f));
+        wall.AddComponent<BoxCollider>();
+        // Side walls at the edges of the view keep whatever the paddle bats away on screen.
+        for (int side = -1; side <= 1; side += 2)
+            Block(side < 0 ? "Left Wall" : "Right Wall", new Vector3(side * 3.9f, 5f, 0f), new Vector3(0.3f, 10f, 4.4f), new Color(0.2f, 0.25f, 0.37f))
+                .AddComponent<BoxCollider>();
+
+        var bouncy = new PhysicMaterial("Bouncy") { Bounciness = 0.85f, BounceCombine = PhysicMaterialCombine.Maximum, DynamicFriction = 0.2f, StaticFriction = 0.2f };
+        FallingBodies(bouncy);
+        var counter = TriggerRing();
+        HingeChain(new Vector3(-2f, 9.6f, 0f), 4);
+        MotorPaddle(new Vector3(2.1f, 3.2f, 0f));
+        SpringBox(new Vector3(2.4f, 9.8f, 0f));
+        Corner2D(new Vector3(-2.3f, 1.1f, 1.8f));
+
+        var spawner = new GameObject("Ball Spawner").AddComponent<BallSpawner>();
+        spawner.Bouncy = bouncy;
+        Ui(counter);
+    }
+
+    static void FallingBodies(PhysicMaterial bouncy)
+    {
+        Color[] boxColours = { new(0.98f, 0.55f, 0.2f), new(0.98f, 0.8f, 0.25f), new(0.95f, 0.38f, 0.35f) };
+        // Clear of the chain above and the ring's column: the ring has no solid collider.
+        Vector3[] boxAt = { new(-3f, 5.2f, -0.6f), new(-2.2f, 6f, 0.3f), new(-1.3f, 4.6f, -0.6f), new(1.3f, 5.6f, 0.3f), new(2.3f, 4.8f, -0.6f), new(3.1f, 6f, 0.3f) };
+        for (int i = 0; i < boxAt.Length; i++)
+        {
+            var box = Block("Box " + i, boxAt[i], new Vector3(0.7f), boxColours[i % boxColours.Length]);
+            box.transform.EulerAngles = new Vector3(20f * i, 35f * i, 10f);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>().Mass = 1.5f;
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            bool springy = i % 2 == 0;
+            var colour = springy ? new Color(0.95f, 0.4f, 0.85f) : new Color(0.35f, 0.65f, 1f);
+            var s = Ball("Sphere " + i, new Vector3(-2.6f + i * 1.3f, 5f + i * 0.8f, -1.1f), 0.6f, colour, springy ? bouncy : null);
+            if (springy) s.GetComponent<MeshRenderer>()!.Material.Emission = new Color(0.15f, 0.03f, 0.12f);
+        }
+    }
+
+    static TriggerCounter TriggerRing()
+    {
+        var ring = GameObject.CreatePrimitive(PrimitiveType.Torus, "Trigger Ring");
+        ring.transform.Position = new Vector3(0f, 4.6f, 0f);
+        ring.transform.LocalScale = new Vector3(2f);
+        // Tilted towards the camera so the hole reads as a ring, not a line.
+        ring.transform.EulerAngles = new Vector3(-20f, 0f, 0f);
+        var zone = ring.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(0.6f, 0.1f, 0.6f);
+        zone.IsTrigger = true;
+        var counter = ring.AddComponent<TriggerCounter>();
+        ring.AddComponent<BallDropper>();
+        return counter;
+    }
+
+    /// <summary>Links hanging one below the other, each hinged about Z to the one above (the first to the world).</summary>
+    static void HingeChain(Vector3 top, int links)
+    {
+        const float length = 0.8f;
+        Rigidbody? above = null;
+        for (int i = 0; i < links; i++)
+        {
+            var link = Block("Chain " + i, top - new Vector3(0f, length * (i + 0.5f), 0f), new Vector3(0.22f, length * 0.9f, 0.22f),
+                i == links - 1 ? new Color(0.98f, 0.8f, 0.25f) : new Color(0.75f, 0.82f, 0.95f));
+            link.AddComponent<BoxCollider>();
+            var rb = link.AddComponent<Rigidbody>();
+            rb.Mass = i == links - 1 ? 2f : 0.5f;
+            var hinge = link.AddComponent<HingeJoint>();
+            hinge.Axis = Vector3.UnitZ;
+            hinge.Anchor = new Vector3(0f, 0.5f / 0.9f, 0f);   // top of the link, in its scaled local space
+            hinge.ConnectedBody = above;
+            above = rb;
+        }
+        // A push so the chain swings from the first frame.
+        above!.Velocity = new Vector3(2.5f, 0f, 0f);
+        Block("Chain Hook", top, new Vector3(0.5f, 0.15f, 0.4f), new Color(0.55f, 0.58f, 0.66f));
+    }
+
+    static void MotorPaddle(Vector3 pivot)
+    {
+        var paddle = Block("Paddle", pivot, new Vector3(2.2f, 0.22f, 0.7f), new Color(0.3f, 0.85f, 0.5f));
+        paddle.AddComponent<BoxCollider>();
+        var rb = paddle.AddComponent<Rigidbody>();
+        rb.Mass = 3f;
+        rb.UseGravity = false;
+        var hinge = paddle.AddComponent<HingeJoint>();
+        hinge.Axis = Vector3.UnitZ;
+        hinge.UseMotor = true;
+        hinge.Motor = new JointMotor(-100f, 400f);
+        Ball("Paddle Hub", pivot - new Vector3(0f, 0f, 0.45f), 0.3f, new Color(0.9f, 0.92f, 0.98f), null, dynamic: false);
+    }
+
+    static void SpringBox(Vector3 hangPoint)
+    {
+        const float restLength = 1.8f, size = 0.8f;
+        // Starts stretched well past its rest length, so it bobs for a while.
+        var box = Block("Spring Box", hangPoint - new Vector3(0f, restLength + 1.6f, 0f), new Vector3(size), new Color(0.55f, 0.45f, 1f));
+        box.AddComponent<BoxCollider>();
+        // Bobs straight up and down: free to swing, it would wind itself round the hook.
+        var rb = box.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
+        var spring = box.AddComponent<SpringJoint>();
+        spring.Anchor = new Vector3(0f, size * 0.5f, 0f);   // the spring reads its anchor unscaled, in the body's frame
+        spring.ConnectedAnchor = hangPoint;
+        spring.MinDistance = spring.MaxDistance = restLength;
+        spring.Spring = 30f;
+        spring.Damper = 0.6f;
+        var line = box.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.StartWidth = line.EndWidth = 0.07f;
+        line.StartColor = line.EndColor = new Color(0.95f, 0.95f, 1f);
+        box.AddComponent<SpringLine>().HangPoint = hangPoint;
+        Block("Spring Hook", hangPoint, new Vector3(0.5f, 0.15f, 0.4f), new Color(0.55f, 0.58f, 0.66f));
+    }
+
+    /// <summary>A panel on the back wall run by the 2D world: shapes drop down two slopes onto a ledge.</summary>
+    static void Corner2D(Vector3 origin)
+    {
+        Block("2D Panel", origin + new Vector3(0f, 1.35f, 0.15f), new Vector3(2.5f, 2.9f, 0.05f), new Color(0.13f, 0.16f, 0.27f));
+        var board = new Color(0.85f, 0.88f, 0.95f);
+        Board2D("2D Upper Slope", origin + new Vector3(-0.35f, 1.85f, 0f), 1.5f, -26f, board);
+        Board2D("2D Lower Slope", origin + new Vector3(0.35f, 1.0f, 0f), 1.5f, 26f, board);
+        Board2D("2D Ledge", origin + new Vector3(0f, 0.1f, 0f), 2.3f, 0f, board);
+        Board2D("2D Ledge Lip", origin + new Vector3(-1.1f, 0.3f, 0f), 0.4f, 90f, board);
+        var dropper = new GameObject("2D Dropper").AddComponent<Dropper2D>();
+        dropper.transform.Position = origin + new Vector3(-0.75f, 2.6f, 0f);
+        var label = new GameObject("2D Label");
+        label.transform.Position = origin + new Vector3(0.85f, 2.55f, 0f);
+        var text = label.AddComponent<TextMesh>();
+        text.Text = "2D"; text.CharacterSize = 0.35f; text.Color = new Color(0.6f, 0.8f, 1f); text.Bold = true;
+    }
+
+    static void Board2D(string name, Vector3 at, float length, float angle, Color colour)
+    {
+        var go = Block(name, at, new Vector3(length, 0.08f, 0.25f), colour);
+        go.transform.EulerAngles = new Vector3(0f, 0f, angle);
+        go.AddComponent<BoxCollider2D>();
+    }
+
+    static void Ui(TriggerCounter counter)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        // Not bold: the UI measures runs with the regular face, so a bold run would wrap inside the word.
+        Label(canvas, "Physics", 1f, -90f, 110, Color.White);
+        counter.Label = Label(canvas, "Trigger: 0", 1f, -200f, 64, new Color(1f, 0.85f, 0.35f));
+        Label(canvas, "Click to drop a ball", 1f, -275f, 40, new Color(1f, 1f, 1f, 0.7f));
+    }
+
+    static Text Label(GameObject canvas, string text, float anchorY, float y, int size, Color colour)
+    {
+        var go = new GameObject(text, canvas.transform);
+        var rt = RectTransform.Of(go);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, anchorY);
+        rt.SizeDelta = new Vector2(1000f, size * 1.5f);
+        rt.AnchoredPosition = new Vector2(0f, y);
+        var label = go.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = size;
+        label.Alignment = TextAlign.MiddleCenter;
+        label.Color = colour;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    internal static GameObject Block(string name, Vector3 at, Vector3 size, Color colour)
+    {
+        var go = GameObject.CreatePrimitive(PrimitiveType.Cube, name);
+        go.transform.Position = at;
+        go.transform.LocalScale = size;
+        Paint(go, colour);
+        return go;
+    }
+
+    /// <summary>A sphere of the given diameter; dynamic ones get a rigidbody.</summary>
+    internal static GameObject Ball(string name, Vector3 at, float diameter, Color colour, PhysicMaterial? material, bool dynamic = true)
+    {
+        var go = GameObject.CreatePrimitive(PrimitiveType.Sphere, name);
+        go.transform.Position = at;
+        go.transform.LocalScale = new Vector3(diameter);
+        Paint(go, colour);
+        if (!dynamic) return go;
+        go.AddComponent<SphereCollider>().Material = material;
+        go.AddComponent<Rigidbody>().Mass = 0.5f;
+        return go;
+    }
+
+    static void Paint(GameObject go, Color colour) => go.GetComponent<MeshRenderer>()!.Material.Color = colour;
+}
+
+/// <summary>Counts what enters the ring's trigger and flashes the ring.</summary>
+internal sealed class TriggerCounter : Behaviour
+{
+    static readonly Color Idle = new(0.95f, 0.95f, 1f), Flash = new(0.25f, 1f, 0.55f);
+    const float FlashTime = 0.35f;
+
+    public Text? Label;
+    public int Count { get; private set; }
+    Material material = null!;
+    float flash;
+
+    protected override void Awake()
+    {
+        material = GetComponent<MeshRenderer>()!.Material;
+        material.Color = Idle;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Count++;
+        flash = FlashTime;
+        if (Label != null) Label.Value = $"Trigger: {Count}";
+    }
+
+    protected override void Update()
+    {
+        if (flash <= 0f) return;
+        flash = MathF.Max(0f, flash - Time.DeltaTime);
+        float t = flash / FlashTime;
+        material.Color = Color.Lerp(Idle, Flash, t);
+        material.Emission = Color.Lerp(Color.Black, new Color(0.1f, 0.5f, 0.25f), t);
+    }
+}
+
+/// <summary>Drops a ball through the ring now and then, so the counter moves without input.</summary>
+internal sealed class BallDropper : Behaviour
+{
+    public float Interval = 1.1f;
+    int dropped;
+
+    protected override void Start() => InvokeRepeating(nameof(Drop), 0.3f, Interval);
+
+    void Drop()
+    {
+        float jitter = (dropped++ % 3 - 1) * 0.08f;
+        var ball = PhysicsShowcaseScene.Ball("Dropped Ball", new Vector3(jitter, 9.6f, 0f), 0.45f, new Color(1f, 0.42f, 0.36f), null);
+        ball.AddComponent<Expire>().Seconds = 5f;
+    }
+}
+
+/// <summary>Feeds the 2D panel with small circles and boxes.</summary>
+internal sealed class Dropper2D : Behaviour
+{
+    // Slippery enough that boxes slide down the slopes instead of sticking.
+    static readonly PhysicsMaterial2D Bouncy = new("Bouncy 2D") { Bounciness = 0.6f, Friction = 0.2f }, Slippery = new("Slippery 2D") { Friction = 0.05f };
+    int dropped;
+
+    protected override void Start() => InvokeRepeating(nameof(Drop), 0.2f, 0.7f);
+
+    void Drop()
+    {
+        bool circle = dropped % 2 == 0;
+        var at = transform.Position + new Vector3((dropped++ % 3 - 1) * 0.1f, 0f, 0f);
+        var go = GameObject.CreatePrimitive(circle ? PrimitiveType.Sphere : PrimitiveType.Cube, circle ? "2D Circle" : "2D Box");
+        go.transform.Position = at;
+        go.transform.LocalScale = circle ? new Vector3(0.26f) : new Vector3(0.24f, 0.24f, 0.1f);
+        go.GetComponent<MeshRenderer>()!.Material.Color = circle ? new Color(1f, 0.75f, 0.3f) : new Color(0.4f, 0.9f, 0.8f);
+        if (circle) go.AddComponent<CircleCollider2D>().SharedMaterial = Bouncy;
+        else go.AddComponent<BoxCollider2D>().SharedMaterial = Slippery;
+        go.AddComponent<Rigidbody2D>();
+        go.AddComponent<Expire>().Seconds = 6f;
+    }
+}
+
+/// <summary>A click or tap drops a ball from the top, above the point under the pointer.</summary>
+internal sealed class BallSpawner : Behaviour
+{
+    const int MaxBalls = 30;
+    public PhysicMaterial? Bouncy;
+    readonly Queue<GameObject> spawned = new();
+    int count;
+
+    protected override void Update()
+    {
+        if (!Input.GetMouseButtonDown(0) || Camera.Main is not { } cam) return;
+        var ray = cam.ScreenPointToRay(Input.MousePosition);
+        if (!new Engine.Plane(Vector3.UnitZ, Vector3.Zero).Raycast(ray, out float d)) return;
+        var p = ray.GetPoint(d);
+        Spawn(new Vector3(MathX.Clamp(p.X, -3.4f, 3.4f), 10.5f, 0f));
+    }
+
+    void Spawn(Vector3 at)
+    {
+        // Old balls make way so a click-happy player cannot bury the scene.
+        while (spawned.Count >= MaxBalls) { var old = spawned.Dequeue(); if (old) EngineObject.Destroy(old); }
+        var colour = Color.HSVToRGB(count++ * 0.13f % 1f, 0.65f, 1f);
+        var ball = PhysicsShowcaseScene.Ball("Spawned Ball", at, 0.5f, colour, count % 2 == 0 ? Bouncy : null);
+        ball.AddComponent<Expire>().Seconds = 20f;
+        spawned.Enqueue(ball);
+    }
+}
+
+/// <summary>Removes a body after a while, or at once when it has fallen off the world.</summary>
+internal sealed class Expire : Behaviour
+{
+    public float Seconds = 5f;
+    float age;
+
+    protected override void Update()
+    {
+        age += Time.DeltaTime;
+        if (age >= Seconds || transform.Position.Y < -10f) Destroy(gameObject);
+    }
+}
+
+/// <summary>Draws the spring from its hook to the top of the box.</summary>
+internal sealed class SpringLine : Behaviour
+{
+    public Vector3 HangPoint;
+    LineRenderer line = null!;
+
+    protected override void Awake() => line = GetComponent<LineRenderer>()!;
+
+    protected override void LateUpdate()
+    {
+        line.SetPosition(0, HangPoint);
+        line.SetPosition(1, transform.TransformPoint(new Vector3(0f, 0.5f, 0f)));
+    }
+}
