@@ -7,6 +7,7 @@ public static class Program
 {
     public const int HeadlessDefaultFrames = 600;
     static bool hooked;
+    static FileLogSink? logFile;
 
     public static int Main(string[] args)
     {
@@ -59,6 +60,10 @@ public static class Program
         }
         Rng.FixedSeed = o.Seed;
         Prefs.UseFile(AppHooks.DataDirectory);
+        // Events and the log go to the data folder as well as to memory and the console.
+        Analytics.UseRecorder(Path.Combine(AppHooks.DataDirectory, "analytics.jsonl"));
+        try { logFile ??= new FileLogSink(Path.Combine(AppHooks.DataDirectory, "hoops.log")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file: {e.Message}"); }
         if (!hooked)
         {
             hooked = true;

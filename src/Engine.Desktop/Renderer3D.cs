@@ -693,14 +693,22 @@ internal sealed unsafe class Renderer3D : IDisposable
             var tr = trails[ti];
             if (!cam.Draws(tr.gameObject) || tr.PositionCount < 2) continue;
             float life = MathF.Max(1e-4f, tr.Time);
-            for (int i = 0; i + 1 < tr.PositionCount; i++)
+            int n = tr.PositionCount;
+            // Each point's side follows the trail through it, so neighbouring segments share their edge.
+            var a = tr.GetPoint(0, out float ageA);
+            var b = tr.GetPoint(1, out float ageB);
+            var sa = Side(a, b, eye, 1f);
+            for (int i = 0; i + 1 < n; i++)
             {
-                var a = tr.GetPoint(i, out float ageA); var b = tr.GetPoint(i + 1, out float ageB);
+                float ageC = ageB;
+                var c = i + 2 < n ? tr.GetPoint(i + 2, out ageC) : b;
+                var sb = Side(a, i + 2 < n ? c : b, eye, 1f);
                 float ka = MathX.Clamp01(ageA / life), kb = MathX.Clamp01(ageB / life);
-                var sd = Side(a, b, eye, 1f);
                 float wa = MathX.LerpUnclamped(tr.StartWidth, tr.EndWidth, ka) * tr.WidthMultiplier * 0.5f;
                 float wb = MathX.LerpUnclamped(tr.StartWidth, tr.EndWidth, kb) * tr.WidthMultiplier * 0.5f;
-                Strip(a, b, sd * wa, sd * wb, Color.Lerp(tr.StartColor, tr.EndColor, ka), Color.Lerp(tr.StartColor, tr.EndColor, kb));
+                Strip(a, b, sa * wa, sb * wb, Color.Lerp(tr.StartColor, tr.EndColor, ka), Color.Lerp(tr.StartColor, tr.EndColor, kb));
+                a = b; ageA = ageB; sa = sb;
+                b = c; ageB = ageC;
             }
         }
     }

@@ -93,6 +93,30 @@ public static class Program
                 double diff = RegionDiff(a, b, 20, 640, 500, 110);
                 return cb.g > cb.r + 60 && ca.g < ca.r + 30 && diff > 1.0 ? null : $"badge before {ca}, after {cb}, panel difference {diff:0.00}";
             });
+            Check("the hoop tower asks for consent when the ad network says it applies, and a tap on accept stores the answer", () =>
+            {
+                var saved = Engine.Ads.Sdk;
+                Engine.Ads.Sdk = new Engine.DesktopAdSdk(name => name == Engine.DesktopAdSdk.ConsentDialogSetting ? "applies" : null);
+                try
+                {
+                    string asked = Path.Combine(Dir, "consent"), answered = Path.Combine(Dir, "consent-accepted");
+                    string askedShot = Path.Combine(Dir, "consent.png");
+                    var problem = ShotIn(askedShot, asked, "--scene", "HoopTower");
+                    if (problem != null) return problem;
+                    // the prompt's white card covers the middle of the screen, right and left of the tower
+                    var img = PngFile.Read(askedShot)!.Value;
+                    var card = Pixel(img, 90, 480);
+                    if (card.r < 235 || card.g < 235 || card.b < 235) return $"no consent card on screen (pixel {card})";
+                    if (Stored(asked, "Key_ConsentUserResponse") != null) return "an answer was stored before any tap";
+                    // the ACCEPT button's centre at 540 × 960
+                    var script = Write("accept.txt", "20 down 270 570\n22 up 270 570\n");
+                    problem = ShotIn(Path.Combine(Dir, "consent-accepted.png"), answered, "--scene", "HoopTower", "--input", script);
+                    if (problem != null) return problem;
+                    var answer = Stored(answered, "Key_ConsentUserResponse");
+                    return answer == 1 ? null : $"stored answer {answer?.ToString() ?? "none"}, expected 1";
+                }
+                finally { Engine.Ads.Sdk = saved; }
+            });
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group and a click starts one", () =>
             {
@@ -149,9 +173,11 @@ public static class Program
         return (code, outW.ToString(), errW.ToString());
     }
 
-    static string? Shot(string path, params string[] args)
+    static string? Shot(string path, params string[] args) => ShotIn(path, Dir, args);
+
+    static string? ShotIn(string path, string dataDir, params string[] args)
     {
-        var (code, _, err) = RunApp([.. args, "--frames", "30", "--screenshot", path, "--data-dir", Dir]);
+        var (code, _, err) = RunApp([.. args, "--frames", "30", "--screenshot", path, "--data-dir", dataDir]);
         if (code != 0) return $"exit {code}: {err}";
         var img = PngFile.Read(path);
         if (img == null) return $"no screenshot at {path}";
@@ -159,6 +185,15 @@ public static class Program
         if (w < 100 || h < 100) return $"screenshot is {w}x{h}";
         double variance = Variance(px);
         return variance > 100 ? null : $"screenshot looks blank (luma variance {variance:0.0})";
+    }
+
+    /// <summary>An integer preference as the app stored it in <paramref name="dataDir"/>, or null.</summary>
+    static int? Stored(string dataDir, string key)
+    {
+        var file = Path.Combine(dataDir, "prefs.json");
+        if (!File.Exists(file)) return null;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        return doc.RootElement.GetProperty("values").TryGetProperty(key, out var v) && v.TryGetProperty("int", out var i) ? i.GetInt32() : null;
     }
 
     static double Variance(byte[] px)

@@ -30,6 +30,7 @@ public interface IAttributionSdk
 public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
 {
     readonly List<AnalyticsEvent> events = new();
+    static readonly UTF8Encoding NoBom = new(false);
     readonly string? filePath;
 
     public RecordingAnalytics(string? jsonLinesFile = null) { filePath = jsonLinesFile; }
@@ -74,7 +75,7 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
                 score = e.Score,
                 values = e.Values,
             });
-            File.AppendAllText(filePath, line + "\n", Encoding.UTF8);
+            File.AppendAllText(filePath, line + "\n", NoBom);
         }
         catch (Exception ex)
         {

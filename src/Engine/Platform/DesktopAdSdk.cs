@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine;
 
 /// <summary>
@@ -19,6 +21,29 @@ public sealed partial class DesktopAdSdk : AdSdkBase
     string? showingUnit;
     float showEndsAt;
     float savedTimeScale = 1f;
+
+    /// <summary>Settings read from the environment: whether the network says a consent dialog applies to this player
+    /// ("applies", "does-not-apply"; anything else leaves it unknown), and the seconds a load takes.</summary>
+    public const string ConsentDialogSetting = "HOOPS_AD_CONSENT_DIALOG";
+    public const string LoadSecondsSetting = "HOOPS_AD_LOAD_SECONDS";
+    const float MaxLoadSeconds = 3600f;
+
+    public DesktopAdSdk() : this(Environment.GetEnvironmentVariable) { }
+
+    /// <param name="setting">Reads a setting by name (the environment in the app); null when absent.</param>
+    public DesktopAdSdk(Func<string, string?> setting)
+    {
+        ConsentDialog = ParseConsentDialog(setting(ConsentDialogSetting));
+        if (float.TryParse(setting(LoadSecondsSetting), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s))
+            LoadDelay = Math.Clamp(s, 0f, MaxLoadSeconds);
+    }
+
+    public static ConsentDialogState ParseConsentDialog(string? value) => value?.Trim().ToLowerInvariant() switch
+    {
+        "applies" => ConsentDialogState.Applies,
+        "does-not-apply" or "doesnotapply" => ConsentDialogState.DoesNotApply,
+        _ => ConsentDialogState.Unknown,
+    };
 
     /// <summary>Real seconds from a load request to a ready video.</summary>
     public float LoadDelay { get; set; } = 2f;

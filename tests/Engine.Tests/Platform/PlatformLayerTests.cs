@@ -44,6 +44,25 @@ public class PlatformLayerTests
         Assert.False(sdk.IsRewardedAdReady("u"));
     }
 
+    [Theory]
+    [InlineData(null, null, ConsentDialogState.Unknown, 2f)]
+    [InlineData("applies", "0.5", ConsentDialogState.Applies, 0.5f)]
+    [InlineData(" Does-Not-Apply ", "-3", ConsentDialogState.DoesNotApply, 0f)]
+    [InlineData("yes", "NaN", ConsentDialogState.Unknown, 2f)]
+    [InlineData("", "1e9", ConsentDialogState.Unknown, 3600f)]
+    public void DesktopLayerTakesItsConsentAnswerAndLoadTimeFromSettings(string? dialog, string? seconds, ConsentDialogState expected, float delay)
+    {
+        using var h = SceneHarness.Build(() => { });
+        var settings = new Dictionary<string, string?> { [DesktopAdSdk.ConsentDialogSetting] = dialog, [DesktopAdSdk.LoadSecondsSetting] = seconds };
+        var sdk = new DesktopAdSdk(name => settings.GetValueOrDefault(name));
+        AdSdkConfiguration? got = null;
+        sdk.Initialized += c => got = c;
+        sdk.Initialize();
+        sdk.Pump();
+        Assert.Equal(expected, got?.ConsentDialogState);
+        Assert.Equal(delay, sdk.LoadDelay);
+    }
+
     [Fact]
     public void ClosingEarlyGivesNoRewardAndFailuresAreReported()
     {

@@ -44,20 +44,9 @@ public class ControlManager_QAV_Follow : Behaviour, IBeginDragHandler, IDragHand
 
     static ControlManager_QAV_Follow() { Runtime.FreshRun += () => Instance = null; }
 
-    protected override void Awake()
-    {
-        if (Instance && Instance != this)
-        {
-            Destroy(Instance!.gameObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void Awake() => SceneInstance.Publish(ref Instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => SceneInstance.Release(ref Instance, this);
 
     protected override void Start()
     {

@@ -75,20 +75,9 @@ public class GameManager_QAV : Behaviour
 
     static GameManager_QAV() { Runtime.FreshRun += () => { Instance = null; SkipMenu = false; }; }
 
-    protected override void Awake()
-    {
-        if (Instance && Instance != this)
-        {
-            Destroy(Instance!.gameObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void Awake() => SceneInstance.Publish(ref Instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => SceneInstance.Release(ref Instance, this);
 
     protected override void Start()
     {

@@ -12,20 +12,9 @@ public class HUDManager_QAV : Behaviour
 
     static HUDManager_QAV() { Runtime.FreshRun += () => Instance = null; }
 
-    protected override void Awake()
-    {
-        if (Instance && Instance != this)
-        {
-            Destroy(Instance!.gameObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void Awake() => SceneInstance.Publish(ref Instance, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => SceneInstance.Release(ref Instance, this);
 
     protected override void Start() => FillRegistry();
 

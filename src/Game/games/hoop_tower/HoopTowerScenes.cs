@@ -97,7 +97,9 @@ public static class HoopTowerScenes
         var ads = new GameObject("Monetization").AddComponent<MonetizationManager>();
         ads.ActivateAds = true;
         ads.RewardedAdUnitID = "hoop-rewarded";
-        new GameObject("Consent").AddComponent<GDPRManager>();
+        var gdpr = new GameObject("Consent").AddComponent<GDPRManager>();
+        gdpr.UI_Consent_GO = HoopTowerUI.ConsentPrompt(gdpr);
+        gdpr.gameObject.AddComponent<ConsentCheckOnStart>();
         new GameObject("Challenges", parent).AddComponent<ChallengeManager>();
         new GameObject("Cash", parent).AddComponent<UpgradeManager>();
         new GameObject("Stars", parent).AddComponent<StarsManager>();
@@ -109,7 +111,7 @@ public static class HoopTowerScenes
         var fm = go.AddComponent<FeedbackManager>();
         var label = new GameObject("FloatingText", go.transform);
         var text = label.AddComponent<TextMesh>();
-        text.CharacterSize = 1.8f;
+        text.CharacterSize = 1f; // "PERFECT!" pops close to the camera and must fit the screen's width; "Ball OUT !" is drawn at 0.3 of it
         text.Bold = true;
         text.Billboard = true;
         label.SetActive(false);

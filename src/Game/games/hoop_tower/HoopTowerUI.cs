@@ -14,6 +14,7 @@ static class HoopTowerUI
     static readonly Color Blue = new(0.22f, 0.55f, 1f);
     static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.62f);
     static readonly Sprite Rounded = new("Rounded", SpriteShape.RoundedRect) { Roundness = 0.5f };
+    static readonly Sprite Card = new("Card", SpriteShape.RoundedRect) { Roundness = 0.12f };
     static readonly Sprite Circle = new("Circle", SpriteShape.Circle);
     static readonly Sprite Ring = new("Ring", SpriteShape.Ring);
     static readonly Sprite StarIcon = new("StarIcon", SpriteShape.Star);
@@ -200,10 +201,11 @@ static class HoopTowerUI
         var p = Panel<HUD_Success_QAV>(parent, "LevelSuccess", UIPanelName.LEVEL_SUCCESS, true);
         var t = p.transform;
         p.levelCompleteText = Label(t, "LEVEL 1\nCOMPLETE", new Vector2(0.5f, 0.76f), 120f, new Color(1f, 0.9f, 0.3f), new Vector2(1000f, 320f));
-        Label(t, "SCORE", new Vector2(0.5f, 0.62f), 46f, new Color(1f, 1f, 1f, 0.8f), new Vector2(500f, 60f));
-        p.currentText = Label(t, "0", new Vector2(0.5f, 0.575f), 110f, Color.White, new Vector2(700f, 140f));
-        Label(t, "BEST", new Vector2(0.5f, 0.505f), 46f, new Color(1f, 1f, 1f, 0.8f), new Vector2(500f, 60f));
-        p.bestText = Label(t, "0", new Vector2(0.5f, 0.465f), 70f, Color.White, new Vector2(700f, 90f));
+        // Scores sit above the final podium, which stands in the middle of the screen behind the panel.
+        Label(t, "SCORE", new Vector2(0.5f, 0.655f), 46f, new Color(1f, 1f, 1f, 0.8f), new Vector2(500f, 60f));
+        p.currentText = Label(t, "0", new Vector2(0.5f, 0.612f), 110f, Color.White, new Vector2(700f, 140f));
+        Label(t, "BEST", new Vector2(0.5f, 0.558f), 46f, new Color(1f, 1f, 1f, 0.8f), new Vector2(500f, 60f));
+        p.bestText = Label(t, "0", new Vector2(0.5f, 0.522f), 70f, new Color(1f, 0.92f, 0.4f), new Vector2(700f, 90f));
         p.currentText.gameObject.SetActive(false);
         p.bestText.gameObject.SetActive(false);
         var next = Button(t, "NEXT", new Vector2(0.5f, 0.31f), new Vector2(600f, 190f), Orange, 90f, PlayIcon);
@@ -258,6 +260,55 @@ static class HoopTowerUI
         count.gameObject.AddComponent<CashDisplayer>();
     }
 
+    /// <summary>
+    /// The consent prompt, on its own canvas under the consent manager: the manager outlives the scene, so its prompt
+    /// must too. Drawn above the game and under a video; the dim behind the card keeps touches off the game.
+    /// </summary>
+    public static GameObject ConsentPrompt(GDPRManager gdpr)
+    {
+        var root = Node("ConsentPrompt", gdpr.transform);
+        root.AddComponent<Canvas>().SortOrder = ConsentSortOrder;
+        root.AddComponent<CanvasScaler>();
+        var dim = Node("Dim", root.transform);
+        Stretch(dim);
+        dim.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.09f, 0.8f);
+
+        var card = Node("Card", root.transform);
+        Place(card, new Vector2(0.5f, 0.5f), new Vector2(920f, 1060f));
+        var cardImage = card.AddComponent<Image>();
+        cardImage.Sprite = Card;
+        cardImage.Color = Color.White;
+        var c = card.transform;
+        var ink = new Color(0.13f, 0.15f, 0.22f);
+        var title = Label(c, "YOUR PRIVACY", new Vector2(0.5f, 0.88f), 76f, ink, new Vector2(820f, 110f), false);
+        title.Bold = false;
+        var body = Label(c, "We and our partners use data from this device to show you ads that suit you "
+            + "and to measure how they perform. Do you agree?",
+            new Vector2(0.5f, 0.6f), 44f, new Color(0.3f, 0.32f, 0.4f), new Vector2(800f, 360f), false);
+        body.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        body.LineSpacing = 1.15f;
+        var accept = Button(c, "ACCEPT", new Vector2(0.5f, 0.33f), new Vector2(640f, 150f), Green, 64f);
+        accept.OnClick.AddListener(() => gdpr.SetConsent(true));
+        var decline = Button(c, "DECLINE", new Vector2(0.5f, 0.18f), new Vector2(640f, 120f), new Color(0.42f, 0.45f, 0.53f), 52f);
+        decline.OnClick.AddListener(() => gdpr.SetConsent(false));
+        var more = Node("LearnMore", c);
+        Place(more, new Vector2(0.5f, 0.065f), new Vector2(420f, 80f));
+        more.AddComponent<Image>().Color = Color.Clear; // the link's touch area
+        more.AddComponent<Button>().OnClick.AddListener(gdpr.LearnMore);
+        var link = Label(more.transform, "Learn more", new Vector2(0.5f, 0.5f), 44f, Blue, new Vector2(420f, 80f), false);
+        var underline = Node("Underline", more.transform);
+        Place(underline, new Vector2(0.5f, 0.18f), new Vector2(230f, 4f));
+        var line = underline.AddComponent<Image>();
+        line.Color = Blue;
+        line.RaycastTarget = false;
+        link.RaycastTarget = false;
+        root.SetActive(false); // shown only when asked; a copy arriving with a later scene never flashes
+        return root;
+    }
+
+    /// <summary>Above the game's canvas, under the rewarded-video overlay.</summary>
+    public const int ConsentSortOrder = 1000;
+
     // ------------------------------------------------------------------ widgets
 
     internal static GameObject Node(string name, Transform parent)
@@ -286,7 +337,7 @@ static class HoopTowerUI
         rt.SizeDelta = size;
     }
 
-    internal static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box)
+    internal static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box, bool shadowed = true)
     {
         var go = Node("Text", parent);
         Place(go, anchor, box);
@@ -298,9 +349,14 @@ static class HoopTowerUI
         t.Alignment = TextAlign.MiddleCenter;
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         t.RaycastTarget = false;
+        if (!shadowed) return t;
+        // Light text lies over a white tower as often as over the sky: a thin dark rim keeps it readable on both.
+        var rim = go.AddComponent<Outline>();
+        rim.EffectColor = new Color(0.05f, 0.07f, 0.15f, 0.55f);
+        rim.EffectDistance = new Vector2(3f, -3f);
         var shadow = go.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.35f);
-        shadow.EffectDistance = new Vector2(4f, -5f);
+        shadow.EffectDistance = new Vector2(4f, -6f);
         return t;
     }
 

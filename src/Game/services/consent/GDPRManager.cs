@@ -26,10 +26,14 @@ public class GDPRManager : Behaviour
     public GDPRConsentNeed ConsentNeed;
     public GDPRConsentUserResponse UserConsentResponse;
 
-    /// <summary>Configuration: the geolocation service (answers a JSON object with a countryCode member).</summary>
-    public string GeolocationEndpoint = "";
-    /// <summary>Configuration: the maker's privacy-policy page.</summary>
-    public string PrivacyPolicyUrl = "";
+    public const string GeolocationEndpointSetting = "HOOPS_GEOLOCATION_URL";
+    public const string PrivacyPolicyUrlSetting = "HOOPS_PRIVACY_POLICY_URL";
+
+    /// <summary>Configuration: the geolocation service (answers a JSON object with a countryCode member); https only.
+    /// Taken from the environment when the scene does not set it; empty skips the request.</summary>
+    public string GeolocationEndpoint = Environment.GetEnvironmentVariable(GeolocationEndpointSetting) ?? "";
+    /// <summary>Configuration: the maker's privacy-policy page (from the environment unless the scene sets it).</summary>
+    public string PrivacyPolicyUrl = Environment.GetEnvironmentVariable(PrivacyPolicyUrlSetting) ?? "";
     public float GeolocationTimeoutSeconds = 10f;
     public int GeolocationMaxBytes = 16 * 1024;
 

@@ -19,7 +19,8 @@ sealed class HoopFixture : IDisposable
     public static RecordingAnalytics Rec => Analytics.Recorder;
 
     /// <summary>A fresh install (or the given stored level), the scene loaded and its first frames run.</summary>
-    public static HoopFixture Start(int level = 1, bool videoReady = false, Action? prefs = null, Action? beforeFirstFrame = null)
+    public static HoopFixture Start(int level = 1, bool videoReady = false, Action? prefs = null, Action? beforeFirstFrame = null,
+        ConsentDialogState consentDialog = ConsentDialogState.DoesNotApply)
     {
         Prefs.DeleteAll();
         // The level-1 throw tutorial has its own tests; the road tests play as a returning player.
@@ -28,6 +29,7 @@ sealed class HoopFixture : IDisposable
         prefs?.Invoke();
         Analytics.UseRecorder(null);
         var f = new HoopFixture();
+        f.Sdk.ConsentDialog = consentDialog;
         Engine.Ads.Sdk = f.Sdk;
         if (videoReady) f.Sdk.SetReady(AdUnit, true);
         f.H = SceneHarness.Start(HoopTowerScenes.Game);
