@@ -160,6 +160,7 @@ public static class PhysicsShowcaseScene
         Board2D("2D Lower Slope", origin + new Vector3(0.35f, 1.0f, 0f), 1.5f, 26f, board);
         Board2D("2D Ledge", origin + new Vector3(0f, 0.1f, 0f), 2.3f, 0f, board);
         Board2D("2D Ledge Lip", origin + new Vector3(-1.1f, 0.3f, 0f), 0.4f, 90f, board);
+        Board2D("2D Side", origin + new Vector3(1.15f, 1.35f, 0f), 2.5f, 90f, board);
         var dropper = new GameObject("2D Dropper").AddComponent<Dropper2D>();
         dropper.transform.Position = origin + new Vector3(-0.75f, 2.6f, 0f);
         var label = new GameObject("2D Label");
@@ -179,8 +180,7 @@ public static class PhysicsShowcaseScene
     {
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
-        // Not bold: the UI measures runs with the regular face, so a bold run would wrap inside the word.
-        Label(canvas, "Physics", 1f, -90f, 110, Color.White);
+        Label(canvas, "Physics", 1f, -90f, 110, Color.White).Bold = true;
         counter.Label = Label(canvas, "Trigger: 0", 1f, -200f, 64, new Color(1f, 0.85f, 0.35f));
         Label(canvas, "Click to drop a ball", 1f, -275f, 40, new Color(1f, 1f, 1f, 0.7f));
     }

@@ -88,6 +88,7 @@ public sealed class DesktopHost : IDisposable
             Console.Error.WriteLine($"Cannot open the game window: {e.Message}.");
             return null;
         }
+        finally { Display.Release(); }
     }
 
     /// <summary>Game-view rectangle inside the window (letterbox): x, y, scale.</summary>

@@ -11,6 +11,16 @@ public static partial class Display
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    static IntPtr probe;
+
+    /// <summary>Closes the connection kept by <see cref="Problem"/>; call once the window is open (or failed to).</summary>
+    public static void Release()
+    {
+        if (probe == IntPtr.Zero) return;
+        XCloseDisplay(probe);
+        probe = IntPtr.Zero;
+    }
+
     /// <summary>Null when a window can open, else the reason why not.</summary>
     public static string? Problem()
     {
@@ -22,10 +32,20 @@ public static partial class Display
                 : "no display (DISPLAY is not set); run under xvfb-run or use --headless";
         try
         {
-            var d = XOpenDisplay(name);
-            if (d == IntPtr.Zero) return $"cannot open display '{name}'";
-            XCloseDisplay(d);
-            return null;
+            // An X server resets when its last client leaves and refuses connections meanwhile: retry a moment,
+            // then keep this connection until the window has its own (see Release), so closing it cannot start a reset.
+            for (int attempt = 0; attempt < 5; attempt++)
+            {
+                var d = XOpenDisplay(name);
+                if (d != IntPtr.Zero)
+                {
+                    Release();
+                    probe = d;
+                    return null;
+                }
+                Thread.Sleep(100);
+            }
+            return $"cannot open display '{name}'";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

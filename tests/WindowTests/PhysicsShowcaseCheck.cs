@@ -13,13 +13,8 @@ internal static class PhysicsShowcaseCheck
         string early = Path.Combine(dir, "physics-early.png"), late = Path.Combine(dir, "physics-late.png");
         foreach (var (path, frames) in new[] { (early, 20), (late, 140) })
         {
-            var (o, e) = (Console.Out, Console.Error);
-            var err = new StringWriter();
-            Console.SetOut(TextWriter.Null); Console.SetError(err);
-            int code;
-            try { code = App.Program.Main(["--scene", "PhysicsShowcase", "--frames", frames.ToString(), "--screenshot", path, "--data-dir", dir]); }
-            finally { Console.SetOut(o); Console.SetError(e); }
-            if (code != 0) return $"exit {code} after {frames} frames: {err}";
+            var problem = RunApp(dir, path, frames);
+            if (problem != null) return problem;
         }
         if (PngFile.Read(early) is not { } a || PngFile.Read(late) is not { } b) return "a screenshot is missing";
         if (a.width != b.width || a.height != b.height || a.height <= SceneTop) return $"screenshots are {a.width}x{a.height} and {b.width}x{b.height}";
@@ -31,6 +26,17 @@ internal static class PhysicsShowcaseCheck
             moved += Math.Abs(a.rgba[i] - b.rgba[i]) + Math.Abs(a.rgba[i + 1] - b.rgba[i + 1]) + Math.Abs(a.rgba[i + 2] - b.rgba[i + 2]);
         moved /= (a.height - SceneTop) * a.width;
         return moved > 3.0 ? null : $"the bodies did not move (mean difference {moved:0.00} a pixel)";
+    }
+
+    static string? RunApp(string dir, string screenshot, int frames)
+    {
+        var (o, e) = (Console.Out, Console.Error);
+        var err = new StringWriter();
+        Console.SetOut(TextWriter.Null); Console.SetError(err);
+        int code;
+        try { code = App.Program.Main(["--scene", "PhysicsShowcase", "--frames", frames.ToString(), "--screenshot", screenshot, "--data-dir", dir]); }
+        finally { Console.SetOut(o); Console.SetError(e); }
+        return code == 0 ? null : $"exit {code} after {frames} frames: {err}";
     }
 
     static double LumaSpread(byte[] px, int start)
