@@ -284,7 +284,7 @@ static class HoopTowerUI
         title.Bold = false;
         var body = Label(c, "We and our partners use data from this device to show you ads that suit you "
             + "and to measure how they perform. Do you agree?",
-            new Vector2(0.5f, 0.6f), 44f, new Color(0.3f, 0.32f, 0.4f), new Vector2(800f, 360f), false);
+            new Vector2(0.5f, 0.64f), 44f, new Color(0.3f, 0.32f, 0.4f), new Vector2(800f, 320f), false);
         body.HorizontalOverflow = HorizontalWrapMode.Wrap;
         body.LineSpacing = 1.15f;
         var accept = Button(c, "ACCEPT", new Vector2(0.5f, 0.33f), new Vector2(640f, 150f), Green, 64f);
