@@ -211,6 +211,7 @@ static class HoopTowerUI
         var next = Button(t, "NEXT", new Vector2(0.5f, 0.31f), new Vector2(600f, 190f), Orange, 90f, PlayIcon);
         next.OnClick.AddListener(() => p.LevelUp(true));
         var stars = Button(t, "+20", new Vector2(0.5f, 0.18f), new Vector2(460f, 130f), Blue, 64f, StarIcon);
+        VideoMark(stars.transform, 130f);
         var reward = stars.gameObject.AddComponent<ManageRewardedSuccess>();
         stars.OnClick.AddListener(reward.ButtonReward);
         return p;
@@ -284,7 +285,7 @@ static class HoopTowerUI
         title.Bold = false;
         var body = Label(c, "We and our partners use data from this device to show you ads that suit you "
             + "and to measure how they perform. Do you agree?",
-            new Vector2(0.5f, 0.6f), 44f, new Color(0.3f, 0.32f, 0.4f), new Vector2(800f, 360f), false);
+            new Vector2(0.5f, 0.64f), 44f, new Color(0.3f, 0.32f, 0.4f), new Vector2(800f, 320f), false);
         body.HorizontalOverflow = HorizontalWrapMode.Wrap;
         body.LineSpacing = 1.15f;
         var accept = Button(c, "ACCEPT", new Vector2(0.5f, 0.33f), new Vector2(640f, 150f), Green, 64f);
@@ -310,6 +311,23 @@ static class HoopTowerUI
     public const int ConsentSortOrder = 1000;
 
     // ------------------------------------------------------------------ widgets
+
+    /// <summary>A small "play" disc at a button's right end: the reward comes with a video.</summary>
+    static void VideoMark(Transform button, float buttonHeight)
+    {
+        var disc = Node("VideoMark", button);
+        Place(disc, new Vector2(0.86f, 0.5f), new Vector2(buttonHeight * 0.55f, buttonHeight * 0.55f));
+        var d = disc.AddComponent<Image>();
+        d.Sprite = Circle;
+        d.Color = new Color(1f, 1f, 1f, 0.9f);
+        d.RaycastTarget = false;
+        var play = Node("Play", disc.transform);
+        Place(play, new Vector2(0.54f, 0.5f), new Vector2(buttonHeight * 0.26f, buttonHeight * 0.26f));
+        var p = play.AddComponent<Image>();
+        p.Sprite = PlayIcon;
+        p.Color = Blue;
+        p.RaycastTarget = false;
+    }
 
     internal static GameObject Node(string name, Transform parent)
     {

@@ -113,7 +113,11 @@ public class GDPRManager : Behaviour
 
     public static bool CountryNeedsGDPRConsent(string countryCode) => countryCode != null && EU_CountryCodes.Contains(countryCode);
 
-    public void LearnMore() => Browser.OpenURL(PrivacyPolicyUrl);
+    public void LearnMore()
+    {
+        if (string.IsNullOrWhiteSpace(PrivacyPolicyUrl)) { Log.Info("Privacy-policy page not configured"); return; }
+        Browser.OpenURL(PrivacyPolicyUrl);
+    }
 
     void DisplayUI(bool display)
     {

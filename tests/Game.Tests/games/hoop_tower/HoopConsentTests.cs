@@ -9,7 +9,7 @@ namespace Game.Tests.Games.HoopTower;
 public class HoopConsentTests
 {
     // The prompt's buttons, as fractions of the screen (origin bottom-left).
-    const float AcceptY = 0.406f, DeclineY = 0.323f;
+    const float AcceptY = 0.406f, DeclineY = 0.323f, LearnMoreY = 0.26f;
 
     static bool PromptShown => GDPRManager.Instance is { } g && g && g.UI_Consent_GO is { } p && p && p.ActiveInHierarchy;
 
@@ -28,6 +28,21 @@ public class HoopConsentTests
         f.H.Frames(5);
         Assert.Single(f.H.FindAll<GDPRManager>());
         Assert.True(PromptShown);
+
+        // "Learn more" opens the configured privacy page and leaves the question open.
+        var saved = Browser.Current;
+        var browser = new RecordingBrowser();
+        Browser.Current = browser;
+        try
+        {
+            GDPRManager.Instance!.PrivacyPolicyUrl = "https://example.com/privacy";
+            f.TapLayout(0.5f, LearnMoreY);
+            f.H.Frames(2);
+        }
+        finally { Browser.Current = saved; }
+        Assert.Equal("https://example.com/privacy", Assert.Single(browser.Opened));
+        Assert.True(PromptShown);
+        Assert.Equal(0, Prefs.GetInt(GDPRManager.Key_ConsentUserResponse, 0));
 
         f.TapLayout(0.5f, accept ? AcceptY : DeclineY);
         f.H.Frames(2);
