@@ -192,13 +192,7 @@ public static class PhysicsShowcaseScene
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, anchorY);
         rt.SizeDelta = new Vector2(1000f, size * 1.5f);
         rt.AnchoredPosition = new Vector2(0f, y);
-        var label = go.AddComponent<Text>();
-        label.Value = text;
-        label.FontSize = size;
-        label.Alignment = TextAlign.MiddleCenter;
-        label.Color = colour;
-        label.RaycastTarget = false;
-        return label;
+        return Text.AddLabel(go, text, size, colour);
     }
 
     internal static GameObject Block(string name, Vector3 at, Vector3 size, Color colour)

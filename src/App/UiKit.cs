@@ -63,14 +63,7 @@ internal static class UiKit
 
     public static Text Label(RectTransform rt, string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false)
     {
-        var t = rt.gameObject.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = align;
-        t.Bold = bold;
-        t.RaycastTarget = false;
-        return t;
+        return Text.AddLabel(rt.gameObject, text, size, color, align, bold);
     }
 
     /// <summary>A rounded button with a soft drop shadow and a bold centred caption.</summary>

@@ -330,6 +330,19 @@ public sealed class Text : Graphic
 
     public Text() => Color = new Color(0.196f, 0.196f, 0.196f); // dark grey, readable on light panels
 
+    /// <summary>Scene-data helper: a label that takes no pointer events.</summary>
+    public static Text AddLabel(GameObject go, string value, float fontSize, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false)
+    {
+        var t = go.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Alignment = align;
+        t.Bold = bold;
+        t.RaycastTarget = false;
+        return t;
+    }
+
     /// <summary>The string shown, with rich-text tags (a member cannot share the class's name).</summary>
     public string Value { get => text; set => SetText(value); }
     public float FontSize { get => fontSize; set { if (float.IsFinite(value) && value > 0f) fontSize = value; } }

@@ -310,13 +310,7 @@ public static class FrameworkDemoScenes
     static GameObject Label(GameObject parent, string text, float x, float y, int size, Color color, bool bold = false)
     {
         var go = Rect(parent, text, x, y, 1000f, size * 1.5f);
-        var label = go.AddComponent<Text>();
-        label.Value = text;
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Alignment = TextAlign.MiddleCenter;
-        label.Color = color;
-        label.RaycastTarget = false;
+        Text.AddLabel(go, text, size, color, TextAlign.MiddleCenter, bold);
         if (size >= 90) go.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -size * 0.06f);
         return go;
     }

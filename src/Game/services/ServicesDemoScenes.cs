@@ -277,12 +277,7 @@ public static class ServicesDemoScenes
     static GameObject Label(GameObject parent, string text, float x, float y, int size)
     {
         var go = Rect(parent, text.Length > 0 ? text : "Label", x, y, 900f, size * 1.5f);
-        var t = go.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = size;
-        t.Alignment = TextAlign.MiddleCenter;
-        t.Color = Color.White;
-        t.RaycastTarget = false;
+        Text.AddLabel(go, text, size, Color.White);
         return go;
     }
 

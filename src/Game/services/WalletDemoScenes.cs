@@ -247,14 +247,7 @@ public static class WalletDemoScenes
 
     static Text Label(GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, TextAlign align, Color color, bool bold)
     {
-        var t = Node(parent, name, at, size).AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = fontSize;
-        t.Alignment = align;
-        t.Color = color;
-        t.Bold = bold;
-        t.RaycastTarget = false;
-        return t;
+        return Text.AddLabel(Node(parent, name, at, size), text, fontSize, color, align, bold);
     }
 
     static Text PlayLabel(GameObject button, string text)

@@ -359,14 +359,8 @@ static class HoopTowerUI
     {
         var go = Node("Text", parent);
         Place(go, anchor, box);
-        var t = go.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Bold = false; // the desktop measure hook lays text out with the regular face
-        t.Alignment = TextAlign.MiddleCenter;
+        var t = Text.AddLabel(go, text, size, color);
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        t.RaycastTarget = false;
         if (!shadowed) return t;
         // Light text lies over a white tower as often as over the sky: a thin dark rim keeps it readable on both.
         var rim = go.AddComponent<Outline>();
