@@ -29,7 +29,7 @@ public static class DataPaths
         else if (os == OSPlatform.OSX) root = NonEmpty(home) is { } h ? Path.Combine(h, "Library", "Application Support") : null;
         else
         {
-            // The XDG spec ignores a relative XDG_DATA_HOME.
+            // A relative XDG_DATA_HOME is ignored, as the XDG base directory rules say.
             var xdg = env("XDG_DATA_HOME");
             root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
                 : NonEmpty(home) is { } h ? Path.Combine(h, ".local", "share") : null;
