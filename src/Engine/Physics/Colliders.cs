@@ -86,6 +86,14 @@ public abstract class Collider : Behaviour
         Log.Warning($"Rejected {what} {v} on '{name}'");
         return fallback;
     }
+
+    /// <summary>A body's mass as set by scene data or code: non-finite is refused, too small is raised to the minimum.</summary>
+    internal static bool CheckMass(ref float value, string name)
+    {
+        if (!float.IsFinite(value)) { Log.Warning($"Rejected mass {value} on '{name}'"); return false; }
+        if (value < PhysicsWorld.MinMass) { Log.Warning($"Mass {value} on '{name}' clamped to {PhysicsWorld.MinMass}"); value = PhysicsWorld.MinMass; }
+        return true;
+    }
 }
 
 public sealed class BoxCollider : Collider

@@ -32,8 +32,7 @@ public sealed class Rigidbody : Behaviour
         get => mass;
         set
         {
-            if (!float.IsFinite(value)) { Log.Warning($"Rejected mass {value} on '{Name}'"); return; }
-            if (value < PhysicsWorld.MinMass) { Log.Warning($"Mass {value} on '{Name}' clamped to {PhysicsWorld.MinMass}"); value = PhysicsWorld.MinMass; }
+            if (!Collider.CheckMass(ref value, Name)) return;
             mass = value;
             if (body != null) PhysicsWorld.ApplyMass(this);
         }

@@ -42,8 +42,7 @@ public sealed class Rigidbody2D : Behaviour
         get => mass;
         set
         {
-            if (!float.IsFinite(value)) { Log.Warning($"Rejected mass {value} on '{Name}'"); return; }
-            if (value < PhysicsWorld.MinMass) { Log.Warning($"Mass {value} on '{Name}' clamped to {PhysicsWorld.MinMass}"); value = PhysicsWorld.MinMass; }
+            if (!Collider.CheckMass(ref value, Name)) return;
             mass = value;
             PhysicsWorld2D.ApplyMass(this);
         }
