@@ -81,6 +81,10 @@ public static class Program
             Check("the showcase renders a non-blank picture", () => Shot(plain, "--scene", "Showcase"));
             Check("the launcher renders a non-blank picture", () => Shot(launcher, "--launcher"));
             Check("the physics showcase renders and its bodies move", () => PhysicsShowcaseCheck.Run(Dir));
+            foreach (var r in Replays.Find())
+                Check($"the {r.Game} replay '{r.Name}' plays to its end and leaves a non-blank picture",
+                    () => ShotIn(Path.Combine(Dir, $"replay-{r.Game}-{r.Name}.png"), Path.Combine(Dir, $"replay-{r.Game}-{r.Name}"), r.Frames,
+                        "--scene", r.Scene, "--input", r.Path));
             Check("a scripted click on the showcase button changes the picture", () =>
             {
                 // button centre in top-left pixels: the panel's Burst button, 40..260 × 660..730 at 540 × 960
@@ -175,9 +179,11 @@ public static class Program
 
     static string? Shot(string path, params string[] args) => ShotIn(path, Dir, args);
 
-    static string? ShotIn(string path, string dataDir, params string[] args)
+    static string? ShotIn(string path, string dataDir, params string[] args) => ShotIn(path, dataDir, 30, args);
+
+    static string? ShotIn(string path, string dataDir, int frames, params string[] args)
     {
-        var (code, _, err) = RunApp([.. args, "--frames", "30", "--screenshot", path, "--data-dir", dataDir]);
+        var (code, _, err) = RunApp([.. args, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--data-dir", dataDir]);
         if (code != 0) return $"exit {code}: {err}";
         var img = PngFile.Read(path);
         if (img == null) return $"no screenshot at {path}";

@@ -57,6 +57,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         world.NarrowPhaseFilter = this;
         world.BroadPhaseFilter = this;
         world.PreSubStep += OnPreSubStep;
+        world.PostSubStep += OnPostSubStep;
         rayPre = RayPre;
         rayPost = RayPost;
         sweepPre = SweepPre;
