@@ -29,7 +29,7 @@ internal sealed partial class PhysicsWorld
     {
         if (proxy is not IOwnedShape o) return false;
         var c = o.Owner;
-        if (!c.registered || c.shape != proxy) return false;
+        if (!c.registered || !c.Owns((RigidBodyShape)proxy)) return false;
         if ((queryMask & (1 << (c.gameObjectRef.Layer & 31))) == 0) return false;
         return queryTriggers || !c.IsTrigger;
     }
