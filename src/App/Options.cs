@@ -11,7 +11,7 @@ public sealed class Options
 
     public const string Usage = """
         Usage: HoopsApp [options]
-          --list              print every scene name, one per line, and exit
+          --list              print every scene as game/Scene, in launcher order, and exit
           --scene NAME        start in scene NAME (a scene name or game/scene)
           --launcher          start in the game launcher
           --frames N          quit cleanly after N frames

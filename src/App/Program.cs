@@ -23,7 +23,7 @@ public static class Program
         RegisterGames();
         if (o.List)
         {
-            foreach (var name in SceneManager.AllSceneNames()) Console.WriteLine(name);
+            foreach (var name in LauncherScene.SceneList()) Console.WriteLine(name);
             return 0;
         }
 
@@ -34,7 +34,7 @@ public static class Program
             if (found == null)
             {
                 Console.Error.WriteLine($"HoopsApp: unknown scene '{o.Scene}'. Valid scenes:");
-                foreach (var name in SceneManager.AllSceneNames()) Console.Error.WriteLine("  " + name);
+                foreach (var name in LauncherScene.SceneList()) Console.Error.WriteLine("  " + name);
                 return 1;
             }
             start = found.Value;

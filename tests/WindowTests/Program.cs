@@ -14,11 +14,17 @@ public static class Program
         Directory.CreateDirectory(Dir);
         bool display = Display.Problem() == null;
 
-        Check("--list prints every scene", () =>
+        Check("--list prints every scene as game/Scene in launcher order, each one --scene takes", () =>
         {
             var (code, output, _) = RunApp("--list");
             var names = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            return code == 0 && names.Contains("Showcase") && names.Contains("Launcher") ? null : $"exit {code}, output: {output}";
+            var launcher = App.LauncherScene.Groups().SelectMany(g => g.games).Select(g => g.Id).ToList();
+            var listedGames = names.Select(n => n.Split('/')[0]).Distinct().ToList();
+            bool ordered = listedGames.Take(launcher.Count).SequenceEqual(launcher);
+            bool all = names.Length == Engine.SceneManager.Games.Sum(g => g.Scenes.Count)
+                       && names.All(n => Engine.SceneManager.FindScene(n) is { } f && $"{f.game.Id}/{f.game.Scenes[f.index].Name}" == n);
+            return code == 0 && ordered && all && names.Contains("showcase/Showcase") && names.Contains("launcher/Launcher")
+                ? null : $"exit {code}, output: {output}";
         });
         Check("an unknown scene exits 1 and lists the valid ones", () =>
         {
