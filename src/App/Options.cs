@@ -21,7 +21,7 @@ public sealed class Options
           --seed N            seed the random generator
           --input FILE        replay timed pointer and key events from FILE (see README)
           --help              show this help
-        Keys: F1 opens the launcher, F3 shows frame statistics.
+        Keys: F1 opens the launcher, F3 shows frame statistics, F12 saves a screenshot where the debug tool is in the scene.
         """;
 
     public static Options? Parse(string[] args, out string? error)

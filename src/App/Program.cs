@@ -112,8 +112,7 @@ public static class Program
     static int Run(Options o, (GameDefinition game, int index) start, InputScript? script, DesktopHost? host)
     {
         int frames = o.Frames ?? (host == null ? HeadlessDefaultFrames : int.MaxValue);
-        var rt = Runtime.StartFresh();
-        rt.LoadNow(start.game, start.index);
+        AppHooks.StartGame(start.game, start.index);
         bool closing = false;
         for (int frame = 0; frame < frames && !closing; frame++)
         {

@@ -145,7 +145,17 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Writes the next rendered frame to <paramref name="path"/> as PNG (the folder is created).</summary>
-    public void RequestScreenshot(string path) => screenshotPath = path;
+    public void RequestScreenshot(string path) => RequestScreenshot(path, 1);
+
+    /// <summary>Writes the next frame as PNG, drawn again at <paramref name="superSize"/> times the view's resolution (1 to 8).</summary>
+    public void RequestScreenshot(string path, int superSize)
+    {
+        screenshotPath = path;
+        screenshotScale = Math.Clamp(superSize, 1, MaxScreenshotScale);
+    }
+
+    public const int MaxScreenshotScale = 8;
+    int screenshotScale = 1;
 
     /// <summary>Draws one frame: cameras, the UI draw list, overlays, debug text; then letterboxes it into the window.</summary>
     public void Render()
@@ -183,9 +193,42 @@ public sealed class DesktopHost : IDisposable
         if (screenshotPath != null)
         {
             var path = screenshotPath;
+            int scale = screenshotScale;
             screenshotPath = null;
-            SaveScreenshot(path);
+            screenshotScale = 1;
+            if (scale > 1) SaveSuperSized(path, scale);
+            else SaveScreenshot(path);
         }
+    }
+
+    /// <summary>The same frame drawn once more into a target <paramref name="k"/> times larger, then written out.</summary>
+    void SaveSuperSized(string path, int k)
+    {
+        int w = viewW * k, h = viewH * k;
+        var big = Raylib.LoadRenderTexture(w, h);
+        if (big.Id == 0) { Log.Error($"Could not make a {w}×{h} target for the screenshot {path}"); return; }
+        try
+        {
+            Raylib.BeginTextureMode(big);
+            if (!renderer3D.FirstCameraClearsView(w, h)) Raylib.ClearBackground(RColor.Black);
+            renderer3D.DrawCameras(big, w, h);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(k, k, 1f);
+            renderer2D.Draw(uiList, viewW, viewH, k);
+            if (overlayList.Count > 0) renderer2D.Draw(overlayList, viewW, viewH, k);
+            Rlgl.PopMatrix();
+            Raylib.EndTextureMode();
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var img = Raylib.LoadImageFromTexture(big.Texture);
+            Raylib.ImageFlipVertical(ref img); // render targets are stored upside down
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (!ok) Log.Error($"Could not write the screenshot {full}");
+        }
+        catch (Exception e) { Log.Error($"Could not write the screenshot {path}: {e.Message}"); }
+        finally { Raylib.UnloadRenderTexture(big); }
     }
 
     [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]

@@ -123,6 +123,26 @@ public static class Program
                 }
                 finally { Engine.Ads.Sdk = saved; }
             });
+            Check("a screenshot asked at twice the size is drawn again at 1080 × 1920", () =>
+            {
+                string file = Path.Combine(Dir, "twice.png");
+                Engine.SceneManager.Register(new Engine.GameDefinition("wt_capture", "Capture test", "Test",
+                    new Engine.SceneDefinition("WtCapture", () =>
+                    {
+                        new Engine.GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Engine.Camera>().BackgroundColor = new Engine.Color(0.2f, 0.4f, 0.8f);
+                        var canvas = new Engine.GameObject("Canvas");
+                        canvas.AddComponent<Engine.UI.Canvas>();
+                        canvas.AddComponent<Engine.UI.CanvasScaler>();
+                        Game.Framework.SceneUi.Label(canvas.transform, "TWICE", new System.Numerics.Vector2(0.5f, 0.5f), 200f, Engine.Color.White, new System.Numerics.Vector2(900f, 260f));
+                        new Engine.GameObject("Capture").AddComponent<CaptureAtFrame>().File = file;
+                    })) { Hidden = true });
+                var (code, _, err) = RunApp("--scene", "wt_capture/WtCapture", "--frames", "12", "--data-dir", Dir);
+                if (code != 0) return $"exit {code}: {err}";
+                var img = PngFile.Read(file);
+                if (img == null) return "no screenshot written";
+                var (w, h, px) = img.Value;
+                return w == 1080 && h == 1920 && Variance(px) > 100 ? null : $"screenshot is {w}x{h}, luma variance {Variance(px):0.0}";
+            });
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group and a click starts one", () =>
             {
@@ -231,5 +251,16 @@ public static class Program
                 n++;
             }
         return n == 0 ? 0 : total / n;
+    }
+}
+
+/// <summary>Asks for a double-size screenshot a few frames in.</summary>
+public sealed class CaptureAtFrame : Engine.Behaviour
+{
+    public string File = "";
+    int frames;
+    protected override void Update()
+    {
+        if (++frames == 5) Game.Framework.ScreenCapture.CaptureScreenshot(File, 2);
     }
 }
