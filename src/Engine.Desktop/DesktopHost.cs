@@ -65,7 +65,7 @@ public sealed class DesktopHost : IDisposable
         text = new TextRenderer();
         textures = new TextureCache();
         renderer3D = new Renderer3D(textures, shapes, text, width, height);
-        renderer2D = new Renderer2D(shapes, text, textures);
+        renderer2D = new Renderer2D(shapes, text, textures, renderer3D);
         debug = new DebugOverlay();
         MeasureText = (s, size, bold) => text.Measure(s, size, bold);
         Screen.Width = width;

@@ -13,9 +13,11 @@ internal sealed class Renderer2D
     readonly Stack<(int x, int y, int w, int h)> clips = new();
     int targetW, targetH;
 
-    public Renderer2D(ShapeAtlas shapes, TextRenderer text, TextureCache textures)
+    readonly Renderer3D models;
+
+    public Renderer2D(ShapeAtlas shapes, TextRenderer text, TextureCache textures, Renderer3D models)
     {
-        this.shapes = shapes; this.text = text; this.textures = textures;
+        this.shapes = shapes; this.text = text; this.textures = textures; this.models = models;
     }
 
     public static RColor ToRl(Color c)
@@ -45,6 +47,7 @@ internal sealed class Renderer2D
                 case DrawCommandKind.Text: DrawText(ref c); break;
                 case DrawCommandKind.PushClip: PushClip(c.Rect); break;
                 case DrawCommandKind.PopClip: PopClip(); break;
+                case DrawCommandKind.Mesh: models.DrawUIMesh(ref c, width, height); break;
             }
         }
         while (clips.Count > 0) PopClip();

@@ -8,6 +8,9 @@ public static class AppHooks
     /// <summary>Raised when the window gains (true) or loses (false) focus.</summary>
     public static event Action<bool>? FocusChanged;
 
+    /// <summary>The app's bundle identifier, as the platform services know it.</summary>
+    public static string BundleIdentifier { get; set; } = "com.hoops.games";
+
     /// <summary>The folder for preferences, logs and captures (set from --data-dir or the platform default).</summary>
     public static string DataDirectory { get; set; } = DataPaths.Resolve(null);
 
