@@ -107,6 +107,7 @@ public static class Program
         AppHooks.AppFirstGame = LauncherScene.Game;
         SceneManager.Register(ShowcaseScene.Game);
         SceneManager.Register(PhysicsShowcaseScene.Game);
+        SceneManager.Register(FeaturesShowcaseScene.Game);
     }
 
     static int Run(Options o, (GameDefinition game, int index) start, InputScript? script, DesktopHost? host)

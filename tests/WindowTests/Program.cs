@@ -81,6 +81,15 @@ public static class Program
             Check("the showcase renders a non-blank picture", () => Shot(plain, "--scene", "Showcase"));
             Check("the launcher renders a non-blank picture", () => Shot(launcher, "--launcher"));
             Check("the physics showcase renders and its bodies move", () => PhysicsShowcaseCheck.Run(Dir));
+            Check("the features showcase renders under its gradient sky and its pieces move", () =>
+            {
+                var problem = PhysicsShowcaseCheck.Run(Dir, "FeaturesShowcase");
+                if (problem != null) return problem;
+                var img = PngFile.Read(Path.Combine(Dir, "FeaturesShowcase-late.png"))!.Value;
+                // blue overhead, warm at the horizon: the sky is drawn, not a flat clear colour
+                var (top, horizon) = (Pixel(img, 10, 10), Pixel(img, 10, 250));
+                return top.b > top.r && horizon.r > horizon.b + 40 ? null : $"sky top {top}, near the horizon {horizon}";
+            });
             Check("a scripted click on the showcase button changes the picture", () =>
             {
                 // button centre in top-left pixels: the panel's Burst button, 40..260 × 660..730 at 540 × 960
