@@ -49,7 +49,7 @@ public sealed class InputScript
                     list.Add(new Event(frame, verb == "down" ? Kind.Down : verb == "move" ? Kind.Move : Kind.Up, new Vector2(x, y), KeyCode.None, no));
                     break;
                 case "key": case "keyup":
-                    if (parts.Length != 3 || !Enum.TryParse<KeyCode>(parts[2], true, out var key) || key is KeyCode.None or KeyCode.Count || int.TryParse(parts[2], out _))
+                    if (parts.Length != 3 || !KeyNames.TryGetValue(parts[2], out var key))
                     { error = $"line {no}: '{verb}' needs a key name such as Space, Escape, A or F1"; return null; }
                     list.Add(new Event(frame, verb == "key" ? Kind.Key : Kind.KeyUp, default, key, no));
                     break;
@@ -63,15 +63,41 @@ public sealed class InputScript
         return new InputScript(sorted);
     }
 
+    /// <summary>Scripts larger than this are refused before they are read.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    // One key name each: Enum.TryParse would also take numbers and comma lists ("Escape,H" is a third key).
+    static readonly Dictionary<string, KeyCode> KeyNames = Enum.GetValues<KeyCode>()
+        .Where(k => k is not (KeyCode.None or KeyCode.Count))
+        .ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
     public static InputScript? Load(string path, out string? error)
     {
-        try { return Parse(File.ReadAllText(path), out error); }
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // The length is checked while reading too: a pipe or a growing file has no length up front.
+            if (f.CanSeek && f.Length > MaxBytes) { error = TooLarge; return null; }
+            using var data = new MemoryStream();
+            var chunk = new byte[81920];
+            int r;
+            while ((r = f.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (data.Length + r > MaxBytes) { error = TooLarge; return null; }
+                data.Write(chunk, 0, r);
+            }
+            data.Position = 0;
+            using var reader = new StreamReader(data, detectEncodingFromByteOrderMarks: true);
+            return Parse(reader.ReadToEnd(), out error);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"cannot read {path}: {e.Message}";
             return null;
         }
     }
+
+    const string TooLarge = "the script is larger than 16 MB";
 
     /// <summary>Feeds the events of <paramref name="frame"/> to <see cref="Input"/> (before its BeginFrame).</summary>
     public void Apply(int frame)
