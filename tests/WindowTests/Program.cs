@@ -71,6 +71,10 @@ public static class Program
             finally { Environment.SetEnvironmentVariable("DISPLAY", old); }
         });
 
+        Check("a second instance on the data folder saves nothing and says why", () => FaultChecks.SecondInstanceSavesNothing(Dir));
+        Check("hoops.log records how a corrupt preference file was recovered", () => FaultChecks.LogRecordsPreferenceRecovery(Dir, RunApp));
+        Check("on a full disk the app runs on and the last saved preferences stay", () => FaultChecks.FullDiskKeepsTheLastSave(Dir));
+
         if (!display)
         {
             Console.WriteLine("Window rendering checks skipped: no display (run under xvfb-run).");
@@ -117,6 +121,9 @@ public static class Program
                 }
                 finally { Engine.Ads.Sdk = saved; }
             });
+            Check("five clicks with no delay all reach the showcase button", () => FaultChecks.FastClicksAllCount(Dir, RunApp));
+            Check("a screenshot is always a PNG, and one that cannot be written exits non-zero", () => FaultChecks.ScreenshotsArePngOrFail(Dir, RunApp));
+            Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group and a click starts one", () =>
             {
@@ -162,7 +169,7 @@ public static class Program
         return p;
     }
 
-    static (int code, string stdout, string stderr) RunApp(params string[] args)
+    internal static (int code, string stdout, string stderr) RunApp(params string[] args)
     {
         var outW = new StringWriter(); var errW = new StringWriter();
         var (o, e) = (Console.Out, Console.Error);

@@ -75,19 +75,9 @@ public sealed class InputScript
     {
         try
         {
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // The length is checked while reading too: a pipe or a growing file has no length up front.
-            if (f.CanSeek && f.Length > MaxBytes) { error = TooLarge; return null; }
-            using var data = new MemoryStream();
-            var chunk = new byte[81920];
-            int r;
-            while ((r = f.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                if (data.Length + r > MaxBytes) { error = TooLarge; return null; }
-                data.Write(chunk, 0, r);
-            }
-            data.Position = 0;
-            using var reader = new StreamReader(data, detectEncodingFromByteOrderMarks: true);
+            var data = DiskFileSystem.Instance.Read(path, MaxBytes);
+            if (data.Length > MaxBytes) { error = "the script is larger than 16 MB"; return null; }
+            using var reader = new StreamReader(new MemoryStream(data), detectEncodingFromByteOrderMarks: true);
             return Parse(reader.ReadToEnd(), out error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -96,8 +86,6 @@ public sealed class InputScript
             return null;
         }
     }
-
-    const string TooLarge = "the script is larger than 16 MB";
 
     /// <summary>Feeds the events of <paramref name="frame"/> to <see cref="Input"/> (before its BeginFrame).</summary>
     public void Apply(int frame)
