@@ -329,48 +329,14 @@ static class HoopTowerUI
         p.RaycastTarget = false;
     }
 
-    internal static GameObject Node(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>();
-        return go;
-    }
+    internal static GameObject Node(string name, Transform parent) => SceneUI.Node(name, parent);
 
-    internal static void Stretch(GameObject go, float inset = 0f)
-    {
-        var rt = RectTransform.Of(go);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.OffsetMin = new Vector2(inset, inset);
-        rt.OffsetMax = new Vector2(-inset, -inset);
-    }
+    internal static void Stretch(GameObject go, float inset = 0f) => SceneUI.Stretch(go, inset);
 
-    internal static void Place(GameObject go, Vector2 anchor, Vector2 size)
-    {
-        var rt = RectTransform.Of(go);
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = Vector2.Zero;
-        rt.SizeDelta = size;
-    }
+    internal static void Place(GameObject go, Vector2 anchor, Vector2 size) => SceneUI.Place(go, anchor, size);
 
     internal static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box, bool shadowed = true)
-    {
-        var go = Node("Text", parent);
-        Place(go, anchor, box);
-        var t = Text.AddLabel(go, text, size, color);
-        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        if (!shadowed) return t;
-        // Light text lies over a white tower as often as over the sky: a thin dark rim keeps it readable on both.
-        var rim = go.AddComponent<Outline>();
-        rim.EffectColor = new Color(0.05f, 0.07f, 0.15f, 0.55f);
-        rim.EffectDistance = new Vector2(3f, -3f);
-        var shadow = go.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0f, 0.35f);
-        shadow.EffectDistance = new Vector2(4f, -6f);
-        return t;
-    }
+        => SceneUI.Label(parent, text, anchor, size, color, box, shadowed);
 
     static Text Badge(Transform parent, Vector2 anchor, Color color)
     {
@@ -385,30 +351,5 @@ static class HoopTowerUI
     }
 
     internal static Button Button(Transform parent, string label, Vector2 anchor, Vector2 size, Color color, float fontSize, Sprite? icon = null)
-    {
-        var go = Node(label + "Button", parent);
-        Place(go, anchor, size);
-        var img = go.AddComponent<Image>();
-        img.Sprite = Rounded;
-        img.Color = color;
-        var button = go.AddComponent<Button>();
-        if (color.A > 0f)
-        {
-            var shadow = go.AddComponent<Shadow>();
-            shadow.EffectColor = new Color(0f, 0f, 0f, 0.25f);
-            shadow.EffectDistance = new Vector2(0f, -10f);
-        }
-        var text = Label(go.transform, label, new Vector2(0.5f, 0.5f), fontSize, Color.White, size);
-        if (icon != null)
-        {
-            var i = Node("Icon", go.transform);
-            Place(i, new Vector2(0.16f, 0.5f), new Vector2(size.Y * 0.45f, size.Y * 0.45f));
-            var ii = i.AddComponent<Image>();
-            ii.Sprite = icon;
-            ii.Color = Color.White;
-            ii.RaycastTarget = false;
-            RectTransform.Of(text.gameObject).AnchoredPosition = new Vector2(size.Y * 0.2f, 0f);
-        }
-        return button;
-    }
+        => SceneUI.Button(parent, label, anchor, size, color, fontSize, icon);
 }
