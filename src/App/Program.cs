@@ -104,6 +104,7 @@ public static class Program
     {
         Game.GameCatalog.RegisterAll();
         SceneManager.Register(LauncherScene.Game);
+        AppHooks.AppFirstGame = LauncherScene.Game;
         SceneManager.Register(ShowcaseScene.Game);
         SceneManager.Register(PhysicsShowcaseScene.Game);
     }

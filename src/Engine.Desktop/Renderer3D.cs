@@ -637,10 +637,70 @@ internal sealed unsafe class Renderer3D : IDisposable
         Vector3 right, down;
         if (tm.Billboard) { right = cam.transform.Right * s.X; down = -cam.transform.Up * s.Y; }
         else { right = t.Right * s.X; down = -t.Up * s.Y; }
-        var size = text.Measure(tm.Text, tm.CharacterSize, tm.Bold);
+        var plain = tm.Parse(out var spans);
         int col = (int)tm.Alignment % 3, row = (int)tm.Alignment / 3;
+        if (spans.Count > 1 || spans.Count == 1 && (spans[0].Size > 0f || spans[0].HasColor || spans[0].Bold))
+        {
+            DrawRichText(tm, plain, spans, t.Position, right, down, col, row);
+            return;
+        }
+        var size = text.Measure(plain, tm.CharacterSize, tm.Bold);
         var topLeft = t.Position - right * (size.X * col * 0.5f) - down * (size.Y * row * 0.5f);
-        text.DrawBlock(tm.Text, topLeft, right, down, size.X, size.Y, tm.CharacterSize, tm.Bold, tm.Alignment, Renderer2D.ToRl(tm.Color), wrap: false);
+        text.DrawBlock(plain, topLeft, right, down, size.X, size.Y, tm.CharacterSize, tm.Bold, tm.Alignment, Renderer2D.ToRl(tm.Color), wrap: false);
+    }
+
+    /// <summary>Lines of styled stretches: each stretch at its own size and colour, stretches of a line sharing their bottom.</summary>
+    void DrawRichText(TextMesh tm, string plain, IReadOnlyList<Engine.UI.TextSpan> spans, Vector3 anchor, Vector3 right, Vector3 down, int col, int row)
+    {
+        float blockW = 0f, blockH = 0f;
+        for (int ls = 0; ls <= plain.Length;)
+        {
+            int le = LineEnd(plain, ls);
+            var (w, h) = RichLine(tm, plain, spans, ls, le, draw: false, default, right, down);
+            blockW = MathF.Max(blockW, w);
+            blockH += h;
+            ls = le + 1;
+        }
+        var topLeft = anchor - right * (blockW * col * 0.5f) - down * (blockH * row * 0.5f);
+        float y = 0f;
+        for (int ls = 0; ls <= plain.Length;)
+        {
+            int le = LineEnd(plain, ls);
+            var (w, h) = RichLine(tm, plain, spans, ls, le, draw: false, default, right, down);
+            RichLine(tm, plain, spans, ls, le, draw: true, topLeft + right * ((blockW - w) * col * 0.5f) + down * y, right, down, h);
+            y += h;
+            ls = le + 1;
+        }
+    }
+
+    static int LineEnd(string s, int from)
+    {
+        int i = s.IndexOf('\n', from);
+        return i < 0 ? s.Length : i;
+    }
+
+    /// <summary>Measures (or draws) plain[start..end): its width and the height of its tallest stretch.</summary>
+    (float w, float h) RichLine(TextMesh tm, string plain, IReadOnlyList<Engine.UI.TextSpan> spans, int start, int end, bool draw,
+        Vector3 origin, Vector3 right, Vector3 down, float lineHeight = 0f)
+    {
+        float x = 0f, h = tm.CharacterSize * TextRenderer.LineSpacing * (end > start ? 0f : 1f);
+        for (int i = 0; i < spans.Count; i++)
+        {
+            var sp = spans[i];
+            int a = Math.Max(start, sp.Start), b = Math.Min(end, sp.Start + sp.Length);
+            if (b <= a) continue;
+            float size = tm.SpanHeight(sp);
+            bool bold = tm.Bold || sp.Bold;
+            if (draw)
+            {
+                float segH = size * TextRenderer.LineSpacing;
+                var color = sp.HasColor ? sp.Color.WithAlpha(sp.Color.A * tm.Color.A) : tm.Color;
+                text.DrawLine(plain, a, b - a, origin + right * x + down * (lineHeight - segH), right, down, size, bold, Renderer2D.ToRl(color));
+            }
+            x += text.Width(plain, a, b - a, size, bold);
+            h = MathF.Max(h, size * TextRenderer.LineSpacing);
+        }
+        return (x, h);
     }
 
     static Vector3 Side(Vector3 a, Vector3 b, Vector3 eye, float halfWidth)

@@ -14,6 +14,15 @@ public static class AppHooks
     static GameDefinition? pendingGame;
     static int pendingIndex;
 
+    /// <summary>
+    /// The game whose first scene is the app's first scene (the launcher); set by the app. A game's "load the app's
+    /// first scene" returns there. Unset (tests, bare runs), the current game's first scene stands in.
+    /// </summary>
+    public static GameDefinition? AppFirstGame { get; set; }
+
+    /// <summary>The game a start was requested for and not yet applied, or null.</summary>
+    public static GameDefinition? PendingStart => pendingGame;
+
     /// <summary>Asks the app loop to start <paramref name="game"/> fresh at its build index (between frames).</summary>
     public static void RequestStart(GameDefinition game, int buildIndex = 0) { pendingGame = game; pendingIndex = buildIndex; }
 
@@ -27,6 +36,9 @@ public static class AppHooks
         rt.LoadNow(g, Math.Clamp(i, 0, Math.Max(0, g.Scenes.Count - 1)));
         return true;
     }
+
+    /// <summary>A fresh run forgets a start that nothing applied (tests that end with one pending).</summary>
+    internal static void ClearPendingStart() => pendingGame = null;
 
     public static void RaiseQuit()
     {

@@ -85,6 +85,7 @@ public sealed class Runtime
         if (s_current != null) s_current.Shutdown();
         Time.Reset();
         Input.Reset();
+        AppHooks.ClearPendingStart();
         s_current = new Runtime();
         FreshRun?.Invoke();
         return s_current;
@@ -737,6 +738,7 @@ public sealed class Runtime
             delayedDestroy.RemoveAll(static d => d.obj.destroyed);
             Compact();
         }
+        ResetSceneGlobals();
         CurrentGame = game;
         ActiveScene = new Scene(game.Scenes[index].Name, index, game.Id);
         SceneManager.RaiseBuilding(ActiveScene);
@@ -746,6 +748,18 @@ public sealed class Runtime
         finally { EndBatch(); }
         SceneManager.RaiseLoaded(ActiveScene);
         Loaded?.Invoke(ActiveScene);
+    }
+
+    /// <summary>
+    /// Global settings that games change and seldom restore return to their defaults before every scene is built:
+    /// gravity (3D and 2D), time scale, fixed step and the random generator's seed.
+    /// </summary>
+    static void ResetSceneGlobals()
+    {
+        Time.ResetSettings();
+        Physics.ResetGravity();
+        Physics2D.ResetGravity();
+        Rng.OnSceneLoad();
     }
 
     public void LoadNow(string sceneName)

@@ -96,6 +96,19 @@ public static class SceneManager
         rt.RequestLoad(game, buildIndex);
     }
 
+    /// <summary>
+    /// Loads the app's first scene: from a game, that is the launcher (started fresh between frames, as the
+    /// launcher key does); without a launcher, the current game's first scene.
+    /// </summary>
+    public static void LoadAppFirstScene()
+    {
+        var first = AppHooks.AppFirstGame;
+        var rt = Runtime.Current;
+        if (first != null && first != rt.CurrentGame) { AppHooks.RequestStart(first, 0); return; }
+        if (first == null && rt.CurrentGame == null) { Log.Error("The app's first scene couldn't be loaded: no game is running"); return; }
+        LoadScene(0);
+    }
+
     internal static void RaiseLoaded(Scene s) => SceneLoaded?.Invoke(s);
     internal static void RaiseUnloading(Scene s) => SceneUnloading?.Invoke(s);
     internal static void RaiseBuilding(Scene s) => SceneBuilding?.Invoke(s);

@@ -22,6 +22,8 @@ public static partial class Physics
         ResetLayers();
     }
 
+    internal static void ResetGravity() => s_gravity = DefaultGravity;
+
     /// <summary>Module initialisers run before any test or game code touches physics.</summary>
     internal static void EnsureInitialised() { }
 

@@ -519,10 +519,31 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
                 }
                 t.SetPositionAndRotation(p, q);
             }
-            rb.syncedVersion = t.Version;
-            var cols = rb.colliders;
-            for (int k = 0; k < cols.Count; k++) cols[k].syncedVersion = cols[k].transform.Version;
+            MarkPulled(rb);
         }
+        // A body below another simulated body was moved again when the one above it was written back
+        // (after it, in list order): write its own pose once more so the move is not taken for a teleport.
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool again = false;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                var t = rb.transform;
+                if (rb.IsKinematic || t.Version == rb.syncedVersion || t.Parent == null) continue;
+                t.SetPositionAndRotation(rb.body!.Position.ToNumerics(), rb.body.Orientation.ToNumerics());
+                MarkPulled(rb);
+                again = true;
+            }
+            if (!again) break;
+        }
+    }
+
+    static void MarkPulled(Rigidbody rb)
+    {
+        rb.syncedVersion = rb.transform.Version;
+        var cols = rb.colliders;
+        for (int k = 0; k < cols.Count; k++) cols[k].syncedVersion = cols[k].transform.Version;
     }
 
     // ------------------------------------------------------------------ filters (may run on worker threads)
@@ -533,6 +554,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         var ca = a.Owner; var cb = b.Owner;
         if (!Physics.LayersCollide(ca.gameObjectRef.Layer, cb.gameObjectRef.Layer)) return false;
         if (ca.attached != null && ca.attached == cb.attached) return false;
+        if (ca.ignoreGroup != 0 && ca.ignoreGroup == cb.ignoreGroup) return false;
         return !Physics.PairIgnored(ca, cb);
     }
 

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Services;
+using static Game.Framework.SceneUi;
 using static Game.Games.HoopTower.HoopTowerUI;
 
 namespace Game.Games.HoopTower;

@@ -174,9 +174,9 @@ public static class RingShooterScenes
 
     static void Hud()
     {
-        var canvas = SceneUI.Canvas("Canvas");
+        var canvas = SceneUi.Canvas("Canvas");
         var t = canvas.transform;
-        SceneUI.Label(t, "RING SHOOTER", new Vector2(0.5f, 0.93f), 88f, Color.White, new Vector2(1000f, 120f));
-        SceneUI.Label(t, "TAP TO FIRE · HOLD FOR RAPID FIRE", new Vector2(0.5f, 0.06f), 44f, Color.White, new Vector2(1040f, 80f));
+        SceneUi.Label(t, "RING SHOOTER", new Vector2(0.5f, 0.93f), 88f, Color.White, new Vector2(1000f, 120f));
+        SceneUi.Label(t, "TAP TO FIRE · HOLD FOR RAPID FIRE", new Vector2(0.5f, 0.06f), 44f, Color.White, new Vector2(1040f, 80f));
     }
 }

@@ -4,11 +4,11 @@ using Engine.UI;
 
 namespace Game.Framework;
 
-/// <summary>Scene-data helpers for canvases laid out on the 1080 × 1920 portrait reference: nodes, labels, buttons.</summary>
-public static class SceneUI
+/// <summary>Builders for scene-built game screens on the 1080 × 1920 portrait reference: nodes, labels and buttons.</summary>
+public static class SceneUi
 {
+    /// <summary>The pill shape of buttons and bars.</summary>
     public static readonly Sprite Rounded = new("Rounded", SpriteShape.RoundedRect) { Roundness = 0.5f };
-    public static readonly Sprite Circle = new("Circle", SpriteShape.Circle);
 
     /// <summary>A root canvas with its scaler and a canvas group.</summary>
     public static GameObject Canvas(string name, int sortOrder = 0)
@@ -20,33 +20,7 @@ public static class SceneUI
         return root;
     }
 
-    public static GameObject Node(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>();
-        return go;
-    }
-
-    public static void Stretch(GameObject go, float inset = 0f)
-    {
-        var rt = RectTransform.Of(go);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.OffsetMin = new Vector2(inset, inset);
-        rt.OffsetMax = new Vector2(-inset, -inset);
-    }
-
-    public static void Place(GameObject go, Vector2 anchor, Vector2 size)
-    {
-        var rt = RectTransform.Of(go);
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = Vector2.Zero;
-        rt.SizeDelta = size;
-    }
-
-    /// <summary>An image that takes no pointer events.</summary>
+    /// <summary>An image that takes no touches, centred on an anchor point at a fixed size.</summary>
     public static Image Picture(Transform parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 size)
     {
         var go = Node(name, parent);
@@ -58,6 +32,36 @@ public static class SceneUI
         return img;
     }
 
+    /// <summary>A UI node: an object with a rect transform under <paramref name="parent"/>.</summary>
+    public static GameObject Node(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>();
+        return go;
+    }
+
+    /// <summary>Fills the parent, inset by <paramref name="inset"/> on every side.</summary>
+    public static void Stretch(GameObject go, float inset = 0f)
+    {
+        var rt = RectTransform.Of(go);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.OffsetMin = new Vector2(inset, inset);
+        rt.OffsetMax = new Vector2(-inset, -inset);
+    }
+
+    /// <summary>Centred on one anchor point of the parent (fractions, origin bottom-left), at a fixed size.</summary>
+    public static void Place(GameObject go, Vector2 anchor, Vector2 size)
+    {
+        var rt = RectTransform.Of(go);
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = size;
+    }
+
+    /// <summary>A centred one-line text that takes no touches, with a dark rim and drop shadow unless told otherwise.</summary>
     public static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box, bool shadowed = true)
     {
         var go = Node("Text", parent);
@@ -65,7 +69,7 @@ public static class SceneUI
         var t = Text.AddLabel(go, text, size, color);
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         if (!shadowed) return t;
-        // Light text lies over bright scenery as often as over the sky: a thin dark rim keeps it readable on both.
+        // Light text lies over a white tower as often as over the sky: a thin dark rim keeps it readable on both.
         var rim = go.AddComponent<Outline>();
         rim.EffectColor = new Color(0.05f, 0.07f, 0.15f, 0.55f);
         rim.EffectDistance = new Vector2(3f, -3f);
@@ -75,6 +79,7 @@ public static class SceneUI
         return t;
     }
 
+    /// <summary>A pill button with a drop shadow, a white caption and an optional icon at its left end.</summary>
     public static Button Button(Transform parent, string label, Vector2 anchor, Vector2 size, Color color, float fontSize, Sprite? icon = null)
     {
         var go = Node(label + "Button", parent);
@@ -92,7 +97,12 @@ public static class SceneUI
         var text = Label(go.transform, label, new Vector2(0.5f, 0.5f), fontSize, Color.White, size);
         if (icon != null)
         {
-            Picture(go.transform, "Icon", icon, Color.White, new Vector2(0.16f, 0.5f), new Vector2(size.Y * 0.45f, size.Y * 0.45f));
+            var i = Node("Icon", go.transform);
+            Place(i, new Vector2(0.16f, 0.5f), new Vector2(size.Y * 0.45f, size.Y * 0.45f));
+            var ii = i.AddComponent<Image>();
+            ii.Sprite = icon;
+            ii.Color = Color.White;
+            ii.RaycastTarget = false;
             RectTransform.Of(text.gameObject).AnchoredPosition = new Vector2(size.Y * 0.2f, 0f);
         }
         return button;
