@@ -15,7 +15,7 @@ public sealed class Options
           --scene NAME        start in scene NAME (a scene name or game/scene)
           --launcher          start in the game launcher
           --frames N          quit cleanly after N frames
-          --screenshot FILE   write the last frame as PNG (the folder is created)
+          --screenshot FILE   write the last frame as PNG (the folder is created; .png is added to other names)
           --headless          run the same loop without a window, in fixed 1/60 s steps (600 frames unless --frames)
           --data-dir DIR      keep preferences, logs and captures in DIR
           --seed N            seed the random generator

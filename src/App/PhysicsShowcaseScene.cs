@@ -185,7 +185,7 @@ public static class PhysicsShowcaseScene
         Label(canvas, "Click to drop a ball", 1f, -275f, 40, new Color(1f, 1f, 1f, 0.7f));
     }
 
-    static Text Label(GameObject canvas, string text, float anchorY, float y, int size, Color colour)
+    internal static Text Label(GameObject canvas, string text, float anchorY, float y, int size, Color colour)
     {
         var go = new GameObject(text, canvas.transform);
         var rt = RectTransform.Of(go);

@@ -298,6 +298,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         viewProj = view * proj;
         ExtractPlanes(viewProj);
+        if (cam.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox is { } sky) DrawSky(cam, sky);
 
         int nt = 0, nd = 0;
         var camPos = cam.transform.Position;
@@ -364,13 +365,29 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (RenderWorld.BlurOf(cam) is { } b) Blur(target, width, height, b);
     }
 
+    readonly Engine.Material skyMaterial = new(Color.White, "Sky") { Unlit = true };
+
+    /// <summary>The sky mesh around the eye, unfogged, behind everything (no depth written or tested).</summary>
+    void DrawSky(Camera cam, Skybox sky)
+    {
+        if (Upload(sky.Mesh) == null) return;
+        float r = MathF.Max(cam.NearClipPlane * 4f, cam.FarClipPlane * 0.5f);
+        var d = new MeshDraw { Handle = (MeshHandle)sky.Mesh.BackendHandle!, Material = skyMaterial, World = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(cam.transform.Position) };
+        SetSceneUniforms(cam, fog: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest(); Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling();
+        BeginMeshes(); DrawPrepared(ref d); EndMeshes();
+        Rlgl.EnableDepthTest(); Rlgl.EnableDepthMask(); Rlgl.EnableBackfaceCulling();
+        SetSceneUniforms(cam);
+    }
+
     void AddSorted(ref int n, Renderer r, float key)
     {
         if (n == sortKeys.Length) { Array.Resize(ref sortKeys, n * 2); Array.Resize(ref sortItems, n * 2); }
         sortKeys[n] = key; sortItems[n] = r; n++;
     }
 
-    void SetSceneUniforms(Camera cam)
+    void SetSceneUniforms(Camera cam, bool fog = true)
     {
         var light = RenderWorld.MainLight;
         Vector3 dir, col;
@@ -384,10 +401,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         dir = MathX.SafeNormalize(dir);
         var a = RenderSettings.AmbientLight;
         var fc = RenderSettings.FogColor;
-        float mode = !RenderSettings.Fog ? 0f : RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-        var fog = new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode);
-        lit.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fog);
-        if (InstancingOk) litInstanced.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fog);
+        float mode = !RenderSettings.Fog || !fog ? 0f : RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        var fogParams = new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode);
+        lit.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fogParams);
+        if (InstancingOk) litInstanced.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fogParams);
     }
 
     /// <summary>Uploads the renderer's mesh if needed and keeps it when its bounds touch the view.</summary>

@@ -77,6 +77,10 @@ public static class Program
             finally { Environment.SetEnvironmentVariable("DISPLAY", old); }
         });
 
+        Check("a second instance on the data folder saves nothing and says why", () => FaultChecks.SecondInstanceSavesNothing(Dir));
+        Check("hoops.log records how a corrupt preference file was recovered", () => FaultChecks.LogRecordsPreferenceRecovery(Dir, RunApp));
+        Check("on a full disk the app runs on and the last saved preferences stay", () => FaultChecks.FullDiskKeepsTheLastSave(Dir));
+
         if (!display)
         {
             Console.WriteLine("Window rendering checks skipped: no display (run under xvfb-run).");
@@ -87,6 +91,15 @@ public static class Program
             Check("the showcase renders a non-blank picture", () => Shot(plain, "--scene", "Showcase"));
             Check("the launcher renders a non-blank picture", () => Shot(launcher, "--launcher"));
             Check("the physics showcase renders and its bodies move", () => PhysicsShowcaseCheck.Run(Dir));
+            Check("the features showcase renders under its gradient sky and its pieces move", () =>
+            {
+                var problem = PhysicsShowcaseCheck.Run(Dir, "FeaturesShowcase");
+                if (problem != null) return problem;
+                var img = PngFile.Read(Path.Combine(Dir, "FeaturesShowcase-late.png"))!.Value;
+                // blue overhead, warm at the horizon: the sky is drawn, not a flat clear colour
+                var (top, horizon) = (Pixel(img, 10, 10), Pixel(img, 10, 250));
+                return top.b > top.r && horizon.r > horizon.b + 40 ? null : $"sky top {top}, near the horizon {horizon}";
+            });
             Check("a scripted click on the showcase button changes the picture", () =>
             {
                 // button centre in top-left pixels: the panel's Burst button, 40..260 × 660..730 at 540 × 960
@@ -143,6 +156,12 @@ public static class Program
                 var (w, h, px) = img.Value;
                 return w == 1080 && h == 1920 && Variance(px) > 100 ? null : $"screenshot is {w}x{h}, luma variance {Variance(px):0.0}";
             });
+            Check("five clicks with no delay all reach the showcase button", () => FaultChecks.FastClicksAllCount(Dir, RunApp));
+            Check("a screenshot is always a PNG, and one that cannot be written exits non-zero", () => FaultChecks.ScreenshotsArePngOrFail(Dir, RunApp));
+            Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
+            foreach (var (name, script, scene, frames) in ReplayScripts.Find())
+                Check($"the replay {name} plays {scene} and leaves a non-blank picture", () =>
+                    ShotFor(Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png"), frames, Path.Combine(Dir, "replay-data"), "--scene", scene, "--input", script));
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group and a click starts one", () =>
             {
@@ -188,7 +207,7 @@ public static class Program
         return p;
     }
 
-    static (int code, string stdout, string stderr) RunApp(params string[] args)
+    internal static (int code, string stdout, string stderr) RunApp(params string[] args)
     {
         var outW = new StringWriter(); var errW = new StringWriter();
         var (o, e) = (Console.Out, Console.Error);
@@ -201,9 +220,11 @@ public static class Program
 
     static string? Shot(string path, params string[] args) => ShotIn(path, Dir, args);
 
-    static string? ShotIn(string path, string dataDir, params string[] args)
+    static string? ShotIn(string path, string dataDir, params string[] args) => ShotFor(path, 30, dataDir, args);
+
+    static string? ShotFor(string path, int frames, string dataDir, params string[] args)
     {
-        var (code, _, err) = RunApp([.. args, "--frames", "30", "--screenshot", path, "--data-dir", dataDir]);
+        var (code, _, err) = RunApp([.. args, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--data-dir", dataDir]);
         if (code != 0) return $"exit {code}: {err}";
         var img = PngFile.Read(path);
         if (img == null) return $"no screenshot at {path}";

@@ -14,6 +14,9 @@ public static class AppHooks
     /// <summary>The folder for preferences, logs and captures (set from --data-dir or the platform default).</summary>
     public static string DataDirectory { get; set; } = DataPaths.Resolve(null);
 
+    /// <summary>Set while another instance owns the data folder: this run writes nothing there.</summary>
+    public static bool DataReadOnly { get; set; }
+
     static GameDefinition? pendingGame;
     static int pendingIndex;
 

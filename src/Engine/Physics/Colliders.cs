@@ -25,6 +25,8 @@ public abstract class Collider : Behaviour
     [NoClone] internal bool movingStatic;        // a static collider moved by its transform last step
     [NoClone] internal Matrix4x4 builtPose;      // shape pose relative to its body when built
     [NoClone] internal Vector3 builtScale;
+    /// <summary>Colliders sharing a non-zero group never touch each other (a ragdoll's limbs).</summary>
+    [NoClone] internal int ignoreGroup;
 
     public bool IsTrigger { get => isTrigger; set => isTrigger = value; }
 

@@ -20,6 +20,10 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     public const float MaxAngularSpeed = 200f;
     /// <summary>Contacts count as touching up to this gap (predicted contacts further apart are ignored).</summary>
     public const float ContactOffset = 0.01f;
+    /// <summary>A touching pair stays in contact up to this gap, so a body settling onto a surface does not flicker.</summary>
+    public const float StayOffset = 0.05f;
+    /// <summary>Steps a touching pair may go without contact before it counts as parted.</summary>
+    public const int ExitGraceSteps = 4;
     /// <summary>A static or kinematic transform jump beyond this is a teleport, not a push.</summary>
     const float TeleportDistance = 2f, TeleportAngle = MathF.PI / 2f;
     const int Substeps = 2;
@@ -41,6 +45,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     readonly Dictionary<ulong, Collider> byShapeId = new();
     bool disposed;
     int stepCount;
+    float lastStepDt;
 
     public override int Order => -100;
 
@@ -323,6 +328,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         triggerHits.Clear();
         substepIndex = 0;
         world.Step(dt, multi);
+        lastStepDt = dt;
         PullBodies();
         stepCount++;
         CollectContacts();
@@ -513,10 +519,31 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
                 }
                 t.SetPositionAndRotation(p, q);
             }
-            rb.syncedVersion = t.Version;
-            var cols = rb.colliders;
-            for (int k = 0; k < cols.Count; k++) cols[k].syncedVersion = cols[k].transform.Version;
+            MarkPulled(rb);
         }
+        // A body below another simulated body was moved again when the one above it was written back
+        // (after it, in list order): write its own pose once more so the move is not taken for a teleport.
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool again = false;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                var t = rb.transform;
+                if (rb.IsKinematic || t.Version == rb.syncedVersion || t.Parent == null) continue;
+                t.SetPositionAndRotation(rb.body!.Position.ToNumerics(), rb.body.Orientation.ToNumerics());
+                MarkPulled(rb);
+                again = true;
+            }
+            if (!again) break;
+        }
+    }
+
+    static void MarkPulled(Rigidbody rb)
+    {
+        rb.syncedVersion = rb.transform.Version;
+        var cols = rb.colliders;
+        for (int k = 0; k < cols.Count; k++) cols[k].syncedVersion = cols[k].transform.Version;
     }
 
     // ------------------------------------------------------------------ filters (may run on worker threads)
@@ -527,6 +554,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         var ca = a.Owner; var cb = b.Owner;
         if (!Physics.LayersCollide(ca.gameObjectRef.Layer, cb.gameObjectRef.Layer)) return false;
         if (ca.attached != null && ca.attached == cb.attached) return false;
+        if (ca.ignoreGroup != 0 && ca.ignoreGroup == cb.ignoreGroup) return false;
         return !Physics.PairIgnored(ca, cb);
     }
 

@@ -35,6 +35,7 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
     readonly string? filePath;
 
     public RecordingAnalytics(string? jsonLinesFile = null) { filePath = jsonLinesFile; }
+    bool fileFailing;
 
     public IReadOnlyList<AnalyticsEvent> Events => events;
     public bool Initialized { get; private set; }
@@ -84,10 +85,13 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
                 values = e.Values,
             });
             File.AppendAllText(filePath, line + "\n", NoBom);
+            fileFailing = false;
         }
         catch (Exception ex)
         {
-            Log.Warning($"Analytics file not written: {ex.Message}");
+            // Once per failure streak: on a full disk every event would fail.
+            if (!fileFailing) Log.Warning($"Analytics file not written: {ex.Message}");
+            fileFailing = true;
         }
     }
 

@@ -52,8 +52,9 @@ public static class Prefs
     /// <summary>Switches to an empty in-memory store (the default; tests). Unsaved changes of the previous store are dropped.</summary>
     public static void UseMemory() => Use(new MemoryPrefsStore());
 
-    /// <summary>Switches to the file store in <paramref name="dataDir"/> and loads it.</summary>
-    public static void UseFile(string dataDir, IFileSystem? fileSystem = null) => Use(new FilePrefsStore(dataDir, fileSystem));
+    /// <summary>Switches to the file store in <paramref name="dataDir"/> and loads it; a read-only store never writes.</summary>
+    public static void UseFile(string dataDir, IFileSystem? fileSystem = null, bool readOnly = false)
+        => Use(new FilePrefsStore(dataDir, fileSystem, readOnly));
 
     /// <summary>Replaces the store and the values with what it holds. Unsaved changes of the previous store are dropped.</summary>
     public static void Use(IPrefsStore newStore)
@@ -115,6 +116,22 @@ public static class Prefs
 
     public static int GetInt(string key, int defaultValue = 0)
         => TryGet(key, PrefKind.Int, out var v) ? v.Int : defaultValue;
+
+    /// <summary>
+    /// A stored level, index or count kept within <paramref name="min"/> … <paramref name="max"/>: a stored value
+    /// outside is logged and clamped, and the clamped value is what gets saved.
+    /// </summary>
+    public static int GetInt(string key, int defaultValue, int min, int max)
+    {
+        if (!TryGet(key, PrefKind.Int, out var v)) return Math.Clamp(defaultValue, min, max);
+        int clamped = Math.Clamp(v.Int, min, max);
+        if (clamped != v.Int)
+        {
+            Log.Warning($"Preference \"{key}\" held {v.Int}, outside {min} to {max}; it is now {clamped}");
+            SetInt(key, clamped);
+        }
+        return clamped;
+    }
 
     public static float GetFloat(string key, float defaultValue = 0f)
         => TryGet(key, PrefKind.Float, out var v) ? v.Float : defaultValue;
