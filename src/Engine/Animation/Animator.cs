@@ -427,35 +427,15 @@ public sealed class Animator : Behaviour
 }
 
 /// <summary>Steps every enabled animator after the behaviours' per-frame steps, before tweens.</summary>
-internal sealed class AnimatorSystem : EngineSystem
+internal sealed class AnimatorSystem : ComponentTicker<Animator>
 {
-    readonly List<Animator> animators = new();
-    readonly List<Animator> snapshot = new();
-
 #pragma warning disable CA2255 // the engine registers its own systems when it loads
     [ModuleInitializer]
     internal static void Init() => Runtime.RegisterSystem(static () => new AnimatorSystem(), 90);
 #pragma warning restore CA2255
 
-    static AnimatorSystem? Current => Runtime.Current.GetSystem<AnimatorSystem>();
+    internal static void Register(Animator a) => Runtime.Current.GetSystem<AnimatorSystem>()?.Add(a);
+    internal static void Unregister(Animator a) => Runtime.Current.GetSystem<AnimatorSystem>()?.Remove(a);
 
-    internal static void Register(Animator a) { var s = Current; if (s != null && !s.animators.Contains(a)) s.animators.Add(a); }
-    internal static void Unregister(Animator a) => Current?.animators.Remove(a);
-
-    protected internal override void Update()
-    {
-        if (animators.Count == 0) return;
-        snapshot.Clear();
-        snapshot.AddRange(animators);
-        float real = Time.UnscaledDeltaTime, scaled = Time.DeltaTime;
-        foreach (var a in snapshot)
-        {
-            if (a.destroyed || !a.IsActiveAndEnabled) continue;
-            try { a.Tick(real, scaled); }
-            catch (Exception e) { Log.Exception(e, $"Exception in the animator on '{a.Name}'"); }
-        }
-        snapshot.Clear();
-    }
-
-    protected internal override void Shutdown() => animators.Clear();
+    protected override void Tick(Animator a) => a.Tick(Time.UnscaledDeltaTime, Time.DeltaTime);
 }

@@ -20,6 +20,10 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     public const float MaxAngularSpeed = 200f;
     /// <summary>Contacts count as touching up to this gap (predicted contacts further apart are ignored).</summary>
     public const float ContactOffset = 0.01f;
+    /// <summary>A touching pair stays in contact up to this gap, so a body settling onto a surface does not flicker.</summary>
+    public const float StayOffset = 0.05f;
+    /// <summary>Steps a touching pair may go without contact before it counts as parted.</summary>
+    public const int ExitGraceSteps = 4;
     /// <summary>A static or kinematic transform jump beyond this is a teleport, not a push.</summary>
     const float TeleportDistance = 2f, TeleportAngle = MathF.PI / 2f;
     const int Substeps = 2;
@@ -41,6 +45,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     readonly Dictionary<ulong, Collider> byShapeId = new();
     bool disposed;
     int stepCount;
+    float lastStepDt;
 
     public override int Order => -100;
 
@@ -351,6 +356,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         triggerHits.Clear();
         substepIndex = 0;
         world.Step(dt, multi);
+        lastStepDt = dt;
         PullBodies();
         stepCount++;
         CollectContacts();
