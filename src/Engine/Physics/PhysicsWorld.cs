@@ -254,6 +254,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         c.shape = null;
         c.holder = null;
         c.attached = null;
+        c.movingStatic = false;   // a new holder starts static
     }
 
     /// <summary>Builds the collider's shape placed relative to its body's pose.</summary>
