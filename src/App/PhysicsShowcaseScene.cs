@@ -10,7 +10,7 @@ namespace App;
 /// </summary>
 public static class PhysicsShowcaseScene
 {
-    public static readonly GameDefinition Game = new("physics_showcase", "Physics showcase", "Engine", new SceneDefinition("PhysicsShowcase", Build)) { Hidden = true };
+    public static readonly GameDefinition Game = new("physics_showcase", "Physics showcase", "Engine", new SceneDefinition("PhysicsShowcase", Build)) { Hidden = true, OwnPreferences = true };
 
     static readonly Color Background = new(0.09f, 0.11f, 0.19f);
 

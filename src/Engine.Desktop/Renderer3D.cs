@@ -311,7 +311,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < mrs.Count; i++)
         {
             var mr = mrs[i];
-            if (!cam.Draws(mr.gameObject)) continue;
+            if (mr.InUI || !cam.Draws(mr.gameObject)) continue;
             var mat = mr.SharedMaterial ?? Engine.Material.Default;
             if (mat.Transparent || mat.Color.A < 0.999f) { AddSorted(ref nt, mr, -Vector3.DistanceSquared(camPos, mr.transform.Position) + mr.SortingOrder * 1e7f); continue; }
             if (Prepare(mr, mat, out var d)) AddDraw(ref nd, d);
@@ -533,6 +533,38 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (rm.VaoId != lastVao) { Rlgl.EnableVertexArray(rm.VaoId); lastVao = rm.VaoId; }
         Rlgl.DrawVertexArrayElements(0, rm.TriangleCount * 3, null);
         DrawnMeshes++;
+    }
+
+    // UI models are lit by a key light from the upper left, in front of the screen (draw-list space: y down, z away).
+    static readonly Vector3 UiLightDir = Vector3.Normalize(new Vector3(0.45f, 0.55f, 0.7f));
+
+    /// <summary>
+    /// A mesh of the UI (a <see cref="DrawCommandKind.Mesh"/> command) drawn over what the 2D pass has drawn so
+    /// far, in a <paramref name="viewW"/> × <paramref name="viewH"/> view. Faces pointing away are culled and
+    /// there is no depth test, which draws convex models right.
+    /// </summary>
+    public unsafe void DrawUIMesh(ref DrawCommand2D c, int viewW, int viewH)
+    {
+        if (c.Mesh == null || Upload(c.Mesh) == null) return;
+        var h = (MeshHandle)c.Mesh.BackendHandle!;
+        var mat = c.Material ?? Engine.Material.Default;
+        Rlgl.DrawRenderBatchActive();
+        BeginMeshes();
+        Use(lit);
+        lit.Scene(UiLightDir, new Vector3(0.85f), new Vector3(0.5f), new Vector3(viewW * 0.5f, viewH * 0.5f, -100000f), Vector3.Zero, Vector4.Zero);
+        BindTexture(mat);
+        var col = mat.Color;
+        lit.Material(mat, Diffuse(col.WithAlpha(col.A * c.Color.A)));
+        var proj = Matrix4x4.CreateOrthographicOffCenter(0f, viewW, viewH, 0f, -100000f, 100000f);
+        Rlgl.SetUniformMatrix(lit.Mvp, Matrix4x4.Transpose(c.Model * proj));
+        Rlgl.SetUniformMatrix(lit.Model, Matrix4x4.Transpose(c.Model));
+        Rlgl.SetUniformMatrix(lit.Normal, Matrix4x4.Invert(c.Model, out var inv) ? inv : Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableVertexArray(h.Mesh.VaoId);
+        lastVao = h.Mesh.VaoId;
+        Rlgl.DrawVertexArrayElements(0, h.Mesh.TriangleCount * 3, null);
+        EndMeshes();
+        Rlgl.DisableBackfaceCulling();
     }
 
     /// <summary>End of the run of sorted draws from <paramref name="start"/> that share a mesh and every material setting but colour.</summary>
