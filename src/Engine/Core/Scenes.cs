@@ -17,6 +17,11 @@ public sealed class GameDefinition
     public IReadOnlyList<SceneDefinition> Scenes { get; }
     /// <summary>Hidden games (engine showcases, test scenes) are not listed in the player's launcher.</summary>
     public bool Hidden { get; init; }
+    /// <summary>
+    /// Demo and test scenes: each start from the app runs on an empty preference store of its own, never the
+    /// player's, which comes back untouched when another game starts.
+    /// </summary>
+    public bool OwnPreferences { get; init; }
 
     public GameDefinition(string id, string title, string group, params SceneDefinition[] scenes)
     {
@@ -94,6 +99,19 @@ public static class SceneManager
             return;
         }
         rt.RequestLoad(game, buildIndex);
+    }
+
+    /// <summary>
+    /// Loads the app's first scene: from a game, that is the launcher (started fresh between frames, as the
+    /// launcher key does); without a launcher, the current game's first scene.
+    /// </summary>
+    public static void LoadAppFirstScene()
+    {
+        var first = AppHooks.AppFirstGame;
+        var rt = Runtime.Current;
+        if (first != null && first != rt.CurrentGame) { AppHooks.RequestStart(first, 0); return; }
+        if (first == null && rt.CurrentGame == null) { Log.Error("The app's first scene couldn't be loaded: no game is running"); return; }
+        LoadScene(0);
     }
 
     internal static void RaiseLoaded(Scene s) => SceneLoaded?.Invoke(s);

@@ -34,12 +34,18 @@ public static class Time
 
     internal static void Reset()
     {
-        timeScale = 1f;
+        ResetSettings();
         DeltaTime = UnscaledDeltaTime = TimeSinceStart = UnscaledTime = FixedTime = 0f;
-        FixedDeltaTime = DefaultFixedDeltaTime;
-        MaximumDeltaTime = 1f / 3f;
         FrameCount = 0;
         TargetFrameRate = 60;
         InFixedStep = false;
+    }
+
+    /// <summary>Time scale, fixed step and the frame-time cap back to their defaults (every scene load).</summary>
+    internal static void ResetSettings()
+    {
+        timeScale = 1f;
+        FixedDeltaTime = DefaultFixedDeltaTime;
+        MaximumDeltaTime = 1f / 3f;
     }
 }

@@ -80,6 +80,8 @@ public static class Physics2D
         QueriesHitTriggers = true;
     }
 
+    internal static void ResetGravity() => s_gravity = DefaultGravity;
+
     public const int DefaultRaycastLayers = Physics.DefaultRaycastLayers;
     public const int AllLayers = Physics.AllLayers;
 

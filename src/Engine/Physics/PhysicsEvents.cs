@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace Engine;
@@ -11,9 +10,8 @@ internal sealed partial class PhysicsWorld
     {
         public Collider A = null!, B = null!;   // A has the lower instance id
         public int Stamp;
+        public int Missed;
         public bool IsNew;
-        /// <summary>The contact as last seen, to measure the gap once the library has dropped it.</summary>
-        public ContactData Last;
         public readonly Collision ForA = new(), ForB = new();   // what A and B are told (the other side's view)
     }
 
@@ -42,7 +40,7 @@ internal sealed partial class PhysicsWorld
     {
         var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
         if (a.InstanceId > b.InstanceId) (a, b) = (b, a);
-        p.A = a; p.B = b; p.IsNew = true;
+        p.A = a; p.B = b; p.IsNew = true; p.Missed = 0;
         p.ForA.Collider = b; p.ForB.Collider = a;
         p.ForA.contacts.Clear(); p.ForB.contacts.Clear();
         return p;
@@ -50,89 +48,86 @@ internal sealed partial class PhysicsWorld
 
     static Vector3 VelocityOf(Collider c) => c.attached != null ? c.attached.velocityBeforeStep : Vector3.Zero;
 
-    /// <summary>
-    /// Contacts the solver pushed on during this step, as they were then: a fast hit can knock two bodies apart
-    /// again within the step, and it is still a collision.
-    /// </summary>
-    readonly List<ContactData> impacts = new();
-    readonly HashSet<ArbiterKey> impactKeys = new();
-
-    void OnPostSubStep(Jitter2.TimeStep ts)
-    {
-        var span = world.RawData.ActiveContacts;
-        for (int i = 0; i < span.Length; i++)
-        {
-            ref var cd = ref span[i];
-            if (impactKeys.Contains(cd.Key) || !Touching(ref cd, true)) continue;
-            impactKeys.Add(cd.Key);
-            impacts.Add(cd);
-        }
-    }
-
-    /// <summary>
-    /// A gap the solver may leave between two bodies it stops against each other in a substep (it keeps them a
-    /// little apart); a pushed contact closer than this is a hit.
-    /// </summary>
-    const float HitMargin = 0.05f;
-
-    /// <summary>A point of the contact lies within the contact offset, or, when asked for a hit, the solver pushed on a point within the hit margin.</summary>
-    static bool Touching(ref ContactData cd, bool pushed)
-    {
-        var pos1 = cd.Body1.Data.Position.ToNumerics();
-        var pos2 = cd.Body2.Data.Position.ToNumerics();
-        for (int k = 0; k < 4; k++)
-        {
-            if ((cd.UsageMask & (1u << k)) == 0) continue;
-            ref var ct = ref Slot(ref cd, k);
-            if (pushed && !(ct.Impulse > 0f)) continue;
-            if (Separation(ref ct, pos1, pos2) <= (pushed ? HitMargin : ContactOffset)) return true;
-        }
-        return false;
-    }
-
-    /// <summary>The smallest separation of the contact's points at the bodies' present poses.</summary>
-    static float Gap(ref ContactData cd)
-    {
-        var pos1 = cd.Body1.Data.Position.ToNumerics();
-        var pos2 = cd.Body2.Data.Position.ToNumerics();
-        float gap = float.MaxValue;
-        for (int k = 0; k < 4; k++)
-            if ((cd.UsageMask & (1u << k)) != 0) gap = MathF.Min(gap, Separation(ref Slot(ref cd, k), pos1, pos2));
-        return gap;
-    }
-
-    static float Separation(ref ContactData.Contact ct, Vector3 pos1, Vector3 pos2)
-        => Vector3.Dot(pos2 + ct.RelativePosition2.ToNumerics() - pos1 - ct.RelativePosition1.ToNumerics(), ct.Normal.ToNumerics());
-
     void CollectContacts()
     {
         var span = world.RawData.Contacts;
         for (int i = 0; i < span.Length; i++)
         {
             ref var cd = ref span[i];
-            if ((cd.UsageMask & 0xF) == 0) continue;
-            bool hit = impactKeys.Remove(cd.Key);
-            RecordContact(ref cd, hit);
+            // Bits 0-3: slots valid now; bits 4-7: slots the last solve used. A fast body that a contact stopped
+            // or bounced off is often left just apart, its slot no longer valid: it touched all the same.
+            uint slots = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xF;
+            if (slots == 0) continue;
+            if (!byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (c1.IsTrigger || c2.IsTrigger) continue;
+
+            ref var d1 = ref cd.Body1.Data;
+            ref var d2 = ref cd.Body2.Data;
+            var pos1 = d1.Position.ToNumerics();
+            var pos2 = d2.Position.ToNumerics();
+            float minSep = float.MaxValue;
+            var normal = Vector3.Zero;
+            for (int k = 0; k < 4; k++)
+            {
+                if ((slots & (1u << k)) == 0) continue;
+                ref var ct = ref Slot(ref cd, k);
+                var p1 = pos1 + ct.RelativePosition1.ToNumerics();
+                var p2 = pos2 + ct.RelativePosition2.ToNumerics();
+                float sep = Vector3.Dot(p2 - p1, ct.Normal.ToNumerics());
+                if (sep < minSep) { minSep = sep; normal = ct.Normal.ToNumerics(); }
+            }
+            ulong key = Key(c1, c2);
+            bool touching = contactPairs.TryGetValue(key, out var pair);
+            if (minSep > (touching ? StayOffset : ContactOffset))
+            {
+                // Apart after the step: a new touch only if the pair was closing fast enough to meet within it.
+                float closing = -Vector3.Dot(VelocityOf(c2) - VelocityOf(c1), normal);
+                if (closing * lastStepDt < minSep - ContactOffset) continue;
+            }
+
+            if (pair == null)
+            {
+                pair = Rent(c1, c2);
+                contactPairs[key] = pair;
+                contactList.Add(pair);
+            }
+            // One pair may have several library contacts in a step (a terrain's triangles): gather their points.
+            bool first = pair.Stamp != stepCount;
+            pair.Stamp = stepCount;
+            // The library's normal points from body 1 to body 2; each side is told the normal pointing at itself.
+            bool oneIsA = pair.A == c1;
+            var forOne = oneIsA ? pair.ForA : pair.ForB;
+            var forTwo = oneIsA ? pair.ForB : pair.ForA;
+            if (first) { forOne.contacts.Clear(); forTwo.contacts.Clear(); }
+            for (int k = 0; k < 4; k++)
+            {
+                if ((slots & (1u << k)) == 0) continue;
+                ref var ct = ref Slot(ref cd, k);
+                var p1 = pos1 + ct.RelativePosition1.ToNumerics();
+                var p2 = pos2 + ct.RelativePosition2.ToNumerics();
+                var n = ct.Normal.ToNumerics();
+                float sep = Vector3.Dot(p2 - p1, n);
+                var point = (p1 + p2) * 0.5f;
+                forOne.contacts.Add(new ContactPoint { Point = point, Normal = -n, Separation = sep, ThisCollider = c1, OtherCollider = c2 });
+                forTwo.contacts.Add(new ContactPoint { Point = point, Normal = n, Separation = sep, ThisCollider = c2, OtherCollider = c1 });
+            }
+            var rel = VelocityOf(c2) - VelocityOf(c1);
+            forOne.RelativeVelocity = rel;
+            forTwo.RelativeVelocity = -rel;
         }
-        // What the step's end no longer shows, the solver saw.
-        if (impactKeys.Count > 0)
-        {
-            var kept = CollectionsMarshal.AsSpan(impacts);
-            for (int i = 0; i < kept.Length; i++)
-                if (impactKeys.Contains(kept[i].Key)) RecordContact(ref kept[i], true);
-        }
-        impacts.Clear();
-        impactKeys.Clear();
 
         for (int i = 0; i < contactList.Count; i++)
         {
             var p = contactList[i];
-            // The library drops a contact it holds a small gap open on; the pair still touches until that gap grows.
-            if (p.Stamp != stepCount && p.A.shape != null && p.B.shape != null && Gap(ref p.Last) <= HitMargin) p.Stamp = stepCount;
             if (p.Stamp == stepCount)
             {
                 Emit(p, p.IsNew ? PhysicsEvent.CollisionEnter : PhysicsEvent.CollisionStay, false);
                 p.IsNew = false;
+                p.Missed = 0;
+            }
+            else if (++p.Missed <= ExitGraceSteps && p.A.shape != null && p.B.shape != null)
+            {
+                // A body stopped just short of a surface settles onto it a few steps later: one touch, not two.
             }
             else
             {
@@ -143,47 +138,6 @@ internal sealed partial class PhysicsWorld
             }
         }
         if (released.Count > 0) contactList.RemoveAll(static p => p.Stamp == -1);
-    }
-
-    /// <summary>Marks the pair touching this step with the contact's points; apart at the step's end, it counts only after a hit.</summary>
-    void RecordContact(ref ContactData cd, bool hit)
-    {
-        if (!byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !byShapeId.TryGetValue(cd.Key.Key2, out var c2)) return;
-        if (c1.IsTrigger || c2.IsTrigger) return;
-
-        if (!hit && !Touching(ref cd, false)) return;
-        var pos1 = cd.Body1.Data.Position.ToNumerics();
-        var pos2 = cd.Body2.Data.Position.ToNumerics();
-
-        ulong key = Key(c1, c2);
-        if (!contactPairs.TryGetValue(key, out var pair))
-        {
-            pair = Rent(c1, c2);
-            contactPairs[key] = pair;
-            contactList.Add(pair);
-        }
-        pair.Stamp = stepCount;
-        pair.Last = cd;
-        // The library's normal points from body 1 to body 2; each side is told the normal pointing at itself.
-        bool oneIsA = pair.A == c1;
-        var forOne = oneIsA ? pair.ForA : pair.ForB;
-        var forTwo = oneIsA ? pair.ForB : pair.ForA;
-        forOne.contacts.Clear(); forTwo.contacts.Clear();
-        for (int k = 0; k < 4; k++)
-        {
-            if ((cd.UsageMask & (1u << k)) == 0) continue;
-            ref var ct = ref Slot(ref cd, k);
-            var p1 = pos1 + ct.RelativePosition1.ToNumerics();
-            var p2 = pos2 + ct.RelativePosition2.ToNumerics();
-            var n = ct.Normal.ToNumerics();
-            float sep = Separation(ref ct, pos1, pos2);
-            var point = (p1 + p2) * 0.5f;
-            forOne.contacts.Add(new ContactPoint { Point = point, Normal = -n, Separation = sep, ThisCollider = c1, OtherCollider = c2 });
-            forTwo.contacts.Add(new ContactPoint { Point = point, Normal = n, Separation = sep, ThisCollider = c2, OtherCollider = c1 });
-        }
-        var rel = VelocityOf(c2) - VelocityOf(c1);
-        forOne.RelativeVelocity = rel;
-        forTwo.RelativeVelocity = -rel;
     }
 
     static ref ContactData.Contact Slot(ref ContactData cd, int k)

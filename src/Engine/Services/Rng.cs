@@ -143,8 +143,8 @@ public sealed class RandomGenerator
 }
 
 /// <summary>
-/// The one global generator the games draw from. Every fresh run reseeds it from the clock, or with
-/// <see cref="FixedSeed"/> when the app was given one (<c>--seed</c>).
+/// The one global generator the games draw from. Every fresh run and every scene load reseeds it from the clock,
+/// or from <see cref="FixedSeed"/> when the app was given one (<c>--seed</c>).
 /// </summary>
 public static class Rng
 {
@@ -167,5 +167,23 @@ public static class Rng
     public static Vector3 OnUnitSphere => global.OnUnitSphere;
     public static Quaternion RotationUniform => global.RotationUniform;
 
-    internal static void OnFreshRun() => global.Seed(FixedSeed ?? RandomGenerator.TimeSeed());
+    static int loadsThisRun;
+
+    internal static void OnFreshRun()
+    {
+        loadsThisRun = 0;
+        global.Seed(FixedSeed ?? RandomGenerator.TimeSeed());
+    }
+
+    /// <summary>
+    /// Every scene load draws from the default source again, so a game that seeded the generator leaks nothing into
+    /// the next scene. With a fixed seed the first load of a run starts from it exactly and later loads from a
+    /// value derived from it, so replays repeat while reloaded levels still differ.
+    /// </summary>
+    internal static void OnSceneLoad()
+    {
+        int n = loadsThisRun++;
+        if (FixedSeed is not int fixedSeed) { global.Seed(RandomGenerator.TimeSeed()); return; }
+        global.Seed(n == 0 ? fixedSeed : unchecked(fixedSeed * 31 + n * 0x5F356495));
+    }
 }

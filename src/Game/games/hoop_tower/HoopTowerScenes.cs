@@ -368,5 +368,5 @@ public static class HoopTowerScenes
     }
 
     internal static GameObject MeshObj(string name, Transform? parent, Mesh mesh, Material material, Vector3 localPos, Vector3 localEuler, Vector3 localScale)
-        => SceneUI.MeshObject(name, parent, mesh, material, localPos, localEuler, localScale);
+        => SceneKit.MeshObj(name, parent, mesh, material, localPos, localEuler, localScale);
 }

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Services;
+using static Game.Framework.SceneUi;
 
 namespace Game.Games.HoopTower;
 
@@ -13,7 +14,6 @@ static class HoopTowerUI
     static readonly Color Green = new(0.2f, 0.78f, 0.38f);
     static readonly Color Blue = new(0.22f, 0.55f, 1f);
     static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.62f);
-    static readonly Sprite Rounded = new("Rounded", SpriteShape.RoundedRect) { Roundness = 0.5f };
     static readonly Sprite Card = new("Card", SpriteShape.RoundedRect) { Roundness = 0.12f };
     static readonly Sprite Circle = new("Circle", SpriteShape.Circle);
     static readonly Sprite Ring = new("Ring", SpriteShape.Ring);
@@ -329,15 +329,6 @@ static class HoopTowerUI
         p.RaycastTarget = false;
     }
 
-    internal static GameObject Node(string name, Transform parent) => SceneUI.Node(name, parent);
-
-    internal static void Stretch(GameObject go, float inset = 0f) => SceneUI.Stretch(go, inset);
-
-    internal static void Place(GameObject go, Vector2 anchor, Vector2 size) => SceneUI.Place(go, anchor, size);
-
-    internal static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box, bool shadowed = true)
-        => SceneUI.Label(parent, text, anchor, size, color, box, shadowed);
-
     static Text Badge(Transform parent, Vector2 anchor, Color color)
     {
         var go = Node("Badge", parent);
@@ -350,6 +341,4 @@ static class HoopTowerUI
         return label;
     }
 
-    internal static Button Button(Transform parent, string label, Vector2 anchor, Vector2 size, Color color, float fontSize, Sprite? icon = null)
-        => SceneUI.Button(parent, label, anchor, size, color, fontSize, icon);
 }

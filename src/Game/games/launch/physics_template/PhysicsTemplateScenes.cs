@@ -94,9 +94,9 @@ public static class PhysicsTemplateScenes
         RenderSettings.AmbientLight = new Color(0.58f, 0.6f, 0.66f);
         RenderSettings.Fog = true;
         RenderSettings.FogColor = Sky;
-        // Haze toward the horizon; the sky ring stands inside its far end, so its gradient shows.
+        // The lawn fades into the sky's horizon colour far off.
         RenderSettings.FogStartDistance = 30f;
-        RenderSettings.FogEndDistance = 170f;
+        RenderSettings.FogEndDistance = 90f;
 
         var stations = CameraStations();
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -104,6 +104,8 @@ public static class PhysicsTemplateScenes
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 55f;
         cam.BackgroundColor = Sky;
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        RenderSettings.Skybox = Skybox.Gradient(SkyTop, Sky, Sky, 0.7f);
 
         var sun = new GameObject("Directional Light");
         sun.transform.EulerAngles = new Vector3(55f, -25f, 0f);
@@ -159,7 +161,7 @@ public static class PhysicsTemplateScenes
     static void Scenery()
     {
         var lawn = new Material(Lawn, "Lawn");
-        var ground = SceneUI.MeshObject("Ground", null, Mesh.Primitive(PrimitiveType.Plane), lawn, Vector3.Zero, Vector3.Zero, new Vector3(16f, 1f, 16f));
+        var ground = SceneKit.MeshObj("Ground", null, Mesh.Primitive(PrimitiveType.Plane), lawn, Vector3.Zero, Vector3.Zero, new Vector3(16f, 1f, 16f));
         ground.Layer = GroundLayer;
         var floor = ground.AddComponent<BoxCollider>();
         floor.Size = new Vector3(10f, 1f, 10f);
@@ -169,12 +171,11 @@ public static class PhysicsTemplateScenes
         ground.AddComponent<PhysicBall>()._playerControlType = PlayerControlType.None;
 
         var stripe = new Material(LawnStripe, "LawnStripe");
-        SceneUI.MeshObject("Lane", null, Mesh.Primitive(PrimitiveType.Cube), stripe, new Vector3(0f, 0.005f, -1f), Vector3.Zero, new Vector3(3.2f, 0.01f, 14f));
+        SceneKit.MeshObj("Lane", null, Mesh.Primitive(PrimitiveType.Cube), stripe, new Vector3(0f, 0.005f, -1f), Vector3.Zero, new Vector3(3.2f, 0.01f, 14f));
         var spot = new Material(new Color(0.95f, 0.93f, 0.85f), "Spot");
-        SceneUI.MeshObject("TowerSpot", null, Mesh.Cylinder(3.2f, 0.02f, 40), spot, TowerSpot + new Vector3(0f, 0.01f, 0.5f), Vector3.Zero, Vector3.One);
-        SceneUI.MeshObject("BallSpot", null, Mesh.Cylinder(0.8f, 0.02f, 32), spot, BallStart.SetY(0.01f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("TowerSpot", null, Mesh.Cylinder(3.2f, 0.02f, 40), spot, TowerSpot + new Vector3(0f, 0.01f, 0.5f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("BallSpot", null, Mesh.Cylinder(0.8f, 0.02f, 32), spot, BallStart.SetY(0.01f), Vector3.Zero, Vector3.One);
 
-        SkyWall();
         var trunk = new Material(new Color(0.55f, 0.36f, 0.22f), "Trunk");
         var leaves = new[] { new Material(new Color(0.2f, 0.62f, 0.3f), "Leaves"), new Material(new Color(0.3f, 0.7f, 0.25f), "Leaves2") };
         var rock = new Material(new Color(0.72f, 0.74f, 0.8f), "Rock");
@@ -185,30 +186,12 @@ public static class PhysicsTemplateScenes
             var tree = new GameObject("Tree" + i);
             tree.transform.Position = new Vector3(x, 0f, z);
             tree.transform.LocalScale = new Vector3(s);
-            SceneUI.MeshObject("Trunk", tree.transform, Mesh.Primitive(PrimitiveType.Cylinder), trunk, new Vector3(0f, 0.6f, 0f), Vector3.Zero, new Vector3(0.35f, 0.6f, 0.35f));
-            SceneUI.MeshObject("Crown", tree.transform, Mesh.Primitive(PrimitiveType.Sphere), leaves[i % 2], new Vector3(0f, 1.8f, 0f), Vector3.Zero, new Vector3(1.6f, 1.5f, 1.6f));
+            SceneKit.MeshObj("Trunk", tree.transform, Mesh.Primitive(PrimitiveType.Cylinder), trunk, new Vector3(0f, 0.6f, 0f), Vector3.Zero, new Vector3(0.35f, 0.6f, 0.35f));
+            SceneKit.MeshObj("Crown", tree.transform, Mesh.Primitive(PrimitiveType.Sphere), leaves[i % 2], new Vector3(0f, 1.8f, 0f), Vector3.Zero, new Vector3(1.6f, 1.5f, 1.6f));
         }
         (float x, float z, float s)[] rocks = { (-4.5f, -1f, 0.6f), (5f, 0.5f, 0.8f), (-5f, 12f, 0.9f), (4.5f, 13f, 0.7f) };
         foreach (var (x, z, s) in rocks)
-            SceneUI.MeshObject("Rock", null, Mesh.Primitive(PrimitiveType.Sphere), rock, new Vector3(x, s * 0.3f, z), new Vector3(0f, x * 20f, 0f), new Vector3(s * 1.4f, s * 0.8f, s));
-    }
-
-    /// <summary>A tall ring around the arena, sky blue fading up to a deeper blue, so every camera station sees sky.</summary>
-    static void SkyWall()
-    {
-        const float radius = 70f, height = 60f;
-        const int segments = 48;
-        var b = new MeshBuilder();
-        for (int i = 0; i <= segments; i++)
-        {
-            float a = MathF.Tau * i / segments;
-            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            b.Add(dir * radius, -dir, new Vector2(i / (float)segments, 0f), Sky);
-            b.Add(dir * radius + new Vector3(0f, height, 0f), -dir, new Vector2(i / (float)segments, 1f), SkyTop);
-        }
-        for (int i = 0; i < segments; i++) b.Quad(i * 2, i * 2 + 1, i * 2 + 3, i * 2 + 2);
-        var mat = new Material(Color.White, "SkyWall") { Unlit = true };
-        SceneUI.MeshObject("SkyWall", null, b.Build("SkyWall"), mat, new Vector3(0f, -2f, 5f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Rock", null, Mesh.Primitive(PrimitiveType.Sphere), rock, new Vector3(x, s * 0.3f, z), new Vector3(0f, x * 20f, 0f), new Vector3(s * 1.4f, s * 0.8f, s));
     }
 
     static PhysicBall Ball()
@@ -219,7 +202,7 @@ public static class PhysicsTemplateScenes
         go.AddComponent<MeshRenderer>().SharedMaterial = new Material(new Color(0.95f, 0.2f, 0.3f), "Ball") { Emission = new Color(0.08f, 0f, 0.02f) };
         // A white band shows the ball rolling.
         var band = new Material(Color.White, "BallBand");
-        SceneUI.MeshObject("Band", go.transform, Mesh.Torus(0.5f, 0.09f, 32, 8), band, Vector3.Zero, new Vector3(0f, 0f, 90f), Vector3.One);
+        SceneKit.MeshObj("Band", go.transform, Mesh.Torus(0.5f, 0.09f, 32, 8), band, Vector3.Zero, new Vector3(0f, 0f, 90f), Vector3.One);
         var sphere = go.AddComponent<SphereCollider>();
         sphere.Radius = BallRadius;
         sphere.Material = new PhysicMaterial("Ball") { Bounciness = 0.2f, DynamicFriction = 0.3f, StaticFriction = 0.3f };
@@ -252,8 +235,8 @@ public static class PhysicsTemplateScenes
         go.transform.Position = BallStart.SetY(0.04f);
         var mat = new Material(Orange, "Aim") { Unlit = true };
         for (int i = 0; i < 5; i++)
-            SceneUI.MeshObject("Dot" + i, go.transform, Mesh.Cylinder(0.14f + i * 0.025f, 0.02f, 20), mat, new Vector3(0f, 0f, 1.1f + i * 0.7f), Vector3.Zero, Vector3.One);
-        SceneUI.MeshObject("Head", go.transform, Mesh.Primitive(PrimitiveType.Cube), mat, new Vector3(0f, 0f, 4.9f), new Vector3(0f, 45f, 0f), new Vector3(0.8f, 0.02f, 0.8f));
+            SceneKit.MeshObj("Dot" + i, go.transform, Mesh.Cylinder(0.14f + i * 0.025f, 0.02f, 20), mat, new Vector3(0f, 0f, 1.1f + i * 0.7f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Head", go.transform, Mesh.Primitive(PrimitiveType.Cube), mat, new Vector3(0f, 0f, 4.9f), new Vector3(0f, 45f, 0f), new Vector3(0.8f, 0.02f, 0.8f));
         go.SetActive(false);
         return go;
     }
@@ -394,27 +377,27 @@ public static class PhysicsTemplateScenes
         hud._confetti = confetti;
 
         // The whole screen is the sling's input zone, under every panel.
-        var zone = SceneUI.Node("ControlZone", root.transform);
-        SceneUI.Stretch(zone);
-        SceneUI.Image(zone, Color.Clear, raycast: true);
+        var zone = SceneUi.Node("ControlZone", root.transform);
+        SceneUi.Stretch(zone);
+        SceneUi.Image(zone, Color.Clear, raycast: true);
         zone.AddComponent<ControlZone>();
 
         ui.UIPanels.Add(Title(root.transform));
         ui.UIPanels.Add(Gameplay(root.transform, gm, hud));
 
-        var banner = SceneUI.Label(root.transform, "", new Vector2(0.5f, 0.7f), 110f, Color.White, new Vector2(1040f, 160f));
+        var banner = SceneUi.Label(root.transform, "", new Vector2(0.5f, 0.7f), 110f, Color.White, new Vector2(1040f, 160f));
         banner.Bold = true;
         hud._banner = banner;
-        var dim = SceneUI.Node("LossDim", root.transform);
-        SceneUI.Stretch(dim);
-        hud._lossDim = SceneUI.Image(dim, new Color(0.05f, 0.05f, 0.12f, 0.45f), raycast: true);
+        var dim = SceneUi.Node("LossDim", root.transform);
+        SceneUi.Stretch(dim);
+        hud._lossDim = SceneUi.Image(dim, new Color(0.05f, 0.05f, 0.12f, 0.45f), raycast: true);
         dim.transform.SetSiblingIndex(banner.transform.GetSiblingIndex());
     }
 
     static UIPanel Panel(Transform parent, string name, UIPanelName id, bool shown)
     {
-        var go = SceneUI.Node(name, parent);
-        SceneUI.Stretch(go);
+        var go = SceneUi.Node(name, parent);
+        SceneUi.Stretch(go);
         go.AddComponent<CanvasGroup>();
         var panel = go.AddComponent<UIPanel>();
         panel.PanelName = id;
@@ -426,19 +409,19 @@ public static class PhysicsTemplateScenes
     {
         var p = Panel(parent, "TitleScreen", UIPanelName.TITLE_SCREEN, true);
         var t = p.transform;
-        var title = SceneUI.Label(t, "TOWER\nSMASH", new Vector2(0.5f, 0.8f), 150f, Color.White, new Vector2(1000f, 360f));
+        var title = SceneUi.Label(t, "TOWER\nSMASH", new Vector2(0.5f, 0.8f), 150f, Color.White, new Vector2(1000f, 360f));
         title.Bold = true;
         title.LineSpacing = 0.9f;
-        var sub = SceneUI.Label(t, "4 towers  ·  3 balls each", new Vector2(0.5f, 0.665f), 50f, new Color(1f, 0.95f, 0.7f), new Vector2(900f, 80f));
+        var sub = SceneUi.Label(t, "4 towers  ·  3 balls each", new Vector2(0.5f, 0.665f), 50f, new Color(1f, 0.95f, 0.7f), new Vector2(900f, 80f));
         sub.Bold = true;
-        var card = SceneUI.Node("HintCard", t);
-        SceneUI.Place(card, new Vector2(0.5f, 0.135f), new Vector2(760f, 150f));
-        SceneUI.Image(card, new Color(0.05f, 0.08f, 0.2f, 0.55f), SceneUI.Rounded);
-        var hint = SceneUI.Label(card.transform, "PULL BACK & RELEASE", new Vector2(0.5f, 0.5f), 62f, Color.White, new Vector2(740f, 120f));
+        var card = SceneUi.Node("HintCard", t);
+        SceneUi.Place(card, new Vector2(0.5f, 0.135f), new Vector2(760f, 150f));
+        SceneUi.Image(card, new Color(0.05f, 0.08f, 0.2f, 0.55f), SceneUi.Rounded);
+        var hint = SceneUi.Label(card.transform, "PULL BACK & RELEASE", new Vector2(0.5f, 0.5f), 62f, Color.White, new Vector2(740f, 120f));
         hint.Bold = true;
-        var finger = SceneUI.Node("Finger", t);
-        SceneUI.Place(finger, new Vector2(0.5f, 0.3f), new Vector2(90f, 90f));
-        SceneUI.Image(finger, new Color(1f, 1f, 1f, 0.9f), new Sprite("Finger", SpriteShape.Circle));
+        var finger = SceneUi.Node("Finger", t);
+        SceneUi.Place(finger, new Vector2(0.5f, 0.3f), new Vector2(90f, 90f));
+        SceneUi.Image(finger, new Color(1f, 1f, 1f, 0.9f), new Sprite("Finger", SpriteShape.Circle));
         var fingerRect = RectTransform.Of(finger);
         Tween.Value(finger, 0f, -170f, 0.9f).SetEase(Ease.InOutSine).SetLoopPingPong(-1)
             .SetOnUpdate((float y) => fingerRect.AnchoredPosition = new Vector2(0f, y));
@@ -450,48 +433,48 @@ public static class PhysicsTemplateScenes
         var p = Panel(parent, "Gameplay", UIPanelName.GAMEPLAY, false);
         var t = p.transform;
 
-        var bar = SceneUI.Node("Progress", t);
-        SceneUI.Place(bar, new Vector2(0.5f, 0.935f), new Vector2(UIHandler_PhysicTemplate.BarWidth, 46f));
-        SceneUI.Image(bar, new Color(0f, 0f, 0f, 0.28f), SceneUI.Rounded);
-        var fillArea = SceneUI.Node("FillArea", bar.transform);
-        SceneUI.Stretch(fillArea, 7f);
-        var fill = SceneUI.Node("Fill", fillArea.transform);
-        SceneUI.Stretch(fill);
-        SceneUI.Image(fill, Orange, SceneUI.Rounded);
+        var bar = SceneUi.Node("Progress", t);
+        SceneUi.Place(bar, new Vector2(0.5f, 0.935f), new Vector2(UIHandler_PhysicTemplate.BarWidth, 46f));
+        SceneUi.Image(bar, new Color(0f, 0f, 0f, 0.28f), SceneUi.Rounded);
+        var fillArea = SceneUi.Node("FillArea", bar.transform);
+        SceneUi.Stretch(fillArea, 7f);
+        var fill = SceneUi.Node("Fill", fillArea.transform);
+        SceneUi.Stretch(fill);
+        SceneUi.Image(fill, Orange, SceneUi.Rounded);
         var slider = bar.AddComponent<Slider>();
         slider.Interactable = false;
         slider.FillRect = RectTransform.Of(fill);
         hud._progressSlider = slider;
-        var mark = SceneUI.Node("WinMark", bar.transform);
+        var mark = SceneUi.Node("WinMark", bar.transform);
         var markRect = RectTransform.Of(mark);
         markRect.AnchorMin = markRect.AnchorMax = new Vector2(0f, 0.5f);
         markRect.Pivot = new Vector2(0.5f, 0.5f);
         markRect.SizeDelta = new Vector2(12f, 78f);
-        hud._minimumCubeNeededToWinCursor = SceneUI.Image(mark, Gold, SceneUI.Rounded);
+        hud._minimumCubeNeededToWinCursor = SceneUi.Image(mark, Gold, SceneUi.Rounded);
 
-        var balls = SceneUI.Node("BallsLeft", t);
-        SceneUI.Place(balls, new Vector2(0.5f, 0.86f), new Vector2(260f, 100f));
-        SceneUI.Image(balls, new Color(0f, 0f, 0f, 0.22f), SceneUI.Rounded);
-        var icon = SceneUI.Node("Icon", balls.transform);
-        SceneUI.Place(icon, new Vector2(0.27f, 0.5f), new Vector2(64f, 64f));
-        SceneUI.Image(icon, new Color(0.95f, 0.2f, 0.3f), new Sprite("BallIcon", SpriteShape.Ball));
-        var count = SceneUI.Label(balls.transform, "x" + GameManagerPhysicsTemplate.BallsPerTower, new Vector2(0.62f, 0.5f), 64f, Color.White, new Vector2(150f, 90f));
+        var balls = SceneUi.Node("BallsLeft", t);
+        SceneUi.Place(balls, new Vector2(0.5f, 0.86f), new Vector2(260f, 100f));
+        SceneUi.Image(balls, new Color(0f, 0f, 0f, 0.22f), SceneUi.Rounded);
+        var icon = SceneUi.Node("Icon", balls.transform);
+        SceneUi.Place(icon, new Vector2(0.27f, 0.5f), new Vector2(64f, 64f));
+        SceneUi.Image(icon, new Color(0.95f, 0.2f, 0.3f), new Sprite("BallIcon", SpriteShape.Ball));
+        var count = SceneUi.Label(balls.transform, "x" + GameManagerPhysicsTemplate.BallsPerTower, new Vector2(0.62f, 0.5f), 64f, Color.White, new Vector2(150f, 90f));
         count.Bold = true;
         hud._ballsLeftText = count;
 
-        var camButton = SceneUI.Node("CameraButton", t);
-        SceneUI.Place(camButton, new Vector2(0.88f, 0.055f), new Vector2(150f, 150f));
-        SceneUI.Image(camButton, new Color(0.05f, 0.08f, 0.2f, 0.5f), new Sprite("Disc", SpriteShape.Circle), raycast: true);
+        var camButton = SceneUi.Node("CameraButton", t);
+        SceneUi.Place(camButton, new Vector2(0.88f, 0.055f), new Vector2(150f, 150f));
+        SceneUi.Image(camButton, new Color(0.05f, 0.08f, 0.2f, 0.5f), new Sprite("Disc", SpriteShape.Circle), raycast: true);
         camButton.AddComponent<Button>().OnClick.AddListener(gm.SwitchCamera);
-        var body = SceneUI.Node("Body", camButton.transform);
-        SceneUI.Place(body, new Vector2(0.5f, 0.46f), new Vector2(84f, 58f));
-        SceneUI.Image(body, Color.White, new Sprite("CamBody", SpriteShape.RoundedRect) { Roundness = 0.25f });
-        var top = SceneUI.Node("Top", camButton.transform);
-        SceneUI.Place(top, new Vector2(0.5f, 0.66f), new Vector2(36f, 18f));
-        SceneUI.Image(top, Color.White, SceneUI.Rounded);
-        var lens = SceneUI.Node("Lens", camButton.transform);
-        SceneUI.Place(lens, new Vector2(0.5f, 0.46f), new Vector2(34f, 34f));
-        SceneUI.Image(lens, new Color(0.12f, 0.18f, 0.35f), new Sprite("Lens", SpriteShape.Circle));
+        var body = SceneUi.Node("Body", camButton.transform);
+        SceneUi.Place(body, new Vector2(0.5f, 0.46f), new Vector2(84f, 58f));
+        SceneUi.Image(body, Color.White, new Sprite("CamBody", SpriteShape.RoundedRect) { Roundness = 0.25f });
+        var top = SceneUi.Node("Top", camButton.transform);
+        SceneUi.Place(top, new Vector2(0.5f, 0.66f), new Vector2(36f, 18f));
+        SceneUi.Image(top, Color.White, SceneUi.Rounded);
+        var lens = SceneUi.Node("Lens", camButton.transform);
+        SceneUi.Place(lens, new Vector2(0.5f, 0.46f), new Vector2(34f, 34f));
+        SceneUi.Image(lens, new Color(0.12f, 0.18f, 0.35f), new Sprite("Lens", SpriteShape.Circle));
         return p;
     }
 }

@@ -4,14 +4,45 @@ using Engine.UI;
 
 namespace Game.Framework;
 
-/// <summary>
-/// Builders for scene data: UI on the 1080 × 1920 portrait reference (nodes, anchors, outlined labels, buttons) and
-/// plain mesh objects.
-/// </summary>
-public static class SceneUI
+/// <summary>Builders for scene-built game screens on the 1080 × 1920 portrait reference: nodes, labels and buttons.</summary>
+public static class SceneUi
 {
+    /// <summary>The pill shape of buttons and bars.</summary>
     public static readonly Sprite Rounded = new("Rounded", SpriteShape.RoundedRect) { Roundness = 0.5f };
 
+    /// <summary>A root canvas with its scaler and a canvas group.</summary>
+    public static GameObject Canvas(string name, int sortOrder = 0)
+    {
+        var root = new GameObject(name);
+        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<CanvasGroup>();
+        return root;
+    }
+
+    /// <summary>An image that takes no touches, centred on an anchor point at a fixed size.</summary>
+    public static Image Picture(Transform parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 size)
+    {
+        var go = Node(name, parent);
+        Place(go, anchor, size);
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>An image on an existing node; it takes touches only when <paramref name="raycast"/>.</summary>
+    public static Image Image(GameObject go, Color color, Sprite? sprite = null, bool raycast = false)
+    {
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.Sprite = sprite;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>A UI node: an object with a rect transform under <paramref name="parent"/>.</summary>
     public static GameObject Node(string name, Transform parent)
     {
         var go = new GameObject(name, parent);
@@ -19,7 +50,7 @@ public static class SceneUI
         return go;
     }
 
-    /// <summary>Fills the parent, less <paramref name="inset"/> on every side.</summary>
+    /// <summary>Fills the parent, inset by <paramref name="inset"/> on every side.</summary>
     public static void Stretch(GameObject go, float inset = 0f)
     {
         var rt = RectTransform.Of(go);
@@ -30,7 +61,7 @@ public static class SceneUI
         rt.OffsetMax = new Vector2(-inset, -inset);
     }
 
-    /// <summary>Centred on <paramref name="anchor"/> (fractions of the parent, origin bottom-left).</summary>
+    /// <summary>Centred on one anchor point of the parent (fractions, origin bottom-left), at a fixed size.</summary>
     public static void Place(GameObject go, Vector2 anchor, Vector2 size)
     {
         var rt = RectTransform.Of(go);
@@ -40,17 +71,7 @@ public static class SceneUI
         rt.SizeDelta = size;
     }
 
-    /// <summary>An image that takes no pointer events unless <paramref name="raycast"/>.</summary>
-    public static Image Image(GameObject go, Color color, Sprite? sprite = null, bool raycast = false)
-    {
-        var img = go.AddComponent<Image>();
-        img.Color = color;
-        img.Sprite = sprite;
-        img.RaycastTarget = raycast;
-        return img;
-    }
-
-    /// <summary>A label; light text gets a thin dark rim and a drop shadow, so it reads over light and dark scenery alike.</summary>
+    /// <summary>A centred one-line text that takes no touches, with a dark rim and drop shadow unless told otherwise.</summary>
     public static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box, bool shadowed = true)
     {
         var go = Node("Text", parent);
@@ -58,6 +79,7 @@ public static class SceneUI
         var t = Text.AddLabel(go, text, size, color);
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         if (!shadowed) return t;
+        // Light text lies over a white tower as often as over the sky: a thin dark rim keeps it readable on both.
         var rim = go.AddComponent<Outline>();
         rim.EffectColor = new Color(0.05f, 0.07f, 0.15f, 0.55f);
         rim.EffectDistance = new Vector2(3f, -3f);
@@ -67,12 +89,14 @@ public static class SceneUI
         return t;
     }
 
-    /// <summary>A rounded button with a white caption and, when given, an icon at its left end.</summary>
+    /// <summary>A pill button with a drop shadow, a white caption and an optional icon at its left end.</summary>
     public static Button Button(Transform parent, string label, Vector2 anchor, Vector2 size, Color color, float fontSize, Sprite? icon = null)
     {
         var go = Node(label + "Button", parent);
         Place(go, anchor, size);
-        Image(go, color, Rounded, raycast: true);
+        var img = go.AddComponent<Image>();
+        img.Sprite = Rounded;
+        img.Color = color;
         var button = go.AddComponent<Button>();
         if (color.A > 0f)
         {
@@ -85,21 +109,12 @@ public static class SceneUI
         {
             var i = Node("Icon", go.transform);
             Place(i, new Vector2(0.16f, 0.5f), new Vector2(size.Y * 0.45f, size.Y * 0.45f));
-            Image(i, Color.White, icon);
+            var ii = i.AddComponent<Image>();
+            ii.Sprite = icon;
+            ii.Color = Color.White;
+            ii.RaycastTarget = false;
             RectTransform.Of(text.gameObject).AnchoredPosition = new Vector2(size.Y * 0.2f, 0f);
         }
         return button;
-    }
-
-    /// <summary>A drawn mesh with its local pose, and nothing else.</summary>
-    public static GameObject MeshObject(string name, Transform? parent, Mesh mesh, Material material, Vector3 localPos, Vector3 localEuler, Vector3 localScale)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.LocalPosition = localPos;
-        go.transform.LocalEulerAngles = localEuler;
-        go.transform.LocalScale = localScale;
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return go;
     }
 }
