@@ -16,6 +16,12 @@ public class LaunchReentryTests
     {
         ["fire_hose"] = h => Game.Games.Launch.FireHose.GameManager_KUX.Instance is { } gm && gm && gm.fireAlive == Game.Games.Launch.FireHose.FireHoseScenes.FiresPerBuilding
                              && Game.Framework.HUDManager.Instance?.FindElement(Game.Framework.GameData.UI_Types.Menu) is { } menu && menu.isDisplay,
+        ["physics_template"] = h => Game.Games.Launch.PhysicsTemplate.GameManagerPhysicsTemplate.Instance is { } gm && gm
+                                    && gm.CurrentTowerIndex == 0 && gm.CurrentBall == Game.Games.Launch.PhysicsTemplate.GameManagerPhysicsTemplate.BallsPerTower
+                                    && gm.CurrentGameState == Game.Framework.GameState.INITIAL_STATE,
+        ["cannon_hop"] = h => Game.Games.Launch.CannonHop.VEK_Player.Instance is { } p && p && !p.TripEnded
+                              && Game.Games.Launch.CannonHop.VEK_CannonManager.Instance!.spawnedCannons[0].PlayerEntered
+                              && Physics.Gravity == Game.Games.Launch.CannonHop.CannonHopScenes.Gravity,
         ["ring_shooter"] = h => h.FindObject("Ring0")?.transform.ChildCount == Game.Games.Launch.RingShooter.RingShooterScenes.Rings[0].count,
     };
 
