@@ -15,6 +15,8 @@ public static partial class Benchmarks
         new("physics-2d", Physics2DBench),
         new("cloth", ClothBench),
         new("mesh-slice", MeshSliceBench),
+        new("animator", AnimatorBench),
+        new("walkers", WalkersBench),
         new("render-showcase", RenderShowcase),
     };
 

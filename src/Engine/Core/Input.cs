@@ -35,10 +35,8 @@ public static class Input
 {
     const int Buttons = 3;
     static readonly bool[] keyNow = new bool[(int)KeyCode.Count], keyPrev = new bool[(int)KeyCode.Count];
-    static readonly bool[] keyRawDown = new bool[(int)KeyCode.Count], keyRawUp = new bool[(int)KeyCode.Count];
     static readonly bool[] btnNow = new bool[Buttons], btnPrev = new bool[Buttons];
-    static readonly bool[] btnRawDown = new bool[Buttons], btnRawUp = new bool[Buttons];
-    static bool[] btnRaw = new bool[Buttons];
+    static readonly bool[] btnRaw = new bool[Buttons];
     static readonly bool[] keyRaw = new bool[(int)KeyCode.Count];
     static Vector2 rawPointer, pointer, prevPointer;
 
@@ -140,6 +138,14 @@ public static class Input
 
     // ---------------------------------------------------------------- feeding
 
+    // Every change of a button or key is queued, and each frame takes at most one change per button or key, so
+    // presses and releases that arrive between two frames all reach the game, in order, one frame each.
+    const int QueueLength = 16;
+    const int Channels = Buttons + (int)KeyCode.Count;
+    static readonly bool[] queued = new bool[Channels * QueueLength];
+    static readonly Vector2[] queuedPointer = new Vector2[QueueLength];
+    static readonly int[] queueHead = new int[Channels], queueCount = new int[Channels];
+
     /// <summary>Raw pointer position (bottom-left origin) and primary button state.</summary>
     public static void FeedPointer(Vector2 position, bool primaryDown)
     {
@@ -149,22 +155,46 @@ public static class Input
 
     public static void FeedPointerPosition(Vector2 position) => rawPointer = position;
 
-    /// <summary>Sets a button's raw state; a press and release within one frame still counts as both edges.</summary>
+    /// <summary>Sets a button's raw state; every change shows in a frame of its own, even several between two frames.</summary>
     public static void FeedButton(int button, bool down)
     {
-        if (button is < 0 or >= Buttons) return;
-        if (down && !btnRaw[button]) btnRawDown[button] = true;
-        if (!down && btnRaw[button]) btnRawUp[button] = true;
+        if (button is < 0 or >= Buttons || btnRaw[button] == down) return;
         btnRaw[button] = down;
+        Enqueue(button, down);
     }
 
     public static void FeedKey(KeyCode key, bool down)
     {
         int k = (int)key;
-        if (k <= 0 || k >= keyRaw.Length) return;
-        if (down && !keyRaw[k]) keyRawDown[k] = true;
-        if (!down && keyRaw[k]) keyRawUp[k] = true;
+        if (k <= 0 || k >= keyRaw.Length || keyRaw[k] == down) return;
         keyRaw[k] = down;
+        Enqueue(Buttons + k, down);
+    }
+
+    static void Enqueue(int channel, bool down)
+    {
+        int n = queueCount[channel];
+        if (n == QueueLength)
+        {
+            // Full: the newest change undoes the last queued one, so drop both and the state stays right.
+            queueCount[channel] = n - 1;
+            return;
+        }
+        int slot = (queueHead[channel] + n) % QueueLength;
+        queued[channel * QueueLength + slot] = down;
+        if (channel == 0) queuedPointer[slot] = rawPointer;
+        queueCount[channel] = n + 1;
+    }
+
+    /// <summary>The next queued state of a channel, or its raw state when nothing is queued.</summary>
+    static bool Next(int channel, bool raw)
+    {
+        if (queueCount[channel] == 0) return raw;
+        int slot = queueHead[channel];
+        queueHead[channel] = (slot + 1) % QueueLength;
+        queueCount[channel]--;
+        if (channel == 0) pointer = queuedPointer[slot];
+        return queued[channel * QueueLength + slot];
     }
 
     public static void FeedScroll(float delta) => rawScroll += delta;
@@ -186,20 +216,11 @@ public static class Input
     {
         Array.Copy(btnNow, btnPrev, Buttons);
         Array.Copy(keyNow, keyPrev, keyNow.Length);
-        for (int i = 0; i < Buttons; i++)
-        {
-            // A press that was released before the frame saw it still shows as down for one frame.
-            btnNow[i] = btnRaw[i] || (btnRawDown[i] && !btnPrev[i]);
-            if (btnRawUp[i] && btnPrev[i] && btnRaw[i]) btnNow[i] = false;
-            btnRawDown[i] = btnRawUp[i] = false;
-        }
-        for (int i = 0; i < keyNow.Length; i++)
-        {
-            keyNow[i] = keyRaw[i] || (keyRawDown[i] && !keyPrev[i]);
-            keyRawDown[i] = keyRawUp[i] = false;
-        }
         prevPointer = pointer;
+        // A frame that takes a change of the primary button sees the pointer where that change happened.
         pointer = rawPointer;
+        for (int i = 0; i < Buttons; i++) btnNow[i] = Next(i, btnRaw[i]);
+        for (int i = 1; i < keyNow.Length; i++) keyNow[i] = Next(Buttons + i, keyRaw[i]);
         MouseScrollDelta = rawScroll;
         rawScroll = 0f;
 
@@ -231,8 +252,9 @@ public static class Input
 
     internal static void Reset()
     {
-        Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(keyRaw); Array.Clear(keyRawDown); Array.Clear(keyRawUp);
-        Array.Clear(btnNow); Array.Clear(btnPrev); Array.Clear(btnRaw); Array.Clear(btnRawDown); Array.Clear(btnRawUp);
+        Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(keyRaw);
+        Array.Clear(btnNow); Array.Clear(btnPrev); Array.Clear(btnRaw);
+        Array.Clear(queueHead); Array.Clear(queueCount);
         rawPointer = pointer = prevPointer = Vector2.Zero;
         Array.Clear(fingerRaw); Array.Clear(fingerNow); Array.Clear(fingerPrev); Array.Clear(fingerRawDown);
         Array.Clear(fingerRawPos); Array.Clear(fingerPos); Array.Clear(fingerPrevPos);

@@ -61,7 +61,7 @@ public sealed class InputScript
                     list.Add(new Event(frame, verb == "down" ? Kind.Down : verb == "move" ? Kind.Move : Kind.Up, new Vector2(x, y), KeyCode.None, no, finger));
                     break;
                 case "key": case "keyup":
-                    if (parts.Length != 3 || !Enum.TryParse<KeyCode>(parts[2], true, out var key) || key is KeyCode.None or KeyCode.Count || int.TryParse(parts[2], out _))
+                    if (parts.Length != 3 || !KeyNames.TryGetValue(parts[2], out var key))
                     { error = $"line {no}: '{verb}' needs a key name such as Space, Escape, A or F1"; return null; }
                     list.Add(new Event(frame, verb == "key" ? Kind.Key : Kind.KeyUp, default, key, no));
                     break;
@@ -75,9 +75,23 @@ public sealed class InputScript
         return new InputScript(sorted);
     }
 
+    /// <summary>Scripts larger than this are refused; no more than this is read.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    // One key name each: Enum.TryParse would also take numbers and comma lists ("Escape,H" is a third key).
+    static readonly Dictionary<string, KeyCode> KeyNames = Enum.GetValues<KeyCode>()
+        .Where(k => k is not (KeyCode.None or KeyCode.Count))
+        .ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
     public static InputScript? Load(string path, out string? error)
     {
-        try { return Parse(File.ReadAllText(path), out error); }
+        try
+        {
+            var data = DiskFileSystem.Instance.Read(path, MaxBytes);
+            if (data.Length > MaxBytes) { error = "the script is larger than 16 MB"; return null; }
+            using var reader = new StreamReader(new MemoryStream(data), detectEncodingFromByteOrderMarks: true);
+            return Parse(reader.ReadToEnd(), out error);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"cannot read {path}: {e.Message}";

@@ -20,6 +20,10 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     public const float MaxAngularSpeed = 200f;
     /// <summary>Contacts count as touching up to this gap (predicted contacts further apart are ignored).</summary>
     public const float ContactOffset = 0.01f;
+    /// <summary>A touching pair stays in contact up to this gap, so a body settling onto a surface does not flicker.</summary>
+    public const float StayOffset = 0.05f;
+    /// <summary>Steps a touching pair may go without contact before it counts as parted.</summary>
+    public const int ExitGraceSteps = 4;
     /// <summary>A static or kinematic transform jump beyond this is a teleport, not a push.</summary>
     const float TeleportDistance = 2f, TeleportAngle = MathF.PI / 2f;
     const int Substeps = 2;
@@ -41,6 +45,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     readonly Dictionary<ulong, Collider> byShapeId = new();
     bool disposed;
     int stepCount;
+    float lastStepDt;
 
     public override int Order => -100;
 
@@ -173,6 +178,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
 
     void Attach(Collider c)
     {
+        if (c.ManyShapes) { AttachMany(c); return; }
         var rb = FindBody(c);
         var t = c.transform;
         RigidBody holder;
@@ -187,6 +193,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             holder.Position = t.Position.ToJitter();
             holder.Orientation = t.Rotation.ToJitter();
             holder.Tag = c;
+            c.movingStatic = false; // a fresh holder is static: a collider off a removed body starts at rest
         }
         var shape = BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
         holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -199,11 +206,38 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         else statics.Add(c);
     }
 
+    /// <summary>A collider of many shapes (a terrain) always gets a static body of its own, moved by its transform.</summary>
+    void AttachMany(Collider c)
+    {
+        var t = c.transform;
+        if (FindBody(c) != null) Log.Warning($"'{c.Name}' has a rigidbody; its {c.GetType().Name} stays static");
+        var scale = Vector3.Abs(t.LossyScale);
+        c.builtScale = scale;
+        c.builtPose = Matrix4x4.Identity;
+        c.syncedVersion = t.Version;
+        var shapes = c.BuildShapes(scale);
+        if (shapes == null || shapes.Length == 0) return;
+        var holder = world.CreateRigidBody();
+        holder.MotionType = MotionType.Static;
+        holder.Position = t.Position.ToJitter();
+        holder.Orientation = t.Rotation.ToJitter();
+        holder.Tag = c;
+        holder.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        c.shape = shapes[0];
+        c.shapes = shapes;
+        c.holder = holder;
+        c.attached = null;
+        foreach (var s in shapes) byShapeId[s.ShapeId] = c;
+        statics.Add(c);
+    }
+
     void Detach(Collider c)
     {
         var shape = c.shape;
         if (shape == null) return;
         byShapeId.Remove(shape.ShapeId);
+        if (c.shapes != null) foreach (var s in c.shapes) byShapeId.Remove(s.ShapeId);
+        c.shapes = null;
         if (!disposed)
         {
             if (c.attached != null)
@@ -221,6 +255,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         c.shape = null;
         c.holder = null;
         c.attached = null;
+        c.movingStatic = false;   // a new holder starts static
     }
 
     /// <summary>Builds the collider's shape placed relative to its body's pose.</summary>
@@ -323,6 +358,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         triggerHits.Clear();
         substepIndex = 0;
         world.Step(dt, multi);
+        lastStepDt = dt;
         PullBodies();
         stepCount++;
         CollectContacts();
@@ -513,10 +549,31 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
                 }
                 t.SetPositionAndRotation(p, q);
             }
-            rb.syncedVersion = t.Version;
-            var cols = rb.colliders;
-            for (int k = 0; k < cols.Count; k++) cols[k].syncedVersion = cols[k].transform.Version;
+            MarkPulled(rb);
         }
+        // A body below another simulated body was moved again when the one above it was written back
+        // (after it, in list order): write its own pose once more so the move is not taken for a teleport.
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool again = false;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                var t = rb.transform;
+                if (rb.IsKinematic || t.Version == rb.syncedVersion || t.Parent == null) continue;
+                t.SetPositionAndRotation(rb.body!.Position.ToNumerics(), rb.body.Orientation.ToNumerics());
+                MarkPulled(rb);
+                again = true;
+            }
+            if (!again) break;
+        }
+    }
+
+    static void MarkPulled(Rigidbody rb)
+    {
+        rb.syncedVersion = rb.transform.Version;
+        var cols = rb.colliders;
+        for (int k = 0; k < cols.Count; k++) cols[k].syncedVersion = cols[k].transform.Version;
     }
 
     // ------------------------------------------------------------------ filters (may run on worker threads)
@@ -527,16 +584,20 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         var ca = a.Owner; var cb = b.Owner;
         if (!Physics.LayersCollide(ca.gameObjectRef.Layer, cb.gameObjectRef.Layer)) return false;
         if (ca.attached != null && ca.attached == cb.attached) return false;
+        if (ca.ignoreGroup != 0 && ca.ignoreGroup == cb.ignoreGroup) return false;
         return !Physics.PairIgnored(ca, cb);
     }
 
+    readonly TriangleEdgeCollisionFilter edgeFilter = new();
     readonly object triggerLock = new();
     readonly List<(Collider, Collider)> triggerHits = new();
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is not IOwnedShape a || shapeB is not IOwnedShape b) return true;
-        if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return true;
+        if (!a.Owner.IsTrigger && !b.Owner.IsTrigger)
+            // Smooths contacts on the shared edges of triangle meshes, so rolling balls do not bump on them.
+            return (shapeA is not TriangleShape && shapeB is not TriangleShape) || edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         if (penetration >= 0f)
             lock (triggerLock) triggerHits.Add((a.Owner, b.Owner));
         return false;

@@ -428,4 +428,21 @@ public class PhysicsTests
         Assert.InRange(p.Y, 1.45f, 1.6f);
         Assert.InRange(MathF.Abs(p.X) + MathF.Abs(p.Z), 0f, 0.05f);
     }
+
+    [Fact]
+    public void StaticColliderMovedThenResizedThenLeftStillStaysQuiet()
+    {
+        int errors = Log.ErrorCount;
+        GameObject wall = null!;
+        using var h = SceneHarness.Build(() => { wall = Box("Wall", new Vector3(0, 0, 5), Vector3.One); });
+        h.FrameStep = Time.FixedDeltaTime;
+        h.Frame();
+        wall.transform.Position += new Vector3(0.1f, 0, 0);   // a small move: driven like a kinematic body
+        h.Frame();
+        wall.GetComponent<BoxCollider>()!.Size = new Vector3(2, 1, 1);   // rebuilt on a fresh static body
+        h.Frames(3);
+        Assert.Equal(errors, Log.ErrorCount);
+        Assert.True(Engine.Physics.Raycast(new Vector3(1f, 0, 0), Vector3.UnitZ, out var hit));
+        Assert.Equal("Wall", hit.Collider.Name);
+    }
 }

@@ -14,6 +14,9 @@ public class InputScriptTests
     [InlineData("3 key NotAKey", 1)]
     [InlineData("\n\n-1 up 1 2", 3)]
     [InlineData("3 move 1 nan", 1)]
+    [InlineData("3 key Escape,H", 1)] // one key name, not a list
+    [InlineData("3 keyup 5", 1)]      // a name, not an enum number
+    [InlineData("3 key None", 1)]
     [InlineData("3 finger 0 down 1 2", 1)]
     [InlineData("3 finger 9 down 1 2", 1)]
     [InlineData("1 key A\n3 finger 1 tap 1 2", 2)]
@@ -22,6 +25,24 @@ public class InputScriptTests
     {
         Assert.Null(InputScript.Parse(text, out var error));
         Assert.StartsWith($"line {line}:", error);
+    }
+
+    [Fact]
+    public void AScriptOver16MBIsRefusedUnread()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "hoops-script-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var f = new FileStream(path, FileMode.Create)) f.SetLength(InputScript.MaxBytes + 1L);
+            Assert.Null(InputScript.Load(path, out var error));
+            Assert.Contains("larger than 16 MB", error);
+
+            File.WriteAllText(path, "# a small one\n2 key escape\n");
+            var script = InputScript.Load(path, out error);
+            Assert.Null(error);
+            Assert.Equal(KeyCode.Escape, Assert.Single(script!.Events).Key);
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]

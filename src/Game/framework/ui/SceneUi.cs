@@ -10,6 +10,28 @@ public static class SceneUi
     /// <summary>The pill shape of buttons and bars.</summary>
     public static readonly Sprite Rounded = new("Rounded", SpriteShape.RoundedRect) { Roundness = 0.5f };
 
+    /// <summary>A root canvas with its scaler and a canvas group.</summary>
+    public static GameObject Canvas(string name, int sortOrder = 0)
+    {
+        var root = new GameObject(name);
+        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<CanvasGroup>();
+        return root;
+    }
+
+    /// <summary>An image that takes no touches, centred on an anchor point at a fixed size.</summary>
+    public static Image Picture(Transform parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 size)
+    {
+        var go = Node(name, parent);
+        Place(go, anchor, size);
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = false;
+        return img;
+    }
+
     /// <summary>A UI node: an object with a rect transform under <paramref name="parent"/>.</summary>
     public static GameObject Node(string name, Transform parent)
     {
