@@ -30,6 +30,7 @@ public static class TaxiScenes
     public const float MaxFire = 60f, ScoreFire = 12f, CloseCallFire = 24f, FireDrainTime = 4f;
     public const float TireForce = 8f;
     public const float FinaleDuration = 2.4f, BoardingDuration = 1.2f;
+    public const float TransferSeconds = 1.2f;
     public static readonly Vector3 CameraOffset = new(-2f, 15f, -22f);
     public const float CameraPitch = 24f;
     /// <summary>Where the world camera looks from before the ride: beside the stop, low, at the taxi and its passenger.</summary>

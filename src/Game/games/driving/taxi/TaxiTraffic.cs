@@ -126,7 +126,8 @@ static class TaxiTraffic
         hit.Tag = "Gold";
         hit.Layer = TaxiScenes.GoldLayer;
         var box = hit.AddComponent<BoxCollider>();
-        box.Size = V(1.8f, 1.8f, 1.8f);
+        // Narrow across the road: the near-miss zone reaches into the next lanes, the cash must be driven over.
+        box.Size = V(0.6f, 1.8f, 1.8f);
         box.IsTrigger = true;
     }).GetComponent<KIB_Coin>()!;
 

@@ -221,7 +221,7 @@ static class TaxiUI
         var cash = Button(t, "CASH OUT", new Vector2(0.5f, 0.22f), new Vector2(660f, 190f), Green, 84f, Sprite.Builtin(SpriteShape.Coin));
         cash.OnClick.AddListener(gm.TransferCash);
         gm.cashOutButton = cash.gameObject;
-        gm.finalTransferDuration = 1.2f;
+        gm.finalTransferDuration = TaxiScenes.TransferSeconds;
         return p;
     }
 
