@@ -194,6 +194,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             holder.Position = t.Position.ToJitter();
             holder.Orientation = t.Rotation.ToJitter();
             holder.Tag = c;
+            c.movingStatic = false; // a fresh holder is static: a collider off a removed body starts at rest
         }
         var shape = BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
         holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
