@@ -114,6 +114,11 @@ public static class ShootersScenes
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(2f * FieldHalfWidth, 3f, 0.4f);
         trigger.Center = new Vector3(0f, 1.5f, 0f);
+        // Two fixed colliders never meet in the physics world: a held, awake body lets the line notice the towers.
+        var hold = end.AddComponent<Rigidbody>();
+        hold.UseGravity = false;
+        hold.Constraints = RigidbodyConstraints.FreezeAll;
+        end.AddComponent<StayAwake>().Body = hold;
         var endLine = end.AddComponent<BehaviourEndLine_ZEP>();
 
         var managers = new GameObject("Managers");
@@ -199,7 +204,6 @@ public static class ShootersScenes
             var rb = root.AddComponent<Rigidbody>();
             rb.UseGravity = false;
             rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
-            rb.CollisionDetectionMode = CollisionDetectionMode.Continuous;
             root.AddComponent<BehaviourBall_ZEP>();
             var trail = root.AddComponent<TrailRenderer>();
             trail.Time = 0.25f;
@@ -331,7 +335,8 @@ public static class ShootersScenes
         World(new Vector3(0f, 4.5f, -8f), new Vector3(12f, 0f, 0f), 58f, new Color(0.45f, 0.78f, 0.5f), new Vector3(80f, 0.2f, 80f), new Vector3(0f, -0.1f, 15f));
         var ground = GameObject.Find("Ground")!;
         ground.GetComponent<BoxCollider>()!.Material = new PhysicMaterial("Turf") { Bounciness = 0.55f, BounceCombine = PhysicMaterialCombine.Maximum };
-        ground.AddComponent<OutOfBounds_MIV>().rebondOn = true;
+        // Landing beside the target sends the ball straight back (a landed ball would otherwise roll on forever).
+        ground.AddComponent<OutOfBounds_MIV>().rebondOn = false;
         // Far below the field: a ball that leaves it comes straight back.
         var pit = new GameObject("Pit");
         pit.transform.Position = new Vector3(0f, -15f, 15f);
@@ -348,7 +353,9 @@ public static class ShootersScenes
         var ball = new GameObject("Ball") { Tag = "Ball" };
         ball.transform.Position = LobStart;
         Basketball(ball, 0.3f, ballMat, seam);
-        ball.AddComponent<SphereCollider>().Radius = 0.3f;
+        var ballCollider = ball.AddComponent<SphereCollider>();
+        ballCollider.Radius = 0.3f;
+        ballCollider.Material = new PhysicMaterial("BallBounce") { Bounciness = 0.6f, BounceCombine = PhysicMaterialCombine.Maximum };
         ball.AddComponent<Rigidbody>().Mass = LobBallMass;
         var shooter = ball.AddComponent<ManageShooter_MIV>();
         shooter.ShootSound = SoundSynth.Whoosh();

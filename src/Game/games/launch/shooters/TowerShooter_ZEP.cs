@@ -297,6 +297,18 @@ public class BehaviourBall_ZEP : Behaviour
         if (rigd) Log.Error(rigd!.Velocity.Length().ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The ball comes off what it meets as a mirror would send it: surfaces here give no bounce of their own.</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!rigd || collision.ContactCount == 0) return;
+        var n = collision.GetContact(0).Normal;
+        n = MathX.SafeNormalize(new Vector3(n.X, 0f, n.Z));
+        var v = -collision.RelativeVelocity;
+        v = new Vector3(v.X, 0f, v.Z);
+        if (n == Vector3.Zero || Vector3.Dot(v, n) >= 0f) return;
+        rigd!.Velocity = MathX.SafeNormalize(v - 2f * Vector3.Dot(v, n) * n) * Speed;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("EndLine")) return;
@@ -319,5 +331,16 @@ public class BehaviourEndLine_ZEP : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("Tower") && lvlManager) lvlManager!.EndLevel();
+    }
+}
+
+/// <summary>Scene data: keeps a held body awake, so that it goes on noticing what moves into it.</summary>
+public class StayAwake : Behaviour
+{
+    public Rigidbody? Body;
+
+    protected override void FixedUpdate()
+    {
+        if (Body) Body!.WakeUp();
     }
 }
