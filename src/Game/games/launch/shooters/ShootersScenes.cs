@@ -49,18 +49,8 @@ public static class ShootersScenes
         return zone.AddComponent<T>();
     }
 
-    /// <summary>A HUD group, active so that it joins the registry at creation, clear until shown.</summary>
     static T Element<T>(Transform parent, string name, GameData.UI_Types type) where T : HUDElement, new()
-    {
-        var go = SceneUi.Node(name, parent);
-        SceneUi.Stretch(go);
-        var group = go.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.BlocksRaycasts = group.Interactable = false;
-        var e = go.AddComponent<T>();
-        e.type = type;
-        return e;
-    }
+        => SceneUi.HudGroup<T>(parent, name, type, false, null);
 
     static void Titles(Transform canvas, string title, string hint)
     {
@@ -81,7 +71,7 @@ public static class ShootersScenes
         SceneKit.MeshObj("Seam3", root.transform, ring, seam, Vector3.Zero, new Vector3(0f, 0f, 90f), Vector3.One);
     }
 
-    static ParticleSystem Burst(Transform parent, Color color, int count, float size) => Game.Games.Launch.FireHose.FireHoseScenes.Burst(parent, "Burst", color, count, size);
+    static ParticleSystem Burst(Transform parent, Color color, int count, float size) => SceneKit.Burst(parent, "Burst", color, count, size);
 
     // ------------------------------------------------------------------ tower shooter
 
