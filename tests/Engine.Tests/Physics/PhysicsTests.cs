@@ -160,6 +160,35 @@ public class PhysicsTests
         Assert.True(hit.Normal.Y > 0.9f);
     }
 
+    [Theory]
+    [InlineData(15f, 0.5f)]
+    [InlineData(25f, 0.3f)]
+    [InlineData(4f, 1f)]
+    public void FastImpactThatBouncesApartWithinOneStepIsStillAnEnter(float speed, float boxMass)
+    {
+        // A heavy ball knocks a light box away inside one step: the two are apart again when the step ends.
+        Rigidbody ball = null!;
+        Recorder hitBox = null!, hitBall = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            ball = Ball("Ball", new Vector3(0, 0.5f, 0), 0.5f);
+            ball.Mass = 4f;
+            ball.UseGravity = false;
+            hitBall = ball.gameObject.AddComponent<Recorder>();
+            var box = Box("Box", new Vector3(0, 0.5f, 3f), new Vector3(0.95f, 0.95f, 0.95f));
+            var rb = box.AddComponent<Rigidbody>();
+            rb.Mass = boxMass;
+            rb.UseGravity = false;
+            hitBox = box.AddComponent<Recorder>();
+        });
+        ball.Velocity = new Vector3(0, 0, speed);
+        h.Seconds(1f);
+        Assert.True(hitBox.transform.Position.Z > 3.5f, "the box was not hit");
+
+        Assert.Equal("enter:Ball", hitBox.Calls.FirstOrDefault());
+        Assert.Equal("enter:Box", hitBall.Calls.FirstOrDefault());
+    }
+
     [Fact]
     public void FastBallDoesNotTunnelThroughThinWall()
     {

@@ -43,10 +43,20 @@ public static class SceneUi
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = shown ? 1f : 0f;
         group.BlocksRaycasts = group.Interactable = shown;
-        if (dim is { } d) go.AddComponent<Image>().Color = d;
+        if (dim is { } d) Image(go, d, raycast: true);
         var e = go.AddComponent<T>();
         e.type = type;
         return e;
+    }
+
+    /// <summary>An image on an existing node; it takes touches only when <paramref name="raycast"/>.</summary>
+    public static Image Image(GameObject go, Color color, Sprite? sprite = null, bool raycast = false)
+    {
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.Sprite = sprite;
+        img.RaycastTarget = raycast;
+        return img;
     }
 
     /// <summary>A UI node: an object with a rect transform under <paramref name="parent"/>.</summary>
