@@ -7,8 +7,10 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Games.Launch.Shooters;
 
-public class TowerShooterTests
+public class TowerShooterTests : IDisposable
 {
+    public void Dispose() => Rng.FixedSeed = null;
+
     static SceneHarness Start()
     {
         Rng.FixedSeed = 3;
