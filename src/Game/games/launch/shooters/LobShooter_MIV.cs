@@ -213,3 +213,22 @@ public class OutOfBounds_MIV : Behaviour
         else ball!.Restart();
     }
 }
+
+/// <summary>Scene data: sends a falling body back up off the surface, keeping this share of its speed into it.</summary>
+public class BounceSurface : Behaviour
+{
+    public const float MinSpeed = 0.8f;
+
+    public float Bounce = 0.5f;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Rigidbody is not { IsKinematic: false } body || collision.ContactCount == 0) return;
+        // The contact normal points at this surface; the other side's velocity before the step came in along it.
+        var up = -collision.GetContact(0).Normal;
+        var v = collision.RelativeVelocity;
+        float into = Vector3.Dot(v, up);
+        if (into > -MinSpeed) return;
+        body.Velocity = v - (1f + Bounce) * into * up;
+    }
+}

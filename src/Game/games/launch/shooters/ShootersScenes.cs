@@ -28,6 +28,13 @@ public static class ShootersScenes
         SceneKit.Backdrop(cam, SkyBottom, SkyTop);
         SceneKit.Sun();
         SoundManager.CreateDefault();
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = SkyBottom;
+        RenderSettings.FogStartDistance = 45f;
+        RenderSettings.FogEndDistance = 170f;
+        // Land to the horizon around the play area, so no edge shows against the sky.
+        SceneKit.MeshObj("Land", null, Mesh.Primitive(PrimitiveType.Plane), new Material(Color.Lerp(groundColor, new Color(0.3f, 0.55f, 0.35f), 0.5f), "Land"),
+            new Vector3(groundPos.X, groundPos.Y + groundSize.Y * 0.5f - 0.05f, groundPos.Z), Vector3.Zero, new Vector3(200f, 1f, 200f));
         var ground = SceneKit.MeshObj("Ground", null, SceneKit.Box(groundSize), new Material(groundColor, "Ground"), groundPos, Vector3.Zero, Vector3.One);
         ground.Tag = groundTag;
         ground.AddComponent<BoxCollider>().Size = groundSize;
@@ -280,6 +287,7 @@ public static class ShootersScenes
         SceneKit.MeshObj("Band", go.transform, Mesh.Cylinder(0.75f, 0.22f, 32), white, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One);
         SceneKit.MeshObj("Eye", go.transform, Mesh.Cylinder(0.38f, 0.24f, 32), ring, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One);
         go.AddComponent<BoxCollider>().Size = new Vector3(2.2f, 2.2f, 0.3f);
+        if (type is BehaviourTarget_BOJ.typeMovement.RightLeft or BehaviourTarget_BOJ.typeMovement.Both) return; // sliding boards hang free
         var post = new GameObject("Post_" + type);
         post.transform.Position = new Vector3(0f, pos.Y * 0.5f - 0.6f, pos.Z + 0.4f);
         SceneKit.MeshObj("Pole", post.transform, Mesh.Cylinder(0.08f, 1f, 10), new Material(Ink, "Pole"), Vector3.Zero, Vector3.Zero, new Vector3(1f, pos.Y - 1.2f, 1f));
@@ -317,7 +325,7 @@ public static class ShootersScenes
     // ------------------------------------------------------------------ lob shooter
 
     public static readonly Vector3 LobStart = new(0f, 0.45f, 0f);
-    public const float LobTargetZ = 9f, LobBallMass = 3f;
+    public const float LobTargetZ = 9f, LobBallMass = 3f, TurfBounce = 0.55f;
     public static readonly Vector2 LobAmplitude = new(0f, 400f);
 
     static void BuildLob()
@@ -325,8 +333,8 @@ public static class ShootersScenes
         World(new Vector3(0f, 4.5f, -8f), new Vector3(12f, 0f, 0f), 58f, new Color(0.45f, 0.78f, 0.5f), new Vector3(80f, 0.2f, 80f), new Vector3(0f, -0.1f, 15f));
         var ground = GameObject.Find("Ground")!;
         ground.GetComponent<BoxCollider>()!.Material = new PhysicMaterial("Turf") { Bounciness = 0.55f, BounceCombine = PhysicMaterialCombine.Maximum };
-        // Landing beside the target sends the ball straight back (a landed ball would otherwise roll on forever).
-        ground.AddComponent<OutOfBounds_MIV>().rebondOn = false;
+        ground.AddComponent<OutOfBounds_MIV>().rebondOn = true;
+        ground.AddComponent<BounceSurface>().Bounce = TurfBounce;
         // Far below the field: a ball that leaves it comes straight back.
         var pit = new GameObject("Pit");
         pit.transform.Position = new Vector3(0f, -15f, 15f);

@@ -193,7 +193,7 @@ public class LobShooterTests
     }
 
     [Fact]
-    public void HalfTheAmplitudeShowsFiftyAndLobsWithAnImpulseOf32AndAHalfAndAMissComesBack()
+    public void HalfTheAmplitudeShowsFiftyAndLobsWithAnImpulseOf32AndAHalfThenTheThirdBounceBringsItBack()
     {
         using var h = Start();
         var ball = h.Find<ManageShooter_MIV>()!;
@@ -202,22 +202,16 @@ public class LobShooterTests
         Assert.False(ControlManager_MIV.Instance!.canShoot);
         Assert.Equal(32.5f / ShootersScenes.LobBallMass, ball.rigd!.Velocity.Length(), 1);
         Assert.InRange(MathF.Atan2(ball.direction.Y, ball.direction.Z) * MathX.Rad2Deg, 73f, 74f);
-        // On the turf beside the target the ball comes straight back.
-        Assert.True(h.Until(() => ball.rigd.IsKinematic, 400));
+        Assert.True(h.Until(() => ball.rigd.IsKinematic, 600), "the ball never came back");
+        // A short lob bounces on the turf well short of the target; the third bounce sends it back.
+        Pull(h, 0.2f);
+        Assert.True(h.Until(() => ball.currentRebond == 1, 300));
+        Assert.True(h.Until(() => ball.currentRebond == 2, 300), "no second bounce");
+        Assert.True(h.Until(() => ball.rigd.IsKinematic, 300), "no third bounce");
+        Assert.Equal(0, ball.currentRebond);
         Assert.Equal(ShootersScenes.LobStart, ball.transform.Position);
         Assert.True(ControlManager_MIV.Instance.canShoot);
         Assert.Equal("0", Hud.powerText!.Value);
-        // Where bounces count, the third one sends it back.
-        Pull(h, 0.2f);
-        h.Frames(2);
-        ball.CheckRebond();
-        ball.CheckRebond();
-        Assert.False(ball.rigd.IsKinematic);
-        ball.CheckRebond();
-        Assert.True(ball.rigd.IsKinematic);
-        Assert.Equal(0, ball.currentRebond);
-        Assert.Equal(ShootersScenes.LobStart, ball.transform.Position);
-        Assert.Equal(0, GameManager_MIV.Instance!.score);
     }
 
     [Fact]
