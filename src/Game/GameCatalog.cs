@@ -31,5 +31,6 @@ public static class GameCatalog
         yield return Game.Games.Launch.Shooters.ShootersScenes.Lob;
         yield return Game.Games.Launch.Shooters.ShootersScenes.Tap;
         yield return Game.Games.Launch.RingShooter.RingShooterScenes.Game;
+        yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
     }
 }

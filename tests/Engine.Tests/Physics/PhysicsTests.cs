@@ -474,4 +474,26 @@ public class PhysicsTests
         Assert.True(Engine.Physics.Raycast(new Vector3(1f, 0, 0), Vector3.UnitZ, out var hit));
         Assert.Equal("Wall", hit.Collider.Name);
     }
+
+    [Fact]
+    public void RestingBodiesFallAsleepDespiteDragUnlessTheirThresholdIsZero()
+    {
+        Rigidbody crate = null!, ball = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            crate = Box("Crate", new Vector3(-2, 0.25f, 0), new Vector3(0.5f)).AddComponent<Rigidbody>();
+            crate.Drag = 0.5f;
+            crate.AngularDrag = 2f;
+            ball = Ball("Ball", new Vector3(2, 0.3f, 0));
+            ball.SleepThreshold = 0f;
+        });
+        h.Seconds(4f);
+        Assert.True(crate.IsSleeping, "a crate at rest with drag sleeps");
+        Assert.False(ball.IsSleeping, "a zero threshold keeps the ball awake");
+        crate.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        h.Frames(2);
+        Assert.False(crate.IsSleeping);
+        Assert.True(crate.Velocity.X > 1f);
+    }
 }
