@@ -22,6 +22,10 @@ public class LaunchReentryTests
         ["cannon_hop"] = h => Game.Games.Launch.CannonHop.VEK_Player.Instance is { } p && p && !p.TripEnded
                               && Game.Games.Launch.CannonHop.VEK_CannonManager.Instance!.spawnedCannons[0].PlayerEntered
                               && Physics.Gravity == Game.Games.Launch.CannonHop.CannonHopScenes.Gravity,
+        ["shooters_tower"] = h => Game.Games.Launch.Shooters.ControllerManager_ZEP.Instance is { canShootAndAim: true } && h.FindAll<Game.Games.Launch.Shooters.BehaviourTower_ZEP>().Count > 0,
+        ["shooters_target"] = h => Game.Games.Launch.Shooters.GameManager_BOJ.Instance is { score: 0 } && h.Find<Game.Games.Launch.Shooters.ManageShoot_BOJ>() is { currentCountBall: 5 },
+        ["shooters_lob"] = h => Game.Games.Launch.Shooters.ControlManager_MIV.Instance is { canShoot: true } cm && cm.manageShoot,
+        ["shooters_tap"] = h => h.Find<Game.Games.Launch.Shooters.TapBasketball>() is { Moving: false },
         ["ring_shooter"] = h => h.FindObject("Ring0")?.transform.ChildCount == Game.Games.Launch.RingShooter.RingShooterScenes.Rings[0].count,
     };
 
