@@ -33,5 +33,8 @@ public static class GameCatalog
         yield return Game.Games.Launch.Shooters.ShootersScenes.Tap;
         yield return Game.Games.Launch.RingShooter.RingShooterScenes.Game;
         yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
+        yield return Game.Games.Driving.Drift.DriftScenes.Game;
+        yield return Game.Games.Driving.Prototypes.PrototypeScenes.Game;
+        yield return Game.Games.Driving.IdleLanes.IdleLanesScenes.Game;
     }
 }

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Games.Driving.Taxi;
+namespace Game.Framework;
 
 /// <summary>
 /// A model under construction: boxes, cylinders, spheres and cones, each placed and tinted, merged into one
 /// vertex-coloured mesh that draws in one call.
 /// </summary>
-sealed class Parts
+public sealed class Parts
 {
     static readonly Mesh UnitCube = Mesh.Cube();
     static readonly Mesh UnitCylinder = Mesh.Cylinder(0.5f, 1f, 14);
