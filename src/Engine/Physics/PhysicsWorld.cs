@@ -196,7 +196,11 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             holder.Tag = c;
             c.movingStatic = false; // a fresh holder is static: a collider off a removed body starts at rest
         }
-        var shape = BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
+        // A body's shapes sit where its object is: the body itself still lags a move made since the last step
+        // (a clone placed and parented right after it was made), and follows it at the next one.
+        var shape = rb != null
+            ? BuildShape(c, rb.transform.Position, rb.transform.Rotation)
+            : BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
         holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shape = shape;
         c.holder = holder;

@@ -384,6 +384,36 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void ACloneMovedAndParentedBeforeItsFirstStepFeelsWhereItIs()
+    {
+        GameObject template = null!, holder = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            holder = new GameObject("Holder");
+            holder.transform.Position = new Vector3(-6, 0, 0);
+            template = Runtime.Current.BuildTemplate("Car", root =>
+            {
+                var rb = root.AddComponent<Rigidbody>();
+                rb.IsKinematic = true;
+                var box = root.AddComponent<BoxCollider>();
+                box.IsTrigger = true;
+                box.Center = new Vector3(0, 0.5f, 0);
+            });
+        });
+        h.Frame();
+        var car = EngineObject.Instantiate(template);
+        car.transform.SetParent(holder.transform, true);
+        car.transform.Position = new Vector3(-6, 0, -17);
+        h.Frames(3);
+        var box = car.GetComponent<BoxCollider>()!;
+        Assert.Equal(new Vector3(-6, 0.5f, -17), box.Bounds.Center);
+        Assert.Contains(box, Engine.Physics.OverlapSphere(new Vector3(-6, 0.5f, -17), 0.2f));
+        car.transform.Position = new Vector3(-6, 0, 4);
+        h.Frames(2);
+        Assert.Equal(new Vector3(-6, 0.5f, 4), box.Bounds.Center);
+    }
+
+    [Fact]
     public void MeshColliderBuildsHullAndFallsBackOnDegenerateInput()
     {
         MeshCollider hull = null!, flat = null!;

@@ -96,11 +96,6 @@ static class DriftModels
         return b.Build(name);
     }
 
-    public static Parts Tree(this Parts p, Vector3 at, float height, Color leaves)
-        => p.Cylinder(at + V(0, height * 0.25f, 0), V(0.35f, height * 0.5f, 0.35f), new Color(0.45f, 0.3f, 0.18f))
-            .Cone(at + V(0, height * 0.3f, 0), V(height * 0.5f, height * 0.45f, height * 0.5f), leaves)
-            .Cone(at + V(0, height * 0.55f, 0), V(height * 0.36f, height * 0.45f, height * 0.36f), leaves * 1.1f);
-
     /// <summary>A stack of tyres, the circuit's barrier decor.</summary>
     public static Parts Tyres(this Parts p, Vector3 at, int high, Color band)
     {

@@ -344,7 +344,7 @@ public static class DriftScenes
         LightAndSky();
         Plaza(PlazaRadius);
         var ball = Ball();
-        FollowCamera(ball.transform, 0f, 58f, 30f, CameraFov);
+        FollowCamera(ball.transform, 0f, 56f, 25f, CameraFov);
 
         var canvas = SceneUi.Canvas("Canvas");
         Zone(canvas.transform).AddComponent<DriftControlZone>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
+using Game.Games.Driving.Taxi;
 
 namespace Game.Games.Driving.Drift;
 
@@ -195,7 +196,7 @@ static class DriftWorld
             float d = outer + 12f + (float)rng.NextDouble() * 70f;
             var at = V(MathF.Sin(a) * d, LandY, MathF.Cos(a) * d - 10f);
             if (MathF.Abs(at.X + RingRadius) < RoadWidth + 8f && at.Z < 0f) continue; // keep the straight's sides clear
-            p.Tree(at, 4f + (float)rng.NextDouble() * 3f, new Color(0.2f, 0.55f + (float)rng.NextDouble() * 0.2f, 0.3f));
+            p.Pine(at, 4f + (float)rng.NextDouble() * 3f, new Color(0.2f, 0.55f + (float)rng.NextDouble() * 0.2f, 0.3f));
         }
         for (int i = 0; i < 16; i++)
         {
@@ -225,8 +226,17 @@ static class DriftWorld
         var root = new GameObject("Plaza");
         var grass = new Material(Grass, "Grass");
         SceneKit.MeshObj("Land", root.transform, Mesh.Primitive(PrimitiveType.Plane), grass, V(0f, -0.02f, 0f), Vector3.Zero, V(90f, 1f, 90f));
-        var paving = new Material(new Color(0.78f, 0.6f, 0.46f), "Paving");
-        SceneKit.MeshObj("Paving", root.transform, DriftModels.Disc(radius, 72, "Paving"), paving, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var paving = new Material(Color.White, "Paving");
+        // Rings of paving in two tones, so the ground shows how the ball moves over it.
+        var stones = new MeshBuilder();
+        var light = new Color(0.88f, 0.72f, 0.56f);
+        var dark = new Color(0.74f, 0.56f, 0.44f);
+        for (int i = 0; i < 6; i++)
+        {
+            float r0 = radius * i / 6f, r1 = radius * (i + 1) / 6f;
+            stones.Append(DriftModels.Ring(MathF.Max(r0, 0.01f), r1, 72, "PavingRing"), Matrix4x4.Identity, i % 2 == 0 ? light : dark);
+        }
+        SceneKit.MeshObj("Paving", root.transform, stones.Build("Paving"), paving, Vector3.Zero, Vector3.Zero, Vector3.One);
         var floor = new GameObject("Floor", root.transform);
         var box = floor.AddComponent<BoxCollider>();
         box.Size = V(600f, 1f, 600f);
@@ -240,11 +250,23 @@ static class DriftWorld
             var dir = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, a, 0f));
             p.Box(dir * (radius - 6f) + V(0f, 0.01f, 0f), V(0.2f, 0.02f, 1.6f), new Color(0.62f, 0.46f, 0.36f), V(0f, a + 90f, 0f));
         }
+        // A fountain in the middle and flower tubs round the rim.
+        p.Cylinder(V(0f, 0.35f, 0f), V(6f, 0.7f, 6f), new Color(0.85f, 0.85f, 0.9f))
+            .Cylinder(V(0f, 0.72f, 0f), V(5.2f, 0.06f, 5.2f), new Color(0.35f, 0.7f, 0.95f))
+            .Cylinder(V(0f, 1.3f, 0f), V(0.6f, 1.4f, 0.6f), new Color(0.85f, 0.85f, 0.9f))
+            .Sphere(V(0f, 2.1f, 0f), V(1.2f, 0.5f, 1.2f), new Color(0.55f, 0.82f, 1f));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = MathF.Tau * (i + 0.5f) / 12f, d = radius - 2.5f;
+            var at = V(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d);
+            p.Cylinder(at + V(0f, 0.4f, 0f), V(1.6f, 0.8f, 1.6f), new Color(0.62f, 0.38f, 0.28f))
+                .Sphere(at + V(0f, 1f, 0f), V(1.5f, 0.9f, 1.5f), i % 3 == 0 ? new Color(1f, 0.45f, 0.6f) : i % 3 == 1 ? new Color(1f, 0.8f, 0.2f) : new Color(0.55f, 0.5f, 1f));
+        }
         var rng = new Random(9);
         for (int i = 0; i < 40; i++)
         {
             float a = (float)rng.NextDouble() * MathF.Tau, d = radius + 6f + (float)rng.NextDouble() * 50f;
-            p.Tree(V(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d), 4f + (float)rng.NextDouble() * 3f, new Color(0.2f, 0.55f + (float)rng.NextDouble() * 0.2f, 0.3f));
+            p.Pine(V(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d), 4f + (float)rng.NextDouble() * 3f, new Color(0.2f, 0.55f + (float)rng.NextDouble() * 0.2f, 0.3f));
         }
         SceneKit.MeshObj("Decor", root.transform, p.Build("PlazaDecor"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
 

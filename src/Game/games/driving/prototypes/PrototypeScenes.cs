@@ -95,6 +95,13 @@ public static class PrototypeScenes
             for (float t = -Block + 4f; t < Block - 4f; t += 5f)
                 p.Box(V(s * Block, 0.05f, t), V(0.3f, 0.02f, 2.4f), Color.White).Box(V(t, 0.05f, s * Block), V(2.4f, 0.02f, 0.3f), Color.White);
         }
+        // Trees along the outer pavements.
+        for (float t = -outer; t <= outer; t += 9f)
+            foreach (float side in new[] { -1f, 1f })
+            {
+                p.Tree(V(side * (outer + 4f), 0f, t), 4.5f, new Color(0.22f, 0.6f, 0.3f));
+                p.Tree(V(t, 0f, side * (outer + 4f)), 4.5f, new Color(0.25f, 0.65f, 0.32f));
+            }
         // The block inside the ring: a kerb, a lawn, houses.
         float inner = Block - StreetWidth / 2f;
         p.Box(V(0f, 0.1f, 0f), V(2f * inner, 0.2f, 2f * inner), Pavement).Box(V(0f, 0.12f, 0f), V(2f * inner - 3f, 0.2f, 2f * inner - 3f), Grass * 1.05f);
@@ -119,13 +126,12 @@ public static class PrototypeScenes
     {
         p.Box(at + V(0f, height / 2f, 0f), V(7f, height, 7f), wall)
             .Roof(at + V(0f, height, 0f), V(7.6f, 2.6f, 7.6f), new Color(0.75f, 0.3f, 0.28f));
-        for (int i = 0; i < 2; i++)
-            for (float y = 1.6f; y < height - 1f; y += 2.4f)
-            {
-                float x = i == 0 ? -1.6f : 1.6f;
-                p.Box(at + V(x, y, 3.52f), V(1.2f, 1.1f, 0.05f), new Color(0.3f, 0.45f, 0.62f))
-                    .Box(at + V(3.52f, y, x), V(0.05f, 1.1f, 1.2f), new Color(0.3f, 0.45f, 0.62f));
-            }
+        var glass = new Color(0.3f, 0.45f, 0.62f);
+        for (float y = 1.6f; y < height - 1f; y += 2.4f)
+            foreach (float x in new[] { -1.6f, 1.6f })
+                foreach (float side in new[] { -3.52f, 3.52f })
+                    p.Box(at + V(x, y, side), V(1.2f, 1.1f, 0.05f), glass).Box(at + V(side, y, x), V(0.05f, 1.1f, 1.2f), glass);
+        p.Box(at + V(0f, 0.9f, -3.53f), V(1.1f, 1.8f, 0.05f), new Color(0.45f, 0.28f, 0.18f));
     }
 
     /// <summary>The client's stop: a shelter, the client, the sparkles that call the taxi, the zone on the street.</summary>
