@@ -25,6 +25,7 @@ public static class GameCatalog
         yield return Services.ServicesDemoScenes.Game;
         yield return Game.Games.HoopTower.HoopFlatDemoScenes.Game;
         yield return Game.Games.Launch.PhysicsTemplate.PhysicsTemplateScenes.Game;
+        yield return Game.Games.Launch.CannonHop.CannonHopScenes.Game;
         yield return Game.Games.Launch.FireHose.FireHoseScenes.Game;
         yield return Game.Games.Launch.Shooters.ShootersScenes.Tower;
         yield return Game.Games.Launch.Shooters.ShootersScenes.Target;
