@@ -15,6 +15,7 @@ public class LaunchReentryTests
     static readonly Dictionary<string, Func<SceneHarness, bool>> Ready = new()
     {
         ["ring_shooter"] = h => h.FindObject("Ring0")?.transform.ChildCount == Game.Games.Launch.RingShooter.RingShooterScenes.Rings[0].count,
+        ["human_cannon"] = h => h.Find<Game.Games.Launch.HumanCannon.GameManager_JOP>() is { CurrentRound: 0, EliminatedPlayers: 0 } gm && gm.Canons.Count == 4,
     };
 
     [Theory]
