@@ -16,6 +16,7 @@ public static partial class Benchmarks
         new("cloth", ClothBench),
         new("mesh-slice", MeshSliceBench),
         new("animator", AnimatorBench),
+        new("walkers", WalkersBench),
         new("render-showcase", RenderShowcase),
     };
 

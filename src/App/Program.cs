@@ -22,7 +22,7 @@ public static class Program
         RegisterGames();
         if (o.List)
         {
-            foreach (var name in SceneManager.AllSceneNames()) Console.WriteLine(name);
+            foreach (var name in LauncherScene.SceneList()) Console.WriteLine(name);
             return 0;
         }
 
@@ -33,7 +33,7 @@ public static class Program
             if (found == null)
             {
                 Console.Error.WriteLine($"HoopsApp: unknown scene '{o.Scene}'. Valid scenes:");
-                foreach (var name in SceneManager.AllSceneNames()) Console.Error.WriteLine("  " + name);
+                foreach (var name in LauncherScene.SceneList()) Console.Error.WriteLine("  " + name);
                 return 1;
             }
             start = found.Value;
@@ -107,13 +107,13 @@ public static class Program
         AppHooks.AppFirstGame = LauncherScene.Game;
         SceneManager.Register(ShowcaseScene.Game);
         SceneManager.Register(PhysicsShowcaseScene.Game);
+        SceneManager.Register(FeaturesShowcaseScene.Game);
     }
 
     static int Run(Options o, (GameDefinition game, int index) start, InputScript? script, DesktopHost? host)
     {
         int frames = o.Frames ?? (host == null ? HeadlessDefaultFrames : int.MaxValue);
-        var rt = Runtime.StartFresh();
-        rt.LoadNow(start.game, start.index);
+        AppHooks.StartGame(start.game, start.index);
         bool closing = false;
         for (int frame = 0; frame < frames && !closing; frame++)
         {

@@ -66,7 +66,7 @@ public sealed class DesktopHost : IDisposable
         text = new TextRenderer();
         textures = new TextureCache();
         renderer3D = new Renderer3D(textures, shapes, text, width, height);
-        renderer2D = new Renderer2D(shapes, text, textures);
+        renderer2D = new Renderer2D(shapes, text, textures, renderer3D);
         debug = new DebugOverlay();
         MeasureText = (s, size, bold) => text.Measure(s, size, bold);
         Screen.Width = width;
@@ -168,7 +168,17 @@ public sealed class DesktopHost : IDisposable
     public bool SeesEveryChange => WindowEvents.Installed;
 
     /// <summary>Writes the next rendered frame to <see cref="PngPath"/>(<paramref name="path"/>) (the folder is created).</summary>
-    public void RequestScreenshot(string path) => screenshotPath = PngPath(path);
+    public void RequestScreenshot(string path) => RequestScreenshot(path, 1);
+
+    /// <summary>As <see cref="RequestScreenshot(string)"/>, drawn again at <paramref name="superSize"/> times the view's resolution (1 to 8).</summary>
+    public void RequestScreenshot(string path, int superSize)
+    {
+        screenshotPath = PngPath(path);
+        screenshotScale = Math.Clamp(superSize, 1, MaxScreenshotScale);
+    }
+
+    public const int MaxScreenshotScale = 8;
+    int screenshotScale = 1;
 
     /// <summary>Whether the last screenshot was written: null before any.</summary>
     public bool? LastScreenshotWritten { get; private set; }
@@ -213,9 +223,47 @@ public sealed class DesktopHost : IDisposable
         if (screenshotPath != null)
         {
             var path = screenshotPath;
+            int scale = screenshotScale;
             screenshotPath = null;
-            SaveScreenshot(path);
+            screenshotScale = 1;
+            if (scale > 1) SaveSuperSized(path, scale);
+            else SaveScreenshot(path);
         }
+    }
+
+    /// <summary>The same frame drawn once more into a target <paramref name="k"/> times larger, then written out.</summary>
+    void SaveSuperSized(string path, int k)
+    {
+        int w = viewW * k, h = viewH * k;
+        var big = Raylib.LoadRenderTexture(w, h);
+        LastScreenshotWritten = false;
+        if (big.Id == 0) { Log.Error($"Could not make a {w}×{h} target for the screenshot {path}"); return; }
+        try
+        {
+            Raylib.BeginTextureMode(big);
+            if (!renderer3D.FirstCameraClearsView(w, h)) Raylib.ClearBackground(RColor.Black);
+            renderer3D.DrawCameras(big, w, h);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(k, k, 1f);
+            renderer2D.Draw(uiList, viewW, viewH, k);
+            if (overlayList.Count > 0) renderer2D.Draw(overlayList, viewW, viewH, k);
+            Rlgl.PopMatrix();
+            Raylib.EndTextureMode();
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var img = Raylib.LoadImageFromTexture(big.Texture);
+            Raylib.ImageFlipVertical(ref img); // render targets are stored upside down
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (!ok) Log.Error($"Could not write the screenshot {path}");
+            LastScreenshotWritten = ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+        }
+        finally { Raylib.UnloadRenderTexture(big); }
     }
 
     [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]

@@ -298,6 +298,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         viewProj = view * proj;
         ExtractPlanes(viewProj);
+        if (cam.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox is { } sky) DrawSky(cam, sky);
 
         int nt = 0, nd = 0;
         var camPos = cam.transform.Position;
@@ -310,7 +311,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < mrs.Count; i++)
         {
             var mr = mrs[i];
-            if (!cam.Draws(mr.gameObject)) continue;
+            if (mr.InUI || !cam.Draws(mr.gameObject)) continue;
             var mat = mr.SharedMaterial ?? Engine.Material.Default;
             if (mat.Transparent || mat.Color.A < 0.999f) { AddSorted(ref nt, mr, -Vector3.DistanceSquared(camPos, mr.transform.Position) + mr.SortingOrder * 1e7f); continue; }
             if (Prepare(mr, mat, out var d)) AddDraw(ref nd, d);
@@ -364,13 +365,29 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (RenderWorld.BlurOf(cam) is { } b) Blur(target, width, height, b);
     }
 
+    readonly Engine.Material skyMaterial = new(Color.White, "Sky") { Unlit = true };
+
+    /// <summary>The sky mesh around the eye, unfogged, behind everything (no depth written or tested).</summary>
+    void DrawSky(Camera cam, Skybox sky)
+    {
+        if (Upload(sky.Mesh) == null) return;
+        float r = MathF.Max(cam.NearClipPlane * 4f, cam.FarClipPlane * 0.5f);
+        var d = new MeshDraw { Handle = (MeshHandle)sky.Mesh.BackendHandle!, Material = skyMaterial, World = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(cam.transform.Position) };
+        SetSceneUniforms(cam, fog: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest(); Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling();
+        BeginMeshes(); DrawPrepared(ref d); EndMeshes();
+        Rlgl.EnableDepthTest(); Rlgl.EnableDepthMask(); Rlgl.EnableBackfaceCulling();
+        SetSceneUniforms(cam);
+    }
+
     void AddSorted(ref int n, Renderer r, float key)
     {
         if (n == sortKeys.Length) { Array.Resize(ref sortKeys, n * 2); Array.Resize(ref sortItems, n * 2); }
         sortKeys[n] = key; sortItems[n] = r; n++;
     }
 
-    void SetSceneUniforms(Camera cam)
+    void SetSceneUniforms(Camera cam, bool fog = true)
     {
         var light = RenderWorld.MainLight;
         Vector3 dir, col;
@@ -384,10 +401,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         dir = MathX.SafeNormalize(dir);
         var a = RenderSettings.AmbientLight;
         var fc = RenderSettings.FogColor;
-        float mode = !RenderSettings.Fog ? 0f : RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-        var fog = new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode);
-        lit.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fog);
-        if (InstancingOk) litInstanced.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fog);
+        float mode = !RenderSettings.Fog || !fog ? 0f : RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        var fogParams = new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode);
+        lit.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fogParams);
+        if (InstancingOk) litInstanced.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fogParams);
     }
 
     /// <summary>Uploads the renderer's mesh if needed and keeps it when its bounds touch the view.</summary>
@@ -516,6 +533,38 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (rm.VaoId != lastVao) { Rlgl.EnableVertexArray(rm.VaoId); lastVao = rm.VaoId; }
         Rlgl.DrawVertexArrayElements(0, rm.TriangleCount * 3, null);
         DrawnMeshes++;
+    }
+
+    // UI models are lit by a key light from the upper left, in front of the screen (draw-list space: y down, z away).
+    static readonly Vector3 UiLightDir = Vector3.Normalize(new Vector3(0.45f, 0.55f, 0.7f));
+
+    /// <summary>
+    /// A mesh of the UI (a <see cref="DrawCommandKind.Mesh"/> command) drawn over what the 2D pass has drawn so
+    /// far, in a <paramref name="viewW"/> × <paramref name="viewH"/> view. Faces pointing away are culled and
+    /// there is no depth test, which draws convex models right.
+    /// </summary>
+    public unsafe void DrawUIMesh(ref DrawCommand2D c, int viewW, int viewH)
+    {
+        if (c.Mesh == null || Upload(c.Mesh) == null) return;
+        var h = (MeshHandle)c.Mesh.BackendHandle!;
+        var mat = c.Material ?? Engine.Material.Default;
+        Rlgl.DrawRenderBatchActive();
+        BeginMeshes();
+        Use(lit);
+        lit.Scene(UiLightDir, new Vector3(0.85f), new Vector3(0.5f), new Vector3(viewW * 0.5f, viewH * 0.5f, -100000f), Vector3.Zero, Vector4.Zero);
+        BindTexture(mat);
+        var col = mat.Color;
+        lit.Material(mat, Diffuse(col.WithAlpha(col.A * c.Color.A)));
+        var proj = Matrix4x4.CreateOrthographicOffCenter(0f, viewW, viewH, 0f, -100000f, 100000f);
+        Rlgl.SetUniformMatrix(lit.Mvp, Matrix4x4.Transpose(c.Model * proj));
+        Rlgl.SetUniformMatrix(lit.Model, Matrix4x4.Transpose(c.Model));
+        Rlgl.SetUniformMatrix(lit.Normal, Matrix4x4.Invert(c.Model, out var inv) ? inv : Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableVertexArray(h.Mesh.VaoId);
+        lastVao = h.Mesh.VaoId;
+        Rlgl.DrawVertexArrayElements(0, h.Mesh.TriangleCount * 3, null);
+        EndMeshes();
+        Rlgl.DisableBackfaceCulling();
     }
 
     /// <summary>End of the run of sorted draws from <paramref name="start"/> that share a mesh and every material setting but colour.</summary>

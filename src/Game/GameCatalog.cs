@@ -24,6 +24,8 @@ public static class GameCatalog
         yield return Services.WalletDemoScenes.Game;
         yield return Services.ServicesDemoScenes.Game;
         yield return Game.Games.HoopTower.HoopFlatDemoScenes.Game;
+        yield return Game.Games.Launch.PhysicsTemplate.PhysicsTemplateScenes.Game;
+        yield return Game.Games.Launch.FireHose.FireHoseScenes.Game;
         yield return Game.Games.Launch.RingShooter.RingShooterScenes.Game;
         yield return Game.Games.Launch.HumanCannon.HumanCannonScenes.Game;
     }

@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// An engine system that steps every enabled component of one kind after the behaviours' per-frame steps.
-/// Components join on enable and leave on disable; a component switched off during the pass is skipped.
+/// An engine system that steps every enabled component of one kind after the behaviours' per-frame steps (or,
+/// for <see cref="AfterLateUpdate"/>, after their after-frame steps, once cameras have moved). Components join on
+/// enable and leave on disable; a component switched off during the pass is skipped.
 /// </summary>
 internal abstract class ComponentTicker<T> : EngineSystem where T : Behaviour
 {
@@ -13,8 +14,12 @@ internal abstract class ComponentTicker<T> : EngineSystem where T : Behaviour
     internal void Remove(T c) => members.Remove(c);
 
     protected abstract void Tick(T c);
+    protected virtual bool AfterLateUpdate => false;
 
-    protected internal override void Update()
+    protected internal override void Update() { if (!AfterLateUpdate) Run(); }
+    protected internal override void LateUpdate() { if (AfterLateUpdate) Run(); }
+
+    void Run()
     {
         if (members.Count == 0) return;
         snapshot.Clear();

@@ -91,12 +91,14 @@ internal sealed partial class PhysicsWorld
                 contactPairs[key] = pair;
                 contactList.Add(pair);
             }
+            // One pair may have several library contacts in a step (a terrain's triangles): gather their points.
+            bool first = pair.Stamp != stepCount;
             pair.Stamp = stepCount;
             // The library's normal points from body 1 to body 2; each side is told the normal pointing at itself.
             bool oneIsA = pair.A == c1;
             var forOne = oneIsA ? pair.ForA : pair.ForB;
             var forTwo = oneIsA ? pair.ForB : pair.ForA;
-            forOne.contacts.Clear(); forTwo.contacts.Clear();
+            if (first) { forOne.contacts.Clear(); forTwo.contacts.Clear(); }
             for (int k = 0; k < 4; k++)
             {
                 if ((slots & (1u << k)) == 0) continue;

@@ -178,6 +178,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
 
     void Attach(Collider c)
     {
+        if (c.ManyShapes) { AttachMany(c); return; }
         var rb = FindBody(c);
         var t = c.transform;
         RigidBody holder;
@@ -192,6 +193,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             holder.Position = t.Position.ToJitter();
             holder.Orientation = t.Rotation.ToJitter();
             holder.Tag = c;
+            c.movingStatic = false; // a fresh holder is static: a collider off a removed body starts at rest
         }
         var shape = BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
         holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -204,11 +206,38 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         else statics.Add(c);
     }
 
+    /// <summary>A collider of many shapes (a terrain) always gets a static body of its own, moved by its transform.</summary>
+    void AttachMany(Collider c)
+    {
+        var t = c.transform;
+        if (FindBody(c) != null) Log.Warning($"'{c.Name}' has a rigidbody; its {c.GetType().Name} stays static");
+        var scale = Vector3.Abs(t.LossyScale);
+        c.builtScale = scale;
+        c.builtPose = Matrix4x4.Identity;
+        c.syncedVersion = t.Version;
+        var shapes = c.BuildShapes(scale);
+        if (shapes == null || shapes.Length == 0) return;
+        var holder = world.CreateRigidBody();
+        holder.MotionType = MotionType.Static;
+        holder.Position = t.Position.ToJitter();
+        holder.Orientation = t.Rotation.ToJitter();
+        holder.Tag = c;
+        holder.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        c.shape = shapes[0];
+        c.shapes = shapes;
+        c.holder = holder;
+        c.attached = null;
+        foreach (var s in shapes) byShapeId[s.ShapeId] = c;
+        statics.Add(c);
+    }
+
     void Detach(Collider c)
     {
         var shape = c.shape;
         if (shape == null) return;
         byShapeId.Remove(shape.ShapeId);
+        if (c.shapes != null) foreach (var s in c.shapes) byShapeId.Remove(s.ShapeId);
+        c.shapes = null;
         if (!disposed)
         {
             if (c.attached != null)
@@ -226,6 +255,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         c.shape = null;
         c.holder = null;
         c.attached = null;
+        c.movingStatic = false;   // a new holder starts static
     }
 
     /// <summary>Builds the collider's shape placed relative to its body's pose.</summary>
@@ -558,13 +588,16 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         return !Physics.PairIgnored(ca, cb);
     }
 
+    readonly TriangleEdgeCollisionFilter edgeFilter = new();
     readonly object triggerLock = new();
     readonly List<(Collider, Collider)> triggerHits = new();
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is not IOwnedShape a || shapeB is not IOwnedShape b) return true;
-        if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return true;
+        if (!a.Owner.IsTrigger && !b.Owner.IsTrigger)
+            // Smooths contacts on the shared edges of triangle meshes, so rolling balls do not bump on them.
+            return (shapeA is not TriangleShape && shapeB is not TriangleShape) || edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         if (penetration >= 0f)
             lock (triggerLock) triggerHits.Add((a.Owner, b.Owner));
         return false;

@@ -22,7 +22,8 @@ public interface IAnalyticsSdk
 /// <summary>The install-attribution SDK layer.</summary>
 public interface IAttributionSdk
 {
-    void Start(string devKey);
+    /// <summary>Starts the SDK with its developer key, its debug logging switch, the app's id and the name of the scene object that receives its callbacks.</summary>
+    void Start(string devKey, bool debug, string appId, string callbackObject);
     void Event(string name, IReadOnlyDictionary<string, string> values);
 }
 
@@ -39,6 +40,8 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
     public IReadOnlyList<AnalyticsEvent> Events => events;
     public bool Initialized { get; private set; }
     public bool AttributionStarted { get; private set; }
+    /// <summary>What the last start passed, the developer key left out.</summary>
+    public (bool debug, string appId, string callbackObject) AttributionStart { get; private set; }
 
     public void Clear() => events.Clear();
 
@@ -55,7 +58,12 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
     public void Resource(ResourceFlow flow, string currency, float amount, string itemType, string itemId)
         => Add(new AnalyticsEvent("resource", $"{flow}:{currency}:{itemType}:{itemId}", amount));
 
-    public void Start(string devKey) { AttributionStarted = true; } // the key is never logged or stored
+    // the key is never logged or stored
+    public void Start(string devKey, bool debug, string appId, string callbackObject)
+    {
+        AttributionStarted = true;
+        AttributionStart = (debug, appId, callbackObject);
+    }
 
     public void Event(string name, IReadOnlyDictionary<string, string> values)
         => Add(new AnalyticsEvent("attribution", name, null, null, null, ProgressionStatus.Undefined, new Dictionary<string, string>(values)));

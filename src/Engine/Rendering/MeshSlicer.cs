@@ -189,7 +189,7 @@ public static class MeshSlicer
             var pos = Vector3.Lerp(v[i], v[j], t);
             var nrm = src.Normals.Length == v.Length ? MathX.SafeNormalize(Vector3.Lerp(src.Normals[i], src.Normals[j], t)) : Vector3.Zero;
             var uv = src.UV.Length == v.Length ? Vector2.Lerp(src.UV[i], src.UV[j], t) : Vector2.Zero;
-            var col = src.Colors.Length == v.Length ? Lerp(src.Colors[i], src.Colors[j], t) : Color.White;
+            var col = src.Colors.Length == v.Length ? Color.LerpUnclamped(src.Colors[i], src.Colors[j], t) : Color.White;
             id = cuts.Count;
             cuts.Add((upper.Add(pos, nrm, uv, col), lower.Add(pos, nrm, uv, col), pos));
             edgeCuts[key] = id;
@@ -202,8 +202,6 @@ public static class MeshSlicer
             piece.Add(v[i], src.Normals.Length == v.Length ? src.Normals[i] : Vector3.Zero,
                 src.UV.Length == v.Length ? src.UV[i] : Vector2.Zero, src.Colors.Length == v.Length ? src.Colors[i] : Color.White);
         }
-
-        static Color Lerp(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
     /// <summary>One output mesh being built; source vertices are shared through a remap table.</summary>

@@ -82,10 +82,26 @@ public sealed class MeshFilter : Component
     }
 }
 
+/// <summary>
+/// Draws its object's mesh. Under a canvas the UI draws it instead of the cameras: where its object is, turned by
+/// the object's 3D rotation, one mesh unit across as many canvas pixels as the object's scale, lit from
+/// above-front, so a menu shows the real object.
+/// </summary>
 public sealed class MeshRenderer : Renderer
 {
     [NoClone] MeshFilter? filter;
     internal override RenderList RegistryList => RenderWorld.MeshRenderers;
+
+    /// <summary>Drawn by the UI, not by the cameras: a canvas is above it.</summary>
+    public bool InUI
+    {
+        get
+        {
+            for (var p = transform; p != null; p = p.Parent)
+                if (p.gameObject.GetComponent<Engine.UI.Canvas>() != null) return true;
+            return false;
+        }
+    }
 
     /// <summary>The mesh to draw, from the object's mesh filter.</summary>
     public Mesh? DrawMesh

@@ -64,10 +64,53 @@ public static class Prefs
         lock (gate)
         {
             store = newStore;
+            asideStore = null;
+            asideValues = null;
             values.Clear();
             foreach (var kv in loaded) values[kv.Key] = kv.Value;
             dirty = false;
             if (resave) MarkDirty();
+        }
+    }
+
+    static IPrefsStore? asideStore;
+    static Dictionary<string, PrefValue>? asideValues;
+    static bool asideDirty;
+
+    /// <summary>True while the current store is a scratch one and the previous store waits aside.</summary>
+    public static bool UsingOwnStore { get { lock (gate) return asideStore != null; } }
+
+    /// <summary>
+    /// With <paramref name="own"/> true: the current store and its values (unsaved changes too) are set aside and an
+    /// empty in-memory store takes over, so whatever runs now starts clean and never touches them. With false: the
+    /// set-aside store and values come back as they were, and the scratch store's values are dropped.
+    /// </summary>
+    public static void UseOwnStore(bool own)
+    {
+        lock (gate)
+        {
+            if (own)
+            {
+                if (asideStore == null)
+                {
+                    Save();
+                    asideStore = store;
+                    asideValues = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+                    asideDirty = dirty;
+                }
+                store = new MemoryPrefsStore();
+                values.Clear();
+                dirty = false;
+                return;
+            }
+            if (asideStore == null) return;
+            store = asideStore;
+            values.Clear();
+            foreach (var kv in asideValues!) values[kv.Key] = kv.Value;
+            dirty = false;
+            if (asideDirty) MarkDirty();
+            asideStore = null;
+            asideValues = null;
         }
     }
 

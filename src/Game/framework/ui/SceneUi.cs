@@ -32,6 +32,16 @@ public static class SceneUi
         return img;
     }
 
+    /// <summary>An image on an existing node; it takes touches only when <paramref name="raycast"/>.</summary>
+    public static Image Image(GameObject go, Color color, Sprite? sprite = null, bool raycast = false)
+    {
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.Sprite = sprite;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
     /// <summary>A UI node: an object with a rect transform under <paramref name="parent"/>.</summary>
     public static GameObject Node(string name, Transform parent)
     {

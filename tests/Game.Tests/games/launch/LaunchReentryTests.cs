@@ -14,6 +14,8 @@ public class LaunchReentryTests
     /// <summary>What shows the game came up ready to play, per launcher id.</summary>
     static readonly Dictionary<string, Func<SceneHarness, bool>> Ready = new()
     {
+        ["fire_hose"] = h => Game.Games.Launch.FireHose.GameManager_KUX.Instance is { } gm && gm && gm.fireAlive == Game.Games.Launch.FireHose.FireHoseScenes.FiresPerBuilding
+                             && Game.Framework.HUDManager.Instance?.FindElement(Game.Framework.GameData.UI_Types.Menu) is { } menu && menu.isDisplay,
         ["ring_shooter"] = h => h.FindObject("Ring0")?.transform.ChildCount == Game.Games.Launch.RingShooter.RingShooterScenes.Rings[0].count,
         ["human_cannon"] = h => h.Find<Game.Games.Launch.HumanCannon.GameManager_JOP>() is { CurrentRound: 0, EliminatedPlayers: 0 } gm && gm.Canons.Count == 4,
     };
