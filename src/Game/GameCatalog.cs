@@ -28,5 +28,6 @@ public static class GameCatalog
         yield return Game.Games.Launch.FireHose.FireHoseScenes.Game;
         yield return Game.Games.Launch.RingShooter.RingShooterScenes.Game;
         yield return Game.Games.Launch.HumanCannon.HumanCannonScenes.Game;
+        yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
     }
 }
