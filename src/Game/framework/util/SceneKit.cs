@@ -18,6 +18,22 @@ public static class SceneKit
         return cam;
     }
 
+    /// <summary>
+    /// An outdoor view: ambient light, fog fading into the horizon colour from <paramref name="fogStart"/> to
+    /// <paramref name="fogEnd"/>, the main camera and a sky gradient behind it.
+    /// </summary>
+    public static Camera Outdoors(Color ambient, Color horizon, Color zenith, float fogStart, float fogEnd, Vector3 cameraPosition, Vector3 cameraEuler, float fieldOfView)
+    {
+        RenderSettings.AmbientLight = ambient;
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = horizon;
+        RenderSettings.FogStartDistance = fogStart;
+        RenderSettings.FogEndDistance = fogEnd;
+        var cam = MainCamera(cameraPosition, cameraEuler, fieldOfView, horizon);
+        Backdrop(cam, horizon, zenith);
+        return cam;
+    }
+
     /// <summary>A sun from above-front, so shapes show their top and one side.</summary>
     public static Light Sun(float intensity = 1.05f, Vector3? euler = null)
     {

@@ -17,6 +17,8 @@ public class LaunchReentryTests
         ["fire_hose"] = h => Game.Games.Launch.FireHose.GameManager_KUX.Instance is { } gm && gm && gm.fireAlive == Game.Games.Launch.FireHose.FireHoseScenes.FiresPerBuilding
                              && Game.Framework.HUDManager.Instance?.FindElement(Game.Framework.GameData.UI_Types.Menu) is { } menu && menu.isDisplay,
         ["ring_shooter"] = h => h.FindObject("Ring0")?.transform.ChildCount == Game.Games.Launch.RingShooter.RingShooterScenes.Rings[0].count,
+        ["slingshot"] = h => Game.Games.Launch.Slingshot.SlingshotPlayer.Instance is { IsAlive: true },
+        ["slingshot_2d"] = h => Game.Games.Launch.Slingshot.SlingshotPlayer2D.Instance is { IsAlive: true },
         ["human_cannon"] = h => h.Find<Game.Games.Launch.HumanCannon.GameManager_JOP>() is { CurrentRound: 0, EliminatedPlayers: 0 } gm && gm.Canons.Count == 4,
     };
 

@@ -302,26 +302,16 @@ public static class FireHoseScenes
         return hose;
     }
 
+    /// <summary>The shared burst, slower and longer-lived: puffs of steam and spray that drift up.</summary>
     internal static ParticleSystem Burst(Transform parent, string name, Color color, int count, float size)
     {
-        var go = new GameObject(name, parent);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = false;
-        ps.Duration = 0.1f;
-        ps.RateOverTime = 0f;
-        ps.SimulationSpace = ParticleSpace.World;
-        ps.Shape = ParticleShape.Sphere;
+        var ps = SceneKit.Burst(parent, name, color, count, size);
         ps.ShapeRadius = 0.3f;
         ps.StartSpeed = new MinMax(0.8f, 2.5f);
         ps.StartSize = new MinMax(size * 0.5f, size);
         ps.StartLifetime = new MinMax(0.4f, 0.9f);
         ps.GravityModifier = -0.2f;
-        ps.StartColor = color;
-        ps.EndColor = color.WithAlpha(0f);
         ps.EndSize = 1.6f;
-        ps.MaxParticles = count * 3;
-        go.AddComponent<BurstOnPlay>().Count = count;
         return ps;
     }
 

@@ -58,13 +58,7 @@ public static class HumanCannonScenes
 
     static void Build()
     {
-        RenderSettings.AmbientLight = new Color(0.52f, 0.55f, 0.62f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = SkyBottom;
-        RenderSettings.FogStartDistance = 40f;
-        RenderSettings.FogEndDistance = 120f;
-        var cam = SceneKit.MainCamera(CameraPosition, CameraEuler, 32f, SkyBottom);
-        SceneKit.Backdrop(cam, SkyBottom, SkyTop);
+        var cam = SceneKit.Outdoors(new Color(0.52f, 0.55f, 0.62f), SkyBottom, SkyTop, 40f, 120f, CameraPosition, CameraEuler, 32f);
         SceneKit.Sun(1.05f, new Vector3(45f, -25f, 0f));
         var sound = SoundManager.CreateDefault();
         sound.LevelSuccess = SoundSynth.Success();

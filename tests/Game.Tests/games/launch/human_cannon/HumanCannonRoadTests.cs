@@ -4,29 +4,13 @@ using Engine.Testing;
 using Game.Framework;
 using Game.Games.Launch.HumanCannon;
 
+using static Game.Tests.Games.Launch.HumanCannon.HumanCannonFixture;
+
 namespace Game.Tests.Games.Launch.HumanCannon;
 
 /// <summary>The game played on pointer input only, from the title to a win and to a loss.</summary>
 public class HumanCannonRoadTests
 {
-    static readonly Vector2 Anywhere = new(270f, 300f);
-
-    static SceneHarness Start()
-    {
-        Prefs.DeleteAll();
-        Analytics.Recorder.Clear();
-        var h = SceneHarness.Start(HumanCannonScenes.Game);
-        h.Frames(2);
-        return h;
-    }
-
-    /// <summary>The panel on screen: the last one shown, or the one the scene starts with.</summary>
-    static UIPanelName Shown()
-    {
-        var ui = UIController.Instance!;
-        return ui.screenHistory.Count > 0 ? ui.screenHistory.Peek().PanelName : ui.UIPanels.Single(p => p.gameObject.ActiveSelf).PanelName;
-    }
-
     static Vector2 OnScreen(Vector3 world)
     {
         var p = Camera.Main!.WorldToScreenPoint(world);

@@ -5,22 +5,12 @@ using Game.Framework;
 using Game.Games.Launch.HumanCannon;
 using Game.Tests.Framework;
 
+using static Game.Tests.Games.Launch.HumanCannon.HumanCannonFixture;
+
 namespace Game.Tests.Games.Launch.HumanCannon;
 
 public class HumanCannonTests
 {
-    static readonly Vector2 Anywhere = new(270f, 300f);
-
-    static SceneHarness Start()
-    {
-        Prefs.DeleteAll();
-        Analytics.Recorder.Clear();
-        var h = SceneHarness.Start(HumanCannonScenes.Game);
-        h.Frames(2);
-        return h;
-    }
-
-    static GameManager_JOP Manager => GameManager_JOP.Instance!;
     static List<Canon> Canons => Manager.Canons;
     static Canon Player => Canons.Single(c => c.IsPlayerCanon);
 
@@ -98,7 +88,7 @@ public class HumanCannonTests
             Assert.True(Analytics.Recorder.HasProgression(ProgressionStatus.Complete, "Level 001"));
         }
         Assert.Equal(end, Manager.CurrentGameState);
-        Assert.Equal(end == GameState.LEVEL_SUCCESS ? UIPanelName.LEVEL_SUCCESS : UIPanelName.GAME_OVER, UIController.Instance!.screenHistory.Peek().PanelName);
+        Assert.Equal(end == GameState.LEVEL_SUCCESS ? UIPanelName.LEVEL_SUCCESS : UIPanelName.GAME_OVER, Shown());
     }
 
     [Fact]
