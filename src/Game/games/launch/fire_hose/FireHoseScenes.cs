@@ -302,18 +302,8 @@ public static class FireHoseScenes
         return hose;
     }
 
-    /// <summary>The shared burst, slower and longer-lived: puffs of steam and spray that drift up.</summary>
     internal static ParticleSystem Burst(Transform parent, string name, Color color, int count, float size)
-    {
-        var ps = SceneKit.Burst(parent, name, color, count, size);
-        ps.ShapeRadius = 0.3f;
-        ps.StartSpeed = new MinMax(0.8f, 2.5f);
-        ps.StartSize = new MinMax(size * 0.5f, size);
-        ps.StartLifetime = new MinMax(0.4f, 0.9f);
-        ps.GravityModifier = -0.2f;
-        ps.EndSize = 1.6f;
-        return ps;
-    }
+        => SceneKit.Burst(parent, name, color, count, size, speed: 2.5f, lifetime: 0.9f, gravity: -0.2f, endSize: 1.6f);
 
     // ------------------------------------------------------------------ HUD
 
@@ -365,16 +355,5 @@ public static class FireHoseScenes
     }
 
     static T Element<T>(Transform parent, string name, GameData.UI_Types type, bool dim, bool shown) where T : HUDElement, new()
-    {
-        var go = SceneUi.Node(name, parent);
-        SceneUi.Stretch(go);
-        // Every element stays active so that it joins the registry at creation; a hidden one is clear and lets touches through.
-        var group = go.AddComponent<CanvasGroup>();
-        group.Alpha = shown ? 1f : 0f;
-        group.BlocksRaycasts = group.Interactable = shown;
-        if (dim) go.AddComponent<Image>().Color = new Color(0.04f, 0.05f, 0.12f, 0.6f);
-        var e = go.AddComponent<T>();
-        e.type = type;
-        return e;
-    }
+        => SceneUi.HudGroup<T>(parent, name, type, shown, dim ? new Color(0.04f, 0.05f, 0.12f, 0.6f) : null);
 }
