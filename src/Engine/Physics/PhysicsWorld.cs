@@ -100,6 +100,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             b.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
         }
         rb.body = b;
+        if (rb.SleepThreshold != Rigidbody.DefaultSleepThreshold) rb.ApplySleepThreshold();
         rb.syncedVersion = t.Version;
         rb.massDirty = true;
         bodies.Add(rb);
@@ -362,6 +363,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         PullBodies();
         stepCount++;
         CollectContacts();
+        CollectKinematicTriggers();
         CollectTriggers();
         CheckJointBreaks(dt);
         DeliverEvents();
@@ -417,17 +419,29 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
 
     static void ApplyQueued(Rigidbody rb, RigidBody b, float dt)
     {
-        if (!b.IsActive && rb.linearDelta == Vector3.Zero && rb.pendingTorque == Vector3.Zero && rb.angularDelta == Vector3.Zero) return;
+        bool pushed = rb.linearDelta != Vector3.Zero || rb.pendingTorque != Vector3.Zero || rb.angularDelta != Vector3.Zero;
+        if (!b.IsActive && !pushed) return;
         var v = b.Velocity.ToNumerics() + rb.linearDelta;
         var w = b.AngularVelocity.ToNumerics() + rb.angularDelta;
         if (rb.pendingTorque != Vector3.Zero) w += InverseInertia(rb, rb.pendingTorque);
         rb.linearDelta = rb.angularDelta = rb.pendingTorque = Vector3.Zero;
         if (rb.Drag > 0f) v /= 1f + rb.Drag * dt;
         if (rb.AngularDrag > 0f) w /= 1f + rb.AngularDrag * dt;
-        v = SafeVelocity(v, MaxLinearSpeed, rb.Name);
-        w = SafeVelocity(w, MaxAngularSpeed, rb.Name);
-        b.Velocity = v.ToJitter();
-        b.AngularVelocity = w.ToJitter();
+        // NaN fails both comparisons.
+        bool wild = !(v.LengthSquared() <= MaxLinearSpeed * MaxLinearSpeed) || !(w.LengthSquared() <= MaxAngularSpeed * MaxAngularSpeed);
+        if (pushed || wild)
+        {
+            // Through the setters: a push wakes the body and respects its locked axes.
+            b.Velocity = SafeVelocity(v, MaxLinearSpeed, rb.Name).ToJitter();
+            b.AngularVelocity = SafeVelocity(w, MaxAngularSpeed, rb.Name).ToJitter();
+        }
+        else if (rb.Drag > 0f || rb.AngularDrag > 0f)
+        {
+            // Drag only slows the body: written straight into its state, so it does not keep a resting body awake.
+            ref var data = ref b.Data;
+            data.Velocity = v.ToJitter();
+            data.AngularVelocity = w.ToJitter();
+        }
     }
 
     /// <summary>Gives a kinematic body the velocity that carries it to the target over one step, so it pushes what it meets.</summary>

@@ -189,6 +189,36 @@ public class PhysicsTests
         Assert.Equal("enter:Box", hitBall.Calls.FirstOrDefault());
     }
 
+    [Theory]
+    [InlineData(true)]   // starts inside the trigger
+    [InlineData(false)]  // carried into it by its parent
+    public void KinematicBodyAndStaticTriggerReportEnterAndExit(bool startInside)
+    {
+        Recorder rec = null!;
+        GameObject carrier = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var zone = Box("Zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2));
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+            carrier = new GameObject("Carrier");
+            carrier.transform.Position = startInside ? Vector3.Zero : new Vector3(5, 0, 0);
+            var body = Ball("Body", Vector3.Zero);
+            body.transform.SetParent(carrier.transform, false);
+            body.IsKinematic = true;
+            rec = body.gameObject.AddComponent<Recorder>();
+        });
+        h.Frames(3);
+        if (!startInside)
+        {
+            Assert.Empty(rec.Calls);
+            for (int i = 0; i < 10; i++) { carrier.transform.Position -= new Vector3(0.5f, 0, 0); h.Frame(); }
+        }
+        Assert.Equal("tenter:Zone", rec.Calls.FirstOrDefault());
+        carrier.transform.Position = new Vector3(0, 6, 0);
+        h.Frames(3);
+        Assert.Equal("texit:Zone", rec.Calls[^1]);
+    }
+
     [Fact]
     public void FastBallDoesNotTunnelThroughThinWall()
     {
@@ -473,5 +503,27 @@ public class PhysicsTests
         Assert.Equal(errors, Log.ErrorCount);
         Assert.True(Engine.Physics.Raycast(new Vector3(1f, 0, 0), Vector3.UnitZ, out var hit));
         Assert.Equal("Wall", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void RestingBodiesFallAsleepDespiteDragUnlessTheirThresholdIsZero()
+    {
+        Rigidbody crate = null!, ball = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            crate = Box("Crate", new Vector3(-2, 0.25f, 0), new Vector3(0.5f)).AddComponent<Rigidbody>();
+            crate.Drag = 0.5f;
+            crate.AngularDrag = 2f;
+            ball = Ball("Ball", new Vector3(2, 0.3f, 0));
+            ball.SleepThreshold = 0f;
+        });
+        h.Seconds(4f);
+        Assert.True(crate.IsSleeping, "a crate at rest with drag sleeps");
+        Assert.False(ball.IsSleeping, "a zero threshold keeps the ball awake");
+        crate.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        h.Frames(2);
+        Assert.False(crate.IsSleeping);
+        Assert.True(crate.Velocity.X > 1f);
     }
 }

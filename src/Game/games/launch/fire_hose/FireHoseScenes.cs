@@ -303,27 +303,7 @@ public static class FireHoseScenes
     }
 
     internal static ParticleSystem Burst(Transform parent, string name, Color color, int count, float size)
-    {
-        var go = new GameObject(name, parent);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = false;
-        ps.Duration = 0.1f;
-        ps.RateOverTime = 0f;
-        ps.SimulationSpace = ParticleSpace.World;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.3f;
-        ps.StartSpeed = new MinMax(0.8f, 2.5f);
-        ps.StartSize = new MinMax(size * 0.5f, size);
-        ps.StartLifetime = new MinMax(0.4f, 0.9f);
-        ps.GravityModifier = -0.2f;
-        ps.StartColor = color;
-        ps.EndColor = color.WithAlpha(0f);
-        ps.EndSize = 1.6f;
-        ps.MaxParticles = count * 3;
-        go.AddComponent<BurstOnPlay>().Count = count;
-        return ps;
-    }
+        => SceneKit.Burst(parent, name, color, count, size, speed: 2.5f, lifetime: 0.9f, gravity: -0.2f, endSize: 1.6f);
 
     // ------------------------------------------------------------------ HUD
 
@@ -375,16 +355,5 @@ public static class FireHoseScenes
     }
 
     static T Element<T>(Transform parent, string name, GameData.UI_Types type, bool dim, bool shown) where T : HUDElement, new()
-    {
-        var go = SceneUi.Node(name, parent);
-        SceneUi.Stretch(go);
-        // Every element stays active so that it joins the registry at creation; a hidden one is clear and lets touches through.
-        var group = go.AddComponent<CanvasGroup>();
-        group.Alpha = shown ? 1f : 0f;
-        group.BlocksRaycasts = group.Interactable = shown;
-        if (dim) go.AddComponent<Image>().Color = new Color(0.04f, 0.05f, 0.12f, 0.6f);
-        var e = go.AddComponent<T>();
-        e.type = type;
-        return e;
-    }
+        => SceneUi.HudGroup<T>(parent, name, type, shown, dim ? new Color(0.04f, 0.05f, 0.12f, 0.6f) : null);
 }
