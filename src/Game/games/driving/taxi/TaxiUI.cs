@@ -69,17 +69,6 @@ static class TaxiUI
         return panel;
     }
 
-    static Image Picture(Transform parent, string name, Vector2 anchor, Vector2 size, Color color, Sprite? sprite)
-    {
-        var go = Node(name, parent);
-        Place(go, anchor, size);
-        var img = go.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Color = color;
-        img.RaycastTarget = false;
-        return img;
-    }
-
     // ------------------------------------------------------------------ panels
 
     static UIPanel Title(Transform parent, KIB_GameManager gm)
