@@ -277,6 +277,13 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         return v;
     }
 
+    /// <summary>A spin cut back to <paramref name="max"/> radians per second (a body's own limit; no warning).</summary>
+    internal static Vector3 KeepSpin(Vector3 w, float max)
+    {
+        float spin = w.LengthSquared();
+        return spin > max * max && float.IsFinite(spin) ? w * (max / MathF.Sqrt(spin)) : w;
+    }
+
     static float FixedDt => Time.FixedDeltaTime > 0f ? Time.FixedDeltaTime : Time.DefaultFixedDeltaTime;
 
     internal static void AddLinear(Rigidbody rb, Vector3 f, ForceMode mode)
@@ -395,7 +402,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         if (rb.Drag > 0f) v /= 1f + rb.Drag * dt;
         if (rb.AngularDrag > 0f) w /= 1f + rb.AngularDrag * dt;
         v = SafeVelocity(v, MaxLinearSpeed, rb.Name);
-        w = SafeVelocity(w, MaxAngularSpeed, rb.Name);
+        w = SafeVelocity(KeepSpin(w, rb.MaxAngularVelocity), MaxAngularSpeed, rb.Name);
         b.Velocity = v.ToJitter();
         b.AngularVelocity = w.ToJitter();
     }

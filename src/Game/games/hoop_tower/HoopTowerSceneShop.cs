@@ -68,7 +68,11 @@ public static class HoopTowerSceneShop
         if (EngineObject.FindObjectOfType<UpgradeManager>(true) == null) new GameObject("Wallet", managers).AddComponent<UpgradeManager>();
         var shop = AddShop(ui);
         if (EngineObject.FindObjectOfType<BonusLevel_QAV>(true) is { } bonus) AddBonusLevel(bonus, ui);
-        if (EngineObject.FindObjectOfType<ChallengeManager>(true) is { } challenges) AddChallenges(challenges, managers);
+        if (EngineObject.FindObjectOfType<ChallengeManager>(true) is { } challenges)
+        {
+            AddChallenges(challenges, managers);
+            AddDailyChallenge(ui);
+        }
         if (EngineObject.FindObjectOfType<TutorialManager_QAV>(true) is { } tutorials) AddTutorials(tutorials, ui, shop);
         if (EngineObject.FindObjectOfType<LotteryManager>(true) == null) AddWheel(ui);
         if (EngineObject.FindObjectOfType<UIPopupManager>(true) is { } popups) AddSkinPopup(popups, ui);
@@ -505,6 +509,143 @@ public static class HoopTowerSceneShop
         perfectTimed.MaxDuration = 20f;
         list.Add(perfectTimed);
         return list;
+    }
+
+    static readonly Color Green = new(0.2f, 0.78f, 0.38f);
+    static readonly Color Card = new(0.08f, 0.1f, 0.22f, 0.92f);
+    static readonly Sprite CardShape = new("DailyCard", SpriteShape.RoundedRect) { Roundness = 0.18f };
+
+    /// <summary>Canvas units of the daily-challenge card, and of the tab left on screen when it is collapsed.</summary>
+    public const float DailyWidth = 640f, DailyHeight = 230f, DailyTab = 130f;
+
+    /// <summary>Where the daily card sits, as a fraction of the screen height (title and play alike).</summary>
+    public const float DailyY = 0.69f;
+
+    /// <summary>
+    /// The daily-challenge widget over the title and the play screens (under every dimmed panel), collapsed to a
+    /// tab at the left edge once a run starts and opened again with a tap; its CLAIM button opens the LOOT_BOX panel.
+    /// </summary>
+    public static DailyChallengeDisplayer AddDailyChallenge(UIController ui)
+    {
+        var canvas = ui.transform;
+        float openX = DailyWidth / 2f + 24f, closedX = DailyTab - DailyWidth / 2f;
+        var open = Node("DailyOpen", canvas);
+        Place(open, new Vector2(0f, DailyY), new Vector2(10f, 10f));
+        RectTransform.Of(open).AnchoredPosition = new Vector2(openX, 0f);
+        var closed = Node("DailyClosed", canvas);
+        Place(closed, new Vector2(0f, DailyY), new Vector2(10f, 10f));
+        RectTransform.Of(closed).AnchoredPosition = new Vector2(closedX, 0f);
+
+        var widget = Node("DailyChallenge", canvas);
+        Place(widget, new Vector2(0f, DailyY), new Vector2(DailyWidth, DailyHeight));
+        RectTransform.Of(widget).AnchoredPosition = new Vector2(openX, 0f);
+        var bg = widget.AddComponent<Image>();
+        bg.Sprite = CardShape;
+        bg.Color = Card;
+        var d = widget.AddComponent<DailyChallengeDisplayer>();
+        d.OpenPosition = RectTransform.Of(open);
+        d.ClosedPosition = RectTransform.Of(closed);
+        d.AnimationDuration = 0.45f;
+        d.AnimationEaseCollapse = Ease.InOutSine;
+        d.AnimationEaseExpand = Ease.OutBack;
+        widget.AddComponent<Button>().OnClick.AddListener(d, nameof(DailyChallengeDisplayer.ToggleState));
+        var t = widget.transform;
+        float content = (DailyWidth - DailyTab) / DailyWidth; // the left part; the tab is the right end
+
+        Label(t, "DAILY CHALLENGE", new Vector2(content * 0.5f, 0.8f), 36f, Color.Yellow, new Vector2(480f, 50f));
+        d.ChallengeDescription = Label(t, "", new Vector2(content * 0.5f, 0.55f), 44f, Color.White, new Vector2(480f, 64f));
+        var bar = Node("Bar", t);
+        Place(bar, new Vector2(content * 0.5f, 0.24f), new Vector2(440f, 50f));
+        var back = bar.AddComponent<Image>();
+        back.Sprite = Rounded;
+        back.Color = new Color(1f, 1f, 1f, 0.18f);
+        back.RaycastTarget = false;
+        var fill = Node("Fill", bar.transform);
+        Stretch(fill, 5f);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Sprite = Rounded;
+        fillImage.Color = Orange;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.RaycastTarget = false;
+        d.ChallengeProgressFill = fillImage;
+        d.ChallengeProgressText = Label(bar.transform, "", new Vector2(0.5f, 0.5f), 34f, Color.White, new Vector2(440f, 50f));
+
+        // The tab: a gift that reads at the screen edge when the card is away.
+        var tab = Node("Tab", t);
+        Place(tab, new Vector2(1f - DailyTab / DailyWidth / 2f, 0.5f), new Vector2(DailyTab, DailyHeight));
+        Gift(tab.transform, new Vector2(0.5f, 0.58f), 84f);
+
+        d.IN_PROGRESS_GO = Node("InProgress", t);
+        Stretch(d.IN_PROGRESS_GO);
+        d.COMPLETED_GO = Node("Completed", t);
+        Stretch(d.COMPLETED_GO);
+        Label(d.COMPLETED_GO.transform, "DONE!", new Vector2(1f - DailyTab / DailyWidth / 2f, 0.2f), 34f, Green, new Vector2(DailyTab, 44f));
+        var claim = Button(d.COMPLETED_GO.transform, "CLAIM", new Vector2(content * 0.5f, 0.24f), new Vector2(300f, 80f), Green, 44f);
+        claim.OnClick.AddListener(d, nameof(DailyChallengeDisplayer.TryClaimGift));
+        d.CLAIMED_GO = Node("Claimed", t);
+        Stretch(d.CLAIMED_GO);
+        Label(d.CLAIMED_GO.transform, "NEXT IN", new Vector2(content * 0.22f, 0.24f), 30f, new Color(1f, 1f, 1f, 0.75f), new Vector2(160f, 44f));
+        d.TimeUntilNextChallengeDisplayer = Label(d.CLAIMED_GO.transform, "00:00:00", new Vector2(content * 0.5f, 0.24f), 40f, Color.White, new Vector2(200f, 50f));
+        var next = Button(d.CLAIMED_GO.transform, "NEW", new Vector2(content * 0.84f, 0.24f), new Vector2(150f, 70f), Purple, 36f);
+        var newChallenge = next.gameObject.AddComponent<RB_GetNewDailyChallenge>();
+        newChallenge.PlacementName = "DailyChallenge_New";
+        next.OnClick.AddListener(() => newChallenge.ShowRewardedVideo(newChallenge.PlacementName));
+        d.IN_PROGRESS_GO.SetActive(true);
+        d.COMPLETED_GO.SetActive(false);
+        d.CLAIMED_GO.SetActive(false);
+
+        // Above the title and the play HUD, under every panel that dims the game.
+        if (ui.UIPanels.Find(p => p.PanelName == UIPanelName.GAMEPLAY) is { } gameplay)
+            widget.transform.SetSiblingIndex(gameplay.transform.GetSiblingIndex() + 1);
+        AddLootBox(ui);
+        return d;
+    }
+
+    /// <summary>A gift box of shapes: body, lid, ribbon and a star.</summary>
+    static void Gift(Transform parent, Vector2 anchor, float size)
+    {
+        var gift = Node("Gift", parent);
+        Place(gift, anchor, new Vector2(size, size));
+        var g = gift.transform;
+        Picture(g, "Body", Rounded, new Color(0.95f, 0.3f, 0.45f), new Vector2(0.5f, 0.38f), new Vector2(size * 0.86f, size * 0.62f)).Sprite = CardShape;
+        Picture(g, "Lid", CardShape, new Color(1f, 0.45f, 0.55f), new Vector2(0.5f, 0.74f), new Vector2(size, size * 0.24f));
+        Picture(g, "Ribbon", null, Color.Yellow, new Vector2(0.5f, 0.5f), new Vector2(size * 0.16f, size * 0.98f));
+        Picture(g, "Star", StarIcon, Color.Yellow, new Vector2(0.5f, 0.98f), new Vector2(size * 0.42f, size * 0.42f));
+    }
+
+    /// <summary>The LOOT_BOX panel: tap the gift a few times to open it and win stars; then a tap closes it.</summary>
+    public static UIPanelLootBox AddLootBox(UIController ui)
+    {
+        var go = Node("LootBoxPanel", ui.transform);
+        Stretch(go);
+        go.AddComponent<CanvasGroup>();
+        go.AddComponent<Image>().Color = Dim;
+        var loot = go.AddComponent<UIPanelLootBox>();
+        loot.PanelName = UIPanelName.LOOT_BOX;
+        ui.UIPanels.Add(loot);
+        go.AddComponent<Button>().OnClick.AddListener(loot, nameof(UIPanelLootBox.Action));
+        loot.AvailableCashRewards.AddRange(new[] { 10, 15, 25, 40 });
+        loot.TapsToOpen = new Vector2(3f, 6f);
+        loot.TapAmplitude = new Vector3(40f, 30f, 0f);
+        loot.TapDuration = 0.08f;
+        loot.TapEase = Ease.OutQuad;
+        var t = go.transform;
+        Label(t, "DAILY GIFT", new Vector2(0.5f, 0.8f), 110f, Color.Yellow, new Vector2(1000f, 150f));
+        Label(t, "Tap the gift to open it!", new Vector2(0.5f, 0.73f), 52f, Color.White, new Vector2(1000f, 80f));
+        var box = Node("Box", t);
+        Place(box, new Vector2(0.5f, 0.5f), new Vector2(420f, 420f));
+        Gift(box.transform, new Vector2(0.5f, 0.5f), 380f);
+        loot.LootBoxGO = box;
+        var reward = Node("Reward", t);
+        Place(reward, new Vector2(0.5f, 0.5f), new Vector2(600f, 600f));
+        Picture(reward.transform, "Star", StarIcon, new Color(1f, 0.85f, 0.15f), new Vector2(0.5f, 0.6f), new Vector2(340f, 340f));
+        loot.CashAmountDisplayer = Label(reward.transform, "+0", new Vector2(0.5f, 0.2f), 110f, Color.White, new Vector2(600f, 140f));
+        loot.RewardPanel = reward;
+        reward.SetActive(false);
+        loot.CloseButtonGO = Label(t, "Tap to close", new Vector2(0.5f, 0.2f), 56f, new Color(1f, 1f, 1f, 0.85f), new Vector2(800f, 90f)).gameObject;
+        go.SetActive(false);
+        return loot;
     }
 
     // ------------------------------------------------------------------ tutorials

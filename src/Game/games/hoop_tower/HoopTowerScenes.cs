@@ -20,6 +20,10 @@ public static class HoopTowerScenes
     public const float RingHeight = 3.5f;
     public const float RingOffsetZ = -2.8f;
     public const float BallRadius = 0.5f;
+    public const float RimRadius = 0.08f;
+    public const int RimSegments = 20;
+    /// <summary>The spin a thrown ball keeps, radians per second: enough to see, never enough to kick it off the rim.</summary>
+    public const float BallMaxSpin = 14f;
     public static readonly Vector3 CameraPosition = new(0f, 5.2f, -8.5f);
     public const float CameraPitch = 14f;
 
@@ -63,7 +67,7 @@ public static class HoopTowerScenes
         lvl.Hoop = SectionTemplate(look);
         lvl.FinalHoop = FinalHoopTemplate(look);
         lvl.nbMaxMinHoops = new Vector2(6f, 9f);
-        lvl.RotYHoop = new[] { -20f, -10f, 10f, 20f };
+        lvl.RotYHoop = new[] { -40f, -28f, -14f, 14f, 28f, 40f };
         lvl.easeType = Ease.InOutQuad;
         lvl.USE_DECOR = true;
         lvl.Ground = GroundTemplate(look);
@@ -100,6 +104,8 @@ public static class HoopTowerScenes
         var gdpr = new GameObject("Consent").AddComponent<GDPRManager>();
         gdpr.UI_Consent_GO = HoopTowerUI.ConsentPrompt(gdpr);
         gdpr.gameObject.AddComponent<ConsentCheckOnStart>();
+        // The analytics, social and attribution start-up; it survives scene loads with its root object.
+        new GameObject("Social").AddComponent<SocialManager>().EnableAttribution = true;
         new GameObject("Challenges", parent).AddComponent<ChallengeManager>();
         new GameObject("Cash", parent).AddComponent<UpgradeManager>();
         new GameObject("Stars", parent).AddComponent<StarsManager>();
@@ -135,6 +141,7 @@ public static class HoopTowerScenes
         rb.Mass = BallMass;
         rb.Drag = BallDrag;
         rb.AngularDrag = 0.3f;
+        rb.MaxAngularVelocity = BallMaxSpin;
         rb.IsKinematic = true;
         var ball = root.AddComponent<BehaviourBall_QAV>();
         ball.m_MeshRenderer = renderer;
@@ -298,13 +305,18 @@ public static class HoopTowerScenes
     static GameObject RingModel(Looks look, Transform parent, Material material)
     {
         var model = MeshObj("RingModel", parent, look.Ring, material, Vector3.Zero, Vector3.Zero, Vector3.One);
-        // The rim: small spheres around the ring, tagged so that touching one spoils a perfect.
-        for (int i = 0; i < 14; i++)
+        // The rim: capsules end to end around the ring, so the ball meets metal wherever it sees the ring, tagged
+        // so that touching one spoils a perfect.
+        for (int i = 0; i < RimSegments; i++)
         {
-            float a = 2f * MathF.PI * i / 14f;
+            float a = 2f * MathF.PI * (i + 0.5f) / RimSegments;
             var rim = new GameObject("Rim" + i, model.transform) { Tag = "HoopCircle" };
             rim.transform.LocalPosition = new Vector3(MathF.Cos(a) * RingRadius, 0f, MathF.Sin(a) * RingRadius);
-            rim.AddComponent<SphereCollider>().Radius = 0.08f;
+            rim.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -(a + MathF.PI / 2f)); // x along the ring
+            var capsule = rim.AddComponent<CapsuleCollider>();
+            capsule.Direction = 0;
+            capsule.Radius = RimRadius;
+            capsule.Height = 2f * RingRadius * MathF.Sin(MathF.PI / RimSegments) + 2f * RimRadius;
         }
         return model;
     }

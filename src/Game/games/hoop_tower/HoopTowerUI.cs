@@ -37,7 +37,8 @@ static class HoopTowerUI
         touch.Color = Color.Clear;
         var follow = control.AddComponent<ControlManager_QAV_Follow>();
         follow.MaxPixelAmplitude = new Vector2(0f, 900f);
-        follow.AngleCorrection = 0.85f;
+        // Half way to the hoop: a straight flick scores at a hoop facing the camera, one turned well aside needs aiming.
+        follow.AngleCorrection = 0.5f;
 
         ui.UIPanels.Add(Title(root.transform));
         ui.UIPanels.Add(Gameplay(root.transform));
