@@ -77,6 +77,14 @@ sealed class HoopFixture : IDisposable
         H.Frame();
     }
 
+    /// <summary>A tap on the middle of a UI element, where a player sees it.</summary>
+    public void TapOn(GameObject element)
+    {
+        var p = element.transform.Position; // canvas space is screen pixels
+        H.Tap(new Vector2(p.X, p.Y));
+        H.Frame();
+    }
+
     /// <summary>A tap at a point of the 1080 × 1920 reference layout given as fractions (origin bottom-left).</summary>
     public void TapLayout(float x, float y) => H.TapNormalized(x, y);
 
