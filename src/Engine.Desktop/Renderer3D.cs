@@ -695,6 +695,19 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         var size = text.Measure(plain, tm.CharacterSize, tm.Bold);
         var topLeft = t.Position - right * (size.X * col * 0.5f) - down * (size.Y * row * 0.5f);
+        var rim = tm.OutlineColor;
+        if (rim.A > 0.001f && tm.OutlineWidth > 0f)
+        {
+            // eight copies around the letters, under them
+            float w = tm.CharacterSize * tm.OutlineWidth;
+            var rc = Renderer2D.ToRl(rim.WithAlpha(rim.A * tm.Color.A));
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                var off = right * (MathF.Cos(a) * w) + down * (MathF.Sin(a) * w);
+                text.DrawBlock(plain, topLeft + off, right, down, size.X, size.Y, tm.CharacterSize, tm.Bold, tm.Alignment, rc, wrap: false);
+            }
+        }
         text.DrawBlock(plain, topLeft, right, down, size.X, size.Y, tm.CharacterSize, tm.Bold, tm.Alignment, Renderer2D.ToRl(tm.Color), wrap: false);
     }
 

@@ -197,6 +197,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shape = shape;
         c.holder = holder;
+        c.movingStatic = false;
         c.attached = rb;
         c.syncedVersion = t.Version;
         byShapeId[shape.ShapeId] = c;
@@ -469,8 +470,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
                 if (c.movingStatic)
                 {
                     c.movingStatic = false;
-                    b.Velocity = JVector.Zero;
-                    b.AngularVelocity = JVector.Zero;
+                    // a collider rebuilt since (a new scale) holds a new, static body that has no velocity to stop
+                    if (b.MotionType == MotionType.Kinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
                 }
                 continue;
             }

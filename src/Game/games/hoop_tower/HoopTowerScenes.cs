@@ -31,7 +31,11 @@ public static class HoopTowerScenes
     {
         var look = new Looks();
         RenderSettings.AmbientLight = new Color(0.55f, 0.55f, 0.6f);
-        RenderSettings.Fog = false;
+        // The floor runs to the horizon and fades into the sky's colour there (each theme sets the fog's colour).
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogStartDistance = 40f;
+        RenderSettings.FogEndDistance = FloorRadius;
 
         var rig = new GameObject("CameraRig");
         rig.transform.Position = CameraPosition;
@@ -70,8 +74,11 @@ public static class HoopTowerScenes
         lvl.RotYHoop = new[] { -40f, -28f, -14f, 14f, 28f, 40f };
         lvl.easeType = Ease.InOutQuad;
         lvl.USE_DECOR = true;
-        lvl.Ground = GroundTemplate(look);
+        // The floor stays where it is while the tower sinks into it, so it is part of the scene rather than a
+        // ground template under the moving tower; it still takes each level's colours.
+        lvl.Ground = null;
         lvl.Grounds.Clear();
+        lvl.Grounds.Add(Floor(look));
         look.ApplyTo(lvl);
 
         var bonus = new GameObject("BonusLevel", managers.transform);
@@ -79,7 +86,7 @@ public static class HoopTowerScenes
         bonus.SetActive(false);
 
         var ramp = new GameObject("Ramp", camGo.transform);
-        ramp.transform.LocalPosition = new Vector3(1.9f, -2.6f, 9.5f);
+        ramp.transform.LocalPosition = new Vector3(1.9f, -2.25f, 9.5f); // the rail stands on the floor
         ramp.transform.LocalEulerAngles = new Vector3(-8f, 215f, 0f);
         var rampScript = ramp.AddComponent<BehaviourRamp_QAV>();
         rampScript.posBall = ramp.transform;
@@ -117,8 +124,14 @@ public static class HoopTowerScenes
         var fm = go.AddComponent<FeedbackManager>();
         var label = new GameObject("FloatingText", go.transform);
         var text = label.AddComponent<TextMesh>();
-        text.CharacterSize = 1f; // "PERFECT!" pops close to the camera and must fit the screen's width; "Ball OUT !" is drawn at 0.3 of it
+        // "PERFECT!" pops close to the camera and rises 3 units: at this size it fits the width and stays under the
+        // HUD's top band; "Ball OUT !" is drawn at 0.3 of it. The dark rim reads over the white tower.
+        text.CharacterSize = 0.75f;
+        // Hung from its top: "PERFECT!" and its points end their rise under the band, not across it.
+        text.Alignment = TextAlign.UpperCenter;
         text.Bold = true;
+        text.OutlineColor = new Color(0.05f, 0.05f, 0.12f, 0.9f);
+        text.OutlineWidth = 0.06f;
         text.Billboard = true;
         label.SetActive(false);
         fm.TMPFeedback = text;
@@ -270,17 +283,20 @@ public static class HoopTowerScenes
         }
     });
 
-    internal static GameObject GroundTemplate(Looks look) => Runtime.Current.BuildTemplate("Ground", root =>
+    /// <summary>How far the floor runs: past the fog's end, so its rim is never seen.</summary>
+    public const float FloorRadius = 220f;
+
+    static MeshRenderer Floor(Looks look)
     {
-        // Placed under the tower root, so it is offset back to the world floor height at build time.
-        MeshObj("Floor", root.transform, Mesh.Primitive(PrimitiveType.Plane), look.Ground, new Vector3(0f, -0.6f, 4f), Vector3.Zero, new Vector3(6f, 1f, 6f));
-    });
+        var floor = MeshObj("Floor", null, Mesh.Cylinder(FloorRadius, 0.02f, 96), look.Ground, new Vector3(0f, -0.01f, 8f), Vector3.Zero, Vector3.One);
+        return floor.GetComponent<MeshRenderer>()!;
+    }
 
     static void Catchers()
     {
-        // Every thrown ball that comes down ends in this trigger first.
+        // Every thrown ball that comes down ends in this trigger first: its top is the floor.
         var floor = new GameObject("GroundTrigger") { Tag = "Ground" };
-        floor.transform.Position = new Vector3(0f, -1.2f, 8f);
+        floor.transform.Position = new Vector3(0f, -0.3f, 8f);
         var t = floor.AddComponent<BoxCollider>();
         t.Size = new Vector3(80f, 0.6f, 80f);
         t.IsTrigger = true;
