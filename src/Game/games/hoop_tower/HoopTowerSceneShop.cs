@@ -590,6 +590,11 @@ public static class HoopTowerSceneShop
 
         Label(t, "DAILY CHALLENGE", new Vector2(content * 0.5f, 0.8f), 36f, Color.Yellow, new Vector2(480f, 50f));
         d.ChallengeDescription = Label(t, "", new Vector2(content * 0.5f, 0.55f), 44f, Color.White, new Vector2(480f, 64f));
+        // Long descriptions shrink to the card instead of running into its tab.
+        d.ChallengeDescription.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        d.ChallengeDescription.ResizeTextForBestFit = true;
+        d.ChallengeDescription.ResizeTextMinSize = 28f;
+        d.ChallengeDescription.ResizeTextMaxSize = 44f;
         var bar = Node("Bar", t);
         Place(bar, new Vector2(content * 0.5f, 0.24f), new Vector2(440f, 50f));
         var back = bar.AddComponent<Image>();

@@ -318,7 +318,7 @@ public static class HoopTowerScenes
         trigger.Size = new Vector3(RingRadius * 1.1f, 0.25f, RingRadius * 1.1f);
     }
 
-    static GameObject RingModel(Looks look, Transform parent, Material material)
+    internal static GameObject RingModel(Looks look, Transform parent, Material material)
     {
         var model = MeshObj("RingModel", parent, look.Ring, material, Vector3.Zero, Vector3.Zero, Vector3.One);
         // The rim: capsules end to end around the ring, so the ball meets metal wherever it sees the ring, tagged
@@ -343,7 +343,7 @@ public static class HoopTowerScenes
         return halo;
     }
 
-    static RegisterColliderCloth Net(Looks look, Transform parent)
+    internal static RegisterColliderCloth Net(Looks look, Transform parent)
     {
         var go = new GameObject("Net", parent);
         var net = go.AddComponent<ClothNet>();
@@ -359,7 +359,7 @@ public static class HoopTowerScenes
         return reg;
     }
 
-    static GameObject Backboard(Looks look, Transform parent, int variant, BehaviourHoopV2_QAV? ring, BehaviourHoopFinal_QAV? final)
+    internal static GameObject Backboard(Looks look, Transform parent, int variant, BehaviourHoopV2_QAV? ring, BehaviourHoopFinal_QAV? final)
     {
         var board = new GameObject("Backboard" + variant, parent) { Tag = "BackHoop" };
         board.transform.LocalPosition = new Vector3(0f, 0.85f, RingRadius + 0.12f);
