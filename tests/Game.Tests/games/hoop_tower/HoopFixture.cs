@@ -28,6 +28,8 @@ sealed class HoopFixture : IDisposable
         if (level != 1) Prefs.SetInt(LevelManager.CurrentLevelKey, level);
         prefs?.Invoke();
         Analytics.UseRecorder(null);
+        // The game's random draws (the bonus-level offer among them) repeat from run to run.
+        Rng.FixedSeed = Seed;
         var f = new HoopFixture();
         f.Sdk.ConsentDialog = consentDialog;
         Engine.Ads.Sdk = f.Sdk;
@@ -106,5 +108,11 @@ sealed class HoopFixture : IDisposable
     public bool WaitForBallInHand(int maxFrames = 600)
         => H.Until(() => Gm.GetBall() is { } b && b.GetComponent<BehaviourBall_QAV>() is { inactif: false }, maxFrames);
 
-    public void Dispose() => H.Dispose();
+    public const int Seed = 20240318;
+
+    public void Dispose()
+    {
+        H.Dispose();
+        Rng.FixedSeed = null;
+    }
 }
