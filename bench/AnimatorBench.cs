@@ -54,3 +54,40 @@ public static partial class Benchmarks
         });
     }
 }
+
+public static partial class Benchmarks
+{
+    /// <summary>50 agents walking long ways round a wall, each with a decal shadow and a camera-facing marker.</summary>
+    static void WalkersBench()
+    {
+        var agents = new List<NavAgent>();
+        var rt = Runtime.StartFresh();
+        rt.LoadNow(Scene("Walkers", () =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            cam.transform.Position = new Vector3(0f, 30f, -60f);
+            var floor = new GameObject("Floor");
+            floor.transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(300f, 1f, 300f);
+            var wall = new GameObject("Wall");
+            wall.transform.Position = new Vector3(0f, 1f, 0f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 40f);
+            for (int i = 0; i < 50; i++)
+            {
+                var go = new GameObject("Walker" + i);
+                go.transform.Position = new Vector3(-60f, 0.5f, -25f + i);
+                var a = go.AddComponent<NavAgent>();
+                a.Speed = 3f;
+                go.AddComponent<Decal>();
+                var marker = new GameObject("Marker", go.transform);
+                marker.transform.LocalPosition = new Vector3(0f, 2f, 0f);
+                marker.AddComponent<Billboard>();
+                agents.Add(a);
+            }
+        }), 0);
+        foreach (var a in agents) a.SetDestination(new Vector3(60f, 0f, a.transform.Position.Z));
+        Measure("50 walking agents with decals and markers", 60, 600, () => { Input.BeginFrame(); rt.Frame(1f / 60f); });
+        if (agents.Exists(a => a.transform.Position.X < -30f || !a.HasPath)) throw new InvalidOperationException("the walkers did not walk");
+    }
+}

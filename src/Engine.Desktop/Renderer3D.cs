@@ -148,7 +148,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public int Id; public Vector3 Center; public float Radius; public EMesh? Source; }
 
     /// <summary>An opaque mesh draw waiting to be issued, sorted so that draws of one mesh and material run together.</summary>
-    struct MeshDraw { public MeshRenderer Renderer; public MeshHandle Handle; public Engine.Material Material; public Matrix4x4 World; }
+    // Mirrored: the world matrix flips handedness (a negative scale), so the mesh's front faces wind the other way.
+    struct MeshDraw { public MeshRenderer Renderer; public MeshHandle Handle; public Engine.Material Material; public Matrix4x4 World; public bool Mirrored; }
 
     readonly LitShader lit, litInstanced;
     LitShader? active;
@@ -418,7 +419,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (!Visible(world, h, out var center, out float radius)) { CulledMeshes++; return false; }
         // the built-in sphere far away: a lighter one looks the same at a few pixels across
         if (ReferenceEquals(mesh, sharedSphere) && ProjectedRadius(center, radius) < LodPixels && Upload(lowSphere) != null) h = (MeshHandle)lowSphere.BackendHandle!;
-        d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world };
+        d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world, Mirrored = world.GetDeterminant() < 0f };
         return true;
     }
 
@@ -430,9 +431,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         draws[n] = d;
         // mesh, then texture, then near to far: runs stay long and early depth rejection skips hidden pixels
-        long tex = d.Material.MainTexture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(d.Material.MainTexture) & 0xFF;
+        long tex = d.Material.MainTexture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(d.Material.MainTexture) & 0x7F;
+        long mirrored = d.Mirrored ? 1L << 39 : 0L;
         float dist = Vector3.DistanceSquared(eye, d.World.Translation);
-        drawKeys[n] = ((long)d.Handle.Id << 40) | (tex << 32) | BitConverter.SingleToUInt32Bits(float.IsFinite(dist) ? dist : float.MaxValue);
+        drawKeys[n] = ((long)d.Handle.Id << 40) | mirrored | (tex << 32) | BitConverter.SingleToUInt32Bits(float.IsFinite(dist) ? dist : float.MaxValue);
         n++;
     }
 
@@ -518,6 +520,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     static Vector4 Diffuse(Color c) => new(MathX.Clamp01(c.R), MathX.Clamp01(c.G), MathX.Clamp01(c.B), MathX.Clamp01(c.A));
 
     /// <summary>One mesh through the lit shader; uniforms and bindings that match the previous draw are not sent again.</summary>
+    const int CullFront = 0, CullBack = 1;
+
     unsafe void DrawPrepared(ref MeshDraw d)
     {
         var mat = d.Material;
@@ -531,7 +535,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetUniformMatrix(lit.Model, Matrix4x4.Transpose(w));
         Rlgl.SetUniformMatrix(lit.Normal, Matrix4x4.Invert(w, out var inv) ? inv : Matrix4x4.Identity);
         if (rm.VaoId != lastVao) { Rlgl.EnableVertexArray(rm.VaoId); lastVao = rm.VaoId; }
+        if (d.Mirrored) Rlgl.SetCullFace(CullFront);
         Rlgl.DrawVertexArrayElements(0, rm.TriangleCount * 3, null);
+        if (d.Mirrored) Rlgl.SetCullFace(CullBack);
         DrawnMeshes++;
     }
 
@@ -575,7 +581,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (; j < nd; j++)
         {
             ref var b = ref draws[drawOrder[j]];
-            if (b.Handle != a.Handle) break;
+            if (b.Handle != a.Handle || b.Mirrored != a.Mirrored) break;
             var ma = a.Material; var mb = b.Material;
             if (!ReferenceEquals(ma, mb) && (mb.MainTexture != ma.MainTexture || mb.Emission != ma.Emission || mb.Unlit != ma.Unlit
                 || mb.TextureOffset != ma.TextureOffset || mb.TextureScale != ma.TextureScale)) break;
@@ -636,7 +642,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int k = 0; k < 4; k++) Attribute((uint)(locInstanceTransform + k), 4, Float, stride, at + 16 * k);
         for (int k = 0; k < 3; k++) Attribute((uint)(locInstanceNormal + k), 3, Float, stride, at + 64 + 16 * k);
         Attribute((uint)locInstanceColor, 4, Float, stride, at + 112);
+        if (d.Mirrored) Rlgl.SetCullFace(CullFront);
         Rlgl.DrawVertexArrayElementsInstanced(0, rm.TriangleCount * 3, null, end - start);
+        if (d.Mirrored) Rlgl.SetCullFace(CullBack);
         // leave the mesh's vertex array as plain draws expect it
         for (int k = 0; k < 4; k++) Rlgl.DisableVertexAttribute((uint)(locInstanceTransform + k));
         for (int k = 0; k < 3; k++) Rlgl.DisableVertexAttribute((uint)(locInstanceNormal + k));

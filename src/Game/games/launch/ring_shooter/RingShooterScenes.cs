@@ -147,28 +147,7 @@ public static class RingShooterScenes
         return template.GetComponent<RIQ_Obstacle>()!;
     }
 
-    internal static ParticleSystem Burst(Transform parent, string name, Color color, int count, float size)
-    {
-        var go = new GameObject(name, parent);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = false;
-        ps.Duration = 0.1f;
-        ps.RateOverTime = 0f;
-        ps.SimulationSpace = ParticleSpace.World;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.2f;
-        ps.StartSpeed = new MinMax(2f, 6f);
-        ps.StartSize = new MinMax(size * 0.4f, size);
-        ps.StartLifetime = new MinMax(0.25f, 0.5f);
-        ps.GravityModifier = 0.6f;
-        ps.StartColor = color;
-        ps.EndColor = color.WithAlpha(0f);
-        ps.EndSize = 0.3f;
-        ps.MaxParticles = count * 3;
-        go.AddComponent<BurstOnPlay>().Count = count;
-        return ps;
-    }
+    static ParticleSystem Burst(Transform parent, string name, Color color, int count, float size) => SceneKit.Burst(parent, name, color, count, size);
 
     static ParticleSystem Dust(Transform parent) => Burst(parent, "Dust", new Color(1f, 1f, 1f, 0.8f), 14, 0.6f);
 
