@@ -1,18 +1,16 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
+using Game.Games.Driving.Taxi;
 
 namespace Game.Games.Driving.Drift;
 
 /// <summary>The drift sandbox's meshes: a sports car (body and wheels apart, so the wheels can steer and spin), the ball, the road ring.</summary>
 static class DriftModels
 {
-    public static readonly Color Tyre = new(0.1f, 0.1f, 0.12f);
-    public static readonly Color Hub = new(0.8f, 0.82f, 0.86f);
-    public static readonly Color Glass = new(0.14f, 0.22f, 0.36f);
-    public static readonly Color Trim = new(0.16f, 0.17f, 0.2f);
-    public static readonly Color Lamp = new(1f, 0.97f, 0.8f);
-    public static readonly Color TailLamp = new(0.95f, 0.12f, 0.12f);
+    // The driving games' car colours: tyres, hubs, glass, trim and lamps.
+    static readonly Color Tyre = TaxiModels.Tyre, Hub = TaxiModels.Hub, Glass = TaxiModels.Glass, Lamp = TaxiModels.Lamp, TailLamp = TaxiModels.TailLamp;
+    public static readonly Color Trim = TaxiModels.Trim;
 
     public const float CarLength = 4.2f, CarWidth = 1.9f;
     public const float WheelRadius = 0.36f, WheelX = 0.93f, WheelZ = 1.35f;

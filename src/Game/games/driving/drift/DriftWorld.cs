@@ -42,13 +42,7 @@ static class DriftWorld
 
     public static void LightAndSky()
     {
-        RenderSettings.AmbientLight = new Color(0.58f, 0.6f, 0.68f);
-        RenderSettings.Skybox = Skybox.Gradient(SkyTop, SkyHorizon, SkyHorizon, 0.7f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = SkyHorizon;
-        RenderSettings.FogStartDistance = 90f;
-        RenderSettings.FogEndDistance = 260f;
-        SceneKit.Sun(1.05f, V(50f, -30f, 0f));
+        SceneKit.Daylight(SkyTop, SkyHorizon, 90f, 260f);
     }
 
     /// <summary>A camera that hangs above and behind <paramref name="target"/> at a fixed yaw and follows it over the ground.</summary>

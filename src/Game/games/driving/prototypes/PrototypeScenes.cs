@@ -43,13 +43,7 @@ public static class PrototypeScenes
         LayerMask.SetName(ZoneLayer, "Zone");
         for (int l = 0; l < LayerMask.Count; l++) Physics.SetLayerCollision(ZoneLayer, l, l == CarLayer);
 
-        RenderSettings.AmbientLight = new Color(0.58f, 0.6f, 0.68f);
-        RenderSettings.Skybox = Skybox.Gradient(SkyTop, SkyHorizon, SkyHorizon, 0.7f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = SkyHorizon;
-        RenderSettings.FogStartDistance = 90f;
-        RenderSettings.FogEndDistance = 260f;
-        SceneKit.Sun(1.05f, V(50f, -30f, 0f));
+        SceneKit.Daylight(SkyTop, SkyHorizon, 90f, 260f);
 
         var paint = new Material(Color.White, "Paint");
         var managers = new GameObject("Managers");
