@@ -272,15 +272,7 @@ public static class TennisScenes
         p.RangeAngleShootPlus = PlayerRight;
         p.RangeAngleShootMoins = PlayerLeft;
         p.trail = FigureTrail(root.transform, PlayerShirt);
-        var aura = new GameObject("Aura", root.transform);
-        var ps = aura.AddComponent<ParticleSystem>();
-        ps.Shape = ParticleShape.Circle;
-        ps.ShapeRadius = 0.7f;
-        ps.StartSpeed = new MinMax(0.5f, 1.5f);
-        ps.StartSize = new MinMax(0.1f, 0.25f);
-        ps.StartLifetime = new MinMax(0.3f, 0.6f);
-        ps.GravityModifier = -0.6f;
-        ps.SimulationSpace = ParticleSpace.World;
+        var ps = SceneKit.Emitter(root.transform, "Aura", Vector3.Zero, ParticleShape.Circle, 0.7f, 100f, 1.5f, 0.25f, 0.6f, -0.6f, Color.Yellow, Color.Red.WithAlpha(0f), playOnAwake: true);
         p.AuraGiga = ps;
         return p;
     }
@@ -305,21 +297,8 @@ public static class TennisScenes
         ia.ShootPos = Marker(root.transform, "ShootPos", new Vector3(0f, 0f, 0.9f));
         ia.Head = f.HatAnchor;
         ia.trail = FigureTrail(root.transform, BotShirt);
-        var fire = new GameObject("Fire", root.transform);
-        fire.transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
-        var ps = fire.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.RateOverTime = 60f;
-        ps.Shape = ParticleShape.Circle;
-        ps.ShapeRadius = 0.6f;
-        ps.StartSpeed = new MinMax(1f, 2.5f);
-        ps.StartSize = new MinMax(0.2f, 0.45f);
-        ps.StartLifetime = new MinMax(0.3f, 0.7f);
-        ps.GravityModifier = -0.8f;
-        ps.StartColor = new Color(1f, 0.75f, 0.15f);
-        ps.EndColor = new Color(1f, 0.2f, 0.05f, 0f);
-        ps.EndSize = 0.2f;
-        ps.SimulationSpace = ParticleSpace.World;
+        var ps = SceneKit.Emitter(root.transform, "Fire", new Vector3(0f, -0.9f, 0f), ParticleShape.Circle, 0.6f, 60f, 2.5f, 0.45f, 0.7f, -0.8f,
+            new Color(1f, 0.75f, 0.15f), new Color(1f, 0.2f, 0.05f, 0f), endSize: 0.2f);
         ia.fire = ps;
         return ia;
     }
@@ -433,19 +412,8 @@ public static class TennisScenes
         Label(gauge.transform, "SUPER SHOT", new Vector2(0.55f, 0.5f), 40f, Color.White, new Vector2(600f, 60f));
         play.jaugeObj = gauge;
         play.jauge = fill;
-        var sparkles = new GameObject("GaugeSparkles", cam.transform);
-        sparkles.transform.LocalPosition = new Vector3(0f, -1.48f, 3f);
-        var ps = sparkles.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.RateOverTime = 30f;
-        ps.Shape = ParticleShape.Box;
-        ps.BoxSize = new Vector3(1.2f, 0.1f, 0.05f);
-        ps.StartSpeed = new MinMax(0.1f, 0.4f);
-        ps.StartSize = new MinMax(0.03f, 0.07f);
-        ps.StartLifetime = new MinMax(0.3f, 0.6f);
-        ps.GravityModifier = -0.1f;
-        ps.StartColor = Gold;
-        ps.EndColor = new Color(1f, 1f, 1f, 0f);
+        var ps = SceneKit.Emitter(cam.transform, "GaugeSparkles", new Vector3(0f, -1.48f, 3f), ParticleShape.Box, 0f, 30f, 0.4f, 0.07f, 0.6f, -0.1f,
+            Gold, new Color(1f, 1f, 1f, 0f), box: new Vector3(1.2f, 0.1f, 0.05f));
         play.particle = ps;
 
         // the won point
@@ -485,24 +453,11 @@ public static class TennisScenes
 
     static ParticleSystem Confetti(Camera cam)
     {
-        var go = new GameObject("Confetti", cam.transform);
-        go.transform.LocalPosition = new Vector3(0f, 1.8f, 4.5f);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
+        var ps = SceneKit.Emitter(cam.transform, "Confetti", new Vector3(0f, 1.8f, 4.5f), ParticleShape.Box, 0f, 160f, 3f, 0.12f, 2.5f, 0.25f,
+            new Color(1f, 0.35f, 0.4f), new Color(1f, 0.9f, 0.3f, 0f), box: new Vector3(3.4f, 0.2f, 0.5f));
         ps.Loop = false;
         ps.Duration = 0.6f;
-        ps.RateOverTime = 160f;
-        ps.Shape = ParticleShape.Box;
-        ps.BoxSize = new Vector3(3.4f, 0.2f, 0.5f);
-        ps.StartSpeed = new MinMax(1f, 3f);
-        ps.StartSize = new MinMax(0.06f, 0.12f);
-        ps.StartLifetime = new MinMax(1.5f, 2.5f);
-        ps.GravityModifier = 0.25f;
-        ps.StartColor = new Color(1f, 0.35f, 0.4f);
         ps.StartColor2 = new Color(0.3f, 0.8f, 1f);
-        ps.EndColor = new Color(1f, 0.9f, 0.3f, 0f);
-        ps.EndSize = 1f;
-        ps.SimulationSpace = ParticleSpace.World;
         return ps;
     }
 }
