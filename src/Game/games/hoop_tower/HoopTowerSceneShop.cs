@@ -598,22 +598,9 @@ public static class HoopTowerSceneShop
         // Each look holds the card's bottom line: the progress bar, the CLAIM button, or the countdown.
         d.IN_PROGRESS_GO = Node("InProgress", t);
         Stretch(d.IN_PROGRESS_GO);
-        var bar = Node("Bar", d.IN_PROGRESS_GO.transform);
-        Place(bar, new Vector2(content * 0.5f, 0.24f), new Vector2(440f, 50f));
-        var back = bar.AddComponent<Image>();
-        back.Sprite = Rounded;
-        back.Color = new Color(1f, 1f, 1f, 0.18f);
-        back.RaycastTarget = false;
-        var fill = Node("Fill", bar.transform);
-        Stretch(fill, 5f);
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.Sprite = Rounded;
-        fillImage.Color = Orange;
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillMethod = FillMethod.Horizontal;
-        fillImage.RaycastTarget = false;
+        var fillImage = Bar(d.IN_PROGRESS_GO.transform, "Bar", new Vector2(content * 0.5f, 0.24f), new Vector2(440f, 50f), new Color(1f, 1f, 1f, 0.18f), 5f, Orange);
         d.ChallengeProgressFill = fillImage;
-        d.ChallengeProgressText = Label(bar.transform, "", new Vector2(0.5f, 0.5f), 34f, Color.White, new Vector2(440f, 50f));
+        d.ChallengeProgressText = Label(fillImage.transform.Parent!, "", new Vector2(0.5f, 0.5f), 34f, Color.White, new Vector2(440f, 50f));
 
         // The tab: a gift that reads at the screen edge when the card is away.
         var tab = Node("Tab", t);
