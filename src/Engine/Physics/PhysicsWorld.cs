@@ -370,7 +370,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         PullBodies();
         stepCount++;
         CollectContacts();
-        CollectKinematicTriggers();
+        KeepKinematicTriggers();
         CollectTriggers();
         CheckJointBreaks(dt);
         DeliverEvents();
