@@ -148,7 +148,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public int Id; public Vector3 Center; public float Radius; public EMesh? Source; }
 
     /// <summary>An opaque mesh draw waiting to be issued, sorted so that draws of one mesh and material run together.</summary>
-    struct MeshDraw { public MeshRenderer Renderer; public MeshHandle Handle; public Engine.Material Material; public Matrix4x4 World; }
+    struct MeshDraw { public MeshRenderer Renderer; public MeshHandle Handle; public Engine.Material Material; public Matrix4x4 World; public bool Mirrored; }
 
     readonly LitShader lit, litInstanced;
     LitShader? active;
@@ -324,7 +324,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0, inst = 0; i < nd;)
         {
             int end = instancing ? RunEnd(i, nd) : i + 1;
-            if (end - i >= MinInstances) { DrawInstanced(i, end, inst); inst += end - i; }
+            if (end - i >= MinInstances && !draws[drawOrder[i]].Mirrored) { DrawInstanced(i, end, inst); inst += end - i; }
             else for (int k = i; k < end; k++) DrawPrepared(ref draws[drawOrder[k]]);
             i = end;
         }
@@ -418,7 +418,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (!Visible(world, h, out var center, out float radius)) { CulledMeshes++; return false; }
         // the built-in sphere far away: a lighter one looks the same at a few pixels across
         if (ReferenceEquals(mesh, sharedSphere) && ProjectedRadius(center, radius) < LodPixels && Upload(lowSphere) != null) h = (MeshHandle)lowSphere.BackendHandle!;
-        d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world };
+        // a negative scale turns the triangles' winding inside out: such draws cull their front faces instead
+        d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world, Mirrored = world.GetDeterminant() < 0f };
         return true;
     }
 
@@ -481,6 +482,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     }
 
     const int MinInstances = 4;
+    const int CullFront = 0, CullBack = 1;
     bool viewProjSent;
 
     void BeginMeshes()
@@ -531,7 +533,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetUniformMatrix(lit.Model, Matrix4x4.Transpose(w));
         Rlgl.SetUniformMatrix(lit.Normal, Matrix4x4.Invert(w, out var inv) ? inv : Matrix4x4.Identity);
         if (rm.VaoId != lastVao) { Rlgl.EnableVertexArray(rm.VaoId); lastVao = rm.VaoId; }
+        if (d.Mirrored) Rlgl.SetCullFace(CullFront);
         Rlgl.DrawVertexArrayElements(0, rm.TriangleCount * 3, null);
+        if (d.Mirrored) Rlgl.SetCullFace(CullBack);
         DrawnMeshes++;
     }
 
@@ -575,7 +579,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (; j < nd; j++)
         {
             ref var b = ref draws[drawOrder[j]];
-            if (b.Handle != a.Handle) break;
+            if (b.Handle != a.Handle || b.Mirrored != a.Mirrored) break;
             var ma = a.Material; var mb = b.Material;
             if (!ReferenceEquals(ma, mb) && (mb.MainTexture != ma.MainTexture || mb.Emission != ma.Emission || mb.Unlit != ma.Unlit
                 || mb.TextureOffset != ma.TextureOffset || mb.TextureScale != ma.TextureScale)) break;
@@ -591,7 +595,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < nd;)
         {
             int end = RunEnd(i, nd);
-            if (end - i >= MinInstances)
+            if (end - i >= MinInstances && !draws[drawOrder[i]].Mirrored)
                 for (int k = i; k < end; k++)
                 {
                     ref var d = ref draws[drawOrder[k]];

@@ -25,5 +25,6 @@ public static class GameCatalog
         yield return Services.ServicesDemoScenes.Game;
         yield return Game.Games.HoopTower.HoopFlatDemoScenes.Game;
         yield return Game.Games.Launch.RingShooter.RingShooterScenes.Game;
+        yield return Game.Games.Driving.Race.RaceScenes.Game;
     }
 }

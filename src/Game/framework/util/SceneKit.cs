@@ -51,6 +51,33 @@ public static class SceneKit
         return go;
     }
 
+    /// <summary>
+    /// A one-shot burst of <paramref name="count"/> particles each time the system is played: a puff of sparks,
+    /// dust or debris in world space that falls a little and fades.
+    /// </summary>
+    public static ParticleSystem Burst(Transform parent, string name, Color color, int count, float size)
+    {
+        var go = new GameObject(name, parent);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.Duration = 0.1f;
+        ps.RateOverTime = 0f;
+        ps.SimulationSpace = ParticleSpace.World;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.2f;
+        ps.StartSpeed = new MinMax(2f, 6f);
+        ps.StartSize = new MinMax(size * 0.4f, size);
+        ps.StartLifetime = new MinMax(0.25f, 0.5f);
+        ps.GravityModifier = 0.6f;
+        ps.StartColor = color;
+        ps.EndColor = color.WithAlpha(0f);
+        ps.EndSize = 0.3f;
+        ps.MaxParticles = count * 3;
+        go.AddComponent<BurstOnPlay>().Count = count;
+        return ps;
+    }
+
     /// <summary>A box mesh of the given size centred on its origin (its bounds are that size).</summary>
     public static Mesh Box(Vector3 size)
     {
