@@ -148,6 +148,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public int Id; public Vector3 Center; public float Radius; public EMesh? Source; }
 
     /// <summary>An opaque mesh draw waiting to be issued, sorted so that draws of one mesh and material run together.</summary>
+    // Mirrored: the world matrix flips handedness (a negative scale), so the mesh's front faces wind the other way.
     struct MeshDraw { public MeshRenderer Renderer; public MeshHandle Handle; public Engine.Material Material; public Matrix4x4 World; public bool Mirrored; }
 
     readonly LitShader lit, litInstanced;
@@ -324,7 +325,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0, inst = 0; i < nd;)
         {
             int end = instancing ? RunEnd(i, nd) : i + 1;
-            if (end - i >= MinInstances && !draws[drawOrder[i]].Mirrored) { DrawInstanced(i, end, inst); inst += end - i; }
+            if (end - i >= MinInstances) { DrawInstanced(i, end, inst); inst += end - i; }
             else for (int k = i; k < end; k++) DrawPrepared(ref draws[drawOrder[k]]);
             i = end;
         }
@@ -418,7 +419,6 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (!Visible(world, h, out var center, out float radius)) { CulledMeshes++; return false; }
         // the built-in sphere far away: a lighter one looks the same at a few pixels across
         if (ReferenceEquals(mesh, sharedSphere) && ProjectedRadius(center, radius) < LodPixels && Upload(lowSphere) != null) h = (MeshHandle)lowSphere.BackendHandle!;
-        // a negative scale turns the triangles' winding inside out: such draws cull their front faces instead
         d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world, Mirrored = world.GetDeterminant() < 0f };
         return true;
     }
@@ -431,9 +431,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         draws[n] = d;
         // mesh, then texture, then near to far: runs stay long and early depth rejection skips hidden pixels
-        long tex = d.Material.MainTexture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(d.Material.MainTexture) & 0xFF;
+        long tex = d.Material.MainTexture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(d.Material.MainTexture) & 0x7F;
+        long mirrored = d.Mirrored ? 1L << 39 : 0L;
         float dist = Vector3.DistanceSquared(eye, d.World.Translation);
-        drawKeys[n] = ((long)d.Handle.Id << 40) | (tex << 32) | BitConverter.SingleToUInt32Bits(float.IsFinite(dist) ? dist : float.MaxValue);
+        drawKeys[n] = ((long)d.Handle.Id << 40) | mirrored | (tex << 32) | BitConverter.SingleToUInt32Bits(float.IsFinite(dist) ? dist : float.MaxValue);
         n++;
     }
 
@@ -482,7 +483,6 @@ internal sealed unsafe class Renderer3D : IDisposable
     }
 
     const int MinInstances = 4;
-    const int CullFront = 0, CullBack = 1;
     bool viewProjSent;
 
     void BeginMeshes()
@@ -520,6 +520,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     static Vector4 Diffuse(Color c) => new(MathX.Clamp01(c.R), MathX.Clamp01(c.G), MathX.Clamp01(c.B), MathX.Clamp01(c.A));
 
     /// <summary>One mesh through the lit shader; uniforms and bindings that match the previous draw are not sent again.</summary>
+    const int CullFront = 0, CullBack = 1;
+
     unsafe void DrawPrepared(ref MeshDraw d)
     {
         var mat = d.Material;
@@ -595,7 +597,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < nd;)
         {
             int end = RunEnd(i, nd);
-            if (end - i >= MinInstances && !draws[drawOrder[i]].Mirrored)
+            if (end - i >= MinInstances)
                 for (int k = i; k < end; k++)
                 {
                     ref var d = ref draws[drawOrder[k]];
@@ -640,7 +642,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int k = 0; k < 4; k++) Attribute((uint)(locInstanceTransform + k), 4, Float, stride, at + 16 * k);
         for (int k = 0; k < 3; k++) Attribute((uint)(locInstanceNormal + k), 3, Float, stride, at + 64 + 16 * k);
         Attribute((uint)locInstanceColor, 4, Float, stride, at + 112);
+        if (d.Mirrored) Rlgl.SetCullFace(CullFront);
         Rlgl.DrawVertexArrayElementsInstanced(0, rm.TriangleCount * 3, null, end - start);
+        if (d.Mirrored) Rlgl.SetCullFace(CullBack);
         // leave the mesh's vertex array as plain draws expect it
         for (int k = 0; k < 4; k++) Rlgl.DisableVertexAttribute((uint)(locInstanceTransform + k));
         for (int k = 0; k < 3; k++) Rlgl.DisableVertexAttribute((uint)(locInstanceNormal + k));
@@ -692,18 +696,32 @@ internal sealed unsafe class Renderer3D : IDisposable
         else { right = t.Right * s.X; down = -t.Up * s.Y; }
         var plain = tm.Parse(out var spans);
         int col = (int)tm.Alignment % 3, row = (int)tm.Alignment / 3;
-        if (spans.Count > 1 || spans.Count == 1 && (spans[0].Size > 0f || spans[0].HasColor || spans[0].Bold))
+        bool rich = spans.Count > 1 || spans.Count == 1 && (spans[0].Size > 0f || spans[0].HasColor || spans[0].Bold);
+        if (tm.ShadowColor.A > 0.001f)
         {
-            DrawRichText(tm, plain, spans, t.Position, right, down, col, row);
+            // the shadow first, down and to the right by a fraction of the line height
+            var offset = (right + down) * (tm.CharacterSize * TextMesh.ShadowOffset);
+            var shadow = tm.ShadowColor.WithAlpha(tm.ShadowColor.A * tm.Color.A);
+            DrawTextBlock(tm, plain, spans, rich, t.Position + offset, right, down, col, row, shadow);
+        }
+        DrawTextBlock(tm, plain, spans, rich, t.Position, right, down, col, row, null);
+    }
+
+    void DrawTextBlock(TextMesh tm, string plain, IReadOnlyList<Engine.UI.TextSpan> spans, bool rich, Vector3 anchor, Vector3 right, Vector3 down,
+        int col, int row, Color? tint)
+    {
+        if (rich)
+        {
+            DrawRichText(tm, plain, spans, anchor, right, down, col, row, tint);
             return;
         }
         var size = text.Measure(plain, tm.CharacterSize, tm.Bold);
-        var topLeft = t.Position - right * (size.X * col * 0.5f) - down * (size.Y * row * 0.5f);
-        text.DrawBlock(plain, topLeft, right, down, size.X, size.Y, tm.CharacterSize, tm.Bold, tm.Alignment, Renderer2D.ToRl(tm.Color), wrap: false);
+        var topLeft = anchor - right * (size.X * col * 0.5f) - down * (size.Y * row * 0.5f);
+        text.DrawBlock(plain, topLeft, right, down, size.X, size.Y, tm.CharacterSize, tm.Bold, tm.Alignment, Renderer2D.ToRl(tint ?? tm.Color), wrap: false);
     }
 
     /// <summary>Lines of styled stretches: each stretch at its own size and colour, stretches of a line sharing their bottom.</summary>
-    void DrawRichText(TextMesh tm, string plain, IReadOnlyList<Engine.UI.TextSpan> spans, Vector3 anchor, Vector3 right, Vector3 down, int col, int row)
+    void DrawRichText(TextMesh tm, string plain, IReadOnlyList<Engine.UI.TextSpan> spans, Vector3 anchor, Vector3 right, Vector3 down, int col, int row, Color? tint)
     {
         float blockW = 0f, blockH = 0f;
         for (int ls = 0; ls <= plain.Length;)
@@ -720,7 +738,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         {
             int le = LineEnd(plain, ls);
             var (w, h) = RichLine(tm, plain, spans, ls, le, draw: false, default, right, down);
-            RichLine(tm, plain, spans, ls, le, draw: true, topLeft + right * ((blockW - w) * col * 0.5f) + down * y, right, down, h);
+            RichLine(tm, plain, spans, ls, le, draw: true, topLeft + right * ((blockW - w) * col * 0.5f) + down * y, right, down, h, tint);
             y += h;
             ls = le + 1;
         }
@@ -734,7 +752,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     /// <summary>Measures (or draws) plain[start..end): its width and the height of its tallest stretch.</summary>
     (float w, float h) RichLine(TextMesh tm, string plain, IReadOnlyList<Engine.UI.TextSpan> spans, int start, int end, bool draw,
-        Vector3 origin, Vector3 right, Vector3 down, float lineHeight = 0f)
+        Vector3 origin, Vector3 right, Vector3 down, float lineHeight = 0f, Color? tint = null)
     {
         float x = 0f, h = tm.CharacterSize * TextRenderer.LineSpacing * (end > start ? 0f : 1f);
         for (int i = 0; i < spans.Count; i++)
@@ -747,7 +765,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (draw)
             {
                 float segH = size * TextRenderer.LineSpacing;
-                var color = sp.HasColor ? sp.Color.WithAlpha(sp.Color.A * tm.Color.A) : tm.Color;
+                var color = tint ?? (sp.HasColor ? sp.Color.WithAlpha(sp.Color.A * tm.Color.A) : tm.Color);
                 text.DrawLine(plain, a, b - a, origin + right * x + down * (lineHeight - segH), right, down, size, bold, Renderer2D.ToRl(color));
             }
             x += text.Width(plain, a, b - a, size, bold);

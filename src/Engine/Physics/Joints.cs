@@ -168,6 +168,7 @@ public class BallJoint : Joint
 /// <summary>
 /// A limb joint (shoulder, hip, neck): a ball and socket whose <see cref="Axis"/> may tilt away from its pose at
 /// creation by at most <see cref="SwingLimit"/> degrees (a cone) and twist about itself within <see cref="TwistLimits"/>.
+/// The limits are a little soft, as a body's are: a heavy load bends the limb a few degrees past them.
 /// </summary>
 public sealed class CharacterJoint : BallJoint
 {
@@ -182,6 +183,10 @@ public sealed class CharacterJoint : BallJoint
     /// <summary>Twist range in degrees about <see cref="Axis"/>; a full turn either way leaves twist free.</summary>
     public JointLimits TwistLimits { get => twistLimits; set { twistLimits = value; Rebuild(); } }
 
+    // Softer than the library's default: a limb pressed against the ground at its limit would otherwise shake
+    // for good between the limit and the contact, and a heap of ragdolls would never come to rest.
+    const float LimitSoftness = 0.05f;
+
     internal override void Build(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 worldAnchor)
     {
         AddBallSocket(w, b1, b2, worldAnchor);
@@ -190,6 +195,7 @@ public sealed class CharacterJoint : BallJoint
         {
             var cone = w.world.CreateConstraint<ConeLimit>(b1, b2);
             cone.Initialize(worldAxis, AngularLimit.FromDegree(0f, swingLimit));
+            cone.Softness = LimitSoftness;
             constraints.Add(cone);
         }
         float min = float.IsFinite(twistLimits.Min) ? twistLimits.Min : -180f, max = float.IsFinite(twistLimits.Max) ? twistLimits.Max : 180f;
@@ -198,6 +204,7 @@ public sealed class CharacterJoint : BallJoint
         {
             var twist = w.world.CreateConstraint<TwistAngle>(b1, b2);
             twist.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(Math.Clamp(min, -179f, 179f), Math.Clamp(max, -179f, 179f)));
+            twist.Softness = LimitSoftness;
             constraints.Add(twist);
         }
     }

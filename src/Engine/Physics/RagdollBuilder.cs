@@ -52,6 +52,7 @@ public static class RagdollBuilder
         var torso = BoxLimb(root, Torso, new Vector3(0f, 1.28f, 0f) * s, new Vector3(0.36f, 0.46f, 0.21f) * s, shirt, mass * 0.24f, style.Layer);
         var head = SphereLimb(root, Head, new Vector3(0f, 1.67f, 0f) * s, 0.12f * s, skin, mass * 0.08f, style.Layer);
         Face(head, 0.12f * s, style.Eyes);
+        head.AngularDrag = 3f;   // a ball: without more drag it rolls on and on where it lies
         Ball(torso, pelvis, new Vector3(0f, -0.23f, 0f) * s, Vector3.UnitY, 30f, 30f);
         Ball(head, torso, new Vector3(0f, -0.14f, 0f) * s, Vector3.UnitY, 35f, 45f);
 
@@ -87,6 +88,8 @@ public static class RagdollBuilder
         rb.Mass = mass;
         rb.Drag = 0.05f;
         rb.AngularDrag = 0.8f;
+        // Sweeps cost a heap of limbs more than the whole simulation; contacts are predicted ahead anyway.
+        rb.CollisionDetectionMode = CollisionDetectionMode.Discrete;
         return rb;
     }
 

@@ -27,6 +27,13 @@ public sealed partial class ParticleSystem : Behaviour, IColorTarget, IAlphaTarg
         public float Size, Age, Lifetime, Rotation;
         /// <summary>Has hit a collider already (bouncing particles report only their first hit).</summary>
         public bool HasCollided;
+
+        /// <summary>Seconds left to live; a particle written back with none left dies at the next step.</summary>
+        public float RemainingLifetime
+        {
+            readonly get => Lifetime - Age;
+            set => Age = Lifetime - (float.IsFinite(value) ? MathF.Max(0f, value) : 0f);
+        }
     }
 
     [NoClone] internal int renderIndex = -1;
@@ -131,6 +138,26 @@ public sealed partial class ParticleSystem : Behaviour, IColorTarget, IAlphaTarg
     public Vector3 WorldPosition(int i) => SimulationSpace == ParticleSpace.World ? particles[i].Position : Vector3.Transform(particles[i].Position, transform.LocalToWorldMatrix);
 
     public ref readonly Particle GetParticle(int i) => ref particles[i];
+
+    /// <summary>Copies the living particles (as many as fit) into <paramref name="buffer"/>; returns how many.</summary>
+    public int GetParticles(Particle[] buffer)
+    {
+        int n = Math.Min(count, buffer.Length);
+        Array.Copy(particles, buffer, n);
+        return n;
+    }
+
+    /// <summary>
+    /// The first <paramref name="size"/> particles of <paramref name="buffer"/> become the living ones (up to
+    /// <see cref="MaxParticles"/>); those with no lifetime left die at the next step.
+    /// </summary>
+    public void SetParticles(Particle[] buffer, int size)
+    {
+        int n = Math.Clamp(size, 0, Math.Min(buffer.Length, Math.Max(MaxParticles, 0)));
+        EnsureCapacity(n);
+        Array.Copy(buffer, particles, n);
+        count = n;
+    }
 
     void EnsureCapacity(int n)
     {

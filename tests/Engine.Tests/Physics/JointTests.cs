@@ -137,11 +137,12 @@ public class JointTests
             joint.TwistLimits = new JointLimits(-10f, 10f);
         });
         h.Frame();
-        limb.AddForceAtPosition(new Vector3(4f, 0f, 2f), limb.Position - new Vector3(0f, 0.5f, 0f), ForceMode.Impulse);
-        limb.AddTorque(new Vector3(0f, 3f, 0f), ForceMode.VelocityChange);
         float widest = 0f, twist = 0f;
         for (int i = 0; i < 120; i++)
         {
+            // A steady sideways pull about its weight, and a twist: free, it would swing out to 45° and spin.
+            limb.AddForceAtPosition(new Vector3(8f, 0f, 6f), limb.Position - Vector3.Transform(new Vector3(0f, 0.5f, 0f), limb.Rotation));
+            limb.AddTorque(new Vector3(0f, 2f, 0f));
             h.Frame();
             var along = Vector3.Transform(-Vector3.UnitY, limb.Rotation);
             widest = MathF.Max(widest, MathF.Acos(Math.Clamp(-along.Y, -1f, 1f)) * MathX.Rad2Deg);
@@ -151,7 +152,7 @@ public class JointTests
             var unswung = Vector3.Transform(side, Quaternion.Inverse(swing));
             twist = MathF.Max(twist, MathF.Abs(MathF.Atan2(unswung.Z, unswung.X)) * MathX.Rad2Deg);
         }
-        Assert.InRange(widest, 20f, 34f);
+        Assert.InRange(widest, 25f, 38f);   // the limit is soft: a few degrees of give under a load this size
         Assert.True(twist < 14f, $"twisted {twist}°");
         Assert.True(Vector3.Distance(limb.transform.TransformPoint(joint.Anchor), Vector3.Zero) < 0.02f);
     }

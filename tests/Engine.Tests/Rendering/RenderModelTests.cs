@@ -193,6 +193,42 @@ public class RenderModelTests
     }
 
     [Fact]
+    public void ParticlesReadAndWrittenBackMoveAndDieAsWritten()
+    {
+        ParticleSystem ps = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            ps = new GameObject("debris").AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.StartLifetime = 5f;
+            ps.StartSpeed = 0f;
+            ps.SimulationSpace = ParticleSpace.World;
+        });
+        ps.Emit(6);
+        var small = new ParticleSystem.Particle[4];
+        Assert.Equal(4, ps.GetParticles(small)); // only what fits
+        var buffer = new ParticleSystem.Particle[30];
+        int n = ps.GetParticles(buffer);
+        Assert.Equal(6, n);
+
+        buffer[0].Position = new Vector3(3f, 4f, 5f);
+        buffer[1].RemainingLifetime = 0f;
+        buffer[2].RemainingLifetime = float.NaN; // nothing left, not a broken particle
+        ps.SetParticles(buffer, n);
+        Assert.Equal(6, ps.ParticleCount);
+        Assert.Equal(new Vector3(3f, 4f, 5f), ps.WorldPosition(0));
+        h.Frame();
+        Assert.Equal(4, ps.ParticleCount);
+        Assert.Equal(new Vector3(3f, 4f, 5f), ps.WorldPosition(0));
+
+        ps.MaxParticles = 2;
+        ps.SetParticles(buffer, 30);
+        Assert.Equal(2, ps.ParticleCount);
+        ps.SetParticles(buffer, -1);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
     public void SteadyEmissionNeverGrowsThePoolWhilePlaying()
     {
         ParticleSystem ps = null!;

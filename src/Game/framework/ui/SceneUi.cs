@@ -32,6 +32,33 @@ public static class SceneUi
         return img;
     }
 
+    /// <summary>
+    /// A full-screen HUD element group of kind <paramref name="type"/>. It stays active so that it joins the HUD
+    /// registry at creation; while hidden it is clear and lets touches through. An optional dim fills its back.
+    /// </summary>
+    public static T HudGroup<T>(Transform parent, string name, GameData.UI_Types type, bool shown, Color? dim) where T : HUDElement, new()
+    {
+        var go = Node(name, parent);
+        Stretch(go);
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = shown ? 1f : 0f;
+        group.BlocksRaycasts = group.Interactable = shown;
+        if (dim is { } d) Image(go, d, raycast: true);
+        var e = go.AddComponent<T>();
+        e.type = type;
+        return e;
+    }
+
+    /// <summary>An image on an existing node; it takes touches only when <paramref name="raycast"/>.</summary>
+    public static Image Image(GameObject go, Color color, Sprite? sprite = null, bool raycast = false)
+    {
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.Sprite = sprite;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
     /// <summary>A UI node: an object with a rect transform under <paramref name="parent"/>.</summary>
     public static GameObject Node(string name, Transform parent)
     {
@@ -59,6 +86,18 @@ public static class SceneUi
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = size;
+    }
+
+    /// <summary>A picture (a sprite, or a plain colour without one) that takes no touches, centred on an anchor point.</summary>
+    public static Image Picture(Transform parent, string name, Vector2 anchor, Vector2 size, Color color, Sprite? sprite)
+    {
+        var go = Node(name, parent);
+        Place(go, anchor, size);
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = false;
+        return img;
     }
 
     /// <summary>A centred one-line text that takes no touches, with a dark rim and drop shadow unless told otherwise.</summary>

@@ -51,11 +51,10 @@ public static class SceneKit
         return go;
     }
 
-    /// <summary>
-    /// A one-shot burst of <paramref name="count"/> particles each time the system is played: a puff of sparks,
-    /// dust or debris in world space that falls a little and fades.
-    /// </summary>
-    public static ParticleSystem Burst(Transform parent, string name, Color color, int count, float size)
+    /// <summary>A one-shot burst of particles each time it is played: <paramref name="speed"/> and
+    /// <paramref name="lifetime"/> are the top of their ranges, which start at a third and a half of them.</summary>
+    public static ParticleSystem Burst(Transform parent, string name, Color color, int count, float size,
+        float speed = 6f, float lifetime = 0.5f, float gravity = 0.6f, float endSize = 0.3f)
     {
         var go = new GameObject(name, parent);
         var ps = go.AddComponent<ParticleSystem>();
@@ -65,14 +64,14 @@ public static class SceneKit
         ps.RateOverTime = 0f;
         ps.SimulationSpace = ParticleSpace.World;
         ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.2f;
-        ps.StartSpeed = new MinMax(2f, 6f);
-        ps.StartSize = new MinMax(size * 0.4f, size);
-        ps.StartLifetime = new MinMax(0.25f, 0.5f);
-        ps.GravityModifier = 0.6f;
+        ps.ShapeRadius = 0.25f;
+        ps.StartSpeed = new MinMax(speed / 3f, speed);
+        ps.StartSize = new MinMax(size * 0.45f, size);
+        ps.StartLifetime = new MinMax(lifetime * 0.5f, lifetime);
+        ps.GravityModifier = gravity;
         ps.StartColor = color;
         ps.EndColor = color.WithAlpha(0f);
-        ps.EndSize = 0.3f;
+        ps.EndSize = endSize;
         ps.MaxParticles = count * 3;
         go.AddComponent<BurstOnPlay>().Count = count;
         return ps;

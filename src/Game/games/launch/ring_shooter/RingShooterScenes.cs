@@ -94,7 +94,7 @@ public static class RingShooterScenes
         SceneKit.MeshObj("Tube", barrel.transform, Mesh.Cylinder(0.32f, 1.8f, 24), body, new Vector3(0f, 0f, -0.5f), new Vector3(90f, 0f, 0f), Vector3.One);
         SceneKit.MeshObj("Muzzle", barrel.transform, Mesh.Cylinder(0.4f, 0.25f, 24), brass, new Vector3(0f, 0f, 0.35f), new Vector3(90f, 0f, 0f), Vector3.One);
         canon.ModelGO = barrel;
-        var flash = SceneKit.Burst(go.transform, "MuzzleFlash", new Color(1f, 0.85f, 0.4f), 12, 0.35f);
+        var flash = Burst(go.transform, "MuzzleFlash", new Color(1f, 0.85f, 0.4f), 12, 0.35f);
         flash.transform.LocalPosition = new Vector3(0f, 0f, 0.7f);
         canon.MuzzleFlash = flash;
     }
@@ -140,14 +140,16 @@ public static class RingShooterScenes
             // One pip per health point, so tougher rings read as tougher.
             for (int p = 0; p < health; p++)
                 SceneKit.MeshObj("Pip" + p, model.transform, Mesh.Sphere(0.09f, 10, 6), top, new Vector3((p - (health - 1) * 0.5f) * 0.3f, 0.1f, -0.42f), Vector3.Zero, Vector3.One);
-            o.m_HitParticles = SceneKit.Burst(model.transform, "HitSparks", Color.Lerp(color, Color.White, 0.3f), 18, 0.5f);
+            o.m_HitParticles = Burst(model.transform, "HitSparks", Color.Lerp(color, Color.White, 0.3f), 18, 0.5f);
             o.HitSound = SoundSynth.Tick();
             o.DropSound = SoundSynth.Whoosh();
         });
         return template.GetComponent<RIQ_Obstacle>()!;
     }
 
-    static ParticleSystem Dust(Transform parent) => SceneKit.Burst(parent, "Dust", new Color(1f, 1f, 1f, 0.8f), 14, 0.6f);
+    static ParticleSystem Burst(Transform parent, string name, Color color, int count, float size) => SceneKit.Burst(parent, name, color, count, size);
+
+    static ParticleSystem Dust(Transform parent) => Burst(parent, "Dust", new Color(1f, 1f, 1f, 0.8f), 14, 0.6f);
 
     static void Hud()
     {
