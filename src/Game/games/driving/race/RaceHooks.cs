@@ -32,6 +32,8 @@ public class RaceStartHook : Behaviour
 
     public void ReadRanks()
     {
+        // While the plane is down its place is kept as it was.
+        if (WEJ_Airplane.Instance is not { IsDead: false } plane || !plane) return;
         if (WEJ_FinishLine.Instance is { } finish && finish) finish.UpdateRanks();
         // The rank at the line is the final one.
         if (WEJ_Airplane.Instance is { HasFinished: true }) CancelInvoke(nameof(ReadRanks));

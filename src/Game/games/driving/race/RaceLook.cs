@@ -34,7 +34,7 @@ sealed class RaceLook
     public readonly Material Snow = new(new Color(0.97f, 0.98f, 1f), "Snow");
     public readonly Material Red = new(new Color(0.92f, 0.22f, 0.2f), "Red");
     public readonly Material Lamp = new(new Color(1f, 0.95f, 0.6f), "Lamp") { Emission = new Color(0.9f, 0.8f, 0.3f), Unlit = true };
-    public readonly Material Checker = new(Color.White, "Checker") { MainTexture = CheckerTexture(), TextureScale = new Vector2(6f, 1f), Unlit = true };
+    public readonly Material Checker = new(Color.White, "Checker") { MainTexture = CheckerTexture(), TextureScale = new Vector2(1f, 1.5f), Unlit = true };
     public readonly Material[] RivalBodies =
     {
         new(new Color(0.2f, 0.5f, 0.98f), "RivalBlue"),
@@ -144,17 +144,18 @@ sealed class RaceLook
             {
                 float u = x / (float)n * MathF.Tau, w = y / (float)n * MathF.Tau;
                 float wave = MathF.Sin(u * 2f + MathF.Sin(w) * 1.5f) * MathF.Cos(w * 3f + MathF.Sin(u * 2f));
-                float k = wave > 0.78f ? 1.18f : 0.92f + 0.06f * wave;
+                float k = wave > 0.62f ? 1.22f : 0.9f + 0.06f * wave;
                 tex.SetPixel(x, y, new Color(k, k, k));
             }
         return tex;
     }
 
+    // Two squares across (a box face's u runs up its side), eight along.
     static Texture2D CheckerTexture()
     {
-        var tex = new Texture2D(8, 2) { Name = "Checker", Bilinear = false };
-        for (int y = 0; y < 2; y++)
-            for (int x = 0; x < 8; x++)
+        var tex = new Texture2D(2, 8) { Name = "Checker", Bilinear = false };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 2; x++)
                 tex.SetPixel(x, y, (x + y) % 2 == 0 ? new Color(0.1f, 0.1f, 0.12f) : Color.White);
         return tex;
     }

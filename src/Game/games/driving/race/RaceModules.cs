@@ -18,6 +18,8 @@ sealed class RaceModules
     /// <summary>Safe spots lie just past the module, so a rival leaves the module before it reaches one.</summary>
     public const float SafeSpotZ = L + 8f;
     public const float Canyon = 17f;
+    /// <summary>A side wall's push per physics step: a little more than the steering's largest move per frame, so walls hold.</summary>
+    public const float WallPush = 0.75f;
 
     readonly RaceLook look;
     readonly GameObject coin, ring;
@@ -192,7 +194,7 @@ sealed class RaceModules
                 float w = 12f + 3f * Hash(k), h = 22f + 10f * Hash(k + 1);
                 float x = side * (inner + w * 1.18f);
                 float z = z0 + seg * (i + 0.5f);
-                MeshObj("Cliff", parent, look.Rock(k % 9), look.CliffOne, new Vector3(x, RaceScenes.WaterY + h * 0.32f, z), new Vector3(0f, k * 23f, 0f), new Vector3(w, h * 0.68f, seg * 0.66f));
+                MeshObj("Cliff", parent, look.Rock(k % 9), look.CliffOne, new Vector3(x, RaceScenes.WaterY + h * 0.32f, z), new Vector3(0f, (Hash(k + 2) - 0.5f) * 6f, 0f), new Vector3(w, h * 0.68f, seg * 0.66f));
                 MeshObj("Top", parent, look.Rock((k + 4) % 9), look.CliffTwo, new Vector3(x + side * 1.5f, RaceScenes.WaterY + h * 0.98f, z), Vector3.Zero, new Vector3(w * 0.9f, 2.6f, seg * 0.6f));
             }
             var block = RaceModels.Block(parent.gameObject, new Vector3(side * (inner + 15f), 8f, z0 + length * 0.5f), new Vector3(30f, 50f, length));
@@ -276,7 +278,7 @@ sealed class RaceModules
         for (int i = 0; i < stripes; i++)
         {
             float x = -Canyon - 2f + w * (i + 0.5f);
-            MeshObj("Beam", bridge.transform, RaceLook.ShadedBox(new Vector3(w, Y1 - Y0, Depth)), i % 2 == 0 ? look.Obs2 : look.PlaneWhite,
+            MeshObj("Beam", bridge.transform, RaceLook.ShadedBox(new Vector3(w, Y1 - Y0, Depth)), i % 2 == 0 ? look.Obs2 : look.Dark,
                 new Vector3(x, (Y0 + Y1) * 0.5f, GateZ), Vector3.Zero, Vector3.One);
         }
         RaceModels.Block(bridge, new Vector3(0f, (Y0 + Y1) * 0.5f, GateZ), new Vector3(2f * Canyon + 4f, Y1 - Y0, Depth));
@@ -294,7 +296,7 @@ sealed class RaceModules
     void Narrows(GameObject root)
     {
         var t = root.transform;
-        const float Inner = 9.5f, Wall = 7.8f, Funnel = 30f;
+        const float Inner = 10.5f, Wall = 8.3f, Funnel = 30f;
         Cliffs(t, 0f, Funnel, 14f, 81);
         Cliffs(t, Funnel, L - 2f * Funnel, Inner, 83);
         Cliffs(t, L - Funnel, Funnel, 14f, 87);
@@ -322,7 +324,7 @@ sealed class RaceModules
         var side = go.AddComponent<WEJ_SideCollider>();
         side._sideColliderType = type;
         side._sparks = sparks;
-        side._movementMult = 0.35f;
+        side._movementMult = WallPush;
         MeshObj("Rampart", go.transform, RaceLook.ShadedBox(size), look.CliffOne, Vector3.Zero, Vector3.Zero, Vector3.One);
         MeshObj("Cap", go.transform, SceneKit.Box(new Vector3(Thick + 0.3f, 0.5f, len)), look.Obs2, new Vector3(0f, size.Y * 0.5f, 0f), Vector3.Zero, Vector3.One);
     }
@@ -348,7 +350,7 @@ sealed class RaceModules
         var banner = MeshObj("Banner", arch.transform, SceneKit.Box(new Vector3(30f, 4.5f, 0.6f)), look.Checker, new Vector3(0f, 20f, z), Vector3.Zero, Vector3.One);
         var scroll = banner.AddComponent<WEJ_MaterialOffset>();
         scroll.MaterialToModify = look.Checker;
-        scroll.OffsetSpeed = new Vector2(0.25f, 0f);
+        scroll.OffsetSpeed = new Vector2(0f, 0.25f);
         var label = new GameObject("FinishLabel", arch.transform);
         label.transform.LocalPosition = new Vector3(0f, 25.5f, z);
         var text = label.AddComponent<TextMesh>();

@@ -42,7 +42,7 @@ public static class RaceScenes
         (new Vector3(7f, -1f, 36f), 49f),
         (new Vector3(0f, 3f, 44f), 52f),
     };
-    public const float StuntSpeed = 50f, StuntHeight = 13f;
+    public const float StuntSpeed = 53f, StuntHeight = 12f;
 
     // Course sizes.
     public const int LevelOneModules = 6;
@@ -363,7 +363,7 @@ public static class RaceScenes
         // The stunt plane flies its own curve above the obstacles, from the start of the race.
         var stuntCurve = new GameObject("StuntCurve").AddComponent<SplineCurve>();
         for (int k = 0; k <= 40; k++)
-            stuntCurve.Points.Add(new Vector3(MathF.Sin(k * 1.3f) * 4f, StuntHeight + MathF.Sin(k * 0.7f) * 1.5f, 26f + k * 75f));
+            stuntCurve.Points.Add(new Vector3(MathF.Sin(k * 1.3f) * 4f, StuntHeight + MathF.Sin(k * 0.7f) * 0.5f, 70f + k * 75f));
         var stunt = new GameObject("StuntPlane") { Layer = RaceLayers.Rival };
         var stuntBody = stunt.AddComponent<Rigidbody>();
         stuntBody.UseGravity = false;

@@ -57,12 +57,12 @@ static class RaceUI
         flash.SetActive(false);
     }
 
-    static UIPanel Panel(Transform parent, string name, UIPanelName id, bool dim)
+    static UIPanel Panel(Transform parent, string name, UIPanelName id, bool dim, float dimAlpha = 0.6f)
     {
         var go = Node(name, parent);
         Stretch(go);
         go.AddComponent<CanvasGroup>();
-        if (dim) go.AddComponent<Image>().Color = Dim;
+        if (dim) go.AddComponent<Image>().Color = Dim.WithAlpha(dimAlpha);
         var panel = go.AddComponent<UIPanel>();
         panel.PanelName = id;
         return panel;
@@ -175,7 +175,7 @@ static class RaceUI
 
     static UIPanel Success(Transform parent, WEJ_UIHandler hud, ParticleSystem confetti)
     {
-        var p = Panel(parent, "LevelSuccess", UIPanelName.LEVEL_SUCCESS, true);
+        var p = Panel(parent, "LevelSuccess", UIPanelName.LEVEL_SUCCESS, true, 0.35f); // lighter: the confetti shows through
         var t = p.transform;
         var done = Label(t, "LEVEL 1 \n COMPLETE! ", new Vector2(0.5f, 0.79f), 112f, Gold, new Vector2(1000f, 300f));
         done.Bold = true;
