@@ -312,6 +312,13 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         return v;
     }
 
+    /// <summary>A spin cut back to <paramref name="max"/> radians per second (a body's own limit; no warning).</summary>
+    internal static Vector3 KeepSpin(Vector3 w, float max)
+    {
+        float spin = w.LengthSquared();
+        return spin > max * max && float.IsFinite(spin) ? w * (max / MathF.Sqrt(spin)) : w;
+    }
+
     static float FixedDt => Time.FixedDeltaTime > 0f ? Time.FixedDeltaTime : Time.DefaultFixedDeltaTime;
 
     internal static void AddLinear(Rigidbody rb, Vector3 f, ForceMode mode)
@@ -367,7 +374,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         PullBodies();
         stepCount++;
         CollectContacts();
-        CollectKinematicTriggers();
+        KeepKinematicTriggers();
         CollectTriggers();
         CheckJointBreaks(dt);
         DeliverEvents();
@@ -431,9 +438,13 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         rb.linearDelta = rb.angularDelta = rb.pendingTorque = Vector3.Zero;
         if (rb.Drag > 0f) v /= 1f + rb.Drag * dt;
         if (rb.AngularDrag > 0f) w /= 1f + rb.AngularDrag * dt;
+        // A body's own spin limit, quietly; it also holds against contacts that spun it up.
+        var kept = KeepSpin(w, rb.MaxAngularVelocity);
+        bool cut = kept != w;
+        w = kept;
         // NaN fails both comparisons.
         bool wild = !(v.LengthSquared() <= MaxLinearSpeed * MaxLinearSpeed) || !(w.LengthSquared() <= MaxAngularSpeed * MaxAngularSpeed);
-        if (pushed || wild)
+        if (pushed || wild || cut)
         {
             // Through the setters: a push wakes the body and respects its locked axes.
             b.Velocity = SafeVelocity(v, MaxLinearSpeed, rb.Name).ToJitter();
@@ -623,7 +634,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
 
     int substepIndex;
 
-    /// <summary>Before the first solve of a step, contacts take the colliders' combined friction and bounce.</summary>
+    /// <summary>Before the first solve of a step, contacts take the colliders' combined friction.</summary>
     void OnPreSubStep(TimeStep ts)
     {
         if (substepIndex++ != 0) return;
@@ -634,7 +645,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             if (!byShapeId.TryGetValue(cd.Key.Key1, out var ca) || !byShapeId.TryGetValue(cd.Key.Key2, out var cb)) continue;
             var ma = ca.EffectiveMaterial; var mb = cb.EffectiveMaterial;
             cd.Friction = PhysicMaterial.Combine(ma.DynamicFriction, mb.DynamicFriction, ma.FrictionCombine, mb.FrictionCombine);
-            cd.Restitution = PhysicMaterial.Combine(ma.Bounciness, mb.Bounciness, ma.BounceCombine, mb.BounceCombine);
+            cd.Restitution = 0f; // bounces are applied when the contacts are read (PhysicsEvents)
         }
     }
 }
