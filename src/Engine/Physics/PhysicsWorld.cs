@@ -196,7 +196,11 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             holder.Tag = c;
             c.movingStatic = false; // a fresh holder is static: a collider off a removed body starts at rest
         }
-        var shape = BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
+        // A body's object moved since the body last took its pose (an object shown and placed in one frame): the
+        // body follows its transform before the next step, so the shape is placed relative to the transform.
+        var shape = rb != null
+            ? BuildShape(c, rb.transform.Position, rb.transform.Rotation)
+            : BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
         holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shape = shape;
         c.holder = holder;
