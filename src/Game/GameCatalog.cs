@@ -36,8 +36,10 @@ public static class GameCatalog
         yield return Game.Games.Launch.Slingshot.SlingshotScenes.Game;
         yield return Game.Games.Launch.Slingshot.SlingshotScenes.Game2D;
         yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
+        yield return Game.Games.Driving.Race.RaceScenes.Game;
         yield return Game.Games.Driving.Drift.DriftScenes.Game;
         yield return Game.Games.Driving.Prototypes.PrototypeScenes.Game;
         yield return Game.Games.Driving.IdleLanes.IdleLanesScenes.Game;
+        yield return Game.Games.Arcade.Tennis.TennisScenes.Game;
     }
 }

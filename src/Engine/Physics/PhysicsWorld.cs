@@ -196,8 +196,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             holder.Tag = c;
             c.movingStatic = false; // a fresh holder is static: a collider off a removed body starts at rest
         }
-        // A body's shapes sit where its object is: the body itself still lags a move made since the last step
-        // (a clone placed and parented right after it was made), and follows it at the next one.
+        // A body's object moved since the body last took its pose (an object shown and placed in one frame): the
+        // body follows its transform before the next step, so the shape is placed relative to the transform.
         var shape = rb != null
             ? BuildShape(c, rb.transform.Position, rb.transform.Rotation)
             : BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());

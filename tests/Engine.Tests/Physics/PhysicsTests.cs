@@ -418,36 +418,6 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void ACloneMovedAndParentedBeforeItsFirstStepFeelsWhereItIs()
-    {
-        GameObject template = null!, holder = null!;
-        using var h = SceneHarness.Build(() =>
-        {
-            holder = new GameObject("Holder");
-            holder.transform.Position = new Vector3(-6, 0, 0);
-            template = Runtime.Current.BuildTemplate("Car", root =>
-            {
-                var rb = root.AddComponent<Rigidbody>();
-                rb.IsKinematic = true;
-                var box = root.AddComponent<BoxCollider>();
-                box.IsTrigger = true;
-                box.Center = new Vector3(0, 0.5f, 0);
-            });
-        });
-        h.Frame();
-        var car = EngineObject.Instantiate(template);
-        car.transform.SetParent(holder.transform, true);
-        car.transform.Position = new Vector3(-6, 0, -17);
-        h.Frames(3);
-        var box = car.GetComponent<BoxCollider>()!;
-        Assert.Equal(new Vector3(-6, 0.5f, -17), box.Bounds.Center);
-        Assert.Contains(box, Engine.Physics.OverlapSphere(new Vector3(-6, 0.5f, -17), 0.2f));
-        car.transform.Position = new Vector3(-6, 0, 4);
-        h.Frames(2);
-        Assert.Equal(new Vector3(-6, 0.5f, 4), box.Bounds.Center);
-    }
-
-    [Fact]
     public void MeshColliderBuildsHullAndFallsBackOnDegenerateInput()
     {
         MeshCollider hull = null!, flat = null!;
@@ -589,5 +559,34 @@ public class PhysicsTests
         h.Frames(2);
         Assert.False(crate.IsSleeping);
         Assert.True(crate.Velocity.X > 1f);
+    }
+
+    sealed class TriggerLog : Behaviour
+    {
+        public readonly List<string> Entered = new();
+        protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.Name);
+    }
+
+    [Fact]
+    public void ABodyShownAndPlacedInOneFrameHasItsCollidersWhereItIs()
+    {
+        GameObject plane = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            plane = Box("Plane", new Vector3(0f, 1000f, 0f), Vector3.One);
+            plane.AddComponent<Rigidbody>().UseGravity = false;
+            plane.AddComponent<TriggerLog>();
+            Box("Gate", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 1f)).GetComponent<BoxCollider>()!.IsTrigger = true;
+        });
+        h.Frames(2);
+        plane.SetActive(false);
+        h.Frames(2);
+        plane.SetActive(true);
+        plane.transform.Position = new Vector3(0f, 0f, 5f);
+        h.Frames(2);
+        Assert.Contains(Engine.Physics.OverlapBox(new Vector3(0f, 0f, 5f), new Vector3(0.6f)), c => c.Name == "Plane");
+        var body = plane.GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 30; i++) { body.Position = new Vector3(0f, 0f, 5f + i * 0.25f); h.Frame(); }
+        Assert.Equal(new[] { "Gate" }, plane.GetComponent<TriggerLog>()!.Entered);
     }
 }
