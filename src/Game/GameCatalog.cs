@@ -33,5 +33,6 @@ public static class GameCatalog
         yield return Game.Games.Launch.Shooters.ShootersScenes.Tap;
         yield return Game.Games.Launch.RingShooter.RingShooterScenes.Game;
         yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
+        yield return Game.Games.Arcade.TubeShooter.TubeShooterScenes.Game;
     }
 }
