@@ -60,7 +60,8 @@ public class TaxiDrivingTests
         Assert.Equal(0, f.Player.currentCombo);
         f.H.Seconds(1f);
         Assert.Equal(4, f.LaneId);
-        Assert.Equal(f.Checkpoint.spawnedLanes[4].laneSpeed, f.Player.currentSpeed, 3);
+        Assert.True(f.Player.onFire); // four quick moves filled the meter: 15 + 16 + 17 + 18 ≥ 50
+        Assert.Equal(f.Checkpoint.spawnedLanes[4].laneSpeed + 150f, f.Player.currentSpeed, 3);
         Assert.Equal(f.Checkpoint.spawnedLanes[4].transform.Position.X, f.Player.PlayerLocal!.transform.Position.X, 3);
         Assert.Equal(5f, f.Gm.progressionSlider!.Value, 3);
     }
@@ -176,6 +177,25 @@ public class TaxiDrivingTests
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.GAME_OVER), 150));
         Assert.True(f.Gm.mainCameraBlur!.Enabled);
         Assert.True(f.Gm.gameOverPanelDisplayed);
+    }
+
+    [Fact]
+    public void CashOnTheRoadIsPickedUpOnceAsTheTaxiDrivesOverIt()
+    {
+        using var f = TaxiFixture.Start(12, seed: 4);
+        f.StartRide();
+        var coin = f.Lanes.spawnedCoins[0];
+        coin.transform.SetParent(null, true);
+        coin.transform.Position = f.Player.PlayerLocal!.transform.Position + new Vector3(0f, 0f, 12f);
+        Assert.True(f.H.Until(() => coin.PickedUp, 60), "the taxi drove past the cash");
+        coin.PickUp(); // met again: it still pays once
+        f.H.Seconds(0.45f);
+        Assert.Equal(coin.coinValue, f.Gm.currentScore);
+        Assert.EndsWith(">+$</size>" + coin.coinValue, KIB_FeedbackManager.Instance!.lastFeedbackTextSpawned!.Text);
+        Assert.DoesNotContain(coin, f.Lanes.spawnedCoins);
+        f.H.Seconds(0.6f);
+        Assert.False(coin);
+        Assert.Equal(coin.coinValue, f.Gm.currentScore);
     }
 
     [Fact]
