@@ -26,6 +26,9 @@ public class BehaviourPartsFinal_GAQ : Behaviour
     public int tmpMaxLife;
     public int idTween = -1;
     [NoClone] bool dead;
+    // Scene-data feedback: the glow of a hit.
+    public Color HitFlash;
+    [NoClone] int idFlash = -1;
 
     /// <summary>The life bounds of a block at a level, each product truncated; the upper bound is excluded.</summary>
     public static (int min, int max) LifeBounds(Vector2 maxLife, int level, bool star)
@@ -60,6 +63,7 @@ public class BehaviourPartsFinal_GAQ : Behaviour
         {
             Tween.Cancel(idTween);
             idTween = Tween.Scale(gameObject, Vector3.One * 1.1f, 0.05f).SetOnComplete(Down).Id;
+            idFlash = HitGlow.Play(m_renderer, HitFlash, idFlash);
             SetLife(currentLife - power);
             if (gm) gm!.ManagerScoreGame(power, false);
         }

@@ -33,6 +33,9 @@ public class BehaviourParts_GAQ : Behaviour
     public int lifeMax;
     public int idTween = -1;
     public bool isDead;
+    // Scene-data feedback: the glow of a hit.
+    public Color HitFlash;
+    [NoClone] int idFlash = -1;
 
     /// <summary>m = multiplier^(level − 1) as a single-precision product: the level's life bounds.</summary>
     public static (int min, int max) LifeBounds(int level, int basic, float multiplier)
@@ -97,6 +100,7 @@ public class BehaviourParts_GAQ : Behaviour
                 fb.Show3DTMPFeedback("+$" + Math.Min(power, currentLife).Format(), at + MoneyTextOffset, MoneyTextTime);
             }
             if (hitParticles) hitParticles!.Emit(Math.Min(power, 25));
+            idFlash = HitGlow.Play(m_renderer, HitFlash, idFlash);
             Tween.Cancel(idTween);
             idTween = earnMoney
                 ? Tween.Scale(gameObject, new Vector3(1.15f, 1.15f, 1f), 0.05f).SetOnComplete(Down).Id

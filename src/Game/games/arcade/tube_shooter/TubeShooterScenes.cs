@@ -68,6 +68,7 @@ public static class TubeShooterScenes
     };
 
     static readonly Color Ink = new(0.1f, 0.1f, 0.16f);
+    static readonly Color HitGlowColour = new(0.55f, 0.55f, 0.5f);
     static readonly Color Gold = new(1f, 0.82f, 0.2f);
 
     static void Build()
@@ -251,6 +252,7 @@ public static class TubeShooterScenes
         p.part = block;
         p.m_renderer = block.GetComponent<MeshRenderer>();
         p.matObj = basis;
+        p.HitFlash = HitGlowColour;
         p.textLife = LifeText(block.transform, -RingDepth * 0.5f - 0.08f, 0.95f);
         p.starSprite = Star(block.transform, new Vector3(0.9f, 0f, -RingDepth * 0.5f - 0.05f), 1.1f);
         p.explosionParticles = SceneKit.Burst(go.transform, "Explosion", new Color(1f, 0.8f, 0.35f), 26, 0.55f, speed: 9f, lifetime: 0.6f, gravity: 0.8f, endSize: 0.2f);
@@ -331,6 +333,7 @@ public static class TubeShooterScenes
                 b.part = block;
                 b.m_renderer = block.GetComponent<MeshRenderer>();
                 b.matObj = basis;
+                b.HitFlash = HitGlowColour;
                 b.textLife = LifeText(block.transform, -WallDepth * 0.5f - 0.08f, 1.05f);
                 b.starSprite = Star(block.transform, new Vector3(0.9f, 0f, -WallDepth * 0.5f - 0.05f), 1.2f);
                 b.explosionParticles = SceneKit.Burst(go.transform, "Explosion", Gold, 34, 0.65f, speed: 10f, lifetime: 0.7f, gravity: 0.8f, endSize: 0.2f);
