@@ -3,8 +3,8 @@ namespace WindowTests;
 /// <summary>
 /// The games' window replays: every script under tests/WindowTests/&lt;game&gt;/ whose first lines name a scene
 /// ("# scene: NAME") and a frame count ("# frames: N") is played in the window, and must leave a non-blank picture.
-/// A script that also names a seed ("# seed: N") plays the same run every time: the seed is passed on and the run
-/// starts from an empty data folder of its own.
+/// A "# seed: N" line seeds the run, for games whose road depends on random draws; such a run starts from an empty
+/// data folder of its own, so that it plays the same road whatever the replays before it stored.
 /// </summary>
 static class ReplayScripts
 {
@@ -22,7 +22,7 @@ static class ReplayScripts
                 var l = line.Trim();
                 if (l.StartsWith("# scene:", StringComparison.Ordinal)) scene = l[8..].Trim();
                 else if (l.StartsWith("# frames:", StringComparison.Ordinal)) int.TryParse(l[9..].Trim(), out frames);
-                else if (l.StartsWith("# seed:", StringComparison.Ordinal) && int.TryParse(l[7..].Trim(), out var n)) seed = n;
+                else if (l.StartsWith("# seed:", StringComparison.Ordinal) && int.TryParse(l[7..].Trim(), out int n)) seed = n;
             }
             if (scene != null && frames > 0) yield return (Path.GetRelativePath(root, file), file, scene, frames, seed);
         }
