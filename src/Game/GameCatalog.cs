@@ -40,6 +40,7 @@ public static class GameCatalog
         yield return Game.Games.Driving.Drift.DriftScenes.Game;
         yield return Game.Games.Driving.Prototypes.PrototypeScenes.Game;
         yield return Game.Games.Driving.IdleLanes.IdleLanesScenes.Game;
+        yield return Game.Games.Arcade.TubeShooter.TubeShooterScenes.Game;
         yield return Game.Games.Arcade.Tennis.TennisScenes.Game;
     }
 }
