@@ -34,7 +34,52 @@ public sealed class Material
     {
         Color = s.Color; Emission = s.Emission; MainTexture = s.MainTexture; TextureOffset = s.TextureOffset;
         TextureScale = s.TextureScale; Transparent = s.Transparent; Unlit = s.Unlit;
+        colors = s.colors == null ? null : new Dictionary<string, Color>(s.colors);
+        floats = s.floats == null ? null : new Dictionary<string, float>(s.floats);
     }
+
+    // ------------------------------------------------------------------ properties by name
+
+    /// <summary>The tint (<see cref="Color"/>) and the glow (<see cref="Emission"/>) by their shader names.</summary>
+    public const string ColorProperty = "_Color", EmissionColorProperty = "_EmissionColor";
+
+    Dictionary<string, Color>? colors;
+    Dictionary<string, float>? floats;
+
+    /// <summary>
+    /// Sets a colour property by name: "_Color" and "_EmissionColor" are the tint and the glow; any other name is kept
+    /// with the material (copied with it) for the code that draws or reads it.
+    /// </summary>
+    public void SetColor(string name, Color value)
+    {
+        if (name == ColorProperty) Color = value;
+        else if (name == EmissionColorProperty) Emission = value;
+        else (colors ??= new Dictionary<string, Color>(StringComparer.Ordinal))[name] = value;
+    }
+
+    /// <summary>A colour property by name; clear for one that was never set.</summary>
+    public Color GetColor(string name)
+    {
+        if (name == ColorProperty) return Color;
+        if (name == EmissionColorProperty) return Emission;
+        return colors != null && colors.TryGetValue(name, out var c) ? c : Color.Clear;
+    }
+
+    /// <summary>Sets a number property by name (a shader's own value, kept and copied with the material).</summary>
+    public void SetFloat(string name, float value)
+    {
+        if (!float.IsFinite(value)) { Log.Warning($"Rejected a non-finite value for '{name}' on material '{Name}'"); return; }
+        (floats ??= new Dictionary<string, float>(StringComparer.Ordinal))[name] = value;
+    }
+
+    /// <summary>A number property by name; 0 for one that was never set.</summary>
+    public float GetFloat(string name) => floats != null && floats.TryGetValue(name, out var f) ? f : 0f;
+
+    public bool HasFloat(string name) => floats?.ContainsKey(name) ?? false;
+
+    /// <summary>True for the built-in colour names and for every name set on this material.</summary>
+    public bool HasProperty(string name)
+        => name is ColorProperty or EmissionColorProperty || (colors?.ContainsKey(name) ?? false) || HasFloat(name);
 
     static Material? defaultMaterial;
     /// <summary>The shared white lit material primitives start with.</summary>

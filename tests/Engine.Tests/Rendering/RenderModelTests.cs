@@ -78,6 +78,32 @@ public class RenderModelTests
         Assert.Equal(Color.Green, a.TweenColor);
     }
 
+    [Fact]
+    public void NamedPropertiesAreKeptPerMaterialAndTravelWithItsCopies()
+    {
+        var shared = new Material(Color.White);
+        shared.SetFloat("_FillAmount", 0.47f);
+        shared.SetColor("_Tint", Color.Red);
+        shared.SetColor(Material.ColorProperty, Color.Blue); // the built-in name is the tint itself
+        Assert.Equal(Color.Blue, shared.Color);
+
+        var own = new Material(shared);
+        own.SetFloat("_FillAmount", -0.95f);
+        own.SetColor("_Tint", Color.Green);
+        Assert.Equal(0.47f, shared.GetFloat("_FillAmount"));
+        Assert.Equal(Color.Red, shared.GetColor("_Tint"));
+        Assert.Equal(-0.95f, own.GetFloat("_FillAmount"));
+        Assert.Equal(Color.Green, own.GetColor("_Tint"));
+
+        // unknown names read as nothing; a non-finite number is refused and the value kept
+        Assert.False(own.HasProperty("_Other"));
+        Assert.Equal(0f, own.GetFloat("_Other"));
+        Assert.Equal(Color.Clear, own.GetColor("_Other"));
+        own.SetFloat("_FillAmount", float.NaN);
+        Assert.Equal(-0.95f, own.GetFloat("_FillAmount"));
+        Assert.True(own.HasFloat("_FillAmount") && own.HasProperty("_Tint") && own.HasProperty(Material.ColorProperty));
+    }
+
     [Theory]
     [InlineData(PrimitiveType.Cube)]
     [InlineData(PrimitiveType.Sphere)]
