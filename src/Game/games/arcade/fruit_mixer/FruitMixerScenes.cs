@@ -266,10 +266,13 @@ public static class FruitMixerScenes
         SceneKit.MeshObj("Whole", go.transform, whole, mat, Vector3.Zero, Vector3.Zero, Vector3.One);
         for (int i = 0; i < pieces.Length; i++)
         {
+            // Each piece turns about its own middle, where it sits in the whole fruit.
+            var centre = pieces[i].Bounds.Center * PieceSize;
             var small = new MeshBuilder();
-            small.Append(pieces[i], Matrix4x4.CreateScale(PieceSize / PieceScale), Color.White);
+            small.Append(pieces[i], Matrix4x4.CreateScale(PieceSize / PieceScale) * Matrix4x4.CreateTranslation(-centre / PieceScale), Color.White);
             var mesh = small.Build(pieces[i].Name);
-            var piece = SceneKit.MeshObj(name + "Piece" + i, go.transform, mesh, mat, Vector3.Zero, Vector3.Zero, new Vector3(PieceScale));
+            var piece = SceneKit.MeshObj(name + "Piece" + i, go.transform, mesh, mat, centre, Vector3.Zero, new Vector3(PieceScale));
+            piece.AddComponent<Tumble_DUV>();
             piece.Tag = "Fruit";
             piece.Layer = PieceLayer;
             var box = piece.AddComponent<BoxCollider>();
@@ -387,12 +390,13 @@ public static class FruitMixerScenes
         mixer.liquid = liquid;
         mixer.bottomLiquid = SceneKit.MeshObj("BottomJuice", jar.transform, SceneKit.Box(new Vector3(w, 0.14f, w)), bottomJuice, new Vector3(0f, 0.08f, 0f), Vector3.Zero, Vector3.One);
 
+        // Bubbles rise along the front of the smoothie, where the glass shows them.
         var bubbles = new GameObject("Bubbles", jar.transform);
-        bubbles.transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        bubbles.transform.LocalPosition = new Vector3(0f, 0.3f, -(JarInner - 0.01f));
         var ps = bubbles.AddComponent<ParticleSystem>();
-        ps.RateOverTime = 26f;
+        ps.RateOverTime = 22f;
         ps.Shape = ParticleShape.Box;
-        ps.BoxSize = new Vector3(1.7f, 0.2f, 1.7f);
+        ps.BoxSize = new Vector3(1.7f, 0.2f, 0.02f);
         ps.StartSpeed = new MinMax(0.5f, 1.1f);
         ps.StartSize = new MinMax(0.08f, 0.2f);
         ps.StartLifetime = new MinMax(0.8f, 1.5f);
@@ -534,7 +538,7 @@ public static class FruitMixerScenes
         t.CharacterSize = 0.62f;
         t.Bold = true;
         t.OutlineColor = new Color(0.08f, 0.06f, 0.14f, 0.9f);
-        t.OutlineWidth = 0.14f;
+        t.OutlineWidth = 0.18f;
         t.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
         go.SetActive(false);
         return t;
@@ -548,6 +552,12 @@ public static class FruitMixerScenes
         fire.StartColor2 = new Color(1f, 0.9f, 0.3f);
         SceneKit.Burst(go.transform, "Smoke", new Color(0.35f, 0.33f, 0.35f, 0.85f), 26, 1.6f, speed: 3f, lifetime: 1.6f, gravity: -0.15f, endSize: 2.2f);
         SceneKit.Burst(go.transform, "Shards", new Color(0.85f, 0.95f, 1f, 0.9f), 30, 0.25f, speed: 9f, lifetime: 1.2f, gravity: 1.5f, endSize: 0.6f);
+        return Leader(go);
+    }
+
+    /// <summary>An empty system that plays its child bursts when it is played.</summary>
+    static ParticleSystem Leader(GameObject go)
+    {
         var ps = go.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.Loop = false;
@@ -568,19 +578,14 @@ public static class FruitMixerScenes
         var gold = SceneKit.Burst(go.transform, "Gold", new Color(1f, 0.86f, 0.25f), 60, 0.3f, speed: 6f, lifetime: 2.4f, gravity: 0.5f, endSize: 0.8f);
         gold.Shape = ParticleShape.Box;
         gold.BoxSize = new Vector3(8f, 0.5f, 1f);
-        var root = go.AddComponent<ParticleSystem>();
-        root.PlayOnAwake = false;
-        root.Loop = false;
-        root.RateOverTime = 0f;
-        root.Duration = 0.1f;
-        return root;
+        return Leader(go);
     }
 
     // ------------------------------------------------------------------ the swipe scene
 
     public const float SwipeTimer = 15f;
-    public static readonly Vector3 SwipeCameraPosition = new(0f, 2.6f, -11f);
-    public const float SwipeCameraPitch = 11f;
+    public static readonly Vector3 SwipeCameraPosition = new(0f, 3.4f, -11f);
+    public const float SwipeCameraPitch = 16f;
     public static readonly Vector3 QueueSpawn = new(0f, CounterTop + 0.5f, -4.4f);
     /// <summary>A steep throw with a little forward push: the fruit tops out before the jar and drops in.</summary>
     public const float SwipeFruitMass = 2.8f, SwipeForward = 2.8f;

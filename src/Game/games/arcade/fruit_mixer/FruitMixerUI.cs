@@ -10,7 +10,7 @@ namespace Game.Games.Arcade.FruitMixer;
 static class FruitMixerUI
 {
     static readonly Color Orange = new(1f, 0.55f, 0.1f), Berry = new(0.95f, 0.25f, 0.45f), Lime = new(0.35f, 0.82f, 0.3f);
-    static readonly Color Track = new(0.1f, 0.08f, 0.16f, 0.45f), Fury = new(1f, 0.35f, 0.1f);
+    static readonly Color Track = new(0.1f, 0.08f, 0.16f, 0.45f), Fury = new(1f, 0.78f, 0.1f);
     static readonly Color LightDim = new(0.05f, 0.04f, 0.1f, 0.25f);
 
     /// <summary>The canvas with its navigator and the panel-dictionary HUD on the same object.</summary>
@@ -66,15 +66,10 @@ static class FruitMixerUI
         TapHint(menu, "TAP TO START", 0.655f);
 
         var play = FlowPanels.Panel<PanelGamePlay_DUV>(ui, "GamePlayPanel", UIPanelName.GAMEPLAY, false, false);
-        var bar = Picture(play.transform, "Recipe", new Vector2(0.5f, 0.935f), new Vector2(640f, 56f), Track, Rounded);
-        var fill = Picture(bar.transform, "Fill", new Vector2(0.5f, 0.5f), new Vector2(620f, 38f), Lime, Rounded);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        play.slider = fill;
+        var bar = Bar(play, "Recipe", 640f, Lime);
         play.currentLEvel = Badge(bar.transform, new Vector2(0f, 0.5f), Orange, "1");
         play.nextLevel = Badge(bar.transform, new Vector2(1f, 0.5f), new Color(0.62f, 0.64f, 0.72f), "2");
-        Label(play.transform, "FILL THE BLENDER", new Vector2(0.5f, 0.895f), 38f, Color.White, new Vector2(700f, 56f));
+        Label(play.transform, "FILL THE BLENDER", new Vector2(0.5f, 0.892f), 44f, Color.White, new Vector2(700f, 60f)).Bold = true;
 
         var furyGo = Node("Fury", play.transform);
         Stretch(furyGo);
@@ -87,10 +82,19 @@ static class FruitMixerUI
             sides.Add(Picture(furyGo.transform, "Side", anchor, size, new Color(1f, 0.8f, 0.2f, 0.8f), null));
         play.listSide = sides.ToArray();
         play.colorSecond = new Color(1f, 0.25f, 0.1f, 0.9f);
-        var furyTitle = Label(furyGo.transform, "FURY!", new Vector2(0.5f, 0.82f), 150f, Fury, new Vector2(900f, 190f));
+        // The title stays bright while the edges beat: its own group, shown and hidden with the overlay.
+        var titleGo = Node("FuryTitle", furyGo.transform);
+        Stretch(titleGo);
+        var titleGroup = titleGo.AddComponent<CanvasGroup>();
+        titleGroup.IgnoreParentGroups = true;
+        titleGroup.BlocksRaycasts = titleGroup.Interactable = false;
+        var furyTitle = Label(titleGo.transform, "FURY!", new Vector2(0.5f, 0.8f), 170f, Fury, new Vector2(900f, 210f));
         furyTitle.Bold = true;
+        var rim = furyTitle.GetComponent<Outline>()!;
+        rim.EffectColor = new Color(0.35f, 0.05f, 0f, 0.9f);
+        rim.EffectDistance = new Vector2(5f, -5f);
         play.furyTitle = furyTitle;
-        Label(furyGo.transform, "Slice everything!", new Vector2(0.5f, 0.755f), 52f, Color.White, new Vector2(900f, 70f));
+        Label(titleGo.transform, "SLICE EVERYTHING!", new Vector2(0.5f, 0.735f), 56f, Color.White, new Vector2(900f, 80f)).Bold = true;
 
         var success = FlowPanels.Panel<PanelSuccess_DUV>(ui, "SuccessPanel", UIPanelName.LEVEL_SUCCESS, false, true);
         success.GetComponent<Image>()!.Color = LightDim;
@@ -106,6 +110,18 @@ static class FruitMixerUI
         FlowPanels.Pulse(boom.gameObject, 1.06f);
         Label(over.transform, "A bomb blew up the blender", new Vector2(0.5f, 0.575f), 54f, Color.White, new Vector2(1000f, 80f));
         TapHint(over.transform, "TAP TO RETRY", 0.3f);
+    }
+
+    /// <summary>The gameplay bar across the top: a dark track and the panel's slider, filled from the left.</summary>
+    static Transform Bar(PanelGamePlay_DUV play, string name, float width, Color color)
+    {
+        var bar = Picture(play.transform, name, new Vector2(0.5f, 0.935f), new Vector2(width, 56f), Track, Rounded);
+        var fill = Picture(bar.transform, "Fill", new Vector2(0.5f, 0.5f), new Vector2(width - 20f, 38f), color, Rounded);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        play.slider = fill;
+        return bar.transform;
     }
 
     static Text Badge(Transform bar, Vector2 anchor, Color color, string text)
@@ -131,12 +147,7 @@ static class FruitMixerUI
         Tween.MoveLocalY(arrow.gameObject, arrow.transform.LocalPosition.Y + 40f, 0.5f).SetEase(Ease.InOutSine).SetLoopPingPong();
 
         var play = FlowPanels.Panel<PanelGamePlay_DUV>(ui, "GamePlayPanel", UIPanelName.GAMEPLAY, false, false);
-        var bar = Picture(play.transform, "Timer", new Vector2(0.5f, 0.935f), new Vector2(700f, 56f), Track, Rounded);
-        var fill = Picture(bar.transform, "Fill", new Vector2(0.5f, 0.5f), new Vector2(680f, 38f), Orange, Rounded);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        play.slider = fill;
+        var bar = Bar(play, "Timer", 700f, Orange);
         var clock = Picture(bar.transform, "Clock", new Vector2(0f, 0.5f), new Vector2(100f, 100f), Berry, Sprite.Builtin(SpriteShape.Circle));
         Label(clock.transform, "TIME", new Vector2(0.5f, 0.5f), 30f, Color.White, new Vector2(100f, 50f)).Bold = true;
 
