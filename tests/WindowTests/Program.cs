@@ -159,13 +159,15 @@ public static class Program
             Check("five clicks with no delay all reach the showcase button", () => FaultChecks.FastClicksAllCount(Dir, RunApp));
             Check("a screenshot is always a PNG, and one that cannot be written exits non-zero", () => FaultChecks.ScreenshotsArePngOrFail(Dir, RunApp));
             Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
-            foreach (var (name, script, scene, frames, seed, ownData) in ReplayScripts.Find())
+            foreach (var (name, script, scene, frames, seed) in ReplayScripts.Find())
                 Check($"the replay {name} plays {scene} and leaves a non-blank picture", () =>
                 {
-                    var key = name.Replace('/', '-').Replace('\\', '-');
-                    var data = Path.Combine(Dir, ownData ? "replay-data-" + key : "replay-data");
-                    string[] args = seed is int n ? ["--scene", scene, "--input", script, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture)] : ["--scene", scene, "--input", script];
-                    return ShotFor(Path.Combine(Dir, "replay-" + key + ".png"), frames, data, args);
+                    var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
+                    if (seed is not { } n)
+                        return ShotFor(shot, frames, Path.Combine(Dir, "replay-data"), "--scene", scene, "--input", script);
+                    var data = Path.Combine(Dir, "replay-data-" + name.Replace('/', '-'));
+                    if (Directory.Exists(data)) Directory.Delete(data, true);
+                    return ShotFor(shot, frames, data, "--scene", scene, "--input", script, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 });
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group and a click starts one", () =>

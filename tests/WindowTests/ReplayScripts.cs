@@ -3,12 +3,12 @@ namespace WindowTests;
 /// <summary>
 /// The games' window replays: every script under tests/WindowTests/&lt;game&gt;/ whose first lines name a scene
 /// ("# scene: NAME") and a frame count ("# frames: N") is played in the window, and must leave a non-blank picture.
-/// Two optional lines make a replay repeatable: "# seed: N" seeds the random generator, and "# data: own" plays it
-/// on a fresh data folder of its own instead of the one the replays share.
+/// A "# seed: N" line seeds the run, for games whose road depends on random draws; such a run starts from an empty
+/// data folder of its own, so that it plays the same road whatever the replays before it stored.
 /// </summary>
 static class ReplayScripts
 {
-    public static IEnumerable<(string name, string path, string scene, int frames, int? seed, bool ownData)> Find()
+    public static IEnumerable<(string name, string path, string scene, int frames, int? seed)> Find()
     {
         var root = SourceFolder();
         if (root == null) yield break;
@@ -17,16 +17,14 @@ static class ReplayScripts
             string? scene = null;
             int frames = 0;
             int? seed = null;
-            bool ownData = false;
             foreach (var line in File.ReadLines(file).Take(8))
             {
                 var l = line.Trim();
                 if (l.StartsWith("# scene:", StringComparison.Ordinal)) scene = l[8..].Trim();
                 else if (l.StartsWith("# frames:", StringComparison.Ordinal)) int.TryParse(l[9..].Trim(), out frames);
                 else if (l.StartsWith("# seed:", StringComparison.Ordinal) && int.TryParse(l[7..].Trim(), out int n)) seed = n;
-                else if (l.StartsWith("# data:", StringComparison.Ordinal)) ownData = l[7..].Trim() == "own";
             }
-            if (scene != null && frames > 0) yield return (Path.GetRelativePath(root, file), file, scene, frames, seed, ownData);
+            if (scene != null && frames > 0) yield return (Path.GetRelativePath(root, file), file, scene, frames, seed);
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Engine;
@@ -50,6 +49,31 @@ internal sealed partial class PhysicsWorld
 
     static Vector3 VelocityOf(Collider c) => c.attached != null ? c.attached.velocityBeforeStep : Vector3.Zero;
 
+    static float InverseMassOf(Collider c) => c.attached is { IsKinematic: false } rb && rb.body != null ? 1f / rb.Mass : 0f;
+
+    /// <summary>
+    /// Restitution at the first touch of a pair, from the closing speed before the step. The library's own bounce
+    /// is lost whenever a contact is predicted a step early (most fast impacts), so it is kept at 0 and done here.
+    /// </summary>
+    static void Bounce(Collider c1, Collider c2, Vector3 normal)
+    {
+        var m1 = c1.EffectiveMaterial; var m2 = c2.EffectiveMaterial;
+        if (m1.Bounciness <= 0f && m2.Bounciness <= 0f) return;
+        float e = Math.Clamp(PhysicMaterial.Combine(m1.Bounciness, m2.Bounciness, m1.BounceCombine, m2.BounceCombine), 0f, 1f);
+        if (e <= 0f) return;
+        float closing = -Vector3.Dot(VelocityOf(c2) - VelocityOf(c1), normal);
+        if (closing < Physics.BounceThreshold) return;
+        float w1 = InverseMassOf(c1), w2 = InverseMassOf(c2);
+        if (w1 + w2 <= 0f) return;
+        var b1 = c1.attached?.body; var b2 = c2.attached?.body;
+        var v1 = b1 != null ? b1.Velocity.ToNumerics() : Vector3.Zero;
+        var v2 = b2 != null ? b2.Velocity.ToNumerics() : Vector3.Zero;
+        float gap = e * closing - Vector3.Dot(v2 - v1, normal);
+        if (gap <= 0f) return;
+        if (w1 > 0f) b1!.Velocity = (v1 - normal * (gap * w1 / (w1 + w2))).ToJitter();
+        if (w2 > 0f) b2!.Velocity = (v2 + normal * (gap * w2 / (w1 + w2))).ToJitter();
+    }
+
     void CollectContacts()
     {
         var span = world.RawData.Contacts;
@@ -92,6 +116,7 @@ internal sealed partial class PhysicsWorld
                 pair = Rent(c1, c2);
                 contactPairs[key] = pair;
                 contactList.Add(pair);
+                Bounce(c1, c2, normal);
             }
             // One pair may have several library contacts in a step (a terrain's triangles): gather their points.
             bool first = pair.Stamp != stepCount;
@@ -155,44 +180,25 @@ internal sealed partial class PhysicsWorld
 
     static readonly Comparison<(Collider, Collider)> s_hitOrder = static (x, y) => Key(x.Item1, x.Item2).CompareTo(Key(y.Item1, y.Item2));
 
-    readonly List<IDynamicTreeProxy> kinematicCandidates = new();
-
     /// <summary>
-    /// The library tests no pair of bodies that are both kept still or moved by hand, so a kinematic body's overlaps
-    /// with triggers (and its trigger's with static colliders) are tested here, after the step.
+    /// The library tests no pair of bodies that are both kept still or moved by hand. A trigger overlap that began
+    /// while a body moved freely is kept up here once that body turns kinematic, for as long as the two still overlap,
+    /// so a body carried in a trigger stays in it, and turning free again inside it is no new entry.
     /// </summary>
-    void CollectKinematicTriggers()
+    void KeepKinematicTriggers()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < triggerList.Count; i++)
         {
-            var rb = bodies[i];
-            if (!rb.IsKinematic) continue;
-            var cols = rb.colliders;
-            for (int k = 0; k < cols.Count; k++)
-            {
-                var c = cols[k];
-                if (c.shape is not { } shape || c.shapes != null) continue;
-                kinematicCandidates.Clear();
-                var bounds = shape.WorldBoundingBox;
-                world.DynamicTree.Query(kinematicCandidates, in bounds);
-                foreach (var proxy in kinematicCandidates)
-                {
-                    if (proxy is not IOwnedShape owned || proxy is not RigidBodyShape other) continue;
-                    var o = owned.Owner;
-                    if (o == c || !(c.IsTrigger || o.IsTrigger) || !o.registered || !o.Owns(other)) continue;
-                    // A moving body's pairs come from the step itself.
-                    if (other.RigidBody.MotionType == MotionType.Dynamic || o.attached == rb) continue;
-                    // Two kinematic bodies find each other twice: the one with the lower id reports.
-                    if (o.attached is { IsKinematic: true } && o.InstanceId < c.InstanceId) continue;
-                    if (!Physics.LayersCollide(c.gameObjectRef.Layer, o.gameObjectRef.Layer) || Physics.PairIgnored(c, o)) continue;
-                    ref var da = ref shape.RigidBody.Data;
-                    ref var db = ref other.RigidBody.Data;
-                    if (NarrowPhase.Overlap(in shape, in other, in da.Orientation, in db.Orientation, in da.Position, in db.Position))
-                        triggerHits.Add((c, o));
-                }
-            }
+            var p = triggerList[i];
+            if (p.A.attached is not { IsKinematic: true } && p.B.attached is not { IsKinematic: true }) continue;
+            if (p.A.shape is not { } sa || p.B.shape is not { } sb || p.A.shapes != null || p.B.shapes != null) continue;
+            // A pair with a freely moving body comes from the step itself.
+            if (sa.RigidBody.MotionType == MotionType.Dynamic || sb.RigidBody.MotionType == MotionType.Dynamic) continue;
+            ref var da = ref sa.RigidBody.Data;
+            ref var db = ref sb.RigidBody.Data;
+            if (NarrowPhase.Overlap(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position))
+                triggerHits.Add((p.A, p.B));
         }
-        kinematicCandidates.Clear();
     }
 
     void CollectTriggers()

@@ -31,7 +31,7 @@ public static class FlowPanels
     public static UIPanel Panel(UIController ui, string name, UIPanelName id, bool shown, bool dim)
         => Panel<UIPanel>(ui, name, id, shown, dim);
 
-    /// <summary>The same with a game's own panel type.</summary>
+    /// <summary>The same with a panel class of the game's own.</summary>
     public static T Panel<T>(UIController ui, string name, UIPanelName id, bool shown, bool dim) where T : UIPanel, new()
     {
         var go = Node(name, ui.transform);
