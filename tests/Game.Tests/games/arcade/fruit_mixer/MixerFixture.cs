@@ -13,8 +13,6 @@ sealed class MixerFixture : IDisposable
     public static readonly Vector2 Empty = new(270f, 860f);
 
     public SceneHarness H = null!;
-    /// <summary>When set, every tap is written down as a window replay line (frame, top-left pixels).</summary>
-    public List<string>? Script;
     readonly HashSet<BehaviourFruit_DUV> tapped = new();
     public GameManager_V2_DUV Gm => GameManager_V2_DUV.Instance!;
     public LvlManager_DUV Levels => (LvlManager_DUV)LevelManager.Instance!;
@@ -77,16 +75,7 @@ sealed class MixerFixture : IDisposable
     }
 
     /// <summary>Press, a frame, release, a frame: as a finger does.</summary>
-    public void Tap(Vector2 at)
-    {
-        if (Script != null)
-        {
-            int frame = Time.FrameCount;
-            Script.Add($"{frame} down {at.X:0} {960f - at.Y:0}");
-            Script.Add($"{frame + 1} up {at.X:0} {960f - at.Y:0}");
-        }
-        H.Tap(at);
-    }
+    public void Tap(Vector2 at) => H.Tap(at);
 
     /// <summary>Taps fruits as they come until <paramref name="done"/> holds.</summary>
     public bool SliceUntil(Func<bool> done, int maxFrames = 1800)
