@@ -24,6 +24,7 @@ sealed class MixerFixture : IDisposable
         Prefs.DeleteAll();
         Prefs.SetInt(LevelManager.CurrentLevelKey, level);
         Haptics.Clear();
+        Analytics.Recorder.Clear();
         Rng.FixedSeed = seed;
         var f = new MixerFixture { H = SceneHarness.Start(FruitMixerScenes.Game) };
         f.H.Frames(2);

@@ -45,9 +45,35 @@ public class MixerRoadTests
         f.Tap(new Vector2(270f, 480f));
         f.H.Frames(2);
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey));
+        Assert.Equal("1", Analytics.Recorder.Events.Single(e => e.Name == "af_Progress_LevelSuccess").Values!["af_levelIndex"]);
         Assert.Equal(2, f.Levels.CurrentLevelIndex);
         Assert.Equal(UIPanelName.TITLE_SCREEN, MixerFixture.Shown());
         Assert.False(f.Gm.startGame);
+        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void AtLevelThreeATappedBombBlowsTheBlenderUpAndATapPlaysTheLevelAgain()
+    {
+        using var log = new LogCapture();
+        using var f = MixerFixture.Start(level: 3);
+        f.Tap(MixerFixture.Empty);
+        Assert.Equal("3", f.H.Find<PanelGamePlay_DUV>()!.currentLEvel!.Value);
+        Assert.True(f.H.Until(() => f.Flying(true).Count > 0, 1200), "no bomb came");
+        f.Tap(MixerFixture.Aim(f.Flying(true)[0]));
+        Assert.Contains("OUCH !", f.Texts());
+        Assert.False(f.Control.canTouch || f.Gm.spawnFruit);
+        Assert.True(f.H.Until(() => Time.TimeScale < 1f, 200), "the bomb never reached the blender");
+        Assert.True(f.H.Until(() => MixerFixture.Shown() == UIPanelName.GAME_OVER, 300));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Empty(Analytics.Recorder.Events);
+
+        f.H.Seconds(0.5f);
+        f.Tap(new Vector2(270f, 480f));
+        f.H.Frames(2);
+        Assert.Equal(3, Prefs.GetInt(LevelManager.CurrentLevelKey));
+        Assert.Equal(UIPanelName.TITLE_SCREEN, MixerFixture.Shown());
+        Assert.True(f.Control.canTouch && !f.Control.startGame);
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
     }
 }
