@@ -41,6 +41,8 @@ public static class GameCatalog
         yield return Game.Games.Driving.Prototypes.PrototypeScenes.Game;
         yield return Game.Games.Driving.IdleLanes.IdleLanesScenes.Game;
         yield return Game.Games.Arcade.TubeShooter.TubeShooterScenes.Game;
+        yield return Game.Games.Arcade.FruitMixer.FruitMixerScenes.Game;
+        yield return Game.Games.Arcade.FruitMixer.FruitMixerScenes.Swipe;
         yield return Game.Games.Arcade.Tennis.TennisScenes.Game;
     }
 }
