@@ -195,6 +195,8 @@ public sealed class ConfigurableJoint : Joint
 {
     ConfigurableJointMotion x, y, z, angularX = ConfigurableJointMotion.Free, angularY = ConfigurableJointMotion.Free, angularZ = ConfigurableJointMotion.Free;
     float linearLimit;
+    Vector3 connectedAnchor;
+    bool autoConnectedAnchor = true;
 
     public ConfigurableJointMotion XMotion { get => x; set { x = value; Rebuild(); } }
     public ConfigurableJointMotion YMotion { get => y; set { y = value; Rebuild(); } }
@@ -204,6 +206,13 @@ public sealed class ConfigurableJoint : Joint
     public ConfigurableJointMotion AngularZMotion { get => angularZ; set { angularZ = value; Rebuild(); } }
     /// <summary>How far the anchor may travel along the limited axes.</summary>
     public float LinearLimit { get => linearLimit; set { linearLimit = Collider.Positive(value, linearLimit, "a linear limit", Name); Rebuild(); } }
+    /// <summary>
+    /// The connected body's end of the joint, in that body's space (world space without one). Setting it turns
+    /// <see cref="AutoConfigureConnectedAnchor"/> off.
+    /// </summary>
+    public Vector3 ConnectedAnchor { get => connectedAnchor; set { if (MathX.IsFinite(value)) { connectedAnchor = value; autoConnectedAnchor = false; Rebuild(); } } }
+    /// <summary>True (the default): the connected end starts where the anchor is, so the joint starts unstretched.</summary>
+    public bool AutoConfigureConnectedAnchor { get => autoConnectedAnchor; set { autoConnectedAnchor = value; Rebuild(); } }
 
     internal override void Build(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 worldAnchor)
     {
@@ -217,6 +226,8 @@ public sealed class ConfigurableJoint : Joint
             else { openCount++; open = i; }
         }
         var a = worldAnchor.ToJitter();
+        var a2 = autoConnectedAnchor ? a
+            : ConnectedBody != null ? (b2.Position.ToNumerics() + Vector3.Transform(connectedAnchor, b2.Orientation.ToNumerics())).ToJitter() : connectedAnchor.ToJitter();
         var limit = Jitter2.Dynamics.Constraints.LinearLimit.FromMinMax(-linearLimit, linearLimit);
         if (locked == 3)
         {
@@ -229,13 +240,13 @@ public sealed class ConfigurableJoint : Joint
             // Free or limited along one axis.
             var pol = w.world.CreateConstraint<PointOnLine>(b1, b2);
             var full = Jitter2.Dynamics.Constraints.LinearLimit.Full;
-            pol.Initialize(axes[open].ToJitter(), a, a, m[open] == ConfigurableJointMotion.Limited ? limit : full);
+            pol.Initialize(axes[open].ToJitter(), a, a2, m[open] == ConfigurableJointMotion.Limited ? limit : full);
             constraints.Add(pol);
         }
         else if (locked == 1)
         {
             var pop = w.world.CreateConstraint<PointOnPlane>(b1, b2);
-            pop.Initialize(axes[lockedAxis].ToJitter(), a, a);
+            pop.Initialize(axes[lockedAxis].ToJitter(), a, a2);
             constraints.Add(pop);
         }
         if (openCount > 0 && locked < 2)
@@ -244,7 +255,8 @@ public sealed class ConfigurableJoint : Joint
             if (anyLimited)
             {
                 var dl = w.world.CreateConstraint<DistanceLimit>(b1, b2);
-                dl.Initialize(a, a, Jitter2.Dynamics.Constraints.LinearLimit.FromMinMax(0f, linearLimit));
+                dl.Initialize(a, a2, Jitter2.Dynamics.Constraints.LinearLimit.FromMinMax(0f, linearLimit));
+                dl.TargetDistance = 0f; // the limit bounds the ends' distance itself, not its change since set-up
                 constraints.Add(dl);
             }
         }
