@@ -188,7 +188,10 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             holder.Orientation = t.Rotation.ToJitter();
             holder.Tag = c;
         }
-        var shape = BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
+        // A body's shapes sit where its transform says: a body moved since its last step is moved there before the next.
+        var shape = rb != null
+            ? BuildShape(c, rb.transform.Position, rb.transform.Rotation)
+            : BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
         holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shape = shape;
         c.holder = holder;

@@ -150,12 +150,17 @@ internal sealed class PhysicsWorld2D : EngineSystem
             holder = world.CreateBody(new AVec(p.X, p.Y), AngleOf(t), BodyType.Static);
             holder.Tag = c;
         }
-        // Collider space (scaled) to body space.
+        // Collider space (scaled) to body space. A body's pose is its transform's: one moved since its last step
+        // is moved there before the next.
         var s = t.LossyScale;
-        float angle = AngleOf(t) - holder.Rotation;
+        var bodyT = rb != null ? rb.transform : t;
+        var bp = bodyT.Position;
+        var bodyPos = rb != null ? new Vector2(bp.X, bp.Y) : holder.Position.ToNumerics();
+        float bodyAngle = rb != null ? AngleOf(bodyT) : holder.Rotation;
+        float angle = AngleOf(t) - bodyAngle;
         var pos = t.Position;
-        var rel = new Vector2(pos.X, pos.Y) - holder.Position.ToNumerics();
-        rel = Vector2.Transform(rel, Matrix3x2.CreateRotation(-holder.Rotation));
+        var rel = new Vector2(pos.X, pos.Y) - bodyPos;
+        rel = Vector2.Transform(rel, Matrix3x2.CreateRotation(-bodyAngle));
         var toBody = Matrix3x2.CreateScale(MathF.Abs(s.X), MathF.Abs(s.Y)) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(rel);
         c.builtScale = s;
         var shape = c.BuildShape(toBody, MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
