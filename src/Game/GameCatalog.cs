@@ -24,5 +24,6 @@ public static class GameCatalog
         yield return Services.WalletDemoScenes.Game;
         yield return Services.ServicesDemoScenes.Game;
         yield return Game.Games.HoopTower.HoopFlatDemoScenes.Game;
+        yield return Game.Games.Launch.CableCut.CableCutScenes.Game;
     }
 }

@@ -313,7 +313,7 @@ static class HoopTowerUI
     // ------------------------------------------------------------------ widgets
 
     /// <summary>A small "play" disc at a button's right end: the reward comes with a video.</summary>
-    static void VideoMark(Transform button, float buttonHeight)
+    internal static void VideoMark(Transform button, float buttonHeight)
     {
         var disc = Node("VideoMark", button);
         Place(disc, new Vector2(0.86f, 0.5f), new Vector2(buttonHeight * 0.55f, buttonHeight * 0.55f));
