@@ -117,6 +117,15 @@ public static class Program
                 }
                 finally { Engine.Ads.Sdk = saved; }
             });
+            Check("the cable-cut replay cuts the title cable and level 1's, and wins level 1 with its star", () =>
+            {
+                string data = Path.Combine(Dir, "cable-cut"), shot = Path.Combine(Dir, "cable-cut.png");
+                var script = Path.Combine(AppContext.BaseDirectory, "cable_cut", "level1.txt");
+                var problem = ShotFor(560, shot, data, "--scene", "cable_cut/CableCut", "--input", script);
+                if (problem != null) return problem;
+                int? stars = Stored(data, "PVM_StarCount"), level = Stored(data, "LM_CurrentLevel");
+                return stars == 1 && level == 2 ? null : $"stored stars {stars?.ToString() ?? "none"}, level {level?.ToString() ?? "none"}; expected 1 and 2";
+            });
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group and a click starts one", () =>
             {
@@ -175,9 +184,12 @@ public static class Program
 
     static string? Shot(string path, params string[] args) => ShotIn(path, Dir, args);
 
-    static string? ShotIn(string path, string dataDir, params string[] args)
+    static string? ShotIn(string path, string dataDir, params string[] args) => ShotFor(30, path, dataDir, args);
+
+    /// <summary>Runs the app for <paramref name="frames"/> frames and checks the last one is a picture, not a blank.</summary>
+    static string? ShotFor(int frames, string path, string dataDir, params string[] args)
     {
-        var (code, _, err) = RunApp([.. args, "--frames", "30", "--screenshot", path, "--data-dir", dataDir]);
+        var (code, _, err) = RunApp([.. args, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--data-dir", dataDir]);
         if (code != 0) return $"exit {code}: {err}";
         var img = PngFile.Read(path);
         if (img == null) return $"no screenshot at {path}";

@@ -21,7 +21,7 @@ public class CableCurve : Behaviour
     public List<LineRenderer> Lines = new();
     public int Samples = 24;
     /// <summary>Each line's offset toward the camera, so the core lies on its outline.</summary>
-    public float LineStepTowardCamera = 0.02f;
+    public float LineStepTowardCamera = 0.06f;
     public List<Transform> Hitboxes = new();
 
     [NoClone] Engine.Spline? math;

@@ -19,15 +19,14 @@ sealed class CableCutLooks
 
     /// <summary>The wall colours levels draw from: soft and cool, so the orange ball stands out on every one.</summary>
     public readonly Gradient WallColors = new(
-        (0.00f, new Color(0.60f, 0.82f, 1.00f)),
-        (0.25f, new Color(0.62f, 0.90f, 0.84f)),
-        (0.50f, new Color(0.78f, 0.74f, 1.00f)),
-        (0.75f, new Color(1.00f, 0.76f, 0.80f)),
-        (1.00f, new Color(0.60f, 0.82f, 1.00f)));
+        (0.00f, new Color(0.45f, 0.72f, 0.98f)),
+        (0.25f, new Color(0.40f, 0.80f, 0.74f)),
+        (0.50f, new Color(0.62f, 0.56f, 0.95f)),
+        (0.75f, new Color(0.95f, 0.58f, 0.70f)),
+        (1.00f, new Color(0.45f, 0.72f, 0.98f)));
 
-    public readonly Material Wall = new(new Color(0.60f, 0.82f, 1.00f), "Wall");
-    public readonly Material WallGlow = new(new Color(1f, 1f, 1f, 0.18f), "WallGlow") { Transparent = true, Unlit = true };
-    public readonly Material WallShade = new(new Color(0.05f, 0.08f, 0.2f, 0.12f), "WallShade") { Transparent = true, Unlit = true };
+    // Unlit: the wall shows its level's colour as it is.
+    public readonly Material Wall = new(new Color(0.45f, 0.72f, 0.98f), "Wall") { Unlit = true };
     public readonly Material Floor = new(new Color(0.92f, 0.66f, 0.40f), "Floor");
     public readonly Material FloorLine = new(new Color(0.74f, 0.48f, 0.26f), "FloorLine");
     public readonly Material Baseboard = new(new Color(1f, 1f, 1f), "Baseboard");

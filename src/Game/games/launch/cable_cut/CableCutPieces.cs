@@ -235,7 +235,7 @@ static class CableCutPieces
         for (int i = 0; i < strands; i++)
         {
             float a = MathF.Tau * i / strands, b = MathF.Tau * (i + 1.5f) / strands, c = MathF.Tau * (i - 1.5f) / strands;
-            var from = new Vector3(MathF.Cos(a) * top, 0f, MathF.Sin(a) * top * 0.35f);
+            var from = new Vector3(MathF.Cos(a) * top, 0f, MathF.Sin(a) * top);
             foreach (float end in new[] { b, c })
             {
                 var line = new GameObject("Strand", net.transform).AddComponent<LineRenderer>();
@@ -245,7 +245,7 @@ static class CableCutPieces
                 line.EndWidth = 0.035f;
                 line.PositionCount = 2;
                 line.SetPosition(0, from);
-                line.SetPosition(1, new Vector3(MathF.Cos(end) * bottom, -depth, MathF.Sin(end) * bottom * 0.35f));
+                line.SetPosition(1, new Vector3(MathF.Cos(end) * bottom, -depth, MathF.Sin(end) * bottom));
             }
         }
         return net;

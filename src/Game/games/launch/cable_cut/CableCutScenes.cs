@@ -63,8 +63,8 @@ public static class CableCutScenes
         foreach (var plan in CableCutLevels.First) manager.FirstLevels.Add(CableCutPieces.Level(look, plan));
         foreach (var plan in CableCutLevels.Shuffled) manager.AvailableLevels.Add(CableCutPieces.Level(look, plan));
 
-        ui.Success.SuccessParticles1 = Confetti(rig.transform, -3.5f);
-        ui.Success.SuccessParticles2 = Confetti(rig.transform, 3.5f);
+        ui.Success.SuccessParticles1 = Confetti(look, rig.transform, -3.5f);
+        ui.Success.SuccessParticles2 = Confetti(look, rig.transform, 3.5f);
 
         var titleGo = new GameObject("TitleScreen");
         var title = titleGo.AddComponent<PivrelTitleScreen>();
@@ -91,11 +91,10 @@ public static class CableCutScenes
 
         var wallGo = Mesh("BackgroundWall", rig.transform, look.Cube, look.Wall, new Vector3(0f, 2f, 4.2f), new Vector3(60f, 40f, 0.2f));
         wall = wallGo.GetComponent<MeshRenderer>()!;
-        // Soft light circles on the wall, and a shade toward the floor: depth without clutter.
+        // Soft light circles on the wall: depth without clutter.
         Sprite(rig.transform, "Glow1", look.GlowSprite, new Vector3(-4.5f, 7.5f, 4f), 7f, new Color(1f, 1f, 1f, 0.16f));
         Sprite(rig.transform, "Glow2", look.GlowSprite, new Vector3(5.2f, -1.5f, 4f), 9f, new Color(1f, 1f, 1f, 0.12f));
         Sprite(rig.transform, "Glow3", look.GlowSprite, new Vector3(-3.8f, -6f, 4f), 4.5f, new Color(1f, 1f, 1f, 0.1f));
-        Mesh("WallShade", rig.transform, look.Cube, look.WallShade, new Vector3(0f, -7.6f, 4.05f), new Vector3(60f, 3.4f, 0.05f));
         Mesh("Baseboard", rig.transform, look.Cube, look.Baseboard, new Vector3(0f, CableCutPieces.FloorTop + 0.25f, 3.9f), new Vector3(60f, 0.5f, 0.3f));
         // The floor runs from the wall to the camera, planks across.
         Mesh("Floor", rig.transform, look.Cube, look.Floor, new Vector3(0f, CableCutPieces.FloorTop - 1f, -6f), new Vector3(60f, 2f, 20.4f));
@@ -116,16 +115,20 @@ public static class CableCutScenes
         sr.Size = new Vector2(size, size);
     }
 
-    static ParticleSystem Confetti(Transform rig, float x)
+    static ParticleSystem Confetti(CableCutLooks look, Transform rig, float x)
     {
         var ps = HoopParticles.Confetti(rig, 70);
+        ps.Sprite = look.StarSprite;
+        ps.StartColor = CableCutLooks.Gold;
+        ps.StartColor2 = new Color(1f, 0.45f, 0.6f);
+        ps.EndColor = new Color(1f, 1f, 1f, 0f);
         ps.SimulationSpace = ParticleSpace.Local; // they ride with the camera as it slides to the next level
         ps.transform.LocalPosition = new Vector3(x, -6f, 0f);
         ps.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         ps.Shape = ParticleShape.Cone;
         ps.ConeAngle = 25f;
         ps.StartSpeed = new MinMax(9f, 15f);
-        ps.StartSize = new MinMax(0.25f, 0.4f);
+        ps.StartSize = new MinMax(0.35f, 0.6f);
         ps.GravityModifier = 1f;
         return ps;
     }

@@ -182,12 +182,13 @@ static class CableCutUI
         star.RaycastTarget = false;
         var count = Label(box.transform, "000", new Vector2(0.62f, 0.5f), 62f, Color.White, new Vector2(180f, 90f));
         var pending = Node("Pending", box.transform);
-        Place(pending, new Vector2(-0.22f, 0.5f), new Vector2(110f, 110f));
+        Place(pending, new Vector2(0.2f, -0.55f), new Vector2(100f, 100f));
         var badge = pending.AddComponent<Image>();
         badge.Sprite = StarIcon;
         badge.Color = new Color(1f, 0.9f, 0.3f);
         badge.RaycastTarget = false;
-        Label(pending.transform, "+1", new Vector2(0.5f, 0.42f), 40f, CableCutLooks.Ink, new Vector2(110f, 60f)).Bold = true;
+        var plus = HoopTowerUI.Label(pending.transform, "+1", new Vector2(0.5f, 0.44f), 36f, CableCutLooks.Ink, new Vector2(100f, 60f), false);
+        plus.Bold = true;
         var displayer = box.AddComponent<StarCountDisplayer>();
         displayer.CountText = count;
         displayer.Icon = star;

@@ -75,11 +75,7 @@ sealed class CableCutFixture : IDisposable
     /// </summary>
     public bool Solve(string name, IEnumerable<(int cable, float at)> steps, float timeout = 8f)
     {
-        var template = M.FirstLevels.Concat(M.AvailableLevels).First(l => l.Name == name);
-        H.Until(() => !Tween.IsTweening(M.CameraHolder), 200); // the slide after a win: the view must stand still
-        M.SpawnLevel(template, true);
-        Ui.ShowPanelInstantly(UIPanelName.GAMEPLAY); // a success panel of the level before would take the swipes
-        var live = Live;
+        var live = Play(name);
         float start = Time.TimeSinceStart;
         foreach (var (cable, at) in steps.OrderBy(s => s.at))
         {
@@ -89,6 +85,17 @@ sealed class CableCutFixture : IDisposable
         // A failure respawns the level: a new live instance.
         H.Until(() => M.LevelDone || M.currentLevelInstance != live, (int)(timeout * 60));
         return M.LevelDone && M.currentLevelInstance == live;
+    }
+
+    /// <summary>Puts the template named <paramref name="name"/> in play at once, in view and ready for swipes.</summary>
+    public PivrelLevel Play(string name)
+    {
+        var template = M.FirstLevels.Concat(M.AvailableLevels).First(l => l.Name == name);
+        H.Until(() => !Tween.IsTweening(M.CameraHolder), 200); // the slide after a win: the view must stand still
+        M.SpawnLevel(template, true);
+        Ui.ShowPanelInstantly(UIPanelName.GAMEPLAY); // a success panel of the level before would take the swipes
+        H.Frame();
+        return Live;
     }
 
     public CableJoint CableOf(int i) => Live.CablesInLevel[i];
