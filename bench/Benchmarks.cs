@@ -14,6 +14,10 @@ public static partial class Benchmarks
         new("physics-3d", Physics3D),
         new("physics-2d", Physics2DBench),
         new("cloth", ClothBench),
+        new("ragdolls", RagdollPile),
+        new("mesh-slice", MeshSliceBench),
+        new("animator", AnimatorBench),
+        new("walkers", WalkersBench),
         new("render-showcase", RenderShowcase),
     };
 

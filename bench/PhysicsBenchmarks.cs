@@ -68,4 +68,34 @@ public static partial class Benchmarks
         }), 0);
         Measure("20 basket nets, headless frame (0.02 s)", 50, 300, () => { Input.BeginFrame(); rt.Frame(0.02f); });
     }
+
+    /// <summary>
+    /// 20 humanoid ragdolls (11 limbs each) dropped one above the other onto a floor: the step while they fall into a
+    /// heap (the first 3 s), then once the heap has settled.
+    /// </summary>
+    static void RagdollPile()
+    {
+        var rt = Runtime.StartFresh();
+        rt.LoadNow(Scene("Ragdolls", () =>
+        {
+            var floor = new GameObject("Floor");
+            floor.transform.Position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(30, 1, 30);
+            // Lying flat, each a little higher and turned a little more, so they land on each other.
+            for (int i = 0; i < 20; i++)
+            {
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.7f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+                var at = new Vector3((i % 3 - 1) * 0.3f, 0.4f + i * 0.45f, 0f) - Vector3.Transform(new Vector3(0f, 0.9f, 0f), turn);
+                RagdollBuilder.Humanoid("Doll " + i, at, turn, new HumanoidStyle { StartSimulated = true });
+            }
+        }), 0);
+        var world = Engine.PhysicsWorld.Current!;
+        world.FixedStep(0.02f);   // the first step builds every shape and joint
+        Measure("20 ragdolls falling into a heap, step", 0, 150, () => world.FixedStep(0.02f));
+        for (int i = 0; i < 400; i++) world.FixedStep(0.02f);
+        Measure("20 ragdolls in a settled heap, step", 0, 300, () => world.FixedStep(0.02f));
+        int asleep = 0, limbs = 0;
+        foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody>()) { limbs++; if (rb.IsSleeping) asleep++; }
+        Console.WriteLine($"    ({asleep} of {limbs} limbs asleep after the run)");
+    }
 }

@@ -34,6 +34,17 @@ public static class LauncherScene
         return groups;
     }
 
+    /// <summary>
+    /// Every scene as "id/Scene" (the form --scene takes): the launcher's games in its order, then the hidden ones
+    /// (showcases, demo scenes) in registration order.
+    /// </summary>
+    public static IEnumerable<string> SceneList()
+    {
+        var games = Groups().SelectMany(g => g.games).Concat(SceneManager.Games.Where(g => g.Hidden));
+        foreach (var g in games)
+            foreach (var s in g.Scenes) yield return $"{g.Id}/{s.Name}";
+    }
+
     static void Build()
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();

@@ -11,17 +11,17 @@ public sealed class Options
 
     public const string Usage = """
         Usage: HoopsApp [options]
-          --list              print every scene name, one per line, and exit
+          --list              print every scene as game/Scene, in launcher order, and exit
           --scene NAME        start in scene NAME (a scene name or game/scene)
           --launcher          start in the game launcher
           --frames N          quit cleanly after N frames
-          --screenshot FILE   write the last frame as PNG (the folder is created)
+          --screenshot FILE   write the last frame as PNG (the folder is created; .png is added to other names)
           --headless          run the same loop without a window, in fixed 1/60 s steps (600 frames unless --frames)
           --data-dir DIR      keep preferences, logs and captures in DIR
           --seed N            seed the random generator
           --input FILE        replay timed pointer and key events from FILE (see README)
           --help              show this help
-        Keys: F1 opens the launcher, F3 shows frame statistics.
+        Keys: F1 opens the launcher, F3 shows frame statistics, F12 saves a screenshot where the debug tool is in the scene.
         """;
 
     public static Options? Parse(string[] args, out string? error)

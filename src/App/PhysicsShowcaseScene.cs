@@ -10,7 +10,7 @@ namespace App;
 /// </summary>
 public static class PhysicsShowcaseScene
 {
-    public static readonly GameDefinition Game = new("physics_showcase", "Physics showcase", "Engine", new SceneDefinition("PhysicsShowcase", Build)) { Hidden = true };
+    public static readonly GameDefinition Game = new("physics_showcase", "Physics showcase", "Engine", new SceneDefinition("PhysicsShowcase", Build)) { Hidden = true, OwnPreferences = true };
 
     static readonly Color Background = new(0.09f, 0.11f, 0.19f);
 
@@ -185,7 +185,7 @@ public static class PhysicsShowcaseScene
         Label(canvas, "Click to drop a ball", 1f, -275f, 40, new Color(1f, 1f, 1f, 0.7f));
     }
 
-    static Text Label(GameObject canvas, string text, float anchorY, float y, int size, Color colour)
+    internal static Text Label(GameObject canvas, string text, float anchorY, float y, int size, Color colour)
     {
         var go = new GameObject(text, canvas.transform);
         var rt = RectTransform.Of(go);

@@ -7,7 +7,6 @@ public static class Program
 {
     public const int HeadlessDefaultFrames = 600;
     static bool hooked;
-    static FileLogSink? logFile;
 
     public static int Main(string[] args)
     {
@@ -23,7 +22,7 @@ public static class Program
         RegisterGames();
         if (o.List)
         {
-            foreach (var name in SceneManager.AllSceneNames()) Console.WriteLine(name);
+            foreach (var name in LauncherScene.SceneList()) Console.WriteLine(name);
             return 0;
         }
 
@@ -34,7 +33,7 @@ public static class Program
             if (found == null)
             {
                 Console.Error.WriteLine($"HoopsApp: unknown scene '{o.Scene}'. Valid scenes:");
-                foreach (var name in SceneManager.AllSceneNames()) Console.Error.WriteLine("  " + name);
+                foreach (var name in LauncherScene.SceneList()) Console.Error.WriteLine("  " + name);
                 return 1;
             }
             start = found.Value;
@@ -49,6 +48,11 @@ public static class Program
             if (script == null) { Console.Error.WriteLine($"HoopsApp: {o.InputFile}: {scriptError}"); return 1; }
         }
         if (o.Headless && o.Screenshot != null) { Console.Error.WriteLine("HoopsApp: --screenshot needs a window; leave out --headless"); return 1; }
+        if (o.Screenshot != null && (Path.EndsInDirectorySeparator(o.Screenshot) || Directory.Exists(o.Screenshot)))
+        {
+            Console.Error.WriteLine($"HoopsApp: --screenshot needs a file name, not the folder '{o.Screenshot}'");
+            return 1;
+        }
         if (o.DataDir != null)
         {
             try { AppHooks.DataDirectory = DataPaths.Resolve(o.DataDir); Directory.CreateDirectory(AppHooks.DataDirectory); }
@@ -59,11 +63,7 @@ public static class Program
             }
         }
         Rng.FixedSeed = o.Seed;
-        Prefs.UseFile(AppHooks.DataDirectory);
-        // Events and the log go to the data folder as well as to memory and the console.
-        Analytics.UseRecorder(Path.Combine(AppHooks.DataDirectory, "analytics.jsonl"));
-        try { logFile ??= new FileLogSink(Path.Combine(AppHooks.DataDirectory, "hoops.log")); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file: {e.Message}"); }
+        using var data = DataFolder.Open(AppHooks.DataDirectory);
         if (!hooked)
         {
             hooked = true;
@@ -107,13 +107,13 @@ public static class Program
         AppHooks.AppFirstGame = LauncherScene.Game;
         SceneManager.Register(ShowcaseScene.Game);
         SceneManager.Register(PhysicsShowcaseScene.Game);
+        SceneManager.Register(FeaturesShowcaseScene.Game);
     }
 
     static int Run(Options o, (GameDefinition game, int index) start, InputScript? script, DesktopHost? host)
     {
         int frames = o.Frames ?? (host == null ? HeadlessDefaultFrames : int.MaxValue);
-        var rt = Runtime.StartFresh();
-        rt.LoadNow(start.game, start.index);
+        AppHooks.StartGame(start.game, start.index);
         bool closing = false;
         for (int frame = 0; frame < frames && !closing; frame++)
         {
@@ -135,6 +135,11 @@ public static class Program
         }
         AppHooks.RaiseQuit();
         Runtime.Current.Quit();
+        if (o.Screenshot != null && host?.LastScreenshotWritten != true)
+        {
+            Console.Error.WriteLine($"HoopsApp: the screenshot {DesktopHost.PngPath(o.Screenshot)} could not be written");
+            return 1;
+        }
         return 0;
     }
 }

@@ -19,7 +19,10 @@ public sealed unsafe class DesktopAudio : IAudioSink, IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // Without a sound card the audio libraries print dozens of lines while they look for one: one line says it.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            WithoutStderr(Raylib.InitAudioDevice);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
             {
                 Log.Info("No audio device: sounds are silent");
@@ -34,6 +37,34 @@ public sealed unsafe class DesktopAudio : IAudioSink, IDisposable
         var a = new DesktopAudio { previous = Audio.Sink };
         Audio.Sink = a;
         return a;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)] static extern int dup(int fd);
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)] static extern int dup2(int fd, int to);
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)] static extern int open(string path, int flags);
+    [System.Runtime.InteropServices.DllImport("libc")] static extern int close(int fd);
+
+    /// <summary>Runs <paramref name="action"/> with the process's standard error pointed at /dev/null (not on Windows).</summary>
+    internal static void WithoutStderr(Action action)
+    {
+        int saved = -1, sink = -1;
+        if (!OperatingSystem.IsWindows())
+        {
+            try
+            {
+                const int WriteOnly = 1;
+                sink = open("/dev/null", WriteOnly);
+                if (sink >= 0) saved = dup(2);
+                if (saved >= 0 && dup2(sink, 2) < 0) { close(saved); saved = -1; }
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { saved = sink = -1; }
+        }
+        try { action(); }
+        finally
+        {
+            if (saved >= 0) { dup2(saved, 2); close(saved); }
+            if (sink >= 0) close(sink);
+        }
     }
 
     Sound SoundOf(AudioClip clip)

@@ -57,6 +57,7 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("OpenGL 3.3 is not available");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowEvents.Install();
         Raylib.SetWindowMinSize(180, 320);
         if (targetFps > 0) Raylib.SetTargetFPS(targetFps);
         target = Raylib.LoadRenderTexture(width, height);
@@ -65,7 +66,7 @@ public sealed class DesktopHost : IDisposable
         text = new TextRenderer();
         textures = new TextureCache();
         renderer3D = new Renderer3D(textures, shapes, text, width, height);
-        renderer2D = new Renderer2D(shapes, text, textures);
+        renderer2D = new Renderer2D(shapes, text, textures, renderer3D);
         debug = new DebugOverlay();
         MeasureText = (s, size, bold) => text.Measure(s, size, bold);
         Screen.Width = width;
@@ -119,22 +120,41 @@ public sealed class DesktopHost : IDisposable
         return l.ToArray();
     }
 
+    static readonly Dictionary<int, KeyCode> KeyOfRaylib = KeyMap.ToDictionary(k => (int)k.rl, k => k.key);
+
     /// <summary>Polls the window: mouse (through the letterbox, origin bottom-left), keys, focus.</summary>
     public void PollInput()
     {
+        var (lx, ly, s) = Letterbox();
+        Vector2 ToView(Vector2 m) => new((m.X - lx) / s, viewH - (m.Y - ly) / s);
+        // Every change since the last poll, in order, so a click or tap between two frames is not lost.
+        foreach (ref readonly var c in WindowEvents.Pending)
+        {
+            if (c.IsKey) { if (UseKeyboard && KeyOfRaylib.TryGetValue(c.Code, out var key)) Input.FeedKey(key, c.Down); }
+            else if (!UseMouse) continue;
+            else if (c.Code == (int)MouseButton.Left) Input.FeedPointer(ToView(c.Position), c.Down);
+            else if (c.Code is (int)MouseButton.Right or (int)MouseButton.Middle) Input.FeedButton(c.Code == (int)MouseButton.Right ? 1 : 2, c.Down);
+        }
+        WindowEvents.Clear();
+        // Then the state now, which also covers changes the queue did not see.
         if (UseMouse)
         {
-            var (lx, ly, s) = Letterbox();
-            var m = Raylib.GetMousePosition();
-            float gx = (m.X - lx) / s, gy = (m.Y - ly) / s;
-            Input.FeedPointer(new Vector2(gx, viewH - gy), Raylib.IsMouseButtonDown(MouseButton.Left));
+            Input.FeedPointer(ToView(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
             Input.FeedButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
             Input.FeedButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
             float wheel = Raylib.GetMouseWheelMove();
             if (wheel != 0f) Input.FeedScroll(wheel);
         }
         if (UseKeyboard)
+        {
+            if (!WindowEvents.Installed)
+            {
+                // Without the queue, raylib's list of presses still shows a key tapped between two frames.
+                for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+                    if (KeyOfRaylib.TryGetValue(k, out var key)) Input.FeedKey(key, true);
+            }
             foreach (var (key, rl) in KeyMap) Input.FeedKey(key, Raylib.IsKeyDown(rl));
+        }
         bool f = Raylib.IsWindowFocused();
         if (f != focused)
         {
@@ -144,8 +164,28 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Writes the next rendered frame to <paramref name="path"/> as PNG (the folder is created).</summary>
-    public void RequestScreenshot(string path) => screenshotPath = path;
+    /// <summary>Whether every mouse and key change reaches the game (false: the state is sampled once per frame).</summary>
+    public bool SeesEveryChange => WindowEvents.Installed;
+
+    /// <summary>Writes the next rendered frame to <see cref="PngPath"/>(<paramref name="path"/>) (the folder is created).</summary>
+    public void RequestScreenshot(string path) => RequestScreenshot(path, 1);
+
+    /// <summary>As <see cref="RequestScreenshot(string)"/>, drawn again at <paramref name="superSize"/> times the view's resolution (1 to 8).</summary>
+    public void RequestScreenshot(string path, int superSize)
+    {
+        screenshotPath = PngPath(path);
+        screenshotScale = Math.Clamp(superSize, 1, MaxScreenshotScale);
+    }
+
+    public const int MaxScreenshotScale = 8;
+    int screenshotScale = 1;
+
+    /// <summary>Whether the last screenshot was written: null before any.</summary>
+    public bool? LastScreenshotWritten { get; private set; }
+
+    /// <summary>Screenshots are always PNG: a name with another extension, or none, gets ".png" added.</summary>
+    public static string PngPath(string path)
+        => Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase) ? path : path + ".png";
 
     /// <summary>Draws one frame: cameras, the UI draw list, overlays, debug text; then letterboxes it into the window.</summary>
     public void Render()
@@ -183,9 +223,47 @@ public sealed class DesktopHost : IDisposable
         if (screenshotPath != null)
         {
             var path = screenshotPath;
+            int scale = screenshotScale;
             screenshotPath = null;
-            SaveScreenshot(path);
+            screenshotScale = 1;
+            if (scale > 1) SaveSuperSized(path, scale);
+            else SaveScreenshot(path);
         }
+    }
+
+    /// <summary>The same frame drawn once more into a target <paramref name="k"/> times larger, then written out.</summary>
+    void SaveSuperSized(string path, int k)
+    {
+        int w = viewW * k, h = viewH * k;
+        var big = Raylib.LoadRenderTexture(w, h);
+        LastScreenshotWritten = false;
+        if (big.Id == 0) { Log.Error($"Could not make a {w}×{h} target for the screenshot {path}"); return; }
+        try
+        {
+            Raylib.BeginTextureMode(big);
+            if (!renderer3D.FirstCameraClearsView(w, h)) Raylib.ClearBackground(RColor.Black);
+            renderer3D.DrawCameras(big, w, h);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(k, k, 1f);
+            renderer2D.Draw(uiList, viewW, viewH, k);
+            if (overlayList.Count > 0) renderer2D.Draw(overlayList, viewW, viewH, k);
+            Rlgl.PopMatrix();
+            Raylib.EndTextureMode();
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var img = Raylib.LoadImageFromTexture(big.Texture);
+            Raylib.ImageFlipVertical(ref img); // render targets are stored upside down
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (!ok) Log.Error($"Could not write the screenshot {path}");
+            LastScreenshotWritten = ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+        }
+        finally { Raylib.UnloadRenderTexture(big); }
     }
 
     [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
@@ -211,16 +289,21 @@ public sealed class DesktopHost : IDisposable
 
     void SaveScreenshot(string path)
     {
+        bool ok = false;
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             var img = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(img, full);
+            ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
-            if (!ok) Log.Error($"Could not write the screenshot {full}");
+            if (!ok) Log.Error($"Could not write the screenshot {path}");
         }
-        catch (Exception e) { Log.Error($"Could not write the screenshot {path}: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+        }
+        LastScreenshotWritten = ok;
     }
 
     void OnHaptic(HapticKind kind) => debug.Pulse(kind, Input.MousePosition, viewH);
@@ -235,6 +318,7 @@ public sealed class DesktopHost : IDisposable
         text.Dispose();
         shapes.Dispose();
         Raylib.UnloadRenderTexture(target);
+        WindowEvents.Uninstall();
         Raylib.CloseWindow();
     }
 }

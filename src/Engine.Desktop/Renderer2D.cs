@@ -13,9 +13,11 @@ internal sealed class Renderer2D
     readonly Stack<(int x, int y, int w, int h)> clips = new();
     int targetW, targetH;
 
-    public Renderer2D(ShapeAtlas shapes, TextRenderer text, TextureCache textures)
+    readonly Renderer3D models;
+
+    public Renderer2D(ShapeAtlas shapes, TextRenderer text, TextureCache textures, Renderer3D models)
     {
-        this.shapes = shapes; this.text = text; this.textures = textures;
+        this.shapes = shapes; this.text = text; this.textures = textures; this.models = models;
     }
 
     public static RColor ToRl(Color c)
@@ -24,9 +26,16 @@ internal sealed class Renderer2D
         return new RColor(r, g, b, a);
     }
 
-    public void Draw(DrawList2D list, int width, int height)
+    float pixelScale = 1f;
+
+    /// <summary>
+    /// Draws the list for a <paramref name="width"/> × <paramref name="height"/> view; with <paramref name="scale"/>
+    /// above 1 the caller has scaled the matrix up and the target is that many times larger (clips follow).
+    /// </summary>
+    public void Draw(DrawList2D list, int width, int height, float scale = 1f)
     {
         targetW = width; targetH = height;
+        pixelScale = scale;
         clips.Clear();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < list.Count; i++)
@@ -38,6 +47,7 @@ internal sealed class Renderer2D
                 case DrawCommandKind.Text: DrawText(ref c); break;
                 case DrawCommandKind.PushClip: PushClip(c.Rect); break;
                 case DrawCommandKind.PopClip: PopClip(); break;
+                case DrawCommandKind.Mesh: models.DrawUIMesh(ref c, width, height); break;
             }
         }
         while (clips.Count > 0) PopClip();
@@ -57,14 +67,20 @@ internal sealed class Renderer2D
         else { x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0); x1 = Math.Min(x1, targetW); y1 = Math.Min(y1, targetH); }
         var rect = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         clips.Push(rect);
-        Raylib.BeginScissorMode(rect.Item1, rect.Item2, rect.Item3, rect.Item4);
+        Scissor(rect);
+    }
+
+    void Scissor((int x, int y, int w, int h) r)
+    {
+        float k = pixelScale;
+        Raylib.BeginScissorMode((int)(r.x * k), (int)(r.y * k), (int)(r.w * k), (int)(r.h * k));
     }
 
     void PopClip()
     {
         if (clips.Count == 0) return;
         clips.Pop();
-        if (clips.Count > 0) { var t = clips.Peek(); Raylib.BeginScissorMode(t.x, t.y, t.w, t.h); }
+        if (clips.Count > 0) Scissor(clips.Peek());
         else Raylib.EndScissorMode();
     }
 

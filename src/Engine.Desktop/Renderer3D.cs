@@ -148,7 +148,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public int Id; public Vector3 Center; public float Radius; public EMesh? Source; }
 
     /// <summary>An opaque mesh draw waiting to be issued, sorted so that draws of one mesh and material run together.</summary>
-    struct MeshDraw { public MeshRenderer Renderer; public MeshHandle Handle; public Engine.Material Material; public Matrix4x4 World; }
+    // Mirrored: the world matrix flips handedness (a negative scale), so the mesh's front faces wind the other way.
+    struct MeshDraw { public MeshRenderer Renderer; public MeshHandle Handle; public Engine.Material Material; public Matrix4x4 World; public bool Mirrored; }
 
     readonly LitShader lit, litInstanced;
     LitShader? active;
@@ -298,6 +299,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         viewProj = view * proj;
         ExtractPlanes(viewProj);
+        if (cam.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox is { } sky) DrawSky(cam, sky);
 
         int nt = 0, nd = 0;
         var camPos = cam.transform.Position;
@@ -310,7 +312,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < mrs.Count; i++)
         {
             var mr = mrs[i];
-            if (!cam.Draws(mr.gameObject)) continue;
+            if (mr.InUI || !cam.Draws(mr.gameObject)) continue;
             var mat = mr.SharedMaterial ?? Engine.Material.Default;
             if (mat.Transparent || mat.Color.A < 0.999f) { AddSorted(ref nt, mr, -Vector3.DistanceSquared(camPos, mr.transform.Position) + mr.SortingOrder * 1e7f); continue; }
             if (Prepare(mr, mat, out var d)) AddDraw(ref nd, d);
@@ -364,13 +366,29 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (RenderWorld.BlurOf(cam) is { } b) Blur(target, width, height, b);
     }
 
+    readonly Engine.Material skyMaterial = new(Color.White, "Sky") { Unlit = true };
+
+    /// <summary>The sky mesh around the eye, unfogged, behind everything (no depth written or tested).</summary>
+    void DrawSky(Camera cam, Skybox sky)
+    {
+        if (Upload(sky.Mesh) == null) return;
+        float r = MathF.Max(cam.NearClipPlane * 4f, cam.FarClipPlane * 0.5f);
+        var d = new MeshDraw { Handle = (MeshHandle)sky.Mesh.BackendHandle!, Material = skyMaterial, World = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(cam.transform.Position) };
+        SetSceneUniforms(cam, fog: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest(); Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling();
+        BeginMeshes(); DrawPrepared(ref d); EndMeshes();
+        Rlgl.EnableDepthTest(); Rlgl.EnableDepthMask(); Rlgl.EnableBackfaceCulling();
+        SetSceneUniforms(cam);
+    }
+
     void AddSorted(ref int n, Renderer r, float key)
     {
         if (n == sortKeys.Length) { Array.Resize(ref sortKeys, n * 2); Array.Resize(ref sortItems, n * 2); }
         sortKeys[n] = key; sortItems[n] = r; n++;
     }
 
-    void SetSceneUniforms(Camera cam)
+    void SetSceneUniforms(Camera cam, bool fog = true)
     {
         var light = RenderWorld.MainLight;
         Vector3 dir, col;
@@ -384,10 +402,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         dir = MathX.SafeNormalize(dir);
         var a = RenderSettings.AmbientLight;
         var fc = RenderSettings.FogColor;
-        float mode = !RenderSettings.Fog ? 0f : RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-        var fog = new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode);
-        lit.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fog);
-        if (InstancingOk) litInstanced.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fog);
+        float mode = !RenderSettings.Fog || !fog ? 0f : RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        var fogParams = new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode);
+        lit.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fogParams);
+        if (InstancingOk) litInstanced.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fogParams);
     }
 
     /// <summary>Uploads the renderer's mesh if needed and keeps it when its bounds touch the view.</summary>
@@ -401,7 +419,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (!Visible(world, h, out var center, out float radius)) { CulledMeshes++; return false; }
         // the built-in sphere far away: a lighter one looks the same at a few pixels across
         if (ReferenceEquals(mesh, sharedSphere) && ProjectedRadius(center, radius) < LodPixels && Upload(lowSphere) != null) h = (MeshHandle)lowSphere.BackendHandle!;
-        d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world };
+        d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world, Mirrored = world.GetDeterminant() < 0f };
         return true;
     }
 
@@ -413,9 +431,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         draws[n] = d;
         // mesh, then texture, then near to far: runs stay long and early depth rejection skips hidden pixels
-        long tex = d.Material.MainTexture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(d.Material.MainTexture) & 0xFF;
+        long tex = d.Material.MainTexture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(d.Material.MainTexture) & 0x7F;
+        long mirrored = d.Mirrored ? 1L << 39 : 0L;
         float dist = Vector3.DistanceSquared(eye, d.World.Translation);
-        drawKeys[n] = ((long)d.Handle.Id << 40) | (tex << 32) | BitConverter.SingleToUInt32Bits(float.IsFinite(dist) ? dist : float.MaxValue);
+        drawKeys[n] = ((long)d.Handle.Id << 40) | mirrored | (tex << 32) | BitConverter.SingleToUInt32Bits(float.IsFinite(dist) ? dist : float.MaxValue);
         n++;
     }
 
@@ -501,6 +520,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     static Vector4 Diffuse(Color c) => new(MathX.Clamp01(c.R), MathX.Clamp01(c.G), MathX.Clamp01(c.B), MathX.Clamp01(c.A));
 
     /// <summary>One mesh through the lit shader; uniforms and bindings that match the previous draw are not sent again.</summary>
+    const int CullFront = 0, CullBack = 1;
+
     unsafe void DrawPrepared(ref MeshDraw d)
     {
         var mat = d.Material;
@@ -514,8 +535,42 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetUniformMatrix(lit.Model, Matrix4x4.Transpose(w));
         Rlgl.SetUniformMatrix(lit.Normal, Matrix4x4.Invert(w, out var inv) ? inv : Matrix4x4.Identity);
         if (rm.VaoId != lastVao) { Rlgl.EnableVertexArray(rm.VaoId); lastVao = rm.VaoId; }
+        if (d.Mirrored) Rlgl.SetCullFace(CullFront);
         Rlgl.DrawVertexArrayElements(0, rm.TriangleCount * 3, null);
+        if (d.Mirrored) Rlgl.SetCullFace(CullBack);
         DrawnMeshes++;
+    }
+
+    // UI models are lit by a key light from the upper left, in front of the screen (draw-list space: y down, z away).
+    static readonly Vector3 UiLightDir = Vector3.Normalize(new Vector3(0.45f, 0.55f, 0.7f));
+
+    /// <summary>
+    /// A mesh of the UI (a <see cref="DrawCommandKind.Mesh"/> command) drawn over what the 2D pass has drawn so
+    /// far, in a <paramref name="viewW"/> × <paramref name="viewH"/> view. Faces pointing away are culled and
+    /// there is no depth test, which draws convex models right.
+    /// </summary>
+    public unsafe void DrawUIMesh(ref DrawCommand2D c, int viewW, int viewH)
+    {
+        if (c.Mesh == null || Upload(c.Mesh) == null) return;
+        var h = (MeshHandle)c.Mesh.BackendHandle!;
+        var mat = c.Material ?? Engine.Material.Default;
+        Rlgl.DrawRenderBatchActive();
+        BeginMeshes();
+        Use(lit);
+        lit.Scene(UiLightDir, new Vector3(0.85f), new Vector3(0.5f), new Vector3(viewW * 0.5f, viewH * 0.5f, -100000f), Vector3.Zero, Vector4.Zero);
+        BindTexture(mat);
+        var col = mat.Color;
+        lit.Material(mat, Diffuse(col.WithAlpha(col.A * c.Color.A)));
+        var proj = Matrix4x4.CreateOrthographicOffCenter(0f, viewW, viewH, 0f, -100000f, 100000f);
+        Rlgl.SetUniformMatrix(lit.Mvp, Matrix4x4.Transpose(c.Model * proj));
+        Rlgl.SetUniformMatrix(lit.Model, Matrix4x4.Transpose(c.Model));
+        Rlgl.SetUniformMatrix(lit.Normal, Matrix4x4.Invert(c.Model, out var inv) ? inv : Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableVertexArray(h.Mesh.VaoId);
+        lastVao = h.Mesh.VaoId;
+        Rlgl.DrawVertexArrayElements(0, h.Mesh.TriangleCount * 3, null);
+        EndMeshes();
+        Rlgl.DisableBackfaceCulling();
     }
 
     /// <summary>End of the run of sorted draws from <paramref name="start"/> that share a mesh and every material setting but colour.</summary>
@@ -526,7 +581,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (; j < nd; j++)
         {
             ref var b = ref draws[drawOrder[j]];
-            if (b.Handle != a.Handle) break;
+            if (b.Handle != a.Handle || b.Mirrored != a.Mirrored) break;
             var ma = a.Material; var mb = b.Material;
             if (!ReferenceEquals(ma, mb) && (mb.MainTexture != ma.MainTexture || mb.Emission != ma.Emission || mb.Unlit != ma.Unlit
                 || mb.TextureOffset != ma.TextureOffset || mb.TextureScale != ma.TextureScale)) break;
@@ -587,7 +642,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int k = 0; k < 4; k++) Attribute((uint)(locInstanceTransform + k), 4, Float, stride, at + 16 * k);
         for (int k = 0; k < 3; k++) Attribute((uint)(locInstanceNormal + k), 3, Float, stride, at + 64 + 16 * k);
         Attribute((uint)locInstanceColor, 4, Float, stride, at + 112);
+        if (d.Mirrored) Rlgl.SetCullFace(CullFront);
         Rlgl.DrawVertexArrayElementsInstanced(0, rm.TriangleCount * 3, null, end - start);
+        if (d.Mirrored) Rlgl.SetCullFace(CullBack);
         // leave the mesh's vertex array as plain draws expect it
         for (int k = 0; k < 4; k++) Rlgl.DisableVertexAttribute((uint)(locInstanceTransform + k));
         for (int k = 0; k < 3; k++) Rlgl.DisableVertexAttribute((uint)(locInstanceNormal + k));
@@ -637,10 +694,70 @@ internal sealed unsafe class Renderer3D : IDisposable
         Vector3 right, down;
         if (tm.Billboard) { right = cam.transform.Right * s.X; down = -cam.transform.Up * s.Y; }
         else { right = t.Right * s.X; down = -t.Up * s.Y; }
-        var size = text.Measure(tm.Text, tm.CharacterSize, tm.Bold);
+        var plain = tm.Parse(out var spans);
         int col = (int)tm.Alignment % 3, row = (int)tm.Alignment / 3;
+        if (spans.Count > 1 || spans.Count == 1 && (spans[0].Size > 0f || spans[0].HasColor || spans[0].Bold))
+        {
+            DrawRichText(tm, plain, spans, t.Position, right, down, col, row);
+            return;
+        }
+        var size = text.Measure(plain, tm.CharacterSize, tm.Bold);
         var topLeft = t.Position - right * (size.X * col * 0.5f) - down * (size.Y * row * 0.5f);
-        text.DrawBlock(tm.Text, topLeft, right, down, size.X, size.Y, tm.CharacterSize, tm.Bold, tm.Alignment, Renderer2D.ToRl(tm.Color), wrap: false);
+        text.DrawBlock(plain, topLeft, right, down, size.X, size.Y, tm.CharacterSize, tm.Bold, tm.Alignment, Renderer2D.ToRl(tm.Color), wrap: false);
+    }
+
+    /// <summary>Lines of styled stretches: each stretch at its own size and colour, stretches of a line sharing their bottom.</summary>
+    void DrawRichText(TextMesh tm, string plain, IReadOnlyList<Engine.UI.TextSpan> spans, Vector3 anchor, Vector3 right, Vector3 down, int col, int row)
+    {
+        float blockW = 0f, blockH = 0f;
+        for (int ls = 0; ls <= plain.Length;)
+        {
+            int le = LineEnd(plain, ls);
+            var (w, h) = RichLine(tm, plain, spans, ls, le, draw: false, default, right, down);
+            blockW = MathF.Max(blockW, w);
+            blockH += h;
+            ls = le + 1;
+        }
+        var topLeft = anchor - right * (blockW * col * 0.5f) - down * (blockH * row * 0.5f);
+        float y = 0f;
+        for (int ls = 0; ls <= plain.Length;)
+        {
+            int le = LineEnd(plain, ls);
+            var (w, h) = RichLine(tm, plain, spans, ls, le, draw: false, default, right, down);
+            RichLine(tm, plain, spans, ls, le, draw: true, topLeft + right * ((blockW - w) * col * 0.5f) + down * y, right, down, h);
+            y += h;
+            ls = le + 1;
+        }
+    }
+
+    static int LineEnd(string s, int from)
+    {
+        int i = s.IndexOf('\n', from);
+        return i < 0 ? s.Length : i;
+    }
+
+    /// <summary>Measures (or draws) plain[start..end): its width and the height of its tallest stretch.</summary>
+    (float w, float h) RichLine(TextMesh tm, string plain, IReadOnlyList<Engine.UI.TextSpan> spans, int start, int end, bool draw,
+        Vector3 origin, Vector3 right, Vector3 down, float lineHeight = 0f)
+    {
+        float x = 0f, h = tm.CharacterSize * TextRenderer.LineSpacing * (end > start ? 0f : 1f);
+        for (int i = 0; i < spans.Count; i++)
+        {
+            var sp = spans[i];
+            int a = Math.Max(start, sp.Start), b = Math.Min(end, sp.Start + sp.Length);
+            if (b <= a) continue;
+            float size = tm.SpanHeight(sp);
+            bool bold = tm.Bold || sp.Bold;
+            if (draw)
+            {
+                float segH = size * TextRenderer.LineSpacing;
+                var color = sp.HasColor ? sp.Color.WithAlpha(sp.Color.A * tm.Color.A) : tm.Color;
+                text.DrawLine(plain, a, b - a, origin + right * x + down * (lineHeight - segH), right, down, size, bold, Renderer2D.ToRl(color));
+            }
+            x += text.Width(plain, a, b - a, size, bold);
+            h = MathF.Max(h, size * TextRenderer.LineSpacing);
+        }
+        return (x, h);
     }
 
     static Vector3 Side(Vector3 a, Vector3 b, Vector3 eye, float halfWidth)

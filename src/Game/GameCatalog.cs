@@ -25,5 +25,13 @@ public static class GameCatalog
         yield return Services.ServicesDemoScenes.Game;
         yield return Game.Games.HoopTower.HoopFlatDemoScenes.Game;
         yield return Game.Games.Launch.CableCut.CableCutScenes.Game;
+        yield return Game.Games.Launch.PhysicsTemplate.PhysicsTemplateScenes.Game;
+        yield return Game.Games.Launch.FireHose.FireHoseScenes.Game;
+        yield return Game.Games.Launch.Shooters.ShootersScenes.Tower;
+        yield return Game.Games.Launch.Shooters.ShootersScenes.Target;
+        yield return Game.Games.Launch.Shooters.ShootersScenes.Lob;
+        yield return Game.Games.Launch.Shooters.ShootersScenes.Tap;
+        yield return Game.Games.Launch.RingShooter.RingShooterScenes.Game;
+        yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
     }
 }

@@ -2,18 +2,18 @@ using Engine.Desktop;
 
 namespace WindowTests;
 
-/// <summary>The physics showcase in the window: it draws a picture, and its bodies move between an early and a later frame.</summary>
+/// <summary>A showcase in the window (the physics one unless told): it draws a picture, and its bodies move between an early and a later frame.</summary>
 internal static class PhysicsShowcaseCheck
 {
     // Rows below the title and the trigger counter: the texts alone must not pass either check.
     const int SceneTop = 170;
 
-    public static string? Run(string dir)
+    public static string? Run(string dir, string scene = "PhysicsShowcase")
     {
-        string early = Path.Combine(dir, "physics-early.png"), late = Path.Combine(dir, "physics-late.png");
+        string early = Path.Combine(dir, scene + "-early.png"), late = Path.Combine(dir, scene + "-late.png");
         foreach (var (path, frames) in new[] { (early, 20), (late, 140) })
         {
-            var problem = RunApp(dir, path, frames);
+            var problem = RunApp(dir, scene, path, frames);
             if (problem != null) return problem;
         }
         if (PngFile.Read(early) is not { } a || PngFile.Read(late) is not { } b) return "a screenshot is missing";
@@ -28,13 +28,13 @@ internal static class PhysicsShowcaseCheck
         return moved > 3.0 ? null : $"the bodies did not move (mean difference {moved:0.00} a pixel)";
     }
 
-    static string? RunApp(string dir, string screenshot, int frames)
+    static string? RunApp(string dir, string scene, string screenshot, int frames)
     {
         var (o, e) = (Console.Out, Console.Error);
         var err = new StringWriter();
         Console.SetOut(TextWriter.Null); Console.SetError(err);
         int code;
-        try { code = App.Program.Main(["--scene", "PhysicsShowcase", "--frames", frames.ToString(), "--screenshot", screenshot, "--data-dir", dir]); }
+        try { code = App.Program.Main(["--scene", scene, "--frames", frames.ToString(), "--screenshot", screenshot, "--data-dir", dir]); }
         finally { Console.SetOut(o); Console.SetError(e); }
         return code == 0 ? null : $"exit {code} after {frames} frames: {err}";
     }

@@ -14,11 +14,17 @@ public static class Program
         Directory.CreateDirectory(Dir);
         bool display = Display.Problem() == null;
 
-        Check("--list prints every scene", () =>
+        Check("--list prints every scene as game/Scene in launcher order, each one --scene takes", () =>
         {
             var (code, output, _) = RunApp("--list");
             var names = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            return code == 0 && names.Contains("Showcase") && names.Contains("Launcher") ? null : $"exit {code}, output: {output}";
+            var launcher = App.LauncherScene.Groups().SelectMany(g => g.games).Select(g => g.Id).ToList();
+            var listedGames = names.Select(n => n.Split('/')[0]).Distinct().ToList();
+            bool ordered = listedGames.Take(launcher.Count).SequenceEqual(launcher);
+            bool all = names.Length == Engine.SceneManager.Games.Sum(g => g.Scenes.Count)
+                       && names.All(n => Engine.SceneManager.FindScene(n) is { } f && $"{f.game.Id}/{f.game.Scenes[f.index].Name}" == n);
+            return code == 0 && ordered && all && names.Contains("showcase/Showcase") && names.Contains("launcher/Launcher")
+                ? null : $"exit {code}, output: {output}";
         });
         Check("an unknown scene exits 1 and lists the valid ones", () =>
         {
@@ -71,6 +77,10 @@ public static class Program
             finally { Environment.SetEnvironmentVariable("DISPLAY", old); }
         });
 
+        Check("a second instance on the data folder saves nothing and says why", () => FaultChecks.SecondInstanceSavesNothing(Dir));
+        Check("hoops.log records how a corrupt preference file was recovered", () => FaultChecks.LogRecordsPreferenceRecovery(Dir, RunApp));
+        Check("on a full disk the app runs on and the last saved preferences stay", () => FaultChecks.FullDiskKeepsTheLastSave(Dir));
+
         if (!display)
         {
             Console.WriteLine("Window rendering checks skipped: no display (run under xvfb-run).");
@@ -81,6 +91,15 @@ public static class Program
             Check("the showcase renders a non-blank picture", () => Shot(plain, "--scene", "Showcase"));
             Check("the launcher renders a non-blank picture", () => Shot(launcher, "--launcher"));
             Check("the physics showcase renders and its bodies move", () => PhysicsShowcaseCheck.Run(Dir));
+            Check("the features showcase renders under its gradient sky and its pieces move", () =>
+            {
+                var problem = PhysicsShowcaseCheck.Run(Dir, "FeaturesShowcase");
+                if (problem != null) return problem;
+                var img = PngFile.Read(Path.Combine(Dir, "FeaturesShowcase-late.png"))!.Value;
+                // blue overhead, warm at the horizon: the sky is drawn, not a flat clear colour
+                var (top, horizon) = (Pixel(img, 10, 10), Pixel(img, 10, 250));
+                return top.b > top.r && horizon.r > horizon.b + 40 ? null : $"sky top {top}, near the horizon {horizon}";
+            });
             Check("a scripted click on the showcase button changes the picture", () =>
             {
                 // button centre in top-left pixels: the panel's Burst button, 40..260 × 660..730 at 540 × 960
@@ -117,15 +136,41 @@ public static class Program
                 }
                 finally { Engine.Ads.Sdk = saved; }
             });
-            Check("the cable-cut replay cuts the title cable and level 1's, and wins level 1 with its star", () =>
+            Check("a screenshot asked at twice the size is drawn again at 1080 × 1920", () =>
             {
-                string data = Path.Combine(Dir, "cable-cut"), shot = Path.Combine(Dir, "cable-cut.png");
-                var script = Path.Combine(AppContext.BaseDirectory, "cable_cut", "level1.txt");
-                var problem = ShotFor(560, shot, data, "--scene", "cable_cut/CableCut", "--input", script);
+                string file = Path.Combine(Dir, "twice.png");
+                Engine.SceneManager.Register(new Engine.GameDefinition("wt_capture", "Capture test", "Test",
+                    new Engine.SceneDefinition("WtCapture", () =>
+                    {
+                        new Engine.GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Engine.Camera>().BackgroundColor = new Engine.Color(0.2f, 0.4f, 0.8f);
+                        var canvas = new Engine.GameObject("Canvas");
+                        canvas.AddComponent<Engine.UI.Canvas>();
+                        canvas.AddComponent<Engine.UI.CanvasScaler>();
+                        Game.Framework.SceneUi.Label(canvas.transform, "TWICE", new System.Numerics.Vector2(0.5f, 0.5f), 200f, Engine.Color.White, new System.Numerics.Vector2(900f, 260f));
+                        new Engine.GameObject("Capture").AddComponent<CaptureAtFrame>().File = file;
+                    })) { Hidden = true });
+                var (code, _, err) = RunApp("--scene", "wt_capture/WtCapture", "--frames", "12", "--data-dir", Dir);
+                if (code != 0) return $"exit {code}: {err}";
+                var img = PngFile.Read(file);
+                if (img == null) return "no screenshot written";
+                var (w, h, px) = img.Value;
+                return w == 1080 && h == 1920 && Variance(px) > 100 ? null : $"screenshot is {w}x{h}, luma variance {Variance(px):0.0}";
+            });
+            Check("five clicks with no delay all reach the showcase button", () => FaultChecks.FastClicksAllCount(Dir, RunApp));
+            Check("a screenshot is always a PNG, and one that cannot be written exits non-zero", () => FaultChecks.ScreenshotsArePngOrFail(Dir, RunApp));
+            Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
+            Check("the cable-cut replay wins level 1 with its star and stores both", () =>
+            {
+                var (_, script, scene, frames) = ReplayScripts.Find().Single(r => r.name == Path.Combine("cable_cut", "level1.txt"));
+                string data = Path.Combine(Dir, "cable-cut");
+                var problem = ShotFor(Path.Combine(Dir, "cable-cut.png"), frames, data, "--scene", scene, "--input", script);
                 if (problem != null) return problem;
                 int? stars = Stored(data, "PVM_StarCount"), level = Stored(data, "LM_CurrentLevel");
                 return stars == 1 && level == 2 ? null : $"stored stars {stars?.ToString() ?? "none"}, level {level?.ToString() ?? "none"}; expected 1 and 2";
             });
+            foreach (var (name, script, scene, frames) in ReplayScripts.Find())
+                Check($"the replay {name} plays {scene} and leaves a non-blank picture", () =>
+                    ShotFor(Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png"), frames, Path.Combine(Dir, "replay-data"), "--scene", scene, "--input", script));
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group and a click starts one", () =>
             {
@@ -171,7 +216,7 @@ public static class Program
         return p;
     }
 
-    static (int code, string stdout, string stderr) RunApp(params string[] args)
+    internal static (int code, string stdout, string stderr) RunApp(params string[] args)
     {
         var outW = new StringWriter(); var errW = new StringWriter();
         var (o, e) = (Console.Out, Console.Error);
@@ -184,10 +229,9 @@ public static class Program
 
     static string? Shot(string path, params string[] args) => ShotIn(path, Dir, args);
 
-    static string? ShotIn(string path, string dataDir, params string[] args) => ShotFor(30, path, dataDir, args);
+    static string? ShotIn(string path, string dataDir, params string[] args) => ShotFor(path, 30, dataDir, args);
 
-    /// <summary>Runs the app for <paramref name="frames"/> frames and checks the last one is a picture, not a blank.</summary>
-    static string? ShotFor(int frames, string path, string dataDir, params string[] args)
+    static string? ShotFor(string path, int frames, string dataDir, params string[] args)
     {
         var (code, _, err) = RunApp([.. args, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--data-dir", dataDir]);
         if (code != 0) return $"exit {code}: {err}";
@@ -237,5 +281,16 @@ public static class Program
                 n++;
             }
         return n == 0 ? 0 : total / n;
+    }
+}
+
+/// <summary>Asks for a double-size screenshot a few frames in.</summary>
+public sealed class CaptureAtFrame : Engine.Behaviour
+{
+    public string File = "";
+    int frames;
+    protected override void Update()
+    {
+        if (++frames == 5) Game.Framework.ScreenCapture.CaptureScreenshot(File, 2);
     }
 }

@@ -8,8 +8,14 @@ public static class AppHooks
     /// <summary>Raised when the window gains (true) or loses (false) focus.</summary>
     public static event Action<bool>? FocusChanged;
 
+    /// <summary>The app's bundle identifier, as the platform services know it.</summary>
+    public static string BundleIdentifier { get; set; } = "com.hoops.games";
+
     /// <summary>The folder for preferences, logs and captures (set from --data-dir or the platform default).</summary>
     public static string DataDirectory { get; set; } = DataPaths.Resolve(null);
+
+    /// <summary>Set while another instance owns the data folder: this run writes nothing there.</summary>
+    public static bool DataReadOnly { get; set; }
 
     static GameDefinition? pendingGame;
     static int pendingIndex;
@@ -32,9 +38,17 @@ public static class AppHooks
         if (pendingGame == null) return false;
         var g = pendingGame; int i = pendingIndex;
         pendingGame = null;
-        var rt = Runtime.StartFresh();
-        rt.LoadNow(g, Math.Clamp(i, 0, Math.Max(0, g.Scenes.Count - 1)));
+        StartGame(g, i);
         return true;
+    }
+
+    /// <summary>Starts <paramref name="game"/> as the app does: a fresh run on the preference store it is meant to use, then its scene.</summary>
+    public static Runtime StartGame(GameDefinition game, int buildIndex = 0)
+    {
+        var rt = Runtime.StartFresh();
+        Prefs.UseOwnStore(game.OwnPreferences);
+        rt.LoadNow(game, Math.Clamp(buildIndex, 0, Math.Max(0, game.Scenes.Count - 1)));
+        return rt;
     }
 
     /// <summary>A fresh run forgets a start that nothing applied (tests that end with one pending).</summary>

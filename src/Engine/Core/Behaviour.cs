@@ -59,6 +59,8 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
     protected internal virtual void OnTriggerStay2D(Collider2D other) { }
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+    /// <summary>Particles of a particle system on this object hit <paramref name="other"/> this frame (see <see cref="ParticleSystem.GetCollisionEvents(GameObject, List{ParticleCollisionEvent})"/>).</summary>
+    protected internal virtual void OnParticleCollision(GameObject other) { }
 
     // --- delayed calls by method name ---
     public void Invoke(string methodName, float delay) => Runtime.Current.Scheduler.Schedule(this, methodName, delay, -1f);

@@ -10,6 +10,8 @@ public abstract class EngineObject
 
     internal bool destroyed;
     internal bool destroyPending;
+    /// <summary>Its destroy is under way: destroy steps are running and it still tests as alive.</summary>
+    [NoClone] internal bool dying;
 
     public int InstanceId { get; internal set; } = s_nextId++;
 

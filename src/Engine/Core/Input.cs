@@ -35,13 +35,17 @@ public static class Input
 {
     const int Buttons = 3;
     static readonly bool[] keyNow = new bool[(int)KeyCode.Count], keyPrev = new bool[(int)KeyCode.Count];
-    static readonly bool[] keyRawDown = new bool[(int)KeyCode.Count], keyRawUp = new bool[(int)KeyCode.Count];
     static readonly bool[] btnNow = new bool[Buttons], btnPrev = new bool[Buttons];
-    static readonly bool[] btnRawDown = new bool[Buttons], btnRawUp = new bool[Buttons];
-    static bool[] btnRaw = new bool[Buttons];
+    static readonly bool[] btnRaw = new bool[Buttons];
     static readonly bool[] keyRaw = new bool[(int)KeyCode.Count];
     static Vector2 rawPointer, pointer, prevPointer;
-    static Touch touch;
+
+    /// <summary>Fingers 1 to <see cref="MaxTouches"/> − 1 besides the mouse (finger 0), fed by scripts and tests.</summary>
+    public const int MaxTouches = 5;
+    static readonly bool[] fingerRaw = new bool[MaxTouches], fingerNow = new bool[MaxTouches], fingerPrev = new bool[MaxTouches];
+    static readonly bool[] fingerRawDown = new bool[MaxTouches];
+    static readonly Vector2[] fingerRawPos = new Vector2[MaxTouches], fingerPos = new Vector2[MaxTouches], fingerPrevPos = new Vector2[MaxTouches];
+    static readonly Touch[] touches = new Touch[MaxTouches];
     static int touchCount;
 
     public static Vector2 MousePosition => pointer;
@@ -55,12 +59,16 @@ public static class Input
     public static bool GetMouseButtonDown(int b) => b is >= 0 and < Buttons && btnNow[b] && !btnPrev[b];
     public static bool GetMouseButtonUp(int b) => b is >= 0 and < Buttons && !btnNow[b] && btnPrev[b];
 
+    /// <summary>Fingers on the screen this frame, including one lifted this frame (phase Ended).</summary>
     public static int TouchCount => touchCount;
-    public static Touch GetTouch(int index) => index == 0 && touchCount > 0 ? touch : default;
+    /// <summary>This frame's touches in finger order (the mouse, finger 0, first); an index out of range gives a default touch.</summary>
+    public static Touch GetTouch(int index) => index >= 0 && index < touchCount ? touches[index] : default;
+    public static ReadOnlySpan<Touch> Touches => touches.AsSpan(0, touchCount);
 
-    public static bool GetKey(KeyCode k) => keyNow[(int)k];
-    public static bool GetKeyDown(KeyCode k) => keyNow[(int)k] && !keyPrev[(int)k];
-    public static bool GetKeyUp(KeyCode k) => !keyNow[(int)k] && keyPrev[(int)k];
+    public static bool GetKey(KeyCode k) => k is >= KeyCode.Mouse0 and <= KeyCode.Mouse2 ? GetMouseButton(k - KeyCode.Mouse0) : InRange(k) && keyNow[(int)k];
+    public static bool GetKeyDown(KeyCode k) => k is >= KeyCode.Mouse0 and <= KeyCode.Mouse2 ? GetMouseButtonDown(k - KeyCode.Mouse0) : InRange(k) && keyNow[(int)k] && !keyPrev[(int)k];
+    public static bool GetKeyUp(KeyCode k) => k is >= KeyCode.Mouse0 and <= KeyCode.Mouse2 ? GetMouseButtonUp(k - KeyCode.Mouse0) : InRange(k) && !keyNow[(int)k] && keyPrev[(int)k];
+    static bool InRange(KeyCode k) => k > KeyCode.None && k < KeyCode.Count;
 
     public static bool AnyKey
     {
@@ -130,6 +138,14 @@ public static class Input
 
     // ---------------------------------------------------------------- feeding
 
+    // Every change of a button or key is queued, and each frame takes at most one change per button or key, so
+    // presses and releases that arrive between two frames all reach the game, in order, one frame each.
+    const int QueueLength = 16;
+    const int Channels = Buttons + (int)KeyCode.Count;
+    static readonly bool[] queued = new bool[Channels * QueueLength];
+    static readonly Vector2[] queuedPointer = new Vector2[QueueLength];
+    static readonly int[] queueHead = new int[Channels], queueCount = new int[Channels];
+
     /// <summary>Raw pointer position (bottom-left origin) and primary button state.</summary>
     public static void FeedPointer(Vector2 position, bool primaryDown)
     {
@@ -139,68 +155,109 @@ public static class Input
 
     public static void FeedPointerPosition(Vector2 position) => rawPointer = position;
 
-    /// <summary>Sets a button's raw state; a press and release within one frame still counts as both edges.</summary>
+    /// <summary>Sets a button's raw state; every change shows in a frame of its own, even several between two frames.</summary>
     public static void FeedButton(int button, bool down)
     {
-        if (button is < 0 or >= Buttons) return;
-        if (down && !btnRaw[button]) btnRawDown[button] = true;
-        if (!down && btnRaw[button]) btnRawUp[button] = true;
+        if (button is < 0 or >= Buttons || btnRaw[button] == down) return;
         btnRaw[button] = down;
+        Enqueue(button, down);
     }
 
     public static void FeedKey(KeyCode key, bool down)
     {
         int k = (int)key;
-        if (k <= 0 || k >= keyRaw.Length) return;
-        if (down && !keyRaw[k]) keyRawDown[k] = true;
-        if (!down && keyRaw[k]) keyRawUp[k] = true;
+        if (k <= 0 || k >= keyRaw.Length || keyRaw[k] == down) return;
         keyRaw[k] = down;
+        Enqueue(Buttons + k, down);
+    }
+
+    static void Enqueue(int channel, bool down)
+    {
+        int n = queueCount[channel];
+        if (n == QueueLength)
+        {
+            // Full: the newest change undoes the last queued one, so drop both and the state stays right.
+            queueCount[channel] = n - 1;
+            return;
+        }
+        int slot = (queueHead[channel] + n) % QueueLength;
+        queued[channel * QueueLength + slot] = down;
+        if (channel == 0) queuedPointer[slot] = rawPointer;
+        queueCount[channel] = n + 1;
+    }
+
+    /// <summary>The next queued state of a channel, or its raw state when nothing is queued.</summary>
+    static bool Next(int channel, bool raw)
+    {
+        if (queueCount[channel] == 0) return raw;
+        int slot = queueHead[channel];
+        queueHead[channel] = (slot + 1) % QueueLength;
+        queueCount[channel]--;
+        if (channel == 0) pointer = queuedPointer[slot];
+        return queued[channel * QueueLength + slot];
     }
 
     public static void FeedScroll(float delta) => rawScroll += delta;
+
+    /// <summary>
+    /// Raw state of an extra finger (1 to <see cref="MaxTouches"/> − 1; the mouse is finger 0) at a screen position
+    /// (bottom-left origin). A press and release within one frame still shows as a touch that began and ended.
+    /// </summary>
+    public static void FeedTouch(int finger, Vector2 position, bool down)
+    {
+        if (finger is < 1 or >= MaxTouches) return;
+        if (down && !fingerRaw[finger]) fingerRawDown[finger] = true;
+        fingerRaw[finger] = down;
+        fingerRawPos[finger] = position;
+    }
 
     /// <summary>Latches the fed state as this frame's state; call once before each frame.</summary>
     public static void BeginFrame()
     {
         Array.Copy(btnNow, btnPrev, Buttons);
         Array.Copy(keyNow, keyPrev, keyNow.Length);
-        for (int i = 0; i < Buttons; i++)
-        {
-            // A press that was released before the frame saw it still shows as down for one frame.
-            btnNow[i] = btnRaw[i] || (btnRawDown[i] && !btnPrev[i]);
-            if (btnRawUp[i] && btnPrev[i] && btnRaw[i]) btnNow[i] = false;
-            btnRawDown[i] = btnRawUp[i] = false;
-        }
-        for (int i = 0; i < keyNow.Length; i++)
-        {
-            keyNow[i] = keyRaw[i] || (keyRawDown[i] && !keyPrev[i]);
-            keyRawDown[i] = keyRawUp[i] = false;
-        }
         prevPointer = pointer;
+        // A frame that takes a change of the primary button sees the pointer where that change happened.
         pointer = rawPointer;
+        for (int i = 0; i < Buttons; i++) btnNow[i] = Next(i, btnRaw[i]);
+        for (int i = 1; i < keyNow.Length; i++) keyNow[i] = Next(Buttons + i, keyRaw[i]);
         MouseScrollDelta = rawScroll;
         rawScroll = 0f;
 
-        // The mouse stands in for one finger.
-        if (btnNow[0])
+        // The mouse stands in for finger 0; fed fingers follow in id order.
+        fingerPrev[0] = btnPrev[0]; fingerNow[0] = btnNow[0];
+        fingerPrevPos[0] = prevPointer; fingerPos[0] = pointer;
+        for (int f = 1; f < MaxTouches; f++)
         {
-            var phase = !btnPrev[0] ? TouchPhase.Began : (pointer != prevPointer ? TouchPhase.Moved : TouchPhase.Stationary);
-            touch = new Touch { FingerId = 0, Position = pointer, DeltaPosition = phase == TouchPhase.Began ? Vector2.Zero : pointer - prevPointer, Phase = phase, TapCount = 1 };
-            touchCount = 1;
+            fingerPrev[f] = fingerNow[f];
+            fingerPrevPos[f] = fingerPos[f];
+            fingerNow[f] = fingerRaw[f] || (fingerRawDown[f] && !fingerPrev[f]);
+            fingerRawDown[f] = false;
+            fingerPos[f] = fingerRawPos[f];
+            if (fingerNow[f] && !fingerPrev[f]) fingerPrevPos[f] = fingerPos[f];
         }
-        else if (btnPrev[0])
+        touchCount = 0;
+        for (int f = 0; f < MaxTouches; f++)
         {
-            touch = new Touch { FingerId = 0, Position = pointer, DeltaPosition = pointer - prevPointer, Phase = TouchPhase.Ended, TapCount = 1 };
-            touchCount = 1;
+            if (!fingerNow[f] && !fingerPrev[f]) continue;
+            var at = fingerPos[f];
+            var phase = !fingerNow[f] ? TouchPhase.Ended : !fingerPrev[f] ? TouchPhase.Began : at != fingerPrevPos[f] ? TouchPhase.Moved : TouchPhase.Stationary;
+            touches[touchCount++] = new Touch
+            {
+                FingerId = f, Position = at, Phase = phase, TapCount = 1,
+                DeltaPosition = phase == TouchPhase.Began ? Vector2.Zero : at - fingerPrevPos[f],
+            };
         }
-        else touchCount = 0;
     }
 
     internal static void Reset()
     {
-        Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(keyRaw); Array.Clear(keyRawDown); Array.Clear(keyRawUp);
-        Array.Clear(btnNow); Array.Clear(btnPrev); Array.Clear(btnRaw); Array.Clear(btnRawDown); Array.Clear(btnRawUp);
+        Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(keyRaw);
+        Array.Clear(btnNow); Array.Clear(btnPrev); Array.Clear(btnRaw);
+        Array.Clear(queueHead); Array.Clear(queueCount);
         rawPointer = pointer = prevPointer = Vector2.Zero;
+        Array.Clear(fingerRaw); Array.Clear(fingerNow); Array.Clear(fingerPrev); Array.Clear(fingerRawDown);
+        Array.Clear(fingerRawPos); Array.Clear(fingerPos); Array.Clear(fingerPrevPos);
         touchCount = 0;
         rawScroll = 0f;
     }

@@ -1,12 +1,15 @@
+using System.Text;
+
 namespace Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>Engine log at three levels, to the console and optional sinks (file, tests).</summary>
+/// <summary>Engine log at three levels, to the console and optional sinks (file, tests). Writing a line never throws.</summary>
 public static class Log
 {
     static readonly object gate = new();
     static readonly List<Action<LogLevel, string>> sinks = new();
+    static readonly HashSet<Action<LogLevel, string>> failedSinks = new();
 
     public static bool Console { get; set; } = true;
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -20,7 +23,7 @@ public static class Log
     public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     public static void AddSink(Action<LogLevel, string> sink) { lock (gate) sinks.Add(sink); }
-    public static void RemoveSink(Action<LogLevel, string> sink) { lock (gate) sinks.Remove(sink); }
+    public static void RemoveSink(Action<LogLevel, string> sink) { lock (gate) { sinks.Remove(sink); failedSinks.Remove(sink); } }
 
     public static void Write(LogLevel level, string message)
     {
@@ -29,34 +32,76 @@ public static class Log
             if (level == LogLevel.Warning) WarningCount++;
             if (level == LogLevel.Error) ErrorCount++;
             if (Console && level >= ConsoleLevel)
+                ToConsole(level == LogLevel.Error, (level switch { LogLevel.Info => "[info] ", LogLevel.Warning => "[warn] ", _ => "[error] " }) + message);
+            // A sink that throws loses that line only; the caller (often an exception handler) goes on.
+            for (int i = 0; i < sinks.Count; i++)
             {
-                var w = level == LogLevel.Error ? System.Console.Error : System.Console.Out;
-                w.WriteLine(level switch { LogLevel.Info => "[info] ", LogLevel.Warning => "[warn] ", _ => "[error] " } + message);
+                var s = sinks[i];
+                try { s(level, message); }
+                catch (Exception e)
+                {
+                    if (failedSinks.Add(s)) ToConsole(true, $"[error] A log sink failed ({e.GetType().Name}: {e.Message}); its failed lines are dropped");
+                }
             }
-            foreach (var s in sinks) s(level, message);
         }
+    }
+
+    /// <summary>Writes straight to the console, dropping the line when the console itself fails.</summary>
+    internal static void ToConsole(bool error, string line)
+    {
+        try { (error ? System.Console.Error : System.Console.Out).WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 
     internal static void ResetCounts() { WarningCount = 0; ErrorCount = 0; }
 }
 
-/// <summary>Writes the log to a file in the data folder.</summary>
+/// <summary>
+/// Writes the log to a file in the data folder. Each line goes straight to the file, unbuffered; a line that
+/// cannot be written (a full disk) is dropped, and the first such failure is reported on the console.
+/// </summary>
 public sealed class FileLogSink : IDisposable
 {
-    readonly StreamWriter writer;
+    readonly Stream stream;
     readonly Action<LogLevel, string> sink;
+    bool dropping, reported;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path) : this(Open(path)) { }
+
+    internal FileLogSink(Stream stream)
+    {
+        this.stream = stream;
+        sink = WriteLine;
+        Log.AddSink(sink);
+    }
+
+    static FileStream Open(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        sink = (l, m) => writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {l} {m}");
-        Log.AddSink(sink);
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    }
+
+    static byte[] Line(LogLevel level, string message) => Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level} {message}\n");
+
+    void WriteLine(LogLevel level, string message)
+    {
+        try
+        {
+            // The file says where lines went missing once it can be written again.
+            if (dropping) stream.Write(Line(LogLevel.Warning, "Some log lines could not be written and are missing here"));
+            dropping = false;
+            stream.Write(Line(level, message));
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (!reported) Log.ToConsole(true, $"[error] The log file could not be written ({e.Message}); lines that fail are dropped");
+            reported = dropping = true;
+        }
     }
 
     public void Dispose()
     {
         Log.RemoveSink(sink);
-        writer.Dispose();
+        try { stream.Dispose(); } catch (IOException) { }
     }
 }

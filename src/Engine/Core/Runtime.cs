@@ -93,8 +93,7 @@ public sealed class Runtime
 
     void Shutdown()
     {
-        foreach (var go in objects.ToArray())
-            if (!go.destroyed && go.Transform.parent == null) DestroyNow(go);
+        DestroyObjects(objects.FindAll(static go => !go.destroyed && go.Transform.parent == null));
         foreach (var s in systems)
         {
             try { s.Shutdown(); } catch (Exception e) { Log.Exception(e, $"Exception shutting down {s.GetType().Name}"); }
@@ -287,61 +286,96 @@ public sealed class Runtime
 
     internal void DestroyNow(EngineObject? obj)
     {
-        if (obj is null || obj.destroyed) return;
+        if (obj is null || obj.destroyed || obj.dying) return;
         switch (obj)
         {
-            case GameObject go: DestroyObject(go); break;
+            case GameObject go: DestroyObjects(new[] { go }); break;
             case Transform: Log.Error("Destroying a transform is not allowed; destroy its game object"); break;
             case Component c: DestroyComponent(c); break;
             default: obj.destroyed = true; break;
         }
     }
 
-    void DestroyObject(GameObject go)
+    /// <summary>
+    /// One destroy of whole hierarchies: every disable step runs first, then every destroy step while all of their
+    /// objects still test as alive, and only then are they all gone.
+    /// </summary>
+    void DestroyObjects(IReadOnlyList<GameObject> tops)
     {
-        if (go.destroyed) return;
-        // Switch the hierarchy off first, so every disable step runs before any destroy step.
-        if (go.activeInHierarchy) SetHierarchyActive(go, false);
-        DestroyTree(go);
-        go.Transform.parent?.children.Remove(go.Transform);
-        if (go.Transform.parent == null) roots.Remove(go);
-        go.Transform.parent = null;
+        var doomed = new List<GameObject>();
+        var steps = new List<Behaviour>();
+        foreach (var go in tops)
+            if (!go.destroyed && !go.dying && go.activeInHierarchy) SetHierarchyActive(go, false);
+        // A destroy step may add children to a dying object: they go with it, steps and all.
+        for (int round = 0; round < 16; round++)
+        {
+            int before = doomed.Count;
+            foreach (var go in tops) Collect(go, doomed);
+            if (doomed.Count == before) break;
+            steps.Clear();
+            for (int i = before; i < doomed.Count; i++)
+            {
+                var comps = doomed[i].components;
+                for (int k = comps.Count - 1; k >= 0; k--)
+                    if (comps[k] is Behaviour b && !b.destroyed) { Disable(b); if (b.awakened) steps.Add(b); }
+            }
+            foreach (var b in steps) SafeStep(b, static x => x.OnDestroy(), "OnDestroy");
+        }
+        foreach (var go in doomed)
+        {
+            for (int i = go.components.Count - 1; i >= 0; i--)
+            {
+                var c = go.components[i];
+                if (!c.destroyed) Finish(c);
+            }
+            go.destroyed = true;
+            go.dying = false;
+            roots.Remove(go);
+            foreach (var s in systems) s.OnObjectDestroyed(go);
+        }
+        foreach (var go in tops)
+        {
+            go.Transform.parent?.children.Remove(go.Transform);
+            go.Transform.parent = null;
+        }
         structureVersion++;
     }
 
-    void DestroyTree(GameObject go)
+    /// <summary>Adds the hierarchy below <paramref name="go"/> (children first) that is not dying yet, and marks it dying.</summary>
+    static void Collect(GameObject go, List<GameObject> into)
     {
+        if (go.destroyed) return;
         var kids = go.Transform.children;
-        for (int i = kids.Count - 1; i >= 0; i--) DestroyTree(kids[i].gameObject);
-        for (int i = go.components.Count - 1; i >= 0; i--)
-        {
-            var c = go.components[i];
-            if (c.destroyed) continue;
-            FinishComponent(c);
-        }
-        go.destroyed = true;
-        roots.Remove(go);
-        foreach (var s in systems) s.OnObjectDestroyed(go);
+        for (int i = kids.Count - 1; i >= 0; i--) Collect(kids[i].gameObject, into);
+        if (go.dying) return;
+        go.dying = true;
+        foreach (var c in go.components) c.dying = true;
+        into.Add(go);
     }
 
     void DestroyComponent(Component c)
     {
-        if (c is Behaviour b) Disable(b);
-        FinishComponent(c);
-        c.gameObjectRef.components.Remove(c);
-    }
-
-    void FinishComponent(Component c)
-    {
+        c.dying = true;
         if (c is Behaviour b)
         {
             Disable(b);
             if (b.awakened) SafeStep(b, static x => x.OnDestroy(), "OnDestroy");
+        }
+        Finish(c);
+        c.gameObjectRef.components.Remove(c);
+    }
+
+    void Finish(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            Disable(b);
             Scheduler.CancelAll(b);
             Routines.StopAll(b);
         }
         try { c.EngineDestroy(); } catch (Exception e) { Log.Exception(e, $"Exception destroying {c.GetType().Name}"); }
         c.destroyed = true;
+        c.dying = false;
         foreach (var s in systems) s.OnObjectDestroyed(c);
     }
 
@@ -729,11 +763,8 @@ public sealed class Runtime
         {
             SceneManager.RaiseUnloading(ActiveScene);
             foreach (var s in systems) SafeSystem(s, 0f, static (sys, _) => sys.OnSceneUnloading());
-            foreach (var go in roots.ToArray())
-                if (!go.persistent && !go.destroyed) DestroyNow(go);
-            // templates of the old scene go too
-            foreach (var go in objects.ToArray())
-                if (go.isTemplate && !go.persistent && !go.destroyed && go.Transform.parent == null) DestroyNow(go);
+            // The scene and its templates go in one destroy.
+            DestroyObjects(objects.FindAll(static go => !go.persistent && !go.destroyed && go.Transform.parent == null));
             pendingDestroy.Clear();
             delayedDestroy.RemoveAll(static d => d.obj.destroyed);
             Compact();

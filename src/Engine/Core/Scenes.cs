@@ -17,6 +17,11 @@ public sealed class GameDefinition
     public IReadOnlyList<SceneDefinition> Scenes { get; }
     /// <summary>Hidden games (engine showcases, test scenes) are not listed in the player's launcher.</summary>
     public bool Hidden { get; init; }
+    /// <summary>
+    /// Demo and test scenes: each start from the app runs on an empty preference store of its own, never the
+    /// player's, which comes back untouched when another game starts.
+    /// </summary>
+    public bool OwnPreferences { get; init; }
 
     public GameDefinition(string id, string title, string group, params SceneDefinition[] scenes)
     {

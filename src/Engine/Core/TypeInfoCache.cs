@@ -12,7 +12,7 @@ internal static class TypeInfoCache
         None = 0,
         Update = 1, LateUpdate = 2, FixedUpdate = 4,
         Collision = 8, Trigger = 16, Collision2D = 32, Trigger2D = 64,
-        Focus = 128, Pause = 256, Quit = 512,
+        Focus = 128, Pause = 256, Quit = 512, ParticleCollision = 1024,
     }
 
     static readonly Dictionary<Type, Steps> s_steps = new();
@@ -31,6 +31,7 @@ internal static class TypeInfoCache
             if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit")) s |= Steps.Trigger;
             if (Overrides(type, "OnCollisionEnter2D") || Overrides(type, "OnCollisionStay2D") || Overrides(type, "OnCollisionExit2D")) s |= Steps.Collision2D;
             if (Overrides(type, "OnTriggerEnter2D") || Overrides(type, "OnTriggerStay2D") || Overrides(type, "OnTriggerExit2D")) s |= Steps.Trigger2D;
+            if (Overrides(type, "OnParticleCollision")) s |= Steps.ParticleCollision;
             if (Overrides(type, "OnApplicationFocus")) s |= Steps.Focus;
             if (Overrides(type, "OnApplicationPause")) s |= Steps.Pause;
             if (Overrides(type, "OnApplicationQuit")) s |= Steps.Quit;

@@ -17,6 +17,8 @@ public abstract class Collider : Behaviour
 
     // Simulation state, owned by the physics world.
     [NoClone] internal RigidBodyShape? shape;
+    /// <summary>Every shape of a collider made of many (a terrain's triangles), the first being <see cref="shape"/>.</summary>
+    [NoClone] internal RigidBodyShape[]? shapes;
     [NoClone] internal RigidBody? holder;        // the Jitter body the shape lives on
     [NoClone] internal Rigidbody? attached;      // null for a static collider
     [NoClone] internal bool pending;             // waits for the world to (re)attach it
@@ -25,6 +27,8 @@ public abstract class Collider : Behaviour
     [NoClone] internal bool movingStatic;        // a static collider moved by its transform last step
     [NoClone] internal Matrix4x4 builtPose;      // shape pose relative to its body when built
     [NoClone] internal Vector3 builtScale;
+    /// <summary>Colliders sharing a non-zero group never touch each other (a ragdoll's limbs).</summary>
+    [NoClone] internal int ignoreGroup;
 
     public bool IsTrigger { get => isTrigger; set => isTrigger = value; }
 
@@ -52,8 +56,11 @@ public abstract class Collider : Behaviour
             PhysicsWorld.Current?.Flush();
             if (shape == null) return new Bounds(transform.Position, Vector3.Zero);
             var bb = shape.WorldBoundingBox;
+            Vector3 min = bb.Min.ToNumerics(), max = bb.Max.ToNumerics();
+            if (shapes != null)
+                foreach (var s in shapes) { var sb = s.WorldBoundingBox; min = Vector3.Min(min, sb.Min.ToNumerics()); max = Vector3.Max(max, sb.Max.ToNumerics()); }
             var b = new Bounds();
-            b.SetMinMax(bb.Min.ToNumerics(), bb.Max.ToNumerics());
+            b.SetMinMax(min, max);
             return b;
         }
     }
@@ -71,13 +78,22 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract RigidBodyShape? BuildShape(Vector3 scale, out Quaternion localRotation);
 
+    /// <summary>True for colliders made of many shapes on a static body of their own (<see cref="BuildShapes"/>).</summary>
+    internal virtual bool ManyShapes => false;
+
+    /// <summary>The shapes of a many-shape collider in its own frame, scaled; null or empty when there is nothing to build.</summary>
+    internal virtual RigidBodyShape[]? BuildShapes(Vector3 scale) => null;
+
+    /// <summary>Whether a shape found in the tree is this collider's current one.</summary>
+    internal bool Owns(RigidBodyShape s) => shapes != null ? s.RigidBody == holder : s == shape;
+
     internal override void EngineEnable() => PhysicsWorld.Current?.AddCollider(this);
     internal override void EngineDisable() => PhysicsWorld.Current?.RemoveCollider(this);
     internal override void EngineDestroy() => PhysicsWorld.Current?.RemoveCollider(this);
 
     protected internal override void OnCloned(Component source)
     {
-        shape = null; holder = null; attached = null; pending = false; registered = false; syncedVersion = -1; movingStatic = false;
+        shape = null; shapes = null; holder = null; attached = null; pending = false; registered = false; syncedVersion = -1; movingStatic = false;
     }
 
     internal static float Positive(float v, float fallback, string what, string name)

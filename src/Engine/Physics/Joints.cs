@@ -31,7 +31,8 @@ public enum ConfigurableJointMotion { Locked, Limited, Free }
 public abstract class Joint : Behaviour
 {
     Rigidbody? connectedBody;
-    Vector3 anchor;
+    Vector3 anchor, connectedAnchor;
+    bool autoConfigureConnectedAnchor = true;
     float breakForce = float.PositiveInfinity, breakTorque = float.PositiveInfinity;
 
     [NoClone] internal readonly List<Constraint> constraints = new();
@@ -41,6 +42,17 @@ public abstract class Joint : Behaviour
 
     public Rigidbody? ConnectedBody { get => connectedBody; set { connectedBody = value; Rebuild(); } }
     public Vector3 Anchor { get => anchor; set { if (MathX.IsFinite(value)) { anchor = value; Rebuild(); } } }
+    /// <summary>
+    /// Where the joint holds the connected body, in that body's local space (world space without one). Setting it
+    /// turns <see cref="AutoConfigureConnectedAnchor"/> off.
+    /// </summary>
+    public Vector3 ConnectedAnchor
+    {
+        get => connectedAnchor;
+        set { if (MathX.IsFinite(value)) { connectedAnchor = value; autoConfigureConnectedAnchor = false; Rebuild(); } }
+    }
+    /// <summary>On (the default), the connected anchor is taken where <see cref="Anchor"/> is when the joint is created.</summary>
+    public bool AutoConfigureConnectedAnchor { get => autoConfigureConnectedAnchor; set { autoConfigureConnectedAnchor = value; Rebuild(); } }
     /// <summary>Force beyond which the joint breaks (it is then destroyed and "OnJointBreak" is sent to the object).</summary>
     public float BreakForce { get => breakForce; set => breakForce = float.IsNaN(value) ? breakForce : MathF.Max(0f, value); }
     public float BreakTorque { get => breakTorque; set => breakTorque = float.IsNaN(value) ? breakTorque : MathF.Max(0f, value); }
@@ -48,6 +60,25 @@ public abstract class Joint : Behaviour
     protected void Rebuild() { dirty = true; }
 
     internal abstract void Build(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 worldAnchor);
+
+    /// <summary>The connected anchor in world space now (the own anchor's position when auto-configured).</summary>
+    internal Vector3 WorldConnectedAnchor(Vector3 worldAnchor)
+    {
+        if (autoConfigureConnectedAnchor) return worldAnchor;
+        var other = connectedBody;
+        return other != null && !other.destroyed ? other.transform.TransformPoint(connectedAnchor) : connectedAnchor;
+    }
+
+    /// <summary>A ball and socket at the anchor that also pulls a separately placed connected anchor onto it.</summary>
+    internal BallSocket AddBallSocket(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 worldAnchor)
+    {
+        var bs = w.world.CreateConstraint<BallSocket>(b1, b2);
+        bs.Initialize(worldAnchor.ToJitter());
+        var a2 = WorldConnectedAnchor(worldAnchor);
+        if (a2 != worldAnchor) bs.Anchor2 = a2.ToJitter();
+        constraints.Add(bs);
+        return bs;
+    }
 
     /// <summary>The force the joint carried in the last step, for breaking.</summary>
     internal virtual float CurrentForce(float substepDt)
@@ -85,20 +116,25 @@ public sealed class HingeJoint : Joint
     /// <summary>Accepted for scene data; springs on hinges are not simulated.</summary>
     public bool UseSpring { get => useSpring; set => useSpring = value; }
 
-    /// <summary>Current angle in degrees, relative to the pose at creation.</summary>
-    public float Angle => hinge != null ? hinge.HingeAngle.Angle.Degree : 0f;
+    /// <summary>
+    /// Current angle in degrees, relative to the pose at creation: how far this body has turned about <see cref="Axis"/>
+    /// relative to the connected body (or the world), by the right-hand rule of <see cref="Quaternion.CreateFromAxisAngle"/>.
+    /// Limits and the motor's speed use the same sense.
+    /// </summary>
+    public float Angle => hinge != null ? -hinge.HingeAngle.Angle.Degree : 0f;
 
     AngularLimit MakeLimit()
     {
         float min = float.IsFinite(limits.Min) ? limits.Min : -180f, max = float.IsFinite(limits.Max) ? limits.Max : 180f;
         if (min > max) (min, max) = (max, min);
-        return AngularLimit.FromDegree(Math.Clamp(min, -180f, 180f), Math.Clamp(max, -180f, 180f));
+        // The library measures the other body against this one: the opposite sense.
+        return AngularLimit.FromDegree(-Math.Clamp(max, -180f, 180f), -Math.Clamp(min, -180f, 180f));
     }
 
     void ApplyMotor()
     {
         if (hinge?.Motor == null) return;
-        hinge.Motor.TargetVelocity = float.IsFinite(motor.TargetVelocity) ? motor.TargetVelocity * MathX.Deg2Rad : 0f;
+        hinge.Motor.TargetVelocity = float.IsFinite(motor.TargetVelocity) ? -motor.TargetVelocity * MathX.Deg2Rad : 0f;
         hinge.Motor.MaximumTorque = float.IsFinite(motor.Force) ? MathF.Max(0f, motor.Force) : 0f;
         ownBody?.body?.SetActivationState(true);
     }
@@ -126,16 +162,53 @@ public sealed class FixedJoint : Joint
 /// <summary>A ball-and-socket joint: the anchors stay together, rotation is free.</summary>
 public class BallJoint : Joint
 {
-    internal override void Build(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 worldAnchor)
-    {
-        var bs = w.world.CreateConstraint<BallSocket>(b1, b2);
-        bs.Initialize(worldAnchor.ToJitter());
-        constraints.Add(bs);
-    }
+    internal override void Build(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 worldAnchor) => AddBallSocket(w, b1, b2, worldAnchor);
 }
 
-/// <summary>A character (ragdoll) joint; simulated as a ball and socket.</summary>
-public sealed class CharacterJoint : BallJoint { }
+/// <summary>
+/// A limb joint (shoulder, hip, neck): a ball and socket whose <see cref="Axis"/> may tilt away from its pose at
+/// creation by at most <see cref="SwingLimit"/> degrees (a cone) and twist about itself within <see cref="TwistLimits"/>.
+/// The limits are a little soft, as a body's are: a heavy load bends the limb a few degrees past them.
+/// </summary>
+public sealed class CharacterJoint : BallJoint
+{
+    Vector3 axis = Vector3.UnitX;
+    float swingLimit = 40f;
+    JointLimits twistLimits = new(-20f, 70f);
+
+    /// <summary>The twist axis, in this object's local space (along the limb).</summary>
+    public Vector3 Axis { get => axis; set { if (MathX.IsFinite(value) && value != Vector3.Zero) { axis = Vector3.Normalize(value); Rebuild(); } } }
+    /// <summary>Half-angle of the swing cone in degrees; 180 or more leaves swing free.</summary>
+    public float SwingLimit { get => swingLimit; set { if (float.IsFinite(value)) { swingLimit = Math.Clamp(value, 1f, 180f); Rebuild(); } } }
+    /// <summary>Twist range in degrees about <see cref="Axis"/>; a full turn either way leaves twist free.</summary>
+    public JointLimits TwistLimits { get => twistLimits; set { twistLimits = value; Rebuild(); } }
+
+    // Softer than the library's default: a limb pressed against the ground at its limit would otherwise shake
+    // for good between the limit and the contact, and a heap of ragdolls would never come to rest.
+    const float LimitSoftness = 0.05f;
+
+    internal override void Build(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 worldAnchor)
+    {
+        AddBallSocket(w, b1, b2, worldAnchor);
+        var worldAxis = Vector3.Normalize(Vector3.Transform(axis, transform.Rotation)).ToJitter();
+        if (swingLimit < 179f)
+        {
+            var cone = w.world.CreateConstraint<ConeLimit>(b1, b2);
+            cone.Initialize(worldAxis, AngularLimit.FromDegree(0f, swingLimit));
+            cone.Softness = LimitSoftness;
+            constraints.Add(cone);
+        }
+        float min = float.IsFinite(twistLimits.Min) ? twistLimits.Min : -180f, max = float.IsFinite(twistLimits.Max) ? twistLimits.Max : 180f;
+        if (min > max) (min, max) = (max, min);
+        if (min > -179f || max < 179f)
+        {
+            var twist = w.world.CreateConstraint<TwistAngle>(b1, b2);
+            twist.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(Math.Clamp(min, -179f, 179f), Math.Clamp(max, -179f, 179f)));
+            twist.Softness = LimitSoftness;
+            constraints.Add(twist);
+        }
+    }
+}
 
 /// <summary>
 /// Pulls the anchors together like a spring once they are further apart than <see cref="MaxDistance"/>
@@ -144,23 +217,17 @@ public sealed class CharacterJoint : BallJoint { }
 public sealed class SpringJoint : Joint
 {
     float spring = 10f, damper = 0.2f, minDistance, maxDistance;
-    Vector3 connectedAnchor;
     [NoClone] Vector3 localOther;
 
     public float Spring { get => spring; set => spring = Collider.Positive(value, spring, "a spring", Name); }
     public float Damper { get => damper; set => damper = Collider.Positive(value, damper, "a damper", Name); }
     public float MinDistance { get => minDistance; set => minDistance = Collider.Positive(value, minDistance, "a distance", Name); }
     public float MaxDistance { get => maxDistance; set => maxDistance = Collider.Positive(value, maxDistance, "a distance", Name); }
-    /// <summary>In the connected body's space (world space without one); by default where the anchor was at creation.</summary>
-    public Vector3 ConnectedAnchor { get => connectedAnchor; set { connectedAnchor = value; AutoConfigureConnectedAnchor = false; Rebuild(); } }
-    public bool AutoConfigureConnectedAnchor { get; set; } = true;
-
     internal override void Build(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 worldAnchor)
     {
         var other = ConnectedBody;
-        if (AutoConfigureConnectedAnchor)
-            localOther = other != null && other.body != null ? ToLocal(other.body, worldAnchor) : worldAnchor;
-        else localOther = connectedAnchor;
+        var held = WorldConnectedAnchor(worldAnchor);
+        localOther = other != null && other.body != null ? ToLocal(other.body, held) : held;
     }
 
     static Vector3 ToLocal(RigidBody b, Vector3 p) => Vector3.Transform(p - b.Position.ToNumerics(), Quaternion.Inverse(b.Orientation.ToNumerics()));
@@ -190,13 +257,16 @@ public sealed class SpringJoint : Joint
     internal override float CurrentForce(float substepDt) => 0f;
 }
 
-/// <summary>A joint whose linear axes (in this object's space) are each locked, limited or free; rotation stays free unless locked.</summary>
+/// <summary>
+/// A joint whose linear axes (in this object's space) are each locked, limited or free; rotation stays free unless
+/// every angular axis is locked. With all three linear axes limited it is a rope: the connected anchor stays within
+/// <see cref="LinearLimit"/> of the anchor.
+/// </summary>
 public sealed class ConfigurableJoint : Joint
 {
     ConfigurableJointMotion x, y, z, angularX = ConfigurableJointMotion.Free, angularY = ConfigurableJointMotion.Free, angularZ = ConfigurableJointMotion.Free;
     float linearLimit;
-    Vector3 connectedAnchor;
-    bool autoConnectedAnchor = true;
+    [NoClone] DistanceLimit? rope;
 
     public ConfigurableJointMotion XMotion { get => x; set { x = value; Rebuild(); } }
     public ConfigurableJointMotion YMotion { get => y; set { y = value; Rebuild(); } }
@@ -204,60 +274,63 @@ public sealed class ConfigurableJoint : Joint
     public ConfigurableJointMotion AngularXMotion { get => angularX; set { angularX = value; Rebuild(); } }
     public ConfigurableJointMotion AngularYMotion { get => angularY; set { angularY = value; Rebuild(); } }
     public ConfigurableJointMotion AngularZMotion { get => angularZ; set { angularZ = value; Rebuild(); } }
-    /// <summary>How far the anchor may travel along the limited axes.</summary>
-    public float LinearLimit { get => linearLimit; set { linearLimit = Collider.Positive(value, linearLimit, "a linear limit", Name); Rebuild(); } }
-    /// <summary>
-    /// The connected body's end of the joint, in that body's space (world space without one). Setting it turns
-    /// <see cref="AutoConfigureConnectedAnchor"/> off.
-    /// </summary>
-    public Vector3 ConnectedAnchor { get => connectedAnchor; set { if (MathX.IsFinite(value)) { connectedAnchor = value; autoConnectedAnchor = false; Rebuild(); } } }
-    /// <summary>True (the default): the connected end starts where the anchor is, so the joint starts unstretched.</summary>
-    public bool AutoConfigureConnectedAnchor { get => autoConnectedAnchor; set { autoConnectedAnchor = value; Rebuild(); } }
+
+    /// <summary>How far the connected anchor may travel from the anchor along the limited axes; takes effect at once.</summary>
+    public float LinearLimit
+    {
+        get => linearLimit;
+        set
+        {
+            linearLimit = Collider.Positive(value, linearLimit, "a linear limit", Name);
+            if (rope != null && rope.IsValid) { rope.TargetDistance = linearLimit; ownBody?.body?.SetActivationState(true); }
+            else Rebuild();
+        }
+    }
+
+    /// <summary>Distance between the two anchors now (0 while the joint is not simulated).</summary>
+    public float CurrentDistance => rope != null && rope.IsValid ? rope.Distance : 0f;
 
     internal override void Build(PhysicsWorld w, RigidBody b1, RigidBody b2, Vector3 worldAnchor)
     {
+        rope = null;
         var rot = transform.Rotation;
         Span<Vector3> axes = stackalloc Vector3[3] { Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot), Vector3.Transform(Vector3.UnitZ, rot) };
         Span<ConfigurableJointMotion> m = stackalloc ConfigurableJointMotion[3] { x, y, z };
-        int locked = 0, open = -1, openCount = 0, lockedAxis = -1;
+        int locked = 0, open = -1, lockedAxis = -1, limited = 0;
         for (int i = 0; i < 3; i++)
         {
             if (m[i] == ConfigurableJointMotion.Locked) { locked++; lockedAxis = i; }
-            else { openCount++; open = i; }
+            else { open = i; if (m[i] == ConfigurableJointMotion.Limited) limited++; }
         }
-        var a = worldAnchor.ToJitter();
-        var a2 = autoConnectedAnchor ? a
-            : ConnectedBody != null ? (b2.Position.ToNumerics() + Vector3.Transform(connectedAnchor, b2.Orientation.ToNumerics())).ToJitter() : connectedAnchor.ToJitter();
-        var limit = Jitter2.Dynamics.Constraints.LinearLimit.FromMinMax(-linearLimit, linearLimit);
-        if (locked == 3)
-        {
-            var bs = w.world.CreateConstraint<BallSocket>(b1, b2);
-            bs.Initialize(a);
-            constraints.Add(bs);
-        }
+        var a1 = worldAnchor.ToJitter();
+        var a2 = WorldConnectedAnchor(worldAnchor).ToJitter();
+        if (locked == 3) AddBallSocket(w, b1, b2, worldAnchor);
         else if (locked == 2)
         {
             // Free or limited along one axis.
             var pol = w.world.CreateConstraint<PointOnLine>(b1, b2);
-            var full = Jitter2.Dynamics.Constraints.LinearLimit.Full;
-            pol.Initialize(axes[open].ToJitter(), a, a2, m[open] == ConfigurableJointMotion.Limited ? limit : full);
+            var range = m[open] == ConfigurableJointMotion.Limited
+                ? Jitter2.Dynamics.Constraints.LinearLimit.FromMinMax(-linearLimit, linearLimit)
+                : Jitter2.Dynamics.Constraints.LinearLimit.Full;
+            pol.Initialize(axes[open].ToJitter(), a1, a2, range);
             constraints.Add(pol);
         }
-        else if (locked == 1)
+        else
         {
-            var pop = w.world.CreateConstraint<PointOnPlane>(b1, b2);
-            pop.Initialize(axes[lockedAxis].ToJitter(), a, a2);
-            constraints.Add(pop);
-        }
-        if (openCount > 0 && locked < 2)
-        {
-            bool anyLimited = m[0] == ConfigurableJointMotion.Limited || m[1] == ConfigurableJointMotion.Limited || m[2] == ConfigurableJointMotion.Limited;
-            if (anyLimited)
+            if (locked == 1)
             {
+                var pop = w.world.CreateConstraint<PointOnPlane>(b1, b2);
+                pop.Initialize(axes[lockedAxis].ToJitter(), a1, a2, Jitter2.Dynamics.Constraints.LinearLimit.Fixed);
+                constraints.Add(pop);
+            }
+            if (limited > 0)
+            {
+                // Only a maximum: a slack rope pushes nothing apart, and a zero distance has no direction.
                 var dl = w.world.CreateConstraint<DistanceLimit>(b1, b2);
-                dl.Initialize(a, a2, Jitter2.Dynamics.Constraints.LinearLimit.FromMinMax(0f, linearLimit));
-                dl.TargetDistance = 0f; // the limit bounds the ends' distance itself, not its change since set-up
+                dl.Initialize(a1, a2, Jitter2.Dynamics.Constraints.LinearLimit.FromMinMax(-1e6f, 0f));
+                dl.TargetDistance = linearLimit;
                 constraints.Add(dl);
+                rope = dl;
             }
         }
         if (angularX == ConfigurableJointMotion.Locked && angularY == ConfigurableJointMotion.Locked && angularZ == ConfigurableJointMotion.Locked)

@@ -67,6 +67,20 @@ public static partial class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, triggers);
 
+    /// <summary>Fills <paramref name="results"/> with the hits along the ray, nearest first, without allocating; returns how many.</summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => World?.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, triggers) ?? 0;
+
+    /// <summary>Every collider the swept sphere meets, nearest first (those it starts in are left out).</summary>
+    public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => World?.SphereCastAll(origin, radius, direction, maxDistance, layerMask, triggers) ?? Array.Empty<RaycastHit>();
+
+    public static RaycastHit[] SphereCastAll(Ray ray, float radius, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => SphereCastAll(ray.Origin, radius, ray.Direction, maxDistance, layerMask, triggers);
+
+    public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => World?.SphereCastNonAlloc(origin, radius, direction, results, maxDistance, layerMask, triggers) ?? 0;
+
     /// <summary>Sweeps a sphere; shapes already overlapping it at the start are not reported.</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {

@@ -10,6 +10,7 @@ internal sealed partial class PhysicsWorld
     {
         public Collider A = null!, B = null!;   // A has the lower instance id
         public int Stamp;
+        public int Missed;
         public bool IsNew;
         public readonly Collision ForA = new(), ForB = new();   // what A and B are told (the other side's view)
     }
@@ -39,7 +40,7 @@ internal sealed partial class PhysicsWorld
     {
         var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
         if (a.InstanceId > b.InstanceId) (a, b) = (b, a);
-        p.A = a; p.B = b; p.IsNew = true;
+        p.A = a; p.B = b; p.IsNew = true; p.Missed = 0;
         p.ForA.Collider = b; p.ForB.Collider = a;
         p.ForA.contacts.Clear(); p.ForB.contacts.Clear();
         return p;
@@ -53,7 +54,10 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < span.Length; i++)
         {
             ref var cd = ref span[i];
-            if ((cd.UsageMask & 0xF) == 0) continue;
+            // Bits 0-3: slots valid now; bits 4-7: slots the last solve used. A fast body that a contact stopped
+            // or bounced off is often left just apart, its slot no longer valid: it touched all the same.
+            uint slots = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xF;
+            if (slots == 0) continue;
             if (!byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
             if (c1.IsTrigger || c2.IsTrigger) continue;
 
@@ -62,32 +66,42 @@ internal sealed partial class PhysicsWorld
             var pos1 = d1.Position.ToNumerics();
             var pos2 = d2.Position.ToNumerics();
             float minSep = float.MaxValue;
+            var normal = Vector3.Zero;
             for (int k = 0; k < 4; k++)
             {
-                if ((cd.UsageMask & (1u << k)) == 0) continue;
+                if ((slots & (1u << k)) == 0) continue;
                 ref var ct = ref Slot(ref cd, k);
                 var p1 = pos1 + ct.RelativePosition1.ToNumerics();
                 var p2 = pos2 + ct.RelativePosition2.ToNumerics();
-                minSep = MathF.Min(minSep, Vector3.Dot(p2 - p1, ct.Normal.ToNumerics()));
+                float sep = Vector3.Dot(p2 - p1, ct.Normal.ToNumerics());
+                if (sep < minSep) { minSep = sep; normal = ct.Normal.ToNumerics(); }
             }
-            if (minSep > ContactOffset) continue;
-
             ulong key = Key(c1, c2);
-            if (!contactPairs.TryGetValue(key, out var pair))
+            bool touching = contactPairs.TryGetValue(key, out var pair);
+            if (minSep > (touching ? StayOffset : ContactOffset))
+            {
+                // Apart after the step: a new touch only if the pair was closing fast enough to meet within it.
+                float closing = -Vector3.Dot(VelocityOf(c2) - VelocityOf(c1), normal);
+                if (closing * lastStepDt < minSep - ContactOffset) continue;
+            }
+
+            if (pair == null)
             {
                 pair = Rent(c1, c2);
                 contactPairs[key] = pair;
                 contactList.Add(pair);
             }
+            // One pair may have several library contacts in a step (a terrain's triangles): gather their points.
+            bool first = pair.Stamp != stepCount;
             pair.Stamp = stepCount;
             // The library's normal points from body 1 to body 2; each side is told the normal pointing at itself.
             bool oneIsA = pair.A == c1;
             var forOne = oneIsA ? pair.ForA : pair.ForB;
             var forTwo = oneIsA ? pair.ForB : pair.ForA;
-            forOne.contacts.Clear(); forTwo.contacts.Clear();
+            if (first) { forOne.contacts.Clear(); forTwo.contacts.Clear(); }
             for (int k = 0; k < 4; k++)
             {
-                if ((cd.UsageMask & (1u << k)) == 0) continue;
+                if ((slots & (1u << k)) == 0) continue;
                 ref var ct = ref Slot(ref cd, k);
                 var p1 = pos1 + ct.RelativePosition1.ToNumerics();
                 var p2 = pos2 + ct.RelativePosition2.ToNumerics();
@@ -109,6 +123,11 @@ internal sealed partial class PhysicsWorld
             {
                 Emit(p, p.IsNew ? PhysicsEvent.CollisionEnter : PhysicsEvent.CollisionStay, false);
                 p.IsNew = false;
+                p.Missed = 0;
+            }
+            else if (++p.Missed <= ExitGraceSteps && p.A.shape != null && p.B.shape != null)
+            {
+                // A body stopped just short of a surface settles onto it a few steps later: one touch, not two.
             }
             else
             {

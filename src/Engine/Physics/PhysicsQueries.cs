@@ -29,7 +29,7 @@ internal sealed partial class PhysicsWorld
     {
         if (proxy is not IOwnedShape o) return false;
         var c = o.Owner;
-        if (!c.registered || c.shape != proxy) return false;
+        if (!c.registered || !c.Owns((RigidBodyShape)proxy)) return false;
         if ((queryMask & (1 << (c.gameObjectRef.Layer & 31))) == 0) return false;
         return queryTriggers || !c.IsTrigger;
     }
@@ -60,12 +60,42 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
+    static readonly Comparison<RaycastHit> s_nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers)
+        => TakeHits(CollectRayHits(origin, direction, maxDistance, mask, triggers));
+
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int mask, QueryTriggerInteraction triggers)
+        => CopyHits(CollectRayHits(origin, direction, maxDistance, mask, triggers), results);
+
+    public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers)
+        => TakeHits(CollectSphereHits(origin, radius, direction, maxDistance, mask, triggers));
+
+    public int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance, int mask, QueryTriggerInteraction triggers)
+        => CopyHits(CollectSphereHits(origin, radius, direction, maxDistance, mask, triggers), results);
+
+    RaycastHit[] TakeHits(bool any)
     {
-        if (disposed || !ValidRay(origin, direction, ref maxDistance, out var dir)) return Array.Empty<RaycastHit>();
+        var result = any ? hitBuffer.ToArray() : Array.Empty<RaycastHit>();
+        hitBuffer.Clear();
+        return result;
+    }
+
+    int CopyHits(bool any, RaycastHit[]? results)
+    {
+        int n = any && results != null ? Math.Min(hitBuffer.Count, results.Length) : 0;
+        for (int i = 0; i < n; i++) results![i] = hitBuffer[i];
+        hitBuffer.Clear();
+        return n;
+    }
+
+    /// <summary>Every shape along the ray into the hit buffer, nearest first; a collider made of several shapes counts once.</summary>
+    bool CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers)
+    {
+        hitBuffer.Clear();
+        if (disposed || !ValidRay(origin, direction, ref maxDistance, out var dir)) return false;
         BeginQuery(mask, triggers);
         candidates.Clear();
-        hitBuffer.Clear();
         var o = origin.ToJitter();
         var d = dir.ToJitter();
         world.DynamicTree.Query(candidates, in o, in d);
@@ -74,13 +104,56 @@ internal sealed partial class PhysicsWorld
             if (!Accept(proxy)) continue;
             var shape = (RigidBodyShape)proxy;
             if (!shape.RayCast(in o, in d, out var normal, out var lambda) || lambda <= 0f || lambda > maxDistance) continue;
-            hitBuffer.Add(new RaycastHit { Point = origin + dir * lambda, Normal = normal.ToNumerics(), Distance = lambda, Collider = ((IOwnedShape)proxy).Owner });
+            AddHit(new RaycastHit { Point = origin + dir * lambda, Normal = normal.ToNumerics(), Distance = lambda, Collider = ((IOwnedShape)proxy).Owner });
         }
         candidates.Clear();
-        hitBuffer.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        var result = hitBuffer.ToArray();
+        hitBuffer.Sort(s_nearestFirst);
+        return hitBuffer.Count > 0;
+    }
+
+    bool CollectSphereHits(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers)
+    {
         hitBuffer.Clear();
-        return result;
+        if (disposed || !ValidRay(origin, direction, ref maxDistance, out var dir) || !float.IsFinite(radius) || radius <= 0f) return false;
+        BeginQuery(mask, triggers);
+        candidates.Clear();
+        var end = origin + dir * maxDistance;
+        var box = new JBoundingBox((Vector3.Min(origin, end) - new Vector3(radius)).ToJitter(), (Vector3.Max(origin, end) + new Vector3(radius)).ToJitter());
+        world.DynamicTree.Query(candidates, in box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var posA = origin.ToJitter();
+        var sweep = dir.ToJitter();
+        var oriA = JQuaternion.Identity;
+        var still = JVector.Zero;
+        foreach (var proxy in candidates)
+        {
+            if (!Accept(proxy)) continue;
+            var shape = (RigidBodyShape)proxy;
+            ref var data = ref shape.RigidBody.Data;
+            var oriB = data.Orientation;
+            var posB = data.Position;
+            if (!NarrowPhase.Sweep(in sphere, in shape, in oriA, in oriB, in posA, in posB, in sweep, in still, out _, out var pointB, out var normal, out var lambda)) continue;
+            // Shapes the sphere starts in are left out, as by the single sweep.
+            if (!(lambda > 0f) || lambda > maxDistance) continue;
+            var n = normal.ToNumerics();
+            if (Vector3.Dot(n, dir) > 0f) n = -n;
+            AddHit(new RaycastHit { Point = pointB.ToNumerics(), Normal = n, Distance = lambda, Collider = ((IOwnedShape)proxy).Owner });
+        }
+        candidates.Clear();
+        hitBuffer.Sort(s_nearestFirst);
+        return hitBuffer.Count > 0;
+    }
+
+    /// <summary>Keeps the nearest hit per collider (a terrain is many triangles).</summary>
+    void AddHit(RaycastHit hit)
+    {
+        for (int i = 0; i < hitBuffer.Count; i++)
+        {
+            if (hitBuffer[i].Collider != hit.Collider) continue;
+            if (hit.Distance < hitBuffer[i].Distance) hitBuffer[i] = hit;
+            return;
+        }
+        hitBuffer.Add(hit);
     }
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggerInteraction triggers)
@@ -158,6 +231,7 @@ internal sealed partial class PhysicsWorld
             var posB = data.Position;
             if (!NarrowPhase.Overlap(in support, in shape, in oriA, in oriB, in posA, in posB)) continue;
             var c = ((IOwnedShape)proxy).Owner;
+            if (Listed(c, results, n)) continue;   // a collider of many shapes (a terrain) counts once
             if (results != null)
             {
                 if (n >= results.Length) break;
@@ -168,6 +242,13 @@ internal sealed partial class PhysicsWorld
         }
         candidates.Clear();
         return n;
+    }
+
+    bool Listed(Collider c, Collider[]? results, int n)
+    {
+        if (results == null) return overlapBuffer.Contains(c);
+        for (int i = 0; i < n; i++) if (results[i] == c) return true;
+        return false;
     }
 
     public Vector3 ClosestPoint(Collider c, Vector3 point)

@@ -20,6 +20,10 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     public const float MaxAngularSpeed = 200f;
     /// <summary>Contacts count as touching up to this gap (predicted contacts further apart are ignored).</summary>
     public const float ContactOffset = 0.01f;
+    /// <summary>A touching pair stays in contact up to this gap, so a body settling onto a surface does not flicker.</summary>
+    public const float StayOffset = 0.05f;
+    /// <summary>Steps a touching pair may go without contact before it counts as parted.</summary>
+    public const int ExitGraceSteps = 4;
     /// <summary>A static or kinematic transform jump beyond this is a teleport, not a push.</summary>
     const float TeleportDistance = 2f, TeleportAngle = MathF.PI / 2f;
     const int Substeps = 2;
@@ -41,6 +45,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     readonly Dictionary<ulong, Collider> byShapeId = new();
     bool disposed;
     int stepCount;
+    float lastStepDt;
 
     public override int Order => -100;
 
@@ -95,6 +100,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             b.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
         }
         rb.body = b;
+        if (rb.SleepThreshold != Rigidbody.DefaultSleepThreshold) rb.ApplySleepThreshold();
         rb.syncedVersion = t.Version;
         rb.massDirty = true;
         bodies.Add(rb);
@@ -173,6 +179,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
 
     void Attach(Collider c)
     {
+        if (c.ManyShapes) { AttachMany(c); return; }
         var rb = FindBody(c);
         var t = c.transform;
         RigidBody holder;
@@ -187,6 +194,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             holder.Position = t.Position.ToJitter();
             holder.Orientation = t.Rotation.ToJitter();
             holder.Tag = c;
+            c.movingStatic = false; // a fresh holder is static: a collider off a removed body starts at rest
         }
         // A body's shapes sit where its transform says: a body moved since its last step is moved there before the next.
         var shape = rb != null
@@ -202,11 +210,38 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         else statics.Add(c);
     }
 
+    /// <summary>A collider of many shapes (a terrain) always gets a static body of its own, moved by its transform.</summary>
+    void AttachMany(Collider c)
+    {
+        var t = c.transform;
+        if (FindBody(c) != null) Log.Warning($"'{c.Name}' has a rigidbody; its {c.GetType().Name} stays static");
+        var scale = Vector3.Abs(t.LossyScale);
+        c.builtScale = scale;
+        c.builtPose = Matrix4x4.Identity;
+        c.syncedVersion = t.Version;
+        var shapes = c.BuildShapes(scale);
+        if (shapes == null || shapes.Length == 0) return;
+        var holder = world.CreateRigidBody();
+        holder.MotionType = MotionType.Static;
+        holder.Position = t.Position.ToJitter();
+        holder.Orientation = t.Rotation.ToJitter();
+        holder.Tag = c;
+        holder.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        c.shape = shapes[0];
+        c.shapes = shapes;
+        c.holder = holder;
+        c.attached = null;
+        foreach (var s in shapes) byShapeId[s.ShapeId] = c;
+        statics.Add(c);
+    }
+
     void Detach(Collider c)
     {
         var shape = c.shape;
         if (shape == null) return;
         byShapeId.Remove(shape.ShapeId);
+        if (c.shapes != null) foreach (var s in c.shapes) byShapeId.Remove(s.ShapeId);
+        c.shapes = null;
         if (!disposed)
         {
             if (c.attached != null)
@@ -224,6 +259,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         c.shape = null;
         c.holder = null;
         c.attached = null;
+        c.movingStatic = false;   // a new holder starts static
     }
 
     /// <summary>Builds the collider's shape placed relative to its body's pose.</summary>
@@ -326,6 +362,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         triggerHits.Clear();
         substepIndex = 0;
         world.Step(dt, multi);
+        lastStepDt = dt;
         PullBodies();
         stepCount++;
         CollectContacts();
@@ -384,17 +421,29 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
 
     static void ApplyQueued(Rigidbody rb, RigidBody b, float dt)
     {
-        if (!b.IsActive && rb.linearDelta == Vector3.Zero && rb.pendingTorque == Vector3.Zero && rb.angularDelta == Vector3.Zero) return;
+        bool pushed = rb.linearDelta != Vector3.Zero || rb.pendingTorque != Vector3.Zero || rb.angularDelta != Vector3.Zero;
+        if (!b.IsActive && !pushed) return;
         var v = b.Velocity.ToNumerics() + rb.linearDelta;
         var w = b.AngularVelocity.ToNumerics() + rb.angularDelta;
         if (rb.pendingTorque != Vector3.Zero) w += InverseInertia(rb, rb.pendingTorque);
         rb.linearDelta = rb.angularDelta = rb.pendingTorque = Vector3.Zero;
         if (rb.Drag > 0f) v /= 1f + rb.Drag * dt;
         if (rb.AngularDrag > 0f) w /= 1f + rb.AngularDrag * dt;
-        v = SafeVelocity(v, MaxLinearSpeed, rb.Name);
-        w = SafeVelocity(w, MaxAngularSpeed, rb.Name);
-        b.Velocity = v.ToJitter();
-        b.AngularVelocity = w.ToJitter();
+        // NaN fails both comparisons.
+        bool wild = !(v.LengthSquared() <= MaxLinearSpeed * MaxLinearSpeed) || !(w.LengthSquared() <= MaxAngularSpeed * MaxAngularSpeed);
+        if (pushed || wild)
+        {
+            // Through the setters: a push wakes the body and respects its locked axes.
+            b.Velocity = SafeVelocity(v, MaxLinearSpeed, rb.Name).ToJitter();
+            b.AngularVelocity = SafeVelocity(w, MaxAngularSpeed, rb.Name).ToJitter();
+        }
+        else if (rb.Drag > 0f || rb.AngularDrag > 0f)
+        {
+            // Drag only slows the body: written straight into its state, so it does not keep a resting body awake.
+            ref var data = ref b.Data;
+            data.Velocity = v.ToJitter();
+            data.AngularVelocity = w.ToJitter();
+        }
     }
 
     /// <summary>Gives a kinematic body the velocity that carries it to the target over one step, so it pushes what it meets.</summary>
@@ -516,10 +565,31 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
                 }
                 t.SetPositionAndRotation(p, q);
             }
-            rb.syncedVersion = t.Version;
-            var cols = rb.colliders;
-            for (int k = 0; k < cols.Count; k++) cols[k].syncedVersion = cols[k].transform.Version;
+            MarkPulled(rb);
         }
+        // A body below another simulated body was moved again when the one above it was written back
+        // (after it, in list order): write its own pose once more so the move is not taken for a teleport.
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool again = false;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                var t = rb.transform;
+                if (rb.IsKinematic || t.Version == rb.syncedVersion || t.Parent == null) continue;
+                t.SetPositionAndRotation(rb.body!.Position.ToNumerics(), rb.body.Orientation.ToNumerics());
+                MarkPulled(rb);
+                again = true;
+            }
+            if (!again) break;
+        }
+    }
+
+    static void MarkPulled(Rigidbody rb)
+    {
+        rb.syncedVersion = rb.transform.Version;
+        var cols = rb.colliders;
+        for (int k = 0; k < cols.Count; k++) cols[k].syncedVersion = cols[k].transform.Version;
     }
 
     // ------------------------------------------------------------------ filters (may run on worker threads)
@@ -530,16 +600,20 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         var ca = a.Owner; var cb = b.Owner;
         if (!Physics.LayersCollide(ca.gameObjectRef.Layer, cb.gameObjectRef.Layer)) return false;
         if (ca.attached != null && ca.attached == cb.attached) return false;
+        if (ca.ignoreGroup != 0 && ca.ignoreGroup == cb.ignoreGroup) return false;
         return !Physics.PairIgnored(ca, cb);
     }
 
+    readonly TriangleEdgeCollisionFilter edgeFilter = new();
     readonly object triggerLock = new();
     readonly List<(Collider, Collider)> triggerHits = new();
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is not IOwnedShape a || shapeB is not IOwnedShape b) return true;
-        if (!a.Owner.IsTrigger && !b.Owner.IsTrigger) return true;
+        if (!a.Owner.IsTrigger && !b.Owner.IsTrigger)
+            // Smooths contacts on the shared edges of triangle meshes, so rolling balls do not bump on them.
+            return (shapeA is not TriangleShape && shapeB is not TriangleShape) || edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         if (penetration >= 0f)
             lock (triggerLock) triggerHits.Add((a.Owner, b.Owner));
         return false;

@@ -135,6 +135,29 @@ public sealed class Rigidbody : Behaviour
     /// <summary>World-space centre of mass (the body's origin).</summary>
     public Vector3 WorldCenterOfMass => Position;
 
+    /// <summary>Default <see cref="SleepThreshold"/>: the library's.</summary>
+    public const float DefaultSleepThreshold = 0.316f;
+    float sleepThreshold = DefaultSleepThreshold;
+
+    /// <summary>
+    /// Speed (m/s, and rad/s for turning) under which the body, and all it rests on or is joined to, may fall asleep
+    /// after a second; 0 keeps it awake.
+    /// </summary>
+    public float SleepThreshold
+    {
+        get => sleepThreshold;
+        set { sleepThreshold = Collider.Positive(value, sleepThreshold, "a sleep threshold", Name); ApplySleepThreshold(); }
+    }
+
+    internal void ApplySleepThreshold()
+    {
+        if (body == null) return;
+        body.DeactivationThreshold = (sleepThreshold, sleepThreshold);
+        // A body at rest is exactly still, which is not above zero either: only an endless wait keeps it awake.
+        body.DeactivationTime = sleepThreshold > 0f ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+        if (sleepThreshold <= 0f) body.SetActivationState(true);
+    }
+
     public bool IsSleeping => body != null && !body.IsActive;
     public void Sleep() => body?.SetActivationState(false);
     public void WakeUp() => body?.SetActivationState(true);

@@ -22,7 +22,8 @@ public interface IAnalyticsSdk
 /// <summary>The install-attribution SDK layer.</summary>
 public interface IAttributionSdk
 {
-    void Start(string devKey);
+    /// <summary>Starts the SDK with its developer key, its debug logging switch, the app's id and the name of the scene object that receives its callbacks.</summary>
+    void Start(string devKey, bool debug, string appId, string callbackObject);
     void Event(string name, IReadOnlyDictionary<string, string> values);
 }
 
@@ -34,10 +35,13 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
     readonly string? filePath;
 
     public RecordingAnalytics(string? jsonLinesFile = null) { filePath = jsonLinesFile; }
+    bool fileFailing;
 
     public IReadOnlyList<AnalyticsEvent> Events => events;
     public bool Initialized { get; private set; }
     public bool AttributionStarted { get; private set; }
+    /// <summary>What the last start passed, the developer key left out.</summary>
+    public (bool debug, string appId, string callbackObject) AttributionStart { get; private set; }
 
     public void Clear() => events.Clear();
 
@@ -54,7 +58,12 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
     public void Resource(ResourceFlow flow, string currency, float amount, string itemType, string itemId)
         => Add(new AnalyticsEvent("resource", $"{flow}:{currency}:{itemType}:{itemId}", amount));
 
-    public void Start(string devKey) { AttributionStarted = true; } // the key is never logged or stored
+    // the key is never logged or stored
+    public void Start(string devKey, bool debug, string appId, string callbackObject)
+    {
+        AttributionStarted = true;
+        AttributionStart = (debug, appId, callbackObject);
+    }
 
     public void Event(string name, IReadOnlyDictionary<string, string> values)
         => Add(new AnalyticsEvent("attribution", name, null, null, null, ProgressionStatus.Undefined, new Dictionary<string, string>(values)));
@@ -76,10 +85,13 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
                 values = e.Values,
             });
             File.AppendAllText(filePath, line + "\n", NoBom);
+            fileFailing = false;
         }
         catch (Exception ex)
         {
-            Log.Warning($"Analytics file not written: {ex.Message}");
+            // Once per failure streak: on a full disk every event would fail.
+            if (!fileFailing) Log.Warning($"Analytics file not written: {ex.Message}");
+            fileFailing = true;
         }
     }
 

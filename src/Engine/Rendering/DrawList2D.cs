@@ -4,7 +4,7 @@ namespace Engine;
 
 public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
-public enum DrawCommandKind { Sprite, Text, PushClip, PopClip }
+public enum DrawCommandKind { Sprite, Text, PushClip, PopClip, Mesh }
 
 /// <summary>One 2D draw command in game-view pixels, origin top-left, y down.</summary>
 public struct DrawCommand2D
@@ -27,6 +27,10 @@ public struct DrawCommand2D
     public float FontSize;
     public TextAlign Align;
     public bool Bold;
+    /// <summary>Mesh commands: the mesh, its material and the model matrix into draw-list pixels (y down), lit from above-front.</summary>
+    public Mesh? Mesh;
+    public Material? Material;
+    public System.Numerics.Matrix4x4 Model;
 }
 
 /// <summary>

@@ -29,6 +29,8 @@ public static class RenderSettings
     public static float FogStartDistance { get; set; }
     public static float FogEndDistance { get; set; }
     public static float FogDensity { get; set; }
+    /// <summary>Drawn behind everything by cameras that clear to the sky; without one they clear to their background colour.</summary>
+    public static Skybox? Skybox { get; set; }
 
     static RenderSettings() => Reset();
 
@@ -41,6 +43,7 @@ public static class RenderSettings
         FogStartDistance = 0f;
         FogEndDistance = 300f;
         FogDensity = 0.01f;
+        Skybox = null;
     }
 }
 

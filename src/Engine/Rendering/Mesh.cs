@@ -269,6 +269,26 @@ public sealed class MeshBuilder
 
     public void Quad(int a, int b, int c, int d) { Triangle(a, b, c); Triangle(a, c, d); }
 
+    /// <summary>
+    /// Adds a copy of <paramref name="mesh"/> placed by <paramref name="transform"/> and tinted by <paramref name="color"/>
+    /// (times its own vertex colours): many parts become one mesh that draws in one call.
+    /// </summary>
+    public void Append(Mesh mesh, Matrix4x4 transform, Color color)
+    {
+        if (!Matrix4x4.Invert(transform, out var inverse)) return;
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var verts = mesh.Vertices; var norms = mesh.Normals; var uvs = mesh.UV; var cols = mesh.Colors;
+        int start = Count;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var nrm = i < norms.Length ? MathX.SafeNormalize(Vector3.TransformNormal(norms[i], normalMatrix)) : Vector3.UnitY;
+            var c = i < cols.Length ? cols[i] * color : color;
+            Add(Vector3.Transform(verts[i], transform), nrm, i < uvs.Length ? uvs[i] : Vector2.Zero, c);
+        }
+        var tris = mesh.Triangles;
+        for (int i = 0; i + 2 < tris.Length; i += 3) Triangle(start + tris[i], start + tris[i + 1], start + tris[i + 2]);
+    }
+
     public Mesh Build(string name = "Mesh")
     {
         var m = new Mesh { Name = name };

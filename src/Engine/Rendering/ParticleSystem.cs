@@ -18,13 +18,22 @@ public enum ParticleSpace { Local, World }
 /// CPU particles drawn as camera-facing billboards. The pool is allocated once (up to <see cref="MaxParticles"/>),
 /// so steady emission allocates nothing. Cone and hemisphere emit along local +Z; the circle lies in the local XY plane.
 /// </summary>
-public sealed class ParticleSystem : Behaviour, IColorTarget, IAlphaTarget
+public sealed partial class ParticleSystem : Behaviour, IColorTarget, IAlphaTarget
 {
     public struct Particle
     {
         public Vector3 Position, Velocity;
         public Color Color;
         public float Size, Age, Lifetime, Rotation;
+        /// <summary>Has hit a collider already (bouncing particles report only their first hit).</summary>
+        public bool HasCollided;
+
+        /// <summary>Seconds left to live; a particle written back with none left dies at the next step.</summary>
+        public float RemainingLifetime
+        {
+            readonly get => Lifetime - Age;
+            set => Age = Lifetime - (float.IsFinite(value) ? MathF.Max(0f, value) : 0f);
+        }
     }
 
     [NoClone] internal int renderIndex = -1;
@@ -129,6 +138,26 @@ public sealed class ParticleSystem : Behaviour, IColorTarget, IAlphaTarget
 
     public ref readonly Particle GetParticle(int i) => ref particles[i];
 
+    /// <summary>Copies the living particles (as many as fit) into <paramref name="buffer"/>; returns how many.</summary>
+    public int GetParticles(Particle[] buffer)
+    {
+        int n = Math.Min(count, buffer.Length);
+        Array.Copy(particles, buffer, n);
+        return n;
+    }
+
+    /// <summary>
+    /// The first <paramref name="size"/> particles of <paramref name="buffer"/> become the living ones (up to
+    /// <see cref="MaxParticles"/>); those with no lifetime left die at the next step.
+    /// </summary>
+    public void SetParticles(Particle[] buffer, int size)
+    {
+        int n = Math.Clamp(size, 0, Math.Min(buffer.Length, Math.Max(MaxParticles, 0)));
+        EnsureCapacity(n);
+        Array.Copy(buffer, particles, n);
+        count = n;
+    }
+
     void EnsureCapacity(int n)
     {
         if (n <= particles.Length) return;
@@ -195,6 +224,7 @@ public sealed class ParticleSystem : Behaviour, IColorTarget, IAlphaTarget
         p.Lifetime = MathF.Max(1e-3f, StartLifetime.Sample(ref seed));
         p.Age = 0f;
         p.Rotation = Next01(ref seed) * 360f;
+        p.HasCollided = false;
     }
 
     internal void Simulate(float scaledDt, float unscaledDt)
@@ -216,6 +246,7 @@ public sealed class ParticleSystem : Behaviour, IColorTarget, IAlphaTarget
         var g = Gravity * GravityModifier;
         if (SimulationSpace == ParticleSpace.Local && GravityModifier != 0f) g = transform.InverseTransformDirection(g);
         float damp = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
+        bool collide = BeginCollisions();
         int w = 0;
         for (int i = 0; i < count; i++)
         {
@@ -223,11 +254,14 @@ public sealed class ParticleSystem : Behaviour, IColorTarget, IAlphaTarget
             p.Age += dt;
             if (p.Age >= p.Lifetime) continue;
             p.Velocity = (p.Velocity + g * dt) * damp;
+            var from = p.Position;
             p.Position += p.Velocity * dt;
+            if (collide && !p.HasCollided && HitsSomething(ref p, from)) continue;
             if (w != i) particles[w] = p;
             w++;
         }
         count = w;
+        if (collide) DeliverCollisions();
         if (playing && !Loop && playTime >= Duration && count == 0) playing = false;
     }
 

@@ -82,10 +82,26 @@ public sealed class MeshFilter : Component
     }
 }
 
+/// <summary>
+/// Draws its object's mesh. Under a canvas the UI draws it instead of the cameras: where its object is, turned by
+/// the object's 3D rotation, one mesh unit across as many canvas pixels as the object's scale, lit from
+/// above-front, so a menu shows the real object.
+/// </summary>
 public sealed class MeshRenderer : Renderer
 {
     [NoClone] MeshFilter? filter;
     internal override RenderList RegistryList => RenderWorld.MeshRenderers;
+
+    /// <summary>Drawn by the UI, not by the cameras: a canvas is above it.</summary>
+    public bool InUI
+    {
+        get
+        {
+            for (var p = transform; p != null; p = p.Parent)
+                if (p.gameObject.GetComponent<Engine.UI.Canvas>() != null) return true;
+            return false;
+        }
+    }
 
     /// <summary>The mesh to draw, from the object's mesh filter.</summary>
     public Mesh? DrawMesh
@@ -124,7 +140,36 @@ public sealed class TextMesh : Renderer
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
     public bool Billboard { get; set; }
     public bool Bold { get; set; }
+    /// <summary>Reads <c>&lt;size=N&gt;</c>, <c>&lt;color&gt;</c> and <c>&lt;b&gt;</c> tags (see <see cref="Engine.UI.RichText"/>).</summary>
+    public bool SupportRichText { get; set; } = true;
+    /// <summary>
+    /// The font size that <see cref="CharacterSize"/> stands for, the unit of size tags: a <c>&lt;size=N&gt;</c> span is
+    /// drawn N / FontSize as tall as the rest. At 0, size tags change nothing.
+    /// </summary>
+    public float FontSize { get; set; }
     public override Color TweenColor { get => Color; set => Color = value; }
+
+    [NoClone] string? parsedFrom;
+    [NoClone] bool parsedRich;
+    [NoClone] string plain = "";
+    [NoClone] readonly List<Engine.UI.TextSpan> spans = new();
+
+    /// <summary>The text without its tags, and its styled stretches; kept until the text changes.</summary>
+    public string Parse(out IReadOnlyList<Engine.UI.TextSpan> styled)
+    {
+        if (!ReferenceEquals(parsedFrom, Text) || parsedRich != SupportRichText)
+        {
+            plain = Engine.UI.RichText.Parse(Text, spans, SupportRichText);
+            parsedFrom = Text;
+            parsedRich = SupportRichText;
+        }
+        styled = spans;
+        return plain;
+    }
+
+    /// <summary>Line height, in world units, of one styled stretch.</summary>
+    public float SpanHeight(in Engine.UI.TextSpan span)
+        => span.Size > 0f && FontSize > 0f ? CharacterSize * span.Size / FontSize : CharacterSize;
 }
 
 /// <summary>A polyline of camera-facing width.</summary>

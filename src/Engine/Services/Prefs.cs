@@ -52,8 +52,9 @@ public static class Prefs
     /// <summary>Switches to an empty in-memory store (the default; tests). Unsaved changes of the previous store are dropped.</summary>
     public static void UseMemory() => Use(new MemoryPrefsStore());
 
-    /// <summary>Switches to the file store in <paramref name="dataDir"/> and loads it.</summary>
-    public static void UseFile(string dataDir, IFileSystem? fileSystem = null) => Use(new FilePrefsStore(dataDir, fileSystem));
+    /// <summary>Switches to the file store in <paramref name="dataDir"/> and loads it; a read-only store never writes.</summary>
+    public static void UseFile(string dataDir, IFileSystem? fileSystem = null, bool readOnly = false)
+        => Use(new FilePrefsStore(dataDir, fileSystem, readOnly));
 
     /// <summary>Replaces the store and the values with what it holds. Unsaved changes of the previous store are dropped.</summary>
     public static void Use(IPrefsStore newStore)
@@ -63,6 +64,8 @@ public static class Prefs
         lock (gate)
         {
             store = newStore;
+            asideStore = null;
+            asideValues = null;
             values.Clear();
             foreach (var kv in loaded) values[kv.Key] = kv.Value;
             dirty = false;
@@ -70,8 +73,65 @@ public static class Prefs
         }
     }
 
+    static IPrefsStore? asideStore;
+    static Dictionary<string, PrefValue>? asideValues;
+    static bool asideDirty;
+
+    /// <summary>True while the current store is a scratch one and the previous store waits aside.</summary>
+    public static bool UsingOwnStore { get { lock (gate) return asideStore != null; } }
+
+    /// <summary>
+    /// With <paramref name="own"/> true: the current store and its values (unsaved changes too) are set aside and an
+    /// empty in-memory store takes over, so whatever runs now starts clean and never touches them. With false: the
+    /// set-aside store and values come back as they were, and the scratch store's values are dropped.
+    /// </summary>
+    public static void UseOwnStore(bool own)
+    {
+        lock (gate)
+        {
+            if (own)
+            {
+                if (asideStore == null)
+                {
+                    Save();
+                    asideStore = store;
+                    asideValues = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+                    asideDirty = dirty;
+                }
+                store = new MemoryPrefsStore();
+                values.Clear();
+                dirty = false;
+                return;
+            }
+            if (asideStore == null) return;
+            store = asideStore;
+            values.Clear();
+            foreach (var kv in asideValues!) values[kv.Key] = kv.Value;
+            dirty = false;
+            if (asideDirty) MarkDirty();
+            asideStore = null;
+            asideValues = null;
+        }
+    }
+
     public static int GetInt(string key, int defaultValue = 0)
         => TryGet(key, PrefKind.Int, out var v) ? v.Int : defaultValue;
+
+    /// <summary>
+    /// A stored level, index or count kept within <paramref name="min"/> … <paramref name="max"/>: a stored value
+    /// outside is logged and clamped, and the clamped value is what gets saved.
+    /// </summary>
+    public static int GetInt(string key, int defaultValue, int min, int max)
+    {
+        if (!TryGet(key, PrefKind.Int, out var v)) return Math.Clamp(defaultValue, min, max);
+        int clamped = Math.Clamp(v.Int, min, max);
+        if (clamped != v.Int)
+        {
+            Log.Warning($"Preference \"{key}\" held {v.Int}, outside {min} to {max}; it is now {clamped}");
+            SetInt(key, clamped);
+        }
+        return clamped;
+    }
 
     public static float GetFloat(string key, float defaultValue = 0f)
         => TryGet(key, PrefKind.Float, out var v) ? v.Float : defaultValue;

@@ -19,15 +19,20 @@ public sealed class MemoryPrefsStore : IPrefsStore
     public bool Save(IReadOnlyDictionary<string, PrefValue> values) => true;
 }
 
+/// <summary>What sits at a path, without following a link.</summary>
+public enum PathKind { None, File, Link, Directory }
+
 /// <summary>The file operations the file store needs, so tests can make them fail.</summary>
 public interface IFileSystem
 {
-    bool Exists(string path);
-    byte[] ReadAllBytes(string path);
-    /// <summary>Creates or truncates the file, writes it and flushes it to the disk.</summary>
-    void WriteDurable(string path, byte[] data);
+    PathKind Kind(string path);
+    /// <summary>At most <paramref name="limit"/> + 1 bytes of the file, so an oversized file is told apart without reading it all.</summary>
+    byte[] Read(string path, int limit);
+    /// <summary>Creates the file exclusively (an existing file or link is refused), writes it and flushes it to the disk.</summary>
+    void WriteNew(string path, byte[] data);
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/>; the old destination becomes <paramref name="backup"/>.</summary>
     void Replace(string source, string destination, string backup);
+    /// <summary>Renames a file, link or folder.</summary>
     void Move(string source, string destination, bool overwrite);
     void Delete(string path);
     void CreateDirectory(string path);
@@ -37,58 +42,84 @@ public class DiskFileSystem : IFileSystem
 {
     public static readonly DiskFileSystem Instance = new();
 
-    public virtual bool Exists(string path) => File.Exists(path);
-    public virtual byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
-
-    public virtual void WriteDurable(string path, byte[] data)
+    public virtual PathKind Kind(string path)
     {
-        using var f = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null) return PathKind.Link;
+        if (info.Exists) return PathKind.File;
+        return Directory.Exists(path) ? PathKind.Directory : PathKind.None;
+    }
+
+    public virtual byte[] Read(string path, int limit)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var data = new MemoryStream();
+        var chunk = new byte[81920];
+        int r;
+        while (data.Length <= limit && (r = f.Read(chunk, 0, (int)Math.Min(chunk.Length, limit + 1L - data.Length))) > 0) data.Write(chunk, 0, r);
+        return data.ToArray();
+    }
+
+    public virtual void WriteNew(string path, byte[] data)
+    {
+        using var f = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         f.Write(data);
         f.Flush(flushToDisk: true);
     }
 
     public virtual void Replace(string source, string destination, string backup) => File.Replace(source, destination, backup, ignoreMetadataErrors: true);
-    public virtual void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
+
+    public virtual void Move(string source, string destination, bool overwrite)
+    {
+        if (Kind(source) == PathKind.Directory) Directory.Move(source, destination);
+        else File.Move(source, destination, overwrite);
+    }
+
     public virtual void Delete(string path) => File.Delete(path);
     public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);
 }
 
 /// <summary>
-/// One JSON file in the data folder, written atomically: a temp file in the same folder is flushed to disk and
-/// renamed over the old file, which is kept as ".bak". A corrupt file is set aside as ".corrupt-&lt;time&gt;" and the
-/// backup (or nothing) is loaded instead.
+/// One JSON file in the data folder, written atomically: a temp file in the same folder is created exclusively,
+/// flushed to disk and renamed over the old file, which is kept as ".bak". A file that cannot be used (corrupt,
+/// unreadable, oversized, from a newer version, a folder in its place) is set aside as ".corrupt-&lt;time&gt;"
+/// (".newer-&lt;time&gt;" for a newer version) and the backup (or nothing) is loaded instead; it is never written over.
+/// One bad entry is dropped on its own. A read-only store (another instance owns the folder) loads and never writes.
 /// </summary>
 public sealed class FilePrefsStore : IPrefsStore
 {
     public const string FileName = "prefs.json";
+    public const int MaxFileBytes = 8 * 1024 * 1024;
     const int FormatVersion = 1;
 
     // Log lines name files, not folders: the data folder's path holds the user's name.
     readonly IFileSystem fs;
     int failedSaves;
-    bool mainIsBad;
+    // Bad files that are still in place because setting them aside failed; saves wait until they are moved.
+    readonly HashSet<string> stuck = new(StringComparer.Ordinal);
 
     public string Directory { get; }
     public string MainPath { get; }
     public string BackupPath => MainPath + ".bak";
     public string TempPath => MainPath + ".tmp";
+    public bool ReadOnly { get; }
 
-    public FilePrefsStore(string dataDir, IFileSystem? fileSystem = null)
+    public FilePrefsStore(string dataDir, IFileSystem? fileSystem = null, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         Directory = Path.GetFullPath(dataDir);
         MainPath = Path.Combine(Directory, FileName);
         fs = fileSystem ?? DiskFileSystem.Instance;
+        ReadOnly = readOnly;
     }
 
-    enum ReadResult { Ok, Missing, Corrupt, Unreadable }
+    enum ReadResult { Ok, Missing, Bad }
 
     public Dictionary<string, PrefValue> Load(out bool resave)
     {
         resave = false;
         var main = Read(MainPath, out var mainResult);
         if (main != null) return main;
-        mainIsBad = mainResult is ReadResult.Corrupt or ReadResult.Unreadable && ExistsSafe(MainPath);
 
         var backup = Read(BackupPath, out var backupResult);
         if (backup != null)
@@ -102,77 +133,135 @@ public sealed class FilePrefsStore : IPrefsStore
         return new(StringComparer.Ordinal);
     }
 
-    bool ExistsSafe(string path)
-    {
-        try { return fs.Exists(path); } catch (Exception) { return true; }
-    }
-
     Dictionary<string, PrefValue>? Read(string path, out ReadResult result)
     {
+        string name = Path.GetFileName(path);
         byte[] data;
         try
         {
-            if (!fs.Exists(path)) { result = ReadResult.Missing; return null; }
-            data = fs.ReadAllBytes(path);
+            switch (fs.Kind(path))
+            {
+                case PathKind.None: result = ReadResult.Missing; return null;
+                case PathKind.Directory:
+                    Log.Error($"Preference file {name} is a folder");
+                    SetAside(path, "corrupt");
+                    result = ReadResult.Bad;
+                    return null;
+            }
+            data = fs.Read(path, MaxFileBytes);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Preference file {Path.GetFileName(path)} could not be read: {e.GetType().Name}");
-            result = ReadResult.Unreadable;
+            // Newer progress may be inside: never written over, only set aside.
+            Log.Error($"Preference file {name} could not be read: {e.GetType().Name}");
+            SetAside(path, "corrupt");
+            result = ReadResult.Bad;
+            return null;
+        }
+        if (data.Length > MaxFileBytes)
+        {
+            Log.Error($"Preference file {name} is larger than {MaxFileBytes / (1024 * 1024)} MB");
+            SetAside(path, "corrupt");
+            result = ReadResult.Bad;
             return null;
         }
         try
         {
-            var values = Parse(data);
+            var values = Parse(data, out int version);
+            if (version > FormatVersion)
+            {
+                Log.Warning($"Preference file {name} was written by a newer version (format {version})");
+                SetAside(path, "newer");
+                result = ReadResult.Bad;
+                return null;
+            }
             result = ReadResult.Ok;
             return values;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            Log.Error($"Preference file {Path.GetFileName(path)} is corrupt ({e.Message})");
-            Quarantine(path);
-            result = ReadResult.Corrupt;
+            Log.Error($"Preference file {name} is corrupt ({e.Message})");
+            SetAside(path, "corrupt");
+            result = ReadResult.Bad;
             return null;
         }
     }
 
-    void Quarantine(string path)
+    /// <summary>Moves a bad file (or folder) out of the way under a name of its own; false when it stays in place.</summary>
+    bool SetAside(string path, string label)
     {
+        if (ReadOnly) return false;
         var stamp = Clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
+        var target = $"{path}.{label}-{stamp}";
         try
         {
-            for (int i = 1; fs.Exists(target); i++) target = $"{path}.corrupt-{stamp}-{i}";
+            for (int i = 1; fs.Kind(target) != PathKind.None; i++) target = $"{path}.{label}-{stamp}-{i}";
             fs.Move(path, target, overwrite: false);
-            Log.Warning($"Corrupt preference file set aside as {Path.GetFileName(target)}");
+            stuck.Remove(path);
+            Log.Warning($"Preference file {Path.GetFileName(path)} set aside as {Path.GetFileName(target)}");
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Corrupt preference file {Path.GetFileName(path)} could not be set aside: {e.GetType().Name}");
+            if (stuck.Add(path)) Log.Error($"Preference file {Path.GetFileName(path)} could not be set aside ({e.GetType().Name}); it is not written over");
+            return false;
         }
     }
 
     public bool Save(IReadOnlyDictionary<string, PrefValue> values)
     {
+        if (ReadOnly) return true;
         try
         {
             var data = Serialize(values);
+            if (data.Length > MaxFileBytes) throw new InvalidDataException($"the preferences take more than {MaxFileBytes / (1024 * 1024)} MB");
             fs.CreateDirectory(Directory);
-            fs.WriteDurable(TempPath, data);
-            // A corrupt file left in place must not become the backup over a good one.
-            if (fs.Exists(MainPath) && !mainIsBad) fs.Replace(TempPath, MainPath, BackupPath);
-            else fs.Move(TempPath, MainPath, overwrite: true);
-            mainIsBad = false;
+            ClearTemp();
+            ClearInTheWay(MainPath);
+            fs.WriteNew(TempPath, data);
+            if (fs.Kind(MainPath) != PathKind.None)
+            {
+                ClearInTheWay(BackupPath);
+                fs.Replace(TempPath, MainPath, BackupPath);
+            }
+            else fs.Move(TempPath, MainPath, overwrite: false);
             if (failedSaves > 0) Log.Info($"Preferences saved after {failedSaves} failed attempt(s)");
             failedSaves = 0;
             return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // Log the first failure of a streak only: autosave retries every second.
             if (failedSaves++ == 0) Log.Error($"Preferences could not be saved ({e.GetType().Name}: {e.Message.Replace(Directory, "<data>")})");
-            try { if (ExistsSafe(TempPath)) fs.Delete(TempPath); } catch (Exception) { /* the next save overwrites it */ }
+            try { if (fs.Kind(TempPath) is PathKind.File) fs.Delete(TempPath); } catch (Exception) { /* the next save clears it */ }
             return false;
+        }
+    }
+
+    /// <summary>A folder, or a bad file still in place, where a save would write: set aside, or the save fails.</summary>
+    void ClearInTheWay(string path)
+    {
+        bool folder = fs.Kind(path) == PathKind.Directory;
+        if ((folder || stuck.Contains(path)) && !SetAside(path, "corrupt"))
+            throw new IOException($"{Path.GetFileName(path)} is {(folder ? "a folder" : "an unusable file")} that could not be set aside");
+    }
+
+    /// <summary>
+    /// Removes what a crash left at the temp path. A link there is removed, never followed; a folder is set aside.
+    /// The exclusive create that follows refuses anything that appears in between.
+    /// </summary>
+    void ClearTemp()
+    {
+        switch (fs.Kind(TempPath))
+        {
+            case PathKind.Link:
+                Log.Warning($"{Path.GetFileName(TempPath)} was a link; it is removed and nothing is written through it");
+                fs.Delete(TempPath);
+                break;
+            case PathKind.File: fs.Delete(TempPath); break;
+            case PathKind.Directory:
+                if (!SetAside(TempPath, "corrupt")) throw new IOException($"{Path.GetFileName(TempPath)} is a folder that could not be set aside");
+                break;
         }
     }
 
@@ -207,36 +296,62 @@ public sealed class FilePrefsStore : IPrefsStore
         return buffer.ToArray();
     }
 
-    internal static Dictionary<string, PrefValue> Parse(byte[] data)
+    internal static Dictionary<string, PrefValue> Parse(byte[] data) => Parse(data, out _);
+
+    /// <summary>The valid entries of a file; a bad entry is logged and dropped. Throws when the file as a whole is unusable.</summary>
+    internal static Dictionary<string, PrefValue> Parse(byte[] data, out int version)
     {
         ReadOnlyMemory<byte> json = data;
         if (data.Length >= 3 && data[0] == 0xEF && data[1] == 0xBB && data[2] == 0xBF) json = json[3..];
         using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
-            throw new FormatException("no \"values\" object");
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
+        version = FormatVersion; // files from before the number was written
+        if (root.TryGetProperty("version", out var v) && (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out version) || version < 1))
+            throw new FormatException("bad \"version\"");
         var result = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        if (version > FormatVersion) return result; // laid out in a way this version does not know
+        if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+            throw new FormatException("no \"values\" object");
         foreach (var entry in entries.EnumerateObject())
-            result[entry.Name] = ParseValue(entry);
+        {
+            if (TryParseValue(entry.Value, out var value)) result[entry.Name] = value;
+            else Log.Warning($"Preference entry \"{entry.Name}\" is malformed and was dropped ({Describe(entry.Value)})");
+        }
         return result;
     }
 
-    static PrefValue ParseValue(JsonProperty entry)
+    static bool TryParseValue(JsonElement e, out PrefValue value)
     {
-        var e = entry.Value;
-        if (e.ValueKind == JsonValueKind.Object)
+        value = default;
+        if (e.ValueKind != JsonValueKind.Object) return false;
+        if (e.TryGetProperty("int", out var i))
         {
-            if (e.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var iv))
-                return PrefValue.Of(iv);
-            if (e.TryGetProperty("float", out var f))
-            {
-                if (f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out var fv)) return PrefValue.Of(fv);
-                if (f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out fv))
-                    return PrefValue.Of(fv);
-            }
-            if (e.TryGetProperty("string", out var s) && s.ValueKind == JsonValueKind.String)
-                return PrefValue.Of(s.GetString() ?? "");
+            if (i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out var iv)) return false;
+            value = PrefValue.Of(iv);
+            return true;
         }
-        throw new FormatException($"bad value for \"{entry.Name}\"");
+        if (e.TryGetProperty("float", out var f))
+        {
+            if (f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out var fv) && float.IsFinite(fv)
+                || f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out fv))
+            {
+                value = PrefValue.Of(fv);
+                return true;
+            }
+            return false;
+        }
+        if (e.TryGetProperty("string", out var s) && s.ValueKind == JsonValueKind.String)
+        {
+            value = PrefValue.Of(s.GetString() ?? "");
+            return true;
+        }
+        return false;
+    }
+
+    static string Describe(JsonElement e)
+    {
+        var text = e.GetRawText();
+        return text.Length <= 60 ? text : text[..60] + "…";
     }
 }

@@ -70,6 +70,11 @@ public sealed class SceneHarness : IDisposable
     public void PointerUp() { down = false; Input.FeedPointer(pointer, false); }
     public void PointerUp(Vector2 at) { pointer = at; down = false; Input.FeedPointer(at, false); }
 
+    // ---- extra fingers (1 and up; the pointer is finger 0) ----
+    public void TouchDown(int finger, Vector2 at) => Input.FeedTouch(finger, at, true);
+    public void TouchMove(int finger, Vector2 to) => Input.FeedTouch(finger, to, true);
+    public void TouchUp(int finger, Vector2 at) => Input.FeedTouch(finger, at, false);
+
     /// <summary>Press, hold for a frame, release.</summary>
     public void Tap(Vector2 at)
     {

@@ -197,15 +197,16 @@ public sealed class EventSystem : EngineSystem
     void Release(RaycastResult hit)
     {
         pressed = false;
-        if (data.PointerPress != null) Execute<IPointerUpHandler>(data.PointerPress, data, static (h, e) => h.OnPointerUp(e));
-        var clickHandler = GetEventHandler<IPointerClickHandler>(hit.GameObject);
-        if (data.PointerPress != null && data.PointerPress == clickHandler && data.EligibleForClick)
-            Execute<IPointerClickHandler>(data.PointerPress, data, static (h, e) => h.OnPointerClick(e));
+        // A touch ends in the order down, begin drag, drag..., drop, end drag, up (then click, for a touch that never dragged).
         if (data.PointerDrag != null && data.Dragging)
         {
             ExecuteHierarchy<IDropHandler>(hit.GameObject, data, static (h, e) => h.OnDrop(e));
             Execute<IEndDragHandler>(data.PointerDrag, data, static (h, e) => h.OnEndDrag(e));
         }
+        if (data.PointerPress != null) Execute<IPointerUpHandler>(data.PointerPress, data, static (h, e) => h.OnPointerUp(e));
+        var clickHandler = GetEventHandler<IPointerClickHandler>(hit.GameObject);
+        if (data.PointerPress != null && data.PointerPress == clickHandler && data.EligibleForClick)
+            Execute<IPointerClickHandler>(data.PointerPress, data, static (h, e) => h.OnPointerClick(e));
         data.EligibleForClick = false;
         data.PointerPress = null;
         data.RawPointerPress = null;

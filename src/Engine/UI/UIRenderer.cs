@@ -83,6 +83,33 @@ public static class UIRenderer
         }
     }
 
+    /// <summary>
+    /// A mesh under a canvas: drawn where its object is, turned by the object's world rotation, one mesh unit
+    /// across as many canvas pixels as the object's world scale (kept uniform, so a turning model never stretches);
+    /// drawn after the object's own graphic, before its children.
+    /// </summary>
+    static void EmitMesh(DrawList2D list, MeshRenderer mr, Transform t, float screenH, float alpha)
+    {
+        var mesh = mr.DrawMesh;
+        if (mesh == null || mesh.VertexCount == 0 || alpha <= 0.001f) return;
+        var m = t.LocalToWorldMatrix;
+        // The canvas root is scaled in x and y only, so a turned model would measure wrong in the world matrix:
+        // its size is the x scales of its chain multiplied up (turns change no length).
+        float pixels = 1f;
+        for (var p = t; p != null; p = p.Parent) pixels *= MathF.Abs(p.LocalScale.X);
+        if (!(pixels > 0f) || !float.IsFinite(pixels)) return;
+        var materials = mr.SharedMaterials;
+        // Canvas space is y up; the draw list is y down.
+        var model = Matrix4x4.CreateScale(pixels) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateScale(1f, -1f, 1f)
+                    * Matrix4x4.CreateTranslation(m.M41, screenH - m.M42, 0f);
+        ref var c = ref list.Add(DrawCommandKind.Mesh);
+        c.Mesh = mesh;
+        c.Material = materials.Length > 0 ? materials[0] : null;
+        c.Model = model;
+        c.Color = Color.White.WithAlpha(alpha);
+        c.Rect = new Vector4(m.M41 - pixels * 0.5f, screenH - m.M42 - pixels * 0.5f, pixels, pixels);
+    }
+
     static void Walk(Transform t, in WalkState parent, float screenH, DrawList2D? list, List<RaycastCandidate>? hits)
     {
         var go = t.gameObject;
@@ -92,6 +119,7 @@ public static class UIRenderer
         Graphic? graphic = null;
         bool clips = false, hideGraphic = false;
         Selectable? selectable = null;
+        MeshRenderer? mesh = null;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -109,11 +137,13 @@ public static class UIRenderer
                 case Mask m when m.Enabled: clips = true; hideGraphic |= !m.ShowMaskGraphic; break;
                 case ScrollRect s when s.Enabled && s.Viewport == null: clips = true; break;
                 case Selectable sel: selectable ??= sel; break;
+                case MeshRenderer mr when mr.Enabled: mesh ??= mr; break;
             }
         }
         if (rt != null && rt.clipsForScroll) clips = true;
         if (selectable != null) selectable.SetGroupsInteractable(st.Interactable);
 
+        if (mesh != null && list != null && rt == null) EmitMesh(list, mesh, t, screenH, st.Alpha);
         if (rt == null)
         {
             // Children of a plain object lay out as roots.
@@ -134,6 +164,10 @@ public static class UIRenderer
                         if (comps[i] is Shadow sh && sh.Enabled && !sh.destroyed) sh.EmitEffect(list, graphic, d, st.Alpha);
                     graphic.Emit(list, d, Vector2.Zero, null, st.Alpha);
                 }
+            }
+            if (mesh != null && list != null && !hideGraphic) EmitMesh(list, mesh, t, screenH, st.Alpha);
+            if (graphic != null)
+            {
                 if (hits != null && graphic.RaycastTarget && st.Blocks)
                 {
                     d.Corners(out var tl, out var tr, out var br, out var bl);

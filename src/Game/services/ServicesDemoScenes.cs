@@ -14,7 +14,7 @@ public static class ServicesDemoScenes
     public const string SceneName = "ServicesDemo";
 
     public static GameDefinition Game { get; } = new("services_demo", "Services demo", "Services",
-        new SceneDefinition(SceneName, Build)) { Hidden = true };
+        new SceneDefinition(SceneName, Build)) { Hidden = true, OwnPreferences = true };
 
     static readonly Color Ink = new(0.12f, 0.12f, 0.16f);
     static readonly Color Paper = new(0.96f, 0.96f, 0.93f);

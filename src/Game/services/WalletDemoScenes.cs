@@ -18,7 +18,7 @@ public static class WalletDemoScenes
 
     public static GameDefinition Game { get; } = new("wallet_demo", "Wallets", "Services",
         new SceneDefinition(WalletsScene, BuildWallets),
-        new SceneDefinition(MoneyScene, BuildMoney)) { Hidden = true };
+        new SceneDefinition(MoneyScene, BuildMoney)) { Hidden = true, OwnPreferences = true };
 
     internal static readonly Color Background = Color.FromHex("#121829");
     internal static readonly Color CardColor = Color.FromHex("#1F2842");

@@ -76,6 +76,89 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy" }, Calls);
     }
 
+    /// <summary>Records, in its destroy step, which of the watched objects still test as alive.</summary>
+    class Witness : Behaviour
+    {
+        public string Id = "";
+        public EngineObject[] Watched = Array.Empty<EngineObject>();
+        public Action<Witness>? OnGone;
+        protected internal override void OnDestroy()
+        {
+            Calls.Add($"{Id}:{string.Join(",", Watched.Select(w => w ? "alive" : "gone"))}");
+            OnGone?.Invoke(this);
+        }
+    }
+
+    public enum DestroyKind { Immediate, EndOfFrame, SceneLoad, Quit }
+
+    [Theory]
+    [InlineData(DestroyKind.Immediate)]
+    [InlineData(DestroyKind.EndOfFrame)]
+    [InlineData(DestroyKind.SceneLoad)]
+    [InlineData(DestroyKind.Quit)]
+    public void EveryDestroyStepOfAHierarchyRunsWhileAllOfItStillTestsAlive(DestroyKind kind)
+    {
+        Calls.Clear();
+        GameObject root = null!, child = null!, grandChild = null!, other = null!;
+        Witness parentWitness = null!, childWitness = null!, grandWitness = null!, sibling = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            root = new GameObject("root");
+            child = new GameObject("child", root.transform);
+            grandChild = new GameObject("grand", child.transform);
+            other = new GameObject("other");
+            parentWitness = root.AddComponent<Witness>();
+            sibling = root.AddComponent<Witness>();
+            childWitness = child.AddComponent<Witness>();
+            grandWitness = grandChild.AddComponent<Witness>();
+            var inactive = new GameObject("asleep", child.transform);
+            inactive.SetActive(false); // never created: no destroy step, yet it goes with the rest
+        });
+        h.Frame();
+        parentWitness.Id = "parent"; sibling.Id = "sibling"; childWitness.Id = "child"; grandWitness.Id = "grand";
+        EngineObject[] all = { root, child, grandChild, parentWitness, sibling, childWitness, grandWitness };
+        foreach (var w in new[] { parentWitness, sibling, childWitness, grandWitness }) w.Watched = all;
+        // A destroy step that adds a child to the dying hierarchy: the newcomer goes too, with its own step.
+        GameObject late = null!;
+        childWitness.OnGone = _ =>
+        {
+            late = new GameObject("late", child.transform);
+            late.AddComponent<Witness>().Id = "late";
+        };
+        var asleep = child.transform.Find("asleep")!.gameObject;
+
+        switch (kind)
+        {
+            case DestroyKind.Immediate: EngineObject.DestroyImmediate(root); break;
+            case DestroyKind.EndOfFrame: EngineObject.Destroy(root); h.Frame(); break;
+            case DestroyKind.SceneLoad: h.Runtime.LoadNow(new GameDefinition("next", "Next", "Test", new SceneDefinition("Next", () => { })), 0); break;
+            case DestroyKind.Quit: h.Runtime.Quit(); break;
+        }
+
+        var expected = string.Join(",", Enumerable.Repeat("alive", all.Length));
+        Assert.Equal(new[] { $"grand:{expected}", $"child:{expected}", $"sibling:{expected}", $"parent:{expected}" }, Calls);
+        foreach (var o in all.Append(late).Append(asleep)) Assert.False(o);
+        if (kind is DestroyKind.Immediate or DestroyKind.EndOfFrame) Assert.True(other);
+    }
+
+    [Fact]
+    public void ASceneLoadIsOneDestroyAcrossItsRoots()
+    {
+        Calls.Clear();
+        Witness a = null!, b = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            a = new GameObject("a").AddComponent<Witness>();
+            b = new GameObject("b").AddComponent<Witness>();
+        });
+        h.Frame();
+        a.Id = "a"; b.Id = "b";
+        a.Watched = new EngineObject[] { b };
+        b.Watched = new EngineObject[] { a };
+        h.Runtime.LoadNow(new GameDefinition("next", "Next", "Test", new SceneDefinition("Next", () => { })), 0);
+        Assert.Equal(new[] { "a:alive", "b:alive" }, Calls);
+    }
+
     [Fact]
     public void DestroyedInStartIsSkippedAndDestroyDuringUpdateIsSafe()
     {

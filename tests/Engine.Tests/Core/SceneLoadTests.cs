@@ -89,4 +89,45 @@ public class SceneLoadTests
         }
         finally { AppHooks.AppFirstGame = saved; }
     }
+
+    [Fact]
+    public void AGameWithItsOwnPreferencesStartsCleanAndLeavesThePlayersStoreUntouched()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hoops-own-prefs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Prefs.UseFile(dir);
+            Prefs.SetInt("LM_CurrentLevel", 7);
+            Prefs.Save();
+            Prefs.SetInt("Unsaved", 3); // a change the autosave has not written yet
+            int seenInDemo = -1, seenAgain = -1;
+            var demo = new GameDefinition("demo", "Demo", "Tests", new SceneDefinition("Demo", () =>
+            {
+                seenInDemo = Prefs.GetInt("LM_CurrentLevel", -1);
+                Prefs.SetInt("LM_CurrentLevel", 1);
+                Prefs.Save();
+            })) { Hidden = true, OwnPreferences = true };
+            var game = new GameDefinition("game", "Game", "Tests", new SceneDefinition("Game", () => seenAgain = Prefs.GetInt("LM_CurrentLevel", -1)));
+
+            AppHooks.StartGame(demo);
+            Assert.Equal(-1, seenInDemo);
+            Assert.False(Prefs.HasKey("Unsaved"));
+            AppHooks.StartGame(demo); // every visit starts clean
+            Assert.Equal(-1, seenInDemo);
+
+            AppHooks.StartGame(game);
+            Assert.Equal(7, seenAgain);
+            Assert.Equal(3, Prefs.GetInt("Unsaved"));
+            Prefs.Save();
+            Prefs.UseFile(dir); // what the player's file holds
+            Assert.Equal(7, Prefs.GetInt("LM_CurrentLevel"));
+            Assert.Equal(3, Prefs.GetInt("Unsaved"));
+        }
+        finally
+        {
+            Runtime.StartFresh();
+            Prefs.UseMemory();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

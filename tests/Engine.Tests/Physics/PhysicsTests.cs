@@ -160,6 +160,35 @@ public class PhysicsTests
         Assert.True(hit.Normal.Y > 0.9f);
     }
 
+    [Theory]
+    [InlineData(15f, 0.5f)]
+    [InlineData(25f, 0.3f)]
+    [InlineData(4f, 1f)]
+    public void FastImpactThatBouncesApartWithinOneStepIsStillAnEnter(float speed, float boxMass)
+    {
+        // A heavy ball knocks a light box away inside one step: the two are apart again when the step ends.
+        Rigidbody ball = null!;
+        Recorder hitBox = null!, hitBall = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            ball = Ball("Ball", new Vector3(0, 0.5f, 0), 0.5f);
+            ball.Mass = 4f;
+            ball.UseGravity = false;
+            hitBall = ball.gameObject.AddComponent<Recorder>();
+            var box = Box("Box", new Vector3(0, 0.5f, 3f), new Vector3(0.95f, 0.95f, 0.95f));
+            var rb = box.AddComponent<Rigidbody>();
+            rb.Mass = boxMass;
+            rb.UseGravity = false;
+            hitBox = box.AddComponent<Recorder>();
+        });
+        ball.Velocity = new Vector3(0, 0, speed);
+        h.Seconds(1f);
+        Assert.True(hitBox.transform.Position.Z > 3.5f, "the box was not hit");
+
+        Assert.Equal("enter:Ball", hitBox.Calls.FirstOrDefault());
+        Assert.Equal("enter:Box", hitBall.Calls.FirstOrDefault());
+    }
+
     [Fact]
     public void FastBallDoesNotTunnelThroughThinWall()
     {
@@ -451,5 +480,44 @@ public class PhysicsTests
         Assert.Contains(Engine.Physics.OverlapSphere(new Vector3(50, 3, 0), 0.6f), c => c.Name == "Ball3D");
         Assert.Empty(Engine.Physics.OverlapSphere(new Vector3(100, 3, 0), 0.6f));
         Assert.Equal("Ball2D", Physics2D.Raycast(new Vector2(50, 0), -Vector2.UnitY, 10f).Collider?.Name);
+    }
+
+    [Fact]
+    public void StaticColliderMovedThenResizedThenLeftStillStaysQuiet()
+    {
+        int errors = Log.ErrorCount;
+        GameObject wall = null!;
+        using var h = SceneHarness.Build(() => { wall = Box("Wall", new Vector3(0, 0, 5), Vector3.One); });
+        h.FrameStep = Time.FixedDeltaTime;
+        h.Frame();
+        wall.transform.Position += new Vector3(0.1f, 0, 0);   // a small move: driven like a kinematic body
+        h.Frame();
+        wall.GetComponent<BoxCollider>()!.Size = new Vector3(2, 1, 1);   // rebuilt on a fresh static body
+        h.Frames(3);
+        Assert.Equal(errors, Log.ErrorCount);
+        Assert.True(Engine.Physics.Raycast(new Vector3(1f, 0, 0), Vector3.UnitZ, out var hit));
+        Assert.Equal("Wall", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void RestingBodiesFallAsleepDespiteDragUnlessTheirThresholdIsZero()
+    {
+        Rigidbody crate = null!, ball = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            crate = Box("Crate", new Vector3(-2, 0.25f, 0), new Vector3(0.5f)).AddComponent<Rigidbody>();
+            crate.Drag = 0.5f;
+            crate.AngularDrag = 2f;
+            ball = Ball("Ball", new Vector3(2, 0.3f, 0));
+            ball.SleepThreshold = 0f;
+        });
+        h.Seconds(4f);
+        Assert.True(crate.IsSleeping, "a crate at rest with drag sleeps");
+        Assert.False(ball.IsSleeping, "a zero threshold keeps the ball awake");
+        crate.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        h.Frames(2);
+        Assert.False(crate.IsSleeping);
+        Assert.True(crate.Velocity.X > 1f);
     }
 }

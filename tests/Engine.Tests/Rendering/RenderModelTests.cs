@@ -181,6 +181,42 @@ public class RenderModelTests
     }
 
     [Fact]
+    public void ParticlesReadAndWrittenBackMoveAndDieAsWritten()
+    {
+        ParticleSystem ps = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            ps = new GameObject("debris").AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.StartLifetime = 5f;
+            ps.StartSpeed = 0f;
+            ps.SimulationSpace = ParticleSpace.World;
+        });
+        ps.Emit(6);
+        var small = new ParticleSystem.Particle[4];
+        Assert.Equal(4, ps.GetParticles(small)); // only what fits
+        var buffer = new ParticleSystem.Particle[30];
+        int n = ps.GetParticles(buffer);
+        Assert.Equal(6, n);
+
+        buffer[0].Position = new Vector3(3f, 4f, 5f);
+        buffer[1].RemainingLifetime = 0f;
+        buffer[2].RemainingLifetime = float.NaN; // nothing left, not a broken particle
+        ps.SetParticles(buffer, n);
+        Assert.Equal(6, ps.ParticleCount);
+        Assert.Equal(new Vector3(3f, 4f, 5f), ps.WorldPosition(0));
+        h.Frame();
+        Assert.Equal(4, ps.ParticleCount);
+        Assert.Equal(new Vector3(3f, 4f, 5f), ps.WorldPosition(0));
+
+        ps.MaxParticles = 2;
+        ps.SetParticles(buffer, 30);
+        Assert.Equal(2, ps.ParticleCount);
+        ps.SetParticles(buffer, -1);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
     public void SteadyEmissionNeverGrowsThePoolWhilePlaying()
     {
         ParticleSystem ps = null!;
@@ -227,5 +263,48 @@ public class RenderModelTests
         finally { RenderHooks.PrimitiveCreated -= OnCreated; }
         using var h2 = SceneHarness.Build(() => { });
         Assert.False(RenderSettings.Fog);
+    }
+
+    [Fact]
+    public void AppendedPartsKeepTheirPlaceTintAndOutwardFaces()
+    {
+        var b = new MeshBuilder();
+        var red = new Color(1f, 0f, 0f);
+        b.Append(Mesh.Cube(), Matrix4x4.CreateScale(2f, 1f, 1f) * Matrix4x4.CreateTranslation(0f, 3f, 0f), red);
+        // mirrored: the winding flips with the transform, the faces must still point outwards
+        b.Append(Mesh.Cube(), Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(5f, 0f, 0f), Color.White);
+        var m = b.Build();
+
+        Assert.Equal(48, m.VertexCount);
+        Assert.Equal(72, m.Triangles.Length);
+        Assert.Equal(new Vector3(-1f, -0.5f, -0.5f), m.Bounds.Min);
+        Assert.Equal(new Vector3(5.5f, 3.5f, 0.5f), m.Bounds.Max);
+        Assert.All(m.Colors.Take(24), c => Assert.Equal(red, c));
+        Assert.All(m.Normals, n => Assert.Equal(1f, n.Length(), 4));
+        for (int i = 0; i < m.Triangles.Length; i += 3)
+        {
+            var (p0, p1, p2) = (m.Vertices[m.Triangles[i]], m.Vertices[m.Triangles[i + 1]], m.Vertices[m.Triangles[i + 2]]);
+            var centre = i < 36 ? new Vector3(0f, 3f, 0f) : new Vector3(5f, 0f, 0f);
+            Assert.True(Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), (p0 + p1 + p2) / 3f - centre) > 0f, $"triangle {i / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void TextMeshSizeTagsScaleAgainstItsFontSize()
+    {
+        TextMesh tm = null!;
+        using var h = SceneHarness.Build(() => tm = new GameObject("t").AddComponent<TextMesh>());
+        tm.CharacterSize = 2f;
+        tm.Text = "<size=15>FIRE!\n+$</size>12";
+        var plain = tm.Parse(out var spans);
+        Assert.Equal("FIRE!\n+$12", plain);
+        Assert.Equal(2, spans.Count);
+        Assert.Equal(2f, tm.SpanHeight(spans[0])); // no font size: tags change nothing
+        tm.FontSize = 30f;
+        Assert.Equal(1f, tm.SpanHeight(spans[0]));
+        Assert.Equal(2f, tm.SpanHeight(spans[1]));
+        Assert.Same(plain, tm.Parse(out _)); // cached while the text stays
+        tm.SupportRichText = false;
+        Assert.Equal(tm.Text, tm.Parse(out _));
     }
 }

@@ -27,15 +27,31 @@ public sealed class PrefsTests : IDisposable
 
     string MainFile => Path.Combine(dir, FilePrefsStore.FileName);
 
-    /// <summary>Fails the chosen operation while <see cref="Failing"/> is set.</summary>
+    /// <summary>
+    /// Fails the chosen operation while <see cref="Failing"/> is set. A failing write is a real one: the file is
+    /// created and its bytes go to /dev/full, which answers "no space left on the device".
+    /// </summary>
     sealed class FaultyDisk(string op) : DiskFileSystem
     {
         public bool Failing;
-        void Check(string name) { if (Failing && name == op) throw new IOException("disk full"); }
-        public override void WriteDurable(string path, byte[] data) { Check("write"); base.WriteDurable(path, data); }
-        public override void Replace(string source, string destination, string backup) { Check("replace"); base.Replace(source, destination, backup); }
-        public override void Move(string source, string destination, bool overwrite) { Check("move"); base.Move(source, destination, overwrite); }
-        public override void CreateDirectory(string path) { Check("mkdir"); base.CreateDirectory(path); }
+        public Func<string, bool> Applies = _ => true;
+        void Check(string name, string path) { if (Failing && name == op && Applies(path)) throw new IOException("disk full"); }
+        public override byte[] Read(string path, int limit)
+        {
+            if (Failing && op == "read" && Applies(path)) throw new UnauthorizedAccessException("permission denied");
+            return base.Read(path, limit);
+        }
+        public override void WriteNew(string path, byte[] data)
+        {
+            if (!(Failing && op == "write") || !File.Exists("/dev/full")) { Check("write", path); base.WriteNew(path, data); return; }
+            using (new FileStream(path, FileMode.CreateNew)) { }
+            using var full = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+            full.Write(data);
+            full.Flush();
+        }
+        public override void Replace(string source, string destination, string backup) { Check("replace", destination); base.Replace(source, destination, backup); }
+        public override void Move(string source, string destination, bool overwrite) { Check("move", source); base.Move(source, destination, overwrite); }
+        public override void CreateDirectory(string path) { Check("mkdir", path); base.CreateDirectory(path); }
     }
 
     [Fact]
@@ -94,7 +110,8 @@ public sealed class PrefsTests : IDisposable
     [InlineData("")]
     [InlineData("\0\0\0\0")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"version\": 1, \"values\": {\"level\": {\"int\": \"three\"}}}")]
+    [InlineData("{\"version\": \"one\", \"values\": {}}")]
+    [InlineData("{\"version\": 1, \"values\": [1]}")]
     public void CorruptFileIsSetAsideAndTheBackupUsed(string corrupt)
     {
         Prefs.UseFile(dir);
@@ -154,6 +171,255 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(20, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["coins"].Int);
     }
 
+    /// <summary>A main file holding "level" 3 and "coins" 7 and a backup holding "level" 2.</summary>
+    void MainAndBackup(string? mainText = null)
+    {
+        Prefs.UseFile(dir);
+        Prefs.SetInt("level", 2);
+        Prefs.Save();
+        Prefs.SetInt("level", 3);
+        Prefs.SetInt("coins", 7);
+        Prefs.Save();
+        if (mainText != null) File.WriteAllText(MainFile, mainText);
+        log.Clear();
+    }
+
+    [Theory]
+    [InlineData("{\"int\": 99999999999}")] // out of range
+    [InlineData("{\"int\": 1.5}")]         // a float where an int is stored
+    [InlineData("5")]                        // a bare number
+    [InlineData("{\"int\": \"three\"}")]
+    [InlineData("{}")]
+    public void AMalformedEntryIsDroppedAloneAndTheRestOfTheFileKept(string entry)
+    {
+        MainAndBackup($"{{\"version\": 1, \"values\": {{\"level\": {{\"int\": 3}}, \"bad\": {entry}, \"name\": {{\"string\": \"ok\"}}}}}}");
+
+        Prefs.UseFile(dir);
+
+        Assert.Equal(3, Prefs.GetInt("level")); // not the backup's 2
+        Assert.Equal("ok", Prefs.GetString("name"));
+        Assert.False(Prefs.HasKey("bad"));
+        Assert.Contains(log, e => e.level == LogLevel.Warning && e.text.Contains("\"bad\""));
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void AFileOfANewerVersionIsSetAsideAndNeverWrittenOver()
+    {
+        const string newer = "{\"version\": 2, \"data\": {\"level\": 40}}";
+        MainAndBackup(newer);
+
+        Prefs.UseFile(dir);
+        Assert.Equal(2, Prefs.GetInt("level")); // from the backup
+        Assert.Contains(log, e => e.level == LogLevel.Warning && e.text.Contains("newer version"));
+        Assert.True(Prefs.Save());
+
+        Assert.Equal(newer, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, FilePrefsStore.FileName + ".newer-*"))));
+        Assert.Equal(2, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["level"].Int);
+    }
+
+    [Fact]
+    public void AnUnreadableFileIsSetAsideWithItsContentAndTheBackupUsed()
+    {
+        MainAndBackup();
+        var original = File.ReadAllBytes(MainFile);
+        var disk = new FaultyDisk("read") { Failing = true, Applies = p => p == MainFile };
+
+        Prefs.UseFile(dir, disk);
+        Assert.Equal(2, Prefs.GetInt("level"));
+        Assert.True(Prefs.Save());
+
+        Assert.Equal(original, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir, FilePrefsStore.FileName + ".corrupt-*"))));
+        Assert.Equal(2, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["level"].Int);
+    }
+
+    [Fact]
+    public void AnUnreadableFileThatCannotBeSetAsideStopsSavingAndStaysAsItWas()
+    {
+        MainAndBackup();
+        var original = File.ReadAllBytes(MainFile);
+        var disk = new FaultyDisk("read") { Failing = true, Applies = p => p == MainFile };
+        var stuck = new FaultyDisk("move") { Failing = true };
+        var both = new CombinedDisk(disk, stuck);
+
+        Prefs.UseFile(dir, both);
+        Prefs.SetInt("level", 9);
+        Assert.False(Prefs.Save());
+        Assert.False(Prefs.Save());
+
+        Assert.Equal(original, File.ReadAllBytes(MainFile));
+        Assert.Single(log, e => e.level == LogLevel.Error && e.text.StartsWith("Preference file prefs.json could not be set aside"));
+        Assert.Single(log, e => e.level == LogLevel.Error && e.text.StartsWith("Preferences could not be saved"));
+
+        // Once it can be moved, the next save sets it aside and writes the new values.
+        stuck.Failing = false;
+        Assert.True(Prefs.Save());
+        Assert.Equal(original, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir, FilePrefsStore.FileName + ".corrupt-*"))));
+        Assert.Equal(9, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["level"].Int);
+    }
+
+    /// <summary>Reads through the first disk, renames through the second.</summary>
+    sealed class CombinedDisk(FaultyDisk reads, FaultyDisk moves) : DiskFileSystem
+    {
+        public override byte[] Read(string path, int limit) => reads.Read(path, limit);
+        public override void Move(string source, string destination, bool overwrite) => moves.Move(source, destination, overwrite);
+    }
+
+    [Fact]
+    public void AnOversizedFileIsSetAsideUnread()
+    {
+        MainAndBackup();
+        using (var f = new FileStream(MainFile, FileMode.Open)) f.SetLength(FilePrefsStore.MaxFileBytes + 1L);
+
+        Prefs.UseFile(dir);
+
+        Assert.Equal(2, Prefs.GetInt("level"));
+        Assert.Contains(log, e => e.level == LogLevel.Error && e.text.Contains("larger than 8 MB"));
+        Assert.Equal(FilePrefsStore.MaxFileBytes + 1L, new FileInfo(Assert.Single(Directory.GetFiles(dir, "*.corrupt-*"))).Length);
+    }
+
+    [Theory]
+    [InlineData(FilePrefsStore.FileName)]
+    [InlineData(FilePrefsStore.FileName + ".bak")]
+    [InlineData(FilePrefsStore.FileName + ".tmp")]
+    public void AFolderNamedLikeOneOfTheFilesIsSetAside(string name)
+    {
+        Directory.CreateDirectory(Path.Combine(dir, name));
+        File.WriteAllText(Path.Combine(dir, name, "inside.txt"), "kept");
+
+        Prefs.UseFile(dir);
+        Prefs.SetInt("level", 5);
+        Assert.True(Prefs.Save());
+        Prefs.SetInt("level", 6);
+        Assert.True(Prefs.Save()); // the second save makes the backup
+
+        var aside = Assert.Single(Directory.GetDirectories(dir, name + ".corrupt-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        Assert.Equal(6, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["level"].Int);
+        Assert.Equal(5, FilePrefsStore.Parse(File.ReadAllBytes(MainFile + ".bak"))["level"].Int);
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeSetAsideIsReportedOnce()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, FilePrefsStore.FileName + ".bak"));
+        var disk = new FaultyDisk("move") { Failing = true, Applies = p => p.EndsWith(".bak") };
+        Prefs.UseFile(dir, disk);
+        Prefs.SetInt("level", 5);
+        Assert.True(Prefs.Save()); // no main file yet: the backup is not in the way
+        Prefs.SetInt("level", 6);
+
+        Assert.False(Prefs.Save());
+        Assert.False(Prefs.Save());
+
+        Assert.Single(log, e => e.level == LogLevel.Error && e.text.Contains("could not be saved") && e.text.Contains("a folder"));
+        Assert.Equal(5, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["level"].Int);
+    }
+
+    [Fact]
+    public void ALinkAtTheTempPathIsNeverWrittenThrough()
+    {
+        Directory.CreateDirectory(dir);
+        var victim = Path.Combine(dir, "victim.txt");
+        File.WriteAllText(victim, "untouched");
+        File.CreateSymbolicLink(MainFile + ".tmp", victim);
+
+        Prefs.UseFile(dir);
+        Prefs.SetInt("level", 4);
+        Assert.True(Prefs.Save());
+
+        Assert.Equal("untouched", File.ReadAllText(victim));
+        Assert.Equal(4, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["level"].Int);
+        Assert.Contains(log, e => e.level == LogLevel.Warning && e.text.Contains("was a link"));
+    }
+
+    [Fact]
+    public void ALinkPlantedBetweenTheCleanUpAndTheCreateIsRefused()
+    {
+        Directory.CreateDirectory(dir);
+        var victim = Path.Combine(dir, "victim.txt");
+        File.WriteAllText(victim, "untouched");
+        File.WriteAllText(MainFile + ".tmp", "left by a crash");
+        var racer = new PlantingDisk(victim);
+
+        Prefs.UseFile(dir, racer);
+        Prefs.SetInt("level", 4);
+        Assert.False(Prefs.Save());
+
+        Assert.Equal("untouched", File.ReadAllText(victim));
+        Assert.False(File.Exists(MainFile));
+    }
+
+    /// <summary>Puts a link in place of every file it deletes.</summary>
+    sealed class PlantingDisk(string target) : DiskFileSystem
+    {
+        public override void Delete(string path)
+        {
+            base.Delete(path);
+            if (Kind(path) == PathKind.None) File.CreateSymbolicLink(path, target);
+        }
+    }
+
+    [Fact]
+    public void AReadOnlyStoreLoadsButWritesAndMovesNothing()
+    {
+        MainAndBackup("{ not json");
+        var before = Directory.GetFiles(dir).Order().ToArray();
+
+        Prefs.UseFile(dir, readOnly: true);
+        Assert.Equal(2, Prefs.GetInt("level")); // the backup, still read
+        Prefs.SetInt("level", 8);
+        Assert.True(Prefs.Save());
+
+        Assert.Equal(before, Directory.GetFiles(dir).Order().ToArray());
+        Assert.Equal("{ not json", File.ReadAllText(MainFile));
+    }
+
+    [Theory]
+    [InlineData(-5, 1, true)]
+    [InlineData(-1, 1, true)]
+    [InlineData(0, 1, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(7, 7, false)]
+    [InlineData(int.MaxValue, 100, true)]
+    public void AClampedReadSavesTheClampedValue(int stored, int expected, bool logged)
+    {
+        Prefs.UseFile(dir);
+        Prefs.SetInt("level", stored);
+        Prefs.Save();
+        log.Clear();
+
+        Assert.Equal(expected, Prefs.GetInt("level", 1, 1, 100));
+
+        Assert.Equal(logged, Prefs.HasUnsavedChanges);
+        Assert.Equal(logged, log.Exists(e => e.level == LogLevel.Warning && e.text.Contains("\"level\"")));
+        Prefs.Save();
+        Assert.Equal(expected, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["level"].Int);
+    }
+
+    [Fact]
+    public void AClampedReadOfAMissingOrOtherKindOfValueGivesTheDefault()
+    {
+        Prefs.SetFloat("f", 2.5f);
+        Assert.Equal(1, Prefs.GetInt("missing", 1, 1, 10));
+        Assert.Equal(3, Prefs.GetInt("f", 3, 1, 10));
+        Assert.Equal(2.5f, Prefs.GetFloat("f"));
+    }
+
+    [Fact]
+    public void TheFolderLockAdmitsOneHolderAtATime()
+    {
+        using (var first = DataFolderLock.TryAcquire(dir, out var problem))
+        {
+            Assert.NotNull(first);
+            Assert.Null(problem);
+            Assert.Null(DataFolderLock.TryAcquire(dir, out problem));
+            Assert.Contains("Another instance", problem);
+        }
+        using var again = DataFolderLock.TryAcquire(dir, out _);
+        Assert.NotNull(again);
+    }
+
     [Fact]
     public void ChangesAreSavedShortlyAfterTheyAreMade()
     {
@@ -180,6 +446,39 @@ public sealed class PrefsTests : IDisposable
         var path = DataPaths.Resolve(null, platform, v => v == "XDG_DATA_HOME" ? xdg : null, "/home/u", "/appdata");
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), path.Replace('/', Path.DirectorySeparatorChar));
         Assert.Equal(Path.GetFullPath("over"), DataPaths.Resolve("over", platform, _ => xdg, "/home/u", "/appdata"));
+    }
+
+    [Theory]
+    [InlineData("fresh")]
+    [InlineData("open to all")]
+    [InlineData("a link")]
+    [InlineData("a file")]
+    public void WithoutAHomeTheDataFolderIsPrivateToTheUser(string existing)
+    {
+        if (OperatingSystem.IsWindows()) return; // the temp folder is per user there
+        Directory.CreateDirectory(dir);
+        var expected = Path.Combine(dir, "Hoops-some_one");
+        var elsewhere = Path.Combine(dir, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var elsewhereMode = File.GetUnixFileMode(elsewhere);
+        switch (existing)
+        {
+            case "open to all": Directory.CreateDirectory(expected, (UnixFileMode)0x1FF); File.SetUnixFileMode(expected, (UnixFileMode)0x1FF); break;
+            case "a link": Directory.CreateSymbolicLink(expected, elsewhere); break;
+            case "a file": File.WriteAllText(expected, ""); break;
+        }
+
+        var path = DataPaths.Resolve(null, OSPlatform.Linux, _ => null, "", "", dir, "some/one");
+
+        if (existing is "fresh" or "open to all") Assert.Equal(expected, path);
+        else
+        {
+            Assert.NotEqual(expected, path);
+            Assert.StartsWith(dir, path);
+            Assert.Equal(elsewhereMode, File.GetUnixFileMode(elsewhere)); // a link is not followed
+        }
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(path));
+        Assert.Contains(log, e => e.level == LogLevel.Warning && e.text.StartsWith("No home folder found"));
     }
 
     [Fact]

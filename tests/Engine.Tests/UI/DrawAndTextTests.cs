@@ -100,6 +100,41 @@ public class DrawAndTextTests
     }
 
     [Fact]
+    public void AMeshUnderACanvasIsDrawnByTheUiWhereItsObjectIsAndNeverByTheCameras()
+    {
+        MeshRenderer inCanvas = null!, inWorld = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var card = Img("Card", NewCanvas().transform, new Vector2(200, 400), new Vector2(300, 300));
+            var model = new GameObject("Model", card.transform);
+            model.transform.LocalScale = new Vector3(120f);
+            model.transform.LocalEulerAngles = new Vector3(0f, 90f, 0f); // turned about the vertical
+            model.AddComponent<MeshFilter>().SharedMesh = Mesh.Primitive(PrimitiveType.Sphere);
+            inCanvas = model.AddComponent<MeshRenderer>();
+            inCanvas.SharedMaterial = new Material(Color.Red);
+            var world = new GameObject("Ball");
+            world.AddComponent<MeshFilter>().SharedMesh = Mesh.Primitive(PrimitiveType.Sphere);
+            inWorld = world.AddComponent<MeshRenderer>();
+        });
+        var list = new DrawList2D();
+        UIRenderer.Build(list);
+        var kinds = Enumerable.Range(0, list.Count).Select(i => list[i].Kind).ToArray();
+        Assert.Equal(new[] { DrawCommandKind.Sprite, DrawCommandKind.Mesh }, kinds);
+        ref var c = ref list[1];
+        Assert.Same(inCanvas.SharedMaterial, c.Material);
+        // 120 canvas units are 60 pixels across, centred where the card is: (200, 400) from the middle, y down on screen
+        var centre = Vector3.Transform(Vector3.Zero, c.Model);
+        Assert.Equal(new Vector2(270 + 100, 480 - 200), new Vector2(centre.X, centre.Y));
+        Assert.Equal(60f, c.Rect.Z, 3);
+        // the model keeps its turn: its local x axis now points away from the viewer, at the same size
+        var x = Vector3.TransformNormal(Vector3.UnitX, c.Model);
+        Assert.Equal(0f, x.X, 3);
+        Assert.Equal(60f, MathF.Abs(x.Z), 3);
+        Assert.True(inCanvas.InUI);
+        Assert.False(inWorld.InUI);
+    }
+
+    [Fact]
     public void RotatedElementReportsItsCornerAndClockwiseAngle()
     {
         using var h = SceneHarness.Build(() =>

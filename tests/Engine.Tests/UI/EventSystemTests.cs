@@ -61,7 +61,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void DropReachesTheTargetBeforeTheDraggedObjectsEndDragAndNoClickFollows()
+    public void ADragEndsWithDropThenEndDragThenPointerUpAndNoClick()
     {
         Events.Clear();
         using var h = SceneHarness.Build(() =>
@@ -72,7 +72,7 @@ public class EventSystemTests
         });
         h.Drag(Screen(0, 400), Screen(0, -400), frames: 5);
         var seq = Events.Where(e => !e.EndsWith("Enter") && !e.EndsWith("Exit")).Distinct().ToList();
-        Assert.Equal(new[] { "Item:Down", "Item:BeginDrag", "Item:Drag", "Item:Up", "Target:Drop", "Item:EndDrag" }, seq);
+        Assert.Equal(new[] { "Item:Down", "Item:BeginDrag", "Item:Drag", "Target:Drop", "Item:EndDrag", "Item:Up" }, seq);
     }
 
     [Theory]

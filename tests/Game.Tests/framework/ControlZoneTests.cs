@@ -24,7 +24,7 @@ public class ControlZoneTests
         }
     }
 
-    static (SceneHarness h, ControlZone zone, Recorder rec) Scene(float cameraYaw = 0f)
+    static (SceneHarness h, ControlZone zone, Recorder rec) Scene(float cameraYaw = 0f, Action? extra = null)
     {
         ControlZone zone = null!;
         var h = SceneHarness.Build(() =>
@@ -43,6 +43,7 @@ public class ControlZoneTests
             go.AddComponent<Image>().Color = Color.Clear;
             zone = go.AddComponent<ControlZone>();
             zone.MaxPixelAmplitude = new Vector2(300, 400);
+            extra?.Invoke();
         });
         var rec = new Recorder();
         rec.Attach();
@@ -71,8 +72,8 @@ public class ControlZoneTests
         Assert.Equal(dirX, rec.LastDirection.X, 3);
         Assert.Equal(dirY, rec.LastDirection.Y, 3);
         Assert.Equal(0.6f, rec.LastForce, 3);
-        // The event system sends the release before the end of the drag.
-        Assert.Equal(new[] { "down 500 500", "begin", "up 500 180", $"end {dirX:0.##} {dirY:0.##} 0.6" }, rec.Events);
+        // A touch ends with the end of the drag, then the release.
+        Assert.Equal(new[] { "down 500 500", "begin", $"end {dirX:0.##} {dirY:0.##} 0.6", "up 500 180" }, rec.Events);
     }
 
     [Fact]
@@ -103,5 +104,36 @@ public class ControlZoneTests
         Assert.Equal(drives, r > 0.5f);
         Assert.Equal(75f, ControlZone.JoystickHead(new Vector2(100, 100), new Vector2(100, 100), new Vector2(300, 100)).Length(), 3);
         Assert.Equal(1f, ControlZone.DragRatio(new Vector2(3, 0), Vector2.Zero));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheArenaTanksAdapterDrivesItsTankFromTheZone(bool twoStep)
+    {
+        Game.Games.Arena.TankArena.Tank tank = null!;
+        var (h, zone, _) = Scene(extra: () =>
+        {
+            var adapter = new GameObject("Player").AddComponent<Game.Games.Arena.TankArena.PlayerVordel>();
+            tank = new GameObject("Tank").AddComponent<Game.Games.Arena.TankArena.Tank>();
+            adapter.PlayerTank = tank;
+        });
+        zone.TWO_STEP_JOYSTICK = twoStep;
+        h.PointerDown(new Vector2(500, 500)); h.Frame();
+        Assert.Equal(!twoStep, tank.Move);
+        h.PointerMove(new Vector2(500, 480)); h.Frame();
+        h.PointerMove(new Vector2(500, 100)); h.Frame(); // a strong pull
+        Assert.True(tank.Move);
+        h.PointerUp(new Vector2(500, 100)); h.Frame();
+        Assert.False(tank.Move);
+    }
+
+    [Fact]
+    public void AnAdapterWithoutATankLogsAndChangesNothing()
+    {
+        using var log = new LogCapture();
+        var (h, _, _) = Scene(extra: () => new GameObject("Player").AddComponent<Game.Games.Arena.TankArena.PlayerVordel>());
+        h.Tap(new Vector2(200, 300));
+        Assert.Equal(2, log.Lines.Count(l => l.level == LogLevel.Error && l.message == "No tank to control"));
     }
 }

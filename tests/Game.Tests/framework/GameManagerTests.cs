@@ -130,4 +130,20 @@ public class GameManagerTests
         Assert.NotSame(second, GameManager.Instance);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void TheRaceHudShowsTheLevelsCoinsOnTheWinAndTheLossPanels()
+    {
+        var (h, gm) = Start();
+        var hud = new GameObject("RaceHud").AddComponent<Game.Games.Driving.Race.WEJ_UIHandler>();
+        hud._coinRecoltedTextOnWin = new GameObject("Win").AddComponent<Engine.UI.Text>();
+        hud._coinRecoltedOnGameOver = new GameObject("Loss").AddComponent<Engine.UI.Text>();
+        h.Frame();
+        gm.StartSession();
+        gm.LevelSuccess();
+        Assert.Equal("0", hud._coinRecoltedTextOnWin.Value);
+        gm.StartSession();
+        gm.GameOver();
+        Assert.Equal("0", hud._coinRecoltedOnGameOver.Value);
+    }
 }

@@ -31,10 +31,13 @@ public class LevelManagerTests
     [InlineData(5, 4, 5, 0)]
     [InlineData(7, 3, 7, 0)]
     [InlineData(9, 3, 9, 2)]
+    [InlineData(0, 4, 1, 0)]  // a stored level below 1 is level 1, and stored so
+    [InlineData(-5, 4, 1, 0)]
     public void TheLevelsThemeIsLevelMinusOneModuloThemes(int? stored, int themes, int level, int theme)
     {
         var lm = Scene(stored, themes);
         Assert.Equal(level, lm.CurrentLevelIndex);
+        Assert.Equal(level, Prefs.GetInt("LM_CurrentLevel", level));
         Assert.Same(lm.AvailableThemes[theme], lm.CurrentTheme);
     }
 

@@ -43,6 +43,35 @@ public class DEBUG_FPSWidget : Behaviour
     }
 }
 
+/// <summary>Shows the ad manager's interstitial and rewarded states; its buttons make the interstitial request.</summary>
+public class DEBUG_MonetizationManagerTestSuite : Behaviour
+{
+    public Text? interstitialStateDisplayer;
+    public Text? rewardedStateDisplayer;
+
+    // The states are numbered 0, 1, 2...: names by value, cached because the readout is written every frame.
+    static readonly string[] stateNames = Enum.GetNames<Game.Services.AdState>();
+
+    protected override void Update()
+    {
+        if (Game.Services.MonetizationManager.Instance is not { } ads || !ads) return;
+        if (interstitialStateDisplayer) interstitialStateDisplayer!.Value = StateName(ads.InterstitialAdState);
+        if (rewardedStateDisplayer) rewardedStateDisplayer!.Value = StateName(ads.RewardedAdState);
+    }
+
+    static string StateName(Game.Services.AdState state)
+        => (uint)state < (uint)stateNames.Length ? stateNames[(int)state] : state.ToString();
+
+    public void TryShowInterstitial() => Request();
+
+    public void TryShowRewarded() => Request();
+
+    static void Request()
+    {
+        if (Game.Services.MonetizationManager.Instance is { } ads && ads) ads.ShowInterstitial();
+    }
+}
+
 /// <summary>Key-value store editor for testing.</summary>
 public class DEBUG_PreferenceEditor : Behaviour
 {
@@ -100,14 +129,17 @@ public class DEBUG_ScreenshotMaker : Behaviour
     }
 }
 
-/// <summary>F1 writes the screen to the first free "screenshotN.png".</summary>
+/// <summary>The capture key writes the screen to the first free "screenshotN.png".</summary>
 public class TakeScreenshot : Behaviour
 {
+    /// <summary>F1 opens the launcher in this app, so captures take F12.</summary>
+    public const KeyCode CaptureKey = KeyCode.F12;
+
     int screenshotCount;
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.F1)) Capture();
+        if (Input.GetKeyDown(CaptureKey)) Capture();
     }
 
     public void Capture() => ScreenCapture.CaptureScreenshot(NextFreeName(ref screenshotCount, File.Exists), 1);
@@ -165,7 +197,8 @@ public class TestCompression : Behaviour { }
 /// </summary>
 public static class ScreenCapture
 {
-    public static Action<string>? Handler { get; set; }
+    /// <summary>Writes the next frame to a file (full path) at a whole-number multiple of the view's resolution.</summary>
+    public static Action<string, int>? Handler { get; set; }
 
     public static string PathFor(string fileName)
         => Path.IsPathFullyQualified(fileName) ? fileName : Path.Combine(AppHooks.DataDirectory, fileName);
@@ -175,7 +208,7 @@ public static class ScreenCapture
         // Names come from scene data and counters: keep only the file name, so nothing escapes the data folder.
         var path = PathFor(Path.GetFileName(fileName));
         if (Handler == null) { Log.Warning("Screen capture is not available: " + Path.GetFileName(path)); return; }
-        try { Handler(path); }
+        try { Handler(path, Math.Max(1, superSize)); }
         catch (Exception e) { Log.Warning("Screen capture failed: " + e.Message); }
     }
 }

@@ -13,7 +13,7 @@ public class SessionManager : Behaviour
 
     int m_SessionCount
     {
-        get => Prefs.GetInt(SessionCountKey, 0);
+        get => Prefs.GetInt(SessionCountKey, 0, 0, int.MaxValue - 1);
         set => Prefs.SetInt(SessionCountKey, value);
     }
 

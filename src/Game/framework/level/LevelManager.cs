@@ -34,8 +34,8 @@ public class LevelManager : Behaviour
 
     static LevelManager() { Runtime.FreshRun += () => Instance = null; }
 
-    /// <summary>The stored level index, for callers in scenes without a level manager.</summary>
-    public static int StoredLevelIndex => Prefs.GetInt(CurrentLevelKey, 1);
+    /// <summary>The stored level index, for callers in scenes without a level manager; a stored value below 1 becomes 1.</summary>
+    public static int StoredLevelIndex => Prefs.GetInt(CurrentLevelKey, 1, 1, int.MaxValue);
 
     protected override void Awake()
     {
@@ -53,7 +53,7 @@ public class LevelManager : Behaviour
     public void LevelUp()
     {
         if (ChallengeManager.Instance is { } challenges && challenges) challenges.DispatchChallengeEvent("levelUp", 0);
-        CurrentLevelIndex += 1;
+        if (CurrentLevelIndex < int.MaxValue) CurrentLevelIndex += 1;
         Prefs.SetInt(CurrentLevelKey, CurrentLevelIndex);
         Analytics.AttributionEvent("af_Progress_LevelSuccess", "af_levelIndex",
             (CurrentLevelIndex - 1).ToString(CultureInfo.InvariantCulture));

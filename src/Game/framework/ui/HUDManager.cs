@@ -28,6 +28,10 @@ public class HUDManager : Singleton<HUDManager>
             if (element) element.displayGroup(false, t);
     }
 
+    /// <summary>The live element registered under the kind, or none (quietly: callers treat a missing element as optional).</summary>
+    public HUDElement? FindElement(GameData.UI_Types key)
+        => elements != null && elements.TryGetValue(key, out var element) && element ? element : null;
+
     public GameObject? getElement(GameData.UI_Types key)
     {
         if (elements != null && elements.TryGetValue(key, out var element) && element) return element.gameObject;

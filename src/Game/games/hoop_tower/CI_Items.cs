@@ -69,7 +69,8 @@ public class CI_BallMaterial : CustomItem
         }
     }
 
-    void Spin(GameObject go) => Tween.RotateAround(go, transform.Forward, 360f, 3f).SetRepeat(-1);
+    // About the vertical: a ball turning in place reads as a ball, not as a wheel.
+    void Spin(GameObject go) => Tween.RotateAround(go, transform.Up, 360f, 3f).SetRepeat(-1);
 
     public override void ApplyCustomItem()
     {

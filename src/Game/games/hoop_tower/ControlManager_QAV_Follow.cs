@@ -156,6 +156,8 @@ public class ControlManager_QAV_Follow : Behaviour, IBeginDragHandler, IDragHand
             }
             else ballScript?.RestPos(false);
             ballTouch = false;
+            // Released: the pointer up that follows has no ball left to send back.
+            currentBall = null;
         }
         drag = false;
     }

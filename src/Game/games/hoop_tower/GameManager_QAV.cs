@@ -90,6 +90,8 @@ public class GameManager_QAV : Behaviour
         lvlManager = LevelManager.Instance as LevelManagerCylindre_QAV;
         if (!lvlManager)
         {
+            // The flat course runs its own scenes: the tower flow stays idle and its hoops still score through here.
+            if (LevelManager.Instance is LevelManager_QAV course && course) return;
             Log.Error("The scene's level manager is not a tower builder: the hoop-tower game cannot start");
             return;
         }

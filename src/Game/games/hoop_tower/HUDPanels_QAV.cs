@@ -284,13 +284,16 @@ public class HUDGameOver_QAV : UIPanel
     }
 }
 
-/// <summary>Level success: the scores and the ways on to the next level.</summary>
+/// <summary>Level success: the scores, the skin due at this level, and the ways on to the next level.</summary>
 public class HUD_Success_QAV : UIPanel
 {
     public Text? bestText;
     public Text? currentText;
     public Text? levelCompleteText;
+    public HUD_POPUPGetSkin? newSKinPOPUP;
     public bool display;
+    public CustomItem? itemUnlock;
+    public SetModelBall_QAV? BallModelPreview;
 
     public void InitScore(int n)
     {
@@ -306,6 +309,12 @@ public class HUD_Success_QAV : UIPanel
     public override void Show(float animDuration)
     {
         base.Show(animDuration);
+        if (BallModelPreview) BallModelPreview!.ApplyCustomization();
+        if (CustomizationManager.Instance is { } shop && shop)
+        {
+            itemUnlock = shop.NewSkinWithLevel(LevelText.Level);
+            if (itemUnlock != null) HandOut(itemUnlock);
+        }
         if (!gameObject.ActiveInHierarchy || display) return;
         display = true;
         if (!levelCompleteText) return;
@@ -332,7 +341,28 @@ public class HUD_Success_QAV : UIPanel
         GameManager_QAV.Instance?.LevelUp();
     }
 
-    public void EquipInShop() => UIController.Instance?.ShowPreviousPanelInstantly();
+    /// <summary>The skin due at this level: unlocked, a copy of its preview in the new-skin popup, the popup over everything.</summary>
+    void HandOut(CustomItem item)
+    {
+        item.FirstFrameSetup();
+        item.Unlock();
+        if (newSKinPOPUP && newSKinPOPUP!.posItem is { } at && at && item.parentObj is { } preview && preview)
+        {
+            BallLook.ClearChildren(at);
+            var copy = Instantiate(preview.gameObject, at.Position, item.transform.Rotation, at);
+            copy.SetActive(true);
+            if (copy.GetComponent<Image>() is { } image) image.Enabled = false;
+            foreach (var child in copy.transform.Children)
+                if (child.GetComponent<ParticleSystem>() != null) child.LocalScale = Vector3.One;
+        }
+        UIController.Instance?.ShowPanelInstantly(UIPanelName.POPUP_UNLOCK, true);
+    }
+
+    public void EquipInShop()
+    {
+        if (itemUnlock) itemUnlock!.TryEquipItem();
+        UIController.Instance?.ShowPreviousPanelInstantly();
+    }
 }
 
 /// <summary>A full-screen popup panel: releasing the pointer on it returns to the title screen.</summary>

@@ -14,7 +14,7 @@ public static class HoopFlatDemoScenes
     public const string SceneName = "HoopFlatDemo";
 
     public static GameDefinition Game { get; } = new("hoop_flat_demo", "Flat course demo", "Hoop tower",
-        new SceneDefinition(SceneName, Build)) { Hidden = true };
+        new SceneDefinition(SceneName, Build)) { Hidden = true, OwnPreferences = true };
 
     static readonly Material RingMat = new(new Color(1f, 0.45f, 0.1f), "FlatRing");
     static readonly Material BoardMat = new(Color.White, "FlatBoard");

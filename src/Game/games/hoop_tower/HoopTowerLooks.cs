@@ -20,7 +20,7 @@ public sealed class Looks
 
     public readonly Palette Fire = new("Fire", new Color(0.24f, 0.05f, 0.10f), new Color(0.32f, 0.28f, 0.30f), new Color(1.00f, 0.45f, 0.05f), new Color(1.00f, 0.55f, 0.05f), new Color(0.20f, 0.18f, 0.20f), new Color(0.35f, 0.10f, 0.10f));
 
-    public readonly Material Ball = new(new Color(1.00f, 0.50f, 0.12f), "Ball");
+    public readonly Material Ball = new(new Color(1.00f, 0.50f, 0.12f), "Ball") { MainTexture = Seams };
     public readonly Material FireBall = new(new Color(1.00f, 0.30f, 0.05f), "FireBall") { Emission = new Color(0.9f, 0.35f, 0.0f) };
     public readonly Material TowerMain = new(Color.White, "TowerMain");
     public readonly Material TowerMain2 = new(Color.White, "TowerMain2");
@@ -44,7 +44,36 @@ public sealed class Looks
     // Low friction: the throw spins the ball hard, and spin must not kick it off the rim and board.
     public readonly PhysicMaterial BallBounce = new("Ball") { Bounciness = 0.3f, DynamicFriction = 0.08f, StaticFriction = 0.08f, FrictionCombine = PhysicMaterialCombine.Minimum };
 
-    public readonly Mesh BallMesh = Mesh.Primitive(PrimitiveType.Sphere);
+    // Fine enough for the seams to run smooth.
+    public readonly Mesh BallMesh = Mesh.Sphere(0.5f, 40, 28);
+
+    /// <summary>A basketball's seams in the sphere's texture space: white leather, dark lines; skins tint it.</summary>
+    public static readonly Texture2D Seams = BallSeams(512, 256);
+
+    static Texture2D BallSeams(int w, int h)
+    {
+        var tex = new Texture2D(w, h) { Name = "BallSeams" };
+        var leather = new Color(1f, 1f, 1f);
+        var seam = new Color(0.13f, 0.08f, 0.05f);
+        const float width = 0.035f; // in unit-sphere lengths
+        for (int y = 0; y < h; y++)
+        {
+            // The sphere mesh's texture: u runs around the vertical axis, v from the bottom pole to the top.
+            float a = MathF.PI * (1f - (y + 0.5f) / h);
+            float ring = MathF.Sin(a), py = -MathF.Cos(a);
+            for (int x = 0; x < w; x++)
+            {
+                float t = 2f * MathF.PI * (x + 0.5f) / w;
+                float px = ring * MathF.Cos(t), pz = ring * MathF.Sin(t);
+                // Two great circles across each other and a curved seam round each side: the eight panels of a basketball.
+                float d = MathF.Min(MathF.Min(MathF.Abs(py), MathF.Abs(pz)), MathF.Abs(MathF.Abs(px) - 0.72f) * 0.7f);
+                float k = Math.Clamp((d - width) / 0.012f, 0f, 1f); // a soft edge against the leather
+                tex.SetPixel(x, y, Color.Lerp(seam, leather, k));
+            }
+        }
+        tex.Apply();
+        return tex;
+    }
     // The fire mesh is modelled smaller: the fire look scales the ball by 4.2.
     public readonly Mesh FireBallMesh = Mesh.Sphere(0.12f, 24, 16);
     public readonly Mesh Column = Mesh.Cylinder(HoopTowerScenes.TowerRadius, HoopTowerScenes.SectionHeight, 40);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.HoopTower;
 
@@ -21,22 +22,6 @@ static class Particles
         ps.RateOverTime = 0f;
         ps.SimulationSpace = ParticleSpace.World;
         return ps;
-    }
-
-    /// <summary>A one-shot burst emitted by playing the system.</summary>
-    sealed class BurstOnPlay : Behaviour
-    {
-        public int Count = 30;
-        public ParticleSystem? System;
-        [NoClone] bool wasPlaying;
-
-        protected override void LateUpdate()
-        {
-            if (System == null) return;
-            bool playing = System.IsPlaying;
-            if (playing && !wasPlaying) System.Emit(Count);
-            wasPlaying = playing;
-        }
     }
 
     static ParticleSystem WithBurst(ParticleSystem ps, int count)

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Services;
+using static Game.Framework.SceneUi;
 using static Game.Games.HoopTower.HoopTowerUI;
 
 namespace Game.Games.HoopTower;
@@ -71,6 +72,56 @@ public static class HoopTowerSceneShop
         if (EngineObject.FindObjectOfType<TutorialManager_QAV>(true) is { } tutorials) AddTutorials(tutorials, ui, shop);
         if (EngineObject.FindObjectOfType<LotteryManager>(true) == null) AddWheel(ui);
         if (EngineObject.FindObjectOfType<UIPopupManager>(true) is { } popups) AddSkinPopup(popups, ui);
+        AddLevelSkinPopup(ui, shop);
+    }
+
+    /// <summary>A ball model turning about the vertical that shows the equipped look (the UI draws its mesh).</summary>
+    public static SetModelBall_QAV MenuBall(Transform parent, Vector2 anchor, float size)
+    {
+        var root = Node("MenuBall", parent);
+        Place(root, anchor, new Vector2(size, size));
+        root.transform.LocalScale = new Vector3(size);
+        root.AddComponent<RotationScript>().rotationSpeed = new Vector3(0f, 90f, 0f);
+        var model = new GameObject("Model", root.transform);
+        model.AddComponent<MeshFilter>().SharedMesh = PreviewBall;
+        var ball = root.AddComponent<SetModelBall_QAV>();
+        ball.m_MeshRenderer = model.AddComponent<MeshRenderer>();
+        ball.m_MeshFilter = model.GetComponent<MeshFilter>();
+        ball.OverrideModelParent = new GameObject("Override", root.transform).transform;
+        ball.layerToSet = new LayerMask(1 << PreviewLayer);
+        return ball;
+    }
+
+    /// <summary>
+    /// The success panel's hand-out of the skin due at a level: the POPUP_UNLOCK panel with the skin turning in it,
+    /// EQUIP, and a tap anywhere else to go back; and the panel's own ball showing the equipped look.
+    /// </summary>
+    public static void AddLevelSkinPopup(UIController ui, CustomizationManager shop)
+    {
+        if (ui.UIPanels.Find(p => p is HUD_Success_QAV) is not HUD_Success_QAV success) return;
+        var panelGo = Node("NewSkinUnlocked", ui.transform);
+        Stretch(panelGo);
+        panelGo.AddComponent<CanvasGroup>();
+        panelGo.AddComponent<Image>().Color = Dim;
+        var panel = panelGo.AddComponent<UIPanel>();
+        panel.PanelName = UIPanelName.POPUP_UNLOCK;
+        ui.UIPanels.Add(panel);
+        var popup = panelGo.AddComponent<HUD_POPUPGetSkin>();
+        var t = panelGo.transform;
+        Label(t, "NEW BALL!", new Vector2(0.5f, 0.8f), 120f, Color.Yellow, new Vector2(1000f, 160f));
+        Label(t, "Reached with this level", new Vector2(0.5f, 0.735f), 48f, Color.White, new Vector2(1000f, 70f));
+        var item = Node("Item", t);
+        Place(item, new Vector2(0.5f, 0.52f), new Vector2(10f, 10f));
+        item.transform.LocalScale = new Vector3(2.4f);
+        item.AddComponent<RotationScript>().rotationSpeed = new Vector3(0f, 90f, 0f);
+        popup.posItem = item.transform;
+        Button(t, "EQUIP", new Vector2(0.5f, 0.27f), new Vector2(560f, 170f), Orange, 80f).OnClick.AddListener(success, nameof(HUD_Success_QAV.EquipInShop));
+        Label(t, "Tap anywhere to keep your ball", new Vector2(0.5f, 0.17f), 44f, new Color(1f, 1f, 1f, 0.8f), new Vector2(1000f, 70f));
+        success.newSKinPOPUP = popup;
+        panelGo.SetActive(false);
+
+        success.BallModelPreview = MenuBall(success.transform, new Vector2(0.5f, 0.43f), 190f);
+        shop.ListBallToUpdate = shop.ListBallToUpdate.Append(success.BallModelPreview).ToArray();
     }
 
     /// <summary>The level-start popup that offers a random video skin for a video.</summary>
@@ -87,7 +138,8 @@ public static class HoopTowerSceneShop
         Label(go.transform, "FREE BALL!", new Vector2(0.5f, 0.78f), 110f, Color.Yellow, new Vector2(1000f, 150f));
         var holder = Node("Ball", go.transform);
         Place(holder, new Vector2(0.5f, 0.56f), new Vector2(10f, 10f));
-        holder.transform.LocalScale = new Vector3(2.5f);
+        holder.transform.LocalScale = new Vector3(2.4f);
+        holder.AddComponent<RotationScript>().rotationSpeed = new Vector3(0f, 90f, 0f);
         holder.Layer = PreviewLayer;
         popup.parentBall = holder.transform;
         var get = Button(go.transform, "GET IT", new Vector2(0.5f, 0.32f), new Vector2(560f, 170f), Purple, 76f, PlayIcon);
@@ -124,12 +176,13 @@ public static class HoopTowerSceneShop
         var managerGo = Node("SkinShop", canvas);
         var shop = managerGo.AddComponent<CustomizationManager>();
         shop.TitleCat = Label(t, "STAR BALLS", new Vector2(0.5f, 0.94f), 90f, Color.White, new Vector2(900f, 120f));
-        shop.counterSkin = new[] { Label(t, "1/16", new Vector2(0.88f, 0.94f), 50f, Color.Yellow, new Vector2(220f, 80f)) };
+        // Under the title: the star wallet holds the top-right corner.
+        shop.counterSkin = new[] { Label(t, "1/16", new Vector2(0.5f, 0.897f), 50f, Color.Yellow, new Vector2(300f, 70f)) };
         shop.description = Label(t, "", new Vector2(0.5f, 0.585f), 44f, new Color(1f, 1f, 1f, 0.85f), new Vector2(1000f, 110f));
         shop.description.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var previewGo = Node("Preview", t);
-        Place(previewGo, new Vector2(0.5f, 0.82f), new Vector2(10f, 10f));
+        Place(previewGo, new Vector2(0.5f, 0.77f), new Vector2(10f, 10f));
         // Preview copies come in at a hundredth of their size.
         previewGo.transform.LocalScale = new Vector3(180f);
         previewGo.Layer = PreviewLayer;
@@ -153,7 +206,7 @@ public static class HoopTowerSceneShop
         Button(t, ">", new Vector2(0.9f, 0.75f), new Vector2(140f, 140f), Blue, 80f).OnClick.AddListener(shop, nameof(CustomizationManager.GoRightShop));
 
         shop.CaseTemplate = CaseTemplate();
-        var hidden = new Material(new Color(0.18f, 0.18f, 0.22f), "HiddenSkin");
+        var hidden = new Material(new Color(0.3f, 0.3f, 0.36f), "HiddenSkin") { MainTexture = Looks.Seams };
         shop.AvailableGroups.Add(Page(t, "STAR BALLS", "Collect stars to unlock balls: stars are never spent", "StarBalls", UnlockType.UNLOCK_STARS, StarSkins, hidden));
         shop.AvailableGroups.Add(Page(t, "LEVEL BALLS", "Reach a level to unlock its ball", "LevelBalls", UnlockType.REACH_LEVEL, LevelSkins, hidden));
         shop.AvailableGroups.Add(Page(t, "VIDEO BALLS", "Watch a video to unlock a ball", "VideoBalls", UnlockType.WATCH_REWARDED, VideoSkins, hidden));
@@ -208,7 +261,7 @@ public static class HoopTowerSceneShop
     {
         IDname = s.Name,
         priceOrLevel = s.PriceOrLevel,
-        itemMaterial = new Material(s.Color, "Skin" + s.Name),
+        itemMaterial = new Material(s.Color, "Skin" + s.Name) { MainTexture = s.Cube ? null : Looks.Seams },
         // The ball's mesh sits on its root with the collider: only the unit-scale sphere look fits it.
         MaterialNeedSimpleSphere = true,
         Trail = s.Trail is { } trail ? TrailTemplate(s.Name, trail) : null,
@@ -241,19 +294,13 @@ public static class HoopTowerSceneShop
         ps.SimulationSpace = ParticleSpace.World;
     });
 
-    // Drawn by its mesh on the ball and by its image in the shop.
+    // One model for the ball in play and for the shop, where the UI draws its mesh.
     static GameObject CubeModel(Skin s) => Runtime.Current.BuildTemplate("Model" + s.Name, root =>
     {
-        RectTransform.Of(root).SizeDelta = new Vector2(130f, 130f);
         var body = new GameObject("Body", root.transform);
-        body.transform.LocalScale = new Vector3(0.85f);
+        body.transform.LocalScale = new Vector3(0.8f);
         body.AddComponent<MeshFilter>().SharedMesh = Mesh.Primitive(PrimitiveType.Cube);
         body.AddComponent<MeshRenderer>().SharedMaterial = new Material(s.Color, "Model" + s.Name);
-        RectTransform.Of(body).SizeDelta = new Vector2(130f, 130f);
-        var img = body.AddComponent<Image>();
-        img.Sprite = Rounded;
-        img.Color = s.Color;
-        img.RaycastTarget = false;
     });
 
     /// <summary>The case every skin is built from: preview shapes, state markers, lock texts and the video button.</summary>
@@ -269,7 +316,7 @@ public static class HoopTowerSceneShop
         root.AddComponent<Button>().OnClick.AddListener(item, nameof(CustomItem.Action));
 
         var preview = Node("Preview", root.transform);
-        Place(preview, new Vector2(0.5f, 0.55f), new Vector2(150f, 150f));
+        Place(preview, new Vector2(0.5f, 0.6f), new Vector2(150f, 150f));
         item.parentObj = preview.transform;
         item.BallPreview = PreviewShape(preview.transform, "Ball");
         item.SpherePreview = PreviewShape(preview.transform, "Sphere");
@@ -304,28 +351,19 @@ public static class HoopTowerSceneShop
         item.grissage = greyImage;
     });
 
+    /// <summary>The ball's own sphere, for every preview of a skin.</summary>
+    public static readonly Mesh PreviewBall = Mesh.Sphere(0.5f, 40, 28);
+
+    /// <summary>Canvas units across a skin's ball in its card.</summary>
+    public const float CardBall = 128f;
+
+    // The UI draws a mesh on a canvas node lit and in 3D: a unit sphere scaled to the card's ball size.
     static MeshRenderer PreviewShape(Transform parent, string name)
     {
         var go = Node(name, parent);
-        Stretch(go);
-        go.AddComponent<MeshFilter>().SharedMesh = Mesh.Primitive(PrimitiveType.Sphere);
-        var renderer = go.AddComponent<MeshRenderer>();
-        var img = go.AddComponent<Image>();
-        img.Sprite = Circle;
-        img.RaycastTarget = false;
-        // The seams show the preview's spin.
-        Seam(go.transform, new Vector2(10f, 120f));
-        Seam(go.transform, new Vector2(120f, 10f));
-        return renderer;
-    }
-
-    static void Seam(Transform parent, Vector2 size)
-    {
-        var s = Node("Seam", parent);
-        Place(s, new Vector2(0.5f, 0.5f), size);
-        var img = s.AddComponent<Image>();
-        img.Color = new Color(0.1f, 0.05f, 0.02f, 0.8f);
-        img.RaycastTarget = false;
+        go.transform.LocalScale = new Vector3(CardBall);
+        go.AddComponent<MeshFilter>().SharedMesh = PreviewBall;
+        return go.AddComponent<MeshRenderer>();
     }
 
     static GameObject Marker(Transform parent, string name)

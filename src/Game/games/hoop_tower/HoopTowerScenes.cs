@@ -368,13 +368,5 @@ public static class HoopTowerScenes
     }
 
     internal static GameObject MeshObj(string name, Transform? parent, Mesh mesh, Material material, Vector3 localPos, Vector3 localEuler, Vector3 localScale)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.LocalPosition = localPos;
-        go.transform.LocalEulerAngles = localEuler;
-        go.transform.LocalScale = localScale;
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return go;
-    }
+        => SceneKit.MeshObj(name, parent, mesh, material, localPos, localEuler, localScale);
 }

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Services;
+using static Game.Framework.SceneUi;
 
 namespace Game.Games.HoopTower;
 
@@ -13,7 +14,6 @@ static class HoopTowerUI
     static readonly Color Green = new(0.2f, 0.78f, 0.38f);
     static readonly Color Blue = new(0.22f, 0.55f, 1f);
     static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.62f);
-    static readonly Sprite Rounded = new("Rounded", SpriteShape.RoundedRect) { Roundness = 0.5f };
     static readonly Sprite Card = new("Card", SpriteShape.RoundedRect) { Roundness = 0.12f };
     static readonly Sprite Circle = new("Circle", SpriteShape.Circle);
     static readonly Sprite Ring = new("Ring", SpriteShape.Ring);
@@ -211,7 +211,7 @@ static class HoopTowerUI
         var next = Button(t, "NEXT", new Vector2(0.5f, 0.31f), new Vector2(600f, 190f), Orange, 90f, PlayIcon);
         next.OnClick.AddListener(() => p.LevelUp(true));
         var stars = Button(t, "+20", new Vector2(0.5f, 0.18f), new Vector2(460f, 130f), Blue, 64f, StarIcon);
-        VideoMark(stars.transform, 130f);
+        VideoMark(stars.transform, 130f, Blue);
         var reward = stars.gameObject.AddComponent<ManageRewardedSuccess>();
         stars.OnClick.AddListener(reward.ButtonReward);
         return p;
@@ -312,66 +312,6 @@ static class HoopTowerUI
 
     // ------------------------------------------------------------------ widgets
 
-    /// <summary>A small "play" disc at a button's right end: the reward comes with a video.</summary>
-    internal static void VideoMark(Transform button, float buttonHeight)
-    {
-        var disc = Node("VideoMark", button);
-        Place(disc, new Vector2(0.86f, 0.5f), new Vector2(buttonHeight * 0.55f, buttonHeight * 0.55f));
-        var d = disc.AddComponent<Image>();
-        d.Sprite = Circle;
-        d.Color = new Color(1f, 1f, 1f, 0.9f);
-        d.RaycastTarget = false;
-        var play = Node("Play", disc.transform);
-        Place(play, new Vector2(0.54f, 0.5f), new Vector2(buttonHeight * 0.26f, buttonHeight * 0.26f));
-        var p = play.AddComponent<Image>();
-        p.Sprite = PlayIcon;
-        p.Color = Blue;
-        p.RaycastTarget = false;
-    }
-
-    internal static GameObject Node(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>();
-        return go;
-    }
-
-    internal static void Stretch(GameObject go, float inset = 0f)
-    {
-        var rt = RectTransform.Of(go);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.OffsetMin = new Vector2(inset, inset);
-        rt.OffsetMax = new Vector2(-inset, -inset);
-    }
-
-    internal static void Place(GameObject go, Vector2 anchor, Vector2 size)
-    {
-        var rt = RectTransform.Of(go);
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = Vector2.Zero;
-        rt.SizeDelta = size;
-    }
-
-    internal static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box, bool shadowed = true)
-    {
-        var go = Node("Text", parent);
-        Place(go, anchor, box);
-        var t = Text.AddLabel(go, text, size, color);
-        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        if (!shadowed) return t;
-        // Light text lies over a white tower as often as over the sky: a thin dark rim keeps it readable on both.
-        var rim = go.AddComponent<Outline>();
-        rim.EffectColor = new Color(0.05f, 0.07f, 0.15f, 0.55f);
-        rim.EffectDistance = new Vector2(3f, -3f);
-        var shadow = go.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0f, 0.35f);
-        shadow.EffectDistance = new Vector2(4f, -6f);
-        return t;
-    }
-
     static Text Badge(Transform parent, Vector2 anchor, Color color)
     {
         var go = Node("Badge", parent);
@@ -384,31 +324,4 @@ static class HoopTowerUI
         return label;
     }
 
-    internal static Button Button(Transform parent, string label, Vector2 anchor, Vector2 size, Color color, float fontSize, Sprite? icon = null)
-    {
-        var go = Node(label + "Button", parent);
-        Place(go, anchor, size);
-        var img = go.AddComponent<Image>();
-        img.Sprite = Rounded;
-        img.Color = color;
-        var button = go.AddComponent<Button>();
-        if (color.A > 0f)
-        {
-            var shadow = go.AddComponent<Shadow>();
-            shadow.EffectColor = new Color(0f, 0f, 0f, 0.25f);
-            shadow.EffectDistance = new Vector2(0f, -10f);
-        }
-        var text = Label(go.transform, label, new Vector2(0.5f, 0.5f), fontSize, Color.White, size);
-        if (icon != null)
-        {
-            var i = Node("Icon", go.transform);
-            Place(i, new Vector2(0.16f, 0.5f), new Vector2(size.Y * 0.45f, size.Y * 0.45f));
-            var ii = i.AddComponent<Image>();
-            ii.Sprite = icon;
-            ii.Color = Color.White;
-            ii.RaycastTarget = false;
-            RectTransform.Of(text.gameObject).AnchoredPosition = new Vector2(size.Y * 0.2f, 0f);
-        }
-        return button;
-    }
 }

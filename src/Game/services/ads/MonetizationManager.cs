@@ -66,7 +66,7 @@ public class MonetizationManager : Behaviour
 
     public static int SessionCount
     {
-        get => Prefs.GetInt(SessionCountKey, 0);
+        get => Prefs.GetInt(SessionCountKey, 0, 0, int.MaxValue - 1);
         set => Prefs.SetInt(SessionCountKey, value);
     }
 
@@ -95,7 +95,7 @@ public class MonetizationManager : Behaviour
         Instance = this;
         Analytics.Sdk.Initialize();
         DontDestroyOnLoad(gameObject);
-        rewardedTotalCount = Prefs.GetInt(RewardedTotalCountKey, 0);
+        rewardedTotalCount = Prefs.GetInt(RewardedTotalCountKey, 0, 0, int.MaxValue);
         SessionCount = SessionCount + 1;
         GDPRManager.OnConsentStateReady += GDPRManager_OnConsentStateReady;
     }

@@ -59,9 +59,7 @@ public class SocialManager : Behaviour
         }
     }
 
+    // The SDK's callbacks come back to this object, by its name.
     void InitializeAttribution()
-    {
-        // Debug logging and the app id are the SDK's own settings; the desktop layer takes only the key.
-        Analytics.Attribution.Start(AttributionDevKey);
-    }
+        => Analytics.Attribution.Start(AttributionDevKey, DEBUG_Attribution, AppHooks.BundleIdentifier, gameObject.Name);
 }

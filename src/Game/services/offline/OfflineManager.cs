@@ -4,7 +4,8 @@ namespace Game.Services;
 
 /// <summary>
 /// Keeps the time of the last reward collection in "dr.sec" in the data folder: created at the first creation of
-/// an install, read at every later one. A bad file is logged and the previous time kept.
+/// an install, read at every later one. A file that cannot be read or decoded is logged and counts as no
+/// previous time: the time is now and a fresh file is written (an unknown time must not look like years away).
 /// </summary>
 public class OfflineManager : Behaviour
 {
@@ -47,7 +48,12 @@ public class OfflineManager : Behaviour
             return;
         }
         if (TryLoad(path, out var time, out var error)) LastRewardCollectionTime = time;
-        else Log.Info("Unable to deserialize Daily infos: " + error);
+        else
+        {
+            Log.Info("Unable to deserialize Daily infos: " + error);
+            LastRewardCollectionTime = Clock.Now;
+            SaveDailyRewardInfo();
+        }
     }
 
     static bool TryLoad(string path, out DateTime time, out string error)
@@ -72,16 +78,15 @@ public class OfflineManager : Behaviour
     /// <summary>Writes the file through a temporary file renamed over the old one, so a crash never leaves half a file.</summary>
     public void SaveDailyRewardInfo()
     {
+        if (AppHooks.DataReadOnly) return;
         string path = SavePath;
         string temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(DateTimeRecord.Write(LastRewardCollectionTime));
-                f.Flush(flushToDisk: true);
-            }
+            // Created exclusively: a leftover temp file (or a link planted there) is removed, never written through.
+            if (File.Exists(temp)) File.Delete(temp);
+            DiskFileSystem.Instance.WriteNew(temp, DateTimeRecord.Write(LastRewardCollectionTime));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -37,10 +37,18 @@ public class OfflineReward : Behaviour
 
     public void CollectReward() => Prefs.SetInt(Key_LastChangeTime, CurrentStamp);
 
+    /// <summary>Stamps run from day 1, 00:00:00 to day 366, 23:59:59.</summary>
+    public static bool IsStamp(int value) => value is >= 86400 and <= 366 * 86400 + 86399;
+
     void Compute()
     {
         int now = CurrentStamp;
-        if (!Prefs.HasKey(Key_LastChangeTime)) Prefs.SetInt(Key_LastChangeTime, now);
+        // A stored value that is no stamp counts as no previous collection, never as a long absence.
+        if (!IsStamp(Prefs.GetInt(Key_LastChangeTime, -1)))
+        {
+            if (Prefs.HasKey(Key_LastChangeTime)) Log.Warning($"{Key_LastChangeTime} held no valid time stamp; the clock starts now");
+            Prefs.SetInt(Key_LastChangeTime, now);
+        }
         diffInSeconds = UpgradeManager.Saturate(Math.Abs((long)now - Prefs.GetInt(Key_LastChangeTime, 0)));
     }
 }

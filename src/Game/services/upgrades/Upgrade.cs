@@ -53,7 +53,7 @@ public class Upgrade : Behaviour
 
     protected override void Awake()
     {
-        m_CurrentLevel = Prefs.GetInt(Key_UpgradeName, 0);
+        m_CurrentLevel = Prefs.GetInt(Key_UpgradeName, 0, 0, int.MaxValue);
         UpgradeNamesUniquenessCheck.Clear();
     }
 

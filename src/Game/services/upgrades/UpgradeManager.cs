@@ -40,7 +40,7 @@ public partial class UpgradeManager : Behaviour
         set { currentCash = value; Prefs.SetInt(Key_CurrentCash, value); }
     }
 
-    public int CurrentXPLevel => Prefs.GetInt(Key_CurrentXPLevel, 0);
+    public int CurrentXPLevel => Prefs.GetInt(Key_CurrentXPLevel, 0, 0, int.MaxValue);
 
     protected override void Awake()
     {
@@ -73,7 +73,7 @@ public partial class UpgradeManager : Behaviour
     {
         // The draw is unused but kept: it advances the shared random sequence as every scene expects.
         _ = Rng.Range(randomFrequencyAmplitude.X, randomFrequencyAmplitude.Y);
-        currentGameNumber = Prefs.GetInt(Key_CurrentGameNumber, 0) + 1;
+        currentGameNumber = Prefs.GetInt(Key_CurrentGameNumber, 0, 0, int.MaxValue - 1) + 1;
     }
 
     public void DisplayLimitedReward() { }

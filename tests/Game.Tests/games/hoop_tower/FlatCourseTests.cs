@@ -4,6 +4,7 @@ using Engine.Testing;
 using Engine.UI;
 using Game.Framework;
 using Game.Games.HoopTower;
+using Game.Tests.Framework;
 
 namespace Game.Tests.Games.HoopTower;
 
@@ -15,6 +16,15 @@ public class FlatCourseTests
         var h = SceneHarness.Start(HoopFlatDemoScenes.Game);
         h.Frames(2);
         return h;
+    }
+
+    [Fact]
+    public void TheDemoStartsWithoutAnErrorLine()
+    {
+        using var log = new LogCapture();
+        using var h = Demo();
+        h.Frames(30);
+        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
     }
 
     [Fact]

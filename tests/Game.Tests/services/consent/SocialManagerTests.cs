@@ -18,12 +18,14 @@ public class SocialManagerTests
         {
             var sm = new GameObject("Social").AddComponent<SocialManager>();
             sm.EnableAttribution = true;
+            sm.DEBUG_Attribution = failInit;
         });
         Assert.True(Analytics.Recorder.Initialized);
         Assert.Equal(activated, social.Calls.Contains("ActivateApp"));
         Assert.False(Analytics.Recorder.AttributionStarted);
         h.Frame();
         Assert.True(Analytics.Recorder.AttributionStarted);
+        Assert.Equal((failInit, AppHooks.BundleIdentifier, "Social"), Analytics.Recorder.AttributionStart);
 
         if (failInit) return;
         social.RaiseHide(false);

@@ -125,16 +125,40 @@ public sealed class OfflineFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void ABadFileIsLoggedAndLeavesTheTimeAndTheFileAlone(string what, byte[] content)
+    public void ABadFileIsLoggedAndCountsAsNoPreviousTime(string what, byte[] content)
     {
         File.WriteAllBytes(FilePath, content);
         using var log = new LogCapture();
 
         var om = Create();
 
-        Assert.Equal(DateTime.MinValue, om.LastRewardCollectionTime);
+        // Not the minimum time, which would look like two thousand years away.
+        Assert.Equal(WalletKit.Now, om.LastRewardCollectionTime);
+        Assert.Equal(0, om.MinutesSinceLastReward);
         Assert.Contains(log.Lines, l => l.level == LogLevel.Info && l.message.StartsWith("Unable to deserialize Daily infos: "));
-        Assert.Equal(content, File.ReadAllBytes(FilePath));
+        Assert.Equal(DateTimeRecord.Write(WalletKit.Now), File.ReadAllBytes(FilePath));
         _ = what;
+    }
+
+    [Fact]
+    public void ALinkAtTheTempPathIsNotWrittenThrough()
+    {
+        var victim = Path.Combine(dir, "victim.txt");
+        File.WriteAllText(victim, "untouched");
+        File.CreateSymbolicLink(FilePath + ".tmp", victim);
+
+        Create();
+
+        Assert.Equal("untouched", File.ReadAllText(victim));
+        Assert.Equal(DateTimeRecord.Write(WalletKit.Now), File.ReadAllBytes(FilePath));
+    }
+
+    [Fact]
+    public void ARunThatDoesNotOwnTheDataFolderWritesNoFile()
+    {
+        AppHooks.DataReadOnly = true;
+        try { Create(); }
+        finally { AppHooks.DataReadOnly = false; }
+        Assert.Empty(Directory.GetFiles(dir));
     }
 }

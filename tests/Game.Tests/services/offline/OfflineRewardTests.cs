@@ -65,6 +65,32 @@ public class OfflineRewardTests
         Assert.True(um.CollectParticles!.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(0)]
+    [InlineData(40_000_000)] // past day 366
+    public void AStoredStampThatIsNoTimeCountsAsNoPreviousCollection(int stored)
+    {
+        WalletKit.Reset();
+        Prefs.SetInt(OfflineReward.Key_LastChangeTime, stored);
+        Scene(3, 2);
+        WalletKit.Now = WalletKit.Now.AddSeconds(5);
+
+        Assert.Equal(5, OfflineReward.Instance!.SecondsSinceLastCollection);
+        UpgradeManager.Instance!.ShowOfflineReward();
+        Assert.Equal(NoOffer, UpgradeManager.Instance.OfflineRewardText!.Value);
+    }
+
+    [Fact]
+    public void AStampStoredAsAnotherKindIsReplaced()
+    {
+        WalletKit.Reset();
+        Prefs.SetFloat(OfflineReward.Key_LastChangeTime, 1.5f);
+        Scene(3, 2);
+        Assert.Equal(OfflineReward.CurrentStamp, Prefs.GetInt(OfflineReward.Key_LastChangeTime, -1));
+        Assert.Equal(0, OfflineReward.Instance!.SecondsSinceLastCollection);
+    }
+
     [Fact]
     public void AYearChangeGivesANearlyFullYearSoTheRewardIsCapped()
     {

@@ -21,6 +21,7 @@ public class BasketBallPassive : Behaviour
     {
         Instance = this;
         r = GetComponent<Rigidbody>();
+        if (r) r!.SleepThreshold = 0f;
     }
 
     protected override void Update()

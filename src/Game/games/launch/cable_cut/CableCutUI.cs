@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Games.HoopTower;
+using static Game.Framework.SceneUi;
 
 namespace Game.Games.Launch.CableCut;
 
@@ -17,16 +17,11 @@ static class CableCutUI
     static readonly Color Green = new(0.2f, 0.78f, 0.38f);
     static readonly Color Blue = new(0.22f, 0.55f, 1f);
     static readonly Color Card = new(0.10f, 0.13f, 0.27f, 0.78f);
-    static readonly Sprite Rounded = new("Rounded", SpriteShape.RoundedRect) { Roundness = 0.5f };
     static readonly Sprite CardSprite = new("Card", SpriteShape.RoundedRect) { Roundness = 0.1f };
     static readonly Sprite Circle = new("Circle", SpriteShape.Circle);
     static readonly Sprite StarIcon = new("StarIcon", SpriteShape.Star);
     static readonly Sprite PlayIcon = new("PlayIcon", SpriteShape.Play);
     static readonly Sprite ArrowIcon = new("ArrowIcon", SpriteShape.Arrow);
-
-    static GameObject Node(string name, Transform parent) => HoopTowerUI.Node(name, parent);
-    static void Place(GameObject go, Vector2 anchor, Vector2 size) => HoopTowerUI.Place(go, anchor, size);
-    static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box) => HoopTowerUI.Label(parent, text, anchor, size, color, box);
 
     public sealed class Built
     {
@@ -49,7 +44,7 @@ static class CableCutUI
 
         // Under every panel: the swipe zone fills the screen.
         var control = Node("Control", root.transform);
-        HoopTowerUI.Stretch(control);
+        Stretch(control);
         control.AddComponent<Image>().Color = Color.Clear;
         b.Zone = control.AddComponent<PivrelControlZone>();
         b.Zone.FingerTrackerZDistance = fingerDepth;
@@ -61,7 +56,7 @@ static class CableCutUI
         StarCounter(root.transform);
 
         var flash = Node("Flash", root.transform);
-        HoopTowerUI.Stretch(flash);
+        Stretch(flash);
         b.Flash = flash.AddComponent<Image>();
         b.Flash.Color = new Color(1f, 1f, 1f, 0f);
         b.Flash.RaycastTarget = false;
@@ -75,7 +70,7 @@ static class CableCutUI
     static T Panel<T>(Transform parent, string name, UIPanelName id) where T : UIPanel, new()
     {
         var go = Node(name, parent);
-        HoopTowerUI.Stretch(go);
+        Stretch(go);
         go.AddComponent<CanvasGroup>();
         var panel = go.AddComponent<T>();
         panel.PanelName = id;
@@ -132,8 +127,8 @@ static class CableCutUI
         var panel = Node("SkipPanel", t);
         Place(panel, new Vector2(0.5f, 0.075f), new Vector2(380f, 150f));
         RectTransform.Of(panel).AnchoredPosition = new Vector2(PivrelManager.SkipPanelHiddenX, 0f);
-        var button = HoopTowerUI.Button(panel.transform, "SKIP", new Vector2(0.5f, 0.5f), new Vector2(360f, 140f), Blue, 64f, ArrowIcon);
-        HoopTowerUI.VideoMark(button.transform, 140f);
+        var button = Button(panel.transform, "SKIP", new Vector2(0.5f, 0.5f), new Vector2(360f, 140f), Blue, 64f, ArrowIcon);
+        VideoMark(button.transform, 140f, Blue);
         var skip = button.gameObject.AddComponent<RB_SkipLevel>();
         button.OnClick.AddListener(() => { UiKitPunch(button.gameObject); skip.ShowRewardedVideo(SkipPlacement); });
         b.SkipPanel = panel;
@@ -156,7 +151,7 @@ static class CableCutUI
         complete.LineSpacing = 0.95f;
         var percentage = Label(c, "", new Vector2(0.5f, 0.42f), 50f, Color.White, new Vector2(860f, 160f));
         percentage.LineSpacing = 1.1f;
-        var next = HoopTowerUI.Button(c, "NEXT", new Vector2(0.5f, 0.15f), new Vector2(560f, 170f), Orange, 90f, PlayIcon);
+        var next = Button(c, "NEXT", new Vector2(0.5f, 0.15f), new Vector2(560f, 170f), Orange, 90f, PlayIcon);
         var anim = p.gameObject.AddComponent<SuccessPanelAnimation>();
         anim.CompleteGO = complete.gameObject;
         anim.PercentageDisplayer = percentage;
@@ -187,7 +182,7 @@ static class CableCutUI
         badge.Sprite = StarIcon;
         badge.Color = new Color(1f, 0.9f, 0.3f);
         badge.RaycastTarget = false;
-        var plus = HoopTowerUI.Label(pending.transform, "+1", new Vector2(0.5f, 0.44f), 36f, CableCutLooks.Ink, new Vector2(100f, 60f), false);
+        var plus = Label(pending.transform, "+1", new Vector2(0.5f, 0.44f), 36f, CableCutLooks.Ink, new Vector2(100f, 60f), false);
         plus.Bold = true;
         var displayer = box.AddComponent<StarCountDisplayer>();
         displayer.CountText = count;

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Framework;
+
+/// <summary>Scene-data helpers for building the 3D side of a scene: camera, light, sky, shaped meshes.</summary>
+public static class SceneKit
+{
+    /// <summary>The main camera at a pose, with a clear colour.</summary>
+    public static Camera MainCamera(Vector3 position, Vector3 euler, float fieldOfView, Color background, Transform? parent = null)
+    {
+        var go = new GameObject("Main Camera", parent) { Tag = "MainCamera" };
+        go.transform.Position = position;
+        go.transform.EulerAngles = euler;
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = fieldOfView;
+        cam.BackgroundColor = background;
+        return cam;
+    }
+
+    /// <summary>A sun from above-front, so shapes show their top and one side.</summary>
+    public static Light Sun(float intensity = 1.05f, Vector3? euler = null)
+    {
+        var go = new GameObject("Directional Light");
+        go.transform.EulerAngles = euler ?? new Vector3(50f, -30f, 0f);
+        var light = go.AddComponent<Light>();
+        light.Intensity = intensity;
+        return light;
+    }
+
+    /// <summary>A sky gradient that fills the camera's view from behind everything and moves with it.</summary>
+    public static GameObject Backdrop(Camera cam, Color bottom, Color top, float distance = 400f)
+    {
+        var mesh = Mesh.Quad();
+        mesh.Colors = new[] { bottom, bottom, top, top };
+        float h = 2f * distance * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad) * 1.1f;
+        var material = new Material(Color.White, "Sky") { Unlit = true };
+        var go = MeshObj("Sky", cam.transform, mesh, material, new Vector3(0f, 0f, distance), Vector3.Zero, new Vector3(h * 0.75f, h, 1f));
+        cam.FarClipPlane = MathF.Max(cam.FarClipPlane, distance * 1.5f);
+        return go;
+    }
+
+    public static GameObject MeshObj(string name, Transform? parent, Mesh mesh, Material material, Vector3 localPos, Vector3 localEuler, Vector3 localScale)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.LocalPosition = localPos;
+        go.transform.LocalEulerAngles = localEuler;
+        go.transform.LocalScale = localScale;
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+
+    /// <summary>A one-shot burst of particles each time it is played: <paramref name="speed"/> and
+    /// <paramref name="lifetime"/> are the top of their ranges, which start at a third and a half of them.</summary>
+    public static ParticleSystem Burst(Transform parent, string name, Color color, int count, float size,
+        float speed = 6f, float lifetime = 0.5f, float gravity = 0.6f, float endSize = 0.3f)
+    {
+        var go = new GameObject(name, parent);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.Duration = 0.1f;
+        ps.RateOverTime = 0f;
+        ps.SimulationSpace = ParticleSpace.World;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.25f;
+        ps.StartSpeed = new MinMax(speed / 3f, speed);
+        ps.StartSize = new MinMax(size * 0.45f, size);
+        ps.StartLifetime = new MinMax(lifetime * 0.5f, lifetime);
+        ps.GravityModifier = gravity;
+        ps.StartColor = color;
+        ps.EndColor = color.WithAlpha(0f);
+        ps.EndSize = endSize;
+        ps.MaxParticles = count * 3;
+        go.AddComponent<BurstOnPlay>().Count = count;
+        return ps;
+    }
+
+    /// <summary>A box mesh of the given size centred on its origin (its bounds are that size).</summary>
+    public static Mesh Box(Vector3 size)
+    {
+        var m = Mesh.Cube();
+        var v = m.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] *= size;
+        m.Vertices = v; // refreshes the bounds
+        return m;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine;
+using Game.Framework;
+
+namespace Game.Games.Launch.RingShooter;
+
+/// <summary>One obstacle of a ring: loses a health point per hit and drops out of its ring at zero.</summary>
+public class RIQ_Obstacle : Behaviour
+{
+#pragma warning disable CS0169 // kept for scene data; no behaviour reads it
+    Rigidbody? r;
+#pragma warning restore CS0169
+    public GameObject? Offset;
+    public int HealthPoint = 1;
+    public ParticleSystem? m_HitParticles;
+    public GameObject? ModelGO;
+    // Scene-data feedback: the model punches on each hit, with a sound on the hit and on the drop.
+    public AudioClip? HitSound, DropSound;
+
+    public void Hit()
+    {
+        HealthPoint -= 1;
+        if (m_HitParticles) m_HitParticles!.Play();
+        if (HealthPoint == 0)
+        {
+            gameObject.AddComponent<Rigidbody>();
+            transform.SetParent(null, true);
+            Sound(DropSound);
+        }
+        else Sound(HitSound);
+        Punch();
+    }
+
+    void Punch()
+    {
+        if (ModelGO is not { } model || !model) return;
+        Tween.Cancel(model);
+        model.transform.LocalScale = Vector3.One;
+        Tween.Scale(model, new Vector3(1.25f, 1.25f, 1.25f), 0.06f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+    }
+
+    static void Sound(AudioClip? clip)
+    {
+        if (SoundManager.Instance is { } sound && sound) sound.Play(clip);
+    }
+}

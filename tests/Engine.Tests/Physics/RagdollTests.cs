@@ -1,0 +1,131 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+
+namespace Engine.Tests.Physics;
+
+[Collection("Engine")]
+public class RagdollTests
+{
+    /// <summary>Each jointed limb's anchor as a point of the limb it hangs from, taken at rest.</summary>
+    static List<(Joint joint, Vector3 onParent)> Sockets(Ragdoll r)
+    {
+        var list = new List<(Joint, Vector3)>();
+        foreach (var l in r.Limbs)
+            if (l.GetComponent<Joint>() is { ConnectedBody: { } parent } j)
+                list.Add((j, parent.transform.InverseTransformPoint(l.transform.TransformPoint(j.Anchor))));
+        return list;
+    }
+
+    [Fact]
+    public void PileOfRagdollsFallsAndSettlesInOnePiece()
+    {
+        var dolls = new List<Ragdoll>();
+        using var h = SceneHarness.Build(() =>
+        {
+            PhysicsTests.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            for (int i = 0; i < 3; i++)
+                dolls.Add(RagdollBuilder.Humanoid("Doll " + i, new Vector3(i * 0.3f, 0.5f + i * 1.2f, i * 0.2f),
+                    Quaternion.CreateFromYawPitchRoll(i * 1.1f, 1.2f * i, 0.4f), new HumanoidStyle { StartSimulated = true }));
+        });
+        var sockets = dolls.SelectMany(Sockets).ToList();
+        h.Seconds(6f);
+        for (int i = 0; i < dolls.Count; i++)
+        {
+            var r = dolls[i];
+            Assert.Equal(11, r.Limbs.Count);
+            foreach (var l in r.Limbs)
+            {
+                Assert.True(MathX.IsFinite(l.Position) && MathX.IsFinite(l.Rotation), $"{l.Name} of doll {i} went non-finite");
+                Assert.True(l.Velocity.Length() < 0.3f, $"{l.Name} of doll {i} still moves at {l.Velocity.Length()}");
+                Assert.True(l.Position.Y > 0f && l.Position.Y < 1.2f, $"{l.Name} of doll {i} at {l.Position}");
+                Assert.True(MathF.Abs(l.Position.X) < 4f && MathF.Abs(l.Position.Z) < 4f, $"{l.Name} of doll {i} flew to {l.Position}");
+            }
+        }
+        foreach (var (j, onParent) in sockets)
+        {
+            float gap = Vector3.Distance(j.transform.TransformPoint(j.Anchor), j.ConnectedBody!.transform.TransformPoint(onParent));
+            Assert.True(gap < 0.03f, $"{j.Name} of {j.transform.Parent!.Name} came {gap} out of its socket");
+        }
+    }
+
+    internal sealed class Hits : Behaviour
+    {
+        public readonly List<string> Names = new();
+        protected internal override void OnCollisionEnter(Collision c) => Names.Add(c.GameObject.Name);
+    }
+
+    [Fact]
+    public void PosedRagdollFollowsItsTransformsThenTakesImpulseAndGravity()
+    {
+        Ragdoll r = null!;
+        var hits = new List<Hits>();
+        using var h = SceneHarness.Build(() =>
+        {
+            PhysicsTests.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+            r = RagdollBuilder.Humanoid("Man", new Vector3(0, 1f, 0), Quaternion.Identity);
+            foreach (var l in r.Limbs) hits.Add(l.gameObject.AddComponent<Hits>());
+        });
+        var pelvis = r.Root!;
+        var head = r.Limb(RagdollBuilder.Head)!;
+        Assert.Equal(RagdollBuilder.Pelvis, pelvis.Name);
+        Assert.False(r.IsSimulated);
+        h.Seconds(1f);
+        Assert.Equal(1.96f, pelvis.Position.Y, 2);   // posed: no gravity
+
+        // Moving the character carries its posed bodies: a ray finds the head where it was taken.
+        r.transform.Position = new Vector3(3f, 1f, 0f);
+        h.Frames(2);
+        Assert.Equal(3f, head.Position.X, 2);
+        Assert.True(Engine.Physics.Raycast(new Vector3(3f, 2.67f, -5f), Vector3.UnitZ, out var hit));
+        Assert.Equal(RagdollBuilder.Head, hit.Collider.Name);
+
+        r.SetSimulated(true);
+        r.AddForce(new Vector3(0f, 0f, 6f));
+        foreach (var l in r.Limbs)
+        {
+            Assert.False(l.IsKinematic);
+            Assert.Equal(6f / l.Mass, l.Velocity.Z, 3);
+        }
+        h.Seconds(3f);
+        Assert.True(pelvis.Position.Z > 0.5f && pelvis.Position.Y < 0.4f, $"pelvis at {pelvis.Position}");
+        var limbNames = r.Limbs.Select(l => l.Name).ToHashSet();
+        Assert.All(hits, x => Assert.DoesNotContain(x.Names, limbNames.Contains));
+        Assert.Contains(hits, x => x.Names.Contains("Floor"));
+
+        // Back on its feet: posed again at the pose it was built with, at rest.
+        r.SetSimulated(false);
+        r.ResetPose();
+        h.Seconds(0.5f);
+        Assert.Equal(new Vector3(3f, 1.96f, 0f), pelvis.Position, new Vec3Near(0.01f));
+        Assert.True(Quaternion.Dot(Quaternion.Identity, head.Rotation) > 0.9999f);
+        Assert.All(r.Limbs, l => Assert.True(l.IsKinematic && l.Velocity == Vector3.Zero));
+    }
+
+    [Fact]
+    public void TemplateCloneIsARagdollOfItsOwn()
+    {
+        GameObject template = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            PhysicsTests.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            template = Runtime.Current.BuildTemplate("Doll", root => RagdollBuilder.Humanoid("Body", Vector3.Zero, Quaternion.Identity, parent: root.transform));
+        });
+        var a = EngineObject.Instantiate(template, new Vector3(-2, 0, 0), Quaternion.Identity).GetComponentInChildren<Ragdoll>()!;
+        var b = EngineObject.Instantiate(template, new Vector3(2, 0, 0), Quaternion.Identity).GetComponentInChildren<Ragdoll>()!;
+        h.Frame();
+        a.SetSimulated(true);
+        a.AddForce(new Vector3(0f, 0f, 4f), ForceMode.VelocityChange);
+        h.Seconds(2f);
+        Assert.All(a.Limbs, l => Assert.True(l.transform.IsChildOf(a.transform)));
+        Assert.True(a.Root!.Position.Y < 0.4f, "the simulated clone fell");
+        Assert.Equal(0.96f, b.Root!.Position.Y, 2);   // the other stayed posed
+        Assert.Equal(2f, b.Root.Position.X, 2);
+    }
+}
+
+internal sealed class Vec3Near(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
+}

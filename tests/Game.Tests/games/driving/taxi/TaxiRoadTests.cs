@@ -1,0 +1,73 @@
+using Engine;
+using Game.Framework;
+using Game.Games.Driving.Taxi;
+using Game.Services;
+
+namespace Game.Tests.Games.Driving.Taxi;
+
+/// <summary>One player's road on real input: a first ride won and cashed out, then a crash and a retry.</summary>
+public class TaxiRoadTests
+{
+    [Fact]
+    public void FirstRideIsWonAndCashedOutThenACrashLosesTheNextAndRetries()
+    {
+        using var f = TaxiFixture.Start(coins: 40);
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.True(f.Gm.cashDisplayer!.ActiveSelf);
+        Assert.Equal("40", f.Wallet.currencyAmountText!.Value);
+        Assert.True(TaxiFixture.Rec.HasProgression(ProgressionStatus.Start, "Level_001"));
+        Assert.Equal(4, f.LaneCount); // level 1: min(1 + 3, 8 + r)
+
+        f.StartRide();
+        Assert.True(f.Showing(UIPanelName.GAMEPLAY));
+        Assert.False(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.Equal(0f, f.Player.currentPassenger!.transform.LocalScale.X); // the passenger sits inside
+
+        f.DriveToLastLane();
+        Assert.False(f.Gm.cashDisplayer!.ActiveSelf); // hidden at the first switch
+        Assert.True(f.Player.checkpointSuccess);
+        Assert.True(f.Player.goingToEscapeLane);
+        Assert.Equal(5, f.Gm.stars.Count(s => s.Color == f.Gm.checkpointReachedColor));
+        Assert.InRange(f.Gm.currentScore, 3, 40);
+        Assert.Equal("$" + f.Gm.currentScore, f.Gm.scoreText!.Value);
+
+        Assert.True(f.H.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 1200), "no success panel");
+        int score = f.Gm.currentScore;
+        Assert.True(TaxiFixture.Rec.HasProgression(ProgressionStatus.Complete, "Level_001"));
+        Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
+        Assert.Equal(score, Prefs.GetInt(KIB_GameManager.LastScoreKey, -1));
+        Assert.Equal("$" + score, f.Gm.finaleScoreText!.Value);
+
+        // A double tap on the cash-out button pays once.
+        f.H.Seconds(0.3f);
+        f.TapLayout(0.5f, 0.22f);
+        f.TapLayout(0.5f, 0.22f);
+        f.H.Seconds(TaxiScenes.TransferSeconds + 0.1f);
+        Assert.Equal(40 + score, f.Wallet.totalCurrency);
+        Assert.Equal(40 + score, Prefs.GetInt(CurrencyManager.CurrencyAmountKey, 0));
+        Assert.Equal((40 + score).ToString(), f.Wallet.currencyAmountText!.Value);
+
+        // 1.5 s after the transfer the next level loads.
+        Assert.True(f.H.Until(() => KIB_LevelManager.Instance is { } lm && lm && lm.CurrentLevelIndex == 2 && f.Showing(UIPanelName.TITLE_SCREEN), 200));
+        Assert.True(TaxiFixture.Rec.HasProgression(ProgressionStatus.Start, "Level_002"));
+        Assert.Same(f.Levels.AvailableVelkoThemes[2], f.Levels.CurrentVelkoTheme);
+        Assert.Equal(0, f.Gm.currentScore);
+
+        f.StartRide();
+        f.CrashIntoNextLane();
+        Assert.False(f.Showing(UIPanelName.GAME_OVER)); // 2 s later
+        Assert.True(f.H.Until(() => f.Showing(UIPanelName.GAME_OVER), 130));
+        Assert.True(f.Showing(UIPanelName.GAMEPLAY)); // shown over the ride
+        Assert.True(TaxiFixture.Rec.HasProgression(ProgressionStatus.Fail, "Level_002"));
+        Assert.Equal(0, Prefs.GetInt(KIB_GameManager.LastScoreKey, -1));
+        f.H.Seconds(1.5f);
+        Assert.Equal("$0", f.Gm.scoreText!.Value);
+        Assert.Equal(40 + score, f.Wallet.totalCurrency); // nothing credited
+
+        f.TapLayout(0.5f, 0.3f); // RETRY
+        f.H.Frames(3);
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.Equal(2, f.Levels.CurrentLevelIndex);
+        Assert.False(f.Player.gameStarted);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Games.HoopTower;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Games.Launch;
+
+/// <summary>Each game entered after another game (as the launcher starts it: a fresh run) plays, and again after leaving it.</summary>
+public class LaunchReentryTests
+{
+    public static IEnumerable<object[]> Games() => Ready.Keys.Select(k => new object[] { k });
+
+    /// <summary>What shows the game came up ready to play, per launcher id.</summary>
+    static readonly Dictionary<string, Func<SceneHarness, bool>> Ready = new()
+    {
+        ["fire_hose"] = h => Game.Games.Launch.FireHose.GameManager_KUX.Instance is { } gm && gm && gm.fireAlive == Game.Games.Launch.FireHose.FireHoseScenes.FiresPerBuilding
+                             && Game.Framework.HUDManager.Instance?.FindElement(Game.Framework.GameData.UI_Types.Menu) is { } menu && menu.isDisplay,
+        ["shooters_tower"] = h => Game.Games.Launch.Shooters.ControllerManager_ZEP.Instance is { canShootAndAim: true } && h.FindAll<Game.Games.Launch.Shooters.BehaviourTower_ZEP>().Count > 0,
+        ["shooters_target"] = h => Game.Games.Launch.Shooters.GameManager_BOJ.Instance is { score: 0 } && h.Find<Game.Games.Launch.Shooters.ManageShoot_BOJ>() is { currentCountBall: 5 },
+        ["shooters_lob"] = h => Game.Games.Launch.Shooters.ControlManager_MIV.Instance is { canShoot: true } cm && cm.manageShoot,
+        ["shooters_tap"] = h => h.Find<Game.Games.Launch.Shooters.TapBasketball>() is { Moving: false },
+        ["ring_shooter"] = h => h.FindObject("Ring0")?.transform.ChildCount == Game.Games.Launch.RingShooter.RingShooterScenes.Rings[0].count,
+    };
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void EnteringAfterAnotherGameAndAgainAfterLeavingStartsClean(string id)
+    {
+        GameCatalog.RegisterAll();
+        var game = SceneManager.FindGame(id)!;
+        using var log = new LogCapture();
+        for (int round = 0; round < 2; round++)
+        {
+            using (var other = SceneHarness.Start(HoopTowerScenes.Game)) other.Frames(10);
+            using var h = SceneHarness.Start(game);
+            h.Frames(3);
+            Assert.True(Ready[id](h), $"{id} was not ready in round {round}");
+            for (int i = 0; i < 6; i++) h.Tap(new Vector2(270f, 200f + 100f * i));
+            h.Drag(new Vector2(270f, 500f), new Vector2(240f, 300f), 8);
+            h.Frames(30);
+        }
+        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("Exception"));
+        Assert.DoesNotContain(log.Lines, l => l.message.Contains("already destroyed"));
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine;
+using Game.Framework;
+using Game.Games.Launch.PhysicsTemplate;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Games.Launch.PhysicsTemplate;
+
+/// <summary>A player's road through the towers on real pointer input.</summary>
+public class PhysicsTemplateRoadTests
+{
+    /// <summary>Aims like a player: at the lowest standing cube nearest the middle.</summary>
+    static void ThrowAtLowestCube(TowerFixture f)
+    {
+        var pick = f.Standing().OrderBy(c => MathF.Round(c.transform.Position.Y)).ThenBy(c => MathF.Abs(c.transform.Position.X)).First();
+        f.Throw(pick.transform.Position);
+    }
+
+    [Fact]
+    public void TitleThroughEveryTowerThenTheRoundStartsAgain()
+    {
+        using var f = TowerFixture.Start();
+        Physics.Deterministic = true;
+        var first = f.Gm;
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.False(f.Showing(UIPanelName.GAMEPLAY));
+        Assert.Equal(GameState.INITIAL_STATE, f.Gm.CurrentGameState);
+
+        f.H.Seconds(1.2f);
+        var towersSeen = new List<int> { 0 };
+        for (int throws = 0; throws < 14 && f.Gm == first; throws++)
+        {
+            int tower = f.Gm.CurrentTowerIndex;
+            ThrowAtLowestCube(f);
+            if (throws == 0)
+            {
+                Assert.Equal(GameState.IN_GAME, f.Gm.CurrentGameState);
+                Assert.True(f.Gm.HasSessionStarted);
+                Assert.True(TowerFixture.Rec.HasProgression(ProgressionStatus.Start, "Level 001"));
+                f.H.Seconds(0.5f);
+                Assert.True(f.Showing(UIPanelName.GAMEPLAY));
+                Assert.False(f.Showing(UIPanelName.TITLE_SCREEN));
+            }
+            Assert.True(f.WaitForReturn(), "the ball never came back");
+            Assert.False(f.Gm.CurrentBall == 0 && !f.Gm.HasWon, $"tower {tower} was lost");
+            if (f.Gm.HasWon)
+            {
+                Assert.True(f.Hud._banner!.gameObject.ActiveSelf);
+                Assert.True(f.H.Until(() => f.Gm != first || f.Gm.CurrentTowerIndex != tower, 200));
+                if (f.Gm != first) break;
+                // The next tower: three throws and an empty bar scaled to it.
+                towersSeen.Add(f.Gm.CurrentTowerIndex);
+                Assert.Equal(tower + 1, f.Gm.CurrentTowerIndex);
+                Assert.False(f.Gm.HasWon);
+                Assert.Equal(3, f.Gm.CurrentBall);
+                Assert.Equal("x3", f.Hud._ballsLeftText!.Value);
+                Assert.Equal(f.Gm.ObjectsToDestroyThisLevel, (int)f.Hud._progressSlider!.Max);
+                Assert.Equal(0f, f.Hud._progressSlider.Value);
+                Assert.Equal(f.Ball.PosAtStart, f.Ball.transform.Position);
+                f.H.Seconds(1.2f);
+            }
+            else Assert.Equal("x" + f.Gm.CurrentBall, f.Hud._ballsLeftText!.Value);
+        }
+
+        Assert.Equal(new[] { 0, 1, 2, 3 }, towersSeen);
+        f.H.Frames(2);
+        // After the last tower the scene is built again, at the first tower, with its title.
+        Assert.NotSame(first, f.Gm);
+        Assert.Equal(0, f.Gm.CurrentTowerIndex);
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.Equal(GameState.INITIAL_STATE, f.Gm.CurrentGameState);
+    }
+
+    [Fact]
+    public void ThreeThrowsPerTowerThenTheSceneReloads()
+    {
+        using var log = new LogCapture();
+        using var f = TowerFixture.Start();
+        var first = f.Gm;
+        f.H.Seconds(1.2f);
+        var wide = PhysicsTemplateScenes.TowerSpot + new Vector3(9f, 0f, 0f);
+        for (int i = 1; i <= 3; i++)
+        {
+            f.Throw(wide);
+            Assert.False(f.Ball.CanDrag);
+            Assert.True(f.WaitForReturn());
+            if (i < 3)
+            {
+                Assert.Equal($"x{3 - i}", f.Hud._ballsLeftText!.Value);
+                Assert.Same(first, f.Gm);
+            }
+        }
+        Assert.Equal("x0", f.Hud._ballsLeftText!.Value);
+        Assert.True(log.Has(LogLevel.Error, "You lost"));
+        Assert.True(f.Hud._banner!.gameObject.ActiveSelf);
+        Assert.Equal("OUT OF BALLS", f.Hud._banner.Value);
+        Assert.True(f.Hud._lossDim!.gameObject.ActiveSelf);
+
+        // The dim catches a press meant for another throw.
+        f.Throw(PhysicsTemplateScenes.TowerSpot);
+        Assert.True(f.Ball.CanDrag);
+
+        Assert.True(f.H.Until(() => f.Gm != first, 120), "the scene was not reloaded");
+        Assert.Equal(0, f.Gm.CurrentTowerIndex);
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        f.H.Frames(2);
+        Assert.Equal(3, f.Gm.CurrentBall);
+        Assert.Equal("x3", f.Hud._ballsLeftText!.Value);
+    }
+
+    [Fact]
+    public void ATowerThatFallsAfterTheLastThrowHasComeBackIsStillAWin()
+    {
+        using var log = new LogCapture();
+        using var f = TowerFixture.Start();
+        var first = f.Gm;
+        f.H.Seconds(1.2f);
+        var wide = PhysicsTemplateScenes.TowerSpot + new Vector3(9f, 0f, 0f);
+        for (int i = 0; i < 2; i++)
+        {
+            f.Throw(wide);
+            Assert.True(f.WaitForReturn());
+        }
+        // All but one cube gone; the last one, once hit, takes long enough to break that the ball is back
+        // within the moment between its fall and the next tower.
+        var cubes = f.Standing();
+        foreach (var c in cubes.Skip(1)) c.Destruct();
+        var last = cubes[0];
+        last._delayBeforeDestruction = 2.4f;
+        f.Throw(last.transform.Position);
+        Assert.True(f.H.Until(() => last.IsDestructed, 400));
+        Assert.False(f.Ball.CanDrag); // still out
+        Assert.True(f.Gm.HasWon);
+        Assert.True(f.WaitForReturn());
+        Assert.Equal(0, f.Gm.CurrentBall);
+        Assert.True(f.H.Until(() => f.Gm.CurrentTowerIndex == 1, 120));
+        Assert.Same(first, f.Gm);
+        Assert.False(log.Has(LogLevel.Error, "You lost"));
+        Assert.Equal(3, f.Gm.CurrentBall);
+    }
+}

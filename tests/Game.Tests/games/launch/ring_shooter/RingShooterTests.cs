@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Games.Launch.RingShooter;
+
+namespace Game.Tests.Games.Launch.RingShooter;
+
+public class RingShooterTests
+{
+    static readonly Vector2 Anywhere = new(270f, 480f);
+
+    static SceneHarness Start()
+    {
+        var h = SceneHarness.Start(RingShooterScenes.Game);
+        h.Frames(2);
+        return h;
+    }
+
+    static List<RIQ_Projectile> Bullets(SceneHarness h) => h.FindAll<RIQ_Projectile>();
+
+    static int Health(SceneHarness h) => h.FindAll<RIQ_Obstacle>().Sum(o => Math.Max(0, o.HealthPoint));
+
+    [Fact]
+    public void APressFiresOneBulletThatStrikesTheOuterRingAndFalls()
+    {
+        using var h = Start();
+        int health = Health(h);
+        h.Tap(Anywhere);
+        var bullet = Assert.Single(Bullets(h));
+        Assert.Equal(RingShooterScenes.CannonPosition.Z, bullet.transform.Position.Z, 0.5f);
+        Assert.True(h.Until(() => !bullet.Fired, 120), "the bullet never struck an obstacle");
+        Assert.Equal(health - 1, Health(h));
+        Assert.True(bullet.r!.UseGravity);
+        float y = bullet.transform.Position.Y;
+        h.Seconds(0.5f);
+        Assert.True(!bullet || bullet.transform.Position.Y < y - 0.3f, "a struck bullet falls");
+        Assert.False(h.FindObject("Cannon")!.GetComponent<RIQ_Canon>()!.firing);
+    }
+
+    [Fact]
+    public void HoldingFiresThePressShotThenOneShotPerIntervalAndTheBarrelComesBackToRest()
+    {
+        using var h = Start();
+        var barrel = h.FindObject("Barrel")!.transform;
+        float rest = barrel.LocalPosition.Z;
+        var fired = new HashSet<int>();
+        void Step(int frames) { for (int i = 0; i < frames; i++) { h.Frame(); foreach (var b in Bullets(h)) fired.Add(b.InstanceId); } }
+        h.PointerDown(Anywhere);
+        Step(60); // 1 s: the press shot, then one every 0.18 s (first frame past it: every 11 frames)
+        Assert.Equal(6, fired.Count);
+        h.PointerUp(Anywhere);
+        Step(30);
+        Assert.Equal(6, fired.Count);
+        // Quick presses during a recoil never leave the barrel pushed back.
+        for (int i = 0; i < 4; i++) { h.PointerDown(Anywhere); h.Frame(); h.PointerUp(Anywhere); h.Frame(); }
+        h.Frames(20);
+        Assert.Equal(rest, barrel.LocalPosition.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    public void AnObstacleDropsOnTheHitThatTakesItsLastHealthPointAndLaterHitsOnlyCount(int health, int hitsToDrop)
+    {
+        using var h = Start();
+        var ring = h.FindObject("Ring0")!.transform;
+        var o = ring.GetChild(0).GetComponent<RIQ_Obstacle>()!;
+        o.HealthPoint = health;
+        for (int i = 1; i < hitsToDrop; i++) o.Hit();
+        Assert.Same(ring, o.transform.Parent);
+        Assert.Null(o.GetComponent<Rigidbody>());
+        o.Hit();
+        Assert.Null(o.transform.Parent);
+        var body = o.GetComponent<Rigidbody>();
+        Assert.NotNull(body);
+        float y = o.ModelGO!.transform.Position.Y;
+        h.Seconds(0.3f);
+        Assert.True(o.ModelGO.transform.Position.Y < y - 0.2f, "a dropped obstacle falls");
+        o.Hit();
+        Assert.Equal(-1, o.HealthPoint);
+        Assert.Single(o.GetComponents<Rigidbody>());
+    }
+
+    [Fact]
+    public void ObstaclesCircleTheWorldAxisAtTheRingRadiusAndACleardRingIsLaidOutAgain()
+    {
+        using var h = Start();
+        var (radius, count, _, _, _) = RingShooterScenes.Rings[2];
+        var ring = h.FindObject("Ring2")!;
+        Assert.Equal(count, ring.transform.ChildCount);
+        foreach (var child in ring.transform.Children)
+        {
+            var o = child.GetComponent<RIQ_Obstacle>()!;
+            Assert.Equal(Vector3.Zero, child.Position);
+            var p = o.Offset!.transform.Position;
+            Assert.Equal(radius, MathF.Sqrt(p.X * p.X + p.Z * p.Z), 3);
+        }
+        foreach (var o in ring.GetComponentsInChildren<RIQ_Obstacle>()) while (o.HealthPoint > 0) o.Hit();
+        h.Frame();
+        Assert.Equal(0, ring.transform.ChildCount);
+        h.Seconds(RingShooterScenes.RefillDelay + 0.1f);
+        Assert.Equal(count, ring.transform.ChildCount);
+        Assert.Equal(2, ring.GetComponent<RIQ_RingDriver>()!.Rounds);
+        // What dropped lands on the ground and is cleared away.
+        Assert.True(h.Until(() => h.FindAll<RIQ_Obstacle>().All(o => o.HealthPoint > 0), 300));
+    }
+
+    [Fact]
+    public void ABulletKeepsItsVelocityAgainstWhatIsNotAnEnemy()
+    {
+        RIQ_Projectile bullet = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var wall = new GameObject("Wall");
+            wall.transform.Position = new Vector3(0f, 0f, 1f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.2f);
+            var go = new GameObject("Bullet");
+            go.AddComponent<SphereCollider>().Radius = 0.2f;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            bullet = go.AddComponent<RIQ_Projectile>();
+        });
+        bullet.Fire(new Vector3(0f, 0f, 5f));
+        bullet.Fire(new Vector3(0f, 0f, 50f)); // a second call changes nothing
+        h.Seconds(0.5f);
+        Assert.True(bullet.Fired);
+        Assert.False(bullet.r!.UseGravity);
+        Assert.Equal(new Vector3(0f, 0f, 5f), bullet.r.Velocity);
+    }
+}

@@ -1,0 +1,189 @@
+using System.Diagnostics;
+
+namespace WindowTests;
+
+/// <summary>
+/// The app against what a player's machine does to it: a second instance, a corrupt save, a full disk, clicks
+/// faster than frames, screenshots that cannot be written, no sound card. Some run the app as a child process,
+/// for its exit code and for what native libraries print.
+/// </summary>
+internal static class FaultChecks
+{
+    static string AppDll => Path.Combine(AppContext.BaseDirectory, "HoopsApp.dll");
+
+    /// <summary>The app as a process of its own, with its exit code and both output streams.</summary>
+    public static (int code, string stdout, string stderr) RunChild(params string[] args)
+    {
+        var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(AppDll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var child = Process.Start(info)!;
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(120_000)) { child.Kill(true); return (-1, stdout.Result, stderr.Result + "\n(killed after 2 minutes)"); }
+        return (child.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    static string Fresh(string root, string name)
+    {
+        var dir = Path.Combine(root, name);
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    static byte[] Read(string dir, string file) => File.ReadAllBytes(Path.Combine(dir, file));
+
+    static readonly string[] HoopRun = { "--headless", "--scene", "HoopTower", "--frames", "60" };
+
+    public static string? SecondInstanceSavesNothing(string root)
+    {
+        var dir = Fresh(root, "locked");
+        var (code, _, err) = RunChild([.. HoopRun, "--data-dir", dir]);
+        if (code != 0) return $"first run: exit {code}: {err}";
+        var prefs = Read(dir, "prefs.json");
+        var log = Read(dir, "hoops.log");
+
+        string output;
+        using (var held = Engine.DataFolderLock.TryAcquire(dir, out var problem))
+        {
+            if (held == null) return "the test could not take the lock: " + problem;
+            var (c2, o2, e2) = RunChild([.. HoopRun, "--data-dir", dir]);
+            if (c2 != 0) return $"second instance: exit {c2}: {e2}";
+            output = o2 + e2;
+        }
+        if (!output.Contains("Another instance of the app is using this data folder")) return "the second instance did not say why it saves nothing: " + output;
+        if (!Read(dir, "prefs.json").SequenceEqual(prefs)) return "the second instance wrote the preferences";
+        if (!Read(dir, "hoops.log").SequenceEqual(log)) return "the second instance wrote to the log file";
+
+        // Once the lock is free again the same run saves (the session count goes up).
+        var (c3, _, e3) = RunChild([.. HoopRun, "--data-dir", dir]);
+        if (c3 != 0) return $"third run: exit {c3}: {e3}";
+        return Read(dir, "prefs.json").SequenceEqual(prefs) ? "a run holding the lock saved nothing either" : null;
+    }
+
+    public static string? LogRecordsPreferenceRecovery(string root, Func<string[], (int, string, string)> runApp)
+    {
+        var dir = Fresh(root, "recovery");
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ \"version\": 1, \"values\": {");
+        File.WriteAllText(Path.Combine(dir, "prefs.json.bak"), "{\"version\": 1, \"values\": {\"LM_CurrentLevel\": {\"int\": 4}}}");
+        var (code, _, err) = runApp(["--headless", "--frames", "2", "--data-dir", dir]);
+        if (code != 0) return $"exit {code}: {err}";
+        var log = File.ReadAllText(Path.Combine(dir, "hoops.log"));
+        foreach (var line in new[] { "Preference file prefs.json is corrupt", "set aside as prefs.json.corrupt-", "Preferences restored from the backup prefs.json.bak" })
+            if (!log.Contains(line)) return $"hoops.log lacks \"{line}\":\n{log}";
+        return null;
+    }
+
+    /// <summary>On a tiny disk, filled up: the app runs on, reports once, and the last saved preferences stay.</summary>
+    public static string? FullDiskKeepsTheLastSave(string root)
+    {
+        var dir = Path.Combine(root, "full-disk");
+        Directory.CreateDirectory(dir);
+        if (!Mount(dir)) { Console.WriteLine("  (full-disk check skipped: a small tmpfs cannot be mounted here; the unit tests use /dev/full)"); return null; }
+        try
+        {
+            var (code, _, err) = RunChild([.. HoopRun, "--data-dir", dir]);
+            if (code != 0) return $"first run: exit {code}: {err}";
+            var prefs = Read(dir, "prefs.json");
+            File.Delete(Path.Combine(dir, "hoops.log")); // a fresh log file needs space for its first line
+            Fill(Path.Combine(dir, "filler"));
+
+            var (c2, o2, e2) = RunChild([.. HoopRun, "--data-dir", dir]);
+            if (c2 != 0) return $"on the full disk: exit {c2}: {e2}";
+            if (!Read(dir, "prefs.json").SequenceEqual(prefs)) return "the preferences changed on a full disk";
+            if (File.Exists(Path.Combine(dir, "prefs.json.tmp"))) return "a temp file was left behind";
+            string all = o2 + e2;
+            int logReports = all.Split('\n').Count(l => l.Contains("The log file could not be written"));
+            if (logReports != 1) return $"the failing log file was reported {logReports} times:\n{all}";
+            return all.Contains("Preferences could not be saved") ? null : "the failed save was not reported:\n" + all;
+        }
+        finally { Run("umount", dir); }
+    }
+
+    static bool Mount(string dir) => !OperatingSystem.IsWindows() && Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", dir) == 0;
+
+    static int Run(string tool, params string[] args)
+    {
+        try
+        {
+            var info = new ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) info.ArgumentList.Add(a);
+            using var p = Process.Start(info)!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception) { return -1; }
+    }
+
+    static void Fill(string path)
+    {
+        using var f = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 0);
+        var chunk = new byte[4096];
+        try { while (true) f.Write(chunk); }
+        catch (IOException) { }
+        try { while (true) f.Write(chunk, 0, 1); }
+        catch (IOException) { }
+    }
+
+    public static bool OnPath(string tool)
+        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, tool)));
+
+    /// <summary>Five real clicks with no delay between them, most inside one frame: the showcase button counts five.</summary>
+    public static string? FastClicksAllCount(string root, Func<string[], (int, string, string)> runApp)
+    {
+        if (!OnPath("xdotool")) { Console.WriteLine("  (fast-click check skipped: xdotool is not installed)"); return null; }
+        string? clicks = null;
+        void ReadCount() => clicks = Engine.GameObject.Find("Clicks")?.GetComponent<Engine.UI.Text>()?.Value;
+        Engine.AppHooks.OnQuit += ReadCount;
+        // window coordinates are game-view pixels: the window opens at 540 × 960; the Burst button's centre
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in "search --sync --name ^Hoops$ sleep 1.5 mousemove --window %1 150 695 sleep 0.3 click --repeat 5 --delay 0 1".Split(' '))
+            info.ArgumentList.Add(a);
+        using var tool = Process.Start(info)!;
+        try
+        {
+            var (code, _, err) = runApp(["--scene", "Showcase", "--frames", "300", "--data-dir", Fresh(root, "clicks")]);
+            if (code != 0) return $"exit {code}: {err}";
+            if (!tool.WaitForExit(10_000)) return "xdotool did not finish";
+            if (tool.ExitCode != 0) return "xdotool failed: " + tool.StandardError.ReadToEnd();
+        }
+        finally
+        {
+            Engine.AppHooks.OnQuit -= ReadCount;
+            if (!tool.HasExited) tool.Kill();
+        }
+        return clicks == "Clicks: <b>5</b>" ? null : $"the button shows \"{clicks}\" after five clicks";
+    }
+
+    public static string? ScreenshotsArePngOrFail(string root, Func<string[], (int, string, string)> runApp)
+    {
+        var dir = Fresh(root, "shots");
+        File.WriteAllText(Path.Combine(dir, "blocker"), "a file where a folder would be");
+        var (code, _, err) = runApp(["--scene", "Showcase", "--frames", "3", "--data-dir", dir, "--screenshot", Path.Combine(dir, "blocker", "x.png")]);
+        if (code == 0) return "a screenshot that could not be written exited 0";
+        if (!err.Contains("could not be written")) return "no message for the failed screenshot: " + err;
+
+        foreach (var (asked, written) in new[] { ("shot.jpg", "shot.jpg.png"), ("shot", "shot.png"), ("upper.PNG", "upper.PNG") })
+        {
+            (code, _, err) = runApp(["--scene", "Showcase", "--frames", "3", "--data-dir", dir, "--screenshot", Path.Combine(dir, asked)]);
+            if (code != 0) return $"--screenshot {asked}: exit {code}: {err}";
+            var path = Path.Combine(dir, written);
+            if (!File.Exists(path)) return $"--screenshot {asked} did not write {written}";
+            var head = File.ReadAllBytes(path).Take(8).ToArray();
+            if (!head.SequenceEqual(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A })) return $"{written} is not a PNG";
+        }
+        return File.Exists(Path.Combine(dir, "shot.jpg")) ? "a JPEG was written" : null;
+    }
+
+    /// <summary>Whatever the audio libraries say while they look for a device stays off the console: one line at most.</summary>
+    public static string? AQuietStartWithoutASoundCard(string root)
+    {
+        var (code, stdout, stderr) = RunChild("--scene", "Showcase", "--frames", "5", "--data-dir", Fresh(root, "audio"));
+        if (code != 0) return $"exit {code}: {stderr}";
+        var lines = (stdout + "\n" + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var noisy = lines.Where(l => l.Contains("ALSA") || l.Contains("AUDIO:") || l.Contains("audio", StringComparison.OrdinalIgnoreCase)).ToList();
+        return noisy.Count <= 1 ? null : $"{noisy.Count} lines about audio:\n" + string.Join("\n", noisy.Take(10));
+    }
+}

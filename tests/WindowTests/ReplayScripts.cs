@@ -1,0 +1,37 @@
+namespace WindowTests;
+
+/// <summary>
+/// The games' window replays: every script under tests/WindowTests/&lt;game&gt;/ whose first lines name a scene
+/// ("# scene: NAME") and a frame count ("# frames: N") is played in the window, and must leave a non-blank picture.
+/// </summary>
+static class ReplayScripts
+{
+    public static IEnumerable<(string name, string path, string scene, int frames)> Find()
+    {
+        var root = SourceFolder();
+        if (root == null) yield break;
+        foreach (var file in Directory.EnumerateFiles(root, "*.txt", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string? scene = null;
+            int frames = 0;
+            foreach (var line in File.ReadLines(file).Take(8))
+            {
+                var l = line.Trim();
+                if (l.StartsWith("# scene:", StringComparison.Ordinal)) scene = l[8..].Trim();
+                else if (l.StartsWith("# frames:", StringComparison.Ordinal)) int.TryParse(l[9..].Trim(), out frames);
+            }
+            if (scene != null && frames > 0) yield return (Path.GetRelativePath(root, file), file, scene, frames);
+        }
+    }
+
+    /// <summary>The scripts' folder in the source tree, found upwards from the program.</summary>
+    static string? SourceFolder()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "tests", "WindowTests");
+            if (File.Exists(Path.Combine(candidate, "WindowTests.csproj"))) return candidate;
+        }
+        return null;
+    }
+}
