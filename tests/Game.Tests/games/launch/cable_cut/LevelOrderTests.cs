@@ -50,6 +50,7 @@ public class LevelOrderTests
     {
         using var h = Scene(index, 3, 8);
         h.Frames(2);
+        if (index == 0) LevelManager.Instance!.StartLevel(0); // the stored index starts at 1
         var name = PivrelManager.Instance!.CurrentLevel!.Name;
         Assert.Equal(seed is { } s ? Shuffled(s)[int.Parse(expected)] : expected, name);
     }
