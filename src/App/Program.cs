@@ -122,7 +122,8 @@ public static class Program
             host?.PollInput();
             Input.BeginFrame();
             if (Input.GetKeyDown(KeyCode.F1) && Runtime.Current.CurrentGame != LauncherScene.Game) AppHooks.RequestStart(LauncherScene.Game);
-            float dt = host == null ? 1f / 60f : Math.Clamp(host.FrameTime, 0f, 0.1f);
+            // A replayed script is timed in frames: fixed steps play it the same way on any machine.
+            float dt = host == null || script != null ? 1f / 60f : Math.Clamp(host.FrameTime, 0f, 0.1f);
             Runtime.Current.Step(dt);
             if (host != null)
             {

@@ -26,6 +26,7 @@ public static class GameCatalog
         yield return Game.Games.HoopTower.HoopFlatDemoScenes.Game;
         yield return Game.Games.Launch.CableCut.CableCutScenes.Game;
         yield return Game.Games.Launch.PhysicsTemplate.PhysicsTemplateScenes.Game;
+        yield return Game.Games.Launch.CannonHop.CannonHopScenes.Game;
         yield return Game.Games.Launch.FireHose.FireHoseScenes.Game;
         yield return Game.Games.Launch.Shooters.ShootersScenes.Tower;
         yield return Game.Games.Launch.Shooters.ShootersScenes.Target;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Engine;
@@ -153,6 +155,46 @@ internal sealed partial class PhysicsWorld
 
     static readonly Comparison<(Collider, Collider)> s_hitOrder = static (x, y) => Key(x.Item1, x.Item2).CompareTo(Key(y.Item1, y.Item2));
 
+    readonly List<IDynamicTreeProxy> kinematicCandidates = new();
+
+    /// <summary>
+    /// The library tests no pair of bodies that are both kept still or moved by hand, so a kinematic body's overlaps
+    /// with triggers (and its trigger's with static colliders) are tested here, after the step.
+    /// </summary>
+    void CollectKinematicTriggers()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.IsKinematic) continue;
+            var cols = rb.colliders;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var c = cols[k];
+                if (c.shape is not { } shape || c.shapes != null) continue;
+                kinematicCandidates.Clear();
+                var bounds = shape.WorldBoundingBox;
+                world.DynamicTree.Query(kinematicCandidates, in bounds);
+                foreach (var proxy in kinematicCandidates)
+                {
+                    if (proxy is not IOwnedShape owned || proxy is not RigidBodyShape other) continue;
+                    var o = owned.Owner;
+                    if (o == c || !(c.IsTrigger || o.IsTrigger) || !o.registered || !o.Owns(other)) continue;
+                    // A moving body's pairs come from the step itself.
+                    if (other.RigidBody.MotionType == MotionType.Dynamic || o.attached == rb) continue;
+                    // Two kinematic bodies find each other twice: the one with the lower id reports.
+                    if (o.attached is { IsKinematic: true } && o.InstanceId < c.InstanceId) continue;
+                    if (!Physics.LayersCollide(c.gameObjectRef.Layer, o.gameObjectRef.Layer) || Physics.PairIgnored(c, o)) continue;
+                    ref var da = ref shape.RigidBody.Data;
+                    ref var db = ref other.RigidBody.Data;
+                    if (NarrowPhase.Overlap(in shape, in other, in da.Orientation, in db.Orientation, in da.Position, in db.Position))
+                        triggerHits.Add((c, o));
+                }
+            }
+        }
+        kinematicCandidates.Clear();
+    }
+
     void CollectTriggers()
     {
         // Worker threads add in any order: sort so callbacks come in a repeatable order.
@@ -174,7 +216,7 @@ internal sealed partial class PhysicsWorld
             var p = triggerList[i];
             // Sleeping bodies are not tested again: an overlap they had still holds.
             if (p.Stamp != stepCount && p.A.shape != null && p.B.shape != null && p.A.IsTrigger | p.B.IsTrigger
-                && !p.A.holder!.IsActive && !p.B.holder!.IsActive)
+                && !p.A.holder!.IsActive && !p.B.holder!.IsActive && p.A.attached is not { IsKinematic: true } && p.B.attached is not { IsKinematic: true })
                 p.Stamp = stepCount;
             if (p.Stamp == stepCount)
             {

@@ -366,6 +366,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         PullBodies();
         stepCount++;
         CollectContacts();
+        CollectKinematicTriggers();
         CollectTriggers();
         CheckJointBreaks(dt);
         DeliverEvents();

@@ -189,6 +189,36 @@ public class PhysicsTests
         Assert.Equal("enter:Box", hitBall.Calls.FirstOrDefault());
     }
 
+    [Theory]
+    [InlineData(true)]   // starts inside the trigger
+    [InlineData(false)]  // carried into it by its parent
+    public void KinematicBodyAndStaticTriggerReportEnterAndExit(bool startInside)
+    {
+        Recorder rec = null!;
+        GameObject carrier = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var zone = Box("Zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2));
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+            carrier = new GameObject("Carrier");
+            carrier.transform.Position = startInside ? Vector3.Zero : new Vector3(5, 0, 0);
+            var body = Ball("Body", Vector3.Zero);
+            body.transform.SetParent(carrier.transform, false);
+            body.IsKinematic = true;
+            rec = body.gameObject.AddComponent<Recorder>();
+        });
+        h.Frames(3);
+        if (!startInside)
+        {
+            Assert.Empty(rec.Calls);
+            for (int i = 0; i < 10; i++) { carrier.transform.Position -= new Vector3(0.5f, 0, 0); h.Frame(); }
+        }
+        Assert.Equal("tenter:Zone", rec.Calls.FirstOrDefault());
+        carrier.transform.Position = new Vector3(0, 6, 0);
+        h.Frames(3);
+        Assert.Equal("texit:Zone", rec.Calls[^1]);
+    }
+
     [Fact]
     public void FastBallDoesNotTunnelThroughThinWall()
     {

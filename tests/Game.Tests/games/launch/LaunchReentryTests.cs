@@ -16,6 +16,12 @@ public class LaunchReentryTests
     {
         ["fire_hose"] = h => Game.Games.Launch.FireHose.GameManager_KUX.Instance is { } gm && gm && gm.fireAlive == Game.Games.Launch.FireHose.FireHoseScenes.FiresPerBuilding
                              && Game.Framework.HUDManager.Instance?.FindElement(Game.Framework.GameData.UI_Types.Menu) is { } menu && menu.isDisplay,
+        ["physics_template"] = h => Game.Games.Launch.PhysicsTemplate.GameManagerPhysicsTemplate.Instance is { } gm && gm
+                                    && gm.CurrentTowerIndex == 0 && gm.CurrentBall == Game.Games.Launch.PhysicsTemplate.GameManagerPhysicsTemplate.BallsPerTower
+                                    && gm.CurrentGameState == Game.Framework.GameState.INITIAL_STATE,
+        ["cannon_hop"] = h => Game.Games.Launch.CannonHop.VEK_Player.Instance is { } p && p && !p.TripEnded
+                              && Game.Games.Launch.CannonHop.VEK_CannonManager.Instance!.spawnedCannons[0].PlayerEntered
+                              && Physics.Gravity == Game.Games.Launch.CannonHop.CannonHopScenes.Gravity,
         ["shooters_tower"] = h => Game.Games.Launch.Shooters.ControllerManager_ZEP.Instance is { canShootAndAim: true } && h.FindAll<Game.Games.Launch.Shooters.BehaviourTower_ZEP>().Count > 0,
         ["shooters_target"] = h => Game.Games.Launch.Shooters.GameManager_BOJ.Instance is { score: 0 } && h.Find<Game.Games.Launch.Shooters.ManageShoot_BOJ>() is { currentCountBall: 5 },
         ["shooters_lob"] = h => Game.Games.Launch.Shooters.ControlManager_MIV.Instance is { canShoot: true } cm && cm.manageShoot,

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Games.Launch.CannonHop;
+using Game.Games.Launch.PhysicsTemplate;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Games.Launch.CannonHop;
+
+/// <summary>A ride up the cannon chain on real presses, timed as a player would to each cannon's swing or slide.</summary>
+public class CannonHopRoadTests
+{
+    static readonly Vector2 Anywhere = new(270f, 480f);
+
+    static List<VEK_Cannon> Chain => VEK_CannonManager.Instance!.spawnedCannons;
+
+    /// <summary>Waits until the player is seated and the barrel points along the shot that reaches the next cannon.</summary>
+    static bool WaitForTheMoment(SceneHarness h, VEK_Cannon c)
+    {
+        h.Seconds(0.3f);
+        var link = CannonHopScenes.Chain[c.cannonId];
+        var want = CannonHopScenes.BarrelDirection(link.Turn, link.Tilt);
+        return h.Until(() => c.isTranslating
+            ? MathF.Abs(c.pivot!.transform.LocalPosition.X) < 0.1f
+            : Vector3.Dot(c.pivot!.transform.Up, want) > 0.9995f, 600);
+    }
+
+    [Fact]
+    public void RideFromTheFirstCannonToTheSplashOnTheBlocks()
+    {
+        using var log = new LogCapture();
+        using var h = SceneHarness.Start(CannonHopScenes.Game);
+        h.Frames(2);
+        var player = VEK_Player.Instance!;
+        var camera = player.gameCamera!;
+        Assert.Equal(CannonHopScenes.Gravity, Physics.Gravity);
+        Assert.True(Chain[0].PlayerEntered);
+        Assert.True(Chain[0].viseur!.ActiveSelf);
+        Assert.False(Chain[^1].PlayerEntered);
+        var kinds = new HashSet<CannonHopScenes.Kind>();
+
+        for (int i = 0; i < Chain.Count - 1; i++)
+        {
+            var c = Chain[i];
+            var next = Chain[i + 1];
+            var kind = CannonHopScenes.Chain[i].Kind;
+            kinds.Add(kind);
+            Assert.Same(c, player.currentCannon);
+            Assert.Same(c.target, player.target);
+            Assert.True(player.playerRigidbody!.IsKinematic);
+            if (kind is CannonHopScenes.Kind.Auto or CannonHopScenes.Kind.Transition)
+            {
+                // These fire by themselves: after half a second, or after their tilt into the depth.
+                float wait = kind == CannonHopScenes.Kind.Auto ? VEK_Cannon.AutoShootDelay : VEK_Cannon.TransitionTiltTime;
+                h.Seconds(wait - 0.1f);
+                Assert.Same(c.pivot!.transform, player.transform.Parent);
+                h.Seconds(0.15f);
+                Assert.Null(player.transform.Parent);
+            }
+            else
+            {
+                h.Seconds(CannonHopScenes.CameraMove + 0.05f);
+                // The camera holds x at 0 and follows the cannon's height and depth.
+                var at = c.transform.Position - player.StartingCameraOffset;
+                Assert.Equal(new Vector3(0f, at.Y, at.Z), camera.transform.Position);
+                if (kind == CannonHopScenes.Kind.Last)
+                {
+                    Assert.Equal(VEK_Cannon.TiltAngle, c.transform.LocalEulerAngles.X, 1);
+                }
+                Assert.True(WaitForTheMoment(h, c), $"cannon {i} never pointed the right way");
+                h.Tap(Anywhere);
+                Assert.False(player.playerRigidbody.IsKinematic);
+                Assert.False(c.viseur!.ActiveSelf);
+            }
+            if (kind == CannonHopScenes.Kind.Last) break;
+            Assert.True(h.Until(() => next.PlayerEntered, 200), $"the shot from cannon {i} missed cannon {i + 1}");
+        }
+        Assert.Contains(CannonHopScenes.Kind.Rotating, kinds);
+        Assert.Contains(CannonHopScenes.Kind.Sliding, kinds);
+
+        // The last shot ends in a splash on the blocks.
+        Assert.True(h.Until(() => player.TripEnded, 200));
+        Assert.True(player.playerRigidbody!.IsKinematic);
+        Assert.Equal(Vector3.Zero, player.playerModel!.transform.LocalScale);
+        h.Seconds(0.3f);
+        Assert.True(player.finalPaintSplash!.ActiveSelf);
+        Assert.Equal(Vector3.One, player.finalPaintSplash.transform.LocalScale);
+        var blocks = h.FindAll<VEK_Breakable>();
+        Assert.Contains(blocks, b => b.Primed);
+        h.Seconds(1f);
+        Assert.All(blocks.Where(b => b.Primed), b => Assert.True(b.Exploded));
+
+        // The trip is over: presses do nothing more, and nothing went wrong on the way.
+        var rest = player.transform.Position;
+        h.Tap(Anywhere);
+        h.Seconds(0.5f);
+        Assert.Equal(rest, player.transform.Position);
+        Assert.False(Chain[^1].PlayerEntered);
+        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && !l.message.StartsWith("I'm CALLED", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnotherGameLoadedAfterTheRideHasTheDefaultGravity()
+    {
+        using var h = SceneHarness.Start(CannonHopScenes.Game);
+        h.Frames(2);
+        Assert.Equal(CannonHopScenes.Gravity, Physics.Gravity);
+        h.Runtime.LoadNow(PhysicsTemplateScenes.Game, 0);
+        h.Frames(2);
+        Assert.Equal(Physics.DefaultGravity, Physics.Gravity);
+    }
+}
