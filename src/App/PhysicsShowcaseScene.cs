@@ -5,8 +5,9 @@ using Engine.UI;
 namespace App;
 
 /// <summary>
-/// The physics layer on screen: falling and bouncing bodies, a trigger ring that counts the balls dropped through it,
-/// a hinge chain, a motor-driven paddle and a spring. A click drops a new ball from the top above where it points.
+/// The physics layer on screen: falling and bouncing bodies on a rolling terrain, a trigger ring that counts the balls
+/// dropped through it, a hinge chain, a motor-driven paddle, a spring, and two ragdolls that stand posed until they
+/// are kicked over, then get up again. A click drops a new ball from the top above where it points.
 /// </summary>
 public static class PhysicsShowcaseScene
 {
@@ -28,13 +29,8 @@ public static class PhysicsShowcaseScene
         sun.AddComponent<Light>().Intensity = 1.05f;
         RenderSettings.AmbientLight = new Color(0.34f, 0.36f, 0.44f);
 
-        // Floor and back wall: static colliders, no rigidbody.
-        var floor = GameObject.CreatePrimitive(PrimitiveType.Plane, "Floor");
-        floor.transform.LocalScale = new Vector3(1.4f, 1f, 1f);
-        Paint(floor, new Color(0.28f, 0.5f, 0.52f));
-        var floorCol = floor.AddComponent<BoxCollider>();
-        floorCol.Size = new Vector3(10f, 1f, 10f);
-        floorCol.Center = new Vector3(0f, -0.5f, 0f);
+        // Ground and back wall: static colliders, no rigidbody.
+        var ground = Ground();
         var wall = Block("Back Wall", new Vector3(0f, 5f, 2.2f), new Vector3(14f, 10f, 0.4f), new Color(0.17f, 0.21f, 0.32f));
         wall.AddComponent<BoxCollider>();
         // Side walls at the edges of the view keep whatever the paddle bats away on screen.
@@ -49,10 +45,48 @@ public static class PhysicsShowcaseScene
         MotorPaddle(new Vector3(2.1f, 3.2f, 0f));
         SpringBox(new Vector3(2.4f, 9.8f, 0f));
         Corner2D(new Vector3(-2.3f, 1.1f, 1.8f));
+        Ragdolls(ground);
 
         var spawner = new GameObject("Ball Spawner").AddComponent<BallSpawner>();
         spawner.Bouncy = bouncy;
         Ui(counter);
+    }
+
+    /// <summary>A terrain from wall to wall: a shallow bowl with a few bumps, greener and lighter where it is higher.</summary>
+    static Terrain Ground()
+    {
+        const float width = 8.4f, depth = 7.2f;
+        var go = new GameObject("Terrain");
+        go.transform.Position = new Vector3(-width / 2f, 0f, -5f);
+        var t = go.AddComponent<Terrain>();
+        t.Data = HeightField.FromFunction(49, 43, new Vector2(width, depth), (x, z) =>
+        {
+            float u = x / width * 2f - 1f;
+            return 0.55f * u * u + 0.12f * MathF.Sin(x * 2.1f) * MathF.Cos(z * 1.7f) + 0.1f;
+        });
+        Color low = new(0.2f, 0.45f, 0.5f), high = new(0.55f, 0.8f, 0.45f);
+        t.ColorByHeight = h => Color.Lerp(low, high, h);
+        return t;
+    }
+
+    /// <summary>Two people standing on the front corners of the ground, taking turns to be kicked into the bowl.</summary>
+    static void Ragdolls(Terrain ground)
+    {
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);   // towards the camera
+        var styles = new[]
+        {
+            new HumanoidStyle { Height = 1.5f, Shirt = new Color(1f, 0.45f, 0.25f), Trousers = new Color(0.25f, 0.3f, 0.55f) },
+            new HumanoidStyle { Height = 1.5f, Shirt = new Color(0.75f, 0.4f, 0.95f), Trousers = new Color(0.2f, 0.35f, 0.3f), Skin = new Color(0.72f, 0.5f, 0.36f) },
+        };
+        for (int i = 0; i < 2; i++)
+        {
+            var at = new Vector3(i == 0 ? -2.4f : 2.4f, 0f, -2.6f);
+            at.Y = ground.SampleHeight(at);
+            var doll = RagdollBuilder.Humanoid(i == 0 ? "Ragdoll Left" : "Ragdoll Right", at, facing, styles[i]);
+            var kicker = doll.gameObject.AddComponent<RagdollKicker>();
+            kicker.FirstKick = 1.2f + i * 2.6f;
+            kicker.Push = new Vector3(i == 0 ? 2.4f : -2.4f, 4.5f, 1.2f);
+        }
     }
 
     static void FallingBodies(PhysicMaterial bouncy)
@@ -218,6 +252,44 @@ public static class PhysicsShowcaseScene
     }
 
     static void Paint(GameObject go, Color colour) => go.GetComponent<MeshRenderer>()!.Material.Color = colour;
+}
+
+/// <summary>Kicks its ragdoll into the simulation now and then, and stands it back up where it was after a while.</summary>
+internal sealed class RagdollKicker : Behaviour
+{
+    public float FirstKick = 1f;
+    public float LieFor = 3.5f, StandFor = 1.7f;
+    /// <summary>Velocity given to every limb by the kick.</summary>
+    public Vector3 Push;
+    Ragdoll ragdoll = null!;
+    float timer;
+
+    protected override void Awake() => ragdoll = GetComponent<Ragdoll>()!;
+
+    protected override void Start() => timer = FirstKick;
+
+    protected override void Update()
+    {
+        timer -= Time.DeltaTime;
+        if (timer > 0f) return;
+        if (ragdoll.IsSimulated)
+        {
+            ragdoll.SetSimulated(false);
+            ragdoll.ResetPose();
+            timer = StandFor;
+        }
+        else
+        {
+            // The legs are swept from under the body, so it tumbles instead of flying off upright.
+            ragdoll.SetSimulated(true);
+            ragdoll.AddForce(Push, ForceMode.VelocityChange);
+            var sweep = new Vector3(Push.X * 0.8f, Push.Y * 0.3f, 0f);
+            foreach (var limb in ragdoll.Limbs)
+                if (limb.Name.Contains("Leg")) limb.AddForce(sweep, ForceMode.VelocityChange);
+                else if (limb.Name == RagdollBuilder.Head) limb.AddForce(-sweep * 0.5f, ForceMode.VelocityChange);
+            timer = LieFor;
+        }
+    }
 }
 
 /// <summary>Counts what enters the ring's trigger and flashes the ring.</summary>

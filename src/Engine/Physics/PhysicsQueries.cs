@@ -34,6 +34,20 @@ internal sealed partial class PhysicsWorld
         return queryTriggers || !c.IsTrigger;
     }
 
+    /// <summary>An accepted shape from the tree, with its body's pose.</summary>
+    bool Candidate(IDynamicTreeProxy proxy, out RigidBodyShape shape, out JQuaternion orientation, out JVector position)
+    {
+        shape = null!;
+        orientation = default;
+        position = default;
+        if (!Accept(proxy)) return false;
+        shape = (RigidBodyShape)proxy;
+        ref var data = ref shape.RigidBody.Data;
+        orientation = data.Orientation;
+        position = data.Position;
+        return true;
+    }
+
     bool RayPre(IDynamicTreeProxy proxy) => Accept(proxy);
     // A ray that starts inside a shape does not report it.
     static bool RayPost(DynamicTree.RayCastResult r) => r.Lambda > 0f;
@@ -127,11 +141,7 @@ internal sealed partial class PhysicsWorld
         var still = JVector.Zero;
         foreach (var proxy in candidates)
         {
-            if (!Accept(proxy)) continue;
-            var shape = (RigidBodyShape)proxy;
-            ref var data = ref shape.RigidBody.Data;
-            var oriB = data.Orientation;
-            var posB = data.Position;
+            if (!Candidate(proxy, out var shape, out var oriB, out var posB)) continue;
             if (!NarrowPhase.Sweep(in sphere, in shape, in oriA, in oriB, in posA, in posB, in sweep, in still, out _, out var pointB, out var normal, out var lambda)) continue;
             // Shapes the sphere starts in are left out, as by the single sweep.
             if (!(lambda > 0f) || lambda > maxDistance) continue;
@@ -224,11 +234,7 @@ internal sealed partial class PhysicsWorld
         int n = 0;
         foreach (var proxy in candidates)
         {
-            if (!Accept(proxy)) continue;
-            var shape = (RigidBodyShape)proxy;
-            ref var data = ref shape.RigidBody.Data;
-            var oriB = data.Orientation;
-            var posB = data.Position;
+            if (!Candidate(proxy, out var shape, out var oriB, out var posB)) continue;
             if (!NarrowPhase.Overlap(in support, in shape, in oriA, in oriB, in posA, in posB)) continue;
             var c = ((IOwnedShape)proxy).Owner;
             if (Listed(c, results, n)) continue;   // a collider of many shapes (a terrain) counts once
