@@ -696,18 +696,32 @@ internal sealed unsafe class Renderer3D : IDisposable
         else { right = t.Right * s.X; down = -t.Up * s.Y; }
         var plain = tm.Parse(out var spans);
         int col = (int)tm.Alignment % 3, row = (int)tm.Alignment / 3;
-        if (spans.Count > 1 || spans.Count == 1 && (spans[0].Size > 0f || spans[0].HasColor || spans[0].Bold))
+        bool rich = spans.Count > 1 || spans.Count == 1 && (spans[0].Size > 0f || spans[0].HasColor || spans[0].Bold);
+        if (tm.ShadowColor.A > 0.001f)
         {
-            DrawRichText(tm, plain, spans, t.Position, right, down, col, row);
+            // the shadow first, down and to the right by a fraction of the line height
+            var offset = (right + down) * (tm.CharacterSize * TextMesh.ShadowOffset);
+            var shadow = tm.ShadowColor.WithAlpha(tm.ShadowColor.A * tm.Color.A);
+            DrawTextBlock(tm, plain, spans, rich, t.Position + offset, right, down, col, row, shadow);
+        }
+        DrawTextBlock(tm, plain, spans, rich, t.Position, right, down, col, row, null);
+    }
+
+    void DrawTextBlock(TextMesh tm, string plain, IReadOnlyList<Engine.UI.TextSpan> spans, bool rich, Vector3 anchor, Vector3 right, Vector3 down,
+        int col, int row, Color? tint)
+    {
+        if (rich)
+        {
+            DrawRichText(tm, plain, spans, anchor, right, down, col, row, tint);
             return;
         }
         var size = text.Measure(plain, tm.CharacterSize, tm.Bold);
-        var topLeft = t.Position - right * (size.X * col * 0.5f) - down * (size.Y * row * 0.5f);
-        text.DrawBlock(plain, topLeft, right, down, size.X, size.Y, tm.CharacterSize, tm.Bold, tm.Alignment, Renderer2D.ToRl(tm.Color), wrap: false);
+        var topLeft = anchor - right * (size.X * col * 0.5f) - down * (size.Y * row * 0.5f);
+        text.DrawBlock(plain, topLeft, right, down, size.X, size.Y, tm.CharacterSize, tm.Bold, tm.Alignment, Renderer2D.ToRl(tint ?? tm.Color), wrap: false);
     }
 
     /// <summary>Lines of styled stretches: each stretch at its own size and colour, stretches of a line sharing their bottom.</summary>
-    void DrawRichText(TextMesh tm, string plain, IReadOnlyList<Engine.UI.TextSpan> spans, Vector3 anchor, Vector3 right, Vector3 down, int col, int row)
+    void DrawRichText(TextMesh tm, string plain, IReadOnlyList<Engine.UI.TextSpan> spans, Vector3 anchor, Vector3 right, Vector3 down, int col, int row, Color? tint)
     {
         float blockW = 0f, blockH = 0f;
         for (int ls = 0; ls <= plain.Length;)
@@ -724,7 +738,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         {
             int le = LineEnd(plain, ls);
             var (w, h) = RichLine(tm, plain, spans, ls, le, draw: false, default, right, down);
-            RichLine(tm, plain, spans, ls, le, draw: true, topLeft + right * ((blockW - w) * col * 0.5f) + down * y, right, down, h);
+            RichLine(tm, plain, spans, ls, le, draw: true, topLeft + right * ((blockW - w) * col * 0.5f) + down * y, right, down, h, tint);
             y += h;
             ls = le + 1;
         }
@@ -738,7 +752,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     /// <summary>Measures (or draws) plain[start..end): its width and the height of its tallest stretch.</summary>
     (float w, float h) RichLine(TextMesh tm, string plain, IReadOnlyList<Engine.UI.TextSpan> spans, int start, int end, bool draw,
-        Vector3 origin, Vector3 right, Vector3 down, float lineHeight = 0f)
+        Vector3 origin, Vector3 right, Vector3 down, float lineHeight = 0f, Color? tint = null)
     {
         float x = 0f, h = tm.CharacterSize * TextRenderer.LineSpacing * (end > start ? 0f : 1f);
         for (int i = 0; i < spans.Count; i++)
@@ -751,7 +765,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (draw)
             {
                 float segH = size * TextRenderer.LineSpacing;
-                var color = sp.HasColor ? sp.Color.WithAlpha(sp.Color.A * tm.Color.A) : tm.Color;
+                var color = tint ?? (sp.HasColor ? sp.Color.WithAlpha(sp.Color.A * tm.Color.A) : tm.Color);
                 text.DrawLine(plain, a, b - a, origin + right * x + down * (lineHeight - segH), right, down, size, bold, Renderer2D.ToRl(color));
             }
             x += text.Width(plain, a, b - a, size, bold);

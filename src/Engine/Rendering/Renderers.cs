@@ -147,6 +147,10 @@ public sealed class TextMesh : Renderer
     /// drawn N / FontSize as tall as the rest. At 0, size tags change nothing.
     /// </summary>
     public float FontSize { get; set; }
+    /// <summary>A drop shadow drawn under the text (none while clear), keeping light text readable on light scenes.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+    /// <summary>How far the shadow falls, down and to the right, as a fraction of the line height.</summary>
+    public const float ShadowOffset = 0.07f;
     public override Color TweenColor { get => Color; set => Color = value; }
 
     [NoClone] string? parsedFrom;

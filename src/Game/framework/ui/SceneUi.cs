@@ -88,6 +88,18 @@ public static class SceneUi
         rt.SizeDelta = size;
     }
 
+    /// <summary>A picture (a sprite, or a plain colour without one) that takes no touches, centred on an anchor point.</summary>
+    public static Image Picture(Transform parent, string name, Vector2 anchor, Vector2 size, Color color, Sprite? sprite)
+    {
+        var go = Node(name, parent);
+        Place(go, anchor, size);
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = false;
+        return img;
+    }
+
     /// <summary>A centred one-line text that takes no touches, with a dark rim and drop shadow unless told otherwise.</summary>
     public static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box, bool shadowed = true)
     {

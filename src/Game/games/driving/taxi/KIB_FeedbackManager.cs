@@ -11,7 +11,7 @@ namespace Game.Games.Driving.Taxi;
 public class KIB_FeedbackManager : FeedbackManager
 {
     /// <summary>World height of the text per point of font size.</summary>
-    public const float WorldUnitsPerPoint = 0.1f;
+    public const float WorldUnitsPerPoint = 0.075f;
 
     public static new KIB_FeedbackManager? Instance;
 

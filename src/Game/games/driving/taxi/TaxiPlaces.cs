@@ -10,7 +10,7 @@ static class TaxiPlaces
 {
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
-    static readonly Color Stone = new(0.86f, 0.84f, 0.8f);
+    static readonly Color Stone = new(0.66f, 0.64f, 0.62f);
     static readonly Color Cream = new(0.98f, 0.92f, 0.8f);
     static readonly Color Red = new(0.85f, 0.2f, 0.22f);
 
@@ -40,7 +40,9 @@ static class TaxiPlaces
         float edge = Lane / 2f;
         p.Box(V(edge + 65f, 0.125f, 0f), V(130f, 0.25f, 200f), Stone)
             .Box(V(edge + 0.15f, 0.14f, 0f), V(0.3f, 0.28f, 200f), Stone * 0.85f)
-            .Box(V(edge + 6f, 0.26f, 0f), V(0.15f, 0.02f, 14f), new Color(1f, 0.8f, 0.1f));
+            .Box(V(edge + 0.6f, 0.26f, 0f), V(0.2f, 0.02f, 12f), new Color(1f, 0.8f, 0.1f))
+            .Box(V(edge + 0.6f, 0.26f, 6f), V(1.2f, 0.02f, 0.2f), new Color(1f, 0.8f, 0.1f))
+            .Box(V(edge + 0.6f, 0.26f, -6f), V(1.2f, 0.02f, 0.2f), new Color(1f, 0.8f, 0.1f));
         if (kind == 0)
         {
             p.Box(V(40f, 18f, 0f), V(28f, 36f, 56f), Cream).Box(V(40f, 36.5f, 0f), V(29f, 1f, 57f), new Color(0.8f, 0.7f, 0.5f))
@@ -54,6 +56,8 @@ static class TaxiPlaces
         else
         {
             p.Box(V(12f, 3.4f, 0f), V(6f, 0.3f, 14f), new Color(0.25f, 0.55f, 0.8f)).Box(V(14.8f, 1.8f, 0f), V(0.3f, 3.2f, 14f), new Color(0.3f, 0.32f, 0.38f))
+                .Cylinder(V(9.4f, 1.8f, -6.6f), V(0.2f, 3.3f, 0.2f), new Color(0.3f, 0.32f, 0.38f)).Cylinder(V(9.4f, 1.8f, 6.6f), V(0.2f, 3.3f, 0.2f), new Color(0.3f, 0.32f, 0.38f))
+                .Box(V(9.3f, 3.9f, 0f), V(0.2f, 0.7f, 5f), TaxiModels.TaxiYellow)
                 .Box(V(13.5f, 0.7f, 0f), V(1f, 0.15f, 10f), new Color(0.6f, 0.4f, 0.22f))
                 .Box(V(45f, 10f, 10f), V(36f, 20f, 60f), new Color(0.7f, 0.78f, 0.88f)).Roof(V(45f, 20f, 10f), V(38f, 8f, 62f), new Color(0.4f, 0.45f, 0.55f))
                 .Box(V(28f, 16f, -28f), V(6f, 32f, 6f), new Color(0.85f, 0.8f, 0.7f)).Cylinder(V(24.9f, 27f, -28f), V(4f, 0.3f, 4f), Color.White, V(0f, 0f, 90f));
@@ -96,8 +100,9 @@ static class TaxiPlaces
         exit.Points.AddRange(ExitPoints);
         lane.escapeLaneExitLine = exit;
         lane.escapeLaneExitPoint = Child(root.transform, "ExitPoint", ExitPoints[^1]).transform;
-        var view = Child(root.transform, "FinaleCamera", V(-9f, 10f, 14f));
-        view.transform.LocalEulerAngles = V(22f, -52f, 0f);
+        // Beside the plaza, looking at where the final drift ends.
+        var view = Child(root.transform, "FinaleCamera", V(-15f, 6.5f, 21f));
+        view.transform.LookAt(root.transform.TransformPoint(V(-28.5f, 0.8f, 31f)));
         lane.finaleCameraTransform = view.transform;
         string[] names = { "HotelPlaza", "Stadium", "Airport" };
         for (int i = 0; i < names.Length; i++)
@@ -129,7 +134,7 @@ static class TaxiPlaces
     {
         float edge = -Lane / 2f;
         var p = new Parts()
-            .Box(V(edge - 100f, 0.01f, 50f), V(200f, 0.02f, 400f), new Color(0.55f, 0.72f, 0.45f))
+            .Box(V(edge - 100f, 0.01f, 50f), V(200f, 0.02f, 400f), new Color(0.42f, 0.62f, 0.36f))
             .Cylinder(V(-34f, 0.05f, 36f), V(34f, 0.08f, 34f), Stone)
             .Cylinder(V(-34f, 0.1f, 36f), V(10f, 0.06f, 10f), new Color(0.95f, 0.78f, 0.25f));
         var spline = Spline.CatmullRom(EntryPoints);

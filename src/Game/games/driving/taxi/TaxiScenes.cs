@@ -27,12 +27,12 @@ public static class TaxiScenes
     public const float TaxiStartZ = -40f;
     public const float StartFov = 52f, GameFov = 60f, FovSwitchTime = 0.8f;
     public const float SwitchLaneTime = 0.32f, SwitchDelay = 0.04f, SwitchTurnAngle = -16f, SwitchTurnTime = 0.14f;
-    public const float MaxFire = 60f, ScoreFire = 12f, CloseCallFire = 24f, FireDrainTime = 4f;
+    public const float MaxFire = 50f, ScoreFire = 14f, CloseCallFire = 26f, FireDrainTime = 5f;
     public const float TireForce = 8f;
     public const float FinaleDuration = 2.4f, BoardingDuration = 1.2f;
     public const float TransferSeconds = 1.2f;
-    public static readonly Vector3 CameraOffset = new(-2f, 15f, -22f);
-    public const float CameraPitch = 24f;
+    public static readonly Vector3 CameraOffset = new(-2f, 14f, -22f);
+    public const float CameraPitch = 20f;
     /// <summary>Where the world camera looks from before the ride: beside the stop, low, at the taxi and its passenger.</summary>
     public static readonly Vector3 IntroCameraPosition = new(11f, 5f, -15f);
     public static readonly Vector3 IntroCameraTarget = new(3.5f, 1.2f, 1f);
@@ -145,7 +145,7 @@ public static class TaxiScenes
         var duskGlass = new Material(new Color(1f, 0.86f, 0.62f), "DuskGlass");
         var nightGlass = new Material(new Color(1f, 0.86f, 0.5f), "NightGlass") { Unlit = true };
         // Level 1 takes the second theme: the day comes first to a new player.
-        levels.AvailableVelkoThemes.Add(Theme(holder, "Night", new Color(0.55f, 0.6f, 1f), 0.6f, true, new Color(0.2f, 0.21f, 0.27f), rain,
+        levels.AvailableVelkoThemes.Add(Theme(holder, "Night", new Color(0.5f, 0.56f, 1f), 0.45f, true, new Color(0.2f, 0.21f, 0.27f), rain,
             Roadside(Strip.Downtown, paint, nightGlass), Roadside(Strip.Harbour, paint, nightGlass)));
         levels.AvailableVelkoThemes.Add(Theme(holder, "Day", new Color(1f, 0.98f, 0.94f), 1.05f, false, new Color(0.36f, 0.38f, 0.45f), null,
             Roadside(Strip.CityBlock, paint, dayGlass), Roadside(Strip.Park, paint, dayGlass)));
@@ -349,8 +349,9 @@ public static class TaxiScenes
         var template = new GameObject("ScoreText", feedback.transform);
         var text = template.AddComponent<TextMesh>();
         text.Bold = true;
-        text.CharacterSize = 3f;
         text.FontSize = 30f;
+        text.CharacterSize = 30f * KIB_FeedbackManager.WorldUnitsPerPoint;
+        text.ShadowColor = new Color(0.05f, 0.06f, 0.15f, 0.7f);
         template.SetActive(false);
         feedback.feedbackScoreText = text;
         feedback.coinPickupParticles = TaxiFx.Sparkle(feedback.transform, "CoinPickup", Vector3.Zero, new Color(1f, 0.9f, 0.3f), new Color(1f, 0.65f, 0.1f), 700f);

@@ -119,8 +119,8 @@ static class TaxiTraffic
         halo.transform.LocalEulerAngles = V(90f, 0f, 0f);
         var sr = halo.AddComponent<SpriteRenderer>();
         sr.Sprite = glow;
-        sr.Color = new Color(1f, 0.85f, 0.25f, 0.55f);
-        sr.Size = new Vector2(2.4f, 2.4f);
+        sr.Color = new Color(1f, 0.85f, 0.25f, 0.4f);
+        sr.Size = new Vector2(1.8f, 1.8f);
         coin.coinHalo = halo;
         var hit = Child(root.transform, "Collider", V(0f, 1.3f, 0f));
         hit.Tag = "Gold";

@@ -57,7 +57,7 @@ static class TaxiUI
     {
         var go = Node(name, parent);
         Stretch(go);
-        go.AddComponent<CanvasGroup>();
+        go.AddComponent<CanvasGroup>().Alpha = 0f; // faded in when first shown
         if (dim)
         {
             var bg = go.AddComponent<Image>();
@@ -67,17 +67,6 @@ static class TaxiUI
         panel.PanelName = id;
         go.SetActive(false);
         return panel;
-    }
-
-    static Image Picture(Transform parent, string name, Vector2 anchor, Vector2 size, Color color, Sprite? sprite)
-    {
-        var go = Node(name, parent);
-        Place(go, anchor, size);
-        var img = go.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Color = color;
-        img.RaycastTarget = false;
-        return img;
     }
 
     // ------------------------------------------------------------------ panels
@@ -111,7 +100,7 @@ static class TaxiUI
         var t = p.transform;
 
         // progress over the lanes, level badges at both ends
-        var bar = Bar(t, "Progress", new Vector2(0.5f, 0.962f), new Vector2(660f, 40f), Green, out var slider);
+        var bar = Bar(t, "Progress", new Vector2(0.5f, 0.79f), new Vector2(660f, 40f), Green, out var slider);
         gm.progressionSlider = slider;
         var current = Picture(bar.transform, "CurrentLevel", new Vector2(0f, 0.5f), new Vector2(96f, 96f), Orange, Sprite.Builtin(SpriteShape.Circle));
         levels.currentLevelText = Label(current.transform, "1", new Vector2(0.5f, 0.5f), 52f, Color.White, new Vector2(96f, 96f));
@@ -124,26 +113,27 @@ static class TaxiUI
 
         Review(t, gm);
 
-        gm.scoreText = Label(t, "$0", new Vector2(0.5f, 0.735f), 140f, Money, new Vector2(800f, 170f));
+        // The ride's cash sits low, out of the band where the floating scores pop over the road.
+        gm.scoreText = Label(t, "$0", new Vector2(0.5f, 0.155f), 120f, Money, new Vector2(800f, 150f));
         gm.scoreText.Bold = true;
-        gm.cityText = Label(t, "", new Vector2(0.5f, 0.685f), 48f, Color.White, new Vector2(800f, 70f));
+        gm.cityText = Label(t, "", new Vector2(0.5f, 0.107f), 44f, Color.White, new Vector2(800f, 60f));
 
         // the fire meter along the bottom
-        var meter = Bar(t, "FireMeter", new Vector2(0.55f, 0.075f), new Vector2(640f, 50f), Orange, out var fireSlider);
+        var meter = Bar(t, "FireMeter", new Vector2(0.55f, 0.05f), new Vector2(640f, 50f), Orange, out var fireSlider);
         refs.FireSlider = fireSlider;
         var off = Picture(meter.transform, "FireOff", new Vector2(-0.06f, 0.5f), new Vector2(120f, 120f), new Color(0.6f, 0.6f, 0.65f), fire);
         var on = Picture(meter.transform, "FireOn", new Vector2(-0.06f, 0.5f), new Vector2(140f, 140f), Color.White, fire);
         on.gameObject.SetActive(false);
         refs.FireOff = off.gameObject;
         refs.FireOn = on.gameObject;
-        Label(meter.transform, "FIRE", new Vector2(0.5f, 1.6f), 44f, Color.White, new Vector2(300f, 60f));
+        Label(meter.transform, "FIRE", new Vector2(0.5f, 0.5f), 38f, Color.White, new Vector2(300f, 50f));
 
         var firePanel = Node("FirePanel", t);
         Stretch(firePanel);
         foreach (var (anchor, size) in new[] { (new Vector2(0.5f, 0.99f), new Vector2(1080f, 70f)), (new Vector2(0.5f, 0.01f), new Vector2(1080f, 70f)),
                      (new Vector2(0.01f, 0.5f), new Vector2(60f, 1920f)), (new Vector2(0.99f, 0.5f), new Vector2(60f, 1920f)) })
             Picture(firePanel.transform, "Edge", anchor, size, new Color(1f, 0.42f, 0.08f, 0.45f), null);
-        var onFire = Label(firePanel.transform, "ON FIRE!", new Vector2(0.5f, 0.2f), 110f, new Color(1f, 0.62f, 0.15f), new Vector2(900f, 140f));
+        var onFire = Label(firePanel.transform, "ON FIRE!", new Vector2(0.5f, 0.23f), 110f, new Color(1f, 0.62f, 0.15f), new Vector2(900f, 140f));
         onFire.Bold = true;
         firePanel.SetActive(false);
         refs.FirePanel = firePanel;
@@ -239,7 +229,7 @@ static class TaxiUI
     /// <summary>The coin wallet, top right, shown on the title and after a ride.</summary>
     static void Wallet(Transform parent, KIB_GameManager gm, CurrencyManager wallet)
     {
-        var pill = Picture(parent, "Wallet", new Vector2(0.83f, 0.962f), new Vector2(320f, 100f), new Color(0f, 0f, 0f, 0.4f), Rounded);
+        var pill = Picture(parent, "Wallet", new Vector2(0.83f, 0.968f), new Vector2(320f, 86f), new Color(0f, 0f, 0f, 0.4f), Rounded);
         Picture(pill.transform, "Coin", new Vector2(0.17f, 0.5f), new Vector2(76f, 76f), StarGold, Sprite.Builtin(SpriteShape.Coin));
         var amount = Label(pill.transform, "0", new Vector2(0.6f, 0.5f), 58f, Color.White, new Vector2(230f, 90f));
         amount.Bold = true;

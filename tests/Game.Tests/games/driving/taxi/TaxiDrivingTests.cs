@@ -60,7 +60,8 @@ public class TaxiDrivingTests
         Assert.Equal(0, f.Player.currentCombo);
         f.H.Seconds(1f);
         Assert.Equal(4, f.LaneId);
-        Assert.Equal(f.Checkpoint.spawnedLanes[4].laneSpeed, f.Player.currentSpeed, 3);
+        Assert.True(f.Player.onFire); // four quick moves filled the meter: 15 + 16 + 17 + 18 ≥ 50
+        Assert.Equal(f.Checkpoint.spawnedLanes[4].laneSpeed + 150f, f.Player.currentSpeed, 3);
         Assert.Equal(f.Checkpoint.spawnedLanes[4].transform.Position.X, f.Player.PlayerLocal!.transform.Position.X, 3);
         Assert.Equal(5f, f.Gm.progressionSlider!.Value, 3);
     }
