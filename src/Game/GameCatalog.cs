@@ -33,6 +33,9 @@ public static class GameCatalog
         yield return Game.Games.Launch.Shooters.ShootersScenes.Lob;
         yield return Game.Games.Launch.Shooters.ShootersScenes.Tap;
         yield return Game.Games.Launch.RingShooter.RingShooterScenes.Game;
+        yield return Game.Games.Launch.HumanCannon.HumanCannonScenes.Game;
+        yield return Game.Games.Launch.Slingshot.SlingshotScenes.Game;
+        yield return Game.Games.Launch.Slingshot.SlingshotScenes.Game2D;
         yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
     }
 }

@@ -18,6 +18,22 @@ public static class SceneKit
         return cam;
     }
 
+    /// <summary>
+    /// An outdoor view: ambient light, fog fading into the horizon colour from <paramref name="fogStart"/> to
+    /// <paramref name="fogEnd"/>, the main camera and a sky gradient behind it.
+    /// </summary>
+    public static Camera Outdoors(Color ambient, Color horizon, Color zenith, float fogStart, float fogEnd, Vector3 cameraPosition, Vector3 cameraEuler, float fieldOfView)
+    {
+        RenderSettings.AmbientLight = ambient;
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = horizon;
+        RenderSettings.FogStartDistance = fogStart;
+        RenderSettings.FogEndDistance = fogEnd;
+        var cam = MainCamera(cameraPosition, cameraEuler, fieldOfView, horizon);
+        Backdrop(cam, horizon, zenith);
+        return cam;
+    }
+
     /// <summary>A sun from above-front, so shapes show their top and one side.</summary>
     public static Light Sun(float intensity = 1.05f, Vector3? euler = null)
     {
@@ -53,7 +69,7 @@ public static class SceneKit
 
     /// <summary>A one-shot burst of particles each time it is played: <paramref name="speed"/> and
     /// <paramref name="lifetime"/> are the top of their ranges, which start at a third and a half of them.</summary>
-    public static ParticleSystem Burst(Transform parent, string name, Color color, int count, float size,
+    public static ParticleSystem Burst(Transform? parent, string name, Color color, int count, float size,
         float speed = 6f, float lifetime = 0.5f, float gravity = 0.6f, float endSize = 0.3f)
     {
         var go = new GameObject(name, parent);

@@ -27,6 +27,9 @@ public class LaunchReentryTests
         ["shooters_lob"] = h => Game.Games.Launch.Shooters.ControlManager_MIV.Instance is { canShoot: true } cm && cm.manageShoot,
         ["shooters_tap"] = h => h.Find<Game.Games.Launch.Shooters.TapBasketball>() is { Moving: false },
         ["ring_shooter"] = h => h.FindObject("Ring0")?.transform.ChildCount == Game.Games.Launch.RingShooter.RingShooterScenes.Rings[0].count,
+        ["slingshot"] = h => Game.Games.Launch.Slingshot.SlingshotPlayer.Instance is { IsAlive: true },
+        ["slingshot_2d"] = h => Game.Games.Launch.Slingshot.SlingshotPlayer2D.Instance is { IsAlive: true },
+        ["human_cannon"] = h => h.Find<Game.Games.Launch.HumanCannon.GameManager_JOP>() is { CurrentRound: 0, EliminatedPlayers: 0 } gm && gm.Canons.Count == 4,
     };
 
     [Theory]

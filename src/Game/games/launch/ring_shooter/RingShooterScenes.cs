@@ -33,13 +33,7 @@ public static class RingShooterScenes
 
     static void Build()
     {
-        RenderSettings.AmbientLight = new Color(0.5f, 0.52f, 0.6f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = SkyBottom;
-        RenderSettings.FogStartDistance = 30f;
-        RenderSettings.FogEndDistance = 90f;
-        var cam = SceneKit.MainCamera(new Vector3(0f, 8.5f, -22f), new Vector3(24f, 0f, 0f), 55f, SkyBottom);
-        SceneKit.Backdrop(cam, SkyBottom, SkyTop);
+        var cam = SceneKit.Outdoors(new Color(0.5f, 0.52f, 0.6f), SkyBottom, SkyTop, 30f, 90f, new Vector3(0f, 8.5f, -22f), new Vector3(24f, 0f, 0f), 55f);
         SceneKit.Sun();
         SoundManager.CreateDefault();
 

@@ -1,0 +1,491 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using static Game.Framework.SceneUi;
+
+namespace Game.Games.Launch.HumanCannon;
+
+/// <summary>
+/// Scene data: four cannons in a row on a stadium lawn before one big round target; the player's yellow cannon
+/// and three computer cannons fire toy people at it, one each per round, until one cannon is left.
+/// </summary>
+public static class HumanCannonScenes
+{
+    public const string SceneName = "HumanCannon";
+
+    public static GameDefinition Game { get; } = new("human_cannon", "Human Cannon", "launch", new SceneDefinition(SceneName, Build));
+
+    public static readonly Vector3 TargetCenter = new(0f, 4f, 12f);
+    public const float TargetRadius = 3.2f, TargetThickness = 0.5f;
+    public const float PivotHeight = 0.75f;
+    public const float HumanHeight = 1.5f, HumanMass = 20f;
+    /// <summary>Speed the launch gives a human's centre of mass (the same impulse on all eleven limbs).</summary>
+    public const float LaunchSpeed = 24f;
+    public static float ThrowForce => LaunchSpeed * HumanMass / RagdollBuilder.HumanoidLimbs.Length;
+    /// <summary>Loading glide: well under the earliest computer shot (1.5 s).</summary>
+    public const float LoadTime = 0.6f;
+    public const float SpreadX = 7f, SpreadY = 3f;
+    public static readonly Vector3 CameraPosition = new(0f, 6.2f, -17f);
+    public static readonly Vector3 CameraEuler = new(7f, 0f, 0f);
+    /// <summary>The cursor's start, in canvas units from the screen centre: right of the target, below its centre.</summary>
+    public static readonly Vector2 CursorStart = new(400f, 330f);
+
+    /// <summary>The cannons in judging order: the player's first.</summary>
+    public static readonly (float x, PlayerColor color, string name)[] Cannons =
+    {
+        (-0.75f, PlayerColor.Yellow, "YOU"),
+        (-2.25f, PlayerColor.Red, "RED"),
+        (0.75f, PlayerColor.Green, "GREEN"),
+        (2.25f, PlayerColor.Blue, "BLUE"),
+    };
+
+    static readonly Color SkyTop = new(0.33f, 0.6f, 0.98f), SkyBottom = new(0.8f, 0.92f, 1f);
+    static readonly Color Grass = new(0.38f, 0.74f, 0.36f), GrassLight = new(0.5f, 0.82f, 0.44f);
+    static readonly Color TargetRed = new(0.93f, 0.2f, 0.24f), TargetWhite = new(0.98f, 0.97f, 0.94f), Gold = new(1f, 0.8f, 0.15f);
+    static readonly Color Wood = new(0.55f, 0.36f, 0.22f), Iron = new(0.2f, 0.22f, 0.28f);
+    static readonly Sprite Cross = new("Cross", SpriteShape.Cross);
+
+    /// <summary>What each colour looks like on the cannons and shirts (the game's own pure colours are kept for the shirts).</summary>
+    static Color Paint(PlayerColor c) => c switch
+    {
+        PlayerColor.Yellow => new Color(1f, 0.82f, 0.1f),
+        PlayerColor.Red => new Color(0.92f, 0.25f, 0.25f),
+        PlayerColor.Green => new Color(0.2f, 0.75f, 0.35f),
+        PlayerColor.Blue => new Color(0.25f, 0.45f, 0.95f),
+        _ => new Color(0.2f, 0.2f, 0.22f),
+    };
+
+    static void Build()
+    {
+        var cam = SceneKit.Outdoors(new Color(0.52f, 0.55f, 0.62f), SkyBottom, SkyTop, 40f, 120f, CameraPosition, CameraEuler, 32f);
+        SceneKit.Sun(1.05f, new Vector3(45f, -25f, 0f));
+        var sound = SoundManager.CreateDefault();
+        sound.LevelSuccess = SoundSynth.Success();
+
+        Field();
+        var target = Target();
+
+        var managers = new GameObject("GameManager");
+        var gm = managers.AddComponent<GameManager_JOP>();
+        gm.WinSound = SoundSynth.Success();
+        gm._rewardParticles = new[]
+        {
+            Confetti(new Vector3(-TargetRadius - 1f, TargetCenter.Y + 1f, TargetCenter.Z - 1f)),
+            Confetti(new Vector3(TargetRadius + 1f, TargetCenter.Y + 1f, TargetCenter.Z - 1f)),
+            Confetti(new Vector3(0f, TargetCenter.Y + TargetRadius + 0.5f, TargetCenter.Z - 1f)),
+        };
+
+        var human = HumanTemplate();
+        var fx = MuzzleBlast();
+        Canon? player = null;
+        foreach (var (x, color, name) in Cannons)
+        {
+            var canon = Cannon(name, x, color, human, player == null ? fx : null);
+            player ??= canon;
+            gm._canons.Add(canon);
+        }
+        gm._playerCanon = player!.gameObject;
+
+        var ui = Hud(gm, player);
+        gm._uiTarget = Cursor(ui.transform, player);
+        RoundTexts(target);
+    }
+
+    // ------------------------------------------------------------------ world
+
+    static void Field()
+    {
+        var grass = new Material(Grass, "Grass");
+        var ground = SceneKit.MeshObj("Ground", null, Mesh.Primitive(PrimitiveType.Plane), grass, new Vector3(0f, 0f, 20f), Vector3.Zero, new Vector3(16f, 1f, 16f));
+        var floor = ground.AddComponent<BoxCollider>();
+        floor.Size = new Vector3(10f, 0.2f, 10f);
+        floor.Center = new Vector3(0f, -0.1f, 0f);
+        // Mowing stripes toward the target.
+        var stripes = new MeshBuilder();
+        for (int i = -6; i <= 6; i += 2)
+            stripes.Append(Mesh.Primitive(PrimitiveType.Plane), Matrix4x4.CreateScale(0.2f, 1f, 6f) * Matrix4x4.CreateTranslation(i * 2f + 1f, 0.01f, 20f), GrassLight);
+        SceneKit.MeshObj("Stripes", null, stripes.Build("Stripes"), new Material(Color.White, "Stripes"), Vector3.Zero, Vector3.Zero, Vector3.One);
+
+        // The stands behind the target: tiers of a cheering crowd, a wall to catch what flies over.
+        var stand = new Material(new Color(0.36f, 0.4f, 0.55f), "Stand");
+        var wall = SceneKit.MeshObj("BackWall", null, SceneKit.Box(new Vector3(90f, 3f, 1f)), new Material(new Color(0.95f, 0.45f, 0.3f), "Wall"), new Vector3(0f, 1.5f, 30f), Vector3.Zero, Vector3.One);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(90f, 3f, 1f);
+        var crowd = new MeshBuilder();
+        var tiers = new MeshBuilder();
+        var rng = new Random(7);
+        Color[] shirts = { new(1f, 0.35f, 0.35f), new(1f, 0.85f, 0.25f), new(0.3f, 0.6f, 1f), new(0.35f, 0.85f, 0.5f), new(0.95f, 0.95f, 0.95f), new(0.8f, 0.45f, 0.95f) };
+        var head = Mesh.Sphere(0.3f, 10, 6);
+        var body = SceneKit.Box(new Vector3(0.6f, 0.7f, 0.4f));
+        for (int tier = 0; tier < 5; tier++)
+        {
+            float y = 3f + tier * 1.3f, z = 31.5f + tier * 1.4f;
+            tiers.Append(SceneKit.Box(new Vector3(90f, 1.3f, 1.4f)), Matrix4x4.CreateTranslation(0f, y - 0.65f, z), Color.Lerp(new Color(0.45f, 0.5f, 0.66f), new Color(0.3f, 0.34f, 0.48f), tier / 4f));
+            for (float x = -40f; x <= 40f; x += 0.9f)
+            {
+                if (rng.NextDouble() < 0.15) continue;
+                float jx = x + (float)rng.NextDouble() * 0.3f;
+                var shirt = shirts[rng.Next(shirts.Length)];
+                crowd.Append(body, Matrix4x4.CreateTranslation(jx, y + 0.35f, z - 0.2f), shirt);
+                crowd.Append(head, Matrix4x4.CreateTranslation(jx, y + 0.95f, z - 0.2f), new Color(0.96f, 0.76f, 0.6f));
+            }
+        }
+        SceneKit.MeshObj("Tiers", null, tiers.Build("Tiers"), stand, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var people = SceneKit.MeshObj("Crowd", null, crowd.Build("Crowd"), new Material(Color.White, "Crowd"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        // The crowd bobs: a soft cheer.
+        Tween.MoveY(people, 0.12f, 0.35f).SetEase(Ease.InOutSine).SetLoopPingPong();
+
+        // Flags along the sides.
+        var pole = new Material(new Color(0.9f, 0.9f, 0.92f), "Pole");
+        for (int i = 0; i < 6; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f, z = 4f + (i / 2) * 9f;
+            var at = new Vector3(side * 7.5f, 0f, z);
+            SceneKit.MeshObj("FlagPole", null, Mesh.Cylinder(0.06f, 4f, 8), pole, at + new Vector3(0f, 2f, 0f), Vector3.Zero, Vector3.One);
+            var flag = SceneKit.MeshObj("Flag", null, SceneKit.Box(new Vector3(1.1f, 0.7f, 0.04f)), new Material(shirts[i % shirts.Length], "Flag" + i), at + new Vector3(-side * 0.6f, 3.6f, 0f), Vector3.Zero, Vector3.One);
+            Tween.RotateAroundLocal(flag, Vector3.UnitY, 12f, 0.8f + 0.1f * i).SetEase(Ease.InOutSine).SetLoopPingPong();
+        }
+    }
+
+    static Target_JOP Target()
+    {
+        var go = new GameObject("Target");
+        go.transform.Position = TargetCenter;
+        go.transform.EulerAngles = new Vector3(90f, 0f, 0f); // the disc's axis along the shot
+        var collider = go.AddComponent<MeshCollider>();
+        collider.Vertices = Mesh.Cylinder(TargetRadius, TargetThickness, 32).Vertices;
+        var target = go.AddComponent<Target_JOP>();
+
+        var board = new GameObject("Board", go.transform);
+        target.Board = board;
+        SceneKit.MeshObj("Disc", board.transform, Mesh.Cylinder(TargetRadius, TargetThickness, 48), new Material(TargetWhite, "TargetWhite"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        var red = new Material(TargetRed, "TargetRed");
+        var white = new Material(TargetWhite, "TargetRing");
+        var ringColours = new[] { red, white, red, white, new Material(Gold, "Bullseye") { Emission = new Color(0.2f, 0.14f, 0f) } };
+        for (int i = 0; i < ringColours.Length; i++)
+        {
+            float r = TargetRadius * (0.9f - i * 0.18f);
+            // Each ring stands a little further out of the face (toward the cannons: local -Y after the turn).
+            SceneKit.MeshObj("Ring" + i, board.transform, Mesh.Cylinder(r, 0.02f, 48), ringColours[i], new Vector3(0f, -TargetThickness * 0.5f - 0.012f * (i + 1), 0f), Vector3.Zero, Vector3.One);
+        }
+        var center = new GameObject("Center", go.transform);
+        center.transform.Position = TargetCenter - new Vector3(0f, 0f, TargetThickness * 0.5f);
+        target._targetCenter = center;
+
+        // The stand: two legs and a brace behind.
+        var iron = new Material(Iron, "TargetStand");
+        for (int s = -1; s <= 1; s += 2)
+            SceneKit.MeshObj("Leg", null, SceneKit.Box(new Vector3(0.3f, TargetCenter.Y, 0.3f)), iron, new Vector3(s * 1.6f, TargetCenter.Y * 0.5f, TargetCenter.Z + 0.45f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Brace", null, SceneKit.Box(new Vector3(3.6f, 0.25f, 0.25f)), iron, new Vector3(0f, 1.2f, TargetCenter.Z + 0.45f), Vector3.Zero, Vector3.One);
+
+        target.HitBurst = SceneKit.Burst(null, "HitBurst", Gold, 24, 0.35f);
+        target.HitSound = SoundSynth.Pop();
+        return target;
+    }
+
+    static ParticleSystem Confetti(Vector3 at)
+    {
+        var ps = SceneKit.Burst(null, "Confetti", new Color(1f, 0.4f, 0.5f), 70, 0.35f);
+        ps.transform.Position = at;
+        ps.StartColor2 = new Color(0.3f, 0.75f, 1f);
+        ps.StartSpeed = new MinMax(4f, 10f);
+        ps.StartLifetime = new MinMax(1.2f, 2.2f);
+        ps.GravityModifier = 0.35f;
+        ps.Drag = 1.2f;
+        ps.EndSize = 0.8f;
+        ps.Sprite = Sprite.Builtin(SpriteShape.Star);
+        return ps;
+    }
+
+    // ------------------------------------------------------------------ people and cannons
+
+    /// <summary>A toy person: a posed ragdoll under "Rig", and "Anchor", the pin that holds it on the target.</summary>
+    static HumanProjectile HumanTemplate()
+    {
+        var template = Runtime.Current.BuildTemplate("Human", root =>
+        {
+            var style = new HumanoidStyle { Height = HumanHeight, Mass = HumanMass, Shirt = Color.White, Trousers = new Color(0.2f, 0.24f, 0.4f) };
+            var rig = RagdollBuilder.Humanoid("Rig", Vector3.Zero, Quaternion.Identity, style, root.transform);
+            foreach (var limb in rig.Limbs) limb.gameObject.AddComponent<CollisionTransmitter>();
+            var controller = root.AddComponent<RagdollController>();
+            controller.RIG = rig.gameObject;
+            var anchor = new GameObject("Anchor", root.transform);
+            var pin = anchor.AddComponent<Rigidbody>();
+            pin.IsKinematic = true;
+            pin.UseGravity = false;
+            var joint = anchor.AddComponent<BallJoint>();
+            var human = root.AddComponent<HumanProjectile>();
+            human._joint = joint;
+            human._ragdollController = controller;
+        });
+        return template.GetComponent<HumanProjectile>()!;
+    }
+
+    static ParticleSystem MuzzleBlast()
+    {
+        var template = Runtime.Current.BuildTemplate("ShotFX", root =>
+        {
+            var ps = SceneKit.Burst(root.transform, "Smoke", new Color(1f, 0.95f, 0.85f, 0.9f), 26, 0.7f);
+            ps.PlayOnAwake = true;
+            ps.StartSpeed = new MinMax(1f, 4f);
+            ps.StartLifetime = new MinMax(0.4f, 0.9f);
+            ps.GravityModifier = -0.1f;
+            ps.Drag = 2f;
+            ps.EndSize = 1.6f;
+            var sparks = SceneKit.Burst(root.transform, "Sparks", new Color(1f, 0.7f, 0.2f), 16, 0.25f);
+            sparks.PlayOnAwake = true;
+            sparks.StartSpeed = new MinMax(4f, 9f);
+        });
+        return template.GetComponentInChildren<ParticleSystem>(true)!;
+    }
+
+    /// <summary>Aims from the pivot so that a launch at <see cref="LaunchSpeed"/> meets the target's centre.</summary>
+    public static Quaternion AimAtTarget(Vector3 pivot)
+    {
+        var flat = new Vector3(TargetCenter.X - pivot.X, 0f, TargetCenter.Z - pivot.Z);
+        float d = flat.Length(), h = TargetCenter.Y - pivot.Y, g = -Physics.Gravity.Y, v = LaunchSpeed;
+        // The lower of the two ballistic angles.
+        float disc = v * v * v * v - g * (g * d * d + 2f * h * v * v);
+        float angle = disc >= 0f ? MathF.Atan((v * v - MathF.Sqrt(disc)) / (g * d)) : MathF.PI / 4f;
+        var dir = Vector3.Normalize(flat) * MathF.Cos(angle) + Vector3.UnitY * MathF.Sin(angle);
+        return MathX.LookRotation(dir, Vector3.UnitY);
+    }
+
+    static Canon Cannon(string label, float x, PlayerColor color, HumanProjectile human, ParticleSystem? fx)
+    {
+        bool isPlayer = fx != null;
+        var paint = new Material(Paint(color), "Cannon" + color);
+        var iron = new Material(Iron, "CannonIron");
+        var wood = new Material(Wood, "CannonWood");
+        var foot = new Vector3(x, 0f, 0f);
+        var pivot = foot + new Vector3(0f, PivotHeight, 0f);
+        var aim = AimAtTarget(pivot);
+        float yaw = MathX.Rad2Deg * MathF.Atan2(TargetCenter.X - x, TargetCenter.Z);
+
+        // The carriage turns with the aim but stays flat.
+        var carriage = new GameObject("Carriage " + label);
+        carriage.transform.Position = foot;
+        carriage.transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        SceneKit.MeshObj("Bed", carriage.transform, SceneKit.Box(new Vector3(0.7f, 0.35f, 1.1f)), wood, new Vector3(0f, 0.38f, -0.1f), Vector3.Zero, Vector3.One);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            SceneKit.MeshObj("Wheel", carriage.transform, Mesh.Cylinder(0.36f, 0.14f, 24), wood, new Vector3(s * 0.44f, 0.36f, 0f), new Vector3(0f, 0f, 90f), Vector3.One);
+            SceneKit.MeshObj("Hub", carriage.transform, Mesh.Cylinder(0.12f, 0.18f, 12), iron, new Vector3(s * 0.46f, 0.36f, 0f), new Vector3(0f, 0f, 90f), Vector3.One);
+        }
+        if (isPlayer)
+        {
+            // A glowing ring on the lawn marks the player's cannon.
+            var ring = SceneKit.MeshObj("PlayerRing", carriage.transform, Mesh.Torus(0.85f, 0.08f, 40, 8), new Material(Paint(color), "PlayerRing") { Emission = new Color(0.5f, 0.4f, 0f) }, new Vector3(0f, 0.03f, 0f), Vector3.Zero, new Vector3(1f, 0.2f, 1f));
+            Tween.Scale(ring, new Vector3(1.12f, 0.2f, 1.12f), 0.6f).SetEase(Ease.InOutSine).SetLoopPingPong();
+        }
+
+        var go = new GameObject("Canon " + label);
+        go.transform.SetPositionAndRotation(pivot, aim);
+        var canon = isPlayer ? go.AddComponent<Canon>() : go.AddComponent<EnemyCanon>();
+        canon._playerCanon = isPlayer;
+        canon._player = (Players)Array.FindIndex(Cannons, c => c.color == color);
+        canon._playerColor = color;
+        canon._throwForce = ThrowForce;
+        canon._projectileTemplate = human;
+        canon._setupProjectileTime = LoadTime;
+        canon._onShootFX = fx;
+        canon.ShotSound = SoundSynth.Whoosh();
+        canon.LoadSound = SoundSynth.Click();
+        if (canon is EnemyCanon enemy)
+        {
+            enemy._randomX = SpreadX;
+            enemy._randomY = SpreadY;
+        }
+
+        var barrel = new GameObject("Barrel", go.transform);
+        canon.RecoilModel = barrel;
+        SceneKit.MeshObj("Tube", barrel.transform, Mesh.Cylinder(0.36f, 1.8f, 28), paint, new Vector3(0f, 0f, 0.4f), new Vector3(90f, 0f, 0f), Vector3.One);
+        SceneKit.MeshObj("Breech", barrel.transform, Mesh.Sphere(0.39f, 20, 12), paint, new Vector3(0f, 0f, -0.5f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Muzzle", barrel.transform, Mesh.Torus(0.39f, 0.22f, 28, 10), iron, new Vector3(0f, 0f, 1.3f), new Vector3(90f, 0f, 0f), Vector3.One);
+        SceneKit.MeshObj("Band", barrel.transform, Mesh.Cylinder(0.38f, 0.1f, 28), iron, new Vector3(0f, 0f, 0.1f), new Vector3(90f, 0f, 0f), Vector3.One);
+
+        // The human lies in the barrel, head at the muzzle, looking up out of it.
+        var spawn = new GameObject("ShotSpawn", go.transform);
+        spawn.transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+        var forward = Vector3.Transform(Vector3.UnitZ, aim);
+        var up = Vector3.Transform(Vector3.UnitY, aim);
+        // Read as a world rotation by the loading glide.
+        spawn.transform.LocalRotation = MathX.LookRotation(up, forward);
+        canon._shotSpawn = spawn;
+        var holder = new GameObject("FXHolder", go.transform);
+        holder.transform.LocalPosition = new Vector3(0f, 0f, 1.45f);
+        canon._FXHolder = holder;
+
+        var crossGo = new GameObject("Cross " + label);
+        crossGo.transform.Position = foot + new Vector3(0f, 2.3f, 0f);
+        var cross = crossGo.AddComponent<SpriteRenderer>();
+        cross.Sprite = Cross;
+        cross.Color = new Color(0.95f, 0.12f, 0.12f);
+        cross.Size = new Vector2(1.1f, 1.1f);
+        crossGo.SetActive(false);
+        canon._cross = cross;
+        return canon;
+    }
+
+    // ------------------------------------------------------------------ texts and HUD
+
+    static void RoundTexts(Target_JOP target)
+    {
+        var handlerGo = new GameObject("UIHandler");
+        var handler = handlerGo.AddComponent<UIHandler_JOP>();
+        handler.RoundSound = SoundSynth.Coin();
+        // Above the target, gold on a dark drop shadow, so it never hides the aim.
+        var text = new GameObject("RoundText").AddComponent<TextMesh>();
+        text.transform.Position = new Vector3(0f, TargetCenter.Y + TargetRadius + 1.3f, TargetCenter.Z - 2f);
+        text.transform.LocalScale = Vector3.Zero;
+        Style(text, FlowPanels.Gold);
+        var shadow = new GameObject("Shadow", text.transform).AddComponent<TextMesh>();
+        shadow.transform.LocalPosition = new Vector3(0.08f, -0.1f, 0.05f);
+        Style(shadow, new Color(0.12f, 0.08f, 0.2f, 0.85f));
+        text.gameObject.SetActive(false);
+        handler._roundText = text;
+    }
+
+    static void Style(TextMesh text, Color color)
+    {
+        text.CharacterSize = 1.5f;
+        text.Bold = true;
+        text.Billboard = true;
+        text.Color = color;
+        text.Text = "ROUND";
+        text.Alignment = TextAlign.MiddleCenter;
+    }
+
+    static UIController Hud(GameManager_JOP gm, Canon player)
+    {
+        var ui = FlowPanels.Canvas();
+        var t = ui.transform;
+
+        var title = FlowPanels.Panel(ui, "TitlePanel", UIPanelName.TITLE_SCREEN, true, false).transform;
+        Label(title, "HUMAN", new Vector2(0.5f, 0.885f), 150f, FlowPanels.Gold, new Vector2(1000f, 170f));
+        Label(title, "CANNON", new Vector2(0.5f, 0.81f), 150f, Color.White, new Vector2(1000f, 170f));
+        Label(title, "Stick to the target. Last cannon standing wins!", new Vector2(0.5f, 0.745f), 44f, Color.White, new Vector2(1040f, 70f));
+        var tap = Label(title, "TAP TO START", new Vector2(0.5f, 0.2f), 86f, Color.White, new Vector2(900f, 120f));
+        FlowPanels.Pulse(tap.gameObject, 1.08f);
+
+        var play = FlowPanels.Panel(ui, "GameplayPanel", UIPanelName.GAMEPLAY, false, false).transform;
+        Label(play, "TAP: STOP THE SIGHT   TAP AGAIN: FIRE!", new Vector2(0.5f, 0.035f), 40f, Color.White, new Vector2(1060f, 64f));
+        var barBack = Picture(play, "TimeBar", Rounded, new Color(0f, 0f, 0f, 0.3f), new Vector2(0.5f, 0.955f), new Vector2(640f, 40f));
+        var fillGo = Node("Fill", barBack.transform);
+        Stretch(fillGo, 7f);
+        var fill = fillGo.AddComponent<Image>();
+        fill.Sprite = Rounded;
+        fill.Color = FlowPanels.Gold;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var clock = play.gameObject.AddComponent<RoundClockBar>();
+        clock.Fill = fill;
+        clock.Manager = gm;
+        Players(play, gm);
+
+        FlowPanels.End(ui, UIPanelName.GAME_OVER, "YOU'RE OUT!", FlowPanels.Coral, "Your human missed or landed farthest", "RETRY", FlowPanels.Orange);
+        FlowPanels.End(ui, UIPanelName.LEVEL_SUCCESS, "CHAMPION!", FlowPanels.Gold, "Last cannon standing", "PLAY AGAIN", FlowPanels.Green);
+        return ui;
+    }
+
+    /// <summary>A badge per cannon across the top, crossed out once that cannon is out.</summary>
+    static void Players(Transform parent, GameManager_JOP gm)
+    {
+        var board = parent.gameObject.AddComponent<PlayerBadges>();
+        board.Manager = gm;
+        for (int i = 0; i < Cannons.Length; i++)
+        {
+            var (_, color, name) = Cannons[i];
+            var at = new Vector2(0.5f + (i - (Cannons.Length - 1) * 0.5f) * 0.22f, 0.905f);
+            var badge = Picture(parent, "Badge " + name, Rounded, Paint(color), at, new Vector2(210f, 70f));
+            Label(badge.transform, name, new Vector2(0.5f, 0.5f), 42f, Color.White, new Vector2(200f, 60f));
+            var mark = Picture(badge.transform, "Out", Cross, new Color(0.1f, 0.1f, 0.12f, 0.9f), new Vector2(0.5f, 0.5f), new Vector2(66f, 66f));
+            mark.gameObject.SetActive(false);
+            board.Badges.Add(badge.gameObject);
+            board.Marks.Add(mark.gameObject);
+        }
+    }
+
+    static UITarget Cursor(Transform canvas, Canon player)
+    {
+        var start = Node("CursorStart", canvas);
+        Place(start, new Vector2(0.5f, 0.5f), new Vector2(10f, 10f));
+        RectTransform.Of(start).AnchoredPosition = CursorStart;
+        var go = Node("Cursor", canvas);
+        Place(go, new Vector2(0.5f, 0.5f), new Vector2(170f, 170f));
+        RectTransform.Of(go).AnchoredPosition = CursorStart;
+        var image = go.AddComponent<Image>();
+        image.Sprite = Crosshair.Sprite;
+        image.Color = Color.White;
+        image.RaycastTarget = false;
+        var cursor = go.AddComponent<UITarget>();
+        cursor._playerCanon = player;
+        cursor._startPos = start;
+        cursor.ClickSound = SoundSynth.Tick();
+        cursor.Model = go;
+        return cursor;
+    }
+}
+
+/// <summary>Scene data: the round's play time as a shrinking bar.</summary>
+public class RoundClockBar : Behaviour
+{
+    public Image? Fill;
+    public GameManager_JOP? Manager;
+
+    protected override void Update()
+    {
+        if (!Fill || !Manager) return;
+        float left = Manager!.TimeLeftToShoot;
+        Fill!.FillAmount = float.IsFinite(left) ? MathX.Clamp01(left / Manager._maxTimeToShoot) : 0f;
+    }
+}
+
+/// <summary>Scene data: crosses out the badge of each cannon that is out.</summary>
+public class PlayerBadges : Behaviour
+{
+    public GameManager_JOP? Manager;
+    public List<GameObject> Badges = new(), Marks = new();
+
+    protected override void Update()
+    {
+        if (!Manager) return;
+        var canons = Manager!.Canons;
+        for (int i = 0; i < Marks.Count && i < canons.Count; i++)
+        {
+            bool out_ = canons[i] && canons[i].IsElminated;
+            var mark = Marks[i];
+            if (!mark || mark.ActiveSelf == out_) continue;
+            mark.SetActive(out_);
+            if (out_ && Badges[i] is { } badge && badge)
+                Tween.Scale(badge, Vector3.One * 1.2f, 0.12f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+        }
+    }
+}
+
+/// <summary>The aim cursor's picture: a ring with four ticks and a dot, white on a dark rim.</summary>
+static class Crosshair
+{
+    static Sprite? sprite;
+
+    public static Sprite Sprite => sprite ??= Make(128);
+
+    static Sprite Make(int size)
+    {
+        var tex = new Texture2D(size, size) { Name = "Crosshair" };
+        float c = (size - 1) * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x - c, dy = y - c, r = MathF.Sqrt(dx * dx + dy * dy) / c;
+                bool ring = MathF.Abs(r - 0.72f) < 0.07f;
+                bool tick = (MathF.Abs(dx) < 0.05f * c && r > 0.45f && r < 0.98f) || (MathF.Abs(dy) < 0.05f * c && r > 0.45f && r < 0.98f);
+                bool dot = r < 0.1f;
+                bool rim = MathF.Abs(r - 0.72f) < 0.11f || (MathF.Abs(dx) < 0.09f * c && r > 0.41f && r < 1f) || (MathF.Abs(dy) < 0.09f * c && r > 0.41f && r < 1f) || r < 0.14f;
+                var col = ring || tick || dot ? Color.White : rim ? new Color(0.1f, 0.05f, 0.05f, 0.75f) : Color.Clear;
+                tex.SetPixel(x, y, col);
+            }
+        return new Sprite("Crosshair", tex);
+    }
+}

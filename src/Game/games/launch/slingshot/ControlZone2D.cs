@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Games.Launch.Slingshot;
+
+/// <summary>The 2D jumper's touch zone: the pull from where the drag began, per axis over its full-strength amplitude.</summary>
+public class ControlZone2D : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public Text? DEBUG_DragValue;
+    public Vector2 beginDragPosition;
+    public Vector2 currentDrag;
+    public Vector2 MaxPixelAmplitude;
+    // Scene-data feedback: a ring where the pull began.
+    public RectTransform? PullMarker;
+
+    public Vector2 CurrentDrag => currentDrag;
+
+    static SlingshotPlayer2D? Player
+    {
+        get
+        {
+            if (SlingshotPlayer2D.Instance is { } p && p) return p;
+            Log.Warning("[ControlZone2D] No 2D jumper in the scene");
+            return null;
+        }
+    }
+
+    public virtual void OnBeginDrag(PointerEventData eventData)
+    {
+        Player?.PrepareJump();
+        beginDragPosition = eventData.Position;
+        if (PullMarker is { } marker && marker)
+        {
+            marker.gameObject.SetActive(true);
+            marker.transform.Position = new Vector3(eventData.Position, marker.transform.Position.Z);
+            marker.transform.LocalScale = Vector3.One * 0.3f;
+            Tween.Scale(marker.gameObject, Vector3.One, 0.15f).SetEase(Ease.OutBack);
+        }
+    }
+
+    public virtual void OnDrag(PointerEventData eventData)
+    {
+        currentDrag = Pull(beginDragPosition, eventData.Position, MaxPixelAmplitude);
+        if (DEBUG_DragValue) DEBUG_DragValue!.Value = currentDrag.X.Format("0.00") + " " + currentDrag.Y.Format("0.00");
+        if (Player is { } player) player.CurrentDrag = currentDrag;
+    }
+
+    public virtual void OnEndDrag(PointerEventData eventData)
+    {
+        if (PullMarker is { } marker && marker) marker.gameObject.SetActive(false);
+        Player?.Jump(currentDrag.X, currentDrag.Y);
+    }
+
+    /// <summary>From the finger back to the start, each axis over its amplitude, within −1..1 (0 on an axis without amplitude).</summary>
+    public static Vector2 Pull(Vector2 begin, Vector2 position, Vector2 maxPixelAmplitude)
+    {
+        var d = begin - position;
+        return new Vector2(Axis(d.X, maxPixelAmplitude.X), Axis(d.Y, maxPixelAmplitude.Y));
+    }
+
+    static float Axis(float pull, float amplitude) => amplitude > 0f && float.IsFinite(amplitude) ? MathX.Clamp(pull / amplitude, -1f, 1f) : 0f;
+}

@@ -1,0 +1,377 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using static Game.Framework.SceneUi;
+
+namespace Game.Games.Launch.Slingshot;
+
+/// <summary>
+/// Scene data of the two jumpers: the 3D one flings a ball across a floating island (falling off ends the game);
+/// the 2D one throws a ball up a shaft of ledges along the bouncing path it previews.
+/// </summary>
+public static class SlingshotScenes
+{
+    public const string SceneName = "Slingshot", Scene2DName = "Slingshot2D";
+
+    public static GameDefinition Game { get; } = new("slingshot", "Slingshot", "launch", new SceneDefinition(SceneName, Build3D));
+    public static GameDefinition Game2D { get; } = new("slingshot_2d", "Slingshot 2D", "launch", new SceneDefinition(Scene2DName, Build2D));
+
+    // ------------------------------------------------------------------ 3D tuning
+    /// <summary>The island's top: the ball rolls on it; the play zone covers it.</summary>
+    public static readonly Vector3 IslandSize = new(9f, 1.2f, 15f);
+    public static readonly Vector3 IslandCenter = new(0f, -0.6f, 3f);
+    public static readonly Vector3 BallStart = new(0f, 0.5f, -2.5f);
+    public const float BallRadius = 0.5f;
+    /// <summary>Per-axis force of a full drag, one step long (10 m/s on the unit mass).</summary>
+    public static readonly Vector3 JumpForce3D = new(420f, 0f, 420f);
+    public static readonly Vector2 DragAmplitude3D = new(260f, 260f);
+    public const float WaterY = -5f;
+
+    // ------------------------------------------------------------------ 2D tuning
+    public const int WallLayer = 8, PlayerLayer = 9;
+    public const float ShaftHalfWidth = 4.3f, ShaftHeight = 64f;
+    public static readonly Vector2 BallStart2D = new(0f, 0.6f);
+    public const float BallRadius2D = 0.42f;
+    /// <summary>One-step forces: a full pull throws at most 9 m/s sideways and 15 m/s up.</summary>
+    public static readonly Vector2 JumpForce2D = new(560f, 900f), MaxJumpForce2D = new(450f, 750f);
+    public static readonly Vector2 DragAmplitude2D = new(200f, 260f);
+    public const float PreviewSegment = 0.3f;
+
+    /// <summary>The ledges up the shaft: centre x, height, width.</summary>
+    public static readonly (float x, float y, float width)[] Ledges =
+    {
+        (-2.6f, 5f, 3.4f), (2.6f, 10f, 3.4f), (-1.2f, 15f, 3.2f), (2.8f, 20f, 2.8f), (-2.8f, 25f, 2.8f),
+        (0.6f, 30f, 3f), (-2.6f, 35.5f, 3.2f), (2.6f, 41f, 3.2f), (-0.8f, 46.5f, 3f), (2.4f, 52f, 3f), (-1.5f, 57.5f, 4f),
+    };
+
+    static readonly Color Sea = new(0.16f, 0.55f, 0.85f), SkyTop = new(0.42f, 0.62f, 1f), SkyBottom = new(0.86f, 0.94f, 1f);
+    static readonly Color Grass = new(0.42f, 0.8f, 0.38f), Rock = new(0.66f, 0.5f, 0.4f), Ball = new(1f, 0.36f, 0.3f);
+    static readonly Sprite RingSprite = new("Ring", SpriteShape.Ring);
+
+    // ================================================================== 3D
+
+    static void Build3D()
+    {
+        var cam = SceneKit.Outdoors(new Color(0.55f, 0.58f, 0.66f), SkyBottom, SkyTop, 30f, 90f, new Vector3(0f, 17.5f, -12.5f), new Vector3(54f, 0f, 0f), 52f);
+        var shake = cam.gameObject.AddComponent<CameraFeedback>();
+        shake.SoftAmplitude = new Vector3(0.12f, -0.15f, 0f);
+        shake.SoftEaseIn = Ease.OutQuad;
+        shake.SoftEaseOut = Ease.InOutQuad;
+        SceneKit.Sun(1.05f, new Vector3(55f, -30f, 0f));
+        SoundManager.CreateDefault();
+
+        Island();
+        var player = Ball3D();
+
+        var managers = new GameObject("GameManager");
+        managers.AddComponent<GameManager>();
+        var aim = managers.AddComponent<SlingAim>();
+        aim.ReleaseSound = SoundSynth.Whoosh();
+
+        var ui = FlowPanels.Canvas();
+        var zoneGo = Node("ControlZone", ui.transform);
+        Stretch(zoneGo);
+        zoneGo.AddComponent<Image>().Color = Color.Clear;
+        var zone = zoneGo.AddComponent<ControlZone>();
+        zone.MaxPixelAmplitude = DragAmplitude3D;
+        var play = FlowPanels.Panel(ui, "GameplayPanel", UIPanelName.GAMEPLAY, true, false).transform;
+        play.gameObject.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
+        Label(play, "SLINGSHOT", new Vector2(0.5f, 0.93f), 110f, Color.White, new Vector2(1000f, 140f));
+        Label(play, "DRAG BACK AND LET GO · STAY ON THE ISLAND", new Vector2(0.5f, 0.06f), 42f, Color.White, new Vector2(1060f, 70f));
+        FlowPanels.End(ui, UIPanelName.GAME_OVER, "SPLASH!", FlowPanels.Coral, "The ball left the island", "RETRY", FlowPanels.Orange);
+    }
+
+    static void Island()
+    {
+        var grass = new Material(Grass, "IslandGrass");
+        var rock = new Material(Rock, "IslandRock");
+        var top = SceneKit.MeshObj("Island", null, SceneKit.Box(IslandSize), grass, IslandCenter, Vector3.Zero, Vector3.One);
+        var floor = top.AddComponent<BoxCollider>();
+        floor.Size = IslandSize;
+        // The cliff under the grass narrows to a point, so the island floats.
+        SceneKit.MeshObj("Cliff", null, SceneKit.Box(new Vector3(IslandSize.X - 0.4f, 2.4f, IslandSize.Z - 0.4f)), rock, IslandCenter + new Vector3(0f, -1.7f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("CliffLow", null, SceneKit.Box(new Vector3(IslandSize.X - 2.4f, 2f, IslandSize.Z - 3f)), rock, IslandCenter + new Vector3(0f, -3.6f, 0f), Vector3.Zero, Vector3.One);
+        // Checker tiles on the lawn show speed and direction as the ball rolls over them.
+        var tiles = new MeshBuilder();
+        var tile = SceneKit.Box(new Vector3(1f, 0.02f, 1f));
+        for (int x = 0; x < (int)IslandSize.X; x++)
+            for (int z = 0; z < (int)IslandSize.Z; z++)
+                if ((x + z) % 2 == 0)
+                    tiles.Append(tile, Matrix4x4.CreateTranslation(x - IslandSize.X * 0.5f + 0.5f, 0.01f, z - IslandSize.Z * 0.5f + 0.5f + IslandCenter.Z), new Color(0.5f, 0.86f, 0.44f));
+        SceneKit.MeshObj("Tiles", null, tiles.Build("Tiles"), new Material(Color.White, "Tiles"), Vector3.Zero, Vector3.Zero, Vector3.One);
+
+        var zone = new GameObject("PlayZone") { Tag = SlingshotPlayer.PlayZoneTag };
+        zone.transform.Position = IslandCenter + new Vector3(0f, 3f, 0f);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(IslandSize.X + 0.2f, 6.2f, IslandSize.Z + 0.2f);
+
+        // Bumpers on the lawn: round posts the ball rebounds from.
+        var bouncy = new PhysicMaterial("Bumper") { Bounciness = 0.8f, BounceCombine = PhysicMaterialCombine.Maximum };
+        var post = new Material(new Color(1f, 0.78f, 0.2f), "Bumper");
+        var cap = new Material(Color.White, "BumperCap");
+        foreach (var (x, z) in new[] { (-2.2f, 3f), (2.2f, 5.5f), (0f, 8.5f) })
+        {
+            var b = new GameObject("Bumper");
+            b.transform.Position = new Vector3(x, 0.45f, z);
+            var model = SceneKit.MeshObj("Post", b.transform, Mesh.Cylinder(0.55f, 0.9f, 24), post, Vector3.Zero, Vector3.Zero, Vector3.One);
+            var c = b.AddComponent<CapsuleCollider>();
+            c.Radius = 0.55f;
+            c.Height = 2f;
+            c.Material = bouncy;
+            SceneKit.MeshObj("Cap", model.transform, Mesh.Cylinder(0.58f, 0.12f, 24), cap, new Vector3(0f, 0.45f, 0f), Vector3.Zero, Vector3.One);
+            var bump = b.AddComponent<BumpFeedback>();
+            bump.Model = model;
+            bump.Sound = SoundSynth.Pop();
+        }
+
+        var sea = SceneKit.MeshObj("Sea", null, Mesh.Primitive(PrimitiveType.Plane), new Material(Sea, "Sea"), new Vector3(0f, WaterY, 10f), Vector3.Zero, new Vector3(30f, 1f, 30f));
+        var surface = sea.AddComponent<BoxCollider>();
+        surface.IsTrigger = true;
+        surface.Size = new Vector3(10f, 0.5f, 10f);
+        var splash = sea.AddComponent<Splash>();
+        splash.Burst = SceneKit.Burst(null, "Splash", new Color(0.85f, 0.95f, 1f, 0.9f), 40, 0.5f);
+        splash.Burst.StartSpeed = new MinMax(3f, 8f);
+        splash.Burst.GravityModifier = 1.2f;
+        splash.Sound = SoundSynth.Whoosh();
+        // Small islets around, so the sea is not empty.
+        foreach (var (x, z, s) in new[] { (-9f, 4f, 1.6f), (8.5f, 12f, 2.2f), (-7f, 18f, 1.2f), (6f, -3f, 1f) })
+        {
+            SceneKit.MeshObj("Islet", null, Mesh.Sphere(s, 16, 10), rock, new Vector3(x, WaterY, z), Vector3.Zero, new Vector3(1f, 0.5f, 1f));
+            SceneKit.MeshObj("IsletGrass", null, Mesh.Sphere(s * 0.8f, 16, 10), grass, new Vector3(x, WaterY + s * 0.3f, z), Vector3.Zero, new Vector3(1f, 0.35f, 1f));
+        }
+    }
+
+    static SlingshotPlayer Ball3D()
+    {
+        var go = new GameObject("Player");
+        go.transform.Position = BallStart;
+        go.AddComponent<SphereCollider>().Radius = BallRadius;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 1f;
+        rb.Drag = 0.9f;
+        rb.AngularDrag = 0.6f;
+        var look = BallLook(go.transform, BallRadius);
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = 0.35f;
+        trail.StartWidth = 0.5f;
+        trail.StartColor = Ball.WithAlpha(0.7f);
+        trail.EndColor = Color.White.WithAlpha(0f);
+        var player = go.AddComponent<SlingshotPlayer>();
+        player.JumpForce = JumpForce3D;
+        player.FixedJumpForce = new Vector2(0.6f, 1f);
+        player.Trail = trail;
+        player.Sphere = look;
+        player.SphereFragments = SceneKit.Burst(go.transform, "Fragments", Ball, 30, 0.4f);
+        player.Trajectory = Arrow(go.transform);
+        return player;
+    }
+
+    /// <summary>A red ball with a white band, so it shows how it rolls.</summary>
+    static GameObject BallLook(Transform parent, float radius)
+    {
+        var look = SceneKit.MeshObj("Sphere", parent, Mesh.Sphere(radius, 24, 16), new Material(Ball, "Ball"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Band", look.transform, Mesh.Torus(radius * 0.97f, 0.12f, 32, 8), new Material(Color.White, "BallBand"), Vector3.Zero, new Vector3(0f, 0f, 90f), Vector3.One);
+        return look;
+    }
+
+    static ScalableTrajectory Arrow(Transform parent)
+    {
+        var go = new GameObject("Arrow", parent);
+        var arrow = go.AddComponent<ScalableTrajectory>();
+        arrow.MaxAmplitude = 2.6f;
+        arrow.ScaleAmplitude = new Vector2(0.8f, 1.25f);
+        var white = new Material(Color.White, "Arrow") { Emission = new Color(0.3f, 0.3f, 0.3f) };
+        var head = new Material(new Color(1f, 0.85f, 0.2f), "ArrowHead") { Emission = new Color(0.3f, 0.22f, 0f) };
+        const int parts = 5;
+        for (int i = 0; i < parts; i++)
+        {
+            bool last = i == parts - 1;
+            var part = last
+                ? SceneKit.MeshObj("Head", go.transform, SceneKit.Box(new Vector3(0.5f, 0.12f, 0.5f)), head, Vector3.Zero, new Vector3(0f, 45f, 0f), Vector3.One)
+                : SceneKit.MeshObj("Dot" + i, go.transform, Mesh.Sphere(0.12f + 0.02f * i, 12, 8), white, Vector3.Zero, Vector3.Zero, Vector3.One);
+            arrow.ArrowParts.Add(part);
+        }
+        return arrow;
+    }
+
+    // ================================================================== 2D
+
+    static void Build2D()
+    {
+        LayerMask.SetName(WallLayer, "Wall");
+        LayerMask.SetName(PlayerLayer, "Player");
+        RenderSettings.AmbientLight = new Color(0.6f, 0.62f, 0.7f);
+        var cam = SceneKit.MainCamera(new Vector3(0f, BallStart2D.Y + 6f, -22f), Vector3.Zero, 46f, SkyBottom);
+        SceneKit.Backdrop(cam, SkyBottom, SkyTop);
+        SceneKit.Sun(1f, new Vector3(40f, -20f, 0f));
+        var sound = SoundManager.CreateDefault();
+
+        Shaft();
+        var player = Ball2D();
+        var follow = cam.gameObject.AddComponent<OneWayFollow>();
+        follow.Target = player.transform;
+        follow.Y = true;
+        follow.SmoothMove = true;
+        follow.SmoothFollowMaxSpeed = 18f;
+
+        var preview = new GameObject("TrajectoryPreview");
+        var line = preview.AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = 0.14f;
+        line.UseWorldSpace = true;
+        var sim = preview.AddComponent<TrajectorySimulation2D>();
+        sim.sightLine = line;
+        sim.segmentScale = PreviewSegment;
+        sim.TrajectoryRaycast = 1 << WallLayer;
+
+        var canvas = SceneUi.Canvas("Canvas");
+        var zoneGo = Node("ControlZone2D", canvas.transform);
+        Stretch(zoneGo);
+        zoneGo.AddComponent<Image>().Color = Color.Clear;
+        var zone = zoneGo.AddComponent<ControlZone2D>();
+        zone.MaxPixelAmplitude = DragAmplitude2D;
+        var marker = Picture(canvas.transform, "PullMarker", RingSprite, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0.5f), new Vector2(150f, 150f));
+        marker.gameObject.SetActive(false);
+        zone.PullMarker = marker.RectTransform;
+        Label(canvas.transform, "PULL BACK AND LET GO", new Vector2(0.5f, 0.06f), 48f, Color.White, new Vector2(1000f, 80f));
+        _ = sound;
+    }
+
+    static void Shaft()
+    {
+        var stone = new Material(new Color(0.55f, 0.5f, 0.62f), "Stone");
+        var ledge = new Material(new Color(0.4f, 0.78f, 0.45f), "Ledge");
+        var bounce = new PhysicsMaterial2D("Wall") { Friction = 0.3f, Bounciness = 0.45f };
+        Block("Floor", new Vector2(0f, -1f), new Vector2(ShaftHalfWidth * 2f + 2f, 2f), new Material(new Color(0.45f, 0.82f, 0.42f), "Floor"), bounce);
+        for (int s = -1; s <= 1; s += 2)
+            Block(s < 0 ? "WallL" : "WallR", new Vector2(s * (ShaftHalfWidth + 0.5f), ShaftHeight * 0.5f - 1f), new Vector2(1f, ShaftHeight + 2f), stone, bounce);
+        foreach (var (x, y, w) in Ledges) Block("Ledge", new Vector2(x, y), new Vector2(w, 0.5f), ledge, bounce);
+
+        // Behind the shaft: far hills and clouds that pass as the camera climbs.
+        var hills = new MeshBuilder();
+        var rng = new Random(11);
+        for (int i = 0; i < 9; i++)
+            hills.Append(Mesh.Sphere(1f, 16, 10), Matrix4x4.CreateScale(3f + (float)rng.NextDouble() * 2f, 3f + (float)rng.NextDouble() * 2.5f, 1f) * Matrix4x4.CreateTranslation(-16f + i * 4f, -2.5f, 12f), Color.Lerp(new Color(0.3f, 0.62f, 0.4f), new Color(0.42f, 0.72f, 0.46f), (float)rng.NextDouble()));
+        SceneKit.MeshObj("Hills", null, hills.Build("Hills"), new Material(Color.White, "Hills"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        var clouds = new MeshBuilder();
+        for (int i = 0; i < 16; i++)
+        {
+            float x = -9f + (float)rng.NextDouble() * 18f, y = 6f + i * 4.2f;
+            for (int k = 0; k < 3; k++)
+                clouds.Append(Mesh.Sphere(1f, 12, 8), Matrix4x4.CreateScale(1.2f - 0.25f * k, 0.8f - 0.15f * k, 0.5f) * Matrix4x4.CreateTranslation(x + k * 1.1f, y + (k == 1 ? 0.3f : 0f), 8f), Color.White);
+        }
+        SceneKit.MeshObj("Clouds", null, clouds.Build("Clouds"), new Material(Color.White, "Clouds") { Unlit = true }, Vector3.Zero, Vector3.Zero, Vector3.One);
+        // A flag on the top ledge.
+        var top = Ledges[^1];
+        SceneKit.MeshObj("FlagPole", null, Mesh.Cylinder(0.06f, 2.4f, 8), new Material(Color.White, "Pole"), new Vector3(top.x, top.y + 1.45f, 0f), Vector3.Zero, Vector3.One);
+        var flag = SceneKit.MeshObj("Flag", null, SceneKit.Box(new Vector3(1f, 0.6f, 0.05f)), new Material(new Color(1f, 0.35f, 0.3f), "Flag"), new Vector3(top.x + 0.5f, top.y + 2.3f, 0f), Vector3.Zero, Vector3.One);
+        Tween.ScaleX(flag, 0.8f, 0.5f).SetEase(Ease.InOutSine).SetLoopPingPong();
+    }
+
+    static void Block(string name, Vector2 center, Vector2 size, Material material, PhysicsMaterial2D surface)
+    {
+        var go = SceneKit.MeshObj(name, null, SceneKit.Box(new Vector3(size.X, size.Y, 1.2f)), material, new Vector3(center, 0f), Vector3.Zero, Vector3.One);
+        go.Layer = WallLayer;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.SharedMaterial = surface;
+    }
+
+    static SlingshotPlayer2D Ball2D()
+    {
+        var go = new GameObject("Player2D") { Layer = PlayerLayer };
+        go.transform.Position = new Vector3(BallStart2D, 0f);
+        go.AddComponent<CircleCollider2D>().Radius = BallRadius2D;
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.Mass = 1f;
+        rb.GravityScale = 1f;
+        var look = BallLook(go.transform, BallRadius2D);
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = 0.3f;
+        trail.StartWidth = 0.45f;
+        trail.StartColor = Ball.WithAlpha(0.7f);
+        trail.EndColor = Color.White.WithAlpha(0f);
+        var player = go.AddComponent<SlingshotPlayer2D>();
+        player.JumpForce = JumpForce2D;
+        player.MaxJumpForce = MaxJumpForce2D;
+        player.NormalDrag = 0f;
+        player.WallHangDrag = 8f;
+        player.FixedJumpForce = new Vector2(0.5f, 1f);
+        player.Trail = trail;
+        player.Sphere = look;
+        player.SphereFragments = SceneKit.Burst(go.transform, "Fragments", Ball, 30, 0.4f);
+        player.JumpSound = SoundSynth.Pop();
+        return player;
+    }
+}
+
+/// <summary>
+/// Scene data of the 3D jumper: a drag that starts shows the aim arrow (when the ball is at rest); the release
+/// hides it again, with a whoosh.
+/// </summary>
+public class SlingAim : Behaviour
+{
+    public AudioClip? ReleaseSound;
+
+    protected override void Start()
+    {
+        ControlZone.OnBeginDragEvent += Begin;
+        ControlZone.OnPointerUpEvent += Release;
+    }
+
+    protected override void OnDestroy()
+    {
+        ControlZone.OnBeginDragEvent -= Begin;
+        ControlZone.OnPointerUpEvent -= Release;
+    }
+
+    void Begin(Vector2 direction, float ratio)
+    {
+        if (SlingshotPlayer.Instance is { } player && player && player.IsAlive) player.PrepareJump();
+    }
+
+    void Release(Vector2 position)
+    {
+        if (SlingshotPlayer.Instance is not { } player || !player) return;
+        bool aimed = player.preparingJump;
+        player.preparingJump = false;
+        if (player.Trajectory) player.Trajectory!.HideTrajectory();
+        if (aimed && player.CurrentJumpForce != Vector3.Zero && SoundManager.Instance is { } sound && sound) sound.Play(ReleaseSound);
+    }
+}
+
+/// <summary>Scene data: a post that punches out and pops when the ball hits it.</summary>
+public class BumpFeedback : Behaviour
+{
+    public AudioClip? Sound;
+    public GameObject? Model;
+    [NoClone] int punch = -1;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (Model is not { } model || !model) return;
+        Tween.Cancel(punch);
+        model.transform.LocalScale = Vector3.One;
+        punch = Tween.Scale(model, new Vector3(1.2f, 1.05f, 1.2f), 0.08f).SetEase(Ease.OutQuad).SetLoopPingPong(1).Id;
+        if (SoundManager.Instance is { } sound && sound) sound.Play(Sound);
+    }
+}
+
+/// <summary>Scene data: the sea. What falls in splashes and stops there.</summary>
+public class Splash : Behaviour
+{
+    public ParticleSystem? Burst;
+    public AudioClip? Sound;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Burst)
+        {
+            Burst!.transform.Position = other.transform.Position;
+            Burst.Play();
+        }
+        if (SoundManager.Instance is { } sound && sound) sound.Play(Sound);
+        if (other.AttachedRigidbody is { } body && body) body.IsKinematic = true;
+    }
+}

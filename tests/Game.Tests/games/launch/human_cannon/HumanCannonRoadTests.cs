@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Framework;
+using Game.Games.Launch.HumanCannon;
+
+using static Game.Tests.Games.Launch.HumanCannon.HumanCannonFixture;
+
+namespace Game.Tests.Games.Launch.HumanCannon;
+
+/// <summary>The game played on pointer input only, from the title to a win and to a loss.</summary>
+public class HumanCannonRoadTests
+{
+    static Vector2 OnScreen(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    [Fact]
+    public void AimingAtTheBullseyeWhileEveryComputerMissesWinsTheFirstRound()
+    {
+        using var h = Start();
+        var gm = GameManager_JOP.Instance!;
+        Assert.Equal(UIPanelName.TITLE_SCREEN, Shown());
+        // Computer cannons that only drop their humans out of the barrel.
+        foreach (var enemy in gm.Canons.OfType<EnemyCanon>()) enemy._throwForce = enemy._randomX = enemy._randomY = 0f;
+
+        h.Tap(Anywhere);
+        Assert.Equal(GameState.IN_GAME, gm.CurrentGameState);
+        Assert.Equal(UIPanelName.GAMEPLAY, Shown());
+        Assert.True(Analytics.Recorder.HasProgression(ProgressionStatus.Start, "Level 001"));
+        var cursor = gm._uiTarget!;
+        // A little above the centre: the human drops on the way.
+        var aim = OnScreen(HumanCannonScenes.TargetCenter + new Vector3(0f, 0.6f, 0f));
+        Assert.True(h.Until(() => MathF.Abs(cursor.ScreenPoint.X - aim.X) < 6f, 120));
+        h.PointerDown(Anywhere); h.Frame(); h.PointerUp(Anywhere);
+        Assert.True(h.Until(() => MathF.Abs(cursor.ScreenPoint.Y - aim.Y) < 6f, 120));
+        h.PointerDown(Anywhere); h.Frame(); h.PointerUp(Anywhere);
+
+        var player = gm.Canons.Single(c => c.IsPlayerCanon);
+        var human = player.CurrentProjectile!;
+        Assert.True(h.Until(() => human.HasHitTargetThisRound, 90), "the aimed human missed the target");
+        Assert.InRange(human.CurrentDistToCenter, 0f, 15f); // within 1.5 m of the centre
+        Assert.True(h.Until(() => gm.CurrentGameState == GameState.LEVEL_SUCCESS, 60 * 10));
+        Assert.Equal(1, gm.CurrentRound);
+        Assert.Equal(3, gm.EliminatedPlayers);
+        Assert.False(player.IsElminated);
+        Assert.Equal(UIPanelName.LEVEL_SUCCESS, Shown());
+        Assert.True(Analytics.Recorder.HasProgression(ProgressionStatus.Complete, "Level 001"));
+    }
+
+    [Fact]
+    public void NeverAimingLosesAndRetryStartsAFreshGame()
+    {
+        using var h = Start();
+        h.Tap(Anywhere);
+        var gm = GameManager_JOP.Instance!;
+        Assert.True(h.Until(() => gm.CurrentGameState == GameState.GAME_OVER, 60 * 9));
+        Assert.Equal(UIPanelName.GAME_OVER, Shown());
+        Assert.True(Analytics.Recorder.HasProgression(ProgressionStatus.Fail, "Level 001"));
+        // The panel's button (below the middle of the screen) plays again.
+        h.TapNormalized(0.5f, 0.36f);
+        h.Frames(2);
+        var fresh = GameManager_JOP.Instance!;
+        Assert.NotSame(gm, fresh);
+        Assert.Equal(GameState.INITIAL_STATE, fresh.CurrentGameState);
+        Assert.Equal(0, fresh.CurrentRound);
+        Assert.Equal(UIPanelName.TITLE_SCREEN, Shown());
+    }
+}

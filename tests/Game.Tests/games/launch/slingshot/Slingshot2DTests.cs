@@ -1,0 +1,232 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Games.Launch.Slingshot;
+
+namespace Game.Tests.Games.Launch.Slingshot;
+
+/// <summary>The 2D jumper: the jump at the end of a drag, and the bouncing path it previews.</summary>
+public class Slingshot2DTests
+{
+    static readonly Vector2 Middle = new(270f, 480f);
+
+    static SceneHarness Start()
+    {
+        var h = SceneHarness.Start(SlingshotScenes.Game2D);
+        h.Frames(20);
+        return h;
+    }
+
+    static SlingshotPlayer2D Player => SlingshotPlayer2D.Instance!;
+
+    /// <summary>Presses, starts a drag, then pulls by <paramref name="pull"/> pixels from where the drag began (held).</summary>
+    static Vector2 Pull(SceneHarness h, Vector2 pull)
+    {
+        var begin = Middle + new Vector2(0f, 20f); // past the drag threshold
+        h.PointerDown(Middle); h.Frame();
+        h.PointerMove(begin); h.Frame();
+        var to = begin - pull;
+        h.PointerMove(to); h.Frame();
+        return to;
+    }
+
+    [Theory]
+    // A full pull both ways (the amplitude is in pixels per axis), with the force scale 10 and bound 8.
+    [InlineData(1f, 1f, 8f, 8f, 8f, 8f)]
+    [InlineData(-1f, -1f, -8f, 0f, -8f, -8f)] // the preview never aims down; the jump does
+    [InlineData(0.5f, 0.25f, 5f, 2.5f, 5f, 2.5f)]
+    public void TheDragEndsInAJumpWhoseForceIsBoundedAndPreviewedUpwardOnly(float px, float py, float previewX, float previewY, float jumpX, float jumpY)
+    {
+        using var h = Start();
+        Player.JumpForce = new Vector2(10f, 10f);
+        Player.MaxJumpForce = new Vector2(8f, 8f);
+        var amplitude = SlingshotScenes.DragAmplitude2D;
+        // Pulled back from the finger: the finger moves against the wanted direction.
+        var to = Pull(h, new Vector2(px * amplitude.X, py * amplitude.Y));
+        Assert.Equal(px, Player.CurrentDrag.X, 2);
+        Assert.Equal(py, Player.CurrentDrag.Y, 2);
+        Assert.Equal(previewX, Player.CurrentJumpForce.X, 2);
+        Assert.Equal(previewY, Player.CurrentJumpForce.Y, 2);
+
+        // Lift the ball clear of the floor so nothing but gravity and the jump act on it.
+        Player.r!.IsKinematic = true;
+        Player.transform.Position = new Vector3(0f, 3f, 0f);
+        h.Frame();
+        using var log = new Game.Tests.Framework.LogCapture();
+        h.PointerUp(to);
+        h.Frame();
+        // Measured after the one physics step that applies the force.
+        float t0 = Time.FixedTime;
+        Assert.True(h.Until(() => Time.FixedTime > t0, 4));
+        Assert.False(Player.r.IsKinematic);
+        Assert.Contains(log.Lines, l => l.message == "Jump : " + px.Format() + " " + py.Format());
+        var v = Player.r.Velocity;
+        float dt = Time.FixedDeltaTime;
+        Assert.Equal(jumpX * dt, v.X, 2);
+        Assert.Equal(jumpY * dt + Physics2D.Gravity.Y * dt, v.Y, 2);
+    }
+
+    [Fact]
+    public void AFullPullUpThrowsTheBallUpTheShaftAndThePreviewFollowsIt()
+    {
+        using var h = Start();
+        var line = h.Find<TrajectorySimulation2D>()!.sightLine!;
+        Assert.Equal(100, line.PositionCount);
+        Assert.True(Enumerable.Range(0, line.PositionCount).All(i => line.GetPosition(i) == line.GetPosition(0)), "no pull, no path");
+        var to = Pull(h, new Vector2(0f, 400f));
+        var path = Enumerable.Range(0, line.PositionCount).Select(line.GetPosition).ToList();
+        Assert.True(path.Max(p => p.Y) > 6f, "the preview climbs");
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), line.StartColor);
+        Assert.Equal(line.StartColor, line.EndColor);
+        h.PointerUp(to);
+        float top = 0f;
+        for (int i = 0; i < 90; i++) { h.Frame(); top = MathF.Max(top, Player.transform.Position.Y); }
+        Assert.True(top > 6f, $"the ball only rose to {top}");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void MeasuredPullsClimbFromLedgeToLedge(int ledge)
+    {
+        using var h = Start();
+        // Up and a little left past the first ledge's end and down onto it; from there up and right onto the second.
+        Vector2[] pulls = { new(-16f, 181f), new(46f, 159f) };
+        for (int i = 0; i <= ledge; i++)
+        {
+            h.PointerUp(Pull(h, pulls[i]));
+            h.Seconds(3.5f);
+        }
+        var (x, y, width) = SlingshotScenes.Ledges[ledge];
+        var p = Player.transform.Position;
+        Assert.InRange(p.X, x - width * 0.5f, x + width * 0.5f);
+        Assert.Equal(y + 0.25f + SlingshotScenes.BallRadius2D, p.Y, 1);
+    }
+
+    [Fact]
+    public void TeleportCarriesTheSpinThroughAndResetPutsTheBallBackAtRest()
+    {
+        using var h = Start();
+        var r = Player.r!;
+        r.AngularVelocity = 90f;
+        Player.Teleport(new Vector3(1f, 1f, 0f), new Vector3(-2f, 6f, 0f), keepVelocity: false);
+        Assert.True(r.IsKinematic);
+        h.Seconds(SlingshotJumper.EntryTime + SlingshotJumper.TravelTime + SlingshotJumper.ScaleTime + 0.1f);
+        Assert.False(r.IsKinematic);
+        Assert.Equal(Vector3.One, Player.transform.LocalScale);
+        Assert.Equal(90f, Player.angvelo);
+        Assert.True(Player.transform.Position.Y > 5f, "it came out at the exit");
+
+        Player.Reset();
+        Assert.Equal(0, Player.Trail!.PositionCount); // no streak across the screen
+        h.Frame();
+        Assert.Equal(SlingshotScenes.BallStart2D.X, Player.transform.Position.X, 2);
+        Assert.True(r.Velocity.Length() < 0.5f);
+    }
+
+    [Fact]
+    public void TheBackKeyLeavesForTheAppsFirstScene()
+    {
+        var saved = AppHooks.AppFirstGame;
+        var launcher = new GameDefinition("launcher_stand_in", "Launcher", "Tests", new SceneDefinition("LauncherStandIn", () => { })) { Hidden = true };
+        try
+        {
+            AppHooks.AppFirstGame = launcher;
+            using var h = Start();
+            h.Press(KeyCode.Escape);
+            Assert.Same(launcher, AppHooks.PendingStart);
+        }
+        finally { AppHooks.AppFirstGame = saved; }
+    }
+}
+
+/// <summary>The path preview on its own, against a few walls.</summary>
+public class TrajectoryPreviewTests
+{
+    const int Wall = 8;
+
+    static (SceneHarness h, TrajectorySimulation2D sim) Build(params (Vector2 center, Vector2 size)[] walls)
+    {
+        TrajectorySimulation2D sim = null!;
+        var h = SceneHarness.Build(() =>
+        {
+            foreach (var (c, s) in walls)
+            {
+                var go = new GameObject("Wall") { Layer = Wall };
+                go.transform.Position = new Vector3(c, 0f);
+                go.AddComponent<BoxCollider2D>().Size = s;
+            }
+            var preview = new GameObject("Preview");
+            sim = preview.AddComponent<TrajectorySimulation2D>();
+            sim.sightLine = preview.AddComponent<LineRenderer>();
+            sim.segmentScale = 0.5f;
+            sim.TrajectoryRaycast = 1 << Wall;
+        });
+        h.Frame();
+        return (h, sim);
+    }
+
+    static List<Vector3> Points(TrajectorySimulation2D sim) => Enumerable.Range(0, sim.sightLine!.PositionCount).Select(sim.sightLine.GetPosition).ToList();
+
+    [Fact]
+    public void WithNoForceEveryPointStaysAtTheStart()
+    {
+        var (h, sim) = Build();
+        using var _ = h;
+        var start = new Vector3(1f, 2f, 0f);
+        sim.SimulatePath(start, Vector3.Zero);
+        var points = Points(sim);
+        Assert.Equal(100, points.Count);
+        Assert.All(points, p => Assert.Equal(start, p));
+    }
+
+    [Fact]
+    public void InOpenAirEachStepIsOneSegmentLongUnderTheGravity()
+    {
+        var (h, sim) = Build();
+        using var _ = h;
+        var force = new Vector3(100f, 300f, 0f);
+        sim.SimulatePath(Vector3.Zero, force);
+        var points = Points(sim);
+        // First step as specified: the speed after one 0.02 s step of the force, then s = segment ÷ speed.
+        var v = force * 0.02f;
+        float s = 0.5f / v.Length();
+        v += Physics.Gravity * s;
+        Assert.Equal(v * s, points[1], new Close(1e-4f));
+        Assert.Null(sim.hitObject);
+        Assert.True(points[^1].Y < points.Max(p => p.Y), "the arc comes back down");
+    }
+
+    [Fact]
+    public void APathBouncesOffAWallAndAgainOffTheOtherOne()
+    {
+        var (h, sim) = Build((new Vector2(3f, 0f), new Vector2(1f, 40f)), (new Vector2(-3f, 0f), new Vector2(1f, 40f)));
+        using var _ = h;
+        sim.SimulatePath(Vector3.Zero, new Vector3(600f, 400f, 0f));
+        var points = Points(sim);
+        Assert.All(points, p => Assert.InRange(p.X, -2.5f - 1e-3f, 2.5f + 1e-3f));
+        int right = points.FindIndex(p => p.X > 2.49f), left = points.FindIndex(p => p.X < -2.49f);
+        Assert.True(right > 0 && left > right, "bounced right, then left");
+        Assert.NotNull(sim.hitObject);
+    }
+
+    [Fact]
+    public void TheColliderJustBouncedOnIsIgnoredUntilAnotherIsHit()
+    {
+        // Only a floor: the path bounces off it once and then falls through it.
+        var (h, sim) = Build((new Vector2(0f, -1f), new Vector2(40f, 1f)));
+        using var _ = h;
+        sim.SimulatePath(new Vector3(0f, 3f, 0f), new Vector3(300f, -600f, 0f));
+        var points = Points(sim);
+        int first = points.FindIndex(p => p.Y <= -0.499f);
+        Assert.True(first > 0);
+        Assert.True(points[first + 1].Y > points[first].Y, "it bounced up");
+        Assert.True(points[^1].Y < -2f, "the second landing passes through the floor");
+    }
+
+    sealed class Close(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Framework;
+using Game.Games.Launch.Slingshot;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Games.Launch.Slingshot;
+
+/// <summary>The 3D jumper on pointer input: drag to aim, release to fling, off the island to lose.</summary>
+public class SlingshotTests
+{
+    static readonly Vector2 Middle = new(270f, 480f);
+
+    static SceneHarness Start()
+    {
+        Prefs.DeleteAll();
+        Analytics.Recorder.Clear();
+        var h = SceneHarness.Start(SlingshotScenes.Game);
+        h.Frames(30); // the ball settles on the lawn
+        return h;
+    }
+
+    static SlingshotPlayer Player => SlingshotPlayer.Instance!;
+
+    [Theory]
+    // The zone reports the pull's unit direction (back from the finger to where the drag began).
+    [InlineData(-200f, 0f, 1f, 0f)]
+    [InlineData(200f, 0f, -1f, 0f)]
+    [InlineData(0f, -200f, 0f, 1f)]
+    [InlineData(-150f, -150f, 0.7071f, 0.7071f)]
+    public void TheReleaseFlingsTheBallAlongTheDragWithNoVerticalPart(float dx, float dy, float x, float y)
+    {
+        using var h = Start();
+        h.Drag(Middle, Middle + new Vector2(dx, dy), 10, release: false);
+        Assert.Equal(x, Player.CurrentDrag.X, 3);
+        Assert.Equal(y, Player.CurrentDrag.Y, 3);
+        var force = Player.CurrentJumpForce;
+        Assert.Equal(new Vector3(x * SlingshotScenes.JumpForce3D.X, 0f, y * SlingshotScenes.JumpForce3D.Z), force, new Vector3Comparer(0.5f));
+        Assert.Equal(MathF.Max(MathF.Abs(x), MathF.Abs(y)), Player.CurrentJumpForceRatio, 3);
+
+        // Dragged at rest: the arrow shows, points along the force and is as long as the force is strong.
+        Assert.True(Player.preparingJump);
+        var arrow = Player.Trajectory!;
+        Assert.True(arrow.showing);
+        Assert.True(Vector3.Dot(arrow.transform.Forward, Vector3.Normalize(force)) > 0.999f);
+        var tip = arrow.ArrowParts[^1].transform.LocalPosition;
+        Assert.Equal(arrow.MaxAmplitude * Player.CurrentJumpForceRatio, tip.Z, 3);
+
+        h.PointerUp(Middle + new Vector2(dx, dy));
+        Assert.True(h.Until(() => Player.r!.Velocity.Length() > 1f, 6), "no jump on release");
+        // One step of the force on the unit mass.
+        var v = Player.r!.Velocity;
+        var flat = new Vector3(v.X, 0f, v.Z);
+        Assert.True(Vector3.Dot(Vector3.Normalize(flat), Vector3.Normalize(force)) > 0.99f, $"flung along {v}");
+        Assert.InRange(flat.Length(), 0.8f * force.Length() * 0.02f, force.Length() * 0.02f);
+        Assert.InRange(v.Y, -0.5f, 0.5f);
+        Assert.False(Player.preparingJump);
+        h.Seconds(0.3f);
+        Assert.Equal(Vector3.Zero, arrow.transform.LocalScale);
+    }
+
+    [Fact]
+    public void LeavingThePlayZoneEndsTheGameOnceAndOnlyTheReleaseJumpStillWorks()
+    {
+        using var h = Start();
+        using var log = new LogCapture();
+        // A full fling to the left edge.
+        h.Drag(Middle, Middle + new Vector2(250f, 0f), 10);
+        Assert.True(h.Until(() => !Player.IsAlive, 60 * 4), "the ball stayed on the island");
+        Assert.Equal(GameState.GAME_OVER, GameManager.Instance!.CurrentGameState);
+        Assert.Equal(UIPanelName.GAME_OVER, UIController.Instance!.screenHistory.Peek().PanelName);
+        Assert.True(Player.transform.Position.X < -SlingshotScenes.IslandSize.X * 0.5f);
+
+        // Fixed jumps are refused once out (the alternating side still flips); the release jump is not.
+        Player.preparingJump = true;
+        float side = Player.lr;
+        Player.JumpLR();
+        Assert.Equal(-side, Player.lr);
+        Assert.DoesNotContain(log.Lines, l => l.message.StartsWith("Jump : "));
+        h.Drag(Middle, Middle + new Vector2(250f, 0f), 10);
+        Assert.Contains(log.Lines, l => l.message.StartsWith("Jumpforce : "));
+        h.Seconds(2f);
+        Assert.Single(Analytics.Recorder.Events, e => e.Name == "af_Progress_LevelFailed");
+    }
+
+    [Fact]
+    public void RetryOnTheGameOverPanelPutsTheBallBackOnTheIsland()
+    {
+        using var h = Start();
+        h.Drag(Middle, Middle + new Vector2(250f, 0f), 10);
+        Assert.True(h.Until(() => GameManager.Instance!.CurrentGameState == GameState.GAME_OVER, 60 * 4));
+        h.Seconds(0.5f);
+        h.TapNormalized(0.5f, 0.36f);
+        h.Frames(3);
+        Assert.True(Player.IsAlive);
+        Assert.Equal(SlingshotScenes.BallStart.X, Player.transform.Position.X, 1);
+        Assert.Equal(GameState.INITIAL_STATE, GameManager.Instance!.CurrentGameState);
+    }
+
+    [Fact]
+    public void JumpLRAlternatesStartingLeftAndPrepareJumpWaitsForTheBallToRest()
+    {
+        using var h = Start();
+        Player.r!.Velocity = new Vector3(2f, 0f, 0f);
+        Player.PrepareJump();
+        Assert.False(Player.preparingJump);
+        Player.r.Velocity = Vector3.Zero;
+        Player.PrepareJump();
+        Assert.True(Player.preparingJump);
+        Player.FixedJumpForce = new Vector2(1f, 0f);
+        Player.JumpLR();
+        h.Frames(2);
+        Assert.True(Player.r.Velocity.X < -1f, "the first alternating jump goes left");
+        Assert.False(Player.preparingJump);
+        Player.JumpLR(); // refused (not aiming), yet the side flips back
+        Assert.Equal(-1f, Player.lr);
+    }
+
+    sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
