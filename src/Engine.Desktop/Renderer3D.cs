@@ -704,6 +704,18 @@ internal sealed unsafe class Renderer3D : IDisposable
             var shadow = tm.ShadowColor.WithAlpha(tm.ShadowColor.A * tm.Color.A);
             DrawTextBlock(tm, plain, spans, rich, t.Position + offset, right, down, col, row, shadow);
         }
+        var rim = tm.OutlineColor;
+        if (rim.A > 0.001f && tm.OutlineWidth > 0f)
+        {
+            // eight copies around the letters, under them
+            float w = tm.CharacterSize * tm.OutlineWidth;
+            var tint = rim.WithAlpha(rim.A * tm.Color.A);
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                DrawTextBlock(tm, plain, spans, rich, t.Position + right * (MathF.Cos(a) * w) + down * (MathF.Sin(a) * w), right, down, col, row, tint);
+            }
+        }
         DrawTextBlock(tm, plain, spans, rich, t.Position, right, down, col, row, null);
     }
 

@@ -4,8 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// A basket net: a small verlet mesh hung from a ring in the object's XZ plane, narrowing to a bottom ring
-/// <see cref="Length"/> below. The top row follows the transform; gravity pulls the rest, and registered sphere
-/// colliders push it out. The renderer draws <see cref="Segments"/> as lines. No allocation per step.
+/// <see cref="Length"/> below. The whole mesh moves with the transform (a hoop that slides or drops takes its net
+/// along); on top of that gravity pulls it, registered sphere colliders push it out, and it never rises above its
+/// ring. The renderer draws <see cref="Segments"/> as lines. No allocation per step.
 /// </summary>
 public sealed class ClothNet : Behaviour
 {
@@ -25,6 +26,7 @@ public sealed class ClothNet : Behaviour
     [NoClone] (int a, int b, float rest)[] links = Array.Empty<(int, int, float)>();
     [NoClone] Vector3[] segments = Array.Empty<Vector3>();
     [NoClone] int rows, cols;
+    [NoClone] Matrix4x4 lastPose;
 
     /// <summary>Particle positions in world space, row by row from the ring down.</summary>
     public ReadOnlySpan<Vector3> Positions => positions;
@@ -94,6 +96,7 @@ public sealed class ClothNet : Behaviour
     {
         var m = transform.LocalToWorldMatrix;
         for (int i = 0; i < positions.Length; i++) positions[i] = previous[i] = Vector3.Transform(localRest[i], m);
+        lastPose = m;
         WriteSegments();
     }
 
@@ -105,6 +108,8 @@ public sealed class ClothNet : Behaviour
         var m = transform.LocalToWorldMatrix;
         // A hoop that jumped (pooled, teleported) takes its net with it.
         if (Vector3.DistanceSquared(Vector3.Transform(localRest[0], m), positions[0]) > 1f) ResetPose();
+        Follow(m);
+        bool below = Matrix4x4.Invert(m, out var toLocal);
 
         var g = Physics.Gravity * (dt * dt);
         float keep = Math.Clamp(float.IsFinite(Damping) ? Damping : 0.97f, 0f, 1f);
@@ -133,6 +138,7 @@ public sealed class ClothNet : Behaviour
                 else { positions[a] += corr * 0.5f; positions[b] -= corr * 0.5f; }
             }
             PushOut();
+            if (below) KeepBelowRing(m, toLocal);
         }
         for (int i = cols; i < positions.Length; i++)
             if (!MathX.IsFinite(positions[i])) { ResetPose(); break; }
@@ -158,6 +164,41 @@ public sealed class ClothNet : Behaviour
                 float l = MathF.Sqrt(l2);
                 positions[i] = l > 1e-6f ? center + d * (r / l) : center + new Vector3(0f, -r, 0f);
             }
+        }
+    }
+
+    /// <summary>The hoop's own motion carries the whole mesh: a falling hoop never leaves its net floating above it.</summary>
+    void Follow(in Matrix4x4 m)
+    {
+        if (m == lastPose || !Matrix4x4.Invert(lastPose, out var undo)) { lastPose = m; return; }
+        var carry = undo * m;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            positions[i] = Vector3.Transform(positions[i], carry);
+            previous[i] = Vector3.Transform(previous[i], carry);
+        }
+        lastPose = m;
+    }
+
+    // Hoops move in frame steps: the mesh follows before it is drawn, not one physics step later.
+    protected internal override void LateUpdate()
+    {
+        if (positions.Length == 0) return;
+        var m = transform.LocalToWorldMatrix;
+        if (m == lastPose) return;
+        Follow(m);
+        WriteSegments();
+    }
+
+    /// <summary>A net hangs from its ring: nothing pushes a strand up through it.</summary>
+    void KeepBelowRing(in Matrix4x4 m, in Matrix4x4 toLocal)
+    {
+        for (int i = cols; i < positions.Length; i++)
+        {
+            var local = Vector3.Transform(positions[i], toLocal);
+            if (local.Y <= 0f) continue;
+            local.Y = 0f;
+            positions[i] = Vector3.Transform(local, m);
         }
     }
 

@@ -311,6 +311,13 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         return v;
     }
 
+    /// <summary>A spin cut back to <paramref name="max"/> radians per second (a body's own limit; no warning).</summary>
+    internal static Vector3 KeepSpin(Vector3 w, float max)
+    {
+        float spin = w.LengthSquared();
+        return spin > max * max && float.IsFinite(spin) ? w * (max / MathF.Sqrt(spin)) : w;
+    }
+
     static float FixedDt => Time.FixedDeltaTime > 0f ? Time.FixedDeltaTime : Time.DefaultFixedDeltaTime;
 
     internal static void AddLinear(Rigidbody rb, Vector3 f, ForceMode mode)
@@ -430,9 +437,13 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         rb.linearDelta = rb.angularDelta = rb.pendingTorque = Vector3.Zero;
         if (rb.Drag > 0f) v /= 1f + rb.Drag * dt;
         if (rb.AngularDrag > 0f) w /= 1f + rb.AngularDrag * dt;
+        // A body's own spin limit, quietly; it also holds against contacts that spun it up.
+        var kept = KeepSpin(w, rb.MaxAngularVelocity);
+        bool cut = kept != w;
+        w = kept;
         // NaN fails both comparisons.
         bool wild = !(v.LengthSquared() <= MaxLinearSpeed * MaxLinearSpeed) || !(w.LengthSquared() <= MaxAngularSpeed * MaxAngularSpeed);
-        if (pushed || wild)
+        if (pushed || wild || cut)
         {
             // Through the setters: a push wakes the body and respects its locked axes.
             b.Velocity = SafeVelocity(v, MaxLinearSpeed, rb.Name).ToJitter();

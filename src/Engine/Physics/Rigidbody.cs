@@ -44,6 +44,18 @@ public sealed class Rigidbody : Behaviour
 
     public bool UseGravity { get => useGravity; set { useGravity = value; if (body != null) body.AffectedByGravity = value; } }
 
+    float maxAngularVelocity = float.PositiveInfinity;
+
+    /// <summary>
+    /// The spin the body keeps, in radians per second: torques and contacts that spin it faster are cut back at each
+    /// step, quietly (a designed limit, unlike the engine's own ceiling, which warns). None by default.
+    /// </summary>
+    public float MaxAngularVelocity
+    {
+        get => maxAngularVelocity;
+        set => maxAngularVelocity = value is float.PositiveInfinity ? value : Collider.Positive(value, maxAngularVelocity, "a maximum angular velocity", Name);
+    }
+
     public bool IsKinematic
     {
         get => isKinematic;
@@ -98,7 +110,7 @@ public sealed class Rigidbody : Behaviour
         get => body != null ? body.AngularVelocity.ToNumerics() : angularVelocity;
         set
         {
-            value = PhysicsWorld.SafeVelocity(value, PhysicsWorld.MaxAngularSpeed, Name);
+            value = PhysicsWorld.SafeVelocity(PhysicsWorld.KeepSpin(value, maxAngularVelocity), PhysicsWorld.MaxAngularSpeed, Name);
             angularVelocity = value;
             if (body == null) return;
             body.AngularVelocity = value.ToJitter();

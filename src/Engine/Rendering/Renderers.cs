@@ -140,6 +140,10 @@ public sealed class TextMesh : Renderer
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
     public bool Billboard { get; set; }
     public bool Bold { get; set; }
+    /// <summary>A rim around the letters (clear: none), so light text reads over light scenery.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+    /// <summary>The rim's width, as a fraction of <see cref="CharacterSize"/>.</summary>
+    public float OutlineWidth { get; set; } = 0.05f;
     /// <summary>Reads <c>&lt;size=N&gt;</c>, <c>&lt;color&gt;</c> and <c>&lt;b&gt;</c> tags (see <see cref="Engine.UI.RichText"/>).</summary>
     public bool SupportRichText { get; set; } = true;
     /// <summary>

@@ -171,6 +171,12 @@ public sealed class RectTransform : Component
     Vector2 ParentSize(out Vector2 parentPivot)
     {
         var p = ParentRect;
+        // A canvas fits itself to the screen on its first use, so positions are right while its scene is built.
+        if (p is not { drivenAsRoot: true } && transformRef?.Parent is { Parent: null } root && root.gameObject.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.UpdateRoot();
+            p = ParentRect;
+        }
         if (p == null) { parentPivot = new Vector2(0.5f); return Vector2.Zero; }
         var size = p.Sync();
         parentPivot = p.pivot;
@@ -242,8 +248,11 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Canvas roots size themselves to the screen.</summary>
+    [NoClone] bool drivenAsRoot;
+
     internal void DriveAsRoot(Vector2 size)
     {
+        drivenAsRoot = true;
         synced = true;
         anchorMin = anchorMax = Vector2.Zero;
         pivot = new Vector2(0.5f);

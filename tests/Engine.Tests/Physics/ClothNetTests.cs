@@ -48,4 +48,39 @@ public class ClothNetTests
         h.Frames(3);
         Assert.Equal(net.transform.Position.X + net.RingRadius, net.Positions[0].X, 3);
     }
+
+    [Theory]
+    [InlineData(false)] // the hoop drops a section in a second, as the tower does after a score
+    [InlineData(true)]  // a ball sits under the net and pushes it up
+    public void ANetNeverRisesAboveItsRing(bool ballBelow)
+    {
+        ClothNet net = null!;
+        SphereCollider ball = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var hoop = new GameObject("Hoop");
+            hoop.transform.Position = new Vector3(0, 5, 0);
+            net = hoop.AddComponent<ClothNet>();
+            net.RingRadius = 1f;
+            net.BottomRadius = 0.6f;
+            net.Length = 1f;
+            var go = new GameObject("Ball");
+            go.transform.Position = new Vector3(10, 0, 0);
+            ball = go.AddComponent<SphereCollider>();
+            ball.Radius = 0.5f;
+            net.AddCollider(ball);
+        });
+        h.Seconds(2f);
+        if (ballBelow) ball.transform.Position = new Vector3(0f, 5f - 1.2f, 0f);
+        else Tween.MoveY(net.gameObject, 0f, 1f).SetEase(Ease.InOutQuad);
+        float highest = float.MinValue;
+        for (int i = 0; i < 90; i++)
+        {
+            if (ballBelow) ball.transform.Position += new Vector3(0f, 0.02f, 0f); // rising into the net
+            h.Frame(); // what is drawn: the frame's end
+            float ring = net.transform.Position.Y;
+            for (int k = net.Columns; k < net.ParticleCount; k++) highest = MathF.Max(highest, net.Positions[k].Y - ring);
+        }
+        Assert.True(highest <= 1e-3f, $"a strand rose {highest:0.000} above the ring");
+    }
 }

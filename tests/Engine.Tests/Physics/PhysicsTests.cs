@@ -37,6 +37,33 @@ public class PhysicsTests
         return go.AddComponent<Rigidbody>();
     }
 
+    [Theory]
+    [InlineData(14f, 14f, false)]  // a body's own limit cuts the spin back quietly
+    [InlineData(-1f, 200f, true)]  // the engine's ceiling warns
+    public void ASpinTooFastIsCutBackToTheBodysLimit(float limit, float expected, bool warns)
+    {
+        var lines = new List<string>();
+        void Sink(LogLevel l, string m) { if (l == LogLevel.Warning) lines.Add(m); }
+        Log.AddSink(Sink);
+        try
+        {
+            Rigidbody ball = null!;
+            using var h = SceneHarness.Build(() =>
+            {
+                ball = Ball("Ball", new Vector3(0, 5, 0));
+                ball.UseGravity = false;
+                ball.AngularDrag = 0f;
+                if (limit > 0f) ball.MaxAngularVelocity = limit;
+            });
+            h.Frame();
+            ball.AddTorque(new Vector3(0f, 0f, -400f), ForceMode.Impulse);
+            h.Frames(3);
+            Assert.Equal(expected, ball.AngularVelocity.Length(), 1);
+            Assert.Equal(warns, lines.Exists(m => m.Contains("clamped")));
+        }
+        finally { Log.RemoveSink(Sink); }
+    }
+
     [Fact]
     public void BallOnFloorEntersStaysThenExitsWithNormalPointingAtIt()
     {

@@ -35,6 +35,23 @@ public class LayoutAndRectTests
     }
 
     [Fact]
+    public void ARectIsPlacedRightWhileItsSceneIsStillBeingBuilt()
+    {
+        Vector3 during = default;
+        RectTransform rt = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            rt = Rect("Left", NewCanvas().transform, new Vector2(200f, 0f), new Vector2(10f, 10f));
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 0.75f);
+            during = rt.transform.LocalPosition; // what a first-frame step of the scene reads
+        });
+        // 1080 × 1920 canvas units, centred: the left edge is at -540, three quarters up at +480
+        Assert.Equal(new Vector3(-540f + 200f, 480f, 0f), during);
+        h.Frame();
+        Assert.Equal(during, rt.transform.LocalPosition);
+    }
+
+    [Fact]
     public void LocalPositionAndAnchoredPositionStayConsistent()
     {
         RectTransform parent = null!, child = null!;

@@ -37,9 +37,15 @@ static class BallLook
             for (var t = child; t != null; t = t.ChildCount > 0 ? t.GetChild(0) : null) t.gameObject.Layer = layer;
     }
 
+    /// <summary>Removes every child; they stop showing at once, not at the end of the frame, so old and new never overlap.</summary>
     public static void ClearChildren(Transform t)
     {
-        for (int i = t.ChildCount - 1; i >= 0; i--) EngineObject.Destroy(t.GetChild(i).gameObject);
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).gameObject;
+            child.SetActive(false);
+            EngineObject.Destroy(child);
+        }
     }
 
     public static void SetLayerRecursively(GameObject go, int layer)

@@ -95,7 +95,7 @@ public class BehaviourBall_QAV : Behaviour
         }
         if (OverrideModelParent)
         {
-            ClearChildren(OverrideModelParent!);
+            BallLook.ClearChildren(OverrideModelParent!);
             if (look.OverrideBallModel != null)
             {
                 var copy = Instantiate(look.OverrideBallModel, OverrideModelParent, false);
@@ -110,20 +110,16 @@ public class BehaviourBall_QAV : Behaviour
         else if (m_MeshRenderer) m_MeshRenderer!.Enabled = true;
         if (parentParticules)
         {
-            ClearChildren(parentParticules!);
+            BallLook.ClearChildren(parentParticules!);
             if (look.currentParticuleEffect != null) Instantiate(look.currentParticuleEffect, parentParticules, false);
         }
         if (parentTrail)
         {
-            ClearChildren(parentTrail!);
+            BallLook.ClearChildren(parentTrail!);
             if (look.currentTrail != null) Instantiate(look.currentTrail, parentTrail, false);
         }
     }
 
-    static void ClearChildren(Transform t)
-    {
-        for (int i = t.ChildCount - 1; i >= 0; i--) Destroy(t.GetChild(i).gameObject);
-    }
 
     public void ActivateTrail(bool display)
     {

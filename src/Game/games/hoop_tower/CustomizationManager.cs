@@ -149,7 +149,7 @@ public class CustomizationManager : Behaviour
     {
         if (!parentPrevious || item.parentObj is not { } source || !source) return;
         var parent = parentPrevious!;
-        for (int i = parent.ChildCount - 1; i >= 0; i--) Destroy(parent.GetChild(i).gameObject);
+        BallLook.ClearChildren(parent);
         // The preview copy shows the item's effect at full size; the item's own stays at its case size.
         var effect = item is CI_BallMaterial ball && ball.currentParticuleEffect is { } fx && fx ? fx : null;
         var previousScale = effect != null ? effect.transform.LocalScale : Vector3.One;

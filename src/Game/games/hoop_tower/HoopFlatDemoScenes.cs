@@ -16,24 +16,34 @@ public static class HoopFlatDemoScenes
     public static GameDefinition Game { get; } = new("hoop_flat_demo", "Flat course demo", "Hoop tower",
         new SceneDefinition(SceneName, Build)) { Hidden = true, OwnPreferences = true };
 
-    static readonly Material RingMat = new(new Color(1f, 0.45f, 0.1f), "FlatRing");
-    static readonly Material BoardMat = new(Color.White, "FlatBoard");
-    static readonly Material FloorMat = new(new Color(0.25f, 0.55f, 0.35f), "FlatFloor");
-    static readonly Material EndMat = new(new Color(0.85f, 0.75f, 0.3f), "FlatEnd");
-    static readonly Material TargetMat = new(new Color(0.2f, 0.6f, 1f), "FlatTarget");
-
     static void Build()
     {
+        var look = new Looks();
+        var theme = look.Themes[0];
+        look.Hoop.Color = theme.Hoop;
+        look.BackboardLines.Color = theme.Hoop;
+        look.Backboard.Color = theme.Board;
+        look.Pole.Color = new Color(0.35f, 0.38f, 0.46f);
+        look.Ground.Color = theme.Ground;
+        RenderSettings.AmbientLight = new Color(0.55f, 0.55f, 0.6f);
+        // The court runs to the horizon and fades into the sky there.
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogColor = theme.Bg;
+        RenderSettings.FogStartDistance = 40f;
+        RenderSettings.FogEndDistance = FloorRadius;
+
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         camGo.transform.Position = new Vector3(0f, 2f, -4f);
         camGo.transform.EulerAngles = new Vector3(10f, 0f, 0f);
-        camGo.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.75f, 0.95f);
+        camGo.AddComponent<Camera>().BackgroundColor = theme.Bg;
         var sun = new GameObject("Sun");
         sun.transform.EulerAngles = new Vector3(50f, -30f, 0f);
         sun.AddComponent<Light>();
+        HoopTowerScenes.MeshObj("Floor", null, Mesh.Cylinder(FloorRadius, 0.02f, 96), look.Ground, new Vector3(0f, Floor - 0.02f, 20f), Vector3.Zero, Vector3.One);
 
         var managers = new GameObject("Managers");
-        // The game manager stays idle without a tower builder; the target and the control still use it.
+        // The game manager stays idle under the flat course; the target and the control still use it.
         new GameObject("GameManager", managers.transform).AddComponent<GameManager_QAV>();
         var course = new GameObject("Course", managers.transform).AddComponent<LevelManager_QAV>();
         course.distancePlayer_Hoop = 6f;
@@ -45,53 +55,61 @@ public static class HoopFlatDemoScenes
         course.RangeMoveHoopX = new Vector2(-1.5f, 1.5f);
         course.RangeMoveHoopY = new Vector2(-0.5f, 0.5f);
         course.palierX = new[] { -1f, 0f, 1f };
-        course.hoop = HoopTemplate(RingMat, "FlatHoop");
-        course.FinalHoop = Runtime.Current.BuildTemplate("FlatFinalHoop", root =>
+        course.hoop = Runtime.Current.BuildTemplate("FlatHoop", root =>
         {
-            HoopTowerScenes.MeshObj("Ring", root.transform, Mesh.Torus(0.9f, 0.08f, 32, 10), EndMat, Vector3.Zero, Vector3.Zero, Vector3.One);
+            var ringGo = Hoop(look, new GameObject("Hoop", root.transform), look.Hoop, RingY);
+            ringGo.transform.LocalPosition = new Vector3(0f, RingY, 0f);
+            var ring = ringGo.AddComponent<BehaviourHoopV2_QAV>();
+            ring.normalMode = ringGo.transform.Find("RingModel")!.gameObject;
         });
-        course.Ground = HoopTowerScenes.MeshObj("Ground", null, Mesh.Primitive(PrimitiveType.Cube), FloorMat, Vector3.Zero, Vector3.Zero, new Vector3(12f, 0.1f, 1f));
-        course.EndGround = HoopTowerScenes.MeshObj("EndGround", null, Mesh.Primitive(PrimitiveType.Cube), EndMat, Vector3.Zero, Vector3.Zero, new Vector3(12f, 0.1f, 14f));
-        course.yGround = -1f;
+        course.FinalHoop = Runtime.Current.BuildTemplate("FlatFinalHoop", root =>
+            Hoop(look, new GameObject("FinalRing", root.transform), look.Gold, FinalY));
+        course.startHFinalHoop = FinalY;
+        // The court's lane and its golden end, a little above the floor around them.
+        course.Ground = HoopTowerScenes.MeshObj("Lane", null, Mesh.Primitive(PrimitiveType.Cube), LaneMat, Vector3.Zero, Vector3.Zero, new Vector3(9f, 0.04f, 1f));
+        course.EndGround = HoopTowerScenes.MeshObj("LaneEnd", null, Mesh.Primitive(PrimitiveType.Cube), look.Gold, Vector3.Zero, Vector3.Zero, new Vector3(9f, 0.04f, 14f));
+        course.yGround = Floor;
 
-        var targetGo = HoopTemplateBody(new GameObject("Target"), TargetMat);
-        targetGo.transform.Position = new Vector3(0f, 1.5f, 3f);
+        var targetGo = Hoop(look, new GameObject("Target"), TargetMat, TargetY);
+        targetGo.transform.Position = new Vector3(0f, TargetY, 3.5f);
         var target = targetGo.AddComponent<BehaviourTarget_QAV>();
         target.move = true;
         target.intervalBetweenStarSpawn = new Vector2(2f, 4f);
+        target.scriptCloth = targetGo.GetComponentInChildren<RegisterColliderCloth>();
 
-        var canvasGo = new GameObject("Canvas");
-        canvasGo.AddComponent<Canvas>();
-        var rt = RectTransform.Of(canvasGo);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        var zone = new GameObject("SwipeZone", canvasGo.transform);
-        var zrt = RectTransform.Of(zone);
-        zrt.AnchorMin = Vector2.Zero;
-        zrt.AnchorMax = Vector2.One;
+        var canvasGo = SceneUi.Canvas("Canvas");
+        var zone = SceneUi.Node("SwipeZone", canvasGo.transform);
+        SceneUi.Stretch(zone);
         zone.AddComponent<Image>().Color = Color.Clear;
         var control = zone.AddComponent<ControlManager_QAV>();
         control.canShoot = true;
         control.MaxPixelAmplitude = new Vector2(0f, 600f);
+        HoopTowerUI.Strong(SceneUi.Label(canvasGo.transform, "FLAT COURSE", new Vector2(0.5f, 0.93f), 96f, Color.White, new Vector2(1000f, 130f)));
+        HoopTowerUI.Strong(SceneUi.Label(canvasGo.transform, "Swipe up to aim: the course moves on to the next hoop",
+            new Vector2(0.5f, 0.08f), 44f, Color.White, new Vector2(1000f, 70f)));
         var driver = managers.AddComponent<FlatCourseDemo_QAV>();
         driver.course = course;
         driver.control = control;
     }
 
-    static GameObject HoopTemplate(Material ring, string name) => Runtime.Current.BuildTemplate(name, root =>
-    {
-        var ringGo = HoopTemplateBody(new GameObject("Hoop", root.transform), ring);
-        ringGo.transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        ringGo.AddComponent<BehaviourHoopV2_QAV>();
-    });
+    const float Floor = -1f, RingY = 1.5f, FinalY = 2f, TargetY = 1.5f, FloorRadius = 220f, HoopScale = 0.6f;
+    static readonly Material LaneMat = new(new Color(0.86f, 0.55f, 0.3f), "FlatLane");
+    static readonly Material TargetMat = new(new Color(0.2f, 0.6f, 1f), "FlatTarget");
 
-    static GameObject HoopTemplateBody(GameObject go, Material ring)
+    /// <summary>A hoop of the tower's pieces on a pole down to the floor; its score trigger sits under the rim.</summary>
+    static GameObject Hoop(Looks look, GameObject go, Material ring, float height)
     {
-        HoopTowerScenes.MeshObj("Ring", go.transform, Mesh.Torus(0.6f, 0.06f, 32, 10), ring, Vector3.Zero, Vector3.Zero, Vector3.One);
-        HoopTowerScenes.MeshObj("Board", go.transform, Mesh.Primitive(PrimitiveType.Cube), BoardMat, new Vector3(0f, 0.6f, 0.75f), Vector3.Zero, new Vector3(1.8f, 1.2f, 0.08f));
+        go.transform.LocalScale = new Vector3(HoopScale); // the tower's hoop, at the course's smaller size
+        HoopTowerScenes.RingModel(look, go.transform, ring);
+        HoopTowerScenes.Net(look, go.transform);
+        HoopTowerScenes.Backboard(look, go.transform, 0, null, null);
+        float poleZ = HoopTowerScenes.RingRadius + 0.45f, bottom = (Floor - height) / HoopScale, top = 1.4f;
+        HoopTowerScenes.MeshObj("Pole", go.transform, Mesh.Primitive(PrimitiveType.Cylinder), look.Pole,
+            new Vector3(0f, (top + bottom) / 2f, poleZ), Vector3.Zero, new Vector3(0.2f, (top - bottom) / 2f, 0.2f));
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(0.8f, 0.2f, 0.8f);
+        trigger.Center = new Vector3(0f, -0.4f, 0f);
+        trigger.Size = new Vector3(HoopTowerScenes.RingRadius * 1.1f, 0.25f, HoopTowerScenes.RingRadius * 1.1f);
         return go;
     }
 }

@@ -68,7 +68,11 @@ public static class HoopTowerSceneShop
         if (EngineObject.FindObjectOfType<UpgradeManager>(true) == null) new GameObject("Wallet", managers).AddComponent<UpgradeManager>();
         var shop = AddShop(ui);
         if (EngineObject.FindObjectOfType<BonusLevel_QAV>(true) is { } bonus) AddBonusLevel(bonus, ui);
-        if (EngineObject.FindObjectOfType<ChallengeManager>(true) is { } challenges) AddChallenges(challenges, managers);
+        if (EngineObject.FindObjectOfType<ChallengeManager>(true) is { } challenges)
+        {
+            AddChallenges(challenges, managers);
+            AddDailyChallenge(ui);
+        }
         if (EngineObject.FindObjectOfType<TutorialManager_QAV>(true) is { } tutorials) AddTutorials(tutorials, ui, shop);
         if (EngineObject.FindObjectOfType<LotteryManager>(true) == null) AddWheel(ui);
         if (EngineObject.FindObjectOfType<UIPopupManager>(true) is { } popups) AddSkinPopup(popups, ui);
@@ -413,6 +417,14 @@ public static class HoopTowerSceneShop
             new Material(new Color(1f, 0.4f, 0.9f), "BonusRing"), Vector3.Zero, Vector3.Zero, Vector3.One);
         HoopTowerScenes.MeshObj("Board", hoopGo.transform, Mesh.Primitive(PrimitiveType.Cube), new Material(Color.White, "BonusBoard"),
             new Vector3(0f, 0.85f, HoopTowerScenes.RingRadius + 0.12f), Vector3.Zero, new Vector3(2.5f, 1.7f, 0.12f)).Tag = "BackHoop";
+        // The hoop stands on the floor: a pole behind the board, a foot on the ground.
+        var poleMat = new Material(new Color(0.3f, 0.32f, 0.4f), "BonusPole");
+        float poleZ = HoopTowerScenes.RingRadius + 0.45f, poleTop = 1.5f;
+        float poleBottom = -hoopGo.transform.Position.Y;
+        HoopTowerScenes.MeshObj("Pole", hoopGo.transform, Mesh.Primitive(PrimitiveType.Cylinder), poleMat,
+            new Vector3(0f, (poleTop + poleBottom) / 2f, poleZ), Vector3.Zero, new Vector3(0.22f, (poleTop - poleBottom) / 2f, 0.22f));
+        HoopTowerScenes.MeshObj("Foot", hoopGo.transform, Mesh.Primitive(PrimitiveType.Cylinder), poleMat,
+            new Vector3(0f, poleBottom + 0.05f, poleZ), Vector3.Zero, new Vector3(1.2f, 0.05f, 1.2f));
         var score = hoopGo.AddComponent<BoxCollider>();
         score.IsTrigger = true;
         score.Center = new Vector3(0f, -0.4f, 0f);
@@ -434,10 +446,20 @@ public static class HoopTowerSceneShop
     static void BonusViews(UIPanel_Popup_BonusLevel_QAV popup)
     {
         var t = popup.transform;
-        var banner = Node("Banner", t);
-        Place(banner, new Vector2(0.5f, 0.84f), new Vector2(1080f, 170f));
-        banner.AddComponent<Image>().Color = new Color(0.55f, 0.15f, 0.7f, 0.85f);
+        // The banner holds the top band, above the rows of stars; it slides in along its holder's middle line.
+        var holder = Node("BannerHolder", t);
+        Place(holder, new Vector2(0.5f, 0.895f), new Vector2(1080f, 130f));
+        var banner = Node("Banner", holder.transform);
+        Place(banner, new Vector2(0.5f, 0.5f), new Vector2(1080f, 130f));
+        banner.AddComponent<Image>().Color = new Color(0.42f, 0.1f, 0.58f, 0.9f);
         popup.BANNER_GO = banner;
+        if (t.Find("Text") is { } title && title.GetComponent<Text>() is { } titleText)
+        {
+            title.SetParent(banner.transform, false);
+            Place(title.gameObject, new Vector2(0.5f, 0.5f), new Vector2(1000f, 130f));
+            titleText.Color = Color.White;
+            Strong(titleText);
+        }
 
         var entry = View(t, "Offer");
         var play = Button(entry.transform, "PLAY BONUS", new Vector2(0.5f, 0.3f), new Vector2(620f, 170f), Purple, 70f, PlayIcon);
@@ -448,14 +470,32 @@ public static class HoopTowerSceneShop
         no.OnClick.AddListener(popup, nameof(UIPanel_Popup_BonusLevel_QAV.NoThanks));
         popup.NoThanksButton = no.gameObject;
 
+        // The throws left sit in the bottom band, under the ball in hand and away from the stars.
         var gameplay = View(t, "Throws");
-        Label(gameplay.transform, "BALLS LEFT", new Vector2(0.5f, 0.72f), 50f, Color.White, new Vector2(600f, 70f));
-        if (popup.countBall) popup.countBall!.transform.SetParent(gameplay.transform, false);
+        var left = Node("BallsLeft", gameplay.transform);
+        Place(left, new Vector2(0.5f, 0.1f), new Vector2(460f, 110f));
+        var pill = left.AddComponent<Image>();
+        pill.Sprite = Rounded;
+        pill.Color = new Color(0.04f, 0.05f, 0.12f, 0.5f);
+        pill.RaycastTarget = false;
+        Label(left.transform, "BALLS LEFT", new Vector2(0.38f, 0.5f), 44f, Color.White, new Vector2(300f, 70f));
+        if (popup.countBall)
+        {
+            popup.countBall!.transform.SetParent(left.transform, false);
+            Place(popup.countBall.gameObject, new Vector2(0.82f, 0.5f), new Vector2(120f, 100f));
+            popup.countBall.FontSize = 70f;
+            Strong(popup.countBall);
+        }
 
+        // The summary dims the level behind it; its lines keep clear of the hoop (above) and the ball (below).
         var end = View(t, "End");
-        Label(end.transform, "STARS CAUGHT", new Vector2(0.5f, 0.6f), 60f, Color.White, new Vector2(800f, 90f));
-        popup.countStars = Label(end.transform, "0", new Vector2(0.5f, 0.52f), 120f, Color.Yellow, new Vector2(500f, 150f));
-        Button(end.transform, "CONTINUE", new Vector2(0.5f, 0.3f), new Vector2(600f, 170f), Orange, 70f)
+        end.AddComponent<Image>().Color = new Color(0.05f, 0.06f, 0.12f, 0.72f);
+        Strong(Label(end.transform, "STARS CAUGHT", new Vector2(0.5f, 0.5f), 64f, Color.White, new Vector2(900f, 90f)));
+        var caught = Node("Caught", end.transform);
+        Place(caught, new Vector2(0.5f, 0.42f), new Vector2(400f, 150f));
+        Picture(caught.transform, "Star", StarIcon, new Color(1f, 0.85f, 0.15f), new Vector2(0.3f, 0.5f), new Vector2(120f, 120f));
+        popup.countStars = Strong(Label(caught.transform, "0", new Vector2(0.65f, 0.5f), 120f, Color.Yellow, new Vector2(240f, 150f)));
+        Button(end.transform, "CONTINUE", new Vector2(0.5f, 0.16f), new Vector2(600f, 160f), Orange, 70f)
             .OnClick.AddListener(popup, nameof(UIPanel_Popup_BonusLevel_QAV.Continue));
         popup.entryMenbers = entry;
         popup.gamePlayMenbers = gameplay;
@@ -507,16 +547,161 @@ public static class HoopTowerSceneShop
         return list;
     }
 
+    static readonly Color Green = new(0.2f, 0.78f, 0.38f);
+    static readonly Color Card = new(0.08f, 0.1f, 0.22f, 0.92f);
+    static readonly Sprite CardShape = new("DailyCard", SpriteShape.RoundedRect) { Roundness = 0.18f };
+
+    /// <summary>Canvas units of the daily-challenge card, and of the tab left on screen when it is collapsed.</summary>
+    public const float DailyWidth = 640f, DailyHeight = 230f, DailyTab = 130f;
+
+    /// <summary>Where the daily card sits, as a fraction of the screen height (title and play alike).</summary>
+    public const float DailyY = 0.69f;
+
+    /// <summary>
+    /// The daily-challenge widget over the title and the play screens (under every dimmed panel), collapsed to a
+    /// tab at the left edge once a run starts and opened again with a tap; its CLAIM button opens the LOOT_BOX panel.
+    /// </summary>
+    public static DailyChallengeDisplayer AddDailyChallenge(UIController ui)
+    {
+        var canvas = ui.transform;
+        float openX = DailyWidth / 2f + 24f, closedX = DailyTab - DailyWidth / 2f;
+        var open = Node("DailyOpen", canvas);
+        Place(open, new Vector2(0f, DailyY), new Vector2(10f, 10f));
+        RectTransform.Of(open).AnchoredPosition = new Vector2(openX, 0f);
+        var closed = Node("DailyClosed", canvas);
+        Place(closed, new Vector2(0f, DailyY), new Vector2(10f, 10f));
+        RectTransform.Of(closed).AnchoredPosition = new Vector2(closedX, 0f);
+
+        var widget = Node("DailyChallenge", canvas);
+        Place(widget, new Vector2(0f, DailyY), new Vector2(DailyWidth, DailyHeight));
+        RectTransform.Of(widget).AnchoredPosition = new Vector2(openX, 0f);
+        var bg = widget.AddComponent<Image>();
+        bg.Sprite = CardShape;
+        bg.Color = Card;
+        var d = widget.AddComponent<DailyChallengeDisplayer>();
+        d.OpenPosition = RectTransform.Of(open);
+        d.ClosedPosition = RectTransform.Of(closed);
+        d.AnimationDuration = 0.45f;
+        d.AnimationEaseCollapse = Ease.InOutSine;
+        d.AnimationEaseExpand = Ease.OutBack;
+        widget.AddComponent<Button>().OnClick.AddListener(d, nameof(DailyChallengeDisplayer.ToggleState));
+        var t = widget.transform;
+        float content = (DailyWidth - DailyTab) / DailyWidth; // the left part; the tab is the right end
+
+        Label(t, "DAILY CHALLENGE", new Vector2(content * 0.5f, 0.8f), 36f, Color.Yellow, new Vector2(480f, 50f));
+        d.ChallengeDescription = Label(t, "", new Vector2(content * 0.5f, 0.55f), 44f, Color.White, new Vector2(480f, 64f));
+        // Long descriptions shrink to the card instead of running into its tab.
+        d.ChallengeDescription.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        d.ChallengeDescription.ResizeTextForBestFit = true;
+        d.ChallengeDescription.ResizeTextMinSize = 28f;
+        d.ChallengeDescription.ResizeTextMaxSize = 44f;
+        var bar = Node("Bar", t);
+        Place(bar, new Vector2(content * 0.5f, 0.24f), new Vector2(440f, 50f));
+        var back = bar.AddComponent<Image>();
+        back.Sprite = Rounded;
+        back.Color = new Color(1f, 1f, 1f, 0.18f);
+        back.RaycastTarget = false;
+        var fill = Node("Fill", bar.transform);
+        Stretch(fill, 5f);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Sprite = Rounded;
+        fillImage.Color = Orange;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.RaycastTarget = false;
+        d.ChallengeProgressFill = fillImage;
+        d.ChallengeProgressText = Label(bar.transform, "", new Vector2(0.5f, 0.5f), 34f, Color.White, new Vector2(440f, 50f));
+
+        // The tab: a gift that reads at the screen edge when the card is away.
+        var tab = Node("Tab", t);
+        Place(tab, new Vector2(1f - DailyTab / DailyWidth / 2f, 0.5f), new Vector2(DailyTab, DailyHeight));
+        Gift(tab.transform, new Vector2(0.5f, 0.58f), 84f);
+
+        d.IN_PROGRESS_GO = Node("InProgress", t);
+        Stretch(d.IN_PROGRESS_GO);
+        d.COMPLETED_GO = Node("Completed", t);
+        Stretch(d.COMPLETED_GO);
+        Label(d.COMPLETED_GO.transform, "DONE!", new Vector2(1f - DailyTab / DailyWidth / 2f, 0.2f), 34f, Green, new Vector2(DailyTab, 44f));
+        var claim = Button(d.COMPLETED_GO.transform, "CLAIM", new Vector2(content * 0.5f, 0.24f), new Vector2(300f, 80f), Green, 44f);
+        claim.OnClick.AddListener(d, nameof(DailyChallengeDisplayer.TryClaimGift));
+        d.CLAIMED_GO = Node("Claimed", t);
+        Stretch(d.CLAIMED_GO);
+        Label(d.CLAIMED_GO.transform, "NEXT IN", new Vector2(content * 0.22f, 0.24f), 30f, new Color(1f, 1f, 1f, 0.75f), new Vector2(160f, 44f));
+        d.TimeUntilNextChallengeDisplayer = Label(d.CLAIMED_GO.transform, "00:00:00", new Vector2(content * 0.5f, 0.24f), 40f, Color.White, new Vector2(200f, 50f));
+        var next = Button(d.CLAIMED_GO.transform, "NEW", new Vector2(content * 0.84f, 0.24f), new Vector2(150f, 70f), Purple, 36f);
+        var newChallenge = next.gameObject.AddComponent<RB_GetNewDailyChallenge>();
+        newChallenge.PlacementName = "DailyChallenge_New";
+        next.OnClick.AddListener(() => newChallenge.ShowRewardedVideo(newChallenge.PlacementName));
+        d.IN_PROGRESS_GO.SetActive(true);
+        d.COMPLETED_GO.SetActive(false);
+        d.CLAIMED_GO.SetActive(false);
+
+        // Above the title and the play HUD, under every panel that dims the game.
+        if (ui.UIPanels.Find(p => p.PanelName == UIPanelName.GAMEPLAY) is { } gameplay)
+            widget.transform.SetSiblingIndex(gameplay.transform.GetSiblingIndex() + 1);
+        AddLootBox(ui);
+        return d;
+    }
+
+    /// <summary>A gift box of shapes: body, lid, ribbon and a star.</summary>
+    static void Gift(Transform parent, Vector2 anchor, float size)
+    {
+        var gift = Node("Gift", parent);
+        Place(gift, anchor, new Vector2(size, size));
+        var g = gift.transform;
+        Picture(g, "Body", Rounded, new Color(0.95f, 0.3f, 0.45f), new Vector2(0.5f, 0.38f), new Vector2(size * 0.86f, size * 0.62f)).Sprite = CardShape;
+        Picture(g, "Lid", CardShape, new Color(1f, 0.45f, 0.55f), new Vector2(0.5f, 0.74f), new Vector2(size, size * 0.24f));
+        Picture(g, "Ribbon", null, Color.Yellow, new Vector2(0.5f, 0.5f), new Vector2(size * 0.16f, size * 0.98f));
+        Picture(g, "Star", StarIcon, Color.Yellow, new Vector2(0.5f, 0.98f), new Vector2(size * 0.42f, size * 0.42f));
+    }
+
+    /// <summary>The LOOT_BOX panel: tap the gift a few times to open it and win stars; then a tap closes it.</summary>
+    public static UIPanelLootBox AddLootBox(UIController ui)
+    {
+        var go = Node("LootBoxPanel", ui.transform);
+        Stretch(go);
+        go.AddComponent<CanvasGroup>();
+        go.AddComponent<Image>().Color = Dim;
+        var loot = go.AddComponent<UIPanelLootBox>();
+        loot.PanelName = UIPanelName.LOOT_BOX;
+        ui.UIPanels.Add(loot);
+        go.AddComponent<Button>().OnClick.AddListener(loot, nameof(UIPanelLootBox.Action));
+        loot.AvailableCashRewards.AddRange(new[] { 10, 15, 25, 40 });
+        loot.TapsToOpen = new Vector2(3f, 6f);
+        loot.TapAmplitude = new Vector3(40f, 30f, 0f);
+        loot.TapDuration = 0.08f;
+        loot.TapEase = Ease.OutQuad;
+        var t = go.transform;
+        Label(t, "DAILY GIFT", new Vector2(0.5f, 0.8f), 110f, Color.Yellow, new Vector2(1000f, 150f));
+        Label(t, "Tap the gift to open it!", new Vector2(0.5f, 0.73f), 52f, Color.White, new Vector2(1000f, 80f));
+        var box = Node("Box", t);
+        Place(box, new Vector2(0.5f, 0.5f), new Vector2(420f, 420f));
+        Gift(box.transform, new Vector2(0.5f, 0.5f), 380f);
+        loot.LootBoxGO = box;
+        var reward = Node("Reward", t);
+        Place(reward, new Vector2(0.5f, 0.5f), new Vector2(600f, 600f));
+        Picture(reward.transform, "Star", StarIcon, new Color(1f, 0.85f, 0.15f), new Vector2(0.5f, 0.6f), new Vector2(340f, 340f));
+        loot.CashAmountDisplayer = Label(reward.transform, "+0", new Vector2(0.5f, 0.2f), 110f, Color.White, new Vector2(600f, 140f));
+        loot.RewardPanel = reward;
+        reward.SetActive(false);
+        loot.CloseButtonGO = Label(t, "Tap to close", new Vector2(0.5f, 0.2f), 56f, new Color(1f, 1f, 1f, 0.85f), new Vector2(800f, 90f)).gameObject;
+        go.SetActive(false);
+        return loot;
+    }
+
     // ------------------------------------------------------------------ tutorials
 
     /// <summary>The level-1 throw tutorial and the shop button hidden before level 2.</summary>
     public static void AddTutorials(TutorialManager_QAV manager, UIController ui, CustomizationManager? shop)
     {
         manager.Tutorials.Add(Overlay(manager.transform, ui.transform, "TutoThrow", 1, "Flick the ball up\ninto the hoop!"));
-        if (Menu(ui) is { } menu && menu.transform.Find("SHOPButton") is { } shopButton)
+        if (Menu(ui) is not { } menu) return;
+        // From level 2: the shop, and the title's own throw hint (level 1 has the tutorial's card).
+        foreach (var name in new[] { "SHOPButton", ThrowHint })
         {
-            var hide = new GameObject("HideShop", manager.transform).AddComponent<Tutorial_HideByLevel>();
-            hide.TargetToHide = shopButton.gameObject;
+            if (menu.transform.Find(name) is not { } target) continue;
+            var hide = new GameObject("Hide" + name, manager.transform).AddComponent<Tutorial_HideByLevel>();
+            hide.TargetToHide = target.gameObject;
             hide.PlayAtlevelX = 2;
             manager.HiddenByLevel.Add(hide);
         }
@@ -561,7 +746,7 @@ public static class HoopTowerSceneShop
         var wheel = Node("Wheel", t);
         Place(wheel, new Vector2(0.5f, 0.56f), new Vector2(820f, 820f));
         lm.prizeWheel = wheel;
-        int[] values = { 50, 100, 20, 0, 150, 30, 250, 75 };
+        int[] values = { 50, 100, 20, 25, 150, 30, 250, 75 }; // the fourth is the skin segment: a ball and 25 stars
         int[] weights = { 25, 15, 30, 10, 8, 25, 3, 20 };
         for (int i = 0; i < values.Length; i++)
         {
@@ -580,10 +765,20 @@ public static class HoopTowerSceneShop
             var pivot = Node("Pivot", segGo.transform);
             Place(pivot, new Vector2(0.5f, 0.5f), new Vector2(10f, 10f));
             seg.rewardPivot = pivot;
-            var label = Label(pivot.transform, seg is LR_CustomItem_QAV ? "BALL" : "", new Vector2(0.5f, 0.5f), 52f, Color.White, new Vector2(260f, 80f));
-            RectTransform.Of(label.gameObject).AnchoredPosition = new Vector2(0f, 290f);
-            if (seg is LR_CustomItem_QAV skin) lm.customeItem = skin;
-            else seg.rewardText = label;
+            var label = Label(pivot.transform, "", new Vector2(0.5f, 0.5f), 52f, Color.White, new Vector2(260f, 80f));
+            RectTransform.Of(label.gameObject).AnchoredPosition = new Vector2(0f, 300f);
+            seg.rewardText = label; // "+" and the value, the skin segment's too
+            if (seg is LR_CustomItem_QAV skin)
+            {
+                lm.customeItem = skin;
+                // ...and the ball it also gives, under its value
+                var ball = Node("Ball", pivot.transform);
+                Place(ball, new Vector2(0.5f, 0.5f), new Vector2(10f, 10f));
+                RectTransform.Of(ball).AnchoredPosition = new Vector2(0f, 200f);
+                ball.transform.LocalScale = new Vector3(96f);
+                ball.AddComponent<MeshFilter>().SharedMesh = PreviewBall;
+                ball.AddComponent<MeshRenderer>().SharedMaterial = new Material(StarSkins[0].Color, "WheelBall") { MainTexture = Looks.Seams };
+            }
             lm.currentLotteryRewards.Add(seg);
         }
         // The draw order: its second entry is the free first spin's prize.
@@ -600,9 +795,19 @@ public static class HoopTowerSceneShop
         var respin = Node("Respin", spin.transform);
         respin.AddComponent<RB_RespinLottery>();
         respin.transform.SetAsFirstSibling();
-        lm.buttonInfo = spin.GetComponent<Image>();
-        lm.freeSpinSprite = Rounded;
-        lm.rewardSpinSprite = new Sprite("WheelPaid", SpriteShape.RoundedRect) { Roundness = 0.5f };
+        // The spin button's mark: a star for the free first spin, a video's play sign once spins cost a video.
+        var disc = Picture(spin.transform, "MarkDisc", Circle, Color.White, new Vector2(0.85f, 0.5f), new Vector2(96f, 96f));
+        var mark = Node("Mark", disc.transform);
+        Place(mark, new Vector2(0.54f, 0.5f), new Vector2(54f, 54f));
+        var markImage = mark.AddComponent<Image>();
+        markImage.Color = Orange;
+        markImage.RaycastTarget = false;
+        var markShadow = mark.AddComponent<Shadow>();
+        markShadow.EffectColor = new Color(0f, 0f, 0f, 0.35f);
+        markShadow.EffectDistance = new Vector2(4f, -6f);
+        lm.buttonInfo = markImage;
+        lm.freeSpinSprite = StarIcon;
+        lm.rewardSpinSprite = PlayIcon;
         lm.collectRewardParticles = new GameObject("Confetti", t).AddComponent<ParticleSystem>();
         lm.collectRewardParticles.PlayOnAwake = false;
 
@@ -634,7 +839,7 @@ public static class HoopTowerSceneShop
     {
         var go = Node("SkinSegment", wheel);
         var segment = go.AddComponent<LR_CustomItem_QAV>();
-        segment.rewardValue = 0;
+        segment.rewardValue = 25;
         segment.rewardRarity = rarity;
         return segment;
     }

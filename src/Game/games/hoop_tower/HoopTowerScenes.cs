@@ -20,6 +20,10 @@ public static class HoopTowerScenes
     public const float RingHeight = 3.5f;
     public const float RingOffsetZ = -2.8f;
     public const float BallRadius = 0.5f;
+    public const float RimRadius = 0.08f;
+    public const int RimSegments = 20;
+    /// <summary>The spin a thrown ball keeps, radians per second: enough to see, never enough to kick it off the rim.</summary>
+    public const float BallMaxSpin = 14f;
     public static readonly Vector3 CameraPosition = new(0f, 5.2f, -8.5f);
     public const float CameraPitch = 14f;
 
@@ -27,7 +31,11 @@ public static class HoopTowerScenes
     {
         var look = new Looks();
         RenderSettings.AmbientLight = new Color(0.55f, 0.55f, 0.6f);
-        RenderSettings.Fog = false;
+        // The floor runs to the horizon and fades into the sky's colour there (each theme sets the fog's colour).
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogStartDistance = 40f;
+        RenderSettings.FogEndDistance = FloorRadius;
 
         var rig = new GameObject("CameraRig");
         rig.transform.Position = CameraPosition;
@@ -63,11 +71,14 @@ public static class HoopTowerScenes
         lvl.Hoop = SectionTemplate(look);
         lvl.FinalHoop = FinalHoopTemplate(look);
         lvl.nbMaxMinHoops = new Vector2(6f, 9f);
-        lvl.RotYHoop = new[] { -20f, -10f, 10f, 20f };
+        lvl.RotYHoop = new[] { -40f, -28f, -14f, 14f, 28f, 40f };
         lvl.easeType = Ease.InOutQuad;
         lvl.USE_DECOR = true;
-        lvl.Ground = GroundTemplate(look);
+        // The floor stays where it is while the tower sinks into it, so it is part of the scene rather than a
+        // ground template under the moving tower; it still takes each level's colours.
+        lvl.Ground = null;
         lvl.Grounds.Clear();
+        lvl.Grounds.Add(Floor(look));
         look.ApplyTo(lvl);
 
         var bonus = new GameObject("BonusLevel", managers.transform);
@@ -75,7 +86,7 @@ public static class HoopTowerScenes
         bonus.SetActive(false);
 
         var ramp = new GameObject("Ramp", camGo.transform);
-        ramp.transform.LocalPosition = new Vector3(1.9f, -2.6f, 9.5f);
+        ramp.transform.LocalPosition = new Vector3(1.9f, -2.25f, 9.5f); // the rail stands on the floor
         ramp.transform.LocalEulerAngles = new Vector3(-8f, 215f, 0f);
         var rampScript = ramp.AddComponent<BehaviourRamp_QAV>();
         rampScript.posBall = ramp.transform;
@@ -100,6 +111,8 @@ public static class HoopTowerScenes
         var gdpr = new GameObject("Consent").AddComponent<GDPRManager>();
         gdpr.UI_Consent_GO = HoopTowerUI.ConsentPrompt(gdpr);
         gdpr.gameObject.AddComponent<ConsentCheckOnStart>();
+        // The analytics, social and attribution start-up; it survives scene loads with its root object.
+        new GameObject("Social").AddComponent<SocialManager>().EnableAttribution = true;
         new GameObject("Challenges", parent).AddComponent<ChallengeManager>();
         new GameObject("Cash", parent).AddComponent<UpgradeManager>();
         new GameObject("Stars", parent).AddComponent<StarsManager>();
@@ -111,8 +124,14 @@ public static class HoopTowerScenes
         var fm = go.AddComponent<FeedbackManager>();
         var label = new GameObject("FloatingText", go.transform);
         var text = label.AddComponent<TextMesh>();
-        text.CharacterSize = 1f; // "PERFECT!" pops close to the camera and must fit the screen's width; "Ball OUT !" is drawn at 0.3 of it
+        // "PERFECT!" pops close to the camera and rises 3 units: at this size it fits the width and stays under the
+        // HUD's top band; "Ball OUT !" is drawn at 0.3 of it. The dark rim reads over the white tower.
+        text.CharacterSize = 0.75f;
+        // Hung from its top: "PERFECT!" and its points end their rise under the band, not across it.
+        text.Alignment = TextAlign.UpperCenter;
         text.Bold = true;
+        text.OutlineColor = new Color(0.05f, 0.05f, 0.12f, 0.9f);
+        text.OutlineWidth = 0.06f;
         text.Billboard = true;
         label.SetActive(false);
         fm.TMPFeedback = text;
@@ -135,6 +154,7 @@ public static class HoopTowerScenes
         rb.Mass = BallMass;
         rb.Drag = BallDrag;
         rb.AngularDrag = 0.3f;
+        rb.MaxAngularVelocity = BallMaxSpin;
         rb.IsKinematic = true;
         var ball = root.AddComponent<BehaviourBall_QAV>();
         ball.m_MeshRenderer = renderer;
@@ -263,17 +283,20 @@ public static class HoopTowerScenes
         }
     });
 
-    internal static GameObject GroundTemplate(Looks look) => Runtime.Current.BuildTemplate("Ground", root =>
+    /// <summary>How far the floor runs: past the fog's end, so its rim is never seen.</summary>
+    public const float FloorRadius = 220f;
+
+    static MeshRenderer Floor(Looks look)
     {
-        // Placed under the tower root, so it is offset back to the world floor height at build time.
-        MeshObj("Floor", root.transform, Mesh.Primitive(PrimitiveType.Plane), look.Ground, new Vector3(0f, -0.6f, 4f), Vector3.Zero, new Vector3(6f, 1f, 6f));
-    });
+        var floor = MeshObj("Floor", null, Mesh.Cylinder(FloorRadius, 0.02f, 96), look.Ground, new Vector3(0f, -0.01f, 8f), Vector3.Zero, Vector3.One);
+        return floor.GetComponent<MeshRenderer>()!;
+    }
 
     static void Catchers()
     {
-        // Every thrown ball that comes down ends in this trigger first.
+        // Every thrown ball that comes down ends in this trigger first: its top is the floor.
         var floor = new GameObject("GroundTrigger") { Tag = "Ground" };
-        floor.transform.Position = new Vector3(0f, -1.2f, 8f);
+        floor.transform.Position = new Vector3(0f, -0.3f, 8f);
         var t = floor.AddComponent<BoxCollider>();
         t.Size = new Vector3(80f, 0.6f, 80f);
         t.IsTrigger = true;
@@ -295,16 +318,21 @@ public static class HoopTowerScenes
         trigger.Size = new Vector3(RingRadius * 1.1f, 0.25f, RingRadius * 1.1f);
     }
 
-    static GameObject RingModel(Looks look, Transform parent, Material material)
+    internal static GameObject RingModel(Looks look, Transform parent, Material material)
     {
         var model = MeshObj("RingModel", parent, look.Ring, material, Vector3.Zero, Vector3.Zero, Vector3.One);
-        // The rim: small spheres around the ring, tagged so that touching one spoils a perfect.
-        for (int i = 0; i < 14; i++)
+        // The rim: capsules end to end around the ring, so the ball meets metal wherever it sees the ring, tagged
+        // so that touching one spoils a perfect.
+        for (int i = 0; i < RimSegments; i++)
         {
-            float a = 2f * MathF.PI * i / 14f;
+            float a = 2f * MathF.PI * (i + 0.5f) / RimSegments;
             var rim = new GameObject("Rim" + i, model.transform) { Tag = "HoopCircle" };
             rim.transform.LocalPosition = new Vector3(MathF.Cos(a) * RingRadius, 0f, MathF.Sin(a) * RingRadius);
-            rim.AddComponent<SphereCollider>().Radius = 0.08f;
+            rim.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -(a + MathF.PI / 2f)); // x along the ring
+            var capsule = rim.AddComponent<CapsuleCollider>();
+            capsule.Direction = 0;
+            capsule.Radius = RimRadius;
+            capsule.Height = 2f * RingRadius * MathF.Sin(MathF.PI / RimSegments) + 2f * RimRadius;
         }
         return model;
     }
@@ -315,7 +343,7 @@ public static class HoopTowerScenes
         return halo;
     }
 
-    static RegisterColliderCloth Net(Looks look, Transform parent)
+    internal static RegisterColliderCloth Net(Looks look, Transform parent)
     {
         var go = new GameObject("Net", parent);
         var net = go.AddComponent<ClothNet>();
@@ -331,7 +359,7 @@ public static class HoopTowerScenes
         return reg;
     }
 
-    static GameObject Backboard(Looks look, Transform parent, int variant, BehaviourHoopV2_QAV? ring, BehaviourHoopFinal_QAV? final)
+    internal static GameObject Backboard(Looks look, Transform parent, int variant, BehaviourHoopV2_QAV? ring, BehaviourHoopFinal_QAV? final)
     {
         var board = new GameObject("Backboard" + variant, parent) { Tag = "BackHoop" };
         board.transform.LocalPosition = new Vector3(0f, 0.85f, RingRadius + 0.12f);

@@ -37,7 +37,8 @@ static class HoopTowerUI
         touch.Color = Color.Clear;
         var follow = control.AddComponent<ControlManager_QAV_Follow>();
         follow.MaxPixelAmplitude = new Vector2(0f, 900f);
-        follow.AngleCorrection = 0.85f;
+        // Half way to the hoop: a straight flick scores at a hoop facing the camera, one turned well aside needs aiming.
+        follow.AngleCorrection = 0.5f;
 
         ui.UIPanels.Add(Title(root.transform));
         ui.UIPanels.Add(Gameplay(root.transform));
@@ -81,11 +82,12 @@ static class HoopTowerUI
     {
         var p = Panel<HUD_Menu_QAV>(parent, "TitleScreen", UIPanelName.TITLE_SCREEN, false);
         var t = p.transform;
-        p.levelText = Label(t, "LEVEL 1", new Vector2(0.5f, 0.9f), 130f, Color.White, new Vector2(900f, 170f));
-        Label(t, "BEST", new Vector2(0.5f, 0.835f), 46f, new Color(1f, 1f, 1f, 0.85f), new Vector2(500f, 60f));
-        p.highScoreText = Label(t, "0", new Vector2(0.5f, 0.8f), 70f, Color.White, new Vector2(500f, 90f));
-        var hint = Label(t, "FLICK THE BALL UP!", new Vector2(0.5f, 0.47f), 76f, Color.White, new Vector2(1000f, 110f));
-        p.textTuto = hint.gameObject;
+        p.levelText = Strong(Label(t, "LEVEL 1", new Vector2(0.5f, 0.875f), 130f, Color.White, new Vector2(900f, 170f)));
+        Strong(Label(t, "BEST", new Vector2(0.5f, 0.81f), 46f, Color.White, new Vector2(500f, 60f)));
+        p.highScoreText = Strong(Label(t, "0", new Vector2(0.5f, 0.775f), 70f, Color.White, new Vector2(500f, 90f)));
+        // The one instruction of a returning player; on a first launch the tutorial's card says it instead.
+        var hint = Strong(Label(t, "FLICK THE BALL UP!", new Vector2(0.5f, 0.47f), 76f, Color.White, new Vector2(1000f, 110f)));
+        hint.gameObject.Name = ThrowHint;
         var finger = Node("Finger", t);
         var fingerImage = finger.AddComponent<Image>();
         fingerImage.Sprite = Circle;
@@ -104,8 +106,9 @@ static class HoopTowerUI
     {
         var p = Panel<HUD_GamePlay_QAV>(parent, "Gameplay", UIPanelName.GAMEPLAY, false);
         var t = p.transform;
+        // The top band is the HUD's own: the ball and the score pops fly below it.
         var slider = Node("Progress", t);
-        Place(slider, new Vector2(0.5f, 0.9f), new Vector2(620f, 56f));
+        Place(slider, new Vector2(0.5f, HudTop), new Vector2(460f, 50f));
         var back = slider.AddComponent<Image>();
         back.Sprite = Rounded;
         back.Color = new Color(0f, 0f, 0f, 0.25f);
@@ -124,12 +127,15 @@ static class HoopTowerUI
         p.nextLevelText = Badge(slider.transform, new Vector2(1f, 0.5f), new Color(0.65f, 0.67f, 0.75f));
         p.progressSlider = slider;
 
-        p.ScoreText = Label(t, "0", new Vector2(0.5f, 0.81f), 150f, Color.White, new Vector2(800f, 190f));
-        var best = Label(t, "NEW BEST!", new Vector2(0.5f, 0.745f), 54f, new Color(1f, 0.92f, 0.3f), new Vector2(600f, 70f));
+        // The score in the top-left corner, on a dark pill: the ball's flight stays in the middle of the screen.
+        var scorePill = Pill(t, "ScorePill", new Vector2(0.125f, HudTop), new Vector2(230f, 100f));
+        p.ScoreText = Strong(Label(scorePill.transform, "0", new Vector2(0.5f, 0.5f), 84f, Color.White, new Vector2(230f, 100f)));
+        p.ScoreText.Bold = true;
+        var best = Strong(Label(t, "NEW BEST!", new Vector2(0.125f, HudTop - 0.046f), 40f, new Color(1f, 0.85f, 0.2f), new Vector2(300f, 56f)));
         p.newBest = best.gameObject;
         best.gameObject.SetActive(false);
         var timer = Node("Timer", t);
-        Place(timer, new Vector2(0.5f, 0.87f), new Vector2(620f, 12f));
+        Place(timer, new Vector2(0.5f, HudTop - 0.025f), new Vector2(420f, 12f));
         var timerImage = timer.AddComponent<Image>();
         timerImage.Type = ImageType.Filled;
         timerImage.FillMethod = FillMethod.Horizontal;
@@ -137,7 +143,7 @@ static class HoopTowerUI
         timerImage.Color = new Color(1f, 0.4f, 0.3f);
         timerImage.RaycastTarget = false;
         p.progressTimer = timerImage;
-        p.counterLife = Label(t, "", new Vector2(0.9f, 0.84f), 60f, Color.White, new Vector2(160f, 80f));
+        p.counterLife = Strong(Label(t, "", new Vector2(0.87f, HudTop - 0.05f), 54f, Color.White, new Vector2(160f, 70f)));
         var bonus = Label(t, "BONUS", new Vector2(0.5f, 0.72f), 70f, new Color(1f, 0.4f, 0.9f), new Vector2(500f, 90f));
         bonus.transform.LocalScale = Vector3.Zero;
         p.Bonus = bonus.gameObject;
@@ -220,8 +226,8 @@ static class HoopTowerUI
     static UIPanel Bonus(Transform parent)
     {
         var p = Panel<UIPanel_Popup_BonusLevel_QAV>(parent, "BonusLevel", UIPanelName.BONUS_LEVEL, false);
-        Label(p.transform, "BONUS LEVEL", new Vector2(0.5f, 0.84f), 110f, new Color(1f, 0.5f, 0.95f), new Vector2(1000f, 150f));
-        p.countBall = Label(p.transform, "5", new Vector2(0.5f, 0.76f), 80f, Color.White, new Vector2(400f, 100f));
+        Label(p.transform, "BONUS LEVEL", new Vector2(0.5f, 0.895f), 96f, Color.White, new Vector2(1000f, 130f));
+        p.countBall = Label(p.transform, "5", new Vector2(0.5f, 0.1f), 70f, Color.White, new Vector2(200f, 100f));
         return p;
     }
 
@@ -245,12 +251,7 @@ static class HoopTowerUI
     /// <summary>The star wallet, top right above every panel.</summary>
     static void StarCounter(Transform parent)
     {
-        var box = Node("Stars", parent);
-        Place(box, new Vector2(0.86f, 0.965f), new Vector2(250f, 90f));
-        var bg = box.AddComponent<Image>();
-        bg.Sprite = Rounded;
-        bg.Color = new Color(0f, 0f, 0f, 0.25f);
-        bg.RaycastTarget = false;
+        var box = Pill(parent, "Stars", new Vector2(0.875f, HudTop), new Vector2(230f, 90f));
         var icon = Node("Icon", box.transform);
         Place(icon, new Vector2(0.2f, 0.5f), new Vector2(64f, 64f));
         var star = icon.AddComponent<Image>();
@@ -312,15 +313,45 @@ static class HoopTowerUI
 
     // ------------------------------------------------------------------ widgets
 
+    /// <summary>The height (fraction of the screen) of the HUD's top band: progress, score and stars.</summary>
+    public const float HudTop = 0.955f;
+
+    /// <summary>The title's throw hint, hidden on the level whose tutorial card gives the instruction.</summary>
+    public const string ThrowHint = "ThrowHint";
+
+    /// <summary>A dark rounded backing that keeps white text readable over sky and tower alike.</summary>
+    static GameObject Pill(Transform parent, string name, Vector2 anchor, Vector2 size)
+    {
+        var go = Node(name, parent);
+        Place(go, anchor, size);
+        var bg = go.AddComponent<Image>();
+        bg.Sprite = Rounded;
+        bg.Color = new Color(0.04f, 0.05f, 0.12f, 0.45f);
+        bg.RaycastTarget = false;
+        return go;
+    }
+
+    /// <summary>A firmer dark rim for text that may lie over the white tower: it grows with the text.</summary>
+    internal static Text Strong(Text t)
+    {
+        if (t.GetComponent<Outline>() is { } rim)
+        {
+            rim.EffectColor = new Color(0.04f, 0.05f, 0.12f, 0.9f);
+            float w = MathF.Max(3f, t.FontSize / 22f);
+            rim.EffectDistance = new Vector2(w, -w);
+        }
+        return t;
+    }
+
     static Text Badge(Transform parent, Vector2 anchor, Color color)
     {
         var go = Node("Badge", parent);
-        Place(go, anchor, new Vector2(110f, 110f));
+        Place(go, anchor, new Vector2(96f, 96f));
         var img = go.AddComponent<Image>();
         img.Sprite = Circle;
         img.Color = color;
         img.RaycastTarget = false;
-        var label = Label(go.transform, "1", new Vector2(0.5f, 0.5f), 56f, Color.White, new Vector2(110f, 110f));
+        var label = Label(go.transform, "1", new Vector2(0.5f, 0.5f), 50f, Color.White, new Vector2(96f, 96f));
         return label;
     }
 

@@ -28,6 +28,8 @@ sealed class HoopFixture : IDisposable
         if (level != 1) Prefs.SetInt(LevelManager.CurrentLevelKey, level);
         prefs?.Invoke();
         Analytics.UseRecorder(null);
+        // The game's random draws (the bonus-level offer among them) repeat from run to run.
+        Rng.FixedSeed = Seed;
         var f = new HoopFixture();
         f.Sdk.ConsentDialog = consentDialog;
         Engine.Ads.Sdk = f.Sdk;
@@ -77,6 +79,14 @@ sealed class HoopFixture : IDisposable
         H.Frame();
     }
 
+    /// <summary>A tap on the middle of a UI element, where a player sees it.</summary>
+    public void TapOn(GameObject element)
+    {
+        var p = element.transform.Position; // canvas space is screen pixels
+        H.Tap(new Vector2(p.X, p.Y));
+        H.Frame();
+    }
+
     /// <summary>A tap at a point of the 1080 × 1920 reference layout given as fractions (origin bottom-left).</summary>
     public void TapLayout(float x, float y) => H.TapNormalized(x, y);
 
@@ -98,5 +108,11 @@ sealed class HoopFixture : IDisposable
     public bool WaitForBallInHand(int maxFrames = 600)
         => H.Until(() => Gm.GetBall() is { } b && b.GetComponent<BehaviourBall_QAV>() is { inactif: false }, maxFrames);
 
-    public void Dispose() => H.Dispose();
+    public const int Seed = 20240318;
+
+    public void Dispose()
+    {
+        H.Dispose();
+        Rng.FixedSeed = null;
+    }
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Framework;
 using Game.Games.HoopTower;
+using Game.Services;
 
 namespace Game.Tests.Games.HoopTower;
 
@@ -14,6 +15,10 @@ public class HoopRoadTests
         var title = (HUD_Menu_QAV)f.Ui.UIPanels.Find(p => p.PanelName == UIPanelName.TITLE_SCREEN)!;
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         Assert.Equal("LEVEL 1", title.levelText!.Value);
+
+        // The social start-up ran with the scene: attribution is on, with the app's id and its callback object.
+        Assert.True(HoopFixture.Rec.AttributionStarted);
+        Assert.Equal((false, AppHooks.BundleIdentifier, "Social"), HoopFixture.Rec.AttributionStart);
 
         f.TapLayout(0.5f, 0.09f); // PLAY
         f.H.Frames(20);
@@ -75,5 +80,102 @@ public class HoopRoadTests
         Assert.Equal(0, f.Gm.score);
         Assert.Equal(0, f.Lvl.countHoop);
         Assert.Equal(2, Prefs.GetInt("LooseCount", -1));
+    }
+
+    /// <summary>Plays the level on real input until the success panel (or the popup that comes over it).</summary>
+    static void ClearTheLevel(HoopFixture f)
+    {
+        for (int shot = 1; shot <= 14; shot++)
+        {
+            if (f.Lvl.lastHoop && f.H.Until(() => !f.Showing(UIPanelName.GAMEPLAY), 200)) return;
+            Assert.True(f.WaitUntilReady(), "the ball never came back");
+            f.FlickAtHoop();
+            f.H.Frames(120);
+            Assert.False(f.Showing(UIPanelName.ASK_REVIVE) || f.Showing(UIPanelName.GAME_OVER), $"shot {shot} missed");
+        }
+        Assert.Fail("the level never ended");
+    }
+
+    [Fact]
+    public void TheSkinOfALevelIsHandedOutOnItsSuccessEquippedAndPlayedWith()
+    {
+        using var f = HoopFixture.Start(5);
+        var violet = CustomizationManager.Instance!.NewSkinWithLevel(5)!;
+        Assert.Equal("Violet", violet.gameObject.Name);
+        Assert.False(violet.Owned);
+        f.TapLayout(0.5f, 0.09f); // PLAY
+        f.H.Frames(20);
+        ClearTheLevel(f);
+
+        // The success panel hands the skin out: unlocked, shown turning in the new-skin popup over everything.
+        Assert.True(f.H.Until(() => f.Showing(UIPanelName.POPUP_UNLOCK), 200));
+        Assert.False(f.Showing(UIPanelName.LEVEL_SUCCESS));
+        Assert.Equal(1, Prefs.GetInt(violet.UniqueID, 0));
+        var success = (HUD_Success_QAV)f.Ui.UIPanels.Find(p => p.PanelName == UIPanelName.LEVEL_SUCCESS)!;
+        Assert.Same(violet, success.itemUnlock);
+        Assert.Equal(1, success.newSKinPOPUP!.posItem!.ChildCount);
+
+        f.H.Seconds(0.3f);
+        f.TapOn(GameObject.Find("EQUIPButton")!);
+        Assert.True(f.Showing(UIPanelName.LEVEL_SUCCESS));
+        var violetLook = ((CI_BallMaterial)violet)._itemMaterial;
+        Assert.Same(violetLook, MovrixCustomization.Instance!.BallMaterial);
+        Assert.Same(violetLook, success.BallModelPreview!.m_MeshRenderer!.SharedMaterial); // the panel's ball wears it
+        Assert.True(violet.Equipped);
+
+        f.H.Seconds(0.6f);
+        f.TapLayout(0.5f, 0.31f); // NEXT
+        f.H.Frames(5);
+        Assert.Equal(6, f.Lvl.CurrentLevelIndex);
+        Assert.True(f.Showing(UIPanelName.GAMEPLAY));
+        var ball = f.Gm.GetBall()!.GetComponent<BehaviourBall_QAV>()!;
+        Assert.Equal(violetLook!.Name, ball.m_MeshRenderer!.SharedMaterial!.Name); // the reloaded shop equips it again
+        Assert.True(f.WaitUntilReady());
+        f.FlickAtHoop();
+        Assert.True(f.H.Until(() => f.Lvl.countHoop == 1, 240), "the first hoop with the new ball was missed");
+    }
+
+    [Fact]
+    public void TheDailyChallengeIsPlayedOnTheWidgetAndClaimedThroughTheLootBox()
+    {
+        using var f = HoopFixture.Start(2, prefs: () =>
+        {
+            Prefs.SetInt("DC_CurrentChallengeIndex", 1); // the daily dunk challenge, one dunk short of done
+            Prefs.SetFloat("Key_Daily_Dunk_progress_", 29f);
+        });
+        var daily = DailyChallengeDisplayer.Instance!;
+        f.H.Seconds(0.3f);
+        Assert.True(daily.gameObject.ActiveInHierarchy);
+        Assert.Equal("Dunk 30 balls", daily.ChallengeDescription!.Value);
+        Assert.Equal("29/30", daily.ChallengeProgressText!.Value);
+
+        f.TapLayout(0.5f, 0.09f); // PLAY: the widget steps aside to its tab
+        f.H.Seconds(1.8f);
+        Assert.False(daily.expanded);
+        Assert.True(f.WaitUntilReady());
+        f.FlickAtHoop();
+        Assert.True(f.H.Until(() => f.Lvl.countHoop == 1, 240), "the dunk was missed");
+        f.H.Seconds(0.3f);
+        Assert.True(daily.COMPLETED_GO!.ActiveSelf);
+
+        int stars = UpgradeManager.Instance!.CurrentCash;
+        f.TapOn(daily.transform.Find("Tab")!.gameObject); // the tab opens the card
+        f.H.Seconds(0.6f);
+        Assert.True(daily.expanded);
+        f.TapOn(daily.COMPLETED_GO.transform.Find("CLAIMButton")!.gameObject);
+        Assert.True(f.Showing(UIPanelName.LOOT_BOX));
+        var box = (UIPanelLootBox)f.Ui.UIPanels.Find(p => p.PanelName == UIPanelName.LOOT_BOX)!;
+        f.H.Seconds(0.4f);
+        for (int i = 0; i < box.tapsToOpen; i++) { f.TapLayout(0.5f, 0.5f); f.H.Frames(6); }
+        Assert.True(box.RewardPanel!.ActiveSelf);
+        Assert.True(UpgradeManager.Instance.CurrentCash > stars);
+        Assert.StartsWith("+", box.CashAmountDisplayer!.Value);
+        f.H.Seconds(1.1f);
+        f.TapLayout(0.5f, 0.5f); // the tap that closes it
+        f.H.Seconds(0.5f);
+        Assert.True(f.Showing(UIPanelName.GAMEPLAY));
+        Assert.Equal(ChallengeState.CLAIMED, DailyChallengeManager.Instance!.CurrentChallenge!.CurrentStatus);
+        Assert.True(daily.CLAIMED_GO!.ActiveSelf);
+        Assert.Matches(@"^0[23]:\d\d:\d\d$", daily.TimeUntilNextChallengeDisplayer!.Value);
     }
 }

@@ -32,7 +32,7 @@ public class HoopSoakTests
         f.H.Frame();
         // Only the services that outlive scene loads stay.
         foreach (var go in f.H.Runtime.Objects)
-            if (!go.IsTemplate && go.transform.Parent == null) Assert.Contains(go.Name, new[] { "Monetization", "Consent" });
+            if (!go.IsTemplate && go.transform.Parent == null) Assert.Contains(go.Name, new[] { "Monetization", "Consent", "Social" });
         Assert.Equal(0, Tween.Count);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Framework;
 using Game.Games.HoopTower;
+using Game.Tests.Framework;
 
 namespace Game.Tests.Games.HoopTower;
 
@@ -21,6 +22,77 @@ public class HoopThrowTests
         Assert.True(f.H.Until(() => f.Lvl.countHoop == 1, 240), $"no hoop; ball at {Ball(f)}");
         Assert.True(f.Gm.gameOn);
         Assert.True(f.Showing(UIPanelName.GAMEPLAY));
+    }
+
+    /// <summary>Counts the ball's rim contacts while it has not scored.</summary>
+    sealed class RimWatch : Behaviour
+    {
+        public int RimHitsBeforeScore;
+        BehaviourBall_QAV? ball;
+        protected override void Awake() => ball = GetComponent<BehaviourBall_QAV>();
+        protected override void OnCollisionEnter(Collision c)
+        {
+            if (c.Collider.CompareTag("HoopCircle") && ball && !ball!.wasGoal) RimHitsBeforeScore++;
+        }
+    }
+
+    /// <summary>Side flicks from hard left to hard right at a hoop facing the camera, on real input and physics.</summary>
+    [Theory]
+    [InlineData(-400f)]
+    [InlineData(-200f)]
+    [InlineData(-100f)]
+    [InlineData(-40f)]
+    [InlineData(0f)]
+    [InlineData(40f)]
+    [InlineData(100f)]
+    [InlineData(200f)]
+    [InlineData(400f)]
+    public void SideFlicksSpinWithinTheBallsLimitBounceBelievablyAndBringTheBallBack(float sideways)
+    {
+        using var log = new LogCapture();
+        using var f = HoopFixture.Start(2);
+        var ball = f.Gm.GetBall()!.GetComponent<BehaviourBall_QAV>()!;
+        var watch = ball.gameObject.AddComponent<RimWatch>();
+        f.Flick(300f, 9, sideways);
+        float launch = ball.rigd!.Velocity.LengthSquared(), launchY = ball.transform.Position.Y, gained = 0f, spin = 0f;
+        float g = -Engine.Physics.Gravity.Y;
+        int frames = 0, inHandAfterFloor = -1;
+        for (; frames < 300 && inHandAfterFloor < 0; frames++)
+        {
+            f.H.Frame();
+            if (!ball.ballThrow) { inHandAfterFloor = frames; break; } // back in hand: the floor was reached
+            // energy over the launch's: a bounce may lose some, nothing may add any
+            gained = MathF.Max(gained, ball.rigd.Velocity.LengthSquared() - 2f * g * (launchY - ball.transform.Position.Y) - launch);
+            spin = MathF.Max(spin, ball.rigd.AngularVelocity.Length());
+        }
+        Assert.DoesNotContain(log.Lines, l => l.level is LogLevel.Warning or LogLevel.Error);
+        Assert.True(spin <= HoopTowerScenes.BallMaxSpin + 0.01f, $"spin {spin}");
+        // Nothing kicks the ball: it never moves faster than its launch and its fall account for.
+        Assert.True(gained < 0.1f * launch, $"gained {gained:0.0} m²/s² over a launch of {launch:0.0}");
+        Assert.True(inHandAfterFloor >= 0, "the ball never came back");
+        bool scored = f.Lvl.countHoop == 1;
+        if (MathF.Abs(sideways) <= 40f) Assert.True(scored, "a nearly straight flick at a hoop facing the camera missed");
+        if (scored) Assert.Equal(watch.RimHitsBeforeScore == 0 ? 4 : 2, f.Gm.score); // a rim touch is never a perfect
+        Assert.True(f.WaitForBallInHand(60), "no ball in hand 1 s after the return");
+    }
+
+    /// <summary>Aiming matters: a straight flick scores at a hoop facing the camera and misses one turned well aside.</summary>
+    [Theory]
+    [InlineData(0f, false, true)]
+    [InlineData(14f, false, true)]
+    [InlineData(40f, false, false)]
+    [InlineData(-40f, false, false)]
+    [InlineData(40f, true, true)]
+    [InlineData(-40f, true, true)]
+    [InlineData(28f, true, true)]
+    public void AStraightFlickScoresFaceOnAndAHoopTurnedAsideWantsAiming(float towerYaw, bool aimed, bool scores)
+    {
+        using var f = HoopFixture.Start(2);
+        f.Lvl.parentDecor!.EulerAngles = new Vector3(0f, towerYaw, 0f);
+        f.H.Frames(2);
+        if (aimed) f.FlickAtHoop();
+        else f.Flick();
+        Assert.Equal(scores, f.H.Until(() => f.Lvl.countHoop == 1, 200));
     }
 
     static string Ball(HoopFixture f)

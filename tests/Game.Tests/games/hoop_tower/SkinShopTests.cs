@@ -162,13 +162,15 @@ public class SkinShopTests
         Assert.True(wheel.PreviewItemPanel!.ActiveSelf);
         Assert.Equal(1, wheel.CIPreviewParent!.transform.ChildCount);
         Assert.Equal("2/" + Total, f.Shop.counterSkin[0].Value);
-        Assert.Equal(0, f.Wallet.CurrentCash);
+        // Its label shows what it pays on top of the skin, like every segment; the wallet credits twice what it is given.
+        Assert.Equal("+" + segment.rewardValue, segment.rewardText!.Value);
+        Assert.Equal(2 * segment.rewardValue, f.Wallet.CurrentCash);
 
         foreach (var item in segment.WinnableItems) item.Unlock();
         segment.CollectLotteryReward();
         Assert.Null(segment.toUnlock);
-        // The wallet credits twice what it is given: 50 cash shows as 100.
-        Assert.Equal(100, f.Wallet.CurrentCash);
+        // Every skin owned: its value again and 50 cash in place of the skin (100 shown).
+        Assert.Equal(4 * segment.rewardValue + 100, f.Wallet.CurrentCash);
     }
 
     [Fact]

@@ -1,4 +1,7 @@
 using Engine;
+using Engine.Testing;
+using Game.Games.HoopTower;
+using Game.Services;
 using Game.Framework;
 using Game.Tests.Framework;
 
@@ -20,5 +23,37 @@ public class StoredProgressTests
         Assert.NotEmpty(f.Lvl.listHoops);
         Assert.All(f.Lvl.listHoops, h => Assert.True(h.ActiveSelf));
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
+    }
+
+    /// <summary>The daily pool's order in the scene: the dunk challenge is its second entry.</summary>
+    const int DailyDunk = 1;
+
+    [Fact]
+    public void ChallengeProgressSurvivesAReloadAndAQuit()
+    {
+        using var f = HoopFixture.Start(prefs: () => Prefs.SetInt("DC_CurrentChallengeIndex", DailyDunk));
+        Assert.Equal("Daily_Dunk", DailyChallengeManager.Instance!.CurrentChallenge!.ChallengeUniqueID);
+        f.Flick();
+        Assert.True(f.H.Until(() => f.Lvl.countHoop == 1, 240), "the dunk was missed");
+
+        // The scene reloads, as it does at every level end and retry: the destroy steps save every challenge.
+        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        f.H.Frames(3);
+        Assert.Equal(1f, Prefs.GetFloat("Key_Dunk_progress_", -1f));
+        Assert.Equal(0, Prefs.GetInt("Key_Dunk_status_", -1));
+        Assert.Equal(1f, Prefs.GetFloat("Key_Daily_Dunk_progress_", -1f));
+        Assert.Equal(1f, ChallengeManager.Instance!.AvailableChallenges.Find(c => c.ChallengeUniqueID == "Dunk")!.CurrentProgress);
+
+        // Another dunk, then the app quits; the next start reads both back.
+        Assert.True(f.WaitUntilReady());
+        f.Flick();
+        Assert.True(f.H.Until(() => f.Lvl.countHoop == 1, 240), "the second dunk was missed");
+        f.H.Runtime.Quit();
+        var h = SceneHarness.Start(HoopTowerScenes.Game);
+        h.Frames(2);
+        Assert.Equal(2f, ChallengeManager.Instance!.AvailableChallenges.Find(c => c.ChallengeUniqueID == "Dunk")!.CurrentProgress);
+        Assert.Equal(2f, DailyChallengeManager.Instance!.CurrentChallenge!.CurrentProgress);
+        Assert.Equal("Daily_Dunk", DailyChallengeManager.Instance.CurrentChallenge.ChallengeUniqueID);
+        h.Dispose();
     }
 }

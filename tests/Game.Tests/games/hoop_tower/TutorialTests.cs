@@ -55,11 +55,12 @@ public class TutorialTests
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, true)]
-    public void TheShopButtonWaitsForLevelTwo(int level, bool shown)
+    public void TheShopButtonAndTheTitlesThrowHintWaitForLevelTwo(int level, bool shown)
     {
         using var f = ShopFixture.Start(level: level);
-        var hide = TutorialManager_QAV.Instance!.HiddenByLevel.Single();
-        Assert.Equal(shown, hide.TargetToHide!.ActiveSelf);
+        var hidden = TutorialManager_QAV.Instance!.HiddenByLevel;
+        Assert.Equal(new[] { "SHOPButton", HoopTowerUI.ThrowHint }, hidden.Select(h => h.TargetToHide!.Name));
+        Assert.All(hidden, h => Assert.Equal(shown, h.TargetToHide!.ActiveSelf));
     }
 
     [Fact]
