@@ -63,6 +63,7 @@ public static class TaxiScenes
         var lanes = new GameObject("LaneManager", managers.transform).AddComponent<KIB_LaneManager>();
         var feedback = new GameObject("Feedback", managers.transform).AddComponent<KIB_FeedbackManager>();
         var wallet = new GameObject("Wallet", managers.transform).AddComponent<CurrencyManager>();
+        SoundManager.CreateDefault().transform.SetParent(managers.transform, false);
         levels.sceneLight = sun;
         levels.roadMaterial = road;
 
@@ -352,6 +353,7 @@ public static class TaxiScenes
         text.FontSize = 30f;
         text.CharacterSize = 30f * KIB_FeedbackManager.WorldUnitsPerPoint;
         text.ShadowColor = new Color(0.05f, 0.06f, 0.15f, 0.7f);
+        text.Alignment = TextAlign.UpperCenter; // hangs below its anchor, under the progress bar
         template.SetActive(false);
         feedback.feedbackScoreText = text;
         feedback.coinPickupParticles = TaxiFx.Sparkle(feedback.transform, "CoinPickup", Vector3.Zero, new Color(1f, 0.9f, 0.3f), new Color(1f, 0.65f, 0.1f), 700f);

@@ -180,6 +180,25 @@ public class TaxiDrivingTests
     }
 
     [Fact]
+    public void CashOnTheRoadIsPickedUpOnceAsTheTaxiDrivesOverIt()
+    {
+        using var f = TaxiFixture.Start(12, seed: 4);
+        f.StartRide();
+        var coin = f.Lanes.spawnedCoins[0];
+        coin.transform.SetParent(null, true);
+        coin.transform.Position = f.Player.PlayerLocal!.transform.Position + new Vector3(0f, 0f, 12f);
+        Assert.True(f.H.Until(() => coin.PickedUp, 60), "the taxi drove past the cash");
+        coin.PickUp(); // met again: it still pays once
+        f.H.Seconds(0.45f);
+        Assert.Equal(coin.coinValue, f.Gm.currentScore);
+        Assert.EndsWith(">+$</size>" + coin.coinValue, KIB_FeedbackManager.Instance!.lastFeedbackTextSpawned!.Text);
+        Assert.DoesNotContain(coin, f.Lanes.spawnedCoins);
+        f.H.Seconds(0.6f);
+        Assert.False(coin);
+        Assert.Equal(coin.coinValue, f.Gm.currentScore);
+    }
+
+    [Fact]
     public void ACrashDuringASwitchNeitherScoresNorMovesTheSlider()
     {
         using var f = TaxiFixture.Start(seed: 21);

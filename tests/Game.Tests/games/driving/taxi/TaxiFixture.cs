@@ -27,7 +27,7 @@ sealed class TaxiFixture : IDisposable
     public static readonly Vector2 Road = new(270f, 420f);
 
     /// <summary>A fresh install at the given stored level and coin total, the scene loaded and its first frames run.</summary>
-    public static TaxiFixture Start(int level = 1, int coins = 0, int seed = 11)
+    public static TaxiFixture Start(int level = 1, int coins = 0, int seed = 11, Action? beforeFirstFrame = null)
     {
         Prefs.DeleteAll();
         if (level != 1) Prefs.SetInt(LevelManager.CurrentLevelKey, level);
@@ -35,6 +35,7 @@ sealed class TaxiFixture : IDisposable
         Analytics.UseRecorder(null);
         Rng.FixedSeed = seed;
         var f = new TaxiFixture { H = SceneHarness.Start(TaxiScenes.Game) };
+        beforeFirstFrame?.Invoke();
         f.H.Frames(3);
         return f;
     }

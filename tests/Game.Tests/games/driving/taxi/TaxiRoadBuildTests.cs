@@ -79,6 +79,19 @@ public class TaxiRoadBuildTests
     }
 
     [Fact]
+    public void ASceneAskingForTooFewLanesStillBuildsARoadThatCanBeWon()
+    {
+        // max + r could leave a single lane, the first and the last at once: the taxi could never leave it.
+        using var f = TaxiFixture.Start(beforeFirstFrame: () => KIB_LaneManager.Instance!.maxLanesNumberToSpawn = -5);
+        Assert.Equal(2, f.LaneCount);
+        Assert.All(f.Checkpoint.spawnedLanes, l => Assert.True(l.emptyLane));
+        f.StartRide();
+        f.SwitchOnce();
+        Assert.True(f.Player.checkpointSuccess);
+        Assert.Equal(5, f.Gm.stars.Count(s => s.Color == f.Gm.checkpointReachedColor));
+    }
+
+    [Fact]
     public void RoadPartsStartOpenOnThePassengersSideAndRecycleForward()
     {
         using var f = TaxiFixture.Start();
