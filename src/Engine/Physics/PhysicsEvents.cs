@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Engine;
@@ -155,44 +154,25 @@ internal sealed partial class PhysicsWorld
 
     static readonly Comparison<(Collider, Collider)> s_hitOrder = static (x, y) => Key(x.Item1, x.Item2).CompareTo(Key(y.Item1, y.Item2));
 
-    readonly List<IDynamicTreeProxy> kinematicCandidates = new();
-
     /// <summary>
-    /// The library tests no pair of bodies that are both kept still or moved by hand, so a kinematic body's overlaps
-    /// with triggers (and its trigger's with static colliders) are tested here, after the step.
+    /// The library tests no pair of bodies that are both kept still or moved by hand. A trigger overlap that began
+    /// while a body moved freely is kept up here once that body turns kinematic, for as long as the two still overlap,
+    /// so a body carried in a trigger stays in it, and turning free again inside it is no new entry.
     /// </summary>
-    void CollectKinematicTriggers()
+    void KeepKinematicTriggers()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < triggerList.Count; i++)
         {
-            var rb = bodies[i];
-            if (!rb.IsKinematic) continue;
-            var cols = rb.colliders;
-            for (int k = 0; k < cols.Count; k++)
-            {
-                var c = cols[k];
-                if (c.shape is not { } shape || c.shapes != null) continue;
-                kinematicCandidates.Clear();
-                var bounds = shape.WorldBoundingBox;
-                world.DynamicTree.Query(kinematicCandidates, in bounds);
-                foreach (var proxy in kinematicCandidates)
-                {
-                    if (proxy is not IOwnedShape owned || proxy is not RigidBodyShape other) continue;
-                    var o = owned.Owner;
-                    if (o == c || !(c.IsTrigger || o.IsTrigger) || !o.registered || !o.Owns(other)) continue;
-                    // A moving body's pairs come from the step itself.
-                    if (other.RigidBody.MotionType == MotionType.Dynamic || o.attached == rb) continue;
-                    // Two kinematic bodies find each other twice: the one with the lower id reports.
-                    if (o.attached is { IsKinematic: true } && o.InstanceId < c.InstanceId) continue;
-                    if (!Physics.LayersCollide(c.gameObjectRef.Layer, o.gameObjectRef.Layer) || Physics.PairIgnored(c, o)) continue;
-                    ref var da = ref shape.RigidBody.Data;
-                    ref var db = ref other.RigidBody.Data;
-                    if (NarrowPhase.Overlap(in shape, in other, in da.Orientation, in db.Orientation, in da.Position, in db.Position))
-                        triggerHits.Add((c, o));
-                }
-            }
+            var p = triggerList[i];
+            if (p.A.attached is not { IsKinematic: true } && p.B.attached is not { IsKinematic: true }) continue;
+            if (p.A.shape is not { } sa || p.B.shape is not { } sb || p.A.shapes != null || p.B.shapes != null) continue;
+            // A pair with a freely moving body comes from the step itself.
+            if (sa.RigidBody.MotionType == MotionType.Dynamic || sb.RigidBody.MotionType == MotionType.Dynamic) continue;
+            ref var da = ref sa.RigidBody.Data;
+            ref var db = ref sb.RigidBody.Data;
+            if (NarrowPhase.Overlap(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position))
+                triggerHits.Add((p.A, p.B));
         }
-        kinematicCandidates.Clear();
     }
 
     void CollectTriggers()

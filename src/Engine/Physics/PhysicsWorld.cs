@@ -373,7 +373,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         PullBodies();
         stepCount++;
         CollectContacts();
-        CollectKinematicTriggers();
+        KeepKinematicTriggers();
         CollectTriggers();
         CheckJointBreaks(dt);
         DeliverEvents();

@@ -216,34 +216,41 @@ public class PhysicsTests
         Assert.Equal("enter:Box", hitBall.Calls.FirstOrDefault());
     }
 
-    [Theory]
-    [InlineData(true)]   // starts inside the trigger
-    [InlineData(false)]  // carried into it by its parent
-    public void KinematicBodyAndStaticTriggerReportEnterAndExit(bool startInside)
+    [Fact]
+    public void ABodyHeldKinematicInATriggerStaysInItUntilCarriedOut()
     {
         Recorder rec = null!;
+        Rigidbody body = null!;
         GameObject carrier = null!;
         using var h = SceneHarness.Build(() =>
         {
             var zone = Box("Zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2));
             zone.GetComponent<BoxCollider>()!.IsTrigger = true;
             carrier = new GameObject("Carrier");
-            carrier.transform.Position = startInside ? Vector3.Zero : new Vector3(5, 0, 0);
-            var body = Ball("Body", Vector3.Zero);
-            body.transform.SetParent(carrier.transform, false);
-            body.IsKinematic = true;
+            body = Ball("Body", new Vector3(0, 0.5f, 0));
+            body.UseGravity = false;
             rec = body.gameObject.AddComponent<Recorder>();
         });
-        h.Frames(3);
-        if (!startInside)
-        {
-            Assert.Empty(rec.Calls);
-            for (int i = 0; i < 10; i++) { carrier.transform.Position -= new Vector3(0.5f, 0, 0); h.Frame(); }
-        }
+        h.Frames(2);
         Assert.Equal("tenter:Zone", rec.Calls.FirstOrDefault());
+        // Caught and held: kinematic, carried about inside the zone.
+        body.IsKinematic = true;
+        body.transform.SetParent(carrier.transform, true);
+        for (int i = 0; i < 5; i++) { carrier.transform.Position += new Vector3(0.1f, 0, 0); h.Frame(); }
+        Assert.DoesNotContain("texit:Zone", rec.Calls);
+        // Let go inside: no second entry.
+        body.transform.SetParent(null, true);
+        body.IsKinematic = false;
+        h.Frames(3);
+        Assert.Single(rec.Calls, c => c == "tenter:Zone");
+        // Held again and carried out: it leaves.
+        body.IsKinematic = true;
+        body.transform.SetParent(carrier.transform, true);
+        h.Frames(2);
         carrier.transform.Position = new Vector3(0, 6, 0);
         h.Frames(3);
         Assert.Equal("texit:Zone", rec.Calls[^1]);
+        Assert.Single(rec.Calls, c => c == "tenter:Zone");
     }
 
     [Fact]

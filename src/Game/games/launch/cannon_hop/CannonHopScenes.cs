@@ -236,7 +236,8 @@ public static class CannonHopScenes
         go.transform.LocalPosition = VEK_Player.SeatPosition;
         var body = go.AddComponent<Rigidbody>();
         body.Mass = PlayerMass;
-        body.IsKinematic = true;
+        // Free for its first step inside the first cannon's mouth, which catches it as it catches every later shot.
+        body.IsKinematic = false;
         body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         go.AddComponent<SphereCollider>().Radius = PlayerRadius;
         var model = new GameObject("Model", go.transform);

@@ -126,7 +126,7 @@ public class CannonRuleTests
             p.transform.Position = new Vector3(0f, 0f, 0f);
             p.AddComponent<SphereCollider>().Radius = 0.3f;
             var rb = p.AddComponent<Rigidbody>();
-            rb.IsKinematic = true;
+            rb.UseGravity = false;
             var player = p.AddComponent<VEK_Player>();
             player.playerRigidbody = rb;
             player.physicsGravity = Physics.DefaultGravity;
@@ -139,7 +139,8 @@ public class CannonRuleTests
         Assert.False(Tween.IsTweening(only.gameObject));
 
         VEK_Player.Instance!.transform.SetParent(null, true);
-        VEK_Player.Instance.playerRigidbody!.Position = orphan.transform.Position;
+        VEK_Player.Instance.playerRigidbody!.IsKinematic = false;
+        VEK_Player.Instance.playerRigidbody.Position = orphan.transform.Position;
         h.Frames(3);
         Assert.True(log.Has(LogLevel.Error, "Cannon touched without cannon script"));
         Assert.DoesNotContain(log.Lines, l => l.message.Contains("Exception"));
