@@ -633,7 +633,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
 
     int substepIndex;
 
-    /// <summary>Before the first solve of a step, contacts take the colliders' combined friction and bounce.</summary>
+    /// <summary>Before the first solve of a step, contacts take the colliders' combined friction.</summary>
     void OnPreSubStep(TimeStep ts)
     {
         if (substepIndex++ != 0) return;
@@ -644,7 +644,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             if (!byShapeId.TryGetValue(cd.Key.Key1, out var ca) || !byShapeId.TryGetValue(cd.Key.Key2, out var cb)) continue;
             var ma = ca.EffectiveMaterial; var mb = cb.EffectiveMaterial;
             cd.Friction = PhysicMaterial.Combine(ma.DynamicFriction, mb.DynamicFriction, ma.FrictionCombine, mb.FrictionCombine);
-            cd.Restitution = PhysicMaterial.Combine(ma.Bounciness, mb.Bounciness, ma.BounceCombine, mb.BounceCombine);
+            cd.Restitution = 0f; // bounces are applied when the contacts are read (PhysicsEvents)
         }
     }
 }
