@@ -76,8 +76,8 @@ public class PhysicsBasketBall : Behaviour
                 var pad = other.GetComponentInParent<BouncePlatform>();
                 if (pad && r)
                 {
-                    var normal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : MathX.SafeNormalize(-r!.Velocity);
-                    r!.Velocity = LeavingDirection(normal, r.Velocity) * pad!.BounceMagnitude;
+                    // The pad's face is its top: the bounce is the same wherever on the pad the ball lands.
+                    r!.Velocity = LeavingDirection(pad!.transform.Up, r.Velocity) * pad.BounceMagnitude;
                     CableCutSound.Play(CableCutSound.Bounce);
                 }
                 break;
@@ -104,13 +104,12 @@ public class PhysicsBasketBall : Behaviour
     }
 
     /// <summary>
-    /// The way the ball leaves a pad: its own direction when it is already leaving (a springy contact), else the
-    /// hardest recent approach mirrored about the pad, as a springy pad would throw it. The contacts here stop the
-    /// ball on the surface (and may tell of it a step or two later), so its velocity then only slides along the pad.
+    /// The way the ball leaves a pad: its hardest recent approach mirrored about the pad's face, as a springy pad
+    /// throws it. The contacts here stop the ball on the surface (and may be told a step or two after they began),
+    /// so the ball's velocity at that moment only slides along the pad.
     /// </summary>
     public Vector3 LeavingDirection(Vector3 normal, Vector3 velocity)
     {
-        if (Vector3.Dot(velocity, normal) > 0.5f * velocity.Length()) return MathX.SafeNormalize(velocity);
         var incoming = velocity;
         float hardest = Vector3.Dot(velocity, normal);
         foreach (var v in recentVelocities)
@@ -118,7 +117,8 @@ public class PhysicsBasketBall : Behaviour
             float into = Vector3.Dot(v, normal);
             if (into < hardest) { hardest = into; incoming = v; }
         }
-        var mirrored = incoming - 2f * Vector3.Dot(incoming, normal) * normal;
+        if (hardest >= 0f) return MathX.SafeNormalize(velocity); // already on its way off
+        var mirrored = incoming - 2f * hardest * normal;
         mirrored.Z = 0f;
         return mirrored.LengthSquared() > 1e-6f ? Vector3.Normalize(mirrored) : normal;
     }
