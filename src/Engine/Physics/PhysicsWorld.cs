@@ -196,7 +196,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             holder.Tag = c;
             c.movingStatic = false; // a fresh holder is static: a collider off a removed body starts at rest
         }
-        // A body's shapes sit where its transform says: a body moved since its last step is moved there before the next.
+        // A body's object moved since the body last took its pose (an object shown and placed in one frame): the
+        // body follows its transform before the next step, so the shape is placed relative to the transform.
         var shape = rb != null
             ? BuildShape(c, rb.transform.Position, rb.transform.Rotation)
             : BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
