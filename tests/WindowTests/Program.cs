@@ -161,16 +161,17 @@ public static class Program
             Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
             Check("the cable-cut replay wins level 1 with its star and stores both", () =>
             {
-                var (_, script, scene, frames) = ReplayScripts.Find().Single(r => r.name == Path.Combine("cable_cut", "level1.txt"));
+                var (_, script, scene, frames, _) = ReplayScripts.Find().Single(r => r.name == Path.Combine("cable_cut", "level1.txt"));
                 string data = Path.Combine(Dir, "cable-cut");
                 var problem = ShotFor(Path.Combine(Dir, "cable-cut.png"), frames, data, "--scene", scene, "--input", script);
                 if (problem != null) return problem;
                 int? stars = Stored(data, "PVM_StarCount"), level = Stored(data, "LM_CurrentLevel");
                 return stars == 1 && level == 2 ? null : $"stored stars {stars?.ToString() ?? "none"}, level {level?.ToString() ?? "none"}; expected 1 and 2";
             });
-            foreach (var (name, script, scene, frames) in ReplayScripts.Find())
+            foreach (var (name, script, scene, frames, seed) in ReplayScripts.Find())
                 Check($"the replay {name} plays {scene} and leaves a non-blank picture", () =>
-                    ShotFor(Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png"), frames, Path.Combine(Dir, "replay-data"), "--scene", scene, "--input", script));
+                    ShotFor(Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png"), frames, Path.Combine(Dir, "replay-data"),
+                        seed is { } n ? ["--scene", scene, "--input", script, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture)] : ["--scene", scene, "--input", script]));
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group and a click starts one", () =>
             {
