@@ -6,7 +6,7 @@ namespace Game.Games.Launch.CableCut;
 
 /// <summary>
 /// The puzzle's palette and shared materials and meshes (scene data): pastel walls, an orange basketball with
-/// dark seams, navy ropes, a red-rimmed hoop on a white board, green bounce pads and gold stars.
+/// dark seams, navy cables, a red-rimmed hoop on a white board, green bounce pads and gold stars.
 /// </summary>
 sealed class CableCutLooks
 {
@@ -46,8 +46,8 @@ sealed class CableCutLooks
     public readonly Material BlockEdge = new(new Color(0.32f, 0.38f, 0.6f), "BlockEdge");
     public readonly Material FailMark = new(new Color(1f, 0.3f, 0.35f), "FailMark") { Unlit = true };
 
-    public readonly Color RopeOutline = Ink;
-    public readonly Color RopeCore = new(0.86f, 0.70f, 0.45f);
+    public readonly Color CableColor = new(0.16f, 0.18f, 0.32f);
+    public readonly Color CutBits = new(1f, 0.85f, 0.45f);
     public readonly Color NetColor = new(1f, 1f, 1f, 0.95f);
 
     public readonly PhysicMaterial BallBounce = new("Ball") { Bounciness = 0.45f, DynamicFriction = 0.3f, StaticFriction = 0.3f };

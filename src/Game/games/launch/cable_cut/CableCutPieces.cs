@@ -94,18 +94,8 @@ static class CableCutPieces
 
     public static CableJoint Cable(CableCutLooks look, Transform parent, string name, CablePlan plan, Rigidbody ball)
     {
-        var holder = parent;
-        if (plan.Move != Vector2.Zero)
-        {
-            var mover = new GameObject(name + "Mover", parent);
-            mover.transform.LocalPosition = V(plan.Anchor);
-            var m = mover.AddComponent<MovingObject>();
-            m.MovementOffset = plan.Move;
-            m.MovementDuration = plan.MoveTime;
-            m.MovementEase = Ease.InOutSine;
-            m.moveOnStart = true;
-            holder = mover.transform;
-        }
+        var holder = Mover(parent, name, plan.Anchor, plan.Move, plan.MoveTime);
+        if (holder != parent) Rail(look, parent, plan.Anchor, plan.Move);
         var go = new GameObject(name, holder);
         go.transform.Position = holder == parent ? parent.TransformPoint(V(plan.Anchor)) : holder.Position;
         go.AddComponent<Rigidbody>().IsKinematic = true;
@@ -121,8 +111,8 @@ static class CableCutPieces
 
         var curveGo = new GameObject("Curve", go.transform);
         var curve = curveGo.AddComponent<CableCurve>();
-        curve.Lines.Add(Rope(curveGo.transform, "RopeOutline", look.RopeOutline, 0.2f));
-        curve.Lines.Add(Rope(curveGo.transform, "RopeCore", look.RopeCore, 0.09f));
+        // One line: lines draw in the order they were last registered, so a two-tone cable could lose its core.
+        curve.Lines.Add(Rope(curveGo.transform, "Cable", look.CableColor, 0.15f));
         var start = new GameObject("P0", go.transform).AddComponent<CurvePoint>();
         var end = new GameObject("P1", go.transform).AddComponent<CurvePoint>();
         end.transform.Position = ball.transform.Position;
@@ -141,6 +131,31 @@ static class CableCutPieces
         cable.CurveToDraw = curve;
         cable.cutParticles = CutBits(look, go.transform);
         return cable;
+    }
+
+    /// <summary>A moving holder at <paramref name="at"/> going by <paramref name="move"/> and back; none (the parent) for a still piece.</summary>
+    static Transform Mover(Transform parent, string name, Vector2 at, Vector2 move, float time)
+    {
+        if (move == Vector2.Zero) return parent;
+        var mover = new GameObject(name + "Mover", parent);
+        mover.transform.LocalPosition = V(at);
+        var m = mover.AddComponent<MovingObject>();
+        m.MovementOffset = move;
+        m.MovementDuration = time;
+        m.MovementEase = Ease.InOutSine;
+        m.moveOnStart = true;
+        return mover.transform;
+    }
+
+    /// <summary>The track a moving anchor rides, on the wall behind it, with a stop at each end.</summary>
+    static void Rail(CableCutLooks look, Transform parent, Vector2 from, Vector2 move)
+    {
+        var mid = from + move * 0.5f;
+        float length = move.Length();
+        float angle = MathF.Atan2(move.Y, move.X) * MathX.Rad2Deg;
+        MeshObj("Rail", parent, look.Cube, look.PegCore, V(mid, 0.55f), new Vector3(0f, 0f, angle), new Vector3(length + 0.6f, 0.16f, 0.1f));
+        foreach (var end in new[] { from, from + move })
+            MeshObj("RailStop", parent, look.Disc, look.Peg, V(end, 0.5f), new Vector3(90f, 0f, 0f), new Vector3(0.34f, 0.08f, 0.34f));
     }
 
     static LineRenderer Rope(Transform parent, string name, Color color, float width)
@@ -165,9 +180,9 @@ static class CableCutPieces
         ps.StartSize = new MinMax(0.07f, 0.14f);
         ps.StartLifetime = new MinMax(0.35f, 0.7f);
         ps.GravityModifier = 0.6f;
-        ps.StartColor = look.RopeCore;
+        ps.StartColor = look.CutBits;
         ps.StartColor2 = Color.White;
-        ps.EndColor = look.RopeCore.WithAlpha(0f);
+        ps.EndColor = look.CutBits.WithAlpha(0f);
         ps.EndSize = 0.4f;
         ps.MaxParticles = 400;
         return ps;
@@ -296,18 +311,7 @@ static class CableCutPieces
 
     public static GameObject Block(CableCutLooks look, Transform parent, string name, BlockPlan plan)
     {
-        var holder = parent;
-        if (plan.Move != Vector2.Zero)
-        {
-            var mover = new GameObject(name + "Mover", parent);
-            mover.transform.LocalPosition = V(plan.At);
-            var m = mover.AddComponent<MovingObject>();
-            m.MovementOffset = plan.Move;
-            m.MovementDuration = plan.MoveTime;
-            m.MovementEase = Ease.InOutSine;
-            m.moveOnStart = true;
-            holder = mover.transform;
-        }
+        var holder = Mover(parent, name, plan.At, plan.Move, plan.MoveTime);
         var go = new GameObject(name, holder);
         go.transform.LocalPosition = holder == parent ? V(plan.At) : Vector3.Zero;
         go.transform.LocalEulerAngles = new Vector3(0f, 0f, plan.Angle);

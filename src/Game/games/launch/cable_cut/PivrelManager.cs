@@ -45,6 +45,8 @@ public class PivrelManager : Behaviour
     public float SkipPanelShownX;
     public const float SkipPanelHiddenX = 800f;
     public int SkipPanelFromTry = 2;
+    /// <summary>How far from the level's middle the failure pop-up may stand, so it stays in view.</summary>
+    public float FeedbackHalfWidth = 5f;
 
     // Levels that were replaced and wait for the camera to leave them (or go at once behind a flash).
     [NoClone] readonly List<PivrelLevel> retired = new();
@@ -285,7 +287,9 @@ public class PivrelManager : Behaviour
         if (GameOverFeedback is not { } pop || !pop) return;
         pop.SetActive(true);
         Tween.Cancel(pop);
-        pop.transform.Position = new System.Numerics.Vector3(position.X, -7f, position.Z);
+        // Kept on screen: a ball lost past the side of the view is still shown lost, at the edge it left by.
+        float x = Math.Clamp(position.X, currentLevelX - FeedbackHalfWidth, currentLevelX + FeedbackHalfWidth);
+        pop.transform.Position = new System.Numerics.Vector3(x, -7f, position.Z);
         pop.transform.LocalScale = System.Numerics.Vector3.Zero;
         Tween.Scale(pop, System.Numerics.Vector3.One, 0.25f).SetEase(Ease.OutBack);
         Tween.Scale(pop, System.Numerics.Vector3.Zero, 0.25f).SetDelay(0.5f).SetEase(Ease.InOutCubic);
