@@ -22,6 +22,7 @@ public static partial class Benchmarks
         new("animator", AnimatorBench),
         new("walkers", WalkersBench),
         new("render-showcase", RenderShowcase),
+        new("render-compare", RenderCompare),
         new("scenes", () => ScenesBench(Args)),
     };
 
