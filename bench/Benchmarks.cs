@@ -23,6 +23,7 @@ public static partial class Benchmarks
         new("walkers", WalkersBench),
         new("render-showcase", RenderShowcase),
         new("render-compare", RenderCompare),
+        new("physics-compare", () => PhysicsCompare(Args)),
         new("scenes", () => ScenesBench(Args)),
     };
 
