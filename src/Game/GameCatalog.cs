@@ -38,5 +38,6 @@ public static class GameCatalog
         yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
         yield return Game.Games.Driving.Race.RaceScenes.Game;
         yield return Game.Games.Arcade.Tennis.TennisScenes.Game;
+        yield return Game.Games.Arcade.RollRace.RollRaceScenes.Game;
     }
 }

@@ -272,7 +272,7 @@ public static class TennisScenes
         p.RangeAngleShootPlus = PlayerRight;
         p.RangeAngleShootMoins = PlayerLeft;
         p.trail = FigureTrail(root.transform, PlayerShirt);
-        var ps = SceneKit.Emitter(root.transform, "Aura", Vector3.Zero, ParticleShape.Circle, 0.7f, 100f, 1.5f, 0.25f, 0.6f, -0.6f, Color.Yellow, Color.Red.WithAlpha(0f), playOnAwake: true);
+        var ps = SceneKit.Emitter(root.transform, "Aura", Vector3.Zero, ParticleShape.Sphere, 0.7f, 100f, 1.5f, 0.25f, 0.6f, -0.6f, Color.Yellow, Color.Red.WithAlpha(0f), playOnAwake: true);
         p.AuraGiga = ps;
         return p;
     }
@@ -297,7 +297,7 @@ public static class TennisScenes
         ia.ShootPos = Marker(root.transform, "ShootPos", new Vector3(0f, 0f, 0.9f));
         ia.Head = f.HatAnchor;
         ia.trail = FigureTrail(root.transform, BotShirt);
-        var ps = SceneKit.Emitter(root.transform, "Fire", new Vector3(0f, -0.9f, 0f), ParticleShape.Circle, 0.6f, 60f, 2.5f, 0.45f, 0.7f, -0.8f,
+        var ps = SceneKit.Emitter(root.transform, "Fire", new Vector3(0f, -0.9f, 0f), ParticleShape.Sphere, 0.6f, 60f, 2.5f, 0.45f, 0.7f, -0.8f,
             new Color(1f, 0.75f, 0.15f), new Color(1f, 0.2f, 0.05f, 0f), endSize: 0.2f);
         ia.fire = ps;
         return ia;
