@@ -3,7 +3,8 @@ namespace WindowTests;
 /// <summary>
 /// The games' window replays: every script under tests/WindowTests/&lt;game&gt;/ whose first lines name a scene
 /// ("# scene: NAME") and a frame count ("# frames: N") is played in the window, and must leave a non-blank picture.
-/// A "# seed: N" line seeds the run, for games whose road depends on random draws.
+/// A "# seed: N" line seeds the run, for games whose road depends on random draws; such a run starts from an empty
+/// data folder of its own, so that it plays the same road whatever the replays before it stored.
 /// </summary>
 static class ReplayScripts
 {
