@@ -51,14 +51,10 @@ static class HoopTowerUI
 
         StarCounter(root.transform);
 
-        var flash = Node("Flash", root.transform);
-        Stretch(flash);
-        var flashImage = flash.AddComponent<Image>();
-        flashImage.Color = new Color(1f, 1f, 1f, 0f);
-        flashImage.RaycastTarget = false;
-        ui.FlashImage = flashImage;
-        feedback.flashImage = flashImage.RectTransform;
-        flash.SetActive(false);
+        var flash = Flash(root.transform, Color.White);
+        ui.FlashImage = flash;
+        feedback.flashImage = flash.RectTransform;
+        flash.gameObject.SetActive(false);
     }
 
     // ------------------------------------------------------------------ panels
