@@ -348,12 +348,7 @@ public static class RollRaceScenes
 
     static TextMesh Text3D(Transform parent, string name, Vector3 at, float size, Color c)
     {
-        var go = new GameObject(name, parent);
-        go.transform.LocalPosition = at;
-        var t = go.AddComponent<TextMesh>();
-        t.CharacterSize = size;
-        t.Bold = true;
-        t.Color = c;
+        var t = SceneKit.Text3D(parent, name, "", size, c, at, billboard: false);
         t.ShadowColor = new Color(0.05f, 0.06f, 0.2f, 0.8f);
         return t;
     }
