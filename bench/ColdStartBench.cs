@@ -23,6 +23,8 @@ public static partial class Benchmarks
         var root = AppContext.BaseDirectory;
         while (root != null && !File.Exists(Path.Combine(root, "Hoops.slnx"))) root = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar));
         string? app = root == null ? null : Path.Combine(root, "src", "App", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "HoopsApp.exe" : "HoopsApp");
+        // BENCH_APP names another build of the app to time (a published one, say).
+        if (Environment.GetEnvironmentVariable("BENCH_APP") is { Length: > 0 } other) app = other;
         if (app == null || !File.Exists(app)) { Console.WriteLine($"{"cold-start",-40} skipped: build the app first (dotnet build -c Release src/App)"); return; }
         string self = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Bench.exe" : "Bench");
 
