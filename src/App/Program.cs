@@ -116,6 +116,7 @@ public static class Program
     static int Run(Options o, (GameDefinition game, int index) start, InputScript? script, DesktopHost? host)
     {
         int frames = o.Frames ?? (host == null ? HeadlessDefaultFrames : int.MaxValue);
+        LauncherScene.ForgetScroll();
         AppHooks.StartGame(start.game, start.index);
         StartupClock.Mark("scene built");
         bool closing = false;
