@@ -24,6 +24,7 @@ public static class GameCatalog
         yield return Services.WalletDemoScenes.Game;
         yield return Services.ServicesDemoScenes.Game;
         yield return Game.Games.HoopTower.HoopFlatDemoScenes.Game;
+        yield return Game.Games.Launch.CableCut.CableCutScenes.Game;
         yield return Game.Games.Launch.PhysicsTemplate.PhysicsTemplateScenes.Game;
         yield return Game.Games.Launch.CannonHop.CannonHopScenes.Game;
         yield return Game.Games.Launch.FireHose.FireHoseScenes.Game;
@@ -39,5 +40,9 @@ public static class GameCatalog
         yield return Game.Games.Launch.Catapult.CatapultScenes.Game;
         yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
         yield return Game.Games.Driving.Race.RaceScenes.Game;
+        yield return Game.Games.Arcade.TubeShooter.TubeShooterScenes.Game;
+        yield return Game.Games.Arcade.FruitMixer.FruitMixerScenes.Game;
+        yield return Game.Games.Arcade.FruitMixer.FruitMixerScenes.Swipe;
+        yield return Game.Games.Arcade.Tennis.TennisScenes.Game;
     }
 }

@@ -100,6 +100,10 @@ public static class Program
                 var (top, horizon) = (Pixel(img, 10, 10), Pixel(img, 10, 250));
                 return top.b > top.r && horizon.r > horizon.b + 40 ? null : $"sky top {top}, near the horizon {horizon}";
             });
+            Check("a frame drawn straight into the window matches the one drawn through the offscreen view (hoop tower in play)",
+                () => DirectDrawCheck.Run(Dir, "hoop_tower/HoopTower", "30 down 270 820\n33 move 270 700\n35 up 270 560\n"));
+            Check("a frame drawn straight into the window matches the one drawn through the offscreen view (launcher, clipped lists)",
+                () => DirectDrawCheck.Run(Dir, "launcher/Launcher"));
             Check("a scripted click on the showcase button changes the picture", () =>
             {
                 // button centre in top-left pixels: the panel's Burst button, 40..260 × 660..730 at 540 × 960
@@ -159,9 +163,23 @@ public static class Program
             Check("five clicks with no delay all reach the showcase button", () => FaultChecks.FastClicksAllCount(Dir, RunApp));
             Check("a screenshot is always a PNG, and one that cannot be written exits non-zero", () => FaultChecks.ScreenshotsArePngOrFail(Dir, RunApp));
             Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
-            foreach (var (name, script, scene, frames) in ReplayScripts.Find())
+            foreach (var (name, script, scene, frames, seed) in ReplayScripts.Find())
                 Check($"the replay {name} plays {scene} and leaves a non-blank picture", () =>
-                    ShotFor(Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png"), frames, Path.Combine(Dir, "replay-data"), "--scene", scene, "--input", script));
+                {
+                    // Each replay keeps its own data folder: one game's stored level or wallet never starts another's road.
+                    var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
+                    var data = ReplayData(name);
+                    if (Directory.Exists(data)) Directory.Delete(data, true);
+                    if (seed is not { } n)
+                        return ShotFor(shot, frames, data, "--scene", scene, "--input", script);
+                    return ShotFor(shot, frames, data, "--scene", scene, "--input", script, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                });
+            Check("the cable-cut road won level 1 with its star, then skipped level 2 by a video", () =>
+            {
+                var data = ReplayData(Path.Combine("cable_cut", "road.txt"));
+                int? stars = Stored(data, "PVM_StarCount"), level = Stored(data, "LM_CurrentLevel"), videos = Stored(data, "MM_rewardedTotalCount");
+                return stars == 1 && level == 3 && videos == 1 ? null : $"stored stars {stars}, level {level}, videos {videos}; expected 1, 3 and 1";
+            });
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group and a click starts one", () =>
             {
@@ -191,8 +209,12 @@ public static class Program
         return failed == 0 ? 0 : 1;
     }
 
+    // WINDOW_TESTS_ONLY=text runs only the checks whose name contains the text.
+    static readonly string? Only = Environment.GetEnvironmentVariable("WINDOW_TESTS_ONLY");
+
     static void Check(string name, Func<string?> test)
     {
+        if (!string.IsNullOrEmpty(Only) && !name.Contains(Only, StringComparison.OrdinalIgnoreCase)) return;
         string? problem;
         try { problem = test(); }
         catch (Exception e) { problem = e.ToString(); }
@@ -219,6 +241,8 @@ public static class Program
     }
 
     static string? Shot(string path, params string[] args) => ShotIn(path, Dir, args);
+
+    static string ReplayData(string name) => Path.Combine(Dir, "replay-data-" + name.Replace('/', '-'));
 
     static string? ShotIn(string path, string dataDir, params string[] args) => ShotFor(path, 30, dataDir, args);
 

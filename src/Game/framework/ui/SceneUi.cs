@@ -49,6 +49,14 @@ public static class SceneUi
         return e;
     }
 
+    /// <summary>The full-screen flash over a canvas: clear in <paramref name="tint"/> until a flash lights it; it takes no touches.</summary>
+    public static Image Flash(Transform parent, Color tint)
+    {
+        var go = Node("Flash", parent);
+        Stretch(go);
+        return Image(go, tint.WithAlpha(0f));
+    }
+
     /// <summary>An image on an existing node; it takes touches only when <paramref name="raycast"/>.</summary>
     public static Image Image(GameObject go, Color color, Sprite? sprite = null, bool raycast = false)
     {
@@ -145,5 +153,16 @@ public static class SceneUi
             RectTransform.Of(text.gameObject).AnchoredPosition = new Vector2(size.Y * 0.2f, 0f);
         }
         return button;
+    }
+
+    /// <summary>A small "play" disc at a button's right end: what the button gives comes with a video.</summary>
+    public static void VideoMark(Transform button, float buttonHeight, Color playColor)
+    {
+        var disc = Node("VideoMark", button);
+        Place(disc, new Vector2(0.86f, 0.5f), new Vector2(buttonHeight * 0.55f, buttonHeight * 0.55f));
+        Image(disc, new Color(1f, 1f, 1f, 0.9f), Sprite.Builtin(SpriteShape.Circle));
+        var play = Node("Play", disc.transform);
+        Place(play, new Vector2(0.54f, 0.5f), new Vector2(buttonHeight * 0.26f, buttonHeight * 0.26f));
+        Image(play, playColor, Sprite.Builtin(SpriteShape.Play));
     }
 }

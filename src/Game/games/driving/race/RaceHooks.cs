@@ -77,6 +77,8 @@ public class RacePanelFx : Behaviour
 
     protected override void OnEnable()
     {
+        // The panels are built shown and hidden at the first frame: only a show during the race counts.
+        if (WEJ_GameManager.Instance is not { } gm || !gm || gm.CurrentGameState == GameState.INITIAL_STATE) return;
         if (Sound != null && SoundManager.Instance is { } sm && sm) sm.Play(Sound);
         if (Burst) Burst!.Play();
         if (RankLabel && WEJ_UIHandler.Instance is { } hud && hud && hud.currentPlayerRank > 0)

@@ -73,13 +73,16 @@ static class RaceModels
     }
 
     /// <summary>The rank label floating above a rival.</summary>
-    public static TextMesh RankLabel(Transform parent, Color color)
+    public static TextMesh RankLabel(Transform parent, Color color) => Label3D(parent, "RankLabel", new Vector3(0f, 2.3f, 0f), "", 1.1f, color);
+
+    /// <summary>A bold text in the 3D scene that always faces the camera.</summary>
+    public static TextMesh Label3D(Transform parent, string name, Vector3 at, string value, float size, Color color)
     {
-        var go = new GameObject("RankLabel", parent);
-        go.transform.LocalPosition = new Vector3(0f, 2.3f, 0f);
+        var go = new GameObject(name, parent);
+        go.transform.LocalPosition = at;
         var text = go.AddComponent<TextMesh>();
-        text.Text = "";
-        text.CharacterSize = 1.1f;
+        text.Text = value;
+        text.CharacterSize = size;
         text.Bold = true;
         text.Billboard = true;
         text.Color = color;
@@ -199,9 +202,9 @@ static class RaceModels
         ps.StartSpeed = 100f;
         ps.RateOverTime = 25f;
         ps.StartLifetime = new MinMax(0.5f, 0.6f);
-        ps.StartSize = new MinMax(0.12f, 0.22f);
+        ps.StartSize = new MinMax(0.22f, 0.4f);
         ps.EndSize = 1f;
-        ps.StartColor = new Color(1f, 1f, 1f, 0.75f);
+        ps.StartColor = new Color(1f, 1f, 1f, 0.8f);
         ps.EndColor = new Color(1f, 1f, 1f, 0f);
         ps.MaxParticles = 200;
         return ps;

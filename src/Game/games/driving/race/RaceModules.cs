@@ -20,6 +20,8 @@ sealed class RaceModules
     public const float Canyon = 17f;
     /// <summary>A side wall's push per physics step: a little more than the steering's largest move per frame, so walls hold.</summary>
     public const float WallPush = 0.75f;
+    /// <summary>Spawned rocks stand at the edges of the player's box, clear of the rivals' lanes.</summary>
+    public const float SpawnX = 11.5f;
 
     readonly RaceLook look;
     readonly GameObject coin, ring;
@@ -105,7 +107,7 @@ sealed class RaceModules
         {
             Bridge(root.transform);
             SafeSpots(root, new Vector3(-4f, -3.2f, SafeSpotZ), new Vector3(4f, 6f, SafeSpotZ));
-            Spawner(root.transform, new Vector3(-10.5f, 0f, 60f), new Vector3(10.5f, 0f, 85f));
+            Spawner(root.transform, new Vector3(-SpawnX, 0f, 60f), new Vector3(SpawnX, 0f, 85f));
         }),
         Middle("Narrows", MiddleModuleType.Special, 8, Narrows),
         Middle("RingTunnel", MiddleModuleType.Special, 9, root =>
@@ -137,7 +139,7 @@ sealed class RaceModules
             var spots = new Vector3[holes.Length];
             for (int i = 0; i < holes.Length; i++) spots[i] = new Vector3(holes[i].center.X, holes[i].center.Y, SafeSpotZ);
             SafeSpots(root, spots);
-            Spawner(root.transform, new Vector3(-10.5f, 0f, 55f), new Vector3(10.5f, 0f, 88f));
+            Spawner(root.transform, new Vector3(-SpawnX, 0f, 55f), new Vector3(SpawnX, 0f, 88f));
         });
 
     static T Module<T>(string name, float length, Action<GameObject> build) where T : WEJ_Module, new()
@@ -351,14 +353,7 @@ sealed class RaceModules
         var scroll = banner.AddComponent<WEJ_MaterialOffset>();
         scroll.MaterialToModify = look.Checker;
         scroll.OffsetSpeed = new Vector2(0f, 0.25f);
-        var label = new GameObject("FinishLabel", arch.transform);
-        label.transform.LocalPosition = new Vector3(0f, 25.5f, z);
-        var text = label.AddComponent<TextMesh>();
-        text.Text = "FINISH";
-        text.CharacterSize = 4.5f;
-        text.Bold = true;
-        text.Billboard = true;
-        text.Color = new Color(1f, 0.9f, 0.2f);
+        RaceModels.Label3D(arch.transform, "FinishLabel", new Vector3(0f, 25.5f, z), "FINISH", 4.5f, new Color(1f, 0.9f, 0.2f));
         for (int i = 0; i < 4; i++)
         {
             var b = Instantiate(RaceModels.Balloon(look, look.RivalBodies[i]), arch.transform);

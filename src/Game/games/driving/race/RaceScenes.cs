@@ -38,8 +38,8 @@ public static class RaceScenes
     // Rivals: opponents' lanes and speeds, and the stunt plane's.
     public static readonly (Vector3 at, float speed)[] Opponents =
     {
-        (new Vector3(-7f, 1f, 30f), 46f),
-        (new Vector3(7f, -1f, 36f), 49f),
+        (new Vector3(-5f, 1f, 30f), 46f),
+        (new Vector3(5f, -1f, 36f), 49f),
         (new Vector3(0f, 3f, 44f), 52f),
     };
     public const float StuntSpeed = 53f, StuntHeight = 12f;
@@ -129,28 +129,13 @@ public static class RaceScenes
 
     static ParticleSystem Confetti(Transform camera)
     {
-        var go = new GameObject("Confetti", camera);
-        go.transform.LocalPosition = new Vector3(0f, 4f, 12f);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = false;
-        ps.Duration = 0.2f;
-        ps.RateOverTime = 0f;
-        ps.SimulationSpace = ParticleSpace.World;
-        ps.Shape = ParticleShape.Sphere;
+        var ps = SceneKit.Burst(camera, "Confetti", new Color(1f, 0.3f, 0.4f), 110, 0.32f, speed: 12f, lifetime: 2.6f, endSize: 1f);
+        ps.transform.LocalPosition = new Vector3(0f, 4f, 12f);
         ps.ShapeRadius = 1f;
-        ps.StartSpeed = new MinMax(6f, 12f);
-        ps.StartSize = new MinMax(0.18f, 0.32f);
-        ps.StartLifetime = new MinMax(1.6f, 2.6f);
-        ps.GravityModifier = 0.6f;
         ps.Drag = 1.4f;
-        ps.StartColor = new Color(1f, 0.3f, 0.4f);
         ps.StartColor2 = new Color(0.3f, 0.75f, 1f);
         ps.EndColor = new Color(1f, 0.9f, 0.25f);
-        ps.EndSize = 1f;
-        ps.MaxParticles = 240;
         ps.UseUnscaledTime = true;
-        go.AddComponent<BurstOnPlay>().Count = 110;
         return ps;
     }
 
@@ -305,12 +290,7 @@ public static class RaceScenes
     {
         var template = Runtime.Current.BuildTemplate("NearMiss", root =>
         {
-            var text = root.AddComponent<TextMesh>();
-            text.Text = "NEAR MISS!";
-            text.CharacterSize = 0.9f;
-            text.Bold = true;
-            text.Billboard = true;
-            text.Color = new Color(1f, 0.9f, 0.2f);
+            RaceModels.Label3D(root.transform, "Text", Vector3.Zero, "NEAR MISS!", 0.9f, new Color(1f, 0.9f, 0.2f));
             var fb = root.AddComponent<WEJ_BoostFeedback>();
             fb._scaleMultiplier = 1.5f;
             fb._scaleTime = 0.18f;
@@ -337,7 +317,7 @@ public static class RaceScenes
             var body = go.AddComponent<Rigidbody>();
             body.UseGravity = false;
             body.FreezeRotation = true;
-            go.AddComponent<BoxCollider>().Size = new Vector3(3.4f, 0.9f, 2.8f);
+            go.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 0.8f, 2.6f);
             var ai = go.AddComponent<WEJ_OpponentIA>();
             ai._moveSpeed = speed;
             ai._explosionFX = explosion;

@@ -46,15 +46,11 @@ static class RaceUI
 
         Wallet(root.transform);
 
-        var flash = Node("Flash", root.transform);
-        Stretch(flash);
-        var flashImage = flash.AddComponent<Image>();
-        flashImage.Color = new Color(1f, 1f, 1f, 0f);
-        flashImage.RaycastTarget = false;
-        ui.FlashImage = flashImage;
+        var flash = Flash(root.transform, Color.White);
+        ui.FlashImage = flash;
         ui.FlashDuration = 0.35f;
         ui.FlashForce = 0.85f;
-        flash.SetActive(false);
+        flash.gameObject.SetActive(false);
     }
 
     static UIPanel Panel(Transform parent, string name, UIPanelName id, bool dim, float dimAlpha = 0.6f)

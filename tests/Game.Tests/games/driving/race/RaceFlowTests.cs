@@ -273,3 +273,23 @@ public class RaceReentryTests
         Assert.DoesNotContain(log.Lines, l => l.message.Contains("already destroyed"));
     }
 }
+
+/// <summary>Through a gate of the real course: the hole's rim is a near miss, and the opponents pass too.</summary>
+public class RaceGateTests
+{
+    [Fact]
+    public void FlyingThroughAGateHoleIsANearMissAndTheOpponentsGetThroughItsSafeSpots()
+    {
+        using var f = RaceFixture.Start(level: 2);
+        f.TapToFly();
+        var gate = f.ObstacleModules()[0];
+        var spot = gate.safeSpots[0].Position;
+        var opponents = f.H.FindAll<WEJ_OpponentIA>();
+        float beyond = gate.transform.Position.Z + RaceModules.L + 20f;
+        Assert.True(f.Fly(() => new Vector2(spot.X, spot.Y), () => f.Plane.IsDead || f.Plane.transform.Position.Z > beyond, 900));
+        Assert.False(f.Plane.IsDead, "the plane hit the gate it aimed through");
+        Assert.NotEmpty(f.Plane.GetComponentsInChildren<WEJ_BoostFeedback>(true));
+        Assert.True(f.H.Until(() => opponents.All(o => !o || o.transform.Position.Z > beyond), 600));
+        Assert.All(opponents, o => Assert.True(o, "an opponent crashed into the first gate"));
+    }
+}

@@ -16,6 +16,7 @@ public class RaceRoadTests
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         Assert.False(f.Showing(UIPanelName.ASK_REVIVE));
         Assert.Equal("LEVEL 1", WEJ_UIHandler.Instance!._currentLevelText!.Value);
+        Assert.DoesNotContain(Audio.History, p => p.Clip is "success" or "failure"); // the end panels wait for their turn
 
         f.TapToFly();
         Assert.True(f.Showing(UIPanelName.GAMEPLAY));
@@ -38,6 +39,7 @@ public class RaceRoadTests
         Assert.True(coins >= 10, $"only {coins} coins picked up");
 
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 90));
+        Assert.Contains(Audio.History, p => p.Clip == "success");
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
         Assert.True(RaceFixture.Rec.HasProgression(ProgressionStatus.Complete, "Level 001"));
         Assert.Equal(coins.ToString(), WEJ_UIHandler.Instance!._coinRecoltedTextOnWin!.Value);
