@@ -36,5 +36,6 @@ public static class GameCatalog
         yield return Game.Games.Launch.Slingshot.SlingshotScenes.Game;
         yield return Game.Games.Launch.Slingshot.SlingshotScenes.Game2D;
         yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
+        yield return Game.Games.Driving.Planet.PlanetScenes.Game;
     }
 }

@@ -44,6 +44,13 @@ public sealed class ModelParts
         return this;
     }
 
+    /// <summary>A copy of a built mesh (its own vertex colours times <paramref name="c"/>) placed by <paramref name="placement"/>.</summary>
+    public ModelParts Add(Mesh mesh, Matrix4x4 placement, Color c)
+    {
+        b.Append(mesh, placement, c);
+        return this;
+    }
+
     // ------------------------------------------------------------------ decor
 
     /// <summary>A round-crowned tree standing at <paramref name="at"/>.</summary>

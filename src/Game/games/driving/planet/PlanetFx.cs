@@ -1,0 +1,327 @@
+using System.Numerics;
+using Engine;
+using Game.Framework;
+
+namespace Game.Games.Driving.Planet;
+
+/// <summary>
+/// Scene data of a spawned effect: stands it on the planet, plays its particles, a sound and a shake when the
+/// car is near, lifts and fades its texts, then removes it.
+/// </summary>
+public sealed class PlanetFx : Behaviour
+{
+    public Transform? Planet;
+    public float Lifetime = 2f;
+    public AudioClip? Sound;
+    /// <summary>The camera shakes when the car is this close (0: never).</summary>
+    public float ShakeWithin;
+    public bool HardShake;
+
+    protected override void Start()
+    {
+        if (Planet)
+        {
+            var up = MathX.SafeNormalize(transform.Position - Planet!.Position);
+            if (up != Vector3.Zero) transform.Rotation = MathX.FromToRotation(Vector3.UnitY, up);
+        }
+        foreach (var ps in GetComponentsInChildren<ParticleSystem>()) ps.Play();
+        foreach (var text in GetComponentsInChildren<TextMesh>()) Rise(text);
+        if (Sound != null && SoundManager.Instance is { } sound && sound) sound.Play(Sound);
+        if (ShakeWithin > 0f && PlanetCar.Current is { } car && CameraFeedback.Instance is { } cam && cam
+            && Vector3.Distance(car.transform.Position, transform.Position) < ShakeWithin)
+        {
+            if (HardShake) cam.ScreenshakeHard();
+            else cam.ScreenRumble();
+        }
+        Destroy(gameObject, Lifetime);
+    }
+
+    void Rise(TextMesh text)
+    {
+        var go = text.gameObject;
+        var rest = go.transform.LocalPosition;
+        go.transform.LocalScale = Vector3.Zero;
+        Tween.Scale(go, Vector3.One, 0.2f).SetEase(Ease.OutBack);
+        Tween.MoveLocal(go, rest + new Vector3(0f, 3f, 0f), Lifetime * 0.8f).SetEase(Ease.OutQuad);
+        Tween.Alpha(go, 0f, 0.3f).SetDelay(Lifetime * 0.6f);
+    }
+}
+
+/// <summary>
+/// A meteor's ground marker: the target projected on the planet under it grows as the meteor comes down, and
+/// a warning sign floats over the point of impact while the marker shows.
+/// </summary>
+public sealed class ImpactMarker : Behaviour
+{
+    public Decal? Target;
+    public GameObject? Warning;
+    public float Size = 5f;
+    public float WarningHeight = 3f;
+    public Color Far = new(1f, 0.8f, 0.2f, 0.55f);
+    public Color Near = new(1f, 0.15f, 0.1f, 0.9f);
+    [NoClone] float startDistance = -1f;
+    [NoClone] Material? material;
+
+    protected override void Start()
+    {
+        if (Target && Target!.Material is { } shared)
+        {
+            material = new Material(shared);
+            Target.Material = material;
+        }
+        if (Warning) Warning!.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!Target) return;
+        Target!.Direction = -transform.Up;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!Target) return;
+        bool shown = Target!.Enabled && Target.OnSurface;
+        if (Warning && Warning!.ActiveSelf != shown) Warning.SetActive(shown);
+        if (!shown) return;
+        float distance = Vector3.Distance(transform.Position, Target.Point);
+        if (startDistance < 0f) startDistance = MathF.Max(distance, 1f);
+        float near = 1f - MathX.Clamp01(distance / startDistance);
+        float scale = transform.LossyScale.X;
+        float pulse = 1f + 0.08f * MathF.Sin(Time.TimeSinceStart * (8f + 10f * near));
+        Target.Size = Vector2.One * Size * scale * (0.55f + 0.45f * near) * pulse;
+        if (material != null) material.Color = Color.Lerp(Far, Near, near);
+        if (!Warning) return;
+        // The sign keeps one size whatever the meteor's.
+        var w = Warning!.transform;
+        w.Position = Target.Point + Target.Normal * (WarningHeight + scale);
+        w.LocalScale = Vector3.One / MathF.Max(scale, 0.01f);
+    }
+}
+
+/// <summary>A prop the car bumps into wobbles, puffs dust and thuds.</summary>
+public sealed class PropWobble : Behaviour
+{
+    public ParticleSystem? Dust;
+    public Transform? Model;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.gameObject.CompareTag("Player")) return;
+        var model = Model ? Model! : transform;
+        Tween.Cancel(model.gameObject);
+        model.LocalScale = Vector3.One;
+        Tween.Scale(model.gameObject, new Vector3(1.18f, 0.85f, 1.18f), 0.08f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+        if (Dust)
+        {
+            if (collision.ContactCount > 0) Dust!.transform.Position = collision.GetContact(0).Point;
+            Dust!.Play();
+        }
+        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.PinImpact);
+        if (CameraFeedback.Instance is { } cam && cam) cam.ScreenshakeSoft();
+    }
+}
+
+/// <summary>The planet game's particle effects and spawned-effect templates (scene data).</summary>
+static class PlanetEffects
+{
+    static readonly Sprite Soft = new("Soft", SpriteShape.Circle);
+    static readonly Sprite StarSprite = new("Star", SpriteShape.Star);
+
+    public static readonly Color Fire = new(1f, 0.55f, 0.12f);
+    public static readonly Color Flame = new(1f, 0.85f, 0.3f);
+
+    static ParticleSystem Make(Transform parent, string name, Vector3 at, bool loop)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.LocalPosition = at;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = loop;
+        ps.Loop = loop;
+        ps.SimulationSpace = ParticleSpace.World;
+        ps.Sprite = Soft;
+        return ps;
+    }
+
+    /// <summary>A burst of about rate × 0.08 particles each time it is played.</summary>
+    static ParticleSystem Burst(Transform parent, string name, float rate, Color a, Color b, float speed, float size, float life)
+    {
+        var ps = Make(parent, name, Vector3.Zero, false);
+        ps.Duration = 0.08f;
+        ps.RateOverTime = rate;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.6f;
+        ps.StartSpeed = new MinMax(speed * 0.35f, speed);
+        ps.StartSize = new MinMax(size * 0.5f, size);
+        ps.EndSize = size * 0.3f;
+        ps.StartLifetime = new MinMax(life * 0.5f, life);
+        ps.StartColor = a;
+        ps.StartColor2 = b;
+        ps.EndColor = b.WithAlpha(0f);
+        ps.Drag = 2.5f;
+        ps.MaxParticles = (int)(rate * 0.2f) + 8;
+        return ps;
+    }
+
+    /// <summary>A ring of dust thrown along the ground (the effect's xz plane).</summary>
+    static ParticleSystem DustRing(Transform parent, string name, float rate, Color c, float speed, float size)
+    {
+        var ps = Burst(parent, name, rate, c, c * 0.85f, speed, size, 0.9f);
+        ps.Shape = ParticleShape.Circle;
+        ps.ShapeRadius = 1f;
+        ps.transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        ps.EndSize = size * 1.6f;
+        return ps;
+    }
+
+    static PlanetFx Fx(GameObject root, Transform planet, float lifetime, AudioClip? sound, float shakeWithin, bool hard)
+    {
+        var fx = root.AddComponent<PlanetFx>();
+        fx.Planet = planet;
+        fx.Lifetime = lifetime;
+        fx.Sound = sound;
+        fx.ShakeWithin = shakeWithin;
+        fx.HardShake = hard;
+        return fx;
+    }
+
+    static void Label(Transform parent, string text, Vector3 at, float size, Color color)
+    {
+        var go = new GameObject("Text", parent);
+        go.transform.LocalPosition = at;
+        var t = go.AddComponent<TextMesh>();
+        t.Text = text;
+        t.CharacterSize = size;
+        t.Bold = true;
+        t.Billboard = true;
+        t.Color = color;
+        t.OutlineColor = new Color(0.1f, 0.05f, 0.15f, 0.9f);
+        t.OutlineWidth = 0.08f;
+    }
+
+    /// <summary>A meteor hitting the ground: a fireball, sparks and a ring of dust, a thud and a rumble nearby.</summary>
+    public static GameObject MeteorExplosion(Transform planet, Color dust) => Runtime.Current.BuildTemplate("MeteorExplosion", root =>
+    {
+        var t = root.transform;
+        Burst(t, "Fireball", 450f, Flame, Fire, 9f, 2.6f, 0.55f);
+        var sparks = Burst(t, "Sparks", 300f, Color.White, Flame, 22f, 0.5f, 0.6f);
+        sparks.Drag = 1.5f;
+        var smoke = Burst(t, "Smoke", 120f, new Color(0.55f, 0.5f, 0.48f, 0.6f), new Color(0.7f, 0.66f, 0.62f, 0.45f), 4f, 2.2f, 1f);
+        smoke.EndSize = 3.5f;
+        DustRing(t, "Dust", 500f, dust, 14f, 1.6f);
+        Fx(root, planet, 1.6f, SoundSynth.Whoosh(), 24f, false);
+    });
+
+    /// <summary>The car blown up: a big fireball, debris and smoke, with a hard shake.</summary>
+    public static GameObject CarExplosion(Transform planet) => Runtime.Current.BuildTemplate("CarExplosion", root =>
+    {
+        var t = root.transform;
+        Burst(t, "Fireball", 900f, Flame, Fire, 14f, 4f, 0.8f);
+        Burst(t, "Debris", 260f, PlanetModels.CarBlue, new Color(0.15f, 0.15f, 0.18f), 26f, 0.8f, 1f);
+        var smoke = Burst(t, "Smoke", 300f, new Color(0.22f, 0.2f, 0.2f, 0.85f), new Color(0.4f, 0.38f, 0.38f, 0.6f), 6f, 4f, 2f);
+        smoke.EndSize = 7f;
+        Fx(root, planet, 2.5f, SoundSynth.Failure(), 1000f, true);
+    });
+
+    /// <summary>A prop set on fire by a meteor: flames that burn a few seconds.</summary>
+    public static GameObject PropFire(Transform planet) => Runtime.Current.BuildTemplate("PropFire", root =>
+    {
+        var flames = Make(root.transform, "Flames", Vector3.Zero, false);
+        flames.Duration = 3.2f;
+        flames.RateOverTime = 40f;
+        flames.Shape = ParticleShape.Cone;
+        flames.ConeAngle = 15f;
+        flames.ShapeRadius = 0.8f;
+        flames.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        flames.StartSpeed = new MinMax(2f, 4f);
+        flames.StartSize = new MinMax(0.8f, 1.6f);
+        flames.EndSize = 0.2f;
+        flames.StartLifetime = new MinMax(0.5f, 0.9f);
+        flames.StartColor = Flame;
+        flames.StartColor2 = Fire;
+        flames.EndColor = new Color(0.5f, 0.1f, 0.05f, 0f);
+        flames.MaxParticles = 60;
+        Fx(root, planet, 4.5f, null, 0f, false);
+    });
+
+    /// <summary>A power-up taken: golden stars and the words of what it gave.</summary>
+    public static GameObject PowerUpPickup(Transform planet) => Runtime.Current.BuildTemplate("PowerUpPickup", root =>
+    {
+        var t = root.transform;
+        var stars = Burst(t, "Stars", 400f, PlanetModels.Bolt, Color.White, 16f, 1f, 0.7f);
+        stars.Sprite = StarSprite;
+        Burst(t, "Glow", 200f, new Color(0.5f, 1f, 1f, 0.8f), new Color(0.3f, 0.8f, 1f, 0.5f), 5f, 2.2f, 0.5f);
+        Label(t, "BOOST!", new Vector3(0f, 3f, 0f), 1.6f, PlanetModels.Bolt);
+        Label(t, "-5s", new Vector3(0f, 1.3f, 0f), 1.3f, new Color(0.55f, 1f, 1f));
+        Fx(root, planet, 1.3f, SoundSynth.Coin(), 0f, false);
+    });
+
+    /// <summary>Flames out of the car's exhaust while it is boosted (played for the boost's length).</summary>
+    public static ParticleSystem BoostFlames(Transform parent, Vector3 at, float duration)
+    {
+        var ps = Make(parent, "BoostFlames", at, false);
+        ps.Duration = duration;
+        ps.RateOverTime = 90f;
+        ps.Shape = ParticleShape.Cone;
+        ps.ConeAngle = 12f;
+        ps.ShapeRadius = 0.3f;
+        ps.transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        ps.StartSpeed = new MinMax(5f, 9f);
+        ps.StartSize = new MinMax(0.6f, 1.1f);
+        ps.EndSize = 0.15f;
+        ps.StartLifetime = new MinMax(0.15f, 0.3f);
+        ps.StartColor = new Color(0.6f, 0.95f, 1f);
+        ps.StartColor2 = Flame;
+        ps.EndColor = Fire.WithAlpha(0f);
+        ps.MaxParticles = 60;
+        return ps;
+    }
+
+    /// <summary>The flames a meteor trails behind it (upwards, away from the planet), with a glowing streak.</summary>
+    public static void MeteorTrail(Transform meteor)
+    {
+        var flames = Make(meteor, "Flames", Vector3.Zero, true);
+        flames.RateOverTime = 45f;
+        flames.Shape = ParticleShape.Cone;
+        flames.ConeAngle = 10f;
+        flames.ShapeRadius = 0.7f;
+        flames.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        flames.StartSpeed = new MinMax(1f, 3f);
+        flames.StartSize = new MinMax(1.2f, 2.2f);
+        flames.EndSize = 0.2f;
+        flames.StartLifetime = new MinMax(0.3f, 0.6f);
+        flames.StartColor = Flame;
+        flames.StartColor2 = Fire;
+        flames.EndColor = new Color(0.6f, 0.12f, 0.05f, 0f);
+        flames.MaxParticles = 40;
+
+        var streak = new GameObject("Streak", meteor).AddComponent<TrailRenderer>();
+        streak.Time = 0.45f;
+        streak.StartWidth = 1.6f;
+        streak.EndWidth = 0f;
+        streak.StartColor = new Color(1f, 0.6f, 0.2f, 0.8f);
+        streak.EndColor = new Color(1f, 0.3f, 0.1f, 0f);
+        streak.MinVertexDistance = 0.4f;
+    }
+
+    /// <summary>Confetti over the planet when the session is survived.</summary>
+    public static ParticleSystem Confetti(Transform parent, Vector3 at)
+    {
+        var ps = Make(parent, "Confetti", at, false);
+        ps.Duration = 0.25f;
+        ps.RateOverTime = 900f;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 4f;
+        ps.StartSpeed = new MinMax(6f, 16f);
+        ps.StartSize = new MinMax(0.4f, 0.8f);
+        ps.EndSize = 0.4f;
+        ps.StartLifetime = new MinMax(1.2f, 2f);
+        ps.StartColor = new Color(1f, 0.3f, 0.45f);
+        ps.StartColor2 = new Color(0.3f, 0.85f, 1f);
+        ps.EndColor = new Color(1f, 0.9f, 0.3f, 0f);
+        ps.Drag = 1.6f;
+        ps.Sprite = new Sprite("Confetti", SpriteShape.Rect);
+        ps.MaxParticles = 300;
+        return ps;
+    }
+}
