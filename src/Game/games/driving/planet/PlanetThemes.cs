@@ -11,7 +11,7 @@ namespace Game.Games.Driving.Planet;
 /// </summary>
 static class PlanetThemes
 {
-    public const int PropSpotCount = 26;
+    public const int PropSpotCount = 16;
     /// <summary>No prop stands this close (in degrees) to where the car starts.</summary>
     public const float ClearAroundStart = 24f;
     public const int TuftCount = 90;

@@ -58,6 +58,6 @@ public class PowerUpManager : Behaviour
         var powerUp = Instantiate(powerUpTemplate!, at, Quaternion.Identity, transform);
         if (planetLevel.GetComponent<PlanetScript>() is { } gravity && gravity) gravity.AlignToPlanet(powerUp.transform);
         amountPowerSpawned++;
-        ScheduleNext();
+        if (amountPowerSpawned < nbPowerUpToSpawn) ScheduleNext();
     }
 }

@@ -29,6 +29,9 @@ sealed class PlanetFixture : IDisposable
     /// <summary>A fresh install at the given stored level, the scene loaded and its first frames run.</summary>
     public static PlanetFixture Start(int level = 1, int seed = 5)
     {
+        // The players below steer by what they see: the same run must give the same meteors and landings.
+        wasDeterministic = Physics.Deterministic;
+        Physics.Deterministic = true;
         Prefs.DeleteAll();
         if (level != 1) Prefs.SetInt(LevelManager.CurrentLevelKey, level);
         Rng.FixedSeed = seed;
@@ -61,26 +64,31 @@ sealed class PlanetFixture : IDisposable
 
     // ------------------------------------------------------------------ steering by the finger
 
+    static bool wasDeterministic;
     bool fingerDown;
-    Vector2 pressedAt;
+    Vector2 dragBegan;
 
     /// <summary>
     /// Holds the finger on the joystick zone and moves it so that the car heads toward <paramref name="world"/>, a
-    /// direction along the ground: the finger moves on the screen the way the car should go.
+    /// direction along the ground: the finger moves on the screen the way the car should go, measured from where
+    /// the drag began.
     /// </summary>
     public void SteerToward(Vector3 world)
     {
         var root = Car.transform;
         var flat = new Vector2(Vector3.Dot(world, root.Right), Vector3.Dot(world, root.Forward));
         if (flat.LengthSquared() < 1e-6f) return;
+        var dir = Vector2.Normalize(flat);
         if (!fingerDown)
         {
-            pressedAt = Centre;
-            H.PointerDown(pressedAt);
+            H.PointerDown(Centre);
+            H.Frame();
+            dragBegan = Centre + dir * 12f; // past the drag threshold: the drag begins here
+            H.PointerMove(dragBegan);
             H.Frame();
             fingerDown = true;
         }
-        H.PointerMove(pressedAt + Vector2.Normalize(flat) * Reach);
+        H.PointerMove(dragBegan + dir * Reach);
     }
 
     public void Release()
@@ -101,14 +109,27 @@ sealed class PlanetFixture : IDisposable
 
     // ------------------------------------------------------------------ two players
 
+    /// <summary>Pushes away from the props within reach, so the car is not knocked back.</summary>
+    Vector3 AwayFromProps()
+    {
+        var push = Vector3.Zero;
+        foreach (var prop in H.FindAll<PropWobble>())
+        {
+            if (!prop.gameObject.ActiveInHierarchy) continue;
+            var away = -Toward(prop.transform.Position);
+            float d = away.Length();
+            if (d < 10f && d > 1e-3f) push += away / d * (10f - d) / 10f * 3f;
+        }
+        return push;
+    }
+
     /// <summary>
     /// A careful player for one frame: away from where low meteors will land and from props, toward a power-up
     /// when the way is clear, else straight on.
     /// </summary>
     public void DodgeFrame()
     {
-        var car = Car.transform.Position;
-        var want = Car.CarBody!.Forward * 0.6f;
+        var want = Car.CarBody!.Forward * 0.6f + AwayFromProps();
         float danger = 0f;
         foreach (var m in LiveMeteors())
         {
@@ -121,30 +142,34 @@ sealed class PlanetFixture : IDisposable
             want += away / d * w * 3f;
             danger += w;
         }
-        foreach (var prop in H.FindAll<PropWobble>())
+        if (danger < 1.5f)
         {
-            if (!prop.gameObject.ActiveInHierarchy) continue;
-            var away = -Toward(prop.transform.Position);
-            float d = away.Length();
-            if (d < 7f && d > 1e-3f) want += away / d * (7f - d) / 7f * 1.5f;
+            var goal = LivePowerUps().Select(p => Toward(p.transform.Position)).OrderBy(v => v.Length()).FirstOrDefault();
+            if (goal.LengthSquared() > 1e-4f) want += Vector3.Normalize(goal) * 2.5f;
         }
-        if (danger < 0.3f)
-            foreach (var p in LivePowerUps())
-            {
-                var to = Toward(p.transform.Position);
-                if (to.Length() < 45f) { want += Vector3.Normalize(to) * 2f; break; }
-            }
         SteerToward(want);
         H.Frame();
     }
 
-    /// <summary>A reckless player for one frame: right under the meteor about to land.</summary>
+    MeteorBehavior? chased;
+
+    /// <summary>Seconds before a meteor lands, from its height and its speed toward the ground.</summary>
+    public float TimeToLand(MeteorBehavior m)
+    {
+        var down = Vector3.Normalize(Planet.Position - m.transform.Position);
+        float speed = MathF.Max(Vector3.Dot(m.GetComponent<Rigidbody>()!.Velocity, down), 1f);
+        return Height(m) / speed;
+    }
+
+    /// <summary>A reckless player for one frame: to where a meteor it can reach in time comes down, then around it.</summary>
     public void SeekFrame()
     {
-        MeteorBehavior? next = null;
-        foreach (var m in LiveMeteors())
-            if (next == null || Height(m) < Height(next)) next = m;
-        if (next != null) SteerToward(Toward(ImpactPoint(next)));
+        float speed = Car.currentSpeed;
+        if (!chased || chased!.IsDead || Toward(ImpactPoint(chased)).Length() > speed * TimeToLand(chased) + 3f)
+            chased = LiveMeteors().Where(m => Height(m) > 4f && Toward(ImpactPoint(m)).Length() < speed * TimeToLand(m))
+                .OrderBy(TimeToLand).FirstOrDefault();
+        var to = chased != null ? Toward(ImpactPoint(chased)) : Vector3.Zero;
+        SteerToward(to.Length() > 6f ? Vector3.Normalize(to) + AwayFromProps() * 0.3f : to);
         H.Frame();
     }
 
@@ -152,5 +177,6 @@ sealed class PlanetFixture : IDisposable
     {
         H.Dispose();
         Rng.FixedSeed = null;
+        Physics.Deterministic = wasDeterministic;
     }
 }
