@@ -36,13 +36,16 @@ public sealed class PlanetFx : Behaviour
         Destroy(gameObject, Lifetime);
     }
 
+    /// <summary>Texts stand over the effect as the camera sees it (its height is their offset up the screen) and rise.</summary>
     void Rise(TextMesh text)
     {
         var go = text.gameObject;
-        var rest = go.transform.LocalPosition;
+        var up = Camera.Main is { } cam && cam ? cam.transform.Up : transform.Up;
+        float height = go.transform.LocalPosition.Y;
+        go.transform.Position = transform.Position + up * height;
         go.transform.LocalScale = Vector3.Zero;
         Tween.Scale(go, Vector3.One, 0.2f).SetEase(Ease.OutBack);
-        Tween.MoveLocal(go, rest + new Vector3(0f, 3f, 0f), Lifetime * 0.8f).SetEase(Ease.OutQuad);
+        Tween.Move(go, go.transform.Position + up * 3f, Lifetime * 0.8f).SetEase(Ease.OutQuad);
         Tween.Alpha(go, 0f, 0.3f).SetDelay(Lifetime * 0.6f);
     }
 }
@@ -57,8 +60,8 @@ public sealed class ImpactMarker : Behaviour
     public GameObject? Warning;
     public float Size = 5f;
     public float WarningHeight = 3f;
-    public Color Far = new(1f, 0.8f, 0.2f, 0.55f);
-    public Color Near = new(1f, 0.15f, 0.1f, 0.9f);
+    public Color Far = new(1f, 0.62f, 0.1f, 0.9f);
+    public Color Near = new(1f, 0.12f, 0.08f, 1f);
     [NoClone] float startDistance = -1f;
     [NoClone] Material? material;
 
@@ -251,8 +254,8 @@ static class PlanetEffects
         var stars = Burst(t, "Stars", 400f, PlanetModels.Bolt, Color.White, 16f, 1f, 0.7f);
         stars.Sprite = StarSprite;
         Burst(t, "Glow", 200f, new Color(0.5f, 1f, 1f, 0.8f), new Color(0.3f, 0.8f, 1f, 0.5f), 5f, 2.2f, 0.5f);
-        Label(t, "BOOST!", new Vector3(0f, 3f, 0f), 1.6f, PlanetModels.Bolt);
-        Label(t, "-5s", new Vector3(0f, 1.3f, 0f), 1.3f, new Color(0.55f, 1f, 1f));
+        Label(t, "BOOST!", new Vector3(0f, 5f, 0f), 3.2f, PlanetModels.Bolt);
+        Label(t, "-5s", new Vector3(0f, 1.8f, 0f), 2.8f, new Color(0.55f, 1f, 1f));
         Fx(root, planet, 1.3f, SoundSynth.Coin(), 0f, false);
     });
 

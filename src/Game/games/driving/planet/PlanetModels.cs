@@ -333,9 +333,11 @@ static class PlanetModels
             {
                 float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
                 float r = MathF.Sqrt(dx * dx + dy * dy);
-                float ring = 1f - MathX.Clamp01(MathF.Abs(r - 0.8f) / 0.12f);
-                float dot = 1f - MathX.Clamp01((r - 0.18f) / 0.06f);
-                float fill = r < 0.8f ? 0.22f : 0f;
+                float ring = 1f - MathX.Clamp01((MathF.Abs(r - 0.8f) - 0.08f) / 0.06f);
+                float inner = 1f - MathX.Clamp01((MathF.Abs(r - 0.45f) - 0.03f) / 0.05f);
+                float dot = 1f - MathX.Clamp01((r - 0.16f) / 0.05f);
+                float fill = r < 0.8f ? 0.3f : 0f;
+                ring = MathF.Max(ring, inner * 0.8f);
                 float a = MathF.Max(MathF.Max(ring, dot), fill);
                 t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
             }

@@ -30,9 +30,9 @@ public static class PlanetScenes
     public static readonly Vector3 CarStart = new(0f, PlanetRadius, 0f);
 
     // The camera rides behind and above the car, in the car's frame that keeps its heading over the planet.
-    public static readonly Vector3 CameraOffset = new(0f, 34f, -25f);
-    public static readonly Vector3 CameraLookAt = new(0f, -2f, 9f);
-    public const float CameraFov = 52f;
+    public static readonly Vector3 CameraOffset = new(0f, 70f, -30f);
+    public static readonly Vector3 CameraLookAt = new(0f, 0f, 6f);
+    public const float CameraFov = 36f;
 
     // Meteors and power-ups
     public const float MeteorRadius = 0.9f;
@@ -127,10 +127,11 @@ public static class PlanetScenes
 
         var body = new GameObject("CarBody", root.transform);
         car.CarBody = body.transform;
-        SceneKit.MeshObj("CarModel", body.transform, PlanetModels.Car(), paint, Vector3.Zero, Vector3.Zero, Vector3.One).Layer = CarLayer;
+        var model = SceneKit.MeshObj("CarModel", body.transform, PlanetModels.Car(), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        model.Layer = CarLayer;
         car.fireBoostParticle = PlanetEffects.BoostFlames(body.transform, new Vector3(0f, 0.5f, -CarLength / 2f - 0.2f), car.cooldownBoost);
         // A soft shadow under the car, laid on the ground of its own frame.
-        SceneKit.MeshObj("Shadow", body.transform, Mesh.Plane(1f, 1), Decal.DefaultMaterial, new Vector3(0f, 0.12f, 0f), Vector3.Zero, new Vector3(2.8f, 1f, 4.6f));
+        SceneKit.MeshObj("Shadow", model.transform, Mesh.Plane(1f, 1), Decal.DefaultMaterial, new Vector3(0f, 0.12f, 0f), Vector3.Zero, new Vector3(2.8f, 1f, 4.6f));
 
         var pivot = new GameObject("Pivot", root.transform);
         car.pivotTargetPosition = new GameObject("SteeringTarget", pivot.transform).transform;
@@ -166,7 +167,7 @@ public static class PlanetScenes
         var template = new GameObject("PerfectText", cam);
         template.transform.LocalPosition = new Vector3(0f, 4.2f, 24f);
         var text = template.AddComponent<TextMesh>();
-        text.CharacterSize = 1.5f;
+        text.CharacterSize = 1.2f;
         text.Bold = true;
         text.Color = Color.White;
         text.OutlineColor = new Color(0.1f, 0.05f, 0.3f, 0.9f);

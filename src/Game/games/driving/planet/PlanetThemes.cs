@@ -13,7 +13,7 @@ static class PlanetThemes
 {
     public const int PropSpotCount = 16;
     /// <summary>No prop stands this close (in degrees) to where the car starts.</summary>
-    public const float ClearAroundStart = 24f;
+    public const float ClearAroundStart = 35f;
     public const int TuftCount = 90;
 
     /// <summary>Where the props stand: directions from the planet's centre, spread evenly, away from the start.</summary>

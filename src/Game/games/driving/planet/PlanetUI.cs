@@ -109,9 +109,9 @@ public static class PlanetUI
         FlowPanels.Pulse(title.gameObject, 1.05f);
         hud.levelSuccessTitle = title;
         Label(t, "You survived the meteor shower!", new Vector2(0.5f, 0.55f), 54f, Color.White, new Vector2(1000f, 80f));
-        var card = Picture(t, "PerfectCard", new Vector2(0.5f, 0.46f), new Vector2(520f, 120f), Ink, Rounded);
-        Picture(card.transform, "Star", new Vector2(0.16f, 0.5f), new Vector2(84f, 84f), FlowPanels.Gold, StarIcon);
-        refs.SuccessPerfects = Bold(Label(card.transform, "PERFECT x0", new Vector2(0.58f, 0.5f), 60f, Cyan, new Vector2(400f, 110f)));
+        var card = Picture(t, "PerfectCard", new Vector2(0.5f, 0.46f), new Vector2(640f, 120f), Ink, Rounded);
+        Picture(card.transform, "Star", new Vector2(0.12f, 0.5f), new Vector2(84f, 84f), FlowPanels.Gold, StarIcon);
+        refs.SuccessPerfects = Bold(Label(card.transform, "PERFECT x0", new Vector2(0.56f, 0.5f), 60f, Cyan, new Vector2(480f, 110f)));
         var next = Button(t, "NEXT", new Vector2(0.5f, 0.3f), new Vector2(620f, 190f), FlowPanels.Green, 96f, PlayIcon);
         next.OnClick.AddListener(gm.Retry);
     }
