@@ -36,6 +36,9 @@ public static class GameCatalog
         yield return Game.Games.Launch.Slingshot.SlingshotScenes.Game;
         yield return Game.Games.Launch.Slingshot.SlingshotScenes.Game2D;
         yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
+        yield return Game.Games.Driving.Race.RaceScenes.Game;
         yield return Game.Games.Driving.Planet.PlanetScenes.Game;
+        yield return Game.Games.Arcade.TubeShooter.TubeShooterScenes.Game;
+        yield return Game.Games.Arcade.Tennis.TennisScenes.Game;
     }
 }

@@ -78,6 +78,8 @@ public static class SoundSynth
     public static AudioClip Click() => Cached("click", () => { var b = Buffer(0.06f); Tone(b, 0, 0.06f, 900, 0.6f, 600); Noise(b, 0, 0.02f, 0.2f, 0.9f); return b; });
     public static AudioClip Pop() => Cached("pop", () => { var b = Buffer(0.12f); Tone(b, 0, 0.12f, 420, 0.8f, 900); return b; });
     public static AudioClip Whoosh() => Cached("whoosh", () => { var b = Buffer(0.4f); Noise(b, 0, 0.4f, 0.9f, 0.15f); return b; });
+    /// <summary>A low, rolling blast.</summary>
+    public static AudioClip Boom() => Cached("boom", () => { var b = Buffer(0.9f); Noise(b, 0, 0.9f, 1f, 0.08f, 777); Tone(b, 0, 0.5f, 90, 0.7f, 40); return b; });
     public static AudioClip Coin() => Cached("coin", () => { var b = Buffer(0.3f); Tone(b, 0, 0.08f, 988, 0.5f, -1, true); Tone(b, 0.07f, 0.23f, 1319, 0.5f, -1, true); return b; });
 
     public static AudioClip Success() => Cached("success", () =>
@@ -123,5 +125,5 @@ public static class SoundSynth
     });
 
     /// <summary>Every generator by name (for previews and tests).</summary>
-    public static IReadOnlyList<Func<AudioClip>> All { get; } = new Func<AudioClip>[] { Tick, Click, Pop, Whoosh, Coin, Success, Failure, MusicLoop, AmbientLoop };
+    public static IReadOnlyList<Func<AudioClip>> All { get; } = new Func<AudioClip>[] { Tick, Click, Pop, Whoosh, Boom, Coin, Success, Failure, MusicLoop, AmbientLoop };
 }

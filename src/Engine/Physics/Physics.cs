@@ -19,6 +19,7 @@ public static partial class Physics
         s_gravity = DefaultGravity;
         Deterministic = false;
         QueriesHitTriggers = true;
+        BounceThreshold = DefaultBounceThreshold;
         ResetLayers();
     }
 
@@ -42,6 +43,11 @@ public static partial class Physics
 
     /// <summary>Whether queries report triggers by default. True unless a game says otherwise.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
+
+    public const float DefaultBounceThreshold = 2f;
+
+    /// <summary>Closing speed (m/s) below which touching bodies do not bounce, so resting ones settle.</summary>
+    public static float BounceThreshold { get; set; } = DefaultBounceThreshold;
 
     static PhysicsWorld? World => PhysicsWorld.Current;
 

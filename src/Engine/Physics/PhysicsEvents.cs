@@ -49,6 +49,31 @@ internal sealed partial class PhysicsWorld
 
     static Vector3 VelocityOf(Collider c) => c.attached != null ? c.attached.velocityBeforeStep : Vector3.Zero;
 
+    static float InverseMassOf(Collider c) => c.attached is { IsKinematic: false } rb && rb.body != null ? 1f / rb.Mass : 0f;
+
+    /// <summary>
+    /// Restitution at the first touch of a pair, from the closing speed before the step. The library's own bounce
+    /// is lost whenever a contact is predicted a step early (most fast impacts), so it is kept at 0 and done here.
+    /// </summary>
+    static void Bounce(Collider c1, Collider c2, Vector3 normal)
+    {
+        var m1 = c1.EffectiveMaterial; var m2 = c2.EffectiveMaterial;
+        if (m1.Bounciness <= 0f && m2.Bounciness <= 0f) return;
+        float e = Math.Clamp(PhysicMaterial.Combine(m1.Bounciness, m2.Bounciness, m1.BounceCombine, m2.BounceCombine), 0f, 1f);
+        if (e <= 0f) return;
+        float closing = -Vector3.Dot(VelocityOf(c2) - VelocityOf(c1), normal);
+        if (closing < Physics.BounceThreshold) return;
+        float w1 = InverseMassOf(c1), w2 = InverseMassOf(c2);
+        if (w1 + w2 <= 0f) return;
+        var b1 = c1.attached?.body; var b2 = c2.attached?.body;
+        var v1 = b1 != null ? b1.Velocity.ToNumerics() : Vector3.Zero;
+        var v2 = b2 != null ? b2.Velocity.ToNumerics() : Vector3.Zero;
+        float gap = e * closing - Vector3.Dot(v2 - v1, normal);
+        if (gap <= 0f) return;
+        if (w1 > 0f) b1!.Velocity = (v1 - normal * (gap * w1 / (w1 + w2))).ToJitter();
+        if (w2 > 0f) b2!.Velocity = (v2 + normal * (gap * w2 / (w1 + w2))).ToJitter();
+    }
+
     void CollectContacts()
     {
         var span = world.RawData.Contacts;
@@ -91,6 +116,7 @@ internal sealed partial class PhysicsWorld
                 pair = Rent(c1, c2);
                 contactPairs[key] = pair;
                 contactList.Add(pair);
+                Bounce(c1, c2, normal);
             }
             // One pair may have several library contacts in a step (a terrain's triangles): gather their points.
             bool first = pair.Stamp != stepCount;

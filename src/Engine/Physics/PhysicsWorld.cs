@@ -196,7 +196,11 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             holder.Tag = c;
             c.movingStatic = false; // a fresh holder is static: a collider off a removed body starts at rest
         }
-        var shape = BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
+        // A body's object moved since the body last took its pose (an object shown and placed in one frame): the
+        // body follows its transform before the next step, so the shape is placed relative to the transform.
+        var shape = rb != null
+            ? BuildShape(c, rb.transform.Position, rb.transform.Rotation)
+            : BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
         holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shape = shape;
         c.holder = holder;
@@ -630,7 +634,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
 
     int substepIndex;
 
-    /// <summary>Before the first solve of a step, contacts take the colliders' combined friction and bounce.</summary>
+    /// <summary>Before the first solve of a step, contacts take the colliders' combined friction.</summary>
     void OnPreSubStep(TimeStep ts)
     {
         if (substepIndex++ != 0) return;
@@ -641,7 +645,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             if (!byShapeId.TryGetValue(cd.Key.Key1, out var ca) || !byShapeId.TryGetValue(cd.Key.Key2, out var cb)) continue;
             var ma = ca.EffectiveMaterial; var mb = cb.EffectiveMaterial;
             cd.Friction = PhysicMaterial.Combine(ma.DynamicFriction, mb.DynamicFriction, ma.FrictionCombine, mb.FrictionCombine);
-            cd.Restitution = PhysicMaterial.Combine(ma.Bounciness, mb.Bounciness, ma.BounceCombine, mb.BounceCombine);
+            cd.Restitution = 0f; // bounces are applied when the contacts are read (PhysicsEvents)
         }
     }
 }

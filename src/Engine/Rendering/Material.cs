@@ -34,7 +34,55 @@ public sealed class Material
     {
         Color = s.Color; Emission = s.Emission; MainTexture = s.MainTexture; TextureOffset = s.TextureOffset;
         TextureScale = s.TextureScale; Transparent = s.Transparent; Unlit = s.Unlit;
+        colors = s.colors == null ? null : new Dictionary<string, Color>(s.colors);
+        offsets = s.offsets == null ? null : new Dictionary<string, Vector2>(s.offsets);
     }
+
+    // ------------------------------------------------------------------ properties by name
+
+    /// <summary>The tint (<see cref="Color"/>), the glow (<see cref="Emission"/>) and the main texture (<see cref="TextureOffset"/>) by their shader names.</summary>
+    public const string ColorProperty = "_Color", EmissionColorProperty = "_EmissionColor", MainTextureProperty = "_MainTex";
+
+    Dictionary<string, Color>? colors;
+    Dictionary<string, Vector2>? offsets;
+
+    /// <summary>
+    /// Sets a colour property by name: "_Color" and "_EmissionColor" are the tint and the glow; any other name is kept
+    /// with the material (copied with it) for the code that reads it back.
+    /// </summary>
+    public void SetColor(string name, Color value)
+    {
+        if (name == ColorProperty) Color = value;
+        else if (name == EmissionColorProperty) Emission = value;
+        else (colors ??= new Dictionary<string, Color>(StringComparer.Ordinal))[name] = value;
+    }
+
+    /// <summary>A colour property by name; clear for one that was never set.</summary>
+    public Color GetColor(string name)
+    {
+        if (name == ColorProperty) return Color;
+        if (name == EmissionColorProperty) return Emission;
+        return colors != null && colors.TryGetValue(name, out var c) ? c : Color.Clear;
+    }
+
+    /// <summary>Sets the offset of a texture by name: "_MainTex" is the drawn texture's; others are kept.</summary>
+    public void SetTextureOffset(string name, Vector2 value)
+    {
+        if (name == MainTextureProperty) TextureOffset = value;
+        else (offsets ??= new Dictionary<string, Vector2>(StringComparer.Ordinal))[name] = value;
+    }
+
+    /// <summary>The offset of a texture by name; zero for one that was never set.</summary>
+    public Vector2 GetTextureOffset(string name)
+    {
+        if (name == MainTextureProperty) return TextureOffset;
+        return offsets != null && offsets.TryGetValue(name, out var v) ? v : Vector2.Zero;
+    }
+
+    /// <summary>True for the built-in names and for every name set on this material.</summary>
+    public bool HasProperty(string name)
+        => name is ColorProperty or EmissionColorProperty or MainTextureProperty
+           || (colors?.ContainsKey(name) ?? false) || (offsets?.ContainsKey(name) ?? false);
 
     static Material? defaultMaterial;
     /// <summary>The shared white lit material primitives start with.</summary>

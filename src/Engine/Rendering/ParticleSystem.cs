@@ -103,6 +103,7 @@ public sealed partial class ParticleSystem : Behaviour, IColorTarget, IAlphaTarg
         if (float.IsFinite(alive) && alive > 0f) EnsureCapacity((int)MathF.Min(MaxParticles, MathF.Ceiling(alive * 1.25f) + 1f));
         if (!playing) playTime = 0f;
         playing = true;
+        paused = false; // playing a paused system resumes it
         begun = true;
     }
 

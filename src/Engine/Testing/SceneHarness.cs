@@ -106,5 +106,7 @@ public sealed class SceneHarness : IDisposable
     {
         Runtime.StartFresh();
         Input.Reset();
+        // A seed fixed for one test must not steer the next one's levels.
+        Rng.FixedSeed = null;
     }
 }

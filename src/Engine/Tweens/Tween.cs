@@ -153,6 +153,9 @@ public static class Tween
         if (Sys.Find(id) is { } d) Sys.Kill(d);
     }
 
+    /// <summary>Cancels every live tween of the run, without completion callbacks.</summary>
+    public static void CancelAll() => Sys.KillAll();
+
     /// <summary>Cancels every tween of the object, without completion callbacks.</summary>
     public static void Cancel(GameObject? go)
     {

@@ -36,6 +36,11 @@ internal sealed class TweenSystem : EngineSystem
         anyDead = true;
     }
 
+    internal void KillAll()
+    {
+        for (int i = 0; i < active.Count; i++) Kill(active[i]);
+    }
+
     /// <summary>Kills (<paramref name="pause"/> null) or pauses and resumes every live tween owned by <paramref name="go"/>.</summary>
     internal void ForOwner(GameObject go, bool? pause)
     {

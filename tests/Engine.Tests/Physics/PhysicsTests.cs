@@ -560,4 +560,33 @@ public class PhysicsTests
         Assert.False(crate.IsSleeping);
         Assert.True(crate.Velocity.X > 1f);
     }
+
+    sealed class TriggerLog : Behaviour
+    {
+        public readonly List<string> Entered = new();
+        protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.Name);
+    }
+
+    [Fact]
+    public void ABodyShownAndPlacedInOneFrameHasItsCollidersWhereItIs()
+    {
+        GameObject plane = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            plane = Box("Plane", new Vector3(0f, 1000f, 0f), Vector3.One);
+            plane.AddComponent<Rigidbody>().UseGravity = false;
+            plane.AddComponent<TriggerLog>();
+            Box("Gate", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 1f)).GetComponent<BoxCollider>()!.IsTrigger = true;
+        });
+        h.Frames(2);
+        plane.SetActive(false);
+        h.Frames(2);
+        plane.SetActive(true);
+        plane.transform.Position = new Vector3(0f, 0f, 5f);
+        h.Frames(2);
+        Assert.Contains(Engine.Physics.OverlapBox(new Vector3(0f, 0f, 5f), new Vector3(0.6f)), c => c.Name == "Plane");
+        var body = plane.GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 30; i++) { body.Position = new Vector3(0f, 0f, 5f + i * 0.25f); h.Frame(); }
+        Assert.Equal(new[] { "Gate" }, plane.GetComponent<TriggerLog>()!.Entered);
+    }
 }

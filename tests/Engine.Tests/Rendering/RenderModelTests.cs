@@ -173,6 +173,18 @@ public class RenderModelTests
         Assert.False(ps.IsPlaying);
         Assert.Equal(0, ps.ParticleCount);
 
+        // a paused system holds its particles; playing it again resumes it
+        ps.Loop = true; ps.Play();
+        h.Seconds(0.1f);
+        ps.Pause();
+        int held = ps.ParticleCount;
+        h.Seconds(0.2f);
+        Assert.Equal(held, ps.ParticleCount);
+        ps.Play();
+        Assert.False(ps.IsPaused);
+        h.Seconds(0.2f);
+        Assert.NotEqual(held, ps.ParticleCount);
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         ps.Loop = true; ps.Play();
         for (int i = 0; i < 5; i++) ps.Emit(10);
@@ -306,5 +318,36 @@ public class RenderModelTests
         Assert.Same(plain, tm.Parse(out _)); // cached while the text stays
         tm.SupportRichText = false;
         Assert.Equal(tm.Text, tm.Parse(out _));
+    }
+}
+
+[Collection("Engine")]
+public class MaterialPropertyTests
+{
+    [Fact]
+    public void NamedPropertiesReachTheDrawnValuesAndTravelWithCopies()
+    {
+        var m = new Material("Cliff");
+        m.SetColor("_Color", new Color(0.2f, 0.3f, 0.4f));
+        m.SetColor("_EmissionColor", new Color(0.1f, 0f, 0f));
+        m.SetColor("_ColorMin", new Color(1f, 0f, 0f));
+        m.SetTextureOffset("_MainTex", new Vector2(0.5f, 0.25f));
+        m.SetTextureOffset("_EmissionMap", new Vector2(0f, -1f));
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f), m.Color);
+        Assert.Equal(new Color(0.1f, 0f, 0f), m.Emission);
+        Assert.Equal(new Vector2(0.5f, 0.25f), m.TextureOffset);
+        Assert.Equal(new Color(1f, 0f, 0f), m.GetColor("_ColorMin"));
+        Assert.Equal(new Vector2(0f, -1f), m.GetTextureOffset("_EmissionMap"));
+        Assert.True(m.HasProperty("_ColorMin") && m.HasProperty("_Color"));
+        Assert.False(m.HasProperty("_ColorMax"));
+        Assert.Equal(Color.Clear, m.GetColor("_ColorMax"));
+        Assert.Equal(Vector2.Zero, m.GetTextureOffset("_BumpMap"));
+
+        // a renderer's own copy starts with the same properties and changes alone
+        var copy = new Material(m);
+        copy.SetColor("_ColorMin", Color.White);
+        Assert.Equal(Color.White, copy.GetColor("_ColorMin"));
+        Assert.Equal(new Color(1f, 0f, 0f), m.GetColor("_ColorMin"));
+        Assert.Equal(new Vector2(0f, -1f), copy.GetTextureOffset("_EmissionMap"));
     }
 }

@@ -341,3 +341,31 @@ public class TweenTests
         Assert.Equal(4f, go.Transform.LocalPosition.X, 4);
     }
 }
+
+[Collection("Engine")]
+public class TweenCancelAllTests
+{
+    [Fact]
+    public void CancelAllStopsEveryTweenWithoutCompletionsAndLaterTweensRun()
+    {
+        GameObject a = null!, b = null!;
+        using var h = SceneHarness.Build(() => { a = new GameObject("a"); b = new GameObject("b"); });
+        int completed = 0;
+        float value = 0f;
+        Tween.Move(a, new Vector3(5f, 0f, 0f), 1f).SetOnComplete(() => completed++);
+        Tween.Value(b, 0f, 1f, 1f).SetDelay(0.5f).SetOnUpdate(v => value = v).SetOnComplete(() => completed++);
+        Tween.Value(null, 0f, 1f, 1f).SetOnComplete(() => completed++);
+        h.Seconds(0.25f);
+        float x = a.transform.Position.X;
+        Tween.CancelAll();
+        Assert.Equal(0, Tween.Count);
+        h.Seconds(2f);
+        Assert.Equal(0, completed);
+        Assert.Equal(x, a.transform.Position.X);
+        Assert.Equal(0f, value);
+        var id = Tween.Value(a, 0f, 1f, 0.1f).SetOnComplete(() => completed++).Id;
+        Assert.True(Tween.IsTweening(id));
+        h.Seconds(0.3f);
+        Assert.Equal(1, completed);
+    }
+}

@@ -29,6 +29,10 @@ public static class FlowPanels
 
     /// <summary>A full-screen panel, shown or hidden from the start; a dim one darkens the game and takes the touches behind it.</summary>
     public static UIPanel Panel(UIController ui, string name, UIPanelName id, bool shown, bool dim)
+        => Panel<UIPanel>(ui, name, id, shown, dim);
+
+    /// <summary>The same with a panel class of the game's own.</summary>
+    public static T Panel<T>(UIController ui, string name, UIPanelName id, bool shown, bool dim) where T : UIPanel, new()
     {
         var go = Node(name, ui.transform);
         Stretch(go);
@@ -36,7 +40,7 @@ public static class FlowPanels
         group.Alpha = shown ? 1f : 0f;
         group.Interactable = group.BlocksRaycasts = shown;
         if (dim) go.AddComponent<Image>().Color = Dim;
-        var panel = go.AddComponent<UIPanel>();
+        var panel = go.AddComponent<T>();
         panel.PanelName = id;
         go.SetActive(shown);
         ui.UIPanels.Add(panel);

@@ -49,6 +49,14 @@ public static class SceneUi
         return e;
     }
 
+    /// <summary>The full-screen flash over a canvas: clear in <paramref name="tint"/> until a flash lights it; it takes no touches.</summary>
+    public static Image Flash(Transform parent, Color tint)
+    {
+        var go = Node("Flash", parent);
+        Stretch(go);
+        return Image(go, tint.WithAlpha(0f));
+    }
+
     /// <summary>An image on an existing node; it takes touches only when <paramref name="raycast"/>.</summary>
     public static Image Image(GameObject go, Color color, Sprite? sprite = null, bool raycast = false)
     {

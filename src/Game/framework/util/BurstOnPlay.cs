@@ -7,6 +7,8 @@ public sealed class BurstOnPlay : Behaviour
 {
     public int Count = 30;
     public ParticleSystem? System;
+    /// <summary>Played with each burst, through the sound settings.</summary>
+    public AudioClip? Sound;
     [NoClone] bool wasPlaying;
 
     protected override void Awake()
@@ -18,7 +20,11 @@ public sealed class BurstOnPlay : Behaviour
     {
         if (System == null) return;
         bool playing = System.IsPlaying;
-        if (playing && !wasPlaying) System.Emit(Count);
+        if (playing && !wasPlaying)
+        {
+            System.Emit(Count);
+            if (Sound != null && SoundManager.Instance is { } sm && sm) sm.Play(Sound);
+        }
         wasPlaying = playing;
     }
 }

@@ -93,6 +93,33 @@ public static class SceneKit
         return ps;
     }
 
+    /// <summary>
+    /// A steady stream of particles in world space (flames, auras, sparkles, dust), stopped until played unless
+    /// <paramref name="playOnAwake"/>: <paramref name="speed"/>, <paramref name="size"/> and <paramref name="lifetime"/>
+    /// are the top of their ranges, which start at a third and a half of them. A box shape takes <paramref name="box"/>.
+    /// </summary>
+    public static ParticleSystem Emitter(Transform? parent, string name, Vector3 localPosition, ParticleShape shape, float radius, float rate,
+        float speed, float size, float lifetime, float gravity, Color start, Color end, float endSize = 1f, bool playOnAwake = false, Vector3? box = null)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.LocalPosition = localPosition;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = playOnAwake;
+        ps.RateOverTime = rate;
+        ps.Shape = shape;
+        ps.ShapeRadius = radius;
+        if (box is { } b) ps.BoxSize = b;
+        ps.StartSpeed = new MinMax(speed / 3f, speed);
+        ps.StartSize = new MinMax(size * 0.5f, size);
+        ps.StartLifetime = new MinMax(lifetime * 0.5f, lifetime);
+        ps.GravityModifier = gravity;
+        ps.StartColor = start;
+        ps.EndColor = end;
+        ps.EndSize = endSize;
+        ps.SimulationSpace = ParticleSpace.World;
+        return ps;
+    }
+
     /// <summary>A box mesh of the given size centred on its origin (its bounds are that size).</summary>
     public static Mesh Box(Vector3 size)
     {

@@ -217,7 +217,7 @@ public static class HoopTowerSceneShop
 
         if (Menu(ui) is { } menu)
         {
-            var open = Button(menu.transform, "SHOP", new Vector2(0.15f, 0.25f), new Vector2(280f, 130f), Purple, 56f, StarIcon);
+            var open = Button(menu.transform, "SHOP", new Vector2(0.15f, 0.2f), new Vector2(280f, 130f), Purple, 56f, StarIcon);
             open.OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayShop), true);
             Button(t, "BACK", new Vector2(0.5f, 0.06f), new Vector2(420f, 140f), Orange, 64f).OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayShop), false);
         }
@@ -595,30 +595,18 @@ public static class HoopTowerSceneShop
         d.ChallengeDescription.ResizeTextForBestFit = true;
         d.ChallengeDescription.ResizeTextMinSize = 28f;
         d.ChallengeDescription.ResizeTextMaxSize = 44f;
-        var bar = Node("Bar", t);
-        Place(bar, new Vector2(content * 0.5f, 0.24f), new Vector2(440f, 50f));
-        var back = bar.AddComponent<Image>();
-        back.Sprite = Rounded;
-        back.Color = new Color(1f, 1f, 1f, 0.18f);
-        back.RaycastTarget = false;
-        var fill = Node("Fill", bar.transform);
-        Stretch(fill, 5f);
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.Sprite = Rounded;
-        fillImage.Color = Orange;
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillMethod = FillMethod.Horizontal;
-        fillImage.RaycastTarget = false;
+        // Each look holds the card's bottom line: the progress bar, the CLAIM button, or the countdown.
+        d.IN_PROGRESS_GO = Node("InProgress", t);
+        Stretch(d.IN_PROGRESS_GO);
+        var fillImage = Bar(d.IN_PROGRESS_GO.transform, "Bar", new Vector2(content * 0.5f, 0.24f), new Vector2(440f, 50f), new Color(1f, 1f, 1f, 0.18f), 5f, Orange);
         d.ChallengeProgressFill = fillImage;
-        d.ChallengeProgressText = Label(bar.transform, "", new Vector2(0.5f, 0.5f), 34f, Color.White, new Vector2(440f, 50f));
+        d.ChallengeProgressText = Label(fillImage.transform.Parent!, "", new Vector2(0.5f, 0.5f), 34f, Color.White, new Vector2(440f, 50f));
 
         // The tab: a gift that reads at the screen edge when the card is away.
         var tab = Node("Tab", t);
         Place(tab, new Vector2(1f - DailyTab / DailyWidth / 2f, 0.5f), new Vector2(DailyTab, DailyHeight));
         Gift(tab.transform, new Vector2(0.5f, 0.58f), 84f);
 
-        d.IN_PROGRESS_GO = Node("InProgress", t);
-        Stretch(d.IN_PROGRESS_GO);
         d.COMPLETED_GO = Node("Completed", t);
         Stretch(d.COMPLETED_GO);
         Label(d.COMPLETED_GO.transform, "DONE!", new Vector2(1f - DailyTab / DailyWidth / 2f, 0.2f), 34f, Green, new Vector2(DailyTab, 44f));
@@ -651,7 +639,7 @@ public static class HoopTowerSceneShop
         var g = gift.transform;
         Picture(g, "Body", Rounded, new Color(0.95f, 0.3f, 0.45f), new Vector2(0.5f, 0.38f), new Vector2(size * 0.86f, size * 0.62f)).Sprite = CardShape;
         Picture(g, "Lid", CardShape, new Color(1f, 0.45f, 0.55f), new Vector2(0.5f, 0.74f), new Vector2(size, size * 0.24f));
-        Picture(g, "Ribbon", null, Color.Yellow, new Vector2(0.5f, 0.5f), new Vector2(size * 0.16f, size * 0.98f));
+        Picture(g, "Ribbon", null, Color.Yellow, new Vector2(0.5f, 0.465f), new Vector2(size * 0.16f, size * 0.8f));
         Picture(g, "Star", StarIcon, Color.Yellow, new Vector2(0.5f, 0.98f), new Vector2(size * 0.42f, size * 0.42f));
     }
 
@@ -827,7 +815,7 @@ public static class HoopTowerSceneShop
             var exit = Button(t, "BACK", new Vector2(0.5f, 0.07f), new Vector2(420f, 130f), Blue, 64f);
             exit.OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayLottery), false);
             lm.ExitButton = exit.gameObject;
-            Button(menu.transform, "WHEEL", new Vector2(0.85f, 0.25f), new Vector2(280f, 130f), Blue, 56f)
+            Button(menu.transform, "WHEEL", new Vector2(0.85f, 0.2f), new Vector2(280f, 130f), Blue, 56f)
                 .OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayLottery), true);
         }
         panelGo.SetActive(false);

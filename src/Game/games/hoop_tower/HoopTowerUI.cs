@@ -51,14 +51,10 @@ static class HoopTowerUI
 
         StarCounter(root.transform);
 
-        var flash = Node("Flash", root.transform);
-        Stretch(flash);
-        var flashImage = flash.AddComponent<Image>();
-        flashImage.Color = new Color(1f, 1f, 1f, 0f);
-        flashImage.RaycastTarget = false;
-        ui.FlashImage = flashImage;
-        feedback.flashImage = flashImage.RectTransform;
-        flash.SetActive(false);
+        var flash = Flash(root.transform, Color.White);
+        ui.FlashImage = flash;
+        feedback.flashImage = flash.RectTransform;
+        flash.gameObject.SetActive(false);
     }
 
     // ------------------------------------------------------------------ panels
@@ -107,21 +103,8 @@ static class HoopTowerUI
         var p = Panel<HUD_GamePlay_QAV>(parent, "Gameplay", UIPanelName.GAMEPLAY, false);
         var t = p.transform;
         // The top band is the HUD's own: the ball and the score pops fly below it.
-        var slider = Node("Progress", t);
-        Place(slider, new Vector2(0.5f, HudTop), new Vector2(460f, 50f));
-        var back = slider.AddComponent<Image>();
-        back.Sprite = Rounded;
-        back.Color = new Color(0f, 0f, 0f, 0.25f);
-        back.RaycastTarget = false;
-        var fill = Node("Fill", slider.transform);
-        Stretch(fill, 8f);
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.Sprite = Rounded;
-        fillImage.Color = Color.White;
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillMethod = FillMethod.Horizontal;
-        fillImage.FillAmount = 0f;
-        fillImage.RaycastTarget = false;
+        var fillImage = Bar(t, "Progress", new Vector2(0.5f, HudTop), new Vector2(460f, 50f), new Color(0f, 0f, 0f, 0.25f), 8f, Color.White);
+        var slider = fillImage.transform.Parent!.gameObject;
         p.progressLevel = fillImage;
         p.currentLevelText = Badge(slider.transform, new Vector2(0f, 0.5f), Orange);
         p.nextLevelText = Badge(slider.transform, new Vector2(1f, 0.5f), new Color(0.65f, 0.67f, 0.75f));
@@ -318,6 +301,27 @@ static class HoopTowerUI
 
     /// <summary>The title's throw hint, hidden on the level whose tutorial card gives the instruction.</summary>
     public const string ThrowHint = "ThrowHint";
+
+    /// <summary>A rounded bar: its back, and a horizontal fill <paramref name="inset"/> inside it (returned, empty).</summary>
+    internal static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 size, Color back, float inset, Color fill)
+    {
+        var bar = Node(name, parent);
+        Place(bar, anchor, size);
+        var backImage = bar.AddComponent<Image>();
+        backImage.Sprite = Rounded;
+        backImage.Color = back;
+        backImage.RaycastTarget = false;
+        var fillGo = Node("Fill", bar.transform);
+        Stretch(fillGo, inset);
+        var fillImage = fillGo.AddComponent<Image>();
+        fillImage.Sprite = Rounded;
+        fillImage.Color = fill;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 0f;
+        fillImage.RaycastTarget = false;
+        return fillImage;
+    }
 
     /// <summary>A dark rounded backing that keeps white text readable over sky and tower alike.</summary>
     static GameObject Pill(Transform parent, string name, Vector2 anchor, Vector2 size)

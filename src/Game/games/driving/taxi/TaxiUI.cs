@@ -44,12 +44,7 @@ static class TaxiUI
         ui.UIPanels.Add(GameOver(root.transform, gm));
         Wallet(root.transform, gm, wallet);
 
-        var flash = Node("Flash", root.transform);
-        Stretch(flash);
-        var flashImage = flash.AddComponent<Image>();
-        flashImage.Color = new Color(1f, 0.86f, 0.55f, 0f);
-        flashImage.RaycastTarget = false;
-        feedback.flashImage = flashImage.RectTransform;
+        feedback.flashImage = Flash(root.transform, new Color(1f, 0.86f, 0.55f)).RectTransform;
         return refs;
     }
 

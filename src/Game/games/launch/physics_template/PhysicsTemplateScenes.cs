@@ -205,7 +205,8 @@ public static class PhysicsTemplateScenes
         SceneKit.MeshObj("Band", go.transform, Mesh.Torus(0.5f, 0.09f, 32, 8), band, Vector3.Zero, new Vector3(0f, 0f, 90f), Vector3.One);
         var sphere = go.AddComponent<SphereCollider>();
         sphere.Radius = BallRadius;
-        sphere.Material = new PhysicMaterial("Ball") { Bounciness = 0.2f, DynamicFriction = 0.3f, StaticFriction = 0.3f };
+        // A dead ball: it smashes into the cubes and drops instead of rebounding off them.
+        sphere.Material = new PhysicMaterial("Ball") { DynamicFriction = 0.3f, StaticFriction = 0.3f };
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = BallMass;
         rb.AngularDrag = 0.4f;

@@ -1,0 +1,54 @@
+using System.Globalization;
+using Engine;
+using Engine.Testing;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A window replay script of tests/WindowTests played headless the way the app plays it (its seed, its events
+/// fed before their frames), so a test can check that the recorded road still goes where it should.
+/// </summary>
+static class WindowReplay
+{
+    public sealed record Script(InputScript Events, string Scene, int Frames, int? Seed);
+
+    public static Script Load(string relative)
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "tests", "WindowTests", "WindowTests.csproj"))) dir = Path.GetDirectoryName(dir);
+        Assert.True(dir != null, "the source tree was not found");
+        var text = File.ReadAllText(Path.Combine(dir!, "tests", "WindowTests", relative));
+        string scene = "";
+        int frames = 0;
+        int? seed = null;
+        foreach (var line in text.Split('\n').Take(8))
+        {
+            var l = line.Trim();
+            if (l.StartsWith("# scene:", StringComparison.Ordinal)) scene = l[8..].Trim();
+            else if (l.StartsWith("# frames:", StringComparison.Ordinal)) frames = int.Parse(l[9..].Trim(), CultureInfo.InvariantCulture);
+            else if (l.StartsWith("# seed:", StringComparison.Ordinal)) seed = int.Parse(l[7..].Trim(), CultureInfo.InvariantCulture);
+        }
+        var events = InputScript.Parse(text, out var error);
+        Assert.True(events != null, error);
+        return new Script(events!, scene, frames, seed);
+    }
+
+    /// <summary>Starts the script's scene on a fresh store and plays every frame, calling <paramref name="watch"/> after each.</summary>
+    public static void Play(Script s, Action<int> watch)
+    {
+        Prefs.DeleteAll();
+        Rng.FixedSeed = s.Seed;
+        try
+        {
+            GameCatalog.RegisterAll();
+            using var h = SceneHarness.Start(s.Scene);
+            for (int frame = 0; frame < s.Frames; frame++)
+            {
+                s.Events.Apply(frame);
+                h.Frame();
+                watch(frame);
+            }
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+}

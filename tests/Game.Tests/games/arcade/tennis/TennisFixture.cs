@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Framework;
+using Game.Games.Arcade.Tennis;
+
+namespace Game.Tests.Games.Arcade.Tennis;
+
+/// <summary>The real tennis scene, headless, with a player's finger on the screen.</summary>
+sealed class TennisFixture : IDisposable
+{
+    public SceneHarness H = null!;
+    public GameManager_YOB Gm => GameManager_YOB.Instance!;
+    public Player_YOB Player => Gm.player!.GetComponent<Player_YOB>()!;
+    public IA_YOB Bot => Gm.ia!;
+    public UIController Ui => UIController.Instance!;
+
+    /// <summary>Where a finger goes down: the middle of the court on screen.</summary>
+    public static readonly Vector2 Court = new(270f, 420f);
+
+    public static TennisFixture Start(int level = 1, int seed = 3)
+    {
+        Prefs.DeleteAll();
+        if (level != 1) Prefs.SetInt(LevelManager.CurrentLevelKey, level);
+        Rng.FixedSeed = seed;
+        var f = new TennisFixture { H = SceneHarness.Start(TennisScenes.Game) };
+        f.H.Frames(3);
+        return f;
+    }
+
+    public bool Showing(UIPanelName name) => Ui.UIPanels.Any(p => p.PanelName == name && p.gameObject.ActiveSelf && p.PanelCanvasGroup!.Alpha > 0.99f);
+
+    public T Panel<T>() where T : UIPanel => Ui.UIPanels.OfType<T>().Single();
+
+    /// <summary>When set, every pointer event this fixture sends is written down as a line of a window replay script.</summary>
+    public List<string>? Script { get; set; }
+
+    void Down(Vector2 at) { Note("down", at); H.PointerDown(at); }
+    void Move(Vector2 at) { Note("move", at); H.PointerMove(at); }
+    void Up(Vector2 at) { Note("up", at); H.PointerUp(at); }
+
+    // Script frames count from the scene's start and coordinates from the top-left, as the app replays them.
+    void Note(string verb, Vector2 at) => Script?.Add($"{Time.FrameCount} {verb} {MathF.Round(at.X)} {MathF.Round(Screen.Height - at.Y)}");
+
+    /// <summary>Press, hold for a frame, release.</summary>
+    public void Tap(Vector2 at)
+    {
+        at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+        Down(at); H.Frame();
+        Up(at); H.Frame();
+    }
+
+    /// <summary>The first touch of a point: the figure serves.</summary>
+    public void Serve()
+    {
+        Tap(Court);
+        Assert.True(Gm.gameOn, "the tap did not serve");
+    }
+
+    Vector2 finger;
+    bool dragging;
+
+    /// <summary>
+    /// Plays like a player for at most <paramref name="frames"/> frames, until <paramref name="until"/> holds: the
+    /// finger drags the figure under the ball coming its way (or to <paramref name="aimX"/> while the ball goes away),
+    /// lifting and pressing again when it nears the screen's edge.
+    /// </summary>
+    public bool Play(Func<bool> until, int frames = 1200, Func<float>? missBy = null, float aimX = 0f)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (until()) { Lift(); return true; }
+            float want = aimX;
+            if (Gm.currentBall is { } ball && ball && ball.Velocity.Z < -0.5f)
+            {
+                float dz = ball.transform.Position.Z - Player.ShootPos!.Position.Z;
+                want = ball.transform.Position.X + ball.Velocity.X * dz / -ball.Velocity.Z;
+                if (missBy != null) want += missBy();
+            }
+            float gap = want - Player.transform.Position.X;
+            float px = MathX.Clamp(gap / (0.015f * Time.TimeScale), -60f, 60f);
+            if (MathF.Abs(gap) < 0.05f || !Gm.gameOn) { H.Frame(); continue; }
+            if (!dragging || finger.X + px < 20f || finger.X + px > 520f) Regrab(px);
+            finger.X = MathF.Round(finger.X + px);
+            Move(finger);
+            H.Frame();
+        }
+        Lift();
+        return until();
+    }
+
+    void Regrab(float px)
+    {
+        Lift();
+        finger = new Vector2(px > 0 ? 140f : 400f, 300f);
+        Down(finger);
+        H.Frame();
+        // past the drag threshold
+        finger.X += MathF.Sign(px) * 12f;
+        Move(finger);
+        H.Frame();
+        dragging = true;
+    }
+
+    public void Lift()
+    {
+        if (!dragging) return;
+        Up(finger);
+        H.Frame();
+        dragging = false;
+    }
+
+    public void Dispose()
+    {
+        H.Dispose();
+        Rng.FixedSeed = null;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Engine.UI;
+using Game.Framework;
+using Game.Games.Arcade.TubeShooter;
+
+namespace Game.Tests.Games.Arcade.TubeShooter;
+
+/// <summary>
+/// The real tube-shooter scene, headless, with a pilot's finger on the screen: it reads where the parts stand,
+/// and turns the rings only by dragging, as a player does.
+/// </summary>
+sealed class TubeFixture : IDisposable
+{
+    public SceneHarness H = null!;
+    public GameManager_GAQ Gm => GameManager_GAQ.Instance!;
+    public BehaviourShip_GAQ Ship => BehaviourShip_GAQ.Instance!;
+    public UpgradeManager_GAQ Um => UpgradeManager_GAQ.Instance!;
+    public HUDmanager_GAQ Hud => HUDmanager_GAQ.Instance!;
+    public ControllerManager_GAQ Control => ControllerManager_GAQ.Instance!;
+    public LevelManager_GAQ Levels => (LevelManager_GAQ)LevelManager.Instance!;
+    public UIController Ui => UIController.Instance!;
+
+    /// <summary>Where the finger goes down: the middle of the screen, away from every button.</summary>
+    public static readonly Vector2 Middle = new(270f, 520f);
+    /// <summary>The ship's angle about the tube's axis, in degrees.</summary>
+    public static readonly float ShipAngle = MathF.Atan2(TubeShooterScenes.ShipStart.Y, TubeShooterScenes.ShipStart.X) * MathX.Rad2Deg;
+
+    Vector2 finger;
+    bool held;
+
+    void Feed(string kind, Vector2 at)
+    {
+        if (kind == "down") H.PointerDown(at);
+        else if (kind == "move") H.PointerMove(at);
+        else H.PointerUp(at);
+    }
+
+    /// <summary>A fresh install (or the given stored values), the scene loaded and its first frames run.</summary>
+    public static TubeFixture Start(int seed = 7, Action? stored = null)
+    {
+        Prefs.DeleteAll();
+        stored?.Invoke();
+        Rng.FixedSeed = seed;
+        var f = new TubeFixture { H = SceneHarness.Start(TubeShooterScenes.Game) };
+        f.H.Frames(3);
+        return f;
+    }
+
+    public bool Showing(UIPanelName name)
+    {
+        foreach (var p in Ui.UIPanels)
+            if (p.PanelName == name) return p.gameObject.ActiveSelf && p.GetComponent<CanvasGroup>() is { } g && g.Alpha > 0.5f;
+        return false;
+    }
+
+    /// <summary>Taps the centre of a UI element, found on the screen by its rect.</summary>
+    public void TapOn(Component ui)
+    {
+        var c = new Vector3[4];
+        RectTransform.Of(ui.gameObject).GetWorldCorners(c);
+        Tap(new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f));
+    }
+
+    public void Tap(Vector2 at)
+    {
+        Feed("down", at);
+        H.Frame();
+        Feed("up", at);
+        H.Frame();
+    }
+
+    public List<BehaviourObstacles_GAQ> Rings => H.FindAll<BehaviourObstacles_GAQ>()
+        .Where(r => r && r.gameObject.ActiveInHierarchy && r.parts.Count > 0).OrderBy(r => r.transform.Position.Z).ToList();
+
+    public BehaviourEndLine_GAQ End => H.Find<BehaviourEndLine_GAQ>()!;
+
+    static float Angle(Vector3 p) => MathF.Atan2(p.Y, p.X) * MathX.Rad2Deg;
+
+    static bool InPlay(BehaviourParts_GAQ p) => p && !p.isDead && p.gameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// Where the part angle the pilot wants must come to: for the next ring ahead, the middle of a hole when there
+    /// is one, else its weakest part; past the rings, the star block of the end wall first, then any block.
+    /// </summary>
+    public float? WantedAngle()
+    {
+        float z = Ship.transform.Position.Z;
+        var ring = Rings.FirstOrDefault(r => r.transform.Position.Z > z - 1.5f && r.parts.Any(InPlay));
+        if (ring != null)
+        {
+            var parts = ring.parts;
+            int n = parts.Count;
+            float step = 360f / n;
+            var shown = parts.Where(p => p.gameObject.ActiveInHierarchy).ToList();
+            if (shown.Count == 1)
+            {
+                // A bonus block alone: fly past it on the far side.
+                return Angle(shown[0].transform.Position) + 180f;
+            }
+            var hole = parts.FirstOrDefault(p => !InPlay(p));
+            if (hole != null) return Angle(hole.transform.Position);
+            var weakest = parts.Where(InPlay).OrderBy(p => p.currentLife).First();
+            return Angle(weakest.transform.Position);
+        }
+        var blocks = End.listParts.Where(b => b && b.part && b.part!.ActiveSelf).ToList();
+        if (blocks.Count == 0) return null;
+        var target = blocks.FirstOrDefault(b => b.isStar) ?? blocks.OrderBy(b => b.currentLife).First();
+        return Angle(target.transform.Position);
+    }
+
+    /// <summary>The pickup ahead of the ship, when it comes before the next ring.</summary>
+    public BehaviourPowerUp? NextPickup()
+    {
+        float z = Ship.transform.Position.Z;
+        var ring = Rings.FirstOrDefault(r => r.transform.Position.Z > z - 1.5f);
+        float limit = ring != null ? ring.transform.Position.Z : float.MaxValue;
+        return H.FindAll<BehaviourPowerUp>().Where(p => p && p.gameObject.ActiveInHierarchy && !p.gonnaExplose)
+            .Where(p => p.transform.Position.Z > z && p.transform.Position.Z < limit).OrderBy(p => p.transform.Position.Z).FirstOrDefault();
+    }
+
+    /// <summary>One frame of piloting: the finger drags the rings toward the wanted angle (or stays still).</summary>
+    public void Steer(float? wanted)
+    {
+        if (!held)
+        {
+            finger = Middle;
+            Feed("down", finger);
+            held = true;
+            H.Frame();
+            return;
+        }
+        if (wanted is { } w)
+        {
+            float holder = Gm.parentObstacles!.transform.EulerAngles.Z;
+            // The rings still to turn toward the drags made so far, and how far the wanted part then stands from the ship.
+            float pending = MathX.DeltaAngle(holder, Gm.eulerRotationTarget);
+            float err = MathX.DeltaAngle(ShipAngle, w + pending);
+            float dx = MathX.Clamp(err / Gm.speedRotation, -30f, 30f);
+            if (MathF.Abs(dx) > 0.5f)
+            {
+                if (finger.X + dx < 20f || finger.X + dx > 520f)
+                {
+                    Feed("up", finger);
+                    H.Frame();
+                    finger = Middle;
+                    Feed("down", finger);
+                    H.Frame();
+                }
+                finger += new Vector2(MathF.Round(dx), 0f);
+                Feed("move", finger);
+            }
+        }
+        H.Frame();
+    }
+
+    public void Lift()
+    {
+        if (!held) return;
+        Feed("up", finger);
+        held = false;
+        H.Frame();
+    }
+
+    /// <summary>Flies the run through the rings (to the pickups on the way when asked), steering frame by frame until <paramref name="done"/> holds.</summary>
+    public bool Pilot(Func<bool> done, int maxFrames = 60 * 40, bool pickups = false)
+        => Fly(done, () => pickups && NextPickup() is { } p ? Angle(p.transform.Position) : WantedAngle(), maxFrames);
+
+    /// <summary>Steers toward the strongest part of the next ring: a crash.</summary>
+    public bool CrashIntoAPart(int maxFrames = 60 * 10) => Fly(() => Ship.isDead, () =>
+    {
+        float z = Ship.transform.Position.Z;
+        var ring = Rings.FirstOrDefault(r => r.transform.Position.Z > z + 1f && r.parts.Any(InPlay));
+        return ring == null ? null : Angle(ring.parts.Where(InPlay).OrderByDescending(p => p.currentLife).First().transform.Position);
+    }, maxFrames);
+
+    public bool Fly(Func<bool> done, Func<float?> wanted, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) { Lift(); return true; }
+            Steer(wanted());
+        }
+        Lift();
+        return done();
+    }
+
+    public void Dispose()
+    {
+        H.Dispose();
+        Rng.FixedSeed = null;
+    }
+}
