@@ -134,46 +134,39 @@ static class PlanetEffects
     public static readonly Color Fire = new(1f, 0.55f, 0.12f);
     public static readonly Color Flame = new(1f, 0.85f, 0.3f);
 
-    static ParticleSystem Make(Transform parent, string name, Vector3 at, bool loop)
+    /// <summary>A one-shot burst each time it is played, its colours from <paramref name="a"/> to <paramref name="b"/>, slowed by drag.</summary>
+    static ParticleSystem Burst(Transform parent, string name, int count, Color a, Color b, float speed, float size, float life)
     {
-        var go = new GameObject(name, parent);
-        go.transform.LocalPosition = at;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = loop;
-        ps.Loop = loop;
-        ps.SimulationSpace = ParticleSpace.World;
+        var ps = SceneKit.Burst(parent, name, a, count, size, speed, life, 0f, size * 0.3f);
+        ps.ShapeRadius = 0.6f;
+        ps.StartColor2 = b;
+        ps.EndColor = b.WithAlpha(0f);
+        ps.Drag = 2.5f;
         ps.Sprite = Soft;
         return ps;
     }
 
-    /// <summary>A burst of about rate × 0.08 particles each time it is played.</summary>
-    static ParticleSystem Burst(Transform parent, string name, float rate, Color a, Color b, float speed, float size, float life)
-    {
-        var ps = Make(parent, name, Vector3.Zero, false);
-        ps.Duration = 0.08f;
-        ps.RateOverTime = rate;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.6f;
-        ps.StartSpeed = new MinMax(speed * 0.35f, speed);
-        ps.StartSize = new MinMax(size * 0.5f, size);
-        ps.EndSize = size * 0.3f;
-        ps.StartLifetime = new MinMax(life * 0.5f, life);
-        ps.StartColor = a;
-        ps.StartColor2 = b;
-        ps.EndColor = b.WithAlpha(0f);
-        ps.Drag = 2.5f;
-        ps.MaxParticles = (int)(rate * 0.2f) + 8;
-        return ps;
-    }
-
     /// <summary>A ring of dust thrown along the ground (the effect's xz plane).</summary>
-    static ParticleSystem DustRing(Transform parent, string name, float rate, Color c, float speed, float size)
+    static ParticleSystem DustRing(Transform parent, string name, int count, Color c, float speed, float size)
     {
-        var ps = Burst(parent, name, rate, c, c * 0.85f, speed, size, 0.9f);
+        var ps = Burst(parent, name, count, c, c * 0.85f, speed, size, 0.9f);
         ps.Shape = ParticleShape.Circle;
         ps.ShapeRadius = 1f;
         ps.transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         ps.EndSize = size * 1.6f;
+        return ps;
+    }
+
+    /// <summary>Flames streaming along the emitter's forward, turned by <paramref name="euler"/>.</summary>
+    static ParticleSystem Flames(Transform parent, string name, Vector3 at, Vector3 euler, float rate, float radius, float speed, float size, float life,
+        Color a, Color b, Color end, bool playOnAwake)
+    {
+        var ps = SceneKit.Emitter(parent, name, at, ParticleShape.Cone, radius, rate, speed, size, life, 0f, a, end, 0.15f, playOnAwake);
+        ps.transform.LocalEulerAngles = euler;
+        ps.ConeAngle = 12f;
+        ps.StartColor2 = b;
+        ps.Sprite = Soft;
+        ps.MaxParticles = (int)(rate * life) + 10;
         return ps;
     }
 
@@ -206,44 +199,32 @@ static class PlanetEffects
     public static GameObject MeteorExplosion(Transform planet, Color dust) => Runtime.Current.BuildTemplate("MeteorExplosion", root =>
     {
         var t = root.transform;
-        Burst(t, "Fireball", 450f, Flame, Fire, 9f, 2.6f, 0.55f);
-        var sparks = Burst(t, "Sparks", 300f, Color.White, Flame, 22f, 0.5f, 0.6f);
+        Burst(t, "Fireball", 36, Flame, Fire, 9f, 2.6f, 0.55f);
+        var sparks = Burst(t, "Sparks", 24, Color.White, Flame, 22f, 0.5f, 0.6f);
         sparks.Drag = 1.5f;
-        var smoke = Burst(t, "Smoke", 120f, new Color(0.55f, 0.5f, 0.48f, 0.6f), new Color(0.7f, 0.66f, 0.62f, 0.45f), 4f, 2.2f, 1f);
+        var smoke = Burst(t, "Smoke", 10, new Color(0.55f, 0.5f, 0.48f, 0.6f), new Color(0.7f, 0.66f, 0.62f, 0.45f), 4f, 2.2f, 1f);
         smoke.EndSize = 3.5f;
-        DustRing(t, "Dust", 500f, dust, 14f, 1.6f);
-        Fx(root, planet, 1.6f, SoundSynth.Whoosh(), 24f, false);
+        DustRing(t, "Dust", 40, dust, 14f, 1.6f);
+        Fx(root, planet, 1.6f, SoundSynth.Boom(), 24f, false);
     });
 
     /// <summary>The car blown up: a big fireball, debris and smoke, with a hard shake.</summary>
     public static GameObject CarExplosion(Transform planet) => Runtime.Current.BuildTemplate("CarExplosion", root =>
     {
         var t = root.transform;
-        Burst(t, "Fireball", 900f, Flame, Fire, 14f, 4f, 0.8f);
-        Burst(t, "Debris", 260f, PlanetModels.CarBlue, new Color(0.15f, 0.15f, 0.18f), 26f, 0.8f, 1f);
-        var smoke = Burst(t, "Smoke", 300f, new Color(0.22f, 0.2f, 0.2f, 0.85f), new Color(0.4f, 0.38f, 0.38f, 0.6f), 6f, 4f, 2f);
+        Burst(t, "Fireball", 72, Flame, Fire, 14f, 4f, 0.8f);
+        Burst(t, "Debris", 22, PlanetModels.CarBlue, new Color(0.15f, 0.15f, 0.18f), 26f, 0.8f, 1f);
+        var smoke = Burst(t, "Smoke", 24, new Color(0.22f, 0.2f, 0.2f, 0.85f), new Color(0.4f, 0.38f, 0.38f, 0.6f), 6f, 4f, 2f);
         smoke.EndSize = 7f;
-        Fx(root, planet, 2.5f, SoundSynth.Failure(), 1000f, true);
+        Fx(root, planet, 2.5f, SoundSynth.Boom(), 1000f, true);
     });
 
     /// <summary>A prop set on fire by a meteor: flames that burn a few seconds.</summary>
     public static GameObject PropFire(Transform planet) => Runtime.Current.BuildTemplate("PropFire", root =>
     {
-        var flames = Make(root.transform, "Flames", Vector3.Zero, false);
+        var flames = Flames(root.transform, "Flames", Vector3.Zero, new Vector3(-90f, 0f, 0f), 40f, 0.8f, 4f, 1.6f, 0.9f, Flame, Fire, new Color(0.5f, 0.1f, 0.05f, 0f), false);
+        flames.Loop = false;
         flames.Duration = 3.2f;
-        flames.RateOverTime = 40f;
-        flames.Shape = ParticleShape.Cone;
-        flames.ConeAngle = 15f;
-        flames.ShapeRadius = 0.8f;
-        flames.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-        flames.StartSpeed = new MinMax(2f, 4f);
-        flames.StartSize = new MinMax(0.8f, 1.6f);
-        flames.EndSize = 0.2f;
-        flames.StartLifetime = new MinMax(0.5f, 0.9f);
-        flames.StartColor = Flame;
-        flames.StartColor2 = Fire;
-        flames.EndColor = new Color(0.5f, 0.1f, 0.05f, 0f);
-        flames.MaxParticles = 60;
         Fx(root, planet, 4.5f, null, 0f, false);
     });
 
@@ -251,9 +232,9 @@ static class PlanetEffects
     public static GameObject PowerUpPickup(Transform planet) => Runtime.Current.BuildTemplate("PowerUpPickup", root =>
     {
         var t = root.transform;
-        var stars = Burst(t, "Stars", 400f, PlanetModels.Bolt, Color.White, 16f, 1f, 0.7f);
+        var stars = Burst(t, "Stars", 32, PlanetModels.Bolt, Color.White, 16f, 1f, 0.7f);
         stars.Sprite = StarSprite;
-        Burst(t, "Glow", 200f, new Color(0.5f, 1f, 1f, 0.8f), new Color(0.3f, 0.8f, 1f, 0.5f), 5f, 2.2f, 0.5f);
+        Burst(t, "Glow", 16, new Color(0.5f, 1f, 1f, 0.8f), new Color(0.3f, 0.8f, 1f, 0.5f), 5f, 2.2f, 0.5f);
         Label(t, "BOOST!", new Vector3(0f, 5f, 0f), 3.2f, PlanetModels.Bolt);
         Label(t, "-5s", new Vector3(0f, 1.8f, 0f), 2.8f, new Color(0.55f, 1f, 1f));
         Fx(root, planet, 1.3f, SoundSynth.Coin(), 0f, false);
@@ -262,41 +243,16 @@ static class PlanetEffects
     /// <summary>Flames out of the car's exhaust while it is boosted (played for the boost's length).</summary>
     public static ParticleSystem BoostFlames(Transform parent, Vector3 at, float duration)
     {
-        var ps = Make(parent, "BoostFlames", at, false);
+        var ps = Flames(parent, "BoostFlames", at, new Vector3(0f, 180f, 0f), 90f, 0.3f, 9f, 1.1f, 0.3f, new Color(0.6f, 0.95f, 1f), Flame, Fire.WithAlpha(0f), false);
+        ps.Loop = false;
         ps.Duration = duration;
-        ps.RateOverTime = 90f;
-        ps.Shape = ParticleShape.Cone;
-        ps.ConeAngle = 12f;
-        ps.ShapeRadius = 0.3f;
-        ps.transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        ps.StartSpeed = new MinMax(5f, 9f);
-        ps.StartSize = new MinMax(0.6f, 1.1f);
-        ps.EndSize = 0.15f;
-        ps.StartLifetime = new MinMax(0.15f, 0.3f);
-        ps.StartColor = new Color(0.6f, 0.95f, 1f);
-        ps.StartColor2 = Flame;
-        ps.EndColor = Fire.WithAlpha(0f);
-        ps.MaxParticles = 60;
         return ps;
     }
 
     /// <summary>The flames a meteor trails behind it (upwards, away from the planet), with a glowing streak.</summary>
     public static void MeteorTrail(Transform meteor)
     {
-        var flames = Make(meteor, "Flames", Vector3.Zero, true);
-        flames.RateOverTime = 45f;
-        flames.Shape = ParticleShape.Cone;
-        flames.ConeAngle = 10f;
-        flames.ShapeRadius = 0.7f;
-        flames.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-        flames.StartSpeed = new MinMax(1f, 3f);
-        flames.StartSize = new MinMax(1.2f, 2.2f);
-        flames.EndSize = 0.2f;
-        flames.StartLifetime = new MinMax(0.3f, 0.6f);
-        flames.StartColor = Flame;
-        flames.StartColor2 = Fire;
-        flames.EndColor = new Color(0.6f, 0.12f, 0.05f, 0f);
-        flames.MaxParticles = 40;
+        Flames(meteor, "Flames", Vector3.Zero, new Vector3(-90f, 0f, 0f), 45f, 0.7f, 3f, 2.2f, 0.6f, Flame, Fire, new Color(0.6f, 0.12f, 0.05f, 0f), true);
 
         var streak = new GameObject("Streak", meteor).AddComponent<TrailRenderer>();
         streak.Time = 0.45f;
@@ -310,16 +266,9 @@ static class PlanetEffects
     /// <summary>Confetti over the planet when the session is survived.</summary>
     public static ParticleSystem Confetti(Transform parent, Vector3 at)
     {
-        var ps = Make(parent, "Confetti", at, false);
-        ps.Duration = 0.25f;
-        ps.RateOverTime = 900f;
-        ps.Shape = ParticleShape.Sphere;
+        var ps = SceneKit.Burst(parent, "Confetti", new Color(1f, 0.3f, 0.45f), 220, 0.8f, 16f, 2f, 0f, 0.4f);
+        ps.transform.LocalPosition = at;
         ps.ShapeRadius = 4f;
-        ps.StartSpeed = new MinMax(6f, 16f);
-        ps.StartSize = new MinMax(0.4f, 0.8f);
-        ps.EndSize = 0.4f;
-        ps.StartLifetime = new MinMax(1.2f, 2f);
-        ps.StartColor = new Color(1f, 0.3f, 0.45f);
         ps.StartColor2 = new Color(0.3f, 0.85f, 1f);
         ps.EndColor = new Color(1f, 0.9f, 0.3f, 0f);
         ps.Drag = 1.6f;

@@ -2,12 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Framework;
+using Game.Games.Arena.TankArena;
 
 namespace Game.Games.Driving.Planet;
 
 /// <summary>
 /// Scene data that answers the session with looks and sounds: the level title and the tutorial at the start,
-/// pops on the timer and the perfect counter, a red timer in the last seconds, confetti and a chime on a win.
+/// pops on the timer and the perfect counter, a red timer in the last seconds, confetti and a chime on a win,
+/// a sad tune with the wreck's panel.
 /// </summary>
 public sealed class PlanetPresenter : Behaviour
 {
@@ -19,6 +21,7 @@ public sealed class PlanetPresenter : Behaviour
     public ParticleSystem? Confetti;
     [NoClone] float lastPerfects;
     [NoClone] float lastTimer = float.NaN;
+    [NoClone] bool mourned;
 
     protected override void OnEnable()
     {
@@ -62,6 +65,11 @@ public sealed class PlanetPresenter : Behaviour
             lastPerfects = gm.perfectCount;
             Pop(Refs.PerfectPill, 1.3f);
             if (SoundManager.Instance is { } sound && sound) sound.Play(sound.BonusLetterCollect);
+        }
+        if (gm.CurrentGameState == IOGameState.HUMAN_DEAD && !mourned)
+        {
+            mourned = true;
+            if (SoundManager.Instance is { } sad && sad) sad.Play(sad.GameOver);
         }
         if (!gm.InGame) return;
         float t = gm.timer;
