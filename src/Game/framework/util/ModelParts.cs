@@ -15,7 +15,22 @@ public sealed class ModelParts
     static readonly Mesh UnitCone = Cone(12);
     static readonly Mesh UnitWedge = Wedge();
 
+    static readonly Dictionary<string, Mesh> cache = new();
+
     readonly MeshBuilder b = new();
+
+    /// <summary>
+    /// A mesh built once per run of the app under <paramref name="key"/>, so that each scene load reuses it; games
+    /// start their keys with their own name.
+    /// </summary>
+    public static Mesh Cached(string key, Func<Mesh> build)
+    {
+        lock (cache)
+        {
+            if (!cache.TryGetValue(key, out var m)) cache[key] = m = build();
+            return m;
+        }
+    }
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 

@@ -17,17 +17,8 @@ static class PlanetModels
 
     public const float CarLength = 3.6f, CarWidth = 1.9f;
 
-    static readonly Dictionary<string, Mesh> meshes = new();
-
     /// <summary>Meshes are built once per run of the app: each scene load reuses them.</summary>
-    public static Mesh Cached(string name, Func<Mesh> build)
-    {
-        lock (meshes)
-        {
-            if (!meshes.TryGetValue(name, out var m)) meshes[name] = m = build();
-            return m;
-        }
-    }
+    public static Mesh Cached(string name, Func<Mesh> build) => ModelParts.Cached("planet/" + name, build);
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 

@@ -16,17 +16,8 @@ static class TaxiWorld
     public const float StripEdge = -(25f - Lane / 2f);
     public const float SidewalkWidth = 6f;
 
-    static readonly Dictionary<string, Mesh> meshes = new();
-
     /// <summary>Meshes are built once per run of the app: each scene load reuses them.</summary>
-    public static Mesh Cached(string name, Func<Mesh> build)
-    {
-        lock (meshes)
-        {
-            if (!meshes.TryGetValue(name, out var m)) meshes[name] = m = build();
-            return m;
-        }
-    }
+    public static Mesh Cached(string name, Func<Mesh> build) => ModelParts.Cached("taxi/" + name, build);
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
