@@ -39,6 +39,8 @@ public static class GameCatalog
         yield return Game.Games.Driving.Race.RaceScenes.Game;
         yield return Game.Games.Driving.Planet.PlanetScenes.Game;
         yield return Game.Games.Arcade.TubeShooter.TubeShooterScenes.Game;
+        yield return Game.Games.Arcade.FruitMixer.FruitMixerScenes.Game;
+        yield return Game.Games.Arcade.FruitMixer.FruitMixerScenes.Swipe;
         yield return Game.Games.Arcade.Tennis.TennisScenes.Game;
     }
 }

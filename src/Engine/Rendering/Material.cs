@@ -36,6 +36,7 @@ public sealed class Material
         TextureScale = s.TextureScale; Transparent = s.Transparent; Unlit = s.Unlit;
         colors = s.colors == null ? null : new Dictionary<string, Color>(s.colors);
         offsets = s.offsets == null ? null : new Dictionary<string, Vector2>(s.offsets);
+        floats = s.floats == null ? null : new Dictionary<string, float>(s.floats);
     }
 
     // ------------------------------------------------------------------ properties by name
@@ -45,6 +46,7 @@ public sealed class Material
 
     Dictionary<string, Color>? colors;
     Dictionary<string, Vector2>? offsets;
+    Dictionary<string, float>? floats;
 
     /// <summary>
     /// Sets a colour property by name: "_Color" and "_EmissionColor" are the tint and the glow; any other name is kept
@@ -79,10 +81,22 @@ public sealed class Material
         return offsets != null && offsets.TryGetValue(name, out var v) ? v : Vector2.Zero;
     }
 
+    /// <summary>Sets a number property by name (a shader's own value, kept and copied with the material).</summary>
+    public void SetFloat(string name, float value)
+    {
+        if (!float.IsFinite(value)) { Log.Warning($"Rejected a non-finite value for '{name}' on material '{Name}'"); return; }
+        (floats ??= new Dictionary<string, float>(StringComparer.Ordinal))[name] = value;
+    }
+
+    /// <summary>A number property by name; 0 for one that was never set.</summary>
+    public float GetFloat(string name) => floats != null && floats.TryGetValue(name, out var f) ? f : 0f;
+
+    public bool HasFloat(string name) => floats?.ContainsKey(name) ?? false;
+
     /// <summary>True for the built-in names and for every name set on this material.</summary>
     public bool HasProperty(string name)
         => name is ColorProperty or EmissionColorProperty or MainTextureProperty
-           || (colors?.ContainsKey(name) ?? false) || (offsets?.ContainsKey(name) ?? false);
+           || (colors?.ContainsKey(name) ?? false) || (offsets?.ContainsKey(name) ?? false) || HasFloat(name);
 
     static Material? defaultMaterial;
     /// <summary>The shared white lit material primitives start with.</summary>

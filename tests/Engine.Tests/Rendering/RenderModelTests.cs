@@ -78,6 +78,24 @@ public class RenderModelTests
         Assert.Equal(Color.Green, a.TweenColor);
     }
 
+    [Fact]
+    public void NumberPropertiesAreKeptPerMaterialAndTravelWithItsCopies()
+    {
+        var shared = new Material(Color.White);
+        shared.SetFloat("_FillAmount", 0.47f);
+        var own = new Material(shared);
+        own.SetFloat("_FillAmount", -0.95f);
+        Assert.Equal(0.47f, shared.GetFloat("_FillAmount"));
+        Assert.Equal(-0.95f, own.GetFloat("_FillAmount"));
+        Assert.True(own.HasFloat("_FillAmount") && own.HasProperty("_FillAmount"));
+
+        // an unknown name reads as 0; a non-finite number is refused and the value kept
+        Assert.False(own.HasFloat("_Other") || own.HasProperty("_Other"));
+        Assert.Equal(0f, own.GetFloat("_Other"));
+        own.SetFloat("_FillAmount", float.NaN);
+        Assert.Equal(-0.95f, own.GetFloat("_FillAmount"));
+    }
+
     [Theory]
     [InlineData(PrimitiveType.Cube)]
     [InlineData(PrimitiveType.Sphere)]

@@ -120,6 +120,20 @@ public static class SceneKit
         return ps;
     }
 
+    /// <summary>A bold 3D text at a local position, facing the camera unless told otherwise.</summary>
+    public static TextMesh Text3D(Transform? parent, string name, string text, float size, Color color, Vector3 localPos, bool billboard = true)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.LocalPosition = localPos;
+        var t = go.AddComponent<TextMesh>();
+        t.Text = text;
+        t.CharacterSize = size;
+        t.Bold = true;
+        t.Billboard = billboard;
+        t.Color = color;
+        return t;
+    }
+
     /// <summary>A box mesh of the given size centred on its origin (its bounds are that size).</summary>
     public static Mesh Box(Vector3 size)
     {

@@ -30,8 +30,15 @@ public class BehaviourPowerUp : Behaviour
         if (!gonnaExplose) Destroy(gameObject);
     }
 
-    protected static BehaviourShip_GAQ? ShipOf(GameObject other)
-        => other.GetComponentInParent<BehaviourShip_GAQ>() is { } ship && ship ? ship : BehaviourShip_GAQ.Instance;
+    /// <summary>Gives the ship that touched the pickup its power, the first time only, with the pickup's burst.</summary>
+    protected void GrantOnce(ref bool activated, GameObject other, Action<BehaviourShip_GAQ, float> power)
+    {
+        if (activated) return;
+        activated = true;
+        var ship = other.GetComponentInParent<BehaviourShip_GAQ>() is { } s && s ? s : BehaviourShip_GAQ.Instance;
+        if (ship) power(ship!, timerPowerUp);
+        if (pickUpParticles) pickUpParticles!.Play();
+    }
 }
 
 /// <summary>The shield pickup: the ship is protected for a while.</summary>
@@ -39,13 +46,7 @@ public class BehaviourShield_GAQ : BehaviourPowerUp
 {
     public bool activated;
 
-    public override void ActivatePower_Up(GameObject other)
-    {
-        if (activated) return;
-        activated = true;
-        if (ShipOf(other) is { } ship && ship) ship.PickUpShield(timerPowerUp);
-        if (pickUpParticles) pickUpParticles!.Play();
-    }
+    public override void ActivatePower_Up(GameObject other) => GrantOnce(ref activated, other, (ship, timer) => ship.PickUpShield(timer));
 }
 
 /// <summary>The triple-shot pickup: three more streams of bullets for a while.</summary>
@@ -53,11 +54,5 @@ public class BehaviourTripleShoot_GAQ : BehaviourPowerUp
 {
     public bool activated;
 
-    public override void ActivatePower_Up(GameObject other)
-    {
-        if (activated) return;
-        activated = true;
-        if (ShipOf(other) is { } ship && ship) ship.PickUpTripleShoot(timerPowerUp);
-        if (pickUpParticles) pickUpParticles!.Play();
-    }
+    public override void ActivatePower_Up(GameObject other) => GrantOnce(ref activated, other, (ship, timer) => ship.PickUpTripleShoot(timer));
 }

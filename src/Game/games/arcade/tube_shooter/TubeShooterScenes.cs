@@ -142,13 +142,8 @@ public static class TubeShooterScenes
     static void Feedback(Transform parent)
     {
         var fb = new GameObject("Feedback", parent).AddComponent<FeedbackManager>();
-        var template = new GameObject("MoneyText", fb.transform);
-        var text = template.AddComponent<TextMesh>();
-        text.CharacterSize = 0.7f;
-        text.Bold = true;
-        text.Billboard = true;
-        text.Color = new Color(0.55f, 1f, 0.45f);
-        template.SetActive(false);
+        var text = SceneKit.Text3D(fb.transform, "MoneyText", "", 0.7f, new Color(0.55f, 1f, 0.45f), Vector3.Zero);
+        text.gameObject.SetActive(false);
         fb.TMPFeedback = text;
         fb.DefaultFeedbackColor = new Color(0.55f, 1f, 0.45f);
     }
@@ -237,39 +232,40 @@ public static class TubeShooterScenes
 
     static void Part(Transform form, int i, float angle, Mesh mesh, Vector3[] hull, Material basis)
     {
-        float mid = (RingInner + RingOuter) * 0.5f;
-        var a = angle * MathX.Deg2Rad;
-        var go = new GameObject("Part" + i, form);
-        go.transform.LocalPosition = new Vector3(mid * MathF.Cos(a), mid * MathF.Sin(a), 0f);
-        go.transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        var go = Slot(form, "Part" + i, angle);
         var rb = go.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
         var p = go.AddComponent<BehaviourParts_GAQ>();
-        var block = SceneKit.MeshObj("Block", go.transform, mesh, basis, Vector3.Zero, Vector3.Zero, Vector3.One);
-        block.Layer = PartLayer;
-        block.AddComponent<MeshCollider>().Vertices = hull;
-        p.part = block;
-        p.m_renderer = block.GetComponent<MeshRenderer>();
+        var look = Block(go.transform, mesh, hull, basis, PartLayer, RingDepth, 0.95f, 1.1f);
+        (p.part, p.m_renderer, p.textLife, p.starSprite) = (look.block, look.renderer, look.life, look.star);
         p.matObj = basis;
         p.HitFlash = HitGlowColour;
-        p.textLife = LifeText(block.transform, -RingDepth * 0.5f - 0.08f, 0.95f);
-        p.starSprite = Star(block.transform, new Vector3(0.9f, 0f, -RingDepth * 0.5f - 0.05f), 1.1f);
         p.explosionParticles = SceneKit.Burst(go.transform, "Explosion", new Color(1f, 0.8f, 0.35f), 26, 0.55f, speed: 9f, lifetime: 0.6f, gravity: 0.8f, endSize: 0.2f);
         p.hitParticles = SceneKit.Burst(go.transform, "Hit", Color.White, 6, 0.22f, speed: 5f, lifetime: 0.35f, gravity: 0.5f, endSize: 0.2f);
         p.hitParticles.transform.LocalPosition = new Vector3(0f, 0f, -RingDepth * 0.5f);
     }
 
-    static TextMesh LifeText(Transform parent, float z, float size)
+    /// <summary>The place of a block in a ring: at the middle of its span, turned to its angle.</summary>
+    static GameObject Slot(Transform parent, string name, float angle)
     {
-        var go = new GameObject("Life", parent);
-        go.transform.LocalPosition = new Vector3(0f, 0f, z);
-        var t = go.AddComponent<TextMesh>();
-        t.CharacterSize = size;
-        t.Bold = true;
-        t.Billboard = true;
-        t.Color = Ink;
-        return t;
+        float mid = (RingInner + RingOuter) * 0.5f, a = angle * MathX.Deg2Rad;
+        var go = new GameObject(name, parent);
+        go.transform.LocalPosition = new Vector3(mid * MathF.Cos(a), mid * MathF.Sin(a), 0f);
+        go.transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        return go;
+    }
+
+    /// <summary>What a ring part and an end-wall block share: the block that is seen and shot, its life text and its star.</summary>
+    static (GameObject block, MeshRenderer renderer, TextMesh life, GameObject star) Block(Transform parent, Mesh mesh, Vector3[] hull,
+        Material basis, int layer, float depth, float textSize, float starSize)
+    {
+        var block = SceneKit.MeshObj("Block", parent, mesh, basis, Vector3.Zero, Vector3.Zero, Vector3.One);
+        block.Layer = layer;
+        block.AddComponent<MeshCollider>().Vertices = hull;
+        var life = SceneKit.Text3D(block.transform, "Life", "", textSize, Ink, new Vector3(0f, 0f, -depth * 0.5f - 0.08f));
+        var star = Star(block.transform, new Vector3(0.9f, 0f, -depth * 0.5f - 0.05f), starSize);
+        return (block, block.GetComponent<MeshRenderer>()!, life, star);
     }
 
     static GameObject Star(Transform parent, Vector3 at, float size)
@@ -306,36 +302,20 @@ public static class TubeShooterScenes
             box.IsTrigger = true;
             box.Size = new Vector3(TubeRadius * 2f, TubeRadius * 2f, 0.5f);
             SceneKit.MeshObj("Gate", root.transform, gateMesh, gate, Vector3.Zero, Vector3.Zero, Vector3.One);
-            var finish = new GameObject("FinishText", root.transform);
-            finish.transform.LocalPosition = new Vector3(0f, 3.55f, 0f);
-            var ft = finish.AddComponent<TextMesh>();
-            ft.Text = "FINISH";
-            ft.CharacterSize = 0.5f;
-            ft.Bold = true;
-            ft.Billboard = true;
-            ft.Color = Color.White;
+            SceneKit.Text3D(root.transform, "FinishText", "FINISH", 0.5f, Color.White, new Vector3(0f, 3.55f, 0f));
 
             var wall = new GameObject("Wall", root.transform);
             wall.transform.LocalPosition = new Vector3(0f, 0f, WallDistance);
             SceneKit.MeshObj("Frame", wall.transform, frameMesh, gold, Vector3.Zero, Vector3.Zero, Vector3.One);
-            float mid = (RingInner + RingOuter) * 0.5f;
             for (int i = 0; i < WallBlocks; i++)
             {
-                float angle = 90f + 360f * i / WallBlocks, a = angle * MathX.Deg2Rad;
-                var go = new GameObject("Block" + i, wall.transform);
-                go.transform.LocalPosition = new Vector3(mid * MathF.Cos(a), mid * MathF.Sin(a), 0f);
-                go.transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+                var go = Slot(wall.transform, "Block" + i, 90f + 360f * i / WallBlocks);
                 var b = go.AddComponent<BehaviourPartsFinal_GAQ>();
                 b.maxLife = BlockLife;
-                var block = SceneKit.MeshObj("Block", go.transform, mesh, basis, Vector3.Zero, Vector3.Zero, Vector3.One);
-                block.Layer = BlockLayer;
-                block.AddComponent<MeshCollider>().Vertices = hull;
-                b.part = block;
-                b.m_renderer = block.GetComponent<MeshRenderer>();
+                var look = Block(go.transform, mesh, hull, basis, BlockLayer, WallDepth, 1.05f, 1.2f);
+                (b.part, b.m_renderer, b.textLife, b.starSprite) = (look.block, look.renderer, look.life, look.star);
                 b.matObj = basis;
                 b.HitFlash = HitGlowColour;
-                b.textLife = LifeText(block.transform, -WallDepth * 0.5f - 0.08f, 1.05f);
-                b.starSprite = Star(block.transform, new Vector3(0.9f, 0f, -WallDepth * 0.5f - 0.05f), 1.2f);
                 b.explosionParticles = SceneKit.Burst(go.transform, "Explosion", Gold, 34, 0.65f, speed: 10f, lifetime: 0.7f, gravity: 0.8f, endSize: 0.2f);
                 line.listParts.Add(b);
             }
@@ -381,14 +361,7 @@ public static class TubeShooterScenes
             SceneKit.MeshObj("Orb", look.transform, Mesh.Sphere(0.55f, 20, 12), orb, Vector3.Zero, Vector3.Zero, Vector3.One);
             SceneKit.MeshObj("Ring", look.transform, ringMesh, ringMat, Vector3.Zero, new Vector3(72f, 0f, 0f), Vector3.One);
             icon(look.transform, color);
-            var text = new GameObject("Label", look.transform);
-            text.transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
-            var t = text.AddComponent<TextMesh>();
-            t.Text = label;
-            t.CharacterSize = 0.5f;
-            t.Bold = true;
-            t.Billboard = true;
-            t.Color = Color.White;
+            SceneKit.Text3D(look.transform, "Label", label, 0.5f, Color.White, new Vector3(0f, 1.05f, 0f));
             p.listToDisable.Add(look);
             p.pickUpParticles = SceneKit.Burst(root.transform, "PickUp", color, 30, 0.45f, speed: 7f, lifetime: 0.5f, gravity: 0f, endSize: 0.1f);
         });
@@ -466,14 +439,7 @@ public static class TubeShooterScenes
         ship.SuccessParticles2 = SceneKit.Burst(go.transform, "SuccessSparkles", new Color(0.5f, 1f, 0.9f), 50, 0.4f, speed: 8f, lifetime: 0.9f, gravity: 0f, endSize: 0.2f);
         var holder = new GameObject("UpgradeHolder", go.transform);
         holder.transform.LocalPosition = new Vector3(0f, 0.9f, 0.4f);
-        var up = new GameObject("UpgradeText", holder.transform);
-        var ut = up.AddComponent<TextMesh>();
-        ut.Text = "UPGRADE!";
-        ut.CharacterSize = 0.55f;
-        ut.Bold = true;
-        ut.Billboard = true;
-        ut.Color = Gold;
-        ship.UpgradeTextGO = up;
+        ship.UpgradeTextGO = SceneKit.Text3D(holder.transform, "UpgradeText", "UPGRADE!", 0.55f, Gold, Vector3.Zero).gameObject;
         return ship;
     }
 

@@ -14,7 +14,7 @@ static class TubeShooterUI
     static readonly Color Blue = new(0.28f, 0.56f, 1f);
     static readonly Color Money = new(0.55f, 1f, 0.45f);
     static readonly Color Gold = new(1f, 0.82f, 0.2f);
-    static readonly Color Dim = new(0.03f, 0.03f, 0.1f, 0.66f);
+    static readonly Color Dim = new(0.03f, 0.03f, 0.1f, 0.74f);
     static readonly Color Card = new(0.08f, 0.08f, 0.2f, 0.78f);
     static readonly Sprite CardShape = new("TubeCard", SpriteShape.RoundedRect) { Roundness = 0.18f };
 
@@ -61,11 +61,11 @@ static class TubeShooterUI
     {
         var p = Panel(parent, "Title", UIPanelName.TITLE_SCREEN, false);
         var t = p.transform;
-        Picture(t, "Band", Rounded, new Color(0f, 0f, 0f, 0.35f), new Vector2(0.5f, 0.835f), new Vector2(1000f, 300f));
-        var logo = Label(t, "TUBE", new Vector2(0.5f, 0.87f), 150f, Gold, new Vector2(900f, 180f));
+        Picture(t, "Band", CardShape, new Color(0.02f, 0.02f, 0.1f, 0.6f), new Vector2(0.5f, 0.84f), new Vector2(900f, 390f));
+        var logo = Label(t, "TUBE", new Vector2(0.5f, 0.9f), 150f, Gold, new Vector2(900f, 180f));
         logo.Bold = true;
-        Label(t, "SHOOTER", new Vector2(0.5f, 0.8f), 96f, Color.White, new Vector2(900f, 120f)).Bold = true;
-        var level = Picture(t, "LevelPill", Rounded, new Color(0f, 0f, 0f, 0.45f), new Vector2(0.5f, 0.725f), new Vector2(340f, 90f));
+        Label(t, "SHOOTER", new Vector2(0.5f, 0.835f), 96f, Color.White, new Vector2(900f, 120f)).Bold = true;
+        var level = Picture(t, "LevelPill", Rounded, new Color(1f, 1f, 1f, 0.16f), new Vector2(0.5f, 0.775f), new Vector2(340f, 86f));
         hud.LevelTitle = Label(level.transform, "LEVEL 1", new Vector2(0.5f, 0.5f), 56f, Color.White, new Vector2(340f, 90f));
 
         // The finger sweeps from side to side above the instruction.

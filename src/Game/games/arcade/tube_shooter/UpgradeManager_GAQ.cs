@@ -103,14 +103,20 @@ public class UpgradeManager_GAQ : Singleton<UpgradeManager_GAQ>
         if (Hud is { } hud && hud) hud.EnableButtonFirePower(Bank >= currentPriceFP);
     }
 
-    public float UpgradeFirePower(int valueToAdd)
+    /// <summary>One more of an upgrade bought: counted and stored, paid from the bank, the next price set, both buttons refreshed.</summary>
+    void Buy(ref int count, string key, float price, Action reprice)
     {
-        currentCountUpgradeFP += 1;
-        Prefs.SetInt(CountFirePowerKey, currentCountUpgradeFP);
-        if (Gm is { } g && g) g.ManagerTotalMoney(-currentPriceFP);
-        setPriceFirePower();
+        count += 1;
+        Prefs.SetInt(key, count);
+        if (Gm is { } g && g) g.ManagerTotalMoney(-price);
+        reprice();
         CanUpgradeFirePower();
         CanUpgradeFireRate();
+    }
+
+    public float UpgradeFirePower(int valueToAdd)
+    {
+        Buy(ref currentCountUpgradeFP, CountFirePowerKey, currentPriceFP, setPriceFirePower);
         currentForceShoot += valueToAdd;
         Prefs.SetString(FirePowerKey, currentForceShoot.Invariant("R"));
         if (Ship is { } ship && ship) ship.EditFireRate(currentFireRate);
@@ -119,12 +125,7 @@ public class UpgradeManager_GAQ : Singleton<UpgradeManager_GAQ>
 
     public float UpgradeFireRate(float valueToAdd)
     {
-        currentCountUpgradeFR += 1;
-        Prefs.SetInt(CountFireRateKey, currentCountUpgradeFR);
-        if (Gm is { } g && g) g.ManagerTotalMoney(-currentPriceFR);
-        setPriceFireRate();
-        CanUpgradeFirePower();
-        CanUpgradeFireRate();
+        Buy(ref currentCountUpgradeFR, CountFireRateKey, currentPriceFR, setPriceFireRate);
         var ship = Ship;
         float newRate = (ship ? ship!.getFireRate() : currentFireRate) + valueToAdd;
         currentFireRate = newRate;
