@@ -24,6 +24,7 @@ public static class GameCatalog
         yield return Services.WalletDemoScenes.Game;
         yield return Services.ServicesDemoScenes.Game;
         yield return Game.Games.HoopTower.HoopFlatDemoScenes.Game;
+        yield return Game.Games.Launch.CableCut.CableCutScenes.Game;
         yield return Game.Games.Launch.PhysicsTemplate.PhysicsTemplateScenes.Game;
         yield return Game.Games.Launch.CannonHop.CannonHopScenes.Game;
         yield return Game.Games.Launch.FireHose.FireHoseScenes.Game;

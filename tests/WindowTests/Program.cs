@@ -162,13 +162,20 @@ public static class Program
             foreach (var (name, script, scene, frames, seed) in ReplayScripts.Find())
                 Check($"the replay {name} plays {scene} and leaves a non-blank picture", () =>
                 {
+                    // Each replay keeps its own data folder: one game's stored level or wallet never starts another's road.
                     var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
-                    if (seed is not { } n)
-                        return ShotFor(shot, frames, Path.Combine(Dir, "replay-data"), "--scene", scene, "--input", script);
-                    var data = Path.Combine(Dir, "replay-data-" + name.Replace('/', '-'));
+                    var data = ReplayData(name);
                     if (Directory.Exists(data)) Directory.Delete(data, true);
+                    if (seed is not { } n)
+                        return ShotFor(shot, frames, data, "--scene", scene, "--input", script);
                     return ShotFor(shot, frames, data, "--scene", scene, "--input", script, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 });
+            Check("the cable-cut road won level 1 with its star, then skipped level 2 by a video", () =>
+            {
+                var data = ReplayData(Path.Combine("cable_cut", "road.txt"));
+                int? stars = Stored(data, "PVM_StarCount"), level = Stored(data, "LM_CurrentLevel"), videos = Stored(data, "MM_rewardedTotalCount");
+                return stars == 1 && level == 3 && videos == 1 ? null : $"stored stars {stars}, level {level}, videos {videos}; expected 1, 3 and 1";
+            });
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group and a click starts one", () =>
             {
@@ -226,6 +233,8 @@ public static class Program
     }
 
     static string? Shot(string path, params string[] args) => ShotIn(path, Dir, args);
+
+    static string ReplayData(string name) => Path.Combine(Dir, "replay-data-" + name.Replace('/', '-'));
 
     static string? ShotIn(string path, string dataDir, params string[] args) => ShotFor(path, 30, dataDir, args);
 

@@ -34,6 +34,7 @@ public sealed class GameObject : EngineObject
         isTemplate = template;
         Transform = new Transform();
         Transform.gameObject = this;
+        Transform.transformRef = Transform; // a transform's own transform is itself, as for every other component
         components.Add(Transform);
         activeInHierarchy = !template;
         Runtime.Current.Register(this);

@@ -97,6 +97,21 @@ public static class Physics2D
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
         => PhysicsWorld2D.Current?.Raycast(origin, direction, distance, layerMask) ?? default;
 
+    /// <summary>Every hit along the ray within <paramref name="distance"/>, nearest first.</summary>
+    public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        var hits = new List<RaycastHit2D>();
+        RaycastAll(origin, direction, hits, distance, layerMask);
+        return hits.ToArray();
+    }
+
+    /// <summary>
+    /// Appends every hit along the ray to <paramref name="results"/> (which it does not clear), nearest first,
+    /// and returns how many it added; for per-step queries that allocate nothing.
+    /// </summary>
+    public static int RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => results == null ? 0 : PhysicsWorld2D.Current?.RaycastAll(origin, direction, distance, layerMask, results) ?? 0;
+
     internal static AVec ToAether(this Vector2 v) => new(v.X, v.Y);
     internal static Vector2 ToNumerics(this AVec v) => new(v.X, v.Y);
 }

@@ -33,6 +33,7 @@ internal sealed class PhysicsWorld2D : EngineSystem
         world = new World(AVec.Zero);
         world.ContactManager.ContactFilter = Filter;
         rayCallback = OnRayHit;
+        rayAllCallback = OnRayHitAll;
         s_current = this;
     }
 
@@ -149,12 +150,17 @@ internal sealed class PhysicsWorld2D : EngineSystem
             holder = world.CreateBody(new AVec(p.X, p.Y), AngleOf(t), BodyType.Static);
             holder.Tag = c;
         }
-        // Collider space (scaled) to body space.
+        // Collider space (scaled) to body space. A body's pose is its transform's: one moved since its last step
+        // is moved there before the next.
         var s = t.LossyScale;
-        float angle = AngleOf(t) - holder.Rotation;
+        var bodyT = rb != null ? rb.transform : t;
+        var bp = bodyT.Position;
+        var bodyPos = rb != null ? new Vector2(bp.X, bp.Y) : holder.Position.ToNumerics();
+        float bodyAngle = rb != null ? AngleOf(bodyT) : holder.Rotation;
+        float angle = AngleOf(t) - bodyAngle;
         var pos = t.Position;
-        var rel = new Vector2(pos.X, pos.Y) - holder.Position.ToNumerics();
-        rel = Vector2.Transform(rel, Matrix3x2.CreateRotation(-holder.Rotation));
+        var rel = new Vector2(pos.X, pos.Y) - bodyPos;
+        rel = Vector2.Transform(rel, Matrix3x2.CreateRotation(-bodyAngle));
         var toBody = Matrix3x2.CreateScale(MathF.Abs(s.X), MathF.Abs(s.Y)) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(rel);
         c.builtScale = s;
         var shape = c.BuildShape(toBody, MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
@@ -442,34 +448,77 @@ internal sealed class PhysicsWorld2D : EngineSystem
 
     // ------------------------------------------------------------------ raycast
 
-    readonly RayCastReportFixtureDelegate rayCallback;
+    readonly RayCastReportFixtureDelegate rayCallback, rayAllCallback;
     int rayMask;
     RaycastHit2D rayHit;
     float rayLength;
+    List<RaycastHit2D>? rayAll;
+    static readonly IComparer<RaycastHit2D> ByDistance = Comparer<RaycastHit2D>.Create(static (a, b) => a.Distance.CompareTo(b.Distance));
+
+    bool Accepts(Fixture f, out Collider2D c)
+    {
+        c = null!;
+        if (f.Tag is not Collider2D col) return false;
+        if ((rayMask & (1 << (col.gameObjectRef.Layer & 31))) == 0) return false;
+        if (col.IsTrigger && !Physics2D.QueriesHitTriggers) return false;
+        c = col;
+        return true;
+    }
+
+    RaycastHit2D Hit(Collider2D c, AVec point, AVec normal, float fraction)
+        => new() { Point = point.ToNumerics(), Normal = normal.ToNumerics(), Fraction = fraction, Distance = fraction * rayLength, Collider = c };
 
     float OnRayHit(Fixture f, AVec point, AVec normal, float fraction)
     {
-        if (f.Tag is not Collider2D c) return -1f;
-        if ((rayMask & (1 << (c.gameObjectRef.Layer & 31))) == 0) return -1f;
-        if (c.IsTrigger && !Physics2D.QueriesHitTriggers) return -1f;
-        rayHit = new RaycastHit2D { Point = point.ToNumerics(), Normal = normal.ToNumerics(), Fraction = fraction, Distance = fraction * rayLength, Collider = c };
+        if (!Accepts(f, out var c)) return -1f;
+        rayHit = Hit(c, point, normal, fraction);
         return fraction; // clip the ray here: later reports can only be closer
+    }
+
+    float OnRayHitAll(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (!Accepts(f, out var c)) return -1f;
+        rayAll!.Add(Hit(c, point, normal, fraction));
+        return 1f; // keep going: every fixture on the ray
+    }
+
+    // The ray as the library wants it: a unit direction and a finite length; false for a ray that cannot hit.
+    bool PrepareRay(Vector2 origin, Vector2 direction, ref float distance, out Vector2 end)
+    {
+        end = default;
+        if (disposed || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y)) return false;
+        Flush();
+        var dir = direction.LengthSquared() > 1e-12f && float.IsFinite(direction.X) && float.IsFinite(direction.Y) ? Vector2.Normalize(direction) : Vector2.Zero;
+        if (dir == Vector2.Zero || float.IsNaN(distance) || distance <= 0f) return false;
+        if (float.IsPositiveInfinity(distance) || distance > 1e5f) distance = 1e5f;
+        end = origin + dir * distance;
+        return true;
     }
 
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int mask)
     {
-        if (disposed || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y)) return default;
-        Flush();
-        var dir = direction.LengthSquared() > 1e-12f && float.IsFinite(direction.X) && float.IsFinite(direction.Y) ? Vector2.Normalize(direction) : Vector2.Zero;
-        if (dir == Vector2.Zero || float.IsNaN(distance) || distance <= 0f) return default;
-        if (float.IsPositiveInfinity(distance) || distance > 1e5f) distance = 1e5f;
+        if (!PrepareRay(origin, direction, ref distance, out var end)) return default;
         rayMask = mask;
         rayHit = default;
         rayLength = distance;
-        var end = origin + dir * distance;
         world.RayCast(rayCallback, origin.ToAether(), end.ToAether());
         var hit = rayHit;
         rayHit = default;
         return hit;
+    }
+
+    /// <summary>Appends every hit along the ray to <paramref name="results"/>, nearest first; returns how many.</summary>
+    public int RaycastAll(Vector2 origin, Vector2 direction, float distance, int mask, List<RaycastHit2D> results)
+    {
+        if (!PrepareRay(origin, direction, ref distance, out var end)) return 0;
+        int start = results.Count;
+        rayMask = mask;
+        rayLength = distance;
+        rayAll = results;
+        try { world.RayCast(rayAllCallback, origin.ToAether(), end.ToAether()); }
+        finally { rayAll = null; }
+        int n = results.Count - start;
+        if (n > 1) results.Sort(start, n, ByDistance);
+        return n;
     }
 }

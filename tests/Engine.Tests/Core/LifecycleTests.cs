@@ -25,6 +25,23 @@ public class LifecycleTests
     class Plain : Behaviour { }
 
     [Fact]
+    public void EveryComponentReachesItsObjectsTransformTheTransformAndItsClonesToo()
+    {
+        using var h = SceneHarness.Build(() =>
+        {
+            var go = new GameObject("Parent");
+            var child = new GameObject("Child", go.transform.transform);
+            child.AddComponent<Probe>();
+        });
+        var parent = GameObject.Find("Parent")!;
+        Assert.Same(parent.transform, parent.transform.transform);
+        Assert.Same(parent.transform, GameObject.Find("Child")!.transform.Parent);
+        var copy = EngineObject.Instantiate(parent);
+        Assert.Same(copy.transform, copy.transform.transform);
+        Assert.Same(copy.transform.GetChild(0), copy.transform.GetChild(0).GetComponent<Probe>()!.transform);
+    }
+
+    [Fact]
     public void SceneLoadRunsCreationForEveryObjectBeforeAnyFirstFrame()
     {
         Calls.Clear();

@@ -76,4 +76,29 @@ public class Physics2DTests
         h.Frame();
         Assert.Equal(-2f * 9.81f * Time.FixedDeltaTime, rb.Velocity.Y, 3);
     }
+
+    [Fact]
+    public void RaycastAllReportsEveryColliderOnTheRayNearestFirstWithinItsLengthAndMask()
+    {
+        using var h = SceneHarness.Build(() =>
+        {
+            LayerMask.SetName(8, "Rope");
+            foreach (var (name, x, layer) in new[] { ("Far", 3f, 8), ("Near", 1f, 8), ("Other", 2f, 0), ("Beyond", 6f, 8) })
+            {
+                var go = new GameObject(name) { Layer = layer };
+                go.transform.Position = new Vector3(x, 0, 0);
+                go.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            }
+        });
+        var hits = Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 5f, LayerMask.GetMask("Rope"));
+        Assert.Equal(new[] { "Near", "Far" }, hits.Select(x => x.Collider!.Name));
+        Assert.Equal(0.8f, hits[0].Distance, 2);
+        Assert.Equal(0.8f, hits[0].Point.X, 3);
+
+        var list = new List<RaycastHit2D> { default };
+        Assert.Equal(4, Physics2D.RaycastAll(new Vector2(10, 0), -Vector2.UnitX, list));
+        Assert.Equal(new[] { "Beyond", "Far", "Other", "Near" }, list.Skip(1).Select(x => x.Collider!.Name));
+        Assert.Equal(0, Physics2D.RaycastAll(Vector2.Zero, Vector2.Zero, list));
+        Assert.Equal(0, Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, list, 0f));
+    }
 }

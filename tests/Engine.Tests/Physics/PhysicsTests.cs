@@ -523,6 +523,30 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void AClonedBodyMovedBeforeItsFirstStepKeepsItsCollidersOnIt()
+    {
+        GameObject template = null!;
+        using var h = SceneHarness.Build(() => template = Runtime.Current.BuildTemplate("Level", root =>
+        {
+            var ball = new GameObject("Ball3D", root.transform);
+            ball.transform.LocalPosition = new Vector3(0, 3, 0);
+            ball.AddComponent<SphereCollider>().Radius = 0.5f;
+            ball.AddComponent<Rigidbody>().UseGravity = false;
+            var disc = new GameObject("Ball2D", root.transform);
+            disc.transform.LocalPosition = new Vector3(0, -3, 0);
+            disc.AddComponent<CircleCollider2D>().Radius = 0.5f;
+            disc.AddComponent<Rigidbody2D>().GravityScale = 0f;
+        }));
+        var copy = EngineObject.Instantiate(template);
+        copy.SetActive(true);
+        copy.transform.Position = new Vector3(50, 0, 0);
+        h.Frames(3);
+        Assert.Contains(Engine.Physics.OverlapSphere(new Vector3(50, 3, 0), 0.6f), c => c.Name == "Ball3D");
+        Assert.Empty(Engine.Physics.OverlapSphere(new Vector3(100, 3, 0), 0.6f));
+        Assert.Equal("Ball2D", Physics2D.Raycast(new Vector2(50, 0), -Vector2.UnitY, 10f).Collider?.Name);
+    }
+
+    [Fact]
     public void StaticColliderMovedThenResizedThenLeftStillStaysQuiet()
     {
         int errors = Log.ErrorCount;

@@ -154,4 +154,15 @@ public static class SceneUi
         }
         return button;
     }
+
+    /// <summary>A small "play" disc at a button's right end: what the button gives comes with a video.</summary>
+    public static void VideoMark(Transform button, float buttonHeight, Color playColor)
+    {
+        var disc = Node("VideoMark", button);
+        Place(disc, new Vector2(0.86f, 0.5f), new Vector2(buttonHeight * 0.55f, buttonHeight * 0.55f));
+        Image(disc, new Color(1f, 1f, 1f, 0.9f), Sprite.Builtin(SpriteShape.Circle));
+        var play = Node("Play", disc.transform);
+        Place(play, new Vector2(0.54f, 0.5f), new Vector2(buttonHeight * 0.26f, buttonHeight * 0.26f));
+        Image(play, playColor, Sprite.Builtin(SpriteShape.Play));
+    }
 }

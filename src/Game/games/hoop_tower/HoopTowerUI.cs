@@ -200,7 +200,7 @@ static class HoopTowerUI
         var next = Button(t, "NEXT", new Vector2(0.5f, 0.31f), new Vector2(600f, 190f), Orange, 90f, PlayIcon);
         next.OnClick.AddListener(() => p.LevelUp(true));
         var stars = Button(t, "+20", new Vector2(0.5f, 0.18f), new Vector2(460f, 130f), Blue, 64f, StarIcon);
-        VideoMark(stars.transform, 130f);
+        VideoMark(stars.transform, 130f, Blue);
         var reward = stars.gameObject.AddComponent<ManageRewardedSuccess>();
         stars.OnClick.AddListener(reward.ButtonReward);
         return p;
@@ -345,23 +345,6 @@ static class HoopTowerUI
             rim.EffectDistance = new Vector2(w, -w);
         }
         return t;
-    }
-
-    /// <summary>A small "play" disc at a button's right end: the reward comes with a video.</summary>
-    static void VideoMark(Transform button, float buttonHeight)
-    {
-        var disc = Node("VideoMark", button);
-        Place(disc, new Vector2(0.86f, 0.5f), new Vector2(buttonHeight * 0.55f, buttonHeight * 0.55f));
-        var d = disc.AddComponent<Image>();
-        d.Sprite = Circle;
-        d.Color = new Color(1f, 1f, 1f, 0.9f);
-        d.RaycastTarget = false;
-        var play = Node("Play", disc.transform);
-        Place(play, new Vector2(0.54f, 0.5f), new Vector2(buttonHeight * 0.26f, buttonHeight * 0.26f));
-        var p = play.AddComponent<Image>();
-        p.Sprite = PlayIcon;
-        p.Color = Blue;
-        p.RaycastTarget = false;
     }
 
     static Text Badge(Transform parent, Vector2 anchor, Color color)

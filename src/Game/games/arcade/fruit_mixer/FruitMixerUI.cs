@@ -67,8 +67,8 @@ static class FruitMixerUI
 
         var play = FlowPanels.Panel<PanelGamePlay_DUV>(ui, "GamePlayPanel", UIPanelName.GAMEPLAY, false, false);
         var bar = Bar(play, "Recipe", 640f, Lime);
-        play.currentLEvel = Badge(bar.transform, new Vector2(0f, 0.5f), Orange, "1");
-        play.nextLevel = Badge(bar.transform, new Vector2(1f, 0.5f), new Color(0.62f, 0.64f, 0.72f), "2");
+        play.currentLEvel = Badge(bar, new Vector2(0f, 0.5f), Orange, "1");
+        play.nextLevel = Badge(bar, new Vector2(1f, 0.5f), new Color(0.62f, 0.64f, 0.72f), "2");
         Label(play.transform, "FILL THE BLENDER", new Vector2(0.5f, 0.892f), 44f, Color.White, new Vector2(700f, 60f)).Bold = true;
 
         var furyGo = Node("Fury", play.transform);
@@ -79,9 +79,9 @@ static class FruitMixerUI
         var sides = new List<Image>();
         foreach (var (anchor, size) in new[] { (new Vector2(0.02f, 0.5f), new Vector2(70f, 1920f)), (new Vector2(0.98f, 0.5f), new Vector2(70f, 1920f)),
                      (new Vector2(0.5f, 0.01f), new Vector2(1080f, 60f)) })
-            sides.Add(Picture(furyGo.transform, "Side", anchor, size, new Color(1f, 0.8f, 0.2f, 0.8f), null));
+            sides.Add(Picture(furyGo.transform, "Side", anchor, size, new Color(1f, 0.55f, 0.1f, 0.9f), null));
         play.listSide = sides.ToArray();
-        play.colorSecond = new Color(1f, 0.25f, 0.1f, 0.9f);
+        play.colorSecond = new Color(1f, 0.15f, 0.35f, 0.95f);
         // The title stays bright while the edges beat: its own group, shown and hidden with the overlay.
         var titleGo = Node("FuryTitle", furyGo.transform);
         Stretch(titleGo);
@@ -148,7 +148,7 @@ static class FruitMixerUI
 
         var play = FlowPanels.Panel<PanelGamePlay_DUV>(ui, "GamePlayPanel", UIPanelName.GAMEPLAY, false, false);
         var bar = Bar(play, "Timer", 700f, Orange);
-        var clock = Picture(bar.transform, "Clock", new Vector2(0f, 0.5f), new Vector2(100f, 100f), Berry, Sprite.Builtin(SpriteShape.Circle));
+        var clock = Picture(bar, "Clock", new Vector2(0f, 0.5f), new Vector2(100f, 100f), Berry, Sprite.Builtin(SpriteShape.Circle));
         Label(clock.transform, "TIME", new Vector2(0.5f, 0.5f), 30f, Color.White, new Vector2(100f, 50f)).Bold = true;
 
         var over = FlowPanels.Panel<PanelGameOver_DUV>(ui, "GameOverPanel", UIPanelName.GAME_OVER, false, true);

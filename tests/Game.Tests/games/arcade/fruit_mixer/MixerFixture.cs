@@ -38,6 +38,10 @@ sealed class MixerFixture : IDisposable
         return ui.screenHistory.Count > 0 ? ui.screenHistory.Peek().PanelName : ui.UIPanels.Single(p => p.gameObject.ActiveSelf).PanelName;
     }
 
+    /// <summary>Every image and text of the scene hangs under a canvas, where it is drawn.</summary>
+    public static void AssertEveryPictureOnACanvas(SceneHarness h)
+        => Assert.All(h.FindAll<Engine.UI.Graphic>(), g => Assert.True(g.GetComponentInParent<Engine.UI.Canvas>() != null, $"'{g.Name}' is on no canvas"));
+
     public static Vector2 OnScreen(Vector3 world)
     {
         var s = Camera.Main!.WorldToScreenPoint(world);

@@ -17,6 +17,7 @@ public class MixerRoadTests
         using var f = MixerFixture.Start(level: 1);
         Assert.Equal(UIPanelName.TITLE_SCREEN, MixerFixture.Shown());
         Assert.Empty(f.H.FindAll<BehaviourFruit_DUV>());
+        MixerFixture.AssertEveryPictureOnACanvas(f.H);
 
         // The first tap only starts the game.
         f.Tap(MixerFixture.Empty);

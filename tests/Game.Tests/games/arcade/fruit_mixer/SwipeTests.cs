@@ -34,6 +34,7 @@ public class SwipeTests
         using var log = new LogCapture();
         using var h = Start();
         Assert.Equal(UIPanelName.TITLE_SCREEN, MixerFixture.Shown());
+        MixerFixture.AssertEveryPictureOnACanvas(h);
         Assert.False(Gm.chronoPlay);
         Assert.Equal(2, Gm.nextObj.Count);
         var first = Gm.currentThrow!;

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Games.Launch.CableCut;
+
+namespace Game.Tests.Games.Launch.CableCut;
+
+/// <summary>One player's road on real input: the title, a win with the star, the next level, a loss and the retry that wins.</summary>
+public class CableCutRoadTests
+{
+    static Vector3 L(PivrelLevel level, float x, float y) => level.transform.TransformPoint(new Vector3(x, y, 0f));
+
+    [Fact]
+    public void TitleToAStarredWinThenALossAndARetryOnTheNextLevel()
+    {
+        using var f = CableCutFixture.Start();
+        var title = PivrelTitleScreen.Instance!;
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.Equal(GameState.INITIAL_STATE, GameManager.Instance!.CurrentGameState);
+        f.H.Seconds(2.3f);
+        Assert.Equal(1f, title.TutorialGO!.transform.LocalScale.X, 2); // the swipe hint comes after 2 s
+
+        // The intro level: cut its cable, the ball drops through the start hoop, and the session starts.
+        f.PlayPastTitle();
+        Assert.Equal(0f, title.TutorialGO.transform.LocalScale.X, 2);
+        Assert.Equal(1f, title.PressStartFeedbackGO!.transform.LocalScale.X, 1);
+        Assert.Equal(GameState.IN_GAME, GameManager.Instance.CurrentGameState);
+        Assert.True(f.Showing(UIPanelName.GAMEPLAY));
+        var level1 = f.Live;
+        Assert.Equal("Level_OneCable(Clone)", level1.Name);
+        Assert.Equal(50f, level1.transform.Position.X);
+        Assert.Equal(50f, f.M.CameraHolder!.transform.Position.X, 2);
+        Assert.True(CableCutFixture.Rec.HasProgression(ProgressionStatus.Start, "World_01:Level_1:Level_Progress"));
+        Assert.True(CableCutFixture.Rec.HasAttribution("af_Progress_LevelStart"));
+        Assert.Equal("LEVEL 1", f.H.Find<CurrentLevelDisplayer>()!.t!.Value);
+
+        // Level 1: one stroke, the star on the way down, the dunk, the success panel.
+        f.Swipe(L(level1, -1.5f, 5.5f), L(level1, 1.5f, 5.5f));
+        Assert.True(f.H.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 300), "level 1 was not won");
+        Assert.Equal(1, Prefs.GetInt(PivrelManager.Key_StarCount, 0));
+        Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
+        Assert.True(CableCutFixture.Rec.HasProgression(ProgressionStatus.Complete, "World_01:Level_1:Level_Progress"));
+        Assert.True(CableCutFixture.Rec.HasAttribution("af_Progress_LevelSuccess"));
+        var panel = f.Ui.UIPanels.Find(p => p.PanelName == UIPanelName.LEVEL_SUCCESS)!.GetComponent<SuccessPanelAnimation>()!;
+        Assert.EndsWith("% of players\ncompleted this level", panel.PercentageDisplayer!.Value);
+
+        // NEXT: the camera slides on to level 2.
+        f.H.Seconds(1.2f);
+        var next = panel.GetComponentsInChildren<Button>().Single();
+        var at = next.transform.Position;
+        f.H.Tap(new Vector2(at.X, at.Y));
+        Assert.True(f.Showing(UIPanelName.GAMEPLAY));
+        Assert.True(f.H.Until(() => !Tween.IsTweening(f.M.CameraHolder), 120));
+        var level2 = f.Live;
+        Assert.Equal("Level_TwoCables(Clone)", level2.Name);
+        Assert.Equal(150f, level2.transform.Position.X);
+        Assert.False(level1); // left behind once the camera arrived
+        Assert.Equal("LEVEL 2", f.H.Find<CurrentLevelDisplayer>()!.t!.Value);
+
+        // A loss: one cable, then the other at the bottom of the swing flings the ball away.
+        f.SwipeAcross(f.CableOf(0));
+        f.H.Seconds(1.1f);
+        f.SwipeAcross(f.CableOf(1));
+        Assert.True(f.H.Until(() => f.M.currentLevelInstance != level2, 300), "the flung ball was not lost");
+        Assert.Equal(1, f.M.m_CurrentTries);
+        Assert.True(CableCutFixture.Rec.HasProgression(ProgressionStatus.Fail, "Level"));
+        Assert.False(CableCutFixture.Rec.HasProgression(ProgressionStatus.Fail, "World_01:Level_2:Level_Progress"));
+        Assert.Equal(150f, f.Live.transform.Position.X); // the same level again, where it stood
+        Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
+
+        // The retry: one stroke through both cables.
+        var retry = f.Live;
+        f.H.Frames(2);
+        f.Swipe(L(retry, -5f, 5.6f), L(retry, 5f, 5.6f), 10);
+        Assert.True(f.H.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 300), "the retry was not won");
+        Assert.Equal(3, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
+        Assert.Equal(0, f.M.m_CurrentTries);
+    }
+}

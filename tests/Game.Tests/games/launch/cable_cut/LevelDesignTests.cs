@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Games.Launch.CableCut;
+
+namespace Game.Tests.Games.Launch.CableCut;
+
+/// <summary>The authored levels: each is won by its cuts; the first ones teach one idea each; moving pieces and scaled hoops.</summary>
+public class LevelDesignTests
+{
+    public static IEnumerable<object[]> Levels()
+        => CableCutLevels.First.Concat(CableCutLevels.Shuffled).Select(p => new object[] { p.Name });
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryLevelIsWonByItsCuts(string name)
+    {
+        var plan = CableCutLevels.First.Concat(CableCutLevels.Shuffled).Single(p => p.Name == name);
+        using var f = CableCutFixture.Start();
+        f.PlayPastTitle();
+        Assert.True(f.Solve(name, plan.Solution.Select(c => (c.Cable, c.At))), $"{name} was not won by its cuts");
+    }
+
+    [Fact]
+    public void TheLevelListsHoldTheFirstLessonsThenAtLeastTenOthers()
+    {
+        Assert.True(CableCutLevels.Shuffled.Length >= 10);
+        var lessons = CableCutLevels.First.Skip(1).ToList(); // a new player starts at entry 1
+        Assert.Single(lessons[0].Cables);
+        Assert.Equal(2, lessons[1].Cables.Length);
+        Assert.NotEmpty(lessons[2].Pads);
+        Assert.NotEqual(Vector2.Zero, lessons[3].Hoop.Move);
+        Assert.All(CableCutLevels.First.Concat(CableCutLevels.Shuffled), p => Assert.NotEmpty(p.Solution));
+    }
+
+    static MovingObject Mover(Vector2 offset, float pause)
+    {
+        var go = new GameObject("Mover");
+        var m = go.AddComponent<MovingObject>();
+        m.MovementOffset = offset;
+        m.MovementDuration = 1f;
+        m.PauseBetweenLoops = pause;
+        m.moveOnStart = true;
+        return m;
+    }
+
+    [Fact]
+    public void MovingObjectsGoAndComeBackPausingAtEachEndOnlyWhenAPauseIsSet()
+    {
+        MovingObject still = null!, smooth = null!, pausing = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            still = Mover(Vector2.Zero, 0f);
+            smooth = Mover(new Vector2(4f, 0f), 0f);
+            pausing = Mover(new Vector2(0f, 4f), 0.5f);
+        });
+        h.Frames(1);
+        float X(MovingObject m) => m.transform.LocalPosition.X;
+        float Y(MovingObject m) => m.transform.LocalPosition.Y;
+        h.Seconds(0.5f);
+        Assert.InRange(X(smooth), 1.5f, 2.5f);
+        Assert.InRange(Y(pausing), 1.5f, 2.5f); // the first move starts at once
+        h.Seconds(0.55f);
+        Assert.InRange(Y(pausing), 3.9f, 4.01f);
+        h.Seconds(0.4f);
+        Assert.InRange(Y(pausing), 3.9f, 4.01f); // waits at the end
+        Assert.InRange(X(smooth), 1.8f, 2.6f);   // already on its way back
+        h.Seconds(1.5f);
+        Assert.InRange(Y(pausing), -0.01f, 0.2f);
+        Assert.Equal(Vector3.Zero, still.transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1.5f, 1.5f)]
+    public void AHoopScaledForItsLevelMovesItsBoardOutAndBackOnReset(float scale, float factor)
+    {
+        Hoop hoop = null!;
+        using var h = SceneHarness.Build(() =>
+            hoop = (Hoop)CableCutPieces.HoopObject(new CableCutLooks(), new GameObject("Level").transform, new HoopPlan(Vector2.Zero, Scale: scale), title: false));
+        var board = hoop.BackPlate!.transform.LocalPosition;
+        h.Frames(2);
+        Assert.Equal(board * factor, hoop.BackPlate.transform.LocalPosition);
+        Assert.Equal(Vector3.One * factor, hoop.Colliders!.transform.LocalScale);
+        Assert.Equal(scale == 1f ? 0f : scale, hoop.currentScale); // exactly 1 is never applied
+        hoop.ResetScale();
+        Assert.Equal(board, hoop.BackPlate.transform.LocalPosition);
+        Assert.Equal(1f, hoop.currentScale);
+    }
+}
