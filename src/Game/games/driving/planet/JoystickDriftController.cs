@@ -2,13 +2,14 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
+using Game.Games.Launch.CableCut;
 
 namespace Game.Games.Driving.Planet;
 
 /// <summary>
 /// The screen zone that steers whichever planet car the scene holds with a drag: the pull from the finger back
 /// to where the drag began aims the car, and a joystick ring and knob follow the finger. It also drives the
-/// drag mover and the finger trail where the scene has them.
+/// drag mover, the finger trail and the cable cutter where the scene has them.
 /// </summary>
 public class JoystickDriftController : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
@@ -62,6 +63,7 @@ public class JoystickDriftController : Behaviour, IBeginDragHandler, IDragHandle
 
         if (!ScreenToWorld(eventData.Position, out worldPosition)) return;
         if (FingerTracker.Instance) FingerTracker.Instance!.ShowAt(worldPosition);
+        if (CableCutter.Instance is { } cutter && cutter) cutter.TryCutAll(worldPosition, lastWorldPosition);
         if (Vector2.Distance(new Vector2(worldPosition.X, worldPosition.Y), new Vector2(lastWorldPosition.X, lastWorldPosition.Y)) > TrailStep)
             lastWorldPosition = worldPosition;
     }

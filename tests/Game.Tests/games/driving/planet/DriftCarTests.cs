@@ -44,7 +44,8 @@ public class DriftCarTests
             var zone = SceneUi.Node("Zone", canvas.transform);
             SceneUi.Stretch(zone);
             zone.AddComponent<Image>().Color = Color.Clear;
-            zone.AddComponent<JoystickDriftController>();
+            zone.AddComponent<JoystickDriftController>().FingerTrackerZDistance = 30f;
+            new GameObject("Cutter").AddComponent<Game.Games.Launch.CableCut.CableCutter>();
         });
         h.Frames(2);
         car = made!;
@@ -130,6 +131,32 @@ public class DriftCarTests
         Assert.True(car.r!.IsKinematic);
         Assert.True(log.Has(LogLevel.Error, "StopSession !! Player Alive: False"));
         Assert.False(car.Move);
+    }
+
+    [Fact]
+    public void TheFingersLastWorldPointOnlyMovesOnceTheFingerHasGoneTwoUnits()
+    {
+        using var h = Scene(out _);
+        var joystick = h.Find<JoystickDriftController>()!;
+        var from = new Vector2(270f, 400f);
+        h.PointerDown(from);
+        h.Frame();
+        h.PointerMove(from + new Vector2(20f, 0f));
+        h.Frame();
+        var last = joystick.lastWorldPosition;
+        var seen = new List<Vector3>();
+        int advanced = 0;
+        for (int i = 1; i <= 12; i++)
+        {
+            h.PointerMove(from + new Vector2(20f + 15f * i, 0f)); // about half a unit at the finger's depth
+            h.Frame();
+            seen.Add(joystick.worldPosition);
+            var moved = new Vector2(joystick.worldPosition.X - last.X, joystick.worldPosition.Y - last.Y).Length();
+            if (moved > JoystickDriftController.TrailStep) { last = joystick.worldPosition; advanced++; }
+            Assert.Equal(last, joystick.lastWorldPosition);
+        }
+        Assert.Equal(12, seen.Distinct().Count()); // a new world point at every drag event
+        Assert.InRange(advanced, 2, 4); // the previous one only every few
     }
 
     [Fact]

@@ -29,13 +29,12 @@ sealed class PlanetFixture : IDisposable
     /// <summary>A fresh install at the given stored level, the scene loaded and its first frames run.</summary>
     public static PlanetFixture Start(int level = 1, int seed = 5)
     {
-        // The players below steer by what they see: the same run must give the same meteors and landings.
-        wasDeterministic = Physics.Deterministic;
-        Physics.Deterministic = true;
         Prefs.DeleteAll();
         if (level != 1) Prefs.SetInt(LevelManager.CurrentLevelKey, level);
         Rng.FixedSeed = seed;
         var f = new PlanetFixture { H = SceneHarness.Start(PlanetScenes.Game) };
+        // The players below steer by what they see: the same run must give the same meteors and landings.
+        Physics.Deterministic = true;
         f.H.Frames(3);
         return f;
     }
@@ -64,7 +63,6 @@ sealed class PlanetFixture : IDisposable
 
     // ------------------------------------------------------------------ steering by the finger
 
-    static bool wasDeterministic;
     bool fingerDown;
     Vector2 dragBegan;
 
@@ -177,6 +175,5 @@ sealed class PlanetFixture : IDisposable
     {
         H.Dispose();
         Rng.FixedSeed = null;
-        Physics.Deterministic = wasDeterministic;
     }
 }
