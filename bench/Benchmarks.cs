@@ -7,6 +7,9 @@ public sealed record Benchmark(string Name, Action Run);
 
 public static partial class Benchmarks
 {
+    /// <summary>The command line: the mode, then its own arguments.</summary>
+    public static string[] Args = Array.Empty<string>();
+
     public static readonly List<Benchmark> All = new()
     {
         new("engine-frame", EngineFrame),
@@ -19,6 +22,9 @@ public static partial class Benchmarks
         new("animator", AnimatorBench),
         new("walkers", WalkersBench),
         new("render-showcase", RenderShowcase),
+        new("render-compare", RenderCompare),
+        new("physics-compare", () => PhysicsCompare(Args)),
+        new("scenes", () => ScenesBench(Args)),
     };
 
     /// <summary>Runs <paramref name="frame"/> after a warm-up and prints the mean cost and managed bytes per call.</summary>

@@ -1,5 +1,6 @@
 using Bench;
 
+Benchmarks.Args = args;
 var which = args.Length > 0 ? args[0] : "all";
 foreach (var b in Benchmarks.All)
     if (which == "all" || which == b.Name) b.Run();

@@ -28,6 +28,13 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Draws the F3 overlay with frame time and counts.</summary>
     public bool ShowDebug { get; set; }
+    /// <summary>
+    /// Draw every frame into the offscreen view and copy it into the window, even when the window is exactly the view
+    /// and nothing is blurred (where the frame is otherwise drawn straight into the window).
+    /// </summary>
+    public bool AlwaysOffscreen { get; set; }
+    /// <summary>Whether the last <see cref="Render"/> drew straight into the window.</summary>
+    public bool LastFrameDirect { get; private set; }
     /// <summary>Feed the real mouse to <see cref="Input"/> (off while a script replays input).</summary>
     public bool UseMouse { get; set; } = true;
     public bool UseKeyboard { get; set; } = true;
@@ -192,7 +199,11 @@ public sealed class DesktopHost : IDisposable
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (Input.GetKeyDown(KeyCode.F3)) ShowDebug = !ShowDebug;
-        Raylib.BeginTextureMode(target);
+        // The offscreen view is only needed to scale it into a window of another size, or to blur what a camera drew.
+        bool direct = !AlwaysOffscreen && RenderWorld.Blurs.Count == 0 && WindowIsView();
+        LastFrameDirect = direct;
+        if (direct) Raylib.BeginDrawing();
+        else Raylib.BeginTextureMode(target);
         if (!renderer3D.FirstCameraClearsView(viewW, viewH)) Raylib.ClearBackground(RColor.Black);
         renderer3D.DrawCameras(target, viewW, viewH);
         Rlgl.DrawRenderBatchActive();
@@ -210,11 +221,13 @@ public sealed class DesktopHost : IDisposable
         overlayList.Clear();
         debug.Build(overlayList, ShowDebug, this);
         if (overlayList.Count > 0) renderer2D.Draw(overlayList, viewW, viewH);
-        Raylib.EndTextureMode();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-
-        Raylib.BeginDrawing();
-        Present();
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            Present();
+        }
         Raylib.EndDrawing();
         LastRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Last3DMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -269,11 +282,13 @@ public sealed class DesktopHost : IDisposable
     [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
     static extern void rlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
+    bool WindowIsView() => Raylib.GetRenderWidth() == viewW && Raylib.GetRenderHeight() == viewH && Letterbox().s == 1f;
+
     /// <summary>Puts the game view into the window: a straight copy when the window is exactly the view, else a scaled, letterboxed quad.</summary>
     void Present()
     {
         var (lx, ly, s) = Letterbox();
-        if (Raylib.GetRenderWidth() == viewW && Raylib.GetRenderHeight() == viewH && s == 1f)
+        if (WindowIsView())
         {
             // a framebuffer copy costs far less than shading a full-screen quad, and needs no clear first
             Rlgl.DrawRenderBatchActive();

@@ -38,6 +38,7 @@ internal sealed class Renderer2D
         pixelScale = scale;
         clips.Clear();
         Rlgl.DisableBackfaceCulling();
+        DrawRecording.State(false, true, false);
         for (int i = 0; i < list.Count; i++)
         {
             ref var c = ref list[i];
@@ -74,6 +75,7 @@ internal sealed class Renderer2D
     {
         float k = pixelScale;
         Raylib.BeginScissorMode((int)(r.x * k), (int)(r.y * k), (int)(r.w * k), (int)(r.h * k));
+        DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.Scissor, Rect = ((int)(r.x * k), (int)(r.y * k), (int)(r.w * k), (int)(r.h * k)) });
     }
 
     void PopClip()
@@ -81,7 +83,11 @@ internal sealed class Renderer2D
         if (clips.Count == 0) return;
         clips.Pop();
         if (clips.Count > 0) Scissor(clips.Peek());
-        else Raylib.EndScissorMode();
+        else
+        {
+            Raylib.EndScissorMode();
+            DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.EndScissor });
+        }
     }
 
     /// <summary>Screen position of a point given in the command's rect space (0..w, 0..h), rotated about the pivot.</summary>
@@ -104,6 +110,8 @@ internal sealed class Renderer2D
         Rlgl.TexCoord2f(uv.Z, uv.Y); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (DrawRecording.Current != null)
+            DrawRecording.Vertices(DrawMode.Quads, tex, col, [new(tl, 0), new(bl, 0), new(br, 0), new(tr, 0)], [new(uv.X, uv.Y), new(uv.X, uv.W), new(uv.Z, uv.W), new(uv.Z, uv.Y)]);
     }
 
     /// <summary>A sub-rectangle (local x0..x1, y0..y1) of the command with texture coordinates uv.</summary>
@@ -183,6 +191,8 @@ internal sealed class Renderer2D
             Rlgl.TexCoord2f(prevUv.X, prevUv.Y); Rlgl.Vertex2f(p1.X, p1.Y);
             Rlgl.TexCoord2f(curUv.X, curUv.Y); Rlgl.Vertex2f(p2.X, p2.Y);
             Rlgl.End();
+            if (DrawRecording.Current != null)
+                DrawRecording.Vertices(DrawMode.Triangles, tex, col, [new(center, 0), new(p1, 0), new(p2, 0)], [new(0.5f), prevUv, curUv]);
             prev = cur; prevUv = curUv;
         }
         Rlgl.SetTexture(0);

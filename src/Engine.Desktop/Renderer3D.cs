@@ -13,7 +13,7 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class Renderer3D : IDisposable
 {
-    const string Vs = """
+    internal const string Vs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -37,7 +37,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         """;
 
-    const string Fs = """
+    internal const string Fs = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -285,16 +285,23 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (cam.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
         {
             if (!full) Raylib.BeginScissorMode(vx, height - vy - vh, vw, vh);
-            Raylib.ClearBackground(Renderer2D.ToRl(cam.BackgroundColor.WithAlpha(1f)));
+            var clear = Renderer2D.ToRl(cam.BackgroundColor.WithAlpha(1f));
+            Raylib.ClearBackground(clear);
             if (!full) Raylib.EndScissorMode();
+            DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.Clear, Color = clear, Rect = (vx, height - vy - vh, vw, vh), Full = full });
         }
-        else if (cam.ClearFlags == CameraClearFlags.Depth) GL.ClearDepth();
+        else if (cam.ClearFlags == CameraClearFlags.Depth)
+        {
+            GL.ClearDepth();
+            DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.ClearDepth });
+        }
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         if (!full) Rlgl.Viewport(vx, vy, vw, vh);
         cam.GetGLMatrices(out var view, out var proj);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.Camera, View = view, Proj = proj, Rect = (vx, vy, vw, vh), Full = full });
         SetSceneUniforms(cam);
 
         viewProj = view * proj;
@@ -341,6 +348,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         Array.Sort(sortKeys, sortItems, 0, nt);
         Rlgl.DisableDepthMask();
+        DrawRecording.State(true, false, true);
         for (int i = 0; i < nt; i++)
         {
             switch (sortItems[i])
@@ -354,14 +362,17 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         Array.Clear(sortItems, 0, nt);
         Rlgl.DisableBackfaceCulling();
+        DrawRecording.State(true, false, false);
         DrawLines(cam);
         DrawTrails(cam);
         DrawParticles(cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        DrawRecording.State(true, true, true);
         if (!full) Rlgl.Viewport(0, 0, width, height);
         Raylib.EndMode3D();
+        DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.EndCamera, Rect = (0, 0, width, height), Full = full });
 
         if (RenderWorld.BlurOf(cam) is { } b) Blur(target, width, height, b);
     }
@@ -377,8 +388,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         SetSceneUniforms(cam, fog: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest(); Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling();
+        DrawRecording.State(false, false, false);
         BeginMeshes(); DrawPrepared(ref d); EndMeshes();
         Rlgl.EnableDepthTest(); Rlgl.EnableDepthMask(); Rlgl.EnableBackfaceCulling();
+        DrawRecording.State(true, true, true);
         SetSceneUniforms(cam);
     }
 
@@ -405,6 +418,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         float mode = !RenderSettings.Fog || !fog ? 0f : RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
         var fogParams = new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode);
         lit.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fogParams);
+        DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.Scene,
+            Light = new(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fogParams) });
         if (InstancingOk) litInstanced.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fogParams);
     }
 
@@ -539,6 +554,18 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.DrawVertexArrayElements(0, rm.TriangleCount * 3, null);
         if (d.Mirrored) Rlgl.SetCullFace(CullBack);
         DrawnMeshes++;
+        if (DrawRecording.Current != null) Record(ref d, lastTexture);
+    }
+
+    static void Record(ref MeshDraw d, uint texture)
+    {
+        var mat = d.Material;
+        DrawRecording.Current!.Add(new DrawRecording.Op
+        {
+            Kind = DrawRecording.Kind.Mesh, Mesh = d.Handle.Mesh, World = d.World, Diffuse = Diffuse(mat.Color), Texture = texture, Mirrored = d.Mirrored,
+            Emission = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B), Unlit = mat.Unlit ? 1f : 0f,
+            Uv = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y),
+        });
     }
 
     // UI models are lit by a key light from the upper left, in front of the screen (draw-list space: y down, z away).
@@ -571,6 +598,17 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.DrawVertexArrayElements(0, h.Mesh.TriangleCount * 3, null);
         EndMeshes();
         Rlgl.DisableBackfaceCulling();
+        if (DrawRecording.Current is { } rec)
+        {
+            rec.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.Scene,
+                Light = new(UiLightDir, new Vector3(0.85f), new Vector3(0.5f), new Vector3(viewW * 0.5f, viewH * 0.5f, -100000f), Vector3.Zero, Vector4.Zero) });
+            rec.Add(new DrawRecording.Op
+            {
+                Kind = DrawRecording.Kind.Mesh, Mesh = h.Mesh, World = c.Model, Diffuse = Diffuse(col.WithAlpha(col.A * c.Color.A)), Texture = lastTexture,
+                Emission = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B), Unlit = mat.Unlit ? 1f : 0f,
+                Uv = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y), OwnMatrices = true, View = Matrix4x4.Identity, Proj = proj,
+            });
+        }
     }
 
     /// <summary>End of the run of sorted draws from <paramref name="start"/> that share a mesh and every material setting but colour.</summary>
@@ -644,6 +682,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         Attribute((uint)locInstanceColor, 4, Float, stride, at + 112);
         if (d.Mirrored) Rlgl.SetCullFace(CullFront);
         Rlgl.DrawVertexArrayElementsInstanced(0, rm.TriangleCount * 3, null, end - start);
+        if (DrawRecording.Current != null)
+            for (int k = start; k < end; k++) Record(ref draws[drawOrder[k]], lastTexture);
         if (d.Mirrored) Rlgl.SetCullFace(CullBack);
         // leave the mesh's vertex array as plain draws expect it
         for (int k = 0; k < 4; k++) Rlgl.DisableVertexAttribute((uint)(locInstanceTransform + k));
@@ -673,6 +713,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.TexCoord2f(u1, v1); V(c);
         Rlgl.TexCoord2f(u1, v0); V(d);
         Rlgl.End();
+        if (DrawRecording.Current != null)
+            DrawRecording.Vertices(DrawMode.Quads, tex, col, [a, b, c, d], [new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0)]);
     }
 
     void DrawSprite(SpriteRenderer sr)
@@ -825,6 +867,12 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); V(a + sa); V(a - sa);
         Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); V(b - sb); V(b + sb);
         Rlgl.End();
+        if (DrawRecording.Current != null)
+        {
+            // one colour a quad in the replay: the mean of the two ends
+            var mid = new RColor((byte)((c0.R + c1.R) / 2), (byte)((c0.G + c1.G) / 2), (byte)((c0.B + c1.B) / 2), (byte)((c0.A + c1.A) / 2));
+            DrawRecording.Vertices(DrawMode.Quads, Rlgl.GetTextureIdDefault(), mid, [a + sa, a - sa, b - sb, b + sb], [new(0.5f), new(0.5f), new(0.5f), new(0.5f)]);
+        }
     }
 
     void DrawTrails(Camera cam)

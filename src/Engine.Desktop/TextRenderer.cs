@@ -177,6 +177,8 @@ internal sealed unsafe class TextRenderer : IDisposable
                 Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(p0.X + pd.X + pr.X, p0.Y + pd.Y + pr.Y, p0.Z + pd.Z + pr.Z);
                 Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(p0.X + pr.X, p0.Y + pr.Y, p0.Z + pr.Z);
                 Rlgl.End();
+                if (DrawRecording.Current != null)
+                    DrawRecording.Vertices(DrawMode.Quads, f.Font.Texture.Id, tint, [p0, p0 + pd, p0 + pd + pr, p0 + pr], [new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0)]);
             }
             x += Advance(f, g, scale);
         }

@@ -100,6 +100,10 @@ public static class Program
                 var (top, horizon) = (Pixel(img, 10, 10), Pixel(img, 10, 250));
                 return top.b > top.r && horizon.r > horizon.b + 40 ? null : $"sky top {top}, near the horizon {horizon}";
             });
+            Check("a frame drawn straight into the window matches the one drawn through the offscreen view (hoop tower in play)",
+                () => DirectDrawCheck.Run(Dir, "hoop_tower/HoopTower", "30 down 270 820\n33 move 270 700\n35 up 270 560\n"));
+            Check("a frame drawn straight into the window matches the one drawn through the offscreen view (launcher, clipped lists)",
+                () => DirectDrawCheck.Run(Dir, "launcher/Launcher"));
             Check("a scripted click on the showcase button changes the picture", () =>
             {
                 // button centre in top-left pixels: the panel's Burst button, 40..260 × 660..730 at 540 × 960
@@ -205,8 +209,12 @@ public static class Program
         return failed == 0 ? 0 : 1;
     }
 
+    // WINDOW_TESTS_ONLY=text runs only the checks whose name contains the text.
+    static readonly string? Only = Environment.GetEnvironmentVariable("WINDOW_TESTS_ONLY");
+
     static void Check(string name, Func<string?> test)
     {
+        if (!string.IsNullOrEmpty(Only) && !name.Contains(Only, StringComparison.OrdinalIgnoreCase)) return;
         string? problem;
         try { problem = test(); }
         catch (Exception e) { problem = e.ToString(); }

@@ -84,11 +84,12 @@ internal sealed partial class PhysicsWorld
             // or bounced off is often left just apart, its slot no longer valid: it touched all the same.
             uint slots = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xF;
             if (slots == 0) continue;
-            if (!byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
-            if (c1.IsTrigger || c2.IsTrigger) continue;
-
             ref var d1 = ref cd.Body1.Data;
             ref var d2 = ref cd.Body2.Data;
+            // Both asleep and nothing moved: the pair is as it was at the last step (kept below, without a look-up).
+            if (!sleepersMoved && !d1.IsActive && !d2.IsActive) continue;
+            if (!byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (c1.IsTrigger || c2.IsTrigger) continue;
             var pos1 = d1.Position.ToNumerics();
             var pos2 = d2.Position.ToNumerics();
             float minSep = float.MaxValue;
@@ -126,6 +127,9 @@ internal sealed partial class PhysicsWorld
             var forOne = oneIsA ? pair.ForA : pair.ForB;
             var forTwo = oneIsA ? pair.ForB : pair.ForA;
             if (first) { forOne.contacts.Clear(); forTwo.contacts.Clear(); }
+            // Points and speeds are read only in callbacks: gathered when one side listens (checked every step, so a
+            // listener added during a touch gets them at once).
+            if (!first && forOne.contacts.Count == 0 || first && !HeardBy(c1) && !HeardBy(c2)) continue;
             for (int k = 0; k < 4; k++)
             {
                 if ((slots & (1u << k)) == 0) continue;
@@ -146,6 +150,13 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < contactList.Count; i++)
         {
             var p = contactList[i];
+            if (p.Stamp == stepCount - 1 && !sleepersMoved && p.A.holder is { IsActive: false } && p.B.holder is { IsActive: false })
+            {
+                // Touching at the last step and both asleep since: still touching, at the same points.
+                p.Stamp = stepCount;
+                // A listener came while it slept: its points are read at the next step.
+                if (p.ForA.contacts.Count == 0 && (HeardBy(p.A) || HeardBy(p.B))) rereadSleepers = true;
+            }
             if (p.Stamp == stepCount)
             {
                 Emit(p, p.IsNew ? PhysicsEvent.CollisionEnter : PhysicsEvent.CollisionStay, false);
@@ -256,6 +267,15 @@ internal sealed partial class PhysicsWorld
         var rb = self.attached;
         if (rb != null && rb.gameObjectRef != go && Wants(rb.gameObjectRef, need))
             events.Add(new PendingEvent { Target = rb.gameObjectRef, Arg = arg, Kind = kind });
+    }
+
+    static bool HeardBy(Collider c)
+    {
+        var go = c.gameObjectRef;
+        if (go == null) return false;
+        if (Wants(go, TypeInfoCache.Steps.Collision)) return true;
+        var rb = c.attached;
+        return rb != null && rb.gameObjectRef != go && Wants(rb.gameObjectRef, TypeInfoCache.Steps.Collision);
     }
 
     static bool Wants(GameObject go, TypeInfoCache.Steps need)

@@ -45,6 +45,12 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     readonly Dictionary<ulong, Collider> byShapeId = new();
     bool disposed;
     int stepCount;
+    /// <summary>
+    /// Set when a body fell asleep, a sleeping body or a static was moved, or shapes were attached since the last
+    /// step's contacts were read: only while it is clear may contacts between sleeping bodies be taken as unchanged.
+    /// </summary>
+    internal bool sleepersMoved = true;
+    bool rereadSleepers;
     float lastStepDt;
 
     public override int Order => -100;
@@ -114,6 +120,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     internal void RemoveRigidbody(Rigidbody rb)
     {
         if (rb.body == null) return;
+        sleepersMoved = true;
         OnBodyRemoving(rb);
         for (int i = rb.colliders.Count - 1; i >= 0; i--) Requeue(rb.colliders[i]);
         rb.colliders.Clear();
@@ -155,6 +162,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     internal void Flush()
     {
         if (pending.Count == 0 || disposed) return;
+        sleepersMoved = true;
         for (int i = 0; i < pending.Count; i++)
         {
             var c = pending[i];
@@ -370,10 +378,14 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         triggerHits.Clear();
         substepIndex = 0;
         world.Step(dt, multi);
+        // Idle workers would spin on through the rest of the frame, taking cores from it.
+        if (multi) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
         lastStepDt = dt;
         PullBodies();
         stepCount++;
         CollectContacts();
+        sleepersMoved = rereadSleepers;
+        rereadSleepers = false;
         KeepKinematicTriggers();
         CollectTriggers();
         CheckJointBreaks(dt);
@@ -406,6 +418,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             var t = rb.transform;
             if (t.Version != rb.syncedVersion)
             {
+                sleepersMoved = true;
                 if (rb.IsKinematic && dt > 0f) DriveKinematic(b, t.Position, t.Rotation, dt);
                 else { b.Position = t.Position.ToJitter(); b.Orientation = t.Rotation.ToJitter(); }
                 RefreshChildShapes(rb);
@@ -420,6 +433,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             }
             else
             {
+                if (rb.hasMovePosition || rb.hasMoveRotation) sleepersMoved = true;
                 if (rb.hasMovePosition) { b.Position = rb.movePosition.ToJitter(); rb.hasMovePosition = false; }
                 if (rb.hasMoveRotation) { b.Orientation = rb.moveRotation.ToJitter(); rb.hasMoveRotation = false; }
                 ApplyQueued(rb, b, dt);
@@ -527,6 +541,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
                 continue;
             }
             c.syncedVersion = t.Version;
+            sleepersMoved = true;
             if (Vector3.DistanceSquared(Vector3.Abs(t.LossyScale), c.builtScale) > 1e-10f) { Requeue(c); continue; }
             if (dt > 0f)
             {
@@ -551,6 +566,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             var rb = bodies[i];
             var b = rb.body!;
             var t = rb.transform;
+            bool active = b.IsActive;
+            if (active != rb.wasActive) { rb.wasActive = active; if (!active) sleepersMoved = true; }
             if (rb.IsKinematic)
             {
                 if (!rb.hasMovePosition && !rb.hasMoveRotation)
@@ -563,7 +580,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             }
             else
             {
-                if (!b.IsActive && t.Version == rb.syncedVersion) continue;
+                if (!active && t.Version == rb.syncedVersion) continue;
                 var p = b.Position.ToNumerics();
                 var q = b.Orientation.ToNumerics();
                 if (!MathX.IsFinite(p) || !MathX.IsFinite(q))

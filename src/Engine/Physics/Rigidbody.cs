@@ -26,6 +26,7 @@ public sealed class Rigidbody : Behaviour
     [NoClone] internal Quaternion moveRotation = Quaternion.Identity;
     [NoClone] internal Vector3 velocityBeforeStep;
     [NoClone] internal bool massDirty;
+    [NoClone] internal bool wasActive = true;
 
     public float Mass
     {
@@ -129,6 +130,7 @@ public sealed class Rigidbody : Behaviour
             if (body == null) return;
             body.Position = value.ToJitter();
             syncedVersion = transform.Version;
+            Moved();
         }
     }
 
@@ -141,6 +143,7 @@ public sealed class Rigidbody : Behaviour
             if (body == null) return;
             body.Orientation = transform.Rotation.ToJitter();
             syncedVersion = transform.Version;
+            Moved();
         }
     }
 
@@ -171,7 +174,10 @@ public sealed class Rigidbody : Behaviour
     }
 
     public bool IsSleeping => body != null && !body.IsActive;
-    public void Sleep() => body?.SetActivationState(false);
+    public void Sleep() { body?.SetActivationState(false); Moved(); }
+
+    /// <summary>The body was placed or put to sleep outside the step: its resting contacts are read again.</summary>
+    void Moved() { if (PhysicsWorld.Current is { } w) w.sleepersMoved = true; }
     public void WakeUp() => body?.SetActivationState(true);
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -251,7 +257,7 @@ public sealed class Rigidbody : Behaviour
 
     protected internal override void OnCloned(Component source)
     {
-        body = null; colliders.Clear(); syncedVersion = -1;
+        body = null; colliders.Clear(); syncedVersion = -1; wasActive = true;
         linearDelta = angularDelta = pendingForce = pendingTorque = Vector3.Zero;
         hasMovePosition = hasMoveRotation = false;
     }

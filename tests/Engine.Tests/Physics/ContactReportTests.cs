@@ -47,4 +47,72 @@ public class ContactReportTests
         Assert.Equal(new[] { "enter:Wall", "exit:Wall" }, rec.Calls.Where(c => !c.StartsWith("stay")));
         Assert.True(rec.Calls.Count(c => c.StartsWith("enter")) == 1);
     }
+
+    sealed class StayLog : Behaviour
+    {
+        public int Stays, Exits, LastPoints = -1;
+        protected internal override void OnCollisionStay(Collision c) { Stays++; LastPoints = c.ContactCount; }
+        protected internal override void OnCollisionExit(Collision c) => Exits++;
+    }
+
+    /// <summary>A crate settled asleep on a floor, with a log of its contacts (or none yet).</summary>
+    static (SceneHarness h, Rigidbody crate, GameObject floor) SleepingCrate(bool listen)
+    {
+        Rigidbody crate = null!; GameObject floor = null!;
+        var h = SceneHarness.Build(() =>
+        {
+            floor = PhysicsTests.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            crate = PhysicsTests.Box("Crate", new Vector3(0, 0.3f, 0), new Vector3(0.5f)).AddComponent<Rigidbody>();
+            if (listen) crate.gameObject.AddComponent<StayLog>();
+        });
+        h.FrameStep = Time.FixedDeltaTime;
+        h.Seconds(3f);
+        Assert.True(crate.IsSleeping);
+        return (h, crate, floor);
+    }
+
+    [Fact]
+    public void ASleepingBodyKeepsTouchingAtItsPointsAndAListenerAddedThenHearsThem()
+    {
+        var (h, crate, _) = SleepingCrate(listen: true);
+        using (h)
+        {
+            var log = crate.GetComponent<StayLog>()!;
+            int before = log.Stays;
+            h.Frames(50);
+            Assert.Equal(before + 50, log.Stays);
+            Assert.Equal(0, log.Exits);
+            Assert.True(log.LastPoints > 0);
+        }
+        (h, crate, _) = SleepingCrate(listen: false);
+        using (h)
+        {
+            var late = crate.gameObject.AddComponent<StayLog>();
+            h.Frames(3);
+            Assert.True(crate.IsSleeping);
+            Assert.True(late.Stays >= 2 && late.LastPoints > 0, $"{late.Stays} stays, {late.LastPoints} points");
+        }
+    }
+
+    public static IEnumerable<object[]> WaysToPart() => new[]
+    {
+        new object[] { "transform moved", (Action<Rigidbody, GameObject>)((c, _) => c.transform.Position += new Vector3(0, 3f, 0)) },
+        new object[] { "body placed", (Action<Rigidbody, GameObject>)((c, _) => c.Position += new Vector3(0, 3f, 0)) },
+        new object[] { "floor moved away", (Action<Rigidbody, GameObject>)((_, f) => f.transform.Position += new Vector3(30f, 0, 0)) },
+        new object[] { "floor collider disabled", (Action<Rigidbody, GameObject>)((_, f) => f.GetComponent<BoxCollider>()!.Enabled = false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysToPart))]
+    public void ASleepingBodyTakenOffItsFloorParts(string how, Action<Rigidbody, GameObject> part)
+    {
+        var (h, crate, floor) = SleepingCrate(listen: true);
+        using (h)
+        {
+            var log = crate.GetComponent<StayLog>()!;
+            part(crate, floor);
+            h.Frames(2 + PhysicsWorld.ExitGraceSteps);
+            Assert.True(log.Exits == 1, $"{how}: {log.Exits} exits");
+        }
+    }
 }

@@ -1,0 +1,221 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Bench;
+
+public static partial class Benchmarks
+{
+    /// <summary>
+    /// The hoop tower in play (a ball thrown), frozen on one frame and drawn over and over: once through the engine's
+    /// renderer (scene walk, culling, sorting, the UI built and laid out, text set), once as the very draws that frame
+    /// sent, replayed with plain raylib calls (one DrawMesh per mesh, immediate-mode quads for lines, sprites and
+    /// glyphs). Pairs alternate which goes first; the ratio is the median over pairs of engine time / raw time.
+    /// </summary>
+    static void RenderCompare()
+    {
+        if (Display.Problem() is { } problem)
+        {
+            Console.WriteLine($"{"render-compare",-40} skipped: {problem}; run under xvfb-run -a -s \"-screen 0 1920x1920x24\"");
+            return;
+        }
+        App.Program.RegisterGames();
+        Prefs.UseMemory();
+        Ads.Sdk = new DesktopAdSdk();
+        AppHooks.DataDirectory = Path.Combine(Path.GetTempPath(), "hoops-bench-" + Environment.ProcessId);
+        Rng.FixedSeed = 3;
+        using var host = DesktopHost.Open("Hoops bench", 540, 960, targetFps: 0);
+        if (host == null) return;
+        App.Program.HookWindow(host);
+        host.UseMouse = host.UseKeyboard = false;
+        var game = SceneManager.FindGame(Game.GameCatalog.DefaultGameId)!;
+        AppHooks.StartGame(game, 0);
+        var script = InputScript.Parse("10 down 270 622\n12 up 270 622\n20 down 270 872\n22 up 270 872\n50 down 270 670\n53 move 270 560\n55 up 270 420\n", out _)!;
+        for (int f = 0; f < 72; f++)
+        {
+            script.Apply(f);
+            host.PollInput();
+            Input.BeginFrame();
+            Runtime.Current.Step(1f / 60f);
+            host.Render();
+            Runtime.Current.EndFrame();
+        }
+        if (Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } shot) { host.RequestScreenshot(shot); host.Render(); }
+
+        var rec = new DrawRecording();
+        DrawRecording.Current = rec;
+        host.Render();
+        DrawRecording.Current = null;
+        using var raw = new RawReplay(rec, 540, 960);
+
+        if (Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } rawShot)
+        {
+            raw.Draw();
+            var img = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(img, Path.ChangeExtension(rawShot, ".raw.png"));
+            Raylib.UnloadImage(img);
+        }
+        void Engine() => host.Render();
+        void Raw() => raw.Draw();
+        for (int i = 0; i < 60; i++) { Engine(); Raw(); }
+        var (e, r, ratio) = Pairs(400, Engine, Raw);
+        bool direct = host.LastFrameDirect;
+        host.AlwaysOffscreen = true;
+        var (eo, _, ratioOffscreen) = Pairs(200, Engine, Raw);
+        host.AlwaysOffscreen = false;
+        Console.WriteLine($"    (through the offscreen view and a copy instead: engine {eo:0.000} ms, ratio {ratioOffscreen:0.00})");
+        Console.WriteLine($"{"render-compare: hoop tower in play",-40} {rec.MeshDraws} mesh draws, {rec.Triangles} triangles, {rec.ImmediateVertices} immediate vertices, "
+            + $"{(direct ? "straight into the window" : "offscreen")}: engine {e:0.000} ms, raw {r:0.000} ms, ratio {ratio:0.00}");
+        Runtime.Current.Quit();
+        Rng.FixedSeed = null;
+    }
+
+    /// <summary>Interleaved timings, the order swapped every pair: medians of a, of b and of a / b.</summary>
+    static (double a, double b, double ratio) Pairs(int pairs, Action a, Action b)
+    {
+        var ratios = new double[pairs];
+        var ta = new double[pairs];
+        var tb = new double[pairs];
+        for (int i = 0; i < pairs; i++)
+        {
+            if (i % 2 == 0) { ta[i] = TimeOf(a); tb[i] = TimeOf(b); }
+            else { tb[i] = TimeOf(b); ta[i] = TimeOf(a); }
+            ratios[i] = ta[i] / tb[i];
+        }
+        return (Median(ta), Median(tb), Median(ratios));
+    }
+
+    static double TimeOf(Action a)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        a();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    internal static double Median(double[] xs)
+    {
+        var s = (double[])xs.Clone();
+        Array.Sort(s);
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) * 0.5;
+    }
+
+    /// <summary>A recorded frame drawn with raylib's own calls, as a program on the library alone would draw it.</summary>
+    sealed unsafe class RawReplay : IDisposable
+    {
+        readonly DrawRecording rec;
+        readonly int width, height;
+        readonly Shader shader;
+        Raylib_cs.Material material;
+        readonly int locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams, locUnlit, locUv;
+
+        public RawReplay(DrawRecording rec, int width, int height)
+        {
+            this.rec = rec; this.width = width; this.height = height;
+            shader = Raylib.LoadShaderFromMemory(Renderer3D.Vs, Renderer3D.Fs);
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            int L(string n) => Raylib.GetShaderLocation(shader, n);
+            locLightDir = L("lightDir"); locLightColor = L("lightColor"); locAmbient = L("ambient"); locEmission = L("emission"); locViewPos = L("viewPos");
+            locFogColor = L("fogColor"); locFogParams = L("fogParams"); locUnlit = L("unlit"); locUv = L("uvTransform");
+        }
+
+        public void Draw()
+        {
+            Raylib.BeginDrawing();
+            Vector3 emission = new(-1f); float unlit = -1f; Vector4 uv = new(-1f);
+            foreach (var op in rec.Ops)
+            {
+                switch (op.Kind)
+                {
+                    case DrawRecording.Kind.Clear:
+                        if (!op.Full) Raylib.BeginScissorMode(op.Rect.x, op.Rect.y, op.Rect.w, op.Rect.h);
+                        Raylib.ClearBackground(op.Color);
+                        if (!op.Full) Raylib.EndScissorMode();
+                        break;
+                    case DrawRecording.Kind.ClearDepth:
+                        Rlgl.DrawRenderBatchActive();
+                        GL.ClearDepth();
+                        break;
+                    case DrawRecording.Kind.Camera:
+                        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+                        if (!op.Full) Rlgl.Viewport(op.Rect.x, op.Rect.y, op.Rect.w, op.Rect.h);
+                        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(op.Proj));
+                        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(op.View));
+                        break;
+                    case DrawRecording.Kind.EndCamera:
+                        Rlgl.DrawRenderBatchActive();
+                        if (!op.Full) Rlgl.Viewport(0, 0, width, height);
+                        Raylib.EndMode3D();
+                        break;
+                    case DrawRecording.Kind.Scene:
+                        var l = op.Light;
+                        Raylib.SetShaderValue(shader, locLightDir, l.Dir, ShaderUniformDataType.Vec3);
+                        Raylib.SetShaderValue(shader, locLightColor, l.Color, ShaderUniformDataType.Vec3);
+                        Raylib.SetShaderValue(shader, locAmbient, l.Ambient, ShaderUniformDataType.Vec3);
+                        Raylib.SetShaderValue(shader, locViewPos, l.Eye, ShaderUniformDataType.Vec3);
+                        Raylib.SetShaderValue(shader, locFogColor, l.FogColor, ShaderUniformDataType.Vec3);
+                        Raylib.SetShaderValue(shader, locFogParams, l.Fog, ShaderUniformDataType.Vec4);
+                        break;
+                    case DrawRecording.Kind.Mesh:
+                        if (op.Emission != emission) { emission = op.Emission; Raylib.SetShaderValue(shader, locEmission, emission, ShaderUniformDataType.Vec3); }
+                        if (op.Unlit != unlit) { unlit = op.Unlit; Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float); }
+                        if (op.Uv != uv) { uv = op.Uv; Raylib.SetShaderValue(shader, locUv, uv, ShaderUniformDataType.Vec4); }
+                        material.Maps[0].Color = new RColor((byte)(op.Diffuse.X * 255f), (byte)(op.Diffuse.Y * 255f), (byte)(op.Diffuse.Z * 255f), (byte)(op.Diffuse.W * 255f));
+                        material.Maps[0].Texture.Id = op.Texture;
+                        Matrix4x4 savedProj = default, savedView = default;
+                        if (op.OwnMatrices)
+                        {
+                            Rlgl.DrawRenderBatchActive();
+                            savedProj = Rlgl.GetMatrixProjection(); savedView = Rlgl.GetMatrixModelview();
+                            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(op.Proj));
+                            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+                            Rlgl.EnableBackfaceCulling();
+                        }
+                        if (op.Mirrored) Rlgl.SetCullFace(0);
+                        Raylib.DrawMesh(op.Mesh, material, Matrix4x4.Transpose(op.World));
+                        if (op.Mirrored) Rlgl.SetCullFace(1);
+                        if (op.OwnMatrices)
+                        {
+                            Rlgl.DisableBackfaceCulling();
+                            Rlgl.SetMatrixProjection(savedProj);
+                            Rlgl.SetMatrixModelView(savedView);
+                        }
+                        break;
+                    case DrawRecording.Kind.Vertices:
+                        var p = op.Points; var t = op.TexCoords;
+                        Rlgl.CheckRenderBatchLimit(p.Length);
+                        Rlgl.Begin(op.Mode);
+                        Rlgl.SetTexture(op.Texture);
+                        Rlgl.Color4ub(op.Color.R, op.Color.G, op.Color.B, op.Color.A);
+                        for (int i = 0; i < p.Length; i++) { Rlgl.TexCoord2f(t[i].X, t[i].Y); Rlgl.Vertex3f(p[i].X, p[i].Y, p[i].Z); }
+                        Rlgl.End();
+                        break;
+                    case DrawRecording.Kind.Scissor:
+                        Raylib.BeginScissorMode(op.Rect.x, op.Rect.y, op.Rect.w, op.Rect.h);
+                        break;
+                    case DrawRecording.Kind.EndScissor:
+                        Raylib.EndScissorMode();
+                        break;
+                    case DrawRecording.Kind.State:
+                        Rlgl.DrawRenderBatchActive();
+                        if (op.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
+                        if (op.DepthMask) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+                        if (op.Cull) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                        break;
+                }
+            }
+            Rlgl.SetTexture(0);
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            material.Shader = default;
+            Raylib.UnloadShader(shader);
+        }
+    }
+}

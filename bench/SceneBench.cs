@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Bench;
+
+public static partial class Benchmarks
+{
+    /// <summary>
+    /// Every registered scene, headless: built fresh on in-memory preferences, left to settle, then timed with its
+    /// managed bytes per frame (every thread, so physics workers count too). An optional argument picks scenes
+    /// whose name contains it.
+    /// </summary>
+    static void ScenesBench(string[] args)
+    {
+        App.Program.RegisterGames();
+        Prefs.UseMemory();
+        Ads.Sdk = new DesktopAdSdk();
+        Browser.Current = new RecordingBrowser();
+        AppHooks.DataDirectory = Path.Combine(Path.GetTempPath(), "hoops-bench-" + Environment.ProcessId);
+        string? only = args.Length > 1 ? args[1] : null;
+        int allocating = 0, scenes = 0;
+        foreach (var g in SceneManager.Games)
+            for (int i = 0; i < g.Scenes.Count; i++)
+            {
+                string name = $"{g.Id}/{g.Scenes[i].Name}";
+                if (only != null && !name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
+                Rng.FixedSeed = 1;
+                var rt = AppHooks.StartGame(g, i);
+                Screen.Width = 540; Screen.Height = 960;
+                void Frame() { Input.BeginFrame(); Runtime.Current.Frame(1f / 60f); }
+                for (int f = 0; f < 600; f++) Frame();
+                const int frames = 600;
+                long bytes0 = GC.GetTotalAllocatedBytes(true);
+                long t0 = Stopwatch.GetTimestamp();
+                for (int f = 0; f < frames; f++) Frame();
+                var elapsed = Stopwatch.GetElapsedTime(t0);
+                long bytes = GC.GetTotalAllocatedBytes(true) - bytes0;
+                double perFrame = bytes / (double)frames;
+                scenes++;
+                if (perFrame > 0) allocating++;
+                Console.WriteLine($"scene {name,-44} {elapsed.TotalMilliseconds / frames,8:0.000} ms/frame {perFrame,10:0.0} B/frame");
+                if (Runtime.Current != rt) Console.WriteLine($"    (the scene started another run on its own)");
+            }
+        Runtime.StartFresh();
+        Rng.FixedSeed = null;
+        try { Directory.Delete(AppHooks.DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        Console.WriteLine($"{"scenes allocating per steady frame",-50} {allocating} of {scenes}");
+    }
+}

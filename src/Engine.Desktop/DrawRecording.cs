@@ -1,0 +1,58 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// What one frame sent to the GPU, in order, while <see cref="Current"/> is set: clears, camera matrices, lit mesh
+/// draws with their uniforms, immediate-mode vertices, clips and render state. The benchmark replays it through
+/// plain raylib calls to price the renderer against the library. Nothing is recorded while it is null.
+/// </summary>
+internal sealed class DrawRecording
+{
+    internal static DrawRecording? Current;
+
+    public enum Kind { Clear, ClearDepth, Camera, EndCamera, Scene, Mesh, Vertices, Scissor, EndScissor, State }
+
+    /// <summary>Uniforms shared by every lit draw until the next <see cref="Kind.Scene"/>.</summary>
+    public record struct SceneLight(Vector3 Dir, Vector3 Color, Vector3 Ambient, Vector3 Eye, Vector3 FogColor, Vector4 Fog);
+
+    public sealed class Op
+    {
+        public Kind Kind;
+        public RColor Color;
+        public (int x, int y, int w, int h) Rect;
+        public bool Full;
+        public Matrix4x4 View, Proj, World;
+        public SceneLight Light;
+        public Raylib_cs.Mesh Mesh;
+        /// <summary>A mesh drawn with matrices of its own (a UI model): <see cref="View"/> and <see cref="Proj"/>, then back.</summary>
+        public bool OwnMatrices;
+        public Vector4 Diffuse, Uv;
+        public Vector3 Emission;
+        public float Unlit;
+        public uint Texture;
+        public bool Mirrored;
+        public DrawMode Mode;
+        public Vector3[] Points = Array.Empty<Vector3>();
+        public Vector2[] TexCoords = Array.Empty<Vector2>();
+        public bool DepthTest, DepthMask, Cull;
+    }
+
+    public readonly List<Op> Ops = new();
+    public int MeshDraws, Triangles, ImmediateVertices;
+
+    internal void Add(Op op)
+    {
+        Ops.Add(op);
+        if (op.Kind == Kind.Mesh) { MeshDraws++; Triangles += op.Mesh.TriangleCount; }
+        if (op.Kind == Kind.Vertices) ImmediateVertices += op.Points.Length;
+    }
+
+    internal static void Vertices(DrawMode mode, uint texture, RColor color, ReadOnlySpan<Vector3> points, ReadOnlySpan<Vector2> uv)
+        => Current?.Add(new Op { Kind = Kind.Vertices, Mode = mode, Texture = texture, Color = color, Points = points.ToArray(), TexCoords = uv.ToArray() });
+
+    internal static void State(bool depthTest, bool depthMask, bool cull)
+        => Current?.Add(new Op { Kind = Kind.State, DepthTest = depthTest, DepthMask = depthMask, Cull = cull });
+}
