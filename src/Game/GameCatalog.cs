@@ -14,6 +14,8 @@ public static class GameCatalog
     {
         if (registered) return;
         registered = true;
+        // Settings and the consent answer are the player's, whichever game asks.
+        Prefs.SetSharedKeyPrefixes("UserConfig_", "UsercConfig_", Services.GDPRManager.Key_ConsentUserResponse);
         foreach (var g in Games()) SceneManager.Register(g);
     }
 

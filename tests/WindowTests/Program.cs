@@ -177,7 +177,7 @@ public static class Program
             Check("the cable-cut road won level 1 with its star, then skipped level 2 by a video", () =>
             {
                 var data = ReplayData(Path.Combine("cable_cut", "road.txt"));
-                int? stars = Stored(data, "PVM_StarCount"), level = Stored(data, "LM_CurrentLevel"), videos = Stored(data, "MM_rewardedTotalCount");
+                int? stars = Stored(data, "cable_cut/PVM_StarCount"), level = Stored(data, "cable_cut/LM_CurrentLevel"), videos = Stored(data, "cable_cut/MM_rewardedTotalCount");
                 return stars == 1 && level == 3 && videos == 1 ? null : $"stored stars {stars}, level {level}, videos {videos}; expected 1, 3 and 1";
             });
             // last: it registers games of its own, which every later run would list

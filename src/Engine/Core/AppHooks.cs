@@ -47,6 +47,7 @@ public static class AppHooks
     {
         var rt = Runtime.StartFresh();
         Prefs.UseOwnStore(game.OwnPreferences);
+        Prefs.Scope = game.PreferenceScope;
         rt.LoadNow(game, Math.Clamp(buildIndex, 0, Math.Max(0, game.Scenes.Count - 1)));
         return rt;
     }

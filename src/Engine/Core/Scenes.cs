@@ -22,10 +22,16 @@ public sealed class GameDefinition
     /// player's, which comes back untouched when another game starts.
     /// </summary>
     public bool OwnPreferences { get; init; }
+    /// <summary>
+    /// The namespace of this game's preference keys when the app starts it (<see cref="Prefs.Scope"/>): its id
+    /// unless set; the main game keeps its keys bare.
+    /// </summary>
+    public string PreferenceScope { get; init; }
 
     public GameDefinition(string id, string title, string group, params SceneDefinition[] scenes)
     {
         Id = id; Title = title; Group = group; Scenes = scenes;
+        PreferenceScope = id;
     }
 }
 

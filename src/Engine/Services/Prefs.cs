@@ -114,6 +114,57 @@ public static class Prefs
         }
     }
 
+    static string scope = "";
+    static Dictionary<string, string> scopedKeys = new(StringComparer.Ordinal);
+    static string[] sharedPrefixes = Array.Empty<string>();
+
+    /// <summary>
+    /// The running game's namespace: each game keeps its own progress under its keys as written ("LM_CurrentLevel"
+    /// of one game is not another's). Stored as "scope/key"; the empty scope (the main game) stores keys bare.
+    /// </summary>
+    public static string Scope
+    {
+        get { lock (gate) return scope; }
+        set
+        {
+            value ??= "";
+            lock (gate)
+            {
+                if (value == scope) return;
+                scope = value;
+                scopedKeys = new Dictionary<string, string>(StringComparer.Ordinal);
+            }
+        }
+    }
+
+    /// <summary>Keys starting with one of these (app-wide settings, consent) are shared by every game.</summary>
+    public static void SetSharedKeyPrefixes(params string[] prefixes)
+    {
+        lock (gate)
+        {
+            sharedPrefixes = prefixes.Where(p => !string.IsNullOrEmpty(p)).ToArray();
+            scopedKeys = new Dictionary<string, string>(StringComparer.Ordinal);
+        }
+    }
+
+    const char ScopeSeparator = '/';
+
+    static bool IsShared(string key)
+    {
+        foreach (var p in sharedPrefixes) if (key.StartsWith(p, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    // Call under the gate. Cached, so reads in per-frame code allocate nothing after the first.
+    static string Stored(string key)
+    {
+        if (scope.Length == 0) return key;
+        if (scopedKeys.TryGetValue(key, out var s)) return s;
+        s = IsShared(key) ? key : scope + ScopeSeparator + key;
+        scopedKeys[key] = s;
+        return s;
+    }
+
     public static int GetInt(string key, int defaultValue = 0)
         => TryGet(key, PrefKind.Int, out var v) ? v.Int : defaultValue;
 
@@ -160,22 +211,32 @@ public static class Prefs
     public static bool HasKey(string key)
     {
         if (!ValidKey(key)) return false;
-        lock (gate) return values.ContainsKey(key);
+        lock (gate) return values.ContainsKey(Stored(key));
     }
 
     public static void DeleteKey(string key)
     {
         if (!ValidKey(key)) return;
-        lock (gate) if (values.Remove(key)) MarkDirty();
+        lock (gate) if (values.Remove(Stored(key))) MarkDirty();
     }
 
+    /// <summary>
+    /// Deletes the running game's keys: in a game's scope, those under it (shared settings stay); in the main
+    /// game's, every key that belongs to no other game's scope.
+    /// </summary>
     public static void DeleteAll()
     {
         lock (gate)
         {
             if (values.Count == 0) return;
-            values.Clear();
-            MarkDirty();
+            var prefix = scope + ScopeSeparator;
+            int before = values.Count;
+            foreach (var k in values.Keys.ToList())
+            {
+                bool mine = scope.Length == 0 ? !k.Contains(ScopeSeparator) : k.StartsWith(prefix, StringComparison.Ordinal);
+                if (mine) values.Remove(k);
+            }
+            if (values.Count != before) MarkDirty();
         }
     }
 
@@ -216,7 +277,7 @@ public static class Prefs
     {
         value = default;
         if (!ValidKey(key)) return false;
-        lock (gate) return values.TryGetValue(key, out value) && value.Kind == kind;
+        lock (gate) return values.TryGetValue(Stored(key), out value) && value.Kind == kind;
     }
 
     static void Set(string key, PrefValue value)
@@ -224,6 +285,7 @@ public static class Prefs
         if (!ValidKey(key)) return;
         lock (gate)
         {
+            key = Stored(key);
             if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
             values[key] = value;
             MarkDirty();

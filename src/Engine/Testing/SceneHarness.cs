@@ -108,5 +108,6 @@ public sealed class SceneHarness : IDisposable
         Input.Reset();
         // A seed fixed for one test must not steer the next one's levels.
         Rng.FixedSeed = null;
+        Prefs.Scope = "";
     }
 }

@@ -107,7 +107,7 @@ public class SceneLoadTests
                 Prefs.SetInt("LM_CurrentLevel", 1);
                 Prefs.Save();
             })) { Hidden = true, OwnPreferences = true };
-            var game = new GameDefinition("game", "Game", "Tests", new SceneDefinition("Game", () => seenAgain = Prefs.GetInt("LM_CurrentLevel", -1)));
+            var game = new GameDefinition("game", "Game", "Tests", new SceneDefinition("Game", () => seenAgain = Prefs.GetInt("LM_CurrentLevel", -1))) { PreferenceScope = "" };
 
             AppHooks.StartGame(demo);
             Assert.Equal(-1, seenInDemo);

@@ -27,6 +27,43 @@ public sealed class PrefsTests : IDisposable
 
     string MainFile => Path.Combine(dir, FilePrefsStore.FileName);
 
+    [Fact]
+    public void EachGameKeepsItsOwnKeysWhileSettingsAreShared()
+    {
+        Prefs.UseFile(dir);
+        Prefs.SetSharedKeyPrefixes("UserConfig_");
+        try
+        {
+            Prefs.SetInt("LM_CurrentLevel", 7);          // the main game's keys stay bare
+            Prefs.Scope = "taxi";
+            Assert.Equal(1, Prefs.GetInt("LM_CurrentLevel", 1));
+            Prefs.SetInt("LM_CurrentLevel", 3);
+            Prefs.SetInt("UserConfig_SoundFX", 0);
+            Prefs.Scope = "race";
+            Assert.False(Prefs.HasKey("LM_CurrentLevel"));
+            Assert.Equal(0, Prefs.GetInt("UserConfig_SoundFX", 1));
+            Prefs.SetInt("LM_CurrentLevel", 5);
+            Prefs.DeleteAll();                            // the race's own keys, nothing else
+            Assert.False(Prefs.HasKey("LM_CurrentLevel"));
+            Assert.Equal(0, Prefs.GetInt("UserConfig_SoundFX", 1));
+            Assert.True(Prefs.Save());
+
+            Prefs.Scope = "";
+            Prefs.UseFile(dir);                           // what the file holds
+            Assert.Equal(7, Prefs.GetInt("LM_CurrentLevel"));
+            Assert.Equal("taxi/LM_CurrentLevel", Assert.Single(Prefs.Snapshot().Keys, k => k.StartsWith("taxi/", StringComparison.Ordinal) && k.EndsWith("Level", StringComparison.Ordinal)));
+            Prefs.DeleteAll();                            // the main game's keys and the settings; the taxi's stay
+            Assert.False(Prefs.HasKey("LM_CurrentLevel"));
+            Prefs.Scope = "taxi";
+            Assert.Equal(3, Prefs.GetInt("LM_CurrentLevel"));
+        }
+        finally
+        {
+            Prefs.Scope = "";
+            Prefs.SetSharedKeyPrefixes();
+        }
+    }
+
     /// <summary>
     /// Fails the chosen operation while <see cref="Failing"/> is set. A failing write is a real one: the file is
     /// created and its bytes go to /dev/full, which answers "no space left on the device".

@@ -11,7 +11,8 @@ public static class HoopTowerScenes
 {
     public const string SceneName = "HoopTower";
 
-    public static GameDefinition Game { get; } = new("hoop_tower", "Hoop Tower", "Hoop tower", new SceneDefinition(SceneName, Build));
+    // The main game keeps its keys bare (its players' saves predate per-game keys).
+    public static GameDefinition Game { get; } = new("hoop_tower", "Hoop Tower", "Hoop tower", new SceneDefinition(SceneName, Build)) { PreferenceScope = "" };
 
     // Geometry of one tower section; the throw tuning below is matched to it.
     public const float SectionHeight = 5f;
