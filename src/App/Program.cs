@@ -113,6 +113,7 @@ public static class Program
     static int Run(Options o, (GameDefinition game, int index) start, InputScript? script, DesktopHost? host)
     {
         int frames = o.Frames ?? (host == null ? HeadlessDefaultFrames : int.MaxValue);
+        LauncherScene.ForgetScroll();
         AppHooks.StartGame(start.game, start.index);
         bool closing = false;
         for (int frame = 0; frame < frames && !closing; frame++)

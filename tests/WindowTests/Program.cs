@@ -181,8 +181,9 @@ public static class Program
                 return stars == 1 && level == 3 && videos == 1 ? null : $"stored stars {stars}, level {level}, videos {videos}; expected 1, 3 and 1";
             });
             // last: it registers games of its own, which every later run would list
-            Check("the launcher lists registered games by group and a click starts one", () =>
+            Check("the launcher lists registered games by group; dragged to its end, a click starts one, and F1 comes back to the same place", () =>
             {
+                App.Program.RegisterGames(); // the real games first, as the app lists them
                 int built = 0;
                 Engine.SceneManager.Register(new Engine.GameDefinition("wt_first", "First test game", "Test group",
                     new Engine.SceneDefinition("WtFirst", () => { built++; new Engine.GameObject("Main Camera").AddComponent<Engine.Camera>(); })));
@@ -192,15 +193,16 @@ public static class Program
                 var test = groups.FindIndex(g => g.group == "Test group");
                 if (test < 0 || groups[test].games.Count != 1 || groups.FindIndex(g => g.group == "Other group") <= test || groups.Any(g => g.games.Any(x => x.Hidden)))
                     return "groups: " + string.Join("; ", groups.Select(g => g.group + ": " + string.Join(", ", g.games.Select(x => x.Title))));
-                // the test game's button centre, from the launcher's layout (canvas units from the top, half scale on screen)
-                float y = App.LauncherScene.BarHeight + App.LauncherScene.PadTop;
-                for (int i = 0; i < test; i++)
-                    y += App.LauncherScene.HeaderHeight + App.LauncherScene.Spacing + groups[i].games.Count * (App.LauncherScene.RowHeight + App.LauncherScene.Spacing);
-                int py = (int)((y + App.LauncherScene.HeaderHeight + App.LauncherScene.Spacing + App.LauncherScene.RowHeight / 2) / 2);
-                if (py > 900) return null; // below the fold: the list is longer than one screen
-                var script = Write("launch.txt", $"5 down 270 {py}\n6 move 271 {py}\n8 up 271 {py}\n");
-                var (code, _, err) = RunApp("--launcher", "--input", script, "--frames", "30", "--data-dir", Dir);
-                return code != 0 ? $"exit {code}: {err}" : built == 1 ? null : $"the game's scene was built {built} times";
+                // the test game's card once the list is dragged to its end (canvas units, half scale on screen)
+                var (_, cards, height) = App.LauncherScene.Layout(groups);
+                var card = cards.Single(c => c.Game.Id == "wt_first");
+                float view = Engine.UI.Canvas.DefaultReferenceResolution.Y - App.LauncherScene.BarHeight;
+                int px = (int)((540f + card.Centre.X) / 2f), py = (int)((App.LauncherScene.BarHeight + card.Centre.Y - Math.Max(0f, height - view)) / 2f);
+                var drag = string.Join("\n", Enumerable.Range(0, 9).Select(i => $"{6 + i} move 270 {860 - 90 * i}"));
+                var script = Write("launch.txt", $"5 down 270 880\n{drag}\n16 up 270 140\n" +
+                    $"90 down {px} {py}\n92 up {px} {py}\n110 key F1\n112 keyup F1\n140 down {px} {py}\n142 up {px} {py}\n");
+                var (code, _, err) = RunApp("--launcher", "--input", script, "--frames", "170", "--data-dir", Dir);
+                return code != 0 ? $"exit {code}: {err}" : built == 2 ? null : $"the game's scene was built {built} times, expected twice";
             });
         }
 

@@ -138,7 +138,7 @@ public class WidgetTests
     }
 
     [Fact]
-    public void ScrollRectDragsContentWithinTheViewportAndClipsIt()
+    public void ScrollRectDragsAndWheelsContentWithinTheViewportAndClipsIt()
     {
         RectTransform content = null!;
         ScrollRect scroll = null!;
@@ -161,6 +161,18 @@ public class WidgetTests
         h.Drag(Screen(0, 400), Screen(0, -900), frames: 4);
         Assert.Equal(Vector2.Zero, content.AnchoredPosition);
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        // the wheel over the list: a notch down shows what is below, and it stops at either end
+        h.PointerMove(Screen(0, 0));
+        Input.FeedScroll(-2f);
+        h.Frame();
+        Assert.Equal(new Vector2(0, 2 * scroll.ScrollSensitivity), content.AnchoredPosition);
+        Input.FeedScroll(-100f);
+        h.Frame();
+        Assert.Equal(new Vector2(0, 1000), content.AnchoredPosition);
+        Input.FeedScroll(100f);
+        h.Frame();
+        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
 
         var list = new DrawList2D();
         UIRenderer.Build(list);
