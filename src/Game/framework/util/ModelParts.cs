@@ -12,7 +12,7 @@ public sealed class ModelParts
     static readonly Mesh UnitCube = Mesh.Cube();
     static readonly Mesh UnitCylinder = Mesh.Cylinder(0.5f, 1f, 14);
     static readonly Mesh UnitSphere = Mesh.Sphere(0.5f, 12, 8);
-    static readonly Mesh UnitCone = Cone(12);
+    static readonly Mesh UnitCone = SceneKit.Cone(12);
     static readonly Mesh UnitWedge = Wedge();
 
     static readonly Dictionary<string, Mesh> cache = new();
@@ -100,24 +100,6 @@ public sealed class ModelParts
         => Sphere(at + V(0, size * 0.35f, 0), V(size, size * 0.8f, size), c).Sphere(at + V(size * 0.4f, size * 0.3f, size * 0.2f), V(size * 0.7f, size * 0.6f, size * 0.7f), c * 1.1f);
 
     public Mesh Build(string name) => b.Build(name);
-
-    /// <summary>A unit cone: base of diameter 1 at y 0, apex at y 1.</summary>
-    static Mesh Cone(int segments)
-    {
-        var m = new MeshBuilder();
-        var apex = new Vector3(0f, 1f, 0f);
-        for (int i = 0; i < segments; i++)
-        {
-            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
-            var p0 = new Vector3(0.5f * MathF.Cos(a0), 0f, 0.5f * MathF.Sin(a0));
-            var p1 = new Vector3(0.5f * MathF.Cos(a1), 0f, 0.5f * MathF.Sin(a1));
-            var n = Vector3.Normalize(Vector3.Cross(p1 - apex, p0 - apex));
-            if (n.Y < 0f) n = -n;
-            m.Triangle(m.Add(p0, n, Vector2.Zero), m.Add(p1, n, Vector2.Zero), m.Add(apex, n, Vector2.Zero));
-            m.Triangle(m.Add(p0, -Vector3.UnitY, Vector2.Zero), m.Add(p1, -Vector3.UnitY, Vector2.Zero), m.Add(Vector3.Zero, -Vector3.UnitY, Vector2.Zero));
-        }
-        return m.Build("Cone");
-    }
 
     /// <summary>A unit prism: base 1 × 1 at y 0, ridge along z at y 1.</summary>
     static Mesh Wedge()

@@ -120,6 +120,24 @@ public static class SceneKit
         return ps;
     }
 
+    /// <summary>A cone standing on its base: diameter 1 at y 0, apex at y 1 (spikes, crowns, roofs).</summary>
+    public static Mesh Cone(int segments = 12)
+    {
+        var m = new MeshBuilder();
+        var apex = new Vector3(0f, 1f, 0f);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            var p0 = new Vector3(0.5f * MathF.Cos(a0), 0f, 0.5f * MathF.Sin(a0));
+            var p1 = new Vector3(0.5f * MathF.Cos(a1), 0f, 0.5f * MathF.Sin(a1));
+            var n = Vector3.Normalize(Vector3.Cross(p1 - apex, p0 - apex));
+            if (n.Y < 0f) n = -n;
+            m.Triangle(m.Add(p0, n, Vector2.Zero), m.Add(apex, n, Vector2.Zero), m.Add(p1, n, Vector2.Zero));
+            m.Triangle(m.Add(p0, -Vector3.UnitY, Vector2.Zero), m.Add(p1, -Vector3.UnitY, Vector2.Zero), m.Add(Vector3.Zero, -Vector3.UnitY, Vector2.Zero));
+        }
+        return m.Build("Cone");
+    }
+
     /// <summary>A bold 3D text at a local position, facing the camera unless told otherwise.</summary>
     public static TextMesh Text3D(Transform? parent, string name, string text, float size, Color color, Vector3 localPos, bool billboard = true)
     {

@@ -192,14 +192,7 @@ public static class TennisScenes
         var board = new GameObject("Scoreboard");
         board.transform.Position = new Vector3(0f, 2.7f, 14.5f);
         Box("Frame", board.transform, new Color(0.1f, 0.12f, 0.18f), Vector3.Zero, new Vector3(6f, 1.8f, 0.3f));
-                var label = new GameObject("LevelText", board.transform);
-        label.transform.LocalPosition = new Vector3(0f, 0f, -0.2f);
-        var text = label.AddComponent<TextMesh>();
-        text.Text = "Level 1";
-        text.CharacterSize = 1.2f;
-        text.Bold = true;
-        text.Color = Gold;
-        return text;
+                return SceneKit.Text3D(board.transform, "LevelText", "Level 1", 1.2f, Gold, new Vector3(0f, 0f, -0.2f), billboard: false);
     }
 
     static void Walls(GameManager_YOB gm)
@@ -272,7 +265,7 @@ public static class TennisScenes
         p.RangeAngleShootPlus = PlayerRight;
         p.RangeAngleShootMoins = PlayerLeft;
         p.trail = FigureTrail(root.transform, PlayerShirt);
-        var ps = SceneKit.Emitter(root.transform, "Aura", Vector3.Zero, ParticleShape.Circle, 0.7f, 100f, 1.5f, 0.25f, 0.6f, -0.6f, Color.Yellow, Color.Red.WithAlpha(0f), playOnAwake: true);
+        var ps = SceneKit.Emitter(root.transform, "Aura", Vector3.Zero, ParticleShape.Sphere, 0.7f, 100f, 1.5f, 0.25f, 0.6f, -0.6f, Color.Yellow, Color.Red.WithAlpha(0f), playOnAwake: true);
         p.AuraGiga = ps;
         return p;
     }
@@ -297,7 +290,7 @@ public static class TennisScenes
         ia.ShootPos = Marker(root.transform, "ShootPos", new Vector3(0f, 0f, 0.9f));
         ia.Head = f.HatAnchor;
         ia.trail = FigureTrail(root.transform, BotShirt);
-        var ps = SceneKit.Emitter(root.transform, "Fire", new Vector3(0f, -0.9f, 0f), ParticleShape.Circle, 0.6f, 60f, 2.5f, 0.45f, 0.7f, -0.8f,
+        var ps = SceneKit.Emitter(root.transform, "Fire", new Vector3(0f, -0.9f, 0f), ParticleShape.Sphere, 0.6f, 60f, 2.5f, 0.45f, 0.7f, -0.8f,
             new Color(1f, 0.75f, 0.15f), new Color(1f, 0.2f, 0.05f, 0f), endSize: 0.2f);
         ia.fire = ps;
         return ia;
@@ -355,12 +348,9 @@ public static class TennisScenes
             new FeedBackManager_YOB.particules { type = FeedBackManager_YOB.typeParticule.bounce, particule = bounce, sound = SoundSynth.Tick() },
             new FeedBackManager_YOB.particules { type = FeedBackManager_YOB.typeParticule.hit, particule = hit, sound = sound.PinImpact },
         };
-        var label = new GameObject("FloatingText", go.transform);
-        var text = label.AddComponent<TextMesh>();
-        text.CharacterSize = 1.1f;
-        text.Bold = true;
+        var text = SceneKit.Text3D(go.transform, "FloatingText", "", 1.1f, Color.White, Vector3.Zero, billboard: false);
         text.ShadowColor = new Color(0.05f, 0.06f, 0.2f, 0.75f);
-        label.SetActive(false);
+        text.gameObject.SetActive(false);
         fb.TMPFeedback = text;
         return fb;
     }

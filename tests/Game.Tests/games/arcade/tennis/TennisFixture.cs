@@ -7,40 +7,21 @@ using Game.Games.Arcade.Tennis;
 namespace Game.Tests.Games.Arcade.Tennis;
 
 /// <summary>The real tennis scene, headless, with a player's finger on the screen.</summary>
-sealed class TennisFixture : IDisposable
+sealed class TennisFixture : PanelGameFixture
 {
-    public SceneHarness H = null!;
     public GameManager_YOB Gm => GameManager_YOB.Instance!;
     public Player_YOB Player => Gm.player!.GetComponent<Player_YOB>()!;
     public IA_YOB Bot => Gm.ia!;
-    public UIController Ui => UIController.Instance!;
 
     /// <summary>Where a finger goes down: the middle of the court on screen.</summary>
     public static readonly Vector2 Court = new(270f, 420f);
 
     public static TennisFixture Start(int level = 1, int seed = 3)
     {
-        Prefs.DeleteAll();
-        if (level != 1) Prefs.SetInt(LevelManager.CurrentLevelKey, level);
-        Rng.FixedSeed = seed;
-        var f = new TennisFixture { H = SceneHarness.Start(TennisScenes.Game) };
-        f.H.Frames(3);
+        var f = new TennisFixture();
+        f.Open(TennisScenes.Game, level, seed);
         return f;
     }
-
-    public bool Showing(UIPanelName name) => Ui.UIPanels.Any(p => p.PanelName == name && p.gameObject.ActiveSelf && p.PanelCanvasGroup!.Alpha > 0.99f);
-
-    public T Panel<T>() where T : UIPanel => Ui.UIPanels.OfType<T>().Single();
-
-    /// <summary>When set, every pointer event this fixture sends is written down as a line of a window replay script.</summary>
-    public List<string>? Script { get; set; }
-
-    void Down(Vector2 at) { Note("down", at); H.PointerDown(at); }
-    void Move(Vector2 at) { Note("move", at); H.PointerMove(at); }
-    void Up(Vector2 at) { Note("up", at); H.PointerUp(at); }
-
-    // Script frames count from the scene's start and coordinates from the top-left, as the app replays them.
-    void Note(string verb, Vector2 at) => Script?.Add($"{Time.FrameCount} {verb} {MathF.Round(at.X)} {MathF.Round(Screen.Height - at.Y)}");
 
     /// <summary>Press, hold for a frame, release.</summary>
     public void Tap(Vector2 at)
@@ -108,11 +89,5 @@ sealed class TennisFixture : IDisposable
         Up(finger);
         H.Frame();
         dragging = false;
-    }
-
-    public void Dispose()
-    {
-        H.Dispose();
-        Rng.FixedSeed = null;
     }
 }
