@@ -24,6 +24,7 @@ public static partial class Benchmarks
         new("render-showcase", RenderShowcase),
         new("render-compare", RenderCompare),
         new("physics-compare", () => PhysicsCompare(Args)),
+        new("cold-start", ColdStart),
         new("scenes", () => ScenesBench(Args)),
     };
 
@@ -31,6 +32,8 @@ public static partial class Benchmarks
     public static void Measure(string label, int warmup, int frames, Action frame)
     {
         for (int i = 0; i < warmup; i++) frame();
+        // BENCH_ALLOC_TYPES=1 names the types allocated during the measured frames (roughly, one sample a 100 KB).
+        using var types = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") is { Length: > 0 } ? new AllocationTypes() : null;
         // A timestamp, not a Stopwatch instance, so the measurement itself allocates nothing.
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
@@ -38,6 +41,7 @@ public static partial class Benchmarks
         var elapsed = Stopwatch.GetElapsedTime(t0);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         Console.WriteLine($"{label,-40} {elapsed.TotalMilliseconds / frames,8:0.000} ms/frame {bytes / (double)frames,10:0.0} B/frame");
+        if (types != null && !types.Samples.IsEmpty) Console.WriteLine($"    allocated: {types.Top(8)}");
     }
 
     sealed class Spin : Behaviour

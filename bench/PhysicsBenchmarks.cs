@@ -50,6 +50,8 @@ public static partial class Benchmarks
             }
         }), 0);
         var world = Engine.PhysicsWorld2D.Current!;
+        world.FixedStep(0.02f);   // the first step attaches every collider
+        Measure("2D: 500 bodies falling onto a floor, physics step", 0, 150, () => world.FixedStep(0.02f));
         Measure("2D: 500 bodies on a floor, physics step", 1500, 500, () => world.FixedStep(0.02f));
         Measure("2D: library step alone (its own allocations)", 10, 300, () => world.world.Step(0.02f));
     }

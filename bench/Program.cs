@@ -1,5 +1,6 @@
 using Bench;
 
+if (args.Length > 0 && args[0] == Benchmarks.RawFirstFrameMode) { Benchmarks.RawFirstFrame(); return; }
 Benchmarks.Args = args;
 var which = args.Length > 0 ? args[0] : "all";
 foreach (var b in Benchmarks.All)

@@ -40,6 +40,14 @@ public static partial class Benchmarks
                 if (perFrame > 0) allocating++;
                 Console.WriteLine($"scene {name,-44} {elapsed.TotalMilliseconds / frames,8:0.000} ms/frame {perFrame,10:0.0} B/frame");
                 if (Runtime.Current != rt) Console.WriteLine($"    (the scene started another run on its own)");
+                if (perFrame > 0 && Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") is { Length: > 0 })
+                {
+                    // about 30 samples of ~100 KB
+                    int more = (int)Math.Min(400_000, 3_000_000 / perFrame);
+                    using var types = new AllocationTypes();
+                    for (int f = 0; f < more; f++) Frame();
+                    Console.WriteLine($"    allocated over {more} more frames: {types.Top(8)}");
+                }
             }
         Runtime.StartFresh();
         Rng.FixedSeed = null;

@@ -10,6 +10,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupClock.Mark("main");
         var o = Options.Parse(args, out var error);
         if (o == null)
         {
@@ -76,11 +77,13 @@ public static class Program
         {
             host = DesktopHost.Open("Hoops");
             if (host == null) return DesktopHost.ExitNoDisplay;
+            StartupClock.Mark("window");
             if (script != null) { host.UseMouse = false; host.UseKeyboard = false; }
             HookWindow(host);
             Game.Framework.ScreenCapture.Handler = host.RequestScreenshot;
         }
         using var audio = o.Headless ? null : DesktopAudio.TryOpen();
+        StartupClock.Mark("audio");
         try
         {
             return Run(o, start, script, host);
@@ -115,6 +118,7 @@ public static class Program
         int frames = o.Frames ?? (host == null ? HeadlessDefaultFrames : int.MaxValue);
         LauncherScene.ForgetScroll();
         AppHooks.StartGame(start.game, start.index);
+        StartupClock.Mark("scene built");
         bool closing = false;
         for (int frame = 0; frame < frames && !closing; frame++)
         {
@@ -126,11 +130,13 @@ public static class Program
             // A replayed script is timed in frames: fixed steps play it the same way on any machine.
             float dt = host == null || script != null ? 1f / 60f : Math.Clamp(host.FrameTime, 0f, 0.1f);
             Runtime.Current.Step(dt);
+            if (frame == 0) StartupClock.Mark("first update");
             if (host != null)
             {
                 bool last = frame == frames - 1 || closing;
                 if (last && o.Screenshot != null) host.RequestScreenshot(o.Screenshot);
                 host.Render();
+                StartupClock.FirstFrame();
             }
             Runtime.Current.EndFrame();
             AppHooks.ApplyPendingStart();

@@ -24,31 +24,32 @@ internal static class TypeInfoCache
         {
             if (s_steps.TryGetValue(type, out var s)) return s;
             s = Steps.None;
-            if (Overrides(type, "Update")) s |= Steps.Update;
-            if (Overrides(type, "LateUpdate")) s |= Steps.LateUpdate;
-            if (Overrides(type, "FixedUpdate")) s |= Steps.FixedUpdate;
-            if (Overrides(type, "OnCollisionEnter") || Overrides(type, "OnCollisionStay") || Overrides(type, "OnCollisionExit")) s |= Steps.Collision;
-            if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit")) s |= Steps.Trigger;
-            if (Overrides(type, "OnCollisionEnter2D") || Overrides(type, "OnCollisionStay2D") || Overrides(type, "OnCollisionExit2D")) s |= Steps.Collision2D;
-            if (Overrides(type, "OnTriggerEnter2D") || Overrides(type, "OnTriggerStay2D") || Overrides(type, "OnTriggerExit2D")) s |= Steps.Trigger2D;
-            if (Overrides(type, "OnParticleCollision")) s |= Steps.ParticleCollision;
-            if (Overrides(type, "OnApplicationFocus")) s |= Steps.Focus;
-            if (Overrides(type, "OnApplicationPause")) s |= Steps.Pause;
-            if (Overrides(type, "OnApplicationQuit")) s |= Steps.Quit;
+            // One walk over the type's own methods (base classes up to the behaviour base): each override of one of
+            // the base's steps adds its flag.
+            for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+                foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (m.IsVirtual && StepOf(m.Name) is var step && step != Steps.None && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                        s |= step;
             s_steps[type] = s;
             return s;
         }
     }
 
-    static bool Overrides(Type type, string name)
+    static Steps StepOf(string name) => name switch
     {
-        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
-        }
-        return false;
-    }
+        "Update" => Steps.Update,
+        "LateUpdate" => Steps.LateUpdate,
+        "FixedUpdate" => Steps.FixedUpdate,
+        "OnCollisionEnter" or "OnCollisionStay" or "OnCollisionExit" => Steps.Collision,
+        "OnTriggerEnter" or "OnTriggerStay" or "OnTriggerExit" => Steps.Trigger,
+        "OnCollisionEnter2D" or "OnCollisionStay2D" or "OnCollisionExit2D" => Steps.Collision2D,
+        "OnTriggerEnter2D" or "OnTriggerStay2D" or "OnTriggerExit2D" => Steps.Trigger2D,
+        "OnParticleCollision" => Steps.ParticleCollision,
+        "OnApplicationFocus" => Steps.Focus,
+        "OnApplicationPause" => Steps.Pause,
+        "OnApplicationQuit" => Steps.Quit,
+        _ => Steps.None,
+    };
 
     /// <summary>Instance fields a clone must copy or remap, base classes included; [NoClone] fields are reset.</summary>
     internal static FieldInfo[] CloneFields(Type type)

@@ -6,7 +6,8 @@ namespace Engine;
 /// A basket net: a small verlet mesh hung from a ring in the object's XZ plane, narrowing to a bottom ring
 /// <see cref="Length"/> below. The whole mesh moves with the transform (a hoop that slides or drops takes its net
 /// along); on top of that gravity pulls it, registered sphere colliders push it out, and it never rises above its
-/// ring. The renderer draws <see cref="Segments"/> as lines. No allocation per step.
+/// ring. The renderer draws <see cref="Segments"/> as lines. No allocation per step. A net that has come to rest
+/// with no collider near it sleeps (it still follows its hoop) until one comes near.
 /// </summary>
 public sealed class ClothNet : Behaviour
 {
@@ -27,6 +28,21 @@ public sealed class ClothNet : Behaviour
     [NoClone] Vector3[] segments = Array.Empty<Vector3>();
     [NoClone] int rows, cols;
     [NoClone] Matrix4x4 lastPose;
+    [NoClone] bool asleep;
+    [NoClone] int stillSteps;
+    [NoClone] int version;
+
+    /// <summary>Steps a net far from every collider must barely move before it sleeps.</summary>
+    public const int StepsToSleep = 25;
+    /// <summary>Movement of a particle in one step (metres) under which the net counts as still.</summary>
+    public const float StillDistance = 5e-4f;
+    /// <summary>How far beyond the net's own reach a collider counts as near (metres).</summary>
+    public const float WakeMargin = 0.5f;
+
+    /// <summary>True while the net rests, untouched and unsimulated.</summary>
+    public bool IsSleeping => asleep;
+    /// <summary>Changes whenever <see cref="Positions"/> do (to skip redrawing an unchanged net).</summary>
+    public int Version => version;
 
     /// <summary>Particle positions in world space, row by row from the ring down.</summary>
     public ReadOnlySpan<Vector3> Positions => positions;
@@ -94,6 +110,8 @@ public sealed class ClothNet : Behaviour
 
     void ResetPose()
     {
+        asleep = false;
+        stillSteps = 0;
         var m = transform.LocalToWorldMatrix;
         for (int i = 0; i < positions.Length; i++) positions[i] = previous[i] = Vector3.Transform(localRest[i], m);
         lastPose = m;
@@ -108,7 +126,18 @@ public sealed class ClothNet : Behaviour
         var m = transform.LocalToWorldMatrix;
         // A hoop that jumped (pooled, teleported) takes its net with it.
         if (Vector3.DistanceSquared(Vector3.Transform(localRest[0], m), positions[0]) > 1f) ResetPose();
-        Follow(m);
+        bool carried = Follow(m);
+        bool near = ColliderNear(m);
+        if (asleep)
+        {
+            if (!near)
+            {
+                if (carried) WriteSegments();
+                return;
+            }
+            asleep = false;
+            stillSteps = 0;
+        }
         bool below = Matrix4x4.Invert(m, out var toLocal);
 
         var g = Physics.Gravity * (dt * dt);
@@ -143,6 +172,36 @@ public sealed class ClothNet : Behaviour
         for (int i = cols; i < positions.Length; i++)
             if (!MathX.IsFinite(positions[i])) { ResetPose(); break; }
         WriteSegments();
+        if (near || MaxStepMotion() > StillDistance * StillDistance) stillSteps = 0;
+        else if (++stillSteps >= StepsToSleep) asleep = true;
+    }
+
+    float MaxStepMotion()
+    {
+        float most = 0f;
+        for (int i = cols; i < positions.Length; i++) most = MathF.Max(most, Vector3.DistanceSquared(positions[i], previous[i]));
+        return most;
+    }
+
+    /// <summary>Whether a collider of the net is within reach of it (a sphere round the net, plus a margin).</summary>
+    bool ColliderNear(in Matrix4x4 m)
+    {
+        if (Colliders.Count == 0) return false;
+        float length = float.IsFinite(Length) ? MathF.Abs(Length) : 0.5f;
+        float ring = MathF.Max(float.IsFinite(RingRadius) ? MathF.Abs(RingRadius) : 0.45f, float.IsFinite(BottomRadius) ? MathF.Abs(BottomRadius) : 0f);
+        var center = Vector3.Transform(new Vector3(0f, -length * 0.5f, 0f), m);
+        var ls = transform.LossyScale;
+        float reach = MathF.Sqrt(ring * ring + length * length * 0.25f) * MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
+        for (int s = 0; s < Colliders.Count; s++)
+        {
+            var sc = Colliders[s];
+            if (!sc || !sc.IsActiveAndEnabled) continue;
+            var t = sc.transform;
+            var sv = Vector3.Abs(t.LossyScale);
+            float r = sc.Radius * MathF.Max(sv.X, MathF.Max(sv.Y, sv.Z)) + reach + WakeMargin;
+            if (!(Vector3.DistanceSquared(t.TransformPoint(sc.Center), center) > r * r)) return true; // NaN counts as near
+        }
+        return false;
     }
 
     void PushOut()
@@ -168,9 +227,10 @@ public sealed class ClothNet : Behaviour
     }
 
     /// <summary>The hoop's own motion carries the whole mesh: a falling hoop never leaves its net floating above it.</summary>
-    void Follow(in Matrix4x4 m)
+    bool Follow(in Matrix4x4 m)
     {
-        if (m == lastPose || !Matrix4x4.Invert(lastPose, out var undo)) { lastPose = m; return; }
+        if (m == lastPose) return false;
+        if (!Matrix4x4.Invert(lastPose, out var undo)) { lastPose = m; return false; }
         var carry = undo * m;
         for (int i = 0; i < positions.Length; i++)
         {
@@ -178,16 +238,14 @@ public sealed class ClothNet : Behaviour
             previous[i] = Vector3.Transform(previous[i], carry);
         }
         lastPose = m;
+        return true;
     }
 
     // Hoops move in frame steps: the mesh follows before it is drawn, not one physics step later.
     protected internal override void LateUpdate()
     {
         if (positions.Length == 0) return;
-        var m = transform.LocalToWorldMatrix;
-        if (m == lastPose) return;
-        Follow(m);
-        WriteSegments();
+        if (Follow(transform.LocalToWorldMatrix)) WriteSegments();
     }
 
     /// <summary>A net hangs from its ring: nothing pushes a strand up through it.</summary>
@@ -204,6 +262,7 @@ public sealed class ClothNet : Behaviour
 
     void WriteSegments()
     {
+        version++;
         for (int k = 0; k < links.Length; k++)
         {
             segments[2 * k] = positions[links[k].a];

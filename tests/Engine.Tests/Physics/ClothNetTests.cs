@@ -49,6 +49,51 @@ public class ClothNetTests
         Assert.Equal(net.transform.Position.X + net.RingRadius, net.Positions[0].X, 3);
     }
 
+    [Fact]
+    public void ANetWithNoBallNearSleepsFollowingItsHoopAndWakesWhenOneComes()
+    {
+        ClothNet net = null!;
+        SphereCollider ball = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var hoop = new GameObject("Hoop");
+            hoop.transform.Position = new Vector3(0, 3, 0);
+            net = hoop.AddComponent<ClothNet>();
+            var go = new GameObject("Ball");
+            go.transform.Position = new Vector3(10, 0, 0);
+            ball = go.AddComponent<SphereCollider>();
+            ball.Radius = 0.35f;
+            net.AddCollider(ball);
+        });
+        h.Seconds(3f);
+        Assert.True(net.IsSleeping, "a net at rest with the ball far away sleeps");
+        var rest = net.Positions.ToArray();
+        int version = net.Version;
+        h.Seconds(1f);
+        Assert.Equal(version, net.Version);
+
+        // Asleep, it still goes where its hoop goes, all of a piece.
+        net.transform.Position += new Vector3(0.5f, 0f, 0f);
+        h.Frames(2);
+        Assert.True(net.IsSleeping);
+        for (int i = 0; i < rest.Length; i++) Assert.True(Vector3.Distance(net.Positions[i], rest[i] + new Vector3(0.5f, 0f, 0f)) < 1e-4f, $"particle {i}");
+
+        // A ball near the net wakes it, and pushes it.
+        ball.transform.Position = new Vector3(0.55f, 3f - 0.4f, 0f);
+        h.Frames(3);
+        Assert.False(net.IsSleeping);
+        float moved = 0f;
+        for (int i = 0; i < rest.Length; i++) moved = MathF.Max(moved, Vector3.Distance(net.Positions[i], rest[i] + new Vector3(0.5f, 0f, 0f)));
+        Assert.True(moved > 0.02f);
+
+        // Gone again, the net swings out and sleeps once more.
+        ball.transform.Position = new Vector3(10, 0, 0);
+        h.Frames(ClothNet.StepsToSleep);
+        Assert.False(net.IsSleeping, "it swings a while first");
+        h.Seconds(3f);
+        Assert.True(net.IsSleeping);
+    }
+
     [Theory]
     [InlineData(false)] // the hoop drops a section in a second, as the tower does after a score
     [InlineData(true)]  // a ball sits under the net and pushes it up

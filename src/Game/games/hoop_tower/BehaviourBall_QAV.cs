@@ -250,10 +250,13 @@ public class BehaviourBall_QAV : Behaviour
         rotateBallAnim();
     }
 
+    // made once: the spin restarts itself every few seconds for as long as the ball waits
+    [NoClone] Action? spinAgain;
+
     public void rotateBallAnim()
     {
         Tween.Cancel(id3);
-        id3 = Tween.RotateLocal(gameObject, transform.LocalEulerAngles + new Vector3(120f, 90f, 180f), 3f).SetOnComplete(rotateBallAnim).Id;
+        id3 = Tween.RotateLocal(gameObject, transform.LocalEulerAngles + new Vector3(120f, 90f, 180f), 3f).SetOnComplete(spinAgain ??= rotateBallAnim).Id;
     }
 
     public void StopInatctif()

@@ -45,12 +45,19 @@ public class BehaviourTarget_QAV : Behaviour
 
     int DrawInterval() => Rng.Range((int)intervalBetweenStarSpawn.X, (int)intervalBetweenStarSpawn.Y);
 
+    // made once: the legs follow each other for as long as the course moves
+    [NoClone] Action<float>? moveX;
+    [NoClone] Action? nextLeg;
+    [NoClone] float legTo;
+
     // Each leg starts the next when it ends: from +x to −x and back, twice the first leg's time.
     void Sweep(float to, float time)
     {
-        Tween.Value(gameObject, transform.Position.X, to, time).SetOnUpdate((float t) => UpdatePosX(t))
-            .SetOnComplete(() => Sweep(to > 0f ? -distanceTravelX : distanceTravelX, 2f * timeForHalfWay));
+        legTo = to;
+        Tween.Value(gameObject, transform.Position.X, to, time).SetOnUpdate(moveX ??= UpdatePosX).SetOnComplete(nextLeg ??= NextLeg);
     }
+
+    void NextLeg() => Sweep(legTo > 0f ? -distanceTravelX : distanceTravelX, 2f * timeForHalfWay);
 
     public void UpdatePosX(float t) => transform.Position = new Vector3(t, posStart.Y + MathF.Cos(Time.TimeSinceStart), posStart.Z);
 

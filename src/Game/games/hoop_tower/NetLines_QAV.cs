@@ -12,6 +12,7 @@ public class NetLines_QAV : Behaviour
     [NoClone] LineRenderer[] strands = Array.Empty<LineRenderer>();
     [NoClone] LineRenderer? top, bottom;
     [NoClone] Vector3[] scratch = Array.Empty<Vector3>();
+    [NoClone] int drawnVersion = -1;
 
     protected override void Start()
     {
@@ -38,7 +39,8 @@ public class NetLines_QAV : Behaviour
 
     protected override void LateUpdate()
     {
-        if (net == null || !net.IsActiveAndEnabled) return;
+        if (net == null || !net.IsActiveAndEnabled || net.Version == drawnVersion) return;
+        drawnVersion = net.Version;
         var p = net.Positions;
         int cols = strands.Length;
         if (cols == 0 || p.Length % cols != 0) return;

@@ -13,6 +13,10 @@ public class ChallengeDisplayer : Behaviour
     public Slider? ChallengeProgressJauge;
     public Image? ChallengeProgressFill;
     public Text? ChallengeProgressText;
+    // What the texts last showed: they are made again only when it changes, not at every refresh.
+    [NoClone] Challenge? shownChallenge;
+    [NoClone] float shownProgress = float.NaN, shownTarget = float.NaN;
+    [NoClone] string? shownDescription, shownProgressText;
 
     protected override void Start()
     {
@@ -24,10 +28,14 @@ public class ChallengeDisplayer : Behaviour
     {
         var c = ChallengeToDisplay;
         if (!c) return;
-        if (ChallengeDescription) ChallengeDescription!.Value = c!.DescriptionText;
+        bool changed = c != shownChallenge || c!.CurrentProgress != shownProgress || c.Target != shownTarget;
+        if (changed) { shownChallenge = c; shownProgress = c!.CurrentProgress; shownTarget = c.Target; }
+        if (ChallengeDescription && (changed || !ReferenceEquals(ChallengeDescription!.Value, shownDescription)))
+            ChallengeDescription!.Value = shownDescription = c!.DescriptionText;
         float p = c!.GetProgress01;
         if (ChallengeProgressJauge) ChallengeProgressJauge!.Value = p;
         if (ChallengeProgressFill) ChallengeProgressFill!.FillAmount = p;
-        if (ChallengeProgressText) ChallengeProgressText!.Value = c.CurrentProgress.Format() + "/" + c.Target.Format();
+        if (ChallengeProgressText && (changed || !ReferenceEquals(ChallengeProgressText!.Value, shownProgressText)))
+            ChallengeProgressText!.Value = shownProgressText = c.CurrentProgress.Format() + "/" + c.Target.Format();
     }
 }

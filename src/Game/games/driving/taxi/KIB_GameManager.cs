@@ -98,15 +98,19 @@ public class KIB_GameManager : Behaviour
         FingerAnimation();
     }
 
+    // made once: the hint loops for as long as the tutorial shows
+    [NoClone] Action? fingerCircle, fingerAgain;
+
     void FingerAnimation()
     {
         if (!fingerTuto) return;
-        float d = tutoAnimationDuration;
-        Tween.Scale(fingerTuto, new Vector3(1.25f), d).SetLoopPingPong(1).SetOnComplete(() =>
-        {
-            if (fingerCicle) Tween.Alpha(fingerCicle!.gameObject, 0.7f, 0.5f * d).SetLoopPingPong(1).SetOnComplete(FingerAnimation);
-            else FingerAnimation();
-        });
+        Tween.Scale(fingerTuto, new Vector3(1.25f), tutoAnimationDuration).SetLoopPingPong(1).SetOnComplete(fingerCircle ??= FingerCircle);
+    }
+
+    void FingerCircle()
+    {
+        if (fingerCicle) Tween.Alpha(fingerCicle!.gameObject, 0.7f, 0.5f * tutoAnimationDuration).SetLoopPingPong(1).SetOnComplete(fingerAgain ??= FingerAnimation);
+        else FingerAnimation();
     }
 
     public void InitializeLevel(int lanesNumber)
