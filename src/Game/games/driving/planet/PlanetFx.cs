@@ -183,14 +183,7 @@ static class PlanetEffects
 
     static void Label(Transform parent, string text, Vector3 at, float size, Color color)
     {
-        var go = new GameObject("Text", parent);
-        go.transform.LocalPosition = at;
-        var t = go.AddComponent<TextMesh>();
-        t.Text = text;
-        t.CharacterSize = size;
-        t.Bold = true;
-        t.Billboard = true;
-        t.Color = color;
+        var t = SceneKit.Text3D(parent, "Text", text, size, color, at);
         t.OutlineColor = new Color(0.1f, 0.05f, 0.15f, 0.9f);
         t.OutlineWidth = 0.08f;
     }
