@@ -45,6 +45,7 @@ public static class GameCatalog
         yield return Game.Games.Driving.Drift.DriftScenes.Game;
         yield return Game.Games.Driving.Prototypes.PrototypeScenes.Game;
         yield return Game.Games.Driving.IdleLanes.IdleLanesScenes.Game;
+        yield return Game.Games.Driving.Planet.PlanetScenes.Game;
         yield return Game.Games.Arcade.TubeShooter.TubeShooterScenes.Game;
         yield return Game.Games.Arcade.FruitMixer.FruitMixerScenes.Game;
         yield return Game.Games.Arcade.FruitMixer.FruitMixerScenes.Swipe;

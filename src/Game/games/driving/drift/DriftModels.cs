@@ -21,7 +21,7 @@ static class DriftModels
     public static Mesh SportBody(Color paint, Color stripe)
     {
         var shade = paint * 0.72f;
-        return new Parts()
+        return new ModelParts()
             .Box(V(0, 0.52f, 0), V(CarWidth, 0.44f, CarLength), paint)
             .Box(V(0, 0.34f, 0), V(CarWidth + 0.05f, 0.12f, CarLength - 0.7f), shade)
             .Box(V(0, 0.77f, 1.35f), V(1.78f, 0.08f, 1.3f), paint * 0.92f)
@@ -43,7 +43,7 @@ static class DriftModels
     /// <summary>A wheel across the x axis with five bolts on each face, so its turning shows.</summary>
     public static Mesh Wheel()
     {
-        var p = new Parts().Wheel(Vector3.Zero, WheelRadius, 0.32f, Tyre, Hub);
+        var p = new ModelParts().Wheel(Vector3.Zero, WheelRadius, 0.32f, Tyre, Hub);
         for (int i = 0; i < 5; i++)
         {
             float a = MathF.Tau * i / 5f;
@@ -56,7 +56,7 @@ static class DriftModels
     /// <summary>The ball vehicle's shell: a striped ball with a window band, like a rolling pod.</summary>
     public static Mesh Ball(Color paint, Color band)
     {
-        var p = new Parts().Sphere(Vector3.Zero, V(1.6f, 1.6f, 1.6f), paint)
+        var p = new ModelParts().Sphere(Vector3.Zero, V(1.6f, 1.6f, 1.6f), paint)
             .Cylinder(Vector3.Zero, V(1.63f, 0.22f, 1.63f), band, V(90f, 0, 0))
             .Cylinder(Vector3.Zero, V(1.63f, 0.22f, 1.63f), band, V(0, 0, 90f))
             .Sphere(V(0, 0.22f, 0.52f), V(0.8f, 0.55f, 0.7f), Glass);
@@ -95,7 +95,7 @@ static class DriftModels
     }
 
     /// <summary>A stack of tyres, the circuit's barrier decor.</summary>
-    public static Parts Tyres(this Parts p, Vector3 at, int high, Color band)
+    public static ModelParts Tyres(this ModelParts p, Vector3 at, int high, Color band)
     {
         for (int i = 0; i < high; i++)
             p.Cylinder(at + V(0, 0.2f + i * 0.38f, 0), V(1.1f, 0.36f, 1.1f), i % 2 == 0 ? Tyre : band);

@@ -284,7 +284,7 @@ public static class DriftScenes
         var paint = new Material(Color.White, "MarkPaint");
         var go = new GameObject("Mark");
         go.transform.Position = at;
-        var p = new Parts()
+        var p = new ModelParts()
             .Cylinder(new Vector3(0f, LandY + 0.2f, 0f), new Vector3(3.2f, 0.4f, 3.2f), new Color(0.95f, 0.95f, 0.98f))
             .Cylinder(new Vector3(0f, LandY + 0.45f, 0f), new Vector3(2.4f, 0.2f, 2.4f), Accent);
         for (int i = 0; i < 6; i++)
@@ -297,7 +297,7 @@ public static class DriftScenes
 
         var pointer = new GameObject("DriftFillOffset", go.transform);
         pointer.transform.LocalPosition = new Vector3(0f, LandY + 0.56f, 0f);
-        var arrow = new Parts().Box(new Vector3(0f, 0f, 1.1f), new Vector3(0.3f, 0.06f, 1.6f), Color.White).Roof(new Vector3(0f, -0.03f, 2.2f), new Vector3(0.8f, 0.06f, 0.7f), Color.White, new Vector3(0f, 0f, 0f));
+        var arrow = new ModelParts().Box(new Vector3(0f, 0f, 1.1f), new Vector3(0.3f, 0.06f, 1.6f), Color.White).Roof(new Vector3(0f, -0.03f, 2.2f), new Vector3(0.8f, 0.06f, 0.7f), Color.White, new Vector3(0f, 0f, 0f));
         SceneKit.MeshObj("Pointer", pointer.transform, arrow.Build("MarkArrow"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
 
         var zone = new GameObject("MarkZone", go.transform) { Layer = ZoneLayer };
@@ -394,7 +394,7 @@ public static class DriftScenes
 
         var arrow = new GameObject("DriftArrow", root.transform);
         arrow.transform.LocalPosition = new Vector3(0f, -BallRadius + 0.04f, 0f);
-        var shape2 = new Parts().Box(new Vector3(0f, 0f, 1.9f), new Vector3(0.4f, 0.04f, 1.6f), Accent).Roof(new Vector3(0f, -0.02f, 3f), new Vector3(1.1f, 0.04f, 0.9f), Accent);
+        var shape2 = new ModelParts().Box(new Vector3(0f, 0f, 1.9f), new Vector3(0.4f, 0.04f, 1.6f), Accent).Roof(new Vector3(0f, -0.02f, 3f), new Vector3(1.1f, 0.04f, 0.9f), Accent);
         SceneKit.MeshObj("Arrow", arrow.transform, shape2.Build("DriftArrow"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
         arrow.SetActive(false);
 

@@ -141,7 +141,7 @@ static class DriftWorld
     /// <summary>Red and white kerbs along both edges, a dashed centre line and the start line.</summary>
     static Mesh Markings(float inner, float outer)
     {
-        var p = new Parts();
+        var p = new ModelParts();
         const int kerbs = 72;
         for (int i = 0; i < kerbs; i++)
         {
@@ -182,7 +182,7 @@ static class DriftWorld
     /// <summary>Trees and tyre walls round the park, a start gantry over the straight, the island's flowers.</summary>
     static void Decor(Transform parent, Material paint, float inner, float outer)
     {
-        var p = new Parts();
+        var p = new ModelParts();
         var rng = new Random(5);
         for (int i = 0; i < 70; i++)
         {
@@ -236,7 +236,7 @@ static class DriftWorld
         box.Size = V(600f, 1f, 600f);
         box.Center = V(0f, -0.5f, 0f);
 
-        var p = new Parts();
+        var p = new ModelParts();
         const int tiles = 36;
         for (int i = 0; i < tiles; i++)
         {

@@ -88,7 +88,7 @@ public static class IdleLanesScenes
     static void Ground(Material paint)
     {
         SceneKit.MeshObj("Ground", null, Mesh.Primitive(PrimitiveType.Plane), new Material(Grass, "Grass"), V(0f, -0.02f, 0f), Vector3.Zero, V(30f, 1f, 30f));
-        var p = new Parts();
+        var p = new ModelParts();
         var rng = new Random(4);
         float edge = (Lanes.Length - 1) * LaneSpacing / 2f + LaneWidth / 2f + 2f;
         for (int i = 0; i < 60; i++)
@@ -114,7 +114,7 @@ public static class IdleLanesScenes
         var lane = go.AddComponent<MUZ_RoadLane>();
         lane.UnlockedByDefault = open;
 
-        var road = new Parts().Box(V(0f, 0.04f, (SpawnZ + TunnelZ) / 2f), V(LaneWidth, 0.04f, TunnelZ - SpawnZ + 2f), Asphalt);
+        var road = new ModelParts().Box(V(0f, 0.04f, (SpawnZ + TunnelZ) / 2f), V(LaneWidth, 0.04f, TunnelZ - SpawnZ + 2f), Asphalt);
         for (float z = SpawnZ + 2f; z < GateZ - 3f; z += 3.5f)
         {
             road.Box(V(-LaneWidth / 2f + 0.25f, 0.07f, z), V(0.15f, 0.02f, 1.8f), Color.White)
@@ -158,7 +158,7 @@ public static class IdleLanesScenes
 
         // Closed lanes wear a barrier and a padlock; open ones a green light over the garage.
         var locked = new GameObject("Locked", go.transform);
-        var bar = new Parts().Box(V(0f, 0.9f, SpawnZ + 1.5f), V(LaneWidth, 0.35f, 0.2f), new Color(0.95f, 0.25f, 0.25f))
+        var bar = new ModelParts().Box(V(0f, 0.9f, SpawnZ + 1.5f), V(LaneWidth, 0.35f, 0.2f), new Color(0.95f, 0.25f, 0.25f))
             .Box(V(-LaneWidth / 2f, 0.6f, SpawnZ + 1.5f), V(0.3f, 1.2f, 0.3f), Color.White).Box(V(LaneWidth / 2f, 0.6f, SpawnZ + 1.5f), V(0.3f, 1.2f, 0.3f), Color.White)
             .Box(V(0f, 0.06f, 0f), V(LaneWidth - 0.2f, 0.04f, TunnelZ - SpawnZ), new Color(0.2f, 0.2f, 0.24f));
         for (int s = 0; s < 5; s++) bar.Box(V(-LaneWidth / 2f + 0.5f + s, 0.9f, SpawnZ + 1.39f), V(0.45f, 0.36f, 0.02f), Color.White);

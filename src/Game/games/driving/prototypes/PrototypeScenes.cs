@@ -80,7 +80,7 @@ public static class PrototypeScenes
 
         var road = new GameObject("Road");
         road.AddComponent<RoadManager>();
-        var p = new Parts();
+        var p = new ModelParts();
         float outer = Block + StreetWidth / 2f, len = 2f * outer;
         foreach (float s in new[] { -1f, 1f })
         {
@@ -116,7 +116,7 @@ public static class PrototypeScenes
         SceneKit.MeshObj("Town", road.transform, p.Build("Town"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
     }
 
-    static void House(Parts p, Vector3 at, Color wall, float height)
+    static void House(ModelParts p, Vector3 at, Color wall, float height)
     {
         p.Box(at + V(0f, height / 2f, 0f), V(7f, height, 7f), wall)
             .Roof(at + V(0f, height, 0f), V(7.6f, 2.6f, 7.6f), new Color(0.75f, 0.3f, 0.28f));
@@ -133,7 +133,7 @@ public static class PrototypeScenes
     {
         var go = new GameObject("ClientStop");
         go.transform.Position = StopPlace;
-        var shelter = new Parts()
+        var shelter = new ModelParts()
             .Box(V(1.2f, 1.4f, 0f), V(0.12f, 2.8f, 3.6f), new Color(0.6f, 0.78f, 0.95f))
             .Box(V(0.5f, 2.9f, 0f), V(1.8f, 0.15f, 3.8f), new Color(0.2f, 0.45f, 0.85f))
             .Box(V(0.9f, 0.5f, 0f), V(0.5f, 0.1f, 2.6f), new Color(0.55f, 0.35f, 0.2f))
@@ -177,7 +177,7 @@ public static class PrototypeScenes
         go.transform.Position = V(50f, 0f, -10f);
         go.transform.EulerAngles = V(0f, -120f, 0f);
         var plane = go.AddComponent<MoveAirplane>();
-        var body = new Parts()
+        var body = new ModelParts()
             .Cylinder(V(0f, 1.6f, 0f), V(1.4f, 6f, 1.4f), Color.White, V(90f, 0f, 0f))
             .Sphere(V(0f, 1.6f, 3f), V(1.4f, 1.4f, 1.4f), Color.White)
             .Box(V(0f, 1.7f, 0.6f), V(9f, 0.2f, 1.6f), Color.White)
@@ -190,14 +190,14 @@ public static class PrototypeScenes
             .Box(V(0.9f, 0.95f, 1.2f), V(0.08f, 1.1f, 0.1f), new Color(0.5f, 0.5f, 0.55f))
             .Box(V(-0.9f, 0.95f, 1.2f), V(0.08f, 1.1f, 0.1f), new Color(0.5f, 0.5f, 0.55f));
         SceneKit.MeshObj("Body", go.transform, body.Build("AirplaneBody"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
-        var prop = new Parts().Box(Vector3.Zero, V(3.2f, 0.3f, 0.08f), new Color(0.3f, 0.3f, 0.34f)).Sphere(Vector3.Zero, V(0.5f, 0.5f, 0.6f), new Color(0.3f, 0.3f, 0.34f));
+        var prop = new ModelParts().Box(Vector3.Zero, V(3.2f, 0.3f, 0.08f), new Color(0.3f, 0.3f, 0.34f)).Sphere(Vector3.Zero, V(0.5f, 0.5f, 0.6f), new Color(0.3f, 0.3f, 0.34f));
         SceneKit.MeshObj("Propeller", go.transform, prop.Build("Propeller"), paint, V(0f, 1.6f, 3.75f), Vector3.Zero, Vector3.One);
         Color[] liveries = { new(0.95f, 0.3f, 0.28f), new(0.3f, 0.55f, 1f), new(1f, 0.8f, 0.2f), new(0.35f, 0.8f, 0.45f) };
         for (int i = 0; i < liveries.Length; i++) plane.airplanesColors[i] = new Material(liveries[i], "Livery" + i);
         plane.textureIndex = 0;
 
         // The airstrip it stands on.
-        var strip = new Parts().Box(V(0f, 0.03f, 0f), V(8f, 0.06f, 34f), new Color(0.55f, 0.56f, 0.6f));
+        var strip = new ModelParts().Box(V(0f, 0.03f, 0f), V(8f, 0.06f, 34f), new Color(0.55f, 0.56f, 0.6f));
         for (float z = -14f; z < 15f; z += 4f) strip.Box(V(0f, 0.07f, z), V(0.4f, 0.02f, 2f), Color.White);
         SceneKit.MeshObj("Airstrip", null, strip.Build("Airstrip"), paint, go.transform.Position + V(0f, 0f, 0f), V(0f, -120f, 0f), Vector3.One);
     }
