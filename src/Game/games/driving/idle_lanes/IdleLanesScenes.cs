@@ -23,6 +23,9 @@ public static class IdleLanesScenes
     public const float LaneSpacing = 6.5f, LaneWidth = 5f;
     public const float SpawnZ = -17f, GateZ = 14f, TunnelZ = 17.5f;
     public static readonly Vector3 GateSize = new(LaneWidth, 3f, 5f);
+    // The view centres the lanes between the garages and the gates, so the popups stay clear of the cash bar.
+    public static readonly Vector3 CameraPlace = new(0f, 54f, -33f);
+    public const float CameraPitch = 60f;
 
     static readonly Color Grass = new(0.45f, 0.78f, 0.42f);
     static readonly Color Asphalt = new(0.33f, 0.34f, 0.4f);
@@ -47,7 +50,7 @@ public static class IdleLanesScenes
         RenderSettings.AmbientLight = new Color(0.6f, 0.62f, 0.7f);
         RenderSettings.Fog = false;
         SceneKit.Sun(1.05f, V(55f, -25f, 0f));
-        var cam = SceneKit.MainCamera(V(0f, 47f, -34f), V(60f, 0f, 0f), 50f, new Color(0.55f, 0.8f, 0.5f));
+        var cam = SceneKit.MainCamera(CameraPlace, V(CameraPitch, 0f, 0f), 50f, new Color(0.55f, 0.8f, 0.5f));
         cam.FarClipPlane = 300f;
 
         var managers = new GameObject("Managers");
@@ -98,6 +101,13 @@ public static class IdleLanesScenes
             if (i % 4 == 0) p.Bush(at, 1.2f + (float)rng.NextDouble(), new Color(0.25f, 0.62f, 0.3f));
             else p.Tree(at, 3f + (float)rng.NextDouble() * 2.5f, new Color(0.2f, 0.55f + (float)rng.NextDouble() * 0.2f, 0.3f));
         }
+        // A hedge with flowers along the front, so the foreground below the garages is no bare lawn.
+        for (float x = -edge - 6f; x <= edge + 6f; x += 2.6f)
+        {
+            float z = -27.5f - (float)rng.NextDouble() * 1.5f;
+            p.Bush(V(x, 0f, z), 1.1f + (float)rng.NextDouble() * 0.4f, new Color(0.22f, 0.58f, 0.28f));
+            p.Sphere(V(x + 1.3f, 0.35f, z - 1.6f), V(0.7f, 0.5f, 0.7f), (int)(x * 10f) % 3 == 0 ? new Color(1f, 0.45f, 0.6f) : new Color(1f, 0.85f, 0.25f));
+        }
         // The road's shoulders and the building the tunnels run into.
         p.Box(V(0f, 0.02f, 0f), V(2f * edge, 0.04f, 50f), new Color(0.78f, 0.76f, 0.72f));
         p.Box(V(0f, 3f, TunnelZ + 6f), V(2f * edge + 4f, 6f, 12f), new Color(0.95f, 0.78f, 0.5f))
@@ -121,9 +131,9 @@ public static class IdleLanesScenes
                 .Box(V(LaneWidth / 2f - 0.25f, 0.07f, z), V(0.15f, 0.02f, 1.8f), Color.White);
         }
         // The garage the cars leave from.
-        road.Box(V(0f, 1.6f, SpawnZ - 2.5f), V(LaneWidth + 1f, 3.2f, 4f), new Color(0.92f, 0.92f, 0.95f))
+        road.Box(V(0f, 1.6f, SpawnZ - 2.5f), V(LaneWidth + 1f, 3.2f, 4f), new Color(0.98f, 0.86f, 0.66f))
             .Box(V(0f, 1.2f, SpawnZ - 0.48f), V(LaneWidth - 1f, 2.4f, 0.1f), new Color(0.25f, 0.27f, 0.33f))
-            .Roof(V(0f, 3.2f, SpawnZ - 2.5f), V(LaneWidth + 1.4f, 1.4f, 4.4f), new Color(0.3f, 0.5f, 0.85f), V(0f, 90f, 0f));
+            .Roof(V(0f, 3.2f, SpawnZ - 2.5f), V(4.4f, 1.4f, LaneWidth + 1.4f), new Color(0.16f, 0.3f, 0.66f), V(0f, 90f, 0f));
         // The cash-in gate: two posts and a beam with coins.
         road.Box(V(-LaneWidth / 2f - 0.2f, 1.8f, GateZ), V(0.4f, 3.6f, 0.4f), Gold).Box(V(LaneWidth / 2f + 0.2f, 1.8f, GateZ), V(0.4f, 3.6f, 0.4f), Gold)
             .Box(V(0f, 3.7f, GateZ), V(LaneWidth + 0.8f, 0.6f, 0.5f), Money);
@@ -153,15 +163,17 @@ public static class IdleLanesScenes
         text.Bold = true;
         text.Billboard = true;
         text.Color = Money;
+        text.OutlineColor = new Color(0.05f, 0.2f, 0.08f, 0.95f);
+        text.OutlineWidth = 0.08f;
         popup.SetActive(false);
         lane.CashInTextFeedback = text;
 
         // Closed lanes wear a barrier and a padlock; open ones a green light over the garage.
         var locked = new GameObject("Locked", go.transform);
-        var bar = new ModelParts().Box(V(0f, 0.9f, SpawnZ + 1.5f), V(LaneWidth, 0.35f, 0.2f), new Color(0.95f, 0.25f, 0.25f))
-            .Box(V(-LaneWidth / 2f, 0.6f, SpawnZ + 1.5f), V(0.3f, 1.2f, 0.3f), Color.White).Box(V(LaneWidth / 2f, 0.6f, SpawnZ + 1.5f), V(0.3f, 1.2f, 0.3f), Color.White)
+        var bar = new ModelParts().Box(V(0f, 0.9f, SpawnZ + 4f), V(LaneWidth, 0.35f, 0.2f), new Color(0.95f, 0.25f, 0.25f))
+            .Box(V(-LaneWidth / 2f, 0.6f, SpawnZ + 4f), V(0.3f, 1.2f, 0.3f), Color.White).Box(V(LaneWidth / 2f, 0.6f, SpawnZ + 4f), V(0.3f, 1.2f, 0.3f), Color.White)
             .Box(V(0f, 0.06f, 0f), V(LaneWidth - 0.2f, 0.04f, TunnelZ - SpawnZ), new Color(0.2f, 0.2f, 0.24f));
-        for (int s = 0; s < 5; s++) bar.Box(V(-LaneWidth / 2f + 0.5f + s, 0.9f, SpawnZ + 1.39f), V(0.45f, 0.36f, 0.02f), Color.White);
+        for (int s = 0; s < 5; s++) bar.Box(V(-LaneWidth / 2f + 0.5f + s, 0.9f, SpawnZ + 3.89f), V(0.45f, 0.36f, 0.02f), Color.White);
         SceneKit.MeshObj("Barrier", locked.transform, bar.Build("Barrier"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
         lane.LockedGO = locked;
         var unlocked = new GameObject("Unlocked", go.transform);
