@@ -118,6 +118,10 @@ public static class PrototypeScenes
 
     static void House(ModelParts p, Vector3 at, Color wall, float height)
     {
+        // Houses are solid: the taxi stops at a wall instead of driving through it.
+        var solid = new GameObject("HouseWall");
+        solid.transform.Position = at + V(0f, height / 2f, 0f);
+        solid.AddComponent<BoxCollider>().Size = V(7f, height, 7f);
         p.Box(at + V(0f, height / 2f, 0f), V(7f, height, 7f), wall)
             .Roof(at + V(0f, height, 0f), V(7.6f, 2.6f, 7.6f), new Color(0.75f, 0.3f, 0.28f));
         var glass = new Color(0.3f, 0.45f, 0.62f);
@@ -275,6 +279,21 @@ public static class PrototypeScenes
         SceneUi.Image(cheer, Navy, new Sprite("Card", SpriteShape.RoundedRect) { Roundness = 0.25f });
         SceneUi.Label(cheer.transform, "CLIENT PICKED UP!", new Vector2(0.5f, 0.5f), 70f, Accent, new Vector2(740f, 120f)).Bold = true;
         cheer.SetActive(false);
+        // Where the client waits, over the stop or at the screen's edge.
+        var pointer = SceneUi.Node("ClientPointer", canvas.transform);
+        SceneUi.Place(pointer, Vector2.Zero, Vector2.Zero);
+        var arrow = SceneUi.Node("Arrow", pointer.transform);
+        SceneUi.Place(arrow, new Vector2(0.5f, 0.5f), new Vector2(130f, 130f));
+        SceneUi.Picture(arrow.transform, "Rim", Sprite.Builtin(SpriteShape.Arrow), new Color(0.1f, 0.12f, 0.25f, 0.9f), new Vector2(0.5f, 0.5f), new Vector2(136f, 136f));
+        SceneUi.Picture(arrow.transform, "Head", Sprite.Builtin(SpriteShape.Arrow), Accent, new Vector2(0.5f, 0.5f), new Vector2(116f, 116f));
+        var tag = SceneUi.Label(pointer.transform, "CLIENT", new Vector2(0.5f, 0.5f), 36f, Color.White, new Vector2(200f, 50f));
+        tag.Bold = true;
+        RectTransform.Of(tag.gameObject).AnchoredPosition = new Vector2(0f, -80f);
+        var guide = pointer.AddComponent<ClientPointer>();
+        guide.Target = stop.transform;
+        guide.Stop = stop;
+        guide.Arrow = arrow.transform;
+
         var watch = canvas.AddComponent<PickUpCheer>();
         watch.Stop = stop;
         watch.Banner = cheer;
@@ -297,5 +316,60 @@ public class PickUpCheer : Behaviour
         VibrationManager.VibrateSuccess();
         Tween.Scale(Banner, Vector3.One, 0.4f).SetEase(Ease.OutBack);
         Tween.Scale(Banner, Vector3.Zero, 0.3f).SetEase(Ease.InBack).SetDelay(1.8f).SetOnComplete(() => Banner.SetActive(false));
+    }
+}
+
+/// <summary>
+/// Shows the player where the client waits: an arrow bobbing over the stop while it is in view, else at the
+/// screen's edge pointing toward it. It goes once the client is picked up.
+/// </summary>
+public class ClientPointer : Behaviour
+{
+    public Transform? Target;
+    public Vector3 WorldOffset = new(0f, 5f, 0f);
+    public BehaviourPickUpTaxi? Stop;
+    public Transform? Arrow;
+    /// <summary>Screen pixels kept free at the sides and bottom, and at the top for the tabs and the hint.</summary>
+    public float Margin = 50f, TopBand = 150f;
+
+    protected override void LateUpdate()
+    {
+        var cam = Camera.Main;
+        bool waiting = Stop && Stop!.ParticleCanPickUp is { } ps && ps.IsPlaying;
+        bool show = waiting && cam && Target && Arrow;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).gameObject;
+            if (child.ActiveSelf != show) child.SetActive(show);
+        }
+        if (!show) return;
+
+        var p = cam!.WorldToScreenPoint(Target!.Position + WorldOffset);
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        var s = new Vector2(p.X, p.Y);
+        if (!float.IsFinite(s.X) || !float.IsFinite(s.Y)) return;
+        // Behind the camera the projection mirrors: point the other way.
+        if (p.Z <= 0f) s = centre - (s - centre);
+        var min = new Vector2(Margin, Margin);
+        var max = new Vector2(Screen.Width - Margin, Screen.Height - TopBand);
+        Vector2 at;
+        float angle;
+        if (p.Z > 0f && s.X >= min.X && s.X <= max.X && s.Y >= min.Y && s.Y <= max.Y)
+        {
+            at = s + new Vector2(0f, 35f + 12f * MathF.Abs(MathF.Sin(Time.TimeSinceStart * 4f)));
+            angle = -90f;
+        }
+        else
+        {
+            var d = s - centre;
+            if (d.LengthSquared() < 1e-6f) d = Vector2.UnitY;
+            // Scale the direction until it meets the nearest edge of the free box.
+            float tx = d.X > 0f ? (max.X - centre.X) / d.X : d.X < 0f ? (min.X - centre.X) / d.X : float.PositiveInfinity;
+            float ty = d.Y > 0f ? (max.Y - centre.Y) / d.Y : d.Y < 0f ? (min.Y - centre.Y) / d.Y : float.PositiveInfinity;
+            at = centre + d * MathF.Min(tx, ty);
+            angle = MathF.Atan2(d.Y, d.X) * MathX.Rad2Deg;
+        }
+        ScreenAnchor.MoveTo(RectTransform.Of(gameObject), at);
+        Arrow!.LocalEulerAngles = new Vector3(0f, 0f, angle);
     }
 }

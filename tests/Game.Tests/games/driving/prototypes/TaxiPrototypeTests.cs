@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Testing;
+using Engine.UI;
 using Game.Games.Driving.Prototypes;
 using Game.Tests.Framework;
 
@@ -110,6 +111,54 @@ public class TaxiPrototypeTests
         Assert.True(cheer.ActiveSelf);
         h.Seconds(2.5f);
         Assert.False(cheer.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Follow)]
+    [InlineData(Classic)]
+    public void AnArrowShowsTheWayToTheClientUntilThePickUp(int scene)
+    {
+        using var h = Start(scene);
+        var guide = h.Find<ClientPointer>()!;
+        var stop = h.Find<BehaviourPickUpTaxi>()!;
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        Vector2 Target()
+        {
+            var p = Camera.Main!.WorldToScreenPoint(stop.transform.Position + guide.WorldOffset);
+            return new Vector2(p.X, p.Y);
+        }
+        Vector2 Arrow()
+        {
+            var c = new Vector3[4];
+            RectTransform.Of(guide.Arrow!.gameObject).GetWorldCorners(c);
+            return new Vector2(c.Average(v => v.X), c.Average(v => v.Y));
+        }
+
+        // The stop is out of view at the start: the arrow stands on the edge of the free band, toward it.
+        Assert.True(guide.Arrow!.gameObject.ActiveInHierarchy);
+        var at = Arrow();
+        var toStop = Vector2.Normalize(Target() - centre);
+        Assert.True(Vector2.Dot(toStop, Vector2.Normalize(at - centre)) > 0.999f, $"arrow at {at}, stop toward {toStop}");
+        bool onEdge = MathF.Abs(at.X - guide.Margin) < 1f || MathF.Abs(at.X - (Screen.Width - guide.Margin)) < 1f
+            || MathF.Abs(at.Y - guide.Margin) < 1f || MathF.Abs(at.Y - (Screen.Height - guide.TopBand)) < 1f;
+        Assert.True(onEdge, $"arrow at {at}");
+        Assert.Equal(0f, MathX.DeltaAngle(MathF.Atan2(toStop.Y, toStop.X) * MathX.Rad2Deg, guide.Arrow.LocalEulerAngles.Z), 1);
+
+        // Near the stop it hangs over it, pointing down.
+        var near = stop.transform.Position + new Vector3(-4f, 0.05f, -8f);
+        Car.transform.Position = near;
+        Car.r!.Position = near;
+        h.Seconds(2f);
+        var over = Arrow() - Target();
+        Assert.InRange(over.X, -1f, 1f);
+        Assert.InRange(over.Y, 34f, 48f);
+        Assert.Equal(0f, MathX.DeltaAngle(-90f, guide.Arrow.LocalEulerAngles.Z), 1);
+
+        // Picked up: it goes.
+        Car.Ignite();
+        Car.r.Position = stop.transform.Position with { Y = 0.05f };
+        h.Frames(3);
+        Assert.False(guide.Arrow.gameObject.ActiveInHierarchy);
     }
 
     [Fact]
