@@ -12,7 +12,9 @@ internal static class FaultChecks
     static string AppDll => Path.Combine(AppContext.BaseDirectory, "HoopsApp.dll");
 
     /// <summary>The app as a process of its own, with its exit code and both output streams.</summary>
-    public static (int code, string stdout, string stderr) RunChild(params string[] args)
+    public static (int code, string stdout, string stderr) RunChild(params string[] args) => RunChild(TimeSpan.FromMinutes(2), args);
+
+    public static (int code, string stdout, string stderr) RunChild(TimeSpan limit, params string[] args)
     {
         var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -21,7 +23,7 @@ internal static class FaultChecks
         using var child = Process.Start(info)!;
         var stdout = child.StandardOutput.ReadToEndAsync();
         var stderr = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(120_000)) { child.Kill(true); return (-1, stdout.Result, stderr.Result + "\n(killed after 2 minutes)"); }
+        if (!child.WaitForExit(limit)) { child.Kill(true); return (-1, stdout.Result, stderr.Result + $"\n(killed after {limit.TotalMinutes:0} minutes)"); }
         return (child.ExitCode, stdout.Result, stderr.Result);
     }
 

@@ -163,17 +163,27 @@ public static class Program
             Check("five clicks with no delay all reach the showcase button", () => FaultChecks.FastClicksAllCount(Dir, RunApp));
             Check("a screenshot is always a PNG, and one that cannot be written exits non-zero", () => FaultChecks.ScreenshotsArePngOrFail(Dir, RunApp));
             Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
-            foreach (var (name, script, scene, frames, seed) in ReplayScripts.Find())
-                Check($"the replay {name} plays {scene} and leaves a non-blank picture", () =>
+            // Replays are separate app processes with their own data folders, so they run side by side.
+            var replays = ReplayScripts.Find().Where(r => Wanted(ReplayCheckName(r.name, r.scene))).ToList();
+            var outcomes = new string?[replays.Count];
+            Parallel.For(0, replays.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
+            {
+                var (name, script, scene, frames, seed) = replays[i];
+                try
                 {
-                    // Each replay keeps its own data folder: one game's stored level or wallet never starts another's road.
                     var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
                     var data = ReplayData(name);
                     if (Directory.Exists(data)) Directory.Delete(data, true);
-                    if (seed is not { } n)
-                        return ShotFor(shot, frames, data, "--scene", scene, "--input", script);
-                    return ShotFor(shot, frames, data, "--scene", scene, "--input", script, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                });
+                    string[] args = ["--scene", scene, "--input", script, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data];
+                    if (seed is { } n) args = [.. args, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+                    // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
+                    var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(10), args);
+                    outcomes[i] = code != 0 ? $"exit {code}: {err}" : ShotProblem(shot);
+                }
+                catch (Exception e) { outcomes[i] = e.ToString(); }
+            });
+            for (int i = 0; i < replays.Count; i++)
+                Report(ReplayCheckName(replays[i].name, replays[i].scene), outcomes[i]);
             Check("the cable-cut road won level 1 with its star, then skipped level 2 by a video", () =>
             {
                 var data = ReplayData(Path.Combine("cable_cut", "road.txt"));
@@ -214,12 +224,21 @@ public static class Program
     // WINDOW_TESTS_ONLY=text runs only the checks whose name contains the text.
     static readonly string? Only = Environment.GetEnvironmentVariable("WINDOW_TESTS_ONLY");
 
+    static bool Wanted(string name) => string.IsNullOrEmpty(Only) || name.Contains(Only, StringComparison.OrdinalIgnoreCase);
+
+    static string ReplayCheckName(string name, string scene) => $"the replay {name} plays {scene} and leaves a non-blank picture";
+
     static void Check(string name, Func<string?> test)
     {
-        if (!string.IsNullOrEmpty(Only) && !name.Contains(Only, StringComparison.OrdinalIgnoreCase)) return;
+        if (!Wanted(name)) return;
         string? problem;
         try { problem = test(); }
         catch (Exception e) { problem = e.ToString(); }
+        Report(name, problem);
+    }
+
+    static void Report(string name, string? problem)
+    {
         if (problem == null) { passed++; Console.WriteLine($"PASS {name}"); }
         else { failed++; Console.WriteLine($"FAIL {name}: {problem}"); }
     }
@@ -251,7 +270,12 @@ public static class Program
     static string? ShotFor(string path, int frames, string dataDir, params string[] args)
     {
         var (code, _, err) = RunApp([.. args, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--data-dir", dataDir]);
-        if (code != 0) return $"exit {code}: {err}";
+        return code != 0 ? $"exit {code}: {err}" : ShotProblem(path);
+    }
+
+    /// <summary>Null when <paramref name="path"/> holds a real, non-blank picture; else what is wrong with it.</summary>
+    static string? ShotProblem(string path)
+    {
         var img = PngFile.Read(path);
         if (img == null) return $"no screenshot at {path}";
         var (w, h, px) = img.Value;
