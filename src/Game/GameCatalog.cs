@@ -38,6 +38,8 @@ public static class GameCatalog
         yield return Game.Games.Launch.HumanCannon.HumanCannonScenes.Game;
         yield return Game.Games.Launch.Slingshot.SlingshotScenes.Game;
         yield return Game.Games.Launch.Slingshot.SlingshotScenes.Game2D;
+        yield return Game.Games.Launch.Boomerang.BoomerangScenes.Game;
+        yield return Game.Games.Launch.Catapult.CatapultScenes.Game;
         yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
         yield return Game.Games.Driving.Race.RaceScenes.Game;
         yield return Game.Games.Arcade.TubeShooter.TubeShooterScenes.Game;

@@ -26,7 +26,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     public const int ExitGraceSteps = 4;
     /// <summary>A static or kinematic transform jump beyond this is a teleport, not a push.</summary>
     const float TeleportDistance = 2f, TeleportAngle = MathF.PI / 2f;
-    const int Substeps = 2;
+    internal const int Substeps = 2;
     const int MultiThreadBodies = 128;
     const float CcdSpeed = 2f;
 

@@ -37,4 +37,57 @@ public class UtilTests
         h.Frames(3);
         Assert.True(float.IsFinite(liquid.Wobble.X) && float.IsFinite(liquid.Wobble.Y), liquid.Wobble.ToString());
     }
+
+    [Fact]
+    public void ACurveOfPointObjectsFollowsThemAndTheirHandlesWhenRefreshed()
+    {
+        SplineCurve curve = null!;
+        CurvePoint middle = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var go = new GameObject("Curve");
+            go.transform.Position = new Vector3(0f, 1f, 0f);
+            curve = go.AddComponent<SplineCurve>();
+            foreach (var (name, at) in new[] { ("A", Vector3.Zero), ("B", new Vector3(0f, 0f, 4f)), ("C", new Vector3(4f, 0f, 4f)) })
+            {
+                var p = new GameObject(name, go.transform);
+                p.transform.LocalPosition = at;
+                var cp = p.AddComponent<CurvePoint>();
+                curve.ControlPoints.Add(cp);
+                if (name == "B") middle = cp;
+            }
+        });
+        var math = curve.BuildWorldSpline()!;
+        Assert.Equal(new Vector3(0f, 1f, 0f), math.PointAtRatio(0f));
+        Assert.Equal(8f, math.Length, 3);   // straight legs without handles
+
+        middle.transform.Position = new Vector3(0f, 1f, 6f);
+        middle.Handle1 = new Vector3(0f, 0f, -2f);
+        Assert.True(curve.Refresh(math));
+        var b = new Vector3(0f, 1f, 6f);
+        Assert.True(Vector3.Distance(b, math.ClosestPoint(b, out float at)) < 1e-2f, "the curve runs through the moved point");
+        // It passes the point along the mirrored handle (+z), then turns to the last one.
+        Assert.True(math.TangentAtDistance(at).Z > 0.99f);
+        Assert.True(math.Length > 8f);
+
+        curve.ControlPoints.Clear();
+        Assert.False(curve.Refresh(math));
+    }
+
+    [Fact]
+    public void AParticleMaterialTintsTheParticlesOfTheSystemAndItsChildren()
+    {
+        ParticleSystem ps = null!, child = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            ps = new GameObject("Burst").AddComponent<ParticleSystem>();
+            child = new GameObject("Sparks", ps.transform).AddComponent<ParticleSystem>();
+        });
+        ps.DoesActuallySetColor(Color.White);
+        ps.SetParticleMaterial(new Material(new Color(1f, 0.5f, 0f), "Balloon"));
+        Assert.Equal(new Color(1f, 0.5f, 0f), ps.StartColor);
+        Assert.Equal(new Color(1f, 0.5f, 0f), child.StartColor);
+        ps.SetParticleMaterial(null);
+        Assert.Equal(new Color(1f, 0.5f, 0f), ps.StartColor);
+    }
 }

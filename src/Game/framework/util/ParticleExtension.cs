@@ -12,10 +12,24 @@ public static class ParticleExtension
         foreach (var child in ps.GetComponentsInChildren<ParticleSystem>()) child.StartColor = color;
     }
 
+    /// <summary>
+    /// Draws the particles of the system and its children with a material: its texture becomes their sprite and its
+    /// colour tints them, as a particle material multiplies the particles' own colours.
+    /// </summary>
     public static void SetParticleMaterial(this ParticleSystem? ps, Material? material)
     {
-        if (!ps) return;
-        // Particles draw a sprite: the material's texture becomes it.
-        if (material?.MainTexture != null) ps!.Sprite = new Sprite(material.Name, material.MainTexture);
+        if (!ps || material == null) return;
+        Apply(ps!, material);
+        foreach (var child in ps!.GetComponentsInChildren<ParticleSystem>())
+            if (child != ps) Apply(child, material);
+    }
+
+    static void Apply(ParticleSystem ps, Material material)
+    {
+        if (material.MainTexture != null) ps.Sprite = new Sprite(material.Name, material.MainTexture);
+        var tint = material.Color;
+        ps.StartColor *= tint;
+        if (ps.StartColor2 is { } second) ps.StartColor2 = second * tint;
+        ps.EndColor *= tint;
     }
 }

@@ -26,6 +26,10 @@ public class LaunchReentryTests
         ["ring_shooter"] = h => h.FindObject("Ring0")?.transform.ChildCount == Game.Games.Launch.RingShooter.RingShooterScenes.Rings[0].count,
         ["slingshot"] = h => Game.Games.Launch.Slingshot.SlingshotPlayer.Instance is { IsAlive: true },
         ["slingshot_2d"] = h => Game.Games.Launch.Slingshot.SlingshotPlayer2D.Instance is { IsAlive: true },
+        ["boomerang"] = h => Game.Games.Launch.Boomerang.GameManager_ZIF.Instance is { } gm && gm && gm.CurrentDestroyedObstacleNumber == 0f
+                             && gm.Player is { _boomerangNumberLeft: 3, _isMoving: false } && gm.CurrentLevel?.CurrentModule == gm.CurrentLevel?._moduleList[0],
+        ["catapult"] = h => Game.Games.Launch.Catapult.XIL_Player.Instance is { CurrentDragRatio: 0f } && h.FindAll<Game.Games.Launch.Catapult.XIL_Projectile>().All(p => !p.Fired)
+                            && Game.Games.Launch.Catapult.XIL_EnemyManager.Instance is { } m && m && m.EnemiesInPlay.All(e => e.IsAlive) && m.EnemiesInPlay.Count == 15,
         ["human_cannon"] = h => h.Find<Game.Games.Launch.HumanCannon.GameManager_JOP>() is { CurrentRound: 0, EliminatedPlayers: 0 } gm && gm.Canons.Count == 4,
     };
 

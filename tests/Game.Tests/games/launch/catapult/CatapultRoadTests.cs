@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Games.Launch.Catapult;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Games.Launch.Catapult;
+
+/// <summary>A player's road over the field, on real pointer input.</summary>
+public class CatapultRoadTests
+{
+    [Fact]
+    public void AWideThrowMissesAThrowAimedWithThePreviewToppleSoldiersAndTheSquadsMarchAfterEach()
+    {
+        using var log = new LogCapture();
+        using var f = CatapultFixture.Start();
+        int all = f.Standing;
+        var counter = f.H.Find<StandingCounter>()!.Count!;
+        Assert.Equal(all + " SOLDIERS STANDING", counter.Value);
+        var squads = f.Manager.EnemyGroupsInGame;
+        var front = squads[0].EnemiesInGroup[2];
+        var back = squads[2].EnemiesInGroup[^1];
+        float backZ = back.transform.Position.Z;
+
+        // Pulled far to the left: the stone lands out on the right, wide of every squad.
+        f.Pull(new Vector2(-260f, -110f));
+        Assert.True(f.Preview.HasHit);
+        Assert.Equal(XIL_Enemy.GroundTag, f.Preview.Hit.Collider.gameObject.Tag);
+        Assert.True(f.Preview.Hit.Point.X > 8f);
+        f.Release();
+        Assert.Single(f.Thrown());
+        f.H.Seconds(2.5f);
+        Assert.Equal(all, f.Standing);
+        Assert.Equal(backZ - f.Manager.DistancePerTurn, back.transform.Position.Z, 1);
+
+        // Aimed at the front squad's middle soldier: the path ends on it, and so does the stone.
+        Assert.True(f.AimAt(front), "no pull reaches the front squad");
+        f.Release();
+        Assert.Equal(2, f.Thrown().Count);
+        Assert.True(f.H.Until(() => !front.IsAlive, 200), "the stone missed the soldier it was aimed at");
+        f.H.Seconds(2f);
+        int standing = f.Standing;
+        Assert.True(standing < all);
+        Assert.True(squads[0].RemainingEnemies < squads[0].EnemiesInGroup.Count);
+        Assert.Equal(standing + " SOLDIERS STANDING", counter.Value);
+        Assert.False(front.ModelGO!.ActiveSelf);
+        Assert.True(front.GhostGO!.ActiveSelf);
+
+        // Two throws, two steps for whoever still stands.
+        if (back.IsAlive) Assert.Equal(backZ - 2f * f.Manager.DistancePerTurn, back.transform.Position.Z, 1);
+        Assert.Equal(2, log.Lines.Count(l => l.message.StartsWith("Firing ", StringComparison.Ordinal)));
+    }
+}
