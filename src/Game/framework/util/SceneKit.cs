@@ -120,6 +120,22 @@ public static class SceneKit
         return ps;
     }
 
+    /// <summary>
+    /// A trail on <paramref name="go"/> that narrows from <paramref name="width"/> to nothing over <paramref name="time"/>
+    /// and fades out along its length, drawn unlit and see-through unless given a material of its own.
+    /// </summary>
+    public static TrailRenderer Trail(GameObject go, float time, float width, Color color, float startAlpha = 1f, Material? material = null)
+    {
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = time;
+        trail.StartWidth = width;
+        trail.EndWidth = 0f;
+        trail.StartColor = color.WithAlpha(startAlpha);
+        trail.EndColor = color.WithAlpha(0f);
+        trail.SharedMaterial = material ?? new Material(Color.White, go.Name + "Trail") { Unlit = true, Transparent = true };
+        return trail;
+    }
+
     /// <summary>A cone standing on its base: diameter 1 at y 0, apex at y 1 (spikes, crowns, roofs).</summary>
     public static Mesh Cone(int segments = 12)
     {

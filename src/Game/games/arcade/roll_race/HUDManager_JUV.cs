@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
@@ -94,7 +95,7 @@ public class PanelGamePlay_JUV : UIPanel
 
 /// <summary>
 /// What the two result panels share: after <see cref="timer"/> a tap reloads the scene; the tap hint shows from
-/// then on, and the panel's sound and burst play when it opens.
+/// then on. When the panel opens its title pops in, its sound and burst play, and the screen flashes if asked.
 /// </summary>
 public abstract class PanelResult_JUV : UIPanel, IPointerDownHandler
 {
@@ -103,6 +104,8 @@ public abstract class PanelResult_JUV : UIPanel, IPointerDownHandler
     public AudioClip? sound;
     public ParticleSystem? burst;
     public GameObject? tapHint;
+    public Transform? title;
+    public bool flashScreen;
 
     protected void Arm()
     {
@@ -110,6 +113,12 @@ public abstract class PanelResult_JUV : UIPanel, IPointerDownHandler
         if (SoundManager.Instance is { } sm && sm) sm.Play(sound);
         if (burst) burst!.Play();
         if (tapHint) tapHint!.SetActive(false);
+        if (title)
+        {
+            title!.LocalScale = Vector3.Zero;
+            Tween.Scale(title.gameObject, Vector3.One, 0.35f).SetEase(Ease.OutBack);
+        }
+        if (flashScreen && UIController.Instance is { } ui && ui && ui.FlashImage) ui.Flash();
         Invoke(nameof(SetRetry), timer);
     }
 

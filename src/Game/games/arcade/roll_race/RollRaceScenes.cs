@@ -157,14 +157,7 @@ public static class RollRaceScenes
         {
             var t = new GameObject("Trail", model.transform);
             t.transform.LocalPosition = new Vector3(x, 0.1f, -0.1f);
-            var trail = t.AddComponent<TrailRenderer>();
-            trail.Time = 0.45f;
-            trail.StartWidth = 0.16f;
-            trail.EndWidth = 0f;
-            trail.StartColor = PlayerPink;
-            trail.EndColor = PlayerPink.WithAlpha(0f);
-            trail.SharedMaterial = new Material(Color.White, "PlayerTrail") { Unlit = true, Transparent = true };
-            trails.Add(trail);
+            trails.Add(SceneKit.Trail(t, 0.45f, 0.16f, PlayerPink));
         }
         p.trails = trails.ToArray();
         var fire = SceneKit.Emitter(model.transform, "Flame", new Vector3(0f, BallRadius, -BallRadius), ParticleShape.Cone, 0.15f, 12f, 2.5f, 0.3f, 0.35f, -0.3f,
@@ -305,11 +298,8 @@ public static class RollRaceScenes
             ia.model3D = model.transform;
             var trailGo = new GameObject("Trail", model.transform);
             trailGo.transform.LocalPosition = new Vector3(0f, 0.12f, -0.15f);
-            var trail = trailGo.AddComponent<TrailRenderer>();
-            trail.Time = 0.35f;
-            trail.StartWidth = 0.35f;
-            trail.EndWidth = 0f;
-            trail.SharedMaterial = new Material(Color.White, "RivalTrail") { Unlit = true, Transparent = true };
+            // Coloured when the rival is given its colour.
+            SceneKit.Trail(trailGo, 0.35f, 0.35f, Color.White);
 
             var eyes = new GameObject("LookAhead", model.transform);
             Carried(eyes);
@@ -581,7 +571,9 @@ public static class RollRaceScenes
         var win = FlowPanels.Panel<PanelSuccess_JUV>(ui, "SuccessPanel", UIPanelName.LEVEL_SUCCESS, false, true);
         win.GetComponent<Image>()!.Color = new Color(0.04f, 0.05f, 0.12f, 0.35f);
         win.timer = ResultDelay;
-        Label(win.transform, "FINISH!", new Vector2(0.5f, 0.76f), 160f, Gold, new Vector2(1040f, 200f)).Bold = true;
+        var finish = Label(win.transform, "FINISH!", new Vector2(0.5f, 0.76f), 160f, Gold, new Vector2(1040f, 200f));
+        finish.Bold = true;
+        win.title = finish.transform;
         Label(win.transform, "LEVEL COMPLETE", new Vector2(0.5f, 0.69f), 64f, Color.White, new Vector2(1000f, 90f)).Bold = true;
         win.tapHint = CallToAction(win.transform, "TAP TO CONTINUE");
         win.burst = SceneKit.Emitter(cam.transform, "Confetti", new Vector3(0f, 1.8f, 4.5f), ParticleShape.Box, 0f, 160f, 3f, 0.12f, 2.5f, 0.25f,
@@ -593,9 +585,17 @@ public static class RollRaceScenes
 
         var lost = FlowPanels.Panel<PanelGameOver_JUV>(ui, "GameOverPanel", UIPanelName.GAME_OVER, false, true);
         lost.timer = ResultDelay;
-        Label(lost.transform, "CRASHED!", new Vector2(0.5f, 0.72f), 150f, FlowPanels.Coral, new Vector2(1040f, 200f)).Bold = true;
+        var crashed = Label(lost.transform, "CRASHED!", new Vector2(0.5f, 0.72f), 150f, FlowPanels.Coral, new Vector2(1040f, 200f));
+        crashed.Bold = true;
+        lost.title = crashed.transform;
         lost.tapHint = CallToAction(lost.transform, "TAP TO TRY AGAIN");
         lost.sound = sound.GameOver;
+        lost.flashScreen = true;
+        // Over every panel: the crash lights the whole screen for a moment.
+        ui.FlashImage = Flash(ui.transform, Color.White);
+        ui.FlashDuration = 0.3f;
+        ui.FlashForce = 0.75f;
+        ui.FlashEase = Ease.OutQuad;
     }
 
     static GameObject CallToAction(Transform panel, string text)

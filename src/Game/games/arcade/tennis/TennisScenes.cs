@@ -303,17 +303,7 @@ public static class TennisScenes
         return go.transform;
     }
 
-    static TrailRenderer FigureTrail(Transform root, Color c)
-    {
-        var trail = root.gameObject.AddComponent<TrailRenderer>();
-        trail.Time = 0.35f;
-        trail.StartWidth = 1.2f;
-        trail.EndWidth = 0f;
-        trail.StartColor = c.WithAlpha(0.7f);
-        trail.EndColor = c.WithAlpha(0f);
-        trail.SharedMaterial = new Material(Color.White, "FigureTrail") { Unlit = true, Transparent = true };
-        return trail;
-    }
+    static TrailRenderer FigureTrail(Transform root, Color c) => SceneKit.Trail(root.gameObject, 0.35f, 1.2f, c, 0.7f);
 
     /// <summary>
     /// The bot's eyes at the net: a ball that enters the box over the bot's half from the net side is coming, one

@@ -92,7 +92,8 @@ public class TennisRoadTests
             var gm = GameManager_YOB.Instance;
             if (gm is not { } g || !g) return;
             smash |= g.playerSupraHit;
-            block |= g.contreIA;
+            // The block's mark is spent within its shot: what stays to see is its floating text.
+            block |= g.fbM is { } fb && fb && fb.transform.Children.Any(c => c.gameObject.ActiveSelf && c.GetComponent<TextMesh>() is { Text: GameManager_YOB.BlockText });
             if (!lost && UIController.Instance!.UIPanels.Single(p => p.PanelName == UIPanelName.GAME_OVER).gameObject.ActiveSelf)
             {
                 lost = true;
@@ -102,6 +103,7 @@ public class TennisRoadTests
                 Assert.True(UIController.Instance!.UIPanels.Single(p => p.PanelName == UIPanelName.TITLE_SCREEN).gameObject.ActiveSelf);
         });
         Assert.True(smash, "the road shows no super shot");
+        Assert.True(block, "the bot never blocks the super shot");
         Assert.True(lost, "the road loses no point");
         Assert.Equal(2, levelAtLoss);
     }
