@@ -42,6 +42,7 @@ public static class GameCatalog
         yield return Game.Games.Launch.Catapult.CatapultScenes.Game;
         yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
         yield return Game.Games.Driving.Race.RaceScenes.Game;
+        yield return Game.Games.Driving.Planet.PlanetScenes.Game;
         yield return Game.Games.Arcade.TubeShooter.TubeShooterScenes.Game;
         yield return Game.Games.Arcade.FruitMixer.FruitMixerScenes.Game;
         yield return Game.Games.Arcade.FruitMixer.FruitMixerScenes.Swipe;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.Driving.Taxi;
 
@@ -23,9 +24,9 @@ static class TaxiModels
     // ------------------------------------------------------------------ vehicles
 
     /// <summary>A saloon car: body, glass cabin and roof, bumpers, lamps and four wheels.</summary>
-    public static Mesh Car(Color body, string name) => CarBody(new Parts(), body).WheelsAt(0.88f, 1.35f, 0.38f).Build(name);
+    public static Mesh Car(Color body, string name) => CarBody(new ModelParts(), body).WheelsAt(0.88f, 1.35f, 0.38f).Build(name);
 
-    static Parts CarBody(Parts p, Color body)
+    static ModelParts CarBody(ModelParts p, Color body)
     {
         var shade = body * 0.82f;
         return p.Box(Z(0, 0.62f, 0), Z(CarWidth, 0.62f, CarLength), body)
@@ -40,7 +41,7 @@ static class TaxiModels
             .Box(Z(0.66f, 0.72f, -2.21f), Z(0.36f, 0.14f, 0.05f), TailLamp).Box(Z(-0.66f, 0.72f, -2.21f), Z(0.36f, 0.14f, 0.05f), TailLamp);
     }
 
-    static Parts WheelsAt(this Parts p, float x, float z, float r)
+    static ModelParts WheelsAt(this ModelParts p, float x, float z, float r)
     {
         foreach (float sx in new[] { -x, x })
             foreach (float sz in new[] { -z, z })
@@ -51,7 +52,7 @@ static class TaxiModels
     /// <summary>A lorry: cab in front, box trailer, six wheels.</summary>
     public static Mesh Truck(Color cab, Color trailer, string name)
     {
-        var p = new Parts()
+        var p = new ModelParts()
             .Box(Z(0, 0.55f, 0), Z(1.8f, 0.3f, TruckLength - 0.2f), Trim)
             .Box(Z(0, 1.35f, 3.3f), Z(2.2f, 1.7f, 2.3f), cab)
             .Box(Z(0, 1.75f, 4.1f), Z(2.0f, 0.75f, 0.8f), Glass)
@@ -70,7 +71,7 @@ static class TaxiModels
     public static Mesh Wagon(Color body, Color stripe, bool engine, string name)
     {
         float l = WagonLength;
-        var p = new Parts()
+        var p = new ModelParts()
             .Box(Z(0, 0.55f, 0), Z(2.2f, 0.5f, l - 1f), Trim)
             .Box(Z(0, 2.05f, 0), Z(2.7f, 2.6f, l), body)
             .Box(Z(0, 1.55f, 0), Z(2.74f, 0.35f, l + 0.02f), stripe)
@@ -93,7 +94,7 @@ static class TaxiModels
     /// <summary>Rails and sleepers from z −200 to 600 around their origin.</summary>
     public static Mesh Rails()
     {
-        var p = new Parts()
+        var p = new ModelParts()
             .Box(Z(0, 0.03f, 200f), Z(4.2f, 0.06f, 800f), new Color(0.42f, 0.38f, 0.36f))
             .Box(Z(0.75f, 0.18f, 200f), Z(0.12f, 0.16f, 800f), new Color(0.7f, 0.72f, 0.76f))
             .Box(Z(-0.75f, 0.18f, 200f), Z(0.12f, 0.16f, 800f), new Color(0.7f, 0.72f, 0.76f));
@@ -104,7 +105,7 @@ static class TaxiModels
     /// <summary>The taxi's body: yellow saloon with a chequered band and a roof sign (wheels are separate).</summary>
     public static Mesh TaxiBody()
     {
-        var p = CarBody(new Parts(), TaxiYellow);
+        var p = CarBody(new ModelParts(), TaxiYellow);
         for (int side = -1; side <= 1; side += 2)
             for (int i = 0; i < 18; i++)
                 for (int row = 0; row < 2; row++)
@@ -117,13 +118,13 @@ static class TaxiModels
         return p.Build("TaxiBody");
     }
 
-    public static Mesh TaxiWheel() => new Parts().Wheel(Vector3.Zero, 0.38f, 0.3f, Tyre, Hub).Build("TaxiWheel");
+    public static Mesh TaxiWheel() => new ModelParts().Wheel(Vector3.Zero, 0.38f, 0.3f, Tyre, Hub).Build("TaxiWheel");
 
     /// <summary>Headlight beams on the road and glowing lamps, for the lights-on themes (unlit, translucent).</summary>
     public static Mesh HeadlightBeams(float front, float halfGap)
     {
         var beam = new Color(1f, 0.95f, 0.7f, 0.32f);
-        return new Parts()
+        return new ModelParts()
             .Box(Z(halfGap, 0.08f, front + 4f), Z(1.3f, 0.02f, 8f), beam).Box(Z(-halfGap, 0.08f, front + 4f), Z(1.3f, 0.02f, 8f), beam)
             .Box(Z(halfGap, 0.66f, front + 0.05f), Z(0.5f, 0.24f, 0.08f), new Color(1f, 1f, 0.85f, 0.9f))
             .Box(Z(-halfGap, 0.66f, front + 0.05f), Z(0.5f, 0.24f, 0.08f), new Color(1f, 1f, 0.85f, 0.9f))
@@ -137,7 +138,7 @@ static class TaxiModels
     /// <summary>A passenger about 1.8 tall, facing +z, one arm up to hail the taxi.</summary>
     public static Mesh Person(Look look, Color skin, Color hair)
     {
-        var p = new Parts();
+        var p = new ModelParts();
         Color top, legs, shoes = new(0.15f, 0.12f, 0.1f);
         switch (look)
         {
@@ -178,37 +179,9 @@ static class TaxiModels
     // ------------------------------------------------------------------ coins and decor
 
     public static Mesh Coin()
-        => new Parts()
+        => new ModelParts()
             .Cylinder(Vector3.Zero, Z(1.3f, 0.2f, 1.3f), new Color(0.95f, 0.66f, 0.1f), Z(90f, 0, 0))
             .Cylinder(Vector3.Zero, Z(1.0f, 0.26f, 1.0f), new Color(1f, 0.86f, 0.25f), Z(90f, 0, 0))
             .Box(Z(0, 0, 0.14f), Z(0.16f, 0.6f, 0.02f), new Color(0.95f, 0.66f, 0.1f)).Box(Z(0, 0, -0.14f), Z(0.16f, 0.6f, 0.02f), new Color(0.95f, 0.66f, 0.1f))
             .Build("Coin");
-
-    public static Parts Tree(this Parts p, Vector3 at, float height, Color leaves)
-        => p.Cylinder(at + Z(0, height * 0.25f, 0), Z(0.35f, height * 0.5f, 0.35f), new Color(0.45f, 0.3f, 0.18f))
-            .Sphere(at + Z(0, height * 0.7f, 0), Z(height * 0.5f, height * 0.5f, height * 0.5f), leaves)
-            .Sphere(at + Z(0.3f, height * 0.85f, 0.2f), Z(height * 0.32f, height * 0.32f, height * 0.32f), leaves * 1.12f);
-
-    public static Parts Pine(this Parts p, Vector3 at, float height, Color leaves)
-        => p.Cylinder(at + Z(0, height * 0.15f, 0), Z(0.35f, height * 0.3f, 0.35f), new Color(0.42f, 0.28f, 0.18f))
-            .Cone(at + Z(0, height * 0.2f, 0), Z(height * 0.45f, height * 0.5f, height * 0.45f), leaves)
-            .Cone(at + Z(0, height * 0.5f, 0), Z(height * 0.32f, height * 0.5f, height * 0.32f), leaves * 1.1f);
-
-    public static Parts Palm(this Parts p, Vector3 at, float height, Color leaves)
-    {
-        for (int i = 0; i < 5; i++)
-            p.Cylinder(at + Z(i * 0.12f, height * (i + 0.5f) / 5f, 0), Z(0.4f - i * 0.03f, height / 5f + 0.05f, 0.4f - i * 0.03f), new Color(0.55f, 0.4f, 0.25f));
-        var top = at + Z(0.6f, height, 0);
-        for (int i = 0; i < 6; i++)
-            p.Box(top + Z(MathF.Cos(i * 1.047f) * 1.3f, -0.3f, MathF.Sin(i * 1.047f) * 1.3f), Z(2.8f, 0.12f, 0.8f), leaves, Z(0, -i * 60f, -18f));
-        return p.Sphere(top, Z(0.6f, 0.6f, 0.6f), new Color(0.45f, 0.3f, 0.15f));
-    }
-
-    public static Parts StreetLamp(this Parts p, Vector3 at, Color pole, Color light)
-        => p.Cylinder(at + Z(0, 2.6f, 0), Z(0.18f, 5.2f, 0.18f), pole)
-            .Box(at + Z(0.6f, 5.15f, 0), Z(1.3f, 0.12f, 0.14f), pole)
-            .Box(at + Z(1.15f, 5.0f, 0), Z(0.5f, 0.2f, 0.35f), light);
-
-    public static Parts Bush(this Parts p, Vector3 at, float size, Color c)
-        => p.Sphere(at + Z(0, size * 0.35f, 0), Z(size, size * 0.8f, size), c).Sphere(at + Z(size * 0.4f, size * 0.3f, size * 0.2f), Z(size * 0.7f, size * 0.6f, size * 0.7f), c * 1.1f);
 }

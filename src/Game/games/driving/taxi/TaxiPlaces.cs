@@ -35,8 +35,8 @@ static class TaxiPlaces
 
     static Mesh StopMesh(int kind, out Mesh glassMesh)
     {
-        var p = new Parts();
-        var g = new Parts();
+        var p = new ModelParts();
+        var g = new ModelParts();
         float edge = Lane / 2f;
         p.Box(V(edge + 65f, 0.125f, 0f), V(130f, 0.25f, 200f), Stone)
             .Box(V(edge + 0.15f, 0.14f, 0f), V(0.3f, 0.28f, 200f), Stone * 0.85f)
@@ -74,7 +74,7 @@ static class TaxiPlaces
     static void TaxiSign(Transform parent, Vector3 at, Material paint)
     {
         var pole = Child(parent, "TaxiSign", at);
-        Show(pole, Cached("SignPole", () => new Parts().Cylinder(V(0f, 2f, 0f), V(0.2f, 4f, 0.2f), new Color(0.3f, 0.3f, 0.34f))
+        Show(pole, Cached("SignPole", () => new ModelParts().Cylinder(V(0f, 2f, 0f), V(0.2f, 4f, 0.2f), new Color(0.3f, 0.3f, 0.34f))
             .Box(V(0f, 4.1f, 0f), V(2.4f, 1f, 0.2f), TaxiModels.TaxiYellow).Build("SignPole")), paint);
         var word = Child(pole.transform, "Word", V(0f, 4.1f, -0.12f));
         var text = word.AddComponent<TextMesh>();
@@ -133,7 +133,7 @@ static class TaxiPlaces
     static Mesh EscapeGround()
     {
         float edge = -Lane / 2f;
-        var p = new Parts()
+        var p = new ModelParts()
             .Box(V(edge - 100f, 0.01f, 50f), V(200f, 0.02f, 400f), new Color(0.42f, 0.62f, 0.36f))
             .Cylinder(V(-34f, 0.05f, 36f), V(34f, 0.08f, 34f), Stone)
             .Cylinder(V(-34f, 0.1f, 36f), V(10f, 0.06f, 10f), new Color(0.95f, 0.78f, 0.25f));
@@ -160,8 +160,8 @@ static class TaxiPlaces
 
     static Mesh Landmark(int kind, out Mesh glassMesh)
     {
-        var p = new Parts();
-        var g = new Parts();
+        var p = new ModelParts();
+        var g = new ModelParts();
         switch (kind)
         {
             case 0:
@@ -228,7 +228,7 @@ static class TaxiPlaces
         go.transform.Position = V(-20f, 0f, 470f);
         var mesh = Cached("Skyline", () =>
         {
-            var p = new Parts();
+            var p = new ModelParts();
             var r = new Random(42);
             for (float x = -520f; x < 520f;)
             {

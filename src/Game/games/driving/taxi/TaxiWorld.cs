@@ -16,17 +16,8 @@ static class TaxiWorld
     public const float StripEdge = -(25f - Lane / 2f);
     public const float SidewalkWidth = 6f;
 
-    static readonly Dictionary<string, Mesh> meshes = new();
-
     /// <summary>Meshes are built once per run of the app: each scene load reuses them.</summary>
-    public static Mesh Cached(string name, Func<Mesh> build)
-    {
-        lock (meshes)
-        {
-            if (!meshes.TryGetValue(name, out var m)) meshes[name] = m = build();
-            return m;
-        }
-    }
+    public static Mesh Cached(string name, Func<Mesh> build) => ModelParts.Cached("taxi/" + name, build);
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
@@ -78,7 +69,7 @@ static class TaxiWorld
     {
         var mesh = Cached("Border", () =>
         {
-            var p = new Parts().Box(V(0.35f, 0.22f, 50f), V(0.7f, 0.44f, 100f), new Color(0.82f, 0.83f, 0.86f))
+            var p = new ModelParts().Box(V(0.35f, 0.22f, 50f), V(0.7f, 0.44f, 100f), new Color(0.82f, 0.83f, 0.86f))
                 .Box(V(0.05f, 0.46f, 50f), V(0.1f, 0.05f, 100f), new Color(0.95f, 0.3f, 0.25f))
                 .Box(V(0.45f, 0.95f, 50f), V(0.12f, 0.28f, 100f), new Color(0.78f, 0.8f, 0.84f));
             for (float z = 2f; z < 100f; z += 8f) p.Box(V(0.45f, 0.6f, z), V(0.16f, 0.8f, 0.16f), new Color(0.55f, 0.57f, 0.62f));
@@ -105,8 +96,8 @@ static class TaxiWorld
 
     static Mesh BuildStrip(Strip kind, out Mesh glowing)
     {
-        var p = new Parts();
-        var g = new Parts();
+        var p = new ModelParts();
+        var g = new ModelParts();
         var r = new Random((int)kind * 7919 + 17);
         float edge = StripEdge, walk = edge - SidewalkWidth;
         float F(float a, float b) => a + (float)r.NextDouble() * (b - a);
@@ -205,14 +196,14 @@ static class TaxiWorld
         return p.Build("Strip" + kind);
     }
 
-    static void Sidewalk(Parts p, float edge, Color c)
+    static void Sidewalk(ModelParts p, float edge, Color c)
         => p.Box(V(edge - SidewalkWidth / 2f, 0.125f, 50f), V(SidewalkWidth, 0.25f, 100f), c)
             .Box(V(edge - 0.15f, 0.14f, 50f), V(0.3f, 0.28f, 100f), c * 0.85f);
 
-    static void Lawn(Parts p, float from, Color c) => p.Box(V(from - 60f, 0.01f, 50f), V(120f, 0.02f, 100f), c);
+    static void Lawn(ModelParts p, float from, Color c) => p.Box(V(from - 60f, 0.01f, 50f), V(120f, 0.02f, 100f), c);
 
     /// <summary>A block facing the road (+x), its window grid in <paramref name="glass"/>.</summary>
-    static void Building(Parts p, Parts glass, float front, float z, float width, float depth, float height, Color wall, bool night)
+    static void Building(ModelParts p, ModelParts glass, float front, float z, float width, float depth, float height, Color wall, bool night)
     {
         p.Box(V(front - depth / 2f, height / 2f, z + width / 2f), V(depth, height, width), wall)
             .Box(V(front - depth / 2f, height + 0.3f, z + width / 2f), V(depth + 0.4f, 0.6f, width + 0.4f), wall * 0.8f)

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+using Game.Framework;
+
+namespace Game.Games.Driving.Planet;
+
+/// <summary>
+/// One falling meteor: pulled to the planet at its own fall speed, showing its ground marker on the side of the
+/// planet that faces the camera, and exploding on the first thing it meets.
+/// </summary>
+public class MeteorBehavior : Behaviour
+{
+    public const float PerfectDistance = 15f;
+    public const float MarkerMaxAngle = 100f;
+    public const string PerfectText = "Perfect !";
+
+    public int fallSpeed = 10;
+    public PlanetScript? attractorPlanet;
+    public GameObject? explosionParticle;
+    public GameObject? fireEffect;
+    [NoClone] Decal? projector;
+    [NoClone] bool dead;
+
+    public Decal? Projector => projector;
+    public bool IsDead => dead;
+
+    public void Init(GameObject? planet)
+    {
+        fallSpeed = Rng.Range(1, 4);
+        attractorPlanet = planet ? planet!.GetComponent<PlanetScript>() : null;
+        transform.LocalScale = Vector3.One * Rng.Range(1, 4);
+    }
+
+    protected override void Start()
+    {
+        if (GetComponent<Rigidbody>() is { } rb && rb)
+        {
+            rb.UseGravity = false;
+            rb.FreezeRotation = true;
+        }
+        projector = GetComponentInChildren<Decal>(true);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!GameManager_DOJ.SessionRunning || !attractorPlanet) return;
+        attractorPlanet!.AttractCustomGravity(transform, fallSpeed);
+    }
+
+    protected override void Update()
+    {
+        if (!GameManager_DOJ.SessionRunning || !projector || Camera.Main is not { } cam || !cam) return;
+        projector!.Enabled = MathX.Angle(cam.transform.Forward, -transform.Up) <= MarkerMaxAngle;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (dead) return;
+        var other = collision.gameObject;
+        if (other.CompareTag("Ground"))
+        {
+            PerfectCheck();
+            Die();
+        }
+        else if (other.CompareTag("Player")) Die();
+        else if (other.CompareTag("Prop"))
+        {
+            var at = collision.ContactCount > 0 ? collision.GetContact(0).Point : transform.Position;
+            Die();
+            if (fireEffect) Instantiate(fireEffect!, at, transform.Rotation);
+        }
+    }
+
+    /// <summary>A landing close to the living car is a perfect dodge.</summary>
+    void PerfectCheck()
+    {
+        var car = PlanetCar.Current;
+        if (car == null || car.GetIsDead()) return;
+        if (Vector3.Distance(car.transform.Position, transform.Position) >= PerfectDistance) return;
+        if (FeedbackManager.Instance is { } fb && fb) fb.Show3DFeedback(PerfectText, 1f, Color.White, 1f);
+        if (GameManager_DOJ.Instance is { } gm && gm) gm.AddPerfectScore(1);
+    }
+
+    /// <summary>Once only, though several contacts may come in one step.</summary>
+    void Die()
+    {
+        dead = true;
+        if (MeteorManager.Instance is { } manager && manager) manager.DecreasedAmountMeteorAlive();
+        if (explosionParticle) Instantiate(explosionParticle!, transform.Position, Quaternion.Identity);
+        Destroy(gameObject);
+    }
+}

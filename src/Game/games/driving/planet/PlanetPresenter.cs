@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Framework;
+using Game.Games.Arena.TankArena;
+
+namespace Game.Games.Driving.Planet;
+
+/// <summary>
+/// Scene data that answers the session with looks and sounds: the level title and the tutorial at the start,
+/// pops on the timer and the perfect counter, a red timer in the last seconds, confetti and a chime on a win,
+/// a sad tune with the wreck's panel.
+/// </summary>
+public sealed class PlanetPresenter : Behaviour
+{
+    public const float HurryTime = 10f;
+    static readonly Color Hurry = new(1f, 0.35f, 0.3f);
+
+    public HUDManager_DOJ? Hud;
+    public PlanetUI.Refs? Refs;
+    public ParticleSystem? Confetti;
+    [NoClone] float lastPerfects;
+    [NoClone] float lastTimer = float.NaN;
+    [NoClone] bool mourned;
+
+    protected override void OnEnable()
+    {
+        GameManager_DOJ.OnGameStarted += Started;
+        GameManager_DOJ.OnGameEnded += Ended;
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager_DOJ.OnGameStarted -= Started;
+        GameManager_DOJ.OnGameEnded -= Ended;
+    }
+
+    protected override void Start()
+    {
+        if (!Hud) return;
+        Hud!.EditLevel(LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex);
+        Hud.DisplayTuto();
+    }
+
+    void Started()
+    {
+        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.PressStartSound);
+        lastTimer = float.NaN;
+    }
+
+    void Ended()
+    {
+        if (PlanetCar.Current is { } car && car.GetIsDead()) return; // the wreck has its own blast
+        if (Confetti) Confetti!.Play();
+        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.LevelSuccess);
+        if (Refs != null && GameManager_DOJ.Instance is { } gm && gm)
+            Refs.SuccessPerfects.Value = "PERFECT x" + gm.perfectCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Update()
+    {
+        if (Refs == null || GameManager_DOJ.Instance is not { } gm || !gm) return;
+        if (gm.perfectCount != lastPerfects)
+        {
+            lastPerfects = gm.perfectCount;
+            Pop(Refs.PerfectPill, 1.3f);
+            if (SoundManager.Instance is { } sound && sound) sound.Play(sound.BonusLetterCollect);
+        }
+        if (gm.CurrentGameState == IOGameState.HUMAN_DEAD && !mourned)
+        {
+            mourned = true;
+            if (SoundManager.Instance is { } sad && sad) sad.Play(sad.GameOver);
+        }
+        if (!gm.InGame) return;
+        float t = gm.timer;
+        if (!float.IsNaN(lastTimer))
+        {
+            if (t < lastTimer - 1f) Pop(Refs.TimerPill, 1.35f); // a power-up took time off
+            else if (t <= HurryTime && (int)t != (int)lastTimer)
+            {
+                Pop(Refs.TimerPill, 1.15f);
+                if (SoundManager.Instance is { } tick && tick) tick.Play(tick.ClickSound);
+            }
+        }
+        Refs.Timer.Color = t <= HurryTime ? Hurry : Color.White;
+        lastTimer = t;
+    }
+
+    static void Pop(GameObject go, float scale)
+    {
+        if (!go) return;
+        Tween.Cancel(go);
+        go.transform.LocalScale = Vector3.One;
+        Tween.Scale(go, Vector3.One * scale, 0.09f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+    }
+}

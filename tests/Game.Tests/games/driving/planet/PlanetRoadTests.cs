@@ -1,0 +1,106 @@
+using Engine;
+using Game.Framework;
+using Game.Games.Arena.TankArena;
+using Game.Games.Driving.Planet;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Games.Driving.Planet;
+
+/// <summary>One player's road on real input: the first session survived to the next level, then a wreck and a retry.</summary>
+public class PlanetRoadTests
+{
+    [Fact]
+    public void FirstSessionIsSurvivedToTheNextLevelThenAMeteorWrecksTheCarAndRetryStartsOver()
+    {
+        using var log = new LogCapture();
+        using var f = PlanetFixture.Start();
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.False(f.Showing(UIPanelName.GAMEPLAY));
+        Assert.Equal(IOGameState.INITIAL_STATE, f.State);
+        Assert.Equal("LEVEL 1", HUDManager_DOJ.Instance!.LevelTitle!.Value);
+        Assert.Equal(6, f.LiveMeteors().Count); // 5 + level 1, hovering until the session starts
+        var hovering = f.LiveMeteors()[0].transform.Position;
+        f.H.Seconds(1f);
+        Assert.Equal(hovering, f.LiveMeteors()[0].transform.Position);
+
+        f.TapPlay();
+        Assert.Equal(IOGameState.IN_GAME, f.State);
+        Assert.True(f.Showing(UIPanelName.GAMEPLAY));
+        Assert.Equal("60s", f.Gm.TimerText!.Value);
+        Assert.True(f.Car.Move);
+        f.H.Seconds(0.3f); // the title fades out
+        Assert.False(f.Showing(UIPanelName.TITLE_SCREEN));
+
+        // A careful player dodges every meteor and takes the power-ups on the way: each takes 5 s off the session.
+        float start = f.Car.transform.Position.Y;
+        int boosts = 0, frames = 0;
+        float removed = 0f;
+        while (f.State == IOGameState.IN_GAME && frames++ < 4000)
+        {
+            float before = f.Gm.timer;
+            f.DodgeFrame();
+            if (f.Gm.timer < before - 0.1f)
+            {
+                boosts++;
+                removed += before - f.Gm.timer - 1f / 50f; // less the physics step that counted down meanwhile
+                Assert.True(f.Car.isBoosted);
+                Assert.Equal(f.Car.boostSpeed, f.Car.currentSpeed);
+            }
+            Assert.False(f.Car.isDead, "the careful player was hit");
+        }
+        f.Release();
+        Assert.True(boosts >= 1, $"no power-up was taken in {frames} frames, {f.State} {f.Gm.timer} dead {f.Car.isDead}");
+        Assert.InRange(frames / 60f + 0.3f, 60f - removed - 0.1f, 60f - removed + 0.1f);
+        Assert.Equal(IOGameState.TIME_UP, f.State);
+        Assert.True(f.Showing(UIPanelName.IO_SESSION_END));
+        f.H.Seconds(0.3f);
+        Assert.False(f.Showing(UIPanelName.GAMEPLAY));
+        Assert.Equal("LEVEL 1\nCOMPLETE", HUDManager_DOJ.Instance!.levelSuccessTitle!.Value);
+        Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
+        Assert.False(f.Car.Move);
+        Assert.True(f.Gm.perfectCount >= 1, "no meteor came down near the car");
+        Assert.Equal("x" + f.Gm.perfectCount, f.Gm.perfectText!.Value);
+        Assert.NotEqual(start, f.Car.transform.Position.Y); // it drove around the planet
+
+        // NEXT reloads the scene at the stored level: one more meteor, the next look.
+        f.H.Seconds(0.2f);
+        f.TapLayout(0.5f, 0.3f);
+        f.H.Frames(3);
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.Equal(2, f.Levels.CurrentLevelIndex);
+        Assert.Same(f.Levels.AvailableDOJThemes[1], f.Levels.CurrentThemeDOJ);
+        Assert.Equal(7, f.LiveMeteors().Count);
+        Assert.Equal("LEVEL 2", HUDManager_DOJ.Instance!.LevelTitle!.Value);
+        Assert.Equal(IOGameState.INITIAL_STATE, f.State);
+
+        // A reckless player drives under a falling meteor.
+        f.TapPlay();
+        Assert.True(f.H.Until(() =>
+        {
+            if (f.Car.isDead) return true;
+            f.SeekFrame();
+            return false;
+        }, 3600), "the reckless player was never hit");
+        f.Release();
+        Assert.True(log.Has(LogLevel.Error, PlanetCar.DeathLog));
+        Assert.False(f.Car.CarBody!.GetChild(0).gameObject.ActiveSelf); // the car is gone
+        Assert.Equal(IOGameState.IN_GAME, f.State); // for 2 s, the wreck smoking
+        var wreck = f.Car.transform.Position;
+        f.H.Seconds(GameManager_DOJ.DeadPanelDelay - 0.1f);
+        Assert.False(f.Showing(UIPanelName.IO_DEAD));
+        f.H.Seconds(0.2f);
+        Assert.Equal(IOGameState.HUMAN_DEAD, f.State);
+        Assert.True(f.Showing(UIPanelName.IO_DEAD));
+        Assert.Equal(wreck, f.Car.transform.Position);
+        Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0)); // no level for a wreck
+
+        f.H.Seconds(0.5f);
+        f.TapLayout(0.5f, 0.32f); // RETRY
+        f.H.Frames(3);
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.Equal(2, f.Levels.CurrentLevelIndex);
+        Assert.False(f.Car.isDead);
+        Assert.Equal(IOGameState.INITIAL_STATE, f.State);
+        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("Exception"));
+    }
+}
