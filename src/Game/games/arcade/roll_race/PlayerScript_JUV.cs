@@ -106,22 +106,22 @@ public class PlayerScript_JUV : Behaviour
     public void ActivateFire()
     {
         Log.Error("Fire Activate");
-        if (mode3D)
-        {
-            if (Look3D is { } look && look) look.SharedMaterial = fireMat;
-            if (Behind is { } behind && behind) behind.SharedMaterial = fireMat;
-        }
+        Wear(fireMat);
         isOnFire = true;
     }
 
     public void DeActivateFire()
     {
         Log.Error("Fire OFF");
-        if (mode3D)
-        {
-            if (Look3D is { } look && look) look.SharedMaterial = normalMode;
-            if (Behind is { } behind && behind) behind.SharedMaterial = normalMode;
-        }
+        Wear(normalMode);
         isOnFire = false;
+    }
+
+    /// <summary>In the 3D look, the ball and the paint behind it take one material.</summary>
+    void Wear(Material? material)
+    {
+        if (!mode3D) return;
+        if (Look3D is { } look && look) look.SharedMaterial = material;
+        if (Behind is { } behind && behind) behind.SharedMaterial = material;
     }
 }
