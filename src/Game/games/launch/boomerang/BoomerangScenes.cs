@@ -42,6 +42,7 @@ public static class BoomerangScenes
     static readonly Color Sea = new(0.2f, 0.62f, 0.86f), Sand = new(0.96f, 0.86f, 0.6f);
     static readonly Color Wood = new(0.93f, 0.5f, 0.16f), WoodDark = new(0.62f, 0.3f, 0.1f);
     static readonly Color Rock = new(0.62f, 0.6f, 0.66f), Bark = new(0.55f, 0.34f, 0.2f);
+    static readonly Color ScoreColor = new(1f, 0.86f, 0.25f);
     public static readonly Color[] BalloonColors =
     {
         new(0.97f, 0.22f, 0.3f), new(1f, 0.8f, 0.12f), new(0.22f, 0.55f, 1f), new(1f, 0.45f, 0.75f), new(0.62f, 0.35f, 0.95f),
@@ -158,6 +159,16 @@ public static class BoomerangScenes
         cues.ThrowSound = SoundSynth.Whoosh();
         cues.CrashSound = SoundSynth.Boom();
         cues.StageSound = SoundSynth.Coin();
+        cues.ClearSound = SoundSynth.Success();
+        cues.Confetti = SceneKit.Burst(managers.transform, "Confetti", BalloonColors[1], 70, 0.34f, 10f, 1.6f, 0.9f, 0.22f);
+        cues.Confetti.StartColor2 = BalloonColors[3];
+        cues.Confetti.Sprite = new Sprite("Confetti", SpriteShape.RoundedRect) { Roundness = 0.3f };
+        var feedback = new GameObject("Feedback", managers.transform).AddComponent<FeedbackManager>();
+        var scoreText = SceneKit.Text3D(feedback.transform, "ScoreText", "", 0.85f, ScoreColor, Vector3.Zero);
+        scoreText.OutlineColor = new Color(0.35f, 0.18f, 0.02f);
+        scoreText.OutlineWidth = 0.08f;
+        scoreText.gameObject.SetActive(false);
+        feedback.TMPFeedback = scoreText;
 
         Hud(cues);
         _ = sound;
@@ -385,12 +396,6 @@ public static class BoomerangScenes
         rb.FreezeRotation = true;
         rb.Mass = 0.5f;
         var visual = BoomerangModel(go.transform);
-        var trail = new GameObject("Trail", go.transform).AddComponent<TrailRenderer>();
-        trail.Time = 0.25f;
-        trail.StartWidth = 0.45f;
-        trail.EndWidth = 0.05f;
-        trail.StartColor = new Color(1f, 0.9f, 0.6f, 0.6f);
-        trail.EndColor = new Color(1f, 1f, 1f, 0f);
 
         var b = go.AddComponent<BoomerangBezier>();
         b._rigidBody = rb;
@@ -412,7 +417,7 @@ public static class BoomerangScenes
         return (b, curve);
     }
 
-    /// <summary>A flat V of two rounded wooden arms with painted tips, lying in the flight plane.</summary>
+    /// <summary>A flat V of two rounded wooden arms with painted tips, lying in the flight plane, and its trail.</summary>
     public static GameObject BoomerangModel(Transform parent)
     {
         var visual = new GameObject("Visual", parent);
@@ -429,6 +434,13 @@ public static class BoomerangScenes
         }
         mesh.Append(Mesh.Cylinder(0.15f, 0.092f, 14), Matrix4x4.CreateTranslation(0f, 0f, -0.22f), Wood);
         SceneKit.MeshObj("Wood", visual.transform, mesh.Build("Boomerang"), new Material(Color.White, "Boomerang") { Emission = new Color(0.1f, 0.04f, 0f) }, Vector3.Zero, Vector3.Zero, new Vector3(1.15f));
+        // A short streak behind it, on the body (not the spinning model).
+        var trail = new GameObject("Trail", parent).AddComponent<TrailRenderer>();
+        trail.Time = 0.25f;
+        trail.StartWidth = 0.45f;
+        trail.EndWidth = 0.05f;
+        trail.StartColor = new Color(1f, 0.9f, 0.6f, 0.6f);
+        trail.EndColor = new Color(1f, 1f, 1f, 0f);
         return visual;
     }
 
@@ -486,11 +498,15 @@ public static class BoomerangScenes
 
     // ================================================================== test rig
 
+    /// <summary>Where the rig's camera looks from: level, because the rig throws along the camera's forward axis.</summary>
+    public static readonly Vector3 RigCamera = new(0f, 3.4f, -9f);
+
     static void BuildRig()
     {
-        var cam = SceneKit.Outdoors(new Color(0.55f, 0.58f, 0.64f), SkyBottom, SkyTop, 60f, 160f, new Vector3(0f, 16f, -20f), new Vector3(35f, 0f, 0f), 55f);
-        SceneKit.Sun();
-        SceneKit.MeshObj("Ground", null, Mesh.Primitive(PrimitiveType.Plane), new Material(Modules[0].Grass, "Grass"), new Vector3(0f, 0f, 20f), Vector3.Zero, new Vector3(8f, 1f, 8f));
+        var cam = SceneKit.Outdoors(new Color(0.55f, 0.58f, 0.64f), SkyBottom, SkyTop, 50f, 150f, RigCamera, Vector3.Zero, 55f);
+        SceneKit.Sun(1.05f, new Vector3(55f, -25f, 0f));
+        SceneKit.MeshObj("Sea", null, Mesh.Primitive(PrimitiveType.Plane), new Material(Sea, "Sea"), new Vector3(0f, -0.6f, 60f), Vector3.Zero, new Vector3(40f, 1f, 30f));
+        Island(new GameObject("Island").transform, Modules[0]);
         var go = new GameObject("RigBoomerang");
         go.transform.Position = new Vector3(0f, 0.6f, 0f);
         var rb = go.AddComponent<Rigidbody>();
@@ -501,28 +517,37 @@ public static class BoomerangScenes
         rig._rigidBody = rb;
         rig._width = 6f;
         var canvas = SceneUi.Canvas("Canvas");
-        Label(canvas.transform, "SPACE: THROW", new Vector2(0.5f, 0.08f), 56f, Color.White, new Vector2(900f, 80f));
+        var hint = Label(canvas.transform, "SPACE: THROW", new Vector2(0.5f, 0.08f), 56f, Color.White, new Vector2(900f, 80f));
+        hint.Bold = true;
         _ = cam;
     }
 }
 
 /// <summary>
-/// Scene data: the course's cues. A whoosh on every throw, a crash when the boomerang breaks, the island's number
-/// popping in when a module starts, and the hint fading once the first throw is away.
+/// Scene data: the course's cues. A whoosh on every throw, a crash when the boomerang breaks, a "+1" rising from
+/// every balloon counted, confetti and a banner when the island's goal is reached, the island's number popping in
+/// when a module starts, and the hint fading once the first throw is away.
 /// </summary>
 public class BoomerangCues : Behaviour
 {
-    public AudioClip? ThrowSound, CrashSound, StageSound;
+    public const string ClearedBanner = "ISLAND CLEARED!";
+    public const string ScorePop = "+1";
+
+    public AudioClip? ThrowSound, CrashSound, StageSound, ClearSound;
+    public ParticleSystem? Confetti;
     public Text? StageText, Hint;
-    [NoClone] bool wasMoving, wasBroken, hintGone;
+    [NoClone] bool wasMoving, wasBroken, wasChanging, hintGone;
     [NoClone] Module_ZIF? shownModule;
+    // The shown module's balloons not yet counted, and where each one floats.
+    [NoClone] readonly List<ObstacleToDestroy?> balloons = new();
+    [NoClone] readonly List<Vector3> spots = new();
 
     protected override void Start() => ShowStage();
 
     protected override void Update()
     {
         if (GameManager_ZIF.Instance is not { } gm || !gm || gm.Player is not { } player || !player) return;
-        bool moving = player._isMoving, broken = player.HasCollisionedWithObstacle;
+        bool moving = player._isMoving, broken = player.HasCollisionedWithObstacle, changing = gm.IsChangingModule;
         if (moving && !wasMoving)
         {
             Play(ThrowSound);
@@ -534,26 +559,71 @@ public class BoomerangCues : Behaviour
             }
         }
         if (broken && !wasBroken) Play(CrashSound);
+        ShowCounted();
+        if (changing && !wasChanging) Cleared(player);
         wasMoving = moving;
         wasBroken = broken;
-        if (gm.CurrentLevel?.CurrentModule != shownModule && !gm.IsChangingModule) ShowStage();
+        wasChanging = changing;
+        if (gm.CurrentLevel?.CurrentModule != shownModule && !changing) ShowStage();
+    }
+
+    void ShowCounted()
+    {
+        for (int i = 0; i < balloons.Count; i++)
+        {
+            var b = balloons[i];
+            if (b is null) continue;
+            if (!b._hasAlreadyCollided)
+            {
+                if (b) spots[i] = b.transform.Position;
+                continue;
+            }
+            balloons[i] = null;
+            if (FeedbackManager.Instance is { } fb && fb) fb.Show3DFeedBack(ScorePop, spots[i], new Vector3(0f, 1.8f, 0f), 0.4f, fb.TMPFeedback!.Color, 1f, null);
+        }
+    }
+
+    void Cleared(BoomerangBezier player)
+    {
+        Play(ClearSound);
+        if (Confetti)
+        {
+            Confetti!.transform.Position = player.transform.Position + new Vector3(0f, 1.5f, 2f);
+            Confetti.Play();
+        }
+        Banner(ClearedBanner);
     }
 
     void ShowStage()
     {
         var level = GameManager_ZIF.Instance?.CurrentLevel;
         shownModule = level?.CurrentModule;
-        if (!StageText || level == null || shownModule == null) return;
+        balloons.Clear();
+        spots.Clear();
+        if (shownModule?.ModuleObject is { } root && root)
+            foreach (var b in root.GetComponentsInChildren<ObstacleToDestroy>())
+            {
+                balloons.Add(b);
+                spots.Add(b.transform.Position);
+            }
+        if (level == null || shownModule == null) return;
         int index = level._moduleList.IndexOf(shownModule);
+        Banner("ISLAND " + (index + 1) + " / " + level._moduleList.Count);
+        if (index > 0) Play(StageSound);
+    }
+
+    /// <summary>The banner pops in with the text, holds, and shrinks away.</summary>
+    void Banner(string value)
+    {
+        if (!StageText) return;
         var text = StageText!;
-        text.Value = "ISLAND " + (index + 1) + " / " + level._moduleList.Count;
+        text.Value = value;
         var go = text.gameObject;
         go.SetActive(true);
         Tween.Cancel(go);
         go.transform.LocalScale = Vector3.One * 0.3f;
         Tween.Scale(go, Vector3.One, 0.45f).SetEase(Ease.OutBack)
             .SetOnComplete(() => { if (go) Tween.Scale(go, Vector3.Zero, 0.3f).SetEase(Ease.InBack).SetDelay(1.2f); });
-        if (index > 0) Play(StageSound);
     }
 
     static void Play(AudioClip? clip)

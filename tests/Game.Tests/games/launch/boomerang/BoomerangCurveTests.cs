@@ -99,6 +99,30 @@ public class BoomerangCurveTests
         Assert.Equal(Quaternion.Identity, b._visual.transform.LocalRotation);
     }
 
+    [Theory]
+    [InlineData(-100f, 60f)]
+    [InlineData(100f, 60f)]    // reversed: the row is laid from the curve's end
+    public void ThePreviewDotsRunAlongTheCurveFadingFromWhereTheFlightBegins(float dx, float dy)
+    {
+        using var f = BoomerangFixture.Start();
+        f.Drag(dx, dy, release: false);
+        f.H.Frames(3);
+        var dots = TrajectoryVisualiser.Instance!._meshes;
+        Assert.Equal(PreviewDots, dots.Count);
+        var curve = DesignCurve(BoomerangPlace(0), dx, dy);
+        float alpha = 2f;
+        for (int i = 0; i < dots.Count; i++)
+        {
+            float r = i / (float)dots.Count;
+            AssertNear(curve.PointAtRatio(dx > 0f ? 1f - r : r), dots[i].transform.Position, 0.01f);
+            float a = dots[i].GetComponent<MeshRenderer>()!.SharedMaterial!.Color.A;
+            Assert.True(a < alpha, $"dot {i} is no fainter than the one before it");
+            alpha = a;
+        }
+        Assert.Equal(1f, dots[0].GetComponent<MeshRenderer>()!.SharedMaterial!.Color.A, 3);
+        Assert.All(dots, d => Assert.False(d.GetComponent<Collider>()!.Enabled));
+    }
+
     [Fact]
     public void APressAndReleaseWithoutMovingThrowsTheRestShapeWithFlatHandles()
     {

@@ -54,6 +54,32 @@ public class BoomerangGoalTests
     }
 
     [Fact]
+    public void EveryBalloonCountedRaisesAPointAndTheGoalBringsTheBanner()
+    {
+        using var f = BoomerangFixture.Start();
+        var cues = f.H.Find<BoomerangCues>()!;
+        var points = new HashSet<TextMesh>();
+        foreach (var t in Modules[0].Throws)
+        {
+            f.Drag(t.Dx, t.Dy);
+            for (int i = 0; i < 300 && (f.Boomerang._isMoving || f.Boomerang._moveLT?.IsActive == true); i++)
+            {
+                f.H.Frame();
+                foreach (var text in f.H.FindAll<TextMesh>())
+                    if (text.gameObject.ActiveSelf && text.Text == BoomerangCues.ScorePop) points.Add(text);
+            }
+            f.H.Frame();
+            if (f.Gm.ShouldWin()) break;
+        }
+        Assert.True(f.Gm.ShouldWin());
+        Assert.Equal((int)f.Gm.CurrentDestroyedObstacleNumber, points.Count);
+        Assert.Equal(BoomerangCues.ClearedBanner, cues.StageText!.Value);
+        Assert.True(f.WaitForModule(1));
+        f.H.Frame();
+        Assert.Equal("ISLAND 2 / " + Modules.Length, cues.StageText.Value);
+    }
+
+    [Fact]
     public void ABalloonOnTheGroundCountsAndShrinksButNotInTheFirstSecondOfAModule()
     {
         using var f = BoomerangFixture.Start();
