@@ -31,6 +31,8 @@ public class GameManager_DOJ : Behaviour
     // Set once the session has been stopped, so that a second stop (a power-up taken by a wreck, a late
     // delayed call) can neither win a lost session nor raise the level twice.
     [NoClone] bool sessionStopped;
+    // The whole seconds the timer text shows, so the physics step only writes it when they change.
+    [NoClone] int shownSeconds = int.MinValue;
 
     static GameManager_DOJ()
     {
@@ -83,6 +85,7 @@ public class GameManager_DOJ : Behaviour
         if (UIController.Instance is { } ui && ui) ui.ShowPanel(UIPanelName.GAMEPLAY);
         Invoke(nameof(StopSession), SessionTime);
         timer = SessionTime;
+        shownSeconds = int.MinValue;
         ShowTimer();
         if (PlayerCarBehavior.Instance is { } car && car) car.Move = true;
         if (DriftSteerControl_DOJ.Instance is { } drift && drift) drift.Ignite();
@@ -153,7 +156,9 @@ public class GameManager_DOJ : Behaviour
 
     void ShowTimer()
     {
-        if (TimerText) TimerText!.Value = TimerLabel(timer);
+        if (!TimerText || (int)timer == shownSeconds) return;
+        shownSeconds = (int)timer;
+        TimerText!.Value = TimerLabel(timer);
     }
 
     /// <summary>The remaining whole seconds, cut toward zero, and "s": "0s" through the last second.</summary>
