@@ -49,6 +49,7 @@ public static partial class Benchmarks
         ground.AddShape(new BoxShape(200, 1, 200));
         ground.Position = new JVector(0, -0.5f, 0);
         ground.MotionType = MotionType.Static;
+        ground.Friction = PhysicMaterial.Default.DynamicFriction;
         for (int i = 0; i < n; i++)
         {
             var b = raw.CreateRigidBody();
@@ -58,6 +59,7 @@ public static partial class Benchmarks
             b.Damping = (0f, 0f);
             b.EnableCcd = true;
             b.SetMassInertia(1f);
+            b.Friction = PhysicMaterial.Default.DynamicFriction;   // the engine's contacts take its default material's
         }
         bool multi = raw.RigidBodies.Count >= 128;
         void RawStep()

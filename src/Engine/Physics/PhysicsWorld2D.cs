@@ -533,17 +533,10 @@ internal sealed class PhysicsWorld2D : EngineSystem
     {
         var go = self.gameObjectRef;
         if (go == null) return;
-        if (Wants(go, need)) events.Add(new PendingEvent { Target = go, Arg = arg, Kind = kind });
+        if (go.Hears(need)) events.Add(new PendingEvent { Target = go, Arg = arg, Kind = kind });
         var rb = self.attached;
-        if (rb != null && rb.gameObjectRef != go && Wants(rb.gameObjectRef, need))
+        if (rb != null && rb.gameObjectRef != go && rb.gameObjectRef.Hears(need))
             events.Add(new PendingEvent { Target = rb.gameObjectRef, Arg = arg, Kind = kind });
-    }
-
-    static bool Wants(GameObject go, TypeInfoCache.Steps need)
-    {
-        if (go.destroyed || !go.ActiveInHierarchy) return false;
-        foreach (var c in go.components) if (c is Behaviour b && (b.steps & need) != 0) return true;
-        return false;
     }
 
     void Deliver()
