@@ -160,6 +160,7 @@ public static class BoomerangScenes
         cues.CrashSound = SoundSynth.Boom();
         cues.StageSound = SoundSynth.Coin();
         cues.ClearSound = SoundSynth.Success();
+        cues.LostSound = SoundSynth.Failure();
         cues.Confetti = SceneKit.Burst(managers.transform, "Confetti", BalloonColors[1], 70, 0.34f, 10f, 1.6f, 0.9f, 0.22f);
         cues.Confetti.StartColor2 = BalloonColors[3];
         cues.Confetti.Sprite = new Sprite("Confetti", SpriteShape.RoundedRect) { Roundness = 0.3f };
@@ -526,23 +527,40 @@ public static class BoomerangScenes
 /// <summary>
 /// Scene data: the course's cues. A whoosh on every throw, a crash when the boomerang breaks, a "+1" rising from
 /// every balloon counted, confetti and a banner when the island's goal is reached, the island's number popping in
-/// when a module starts, and the hint fading once the first throw is away.
+/// when a module starts, the hint fading once the first throw is away, and a word on why the course started again
+/// when the last boomerang fell short.
 /// </summary>
 public class BoomerangCues : Behaviour
 {
     public const string ClearedBanner = "ISLAND CLEARED!";
     public const string ScorePop = "+1";
+    public const string LostBanner = "OUT OF BOOMERANGS!";
 
-    public AudioClip? ThrowSound, CrashSound, StageSound, ClearSound;
+    /// <summary>The run before this one ended with the last boomerang short of the goal.</summary>
+    static bool lostLastRun;
+
+    public AudioClip? ThrowSound, CrashSound, StageSound, ClearSound, LostSound;
     public ParticleSystem? Confetti;
     public Text? StageText, Hint;
-    [NoClone] bool wasMoving, wasBroken, wasChanging, hintGone;
+    [NoClone] bool wasMoving, wasBroken, wasChanging, hintGone, lastOneAway;
     [NoClone] Module_ZIF? shownModule;
     // The shown module's balloons not yet counted, and where each one floats.
     [NoClone] readonly List<ObstacleToDestroy?> balloons = new();
     [NoClone] readonly List<Vector3> spots = new();
 
-    protected override void Start() => ShowStage();
+    static BoomerangCues() { Runtime.FreshRun += () => lostLastRun = false; }
+
+    protected override void Start()
+    {
+        ShowStage();
+        if (!lostLastRun) return;
+        lostLastRun = false;
+        Banner(LostBanner);
+        Play(LostSound);
+    }
+
+    // The scene reloads at once when the last throw ends short of the goal; the back key reloads it too.
+    protected override void OnDestroy() => lostLastRun = lastOneAway && !Input.GetKeyDown(KeyCode.Escape);
 
     protected override void Update()
     {
@@ -564,6 +582,7 @@ public class BoomerangCues : Behaviour
         wasMoving = moving;
         wasBroken = broken;
         wasChanging = changing;
+        lastOneAway = player._boomerangNumberLeft <= 0 && !changing && !gm.ShouldWin();
         if (gm.CurrentLevel?.CurrentModule != shownModule && !changing) ShowStage();
     }
 

@@ -77,13 +77,18 @@ public class BoomerangRoadTests
         Assert.Equal(0, f.Module);
         Assert.Equal(0f, f.Gm.CurrentDestroyedObstacleNumber);
         Assert.Equal(3, f.Boomerang._boomerangNumberLeft);
+        // The new run says why it started again.
+        Assert.Equal(BoomerangCues.LostBanner, f.H.Find<BoomerangCues>()!.StageText!.Value);
     }
 
     [Fact]
     public void TheBackKeyStartsTheCourseAgainAtAnyTime()
     {
+        using var log = new LogCapture();
         using var f = BoomerangFixture.Start();
         var first = f.Gm;
+        // Even during the last boomerang's flight: that is no loss.
+        f.Boomerang._boomerangNumberLeft = 1;
         var t = Modules[0].Throws[0];
         f.Drag(t.Dx, t.Dy);
         f.H.Frames(10);
@@ -92,6 +97,8 @@ public class BoomerangRoadTests
         Assert.NotSame(first, f.Gm);
         Assert.Equal(BalloonSpots(0).Count, f.Balloons().Count);
         AssertNear(BoomerangPlace(0), f.Boomerang.transform.Position);
+        Assert.False(log.Has(LogLevel.Error, GameManager_ZIF.LostMessage));
+        Assert.Equal("ISLAND 1 / " + Modules.Length, f.H.Find<BoomerangCues>()!.StageText!.Value);
     }
 
     [Fact]
