@@ -12,14 +12,17 @@ internal static class FaultChecks
     static string AppDll => Path.Combine(AppContext.BaseDirectory, "HoopsApp.dll");
 
     /// <summary>The app as a process of its own, with its exit code and both output streams.</summary>
-    public static (int code, string stdout, string stderr) RunChild(params string[] args) => RunChild(TimeSpan.FromMinutes(2), args);
+    public static (int code, string stdout, string stderr) RunChild(params string[] args) => RunChild(TimeSpan.FromMinutes(2), 0, args);
 
-    public static (int code, string stdout, string stderr) RunChild(TimeSpan limit, params string[] args)
+    /// <param name="renderThreads">software GL threads for the child; 0 leaves the driver's default (one per core),
+    /// which oversubscribes the machine when several children draw at once</param>
+    public static (int code, string stdout, string stderr) RunChild(TimeSpan limit, int renderThreads, params string[] args)
     {
         var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(AppDll);
         foreach (var a in args) info.ArgumentList.Add(a);
+        if (renderThreads > 0) info.Environment["LP_NUM_THREADS"] = renderThreads.ToString(System.Globalization.CultureInfo.InvariantCulture);
         using var child = Process.Start(info)!;
         var stdout = child.StandardOutput.ReadToEndAsync();
         var stderr = child.StandardError.ReadToEndAsync();

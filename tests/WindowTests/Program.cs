@@ -177,7 +177,7 @@ public static class Program
                     string[] args = ["--scene", scene, "--input", script, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data];
                     if (seed is { } n) args = [.. args, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture)];
                     // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
-                    var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(10), args);
+                    var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(10), 2, args);
                     outcomes[i] = code != 0 ? $"exit {code}: {err}" : ShotProblem(shot);
                 }
                 catch (Exception e) { outcomes[i] = e.ToString(); }
