@@ -49,6 +49,7 @@ public static partial class Benchmarks
         ground.AddShape(new BoxShape(200, 1, 200));
         ground.Position = new JVector(0, -0.5f, 0);
         ground.MotionType = MotionType.Static;
+        ground.Friction = PhysicMaterial.Default.DynamicFriction;
         for (int i = 0; i < n; i++)
         {
             var b = raw.CreateRigidBody();
@@ -58,6 +59,7 @@ public static partial class Benchmarks
             b.Damping = (0f, 0f);
             b.EnableCcd = true;
             b.SetMassInertia(1f);
+            b.Friction = PhysicMaterial.Default.DynamicFriction;   // the engine's contacts take its default material's
         }
         bool multi = raw.RigidBodies.Count >= 128;
         void RawStep()
@@ -69,6 +71,7 @@ public static partial class Benchmarks
         engine.FixedStep(CompareStep);   // the first step attaches every collider
         RawStep();
         const int steps = 300, Settled = 200;
+        engine.LibraryTicks = 0;
         double te = 0, tr = 0, te200 = 0, tr200 = 0;
         for (int s = 0; s < steps; s++)
         {
@@ -81,6 +84,8 @@ public static partial class Benchmarks
         int engineAwake = 0, rawAwake = 0;
         foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody>()) if (!rb.IsSleeping) engineAwake++;
         foreach (var b in raw.RigidBodies) if (b.IsActive && b.MotionType == MotionType.Dynamic) rawAwake++;
+        double inLibrary = engine.LibraryTicks * 1000.0 / Stopwatch.Frequency / steps;
+        Console.WriteLine($"    (of the engine's {te / steps:0.000} ms a step, {inLibrary:0.000} ms inside the library's step, {te / steps - inLibrary:0.000} ms its own)");
         Console.WriteLine($"    (awake at the end: engine {engineAwake}, library {rawAwake} of {n})");
         Console.WriteLine($"{$"physics-compare: {n} boxes falling and settling",-40} {steps} steps: engine {te / steps:0.000} ms, library {tr / steps:0.000} ms a step, ratio {te / tr:0.00}");
         Runtime.StartFresh();

@@ -8,7 +8,8 @@ public static partial class Benchmarks
     /// <summary>
     /// Every registered scene, headless: built fresh on in-memory preferences, left to settle, then timed with its
     /// managed bytes per frame (every thread, so physics workers count too). An optional argument picks scenes
-    /// whose name contains it.
+    /// whose name contains it. The settling is long enough for pools to reach their working size (a tutorial hint's
+    /// tweens, say). BENCH_ALLOC_FRAMES=1 also names the frames that allocate, and how much.
     /// </summary>
     static void ScenesBench(string[] args)
     {
@@ -28,18 +29,33 @@ public static partial class Benchmarks
                 var rt = AppHooks.StartGame(g, i);
                 Screen.Width = 540; Screen.Height = 960;
                 void Frame() { Input.BeginFrame(); Runtime.Current.Frame(1f / 60f); }
-                for (int f = 0; f < 600; f++) Frame();
+                for (int f = 0; f < 1200; f++) Frame();
                 const int frames = 600;
+                int made0 = EngineObject.MadeSoFar;
                 long bytes0 = GC.GetTotalAllocatedBytes(true);
                 long t0 = Stopwatch.GetTimestamp();
                 for (int f = 0; f < frames; f++) Frame();
                 var elapsed = Stopwatch.GetElapsedTime(t0);
                 long bytes = GC.GetTotalAllocatedBytes(true) - bytes0;
+                int made = EngineObject.MadeSoFar - made0;
                 double perFrame = bytes / (double)frames;
                 scenes++;
                 if (perFrame > 0) allocating++;
-                Console.WriteLine($"scene {name,-44} {elapsed.TotalMilliseconds / frames,8:0.000} ms/frame {perFrame,10:0.0} B/frame");
+                // Objects and components the scene made while measured: a scene that spawns on a timer allocates them.
+                Console.WriteLine($"scene {name,-44} {elapsed.TotalMilliseconds / frames,8:0.000} ms/frame {perFrame,10:0.0} B/frame"
+                    + (made > 0 ? $"  ({made} objects and components made)" : ""));
                 if (Runtime.Current != rt) Console.WriteLine($"    (the scene started another run on its own)");
+                if (perFrame > 0 && Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") is { Length: > 0 })
+                {
+                    var seen = new System.Text.StringBuilder();
+                    for (int f = 0; f < 3000 && seen.Length < 400; f++)
+                    {
+                        long a = GC.GetAllocatedBytesForCurrentThread();
+                        Frame();
+                        if (GC.GetAllocatedBytesForCurrentThread() - a is var d && d > 0) seen.Append($" {Time.TimeSinceStart:0.00} s: {d} B;");
+                    }
+                    Console.WriteLine($"    frames that allocate (this thread):{seen}");
+                }
                 if (perFrame > 0 && Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") is { Length: > 0 })
                 {
                     // about 30 samples of ~100 KB

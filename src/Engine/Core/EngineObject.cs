@@ -14,6 +14,8 @@ public abstract class EngineObject
     [NoClone] internal bool dying;
 
     public int InstanceId { get; internal set; } = s_nextId++;
+    /// <summary>Objects made so far in this process (a benchmark tells a scene that spawns from one that leaks).</summary>
+    internal static int MadeSoFar => s_nextId - 1;
 
     public virtual string Name { get; set; } = "";
 

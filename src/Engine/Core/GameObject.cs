@@ -5,6 +5,8 @@ namespace Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new();
+    /// <summary>The steps its behaviours take, together: physics asks it for every touching pair, every step.</summary>
+    internal TypeInfoCache.Steps listens;
     internal bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool persistent;
@@ -18,6 +20,15 @@ public sealed class GameObject : EngineObject
     public int Layer { get; set; }
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+
+    /// <summary>Whether an active object has a behaviour that takes one of <paramref name="need"/>.</summary>
+    internal bool Hears(TypeInfoCache.Steps need) => (listens & need) != 0 && activeInHierarchy && !destroyed;
+
+    internal void Relisten()
+    {
+        listens = TypeInfoCache.Steps.None;
+        for (int i = 0; i < components.Count; i++) if (components[i] is Behaviour b) listens |= b.steps;
+    }
     public bool IsTemplate => isTemplate;
     public IReadOnlyList<Component> Components => components;
 

@@ -167,7 +167,7 @@ public sealed class Runtime
     internal void OnComponentAdded(Component c)
     {
         var go = c.gameObjectRef;
-        if (c is Behaviour b) { b.creationOrder = creationCounter++; b.steps = TypeInfoCache.GetSteps(b.GetType()); }
+        if (c is Behaviour b) { b.creationOrder = creationCounter++; b.steps = TypeInfoCache.GetSteps(b.GetType()); go.listens |= b.steps; }
         if (go.isTemplate) return;
         if (batchDepth > 0)
         {
@@ -363,6 +363,7 @@ public sealed class Runtime
         }
         Finish(c);
         c.gameObjectRef.components.Remove(c);
+        c.gameObjectRef.Relisten();
     }
 
     void Finish(Component c)
@@ -463,7 +464,7 @@ public sealed class Runtime
             f.SetValue(dst, TypeInfoCache.CloneValue(f.GetValue(src), map));
         }
         // Queue lifecycle as a new component of the batch
-        if (dst is Behaviour b) { b.creationOrder = creationCounter++; b.steps = TypeInfoCache.GetSteps(b.GetType()); }
+        if (dst is Behaviour b) { b.creationOrder = creationCounter++; b.steps = TypeInfoCache.GetSteps(b.GetType()); dst.gameObjectRef.listens |= b.steps; }
         dst.awakenQueued = true;
         lifecycleQueue.Add(dst);
     }

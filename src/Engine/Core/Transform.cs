@@ -40,7 +40,8 @@ public sealed class Transform : Component
         get { UpdateWorld(); return localToWorld.Translation; }
         set
         {
-            value = Sanitize(value, Position);
+            // The current position (a matrix rebuild) is read only when the new one is rejected.
+            if (!float.IsFinite(value.X + value.Y + value.Z)) value = Sanitize(value, Position);
             if (parent == null) LocalPosition = value;
             else LocalPosition = parent.InverseTransformPoint(value);
         }
@@ -78,8 +79,11 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (parent != null) { Position = position; Rotation = rotation; return; }
+        // A root's world pose is its local one: set both at once, marked changed once.
+        localPosition = Sanitize(position, localPosition);
+        localRotation = SafeNormalize(rotation);
+        MarkDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)

@@ -16,6 +16,7 @@ internal sealed class NavPlanner
     const float StepHeight = 0.3f;
 
     readonly List<Footprint> obstacles = new();
+    Collider[] found = new Collider[32];
     bool[] blocked = Array.Empty<bool>();
     float[] cost = Array.Empty<float>();
     int[] parent = Array.Empty<int>();
@@ -90,12 +91,17 @@ internal sealed class NavPlanner
         Physics.SyncTransforms();
         var centre = (min + max) * 0.5f;
         var half = (max - min) * 0.5f;
-        var found = Physics.OverlapBox(new Vector3(centre.X, feet + agent.Height * 0.5f, centre.Y), new Vector3(half.X, agent.Height * 0.5f, half.Y),
-            Quaternion.Identity, agent.AvoidLayers, QueryTriggerInteraction.Ignore);
+        var boxCentre = new Vector3(centre.X, feet + agent.Height * 0.5f, centre.Y);
+        var boxHalf = new Vector3(half.X, agent.Height * 0.5f, half.Y);
+        int count;
+        // Into a buffer kept between plans: one that came back full may have missed some, so ask again with room.
+        while ((count = Physics.OverlapBoxNonAlloc(boxCentre, boxHalf, found, Quaternion.Identity, agent.AvoidLayers, QueryTriggerInteraction.Ignore)) == found.Length)
+            found = new Collider[found.Length * 2];
         var own = agent.transform;
         var grow = min; var growMax = max;
-        foreach (var col in found)
+        for (int k = 0; k < count; k++)
         {
+            var col = found[k];
             if (col.IsTrigger || col.transform.IsChildOf(own) || col.GetComponentInParent<NavAgent>() != null) continue;
             var bounds = col.Bounds;
             if (bounds.Max.Y <= feet + StepHeight || bounds.Min.Y >= feet + agent.Height) continue; // ground, or overhead
@@ -106,6 +112,7 @@ internal sealed class NavPlanner
             grow = Vector2.Min(grow, f.Center - reach - pad);
             growMax = Vector2.Max(growMax, f.Center + reach + pad);
         }
+        Array.Clear(found, 0, count);
         // room to walk around whatever stands at the edge of the area
         min = grow; max = growMax;
     }

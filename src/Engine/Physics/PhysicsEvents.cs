@@ -263,9 +263,9 @@ internal sealed partial class PhysicsWorld
     {
         var go = self.gameObjectRef;
         if (go == null) return;
-        if (Wants(go, need)) events.Add(new PendingEvent { Target = go, Arg = arg, Kind = kind });
+        if (go.Hears(need)) events.Add(new PendingEvent { Target = go, Arg = arg, Kind = kind });
         var rb = self.attached;
-        if (rb != null && rb.gameObjectRef != go && Wants(rb.gameObjectRef, need))
+        if (rb != null && rb.gameObjectRef != go && rb.gameObjectRef.Hears(need))
             events.Add(new PendingEvent { Target = rb.gameObjectRef, Arg = arg, Kind = kind });
     }
 
@@ -273,18 +273,9 @@ internal sealed partial class PhysicsWorld
     {
         var go = c.gameObjectRef;
         if (go == null) return false;
-        if (Wants(go, TypeInfoCache.Steps.Collision)) return true;
+        if (go.Hears(TypeInfoCache.Steps.Collision)) return true;
         var rb = c.attached;
-        return rb != null && rb.gameObjectRef != go && Wants(rb.gameObjectRef, TypeInfoCache.Steps.Collision);
-    }
-
-    static bool Wants(GameObject go, TypeInfoCache.Steps need)
-    {
-        if (go.destroyed || !go.ActiveInHierarchy) return false;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && (b.steps & need) != 0) return true;
-        return false;
+        return rb != null && rb.gameObjectRef != go && rb.gameObjectRef.Hears(TypeInfoCache.Steps.Collision);
     }
 
     /// <summary>Callbacks run after the step, outside the solver; what they destroy is skipped by the rest.</summary>

@@ -77,6 +77,9 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
 
     public int BodyCount => world.RigidBodies.Count;
 
+    /// <summary>Stopwatch ticks spent inside the library's own steps, to tell its cost from this layer's.</summary>
+    internal long LibraryTicks;
+
     protected internal override void Shutdown()
     {
         if (disposed) return;
@@ -377,9 +380,11 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         bool multi = world.RigidBodies.Count >= MultiThreadBodies;
         triggerHits.Clear();
         substepIndex = 0;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         world.Step(dt, multi);
         // Idle workers would spin on through the rest of the frame, taking cores from it.
         if (multi) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+        LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         lastStepDt = dt;
         PullBodies();
         stepCount++;

@@ -34,6 +34,7 @@ internal sealed class PhysicsWorld2D : EngineSystem
         world.ContactManager.ContactFilter = Filter;
         rayCallback = OnRayHit;
         rayAllCallback = OnRayHitAll;
+        sweepCallback = OnSweepTarget;
         s_current = this;
     }
 
@@ -210,15 +211,124 @@ internal sealed class PhysicsWorld2D : EngineSystem
     internal static void ApplyMass(Rigidbody2D rb)
     {
         var b = rb.body;
-        if (b == null || b.BodyType != BodyType.Dynamic) return;
-        b.ResetMassData();
-        float m = b.Mass, i = b.Inertia;
-        if (m > 0f && float.IsFinite(m))
+        if (b == null) return;
+        if (b.BodyType == BodyType.Dynamic)
         {
-            b.Mass = rb.Mass;
-            if (i > 0f) b.Inertia = i * (rb.Mass / m);
+            b.ResetMassData();
+            float m = b.Mass, i = b.Inertia;
+            if (m > 0f && float.IsFinite(m))
+            {
+                b.Mass = rb.Mass;
+                if (i > 0f) b.Inertia = i * (rb.Mass / m);
+            }
+            else b.Mass = rb.Mass;
         }
-        else b.Mass = rb.Mass;
+        MeasureSweep(rb);
+    }
+
+    /// <summary>
+    /// The body's safe move per step: half the inner radius of its thinnest shape (0 with a shape that has no
+    /// inside, such as an edge); how far any shape's centre lies from the centre of mass; how far its farthest
+    /// point does.
+    /// </summary>
+    static void MeasureSweep(Rigidbody2D rb)
+    {
+        var b = rb.body!;
+        var centre = b.LocalCenter;
+        float safe = float.MaxValue, arm = 0f, extent = 0f;
+        foreach (var c in rb.colliders)
+        {
+            if (c.fixture == null) continue;
+            var shape = c.fixture.Shape;
+            float inner = 0f;
+            var at = centre;
+            switch (shape)
+            {
+                case nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle:
+                    inner = circle.Radius; at = circle.Position;
+                    extent = MathF.Max(extent, (at - centre).Length() + inner);
+                    break;
+                case nkast.Aether.Physics2D.Collision.Shapes.PolygonShape poly:
+                    at = poly.MassData.Centroid;
+                    inner = float.MaxValue;
+                    for (int k = 0; k < poly.Vertices.Count; k++)
+                    {
+                        inner = MathF.Min(inner, Vector2.Dot(poly.Normals[k].ToNumerics(), (poly.Vertices[k] - at).ToNumerics()));
+                        extent = MathF.Max(extent, (poly.Vertices[k] - centre).Length() + poly.Radius);
+                    }
+                    break;
+                case nkast.Aether.Physics2D.Collision.Shapes.EdgeShape edge:
+                    extent = MathF.Max(extent, MathF.Max((edge.Vertex1 - centre).Length(), (edge.Vertex2 - centre).Length()) + edge.Radius);
+                    break;
+                case nkast.Aether.Physics2D.Collision.Shapes.ChainShape chain:
+                    foreach (var v in chain.Vertices) extent = MathF.Max(extent, (v - centre).Length() + chain.Radius);
+                    break;
+            }
+            safe = MathF.Min(safe, MathF.Max(inner, 0f) * 0.5f);
+            arm = MathF.Max(arm, (at - centre).Length());
+        }
+        rb.sweepSafe = safe == float.MaxValue ? 0f : safe;
+        rb.sweepArm = arm;
+        rb.sweepExtent = extent;
+    }
+
+    /// <summary>
+    /// How far the body may move this step, and whether that is further than the discrete test is sure to catch
+    /// (then the library's continuous test must look at what it may meet).
+    /// </summary>
+    static bool SweepsFast(Rigidbody2D rb, Body b, float dt, out float reach)
+    {
+        reach = 0f;
+        if (b.BodyType == BodyType.Static || !b.Awake) return false;
+        reach = (b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * rb.sweepArm) * dt;
+        return !(reach < rb.sweepSafe);   // NaN counts as fast
+    }
+
+    // The library's continuous test runs for every touching pair of a moving body and a still (or kinematic) one,
+    // and allocates for each. It is kept for the still bodies that a fast body may reach this step (or a body it may
+    // knock on): every other one skips it, as a slow body cannot pass through anything unseen.
+    readonly List<Rigidbody2D> sweepers = new();
+    readonly List<Rigidbody2D> knocked = new();
+    readonly QueryReportFixtureDelegate sweepCallback;
+    bool sweepKnocks;
+
+    void MarkSweepTargets()
+    {
+        float most = 0f;
+        for (int i = 0; i < sweepers.Count; i++)
+        {
+            var rb = sweepers[i];
+            float reach = rb.sweepReach;
+            if (!float.IsFinite(reach)) reach = 1e3f;
+            most = MathF.Max(most, reach);
+            if (rb.body!.BodyType == BodyType.Kinematic) rb.body.IgnoreCCD = false;
+            MarkAround(rb, reach, knocks: true);
+        }
+        // A body hit this step may leave at up to twice the speed of what hit it.
+        for (int i = 0; i < knocked.Count; i++) { MarkAround(knocked[i], 2f * most, knocks: false); knocked[i].sweepKnocked = false; }
+        sweepers.Clear();
+        knocked.Clear();
+    }
+
+    void MarkAround(Rigidbody2D rb, float reach, bool knocks)
+    {
+        var c = rb.body!.WorldCenter;
+        float r = rb.sweepExtent + 2f * reach + 0.25f;
+        var box = new AABB(new AVec(c.X - r, c.Y - r), new AVec(c.X + r, c.Y + r));
+        sweepKnocks = knocks;
+        world.QueryAABB(sweepCallback, ref box);
+    }
+
+    bool OnSweepTarget(Fixture f)
+    {
+        var body = f.Body;
+        if (body.BodyType != BodyType.Dynamic) body.IgnoreCCD = false;
+        else if (sweepKnocks && body.Awake && body.Tag is Rigidbody2D other && !other.sweepFast && !other.sweepKnocked)
+        {
+            other.sweepKnocked = true;
+            knocked.Add(other);
+        }
+        return true;
     }
 
     // ------------------------------------------------------------------ step
@@ -267,11 +377,15 @@ internal sealed class PhysicsWorld2D : EngineSystem
                 rb.angularDelta = 0f;
             }
             rb.velocityBeforeStep = b.LinearVelocity.ToNumerics();
+            if (b.BodyType != BodyType.Dynamic) b.IgnoreCCD = true;
+            rb.sweepFast = SweepsFast(rb, b, dt, out rb.sweepReach);
+            if (rb.sweepFast) sweepers.Add(rb);
         }
         for (int i = statics.Count - 1; i >= 0; i--)
         {
             var c = statics[i];
             var t = c.transform;
+            c.holder!.IgnoreCCD = true;
             if (t.Version == c.syncedVersion) continue;
             c.syncedVersion = t.Version;
             if (t.LossyScale != c.builtScale) { Requeue(c); continue; }
@@ -279,6 +393,7 @@ internal sealed class PhysicsWorld2D : EngineSystem
             c.holder!.SetTransform(new AVec(p.X, p.Y), AngleOf(t));
         }
         if (pending.Count > 0) Flush();
+        MarkSweepTargets();
 
         world.Step(dt);
         stepCount++;
@@ -418,17 +533,10 @@ internal sealed class PhysicsWorld2D : EngineSystem
     {
         var go = self.gameObjectRef;
         if (go == null) return;
-        if (Wants(go, need)) events.Add(new PendingEvent { Target = go, Arg = arg, Kind = kind });
+        if (go.Hears(need)) events.Add(new PendingEvent { Target = go, Arg = arg, Kind = kind });
         var rb = self.attached;
-        if (rb != null && rb.gameObjectRef != go && Wants(rb.gameObjectRef, need))
+        if (rb != null && rb.gameObjectRef != go && rb.gameObjectRef.Hears(need))
             events.Add(new PendingEvent { Target = rb.gameObjectRef, Arg = arg, Kind = kind });
-    }
-
-    static bool Wants(GameObject go, TypeInfoCache.Steps need)
-    {
-        if (go.destroyed || !go.ActiveInHierarchy) return false;
-        foreach (var c in go.components) if (c is Behaviour b && (b.steps & need) != 0) return true;
-        return false;
     }
 
     void Deliver()

@@ -21,6 +21,9 @@ public sealed class Rigidbody2D : Behaviour
     [NoClone] internal Vector2 movePosition;
     [NoClone] internal float moveRotation;
     [NoClone] internal Vector2 velocityBeforeStep;
+    // What the 2D world needs to tell whether the body moves too fast for the discrete test: see MeasureSweep.
+    [NoClone] internal float sweepSafe, sweepArm, sweepExtent, sweepReach;
+    [NoClone] internal bool sweepFast, sweepKnocked;
 
     public RigidbodyType2D BodyType
     {

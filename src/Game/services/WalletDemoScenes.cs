@@ -374,14 +374,22 @@ public class WalletDemo : Behaviour
         RefreshStatus();
     }
 
+    // What the texts were last made from: they are made again only when it changes.
+    (int level, int upgrade, int away, float rate, System.Globalization.CultureInfo? culture, Text? levelText, Text? statusText) shown = (-1, -1, -1, float.NaN, null, null, null);
+
     public void RefreshStatus()
     {
         int level = LevelManager.Instance ? LevelManager.Instance!.CurrentLevelIndex : LevelManager.StoredLevelIndex;
-        if (LevelText) LevelText!.Value = level.Format();
-        if (!StatusText) return;
         var um = UpgradeManager.Instance;
         int upgrade = um && um!.OfflineRewardUpgrade ? um.OfflineRewardUpgrade!.CurrentLevel : 0;
-        string away = OfflineReward.Instance ? Duration(OfflineReward.Instance!.SecondsSinceLastCollection) : "-";
+        int awaySeconds = OfflineReward.Instance ? Math.Max(0, OfflineReward.Instance!.SecondsSinceLastCollection) : -1;
+        float rate = um ? um!.CashPerSecond : 0f;
+        var now = (level, upgrade, awaySeconds, rate, NumberFormat.Culture, LevelText, StatusText);
+        if (shown.Equals(now)) return;
+        shown = now;
+        if (LevelText) LevelText!.Value = level.Format();
+        if (!StatusText) return;
+        string away = awaySeconds >= 0 ? Duration(awaySeconds) : "-";
         string need = level < UpgradeManager.MinOfflineLevelIndex ? $"Offers open from level {UpgradeManager.MinOfflineLevelIndex.Format()}"
             : upgrade < 1 ? "Buy the upgrade to earn offline"
             : $"Earns {um!.CashPerSecond.Format("0.##")} a second offline";

@@ -31,6 +31,38 @@ public class ContactReportTests
         Assert.Equal(new[] { "enter:Wall", "stay:Wall" }, rec.Calls);
     }
 
+    [Theory]
+    [InlineData("built")]
+    [InlineData("copied")]
+    [InlineData("listener swapped")]
+    public void AListeningBallHearsTheWallItHitsHoweverItWasMade(string how)
+    {
+        PhysicsTests.Recorder rec = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            PhysicsTests.Box("Wall", new Vector3(0f, 0f, 2f), new Vector3(4f, 4f, 0.2f));
+            var ball = PhysicsTests.Ball("Ball", Vector3.Zero, 0.2f);
+            ball.UseGravity = false;
+            rec = ball.gameObject.AddComponent<PhysicsTests.Recorder>();
+            if (how == "copied")
+            {
+                var copy = EngineObject.Instantiate(ball.gameObject, new Vector3(1f, 0f, 0f), Quaternion.Identity);
+                EngineObject.Destroy(ball.gameObject);
+                rec = copy.GetComponent<PhysicsTests.Recorder>()!;
+            }
+        });
+        if (how == "listener swapped")
+        {
+            var go = rec.gameObject;
+            EngineObject.Destroy(rec);
+            h.Frame();
+            rec = go.AddComponent<PhysicsTests.Recorder>();
+        }
+        rec.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 5f);
+        h.Seconds(1f);
+        Assert.Equal(new[] { "enter:Wall", "stay:Wall" }, rec.Calls);
+    }
+
     [Fact]
     public void ABallBouncingOffAWallTouchesItOnceAndParts()
     {

@@ -101,4 +101,82 @@ public class Physics2DTests
         Assert.Equal(0, Physics2D.RaycastAll(Vector2.Zero, Vector2.Zero, list));
         Assert.Equal(0, Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, list, 0f));
     }
+
+    static Rigidbody2D Circle2D(string name, Vector2 at, float radius)
+    {
+        var go = new GameObject(name);
+        go.transform.Position = new Vector3(at, 0);
+        go.AddComponent<CircleCollider2D>().Radius = radius;
+        return go.AddComponent<Rigidbody2D>();
+    }
+
+    static GameObject Board2D(string name, Vector2 at, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.transform.Position = new Vector3(at, 0);
+        go.AddComponent<BoxCollider2D>().Size = size;
+        return go;
+    }
+
+    public enum Wall { Still, Kinematic, BehindAKnockedBox }
+
+    [Theory]
+    [InlineData(Wall.Still)]
+    [InlineData(Wall.Kinematic)]
+    [InlineData(Wall.BehindAKnockedBox)]
+    public void FastBodiesDoNotPassThroughThinWallsWhileSlowOnesRoll(Wall wall)
+    {
+        Rigidbody2D ball = null!, box = null!, roller = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            Board2D("Floor", new Vector2(0, -0.05f), new Vector2(60, 0.1f));
+            roller = Circle2D("Roller", new Vector2(-20, 0.5f), 0.5f);
+            var w = Board2D("Wall", new Vector2(4, 3), new Vector2(0.05f, 4));
+            if (wall == Wall.Kinematic) w.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            ball = Circle2D("Ball", new Vector2(0.4f, 3), 0.1f);   // steps of 0.8 land either side of the wall
+            ball.GravityScale = 0f;
+            if (wall == Wall.BehindAKnockedBox)
+            {
+                ball.Mass = 20f;
+                var go = new GameObject("Box");
+                go.transform.Position = new Vector3(3.2f, 3, 0);
+                go.AddComponent<BoxCollider2D>().Size = new Vector2(0.1f, 0.1f);
+                box = go.AddComponent<Rigidbody2D>();
+                box.Mass = 0.1f;
+                box.GravityScale = 0f;
+            }
+        });
+        roller.Velocity = new Vector2(1f, 0);
+        ball.Velocity = new Vector2(40f, 0);
+        h.Seconds(0.5f);
+        Assert.True(ball.transform.Position.X < 4f, $"ball at {ball.transform.Position}");
+        if (box != null) Assert.True(box.transform.Position.X < 4f, $"box at {box.transform.Position}");
+        Assert.False(roller.IsSleeping);
+    }
+
+    [Fact]
+    public void BodiesRollingSlowlyAllocateNothingPerStepWhileAFastOneFliesElsewhere()
+    {
+        Rigidbody2D ball = null!;
+        var rollers = new List<Rigidbody2D>();
+        using var h = SceneHarness.Build(() =>
+        {
+            Board2D("Floor", new Vector2(0, -0.05f), new Vector2(60, 0.1f));
+            new GameObject("Ground").AddComponent<EdgeCollider2D>().Points = new[] { new Vector2(-30, -2), new Vector2(30, -2) };
+            for (int i = 0; i < 6; i++) rollers.Add(Circle2D("Roller " + i, new Vector2(-20 + 3 * i, 0.5f), 0.5f));
+            var go = new GameObject("Crate");
+            go.transform.Position = new Vector3(5, 0.5f, 0);
+            go.AddComponent<BoxCollider2D>();
+            rollers.Add(go.AddComponent<Rigidbody2D>());
+            ball = Circle2D("Ball", new Vector2(-25, 40), 0.1f);
+            ball.GravityScale = 0f;
+        });
+        foreach (var r in rollers) r.Velocity = new Vector2(1f, 0);
+        ball.Velocity = new Vector2(30f, 0);
+        h.Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(rollers[0].IsSleeping);
+    }
 }
