@@ -29,6 +29,8 @@ public static class DriftScenes
     public const float BallSensitivity = 0.006f, BallTurnRate = 0.05f;
     public static readonly Vector3[] MarkPlaces = { new(-12f, 0f, 8f), new(12f, 0f, 8f), new(0f, 0f, -12f) };
     public const float MarkZoneRadius = 8f;
+    /// <summary>Left of the near flag, so a hard right turn with the ball rolling circles that flag.</summary>
+    public static readonly Vector3 BallStart = new(-8.5f, BallRadius + 0.02f, -20f);
 
     // The steering controller: small pushes and drag give about the car's cruising speed.
     public const float SteerForward = 0.45f, SteerLateral = 0.12f, SteerDrag = 1.2f, SteerControlSensitivity = -0.1f;
@@ -348,7 +350,7 @@ public static class DriftScenes
     {
         var paint = new Material(Color.White, "BallPaint");
         var root = new GameObject("BallVehicle") { Layer = CarLayer };
-        root.transform.Position = new Vector3(0f, BallRadius + 0.02f, -22f);
+        root.transform.Position = BallStart;
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = BallMass;
         rb.Drag = 3f;
