@@ -42,6 +42,9 @@ public static class GameCatalog
         yield return Game.Games.Launch.Catapult.CatapultScenes.Game;
         yield return Game.Games.Driving.Taxi.TaxiScenes.Game;
         yield return Game.Games.Driving.Race.RaceScenes.Game;
+        yield return Game.Games.Driving.Drift.DriftScenes.Game;
+        yield return Game.Games.Driving.Prototypes.PrototypeScenes.Game;
+        yield return Game.Games.Driving.IdleLanes.IdleLanesScenes.Game;
         yield return Game.Games.Driving.Planet.PlanetScenes.Game;
         yield return Game.Games.Arcade.TubeShooter.TubeShooterScenes.Game;
         yield return Game.Games.Arcade.FruitMixer.FruitMixerScenes.Game;

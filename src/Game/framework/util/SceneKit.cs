@@ -44,6 +44,21 @@ public static class SceneKit
         return light;
     }
 
+    /// <summary>
+    /// An open day: a sky gradient from <paramref name="top"/> down to <paramref name="horizon"/>, fog of the horizon's
+    /// colour between the two distances so the ground fades into the sky, a soft ambient and the sun.
+    /// </summary>
+    public static Light Daylight(Color top, Color horizon, float fogStart, float fogEnd)
+    {
+        RenderSettings.AmbientLight = new Color(0.58f, 0.6f, 0.68f);
+        RenderSettings.Skybox = Skybox.Gradient(top, horizon, horizon, 0.7f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = horizon;
+        RenderSettings.FogStartDistance = fogStart;
+        RenderSettings.FogEndDistance = fogEnd;
+        return Sun(1.05f, new Vector3(50f, -30f, 0f));
+    }
+
     /// <summary>A sky gradient that fills the camera's view from behind everything and moves with it.</summary>
     public static GameObject Backdrop(Camera cam, Color bottom, Color top, float distance = 400f)
     {

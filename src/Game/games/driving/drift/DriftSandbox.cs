@@ -1,0 +1,187 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+
+namespace Game.Games.Driving.Drift;
+
+/// <summary>
+/// The ground round a mark: a vehicle that drives in starts the mark's measure (through the car's own mark
+/// drift for the car), and leaving it stops the measure.
+/// </summary>
+public class MarkZone : Behaviour
+{
+    public Mark? Mark;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!Mark) return;
+        if (other.GetComponentInParent<PhysicsCarBehavior>() is { } car && car) car.BeginMarkDrift(Mark!);
+        else if (other.GetComponentInParent<PhysicsBallControl>() is { } ball && ball) Mark!.BeginDrift(ball.transform.Position);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!Mark) return;
+        if (other.GetComponentInParent<PhysicsCarBehavior>() is { } car && car) car.CancelMarkDrift();
+        else if (other.GetComponentInParent<PhysicsBallControl>() is { } ball && ball) Mark!.CancelDrift();
+    }
+}
+
+/// <summary>A mark's turn count shown by its ring once a full turn is done ("x1", "x2", …), popping at each new turn.</summary>
+public class MarkTurnsLabel : Behaviour
+{
+    public Mark? Mark;
+    public Text? Label;
+    int shown = int.MinValue;
+
+    protected override void Update()
+    {
+        if (!Mark || !Label) return;
+        int turns = Math.Abs(Mark!.nrOfRotations);
+        bool visible = Mark.beingDrifted && turns > 0;
+        Label!.Enabled = visible;
+        if (!visible || turns == shown) { if (!visible) shown = int.MinValue; return; }
+        shown = turns;
+        Label.Value = "x" + turns.Invariant();
+        Label.transform.LocalScale = new Vector3(0.4f);
+        Tween.Scale(Label.gameObject, Vector3.One, 0.35f).SetEase(Ease.OutBack).SetIgnoreTimeScale();
+    }
+}
+
+/// <summary>
+/// The drift car's on-screen state: which control scheme is picked (and the buttons that scheme uses), the one
+/// instruction for it, and a banner with the continue button pulsing after the car left the road.
+/// </summary>
+public class DriftSandboxHud : Behaviour
+{
+    public PhysicsCarBehavior? Car;
+    public List<Image> SchemeButtons = new();
+    public Color SelectedColor, IdleColor;
+    public Text? Hint;
+    public string[] Hints = Array.Empty<string>();
+    public GameObject? TwoButtons;
+    public GameObject? Joystick;
+    public GameObject? Banner;
+    public GameObject? ContinueButton;
+    bool wasAlive, bannerShown;
+    int pulse = -1;
+    DriftControlType shownScheme = (DriftControlType)(-1);
+
+    public void SelectScheme(int scheme)
+    {
+        if (!Car || scheme < 0 || scheme > (int)DriftControlType.TWO_BUTTONS) return;
+        Car!.DriftControl = (DriftControlType)scheme;
+        // A new scheme starts from the line, buttons let go.
+        Car.Neutral();
+        Car.Continue();
+    }
+
+    protected override void Update()
+    {
+        if (!Car) return;
+        var car = Car!;
+        if (car.DriftControl != shownScheme) ShowScheme(car.DriftControl);
+
+        bool died = wasAlive && !car.IsAlive && Time.TimeSinceStart > car.lastGameOverContact + car.TimeForGameOver;
+        if (died) ShowBanner(true);
+        else if (car.IsAlive && bannerShown) ShowBanner(false);
+        else if (!car.IsAlive && bannerShown && car.r && car.r!.IsKinematic) ShowBanner(false); // back on the line
+        wasAlive = car.IsAlive;
+    }
+
+    void ShowScheme(DriftControlType scheme)
+    {
+        shownScheme = scheme;
+        for (int i = 0; i < SchemeButtons.Count; i++)
+            if (SchemeButtons[i]) SchemeButtons[i].Color = i == (int)scheme ? SelectedColor : IdleColor;
+        if (Hint && (int)scheme < Hints.Length) Hint!.Value = Hints[(int)scheme];
+        if (TwoButtons) TwoButtons!.SetActive(scheme == DriftControlType.TWO_BUTTONS);
+        if (Joystick) Joystick!.SetActive(scheme == DriftControlType.JOYSTICK);
+    }
+
+    void ShowBanner(bool show)
+    {
+        bannerShown = show;
+        Tween.Cancel(pulse);
+        pulse = -1;
+        if (ContinueButton) ContinueButton!.transform.LocalScale = Vector3.One;
+        if (!Banner) return;
+        Tween.Cancel(Banner);
+        if (!show) { Banner!.SetActive(false); return; }
+        Banner!.SetActive(true);
+        Banner.transform.LocalScale = new Vector3(0.3f);
+        Tween.Scale(Banner, Vector3.One, 0.4f).SetEase(Ease.OutBack).SetIgnoreTimeScale();
+        if (ContinueButton) pulse = Tween.Scale(ContinueButton, new Vector3(1.12f), 0.45f).SetEase(Ease.InOutSine).SetLoopPingPong().SetIgnoreTimeScale().Id;
+    }
+}
+
+/// <summary>The sandbox's steering controller: leaving the road splashes it and puts it back on the line, ready to ignite.</summary>
+public class SteerSandboxCar : DriftSteerControl
+{
+    public ParticleSystem? Splash;
+    Vector3 startPosition;
+    Quaternion startRotation;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        startPosition = transform.Position;
+        startRotation = transform.Rotation;
+    }
+
+    public override void CarLeftTheRoad()
+    {
+        if (!IsAlive) return;
+        if (Splash)
+        {
+            Splash!.transform.Position = transform.Position;
+            Splash.Play();
+        }
+        VibrationManager.VibrateMedium();
+        IsAlive = false;
+        Tween.Cancel(gameObject);
+        if (PlayerModel) Tween.Cancel(PlayerModel);
+        currentRotation = targetRotation = 0f;
+        if (PlayerModel) PlayerModel!.transform.LocalRotation = Quaternion.Identity;
+        if (r)
+        {
+            r!.IsKinematic = true;
+            r.Position = startPosition;
+            r.Rotation = startRotation;
+        }
+        transform.SetPositionAndRotation(startPosition, startRotation);
+    }
+}
+
+/// <summary>The steering controller's screen zone: horizontal drags steer, lifting the finger straightens.</summary>
+public class SteerDragZone : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    static DriftSteerControl? Car => DriftSteerControl.Instance is { } c && c ? c : null;
+
+    public void OnBeginDrag(PointerEventData eventData) { }
+
+    public void OnDrag(PointerEventData eventData) => Car?.DriftSteerControls(eventData.Delta.X);
+
+    public void OnEndDrag(PointerEventData eventData) => Car?.ReleaseJoystick();
+}
+
+/// <summary>Rolls a shell with the distance its body travels, so a ball that slides on the ground still looks like it rolls.</summary>
+public class RollingShell : Behaviour
+{
+    public Rigidbody? Body;
+    public float Radius = 0.8f;
+    Quaternion roll = Quaternion.Identity;
+
+    protected override void LateUpdate()
+    {
+        if (!Body || Radius <= 0f) return;
+        var v = Body!.Velocity;
+        v.Y = 0f;
+        float speed = v.Length();
+        if (speed < 1e-3f || transform.Parent == null) return;
+        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, v));
+        roll = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, speed * Time.DeltaTime / Radius) * roll);
+        transform.Rotation = roll;
+    }
+}

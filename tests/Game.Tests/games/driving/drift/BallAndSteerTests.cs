@@ -1,0 +1,158 @@
+using System.Numerics;
+using Engine;
+using Game.Games.Driving.Drift;
+
+namespace Game.Tests.Games.Driving.Drift;
+
+/// <summary>The sandbox's two small vehicles on real input: the ball on its plaza of marks, the steering controller on the circuit.</summary>
+public class BallAndSteerTests
+{
+    const int BallScene = 1, SteerScene = 2;
+
+    [Fact]
+    public void TheBallRollsOnTheUpArrowAndSpinsOnLeftAndRight()
+    {
+        using var f = DriftFixture.Start(BallScene);
+        var ball = f.Ball;
+        var forward = ball.transform.Forward;
+        f.H.KeyDown(KeyCode.UpArrow);
+        f.H.Seconds(0.5f);
+        f.H.KeyUp(KeyCode.UpArrow);
+        Assert.True(Vector3.Dot(ball.r!.Velocity, forward) > 5f, $"speed {ball.r.Velocity}");
+
+        f.H.KeyDown(KeyCode.RightArrow);
+        f.H.Seconds(0.3f);
+        Assert.True(ball.r.AngularVelocity.Y > 0.5f, $"spin {ball.r.AngularVelocity}");
+        f.H.KeyUp(KeyCode.RightArrow);
+        f.H.KeyDown(KeyCode.LeftArrow);
+        f.H.Seconds(0.6f);
+        Assert.True(ball.r.AngularVelocity.Y < -0.5f, $"spin {ball.r.AngularVelocity}");
+        f.H.KeyUp(KeyCode.LeftArrow);
+    }
+
+    [Fact]
+    public void ADragSteersTheBallAndLettingGoReturnsTheSteering()
+    {
+        using var f = DriftFixture.Start(BallScene);
+        var ball = f.Ball;
+        float yaw = DriftFixture.Yaw(ball.transform);
+        f.SlideAndHold(60f, 6);
+        Assert.Equal(ball.Sensitivity * 60f * ball.MaxAngle, ball.currentRotation, 2);
+        f.H.Seconds(0.3f);
+        Assert.True(MathX.DeltaAngle(yaw, DriftFixture.Yaw(ball.transform)) > 5f, "the ball did not turn right");
+        Assert.Equal(-ball.currentRotation, MathX.DeltaAngle(0f, ball.PlayerModel!.transform.LocalEulerAngles.Y), 2);
+        f.SlideAndHold(2000f, 4); // far past the limit
+        f.H.Frame();
+        Assert.Equal(ball.MaxAngle, ball.currentRotation);
+        f.Lift();
+        f.H.Seconds(ball.ReturnToZero + 0.05f);
+        Assert.Equal(0f, ball.currentRotation, 3);
+    }
+
+    [Fact]
+    public void InDriftModeTheArrowsTurnAndPushAlongTheArrow()
+    {
+        using var f = DriftFixture.Start(BallScene);
+        var ball = f.Ball;
+        f.Tap(0.5f, 0.06f); // ARROWS: DRIFT
+        Assert.True(ball.DRIFT);
+        Assert.True(ball.DriftArrow!.ActiveSelf);
+        var arrow = ball.DriftArrow.transform;
+
+        float before = MathX.ToEuler(arrow.LocalRotation).Y;
+        f.H.KeyDown(KeyCode.LeftArrow);
+        f.H.KeyDown(KeyCode.RightArrow);
+        f.H.Seconds(0.5f);
+        Assert.Equal(0f, MathX.DeltaAngle(before, MathX.ToEuler(arrow.LocalRotation).Y), 3);
+        f.H.KeyUp(KeyCode.RightArrow);
+        f.H.Seconds(1f);
+        f.H.KeyUp(KeyCode.LeftArrow);
+        Assert.InRange(MathX.DeltaAngle(before, MathX.ToEuler(arrow.LocalRotation).Y), -52f, -48f);
+
+        var push = arrow.Forward;
+        f.H.KeyDown(KeyCode.UpArrow);
+        f.H.Seconds(0.3f);
+        f.H.KeyUp(KeyCode.UpArrow);
+        var v = ball.r!.Velocity with { Y = 0f };
+        Assert.True(MathX.Angle(v, push) < 5f, $"pushed along {v}, arrow {push}");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void AMarkMeasuresTheBallCirclingIt(float way)
+    {
+        using var f = DriftFixture.Start(BallScene);
+        var ball = f.Ball;
+        var mark = f.H.FindAll<Mark>().OrderBy(m => Vector3.Distance(m.transform.Position, DriftScenes.MarkPlaces[2])).First();
+        var centre = mark.transform.Position with { Y = ball.transform.Position.Y };
+        for (int i = 0; i <= 90; i++)
+        {
+            var dir = Vector3.Transform(-Vector3.UnitZ, MathX.Euler(0f, way * 540f * i / 90f, 0f));
+            ball.r!.Position = centre + dir * 5f;
+            ball.r.Velocity = Vector3.Zero;
+            f.H.Frames(2);
+        }
+        Assert.True(mark.beingDrifted);
+        Assert.InRange(way * mark.totalRotation, 520f, 545f);
+        Assert.Equal((int)way, mark.nrOfRotations);
+        Assert.Equal(way > 0f, mark.DriftFill!.FillClockwise);
+        Assert.Equal(1f, mark.DriftFill.FillAmount);
+        Assert.Equal(MathF.Abs(mark.totalRotation), mark.CurrentDriftAngle);
+
+        ball.r!.Position = new Vector3(0f, ball.transform.Position.Y, -28f); // out of the zone
+        f.H.Seconds(0.3f);
+        Assert.False(mark.beingDrifted);
+        Assert.Equal(0f, mark.CurrentDriftAngle);
+        Assert.False(mark.DriftFill.Enabled);
+    }
+
+    [Fact]
+    public void TheSteeringControllerIgnoresDragsUntilIgnitedThenSteersAndStraightens()
+    {
+        using var f = DriftFixture.Start(SteerScene);
+        var car = f.Steer;
+        f.SlideAndHold(100f);
+        f.Lift();
+        f.H.Seconds(0.5f);
+        Assert.Equal(0f, car.targetRotation);
+        Assert.True(car.r!.IsKinematic);
+        Assert.Equal(Vector3.Zero, car.r.Velocity);
+        Assert.Equal(DriftWorld.CarStart, car.transform.Position);
+
+        f.Tap(0.5f, 0.06f); // IGNITE
+        Assert.True(car.IsAlive);
+        f.H.Seconds(1f);
+        Assert.True(car.r.Velocity.Length() > 10f, $"speed {car.r.Velocity}");
+
+        f.SlideAndHold(100f);
+        Assert.Equal(car.MobileJoystickMultiplier * 100f * car.Sensitivity, car.targetRotation, 2); // 16.5° for 100 pixels
+        Assert.Equal(16.5f, MathF.Abs(car.targetRotation), 2);
+        f.SlideAndHold(600f, 6);
+        Assert.Equal(car.MaxDriftAngle, MathF.Abs(car.targetRotation));
+        f.H.Seconds(0.3f);
+        Assert.Equal(car.MaxDriftAngle, MathF.Abs(car.currentRotation));
+        f.Lift();
+        f.H.Seconds(car.EndDriftDuration + 0.05f);
+        Assert.Equal(0f, car.targetRotation, 3);
+        f.H.Seconds(0.3f); // the wheel catches up, the model lines up with the car
+        Assert.Equal(0f, car.currentRotation);
+        Assert.Equal(0f, MathX.DeltaAngle(DriftFixture.Yaw(car.transform), DriftFixture.Yaw(car.PlayerModel!.transform)), 1);
+    }
+
+    [Fact]
+    public void TheSteeringControllerLeavingTheRoadSplashesBackOntoTheLine()
+    {
+        using var f = DriftFixture.Start(SteerScene);
+        var car = f.Steer;
+        f.Tap(0.5f, 0.06f);
+        f.SlideAndHold(-150f, 6); // hard left, over the edge
+        Assert.True(f.H.Until(() => !car.IsAlive, 400), "the car never left the road");
+        Assert.Equal(DriftWorld.CarStart, car.transform.Position);
+        Assert.True(car.r!.IsKinematic);
+        Assert.True(f.H.Find<SteerSandboxCar>()!.Splash!.IsPlaying);
+        f.Lift();
+        f.Tap(0.5f, 0.06f);
+        Assert.True(car.IsAlive);
+    }
+}

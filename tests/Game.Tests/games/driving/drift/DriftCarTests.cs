@@ -1,0 +1,304 @@
+using System.Numerics;
+using Engine;
+using Game.Games.Driving.Drift;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Games.Driving.Drift;
+
+/// <summary>The drift car on real input: its schemes, its drift thresholds, its death off the road and its way back.</summary>
+public class DriftCarTests
+{
+    [Fact]
+    public void WaitsOnTheLineUntilIgnitedThenDrivesItself()
+    {
+        using var f = DriftFixture.Start();
+        Assert.False(f.Car.IsAlive);
+        Assert.True(f.Car.r!.IsKinematic);
+        f.H.Seconds(1f);
+        Assert.Equal(DriftWorld.CarStart.Z, f.Car.transform.Position.Z, 2);
+
+        f.Ignite();
+        Assert.True(f.Car.IsAlive);
+        Assert.True(f.Car.DRIFTING); // ignition starts with a drift, which ends by itself when the wheel is straight
+        Assert.True(f.Car.DRIFT_GO!.ActiveSelf);
+        f.H.Seconds(0.7f);
+        Assert.False(f.Car.DRIFTING);
+        Assert.False(f.Car.DRIFT_GO.ActiveSelf);
+        Assert.True(f.Car.transform.Position.Z > DriftWorld.CarStart.Z + 5f, "the car did not drive");
+        Assert.InRange(f.Car.r.Velocity.Length(), DriftScenes.CruiseSpeed * 0.6f, DriftScenes.CruiseSpeed * 1.2f);
+    }
+
+    [Fact]
+    public void ThumbDragRightTurnsRightAndDriftsPastTheTriggerAngle()
+    {
+        using var f = DriftFixture.Start();
+        f.Ignite();
+        f.H.Seconds(0.6f);
+        float yaw = DriftFixture.Yaw(f.Car.transform);
+        f.SlideAndHold(100f);
+        Assert.True(f.Car.targetRotation < -DriftScenes.SteeringRate, $"target {f.Car.targetRotation}");
+        f.H.Seconds(0.4f);
+        Assert.True(f.Car.DRIFTING);
+        Assert.True(f.Car.TireParticles_L!.gameObject.ActiveInHierarchy);
+        Assert.True(MathX.DeltaAngle(yaw, DriftFixture.Yaw(f.Car.transform)) > 10f, "the car did not turn right");
+        // The model leans against the steering.
+        Assert.Equal(-f.Car.currentRotation, MathX.DeltaAngle(0f, f.Car.PlayerModel!.transform.LocalEulerAngles.Y), 2);
+
+        // Letting go straightens the wheel and boosts.
+        f.Lift();
+        Assert.True(f.Car.cancelingDrift);
+        f.H.Seconds(0.3f);
+        Assert.Equal(0f, f.Car.targetRotation, 3);
+    }
+
+    [Fact]
+    public void JoystickPointsTheCarWhereTheDragGoes()
+    {
+        using var f = DriftFixture.Start();
+        f.Scheme(DriftControlType.JOYSTICK);
+        Assert.Equal(DriftControlType.JOYSTICK, f.Car.DriftControl);
+        Assert.True(f.H.FindObject("Joystick")!.ActiveSelf);
+        f.Ignite();
+        // A drag straight up the screen: the camera looks along 45°, so the car heads there.
+        f.H.Drag(DriftFixture.Middle, DriftFixture.Middle + new Vector2(-80f, 80f), 8, release: false);
+        f.H.Seconds(0.5f);
+        Assert.InRange(MathX.DeltaAngle(0f, DriftFixture.Yaw(f.Car.transform)), -3f, 3f);
+        f.H.PointerMove(DriftFixture.Middle + new Vector2(80f, 80f));
+        f.H.Seconds(0.5f);
+        Assert.InRange(DriftFixture.Yaw(f.Car.transform), 87f, 93f);
+        Assert.Equal(0f, f.Car.targetRotation);
+    }
+
+    [Fact]
+    public void TypeTwoSlidesSidewaysAndLeavesTheModelAlone()
+    {
+        using var f = DriftFixture.Start();
+        f.Scheme(DriftControlType.TYPE_2);
+        f.Ignite();
+        f.H.Seconds(0.3f);
+        f.SlideAndHold(90f);
+        f.H.Seconds(0.3f);
+        Assert.True(f.SidewaysSpeed > 1f, $"sideways {f.SidewaysSpeed}");
+        Assert.Equal(Quaternion.Identity, f.Car.PlayerModel!.transform.LocalRotation);
+        Assert.True(f.Car.transform.Position.Z > DriftWorld.CarStart.Z + 3f);
+    }
+
+    [Fact]
+    public void TwoButtonsSteerWhileHeldLetGoOnReleaseAndNeverPush()
+    {
+        using var f = DriftFixture.Start();
+        f.Scheme(DriftControlType.TWO_BUTTONS);
+        Assert.True(f.H.FindObject("TwoButtons")!.ActiveSelf);
+        f.Ignite();
+        var left = new Vector2(0.17f * 540f, 0.27f * 960f);
+        f.H.PointerDown(left);
+        f.H.Seconds(1f);
+        Assert.True(f.Car.Left);
+        Assert.Equal(f.Car.MaxAngle, f.Car.currentRotation);
+        f.H.PointerUp(left);
+        f.H.Frame();
+        Assert.False(f.Car.Left); // let go: it no longer steers left
+        f.H.Seconds(1f);
+        Assert.Equal(0f, f.Car.currentRotation);
+
+        // Swinging back across the middle is one and a half times as quick.
+        var right = new Vector2(0.83f * 540f, 0.27f * 960f);
+        f.H.PointerDown(left);
+        f.H.Seconds(1f);
+        f.H.PointerUp(left);
+        f.H.Frame();
+        float before = f.Car.currentRotation;
+        f.H.PointerDown(right);
+        f.H.Frame();
+        Assert.Equal(before - f.Car.maxRotationSpeed * 1.5f, f.Car.currentRotation, 3);
+        f.H.PointerUp(right);
+        f.H.Frame();
+
+        // NEUTRAL lets go of both.
+        f.Car.Left = f.Car.Right = true;
+        f.Tap(0.5f, 0.27f);
+        Assert.False(f.Car.Left || f.Car.Right);
+        Assert.Equal(0f, f.Car.targetRotation);
+
+        var flat = f.Car.r!.Velocity with { Y = 0f };
+        Assert.True(flat.Length() < 0.05f, $"the car was pushed: {flat}");
+    }
+
+    [Fact]
+    public void DriftStartsAboveFifteenDegreesAndEndsHalfASecondAfterDroppingBelowFive()
+    {
+        using var f = DriftFixture.Start();
+        var car = f.Car;
+        f.Ignite();
+        f.H.Seconds(0.6f); // the ignition drift is over
+        Assert.False(car.DRIFTING);
+
+        void Reach(float angle) { car.targetRotation = angle; Assert.True(f.H.Until(() => car.currentRotation == angle, 60)); f.H.Frames(3); }
+        Reach(15f);
+        Assert.False(car.DRIFTING); // exactly 15 is not above
+        Reach(15.5f);
+        Assert.True(car.DRIFTING);
+        Reach(5f);
+        Assert.False(car.cancelingDrift); // exactly 5 is not below
+        Reach(4.9f);
+        Assert.True(car.cancelingDrift);
+        float began = car.startCancelDriftTime;
+        car.targetRotation = 30f; // steering harder does not call the end off
+        f.H.Until(() => Time.TimeSinceStart > began + 0.45f);
+        Assert.True(car.DRIFTING && car.cancelingDrift);
+        Assert.True(f.H.Until(() => !car.DRIFTING, 60));
+        Assert.InRange(Time.TimeSinceStart - began, 0.5f, 0.52f);
+        Assert.False(car.DRIFT_GO!.ActiveSelf);
+        f.H.Frame();
+        Assert.True(car.DRIFTING); // over, so the angle of 30 starts a new one
+    }
+
+    [Fact]
+    public void IgnitedOffTheRoadItLivesTwoAndAHalfSeconds()
+    {
+        using var f = DriftFixture.Start();
+        var car = f.Car;
+        car.r!.Position = new Vector3(0f, DriftWorld.LandY + 0.05f, -10f); // on the island
+        f.H.Frame();
+        f.Ignite();
+        float ignited = Time.TimeSinceStart;
+        Assert.True(f.H.Until(() => !car.IsAlive, 200));
+        Assert.False(RoadUnder(car));
+        Assert.InRange(Time.TimeSinceStart - ignited, 2.5f, 2.52f);
+    }
+
+    [Fact]
+    public void DrivenOffTheRoadItDiesInSlowMotionAndContinueBringsItBack()
+    {
+        using var f = DriftFixture.Start();
+        using var log = new LogCapture();
+        var car = f.Car;
+        f.Ignite();
+        f.H.Seconds(2f);
+        f.SlideAndHold(80f); // right, off the straight: the ring curves the other way
+        Assert.True(f.H.Until(() => !car.IsAlive, 300), "the car never left the road");
+        Assert.InRange(Time.TimeSinceStart - car.lastGameOverContact, 0.5f, 0.52f);
+        Assert.False(RoadUnder(car));
+        Assert.False(car.DRIFTING || car.cancelingDrift || car.DRIFT_GO!.ActiveSelf);
+        Assert.Equal(RigidbodyConstraints.None, car.r!.Constraints);
+
+        f.H.Seconds(0.1f);
+        Assert.InRange(Time.TimeScale, 0.01f, 0.5f);
+        Assert.Equal(Time.DefaultFixedDeltaTime * Time.TimeScale, Time.FixedDeltaTime, 6);
+        f.H.Seconds(0.3f);
+        Assert.Equal(0.01f, Time.TimeScale, 4);
+        Assert.Equal(0.0002f, Time.FixedDeltaTime, 6);
+        Assert.True(f.H.Find<DriftSandboxHud>()!.Banner!.ActiveSelf);
+        f.Lift();
+
+        f.Continue();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(Time.DefaultFixedDeltaTime, Time.FixedDeltaTime);
+        Assert.Equal(DriftWorld.CarStart, car.transform.Position);
+        Assert.True(car.r.IsKinematic);
+        Assert.False(car.IsAlive);
+        Assert.True(car.DRIFTING && car.DRIFT_GO.ActiveSelf);
+        f.H.Frames(2);
+        Assert.False(f.H.Find<DriftSandboxHud>()!.Banner!.ActiveSelf);
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.message == "canceling drift : ");
+    }
+
+    static bool RoadUnder(PhysicsCarBehavior car) => Physics.CheckSphere(car.MissTrigger!.transform.Position, car.MissTrigger.Radius, car.GroundLayer);
+
+    [Fact]
+    public void StopSlowsTimeAndReleasingWithoutReleaseDriftChangesNothing()
+    {
+        using var f = DriftFixture.Start();
+        var car = f.Car;
+        f.Ignite();
+        f.H.Seconds(0.6f);
+        car.CanReleaseDrift = false;
+        f.SlideAndHold(100f);
+        f.H.Seconds(0.3f);
+        float target = car.targetRotation;
+        f.Lift();
+        Assert.False(car.cancelingDrift);
+        Assert.Equal(target, car.targetRotation);
+
+        f.Tap(0.5f, 0.055f); // STOP
+        f.H.Seconds(0.4f);
+        Assert.False(car.IsAlive);
+        Assert.Equal(0.05f, Time.TimeScale, 3);
+        Assert.Equal(0.001f, Time.FixedDeltaTime, 5);
+    }
+
+    [Fact]
+    public void FireAndBoostButtonsShowTheirEffects()
+    {
+        using var f = DriftFixture.Start();
+        var car = f.Car;
+        Assert.False(car.FIRE_FX!.ActiveSelf);
+        f.Tap(0.15f, 0.15f);
+        Assert.True(car.FIRE_FX.ActiveSelf);
+        f.Tap(0.15f, 0.15f);
+        Assert.False(car.FIRE_FX.ActiveSelf);
+
+        var cam = Camera.Main!;
+        f.Tap(0.85f, 0.15f);
+        f.H.Seconds(car.BoostInAnimationDuration);
+        Assert.Equal(car.normalFOV + car.BoostFOV, cam.FieldOfView, 1);
+        f.H.Seconds(car.BoostOutAnimationDuration + 0.1f);
+        Assert.Equal(car.normalFOV, cam.FieldOfView, 2);
+    }
+
+    [Fact]
+    public void CirclingTheCentralMarkFillsItsRingAndThePhotoGauge()
+    {
+        using var f = DriftFixture.Start();
+        var car = f.Car;
+        var mark = f.H.Find<Mark>()!;
+        var gauge = car.PictureJaugeGO!.transform;
+        Assert.Equal(Vector3.Zero, gauge.LocalScale);
+
+        // The car is carried round the ring, as if it drove there.
+        car.Ignite();
+        for (int i = 0; i <= 60; i++)
+        {
+            float a = -90f + 360f * i / 60f;
+            var dir = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, a, 0f));
+            car.r!.Position = dir * DriftWorld.RingRadius + new Vector3(0f, 0.05f, 0f);
+            car.lastGameOverContact = Time.TimeSinceStart + 2f;
+            f.H.Frames(2);
+        }
+        Assert.True(mark.beingDrifted);
+        Assert.Same(mark, car.currentMark);
+        Assert.InRange(mark.totalRotation, 340f, 380f); // clockwise seen from above
+        Assert.True(mark.DriftFill!.Enabled && mark.DriftFill.FillClockwise);
+        Assert.InRange(mark.DriftFill.FillAmount, 0.94f, 1f);
+        Assert.Equal(mark.totalRotation >= 360f ? 1 : 0, mark.nrOfRotations);
+        Assert.True(gauge.LocalScale.X > 0.4f);
+
+        car.Continue(); // back on the line, out of the zone
+        f.H.Seconds(0.4f);
+        Assert.Null(car.currentMark);
+        Assert.False(mark.beingDrifted);
+        Assert.False(mark.DriftFill.Enabled);
+        Assert.Equal(Vector3.Zero, gauge.LocalScale);
+    }
+
+    [Fact]
+    public void ACapturedMarkIsNotStartedAgain()
+    {
+        using var f = DriftFixture.Start();
+        var mark = f.H.Find<Mark>()!;
+        mark.Captured = true;
+        f.Car.BeginMarkDrift(mark);
+        f.H.Seconds(0.5f);
+        Assert.Null(f.Car.currentMark);
+        Assert.False(mark.beingDrifted);
+        Assert.Equal(Vector3.Zero, f.Car.PictureJaugeGO!.transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(-359.9f, 0)]
+    [InlineData(-719.9f, -1)]
+    [InlineData(720.5f, 2)]
+    [InlineData(359.9f, 0)]
+    public void TurnsCountWholeTurnsTowardZero(float total, int turns)
+        => Assert.Equal(turns, new Mark { totalRotation = total }.nrOfRotations);
+}

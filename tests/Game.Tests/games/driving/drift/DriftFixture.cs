@@ -1,0 +1,45 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Games.Driving.Drift;
+
+namespace Game.Tests.Games.Driving.Drift;
+
+/// <summary>A drift sandbox scene, headless, with a finger on the screen.</summary>
+sealed class DriftFixture : IDisposable
+{
+    public SceneHarness H = null!;
+    public PhysicsCarBehavior Car => PhysicsCarBehavior.Instance!;
+    public PhysicsBallControl Ball => PhysicsBallControl.Instance!;
+    public DriftSteerControl Steer => DriftSteerControl.Instance!;
+
+    /// <summary>The middle of the screen, away from every button.</summary>
+    public static readonly Vector2 Middle = new(270f, 500f);
+
+    public static DriftFixture Start(int scene = 0)
+    {
+        Prefs.DeleteAll();
+        var f = new DriftFixture { H = SceneHarness.Start(DriftScenes.Game, scene) };
+        f.H.Frames(3);
+        return f;
+    }
+
+    /// <summary>A tap at a point of the layout given as fractions of the screen (origin bottom-left).</summary>
+    public void Tap(float x, float y) => H.TapNormalized(x, y);
+
+    public void Ignite() => Tap(0.19f, 0.055f);
+    public void Continue() => Tap(0.81f, 0.055f);
+    public void Scheme(DriftControlType s) => Tap(0.14f + 0.24f * (int)s, 0.905f);
+
+    /// <summary>Presses in the middle and slides sideways by <paramref name="dx"/> pixels, the finger kept down.</summary>
+    public void SlideAndHold(float dx, int frames = 10) => H.Drag(Middle, Middle + new Vector2(dx, 0f), frames, release: false);
+
+    public void Lift() { H.PointerUp(); H.Frame(); }
+
+    public static float Yaw(Transform t) => MathX.ToEuler(t.Rotation).Y;
+
+    /// <summary>The car's speed across its own heading, positive to its right.</summary>
+    public float SidewaysSpeed => Vector3.Dot(Car.r!.Velocity, Car.transform.Right);
+
+    public void Dispose() => H.Dispose();
+}

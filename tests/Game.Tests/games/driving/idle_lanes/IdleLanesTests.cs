@@ -1,0 +1,164 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Engine.UI;
+using Game.Games.Driving.IdleLanes;
+using Game.Services;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Games.Driving.IdleLanes;
+
+/// <summary>The idle lanes on a real scene: spawn periods by stored level, the cash-in effect, the cash counter, a long run.</summary>
+public class IdleLanesTests
+{
+    const string Key = "uniqueIDLaneA";
+
+    static SceneHarness Start(Action? prefs = null)
+    {
+        Prefs.DeleteAll();
+        prefs?.Invoke();
+        var h = SceneHarness.Start(IdleLanesScenes.Game);
+        h.Frame();
+        return h;
+    }
+
+    static MUZ_RoadLane Lane(SceneHarness h, string name) => h.FindObject(name)!.GetComponent<MUZ_RoadLane>()!;
+    static int Cars(MUZ_RoadLane lane) => lane.GetComponentsInChildren<MUZ_Car>().Count(c => c.IsAlive);
+
+    // stored level (none when null), unlocked by default, cars after 2.1 s (one at once, then one per period)
+    [Theory]
+    [InlineData(null, true, 3, 1)]
+    [InlineData(4, true, 9, 4)]
+    [InlineData(2, false, 5, 2)]
+    [InlineData(-3, true, 3, -3)]
+    [InlineData(0, false, 0, 0)]
+    [InlineData(null, false, 0, 0)]
+    public void ALaneSendsOneCarEveryOneOverItsLevelSeconds(int? stored, bool byDefault, int cars, int levelAfter)
+    {
+        Prefs.DeleteAll();
+        if (stored is { } level) Prefs.SetInt(Key, level);
+        var oneLane = new GameDefinition("idle_one_lane", "Idle", "Tests", new SceneDefinition("IdleOneLane", () => BuildOneLane(byDefault))) { Hidden = true };
+        using var h = SceneHarness.Start(oneLane);
+        var lane = Lane(h, "LaneA");
+        Assert.Equal(Key, lane.UpgradeUniqueID);
+        h.Seconds(2.1f);
+        Assert.Equal(cars, Cars(lane));
+        Assert.Equal(levelAfter, Prefs.GetInt(Key, 0));
+        Assert.Equal(cars > 0, lane.UnlockedGO!.ActiveSelf);
+        Assert.Equal(cars == 0, lane.LockedGO!.ActiveSelf);
+    }
+
+    /// <summary>The real scene with only its first lane kept, given the flag as scene data would.</summary>
+    static void BuildOneLane(bool byDefault)
+    {
+        IdleLanesScenes.Game.Scenes[0].Build();
+        foreach (var name in new[] { "LaneB", "LaneC" }) EngineObject.DestroyImmediate(GameObject.Find(name));
+        GameObject.Find("LaneA")!.GetComponent<MUZ_RoadLane>()!.UnlockedByDefault = byDefault;
+    }
+
+    [Fact]
+    public void ACarAtTheGatePopsItsValueAndPaysNothing()
+    {
+        using var log = new LogCapture();
+        using var h = Start(() => Prefs.SetString(IdleManager.CashKey, "77"));
+        var wallet = UpgradeManager.Instance!;
+        Assert.True(h.Until(() => log.Has(LogLevel.Error, "CASH IN"), 400), "no car reached the gate");
+        h.Frame();
+        var popups = h.FindAll<TextMesh>().Where(t => t.gameObject.ActiveSelf && t.Name.StartsWith("CashInText(Clone)")).ToList();
+        Assert.NotEmpty(popups);
+        Assert.Equal("$1", popups[0].Text);
+        Assert.Contains(IdleLanesScenes.Lanes, l => Lane(h, l.name).CashInParticles!.IsRunning);
+        h.Seconds(0.6f);
+        Assert.False(popups[0].IsAlive); // gone once it has popped
+        Assert.Equal(0, wallet.CurrentCash);
+        Assert.Equal(77L, IdleManager.Instance!.CurrentCash);
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Info && l.message == "unlocked");
+    }
+
+    [Fact]
+    public void TheCashCounterCountsToEachNewBalance()
+    {
+        using var h = Start();
+        var display = h.Find<IdleCashDisplayer>()!;
+        var text = display.GetComponent<Text>()!;
+        var change = display.AddCashValueDisplayer!;
+        Assert.Equal("$0", text.Value); // the wallet's first-frame event sets it at once
+        Assert.Equal(Vector3.Zero, change.transform.LocalScale);
+
+        UpgradeManager.Instance!.AddCash(125); // the wallet credits twice
+        h.Seconds(0.2f);
+        Assert.Equal("+250", change.Value);
+        Assert.Equal(display.AddCashColor, change.Color);
+        Assert.Equal(Vector3.One, change.transform.LocalScale);
+        Assert.Equal(1.25f, text.transform.LocalScale.X, 2);
+        int midway = int.Parse(text.Value[1..]);
+        Assert.InRange(midway, 1, 249);
+        h.Seconds(1.2f);
+        Assert.Equal("$250", text.Value);
+        Assert.Equal(Color.White, text.Color);
+        Assert.Equal(1f, text.transform.LocalScale.X, 2);
+        Assert.Equal(Vector3.Zero, change.transform.LocalScale);
+
+        Assert.True(UpgradeManager.Instance.RemoveCash(40));
+        h.Seconds(0.2f);
+        Assert.Equal("-40", change.Value);
+        Assert.Equal(display.RemoveCashColor, change.Color);
+        h.Seconds(1.2f);
+        Assert.Equal("$210", text.Value);
+    }
+
+    [Theory]
+    [InlineData(null, 0L)]
+    [InlineData("12345678901", 12345678901L)]
+    [InlineData("abc", 0L)]
+    [InlineData("", 0L)]
+    [InlineData("1e5", 0L)]
+    public void StoredCashIsReadAsADecimalStringOrZero(string? stored, long cash)
+    {
+        using var h = Start(() => { if (stored != null) Prefs.SetString(IdleManager.CashKey, stored); });
+        var manager = IdleManager.Instance!;
+        Assert.Equal(cash, manager.CurrentCash);
+        manager.CurrentCash = 9000000000L;
+        Assert.Equal("9000000000", Prefs.GetString(IdleManager.CashKey));
+        Assert.Equal("9000000000", IdleValueConverter.GetAmountString(manager.CurrentCash));
+    }
+
+    [Fact]
+    public void ASecondCashManagerRemovesItself()
+    {
+        using var h = Start();
+        var first = IdleManager.Instance!;
+        var extra = new GameObject("ExtraIdleManager").AddComponent<IdleManager>();
+        h.Frame();
+        Assert.Same(first, IdleManager.Instance);
+        Assert.False(extra.IsAlive);
+        Assert.Null(h.FindObject("ExtraIdleManager"));
+    }
+
+    [Fact]
+    public void TenMinutesAtTheTopLevelKeepTheRoadsAndTheSceneBounded()
+    {
+        using var log = new LogCapture();
+        using var h = Start(() =>
+        {
+            foreach (var (name, _) in IdleLanesScenes.Lanes) Prefs.SetInt("uniqueID" + name, 4);
+        });
+        var lanes = IdleLanesScenes.Lanes.Select(l => Lane(h, l.name)).ToList();
+        // Four frames a second: each car still crosses its gate in several frames.
+        h.FrameStep = 0.25f;
+        int maxCars = 0, maxObjects = 0, objectsAtHalf = 0;
+        for (int frame = 0; Time.TimeSinceStart < 600f; frame++)
+        {
+            h.Frame();
+            maxCars = Math.Max(maxCars, lanes.Sum(Cars));
+            maxObjects = Math.Max(maxObjects, h.Runtime.Objects.Count);
+            if (objectsAtHalf == 0 && Time.TimeSinceStart >= 300f) objectsAtHalf = maxObjects;
+        }
+        // A car lives its trip (under 5 s) and one car leaves every quarter second per lane.
+        Assert.InRange(maxCars, 3 * 16, 3 * 24);
+        Assert.InRange(maxObjects, objectsAtHalf, objectsAtHalf + 6);
+        int cashIns = log.Lines.Count(l => l.message == "CASH IN");
+        Assert.InRange(cashIns, 3 * 4 * 590, 3 * 4 * 600);
+        Assert.Equal(0, UpgradeManager.Instance!.CurrentCash);
+    }
+}
