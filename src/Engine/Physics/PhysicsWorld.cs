@@ -42,7 +42,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> statics = new();
     readonly List<Collider> pending = new();
-    readonly Dictionary<ulong, Collider> byShapeId = new();
+    readonly ShapeTable byShapeId = new();
     bool disposed;
     int stepCount;
     /// <summary>
