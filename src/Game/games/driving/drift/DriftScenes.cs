@@ -29,6 +29,8 @@ public static class DriftScenes
     public const float BallSensitivity = 0.006f, BallTurnRate = 0.05f;
     public static readonly Vector3[] MarkPlaces = { new(-12f, 0f, 8f), new(12f, 0f, 8f), new(0f, 0f, -12f) };
     public const float MarkZoneRadius = 8f;
+    /// <summary>Left of the near flag, so a hard right turn with the ball rolling circles that flag.</summary>
+    public static readonly Vector3 BallStart = new(-8.5f, BallRadius + 0.02f, -20f);
 
     // The steering controller: small pushes and drag give about the car's cruising speed.
     public const float SteerForward = 0.45f, SteerLateral = 0.12f, SteerDrag = 1.2f, SteerControlSensitivity = -0.1f;
@@ -234,44 +236,18 @@ public static class DriftScenes
     }
 
     static ParticleSystem Smoke(Transform parent, Vector3 at)
-    {
-        var go = new GameObject("TyreSmoke", parent);
-        go.transform.LocalPosition = at;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.RateOverTime = 26f;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.2f;
-        ps.StartSpeed = new MinMax(0.3f, 1.2f);
-        ps.StartSize = new MinMax(0.6f, 1.1f);
-        ps.StartLifetime = new MinMax(0.6f, 1.1f);
-        ps.StartColor = new Color(0.92f, 0.92f, 0.95f, 0.65f);
-        ps.EndColor = new Color(0.92f, 0.92f, 0.95f, 0f);
-        ps.EndSize = 2.6f;
-        ps.GravityModifier = -0.05f;
-        ps.SimulationSpace = ParticleSpace.World;
-        return ps;
-    }
+        => SceneKit.Emitter(parent, "TyreSmoke", at, ParticleShape.Sphere, 0.2f, 26f, speed: 1.2f, size: 1.1f, lifetime: 1.1f, gravity: -0.05f,
+            new Color(0.92f, 0.92f, 0.95f, 0.65f), new Color(0.92f, 0.92f, 0.95f, 0f), endSize: 2.6f, playOnAwake: true);
 
     static GameObject Flames(Transform parent)
     {
         var go = new GameObject("FIRE_FX", parent);
         foreach (float x in new[] { -0.7f, 0f, 0.7f })
         {
-            var f = new GameObject("Flame", go.transform);
-            f.transform.LocalPosition = new Vector3(x, 1f, -0.8f);
-            f.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-            var ps = f.AddComponent<ParticleSystem>();
-            ps.RateOverTime = 40f;
-            ps.Shape = ParticleShape.Cone;
+            var ps = SceneKit.Emitter(go.transform, "Flame", new Vector3(x, 1f, -0.8f), ParticleShape.Cone, 0.25f, 40f, speed: 3f, size: 0.8f, lifetime: 0.5f, gravity: 0f,
+                new Color(1f, 0.85f, 0.3f), new Color(1f, 0.25f, 0.05f, 0f), endSize: 0.2f, playOnAwake: true);
             ps.ConeAngle = 12f;
-            ps.ShapeRadius = 0.25f;
-            ps.StartSpeed = new MinMax(1.5f, 3f);
-            ps.StartSize = new MinMax(0.4f, 0.8f);
-            ps.StartLifetime = new MinMax(0.3f, 0.5f);
-            ps.StartColor = new Color(1f, 0.85f, 0.3f);
-            ps.EndColor = new Color(1f, 0.25f, 0.05f, 0f);
-            ps.EndSize = 0.2f;
-            ps.SimulationSpace = ParticleSpace.World;
+            ps.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         }
         return go;
     }
@@ -374,7 +350,7 @@ public static class DriftScenes
     {
         var paint = new Material(Color.White, "BallPaint");
         var root = new GameObject("BallVehicle") { Layer = CarLayer };
-        root.transform.Position = new Vector3(0f, BallRadius + 0.02f, -22f);
+        root.transform.Position = BallStart;
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = BallMass;
         rb.Drag = 3f;

@@ -213,6 +213,16 @@ static class DriftWorld
 
     // ------------------------------------------------------------------ the plaza
 
+    /// <summary>A round obstacle the ball bumps into instead of rolling through.</summary>
+    static void Solid(Transform parent, string name, Vector3 at, float radius)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.Position = at + V(0f, 1.5f, 0f);
+        var c = go.AddComponent<CapsuleCollider>();
+        c.Radius = radius;
+        c.Height = 3f;
+    }
+
     /// <summary>A paved plaza on the grass with a low wall round it; the ball rolls on it.</summary>
     public static void Plaza(float radius)
     {
@@ -249,10 +259,12 @@ static class DriftWorld
             .Cylinder(V(0f, 0.72f, 0f), V(5.2f, 0.06f, 5.2f), new Color(0.35f, 0.7f, 0.95f))
             .Cylinder(V(0f, 1.3f, 0f), V(0.6f, 1.4f, 0.6f), new Color(0.85f, 0.85f, 0.9f))
             .Sphere(V(0f, 2.1f, 0f), V(1.2f, 0.5f, 1.2f), new Color(0.55f, 0.82f, 1f));
+        Solid(root.transform, "FountainWall", Vector3.Zero, 3f);
         for (int i = 0; i < 12; i++)
         {
             float a = MathF.Tau * (i + 0.5f) / 12f, d = radius - 2.5f;
             var at = V(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d);
+            Solid(root.transform, "TubWall", at, 0.8f);
             p.Cylinder(at + V(0f, 0.4f, 0f), V(1.6f, 0.8f, 1.6f), new Color(0.62f, 0.38f, 0.28f))
                 .Sphere(at + V(0f, 1f, 0f), V(1.5f, 0.9f, 1.5f), i % 3 == 0 ? new Color(1f, 0.45f, 0.6f) : i % 3 == 1 ? new Color(1f, 0.8f, 0.2f) : new Color(0.55f, 0.5f, 1f));
         }
@@ -275,7 +287,10 @@ static class DriftWorld
             float a = 360f * i / blocks;
             var dir = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, a, 0f));
             var b = SceneKit.MeshObj("RimBlock" + i, rim.transform, blockMesh, stone, dir * (radius + 0.5f) + V(0f, 0.4f, 0f), V(0f, a + 90f, 0f), Vector3.One);
-            b.AddComponent<BoxCollider>().Size = V(1f, 0.8f, len);
+            // The wall is felt far higher than it shows: a fast ball would ride up over a low edge.
+            var wall = b.AddComponent<BoxCollider>();
+            wall.Size = V(1.6f, 4f, len);
+            wall.Center = V(0f, 1.6f, 0f);
         }
     }
 }

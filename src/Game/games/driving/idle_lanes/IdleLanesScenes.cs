@@ -155,16 +155,11 @@ public static class IdleLanesScenes
         var burst = SceneKit.Burst(go.transform, "CashInParticles", Gold, 24, 0.7f, speed: 7f, lifetime: 0.7f, gravity: 1f);
         burst.transform.LocalPosition = V(0f, 3.2f, GateZ);
         lane.CashInParticles = burst;
-        var popup = new GameObject("CashInText", go.transform);
-        popup.transform.LocalPosition = V(0f, 5.2f, GateZ);
-        var text = popup.AddComponent<TextMesh>();
-        text.CharacterSize = 2.4f;
+        var text = SceneKit.Text3D(go.transform, "CashInText", "", 2.4f, Money, V(0f, 5.2f, GateZ));
         text.FontSize = 40f;
-        text.Bold = true;
-        text.Billboard = true;
-        text.Color = Money;
         text.OutlineColor = new Color(0.05f, 0.2f, 0.08f, 0.95f);
         text.OutlineWidth = 0.08f;
+        var popup = text.gameObject;
         popup.SetActive(false);
         lane.CashInTextFeedback = text;
 

@@ -148,20 +148,10 @@ public static class PrototypeScenes
             paint, V(-0.3f, 0.2f, 0f), V(0f, -90f, 0f), Vector3.One);
         Tween.MoveLocalY(client, 0.45f, 0.35f).SetEase(Ease.OutQuad).SetLoopPingPong();
 
-        var sparkles = new GameObject("ParticleCanPickUp", go.transform);
-        sparkles.transform.LocalPosition = V(-3f, 0.4f, 0f);
-        var ps = sparkles.AddComponent<ParticleSystem>();
-        ps.RateOverTime = 30f;
-        ps.Shape = ParticleShape.Circle;
-        ps.ShapeRadius = 2.6f;
-        ps.StartSpeed = new MinMax(1.5f, 3f);
-        ps.StartSize = new MinMax(0.25f, 0.5f);
-        ps.StartLifetime = new MinMax(0.6f, 1f);
-        ps.StartColor = Accent;
+        var ps = SceneKit.Emitter(go.transform, "ParticleCanPickUp", V(-3f, 0.4f, 0f), ParticleShape.Circle, 2.6f, 30f, speed: 3f, size: 0.5f, lifetime: 1f, gravity: -0.3f,
+            Accent, Accent.WithAlpha(0f), playOnAwake: true);
         ps.StartColor2 = Color.White;
-        ps.EndColor = Accent.WithAlpha(0f);
-        ps.GravityModifier = -0.3f;
-        ps.SimulationSpace = ParticleSpace.World;
+        var sparkles = ps.gameObject;
         var ring = new Material(new Color(1f, 0.8f, 0.15f, 0.55f), "PickUpRing") { Transparent = true, Unlit = true };
         SceneKit.MeshObj("Spot", sparkles.transform, Mesh.Torus(2.8f, 0.06f, 36, 6), ring, V(0f, -0.3f, 0f), Vector3.Zero, Vector3.One);
 

@@ -77,6 +77,44 @@ public class BallAndSteerTests
         Assert.True(MathX.Angle(v, push) < 5f, $"pushed along {v}, arrow {push}");
     }
 
+    [Fact]
+    public void RollingWithAHardRightDragCirclesTheNearFlagAndFillsItsRing()
+    {
+        using var f = DriftFixture.Start(BallScene);
+        var near = f.H.FindAll<Mark>().OrderBy(m => Vector3.Distance(m.transform.Position, f.Ball.transform.Position)).First();
+        var label = f.H.FindAll<MarkTurnsLabel>().First(l => l.Mark == near);
+        f.H.KeyDown(KeyCode.UpArrow);
+        f.H.Frames(20);
+        f.SlideAndHold(200f, 8);
+        Assert.True(f.H.Until(() => near.nrOfRotations >= 1, 400), $"circled {near.totalRotation}");
+        Assert.True(near.beingDrifted && near.DriftFill!.Enabled && near.DriftFill.FillClockwise);
+        Assert.Equal(1f, near.DriftFill.FillAmount);
+        f.H.Frame();
+        Assert.True(label.Label!.Enabled);
+        Assert.Equal("x1", label.Label.Value);
+        f.H.KeyUp(KeyCode.UpArrow);
+        f.Lift();
+    }
+
+    [Fact]
+    public void DrivenHardIntoTheRimTheBallStaysOnThePlaza()
+    {
+        using var f = DriftFixture.Start(BallScene);
+        var ball = f.Ball;
+        ball.r!.Position = new Vector3(-20f, ball.transform.Position.Y, -5f);
+        f.H.Frame();
+        f.H.KeyDown(KeyCode.UpArrow);
+        float farthest = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            f.H.Frame();
+            farthest = MathF.Max(farthest, (ball.transform.Position with { Y = 0f }).Length());
+        }
+        f.H.KeyUp(KeyCode.UpArrow);
+        Assert.True(farthest < DriftScenes.PlazaRadius, $"the ball went {farthest} from the middle");
+        Assert.InRange(ball.transform.Position.Y, 0.5f, 1.5f);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(-1f)]
