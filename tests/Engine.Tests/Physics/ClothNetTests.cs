@@ -7,12 +7,12 @@ namespace Engine.Tests.Physics;
 [Collection("Engine")]
 public class ClothNetTests
 {
-    [Fact]
-    public void NetHangsFiniteAndIsPushedOutBySphere()
+    /// <summary>A net on a hoop at 3 m, with a ball it knows of parked 10 m away.</summary>
+    static (SceneHarness h, ClothNet net, SphereCollider ball) NetAndFarBall()
     {
         ClothNet net = null!;
         SphereCollider ball = null!;
-        using var h = SceneHarness.Build(() =>
+        var h = SceneHarness.Build(() =>
         {
             var hoop = new GameObject("Hoop");
             hoop.transform.Position = new Vector3(0, 3, 0);
@@ -23,6 +23,14 @@ public class ClothNetTests
             ball.Radius = 0.35f;
             net.AddCollider(ball);
         });
+        return (h, net, ball);
+    }
+
+    [Fact]
+    public void NetHangsFiniteAndIsPushedOutBySphere()
+    {
+        var (h, net, ball) = NetAndFarBall();
+        using var _ = h;
         h.Seconds(3f);
         var rest = net.Positions.ToArray();
         Assert.All(rest, p => Assert.True(MathX.IsFinite(p)));
@@ -52,19 +60,8 @@ public class ClothNetTests
     [Fact]
     public void ANetWithNoBallNearSleepsFollowingItsHoopAndWakesWhenOneComes()
     {
-        ClothNet net = null!;
-        SphereCollider ball = null!;
-        using var h = SceneHarness.Build(() =>
-        {
-            var hoop = new GameObject("Hoop");
-            hoop.transform.Position = new Vector3(0, 3, 0);
-            net = hoop.AddComponent<ClothNet>();
-            var go = new GameObject("Ball");
-            go.transform.Position = new Vector3(10, 0, 0);
-            ball = go.AddComponent<SphereCollider>();
-            ball.Radius = 0.35f;
-            net.AddCollider(ball);
-        });
+        var (h, net, ball) = NetAndFarBall();
+        using var _ = h;
         h.Seconds(3f);
         Assert.True(net.IsSleeping, "a net at rest with the ball far away sleeps");
         var rest = net.Positions.ToArray();
