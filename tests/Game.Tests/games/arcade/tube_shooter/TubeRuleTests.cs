@@ -123,7 +123,7 @@ public class TubeRuleTests
         parts[3].GetTouch(100, true);
         f.H.Seconds(SpreadDelay + 0.02f);
         Assert.Equal((100, 100), (parts[1].currentLife, parts[5].currentLife));
-        // Part 3's loss of 100 breaks both neighbours, which spread in turn to 1 and 5.
+        // parts[3]'s loss of 100 breaks both neighbours, which spread in turn to 1 and 5.
         Assert.True(parts[2].isDead && parts[4].isDead);
         f.H.Seconds(SpreadDelay + 0.02f);
         Assert.True(parts[1].currentLife < 100 || parts[5].currentLife < 100);
