@@ -174,7 +174,7 @@ public static class Program
                     var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
                     var data = ReplayData(name);
                     if (Directory.Exists(data)) Directory.Delete(data, true);
-                    string[] args = ["--scene", scene, "--input", script, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data];
+                    string[] args = ["--scene", scene, "--input", script, .. ShotArgs(shot, frames, data)];
                     if (seed is { } n) args = [.. args, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture)];
                     // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
                     var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(10), 2, args);
@@ -269,9 +269,12 @@ public static class Program
 
     static string? ShotFor(string path, int frames, string dataDir, params string[] args)
     {
-        var (code, _, err) = RunApp([.. args, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--data-dir", dataDir]);
+        var (code, _, err) = RunApp([.. args, .. ShotArgs(path, frames, dataDir)]);
         return code != 0 ? $"exit {code}: {err}" : ShotProblem(path);
     }
+
+    static string[] ShotArgs(string path, int frames, string dataDir) =>
+        ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--data-dir", dataDir];
 
     /// <summary>Null when <paramref name="path"/> holds a real, non-blank picture; else what is wrong with it.</summary>
     static string? ShotProblem(string path)
