@@ -217,7 +217,7 @@ public static class PhysicsShowcaseScene
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
         Label(canvas, "Physics", 1f, -90f, 110, Color.White).Bold = true;
-        counter.Label = Label(canvas, "Trigger: 0", 1f, -200f, 64, new Color(1f, 0.85f, 0.35f));
+        counter.Label = CountLabel.Add(Label(canvas, "", 1f, -200f, 64, new Color(1f, 0.85f, 0.35f)), "Trigger: ");
         Label(canvas, "Click to drop a ball", 1f, -275f, 40, new Color(1f, 1f, 1f, 0.7f));
     }
 
@@ -300,7 +300,7 @@ internal sealed class TriggerCounter : Behaviour
     static readonly Color Idle = new(0.95f, 0.95f, 1f), Flash = new(0.25f, 1f, 0.55f);
     const float FlashTime = 0.35f;
 
-    public Text? Label;
+    public CountLabel? Label;
     public int Count { get; private set; }
     Material material = null!;
     float flash;
@@ -315,7 +315,7 @@ internal sealed class TriggerCounter : Behaviour
     {
         Count++;
         flash = FlashTime;
-        if (Label != null) Label.Value = $"Trigger: {Count}";
+        Label?.Show(Count);
     }
 
     protected override void Update()
@@ -325,6 +325,64 @@ internal sealed class TriggerCounter : Behaviour
         float t = flash / FlashTime;
         material.Color = Color.Lerp(Idle, Flash, t);
         material.Emission = Color.Lerp(Color.Black, new Color(0.1f, 0.5f, 0.25f), t);
+    }
+}
+
+/// <summary>
+/// A label reading "PREFIX N", as one line would show it, made of a text for the prefix and one for each digit set
+/// side by side: the digits are ten kept strings, so the count moves without making a string (and laying out new
+/// words) each time. Glyphs advance by their own widths only, so the pieces sit where the one line's would.
+/// </summary>
+internal sealed class CountLabel : Behaviour
+{
+    static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+    readonly List<Text> pieces = new();   // the prefix, then the digits from the most significant
+    Text look = null!;
+    int shown = -1;
+
+    /// <summary>Turns <paramref name="label"/> (an empty one, whose size and colour the pieces take) into a count from 0.</summary>
+    public static CountLabel Add(Text label, string prefix)
+    {
+        var count = label.gameObject.AddComponent<CountLabel>();
+        count.look = label;
+        count.Piece().Value = prefix;
+        count.Show(0);
+        return count;
+    }
+
+    Text Piece()
+    {
+        var go = new GameObject("Piece " + pieces.Count, transform);
+        var rt = RectTransform.Of(go);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.Pivot = new Vector2(0f, 0.5f);
+        var t = Text.AddLabel(go, "", look.FontSize, look.Color, TextAlign.MiddleLeft, look.Bold);
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        pieces.Add(t);
+        return t;
+    }
+
+    public void Show(int value)
+    {
+        value = Math.Max(0, value);
+        if (value == shown) return;
+        shown = value;
+        int digits = 1;
+        for (int v = value; v >= 10; v /= 10) digits++;
+        while (pieces.Count < digits + 1) Piece();
+        for (int i = digits, v = value; i >= 1; i--, v /= 10) pieces[i].Value = Digits[v % 10];
+        for (int i = digits + 1; i < pieces.Count; i++) pieces[i].Value = "";
+        float height = RectTransform.Of(look.gameObject).SizeDelta.Y, width = 0f;
+        for (int i = 0; i <= digits; i++) width += TextMetrics.MeasureStyled(pieces[i].Value, look.FontSize, look.Bold).X;
+        float x = -width / 2f;   // centred, as the whole line would be
+        for (int i = 0; i <= digits; i++)
+        {
+            float w = TextMetrics.MeasureStyled(pieces[i].Value, look.FontSize, look.Bold).X;
+            var rt = RectTransform.Of(pieces[i].gameObject);
+            rt.SizeDelta = new Vector2(w, height);
+            rt.AnchoredPosition = new Vector2(x, 0f);
+            x += w;
+        }
     }
 }
 
