@@ -338,7 +338,7 @@ internal sealed class CountLabel : Behaviour
     static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
     readonly List<Text> pieces = new();   // the prefix, then the digits from the most significant
     Text look = null!;
-    int shown = -1;
+    int shown = -1, digits = 1, laidFor = -1;
 
     /// <summary>Turns <paramref name="label"/> (an empty one, whose size and colour the pieces take) into a count from 0.</summary>
     public static CountLabel Add(Text label, string prefix)
@@ -346,6 +346,8 @@ internal sealed class CountLabel : Behaviour
         var count = label.gameObject.AddComponent<CountLabel>();
         count.look = label;
         count.Piece().Value = prefix;
+        // Digits for a count far beyond a long watch, made now rather than as the count first needs them.
+        for (int i = 0; i < 6; i++) count.Piece();
         count.Show(0);
         return count;
     }
@@ -367,11 +369,23 @@ internal sealed class CountLabel : Behaviour
         value = Math.Max(0, value);
         if (value == shown) return;
         shown = value;
-        int digits = 1;
+        digits = 1;
         for (int v = value; v >= 10; v /= 10) digits++;
         while (pieces.Count < digits + 1) Piece();
         for (int i = digits, v = value; i >= 1; i--, v /= 10) pieces[i].Value = Digits[v % 10];
         for (int i = digits + 1; i < pieces.Count; i++) pieces[i].Value = "";
+        Lay();
+    }
+
+    // Placed again when the fonts change how wide text is (once they load).
+    protected override void Update()
+    {
+        if (laidFor != TextMetrics.Version) Lay();
+    }
+
+    void Lay()
+    {
+        laidFor = TextMetrics.Version;
         float height = RectTransform.Of(look.gameObject).SizeDelta.Y, width = 0f;
         for (int i = 0; i <= digits; i++) width += TextMetrics.MeasureStyled(pieces[i].Value, look.FontSize, look.Bold).X;
         float x = -width / 2f;   // centred, as the whole line would be
