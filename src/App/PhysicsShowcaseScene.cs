@@ -100,6 +100,7 @@ public static class PhysicsShowcaseScene
             box.transform.EulerAngles = new Vector3(20f * i, 35f * i, 10f);
             box.AddComponent<BoxCollider>();
             box.AddComponent<Rigidbody>().Mass = 1.5f;
+            box.AddComponent<ReturnWhenLost>();
         }
         for (int i = 0; i < 5; i++)
         {
@@ -107,6 +108,7 @@ public static class PhysicsShowcaseScene
             var colour = springy ? new Color(0.95f, 0.4f, 0.85f) : new Color(0.35f, 0.65f, 1f);
             var s = Ball("Sphere " + i, new Vector3(-2.6f + i * 1.3f, 5f + i * 0.8f, -1.1f), 0.6f, colour, springy ? bouncy : null);
             if (springy) s.GetComponent<MeshRenderer>()!.Material.Emission = new Color(0.15f, 0.03f, 0.12f);
+            s.AddComponent<ReturnWhenLost>();
         }
     }
 
@@ -330,15 +332,23 @@ internal sealed class TriggerCounter : Behaviour
 internal sealed class BallDropper : Behaviour
 {
     public float Interval = 1.1f;
+    const float Lifetime = 5f;
+    DropPool pool = null!;
     int dropped;
 
-    protected override void Start() => InvokeRepeating(nameof(Drop), 0.3f, Interval);
+    protected override void Start()
+    {
+        pool = new DropPool(Lifetime, Interval, new Vector3(0f, -40f, 0f),
+            () => PhysicsShowcaseScene.Ball("Dropped Ball", Vector3.Zero, 0.45f, new Color(1f, 0.42f, 0.36f), null));
+        InvokeRepeating(nameof(Drop), 0.3f, Interval);
+    }
+
+    protected override void Update() => pool.Age(Time.DeltaTime);
 
     void Drop()
     {
         float jitter = (dropped++ % 3 - 1) * 0.08f;
-        var ball = PhysicsShowcaseScene.Ball("Dropped Ball", new Vector3(jitter, 9.6f, 0f), 0.45f, new Color(1f, 0.42f, 0.36f), null);
-        ball.AddComponent<Expire>().Seconds = 5f;
+        pool.Drop(new Vector3(jitter, 9.6f, 0f));
     }
 }
 
@@ -347,22 +357,116 @@ internal sealed class Dropper2D : Behaviour
 {
     // Slippery enough that boxes slide down the slopes instead of sticking.
     static readonly PhysicsMaterial2D Bouncy = new("Bouncy 2D") { Bounciness = 0.6f, Friction = 0.2f }, Slippery = new("Slippery 2D") { Friction = 0.05f };
+    const float Interval = 0.7f, Lifetime = 6f;
+    DropPool circles = null!, boxes = null!;
     int dropped;
 
-    protected override void Start() => InvokeRepeating(nameof(Drop), 0.2f, 0.7f);
-
-    void Drop()
+    protected override void Start()
     {
-        bool circle = dropped % 2 == 0;
-        var at = transform.Position + new Vector3((dropped++ % 3 - 1) * 0.1f, 0f, 0f);
+        // Circles and boxes take turns, so each kind drops every other time.
+        circles = new DropPool(Lifetime, 2f * Interval, new Vector3(0f, -40f, 0f), () => Make(true));
+        boxes = new DropPool(Lifetime, 2f * Interval, new Vector3(0f, -44f, 0f), () => Make(false));
+        InvokeRepeating(nameof(Drop), 0.2f, Interval);
+    }
+
+    static GameObject Make(bool circle)
+    {
         var go = GameObject.CreatePrimitive(circle ? PrimitiveType.Sphere : PrimitiveType.Cube, circle ? "2D Circle" : "2D Box");
-        go.transform.Position = at;
         go.transform.LocalScale = circle ? new Vector3(0.26f) : new Vector3(0.24f, 0.24f, 0.1f);
         go.GetComponent<MeshRenderer>()!.Material.Color = circle ? new Color(1f, 0.75f, 0.3f) : new Color(0.4f, 0.9f, 0.8f);
         if (circle) go.AddComponent<CircleCollider2D>().SharedMaterial = Bouncy;
         else go.AddComponent<BoxCollider2D>().SharedMaterial = Slippery;
         go.AddComponent<Rigidbody2D>();
-        go.AddComponent<Expire>().Seconds = 6f;
+        return go;
+    }
+
+    protected override void Update()
+    {
+        circles.Age(Time.DeltaTime);
+        boxes.Age(Time.DeltaTime);
+    }
+
+    void Drop()
+    {
+        bool circle = dropped % 2 == 0;
+        var at = transform.Position + new Vector3((dropped++ % 3 - 1) * 0.1f, 0f, 0f);
+        (circle ? circles : boxes).Drop(at);
+    }
+}
+
+/// <summary>
+/// A dropper's bodies, made once and handed out in turn: each is put away when its time is up (or once it has
+/// fallen off the world), hidden and held still far below the scene, and the next drop sends the one put away
+/// longest back to the drop point at rest. Making a body per drop would cost new components, colliders and
+/// physics bodies every time.
+/// </summary>
+internal sealed class DropPool
+{
+    const float LostBelow = -10f;
+    readonly float lifetime;
+    readonly Vector3 park;
+    readonly Func<GameObject> make;
+    readonly GameObject[] items;
+    readonly float[] age;
+    int made, next;
+
+    /// <param name="lifetime">How long a dropped body stays.</param>
+    /// <param name="interval">The time between drops: the pool holds as many bodies as can be out at once.</param>
+    /// <param name="park">Where put-away bodies wait, side by side: below the ground, out of every other body's way.</param>
+    public DropPool(float lifetime, float interval, Vector3 park, Func<GameObject> make)
+    {
+        this.lifetime = lifetime;
+        this.park = park;
+        this.make = make;
+        int size = Math.Max(1, (int)MathF.Ceiling(lifetime / interval));
+        items = new GameObject[size];
+        age = new float[size];
+    }
+
+    public void Drop(Vector3 at)
+    {
+        int i = next;
+        next = (next + 1) % items.Length;
+        if (i >= made) { items[i] = make(); made++; }
+        var go = items[i];
+        if (!go) return;
+        age[i] = 0f;
+        Place(go, at, live: true);
+    }
+
+    public void Age(float dt)
+    {
+        for (int i = 0; i < made; i++)
+        {
+            var go = items[i];
+            if (!go || age[i] < 0f) continue;
+            age[i] += dt;
+            if (age[i] >= lifetime || go.transform.Position.Y < LostBelow)
+            {
+                age[i] = -1f;
+                Place(go, park + new Vector3(i * 2f, 0f, 0f), live: false);
+            }
+        }
+    }
+
+    static void Place(GameObject go, Vector3 at, bool live)
+    {
+        go.GetComponent<MeshRenderer>()!.Enabled = live;
+        if (go.GetComponent<Rigidbody>() is { } rb)
+        {
+            rb.IsKinematic = !live;
+            rb.Position = at;
+            rb.Rotation = Quaternion.Identity;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        else if (go.GetComponent<Rigidbody2D>() is { } rb2)
+        {
+            rb2.IsKinematic = !live;
+            go.transform.SetPositionAndRotation(at, Quaternion.Identity);
+            rb2.Velocity = Vector2.Zero;
+            rb2.AngularVelocity = 0f;
+        }
     }
 }
 
@@ -404,6 +508,34 @@ internal sealed class Expire : Behaviour
     {
         age += Time.DeltaTime;
         if (age >= Seconds || transform.Position.Y < -10f) Destroy(gameObject);
+    }
+}
+
+/// <summary>
+/// Puts its body back where it started, at rest, once it has rolled off the ground (the front of the terrain is
+/// open to the camera): left alone it would fall for ever.
+/// </summary>
+internal sealed class ReturnWhenLost : Behaviour
+{
+    const float LostBelow = -2f;   // under the lowest point of the terrain
+    Rigidbody body = null!;
+    Vector3 home;
+    Quaternion homeRotation;
+
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody>()!;
+        home = transform.Position;
+        homeRotation = transform.Rotation;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (transform.Position.Y >= LostBelow) return;
+        body.Position = home;
+        body.Rotation = homeRotation;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Engine;
@@ -32,7 +33,7 @@ public static class Log
             if (level == LogLevel.Warning) WarningCount++;
             if (level == LogLevel.Error) ErrorCount++;
             if (Console && level >= ConsoleLevel)
-                ToConsole(level == LogLevel.Error, (level switch { LogLevel.Info => "[info] ", LogLevel.Warning => "[warn] ", _ => "[error] " }) + message);
+                ToConsole(level == LogLevel.Error, level switch { LogLevel.Info => "[info] ", LogLevel.Warning => "[warn] ", _ => "[error] " }, message);
             // A sink that throws loses that line only; the caller (often an exception handler) goes on.
             for (int i = 0; i < sinks.Count; i++)
             {
@@ -47,9 +48,17 @@ public static class Log
     }
 
     /// <summary>Writes straight to the console, dropping the line when the console itself fails.</summary>
-    internal static void ToConsole(bool error, string line)
+    internal static void ToConsole(bool error, string line) => ToConsole(error, "", line);
+
+    /// <summary>The prefix and the line are written apart so that a steady stream of lines builds no strings.</summary>
+    static void ToConsole(bool error, string prefix, string line)
     {
-        try { (error ? System.Console.Error : System.Console.Out).WriteLine(line); }
+        try
+        {
+            var w = error ? System.Console.Error : System.Console.Out;
+            if (prefix.Length > 0) w.Write(prefix);
+            w.WriteLine(line);
+        }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 
@@ -81,16 +90,36 @@ public sealed class FileLogSink : IDisposable
         return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
-    static byte[] Line(LogLevel level, string message) => Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level} {message}\n");
+    static readonly string[] LevelNames = { nameof(LogLevel.Info), nameof(LogLevel.Warning), nameof(LogLevel.Error) };
+    // Kept between lines (the sink runs under the log's lock), so writing a line allocates nothing once they fit.
+    char[] chars = new char[256];
+    byte[] bytes = new byte[1024];
+
+    /// <summary>Writes "time level message" and a newline.</summary>
+    void Line(LogLevel level, string message)
+    {
+        string name = (uint)level < LevelNames.Length ? LevelNames[(int)level] : "Error";
+        int need = 32 + name.Length + message.Length;
+        if (chars.Length < need) chars = new char[Math.Max(need, chars.Length * 2)];
+        DateTime.Now.TryFormat(chars, out int n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        chars[n++] = ' ';
+        name.CopyTo(0, chars, n, name.Length); n += name.Length;
+        chars[n++] = ' ';
+        message.CopyTo(0, chars, n, message.Length); n += message.Length;
+        chars[n++] = '\n';
+        int max = Encoding.UTF8.GetMaxByteCount(n);
+        if (bytes.Length < max) bytes = new byte[Math.Max(max, bytes.Length * 2)];
+        stream.Write(bytes, 0, Encoding.UTF8.GetBytes(chars, 0, n, bytes, 0));
+    }
 
     void WriteLine(LogLevel level, string message)
     {
         try
         {
             // The file says where lines went missing once it can be written again.
-            if (dropping) stream.Write(Line(LogLevel.Warning, "Some log lines could not be written and are missing here"));
+            if (dropping) Line(LogLevel.Warning, "Some log lines could not be written and are missing here");
             dropping = false;
-            stream.Write(Line(level, message));
+            Line(level, message);
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -27,6 +27,10 @@ public abstract class Collider : Behaviour
     [NoClone] internal bool movingStatic;        // a static collider moved by its transform last step
     [NoClone] internal Matrix4x4 builtPose;      // shape pose relative to its body when built
     [NoClone] internal Vector3 builtScale;
+    [NoClone] internal Quaternion builtShapeRotation;
+    /// <summary>The shape last taken off this collider, kept while nothing about it changes: switching a collider (or
+    /// its object) off and on again puts the same shape back instead of building a new one.</summary>
+    [NoClone] internal RigidBodyShape? spareShape;
     /// <summary>Colliders sharing a non-zero group never touch each other (a ragdoll's limbs).</summary>
     [NoClone] internal int ignoreGroup;
 
@@ -93,7 +97,7 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnCloned(Component source)
     {
-        shape = null; shapes = null; holder = null; attached = null; pending = false; registered = false; syncedVersion = -1; movingStatic = false;
+        shape = null; shapes = null; spareShape = null; holder = null; attached = null; pending = false; registered = false; syncedVersion = -1; movingStatic = false;
     }
 
     internal static float Positive(float v, float fallback, string what, string name)

@@ -196,6 +196,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     internal void OnColliderChanged(Collider c)
     {
         if (c.registered && !c.pending) Requeue(c);
+        c.spareShape = null;
     }
 
     internal void OnMaterialChanged(Collider c) { }
@@ -296,6 +297,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     {
         var shape = c.shape;
         if (shape == null) return;
+        if (c.shapes == null) c.spareShape = shape;
         byShapeId.Remove(shape.ShapeId);
         if (c.shapes != null) foreach (var s in c.shapes) byShapeId.Remove(s.ShapeId);
         c.shapes = null;
@@ -324,10 +326,20 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     {
         var t = c.transform;
         var scale = Vector3.Abs(t.LossyScale);
-        c.builtScale = scale;
-        var inner = c.BuildShape(scale, out var shapeRot) ?? new OwnedBox(c, new JVector(0.1f));
         var inv = Quaternion.Inverse(bodyRot);
         var relPos = Vector3.Transform(t.TransformPoint(c.Center) - bodyPos, inv);
+        if (c.spareShape is { } spare)
+        {
+            c.spareShape = null;
+            // Unchanged since it was taken off (same size, same place on the same kind of body): put it back as it was.
+            var spareRot = Quaternion.Normalize(inv * t.Rotation * c.builtShapeRotation);
+            if (scale == c.builtScale && Matrix4x4.CreateFromQuaternion(spareRot) * Matrix4x4.CreateTranslation(relPos) == c.builtPose
+                && spare.RigidBody == null)
+                return spare;
+        }
+        c.builtScale = scale;
+        var inner = c.BuildShape(scale, out var shapeRot) ?? new OwnedBox(c, new JVector(0.1f));
+        c.builtShapeRotation = shapeRot;
         var relRot = Quaternion.Normalize(inv * t.Rotation * shapeRot);
         c.builtPose = Matrix4x4.CreateFromQuaternion(relRot) * Matrix4x4.CreateTranslation(relPos);
         if (relPos.LengthSquared() < 1e-10f && MathF.Abs(relRot.W) > 0.999999f) return inner;

@@ -284,49 +284,78 @@ internal sealed class PhysicsWorld2D : EngineSystem
         return !(reach < rb.sweepSafe);   // NaN counts as fast
     }
 
-    // The library's continuous test runs for every touching pair of a moving body and a still (or kinematic) one,
-    // and allocates for each. It is kept for the still bodies that a fast body may reach this step (or a body it may
-    // knock on): every other one skips it, as a slow body cannot pass through anything unseen.
+    // The library's continuous test allocates for every pair it looks at (a fresh copy of both shapes' vertices),
+    // so a step with a fast body is cut into shorter ones instead, enough that no body moves further in one than
+    // the discrete test is sure to catch: the fast body then meets a wall in one of them, like a slow one. A body
+    // too fast for the most parts allowed (or with no inside, such as an edge) still gets the library's test, kept
+    // for the still bodies it may reach this step (or a body it may knock on).
+    internal const int MaxSubsteps = 8;
     readonly List<Rigidbody2D> sweepers = new();
     readonly List<Rigidbody2D> knocked = new();
     readonly QueryReportFixtureDelegate sweepCallback;
-    bool sweepKnocks;
+    bool sweepMarks;
+    float knockReach;
 
-    void MarkSweepTargets()
+    /// <summary>How many steps this one is cut into; marks what the library must still sweep.</summary>
+    int PlanSweeps()
     {
-        float most = 0f;
+        if (sweepers.Count == 0) return 1;
+        float need = 1f;
         for (int i = 0; i < sweepers.Count; i++)
         {
             var rb = sweepers[i];
-            float reach = rb.sweepReach;
-            if (!float.IsFinite(reach)) reach = 1e3f;
-            most = MathF.Max(most, reach);
-            if (rb.body!.BodyType == BodyType.Kinematic) rb.body.IgnoreCCD = false;
-            MarkAround(rb, reach, knocks: true);
+            if (!float.IsFinite(rb.sweepReach)) rb.sweepReach = 1e3f;
+            need = MathF.Max(need, Steps(rb.sweepReach, rb.sweepSafe));
+            knockReach = rb.sweepReach;
+            Query(rb, rb.sweepReach, marks: false);
         }
-        // A body hit this step may leave at up to twice the speed of what hit it.
-        for (int i = 0; i < knocked.Count; i++) { MarkAround(knocked[i], 2f * most, knocks: false); knocked[i].sweepKnocked = false; }
+        // A body hit this step may leave at up to twice the speed of the fastest that may hit it.
+        for (int i = 0; i < knocked.Count; i++) need = MathF.Max(need, Steps(2f * knocked[i].sweepReach, knocked[i].sweepSafe));
+        int n = (int)MathF.Ceiling(need);
+        for (int i = 0; i < sweepers.Count; i++)
+        {
+            var rb = sweepers[i];
+            if (rb.sweepReach / n < rb.sweepSafe) continue;
+            if (rb.body!.BodyType == BodyType.Kinematic) rb.body.IgnoreCCD = false;
+            Query(rb, rb.sweepReach, marks: true);
+        }
+        for (int i = 0; i < knocked.Count; i++)
+        {
+            var rb = knocked[i];
+            rb.sweepKnocked = false;
+            if (2f * rb.sweepReach / n >= rb.sweepSafe) Query(rb, 2f * rb.sweepReach, marks: true);
+        }
         sweepers.Clear();
         knocked.Clear();
+        return n;
     }
 
-    void MarkAround(Rigidbody2D rb, float reach, bool knocks)
+    /// <summary>The parts a step needs for the move to stay under the safe one; 0 when the parts allowed cannot do it.</summary>
+    static float Steps(float reach, float safe)
+    {
+        float n = safe > 0f ? reach / safe * 1.0001f : float.PositiveInfinity;
+        return n <= MaxSubsteps ? n : 0f;
+    }
+
+    /// <summary>Looks at what the body may reach: gathers the bodies it may knock on, or marks the still ones for the library's test.</summary>
+    void Query(Rigidbody2D rb, float reach, bool marks)
     {
         var c = rb.body!.WorldCenter;
         float r = rb.sweepExtent + 2f * reach + 0.25f;
         var box = new AABB(new AVec(c.X - r, c.Y - r), new AVec(c.X + r, c.Y + r));
-        sweepKnocks = knocks;
+        sweepMarks = marks;
         world.QueryAABB(sweepCallback, ref box);
     }
 
     bool OnSweepTarget(Fixture f)
     {
         var body = f.Body;
-        if (body.BodyType != BodyType.Dynamic) body.IgnoreCCD = false;
-        else if (sweepKnocks && body.Awake && body.Tag is Rigidbody2D other && !other.sweepFast && !other.sweepKnocked)
+        if (body.BodyType != BodyType.Dynamic) { if (sweepMarks) body.IgnoreCCD = false; }
+        else if (!sweepMarks && body.Awake && body.Tag is Rigidbody2D other && !other.sweepFast)
         {
-            other.sweepKnocked = true;
-            knocked.Add(other);
+            // A slow body's own reach is of no use this step: it holds that of the fastest that may hit it.
+            if (!other.sweepKnocked) { other.sweepKnocked = true; other.sweepReach = 0f; knocked.Add(other); }
+            other.sweepReach = MathF.Max(other.sweepReach, knockReach);
         }
         return true;
     }
@@ -393,10 +422,14 @@ internal sealed class PhysicsWorld2D : EngineSystem
             c.holder!.SetTransform(new AVec(p.X, p.Y), AngleOf(t));
         }
         if (pending.Count > 0) Flush();
-        MarkSweepTargets();
+        int substeps = PlanSweeps();
 
-        world.Step(dt);
         stepCount++;
+        for (int i = 0; i < substeps; i++)
+        {
+            world.Step(dt / substeps);
+            GatherContacts();
+        }
 
         foreach (var rb in bodies)
         {
@@ -422,7 +455,7 @@ internal sealed class PhysicsWorld2D : EngineSystem
             rb.syncedVersion = t.Version;
             foreach (var c in rb.colliders) c.syncedVersion = c.transform.Version;
         }
-        CollectContacts();
+        EmitContacts();
         Deliver();
     }
 
@@ -437,7 +470,7 @@ internal sealed class PhysicsWorld2D : EngineSystem
     sealed class Pair
     {
         public Collider2D A = null!, B = null!;
-        public int Stamp;
+        public int Stamp, Gathered;
         public bool IsNew, Trigger;
         public readonly Collision2D ForA = new(), ForB = new();
     }
@@ -458,8 +491,12 @@ internal sealed class PhysicsWorld2D : EngineSystem
 
     static Vector2 VelocityOf(Collider2D c) => c.attached != null ? c.attached.velocityBeforeStep : Vector2.Zero;
 
-    void CollectContacts()
+    int gathered;
+
+    /// <summary>Notes the pairs touching after a (sub)step; a pair that touched in any of a step's parts counts.</summary>
+    void GatherContacts()
     {
+        gathered++;
         var head = world.ContactList;
         for (Contact? c = head.Next; c != null && c != head; c = c.Next)
         {
@@ -478,11 +515,16 @@ internal sealed class PhysicsWorld2D : EngineSystem
                 pairs[key] = p;
                 pairList.Add(p);
             }
-            if (p.Stamp == stepCount && p.Trigger == trigger && !trigger) { AddPoints(c, ca, cb, p, append: true); continue; }
+            if (p.Gathered == gathered && p.Trigger == trigger && !trigger) { AddPoints(c, ca, cb, p, append: true); continue; }
             p.Stamp = stepCount;
+            p.Gathered = gathered;
             p.Trigger = trigger;
             if (!trigger) AddPoints(c, ca, cb, p, append: false);
         }
+    }
+
+    void EmitContacts()
+    {
         for (int i = 0; i < pairList.Count; i++)
         {
             var p = pairList[i];

@@ -154,6 +154,46 @@ public class Physics2DTests
         Assert.False(roller.IsSleeping);
     }
 
+    sealed class EnterCounter : Behaviour
+    {
+        public int Enters;
+        protected internal override void OnCollisionEnter2D(Collision2D c) => Enters++;
+    }
+
+    [Theory]
+    [InlineData(Wall.Still)]
+    [InlineData(Wall.Kinematic)]
+    public void ABallTooFastForOneStepBouncesOffAThinWallWithoutAllocating(Wall wall)
+    {
+        Rigidbody2D ball = null!;
+        EnterCounter hits = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var w = Board2D("Wall", new Vector2(4, 0), new Vector2(0.05f, 4));
+            if (wall == Wall.Kinematic) w.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            ball = Circle2D("Ball", Vector2.Zero, 0.1f);
+            ball.GetComponent<CircleCollider2D>()!.SharedMaterial = new PhysicsMaterial2D("Elastic") { Bounciness = 1f, Friction = 0f };
+            ball.GravityScale = 0f;
+            hits = ball.gameObject.AddComponent<EnterCounter>();
+        });
+        h.FrameStep = Time.FixedDeltaTime;
+        // Steps of 0.25 from here end 0.015 short of the wall, then past its middle: one step alone would lose it.
+        void Throw()
+        {
+            ball.transform.Position = new Vector3(0.36f, 0, 0);
+            ball.Velocity = new Vector2(15f, 0);
+            h.Frames(30);
+        }
+        Throw();   // the first meeting makes the contact and the pair the second one reuses
+        Assert.True(ball.transform.Position.X < 4f && ball.Velocity.X < -10f, $"ball at {ball.transform.Position}, velocity {ball.Velocity}");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Throw();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(ball.transform.Position.X < 4f && ball.Velocity.X < -10f, $"ball at {ball.transform.Position}, velocity {ball.Velocity}");
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, hits.Enters);
+    }
+
     [Fact]
     public void BodiesRollingSlowlyAllocateNothingPerStepWhileAFastOneFliesElsewhere()
     {

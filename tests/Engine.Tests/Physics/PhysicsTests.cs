@@ -613,4 +613,47 @@ public class PhysicsTests
         for (int i = 0; i < 30; i++) { body.Position = new Vector3(0f, 0f, 5f + i * 0.25f); h.Frame(); }
         Assert.Equal(new[] { "Gate" }, plane.GetComponent<TriggerLog>()!.Entered);
     }
+
+    [Fact]
+    public void AColliderSwitchedOffAndOnKeepsItsShapeUnlessItChangedMeanwhile()
+    {
+        GameObject car = null!, bumper = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            car = new GameObject("Car");
+            car.transform.Position = new Vector3(0, 0, 5);
+            car.AddComponent<Rigidbody>().UseGravity = false;
+            car.AddComponent<BoxCollider>().Center = new Vector3(0, 0, -1);
+            bumper = new GameObject("Bumper", car.transform);
+            bumper.transform.LocalPosition = new Vector3(0, 2, 0);
+            bumper.AddComponent<SphereCollider>().Radius = 0.5f;
+        });
+        var box = car.GetComponent<BoxCollider>()!;
+        var ball = bumper.GetComponent<SphereCollider>()!;
+        float Distance(Vector3 from) => Engine.Physics.Raycast(from, Vector3.UnitZ, out var hit) ? hit.Distance : -1f;
+        void Cycle() { car.SetActive(false); h.Frame(); car.SetActive(true); h.Frame(); box.Enabled = false; ball.Enabled = false; h.Frame(); box.Enabled = true; ball.Enabled = true; h.Frame(); }
+        h.Frames(2);
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        box.Enabled = false; ball.Enabled = false; h.Frame(); box.Enabled = true; ball.Enabled = true; h.Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3.5f, Distance(Vector3.Zero), 2);
+        Assert.Equal(4.5f, Distance(new Vector3(0, 2, 0)), 2);
+
+        // Resized, rescaled or moved on its body while off: built again as it is now.
+        box.Enabled = false; ball.Enabled = false;
+        box.Size = new Vector3(1, 1, 3);
+        bumper.transform.LocalPosition = new Vector3(0, 2, 1);
+        h.Frame();
+        box.Enabled = true; ball.Enabled = true;
+        h.Frame();
+        Assert.Equal(2.5f, Distance(Vector3.Zero), 2);
+        Assert.Equal(5.5f, Distance(new Vector3(0, 2, 0)), 2);
+        car.SetActive(false);
+        car.transform.LocalScale = new Vector3(1, 1, 2);
+        h.Frame();
+        car.SetActive(true);
+        h.Frame();
+        Assert.Equal(2f, Distance(new Vector3(0, 0, -2)), 2);
+    }
 }

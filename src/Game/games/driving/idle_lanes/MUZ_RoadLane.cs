@@ -36,16 +36,44 @@ public class MUZ_RoadLane : IdleUpgradable
         car.carValue = CurrentCarValue;
     }
 
+    // Popups that have popped are hidden and shown again for the next car, so a busy lane makes no new ones.
+    readonly List<TextMesh> popups = new();
+    static readonly Action<object?> HidePopup = static o => { if (o is GameObject go && go) go.SetActive(false); };
+    string? valueText;
+    float valueTextFor;
+
     public void CashIn()
     {
         if (CashInParticles) CashInParticles!.Play();
         if (!CashInTextFeedback) return;
         var template = CashInTextFeedback!.gameObject;
-        var popup = Instantiate(template, template.transform.Position, template.transform.Rotation, template.transform.Parent);
-        popup.GetComponent<TextMesh>()!.Text = "$" + CurrentCarValue.ToString(CultureInfo.InvariantCulture);
+        if (valueText == null || valueTextFor != CurrentCarValue)
+        {
+            valueText = "$" + CurrentCarValue.ToString(CultureInfo.InvariantCulture);
+            valueTextFor = CurrentCarValue;
+        }
+        var text = FreePopup();
+        if (text == null)
+        {
+            text = Instantiate(template, template.transform.Position, template.transform.Rotation, template.transform.Parent).GetComponent<TextMesh>();
+            if (text == null) return;
+            popups.Add(text);
+        }
+        var popup = text.gameObject;
+        if (text.Text != valueText) text.Text = valueText;
         popup.transform.LocalScale = Vector3.Zero;
         popup.SetActive(true);
-        Tween.Scale(popup, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetOnComplete(() => Destroy(popup));
+        Tween.Scale(popup, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetOnComplete(HidePopup, popup);
+    }
+
+    TextMesh? FreePopup()
+    {
+        for (int i = popups.Count - 1; i >= 0; i--)
+        {
+            if (!popups[i]) { popups.RemoveAt(i); continue; }
+            if (!popups[i].gameObject.ActiveSelf) return popups[i];
+        }
+        return null;
     }
 }
 
@@ -55,6 +83,12 @@ public class MUZ_Car : Behaviour
     public float movingSpeed;
     public float carValue;
     MUZ_RoadLane? cashedAt;
+    bool runDone;
+    internal int templateIndex = -1;
+    Collider[]? colliders;
+    GameObject[]? shown;   // the parts drawn while it drives
+    MeshFilter[]? looks;
+    internal MeshFilter[] Looks => looks ??= GetComponentsInChildren<MeshFilter>(true);
 
     public void StartMoving(float speed, float value)
     {
@@ -62,7 +96,30 @@ public class MUZ_Car : Behaviour
         carValue = value;
     }
 
-    protected override void Update() => transform.Translate(transform.Forward * movingSpeed * Time.DeltaTime, Space.Self);
+    protected override void Update()
+    {
+        // Parked here rather than in the trigger callback, so the physics is not changed while it reports.
+        if (runDone && MUZ_CarManager.Instance is { } manager && manager && manager.Park(this)) return;
+        transform.Translate(transform.Forward * movingSpeed * Time.DeltaTime, Space.Self);
+    }
+
+    /// <summary>Out of play until sent again: no collider, nothing drawn, not moving.</summary>
+    internal void SetParked(bool parked)
+    {
+        if (colliders == null)
+        {
+            colliders = GetComponentsInChildren<Collider>(true);
+            var t = transform;
+            var kids = new List<GameObject>();
+            for (int i = 0; i < t.ChildCount; i++) if (t.GetChild(i).gameObject.ActiveSelf) kids.Add(t.GetChild(i).gameObject);
+            shown = kids.ToArray();
+        }
+        foreach (var c in colliders) if (c) c.Enabled = !parked;
+        foreach (var k in shown!) if (k) k.SetActive(!parked);
+        Enabled = !parked;
+        runDone = false;
+        cashedAt = null;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -78,7 +135,10 @@ public class MUZ_Car : Behaviour
     {
         // Past its cash-in zone the car has done its run: it goes, so the road never fills up.
         if (cashedAt == null || other.GetComponentInParent<MUZ_Car>() != null) return;
-        if (other.GetComponentInParent<MUZ_RoadLane>() == cashedAt) Destroy(gameObject);
+        if (other.GetComponentInParent<MUZ_RoadLane>() != cashedAt) return;
+        runDone = true;
+        // Without a manager to take it back, it simply goes.
+        if (MUZ_CarManager.Instance is not { } manager || !manager) Destroy(gameObject);
     }
 }
 
@@ -100,14 +160,74 @@ public class MUZ_CarManager : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>A new active copy of a template drawn uniformly; none when there are no templates.</summary>
+    // Cars that finished their run: the next car is one of them, set out as a fresh copy of the drawn template
+    // would be (its look taken from that template), so the road makes no new objects once it has enough.
+    readonly List<MUZ_Car> parked = new();
+    readonly List<MeshFilter[]?> templateLooks = new();
+
+    /// <summary>An active copy of a template drawn uniformly (a parked car made to match it when there is one); none when there are no templates.</summary>
     public MUZ_Car? NewRandomCarInstance()
     {
         if (AvailableCars.Count == 0) { Log.Warning("MUZ_CarManager: no car templates"); return null; }
-        var template = AvailableCars[Rng.Range(0, AvailableCars.Count)];
+        int index = Rng.Range(0, AvailableCars.Count);
+        var template = AvailableCars[index];
         if (!template) return null;
+        if (Unpark(index, template) is { } again) return again;
         var go = Instantiate(template.gameObject);
         go.SetActive(true);
-        return go.GetComponent<MUZ_Car>();
+        var car = go.GetComponent<MUZ_Car>();
+        if (car != null) car.templateIndex = index;
+        return car;
+    }
+
+    /// <summary>Takes a car whose run is over out of play until it is sent again; false when it is not one of ours.</summary>
+    internal bool Park(MUZ_Car car)
+    {
+        if (car.templateIndex < 0 || car.templateIndex >= AvailableCars.Count) return false;
+        car.SetParked(true);
+        car.transform.SetParent(transform, true);
+        parked.Add(car);
+        return true;
+    }
+
+    MUZ_Car? Unpark(int index, MUZ_Car template)
+    {
+        while (parked.Count > 0)
+        {
+            var car = parked[^1];
+            parked.RemoveAt(parked.Count - 1);
+            if (!car) continue;
+            if (car.templateIndex != index && !TakeLook(car, index, template)) { Destroy(car.gameObject); continue; }
+            var t = car.transform;
+            var from = template.transform;
+            t.SetParent(null, false);
+            t.LocalPosition = from.LocalPosition;
+            t.LocalRotation = from.LocalRotation;
+            t.LocalScale = from.LocalScale;
+            car.movingSpeed = template.movingSpeed;
+            car.carValue = template.carValue;
+            car.SetParked(false);
+            return car;
+        }
+        return null;
+    }
+
+    /// <summary>Gives a car the meshes and materials of another template of the same build; false when they differ in build.</summary>
+    bool TakeLook(MUZ_Car car, int index, MUZ_Car template)
+    {
+        while (templateLooks.Count <= index) templateLooks.Add(null);
+        var want = templateLooks[index] ??= template.GetComponentsInChildren<MeshFilter>(true);
+        var have = car.Looks;
+        if (have.Length != want.Length) return false;
+        for (int i = 0; i < have.Length; i++)
+        {
+            if (!have[i] || !want[i]) return false;
+            have[i].SharedMesh = want[i].SharedMesh;
+            var from = want[i].GetComponent<MeshRenderer>();
+            var to = have[i].GetComponent<MeshRenderer>();
+            if (from != null && to != null) to.SharedMaterial = from.SharedMaterial;
+        }
+        car.templateIndex = index;
+        return true;
     }
 }

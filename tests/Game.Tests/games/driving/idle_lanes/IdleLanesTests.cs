@@ -69,7 +69,7 @@ public class IdleLanesTests
         Assert.Equal("$1", popups[0].Text);
         Assert.Contains(IdleLanesScenes.Lanes, l => Lane(h, l.name).CashInParticles!.IsRunning);
         h.Seconds(0.6f);
-        Assert.False(popups[0].IsAlive); // gone once it has popped
+        Assert.False(popups[0].gameObject.ActiveSelf); // gone once it has popped
         Assert.Equal(0, wallet.CurrentCash);
         Assert.Equal(77L, IdleManager.Instance!.CurrentCash);
         Assert.Contains(log.Lines, l => l.level == LogLevel.Info && l.message == "unlocked");
@@ -147,16 +147,25 @@ public class IdleLanesTests
         // Four frames a second: each car still crosses its gate in several frames.
         h.FrameStep = 0.25f;
         int maxCars = 0, maxObjects = 0, objectsAtHalf = 0;
+        var carsSeen = new HashSet<MUZ_Car>();
         for (int frame = 0; Time.TimeSinceStart < 600f; frame++)
         {
             h.Frame();
             maxCars = Math.Max(maxCars, lanes.Sum(Cars));
             maxObjects = Math.Max(maxObjects, h.Runtime.Objects.Count);
             if (objectsAtHalf == 0 && Time.TimeSinceStart >= 300f) objectsAtHalf = maxObjects;
+            foreach (var lane in lanes) carsSeen.UnionWith(lane.GetComponentsInChildren<MUZ_Car>());
         }
         // A car lives its trip (under 5 s) and one car leaves every quarter second per lane.
         Assert.InRange(maxCars, 3 * 16, 3 * 24);
         Assert.InRange(maxObjects, objectsAtHalf, objectsAtHalf + 6);
+        // Cars that are done are sent again, not copied anew, in every colour of the templates.
+        Assert.InRange(carsSeen.Count, maxCars, maxCars + 12);
+        static Mesh? Look(MUZ_Car car) => car.GetComponentInChildren<MeshFilter>()!.SharedMesh;
+        var looks = MUZ_CarManager.Instance!.AvailableCars.Select(Look).ToHashSet();
+        var driving = lanes.SelectMany(l => l.GetComponentsInChildren<MUZ_Car>()).Select(Look).ToList();
+        Assert.All(driving, m => Assert.Contains(m, looks));
+        Assert.Equal(looks.Count, driving.Distinct().Count());
         int cashIns = log.Lines.Count(l => l.message == "CASH IN");
         Assert.InRange(cashIns, 3 * 4 * 590, 3 * 4 * 600);
         Assert.Equal(0, UpgradeManager.Instance!.CurrentCash);
