@@ -233,14 +233,19 @@ internal sealed class Shuttle : Behaviour
 
 /// <summary>
 /// Drops a log, a fruit or a crate onto the saw every few seconds (and on a click); at the blade it is cut in two,
-/// and the halves get bodies and fly apart.
+/// and the halves get bodies and fly apart. The dropped things and the halves are pooled, meshes and bodies
+/// included, so the cuts make nothing new once the pools have their working size.
 /// </summary>
 internal sealed class SawSlicer : Behaviour
 {
-    const float Interval = 2.4f, DropHeight = 6.2f;
+    const float Interval = 2.4f, DropHeight = 6.2f, PieceLife = 5f, LowestPiece = -10f;
     readonly Color[] looks = { new(0.62f, 0.4f, 0.22f), new(0.92f, 0.22f, 0.25f), new(0.95f, 0.65f, 0.2f) };
     readonly Color[] caps = { new(1f, 0.88f, 0.66f), new(1f, 0.93f, 0.85f), new(0.9f, 0.75f, 0.45f) };
     public Transform? Blade;
+    readonly GameObject?[] drops = new GameObject?[3];
+    readonly List<(GameObject go, int kind, float age)> pieces = new();
+    // spare halves by kind, so each keeps meshes and colliders sized for what it was cut from before
+    readonly Stack<GameObject>[] sparePieces = { new(), new(), new() };
     GameObject? falling;
     int kind, made;
     float wait = 0.3f;
@@ -250,20 +255,37 @@ internal sealed class SawSlicer : Behaviour
         wait -= Time.DeltaTime;
         if (falling == null && (wait <= 0f || Input.GetMouseButtonDown(0))) Drop();
         if (falling && falling!.transform.Position.Y <= FeaturesShowcaseScene.SawAt.Y) Cut(falling);
+        AgePieces();
     }
 
     void Drop()
     {
         int k = kind++ % 3;
+        var go = drops[k] ??= NewDrop(k);
+        Place(go, k);
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        go.SetActive(true);
+        falling = go;
+        made++;
+    }
+
+    GameObject NewDrop(int k)
+    {
         var type = k == 0 ? PrimitiveType.Cylinder : k == 1 ? PrimitiveType.Sphere : PrimitiveType.Cube;
         var go = GameObject.CreatePrimitive(type, k == 0 ? "Log" : k == 1 ? "Fruit" : "Crate");
+        Place(go, k);
+        go.GetComponent<MeshRenderer>()!.Material.Color = looks[k];
+        go.AddComponent<Rigidbody>().Mass = 1f;
+        return go;
+    }
+
+    void Place(GameObject go, int k)
+    {
         go.transform.Position = new Vector3(FeaturesShowcaseScene.SawAt.X, DropHeight, FeaturesShowcaseScene.SawAt.Z);
         go.transform.EulerAngles = k == 0 ? new Vector3(0f, 15f, 90f) : new Vector3(10f, 25f * made, 0f);
         go.transform.LocalScale = k == 0 ? new Vector3(0.55f, 0.55f, 0.55f) : new Vector3(0.85f);
-        go.GetComponent<MeshRenderer>()!.Material.Color = looks[k];
-        go.AddComponent<Rigidbody>().Mass = 1f;
-        falling = go;
-        made++;
     }
 
     void Cut(GameObject target)
@@ -275,14 +297,45 @@ internal sealed class SawSlicer : Behaviour
         var velocity = rb != null ? rb.Velocity : Vector3.Zero;
         var axis = Blade != null ? Blade.Up : Vector3.UnitX;
         var normal = Vector3.Normalize(axis + new Vector3(0f, 0.12f * ((made % 3) - 1), 0f));
-        var pieces = MeshSlicer.SliceObject(target, target.transform.Position, normal, caps[k]);
-        EngineObject.Destroy(target);
-        if (pieces is not { } p) return;
-        var up = MeshSlicer.AddBody(p.Upper, 0.5f, velocity * 0.5f + normal * 2.2f + Vector3.UnitY);
-        var low = MeshSlicer.AddBody(p.Lower, 0.5f, velocity * 0.5f - normal * 2.2f + Vector3.UnitY);
-        up.AddTorque(new Vector3(0f, 0f, -4f), ForceMode.VelocityChange);
-        low.AddTorque(new Vector3(0f, 0f, 4f), ForceMode.VelocityChange);
-        p.Upper.AddComponent<Expire>().Seconds = 5f;
-        p.Lower.AddComponent<Expire>().Seconds = 5f;
+        var upper = TakePiece(k);
+        var lower = TakePiece(k);
+        bool cut = MeshSlicer.SliceObject(target, target.transform.Position, normal, upper, lower, caps[k]);
+        target.SetActive(false);
+        if (!cut) { sparePieces[k].Push(upper); sparePieces[k].Push(lower); return; }
+        Launch(upper, k, velocity * 0.5f + normal * 2.2f + Vector3.UnitY, -4f);
+        Launch(lower, k, velocity * 0.5f - normal * 2.2f + Vector3.UnitY, 4f);
+    }
+
+    void Launch(GameObject piece, int k, Vector3 velocity, float spin)
+    {
+        piece.SetActive(true);
+        var body = MeshSlicer.AddBody(piece, 0.5f, velocity);
+        body.AngularVelocity = Vector3.Zero; // a pooled body still holds its last spin
+        body.AddTorque(new Vector3(0f, 0f, spin), ForceMode.VelocityChange);
+        pieces.Add((piece, k, 0f));
+    }
+
+    GameObject TakePiece(int k)
+    {
+        if (sparePieces[k].TryPop(out var piece)) return piece;
+        piece = new GameObject("Slice Piece");
+        piece.AddComponent<MeshFilter>().Mesh = new Mesh { Name = "Slice Piece" };
+        piece.AddComponent<MeshRenderer>();
+        return piece;
+    }
+
+    /// <summary>Halves go back to the pool after a while, or at once when they have fallen off the world.</summary>
+    void AgePieces()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = pieces.Count - 1; i >= 0; i--)
+        {
+            var (go, k, age) = pieces[i];
+            age += dt;
+            if (age < PieceLife && go.transform.Position.Y >= LowestPiece) { pieces[i] = (go, k, age); continue; }
+            go.SetActive(false);
+            sparePieces[k].Push(go);
+            pieces.RemoveAt(i);
+        }
     }
 }

@@ -145,7 +145,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>Per-instance data as the instanced shader reads it: model matrix columns, normal matrix columns (padded), colour.</summary>
     struct InstanceData { public Matrix4x4 Model; public Vector4 N0, N1, N2; public Vector4 Color; }
 
-    sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public int Id; public Vector3 Center; public float Radius; public EMesh? Source; }
+    sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public int Id; public Vector3 Center; public float Radius; public EMesh? Source; public int VertexCapacity, TriangleCapacity; }
 
     /// <summary>An opaque mesh draw waiting to be issued, sorted so that draws of one mesh and material run together.</summary>
     // Mirrored: the world matrix flips handedness (a negative scale), so the mesh's front faces wind the other way.
@@ -215,23 +215,34 @@ internal sealed unsafe class Renderer3D : IDisposable
     {
         if (m.BackendHandle is not MeshHandle h) { h = new MeshHandle { Version = int.MinValue, Id = meshes.Count + 1, Source = m }; m.BackendHandle = h; meshes.Add(h); }
         if (h.Version == m.Version) return h.Valid ? h.Mesh : null;
-        if (h.Valid) { Raylib.UnloadMesh(h.Mesh); h.Valid = false; }
         h.Version = m.Version;
-        int n = m.VertexCount, tris = m.Triangles.Length / 3;
+        var mv = m.VertexSpan; var mn = m.NormalSpan; var muv = m.UVSpan; var mc = m.ColorSpan; var t = m.TriangleSpan;
+        int n = mv.Length, tris = t.Length / 3;
+        // A mesh refilled again and again (a slice piece) rewrites the buffers it has while it fits them, so its
+        // GPU upload is made once; growing gives room to spare.
+        bool refill = h.Valid && n > 0 && tris > 0 && n <= h.VertexCapacity && tris <= h.TriangleCapacity;
+        bool grown = h.Valid;
+        if (!refill && h.Valid) { Raylib.UnloadMesh(h.Mesh); h.Valid = false; }
         if (n == 0 || tris == 0) return null;
         if (n > ushort.MaxValue) { Log.Warning($"Mesh '{m.Name}' has {n} vertices; at most {ushort.MaxValue} are drawn"); return null; }
-        var rm = new RMesh(n, tris);
-        rm.AllocVertices(); rm.AllocNormals(); rm.AllocTexCoords(); rm.AllocColors(); rm.AllocIndices();
+        RMesh rm;
+        if (refill) rm = h.Mesh;
+        else
+        {
+            h.VertexCapacity = grown ? Math.Min(ushort.MaxValue, Math.Max(n, h.VertexCapacity * 2)) : n;
+            h.TriangleCapacity = grown ? Math.Max(tris, h.TriangleCapacity * 2) : tris;
+            rm = new RMesh(h.VertexCapacity, h.TriangleCapacity);
+            rm.AllocVertices(); rm.AllocNormals(); rm.AllocTexCoords(); rm.AllocColors(); rm.AllocIndices();
+        }
         var vs = rm.VerticesAs<Vector3>(); var ns = rm.NormalsAs<Vector3>(); var uv = rm.TexCoordsAs<Vector2>();
         var cs = rm.ColorsAs<RColor>(); var ix = rm.IndicesAs<ushort>();
         for (int i = 0; i < n; i++)
         {
-            vs[i] = m.Vertices[i];
-            ns[i] = i < m.Normals.Length ? m.Normals[i] : Vector3.UnitY;
-            uv[i] = i < m.UV.Length ? m.UV[i] : Vector2.Zero;
-            cs[i] = i < m.Colors.Length ? Renderer2D.ToRl(m.Colors[i]) : RColor.White;
+            vs[i] = mv[i];
+            ns[i] = i < mn.Length ? mn[i] : Vector3.UnitY;
+            uv[i] = i < muv.Length ? muv[i] : Vector2.Zero;
+            cs[i] = i < mc.Length ? Renderer2D.ToRl(mc[i]) : RColor.White;
         }
-        var t = m.Triangles;
         for (int i = 0; i < tris * 3; i += 3)
         {
             // clockwise fronts in the left-handed world become counter-clockwise after the Z mirror
@@ -239,7 +250,17 @@ internal sealed unsafe class Renderer3D : IDisposable
             ix[i + 1] = (ushort)Math.Clamp(t[i + 2], 0, n - 1);
             ix[i + 2] = (ushort)Math.Clamp(t[i + 1], 0, n - 1);
         }
-        Raylib.UploadMesh(ref rm, false);
+        if (refill)
+        {
+            Raylib.UpdateMeshBuffer(rm, RMesh.VboIdIndexVertices, rm.Vertices, n * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(rm, RMesh.VboIdIndexNormals, rm.Normals, n * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(rm, RMesh.VboIdIndexTexCoords, rm.TexCoords, n * sizeof(Vector2), 0);
+            Raylib.UpdateMeshBuffer(rm, RMesh.VboIdIndexColors, rm.Colors, n * sizeof(RColor), 0);
+            Raylib.UpdateMeshBuffer(rm, RMesh.VboIdIndexIndices, rm.Indices, tris * 3 * sizeof(ushort), 0);
+        }
+        else Raylib.UploadMesh(ref rm, grown);
+        // draws read the counts in use, not the capacity
+        rm.VertexCount = n; rm.TriangleCount = tris;
         h.Mesh = rm; h.Valid = true;
         // a bounding sphere from the uploaded vertices themselves, so culling never trusts stale mesh bounds
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);

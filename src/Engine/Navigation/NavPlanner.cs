@@ -15,7 +15,7 @@ internal sealed class NavPlanner
     const int MaxCellsPerSide = 160;
     const float StepHeight = 0.3f;
 
-    readonly List<Footprint> obstacles = new();
+    readonly List<Footprint> obstacles = new(32); // room from the start: a plan near more things than before would grow it
     Collider[] found = new Collider[32];
     bool[] blocked = Array.Empty<bool>();
     float[] cost = Array.Empty<float>();
@@ -87,7 +87,7 @@ internal sealed class NavPlanner
 
     void Gather(NavAgent agent, float feet, ref Vector2 min, ref Vector2 max)
     {
-       
+        obstacles.Clear(); // this plan's own: objects seen by an earlier plan may have moved since
         Physics.SyncTransforms();
         var centre = (min + max) * 0.5f;
         var half = (max - min) * 0.5f;

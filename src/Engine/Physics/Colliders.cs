@@ -191,12 +191,33 @@ public sealed class CapsuleCollider : Collider
 /// <summary>A convex hull around a vertex list (in the object's local space).</summary>
 public sealed class MeshCollider : Collider
 {
+    // The buffer may be longer than the count after SetVertices; Vertices trims it on first read.
     Vector3[] vertices = Array.Empty<Vector3>();
+    int count;
+    [NoClone] bool ownBuffer;
+    /// <summary>The hull, refilled in place when the outline changes while it is off its body.</summary>
+    [NoClone] OwnedPoints? hull;
 
     public Vector3[] Vertices
     {
-        get => vertices;
-        set { vertices = value ?? Array.Empty<Vector3>(); ShapeChanged(); }
+        get { if (vertices.Length != count) vertices = vertices.AsSpan(0, count).ToArray(); return vertices; }
+        set { vertices = value ?? Array.Empty<Vector3>(); count = vertices.Length; ownBuffer = false; ShapeChanged(); }
+    }
+
+    /// <summary>
+    /// Copies <paramref name="points"/> in as the new outline, into a buffer the collider keeps (it grows with room
+    /// to spare), so a collider whose outline changes often (a pooled slice piece) allocates nothing once warm.
+    /// </summary>
+    public void SetVertices(ReadOnlySpan<Vector3> points)
+    {
+        if (!ownBuffer || vertices.Length < points.Length)
+        {
+            vertices = new Vector3[Math.Max(points.Length + points.Length / 2, ownBuffer ? vertices.Length * 2 : 0)];
+            ownBuffer = true;
+        }
+        points.CopyTo(vertices);
+        count = points.Length;
+        ShapeChanged();
     }
 
     /// <summary>Always convex here; kept for scene data that sets it.</summary>
@@ -205,25 +226,12 @@ public sealed class MeshCollider : Collider
     internal override RigidBodyShape? BuildShape(Vector3 scale, out Quaternion localRotation)
     {
         localRotation = Quaternion.Identity;
-        var pts = new JVector[vertices.Length];
-        int n = 0;
-        foreach (var v in vertices)
-            if (MathX.IsFinite(v)) pts[n++] = (v * scale).ToJitter();
-        if (n >= 4)
-        {
-            try
-            {
-                var hull = new OwnedHull(this, pts.AsSpan(0, n));
-                // The library recentres the cloud on its centre of mass; put it back where the vertices are.
-                hull.Shift = JVector.Zero;
-                return hull;
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
-            {
-                Log.Warning($"Mesh collider on '{Name}' is degenerate ({e.Message}); using a small box");
-            }
-        }
-        else Log.Warning($"Mesh collider on '{Name}' has {n} usable vertices; using a small box");
+        // shapes are built only while none of this collider's is on a body, so the last hull is free to refill
+        var h = shape == null && hull != null ? hull : new OwnedPoints(this);
+        int usable = h.Set(vertices.AsSpan(0, count), scale);
+        if (usable >= 4 && h.HasVolume) { hull = h; return h; }
+        if (usable < 4) Log.Warning($"Mesh collider on '{Name}' has {usable} usable vertices; using a small box");
+        else Log.Warning($"Mesh collider on '{Name}' is degenerate (its points enclose no volume); using a small box");
         return new OwnedBox(this, new JVector(0.1f));
     }
 }
@@ -234,7 +242,6 @@ internal interface IOwnedShape { Collider Owner { get; } }
 internal sealed class OwnedBox(Collider owner, JVector size) : BoxShape(size), IOwnedShape { public Collider Owner { get; } = owner; }
 internal sealed class OwnedSphere(Collider owner, float radius) : SphereShape(radius), IOwnedShape { public Collider Owner { get; } = owner; }
 internal sealed class OwnedCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IOwnedShape { public Collider Owner { get; } = owner; }
-internal sealed class OwnedHull(Collider owner, ReadOnlySpan<JVector> points) : PointCloudShape(points), IOwnedShape { public Collider Owner { get; } = owner; }
 internal sealed class OwnedTransformed(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
     : TransformedShape(inner, translation, rotation), IOwnedShape { public Collider Owner { get; } = owner; }
 

@@ -43,6 +43,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     readonly List<Collider> statics = new();
     readonly List<Collider> pending = new();
     readonly ShapeTable byShapeId = new();
+    readonly List<Collider> below = new();
     bool disposed;
     int stepCount;
     /// <summary>
@@ -75,7 +76,14 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         s_current = this;
     }
 
-    public int BodyCount => world.RigidBodies.Count;
+    /// <summary>Library bodies in the simulation (parked ones left out).</summary>
+    public int BodyCount => world.RigidBodies.Count - parkedBodies;
+
+    /// <summary>Bodies of disabled rigidbodies, kept off the simulation for when they are enabled again.</summary>
+    int parkedBodies;
+    (float, float) libraryDeactivationThreshold;
+    TimeSpan libraryDeactivationTime;
+    bool libraryDefaultsRead;
 
     /// <summary>Stopwatch ticks spent inside the library's own steps, to tell its cost from this layer's.</summary>
     internal long LibraryTicks;
@@ -95,7 +103,17 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     {
         if (disposed || rb.body != null) return;
         var t = rb.transform;
-        var b = world.CreateRigidBody();
+        // A body enabled again (a pooled object shown again) takes back its library body, which a new one would cost.
+        if (rb.parked != null && rb.parked.World != world) rb.parked = null; // parked in a world gone since
+        var b = rb.parked ?? world.CreateRigidBody();
+        bool reused = rb.parked != null;
+        if (reused) { rb.parked = null; parkedBodies--; }
+        else if (!libraryDefaultsRead)
+        {
+            libraryDefaultsRead = true;
+            libraryDeactivationThreshold = b.DeactivationThreshold;
+            libraryDeactivationTime = b.DeactivationTime;
+        }
         b.Damping = (0f, 0f);
         b.Position = t.Position.ToJitter();
         b.Orientation = t.Rotation.ToJitter();
@@ -110,26 +128,53 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         }
         rb.body = b;
         if (rb.SleepThreshold != Rigidbody.DefaultSleepThreshold) rb.ApplySleepThreshold();
+        else if (reused) { b.DeactivationThreshold = libraryDeactivationThreshold; b.DeactivationTime = libraryDeactivationTime; }
+        if (reused) b.SetActivationState(true);
         rb.syncedVersion = t.Version;
         rb.massDirty = true;
+        rb.wasActive = true;
         bodies.Add(rb);
         ApplyConstraints(rb);
         // Colliders below this body now belong to it.
-        foreach (var c in rb.GetComponentsInChildren<Collider>(true))
+        below.Clear();
+        rb.gameObject.CollectInChildren(below, true);
+        foreach (var c in below)
             if (c.registered) Requeue(c);
+        below.Clear();
         OnBodyAdded(rb);
     }
 
-    internal void RemoveRigidbody(Rigidbody rb)
+    /// <summary>
+    /// Takes a body out of the simulation. A disabled one (<paramref name="keep"/>) parks its library body: without
+    /// shapes, static and still it touches nothing and costs no step, and enabling the component again reuses it.
+    /// </summary>
+    internal void RemoveRigidbody(Rigidbody rb, bool keep = false)
     {
+        if (!keep && rb.parked != null)
+        {
+            if (!disposed) world.Remove(rb.parked);
+            rb.parked = null;
+            parkedBodies--;
+        }
         if (rb.body == null) return;
         sleepersMoved = true;
         OnBodyRemoving(rb);
         for (int i = rb.colliders.Count - 1; i >= 0; i--) Requeue(rb.colliders[i]);
         rb.colliders.Clear();
-        if (!disposed) world.Remove(rb.body);
+        var b = rb.body;
         rb.body = null;
         bodies.Remove(rb);
+        if (disposed) return;
+        if (keep && b.Shapes.Count == 0 && b.Constraints.Count == 0 && b.Connections.Count == 0)
+        {
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            b.MotionType = MotionType.Static;
+            b.Tag = null;
+            rb.parked = b;
+            parkedBodies++;
+        }
+        else world.Remove(b);
     }
 
     internal void AddCollider(Collider c)
@@ -389,7 +434,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         PushBodies(dt);
         PushStatics(dt);
         StepJoints();
-        bool multi = world.RigidBodies.Count >= MultiThreadBodies;
+        bool multi = BodyCount >= MultiThreadBodies;
         triggerHits.Clear();
         substepIndex = 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();

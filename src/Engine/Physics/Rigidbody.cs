@@ -17,6 +17,8 @@ public sealed class Rigidbody : Behaviour
     Vector3 velocity, angularVelocity;
 
     [NoClone] internal RigidBody? body;
+    /// <summary>The library body kept while this component is disabled, for when it is enabled again.</summary>
+    [NoClone] internal RigidBody? parked;
     [NoClone] internal readonly List<Collider> colliders = new();
     [NoClone] internal int syncedVersion = -1;
     [NoClone] internal Vector3 linearDelta, angularDelta;   // velocity changes queued by forces for the next step
@@ -252,12 +254,12 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 StoredAngularVelocity => angularVelocity;
 
     internal override void EngineEnable() => PhysicsWorld.Current?.AddRigidbody(this);
-    internal override void EngineDisable() => PhysicsWorld.Current?.RemoveRigidbody(this);
+    internal override void EngineDisable() => PhysicsWorld.Current?.RemoveRigidbody(this, keep: true);
     internal override void EngineDestroy() => PhysicsWorld.Current?.RemoveRigidbody(this);
 
     protected internal override void OnCloned(Component source)
     {
-        body = null; colliders.Clear(); syncedVersion = -1; wasActive = true;
+        body = null; parked = null; colliders.Clear(); syncedVersion = -1; wasActive = true;
         linearDelta = angularDelta = pendingForce = pendingTorque = Vector3.Zero;
         hasMovePosition = hasMoveRotation = false;
     }

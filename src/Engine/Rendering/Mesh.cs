@@ -5,15 +5,20 @@ namespace Engine;
 /// <summary>
 /// Triangle mesh. Front faces wind clockwise seen from the front (as in the engine's left-handed space).
 /// Assigning an array, or calling <see cref="MarkModified"/> after editing one in place, bumps
-/// <see cref="Version"/> so the backend uploads the mesh again.
+/// <see cref="Version"/> so the backend uploads the mesh again. <see cref="SetData"/> refills a mesh into buffers
+/// it keeps, for meshes remade often (read those through the spans, which never copy).
 /// </summary>
 public sealed class Mesh
 {
+    // A buffer may be longer than its count after SetData; the array properties trim it on first read.
     Vector3[] vertices = Array.Empty<Vector3>();
     Vector3[] normals = Array.Empty<Vector3>();
     Color[] colors = Array.Empty<Color>();
     Vector2[] uv = Array.Empty<Vector2>();
     int[] triangles = Array.Empty<int>();
+    int vertexCount, normalCount, colorCount, uvCount, indexCount;
+    // Which buffers SetData may overwrite in place: arrays handed in by a caller stay theirs.
+    bool ownVertices, ownNormals, ownColors, ownUV, ownTriangles;
 
     public string Name { get; set; } = "Mesh";
     public int Version { get; private set; } = 1;
@@ -21,41 +26,85 @@ public sealed class Mesh
     /// <summary>Backend handle, owned by the backend.</summary>
     internal object? BackendHandle;
 
-    public Vector3[] Vertices { get => vertices; set { vertices = value ?? Array.Empty<Vector3>(); MarkModified(); RecalculateBounds(); } }
-    public Vector3[] Normals { get => normals; set { normals = value ?? Array.Empty<Vector3>(); MarkModified(); } }
+    public Vector3[] Vertices { get => Trim(ref vertices, vertexCount); set { vertices = value ?? Array.Empty<Vector3>(); vertexCount = vertices.Length; ownVertices = false; MarkModified(); RecalculateBounds(); } }
+    public Vector3[] Normals { get => Trim(ref normals, normalCount); set { normals = value ?? Array.Empty<Vector3>(); normalCount = normals.Length; ownNormals = false; MarkModified(); } }
     /// <summary>Per-vertex colours; empty means white.</summary>
-    public Color[] Colors { get => colors; set { colors = value ?? Array.Empty<Color>(); MarkModified(); } }
-    public Vector2[] UV { get => uv; set { uv = value ?? Array.Empty<Vector2>(); MarkModified(); } }
-    public int[] Triangles { get => triangles; set { triangles = value ?? Array.Empty<int>(); MarkModified(); } }
-    public int VertexCount => vertices.Length;
+    public Color[] Colors { get => Trim(ref colors, colorCount); set { colors = value ?? Array.Empty<Color>(); colorCount = colors.Length; ownColors = false; MarkModified(); } }
+    public Vector2[] UV { get => Trim(ref uv, uvCount); set { uv = value ?? Array.Empty<Vector2>(); uvCount = uv.Length; ownUV = false; MarkModified(); } }
+    public int[] Triangles { get => Trim(ref triangles, indexCount); set { triangles = value ?? Array.Empty<int>(); indexCount = triangles.Length; ownTriangles = false; MarkModified(); } }
+    public int VertexCount => vertexCount;
+
+    public ReadOnlySpan<Vector3> VertexSpan => vertices.AsSpan(0, vertexCount);
+    public ReadOnlySpan<Vector3> NormalSpan => normals.AsSpan(0, normalCount);
+    public ReadOnlySpan<Color> ColorSpan => colors.AsSpan(0, colorCount);
+    public ReadOnlySpan<Vector2> UVSpan => uv.AsSpan(0, uvCount);
+    public ReadOnlySpan<int> TriangleSpan => triangles.AsSpan(0, indexCount);
 
     public void MarkModified() => Version++;
+
+    /// <summary>
+    /// Replaces the whole mesh with copies of the given data, reusing the mesh's own buffers when they are large
+    /// enough (they are made half as large again as needed, and grow twofold), so refilling a mesh again and again
+    /// allocates nothing once warm.
+    /// </summary>
+    public void SetData(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv, ReadOnlySpan<Color> colors, ReadOnlySpan<int> triangles)
+    {
+        vertexCount = Fill(ref this.vertices, ref ownVertices, vertices);
+        normalCount = Fill(ref this.normals, ref ownNormals, normals);
+        uvCount = Fill(ref this.uv, ref ownUV, uv);
+        colorCount = Fill(ref this.colors, ref ownColors, colors);
+        indexCount = Fill(ref this.triangles, ref ownTriangles, triangles);
+        MarkModified();
+        RecalculateBounds();
+    }
+
+    static int Fill<T>(ref T[] buffer, ref bool own, ReadOnlySpan<T> data)
+    {
+        if (!own || buffer.Length < data.Length)
+        {
+            // room to spare from the start: a refilled mesh varies in size (a cut at another angle), and each growth allocates
+            buffer = data.Length == 0 ? Array.Empty<T>() : new T[Math.Max(data.Length + data.Length / 2, own ? buffer.Length * 2 : 0)];
+            own = data.Length > 0;
+        }
+        data.CopyTo(buffer);
+        return data.Length;
+    }
+
+    static T[] Trim<T>(ref T[] buffer, int count)
+    {
+        if (buffer.Length != count) buffer = buffer.AsSpan(0, count).ToArray();
+        return buffer;
+    }
 
     public void Clear()
     {
         vertices = Array.Empty<Vector3>(); normals = Array.Empty<Vector3>(); colors = Array.Empty<Color>();
         uv = Array.Empty<Vector2>(); triangles = Array.Empty<int>();
+        vertexCount = normalCount = colorCount = uvCount = indexCount = 0;
+        ownVertices = ownNormals = ownColors = ownUV = ownTriangles = false;
         Bounds = default;
         MarkModified();
     }
 
     public void RecalculateBounds()
     {
-        if (vertices.Length == 0) { Bounds = default; return; }
-        Vector3 min = vertices[0], max = vertices[0];
-        foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        var vs = VertexSpan;
+        if (vs.Length == 0) { Bounds = default; return; }
+        Vector3 min = vs[0], max = vs[0];
+        foreach (var v in vs) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         Bounds = new Bounds((min + max) * 0.5f, max - min);
     }
 
     /// <summary>Smooth normals from the triangles (area weighted).</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[vertices.Length];
-        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        var vs = VertexSpan; var ts = TriangleSpan;
+        var n = new Vector3[vs.Length];
+        for (int t = 0; t + 2 < ts.Length; t += 3)
         {
-            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            int a = ts[t], b = ts[t + 1], c = ts[t + 2];
             if ((uint)a >= n.Length || (uint)b >= n.Length || (uint)c >= n.Length) continue;
-            var f = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            var f = Vector3.Cross(vs[b] - vs[a], vs[c] - vs[a]);
             n[a] += f; n[b] += f; n[c] += f;
         }
         for (int i = 0; i < n.Length; i++) n[i] = MathX.SafeNormalize(n[i]);
@@ -65,8 +114,9 @@ public sealed class Mesh
     public Mesh Copy()
     {
         var m = new Mesh { Name = Name };
-        m.vertices = (Vector3[])vertices.Clone(); m.normals = (Vector3[])normals.Clone(); m.colors = (Color[])colors.Clone();
-        m.uv = (Vector2[])uv.Clone(); m.triangles = (int[])triangles.Clone(); m.Bounds = Bounds;
+        m.vertices = VertexSpan.ToArray(); m.normals = NormalSpan.ToArray(); m.colors = ColorSpan.ToArray();
+        m.uv = UVSpan.ToArray(); m.triangles = TriangleSpan.ToArray(); m.Bounds = Bounds;
+        m.vertexCount = vertexCount; m.normalCount = normalCount; m.colorCount = colorCount; m.uvCount = uvCount; m.indexCount = indexCount;
         return m;
     }
 
@@ -277,7 +327,7 @@ public sealed class MeshBuilder
     {
         if (!Matrix4x4.Invert(transform, out var inverse)) return;
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var verts = mesh.Vertices; var norms = mesh.Normals; var uvs = mesh.UV; var cols = mesh.Colors;
+        var verts = mesh.VertexSpan; var norms = mesh.NormalSpan; var uvs = mesh.UVSpan; var cols = mesh.ColorSpan;
         int start = Count;
         for (int i = 0; i < verts.Length; i++)
         {
@@ -285,7 +335,7 @@ public sealed class MeshBuilder
             var c = i < cols.Length ? cols[i] * color : color;
             Add(Vector3.Transform(verts[i], transform), nrm, i < uvs.Length ? uvs[i] : Vector2.Zero, c);
         }
-        var tris = mesh.Triangles;
+        var tris = mesh.TriangleSpan;
         for (int i = 0; i + 2 < tris.Length; i += 3) Triangle(start + tris[i], start + tris[i + 1], start + tris[i + 2]);
     }
 

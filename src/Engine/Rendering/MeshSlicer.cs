@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -23,28 +24,62 @@ public static class MeshSlicer
     /// (mesh space). Null when the plane misses the mesh or the input is unusable.</summary>
     public static SlicedHull? Slice(Mesh mesh, Vector3 point, Vector3 normal, Color? capColor = null)
     {
-        if (mesh == null || mesh.VertexCount == 0 || mesh.Triangles.Length < 3) return null;
+        var w = Cut(mesh, point, normal, capColor);
+        return w == null ? null : new SlicedHull(w.Upper.ToMesh(mesh.Name + " (Upper)", w.HasColors), w.Lower.ToMesh(mesh.Name + " (Lower)", w.HasColors));
+    }
+
+    /// <summary>
+    /// Slices like <see cref="Slice(Mesh, Vector3, Vector3, Color?)"/> but into two meshes the caller keeps (their
+    /// names are left alone): cutting again and again into the same meshes allocates nothing once their buffers
+    /// have grown. False, with both meshes untouched, when the plane misses or the input is unusable.
+    /// </summary>
+    public static bool Slice(Mesh mesh, Vector3 point, Vector3 normal, Mesh upper, Mesh lower, Color? capColor = null)
+    {
+        if (upper == null || lower == null || ReferenceEquals(upper, lower) || ReferenceEquals(upper, mesh) || ReferenceEquals(lower, mesh))
+        {
+            Log.Warning("Mesh slice needs two distinct meshes, apart from the source, to cut into");
+            return false;
+        }
+        var w = Cut(mesh, point, normal, capColor);
+        if (w == null) return false;
+        w.Upper.Fill(upper, w.HasColors);
+        w.Lower.Fill(lower, w.HasColors);
+        return true;
+    }
+
+    static Worker? Cut(Mesh mesh, Vector3 point, Vector3 normal, Color? capColor)
+    {
+        if (mesh == null || mesh.VertexCount == 0 || mesh.TriangleSpan.Length < 3) return null;
         if (!MathX.IsFinite(point) || !MathX.IsFinite(normal) || normal.LengthSquared() < 1e-12f)
         {
             Log.Warning("Mesh slice needs a finite plane point and a non-zero normal");
             return null;
         }
-        return (worker ??= new Worker()).Run(mesh, point, Vector3.Normalize(normal), capColor);
+        var w = worker ??= new Worker();
+        return w.Run(mesh, point, Vector3.Normalize(normal), capColor) ? w : null;
     }
 
     /// <summary>Slices the mesh of <paramref name="obj"/>'s mesh filter by a plane given in world space.</summary>
     public static SlicedHull? Slice(GameObject obj, Vector3 worldPoint, Vector3 worldNormal, Color? capColor = null)
+        => LocalPlane(obj, worldPoint, worldNormal, out var mesh, out var p, out var n) ? Slice(mesh, p, n, capColor) : null;
+
+    /// <summary>Slices the mesh of <paramref name="obj"/>'s mesh filter by a world-space plane into two meshes the caller keeps.</summary>
+    public static bool Slice(GameObject obj, Vector3 worldPoint, Vector3 worldNormal, Mesh upper, Mesh lower, Color? capColor = null)
+        => LocalPlane(obj, worldPoint, worldNormal, out var mesh, out var p, out var n) && Slice(mesh, p, n, upper, lower, capColor);
+
+    static bool LocalPlane(GameObject obj, Vector3 worldPoint, Vector3 worldNormal, out Mesh mesh, out Vector3 point, out Vector3 normal)
     {
-        var mesh = obj ? obj.GetComponent<MeshFilter>()?.SharedMesh : null;
-        if (mesh == null) { Log.Warning($"Cannot slice '{(obj ? obj.Name : "a missing object")}': it has no mesh"); return null; }
+        mesh = (obj ? obj.GetComponent<MeshFilter>()?.SharedMesh : null)!;
+        point = normal = default;
+        if (mesh == null) { Log.Warning($"Cannot slice '{(obj ? obj.Name : "a missing object")}': it has no mesh"); return false; }
         var toWorld = obj.transform.LocalToWorldMatrix;
-        var local = obj.transform.InverseTransformPoint(worldPoint);
+        point = obj.transform.InverseTransformPoint(worldPoint);
         // a plane's normal goes to local space by the transpose of the local-to-world matrix
-        var n = new Vector3(
+        normal = new Vector3(
             toWorld.M11 * worldNormal.X + toWorld.M12 * worldNormal.Y + toWorld.M13 * worldNormal.Z,
             toWorld.M21 * worldNormal.X + toWorld.M22 * worldNormal.Y + toWorld.M23 * worldNormal.Z,
             toWorld.M31 * worldNormal.X + toWorld.M32 * worldNormal.Y + toWorld.M33 * worldNormal.Z);
-        return Slice(mesh, local, n, capColor);
+        return true;
     }
 
     /// <summary>
@@ -58,46 +93,82 @@ public static class MeshSlicer
         return (CreatePiece(obj, hull.Upper, " (Upper)"), CreatePiece(obj, hull.Lower, " (Lower)"));
     }
 
+    /// <summary>
+    /// Slices an object into two pieces the caller keeps (pooled ones, say): each piece's mesh filter mesh is
+    /// refilled (a piece without one gets its own mesh), and the pieces take the original's parent, place, scale,
+    /// layer, tag and materials. Reusing the same pieces, a cut allocates nothing once warm. False, with the pieces
+    /// untouched, when the plane misses. The original is left as it is.
+    /// </summary>
+    public static bool SliceObject(GameObject obj, Vector3 worldPoint, Vector3 worldNormal, GameObject upper, GameObject lower, Color? capColor = null)
+    {
+        if (!upper || !lower || upper == lower) { Log.Warning("Slicing into pieces needs two distinct pieces"); return false; }
+        var up = PieceMesh(upper); var low = PieceMesh(lower);
+        if (!Slice(obj, worldPoint, worldNormal, up, low, capColor)) return false;
+        PlacePiece(obj, upper);
+        PlacePiece(obj, lower);
+        return true;
+    }
+
+    static Mesh PieceMesh(GameObject piece)
+    {
+        var f = piece.GetComponent<MeshFilter>() ?? piece.AddComponent<MeshFilter>();
+        // the filter's own mesh, never one it shares (a primitive's, or the original's)
+        return f.Mesh ??= new Mesh { Name = piece.Name };
+    }
+
     static GameObject CreatePiece(GameObject original, Mesh mesh, string suffix)
     {
-        var t = original.transform;
-        var go = new GameObject(original.Name + suffix, t.Parent) { Layer = original.Layer, Tag = original.Tag };
-        go.transform.SetLocalPositionAndRotation(t.LocalPosition, t.LocalRotation);
-        go.transform.LocalScale = t.LocalScale;
+        var go = new GameObject(original.Name + suffix, original.transform.Parent);
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        if (original.GetComponent<MeshRenderer>() is { } src) r.SharedMaterials = (Material?[])src.SharedMaterials.Clone();
+        PlacePiece(original, go);
         return go;
+    }
+
+    static void PlacePiece(GameObject original, GameObject piece)
+    {
+        var t = original.transform;
+        piece.Layer = original.Layer;
+        if (piece.Tag != original.Tag) piece.Tag = original.Tag;
+        if (piece.transform.Parent != t.Parent) piece.transform.SetParent(t.Parent, false);
+        piece.transform.SetLocalPositionAndRotation(t.LocalPosition, t.LocalRotation);
+        piece.transform.LocalScale = t.LocalScale;
+        var r = piece.GetComponent<MeshRenderer>() ?? piece.AddComponent<MeshRenderer>();
+        if (original.GetComponent<MeshRenderer>() is { } src) r.ShareMaterialsOf(src);
     }
 
     /// <summary>
     /// Gives a piece a body: a convex collider around its mesh and a rigid body of <paramref name="mass"/>, moving
-    /// with <paramref name="velocity"/> (for instance the sliced object's).
+    /// with <paramref name="velocity"/> (for instance the sliced object's). A piece that has them already (a pooled
+    /// one) keeps them: the collider takes the new outline without allocating once warm.
     /// </summary>
     public static Rigidbody AddBody(GameObject piece, float mass = 1f, Vector3 velocity = default)
     {
         var mesh = piece.GetComponent<MeshFilter>()?.SharedMesh;
         var collider = piece.GetComponent<MeshCollider>() ?? piece.AddComponent<MeshCollider>();
-        if (mesh != null) collider.Vertices = DistinctPositions(mesh.Vertices);
+        if (mesh != null) collider.SetVertices(DistinctPositions(mesh.VertexSpan));
         var rb = piece.GetComponent<Rigidbody>() ?? piece.AddComponent<Rigidbody>();
         rb.Mass = mass;
         if (velocity != Vector3.Zero) rb.Velocity = velocity;
         return rb;
     }
 
-    static Vector3[] DistinctPositions(Vector3[] v)
+    [ThreadStatic] static HashSet<Vector3>? seen;
+    [ThreadStatic] static List<Vector3>? distinct;
+
+    /// <summary>Each position once, in first-seen order (pieces repeat them along seams and around the cap).</summary>
+    static ReadOnlySpan<Vector3> DistinctPositions(ReadOnlySpan<Vector3> v)
     {
-        var set = new HashSet<Vector3>(v.Length);
-        foreach (var p in v) set.Add(p);
-        var arr = new Vector3[set.Count];
-        set.CopyTo(arr);
-        return arr;
+        var set = seen ??= new HashSet<Vector3>();
+        var list = distinct ??= new List<Vector3>();
+        set.Clear(); list.Clear();
+        foreach (var p in v) if (set.Add(p)) list.Add(p);
+        return CollectionsMarshal.AsSpan(list);
     }
 
     /// <summary>Enclosed volume of a closed mesh wound with outward front faces (mesh units).</summary>
     public static float Volume(Mesh mesh)
     {
-        var v = mesh.Vertices; var t = mesh.Triangles;
+        var v = mesh.VertexSpan; var t = mesh.TriangleSpan;
         double sum = 0;
         for (int i = 0; i + 2 < t.Length; i += 3)
         {
@@ -109,7 +180,7 @@ public static class MeshSlicer
 
     // ------------------------------------------------------------------ the cut
 
-    /// <summary>Scratch buffers kept between slices, so repeated cuts allocate little beyond their results.</summary>
+    /// <summary>Scratch buffers kept between slices, so repeated cuts allocate nothing beyond their results.</summary>
     sealed class Worker
     {
         float[] dist = Array.Empty<float>();
@@ -121,10 +192,14 @@ public static class MeshSlicer
         Mesh src = null!;
         bool hasColors;
 
-        public SlicedHull? Run(Mesh mesh, Vector3 p, Vector3 n, Color? capColor)
+        public Piece Upper => upper;
+        public Piece Lower => lower;
+        public bool HasColors => hasColors;
+
+        public bool Run(Mesh mesh, Vector3 p, Vector3 n, Color? capColor)
         {
             src = mesh;
-            var v = mesh.Vertices; var tris = mesh.Triangles;
+            var v = mesh.VertexSpan; var tris = mesh.TriangleSpan;
             int nv = v.Length;
             if (dist.Length < nv) dist = new float[nv];
             // a plane that only grazes the mesh (along a face, through a corner) cuts nothing off
@@ -136,9 +211,9 @@ public static class MeshSlicer
                 float d = dist[i] = Vector3.Dot(n, v[i] - p);
                 if (d > eps) above++; else if (d < -eps) below++;
             }
-            if (above == 0 || below == 0) return null;
+            if (above == 0 || below == 0) return false;
 
-            hasColors = mesh.Colors.Length == nv || capColor.HasValue;
+            hasColors = mesh.ColorSpan.Length == nv || capColor.HasValue;
             upper.Begin(nv); lower.Begin(nv);
             edgeCuts.Clear(); cuts.Clear(); segments.Clear();
 
@@ -170,12 +245,12 @@ public static class MeshSlicer
                 segments.Add(loneUp ? (ab, ca) : (ca, ab));
             }
 
-            if (upper.TriangleCount == 0 || lower.TriangleCount == 0) return null;
+            if (upper.TriangleCount == 0 || lower.TriangleCount == 0) return false;
             cap.Build(cuts, segments, p, n, mesh.Bounds.Size);
             var capCol = capColor ?? Color.White;
             cap.Emit(lower, n, capCol, flip: false);
             cap.Emit(upper, -n, capCol, flip: true);
-            return new SlicedHull(upper.ToMesh(mesh.Name + " (Upper)", hasColors), lower.ToMesh(mesh.Name + " (Lower)", hasColors));
+            return true;
         }
 
         /// <summary>The cut point of edge (i, j), made once per edge and added to both pieces.</summary>
@@ -185,11 +260,11 @@ public static class MeshSlicer
             long key = ((long)i << 32) | (uint)j;
             if (edgeCuts.TryGetValue(key, out int id)) return id;
             float t = dist[i] / (dist[i] - dist[j]);
-            var v = src.Vertices;
+            var v = src.VertexSpan; var ns = src.NormalSpan; var uvs = src.UVSpan; var cs = src.ColorSpan;
             var pos = Vector3.Lerp(v[i], v[j], t);
-            var nrm = src.Normals.Length == v.Length ? MathX.SafeNormalize(Vector3.Lerp(src.Normals[i], src.Normals[j], t)) : Vector3.Zero;
-            var uv = src.UV.Length == v.Length ? Vector2.Lerp(src.UV[i], src.UV[j], t) : Vector2.Zero;
-            var col = src.Colors.Length == v.Length ? Color.LerpUnclamped(src.Colors[i], src.Colors[j], t) : Color.White;
+            var nrm = ns.Length == v.Length ? MathX.SafeNormalize(Vector3.Lerp(ns[i], ns[j], t)) : Vector3.Zero;
+            var uv = uvs.Length == v.Length ? Vector2.Lerp(uvs[i], uvs[j], t) : Vector2.Zero;
+            var col = cs.Length == v.Length ? Color.LerpUnclamped(cs[i], cs[j], t) : Color.White;
             id = cuts.Count;
             cuts.Add((upper.Add(pos, nrm, uv, col), lower.Add(pos, nrm, uv, col), pos));
             edgeCuts[key] = id;
@@ -198,9 +273,8 @@ public static class MeshSlicer
 
         public void CopySource(Piece piece, int i)
         {
-            var v = src.Vertices;
-            piece.Add(v[i], src.Normals.Length == v.Length ? src.Normals[i] : Vector3.Zero,
-                src.UV.Length == v.Length ? src.UV[i] : Vector2.Zero, src.Colors.Length == v.Length ? src.Colors[i] : Color.White);
+            var v = src.VertexSpan; var ns = src.NormalSpan; var uvs = src.UVSpan; var cs = src.ColorSpan;
+            piece.Add(v[i], ns.Length == v.Length ? ns[i] : Vector3.Zero, uvs.Length == v.Length ? uvs[i] : Vector2.Zero, cs.Length == v.Length ? cs[i] : Color.White);
         }
     }
 
@@ -247,6 +321,10 @@ public static class MeshSlicer
             m.Triangles = Tri.ToArray();
             return m;
         }
+
+        public void Fill(Mesh m, bool colors)
+            => m.SetData(CollectionsMarshal.AsSpan(Pos), CollectionsMarshal.AsSpan(Nrm), CollectionsMarshal.AsSpan(Uv),
+                colors ? CollectionsMarshal.AsSpan(Col) : default, CollectionsMarshal.AsSpan(Tri));
     }
 
     /// <summary>The cross-section: cut edges chained into loops, holes bridged into their outlines, ear-clipped.</summary>
@@ -259,7 +337,22 @@ public static class MeshSlicer
         readonly List<List<int>> loops = new();
         readonly List<int> triangles = new();
         readonly Stack<List<int>> spare = new();
+        readonly List<(List<int> poly, float area)> outlines = new();
+        readonly List<List<int>> holes = new();
+        readonly List<int> splice = new();
+        readonly Comparison<List<int>> rightmostFirst;
+        bool[] used = Array.Empty<bool>();
+        float[] area = Array.Empty<float>();
+        int[] prev = Array.Empty<int>(), nxt = Array.Empty<int>();
         Vector2 uvMin, uvSize;
+
+        public Cap() => rightmostFirst = (a, b) => MaxX(b).CompareTo(MaxX(a));
+
+        static T[] Room<T>(ref T[] buffer, int n)
+        {
+            if (buffer.Length < n) buffer = new T[Math.Max(n, buffer.Length * 2)];
+            return buffer;
+        }
 
         public void Build(List<(int up, int low, Vector3 pos)> cuts, List<(int from, int to)> segments, Vector3 origin, Vector3 n, Vector3 extent)
         {
@@ -277,7 +370,8 @@ public static class MeshSlicer
                 if (a != b) next[a] = b;
             }
             // chain into loops
-            var used = new bool[points3.Count];
+            var used = Room(ref this.used, points3.Count);
+            Array.Clear(used, 0, points3.Count);
             for (int s = 0; s < points3.Count; s++)
             {
                 if (used[s] || next[s] < 0) continue;
@@ -290,7 +384,7 @@ public static class MeshSlicer
             if (loops.Count == 0) return;
 
             // outlines wind one way and holes the other; the largest loop is an outline
-            var area = new float[loops.Count];
+            var area = Room(ref this.area, loops.Count);
             int largest = 0;
             for (int i = 0; i < loops.Count; i++)
             {
@@ -298,8 +392,7 @@ public static class MeshSlicer
                 if (MathF.Abs(area[i]) > MathF.Abs(area[largest])) largest = i;
             }
             float outline = MathF.Sign(area[largest]);
-            var outlines = new List<(List<int> poly, float area)>();
-            var holes = new List<List<int>>();
+            outlines.Clear(); holes.Clear();
             for (int i = 0; i < loops.Count; i++)
             {
                 if (area[i] * outline > 0f)
@@ -315,7 +408,7 @@ public static class MeshSlicer
             }
             outlines.Sort((a, b) => a.area.CompareTo(b.area));
             // each hole joins the smallest outline around it, rightmost holes first
-            holes.Sort((a, b) => MaxX(b).CompareTo(MaxX(a)));
+            holes.Sort(rightmostFirst);
             foreach (var hole in holes)
             {
                 var at = points2[hole[0]];
@@ -400,7 +493,7 @@ public static class MeshSlicer
                 if (!blocked) { best = i; bestD = d; }
             }
             if (best < 0) return;
-            var splice = new List<int>(hole.Count + 2);
+            splice.Clear();
             for (int k = 0; k <= hole.Count; k++) splice.Add(hole[(h + k) % hole.Count]);
             splice.Add(poly[best]);
             poly.InsertRange(best + 1, splice);
@@ -431,7 +524,7 @@ public static class MeshSlicer
         {
             int n = poly.Count;
             if (n < 3) return;
-            var prev = new int[n]; var nxt = new int[n];
+            var prev = Room(ref this.prev, n); var nxt = Room(ref this.nxt, n);
             for (int i = 0; i < n; i++) { prev[i] = (i + n - 1) % n; nxt[i] = (i + 1) % n; }
             int remaining = n, cur = 0, stall = 0;
             while (remaining > 3 && stall < remaining)

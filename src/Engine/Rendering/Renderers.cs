@@ -37,6 +37,15 @@ public abstract class Renderer : Behaviour, IColorTarget, IAlphaTarget
 
     public Material?[] SharedMaterials { get => materials; set { materials = value ?? Array.Empty<Material?>(); ownsMaterial = false; } }
 
+    /// <summary>Shares <paramref name="source"/>'s materials, into this renderer's own array when it is the right size.</summary>
+    internal void ShareMaterialsOf(Renderer source)
+    {
+        var from = source.materials;
+        if (materials.Length == from.Length && !ReferenceEquals(materials, from)) from.AsSpan().CopyTo(materials);
+        else materials = (Material?[])from.Clone();
+        ownsMaterial = false;
+    }
+
     /// <summary>Own copies of every material (copied on first access, like <see cref="Material"/>).</summary>
     public Material?[] Materials
     {

@@ -104,6 +104,22 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void AnObstacleThatMovedAwayNoLongerBendsTheNextPath()
+    {
+        GameObject wall = null!;
+        var (h, agent) = Field(() => wall = Box("Wall", new Vector3(0f, 1f, 0f), new Vector3(0.5f, 2f, 6f)));
+        using var _ = h;
+        agent.SetDestination(new Vector3(4f, 0f, 0f));
+        h.Frame();
+        Assert.True(agent.RemainingDistance > 9f);
+        wall.transform.Position = new Vector3(0f, 1f, 30f);
+        agent.Warp(new Vector3(-4f, 0f, 0f));
+        agent.SetDestination(new Vector3(4f, 0f, 0f));
+        h.Frame();
+        Assert.Equal(8f, agent.RemainingDistance, 2);
+    }
+
+    [Fact]
     public void AGoalInsideAnObstacleGivesAPartialPathThatEndsBesideIt()
     {
         var (h, agent) = Field(() => Box("Rock", new Vector3(4f, 1f, 0f), new Vector3(2f, 2f, 2f), yaw: 45f));

@@ -72,7 +72,98 @@ public class MeshSlicerTests
     [InlineData(0f, float.NaN, 0f, 0f, 1f, 0f)]
     [InlineData(0f, 0.5f, 0f, 0f, 1f, 0f)] // on the top face: nothing above it
     public void APlaneThatMissesOrIsUnusableGivesNothing(float px, float py, float pz, float nx, float ny, float nz)
-        => Assert.Null(MeshSlicer.Slice(Mesh.Cube(), new Vector3(px, py, pz), new Vector3(nx, ny, nz)));
+    {
+        var p = new Vector3(px, py, pz); var n = new Vector3(nx, ny, nz);
+        Assert.Null(MeshSlicer.Slice(Mesh.Cube(), p, n));
+        // kept meshes keep what an earlier cut left in them
+        var upper = new Mesh(); var lower = new Mesh();
+        Assert.True(MeshSlicer.Slice(Mesh.Cube(), Vector3.Zero, Vector3.UnitX, upper, lower));
+        int version = upper.Version, count = upper.VertexCount;
+        Assert.False(MeshSlicer.Slice(Mesh.Cube(), p, n, upper, lower));
+        Assert.Equal(version, upper.Version);
+        Assert.Equal(count, upper.VertexCount);
+    }
+
+    static void AssertSameMesh(Mesh expected, Mesh actual)
+    {
+        Assert.Equal(expected.Vertices, actual.VertexSpan.ToArray());
+        Assert.Equal(expected.Normals, actual.NormalSpan.ToArray());
+        Assert.Equal(expected.UV, actual.UVSpan.ToArray());
+        Assert.Equal(expected.Colors, actual.ColorSpan.ToArray());
+        Assert.Equal(expected.Triangles, actual.TriangleSpan.ToArray());
+        Assert.Equal(expected.Bounds, actual.Bounds);
+        // the array view holds just as much, however large the buffer behind it
+        Assert.Equal(expected.Vertices, actual.Vertices);
+        Assert.Equal(expected.Triangles, actual.Triangles);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void SlicingIntoKeptMeshesGivesTheSamePiecesAsNewOnes(string shape, Vector3 point, Vector3 normal)
+    {
+        var mesh = Mesh.CreatePrimitive(Enum.Parse<PrimitiveType>(shape));
+        var cap = new Color(1f, 0.6f, 0.2f);
+        var hull = MeshSlicer.Slice(mesh, point, normal, cap)!;
+        // meshes that held a larger cut (without colours) before: their buffers are longer than this cut needs
+        var upper = new Mesh { Name = "Kept" }; var lower = new Mesh();
+        Assert.True(MeshSlicer.Slice(Mesh.Sphere(0.5f, 40, 26), Vector3.Zero, Vector3.UnitY, upper, lower));
+        Assert.True(MeshSlicer.Slice(mesh, point, normal, upper, lower, cap));
+        AssertSameMesh(hull.Upper, upper);
+        AssertSameMesh(hull.Lower, lower);
+        Assert.Equal("Kept", upper.Name);
+    }
+
+    [Fact]
+    public void SlicingIntoTheSourceOrOneMeshTwiceIsRefused()
+    {
+        var cube = Mesh.Cube(); var other = new Mesh();
+        Assert.False(MeshSlicer.Slice(cube, Vector3.Zero, Vector3.UnitY, cube, other));
+        Assert.False(MeshSlicer.Slice(cube, Vector3.Zero, Vector3.UnitY, other, other));
+        Assert.Equal(24, cube.VertexCount);
+    }
+
+    [Fact]
+    public void RepeatedCutsIntoTheSamePiecesAllocateNothingOnceWarm()
+    {
+        GameObject log = null!, fruit = null!, upper = null!, lower = null!;
+        var bark = new Material { Color = new Color(0.6f, 0.4f, 0.2f) };
+        using var h = SceneHarness.Build(() =>
+        {
+            log = GameObject.CreatePrimitive(PrimitiveType.Cylinder, "Log");
+            log.transform.Position = new Vector3(0f, 5f, 0f);
+            log.transform.Rotation = MathX.Euler(0f, 15f, 90f);
+            log.GetComponent<MeshRenderer>()!.SharedMaterial = bark;
+            fruit = GameObject.CreatePrimitive(PrimitiveType.Sphere, "Fruit");
+            fruit.transform.Position = new Vector3(3f, 5f, 0f);
+            upper = new GameObject("Upper");
+            lower = new GameObject("Lower");
+        });
+        var cap = new Color(1f, 0.9f, 0.7f);
+        void Cuts()
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                float a = i * 0.53f;
+                var target = i % 2 == 0 ? log : fruit;
+                var n = new Vector3(MathF.Sin(a), 0.3f * MathF.Cos(a * 3f), MathF.Cos(a));
+                Assert.True(MeshSlicer.SliceObject(target, target.transform.Position + new Vector3(0f, 0.05f * MathF.Sin(a), 0f), n, upper, lower, cap));
+                MeshSlicer.AddBody(upper, 0.5f, n);
+                MeshSlicer.AddBody(lower, 0.5f, -n);
+                h.Frame(); // the colliders take their new outlines
+            }
+        }
+        Cuts();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cuts();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // the pieces take the cut object's place and materials, in meshes of their own
+        Assert.True(MeshSlicer.SliceObject(log, log.transform.Position, Vector3.UnitX, upper, lower));
+        Assert.Equal(log.transform.Position, lower.transform.Position);
+        Assert.Equal(log.transform.Rotation, lower.transform.Rotation);
+        Assert.Same(bark, upper.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.NotSame(log.GetComponent<MeshFilter>()!.SharedMesh, upper.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.Equal(Mesh.Primitive(PrimitiveType.Cylinder).VertexCount, log.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount);
+    }
 
     [Fact]
     public void SlicedObjectsGetTheirPiecesInWorldSpaceAndBodiesThatFall()

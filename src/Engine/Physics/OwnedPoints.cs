@@ -1,0 +1,74 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>
+/// The convex hull of a point cloud, as the library's point cloud shape computes it (same support points, mass and
+/// inertia), but over a buffer that can be refilled while the shape is off its body: a mesh collider whose outline
+/// changes keeps one shape instead of making a new one each time.
+/// </summary>
+internal sealed class OwnedPoints(Collider owner) : RigidBodyShape, IOwnedShape
+{
+    JVector[] points = Array.Empty<JVector>();
+    int count;
+    JSymmetricMatrix inertia;
+    JVector centre, boxMin, boxMax;
+    float mass;
+
+    public Collider Owner { get; } = owner;
+
+    /// <summary>True when the points enclose a volume (a flat or tiny cloud gives no usable body).</summary>
+    public bool HasVolume { get; private set; }
+
+    /// <summary>Takes the finite points, scaled; returns how many there were. Only while the shape is off every body.</summary>
+    public int Set(ReadOnlySpan<Vector3> source, Vector3 scale)
+    {
+        if (points.Length < source.Length) points = new JVector[Math.Max(source.Length + source.Length / 2, points.Length * 2)];
+        count = 0;
+        foreach (var v in source) if (MathX.IsFinite(v)) points[count++] = (v * scale).ToJitter();
+        HasVolume = false;
+        if (count < 4) return count;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < count; i++) { var p = points[i].ToNumerics(); lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+        boxMin = lo.ToJitter(); boxMax = hi.ToJitter();
+        ShapeHelper.CalculateMassInertia(this, out inertia, out centre, out mass);
+        float extent = MathF.Max(hi.X - lo.X, MathF.Max(hi.Y - lo.Y, hi.Z - lo.Z));
+        HasVolume = float.IsFinite(mass) && mass > extent * extent * extent * 1e-6f && MathX.IsFinite(centre.ToNumerics());
+        return count;
+    }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        float best = float.MinValue;
+        int at = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float d = JVector.Dot(points[i], direction);
+            if (d > best) { best = d; at = i; }
+        }
+        result = points[at];
+    }
+
+    public override void GetCenter(out JVector point) => point = centre;
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        inertia = this.inertia; com = centre; mass = this.mass;
+    }
+
+    /// <summary>The cloud's own box, turned with the body (cheap to keep up with however many points there are).</summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        var half = ((boxMax - boxMin) * 0.5f).ToNumerics();
+        var mid = ((boxMax + boxMin) * 0.5f).ToNumerics();
+        var m = Matrix4x4.CreateFromQuaternion(orientation.ToNumerics());
+        var reach = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        var at = position.ToNumerics() + Vector3.Transform(mid, orientation.ToNumerics());
+        box = new JBoundingBox((at - reach).ToJitter(), (at + reach).ToJitter());
+    }
+}
