@@ -8,8 +8,10 @@ public static partial class Benchmarks
     /// <summary>
     /// Every registered scene, headless: built fresh on in-memory preferences, left to settle, then timed with its
     /// managed bytes per frame (every thread, so physics workers count too). An optional argument picks scenes
-    /// whose name contains it. The settling is long enough for pools to reach their working size (a tutorial hint's
-    /// tweens, say). BENCH_ALLOC_FRAMES=1 also names the frames that allocate, and how much.
+    /// whose name contains it. The settling (five minutes of play) is long enough for pools and the physics library's
+    /// contact storage to reach their working size (a tutorial hint's tweens, the most pairs a busy scene ever has
+    /// touching at once), which is growth done once, not work of a steady frame. BENCH_SETTLE_FRAMES=N settles for N
+    /// frames instead. BENCH_ALLOC_FRAMES=1 also names the frames that allocate, and how much.
     /// </summary>
     static void ScenesBench(string[] args)
     {
@@ -20,6 +22,7 @@ public static partial class Benchmarks
         AppHooks.DataDirectory = Path.Combine(Path.GetTempPath(), "hoops-bench-" + Environment.ProcessId);
         string? only = args.Length > 1 ? args[1] : null;
         int allocating = 0, scenes = 0;
+        int settle = int.TryParse(Environment.GetEnvironmentVariable("BENCH_SETTLE_FRAMES"), out var n) && n >= 0 ? n : 18000;
         foreach (var g in SceneManager.Games)
             for (int i = 0; i < g.Scenes.Count; i++)
             {
@@ -29,7 +32,7 @@ public static partial class Benchmarks
                 var rt = AppHooks.StartGame(g, i);
                 Screen.Width = 540; Screen.Height = 960;
                 void Frame() { Input.BeginFrame(); Runtime.Current.Frame(1f / 60f); }
-                for (int f = 0; f < 1200; f++) Frame();
+                for (int f = 0; f < settle; f++) Frame();
                 const int frames = 600;
                 int made0 = EngineObject.MadeSoFar;
                 long bytes0 = GC.GetTotalAllocatedBytes(true);
