@@ -7,6 +7,8 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> components = new();
     /// <summary>The steps its behaviours take, together: physics asks it for every touching pair, every step.</summary>
     internal TypeInfoCache.Steps listens;
+    /// <summary>Counts collision listeners added anywhere, so the physics can tell a listener has come to a resting body.</summary>
+    internal static int CollisionListenersAdded;
     internal bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool persistent;

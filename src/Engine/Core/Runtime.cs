@@ -167,7 +167,13 @@ public sealed class Runtime
     internal void OnComponentAdded(Component c)
     {
         var go = c.gameObjectRef;
-        if (c is Behaviour b) { b.creationOrder = creationCounter++; b.steps = TypeInfoCache.GetSteps(b.GetType()); go.listens |= b.steps; }
+        if (c is Behaviour b)
+        {
+            b.creationOrder = creationCounter++;
+            b.steps = TypeInfoCache.GetSteps(b.GetType());
+            go.listens |= b.steps;
+            if ((b.steps & TypeInfoCache.Steps.Collision) != 0) GameObject.CollisionListenersAdded++;
+        }
         if (go.isTemplate) return;
         if (batchDepth > 0)
         {

@@ -74,8 +74,12 @@ internal sealed partial class PhysicsWorld
         if (w2 > 0f) b2!.Velocity = (v2 + normal * (gap * w2 / (w1 + w2))).ToJitter();
     }
 
+    int listenersSeen;
+
     void CollectContacts()
     {
+        // Quiet pairs are not kept, so a listener that came to a sleeping body has its touches read afresh.
+        if (listenersSeen != GameObject.CollisionListenersAdded) { listenersSeen = GameObject.CollisionListenersAdded; sleepersMoved = true; }
         var span = world.RawData.Contacts;
         for (int i = 0; i < span.Length; i++)
         {
@@ -90,6 +94,8 @@ internal sealed partial class PhysicsWorld
             if (!sleepersMoved && !d1.IsActive && !d2.IsActive) continue;
             if (!byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
             if (c1.IsTrigger || c2.IsTrigger) continue;
+            // Nobody hears this pair and it cannot bounce: there is nothing to keep for it (most contacts of a pile).
+            if (Quiet(c1) && Quiet(c2)) continue;
             var pos1 = d1.Position.ToNumerics();
             var pos2 = d2.Position.ToNumerics();
             float minSep = float.MaxValue;
@@ -268,6 +274,8 @@ internal sealed partial class PhysicsWorld
         if (rb != null && rb.gameObjectRef != go && rb.gameObjectRef.Hears(need))
             events.Add(new PendingEvent { Target = rb.gameObjectRef, Arg = arg, Kind = kind });
     }
+
+    static bool Quiet(Collider c) => c.EffectiveMaterial.Bounciness <= 0f && !HeardBy(c);
 
     static bool HeardBy(Collider c)
     {

@@ -116,13 +116,20 @@ public class ContactReportTests
             Assert.Equal(0, log.Exits);
             Assert.True(log.LastPoints > 0);
         }
-        (h, crate, _) = SleepingCrate(listen: false);
+        (h, crate, var floor) = SleepingCrate(listen: false);
         using (h)
         {
             var late = crate.gameObject.AddComponent<StayLog>();
             h.Frames(3);
             Assert.True(crate.IsSleeping);
             Assert.True(late.Stays >= 2 && late.LastPoints > 0, $"{late.Stays} stays, {late.LastPoints} points");
+            // The still side can come to listen as well, and both hear the parting once.
+            var under = floor.AddComponent<StayLog>();
+            h.Frames(3);
+            Assert.True(under.Stays >= 2 && under.LastPoints > 0, $"{under.Stays} stays under, {under.LastPoints} points");
+            crate.transform.Position += new Vector3(0, 3f, 0);
+            h.Frames(2 + PhysicsWorld.ExitGraceSteps);
+            Assert.Equal((1, 1), (late.Exits, under.Exits));
         }
     }
 
