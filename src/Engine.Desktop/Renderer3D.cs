@@ -226,7 +226,12 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (n == 0 || tris == 0) return null;
         if (n > ushort.MaxValue) { Log.Warning($"Mesh '{m.Name}' has {n} vertices; at most {ushort.MaxValue} are drawn"); return null; }
         RMesh rm;
-        if (refill) rm = h.Mesh;
+        if (refill)
+        {
+            rm = h.Mesh;
+            // the buffers' views follow the counts, which still hold the last fill's: open them to the capacity
+            rm.VertexCount = h.VertexCapacity; rm.TriangleCount = h.TriangleCapacity;
+        }
         else
         {
             h.VertexCapacity = grown ? Math.Min(ushort.MaxValue, Math.Max(n, h.VertexCapacity * 2)) : n;
