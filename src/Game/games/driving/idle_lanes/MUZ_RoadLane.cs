@@ -85,8 +85,6 @@ public class MUZ_Car : Behaviour
     MUZ_RoadLane? cashedAt;
     bool runDone;
     internal int templateIndex = -1;
-    Collider[]? colliders;
-    GameObject[]? shown;   // the parts drawn while it drives
     MeshFilter[]? looks;
     internal MeshFilter[] Looks => looks ??= GetComponentsInChildren<MeshFilter>(true);
 
@@ -103,20 +101,10 @@ public class MUZ_Car : Behaviour
         transform.Translate(transform.Forward * movingSpeed * Time.DeltaTime, Space.Self);
     }
 
-    /// <summary>Out of play until sent again: no collider, nothing drawn, not moving.</summary>
+    /// <summary>Out of play until sent again (switched off: its body and collider are kept for then).</summary>
     internal void SetParked(bool parked)
     {
-        if (colliders == null)
-        {
-            colliders = GetComponentsInChildren<Collider>(true);
-            var t = transform;
-            var kids = new List<GameObject>();
-            for (int i = 0; i < t.ChildCount; i++) if (t.GetChild(i).gameObject.ActiveSelf) kids.Add(t.GetChild(i).gameObject);
-            shown = kids.ToArray();
-        }
-        foreach (var c in colliders) if (c) c.Enabled = !parked;
-        foreach (var k in shown!) if (k) k.SetActive(!parked);
-        Enabled = !parked;
+        gameObject.SetActive(!parked);
         runDone = false;
         cashedAt = null;
     }
