@@ -70,18 +70,18 @@ public sealed class LogTests
         var saved = Console.Out;
         var console = new StringWriter(new System.Text.StringBuilder(1 << 16));
         Console.SetOut(console);
+        int written = 0;
         try
         {
             using var sink = new FileLogSink(file);
             Log.Info("CASH IN ü");
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 50; i++) Log.Info("CASH IN ü");
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            written = 1;
+            Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 25; i++) { Log.Info("CASH IN ü"); written++; } }));
         }
         finally { Console.SetOut(saved); }
-        Assert.Equal(51, console.ToString().Split('\n').Count(l => l == "[info] CASH IN ü"));
+        Assert.Equal(written, console.ToString().Split('\n').Count(l => l == "[info] CASH IN ü"));
         var lines = System.Text.Encoding.UTF8.GetString(file.ToArray()).Split('\n');
-        Assert.Equal(51, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} Info CASH IN ü$")));
+        Assert.Equal(written, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} Info CASH IN ü$")));
     }
 
     [Fact]

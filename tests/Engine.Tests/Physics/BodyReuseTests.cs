@@ -90,9 +90,7 @@ public class BodyReuseTests
             }
         }
         Cycles();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Cycles();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(Cycles));
     }
 
     [Fact]

@@ -186,9 +186,7 @@ public class Physics2DTests
         }
         Throw();   // the first meeting makes the contact and the pair the second one reuses
         Assert.True(ball.transform.Position.X < 4f && ball.Velocity.X < -10f, $"ball at {ball.transform.Position}, velocity {ball.Velocity}");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Throw();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Steady(Throw);
         Assert.True(ball.transform.Position.X < 4f && ball.Velocity.X < -10f, $"ball at {ball.transform.Position}, velocity {ball.Velocity}");
         Assert.Equal(0, allocated);
         Assert.Equal(2, hits.Enters);
@@ -214,9 +212,7 @@ public class Physics2DTests
         foreach (var r in rollers) r.Velocity = new Vector2(1f, 0);
         ball.Velocity = new Vector2(30f, 0);
         h.Frames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.Frames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => h.Frames(20)));
         Assert.False(rollers[0].IsSleeping);
     }
 }

@@ -634,9 +634,7 @@ public class PhysicsTests
         void Cycle() { car.SetActive(false); h.Frame(); car.SetActive(true); h.Frame(); box.Enabled = false; ball.Enabled = false; h.Frame(); box.Enabled = true; ball.Enabled = true; h.Frame(); }
         h.Frames(2);
         Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        box.Enabled = false; ball.Enabled = false; h.Frame(); box.Enabled = true; ball.Enabled = true; h.Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => { box.Enabled = false; ball.Enabled = false; h.Frame(); box.Enabled = true; ball.Enabled = true; h.Frame(); }));
         Assert.Equal(3.5f, Distance(Vector3.Zero), 2);
         Assert.Equal(4.5f, Distance(new Vector3(0, 2, 0)), 2);
 

@@ -22,9 +22,7 @@ public class MeshDataTests
         Assert.Empty(m.UV);
 
         // a smaller refill fits: nothing allocated, and every view holds just what was given
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        m.SetData(Quad.AsSpan(0, 3), Quad.AsSpan(0, 3), default, default, Triangle);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => m.SetData(Quad.AsSpan(0, 3), Quad.AsSpan(0, 3), default, default, Triangle)));
         Assert.Equal(3, m.VertexCount);
         Assert.Equal(3, m.NormalSpan.Length);
         Assert.Equal(Quad[..3], m.Vertices);

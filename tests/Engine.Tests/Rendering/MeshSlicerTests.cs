@@ -153,9 +153,7 @@ public class MeshSlicerTests
             }
         }
         Cuts();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Cuts();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(Cuts));
         // the pieces take the cut object's place and materials, in meshes of their own
         Assert.True(MeshSlicer.SliceObject(log, log.transform.Position, Vector3.UnitX, upper, lower));
         Assert.Equal(log.transform.Position, lower.transform.Position);

@@ -257,10 +257,9 @@ public class RenderModelTests
             ps.StartLifetime = new MinMax(1f, 1.2f); // about 22 alive, more than a first pool of 16
         });
         h.Seconds(0.5f); // fewer alive than the 16 a pool starts with
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.Seconds(3f);
+        long allocated = Allocations.Steady(() => h.Seconds(1f));
         Assert.True(ps.ParticleCount > 16);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

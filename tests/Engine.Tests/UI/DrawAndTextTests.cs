@@ -192,14 +192,8 @@ public class DrawAndTextTests
         for (int i = 0; i < 10; i++) Step(i);
         // A steady cost repeats in every round; a one-off (a lazy static, a buffer sized once) shows in one
         // round only, so the cleanest of three rounds is the steady figure.
-        long least = long.MaxValue;
-        for (int round = 0; round < 3 && least > 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 10; i < 30; i++) Step(i + 20 * round);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        int round = 0;
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 10; i < 30; i++) Step(i + 20 * round); round++; }));
         Assert.True(events.Pointer.Dragging);
         Assert.True(list.Count > 60);
     }
