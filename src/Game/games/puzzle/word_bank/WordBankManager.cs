@@ -78,7 +78,13 @@ public sealed class WordBankManager : Behaviour
 
     /// <summary>True when the word, lower-cased, is in the list and is longer than one character.</summary>
     public bool CheckWord(string? word)
-        => word != null && word.Length > 1 && lookup.Contains(word.ToLowerInvariant());
+    {
+        if (word == null || word.Length <= 1) return false;
+        if (word.Length > 64) return lookup.Contains(word.ToLowerInvariant());
+        Span<char> lower = stackalloc char[word.Length];
+        word.AsSpan().ToLowerInvariant(lower);
+        return lookup.GetAlternateLookup<ReadOnlySpan<char>>().Contains(lower);
+    }
 
     public string GetRandomWord()
     {

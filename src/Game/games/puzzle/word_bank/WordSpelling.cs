@@ -7,6 +7,22 @@ using Game.Framework;
 
 namespace Game.Games.Puzzle.WordBank;
 
+/// <summary>The score of a spelled word.</summary>
+public static class SpelledWord
+{
+    /// <summary>An n-letter word: 7 a letter, the running sum doubled from the fourth letter on; the letters' points play no part.</summary>
+    public static int Score(int letters)
+    {
+        int s = 0;
+        for (int i = 0; i < letters; i++)
+        {
+            s += 7;
+            if (i >= 3) s *= 2;
+        }
+        return s;
+    }
+}
+
 /// <summary>A letter the player taps to spell a word: a grid cell of the solitaire, a tile of an island.</summary>
 public interface ISpellingLetter
 {
@@ -53,18 +69,6 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
     public bool Consuming { get; private set; }
 
     [NoClone] int sliderTween = -1;
-
-    /// <summary>The score of an n-letter word: 7 a letter, the running sum doubled from the fourth letter on.</summary>
-    public static int WordScore(int letters)
-    {
-        int s = 0;
-        for (int i = 0; i < letters; i++)
-        {
-            s += 7;
-            if (i >= 3) s *= 2;
-        }
-        return s;
-    }
 
     protected override void Update()
     {
@@ -146,7 +150,7 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
             if (CurrentWordScoreDisplayer) CurrentWordScoreDisplayer!.Value = "";
             return;
         }
-        currentWordScore = WordScore(SelectedLetters.Count);
+        currentWordScore = SpelledWord.Score(SelectedLetters.Count);
         currentWordScoreDisplayerid = Tween.Value(gameObject, lastCurrentWordScore, currentWordScore, 0.5f).SetOnUpdate(updateCurrentWordScore).Id;
         lastCurrentWordScore = currentWordScore;
     }
