@@ -65,8 +65,8 @@ public static class TilesScenes
         var (check, row) = TilesScreen.PairControls(s, "CHECK", "NEW ROW", "FILL THE ROW WITH A WORD, THEN CHECK", deal =>
             deal.OnClick.AddListener(s.Manager, nameof(TileManager.SpawnNextDynamicSet)));
         check.OnClick.AddListener(s.Manager, nameof(TileManager.CheckTableHand));
-        check.OnClick.AddListener(s.Manager, nameof(TileManager.FillHandCards));
         row.OnClick.AddListener(s.Manager, nameof(TileManager.SpawnNextDynamicSet));
+        row.OnClick.AddListener(s.Manager, nameof(TileManager.FillHandCards));
         TilesScreen.EndWhenOutOfLetters(s);
     }
 

@@ -21,7 +21,7 @@ public static class SpellingScreen
         g.Pivot = b.Pivot;
         g.AnchoredPosition = b.AnchoredPosition;
         g.SizeDelta = b.SizeDelta + new System.Numerics.Vector2(36f, 36f);
-        SceneUi.Image(glow, ScreenLayout.Gold.WithAlpha(0.55f), SceneUi.Rounded);
+        SceneUi.Image(glow, ScreenLayout.Gold.WithAlpha(0.85f), SceneUi.Rounded);
         FlowPanels.Pulse(glow, 1.05f, 0.45f);
         send.OnClick.AddListener(game, nameof(WordSpelling<T>.ValidateWord));
         game.ValidateButton = send;

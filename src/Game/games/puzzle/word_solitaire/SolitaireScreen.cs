@@ -24,39 +24,51 @@ static class SolitaireScreen
         game.CurrentWordScoreDisplayer.Value = "";
     }
 
-    /// <summary>The 5 × 5 grid of cells, left of the deck; the cells in grid order are the grid parent's children.</summary>
+    /// <summary>
+    /// The 5 × 5 grid of cells, left of the deck; the cells in grid order are the grid parent's children. Their
+    /// slots lie in a grid of their own behind it, so a letter flying in passes over every slot.
+    /// </summary>
     public static Transform Grid(Transform area)
     {
         int c = SolitaireScenes.Columns, r = SolitaireScenes.Rows;
+        var slots = GridNode("Slots", area);
+        var grid = GridNode("LetterGrid", area);
+        for (int i = 0; i < c * r; i++) Cell(grid.transform, slots.transform, i, SolitaireScenes.Cell);
+        return grid.transform;
+    }
+
+    static GameObject GridNode(string name, Transform area)
+    {
+        int c = SolitaireScenes.Columns, r = SolitaireScenes.Rows;
         float cell = SolitaireScenes.Cell, gap = SolitaireScenes.CellGap;
-        var grid = SceneUi.Node("LetterGrid", area);
-        var size = new Vector2(c * cell + (c - 1) * gap, r * cell + (r - 1) * gap);
-        SceneUi.Place(grid, new Vector2(0.42f, 0.5f), size);
+        var grid = SceneUi.Node(name, area);
+        SceneUi.Place(grid, new Vector2(0.42f, 0.5f), new Vector2(c * cell + (c - 1) * gap, r * cell + (r - 1) * gap));
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(cell, cell);
         layout.Spacing = new Vector2(gap, gap);
         layout.Constraint = GridLayoutGroup.GridConstraint.FixedColumnCount;
         layout.ConstraintCount = c;
-        for (int i = 0; i < c * r; i++) Cell(grid.transform, i, cell);
-        return grid.transform;
+        return grid;
     }
 
-    static UILetterDisplayer Cell(Transform parent, int index, float size)
+    static UILetterDisplayer Cell(Transform parent, Transform slots, int index, float size)
     {
+        var slot = SceneUi.Node("Slot" + index, slots);
+        RectTransform.Of(slot).SizeDelta = new Vector2(size, size);
         var go = SceneUi.Node("Cell" + index, parent);
         RectTransform.Of(go).SizeDelta = new Vector2(size, size);
         var d = go.AddComponent<UILetterDisplayer>();
         d.LetterBackgroundNormalColor = SolitaireScenes.SlotColor;
         d.LetterBackgroundSelectedColor = SolitaireScenes.Picked;
-        d.BackgroundImage = SceneUi.Image(go, SolitaireScenes.SlotColor, TileShape, raycast: true);
-        var shadow = go.AddComponent<Shadow>();
+        d.BackgroundImage = SceneUi.Image(slot, SolitaireScenes.SlotColor, TileShape);
+        var shadow = slot.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.2f);
         shadow.EffectDistance = new Vector2(0f, -6f);
         d.BackgroundShadow = shadow;
+        SceneUi.Image(go, Color.Clear, raycast: true); // the cell's tap
         var glow = SceneUi.Node("Highlight", go.transform);
         SceneUi.Stretch(glow, -10f);
         SceneUi.Image(glow, SolitaireScenes.Picked.WithAlpha(0.45f), TileShape);
-        glow.transform.SetAsFirstSibling();
         glow.SetActive(false);
         d.HighlightGO = glow;
         var letter = SceneUi.Node("Letter", go.transform);
@@ -68,8 +80,9 @@ static class SolitaireScreen
         d.LetterGO = letter;
         d.LetterDisplayer = Text(letter.transform, "Glyph", size * 0.5f, SolitaireScenes.Ink, new Vector2(0.45f, 0.56f), new Vector2(size * 0.6f, size * 0.62f));
         d.ValueDisplayer = Text(letter.transform, "Points", 36f, SolitaireScenes.PointsInk, new Vector2(0.8f, 0.2f), new Vector2(size * 0.34f, size * 0.34f));
-        go.AddComponent<Button>().OnClick.AddListener(d, nameof(UILetterDisplayer.ToggleSelection));
-        go.GetComponent<Button>()!.Transition = Transition.None;
+        var tap = go.AddComponent<Button>();
+        tap.Transition = Transition.None;
+        tap.OnClick.AddListener(d, nameof(UILetterDisplayer.ToggleSelection));
         return d;
     }
 
