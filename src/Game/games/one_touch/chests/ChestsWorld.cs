@@ -102,13 +102,14 @@ static class ChestsWorld
 
         var lockAt = new Vector3(0f, BodyHeight - 0.2f, -BodyDepth * 0.5f - 0.1f);
         var padlock = Part("Padlock", t, kind.Explosion ? BombLock() : Padlock(kind.Lock), lockAt);
-        var body3 = padlock.AddComponent<Rigidbody>();
-        body3.IsKinematic = true;
-        body3.UseGravity = false;
-        body3.Mass = 2f;
+        var lockBody = padlock.AddComponent<Rigidbody>();
+        lockBody.IsKinematic = true;
+        lockBody.UseGravity = false;
+        lockBody.Mass = 2f;
+        lockBody.MaxAngularVelocity = 25f; // a lively tumble, even off a chest still squashed by its drop
         padlock.AddComponent<BoxCollider>().Size = new Vector3(0.26f, 0.36f, 0.12f);
         padlock.AddComponent<SwitchOffBelow>().height = SeaLevel - 1f;
-        chest.cadenasRigd = body3;
+        chest.cadenasRigd = lockBody;
         hidden.Add(padlock);
 
         var pointer = new GameObject("Pointer", t);
