@@ -45,6 +45,8 @@ static class ChestsWorld
 
     public static void Sea()
     {
+        // A padlock that flies into the sea is switched off once under the water.
+        Physics.KillHeight = SeaLevel - 1f;
         Part("Sea", new GameObject("Ocean").transform, ChestModels.Sea(400f, SeaDeep, SeaShallow), new Vector3(0f, SeaLevel, 60f));
         // Glints of waves across the water, the same every run.
         var waves = new GameObject("Waves").transform;
@@ -108,7 +110,6 @@ static class ChestsWorld
         lockBody.Mass = 2f;
         lockBody.MaxAngularVelocity = 25f; // a lively tumble, even off a chest still squashed by its drop
         padlock.AddComponent<BoxCollider>().Size = new Vector3(0.26f, 0.36f, 0.12f);
-        padlock.AddComponent<SwitchOffBelow>().height = SeaLevel - 1f;
         chest.cadenasRigd = lockBody;
         hidden.Add(padlock);
 
