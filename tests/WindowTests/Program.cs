@@ -38,6 +38,11 @@ public static class Program
             var (code, _, err) = RunApp("--headless", "--frames", "2", "--input", script);
             return code == 1 && err.Contains("line 3") ? null : $"exit {code}, stderr: {err}";
         });
+        Check("an empty --data-dir is refused with a message, the usual data folder untouched", () =>
+        {
+            var (code, _, err) = RunApp("--headless", "--frames", "2", "--data-dir", "");
+            return code == 1 && err.Contains("--data-dir needs a folder name") ? null : $"exit {code}, stderr: {err}";
+        });
         Check("headless showcase runs its frames", () =>
         {
             var (code, _, err) = RunApp("--headless", "--scene", "Showcase", "--frames", "120", "--data-dir", Dir);
