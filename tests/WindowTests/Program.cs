@@ -14,6 +14,8 @@ public static class Program
         if (args.Length > 0 && args[0] == ReplayRun.Flag) return ReplayRun.Child(args[1..]);
         Directory.CreateDirectory(Dir);
         bool display = Display.Problem() == null;
+        // Headless app processes: they run side by side with the checks below and report at the end.
+        var soak = SceneSoak.Start(Dir, Wanted);
 
         Check("--list prints every scene as game/Scene in launcher order, each one --scene takes", () =>
         {
@@ -214,6 +216,7 @@ public static class Program
             });
         }
 
+        foreach (var (scene, problem) in soak.Result) Report(SceneSoak.CheckName(scene), problem);
         Console.WriteLine($"{passed} passed, {failed} failed, {skipped} skipped");
         try { Directory.Delete(Dir, true); } catch (IOException) { }
         return failed == 0 ? 0 : 1;

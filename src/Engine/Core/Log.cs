@@ -8,7 +8,9 @@ public enum LogLevel { Info, Warning, Error }
 /// <summary>
 /// Engine log at three levels, to the console, the log file and optional sinks (tests). Writing a line never throws.
 /// A line that repeats (same text, same level) reaches the console and the file once, followed by
-/// "(repeated N times)" when another line comes or after a second; sinks get every line.
+/// "(repeated N times)" when another line comes or after a second. A line that keeps coming back between others
+/// is written <see cref="RecurringWrites"/> times, then held back and counted: "TEXT (repeated N times)" is written
+/// at the 10th, 100th, … time it was held, and at the end. Sinks get every line.
 /// </summary>
 public static class Log
 {
@@ -33,6 +35,14 @@ public static class Log
     static long repeatSince;
     static readonly char[] repeatText = new char[48];
 
+    /// <summary>A line written this often already is held back when it comes again between other lines.</summary>
+    public const int RecurringWrites = 20;
+    const int MaxSeen = 1024;
+    /// <summary>How often a line (level and text) was written, and held back since, this run.</summary>
+    sealed class Seen { public int Written, Held, Reported; }
+    static readonly Dictionary<(LogLevel, string), Seen> seen = new();
+    static char[] heldText = new char[256];
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -42,7 +52,7 @@ public static class Log
     public static void RemoveSink(Action<LogLevel, string> sink) { lock (gate) { sinks.Remove(sink); failedSinks.Remove(sink); } }
 
     internal static void AddFile(FileLogSink file) { lock (gate) files.Add(file); }
-    internal static void RemoveFile(FileLogSink file) { lock (gate) { FlushRepeats(); files.Remove(file); } }
+    internal static void RemoveFile(FileLogSink file) { lock (gate) { Flush(); files.Remove(file); } }
 
     public static void Write(LogLevel level, string message)
     {
@@ -58,9 +68,13 @@ public static class Log
             else
             {
                 FlushRepeats();
-                lastLevel = level;
-                lastMessage = message;
-                Emit(level, message);
+                if (Hold(level, message)) lastMessage = null;
+                else
+                {
+                    lastLevel = level;
+                    lastMessage = message;
+                    Emit(level, message);
+                }
             }
             // A sink that throws loses that line only; the caller (often an exception handler) goes on.
             for (int i = 0; i < sinks.Count; i++)
@@ -82,8 +96,52 @@ public static class Log
         lock (gate) if (repeats > 0 && RepeatsDue()) FlushRepeats();
     }
 
-    /// <summary>Writes the count of held-back repeats now (at exit).</summary>
-    public static void Flush() { lock (gate) FlushRepeats(); }
+    /// <summary>Writes the counts of held-back repeats and recurring lines now (at exit).</summary>
+    public static void Flush()
+    {
+        lock (gate)
+        {
+            FlushRepeats();
+            foreach (var kv in seen) if (kv.Value.Held > kv.Value.Reported) ReportHeld(kv.Key.Item1, kv.Key.Item2, kv.Value);
+        }
+    }
+
+    /// <summary>Whether a line that keeps coming back is held back this time (its count written at 10, 100, …).</summary>
+    static bool Hold(LogLevel level, string message)
+    {
+        if (!seen.TryGetValue((level, message), out var s))
+        {
+            // Many different lines (values in their text): the oldest counts are written and forgotten.
+            if (seen.Count >= MaxSeen)
+            {
+                foreach (var kv in seen) if (kv.Value.Held > kv.Value.Reported) ReportHeld(kv.Key.Item1, kv.Key.Item2, kv.Value);
+                seen.Clear();
+            }
+            seen[(level, message)] = s = new Seen();
+        }
+        if (s.Written < RecurringWrites) { s.Written++; return false; }
+        if (MathX.IsPowerOfTen(++s.Held)) ReportHeld(level, message, s);
+        return true;
+    }
+
+    /// <summary>"TEXT (repeated N times)", N being how often the line was held back so far.</summary>
+    static void ReportHeld(LogLevel level, string message, Seen s)
+    {
+        int need = message.Length + 40;
+        if (heldText.Length < need) heldText = new char[Math.Max(need, heldText.Length * 2)];
+        var text = heldText.AsSpan();
+        message.CopyTo(text);
+        int n = message.Length;
+        " (repeated ".CopyTo(text[n..]);
+        n += 11;
+        s.Held.TryFormat(text[n..], out int digits, default, CultureInfo.InvariantCulture);
+        n += digits;
+        " times)".CopyTo(text[n..]);
+        n += 7;
+        s.Reported = s.Held;
+        lastMessage = null;
+        Emit(level, text[..n]);
+    }
 
     static bool RepeatsDue() => System.Diagnostics.Stopwatch.GetElapsedTime(repeatSince) >= RepeatWindow;
 
@@ -93,7 +151,7 @@ public static class Log
         var text = repeatText.AsSpan();
         "(repeated ".CopyTo(text);
         int n = 10;
-        repeats.TryFormat(text[n..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        repeats.TryFormat(text[n..], out int digits, default, CultureInfo.InvariantCulture);
         n += digits;
         " times)".CopyTo(text[n..]);
         n += 7;
@@ -125,6 +183,9 @@ public static class Log
     }
 
     internal static void ResetCounts() { WarningCount = 0; ErrorCount = 0; }
+
+    /// <summary>Forgets which lines were written, so the next ones are written afresh (tests).</summary>
+    internal static void Forget() { lock (gate) { Flush(); seen.Clear(); lastMessage = null; } }
 
 }
 

@@ -72,6 +72,7 @@ public sealed class LogTests
         Console.SetOut(console);
         try
         {
+            Log.Forget();
             using var sink = new FileLogSink(file);
             Log.Write(LogLevel.Info, "start");
             body();
@@ -86,20 +87,31 @@ public sealed class LogTests
     [Fact]
     public void SteadyLinesAndTheirRepeatsBuildNoStringsOnTheConsoleOrInTheFile()
     {
-        int written = 0;
         var (console, file) = Captured(() =>
         {
-            Log.Info("CASH IN ü");
-            Log.Info("CASH OUT");
-            written = 2;
-            // Lines that alternate are all written; a line that repeats is held back and counted.
-            Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 25; i++) { Log.Info("CASH IN ü"); Log.Info("CASH OUT"); written += 2; } }));
+            // Lines that alternate are written, and held back and counted once they keep coming back;
+            // a line that repeats is held back and counted. Neither builds a string.
+            Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 60; i++) { Log.Info("CASH IN ü"); Log.Info("CASH OUT"); } }));
             Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 25; i++) Log.Info("CASH OUT"); }));
         });
-        Assert.Equal(written, console.Split('\n').Count(l => l is "[info] CASH IN ü" or "[info] CASH OUT"));
+        Assert.Equal(2 * Log.RecurringWrites, console.Split('\n').Count(l => l is "[info] CASH IN ü" or "[info] CASH OUT"));
         var lines = file.Split('\n');
-        Assert.Equal(written, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} Info CASH (IN ü|OUT)$")));
-        Assert.Matches(@"Info \(repeated \d+ times\)$", lines.Last(l => l.Length > 0));
+        Assert.Equal(2 * Log.RecurringWrites, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} Info CASH (IN ü|OUT)$")));
+        Assert.Contains(lines, l => l.EndsWith(" Info CASH IN ü (repeated 10 times)"));
+    }
+
+    [Fact]
+    public void ALineThatKeepsComingBackBetweenOthersIsWrittenAFewTimesThenCounted()
+    {
+        var (_, file) = Captured(() =>
+        {
+            for (int i = 0; i < 150; i++) { Log.Error("I'm CALLED"); Log.Info($"Drag {i}"); }
+            Log.Flush();
+        });
+        var lines = FileLines(file);
+        Assert.Equal(Log.RecurringWrites, lines.Count(l => l == "Error I'm CALLED"));
+        Assert.Equal(new[] { 1, 10, 100, 130 }, lines.Where(l => l.StartsWith("Error I'm CALLED (repeated ")).Select(l => int.Parse(l.Split(' ')[4])));
+        Assert.Equal(150, lines.Count(l => l.StartsWith("Info Drag ")));   // lines whose text changes are all written
     }
 
     [Fact]
