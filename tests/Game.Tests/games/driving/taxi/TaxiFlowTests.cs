@@ -67,22 +67,12 @@ public class TaxiFlowTests
     }
 
     [Fact]
-    public void EnteringAfterAnotherGameAndAgainStartsClean()
+    public void EnteringAfterAnotherGameAndAgainStartsClean() => ReentryCheck.Run(() => TaxiFixture.Start(), f => f.Showing(UIPanelName.TITLE_SCREEN), (f, round) =>
     {
-        using var log = new LogCapture();
-        for (int round = 0; round < 2; round++)
-        {
-            using (var other = SceneHarness.Start(HoopTowerScenes.Game)) other.Frames(10);
-            using var f = TaxiFixture.Start();
-            Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
-            Assert.Equal(1f, Time.TimeScale);
-            f.StartRide();
-            Assert.True(f.H.Until(() => f.NextLaneClear(), 600), $"round {round}: no gap");
-            f.SwitchOnce();
-            Assert.Equal(1, f.LaneId);
-            f.H.Frames(30);
-        }
-        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("Exception"));
-        Assert.DoesNotContain(log.Lines, l => l.message.Contains("already destroyed"));
-    }
+        f.StartRide();
+        Assert.True(f.H.Until(() => f.NextLaneClear(), 600), $"round {round}: no gap");
+        f.SwitchOnce();
+        Assert.Equal(1, f.LaneId);
+        f.H.Frames(30);
+    });
 }
