@@ -5,6 +5,8 @@ using Engine.UI;
 using Game.Games.Driving.Prototypes;
 using Game.Tests.Framework;
 
+using static Game.Tests.Games.Driving.Prototypes.PrototypeFixture;
+
 namespace Game.Tests.Games.Driving.Prototypes;
 
 /// <summary>
@@ -14,19 +16,6 @@ namespace Game.Tests.Games.Driving.Prototypes;
 /// </summary>
 public class TaxiPrototypeRuleTests
 {
-    const int Follow = 0, Classic = 1;
-    static readonly Vector2 Middle = new(270f, 450f);
-
-    static SceneHarness Start(int scene)
-    {
-        Prefs.DeleteAll();
-        var h = SceneHarness.Start(PrototypeScenes.Game, scene);
-        h.Frames(3);
-        return h;
-    }
-
-    static DriftController_Car Car => DriftController_Car.Instance!;
-
     [Fact]
     public void WithTheOldTechniqueANoStrengthDragOnlySlidesTheCarSideways()
     {

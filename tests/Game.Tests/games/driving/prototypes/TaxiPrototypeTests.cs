@@ -5,23 +5,13 @@ using Engine.UI;
 using Game.Games.Driving.Prototypes;
 using Game.Tests.Framework;
 
+using static Game.Tests.Games.Driving.Prototypes.PrototypeFixture;
+
 namespace Game.Tests.Games.Driving.Prototypes;
 
 /// <summary>The taxi prototype on real input: the car drives only while the finger drags, both techniques, the drive to the client's stop.</summary>
 public class TaxiPrototypeTests
 {
-    const int Follow = 0, Classic = 1;
-    static readonly Vector2 Middle = new(270f, 450f);
-
-    static SceneHarness Start(int scene)
-    {
-        Prefs.DeleteAll();
-        var h = SceneHarness.Start(PrototypeScenes.Game, scene);
-        h.Frames(3);
-        return h;
-    }
-
-    static DriftController_Car Car => DriftController_Car.Instance!;
     static float Yaw(Transform t) => MathX.ToEuler(t.Rotation).Y;
 
     static Vector2 OnScreen(Vector3 world)
