@@ -8,7 +8,8 @@ namespace Game.Tests;
 
 /// <summary>
 /// A game entered after another game (as the launcher starts it: a fresh run), played a little, left and entered
-/// again must come up ready each time, at full speed, with nothing carried over and no destroyed manager asked for.
+/// again must come up ready each time, at the same speed and physics step, with nothing carried over and no destroyed
+/// manager asked for.
 /// </summary>
 static class ReentryCheck
 {
@@ -38,13 +39,15 @@ static class ReentryCheck
         where T : IDisposable
     {
         using var log = new LogCapture();
+        (float scale, float step) first = default;
         for (int round = 0; round < 2; round++)
         {
             using (var other = SceneHarness.Start(HoopTowerScenes.Game)) other.Frames(10);
             using var f = start();
             Assert.True(ready(f), $"{name} was not ready in round {round}");
-            Assert.Equal(1f, Time.TimeScale);
-            Assert.Equal(Time.DefaultFixedDeltaTime, Time.FixedDeltaTime);
+            // a game may set its own pace at its start, but not again on top of what the last visit left
+            if (round == 0) first = (Time.TimeScale, Time.FixedDeltaTime);
+            else Assert.Equal(first, (Time.TimeScale, Time.FixedDeltaTime));
             play(f, round);
         }
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("Exception"));

@@ -21,5 +21,6 @@ public class DrivingSandboxReentryTests
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void EnteringAfterAnotherGameAndAgainAfterLeavingStartsClean(string id) => ReentryCheck.Run(id, Ready[id]);
+    public void EnteringAfterAnotherGameAndAgainAfterLeavingStartsClean(string id)
+        => ReentryCheck.Run(id, h => Ready[id](h) && Time.TimeScale == 1f && Time.FixedDeltaTime == Time.DefaultFixedDeltaTime);
 }

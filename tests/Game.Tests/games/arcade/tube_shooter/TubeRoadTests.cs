@@ -152,7 +152,7 @@ public class TubeRoadTests
     public void EnteringAfterAnotherGameAndAgainStartsClean()
     {
         var log = ReentryCheck.Run(() => TubeFixture.Start(),
-            f => f.Showing(UIPanelName.TITLE_SCREEN) && !(f.Control.gameOn || f.Ship.isDead || f.Ship.isFuryMode) && f.Gm.runEnd == GameManager_GAQ.RunEnd.None, (f, round) =>
+            f => f.Showing(UIPanelName.TITLE_SCREEN) && Time.TimeScale == 1f && !(f.Control.gameOn || f.Ship.isDead || f.Ship.isFuryMode) && f.Gm.runEnd == GameManager_GAQ.RunEnd.None, (f, round) =>
             {
                 f.Tap(TubeFixture.Middle);
                 Assert.True(f.Pilot(() => f.Ship.transform.Position.Z > 30f, 60 * 8), $"round {round}: stuck at {f.Ship.transform.Position.Z}");

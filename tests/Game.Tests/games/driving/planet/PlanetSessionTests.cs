@@ -148,7 +148,7 @@ public class PlanetSessionTests
 
     [Fact]
     public void EnteringAfterAnotherGameAndAgainStartsClean() => ReentryCheck.Run(() => PlanetFixture.Start(),
-        f => f.Showing(UIPanelName.TITLE_SCREEN) && f.Meteors.amountMeteorAlive == 6 && f.PowerUps.amountPowerSpawned == 0, (f, _) =>
+        f => f.Showing(UIPanelName.TITLE_SCREEN) && Time.TimeScale == 1f && f.Meteors.amountMeteorAlive == 6 && f.PowerUps.amountPowerSpawned == 0, (f, _) =>
         {
             f.TapPlay();
             PlayFor(f, 2f);

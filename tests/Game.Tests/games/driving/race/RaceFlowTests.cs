@@ -249,7 +249,7 @@ public class RaceReentryTests
 {
     [Fact]
     public void EnteringAfterAnotherGameAndAgainStartsClean() => ReentryCheck.Run(() => RaceFixture.Start(level: 2, videoReady: true),
-        f => f.Showing(UIPanelName.TITLE_SCREEN) && !f.Gm.HasRevived && f.H.FindObject("Airplane")!.GetComponent<WEJ_Airplane>() == WEJ_Airplane.Instance, (f, round) =>
+        f => f.Showing(UIPanelName.TITLE_SCREEN) && Time.TimeScale == 1f && !f.Gm.HasRevived && f.H.FindObject("Airplane")!.GetComponent<WEJ_Airplane>() == WEJ_Airplane.Instance, (f, round) =>
         {
             f.TapToFly();
             Assert.True(f.Fly(() => RaceFixture.IntoTheWall, () => !WEJ_Airplane.Instance, 1500));

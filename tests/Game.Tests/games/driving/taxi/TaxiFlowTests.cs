@@ -67,7 +67,7 @@ public class TaxiFlowTests
     }
 
     [Fact]
-    public void EnteringAfterAnotherGameAndAgainStartsClean() => ReentryCheck.Run(() => TaxiFixture.Start(), f => f.Showing(UIPanelName.TITLE_SCREEN), (f, round) =>
+    public void EnteringAfterAnotherGameAndAgainStartsClean() => ReentryCheck.Run(() => TaxiFixture.Start(), f => f.Showing(UIPanelName.TITLE_SCREEN) && Time.TimeScale == 1f, (f, round) =>
     {
         f.StartRide();
         Assert.True(f.H.Until(() => f.NextLaneClear(), 600), $"round {round}: no gap");
