@@ -40,6 +40,7 @@ public sealed class ReplayHeader
         }
         if (h.Scene == null) h.Problems.Add("no \"# scene: NAME\" line");
         if (h.Frames <= 0) h.Problems.Add("no \"# frames: N\" line");
+        if (h.Expect.Count == 0) h.Problems.Add("no \"# expect …\" line: name what the road must reach");
         return h;
     }
 
@@ -125,11 +126,13 @@ public readonly record struct PrefValue(PrefValue.Kinds Kind, int Int, float Flo
 /// <item>log "TEXT": a line of hoops.log contains TEXT;</item>
 /// <item>text "TEXT": a frame drew TEXT on the screen (tags left out, runs joined by spaces);</item>
 /// <item>panel NAME: a frame showed the panel NAME (a UIPanelName);</item>
-/// <item>end text / end panel: the same, on the last frame;</item>
+/// <item>object NAME: a frame had an active object named NAME;</item>
+/// <item>end text / end panel / end object: the same, on the last frame;</item>
+/// <item>children NAME = N (or &lt; N, &gt; N): the active object NAME has that many active children on the last frame;</item>
 /// <item>no …, after "end" if both: the opposite (no pref KEY: nothing stored under KEY).</item>
 /// </list>
 /// </summary>
-public sealed record Expectation(string Kind, string Subject, PrefValue Value = default, string? Status = null, bool AtEnd = false, bool Not = false)
+public sealed record Expectation(string Kind, string Subject, PrefValue Value = default, string? Status = null, bool AtEnd = false, bool Not = false, string Op = "=")
 {
     public static readonly string[] Statuses = { "Start", "Complete", "Fail" };
 
@@ -148,7 +151,7 @@ public sealed record Expectation(string Kind, string Subject, PrefValue Value = 
         int sp = s.IndexOf(' ');
         var kind = sp < 0 ? s : s[..sp];
         var rest = sp < 0 ? "" : s[(sp + 1)..].Trim();
-        if (end && kind is not ("text" or "panel")) return (null, "\"end\" goes with text or panel");
+        if (end && kind is not ("text" or "panel" or "object")) return (null, "\"end\" goes with text, panel or object");
         switch (kind)
         {
             case "pref" when not:
@@ -165,9 +168,15 @@ public sealed record Expectation(string Kind, string Subject, PrefValue Value = 
             case "text":
                 return ReplayHeader.Quoted(rest) is { Length: > 0 } t ? (new Expectation(kind, t), null) : (null, kind + " \"TEXT\"");
             case "panel":
-                return rest.Length > 0 && !rest.Contains(' ') ? (new Expectation(kind, rest), null) : (null, "panel NAME");
+            case "object":
+                return rest.Length > 0 && !rest.Contains(' ') ? (new Expectation(kind, rest), null) : (null, kind + " NAME");
+            case "children":
+                var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                return parts.Length == 3 && parts[1] is "=" or "<" or ">" && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+                    ? (new Expectation(kind, parts[0], new PrefValue(PrefValue.Kinds.Int, n, 0f, null), Op: parts[1]), null)
+                    : (null, "children NAME = N (or < N, > N)");
             default:
-                return (null, "expect pref, event, log, text, panel, end text or end panel");
+                return (null, "expect pref, event, log, text, panel, object or children");
         }
     }
 
@@ -175,7 +184,8 @@ public sealed record Expectation(string Kind, string Subject, PrefValue Value = 
     {
         "pref" => Not ? $"pref {Subject}" : $"pref {Subject} = {Value}",
         "event" => Status == null ? $"event \"{Subject}\"" : $"event \"{Subject}\" {Status}",
-        "panel" => "panel " + Subject,
+        "panel" or "object" => Kind + " " + Subject,
+        "children" => $"children {Subject} {Op} {Value.Int}",
         _ => $"{Kind} \"{Subject}\"",
     };
 }

@@ -16,7 +16,11 @@ static class ReplayRun
     /// <summary>The child's notes, in the run's data folder.</summary>
     const string NotesFile = "window-replay-seen.json";
 
-    sealed record Notes(List<string> Texts, List<string> Panels, string EndText, List<string> EndPanels);
+    /// <param name="Texts">the expected texts some frame showed</param>
+    /// <param name="Runs">every distinct run of text drawn (the first few hundred), to write expectations from</param>
+    /// <param name="Objects">the expected objects some frame had active; <paramref name="EndObjects"/> those active at the end, with their active children</param>
+    sealed record Notes(List<string> Texts, List<string> Panels, string EndText, List<string> EndPanels, List<string> Runs,
+        List<string> Objects, Dictionary<string, int> EndObjects);
 
     /// <summary>Plays <paramref name="script"/> in a child process; null when it ran, drew a picture and reached every expectation.</summary>
     public static string? Play(string script, ReplayHeader header, string shot, string data, Func<string, string?> shotProblem)
@@ -46,7 +50,7 @@ static class ReplayRun
         var missed = new List<string>();
         foreach (var e in header.Expect)
         {
-            if (e.Kind is "text" or "panel" && notes == null) { missed.Add($"expect {e}: the run left no notes"); continue; }
+            if (e.Kind is "text" or "panel" or "object" or "children" && notes == null) { missed.Add($"expect {e}: the run left no notes"); continue; }
             if (e.Kind == "panel" && !Enum.TryParse<UIPanelName>(e.Subject, out _)) { missed.Add($"expect {e}: no such panel name"); continue; }
             // whether the run holds what the line names, and what it holds instead
             var (holds, found) = e.Kind switch
@@ -58,6 +62,11 @@ static class ReplayRun
                 "text" when e.AtEnd => (Shown(notes!.EndText, e.Subject), $"the last frame showed \"{notes.EndText}\""),
                 "text" => (notes!.Texts.Contains(e.Subject), $"the last frame showed \"{notes.EndText}\""),
                 "panel" when e.AtEnd => (notes!.EndPanels.Contains(e.Subject), "the last frame showed " + string.Join(", ", notes.EndPanels.DefaultIfEmpty("no panel"))),
+                "object" when e.AtEnd => (notes!.EndObjects.ContainsKey(e.Subject), notes.EndObjects.ContainsKey(e.Subject) ? "active at the end" : "not active at the end"),
+                "object" => (notes!.Objects.Contains(e.Subject), notes.Objects.Contains(e.Subject) ? "active on some frame" : "never active"),
+                "children" => notes!.EndObjects.TryGetValue(e.Subject, out int n)
+                    ? (e.Op switch { "<" => n < e.Value.Int, ">" => n > e.Value.Int, _ => n == e.Value.Int }, $"{n} active children at the end")
+                    : (false, "not active at the end"),
                 _ => (notes!.Panels.Contains(e.Subject), "shown: " + string.Join(", ", notes.Panels.DefaultIfEmpty("no panel"))),
             };
             if (holds == e.Not) missed.Add($"expect {e}: {found}");
@@ -113,7 +122,11 @@ static class ReplayRun
         string[] app = args[1..];
         int dataAt = Array.IndexOf(app, "--data-dir");
         var wanted = header.Expect.Where(e => e is { Kind: "text", AtEnd: false }).Select(e => e.Subject).Distinct().ToList();
+        var objectNames = header.Expect.Where(e => e.Kind is "object" or "children").Select(e => e.Subject).Distinct().ToList();
+        var objects = new HashSet<string>();
+        var endObjects = new Dictionary<string, int>();
         var texts = new HashSet<string>();
+        var runs = new HashSet<string>();
         var panels = new HashSet<string>();
         var endPanels = new List<string>();
         string endText = "";
@@ -131,6 +144,7 @@ static class ReplayRun
                 if (c.Kind != DrawCommandKind.Text || c.Color.A <= 0.1f || string.IsNullOrWhiteSpace(c.Text) || c.Text == last) continue;
                 frame.Append(c.Text).Append(' ');
                 last = c.Text;
+                if (runs.Count < 400) runs.Add(c.Text);
             }
             endText = Normal(frame.ToString());
             foreach (var w in wanted)
@@ -140,6 +154,16 @@ static class ReplayRun
                 foreach (var p in ui.UIPanels)
                     if (p && p.gameObject.ActiveInHierarchy && p.PanelCanvasGroup is { } g && g.Alpha > 0.99f) endPanels.Add(p.PanelName.ToString());
             panels.UnionWith(endPanels);
+            endObjects.Clear();
+            foreach (var name in objectNames)
+            {
+                if (GameObject.Find(name) is not { } go || !go.ActiveInHierarchy) continue;
+                objects.Add(name);
+                int active = 0;
+                for (int i = 0; i < go.transform.ChildCount; i++)
+                    if (go.transform.GetChild(i).gameObject.ActiveSelf) active++;
+                endObjects[name] = active;
+            }
         }
         // The app sets the UI's builder when its window opens; each scene load makes sure the notes are taken with it.
         void Hook(Scene _)
@@ -152,7 +176,7 @@ static class ReplayRun
         int code = App.Program.Main(app);
         SceneManager.SceneLoaded -= Hook;
         if (dataAt >= 0)
-            File.WriteAllText(Path.Combine(app[dataAt + 1], NotesFile), JsonSerializer.Serialize(new Notes([.. texts], [.. panels], endText, endPanels)));
+            File.WriteAllText(Path.Combine(app[dataAt + 1], NotesFile), JsonSerializer.Serialize(new Notes([.. texts], [.. panels], endText, endPanels, [.. runs], [.. objects], endObjects)));
         return code;
     }
 }

@@ -178,8 +178,10 @@ public class Physics2DTests
         });
         h.FrameStep = Time.FixedDeltaTime;
         // Steps of 0.25 from here end 0.015 short of the wall, then past its middle: one step alone would lose it.
+        int throws = 0;
         void Throw()
         {
+            throws++;
             ball.transform.Position = new Vector3(0.36f, 0, 0);
             ball.Velocity = new Vector2(15f, 0);
             h.Frames(30);
@@ -189,7 +191,7 @@ public class Physics2DTests
         long allocated = Allocations.Steady(Throw);
         Assert.True(ball.transform.Position.X < 4f && ball.Velocity.X < -10f, $"ball at {ball.transform.Position}, velocity {ball.Velocity}");
         Assert.Equal(0, allocated);
-        Assert.Equal(2, hits.Enters);
+        Assert.Equal(throws, hits.Enters); // one meeting a throw, however many rounds the allocation count took
     }
 
     [Fact]

@@ -318,7 +318,10 @@ public class PhysicsTests
         return h;
     }
 
-    static ulong RunPile()
+    static float PileStart(int i) => 0.5f + i * 0.3f;
+
+    /// <summary>Thirty bodies dropped in a pile for two seconds: a hash of every pose, and the bodies' heights.</summary>
+    static (ulong hash, float[] heights) RunPile(float nudge = 0f)
     {
         var bodies = new List<Rigidbody>();
         using var h = SceneHarness.Build(() =>
@@ -326,7 +329,7 @@ public class PhysicsTests
             Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
             for (int i = 0; i < 30; i++)
             {
-                var rb = Ball("B" + i, new Vector3((i % 5) * 0.45f - 1f, 0.5f + i * 0.3f, (i % 3) * 0.2f), 0.2f);
+                var rb = Ball("B" + i, new Vector3((i % 5) * 0.45f - 1f + (i == 29 ? nudge : 0f), PileStart(i), (i % 3) * 0.2f), 0.2f);
                 bodies.Add(rb);
                 if (i % 2 == 0) { rb.gameObject.AddComponent<BoxCollider>().Size = new Vector3(0.3f); }
             }
@@ -340,13 +343,18 @@ public class PhysicsTests
             hash = Fnv(Fnv(Fnv(hash, p.X), p.Y), p.Z);
             hash = Fnv(Fnv(Fnv(Fnv(hash, q.X), q.Y), q.Z), q.W);
         }
-        return hash;
+        return (hash, bodies.Select(b => b.transform.Position.Y).ToArray());
     }
 
     [Fact]
     public void SameInputsGiveSameStateInDeterministicMode()
     {
-        Assert.Equal(RunPile(), RunPile());
+        var (hash, heights) = RunPile();
+        Assert.Equal(hash, RunPile().hash);
+        // what is compared is a state the steps made: every body fell onto the floor or the pile and stayed there
+        Assert.All(heights.Select((y, i) => (y, i)), b => Assert.InRange(b.y, 0.1f, PileStart(b.i) - 0.15f));
+        // and it follows its inputs: one body dropped a centimetre aside ends the run elsewhere
+        Assert.NotEqual(hash, RunPile(nudge: 0.01f).hash);
     }
 
     [Fact]

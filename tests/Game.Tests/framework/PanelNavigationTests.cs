@@ -19,10 +19,11 @@ public class PanelNavigationTests
         UIPanelName.LEVEL_SUCCESS, UIPanelName.SHOP, UIPanelName.GAME_OVER,
     };
 
-    static (SceneHarness h, UIController ui) Scene()
+    static (SceneHarness h, UIController ui) Scene(Action? more = null)
     {
         var h = SceneHarness.Build(() =>
         {
+            more?.Invoke();
             var root = new GameObject("Canvas");
             var ui = root.AddComponent<UIController>();
             var lockGo = new GameObject("Lock", root.Transform);
@@ -99,13 +100,19 @@ public class PanelNavigationTests
     [Fact]
     public void LoadingLockStartsOffAndFollowsTheAdService()
     {
-        var (_, ui) = Scene();
+        Prefs.DeleteAll();
+        var ads = new RecordingAdSdk();
+        Engine.Ads.Sdk = ads;
+        var (h, ui) = Scene(() => new GameObject("Ads").AddComponent<Game.Services.MonetizationManager>().RewardedAdUnitID = "unit");
+        h.Frame(); // the ad service starts
         var lockGo = ui.RewardedLoadingLockGo!;
-        Assert.False(lockGo.ActiveSelf);
-        ui.SetLoadingLockScreenState(true);
-        Assert.True(lockGo.ActiveSelf);
-        ui.SetLoadingLockScreenState(false);
-        Assert.False(lockGo.ActiveSelf);
+        Assert.False(lockGo.ActiveSelf); // the scene data leaves it on
+        foreach (var (sent, locked) in new[] { (AdNotification.Displayed, true), (AdNotification.Hidden, false), (AdNotification.Displayed, true), (AdNotification.RewardReceived, false) })
+        {
+            ads.Send(sent, "unit");
+            h.Frame();
+            Assert.True(locked == lockGo.ActiveSelf, $"after {sent} the lock is {(lockGo.ActiveSelf ? "on" : "off")}");
+        }
     }
 
     [Fact]

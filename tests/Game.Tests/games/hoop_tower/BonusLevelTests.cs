@@ -147,8 +147,17 @@ public class BonusLevelTests
     [Fact]
     public void WithoutAReadyVideoNoOfferIsMadeAndTheFlagIsRearmed()
     {
-        using var f = ShopFixture.Start(level: 5, prefs: () => Prefs.SetInt(Can, 1));
+        // a sure draw, so that only the video decides
+        static void Sure() => EngineObject.FindObjectOfType<LevelManagerCylindre_QAV>(true)!.chanceLevelBonus = 100f;
+        var f = ShopFixture.Start(level: 5, prefs: () => Prefs.SetInt(Can, 1), tune: Sure);
         Assert.False(Tower.isBonusLevel);
+        Assert.False(Popup(f).entryMenbers!.ActiveInHierarchy);
         Assert.Equal((1, 0), (Prefs.GetInt(Can, -1), Prefs.GetInt(Pay, -1)));
+        f.Dispose();
+        // rearmed: the next load, with a video ready, makes the offer
+        using var next = ShopFixture.Start(level: 5, keepPrefs: true, video: true, tune: Sure);
+        Assert.True(Tower.isBonusLevel);
+        Assert.True(Popup(next).entryMenbers!.ActiveInHierarchy);
+        Assert.Equal(0, Prefs.GetInt(Can, -1));
     }
 }

@@ -155,16 +155,21 @@ public class LotteryTests
     [Theory]
     [InlineData(true, true, 100d, 0)]
     [InlineData(false, true, 0d, 200)] // the cash wallet credits double by its own rule
-    [InlineData(false, false, 0d, 0)]
+    [InlineData(false, false, 0d, 0)] // no wallet: nothing is paid and nothing fails
     public void APrizePaysOnceIntoTheMoneyWalletElseTheCashWallet(bool money, bool cash, double moneyPaid, int cashPaid)
     {
         using var _ = new ServicesFixture();
+        using var log = new LogCapture();
         var (h, wheel) = Scene(new[] { 50, 30, 20, 0 }, money, cash);
         wheel.wonReward = wheel.currentLotteryRewards[3];
         wheel.CollectReward();
         h.Seconds(0.5f);
+        // what each wallet keeps, read from the store whether or not the wallet is in the scene
+        Assert.Equal(moneyPaid.ToString(System.Globalization.CultureInfo.InvariantCulture), Prefs.GetString(MoneyManager.Key_CurrentMoney, "0"));
+        Assert.Equal(cashPaid, Prefs.GetInt(UpgradeManager.Key_CurrentCash, 0));
         if (money) Assert.Equal(moneyPaid, MoneyManager.Instance!.CurrentMoney);
         if (cash) Assert.Equal(cashPaid, UpgradeManager.Instance!.CurrentCash);
+        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
     }
 
     [Fact]

@@ -151,21 +151,14 @@ public class TubeRoadTests
     [Fact]
     public void EnteringAfterAnotherGameAndAgainStartsClean()
     {
-        using var log = new LogCapture();
-        for (int round = 0; round < 2; round++)
-        {
-            using (var other = SceneHarness.Start(HoopTowerScenes.Game)) other.Frames(10);
-            using var f = TubeFixture.Start();
-            Assert.True(f.Showing(UIPanelName.TITLE_SCREEN), $"round {round}");
-            Assert.Equal(1f, Time.TimeScale);
-            Assert.False(f.Control.gameOn || f.Ship.isDead || f.Ship.isFuryMode);
-            Assert.Equal(GameManager_GAQ.RunEnd.None, f.Gm.runEnd);
-            f.Tap(TubeFixture.Middle);
-            Assert.True(f.Pilot(() => f.Ship.transform.Position.Z > 30f, 60 * 8), $"round {round}: stuck at {f.Ship.transform.Position.Z}");
-            Assert.False(f.Ship.isDead);
-        }
-        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
-        Assert.DoesNotContain(log.Lines, l => l.message.Contains("already destroyed"));
+        var log = ReentryCheck.Run(() => TubeFixture.Start(),
+            f => f.Showing(UIPanelName.TITLE_SCREEN) && Time.TimeScale == 1f && !(f.Control.gameOn || f.Ship.isDead || f.Ship.isFuryMode) && f.Gm.runEnd == GameManager_GAQ.RunEnd.None, (f, round) =>
+            {
+                f.Tap(TubeFixture.Middle);
+                Assert.True(f.Pilot(() => f.Ship.transform.Position.Z > 30f, 60 * 8), $"round {round}: stuck at {f.Ship.transform.Position.Z}");
+                Assert.False(f.Ship.isDead);
+            });
+        Assert.DoesNotContain(log, l => l.level == LogLevel.Error);
     }
 
     /// <summary>Back at the start, hovering (the hover lifts it by a tenth at most).</summary>

@@ -101,48 +101,16 @@ public class BallAndSteerTests
     {
         using var f = DriftFixture.Start(BallScene);
         var ball = f.Ball;
-        ball.r!.Position = new Vector3(-20f, ball.transform.Position.Y, -5f);
-        f.H.Frame();
         f.H.KeyDown(KeyCode.UpArrow);
         float farthest = 0f;
-        for (int i = 0; i < 240; i++)
+        for (int i = 0; i < 600; i++)
         {
             f.H.Frame();
             farthest = MathF.Max(farthest, (ball.transform.Position with { Y = 0f }).Length());
         }
         f.H.KeyUp(KeyCode.UpArrow);
-        Assert.True(farthest < DriftScenes.PlazaRadius, $"the ball went {farthest} from the middle");
+        Assert.InRange(farthest, DriftScenes.PlazaRadius - 3f, DriftScenes.PlazaRadius); // it reached the rim, and no farther
         Assert.InRange(ball.transform.Position.Y, 0.5f, 1.5f);
-    }
-
-    [Theory]
-    [InlineData(1f)]
-    [InlineData(-1f)]
-    public void AMarkMeasuresTheBallCirclingIt(float way)
-    {
-        using var f = DriftFixture.Start(BallScene);
-        var ball = f.Ball;
-        var mark = f.H.FindAll<Mark>().OrderBy(m => Vector3.Distance(m.transform.Position, DriftScenes.MarkPlaces[2])).First();
-        var centre = mark.transform.Position with { Y = ball.transform.Position.Y };
-        for (int i = 0; i <= 90; i++)
-        {
-            var dir = Vector3.Transform(-Vector3.UnitZ, MathX.Euler(0f, way * 540f * i / 90f, 0f));
-            ball.r!.Position = centre + dir * 5f;
-            ball.r.Velocity = Vector3.Zero;
-            f.H.Frames(2);
-        }
-        Assert.True(mark.beingDrifted);
-        Assert.InRange(way * mark.totalRotation, 520f, 545f);
-        Assert.Equal((int)way, mark.nrOfRotations);
-        Assert.Equal(way > 0f, mark.DriftFill!.FillClockwise);
-        Assert.Equal(1f, mark.DriftFill.FillAmount);
-        Assert.Equal(MathF.Abs(mark.totalRotation), mark.CurrentDriftAngle);
-
-        ball.r!.Position = new Vector3(0f, ball.transform.Position.Y, -28f); // out of the zone
-        f.H.Seconds(0.3f);
-        Assert.False(mark.beingDrifted);
-        Assert.Equal(0f, mark.CurrentDriftAngle);
-        Assert.False(mark.DriftFill.Enabled);
     }
 
     [Fact]

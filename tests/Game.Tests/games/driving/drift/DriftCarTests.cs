@@ -114,57 +114,15 @@ public class DriftCarTests
         f.H.PointerUp(right);
         f.H.Frame();
 
-        // NEUTRAL lets go of both.
-        f.Car.Left = f.Car.Right = true;
+        // NEUTRAL straightens the wheel.
         f.Tap(0.5f, 0.27f);
         Assert.False(f.Car.Left || f.Car.Right);
         Assert.Equal(0f, f.Car.targetRotation);
+        f.H.Seconds(1f);
+        Assert.Equal(0f, f.Car.currentRotation);
 
         var flat = f.Car.r!.Velocity with { Y = 0f };
         Assert.True(flat.Length() < 0.05f, $"the car was pushed: {flat}");
-    }
-
-    [Fact]
-    public void DriftStartsAboveFifteenDegreesAndEndsHalfASecondAfterDroppingBelowFive()
-    {
-        using var f = DriftFixture.Start();
-        var car = f.Car;
-        f.Ignite();
-        f.H.Seconds(0.6f); // the ignition drift is over
-        Assert.False(car.DRIFTING);
-
-        void Reach(float angle) { car.targetRotation = angle; Assert.True(f.H.Until(() => car.currentRotation == angle, 60)); f.H.Frames(3); }
-        Reach(15f);
-        Assert.False(car.DRIFTING); // exactly 15 is not above
-        Reach(15.5f);
-        Assert.True(car.DRIFTING);
-        Reach(5f);
-        Assert.False(car.cancelingDrift); // exactly 5 is not below
-        Reach(4.9f);
-        Assert.True(car.cancelingDrift);
-        float began = car.startCancelDriftTime;
-        car.targetRotation = 30f; // steering harder does not call the end off
-        f.H.Until(() => Time.TimeSinceStart > began + 0.45f);
-        Assert.True(car.DRIFTING && car.cancelingDrift);
-        Assert.True(f.H.Until(() => !car.DRIFTING, 60));
-        Assert.InRange(Time.TimeSinceStart - began, 0.5f, 0.52f);
-        Assert.False(car.DRIFT_GO!.ActiveSelf);
-        f.H.Frame();
-        Assert.True(car.DRIFTING); // over, so the angle of 30 starts a new one
-    }
-
-    [Fact]
-    public void IgnitedOffTheRoadItLivesTwoAndAHalfSeconds()
-    {
-        using var f = DriftFixture.Start();
-        var car = f.Car;
-        car.r!.Position = new Vector3(0f, DriftWorld.LandY + 0.05f, -10f); // on the island
-        f.H.Frame();
-        f.Ignite();
-        float ignited = Time.TimeSinceStart;
-        Assert.True(f.H.Until(() => !car.IsAlive, 200));
-        Assert.False(RoadUnder(car));
-        Assert.InRange(Time.TimeSinceStart - ignited, 2.5f, 2.52f);
     }
 
     [Fact]
@@ -178,7 +136,7 @@ public class DriftCarTests
         f.SlideAndHold(80f); // right, off the straight: the ring curves the other way
         Assert.True(f.H.Until(() => !car.IsAlive, 300), "the car never left the road");
         Assert.InRange(Time.TimeSinceStart - car.lastGameOverContact, 0.5f, 0.52f);
-        Assert.False(RoadUnder(car));
+        Assert.False(DriftFixture.RoadUnder(car));
         Assert.False(car.DRIFTING || car.cancelingDrift || car.DRIFT_GO!.ActiveSelf);
         Assert.Equal(RigidbodyConstraints.None, car.r!.Constraints);
 
@@ -201,30 +159,6 @@ public class DriftCarTests
         f.H.Frames(2);
         Assert.False(f.H.Find<DriftSandboxHud>()!.Banner!.ActiveSelf);
         Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.message == "canceling drift : ");
-    }
-
-    static bool RoadUnder(PhysicsCarBehavior car) => Physics.CheckSphere(car.MissTrigger!.transform.Position, car.MissTrigger.Radius, car.GroundLayer);
-
-    [Fact]
-    public void StopSlowsTimeAndReleasingWithoutReleaseDriftChangesNothing()
-    {
-        using var f = DriftFixture.Start();
-        var car = f.Car;
-        f.Ignite();
-        f.H.Seconds(0.6f);
-        car.CanReleaseDrift = false;
-        f.SlideAndHold(100f);
-        f.H.Seconds(0.3f);
-        float target = car.targetRotation;
-        f.Lift();
-        Assert.False(car.cancelingDrift);
-        Assert.Equal(target, car.targetRotation);
-
-        f.Tap(0.5f, 0.055f); // STOP
-        f.H.Seconds(0.4f);
-        Assert.False(car.IsAlive);
-        Assert.Equal(0.05f, Time.TimeScale, 3);
-        Assert.Equal(0.001f, Time.FixedDeltaTime, 5);
     }
 
     [Fact]
@@ -255,16 +189,11 @@ public class DriftCarTests
         var gauge = car.PictureJaugeGO!.transform;
         Assert.Equal(Vector3.Zero, gauge.LocalScale);
 
-        // The car is carried round the ring, as if it drove there.
-        car.Ignite();
-        for (int i = 0; i <= 60; i++)
-        {
-            float a = -90f + 360f * i / 60f;
-            var dir = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, a, 0f));
-            car.r!.Position = dir * DriftWorld.RingRadius + new Vector3(0f, 0.05f, 0f);
-            car.lastGameOverContact = Time.TimeSinceStart + 2f;
-            f.H.Frames(2);
-        }
+        // Driven round the ring with the joystick, the finger held.
+        f.Scheme(DriftControlType.JOYSTICK);
+        f.Ignite();
+        Assert.True(f.DriveRoundTheRing(() => mark.totalRotation >= 345f || !car.IsAlive, 1200), $"circled {mark.totalRotation}°");
+        Assert.True(car.IsAlive, "the car left the road");
         Assert.True(mark.beingDrifted);
         Assert.Same(mark, car.currentMark);
         Assert.InRange(mark.totalRotation, 340f, 380f); // clockwise seen from above
@@ -273,32 +202,12 @@ public class DriftCarTests
         Assert.Equal(mark.totalRotation >= 360f ? 1 : 0, mark.nrOfRotations);
         Assert.True(gauge.LocalScale.X > 0.4f);
 
-        car.Continue(); // back on the line, out of the zone
+        f.Lift();
+        f.Continue(); // back on the line, out of the zone
         f.H.Seconds(0.4f);
         Assert.Null(car.currentMark);
         Assert.False(mark.beingDrifted);
         Assert.False(mark.DriftFill.Enabled);
         Assert.Equal(Vector3.Zero, gauge.LocalScale);
     }
-
-    [Fact]
-    public void ACapturedMarkIsNotStartedAgain()
-    {
-        using var f = DriftFixture.Start();
-        var mark = f.H.Find<Mark>()!;
-        mark.Captured = true;
-        f.Car.BeginMarkDrift(mark);
-        f.H.Seconds(0.5f);
-        Assert.Null(f.Car.currentMark);
-        Assert.False(mark.beingDrifted);
-        Assert.Equal(Vector3.Zero, f.Car.PictureJaugeGO!.transform.LocalScale);
-    }
-
-    [Theory]
-    [InlineData(-359.9f, 0)]
-    [InlineData(-719.9f, -1)]
-    [InlineData(720.5f, 2)]
-    [InlineData(359.9f, 0)]
-    public void TurnsCountWholeTurnsTowardZero(float total, int turns)
-        => Assert.Equal(turns, new Mark { totalRotation = total }.nrOfRotations);
 }

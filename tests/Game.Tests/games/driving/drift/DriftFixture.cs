@@ -36,6 +36,34 @@ sealed class DriftFixture : IDisposable
 
     public void Lift() { H.PointerUp(); H.Frame(); }
 
+    /// <summary>
+    /// In the joystick scheme, with the finger held from the middle: drags toward the line of the road, up the straight
+    /// and clockwise round the ring, frame by frame, until <paramref name="done"/> or <paramref name="maxFrames"/>.
+    /// </summary>
+    public bool DriveRoundTheRing(Func<bool> done, int maxFrames)
+    {
+        H.PointerDown(Middle);
+        H.Frame();
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            var p = Car.transform.Position with { Y = 0f };
+            float r = p.Length();
+            var toward = p.Z < 0f && p.X < -15f
+                ? new Vector3(0.3f * (-DriftWorld.RingRadius - p.X), 0f, 1f)           // up the straight
+                : new Vector3(p.Z, 0f, -p.X) / r - 0.3f * (r - DriftWorld.RingRadius) * p / r; // along the ring, back to its middle line
+            // the camera looks along 45°: a drag up the screen heads the car along the world's +x +z diagonal
+            var d = Vector3.Normalize(toward);
+            float c = MathF.Sqrt(0.5f);
+            H.PointerMove(Middle + 80f * new Vector2(c * (d.X - d.Z), c * (d.X + d.Z)));
+            H.Frame();
+        }
+        return done();
+    }
+
+    /// <summary>Whether the road is under the car's miss probe.</summary>
+    public static bool RoadUnder(PhysicsCarBehavior car) => Physics.CheckSphere(car.MissTrigger!.transform.Position, car.MissTrigger.Radius, car.GroundLayer);
+
     public static float Yaw(Transform t) => MathX.ToEuler(t.Rotation).Y;
 
     /// <summary>The car's speed across its own heading, positive to its right.</summary>

@@ -147,24 +147,13 @@ public class PlanetSessionTests
     }
 
     [Fact]
-    public void EnteringAfterAnotherGameAndAgainStartsClean()
-    {
-        using var log = new LogCapture();
-        for (int round = 0; round < 2; round++)
+    public void EnteringAfterAnotherGameAndAgainStartsClean() => ReentryCheck.Run(() => PlanetFixture.Start(),
+        f => f.Showing(UIPanelName.TITLE_SCREEN) && Time.TimeScale == 1f && f.Meteors.amountMeteorAlive == 6 && f.PowerUps.amountPowerSpawned == 0, (f, _) =>
         {
-            using (var other = SceneHarness.Start(HoopTowerScenes.Game)) other.Frames(10);
-            using var f = PlanetFixture.Start();
-            Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
-            Assert.Equal(1f, Time.TimeScale);
-            Assert.Equal(6, f.Meteors.amountMeteorAlive);
-            Assert.Equal(0, f.PowerUps.amountPowerSpawned);
             f.TapPlay();
             PlayFor(f, 2f);
             f.Release();
             Assert.Equal(IOGameState.IN_GAME, f.State);
             Assert.True(f.Gm.ElapsedSessionTime > 1.9f);
-        }
-        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("Exception"));
-        Assert.DoesNotContain(log.Lines, l => l.message.Contains("already destroyed"));
-    }
+        });
 }

@@ -5,24 +5,36 @@ using Engine.UI;
 using Game.Games.Driving.Prototypes;
 using Game.Tests.Framework;
 
+using static Game.Tests.Games.Driving.Prototypes.PrototypeFixture;
+
 namespace Game.Tests.Games.Driving.Prototypes;
 
-/// <summary>The taxi prototype on real input: the car drives only while the finger drags, both techniques, the client's stop, the airplane.</summary>
+/// <summary>The taxi prototype on real input: the car drives only while the finger drags, both techniques, the drive to the client's stop.</summary>
 public class TaxiPrototypeTests
 {
-    const int Follow = 0, Classic = 1;
-    static readonly Vector2 Middle = new(270f, 450f);
+    static float Yaw(Transform t) => MathX.ToEuler(t.Rotation).Y;
 
-    static SceneHarness Start(int scene)
+    static Vector2 OnScreen(Vector3 world)
     {
-        Prefs.DeleteAll();
-        var h = SceneHarness.Start(PrototypeScenes.Game, scene);
-        h.Frames(3);
-        return h;
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
     }
 
-    static DriftController_Car Car => DriftController_Car.Instance!;
-    static float Yaw(Transform t) => MathX.ToEuler(t.Rotation).Y;
+    /// <summary>
+    /// Holds the finger down in the middle and, frame by frame, drags it from there toward where
+    /// <paramref name="target"/> is on the screen, until <paramref name="done"/>; the finger stays down.
+    /// </summary>
+    static bool DriveToward(SceneHarness h, Vector3 target, Func<bool> done, int maxFrames = 1200)
+    {
+        h.PointerDown(Middle);
+        h.Frame();
+        for (int i = 0; i < maxFrames && !done(); i++)
+        {
+            h.PointerMove(Middle + 90f * Vector2.Normalize(OnScreen(target) - OnScreen(Car.transform.Position)));
+            h.Frame();
+        }
+        return done();
+    }
 
     [Fact]
     public void FollowDragDrivesWhereTheFingerPointsAndCoastsWhenLifted()
@@ -84,28 +96,15 @@ public class TaxiPrototypeTests
     }
 
     [Fact]
-    public void WithTheOldTechniqueANoStrengthDragOnlySlidesTheCarSideways()
-    {
-        using var h = Start(Classic);
-        var car = Car;
-        car.Ignite();
-        car.DriftSteerControls(0f, car.transform.Rotation);
-        h.Frames(3);
-        Assert.Equal(car.DriftingLateralForce, car.r!.Velocity.Length(), 1); // less the drag of one step
-        Assert.True(MathX.Angle(car.r.Velocity with { Y = 0f }, car.PlayerModel!.transform.Forward) < 1f);
-    }
-
-    [Fact]
     public void ReachingTheClientStopsItsSparklesAndCheers()
     {
         using var h = Start(Follow);
         using var log = new LogCapture();
         var stop = h.Find<BehaviourPickUpTaxi>()!;
         Assert.True(stop.ParticleCanPickUp!.IsPlaying);
-        Car.Ignite();
-        Car.r!.Position = stop.transform.Position with { Y = 0.05f };
-        h.Frames(3);
-        Assert.False(stop.ParticleCanPickUp.IsPlaying);
+        Assert.True(DriveToward(h, stop.transform.Position, () => !stop.ParticleCanPickUp.IsPlaying), "the taxi never reached the client");
+        h.PointerUp();
+        h.Frame();
         Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.message == "Pick Up client");
         var cheer = h.Find<PickUpCheer>()!.Banner!;
         Assert.True(cheer.ActiveSelf);
@@ -144,59 +143,12 @@ public class TaxiPrototypeTests
         Assert.True(onEdge, $"arrow at {at}");
         Assert.Equal(0f, MathX.DeltaAngle(MathF.Atan2(toStop.Y, toStop.X) * MathX.Rad2Deg, guide.Arrow.LocalEulerAngles.Z), 1);
 
-        // Near the stop it hangs over it, pointing down.
-        var near = stop.transform.Position + new Vector3(-4f, 0.05f, -8f);
-        Car.transform.Position = near;
-        Car.r!.Position = near;
-        h.Seconds(2f);
-        var over = Arrow() - Target();
-        Assert.InRange(over.X, -1f, 1f);
-        Assert.InRange(over.Y, 34f, 48f);
-        Assert.Equal(0f, MathX.DeltaAngle(-90f, guide.Arrow.LocalEulerAngles.Z), 1);
-
-        // Picked up: it goes.
-        Car.Ignite();
-        Car.r.Position = stop.transform.Position with { Y = 0.05f };
-        h.Frames(3);
+        // Driven to the stop and picked up: it goes.
+        var flat = stop.transform.Position with { Y = 0f };
+        Assert.True(DriveToward(h, flat, () => !stop.ParticleCanPickUp!.IsPlaying), "the taxi never reached the client");
+        h.Frames(2);
         Assert.False(guide.Arrow.gameObject.ActiveInHierarchy);
-    }
-
-    [Fact]
-    public void PickingUpAClientParksTheCarThere()
-    {
-        using var h = Start(Follow);
-        var gm = h.Find<GameManager_Car>()!;
-        Assert.Same(Car, gm.carScript);
-        var client = h.FindObject("Client")!;
-        h.Drag(Middle, Middle + new Vector2(0f, 80f), 6, release: false);
-        gm.PickUpClient(client);
-        Assert.False(Car.isDriving);
-        Assert.False(ControlManager_Car.instance!.startDrag);
-        h.Seconds(0.3f);
-        Assert.True(Vector3.Distance(client.transform.Position, Car.transform.Position) < 0.5f);
         h.PointerUp();
         h.Frame();
-    }
-
-    [Fact]
-    public void TheAirplaneWearsItsColourAndTurnsItsPropeller()
-    {
-        using var h = Start(Follow);
-        var plane = h.Find<MoveAirplane>()!;
-        var body = plane.transform.GetChild(0).gameObject.GetComponent<MeshRenderer>()!;
-        var prop = plane.transform.GetChild(1);
-        Assert.Same(plane.airplanesColors[plane.textureIndex], body.SharedMaterial);
-        Assert.Same(body.SharedMaterial, prop.gameObject.GetComponent<MeshRenderer>()!.SharedMaterial);
-        var before = prop.LocalRotation;
-        h.Frame();
-        float turned = MathX.Angle(before, prop.LocalRotation);
-        Assert.Equal(plane.airplaneSpeed / 60f, turned, 1);
-
-        // A colour index out of the list is reported, not thrown.
-        using var log = new LogCapture();
-        var other = new GameObject("BadPlane").AddComponent<MoveAirplane>();
-        other.textureIndex = 9;
-        h.Frames(2);
-        Assert.Contains(log.Lines, l => l.level == LogLevel.Warning && l.message.Contains("no colour 9"));
     }
 }

@@ -143,17 +143,11 @@ public class RaceCourseTests
     [InlineData(1, 0, "S")]
     [InlineData(2, 0, "SE")]
     [InlineData(3, 1, "SNE")]
+    [InlineData(4, 3, "SNNN")] // a warm-up as long as the course leaves no end module
     public void ShortCoursesKeepTheStartAndTheEnd(int modules, int warmUp, string kinds)
     {
         using var h = Build(level: 2, modules, seed: 3, out _, g => g._moduleNumberBeforeHavingObstacles = warmUp);
         Assert.Equal(kinds, string.Concat(Chain(h).Select(Kind)));
-    }
-
-    [Fact]
-    public void AWarmUpAsLongAsTheCourseLeavesNoEndModule()
-    {
-        using var h = Build(level: 2, modules: 4, seed: 3, out _, g => g._moduleNumberBeforeHavingObstacles = 3);
-        Assert.Equal("SNNN", string.Concat(Chain(h).Select(Kind)));
     }
 
     [Fact]

@@ -248,17 +248,9 @@ public class RaceFlowTests
 public class RaceReentryTests
 {
     [Fact]
-    public void EnteringAfterAnotherGameAndAgainStartsClean()
-    {
-        using var log = new Game.Tests.Framework.LogCapture();
-        for (int round = 0; round < 2; round++)
+    public void EnteringAfterAnotherGameAndAgainStartsClean() => ReentryCheck.Run(() => RaceFixture.Start(level: 2, videoReady: true),
+        f => f.Showing(UIPanelName.TITLE_SCREEN) && Time.TimeScale == 1f && !f.Gm.HasRevived && f.H.FindObject("Airplane")!.GetComponent<WEJ_Airplane>() == WEJ_Airplane.Instance, (f, round) =>
         {
-            using (var other = SceneHarness.Start(Game.Games.HoopTower.HoopTowerScenes.Game)) other.Frames(10);
-            using var f = RaceFixture.Start(level: 2, videoReady: true);
-            Assert.True(f.Showing(UIPanelName.TITLE_SCREEN), $"round {round}");
-            Assert.Equal(1f, Time.TimeScale);
-            Assert.False(f.Gm.HasRevived);
-            Assert.Same(f.H.FindObject("Airplane")!.GetComponent<WEJ_Airplane>(), WEJ_Airplane.Instance);
             f.TapToFly();
             Assert.True(f.Fly(() => RaceFixture.IntoTheWall, () => !WEJ_Airplane.Instance, 1500));
             Assert.True(f.H.Until(() => f.Showing(UIPanelName.ASK_REVIVE), 90), $"round {round}: no revive offer");
@@ -268,10 +260,7 @@ public class RaceReentryTests
             f.H.Frames(5);
             Assert.Equal(GameState.IN_GAME_REVIVED, f.Gm.CurrentGameState);
             f.H.Frames(30);
-        }
-        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("Exception"));
-        Assert.DoesNotContain(log.Lines, l => l.message.Contains("already destroyed"));
-    }
+        });
 }
 
 /// <summary>Through a gate of the real course: the hole's rim is a near miss, and the opponents pass too.</summary>

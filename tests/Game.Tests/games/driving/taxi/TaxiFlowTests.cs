@@ -12,11 +12,11 @@ namespace Game.Tests.Games.Driving.Taxi;
 public class TaxiFlowTests
 {
     [Theory]
-    [InlineData(1, 1, "Day")]
-    [InlineData(2, 2, "Sunset")]
-    [InlineData(3, 0, "Night")]
-    [InlineData(7, 1, "Day")]
-    public void EachLevelTakesItsThemeAndNames(int level, int theme, string name)
+    [InlineData(1, 1, "Day", "Level_001")]
+    [InlineData(2, 2, "Sunset", "Level_002")]
+    [InlineData(3, 0, "Night", "Level_003")]
+    [InlineData(7, 1, "Day", "Level_007")]
+    public void EachLevelTakesItsThemeAndNames(int level, int theme, string name, string eventName)
     {
         using var f = TaxiFixture.Start(level);
         var t = f.Levels.AvailableVelkoThemes[theme];
@@ -30,8 +30,7 @@ public class TaxiFlowTests
         Assert.All(f.H.FindAll<KIB_Car>().Where(c => c.transform.Parent != null), c => Assert.Equal(t.lightsOn, c.lights!.ActiveSelf));
         Assert.Equal(level.ToString(), f.Levels.currentLevelText!.Value);
         Assert.Equal((level + 1).ToString(), f.Levels.nextLevelText!.Value);
-        Assert.True(TaxiFixture.Rec.HasProgression(ProgressionStatus.Start, KIB_GameManager.LevelName(level)));
-        Assert.Equal(level == 7 ? "Level_007" : null, level == 7 ? KIB_GameManager.LevelName(level) : null);
+        Assert.Equal([eventName], TaxiFixture.Rec.Events.Where(e => e is { Kind: "progression", Status: ProgressionStatus.Start }).Select(e => e.Name));
 
         f.StartRide();
         // Odd levels (checkpoint 0) carry a woman, even ones a man: picture and name of the same index.
@@ -68,22 +67,12 @@ public class TaxiFlowTests
     }
 
     [Fact]
-    public void EnteringAfterAnotherGameAndAgainStartsClean()
+    public void EnteringAfterAnotherGameAndAgainStartsClean() => ReentryCheck.Run(() => TaxiFixture.Start(), f => f.Showing(UIPanelName.TITLE_SCREEN) && Time.TimeScale == 1f, (f, round) =>
     {
-        using var log = new LogCapture();
-        for (int round = 0; round < 2; round++)
-        {
-            using (var other = SceneHarness.Start(HoopTowerScenes.Game)) other.Frames(10);
-            using var f = TaxiFixture.Start();
-            Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
-            Assert.Equal(1f, Time.TimeScale);
-            f.StartRide();
-            Assert.True(f.H.Until(() => f.NextLaneClear(), 600), $"round {round}: no gap");
-            f.SwitchOnce();
-            Assert.Equal(1, f.LaneId);
-            f.H.Frames(30);
-        }
-        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("Exception"));
-        Assert.DoesNotContain(log.Lines, l => l.message.Contains("already destroyed"));
-    }
+        f.StartRide();
+        Assert.True(f.H.Until(() => f.NextLaneClear(), 600), $"round {round}: no gap");
+        f.SwitchOnce();
+        Assert.Equal(1, f.LaneId);
+        f.H.Frames(30);
+    });
 }

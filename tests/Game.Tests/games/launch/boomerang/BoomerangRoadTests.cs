@@ -87,8 +87,13 @@ public class BoomerangRoadTests
         using var log = new LogCapture();
         using var f = BoomerangFixture.Start();
         var first = f.Gm;
-        // Even during the last boomerang's flight: that is no loss.
-        f.Boomerang._boomerangNumberLeft = 1;
+        // Even during the last boomerang's flight: that is no loss. Two throws curl back far from every balloon first.
+        for (int i = 0; i < 2; i++)
+        {
+            f.Drag(0f, -200f);
+            Assert.True(f.WaitForRest());
+        }
+        Assert.Equal(1, f.Boomerang._boomerangNumberLeft);
         var t = Modules[0].Throws[0];
         f.Drag(t.Dx, t.Dy);
         f.H.Frames(10);

@@ -12,10 +12,12 @@ static class HumanCannonFixture
     /// <summary>A press that lands on no button.</summary>
     public static readonly Vector2 Anywhere = new(270f, 300f);
 
-    public static SceneHarness Start()
+    /// <param name="seed">seeds every draw of the run (the computers' shots), or none</param>
+    public static SceneHarness Start(int? seed = null)
     {
         Prefs.DeleteAll();
         Analytics.Recorder.Clear();
+        Rng.FixedSeed = seed;
         var h = SceneHarness.Start(HumanCannonScenes.Game);
         h.Frames(2);
         return h;

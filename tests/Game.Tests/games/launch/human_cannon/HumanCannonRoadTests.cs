@@ -17,37 +17,47 @@ public class HumanCannonRoadTests
         return new Vector2(p.X, p.Y);
     }
 
-    [Fact]
-    public void AimingAtTheBullseyeWhileEveryComputerMissesWinsTheFirstRound()
+    /// <summary>Stops the sight over the target's middle, a little above it (the human drops on the way), and fires.</summary>
+    static HumanProjectile AimAtTheBullseye(Engine.Testing.SceneHarness h, GameManager_JOP gm)
     {
-        using var h = Start();
-        var gm = GameManager_JOP.Instance!;
-        Assert.Equal(UIPanelName.TITLE_SCREEN, Shown());
-        // Computer cannons that only drop their humans out of the barrel.
-        foreach (var enemy in gm.Canons.OfType<EnemyCanon>()) enemy._throwForce = enemy._randomX = enemy._randomY = 0f;
-
-        h.Tap(Anywhere);
-        Assert.Equal(GameState.IN_GAME, gm.CurrentGameState);
-        Assert.Equal(UIPanelName.GAMEPLAY, Shown());
-        Assert.True(Analytics.Recorder.HasProgression(ProgressionStatus.Start, "Level 001"));
         var cursor = gm._uiTarget!;
-        // A little above the centre: the human drops on the way.
         var aim = OnScreen(HumanCannonScenes.TargetCenter + new Vector3(0f, 0.6f, 0f));
         Assert.True(h.Until(() => MathF.Abs(cursor.ScreenPoint.X - aim.X) < 6f, 120));
         h.PointerDown(Anywhere); h.Frame(); h.PointerUp(Anywhere);
         Assert.True(h.Until(() => MathF.Abs(cursor.ScreenPoint.Y - aim.Y) < 6f, 120));
         h.PointerDown(Anywhere); h.Frame(); h.PointerUp(Anywhere);
+        return gm.Canons.Single(c => c.IsPlayerCanon).CurrentProjectile!;
+    }
 
-        var player = gm.Canons.Single(c => c.IsPlayerCanon);
-        var human = player.CurrentProjectile!;
-        Assert.True(h.Until(() => human.HasHitTargetThisRound, 90), "the aimed human missed the target");
-        Assert.InRange(human.CurrentDistToCenter, 0f, 15f); // within 1.5 m of the centre
-        Assert.True(h.Until(() => gm.CurrentGameState == GameState.LEVEL_SUCCESS, 60 * 10));
-        Assert.Equal(1, gm.CurrentRound);
-        Assert.Equal(3, gm.EliminatedPlayers);
-        Assert.False(player.IsElminated);
-        Assert.Equal(UIPanelName.LEVEL_SUCCESS, Shown());
-        Assert.True(Analytics.Recorder.HasProgression(ProgressionStatus.Complete, "Level 001"));
+    [Fact]
+    public void AimingAtTheBullseyeEachRoundOutlastsEveryComputer()
+    {
+        // Seeded computers, whose spread lands each of them farther from the middle than the player's human.
+        using var h = Start(seed: 3);
+        try
+        {
+            var gm = GameManager_JOP.Instance!;
+            Assert.Equal(UIPanelName.TITLE_SCREEN, Shown());
+            h.Tap(Anywhere);
+            Assert.Equal(GameState.IN_GAME, gm.CurrentGameState);
+            Assert.Equal(UIPanelName.GAMEPLAY, Shown());
+            Assert.True(Analytics.Recorder.HasProgression(ProgressionStatus.Start, "Level 001"));
+            var player = gm.Canons.Single(c => c.IsPlayerCanon);
+            for (int round = 1; round <= 3; round++)
+            {
+                Assert.Equal(round, gm.CurrentRound);
+                var human = AimAtTheBullseye(h, gm);
+                Assert.True(h.Until(() => human.HasHitTargetThisRound, 90), $"round {round}: the aimed human missed the target");
+                Assert.InRange(human.CurrentDistToCenter, 0f, 15f); // within 1.5 m of the centre
+                Assert.True(h.Until(() => gm.CurrentRound != round || gm.CurrentGameState != GameState.IN_GAME, 60 * 12), $"round {round} never ended");
+                Assert.False(player.IsElminated);
+                Assert.Equal(round, gm.EliminatedPlayers); // the farthest computer each round
+            }
+            Assert.True(h.Until(() => gm.CurrentGameState == GameState.LEVEL_SUCCESS, 60 * 10));
+            Assert.Equal(UIPanelName.LEVEL_SUCCESS, Shown());
+            Assert.True(Analytics.Recorder.HasProgression(ProgressionStatus.Complete, "Level 001"));
+        }
+        finally { Rng.FixedSeed = null; }
     }
 
     [Fact]
