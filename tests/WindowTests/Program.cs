@@ -217,6 +217,7 @@ public static class Program
         }
 
         foreach (var (scene, problem) in soak.Result) Report(SceneSoak.CheckName(scene), problem);
+        if (SceneSoak.Summary() is { Length: > 0 } summary) Console.WriteLine(summary);
         Console.WriteLine($"{passed} passed, {failed} failed, {skipped} skipped");
         try { Directory.Delete(Dir, true); } catch (IOException) { }
         return failed == 0 ? 0 : 1;

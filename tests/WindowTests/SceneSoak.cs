@@ -22,6 +22,14 @@ static partial class SceneSoak
 
     public static string CheckName(string scene) => $"{scene} survives {Frames:N0} headless frames of random play with no exception and no line written over {MaxWrites} times";
 
+    /// <summary>Each scene's run time, for the summary line (which scenes the test time goes to).</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, double> Seconds = new();
+
+    /// <summary>"N scenes in N s of app time; the longest: …".</summary>
+    public static string Summary() => Seconds.IsEmpty ? "" :
+        $"(scene soak: {Seconds.Count} scenes in {Seconds.Values.Sum():0} s of app time; the longest: "
+        + string.Join(", ", Seconds.OrderByDescending(kv => kv.Value).Take(4).Select(kv => $"{kv.Key} {kv.Value:0} s")) + ")";
+
     /// <summary>Starts every scene's run; the task gives each scene's problem (null when it passed), in list order.</summary>
     public static Task<List<(string scene, string? problem)>> Start(string root, Func<string, bool> wanted)
     {
@@ -31,8 +39,9 @@ static partial class SceneSoak
         return Task.Run(() =>
         {
             var problems = new string?[scenes.Count];
-            // One scene a worker at a time, so a long one never holds others back behind it.
-            var order = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, scenes.Count), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+            // One scene a worker at a time, so a long one never holds others back behind it; from the end of the list,
+            // where the engine's showcases (the heaviest runs) stand, so the longest runs do not start last.
+            var order = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, scenes.Count).Reverse(), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
             Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
             {
                 try { problems[i] = Run(root, scenes[i]); }
@@ -53,7 +62,9 @@ static partial class SceneSoak
         string[] args = ["--headless", "--scene", scene, "--frames", Frames.ToString(CultureInfo.InvariantCulture),
             "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--input", script, "--data-dir", data];
         // Side by side on a busy machine a scene can take minutes; the limit only catches a hang.
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(10), 0, args);
+        Seconds[scene] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
         if (code != 0) return $"exit {code}: {Tail(err)}";
         var log = Path.Combine(data, "hoops.log");
         return File.Exists(log) ? LogProblem(File.ReadLines(log)) : "no hoops.log written";

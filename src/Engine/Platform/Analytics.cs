@@ -27,9 +27,15 @@ public interface IAttributionSdk
     void Event(string name, IReadOnlyDictionary<string, string> values);
 }
 
-/// <summary>Keeps every event in memory, in order; optionally appends each as one JSON line to a file.</summary>
+/// <summary>
+/// Keeps the events in memory, in order (the latest <see cref="KeptEvents"/>: a long session would otherwise grow
+/// without end); optionally appends each as one JSON line to a file, which keeps them all.
+/// </summary>
 public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
 {
+    /// <summary>How many of the latest events the memory keeps.</summary>
+    public const int KeptEvents = 4096;
+
     readonly List<AnalyticsEvent> events = new();
     static readonly UTF8Encoding NoBom = new(false);
     readonly string? filePath;
@@ -70,6 +76,8 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
 
     void Add(AnalyticsEvent e)
     {
+        // The oldest quarter goes at once, so dropping costs nothing per event.
+        if (events.Count >= KeptEvents) events.RemoveRange(0, KeptEvents / 4);
         events.Add(e);
         if (filePath == null) return;
         try

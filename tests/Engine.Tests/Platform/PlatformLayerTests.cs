@@ -162,4 +162,20 @@ public class PlatformLayerTests
         Assert.Equal("B", SceneManager.GetActiveScene().Name);
         Assert.Null(Haptics.Showing);
     }
+
+    [Fact]
+    public void TheInMemoryRecordKeepsTheLatestEventsWhileTheFileKeepsThemAll()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "hoops-analytics-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        try
+        {
+            var rec = new RecordingAnalytics(file);
+            int sent = RecordingAnalytics.KeptEvents * 2 + 7;
+            for (int i = 0; i < sent; i++) rec.Design("ring_" + i, i);
+            Assert.InRange(rec.Events.Count, RecordingAnalytics.KeptEvents / 2, RecordingAnalytics.KeptEvents);
+            Assert.Equal("ring_" + (sent - 1), rec.Events[^1].Name);
+            Assert.Equal(sent, File.ReadLines(file).Count());
+        }
+        finally { File.Delete(file); }
+    }
 }

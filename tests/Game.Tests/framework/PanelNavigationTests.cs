@@ -81,6 +81,23 @@ public class PanelNavigationTests
     }
 
     [Fact]
+    public void AGameThatNeverReloadsKeepsABoundedHistoryThatStillGoesBack()
+    {
+        var (_, ui) = Scene();
+        // A restart in place, round after round: title, play, game over, title, …
+        for (int round = 0; round < 200; round++)
+        {
+            ui.ShowPanelInstantly(UIPanelName.TITLE_SCREEN);
+            ui.ShowPanelInstantly(UIPanelName.GAMEPLAY);
+            ui.ShowPanelInstantly(UIPanelName.GAME_OVER);
+        }
+        Assert.InRange(ui.screenHistory.Count, UIController.HistoryDepth / 2, UIController.HistoryDepth);
+        Assert.Equal("Panel5", Top(ui));
+        ui.ShowPreviousPanelInstantly();
+        Assert.Equal("Panel1", Top(ui));
+    }
+
+    [Fact]
     public void InstantShowHidesEveryPanelAndRestartsTheShownOne()
     {
         var (_, ui) = Scene();

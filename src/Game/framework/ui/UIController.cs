@@ -103,9 +103,21 @@ public class UIController : Behaviour
         return panel;
     }
 
-    void PushHistory(UIPanel panel)
+    void PushHistory(UIPanel panel) => Remember(ref screenHistory, panel);
+
+    /// <summary>Deepest a screen history grows: past it, the oldest steps are let go.</summary>
+    internal const int HistoryDepth = 128;
+
+    /// <summary>
+    /// Pushes a screen unless it is already on top. A game that restarts in place never gets a new navigator, so its
+    /// history would grow for as long as it runs; the oldest half goes once it is <see cref="HistoryDepth"/> deep
+    /// (nobody goes back that far).
+    /// </summary>
+    internal static void Remember<T>(ref Stack<T> history, T screen) where T : class
     {
-        if (screenHistory.Count == 0 || screenHistory.Peek() != panel) screenHistory.Push(panel);
+        if (history.Count > 0 && history.Peek() == screen) return;
+        if (history.Count >= HistoryDepth) history = new Stack<T>(history.Take(HistoryDepth / 2).Reverse());
+        history.Push(screen);
     }
 
     public void HidePanel(UIPanelName name) => AtPanel(name, HidePanel);

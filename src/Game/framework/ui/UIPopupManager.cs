@@ -59,7 +59,7 @@ public class UIPopupManager : Behaviour
         if (HideOtherPanels)
             for (int j = 0; j < AvailablePopups.Count; j++)
                 if (j != i) HidePanel(j);
-        if (screenHistory.Count == 0 || screenHistory.Peek() != popup) screenHistory.Push(popup);
+        UIController.Remember(ref screenHistory, popup);
         popup.Show(AnimationDuration);
         if (popup.FullScreenPopup)
         {

@@ -61,6 +61,18 @@ public class SlingshotTests
     }
 
     [Fact]
+    public void ATapOnceTheBallHasRestedLeavesItOnTheIsland()
+    {
+        using var h = Start();
+        Assert.True(h.Until(() => Player.r!.IsSleeping, 240), "the ball never came to rest");
+        h.Seconds(1f);
+        h.Tap(Middle);
+        h.Seconds(1f);
+        Assert.True(Player.IsAlive);
+        Assert.NotEqual(GameState.GAME_OVER, GameManager.Instance!.CurrentGameState);
+    }
+
+    [Fact]
     public void LeavingThePlayZoneEndsTheGameOnceAndOnlyTheReleaseJumpStillWorks()
     {
         using var h = Start();
