@@ -164,27 +164,34 @@ public static class Program
             Check("five clicks with no delay all reach the showcase button", () => FaultChecks.FastClicksAllCount(Dir, RunApp));
             Check("a screenshot is always a PNG, and one that cannot be written exits non-zero", () => FaultChecks.ScreenshotsArePngOrFail(Dir, RunApp));
             Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
-            // Replays are separate app processes with their own data folders, so they run side by side.
-            var replays = ReplayScripts.Find().Where(r => Wanted(ReplayCheckName(r.name, r.scene))).ToList();
+            // Replays and the layout runs are separate app processes with their own data folders, so they run side by side.
+            var replays = ReplayScripts.Find().Where(r => Wanted(ReplayCheckName(r.name, r.scene)) || Wanted(LayoutName("replay " + r.name))).ToList();
+            var scenes = RunApp("--list").stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            var layouts = scenes.SelectMany(s => new[] { (scene: s, play: false), (scene: s, play: true) })
+                .Where(l => Wanted(LayoutName(LayoutRun(l.scene, l.play)))).ToList();
+            var playScript = Write("layout-play.txt", LayoutCheck.PlayScript);
             var outcomes = new string?[replays.Count];
-            Parallel.For(0, replays.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
+            var layoutOutcomes = new string?[replays.Count + layouts.Count];
+            Parallel.For(0, replays.Count + layouts.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
             {
-                var (name, script, scene, frames, seed) = replays[i];
                 try
                 {
-                    var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
-                    var data = ReplayData(name);
-                    if (Directory.Exists(data)) Directory.Delete(data, true);
-                    string[] args = ["--scene", scene, "--input", script, .. ShotArgs(shot, frames, data)];
-                    if (seed is { } n) args = [.. args, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture)];
-                    // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
-                    var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(10), 2, args);
-                    outcomes[i] = code != 0 ? $"exit {code}: {err}" : ShotProblem(shot);
+                    if (i < replays.Count) (outcomes[i], layoutOutcomes[i]) = Replay(replays[i]);
+                    else layoutOutcomes[i] = Layout(layouts[i - replays.Count], playScript);
                 }
-                catch (Exception e) { outcomes[i] = e.ToString(); }
+                catch (Exception e) { if (i < replays.Count) outcomes[i] = e.ToString(); else layoutOutcomes[i] = e.ToString(); }
             });
             for (int i = 0; i < replays.Count; i++)
-                Report(ReplayCheckName(replays[i].name, replays[i].scene), outcomes[i]);
+                if (Wanted(ReplayCheckName(replays[i].name, replays[i].scene))) Report(ReplayCheckName(replays[i].name, replays[i].scene), outcomes[i]);
+            for (int i = 0; i < layoutOutcomes.Length; i++)
+            {
+                var (run, scene) = i < replays.Count ? ("replay " + replays[i].name, replays[i].scene) : (LayoutRun(layouts[i - replays.Count].scene, layouts[i - replays.Count].play), layouts[i - replays.Count].scene);
+                if (!Wanted(LayoutName(run))) continue;
+                var game = LayoutCheck.GameOf(scene);
+                if (layoutOutcomes[i] is { } finding && LayoutCheck.NotYetOnTheKit.Contains(game))
+                    Console.WriteLine($"NOTE {LayoutName(run)} ({game} is not on the screen kit yet): {finding}");
+                else Report(LayoutName(run), layoutOutcomes[i]);
+            }
             Check("the cable-cut road won level 1 with its star, then skipped level 2 by a video", () =>
             {
                 var data = ReplayData(Path.Combine("cable_cut", "road.txt"));
@@ -228,6 +235,39 @@ public static class Program
     static bool Wanted(string name) => string.IsNullOrEmpty(Only) || name.Contains(Only, StringComparison.OrdinalIgnoreCase);
 
     static string ReplayCheckName(string name, string scene) => $"the replay {name} plays {scene} and leaves a non-blank picture";
+
+    static string LayoutName(string run) => $"the screen layout of {run} keeps texts apart, inside the screen and readable";
+
+    static string LayoutRun(string scene, bool play) => play ? $"{scene} in play" : $"{scene} at its start";
+
+    /// <summary>A window replay: whether it left a picture, and the layout of the frame it ends on.</summary>
+    static (string? picture, string? layout) Replay((string name, string script, string scene, int frames, int? seed) r)
+    {
+        var shot = Path.Combine(Dir, "replay-" + r.name.Replace('/', '-') + ".png");
+        var texts = Path.ChangeExtension(shot, ".texts");
+        var data = ReplayData(r.name);
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        string[] args = ["--scene", r.scene, "--input", r.script, "--ui-texts", texts, .. ShotArgs(shot, r.frames, data)];
+        if (r.seed is { } n) args = [.. args, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
+        var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(10), 2, args);
+        if (code != 0) return ($"exit {code}: {err}", $"exit {code}");
+        return (ShotProblem(shot), LayoutCheck.Problem(texts));
+    }
+
+    /// <summary>A scene at its start, or after a few seconds of generic play, in a fresh data folder.</summary>
+    static string? Layout((string scene, bool play) l, string playScript)
+    {
+        var name = "layout-" + l.scene.Replace('/', '-') + (l.play ? "-play" : "-start");
+        var data = Path.Combine(Dir, name);
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        var texts = Path.Combine(Dir, name + ".texts");
+        string[] args = ["--scene", l.scene, "--frames", (l.play ? LayoutCheck.PlayFrames : LayoutCheck.TitleFrames).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--data-dir", data, "--seed", "7", "--ui-texts", texts];
+        if (l.play) args = [.. args, "--input", playScript];
+        var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(5), 2, args);
+        return code != 0 ? $"exit {code}: {err}" : LayoutCheck.Problem(texts);
+    }
 
     static void Check(string name, Func<string?> test)
     {
