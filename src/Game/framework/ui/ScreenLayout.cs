@@ -264,7 +264,7 @@ public static class ScreenLayout
 
     /// <summary>
     /// A word in a banner row of the centre band (row 0 for titles and result words, 1 to 3 under it). A hidden one
-    /// waits at scale zero for the game's pop (or <see cref="PopIn"/>).
+    /// waits at scale zero (the text itself) for the game's pop (or <see cref="PopIn"/>).
     /// </summary>
     public static Text Banner(Transform panel, string text, Color color, int row = 0, float size = 0f, bool hidden = false)
     {
@@ -274,14 +274,14 @@ public static class ScreenLayout
         var node = SceneUi.Node(row == 0 ? "Title" : "Banner", panel);
         At(node, Width * 0.5f, BannerRowY(row), new Vector2(1000f, box));
         var t = Caption(node.transform, text, size, color, new Vector2(1000f, box), fit: true, least: MinTitleSize);
-        if (hidden) node.transform.LocalScale = Vector3.Zero;
+        if (hidden) t.transform.LocalScale = Vector3.Zero;
         return t;
     }
 
     /// <summary>Pops a banner in (out-back), holds it and shrinks it away, on unscaled time.</summary>
     public static void PopIn(Text banner, float hold = 0.9f)
     {
-        var go = banner.transform.Parent is { } p && p.gameObject.Name is "Title" or "Banner" ? p.gameObject : banner.gameObject;
+        var go = banner.gameObject;
         Tween.Cancel(go);
         go.transform.LocalScale = Vector3.Zero;
         Tween.Scale(go, Vector3.One, 0.3f).SetEase(Ease.OutBack).SetIgnoreTimeScale();

@@ -255,18 +255,4 @@ static class PlanetEffects
         streak.EndColor = new Color(1f, 0.3f, 0.1f, 0f);
         streak.MinVertexDistance = 0.4f;
     }
-
-    /// <summary>Confetti over the planet when the session is survived.</summary>
-    public static ParticleSystem Confetti(Transform parent, Vector3 at)
-    {
-        var ps = SceneKit.Burst(parent, "Confetti", new Color(1f, 0.3f, 0.45f), 220, 0.8f, 16f, 2f, 0f, 0.4f);
-        ps.transform.LocalPosition = at;
-        ps.ShapeRadius = 4f;
-        ps.StartColor2 = new Color(0.3f, 0.85f, 1f);
-        ps.EndColor = new Color(1f, 0.9f, 0.3f, 0f);
-        ps.Drag = 1.6f;
-        ps.Sprite = new Sprite("Confetti", SpriteShape.Rect);
-        ps.MaxParticles = 300;
-        return ps;
-    }
 }

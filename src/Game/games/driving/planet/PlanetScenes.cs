@@ -82,7 +82,6 @@ public static class PlanetScenes
         var presenter = new GameObject("Presenter", managers.transform).AddComponent<PlanetPresenter>();
         presenter.Hud = hud;
         presenter.Refs = refs;
-        presenter.Confetti = PlanetEffects.Confetti(cam.transform, new Vector3(0f, 6f, 22f));
     }
 
     static void Layers()
