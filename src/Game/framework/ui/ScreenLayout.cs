@@ -226,20 +226,7 @@ public static class ScreenLayout
         float badge = 84f, track = badges ? r.Width - badge : r.Width;
         var bar = SceneUi.Node("Progress", panel);
         At(bar, r.Center.X, r.Center.Y, new Vector2(track, 38f));
-        SceneUi.Image(bar, new Color(0f, 0f, 0f, 0.4f), SceneUi.Rounded);
-        var area = SceneUi.Node("FillArea", bar.transform);
-        SceneUi.Stretch(area, 6f);
-        var f = SceneUi.Node("Fill", area.transform);
-        var rt = RectTransform.Of(f);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = new Vector2(0f, 1f);
-        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
-        var fillImage = SceneUi.Image(f, fill, SceneUi.Rounded);
-        var slider = bar.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.FillRect = rt;
-        slider.Min = 0f;
-        slider.Max = 1f;
+        var slider = Bar(bar, fill, out var fillImage);
         Image? currentBadge = null, nextBadge = null;
         Text? current = null, next = null;
         if (badges)
@@ -250,6 +237,26 @@ public static class ScreenLayout
             next = Caption(nextBadge.transform, "2", 46f, Color.White, new Vector2(badge, badge), fit: true);
         }
         return new ProgressBar(bar, slider, fillImage, currentBadge, current, nextBadge, next);
+    }
+
+    /// <summary>A display-only slider on <paramref name="bar"/>: a dark track and a rounded fill from the left, taking no touches.</summary>
+    static Slider Bar(GameObject bar, Color fill, out Image fillImage)
+    {
+        SceneUi.Image(bar, new Color(0f, 0f, 0f, 0.4f), SceneUi.Rounded);
+        var area = SceneUi.Node("FillArea", bar.transform);
+        SceneUi.Stretch(area, 6f);
+        var f = SceneUi.Node("Fill", area.transform);
+        var rt = RectTransform.Of(f);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(0f, 1f);
+        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
+        fillImage = SceneUi.Image(f, fill, SceneUi.Rounded);
+        var slider = bar.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = rt;
+        slider.Min = 0f;
+        slider.Max = 1f;
+        return slider;
     }
 
     /// <summary>The big number under the slot row (the run's score or cash).</summary>
@@ -324,20 +331,7 @@ public static class ScreenLayout
         float w = side == 0 ? 700f : 440f, x = side == 0 ? Width * 0.5f : side < 0 ? Margin + w * 0.5f : Width - Margin - w * 0.5f;
         var bar = SceneUi.Node(label + "Meter", panel);
         At(bar, x, MeterRowY, new Vector2(w, 56f));
-        SceneUi.Image(bar, new Color(0f, 0f, 0f, 0.4f), SceneUi.Rounded);
-        var area = SceneUi.Node("FillArea", bar.transform);
-        SceneUi.Stretch(area, 6f);
-        var f = SceneUi.Node("Fill", area.transform);
-        var rt = RectTransform.Of(f);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = new Vector2(0f, 1f);
-        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
-        SceneUi.Image(f, fill, SceneUi.Rounded);
-        var slider = bar.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.FillRect = rt;
-        slider.Min = 0f;
-        slider.Max = 1f;
+        var slider = Bar(bar, fill, out _);
         if (label.Length > 0) Caption(bar.transform, label, MinBodySize, Color.White, new Vector2(w, 56f), fit: true);
         return slider;
     }
