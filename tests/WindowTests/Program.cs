@@ -6,11 +6,12 @@ namespace WindowTests;
 
 public static class Program
 {
-    static int passed, failed;
+    static int passed, failed, skipped;
     static readonly string Dir = Path.Combine(Path.GetTempPath(), "hoops-window-tests-" + Environment.ProcessId);
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == ReplayRun.Flag) return ReplayRun.Child(args[1..]);
         Directory.CreateDirectory(Dir);
         bool display = Display.Problem() == null;
 
@@ -165,7 +166,10 @@ public static class Program
             Check("a screenshot is always a PNG, and one that cannot be written exits non-zero", () => FaultChecks.ScreenshotsArePngOrFail(Dir, RunApp));
             Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
             // Replays and the layout runs are separate app processes with their own data folders, so they run side by side.
-            var replays = ReplayScripts.Find().Where(r => Wanted(ReplayCheckName(r.name, r.scene)) || Wanted(LayoutName("replay " + r.name))).ToList();
+            var (found, problems) = ReplayScripts.Find();
+            Check("every replay folder holds scripts whose headers name a scene, a frame count and what the road must reach",
+                () => problems.Count == 0 ? null : string.Join("\n  ", problems));
+            var replays = found.Where(r => Wanted(ReplayCheckName(r.name, r.header)) || Wanted(LayoutName("replay " + r.name))).ToList();
             var scenes = RunApp("--list").stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             var layouts = scenes.SelectMany(s => new[] { (scene: s, play: false), (scene: s, play: true) })
                 .Where(l => Wanted(LayoutName(LayoutRun(l.scene, l.play)))).ToList();
@@ -176,28 +180,29 @@ public static class Program
             {
                 try
                 {
-                    if (i < replays.Count) (outcomes[i], layoutOutcomes[i]) = Replay(replays[i]);
+                    if (i < replays.Count)
+                    {
+                        var (name, script, header) = replays[i];
+                        var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
+                        var texts = Path.ChangeExtension(shot, ".texts");
+                        outcomes[i] = ReplayRun.Play(script, header, shot, ReplayData(name), ShotProblem, ["--ui-texts", texts]);
+                        layoutOutcomes[i] = outcomes[i] != null && !File.Exists(texts) ? "the replay did not run to its end" : LayoutCheck.Problem(texts);
+                    }
                     else layoutOutcomes[i] = Layout(layouts[i - replays.Count], playScript);
                 }
                 catch (Exception e) { if (i < replays.Count) outcomes[i] = e.ToString(); else layoutOutcomes[i] = e.ToString(); }
             });
             for (int i = 0; i < replays.Count; i++)
-                if (Wanted(ReplayCheckName(replays[i].name, replays[i].scene))) Report(ReplayCheckName(replays[i].name, replays[i].scene), outcomes[i]);
+                if (Wanted(ReplayCheckName(replays[i].name, replays[i].header))) Report(ReplayCheckName(replays[i].name, replays[i].header), outcomes[i]);
             for (int i = 0; i < layoutOutcomes.Length; i++)
             {
-                var (run, scene) = i < replays.Count ? ("replay " + replays[i].name, replays[i].scene) : (LayoutRun(layouts[i - replays.Count].scene, layouts[i - replays.Count].play), layouts[i - replays.Count].scene);
+                var (run, scene) = i < replays.Count ? ("replay " + replays[i].name, replays[i].header.Scene!) : (LayoutRun(layouts[i - replays.Count].scene, layouts[i - replays.Count].play), layouts[i - replays.Count].scene);
                 if (!Wanted(LayoutName(run))) continue;
                 var game = LayoutCheck.GameOf(scene);
                 if (layoutOutcomes[i] is { } finding && LayoutCheck.NotYetOnTheKit.Contains(game))
                     Console.WriteLine($"NOTE {LayoutName(run)} ({game} is not on the screen kit yet): {finding}");
                 else Report(LayoutName(run), layoutOutcomes[i]);
             }
-            Check("the cable-cut road won level 1 with its star, then skipped level 2 by a video", () =>
-            {
-                var data = ReplayData(Path.Combine("cable_cut", "road.txt"));
-                int? stars = Stored(data, "cable_cut/PVM_StarCount"), level = Stored(data, "cable_cut/LM_CurrentLevel"), videos = Stored(data, "cable_cut/MM_rewardedTotalCount");
-                return stars == 1 && level == 3 && videos == 1 ? null : $"stored stars {stars}, level {level}, videos {videos}; expected 1, 3 and 1";
-            });
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group; dragged to its end, a click starts one, and F1 comes back to the same place", () =>
             {
@@ -224,7 +229,7 @@ public static class Program
             });
         }
 
-        Console.WriteLine($"{passed} passed, {failed} failed");
+        Console.WriteLine($"{passed} passed, {failed} failed, {skipped} skipped");
         try { Directory.Delete(Dir, true); } catch (IOException) { }
         return failed == 0 ? 0 : 1;
     }
@@ -234,26 +239,11 @@ public static class Program
 
     static bool Wanted(string name) => string.IsNullOrEmpty(Only) || name.Contains(Only, StringComparison.OrdinalIgnoreCase);
 
-    static string ReplayCheckName(string name, string scene) => $"the replay {name} plays {scene} and leaves a non-blank picture";
+    static string ReplayCheckName(string name, ReplayHeader h) => $"the replay {name} plays {h.Scene} to {string.Join(", ", h.Expect)}";
 
     static string LayoutName(string run) => $"the screen layout of {run} keeps texts apart, inside the screen and readable";
 
     static string LayoutRun(string scene, bool play) => play ? $"{scene} in play" : $"{scene} at its start";
-
-    /// <summary>A window replay: whether it left a picture, and the layout of the frame it ends on.</summary>
-    static (string? picture, string? layout) Replay((string name, string script, string scene, int frames, int? seed) r)
-    {
-        var shot = Path.Combine(Dir, "replay-" + r.name.Replace('/', '-') + ".png");
-        var texts = Path.ChangeExtension(shot, ".texts");
-        var data = ReplayData(r.name);
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        string[] args = ["--scene", r.scene, "--input", r.script, "--ui-texts", texts, .. ShotArgs(shot, r.frames, data)];
-        if (r.seed is { } n) args = [.. args, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture)];
-        // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
-        var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(10), 2, args);
-        if (code != 0) return ($"exit {code}: {err}", $"exit {code}");
-        return (ShotProblem(shot), LayoutCheck.Problem(texts));
-    }
 
     /// <summary>A scene at its start, or after a few seconds of generic play, in a fresh data folder.</summary>
     static string? Layout((string scene, bool play) l, string playScript)
@@ -274,6 +264,7 @@ public static class Program
         if (!Wanted(name)) return;
         string? problem;
         try { problem = test(); }
+        catch (Skipped s) { skipped++; Console.WriteLine($"SKIP {name}: {s.Message}"); return; }
         catch (Exception e) { problem = e.ToString(); }
         Report(name, problem);
     }
@@ -368,6 +359,9 @@ public static class Program
         return n == 0 ? 0 : total / n;
     }
 }
+
+/// <summary>Thrown by a check that cannot run here: it is reported as skipped, with why, and not counted as passed.</summary>
+sealed class Skipped(string why) : Exception(why);
 
 /// <summary>Asks for a double-size screenshot a few frames in.</summary>
 public sealed class CaptureAtFrame : Engine.Behaviour
