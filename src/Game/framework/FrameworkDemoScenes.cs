@@ -35,9 +35,7 @@ public static class FrameworkDemoScenes
 
     static void Build()
     {
-        var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraGo.Transform.Position = new Vector3(0f, 0f, -10f);
-        cameraGo.AddComponent<Camera>();
+        var cameraGo = SceneKit.MainCamera(new Vector3(0f, 0f, -10f), Vector3.Zero, 60f, new Color(0.19f, 0.3f, 0.47f)).gameObject;
         var shake = cameraGo.AddComponent<CameraFeedback>();
         shake.SoftAmplitude = new Vector3(0.1f, -0.16f, 0f);
         shake.SoftEaseIn = Ease.OutQuad;
@@ -163,22 +161,9 @@ public static class FrameworkDemoScenes
         text.gameObject.SetActive(false);
         fm.TMPFeedback = text;
 
-        var burst = new GameObject("ScoreBurst", go.Transform).AddComponent<ParticleSystem>();
-        burst.PlayOnAwake = false;
-        burst.Loop = false;
-        burst.Duration = 0.05f;
-        burst.RateOverTime = 600f;
-        burst.MaxParticles = 40;
-        burst.Shape = ParticleShape.Sphere;
-        burst.ShapeRadius = 0.1f;
-        burst.StartSpeed = new MinMax(3f, 6f);
-        burst.StartLifetime = new MinMax(0.25f, 0.45f);
-        burst.StartSize = new MinMax(0.12f, 0.28f);
-        burst.StartColor = Gold;
+        var burst = SceneKit.Burst(go.Transform, "ScoreBurst", Gold, 40, 0.28f, speed: 6f, lifetime: 0.45f, gravity: 0f, endSize: 0.3f);
         burst.StartColor2 = Color.White;
-        burst.EndSize = 0.3f;
         burst.Drag = 4f;
-        burst.SimulationSpace = ParticleSpace.World;
         burst.Sprite = Sprite.Builtin(SpriteShape.Star);
         fm.SpawnFX = burst;
     }
@@ -186,11 +171,7 @@ public static class FrameworkDemoScenes
     static void FingerTrail()
     {
         var go = new GameObject("FingerTrail");
-        var trail = go.AddComponent<TrailRenderer>();
-        trail.Time = 0.3f;
-        trail.StartWidth = 0.22f;
-        trail.EndWidth = 0f;
-        trail.StartColor = Color.White;
+        var trail = SceneKit.Trail(go, 0.3f, 0.22f, Color.White, material: Material.Default);
         trail.EndColor = Gold.WithAlpha(0f);
         trail.MinVertexDistance = 0.03f;
         go.AddComponent<FingerTracker>().FingerTrail = trail;

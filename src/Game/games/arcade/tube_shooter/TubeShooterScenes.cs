@@ -76,9 +76,7 @@ public static class TubeShooterScenes
         Layers();
         RenderSettings.AmbientLight = new Color(0.42f, 0.42f, 0.5f);
         RenderSettings.Fog = false;
-        var sun = new GameObject("Sun");
-        sun.transform.EulerAngles = new Vector3(24f, 12f, 0f);
-        sun.AddComponent<Light>().Intensity = 0.8f;
+        SceneKit.Sun(0.8f, new Vector3(24f, 12f, 0f)).gameObject.Name = "Sun";
         var sound = SoundManager.CreateDefault();
 
         var tubeMaterial = new Material(Themes[0].tube, "Tube");
@@ -410,12 +408,7 @@ public static class TubeShooterScenes
             flicker.AnimationEase = Ease.InOutSine;
             var trail = new GameObject("Trail", go.transform);
             trail.transform.LocalPosition = new Vector3(s * 0.36f, -0.1f, -1.15f);
-            var tr = trail.AddComponent<TrailRenderer>();
-            tr.Time = 0.25f;
-            tr.StartWidth = 0.22f;
-            tr.EndWidth = 0f;
-            tr.StartColor = new Color(1f, 0.7f, 0.3f, 0.8f);
-            tr.EndColor = new Color(1f, 0.3f, 0.1f, 0f);
+            SceneKit.Trail(trail, 0.25f, 0.22f, new Color(1f, 0.7f, 0.3f), 0.8f).EndColor = new Color(1f, 0.3f, 0.1f, 0f);
             trail.SetActive(false);
             ship.trails.Add(trail);
         }

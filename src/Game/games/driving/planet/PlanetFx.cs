@@ -247,11 +247,7 @@ static class PlanetEffects
     {
         Flames(meteor, "Flames", Vector3.Zero, new Vector3(-90f, 0f, 0f), 45f, 0.7f, 3f, 2.2f, 0.6f, Flame, Fire, new Color(0.6f, 0.12f, 0.05f, 0f), true);
 
-        var streak = new GameObject("Streak", meteor).AddComponent<TrailRenderer>();
-        streak.Time = 0.45f;
-        streak.StartWidth = 1.6f;
-        streak.EndWidth = 0f;
-        streak.StartColor = new Color(1f, 0.6f, 0.2f, 0.8f);
+        var streak = SceneKit.Trail(new GameObject("Streak", meteor), 0.45f, 1.6f, new Color(1f, 0.6f, 0.2f), 0.8f);
         streak.EndColor = new Color(1f, 0.3f, 0.1f, 0f);
         streak.MinVertexDistance = 0.4f;
     }
