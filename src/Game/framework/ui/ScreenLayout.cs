@@ -10,30 +10,35 @@ namespace Game.Framework;
 /// position; the kit hands back plain views (Text, Slider, Button, GameObject) for the game's own fields.
 /// <list type="bullet">
 /// <item>Top band (<see cref="TopBandHeight"/> from the top): the slot row (<see cref="Slot"/> left, centre, right,
-/// or the whole row) with level pill, progress bar with level badges, counter pill and timer; under it the
-/// headline row (a big score).</item>
-/// <item>Centre band: banner rows 0 (titles, result words) to 3, a card area, the title card's logo.</item>
-/// <item>Bottom band (<see cref="BottomBandHeight"/> from the bottom): the hint row, the button row (main button or
-/// a "TAP TO …" call to action, one of the two) and the meter row.</item>
+/// or the whole row) with <see cref="LevelPill"/>, <see cref="Progress"/> (level badges at its ends),
+/// <see cref="Counter"/> and <see cref="Timer"/>; under it the <see cref="Headline"/> row (a big score).</item>
+/// <item>Centre band: <see cref="Banner"/> rows 0 (titles, result words) to 3 (round texts, power-up words,
+/// hidden until popped), the <see cref="CardArea"/>, the title card's logo.</item>
+/// <item>Bottom band (<see cref="BottomBandHeight"/> from the bottom): the <see cref="Hint"/> row, the button row
+/// (<see cref="MainButton"/> or a "TAP TO …" <see cref="CallToAction"/>, one of the two) and the <see cref="Meter"/> row.</item>
 /// </list>
-/// A scene class asks <see cref="Open"/> for its <see cref="GameScreen"/> (canvas, panel navigator, flash, full-screen
-/// touch zone, results layer, world pops) and builds one short method per panel on it:
+/// A scene class asks <see cref="Open"/> for its <see cref="GameScreen"/> (canvas and panel navigator, flash,
+/// full-screen touch zone, results layer, world pops) and builds one short method per panel on it:
 /// <code>
-/// var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent&lt;ControlZone&gt;());
-/// var title = screen.Title("TUBE", "SHOOTER", "DRAG TO TURN THE RINGS");
-/// hud.LevelTitle = title.Level;
+/// var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent&lt;ControllerManager_GAQ&gt;());
+/// var title = screen.Title("TUBE", "SHOOTER", "DRAG TO TURN THE RINGS", card: true);
+/// hud.LevelTitle = title.Level;                                    // title.HintArt takes the finger
 /// var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY).transform;
-/// var bar = ScreenLayout.Progress(play, screen.Accent);          // top band, centre slot
+/// var bar = ScreenLayout.Progress(play, screen.Accent);            // top band, centre slot
 /// hud.progressSlider = bar.Slider;
 /// hud.textMoney = ScreenLayout.Counter(play, Slot.Right, ScreenLayout.CoinIcon, "$0").Value;
 /// hud.textScore = ScreenLayout.Headline(play, "$0", ScreenLayout.Money);
-/// var win = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", null, "NEXT", gm.Retry);
-/// ScreenLayout.Label(win.Card!, "SCORE", 0.8f);                   // the game's own lines inside the kit's card
-/// screen.Pop(worldPoint, "+$10", ScreenLayout.Money);             // rises and fades, kept below the top band
+/// hud.frenzyText = ScreenLayout.Banner(play, "FRENZY!", ScreenLayout.Coral, row: 2, hidden: true);
+/// var win = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", null, "NEXT", gm.Retry, card: true);
+/// hud.finalScore = ScreenLayout.Label(win.Card!, "0", 0.6f, ScreenLayout.HeadlineSize); // the game's lines in the kit's card
+/// screen.Pop(worldPoint, "+$10", ScreenLayout.Money);              // rises and fades, kept below the top band
+/// screen.DeadEnd().Show();                                         // where play can go no further
 /// </code>
 /// Result panels sit on a layer above every gameplay widget and bring their own dim or card; a win shown through
-/// the navigator plays the shared confetti and success sound (<see cref="WinBurst"/>) unless the game plays its own.
-/// Where play can go no further, <see cref="GameScreen.DeadEnd"/> gives the "TAP TO PLAY AGAIN" card.
+/// the navigator plays the shared confetti and success sound (<see cref="WinBurst"/>) unless the game says it plays
+/// its own (<c>ownCelebration</c>), so the game drops its own win sound. <see cref="GameScreen.TouchArea"/> gives a
+/// panel its own full-screen touch area (a joystick during play). The feedback service's floating texts keep out of
+/// the top band by themselves. <see cref="ScreenLayoutCheck"/> is the rule the window tests hold every screen to.
 /// </summary>
 public static class ScreenLayout
 {
