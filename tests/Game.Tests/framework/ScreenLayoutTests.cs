@@ -125,6 +125,30 @@ public class ScreenLayoutTests : IDisposable
     }
 
     [Fact]
+    public void TheFeedbackServicesWorldTextsStayUnderTheTopBandAsTheyRise()
+    {
+        FeedbackManager fm = null!;
+        Open(_ =>
+        {
+            fm = new GameObject("Feedback").AddComponent<FeedbackManager>();
+            var template = new GameObject("FloatingText", fm.transform).AddComponent<TextMesh>();
+            template.gameObject.SetActive(false);
+            fm.TMPFeedback = template;
+        });
+        fm.Show3DTMPFeedback("+$10", WorldAt(270f, 950f), 0.5f);
+        fm.Show3DTMPFeedback("+1", WorldAt(270f, 400f), 0.5f);
+        float limit = Screen.Height - ScreenLayout.TopBandHeight * 0.5f;
+        for (int i = 0; i < 20; i++)
+        {
+            h.Frame();
+            foreach (var t in h.FindAll<TextMesh>().Where(t => t.gameObject.ActiveInHierarchy))
+                Assert.True(cam.WorldToScreenPoint(t.transform.Position).Y <= limit, $"\"{t.Text}\" in the top band");
+        }
+        var low = h.FindAll<TextMesh>().Single(t => t.Text == "+1" && t.gameObject.ActiveInHierarchy);
+        Assert.True(cam.WorldToScreenPoint(low.transform.Position).Y > 400f, "a pop under the band rises as before");
+    }
+
+    [Fact]
     public void AWorldLabelIsKeptBelowTheTopBandAndHidesWhenItWouldLeaveTheScreen()
     {
         GameObject car = null!;
