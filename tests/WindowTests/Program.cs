@@ -177,7 +177,8 @@ public static class Program
             Check("every replay folder holds scripts whose headers name a scene, a frame count and what the road must reach",
                 () => problems.Count == 0 ? null : string.Join("\n  ", problems));
             var replays = found.Where(r => Wanted(ReplayCheckName(r.name, r.header)) || Wanted(LayoutName("replay " + r.name))).ToList();
-            var scenes = RunApp("--list").stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            // the app's own list, in a process of its own: the checks above register test games in this one
+            var scenes = FaultChecks.RunChild("--list").stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             var layouts = scenes.SelectMany(s => new[] { (scene: s, play: false), (scene: s, play: true) })
                 .Where(l => Wanted(LayoutName(LayoutRun(l.scene, l.play)))).ToList();
             var playScript = Write("layout-play.txt", LayoutCheck.PlayScript);
