@@ -96,6 +96,14 @@ public class ScreenLayoutTests : IDisposable
         // the file form the app writes reads back the same
         var items = Texts();
         Assert.Equal(found, ScreenLayoutCheck.Findings(ScreenLayoutCheck.Parse(ScreenLayoutCheck.Format(items)), Screen.Width, Screen.Height));
+
+        // under an opaque overlay (a video's) nothing of the game shows, so nothing of it is judged
+        var overlay = SceneUi.Canvas("Overlay", 1000);
+        SceneUi.Stretch(overlay);
+        SceneUi.Image(overlay, Color.Black);
+        SceneUi.Label(overlay.transform, "Rewarded video", new Vector2(0.5f, 0.9f), 60f, Color.White, new Vector2(800f, 100f));
+        h.Frame();
+        Assert.Equal(new[] { "Rewarded video" }, Texts().Select(t => t.Words));
     }
 
     [Fact]
