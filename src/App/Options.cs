@@ -6,7 +6,7 @@ namespace App;
 public sealed class Options
 {
     public bool Help, List, Launcher, Headless;
-    public string? Scene, Screenshot, DataDir, InputFile;
+    public string? Scene, Screenshot, DataDir, InputFile, UiTexts;
     public int? Frames, Seed;
 
     public const string Usage = """
@@ -20,6 +20,7 @@ public sealed class Options
           --data-dir DIR      keep preferences, logs and captures in DIR
           --seed N            seed the random generator
           --input FILE        replay timed pointer and key events from FILE (see README)
+          --ui-texts FILE     write the UI texts of the last frame (boxes, sizes, words) to FILE, for layout checks
           --help              show this help
         Keys: F1 opens the launcher, F3 shows frame statistics, F12 saves a screenshot where the debug tool is in the scene.
         """;
@@ -57,6 +58,7 @@ public sealed class Options
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder name; an empty one is refused (leave the option out for the usual data folder)"; return null; }
                     break;
                 case "--input": o.InputFile = Value(); if (o.InputFile == null) { error = "--input needs a file"; return null; } break;
+                case "--ui-texts": o.UiTexts = Value(); if (o.UiTexts == null) { error = "--ui-texts needs a file name"; return null; } break;
                 case "--frames": o.Frames = Number(false); if (o.Frames == null) { error = "--frames needs a whole number of 0 or more"; return null; } break;
                 case "--seed": o.Seed = Number(true); if (o.Seed == null) { error = "--seed needs a whole number"; return null; } break;
                 default: error = $"unknown option '{a}'"; return null;

@@ -103,6 +103,21 @@ public static class Program
         RenderHooks.BuildUI = Engine.UI.UIRenderer.Build;
     }
 
+    /// <summary>The texts the last frame draws, one a line, for the window tests' layout check.</summary>
+    static void WriteUiTexts(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, Game.Framework.ScreenLayoutCheck.Format(Game.Framework.ScreenLayoutCheck.Read()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"HoopsApp: cannot write the UI texts to '{file}': {e.Message}");
+        }
+    }
+
     public static void RegisterGames()
     {
         Game.GameCatalog.RegisterAll();
@@ -131,6 +146,7 @@ public static class Program
             float dt = host == null || script != null ? 1f / 60f : Math.Clamp(host.FrameTime, 0f, 0.1f);
             Runtime.Current.Step(dt);
             if (frame == 0) StartupClock.Mark("first update");
+            if (o.UiTexts != null && (frame == frames - 1 || closing)) WriteUiTexts(o.UiTexts);
             if (host != null)
             {
                 bool last = frame == frames - 1 || closing;

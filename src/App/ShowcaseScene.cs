@@ -179,7 +179,7 @@ internal sealed class ShowcasePanel : Behaviour
         var canvas = UiKit.NewCanvas("Showcase Canvas").transform;
         UiKit.Label(UiKit.Rect(canvas, "Title", UiKit.TopCenter, new Vector2(0, -30), new Vector2(1000, 100)), "Engine showcase", 72, Color.White, TextAlign.MiddleCenter, true);
         UiKit.Label(UiKit.Rect(canvas, "Subtitle", UiKit.TopCenter, new Vector2(0, -124), new Vector2(1000, 56)),
-            "Lit primitives · trail · particles · sprites · 3D text", 34, Soft);
+            "Lit primitives · trail · particles · sprites · 3D text", 36, Soft);
 
         var panel = UiKit.Rect(canvas, "Panel", UiKit.BottomCenter, new Vector2(0, 40), new Vector2(1000, 600));
         UiKit.Image(panel, Panel, UiKit.Rounded(0.1f), raycast: true);
@@ -204,7 +204,7 @@ internal sealed class ShowcasePanel : Behaviour
         {
             var cell = UiKit.Rect(row.transform, label, UiKit.TopLeft, Vector2.Zero, new Vector2(120, 160));
             UiKit.Icon(cell.transform, "Icon", shape, colour, UiKit.TopCenter, new Vector2(0, -8), 96);
-            UiKit.Label(UiKit.Rect(cell.transform, "Label", UiKit.BottomCenter, Vector2.Zero, new Vector2(140, 44)), label, 28, Soft);
+            UiKit.Label(UiKit.Rect(cell.transform, "Label", UiKit.BottomCenter, Vector2.Zero, new Vector2(140, 48)), label, 36, Soft);
         }
 
         // a radial fill going round, with a turning gear inside it
@@ -220,7 +220,7 @@ internal sealed class ShowcasePanel : Behaviour
 
     void BuildSlider(Transform p)
     {
-        speedText = UiKit.Label(UiKit.Rect(p, "Speed", UiKit.TopLeft, new Vector2(40, -200), new Vector2(300, 50)), "Speed 1.0×", 34, Soft, TextAlign.MiddleLeft);
+        speedText = UiKit.Label(UiKit.Rect(p, "Speed", UiKit.TopLeft, new Vector2(40, -200), new Vector2(300, 50)), "Speed 1.0×", 36, Soft, TextAlign.MiddleLeft);
         var track = UiKit.Rect(p, "Speed Slider", UiKit.TopLeft, new Vector2(40, -262), new Vector2(560, 28));
         UiKit.Image(track, new Color(1f, 1f, 1f, 0.18f), UiKit.Rounded(0.5f), raycast: true);
         var fillArea = UiKit.Fill(track.transform, "Fill Area");

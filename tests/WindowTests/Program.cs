@@ -172,24 +172,45 @@ public static class Program
             Check("five clicks with no delay all reach the showcase button", () => FaultChecks.FastClicksAllCount(Dir, RunApp));
             Check("a screenshot is always a PNG, and one that cannot be written exits non-zero", () => FaultChecks.ScreenshotsArePngOrFail(Dir, RunApp));
             Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
-            // Replays are separate app processes with their own data folders, so they run side by side.
+            // Replays and the layout runs are separate app processes with their own data folders, so they run side by side.
             var (found, problems) = ReplayScripts.Find();
             Check("every replay folder holds scripts whose headers name a scene, a frame count and what the road must reach",
                 () => problems.Count == 0 ? null : string.Join("\n  ", problems));
-            var replays = found.Where(r => Wanted(ReplayCheckName(r.name, r.header))).ToList();
+            var replays = found.Where(r => Wanted(ReplayCheckName(r.name, r.header)) || Wanted(LayoutName("replay " + r.name))).ToList();
+            // the app's own list, in a process of its own: the checks above register test games in this one
+            var scenes = FaultChecks.RunChild("--list").stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            var layouts = scenes.SelectMany(s => new[] { (scene: s, play: false), (scene: s, play: true) })
+                .Where(l => Wanted(LayoutName(LayoutRun(l.scene, l.play)))).ToList();
+            var playScript = Write("layout-play.txt", LayoutCheck.PlayScript);
             var outcomes = new string?[replays.Count];
-            Parallel.For(0, replays.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
+            var layoutOutcomes = new string?[replays.Count + layouts.Count];
+            Parallel.For(0, replays.Count + layouts.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
             {
-                var (name, script, header) = replays[i];
                 try
                 {
-                    var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
-                    outcomes[i] = ReplayRun.Play(script, header, shot, ReplayData(name), ShotProblem);
+                    if (i < replays.Count)
+                    {
+                        var (name, script, header) = replays[i];
+                        var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
+                        var texts = Path.ChangeExtension(shot, ".texts");
+                        outcomes[i] = ReplayRun.Play(script, header, shot, ReplayData(name), ShotProblem, ["--ui-texts", texts]);
+                        layoutOutcomes[i] = outcomes[i] != null && !File.Exists(texts) ? "the replay did not run to its end" : LayoutCheck.Problem(texts);
+                    }
+                    else layoutOutcomes[i] = Layout(layouts[i - replays.Count], playScript);
                 }
-                catch (Exception e) { outcomes[i] = e.ToString(); }
+                catch (Exception e) { if (i < replays.Count) outcomes[i] = e.ToString(); else layoutOutcomes[i] = e.ToString(); }
             });
             for (int i = 0; i < replays.Count; i++)
-                Report(ReplayCheckName(replays[i].name, replays[i].header), outcomes[i]);
+                if (Wanted(ReplayCheckName(replays[i].name, replays[i].header))) Report(ReplayCheckName(replays[i].name, replays[i].header), outcomes[i]);
+            for (int i = 0; i < layoutOutcomes.Length; i++)
+            {
+                var (run, scene) = i < replays.Count ? ("replay " + replays[i].name, replays[i].header.Scene!) : (LayoutRun(layouts[i - replays.Count].scene, layouts[i - replays.Count].play), layouts[i - replays.Count].scene);
+                if (!Wanted(LayoutName(run))) continue;
+                var game = LayoutCheck.GameOf(scene);
+                if (layoutOutcomes[i] is { } finding && LayoutCheck.NotYetOnTheKit.Contains(game))
+                    Console.WriteLine($"NOTE {LayoutName(run)} ({game} is not on the screen kit yet): {finding}");
+                else Report(LayoutName(run), layoutOutcomes[i]);
+            }
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group; dragged to its end, a click starts one, and F1 comes back to the same place", () =>
             {
@@ -229,6 +250,24 @@ public static class Program
     static bool Wanted(string name) => string.IsNullOrEmpty(Only) || name.Contains(Only, StringComparison.OrdinalIgnoreCase);
 
     static string ReplayCheckName(string name, ReplayHeader h) => $"the replay {name} plays {h.Scene} to {string.Join(", ", h.Expect)}";
+
+    static string LayoutName(string run) => $"the screen layout of {run} keeps texts apart, inside the screen and readable";
+
+    static string LayoutRun(string scene, bool play) => play ? $"{scene} in play" : $"{scene} at its start";
+
+    /// <summary>A scene at its start, or after a few seconds of generic play, in a fresh data folder.</summary>
+    static string? Layout((string scene, bool play) l, string playScript)
+    {
+        var name = "layout-" + l.scene.Replace('/', '-') + (l.play ? "-play" : "-start");
+        var data = Path.Combine(Dir, name);
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        var texts = Path.Combine(Dir, name + ".texts");
+        string[] args = ["--scene", l.scene, "--frames", (l.play ? LayoutCheck.PlayFrames : LayoutCheck.TitleFrames).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--data-dir", data, "--seed", "7", "--ui-texts", texts];
+        if (l.play) args = [.. args, "--input", playScript];
+        var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(5), 2, args);
+        return code != 0 ? $"exit {code}: {err}" : LayoutCheck.Problem(texts);
+    }
 
     static void Check(string name, Func<string?> test)
     {

@@ -23,7 +23,8 @@ static class ReplayRun
         List<string> Objects, Dictionary<string, int> EndObjects);
 
     /// <summary>Plays <paramref name="script"/> in a child process; null when it ran, drew a picture and reached every expectation.</summary>
-    public static string? Play(string script, ReplayHeader header, string shot, string data, Func<string, string?> shotProblem)
+    /// <param name="appArgs">more of the app's options for the run (a layout check's --ui-texts)</param>
+    public static string? Play(string script, ReplayHeader header, string shot, string data, Func<string, string?> shotProblem, string[]? appArgs = null)
     {
         if (Directory.Exists(data)) Directory.Delete(data, true);
         Directory.CreateDirectory(data);
@@ -32,6 +33,7 @@ static class ReplayRun
         var args = new List<string> { Flag, script, "--scene", header.Scene!, "--input", script,
             "--frames", header.Frames.ToString(ic), "--screenshot", shot, "--data-dir", data };
         if (header.Seed is { } n) args.AddRange(["--seed", n.ToString(ic)]);
+        if (appArgs != null) args.AddRange(appArgs);
         // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
         var (code, _, err) = FaultChecks.RunProcess(Path.Combine(AppContext.BaseDirectory, "WindowTests.dll"), TimeSpan.FromMinutes(10), 2, header.Env, [.. args]);
         if (code != 0) return $"exit {code}: {err}";

@@ -14,11 +14,14 @@ public struct VisibleText
     public float Alpha;
     /// <summary>Whether its runs stand partly outside a mask that clips it.</summary>
     public bool Masked;
+    /// <summary>The draw-list index of its last run (later commands draw over it).</summary>
+    public int Order;
 }
 
 /// <summary>
 /// The texts the UI draws this frame, for checks of a screen's layout (overlaps, edges, sizes): the same walk
-/// as the drawing, so hidden, faded-out and fully masked texts are left out.
+/// as the drawing, so hidden, faded-out and fully masked texts are left out, and so are texts that an opaque
+/// image drawn after them covers whole (a full-screen overlay).
 /// </summary>
 public static class VisibleTexts
 {
@@ -39,14 +42,31 @@ public static class VisibleTexts
                 case DrawCommandKind.PushClip: Clips.Add(new Rect(c.Rect.X, c.Rect.Y, c.Rect.Z, c.Rect.W)); break;
                 case DrawCommandKind.PopClip: if (Clips.Count > 0) Clips.RemoveAt(Clips.Count - 1); break;
                 case DrawCommandKind.Text when c.Source is Text text && c.Color.A >= minAlpha && c.Rect.Z > 0.5f && c.Rect.W > 0.5f:
-                    Add(into, text, ref c);
+                    Add(into, text, ref c, i);
                     break;
             }
         }
+        for (int t = into.Count - 1; t >= 0; t--)
+            if (Covered(into[t])) into.RemoveAt(t);
         List.Clear();
     }
 
-    static void Add(List<VisibleText> into, Text text, ref DrawCommand2D c)
+    /// <summary>Whether an opaque, unturned image drawn after the text holds its whole box.</summary>
+    static bool Covered(in VisibleText v)
+    {
+        // Only what lies on the screen needs covering.
+        var box = Rect.Intersect(v.Box, new Rect(0f, 0f, Screen.Width, Screen.Height));
+        for (int i = v.Order + 1; i < List.Count; i++)
+        {
+            ref var c = ref List[i];
+            if (c.Kind != DrawCommandKind.Sprite || c.Color.A < 0.95f || c.Rotation != 0f) continue;
+            var r = new Rect(c.Rect.X, c.Rect.Y, c.Rect.Z, c.Rect.W);
+            if (r.XMin <= box.XMin && r.YMin <= box.YMin && r.XMax >= box.XMax && r.YMax >= box.YMax) return true;
+        }
+        return false;
+    }
+
+    static void Add(List<VisibleText> into, Text text, ref DrawCommand2D c, int order)
     {
         // Rotated runs are measured by their upright box: layouts here turn texts only while they animate.
         var box = new Rect(c.Rect.X, c.Rect.Y, c.Rect.Z, c.Rect.W);
@@ -67,9 +87,10 @@ public static class VisibleTexts
             v.FontPixels = MathF.Max(v.FontPixels, c.FontSize);
             v.Alpha = MathF.Max(v.Alpha, c.Color.A);
             v.Masked |= masked;
+            v.Order = order;
             into[i] = v;
             return;
         }
-        into.Add(new VisibleText { Text = text, Box = box, FontPixels = c.FontSize, Alpha = c.Color.A, Masked = masked });
+        into.Add(new VisibleText { Text = text, Box = box, FontPixels = c.FontSize, Alpha = c.Color.A, Masked = masked, Order = order });
     }
 }

@@ -57,7 +57,7 @@ public class FrameworkDemoInput : Behaviour
     {
         gm.LevelSuccess();
         if (CameraFeedback.Instance is { } shake && shake) shake.ScreenshakeHard();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.LevelSuccess);
+        // The success panel plays the shared win burst and its sound.
         VibrationManager.VibrateSuccess();
     }
 

@@ -26,23 +26,16 @@ public static class FrameworkDemoScenes
     /// <summary>Distance from the camera of the finger trail (in front of the score feedback).</summary>
     public const float TrailDistance = 6.5f;
 
+    /// <summary>The demo's accent.</summary>
     static readonly Color Gold = Color.FromHex("#FECA57");
-    static readonly Color Orange = Color.FromHex("#FF9F43");
-    static readonly Color Green = Color.FromHex("#1DD1A1");
-    static readonly Color Coral = Color.FromHex("#FF6B6B");
     static readonly Color Ink = new(0.13f, 0.14f, 0.2f);
     static readonly Color Shade = new(0f, 0f, 0f, 0.25f);
-    static readonly Color Dim = new(0.04f, 0.05f, 0.1f, 0.6f);
-    static readonly Sprite Pill = new("Pill", SpriteShape.RoundedRect) { Roundness = 0.5f };
-    static readonly Sprite Card = new("Card", SpriteShape.RoundedRect) { Roundness = 0.12f };
     static readonly Sprite On = Sprite.Builtin(SpriteShape.Check);
     static readonly Sprite Off = Sprite.Builtin(SpriteShape.Cross);
 
     static void Build()
     {
-        var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraGo.Transform.Position = new Vector3(0f, 0f, -10f);
-        cameraGo.AddComponent<Camera>();
+        var cameraGo = SceneKit.MainCamera(new Vector3(0f, 0f, -10f), Vector3.Zero, 60f, new Color(0.19f, 0.3f, 0.47f)).gameObject;
         var shake = cameraGo.AddComponent<CameraFeedback>();
         shake.SoftAmplitude = new Vector3(0.1f, -0.16f, 0f);
         shake.SoftEaseIn = Ease.OutQuad;
@@ -73,61 +66,52 @@ public static class FrameworkDemoScenes
         FingerTrail();
         var sound = SoundManager.CreateDefault();
 
-        var canvasGo = new GameObject("Canvas");
-        canvasGo.AddComponent<Canvas>();
-        canvasGo.AddComponent<CanvasScaler>();
-        var ui = canvasGo.AddComponent<UIController>();
+        var screen = ScreenLayout.Open(Gold, zoneGo =>
+        {
+            // Under every panel: touches that no button takes land here.
+            var zone = zoneGo.AddComponent<ControlZone>();
+            zone.MaxPixelAmplitude = new Vector2(300f, 400f);
+            zone.FingerTrackerZDistance = TrailDistance;
+        });
+        Title(screen);
+        Gameplay(screen);
+        Results(screen);
+        Settings(screen, sound);
+    }
 
-        // Under every panel: touches that no button takes land here.
-        var zoneGo = Node(canvasGo, "ControlZone");
-        Stretch(zoneGo);
-        zoneGo.AddComponent<Image>().Color = Color.Clear;
-        var zone = zoneGo.AddComponent<ControlZone>();
-        zone.MaxPixelAmplitude = new Vector2(300f, 400f);
-        zone.FingerTrackerZDistance = TrailDistance;
+    // ------------------------------------------------------------------ screens
 
-        var title = Panel(canvasGo, "TitlePanel", UIPanelName.TITLE_SCREEN, true, null);
-        Level(Label(title, "Level", 0f, 420f, 150, Color.White, bold: true));
-        Label(title, "Framework demo", 0f, 290f, 56, Color.White.WithAlpha(0.8f));
-        var tapPill = Rect(title, "TapToPlay", 0f, -520f, 620f, 150f);
-        Fill(tapPill, Pill, Color.White, raycast: false);
-        Label(tapPill, "TAP TO PLAY", 0f, 0f, 68, Ink, bold: true);
-        Tween.Scale(tapPill, Vector3.One * 1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoopPingPong();
-        Label(title, "Drag to draw with your finger", 0f, -700f, 44, Color.White.WithAlpha(0.75f));
-        var ring = Rect(title, "TapRing", 0f, -60f, 300f, 300f);
-        Fill(ring, Sprite.Builtin(SpriteShape.Ring), Color.White.WithAlpha(0.55f), raycast: false);
-        Tween.Scale(ring, Vector3.One * 1.25f, 0.6f).SetEase(Ease.InOutSine).SetLoopPingPong();
-        Fill(Rect(title, "TapDot", 0f, -60f, 130f, 130f), Sprite.Builtin(SpriteShape.Circle), Color.White.WithAlpha(0.9f), raycast: false);
+    static void Title(GameScreen screen)
+    {
+        var title = screen.Title("FRAMEWORK", "DEMO", "Drag to draw with your finger");
+        Level(title.Level);
+        ScreenLayout.CallToAction(title.Panel.transform, "TAP TO PLAY");
+        var art = title.HintArt.transform;
+        var ring = SceneUi.Picture(art, "TapRing", new Vector2(0.5f, 0.5f), new Vector2(300f, 300f), Color.White.WithAlpha(0.55f), Sprite.Builtin(SpriteShape.Ring));
+        FlowPanels.Pulse(ring.gameObject, 1.25f);
+        SceneUi.Picture(art, "TapDot", new Vector2(0.5f, 0.5f), new Vector2(130f, 130f), Color.White.WithAlpha(0.9f), ScreenLayout.Disc);
+    }
 
-        var gameplay = Panel(canvasGo, "GameplayPanel", UIPanelName.GAMEPLAY, false, null);
-        var levelPill = Rect(gameplay, "LevelPill", 0f, 830f, 340f, 110f);
-        Fill(levelPill, Pill, Shade, raycast: false);
-        Level(Label(levelPill, "Level", 0f, 0f, 58, Color.White, bold: true));
-        var score = Label(gameplay, "0", 0f, 600f, 220, Color.White, bold: true).AddComponent<ScoreDisplayer>();
-        score.TextPrefix = "";
-        Label(gameplay, "TAP to score  ·  DRAG to draw", 0f, -760f, 46, Color.White.WithAlpha(0.85f), bold: true);
-        Label(gameplay, "W wins  ·  F loses", 0f, -840f, 40, Color.White.WithAlpha(0.6f));
+    static void Gameplay(GameScreen screen)
+    {
+        var t = screen.Panel("GameplayPanel", UIPanelName.GAMEPLAY).transform;
+        Level(ScreenLayout.LevelPill(t));
+        ScreenLayout.Headline(t, "0", Color.White).gameObject.AddComponent<ScoreDisplayer>().TextPrefix = "";
+        ScreenLayout.Hint(t, "TAP to score · DRAG to draw · W wins, F loses");
+    }
 
-        var revive = Panel(canvasGo, "AskRevivePanel", UIPanelName.ASK_REVIVE, false, Dim);
-        Label(revive, "CONTINUE?", 0f, 300f, 120, Color.White, bold: true);
-        Button(revive, "No thanks", "NO THANKS", -200f, Coral, () => WithGame(gm => gm.GameOver()));
+    static void Results(GameScreen screen)
+    {
+        screen.Result(UIPanelName.ASK_REVIVE, ResultKind.Offer, "CONTINUE?", null, "NO THANKS", () => WithGame(gm => gm.GameOver()));
 
-        var gameOver = Panel(canvasGo, "GameOverPanel", UIPanelName.GAME_OVER, false, Dim);
-        Label(gameOver, "GAME OVER", 0f, 420f, 130, Coral, bold: true);
-        FinalScore(gameOver, 270f);
-        Level(Label(gameOver, "Level", 0f, 170f, 52, Color.White.WithAlpha(0.75f)));
-        Button(gameOver, "Retry", "RETRY", -260f, Orange, () => WithGame(gm => gm.Retry()));
+        var over = screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "GAME OVER", null, "RETRY", () => WithGame(gm => gm.Retry()), card: true);
+        FinalScore(over.Card!, 0.66f);
+        Level(ScreenLayout.Label(over.Card!, "LEVEL 1", 0.32f, ScreenLayout.BodySize, ScreenLayout.Soft));
 
-        var success = Panel(canvasGo, "LevelSuccessPanel", UIPanelName.LEVEL_SUCCESS, false, Dim);
-        var star = Rect(success, "Star", 0f, 600f, 300f, 300f);
-        Fill(star, Sprite.Builtin(SpriteShape.Star), Gold, raycast: false);
-        Label(success, "LEVEL COMPLETE!", 0f, 340f, 110, Color.White, bold: true);
-        FinalScore(success, 200f);
-        Button(success, "Next level", "NEXT LEVEL", -260f, Green, () => WithGame(gm => gm.Retry()));
-
-        foreach (var p in new[] { title, gameplay, revive, gameOver, success }) ui.UIPanels.Add(p.GetComponent<UIPanel>()!);
-
-        Settings(canvasGo, sound);
+        var win = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL COMPLETE!", null, "NEXT LEVEL", () => WithGame(gm => gm.Retry()), card: true);
+        var star = SceneUi.Picture(win.Card!.transform, "Star", new Vector2(0.5f, 0.68f), new Vector2(220f, 220f), Gold, ScreenLayout.StarIcon);
+        FlowPanels.Pulse(star.gameObject, 1.08f);
+        FinalScore(win.Card!, 0.25f);
     }
 
     static void WithGame(Action<GameManager> act)
@@ -177,22 +161,9 @@ public static class FrameworkDemoScenes
         text.gameObject.SetActive(false);
         fm.TMPFeedback = text;
 
-        var burst = new GameObject("ScoreBurst", go.Transform).AddComponent<ParticleSystem>();
-        burst.PlayOnAwake = false;
-        burst.Loop = false;
-        burst.Duration = 0.05f;
-        burst.RateOverTime = 600f;
-        burst.MaxParticles = 40;
-        burst.Shape = ParticleShape.Sphere;
-        burst.ShapeRadius = 0.1f;
-        burst.StartSpeed = new MinMax(3f, 6f);
-        burst.StartLifetime = new MinMax(0.25f, 0.45f);
-        burst.StartSize = new MinMax(0.12f, 0.28f);
-        burst.StartColor = Gold;
+        var burst = SceneKit.Burst(go.Transform, "ScoreBurst", Gold, 40, 0.28f, speed: 6f, lifetime: 0.45f, gravity: 0f, endSize: 0.3f);
         burst.StartColor2 = Color.White;
-        burst.EndSize = 0.3f;
         burst.Drag = 4f;
-        burst.SimulationSpace = ParticleSpace.World;
         burst.Sprite = Sprite.Builtin(SpriteShape.Star);
         fm.SpawnFX = burst;
     }
@@ -200,11 +171,7 @@ public static class FrameworkDemoScenes
     static void FingerTrail()
     {
         var go = new GameObject("FingerTrail");
-        var trail = go.AddComponent<TrailRenderer>();
-        trail.Time = 0.3f;
-        trail.StartWidth = 0.22f;
-        trail.EndWidth = 0f;
-        trail.StartColor = Color.White;
+        var trail = SceneKit.Trail(go, 0.3f, 0.22f, Color.White, material: Material.Default);
         trail.EndColor = Gold.WithAlpha(0f);
         trail.MinVertexDistance = 0.03f;
         go.AddComponent<FingerTracker>().FingerTrail = trail;
@@ -212,21 +179,22 @@ public static class FrameworkDemoScenes
 
     // ------------------------------------------------------------------ settings
 
-    /// <summary>A gear at the top right that slides in three switches: sound effects, music and vibration.</summary>
-    static void Settings(GameObject canvas, SoundManager sound)
+    /// <summary>A gear in the top band's right slot that slides in three switches under it: sound effects, music and vibration.</summary>
+    static void Settings(GameScreen screen, SoundManager sound)
     {
-        var gear = Rect(canvas, "SettingsButton", 450f, 830f, 130f, 130f);
-        Fill(gear, Sprite.Builtin(SpriteShape.Circle), Shade, raycast: true);
-        var icon = Fill(Rect(gear, "Icon", 0f, 0f, 92f, 92f), Sprite.Builtin(SpriteShape.Gear), Color.White, raycast: false);
+        var slot = ScreenLayout.SlotRect(Slot.Right);
+        var gear = ScreenLayout.Area(screen.Root, "SettingsButton", Rect.MinMax(slot.XMax - 130f, slot.YMax - 130f, slot.XMax, slot.YMax));
+        SceneUi.Image(gear, Shade, ScreenLayout.Disc, raycast: true);
+        var icon = SceneUi.Image(Box(gear, "Icon", 0f, 0f, 92f, 92f), Color.White, Sprite.Builtin(SpriteShape.Gear));
         var menu = gear.AddComponent<ToggleSettingsMenu>();
         menu.MenuIcon = icon;
         menu.IconColorOPEN = Gold;
         menu.ClosedOffset = 700f;
         gear.AddComponent<Button>().OnClick.AddListener(menu.Toggle);
 
-        // The column sits under the gear; closed, it waits off the right edge.
-        var column = Rect(canvas, "SettingsMenu", 290f, 520f, 440f, 460f);
-        var items = Rect(column, "SettingsItems", 0f, 0f, 440f, 460f);
+        // The column sits under the gear, in the card area's right side; closed, it waits off the right edge.
+        var column = ScreenLayout.Area(screen.Root, "SettingsMenu", Rect.MinMax(600f, ScreenLayout.TopBandBottom - 480f, ScreenLayout.Width - ScreenLayout.Margin, ScreenLayout.TopBandBottom - 20f));
+        var items = Box(column, "SettingsItems", 0f, 0f, 440f, 460f);
         menu.MENU_GO = items;
 
         var fx = Switch(items, "SoundSwitch", "SOUND", 150f, UserConfig.SoundFX);
@@ -249,83 +217,31 @@ public static class FrameworkDemoScenes
     /// <summary>A white pill with its name and a round state icon (check or cross) showing the stored setting.</summary>
     static (GameObject go, Button button, Image icon) Switch(GameObject parent, string name, string text, float y, bool on)
     {
-        var go = Rect(parent, name, 0f, y, 440f, 130f);
-        Fill(go, Pill, Color.White, raycast: true);
+        var go = Box(parent, name, 0f, y, 440f, 130f);
+        SceneUi.Image(go, Color.White, SceneUi.Rounded, raycast: true);
         go.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -8f);
-        var label = Label(go, text, -40f, 0f, 50, Ink, bold: true);
-        var labelRect = RectTransform.Of(label);
-        labelRect.SizeDelta = new Vector2(300f, 80f);
-        label.GetComponent<Text>()!.Alignment = TextAlign.MiddleLeft;
-        var badge = Rect(go, "State", 150f, 0f, 92f, 92f);
-        Fill(badge, Sprite.Builtin(SpriteShape.Circle), Ink, raycast: false);
-        var icon = Fill(Rect(badge, "Icon", 0f, 0f, 56f, 56f), on ? On : Off, Color.White, raycast: false);
+        var label = SceneUi.Label(go.transform, text, new Vector2(0.42f, 0.5f), ScreenLayout.BodySize, Ink, new Vector2(300f, 80f), shadowed: false, bold: true);
+        label.Alignment = TextAlign.MiddleLeft;
+        var badge = Box(go, "State", 150f, 0f, 92f, 92f);
+        SceneUi.Image(badge, Ink, ScreenLayout.Disc);
+        var icon = SceneUi.Image(Box(badge, "Icon", 0f, 0f, 56f, 56f), Color.White, on ? On : Off);
         return (go, go.AddComponent<Button>(), icon);
     }
 
     // ------------------------------------------------------------------ UI helpers
 
-    static GameObject Node(GameObject parent, string name) => new(name, parent.Transform);
-
-    static void Stretch(GameObject go)
+    /// <summary>A rectangle centred at (x, y) from its parent's centre, in reference units (inside the settings column).</summary>
+    static GameObject Box(GameObject parent, string name, float x, float y, float width, float height)
     {
-        var rt = RectTransform.Of(go);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-    }
-
-    /// <summary>A rectangle centred at (x, y) from its parent's centre, in reference units.</summary>
-    static GameObject Rect(GameObject parent, string name, float x, float y, float width, float height)
-    {
-        var go = Node(parent, name);
+        var go = SceneUi.Node(name, parent.transform);
         var rt = RectTransform.Of(go);
         rt.SizeDelta = new Vector2(width, height);
         rt.AnchoredPosition = new Vector2(x, y);
         return go;
     }
 
-    static Image Fill(GameObject go, Sprite sprite, Color color, bool raycast)
-    {
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    static void Level(Text label) => label.gameObject.AddComponent<CurrentLevelDisplayer>().Prefix = "LEVEL ";
 
-    /// <summary>A full-screen panel; a dim one darkens the game and takes the touches behind it.</summary>
-    static GameObject Panel(GameObject canvas, string name, UIPanelName panelName, bool shown, Color? dim)
-    {
-        var go = Node(canvas, name);
-        Stretch(go);
-        if (dim is { } c) go.AddComponent<Image>().Color = c;
-        var group = go.AddComponent<CanvasGroup>();
-        group.Alpha = shown ? 1f : 0f;
-        group.Interactable = group.BlocksRaycasts = shown;
-        go.AddComponent<UIPanel>().PanelName = panelName;
-        go.SetActive(shown);
-        return go;
-    }
-
-    static GameObject Label(GameObject parent, string text, float x, float y, int size, Color color, bool bold = false)
-    {
-        var go = Rect(parent, text, x, y, 1000f, size * 1.5f);
-        Text.AddLabel(go, text, size, color, TextAlign.MiddleCenter, bold);
-        if (size >= 90) go.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -size * 0.06f);
-        return go;
-    }
-
-    static void Level(GameObject label) => label.AddComponent<CurrentLevelDisplayer>();
-
-    static void FinalScore(GameObject panel, float y)
-        => Label(panel, "Score", 0f, y, 72, Gold, bold: true).AddComponent<ScoreDisplayer>().TextPrefix = "Score ";
-
-    static void Button(GameObject parent, string name, string text, float y, Color color, Action onClick)
-    {
-        var go = Rect(parent, name + " Button", 0f, y, 640f, 180f);
-        Fill(go, Pill, color, raycast: true);
-        go.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -12f);
-        go.AddComponent<Button>().OnClick.AddListener(onClick);
-        Label(go, text, 0f, 0f, 76, Color.White, bold: true);
-    }
+    static void FinalScore(GameObject card, float y)
+        => ScreenLayout.Label(card, "Score", y, ScreenLayout.HeadingSize, Gold).gameObject.AddComponent<ScoreDisplayer>().TextPrefix = "Score ";
 }

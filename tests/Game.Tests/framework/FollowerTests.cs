@@ -95,4 +95,55 @@ public class FollowerTests
         h.Frame();
         Assert.Equal(new Vector3(1, 2, 3), f.transform.LocalPosition);
     }
+
+    [Fact]
+    public void LookAheadLeadsAlongTheTargetsVelocityUpToItsLimitAndSettlesBackWhenItStops()
+    {
+        var (h, target, f) = Rig<OneWayFollow>(x => { x.LookAhead = 0.5f; x.Y = false; });
+        Vector3 Lead() => f.transform.Position - (target.Position - f.Offset) with { Y = f.transform.Position.Y };
+        for (int i = 0; i < 180; i++) { target.Position += new Vector3(10f / 60f, 1f / 60f, 0f); h.Frame(); }
+        Assert.InRange(Lead().X, 4.8f, 5.01f); // 10 units/s for half a second ahead
+        Assert.Equal(0f, Lead().Z, 3);
+        Assert.Equal(0f, f.transform.Position.Y, 3); // an axis it does not follow gets no lead
+
+        target.Position += new Vector3(500f, 0f, 0f); // a jump is no speed worth 250 units of lead
+        for (int i = 0; i < 120; i++) h.Frame();
+        Assert.InRange(Lead().Length(), 0f, 0.1f);
+        Assert.True(f.Lead.Length() <= f.MaxLookAhead + 1e-3f);
+    }
+
+    [Fact]
+    public void SceneryBetweenTheCameraAndItsTargetFadesWhileItHidesItAndComesBack()
+    {
+        MeshRenderer wall = null!, aside = null!, ground = null!;
+        Transform car = null!;
+        Material stone = null!;
+        var h = SceneHarness.Build(() =>
+        {
+            stone = new Material(Color.White, "Stone");
+            car = SceneKit.MeshObj("Car", null, Mesh.Cube(), new Material(Color.White, "Paint"), Vector3.Zero, Vector3.Zero, Vector3.One).transform;
+            wall = SceneKit.MeshObj("Wall", null, Mesh.Cube(), stone, new Vector3(0f, 4f, -10f), Vector3.Zero, new Vector3(6f, 8f, 1f)).GetComponent<MeshRenderer>()!;
+            aside = SceneKit.MeshObj("Aside", null, Mesh.Cube(), stone, new Vector3(11f, 4f, -10f), Vector3.Zero, new Vector3(6f, 8f, 1f)).GetComponent<MeshRenderer>()!;
+            ground = SceneKit.MeshObj("Ground", null, Mesh.Cube(), stone, new Vector3(0f, -0.5f, 0f), Vector3.Zero, new Vector3(100f, 1f, 100f)).GetComponent<MeshRenderer>()!;
+            var cam = SceneKit.MainCamera(new Vector3(0f, 8f, -22f), new Vector3(20f, 0f, 0f), 60f, Color.Black);
+            cam.gameObject.AddComponent<OccluderFade>().Target = car;
+        });
+        using (h)
+        {
+            var fade = h.Find<OccluderFade>()!;
+            h.Seconds(0.5f);
+            Assert.True(fade.IsFaded(wall));
+            Assert.False(fade.IsFaded(aside) || fade.IsFaded(ground));
+            var faded = wall.SharedMaterial!;
+            Assert.True(faded.Transparent && faded != stone);
+            Assert.Equal(fade.FadedAlpha, faded.Color.A, 3);
+            Assert.Same(stone, aside.SharedMaterial);
+
+            car.Position = new Vector3(20f, 0f, 0f); // now the other block is in the way
+            h.Seconds(0.5f);
+            Assert.Same(stone, wall.SharedMaterial);
+            Assert.True(fade.IsFaded(aside));
+            Assert.Equal(1, fade.Fading);
+        }
+    }
 }

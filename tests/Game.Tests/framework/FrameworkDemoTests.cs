@@ -29,7 +29,7 @@ public class FrameworkDemoTests
         h.Frame();
         var gm = GameManager.Instance!;
         Assert.Equal(GameState.INITIAL_STATE, gm.CurrentGameState);
-        Assert.True(GameObject.Find("TitlePanel")!.ActiveSelf);
+        Assert.True(GameObject.Find("TitleScreen")!.ActiveSelf);
         Assert.Equal(FrameworkDemoScenes.ThemeColors[0], LevelManager.Instance!.towerMainMaterial!.Color);
 
         h.Tap(Centre); // the first input starts the session
@@ -47,7 +47,7 @@ public class FrameworkDemoTests
         Assert.True(Analytics.Recorder.HasAttribution("af_Progress_LevelFailed"));
         Assert.Equal(2, Prefs.GetInt("GM_HighScore", 0));
 
-        Click(h, "Retry Button");
+        Click(h, "RETRYButton");
         h.Frame();
         Assert.NotSame(gm, GameManager.Instance);
         Assert.Equal(1, LevelManager.Instance!.CurrentLevelIndex);
@@ -61,7 +61,7 @@ public class FrameworkDemoTests
         Assert.True(Analytics.Recorder.HasProgression(ProgressionStatus.Complete, "Level 001"));
         Assert.Equal("1", Analytics.Recorder.Events.Single(e => e.Name == "af_Progress_LevelSuccess").Values!["af_levelIndex"]);
 
-        Click(h, "Next level Button"); // the reload happens at the end of the tap's last frame
+        Click(h, "NEXT LEVELButton"); // the reload happens at the end of the tap's last frame
         h.Frame();
         Assert.Equal(2, LevelManager.Instance!.CurrentLevelIndex);
         Assert.Equal(FrameworkDemoScenes.ThemeColors[1], LevelManager.Instance.towerMainMaterial!.Color);

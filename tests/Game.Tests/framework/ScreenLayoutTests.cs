@@ -130,6 +130,14 @@ public class ScreenLayoutTests : IDisposable
         // the file form the app writes reads back the same
         var items = Texts();
         Assert.Equal(found, ScreenLayoutCheck.Findings(ScreenLayoutCheck.Parse(ScreenLayoutCheck.Format(items)), Screen.Width, Screen.Height));
+
+        // under an opaque overlay (a video's) nothing of the game shows, so nothing of it is judged
+        var overlay = SceneUi.Canvas("Overlay", 1000);
+        SceneUi.Stretch(overlay);
+        SceneUi.Image(overlay, Color.Black);
+        SceneUi.Label(overlay.transform, "Rewarded video", new Vector2(0.5f, 0.9f), 60f, Color.White, new Vector2(800f, 100f));
+        h.Frame();
+        Assert.Equal(new[] { "Rewarded video" }, Texts().Select(t => t.Words));
     }
 
     [Fact]
@@ -156,6 +164,30 @@ public class ScreenLayoutTests : IDisposable
         // off the sides or behind the camera: not shown at all
         Assert.Null(screen.Pop(WorldAt(-200f, 400f), "+1", Color.White));
         Assert.Null(screen.Pop(new Vector3(0f, 0f, -20f), "+1", Color.White));
+    }
+
+    [Fact]
+    public void TheFeedbackServicesWorldTextsStayUnderTheTopBandAsTheyRise()
+    {
+        FeedbackManager fm = null!;
+        Open(_ =>
+        {
+            fm = new GameObject("Feedback").AddComponent<FeedbackManager>();
+            var template = new GameObject("FloatingText", fm.transform).AddComponent<TextMesh>();
+            template.gameObject.SetActive(false);
+            fm.TMPFeedback = template;
+        });
+        fm.Show3DTMPFeedback("+$10", WorldAt(270f, 950f), 0.5f);
+        fm.Show3DTMPFeedback("+1", WorldAt(270f, 400f), 0.5f);
+        float limit = Screen.Height - ScreenLayout.TopBandHeight * 0.5f;
+        for (int i = 0; i < 20; i++)
+        {
+            h.Frame();
+            foreach (var t in h.FindAll<TextMesh>().Where(t => t.gameObject.ActiveInHierarchy))
+                Assert.True(cam.WorldToScreenPoint(t.transform.Position).Y <= limit, $"\"{t.Text}\" in the top band");
+        }
+        var low = h.FindAll<TextMesh>().Single(t => t.Text == "+1" && t.gameObject.ActiveInHierarchy);
+        Assert.True(cam.WorldToScreenPoint(low.transform.Position).Y > 400f, "a pop under the band rises as before");
     }
 
     [Fact]

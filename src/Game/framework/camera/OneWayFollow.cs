@@ -20,9 +20,19 @@ public class OneWayFollow : Behaviour
     public float SmoothFollowMaxSpeed = 10f;
     public bool LimitX;
     public float LimitXFactor = 0.6f;
+    /// <summary>Seconds of the target's velocity the follower leads by (0: none), so a moving target sees where it goes.</summary>
+    public float LookAhead;
+    /// <summary>The longest lead, in world units.</summary>
+    public float MaxLookAhead = 12f;
+    /// <summary>How fast the lead settles on the target's velocity (per second).</summary>
+    public float LookAheadResponse = 3f;
+    Vector3 lead, lastTarget;
+    bool tracked;
 
     public Vector3 Offset => offset;
     public Vector3 CamTarget => camTarget;
+    /// <summary>The current lead along the target's velocity.</summary>
+    public Vector3 Lead => lead;
 
     protected override void Awake()
     {
@@ -33,6 +43,8 @@ public class OneWayFollow : Behaviour
     {
         if (!Target) { Log.Warning($"{GetType().Name} on '{Name}': no target to follow"); return; }
         offset = Target!.Position - transform.Position;
+        lead = Vector3.Zero;
+        tracked = false;
         Follow = true;
         Enabled = true;
     }
@@ -49,7 +61,8 @@ public class OneWayFollow : Behaviour
             else transform.Rotation = t.Rotation;
         }
         var current = Follow_Local ? transform.LocalPosition : transform.Position;
-        var p = (Follow_Local ? t.LocalPosition : t.Position) - offset;
+        var at = Follow_Local ? t.LocalPosition : t.Position;
+        var p = at - offset + LeadFor(at);
         if (LimitX) p.X *= XLimitFactor();
         var next = new Vector3(
             Axis(X, OneWayX, p.X, current.X),
@@ -62,6 +75,20 @@ public class OneWayFollow : Behaviour
         }
         if (Follow_Local) transform.LocalPosition = next;
         else transform.Position = next;
+    }
+
+    /// <summary>The lead eases toward the target's velocity times <see cref="LookAhead"/>, on the followed axes only.</summary>
+    Vector3 LeadFor(Vector3 at)
+    {
+        float dt = Time.DeltaTime;
+        if (LookAhead <= 0f || dt <= 0f) { lastTarget = at; tracked = true; return Vector3.Zero; }
+        var velocity = tracked ? (at - lastTarget) / dt : Vector3.Zero;
+        lastTarget = at;
+        tracked = true;
+        var wanted = new Vector3(X ? velocity.X : 0f, Y ? velocity.Y : 0f, Z ? velocity.Z : 0f) * LookAhead;
+        if (wanted.Length() > MaxLookAhead) wanted = Vector3.Normalize(wanted) * MaxLookAhead;
+        lead = Vector3.Lerp(lead, wanted, 1f - MathF.Exp(-LookAheadResponse * dt));
+        return lead;
     }
 
     static float Axis(bool follow, bool oneWay, float wanted, float current)

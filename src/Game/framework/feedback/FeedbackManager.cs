@@ -5,8 +5,8 @@ using Engine.UI;
 namespace Game.Framework;
 
 /// <summary>
-/// Visible answers to game events: floating 3D texts cloned from one template, particle bursts and a short
-/// full-screen flash. Every floating text is destroyed once its animation has ended.
+/// Visible answers to game events: floating 3D texts cloned from one template (kept below the screen's top band),
+/// particle bursts and a short full-screen flash. Every floating text is destroyed once its animation has ended.
 /// </summary>
 public class FeedbackManager : Behaviour
 {
@@ -125,6 +125,8 @@ public class FeedbackManager : Behaviour
 
     static void Setup(TextMesh clone, string txt, Color c)
     {
+        // A pop that would land on the score or the level stays under the top band.
+        if (!clone.gameObject.GetComponent<StayBelowTopBand>()) clone.gameObject.AddComponent<StayBelowTopBand>();
         clone.gameObject.SetActive(true);
         clone.Text = txt;
         clone.Color = c;

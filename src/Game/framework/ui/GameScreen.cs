@@ -73,17 +73,34 @@ public sealed class GameScreen
         => FlowPanels.Panel<T>(Ui, name, id, shown, dim);
 
     /// <summary>
+    /// A clear full-screen touch area on a panel, under the panel's other widgets, for input that lives only while that
+    /// panel shows (a joystick during play); the screen's own touch zone lies under every panel.
+    /// </summary>
+    public GameObject TouchArea(UIPanel panel, string name = "TouchArea")
+    {
+        var go = SceneUi.Node(name, panel.transform);
+        SceneUi.Stretch(go);
+        SceneUi.Image(go, Color.Clear, raycast: true);
+        go.transform.SetAsFirstSibling();
+        return go;
+    }
+
+    /// <summary>
     /// The title screen: the logo (and an optional second word under it) in the centre band's first rows, the level
     /// pill under them, one hint in the bottom band, and an area for the hint's art between; with
     /// <paramref name="play"/>, the main button.
     /// </summary>
-    public TitleCard Title(string logo, string? subtitle, string hint, string? play = null, Action? onPlay = null, bool shown = true)
-        => Title<UIPanel>(logo, subtitle, hint, play, onPlay, shown);
+    public TitleCard Title(string logo, string? subtitle, string hint, string? play = null, Action? onPlay = null, bool shown = true, bool card = false)
+        => Title<UIPanel>(logo, subtitle, hint, play, onPlay, shown, card);
 
-    public TitleCard Title<T>(string logo, string? subtitle, string hint, string? play = null, Action? onPlay = null, bool shown = true) where T : UIPanel, new()
+    /// <param name="card">a card behind the logo and the level pill, where the scene behind them is busy</param>
+    public TitleCard Title<T>(string logo, string? subtitle, string hint, string? play = null, Action? onPlay = null, bool shown = true, bool card = false) where T : UIPanel, new()
     {
         var panel = FlowPanels.Panel<T>(Ui, "TitleScreen", UIPanelName.TITLE_SCREEN, shown, false);
         var t = panel.transform;
+        if (card)
+            SceneUi.Image(ScreenLayout.Area(t, "Card", Rect.MinMax(110f, ScreenLayout.BannerRowY(2) - 90f, ScreenLayout.Width - 110f, ScreenLayout.TopBandBottom - 30f)),
+                ScreenLayout.Card, ScreenLayout.CardShape);
         var logoText = ScreenLayout.Banner(t, logo, Accent, 0, ScreenLayout.LogoSize);
         FlowPanels.Pulse(logoText.transform.Parent!.gameObject, 1.04f, 0.8f);
         Text? sub = subtitle == null ? null : ScreenLayout.Banner(t, subtitle, Color.White, 1, ScreenLayout.BannerSize);
@@ -109,11 +126,12 @@ public sealed class GameScreen
     /// for the game's lines. A win plays the shared burst when shown, unless <paramref name="ownCelebration"/>.
     /// </summary>
     public ResultPanel Result(UIPanelName id, ResultKind kind, string title, string? subtitle, string action, Action? onAction = null,
-        bool card = false, ResultBackdrop backdrop = ResultBackdrop.Dim, bool ownCelebration = false)
-        => Result<UIPanel>(id, kind, title, subtitle, action, onAction, card, backdrop, ownCelebration);
+        bool card = false, ResultBackdrop backdrop = ResultBackdrop.Dim, bool ownCelebration = false, Sprite? icon = null)
+        => Result<UIPanel>(id, kind, title, subtitle, action, onAction, card, backdrop, ownCelebration, icon);
 
+    /// <param name="icon">the action's icon (a play sign by default)</param>
     public ResultPanel Result<T>(UIPanelName id, ResultKind kind, string title, string? subtitle, string action, Action? onAction = null,
-        bool card = false, ResultBackdrop backdrop = ResultBackdrop.Dim, bool ownCelebration = false) where T : UIPanel, new()
+        bool card = false, ResultBackdrop backdrop = ResultBackdrop.Dim, bool ownCelebration = false, Sprite? icon = null) where T : UIPanel, new()
     {
         var panel = FlowPanels.Panel<T>(Ui, id + "Panel", id, false, false);
         var t = panel.transform;
@@ -139,7 +157,7 @@ public sealed class GameScreen
             SceneUi.Image(area, ScreenLayout.Card, ScreenLayout.CardShape);
         }
         var buttonColor = kind == ResultKind.Loss ? ScreenLayout.Orange : ScreenLayout.Green;
-        var button = ScreenLayout.MainButton(t, action, buttonColor, ScreenLayout.PlayIcon);
+        var button = ScreenLayout.MainButton(t, action, buttonColor, icon ?? ScreenLayout.PlayIcon);
         if (onAction != null) button.OnClick.AddListener(onAction);
         WinBurst? burst = null;
         if (kind == ResultKind.Win && !ownCelebration)

@@ -39,6 +39,8 @@ public sealed class ScreenConfetti : Behaviour
     readonly Image[] images = new Image[Pieces];
     readonly Vector2[] position = new Vector2[Pieces], velocity = new Vector2[Pieces];
     readonly float[] spin = new float[Pieces];
+    // Its own generator: a celebration must not shift the game's seeded draws (levels, spawns) after it.
+    readonly Random random = new(17);
     float age = Duration;
 
     public bool IsPlaying => age < Duration;
@@ -79,16 +81,18 @@ public sealed class ScreenConfetti : Behaviour
         for (int i = 0; i < Pieces; i++)
         {
             bool left = i % 2 == 0;
-            position[i] = new Vector2(left ? Rng.Range(-20f, 120f) : ScreenLayout.Width - Rng.Range(-20f, 120f), Rng.Range(-40f, 120f));
-            float angle = Rng.Range(58f, 82f) * MathX.Deg2Rad;
-            float speed = Rng.Range(1500f, 2250f);
+            position[i] = new Vector2(left ? Range(-20f, 120f) : ScreenLayout.Width - Range(-20f, 120f), Range(-40f, 120f));
+            float angle = Range(58f, 82f) * MathX.Deg2Rad;
+            float speed = Range(1500f, 2250f);
             velocity[i] = new Vector2((left ? 1f : -1f) * MathF.Cos(angle) * speed, MathF.Sin(angle) * speed);
-            spin[i] = Rng.Range(-540f, 540f);
+            spin[i] = Range(-540f, 540f);
             rects[i].gameObject.SetActive(true);
         }
         transform.SetAsLastSibling();
         Step(0f);
     }
+
+    float Range(float a, float b) => a + (float)random.NextDouble() * (b - a);
 
     protected override void Update()
     {
@@ -228,6 +232,26 @@ public sealed class WorldLabel : Behaviour
             if (show) rt.AnchoredPosition = at;
         }
         if (group != null) group.Alpha = show ? 1f : 0f;
+    }
+}
+
+/// <summary>
+/// Keeps a world text (a floating "+N" of the feedback service) below the top band: where the main camera would show
+/// it in the band, it is moved down the view, at the same distance, until it stands under the band.
+/// </summary>
+public sealed class StayBelowTopBand : Behaviour
+{
+    /// <summary>Room kept under the band's edge, in view pixels (about half the text's height).</summary>
+    public float Room = 24f;
+
+    protected override void LateUpdate()
+    {
+        var cam = Camera.Main;
+        if (!cam) return;
+        var p = cam!.WorldToScreenPoint(transform.Position);
+        if (!(p.Z > 0f)) return;
+        float limit = Engine.Screen.Height - ScreenLayout.TopBandHeight * ScreenPoint.Scale - Room;
+        if (p.Y > limit) transform.Position = cam.ScreenToWorldPoint(new Vector3(p.X, limit, p.Z));
     }
 }
 

@@ -10,30 +10,35 @@ namespace Game.Framework;
 /// position; the kit hands back plain views (Text, Slider, Button, GameObject) for the game's own fields.
 /// <list type="bullet">
 /// <item>Top band (<see cref="TopBandHeight"/> from the top): the slot row (<see cref="Slot"/> left, centre, right,
-/// or the whole row) with level pill, progress bar with level badges, counter pill and timer; under it the
-/// headline row (a big score).</item>
-/// <item>Centre band: banner rows 0 (titles, result words) to 3, a card area, the title card's logo.</item>
-/// <item>Bottom band (<see cref="BottomBandHeight"/> from the bottom): the hint row, the button row (main button or
-/// a "TAP TO …" call to action, one of the two) and the meter row.</item>
+/// or the whole row) with <see cref="LevelPill"/>, <see cref="Progress"/> (level badges at its ends),
+/// <see cref="Counter"/> and <see cref="Timer"/>; under it the <see cref="Headline"/> row (a big score).</item>
+/// <item>Centre band: <see cref="Banner"/> rows 0 (titles, result words) to 3 (round texts, power-up words,
+/// hidden until popped), the <see cref="CardArea"/>, the title card's logo.</item>
+/// <item>Bottom band (<see cref="BottomBandHeight"/> from the bottom): the <see cref="Hint"/> row, the button row
+/// (<see cref="MainButton"/> or a "TAP TO …" <see cref="CallToAction"/>, one of the two) and the <see cref="Meter"/> row.</item>
 /// </list>
-/// A scene class asks <see cref="Open"/> for its <see cref="GameScreen"/> (canvas, panel navigator, flash, full-screen
-/// touch zone, results layer, world pops) and builds one short method per panel on it:
+/// A scene class asks <see cref="Open"/> for its <see cref="GameScreen"/> (canvas and panel navigator, flash,
+/// full-screen touch zone, results layer, world pops) and builds one short method per panel on it:
 /// <code>
-/// var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent&lt;ControlZone&gt;());
-/// var title = screen.Title("TUBE", "SHOOTER", "DRAG TO TURN THE RINGS");
-/// hud.LevelTitle = title.Level;
+/// var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent&lt;ControllerManager_GAQ&gt;());
+/// var title = screen.Title("TUBE", "SHOOTER", "DRAG TO TURN THE RINGS", card: true);
+/// hud.LevelTitle = title.Level;                                    // title.HintArt takes the finger
 /// var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY).transform;
-/// var bar = ScreenLayout.Progress(play, screen.Accent);          // top band, centre slot
+/// var bar = ScreenLayout.Progress(play, screen.Accent);            // top band, centre slot
 /// hud.progressSlider = bar.Slider;
 /// hud.textMoney = ScreenLayout.Counter(play, Slot.Right, ScreenLayout.CoinIcon, "$0").Value;
 /// hud.textScore = ScreenLayout.Headline(play, "$0", ScreenLayout.Money);
-/// var win = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", null, "NEXT", gm.Retry);
-/// ScreenLayout.Label(win.Card!, "SCORE", 0.8f);                   // the game's own lines inside the kit's card
-/// screen.Pop(worldPoint, "+$10", ScreenLayout.Money);             // rises and fades, kept below the top band
+/// hud.frenzyText = ScreenLayout.Banner(play, "FRENZY!", ScreenLayout.Coral, row: 2, hidden: true);
+/// var win = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", null, "NEXT", gm.Retry, card: true);
+/// hud.finalScore = ScreenLayout.Label(win.Card!, "0", 0.6f, ScreenLayout.HeadlineSize); // the game's lines in the kit's card
+/// screen.Pop(worldPoint, "+$10", ScreenLayout.Money);              // rises and fades, kept below the top band
+/// screen.DeadEnd().Show();                                         // where play can go no further
 /// </code>
 /// Result panels sit on a layer above every gameplay widget and bring their own dim or card; a win shown through
-/// the navigator plays the shared confetti and success sound (<see cref="WinBurst"/>) unless the game plays its own.
-/// Where play can go no further, <see cref="GameScreen.DeadEnd"/> gives the "TAP TO PLAY AGAIN" card.
+/// the navigator plays the shared confetti and success sound (<see cref="WinBurst"/>) unless the game says it plays
+/// its own (<c>ownCelebration</c>), so the game drops its own win sound. <see cref="GameScreen.TouchArea"/> gives a
+/// panel its own full-screen touch area (a joystick during play). The feedback service's floating texts keep out of
+/// the top band by themselves. <see cref="ScreenLayoutCheck"/> is the rule the window tests hold every screen to.
 /// </summary>
 public static class ScreenLayout
 {
@@ -236,20 +241,7 @@ public static class ScreenLayout
         float badge = 84f, track = badges ? r.Width - badge : r.Width;
         var bar = SceneUi.Node("Progress", panel);
         At(bar, r.Center.X, r.Center.Y, new Vector2(track, 38f));
-        SceneUi.Image(bar, new Color(0f, 0f, 0f, 0.4f), SceneUi.Rounded);
-        var area = SceneUi.Node("FillArea", bar.transform);
-        SceneUi.Stretch(area, 6f);
-        var f = SceneUi.Node("Fill", area.transform);
-        var rt = RectTransform.Of(f);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = new Vector2(0f, 1f);
-        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
-        var fillImage = SceneUi.Image(f, fill, SceneUi.Rounded);
-        var slider = bar.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.FillRect = rt;
-        slider.Min = 0f;
-        slider.Max = 1f;
+        var slider = Bar(bar, fill, out var fillImage);
         Image? currentBadge = null, nextBadge = null;
         Text? current = null, next = null;
         if (badges)
@@ -260,6 +252,26 @@ public static class ScreenLayout
             next = Caption(nextBadge.transform, "2", 46f, Color.White, new Vector2(badge, badge), fit: true);
         }
         return new ProgressBar(bar, slider, fillImage, currentBadge, current, nextBadge, next);
+    }
+
+    /// <summary>A display-only slider on <paramref name="bar"/>: a dark track and a rounded fill from the left, taking no touches.</summary>
+    static Slider Bar(GameObject bar, Color fill, out Image fillImage)
+    {
+        SceneUi.Image(bar, new Color(0f, 0f, 0f, 0.4f), SceneUi.Rounded);
+        var area = SceneUi.Node("FillArea", bar.transform);
+        SceneUi.Stretch(area, 6f);
+        var f = SceneUi.Node("Fill", area.transform);
+        var rt = RectTransform.Of(f);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(0f, 1f);
+        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
+        fillImage = SceneUi.Image(f, fill, SceneUi.Rounded);
+        var slider = bar.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = rt;
+        slider.Min = 0f;
+        slider.Max = 1f;
+        return slider;
     }
 
     /// <summary>The big number under the slot row (the run's score or cash).</summary>
@@ -283,7 +295,7 @@ public static class ScreenLayout
 
     /// <summary>
     /// A word in a banner row of the centre band (row 0 for titles and result words, 1 to 3 under it). A hidden one
-    /// waits at scale zero for the game's pop (or <see cref="PopIn"/>).
+    /// waits at scale zero (the text itself) for the game's pop (or <see cref="PopIn"/>).
     /// </summary>
     public static Text Banner(Transform panel, string text, Color color, int row = 0, float size = 0f, bool hidden = false)
     {
@@ -293,14 +305,14 @@ public static class ScreenLayout
         var node = SceneUi.Node(row == 0 ? "Title" : "Banner", panel);
         At(node, Width * 0.5f, BannerRowY(row), new Vector2(1000f, box));
         var t = Caption(node.transform, text, size, color, new Vector2(1000f, box), fit: true, least: MinTitleSize);
-        if (hidden) node.transform.LocalScale = Vector3.Zero;
+        if (hidden) t.transform.LocalScale = Vector3.Zero;
         return t;
     }
 
     /// <summary>Pops a banner in (out-back), holds it and shrinks it away, on unscaled time.</summary>
     public static void PopIn(Text banner, float hold = 0.9f)
     {
-        var go = banner.transform.Parent is { } p && p.gameObject.Name is "Title" or "Banner" ? p.gameObject : banner.gameObject;
+        var go = banner.gameObject;
         Tween.Cancel(go);
         go.transform.LocalScale = Vector3.Zero;
         Tween.Scale(go, Vector3.One, 0.3f).SetEase(Ease.OutBack).SetIgnoreTimeScale();
@@ -357,20 +369,7 @@ public static class ScreenLayout
         float w = side == 0 ? 700f : 440f, x = side == 0 ? Width * 0.5f : side < 0 ? Margin + w * 0.5f : Width - Margin - w * 0.5f;
         var bar = SceneUi.Node(label + "Meter", panel);
         At(bar, x, MeterRowY, new Vector2(w, 56f));
-        SceneUi.Image(bar, new Color(0f, 0f, 0f, 0.4f), SceneUi.Rounded);
-        var area = SceneUi.Node("FillArea", bar.transform);
-        SceneUi.Stretch(area, 6f);
-        var f = SceneUi.Node("Fill", area.transform);
-        var rt = RectTransform.Of(f);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = new Vector2(0f, 1f);
-        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
-        SceneUi.Image(f, fill, SceneUi.Rounded);
-        var slider = bar.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.FillRect = rt;
-        slider.Min = 0f;
-        slider.Max = 1f;
+        var slider = Bar(bar, fill, out _);
         if (label.Length > 0) Caption(bar.transform, label, MinBodySize, Color.White, new Vector2(w, 56f), fit: true);
         return slider;
     }

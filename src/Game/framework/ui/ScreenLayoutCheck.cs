@@ -52,6 +52,11 @@ public static class ScreenLayoutCheck
     {
         var found = new List<string>();
         float scale = height / 960f;
+        // A text wholly off the screen is not seen (a menu parked beside it): only what shows is judged.
+        var shown = new List<Item>(items.Count);
+        foreach (var t in items)
+            if (t.Box.XMax > 0f && t.Box.YMax > 0f && t.Box.XMin < width && t.Box.YMin < height) shown.Add(t);
+        items = shown;
         foreach (var t in items)
         {
             float least = (t.Title ? ScreenLayout.MinTitleSize : ScreenLayout.MinBodySize) * 0.5f * scale;

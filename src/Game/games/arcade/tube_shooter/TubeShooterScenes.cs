@@ -76,9 +76,7 @@ public static class TubeShooterScenes
         Layers();
         RenderSettings.AmbientLight = new Color(0.42f, 0.42f, 0.5f);
         RenderSettings.Fog = false;
-        var sun = new GameObject("Sun");
-        sun.transform.EulerAngles = new Vector3(24f, 12f, 0f);
-        sun.AddComponent<Light>().Intensity = 0.8f;
+        SceneKit.Sun(0.8f, new Vector3(24f, 12f, 0f)).gameObject.Name = "Sun";
         var sound = SoundManager.CreateDefault();
 
         var tubeMaterial = new Material(Themes[0].tube, "Tube");
@@ -107,7 +105,7 @@ public static class TubeShooterScenes
         gm.speedRotation = DragDegreesPerPixel;
         gm.delta = TurnPerFrame;
         gm.grad = LifeColours;
-        gm.SuccessSound = sound.LevelSuccess;
+        // The level-success panel plays the kit's win sound with its confetti.
         gm.CrashSound = sound.GameOver;
         gm.BreakSound = sound.BreakObstacle();
         gm.CashSound = sound.CollectOfflineCash;
@@ -410,12 +408,7 @@ public static class TubeShooterScenes
             flicker.AnimationEase = Ease.InOutSine;
             var trail = new GameObject("Trail", go.transform);
             trail.transform.LocalPosition = new Vector3(s * 0.36f, -0.1f, -1.15f);
-            var tr = trail.AddComponent<TrailRenderer>();
-            tr.Time = 0.25f;
-            tr.StartWidth = 0.22f;
-            tr.EndWidth = 0f;
-            tr.StartColor = new Color(1f, 0.7f, 0.3f, 0.8f);
-            tr.EndColor = new Color(1f, 0.3f, 0.1f, 0f);
+            SceneKit.Trail(trail, 0.25f, 0.22f, new Color(1f, 0.7f, 0.3f), 0.8f).EndColor = new Color(1f, 0.3f, 0.1f, 0f);
             trail.SetActive(false);
             ship.trails.Add(trail);
         }
@@ -435,20 +428,12 @@ public static class TubeShooterScenes
 
         ship.deathParticles = SceneKit.Burst(go.transform, "Death", new Color(1f, 0.45f, 0.15f), 60, 0.9f, speed: 10f, lifetime: 0.9f, gravity: 0.3f, endSize: 0.4f);
         ship.UpgradeParticles = SceneKit.Burst(go.transform, "UpgradeSparkles", new Color(1f, 0.9f, 0.3f), 40, 0.35f, speed: 4f, lifetime: 0.8f, gravity: -0.4f, endSize: 0.2f);
-        ship.SuccessParticles1 = Confetti(go.transform, "Confetti");
+        ship.SuccessParticles1 = ScreenLayout.Confetti(go.transform, Vector3.Zero, 80);
         ship.SuccessParticles2 = SceneKit.Burst(go.transform, "SuccessSparkles", new Color(0.5f, 1f, 0.9f), 50, 0.4f, speed: 8f, lifetime: 0.9f, gravity: 0f, endSize: 0.2f);
         var holder = new GameObject("UpgradeHolder", go.transform);
         holder.transform.LocalPosition = new Vector3(0f, 0.9f, 0.4f);
         ship.UpgradeTextGO = SceneKit.Text3D(holder.transform, "UpgradeText", "UPGRADE!", 0.55f, Gold, Vector3.Zero).gameObject;
         return ship;
-    }
-
-    static ParticleSystem Confetti(Transform parent, string name)
-    {
-        var ps = SceneKit.Burst(parent, name, new Color(1f, 0.3f, 0.4f), 80, 0.35f, speed: 11f, lifetime: 1.4f, gravity: 0.9f, endSize: 1f);
-        ps.StartColor2 = new Color(0.3f, 0.8f, 1f);
-        ps.EndColor = new Color(1f, 1f, 0.4f, 0f);
-        return ps;
     }
 
     /// <summary>Colours of the cannon models, from the plain first one to the red-hot last ones.</summary>

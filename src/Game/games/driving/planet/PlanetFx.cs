@@ -247,26 +247,8 @@ static class PlanetEffects
     {
         Flames(meteor, "Flames", Vector3.Zero, new Vector3(-90f, 0f, 0f), 45f, 0.7f, 3f, 2.2f, 0.6f, Flame, Fire, new Color(0.6f, 0.12f, 0.05f, 0f), true);
 
-        var streak = new GameObject("Streak", meteor).AddComponent<TrailRenderer>();
-        streak.Time = 0.45f;
-        streak.StartWidth = 1.6f;
-        streak.EndWidth = 0f;
-        streak.StartColor = new Color(1f, 0.6f, 0.2f, 0.8f);
+        var streak = SceneKit.Trail(new GameObject("Streak", meteor), 0.45f, 1.6f, new Color(1f, 0.6f, 0.2f), 0.8f);
         streak.EndColor = new Color(1f, 0.3f, 0.1f, 0f);
         streak.MinVertexDistance = 0.4f;
-    }
-
-    /// <summary>Confetti over the planet when the session is survived.</summary>
-    public static ParticleSystem Confetti(Transform parent, Vector3 at)
-    {
-        var ps = SceneKit.Burst(parent, "Confetti", new Color(1f, 0.3f, 0.45f), 220, 0.8f, 16f, 2f, 0f, 0.4f);
-        ps.transform.LocalPosition = at;
-        ps.ShapeRadius = 4f;
-        ps.StartColor2 = new Color(0.3f, 0.85f, 1f);
-        ps.EndColor = new Color(1f, 0.9f, 0.3f, 0f);
-        ps.Drag = 1.6f;
-        ps.Sprite = new Sprite("Confetti", SpriteShape.Rect);
-        ps.MaxParticles = 300;
-        return ps;
     }
 }

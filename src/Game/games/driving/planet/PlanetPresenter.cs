@@ -8,8 +8,8 @@ namespace Game.Games.Driving.Planet;
 
 /// <summary>
 /// Scene data that answers the session with looks and sounds: the level title and the tutorial at the start,
-/// pops on the timer and the perfect counter, a red timer in the last seconds, confetti and a chime on a win,
-/// a sad tune with the wreck's panel.
+/// pops on the timer and the perfect counter, a red timer in the last seconds, the perfect count on a win (whose
+/// panel brings the kit's confetti and chime), a sad tune with the wreck's panel.
 /// </summary>
 public sealed class PlanetPresenter : Behaviour
 {
@@ -18,7 +18,6 @@ public sealed class PlanetPresenter : Behaviour
 
     public HUDManager_DOJ? Hud;
     public PlanetUI.Refs? Refs;
-    public ParticleSystem? Confetti;
     [NoClone] float lastPerfects;
     [NoClone] float lastTimer = float.NaN;
     [NoClone] bool mourned;
@@ -51,8 +50,6 @@ public sealed class PlanetPresenter : Behaviour
     void Ended()
     {
         if (PlanetCar.Current is { } car && car.GetIsDead()) return; // the wreck has its own blast
-        if (Confetti) Confetti!.Play();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.LevelSuccess);
         if (Refs != null && GameManager_DOJ.Instance is { } gm && gm)
             Refs.SuccessPerfects.Value = "PERFECT x" + gm.perfectCount.ToString(CultureInfo.InvariantCulture);
     }

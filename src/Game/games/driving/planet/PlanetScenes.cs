@@ -82,7 +82,6 @@ public static class PlanetScenes
         var presenter = new GameObject("Presenter", managers.transform).AddComponent<PlanetPresenter>();
         presenter.Hud = hud;
         presenter.Refs = refs;
-        presenter.Confetti = PlanetEffects.Confetti(cam.transform, new Vector3(0f, 6f, 22f));
     }
 
     static void Layers()
@@ -139,11 +138,10 @@ public static class PlanetScenes
         car.explosionParticles = PlanetEffects.CarExplosion(planet.transform);
 
         var rig = new GameObject("CameraRig", root.transform);
-        var camGo = new GameObject("Main Camera", rig.transform) { Tag = "MainCamera" };
+        cam = SceneKit.MainCamera(CameraOffset, Vector3.Zero, CameraFov, new Color(0.19f, 0.3f, 0.47f), rig.transform);
+        var camGo = cam.gameObject;
         camGo.transform.LocalPosition = CameraOffset;
         camGo.transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(CameraLookAt - CameraOffset), Vector3.UnitY);
-        cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = CameraFov;
         cam.FarClipPlane = 1200f;
         cam.ClearFlags = CameraClearFlags.Skybox;
         var shake = camGo.AddComponent<CameraFeedback>();
@@ -154,10 +152,10 @@ public static class PlanetScenes
         shake.RambleLoops = 3;
         shake.SoftAmplitude = new Vector3(0.25f, 0.2f, 0f);
 
-        var sunGo = new GameObject("Sun", rig.transform);
-        sunGo.transform.LocalEulerAngles = new Vector3(55f, -35f, 0f);
-        sun = sunGo.AddComponent<Light>();
-        sun.Intensity = 1.1f;
+        sun = SceneKit.Sun(1.1f);
+        sun.gameObject.Name = "Sun";
+        sun.transform.SetParent(rig.transform, false);
+        sun.transform.LocalEulerAngles = new Vector3(55f, -35f, 0f);
         return car;
     }
 

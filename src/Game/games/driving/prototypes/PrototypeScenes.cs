@@ -23,6 +23,8 @@ public static class PrototypeScenes
     public static readonly Vector3 CarStart = new(-Block, 0.05f, -18f);
     public static readonly Vector3 StopPlace = new(Block + StreetWidth / 2f + 1.5f, 0f, 6f);
     public static readonly Vector2 Amplitude = new(120f, 120f);
+    /// <summary>Seconds of the taxi's speed the camera leads by, so the street ahead shows.</summary>
+    public const float LookAhead = 0.45f;
 
     // The follow technique pushes every step, so drag sets its speed; the classic one sets its speed each step.
     public const float FollowPush = 0.5f, FollowSlide = 0.1f, FollowTurn = 0.35f, FollowDrag = 3f;
@@ -64,7 +66,9 @@ public static class PrototypeScenes
         var follow = rig.AddComponent<FollowGameObject>();
         follow.Target = car.transform;
         follow.X = follow.Z = true;
+        follow.LookAhead = LookAhead;
         follow.StartFollow();
+        cam.gameObject.AddComponent<OccluderFade>().Target = car.transform;
 
         Hud(oldTechnique, stop);
     }
@@ -100,24 +104,27 @@ public static class PrototypeScenes
         float inner = Block - StreetWidth / 2f;
         p.Box(V(0f, 0.1f, 0f), V(2f * inner, 0.2f, 2f * inner), Pavement).Box(V(0f, 0.12f, 0f), V(2f * inner - 3f, 0.2f, 2f * inner - 3f), Grass * 1.05f);
         Color[] walls = { new(0.95f, 0.62f, 0.45f), new(0.55f, 0.75f, 0.95f), new(0.98f, 0.88f, 0.55f), new(0.75f, 0.9f, 0.65f) };
+        // Each house is a renderer of its own, so the follow camera can fade the one that hides the taxi.
+        var houses = new GameObject("Houses").transform;
         int k = 0;
         for (int x = -1; x <= 1; x += 2)
             for (int z = -1; z <= 1; z += 2)
-                House(p, V(x * 11f, 0.2f, z * 11f), walls[k++ % walls.Length], 6f + (k % 2) * 3f);
+                House(houses, paint, V(x * 11f, 0.2f, z * 11f), walls[k++ % walls.Length], 6f + (k % 2) * 3f);
         var rng = new Random(3);
         for (int i = 0; i < 46; i++)
         {
             float a = (float)rng.NextDouble() * MathF.Tau, d = outer + 8f + (float)rng.NextDouble() * 60f;
             var at = V(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d);
             if (MathF.Abs(at.X - 50f) < 16f && MathF.Abs(at.Z + 10f) < 16f) continue; // the airfield
-            if (i % 3 == 0) House(p, at, walls[i % walls.Length], 5f + (i % 4));
+            if (i % 3 == 0) House(houses, paint, at, walls[i % walls.Length], 5f + (i % 4));
             else p.Pine(at, 5f + (float)rng.NextDouble() * 3f, new Color(0.2f, 0.55f + (float)rng.NextDouble() * 0.2f, 0.3f));
         }
         SceneKit.MeshObj("Town", road.transform, p.Build("Town"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
     }
 
-    static void House(ModelParts p, Vector3 at, Color wall, float height)
+    static void House(Transform houses, Material paint, Vector3 at, Color wall, float height)
     {
+        var p = new ModelParts();
         // Houses are solid: the taxi stops at a wall instead of driving through it.
         var solid = new GameObject("HouseWall");
         solid.transform.Position = at + V(0f, height / 2f, 0f);
@@ -130,6 +137,7 @@ public static class PrototypeScenes
                 foreach (float side in new[] { -3.52f, 3.52f })
                     p.Box(at + V(x, y, side), V(1.2f, 1.1f, 0.05f), glass).Box(at + V(side, y, x), V(0.05f, 1.1f, 1.2f), glass);
         p.Box(at + V(0f, 0.9f, -3.53f), V(1.1f, 1.8f, 0.05f), new Color(0.45f, 0.28f, 0.18f));
+        SceneKit.MeshObj("House", houses, p.Build("House"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
     }
 
     /// <summary>The client's stop: a shelter, the client, the sparkles that call the taxi, the zone on the street.</summary>

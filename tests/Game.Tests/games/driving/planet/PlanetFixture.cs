@@ -53,6 +53,9 @@ sealed class PlanetFixture : IDisposable
     /// <summary>The title's PLAY button.</summary>
     public void TapPlay() => TapLayout(0.5f, 0.1f);
 
+    /// <summary>Taps a result panel's action (NEXT, RETRY), in the screen kit's button row.</summary>
+    public void TapAction() => TapLayout(0.5f, ScreenLayout.ButtonRowY / ScreenLayout.Height);
+
     public List<MeteorBehavior> LiveMeteors() => H.FindAll<MeteorBehavior>().Where(m => m && !m.IsDead && !m.gameObject.IsTemplate).ToList();
     public List<PowerUpBehavior> LivePowerUps() => H.FindAll<PowerUpBehavior>().Where(p => p && !p.gameObject.IsTemplate).ToList();
 

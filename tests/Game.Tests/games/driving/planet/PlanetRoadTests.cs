@@ -64,7 +64,7 @@ public class PlanetRoadTests
 
         // NEXT reloads the scene at the stored level: one more meteor, the next look.
         f.H.Seconds(0.2f);
-        f.TapLayout(0.5f, 0.3f);
+        f.TapAction(); // NEXT
         f.H.Frames(3);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         Assert.Equal(2, f.Levels.CurrentLevelIndex);
@@ -95,7 +95,7 @@ public class PlanetRoadTests
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0)); // no level for a wreck
 
         f.H.Seconds(0.5f);
-        f.TapLayout(0.5f, 0.32f); // RETRY
+        f.TapAction(); // RETRY
         f.H.Frames(3);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         Assert.Equal(2, f.Levels.CurrentLevelIndex);

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Testing;
 using Engine.UI;
 using Game.Games.Driving.Prototypes;
+using Game.Framework;
 using Game.Tests.Framework;
 
 using static Game.Tests.Games.Driving.Prototypes.PrototypeFixture;
@@ -95,21 +96,37 @@ public class TaxiPrototypeTests
         Assert.Equal(0f, MathX.DeltaAngle(0f, MathX.ToEuler(Car.wheelsFront[0].transform.LocalRotation).Y), 1);
     }
 
-    [Fact]
-    public void ReachingTheClientStopsItsSparklesAndCheers()
+    /// <summary>The streets from the taxi's start round the block's lower side to the client (the block's houses are solid).</summary>
+    static readonly Vector3[] ToTheClient = { new(-28f, 0f, -30f), new(30f, 0f, -29f), new(32f, 0f, 3f) };
+
+    [Theory]
+    [InlineData(Follow)]
+    [InlineData(Classic)]
+    public void DrivenByDragsToTheClientThePickUpStopsTheSparklesAndCheers(int scene)
     {
-        using var h = Start(Follow);
+        using var h = Start(scene);
         using var log = new LogCapture();
         var stop = h.Find<BehaviourPickUpTaxi>()!;
-        Assert.True(stop.ParticleCanPickUp!.IsPlaying);
-        Assert.True(DriveToward(h, stop.transform.Position, () => !stop.ParticleCanPickUp.IsPlaying), "the taxi never reached the client");
-        h.PointerUp();
-        h.Frame();
-        Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.message == "Pick Up client");
         var cheer = h.Find<PickUpCheer>()!.Banner!;
-        Assert.True(cheer.ActiveSelf);
+        Assert.True(stop.ParticleCanPickUp!.IsPlaying);
+        var steer = new DragSteering(h);
+        foreach (var corner in ToTheClient)
+            Assert.True(steer.DriveTo(Car.transform, corner, 4f, 900, keepHolding: true), $"stuck at {Car.transform.Position} on the way to {corner}");
+        Assert.True(steer.DriveTo(Car.transform, stop.transform.Position, 0.5f, 900, until: () => cheer.ActiveSelf), $"no pick-up, the car at {Car.transform.Position}");
+        Assert.False(stop.ParticleCanPickUp.IsPlaying);
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.message == "Pick Up client");
+        Assert.Contains(ScreenLayoutCheck.Read(), t => t.Words == "CLIENT PICKED UP!");
         h.Seconds(2.5f);
         Assert.False(cheer.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheWindowReplayReachesTheClient()
+    {
+        var script = WindowReplay.Load("driving_prototypes/pickup.txt");
+        bool cheered = false;
+        WindowReplay.Play(script, _ => cheered |= GameObject.Find("PickedUp") is { } c && c.ActiveSelf);
+        Assert.True(cheered, "the replay never showed CLIENT PICKED UP!");
     }
 
     [Theory]
