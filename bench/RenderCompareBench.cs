@@ -114,7 +114,7 @@ public static partial class Benchmarks
         public RawReplay(DrawRecording rec, int width, int height)
         {
             this.rec = rec; this.width = width; this.height = height;
-            shader = Raylib.LoadShaderFromMemory(Renderer3D.Vs, Renderer3D.Fs);
+            shader = Raylib.LoadShaderFromMemory(Renderer3D.Vs, Environment.GetEnvironmentVariable("BENCH_FS") is { Length: > 0 } fs ? File.ReadAllText(fs) : Renderer3D.Fs);
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
             int L(string n) => Raylib.GetShaderLocation(shader, n);

@@ -38,6 +38,8 @@ internal sealed class DrawRecording
         public Vector3[] Points = Array.Empty<Vector3>();
         public Vector2[] TexCoords = Array.Empty<Vector2>();
         public bool DepthTest, DepthMask, Cull;
+        /// <summary>The object a mesh draw came from, to say where a frame's cost lies.</summary>
+        public string? Source;
     }
 
     public readonly List<Op> Ops = new();
