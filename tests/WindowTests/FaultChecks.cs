@@ -16,13 +16,19 @@ internal static class FaultChecks
 
     /// <param name="renderThreads">software GL threads for the child; 0 leaves the driver's default (one per core),
     /// which oversubscribes the machine when several children draw at once</param>
+    /// <param name="display">the X display for the child, whatever this process's own variable says meanwhile (a check
+    /// in this process takes it away for a moment)</param>
     public static (int code, string stdout, string stderr) RunChild(TimeSpan limit, int renderThreads, params string[] args)
+        => RunChild(limit, renderThreads, null, args);
+
+    public static (int code, string stdout, string stderr) RunChild(TimeSpan limit, int renderThreads, string? display, params string[] args)
     {
         var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(AppDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (renderThreads > 0) info.Environment["LP_NUM_THREADS"] = renderThreads.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (display != null) info.Environment["DISPLAY"] = display;
         using var child = Process.Start(info)!;
         var stdout = child.StandardOutput.ReadToEndAsync();
         var stderr = child.StandardError.ReadToEndAsync();
@@ -144,7 +150,7 @@ internal static class FaultChecks
         Engine.AppHooks.OnQuit += ReadCount;
         // window coordinates are game-view pixels: the window opens at 540 × 960; the Burst button's centre
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in "search --sync --name ^Hoops$ sleep 1.5 mousemove --window %1 150 695 sleep 0.3 click --repeat 5 --delay 0 1".Split(' '))
+        foreach (var a in $"search --sync --all --pid {Environment.ProcessId} --name ^Hoops$ sleep 1.5 mousemove --window %1 150 695 sleep 0.3 click --repeat 5 --delay 0 1".Split(' '))
             info.ArgumentList.Add(a);
         using var tool = Process.Start(info)!;
         try

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Desktop;
 
 // Window tests: raylib must stay on one thread, so this is a console program, not an xunit project.
@@ -13,6 +14,11 @@ public static class Program
     {
         Directory.CreateDirectory(Dir);
         bool display = Display.Problem() == null;
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        // Replays are separate app processes with their own data folders: they run side by side, in the background,
+        // while the checks below take the window in this process.
+        var replays = display ? ReplayScripts.Find().Where(r => Wanted(ReplayCheckName(r.name, r.scene))).ToList() : new();
+        var replayRun = display ? Task.Run(() => RunReplays(replays, x11)) : Task.FromResult(Array.Empty<string?>());
 
         Check("--list prints every scene as game/Scene in launcher order, each one --scene takes", () =>
         {
@@ -164,25 +170,7 @@ public static class Program
             Check("five clicks with no delay all reach the showcase button", () => FaultChecks.FastClicksAllCount(Dir, RunApp));
             Check("a screenshot is always a PNG, and one that cannot be written exits non-zero", () => FaultChecks.ScreenshotsArePngOrFail(Dir, RunApp));
             Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
-            // Replays are separate app processes with their own data folders, so they run side by side.
-            var replays = ReplayScripts.Find().Where(r => Wanted(ReplayCheckName(r.name, r.scene))).ToList();
-            var outcomes = new string?[replays.Count];
-            Parallel.For(0, replays.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
-            {
-                var (name, script, scene, frames, seed) = replays[i];
-                try
-                {
-                    var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
-                    var data = ReplayData(name);
-                    if (Directory.Exists(data)) Directory.Delete(data, true);
-                    string[] args = ["--scene", scene, "--input", script, .. ShotArgs(shot, frames, data)];
-                    if (seed is { } n) args = [.. args, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture)];
-                    // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
-                    var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(10), 2, args);
-                    outcomes[i] = code != 0 ? $"exit {code}: {err}" : ShotProblem(shot);
-                }
-                catch (Exception e) { outcomes[i] = e.ToString(); }
-            });
+            var outcomes = replayRun.GetAwaiter().GetResult();
             for (int i = 0; i < replays.Count; i++)
                 Report(ReplayCheckName(replays[i].name, replays[i].scene), outcomes[i]);
             Check("the cable-cut road won level 1 with its star, then skipped level 2 by a video", () =>
@@ -220,6 +208,34 @@ public static class Program
         Console.WriteLine($"{passed} passed, {failed} failed");
         try { Directory.Delete(Dir, true); } catch (IOException) { }
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Plays every replay in an app process of its own, a few at a time, the longest first so that no long one is
+    /// left running alone at the end; each outcome is null when it passed, else what went wrong.
+    /// </summary>
+    static string?[] RunReplays(List<(string name, string path, string scene, int frames, int? seed)> replays, string? display)
+    {
+        var outcomes = new string?[replays.Count];
+        var order = Enumerable.Range(0, replays.Count).OrderByDescending(i => replays[i].frames).ToArray();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, i =>
+        {
+            var (name, script, scene, frames, seed) = replays[i];
+            try
+            {
+                var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
+                var data = ReplayData(name);
+                if (Directory.Exists(data)) Directory.Delete(data, true);
+                string[] args = ["--scene", scene, "--input", script, .. ShotArgs(shot, frames, data)];
+                if (seed is { } n) args = [.. args, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+                // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
+                var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(10), 2, display, args);
+                outcomes[i] = code != 0 ? $"exit {code}: {err}" : ShotProblem(shot);
+            }
+            catch (Exception e) { outcomes[i] = e.ToString(); }
+        });
+        return outcomes;
     }
 
     // WINDOW_TESTS_ONLY=text runs only the checks whose name contains the text.
