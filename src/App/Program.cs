@@ -19,8 +19,12 @@ public static class Program
             return 1;
         }
         if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
+        // the window's images are made while the games register and the window opens
+        if (!o.Headless && !o.List) DesktopHost.PrepareInBackground();
 
+        StartupClock.Mark("options read");
         RegisterGames();
+        StartupClock.Mark("games registered");
         if (o.List)
         {
             foreach (var name in LauncherScene.SceneList()) Console.WriteLine(name);
@@ -65,6 +69,7 @@ public static class Program
         }
         Rng.FixedSeed = o.Seed;
         using var data = DataFolder.Open(AppHooks.DataDirectory);
+        StartupClock.Mark("data folder open");
         if (!hooked)
         {
             hooked = true;

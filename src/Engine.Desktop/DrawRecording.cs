@@ -32,6 +32,8 @@ internal sealed class DrawRecording
         public Vector4 Diffuse, Uv;
         public Vector3 Emission;
         public float Unlit;
+        /// <summary>The material has a texture of its own (else the lit shader's variant without one draws it).</summary>
+        public bool Textured;
         public uint Texture;
         public bool Mirrored;
         public DrawMode Mode;
