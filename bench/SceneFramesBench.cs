@@ -126,6 +126,7 @@ public static partial class Benchmarks
 
         // 30 s of play, each frame timed; what made the slow ones slow is kept to name it
         var times = new double[PlayFrames];
+        var cpu = new double[PlayFrames];
         var slow = new (int frame, double ms, double step, double draw3D, double draw2D, int gcs, long bytes, double at)[PlayFrames];
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long allocated0 = GC.GetTotalAllocatedBytes(false);
@@ -134,13 +135,16 @@ public static partial class Benchmarks
             int g0 = GC.CollectionCount(0);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
+            double cpu0 = ThreadCpuMs();
             Frame();
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            cpu[f] = ThreadCpuMs() - cpu0;
             slow[f] = (f, times[f], stepMs, host.Last3DMs, host.Last2DMs, GC.CollectionCount(0) - g0, GC.GetAllocatedBytesForCurrentThread() - b0, Time.TimeSinceStart);
         }
         int gcs0 = GC.CollectionCount(0) - gen0, gcs1 = GC.CollectionCount(1) - gen1, gcs2 = GC.CollectionCount(2) - gen2;
         long allocated = GC.GetTotalAllocatedBytes(false) - allocated0;
         double median = Median(times), p99 = Percentile(times, 0.99);
+        double cpuMedian = Median(cpu), cpuP99 = Percentile(cpu, 0.99);
 
         // the frame as it stands, drawn by the engine and replayed raw, in turn
         var rec = new DrawRecording();
@@ -196,16 +200,26 @@ public static partial class Benchmarks
             // the slowest frames and what happened in them
             foreach (var s in slow.OrderByDescending(s => s.ms).Take(12).OrderBy(s => s.frame))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"    (frame {s.frame} at {s.at:0.00} s: {s.ms:0.0} ms = step {s.step:0.0} + 3D {s.draw3D:0.0} + 2D {s.draw2D:0.0}; {s.gcs} collections, {s.bytes} B allocated)"));
+                    $"    (frame {s.frame} at {s.at:0.00} s: {s.ms:0.0} ms, {cpu[s.frame]:0.0} ms on the main thread's processor = step {s.step:0.0} + 3D {s.draw3D:0.0} + 2D {s.draw2D:0.0}; {s.gcs} collections, {s.bytes} B allocated)"));
         }
         if (gcs0 > 0 || allocated > 1 << 20)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    ({name}: {gcs0} gen0, {gcs1} gen1, {gcs2} gen2 collections and {allocated / 1024} KB allocated in {PlayFrames} frames of play)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render-compare: {name,-40} frame {median,5:0.00} ms, p99 {p99,5:0.00} ms, p99x {p99 / median:0.00}; 60fps {capped,5:0.00} ms; "
+            $"render-compare: {name,-40} frame {median,5:0.00} ms, p99 {p99,5:0.00} ms, p99x {p99 / median:0.00} (main thread {cpuMedian:0.00}, p99x {cpuP99 / cpuMedian:0.00}); 60fps {capped,5:0.00} ms; "
             + $"{rec.MeshDraws,4} meshes {(direct ? "direct" : "offscreen")}, engine {engine,5:0.00} ms, raw {raw,5:0.00} ms, ratio {ratio:0.00}"));
         Runtime.Current.Quit();
         try { Directory.Delete(AppHooks.DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return 0;
+    }
+
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+    [System.Runtime.InteropServices.DllImport("libc")] static extern int clock_gettime(int clock, out TimeSpec t);
+
+    /// <summary>Processor time of the calling thread: a frame's own work, which other programs on the machine do not stretch.</summary>
+    static double ThreadCpuMs()
+    {
+        const int ThreadCpuTime = 3;
+        return OperatingSystem.IsLinux() && clock_gettime(ThreadCpuTime, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0.0;
     }
 
     static double Percentile(double[] xs, double q)

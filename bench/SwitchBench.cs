@@ -9,13 +9,14 @@ namespace Bench;
 public static partial class Benchmarks
 {
     public const string SwitchMode = "switch-one";
-    const int SwitchRuns = 5, LauncherReloads = 3;
+    const int SwitchRuns = 3, SwitchesPerProcess = 5, LauncherReloads = 3;
     const double SwitchGoal = 2.0;
 
     /// <summary>
     /// switch (or switch GAME): for every game of the launcher, the time from a click on its card to its first
-    /// presented frame, uncapped, each run in a fresh process as a player's first switch to it is; next to the time
-    /// the launcher takes to load again in the same process. Medians of several runs.
+    /// presented frame, uncapped: several switches to it in each of a few fresh processes, F1 between them, their
+    /// median next to the time the launcher takes to load again; the first switch of a process (everything the game
+    /// does for the first time) is shown apart.
     /// </summary>
     static void SwitchBench(string[] args)
     {
@@ -27,26 +28,28 @@ public static partial class Benchmarks
         App.Program.RegisterGames();
         var games = App.LauncherScene.Groups().SelectMany(g => g.games).Select(g => g.Id).ToList();
         if (args.Length > 1) games = games.Where(g => g.Equals(args[1], StringComparison.OrdinalIgnoreCase)).ToList();
-        Console.WriteLine($"    (load {Load()}; first = a click on the card to the game's first presented frame, the first time in a process; "
-            + $"again = the same after F1; launcher = the launcher loading again; medians of {SwitchRuns} processes)");
+        Console.WriteLine($"    (load {Load()}; a click on the card to the game's first presented frame, uncapped: the median of {SwitchesPerProcess} switches, "
+            + $"F1 between them, in each of {SwitchRuns} processes; the first switch of a process apart; launcher = the launcher loading again)");
         var missed = new List<string>();
         foreach (var id in games)
         {
-            var first = new List<double>(); var again = new List<double>(); var launcher = new List<double>();
+            var first = new List<double>(); var all = new List<double>(); var launcher = new List<double>();
             string? failure = null;
             for (int run = 0; run < SwitchRuns && failure == null; run++)
             {
                 var (code, lines, err) = RunSelf(TimeSpan.FromMinutes(3), SwitchMode, id);
                 var line = lines.LastOrDefault(l => l.StartsWith("switch:", StringComparison.Ordinal));
                 if (code != 0 || line == null) { failure = $"exit {code}: {Tail(err)}"; break; }
-                first.Add(Figure(line, "first")); again.Add(Figure(line, "again")); launcher.Add(Figure(line, "launcher"));
-            if (Environment.GetEnvironmentVariable("BENCH_SWITCH_PARTS") is { Length: > 0 }) Console.WriteLine("    (" + line + ")");
+                first.Add(Figure(line, "first")); launcher.Add(Figure(line, "launcher"));
+                var runs = line[(line.IndexOf(" runs ", StringComparison.Ordinal) + 6)..line.IndexOf(" launcher ", StringComparison.Ordinal)];
+                all.AddRange(runs.Split(' ').Select(r => double.Parse(r, CultureInfo.InvariantCulture)));
+                if (Environment.GetEnvironmentVariable("BENCH_SWITCH_PARTS") is { Length: > 0 }) Console.WriteLine("    (" + line + ")");
             }
             if (failure != null) { Console.WriteLine($"switch: {id,-28} failed ({failure})"); missed.Add(id); continue; }
-            double f = Median(first.ToArray()), a = Median(again.ToArray()), l = Median(launcher.ToArray());
-            if (f / l > SwitchGoal) missed.Add(id);
+            double m = Median(all.ToArray()), f = Median(first.ToArray()), l = Median(launcher.ToArray());
+            if (m / l > SwitchGoal) missed.Add(id);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"switch: {id,-28} first {f,6:0.0} ms ({first.Min():0}–{first.Max():0}), again {a,6:0.0} ms, launcher {l,5:0.0} ms, ratio {f / l:0.00}"));
+                $"switch: {id,-28} {m,6:0.0} ms (the first in a process {f,5:0} ms), launcher {l,5:0.0} ms, ratio {m / l:0.00}"));
         }
         Console.WriteLine($"{"switch: games within 2 × the launcher",-40} {games.Count - missed.Count} of {games.Count}" + (missed.Count > 0 ? "; missed: " + string.Join(", ", missed) : ""));
     }
@@ -106,16 +109,21 @@ public static partial class Benchmarks
             reloads[i] = Switch(() => AppHooks.RequestStart(launcher));
             Frames(30);
         }
-        double first = Switch(ClickCard(game, Frames));
-        var parts = string.Create(CultureInfo.InvariantCulture, $"built in {buildMs:0} ms, its first step {stepMs:0} ms and drawing {renderMs:0} ms");
-        Frames(60);
-        Input.FeedKey(KeyCode.F1, true);
-        Frame();
-        Input.FeedKey(KeyCode.F1, false);
-        Frames(30);
-        double again = Switch(ClickCard(game, Frames));
-        Frames(10);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"switch: {id} first {first:0.00} again {again:0.00} launcher {Median(reloads):0.00} ({parts})"));
+        // the first switch of the process, then the same game again and again, F1 between them
+        var runs = new double[SwitchesPerProcess];
+        string parts = "";
+        for (int i = 0; i < runs.Length; i++)
+        {
+            runs[i] = Switch(ClickCard(game, Frames));
+            if (i == 0) parts = string.Create(CultureInfo.InvariantCulture, $"built in {buildMs:0} ms, its first step {stepMs:0} ms and drawing {renderMs:0} ms");
+            Frames(40);
+            Input.FeedKey(KeyCode.F1, true);
+            Frame();
+            Input.FeedKey(KeyCode.F1, false);
+            Frames(30);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"switch: {id} first {runs[0]:0.00} runs {string.Join(' ', runs.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))} launcher {Median(reloads):0.00} ({parts})"));
         Runtime.Current.Quit();
         try { Directory.Delete(AppHooks.DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return 0;

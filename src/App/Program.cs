@@ -12,6 +12,7 @@ public static class Program
     {
         StartupClock.Mark("main");
         var o = Options.Parse(args, out var error);
+
         if (o == null)
         {
             Console.Error.WriteLine($"HoopsApp: {error}");
@@ -19,8 +20,12 @@ public static class Program
             return 1;
         }
         if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
-        // the window's images are made while the games register and the window opens
-        if (!o.Headless && !o.List) DesktopHost.PrepareInBackground();
+        if (!o.Headless && !o.List)
+        {
+            // while the games register and the window opens: the window's images, the runtime's compiling ahead
+            DesktopHost.PrepareInBackground();
+            StartupProfile.StartInBackground();
+        }
 
         StartupClock.Mark("options read");
         RegisterGames();

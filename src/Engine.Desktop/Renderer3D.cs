@@ -520,8 +520,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         var h = (MeshHandle)mesh.BackendHandle!; // set by Upload
         var world = mr.transform.LocalToWorldMatrix;
         if (!Visible(world, h, out var center, out float radius)) { CulledMeshes++; return false; }
-        // the built-in sphere far away: a lighter one looks the same at a few pixels across
-        if (ReferenceEquals(mesh, sharedSphere) && ProjectedRadius(center, radius) < LodPixels && Upload(lowSphere) != null) h = (MeshHandle)lowSphere.BackendHandle!;
+        // far away or small, a lighter mesh looks the same at a few pixels across
+        var low = ReferenceEquals(mesh, sharedSphere) ? lowSphere : mesh.LowDetail;
+        if (low != null && ProjectedRadius(center, radius) < LodPixels && Upload(low) != null) h = (MeshHandle)low.BackendHandle!;
         d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world, Mirrored = world.GetDeterminant() < 0f };
         return true;
     }

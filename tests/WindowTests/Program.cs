@@ -21,6 +21,7 @@ public static class Program
         var replays = found.Where(r => Wanted(ReplayCheckName(r.name, r.header))).ToList();
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
         var replayRun = display ? Task.Run(() => RunReplays(replays, x11)) : Task.FromResult(Array.Empty<string?>());
+        var inProcess = System.Diagnostics.Stopwatch.StartNew();
 
         Check("--list prints every scene as game/Scene in launcher order, each one --scene takes", () =>
         {
@@ -109,6 +110,7 @@ public static class Program
                 return top.b > top.r && horizon.r > horizon.b + 40 ? null : $"sky top {top}, near the horizon {horizon}";
             });
             Check("a mesh refilled in place draws all of each new fill, one that grows within its upload included", () => MeshRefillCheck.Run(Dir));
+            Check("a mesh draws its lighter version while it covers a few pixels, and itself when near", () => LowDetailCheck.Run(Dir));
             Check("a frame drawn straight into the window matches the one drawn through the offscreen view (hoop tower in play)",
                 () => DirectDrawCheck.Run(Dir, "hoop_tower/HoopTower", "30 down 270 820\n33 move 270 700\n35 up 270 560\n"));
             Check("a frame drawn straight into the window matches the one drawn through the offscreen view (launcher, clipped lists)",
@@ -174,7 +176,9 @@ public static class Program
             Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
             Check("every replay folder holds scripts whose headers name a scene, a frame count and what the road must reach",
                 () => problems.Count == 0 ? null : string.Join("\n  ", problems));
+            Console.WriteLine($"(the checks in this process took {inProcess.Elapsed.TotalSeconds:0} s)");
             var outcomes = replayRun.GetAwaiter().GetResult();
+            if (replaySummary != null) Console.WriteLine($"({replaySummary})");
             for (int i = 0; i < replays.Count; i++)
                 Report(ReplayCheckName(replays[i].name, replays[i].header), outcomes[i]);
             // last: it registers games of its own, which every later run would list
@@ -217,20 +221,31 @@ public static class Program
     static string?[] RunReplays(List<(string name, string script, ReplayHeader header)> replays, string? display)
     {
         var outcomes = new string?[replays.Count];
+        var took = new double[replays.Count];
+        var all = System.Diagnostics.Stopwatch.StartNew();
         var order = Enumerable.Range(0, replays.Count).OrderByDescending(i => replays[i].header.Frames).ToArray();
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, i =>
         {
             var (name, script, header) = replays[i];
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             try
             {
                 var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
                 outcomes[i] = ReplayRun.Play(script, header, shot, ReplayData(name), ShotProblem, display);
             }
             catch (Exception e) { outcomes[i] = e.ToString(); }
+            took[i] = clock.Elapsed.TotalSeconds;
         });
+        if (replays.Count > 0)
+        {
+            int longest = Array.IndexOf(took, took.Max());
+            replaySummary = $"{replays.Count} replays, {options.MaxDegreeOfParallelism} at a time, in {all.Elapsed.TotalSeconds:0} s (the longest, {replays[longest].name}, {took[longest]:0} s)";
+        }
         return outcomes;
     }
+
+    static string? replaySummary;
 
     // WINDOW_TESTS_ONLY=text runs only the checks whose name contains the text.
     static readonly string? Only = Environment.GetEnvironmentVariable("WINDOW_TESTS_ONLY");
