@@ -28,6 +28,7 @@ public static partial class Benchmarks
         new("cold-start", ColdStart),
         new("switch", () => SwitchBench(Args)),
         new("scenes", () => ScenesBench(Args)),
+        new("memory", () => MemoryBench(Args)),
     };
 
     /// <summary>Runs <paramref name="frame"/> after a warm-up and prints the mean cost and managed bytes per call.</summary>

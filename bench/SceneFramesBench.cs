@@ -107,7 +107,8 @@ public static partial class Benchmarks
         App.Program.HookWindow(host);
         host.UseMouse = host.UseKeyboard = false;
         AppHooks.StartGame(found.game, found.index);
-        var play = RandomPlay.Script(name, 1, SettleFrames + PlayFrames + CappedFrames + 10);
+        var play = InputScript.Parse(Engine.Testing.RandomPlay.Script(Engine.Testing.RandomPlay.SeedFor(name, 1), SettleFrames + PlayFrames + CappedFrames + 100), out var playError)
+            ?? throw new InvalidOperationException(playError);
         int frame = 0;
         double stepMs = 0;
         void Frame()

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Engine.Desktop;
 
 // Window tests: raylib must stay on one thread, so this is a console program, not an xunit project.
@@ -15,12 +14,14 @@ public static class Program
         if (args.Length > 0 && args[0] == ReplayRun.Flag) return ReplayRun.Child(args[1..]);
         Directory.CreateDirectory(Dir);
         bool display = Display.Problem() == null;
-        // Replays are separate processes with their own data folders: they run side by side, in the background,
-        // while the checks below take the window in this process.
+        // Replays in the window and headless soaks are processes of their own, with their own data folders: they run
+        // side by side in the background, sharing the machine's cores (ChildPool), while the checks below take the
+        // window in this process; they report at the end.
         var (found, problems) = display ? ReplayScripts.Find() : (new(), new());
         var replays = found.Where(r => Wanted(ReplayCheckName(r.name, r.header))).ToList();
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
         var replayRun = display ? Task.Run(() => RunReplays(replays, x11)) : Task.FromResult(Array.Empty<string?>());
+        var soak = SceneSoak.Start(Dir, Wanted);
         var inProcess = System.Diagnostics.Stopwatch.StartNew();
 
         Check("--list prints every scene as game/Scene in launcher order, each one --scene takes", () =>
@@ -45,6 +46,11 @@ public static class Program
             var script = Write("bad.txt", "# comment\n5 down 10 10\n7 jump 1 2\n");
             var (code, _, err) = RunApp("--headless", "--frames", "2", "--input", script);
             return code == 1 && err.Contains("line 3") ? null : $"exit {code}, stderr: {err}";
+        });
+        Check("an empty --data-dir is refused with a message, the usual data folder untouched", () =>
+        {
+            var (code, _, err) = RunApp("--headless", "--frames", "2", "--data-dir", "");
+            return code == 1 && err.Contains("--data-dir needs a folder name") ? null : $"exit {code}, stderr: {err}";
         });
         Check("headless showcase runs its frames", () =>
         {
@@ -207,43 +213,44 @@ public static class Program
             });
         }
 
+        foreach (var (scene, problem) in soak.Result) Report(SceneSoak.CheckName(scene), problem);
         Console.WriteLine($"{passed} passed, {failed} failed, {skipped} skipped");
         try { Directory.Delete(Dir, true); } catch (IOException) { }
         return failed == 0 ? 0 : 1;
     }
 
     /// <summary>
-    /// Plays every replay in a process of its own, a few at a time, the longest first so that no long one is left
-    /// running alone at the end; each outcome is null when it passed, else what went wrong.
+    /// Plays every replay in a process of its own, queued in the pool of child processes by length; each outcome is
+    /// null when it passed, else what went wrong.
     /// </summary>
     /// <param name="display">the X display for the children, whatever this process's own variable says meanwhile (a
     /// check in this process takes it away for a moment)</param>
     static string?[] RunReplays(List<(string name, string script, ReplayHeader header)> replays, string? display)
     {
-        var outcomes = new string?[replays.Count];
         var took = new double[replays.Count];
         var all = System.Diagnostics.Stopwatch.StartNew();
-        var order = Enumerable.Range(0, replays.Count).OrderByDescending(i => replays[i].header.Frames).ToArray();
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
-        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, i =>
+        var runs = replays.Select((r, i) => ChildPool.Run(ChildPool.WindowWeight, r.header.Frames * ReplayFrameSeconds, () =>
         {
-            var (name, script, header) = replays[i];
             var clock = System.Diagnostics.Stopwatch.StartNew();
             try
             {
-                var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
-                outcomes[i] = ReplayRun.Play(script, header, shot, ReplayData(name), ShotProblem, display);
+                var shot = Path.Combine(Dir, "replay-" + r.name.Replace('/', '-') + ".png");
+                return ReplayRun.Play(r.script, r.header, shot, ReplayData(r.name), ShotProblem, display);
             }
-            catch (Exception e) { outcomes[i] = e.ToString(); }
-            took[i] = clock.Elapsed.TotalSeconds;
-        });
+            catch (Exception e) { return e.ToString(); }
+            finally { took[i] = clock.Elapsed.TotalSeconds; }
+        })).ToArray();
+        var outcomes = runs.Select(t => t.GetAwaiter().GetResult()).ToArray();
         if (replays.Count > 0)
         {
             int longest = Array.IndexOf(took, took.Max());
-            replaySummary = $"{replays.Count} replays, {options.MaxDegreeOfParallelism} at a time, in {all.Elapsed.TotalSeconds:0} s (the longest, {replays[longest].name}, {took[longest]:0} s)";
+            replaySummary = $"{replays.Count} replays in {all.Elapsed.TotalSeconds:0} s beside the soaks (the longest, {replays[longest].name}, {took[longest]:0} s)";
         }
         return outcomes;
     }
+
+    /// <summary>Roughly what a replayed frame costs beside the others, to start the longest first.</summary>
+    const double ReplayFrameSeconds = 0.04;
 
     static string? replaySummary;
 
