@@ -128,20 +128,25 @@ public static partial class Benchmarks
         // 30 s of play, each frame timed; what made the slow ones slow is kept to name it
         var times = new double[PlayFrames];
         var cpu = new double[PlayFrames];
-        var slow = new (int frame, double ms, double step, double draw3D, double draw2D, int gcs, long bytes, double at)[PlayFrames];
+        var slow = new (int frame, double ms, double step, double draw3D, double draw2D, int gcs, long bytes, double at, int uploads, bool loaded)[PlayFrames];
+        bool loaded = false;
+        void OnLoaded(Scene _) => loaded = true;
+        SceneManager.SceneLoaded += OnLoaded;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long allocated0 = GC.GetTotalAllocatedBytes(false);
         for (int f = 0; f < PlayFrames; f++)
         {
-            int g0 = GC.CollectionCount(0);
+            int g0 = GC.CollectionCount(0), u0 = host.Uploads;
+            loaded = false;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             double cpu0 = ThreadCpuMs();
             Frame();
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             cpu[f] = ThreadCpuMs() - cpu0;
-            slow[f] = (f, times[f], stepMs, host.Last3DMs, host.Last2DMs, GC.CollectionCount(0) - g0, GC.GetAllocatedBytesForCurrentThread() - b0, Time.TimeSinceStart);
+            slow[f] = (f, times[f], stepMs, host.Last3DMs, host.Last2DMs, GC.CollectionCount(0) - g0, GC.GetAllocatedBytesForCurrentThread() - b0, Time.TimeSinceStart, host.Uploads - u0, loaded);
         }
+        SceneManager.SceneLoaded -= OnLoaded;
         int gcs0 = GC.CollectionCount(0) - gen0, gcs1 = GC.CollectionCount(1) - gen1, gcs2 = GC.CollectionCount(2) - gen2;
         long allocated = GC.GetTotalAllocatedBytes(false) - allocated0;
         double median = Median(times), p99 = Percentile(times, 0.99);
@@ -201,7 +206,7 @@ public static partial class Benchmarks
             // the slowest frames and what happened in them
             foreach (var s in slow.OrderByDescending(s => s.ms).Take(12).OrderBy(s => s.frame))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"    (frame {s.frame} at {s.at:0.00} s: {s.ms:0.0} ms, {cpu[s.frame]:0.0} ms on the main thread's processor = step {s.step:0.0} + 3D {s.draw3D:0.0} + 2D {s.draw2D:0.0}; {s.gcs} collections, {s.bytes} B allocated)"));
+                    $"    (frame {s.frame} at {s.at:0.00} s: {s.ms:0.0} ms, {cpu[s.frame]:0.0} ms on the main thread's processor = step {s.step:0.0} + 3D {s.draw3D:0.0} + 2D {s.draw2D:0.0}; {s.gcs} collections, {s.bytes} B allocated, {s.uploads} meshes and textures sent{(s.loaded ? ", a scene loaded" : "")})"));
         }
         if (gcs0 > 0 || allocated > 1 << 20)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    ({name}: {gcs0} gen0, {gcs1} gen1, {gcs2} gen2 collections and {allocated / 1024} KB allocated in {PlayFrames} frames of play)"));

@@ -115,7 +115,8 @@ public static partial class Benchmarks
         for (int i = 0; i < runs.Length; i++)
         {
             runs[i] = Switch(ClickCard(game, Frames));
-            if (i == 0) parts = string.Create(CultureInfo.InvariantCulture, $"built in {buildMs:0} ms, its first step {stepMs:0} ms and drawing {renderMs:0} ms");
+            if (i == 0 || i == runs.Length - 1)
+                parts += string.Create(CultureInfo.InvariantCulture, $"{(i == 0 ? "first" : "; last")}: built in {buildMs:0} ms, its first step {stepMs:0} ms and drawing {renderMs:0} ms");
             Frames(40);
             Input.FeedKey(KeyCode.F1, true);
             Frame();

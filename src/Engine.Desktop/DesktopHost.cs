@@ -46,6 +46,8 @@ public sealed class DesktopHost : IDisposable
     public double Last3DMs { get; private set; }
     public double Last2DMs { get; private set; }
     public int DrawnMeshes => renderer3D.DrawnMeshes;
+    /// <summary>Meshes and textures sent to the GPU so far: a frame that sends many is loading, not drawing.</summary>
+    public int Uploads => renderer3D.Uploads + textures.Uploads;
     /// <summary>Mesh renderers the last frame left out as outside every camera's view.</summary>
     public int CulledMeshes => renderer3D.CulledMeshes;
     /// <summary>Measures text with the real font (for the UI's layout).</summary>

@@ -222,6 +222,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     float[] sortKeys = new float[256];
     Renderer?[] sortItems = new Renderer?[256];
     public int DrawnMeshes { get; private set; }
+    /// <summary>Meshes sent to the GPU so far (first uploads and changed data).</summary>
+    public int Uploads { get; private set; }
     uint lastTexture, lastVao;
     MeshDraw[] draws = new MeshDraw[256];
     long[] drawKeys = new long[256];
@@ -305,6 +307,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             ix[i + 1] = (ushort)Math.Clamp(t[i + 2], 0, n - 1);
             ix[i + 2] = (ushort)Math.Clamp(t[i + 1], 0, n - 1);
         }
+        Uploads++;
         if (refill)
         {
             Raylib.UpdateMeshBuffer(rm, RMesh.VboIdIndexVertices, rm.Vertices, n * sizeof(Vector3), 0);
