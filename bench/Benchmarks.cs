@@ -23,9 +23,10 @@ public static partial class Benchmarks
         new("animator", AnimatorBench),
         new("walkers", WalkersBench),
         new("render-showcase", RenderShowcase),
-        new("render-compare", RenderCompare),
+        new("render-compare", () => { if (Args.Length > 1) RenderCompareScenes(Args[1]); else RenderCompare(); }),
         new("physics-compare", () => PhysicsCompare(Args)),
         new("cold-start", ColdStart),
+        new("switch", () => SwitchBench(Args)),
         new("scenes", () => ScenesBench(Args)),
         new("memory", () => MemoryBench(Args)),
     };

@@ -39,9 +39,16 @@ public static partial class Benchmarks
         }
         appRuns.Sort((a, b) => a.ms.CompareTo(b.ms));
         var median = appRuns[appRuns.Count / 2];
-        Console.WriteLine($"    (the median run's own milestones from process start: {median.line.Replace("startup: ", "")})");
+        Console.WriteLine($"    (the median run's own milestones after Main, which came {median.ms - LastMilestone(median.line):0} ms after the process started: {median.line.Replace("startup: ", "")})");
         Console.WriteLine($"    (a bare raylib program's first frame: {Median(rawRuns.ToArray()):0} ms)");
         Console.WriteLine($"{"cold-start: hoop tower",-40} first frame presented {median.ms / 1000:0.000} s after the process started (median of {ColdRuns} runs)");
+    }
+
+    /// <summary>The last "N ms" of a milestone line: the first frame, after Main.</summary>
+    static double LastMilestone(string line)
+    {
+        var parts = line.TrimEnd().Split(' ');
+        return parts.Length >= 2 && double.TryParse(parts[^2], System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : 0;
     }
 
     /// <summary>Starts a process and waits for its "startup:" line: milliseconds from the start, and the line.</summary>

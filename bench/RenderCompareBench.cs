@@ -107,25 +107,51 @@ public static partial class Benchmarks
     {
         readonly DrawRecording rec;
         readonly int width, height;
-        readonly Shader shader;
         Raylib_cs.Material material;
-        readonly int locLightDir, locLightColor, locAmbient, locEmission, locViewPos, locFogColor, locFogParams, locUnlit, locUv;
+
+        /// <summary>One of the lit shader's variants, as a program of its own would load it, and what it was last sent.</summary>
+        sealed class Variant
+        {
+            public Shader Shader;
+            public int LightDir, LightColor, Ambient, Emission, ViewPos, FogColor, FogParams, Uv;
+            public int Scene = -1;
+            public Vector3 LastEmission = new(-1f);
+            public Vector4 LastUv = new(-1f);
+        }
+
+        readonly Dictionary<int, Variant> variants = new();
+
+        Variant VariantFor(int fog, bool lit, bool textured)
+        {
+            int key = fog * 4 + (lit ? 2 : 0) + (textured ? 1 : 0);
+            if (variants.TryGetValue(key, out var v)) return v;
+            var shader = Raylib.LoadShaderFromMemory(Renderer3D.Vs, Renderer3D.Fs(fog, lit, textured));
+            int L(string n) => Raylib.GetShaderLocation(shader, n);
+            v = new Variant
+            {
+                Shader = shader, LightDir = L("lightDir"), LightColor = L("lightColor"), Ambient = L("ambient"), Emission = L("emission"),
+                ViewPos = L("viewPos"), FogColor = L("fogColor"), FogParams = L("fogParams"), Uv = L("uvTransform"),
+            };
+            variants[key] = v;
+            return v;
+        }
 
         public RawReplay(DrawRecording rec, int width, int height)
         {
             this.rec = rec; this.width = width; this.height = height;
-            shader = Raylib.LoadShaderFromMemory(Renderer3D.Vs, Renderer3D.Fs);
             material = Raylib.LoadMaterialDefault();
-            material.Shader = shader;
-            int L(string n) => Raylib.GetShaderLocation(shader, n);
-            locLightDir = L("lightDir"); locLightColor = L("lightColor"); locAmbient = L("ambient"); locEmission = L("emission"); locViewPos = L("viewPos");
-            locFogColor = L("fogColor"); locFogParams = L("fogParams"); locUnlit = L("unlit"); locUv = L("uvTransform");
+            // the variants the frame uses, compiled before anything is timed
+            DrawRecording.SceneLight light = default;
+            foreach (var op in rec.Ops)
+                if (op.Kind == DrawRecording.Kind.Scene) light = op.Light;
+                else if (op.Kind == DrawRecording.Kind.Mesh) VariantFor(Renderer3D.FogVariant(light.Fog), op.Unlit < 0.5f, op.Textured);
         }
 
         public void Draw()
         {
             Raylib.BeginDrawing();
-            Vector3 emission = new(-1f); float unlit = -1f; Vector4 uv = new(-1f);
+            DrawRecording.SceneLight light = default;
+            int scene = 0;
             foreach (var op in rec.Ops)
             {
                 switch (op.Kind)
@@ -151,18 +177,24 @@ public static partial class Benchmarks
                         Raylib.EndMode3D();
                         break;
                     case DrawRecording.Kind.Scene:
-                        var l = op.Light;
-                        Raylib.SetShaderValue(shader, locLightDir, l.Dir, ShaderUniformDataType.Vec3);
-                        Raylib.SetShaderValue(shader, locLightColor, l.Color, ShaderUniformDataType.Vec3);
-                        Raylib.SetShaderValue(shader, locAmbient, l.Ambient, ShaderUniformDataType.Vec3);
-                        Raylib.SetShaderValue(shader, locViewPos, l.Eye, ShaderUniformDataType.Vec3);
-                        Raylib.SetShaderValue(shader, locFogColor, l.FogColor, ShaderUniformDataType.Vec3);
-                        Raylib.SetShaderValue(shader, locFogParams, l.Fog, ShaderUniformDataType.Vec4);
+                        light = op.Light;
+                        scene++;
                         break;
                     case DrawRecording.Kind.Mesh:
-                        if (op.Emission != emission) { emission = op.Emission; Raylib.SetShaderValue(shader, locEmission, emission, ShaderUniformDataType.Vec3); }
-                        if (op.Unlit != unlit) { unlit = op.Unlit; Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float); }
-                        if (op.Uv != uv) { uv = op.Uv; Raylib.SetShaderValue(shader, locUv, uv, ShaderUniformDataType.Vec4); }
+                        var v = VariantFor(Renderer3D.FogVariant(light.Fog), op.Unlit < 0.5f, op.Textured);
+                        if (v.Scene != scene)
+                        {
+                            v.Scene = scene;
+                            Raylib.SetShaderValue(v.Shader, v.LightDir, light.Dir, ShaderUniformDataType.Vec3);
+                            Raylib.SetShaderValue(v.Shader, v.LightColor, light.Color, ShaderUniformDataType.Vec3);
+                            Raylib.SetShaderValue(v.Shader, v.Ambient, light.Ambient, ShaderUniformDataType.Vec3);
+                            Raylib.SetShaderValue(v.Shader, v.ViewPos, light.Eye, ShaderUniformDataType.Vec3);
+                            Raylib.SetShaderValue(v.Shader, v.FogColor, light.FogColor, ShaderUniformDataType.Vec3);
+                            Raylib.SetShaderValue(v.Shader, v.FogParams, light.Fog, ShaderUniformDataType.Vec4);
+                        }
+                        if (op.Emission != v.LastEmission) { v.LastEmission = op.Emission; Raylib.SetShaderValue(v.Shader, v.Emission, op.Emission, ShaderUniformDataType.Vec3); }
+                        if (op.Uv != v.LastUv) { v.LastUv = op.Uv; Raylib.SetShaderValue(v.Shader, v.Uv, op.Uv, ShaderUniformDataType.Vec4); }
+                        material.Shader = v.Shader;
                         material.Maps[0].Color = new RColor((byte)(op.Diffuse.X * 255f), (byte)(op.Diffuse.Y * 255f), (byte)(op.Diffuse.Z * 255f), (byte)(op.Diffuse.W * 255f));
                         material.Maps[0].Texture.Id = op.Texture;
                         Matrix4x4 savedProj = default, savedView = default;
@@ -215,7 +247,7 @@ public static partial class Benchmarks
         public void Dispose()
         {
             material.Shader = default;
-            Raylib.UnloadShader(shader);
+            foreach (var v in variants.Values) Raylib.UnloadShader(v.Shader);
         }
     }
 }

@@ -12,6 +12,7 @@ public static class Program
     {
         StartupClock.Mark("main");
         var o = Options.Parse(args, out var error);
+
         if (o == null)
         {
             Console.Error.WriteLine($"HoopsApp: {error}");
@@ -19,8 +20,16 @@ public static class Program
             return 1;
         }
         if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
+        if (!o.Headless && !o.List)
+        {
+            // while the games register and the window opens: the window's images, the runtime's compiling ahead
+            DesktopHost.PrepareInBackground();
+            StartupProfile.StartInBackground();
+        }
 
+        StartupClock.Mark("options read");
         RegisterGames();
+        StartupClock.Mark("games registered");
         if (o.List)
         {
             foreach (var name in LauncherScene.SceneList()) Console.WriteLine(name);
@@ -65,6 +74,7 @@ public static class Program
         }
         Rng.FixedSeed = o.Seed;
         using var data = DataFolder.Open(AppHooks.DataDirectory);
+        StartupClock.Mark("data folder open");
         if (!hooked)
         {
             hooked = true;

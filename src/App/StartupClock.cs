@@ -3,29 +3,32 @@ using System.Diagnostics;
 namespace App;
 
 /// <summary>
-/// Milestones from the process's start to its first presented frame, printed as one line when HOOPS_STARTUP_TIMES
-/// is set (the start-up benchmark reads it). Costs nothing otherwise.
+/// Milestones from <c>Main</c> to the first presented frame, printed as one line when HOOPS_STARTUP_TIMES is set
+/// (the start-up benchmark reads it, and knows when it started the process). Costs nothing otherwise, and little
+/// when on: a timestamp a milestone, no clock of the day (its time zone takes long to load the first time).
 /// </summary>
 internal static class StartupClock
 {
     public const string Variable = "HOOPS_STARTUP_TIMES";
     static readonly bool On = Environment.GetEnvironmentVariable(Variable) is { Length: > 0 };
-    static readonly List<(string what, double ms)> Marks = new();
+    static readonly List<(string what, long at)> Marks = new();
     static bool done;
 
     public static void Mark(string what)
     {
-        if (On && !done) Marks.Add((what, SinceStart()));
+        if (On && !done) Marks.Add((what, Stopwatch.GetTimestamp()));
     }
 
-    /// <summary>After the first frame is presented: prints the milestones, once.</summary>
+    /// <summary>After the first frame is presented: prints the milestones, in milliseconds after the first, once.</summary>
     public static void FirstFrame()
     {
         if (!On || done) return;
         Mark("first frame");
         done = true;
-        Console.WriteLine("startup: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.ms:0} ms")));
+        var line = new System.Text.StringBuilder("startup:");
+        foreach (var (what, at) in Marks)
+            line.Append(' ').Append(what).Append(' ').Append(((long)Stopwatch.GetElapsedTime(Marks[0].at, at).TotalMilliseconds).ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(" ms,");
+        line.Length--;
+        Console.WriteLine(line.ToString());
     }
-
-    static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 }

@@ -46,10 +46,44 @@ public sealed class DesktopHost : IDisposable
     public double Last3DMs { get; private set; }
     public double Last2DMs { get; private set; }
     public int DrawnMeshes => renderer3D.DrawnMeshes;
+    /// <summary>Meshes and textures sent to the GPU so far: a frame that sends many is loading, not drawing.</summary>
+    public int Uploads => renderer3D.Uploads + textures.Uploads;
     /// <summary>Mesh renderers the last frame left out as outside every camera's view.</summary>
     public int CulledMeshes => renderer3D.CulledMeshes;
     /// <summary>Measures text with the real font (for the UI's layout).</summary>
     public Func<string, float, bool, Vector2> MeasureText { get; }
+
+    /// <summary>The shapes and glyphs made ahead, while the window opens.</summary>
+    sealed record Prepared(Image[] Shapes, TextRenderer.Rasterised Fonts);
+    static Thread? preparing;
+    static Prepared? prepared;
+
+    /// <summary>
+    /// Starts making what the window will need that needs no window (the shapes' and fonts' images) on another
+    /// thread, so that it is ready when the window has opened; <see cref="Open"/> does it too when nobody did.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (preparing != null) return;
+        // a thread of its own: starting the thread pool would cost more than the work saves
+        preparing = new Thread(() =>
+        {
+            // a failure here only means the window makes them itself
+            try { prepared = new Prepared(ShapeAtlas.Rasterise(), TextRenderer.Rasterise()); }
+            catch (Exception e) { Log.Warning($"Could not prepare the window's images ahead: {e.Message}"); }
+        }) { IsBackground = true, Name = "Window images" };
+        preparing.Start();
+    }
+
+    static Prepared? TakePrepared()
+    {
+        PrepareInBackground();
+        preparing!.Join();
+        preparing = null;
+        var p = prepared;
+        prepared = null;
+        return p;
+    }
 
     DesktopHost(string title, int width, int height, int targetFps)
     {
@@ -69,8 +103,9 @@ public sealed class DesktopHost : IDisposable
         if (targetFps > 0) Raylib.SetTargetFPS(targetFps);
         target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        shapes = new ShapeAtlas();
-        text = new TextRenderer();
+        var ready = TakePrepared();
+        shapes = new ShapeAtlas(ready?.Shapes);
+        text = new TextRenderer(ready?.Fonts);
         textures = new TextureCache();
         renderer3D = new Renderer3D(textures, shapes, text, width, height);
         renderer2D = new Renderer2D(shapes, text, textures, renderer3D);

@@ -32,12 +32,16 @@ internal sealed class DrawRecording
         public Vector4 Diffuse, Uv;
         public Vector3 Emission;
         public float Unlit;
+        /// <summary>The material has a texture of its own (else the lit shader's variant without one draws it).</summary>
+        public bool Textured;
         public uint Texture;
         public bool Mirrored;
         public DrawMode Mode;
         public Vector3[] Points = Array.Empty<Vector3>();
         public Vector2[] TexCoords = Array.Empty<Vector2>();
         public bool DepthTest, DepthMask, Cull;
+        /// <summary>The object a mesh draw came from, to say where a frame's cost lies.</summary>
+        public string? Source;
     }
 
     public readonly List<Op> Ops = new();

@@ -37,8 +37,21 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         """;
 
-    internal const string Fs = """
+    /// <summary>
+    /// The lit fragment shader, compiled in variants: a software rasteriser runs every branch of a shader for every
+    /// pixel, so lighting, the texture and the fog mode a draw does not use are left out of its variant instead.
+    /// </summary>
+    internal static string Fs(int fog, bool lit, bool textured) => $"""
         #version 330
+        #define FOG {fog}
+        #define LIT {(lit ? 1 : 0)}
+        #define TEXTURED {(textured ? 1 : 0)}
+        """ + "\n" + FsBody;
+
+    /// <summary>The fog modes of the shader variants: none, linear, exponential, exponential squared.</summary>
+    internal static int FogVariant(in Vector4 fogParams) => Math.Clamp((int)MathF.Round(fogParams.W), 0, 3);
+
+    const string FsBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
@@ -52,23 +65,37 @@ internal sealed unsafe class Renderer3D : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
-        uniform float unlit;
         out vec4 finalColor;
         void main() {
+        #if TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #if LIT
             vec3 n = normalize(fragNormal);
             vec3 l = -lightDir;
             float ndl = max(dot(n, l), 0.0);
             vec3 v = normalize(viewPos - fragWorld);
-            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.25 * step(0.0, ndl);
-            vec3 lit = base.rgb * (ambient + lightColor * ndl) + lightColor * spec;
-            vec3 col = mix(lit, base.rgb, unlit) + emission;
-            if (fogParams.w > 0.5) {
-                float d = length(fragWorld - viewPos);
-                float f = fogParams.w < 1.5 ? clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0)
-                        : fogParams.w < 2.5 ? exp(-fogParams.z * d) : exp(-pow(fogParams.z * d, 2.0));
-                col = mix(fogColor, col, f);
-            }
+            // the 32nd power by squaring: the same highlight as pow() without its exp and log
+            float s = max(dot(n, normalize(l + v)), 0.0);
+            s *= s; s *= s; s *= s; s *= s; s *= s;
+            float spec = s * 0.25 * step(0.0, ndl);
+            vec3 col = base.rgb * (ambient + lightColor * ndl) + lightColor * spec + emission;
+        #else
+            vec3 col = base.rgb + emission;
+        #endif
+        #if FOG > 0
+            float d = length(fragWorld - viewPos);
+        #if FOG == 1
+            float f = clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+        #elif FOG == 2
+            float f = exp(-fogParams.z * d);
+        #else
+            float f = exp(-pow(fogParams.z * d, 2.0));
+        #endif
+            col = mix(fogColor, col, f);
+        #endif
             finalColor = vec4(col, base.a);
         }
         """;
@@ -100,32 +127,42 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         """;
 
-    /// <summary>A compiled lit shader, its uniform locations and the values it last got.</summary>
-    sealed class LitShader
+    /// <summary>What every lit draw shares until the next camera: the light, the eye and the fog.</summary>
+    internal readonly record struct SceneValues(Vector3 Dir, Vector3 Color, Vector3 Ambient, Vector3 Eye, Vector3 FogColor, Vector4 Fog);
+
+    /// <summary>A compiled lit shader variant, its uniform and attribute locations and the values it last got.</summary>
+    internal sealed class LitShader
     {
         public readonly Shader Shader;
-        public readonly int LightDir, LightColor, Ambient, Emission, ViewPos, FogColor, FogParams, Unlit, Uv, Mvp, Model, Normal, Diffuse, ViewProj;
-        public Vector3 LastEmission; public float LastUnlit; public Vector4 LastUv, LastDiffuse; public bool Valid;
+        public readonly int LightDir, LightColor, Ambient, Emission, ViewPos, FogColor, FogParams, Uv, Mvp, Model, Normal, Diffuse, ViewProj;
+        public readonly int InstanceTransform, InstanceNormal, InstanceColor;
+        public Vector3 LastEmission; public Vector4 LastUv, LastDiffuse; public bool Valid;
+        /// <summary>The scene values this shader holds (see <see cref="Renderer3D.Use"/>).</summary>
+        public int SceneStamp = -1, ViewProjStamp = -1;
 
         public LitShader(string vs, string fs)
         {
             Shader = Raylib.LoadShaderFromMemory(vs, fs);
             int L(string name) => Raylib.GetShaderLocation(Shader, name);
             LightDir = L("lightDir"); LightColor = L("lightColor"); Ambient = L("ambient"); Emission = L("emission"); ViewPos = L("viewPos");
-            FogColor = L("fogColor"); FogParams = L("fogParams"); Unlit = L("unlit"); Uv = L("uvTransform");
+            FogColor = L("fogColor"); FogParams = L("fogParams"); Uv = L("uvTransform");
             Mvp = L("mvp"); Model = L("matModel"); Normal = L("matNormal"); Diffuse = L("colDiffuse"); ViewProj = L("viewProj");
+            InstanceTransform = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            InstanceNormal = Raylib.GetShaderLocationAttrib(Shader, "instanceNormal");
+            InstanceColor = Raylib.GetShaderLocationAttrib(Shader, "instanceColor");
         }
 
         public bool Ok => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+        public bool InstancingOk => Ok && InstanceTransform >= 0 && InstanceNormal >= 0 && InstanceColor >= 0;
 
-        public void Scene(Vector3 dir, Vector3 col, Vector3 ambient, Vector3 eye, Vector3 fogColor, Vector4 fog)
+        public void Scene(in SceneValues v)
         {
-            Raylib.SetShaderValue(Shader, LightDir, dir, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, LightColor, col, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, Ambient, ambient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, ViewPos, eye, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, FogColor, fogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, FogParams, fog, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, LightDir, v.Dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, LightColor, v.Color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, Ambient, v.Ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ViewPos, v.Eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogColor, v.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, FogParams, v.Fog, ShaderUniformDataType.Vec4);
         }
 
         /// <summary>Per-material uniforms, each sent only when it differs from what this shader has.</summary>
@@ -134,11 +171,27 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (diffuse != LastDiffuse || !Valid) { Rlgl.SetUniform(Diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1); LastDiffuse = diffuse; }
             var e = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B);
             if (e != LastEmission || !Valid) { Rlgl.SetUniform(Emission, &e, (int)ShaderUniformDataType.Vec3, 1); LastEmission = e; }
-            float unlit = mat.Unlit ? 1f : 0f;
-            if (unlit != LastUnlit || !Valid) { Rlgl.SetUniform(Unlit, &unlit, (int)ShaderUniformDataType.Float, 1); LastUnlit = unlit; }
             var uvt = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y);
             if (uvt != LastUv || !Valid) { Rlgl.SetUniform(Uv, &uvt, (int)ShaderUniformDataType.Vec4, 1); LastUv = uvt; }
             Valid = true;
+        }
+    }
+
+    /// <summary>The lit shader variants, made the first time a draw needs one.</summary>
+    internal sealed class LitShaders : IDisposable
+    {
+        readonly LitShader?[] variants = new LitShader?[2 * 4 * 2 * 2];
+
+        public LitShader Get(bool instanced, int fog, bool lit, bool textured)
+        {
+            int k = (instanced ? 16 : 0) | (fog << 2) | (lit ? 2 : 0) | (textured ? 1 : 0);
+            return variants[k] ??= new LitShader(instanced ? VsInstanced : Vs, Fs(fog, lit, textured));
+        }
+
+        public void Dispose()
+        {
+            foreach (var v in variants) if (v != null) Raylib.UnloadShader(v.Shader);
+            Array.Clear(variants);
         }
     }
 
@@ -151,9 +204,11 @@ internal sealed unsafe class Renderer3D : IDisposable
     // Mirrored: the world matrix flips handedness (a negative scale), so the mesh's front faces wind the other way.
     struct MeshDraw { public MeshRenderer Renderer; public MeshHandle Handle; public Engine.Material Material; public Matrix4x4 World; public bool Mirrored; }
 
-    readonly LitShader lit, litInstanced;
+    readonly LitShaders shaders = new();
     LitShader? active;
-    readonly int locInstanceTransform, locInstanceNormal, locInstanceColor;
+    readonly bool instancingOk;
+    SceneValues scene;
+    int sceneStamp;
     InstanceData[] instances = new InstanceData[256];
     uint instanceVbo;
     int instanceVboCapacity;
@@ -167,6 +222,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     float[] sortKeys = new float[256];
     Renderer?[] sortItems = new Renderer?[256];
     public int DrawnMeshes { get; private set; }
+    /// <summary>Meshes sent to the GPU so far (first uploads and changed data).</summary>
+    public int Uploads { get; private set; }
     uint lastTexture, lastVao;
     MeshDraw[] draws = new MeshDraw[256];
     long[] drawKeys = new long[256];
@@ -180,17 +237,12 @@ internal sealed unsafe class Renderer3D : IDisposable
     public Renderer3D(TextureCache textures, ShapeAtlas shapes, TextRenderer text, int width, int height)
     {
         this.textures = textures; this.shapes = shapes; this.text = text;
-        lit = new LitShader(Vs, Fs);
-        litInstanced = new LitShader(VsInstanced, Fs);
-        locInstanceTransform = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceTransform");
-        locInstanceNormal = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceNormal");
-        locInstanceColor = Raylib.GetShaderLocationAttrib(litInstanced.Shader, "instanceColor");
+        instancingOk = shaders.Get(true, 0, true, true).InstancingOk;
         dot = MakeDot();
         blur = new RTexturePair(Math.Max(1, width / 4), Math.Max(1, height / 4));
     }
 
-    public bool ShaderOk => lit.Ok;
-    bool InstancingOk => litInstanced.Ok && locInstanceTransform >= 0 && locInstanceNormal >= 0 && locInstanceColor >= 0;
+    public bool ShaderOk => shaders.Get(false, 0, true, true).Ok;
 
     static Raylib_cs.Texture2D MakeDot()
     {
@@ -255,6 +307,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             ix[i + 1] = (ushort)Math.Clamp(t[i + 2], 0, n - 1);
             ix[i + 2] = (ushort)Math.Clamp(t[i + 1], 0, n - 1);
         }
+        Uploads++;
         if (refill)
         {
             Raylib.UpdateMeshBuffer(rm, RMesh.VboIdIndexVertices, rm.Vertices, n * sizeof(Vector3), 0);
@@ -354,7 +407,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < nd; i++) drawOrder[i] = i;
         Array.Sort(drawKeys, drawOrder, 0, nd);
         BeginMeshes();
-        bool instancing = InstancingOk && FillInstances(nd);
+        bool instancing = instancingOk && FillInstances(nd);
         for (int i = 0, inst = 0; i < nd;)
         {
             int end = instancing ? RunEnd(i, nd) : i + 1;
@@ -443,11 +496,23 @@ internal sealed unsafe class Renderer3D : IDisposable
         var fc = RenderSettings.FogColor;
         float mode = !RenderSettings.Fog || !fog ? 0f : RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
         var fogParams = new Vector4(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity, mode);
-        lit.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fogParams);
-        DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.Scene,
-            Light = new(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fogParams) });
-        if (InstancingOk) litInstanced.Scene(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fogParams);
+        SetScene(new SceneValues(dir, col, new Vector3(a.R, a.G, a.B), cam.transform.Position, new Vector3(fc.R, fc.G, fc.B), fogParams));
     }
+
+    /// <summary>The scene values for the draws that follow; each shader variant takes them when it is next used.</summary>
+    void SetScene(in SceneValues v)
+    {
+        scene = v;
+        sceneStamp++;
+        fogMode = FogVariant(v.Fog);
+        active = null; // a shader in use gets them at its next Use too
+        DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.Scene,
+            Light = new(v.Dir, v.Color, v.Ambient, v.Eye, v.FogColor, v.Fog) });
+    }
+
+    int fogMode;
+
+    LitShader ShaderFor(Engine.Material mat, bool instanced) => shaders.Get(instanced, fogMode, !mat.Unlit, mat.MainTexture != null);
 
     /// <summary>Uploads the renderer's mesh if needed and keeps it when its bounds touch the view.</summary>
     bool Prepare(MeshRenderer mr, Engine.Material mat, out MeshDraw d)
@@ -458,8 +523,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         var h = (MeshHandle)mesh.BackendHandle!; // set by Upload
         var world = mr.transform.LocalToWorldMatrix;
         if (!Visible(world, h, out var center, out float radius)) { CulledMeshes++; return false; }
-        // the built-in sphere far away: a lighter one looks the same at a few pixels across
-        if (ReferenceEquals(mesh, sharedSphere) && ProjectedRadius(center, radius) < LodPixels && Upload(lowSphere) != null) h = (MeshHandle)lowSphere.BackendHandle!;
+        // far away or small, a lighter mesh looks the same at a few pixels across
+        var low = ReferenceEquals(mesh, sharedSphere) ? lowSphere : mesh.LowDetail;
+        if (low != null && ProjectedRadius(center, radius) < LodPixels && Upload(low) != null) h = (MeshHandle)low.BackendHandle!;
         d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world, Mirrored = world.GetDeterminant() < 0f };
         return true;
     }
@@ -524,7 +590,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     }
 
     const int MinInstances = 4;
-    bool viewProjSent;
+    int viewProjStamp;
 
     void BeginMeshes()
     {
@@ -547,6 +613,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (active == s) return;
         Rlgl.EnableShader(s.Shader.Id);
         active = s;
+        if (s.SceneStamp != sceneStamp) { s.Scene(scene); s.SceneStamp = sceneStamp; }
     }
 
     void BindTexture(Engine.Material mat)
@@ -567,6 +634,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     {
         var mat = d.Material;
         var rm = d.Handle.Mesh;
+        var lit = ShaderFor(mat, false);
         Use(lit);
         BindTexture(mat);
         lit.Material(mat, Diffuse(mat.Color));
@@ -589,8 +657,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         DrawRecording.Current!.Add(new DrawRecording.Op
         {
             Kind = DrawRecording.Kind.Mesh, Mesh = d.Handle.Mesh, World = d.World, Diffuse = Diffuse(mat.Color), Texture = texture, Mirrored = d.Mirrored,
+            Source = d.Renderer == null ? d.Handle.Source?.Name : d.Renderer.gameObject.Name + " (" + d.Handle.Source?.Name + ")",
             Emission = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B), Unlit = mat.Unlit ? 1f : 0f,
-            Uv = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y),
+            Uv = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y), Textured = mat.MainTexture != null,
         });
     }
 
@@ -609,8 +678,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         var mat = c.Material ?? Engine.Material.Default;
         Rlgl.DrawRenderBatchActive();
         BeginMeshes();
+        SetScene(new SceneValues(UiLightDir, new Vector3(0.85f), new Vector3(0.5f), new Vector3(viewW * 0.5f, viewH * 0.5f, -100000f), Vector3.Zero, Vector4.Zero));
+        var lit = ShaderFor(mat, false);
         Use(lit);
-        lit.Scene(UiLightDir, new Vector3(0.85f), new Vector3(0.5f), new Vector3(viewW * 0.5f, viewH * 0.5f, -100000f), Vector3.Zero, Vector4.Zero);
         BindTexture(mat);
         var col = mat.Color;
         lit.Material(mat, Diffuse(col.WithAlpha(col.A * c.Color.A)));
@@ -626,13 +696,12 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.DisableBackfaceCulling();
         if (DrawRecording.Current is { } rec)
         {
-            rec.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.Scene,
-                Light = new(UiLightDir, new Vector3(0.85f), new Vector3(0.5f), new Vector3(viewW * 0.5f, viewH * 0.5f, -100000f), Vector3.Zero, Vector4.Zero) });
             rec.Add(new DrawRecording.Op
             {
                 Kind = DrawRecording.Kind.Mesh, Mesh = h.Mesh, World = c.Model, Diffuse = Diffuse(col.WithAlpha(col.A * c.Color.A)), Texture = lastTexture,
                 Emission = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B), Unlit = mat.Unlit ? 1f : 0f,
                 Uv = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y), OwnMatrices = true, View = Matrix4x4.Identity, Proj = proj,
+                Textured = mat.MainTexture != null,
             });
         }
     }
@@ -656,7 +725,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>Writes the instance data of every run long enough to instance, in draw order, and uploads it once.</summary>
     unsafe bool FillInstances(int nd)
     {
-        viewProjSent = false;
+        viewProjStamp++;
         int count = 0;
         for (int i = 0; i < nd;)
         {
@@ -694,10 +763,18 @@ internal sealed unsafe class Renderer3D : IDisposable
     {
         ref var d = ref draws[drawOrder[start]];
         var rm = d.Handle.Mesh;
+        var litInstanced = ShaderFor(d.Material, true);
+        if (!litInstanced.InstancingOk)
+        {
+            for (int k = start; k < end; k++) DrawPrepared(ref draws[drawOrder[k]]);
+            return;
+        }
         Use(litInstanced);
         BindTexture(d.Material);
         litInstanced.Material(d.Material, Vector4.One);
-        if (!viewProjSent) { Rlgl.SetUniformMatrix(litInstanced.ViewProj, Matrix4x4.Transpose(viewProj)); viewProjSent = true; }
+        // each variant keeps its own uniforms: the view is sent to every one the pass uses
+        if (litInstanced.ViewProjStamp != viewProjStamp) { Rlgl.SetUniformMatrix(litInstanced.ViewProj, Matrix4x4.Transpose(viewProj)); litInstanced.ViewProjStamp = viewProjStamp; }
+        int locInstanceTransform = litInstanced.InstanceTransform, locInstanceNormal = litInstanced.InstanceNormal, locInstanceColor = litInstanced.InstanceColor;
         Rlgl.EnableVertexArray(rm.VaoId);
         lastVao = rm.VaoId;
         Rlgl.EnableVertexBuffer(instanceVbo);
@@ -978,8 +1055,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         Raylib.UnloadTexture(dot);
         blur.Dispose();
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
-        Raylib.UnloadShader(lit.Shader);
-        Raylib.UnloadShader(litInstanced.Shader);
+        shaders.Dispose();
     }
 }
 

@@ -12,13 +12,16 @@ internal sealed unsafe class ShapeAtlas : IDisposable
     readonly RTexture[] textures = new RTexture[(int)SpriteShape.Texture + 1];
     public RTexture White { get; }
 
-    public ShapeAtlas()
+    /// <param name="prepared">the shapes' images, made ahead by <see cref="Rasterise()"/> on any thread, or null to make them now</param>
+    public ShapeAtlas(Image[]? prepared = null)
     {
+        prepared ??= Rasterise();
         for (int s = 0; s < textures.Length; s++)
         {
-            var shape = (SpriteShape)s;
-            if (shape is SpriteShape.Rect or SpriteShape.Texture) continue;
-            textures[s] = Rasterise(shape);
+            if (prepared[s].Data == null) continue;
+            textures[s] = Raylib.LoadTextureFromImage(prepared[s]);
+            Raylib.UnloadImage(prepared[s]);
+            Raylib.SetTextureFilter(textures[s], TextureFilter.Bilinear);
         }
         var img = Raylib.GenImageColor(4, 4, RColor.White);
         White = Raylib.LoadTextureFromImage(img);
@@ -27,7 +30,16 @@ internal sealed unsafe class ShapeAtlas : IDisposable
 
     public RTexture Get(SpriteShape shape) => shape is SpriteShape.Rect or SpriteShape.Texture ? White : textures[(int)shape];
 
-    static RTexture Rasterise(SpriteShape shape)
+    /// <summary>Every shape's image, in memory: the part that needs no window.</summary>
+    internal static Image[] Rasterise()
+    {
+        var images = new Image[(int)SpriteShape.Texture + 1];
+        for (int s = 0; s < images.Length; s++)
+            if ((SpriteShape)s is not (SpriteShape.Rect or SpriteShape.Texture)) images[s] = Rasterise((SpriteShape)s);
+        return images;
+    }
+
+    static Image Rasterise(SpriteShape shape)
     {
         var img = Raylib.GenImageColor(Size, Size, new RColor(255, 255, 255, 0));
         var px = (RColor*)img.Data;
@@ -42,10 +54,7 @@ internal sealed unsafe class ShapeAtlas : IDisposable
                 byte v = (byte)(Math.Clamp(shade, 0f, 1f) * 255f);
                 px[y * Size + x] = new RColor(v, v, v, (byte)(a * 255f));
             }
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        return tex;
+        return img;
     }
 
     /// <summary>Signed distance (negative inside, in units of the half size) and a grey shade.</summary>

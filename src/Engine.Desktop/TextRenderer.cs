@@ -27,10 +27,49 @@ internal sealed unsafe class TextRenderer : IDisposable
     public struct Line { public int Start, Length; public float Width; }
     readonly List<Line> lines = new();
 
-    public TextRenderer()
+    const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    /// <param name="prepared">the faces' glyphs, rasterised ahead (<see cref="Rasterise"/>), or null to do it now</param>
+    public TextRenderer(Rasterised? prepared = null)
     {
-        regular = Load("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
-        bold = Load("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", regular);
+        prepared ??= Rasterise();
+        regular = Load(RegularPath, prepared.Regular);
+        bold = Load(BoldPath, prepared.Bold, regular);
+    }
+
+    /// <summary>A face's glyphs and their atlas, still in memory: the part of loading a font that needs no window.</summary>
+    internal sealed class Glyphs { public Font Font; public Image Atlas; }
+
+    internal sealed class Rasterised { public Glyphs? Regular, Bold; }
+
+    /// <summary>Rasterises both faces into their atlases, on any thread (the textures are made by the window's thread).</summary>
+    internal static Rasterised Rasterise() => new() { Regular = Rasterise(RegularPath), Bold = Rasterise(BoldPath) };
+
+    // As the library's own font loading does, less the texture.
+    const int GlyphPadding = 4;
+
+    static Glyphs? Rasterise(string path)
+    {
+        if (!File.Exists(path)) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var cps = Codepoints();
+        var font = new Font { BaseSize = BaseSize, GlyphCount = cps.Length };
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            font.Glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, cps.Length, FontType.Default);
+        if (font.Glyphs == null) return null;
+        font.GlyphPadding = GlyphPadding;
+        Raylib_cs.Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BaseSize, GlyphPadding, 0);
+        font.Recs = recs;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new Glyphs { Font = font, Atlas = atlas };
     }
 
     public RTexture Atlas(bool isBold) => (isBold ? bold : regular).Font.Texture;
@@ -47,14 +86,16 @@ internal sealed unsafe class TextRenderer : IDisposable
         return list.Distinct().ToArray();
     }
 
-    static Face Load(string path, Face? fallback = null)
+    static Face Load(string path, Glyphs? glyphs, Face? fallback = null)
     {
         var face = new Face();
-        if (File.Exists(path))
+        if (glyphs != null)
         {
-            var cps = Codepoints();
-            face.Font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+            face.Font = glyphs.Font;
+            face.Font.Texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+            Raylib.UnloadImage(glyphs.Atlas);
             face.Owned = face.Font.Texture.Id != 0 && face.Font.GlyphCount > 0;
+            if (!face.Owned) Raylib.UnloadFont(face.Font);
         }
         if (!face.Owned)
         {

@@ -10,11 +10,14 @@ internal sealed unsafe class TextureCache : IDisposable
 {
     sealed class Handle { public RTexture Texture; public int Version; public ETexture? Source; }
     readonly List<Handle> all = new();
+    /// <summary>Textures sent to the GPU so far (first uploads and changed pixels).</summary>
+    public int Uploads { get; private set; }
 
     public RTexture Get(ETexture t)
     {
         if (t.BackendHandle is not Handle h)
         {
+            Uploads++;
             h = new Handle { Version = int.MinValue, Source = t };
             fixed (byte* p = t.Pixels)
             {
@@ -28,6 +31,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         else if (h.Version != t.Version)
         {
+            Uploads++;
             fixed (byte* p = t.Pixels) Raylib.UpdateTexture(h.Texture, p);
             h.Version = t.Version;
             Raylib.SetTextureFilter(h.Texture, t.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);

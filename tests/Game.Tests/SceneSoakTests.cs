@@ -32,11 +32,24 @@ public partial class SceneSoakTests
 
     public SceneSoakTests(ITestOutputHelper output) { this.output = output; }
 
+    /// <summary>
+    /// Every scene; with SOAK_SHARD=i/n only every n-th from the i-th, so that n processes share the soak (the
+    /// test command runs them side by side).
+    /// </summary>
     public static IEnumerable<object[]> Scenes()
     {
         GameCatalog.RegisterAll();
+        var (shard, shards) = Shard(Environment.GetEnvironmentVariable("SOAK_SHARD"));
+        int n = 0;
         foreach (var g in SceneManager.Games)
-            foreach (var s in g.Scenes) yield return new object[] { $"{g.Id}/{s.Name}" };
+            foreach (var s in g.Scenes)
+                if (n++ % shards == shard) yield return new object[] { $"{g.Id}/{s.Name}" };
+    }
+
+    static (int shard, int shards) Shard(string? setting)
+    {
+        var parts = (setting ?? "").Split('/');
+        return parts.Length == 2 && int.TryParse(parts[0], out int i) && int.TryParse(parts[1], out int n) && n > 0 && i >= 0 && i < n ? (i, n) : (0, 1);
     }
 
     // What the runtime writes when it swallows an exception: "<context>: <Type>Exception: <message>\n<stack>".

@@ -157,7 +157,7 @@ internal static class FaultChecks
         Engine.AppHooks.OnQuit += ReadCount;
         // window coordinates are game-view pixels: the window opens at 540 × 960; the Burst button's centre
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in "search --sync --name ^Hoops$ sleep 1.5 mousemove --window %1 150 695 sleep 0.3 click --repeat 5 --delay 0 1".Split(' '))
+        foreach (var a in $"search --sync --all --pid {Environment.ProcessId} --name ^Hoops$ sleep 1.5 mousemove --window %1 150 695 sleep 0.3 click --repeat 5 --delay 0 1".Split(' '))
             info.ArgumentList.Add(a);
         using var tool = Process.Start(info)!;
         try

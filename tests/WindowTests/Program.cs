@@ -14,8 +14,20 @@ public static class Program
         if (args.Length > 0 && args[0] == ReplayRun.Flag) return ReplayRun.Child(args[1..]);
         Directory.CreateDirectory(Dir);
         bool display = Display.Problem() == null;
-        // Headless app processes: they run side by side with the checks below and report at the end.
+        // Replays in the window and headless soaks are processes of their own, with their own data folders: they run
+        // side by side in the background, sharing the machine's cores (ChildPool), while the checks below take the
+        // window in this process; they report at the end.
+        var (found, problems) = display ? ReplayScripts.Find() : (new(), new());
+        var replays = found.Where(r => Wanted(ReplayCheckName(r.name, r.header)) || Wanted(LayoutName("replay " + r.name))).ToList();
+        // the app's own list, in a process of its own: checks below register test games in this one
+        var scenes = display ? FaultChecks.RunChild("--list").stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [];
+        var layouts = scenes.SelectMany(s => new[] { (scene: s, play: false), (scene: s, play: true) })
+            .Where(l => Wanted(LayoutName(LayoutRun(l.scene, l.play)))).ToList();
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var replayRun = display ? Task.Run(() => RunReplays(replays, layouts, x11))
+            : Task.FromResult((Array.Empty<string?>(), Array.Empty<string?>()));
         var soak = SceneSoak.Start(Dir, Wanted);
+        var inProcess = System.Diagnostics.Stopwatch.StartNew();
 
         Check("--list prints every scene as game/Scene in launcher order, each one --scene takes", () =>
         {
@@ -109,6 +121,7 @@ public static class Program
                 return top.b > top.r && horizon.r > horizon.b + 40 ? null : $"sky top {top}, near the horizon {horizon}";
             });
             Check("a mesh refilled in place draws all of each new fill, one that grows within its upload included", () => MeshRefillCheck.Run(Dir));
+            Check("a mesh draws its lighter version while it covers a few pixels, and itself when near", () => LowDetailCheck.Run(Dir));
             Check("a frame drawn straight into the window matches the one drawn through the offscreen view (hoop tower in play)",
                 () => DirectDrawCheck.Run(Dir, "hoop_tower/HoopTower", "30 down 270 820\n33 move 270 700\n35 up 270 560\n"));
             Check("a frame drawn straight into the window matches the one drawn through the offscreen view (launcher, clipped lists)",
@@ -172,34 +185,11 @@ public static class Program
             Check("five clicks with no delay all reach the showcase button", () => FaultChecks.FastClicksAllCount(Dir, RunApp));
             Check("a screenshot is always a PNG, and one that cannot be written exits non-zero", () => FaultChecks.ScreenshotsArePngOrFail(Dir, RunApp));
             Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
-            // Replays and the layout runs are separate app processes with their own data folders, so they run side by side.
-            var (found, problems) = ReplayScripts.Find();
             Check("every replay folder holds scripts whose headers name a scene, a frame count and what the road must reach",
                 () => problems.Count == 0 ? null : string.Join("\n  ", problems));
-            var replays = found.Where(r => Wanted(ReplayCheckName(r.name, r.header)) || Wanted(LayoutName("replay " + r.name))).ToList();
-            // the app's own list, in a process of its own: the checks above register test games in this one
-            var scenes = FaultChecks.RunChild("--list").stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            var layouts = scenes.SelectMany(s => new[] { (scene: s, play: false), (scene: s, play: true) })
-                .Where(l => Wanted(LayoutName(LayoutRun(l.scene, l.play)))).ToList();
-            var playScript = Write("layout-play.txt", LayoutCheck.PlayScript);
-            var outcomes = new string?[replays.Count];
-            var layoutOutcomes = new string?[replays.Count + layouts.Count];
-            Parallel.For(0, replays.Count + layouts.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
-            {
-                try
-                {
-                    if (i < replays.Count)
-                    {
-                        var (name, script, header) = replays[i];
-                        var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
-                        var texts = Path.ChangeExtension(shot, ".texts");
-                        outcomes[i] = ReplayRun.Play(script, header, shot, ReplayData(name), ShotProblem, ["--ui-texts", texts]);
-                        layoutOutcomes[i] = outcomes[i] != null && !File.Exists(texts) ? "the replay did not run to its end" : LayoutCheck.Problem(texts);
-                    }
-                    else layoutOutcomes[i] = Layout(layouts[i - replays.Count], playScript);
-                }
-                catch (Exception e) { if (i < replays.Count) outcomes[i] = e.ToString(); else layoutOutcomes[i] = e.ToString(); }
-            });
+            Console.WriteLine($"(the checks in this process took {inProcess.Elapsed.TotalSeconds:0} s)");
+            var (outcomes, layoutOutcomes) = replayRun.GetAwaiter().GetResult();
+            if (replaySummary != null) Console.WriteLine($"({replaySummary})");
             for (int i = 0; i < replays.Count; i++)
                 if (Wanted(ReplayCheckName(replays[i].name, replays[i].header))) Report(ReplayCheckName(replays[i].name, replays[i].header), outcomes[i]);
             for (int i = 0; i < layoutOutcomes.Length; i++)
@@ -244,6 +234,53 @@ public static class Program
         return failed == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// Plays every replay in a process of its own, queued in the pool of child processes by length; each outcome is
+    /// null when it passed, else what went wrong.
+    /// </summary>
+    /// <param name="display">the X display for the children, whatever this process's own variable says meanwhile (a
+    /// check in this process takes it away for a moment)</param>
+    static (string?[] replays, string?[] layouts) RunReplays(List<(string name, string script, ReplayHeader header)> replays,
+        List<(string scene, bool play)> layouts, string? display)
+    {
+        var playScript = Write("layout-play.txt", LayoutCheck.PlayScript);
+        var layoutOutcomes = new string?[replays.Count + layouts.Count];
+        var took = new double[replays.Count];
+        var all = System.Diagnostics.Stopwatch.StartNew();
+        var runs = replays.Select((r, i) => ChildPool.Run(ChildPool.WindowWeight, r.header.Frames * ReplayFrameSeconds, () =>
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            try
+            {
+                var shot = Path.Combine(Dir, "replay-" + r.name.Replace('/', '-') + ".png");
+                var texts = Path.ChangeExtension(shot, ".texts");
+                var outcome = ReplayRun.Play(r.script, r.header, shot, ReplayData(r.name), ShotProblem, display, ["--ui-texts", texts]);
+                layoutOutcomes[i] = outcome != null && !File.Exists(texts) ? "the replay did not run to its end" : LayoutCheck.Problem(texts);
+                return outcome;
+            }
+            catch (Exception e) { return layoutOutcomes[i] = e.ToString(); }
+            finally { took[i] = clock.Elapsed.TotalSeconds; }
+        })).ToArray();
+        var layoutRuns = layouts.Select((l, i) => ChildPool.Run(ChildPool.WindowWeight, (l.play ? LayoutCheck.PlayFrames : LayoutCheck.TitleFrames) * ReplayFrameSeconds, () =>
+        {
+            try { return layoutOutcomes[replays.Count + i] = Layout(l, playScript, display); }
+            catch (Exception e) { return layoutOutcomes[replays.Count + i] = e.ToString(); }
+        })).ToArray();
+        var outcomes = runs.Select(t => t.GetAwaiter().GetResult()).ToArray();
+        foreach (var t in layoutRuns) t.GetAwaiter().GetResult();
+        if (replays.Count > 0)
+        {
+            int longest = Array.IndexOf(took, took.Max());
+            replaySummary = $"{replays.Count} replays in {all.Elapsed.TotalSeconds:0} s beside the soaks (the longest, {replays[longest].name}, {took[longest]:0} s)";
+        }
+        return (outcomes, layoutOutcomes);
+    }
+
+    /// <summary>Roughly what a replayed frame costs beside the others, to start the longest first.</summary>
+    const double ReplayFrameSeconds = 0.04;
+
+    static string? replaySummary;
+
     // WINDOW_TESTS_ONLY=text runs only the checks whose name contains the text.
     static readonly string? Only = Environment.GetEnvironmentVariable("WINDOW_TESTS_ONLY");
 
@@ -256,7 +293,7 @@ public static class Program
     static string LayoutRun(string scene, bool play) => play ? $"{scene} in play" : $"{scene} at its start";
 
     /// <summary>A scene at its start, or after a few seconds of generic play, in a fresh data folder.</summary>
-    static string? Layout((string scene, bool play) l, string playScript)
+    static string? Layout((string scene, bool play) l, string playScript, string? display)
     {
         var name = "layout-" + l.scene.Replace('/', '-') + (l.play ? "-play" : "-start");
         var data = Path.Combine(Dir, name);
@@ -265,7 +302,8 @@ public static class Program
         string[] args = ["--scene", l.scene, "--frames", (l.play ? LayoutCheck.PlayFrames : LayoutCheck.TitleFrames).ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--data-dir", data, "--seed", "7", "--ui-texts", texts];
         if (l.play) args = [.. args, "--input", playScript];
-        var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(5), 2, args);
+        var (code, _, err) = FaultChecks.RunProcess(Path.Combine(AppContext.BaseDirectory, "HoopsApp.dll"), TimeSpan.FromMinutes(5), 2,
+            display == null ? [] : [("DISPLAY", display)], args);
         return code != 0 ? $"exit {code}: {err}" : LayoutCheck.Problem(texts);
     }
 

@@ -24,7 +24,7 @@ static class ReplayRun
 
     /// <summary>Plays <paramref name="script"/> in a child process; null when it ran, drew a picture and reached every expectation.</summary>
     /// <param name="appArgs">more of the app's options for the run (a layout check's --ui-texts)</param>
-    public static string? Play(string script, ReplayHeader header, string shot, string data, Func<string, string?> shotProblem, string[]? appArgs = null)
+    public static string? Play(string script, ReplayHeader header, string shot, string data, Func<string, string?> shotProblem, string? display = null, string[]? appArgs = null)
     {
         if (Directory.Exists(data)) Directory.Delete(data, true);
         Directory.CreateDirectory(data);
@@ -35,7 +35,7 @@ static class ReplayRun
         if (header.Seed is { } n) args.AddRange(["--seed", n.ToString(ic)]);
         if (appArgs != null) args.AddRange(appArgs);
         // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
-        var (code, _, err) = FaultChecks.RunProcess(Path.Combine(AppContext.BaseDirectory, "WindowTests.dll"), TimeSpan.FromMinutes(10), 2, header.Env, [.. args]);
+        var (code, _, err) = FaultChecks.RunProcess(Path.Combine(AppContext.BaseDirectory, "WindowTests.dll"), TimeSpan.FromMinutes(10), 2, display == null ? header.Env : [.. header.Env, ("DISPLAY", display)], [.. args]);
         if (code != 0) return $"exit {code}: {err}";
         return shotProblem(shot) ?? Unmet(header, data);
     }

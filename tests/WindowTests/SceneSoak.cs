@@ -36,20 +36,17 @@ static partial class SceneSoak
         var (code, listed, err) = FaultChecks.RunChild("--list");
         var scenes = code == 0 ? listed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(s => wanted(CheckName(s))).ToList() : new();
         if (code != 0) return Task.FromResult(new List<(string, string?)> { ("--list", $"exit {code}: {err}") });
-        return Task.Run(() =>
+        // Each scene in a process of its own, queued with the replays for the machine's cores.
+        var runs = scenes.Select(scene => ChildPool.Run(ChildPool.HeadlessWeight, Frames * FrameSeconds, () =>
         {
-            var problems = new string?[scenes.Count];
-            // One scene a worker at a time, so a long one never holds others back behind it; from the end of the list,
-            // where the engine's showcases (the heaviest runs) stand, so the longest runs do not start last.
-            var order = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, scenes.Count).Reverse(), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-            Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
-            {
-                try { problems[i] = Run(root, scenes[i]); }
-                catch (Exception e) { problems[i] = e.ToString(); }
-            });
-            return scenes.Select((s, i) => (s, problems[i])).ToList();
-        });
+            try { return Run(root, scene); }
+            catch (Exception e) { return e.ToString(); }
+        })).ToArray();
+        return Task.WhenAll(runs).ContinueWith(t => scenes.Select((s, i) => (s, (string?)t.Result[i])).ToList(), TaskScheduler.Default);
     }
+
+    /// <summary>Roughly what a headless frame costs, to queue a scene's run among the replays.</summary>
+    const double FrameSeconds = 0.0015;
 
     static string? Run(string root, string scene)
     {

@@ -457,10 +457,9 @@ public sealed class Runtime
 
     void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var f in TypeInfoCache.CloneFields(src.GetType()))
+        foreach (var (f, fillList) in TypeInfoCache.CloneFields(src.GetType()))
         {
-            if (f.DeclaringType == typeof(EngineObject) || f.IsDefined(typeof(NoCloneAttribute), false)) continue;
-            if (f.IsInitOnly && f.FieldType.IsGenericType && f.GetValue(dst) is System.Collections.IList dstList && f.GetValue(src) is System.Collections.IList srcList)
+            if (fillList && f.GetValue(dst) is System.Collections.IList dstList && f.GetValue(src) is System.Collections.IList srcList)
             {
                 // readonly lists keep their own instance: fill it
                 dstList.Clear();

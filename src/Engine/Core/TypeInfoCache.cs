@@ -16,7 +16,7 @@ internal static class TypeInfoCache
     }
 
     static readonly Dictionary<Type, Steps> s_steps = new();
-    static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
+    static readonly Dictionary<Type, CloneField[]> s_fields = new();
 
     internal static Steps GetSteps(Type type)
     {
@@ -51,16 +51,24 @@ internal static class TypeInfoCache
         _ => Steps.None,
     };
 
-    /// <summary>Instance fields a clone must copy or remap, base classes included; [NoClone] fields are reset.</summary>
-    internal static FieldInfo[] CloneFields(Type type)
+    /// <summary>A field a clone copies; <see cref="FillList"/>: a readonly list, which the clone fills in place of its own.</summary>
+    internal readonly record struct CloneField(FieldInfo Field, bool FillList);
+
+    /// <summary>
+    /// Instance fields a clone must copy or remap, base classes included, worked out once a type: [NoClone] fields
+    /// (reset) and the object's own bookkeeping are left out. Asking a field for its attributes on every clone cost
+    /// more than copying it.
+    /// </summary>
+    internal static CloneField[] CloneFields(Type type)
     {
         lock (s_fields)
         {
             if (s_fields.TryGetValue(type, out var f)) return f;
-            var list = new List<FieldInfo>();
-            for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            var list = new List<CloneField>();
+            for (var t = type; t != null && t != typeof(object) && t != typeof(EngineObject); t = t.BaseType)
                 foreach (var fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    list.Add(fi);
+                    if (!fi.IsDefined(typeof(NoCloneAttribute), false))
+                        list.Add(new CloneField(fi, fi.IsInitOnly && fi.FieldType.IsGenericType));
             f = list.ToArray();
             s_fields[type] = f;
             return f;

@@ -37,7 +37,6 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
     public const int KeptEvents = 4096;
 
     readonly List<AnalyticsEvent> events = new();
-    static readonly UTF8Encoding NoBom = new(false);
     readonly string? filePath;
 
     public RecordingAnalytics(string? jsonLinesFile = null) { filePath = jsonLinesFile; }
@@ -82,17 +81,12 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
         if (filePath == null) return;
         try
         {
-            var line = JsonSerializer.Serialize(new
+            Line(e);
+            using (var f = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
             {
-                time = Clock.UtcNowText(),
-                kind = e.Kind,
-                name = e.Name,
-                value = e.Value,
-                status = e.Kind == "progression" ? e.Status.ToString() : null,
-                score = e.Score,
-                values = e.Values,
-            });
-            File.AppendAllText(filePath, line + "\n", NoBom);
+                f.Write(line.WrittenSpan);
+                f.WriteByte((byte)'\n');
+            }
             fileFailing = false;
         }
         catch (Exception ex)
@@ -101,6 +95,33 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
             if (!fileFailing) Log.Warning($"Analytics file not written: {DataPaths.NamesOnly(ex.Message)}");
             fileFailing = true;
         }
+    }
+
+    readonly System.Buffers.ArrayBufferWriter<byte> line = new(256);
+
+    /// <summary>
+    /// The event as one JSON object, written field by field: a serializer's first call would spend tens of
+    /// milliseconds learning the shape, in the middle of play.
+    /// </summary>
+    void Line(AnalyticsEvent e)
+    {
+        line.ResetWrittenCount();
+        using var w = new Utf8JsonWriter(line);
+        w.WriteStartObject();
+        w.WriteString("time", Clock.UtcNowText());
+        w.WriteString("kind", e.Kind);
+        w.WriteString("name", e.Name);
+        if (e.Value is { } value) w.WriteNumber("value", value); else w.WriteNull("value");
+        if (e.Kind == "progression") w.WriteString("status", e.Status.ToString()); else w.WriteNull("status");
+        if (e.Score is { } score) w.WriteNumber("score", score); else w.WriteNull("score");
+        if (e.Values is { } values)
+        {
+            w.WriteStartObject("values");
+            foreach (var kv in values) w.WriteString(kv.Key, kv.Value);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("values");
+        w.WriteEndObject();
     }
 
     public bool HasDesign(string name) => events.Exists(e => e.Kind == "design" && e.Name == name);

@@ -25,6 +25,8 @@ public sealed class Mesh
     public Bounds Bounds { get; set; }
     /// <summary>Backend handle, owned by the backend.</summary>
     internal object? BackendHandle;
+    /// <summary>A lighter version of this mesh, drawn instead while it covers only a few pixels (far away or small).</summary>
+    public Mesh? LowDetail { get; set; }
 
     public Vector3[] Vertices { get => Trim(ref vertices, vertexCount); set { vertices = value ?? Array.Empty<Vector3>(); vertexCount = vertices.Length; ownVertices = false; MarkModified(); RecalculateBounds(); } }
     public Vector3[] Normals { get => Trim(ref normals, normalCount); set { normals = value ?? Array.Empty<Vector3>(); normalCount = normals.Length; ownNormals = false; MarkModified(); } }

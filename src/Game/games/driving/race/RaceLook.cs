@@ -72,7 +72,15 @@ sealed class RaceLook
     public Mesh Rock(int seed)
     {
         if (rocks.TryGetValue(seed, out var cached)) return cached;
-        var m = Mesh.Sphere(1f, 16, 11);
+        var m = Rock(seed, Mesh.Sphere(1f, 16, 11));
+        // most rocks stand far down the canyon, a few pixels tall
+        m.LowDetail = Rock(seed, Mesh.Sphere(1f, 8, 6));
+        rocks[seed] = m;
+        return m;
+    }
+
+    static Mesh Rock(int seed, Mesh m)
+    {
         var v = m.Vertices;
         var colors = new Color[v.Length];
         float s = seed * 1.7f;
@@ -87,7 +95,6 @@ sealed class RaceLook
         m.Vertices = v;
         m.Colors = colors;
         m.RecalculateNormals();
-        rocks[seed] = m;
         return m;
     }
 
@@ -106,9 +113,15 @@ sealed class RaceLook
         return m;
     }
 
-    public readonly Mesh Torus = Mesh.Torus(1f, 0.11f, 40, 12);
-    public readonly Mesh Disc = Mesh.Cylinder(1f, 1f, 28);
-    public readonly Mesh Ball = Mesh.Sphere(1f, 16, 10);
+    public readonly Mesh Torus = WithLowDetail(Mesh.Torus(1f, 0.11f, 40, 12), Mesh.Torus(1f, 0.11f, 16, 6));
+    public readonly Mesh Disc = WithLowDetail(Mesh.Cylinder(1f, 1f, 28), Mesh.Cylinder(1f, 1f, 10));
+    public readonly Mesh Ball = WithLowDetail(Mesh.Sphere(1f, 16, 10), Mesh.Sphere(1f, 8, 6));
+
+    static Mesh WithLowDetail(Mesh mesh, Mesh low)
+    {
+        mesh.LowDetail = low;
+        return mesh;
+    }
     public readonly Mesh Cube = Mesh.Cube();
     public readonly Mesh Cone = BuildCone(24);
 

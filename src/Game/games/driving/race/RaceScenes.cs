@@ -114,7 +114,8 @@ public static class RaceScenes
         var cam = MainCamera(Vector3.Zero, new Vector3(CameraPitch, 0f, 0f), 60f, RaceLook.SkyHorizon, rig.transform);
         cam.transform.LocalPosition = Vector3.Zero;
         cam.ClearFlags = CameraClearFlags.Skybox;
-        cam.FarClipPlane = 2000f;
+        // the fog is whole by 900 m: nothing farther shows, so nothing farther is drawn
+        cam.FarClipPlane = 950f;
         var shake = cam.gameObject.AddComponent<CameraFeedback>();
         shake.HardAmplitude = new Vector3(0.5f, 0.45f, 0f);
         shake.HardDuration = 0.05f;

@@ -1,0 +1,237 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.Desktop;
+using Raylib_cs;
+
+namespace Bench;
+
+public static partial class Benchmarks
+{
+    public const string SceneFramesMode = "scene-frames";
+
+    /// <summary>Frames of play before anything is measured: the scene's intro, its first taps.</summary>
+    const int SettleFrames = 120;
+    /// <summary>Thirty seconds of play at 60 steps a second, every frame timed, uncapped.</summary>
+    static readonly int PlayFrames = Quick ? 120 : 1800;
+    static readonly int CappedFrames = Quick ? 60 : 600;
+    /// <summary>BENCH_QUICK=1: a short run, for trying a change; its hitch and budget figures mean little.</summary>
+    static bool Quick => Environment.GetEnvironmentVariable("BENCH_QUICK") is { Length: > 0 };
+    const double RatioGoal = 1.10, HitchGoal = 1.5, BudgetMs = 1000.0 / 60.0;
+
+    /// <summary>
+    /// render-compare all (or one scene, id/Scene): every listed scene in a process of its own, in the window at
+    /// 540 × 960. Each is played with seeded random input; then 30 s of play are timed frame by frame, uncapped (median
+    /// and 99th percentile: the hitches); then one frame's draws are recorded and replayed through plain raylib
+    /// calls, interleaved with the engine drawing the same frame (the ratio); then 600 frames of play with the 60 fps
+    /// cap on (the budget).
+    /// </summary>
+    static void RenderCompareScenes(string which)
+    {
+        if (Display.Problem() is { } problem)
+        {
+            Console.WriteLine($"{"render-compare",-40} skipped: {problem}; run under xvfb-run -a -s \"-screen 0 1920x1920x24\"");
+            return;
+        }
+        App.Program.RegisterGames();
+        var all = App.LauncherScene.SceneList().ToList();
+        var names = which == "all" ? all : all.Where(n => n.Equals(which, StringComparison.OrdinalIgnoreCase)).ToList();
+        if (names.Count == 0) { Console.WriteLine($"render-compare: no scene '{which}'; one of: {string.Join(", ", all)}"); return; }
+        Console.WriteLine($"    (load {Load()}; frame = uncapped median over {PlayFrames} frames of play, p99 its 99th percentile, "
+            + $"60 fps = mean of {CappedFrames} capped frames; draw = one frame drawn by the engine and replayed raw)");
+        var missed = new List<string>();
+        foreach (var name in names)
+        {
+            var (code, lines, err) = RunSelf(TimeSpan.FromMinutes(10), SceneFramesMode, name);
+            foreach (var l in lines) Console.WriteLine(l);
+            if (code != 0 || lines.Count == 0)
+            {
+                Console.WriteLine($"render-compare: {name,-40} failed (exit {code}): {Tail(err)}");
+                missed.Add(name + " (failed)");
+                continue;
+            }
+            var last = lines[^1];
+            if (Figure(last, "ratio") > RatioGoal) missed.Add($"{name} (ratio)");
+            if (Figure(last, "p99x") > HitchGoal) missed.Add($"{name} (hitches)");
+            if (Figure(last, "60fps") > BudgetMs + 0.3) missed.Add($"{name} (60 fps)");
+        }
+        Console.WriteLine($"{"render-compare: scenes meeting every goal",-40} {names.Count - missed.Select(m => m.Split(' ')[0]).Distinct().Count()} of {names.Count}"
+            + (missed.Count > 0 ? "; missed: " + string.Join(", ", missed) : ""));
+    }
+
+    /// <summary>The number written after <paramref name="label"/> and a space in a result line (NaN when absent).</summary>
+    static double Figure(string line, string label)
+    {
+        int i = line.IndexOf(" " + label + " ", StringComparison.Ordinal);
+        if (i < 0) return double.NaN;
+        var rest = line[(i + label.Length + 2)..];
+        int end = 0;
+        while (end < rest.Length && (char.IsDigit(rest[end]) || rest[end] == '.')) end++;
+        return double.TryParse(rest[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
+    }
+
+    static string Tail(string text) => string.Join(" | ", text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).TakeLast(3));
+
+    internal static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
+
+    /// <summary>This program again with <paramref name="args"/>: exit code, the lines it printed for the bench, its stderr.</summary>
+    static (int code, List<string> lines, string err) RunSelf(TimeSpan limit, params string[] args)
+    {
+        string self = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Bench.exe" : "Bench");
+        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        string? line;
+        // the games log to the console too; the bench's own lines are the ones it marks
+        while ((line = p.StandardOutput.ReadLine()) != null)
+            if (line.StartsWith("render-compare:", StringComparison.Ordinal) || line.StartsWith("    (", StringComparison.Ordinal) || line.StartsWith("switch:", StringComparison.Ordinal))
+                lines.Add(line);
+        if (!p.WaitForExit(limit)) { p.Kill(true); return (-1, lines, "killed after " + limit); }
+        return (p.ExitCode, lines, err.Result);
+    }
+
+    /// <summary>One scene, in this process: what <see cref="RenderCompareScenes"/> prints for it.</summary>
+    public static int SceneFrames(string name)
+    {
+        App.Program.RegisterGames();
+        if (SceneManager.FindScene(name) is not { } found) { Console.Error.WriteLine($"no scene {name}"); return 1; }
+        Prefs.UseMemory();
+        Ads.Sdk = new DesktopAdSdk();
+        Browser.Current = new RecordingBrowser();
+        AppHooks.DataDirectory = Path.Combine(Path.GetTempPath(), "hoops-bench-" + Environment.ProcessId);
+        Rng.FixedSeed = 1;
+        using var host = DesktopHost.Open("Hoops bench", 540, 960, targetFps: 0);
+        if (host == null) return 2;
+        App.Program.HookWindow(host);
+        host.UseMouse = host.UseKeyboard = false;
+        AppHooks.StartGame(found.game, found.index);
+        var play = InputScript.Parse(Engine.Testing.RandomPlay.Script(Engine.Testing.RandomPlay.SeedFor(name, 1), SettleFrames + PlayFrames + CappedFrames + 100), out var playError)
+            ?? throw new InvalidOperationException(playError);
+        int frame = 0;
+        double stepMs = 0;
+        void Frame()
+        {
+            play.Apply(frame++);
+            host.PollInput();
+            Input.BeginFrame();
+            long s = Stopwatch.GetTimestamp();
+            Runtime.Current.Step(1f / 60f);
+            stepMs = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            host.Render();
+            Runtime.Current.EndFrame();
+        }
+
+        for (int f = 0; f < SettleFrames; f++) Frame();
+
+        // 30 s of play, each frame timed; what made the slow ones slow is kept to name it
+        var times = new double[PlayFrames];
+        var cpu = new double[PlayFrames];
+        var slow = new (int frame, double ms, double step, double draw3D, double draw2D, int gcs, long bytes, double at, int uploads, bool loaded)[PlayFrames];
+        bool loaded = false;
+        void OnLoaded(Scene _) => loaded = true;
+        SceneManager.SceneLoaded += OnLoaded;
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        long allocated0 = GC.GetTotalAllocatedBytes(false);
+        for (int f = 0; f < PlayFrames; f++)
+        {
+            int g0 = GC.CollectionCount(0), u0 = host.Uploads;
+            loaded = false;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            double cpu0 = ThreadCpuMs();
+            Frame();
+            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            cpu[f] = ThreadCpuMs() - cpu0;
+            slow[f] = (f, times[f], stepMs, host.Last3DMs, host.Last2DMs, GC.CollectionCount(0) - g0, GC.GetAllocatedBytesForCurrentThread() - b0, Time.TimeSinceStart, host.Uploads - u0, loaded);
+        }
+        SceneManager.SceneLoaded -= OnLoaded;
+        int gcs0 = GC.CollectionCount(0) - gen0, gcs1 = GC.CollectionCount(1) - gen1, gcs2 = GC.CollectionCount(2) - gen2;
+        long allocated = GC.GetTotalAllocatedBytes(false) - allocated0;
+        double median = Median(times), p99 = Percentile(times, 0.99);
+        double cpuMedian = Median(cpu), cpuP99 = Percentile(cpu, 0.99);
+
+        // the frame as it stands, drawn by the engine and replayed raw, in turn
+        var rec = new DrawRecording();
+        DrawRecording.Current = rec;
+        host.Render();
+        DrawRecording.Current = null;
+        bool direct = host.LastFrameDirect;
+        if (Environment.GetEnvironmentVariable("BENCH_DRAWS") is { Length: > 0 })
+        {
+            // where the frame's triangles come from: mesh draws by object and mesh, the most triangles first
+            foreach (var g in rec.Ops.Where(o => o.Kind == DrawRecording.Kind.Mesh).GroupBy(o => o.Source ?? "?")
+                         .OrderByDescending(g => g.Sum(o => o.Mesh.TriangleCount)).Take(25))
+                Console.WriteLine($"    ({g.Count(),4} draws {g.Sum(o => o.Mesh.TriangleCount),7} triangles: {g.Key})");
+            Console.WriteLine($"    ({rec.MeshDraws} mesh draws, {rec.Triangles} triangles, {rec.ImmediateVertices} immediate vertices)");
+            var eye = rec.Ops.FirstOrDefault(o => o.Kind == DrawRecording.Kind.Scene)?.Light.Eye ?? default;
+            foreach (var g in rec.Ops.Where(o => o.Kind == DrawRecording.Kind.Mesh && !o.OwnMatrices)
+                         .GroupBy(o => Math.Min(8, (int)(System.Numerics.Vector3.Distance(o.World.Translation, eye) / 100f))).OrderBy(g => g.Key))
+                Console.WriteLine($"    (from {g.Key * 100} m: {g.Count(),4} draws {g.Sum(o => o.Mesh.TriangleCount),7} triangles)");
+        }
+        double engine, raw, ratio;
+        using (var replay = new RawReplay(rec, 540, 960))
+        {
+            void Engine() => host.Render();
+            void Raw() => replay.Draw();
+            for (int i = 0; i < 40; i++) { Engine(); Raw(); }
+            (engine, raw, ratio) = Pairs(300, Engine, Raw);
+            if (Environment.GetEnvironmentVariable("BENCH_CPU") is { Length: > 0 })
+            {
+                // processor time of the whole process (the software renderer's threads too) per frame, which a busy machine disturbs less than the clock
+                var me = Process.GetCurrentProcess();
+                foreach (var (label, draw) in new (string, Action)[] { ("engine", Engine), ("raw", Raw) })
+                {
+                    me.Refresh();
+                    var cpu0 = me.TotalProcessorTime;
+                    long w0 = Stopwatch.GetTimestamp();
+                    for (int i = 0; i < 200; i++) draw();
+                    me.Refresh();
+                    Console.WriteLine($"    ({label}: {(me.TotalProcessorTime - cpu0).TotalMilliseconds / 200:0.00} ms of processor time a frame, {Stopwatch.GetElapsedTime(w0).TotalMilliseconds / 200:0.00} ms wall)");
+                }
+            }
+        }
+
+        // with the frame cap on, as the app runs
+        Raylib.SetTargetFPS(60);
+        for (int f = 0; f < 30; f++) Frame();
+        long c0 = Stopwatch.GetTimestamp();
+        for (int f = 0; f < CappedFrames; f++) Frame();
+        double capped = Stopwatch.GetElapsedTime(c0).TotalMilliseconds / CappedFrames;
+        Raylib.SetTargetFPS(0);
+
+        if (Environment.GetEnvironmentVariable("BENCH_HITCHES") is { Length: > 0 })
+        {
+            // the slowest frames and what happened in them
+            foreach (var s in slow.OrderByDescending(s => s.ms).Take(12).OrderBy(s => s.frame))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"    (frame {s.frame} at {s.at:0.00} s: {s.ms:0.0} ms, {cpu[s.frame]:0.0} ms on the main thread's processor = step {s.step:0.0} + 3D {s.draw3D:0.0} + 2D {s.draw2D:0.0}; {s.gcs} collections, {s.bytes} B allocated, {s.uploads} meshes and textures sent{(s.loaded ? ", a scene loaded" : "")})"));
+        }
+        if (gcs0 > 0 || allocated > 1 << 20)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    ({name}: {gcs0} gen0, {gcs1} gen1, {gcs2} gen2 collections and {allocated / 1024} KB allocated in {PlayFrames} frames of play)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"render-compare: {name,-40} frame {median,5:0.00} ms, p99 {p99,5:0.00} ms, p99x {p99 / median:0.00} (main thread {cpuMedian:0.00}, p99x {cpuP99 / cpuMedian:0.00}); 60fps {capped,5:0.00} ms; "
+            + $"{rec.MeshDraws,4} meshes {(direct ? "direct" : "offscreen")}, engine {engine,5:0.00} ms, raw {raw,5:0.00} ms, ratio {ratio:0.00}"));
+        Runtime.Current.Quit();
+        try { Directory.Delete(AppHooks.DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        return 0;
+    }
+
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+    [System.Runtime.InteropServices.DllImport("libc")] static extern int clock_gettime(int clock, out TimeSpec t);
+
+    /// <summary>Processor time of the calling thread: a frame's own work, which other programs on the machine do not stretch.</summary>
+    static double ThreadCpuMs()
+    {
+        const int ThreadCpuTime = 3;
+        return OperatingSystem.IsLinux() && clock_gettime(ThreadCpuTime, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0.0;
+    }
+
+    static double Percentile(double[] xs, double q)
+    {
+        var s = (double[])xs.Clone();
+        Array.Sort(s);
+        return s[Math.Clamp((int)Math.Ceiling(q * s.Length) - 1, 0, s.Length - 1)];
+    }
+}
