@@ -79,7 +79,10 @@ public abstract class ChestEndPanel : UIPanel, IPointerDownHandler
         });
     }
 
-    public virtual void OnPointerDown(PointerEventData eventData)
+    public virtual void OnPointerDown(PointerEventData eventData) => Press();
+
+    /// <summary>A press on the panel or its button: taken once its text has grown in.</summary>
+    public void Press()
     {
         if (!canPress) return;
         canPress = false;

@@ -1,16 +1,20 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
 
 namespace Game.Games.OneTouch.Chests;
 
-/// <summary>The screen's answers to play: a word for every tap, the count of chests opened, the win burst and sounds.</summary>
+/// <summary>
+/// The screen's answers to play: a word for every good tap, a flash for a miss, the count of chests opened, the
+/// level, a word when the pointer turns faster than at the level before, and the sounds.
+/// </summary>
 public class ChestsPresenter : Behaviour
 {
-    public Text? banner;
-    public Text? openedText;
+    public GameScreen? screen;
+    public Text? levelText, openedText, perfectBanner, goodBanner, fasterBanner;
+    public GameObject? openedPill;
     public SoundManager? sound;
-    public AudioClip? perfectSound, normalSound, missSound, openSound, winSound;
     int opened;
 
     LevelManager_ZUN? Levels => LevelManager.Instance as LevelManager_ZUN;
@@ -24,21 +28,52 @@ public class ChestsPresenter : Behaviour
     {
         opened = 0;
         ShowOpened();
+        if (levelText && Levels is { } l && l) levelText!.Value = "LEVEL " + (l.CurrentLevelIndex + 1).Format();
+        if (faster && fasterBanner) ScreenLayout.PopIn(fasterBanner!, 1.2f);
     }
 
     public void Judged(TapJudgement j)
     {
-        Play(j switch { TapJudgement.PERFECT => perfectSound, TapJudgement.NORMAL => normalSound, _ => missSound });
+        switch (j)
+        {
+            case TapJudgement.PERFECT:
+                Pop(perfectBanner, goodBanner);
+                Play(sound ? sound!.ComboSound ?? sound.ClickSound : null);
+                break;
+            case TapJudgement.NORMAL:
+                Pop(goodBanner, perfectBanner);
+                Play(sound ? sound!.ClickSound : null);
+                break;
+            default:
+                if (screen != null) screen.Ui.Flash();
+                Play(sound ? sound!.GameOver : null);
+                break;
+        }
+    }
+
+    static void Pop(Text? shown, Text? other)
+    {
+        if (other)
+        {
+            Tween.Cancel(other!.gameObject);
+            other.transform.LocalScale = Vector3.Zero;
+        }
+        if (shown) ScreenLayout.PopIn(shown!, 0.35f);
     }
 
     public void ChestOpened(BehaviourChest_ZUN chest)
     {
         opened++;
         ShowOpened();
-        Play(openSound);
+        if (openedPill)
+        {
+            var go = openedPill!;
+            Tween.Cancel(go);
+            go.transform.LocalScale = Vector3.One;
+            Tween.Scale(go, Vector3.One * 1.18f, 0.12f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+        }
+        Play(sound ? sound!.CollectOfflineCash : null);
     }
-
-    public void LevelWon() => Play(winSound);
 
     void ShowOpened()
     {

@@ -33,6 +33,8 @@ public static class ChestsScenes
     // The camera looks down at the chest from the front, close in play and further back between chests.
     public const float CameraPitch = 52f, FieldOfView = 58f;
     public static readonly Vector3 CameraAim = new(0f, 1.2f, 0.3f);
+    /// <summary>The far view looks a little past the chest, so the chest sits below the title's words and the result banners.</summary>
+    public static readonly Vector3 FarAimAhead = new(0f, 0f, 2.4f);
     public const float CameraNear = 9.4f, CameraFar = 15f;
 
     /// <summary>One kind of guard: its look, where its zones face around the chest, their tolerances and its rules.</summary>
@@ -91,10 +93,10 @@ public static class ChestsScenes
     }
 
     /// <summary>Where the camera stands on its rig to look at the chest from <paramref name="distance"/>.</summary>
-    public static Vector3 CameraPlace(float distance)
+    public static Vector3 CameraPlace(float distance, Vector3 ahead = default)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, MathX.Euler(CameraPitch, 0f, 0f));
-        return CameraAim - forward * distance;
+        return CameraAim + ahead - forward * distance;
     }
 
     static void Feedback(Transform parent)
@@ -102,7 +104,7 @@ public static class ChestsScenes
         var fb = new GameObject("Feedback", parent).AddComponent<FeedbackManager>();
         var text = SceneKit.Text3D(fb.transform, "CountText", "", 2.2f, Color.White, Vector3.Zero);
         text.OutlineColor = new Color(0.1f, 0.08f, 0.2f);
-        text.OutlineWidth = 0.12f;
+        text.OutlineWidth = 0.06f;
         text.gameObject.SetActive(false);
         fb.TMPFeedback = text;
     }

@@ -1,40 +1,63 @@
-using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using static Game.Framework.SceneUi;
 
 namespace Game.Games.OneTouch.Chests;
 
-/// <summary>The chest islands' screens: title, play with its progress, level complete and game over.</summary>
+/// <summary>The chest islands' screens on the screen kit: title, play (level, progress, chests opened, tap words), level complete and game over.</summary>
 static class ChestsUI
 {
+    static readonly Sprite LockIcon = Sprite.Builtin(SpriteShape.Lock);
+
     public static void Build(HUDManager_ZUN hud, SoundManager sound)
     {
-        var ui = FlowPanels.Canvas();
-        var zone = Node("TouchZone", ui.transform);
-        Stretch(zone);
-        Image(zone, Color.Clear, raycast: true);
-        zone.AddComponent<ControlManager_ZUN>();
-
-        var title = FlowPanels.Panel<UI_Title>(ui, "Title", UIPanelName.TITLE_SCREEN, true, false);
-        title.currentLevelText = Label(title.transform, "LEVEL 1", new Vector2(0.5f, 0.8f), 80f, Color.White, new Vector2(800f, 100f));
-
-        var play = FlowPanels.Panel<UI_GamePlay>(ui, "Gameplay", UIPanelName.GAMEPLAY, false, false);
-        var bar = Picture(play.transform, "Progress", new Vector2(0.5f, 0.95f), new Vector2(600f, 40f), new Color(0f, 0f, 0f, 0.4f), Rounded).gameObject;
-        var slider = bar.AddComponent<Slider>();
-        slider.Interactable = false;
-        play.sliderProgress = slider;
-        play.currentLevelText = Label(play.transform, "1", new Vector2(0.2f, 0.95f), 50f, Color.White, new Vector2(100f, 80f));
-        play.nextLevelText = Label(play.transform, "2", new Vector2(0.8f, 0.95f), 50f, Color.White, new Vector2(100f, 80f));
-
-        var win = FlowPanels.Panel<UI_Success>(ui, "Success", UIPanelName.LEVEL_SUCCESS, false, true);
-        win.levelComplete = Label(win.transform, "", new Vector2(0.5f, 0.6f), 90f, FlowPanels.Gold, new Vector2(1000f, 260f));
-        var lost = FlowPanels.Panel<UI_GameOver>(ui, "GameOver", UIPanelName.GAME_OVER, false, true);
-        lost.textGameOver = Label(lost.transform, "GAME OVER", new Vector2(0.5f, 0.6f), 110f, FlowPanels.Coral, new Vector2(1000f, 160f));
-
-        var presenter = ui.gameObject.AddComponent<ChestsPresenter>();
+        var screen = ScreenLayout.Open(ChestsScenes.Accent, zone => zone.AddComponent<ControlManager_ZUN>());
+        var presenter = screen.Ui.gameObject.AddComponent<ChestsPresenter>();
+        presenter.screen = screen;
         presenter.sound = sound;
         hud.presenter = presenter;
+        Title(screen);
+        Gameplay(screen, presenter);
+        Success(screen);
+        GameOver(screen);
+    }
+
+    static void Title(GameScreen screen)
+    {
+        var card = screen.Title<UI_Title>("CHEST", "ISLANDS", "TAP WHEN THE ARROW MEETS A GUARD");
+        ((UI_Title)card.Panel).currentLevelText = card.Level;
+    }
+
+    static void Gameplay(GameScreen screen, ChestsPresenter presenter)
+    {
+        var play = screen.Panel<UI_GamePlay>("Gameplay", UIPanelName.GAMEPLAY);
+        var t = play.transform;
+        presenter.levelText = ScreenLayout.LevelPill(t);
+        var bar = ScreenLayout.Progress(t, screen.Accent);
+        play.sliderProgress = bar.Slider;
+        play.currentLevelText = bar.Current;
+        play.nextLevelText = bar.Next;
+        var opened = ScreenLayout.Counter(t, Slot.Right, LockIcon, "0/0");
+        presenter.openedText = opened.Value;
+        presenter.openedPill = opened.Root;
+        presenter.perfectBanner = ScreenLayout.Banner(t, "PERFECT!", ScreenLayout.Gold, row: 1, hidden: true);
+        presenter.goodBanner = ScreenLayout.Banner(t, "GOOD", Color.White, row: 1, hidden: true);
+        presenter.fasterBanner = ScreenLayout.Banner(t, "SPEED UP!", ScreenLayout.Orange, row: 2, hidden: true);
+    }
+
+    static void Success(GameScreen screen)
+    {
+        var result = screen.Result<UI_Success>(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "Level 1\nCompleted", "Every chest is open!", "NEXT");
+        var panel = (UI_Success)result.Panel;
+        panel.levelComplete = result.Title;
+        result.Action.OnClick.AddListener(panel.Press);
+    }
+
+    static void GameOver(GameScreen screen)
+    {
+        var result = screen.Result<UI_GameOver>(UIPanelName.GAME_OVER, ResultKind.Loss, "MISSED!", "The arrow met no guard", "RETRY");
+        var panel = (UI_GameOver)result.Panel;
+        panel.textGameOver = result.Title;
+        result.Action.OnClick.AddListener(panel.Press);
     }
 }

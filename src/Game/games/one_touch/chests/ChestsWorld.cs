@@ -25,7 +25,7 @@ static class ChestsWorld
     {
         var rig = new GameObject("CameraRig").AddComponent<IslandCameraRig>();
         var mover = new GameObject("CameraMover", rig.transform);
-        mover.transform.LocalPosition = CameraPlace(CameraFar);
+        mover.transform.LocalPosition = CameraPlace(CameraFar, FarAimAhead);
         RenderSettings.AmbientLight = new Color(0.46f, 0.5f, 0.6f);
         RenderSettings.Fog = true;
         RenderSettings.FogColor = SkyBottom;

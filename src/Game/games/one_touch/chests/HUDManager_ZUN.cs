@@ -5,7 +5,7 @@ namespace Game.Games.OneTouch.Chests;
 
 /// <summary>
 /// The panels by name, with the few calls the chests and the game make on them; a call whose panel is missing does
-/// nothing. The screen's answers to play (tap grades, the opened-chest count) go to the scene's presenter.
+/// nothing. The screen's answers to play (tap words, the opened-chest count) go to the scene's presenter.
 /// </summary>
 public class HUDManager_ZUN : Singleton<HUDManager_ZUN>
 {
@@ -29,11 +29,7 @@ public class HUDManager_ZUN : Singleton<HUDManager_ZUN>
 
     public void SetSliderProgress(int currentChest, float time) => Get<UI_GamePlay>(UIPanelName.GAMEPLAY)?.SetSliderProgress(currentChest, time);
 
-    public void SetValueSuccess(int level)
-    {
-        Get<UI_Success>(UIPanelName.LEVEL_SUCCESS)?.SetValue(level);
-        if (presenter) presenter!.LevelWon();
-    }
+    public void SetValueSuccess(int level) => Get<UI_Success>(UIPanelName.LEVEL_SUCCESS)?.SetValue(level);
 
     public void setvalueGameOver() => Get<UI_GameOver>(UIPanelName.GAME_OVER)?.SetValue();
 
