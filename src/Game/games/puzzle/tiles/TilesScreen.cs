@@ -27,7 +27,7 @@ static class TilesScreen
 {
     const float HandRowHeight = TilesScenes.TileSize + 28f, Side = 16f;
 
-    public static TileScene Common(string mode, GameplayMode gameplay, Color accent, Color skyBottom, Color skyTop, (int, int) window = default)
+    public static TileScene Common(string mode, GameplayMode gameplay, Color accent, Color skyBottom, Color skyTop, (int, int) window = default, bool scored = true)
     {
         SoundManager.CreateDefault();
         var bank = new GameObject("WordBank").AddComponent<WordBankManager>();
@@ -43,8 +43,11 @@ static class TilesScreen
         manager.CardMoveAnimationEase = TilesScenes.MoveEase;
 
         ScreenLayout.LevelPill(play, mode);
-        manager.ScoreDisplayer = ScreenLayout.Headline(play, "0", Color.White);
-        manager.ScoreBonusDisplayer = ScreenLayout.HeadlineNote(play, "", ScreenLayout.Gold);
+        if (scored)
+        {
+            manager.ScoreDisplayer = ScreenLayout.Headline(play, "0", Color.White);
+            manager.ScoreBonusDisplayer = ScreenLayout.HeadlineNote(play, "", ScreenLayout.Gold);
+        }
         var banner = ScreenLayout.Banner(play, "FANTASTIC", ScreenLayout.Gold, 0);
         banner.Value = "";
         banner.transform.LocalScale = Vector3.Zero;
