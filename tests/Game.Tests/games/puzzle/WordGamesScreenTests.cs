@@ -72,6 +72,35 @@ public class WordGamesScreenTests
     public void EachComesBackReadyAfterAnotherGame(string id)
         => ReentryCheck.Run(id, h => WordBank.Ready() && (TileManager.Instance.Alive() || QuiddleSolitaire.Instance.Alive() || TessalyManager.Instance.Alive()));
 
+    [Theory]
+    [InlineData("tiles_classic", true)]
+    [InlineData("tiles_endless_fill", true)]
+    [InlineData("word_solitaire_clear_deck", false)]
+    [InlineData("letter_islands", false)]
+    public void TheBackKeyLeavesTheTileGameForTheLauncherAndReloadsTheOthers(string id, bool toLauncher)
+    {
+        GameCatalog.RegisterAll();
+        var launcher = new GameDefinition("word_test_launcher", "Launcher", "Tests", new SceneDefinition("WordTestLauncher", () => { })) { Hidden = true };
+        var before = AppHooks.AppFirstGame;
+        AppHooks.AppFirstGame = launcher;
+        try
+        {
+            using var h = SceneHarness.Start(SceneManager.FindGame(id)!);
+            h.Frames(5);
+            var bank = Game.Games.Puzzle.WordBank.WordBankManager.Instance;
+            h.Press(KeyCode.Escape);
+            h.Frames(2);
+            if (toLauncher) Assert.Same(launcher, AppHooks.PendingStart);
+            else
+            {
+                Assert.Null(AppHooks.PendingStart);
+                Assert.NotSame(bank, Game.Games.Puzzle.WordBank.WordBankManager.Instance); // the scene was built again
+                Assert.Equal(id, SceneManager.GetActiveScene().GameId);
+            }
+        }
+        finally { AppHooks.AppFirstGame = before; }
+    }
+
     static class WordBank
     {
         public static bool Ready() => Game.Games.Puzzle.WordBank.WordBankManager.Instance is { } b && b && b.m_WordBank.Count > 50000;

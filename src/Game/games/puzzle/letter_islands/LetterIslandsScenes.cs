@@ -25,8 +25,8 @@ public static class LetterIslandsScenes
     /// <summary>The middle of an island's holder grid, from the island's origin.</summary>
     public static readonly Vector3 GridCentre = new(10f, 0f, 10f);
     /// <summary>The camera over the first island: it looks down on its grid from the near side.</summary>
-    public static readonly Vector3 CameraPosition = new(10f, 48f, -22.5f);
-    public static readonly Vector3 CameraEuler = new(56f, 0f, 0f);
+    public static readonly Vector3 CameraPosition = new(10f, 56f, -22f);
+    public static readonly Vector3 CameraEuler = new(58f, 0f, 0f);
     public const float FieldOfView = 60f, SeaLevel = -2.4f;
 
     // ------------------------------------------------------------------ palette

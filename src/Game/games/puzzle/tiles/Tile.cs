@@ -29,6 +29,8 @@ public class Tile : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHand
     public int draglt = -1;
     public bool Dropping;
     public Transform? originParent;
+    /// <summary>Out of play (discarded): the tile takes no more pointer events while it shrinks away.</summary>
+    [NoClone] bool outOfPlay;
 
     /// <summary>The one tile being dragged in the whole app, or none.</summary>
     public static Tile? CurrentlyDragged;
@@ -99,6 +101,7 @@ public class Tile : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHand
     public void Discard()
     {
         Log.Info("Discard : " + Name);
+        LeavePlay();
         Selected = false;
         CancelSelectionTweens();
         var go = gameObject;
@@ -113,7 +116,19 @@ public class Tile : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHand
     }
 
     /// <summary>Shrinks to nothing; the tile stays active.</summary>
-    public void DiscardAnimation() => Tween.Scale(gameObject, Vector3.Zero, 0.5f).SetEase(Ease.InBounce);
+    public void DiscardAnimation()
+    {
+        LeavePlay();
+        Tween.Scale(gameObject, Vector3.Zero, 0.5f).SetEase(Ease.InBounce);
+    }
+
+    // A tile on its way out still shows for a moment over the tray: were it to take a drop or a drag there, it
+    // would come back into play and push the tile dealt in its place out of its slot.
+    void LeavePlay()
+    {
+        outOfPlay = true;
+        SetFaceRaycast(false);
+    }
 
     void CancelSelectionTweens()
     {
@@ -123,7 +138,7 @@ public class Tile : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHand
 
     internal void SetFaceRaycast(bool on)
     {
-        if (FrontCardRaycastTarget) FrontCardRaycastTarget!.RaycastTarget = on;
+        if (FrontCardRaycastTarget) FrontCardRaycastTarget!.RaycastTarget = on && !outOfPlay;
     }
 
     bool InDraggableHolder => ParentHolder && ParentHolder!.Draggable;

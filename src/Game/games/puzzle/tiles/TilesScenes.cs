@@ -72,7 +72,8 @@ public static class TilesScenes
 
     static void BuildEndlessFill()
     {
-        var s = TilesScreen.Common("ENDLESS", GameplayMode.QUIDDLE_CLASSIC, Accent, SkyBottom, SkyTop);
+        // Nothing scores here: the board's words are only checked.
+        var s = TilesScreen.Common("ENDLESS", GameplayMode.QUIDDLE_CLASSIC, Accent, SkyBottom, SkyTop, scored: false);
         TilesScreen.Board(s);
         TilesScreen.EndlessHand(s);
         TilesScreen.Hint(s, "BUILD WORDS ACROSS AND DOWN");

@@ -27,7 +27,7 @@ static class TilesScreen
 {
     const float HandRowHeight = TilesScenes.TileSize + 28f, Side = 16f;
 
-    public static TileScene Common(string mode, GameplayMode gameplay, Color accent, Color skyBottom, Color skyTop, (int, int) window = default)
+    public static TileScene Common(string mode, GameplayMode gameplay, Color accent, Color skyBottom, Color skyTop, (int, int) window = default, bool scored = true)
     {
         SoundManager.CreateDefault();
         var bank = new GameObject("WordBank").AddComponent<WordBankManager>();
@@ -43,8 +43,22 @@ static class TilesScreen
         manager.CardMoveAnimationEase = TilesScenes.MoveEase;
 
         ScreenLayout.LevelPill(play, mode);
-        manager.ScoreDisplayer = ScreenLayout.Headline(play, "0", Color.White);
-        manager.ScoreBonusDisplayer = ScreenLayout.HeadlineNote(play, "", ScreenLayout.Gold);
+        // The endless fill scores nothing and refuses nothing: no score, no banners, and its board takes their room.
+        if (scored)
+        {
+            manager.ScoreDisplayer = ScreenLayout.Headline(play, "0", Color.White);
+            manager.ScoreBonusDisplayer = ScreenLayout.HeadlineNote(play, "", ScreenLayout.Gold);
+            Banners(play, manager);
+        }
+
+        var feedback = new GameObject("TileFeedback").AddComponent<TileFeedback>();
+        var area = ScreenLayout.PlayArea(play, scored ? 2 : 0);
+        return new TileScene { Screen = screen, Play = play, Manager = manager, Feedback = feedback, Area = area };
+    }
+
+    /// <summary>The word banner and its feedback line in the first two banner rows, and the refusal's banner.</summary>
+    static void Banners(Transform play, TileManager manager)
+    {
         var banner = ScreenLayout.Banner(play, "FANTASTIC", ScreenLayout.Gold, 0);
         banner.Value = "";
         banner.transform.LocalScale = Vector3.Zero;
@@ -56,10 +70,6 @@ static class TilesScreen
         var invalid = ScreenLayout.Banner(play, "INVALID MOVE", ScreenLayout.Coral, 0);
         invalid.gameObject.SetActive(false);
         manager.InvalidMoveBanner = invalid.gameObject;
-
-        var feedback = new GameObject("TileFeedback").AddComponent<TileFeedback>();
-        var area = ScreenLayout.PlayArea(play, 2);
-        return new TileScene { Screen = screen, Play = play, Manager = manager, Feedback = feedback, Area = area };
     }
 
     /// <summary>A node over the area, inset from its sides, between two heights of it (fractions from the bottom).</summary>

@@ -52,7 +52,7 @@ sealed class TilesFixture : IDisposable
     public void Press(string label) => Tap(Button(label));
 
     /// <summary>Drags a tile from where it lies to a point, in small steps, and lets go; then lets the move settle.</summary>
-    public void Drag(Tile tile, Vector2 to, int steps = 12)
+    public void Drag(Tile tile, Vector2 to, int steps = 12, float settle = 0.4f)
     {
         var from = At(tile);
         Down(from);
@@ -64,7 +64,7 @@ sealed class TilesFixture : IDisposable
         }
         Up(to);
         H.Frames(2);
-        H.Seconds(0.4f);
+        H.Seconds(settle);
     }
 
     public void Drag(Tile tile, Component onto) => Drag(tile, At(onto));

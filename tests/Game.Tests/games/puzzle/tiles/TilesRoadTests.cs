@@ -231,4 +231,46 @@ public class TilesRoadTests
         }
         Assert.Equal(4, f.Table.TableTileHolders.Count(h => !h.Free));
     }
+
+    [Fact]
+    public void TwoTilesDroppedOnTheTrayInQuickSuccessionBothLeaveForTilesFromTheDeck()
+    {
+        using var f = new TilesFixture(TilesScenes.Classic);
+        f.Press("DEAL");
+        f.H.Seconds(0.5f);
+        var pile = TilesFixture.At(f.Manager.DiscardPile!.GetComponent<DiscardPile>()!);
+        var (a, b) = (f.HandTile(0), f.HandTile(1));
+        f.Drag(a, pile, steps: 2, settle: 0.05f);
+        f.Drag(b, pile, steps: 2, settle: 0.6f); // let go over the first, still shrinking on the tray
+        Assert.Equal(89, f.Deck.Count);
+        Assert.All(f.Hand.CardHolders, h => Assert.False(h.Free));
+        Assert.DoesNotContain(f.Hand.CardHolders, h => h.CurrentCard == a || h.CurrentCard == b);
+        Assert.All(new[] { a, b }, t => Assert.Equal(Vector3.Zero, t.transform.LocalScale));
+    }
+
+    [Fact]
+    public void OutOfLettersThePlayAgainCardComesAndATapDealsANewGame()
+    {
+        using var f = new TilesFixture(TilesScenes.Classic);
+        f.Press("DEAL");
+        f.H.Seconds(0.5f);
+        var pile = f.Manager.DiscardPile!.GetComponent<DiscardPile>()!;
+        var card = f.H.Find<global::Game.Framework.DeadEndCard>()!;
+        // Every tile to the tray: each one dealt in its place, until the deck and then the hand are empty.
+        for (int i = 0; i < 98 && f.Hand.CardHolders.Exists(h => !h.Free); i++)
+        {
+            Assert.False(card.Showing);
+            f.Drag(f.Hand.CardHolders.First(h => !h.Free).CurrentCard!, TilesFixture.At(pile), steps: 2, settle: 0.3f);
+        }
+        Assert.True(f.Deck.Count == 0, $"deck {f.Deck.Count}, hand {f.Hand.CardHolders.Count(h => !h.Free)}");
+        f.H.Seconds(TilesEnd.Settle + 0.2f);
+        Assert.True(card.Showing);
+        Assert.Equal("OUT OF LETTERS", card.Banner!.Value);
+        f.H.Seconds(0.7f);
+        var manager = f.Manager;
+        f.Tap(card);
+        f.H.Frames(3);
+        Assert.NotSame(manager, f.Manager);
+        Assert.True(f.Button("DEAL").gameObject.ActiveInHierarchy);
+    }
 }

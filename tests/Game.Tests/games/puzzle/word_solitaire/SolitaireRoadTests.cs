@@ -156,4 +156,25 @@ public class SolitaireRoadTests
         Assert.Equal(5 - word.Count + 1, p.Letters);
         Assert.True(p.Game.LetterGrid.Take(first).All(c => c.IsSet));
     }
+
+    [Fact]
+    public void WhereNoWordCanBeSpelledAndNoLetterCanComeThePlayAgainCardComes()
+    {
+        // A rule test: the deck and the grid are set as the end leaves them.
+        using var p = new Play(SolitaireScenes.Classic);
+        var card = p.H.Find<global::Game.Framework.DeadEndCard>()!;
+        foreach (var c in p.Game.LetterGrid) c.RemoveLetter();
+        p.Game.LetterGrid[0].SetLetter(new QuiddleLetter('O'));
+        p.Game.LetterGrid[1].SetLetter(new QuiddleLetter('Q'));
+        p.H.Frames(2);
+        Assert.False(card.Showing); // the deck still holds letters
+        p.Deck.LettersInDeck.Clear();
+        p.Game.LetterGrid[2].SetLetter(new QuiddleLetter('X'));
+        p.H.Frames(2);
+        Assert.False(card.Showing); // "ox"
+        p.Game.LetterGrid[0].RemoveLetter();
+        p.H.Frames(2);
+        Assert.True(card.Showing);
+        Assert.Equal("NO MORE WORDS", card.Banner!.Value);
+    }
 }
