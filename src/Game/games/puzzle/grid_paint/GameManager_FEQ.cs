@@ -54,7 +54,8 @@ public class GameManager_FEQ : Behaviour
     public CaseScript? script;
     public int casToPaint;
 
-    /// <summary>The transform the level was played with (for the camera and tests).</summary>
+    /// <summary>The designed level and the transform being played.</summary>
+    public int playedIndex { get; private set; }
     public sens playedSens { get; private set; }
 
     static GameManager_FEQ() { Runtime.FreshRun += () => instance = null; }
@@ -89,7 +90,7 @@ public class GameManager_FEQ : Behaviour
             index = Rng.Range(Math.Clamp(randomFromIndex, 0, listLevel.Length - 1), listLevel.Length);
             turn = (sens)Rng.Range(0, 4);
         }
-        playedSens = turn;
+        (playedIndex, playedSens) = (index, turn);
         var played = RotationMap(index, turn);
         ligne = played.game.GetLength(0);
         colonne = played.game.GetLength(1);

@@ -12,7 +12,7 @@ public static class GridPaintScenes
 {
     public const string SceneName = "GridPaint";
 
-    public static GameDefinition Game { get; } = new("grid_paint", "Grid Paint", "puzzle", new SceneDefinition(SceneName, Build));
+    public static GameDefinition Game { get; } = new("grid_paint", "Grid Paint", "puzzle", new SceneDefinition(SceneName, () => Build(GridPaintLevels.Levels)));
 
     // ------------------------------------------------------------------ palette
     /// <summary>One clear colour per start cell of a level: no level has more start cells than these.</summary>
@@ -31,11 +31,12 @@ public static class GridPaintScenes
 
     public static readonly Color Accent = new(0.35f, 0.45f, 0.95f);
 
-    static void Build()
+    /// <summary>The scene with these designed levels (tests play small grids of their own).</summary>
+    internal static void Build(GridLevel[] designed)
     {
         var levels = new GameObject("LevelManager").AddComponent<LevelManager>();
         levels.DEBUG_DontApplyTheme = true;
-        var gm = Manager();
+        var gm = Manager(designed);
         var ui = GridPaintUI.Build(gm);
         // The camera frames the grid at its first frame, after the manager has built it: it comes after it.
         var cam = SceneKit.MainCamera(new Vector3(0f, 0f, -20f), Vector3.Zero, 60f, BackgroundColors[0]);
@@ -47,18 +48,18 @@ public static class GridPaintScenes
         SceneKit.Sun(0.75f, new Vector3(35f, 25f, 0f));
     }
 
-    static GameManager_FEQ Manager()
+    static GameManager_FEQ Manager(GridLevel[] designed)
     {
         var gm = new GameObject("GameManager").AddComponent<GameManager_FEQ>();
         var folder = new GameObject("Levels");
-        gm.listLevel = GridPaintLevels.Levels.Select(l =>
+        gm.listLevel = designed.Select(l =>
         {
             var c = new GameObject(l.Name, folder.transform).AddComponent<CaseGame>();
             c.game = l.Grid();
             c.animation = l.Animation;
             return c;
         }).ToArray();
-        gm.randomFromIndex = GridPaintLevels.RandomFrom;
+        gm.randomFromIndex = Math.Min(GridPaintLevels.RandomFrom, designed.Length - 1);
         gm.prefabCase = GridPaintWorld.CellTemplate();
         gm.listPossibleColor = StartColors.ToList();
         gm.ListBackGroundColor = BackgroundColors.ToList();
