@@ -20,13 +20,13 @@ public static class GridPaintScenes
     {
         new(0.98f, 0.3f, 0.36f), new(1f, 0.6f, 0.15f), new(1f, 0.84f, 0.2f), new(0.35f, 0.8f, 0.35f),
         new(0.15f, 0.75f, 0.72f), new(0.25f, 0.55f, 1f), new(0.6f, 0.4f, 0.95f), new(1f, 0.45f, 0.75f),
-        new(0.62f, 0.88f, 0.2f), new(0.35f, 0.82f, 1f), new(0.85f, 0.25f, 0.65f), new(0.7f, 0.48f, 0.3f),
+        new(0.62f, 0.88f, 0.2f), new(0.35f, 0.82f, 1f), new(0.85f, 0.25f, 0.65f), new(0.38f, 0.32f, 0.85f),
     };
 
     /// <summary>Soft backgrounds, one per level in turn.</summary>
     public static readonly Color[] BackgroundColors =
     {
-        new(0.84f, 0.9f, 1f), new(0.98f, 0.9f, 0.86f), new(0.88f, 0.96f, 0.9f), new(0.94f, 0.9f, 1f), new(1f, 0.95f, 0.84f),
+        new(0.56f, 0.74f, 1f), new(1f, 0.72f, 0.6f), new(0.55f, 0.86f, 0.7f), new(0.74f, 0.66f, 1f), new(1f, 0.82f, 0.5f),
     };
 
     public static readonly Color Accent = new(0.35f, 0.45f, 0.95f);
@@ -41,6 +41,7 @@ public static class GridPaintScenes
         // The camera frames the grid at its first frame, after the manager has built it: it comes after it.
         var cam = SceneKit.MainCamera(new Vector3(0f, 0f, -20f), Vector3.Zero, 60f, BackgroundColors[0]);
         cam.Orthographic = true;
+        GridPaintWorld.Board();
         var fit = cam.gameObject.AddComponent<GridCamera>();
         (fit.bottom, fit.top) = ui.PlayArea;
         gm.backgroundMat = GridPaintWorld.Background(cam.transform);

@@ -15,7 +15,7 @@ static class GridPaintWorld
     const float CubeMesh = 1.76f, CubeDepth = 0.9f, CubeScale = 0.5f;
     const float FloorSize = 0.94f, FloorDepth = 0.16f;
 
-    static readonly Color Floor = new(0.95f, 0.96f, 1f), Slot = new(0.55f, 0.6f, 0.78f, 0.55f);
+    static readonly Color Floor = new(0.96f, 0.97f, 1f);
 
     static Mesh CubeMeshShape => ModelParts.Cached("grid_paint/Cube", () => SceneKit.RoundedBox(new Vector3(CubeMesh, CubeMesh, CubeDepth), 0.3f, 3));
     static Mesh FloorMesh => ModelParts.Cached("grid_paint/Floor", () => SceneKit.RoundedBox(new Vector3(FloorSize, FloorSize, FloorDepth), 0.12f, 3));
@@ -35,7 +35,7 @@ static class GridPaintWorld
             var sprite = slot.AddComponent<SpriteRenderer>();
             sprite.Sprite = new Sprite("CellSlot", SpriteShape.RoundedRect) { Roundness = 0.35f };
             sprite.Size = new Vector2(Cell, Cell);
-            sprite.Color = Slot;
+            sprite.Color = Color.Clear; // it gives the cell its size; the board and the floor are what shows
 
             var floor = SceneKit.MeshObj("Floor", root.transform, FloorMesh, new Material(Floor, "CellFloor"),
                 new Vector3(0f, 0f, FloorDepth * 0.5f), Vector3.Zero, Vector3.One);
@@ -91,14 +91,37 @@ static class GridPaintWorld
         return m.Build("Splat");
     }
 
+    public static void Board()
+    {
+        var go = new GameObject("Board");
+        go.AddComponent<MeshFilter>();
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(new Color(1f, 1f, 1f, 0.3f), "Board") { Transparent = true, Unlit = true };
+        go.AddComponent<GridBoard>();
+    }
+
     /// <summary>A backdrop far behind the grid that fills the view, tinted by the level's background colour from top to a deeper bottom.</summary>
     public static Material Background(Transform camera)
     {
         var mesh = Mesh.Quad();
-        mesh.Colors = new[] { new Color(0.82f, 0.82f, 0.86f), new Color(0.82f, 0.82f, 0.86f), Color.White, Color.White };
+        mesh.Colors = new[] { new Color(0.8f, 0.8f, 0.84f), new Color(0.8f, 0.8f, 0.84f), new Color(1.08f, 1.08f, 1.08f), new Color(1.08f, 1.08f, 1.08f) };
         var material = new Material(Color.White, "Background") { Unlit = true };
         SceneKit.MeshObj("Background", camera, mesh, material, new Vector3(0f, 0f, 40f), Vector3.Zero, new Vector3(200f, 200f, 1f));
         return material;
+    }
+}
+
+/// <summary>A soft board under the level's grid, whatever its size: laid once the manager has built and centred the grid.</summary>
+public class GridBoard : Behaviour
+{
+    public float margin = 0.22f;
+
+    protected override void Start()
+    {
+        if (GameManager_FEQ.instance is not { } gm || !gm || GetComponent<MeshFilter>() is not { } board) return;
+        float s = gm.sizeXY;
+        // The grid's centre stands one cell above the origin.
+        transform.Position = new Vector3(0f, s, 0.4f);
+        board.SharedMesh = SceneKit.RoundedBox(new Vector3(gm.ligne * s + 2f * margin, gm.colonne * s + 2f * margin, 0.2f), 0.3f, 3);
     }
 }
 
