@@ -10,7 +10,7 @@ namespace Game.Games.Puzzle.Aqueduct;
 /// </summary>
 static class AqueductLooks
 {
-    public static readonly Color Stone = new(0.82f, 0.68f, 0.5f), StoneDark = new(0.64f, 0.52f, 0.38f), Bed = new(0.48f, 0.42f, 0.36f);
+    public static readonly Color Stone = new(0.76f, 0.62f, 0.46f), StoneDark = new(0.58f, 0.47f, 0.35f), Bed = new(0.48f, 0.42f, 0.36f);
     public static readonly Color Water = new(0.3f, 0.66f, 1f), Grass = new(0.33f, 0.58f, 0.3f);
     public static readonly Color Marker = new(1f, 0.82f, 0.22f);
 
@@ -79,6 +79,14 @@ static class AqueductLooks
         var trunk = new Color(0.5f, 0.36f, 0.24f);
         var rock = new Color(0.62f, 0.62f, 0.66f);
         var decor = new ModelParts();
+        // Patches of deeper and paler grass, so the meadow is not one flat green.
+        for (int k = 0; k < 40; k++)
+        {
+            float a = k * 1.7f, r = 8f + (k * 53 % 90);
+            var at = new Vector3(4f + MathF.Cos(a) * r, 0.01f + k * 0.0005f, -10f + MathF.Sin(a) * r);
+            float size = 6f + (k * 7 % 9);
+            decor.Cylinder(at, new Vector3(size, 0.02f, size * 0.7f), k % 2 == 0 ? Grass * 0.86f : Grass * 1.1f);
+        }
         // Around the grid places the levels use (x from −3 to 5, z from −6 to 0, four units apart).
         for (int k = 0; k < 70; k++)
         {

@@ -22,7 +22,23 @@ sealed class AqueductFixture : IDisposable
         return f;
     }
 
-    public void Key(KeyCode k) { H.Press(k); H.Frames(2); }
+    /// <summary>When set, every key and tap the fixture sends is written down as a line of a window replay script.</summary>
+    public List<string>? Script { get; set; }
+
+    public void Key(KeyCode k)
+    {
+        Script?.Add($"{Time.FrameCount} key {k}");
+        Script?.Add($"{Time.FrameCount + 1} keyup {k}");
+        H.Press(k);
+        H.Frames(2);
+    }
+
+    public void Tap(Vector2 at)
+    {
+        Script?.Add($"{Time.FrameCount} down {MathF.Round(at.X)} {MathF.Round(Screen.Height - at.Y)}");
+        Script?.Add($"{Time.FrameCount + 1} up {MathF.Round(at.X)} {MathF.Round(Screen.Height - at.Y)}");
+        H.Tap(at);
+    }
 
     /// <summary>The river line's points.</summary>
     public Vector3[] River => Enumerable.Range(0, M.River!.PositionCount).Select(M.River.GetPosition).ToArray();

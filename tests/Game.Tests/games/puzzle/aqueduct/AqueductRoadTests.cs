@@ -87,16 +87,16 @@ public class AqueductRoadTests
         var piece = parts[1];
         for (int t = f.TurnsToSolve(1); t > 0; t--)
         {
-            f.H.Tap(f.OnScreen(piece));
+            f.Tap(f.OnScreen(piece));
             f.H.Seconds(AqueductPart.TurnTime + 0.1f);
         }
         Assert.Equal(1, f.PiecesWatered);
-        f.H.Tap(f.OnScreen(piece));
+        f.Tap(f.OnScreen(piece));
         f.H.Seconds(AqueductPart.TurnTime + 0.1f);
         Assert.Equal(0, f.PiecesWatered);
 
         int before = parts[0].CurrentOrientation;
-        f.H.Tap(f.OnScreen(parts[0]));
+        f.Tap(f.OnScreen(parts[0]));
         f.H.Frames(5);
         Assert.Equal(before, parts[0].CurrentOrientation);
     }
