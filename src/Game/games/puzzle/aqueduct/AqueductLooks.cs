@@ -115,7 +115,7 @@ public class AqueductCursor : Behaviour
     {
         var part = AqueductManager.Instance is { } m && m && m.CurrentLevel is { } level && level ? level.CurrentPart : null;
         bool shown = part;
-        foreach (var child in transform.Children) child.gameObject.SetActive(shown);
+        for (int i = 0; i < transform.ChildCount; i++) transform.GetChild(i).gameObject.SetActive(shown);
         if (shown) transform.Position = part!.transform.Position + new Vector3(0f, height, 0f);
     }
 }
