@@ -53,5 +53,6 @@ public static class GameCatalog
         yield return Game.Games.Arcade.RollRace.RollRaceScenes.Game;
         yield return Game.Games.Puzzle.GridPaint.GridPaintScenes.Game;
         yield return Game.Games.Puzzle.Aqueduct.AqueductScenes.Game;
+        yield return Game.Games.OneTouch.Chests.ChestsScenes.Game;
     }
 }
