@@ -119,3 +119,24 @@ public class AqueductCursor : Behaviour
         if (shown) transform.Position = part!.transform.Position + new Vector3(0f, height, 0f);
     }
 }
+
+/// <summary>A narrow lighter line along the river's, a touch above it, so the water catches the light.</summary>
+public class RiverShine : Behaviour
+{
+    public LineRenderer? river;
+    public float lift = 0.08f;
+    LineRenderer? shine;
+    Vector3[] points = new Vector3[32];
+
+    protected override void Awake() => shine = GetComponent<LineRenderer>();
+
+    protected override void LateUpdate()
+    {
+        if (!river || !shine) return;
+        int n = river!.PositionCount;
+        if (points.Length < n) Array.Resize(ref points, Math.Max(n, points.Length * 2));
+        for (int i = 0; i < n; i++) points[i] = river.GetPosition(i) + new Vector3(0f, lift, 0f);
+        shine!.PositionCount = n;
+        shine.SetPositions(points.AsSpan(0, n));
+    }
+}

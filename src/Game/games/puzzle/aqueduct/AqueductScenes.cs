@@ -53,6 +53,12 @@ public static class AqueductScenes
         line.StartWidth = line.EndWidth = RiverWidth;
         line.StartColor = line.EndColor = AqueductLooks.Water;
         line.SharedMaterial = new Material(Color.White, "Water") { Unlit = true };
+        var glint = new GameObject("RiverShine", parent);
+        var shine = glint.AddComponent<LineRenderer>();
+        shine.StartWidth = shine.EndWidth = RiverWidth * 0.3f;
+        shine.StartColor = shine.EndColor = new Color(0.75f, 0.9f, 1f, 0.85f);
+        shine.SharedMaterial = new Material(Color.White, "WaterShine") { Unlit = true, Transparent = true };
+        glint.AddComponent<RiverShine>().river = line;
         return line;
     }
 
