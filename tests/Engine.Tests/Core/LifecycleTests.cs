@@ -217,6 +217,35 @@ public class LifecycleTests
         Assert.Null(h.Runtime.FindObjectOfType<RefHolder>(false) == template.GetComponent<RefHolder>() ? "template found" : null);
     }
 
+    [Fact]
+    public void InstantiateRemapsReferencesHeldInAGrid()
+    {
+        GameObject template = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            template = GameObject.CreateTemplate("Island");
+            var grid = template.AddComponent<GridHolder>();
+            grid.Cells = new GameObject?[2, 3];
+            for (int i = 0; i < 2; i++)
+                for (int j = 0; j < 3; j++)
+                {
+                    var cell = new GameObject($"Cell{i}{j}");
+                    cell.Transform.SetParent(template.Transform, false);
+                    grid.Cells[i, j] = cell;
+                }
+        });
+        var clone = EngineObject.Instantiate(template);
+        var cells = clone.GetComponent<GridHolder>()!.Cells!;
+        Assert.NotSame(template.GetComponent<GridHolder>()!.Cells, cells);
+        for (int i = 0; i < 2; i++)
+            for (int j = 0; j < 3; j++) Assert.Same(clone.Transform.GetChild(i * 3 + j).gameObject, cells[i, j]);
+    }
+
+    class GridHolder : Behaviour
+    {
+        public GameObject?[,]? Cells;
+    }
+
     class RefHolder : Behaviour
     {
         public GameObject? Target;
