@@ -18,9 +18,9 @@ public static class GridPaintScenes
     /// <summary>One clear colour per start cell of a level: no level has more start cells than these.</summary>
     public static readonly Color[] StartColors =
     {
-        new(0.98f, 0.3f, 0.36f), new(1f, 0.6f, 0.15f), new(1f, 0.84f, 0.2f), new(0.35f, 0.8f, 0.35f),
-        new(0.15f, 0.75f, 0.72f), new(0.25f, 0.55f, 1f), new(0.6f, 0.4f, 0.95f), new(1f, 0.45f, 0.75f),
-        new(0.62f, 0.88f, 0.2f), new(0.35f, 0.82f, 1f), new(0.85f, 0.25f, 0.65f), new(0.38f, 0.32f, 0.85f),
+        new(0.95f, 0.25f, 0.3f), new(1f, 0.58f, 0.1f), new(1f, 0.85f, 0.15f), new(0.6f, 0.88f, 0.15f),
+        new(0.18f, 0.68f, 0.35f), new(0.1f, 0.72f, 0.72f), new(0.38f, 0.76f, 1f), new(0.2f, 0.38f, 0.95f),
+        new(0.6f, 0.35f, 0.95f), new(1f, 0.5f, 0.8f), new(0.72f, 0.46f, 0.26f),
     };
 
     /// <summary>Soft backgrounds, one per level in turn.</summary>
@@ -34,17 +34,18 @@ public static class GridPaintScenes
     /// <summary>The scene with these designed levels (tests play small grids of their own).</summary>
     internal static void Build(GridLevel[] designed)
     {
-        var levels = new GameObject("LevelManager").AddComponent<LevelManager>();
-        levels.DEBUG_DontApplyTheme = true;
+        new GameObject("LevelManager").AddComponent<LevelManager>();
         var gm = Manager(designed);
-        var ui = GridPaintUI.Build(gm);
-        // The camera frames the grid at its first frame, after the manager has built it: it comes after it.
+        // The camera frames the grid, and lays the title's finger on it, after the manager has built it and
+        // before the title reads the finger's place: it comes between the two.
         var cam = SceneKit.MainCamera(new Vector3(0f, 0f, -20f), Vector3.Zero, 60f, BackgroundColors[0]);
         cam.Orthographic = true;
-        GridPaintWorld.Board();
-        var fit = cam.gameObject.AddComponent<GridCamera>();
-        (fit.bottom, fit.top) = ui.PlayArea;
+        cam.gameObject.AddComponent<GridCamera>();
+        var placer = cam.gameObject.AddComponent<TutorialPlacer>();
         gm.backgroundMat = GridPaintWorld.Background(cam.transform);
+        GridPaintWorld.Board();
+        GridPaintUI.Build(gm, placer);
+        gm.winParticle = GridPaintWorld.Sparkles();
         RenderSettings.AmbientLight = new Color(0.62f, 0.64f, 0.7f);
         SceneKit.Sun(0.75f, new Vector3(35f, 25f, 0f));
     }

@@ -2,33 +2,59 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using static Game.Framework.SceneUi;
 
 namespace Game.Games.Puzzle.GridPaint;
 
-/// <summary>The grid puzzle's screens: the touch surface, the title with its tutorial finger, the gameplay HUD and the success panel.</summary>
+/// <summary>
+/// The grid puzzle's screens on the screen kit: the touch zone with the input controller, the level pill in the
+/// top band (on every screen), the title with its logo in the top band so that the board stays clear, its hint
+/// and tutorial finger, the empty gameplay panel and the success panel.
+/// </summary>
 static class GridPaintUI
 {
-    public sealed record Refs((float bottom, float top) PlayArea);
+    public const string Logo = "GRID PAINT", HowTo = "DRAG FROM A NUMBER TO PAINT";
 
-    public static Refs Build(GameManager_FEQ gm)
+    public static GameScreen Build(GameManager_FEQ gm, TutorialPlacer placer)
     {
-        var ui = FlowPanels.Canvas();
-        ui.gameObject.AddComponent<HUDmanager_NAJ>();
-        var surface = Node("TouchSurface", ui.transform);
-        Stretch(surface);
-        surface.AddComponent<Image>().Color = Color.Clear;
-        surface.AddComponent<ControllerManager_FEQ>();
+        var screen = ScreenLayout.Open(GridPaintScenes.Accent, zone => zone.AddComponent<ControllerManager_FEQ>());
+        // It lists the panels of the navigator on its own object.
+        screen.Ui.gameObject.AddComponent<HUDmanager_NAJ>();
+        gm.lvlText = ScreenLayout.LevelPill(screen.Root, "LEVEL", Slot.Centre);
+        Title(screen, placer);
+        screen.Panel<GamePlay_Panel_NAJ>("GameplayPanel", UIPanelName.GAMEPLAY);
+        Success(screen);
+        return screen;
+    }
 
-        var menu = FlowPanels.Panel<Menu_Panel_NAJ>(ui, "TitlePanel", UIPanelName.TITLE_SCREEN, true, false);
-        menu.tutorial = Node("Tutorial", menu.transform);
-        Place(menu.tutorial, new Vector2(0.5f, 0.5f), new Vector2(100f, 100f));
-        menu.finger = Picture(menu.tutorial.transform, "Finger", Sprite.Builtin(SpriteShape.Circle), Color.White, new Vector2(0.5f, 0.5f), new Vector2(90f, 90f));
-        FlowPanels.Panel<GamePlay_Panel_NAJ>(ui, "GameplayPanel", UIPanelName.GAMEPLAY, false, false);
-        var win = FlowPanels.Panel<Success_Panel_NAJ>(ui, "SuccessPanel", UIPanelName.LEVEL_SUCCESS, false, true);
-        win.successTitle = Label(win.transform, "AWESOME!", new Vector2(0.5f, 0.6f), 130f, FlowPanels.Gold, new Vector2(1000f, 170f)).gameObject;
-        win.continueText = Label(win.transform, "TAP TO CONTINUE", new Vector2(0.5f, 0.3f), 70f, Color.White, new Vector2(1000f, 100f)).gameObject;
-        gm.lvlText = Label(ui.transform, "LEVEL 1", new Vector2(0.5f, 0.93f), 70f, Color.White, new Vector2(600f, 100f));
-        return new Refs((0.2f, 0.85f));
+    static void Title(GameScreen screen, TutorialPlacer placer)
+    {
+        var menu = screen.Panel<Menu_Panel_NAJ>("TitlePanel", UIPanelName.TITLE_SCREEN, shown: true);
+        var t = menu.transform;
+        ScreenLayout.Headline(t, Logo, Color.White);
+        ScreenLayout.Hint(t, HowTo);
+        var tutorial = SceneUi.Node("Tutorial", t);
+        var rt = RectTransform.Of(tutorial);
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.SizeDelta = new Vector2(120f, 120f);
+        var finger = SceneUi.Node("Finger", tutorial.transform);
+        SceneUi.Stretch(finger);
+        menu.finger = SceneUi.Image(finger, new Color(1f, 1f, 1f, 0.9f), ScreenLayout.Disc);
+        var ring = SceneUi.Node("Ring", finger.transform);
+        SceneUi.Stretch(ring, -26f);
+        SceneUi.Image(ring, new Color(1f, 1f, 1f, 0.55f), Sprite.Builtin(SpriteShape.Ring));
+        menu.tutorial = tutorial;
+        placer.tutorial = RectTransform.Of(tutorial);
+        placer.finger = RectTransform.Of(finger);
+    }
+
+    static void Success(GameScreen screen)
+    {
+        var result = screen.Result<Success_Panel_NAJ>(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "AWESOME!", "LEVEL COMPLETE", "NEXT");
+        var win = (Success_Panel_NAJ)result.Panel;
+        win.successTitle = result.Title.gameObject;
+        win.continueText = result.Action.gameObject;
+        win.splash = SceneUi.Node("Splash", win.transform);
+        // The button is part of the panel: a press on it is a press on the panel.
+        result.Action.OnClick.AddListener(() => win.OnPointerDown(null!));
     }
 }

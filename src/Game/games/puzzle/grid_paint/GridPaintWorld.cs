@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 
 namespace Game.Games.Puzzle.GridPaint;
@@ -91,6 +92,15 @@ static class GridPaintWorld
         return m.Build("Splat");
     }
 
+    /// <summary>Sparkles thrown from the board at the win, under the screen's confetti.</summary>
+    public static ParticleSystem Sparkles()
+    {
+        var ps = SceneKit.Burst(null, "WinSparkles", new Color(1f, 0.95f, 0.6f), 60, 0.35f, speed: 9f, lifetime: 1.1f, gravity: 0.5f, endSize: 0.05f);
+        ps.transform.Position = new Vector3(0f, Cell, -1.5f);
+        ps.StartColor2 = Color.White;
+        return ps;
+    }
+
     public static void Board()
     {
         var go = new GameObject("Board");
@@ -126,27 +136,47 @@ public class GridBoard : Behaviour
 }
 
 /// <summary>
-/// Frames the level's grid, whatever its size, in the part of the screen between the top and bottom bands; runs
-/// after the manager has built and centred the grid.
+/// Frames the level's grid, whatever its size, between the screen's top and bottom bands; runs after the manager
+/// has built and centred the grid.
 /// </summary>
 public class GridCamera : Behaviour
 {
-    /// <summary>The play area as fractions of the screen height: its bottom and its top.</summary>
-    public float bottom = 0.2f, top = 0.85f;
-    public float margin = 0.6f;
+    /// <summary>Room around the grid, in cells.</summary>
+    public float margin = 0.35f;
 
     protected override void Start()
     {
         var cam = GetComponent<Camera>();
         if (cam is null || GameManager_FEQ.instance is not { } gm || !gm) return;
         float s = gm.sizeXY;
-        float width = gm.ligne * s + 2f * margin, height = gm.colonne * s + 2f * margin;
-        float band = MathF.Max(0.1f, top - bottom);
-        // Half the view's height so that the grid fits the band's height and the screen's width.
-        float half = MathF.Max(height / band, width / cam.Aspect) * 0.5f;
+        float scale = ScreenPoint.Scale, h = MathF.Max(1f, Screen.Height);
+        float bottom = ScreenLayout.BottomBandHeight * scale / h, top = 1f - ScreenLayout.TopBandHeight * scale / h;
+        float width = (gm.ligne + 2f * margin) * s, height = (gm.colonne + 2f * margin) * s;
+        // Half the view's height, so that the grid fits the room between the bands and the screen's width.
+        float half = MathF.Max(height / (top - bottom), width / cam.Aspect) * 0.5f;
         cam.OrthographicSize = half;
-        // The grid's centre stands one cell above the origin; put it at the middle of the band.
+        // The grid's centre stands one cell above the origin: put it at the middle of that room.
         float centre = (bottom + top) * 0.5f;
         transform.Position = new Vector3(0f, s - (centre - 0.5f) * 2f * half, transform.Position.Z);
+    }
+}
+
+/// <summary>
+/// Lays the title's tutorial over the first level's row: the finger starts on the start cell and its loop, which
+/// swings it to twice its distance on the other side of its node, ends on the row's last cell.
+/// </summary>
+public class TutorialPlacer : Behaviour
+{
+    public RectTransform? tutorial, finger;
+
+    protected override void Start()
+    {
+        if (tutorial == null || finger == null || GameManager_FEQ.instance is not { } gm || !gm || gm.ligne < 2) return;
+        if (Camera.Main is not { } cam || gm.GetScriptWithPos(Vector2.Zero) is not { } first || gm.GetScriptWithPos(new Vector2(gm.ligne - 1, 0f)) is not { } last) return;
+        var a = cam.WorldToScreenPoint(first.transform.Position);
+        var b = cam.WorldToScreenPoint(last.transform.Position);
+        var third = (new Vector2(b.X, b.Y) - new Vector2(a.X, a.Y)) / 3f;
+        ScreenAnchor.MoveTo(tutorial, new Vector2(a.X, a.Y) + third);
+        finger.transform.LocalPosition = new Vector3(-third.X / ScreenPoint.Scale, 0f, 0f);
     }
 }

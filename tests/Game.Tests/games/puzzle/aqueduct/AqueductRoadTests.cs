@@ -100,4 +100,19 @@ public class AqueductRoadTests
         f.H.Frames(5);
         Assert.Equal(before, parts[0].CurrentOrientation);
     }
+
+    [Fact]
+    public void TheWindowReplayCarriesTheRiverThroughEveryPieceAndOnIntoAnAddedOne()
+    {
+        var script = WindowReplay.Load("aqueduct/road.txt");
+        int most = 0, pieces = 0;
+        WindowReplay.Play(script, frame =>
+        {
+            if (AqueductManager.Instance is not { } m || !m) return;
+            most = Math.Max(most, (m.River!.PositionCount - 5) / 3);
+            pieces = m.PartsInLevel.Count;
+        });
+        Assert.Equal(AqueductLayouts.Levels.Single(l => l.Name == "Switchback").Path.Length + 1, pieces);
+        Assert.Equal(pieces - 1, most);
+    }
 }

@@ -84,5 +84,8 @@ sealed class GridPaintFixture : PanelGameFixture
 
     public bool Painted(int i, int j) => Cell(i, j).change;
 
+    /// <summary>A tap anywhere (the success panel takes it).</summary>
+    public void TapAt(Vector2 at) { Down(at); H.Frame(); Up(at); H.Frame(); }
+
     public bool Won => Showing(UIPanelName.LEVEL_SUCCESS);
 }

@@ -97,6 +97,19 @@ public class GridPaintRoadTests
     }
 
     [Fact]
+    public void TheWindowReplayWinsTheFirstTwoLevelsAndStartsTheThird()
+    {
+        var script = WindowReplay.Load("grid_paint/road.txt");
+        var won = new HashSet<int>();
+        WindowReplay.Play(script, frame =>
+        {
+            if (ControllerManager_FEQ.instance is { canPlay: false } c && c && LevelManager.Instance is { } lm && lm) won.Add(lm.CurrentLevelIndex);
+        });
+        Assert.Equal(new[] { 1, 2 }, won.Order());
+        Assert.Equal(3, Prefs.GetInt(LevelManager.CurrentLevelKey, 1));
+    }
+
+    [Fact]
     public void EnteringAfterAnotherGameAndAgainAfterLeavingStartsClean()
         => ReentryCheck.Run("grid_paint", h => GameManager_FEQ.instance is { casToPaint: > 0 } && ControllerManager_FEQ.instance is { canPlay: true, gameStarted: false });
 }
