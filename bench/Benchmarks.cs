@@ -27,6 +27,7 @@ public static partial class Benchmarks
         new("physics-compare", () => PhysicsCompare(Args)),
         new("cold-start", ColdStart),
         new("scenes", () => ScenesBench(Args)),
+        new("memory", () => MemoryBench(Args)),
     };
 
     /// <summary>Runs <paramref name="frame"/> after a warm-up and prints the mean cost and managed bytes per call.</summary>

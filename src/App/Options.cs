@@ -50,7 +50,12 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--scene": o.Scene = Value(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
                 case "--screenshot": o.Screenshot = Value(); if (o.Screenshot == null) { error = "--screenshot needs a file name"; return null; } break;
-                case "--data-dir": o.DataDir = Value(); if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; }
+                    // An empty name would silently mean the usual data folder, the very one the option keeps apart.
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder name; an empty one is refused (leave the option out for the usual data folder)"; return null; }
+                    break;
                 case "--input": o.InputFile = Value(); if (o.InputFile == null) { error = "--input needs a file"; return null; } break;
                 case "--frames": o.Frames = Number(false); if (o.Frames == null) { error = "--frames needs a whole number of 0 or more"; return null; } break;
                 case "--seed": o.Seed = Number(true); if (o.Seed == null) { error = "--seed needs a whole number"; return null; } break;

@@ -14,6 +14,8 @@ public static class Program
         if (args.Length > 0 && args[0] == ReplayRun.Flag) return ReplayRun.Child(args[1..]);
         Directory.CreateDirectory(Dir);
         bool display = Display.Problem() == null;
+        // Headless app processes: they run side by side with the checks below and report at the end.
+        var soak = SceneSoak.Start(Dir, Wanted);
 
         Check("--list prints every scene as game/Scene in launcher order, each one --scene takes", () =>
         {
@@ -37,6 +39,11 @@ public static class Program
             var script = Write("bad.txt", "# comment\n5 down 10 10\n7 jump 1 2\n");
             var (code, _, err) = RunApp("--headless", "--frames", "2", "--input", script);
             return code == 1 && err.Contains("line 3") ? null : $"exit {code}, stderr: {err}";
+        });
+        Check("an empty --data-dir is refused with a message, the usual data folder untouched", () =>
+        {
+            var (code, _, err) = RunApp("--headless", "--frames", "2", "--data-dir", "");
+            return code == 1 && err.Contains("--data-dir needs a folder name") ? null : $"exit {code}, stderr: {err}";
         });
         Check("headless showcase runs its frames", () =>
         {
@@ -209,6 +216,7 @@ public static class Program
             });
         }
 
+        foreach (var (scene, problem) in soak.Result) Report(SceneSoak.CheckName(scene), problem);
         Console.WriteLine($"{passed} passed, {failed} failed, {skipped} skipped");
         try { Directory.Delete(Dir, true); } catch (IOException) { }
         return failed == 0 ? 0 : 1;

@@ -5,18 +5,43 @@ namespace Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>Engine log at three levels, to the console and optional sinks (file, tests). Writing a line never throws.</summary>
+/// <summary>
+/// Engine log at three levels, to the console, the log file and optional sinks (tests). Writing a line never throws.
+/// A line that repeats (same text, same level) reaches the console and the file once, followed by
+/// "(repeated N times)" when another line comes or after a second. A line that keeps coming back between others
+/// is written <see cref="RecurringWrites"/> times, then held back and counted: "TEXT (repeated N times)" is written
+/// at the 10th, 100th, … time it was held, and at the end. Sinks get every line.
+/// </summary>
 public static class Log
 {
     static readonly object gate = new();
     static readonly List<Action<LogLevel, string>> sinks = new();
     static readonly HashSet<Action<LogLevel, string>> failedSinks = new();
+    static readonly List<FileLogSink> files = new();
 
     public static bool Console { get; set; } = true;
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     public static int WarningCount { get; private set; }
     public static int ErrorCount { get; private set; }
+
+    /// <summary>How long repeats of a line are held back before their count is written (a second; tests shorten it).</summary>
+    internal static TimeSpan RepeatWindow { get; set; } = TimeSpan.FromSeconds(1);
+
+    // The last line written out, and how often it came again since (held back).
+    static string? lastMessage;
+    static LogLevel lastLevel;
+    static int repeats;
+    static long repeatSince;
+    static readonly char[] repeatText = new char[48];
+
+    /// <summary>A line written this often already is held back when it comes again between other lines.</summary>
+    public const int RecurringWrites = 20;
+    const int MaxSeen = 1024;
+    /// <summary>How often a line (level and text) was written, and held back since, this run.</summary>
+    sealed class Seen { public int Written, Held, Reported; }
+    static readonly Dictionary<(LogLevel, string), Seen> seen = new();
+    static char[] heldText = new char[256];
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -26,14 +51,31 @@ public static class Log
     public static void AddSink(Action<LogLevel, string> sink) { lock (gate) sinks.Add(sink); }
     public static void RemoveSink(Action<LogLevel, string> sink) { lock (gate) { sinks.Remove(sink); failedSinks.Remove(sink); } }
 
+    internal static void AddFile(FileLogSink file) { lock (gate) files.Add(file); }
+    internal static void RemoveFile(FileLogSink file) { lock (gate) { Flush(); files.Remove(file); } }
+
     public static void Write(LogLevel level, string message)
     {
         lock (gate)
         {
             if (level == LogLevel.Warning) WarningCount++;
             if (level == LogLevel.Error) ErrorCount++;
-            if (Console && level >= ConsoleLevel)
-                ToConsole(level == LogLevel.Error, level switch { LogLevel.Info => "[info] ", LogLevel.Warning => "[warn] ", _ => "[error] " }, message);
+            if (level == lastLevel && string.Equals(message, lastMessage, StringComparison.Ordinal))
+            {
+                if (repeats++ == 0) repeatSince = System.Diagnostics.Stopwatch.GetTimestamp();
+                else if (RepeatsDue()) FlushRepeats();
+            }
+            else
+            {
+                FlushRepeats();
+                if (Hold(level, message)) lastMessage = null;
+                else
+                {
+                    lastLevel = level;
+                    lastMessage = message;
+                    Emit(level, message);
+                }
+            }
             // A sink that throws loses that line only; the caller (often an exception handler) goes on.
             for (int i = 0; i < sinks.Count; i++)
             {
@@ -47,11 +89,89 @@ public static class Log
         }
     }
 
+    /// <summary>Writes the count of held-back repeats once they have waited <see cref="RepeatWindow"/> (each frame).</summary>
+    public static void Tick()
+    {
+        if (repeats == 0) return;
+        lock (gate) if (repeats > 0 && RepeatsDue()) FlushRepeats();
+    }
+
+    /// <summary>Writes the counts of held-back repeats and recurring lines now (at exit).</summary>
+    public static void Flush()
+    {
+        lock (gate)
+        {
+            FlushRepeats();
+            foreach (var kv in seen) if (kv.Value.Held > kv.Value.Reported) ReportHeld(kv.Key.Item1, kv.Key.Item2, kv.Value);
+        }
+    }
+
+    /// <summary>Whether a line that keeps coming back is held back this time (its count written at 10, 100, …).</summary>
+    static bool Hold(LogLevel level, string message)
+    {
+        if (!seen.TryGetValue((level, message), out var s))
+        {
+            // Many different lines (values in their text): the oldest counts are written and forgotten.
+            if (seen.Count >= MaxSeen)
+            {
+                foreach (var kv in seen) if (kv.Value.Held > kv.Value.Reported) ReportHeld(kv.Key.Item1, kv.Key.Item2, kv.Value);
+                seen.Clear();
+            }
+            seen[(level, message)] = s = new Seen();
+        }
+        if (s.Written < RecurringWrites) { s.Written++; return false; }
+        if (MathX.IsPowerOfTen(++s.Held)) ReportHeld(level, message, s);
+        return true;
+    }
+
+    /// <summary>"TEXT (repeated N times)", N being how often the line was held back so far.</summary>
+    static void ReportHeld(LogLevel level, string message, Seen s)
+    {
+        int need = message.Length + 40;
+        if (heldText.Length < need) heldText = new char[Math.Max(need, heldText.Length * 2)];
+        var text = heldText.AsSpan();
+        message.CopyTo(text);
+        int n = message.Length;
+        " (repeated ".CopyTo(text[n..]);
+        n += 11;
+        s.Held.TryFormat(text[n..], out int digits, default, CultureInfo.InvariantCulture);
+        n += digits;
+        " times)".CopyTo(text[n..]);
+        n += 7;
+        s.Reported = s.Held;
+        lastMessage = null;
+        Emit(level, text[..n]);
+    }
+
+    static bool RepeatsDue() => System.Diagnostics.Stopwatch.GetElapsedTime(repeatSince) >= RepeatWindow;
+
+    static void FlushRepeats()
+    {
+        if (repeats == 0) return;
+        var text = repeatText.AsSpan();
+        "(repeated ".CopyTo(text);
+        int n = 10;
+        repeats.TryFormat(text[n..], out int digits, default, CultureInfo.InvariantCulture);
+        n += digits;
+        " times)".CopyTo(text[n..]);
+        n += 7;
+        repeats = 0;
+        Emit(lastLevel, text[..n]);
+    }
+
+    /// <summary>The console and the log files.</summary>
+    static void Emit(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (Console && level >= ConsoleLevel)
+            ToConsole(level == LogLevel.Error, level switch { LogLevel.Info => "[info] ", LogLevel.Warning => "[warn] ", _ => "[error] " }, message);
+        for (int i = 0; i < files.Count; i++) files[i].WriteLine(level, message);
+    }
+
     /// <summary>Writes straight to the console, dropping the line when the console itself fails.</summary>
     internal static void ToConsole(bool error, string line) => ToConsole(error, "", line);
 
     /// <summary>The prefix and the line are written apart so that a steady stream of lines builds no strings.</summary>
-    static void ToConsole(bool error, string prefix, string line)
+    static void ToConsole(bool error, string prefix, ReadOnlySpan<char> line)
     {
         try
         {
@@ -63,25 +183,45 @@ public static class Log
     }
 
     internal static void ResetCounts() { WarningCount = 0; ErrorCount = 0; }
+
+    /// <summary>Forgets which lines were written, so the next ones are written afresh (tests).</summary>
+    internal static void Forget() { lock (gate) { Flush(); seen.Clear(); lastMessage = null; } }
+
 }
 
 /// <summary>
 /// Writes the log to a file in the data folder. Each line goes straight to the file, unbuffered; a line that
-/// cannot be written (a full disk) is dropped, and the first such failure is reported on the console.
+/// cannot be written (a full disk) is dropped, and the first such failure is reported on the console. A file that
+/// reaches <see cref="MaxBytes"/> becomes the one older file (".1", replacing the last) and a new file is begun.
 /// </summary>
 public sealed class FileLogSink : IDisposable
 {
-    readonly Stream stream;
-    readonly Action<LogLevel, string> sink;
-    bool dropping, reported;
+    /// <summary>The size at which the log file is turned over.</summary>
+    public const long MaxBytes = 5L * 1024 * 1024;
 
-    public FileLogSink(string path) : this(Open(path)) { }
+    Stream stream;
+    readonly string? path;
+    readonly long maxBytes;
+    long length;
+    bool dropping, reported, turnFailed;
+
+    public FileLogSink(string path) : this(path, MaxBytes) { }
+
+    internal FileLogSink(string path, long maxBytes)
+    {
+        this.path = path;
+        this.maxBytes = maxBytes;
+        stream = Open(path);
+        length = stream.Length;
+        if (length >= maxBytes) TurnOver();
+        Log.AddFile(this);
+    }
 
     internal FileLogSink(Stream stream)
     {
         this.stream = stream;
-        sink = WriteLine;
-        Log.AddSink(sink);
+        maxBytes = long.MaxValue;
+        Log.AddFile(this);
     }
 
     static FileStream Open(string path)
@@ -90,13 +230,31 @@ public sealed class FileLogSink : IDisposable
         return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
+    /// <summary>The current file becomes the older one and a new file is begun; when that fails the file grows on.</summary>
+    void TurnOver()
+    {
+        if (path == null || turnFailed) return;
+        try
+        {
+            stream.Dispose();
+            File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            turnFailed = true;
+            Log.ToConsole(true, $"[error] The log file could not be turned over ({DataPaths.NamesOnly(e.Message)}); it grows on");
+        }
+        stream = Open(path);
+        length = stream.Length;
+    }
+
     static readonly string[] LevelNames = { nameof(LogLevel.Info), nameof(LogLevel.Warning), nameof(LogLevel.Error) };
     // Kept between lines (the sink runs under the log's lock), so writing a line allocates nothing once they fit.
     char[] chars = new char[256];
     byte[] bytes = new byte[1024];
 
     /// <summary>Writes "time level message" and a newline.</summary>
-    void Line(LogLevel level, string message)
+    void Line(LogLevel level, ReadOnlySpan<char> message)
     {
         string name = (uint)level < LevelNames.Length ? LevelNames[(int)level] : "Error";
         int need = 32 + name.Length + message.Length;
@@ -105,14 +263,17 @@ public sealed class FileLogSink : IDisposable
         chars[n++] = ' ';
         name.CopyTo(0, chars, n, name.Length); n += name.Length;
         chars[n++] = ' ';
-        message.CopyTo(0, chars, n, message.Length); n += message.Length;
+        message.CopyTo(chars.AsSpan(n)); n += message.Length;
         chars[n++] = '\n';
         int max = Encoding.UTF8.GetMaxByteCount(n);
         if (bytes.Length < max) bytes = new byte[Math.Max(max, bytes.Length * 2)];
-        stream.Write(bytes, 0, Encoding.UTF8.GetBytes(chars, 0, n, bytes, 0));
+        int count = Encoding.UTF8.GetBytes(chars, 0, n, bytes, 0);
+        if (length + count > maxBytes && length > 0) TurnOver();
+        stream.Write(bytes, 0, count);
+        length += count;
     }
 
-    void WriteLine(LogLevel level, string message)
+    internal void WriteLine(LogLevel level, ReadOnlySpan<char> message)
     {
         try
         {
@@ -123,14 +284,14 @@ public sealed class FileLogSink : IDisposable
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (!reported) Log.ToConsole(true, $"[error] The log file could not be written ({e.Message}); lines that fail are dropped");
+            if (!reported) Log.ToConsole(true, $"[error] The log file could not be written ({DataPaths.NamesOnly(e.Message)}); lines that fail are dropped");
             reported = dropping = true;
         }
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(sink);
+        Log.RemoveFile(this);
         try { stream.Dispose(); } catch (IOException) { }
     }
 }

@@ -287,4 +287,12 @@ public static class MathX
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.AwayFromZero);
     public static int FloorToInt(float v) => (int)MathF.Floor(v);
     public static int CeilToInt(float v) => (int)MathF.Ceiling(v);
+
+    /// <summary>1, 10, 100, …: the counts at which something repeated is reported again.</summary>
+    public static bool IsPowerOfTen(int n)
+    {
+        if (n <= 0) return false;
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
+    }
 }

@@ -674,6 +674,7 @@ public sealed class Runtime
             LoadNow(g, idx);
         }
         Compact();
+        Log.Tick();
     }
 
     /// <summary>One whole headless frame.</summary>

@@ -395,14 +395,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         if (l <= max) return v;
         clamps++;
         if (clamps == 1) Log.Warning($"Velocity {l:0.#} on '{name}' clamped to {max}");
-        else if (IsPowerOfTen(clamps)) Log.Warning($"Velocity on '{name}' clamped to {max} {clamps} times");
+        else if (MathX.IsPowerOfTen(clamps)) Log.Warning($"Velocity on '{name}' clamped to {max} {clamps} times");
         return v * (max / l);
-    }
-
-    static bool IsPowerOfTen(int n)
-    {
-        while (n >= 10 && n % 10 == 0) n /= 10;
-        return n == 1;
     }
 
     /// <summary>A spin cut back to <paramref name="max"/> radians per second (a body's own limit; no warning).</summary>

@@ -90,7 +90,7 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
         catch (Exception ex)
         {
             // Once per failure streak: on a full disk every event would fail.
-            if (!fileFailing) Log.Warning($"Analytics file not written: {ex.Message}");
+            if (!fileFailing) Log.Warning($"Analytics file not written: {DataPaths.NamesOnly(ex.Message)}");
             fileFailing = true;
         }
     }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 
 namespace Engine;
 
@@ -43,7 +44,9 @@ public static class DataPaths
 
     /// <summary>
     /// The temp folder is shared by every user: the data folder there is named for the user and made private
-    /// (mode 700). One that is a link or belongs to someone else is refused for a fresh folder of this run only.
+    /// (mode 700). When that name is a link or belongs to someone else, the next of the user's spare names
+    /// ("-2" to "-9") that the run can make its own is used, and kept from run to run; only when all are taken does
+    /// the run use a fresh folder, removed when it ends.
     /// </summary>
     internal static string PrivateTempFolder(string tempRoot, string user)
     {
@@ -54,11 +57,44 @@ public static class DataPaths
             Log.Warning($"No home folder found; data is kept in the private folder {Path.GetFileName(path)} of the temp folder");
             return path;
         }
+        for (int i = 2; i <= SpareNames + 1; i++)
+        {
+            var spare = $"{path}-{i}";
+            if (!MakePrivate(spare)) continue;
+            Log.Warning($"No home folder found, and {Path.GetFileName(path)} in the temp folder is not a private folder of this user; "
+                        + $"data is kept in the private folder {Path.GetFileName(spare)} instead");
+            return spare;
+        }
         var fresh = Path.Combine(tempRoot, $"{AppFolder}-{Guid.NewGuid():N}");
         if (!MakePrivate(fresh)) fresh = Directory.CreateTempSubdirectory(AppFolder + "-").FullName;
-        Log.Warning($"No home folder found, and {Path.GetFileName(path)} in the temp folder is not a private folder of this user; "
-                    + "this run keeps its data in a fresh folder and it will not carry over");
+        RemoveAtExit(fresh);
+        Log.Warning($"No home folder found, and {Path.GetFileName(path)} and its spare names in the temp folder are not private folders of this user; "
+                    + "this run keeps its data in a fresh folder, removed when it ends");
         return fresh;
+    }
+
+    const int SpareNames = 8;
+    static readonly List<string> s_fresh = new();
+
+    static void RemoveAtExit(string folder)
+    {
+        lock (s_fresh)
+        {
+            if (s_fresh.Count == 0) AppDomain.CurrentDomain.ProcessExit += static (_, _) => RemoveFreshFolders();
+            s_fresh.Add(folder);
+        }
+    }
+
+    /// <summary>Removes the fresh folders this run made (at exit; a link inside is removed, never followed).</summary>
+    internal static void RemoveFreshFolders()
+    {
+        lock (s_fresh)
+        {
+            foreach (var folder in s_fresh)
+                try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            s_fresh.Clear();
+        }
     }
 
     static bool MakePrivate(string path)
@@ -81,4 +117,14 @@ public static class DataPaths
     static bool IsLinkOrFile(string path) => new FileInfo(path) is var f && (f.LinkTarget != null || f.Exists);
 
     static string? NonEmpty(string s) => string.IsNullOrEmpty(s) ? null : s;
+
+    /// <summary>
+    /// A message (often a system error's) with every absolute path cut down to its file name: the folders above
+    /// the data folder carry the user's name, which the log never holds.
+    /// </summary>
+    public static string NamesOnly(string message) => s_paths.Replace(message, static m => m.Groups["name"].Value);
+
+    // A Unix path (/a/b/name), a Windows one (C:\a\name) or a share (\\host\a\name), after a quote, a bracket or a space.
+    static readonly Regex s_paths = new(@"(?<=^|[\s'""(\[])(?:[A-Za-z]:[\\/]|\\\\|/)(?:[^\s'""\\/]+[\\/])+(?<name>[^\s'""\\/]*)",
+        RegexOptions.CultureInvariant);
 }

@@ -166,7 +166,7 @@ public static class Prefs
     }
 
     public static int GetInt(string key, int defaultValue = 0)
-        => TryGet(key, PrefKind.Int, out var v) ? v.Int : defaultValue;
+        => TryGet(key, PrefValue.Of(defaultValue), out var v) ? v.Int : defaultValue;
 
     /// <summary>
     /// A stored level, index or count kept within <paramref name="min"/> … <paramref name="max"/>: a stored value
@@ -174,21 +174,22 @@ public static class Prefs
     /// </summary>
     public static int GetInt(string key, int defaultValue, int min, int max)
     {
-        if (!TryGet(key, PrefKind.Int, out var v)) return Math.Clamp(defaultValue, min, max);
+        if (!TryGet(key, PrefValue.Of(Math.Clamp(defaultValue, min, max)), out var v)) return Math.Clamp(defaultValue, min, max);
         int clamped = Math.Clamp(v.Int, min, max);
         if (clamped != v.Int)
         {
-            Log.Warning($"Preference \"{key}\" held {v.Int}, outside {min} to {max}; it is now {clamped}");
+            OutOfRange(key, v.Int.ToString(CultureInfo.InvariantCulture), min.ToString(CultureInfo.InvariantCulture),
+                max.ToString(CultureInfo.InvariantCulture), clamped.ToString(CultureInfo.InvariantCulture));
             SetInt(key, clamped);
         }
         return clamped;
     }
 
     public static float GetFloat(string key, float defaultValue = 0f)
-        => TryGet(key, PrefKind.Float, out var v) ? v.Float : defaultValue;
+        => TryGet(key, PrefValue.Of(defaultValue), out var v) ? v.Float : defaultValue;
 
     public static string GetString(string key, string defaultValue = "")
-        => TryGet(key, PrefKind.String, out var v) ? v.String : defaultValue;
+        => TryGet(key, PrefValue.Of(defaultValue ?? ""), out var v) ? v.String : defaultValue ?? "";
 
     public static void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
     public static void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
@@ -196,17 +197,89 @@ public static class Prefs
 
     /// <summary>Doubles are kept as invariant round-trip text.</summary>
     public static double GetDouble(string key, double defaultValue = 0d)
-        => TryGet(key, PrefKind.String, out var v)
-           && double.TryParse(v.String, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : defaultValue;
+    {
+        var fallback = PrefValue.Of(defaultValue.ToString("R", CultureInfo.InvariantCulture));
+        if (!TryGet(key, fallback, out var v)) return defaultValue;
+        if (double.TryParse(v.String, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)) return d;
+        Unusable(key, "a text that is no number", fallback, double.IsFinite(defaultValue));
+        return defaultValue;
+    }
 
     public static void SetDouble(string key, double value) => SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
 
     /// <summary>Longs are kept as invariant text.</summary>
     public static long GetLong(string key, long defaultValue = 0L)
-        => TryGet(key, PrefKind.String, out var v)
-           && long.TryParse(v.String, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : defaultValue;
+    {
+        var fallback = PrefValue.Of(defaultValue.ToString(CultureInfo.InvariantCulture));
+        if (!TryGet(key, fallback, out var v)) return defaultValue;
+        if (long.TryParse(v.String, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) return l;
+        Unusable(key, "a text that is no whole number", fallback, true);
+        return defaultValue;
+    }
 
     public static void SetLong(string key, long value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    // ------------------------------------------------------------------ amounts
+
+    /// <summary>The most money, coins, stars or score a total keeps: nine digits, which every counter shows.</summary>
+    public const int MaxAmount = 999_999_999;
+    /// <summary>The most a total kept as a long or a double holds: below a quadrillion, the number formatter's range.</summary>
+    public const long MaxLongAmount = 999_999_999_999_999;
+    /// <summary>The highest level kept: a level pill shows six digits, and one more level still counts up.</summary>
+    public const int MaxLevel = 999_999;
+
+    /// <summary>
+    /// A stored total (money, coins, stars, a score) kept within 0 … <see cref="MaxAmount"/>: one outside (a negative
+    /// balance, a score at the integer minimum) is logged and clamped, and the clamped value is saved.
+    /// </summary>
+    public static int GetAmount(string key, int defaultValue = 0) => GetInt(key, defaultValue, 0, MaxAmount);
+
+    /// <summary>A total kept as a long, within 0 … <see cref="MaxLongAmount"/> (see <see cref="GetAmount(string, int)"/>).</summary>
+    public static long GetAmount(string key, long defaultValue)
+    {
+        long v = GetLong(key, defaultValue), clamped = Math.Clamp(v, 0L, MaxLongAmount);
+        if (clamped == v) return v;
+        OutOfRange(key, v.ToString(CultureInfo.InvariantCulture), "0", MaxLongAmount.ToString(CultureInfo.InvariantCulture), clamped.ToString(CultureInfo.InvariantCulture));
+        if (HasKey(key)) SetLong(key, clamped);
+        return clamped;
+    }
+
+    /// <summary>A total kept as a double (invariant text), within 0 … <see cref="MaxLongAmount"/>.</summary>
+    public static double GetAmount(string key, double defaultValue)
+    {
+        double v = GetDouble(key, defaultValue);
+        if (!double.IsFinite(v)) return v;   // only a default can be: a stored text that is no finite number is replaced
+        double clamped = Math.Clamp(v, 0d, MaxLongAmount);
+        if (clamped == v) return v;
+        OutOfRange(key, v.ToString("R", CultureInfo.InvariantCulture), "0", MaxLongAmount.ToString(CultureInfo.InvariantCulture), clamped.ToString("R", CultureInfo.InvariantCulture));
+        if (HasKey(key)) SetDouble(key, clamped);
+        return clamped;
+    }
+
+    /// <summary>Progress kept as a float (a challenge's count towards its target), within 0 … <see cref="MaxAmount"/>.</summary>
+    public static float GetAmount(string key, float defaultValue)
+    {
+        float v = GetFloat(key, defaultValue);
+        if (!float.IsFinite(v))
+        {
+            if (!HasKey(key) || !float.IsFinite(defaultValue)) return defaultValue;
+            Unusable(key, "a number that is not finite", PrefValue.Of(defaultValue), true);
+            return defaultValue;
+        }
+        float clamped = Math.Clamp(v, 0f, MaxAmount);
+        if (clamped == v) return v;
+        OutOfRange(key, v.ToString("R", CultureInfo.InvariantCulture), "0", MaxAmount.ToString(CultureInfo.InvariantCulture), clamped.ToString("R", CultureInfo.InvariantCulture));
+        if (HasKey(key)) SetFloat(key, clamped);
+        return clamped;
+    }
+
+    /// <summary>A stored level, within 1 … <see cref="MaxLevel"/> (levels start at 1).</summary>
+    public static int GetLevel(string key, int defaultValue = 1) => GetInt(key, defaultValue, 1, MaxLevel);
+
+    static string KindName(PrefKind kind) => kind switch { PrefKind.Int => "a whole number", PrefKind.Float => "a number", _ => "a text" };
+
+    static void OutOfRange(string key, string held, string min, string max, string now)
+        => Log.Warning($"Preference \"{key}\" held {held}, outside {min} to {max}; it is now {now}");
 
     public static bool HasKey(string key)
     {
@@ -273,11 +346,34 @@ public static class Prefs
         lock (gate) return new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
     }
 
-    static bool TryGet(string key, PrefKind kind, out PrefValue value)
+    /// <summary>
+    /// The entry under <paramref name="key"/> when it holds a value of <paramref name="fallback"/>'s kind. One of
+    /// another kind (a text where a number is kept) is logged and replaced by <paramref name="fallback"/>, which is
+    /// saved; false then, as for a missing entry.
+    /// </summary>
+    static bool TryGet(string key, PrefValue fallback, out PrefValue value)
     {
         value = default;
         if (!ValidKey(key)) return false;
-        lock (gate) return values.TryGetValue(Stored(key), out value) && value.Kind == kind;
+        lock (gate)
+        {
+            if (!values.TryGetValue(Stored(key), out value)) return false;
+            if (value.Kind == fallback.Kind) return true;
+        }
+        Unusable(key, KindName(value.Kind), fallback, fallback.Kind != PrefKind.Float || float.IsFinite(fallback.Float));
+        value = default;
+        return false;
+    }
+
+    /// <summary>An unusable entry is replaced by the reader's default (removed when that default is no value to keep).</summary>
+    static void Unusable(string key, string held, PrefValue fallback, bool keep)
+    {
+        string wanted = KindName(fallback.Kind);
+        Log.Warning(keep
+            ? $"Preference \"{key}\" held {held} where {wanted} belongs; it is now {fallback}"
+            : $"Preference \"{key}\" held {held} where {wanted} belongs; it is removed");
+        if (keep) Set(key, fallback);
+        else DeleteKey(key);
     }
 
     static void Set(string key, PrefValue value)

@@ -232,7 +232,7 @@ public sealed class FilePrefsStore : IPrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // Log the first failure of a streak only: autosave retries every second.
-            if (failedSaves++ == 0) Log.Error($"Preferences could not be saved ({e.GetType().Name}: {e.Message.Replace(Directory, "<data>")})");
+            if (failedSaves++ == 0) Log.Error($"Preferences could not be saved ({e.GetType().Name}: {DataPaths.NamesOnly(e.Message)})");
             try { if (fs.Kind(TempPath) is PathKind.File) fs.Delete(TempPath); } catch (Exception) { /* the next save clears it */ }
             return false;
         }

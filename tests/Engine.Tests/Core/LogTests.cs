@@ -63,26 +63,128 @@ public sealed class LogTests
             l => Assert.EndsWith("Info kept 2", l));
     }
 
-    [Fact]
-    public void ASteadyLineBuildsNoStringsOnTheConsoleOrInTheFile()
+    /// <summary>Runs <paramref name="body"/> with the console's output captured and a log file in memory.</summary>
+    static (string console, string file) Captured(Action body)
     {
         var file = new MemoryStream(1 << 16);
         var saved = Console.Out;
         var console = new StringWriter(new System.Text.StringBuilder(1 << 16));
         Console.SetOut(console);
-        int written = 0;
         try
         {
+            Log.Forget();
             using var sink = new FileLogSink(file);
-            Log.Info("CASH IN ü");
-            written = 1;
-            Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 25; i++) { Log.Info("CASH IN ü"); written++; } }));
+            Log.Write(LogLevel.Info, "start");
+            body();
         }
         finally { Console.SetOut(saved); }
-        Assert.Equal(written, console.ToString().Split('\n').Count(l => l == "[info] CASH IN ü"));
-        var lines = System.Text.Encoding.UTF8.GetString(file.ToArray()).Split('\n');
-        Assert.Equal(written, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} Info CASH IN ü$")));
+        return (console.ToString(), System.Text.Encoding.UTF8.GetString(file.ToArray()));
     }
+
+    static string[] FileLines(string file) =>
+        file.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[24..]).Skip(1).ToArray(); // "time " and "start" off
+
+    [Fact]
+    public void SteadyLinesAndTheirRepeatsBuildNoStringsOnTheConsoleOrInTheFile()
+    {
+        var (console, file) = Captured(() =>
+        {
+            // Lines that alternate are written, and held back and counted once they keep coming back;
+            // a line that repeats is held back and counted. Neither builds a string.
+            Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 60; i++) { Log.Info("CASH IN ü"); Log.Info("CASH OUT"); } }));
+            Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 25; i++) Log.Info("CASH OUT"); }));
+        });
+        Assert.Equal(2 * Log.RecurringWrites, console.Split('\n').Count(l => l is "[info] CASH IN ü" or "[info] CASH OUT"));
+        var lines = file.Split('\n');
+        Assert.Equal(2 * Log.RecurringWrites, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} Info CASH (IN ü|OUT)$")));
+        Assert.Contains(lines, l => l.EndsWith(" Info CASH IN ü (repeated 10 times)"));
+    }
+
+    [Fact]
+    public void ALineThatKeepsComingBackBetweenOthersIsWrittenAFewTimesThenCounted()
+    {
+        var (_, file) = Captured(() =>
+        {
+            for (int i = 0; i < 150; i++) { Log.Error("I'm CALLED"); Log.Info($"Drag {i}"); }
+            Log.Flush();
+        });
+        var lines = FileLines(file);
+        Assert.Equal(Log.RecurringWrites, lines.Count(l => l == "Error I'm CALLED"));
+        Assert.Equal(new[] { 1, 10, 100, 130 }, lines.Where(l => l.StartsWith("Error I'm CALLED (repeated ")).Select(l => int.Parse(l.Split(' ')[4])));
+        Assert.Equal(150, lines.Count(l => l.StartsWith("Info Drag ")));   // lines whose text changes are all written
+    }
+
+    [Fact]
+    public void ARepeatedLineIsWrittenOnceThenCountedWhenAnotherComesOrAfterAWhile()
+    {
+        var seen = new List<string>();
+        Action<LogLevel, string> tests = (_, m) => seen.Add(m);
+        var window = Log.RepeatWindow;
+        Log.RepeatWindow = TimeSpan.FromMilliseconds(50);
+        Log.AddSink(tests);
+        try
+        {
+            var (console, file) = Captured(() =>
+            {
+                for (int i = 0; i < 3; i++) Log.Warning("Velocity clamped");
+                Log.Error("Velocity clamped");      // the same text at another level is another line
+                Log.Info("next");
+                Log.Info("next");
+                Thread.Sleep(80);
+                Log.Tick();                         // a second (here 50 ms) on, the count is written
+                Log.Info("next");
+                Log.Info("last");
+            });
+            Assert.Equal(new[]
+            {
+                "Warning Velocity clamped", "Warning (repeated 2 times)", "Error Velocity clamped",
+                "Info next", "Info (repeated 1 times)", "Info (repeated 1 times)", "Info last",
+            }, FileLines(file));
+            Assert.Contains("[warn] (repeated 2 times)", console);
+        }
+        finally { Log.RemoveSink(tests); Log.RepeatWindow = window; }
+        // Sinks (tests, tools) still hear every line.
+        Assert.Equal(4, seen.Count(m => m == "Velocity clamped"));
+    }
+
+    [Fact]
+    public void TheLogFileIsTurnedOverAtItsCapKeepingOneOlderFile()
+    {
+        var dir = Directory.CreateTempSubdirectory("hoops-log-").FullName;
+        var path = Path.Combine(dir, "hoops.log");
+        try
+        {
+            File.WriteAllText(path, new string('x', 700));   // over the cap already: turned over at once
+            using (new FileLogSink(path, maxBytes: 500))
+                for (int i = 0; i < 40; i++) Log.Info($"line {i:00} " + new string('y', 20));
+            Assert.Equal(new[] { "hoops.log", "hoops.log.1" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+            Assert.InRange(new FileInfo(path).Length, 1, 500);
+            Assert.InRange(new FileInfo(path + ".1").Length, 1, 500);
+            var all = File.ReadAllText(path + ".1") + File.ReadAllText(path);
+            Assert.Contains("line 39", all);
+            Assert.DoesNotContain("xxx", all);                // the first file is gone: one older file only
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void StackTracesCarryNoBuildMachinePaths()
+    {
+        var repo = AppContext.BaseDirectory[..AppContext.BaseDirectory.IndexOf("/tests/", StringComparison.Ordinal)];
+        string trace = "";
+        try { Runtime.Current.LoadNow("no such scene in any game"); }
+        catch (ArgumentException e) { trace = e.StackTrace ?? ""; }
+        Assert.Contains("Runtime.cs:line", trace);
+        Assert.DoesNotContain(repo, trace);
+    }
+
+    [Theory]
+    [InlineData("Could not find a part of the path '/home/ann/.local/share/Hoops/hoops.log'.", "Could not find a part of the path 'hoops.log'.")]
+    [InlineData("Access to the path 'C:\\Users\\Ann\\AppData\\Local\\Hoops\\analytics.jsonl' is denied.", "Access to the path 'analytics.jsonl' is denied.")]
+    [InlineData("No space left on device : /tmp/Hoops-ann/prefs.json.tmp", "No space left on device : prefs.json.tmp")]
+    [InlineData("half / and / full", "half / and / full")]
+    public void MessagesAboutTheDataFolderNameTheFileOnly(string message, string expected)
+        => Assert.Equal(expected, DataPaths.NamesOnly(message));
 
     [Fact]
     public void AThrowingSinkLosesItsLineOnly()

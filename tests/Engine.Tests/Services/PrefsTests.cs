@@ -91,24 +91,61 @@ public sealed class PrefsTests : IDisposable
         public override void CreateDirectory(string path) { Check("mkdir", path); base.CreateDirectory(path); }
     }
 
-    [Fact]
-    public void ReadOfTheWrongTypeGivesTheDefault()
+    [Theory]
+    [InlineData("int", "float")]
+    [InlineData("int", "string")]
+    [InlineData("float", "int")]
+    [InlineData("string", "int")]     // "NaN" where a count is kept
+    [InlineData("string", "double")]
+    [InlineData("int", "long")]
+    public void AReadOfTheWrongTypeIsLoggedAndTheDefaultTakesTheEntrysPlace(string stored, string read)
     {
-        Prefs.SetInt("i", 5);
-        Prefs.SetFloat("f", 1.5f);
-        Prefs.SetString("s", "text");
-        Assert.Equal(2.5f, Prefs.GetFloat("i", 2.5f));
-        Assert.Equal("d", Prefs.GetString("i", "d"));
-        Assert.Equal(7, Prefs.GetInt("f", 7));
-        Assert.Equal(-1, Prefs.GetInt("s", -1));
-        Assert.Equal(4.5, Prefs.GetDouble("s", 4.5));
-        Assert.Equal(9L, Prefs.GetLong("i", 9L));
-        Assert.Equal(0, Prefs.GetInt("missing"));
+        Prefs.UseFile(dir);
+        switch (stored)
+        {
+            case "int": Prefs.SetInt("k", 5); break;
+            case "float": Prefs.SetFloat("k", 1.5f); break;
+            default: Prefs.SetString("k", "NaN"); break;
+        }
+        Prefs.Save();
+        log.Clear();
+        object got = read switch
+        {
+            "int" => Prefs.GetInt("k", 7),
+            "float" => Prefs.GetFloat("k", 2.5f),
+            "string" => Prefs.GetString("k", "d"),
+            "double" => Prefs.GetDouble("k", 4.5),
+            _ => Prefs.GetLong("k", 9L),
+        };
+        object expected = read switch { "int" => 7, "float" => 2.5f, "string" => "d", "double" => 4.5, _ => (object)9L };
+        Assert.Equal(expected, got);
+        Assert.Single(log, e => e.level == LogLevel.Warning && e.text.StartsWith("Preference \"k\" held "));
+        // The default is what the entry holds now, and the file gets it.
+        Assert.True(Prefs.HasUnsavedChanges);
+        Prefs.Save();
+        log.Clear();
+        Assert.Equal(expected, read switch
+        {
+            "int" => Prefs.GetInt("k"),
+            "float" => Prefs.GetFloat("k"),
+            "string" => Prefs.GetString("k"),
+            "double" => Prefs.GetDouble("k"),
+            _ => (object)Prefs.GetLong("k"),
+        });
+        Assert.Empty(log);
+        Assert.Equal(read switch { "int" => PrefKind.Int, "float" => PrefKind.Float, _ => PrefKind.String },
+            FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["k"].Kind);
+    }
 
-        // A key takes the type of its last write.
+    [Fact]
+    public void AMissingEntryGivesTheDefaultAndAKeyTakesTheTypeOfItsLastWrite()
+    {
+        Assert.Equal(0, Prefs.GetInt("missing"));
+        Assert.False(Prefs.HasKey("missing"));
+        Prefs.SetInt("i", 5);
         Prefs.SetString("i", "now text");
-        Assert.Equal(0, Prefs.GetInt("i"));
         Assert.Equal("now text", Prefs.GetString("i"));
+        Assert.Empty(log);
     }
 
     [Fact]
@@ -434,13 +471,53 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(expected, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["level"].Int);
     }
 
+    [Theory]
+    [InlineData("coins", "-40", "0")]
+    [InlineData("score", "-2147483648", "0")]
+    [InlineData("score", "2147483647", "999999999")]
+    [InlineData("level", "2147483647", "999999")]
+    [InlineData("level", "0", "1")]
+    [InlineData("progress", "-3E+38", "0")]
+    [InlineData("progress", "NaN", "0")]
+    [InlineData("cash-long", "-7", "0")]
+    [InlineData("money-double", "1E+300", "999999999999999")]
+    [InlineData("coins", "1250", "1250")]
+    [InlineData("progress", "2.5", "2.5")]
+    public void StoredTotalsLevelsAndProgressAreKeptInTheRangeTheGameShows(string kind, string stored, string expected)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        switch (kind)
+        {
+            case "progress": Prefs.SetFloat("k", float.Parse(stored, inv)); break;
+            case "cash-long" or "money-double": Prefs.SetString("k", stored); break;
+            default: Prefs.SetInt("k", int.Parse(stored, inv)); break;
+        }
+        Prefs.Save();
+        log.Clear();
+        string Read() => kind switch
+        {
+            "level" => Prefs.GetLevel("k").ToString(inv),
+            "progress" => Prefs.GetAmount("k", 0f).ToString(inv),
+            "cash-long" => Prefs.GetAmount("k", 0L).ToString(inv),
+            "money-double" => Prefs.GetAmount("k", 0d).ToString(inv),
+            _ => Prefs.GetAmount("k").ToString(inv),
+        };
+        Assert.Equal(expected, Read());
+        bool clamped = stored != expected;
+        Assert.Equal(clamped, log.Exists(e => e.level == LogLevel.Warning && e.text.StartsWith("Preference \"k\" held ")));
+        // What was clamped is what is kept: the next read is quiet.
+        log.Clear();
+        Assert.Equal(expected, Read());
+        Assert.Empty(log);
+    }
+
     [Fact]
     public void AClampedReadOfAMissingOrOtherKindOfValueGivesTheDefault()
     {
         Prefs.SetFloat("f", 2.5f);
         Assert.Equal(1, Prefs.GetInt("missing", 1, 1, 10));
         Assert.Equal(3, Prefs.GetInt("f", 3, 1, 10));
-        Assert.Equal(2.5f, Prefs.GetFloat("f"));
+        Assert.Equal(3, Prefs.GetInt("f"));   // the default took the float's place
     }
 
     [Fact]
@@ -490,7 +567,7 @@ public sealed class PrefsTests : IDisposable
     [InlineData("open to all")]
     [InlineData("a link")]
     [InlineData("a file")]
-    public void WithoutAHomeTheDataFolderIsPrivateToTheUser(string existing)
+    public void WithoutAHomeTheDataFolderIsPrivateToTheUserAndTheSameFromRunToRun(string existing)
     {
         if (OperatingSystem.IsWindows()) return; // the temp folder is per user there
         Directory.CreateDirectory(dir);
@@ -507,15 +584,36 @@ public sealed class PrefsTests : IDisposable
 
         var path = DataPaths.Resolve(null, OSPlatform.Linux, _ => null, "", "", dir, "some/one");
 
-        if (existing is "fresh" or "open to all") Assert.Equal(expected, path);
-        else
-        {
-            Assert.NotEqual(expected, path);
-            Assert.StartsWith(dir, path);
-            Assert.Equal(elsewhereMode, File.GetUnixFileMode(elsewhere)); // a link is not followed
-        }
+        // Taken by a link or a file: the user's first spare name.
+        Assert.Equal(existing is "fresh" or "open to all" ? expected : expected + "-2", path);
+        Assert.Equal(elsewhereMode, File.GetUnixFileMode(elsewhere)); // a link is not followed
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(path));
         Assert.Contains(log, e => e.level == LogLevel.Warning && e.text.StartsWith("No home folder found"));
+        // The next run finds the same folder, so its data carries over and no folder piles up.
+        Assert.Equal(path, DataPaths.Resolve(null, OSPlatform.Linux, _ => null, "", "", dir, "some/one"));
+        Assert.Equal(existing is "fresh" or "open to all" ? 2 : 3, Directory.GetFileSystemEntries(dir).Length);
+    }
+
+    [Fact]
+    public void WithEveryNameOfTheUserTakenTheRunsFreshFolderIsRemovedWhenItEnds()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(dir);
+        var elsewhere = Directory.CreateDirectory(Path.Combine(dir, "elsewhere")).FullName;
+        Directory.CreateSymbolicLink(Path.Combine(dir, "Hoops-ann"), elsewhere);
+        for (int i = 2; i <= 9; i++) Directory.CreateSymbolicLink(Path.Combine(dir, $"Hoops-ann-{i}"), elsewhere);
+        File.WriteAllText(Path.Combine(elsewhere, "keep.txt"), "not the app's");
+
+        var path = DataPaths.Resolve(null, OSPlatform.Linux, _ => null, "", "", dir, "ann");
+        Assert.StartsWith(Path.Combine(dir, "Hoops-"), path);
+        Assert.True(Directory.Exists(path));
+        File.WriteAllText(Path.Combine(path, "prefs.json"), "{}");
+        Directory.CreateSymbolicLink(Path.Combine(path, "link"), elsewhere);
+
+        DataPaths.RemoveFreshFolders();
+        Assert.False(Directory.Exists(path));
+        Assert.True(File.Exists(Path.Combine(elsewhere, "keep.txt")));   // a link inside was removed, not followed
+        Assert.Equal(10, Directory.GetFileSystemEntries(dir).Length);     // the links and "elsewhere" stay
     }
 
     [Fact]

@@ -209,7 +209,7 @@ public static class ScreenCapture
         var path = PathFor(Path.GetFileName(fileName));
         if (Handler == null) { Log.Warning("Screen capture is not available: " + Path.GetFileName(path)); return; }
         try { Handler(path, Math.Max(1, superSize)); }
-        catch (Exception e) { Log.Warning("Screen capture failed: " + e.Message); }
+        catch (Exception e) { Log.Warning("Screen capture failed: " + DataPaths.NamesOnly(e.Message)); }
     }
 }
 

@@ -52,8 +52,8 @@ public class GameManager : Behaviour
         Time.TimeScale = 1f;
         Time.TargetFrameRate = 60;
         Instance = this;
-        highScore = Prefs.GetInt(HighScoreKey, 0);
-        m_CurrentScore = Prefs.GetInt(ContinuousScoreKey, 0);
+        highScore = Prefs.GetAmount(HighScoreKey);
+        m_CurrentScore = Prefs.GetAmount(ContinuousScoreKey);
     }
 
     protected override void Start()

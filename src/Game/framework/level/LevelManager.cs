@@ -35,7 +35,7 @@ public class LevelManager : Behaviour
     static LevelManager() { Runtime.FreshRun += () => Instance = null; }
 
     /// <summary>The stored level index, for callers in scenes without a level manager; a stored value below 1 becomes 1.</summary>
-    public static int StoredLevelIndex => Prefs.GetInt(CurrentLevelKey, 1, 1, int.MaxValue);
+    public static int StoredLevelIndex => Prefs.GetLevel(CurrentLevelKey);
 
     protected override void Awake()
     {

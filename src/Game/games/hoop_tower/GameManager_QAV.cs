@@ -105,8 +105,8 @@ public class GameManager_QAV : Behaviour
             StartGame(false);
             uiM?.ShowPanelInstantly(UIPanelName.GAMEPLAY, true);
         }
-        SetHighScore(Prefs.GetInt(HighScoreKey, 0));
-        score = Endless ? 0 : Prefs.GetInt(ScoreKey, 0);
+        SetHighScore(Prefs.GetAmount(HighScoreKey));
+        score = Endless ? 0 : Prefs.GetAmount(ScoreKey);
         hudM?.SetScoreText(score, highScore < score);
         if (controlManager) controlManager!.canShoot = true;
         CurrentBall?.StartInactif();

@@ -46,7 +46,7 @@ public class Challenge : Behaviour
         {
             int status = Prefs.GetInt(Key_Status, (int)CurrentStatus);
             CurrentStatus = Enum.IsDefined(typeof(ChallengeState), status) ? (ChallengeState)status : ChallengeState.IN_PROGRESS;
-            m_CurrentProgress = Prefs.GetFloat(Key_Progress, 0f);
+            m_CurrentProgress = Prefs.GetAmount(Key_Progress, 0f);
             if (!float.IsFinite(m_CurrentProgress)) m_CurrentProgress = 0f;
         }
         else

@@ -20,7 +20,7 @@ public class CurrencyManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        totalCurrency = Prefs.GetInt(CurrencyAmountKey, 0);
+        totalCurrency = Prefs.GetAmount(CurrencyAmountKey);
         UpdateText();
     }
 

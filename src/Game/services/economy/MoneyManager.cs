@@ -44,7 +44,7 @@ public class MoneyManager : Behaviour
         get
         {
             double money = ReadStoredMoney();
-            int cash = Prefs.GetInt(UpgradeManager.Key_CurrentCash, 0);
+            int cash = Prefs.GetAmount(UpgradeManager.Key_CurrentCash);
             if (cash != 0)
             {
                 CurrentMoney = money + cash;
@@ -61,13 +61,8 @@ public class MoneyManager : Behaviour
         }
     }
 
-    double ReadStoredMoney()
-    {
-        string text = Prefs.GetString(Key_CurrentMoney, "0");
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)) return v;
-        Log.Error($"MoneyManager: unreadable balance \"{text}\"; keeping {m_currentMoney.Invariant()}");
-        return m_currentMoney;
-    }
+    /// <summary>The stored balance, kept in range by the preferences (unreadable text gives the balance held so far).</summary>
+    double ReadStoredMoney() => Prefs.GetAmount(Key_CurrentMoney, m_currentMoney);
 
     protected override void Awake()
     {

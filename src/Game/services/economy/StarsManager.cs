@@ -33,7 +33,7 @@ public class StarsManager : Behaviour
     protected override void Start()
     {
         if (UpgradeManager.Instance && Prefs.GetInt(Key_StarsConverted, 0) == 0) QAV_ConvertStarsToCash();
-        stars = Prefs.GetInt(Key_StarsMovrix, 0);
+        stars = Prefs.GetAmount(Key_StarsMovrix);
         if (starsDisplayer) starsDisplayer!.Value = stars.Format();
     }
 
@@ -41,7 +41,7 @@ public class StarsManager : Behaviour
 
     public void QAV_ConvertStarsToCash()
     {
-        UpgradeManager.Instance!.AddCash(Prefs.GetInt(Key_StarsMovrix, 0));
+        UpgradeManager.Instance!.AddCash(Prefs.GetAmount(Key_StarsMovrix));
         Prefs.SetInt(Key_StarsMovrix, 0);
         Prefs.SetInt(Key_StarsConverted, 1);
         Prefs.Save();

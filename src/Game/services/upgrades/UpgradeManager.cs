@@ -36,7 +36,7 @@ public partial class UpgradeManager : Behaviour
     /// <summary>The balance; a read refreshes the cache from the key, a write sets both and raises nothing.</summary>
     public int CurrentCash
     {
-        get { currentCash = Prefs.GetInt(Key_CurrentCash, 0); return currentCash; }
+        get { currentCash = Prefs.GetAmount(Key_CurrentCash); return currentCash; }
         set { currentCash = value; Prefs.SetInt(Key_CurrentCash, value); }
     }
 

@@ -25,6 +25,29 @@ public class StoredProgressTests
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
     }
 
+    [Fact]
+    public void StoredTotalsOutOfRangeStartInRangeAndAreLogged()
+    {
+        using var log = new LogCapture();
+        using var f = HoopFixture.Start(prefs: () =>
+        {
+            Prefs.SetInt(LevelManager.CurrentLevelKey, int.MaxValue);
+            Prefs.SetInt(GameManager_QAV.HighScoreKey, int.MinValue);
+            Prefs.SetInt(GameManager_QAV.ScoreKey, -12);
+            Prefs.SetInt(UpgradeManager.Key_CurrentCash, -500);
+            Prefs.SetString("Key_Dunk_progress_", "NaN");   // a text where the progress number is kept
+        });
+        Assert.Equal(Prefs.MaxLevel, f.Lvl.CurrentLevelIndex);
+        Assert.Equal(0, f.Gm.highScore);
+        Assert.Equal(0, f.Gm.score);
+        Assert.Equal(0, UpgradeManager.Instance!.CurrentCash);
+        Assert.Equal(0f, ChallengeManager.Instance!.AvailableChallenges.Find(c => c.ChallengeUniqueID == "Dunk")!.CurrentProgress);
+        foreach (var key in new[] { LevelManager.CurrentLevelKey, GameManager_QAV.HighScoreKey, GameManager_QAV.ScoreKey, UpgradeManager.Key_CurrentCash, "Key_Dunk_progress_" })
+            Assert.Contains(log.Lines, l => l.level == LogLevel.Warning && l.message.StartsWith($"Preference \"{key}\" held "));
+        Assert.Equal(Prefs.MaxLevel, Prefs.GetInt(LevelManager.CurrentLevelKey));
+        Assert.Equal(0, Prefs.GetInt(UpgradeManager.Key_CurrentCash));
+    }
+
     /// <summary>The daily pool's order in the scene: the dunk challenge is its second entry.</summary>
     const int DailyDunk = 1;
 

@@ -28,7 +28,8 @@ public class MoneyAndCoinTests
     [InlineData("15", 0, 15, "15")]
     [InlineData("15", 40, 55, "55")]   // cash waiting in the old key is added, not swapped in
     [InlineData(null, 40, 40, "40")]
-    [InlineData("junk", 0, 0, "junk")] // unreadable text is logged and left for inspection
+    [InlineData("junk", 0, 0, "0")]    // unreadable text is logged and replaced by the balance held so far
+    [InlineData("-25", 0, 0, "0")]     // a negative balance is logged and kept at 0
     public void TheBalanceTakesOverWaitingCashWithoutLosingMoney(string? money, int cash, double balance, string key)
     {
         var mm = Money(money, cash);

@@ -74,7 +74,7 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
     {
         if (Prefs.HasKey(key))
         {
-            double v = Prefs.GetDouble(key, double.NaN);
+            double v = Prefs.GetAmount(key, double.NaN);
             if (double.IsFinite(v) && v >= 0d) return v;
             Log.Warning($"[GameManager_GAQ] The stored \"{key}\" could not be read; it is now 0");
         }

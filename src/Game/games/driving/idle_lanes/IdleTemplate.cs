@@ -53,7 +53,7 @@ public class IdleManager : Behaviour
     /// <summary>The stored amount; text that is no decimal integer reads as 0.</summary>
     public long CurrentCash
     {
-        get => Prefs.GetLong(CashKey, 0L);
+        get => Prefs.GetAmount(CashKey, 0L);
         set => Prefs.SetLong(CashKey, value);
     }
 

@@ -265,7 +265,7 @@ public class WEJ_CoinManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        _currentCoinAmount = Prefs.GetInt(TOTAL_COIN_KEY, 0);
+        _currentCoinAmount = Prefs.GetAmount(TOTAL_COIN_KEY);
     }
 
     public void AddCoin(int coinsToAdd)

@@ -103,7 +103,7 @@ public class PivrelManager : Behaviour
         Instance = this;
         Time.TargetFrameRate = 60;
         if (BackgroundWall) BackgroundWallMaterial = BackgroundWall!.Material;
-        m_StarCount = Prefs.GetInt(Key_StarCount, 0);
+        m_StarCount = Prefs.GetAmount(Key_StarCount);
     }
 
     protected override void Start()

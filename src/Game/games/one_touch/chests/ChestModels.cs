@@ -252,11 +252,21 @@ public static class ChestModels
     // ------------------------------------------------------------------ island and sea
 
     /// <summary>An island's rock: sand and a grass top from y = −1 to y = +1, so its top is half its height above its origin.</summary>
-    public static Mesh Island(float radius) => Cached("Island" + radius, () => new ModelParts()
-        .Cylinder(V(0, -0.3f, 0), V(radius * 1.5f, 1.4f, radius * 1.5f), new Color(0.55f, 0.45f, 0.38f))
-        .Cylinder(V(0, 0.45f, 0), V(radius * 2.05f, 0.9f, radius * 2.05f), new Color(0.98f, 0.86f, 0.6f))
-        .Cylinder(V(0, 0.93f, 0), V(radius * 1.8f, 0.14f, radius * 1.8f), new Color(0.45f, 0.8f, 0.35f))
-        .Build("Island"));
+    public static Mesh Island(float radius) => Cached("Island" + radius, () =>
+    {
+        var round = Mesh.Cylinder(0.5f, 1f, 48);
+        var p = new ModelParts()
+            .Add(round, V(0, -0.3f, 0), V(radius * 1.5f, 1.4f, radius * 1.5f), Vector3.Zero, new Color(0.5f, 0.42f, 0.36f))
+            .Add(round, V(0, 0.45f, 0), V(radius * 2.05f, 0.9f, radius * 2.05f), Vector3.Zero, new Color(0.98f, 0.84f, 0.56f))
+            .Add(round, V(0, 0.93f, 0), V(radius * 1.8f, 0.14f, radius * 1.8f), Vector3.Zero, new Color(0.36f, 0.72f, 0.3f));
+        // Tufts of darker grass around the rim, so the top is not one flat colour.
+        for (int i = 0; i < 14; i++)
+        {
+            float a = MathF.Tau * i / 14f + 0.2f;
+            p.Sphere(V(MathF.Sin(a) * radius * 0.84f, 0.95f, MathF.Cos(a) * radius * 0.84f), V(0.36f, 0.1f, 0.3f), new Color(0.28f, 0.6f, 0.26f));
+        }
+        return p.Build("Island");
+    });
 
     /// <summary>A small palm leaning over the back of an island, a boulder and a bush.</summary>
     public static Mesh IslandDecor(float radius) => Cached("IslandDecor" + radius, () =>

@@ -28,12 +28,12 @@ public static class ChestsScenes
     public static readonly Vector2 StepAmplitude = new(60f, 150f);
 
     /// <summary>The pointer runs on a ring of this radius around the chest; the guards stand just outside it.</summary>
-    public const float RingRadius = 1.8f, GuardRadius = 2.2f;
+    public const float RingRadius = 1.65f, GuardRadius = 2.02f;
 
     // The camera looks down at the chest from the front, close in play and further back between chests.
     public const float CameraPitch = 52f, FieldOfView = 58f;
     public static readonly Vector3 CameraAim = new(0f, 1.2f, 0.3f);
-    public const float CameraNear = 8.6f, CameraFar = 14.5f;
+    public const float CameraNear = 9.4f, CameraFar = 15f;
 
     /// <summary>One kind of guard: its look, where its zones face around the chest, their tolerances and its rules.</summary>
     public sealed record Guard(string Name, Func<Mesh> Model, float[] Angles, float Perfect, float Normal,
@@ -100,7 +100,7 @@ public static class ChestsScenes
     static void Feedback(Transform parent)
     {
         var fb = new GameObject("Feedback", parent).AddComponent<FeedbackManager>();
-        var text = SceneKit.Text3D(fb.transform, "CountText", "", 0.9f, Color.White, Vector3.Zero);
+        var text = SceneKit.Text3D(fb.transform, "CountText", "", 2.2f, Color.White, Vector3.Zero);
         text.OutlineColor = new Color(0.1f, 0.08f, 0.2f);
         text.OutlineWidth = 0.12f;
         text.gameObject.SetActive(false);

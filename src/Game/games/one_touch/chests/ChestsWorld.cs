@@ -45,7 +45,19 @@ static class ChestsWorld
 
     public static void Sea()
     {
+        // A padlock that flies into the sea is switched off once under the water.
+        Physics.KillHeight = SeaLevel - 1f;
         Part("Sea", new GameObject("Ocean").transform, ChestModels.Sea(400f, SeaDeep, SeaShallow), new Vector3(0f, SeaLevel, 60f));
+        // Glints of waves across the water, the same every run.
+        var waves = new GameObject("Waves").transform;
+        var glint = Glow(new Color(1f, 1f, 1f, 0.6f), "Wave");
+        var crest = ModelParts.Cached("chests/Wave", () => ChestModels.Sector(2.4f, 2.58f, 14f, 6, Color.White));
+        for (int i = 0; i < 70; i++)
+        {
+            float x = 12f * MathF.Sin(i * 2.39f), z = -12f + (i * 37 % 70) * 1.3f;
+            if (MathF.Abs(x) < IslandRadius + 1.5f) x = MathF.Sign(x + 0.01f) * (IslandRadius + 1.5f + MathF.Abs(x) * 0.6f);
+            SceneKit.MeshObj("Wave", waves, crest, glint, new Vector3(x, SeaLevel + 0.02f, z), new Vector3(0f, 180f, 0f), Vector3.One);
+        }
         // Far islands on the horizon, so the sea does not end in nothing at the sides.
         var far = new GameObject("FarIslands").transform;
         var rocks = new (float x, float z, float r)[] { (-26f, 40f, 5f), (30f, 62f, 7f), (-34f, 95f, 8f), (22f, 120f, 6f), (-14f, 150f, 9f) };
@@ -92,13 +104,13 @@ static class ChestsWorld
 
         var lockAt = new Vector3(0f, BodyHeight - 0.2f, -BodyDepth * 0.5f - 0.1f);
         var padlock = Part("Padlock", t, kind.Explosion ? BombLock() : Padlock(kind.Lock), lockAt);
-        var body3 = padlock.AddComponent<Rigidbody>();
-        body3.IsKinematic = true;
-        body3.UseGravity = false;
-        body3.Mass = 2f;
+        var lockBody = padlock.AddComponent<Rigidbody>();
+        lockBody.IsKinematic = true;
+        lockBody.UseGravity = false;
+        lockBody.Mass = 2f;
+        lockBody.MaxAngularVelocity = 25f; // a lively tumble, even off a chest still squashed by its drop
         padlock.AddComponent<BoxCollider>().Size = new Vector3(0.26f, 0.36f, 0.12f);
-        padlock.AddComponent<SwitchOffBelow>().height = SeaLevel - 1f;
-        chest.cadenasRigd = body3;
+        chest.cadenasRigd = lockBody;
         hidden.Add(padlock);
 
         var pointer = new GameObject("Pointer", t);
@@ -106,11 +118,14 @@ static class ChestsWorld
         var arrow = Part("Arrow", pointer.transform, Pointer(RingRadius), Vector3.Zero, Glow(Color.White, "Pointer"));
         var tip = new GameObject("Tip", arrow.transform);
         tip.transform.LocalPosition = new Vector3(0f, 0f, RingRadius);
-        SceneKit.Trail(tip, 0.16f, 0.3f, new Color(1f, 0.95f, 0.6f), 0.8f);
+        var trail = tip.AddComponent<PointerTrail>();
+        trail.chest = chest;
+        trail.trail = SceneKit.Trail(tip, 0.16f, 0.3f, new Color(1f, 0.95f, 0.6f), 0.8f);
+        trail.trail.Emitting = false;
         chest.player = pointer;
         hidden.Add(pointer);
 
-        var counter = SceneKit.Text3D(t, "Counter", "3", 0.75f, Color.White, new Vector3(0f, 1.55f, 0f));
+        var counter = SceneKit.Text3D(t, "Counter", "3", 0.75f, Color.White, new Vector3(0f, 1.75f, 0f));
         counter.OutlineColor = new Color(0.1f, 0.08f, 0.2f);
         counter.OutlineWidth = 0.14f;
         chest.counterText = counter;
@@ -121,7 +136,9 @@ static class ChestsWorld
         var hit = SceneKit.Burst(t, "HitBurst", Color.White, 26, 0.22f, speed: 5f, lifetime: 0.45f, gravity: 0.4f);
         foreach (var g in kind.Guards) chest.listEnemy.Add(GuardRoot(guards.transform, g, hit));
 
-        chest.explosionCadenas = SceneKit.Burst(t, "LockBurst", kind.Explosion ? new Color(1f, 0.55f, 0.15f) : new Color(0.85f, 0.86f, 0.92f), kind.Explosion ? 60 : 30, 0.22f, speed: 6f);
+        chest.explosionCadenas = SceneKit.Burst(t, "LockBurst", kind.Explosion ? new Color(1f, 0.55f, 0.15f) : new Color(0.85f, 0.86f, 0.92f), kind.Explosion ? 80 : 30, kind.Explosion ? 0.32f : 0.22f, speed: kind.Explosion ? 7f : 6f);
+        // A bursting lock throws gold with its fire.
+        if (kind.Explosion) chest.explosionCadenas.StartColor2 = Gold;
         chest.explosionCadenas.transform.LocalPosition = lockAt;
         chest.openingCoinsParticles = Coins(t);
         chest.openingHaloParticles = Halo(t);
@@ -160,9 +177,11 @@ static class ChestsWorld
 
     static ParticleSystem Coins(Transform chest)
     {
-        var ps = SceneKit.Emitter(chest, "Coins", new Vector3(0f, BodyHeight, 0f), ParticleShape.Cone, 0.3f, 90f, 6.5f, 0.26f, 1.3f, 1.1f,
-            Gold, new Color(1f, 0.9f, 0.4f, 0f), endSize: 0.6f);
-        ps.ConeAngle = 30f;
+        var ps = SceneKit.Emitter(chest, "Coins", new Vector3(0f, BodyHeight, 0f), ParticleShape.Cone, 0.3f, 120f, 6f, 0.34f, 1.4f, 1.2f,
+            Gold, new Color(1f, 0.9f, 0.4f, 0f), endSize: 0.7f);
+        // Up out of the open chest, fanning out as they fall.
+        ps.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        ps.ConeAngle = 35f;
         ps.Loop = false;
         ps.Duration = 0.7f;
         ps.StartColor2 = new Color(1f, 0.95f, 0.55f);

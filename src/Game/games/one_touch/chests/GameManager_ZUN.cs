@@ -41,6 +41,12 @@ public class GameManager_ZUN : Singleton<GameManager_ZUN>
         ShowPanel(UIPanelName.TITLE_SCREEN);
     }
 
+    protected override void Update()
+    {
+        // The back key starts the game's scene afresh.
+        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    }
+
     void ShowPanel(UIPanelName name)
     {
         if (UIManager) UIManager!.ShowPanel(name, true);

@@ -269,7 +269,9 @@ public class TubeShipTests
         Assert.Equal((0d, 0d, 10f, 2f), (g.Gm.totalMoney, g.Gm.highscore, g.Um.currentForceShoot, g.Um.currentFireRate));
         Assert.Equal("0", Prefs.GetString(GameManager_GAQ.MoneyKey));
         Assert.Equal(2f, g.Ship.CanonFxSingleShoot!.RateOverTime);
-        Assert.Equal(4, log.Lines.Count(l => l.level == LogLevel.Warning));
+        // The game reports the four, and the preferences the two texts that are no number.
+        Assert.Equal(4, log.Lines.Count(l => l.level == LogLevel.Warning && !l.message.StartsWith("Preference ")));
+        Assert.Equal(2, log.Lines.Count(l => l.level == LogLevel.Warning && l.message.StartsWith("Preference ")));
         g.Tap(TubeFixture.Middle);
         g.H.Seconds(1f);
         Assert.True(g.Ship.transform.Position.Z > 5f);

@@ -144,6 +144,13 @@ public class ChestRoadTests
         f.Tap();
         Assert.Same(first, f.Chest);
         Assert.Equal(0, f.Levels.currentIslandPos);
+
+        // The back key starts the scene afresh, on the title.
+        f.H.Press(KeyCode.Escape);
+        f.H.Frames(3);
+        Assert.NotSame(first, f.Levels.listChest[0]);
+        Assert.Equal((-1, false), (f.Levels.currentIslandPos, f.Gm.gameOn));
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
     }
 
     [Fact]

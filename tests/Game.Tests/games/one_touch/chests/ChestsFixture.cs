@@ -74,7 +74,7 @@ sealed class ChestsFixture : PanelGameFixture
     /// <summary>Plays the current chest open: taps of the grades in turn (starting its pointer first when it waits).</summary>
     public void OpenChest(Func<int, TapJudgement> grade)
     {
-        Assert.True(H.Until(() => Chest != null && Chest && Control.inGame, 400), "no chest became usable");
+        Assert.True(H.Until(() => Chest != null && Chest && !Chest.finish && Control.inGame, 400), "no chest became usable");
         var chest = Chest!;
         if (!chest.StartChest) Tap();
         for (int i = 0; !chest.finish; i++)

@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace WindowTests;
+
+/// <summary>
+/// Every scene the app lists, headless, through <see cref="Frames"/> frames of seeded random play, each in an app
+/// process of its own, side by side: the run ends cleanly, no exception is swallowed on the way, and no log line is
+/// written more than <see cref="MaxWrites"/> times uncollapsed. Games added to the catalogue are covered at once.
+/// </summary>
+static partial class SceneSoak
+{
+    public const int Frames = 20_000, MaxWrites = 50, Seed = 47;
+
+    // "2026-01-01 12:00:00.000 Level message": the time is left out when lines are compared.
+    [GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (\w+) (.*)$")]
+    private static partial Regex LogLine();
+
+    // How the runtime writes an exception it swallowed: "<context>: <Type>Exception: <message>".
+    [GeneratedRegex(@"^Exception |: \w*Exception: ")]
+    private static partial Regex Swallowed();
+
+    public static string CheckName(string scene) => $"{scene} survives {Frames:N0} headless frames of random play with no exception and no line written over {MaxWrites} times";
+
+    /// <summary>Starts every scene's run; the task gives each scene's problem (null when it passed), in list order.</summary>
+    public static Task<List<(string scene, string? problem)>> Start(string root, Func<string, bool> wanted)
+    {
+        var (code, listed, err) = FaultChecks.RunChild("--list");
+        var scenes = code == 0 ? listed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(s => wanted(CheckName(s))).ToList() : new();
+        if (code != 0) return Task.FromResult(new List<(string, string?)> { ("--list", $"exit {code}: {err}") });
+        return Task.Run(() =>
+        {
+            var problems = new string?[scenes.Count];
+            // One scene a worker at a time, so a long one never holds others back behind it.
+            var order = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, scenes.Count), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+            Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
+            {
+                try { problems[i] = Run(root, scenes[i]); }
+                catch (Exception e) { problems[i] = e.ToString(); }
+            });
+            return scenes.Select((s, i) => (s, problems[i])).ToList();
+        });
+    }
+
+    static string? Run(string root, string scene)
+    {
+        var name = scene.Replace('/', '-');
+        var data = Path.Combine(root, "soak-" + name);
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        Directory.CreateDirectory(data);
+        var script = Path.Combine(root, "soak-" + name + ".txt");
+        File.WriteAllText(script, Engine.Testing.RandomPlay.Script(Engine.Testing.RandomPlay.SeedFor(scene, Seed), Frames));
+        string[] args = ["--headless", "--scene", scene, "--frames", Frames.ToString(CultureInfo.InvariantCulture),
+            "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--input", script, "--data-dir", data];
+        // Side by side on a busy machine a scene can take minutes; the limit only catches a hang.
+        var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(10), 0, args);
+        if (code != 0) return $"exit {code}: {Tail(err)}";
+        var log = Path.Combine(data, "hoops.log");
+        return File.Exists(log) ? LogProblem(File.ReadLines(log)) : "no hoops.log written";
+    }
+
+    /// <summary>A swallowed exception, or a line written more than <see cref="MaxWrites"/> times, in a log's lines.</summary>
+    internal static string? LogProblem(IEnumerable<string> lines)
+    {
+        var writes = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var raw in lines)
+        {
+            var m = LogLine().Match(raw);
+            if (!m.Success) continue;   // a stack trace's lines
+            var text = m.Groups[2].Value;
+            if (m.Groups[1].Value == "Error" && Swallowed().IsMatch(text)) return "swallowed an exception: " + text;
+            var key = m.Groups[1].Value + " " + text;
+            writes[key] = writes.GetValueOrDefault(key) + 1;
+        }
+        var worst = writes.Where(kv => kv.Value > MaxWrites && !kv.Key.Contains("(repeated ", StringComparison.Ordinal))
+            .OrderByDescending(kv => kv.Value).Take(3).ToList();
+        return worst.Count == 0 ? null : "lines written over and over: " + string.Join("; ", worst.Select(kv => $"\"{kv.Key}\" {kv.Value} times"));
+    }
+
+    static string Tail(string s) => s.Length <= 2000 ? s : "…" + s[^2000..];
+}
