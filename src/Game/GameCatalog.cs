@@ -51,6 +51,15 @@ public static class GameCatalog
         yield return Game.Games.Arcade.FruitMixer.FruitMixerScenes.Swipe;
         yield return Game.Games.Arcade.Tennis.TennisScenes.Game;
         yield return Game.Games.Arcade.RollRace.RollRaceScenes.Game;
+        // The launcher shows its groups in the order they first appear: launch, driving, arcade, arena, puzzle, idle_golf, one_touch.
+        yield return Game.Games.Puzzle.Tiles.TilesScenes.Classic;
+        yield return Game.Games.Puzzle.Tiles.TilesScenes.Replace;
+        yield return Game.Games.Puzzle.Tiles.TilesScenes.Crossword;
+        yield return Game.Games.Puzzle.Tiles.TilesScenes.EndlessFill;
+        yield return Game.Games.Puzzle.WordSolitaire.SolitaireScenes.Classic;
+        yield return Game.Games.Puzzle.WordSolitaire.SolitaireScenes.Endless;
+        yield return Game.Games.Puzzle.WordSolitaire.SolitaireScenes.ClearDeck;
+        yield return Game.Games.Puzzle.LetterIslands.LetterIslandsScenes.Game;
         yield return Game.Games.Puzzle.GridPaint.GridPaintScenes.Game;
         yield return Game.Games.Puzzle.Aqueduct.AqueductScenes.Game;
         yield return Game.Games.OneTouch.Chests.ChestsScenes.Game;

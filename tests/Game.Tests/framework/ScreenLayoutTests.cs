@@ -51,6 +51,7 @@ public class ScreenLayoutTests : IDisposable
             var bar = ScreenLayout.Progress(t, s.Accent);
             bar.Slider.Value = 0.5f;
             ScreenLayout.Headline(t, "$1,250", ScreenLayout.Money);
+            ScreenLayout.HeadlineNote(t, "+1,250", ScreenLayout.Gold);
             for (int row = 0; row < ScreenLayout.BannerRows; row++) ScreenLayout.Banner(t, "ROUND " + row, Color.White, row);
             ScreenLayout.Hint(t, "HOLD TO SWITCH LANES, RELEASE TO GO BACK");
             ScreenLayout.MainButton(t, "BOOST", ScreenLayout.Orange);
@@ -63,7 +64,7 @@ public class ScreenLayoutTests : IDisposable
             revive.Secondary("NO THANKS");
         });
         var ui = screen.Ui;
-        foreach (var (panel, least) in new[] { (UIPanelName.TITLE_SCREEN, 6), (UIPanelName.GAMEPLAY, 11), (UIPanelName.LEVEL_SUCCESS, 7), (UIPanelName.ASK_REVIVE, 5) })
+        foreach (var (panel, least) in new[] { (UIPanelName.TITLE_SCREEN, 6), (UIPanelName.GAMEPLAY, 12), (UIPanelName.LEVEL_SUCCESS, 7), (UIPanelName.ASK_REVIVE, 5) })
         {
             ui.ShowPanelInstantly(panel);
             h.Frames(2);
@@ -75,6 +76,39 @@ public class ScreenLayoutTests : IDisposable
         screen.DeadEnd().Show("YOU SHOULD HAVE WON !");
         h.Seconds(0.4f); // the panels under it fade out
         Assert.Empty(ScreenLayoutCheck.Findings(Texts(), Screen.Width, Screen.Height));
+    }
+
+    [Fact]
+    public void ABoardsAreaLeavesTheBannerRowsFreeAndTwoButtonsShareTheButtonRow()
+    {
+        Button left = null!, right = null!;
+        GameObject area = null!;
+        Open(s =>
+        {
+            var t = s.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
+            for (int row = 0; row < 2; row++) ScreenLayout.Banner(t, "NICE WORD " + row, Color.White, row);
+            area = ScreenLayout.PlayArea(t, 2);
+            var board = SceneUi.Node("Board", area.transform);
+            SceneUi.Stretch(board);
+            ScreenLayout.Caption(board.transform, "TOP", ScreenLayout.BodySize, Color.White, new Vector2(400f, 60f)).transform.Parent!.gameObject.Name = "TopLine";
+            ScreenLayout.Hint(t, "TWO ACTIONS");
+            (left, right) = ScreenLayout.ButtonPair(t, "CHECK", ScreenLayout.Green, "NEW ROW", ScreenLayout.Sky);
+        });
+        h.Frames(2);
+        // the area, filled to its top, meets neither the banners nor the bottom band
+        var texts = Texts();
+        Assert.Equal(6, texts.Count);
+        Assert.Empty(ScreenLayoutCheck.Findings(texts, Screen.Width, Screen.Height));
+        var corners = new Vector3[4];
+        RectTransform.Of(area).GetWorldCorners(corners);
+        float px = Screen.Height / ScreenLayout.Height;
+        Assert.Equal(ScreenLayout.BottomBandHeight * px, corners[0].Y, 1);
+        Assert.True(corners[1].Y < (ScreenLayout.BannerRowY(1) - ScreenLayout.BannerSize * 0.5f) * px);
+        RectTransform.Of(left.gameObject).GetWorldCorners(corners);
+        float leftEdge = corners[2].X, y = (corners[0].Y + corners[1].Y) * 0.5f;
+        RectTransform.Of(right.gameObject).GetWorldCorners(corners);
+        Assert.True(leftEdge < corners[0].X);
+        Assert.Equal(ScreenLayout.ButtonRowY * px, y, 1);
     }
 
     [Fact]

@@ -11,7 +11,14 @@ public class RayCastClicker : Behaviour
 {
     protected override void Update()
     {
-        if (Input.GetMouseButtonDown(0) && !Engine.UI.EventSystem.IsPointerOverGameObject()) Click();
+        if (Input.GetMouseButtonDown(0) && !PressTakenByControl()) Click();
+    }
+
+    /// <summary>The event system ran before this step: it tells whether a control (a button, a slider) took the press.</summary>
+    static bool PressTakenByControl()
+    {
+        var press = Engine.UI.EventSystem.Current?.Pointer.PointerPress;
+        return press is not null && press;
     }
 
     public virtual void Click()

@@ -127,6 +127,16 @@ public static class ScreenLayout
         return Area(parent, band + "Band", Rect.MinMax(0f, y0, Width, y1));
     }
 
+    /// <summary>
+    /// The centre band below its first <paramref name="bannerRows"/> banner rows, for a board or a grid that must
+    /// leave those rows to the banners that pop over it.
+    /// </summary>
+    public static GameObject PlayArea(Transform parent, int bannerRows)
+    {
+        float top = bannerRows <= 0 ? TopBandBottom : BannerRowY(bannerRows - 1) - BannerSize * 0.65f;
+        return Area(parent, "PlayArea", Rect.MinMax(0f, BottomBandHeight, Width, top));
+    }
+
     /// <summary>The reference rectangle of a slot of the top band's slot row.</summary>
     public static Rect SlotRect(Slot slot)
     {
@@ -260,6 +270,15 @@ public static class ScreenLayout
         return Caption(node.transform, text, HeadlineSize, color, new Vector2(900f, HeadlineRowHeight), fit: true);
     }
 
+    /// <summary>A short line at the right end of the headline row, beside the big number (a bonus still being counted into it).</summary>
+    public static Text HeadlineNote(Transform panel, string text, Color color)
+    {
+        var node = SceneUi.Node("HeadlineNote", panel);
+        var box = new Vector2(250f, HeadlineRowHeight * 0.7f);
+        At(node, Width - Margin - box.X * 0.5f, HeadlineRowY, box);
+        return Caption(node.transform, text, HeadingSize, color, box, fit: true);
+    }
+
     // ------------------------------------------------------------------ centre band
 
     /// <summary>
@@ -316,6 +335,20 @@ public static class ScreenLayout
         b.gameObject.AddComponent<PressPop>();
         if (pulse) FlowPanels.Pulse(b.gameObject, 1.05f);
         return b;
+    }
+
+    /// <summary>Two buttons side by side in the button row, where a game's play has two actions.</summary>
+    public static (Button left, Button right) ButtonPair(Transform panel, string left, Color leftColor, string right, Color rightColor)
+    {
+        float w = (Width - 3f * Margin) * 0.5f;
+        Button Half(string label, Color color, float x)
+        {
+            var b = SceneUi.Button(panel, label, new Vector2(0.5f, 0.5f), new Vector2(w, ButtonHeight), color, ButtonTextSize * 0.85f);
+            At(b.gameObject, x, ButtonRowY, new Vector2(w, ButtonHeight));
+            b.gameObject.AddComponent<PressPop>();
+            return b;
+        }
+        return (Half(left, leftColor, Margin + w * 0.5f), Half(right, rightColor, Width - Margin - w * 0.5f));
     }
 
     /// <summary>A display-only meter in the meter row, its name on it; <paramref name="side"/> -1, 0 or 1 places it left, across or right.</summary>

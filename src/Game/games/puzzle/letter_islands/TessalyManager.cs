@@ -28,4 +28,14 @@ public class TessalyManager : WordSpelling<HUX_Tile>
     internal bool Tapped(HUX_Tile tile) => Toggle(tile);
 
     protected override void OnWordSent(int score) => IslandFeedback.Sent(score);
+
+    protected override void LettersLeft(System.Text.StringBuilder into)
+    {
+        if (TessalyLevelInstance is not { } level) return;
+        foreach (var island in level.IslandsInLevel)
+            foreach (var t in island.TilesInIsland)
+                if (t && t.IsSet) into.Append(t.DisplayedLetter!.Letter);
+    }
+
+    TessalyLevel? TessalyLevelInstance => FindObjectOfType<TessalyLevel>();
 }

@@ -20,6 +20,10 @@ public class TileFeedback : Behaviour
     public Color FaceNormal = Color.White;
     public Color FaceValid = new(0.82f, 1f, 0.84f);
     public Color FaceInvalid = new(1f, 0.8f, 0.78f);
+    /// <summary>Tint the table's faces by their words after every check (the endless fill, where nothing else tells).</summary>
+    public bool TintWords;
+    /// <summary>The endless crossword's view: it glides to each new row.</summary>
+    public ScrollRect? ChainView;
 
     [NoClone] readonly Dictionary<Image, Color> restColours = new();
 
@@ -66,12 +70,25 @@ public class TileFeedback : Behaviour
         VibrationManager.VibrateFailure();
     }
 
-    public static void RowAdded(TileSet set) => Play(s => s.NewBall);
+    public static void RowAdded(TileSet set)
+    {
+        Play(s => s.NewBall);
+        if (!On(out var f) || !f.ChainView || !f.ChainView!.Content) return;
+        // The new row's middle to the view's middle.
+        var rt = RectTransform.Of(set.gameObject);
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var middle = (corners[0] + corners[2]) * 0.5f;
+        var content = f.ChainView.Content!.gameObject;
+        var target = content.transform.Position + (f.ChainView.transform.Position - middle) with { Z = 0f };
+        Tween.Cancel(content);
+        Tween.Move(content, target, 0.5f).SetEase(Ease.InOutSine);
+    }
 
     /// <summary>After a check of the whole table: every tile of a run that is a word looks valid, of one that is not, invalid.</summary>
     public static void TableChecked(int invalidLines)
     {
-        if (!On(out var f) || TileTable.Instance is not { } table || !table || table.TableState == null) return;
+        if (!On(out var f) || !f.TintWords || TileTable.Instance is not { } table || !table || table.TableState == null) return;
         f.Tint(table);
         if (invalidLines > 0) Play(s => s.ClickSound);
     }

@@ -56,8 +56,8 @@ public class TileHolder : Behaviour, IDropHandler
         if (discardPosition)
         {
             tile.transform.SetParent(discardPosition, true);
-            Tween.Move(tile.gameObject, discardPosition!.Position, speed).SetEase(ease);
-            Tween.Rotate(tile.gameObject, discardPosition.EulerAngles + new Vector3(0f, 0f, Rng.Range(-10f, 10f)), speed).SetEase(ease);
+            Tween.MoveLocal(tile.gameObject, Vector3.Zero, speed).SetEase(ease);
+            Tween.RotateLocal(tile.gameObject, WordBank.LetterMotion.Nearest(tile.gameObject, new Vector3(0f, 0f, Rng.Range(-10f, 10f))), speed).SetEase(ease);
         }
         tile.ParentHolder = null;
         tile.Discard();
@@ -125,12 +125,16 @@ public class TileHolder : Behaviour, IDropHandler
         }
     }
 
-    /// <summary>Every tile move: to the holder's position and turn, at the tile game's speed and ease.</summary>
+    /// <summary>
+    /// Every tile move: to the holder's position and turn, at the tile game's speed and ease. The tile is the
+    /// holder's child by then, so it goes to its parent's origin: where a layout still moves the holder (a hand dealt
+    /// on the first frame), the tile lands on it all the same.
+    /// </summary>
     static void MoveInto(Tile tile, TileHolder holder)
     {
         var (speed, ease) = MoveTuning();
-        Tween.Move(tile.gameObject, holder.transform.Position, speed).SetEase(ease);
-        Tween.Rotate(tile.gameObject, holder.transform.EulerAngles, speed).SetEase(ease);
+        Tween.MoveLocal(tile.gameObject, Vector3.Zero, speed).SetEase(ease);
+        Tween.RotateLocal(tile.gameObject, WordBank.LetterMotion.Nearest(tile.gameObject, Vector3.Zero), speed).SetEase(ease);
     }
 
     static (float speed, Ease ease) MoveTuning()

@@ -140,11 +140,7 @@ public class TileManager : Behaviour
     public void AddScore(int score)
     {
         oldscore = CurrentScore;
-        if (FeedbackDisplayer)
-        {
-            FeedbackDisplayer!.gameObject.SetActive(true);
-            FeedbackDisplayer.Value = "NICE!";
-        }
+        ShowFeedbackLine("NICE!");
         CurrentScore += score;
         if (HandDisplayer) HandDisplayer!.Value = "FANTASTIC";
         if (ScoreBonusDisplayer) ScoreBonusDisplayer!.Value = "+" + score;
@@ -165,11 +161,7 @@ public class TileManager : Behaviour
         }
         Tween.Cancel(scorelt);
         var (line, bonus) = LengthBonus(word.Length);
-        if (FeedbackDisplayer)
-        {
-            FeedbackDisplayer!.gameObject.SetActive(true);
-            FeedbackDisplayer.Value = line;
-        }
+        ShowFeedbackLine(line);
         CurrentScore += score + bonus;
         if (HandDisplayer) HandDisplayer!.Value = word;
         if (ScoreBonusDisplayer) ScoreBonusDisplayer!.Value = "+" + (score + bonus);
@@ -196,6 +188,16 @@ public class TileManager : Behaviour
         _ => ("SMALL WORD", 0),
     };
 
+    void ShowFeedbackLine(string text)
+    {
+        if (!FeedbackDisplayer) return;
+        var line = FeedbackDisplayer!.gameObject;
+        Tween.Cancel(line);
+        line.transform.LocalScale = Vector3.One;
+        line.SetActive(true);
+        FeedbackDisplayer.Value = text;
+    }
+
     void PopBanner()
     {
         if (!HandDisplayer) { StartScoreCounter(); return; }
@@ -215,6 +217,18 @@ public class TileManager : Behaviour
 
     public void hideScoreAnimation()
     {
+        // The feedback line goes with the banner: left up, it would stand over the game for good.
+        if (FeedbackDisplayer && FeedbackDisplayer!.gameObject.ActiveSelf)
+        {
+            var line = FeedbackDisplayer.gameObject;
+            Tween.Cancel(line);
+            Tween.Scale(line, Vector3.Zero, 0.25f).SetEase(Ease.InBack).SetOnComplete(() =>
+            {
+                if (!line) return;
+                line.SetActive(false);
+                line.transform.LocalScale = Vector3.One;
+            });
+        }
         if (!HandDisplayer) return;
         Tween.Cancel(HandDisplayer!.gameObject);
         Tween.Scale(HandDisplayer.gameObject, Vector3.Zero, 0.25f).SetEase(Ease.InBack);
@@ -225,6 +239,9 @@ public class TileManager : Behaviour
     {
         TileFeedback.Refused();
         if (!InvalidMoveBanner) return;
+        // One banner at a time: a score still shown gives way.
+        CancelInvoke(nameof(hideScoreAnimation));
+        hideScoreAnimation();
         var go = InvalidMoveBanner!;
         Tween.Cancel(invalidTween);
         Tween.Cancel(go);

@@ -18,7 +18,7 @@ public static class LetterMotion
         Tween.Cancel(owner.RotateTweenId);
         if (!letter) return;
         var go = letter!;
-        owner.RotateTweenId = Tween.RotateLocal(go, new Vector3(0f, 0f, 2f * Rng.Range(-3, 3)), 0.25f).SetEase(Ease.OutBack)
+        owner.RotateTweenId = Tween.RotateLocal(go, Nearest(go, new Vector3(0f, 0f, 2f * Rng.Range(-3, 3))), 0.25f).SetEase(Ease.OutBack)
             .SetOnComplete(() => owner.RotateTweenId = Tween.Scale(go, Vector3.One * 1.05f, 0.25f).SetLoopPingPong().Id).Id;
     }
 
@@ -29,7 +29,25 @@ public static class LetterMotion
         if (!letter) return;
         var go = letter!;
         owner.RotateTweenId = Tween.Scale(go, Vector3.One, 0.1f)
-            .SetOnComplete(() => owner.RotateTweenId = Tween.RotateLocal(go, Vector3.Zero, 0.25f).SetEase(Ease.OutBack).Id).Id;
+            .SetOnComplete(() => owner.RotateTweenId = Tween.RotateLocal(go, Nearest(go, Vector3.Zero), 0.25f).SetEase(Ease.OutBack).Id).Id;
+    }
+
+    /// <summary>
+    /// The angles equal to <paramref name="to"/> nearest the object's own: a turn tween runs from the angles as read
+    /// (0 to 360), so a tilt of −6° read as 354° would turn back to 0 the long way round.
+    /// </summary>
+    public static Vector3 Nearest(GameObject go, Vector3 to)
+    {
+        var from = go.transform.LocalEulerAngles;
+        return new Vector3(from.X + Delta(from.X, to.X), from.Y + Delta(from.Y, to.Y), from.Z + Delta(from.Z, to.Z));
+    }
+
+    static float Delta(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
     }
 
     /// <summary>Consumed: shrinks away.</summary>

@@ -113,6 +113,36 @@ public sealed class WordBankManager : Behaviour
         _ => 1,
     };
 
+    /// <summary>
+    /// Whether some word of the list (two letters or more) can be spelled from these letters, each used once: where
+    /// none can, play cannot go on.
+    /// </summary>
+    public bool CanSpellAny(ReadOnlySpan<char> letters)
+    {
+        Span<int> have = stackalloc int[26];
+        int n = 0;
+        foreach (char c in letters)
+        {
+            int i = char.ToLowerInvariant(c) - 'a';
+            if (i is >= 0 and < 26) { have[i]++; n++; }
+        }
+        if (n < 2) return false;
+        Span<int> need = stackalloc int[26];
+        foreach (var w in m_WordBank)
+        {
+            if (w.Length < 2 || w.Length > n) continue;
+            need.Clear();
+            bool ok = true;
+            foreach (char c in w)
+            {
+                int i = c - 'a';
+                if (i is < 0 or >= 26 || ++need[i] > have[i]) { ok = false; break; }
+            }
+            if (ok) return true;
+        }
+        return false;
+    }
+
     public void DEBUG_CheckWord(string word)
         => Log.Info(word + " is valid : " + (Instance != null && Instance.CheckWord(word) ? "True" : "False"));
 

@@ -65,14 +65,39 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
     public GameObject? ValidateHighlightGO;
     public Text? SendText;
 
+    /// <summary>The play-again card, shown once no word can be spelled from the letters left and none can come.</summary>
+    public DeadEndCard? EndCard;
+
     /// <summary>A sent word's letters are being consumed: taps wait until the last one has gone.</summary>
     public bool Consuming { get; private set; }
 
     [NoClone] int sliderTween = -1;
+    [NoClone] int lettersChecked = -1;
+    [NoClone] readonly StringBuilder left = new();
+
+    /// <summary>Every letter still on the board, to spell from.</summary>
+    protected abstract void LettersLeft(StringBuilder into);
+
+    /// <summary>More letters can still reach the board (a deck to draw from).</summary>
+    protected virtual bool MoreLettersMayCome => false;
 
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        WatchForEnd();
+    }
+
+    /// <summary>Play has no end in the rules, but it stops where no word can be made: the card says so.</summary>
+    void WatchForEnd()
+    {
+        if (!EndCard || EndCard!.Showing || Consuming || MoreLettersMayCome) { lettersChecked = -1; return; }
+        left.Clear();
+        LettersLeft(left);
+        if (left.Length == lettersChecked) return;
+        lettersChecked = left.Length;
+        var bank = WordBankManager.Instance;
+        if (!bank || bank!.CanSpellAny(left.ToString())) return;
+        EndCard.Show("NO MORE WORDS");
     }
 
     /// <summary>Shows the gameplay panel, if the scene has a panel navigator.</summary>

@@ -95,6 +95,23 @@ public class QuiddleSolitaire : WordSpelling<UILetterDisplayer>
     /// <summary>The cells' tap.</summary>
     internal void Tapped(UILetterDisplayer cell) => Toggle(cell);
 
+    protected override void LettersLeft(System.Text.StringBuilder into)
+    {
+        foreach (var c in LetterGrid)
+            if (c.IsSet) into.Append(c.DisplayedLetter!.Letter);
+    }
+
+    protected override bool MoreLettersMayCome
+    {
+        get
+        {
+            var deck = UIDeckDisplayer.Instance;
+            if (!deck || deck!.LettersInDeck.Count == 0) return false;
+            // The clear-deck grid draws only into free cells; the others deal on every tap of the deck.
+            return GAME_MODE != QuiddleSolitaireMode.CLEAR_DECK || LetterGrid.Exists(c => !c.IsSet);
+        }
+    }
+
     protected override void AfterConsumed()
     {
         if (GAME_MODE == QuiddleSolitaireMode.CLEAR_DECK) FillGrid();

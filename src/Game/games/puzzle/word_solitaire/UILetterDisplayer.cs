@@ -96,7 +96,7 @@ public class UILetterDisplayer : Behaviour, ISpellingLetter, IHasRotateTween
         var deck = UIDeckDisplayer.Instance;
         if (deck) go.transform.Position = deck!.transform.Position;
         go.transform.LocalEulerAngles = new Vector3(0f, 0f, Rng.Range(-45f, 45f));
-        Tween.RotateLocal(go, Vector3.Zero, 0.24f).SetEase(Ease.OutBack).SetDelay(delay);
+        Tween.RotateLocal(go, LetterMotion.Nearest(go, Vector3.Zero), 0.24f).SetEase(Ease.OutBack).SetDelay(delay);
         Tween.MoveLocal(go, Vector3.Zero, 0.24f).SetEase(Ease.OutBack).SetDelay(delay);
     }
 }

@@ -107,6 +107,18 @@ public class WordBankTests
     }
 
     [Theory]
+    [InlineData("TAC", true)]   // cat, act
+    [InlineData("XOQ", true)]   // ox
+    [InlineData("CCA", false)]  // "cat" needs a T
+    [InlineData("A", false)]
+    [InlineData("QZJ", false)]
+    public void PlayGoesOnWhileSomeWordCanBeSpelledFromTheLettersLeft(string letters, bool can)
+    {
+        using var h = Bank("cat\nact\nox\nzz\na");
+        Assert.Equal(can, WordBankManager.Instance!.CanSpellAny(letters));
+    }
+
+    [Theory]
     [InlineData('Q', 10)] [InlineData('Z', 10)] [InlineData('J', 8)] [InlineData('X', 8)] [InlineData('K', 5)]
     [InlineData('F', 4)] [InlineData('Y', 4)] [InlineData('B', 3)] [InlineData('P', 3)] [InlineData('D', 2)] [InlineData('G', 2)]
     [InlineData('E', 1)] [InlineData('q', 1)] [InlineData(' ', 1)] [InlineData('7', 1)]

@@ -1,0 +1,79 @@
+using Engine;
+using Engine.Testing;
+using Game.Framework;
+using Game.Games.Puzzle.LetterIslands;
+using Game.Games.Puzzle.Tiles;
+using Game.Games.Puzzle.WordSolitaire;
+
+namespace Game.Tests.Games.Puzzle;
+
+/// <summary>Every word game's screen keeps the layout rule as it starts, once dealt and with its banners up; each comes back ready after any other game.</summary>
+public class WordGamesScreenTests
+{
+    public static IEnumerable<object[]> Games() => new[]
+    {
+        "tiles_classic", "tiles_replace", "tiles_crossword", "tiles_endless_fill",
+        "word_solitaire_classic", "word_solitaire_endless", "word_solitaire_clear_deck", "letter_islands",
+    }.Select(id => new object[] { id });
+
+    static void AssertLayout(string id, string when, int least = 3)
+    {
+        var texts = ScreenLayoutCheck.Read();
+        Assert.True(texts.Count >= least, $"{id}, {when}: only {texts.Count} texts drawn");
+        var found = ScreenLayoutCheck.Findings(texts, Screen.Width, Screen.Height);
+        Assert.True(found.Count == 0, $"{id}, {when}:\n" + string.Join("\n", found));
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void TheScreenKeepsTheLayoutRule(string id)
+    {
+        GameCatalog.RegisterAll();
+        Rng.FixedSeed = 3;
+        try
+        {
+            using var h = SceneHarness.Start(SceneManager.FindGame(id)!);
+            h.Seconds(1.5f);
+            AssertLayout(id, "at the start");
+            if (TileManager.Instance is { } m && m && m.CurrentDeck)
+            {
+                m.CurrentDeck!.InitDeck(); // what DEAL binds; the road tests press it
+                m.FillHandCards();
+                h.Seconds(0.5f);
+            }
+            if (TileManager.Instance is { } tm && tm)
+            {
+                tm.AddWordToScore("QUOTES", 18);
+                h.Seconds(0.6f);
+                AssertLayout(id, "with a score's banner");
+                tm.ShowInvalidMove();
+                h.Seconds(0.4f);
+                AssertLayout(id, "with the refusal's banner");
+            }
+            else
+            {
+                var speller = (object?)QuiddleSolitaire.Instance ?? TessalyManager.Instance;
+                Assert.NotNull(speller);
+                AssertLayout(id, "in play");
+            }
+            var card = h.Find<DeadEndCard>();
+            if (card)
+            {
+                card!.Show("OUT OF LETTERS");
+                h.Seconds(0.5f);
+                AssertLayout(id, "at the play-again card", least: 2);
+            }
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void EachComesBackReadyAfterAnotherGame(string id)
+        => ReentryCheck.Run(id, h => WordBank.Ready() && (TileManager.Instance.Alive() || QuiddleSolitaire.Instance.Alive() || TessalyManager.Instance.Alive()));
+
+    static class WordBank
+    {
+        public static bool Ready() => Game.Games.Puzzle.WordBank.WordBankManager.Instance is { } b && b && b.m_WordBank.Count > 50000;
+    }
+}

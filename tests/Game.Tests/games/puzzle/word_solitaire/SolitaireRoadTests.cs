@@ -1,0 +1,159 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Engine.UI;
+using Game.Games.Puzzle.WordBank;
+using Game.Games.Puzzle.WordSolitaire;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Games.Puzzle.WordSolitaire;
+
+/// <summary>Word solitaire's three modes played by taps: deal, spell, send, and the deck's refill.</summary>
+public class SolitaireRoadTests
+{
+    sealed class Play : IDisposable
+    {
+        public readonly SceneHarness H;
+        public Play(GameDefinition game)
+        {
+            GameCatalog.RegisterAll();
+            Rng.FixedSeed = 11;
+            Haptics.Clear();
+            H = SceneHarness.Start(game);
+            H.Seconds(1.6f); // the opening letters fly in a quarter of a second apart
+        }
+
+        public QuiddleSolitaire Game => QuiddleSolitaire.Instance!;
+        public UIDeckDisplayer Deck => UIDeckDisplayer.Instance!;
+        public int Letters => Game.LetterGrid.Count(c => c.IsSet);
+
+        public void Tap(Component c)
+        {
+            H.Tap(new Vector2(c.transform.Position.X, c.transform.Position.Y));
+            H.Frames(2);
+        }
+
+        public void Send() => Tap(Game.ValidateButton!);
+
+        /// <summary>The cells that spell a word of the list from the grid's letters, longest first up to <paramref name="most"/>.</summary>
+        public List<UILetterDisplayer> FindWord(int most = 4, int least = 2)
+        {
+            var bank = WordBankManager.Instance!;
+            foreach (var w in bank.m_WordBank.Where(w => w.Length >= least && w.Length <= most).OrderByDescending(w => w.Length))
+            {
+                var free = Game.LetterGrid.Where(c => c.IsSet).ToList();
+                var cells = new List<UILetterDisplayer>();
+                foreach (char ch in w)
+                {
+                    var cell = free.FirstOrDefault(c => char.ToLowerInvariant(c.DisplayedLetter!.Letter) == ch);
+                    if (cell == null) break;
+                    cells.Add(cell);
+                    free.Remove(cell);
+                }
+                if (cells.Count == w.Length) return cells;
+            }
+            throw new InvalidOperationException("no word in the grid");
+        }
+
+        public void Dispose()
+        {
+            H.Dispose();
+            Rng.FixedSeed = null;
+        }
+    }
+
+    [Fact]
+    public void ClassicDealsFiveLettersTheDeckDealsMoreAndASpelledWordScoresByItsLength()
+    {
+        using var log = new LogCapture();
+        using var p = new Play(SolitaireScenes.Classic);
+        Assert.True(p.Game.LevelSlider!.GetComponentInParent<Engine.UI.CanvasGroup>()!.Alpha > 0f);
+        Assert.Equal(5, p.Letters);
+        Assert.Equal("40", p.Deck.RemainingCountDisplayer!.Value);
+        p.Tap(p.Deck.transform.Find("Top")!);
+        p.Tap(p.Deck.transform.Find("Top")!);
+        p.H.Seconds(0.5f);
+        Assert.Equal(7, p.Letters);
+        Assert.Equal("38", p.Deck.RemainingCountDisplayer.Value);
+
+        // One letter is never a word.
+        var word = p.FindWord();
+        p.Tap(word[0]);
+        Assert.True(word[0].Selected);
+        Assert.False(p.Game.ValidateButton!.Interactable);
+        Assert.Equal("", p.Game.CurrentWordScoreDisplayer!.Value);
+        foreach (var c in word.Skip(1)) p.Tap(c);
+        int score = SpelledWord.Score(word.Count);
+        Assert.True(p.Game.CurrentWordValid);
+        Assert.True(p.Game.ValidateButton.Interactable);
+        p.H.Seconds(0.6f);
+        Assert.Equal("+" + score, p.Game.CurrentWordScoreDisplayer.Value);
+
+        p.Send();
+        Assert.Equal(score, p.Game.m_CurrentScore);
+        Assert.Contains(Haptics.Played, x => x.kind == HapticKind.Success);
+        p.H.Seconds(0.25f * word.Count + 1.2f);
+        Assert.All(word, c => Assert.False(c.IsSet));
+        Assert.All(word, c => Assert.Equal(Vector3.Zero, c.LetterGO!.transform.LocalScale));
+        Assert.Equal("", p.Game.CurrentWordDisplayer!.Value);
+        Assert.Equal(score.ToString(), p.Game.CurrentScoreDisplayer!.Value);
+        Assert.Equal(score, p.Game.LevelSlider.Value, 2);
+        Assert.Equal(7 - word.Count, p.Letters); // classic does not refill
+        Assert.DoesNotContain(log.Lines, l => l.message.Contains("Exception"));
+    }
+
+    [Fact]
+    public void DeselectingAMiddleLetterClosesTheWordUpAndTappingAnEmptyCellClearsIt()
+    {
+        using (var p = new Play(SolitaireScenes.ClearDeck))
+        {
+            var word = p.FindWord(most: 3, least: 3);
+            foreach (var c in word) p.Tap(c);
+            p.Tap(word[1]);
+            Assert.Equal(new[] { word[0], word[2] }, p.Game.SelectedLetters);
+            Assert.False(word[1].Selected);
+            Assert.Equal($"{word[0].DisplayedLetter!.Letter}{word[2].DisplayedLetter!.Letter}", p.Game.CurrentWordDisplayer!.Value);
+        }
+        using (var p = new Play(SolitaireScenes.Classic))
+        {
+            var set = p.Game.LetterGrid.Where(c => c.IsSet).Take(2).ToList();
+            foreach (var c in set) p.Tap(c);
+            Haptics.Clear();
+            p.Tap(p.Game.LetterGrid.First(c => !c.IsSet));
+            Assert.Empty(p.Game.SelectedLetters);
+            Assert.All(set, c => Assert.False(c.Selected));
+            Assert.Contains(Haptics.Played, x => x.kind == HapticKind.Failure);
+        }
+    }
+
+    [Fact]
+    public void ClearDeckStartsFullAndRefillsTheCellsOfASentWordFromTheDeck()
+    {
+        using var p = new Play(SolitaireScenes.ClearDeck);
+        Assert.Equal(25, p.Letters);
+        Assert.Equal("15", p.Deck.RemainingCountDisplayer!.Value);
+        var word = p.FindWord();
+        foreach (var c in word) p.Tap(c);
+        p.Send();
+        p.H.Seconds(0.25f * word.Count + 1f);
+        Assert.Equal(25, p.Letters);
+        Assert.Equal((15 - word.Count).ToString(), p.Deck.RemainingCountDisplayer.Value);
+        Assert.All(word, c => Assert.Equal(Vector3.One, c.LetterGO!.transform.LocalScale));
+    }
+
+    [Fact]
+    public void EndlessDealsIntoTheFirstFreeCellsInGridOrder()
+    {
+        using var p = new Play(SolitaireScenes.Endless);
+        Assert.Equal(Enumerable.Range(0, 25).Select(i => i < 5), p.Game.LetterGrid.Select(c => c.IsSet));
+        var word = p.FindWord(most: 3);
+        foreach (var c in word) p.Tap(c);
+        p.Send();
+        p.H.Seconds(1.5f);
+        p.Tap(p.Deck.transform.Find("Top")!);
+        p.H.Seconds(0.4f);
+        int first = p.Game.LetterGrid.FindIndex(c => !c.IsSet);
+        Assert.Equal(5 - word.Count + 1, p.Letters);
+        Assert.True(p.Game.LetterGrid.Take(first).All(c => c.IsSet));
+    }
+}
