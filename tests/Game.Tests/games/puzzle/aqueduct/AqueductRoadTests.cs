@@ -26,6 +26,8 @@ public class AqueductRoadTests
         Assert.Equal(start + new Vector3(0f, 50f, 1.6f), f.River[0]);
         Assert.Equal(start + new Vector3(0f, -50f, -1.6f), f.River[4]);
 
+        LayoutRule.Holds("at the start");
+
         // The start piece is fixed: Space does not turn it; V moves on to the next piece.
         f.Key(KeyCode.Space);
         Assert.Equal(0, parts[0].CurrentOrientation);
@@ -60,6 +62,7 @@ public class AqueductRoadTests
         f.Key(KeyCode.Space);
         Assert.Null(f.Level.CurrentPart);
         Assert.Equal(parts.Count - 1, f.PiecesWatered);
+        LayoutRule.Holds("with every piece set");
         Assert.All(f.H.Find<AqueductCursor>()!.transform.Children, c => Assert.False(c.gameObject.ActiveSelf));
 
         // A adds a piece one place on toward −z, turned to its drawn opening + 180; it carries the river on

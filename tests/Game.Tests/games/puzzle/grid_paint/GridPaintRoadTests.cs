@@ -25,6 +25,7 @@ public class GridPaintRoadTests
         Assert.Equal(GridPaintScenes.BackgroundColors[1], f.Gm.backgroundMat!.Color);
         Assert.Equal(new Vector3(-1.5f, 1f, 0f), f.Gm.transform.Position);
         Assert.Equal(3, f.Gm.casToPaint);
+        LayoutRule.Holds("at the title", 3);
 
         // The first press on the start cell brings the gameplay panel; the drag paints the row.
         Haptics.Clear();
@@ -32,6 +33,7 @@ public class GridPaintRoadTests
         Assert.True(f.Showing(UIPanelName.GAMEPLAY));
         f.To(1, 0);
         f.To(2, 0);
+        LayoutRule.Holds("in play");
         f.To(3, 0);
         f.Release();
         Assert.Equal(0, f.Gm.casToPaint);
@@ -53,6 +55,7 @@ public class GridPaintRoadTests
         Assert.Same(gm, f.Gm);
         f.H.Seconds(f.Panel<Success_Panel_NAJ>().timeContinue + 0.6f);
         Assert.True(f.Panel<Success_Panel_NAJ>().canPass);
+        LayoutRule.Holds("at the success panel", 3);
         f.H.Tap(Middle);
         f.H.Frames(3);
         Assert.NotSame(gm, f.Gm);
