@@ -140,3 +140,29 @@ public class RiverShine : Behaviour
         shine.SetPositions(points.AsSpan(0, n));
     }
 }
+
+/// <summary>A fixed piece that is asked to turn gives a short shudder of its stones (its body stays where it is).</summary>
+public class RefusedTurnNudge : Behaviour
+{
+    public Transform? stones;
+    int tween = -1;
+
+    protected override void Awake()
+    {
+        if (GetComponent<AqueductPart>() is { } part) part.TurnRefused += Nudge;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GetComponent<AqueductPart>() is { } part) part.TurnRefused -= Nudge;
+    }
+
+    void Nudge(AqueductPart part)
+    {
+        if (!stones) return;
+        Tween.Cancel(tween);
+        stones!.LocalEulerAngles = Vector3.Zero;
+        tween = Tween.RotateAroundLocal(stones.gameObject, Vector3.UnitY, 6f, 0.06f).SetEase(Ease.InOutSine).SetLoopPingPong(2).Id;
+        VibrationManager.VibrateWarning();
+    }
+}

@@ -82,6 +82,7 @@ public static class AqueductScenes
             var look = new GameObject("Stone", root.transform);
             look.AddComponent<MeshFilter>().SharedMesh = AqueductLooks.Piece(kind);
             look.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.White, "Stone");
+            root.AddComponent<RefusedTurnNudge>().stones = look.transform;
             foreach (int side in part.io)
             {
                 var opening = new GameObject("IO" + side, root.transform) { Tag = AqueductIO.BlockTag };

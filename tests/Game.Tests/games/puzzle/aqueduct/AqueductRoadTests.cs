@@ -29,8 +29,10 @@ public class AqueductRoadTests
         LayoutRule.Holds("at the start");
 
         // The start piece is fixed: Space does not turn it; V moves on to the next piece.
+        Haptics.Clear();
         f.Key(KeyCode.Space);
         Assert.Equal(0, parts[0].CurrentOrientation);
+        Assert.Equal(new[] { HapticKind.Warning }, Haptics.Played.Select(p => p.kind));
         f.Solve(2);
         f.H.Seconds(AqueductLevel.CameraMoveTime);
         Assert.Equal(2, f.PiecesWatered);
