@@ -60,6 +60,8 @@ public static class GameCatalog
         yield return Game.Games.Puzzle.WordSolitaire.SolitaireScenes.Endless;
         yield return Game.Games.Puzzle.WordSolitaire.SolitaireScenes.ClearDeck;
         yield return Game.Games.Puzzle.LetterIslands.LetterIslandsScenes.Game;
+        yield return Game.Games.Puzzle.GridPaint.GridPaintScenes.Game;
+        yield return Game.Games.Puzzle.Aqueduct.AqueductScenes.Game;
         yield return Game.Games.OneTouch.Chests.ChestsScenes.Game;
     }
 }

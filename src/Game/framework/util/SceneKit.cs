@@ -183,6 +183,64 @@ public static class SceneKit
         return t;
     }
 
+    /// <summary>
+    /// A box of <paramref name="size"/> centred on its origin whose edges and corners are rounded with
+    /// <paramref name="radius"/> (tiles, blocks, stones), <paramref name="steps"/> rows of faces per rounded edge.
+    /// </summary>
+    public static Mesh RoundedBox(Vector3 size, float radius, int steps = 3)
+    {
+        var half = size * 0.5f;
+        float r = MathF.Max(0f, MathF.Min(radius, MathF.Min(half.X, MathF.Min(half.Y, half.Z))));
+        var inner = half - new Vector3(r);
+        float[] Coords(float h)
+        {
+            // Across a face: the rounded band at each side, sampled at even angles, and the flat middle.
+            var c = new List<float>();
+            for (int k = steps; k >= 1; k--) c.Add(-(h - r) - r * MathF.Tan(MathF.PI / 4f * k / steps));
+            c.Add(-(h - r));
+            c.Add(h - r);
+            for (int k = 1; k <= steps; k++) c.Add(h - r + r * MathF.Tan(MathF.PI / 4f * k / steps));
+            return c.ToArray();
+        }
+        var axes = new[] { Coords(half.X), Coords(half.Y), Coords(half.Z) };
+        var m = new MeshBuilder();
+        for (int axis = 0; axis < 3; axis++)
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                int ua = (axis + 1) % 3, va = (axis + 2) % 3;
+                var us = axes[ua]; var vs = axes[va];
+                int start = m.Count;
+                for (int a = 0; a < us.Length; a++)
+                    for (int b = 0; b < vs.Length; b++)
+                    {
+                        var p = Vector3.Zero;
+                        p = With(p, axis, sign * (Axis(inner, axis) + r));
+                        p = With(p, ua, us[a]);
+                        p = With(p, va, vs[b]);
+                        var core = Vector3.Clamp(p, -inner, inner);
+                        var n = MathX.SafeNormalize(p - core);
+                        if (n == Vector3.Zero) n = With(Vector3.Zero, axis, sign);
+                        m.Add(core + n * r, n, new Vector2((float)a / (us.Length - 1), (float)b / (vs.Length - 1)));
+                    }
+                for (int a = 0; a + 1 < us.Length; a++)
+                    for (int b = 0; b + 1 < vs.Length; b++)
+                    {
+                        int i0 = start + a * vs.Length + b;
+                        m.Quad(i0, i0 + vs.Length, i0 + vs.Length + 1, i0 + 1);
+                    }
+            }
+        return m.Build("RoundedBox");
+    }
+
+    static Vector3 With(Vector3 v, int axis, float value) => axis switch
+    {
+        0 => new Vector3(value, v.Y, v.Z),
+        1 => new Vector3(v.X, value, v.Z),
+        _ => new Vector3(v.X, v.Y, value),
+    };
+
+    static float Axis(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
     /// <summary>A box mesh of the given size centred on its origin (its bounds are that size).</summary>
     public static Mesh Box(Vector3 size)
     {
