@@ -83,14 +83,15 @@ public sealed class Scheduler
             var e = entries[i];
             if (e.Target == target && e.Name == name) Remove(i);
         }
-        foreach (var e in dueNow) if (e.Target == target && e.Name == name) e.Cancelled = true;
+        // Repeating calls already run in this batch leave a null behind them in the due list.
+        foreach (var e in dueNow) if (e != null && e.Target == target && e.Name == name) e.Cancelled = true;
     }
 
     internal void CancelAll(Behaviour target)
     {
         for (int i = entries.Count - 1; i >= 0; i--)
             if (entries[i].Target == target) Remove(i);
-        foreach (var e in dueNow) if (e.Target == target) e.Cancelled = true;
+        foreach (var e in dueNow) if (e != null && e.Target == target) e.Cancelled = true;
     }
 
     internal bool IsInvoking(Behaviour target, string? name)
@@ -98,7 +99,7 @@ public sealed class Scheduler
         foreach (var e in entries)
             if (e.Target == target && !e.Cancelled && (name == null || e.Name == name)) return true;
         foreach (var e in dueNow)
-            if (e.Target == target && !e.Cancelled && e.Rate > 0f && (name == null || e.Name == name)) return true;
+            if (e != null && e.Target == target && !e.Cancelled && e.Rate > 0f && (name == null || e.Name == name)) return true;
         return false;
     }
 
@@ -128,7 +129,7 @@ public sealed class Scheduler
         for (int i = 0; i < dueNow.Count; i++)
         {
             var e = dueNow[i];
-            if (e.Cancelled || !e.Target) continue;
+            if (e == null || e.Cancelled || !e.Target) continue;
             rt.SafeCall(e.Target, e.Call, e.Name);
             if (e.Rate > 0f && !e.Cancelled && e.Target)
             {

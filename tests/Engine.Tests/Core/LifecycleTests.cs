@@ -259,6 +259,39 @@ public class LifecycleTests
         Assert.Equal(0, h.Runtime.Scheduler.Count);
     }
 
+    class SelfCancelling : Behaviour
+    {
+        public int Checks, Ticks;
+        public void Tick() => Ticks++;
+        public void Check()
+        {
+            Checks++;
+            CancelInvoke(nameof(Check));
+            CancelInvoke();
+            _ = IsInvoking(nameof(Tick));
+        }
+    }
+
+    [Fact]
+    public void ACallThatCancelsAfterARepeatingCallOfTheSameFrameRuns()
+    {
+        SelfCancelling d = null!;
+        using var h = SceneHarness.Build(() => d = new GameObject("d").AddComponent<SelfCancelling>());
+        // Both fall due in one frame: the repeating one runs first and is put back, then the other cancels.
+        d.InvokeRepeating(nameof(SelfCancelling.Tick), 0f, 0.25f);
+        d.InvokeRepeating(nameof(SelfCancelling.Check), 0.001f, 0.25f);
+        var lines = new List<string>();
+        void Sink(LogLevel level, string message) => lines.Add(message);
+        Log.AddSink(Sink);
+        try { h.Frame(); }
+        finally { Log.RemoveSink(Sink); }
+        Assert.Equal(1, d.Checks);
+        Assert.Equal(1, d.Ticks);
+        Assert.DoesNotContain(lines, l => l.Contains("Exception"));
+        h.Seconds(1f);
+        Assert.Equal(1, d.Ticks); // CancelInvoke() took the repeating tick away as well
+    }
+
     [Fact]
     public void RoutinesWaitAndStopWithTheirObject()
     {
