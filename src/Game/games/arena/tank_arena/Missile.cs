@@ -74,7 +74,7 @@ public class Missile : Behaviour
         if (ExplodeParticles is { } fx && fx)
         {
             fx.transform.Position = transform.Position;
-            fx.Play();
+            fx.PlayShot();
         }
         Tween.Cancel(gameObject);
         Tween.Scale(gameObject, Vector3.Zero, ShrinkTime).SetEase(Ease.OutBack).SetOnComplete(Disappear);

@@ -86,7 +86,7 @@ public class ScoreObstacle : Hittable
         if (HitImpactParticles is { } impact && impact)
         {
             impact.transform.Position = impactPosition;
-            impact.Play();
+            impact.PlayShot();
         }
         if (ModelGO is not { } model || !model) return;
         Tween.Cancel(model);
@@ -164,7 +164,7 @@ public class ScoreObstacle : Hittable
         Tween.Cancel(model);
         Tween.Scale(model, Vector3.One * BurstScale, BurstTime).SetEase(Ease.InOutSine).SetOnComplete(() =>
         {
-            if (ExplodeParticles is { } fx && fx) fx.Play();
+            if (ExplodeParticles is { } fx && fx) fx.PlayShot();
             if (model) model.SetActive(false);
         });
     }

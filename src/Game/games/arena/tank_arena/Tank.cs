@@ -286,7 +286,7 @@ public class Tank : Hittable
     void LevelUpDone()
     {
         if (LevelUp_BuildUpParticles is { } build && build) build.Stop();
-        if (LevelUp_DoneParticles is { } done && done) done.Play();
+        if (LevelUp_DoneParticles is { } done && done) done.PlayShot();
         if (GunProjectileSystem is { } gun && gun)
         {
             var s = gun.StartSpeed;
@@ -322,7 +322,7 @@ public class Tank : Hittable
             missile.Fire(this, t.Forward);
             Tween.MoveLocalZ(turret, MissileRecoil, Missile_GunKickbackDuration).SetEase(Ease.OutCubic).SetLoopPingPong(1);
         }
-        if (Missile_FireParticles is { } launch && launch) launch.Play();
+        if (Missile_FireParticles is { } launch && launch) launch.PlayShot();
         Invoke(nameof(fireMissilePart3), Missile_BuildDuration);
     }
 
@@ -340,7 +340,7 @@ public class Tank : Hittable
         CurrentHealth = 0;
         if (R is { } body && body) body.IsKinematic = true;
         CanMove = false;
-        if (DeathParticles is { } fx && fx) fx.Play();
+        if (DeathParticles is { } fx && fx) fx.PlayShot();
         if (TankModelGO is { } model && model) model.SetActive(false);
         if (Tomb is { } tomb && tomb)
         {

@@ -18,12 +18,12 @@ public static class TankArenaFx
         ps.ConeAngle = 2f;
         ps.StartSpeed = speed;
         ps.StartLifetime = range / speed;
-        ps.StartSize = 0.5f;
+        ps.StartSize = 0.8f;
         ps.MaxParticles = 64;
         ps.CollisionEnabled = true;
         ps.CollidesWith = hitMask;
         ps.KillOnCollision = true;
-        ps.CollisionRadiusScale = 3f; // a bullet hits what passes within 0.75 of it
+        ps.CollisionRadiusScale = 1.9f; // a bullet hits what passes within 0.75 of it
         return ps;
     }
 
@@ -34,7 +34,7 @@ public static class TankArenaFx
         fx.transform.LocalPosition = new Vector3(0f, 1f, 0f);
         fx.StartColor2 = new Color(1f, 0.9f, 0.3f);
         SceneKit.Burst(fx.transform, "Smoke", Smoke, 16, 2.4f, 4f, 1.4f, -0.4f, 1.6f);
-        return fx;
+        return WithSound(fx, SoundSynth.Boom());
     }
 
     /// <summary>A golden ring of sparks that rises round a tank as it grows.</summary>
@@ -48,7 +48,7 @@ public static class TankArenaFx
         var fx = SceneKit.Burst(parent, "LevelUpDone", GoldSpark, 30, 0.7f, 9f, 0.7f, 0.4f, 0.2f);
         fx.transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         fx.Sprite = Sprite.Builtin(SpriteShape.Star);
-        return fx;
+        return WithSound(fx, SoundSynth.Success());
     }
 
     /// <summary>The glow gathering at the muzzle before a missile leaves.</summary>
@@ -68,7 +68,7 @@ public static class TankArenaFx
         var fx = SceneKit.Burst(muzzle, "MissileLaunch", Fire, 18, 1f, 7f, 0.35f, 0f, 0.2f);
         fx.Shape = ParticleShape.Cone;
         fx.ConeAngle = 30f;
-        return fx;
+        return WithSound(fx, SoundSynth.Whoosh());
     }
 
     /// <summary>Sparkles at the balloon for each piece of gold it takes in.</summary>
@@ -93,7 +93,7 @@ public static class TankArenaFx
     {
         var fx = SceneKit.Burst(parent, "Debris", Color.White, 24, 0.6f, 10f, 0.8f, 1.5f, 0.4f);
         fx.Sprite = Sprite.Builtin(SpriteShape.Rect);
-        return fx;
+        return WithSound(fx, SoundSynth.Pop());
     }
 
     /// <summary>A blast of fire and smoke, moved to where it is needed and played (missiles, props).</summary>
@@ -103,6 +103,12 @@ public static class TankArenaFx
         var fx = SceneKit.Burst(go.transform, "Fire", Fire, 30, 1.4f * size, 10f * size, 0.7f, -0.2f, 0.2f);
         fx.StartColor2 = new Color(1f, 0.92f, 0.35f);
         SceneKit.Burst(fx.transform, "Smoke", Smoke, 12, 2f * size, 3f * size, 1.2f, -0.3f, 1.5f);
+        return WithSound(fx, SoundSynth.Boom());
+    }
+
+    static ParticleSystem WithSound(ParticleSystem fx, AudioClip sound)
+    {
+        fx.GetComponent<BurstOnPlay>()!.Sound = sound;
         return fx;
     }
 

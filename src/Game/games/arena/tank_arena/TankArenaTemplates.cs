@@ -175,7 +175,7 @@ public static class TankArenaTemplates
         spring.AutoConfigureConnectedAnchor = false;
         spring.ConnectedAnchor = knot;
         spring.Anchor = new Vector3(0f, -0.5f, 0f);
-        spring.MaxDistance = 2.4f;
+        spring.MaxDistance = 3f;
         spring.Spring = 40f;
         spring.Damper = 1.5f;
         var anchor = new GameObject("Anchor", balloonGo.transform);
@@ -188,7 +188,8 @@ public static class TankArenaTemplates
         reserve.BalloonRididbody = body;
         reserve.BalloonAnchor = anchor.transform;
         reserve.BalloonString = line;
-        reserve.FloatingForce = new Vector3(0f, 1.2f, 0f);
+        // Up and toward the camera (which always looks along +z), so the balloon never hides its tank.
+        reserve.FloatingForce = new Vector3(0f, 0.6f, -1.6f);
         reserve.BalloonSize = new Vector2(1f, 2.4f);
         reserve.CollectParticles = TankArenaFx.CollectSparkles(balloonGo.transform);
         return reserve;

@@ -8,7 +8,7 @@ namespace Game.Games.Arena.TankArena;
 /// <summary>The island arena: tiled ground over a stone slab, the sea around it (the kill zone), rocks, props, waypoints, light and camera.</summary>
 public static class TankArenaWorld
 {
-    static readonly Color TileLight = new(0.72f, 0.76f, 0.87f), TileDark = new(0.64f, 0.69f, 0.82f), TileBorder = new(0.42f, 0.47f, 0.66f);
+    static readonly Color TileLight = new(0.6f, 0.66f, 0.8f), TileDark = new(0.53f, 0.59f, 0.75f), TileBorder = new(0.36f, 0.4f, 0.58f);
     static readonly Color Slab = new(0.45f, 0.47f, 0.6f), SeaBlue = new(0.18f, 0.52f, 0.86f), Foam = new(0.75f, 0.92f, 1f, 0.55f);
     static readonly Color SkyTop = new(0.48f, 0.72f, 1f), Horizon = new(0.62f, 0.82f, 0.98f);
 
@@ -37,8 +37,8 @@ public static class TankArenaWorld
 
     public static Refs Build(Transform managers)
     {
-        SceneKit.Daylight(SkyTop, Horizon, 90f, 220f);
-        RenderSettings.AmbientLight = new Color(0.5f, 0.52f, 0.6f);
+        SceneKit.Daylight(SkyTop, Horizon, 90f, 220f).Intensity = 0.9f;
+        RenderSettings.AmbientLight = new Color(0.42f, 0.44f, 0.52f);
         var paint = new Material(Color.White, "ArenaPaint");
         Ground(paint);
         Sea(paint);
