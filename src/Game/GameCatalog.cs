@@ -52,5 +52,6 @@ public static class GameCatalog
         yield return Game.Games.Arcade.Tennis.TennisScenes.Game;
         yield return Game.Games.Arcade.RollRace.RollRaceScenes.Game;
         yield return Game.Games.Arena.TankArena.TankArenaScenes.Game;
+        yield return Game.Games.OneTouch.Chests.ChestsScenes.Game;
     }
 }

@@ -790,12 +790,13 @@ public sealed class Runtime
 
     /// <summary>
     /// Global settings that games change and seldom restore return to their defaults before every scene is built:
-    /// gravity (3D and 2D), time scale, fixed step and the random generator's seed.
+    /// gravity (3D and 2D), the kill height, time scale, fixed step and the random generator's seed.
     /// </summary>
     static void ResetSceneGlobals()
     {
         Time.ResetSettings();
         Physics.ResetGravity();
+        Physics.ResetKillHeight();
         Physics2D.ResetGravity();
         Rng.OnSceneLoad();
     }

@@ -20,10 +20,44 @@ public static partial class Physics
         Deterministic = false;
         QueriesHitTriggers = true;
         BounceThreshold = DefaultBounceThreshold;
+        s_killHeight = null;
         ResetLayers();
     }
 
     internal static void ResetGravity() => s_gravity = DefaultGravity;
+
+    /// <summary>The automatic kill height lies this far (metres) under the lowest static collider.</summary>
+    public const float KillMargin = 50f;
+
+    /// <summary>
+    /// A simulated body that falls below this height is switched off (its object deactivated) and the
+    /// <see cref="IFellOutOfWorldHandler"/>s on its object and above it are told. Null, as at each scene load, puts
+    /// it <see cref="KillMargin"/> under the lowest static collider, for bodies that world gravity pulls down (a body
+    /// without gravity, on a planet or in space, is left alone); negative infinity turns it off.
+    /// </summary>
+    public static float? KillHeight
+    {
+        get => s_killHeight;
+        set
+        {
+            if (value is float k && float.IsNaN(k)) { Log.Warning("Rejected a kill height that is not a number"); return; }
+            s_killHeight = value;
+        }
+    }
+    static float? s_killHeight;
+
+    /// <summary>The kill height in force now (negative infinity when the scene has no static collider to go by).</summary>
+    public static float CurrentKillHeight
+    {
+        get
+        {
+            if (World is not { } w) return s_killHeight ?? float.NegativeInfinity;
+            w.Flush();
+            return w.KillHeightNow();
+        }
+    }
+
+    internal static void ResetKillHeight() => s_killHeight = null;
 
     /// <summary>Module initialisers run before any test or game code touches physics.</summary>
     internal static void EnsureInitialised() { }

@@ -13,6 +13,9 @@ internal sealed partial class PhysicsWorld
         public int Stamp;
         public int Missed;
         public bool IsNew;
+        /// <summary>Trigger pairs: kept through sleep since the step last reported them, and how each side moved then.</summary>
+        public bool Slept;
+        public int Motion;
         public readonly Collision ForA = new(), ForB = new();   // what A and B are told (the other side's view)
     }
 
@@ -41,7 +44,7 @@ internal sealed partial class PhysicsWorld
     {
         var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
         if (a.InstanceId > b.InstanceId) (a, b) = (b, a);
-        p.A = a; p.B = b; p.IsNew = true; p.Missed = 0;
+        p.A = a; p.B = b; p.IsNew = true; p.Missed = 0; p.Slept = false; p.Motion = MotionOf(a, b);
         p.ForA.Collider = b; p.ForB.Collider = a;
         p.ForA.contacts.Clear(); p.ForB.contacts.Clear();
         return p;
@@ -218,6 +221,30 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    static int MotionOf(Collider a, Collider b) =>
+        (a.attached is { IsKinematic: true } ? 1 : 0) | (b.attached is { IsKinematic: true } ? 2 : 0);
+
+    /// <summary>Whether the two colliders' shapes overlap where their bodies are now.</summary>
+    static bool Overlapping(Collider a, Collider b)
+    {
+        if (a.shape == null || b.shape == null) return false;
+        int na = a.shapes?.Length ?? 1, nb = b.shapes?.Length ?? 1;
+        for (int i = 0; i < na; i++)
+        {
+            var x = a.shapes != null ? a.shapes[i] : a.shape;
+            if (x.RigidBody is not { } bx) continue;
+            ref var dx = ref bx.Data;
+            for (int j = 0; j < nb; j++)
+            {
+                var y = b.shapes != null ? b.shapes[j] : b.shape;
+                if (y.RigidBody is not { } by) continue;
+                ref var dy = ref by.Data;
+                if (NarrowPhase.Overlap(in x, in y, in dx.Orientation, in dy.Orientation, in dx.Position, in dy.Position)) return true;
+            }
+        }
+        return false;
+    }
+
     void CollectTriggers()
     {
         // Worker threads add in any order: sort so callbacks come in a repeatable order.
@@ -233,6 +260,8 @@ internal sealed partial class PhysicsWorld
                 triggerList.Add(pair);
             }
             pair.Stamp = stepCount;
+            pair.Slept = false;
+            pair.Motion = MotionOf(pair.A, pair.B);
         }
         for (int i = 0; i < triggerList.Count; i++)
         {
@@ -240,6 +269,13 @@ internal sealed partial class PhysicsWorld
             // Sleeping bodies are not tested again: an overlap they had still holds.
             if (p.Stamp != stepCount && p.A.shape != null && p.B.shape != null && p.A.IsTrigger | p.B.IsTrigger
                 && !p.A.holder!.IsActive && !p.B.holder!.IsActive && p.A.attached is not { IsKinematic: true } && p.B.attached is not { IsKinematic: true })
+            {
+                p.Stamp = stepCount;
+                p.Slept = true;
+            }
+            // A body that woke, or turned kinematic or free, is not always tested by the library at its next step:
+            // the exit waits for the shapes to be apart.
+            else if (p.Stamp != stepCount && (p.Slept || p.Motion != MotionOf(p.A, p.B)) && Overlapping(p.A, p.B))
                 p.Stamp = stepCount;
             if (p.Stamp == stepCount)
             {

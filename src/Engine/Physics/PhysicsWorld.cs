@@ -18,6 +18,9 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     public const float MinExtent = 1e-3f;
     public const float MaxLinearSpeed = 1000f;
     public const float MaxAngularSpeed = 200f;
+    /// <summary>A ragdoll's limb spins no faster (radians per second), quietly: a limb caught between a joint at its
+    /// limit and a contact can be spun up for a few steps, which no limb does.</summary>
+    public const float LimbSpin = 100f;
     /// <summary>Contacts count as touching up to this gap (predicted contacts further apart are ignored).</summary>
     public const float ContactOffset = 0.01f;
     /// <summary>A touching pair stays in contact up to this gap, so a body settling onto a surface does not flicker.</summary>
@@ -265,7 +268,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         c.syncedVersion = t.Version;
         byShapeId[shape.ShapeId] = c;
         if (rb != null) { rb.colliders.Add(c); rb.massDirty = true; }
-        else statics.Add(c);
+        else { statics.Add(c); lowestDirty = true; }
     }
 
     /// <summary>A collider of many shapes (a terrain) always gets a static body of its own, moved by its transform.</summary>
@@ -291,6 +294,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         c.attached = null;
         foreach (var s in shapes) byShapeId[s.ShapeId] = c;
         statics.Add(c);
+        lowestDirty = true;
     }
 
     void Detach(Collider c)
@@ -313,6 +317,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             {
                 world.Remove(c.holder!);
                 statics.Remove(c);
+                lowestDirty = true;
             }
         }
         c.shape = null;
@@ -351,7 +356,11 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         rb.massDirty = false;
         var b = rb.body;
         if (b == null) return;
-        try { b.SetMassInertia(rb.Mass); }
+        try
+        {
+            b.SetMassInertia(rb.Mass);
+            if (rb.ragdoll != null) RoundLimb(b, rb.Mass);
+        }
         catch (ArgumentException e) { Log.Warning($"Mass of '{rb.Name}' could not be set ({e.Message})"); }
     }
 
@@ -372,12 +381,28 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
 
     // ------------------------------------------------------------------ forces
 
-    internal static Vector3 SafeVelocity(Vector3 v, float max, string name)
+    /// <summary>
+    /// A velocity the engine can simulate: non-finite is rejected, beyond <paramref name="max"/> it is cut back. Each
+    /// body warns the first time it is cut back, then at the 10th, 100th, … time with the count, so a body stuck at
+    /// the ceiling does not write a line every step.
+    /// </summary>
+    internal static Vector3 SafeVelocity(Vector3 v, float max, Rigidbody rb) => SafeVelocity(v, max, rb.Name, ref rb.clamps);
+
+    internal static Vector3 SafeVelocity(Vector3 v, float max, string name, ref int clamps)
     {
         if (!MathX.IsFinite(v)) { Log.Warning($"Rejected a non-finite velocity on '{name}'"); return Vector3.Zero; }
         float l = v.Length();
-        if (l > max) { Log.Warning($"Velocity {l:0.#} on '{name}' clamped to {max}"); return v * (max / l); }
-        return v;
+        if (l <= max) return v;
+        clamps++;
+        if (clamps == 1) Log.Warning($"Velocity {l:0.#} on '{name}' clamped to {max}");
+        else if (IsPowerOfTen(clamps)) Log.Warning($"Velocity on '{name}' clamped to {max} {clamps} times");
+        return v * (max / l);
+    }
+
+    static bool IsPowerOfTen(int n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
     }
 
     /// <summary>A spin cut back to <paramref name="max"/> radians per second (a body's own limit; no warning).</summary>
@@ -397,10 +422,18 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         {
             case ForceMode.Force: rb.linearDelta += f / m * FixedDt; break;
             case ForceMode.Acceleration: rb.linearDelta += f * FixedDt; break;
-            case ForceMode.Impulse: rb.Velocity += f / m; break;
-            default: rb.Velocity += f; break;
+            case ForceMode.Impulse: Kick(rb, f / m); break;
+            default: Kick(rb, f); break;
         }
         rb.body?.SetActivationState(true);
+    }
+
+    /// <summary>A velocity change at once; on a ragdoll's limb it is also kept to be shared out at the next step.</summary>
+    static void Kick(Rigidbody rb, Vector3 dv)
+    {
+        var before = rb.Velocity;
+        rb.Velocity = before + dv;
+        if (rb.ragdoll != null && rb.body != null) rb.kick += rb.Velocity - before;
     }
 
     internal static void AddAngular(Rigidbody rb, Vector3 t, ForceMode mode)
@@ -431,6 +464,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         if (disposed || dt <= 0f) return;
         Flush();
         SyncSettings();
+        ShareRagdollPushes();
         PushBodies(dt);
         PushStatics(dt);
         StepJoints();
@@ -452,6 +486,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         CollectTriggers();
         CheckJointBreaks(dt);
         DeliverEvents();
+        if (fallen.Count > 0) SwitchOffFallen();
     }
 
     void SyncSettings()
@@ -515,7 +550,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         if (rb.Drag > 0f) v /= 1f + rb.Drag * dt;
         if (rb.AngularDrag > 0f) w /= 1f + rb.AngularDrag * dt;
         // A body's own spin limit, quietly; it also holds against contacts that spun it up.
-        var kept = KeepSpin(w, rb.MaxAngularVelocity);
+        var kept = KeepSpin(w, rb.ragdoll != null ? MathF.Min(rb.MaxAngularVelocity, LimbSpin) : rb.MaxAngularVelocity);
         bool cut = kept != w;
         w = kept;
         // NaN fails both comparisons.
@@ -523,8 +558,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         if (pushed || wild || cut)
         {
             // Through the setters: a push wakes the body and respects its locked axes.
-            b.Velocity = SafeVelocity(v, MaxLinearSpeed, rb.Name).ToJitter();
-            b.AngularVelocity = SafeVelocity(w, MaxAngularSpeed, rb.Name).ToJitter();
+            b.Velocity = SafeVelocity(v, MaxLinearSpeed, rb).ToJitter();
+            b.AngularVelocity = SafeVelocity(w, MaxAngularSpeed, rb).ToJitter();
         }
         else if (rb.Drag > 0f || rb.AngularDrag > 0f)
         {
@@ -604,6 +639,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             }
             c.syncedVersion = t.Version;
             sleepersMoved = true;
+            lowestDirty = true;
             if (Vector3.DistanceSquared(Vector3.Abs(t.LossyScale), c.builtScale) > 1e-10f) { Requeue(c); continue; }
             if (dt > 0f)
             {
@@ -623,6 +659,10 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     /// <summary>Simulated poses go back to the transforms.</summary>
     void PullBodies()
     {
+        float kill = KillHeightNow();
+        // The automatic height is for bodies that fall: those that world gravity pulls down.
+        bool anyBody = Physics.KillHeight != null;
+        if (!anyBody && !(Physics.Gravity.Y < 0f)) kill = float.NegativeInfinity;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -656,6 +696,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
                     continue;
                 }
                 t.SetPositionAndRotation(p, q);
+                if (p.Y < kill && (anyBody || rb.UseGravity)) fallen.Add(rb);
             }
             MarkPulled(rb);
         }

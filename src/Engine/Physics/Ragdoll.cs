@@ -18,6 +18,8 @@ public sealed class Ragdoll : Behaviour
     [NoClone] bool simulated, ready;
     [NoClone] readonly List<(Rigidbody limb, Vector3 pos, Quaternion rot)> restPose = new();
     [NoClone] readonly List<Collider> limbColliders = new();
+    /// <summary>The physics step whose pushes on the limbs were last shared out.</summary>
+    [NoClone] internal int sharedStep = -1;
 
     public bool IsSimulated => simulated;
     public Rigidbody? Root => Limbs.Count > 0 ? Limbs[0] : null;
@@ -60,9 +62,17 @@ public sealed class Ragdoll : Behaviour
         return null;
     }
 
+    /// <summary>Limbs and their colliders join the ragdoll (a non-zero group) or leave it (0).</summary>
     void SetGroup(int group)
     {
         foreach (var c in limbColliders) if (c) c.ignoreGroup = group;
+        foreach (var l in Limbs)
+        {
+            if (!l || group == 0 && l.ragdoll != this) continue;
+            l.ragdoll = group != 0 ? this : null;
+            l.kick = Vector3.Zero;
+            if (l.body != null) PhysicsWorld.ApplyMass(l);   // a limb's inertia is rounded (PhysicsWorld.RoundLimb)
+        }
     }
 
     /// <summary>Simulated: the limbs fall and tumble with gravity. Posed: kinematic, gravity off, following their transforms.</summary>

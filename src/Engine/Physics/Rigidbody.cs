@@ -29,6 +29,11 @@ public sealed class Rigidbody : Behaviour
     [NoClone] internal Vector3 velocityBeforeStep;
     [NoClone] internal bool massDirty;
     [NoClone] internal bool wasActive = true;
+    /// <summary>How often the engine's speed ceiling cut this body back (it warns on the first and then rarely).</summary>
+    [NoClone] internal int clamps;
+    /// <summary>The ragdoll this body is a limb of, and the velocity changes it was given since the last step.</summary>
+    [NoClone] internal Ragdoll? ragdoll;
+    [NoClone] internal Vector3 kick;
 
     public float Mass
     {
@@ -99,7 +104,7 @@ public sealed class Rigidbody : Behaviour
         get => body != null ? body.Velocity.ToNumerics() : velocity;
         set
         {
-            value = PhysicsWorld.SafeVelocity(value, PhysicsWorld.MaxLinearSpeed, Name);
+            value = PhysicsWorld.SafeVelocity(value, PhysicsWorld.MaxLinearSpeed, this);
             velocity = value;
             if (body == null) return;
             body.Velocity = value.ToJitter();
@@ -113,7 +118,7 @@ public sealed class Rigidbody : Behaviour
         get => body != null ? body.AngularVelocity.ToNumerics() : angularVelocity;
         set
         {
-            value = PhysicsWorld.SafeVelocity(PhysicsWorld.KeepSpin(value, maxAngularVelocity), PhysicsWorld.MaxAngularSpeed, Name);
+            value = PhysicsWorld.SafeVelocity(PhysicsWorld.KeepSpin(value, maxAngularVelocity), PhysicsWorld.MaxAngularSpeed, this);
             angularVelocity = value;
             if (body == null) return;
             body.AngularVelocity = value.ToJitter();
@@ -262,5 +267,6 @@ public sealed class Rigidbody : Behaviour
         body = null; parked = null; colliders.Clear(); syncedVersion = -1; wasActive = true;
         linearDelta = angularDelta = pendingForce = pendingTorque = Vector3.Zero;
         hasMovePosition = hasMoveRotation = false;
+        clamps = 0; ragdoll = null; kick = Vector3.Zero;
     }
 }

@@ -67,12 +67,14 @@ public sealed class Rigidbody2D : Behaviour
         set => Constraints = value ? constraints | RigidbodyConstraints2D.FreezeRotation : constraints & ~RigidbodyConstraints2D.FreezeRotation;
     }
 
+    [NoClone] int clamps;
+
     public Vector2 Velocity
     {
         get => body != null ? body.LinearVelocity.ToNumerics() : velocity;
         set
         {
-            var v3 = PhysicsWorld.SafeVelocity(new Vector3(value, 0f), PhysicsWorld.MaxLinearSpeed, Name);
+            var v3 = PhysicsWorld.SafeVelocity(new Vector3(value, 0f), PhysicsWorld.MaxLinearSpeed, Name, ref clamps);
             velocity = new Vector2(v3.X, v3.Y);
             if (body != null) { body.LinearVelocity = velocity.ToAether(); body.Awake = true; }
         }

@@ -102,6 +102,58 @@ public class RagdollTests
         Assert.All(r.Limbs, l => Assert.True(l.IsKinematic && l.Velocity == Vector3.Zero));
     }
 
+    /// <summary>Pins the first limb that touches its object to the touching point, as a dart sticks to a board.</summary>
+    sealed class Sticky : Behaviour
+    {
+        public BallJoint? Pin;
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            if (Pin!.ConnectedBody != null || c.Rigidbody == null) return;
+            Pin.GetComponent<Rigidbody>()!.Position = c.GetContact(0).Point;
+            Pin.ConnectedBody = c.Rigidbody;
+        }
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, false)]
+    [InlineData(ForceMode.VelocityChange, false)]
+    [InlineData(ForceMode.Impulse, true)]
+    public void ARagdollLaunchedIntoAWallMovesAsOneBody(ForceMode mode, bool sticks)
+    {
+        const float speed = 24f, mass = 20f;
+        using var log = new WarningLog();
+        Ragdoll r = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            PhysicsTests.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+            var wall = PhysicsTests.Box("Wall", new Vector3(0, 3f, 10f), new Vector3(8, 6, 0.5f));
+            r = RagdollBuilder.Humanoid("Man", new Vector3(0, 1f, 0), Quaternion.Identity, new HumanoidStyle { Height = 1.5f, Mass = mass });
+            if (!sticks) return;
+            var pin = new GameObject("Pin").AddComponent<Rigidbody>();
+            pin.IsKinematic = true;
+            wall.AddComponent<Sticky>().Pin = pin.gameObject.AddComponent<BallJoint>();
+        });
+        var launch = Vector3.Normalize(new Vector3(0f, 0.35f, 1f)) * speed;
+        // Lying head first along the launch, as out of a barrel.
+        r.transform.Up = Vector3.Normalize(launch);
+        h.Frames(5);
+        r.SetSimulated(true);
+        // The same push on every limb, as a cannon gives it: the centre of mass leaves at the launch speed.
+        var push = mode == ForceMode.Impulse ? launch * mass / r.Limbs.Count : launch;
+        foreach (var l in r.Limbs) l.AddForce(push, mode);
+        float fastest = 0f;
+        string who = "";
+        for (int i = 0; i < 60; i++)
+        {
+            h.Frame();
+            foreach (var l in r.Limbs)
+                if (l.Velocity.Length() > fastest) { fastest = l.Velocity.Length(); who = l.Name; }
+        }
+        Assert.True(fastest <= 2f * speed, $"{who} reached {fastest:0.#} m/s");
+        Assert.Empty(log.Lines);
+        Assert.True(r.Position.Z > 5f, $"the ragdoll stopped at {r.Position}");
+    }
+
     [Fact]
     public void TemplateCloneIsARagdollOfItsOwn()
     {

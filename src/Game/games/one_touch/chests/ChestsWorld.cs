@@ -1,0 +1,181 @@
+using System.Numerics;
+using Engine;
+using Game.Framework;
+using static Game.Games.OneTouch.Chests.ChestModels;
+using static Game.Games.OneTouch.Chests.ChestsScenes;
+
+namespace Game.Games.OneTouch.Chests;
+
+/// <summary>The chest islands' world: the camera on its rig, the sea, the island template and the chest templates with their guards.</summary>
+static class ChestsWorld
+{
+    static readonly Material Paint = new(Color.White, "ChestPaint");
+    const float SeaLevel = 0.15f;
+    static readonly Color ZoneColour = new(1f, 0.42f, 0.12f, 0.9f), PerfectColour = new(1f, 0.95f, 0.35f, 1f);
+
+    static GameObject Part(string name, Transform parent, Mesh mesh, Vector3 at, Material? material = null)
+        => SceneKit.MeshObj(name, parent, mesh, material ?? Paint, at, Vector3.Zero, Vector3.One);
+
+    static Material Glow(Color c, string name) => new(c, name) { Unlit = true, Transparent = c.A < 1f };
+
+    // ------------------------------------------------------------------ camera, light, sea
+
+    /// <summary>The rig that follows the current island, the camera's mover on it (which the level manager moves), and the camera that shakes.</summary>
+    public static (IslandCameraRig rig, GameObject mover) Camera()
+    {
+        var rig = new GameObject("CameraRig").AddComponent<IslandCameraRig>();
+        var mover = new GameObject("CameraMover", rig.transform);
+        mover.transform.LocalPosition = CameraPlace(CameraFar);
+        RenderSettings.AmbientLight = new Color(0.46f, 0.5f, 0.6f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = SkyBottom;
+        RenderSettings.FogStartDistance = 45f;
+        RenderSettings.FogEndDistance = 110f;
+        var cam = SceneKit.MainCamera(Vector3.Zero, new Vector3(CameraPitch, 0f, 0f), FieldOfView, SkyBottom, mover.transform);
+        cam.transform.LocalPosition = Vector3.Zero;
+        SceneKit.Backdrop(cam, SkyBottom, SkyTop);
+        var shake = cam.gameObject.AddComponent<CameraFeedback>();
+        shake.SoftAmplitude = new Vector3(0.05f, 0.05f, 0f);
+        shake.HardAmplitude = new Vector3(0.14f, 0.1f, 0f);
+        shake.SoftEaseIn = Ease.OutQuad;
+        shake.HardEaseIn = Ease.InOutSine;
+        SceneKit.Sun(1.05f, new Vector3(50f, -30f, 0f));
+        return (rig, mover);
+    }
+
+    public static void Sea()
+    {
+        Part("Sea", new GameObject("Ocean").transform, ChestModels.Sea(400f, SeaDeep, SeaShallow), new Vector3(0f, SeaLevel, 60f));
+        // Far islands on the horizon, so the sea does not end in nothing at the sides.
+        var far = new GameObject("FarIslands").transform;
+        var rocks = new (float x, float z, float r)[] { (-26f, 40f, 5f), (30f, 62f, 7f), (-34f, 95f, 8f), (22f, 120f, 6f), (-14f, 150f, 9f) };
+        foreach (var (x, z, r) in rocks)
+        {
+            var isle = SceneKit.MeshObj("FarIsland", far, Island(IslandRadius), Paint, new Vector3(x, SeaLevel - 0.6f, z), Vector3.Zero, new Vector3(r / IslandRadius, 1f, r / IslandRadius));
+            SceneKit.MeshObj("Decor", isle.transform, IslandDecor(IslandRadius), Paint, Vector3.Zero, new Vector3(0f, x * 7f, 0f), Vector3.One);
+        }
+    }
+
+    // ------------------------------------------------------------------ island
+
+    public static GameObject IslandTemplate() => Runtime.Current.BuildTemplate("Island", r =>
+    {
+        r.AddComponent<MeshFilter>().SharedMesh = Island(IslandRadius);
+        r.AddComponent<MeshRenderer>().SharedMaterial = Paint;
+        var top = r.AddComponent<BoxCollider>();
+        top.Size = new Vector3(IslandRadius * 2f, 2f, IslandRadius * 2f);
+        Part("Decor", r.transform, IslandDecor(IslandRadius), Vector3.Zero);
+        Part("Surf", r.transform, Surf(IslandRadius), new Vector3(0f, SeaLevel + 0.01f, 0f), Glow(new Color(1f, 1f, 1f, 0.55f), "Surf"));
+    });
+
+    // ------------------------------------------------------------------ chest
+
+    public static GameObject ChestTemplate(ChestKind kind) => Runtime.Current.BuildTemplate("Chest" + kind.Finish.Name, r =>
+    {
+        var t = r.transform;
+        var chest = r.AddComponent<BehaviourChest_ZUN>();
+        chest.minMaxToDo = kind.ToDo;
+        chest.StepAmplitude = StepAmplitude;
+        chest.explosion = kind.Explosion;
+        chest.timeEndChest = TimeEndChest;
+        var hidden = new List<GameObject>();
+
+        hidden.Add(Part("Track", t, Track(RingRadius), new Vector3(0f, 0.02f, 0f), Glow(new Color(0.08f, 0.12f, 0.2f, 0.35f), "Track")));
+        var body = Part("Body", t, Body(kind.Finish), Vector3.Zero);
+        hidden.Add(body);
+        Part("Treasure", body.transform, Treasure(), Vector3.Zero);
+        var lid = new GameObject("Lid", t);
+        lid.transform.LocalPosition = new Vector3(0f, BodyHeight, BodyDepth * 0.5f);
+        Part("LidModel", lid.transform, Lid(kind.Finish), Vector3.Zero);
+        chest.TopChest = lid;
+        hidden.Add(lid);
+
+        var lockAt = new Vector3(0f, BodyHeight - 0.2f, -BodyDepth * 0.5f - 0.1f);
+        var padlock = Part("Padlock", t, kind.Explosion ? BombLock() : Padlock(kind.Lock), lockAt);
+        var body3 = padlock.AddComponent<Rigidbody>();
+        body3.IsKinematic = true;
+        body3.UseGravity = false;
+        body3.Mass = 2f;
+        padlock.AddComponent<BoxCollider>().Size = new Vector3(0.26f, 0.36f, 0.12f);
+        padlock.AddComponent<SwitchOffBelow>().height = SeaLevel - 1f;
+        chest.cadenasRigd = body3;
+        hidden.Add(padlock);
+
+        var pointer = new GameObject("Pointer", t);
+        pointer.transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
+        var arrow = Part("Arrow", pointer.transform, Pointer(RingRadius), Vector3.Zero, Glow(Color.White, "Pointer"));
+        var tip = new GameObject("Tip", arrow.transform);
+        tip.transform.LocalPosition = new Vector3(0f, 0f, RingRadius);
+        SceneKit.Trail(tip, 0.16f, 0.3f, new Color(1f, 0.95f, 0.6f), 0.8f);
+        chest.player = pointer;
+        hidden.Add(pointer);
+
+        var counter = SceneKit.Text3D(t, "Counter", "3", 0.75f, Color.White, new Vector3(0f, 1.55f, 0f));
+        counter.OutlineColor = new Color(0.1f, 0.08f, 0.2f);
+        counter.OutlineWidth = 0.14f;
+        chest.counterText = counter;
+        hidden.Add(counter.gameObject);
+
+        var guards = new GameObject("Guards", t);
+        hidden.Add(guards);
+        var hit = SceneKit.Burst(t, "HitBurst", Color.White, 26, 0.22f, speed: 5f, lifetime: 0.45f, gravity: 0.4f);
+        foreach (var g in kind.Guards) chest.listEnemy.Add(GuardRoot(guards.transform, g, hit));
+
+        chest.explosionCadenas = SceneKit.Burst(t, "LockBurst", kind.Explosion ? new Color(1f, 0.55f, 0.15f) : new Color(0.85f, 0.86f, 0.92f), kind.Explosion ? 60 : 30, 0.22f, speed: 6f);
+        chest.explosionCadenas.transform.LocalPosition = lockAt;
+        chest.openingCoinsParticles = Coins(t);
+        chest.openingHaloParticles = Halo(t);
+        chest.listToHide = hidden.ToArray();
+    });
+
+    static BehaviourEnemy_ZUN GuardRoot(Transform parent, Guard g, ParticleSystem hit)
+    {
+        var root = new GameObject(g.Name, parent);
+        var enemy = root.AddComponent<BehaviourEnemy_ZUN>();
+        enemy.switchRotationPlayer = g.SwitchPointer;
+        enemy.movingEnemy = g.Moving;
+        enemy.currentSpeedRot = g.TurnSpeed;
+        enemy.changeRotationWhenTouch = g.ReverseOnTouch;
+        enemy.hideOnTap = g.HideOnTap;
+        var arc = Glow(ZoneColour, g.Name + "Arc");
+        var sweet = Glow(PerfectColour, g.Name + "Perfect");
+        foreach (float angle in g.Angles)
+        {
+            var zoneGo = new GameObject("Zone", root.transform);
+            zoneGo.transform.LocalRotation = MathX.Euler(0f, angle, 0f);
+            var zone = zoneGo.AddComponent<Behaviour_TapZoneEnemy_ZUN>();
+            zone.perfectTolerance = g.Perfect;
+            zone.normalTolerence = g.Normal;
+            zone.clickable = true;
+            enemy.listTapZone.Add(zone);
+            zone.touchEffect = hit;
+            Part("Arc", zoneGo.transform, ZoneArc(RingRadius, g.Normal), new Vector3(0f, 0.04f, 0f), arc);
+            Part("Sweet", zoneGo.transform, ZoneArc(RingRadius, g.Perfect), new Vector3(0f, 0.06f, 0f), sweet);
+            var figure = Part(g.Name + "Figure", zoneGo.transform, g.Model(), new Vector3(0f, 0.05f, GuardRadius));
+            figure.AddComponent<Billboard>().Upright = true;
+            zone.enemy = figure;
+        }
+        return enemy;
+    }
+
+    static ParticleSystem Coins(Transform chest)
+    {
+        var ps = SceneKit.Emitter(chest, "Coins", new Vector3(0f, BodyHeight, 0f), ParticleShape.Cone, 0.3f, 90f, 6.5f, 0.26f, 1.3f, 1.1f,
+            Gold, new Color(1f, 0.9f, 0.4f, 0f), endSize: 0.6f);
+        ps.ConeAngle = 30f;
+        ps.Loop = false;
+        ps.Duration = 0.7f;
+        ps.StartColor2 = new Color(1f, 0.95f, 0.55f);
+        ps.Sprite = Sprite.Builtin(SpriteShape.Circle);
+        return ps;
+    }
+
+    static ParticleSystem Halo(Transform chest)
+    {
+        var ps = SceneKit.Emitter(chest, "Halo", new Vector3(0f, BodyHeight + 0.2f, 0f), ParticleShape.Sphere, 0.5f, 30f, 0.8f, 1.4f, 1.2f, -0.05f,
+            new Color(1f, 0.95f, 0.6f, 0.55f), new Color(1f, 0.85f, 0.3f, 0f), endSize: 2.2f);
+        ps.Loop = false;
+        ps.Duration = 0.8f;
+        return ps;
+    }
+}

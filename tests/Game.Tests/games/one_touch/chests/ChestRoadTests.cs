@@ -1,0 +1,153 @@
+using System.Numerics;
+using Engine;
+using Game.Framework;
+using Game.Games.OneTouch.Chests;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Games.OneTouch.Chests;
+
+/// <summary>Plays the chest islands on real taps, timed from where the pointer and the zones face, as a player watches them.</summary>
+public class ChestRoadTests
+{
+    static TapJudgement PerfectThenNormal(int i) => i == 0 ? TapJudgement.PERFECT : TapJudgement.NORMAL;
+
+    [Fact]
+    public void APlayerOpensEveryChestOfTheRowWinsAndTheNextLevelTurnsFaster()
+    {
+        using var log = new LogCapture();
+        using var f = ChestsFixture.Start(level: 8);
+        var levels = f.Levels;
+        var title = f.Panel<UI_Title>();
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.Equal("LEVEL 9", title.currentLevelText!.Value);
+        Assert.Equal(150f, f.Gm.CurrentRotationSpeed);
+        Assert.Equal(ChestsScenes.IslandsPerLevel, levels.listIsland.Count);
+        var mover = levels.mainCamera!.transform;
+
+        // The first tap starts the game and the first chest's pointer; it is never judged.
+        f.Tap();
+        var first = f.Chest!;
+        Assert.True(f.Gm.gameOn && first.StartChest && first.isFirst);
+        Assert.Equal(first.startingCounterValue, first.currentCountToDo);
+        f.H.Seconds(0.6f);
+        Assert.True(f.Showing(UIPanelName.GAMEPLAY));
+        Assert.Equal(levels.posCamToChestIngameOffset, mover.LocalPosition);
+
+        var slider = f.Panel<UI_GamePlay>().sliderProgress!;
+        for (int island = 0; island < ChestsScenes.IslandsPerLevel; island++)
+        {
+            var chest = f.Chest!;
+            Assert.Same(levels.listChest[island], chest);
+            int start = chest.currentCountToDo;
+            var counts = new List<int>();
+            var sliderSeen = new List<float>();
+            f.OpenChest(i =>
+            {
+                counts.Add(chest.currentCountToDo);
+                f.H.Seconds(0.15f);
+                sliderSeen.Add(slider.Value);
+                return PerfectThenNormal(i);
+            });
+            // Perfect takes two, normal one; the slider trails by one tap (it shows what was taken before each tap).
+            Assert.Equal(start, counts[0]);
+            Assert.Equal(Math.Max(0, start - 2), counts.Count > 1 ? counts[1] : 0);
+            Assert.All(counts.Skip(2).Zip(counts.Skip(1)), p => Assert.Equal(p.Second - 1, p.First));
+            if (counts.Count > 2) Assert.Equal(2f, sliderSeen[2]);
+
+            // Taps while it opens change nothing: the pointer stays still and the game moves on once.
+            for (int i = 0; i < 4; i++) { f.Tap(); f.H.Frames(10); }
+            Assert.False(chest.StartChest);
+            Assert.Equal(island, levels.currentIslandPos);
+            if (island == ChestsScenes.IslandsPerLevel - 1) break;
+
+            Assert.True(f.H.Until(() => levels.currentIslandPos == island + 1, 200));
+            var next = levels.listChest[island + 1];
+            Assert.False(f.Control.inGame);
+            f.Tap(); // ignored while the camera moves on
+            Assert.False(next.StartChest);
+            // The next chest drops in once the camera has come to it, and lands on its island.
+            Assert.True(f.H.Until(() => next.listToHide[0].ActiveSelf, 120));
+            Assert.Equal(levels.posCamToChestIngameOffset, mover.LocalPosition);
+            Assert.True(f.H.Until(() => f.Control.inGame, 120));
+            Assert.Same(next, f.Chest);
+            f.H.Seconds(0.3f);
+            var island3 = levels.listIsland[island + 1].transform.Position;
+            Assert.Equal(island3.Y + 1f, next.transform.Position.Y, 3);
+            Assert.Equal(island + 1, levels.currentIslandPos);
+        }
+
+        // The level is done timeEndChest after the last chest opened (the taps above took 48 frames of it).
+        Assert.False(f.Gm.gameOver);
+        f.H.Frames((int)(ChestsScenes.TimeEndChest * 60f) - 48 - 10);
+        Assert.False(f.Gm.gameOver);
+        f.H.Frames(12);
+        Assert.True(f.Gm.gameOver);
+        var win = f.Panel<UI_Success>();
+        Assert.Equal("Level 9\nCompleted", win.levelComplete!.Value);
+        f.Tap(); // before the text has grown in: nothing
+        Assert.Equal(8, Prefs.GetInt(LevelManager.CurrentLevelKey, 8));
+        f.H.Seconds(0.4f);
+        Assert.True(f.Showing(UIPanelName.LEVEL_SUCCESS));
+
+        f.Tap();
+        Assert.Equal(9, Prefs.GetInt(LevelManager.CurrentLevelKey));
+        f.H.Seconds(0.5f);
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.Equal("LEVEL 10", title.currentLevelText.Value);
+        Assert.Equal(155f, f.Gm.CurrentRotationSpeed);
+        Assert.Equal((-1, false, false), (levels.currentIslandPos, f.Gm.gameOn, f.Gm.gameOver));
+        Assert.Equal(ChestsScenes.IslandsPerLevel, levels.listChest.Count(c => c));
+        f.Tap();
+        f.H.Frames(30);
+        float before = f.Chest!.player!.transform.EulerAngles.Y;
+        f.H.Frames(6);
+        Assert.Equal(155f * 0.1f, MathF.Abs(MathX.DeltaAngle(before, f.Chest.player.transform.EulerAngles.Y)), 1);
+        Assert.DoesNotContain(log.Lines, l => l.level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void AMissEndsTheGameAndThePlayerRetriesTheSameLevelFromTheFirstIsland()
+    {
+        using var f = ChestsFixture.Start();
+        int failures = 0;
+        void Count(HapticKind k) { if (k == HapticKind.Failure) failures++; }
+        Haptics.Pulsed += Count;
+        try
+        {
+            f.Tap();
+            f.OpenChest(_ => TapJudgement.PERFECT);
+            Assert.True(f.H.Until(() => f.Levels.currentIslandPos == 1 && f.Control.inGame, 400));
+            f.Tap(); // starts the second chest's pointer
+            Assert.True(f.Chest!.StartChest);
+            Assert.True(f.TapGrade(TapJudgement.MISS));
+        }
+        finally { Haptics.Pulsed -= Count; }
+        Assert.True(f.Gm.gameOver);
+        Assert.False(f.Chest!.StartChest);
+        Assert.Equal(1, failures);
+        f.H.Seconds(0.1f);
+        f.Tap(); // too soon
+        Assert.True(f.Gm.gameOver);
+        f.H.Seconds(0.5f);
+        Assert.True(f.Showing(UIPanelName.GAME_OVER));
+
+        f.Tap();
+        f.H.Frames(2);
+        Assert.False(Prefs.HasKey(LevelManager.CurrentLevelKey));
+        Assert.Equal("LEVEL 2", f.Panel<UI_Title>().currentLevelText!.Value);
+        // The rebuilt world's first chest comes down onto its island, and the next game starts there.
+        var first = f.Levels.listChest[0];
+        Assert.True(first.transform.Position.Y > 5f);
+        f.H.Seconds(1f);
+        Assert.Equal(1f, first.transform.Position.Y, 3);
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        f.Tap();
+        Assert.Same(first, f.Chest);
+        Assert.Equal(0, f.Levels.currentIslandPos);
+    }
+
+    [Fact]
+    public void EnteringAfterAnotherGameAndAgainStartsClean()
+        => ReentryCheck.Run("chests", h => GameManager_ZUN.Instance is { } gm && gm && !gm.gameOn && !gm.gameOver
+            && LevelManager.Instance is LevelManager_ZUN { currentIslandPos: -1 } l && l.listChest.Count == ChestsScenes.IslandsPerLevel);
+}
