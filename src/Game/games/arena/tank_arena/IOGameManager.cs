@@ -58,7 +58,6 @@ public class IOGameManager : Behaviour
     protected override void Start()
     {
         if (UIController.Instance is { } ui && ui) ui.ShowPanelInstantly(UIPanelName.TITLE_SCREEN);
-        if (Environment.GetEnvironmentVariable("TANK_AUTOSTART") == "1") StartSession(); // TEMP
     }
 
     protected override void Update()
