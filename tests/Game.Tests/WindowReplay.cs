@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.Testing;
 
@@ -18,19 +17,13 @@ static class WindowReplay
         while (dir != null && !File.Exists(Path.Combine(dir, "tests", "WindowTests", "WindowTests.csproj"))) dir = Path.GetDirectoryName(dir);
         Assert.True(dir != null, "the source tree was not found");
         var text = File.ReadAllText(Path.Combine(dir!, "tests", "WindowTests", relative));
-        string scene = "";
-        int frames = 0;
-        int? seed = null;
-        foreach (var line in text.Split('\n').Take(8))
-        {
-            var l = line.Trim();
-            if (l.StartsWith("# scene:", StringComparison.Ordinal)) scene = l[8..].Trim();
-            else if (l.StartsWith("# frames:", StringComparison.Ordinal)) frames = int.Parse(l[9..].Trim(), CultureInfo.InvariantCulture);
-            else if (l.StartsWith("# seed:", StringComparison.Ordinal)) seed = int.Parse(l[7..].Trim(), CultureInfo.InvariantCulture);
-        }
+        var header = WindowTests.ReplayHeader.Parse(text);
+        Assert.True(header.Problems.Count == 0, string.Join("\n", header.Problems));
+        // what only the window run sets up is not played here
+        Assert.True(header.Prefs.Count == 0 && header.Env.Count == 0, $"{relative} stores preferences or sets the environment before its run");
         var events = InputScript.Parse(text, out var error);
         Assert.True(events != null, error);
-        return new Script(events!, scene, frames, seed);
+        return new Script(events!, header.Scene!, header.Frames, header.Seed);
     }
 
     /// <summary>Starts the script's scene on a fresh store and plays every frame, calling <paramref name="watch"/> after each.</summary>

@@ -17,12 +17,17 @@ internal static class FaultChecks
     /// <param name="renderThreads">software GL threads for the child; 0 leaves the driver's default (one per core),
     /// which oversubscribes the machine when several children draw at once</param>
     public static (int code, string stdout, string stderr) RunChild(TimeSpan limit, int renderThreads, params string[] args)
+        => RunProcess(AppDll, limit, renderThreads, [], args);
+
+    /// <summary>A .NET program <paramref name="dll"/> as a process of its own, with <paramref name="env"/> added to its environment.</summary>
+    public static (int code, string stdout, string stderr) RunProcess(string dll, TimeSpan limit, int renderThreads, IEnumerable<(string name, string value)> env, params string[] args)
     {
         var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(AppDll);
+        info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (renderThreads > 0) info.Environment["LP_NUM_THREADS"] = renderThreads.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var (name, value) in env) info.Environment[name] = value;
         using var child = Process.Start(info)!;
         var stdout = child.StandardOutput.ReadToEndAsync();
         var stderr = child.StandardError.ReadToEndAsync();
@@ -86,7 +91,7 @@ internal static class FaultChecks
     {
         var dir = Path.Combine(root, "full-disk");
         Directory.CreateDirectory(dir);
-        if (!Mount(dir)) { Console.WriteLine("  (full-disk check skipped: a small tmpfs cannot be mounted here; the unit tests use /dev/full)"); return null; }
+        if (Mount(dir) is { } why) throw new Skipped($"a small tmpfs cannot be mounted here ({why}); the unit tests use /dev/full");
         try
         {
             var (code, _, err) = RunChild([.. HoopRun, "--data-dir", dir]);
@@ -107,19 +112,27 @@ internal static class FaultChecks
         finally { Run("umount", dir); }
     }
 
-    static bool Mount(string dir) => !OperatingSystem.IsWindows() && Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", dir) == 0;
+    /// <summary>Mounts a 256 KB tmpfs on <paramref name="dir"/>; null when it is mounted, else why not.</summary>
+    static string? Mount(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return "Windows";
+        var (code, err) = Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", dir);
+        return code == 0 ? null : code < 0 ? "mount is not installed" : err.Trim() is { Length: > 0 } e ? e : $"mount exited {code}";
+    }
 
-    static int Run(string tool, params string[] args)
+    static (int code, string stderr) Run(string tool, params string[] args)
     {
         try
         {
             var info = new ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in args) info.ArgumentList.Add(a);
             using var p = Process.Start(info)!;
+            var err = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            return p.ExitCode;
+            return (p.ExitCode, err.Result);
         }
-        catch (System.ComponentModel.Win32Exception) { return -1; }
+        catch (System.ComponentModel.Win32Exception) { return (-1, ""); }
     }
 
     static void Fill(string path)
@@ -138,7 +151,7 @@ internal static class FaultChecks
     /// <summary>Five real clicks with no delay between them, most inside one frame: the showcase button counts five.</summary>
     public static string? FastClicksAllCount(string root, Func<string[], (int, string, string)> runApp)
     {
-        if (!OnPath("xdotool")) { Console.WriteLine("  (fast-click check skipped: xdotool is not installed)"); return null; }
+        if (!OnPath("xdotool")) throw new Skipped("xdotool is not installed (.ci/run installs it)");
         string? clicks = null;
         void ReadCount() => clicks = Engine.GameObject.Find("Clicks")?.GetComponent<Engine.UI.Text>()?.Value;
         Engine.AppHooks.OnQuit += ReadCount;

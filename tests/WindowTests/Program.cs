@@ -6,11 +6,12 @@ namespace WindowTests;
 
 public static class Program
 {
-    static int passed, failed;
+    static int passed, failed, skipped;
     static readonly string Dir = Path.Combine(Path.GetTempPath(), "hoops-window-tests-" + Environment.ProcessId);
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == ReplayRun.Flag) return ReplayRun.Child(args[1..]);
         Directory.CreateDirectory(Dir);
         bool display = Display.Problem() == null;
 
@@ -165,32 +166,23 @@ public static class Program
             Check("a screenshot is always a PNG, and one that cannot be written exits non-zero", () => FaultChecks.ScreenshotsArePngOrFail(Dir, RunApp));
             Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
             // Replays are separate app processes with their own data folders, so they run side by side.
-            var replays = ReplayScripts.Find().Where(r => Wanted(ReplayCheckName(r.name, r.scene))).ToList();
+            var (found, problems) = ReplayScripts.Find();
+            Check("every replay folder holds scripts whose headers name a scene, a frame count and what the road must reach",
+                () => problems.Count == 0 ? null : string.Join("\n  ", problems));
+            var replays = found.Where(r => Wanted(ReplayCheckName(r.name, r.header))).ToList();
             var outcomes = new string?[replays.Count];
             Parallel.For(0, replays.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
             {
-                var (name, script, scene, frames, seed) = replays[i];
+                var (name, script, header) = replays[i];
                 try
                 {
                     var shot = Path.Combine(Dir, "replay-" + name.Replace('/', '-') + ".png");
-                    var data = ReplayData(name);
-                    if (Directory.Exists(data)) Directory.Delete(data, true);
-                    string[] args = ["--scene", scene, "--input", script, .. ShotArgs(shot, frames, data)];
-                    if (seed is { } n) args = [.. args, "--seed", n.ToString(System.Globalization.CultureInfo.InvariantCulture)];
-                    // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
-                    var (code, _, err) = FaultChecks.RunChild(TimeSpan.FromMinutes(10), 2, args);
-                    outcomes[i] = code != 0 ? $"exit {code}: {err}" : ShotProblem(shot);
+                    outcomes[i] = ReplayRun.Play(script, header, shot, ReplayData(name), ShotProblem);
                 }
                 catch (Exception e) { outcomes[i] = e.ToString(); }
             });
             for (int i = 0; i < replays.Count; i++)
-                Report(ReplayCheckName(replays[i].name, replays[i].scene), outcomes[i]);
-            Check("the cable-cut road won level 1 with its star, then skipped level 2 by a video", () =>
-            {
-                var data = ReplayData(Path.Combine("cable_cut", "road.txt"));
-                int? stars = Stored(data, "cable_cut/PVM_StarCount"), level = Stored(data, "cable_cut/LM_CurrentLevel"), videos = Stored(data, "cable_cut/MM_rewardedTotalCount");
-                return stars == 1 && level == 3 && videos == 1 ? null : $"stored stars {stars}, level {level}, videos {videos}; expected 1, 3 and 1";
-            });
+                Report(ReplayCheckName(replays[i].name, replays[i].header), outcomes[i]);
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group; dragged to its end, a click starts one, and F1 comes back to the same place", () =>
             {
@@ -217,7 +209,7 @@ public static class Program
             });
         }
 
-        Console.WriteLine($"{passed} passed, {failed} failed");
+        Console.WriteLine($"{passed} passed, {failed} failed, {skipped} skipped");
         try { Directory.Delete(Dir, true); } catch (IOException) { }
         return failed == 0 ? 0 : 1;
     }
@@ -227,13 +219,14 @@ public static class Program
 
     static bool Wanted(string name) => string.IsNullOrEmpty(Only) || name.Contains(Only, StringComparison.OrdinalIgnoreCase);
 
-    static string ReplayCheckName(string name, string scene) => $"the replay {name} plays {scene} and leaves a non-blank picture";
+    static string ReplayCheckName(string name, ReplayHeader h) => $"the replay {name} plays {h.Scene} to {string.Join(", ", h.Expect)}";
 
     static void Check(string name, Func<string?> test)
     {
         if (!Wanted(name)) return;
         string? problem;
         try { problem = test(); }
+        catch (Skipped s) { skipped++; Console.WriteLine($"SKIP {name}: {s.Message}"); return; }
         catch (Exception e) { problem = e.ToString(); }
         Report(name, problem);
     }
@@ -328,6 +321,9 @@ public static class Program
         return n == 0 ? 0 : total / n;
     }
 }
+
+/// <summary>Thrown by a check that cannot run here: it is reported as skipped, with why, and not counted as passed.</summary>
+sealed class Skipped(string why) : Exception(why);
 
 /// <summary>Asks for a double-size screenshot a few frames in.</summary>
 public sealed class CaptureAtFrame : Engine.Behaviour

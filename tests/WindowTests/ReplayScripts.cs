@@ -1,31 +1,35 @@
 namespace WindowTests;
 
 /// <summary>
-/// The games' window replays: every script under tests/WindowTests/&lt;game&gt;/ whose first lines name a scene
-/// ("# scene: NAME") and a frame count ("# frames: N") is played in the window, and must leave a non-blank picture.
-/// A "# seed: N" line seeds the run, for games whose road depends on random draws; such a run starts from an empty
-/// data folder of its own, so that it plays the same road whatever the replays before it stored.
+/// The games' window replays: every script under tests/WindowTests/&lt;game&gt;/ is played in the window from an
+/// empty data folder of its own, must leave a non-blank picture and must reach what its header expects (see
+/// <see cref="ReplayHeader"/>). A script whose header cannot be played, a game folder without a script, or no
+/// scripts at all is a problem of its own, never a replay quietly left out.
 /// </summary>
 static class ReplayScripts
 {
-    public static IEnumerable<(string name, string path, string scene, int frames, int? seed)> Find()
+    public static (List<(string name, string path, ReplayHeader header)> scripts, List<string> problems) Find()
     {
+        var scripts = new List<(string, string, ReplayHeader)>();
+        var problems = new List<string>();
         var root = SourceFolder();
-        if (root == null) yield break;
-        foreach (var file in Directory.EnumerateFiles(root, "*.txt", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        if (root == null) return (scripts, ["the tests/WindowTests folder was not found above " + AppContext.BaseDirectory]);
+        foreach (var dir in Directory.EnumerateDirectories(root).Order(StringComparer.Ordinal))
         {
-            string? scene = null;
-            int frames = 0;
-            int? seed = null;
-            foreach (var line in File.ReadLines(file).Take(8))
+            var folder = Path.GetFileName(dir);
+            if (folder is "bin" or "obj" || folder.StartsWith('.')) continue;
+            var files = Directory.EnumerateFiles(dir, "*.txt", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
+            if (files.Count == 0) problems.Add($"{folder}/ holds no replay script");
+            foreach (var file in files)
             {
-                var l = line.Trim();
-                if (l.StartsWith("# scene:", StringComparison.Ordinal)) scene = l[8..].Trim();
-                else if (l.StartsWith("# frames:", StringComparison.Ordinal)) int.TryParse(l[9..].Trim(), out frames);
-                else if (l.StartsWith("# seed:", StringComparison.Ordinal) && int.TryParse(l[7..].Trim(), out int n)) seed = n;
+                var name = Path.GetRelativePath(root, file);
+                var header = ReplayHeader.Parse(File.ReadAllText(file));
+                if (header.Problems.Count > 0) problems.AddRange(header.Problems.Select(p => $"{name}: {p}"));
+                else scripts.Add((name, file, header));
             }
-            if (scene != null && frames > 0) yield return (Path.GetRelativePath(root, file), file, scene, frames, seed);
         }
+        if (scripts.Count == 0 && problems.Count == 0) problems.Add($"no replay script under {root}");
+        return (scripts, problems);
     }
 
     /// <summary>The scripts' folder in the source tree, found upwards from the program.</summary>

@@ -1,0 +1,158 @@
+using System.Text;
+using System.Text.Json;
+using Engine;
+using Game.Framework;
+
+namespace WindowTests;
+
+/// <summary>
+/// One replay in the window: this program starts itself as a child (<see cref="Flag"/>), which runs the app on the
+/// script and notes, frame by frame, the texts its header looks for and the panels shown; the parent then checks
+/// the header's expectations against the run's data folder (prefs.json, analytics.jsonl, hoops.log) and those notes.
+/// </summary>
+static class ReplayRun
+{
+    public const string Flag = "--replay-child";
+    /// <summary>The child's notes, in the run's data folder.</summary>
+    const string NotesFile = "window-replay-seen.json";
+
+    sealed record Notes(List<string> Texts, List<string> Panels, string EndText, List<string> EndPanels);
+
+    /// <summary>Plays <paramref name="script"/> in a child process; null when it ran, drew a picture and reached every expectation.</summary>
+    public static string? Play(string script, ReplayHeader header, string shot, string data, Func<string, string?> shotProblem)
+    {
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        Directory.CreateDirectory(data);
+        if (header.Prefs.Count > 0) WritePrefs(Path.Combine(data, "prefs.json"), header.Prefs);
+        var ic = System.Globalization.CultureInfo.InvariantCulture;
+        var args = new List<string> { Flag, script, "--scene", header.Scene!, "--input", script,
+            "--frames", header.Frames.ToString(ic), "--screenshot", shot, "--data-dir", data };
+        if (header.Seed is { } n) args.AddRange(["--seed", n.ToString(ic)]);
+        // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
+        var (code, _, err) = FaultChecks.RunProcess(Path.Combine(AppContext.BaseDirectory, "WindowTests.dll"), TimeSpan.FromMinutes(10), 2, header.Env, [.. args]);
+        if (code != 0) return $"exit {code}: {err}";
+        return shotProblem(shot) ?? Unmet(header, data);
+    }
+
+    /// <summary>Every expectation the run in <paramref name="data"/> missed, one a line, with what it found instead; null when none.</summary>
+    static string? Unmet(ReplayHeader header, string data)
+    {
+        var notesPath = Path.Combine(data, NotesFile);
+        var notes = File.Exists(notesPath) ? JsonSerializer.Deserialize<Notes>(File.ReadAllText(notesPath)) : null;
+        var prefs = StoredPrefs(Path.Combine(data, "prefs.json"));
+        var events = Lines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement)
+            .Select(e => (name: e.GetProperty("name").GetString(), status: e.TryGetProperty("status", out var s) ? s.GetString() : null)).ToList();
+        var log = Lines(Path.Combine(data, "hoops.log"));
+        var missed = new List<string>();
+        foreach (var e in header.Expect)
+        {
+            if (e.Kind is "text" or "panel" && notes == null) { missed.Add($"expect {e}: the run left no notes"); continue; }
+            if (e.Kind == "panel" && !Enum.TryParse<UIPanelName>(e.Subject, out _)) { missed.Add($"expect {e}: no such panel name"); continue; }
+            // whether the run holds what the line names, and what it holds instead
+            var (holds, found) = e.Kind switch
+            {
+                "pref" => prefs.TryGetValue(e.Subject, out var v) ? (e.Not || v == e.Value, $"stored {v}") : (false, "not stored"),
+                "event" => (events.Any(x => x.name == e.Subject && (e.Status == null || x.status == e.Status)),
+                    "sent: " + string.Join(", ", events.Select(x => x.status == null ? x.name : $"{x.name} {x.status}").Distinct().Take(30))),
+                "log" => (log.Any(l => l.Contains(e.Subject, StringComparison.Ordinal)), "hoops.log: " + string.Join(" | ", log.TakeLast(5))),
+                "text" when e.AtEnd => (Shown(notes!.EndText, e.Subject), $"the last frame showed \"{notes.EndText}\""),
+                "text" => (notes!.Texts.Contains(e.Subject), $"the last frame showed \"{notes.EndText}\""),
+                "panel" when e.AtEnd => (notes!.EndPanels.Contains(e.Subject), "the last frame showed " + string.Join(", ", notes.EndPanels.DefaultIfEmpty("no panel"))),
+                _ => (notes!.Panels.Contains(e.Subject), "shown: " + string.Join(", ", notes.Panels.DefaultIfEmpty("no panel"))),
+            };
+            if (holds == e.Not) missed.Add($"expect {e}: {found}");
+        }
+        return missed.Count == 0 ? null : string.Join("\n  ", missed);
+    }
+
+    static string[] Lines(string file) => File.Exists(file) ? File.ReadAllLines(file).Where(l => l.Length > 0).ToArray() : [];
+
+    static Dictionary<string, PrefValue> StoredPrefs(string file)
+    {
+        var found = new Dictionary<string, PrefValue>();
+        if (!File.Exists(file)) return found;
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        foreach (var p in doc.RootElement.GetProperty("values").EnumerateObject())
+        {
+            if (p.Value.TryGetProperty("int", out var i)) found[p.Name] = new PrefValue(PrefValue.Kinds.Int, i.GetInt32(), 0f, null);
+            else if (p.Value.TryGetProperty("float", out var f) && f.ValueKind == JsonValueKind.Number) found[p.Name] = new PrefValue(PrefValue.Kinds.Float, 0, f.GetSingle(), null);
+            else if (p.Value.TryGetProperty("string", out var s)) found[p.Name] = new PrefValue(PrefValue.Kinds.String, 0, 0f, s.GetString());
+        }
+        return found;
+    }
+
+    static void WritePrefs(string file, List<(string key, PrefValue value)> prefs)
+    {
+        using var stream = File.Create(file);
+        using var w = new Utf8JsonWriter(stream);
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        w.WriteStartObject("values");
+        foreach (var (key, v) in prefs)
+        {
+            w.WriteStartObject(key);
+            if (v.Kind == PrefValue.Kinds.Int) w.WriteNumber("int", v.Int);
+            else if (v.Kind == PrefValue.Kinds.Float) w.WriteNumber("float", v.Float);
+            else w.WriteString("string", v.String);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    static bool Shown(string frameText, string wanted) => frameText.Contains(Normal(wanted), StringComparison.Ordinal);
+
+    static string Normal(string s) => string.Join(' ', s.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+
+    // ---- the child ----
+
+    /// <summary>The child: <c>SCRIPT APP-ARGS…</c>; runs the app and writes its notes into the data folder.</summary>
+    public static int Child(string[] args)
+    {
+        var header = ReplayHeader.Parse(File.ReadAllText(args[0]));
+        string[] app = args[1..];
+        int dataAt = Array.IndexOf(app, "--data-dir");
+        var wanted = header.Expect.Where(e => e is { Kind: "text", AtEnd: false }).Select(e => e.Subject).Distinct().ToList();
+        var texts = new HashSet<string>();
+        var panels = new HashSet<string>();
+        var endPanels = new List<string>();
+        string endText = "";
+        var frame = new StringBuilder();
+        Action<DrawList2D>? wrapped = null;
+
+        void Note(DrawList2D list)
+        {
+            frame.Clear();
+            string? last = null;
+            for (int i = 0; i < list.Count; i++)
+            {
+                ref var c = ref list[i];
+                // an outlined text is the same run drawn a few times over
+                if (c.Kind != DrawCommandKind.Text || c.Color.A <= 0.1f || string.IsNullOrWhiteSpace(c.Text) || c.Text == last) continue;
+                frame.Append(c.Text).Append(' ');
+                last = c.Text;
+            }
+            endText = Normal(frame.ToString());
+            foreach (var w in wanted)
+                if (Shown(endText, w)) texts.Add(w);
+            endPanels.Clear();
+            if (UIController.Instance is { } ui && ui)
+                foreach (var p in ui.UIPanels)
+                    if (p && p.gameObject.ActiveInHierarchy && p.PanelCanvasGroup is { } g && g.Alpha > 0.99f) endPanels.Add(p.PanelName.ToString());
+            panels.UnionWith(endPanels);
+        }
+        // The app sets the UI's builder when its window opens; each scene load makes sure the notes are taken with it.
+        void Hook(Scene _)
+        {
+            if (RenderHooks.BuildUI is not { } inner || inner == wrapped) return;
+            wrapped = list => { inner(list); Note(list); };
+            RenderHooks.BuildUI = wrapped;
+        }
+        SceneManager.SceneLoaded += Hook;
+        int code = App.Program.Main(app);
+        SceneManager.SceneLoaded -= Hook;
+        if (dataAt >= 0)
+            File.WriteAllText(Path.Combine(app[dataAt + 1], NotesFile), JsonSerializer.Serialize(new Notes([.. texts], [.. panels], endText, endPanels)));
+        return code;
+    }
+}
