@@ -7,14 +7,18 @@ namespace Game.Games.Arena.TankArena;
 /// <summary>The name, rank and score tag that floats over a tank and always faces the camera.</summary>
 public static class TankArenaTag
 {
-    public const float Height = 5.2f;
+    public const float Height = 6f;
     static readonly Color Ink = new(0.08f, 0.07f, 0.2f, 0.95f);
     static readonly Color Gold = new(1f, 0.84f, 0.2f);
 
     public static IOInfoDisplayer3D Build(Transform tank, bool human)
     {
-        var root = new GameObject("Tag", tank);
-        root.transform.LocalPosition = new Vector3(0f, Height, 0f);
+        // It follows the tank rather than riding on it, so it keeps its size when the tank grows.
+        var root = new GameObject(tank.Name + " Tag");
+        root.transform.Position = tank.Position + new Vector3(0f, Height, 0f);
+        var follow = root.AddComponent<FollowGameObject>();
+        follow.Target = tank;
+        follow.X = follow.Y = follow.Z = true;
         root.AddComponent<Billboard>();
         var tag = root.AddComponent<IOInfoDisplayer3D>();
 

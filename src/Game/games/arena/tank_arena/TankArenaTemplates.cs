@@ -181,8 +181,8 @@ public static class TankArenaTemplates
         var anchor = new GameObject("Anchor", balloonGo.transform);
         anchor.transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         var line = reserve.gameObject.AddComponent<LineRenderer>();
-        line.StartWidth = line.EndWidth = 0.06f;
-        line.StartColor = line.EndColor = new Color(0.95f, 0.95f, 0.95f);
+        line.StartWidth = line.EndWidth = 0.1f;
+        line.StartColor = line.EndColor = new Color(0.25f, 0.25f, 0.3f);
         line.SharedMaterial = new Material(Color.White, "String") { Unlit = true };
         reserve.Balloon = balloonGo;
         reserve.BalloonRididbody = body;
