@@ -19,6 +19,7 @@ public static partial class Benchmarks
         new("cloth", ClothBench),
         new("ragdolls", RagdollPile),
         new("mesh-slice", MeshSliceBench),
+        new("word-bank", WordBankBench),
         new("animator", AnimatorBench),
         new("walkers", WalkersBench),
         new("render-showcase", RenderShowcase),

@@ -7,28 +7,19 @@ internal sealed class DebugOverlay
 {
     readonly string[] lines = new string[5];
     double nextRefresh;
-    float pulseStart = -10f;
-    Vector2 pulseAt;
-    HapticKind pulseKind;
     HapticKind? lastKind;
 
-    public void Pulse(HapticKind kind, Vector2 pointerBottomLeft, int viewH)
-    {
-        pulseStart = Time.UnscaledTime;
-        pulseAt = new Vector2(pointerBottomLeft.X, viewH - pointerBottomLeft.Y);
-        pulseKind = kind;
-        lastKind = kind;
-    }
+    public void Pulse(HapticKind kind) => lastKind = kind;
 
-    public void Build(DrawList2D list, bool show, DesktopHost host)
+    public void Build(DrawList2D list, bool show, DesktopHost host, int viewH)
     {
-        float age = Time.UnscaledTime - pulseStart;
-        if (age is >= 0f and < 0.35f)
+        if (Haptics.Showing is { } pulse)
         {
-            float k = age / 0.35f;
-            float r = 30f + 60f * k * (pulseKind is HapticKind.Heavy or HapticKind.Failure ? 1.5f : 1f);
+            float k = (Time.UnscaledTime - pulse.time) / Haptics.PulseSeconds;
+            float r = 30f + 60f * k * (pulse.kind is HapticKind.Heavy or HapticKind.Failure ? 1.5f : 1f);
+            var at = new Vector2(pulse.at.X, viewH - pulse.at.Y);
             ref var c = ref list.Add(DrawCommandKind.Sprite);
-            c.Rect = new Vector4(pulseAt.X - r, pulseAt.Y - r, 2 * r, 2 * r);
+            c.Rect = new Vector4(at.X - r, at.Y - r, 2 * r, 2 * r);
             c.Sprite = Sprite.Builtin(SpriteShape.Ring);
             c.Color = new Color(1f, 1f, 1f, 0.7f * (1f - k));
         }

@@ -219,7 +219,7 @@ public sealed class DesktopHost : IDisposable
         renderer2D.Draw(uiList, viewW, viewH);
 
         overlayList.Clear();
-        debug.Build(overlayList, ShowDebug, this);
+        debug.Build(overlayList, ShowDebug, this, viewH);
         if (overlayList.Count > 0) renderer2D.Draw(overlayList, viewW, viewH);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!direct)
@@ -321,7 +321,7 @@ public sealed class DesktopHost : IDisposable
         LastScreenshotWritten = ok;
     }
 
-    void OnHaptic(HapticKind kind) => debug.Pulse(kind, Input.MousePosition, viewH);
+    void OnHaptic(HapticKind kind) => debug.Pulse(kind);
 
     public void Dispose()
     {

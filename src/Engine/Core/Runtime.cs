@@ -790,7 +790,8 @@ public sealed class Runtime
 
     /// <summary>
     /// Global settings that games change and seldom restore return to their defaults before every scene is built:
-    /// gravity (3D and 2D), the kill height, time scale, fixed step and the random generator's seed.
+    /// gravity (3D and 2D), the kill height, time scale, fixed step and the random generator's seed; the haptic pulse
+    /// on show ends with its scene.
     /// </summary>
     static void ResetSceneGlobals()
     {
@@ -799,6 +800,7 @@ public sealed class Runtime
         Physics.ResetKillHeight();
         Physics2D.ResetGravity();
         Rng.OnSceneLoad();
+        Haptics.OnSceneLoad();
     }
 
     public void LoadNow(string sceneName)

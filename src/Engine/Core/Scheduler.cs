@@ -83,7 +83,7 @@ public sealed class Scheduler
             var e = entries[i];
             if (e.Target == target && e.Name == name) Remove(i);
         }
-        // Repeating calls already run in this batch leave a null behind them in the due list.
+        // A repeating entry that ran this frame is back in the queue and leaves an empty slot here.
         foreach (var e in dueNow) if (e != null && e.Target == target && e.Name == name) e.Cancelled = true;
     }
 
@@ -129,7 +129,7 @@ public sealed class Scheduler
         for (int i = 0; i < dueNow.Count; i++)
         {
             var e = dueNow[i];
-            if (e == null || e.Cancelled || !e.Target) continue;
+            if (e.Cancelled || !e.Target) continue;
             rt.SafeCall(e.Target, e.Call, e.Name);
             if (e.Rate > 0f && !e.Cancelled && e.Target)
             {

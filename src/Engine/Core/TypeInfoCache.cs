@@ -68,6 +68,22 @@ internal static class TypeInfoCache
     }
 
     /// <summary>Copies a field value for a clone: engine references are remapped into the copy, lists and arrays get their own storage.</summary>
+    /// <summary>Every element of an array of two or more dimensions, remapped in place.</summary>
+    static void RemapGrid(Array grid, Dictionary<EngineObject, EngineObject> map)
+    {
+        var index = new int[grid.Rank];
+        for (int flat = 0; flat < grid.Length; flat++)
+        {
+            for (int d = grid.Rank - 1, rest = flat; d >= 0; d--)
+            {
+                int len = grid.GetLength(d);
+                index[d] = grid.GetLowerBound(d) + rest % len;
+                rest /= len;
+            }
+            grid.SetValue(CloneValue(grid.GetValue(index), map), index);
+        }
+    }
+
     internal static object? CloneValue(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
@@ -79,8 +95,10 @@ internal static class TypeInfoCache
             case Array arr:
                 {
                     var copy = (Array)arr.Clone();
-                    if (!arr.GetType().GetElementType()!.IsValueType)
+                    if (arr.GetType().GetElementType()!.IsValueType) return copy;
+                    if (arr.Rank == 1)
                         for (int i = 0; i < copy.Length; i++) copy.SetValue(CloneValue(copy.GetValue(i), map), i);
+                    else RemapGrid(copy, map);
                     return copy;
                 }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):

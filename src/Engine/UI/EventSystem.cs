@@ -84,6 +84,8 @@ public sealed class EventSystem : EngineSystem
     readonly List<RaycastCandidate> candidates = new();
     bool overUI;
     bool pressed;
+    /// <summary>The press was ended early (its receiver went away): the real release, when it comes, goes nowhere.</summary>
+    bool swallowing;
 
     public static EventSystem? Current => Runtime.Current.GetSystem<EventSystem>();
 
@@ -120,9 +122,17 @@ public sealed class EventSystem : EngineSystem
 
         HandleEnterExit(hit.GameObject);
         bool down = Input.GetMouseButtonDown(0), held = Input.GetMouseButton(0), up = Input.GetMouseButtonUp(0);
-        if (down && !pressed) Press(hit);
-        else if (pressed && (held || up)) ProcessDrag();
-        if (pressed && (up || !held)) Release(hit);
+        if (swallowing)
+        {
+            if (up || !held) swallowing = false;
+        }
+        else
+        {
+            if (pressed && ReceiverGone()) EndPressEarly(held && !up);
+            if (down && !pressed) Press(hit);
+            else if (pressed && (held || up)) ProcessDrag();
+            if (pressed && (up || !held)) Release(hit);
+        }
 
         float scroll = Input.MouseScrollDelta;
         if (scroll != 0f && hit.GameObject is not null)
@@ -135,12 +145,21 @@ public sealed class EventSystem : EngineSystem
 
     protected internal override void LateUpdate() => UIRenderer.Prepare();
 
-    protected internal override void OnSceneUnloading() => Clear();
+    protected internal override void OnSceneUnloading()
+    {
+        // The receivers are still there to hear the end of the press; the next scene never hears its release.
+        bool held = pressed && Input.GetMouseButton(0);
+        if (pressed) EndPressEarly(held);
+        Clear();
+        swallowing = held;
+    }
+
     protected internal override void Shutdown() => Clear();
 
     void Clear()
     {
         pressed = false;
+        swallowing = false;
         data.PointerPress = data.RawPointerPress = data.PointerDrag = data.PointerEnter = null;
         data.PointerPressRaycast = data.PointerCurrentRaycast = default;
         data.Dragging = false;
@@ -212,6 +231,79 @@ public sealed class EventSystem : EngineSystem
         data.RawPointerPress = null;
         data.PointerDrag = null;
         data.Dragging = false;
+    }
+
+    /// <summary>
+    /// Whether a receiver of the press went away: destroyed, switched off, its handlers disabled, or hidden under a
+    /// graphic that came over it (a panel opened on top of it covers the whole of what was pressed).
+    /// </summary>
+    bool ReceiverGone()
+    {
+        if (!Listening(data.PointerPress) || !Listening(data.PointerDrag)) return true;
+        var receiver = data.PointerDrag ?? data.PointerPress;
+        var pressGraphic = data.PointerPressRaycast.Graphic;
+        if (receiver is null || pressGraphic is null) return false;
+        int own = -1, top = -1;
+        var p = new Vector2(data.Position.X, Screen.Height - data.Position.Y);
+        for (int i = candidates.Count - 1; i >= 0; i--)
+        {
+            var c = candidates[i].Graphic;
+            if (top < 0 && !c.destroyed && candidates[i].Contains(p)) top = i;
+            if (c == pressGraphic) { own = i; break; }
+        }
+        if (own < 0 || top <= own) return false;
+        var cover = candidates[top];
+        if (cover.Graphic.transform.IsChildOf(receiver.transform)) return false;
+        return Covers(cover, candidates[own]);
+    }
+
+    /// <summary>Whether <paramref name="cover"/> holds the whole on-screen part of <paramref name="under"/>.</summary>
+    static bool Covers(in RaycastCandidate cover, in RaycastCandidate under)
+    {
+        float w = Screen.Width, h = Screen.Height;
+        Vector2 Clamp(Vector2 v) => Vector2.Clamp(v, Vector2.Zero, new Vector2(w, h));
+        return cover.Contains(Clamp(under.TL)) && cover.Contains(Clamp(under.TR)) && cover.Contains(Clamp(under.BR)) && cover.Contains(Clamp(under.BL));
+    }
+
+    static bool Listening(GameObject? go)
+    {
+        if (go is null) return true;
+        if (go.destroyed || !go.activeInHierarchy) return false;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IEventSystemHandler && IsLive(comps[i])) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Ends the press now, while its receivers can still hear it: end drag and pointer up (no drop, no click), sent
+    /// to them even when they are switched off. With the finger still down, its release is kept from everything.
+    /// </summary>
+    void EndPressEarly(bool stillHeld)
+    {
+        pressed = false;
+        if (data.PointerDrag != null && data.Dragging) Deliver<IEndDragHandler>(data.PointerDrag, data, static (h, e) => h.OnEndDrag(e));
+        if (data.PointerPress != null) Deliver<IPointerUpHandler>(data.PointerPress, data, static (h, e) => h.OnPointerUp(e));
+        data.EligibleForClick = false;
+        data.PointerPress = null;
+        data.RawPointerPress = null;
+        data.PointerDrag = null;
+        data.Dragging = false;
+        swallowing = stillHeld;
+    }
+
+    /// <summary>Calls the handlers of an object that is still there, whether it is active or not.</summary>
+    static void Deliver<T>(GameObject go, PointerEventData eventData, Action<T, PointerEventData> call) where T : class
+    {
+        if (go.destroyed) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is not T h || c.destroyed) continue;
+            try { call(h, eventData); }
+            catch (Exception e) { Log.Exception(e, $"Exception in {c.GetType().Name} handling {typeof(T).Name} on '{go.Name}'"); }
+        }
     }
 
     void HandleEnterExit(GameObject? target)

@@ -468,6 +468,7 @@ public sealed class Text : Graphic
             cmd.FontSize = r.Size * scale;
             cmd.Bold = r.Bold;
             cmd.Align = TextAlign.UpperLeft;
+            if (!effect.HasValue) cmd.Source = this;
         }
     }
 

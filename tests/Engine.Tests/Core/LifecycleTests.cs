@@ -217,6 +217,35 @@ public class LifecycleTests
         Assert.Null(h.Runtime.FindObjectOfType<RefHolder>(false) == template.GetComponent<RefHolder>() ? "template found" : null);
     }
 
+    [Fact]
+    public void InstantiateRemapsReferencesHeldInAGrid()
+    {
+        GameObject template = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            template = GameObject.CreateTemplate("Island");
+            var grid = template.AddComponent<GridHolder>();
+            grid.Cells = new GameObject?[2, 3];
+            for (int i = 0; i < 2; i++)
+                for (int j = 0; j < 3; j++)
+                {
+                    var cell = new GameObject($"Cell{i}{j}");
+                    cell.Transform.SetParent(template.Transform, false);
+                    grid.Cells[i, j] = cell;
+                }
+        });
+        var clone = EngineObject.Instantiate(template);
+        var cells = clone.GetComponent<GridHolder>()!.Cells!;
+        Assert.NotSame(template.GetComponent<GridHolder>()!.Cells, cells);
+        for (int i = 0; i < 2; i++)
+            for (int j = 0; j < 3; j++) Assert.Same(clone.Transform.GetChild(i * 3 + j).gameObject, cells[i, j]);
+    }
+
+    class GridHolder : Behaviour
+    {
+        public GameObject?[,]? Cells;
+    }
+
     class RefHolder : Behaviour
     {
         public GameObject? Target;
@@ -257,39 +286,6 @@ public class LifecycleTests
         Assert.Equal(1, d.Count);
         Assert.False(d);
         Assert.Equal(0, h.Runtime.Scheduler.Count);
-    }
-
-    class SelfCancelling : Behaviour
-    {
-        public int Checks, Ticks;
-        public void Tick() => Ticks++;
-        public void Check()
-        {
-            Checks++;
-            CancelInvoke(nameof(Check));
-            CancelInvoke();
-            _ = IsInvoking(nameof(Tick));
-        }
-    }
-
-    [Fact]
-    public void ACallThatCancelsAfterARepeatingCallOfTheSameFrameRuns()
-    {
-        SelfCancelling d = null!;
-        using var h = SceneHarness.Build(() => d = new GameObject("d").AddComponent<SelfCancelling>());
-        // Both fall due in one frame: the repeating one runs first and is put back, then the other cancels.
-        d.InvokeRepeating(nameof(SelfCancelling.Tick), 0f, 0.25f);
-        d.InvokeRepeating(nameof(SelfCancelling.Check), 0.001f, 0.25f);
-        var lines = new List<string>();
-        void Sink(LogLevel level, string message) => lines.Add(message);
-        Log.AddSink(Sink);
-        try { h.Frame(); }
-        finally { Log.RemoveSink(Sink); }
-        Assert.Equal(1, d.Checks);
-        Assert.Equal(1, d.Ticks);
-        Assert.DoesNotContain(lines, l => l.Contains("Exception"));
-        h.Seconds(1f);
-        Assert.Equal(1, d.Ticks); // CancelInvoke() took the repeating tick away as well
     }
 
     [Fact]

@@ -144,4 +144,22 @@ public class PlatformLayerTests
         Assert.False(r.Succeeded);
         Assert.Equal("only https addresses are allowed", r.Error);
     }
+
+    [Fact]
+    public void AHapticPulseShowsBrieflyAndNeverInTheNextScene()
+    {
+        var game = new GameDefinition("pulse", "Pulse", "Tests", new SceneDefinition("A", () => { }), new SceneDefinition("B", () => { })) { Hidden = true };
+        using var h = SceneHarness.Start(game, 0);
+        h.Frame();
+        Haptics.Play(HapticKind.Heavy);
+        Assert.Equal(HapticKind.Heavy, Haptics.Showing?.kind);
+        h.Seconds(Haptics.PulseSeconds + 0.05f);
+        Assert.Null(Haptics.Showing);
+
+        Haptics.Play(HapticKind.Success);
+        SceneManager.LoadScene("B");
+        h.Frame();
+        Assert.Equal("B", SceneManager.GetActiveScene().Name);
+        Assert.Null(Haptics.Showing);
+    }
 }

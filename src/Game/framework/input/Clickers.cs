@@ -3,12 +3,15 @@ using Engine;
 
 namespace Game.Framework;
 
-/// <summary>Taps 3D objects: a ray from the main camera through the pointer, to the clickable it hits.</summary>
+/// <summary>
+/// Taps 3D objects: a ray from the main camera through the pointer, to the clickable it hits. A press on a UI
+/// control (a button over the world) is the control's, not the world's.
+/// </summary>
 public class RayCastClicker : Behaviour
 {
     protected override void Update()
     {
-        if (Input.GetMouseButtonDown(0)) Click();
+        if (Input.GetMouseButtonDown(0) && !Engine.UI.EventSystem.IsPointerOverGameObject()) Click();
     }
 
     public virtual void Click()

@@ -11,11 +11,12 @@ namespace Game.Framework;
 /// </summary>
 public static class FlowPanels
 {
-    public static readonly Color Dim = new(0.04f, 0.05f, 0.12f, 0.6f);
-    public static readonly Color Orange = new(1f, 0.52f, 0.12f);
-    public static readonly Color Green = new(0.16f, 0.76f, 0.4f);
-    public static readonly Color Coral = new(1f, 0.42f, 0.38f);
-    public static readonly Color Gold = new(1f, 0.86f, 0.25f);
+    // The kit's palette, under the names the first games used.
+    public static readonly Color Dim = ScreenLayout.Dim;
+    public static readonly Color Orange = ScreenLayout.Orange;
+    public static readonly Color Green = ScreenLayout.Green;
+    public static readonly Color Coral = ScreenLayout.Coral;
+    public static readonly Color Gold = ScreenLayout.Gold;
     static readonly Sprite PlayIcon = new("PlayIcon", SpriteShape.Play);
 
     /// <summary>A canvas with a panel navigator; panels added through <see cref="Panel"/> register with it.</summary>
@@ -63,6 +64,7 @@ public static class FlowPanels
         {
             if (GameManager.Instance is { } gm && gm) gm.Retry();
         });
+        if (id == UIPanelName.LEVEL_SUCCESS) panel.gameObject.AddComponent<WinBurst>();
         return panel;
     }
 

@@ -20,18 +20,6 @@ public static class SceneUi
         return root;
     }
 
-    /// <summary>An image that takes no touches, centred on an anchor point at a fixed size.</summary>
-    public static Image Picture(Transform parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 size)
-    {
-        var go = Node(name, parent);
-        Place(go, anchor, size);
-        var img = go.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Color = color;
-        img.RaycastTarget = false;
-        return img;
-    }
-
     /// <summary>
     /// A full-screen HUD element group of kind <paramref name="type"/>. It stays active so that it joins the HUD
     /// registry at creation; while hidden it is clear and lets touches through. An optional dim fills its back.
@@ -109,11 +97,11 @@ public static class SceneUi
     }
 
     /// <summary>A centred one-line text that takes no touches, with a dark rim and drop shadow unless told otherwise.</summary>
-    public static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box, bool shadowed = true)
+    public static Text Label(Transform parent, string text, Vector2 anchor, float size, Color color, Vector2 box, bool shadowed = true, bool bold = false)
     {
         var go = Node("Text", parent);
         Place(go, anchor, box);
-        var t = Text.AddLabel(go, text, size, color);
+        var t = Text.AddLabel(go, text, size, color, bold: bold);
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         if (!shadowed) return t;
         // Light text lies over a white tower as often as over the sky: a thin dark rim keeps it readable on both.

@@ -95,8 +95,11 @@ public class UIController : Behaviour
             return null;
         }
         var panel = UIPanels[i]!;
+        bool wasUp = panel.gameObject.ActiveSelf && panel.PanelCanvasGroup is { } group && group && group.Interactable;
         panel.gameObject.SetActive(true);
         if (CameraManager.Instance is { } cameras && cameras) cameras.SetMainCameraBlur(panel.BlurBackground);
+        if (!wasUp)
+            foreach (var listener in panel.GetComponents<IPanelShown>()) listener.PanelShown();
         return panel;
     }
 

@@ -493,7 +493,7 @@ public static class HoopTowerSceneShop
         Strong(Label(end.transform, "STARS CAUGHT", new Vector2(0.5f, 0.5f), 64f, Color.White, new Vector2(900f, 90f)));
         var caught = Node("Caught", end.transform);
         Place(caught, new Vector2(0.5f, 0.42f), new Vector2(400f, 150f));
-        Picture(caught.transform, "Star", StarIcon, new Color(1f, 0.85f, 0.15f), new Vector2(0.3f, 0.5f), new Vector2(120f, 120f));
+        Picture(caught.transform, "Star", new Vector2(0.3f, 0.5f), new Vector2(120f, 120f), new Color(1f, 0.85f, 0.15f), StarIcon);
         popup.countStars = Strong(Label(caught.transform, "0", new Vector2(0.65f, 0.5f), 120f, Color.Yellow, new Vector2(240f, 150f)));
         Button(end.transform, "CONTINUE", new Vector2(0.5f, 0.16f), new Vector2(600f, 160f), Orange, 70f)
             .OnClick.AddListener(popup, nameof(UIPanel_Popup_BonusLevel_QAV.Continue));
@@ -637,10 +637,10 @@ public static class HoopTowerSceneShop
         var gift = Node("Gift", parent);
         Place(gift, anchor, new Vector2(size, size));
         var g = gift.transform;
-        Picture(g, "Body", Rounded, new Color(0.95f, 0.3f, 0.45f), new Vector2(0.5f, 0.38f), new Vector2(size * 0.86f, size * 0.62f)).Sprite = CardShape;
-        Picture(g, "Lid", CardShape, new Color(1f, 0.45f, 0.55f), new Vector2(0.5f, 0.74f), new Vector2(size, size * 0.24f));
-        Picture(g, "Ribbon", null, Color.Yellow, new Vector2(0.5f, 0.465f), new Vector2(size * 0.16f, size * 0.8f));
-        Picture(g, "Star", StarIcon, Color.Yellow, new Vector2(0.5f, 0.98f), new Vector2(size * 0.42f, size * 0.42f));
+        Picture(g, "Body", new Vector2(0.5f, 0.38f), new Vector2(size * 0.86f, size * 0.62f), new Color(0.95f, 0.3f, 0.45f), Rounded).Sprite = CardShape;
+        Picture(g, "Lid", new Vector2(0.5f, 0.74f), new Vector2(size, size * 0.24f), new Color(1f, 0.45f, 0.55f), CardShape);
+        Picture(g, "Ribbon", new Vector2(0.5f, 0.465f), new Vector2(size * 0.16f, size * 0.8f), Color.Yellow, null);
+        Picture(g, "Star", new Vector2(0.5f, 0.98f), new Vector2(size * 0.42f, size * 0.42f), Color.Yellow, StarIcon);
     }
 
     /// <summary>The LOOT_BOX panel: tap the gift a few times to open it and win stars; then a tap closes it.</summary>
@@ -668,7 +668,7 @@ public static class HoopTowerSceneShop
         loot.LootBoxGO = box;
         var reward = Node("Reward", t);
         Place(reward, new Vector2(0.5f, 0.5f), new Vector2(600f, 600f));
-        Picture(reward.transform, "Star", StarIcon, new Color(1f, 0.85f, 0.15f), new Vector2(0.5f, 0.6f), new Vector2(340f, 340f));
+        Picture(reward.transform, "Star", new Vector2(0.5f, 0.6f), new Vector2(340f, 340f), new Color(1f, 0.85f, 0.15f), StarIcon);
         loot.CashAmountDisplayer = Label(reward.transform, "+0", new Vector2(0.5f, 0.2f), 110f, Color.White, new Vector2(600f, 140f));
         loot.RewardPanel = reward;
         reward.SetActive(false);
@@ -784,7 +784,7 @@ public static class HoopTowerSceneShop
         respin.AddComponent<RB_RespinLottery>();
         respin.transform.SetAsFirstSibling();
         // The spin button's mark: a star for the free first spin, a video's play sign once spins cost a video.
-        var disc = Picture(spin.transform, "MarkDisc", Circle, Color.White, new Vector2(0.85f, 0.5f), new Vector2(96f, 96f));
+        var disc = Picture(spin.transform, "MarkDisc", new Vector2(0.85f, 0.5f), new Vector2(96f, 96f), Color.White, Circle);
         var mark = Node("Mark", disc.transform);
         Place(mark, new Vector2(0.54f, 0.5f), new Vector2(54f, 54f));
         var markImage = mark.AddComponent<Image>();

@@ -532,7 +532,7 @@ public static class RollRaceScenes
 
         var menu = FlowPanels.Panel<PanelMenu_JUV>(ui, "TitlePanel", UIPanelName.TITLE_SCREEN, true, false);
         var m = menu.transform;
-        Picture(m, "Band", new Sprite("Card", SpriteShape.RoundedRect) { Roundness = 0.3f }, new Color(0.05f, 0.08f, 0.2f, 0.45f), new Vector2(0.5f, 0.865f), new Vector2(900f, 330f));
+        Picture(m, "Band", new Vector2(0.5f, 0.865f), new Vector2(900f, 330f), new Color(0.05f, 0.08f, 0.2f, 0.45f), new Sprite("Card", SpriteShape.RoundedRect) { Roundness = 0.3f });
         var title = Label(m, "ROLL RACE", new Vector2(0.5f, 0.9f), 150f, Gold, new Vector2(1000f, 190f));
         title.Bold = true;
         Label(m, "LEVEL", new Vector2(0.43f, 0.82f), 56f, Color.White, new Vector2(300f, 80f)).Bold = true;
@@ -540,16 +540,16 @@ public static class RollRaceScenes
         menu.levelText.Bold = true;
         var hint = Node("Hint", m);
         Place(hint, new Vector2(0.5f, 0.2f), new Vector2(240f, 240f));
-        var ring = Picture(hint.transform, "Ring", Sprite.Builtin(SpriteShape.Ring), new Color(1f, 1f, 1f, 0.6f), new Vector2(0.5f, 0.5f), new Vector2(200f, 200f));
+        var ring = Picture(hint.transform, "Ring", new Vector2(0.5f, 0.5f), new Vector2(200f, 200f), new Color(1f, 1f, 1f, 0.6f), Sprite.Builtin(SpriteShape.Ring));
         FlowPanels.Pulse(ring.gameObject, 1.2f, 0.5f);
-        Picture(hint.transform, "Finger", Sprite.Builtin(SpriteShape.Circle), Color.White, new Vector2(0.5f, 0.5f), new Vector2(110f, 110f));
+        Picture(hint.transform, "Finger", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), Color.White, Sprite.Builtin(SpriteShape.Circle));
         var hold = Label(m, "HOLD TO ROLL", new Vector2(0.5f, 0.1f), 80f, Color.White, new Vector2(1000f, 110f));
         hold.Bold = true;
 
         var play = FlowPanels.Panel<PanelGamePlay_JUV>(ui, "GameplayPanel", UIPanelName.GAMEPLAY, false, false);
         var t = play.transform;
-        Picture(t, "BarBack", SceneUi.Rounded, new Color(0.05f, 0.08f, 0.2f, 0.45f), new Vector2(0.5f, 0.93f), new Vector2(640f, 52f));
-        var fill = Picture(t, "BarFill", SceneUi.Rounded, PlayerPink, new Vector2(0.5f, 0.93f), new Vector2(620f, 36f));
+        Picture(t, "BarBack", new Vector2(0.5f, 0.93f), new Vector2(640f, 52f), new Color(0.05f, 0.08f, 0.2f, 0.45f), SceneUi.Rounded);
+        var fill = Picture(t, "BarFill", new Vector2(0.5f, 0.93f), new Vector2(620f, 36f), PlayerPink, SceneUi.Rounded);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
@@ -557,11 +557,11 @@ public static class RollRaceScenes
         fillShadow.EffectColor = new Color(0.6f, 0.1f, 0.3f, 1f);
         fillShadow.EffectDistance = new Vector2(0f, -5f);
         play.fieldImage = fill;
-        var current = Picture(t, "CurrentLevel", Sprite.Builtin(SpriteShape.Circle), PlayerPink, new Vector2(0.19f, 0.93f), new Vector2(120f, 120f));
+        var current = Picture(t, "CurrentLevel", new Vector2(0.19f, 0.93f), new Vector2(120f, 120f), PlayerPink, Sprite.Builtin(SpriteShape.Circle));
         play.currentLevel = Label(current.transform, "1", new Vector2(0.5f, 0.5f), 60f, Color.White, new Vector2(120f, 120f));
-        var nextShadow = Picture(t, "NextShadow", Sprite.Builtin(SpriteShape.Circle), new Color(0.4f, 0.42f, 0.5f), new Vector2(0.81f, 0.927f), new Vector2(122f, 122f));
+        var nextShadow = Picture(t, "NextShadow", new Vector2(0.81f, 0.927f), new Vector2(122f, 122f), new Color(0.4f, 0.42f, 0.5f), Sprite.Builtin(SpriteShape.Circle));
         play.shadowNextLevel = nextShadow;
-        var next = Picture(t, "NextLevel", Sprite.Builtin(SpriteShape.Circle), new Color(0.72f, 0.74f, 0.82f), new Vector2(0.81f, 0.93f), new Vector2(120f, 120f));
+        var next = Picture(t, "NextLevel", new Vector2(0.81f, 0.93f), new Vector2(120f, 120f), new Color(0.72f, 0.74f, 0.82f), Sprite.Builtin(SpriteShape.Circle));
         play.ImageNextLevel = next;
         play.colorToSet = PlayerPink;
         play.nextLevel = Label(next.transform, "2", new Vector2(0.5f, 0.5f), 60f, Color.White, new Vector2(120f, 120f));

@@ -359,17 +359,17 @@ public static class TennisScenes
         // title
         var menu = FlowPanels.Panel<PanelMenu_YOB>(ui, "TitlePanel", UIPanelName.TITLE_SCREEN, true, false);
         var m = menu.transform;
-        Picture(m, "Band", Card, new Color(0.05f, 0.08f, 0.2f, 0.5f), new Vector2(0.5f, 0.865f), new Vector2(900f, 330f));
+        Picture(m, "Band", new Vector2(0.5f, 0.865f), new Vector2(900f, 330f), new Color(0.05f, 0.08f, 0.2f, 0.5f), Card);
         var logo = Label(m, "TENNIS", new Vector2(0.5f, 0.895f), 170f, Gold, new Vector2(900f, 200f));
         logo.Bold = true;
-        var pill = Picture(m, "LevelPill", SceneUi.Rounded, new Color(1f, 1f, 1f, 0.92f), new Vector2(0.5f, 0.815f), new Vector2(360f, 90f));
+        var pill = Picture(m, "LevelPill", new Vector2(0.5f, 0.815f), new Vector2(360f, 90f), new Color(1f, 1f, 1f, 0.92f), SceneUi.Rounded);
         menu.textLevel = Label(pill.transform, "Level 1", new Vector2(0.5f, 0.5f), 56f, new Color(0.12f, 0.2f, 0.45f), new Vector2(360f, 90f), false);
         menu.textLevel.Bold = true;
         var hint = Node("Hint", m);
         Place(hint, new Vector2(0.5f, 0.2f), new Vector2(600f, 200f));
-        Picture(hint.transform, "Track", SceneUi.Rounded, new Color(1f, 1f, 1f, 0.3f), new Vector2(0.5f, 0.5f), new Vector2(480f, 24f));
-        var finger = Picture(hint.transform, "Finger", Sprite.Builtin(SpriteShape.Circle), Color.White, new Vector2(0.5f, 0.5f), new Vector2(110f, 110f));
-        Picture(finger.transform, "Ring", Sprite.Builtin(SpriteShape.Ring), new Color(1f, 0.55f, 0.2f), new Vector2(0.5f, 0.5f), new Vector2(150f, 150f));
+        Picture(hint.transform, "Track", new Vector2(0.5f, 0.5f), new Vector2(480f, 24f), new Color(1f, 1f, 1f, 0.3f), SceneUi.Rounded);
+        var finger = Picture(hint.transform, "Finger", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), Color.White, Sprite.Builtin(SpriteShape.Circle));
+        Picture(finger.transform, "Ring", new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), new Color(1f, 0.55f, 0.2f), Sprite.Builtin(SpriteShape.Ring));
         var fs = finger.gameObject.AddComponent<Shadow>();
         fs.EffectColor = new Color(0f, 0f, 0f, 0.3f);
         fs.EffectDistance = new Vector2(0f, -8f);
@@ -382,12 +382,12 @@ public static class TennisScenes
         var play = FlowPanels.Panel<PanelGamePlay_YOB>(ui, "GameplayPanel", UIPanelName.GAMEPLAY, false, false);
         var gauge = Node("Gauge", play.transform);
         Place(gauge, new Vector2(0.5f, 0.075f), new Vector2(720f, 120f));
-        Picture(gauge.transform, "Back", SceneUi.Rounded, new Color(0.05f, 0.08f, 0.2f, 0.6f), new Vector2(0.5f, 0.5f), new Vector2(700f, 64f));
-        var fill = Picture(gauge.transform, "Fill", SceneUi.Rounded, new Color(1f, 0.5f, 0.15f), new Vector2(0.5f, 0.5f), new Vector2(680f, 46f));
+        Picture(gauge.transform, "Back", new Vector2(0.5f, 0.5f), new Vector2(700f, 64f), new Color(0.05f, 0.08f, 0.2f, 0.6f), SceneUi.Rounded);
+        var fill = Picture(gauge.transform, "Fill", new Vector2(0.5f, 0.5f), new Vector2(680f, 46f), new Color(1f, 0.5f, 0.15f), SceneUi.Rounded);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var star = Picture(gauge.transform, "Star", Sprite.Builtin(SpriteShape.Star), Gold, new Vector2(0.02f, 0.5f), new Vector2(120f, 120f));
+        var star = Picture(gauge.transform, "Star", new Vector2(0.02f, 0.5f), new Vector2(120f, 120f), Gold, Sprite.Builtin(SpriteShape.Star));
         star.gameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -6f);
         Label(gauge.transform, "SUPER SHOT", new Vector2(0.55f, 0.5f), 40f, Color.White, new Vector2(600f, 60f));
         play.jaugeObj = gauge;

@@ -61,18 +61,18 @@ static class TubeShooterUI
     {
         var p = Panel(parent, "Title", UIPanelName.TITLE_SCREEN, false);
         var t = p.transform;
-        Picture(t, "Band", CardShape, new Color(0.02f, 0.02f, 0.1f, 0.6f), new Vector2(0.5f, 0.84f), new Vector2(900f, 390f));
+        Picture(t, "Band", new Vector2(0.5f, 0.84f), new Vector2(900f, 390f), new Color(0.02f, 0.02f, 0.1f, 0.6f), CardShape);
         var logo = Label(t, "TUBE", new Vector2(0.5f, 0.9f), 150f, Gold, new Vector2(900f, 180f));
         logo.Bold = true;
         Label(t, "SHOOTER", new Vector2(0.5f, 0.835f), 96f, Color.White, new Vector2(900f, 120f)).Bold = true;
-        var level = Picture(t, "LevelPill", Rounded, new Color(1f, 1f, 1f, 0.16f), new Vector2(0.5f, 0.775f), new Vector2(340f, 86f));
+        var level = Picture(t, "LevelPill", new Vector2(0.5f, 0.775f), new Vector2(340f, 86f), new Color(1f, 1f, 1f, 0.16f), Rounded);
         hud.LevelTitle = Label(level.transform, "LEVEL 1", new Vector2(0.5f, 0.5f), 56f, Color.White, new Vector2(340f, 90f));
 
         // The finger sweeps from side to side above the instruction.
         var swipe = Node("Swipe", t);
         Place(swipe, new Vector2(0.5f, 0.34f), new Vector2(600f, 160f));
-        Picture(swipe.transform, "Track", Rounded, new Color(1f, 1f, 1f, 0.18f), new Vector2(0.5f, 0.5f), new Vector2(520f, 26f));
-        var finger = Picture(swipe.transform, "Finger", Sprite.Builtin(SpriteShape.Circle), Color.White, new Vector2(0.5f, 0.5f), new Vector2(110f, 110f));
+        Picture(swipe.transform, "Track", new Vector2(0.5f, 0.5f), new Vector2(520f, 26f), new Color(1f, 1f, 1f, 0.18f), Rounded);
+        var finger = Picture(swipe.transform, "Finger", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), Color.White, Sprite.Builtin(SpriteShape.Circle));
         RectTransform.Of(finger.gameObject).AnchoredPosition = new Vector2(210f, 0f);
         var shadow = finger.gameObject.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.35f);
@@ -102,8 +102,8 @@ static class TubeShooterUI
         Label(go.transform, name, new Vector2(0.5f, 0.8f), 48f, Color.White, new Vector2(420f, 60f)).Bold = true;
         level = Label(go.transform, "LVL 1", new Vector2(0.5f, 0.53f), 62f, Color.White, new Vector2(420f, 80f));
         level.Bold = true;
-        var pill = Picture(go.transform, "Price", Rounded, new Color(0f, 0f, 0f, 0.35f), new Vector2(0.5f, 0.2f), new Vector2(300f, 76f));
-        Picture(pill.transform, "Coin", Sprite.Builtin(SpriteShape.Coin), Gold, new Vector2(0.16f, 0.5f), new Vector2(54f, 54f));
+        var pill = Picture(go.transform, "Price", new Vector2(0.5f, 0.2f), new Vector2(300f, 76f), new Color(0f, 0f, 0f, 0.35f), Rounded);
+        Picture(pill.transform, "Coin", new Vector2(0.16f, 0.5f), new Vector2(54f, 54f), Gold, Sprite.Builtin(SpriteShape.Coin));
         price = Label(pill.transform, "$0", new Vector2(0.58f, 0.5f), 48f, Money, new Vector2(220f, 70f));
         return button;
     }
@@ -112,7 +112,7 @@ static class TubeShooterUI
     {
         var p = Panel(parent, "Gameplay", UIPanelName.GAMEPLAY, false);
         var t = p.transform;
-        var bar = Picture(t, "Progress", Rounded, new Color(0f, 0f, 0f, 0.4f), new Vector2(0.5f, 0.955f), new Vector2(640f, 42f)).gameObject;
+        var bar = Picture(t, "Progress", new Vector2(0.5f, 0.955f), new Vector2(640f, 42f), new Color(0f, 0f, 0f, 0.4f), Rounded).gameObject;
         var area = Node("FillArea", bar.transform);
         Stretch(area, 7f);
         var fill = Node("Fill", area.transform);
@@ -130,12 +130,12 @@ static class TubeShooterUI
         slider.Min = 0f;
         slider.Max = 1f;
         hud.progressSlider = slider;
-        var current = Picture(bar.transform, "CurrentLevel", Sprite.Builtin(SpriteShape.Circle), Orange, new Vector2(0f, 0.5f), new Vector2(100f, 100f));
+        var current = Picture(bar.transform, "CurrentLevel", new Vector2(0f, 0.5f), new Vector2(100f, 100f), Orange, Sprite.Builtin(SpriteShape.Circle));
         hud.TextCurrentLevel = Label(current.transform, "1", new Vector2(0.5f, 0.5f), 54f, Color.White, new Vector2(100f, 100f));
-        var next = Picture(bar.transform, "NextLevel", Sprite.Builtin(SpriteShape.Circle), new Color(0.55f, 0.58f, 0.7f), new Vector2(1f, 0.5f), new Vector2(100f, 100f));
+        var next = Picture(bar.transform, "NextLevel", new Vector2(1f, 0.5f), new Vector2(100f, 100f), new Color(0.55f, 0.58f, 0.7f), Sprite.Builtin(SpriteShape.Circle));
         hud.TextNextLevel = Label(next.transform, "2", new Vector2(0.5f, 0.5f), 54f, Color.White, new Vector2(100f, 100f));
 
-        Picture(t, "ScoreBack", Rounded, new Color(0.02f, 0.02f, 0.08f, 0.6f), new Vector2(0.5f, 0.885f), new Vector2(420f, 140f));
+        Picture(t, "ScoreBack", new Vector2(0.5f, 0.885f), new Vector2(420f, 140f), new Color(0.02f, 0.02f, 0.08f, 0.6f), Rounded);
         hud.textScore = Label(t, "$0", new Vector2(0.5f, 0.885f), 110f, Money, new Vector2(900f, 150f));
         hud.textScore.Bold = true;
         hud.tripleShootPowerupFeedbackText = Pop(t, "TRIPLE SHOT!", new Vector2(0.5f, 0.74f), Gold);
@@ -183,13 +183,13 @@ static class TubeShooterUI
     /// <summary>The run's score and best above the money it pays, on a card.</summary>
     static void EndCard(Transform t, out Text score, out Text best, out Text money)
     {
-        var card = Picture(t, "Card", CardShape, Card, new Vector2(0.5f, 0.52f), new Vector2(820f, 500f));
+        var card = Picture(t, "Card", new Vector2(0.5f, 0.52f), new Vector2(820f, 500f), Card, CardShape);
         Label(card.transform, "SCORE", new Vector2(0.5f, 0.86f), 48f, new Color(1f, 1f, 1f, 0.8f), new Vector2(600f, 60f));
         score = Label(card.transform, "0", new Vector2(0.5f, 0.68f), 120f, Color.White, new Vector2(760f, 140f));
         score.Bold = true;
         best = Label(card.transform, "BEST - 0", new Vector2(0.5f, 0.47f), 50f, Gold, new Vector2(760f, 70f));
-        var pill = Picture(card.transform, "Money", Rounded, new Color(0f, 0f, 0f, 0.4f), new Vector2(0.5f, 0.2f), new Vector2(500f, 120f));
-        Picture(pill.transform, "Coin", Sprite.Builtin(SpriteShape.Coin), Gold, new Vector2(0.17f, 0.5f), new Vector2(84f, 84f));
+        var pill = Picture(card.transform, "Money", new Vector2(0.5f, 0.2f), new Vector2(500f, 120f), new Color(0f, 0f, 0f, 0.4f), Rounded);
+        Picture(pill.transform, "Coin", new Vector2(0.17f, 0.5f), new Vector2(84f, 84f), Gold, Sprite.Builtin(SpriteShape.Coin));
         money = Label(pill.transform, "$0", new Vector2(0.58f, 0.5f), 76f, Money, new Vector2(340f, 110f));
         money.Bold = true;
     }
@@ -208,8 +208,8 @@ static class TubeShooterUI
         var group = go.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        var pill = Picture(go.transform, "Pill", Rounded, new Color(0f, 0f, 0f, 0.45f), new Vector2(0.8f, 0.955f), new Vector2(360f, 100f));
-        Picture(pill.transform, "Coin", Sprite.Builtin(SpriteShape.Coin), Gold, new Vector2(0.15f, 0.5f), new Vector2(74f, 74f));
+        var pill = Picture(go.transform, "Pill", new Vector2(0.8f, 0.955f), new Vector2(360f, 100f), new Color(0f, 0f, 0f, 0.45f), Rounded);
+        Picture(pill.transform, "Coin", new Vector2(0.15f, 0.5f), new Vector2(74f, 74f), Gold, Sprite.Builtin(SpriteShape.Coin));
         hud.textMoney = Label(pill.transform, "$0", new Vector2(0.58f, 0.5f), 60f, Color.White, new Vector2(260f, 90f));
         hud.textMoney.Bold = true;
         hud.cashDisplayer = pill.gameObject;

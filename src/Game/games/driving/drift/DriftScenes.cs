@@ -117,16 +117,16 @@ public static class DriftScenes
         hud.TwoButtons = two;
 
         // The joystick scheme's stick, placed where the finger goes down.
-        var stick = SceneUi.Picture(canvas.transform, "Joystick", Sprite.Builtin(SpriteShape.Ring), new Color(1f, 1f, 1f, 0.7f), new Vector2(0.5f, 0.4f), new Vector2(240f, 240f));
-        var head = SceneUi.Picture(stick.transform, "Head", Sprite.Builtin(SpriteShape.Circle), new Color(1f, 1f, 1f, 0.85f), new Vector2(0.5f, 0.5f), new Vector2(100f, 100f));
+        var stick = SceneUi.Picture(canvas.transform, "Joystick", new Vector2(0.5f, 0.4f), new Vector2(240f, 240f), new Color(1f, 1f, 1f, 0.7f), Sprite.Builtin(SpriteShape.Ring));
+        var head = SceneUi.Picture(stick.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(100f, 100f), new Color(1f, 1f, 1f, 0.85f), Sprite.Builtin(SpriteShape.Circle));
         zone.UI_Joystick = stick.RectTransform;
         zone.UI_JoystickHead = head.RectTransform;
         hud.Joystick = stick.gameObject;
 
         // The photo gauge: it swells while the car circles the mark.
-        var gauge = SceneUi.Picture(canvas.transform, "PictureGauge", Sprite.Builtin(SpriteShape.Ring), new Color(1f, 1f, 1f, 0.9f), new Vector2(0.87f, 0.77f), new Vector2(150f, 150f));
-        var photo = SceneUi.Picture(gauge.transform, "Photo", Sprite.Builtin(SpriteShape.Circle), Accent, new Vector2(0.5f, 0.5f), new Vector2(128f, 128f));
-        SceneUi.Picture(gauge.transform, "Star", Sprite.Builtin(SpriteShape.Star), Color.White, new Vector2(0.5f, 0.5f), new Vector2(70f, 70f));
+        var gauge = SceneUi.Picture(canvas.transform, "PictureGauge", new Vector2(0.87f, 0.77f), new Vector2(150f, 150f), new Color(1f, 1f, 1f, 0.9f), Sprite.Builtin(SpriteShape.Ring));
+        var photo = SceneUi.Picture(gauge.transform, "Photo", new Vector2(0.5f, 0.5f), new Vector2(128f, 128f), Accent, Sprite.Builtin(SpriteShape.Circle));
+        SceneUi.Picture(gauge.transform, "Star", new Vector2(0.5f, 0.5f), new Vector2(70f, 70f), Color.White, Sprite.Builtin(SpriteShape.Star));
         photo.transform.LocalScale = Vector3.Zero;
         car.PictureJaugeGO = photo.gameObject;
         SceneUi.Label(gauge.transform, "PHOTO", new Vector2(0.5f, -0.25f), 36f, Color.White, new Vector2(200f, 50f)).Bold = true;
@@ -296,8 +296,8 @@ public static class DriftScenes
         anchor.WorldOffset = new Vector3(0f, LandY + 0.5f, 0f);
         var holder = SceneUi.Node("Ring", node.transform);
         SceneUi.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(size, size));
-        SceneUi.Picture(holder.transform, "Track", Sprite.Builtin(SpriteShape.Ring), new Color(0.08f, 0.1f, 0.25f, 0.35f), new Vector2(0.5f, 0.5f), new Vector2(size, size));
-        var fill = SceneUi.Picture(holder.transform, "DriftFill", Sprite.Builtin(SpriteShape.Ring), new Color(1f, 0.8f, 0.15f), new Vector2(0.5f, 0.5f), new Vector2(size, size));
+        SceneUi.Picture(holder.transform, "Track", new Vector2(0.5f, 0.5f), new Vector2(size, size), new Color(0.08f, 0.1f, 0.25f, 0.35f), Sprite.Builtin(SpriteShape.Ring));
+        var fill = SceneUi.Picture(holder.transform, "DriftFill", new Vector2(0.5f, 0.5f), new Vector2(size, size), new Color(1f, 0.8f, 0.15f), Sprite.Builtin(SpriteShape.Ring));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = 2;
@@ -484,14 +484,14 @@ public static class DriftScenes
     /// <summary>A steering wheel: rim, three spokes and a hub, turned by the car's steering.</summary>
     static Transform SteeringWheel(Transform canvas, Vector2 anchor, float size)
     {
-        var wheel = SceneUi.Picture(canvas, "SteeringWheel", Sprite.Builtin(SpriteShape.Ring), new Color(0.12f, 0.13f, 0.18f), anchor, new Vector2(size, size));
+        var wheel = SceneUi.Picture(canvas, "SteeringWheel", anchor, new Vector2(size, size), new Color(0.12f, 0.13f, 0.18f), Sprite.Builtin(SpriteShape.Ring));
         foreach (float a in new[] { 90f, 210f, 330f })
         {
-            var spoke = SceneUi.Picture(wheel.transform, "Spoke", null, new Color(0.12f, 0.13f, 0.18f), new Vector2(0.5f, 0.5f), new Vector2(size * 0.42f, size * 0.09f));
+            var spoke = SceneUi.Picture(wheel.transform, "Spoke", new Vector2(0.5f, 0.5f), new Vector2(size * 0.42f, size * 0.09f), new Color(0.12f, 0.13f, 0.18f), null);
             spoke.RectTransform.Pivot = new Vector2(0f, 0.5f);
             spoke.transform.LocalEulerAngles = new Vector3(0f, 0f, a);
         }
-        SceneUi.Picture(wheel.transform, "Hub", Sprite.Builtin(SpriteShape.Circle), Accent, new Vector2(0.5f, 0.5f), new Vector2(size * 0.3f, size * 0.3f));
+        SceneUi.Picture(wheel.transform, "Hub", new Vector2(0.5f, 0.5f), new Vector2(size * 0.3f, size * 0.3f), Accent, Sprite.Builtin(SpriteShape.Circle));
         return wheel.transform;
     }
 

@@ -202,7 +202,7 @@ public static class IdleLanesScenes
         var bar = SceneUi.Node("CashBar", canvas);
         SceneUi.Place(bar, new Vector2(0.5f, 0.94f), new Vector2(560f, 150f));
         SceneUi.Image(bar, Navy, SceneUi.Rounded);
-        SceneUi.Picture(bar.transform, "Coin", Sprite.Builtin(SpriteShape.Coin), Gold, new Vector2(0.15f, 0.5f), new Vector2(100f, 100f));
+        SceneUi.Picture(bar.transform, "Coin", new Vector2(0.15f, 0.5f), new Vector2(100f, 100f), Gold, Sprite.Builtin(SpriteShape.Coin));
         var cash = SceneUi.Label(bar.transform, "$0", new Vector2(0.56f, 0.56f), 72f, Color.White, new Vector2(380f, 90f));
         cash.Bold = true;
         var change = SceneUi.Label(canvas, "", new Vector2(0.5f, 0.865f), 52f, Money, new Vector2(400f, 70f));

@@ -241,8 +241,8 @@ public static class PrototypeScenes
         var zone = zoneGo.AddComponent<ControlManager_Car>();
         zone.oldTechnique = oldTechnique;
         zone.MaxPixelAmplitude = Amplitude;
-        var stick = SceneUi.Picture(canvas.transform, "Joystick", Sprite.Builtin(SpriteShape.Ring), new Color(1f, 1f, 1f, 0.75f), new Vector2(0.5f, 0.3f), new Vector2(240f, 240f));
-        var head = SceneUi.Picture(stick.transform, "Head", Sprite.Builtin(SpriteShape.Circle), new Color(1f, 1f, 1f, 0.9f), new Vector2(0.5f, 0.5f), new Vector2(100f, 100f));
+        var stick = SceneUi.Picture(canvas.transform, "Joystick", new Vector2(0.5f, 0.3f), new Vector2(240f, 240f), new Color(1f, 1f, 1f, 0.75f), Sprite.Builtin(SpriteShape.Ring));
+        var head = SceneUi.Picture(stick.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(100f, 100f), new Color(1f, 1f, 1f, 0.9f), Sprite.Builtin(SpriteShape.Circle));
         zone.UI_Joystick = stick.RectTransform;
         zone.UI_JoystickHead = head.RectTransform;
 
@@ -274,8 +274,8 @@ public static class PrototypeScenes
         SceneUi.Place(pointer, Vector2.Zero, Vector2.Zero);
         var arrow = SceneUi.Node("Arrow", pointer.transform);
         SceneUi.Place(arrow, new Vector2(0.5f, 0.5f), new Vector2(130f, 130f));
-        SceneUi.Picture(arrow.transform, "Rim", Sprite.Builtin(SpriteShape.Arrow), new Color(0.1f, 0.12f, 0.25f, 0.9f), new Vector2(0.5f, 0.5f), new Vector2(136f, 136f));
-        SceneUi.Picture(arrow.transform, "Head", Sprite.Builtin(SpriteShape.Arrow), Accent, new Vector2(0.5f, 0.5f), new Vector2(116f, 116f));
+        SceneUi.Picture(arrow.transform, "Rim", new Vector2(0.5f, 0.5f), new Vector2(136f, 136f), new Color(0.1f, 0.12f, 0.25f, 0.9f), Sprite.Builtin(SpriteShape.Arrow));
+        SceneUi.Picture(arrow.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(116f, 116f), Accent, Sprite.Builtin(SpriteShape.Arrow));
         var tag = SceneUi.Label(pointer.transform, "CLIENT", new Vector2(0.5f, 0.5f), 36f, Color.White, new Vector2(200f, 50f));
         tag.Bold = true;
         RectTransform.Of(tag.gameObject).AnchoredPosition = new Vector2(0f, -80f);

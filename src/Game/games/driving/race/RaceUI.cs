@@ -70,7 +70,7 @@ static class RaceUI
         var t = p.transform;
         Label(t, "SKY RACE", new Vector2(0.5f, 0.845f), 170f, Color.White, new Vector2(1040f, 210f)).Bold = true;
         hud._currentLevelText = Label(t, "LEVEL 1", new Vector2(0.54f, 0.77f), 76f, Gold, new Vector2(600f, 100f));
-        var flag = Picture(t, "Flag", null, Color.White, new Vector2(0.34f, 0.77f), new Vector2(96f, 64f));
+        var flag = Picture(t, "Flag", new Vector2(0.34f, 0.77f), new Vector2(96f, 64f), Color.White, null);
         var flags = flag.gameObject.AddComponent<WEJ_IOUI>();
         flags._flagImage = flag;
         flags._allFlagSprites = new[]
@@ -125,7 +125,7 @@ static class RaceUI
         pill.Sprite = Rounded;
         pill.Color = new Color(0f, 0f, 0f, 0.3f);
         pill.RaycastTarget = false;
-        var icon = Picture(coins.transform, "Icon", CoinIcon, Gold, new Vector2(0.2f, 0.5f), new Vector2(62f, 62f));
+        var icon = Picture(coins.transform, "Icon", new Vector2(0.2f, 0.5f), new Vector2(62f, 62f), Gold, CoinIcon);
         icon.gameObject.AddComponent<WEJ_CoinCollecter>();
         hud._currentCoinNumber = Label(coins.transform, "0", new Vector2(0.62f, 0.5f), 56f, Color.White, new Vector2(140f, 80f));
         return p;
@@ -136,8 +136,8 @@ static class RaceUI
         var p = Panel(parent, "AskRevive", UIPanelName.ASK_REVIVE, true);
         var t = p.transform;
         Label(t, "CONTINUE?", new Vector2(0.5f, 0.74f), 124f, Color.White, new Vector2(1000f, 160f)).Bold = true;
-        Picture(t, "TimerBack", Circle, new Color(1f, 1f, 1f, 0.14f), new Vector2(0.5f, 0.56f), new Vector2(380f, 380f));
-        var ring = Picture(t, "TimerFill", RingSprite, Green, new Vector2(0.5f, 0.56f), new Vector2(380f, 380f));
+        Picture(t, "TimerBack", new Vector2(0.5f, 0.56f), new Vector2(380f, 380f), new Color(1f, 1f, 1f, 0.14f), Circle);
+        var ring = Picture(t, "TimerFill", new Vector2(0.5f, 0.56f), new Vector2(380f, 380f), Green, RingSprite);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 1f;
@@ -204,7 +204,7 @@ static class RaceUI
         bg.Sprite = Rounded;
         bg.Color = new Color(0f, 0f, 0f, 0.3f);
         bg.RaycastTarget = false;
-        Picture(box.transform, "Icon", CoinIcon, Gold, new Vector2(0.24f, 0.5f), new Vector2(96f, 96f));
+        Picture(box.transform, "Icon", new Vector2(0.24f, 0.5f), new Vector2(96f, 96f), Gold, CoinIcon);
         return Label(box.transform, "0", new Vector2(0.6f, 0.5f), 96f, Color.White, new Vector2(280f, 120f));
     }
 
@@ -218,7 +218,7 @@ static class RaceUI
         bg.Sprite = Rounded;
         bg.Color = new Color(0f, 0f, 0f, 0.32f);
         bg.RaycastTarget = false;
-        Picture(box.transform, "Icon", CoinIcon, Gold, new Vector2(0.17f, 0.5f), new Vector2(68f, 68f));
+        Picture(box.transform, "Icon", new Vector2(0.17f, 0.5f), new Vector2(68f, 68f), Gold, CoinIcon);
         wallet.currencyAmountText = Label(box.transform, "0", new Vector2(0.6f, 0.5f), 58f, Color.White, new Vector2(200f, 84f));
         wallet.currencyDisplayerPannel = box;
         wallet.currencyAmountText.Value = wallet.totalCurrency.Format();
@@ -227,13 +227,13 @@ static class RaceUI
     /// <summary>A small "play" disc at a button's right end: the reward comes with a video.</summary>
     static void VideoMark(Transform button, float buttonHeight)
     {
-        var disc = Picture(button, "VideoMark", Circle, new Color(1f, 1f, 1f, 0.92f), new Vector2(0.88f, 0.5f), new Vector2(buttonHeight * 0.5f, buttonHeight * 0.5f));
-        Picture(disc.transform, "Play", PlayIcon, Green, new Vector2(0.54f, 0.5f), new Vector2(buttonHeight * 0.24f, buttonHeight * 0.24f));
+        var disc = Picture(button, "VideoMark", new Vector2(0.88f, 0.5f), new Vector2(buttonHeight * 0.5f, buttonHeight * 0.5f), new Color(1f, 1f, 1f, 0.92f), Circle);
+        Picture(disc.transform, "Play", new Vector2(0.54f, 0.5f), new Vector2(buttonHeight * 0.24f, buttonHeight * 0.24f), Green, PlayIcon);
     }
 
     static Text Badge(Transform parent, Vector2 anchor, Color color)
     {
-        var img = Picture(parent, "Badge", Circle, color, anchor, new Vector2(96f, 96f));
+        var img = Picture(parent, "Badge", anchor, new Vector2(96f, 96f), color, Circle);
         return Label(img.transform, "1", new Vector2(0.5f, 0.5f), 50f, Color.White, new Vector2(96f, 96f));
     }
 }

@@ -473,13 +473,13 @@ public static class BoomerangScenes
         markRect.Pivot = new Vector2(0.5f, 0.5f);
         markRect.SizeDelta = new Vector2(12f, 84f);
         SceneUi.Image(mark, Color.White, Rounded);
-        var balloon = Picture(t, "BalloonIcon", new Sprite("BalloonIcon", SpriteShape.Circle), BalloonColors[0], new Vector2(0.16f, 0.94f), new Vector2(70f, 80f));
+        var balloon = Picture(t, "BalloonIcon", new Vector2(0.16f, 0.94f), new Vector2(70f, 80f), BalloonColors[0], new Sprite("BalloonIcon", SpriteShape.Circle));
         _ = balloon;
 
         var icons = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            var icon = Picture(t, "Boomerang" + (i + 1), BoomerangIcon.Sprite, Color.White, new Vector2(0.4f + 0.1f * i, 0.875f), new Vector2(96f, 96f));
+            var icon = Picture(t, "Boomerang" + (i + 1), new Vector2(0.4f + 0.1f * i, 0.875f), new Vector2(96f, 96f), Color.White, BoomerangIcon.Sprite);
             icons[i] = icon;
         }
         // The first thrown of three is the rightmost.

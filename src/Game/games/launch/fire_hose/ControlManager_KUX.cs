@@ -70,9 +70,10 @@ public class ControlManager_KUX : Singleton<ControlManager_KUX>, IBeginDragHandl
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
-        if (!canPlay) return;
+        // The end of a press always stops the jet: one held through a time-up would otherwise spray on for good.
         canDrag = false;
         isShooting = false;
+        if (!canPlay) return;
         if (gm) gm!.EndFire();
     }
 

@@ -320,30 +320,30 @@ public static class FireHoseScenes
         control.LimitYHigh = AimLimitHigh;
 
         var menu = Element<HUD_Menu_KUX>(root.transform, "Menu", GameData.UI_Types.Menu, false, true);
-        SceneUi.Picture(menu.transform, "Band", SceneUi.Rounded, new Color(0.05f, 0.06f, 0.14f, 0.55f), new Vector2(0.5f, 0.86f), new Vector2(1060f, 250f));
+        SceneUi.Picture(menu.transform, "Band", new Vector2(0.5f, 0.86f), new Vector2(1060f, 250f), new Color(0.05f, 0.06f, 0.14f, 0.55f), SceneUi.Rounded);
         SceneUi.Label(menu.transform, "FIRE HOSE", new Vector2(0.5f, 0.885f), 120f, Color.White, new Vector2(1000f, 150f));
         SceneUi.Label(menu.transform, "PUT OUT THE FIRES BEFORE TIME RUNS OUT!", new Vector2(0.5f, 0.82f), 44f, new Color(1f, 0.95f, 0.8f), new Vector2(1060f, 70f));
-        SceneUi.Picture(menu.transform, "Arrow", new Sprite("ArrowDown", SpriteShape.Arrow), Orange, new Vector2(0.5f, 0.41f), new Vector2(110f, 110f)).transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+        SceneUi.Picture(menu.transform, "Arrow", new Vector2(0.5f, 0.41f), new Vector2(110f, 110f), Orange, new Sprite("ArrowDown", SpriteShape.Arrow)).transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
         SceneUi.Label(menu.transform, "PRESS THE HOSE · DRAG DOWN TO AIM", new Vector2(0.5f, 0.12f), 48f, Color.White, new Vector2(1060f, 80f));
 
         var play = Element<HUD_GamePlay_KUX>(root.transform, "GamePlay", GameData.UI_Types.GamePlay, false, false);
-        SceneUi.Picture(play.transform, "TimerBack", SceneUi.Rounded, new Color(0f, 0f, 0f, 0.35f), new Vector2(0.5f, 0.945f), new Vector2(760f, 64f));
-        var fill = SceneUi.Picture(play.transform, "TimerFill", SceneUi.Rounded, Orange, new Vector2(0.5f, 0.945f), new Vector2(740f, 46f));
+        SceneUi.Picture(play.transform, "TimerBack", new Vector2(0.5f, 0.945f), new Vector2(760f, 64f), new Color(0f, 0f, 0f, 0.35f), SceneUi.Rounded);
+        var fill = SceneUi.Picture(play.transform, "TimerFill", new Vector2(0.5f, 0.945f), new Vector2(740f, 46f), Orange, SceneUi.Rounded);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
         play.fillImage = fill;
-        SceneUi.Picture(play.transform, "TimerIcon", new Sprite("Clock", SpriteShape.Circle), Color.White, new Vector2(0.13f, 0.945f), new Vector2(90f, 90f));
+        SceneUi.Picture(play.transform, "TimerIcon", new Vector2(0.13f, 0.945f), new Vector2(90f, 90f), Color.White, new Sprite("Clock", SpriteShape.Circle));
         SceneUi.Label(play.transform, "TIME", new Vector2(0.13f, 0.945f), 30f, new Color(0.3f, 0.3f, 0.35f), new Vector2(90f, 50f), false);
 
         var retry = Element<HUD_Retry_KUX>(root.transform, "Retry", GameData.UI_Types.Retry, true, false);
         SceneUi.Label(retry.transform, "TIME'S UP!", new Vector2(0.5f, 0.74f), 120f, Color.White, new Vector2(1000f, 150f));
-        SceneUi.Picture(retry.transform, "RingBack", new Sprite("RingBack", SpriteShape.Ring), new Color(1f, 1f, 1f, 0.2f), new Vector2(0.5f, 0.55f), new Vector2(340f, 340f));
-        var ring = SceneUi.Picture(retry.transform, "RingFill", new Sprite("Ring", SpriteShape.Ring), Blue, new Vector2(0.5f, 0.55f), new Vector2(340f, 340f));
+        SceneUi.Picture(retry.transform, "RingBack", new Vector2(0.5f, 0.55f), new Vector2(340f, 340f), new Color(1f, 1f, 1f, 0.2f), new Sprite("RingBack", SpriteShape.Ring));
+        var ring = SceneUi.Picture(retry.transform, "RingFill", new Vector2(0.5f, 0.55f), new Vector2(340f, 340f), Blue, new Sprite("Ring", SpriteShape.Ring));
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         retry.imageFill = ring;
-        SceneUi.Picture(retry.transform, "Drop", new Sprite("DropIcon", SpriteShape.Heart), Blue, new Vector2(0.5f, 0.55f), new Vector2(140f, 140f));
+        SceneUi.Picture(retry.transform, "Drop", new Vector2(0.5f, 0.55f), new Vector2(140f, 140f), Blue, new Sprite("DropIcon", SpriteShape.Heart));
         var again = SceneUi.Button(retry.transform, "ONE MORE TRY", new Vector2(0.5f, 0.36f), new Vector2(680f, 170f), Blue, 70f);
         again.OnClick.AddListener(retry, nameof(HUD_Retry_KUX.Retry));
         again.OnClick.AddListener(control, nameof(ControlManager_KUX.SetCanPlay), true);

@@ -370,7 +370,7 @@ public static class HumanCannonScenes
 
         var play = FlowPanels.Panel(ui, "GameplayPanel", UIPanelName.GAMEPLAY, false, false).transform;
         Label(play, "TAP: STOP THE SIGHT   TAP AGAIN: FIRE!", new Vector2(0.5f, 0.035f), 40f, Color.White, new Vector2(1060f, 64f));
-        var barBack = Picture(play, "TimeBar", Rounded, new Color(0f, 0f, 0f, 0.3f), new Vector2(0.5f, 0.955f), new Vector2(640f, 40f));
+        var barBack = Picture(play, "TimeBar", new Vector2(0.5f, 0.955f), new Vector2(640f, 40f), new Color(0f, 0f, 0f, 0.3f), Rounded);
         var fillGo = Node("Fill", barBack.transform);
         Stretch(fillGo, 7f);
         var fill = fillGo.AddComponent<Image>();
@@ -398,9 +398,9 @@ public static class HumanCannonScenes
         {
             var (_, color, name) = Cannons[i];
             var at = new Vector2(0.5f + (i - (Cannons.Length - 1) * 0.5f) * 0.22f, 0.905f);
-            var badge = Picture(parent, "Badge " + name, Rounded, Paint(color), at, new Vector2(210f, 70f));
+            var badge = Picture(parent, "Badge " + name, at, new Vector2(210f, 70f), Paint(color), Rounded);
             Label(badge.transform, name, new Vector2(0.5f, 0.5f), 42f, Color.White, new Vector2(200f, 60f));
-            var mark = Picture(badge.transform, "Out", Cross, new Color(0.1f, 0.1f, 0.12f, 0.9f), new Vector2(0.5f, 0.5f), new Vector2(66f, 66f));
+            var mark = Picture(badge.transform, "Out", new Vector2(0.5f, 0.5f), new Vector2(66f, 66f), new Color(0.1f, 0.1f, 0.12f, 0.9f), Cross);
             mark.gameObject.SetActive(false);
             board.Badges.Add(badge.gameObject);
             board.Marks.Add(mark.gameObject);

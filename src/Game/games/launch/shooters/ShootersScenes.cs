@@ -268,8 +268,8 @@ public static class ShootersScenes
         var hud = Element<HUDGamePlay_BOJ>(canvas.transform, "GamePlay", GameData.UI_Types.GamePlay);
         SceneUi.Label(hud.transform, "SCORE", new Vector2(0.5f, 0.87f), 40f, new Color(1f, 1f, 1f, 0.9f), new Vector2(400f, 60f));
         hud.scoreText = SceneUi.Label(hud.transform, "0", new Vector2(0.5f, 0.815f), 120f, Color.White, new Vector2(500f, 140f));
-        SceneUi.Picture(hud.transform, "BallsBack", SceneUi.Rounded, new Color(0f, 0f, 0f, 0.3f), new Vector2(0.85f, 0.8f), new Vector2(230f, 100f));
-        SceneUi.Picture(hud.transform, "BallIcon", BallIcon, new Color(1f, 0.6f, 0.2f), new Vector2(0.8f, 0.8f), new Vector2(70f, 70f));
+        SceneUi.Picture(hud.transform, "BallsBack", new Vector2(0.85f, 0.8f), new Vector2(230f, 100f), new Color(0f, 0f, 0f, 0.3f), SceneUi.Rounded);
+        SceneUi.Picture(hud.transform, "BallIcon", new Vector2(0.8f, 0.8f), new Vector2(70f, 70f), new Color(1f, 0.6f, 0.2f), BallIcon);
         hud.countBall = SceneUi.Label(hud.transform, "5", new Vector2(0.9f, 0.8f), 64f, Color.White, new Vector2(120f, 90f));
         Titles(canvas.transform, "TARGET SHOOTER", "HOLD TO SHOOT");
     }
@@ -389,8 +389,8 @@ public static class ShootersScenes
         hud.GetComponent<CanvasGroup>()!.Alpha = 1f;
         SceneUi.Label(hud.transform, "SCORE", new Vector2(0.5f, 0.87f), 40f, new Color(1f, 1f, 1f, 0.9f), new Vector2(400f, 60f));
         hud.scoreText = SceneUi.Label(hud.transform, "0", new Vector2(0.5f, 0.815f), 120f, Color.White, new Vector2(500f, 140f));
-        SceneUi.Picture(hud.transform, "PowerBack", SceneUi.Rounded, new Color(0f, 0f, 0f, 0.3f), new Vector2(0.5f, 0.125f), new Vector2(720f, 60f));
-        var bar = SceneUi.Picture(hud.transform, "PowerFill", SceneUi.Rounded, Coral, new Vector2(0.5f, 0.125f), new Vector2(700f, 42f));
+        SceneUi.Picture(hud.transform, "PowerBack", new Vector2(0.5f, 0.125f), new Vector2(720f, 60f), new Color(0f, 0f, 0f, 0.3f), SceneUi.Rounded);
+        var bar = SceneUi.Picture(hud.transform, "PowerFill", new Vector2(0.5f, 0.125f), new Vector2(700f, 42f), Coral, SceneUi.Rounded);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;

@@ -231,7 +231,7 @@ public static class SlingshotScenes
         zoneGo.AddComponent<Image>().Color = Color.Clear;
         var zone = zoneGo.AddComponent<ControlZone2D>();
         zone.MaxPixelAmplitude = DragAmplitude2D;
-        var marker = Picture(canvas.transform, "PullMarker", RingSprite, Color.White.WithAlpha(0.85f), new Vector2(0.5f, 0.5f), new Vector2(150f, 150f));
+        var marker = Picture(canvas.transform, "PullMarker", new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), Color.White.WithAlpha(0.85f), RingSprite);
         marker.gameObject.SetActive(false);
         zone.PullMarker = marker.RectTransform;
         Label(canvas.transform, "PULL BACK AND LET GO", new Vector2(0.5f, 0.06f), 48f, Color.White, new Vector2(1000f, 80f));

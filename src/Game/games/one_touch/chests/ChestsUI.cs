@@ -21,7 +21,7 @@ static class ChestsUI
         title.currentLevelText = Label(title.transform, "LEVEL 1", new Vector2(0.5f, 0.8f), 80f, Color.White, new Vector2(800f, 100f));
 
         var play = FlowPanels.Panel<UI_GamePlay>(ui, "Gameplay", UIPanelName.GAMEPLAY, false, false);
-        var bar = Picture(play.transform, "Progress", Rounded, new Color(0f, 0f, 0f, 0.4f), new Vector2(0.5f, 0.95f), new Vector2(600f, 40f)).gameObject;
+        var bar = Picture(play.transform, "Progress", new Vector2(0.5f, 0.95f), new Vector2(600f, 40f), new Color(0f, 0f, 0f, 0.4f), Rounded).gameObject;
         var slider = bar.AddComponent<Slider>();
         slider.Interactable = false;
         play.sliderProgress = slider;

@@ -67,6 +67,24 @@ public class FireHoseTests
     }
 
     [Fact]
+    public void AFingerStillOnTheHoseWhenTimeRunsOutStopsTheSprayAndItsLiftTapsNothing()
+    {
+        using var f = FireHoseFixture.Start();
+        f.GrabHose();
+        Assert.True(f.Control.isShooting);
+        Assert.True(f.H.Until(() => f.Showing(GameData.UI_Types.Retry), 60 * ((int)f.Gm.timeForALevel + 2)), "no retry offer");
+        Assert.False(f.Control.isShooting);
+        Assert.False(f.Gm.canon!.GetComponentInChildren<BehaviourCanon_KUX>()!.Spray!.EmissionEnabled);
+        // Held on through the offer running out; the lift on the game over starts nothing.
+        f.H.Seconds(f.Gm.timerRetry + 0.6f);
+        Assert.True(f.Showing(GameData.UI_Types.GameOver));
+        f.H.PointerUp();
+        f.H.Seconds(0.6f);
+        Assert.True(f.Showing(GameData.UI_Types.GameOver));
+        Assert.False(f.Control.isShooting);
+    }
+
+    [Fact]
     public void TheRetryCountdownRunningOutEndsTheGame()
     {
         using var f = FireHoseFixture.Start();

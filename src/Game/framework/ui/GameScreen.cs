@@ -1,0 +1,206 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Framework;
+
+/// <summary>
+/// A scene's screen, made by <see cref="ScreenLayout.Open"/>: the canvas with its panel navigator, the full-screen
+/// touch zone under every panel, the world layer for pops and labels, the results layer above every gameplay
+/// widget and the overlay with the flash and the confetti.
+/// </summary>
+public sealed class GameScreen
+{
+    public UIController Ui { get; }
+    public Transform Root => Ui.transform;
+    /// <summary>The clear full-screen image under every panel that takes the touches no button takes.</summary>
+    public GameObject TouchZone { get; }
+    /// <summary>Where world pops and labels are drawn: above the touch zone, under the panels.</summary>
+    public Transform WorldLayer { get; }
+    /// <summary>The canvas of the result panels and the play-again card, drawn above every other canvas of the game.</summary>
+    public Transform Results { get; }
+    /// <summary>The flash the navigator lights; above everything, clear until lit.</summary>
+    public Image Flash { get; }
+    public Color Accent { get; }
+    public WorldPops Pops { get; }
+    readonly Transform overlay;
+    DeadEndCard? deadEnd;
+    ScreenConfetti? confetti;
+
+    internal GameScreen(Color accent, Action<GameObject>? touch, string name)
+    {
+        Accent = accent;
+        Ui = FlowPanels.Canvas(name);
+        TouchZone = SceneUi.Node("TouchZone", Ui.transform);
+        SceneUi.Stretch(TouchZone);
+        SceneUi.Image(TouchZone, Color.Clear, raycast: true);
+        touch?.Invoke(TouchZone);
+
+        var world = SceneUi.Node("WorldLayer", Ui.transform);
+        SceneUi.Stretch(world);
+        var group = world.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = group.Interactable = false;
+        WorldLayer = world.transform;
+        Pops = world.AddComponent<WorldPops>();
+
+        Results = SceneUi.Canvas(name + "Results", ScreenLayout.ResultsSortOrder).transform;
+        overlay = SceneUi.Canvas(name + "Overlay", ScreenLayout.ResultsSortOrder + 1).transform;
+        var og = overlay.gameObject.GetComponent<CanvasGroup>()!;
+        og.BlocksRaycasts = og.Interactable = false;
+        Flash = SceneUi.Flash(overlay, Color.White);
+        Ui.FlashImage = Flash;
+    }
+
+    /// <summary>The shared confetti over the whole screen (made once, on first use).</summary>
+    public ScreenConfetti Confetti
+    {
+        get
+        {
+            if (confetti is { } c && c) return c;
+            var go = SceneUi.Node("Confetti", overlay);
+            SceneUi.Stretch(go);
+            go.transform.SetAsFirstSibling(); // under the flash
+            return confetti = go.AddComponent<ScreenConfetti>();
+        }
+    }
+
+    // ------------------------------------------------------------------ panels
+
+    /// <summary>A full-screen panel of the navigator on the main canvas (gameplay, a game's own screens).</summary>
+    public UIPanel Panel(string name, UIPanelName id, bool shown = false, bool dim = false) => FlowPanels.Panel(Ui, name, id, shown, dim);
+
+    public T Panel<T>(string name, UIPanelName id, bool shown = false, bool dim = false) where T : UIPanel, new()
+        => FlowPanels.Panel<T>(Ui, name, id, shown, dim);
+
+    /// <summary>
+    /// The title screen: the logo (and an optional second word under it) in the centre band's first rows, the level
+    /// pill under them, one hint in the bottom band, and an area for the hint's art between; with
+    /// <paramref name="play"/>, the main button.
+    /// </summary>
+    public TitleCard Title(string logo, string? subtitle, string hint, string? play = null, Action? onPlay = null, bool shown = true)
+        => Title<UIPanel>(logo, subtitle, hint, play, onPlay, shown);
+
+    public TitleCard Title<T>(string logo, string? subtitle, string hint, string? play = null, Action? onPlay = null, bool shown = true) where T : UIPanel, new()
+    {
+        var panel = FlowPanels.Panel<T>(Ui, "TitleScreen", UIPanelName.TITLE_SCREEN, shown, false);
+        var t = panel.transform;
+        var logoText = ScreenLayout.Banner(t, logo, Accent, 0, ScreenLayout.LogoSize);
+        FlowPanels.Pulse(logoText.transform.Parent!.gameObject, 1.04f, 0.8f);
+        Text? sub = subtitle == null ? null : ScreenLayout.Banner(t, subtitle, Color.White, 1, ScreenLayout.BannerSize);
+        var pill = SceneUi.Node("LevelPill", t);
+        ScreenLayout.At(pill, ScreenLayout.Width * 0.5f, ScreenLayout.BannerRowY(2) - 20f, new Vector2(340f, 92f));
+        SceneUi.Image(pill, ScreenLayout.Ink, SceneUi.Rounded);
+        var level = ScreenLayout.Caption(pill.transform, "LEVEL 1", ScreenLayout.PillTextSize + 4f, Color.White, new Vector2(340f, 92f), fit: true);
+        var art = ScreenLayout.Area(t, "HintArt", Rect.MinMax(140f, 520f, 940f, 1000f));
+        var hintText = ScreenLayout.Hint(t, hint);
+        Button? button = null;
+        if (play != null)
+        {
+            button = ScreenLayout.MainButton(t, play, ScreenLayout.Green, ScreenLayout.PlayIcon, pulse: true);
+            if (onPlay != null) button.OnClick.AddListener(onPlay);
+        }
+        return new TitleCard(panel, logoText, sub, level, hintText, art, button);
+    }
+
+    /// <summary>
+    /// A result panel (success, game over, revive, out of something, session end) on the results layer: its title in
+    /// banner row 0, an optional subtitle under it, the one action in the button row; a dim of the scene behind it
+    /// (or, with <see cref="ResultBackdrop.Card"/>, a card of its own), and with <paramref name="card"/> the card area
+    /// for the game's lines. A win plays the shared burst when shown, unless <paramref name="ownCelebration"/>.
+    /// </summary>
+    public ResultPanel Result(UIPanelName id, ResultKind kind, string title, string? subtitle, string action, Action? onAction = null,
+        bool card = false, ResultBackdrop backdrop = ResultBackdrop.Dim, bool ownCelebration = false)
+        => Result<UIPanel>(id, kind, title, subtitle, action, onAction, card, backdrop, ownCelebration);
+
+    public ResultPanel Result<T>(UIPanelName id, ResultKind kind, string title, string? subtitle, string action, Action? onAction = null,
+        bool card = false, ResultBackdrop backdrop = ResultBackdrop.Dim, bool ownCelebration = false) where T : UIPanel, new()
+    {
+        var panel = FlowPanels.Panel<T>(Ui, id + "Panel", id, false, false);
+        var t = panel.transform;
+        t.SetParent(Results, false);
+        if (backdrop == ResultBackdrop.Dim) SceneUi.Image(panel.gameObject, ScreenLayout.Dim, raycast: true);
+        else
+        {
+            SceneUi.Image(panel.gameObject, Color.Clear, raycast: true);
+            var back = ScreenLayout.Area(t, "Backdrop", Rect.MinMax(60f, 100f, ScreenLayout.Width - 60f, 1580f));
+            SceneUi.Image(back, ScreenLayout.Card, ScreenLayout.CardShape);
+        }
+        var color = kind switch { ResultKind.Win => ScreenLayout.Gold, ResultKind.Loss => ScreenLayout.Coral, _ => Color.White };
+        bool twoLines = title.Contains('\n');
+        var titleText = ScreenLayout.Banner(t, title, color, 0, twoLines ? 104f : ScreenLayout.TitleSize);
+        FlowPanels.Pulse(titleText.transform.Parent!.gameObject, 1.05f);
+        Text? sub = subtitle == null ? null : ScreenLayout.Banner(t, subtitle, Color.White, twoLines ? 2 : 1, 54f);
+        GameObject? area = null;
+        if (card)
+        {
+            var r = ScreenLayout.CardArea;
+            if (sub != null && twoLines) r = Rect.MinMax(r.XMin, r.YMin, r.XMax, r.YMax - 80f);
+            area = ScreenLayout.Area(t, "Card", r);
+            SceneUi.Image(area, ScreenLayout.Card, ScreenLayout.CardShape);
+        }
+        var buttonColor = kind == ResultKind.Loss ? ScreenLayout.Orange : ScreenLayout.Green;
+        var button = ScreenLayout.MainButton(t, action, buttonColor, ScreenLayout.PlayIcon);
+        if (onAction != null) button.OnClick.AddListener(onAction);
+        WinBurst? burst = null;
+        if (kind == ResultKind.Win && !ownCelebration)
+        {
+            burst = panel.gameObject.AddComponent<WinBurst>();
+            burst.Screen = this;
+        }
+        return new ResultPanel(panel, titleText, sub, area, button, burst);
+    }
+
+    // ------------------------------------------------------------------ dead ends and world texts
+
+    /// <summary>The "TAP TO PLAY AGAIN" card (made once): shown where play cannot go on; a tap restarts, or reloads the scene.</summary>
+    public DeadEndCard DeadEnd(Action? restart = null)
+    {
+        if (deadEnd is not { } d || !d)
+        {
+            var go = SceneUi.Node("PlayAgain", Results);
+            SceneUi.Stretch(go);
+            d = deadEnd = go.AddComponent<DeadEndCard>();
+            d.Build();
+        }
+        if (restart != null) d.Restart = restart;
+        return d;
+    }
+
+    /// <summary>A label that follows a world point, kept below the top band and hidden while off the screen.</summary>
+    public Text WorldLabel(Transform target, Vector3 offset, string text, Color color, float size = ScreenLayout.BodySize)
+    {
+        var go = SceneUi.Node("WorldLabel", WorldLayer);
+        var rt = RectTransform.Of(go);
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.SizeDelta = new Vector2(420f, size * 1.4f);
+        go.AddComponent<CanvasGroup>();
+        var label = go.AddComponent<WorldLabel>();
+        label.Target = target;
+        label.Offset = offset;
+        var t = ScreenLayout.Caption(go.transform, text, size, color, rt.SizeDelta);
+        label.Place();
+        return t;
+    }
+
+    /// <summary>A "+N" at a world point: it rises and fades, kept below the top band.</summary>
+    public Text? Pop(Vector3 world, string text, Color color) => Pops.Show(world, text, color);
+}
+
+/// <summary>What a result panel has behind it: a dim of the scene, or a card of its own.</summary>
+public enum ResultBackdrop { Dim, Card }
+
+/// <summary>The views of a title card; <see cref="HintArt"/> is the area for the hint's finger or picture.</summary>
+public sealed record TitleCard(UIPanel Panel, Text Logo, Text? Subtitle, Text Level, Text Hint, GameObject HintArt, Button? Play);
+
+/// <summary>The views of a result panel; <see cref="Card"/> is the card area for the game's own lines.</summary>
+public sealed record ResultPanel(UIPanel Panel, Text Title, Text? Subtitle, GameObject? Card, Button Action, WinBurst? Burst)
+{
+    /// <summary>A quiet second choice ("NO THANKS") in the meter row, under the action.</summary>
+    public Button Secondary(string label, Action? onClick = null)
+    {
+        var b = SceneUi.Button(Panel.transform, label, new Vector2(0.5f, 0.5f), new Vector2(460f, 90f), Color.Clear, ScreenLayout.BodySize);
+        ScreenLayout.At(b.gameObject, ScreenLayout.Width * 0.5f, ScreenLayout.MeterRowY + 10f, new Vector2(460f, 90f));
+        if (onClick != null) b.OnClick.AddListener(onClick);
+        return b;
+    }
+}

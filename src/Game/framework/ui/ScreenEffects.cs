@@ -1,0 +1,326 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Framework;
+
+/// <summary>Told by the panel navigator when the panel it sits on comes up (it was hidden or hiding before).</summary>
+public interface IPanelShown
+{
+    void PanelShown();
+}
+
+/// <summary>The shared win: confetti over the whole screen and the success sound, once each time its panel comes up.</summary>
+public sealed class WinBurst : Behaviour, IPanelShown
+{
+    public GameScreen? Screen;
+    /// <summary>The sound; the scene's level-success sound, else the synthesised one.</summary>
+    public AudioClip? Sound;
+    public int Plays { get; private set; }
+
+    public void PanelShown()
+    {
+        Plays++;
+        (Screen?.Confetti ?? ScreenConfetti.Overlay()).Play();
+        if (SoundManager.Instance is { } sm && sm) sm.Play(Sound ?? sm.LevelSuccess ?? SoundSynth.Success());
+    }
+}
+
+/// <summary>
+/// Confetti drawn over the whole screen: pieces thrown up from the bottom corners that tumble, fall and fade, on
+/// unscaled time (a win in slow motion still celebrates). The pieces are made once and thrown again.
+/// </summary>
+public sealed class ScreenConfetti : Behaviour
+{
+    public const int Pieces = 90;
+    public const float Duration = 2.6f;
+    const float Gravity = -1500f;
+    readonly RectTransform[] rects = new RectTransform[Pieces];
+    readonly Image[] images = new Image[Pieces];
+    readonly Vector2[] position = new Vector2[Pieces], velocity = new Vector2[Pieces];
+    readonly float[] spin = new float[Pieces];
+    float age = Duration;
+
+    public bool IsPlaying => age < Duration;
+
+    /// <summary>The scene's confetti layer over every canvas, for a win shown without a kit screen (made once per scene).</summary>
+    public static ScreenConfetti Overlay()
+    {
+        var found = FindObjectOfType<ScreenConfetti>();
+        if (found != null) return found;
+        var canvas = SceneUi.Canvas("ConfettiOverlay", ScreenLayout.ResultsSortOrder + 1);
+        var group = canvas.GetComponent<CanvasGroup>()!;
+        group.BlocksRaycasts = group.Interactable = false;
+        var go = SceneUi.Node("Confetti", canvas.transform);
+        SceneUi.Stretch(go);
+        return go.AddComponent<ScreenConfetti>();
+    }
+    public int Bursts { get; private set; }
+
+    protected override void Awake()
+    {
+        var shape = new Sprite("ConfettiPiece", SpriteShape.RoundedRect) { Roundness = 0.2f };
+        for (int i = 0; i < Pieces; i++)
+        {
+            var go = SceneUi.Node("Piece", transform);
+            var rt = RectTransform.Of(go);
+            rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+            rt.SizeDelta = i % 3 == 0 ? new Vector2(26f, 26f) : new Vector2(18f, 34f);
+            images[i] = SceneUi.Image(go, ScreenLayout.Festive[i % ScreenLayout.Festive.Length], shape);
+            rects[i] = rt;
+            go.SetActive(false);
+        }
+    }
+
+    public void Play()
+    {
+        Bursts++;
+        age = 0f;
+        for (int i = 0; i < Pieces; i++)
+        {
+            bool left = i % 2 == 0;
+            position[i] = new Vector2(left ? Rng.Range(-20f, 120f) : ScreenLayout.Width - Rng.Range(-20f, 120f), Rng.Range(-40f, 120f));
+            float angle = Rng.Range(58f, 82f) * MathX.Deg2Rad;
+            float speed = Rng.Range(1500f, 2250f);
+            velocity[i] = new Vector2((left ? 1f : -1f) * MathF.Cos(angle) * speed, MathF.Sin(angle) * speed);
+            spin[i] = Rng.Range(-540f, 540f);
+            rects[i].gameObject.SetActive(true);
+        }
+        transform.SetAsLastSibling();
+        Step(0f);
+    }
+
+    protected override void Update()
+    {
+        if (age >= Duration) return;
+        Step(Time.UnscaledDeltaTime);
+    }
+
+    void Step(float dt)
+    {
+        age += dt;
+        bool done = age >= Duration;
+        float alpha = MathX.Clamp01((Duration - age) / 0.6f);
+        for (int i = 0; i < Pieces; i++)
+        {
+            var rt = rects[i];
+            if (done) { rt.gameObject.SetActive(false); continue; }
+            // Air slows the pieces down to a flutter.
+            velocity[i] = new Vector2(velocity[i].X * (1f - 1.6f * dt), MathF.Max(velocity[i].Y + Gravity * dt, -420f));
+            position[i] += velocity[i] * dt;
+            rt.AnchoredPosition = position[i];
+            var e = rt.transform.LocalEulerAngles;
+            rt.transform.LocalEulerAngles = new Vector3(0f, 0f, e.Z + spin[i] * dt);
+            var c = images[i].Color;
+            images[i].Color = c.WithAlpha(alpha);
+        }
+    }
+}
+
+/// <summary>
+/// Floating "+N" texts at world points, drawn on the screen's world layer: each pops in, rises and fades. One that
+/// would land in the top band is drawn below it; one whose point is off the screen or behind the camera is not shown.
+/// The texts are made once and handed out again.
+/// </summary>
+public sealed class WorldPops : Behaviour
+{
+    public const int Capacity = 12;
+    public const float Life = 0.9f, Rise = 150f;
+    public float Size = ScreenLayout.HeadingSize;
+    readonly Text?[] texts = new Text?[Capacity];
+    readonly Vector2[] start = new Vector2[Capacity];
+    readonly float[] age = new float[Capacity];
+    int next;
+
+    /// <summary>Shows <paramref name="text"/> over <paramref name="world"/>; null when the point is not on the screen.</summary>
+    public Text? Show(Vector3 world, string text, Color color)
+    {
+        if (!ScreenPoint.ToCanvas(world, out var at)) return null;
+        float half = Size * 0.7f, canvasW = ScreenPoint.CanvasSize.X;
+        if (at.X < 60f || at.X > canvasW - 60f || at.Y < half) return null;
+        int i = next;
+        next = (next + 1) % Capacity;
+        var t = texts[i] ??= Make();
+        t.Value = text;
+        t.Color = color;
+        start[i] = at;
+        age[i] = 0f;
+        t.gameObject.SetActive(true);
+        Place(i);
+        return t;
+    }
+
+    /// <summary>How many pops are showing.</summary>
+    public int Showing
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in texts) if (t && t!.gameObject.ActiveSelf) n++;
+            return n;
+        }
+    }
+
+    Text Make()
+    {
+        var go = SceneUi.Node("Pop", transform);
+        var rt = RectTransform.Of(go);
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        var box = new Vector2(480f, Size * 1.4f);
+        rt.SizeDelta = box;
+        var t = ScreenLayout.Caption(go.transform, "", Size, Color.White, box);
+        t.gameObject.SetActive(false);
+        return t;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        for (int i = 0; i < Capacity; i++)
+        {
+            if (texts[i] is not { } t || !t || !t.gameObject.ActiveSelf) continue;
+            age[i] += dt;
+            if (age[i] >= Life) { t.gameObject.SetActive(false); continue; }
+            Place(i);
+        }
+    }
+
+    void Place(int i)
+    {
+        var t = texts[i]!;
+        float k = age[i] / Life;
+        var node = t.transform.Parent!;
+        float lift = Rise * (1f - (1f - k) * (1f - k));
+        var p = start[i] + new Vector2(0f, lift);
+        p.Y = MathF.Min(p.Y, ScreenPoint.TopBandBottom - Size * 0.7f);
+        RectTransform.Of(node.gameObject).AnchoredPosition = p;
+        // Pops in with an overshoot, then fades over its last half.
+        float s = k < 0.15f ? Easing.Evaluate(Ease.OutBack, k / 0.15f) : 1f;
+        node.LocalScale = new Vector3(s, s, 1f);
+        t.Color = t.Color.WithAlpha(MathX.Clamp01((1f - k) * 2f));
+    }
+}
+
+/// <summary>Keeps a label over a world point, below the top band; hidden (not cut) while any of it would leave the screen.</summary>
+public sealed class WorldLabel : Behaviour
+{
+    public Transform? Target;
+    public Vector3 Offset;
+    CanvasGroup? group;
+
+    protected override void Awake() => group = GetComponent<CanvasGroup>();
+
+    protected override void LateUpdate() => Place();
+
+    public bool Visible => group != null && group.Alpha > 0f;
+
+    public void Place()
+    {
+        var at = Vector2.Zero;
+        bool show = Target is { } target && target && target.gameObject.ActiveInHierarchy && ScreenPoint.ToCanvas(target.Position + Offset, out at);
+        var rt = RectTransform.Of(gameObject);
+        var half = rt.SizeDelta * 0.5f;
+        if (show)
+        {
+            var size = ScreenPoint.CanvasSize;
+            at.Y = MathF.Min(at.Y, ScreenPoint.TopBandBottom - half.Y);
+            show = at.X - half.X >= 0f && at.X + half.X <= size.X && at.Y - half.Y >= 0f;
+            if (show) rt.AnchoredPosition = at;
+        }
+        if (group != null) group.Alpha = show ? 1f : 0f;
+    }
+}
+
+/// <summary>World points on the canvas of the kit's screens (canvas units from the bottom-left).</summary>
+public static class ScreenPoint
+{
+    /// <summary>Screen pixels per canvas unit, as the canvas scales its reference to the screen.</summary>
+    public static float Scale => MathF.Max(1e-4f, MathF.Min(Engine.Screen.Width / ScreenLayout.Width, Engine.Screen.Height / ScreenLayout.Height));
+
+    public static Vector2 CanvasSize => new(Engine.Screen.Width / Scale, Engine.Screen.Height / Scale);
+
+    /// <summary>The top band's lower edge on this screen's canvas.</summary>
+    public static float TopBandBottom => CanvasSize.Y - ScreenLayout.TopBandHeight;
+
+    /// <summary>Where the main camera sees a world point; false behind the camera or without one.</summary>
+    public static bool ToCanvas(Vector3 world, out Vector2 canvas)
+    {
+        canvas = default;
+        var cam = Camera.Main;
+        if (!cam) return false;
+        var p = cam!.WorldToScreenPoint(world);
+        if (!(p.Z > 0f) || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return false;
+        canvas = new Vector2(p.X, p.Y) / Scale;
+        return true;
+    }
+}
+
+/// <summary>
+/// The small "TAP TO PLAY AGAIN" card for a play that can go no further, with an optional banner over it for an end
+/// the game only logs. A tap anywhere restarts (the game's restart, else a reload of the scene); it sends no
+/// event and stores nothing.
+/// </summary>
+public sealed class DeadEndCard : Behaviour
+{
+    public const float ArmDelay = 0.6f;
+    public Action? Restart;
+    public Text? Banner { get; private set; }
+    public Text? Call { get; private set; }
+    float shownFor;
+    readonly List<UIPanelName> back = new();
+
+    public bool Showing => gameObject.ActiveSelf;
+
+    internal void Build()
+    {
+        SceneUi.Image(gameObject, new Color(0.04f, 0.05f, 0.12f, 0.3f), raycast: true);
+        gameObject.AddComponent<Button>().OnClick.AddListener(Tapped);
+        Banner = ScreenLayout.Banner(transform, "", ScreenLayout.Gold, 1, ScreenLayout.BannerSize);
+        var card = ScreenLayout.Area(transform, "Card", Rect.MinMax(190f, 930f, 890f, 1090f));
+        SceneUi.Image(card, ScreenLayout.Card, ScreenLayout.CardShape);
+        FlowPanels.Pulse(card, 1.05f);
+        Call = ScreenLayout.Caption(card.transform, "TAP TO PLAY AGAIN", 64f, Color.White, new Vector2(660f, 120f), fit: true);
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Shows the card, with <paramref name="banner"/> above it when given. The navigator's panels fade out under it;
+    /// those that were up come back before a restart in place.
+    /// </summary>
+    public void Show(string? banner = null)
+    {
+        if (UIController.Instance is { } ui && ui)
+        {
+            back.Clear();
+            for (int i = 0; i < ui.UIPanels.Count; i++)
+            {
+                var p = ui.UIPanels[i];
+                if (p && p.gameObject.ActiveSelf && p.PanelCanvasGroup is { Interactable: true }) back.Add(p.PanelName);
+                ui.HidePanel(i);
+            }
+        }
+        if (Banner != null)
+        {
+            Banner.Value = banner ?? "";
+            Banner.gameObject.SetActive(!string.IsNullOrEmpty(banner));
+        }
+        shownFor = 0f;
+        transform.SetAsLastSibling();
+        gameObject.SetActive(true);
+    }
+
+    public void Hide() => gameObject.SetActive(false);
+
+    protected override void Update() => shownFor += Time.UnscaledDeltaTime;
+
+    void Tapped()
+    {
+        // The touch that ended the play must not also restart it.
+        if (shownFor < ArmDelay) return;
+        Hide();
+        if (Restart == null) { ScreenLayout.Reload(); return; }
+        if (UIController.Instance is { } ui && ui)
+            foreach (var name in back) ui.ShowPanelInstantly(name, false);
+        Restart();
+    }
+}

@@ -1,0 +1,375 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Framework;
+
+/// <summary>
+/// The screen layout every game shares: three bands of the 1080 × 1920 portrait screen, their slots, the type
+/// sizes, one palette with the game's accent, the card and the dim. A game names a band or a slot, never a
+/// position; the kit hands back plain views (Text, Slider, Button, GameObject) for the game's own fields.
+/// <list type="bullet">
+/// <item>Top band (<see cref="TopBandHeight"/> from the top): the slot row (<see cref="Slot"/> left, centre, right,
+/// or the whole row) with level pill, progress bar with level badges, counter pill and timer; under it the
+/// headline row (a big score).</item>
+/// <item>Centre band: banner rows 0 (titles, result words) to 3, a card area, the title card's logo.</item>
+/// <item>Bottom band (<see cref="BottomBandHeight"/> from the bottom): the hint row, the button row (main button or
+/// a "TAP TO …" call to action, one of the two) and the meter row.</item>
+/// </list>
+/// A scene class asks <see cref="Open"/> for its <see cref="GameScreen"/> (canvas, panel navigator, flash, full-screen
+/// touch zone, results layer, world pops) and builds one short method per panel on it:
+/// <code>
+/// var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent&lt;ControlZone&gt;());
+/// var title = screen.Title("TUBE", "SHOOTER", "DRAG TO TURN THE RINGS");
+/// hud.LevelTitle = title.Level;
+/// var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY).transform;
+/// var bar = ScreenLayout.Progress(play, screen.Accent);          // top band, centre slot
+/// hud.progressSlider = bar.Slider;
+/// hud.textMoney = ScreenLayout.Counter(play, Slot.Right, ScreenLayout.CoinIcon, "$0").Value;
+/// hud.textScore = ScreenLayout.Headline(play, "$0", ScreenLayout.Money);
+/// var win = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", null, "NEXT", gm.Retry);
+/// ScreenLayout.Label(win.Card!, "SCORE", 0.8f);                   // the game's own lines inside the kit's card
+/// screen.Pop(worldPoint, "+$10", ScreenLayout.Money);             // rises and fades, kept below the top band
+/// </code>
+/// Result panels sit on a layer above every gameplay widget and bring their own dim or card; a win shown through
+/// the navigator plays the shared confetti and success sound (<see cref="WinBurst"/>) unless the game plays its own.
+/// Where play can go no further, <see cref="GameScreen.DeadEnd"/> gives the "TAP TO PLAY AGAIN" card.
+/// </summary>
+public static class ScreenLayout
+{
+    // ------------------------------------------------------------------ bands (canvas units of 1080 × 1920)
+
+    public const float Width = 1080f, Height = 1920f;
+    public const float TopBandHeight = 340f;
+    public const float BottomBandHeight = 440f;
+    /// <summary>The lowest point of the top band, measured from the bottom.</summary>
+    public const float TopBandBottom = Height - TopBandHeight;
+    public const float Margin = 30f;
+
+    // Rows, as the height of their centre from the bottom of the screen.
+    public const float SlotRowY = 1824f, SlotRowHeight = 104f;
+    public const float HeadlineRowY = 1672f, HeadlineRowHeight = 150f;
+    static readonly float[] BannerRowsY = { 1430f, 1270f, 1150f, 1030f };
+    public const float HintRowY = 372f, ButtonRowY = 215f, MeterRowY = 72f;
+    public const float ButtonWidth = 600f, ButtonHeight = 170f;
+    /// <summary>The centre band's card area: below the second banner row, above the bottom band.</summary>
+    public static readonly Rect CardArea = Rect.MinMax(130f, 560f, 950f, 1130f);
+
+    // ------------------------------------------------------------------ type sizes
+
+    /// <summary>The least any title may be, and the least any text may be.</summary>
+    public const float MinTitleSize = 48f, MinBodySize = 36f;
+    public const float LogoSize = 150f, TitleSize = 130f, BannerSize = 96f, HeadingSize = 64f, PillTextSize = 52f, BodySize = 48f, SmallSize = 40f;
+    public const float HeadlineSize = 110f, ButtonTextSize = 80f;
+
+    // ------------------------------------------------------------------ palette
+
+    public static readonly Color Ink = new(0.05f, 0.06f, 0.16f, 0.55f);
+    public static readonly Color Card = new(0.08f, 0.08f, 0.2f, 0.84f);
+    public static readonly Color Dim = new(0.04f, 0.05f, 0.12f, 0.6f);
+    public static readonly Color Gold = new(1f, 0.86f, 0.25f);
+    public static readonly Color Green = new(0.16f, 0.76f, 0.4f);
+    public static readonly Color Orange = new(1f, 0.52f, 0.12f);
+    public static readonly Color Coral = new(1f, 0.42f, 0.38f);
+    public static readonly Color Sky = new(0.3f, 0.62f, 1f);
+    public static readonly Color Money = new(0.55f, 1f, 0.45f);
+    public static readonly Color Soft = new(1f, 1f, 1f, 0.82f);
+    public static readonly Color Badge = new(0.58f, 0.6f, 0.7f);
+    /// <summary>The confetti's colours.</summary>
+    public static readonly Color[] Festive = { new(1f, 0.3f, 0.42f), new(0.3f, 0.72f, 1f), Gold, new(0.4f, 0.9f, 0.5f), new(0.8f, 0.45f, 1f) };
+
+    public static readonly Sprite CardShape = new("Card", SpriteShape.RoundedRect) { Roundness = 0.16f };
+    public static readonly Sprite CoinIcon = Sprite.Builtin(SpriteShape.Coin);
+    public static readonly Sprite StarIcon = Sprite.Builtin(SpriteShape.Star);
+    public static readonly Sprite PlayIcon = Sprite.Builtin(SpriteShape.Play);
+    public static readonly Sprite Disc = Sprite.Builtin(SpriteShape.Circle);
+
+    /// <summary>Draw order of the results layer: above every canvas a game builds, below the ad overlay and debug tools.</summary>
+    public const int ResultsSortOrder = 100;
+
+    /// <summary>A scene's screen: canvas and panel navigator, flash, full-screen touch zone, results layer and world pops.</summary>
+    /// <param name="touch">adds the game's input component to the touch zone (it lies under every panel)</param>
+    public static GameScreen Open(Color accent, Action<GameObject>? touch = null, string name = "Canvas") => new(accent, touch, name);
+
+    // ------------------------------------------------------------------ placing
+
+    /// <summary>
+    /// Centres <paramref name="go"/> on a point of the reference screen (x from the left, y from the bottom) at a size,
+    /// anchored to the edge of its band so that a taller or wider screen keeps the bands at their edges.
+    /// </summary>
+    public static void At(GameObject go, float x, float y, Vector2 size)
+    {
+        var rt = RectTransform.Of(go);
+        float ay = y >= TopBandBottom ? 1f : y <= BottomBandHeight ? 0f : 0.5f;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(x / Width, ay);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = new Vector2(0f, y - ay * Height);
+        rt.SizeDelta = size;
+    }
+
+    /// <summary>A node over a rectangle of the reference screen, for a game's own card or art.</summary>
+    public static GameObject Area(Transform parent, string name, Rect area)
+    {
+        var go = SceneUi.Node(name, parent);
+        At(go, area.Center.X, area.Center.Y, area.Size);
+        return go;
+    }
+
+    /// <summary>A node over a whole band.</summary>
+    public static GameObject Area(Transform parent, Band band)
+    {
+        var (y0, y1) = band switch
+        {
+            Band.Top => (TopBandBottom, Height),
+            Band.Bottom => (0f, BottomBandHeight),
+            _ => (BottomBandHeight, TopBandBottom),
+        };
+        return Area(parent, band + "Band", Rect.MinMax(0f, y0, Width, y1));
+    }
+
+    /// <summary>The reference rectangle of a slot of the top band's slot row.</summary>
+    public static Rect SlotRect(Slot slot)
+    {
+        const float side = 300f, centre = 360f;
+        float y0 = SlotRowY - SlotRowHeight * 0.5f, y1 = SlotRowY + SlotRowHeight * 0.5f;
+        return slot switch
+        {
+            Slot.Left => Rect.MinMax(Margin, y0, Margin + side, y1),
+            Slot.Right => Rect.MinMax(Width - Margin - side, y0, Width - Margin, y1),
+            Slot.Wide => Rect.MinMax(150f, y0, Width - 150f, y1),
+            _ => Rect.MinMax((Width - centre) * 0.5f, y0, (Width + centre) * 0.5f, y1),
+        };
+    }
+
+    /// <summary>The height of a banner row's centre from the bottom.</summary>
+    public static float BannerRowY(int row) => BannerRowsY[Math.Clamp(row, 0, BannerRowsY.Length - 1)];
+
+    public static int BannerRows => BannerRowsY.Length;
+
+    // ------------------------------------------------------------------ texts
+
+    /// <summary>
+    /// A one-line text with the kit's rim and shadow, never smaller than the body minimum; sized to fit its box
+    /// (down to the minimum) so that a long value stays inside its pill.
+    /// </summary>
+    public static Text Caption(Transform parent, string text, float size, Color color, Vector2 box, bool bold = true, bool fit = false, float least = MinBodySize)
+    {
+        var t = SceneUi.Label(parent, text, new Vector2(0.5f, 0.5f), MathF.Max(size, least), color, box, bold: bold);
+        if (fit)
+        {
+            t.HorizontalOverflow = HorizontalWrapMode.Wrap;
+            t.ResizeTextForBestFit = true;
+            t.ResizeTextMaxSize = MathF.Max(size, least);
+            t.ResizeTextMinSize = least;
+        }
+        return t;
+    }
+
+    /// <summary>A line of text inside a node the kit handed over (a card, an area), at a height given as a fraction of it.</summary>
+    public static Text Label(GameObject area, string text, float yFraction, float size = BodySize, Color? color = null, bool bold = true)
+    {
+        var box = RectTransform.Of(area).SizeDelta;
+        var t = Caption(area.transform, text, size, color ?? Color.White, new Vector2(box.X * 0.94f, MathF.Max(size, MinBodySize) * 1.4f), bold);
+        SceneUi.Place(t.gameObject, new Vector2(0.5f, yFraction), new Vector2(box.X * 0.94f, MathF.Max(size, MinBodySize) * 1.4f));
+        return t;
+    }
+
+    static Image Pill(Transform parent, string name, Rect r, Color color)
+    {
+        var go = SceneUi.Node(name, parent);
+        At(go, r.Center.X, r.Center.Y, r.Size);
+        return SceneUi.Image(go, color, SceneUi.Rounded);
+    }
+
+    // ------------------------------------------------------------------ top band
+
+    /// <summary>"LEVEL n" on a pill in a slot of the top band (left by default).</summary>
+    public static Text LevelPill(Transform panel, string text = "LEVEL 1", Slot slot = Slot.Left)
+    {
+        var r = SlotRect(slot);
+        var pill = Pill(panel, "LevelPill", r, Ink);
+        return Caption(pill.transform, text, PillTextSize, Color.White, r.Size, fit: true);
+    }
+
+    /// <summary>A number with its icon on a pill (coins, stars, balls) in a slot of the top band.</summary>
+    public static CounterPill Counter(Transform panel, Slot slot, Sprite? icon, string text, Color? iconColor = null, Color? textColor = null)
+    {
+        var r = SlotRect(slot);
+        var pill = Pill(panel, "CounterPill", r, Ink);
+        float h = r.Height;
+        Image? image = null;
+        var value = Caption(pill.transform, text, PillTextSize + 4f, textColor ?? Color.White, new Vector2(r.Width - h - 20f, h), fit: true);
+        if (icon != null)
+        {
+            image = SceneUi.Picture(pill.transform, "Icon", new Vector2(0f, 0.5f), new Vector2(h * 0.72f, h * 0.72f), iconColor ?? Gold, icon);
+            RectTransform.Of(image.gameObject).AnchoredPosition = new Vector2(h * 0.55f, 0f);
+            RectTransform.Of(value.gameObject).AnchoredPosition = new Vector2(h * 0.5f, 0f);
+        }
+        return new CounterPill(pill.gameObject, value, image);
+    }
+
+    /// <summary>A clock on a pill, centre slot by default.</summary>
+    public static Text Timer(Transform panel, string text = "0:00", Slot slot = Slot.Centre)
+    {
+        var r = SlotRect(slot);
+        var pill = Pill(panel, "TimerPill", r, Ink);
+        return Caption(pill.transform, text, 72f, Color.White, r.Size, fit: true);
+    }
+
+    /// <summary>
+    /// A display-only progress bar with the current level's badge at its left end and the next one's at its right,
+    /// in the centre slot (or across the whole row). The fill is the slider's fill rect.
+    /// </summary>
+    public static ProgressBar Progress(Transform panel, Color fill, Slot slot = Slot.Centre, bool badges = true)
+    {
+        var r = SlotRect(slot);
+        float badge = 84f, track = badges ? r.Width - badge : r.Width;
+        var bar = SceneUi.Node("Progress", panel);
+        At(bar, r.Center.X, r.Center.Y, new Vector2(track, 38f));
+        SceneUi.Image(bar, new Color(0f, 0f, 0f, 0.4f), SceneUi.Rounded);
+        var area = SceneUi.Node("FillArea", bar.transform);
+        SceneUi.Stretch(area, 6f);
+        var f = SceneUi.Node("Fill", area.transform);
+        var rt = RectTransform.Of(f);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(0f, 1f);
+        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
+        var fillImage = SceneUi.Image(f, fill, SceneUi.Rounded);
+        var slider = bar.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = rt;
+        slider.Min = 0f;
+        slider.Max = 1f;
+        Image? currentBadge = null, nextBadge = null;
+        Text? current = null, next = null;
+        if (badges)
+        {
+            currentBadge = SceneUi.Picture(bar.transform, "CurrentLevel", new Vector2(0f, 0.5f), new Vector2(badge, badge), fill, Disc);
+            current = Caption(currentBadge.transform, "1", 46f, Color.White, new Vector2(badge, badge), fit: true);
+            nextBadge = SceneUi.Picture(bar.transform, "NextLevel", new Vector2(1f, 0.5f), new Vector2(badge, badge), Badge, Disc);
+            next = Caption(nextBadge.transform, "2", 46f, Color.White, new Vector2(badge, badge), fit: true);
+        }
+        return new ProgressBar(bar, slider, fillImage, currentBadge, current, nextBadge, next);
+    }
+
+    /// <summary>The big number under the slot row (the run's score or cash).</summary>
+    public static Text Headline(Transform panel, string text, Color color)
+    {
+        var node = SceneUi.Node("Headline", panel);
+        At(node, Width * 0.5f, HeadlineRowY, new Vector2(900f, HeadlineRowHeight));
+        return Caption(node.transform, text, HeadlineSize, color, new Vector2(900f, HeadlineRowHeight), fit: true);
+    }
+
+    // ------------------------------------------------------------------ centre band
+
+    /// <summary>
+    /// A word in a banner row of the centre band (row 0 for titles and result words, 1 to 3 under it). A hidden one
+    /// waits at scale zero for the game's pop (or <see cref="PopIn"/>).
+    /// </summary>
+    public static Text Banner(Transform panel, string text, Color color, int row = 0, float size = 0f, bool hidden = false)
+    {
+        if (size <= 0f) size = row == 0 ? TitleSize : BannerSize;
+        int lines = 1 + text.Count(c => c == '\n');
+        float box = MathF.Max(size, MinTitleSize) * 1.3f * lines;
+        var node = SceneUi.Node(row == 0 ? "Title" : "Banner", panel);
+        At(node, Width * 0.5f, BannerRowY(row), new Vector2(1000f, box));
+        var t = Caption(node.transform, text, size, color, new Vector2(1000f, box), fit: true, least: MinTitleSize);
+        if (hidden) node.transform.LocalScale = Vector3.Zero;
+        return t;
+    }
+
+    /// <summary>Pops a banner in (out-back), holds it and shrinks it away, on unscaled time.</summary>
+    public static void PopIn(Text banner, float hold = 0.9f)
+    {
+        var go = banner.transform.Parent is { } p && p.gameObject.Name is "Title" or "Banner" ? p.gameObject : banner.gameObject;
+        Tween.Cancel(go);
+        go.transform.LocalScale = Vector3.Zero;
+        Tween.Scale(go, Vector3.One, 0.3f).SetEase(Ease.OutBack).SetIgnoreTimeScale();
+        if (hold > 0f) Tween.Scale(go, Vector3.Zero, 0.2f).SetEase(Ease.InBack).SetDelay(0.3f + hold).SetIgnoreTimeScale();
+    }
+
+    // ------------------------------------------------------------------ bottom band
+
+    /// <summary>The one instruction, in the hint row.</summary>
+    public static Text Hint(Transform panel, string text, Color? color = null)
+    {
+        var node = SceneUi.Node("Hint", panel);
+        At(node, Width * 0.5f, HintRowY, new Vector2(1000f, 80f));
+        return Caption(node.transform, text, BodySize, color ?? Color.White, new Vector2(1000f, 80f), fit: true);
+    }
+
+    /// <summary>A breathing "TAP TO …" line in the button row (instead of a main button); the node is handed back.</summary>
+    public static GameObject CallToAction(Transform panel, string text)
+    {
+        var band = SceneUi.Node("CallToAction", panel);
+        At(band, Width * 0.5f, ButtonRowY, new Vector2(1000f, 120f));
+        FlowPanels.Pulse(band, 1.06f);
+        Caption(band.transform, text, 68f, Color.White, new Vector2(1000f, 120f), fit: true);
+        return band;
+    }
+
+    /// <summary>The main button, in the button row.</summary>
+    public static Button MainButton(Transform panel, string label, Color color, Sprite? icon = null, bool pulse = false)
+    {
+        var b = SceneUi.Button(panel, label, new Vector2(0.5f, 0.5f), new Vector2(ButtonWidth, ButtonHeight), color, ButtonTextSize, icon);
+        At(b.gameObject, Width * 0.5f, ButtonRowY, new Vector2(ButtonWidth, ButtonHeight));
+        b.gameObject.AddComponent<PressPop>();
+        if (pulse) FlowPanels.Pulse(b.gameObject, 1.05f);
+        return b;
+    }
+
+    /// <summary>A display-only meter in the meter row, its name on it; <paramref name="side"/> -1, 0 or 1 places it left, across or right.</summary>
+    public static Slider Meter(Transform panel, string label, Color fill, int side = 0)
+    {
+        float w = side == 0 ? 700f : 440f, x = side == 0 ? Width * 0.5f : side < 0 ? Margin + w * 0.5f : Width - Margin - w * 0.5f;
+        var bar = SceneUi.Node(label + "Meter", panel);
+        At(bar, x, MeterRowY, new Vector2(w, 56f));
+        SceneUi.Image(bar, new Color(0f, 0f, 0f, 0.4f), SceneUi.Rounded);
+        var area = SceneUi.Node("FillArea", bar.transform);
+        SceneUi.Stretch(area, 6f);
+        var f = SceneUi.Node("Fill", area.transform);
+        var rt = RectTransform.Of(f);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(0f, 1f);
+        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
+        SceneUi.Image(f, fill, SceneUi.Rounded);
+        var slider = bar.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = rt;
+        slider.Min = 0f;
+        slider.Max = 1f;
+        if (label.Length > 0) Caption(bar.transform, label, MinBodySize, Color.White, new Vector2(w, 56f), fit: true);
+        return slider;
+    }
+
+    // ------------------------------------------------------------------ effects
+
+    /// <summary>A world-space confetti burst at a point (a finish line, a goal), played with <c>Play()</c>.</summary>
+    public static ParticleSystem Confetti(Transform? parent, Vector3 localPosition, int count = 120, float spread = 1f)
+    {
+        var ps = SceneKit.Burst(parent, "Confetti", Festive[0], count, 0.3f * spread, speed: 11f * spread, lifetime: 2f, gravity: 0.8f, endSize: 1f);
+        ps.transform.LocalPosition = localPosition;
+        ps.StartColor2 = Festive[1];
+        ps.EndColor = Festive[2].WithAlpha(0f);
+        ps.Drag = 1f;
+        return ps;
+    }
+
+    /// <summary>Reloads the scene that is running (the generic play-again).</summary>
+    public static void Reload() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+}
+
+/// <summary>The three bands of the screen.</summary>
+public enum Band { Top, Centre, Bottom }
+
+/// <summary>The slots of the top band's row; <see cref="Wide"/> is the whole row between the margins.</summary>
+public enum Slot { Left, Centre, Right, Wide }
+
+/// <summary>What a result panel says: a win (gold, green action, confetti), a loss (coral, orange action) or an offer (revive, out of something).</summary>
+public enum ResultKind { Win, Loss, Offer }
+
+/// <summary>The views of a counter pill.</summary>
+public sealed record CounterPill(GameObject Root, Text Value, Image? Icon);
+
+/// <summary>The views of a progress bar: the slider, its fill, and the level badges when it has them.</summary>
+public sealed record ProgressBar(GameObject Root, Slider Slider, Image Fill, Image? CurrentBadge, Text? Current, Image? NextBadge, Text? Next);

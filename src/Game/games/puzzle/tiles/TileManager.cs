@@ -1,0 +1,269 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Games.Puzzle.WordBank;
+
+namespace Game.Games.Puzzle.Tiles;
+
+/// <summary>The ways of playing the tile game. Only <see cref="REPLACE_LETTERS"/> changes a behaviour of its own.</summary>
+public enum GameplayMode { QUIDDLE_CLASSIC = 0, REPLACE_LETTERS = 1, ENDLESS_CROSSWORD = 2 }
+
+/// <summary>
+/// The letter-tile game's controller: the deck, the hand, the row of table letters and the score displays; the move
+/// speed and ease of every tile; dealing, the replacement move, the table word's check and the score with its
+/// feedback. No code starts a game: the scene's controls deal and submit.
+/// </summary>
+public class TileManager : Behaviour
+{
+    public GameplayMode GAMEPLAY = GameplayMode.QUIDDLE_CLASSIC;
+    public bool AutoSort;
+    public bool AutoCheck;
+    public bool CheckAlreadyPlayed;
+    public float CardMoveAnimationSpeed = 0.25f;
+    public Ease CardMoveAnimationEase;
+
+    public static TileManager? Instance { get; private set; }
+
+    static TileManager() { Runtime.FreshRun += () => Instance = null; }
+
+    public Color Black, Red;
+    public Tile? TileModel;
+    public TileDeck? CurrentDeck;
+    public TileSet? HandCards;
+    public TileSet? TableCards;
+    public GameObject? TableCardsGO;
+    /// <summary>The big word banner.</summary>
+    public Text? HandDisplayer;
+    /// <summary>The feedback or bonus line.</summary>
+    public Text? FeedbackDisplayer;
+    /// <summary>The "+" amount still being counted into the score.</summary>
+    public Text? ScoreBonusDisplayer;
+    public Text? ScoreDisplayer;
+    public TileSet? DynamicSetModel;
+    public Transform? EndlessCrosswordParent;
+    /// <summary>Where discarded tiles fly.</summary>
+    public Transform? DiscardPile;
+    public int CurrentScore;
+    public TileSet? CurrentSet;
+    public int scorelt = -1;
+    public int oldscore;
+    /// <summary>The banner that tells a refused move or word (shown briefly).</summary>
+    public GameObject? InvalidMoveBanner;
+
+    [NoClone] int invalidTween = -1;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadAppFirstScene();
+    }
+
+    static WordBankManager? Bank => WordBankManager.Instance;
+
+    // ------------------------------------------------------------------ dealing
+
+    public void FillHandCards()
+    {
+        if (!HandCards || !CurrentDeck) return;
+        HandCards!.FillCardSet(CurrentDeck!);
+        if (AutoSort) Invoke(nameof(SortCardSets), CardMoveAnimationSpeed * 1.1f);
+    }
+
+    public void FillTableCards()
+    {
+        if (!TableCards || !CurrentDeck) return;
+        TableCards!.FillCardSet(CurrentDeck!);
+        if (AutoSort) Invoke(nameof(SortCardSets), CardMoveAnimationSpeed * 1.1f);
+    }
+
+    /// <summary>
+    /// Lays a random word of the bank's length window on the table set, a tile from the deck for each letter. It
+    /// stops at the last holder, and takes a tile only for an empty holder (a full one keeps its tile).
+    /// </summary>
+    public void FillTableWithWord()
+    {
+        if (!TableCards || !CurrentDeck) return;
+        var word = (Bank ? Bank!.GetRandomWordFixedLength() : "error").ToUpperInvariant();
+        Log.Info("word is  : " + word);
+        var holders = TableCards!.CardHolders;
+        for (int i = 0; i < word.Length && i < holders.Count; i++)
+        {
+            if (!holders[i].Free) continue;
+            holders[i].SetCard(CurrentDeck!.GetTileWithLetter(word[i]));
+        }
+    }
+
+    public void DrawHandCard()
+    {
+        if (!HandCards || !CurrentDeck) return;
+        foreach (var h in HandCards!.CardHolders)
+            if (h.Free) { h.SetCard(CurrentDeck!.DrawCard()); return; }
+    }
+
+    public void SortCardSets()
+    {
+        if (HandCards) HandCards!.SortSet();
+        if (TableCards) TableCards!.SortSet();
+    }
+
+    // ------------------------------------------------------------------ the table word
+
+    /// <summary>The replacement move: the table's selected tile is discarded and the hand's selected tile takes its place.</summary>
+    public void TrySendHandCardToTable()
+    {
+        var table = TableCards ? TableCards!.SelectedCardHolder : null;
+        var hand = HandCards ? HandCards!.SelectedCardHolder : null;
+        if (!table || !hand) { Log.Warning("One of the set has no selected holder : "); return; }
+        table!.DiscardCard(DiscardPile);
+        hand!.MoveCard(table);
+        TableCards!.SelectedCardHolder = null;
+        HandCards!.SelectedCardHolder = null;
+        if (AutoCheck) CheckTableHand();
+        else FillHandCards();
+    }
+
+    public void CheckTableHand()
+    {
+        if (!TableCards) return;
+        var word = TableCards!.CurrentWord;
+        Log.Error("Checkwing word : " + word);
+        bool valid = Bank && Bank!.CheckWord(word);
+        Log.Error("valide : " + (valid ? "True" : "False"));
+        if (valid) AddWordToScore(word, TableCards.CurrentScore);
+        else ShowInvalidMove();
+    }
+
+    // ------------------------------------------------------------------ score
+
+    /// <summary>A crossword move's score.</summary>
+    public void AddScore(int score)
+    {
+        oldscore = CurrentScore;
+        if (FeedbackDisplayer)
+        {
+            FeedbackDisplayer!.gameObject.SetActive(true);
+            FeedbackDisplayer.Value = "NICE!";
+        }
+        CurrentScore += score;
+        if (HandDisplayer) HandDisplayer!.Value = "FANTASTIC";
+        if (ScoreBonusDisplayer) ScoreBonusDisplayer!.Value = "+" + score;
+        PopBanner();
+        CancelInvoke(nameof(hideScoreAnimation));
+        Invoke(nameof(hideScoreAnimation), 2.5f);
+        TileFeedback.Scored(score);
+    }
+
+    /// <summary>A table word's score with its length bonus; the table's tiles then fly to the discard position.</summary>
+    public void AddWordToScore(string word, int score)
+    {
+        oldscore = CurrentScore;
+        if (HandDisplayer)
+        {
+            HandDisplayer!.transform.LocalScale = Vector3.Zero;
+            Tween.Cancel(HandDisplayer.gameObject);
+        }
+        Tween.Cancel(scorelt);
+        var (line, bonus) = LengthBonus(word.Length);
+        if (FeedbackDisplayer)
+        {
+            FeedbackDisplayer!.gameObject.SetActive(true);
+            FeedbackDisplayer.Value = line;
+        }
+        CurrentScore += score + bonus;
+        if (HandDisplayer) HandDisplayer!.Value = word;
+        if (ScoreBonusDisplayer) ScoreBonusDisplayer!.Value = "+" + (score + bonus);
+        PopBanner();
+        CancelInvoke(nameof(hideScoreAnimation));
+        Invoke(nameof(hideScoreAnimation), 2.5f);
+        Log.Error("Discard all : ");
+        TileFeedback.Scored(score + bonus);
+        if (!TableCardsGO) return;
+        var set = TableCardsGO!;
+        Tween.Scale(set, Vector3.One * 1.2f, 0.5f).SetEase(Ease.OutBack).SetOnComplete(() =>
+        {
+            if (TableCards) TableCards!.DiscardAll(DiscardPile);
+            if (set) Tween.Scale(set, Vector3.One, 0.5f).SetEase(Ease.InBack);
+        });
+    }
+
+    /// <summary>The feedback line and bonus of a table word of <paramref name="letters"/> letters.</summary>
+    public static (string line, int bonus) LengthBonus(int letters) => letters switch
+    {
+        >= 6 => ("+20\nLONG WORD!", 20),
+        5 => ("+10\nGOOD WORD!", 10),
+        4 => ("+5\nFOUR LETTERS", 5),
+        _ => ("SMALL WORD", 0),
+    };
+
+    void PopBanner()
+    {
+        if (!HandDisplayer) { StartScoreCounter(); return; }
+        Tween.Scale(HandDisplayer!.gameObject, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetOnComplete(StartScoreCounter);
+    }
+
+    void StartScoreCounter()
+        => scorelt = Tween.Value(gameObject, oldscore, CurrentScore, 2f).SetEase(Ease.InOutCubic).SetOnUpdate(updateScore).Id;
+
+    public void updateScore(float value)
+    {
+        if (ScoreDisplayer) ScoreDisplayer!.Value = MathF.Round(value).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!ScoreBonusDisplayer) return;
+        float left = CurrentScore - value;
+        ScoreBonusDisplayer!.Value = left >= 1f ? "+" + MathF.Round(left).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+    }
+
+    public void hideScoreAnimation()
+    {
+        if (!HandDisplayer) return;
+        Tween.Cancel(HandDisplayer!.gameObject);
+        Tween.Scale(HandDisplayer.gameObject, Vector3.Zero, 0.25f).SetEase(Ease.InBack);
+    }
+
+    /// <summary>A refused move or word: the banner pops in the centre and goes again.</summary>
+    public void ShowInvalidMove()
+    {
+        TileFeedback.Refused();
+        if (!InvalidMoveBanner) return;
+        var go = InvalidMoveBanner!;
+        Tween.Cancel(invalidTween);
+        Tween.Cancel(go);
+        go.SetActive(true);
+        go.transform.LocalScale = Vector3.One * 0.6f;
+        Tween.Scale(go, Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        invalidTween = Tween.Scale(go, Vector3.Zero, 0.2f).SetEase(Ease.InBack).SetDelay(1.2f)
+            .SetOnComplete(() => { if (go) go.SetActive(false); }).Id;
+    }
+
+    // ------------------------------------------------------------------ the endless crossword
+
+    /// <summary>The next row of the chain, across the last one at a random holder.</summary>
+    public void SpawnNextDynamicSet()
+    {
+        if (!DynamicSetModel || !EndlessCrosswordParent) return;
+        var set = Instantiate(DynamicSetModel!, EndlessCrosswordParent);
+        set.gameObject.SetActive(true);
+        set.transform.LocalScale = Vector3.One;
+        if (!CurrentSet)
+        {
+            // The chain starts at its parent's origin: the world origin of a screen canvas is a corner of the screen.
+            set.transform.LocalPosition = Vector3.Zero;
+            set.InitializeDynamic(5, false);
+        }
+        else
+        {
+            set.InitializeDynamic(5, !CurrentSet!.Vertical);
+            set.LinkSetTo(CurrentSet, Rng.Range(0, 5), 0);
+        }
+        CurrentSet = set;
+        // The row being laid is the table word that the check reads.
+        if (GAMEPLAY == GameplayMode.ENDLESS_CROSSWORD)
+        {
+            TableCards = set;
+            TableCardsGO = set.gameObject;
+        }
+        TileFeedback.RowAdded(set);
+    }
+
+    public static string CardHandNameReadable(CardHandName name) => "NICE WORD!";
+}

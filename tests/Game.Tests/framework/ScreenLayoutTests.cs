@@ -1,0 +1,230 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Engine.UI;
+using Game.Framework;
+
+namespace Game.Tests.Framework;
+
+/// <summary>The screen kit's rules, on small scenes built with it: bands, the results layer, world texts, the win burst, the dead end.</summary>
+public class ScreenLayoutTests : IDisposable
+{
+    SceneHarness h = null!;
+    GameScreen screen = null!;
+    Camera cam = null!;
+
+    void Open(Action<GameScreen> build)
+    {
+        h = SceneHarness.Build(() =>
+        {
+            cam = SceneKit.MainCamera(new Vector3(0f, 0f, -10f), Vector3.Zero, 60f, Color.Black);
+            SoundManager.CreateDefault();
+            screen = ScreenLayout.Open(ScreenLayout.Sky);
+            build(screen);
+        });
+        h.Frames(2);
+    }
+
+    public void Dispose() => h?.Dispose();
+
+    static List<ScreenLayoutCheck.Item> Texts() => ScreenLayoutCheck.Read();
+
+    static ScreenLayoutCheck.Item Find(string words)
+    {
+        var texts = Texts();
+        return texts.SingleOrDefault(t => t.Words == words) ?? throw new InvalidOperationException($"no \"{words}\" among " + string.Join(", ", texts.Select(t => $"{t.Words} {t.Box}")));
+    }
+
+    /// <summary>A world point the main camera sees at a pixel of the view (origin bottom-left).</summary>
+    Vector3 WorldAt(float x, float y) => cam.ScreenToWorldPoint(new Vector3(x, y, 10f));
+
+    [Fact]
+    public void EveryKitPieceKeepsTheRuleWithAllSlotsAndRowsFilled()
+    {
+        ResultPanel win = null!, revive = null!;
+        Open(s =>
+        {
+            s.Title("TUBE", "SHOOTER", "DRAG TO TURN THE RINGS", "PLAY");
+            ScreenLayout.Counter(s.Root, Slot.Right, ScreenLayout.CoinIcon, "$123,456,789");
+            var t = s.Panel("Gameplay", UIPanelName.GAMEPLAY).transform;
+            ScreenLayout.LevelPill(t);
+            var bar = ScreenLayout.Progress(t, s.Accent);
+            bar.Slider.Value = 0.5f;
+            ScreenLayout.Headline(t, "$1,250", ScreenLayout.Money);
+            for (int row = 0; row < ScreenLayout.BannerRows; row++) ScreenLayout.Banner(t, "ROUND " + row, Color.White, row);
+            ScreenLayout.Hint(t, "HOLD TO SWITCH LANES, RELEASE TO GO BACK");
+            ScreenLayout.MainButton(t, "BOOST", ScreenLayout.Orange);
+            ScreenLayout.Meter(t, "FIRE", ScreenLayout.Orange);
+            win = s.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 12\nCOMPLETE", "You survived the meteor shower!", "NEXT", card: true);
+            ScreenLayout.Label(win.Card!, "SCORE", 0.8f);
+            ScreenLayout.Label(win.Card!, "1,234", 0.5f, ScreenLayout.BannerSize);
+            ScreenLayout.Label(win.Card!, "BEST - 2,000", 0.2f, color: ScreenLayout.Gold);
+            revive = s.Result(UIPanelName.ASK_REVIVE, ResultKind.Offer, "CONTINUE?", "Watch a video to go on", "REVIVE", backdrop: ResultBackdrop.Card);
+            revive.Secondary("NO THANKS");
+        });
+        var ui = screen.Ui;
+        foreach (var (panel, least) in new[] { (UIPanelName.TITLE_SCREEN, 6), (UIPanelName.GAMEPLAY, 11), (UIPanelName.LEVEL_SUCCESS, 7), (UIPanelName.ASK_REVIVE, 5) })
+        {
+            ui.ShowPanelInstantly(panel);
+            h.Frames(2);
+            var texts = Texts();
+            Assert.True(texts.Count >= least, $"{panel}: {texts.Count} texts drawn");
+            Assert.True(ScreenLayoutCheck.Findings(texts, Screen.Width, Screen.Height).Count == 0, string.Join("\n", ScreenLayoutCheck.Findings(texts, Screen.Width, Screen.Height).Concat(texts.Select(t => t.Words + " " + t.Box))));
+        }
+        ui.ShowPanelInstantly(UIPanelName.GAMEPLAY);
+        screen.DeadEnd().Show("YOU SHOULD HAVE WON !");
+        h.Seconds(0.4f); // the panels under it fade out
+        Assert.Empty(ScreenLayoutCheck.Findings(Texts(), Screen.Width, Screen.Height));
+    }
+
+    [Fact]
+    public void TheCheckNamesTheTextsThatOverlapAreCutOrAreTooSmall()
+    {
+        Open(s =>
+        {
+            var t = s.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
+            SceneUi.Label(t, "SCORE 10", new Vector2(0.5f, 0.9f), 80f, Color.White, new Vector2(600f, 100f));
+            SceneUi.Label(t, "ROUND 2", new Vector2(0.52f, 0.905f), 80f, Color.White, new Vector2(600f, 100f));
+            SceneUi.Label(t, "SWIPE TO CUT THE ROPE!", new Vector2(0.95f, 0.5f), 60f, Color.White, new Vector2(600f, 100f));
+            SceneUi.Label(t, "tiny", new Vector2(0.5f, 0.3f), 20f, Color.White, new Vector2(300f, 40f));
+        });
+        var found = ScreenLayoutCheck.Findings(Texts(), Screen.Width, Screen.Height);
+        Assert.Contains(found, f => f.StartsWith("overlap") && f.Contains("\"SCORE 10\"") && f.Contains("\"ROUND 2\""));
+        Assert.Contains(found, f => f.StartsWith("cut by the screen edge") && f.Contains("SWIPE TO CUT THE ROPE!"));
+        Assert.Contains(found, f => f.StartsWith("too small") && f.Contains("\"tiny\""));
+        Assert.Equal(3, found.Count);
+        // the file form the app writes reads back the same
+        var items = Texts();
+        Assert.Equal(found, ScreenLayoutCheck.Findings(ScreenLayoutCheck.Parse(ScreenLayoutCheck.Format(items)), Screen.Width, Screen.Height));
+    }
+
+    [Fact]
+    public void APopThatWouldLandInTheTopBandIsDrawnBelowItRisesFadesAndGoes()
+    {
+        Open(_ => { });
+        float bandBottom = ScreenLayout.TopBandHeight * 0.5f; // view pixels from the top
+        Assert.NotNull(screen.Pop(WorldAt(270f, 950f), "+$10", ScreenLayout.Money));
+        h.Frame();
+        var high = Find("+$10");
+        Assert.True(high.Box.YMin >= bandBottom - 1f, $"pop top at {high.Box.YMin}, band ends at {bandBottom}");
+
+        Assert.NotNull(screen.Pop(WorldAt(270f, 300f), "+5", Color.White));
+        h.Frame();
+        var first = Find("+5");
+        h.Seconds(0.4f);
+        var later = Find("+5");
+        Assert.True(later.Box.YMin < first.Box.YMin - 40f, $"the pop rose from {first.Box.YMin} to {later.Box.YMin}");
+        Assert.True(Find("+$10").Box.YMin >= bandBottom - 1f, "a rising pop stays below the top band");
+        h.Seconds(WorldPops.Life);
+        Assert.Equal(0, screen.Pops.Showing);
+        Assert.DoesNotContain(Texts(), t => t.Words is "+5" or "+$10");
+
+        // off the sides or behind the camera: not shown at all
+        Assert.Null(screen.Pop(WorldAt(-200f, 400f), "+1", Color.White));
+        Assert.Null(screen.Pop(new Vector3(0f, 0f, -20f), "+1", Color.White));
+    }
+
+    [Fact]
+    public void AWorldLabelIsKeptBelowTheTopBandAndHidesWhenItWouldLeaveTheScreen()
+    {
+        GameObject car = null!;
+        Open(s =>
+        {
+            car = new GameObject("Car");
+            s.WorldLabel(car.transform, Vector3.Zero, "1st", Color.White);
+        });
+        var label = h.Find<WorldLabel>()!;
+        foreach (var (x, y, shown) in new[] { (270f, 480f, true), (270f, 955f, true), (530f, 480f, false), (270f, 5f, false), (270f, 480f, true) })
+        {
+            car.transform.Position = WorldAt(x, y);
+            h.Frame();
+            Assert.Equal(shown, label.Visible);
+            var texts = Texts().Where(t => t.Words == "1st").ToList();
+            Assert.Equal(shown ? 1 : 0, texts.Count);
+            if (shown) Assert.True(texts[0].Box.YMin >= ScreenLayout.TopBandHeight * 0.5f - 1f, $"label top {texts[0].Box.YMin}");
+            Assert.True(ScreenLayoutCheck.Findings(texts, Screen.Width, Screen.Height).Count == 0, string.Join("\n", ScreenLayoutCheck.Findings(texts, Screen.Width, Screen.Height).Concat(texts.Select(t => t.Words + " " + t.Box))));
+        }
+    }
+
+    [Fact]
+    public void AResultPanelDrawsAndTakesTouchesAboveEveryGameplayWidget()
+    {
+        int gameplayTaps = 0, retries = 0;
+        Open(s =>
+        {
+            var t = s.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
+            var under = SceneUi.Button(t, "FIRE", new Vector2(0.5f, 0.11f), new Vector2(1000f, 400f), ScreenLayout.Orange, 80f);
+            under.OnClick.AddListener(() => gameplayTaps++);
+            s.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "CRASHED!", null, "RETRY", () => retries++);
+            // a game's own canvas made after the screen, like an aim cursor's
+            var aim = SceneUi.Canvas("AimCanvas", 50);
+            SceneUi.Label(aim.transform, "AIM", new Vector2(0.5f, 0.745f), 120f, Color.White, new Vector2(600f, 160f));
+        });
+        screen.Ui.ShowPanel(UIPanelName.GAME_OVER, false);
+        h.Seconds(0.4f);
+        var texts = Texts();
+        int title = texts.FindIndex(t => t.Words == "CRASHED!"), aim = texts.FindIndex(t => t.Words == "AIM"), fire = texts.FindIndex(t => t.Words == "FIRE");
+        Assert.True(title > aim && title > fire, string.Join(", ", texts.Select(t => t.Words)));
+        var retry = Find("RETRY").Box;
+        h.Tap(new Vector2(retry.Center.X, Screen.Height - retry.Center.Y));
+        Assert.Equal((1, 0), (retries, gameplayTaps));
+    }
+
+    [Fact]
+    public void AWinShownThroughTheNavigatorBurstsOnceEachTimeItComesUpUnlessTheGamePlaysItsOwn()
+    {
+        ResultPanel win = null!, own = null!;
+        Open(s =>
+        {
+            s.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
+            win = s.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL COMPLETE", null, "NEXT");
+            own = s.Result(UIPanelName.IO_SESSION_END, ResultKind.Win, "FINISH!", null, "NEXT", ownCelebration: true);
+        });
+        int Successes() => Audio.History.Count(p => p.Clip == SoundSynth.Success().Name);
+        int before = Successes();
+        var ui = screen.Ui;
+        ui.ShowPanel(UIPanelName.LEVEL_SUCCESS);
+        h.Frames(3);
+        ui.ShowPanel(UIPanelName.LEVEL_SUCCESS);
+        ui.ShowPanelInstantly(UIPanelName.LEVEL_SUCCESS);
+        h.Frames(3);
+        Assert.Equal(1, win.Burst!.Plays);
+        Assert.Equal(1, screen.Confetti.Bursts);
+        Assert.True(screen.Confetti.IsPlaying);
+        Assert.Equal(before + 1, Successes());
+        Assert.Contains(Texts(), t => t.Words == "LEVEL COMPLETE");
+
+        ui.ShowPanel(UIPanelName.GAMEPLAY);
+        h.Seconds(0.5f);
+        ui.ShowPanel(UIPanelName.LEVEL_SUCCESS);
+        h.Frame();
+        Assert.Equal(2, win.Burst.Plays);
+
+        Assert.Null(own.Burst);
+        ui.ShowPanel(UIPanelName.IO_SESSION_END);
+        h.Frame();
+        Assert.Equal(2, screen.Confetti.Bursts);
+        h.Seconds(ScreenConfetti.Duration);
+        Assert.False(screen.Confetti.IsPlaying);
+    }
+
+    [Fact]
+    public void ThePlayAgainCardRestartsOnATapAfterItSettlesAndStoresNothing()
+    {
+        int restarts = 0;
+        Open(s => s.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true));
+        var card = screen.DeadEnd(() => restarts++);
+        Prefs.Save();
+        card.Show();
+        h.Frame();
+        Assert.Contains(Texts(), t => t.Words == "TAP TO PLAY AGAIN");
+        h.TapNormalized(0.5f, 0.3f); // the touch that ended the play, still under the finger
+        Assert.Equal(0, restarts);
+        h.Seconds(DeadEndCard.ArmDelay);
+        h.TapNormalized(0.5f, 0.3f);
+        Assert.Equal(1, restarts);
+        Assert.False(card.Showing);
+        Assert.True(screen.Ui.UIPanels[0].PanelCanvasGroup!.Interactable, "the panel under the card is back for the restart in place");
+        Assert.False(Prefs.HasUnsavedChanges);
+    }
+}

@@ -1,0 +1,118 @@
+using Engine;
+using Engine.Testing;
+using Game.Games.Puzzle.WordBank;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Games.Puzzle.WordBank;
+
+/// <summary>The word list, the word test, the length window and the letter bag (rules on a bank built from a small list).</summary>
+public class WordBankTests
+{
+    /// <summary>A scene holding only a bank that reads <paramref name="text"/> as its list.</summary>
+    internal static SceneHarness Bank(string text, (int, int) window = default, WordBankManager.BANK_FILE file = WordBankManager.BANK_FILE.ALL_WORDS)
+    {
+        using var _ = Resources.Override(WordBankManager.ResourceName(file), text);
+        return SceneHarness.Build(() =>
+        {
+            var bank = new GameObject("WordBank").AddComponent<WordBankManager>();
+            bank.BankFileToLoad = file;
+            bank.ShortenedBankWordAmplitude = window;
+        });
+    }
+
+    [Theory]
+    [InlineData("cat", true)]
+    [InlineData("CAT", true)]
+    [InlineData("Cat", true)]
+    [InlineData("cats", false)]
+    [InlineData("a", false)]  // one letter is never a word, whatever the list holds
+    [InlineData("A", false)]
+    [InlineData("dog", false)] // "Dog" is stored with a capital: it never matches
+    [InlineData("bird", false)] // stored with a trailing space
+    [InlineData("", false)]
+    public void AWordIsOneOfTheListLowerCasedAndLongerThanOneLetter(string word, bool valid)
+    {
+        using var h = Bank("cat\r\na\nDog\rbird \n\nox");
+        Assert.Equal(valid, WordBankManager.Instance!.CheckWord(word));
+    }
+
+    [Fact]
+    public void TheShippedListsKnowCommonWordsAndNotNonsense()
+    {
+        foreach (var file in new[] { WordBankManager.BANK_FILE.ALL_WORDS, WordBankManager.BANK_FILE.COMMON_WORDS })
+        {
+            using var h = SceneHarness.Build(() => new GameObject("WordBank").AddComponent<WordBankManager>().BankFileToLoad = file);
+            var bank = WordBankManager.Instance!;
+            Assert.True(bank.m_WordBank.Count > 50000, $"{file}: {bank.m_WordBank.Count} words");
+            Assert.All(bank.m_WordBank.Take(5000), w => Assert.Matches("^[a-z]+$", w));
+            foreach (var w in new[] { "cats", "QUOTE", "House", "tree" }) Assert.True(bank.CheckWord(w), $"{file}: {w}");
+            foreach (var w in new[] { "qzx", "catz", "i" }) Assert.False(bank.CheckWord(w), $"{file}: {w}");
+        }
+    }
+
+    [Fact]
+    public void LinesAreReadAsTheyStandUpToTheCap()
+    {
+        using (var h = Bank("one\r\ntwo\rthree\n\nfour \nlast"))
+            Assert.Equal(new[] { "one", "two", "three", "", "four ", "last" }, WordBankManager.Instance!.m_WordBank);
+
+        using var log = new LogCapture();
+        var longList = string.Join("\n", Enumerable.Range(0, WordBankManager.MaxWords + 1).Select(i => "w" + i));
+        using (var h = Bank(longList))
+        {
+            Assert.Equal(WordBankManager.MaxWords, WordBankManager.Instance!.m_WordBank.Count);
+            Assert.Equal("w370098", WordBankManager.Instance.m_WordBank[^1]);
+        }
+        Assert.True(log.Has(LogLevel.Info, "Found words : 370099"));
+    }
+
+    [Fact]
+    public void TheShortListKeepsTheWindowsLengthsInFileOrder()
+    {
+        using (var h = Bank("ab\nabc\nabcdef\nabcd\n\nabcde", (3, 5)))
+            Assert.Equal(new[] { "abc", "abcd", "abcde" }, WordBankManager.Instance!.m_WordBankShorten);
+        // an empty line is an entry too, kept only by a window from 0
+        using (var h = Bank("ab\n\nabc", (0, 2)))
+            Assert.Equal(new[] { "ab", "" }, WordBankManager.Instance!.m_WordBankShorten);
+    }
+
+    [Fact]
+    public void AnEmptyListOrWindowGivesErrorAndSaysSo()
+    {
+        using var log = new LogCapture();
+        using var h = Bank("", (3, 5));
+        var bank = WordBankManager.Instance!;
+        Assert.Equal("error", bank.GetRandomWord());
+        Assert.Equal("error", bank.GetRandomWordFixedLength());
+        Assert.True(log.Has(LogLevel.Error, "Word bank is empty"));
+        Assert.True(log.Has(LogLevel.Error, "Word bank short is empty"));
+    }
+
+    [Fact]
+    public void TheBagHolds98LettersWithTheirPointsAndDrawsPutNothingBack()
+    {
+        using var h = Bank("cat");
+        var bag = WordBankManager.Instance!.DefaultQuiddleLetters;
+        Assert.Equal(98, bag.Count);
+        var counts = bag.GroupBy(l => l.Letter).ToDictionary(g => g.Key, g => g.Count());
+        var expected = "EEEEEEEEEEEE AAAAAAAAA IIIIIIIII OOOOOOOO NNNNNN RRRRRR TTTTTT LLLL SSSS UUUU DDDD GGG BB CC MM PP FF HH VV WW YY K J X Q Z"
+            .Replace(" ", "").GroupBy(c => c).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(expected, counts);
+        Assert.Equal(26, counts.Count);
+        // the bag's points are the points of the letter
+        Assert.All(bag, l => Assert.Equal(WordBankManager.GetPointsForLetter(l.Letter), l.Points));
+        Assert.Equal(187, bag.Sum(l => l.Points));
+        for (int i = 0; i < 1000; i++) Assert.Contains(WordBankManager.Instance.RandomQuiddleLetter, bag);
+        Assert.Equal(98, bag.Count);
+    }
+
+    [Theory]
+    [InlineData('Q', 10)] [InlineData('Z', 10)] [InlineData('J', 8)] [InlineData('X', 8)] [InlineData('K', 5)]
+    [InlineData('F', 4)] [InlineData('Y', 4)] [InlineData('B', 3)] [InlineData('P', 3)] [InlineData('D', 2)] [InlineData('G', 2)]
+    [InlineData('E', 1)] [InlineData('q', 1)] [InlineData(' ', 1)] [InlineData('7', 1)]
+    public void PointsGoByTheUpperCaseLetter(char c, int points)
+    {
+        Assert.Equal(points, WordBankManager.GetPointsForLetter(c));
+        Assert.Equal(points, new QuiddleLetter(c).Points);
+    }
+}
