@@ -15,7 +15,7 @@ public class FireMissileButton : Behaviour
     public const float ReadyTime = 0.5f, FireTime = 0.25f;
     public const float ShakeDistance = 20f, ShakeTime = 0.05f;
     public const int ShakeTimes = 3;
-    public static readonly Color Idle = new(0.55f, 0.57f, 0.62f), Ready = new(1f, 0.82f, 0.18f);
+    public static readonly Color Idle = new(0.55f, 0.57f, 0.62f), Ready = new(1f, 0.6f, 0.1f);
 
     public Image? BackgroundImage;
     public Image? CooldownFill;

@@ -116,18 +116,20 @@ public class Missile : Behaviour
 
     static void Kill(Tank owner, Tank victim)
     {
-        if (victim.Pilot is { HumanPlayer: true } human)
+        bool humanVictim = victim.Pilot is { HumanPlayer: true };
+        if (humanVictim)
         {
             VibrationManager.VibrateFailure();
             HumanKiller = owner.Pilot;
         }
-        else if (owner.Pilot is { HumanPlayer: true })
+        owner.AddKillScoreBonus();
+        victim.Die();
+        // Announced after the death, whose "players remaining" banner would otherwise replace it at once.
+        if (!humanVictim && owner.Pilot is { HumanPlayer: true })
         {
             if (AnnouncementManager.Instance is { } a && a)
                 a.DisplayAnnouncement("YOU Killed " + (victim.Pilot?.PlayerName ?? ""), AnnouncementIconName.KILLED_SOMEONE, IOGameManager.AnnouncementDuration);
             VibrationManager.VibrateSuccess();
         }
-        owner.AddKillScoreBonus();
-        victim.Die();
     }
 }

@@ -23,7 +23,7 @@ public static class TankArenaFx
         ps.CollisionEnabled = true;
         ps.CollidesWith = hitMask;
         ps.KillOnCollision = true;
-        ps.CollisionRadiusScale = 1.9f; // a bullet hits what passes within 0.75 of it
+        ps.CollisionRadiusScale = 0f; // a point, which starts clear above its own tank's hull
         return ps;
     }
 

@@ -35,7 +35,7 @@ public static class TankArenaScenes
     public const float TankMass = 6f;
     public const float TankSpeed = 9f, GunTurnSpeed = 360f, BodyTurnSpeed = 220f;
     public const float MissileCooldown = 6f, MissileSpeed = 40f;
-    public const float BulletRate = 5f, BulletSpeed = 26f, BulletRange = 18f, BulletDip = 3f;
+    public const float BulletRate = 5f, BulletSpeed = 26f, BulletRange = 18f, BulletDip = 5f;
     public const float TankPush = 12f;
     public const float VacuumRadius = 4.5f, BlockSightRadius = 12f, EnemySightRadius = 18f;
     public const float StartRing = 24f;
@@ -79,10 +79,13 @@ public static class TankArenaScenes
 
         var world = TankArenaWorld.Build(managers.transform);
         var templates = TankArenaTemplates.Build(managers.transform, world);
-        var players = TankArenaTemplates.Players(managers.transform, world, templates);
+        var players = TankArenaTemplates.Players(managers.transform, world, templates, out var board);
         gm.PlayersInGame = players.Select(p => p.Player).ToList();
         gm.AI_Minds = players.Where(p => p.Mind != null).Select(p => p.Mind!).ToList();
         TankArenaWorld.Camera(players[0].Tank.transform, world);
+        var ui = TankArenaUI.Build(gm, board, managers.transform);
+        world.Feedback.Screen = ui.Screen;
+        new GameObject("Presenter", managers.transform).AddComponent<TankArenaPresenter>().Refs = ui;
     }
 
     static void Layers()

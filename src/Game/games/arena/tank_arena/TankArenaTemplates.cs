@@ -21,6 +21,8 @@ public static class TankArenaTemplates
         public ObstacleManager Obstacles = null!;
     }
 
+    const float HullHeight = 1f;
+
     public sealed record Seat(IOPlayer Player, Tank Tank, AI_Mind? Mind);
 
     public static Refs Build(Transform managers, TankArenaWorld.Refs world)
@@ -42,7 +44,7 @@ public static class TankArenaTemplates
     // ------------------------------------------------------------------ players
 
     /// <summary>The human first, then the bots round the arena, each facing its centre; and the leaderboard that ranks them.</summary>
-    public static List<Seat> Players(Transform managers, TankArenaWorld.Refs world, Refs refs)
+    public static List<Seat> Players(Transform managers, TankArenaWorld.Refs world, Refs refs, out IOLeaderboard board)
     {
         var seats = new List<Seat>();
         var root = new GameObject("Players");
@@ -80,7 +82,7 @@ public static class TankArenaTemplates
             }
             seats.Add(new Seat(player, tank, mind));
         }
-        var board = new GameObject("IOLeaderboard", managers).AddComponent<IOLeaderboard>();
+        board = new GameObject("IOLeaderboard", managers).AddComponent<IOLeaderboard>();
         board.InGamePlayers = seats.Select(s => s.Player).ToList();
         return seats;
     }
@@ -96,18 +98,24 @@ public static class TankArenaTemplates
         rb.Mass = TankMass;
         rb.Drag = 3f;
         rb.FreezeRotation = true;
+        // A flat hull and a ball of a turret: a block dropped on a tank rolls off it instead of resting there.
         var hull = root.AddComponent<BoxCollider>();
-        hull.Size = new Vector3(TankArenaModels.HullWidth, 1.4f, TankArenaModels.HullLength);
-        hull.Center = new Vector3(0f, 0.7f, 0f);
+        hull.Size = new Vector3(TankArenaModels.HullWidth, HullHeight, TankArenaModels.HullLength);
+        hull.Center = new Vector3(0f, HullHeight * 0.5f, 0f);
+        var dome = root.AddComponent<SphereCollider>();
+        dome.Radius = 0.85f;
+        dome.Center = new Vector3(0f, TankArenaModels.TurretHeight + 0.35f, -0.1f);
 
         var tank = root.AddComponent<Tank>();
         tank.TankColliders.Add(hull);
+        tank.TankColliders.Add(dome);
         tank.MovementSpeed = TankSpeed;
         tank.GunRotationSpeed = GunTurnSpeed;
         tank.BodyRotationSpeed = BodyTurnSpeed;
         tank.MissileFrequency = MissileCooldown;
         tank.ImpactForceMultiplier = TankPush;
-        tank.LevelUpScale = true;
+        // Only the human's tank grows: a bot grown tall would sit over the blocks it shoots at close range.
+        tank.LevelUpScale = player.HumanPlayer;
         tank.TargetPosition = at + root.transform.Forward * 10f;
 
         var model = new GameObject("Model", root.transform);
@@ -117,8 +125,9 @@ public static class TankArenaTemplates
             new Vector3(0f, TankArenaModels.TurretHeight, -0.1f), Vector3.Zero, Vector3.One);
         tank.GunTurretGO = turret;
         var muzzle = new GameObject("Muzzle", turret.transform);
-        muzzle.transform.LocalPosition = new Vector3(0f, 0.32f, 2.55f);
-        // Bullets dip a little, so a tank grown tall still hits the low blocks in front of it.
+        // The bullets leave from inside the barrel, behind the hull's front, so that a block pressed against the
+        // tank is still hit; they dip a little, so that the human's tank grown tall still hits the low blocks.
+        muzzle.transform.LocalPosition = new Vector3(0f, 0.32f, 1.3f);
         muzzle.transform.LocalEulerAngles = new Vector3(BulletDip, 0f, 0f);
         var bullets = TankArenaFx.Bullets(muzzle.transform, BulletRate, BulletSpeed, BulletRange,
             (1 << TankLayer) | (1 << BlockLayer) | (1 << PropLayer));

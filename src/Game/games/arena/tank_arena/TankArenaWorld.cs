@@ -16,11 +16,14 @@ public static class TankArenaWorld
     public static readonly Vector3 CameraOffset = new(0f, 40f, -24f);
     public const float CameraFov = 40f;
 
-    /// <summary>Crates and barrels about the arena, clear of the waypoints.</summary>
+    /// <summary>
+    /// Crates and barrels in the ring between the waypoints and the shore: the bots drive straight from point to point
+    /// and never meet them on the way.
+    /// </summary>
     static readonly (float x, float z, bool barrel)[] Props =
     {
-        (-22f, -7f, false), (7f, -22f, true), (22f, 8f, false), (-8f, 22f, true), (-36f, 36f, false), (36f, -36f, true),
-        (36f, 22f, true), (-36f, -22f, false), (-22f, 37f, true), (22f, -37f, false), (0f, 8f, true), (-7f, -37f, true),
+        (-37f, -8f, false), (8f, -37f, true), (37f, 10f, false), (-10f, 37f, true), (-36f, 36f, false), (36f, -36f, true),
+        (37f, 26f, true), (-37f, -26f, false), (-26f, 37f, true), (25f, -37f, false), (22f, 37f, true), (-23f, -37f, true),
     };
 
     static readonly (float x, float z, float s)[] Rocks =

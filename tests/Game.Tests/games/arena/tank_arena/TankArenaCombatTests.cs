@@ -170,9 +170,10 @@ public class TankArenaCombatTests
         Assert.Equal(0, tank.CurrentHealth);
         Assert.False(tank.CanMove);
         Assert.True(tank.R!.IsKinematic);
-        Assert.Equal("4 players remaining!", f.Announcements.Showing);
-        f.H.Seconds(0.1f);
+        Assert.Equal("5 players remaining!", f.Announcements.Showing);
         Assert.Equal(Tank.DeathGold, f.Obstacles.LiveGold);
+        f.H.Seconds(2f); // thrown out over the sea, the pieces sink and are put away
+        Assert.True(f.Obstacles.LiveGold < Tank.DeathGold);
         var grave = tank.transform.Position;
         f.H.Seconds(1f);
         Assert.Equal(grave, tank.transform.Position);

@@ -151,7 +151,7 @@ public class TankArenaGoldTests
     }
 
     [Fact]
-    public void FiveMinutesOfPlayKeepTheLiveObjectsBoundedAndTheGoldUnderItsCap()
+    public void FiveMinutesOfPlayKeepTheLiveObjectsAndTheGoldBounded()
     {
         using var f = TankArenaFixture.Start();
         foreach (var bot in f.Bots) bot.AttackEnemies = false; // everyone lives the whole five minutes
@@ -160,15 +160,17 @@ public class TankArenaGoldTests
         f.Gm.StartSession();
         f.H.Seconds(30f);
         int settled = f.H.Runtime.LiveCounts().objects, most = 0, mostGold = 0;
-        while (f.Gm.Playing)
+        while (f.Gm.ElapsedSessionTime < 295f)
         {
             f.H.Seconds(5f);
             most = Math.Max(most, f.H.Runtime.LiveCounts().objects);
             mostGold = Math.Max(mostGold, f.Obstacles.LiveGold);
         }
-        Assert.Equal(IOGameState.TIME_UP, f.State);
-        Assert.True(f.Board.InGamePlayers.Sum(p => p.CurrentScore) > 300, "the arena was not played");
-        Assert.InRange(mostGold, 1, TankArenaScenes.LiveGoldCap + 10);
-        Assert.InRange(most, 1, settled + 60);
+        Assert.True(f.Gm.Playing);
+        Assert.True(f.Board.InGamePlayers.Sum(p => p.CurrentScore) > 1500, "the arena was not played");
+        // One spawner held back by its cap: what lies about comes from bursts and waits to be collected, a few
+        // pieces more a minute at most (one spawner per pile made hundreds a second).
+        Assert.InRange(mostGold, TankArenaScenes.LiveGoldCap / 2, 3 * TankArenaScenes.LiveGoldCap);
+        Assert.InRange(most, settled, settled + 2 * 3 * TankArenaScenes.LiveGoldCap); // a piece is two objects
     }
 }

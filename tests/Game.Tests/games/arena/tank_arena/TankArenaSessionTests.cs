@@ -18,6 +18,7 @@ public class TankArenaSessionTests
     {
         using var log = new LogCapture();
         using var f = TankArenaFixture.Start();
+        foreach (var bot in f.Bots) bot.AttackEnemies = false; // the human lives to the end
         f.Gm.SessionTime = sessionTime;
         int ended = 0;
         IOGameManager.GameStartedDelegate count = () => ended++;
