@@ -34,10 +34,10 @@ public static class TankArenaScenes
     // ------------------------------------------------------------------ tanks
     public const float TankMass = 6f;
     public const float TankSpeed = 9f, GunTurnSpeed = 360f, BodyTurnSpeed = 220f;
-    public const float MissileCooldown = 6f, MissileSpeed = 40f;
+    public const float MissileCooldown = 8f, MissileSpeed = 40f;
     public const float BulletRate = 5f, BulletSpeed = 26f, BulletRange = 18f, BulletDip = 5f;
     public const float TankPush = 12f;
-    public const float VacuumRadius = 4.5f, BlockSightRadius = 12f, EnemySightRadius = 18f;
+    public const float VacuumRadius = 4.5f, BlockSightRadius = 12f, EnemySightRadius = 14f;
     public const float StartRing = 24f;
 
     // ------------------------------------------------------------------ bots
@@ -45,7 +45,7 @@ public static class TankArenaScenes
     public const int CashToBother = 2;
     public const float GoldScanRadius = 2f, GoldScanDistance = 10f;
     /// <summary>Which of the five bots hunt other tanks with their missiles.</summary>
-    public static readonly bool[] BotAttacks = { true, false, true, true, false };
+    public static readonly bool[] BotAttacks = { false, false, false, true, false };
 
     // ------------------------------------------------------------------ blocks and gold
     public const int BlocksOnStart = 10;
@@ -69,6 +69,8 @@ public static class TankArenaScenes
     static void Build()
     {
         Layers();
+        // One seed, one fight: the bots and the gold do the same in a replay as when it was recorded.
+        Physics.Deterministic = true;
         var managers = new GameObject("Managers");
         var gm = new GameObject("IOGameManager", managers.transform).AddComponent<IOGameManager>();
         gm.SessionTime = SessionTime;
