@@ -38,10 +38,8 @@ public class Missile : Behaviour
     public void Fire(Tank owner, Vector3 direction)
     {
         if (fired || spent) return;
-        if (MissileCollider is { } mine && mine)
-            foreach (var c in owner.TankColliders)
-                if (c) Physics.IgnoreCollision(mine, c);
         MissileOwner = owner;
+        IgnoreOwner(true);
         fired = true;
         fireDirection = MathX.SafeNormalize(direction);
         Tween.ScaleZ(gameObject, 1f, GrowTime).SetEase(Ease.OutBack);
@@ -61,11 +59,17 @@ public class Missile : Behaviour
         CancelInvoke(nameof(Disappear));
         Tween.Cancel(gameObject);
         gameObject.SetActive(false);
-        if (MissileCollider is { } mine && mine && MissileOwner is { } owner && owner)
-            foreach (var c in owner.TankColliders)
-                if (c) Physics.IgnoreCollision(mine, c, false);
+        IgnoreOwner(false);
         // Hidden copies were never used again: remove them rather than keep one per shot for the whole session.
         Destroy(gameObject, RemoveAfter);
+    }
+
+    /// <summary>The missile passes through its own tank while it flies; the pairs are forgotten once it is spent.</summary>
+    void IgnoreOwner(bool ignore)
+    {
+        if (MissileCollider is not { } mine || !mine || MissileOwner is not { } owner || !owner) return;
+        foreach (var c in owner.TankColliders)
+            if (c) Physics.IgnoreCollision(mine, c, ignore);
     }
 
     public void SelfDestruct()

@@ -86,14 +86,15 @@ public static class TankArenaUI
     }
 
     /// <summary>
-    /// The top band: the human's own row in the left slot and the live rows of the scoreboard across the row under
-    /// the slots, side by side in rank order.
+    /// The live rows of the scoreboard across the top band under the timer, side by side in rank order; the human's
+    /// own row, at any rank, in the bottom band's hint row over the missile button.
     /// </summary>
     static void Scoreboard(Transform play, IOLeaderboard board)
     {
-        var slot = ScreenLayout.SlotRect(Slot.Left);
-        var human = ScreenLayout.Area(play, "YourRow", slot);
-        board.HumanScoreDisplayer = Row(SceneUi.Node("Row", human.transform), slot.Size, 40f);
+        var size = new Vector2(380f, 104f);
+        var human = ScreenLayout.Area(play, "YourRow", Rect.MinMax((ScreenLayout.Width - size.X) * 0.5f, ScreenLayout.HintRowY - size.Y * 0.5f,
+            (ScreenLayout.Width + size.X) * 0.5f, ScreenLayout.HintRowY + size.Y * 0.5f));
+        board.HumanScoreDisplayer = Row(SceneUi.Node("Row", human.transform), size, 40f);
 
         var strip = ScreenLayout.Area(play, "Scoreboard", Rect.MinMax(ScreenLayout.Margin, ScreenLayout.HeadlineRowY - 60f,
             ScreenLayout.Width - ScreenLayout.Margin, ScreenLayout.HeadlineRowY + 60f));
