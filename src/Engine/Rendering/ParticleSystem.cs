@@ -42,7 +42,11 @@ public sealed partial class ParticleSystem : Behaviour, IColorTarget, IAlphaTarg
     [NoClone] float emitDebt, playTime;
     [NoClone] bool playing, begun;
     [NoClone] uint seed;
-    static uint s_seed = 0x9E3779B9u;
+    const uint FirstSeed = 0x9E3779B9u;
+    static uint s_seed = FirstSeed;
+
+    // Every fresh run draws its particles from the same seeds, so a replayed game repeats its sprays.
+    static ParticleSystem() { Runtime.FreshRun += () => s_seed = FirstSeed; }
 
     public bool PlayOnAwake { get; set; } = true;
     public bool Loop { get; set; } = true;

@@ -129,6 +129,35 @@ public class ControlZoneTests
     }
 
     [Fact]
+    public void TheJoystickShowsUnderTheFingerOnAScaledCanvas()
+    {
+        RectTransform ring = null!, knob = null!;
+        var (h, zone, _) = Scene(extra: () =>
+        {
+            var canvas = GameObject.Find("Canvas")!;
+            canvas.AddComponent<CanvasScaler>(); // the 1080 × 1920 reference on a 540 × 960 screen: half size
+            var control = GameObject.Find("Control")!;
+            ring = new GameObject("Joystick", control.transform).AddComponent<RectTransform>();
+            ring.AnchorMin = ring.AnchorMax = Vector2.Zero;
+            ring.SizeDelta = new Vector2(200f, 200f);
+            knob = new GameObject("Head", ring.transform).AddComponent<RectTransform>();
+        });
+        zone.UI_Joystick = ring;
+        zone.UI_JoystickHead = knob;
+        h.PointerDown(new Vector2(200f, 300f)); h.Frame();
+        Assert.Equal(200f, ring.transform.Position.X, 1);
+        Assert.Equal(300f, ring.transform.Position.Y, 1);
+        h.PointerMove(new Vector2(200f, 320f)); h.Frame();
+        h.PointerMove(new Vector2(200f, 500f)); h.Frame();
+        // The knob stops at its reach, in canvas units: 75 of them are 37.5 screen pixels here.
+        Assert.Equal(ControlZone.JoystickHeadRadius, knob.AnchoredPosition.Length(), 1);
+        Assert.Equal(300f + ControlZone.JoystickHeadRadius / 2f, knob.transform.Position.Y, 1);
+        h.PointerUp(new Vector2(200f, 500f)); h.Frame();
+        Assert.False(ring.gameObject.ActiveSelf);
+        h.Dispose();
+    }
+
+    [Fact]
     public void AnAdapterWithoutATankLogsAndChangesNothing()
     {
         using var log = new LogCapture();

@@ -29,6 +29,29 @@ public class FeedbackTests
     static int Clones(SceneHarness h) => h.FindAll<TextMesh>().Count(t => t.Name.EndsWith("(Clone)"));
 
     [Fact]
+    public void OnAKitScreenFloatingTextsShowAsItsPops()
+    {
+        FeedbackManager fm = null!;
+        GameScreen screen = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            SceneKit.MainCamera(new Vector3(0f, 0f, -10f), Vector3.Zero, 60f, Color.Black);
+            screen = ScreenLayout.Open(ScreenLayout.Sky);
+            var go = new GameObject("Feedback");
+            fm = go.AddComponent<FeedbackManager>();
+            var template = new GameObject("TMPFeedback", go.transform);
+            fm.TMPFeedback = template.AddComponent<TextMesh>();
+            template.SetActive(false);
+            fm.Screen = screen;
+        });
+        h.Frame();
+        fm.Show3DTMPFeedback("+3", Vector3.Zero, 0.25f, Color.Yellow, 1.2f, null);
+        h.Frame();
+        Assert.Equal(0, Clones(h));
+        Assert.Equal(1, screen.Pops.Showing);
+    }
+
+    [Fact]
     public void FloatingTextsAreDestroyedWhenTheirAnimationEnds()
     {
         var (h, fm) = Scene();

@@ -161,6 +161,17 @@ public class ScreenLayoutTests : IDisposable
         Assert.Equal(0, screen.Pops.Showing);
         Assert.DoesNotContain(Texts(), t => t.Words is "+5" or "+$10");
 
+        // A burst at one place shows as one pop at a time, the latest; pops apart both show.
+        screen.Pop(WorldAt(270f, 500f), "+1", Color.White);
+        screen.Pop(WorldAt(280f, 505f), "+2", Color.White);
+        screen.Pop(WorldAt(100f, 200f), "+3", Color.White);
+        h.Seconds(0.2f); // popped in
+        Assert.Equal(2, screen.Pops.Showing);
+        Assert.DoesNotContain(Texts(), t => t.Words == "+1");
+        var found = ScreenLayoutCheck.Findings(Texts(), Screen.Width, Screen.Height);
+        Assert.True(found.Count == 0, string.Join("\n", found));
+        h.Seconds(WorldPops.Life);
+
         // off the sides or behind the camera: not shown at all
         Assert.Null(screen.Pop(WorldAt(-200f, 400f), "+1", Color.White));
         Assert.Null(screen.Pop(new Vector3(0f, 0f, -20f), "+1", Color.White));

@@ -28,6 +28,11 @@ public class FeedbackManager : Behaviour
     int idFlash = -1;
     /// <summary>The colour of the short feedback forms.</summary>
     public Color DefaultFeedbackColor = Color.White;
+    /// <summary>
+    /// The screen of a scene built on the screen kit: floating texts at world points then show as its pops, kept
+    /// below the top band, instead of as 3D texts.
+    /// </summary>
+    public GameScreen? Screen;
 
     static FeedbackManager() { Runtime.FreshRun += () => Instance = null; }
 
@@ -42,6 +47,11 @@ public class FeedbackManager : Behaviour
 
     public void Show3DTMPFeedback(string txt, Vector3 p, float duration, Color c, float scale, Transform? parent)
     {
+        if (Screen != null)
+        {
+            Screen.Pop(p, txt, c);
+            return;
+        }
         var clone = CloneUnderManager(txt, c, parent);
         if (clone == null) return;
         var t = clone.transform;

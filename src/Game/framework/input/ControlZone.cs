@@ -77,7 +77,11 @@ public class ControlZone : Behaviour, IPointerDownHandler, IPointerUpHandler, IB
         if (DEBUG_DragValue) DEBUG_DragValue!.Value = currentDrag.X.Format("0.00") + " " + currentDrag.Y.Format("0.00");
 
         if (UI_Joystick && UI_JoystickHead)
-            UI_JoystickHead!.AnchoredPosition = JoystickHead(joystickBeginPosition, eventData.PressPosition, eventData.Position);
+        {
+            // The knob's reach is in canvas units: screen pixels are turned into them first.
+            float s = CanvasScale;
+            UI_JoystickHead!.AnchoredPosition = JoystickHead(joystickBeginPosition / s, eventData.PressPosition / s, eventData.Position / s);
+        }
 
         if (TWO_STEP_JOYSTICK) TankDriveInput.Current?.SetMovement(currentDragRatio > TwoStepRatio);
 
@@ -103,7 +107,8 @@ public class ControlZone : Behaviour, IPointerDownHandler, IPointerUpHandler, IB
         if (UI_Joystick)
         {
             UI_Joystick!.gameObject.SetActive(true);
-            UI_Joystick.AnchoredPosition = eventData.PressPosition;
+            UI_Joystick.AnchoredPosition = eventData.PressPosition / CanvasScale;
+            if (UI_JoystickHead) UI_JoystickHead!.AnchoredPosition = Vector2.Zero;
         }
         if (FingerTracker.Instance && ScreenToWorld(eventData.Position, out var world))
         {
@@ -121,6 +126,8 @@ public class ControlZone : Behaviour, IPointerDownHandler, IPointerUpHandler, IB
         if (FingerTracker.Instance) FingerTracker.Instance!.Hide();
         OnPointerUpEvent?.Invoke(eventData.Position);
     }
+
+    float CanvasScale => GetComponentInParent<Canvas>() is { } c && c && c.ScaleFactor > 0f ? c.ScaleFactor : 1f;
 
     bool ScreenToWorld(Vector2 screen, out Vector3 world)
     {

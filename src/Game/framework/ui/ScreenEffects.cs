@@ -142,8 +142,13 @@ public sealed class WorldPops : Behaviour
         if (!ScreenPoint.ToCanvas(world, out var at)) return null;
         float half = Size * 0.7f, canvasW = ScreenPoint.CanvasSize.X;
         if (at.X < 60f || at.X > canvasW - 60f || at.Y < half) return null;
-        int i = next;
-        next = (next + 1) % Capacity;
+        // A pop over one still showing takes its place, so that a burst of them reads as one and none cover another.
+        int i = Near(at);
+        if (i < 0)
+        {
+            i = next;
+            next = (next + 1) % Capacity;
+        }
         var t = texts[i] ??= Make();
         t.Value = text;
         t.Color = color;
@@ -152,6 +157,19 @@ public sealed class WorldPops : Behaviour
         t.gameObject.SetActive(true);
         Place(i);
         return t;
+    }
+
+    /// <summary>The showing pop whose box a new one at <paramref name="at"/> would overlap, or -1.</summary>
+    int Near(Vector2 at)
+    {
+        at.Y = MathF.Min(at.Y, ScreenPoint.TopBandBottom - Size * 0.7f);
+        for (int j = 0; j < Capacity; j++)
+        {
+            if (texts[j] is not { } t || !t || !t.gameObject.ActiveSelf) continue;
+            var p = RectTransform.Of(t.transform.Parent!.gameObject).AnchoredPosition;
+            if (MathF.Abs(p.X - at.X) < Size * 3f && MathF.Abs(p.Y - at.Y) < Size * 1.4f) return j;
+        }
+        return -1;
     }
 
     /// <summary>How many pops are showing.</summary>

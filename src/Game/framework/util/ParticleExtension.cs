@@ -32,4 +32,18 @@ public static class ParticleExtension
         if (ps.StartColor2 is { } second) ps.StartColor2 = second * tint;
         ps.EndColor *= tint;
     }
+
+    /// <summary>
+    /// Plays a one-shot effect and the systems under it again, even while the last shot still shows: a burst that
+    /// is still playing emits its count at once instead of waiting to stop.
+    /// </summary>
+    public static void PlayShot(this ParticleSystem? ps)
+    {
+        if (!ps) return;
+        foreach (var p in ps!.GetComponentsInChildren<ParticleSystem>())
+        {
+            if (p.IsPlaying && p.GetComponent<BurstOnPlay>() is { } burst) p.Emit(burst.Count);
+            else p.Play();
+        }
+    }
 }

@@ -5,12 +5,14 @@ using Game.Framework;
 namespace Game.Games.Arena.TankArena;
 
 /// <summary>
-/// Input adapter of the player's tank: the framework's input zones drive it through the tank seam it registers
-/// with at creation.
+/// Input adapter of the human player's tank: the input zones switch its drive and aim it, through the drive seam
+/// it registers with at creation for the framework's zones and through its instance for the others.
 /// </summary>
 public class PlayerVordel : Behaviour, ITankDriveInput
 {
     public static PlayerVordel? Instance;
+
+    public IOPlayer? SelfIOPlayer;
     public Tank? PlayerTank;
 
     static PlayerVordel() { Runtime.FreshRun += () => Instance = null; }
@@ -19,6 +21,12 @@ public class PlayerVordel : Behaviour, ITankDriveInput
     {
         Instance = this;
         TankDriveInput.Current = this;
+        Time.TargetFrameRate = 60;
+    }
+
+    protected override void Start()
+    {
+        if (PlayerTank is { } tank && tank) tank.SetPilot(SelfIOPlayer);
     }
 
     protected override void OnDestroy()

@@ -1,0 +1,56 @@
+using Engine;
+using Game.Framework;
+
+namespace Game.Games.Arena.TankArena;
+
+/// <summary>
+/// Scene wiring of the arena's screens: the tags over the tanks show from the session's start (the title stands
+/// alone), the session-end panel names the human player's place and score, and the camera backs off to show the
+/// arena once play has stopped.
+/// </summary>
+public class TankArenaPresenter : Behaviour
+{
+    public const float BackOff = 10f, BackOffTime = 1.5f;
+
+    public TankArenaUI.Refs? Refs;
+
+    protected override void Awake()
+    {
+        IOGameManager.OnGameStarted += Started;
+        IOGameManager.OnGameEnded += Ended;
+    }
+
+    protected override void OnDestroy()
+    {
+        IOGameManager.OnGameStarted -= Started;
+        IOGameManager.OnGameEnded -= Ended;
+    }
+
+    protected override void Start() => ShowTags(false);
+
+    void Started() => ShowTags(true);
+
+    static void ShowTags(bool on)
+    {
+        if (IOLeaderboard.Instance is not { } board || !board) return;
+        foreach (var p in board.InGamePlayers)
+            if (p.ControlledTank is { InfoDisplayer3D: { } tag } && tag) tag.gameObject.SetActive(on);
+    }
+
+    void Ended()
+    {
+        if (IOLeaderboard.Instance is { } board && board && Refs is { } refs)
+            foreach (var p in board.InGamePlayers)
+            {
+                if (!p.HumanPlayer) continue;
+                refs.SessionEnd.Title.Value = p.CurrentRank == 1 ? "1ST PLACE!" : "TIME'S UP!";
+                if (refs.SessionEnd.Subtitle is { } line) line.Value = "You placed " + Place(p.CurrentRank) + " with " + p.CurrentScore.Invariant();
+            }
+        if (Camera.Main is { } cam && cam)
+            Tween.Value(gameObject, cam.FieldOfView, cam.FieldOfView + BackOff, BackOffTime).SetEase(Ease.InOutSine)
+                .SetOnUpdate(f => { if (cam) cam.FieldOfView = f; });
+    }
+
+    /// <summary>1st, 2nd, 3rd, 4th…</summary>
+    public static string Place(int rank) => rank.Invariant() + (rank % 100 is >= 11 and <= 13 ? "th" : (rank % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" });
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine;
+using Game.Framework;
+
+namespace Game.Games.Arena.TankArena;
+
+/// <summary>
+/// Scene data of the tank arena: a tiled island in the sea (the sea is the kill zone), 25 waypoints, props, the
+/// human tank and five bots with their player records, the missile, block and gold templates, the managers and
+/// the screens.
+/// </summary>
+public static class TankArenaScenes
+{
+    public const string SceneName = "TankArena";
+
+    public static GameDefinition Game { get; } = new("tank_arena", "Tank Arena", "arena", new SceneDefinition(SceneName, Build));
+
+    // ------------------------------------------------------------------ session
+    public const float SessionTime = 60f;
+    /// <summary>Score to pass to leave each level; the first is also the gold balloon's capacity.</summary>
+    public static readonly int[] LevelThresholds = { 40, 110, 220 };
+    public const int Bots = 5;
+    public const string HumanName = "YOU";
+
+    // ------------------------------------------------------------------ arena
+    public const int Tiles = 14;
+    public const float TileSize = 6f;
+    public const float ArenaHalf = Tiles * TileSize * 0.5f;
+    public const float SeaLevel = -2.5f;
+    /// <summary>Waypoints: a grid of this many a side, this far apart, centred on the arena.</summary>
+    public const int WaypointRows = 5;
+    public const float WaypointSpacing = 15f;
+
+    // ------------------------------------------------------------------ tanks
+    public const float TankMass = 6f;
+    public const float TankSpeed = 9f, GunTurnSpeed = 360f, BodyTurnSpeed = 220f;
+    public const float MissileCooldown = 8f, MissileSpeed = 40f;
+    public const float BulletRate = 5f, BulletSpeed = 26f, BulletRange = 18f, BulletDip = 5f;
+    public const float TankPush = 12f;
+    public const float VacuumRadius = 4.5f, BlockSightRadius = 12f, EnemySightRadius = 14f;
+    public const float StartRing = 24f;
+
+    // ------------------------------------------------------------------ bots
+    public const float AttackDistance = 9f;
+    public const int CashToBother = 2;
+    public const float GoldScanRadius = 2f, GoldScanDistance = 10f;
+    /// <summary>Which of the five bots hunt other tanks with their missiles.</summary>
+    public static readonly bool[] BotAttacks = { false, false, false, true, false };
+
+    // ------------------------------------------------------------------ blocks and gold
+    public const int BlocksOnStart = 10;
+    public const int GoldPerBlockLevel = 2;
+    public const float BlockDropHeight = 7f;
+    public const float BlockPush = 1.6f;
+    public static readonly Vector2[] BlockHealth = { new(3f, 8f), new(6f, 14f), new(10f, 20f), new(14f, 28f), new(20f, 40f) };
+    public static readonly Vector2[] BlockSize = { new(2f, 2.5f), new(2.2f, 2.8f), new(2.4f, 3.1f), new(2.7f, 3.5f), new(3f, 4f) };
+    public const int LiveGoldCap = 90;
+
+    // ------------------------------------------------------------------ layers
+    public const int GroundLayer = 8, TankLayer = 9, BlockLayer = 10, GoldLayer = 11, MissileLayer = 12, PropLayer = 13, SeaLayer = 14, BalloonLayer = 15;
+
+    // ------------------------------------------------------------------ palette
+    public static readonly Color HumanColor = new(1f, 0.3f, 0.62f);
+    public static readonly Color[] BotColors =
+    {
+        new(1f, 0.56f, 0.12f), new(0.3f, 0.78f, 0.3f), new(0.58f, 0.38f, 1f), new(0.95f, 0.24f, 0.22f), new(0.14f, 0.74f, 0.95f),
+    };
+
+    static void Build()
+    {
+        Layers();
+        // One seed, one fight: the bots and the gold do the same in a replay as when it was recorded.
+        Physics.Deterministic = true;
+        var managers = new GameObject("Managers");
+        var gm = new GameObject("IOGameManager", managers.transform).AddComponent<IOGameManager>();
+        gm.SessionTime = SessionTime;
+        gm.PlayerLevelThresholds = LevelThresholds.ToList();
+        gm.RespawnOnDeath = false; // a death is final for the session
+        SoundManager.CreateDefault().transform.SetParent(managers.transform, false);
+        new GameObject("FakeNameGenerator", managers.transform).AddComponent<FakeNameGenerator>();
+
+        var world = TankArenaWorld.Build(managers.transform);
+        var templates = TankArenaTemplates.Build(managers.transform, world);
+        var players = TankArenaTemplates.Players(managers.transform, world, templates, out var board);
+        gm.PlayersInGame = players.Select(p => p.Player).ToList();
+        gm.AI_Minds = players.Where(p => p.Mind != null).Select(p => p.Mind!).ToList();
+        TankArenaWorld.Camera(players[0].Tank.transform, world);
+        var ui = TankArenaUI.Build(gm, board, managers.transform);
+        world.Feedback.Screen = ui.Screen;
+        new GameObject("Presenter", managers.transform).AddComponent<TankArenaPresenter>().Refs = ui;
+    }
+
+    static void Layers()
+    {
+        string[] names = { "Ground", ArenaTags.TankLayer, ArenaTags.BlockLayer, ArenaTags.GoldLayer, "Missile", "Prop", "Sea", "Balloon" };
+        for (int i = 0; i < names.Length; i++) LayerMask.SetName(GroundLayer + i, names[i]);
+        // Gold only rests on the ground and falls in the sea: tanks drive through it and pull it in.
+        for (int l = 0; l < 32; l++)
+        {
+            if (l != GroundLayer && l != SeaLayer && l != PropLayer && l != BlockLayer) Physics.SetLayerCollision(GoldLayer, l, false);
+            // The balloons float free of everything.
+            Physics.SetLayerCollision(BalloonLayer, l, false);
+        }
+        // Missiles fly level over the ground and the sea.
+        Physics.SetLayerCollision(MissileLayer, GroundLayer, false);
+        Physics.SetLayerCollision(MissileLayer, SeaLayer, false);
+    }
+}
