@@ -147,15 +147,18 @@ public sealed class DesktopHost : IDisposable
         Released += renderer3D.ReleaseCollected() + textures.ReleaseCollected();
     }
 
+    /// <summary>Whether there is a display to open the window on; when not, says why on stderr (exit with <see cref="ExitNoDisplay"/>).</summary>
+    public static bool CanOpen()
+    {
+        if (Display.Problem() is not { } problem) return true;
+        Console.Error.WriteLine($"Cannot open the game window: {problem}.");
+        return false;
+    }
+
     /// <summary>Opens the window, or explains on stderr why not and returns null (exit with <see cref="ExitNoDisplay"/>).</summary>
     public static DesktopHost? Open(string title, int width = 540, int height = 960, int targetFps = 60)
     {
-        var problem = Display.Problem();
-        if (problem != null)
-        {
-            Console.Error.WriteLine($"Cannot open the game window: {problem}.");
-            return null;
-        }
+        if (!CanOpen()) return null;
         try { return new DesktopHost(title, width, height, targetFps); }
         catch (Exception e)
         {
