@@ -120,6 +120,18 @@ public sealed class GameScreen
     }
 
     /// <summary>
+    /// The title of a game that plays in place, with no level and no play button: the logo, a second word and the one
+    /// hint over the running play; the first touch on the touch zone (which also starts the play) sends it away.
+    /// </summary>
+    public TitleCard InPlaceTitle(string logo, string? subtitle, string hint, bool card = false)
+    {
+        var title = Title(logo, subtitle, hint, card: card);
+        title.Level.transform.Parent!.gameObject.SetActive(false);
+        TouchZone.AddComponent<TitleLeavesOnTouch>();
+        return title;
+    }
+
+    /// <summary>
     /// A result panel (success, game over, revive, out of something, session end) on the results layer: its title in
     /// banner row 0, an optional subtitle under it, the one action in the button row; a dim of the scene behind it
     /// (or, with <see cref="ResultBackdrop.Card"/>, a card of its own), and with <paramref name="card"/> the card area
