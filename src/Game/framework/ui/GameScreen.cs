@@ -127,6 +127,12 @@ public sealed class GameScreen
     {
         var title = Title(logo, subtitle, hint, card: card);
         title.Level.transform.Parent!.gameObject.SetActive(false);
+        // With no level pill under the words, the card ends under them.
+        if (card && title.Panel.transform.Find("Card") is { } back)
+        {
+            var r = Rect.MinMax(110f, ScreenLayout.BannerRowY(subtitle == null ? 0 : 1) - 90f, ScreenLayout.Width - 110f, ScreenLayout.TopBandBottom - 30f);
+            ScreenLayout.At(back.gameObject, r.Center.X, r.Center.Y, r.Size);
+        }
         TouchZone.AddComponent<TitleLeavesOnTouch>();
         return title;
     }

@@ -69,7 +69,7 @@ public static class ShootersLook
     public static GameScreen Screen(ShooterTheme theme, string logo, string subtitle, string hint, Action<GameObject>? touch, out Transform play, KeyCode? key = null)
     {
         var screen = ScreenLayout.Open(theme.Accent, touch);
-        screen.InPlaceTitle(logo, subtitle, hint);
+        screen.InPlaceTitle(logo, subtitle, hint, card: true);
         if (key != null) screen.TouchZone.GetComponent<TitleLeavesOnTouch>()!.Key = key;
         play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         return screen;

@@ -143,6 +143,9 @@ public class TargetShooterTests
         Assert.Equal("0", hud.scoreText!.Value);
         Assert.Equal("5", hud.countBall!.Value);
         var counts = new List<string>();
+        var ui = UIController.Instance!;
+        var title = ui.UIPanels[ui.GetPanelIndex(UIPanelName.TITLE_SCREEN)];
+        Assert.True(title.gameObject.ActiveSelf, "the title shows over the play at first");
         h.PointerDown(new Vector2(270f, 400f));
         for (int i = 0; i < 66; i++)
         {
@@ -151,6 +154,7 @@ public class TargetShooterTests
         }
         Assert.Equal(new[] { "5", "4", "3", "2", "1", "0" }, counts.Take(6));
         Assert.True(ControlManager_BOJ.Instance!.fingerDown);
+        Assert.False(title.gameObject.ActiveSelf, "the first press, which also fires, sent the title away");
         h.Seconds(2f);
         var shoot = h.Find<ManageShoot_BOJ>()!;
         Assert.Equal(0, shoot.currentCountBall);
