@@ -48,6 +48,22 @@ public static class ShootersLook
         return cam;
     }
 
+    /// <summary>Round trees on the land at the sides of the play, in the theme's ground colour darkened; with <paramref name="blossom"/>, one crown in three in it.</summary>
+    public static void Trees(ShooterTheme theme, Color? blossom, params (float x, float z, float size)[] spots)
+    {
+        var trees = new MeshBuilder();
+        var crown = Mesh.Sphere(1f, 16, 10);
+        var trunk = Mesh.Cylinder(0.18f, 1f, 8);
+        var leaf = Color.Lerp(theme.Ground, new Color(0.02f, 0.2f, 0.08f), 0.35f);
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var (x, z, size) = spots[i];
+            trees.Append(trunk, Matrix4x4.CreateScale(size, size * 1.4f, size) * Matrix4x4.CreateTranslation(x, size * 0.7f, z), new Color(0.45f, 0.28f, 0.15f));
+            trees.Append(crown, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(x, size * 2f, z), i % 3 == 2 && blossom is { } b ? b : leaf);
+        }
+        SceneKit.MeshObj("Trees", null, trees.Build("Trees"), new Material(Color.White, "Trees"), Vector3.Zero, Vector3.Zero, Vector3.One);
+    }
+
     /// <summary>A basketball: an orange sphere with dark seams.</summary>
     public static void Basketball(GameObject root, float radius)
     {

@@ -49,6 +49,7 @@ public static partial class ShootersScenes
         line.PositionCount = 2;
         gm.ballTrans = ball.transform;
         LobTarget();
+        Trees(L, L.A, (-7f, 6f, 1.2f), (-9f, 14f, 1.6f), (-6f, 22f, 1.4f), (7f, 4f, 1.1f), (9f, 12f, 1.7f), (6.5f, 20f, 1.3f), (-2f, 27f, 1.5f), (3f, 29f, 1.8f));
 
         var screen = Screen(L, "LOB", "SHOOTER", "PULL BACK FOR POWER, LET GO TO LOB", zone => zone.AddComponent<ControlManager_MIV>().MaxPixelAmplitude = LobAmplitude, out var play);
         screen.Root.gameObject.AddComponent<HUDManager_MIV>();
@@ -123,5 +124,6 @@ public static partial class ShootersScenes
         var edge = ball.AddComponent<OffTheCourt>();
         edge.EndZ = CourtStartZ + CourtLength;
         edge.Card = screen.DeadEnd();
+        edge.Follow = follow;
     }
 }

@@ -181,6 +181,7 @@ public static partial class ShootersScenes
         TargetBoard(TargetAt(1), BehaviourTarget_BOJ.typeMovement.Rotation, F.B);
         TargetBoard(TargetAt(2), BehaviourTarget_BOJ.typeMovement.Both, F.C);
         Windmill(new Vector3(0f, ShotHeight(-2f) + 1.5f, -2f));
+        Trees(F, null, (-8f, 0f, 1.3f), (-10f, 9f, 1.7f), (-7f, 18f, 1.5f), (8f, 2f, 1.2f), (10f, 11f, 1.8f), (7.5f, 20f, 1.4f), (-4f, 34f, 2f), (5f, 36f, 2.2f));
 
         var aim = new GameObject("AimPoint");
         aim.transform.Position = AimPoint;

@@ -55,12 +55,15 @@ public class OffTheCourt : Behaviour
 {
     public float EndZ;
     public DeadEndCard? Card;
+    /// <summary>The camera's follow, stopped at the court's end so the frame keeps the court and the ball dropping off it.</summary>
+    public OneWayFollow? Follow;
     bool shown;
 
     protected override void Update()
     {
         if (shown || transform.Position.Z < EndZ) return;
         shown = true;
+        if (Follow) Follow!.Follow = false;
         if (Card) Card!.Show("OFF THE COURT!");
     }
 }
