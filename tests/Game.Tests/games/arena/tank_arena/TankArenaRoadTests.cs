@@ -3,6 +3,7 @@ using Engine;
 using Game.Framework;
 using Game.Games.Arena.TankArena;
 using Game.Tests.Framework;
+using Game.Framework.Arena;
 
 namespace Game.Tests.Games.Arena.TankArena;
 
@@ -176,7 +177,7 @@ public class TankArenaRoadTests
         }
         Assert.Equal(human.CurrentScore.ToString(), f.Board.HumanScoreDisplayer!.ScoreDisplayer!.Value);
         Assert.Contains(f.Ui.UIPanels.First(p => p.PanelName == UIPanelName.IO_SESSION_END).GetComponentsInChildren<Engine.UI.Text>(),
-            t => t.Value == "You placed " + TankArenaPresenter.Place(human.CurrentRank) + " with " + human.CurrentScore);
+            t => t.Value == "You placed " + Game.Framework.Arena.ArenaScreens.Place(human.CurrentRank) + " with " + human.CurrentScore);
         Assert.Equal(1, f.H.Find<WinBurst>()!.Plays);
         AssertLayout(f, "session end");
 
