@@ -151,6 +151,21 @@ public static class ArenaScreens
         return announcements;
     }
 
+    /// <summary>The session-end panel's lines for the human player: a first place is said so, with the place and score under it.</summary>
+    public static void SessionEndLines(ResultPanel end, ArenaPlayer human)
+    {
+        end.Title.Value = human.CurrentRank == 1 ? "1ST PLACE!" : "TIME'S UP!";
+        if (end.Subtitle is { } line) line.Value = "You placed " + Place(human.CurrentRank) + " with " + human.CurrentScore.Invariant();
+    }
+
+    /// <summary>Once play has stopped the camera backs off by <paramref name="degrees"/> of field of view to show the arena.</summary>
+    public static void BackOff(GameObject owner, float degrees, float time)
+    {
+        if (Camera.Main is { } cam && cam)
+            Tween.Value(owner, cam.FieldOfView, cam.FieldOfView + degrees, time).SetEase(Ease.InOutSine)
+                .SetOnUpdate(f => { if (cam) cam.FieldOfView = f; });
+    }
+
     /// <summary>1st, 2nd, 3rd, 4th…</summary>
     public static string Place(int rank) => rank.Invariant() + (rank % 100 is >= 11 and <= 13 ? "th" : (rank % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" });
 }

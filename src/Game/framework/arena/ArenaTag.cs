@@ -9,11 +9,14 @@ public static class ArenaTag
     static readonly Color Ink = new(0.08f, 0.07f, 0.2f, 0.95f);
     static readonly Color Gold = new(1f, 0.84f, 0.2f);
 
-    /// <summary>A tag of its own (not under its player, so that it keeps its size when the player grows), facing the camera.</summary>
-    public static T Build<T>(string name, bool human) where T : ArenaInfoDisplayer3D, new()
+    /// <summary>
+    /// A tag of its own (not under its player, so that it keeps its size when the player grows); with
+    /// <paramref name="billboard"/> it faces the camera by itself, else the game turns it.
+    /// </summary>
+    public static T Build<T>(string name, bool human, bool billboard = true) where T : ArenaInfoDisplayer3D, new()
     {
         var root = new GameObject(name);
-        root.AddComponent<Billboard>();
+        if (billboard) root.AddComponent<Billboard>();
         var tag = root.AddComponent<T>();
 
         var badge = new GameObject("RankBadge", root.transform);

@@ -42,13 +42,7 @@ public class TankArenaPresenter : Behaviour
     {
         if (IOLeaderboard.Instance is { } board && board && Refs is { } refs)
             foreach (var p in board.InGamePlayers)
-            {
-                if (!p.HumanPlayer) continue;
-                refs.SessionEnd.Title.Value = p.CurrentRank == 1 ? "1ST PLACE!" : "TIME'S UP!";
-                if (refs.SessionEnd.Subtitle is { } line) line.Value = "You placed " + ArenaScreens.Place(p.CurrentRank) + " with " + p.CurrentScore.Invariant();
-            }
-        if (Camera.Main is { } cam && cam)
-            Tween.Value(gameObject, cam.FieldOfView, cam.FieldOfView + BackOff, BackOffTime).SetEase(Ease.InOutSine)
-                .SetOnUpdate(f => { if (cam) cam.FieldOfView = f; });
+                if (p.HumanPlayer) ArenaScreens.SessionEndLines(refs.SessionEnd, p);
+        ArenaScreens.BackOff(gameObject, BackOff, BackOffTime);
     }
 }
