@@ -35,7 +35,9 @@ public static class SnakesScenes
     public const int HumanFirstParts = 3, BotFirstParts = 1;
     /// <summary>Bots start no nearer the human than this (degrees round the planet).</summary>
     public const float BotClearance = 45f;
-    public const float DetectorRadius = 9f;
+    public const float DetectorRadius = 4f;
+    /// <summary>Bots crawl slower than the human (a diagonal wander is √2 times as fast), so a quick player can outscore them.</summary>
+    public const float BotSpeed = 14f;
 
     // ------------------------------------------------------------------ camera
     public static readonly Vector3 CameraOffset = new(0f, 52f, -24f);

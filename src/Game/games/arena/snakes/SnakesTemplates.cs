@@ -12,6 +12,7 @@ namespace Game.Games.Arena.Snakes;
 /// </summary>
 public static class SnakesTemplates
 {
+    public const float TagScale = 1.6f;
     static readonly Color EyeWhite = new(1f, 1f, 1f), Pupil = new(0.08f, 0.08f, 0.14f);
 
     /// <param name="dropped">the orb a body part leaves at death</param>
@@ -85,6 +86,7 @@ public static class SnakesTemplates
         var parent = new GameObject("Bot Snake " + i);
         var go = Root("Bot " + i, parent.transform, up, EnemySnake.EnemyTag, BotLayer);
         var snake = go.AddComponent<EnemySnake>();
+        snake.moveSpeed = BotSpeed;
         snake.attractorPlanet = planet;
         snake.SnakeBody = Head(go.transform, skin, eyes, EnemySnake.EnemyTag, BotLayer);
         snake.bodyPartTemplate = Part("BotPart", planet, skin, EnemySnake.EnemyTag, BotLayer);
@@ -182,6 +184,7 @@ public static class SnakesTemplates
     static IOInfoDisplayer3D_PAZ Tag(Transform snake, PlanetScript planet, bool human)
     {
         var tag = ArenaTag.Build<IOInfoDisplayer3D_PAZ>(snake.Name + " Tag", human, billboard: false);
+        tag.transform.LocalScale = Vector3.One * TagScale; // the camera rides high over the planet
         tag.gameObject.AddComponent<LookAtCamera_PAZ>();
         var follow = tag.gameObject.AddComponent<SnakeTagFollow>();
         follow.Target = snake;
