@@ -39,7 +39,13 @@ public class ArenaLeaderboardItem : Behaviour
         ScoreDisplayer!.Value = shownScore.Invariant();
     }
 
-    public virtual void UpdateRank(int maxDisplayedRank)
+    /// <summary>
+    /// Whether a living player's row shows its rank again and hides the dead mark: rows that change players as the
+    /// ranking changes must undo a dead player's look.
+    /// </summary>
+    protected virtual bool RestoresLivingLook => false;
+
+    public void UpdateRank(int maxDisplayedRank)
     {
         if (DisplayedPlayer is not { } p || !p) return;
         int r = p.CurrentRank;
@@ -53,6 +59,9 @@ public class ArenaLeaderboardItem : Behaviour
         if (p.IsAlive)
         {
             if (RankDisplayer) RankDisplayer!.Value = RankText(r);
+            if (!RestoresLivingLook) return;
+            if (RankDisplayer) RankDisplayer!.gameObject.SetActive(true);
+            if (DeadDisplayerGO) DeadDisplayerGO!.SetActive(false);
         }
         else
         {

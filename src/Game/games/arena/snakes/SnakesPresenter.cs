@@ -6,8 +6,9 @@ namespace Game.Games.Arena.Snakes;
 
 /// <summary>
 /// Scene wiring of the snake arena's screens: the tags over the snakes show from the session's start (the title
-/// stands alone), the session-end panel names the human's place and score, a sad tune comes with the dead panel,
-/// and the camera backs off once play has stopped.
+/// stands alone), each orb the human eats chimes and pops the human's row, each kill rings and pops the kill count,
+/// the session-end panel names the human's place and score, a sad tune comes with the dead panel, and the camera
+/// backs off once play has stopped.
 /// </summary>
 public class SnakesPresenter : Behaviour
 {
@@ -15,6 +16,7 @@ public class SnakesPresenter : Behaviour
 
     public SnakesUI.Refs? Refs;
     [NoClone] bool mourned;
+    [NoClone] int lastScore, lastKills;
 
     protected override void Awake()
     {
@@ -33,7 +35,7 @@ public class SnakesPresenter : Behaviour
     void Started()
     {
         ShowTags(true);
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.PressStartSound);
+        Play(s => s.PressStartSound);
     }
 
     static void ShowTags(bool on)
@@ -57,8 +59,36 @@ public class SnakesPresenter : Behaviour
 
     protected override void Update()
     {
+        if (PlayerSnake.Current is { } snake && IOLeaderboard_PAZ.Instance is { } board && board)
+        {
+            if (snake.Pilot is { } human && human && human.CurrentScore != lastScore)
+            {
+                lastScore = human.CurrentScore;
+                Pop(board.HumanScoreDisplayer ? board.HumanScoreDisplayer!.gameObject : null, 1.12f);
+                Play(s => s.BonusLetterCollect);
+            }
+            if (snake.GetNbKills() != lastKills)
+            {
+                lastKills = snake.GetNbKills();
+                Pop(board.playerKills ? board.playerKills!.transform.Parent?.gameObject : null, 1.3f);
+                Play(s => s.ComboSound);
+            }
+        }
         if (mourned || GameManager_PAZ.Current is not { CurrentGameState: IOGameState.HUMAN_DEAD }) return;
         mourned = true;
-        if (SoundManager.Instance is { } sad && sad) sad.Play(sad.GameOver);
+        Play(s => s.GameOver);
+    }
+
+    static void Play(Func<SoundManager, AudioClip?> clip)
+    {
+        if (SoundManager.Instance is { } sound && sound) sound.Play(clip(sound));
+    }
+
+    static void Pop(GameObject? go, float scale)
+    {
+        if (go is null || !go) return;
+        Tween.Cancel(go);
+        go.transform.LocalScale = System.Numerics.Vector3.One;
+        Tween.Scale(go, System.Numerics.Vector3.One * scale, 0.09f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
     }
 }

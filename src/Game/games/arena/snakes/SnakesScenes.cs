@@ -24,7 +24,7 @@ public static class SnakesScenes
     public const float PlanetDiameter = 80f;
     public const float PlanetRadius = PlanetDiameter / 2f;
     public const float PlanetGravity = -30f;
-    public const int Orbs = 150;
+    public const int Orbs = 80;
     /// <summary>The orb templates' values: the common orb first.</summary>
     public static readonly int[] OrbValues = { 1, 3, 5 };
 

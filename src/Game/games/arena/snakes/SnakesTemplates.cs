@@ -89,6 +89,7 @@ public static class SnakesTemplates
         snake.moveSpeed = BotSpeed;
         snake.attractorPlanet = planet;
         snake.SnakeBody = Head(go.transform, skin, eyes, EnemySnake.EnemyTag, BotLayer);
+        snake.SnakeBody.Find("Eyes")!.gameObject.AddComponent<SnakeFace>().Planet = planet.transform;
         snake.bodyPartTemplate = Part("BotPart", planet, skin, EnemySnake.EnemyTag, BotLayer);
         snake.orbTemplate = dropped;
         snake.body = FirstParts(parent.transform, "Body", snake.SnakeBody, snake.bodyPartTemplate, BotFirstParts);

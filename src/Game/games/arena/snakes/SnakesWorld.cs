@@ -99,17 +99,7 @@ public static class SnakesWorld
     public static void Feedback(Transform managers, Transform cam)
     {
         var feedback = new GameObject("Feedback", managers).AddComponent<FeedbackManager>();
-        var template = new GameObject("FloatingText", cam);
-        template.transform.LocalPosition = new Vector3(0f, 3.5f, 24f);
-        var text = template.AddComponent<TextMesh>();
-        text.CharacterSize = 1.1f;
-        text.Bold = true;
-        text.Color = Color.White;
-        text.OutlineColor = new Color(0.1f, 0.05f, 0.3f, 0.9f);
-        text.OutlineWidth = 0.08f;
-        text.ShadowColor = new Color(0f, 0f, 0f, 0.4f);
-        template.SetActive(false);
-        feedback.TMPFeedback = text;
+        feedback.TMPFeedback = FeedbackManager.CameraText(cam, new Vector3(0f, 3.5f, 24f), 1.1f);
     }
 
     /// <summary>Three looks: a mint planet under a violet sky, a sand planet at dusk and an ice planet at night.</summary>

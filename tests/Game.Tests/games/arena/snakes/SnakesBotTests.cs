@@ -11,6 +11,9 @@ namespace Game.Tests.Games.Arena.Snakes;
 /// </summary>
 public class SnakesBotTests
 {
+    /// <summary>Inside a bot's detector.</summary>
+    const float Near = SnakesScenes.DetectorRadius - 0.5f;
+
     /// <summary>A bot far from the others and from the human, and the session running.</summary>
     static (SnakesFixture f, EnemySnake bot) Playing()
     {
@@ -47,7 +50,7 @@ public class SnakesBotTests
         var (f, bot) = Playing();
         using var _ = f;
         int score = bot.Pilot!.CurrentScore;
-        var orb = f.OrbAt(bot.transform.Position + bot.transform.Right * 6f, 3);
+        var orb = f.OrbAt(bot.transform.Position + bot.transform.Right * Near, 3);
         Assert.True(f.H.Until(() => bot.hunting, 5));
         Assert.Same(orb.gameObject, bot.victim);
         var way = bot.TargetPosition;
@@ -63,7 +66,7 @@ public class SnakesBotTests
         var (f, bot) = Playing();
         using var _ = f;
         bot.moveSpeed = 0f; // it cannot get there
-        var orb = f.OrbAt(bot.transform.Position + bot.transform.Right * 6f, 1);
+        var orb = f.OrbAt(bot.transform.Position + bot.transform.Right * Near, 1);
         Assert.True(f.H.Until(() => bot.hunting, 5));
         f.H.Seconds(bot.cooldownProtectHunting - 0.1f);
         Assert.True(bot.hunting);
@@ -82,7 +85,7 @@ public class SnakesBotTests
         using var _ = f;
         var part = f.Snake.allBodyPart[^1];
         part.beforePart = null; // it stays where it is put
-        part.transform.Position = bot.transform.Position + bot.transform.Forward * 7f;
+        part.transform.Position = bot.transform.Position + bot.transform.Forward * Near;
         Assert.True(f.H.Until(() => bot.dodging, 5));
         Assert.Same(part.gameObject, bot.predator);
         float before = Vector3.Distance(bot.transform.Position, part.transform.Position);

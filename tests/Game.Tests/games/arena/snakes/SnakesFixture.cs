@@ -7,7 +7,7 @@ using Game.Games.Arena.Snakes;
 namespace Game.Tests.Games.Arena.Snakes;
 
 /// <summary>The real snake arena, headless, on a fresh store at a stored level with a seeded generator.</summary>
-sealed class SnakesFixture : PanelGameFixture
+sealed class SnakesFixture : DragStickFixture
 {
     public GameManager_PAZ Gm => GameManager_PAZ.Instance!;
     public IOLeaderboard_PAZ Board => IOLeaderboard_PAZ.Instance!;
@@ -20,7 +20,7 @@ sealed class SnakesFixture : PanelGameFixture
 
     public static SnakesFixture Start(int level = 1, int seed = 3)
     {
-        var f = new SnakesFixture();
+        var f = new SnakesFixture { WholePixels = true };
         f.Open(SnakesScenes.Game, level, seed);
         Physics.Deterministic = true;
         return f;
@@ -28,25 +28,8 @@ sealed class SnakesFixture : PanelGameFixture
 
     // ------------------------------------------------------------------ real input
 
-    /// <summary>A tap at a point of the 1080 × 1920 reference layout given as fractions (origin bottom-left).</summary>
-    public void TapLayout(float x, float y)
-    {
-        var at = new Vector2(x * Screen.Width, y * Screen.Height);
-        Down(at);
-        H.Frame();
-        Up(at);
-        H.Frame();
-    }
-
-    /// <summary>PLAY on the title, the action of a result panel.</summary>
-    public void TapMainButton() => TapLayout(0.5f, ScreenLayout.ButtonRowY / ScreenLayout.Height);
-
     /// <summary>Where the finger rests to steer: the middle of the screen.</summary>
     public static Vector2 Centre => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
-    public const float Reach = 80f;
-
-    bool fingerDown;
-    Vector2 dragBegan;
 
     /// <summary>
     /// Holds the finger down and moves it, from where the drag began, the way the snake should go: the camera rides
@@ -56,27 +39,7 @@ sealed class SnakesFixture : PanelGameFixture
     {
         var root = Snake.transform;
         var local = Vector3.Transform(worldPoint - root.Position, Quaternion.Inverse(root.Rotation));
-        var flat = new Vector2(local.X, local.Z);
-        if (flat.LengthSquared() < 1e-6f) return;
-        var dir = Vector2.Normalize(flat);
-        if (!fingerDown)
-        {
-            Down(Centre);
-            H.Frame();
-            dragBegan = Centre + dir * 14f; // past the drag threshold: the drag begins here
-            Move(dragBegan);
-            H.Frame();
-            fingerDown = true;
-        }
-        Move(dragBegan + dir * Reach);
-    }
-
-    public void Release()
-    {
-        if (!fingerDown) return;
-        Up(dragBegan);
-        H.Frame();
-        fingerDown = false;
+        Stick(new Vector2(local.X, local.Z), Centre, 80f);
     }
 
     public List<OrbBehavior> LiveOrbs() => H.FindAll<OrbBehavior>().Where(o => o && !o.gameObject.IsTemplate && !o.Eaten).ToList();

@@ -15,20 +15,6 @@ namespace Game.Tests.Games.Arena.Snakes;
 /// </summary>
 public class SnakesRoadTests
 {
-    static void AssertLayout(SnakesFixture f, string screen)
-    {
-        var found = new List<string>();
-        for (int i = 0; i < 12; i++)
-        {
-            var texts = ScreenLayoutCheck.Read();
-            Assert.True(texts.Count > 0, screen + ": nothing drawn");
-            found = ScreenLayoutCheck.Findings(texts, Screen.Width, Screen.Height);
-            if (found.Count == 0) return;
-            f.H.Frame();
-        }
-        Assert.Fail(screen + ":\n" + string.Join("\n", found));
-    }
-
     /// <summary>Everything of the bots that kills on touch, with how far to keep from it: their heads (fast) and parts.</summary>
     static IEnumerable<(Vector3 at, float keep)> Danger(SnakesFixture f)
         => f.Bots.Where(b => !b.isDead).SelectMany(b => b.allBodyPart.Where(p => p).Select(p => (p.transform.Position, 8f)).Append((b.SnakeBody!.Position, 18f)));
@@ -55,14 +41,14 @@ public class SnakesRoadTests
         using var log = new LogCapture();
         using var f = SnakesFixture.Start();
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
-        AssertLayout(f, "title");
+        f.AssertLayout("title");
 
         // A greedy session: orbs first, then straight into the nearest bot.
         f.TapMainButton(); // PLAY
         Assert.Equal(IOGameState.IN_GAME, f.State);
         f.H.Seconds(0.3f);
         Assert.True(f.Showing(UIPanelName.GAMEPLAY));
-        AssertLayout(f, "play");
+        f.AssertLayout("play");
         int parts = f.Snake.allBodyPart.Count;
         for (int i = 0; i < 360; i++)
         {
@@ -86,7 +72,7 @@ public class SnakesRoadTests
         Assert.True(f.H.Until(() => f.State == IOGameState.HUMAN_DEAD, 150));
         Assert.Empty(f.Snake.allBodyPart);
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.IO_DEAD), 60));
-        AssertLayout(f, "dead");
+        f.AssertLayout("dead");
         f.TapMainButton(); // RETRY
         f.H.Frames(3);
         Assert.Equal(IOGameState.INITIAL_STATE, f.State);
@@ -104,7 +90,7 @@ public class SnakesRoadTests
         Assert.Equal(IOGameState.TIME_UP, f.State);
         Assert.True(log.Has(LogLevel.Error, GameManager_PAZ.StopLogPrefix + "True"));
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.IO_SESSION_END), 60));
-        AssertLayout(f, "session end");
+        f.AssertLayout("session end");
         var ranked = f.Board.InGamePlayers.OrderBy(p => p.CurrentRank).ToList();
         for (int i = 0; i < f.Board.ResultDisplayers.Count; i++) Assert.Same(ranked[i], f.Board.ResultDisplayers[i].Player);
         bool first = f.Human.CurrentRank == 1;
