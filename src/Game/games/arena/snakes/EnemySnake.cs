@@ -57,11 +57,7 @@ public class EnemySnake : Snake
     protected override void Start()
     {
         enemyTransform = transform;
-        if (GetComponent<Rigidbody>() is { } rb && rb)
-        {
-            rb.UseGravity = false;
-            rb.FreezeRotation = true;
-        }
+        HoldOnPlanet();
         InvokeRepeating(nameof(ChangeDirection), 0f, DirectionPeriod);
     }
 
@@ -104,7 +100,7 @@ public class EnemySnake : Snake
     void Step(Vector3 localDirection, float step)
     {
         var move = Vector3.Transform(localDirection, transform.Rotation) * moveSpeed * step;
-        if (GetComponent<Rigidbody>() is { } rb && rb) rb.MovePosition(rb.Position + move);
+        if (Rigid is { } rb) rb.MovePosition(rb.Position + move);
         else transform.Position += move;
     }
 

@@ -57,11 +57,7 @@ public class PlayerSnake : Snake
     {
         Instance = this;
         playerTransform = transform;
-        if (GetComponent<Rigidbody>() is { } rb && rb)
-        {
-            rb.UseGravity = false;
-            rb.FreezeRotation = true;
-        }
+        HoldOnPlanet();
         CollectBodyParts();
     }
 
@@ -89,7 +85,7 @@ public class PlayerSnake : Snake
     /// <summary>Moves the body by <paramref name="step"/> at the next physics step, on top of a move still pending.</summary>
     void MoveBy(Vector3 step)
     {
-        if (GetComponent<Rigidbody>() is not { } rb || !rb)
+        if (Rigid is not { } rb)
         {
             transform.Position += step;
             return;
@@ -147,7 +143,7 @@ public class PlayerSnake : Snake
         if (isDead) return;
         isDead = true;
         AnimDieBody();
-        if (GetComponent<Rigidbody>() is { } rb && rb) rb.IsKinematic = true;
+        if (Rigid is { } rb) rb.IsKinematic = true;
         ShrinkAway();
         VibrationManager.VibrateFailure();
         if (m_Pilot is { } pilot && pilot) pilot.Die();

@@ -34,8 +34,20 @@ public abstract class Snake : Behaviour
     public int orbMultiplicator = 1;
     // One skin per snake, shared by its head and parts.
     [NoClone] Material? skin;
+    [NoClone] Rigidbody? rigid;
 
     public IOPlayer_PAZ? Pilot => m_Pilot;
+
+    /// <summary>The root's physics body, which the snake moves.</summary>
+    protected Rigidbody? Rigid => rigid is { } r && r ? r : rigid = GetComponent<Rigidbody>();
+
+    /// <summary>At the first frame: the body floats free of the engine's gravity (the planet pulls it) and never tips.</summary>
+    protected void HoldOnPlanet()
+    {
+        if (Rigid is not { } rb) return;
+        rb.UseGravity = false;
+        rb.FreezeRotation = true;
+    }
 
     /// <summary>The head: it holds the snake's collider and shows its size.</summary>
     protected abstract Transform? Head { get; }

@@ -7,7 +7,8 @@ namespace Game.Games.Arena.Snakes;
 /// <summary>
 /// Scene wiring of the snake arena's screens: the tags over the snakes show from the session's start (the title
 /// stands alone), each orb the human eats chimes and pops the human's row, each kill rings and pops the kill count,
-/// the session-end panel names the human's place and score, a sad tune comes with the dead panel, and the camera
+/// the session-end panel names the human's place and score (a first place throws confetti), a sad tune comes with
+/// the dead panel, and the camera
 /// backs off once play has stopped.
 /// </summary>
 public class SnakesPresenter : Behaviour
@@ -53,7 +54,13 @@ public class SnakesPresenter : Behaviour
     {
         if (IOLeaderboard_PAZ.Instance is { } board && board && Refs is { } refs)
             foreach (var p in board.InGamePlayers)
-                if (p.HumanPlayer) ArenaScreens.SessionEndLines(refs.SessionEnd, p);
+            {
+                if (!p.HumanPlayer || !p.IsAlive) continue;
+                ArenaScreens.SessionEndLines(refs.SessionEnd, p);
+                if (p.CurrentRank != 1) continue;
+                refs.Screen.Confetti.Play();
+                Play(s => s.LevelSuccess ?? SoundSynth.Success());
+            }
         ArenaScreens.BackOff(gameObject, BackOff, BackOffTime);
     }
 

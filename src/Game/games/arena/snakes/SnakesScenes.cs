@@ -49,10 +49,11 @@ public static class SnakesScenes
 
     // ------------------------------------------------------------------ palette
     public static readonly Color Accent = new(0.45f, 1f, 0.55f);
-    public static readonly Color HumanColor = new(1f, 0.85f, 0.2f);
+    /// <summary>Hot pink stands out on every theme's planet.</summary>
+    public static readonly Color HumanColor = new(1f, 0.22f, 0.62f);
     public static readonly Color[] BotColors =
     {
-        new(1f, 0.36f, 0.5f), new(0.35f, 0.62f, 1f), new(0.7f, 0.42f, 1f), new(1f, 0.55f, 0.18f), new(0.2f, 0.85f, 0.8f),
+        new(0.35f, 0.62f, 1f), new(0.66f, 0.42f, 1f), new(1f, 0.55f, 0.18f), new(0.2f, 0.85f, 0.8f), new(0.86f, 0.16f, 0.26f),
     };
 
     static void Build()

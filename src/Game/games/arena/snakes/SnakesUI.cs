@@ -38,7 +38,8 @@ public static class SnakesUI
     {
         var title = screen.Title("SNAKE", "ARENA", "DRAG TO STEER YOUR SNAKE", "PLAY", gm.StartSession);
         title.Level.gameObject.AddComponent<CurrentLevelDisplayer>().Prefix = "LEVEL ";
-        ArenaScreens.JoystickHintArt(title.HintArt.transform, new Vector2(0.5f, 0.5f));
+        // Beside the snake, which waits in the middle of the screen.
+        ArenaScreens.JoystickHintArt(title.HintArt.transform, new Vector2(0.2f, 0.5f));
     }
 
     static void Gameplay(GameScreen screen, IOLeaderboard_PAZ board, Transform managers, Refs refs)
@@ -66,7 +67,9 @@ public static class SnakesUI
 
     static void SessionEnd(GameScreen screen, GameManager_PAZ gm, IOLeaderboard_PAZ board, Refs refs)
     {
-        var end = refs.SessionEnd = screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Win, "TIME'S UP!", "You placed 1st", "REPLAY", gm.Retry, card: true);
+        // Only a first place celebrates (the presenter throws the confetti): a lower place is no win.
+        var end = refs.SessionEnd = screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Win, "TIME'S UP!", "You placed 1st", "REPLAY", gm.Retry,
+            card: true, ownCelebration: true);
         board.ResultDisplayers.AddRange(ArenaScreens.ResultRows<IOLeaderboardItem_PAZ>(end.Card!, board.PlayerScoresToDisplay));
     }
 }
