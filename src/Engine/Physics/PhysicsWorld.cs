@@ -462,7 +462,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         PushBodies(dt);
         PushStatics(dt);
         StepJoints();
-        bool multi = BodyCount >= MultiThreadBodies;
+        // A seeded run (tests, replays) must repeat itself: worker threads would solve in whatever order they finish.
+        bool multi = BodyCount >= MultiThreadBodies && Rng.FixedSeed == null;
         triggerHits.Clear();
         substepIndex = 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
