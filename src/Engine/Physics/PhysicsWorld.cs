@@ -427,7 +427,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     {
         var before = rb.Velocity;
         rb.Velocity = before + dv;
-        if (rb.ragdoll != null && rb.body != null) rb.kick += rb.Velocity - before;
+        if (rb.ragdoll != null && rb.body != null) { rb.kick += rb.Velocity - before; limbKicked = true; }
     }
 
     internal static void AddAngular(Rigidbody rb, Vector3 t, ForceMode mode)
