@@ -463,12 +463,7 @@ public static class BoomerangScenes
         // Counted balloons, with the goal's mark, in the centre slot; a balloon at its left end.
         var bar = ScreenLayout.Progress(t, ScreenLayout.Gold, Slot.Centre, badges: false);
         hud._progressSlider = bar.Slider;
-        var mark = Node("GoalMark", bar.Root.transform);
-        var markRect = RectTransform.Of(mark);
-        markRect.AnchorMin = markRect.AnchorMax = new Vector2(GameManager_ZIF.DefaultNeededPercentage / 100f, 0.5f);
-        markRect.Pivot = new Vector2(0.5f, 0.5f);
-        markRect.SizeDelta = new Vector2(12f, 70f);
-        SceneUi.Image(mark, Color.White, Rounded);
+        ScreenLayout.Mark(bar, GameManager_ZIF.DefaultNeededPercentage / 100f, Color.White);
         Picture(bar.Root.transform, "BalloonIcon", new Vector2(0f, 0.5f), new Vector2(64f, 74f), BalloonColors[0], ScreenLayout.Disc);
 
         // The boomerangs left, on a pill in the right slot; the first thrown of three is the leftmost.

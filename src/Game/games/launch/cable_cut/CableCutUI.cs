@@ -66,10 +66,7 @@ static class CableCutUI
         rt.SizeDelta = new Vector2(110f, 110f);
         b.TutorialFinger = anchor.AddComponent<ScreenAnchor>();
         b.TutorialFinger.WorldOffset = TutorialPoint;
-        var finger = Picture(anchor.transform, "Finger", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.95f), ScreenLayout.Disc);
-        var shadow = finger.gameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0f, 0.3f);
-        shadow.EffectDistance = new Vector2(0f, -6f);
+        var finger = ScreenLayout.Finger(anchor.transform, 110f);
         Picture(finger.transform, "Ring", new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), CableCutLooks.Ink.WithAlpha(0.55f), RingIcon);
         RectTransform.Of(finger.gameObject).AnchoredPosition = new Vector2(-260f, 0f);
         var swipe = finger.gameObject.AddComponent<LT_Move>();

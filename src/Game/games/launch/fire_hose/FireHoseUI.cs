@@ -52,13 +52,8 @@ static class FireHoseUI
         var play = Element<HUD_GamePlay_KUX>(screen.Root, "GamePlay", GameData.UI_Types.GamePlay, null, false);
         var t = play.transform;
         // The building's time drains from the right.
-        var bar = ScreenLayout.Progress(t, FireHoseScenes.Orange, Slot.Wide, badges: false);
-        bar.Slider.Value = 1f;
-        bar.Fill.Type = ImageType.Filled;
-        bar.Fill.FillMethod = FillMethod.Horizontal;
-        bar.Fill.FillAmount = 1f;
-        play.fillImage = bar.Fill;
-        var icon = Picture(bar.Root.transform, "Clock", new Vector2(0f, 0.5f), new Vector2(84f, 84f), Color.White, Clock);
+        play.fillImage = ScreenLayout.Drain(t, FireHoseScenes.Orange);
+        var icon = Picture(play.fillImage.transform.Parent!.Parent!, "Clock", new Vector2(0f, 0.5f), new Vector2(84f, 84f), Color.White, Clock);
         Picture(icon.transform, "Hand", new Vector2(0.5f, 0.62f), new Vector2(10f, 34f), ScreenLayout.Ink.WithAlpha(1f), Rounded);
         ScreenLayout.Hint(t, "PRESS THE HOSE · DRAG DOWN TO AIM");
 

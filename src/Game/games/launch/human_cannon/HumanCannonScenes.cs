@@ -367,12 +367,8 @@ public static class HumanCannonScenes
         var play = screen.Panel("GameplayPanel", UIPanelName.GAMEPLAY).transform;
         ScreenLayout.Hint(play, "TAP: STOP THE SIGHT   TAP AGAIN: FIRE!");
         // The round's time drains across the slot row; the cannons' badges under it.
-        var bar = ScreenLayout.Progress(play, Gold, Slot.Wide, badges: false);
-        bar.Slider.Value = 1f;
-        bar.Fill.Type = ImageType.Filled;
-        bar.Fill.FillMethod = FillMethod.Horizontal;
         var clock = play.gameObject.AddComponent<RoundClockBar>();
-        clock.Fill = bar.Fill;
+        clock.Fill = ScreenLayout.Drain(play, Gold);
         clock.Manager = gm;
         Players(play, gm);
 

@@ -42,10 +42,7 @@ static class TowerSmashUI
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = new Vector2(90f, 90f);
         anchor.AddComponent<ScreenAnchor>().Target = ball.transform;
-        var finger = Picture(anchor.transform, "Finger", new Vector2(0.5f, 0.5f), new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.9f), ScreenLayout.Disc);
-        var shadow = finger.gameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0f, 0.3f);
-        shadow.EffectDistance = new Vector2(0f, -6f);
+        var finger = ScreenLayout.Finger(anchor.transform, 90f);
         var fingerRect = finger.RectTransform;
         Tween.Value(finger.gameObject, 0f, -170f, 0.9f).SetEase(Ease.InOutSine).SetLoopPingPong(-1)
             .SetOnUpdate((float y) => fingerRect.AnchoredPosition = new Vector2(0f, y));
@@ -60,12 +57,7 @@ static class TowerSmashUI
         // The bar of broken cubes with the mark the tower must pass.
         var bar = ScreenLayout.Progress(t, screen.Accent, Slot.Centre, badges: false);
         hud._progressSlider = bar.Slider;
-        var mark = Node("WinMark", bar.Root.transform);
-        var markRect = RectTransform.Of(mark);
-        markRect.AnchorMin = markRect.AnchorMax = new Vector2(0f, 0.5f);
-        markRect.Pivot = new Vector2(0.5f, 0.5f);
-        markRect.SizeDelta = new Vector2(12f, 70f);
-        hud._minimumCubeNeededToWinCursor = Image(mark, ScreenLayout.Gold, Rounded);
+        hud._minimumCubeNeededToWinCursor = ScreenLayout.Mark(bar, 0f, ScreenLayout.Gold);
         hud.BarWidth = RectTransform.Of(bar.Root).SizeDelta.X;
 
         // The camera switch, a round icon button at the right of the bottom band.
