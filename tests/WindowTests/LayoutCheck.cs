@@ -16,9 +16,7 @@ static class LayoutCheck
     /// </summary>
     public static readonly HashSet<string> NotYetOnTheKit = new(StringComparer.Ordinal)
     {
-        "hoop_tower", "shooters_tower", "shooters_target",
-        "shooters_lob", "shooters_tap", "ring_shooter", "slingshot", "slingshot_2d",
-        "taxi", "race", "drift", "driving_prototypes", "idle_lanes", "fruit_mixer", "fruit_mixer_swipe",
+        "hoop_tower", "taxi", "race", "drift", "driving_prototypes", "idle_lanes", "fruit_mixer", "fruit_mixer_swipe",
         "tennis", "roll_race", "chests", "wallet_demo", "services_demo", "hoop_flat_demo",
     };
 
