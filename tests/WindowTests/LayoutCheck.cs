@@ -16,8 +16,7 @@ static class LayoutCheck
     /// </summary>
     public static readonly HashSet<string> NotYetOnTheKit = new(StringComparer.Ordinal)
     {
-        "hoop_tower", "cable_cut", "physics_template", "cannon_hop", "fire_hose", "human_cannon", "boomerang",
-        "catapult", "taxi", "race", "drift", "driving_prototypes", "idle_lanes", "fruit_mixer", "fruit_mixer_swipe",
+        "hoop_tower", "taxi", "race", "drift", "driving_prototypes", "idle_lanes", "fruit_mixer", "fruit_mixer_swipe",
         "tennis", "roll_race", "chests", "wallet_demo", "services_demo", "hoop_flat_demo",
     };
 
