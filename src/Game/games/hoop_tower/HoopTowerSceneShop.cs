@@ -588,19 +588,19 @@ public static class HoopTowerSceneShop
         var t = widget.transform;
         float content = (DailyWidth - DailyTab) / DailyWidth; // the left part; the tab is the right end
 
-        Label(t, "DAILY CHALLENGE", new Vector2(content * 0.5f, 0.8f), 36f, Color.Yellow, new Vector2(480f, 50f));
+        Label(t, "DAILY CHALLENGE", new Vector2(content * 0.5f, 0.8f), ScreenLayout.MinBodySize, Color.Yellow, new Vector2(480f, 50f));
         d.ChallengeDescription = Label(t, "", new Vector2(content * 0.5f, 0.55f), 44f, Color.White, new Vector2(480f, 64f));
         // Long descriptions shrink to the card instead of running into its tab.
         d.ChallengeDescription.HorizontalOverflow = HorizontalWrapMode.Wrap;
         d.ChallengeDescription.ResizeTextForBestFit = true;
-        d.ChallengeDescription.ResizeTextMinSize = 28f;
+        d.ChallengeDescription.ResizeTextMinSize = ScreenLayout.MinBodySize;
         d.ChallengeDescription.ResizeTextMaxSize = 44f;
         // Each look holds the card's bottom line: the progress bar, the CLAIM button, or the countdown.
         d.IN_PROGRESS_GO = Node("InProgress", t);
         Stretch(d.IN_PROGRESS_GO);
         var fillImage = Bar(d.IN_PROGRESS_GO.transform, "Bar", new Vector2(content * 0.5f, 0.24f), new Vector2(440f, 50f), new Color(1f, 1f, 1f, 0.18f), 5f, Orange);
         d.ChallengeProgressFill = fillImage;
-        d.ChallengeProgressText = Label(fillImage.transform.Parent!, "", new Vector2(0.5f, 0.5f), 34f, Color.White, new Vector2(440f, 50f));
+        d.ChallengeProgressText = Label(fillImage.transform.Parent!, "", new Vector2(0.5f, 0.5f), ScreenLayout.MinBodySize, Color.White, new Vector2(440f, 50f));
 
         // The tab: a gift that reads at the screen edge when the card is away.
         var tab = Node("Tab", t);
@@ -609,14 +609,14 @@ public static class HoopTowerSceneShop
 
         d.COMPLETED_GO = Node("Completed", t);
         Stretch(d.COMPLETED_GO);
-        Label(d.COMPLETED_GO.transform, "DONE!", new Vector2(1f - DailyTab / DailyWidth / 2f, 0.2f), 34f, Green, new Vector2(DailyTab, 44f));
+        Label(d.COMPLETED_GO.transform, "DONE!", new Vector2(1f - DailyTab / DailyWidth / 2f, 0.2f), ScreenLayout.MinBodySize, Green, new Vector2(DailyTab, 44f));
         var claim = Button(d.COMPLETED_GO.transform, "CLAIM", new Vector2(content * 0.5f, 0.24f), new Vector2(300f, 80f), Green, 44f);
         claim.OnClick.AddListener(d, nameof(DailyChallengeDisplayer.TryClaimGift));
         d.CLAIMED_GO = Node("Claimed", t);
         Stretch(d.CLAIMED_GO);
-        Label(d.CLAIMED_GO.transform, "NEXT IN", new Vector2(content * 0.22f, 0.24f), 30f, new Color(1f, 1f, 1f, 0.75f), new Vector2(160f, 44f));
+        Label(d.CLAIMED_GO.transform, "NEXT IN", new Vector2(content * 0.175f, 0.24f), ScreenLayout.MinBodySize, ScreenLayout.Soft, new Vector2(150f, 50f));
         d.TimeUntilNextChallengeDisplayer = Label(d.CLAIMED_GO.transform, "00:00:00", new Vector2(content * 0.5f, 0.24f), 40f, Color.White, new Vector2(200f, 50f));
-        var next = Button(d.CLAIMED_GO.transform, "NEW", new Vector2(content * 0.84f, 0.24f), new Vector2(150f, 70f), Purple, 36f);
+        var next = Button(d.CLAIMED_GO.transform, "NEW", new Vector2(content * 0.84f, 0.24f), new Vector2(150f, 70f), Purple, ScreenLayout.MinBodySize);
         var newChallenge = next.gameObject.AddComponent<RB_GetNewDailyChallenge>();
         newChallenge.PlacementName = "DailyChallenge_New";
         next.OnClick.AddListener(() => newChallenge.ShowRewardedVideo(newChallenge.PlacementName));
