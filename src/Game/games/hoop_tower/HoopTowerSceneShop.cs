@@ -212,7 +212,7 @@ public static class HoopTowerSceneShop
         shop.CaseTemplate = CaseTemplate();
         var hidden = new Material(new Color(0.3f, 0.3f, 0.36f), "HiddenSkin") { MainTexture = Looks.Seams };
         shop.AvailableGroups.Add(Page(t, "STAR BALLS", "Collect stars to unlock balls: stars are never spent", "StarBalls", UnlockType.UNLOCK_STARS, StarSkins, hidden));
-        shop.AvailableGroups.Add(Page(t, "LEVEL BALLS", "Reach a level to unlock its ball", "LevelBalls", UnlockType.REACH_LEVEL, LevelSkins, hidden));
+        shop.AvailableGroups.Add(Page(t, "LEVEL BALLS", "Complete a level to unlock its ball", "LevelBalls", UnlockType.REACH_LEVEL, LevelSkins, hidden));
         shop.AvailableGroups.Add(Page(t, "VIDEO BALLS", "Watch a video to unlock a ball", "VideoBalls", UnlockType.WATCH_REWARDED, VideoSkins, hidden));
 
         if (Menu(ui) is { } menu)
