@@ -18,7 +18,8 @@ public static class HoopTowerSceneShop
     static readonly Color Orange = new(1f, 0.52f, 0.12f);
     static readonly Color Blue = new(0.22f, 0.55f, 1f);
     static readonly Color Purple = new(0.7f, 0.35f, 0.95f);
-    static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.88f);
+    // The menus (shop, wheel, new balls) are screens of their own: the play behind them is all but hidden.
+    static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.96f);
     static readonly Sprite Rounded = new("ShopRounded", SpriteShape.RoundedRect) { Roundness = 0.3f };
     static readonly Sprite Circle = new("ShopCircle", SpriteShape.Circle);
     static readonly Sprite StarIcon = new("ShopStar", SpriteShape.Star);
@@ -124,7 +125,7 @@ public static class HoopTowerSceneShop
         success.newSKinPOPUP = popup;
         panelGo.SetActive(false);
 
-        success.BallModelPreview = MenuBall(success.transform, new Vector2(0.5f, 0.43f), 190f);
+        success.BallModelPreview = MenuBall(success.transform, SuccessBallAnchor, 190f);
         shop.ListBallToUpdate = shop.ListBallToUpdate.Append(success.BallModelPreview).ToArray();
     }
 
@@ -436,7 +437,9 @@ public static class HoopTowerSceneShop
             if (p is UIPanel_Popup_BonusLevel_QAV popup) BonusViews(popup);
             if (p is HUD_Success_QAV success)
             {
-                var b = Button(success.transform, "BONUS LEVEL", new Vector2(0.5f, 0.07f), new Vector2(520f, 120f), Purple, 52f, PlayIcon);
+                // Under the main button, in the meter row: the quiet second way on.
+                var b = Button(success.transform, "BONUS LEVEL", new Vector2(0.5f, 0.5f), new Vector2(520f, 96f), Purple, 48f, PlayIcon);
+                ScreenLayout.At(b.gameObject, ScreenLayout.Width * 0.5f, ScreenLayout.MeterRowY + 6f, new Vector2(520f, 96f));
                 var reward = b.gameObject.AddComponent<RewardedLevelBonusSuccess>();
                 b.OnClick.AddListener(reward, nameof(RewardedLevelBonusSuccess.ButtonReward));
             }
@@ -573,6 +576,9 @@ public static class HoopTowerSceneShop
         RectTransform.Of(closed).AnchoredPosition = new Vector2(closedX, 0f);
 
         var widget = Node("DailyChallenge", canvas);
+        // Over the title and the play, under every overlay (shop, wheel, popups) that comes over them.
+        if (ui.UIPanels.Find(p => p.PanelName == UIPanelName.GAMEPLAY) is { } play && play.transform.Parent == canvas)
+            widget.transform.SetSiblingIndex(play.transform.GetSiblingIndex() + 1);
         Place(widget, new Vector2(0f, DailyY), new Vector2(DailyWidth, DailyHeight));
         RectTransform.Of(widget).AnchoredPosition = new Vector2(openX, 0f);
         var bg = widget.AddComponent<Image>();
