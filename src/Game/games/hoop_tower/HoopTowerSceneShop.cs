@@ -218,7 +218,7 @@ public static class HoopTowerSceneShop
 
         if (Menu(ui) is { } menu)
         {
-            var open = Button(menu.transform, "SHOP", new Vector2(0.15f, 0.2f), new Vector2(280f, 130f), Purple, 56f, StarIcon);
+            var open = MenuButton(menu.transform, "SHOP", Purple, StarIcon, left: true);
             open.OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayShop), true);
             Button(t, "BACK", new Vector2(0.5f, 0.06f), new Vector2(420f, 140f), Orange, 64f).OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayShop), false);
         }
@@ -821,7 +821,7 @@ public static class HoopTowerSceneShop
             var exit = Button(t, "BACK", new Vector2(0.5f, 0.07f), new Vector2(420f, 130f), Blue, 64f);
             exit.OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayLottery), false);
             lm.ExitButton = exit.gameObject;
-            Button(menu.transform, "WHEEL", new Vector2(0.85f, 0.2f), new Vector2(280f, 130f), Blue, 56f)
+            MenuButton(menu.transform, "WHEEL", Blue, null, left: false)
                 .OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayLottery), true);
         }
         panelGo.SetActive(false);

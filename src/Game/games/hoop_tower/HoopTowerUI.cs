@@ -272,6 +272,17 @@ static class HoopTowerUI
         return fillImage;
     }
 
+    /// <summary>A menu entry of the title (shop, wheel) in the top band, at one end of the headline row beside the level.</summary>
+    internal static Button MenuButton(Transform title, string label, Color color, Sprite? icon, bool left)
+    {
+        var size = new Vector2(240f, 110f);
+        var b = Button(title, label, new Vector2(0.5f, 0.5f), size, color, ScreenLayout.BodySize, icon);
+        float x = left ? ScreenLayout.Margin + size.X * 0.5f : ScreenLayout.Width - ScreenLayout.Margin - size.X * 0.5f;
+        ScreenLayout.At(b.gameObject, x, ScreenLayout.HeadlineRowY, size);
+        b.gameObject.AddComponent<PressPop>();
+        return b;
+    }
+
     /// <summary>A firmer dark rim for text that may lie over the white tower: it grows with the text.</summary>
     internal static Text Strong(Text t)
     {
