@@ -45,13 +45,8 @@ public class HoopPanelTapTests
     static HoopFixture MissAtLevelTwo()
     {
         var f = HoopFixture.Start(2, videoReady: true);
-        f.TapLayout(0.5f, 0.09f); // PLAY
-        f.H.Frames(20);
-        Assert.True(f.WaitUntilReady());
-        f.FlickAtHoop();
-        Assert.True(f.H.Until(() => f.Lvl.countHoop == 1, 200), "the first hoop was missed");
-        Assert.True(f.WaitUntilReady());
-        f.Flick(60f);
+        f.Play();
+        f.ScoreOnceThenMiss();
         return f;
     }
 
@@ -75,16 +70,7 @@ public class HoopPanelTapTests
     static HoopFixture ClearLevelOne()
     {
         var f = HoopFixture.Start(videoReady: true);
-        f.TapLayout(0.5f, 0.09f); // PLAY
-        f.H.Frames(20);
-        for (int shot = 1; shot <= 10 && !f.Showing(UIPanelName.LEVEL_SUCCESS); shot++)
-        {
-            if (f.Lvl.lastHoop && f.H.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 200)) break;
-            Assert.True(f.WaitUntilReady(), "the ball never came back");
-            f.FlickAtHoop();
-            f.H.Frames(120);
-        }
-        Assert.True(f.H.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 200));
+        f.PlayAndClearTheLevel();
         return f;
     }
 

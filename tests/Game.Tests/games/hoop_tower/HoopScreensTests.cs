@@ -32,14 +32,10 @@ public class HoopScreensTests
         Tap(f, "BACKButton");
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
 
-        f.TapLayout(0.5f, 0.112f); // PLAY
+        f.Play();
         f.H.Seconds(1f);
         LayoutRule.Holds("play", 3);
-        Assert.True(f.WaitUntilReady());
-        f.FlickAtHoop();
-        Assert.True(f.H.Until(() => f.Lvl.countHoop == 1, 200), "the first hoop was missed");
-        Assert.True(f.WaitUntilReady());
-        f.Flick(60f);
+        f.ScoreOnceThenMiss();
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.ASK_REVIVE), 300));
         f.H.Seconds(0.6f);
         LayoutRule.Holds("revive", 2);
@@ -52,16 +48,7 @@ public class HoopScreensTests
     public void LevelSuccessKeepsTheRule()
     {
         using var f = HoopFixture.Start(videoReady: true);
-        f.TapLayout(0.5f, 0.112f); // PLAY
-        f.H.Frames(20);
-        for (int shot = 1; shot <= 10 && !f.Showing(UIPanelName.LEVEL_SUCCESS); shot++)
-        {
-            if (f.Lvl.lastHoop && f.H.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 200)) break;
-            Assert.True(f.WaitUntilReady(), "the ball never came back");
-            f.FlickAtHoop();
-            f.H.Frames(120);
-        }
-        Assert.True(f.H.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 200));
+        f.PlayAndClearTheLevel();
         f.H.Seconds(1f);
         LayoutRule.Holds("level success", 5);
     }
