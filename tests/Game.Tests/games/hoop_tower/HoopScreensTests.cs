@@ -36,6 +36,8 @@ public class HoopScreensTests
         f.H.Seconds(1f);
         LayoutRule.Holds("play", 3);
         f.ScoreOnceThenMiss();
+        // The miss says so at the kit's type size, under the top band.
+        Assert.True(f.H.Until(() => ScreenLayoutCheck.Read().Any(t => t.Words == "Ball OUT !" && t.FontPixels >= ScreenLayout.MinBodySize / 2f), 300), "no legible \"Ball OUT !\"");
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.ASK_REVIVE), 300));
         f.H.Seconds(0.6f);
         LayoutRule.Holds("revive", 2);
