@@ -815,6 +815,8 @@ public static class HoopTowerSceneShop
         Button(preview.transform, "NICE!", new Vector2(0.5f, 0.25f), new Vector2(480f, 160f), Orange, 76f)
             .OnClick.AddListener(lm, nameof(LotteryManager.ClosePreview));
         lm.PreviewItemPanel = preview;
+        // Hidden until a ball is won: the wheel's first close of it is ignored in the run's first second.
+        preview.SetActive(false);
 
         if (Menu(ui) is { } menu)
         {

@@ -47,6 +47,15 @@ public class HoopScreensTests
     }
 
     [Fact]
+    public void TheWheelOpenedAtOnceShowsTheWheelNotAWonBall()
+    {
+        using var f = HoopFixture.Start(2);
+        Tap(f, "WHEELButton");
+        Assert.True(f.Showing(UIPanelName.LOTTERY));
+        Assert.False(Game.Services.LotteryManager.Instance!.PreviewItemPanel!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void LevelSuccessKeepsTheRule()
     {
         using var f = HoopFixture.Start(videoReady: true);
