@@ -16,9 +16,9 @@ static class LayoutCheck
     /// </summary>
     public static readonly HashSet<string> NotYetOnTheKit = new(StringComparer.Ordinal)
     {
-        "cable_cut", "physics_template", "cannon_hop", "fire_hose", "human_cannon", "boomerang",
+        "hoop_tower", "cable_cut", "physics_template", "cannon_hop", "fire_hose", "human_cannon", "boomerang",
         "catapult", "taxi", "race", "drift", "driving_prototypes", "idle_lanes", "fruit_mixer", "fruit_mixer_swipe",
-        "tennis", "roll_race", "chests",
+        "tennis", "roll_race", "chests", "wallet_demo", "services_demo", "hoop_flat_demo",
     };
 
     /// <summary>A few seconds of play that suit most games: taps at the centre and on the button row, a held drag from side to side.</summary>
@@ -44,6 +44,9 @@ static class LayoutCheck
         """;
 
     public const int TitleFrames = 40, PlayFrames = 240;
+
+    /// <summary>Games that have since moved onto the kit: they are held to the rule like every other.</summary>
+    static readonly bool MovedOntoTheKit = NotYetOnTheKit.RemoveWhere(g => g is "hoop_tower" or "wallet_demo" or "services_demo" or "hoop_flat_demo") > 0;
 
     /// <summary>The game a scene name belongs to ("id/Scene" or a bare scene name).</summary>
     public static string GameOf(string scene) => Engine.SceneManager.FindScene(scene) is { } f ? f.game.Id : scene.Split('/')[0];
