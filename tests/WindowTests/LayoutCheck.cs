@@ -44,6 +44,9 @@ static class LayoutCheck
 
     public const int TitleFrames = 40, PlayFrames = 240;
 
+    /// <summary>Games that have since moved onto the kit: they are held to the rule like every other.</summary>
+    static readonly bool MovedOntoTheKit = NotYetOnTheKit.RemoveWhere(g => g is "hoop_tower" or "wallet_demo" or "services_demo" or "hoop_flat_demo") > 0;
+
     /// <summary>The game a scene name belongs to ("id/Scene" or a bare scene name).</summary>
     public static string GameOf(string scene) => Engine.SceneManager.FindScene(scene) is { } f ? f.game.Id : scene.Split('/')[0];
 
