@@ -97,15 +97,8 @@ public static partial class Benchmarks
     {
         App.Program.RegisterGames();
         if (SceneManager.FindScene(name) is not { } found) { Console.Error.WriteLine($"no scene {name}"); return 1; }
-        Prefs.UseMemory();
-        Ads.Sdk = new DesktopAdSdk();
-        Browser.Current = new RecordingBrowser();
-        AppHooks.DataDirectory = Path.Combine(Path.GetTempPath(), "hoops-bench-" + Environment.ProcessId);
-        Rng.FixedSeed = 1;
-        using var host = DesktopHost.Open("Hoops bench", 540, 960, targetFps: 0);
+        using var host = OpenSeededWindow();
         if (host == null) return 2;
-        App.Program.HookWindow(host);
-        host.UseMouse = host.UseKeyboard = false;
         AppHooks.StartGame(found.game, found.index);
         var play = InputScript.Parse(Engine.Testing.RandomPlay.Script(Engine.Testing.RandomPlay.SeedFor(name, 1), SettleFrames + PlayFrames + CappedFrames + 100), out var playError)
             ?? throw new InvalidOperationException(playError);

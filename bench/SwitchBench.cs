@@ -55,20 +55,28 @@ public static partial class Benchmarks
     }
 
     /// <summary>One run, in this process: the launcher loads, loads again a few times, then the game's card is clicked, F1, and clicked again.</summary>
-    public static int SwitchOne(string id)
+    /// <summary>A game window for one scene's figures: preferences in memory, recorded ads and links, seed 1, no real input.</summary>
+    static DesktopHost? OpenSeededWindow()
     {
-        App.Program.RegisterGames();
-        var game = SceneManager.FindGame(id);
-        if (game == null) { Console.Error.WriteLine($"no game {id}"); return 1; }
         Prefs.UseMemory();
         Ads.Sdk = new DesktopAdSdk();
         Browser.Current = new RecordingBrowser();
         AppHooks.DataDirectory = Path.Combine(Path.GetTempPath(), "hoops-bench-" + Environment.ProcessId);
         Rng.FixedSeed = 1;
-        using var host = DesktopHost.Open("Hoops bench", 540, 960, targetFps: 0);
-        if (host == null) return 2;
+        var host = DesktopHost.Open("Hoops bench", 540, 960, targetFps: 0);
+        if (host == null) return null;
         App.Program.HookWindow(host);
         host.UseMouse = host.UseKeyboard = false;
+        return host;
+    }
+
+    public static int SwitchOne(string id)
+    {
+        App.Program.RegisterGames();
+        var game = SceneManager.FindGame(id);
+        if (game == null) { Console.Error.WriteLine($"no game {id}"); return 1; }
+        using var host = OpenSeededWindow();
+        if (host == null) return 2;
         var launcher = App.LauncherScene.Game;
         AppHooks.StartGame(launcher);
 
