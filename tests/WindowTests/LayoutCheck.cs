@@ -19,7 +19,7 @@ static class LayoutCheck
         "hoop_tower", "cable_cut", "physics_template", "cannon_hop", "fire_hose", "shooters_tower", "shooters_target",
         "shooters_lob", "shooters_tap", "ring_shooter", "human_cannon", "slingshot", "slingshot_2d", "boomerang",
         "catapult", "taxi", "race", "drift", "driving_prototypes", "idle_lanes",
-        "chests", "wallet_demo", "services_demo", "hoop_flat_demo",
+        "wallet_demo", "services_demo", "hoop_flat_demo",
     };
 
     /// <summary>A few seconds of play that suit most games: taps at the centre and on the button row, a held drag from side to side.</summary>
