@@ -274,6 +274,20 @@ public static class ScreenLayout
         return slider;
     }
 
+    /// <summary>
+    /// Turns a kit bar (a <see cref="Progress"/> or <see cref="Meter"/> slider) into one a game drives by the fill
+    /// amount of its fill image: the slider stays full, the image fills from the left; handed back empty.
+    /// </summary>
+    public static Image FilledByAmount(Slider bar)
+    {
+        bar.Value = bar.Max;
+        var fill = bar.FillRect!.gameObject.GetComponent<Image>()!;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        return fill;
+    }
+
     /// <summary>The big number under the slot row (the run's score or cash).</summary>
     public static Text Headline(Transform panel, string text, Color color)
     {

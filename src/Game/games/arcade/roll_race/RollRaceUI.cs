@@ -49,11 +49,7 @@ static class RollRaceUI
         var play = screen.Panel<PanelGamePlay_JUV>("GameplayPanel", UIPanelName.GAMEPLAY);
         var t = play.transform;
         var bar = ScreenLayout.Progress(t, Accent, Slot.Wide);
-        bar.Slider.Value = 1f; // the track's fill spans it; the filled image shows the progress
-        var fill = bar.Fill;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
+        var fill = ScreenLayout.FilledByAmount(bar.Slider);
         var fillShadow = fill.gameObject.AddComponent<Shadow>();
         fillShadow.EffectColor = new Color(0.6f, 0.1f, 0.3f, 1f);
         fillShadow.EffectDistance = new Vector2(0f, -5f);

@@ -46,11 +46,7 @@ static class TennisUI
     {
         var play = screen.Panel<PanelGamePlay_YOB>("GameplayPanel", UIPanelName.GAMEPLAY);
         var meter = ScreenLayout.Meter(play.transform, "SUPER SHOT", ScreenLayout.Orange);
-        meter.Value = 1f; // the track's fill spans it; the filled image shows the gauge
-        var fill = meter.FillRect!.gameObject.GetComponent<Image>()!;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
+        var fill = ScreenLayout.FilledByAmount(meter);
         var star = Picture(meter.transform, "Star", new Vector2(0f, 0.5f), new Vector2(110f, 110f), ScreenLayout.Gold, ScreenLayout.StarIcon);
         star.gameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -6f);
         play.jaugeObj = meter.gameObject;
