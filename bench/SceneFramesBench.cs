@@ -132,6 +132,8 @@ public static partial class Benchmarks
         bool loaded = false;
         void OnLoaded(Scene _) => loaded = true;
         SceneManager.SceneLoaded += OnLoaded;
+        // BENCH_ALLOC_TYPES=1 names what the play allocates (roughly, one sample a 100 KB)
+        using var types = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") is { Length: > 0 } ? new AllocationTypes() : null;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long allocated0 = GC.GetTotalAllocatedBytes(false);
         for (int f = 0; f < PlayFrames; f++)
@@ -147,6 +149,7 @@ public static partial class Benchmarks
             slow[f] = (f, times[f], stepMs, host.Last3DMs, host.Last2DMs, GC.CollectionCount(0) - g0, GC.GetAllocatedBytesForCurrentThread() - b0, Time.TimeSinceStart, host.Uploads - u0, loaded);
         }
         SceneManager.SceneLoaded -= OnLoaded;
+        if (types is { Samples.IsEmpty: false }) Console.WriteLine($"    (allocated in play: {types.Top(8)})");
         int gcs0 = GC.CollectionCount(0) - gen0, gcs1 = GC.CollectionCount(1) - gen1, gcs2 = GC.CollectionCount(2) - gen2;
         long allocated = GC.GetTotalAllocatedBytes(false) - allocated0;
         double median = Median(times), p99 = Percentile(times, 0.99);
@@ -173,6 +176,16 @@ public static partial class Benchmarks
         double engine, raw, ratio;
         using (var replay = new RawReplay(rec, 540, 960))
         {
+            // BENCH_SHOT=FILE: the frame as the engine draws it, and FILE.raw.png as the replay draws it
+            if (Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } shot)
+            {
+                host.RequestScreenshot(shot);
+                host.Render();
+                replay.Draw();
+                var img = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(img, Path.ChangeExtension(shot, ".raw.png"));
+                Raylib.UnloadImage(img);
+            }
             void Engine() => host.Render();
             void Raw() => replay.Draw();
             for (int i = 0; i < 40; i++) { Engine(); Raw(); }
@@ -184,11 +197,12 @@ public static partial class Benchmarks
                 foreach (var (label, draw) in new (string, Action)[] { ("engine", Engine), ("raw", Raw) })
                 {
                     me.Refresh();
+                    int up0 = host.Uploads;
                     var cpu0 = me.TotalProcessorTime;
                     long w0 = Stopwatch.GetTimestamp();
                     for (int i = 0; i < 200; i++) draw();
                     me.Refresh();
-                    Console.WriteLine($"    ({label}: {(me.TotalProcessorTime - cpu0).TotalMilliseconds / 200:0.00} ms of processor time a frame, {Stopwatch.GetElapsedTime(w0).TotalMilliseconds / 200:0.00} ms wall)");
+                    Console.WriteLine($"    ({label}: {(me.TotalProcessorTime - cpu0).TotalMilliseconds / 200:0.00} ms of processor time a frame, {Stopwatch.GetElapsedTime(w0).TotalMilliseconds / 200:0.00} ms wall, {host.Uploads - up0} uploads)");
                 }
             }
         }
