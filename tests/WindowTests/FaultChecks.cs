@@ -155,22 +155,28 @@ internal static class FaultChecks
         string? clicks = null;
         void ReadCount() => clicks = Engine.GameObject.Find("Clicks")?.GetComponent<Engine.UI.Text>()?.Value;
         Engine.AppHooks.OnQuit += ReadCount;
-        // window coordinates are game-view pixels: the window opens at 540 × 960; the Burst button's centre
+        // window coordinates are game-view pixels: the window opens at 540 × 960; the Burst button's centre.
+        // The clicks start once the scene is loaded: on a busy machine the window can show well before it.
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in $"search --sync --all --pid {Environment.ProcessId} --name ^Hoops$ sleep 1.5 mousemove --window %1 150 695 sleep 0.3 click --repeat 5 --delay 0 1".Split(' '))
+        foreach (var a in $"search --sync --all --pid {Environment.ProcessId} --name ^Hoops$ sleep 0.5 mousemove --window %1 150 695 sleep 0.3 click --repeat 5 --delay 0 1".Split(' '))
             info.ArgumentList.Add(a);
-        using var tool = Process.Start(info)!;
+        Process? tool = null;
+        void OnLoaded(Engine.Scene scene) { if (scene.Name == "Showcase") tool ??= Process.Start(info)!; }
+        Engine.SceneManager.SceneLoaded += OnLoaded;
         try
         {
             var (code, _, err) = runApp(["--scene", "Showcase", "--frames", "300", "--data-dir", Fresh(root, "clicks")]);
             if (code != 0) return $"exit {code}: {err}";
+            if (tool == null) return "the showcase never loaded";
             if (!tool.WaitForExit(10_000)) return "xdotool did not finish";
             if (tool.ExitCode != 0) return "xdotool failed: " + tool.StandardError.ReadToEnd();
         }
         finally
         {
+            Engine.SceneManager.SceneLoaded -= OnLoaded;
             Engine.AppHooks.OnQuit -= ReadCount;
-            if (!tool.HasExited) tool.Kill();
+            if (tool is { HasExited: false }) tool.Kill();
+            tool?.Dispose();
         }
         return clicks == "Clicks: <b>5</b>" ? null : $"the button shows \"{clicks}\" after five clicks";
     }

@@ -205,6 +205,20 @@ public sealed class WorldPops : Behaviour
             if (age[i] >= Life) { t.gameObject.SetActive(false); continue; }
             Place(i);
         }
+        // Pops that rise into each other (or meet under the top band) would cover one another: the newer stays.
+        for (int i = 0; i < Capacity; i++)
+        {
+            if (texts[i] is not { } a || !a || !a.gameObject.ActiveSelf) continue;
+            var pa = RectTransform.Of(a.transform.Parent!.gameObject).AnchoredPosition;
+            for (int j = i + 1; j < Capacity; j++)
+            {
+                if (texts[j] is not { } b || !b || !b.gameObject.ActiveSelf) continue;
+                var pb = RectTransform.Of(b.transform.Parent!.gameObject).AnchoredPosition;
+                if (MathF.Abs(pa.X - pb.X) >= Size * 3f || MathF.Abs(pa.Y - pb.Y) >= Size * 1.4f) continue;
+                if (age[i] > age[j]) { a.gameObject.SetActive(false); break; }
+                b.gameObject.SetActive(false);
+            }
+        }
     }
 
     void Place(int i)
