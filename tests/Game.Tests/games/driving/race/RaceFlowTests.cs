@@ -81,6 +81,19 @@ public class RaceFlowTests
     }
 
     [Fact]
+    public void AfterACrashTheCameraBacksOffOverTheCourse()
+    {
+        using var f = RaceFixture.Start(level: 2, videoReady: true);
+        Crash(f);
+        var rig = WEJ_CamFollow.Instance!.transform;
+        var atCrash = rig.Position;
+        Assert.True(f.H.Until(() => f.Showing(UIPanelName.ASK_REVIVE), 90));
+        f.H.Seconds(1f);
+        var now = rig.Position;
+        Assert.True(now.Y > atCrash.Y + 5f && now.Z < atCrash.Z - 15f, $"the camera went from {atCrash} to {now}");
+    }
+
+    [Fact]
     public void ADeathWithoutAVideoShowsTheGameOverASecondLater()
     {
         using var f = RaceFixture.Start(level: 2);
