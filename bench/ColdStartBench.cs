@@ -7,6 +7,7 @@ namespace Bench;
 public static partial class Benchmarks
 {
     const int ColdRuns = 7;
+    const double ColdStartGoal = 1.6;
 
     /// <summary>
     /// From starting the app's process to its first presented frame of the hoop tower (each run on a fresh data
@@ -40,8 +41,10 @@ public static partial class Benchmarks
         appRuns.Sort((a, b) => a.ms.CompareTo(b.ms));
         var median = appRuns[appRuns.Count / 2];
         Console.WriteLine($"    (the median run's own milestones after Main, which came {median.ms - LastMilestone(median.line):0} ms after the process started: {median.line.Replace("startup: ", "")})");
-        Console.WriteLine($"    (a bare raylib program's first frame: {Median(rawRuns.ToArray()):0} ms)");
-        Console.WriteLine($"{"cold-start: hoop tower",-40} first frame presented {median.ms / 1000:0.000} s after the process started (median of {ColdRuns} runs)");
+        double raw = Median(rawRuns.ToArray());
+        Console.WriteLine($"    (load {Load()}; a bare raylib program's first frame: {raw:0} ms)");
+        Console.WriteLine($"{"cold-start: hoop tower",-40} first frame presented {median.ms / 1000:0.000} s after the process started (median of {ColdRuns} runs), "
+            + $"ratio {median.ms / raw:0.00} to the bare program (goal ≤ {ColdStartGoal})");
     }
 
     /// <summary>The last "N ms" of a milestone line: the first frame, after Main.</summary>

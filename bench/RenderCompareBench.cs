@@ -240,6 +240,9 @@ public static partial class Benchmarks
                 }
             }
             Rlgl.SetTexture(0);
+            // the last batch is drawn in the state it was filled in, as the engine draws it: culling back on first
+            // would drop the UI's triangle fans
+            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndDrawing();
         }

@@ -173,6 +173,16 @@ public static partial class Benchmarks
         double engine, raw, ratio;
         using (var replay = new RawReplay(rec, 540, 960))
         {
+            // BENCH_SHOT=FILE: the frame as the engine draws it, and FILE.raw.png as the replay draws it
+            if (Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } shot)
+            {
+                host.RequestScreenshot(shot);
+                host.Render();
+                replay.Draw();
+                var img = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(img, Path.ChangeExtension(shot, ".raw.png"));
+                Raylib.UnloadImage(img);
+            }
             void Engine() => host.Render();
             void Raw() => replay.Draw();
             for (int i = 0; i < 40; i++) { Engine(); Raw(); }
@@ -184,11 +194,12 @@ public static partial class Benchmarks
                 foreach (var (label, draw) in new (string, Action)[] { ("engine", Engine), ("raw", Raw) })
                 {
                     me.Refresh();
+                    int up0 = host.Uploads;
                     var cpu0 = me.TotalProcessorTime;
                     long w0 = Stopwatch.GetTimestamp();
                     for (int i = 0; i < 200; i++) draw();
                     me.Refresh();
-                    Console.WriteLine($"    ({label}: {(me.TotalProcessorTime - cpu0).TotalMilliseconds / 200:0.00} ms of processor time a frame, {Stopwatch.GetElapsedTime(w0).TotalMilliseconds / 200:0.00} ms wall)");
+                    Console.WriteLine($"    ({label}: {(me.TotalProcessorTime - cpu0).TotalMilliseconds / 200:0.00} ms of processor time a frame, {Stopwatch.GetElapsedTime(w0).TotalMilliseconds / 200:0.00} ms wall, {host.Uploads - up0} uploads)");
                 }
             }
         }

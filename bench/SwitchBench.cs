@@ -95,9 +95,10 @@ public static partial class Benchmarks
         {
             long t0 = Stopwatch.GetTimestamp();
             click();
-            var before = Runtime.Current;
+            // weakly: the run left must be free to go at the switch, as in the app
+            var before = new WeakReference<Runtime>(Runtime.Current);
             Frame();
-            if (Runtime.Current == before) throw new InvalidOperationException("the click started nothing");
+            if (before.TryGetTarget(out var same) && same == Runtime.Current) throw new InvalidOperationException("the click started nothing");
             Frame();
             return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }

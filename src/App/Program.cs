@@ -28,15 +28,16 @@ public static class Program
         }
 
         StartupClock.Mark("options read");
-        RegisterGames();
-        StartupClock.Mark("games registered");
+        // A start in the window on the default game has no scene name to check: its games register while the window opens.
+        bool registerLater = !o.Headless && !o.List && o.Scene == null;
+        if (!registerLater) RegisterTheGames();
         if (o.List)
         {
             foreach (var name in LauncherScene.SceneList()) Console.WriteLine(name);
             return 0;
         }
 
-        (GameDefinition game, int index) start;
+        (GameDefinition game, int index)? start = null;
         if (o.Scene != null)
         {
             var found = SceneManager.FindScene(o.Scene);
@@ -49,7 +50,6 @@ public static class Program
             start = found.Value;
         }
         else if (o.Launcher) start = (LauncherScene.Game, 0);
-        else start = SceneManager.FindGame(Game.GameCatalog.DefaultGameId) is { } g ? (g, 0) : (LauncherScene.Game, 0);
 
         InputScript? script = null;
         if (o.InputFile != null)
@@ -73,8 +73,6 @@ public static class Program
             }
         }
         Rng.FixedSeed = o.Seed;
-        using var data = DataFolder.Open(AppHooks.DataDirectory);
-        StartupClock.Mark("data folder open");
         if (!hooked)
         {
             hooked = true;
@@ -82,26 +80,67 @@ public static class Program
             AppHooks.FocusChanged += focused => { if (!focused) Prefs.Flush(); };
         }
 
-        DesktopHost? host = null;
-        if (!o.Headless)
+        if (o.Headless)
         {
-            host = DesktopHost.Open("Hoops");
-            if (host == null) return DesktopHost.ExitNoDisplay;
-            StartupClock.Mark("window");
-            if (script != null) { host.UseMouse = false; host.UseKeyboard = false; }
-            HookWindow(host);
-            Game.Framework.ScreenCapture.Handler = host.RequestScreenshot;
+            using var folder = DataFolder.Open(AppHooks.DataDirectory);
+            StartupClock.Mark("data folder open");
+            StartFirstScene(start);
+            return Run(o, script, null);
         }
-        using var audio = o.Headless ? null : DesktopAudio.TryOpen();
-        StartupClock.Mark("audio");
-        try
+
+        // Opening the window is most of the wait at start-up, and the window library does it on this thread; the games'
+        // list, the data folder and the first scene need no window, so another thread readies them meanwhile (the
+        // sounds that scene starts are heard once the audio device opens, after the window).
+        if (!DesktopHost.CanOpen()) return DesktopHost.ExitNoDisplay;
+        RenderHooks.BuildUI = Engine.UI.UIRenderer.Build;
+        DataFolder? data = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
+        var starting = new Thread(() =>
         {
-            return Run(o, start, script, host);
-        }
-        finally
+            try
+            {
+                if (registerLater) RegisterTheGames();
+                data = DataFolder.Open(AppHooks.DataDirectory);
+                StartupClock.Mark("data folder open");
+                StartFirstScene(start);
+            }
+            catch (Exception e) { failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }, 16 << 20) { Name = "First scene", IsBackground = true };
+        starting.Start();
+        var host = DesktopHost.Open("Hoops");
+        StartupClock.Mark("window");
+        starting.Join();
+        using (data)
         {
-            host?.Dispose();
+            try
+            {
+                failed?.Throw();
+                if (host == null) return DesktopHost.ExitNoDisplay;
+                using var audio = DesktopAudio.TryOpen();
+                StartupClock.Mark("audio");
+                if (script != null) { host.UseMouse = false; host.UseKeyboard = false; }
+                HookWindow(host);
+                Game.Framework.ScreenCapture.Handler = host.RequestScreenshot;
+                try { return Run(o, script, host); }
+                finally { host.Dispose(); }
+            }
+            finally { host?.Dispose(); }
         }
+    }
+
+    static void RegisterTheGames()
+    {
+        RegisterGames();
+        StartupClock.Mark("games registered");
+    }
+
+    /// <summary>The scene asked for, else the default game, or the launcher while that game is not registered.</summary>
+    static void StartFirstScene((GameDefinition game, int index)? asked)
+    {
+        var (game, index) = asked ?? (SceneManager.FindGame(Game.GameCatalog.DefaultGameId) is { } g ? (g, 0) : (LauncherScene.Game, 0));
+        LauncherScene.ForgetScroll();
+        AppHooks.StartGame(game, index);
+        StartupClock.Mark("scene built");
     }
 
     /// <summary>Measures text with the window's font and draws the UI toolkit into it (headless runs build no UI).</summary>
@@ -110,7 +149,8 @@ public static class Program
         RenderHooks.MeasureText = host.MeasureText;
         Engine.UI.TextMetrics.Measure = (text, size) => host.MeasureText(text, size, false);
         Engine.UI.TextMetrics.MeasureBold = (text, size) => host.MeasureText(text, size, true);
-        RenderHooks.BuildUI = Engine.UI.UIRenderer.Build;
+        // set before the first scene is built (see Main); a builder already there may wrap this one (the window tests' notes)
+        RenderHooks.BuildUI ??= Engine.UI.UIRenderer.Build;
     }
 
     /// <summary>The texts the last frame draws, one a line, for the window tests' layout check.</summary>
@@ -138,12 +178,10 @@ public static class Program
         SceneManager.Register(FeaturesShowcaseScene.Game);
     }
 
-    static int Run(Options o, (GameDefinition game, int index) start, InputScript? script, DesktopHost? host)
+    /// <summary>The app's loop over the first scene, already built.</summary>
+    static int Run(Options o, InputScript? script, DesktopHost? host)
     {
         int frames = o.Frames ?? (host == null ? HeadlessDefaultFrames : int.MaxValue);
-        LauncherScene.ForgetScroll();
-        AppHooks.StartGame(start.game, start.index);
-        StartupClock.Mark("scene built");
         bool closing = false;
         for (int frame = 0; frame < frames && !closing; frame++)
         {

@@ -16,7 +16,8 @@ internal static class StartupClock
 
     public static void Mark(string what)
     {
-        if (On && !done) Marks.Add((what, Stopwatch.GetTimestamp()));
+        // the first scene is readied on a thread of its own while the window opens
+        if (On) lock (Marks) if (!done) Marks.Add((what, Stopwatch.GetTimestamp()));
     }
 
     /// <summary>After the first frame is presented: prints the milestones, in milliseconds after the first, once.</summary>
@@ -24,7 +25,8 @@ internal static class StartupClock
     {
         if (!On || done) return;
         Mark("first frame");
-        done = true;
+        lock (Marks) done = true;
+        Marks.Sort((a, b) => a.at.CompareTo(b.at));
         var line = new System.Text.StringBuilder("startup:");
         foreach (var (what, at) in Marks)
             line.Append(' ').Append(what).Append(' ').Append(((long)Stopwatch.GetElapsedTime(Marks[0].at, at).TotalMilliseconds).ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(" ms,");

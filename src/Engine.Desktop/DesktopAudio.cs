@@ -36,6 +36,12 @@ public sealed unsafe class DesktopAudio : IAudioSink, IDisposable
         }
         var a = new DesktopAudio { previous = Audio.Sink };
         Audio.Sink = a;
+        // sounds a scene started before the device was open (one built while the window opened) are heard from now
+        foreach (var v in Audio.Voices)
+        {
+            a.Start(v);
+            if (v.Paused) a.SetPaused(v, true);
+        }
         return a;
     }
 

@@ -24,6 +24,9 @@ public sealed class DesktopHost : IDisposable
     readonly DebugOverlay debug;
     bool focused = true;
     bool disposed;
+    readonly int ownerThread = Environment.CurrentManagedThreadId;
+    int renderedFrames;
+    int sweptAtCollection = -1;
     string? screenshotPath;
 
     /// <summary>Draws the F3 overlay with frame time and counts.</summary>
@@ -48,6 +51,11 @@ public sealed class DesktopHost : IDisposable
     public int DrawnMeshes => renderer3D.DrawnMeshes;
     /// <summary>Meshes and textures sent to the GPU so far: a frame that sends many is loading, not drawing.</summary>
     public int Uploads => renderer3D.Uploads + textures.Uploads;
+    /// <summary>Meshes and textures on the GPU now.</summary>
+    public int GpuMeshes => renderer3D.MeshCount;
+    public int GpuTextures => textures.Count;
+    /// <summary>Uploads freed so far because nothing used their mesh or texture any more.</summary>
+    public int Released { get; private set; }
     /// <summary>Mesh renderers the last frame left out as outside every camera's view.</summary>
     public int CulledMeshes => renderer3D.CulledMeshes;
     /// <summary>Measures text with the real font (for the UI's layout).</summary>
@@ -114,17 +122,43 @@ public sealed class DesktopHost : IDisposable
         Screen.Width = width;
         Screen.Height = height;
         Haptics.Pulsed += OnHaptic;
+        Runtime.FreshRun += OnFreshRun;
+    }
+
+    /// <summary>
+    /// A game was left: what only it used is garbage now. It is collected here, while the player waits for the next
+    /// game and before that one is built (the heap is at its smallest), and the uploads of its meshes and textures
+    /// are freed; shared ones (primitives, built-in sprites) are still in use and stay.
+    /// </summary>
+    void OnFreshRun()
+    {
+        if (renderedFrames == 0 || Environment.CurrentManagedThreadId != ownerThread) return;
+        renderer3D.ForgetLastFrame();
+        uiList.Forget();
+        overlayList.Forget();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        ReleaseCollected();
+    }
+
+    /// <summary>Frees the uploads whose mesh or texture was collected (they can only go at a collection).</summary>
+    void ReleaseCollected()
+    {
+        sweptAtCollection = GC.CollectionCount(0);
+        Released += renderer3D.ReleaseCollected() + textures.ReleaseCollected();
+    }
+
+    /// <summary>Whether there is a display to open the window on; when not, says why on stderr (exit with <see cref="ExitNoDisplay"/>).</summary>
+    public static bool CanOpen()
+    {
+        if (Display.Problem() is not { } problem) return true;
+        Console.Error.WriteLine($"Cannot open the game window: {problem}.");
+        return false;
     }
 
     /// <summary>Opens the window, or explains on stderr why not and returns null (exit with <see cref="ExitNoDisplay"/>).</summary>
     public static DesktopHost? Open(string title, int width = 540, int height = 960, int targetFps = 60)
     {
-        var problem = Display.Problem();
-        if (problem != null)
-        {
-            Console.Error.WriteLine($"Cannot open the game window: {problem}.");
-            return null;
-        }
+        if (!CanOpen()) return null;
         try { return new DesktopHost(title, width, height, targetFps); }
         catch (Exception e)
         {
@@ -233,6 +267,8 @@ public sealed class DesktopHost : IDisposable
     public void Render()
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        renderedFrames++;
+        if (GC.CollectionCount(0) != sweptAtCollection) ReleaseCollected();
         if (Input.GetKeyDown(KeyCode.F3)) ShowDebug = !ShowDebug;
         // The offscreen view is only needed to scale it into a window of another size, or to blur what a camera drew.
         bool direct = !AlwaysOffscreen && RenderWorld.Blurs.Count == 0 && WindowIsView();
@@ -363,6 +399,7 @@ public sealed class DesktopHost : IDisposable
         if (disposed) return;
         disposed = true;
         Haptics.Pulsed -= OnHaptic;
+        Runtime.FreshRun -= OnFreshRun;
         renderer3D.Dispose();
         textures.Dispose();
         text.Dispose();

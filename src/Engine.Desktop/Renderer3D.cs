@@ -198,7 +198,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>Per-instance data as the instanced shader reads it: model matrix columns, normal matrix columns (padded), colour.</summary>
     struct InstanceData { public Matrix4x4 Model; public Vector4 N0, N1, N2; public Vector4 Color; }
 
-    sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public int Id; public Vector3 Center; public float Radius; public EMesh? Source; public int VertexCapacity, TriangleCapacity; }
+    sealed class MeshHandle { public RMesh Mesh; public int Version; public bool Valid; public int Id; public Vector3 Center; public float Radius; public required WeakReference<EMesh> Source; public int VertexCapacity, TriangleCapacity; }
 
     /// <summary>An opaque mesh draw waiting to be issued, sorted so that draws of one mesh and material run together.</summary>
     // Mirrored: the world matrix flips handedness (a negative scale), so the mesh's front faces wind the other way.
@@ -212,7 +212,11 @@ internal sealed unsafe class Renderer3D : IDisposable
     InstanceData[] instances = new InstanceData[256];
     uint instanceVbo;
     int instanceVboCapacity;
+    // Handles hold their meshes weakly: the upload of a mesh nothing uses any more is released (ReleaseCollected).
     readonly List<MeshHandle> meshes = new();
+    int lastMeshId;
+    /// <summary>Meshes on the GPU now (uploaded or waiting for their first data).</summary>
+    public int MeshCount => meshes.Count;
     readonly TextureCache textures;
     readonly ShapeAtlas shapes;
     readonly TextRenderer text;
@@ -265,7 +269,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     RMesh? Upload(EMesh m)
     {
-        if (m.BackendHandle is not MeshHandle h) { h = new MeshHandle { Version = int.MinValue, Id = meshes.Count + 1, Source = m }; m.BackendHandle = h; meshes.Add(h); }
+        if (m.BackendHandle is not MeshHandle h) { h = new MeshHandle { Version = int.MinValue, Id = ++lastMeshId, Source = new WeakReference<EMesh>(m) }; m.BackendHandle = h; meshes.Add(h); }
         if (h.Version == m.Version) return h.Valid ? h.Mesh : null;
         h.Version = m.Version;
         var mv = m.VertexSpan; var mn = m.NormalSpan; var muv = m.UVSpan; var mc = m.ColorSpan; var t = m.TriangleSpan;
@@ -651,13 +655,15 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (DrawRecording.Current != null) Record(ref d, lastTexture);
     }
 
+    static string? NameOf(MeshHandle h) => h.Source.TryGetTarget(out var m) ? m.Name : null;
+
     static void Record(ref MeshDraw d, uint texture)
     {
         var mat = d.Material;
         DrawRecording.Current!.Add(new DrawRecording.Op
         {
             Kind = DrawRecording.Kind.Mesh, Mesh = d.Handle.Mesh, World = d.World, Diffuse = Diffuse(mat.Color), Texture = texture, Mirrored = d.Mirrored,
-            Source = d.Renderer == null ? d.Handle.Source?.Name : d.Renderer.gameObject.Name + " (" + d.Handle.Source?.Name + ")",
+            Source = d.Renderer == null ? NameOf(d.Handle) : d.Renderer.gameObject.Name + " (" + NameOf(d.Handle) + ")",
             Emission = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B), Unlit = mat.Unlit ? 1f : 0f,
             Uv = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y), Textured = mat.MainTexture != null,
         });
@@ -1047,10 +1053,34 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Lets go of the objects the last frame's kept storage still names, so a scene left can be collected.</summary>
+    public void ForgetLastFrame()
+    {
+        Array.Clear(draws);
+        Array.Clear(sortItems);
+        Array.Clear(cams);
+    }
+
+    /// <summary>Frees the uploads of meshes the garbage collector has taken; returns how many.</summary>
+    public int ReleaseCollected()
+    {
+        int kept = 0;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var h = meshes[i];
+            if (h.Source.TryGetTarget(out _)) { meshes[kept++] = h; continue; }
+            if (h.Valid) Raylib.UnloadMesh(h.Mesh);
+            h.Valid = false;
+        }
+        int freed = meshes.Count - kept;
+        meshes.RemoveRange(kept, freed);
+        return freed;
+    }
+
     public void Dispose()
     {
         // Shared meshes (the primitives) outlive this window: detach them so the next window uploads them again.
-        foreach (var h in meshes) { if (h.Valid) Raylib.UnloadMesh(h.Mesh); if (h.Source != null) h.Source.BackendHandle = null; }
+        foreach (var h in meshes) { if (h.Valid) Raylib.UnloadMesh(h.Mesh); if (h.Source.TryGetTarget(out var m)) m.BackendHandle = null; }
         meshes.Clear();
         Raylib.UnloadTexture(dot);
         blur.Dispose();

@@ -5,20 +5,25 @@ using RTexture = Raylib_cs.Texture2D;
 
 namespace Engine.Desktop;
 
-/// <summary>Uploads engine textures once and again when their version changes.</summary>
+/// <summary>
+/// Uploads engine textures once and again when their version changes. A handle only weakly holds its texture, so
+/// the upload of a texture that nothing uses any more (a game left) can be released.
+/// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    sealed class Handle { public RTexture Texture; public int Version; public ETexture? Source; }
+    sealed class Handle { public RTexture Texture; public int Version; public required WeakReference<ETexture> Source; }
     readonly List<Handle> all = new();
     /// <summary>Textures sent to the GPU so far (first uploads and changed pixels).</summary>
     public int Uploads { get; private set; }
+    /// <summary>Textures on the GPU now.</summary>
+    public int Count => all.Count;
 
     public RTexture Get(ETexture t)
     {
         if (t.BackendHandle is not Handle h)
         {
             Uploads++;
-            h = new Handle { Version = int.MinValue, Source = t };
+            h = new Handle { Version = int.MinValue, Source = new WeakReference<ETexture>(t) };
             fixed (byte* p = t.Pixels)
             {
                 var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -39,10 +44,25 @@ internal sealed unsafe class TextureCache : IDisposable
         return h.Texture;
     }
 
+    /// <summary>Frees the uploads of textures the garbage collector has taken; returns how many.</summary>
+    public int ReleaseCollected()
+    {
+        int kept = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var h = all[i];
+            if (h.Source.TryGetTarget(out _)) all[kept++] = h;
+            else Raylib.UnloadTexture(h.Texture);
+        }
+        int freed = all.Count - kept;
+        all.RemoveRange(kept, freed);
+        return freed;
+    }
+
     public void Dispose()
     {
         // Shared textures (the built-in sprites) outlive this window: detach them so the next one uploads them again.
-        foreach (var h in all) { Raylib.UnloadTexture(h.Texture); if (h.Source != null) h.Source.BackendHandle = null; }
+        foreach (var h in all) { Raylib.UnloadTexture(h.Texture); if (h.Source.TryGetTarget(out var t)) t.BackendHandle = null; }
         all.Clear();
     }
 }

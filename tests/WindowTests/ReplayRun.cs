@@ -167,7 +167,7 @@ static class ReplayRun
                 endObjects[name] = active;
             }
         }
-        // The app sets the UI's builder when its window opens; each scene load makes sure the notes are taken with it.
+        // The app sets the UI's builder before its first scene loads; each scene load makes sure the notes are taken with it.
         void Hook(Scene _)
         {
             if (RenderHooks.BuildUI is not { } inner || inner == wrapped) return;

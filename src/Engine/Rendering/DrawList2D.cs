@@ -48,6 +48,13 @@ public sealed class DrawList2D
 
     public void Clear() => Count = 0;
 
+    /// <summary>Empties the list and lets go of what its storage still names (a scene's textures, meshes, texts).</summary>
+    public void Forget()
+    {
+        Array.Clear(items);
+        Count = 0;
+    }
+
     public ref DrawCommand2D Add(DrawCommandKind kind)
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);

@@ -144,15 +144,11 @@ public class FruitMixerReentryTests
     [Fact]
     public void LeavingInTheBombsSlowMotionLeavesNoSlowMotionBehind()
     {
-        using var log = new LogCapture();
-        for (int round = 0; round < 2; round++)
-        {
-            using (var other = SceneHarness.Start(HoopTowerScenes.Game)) other.Frames(5);
-            using (var f = MixerFixture.Start(level: 3))
+        // Each visit is left in the bomb's slow motion; the next must still start at full speed.
+        ReentryCheck.Run(() => MixerFixture.Start(level: 3),
+            f => Time.TimeScale == 1f && MixerFixture.Shown() == UIPanelName.TITLE_SCREEN && f.Gm.listThrowObject.Count == 0,
+            (f, _) =>
             {
-                Assert.Equal(1f, Time.TimeScale);
-                Assert.Equal(UIPanelName.TITLE_SCREEN, MixerFixture.Shown());
-                Assert.Empty(f.Gm.listThrowObject);
                 f.StartQuiet();
                 var bomb = f.Place(new Vector3(1.5f, 3f, 0f), bomb: true);
                 f.Tap(MixerFixture.OnScreen(bomb.transform.Position));
@@ -165,18 +161,12 @@ public class FruitMixerReentryTests
                 bomb = f.Place(new Vector3(1.5f, 3f, 0f), bomb: true);
                 f.Tap(MixerFixture.OnScreen(bomb.transform.Position));
                 Assert.True(f.H.Until(() => Time.TimeScale < 1f, 120));
-            }
-            // Left for another game in the middle of it.
-            using (var next = SceneHarness.Start(FruitMixerScenes.Swipe))
-            {
-                next.Frames(2);
-                Assert.Equal(1f, Time.TimeScale);
-                Assert.Equal(UIPanelName.TITLE_SCREEN, MixerFixture.Shown());
-                Assert.Equal(2, GameManager_DUV.Instance!.nextObj.Count);
-            }
-        }
-        // The other game logs what it logs; nothing may go wrong in the fruit mixer's own runs.
-        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("Exception"));
-        Assert.DoesNotContain(log.Lines, l => l.message.Contains("already destroyed"));
+            }, "the fruit mixer");
+        // Left for the other fruit game in the middle of it.
+        using var next = SceneHarness.Start(FruitMixerScenes.Swipe);
+        next.Frames(2);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(UIPanelName.TITLE_SCREEN, MixerFixture.Shown());
+        Assert.Equal(2, GameManager_DUV.Instance!.nextObj.Count);
     }
 }
