@@ -53,6 +53,7 @@ public static class GameCatalog
         yield return Game.Games.Arcade.RollRace.RollRaceScenes.Game;
         // The launcher shows its groups in the order they first appear: launch, driving, arcade, arena, puzzle, idle_golf, one_touch.
         yield return Game.Games.Arena.TankArena.TankArenaScenes.Game;
+        yield return Game.Games.Arena.Snakes.SnakesScenes.Game;
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Classic;
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Replace;
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Crossword;

@@ -16,8 +16,7 @@ static class LayoutCheck
     /// </summary>
     public static readonly HashSet<string> NotYetOnTheKit = new(StringComparer.Ordinal)
     {
-        "hoop_tower", "cable_cut", "physics_template", "cannon_hop", "fire_hose", "shooters_tower", "shooters_target",
-        "shooters_lob", "shooters_tap", "ring_shooter", "human_cannon", "slingshot", "slingshot_2d", "boomerang",
+        "hoop_tower", "cable_cut", "physics_template", "cannon_hop", "fire_hose", "human_cannon", "boomerang",
         "catapult", "fruit_mixer", "fruit_mixer_swipe",
         "tennis", "roll_race", "chests", "wallet_demo", "services_demo", "hoop_flat_demo",
     };

@@ -97,6 +97,25 @@ public class FeedbackManager : Behaviour
         });
     }
 
+    /// <summary>
+    /// A floating-text template for <see cref="Show3DFeedback(string, float, Color, float)"/>: white bold letters with a
+    /// dark outline at a point in front of the camera, hidden until cloned.
+    /// </summary>
+    public static TextMesh CameraText(Transform cam, Vector3 localPosition, float size)
+    {
+        var template = new GameObject("FloatingText", cam);
+        template.transform.LocalPosition = localPosition;
+        var text = template.AddComponent<TextMesh>();
+        text.CharacterSize = size;
+        text.Bold = true;
+        text.Color = Color.White;
+        text.OutlineColor = new Color(0.1f, 0.05f, 0.3f, 0.9f);
+        text.OutlineWidth = 0.08f;
+        text.ShadowColor = new Color(0f, 0f, 0f, 0.4f);
+        template.SetActive(false);
+        return text;
+    }
+
     public void Show3DFeedback(string txt, float duration, Color c, float scale)
     {
         if (!CheckTemplate()) return;

@@ -127,9 +127,11 @@ public class ControlZone : Behaviour, IPointerDownHandler, IPointerUpHandler, IB
         OnPointerUpEvent?.Invoke(eventData.Position);
     }
 
-    float CanvasScale => GetComponentInParent<Canvas>() is { } c && c && c.ScaleFactor > 0f ? c.ScaleFactor : 1f;
+    /// <summary>Screen pixels per canvas unit of the canvas the zone lies on.</summary>
+    protected float CanvasScale => GetComponentInParent<Canvas>() is { } c && c && c.ScaleFactor > 0f ? c.ScaleFactor : 1f;
 
-    bool ScreenToWorld(Vector2 screen, out Vector3 world)
+    /// <summary>The screen point's world point at the finger tracker's depth in front of the main camera.</summary>
+    protected bool ScreenToWorld(Vector2 screen, out Vector3 world)
     {
         var cam = Camera.Main;
         if (!cam) { world = default; return false; }

@@ -120,6 +120,24 @@ public sealed class GameScreen
     }
 
     /// <summary>
+    /// The title of a game that plays in place, with no level and no play button: the logo, a second word and the one
+    /// hint over the running play; the first touch on the touch zone (which also starts the play) sends it away.
+    /// </summary>
+    public TitleCard InPlaceTitle(string logo, string? subtitle, string hint, bool card = false)
+    {
+        var title = Title(logo, subtitle, hint, card: card);
+        title.Level.transform.Parent!.gameObject.SetActive(false);
+        // With no level pill under the words, the card ends under them.
+        if (card && title.Panel.transform.Find("Card") is { } back)
+        {
+            var r = Rect.MinMax(110f, ScreenLayout.BannerRowY(subtitle == null ? 0 : 1) - 90f, ScreenLayout.Width - 110f, ScreenLayout.TopBandBottom - 30f);
+            ScreenLayout.At(back.gameObject, r.Center.X, r.Center.Y, r.Size);
+        }
+        TouchZone.AddComponent<TitleLeavesOnTouch>();
+        return title;
+    }
+
+    /// <summary>
     /// A result panel (success, game over, revive, out of something, session end) on the results layer: its title in
     /// banner row 0, an optional subtitle under it, the one action in the button row; a dim of the scene behind it
     /// (or, with <see cref="ResultBackdrop.Card"/>, a card of its own), and with <paramref name="card"/> the card area

@@ -380,3 +380,28 @@ public sealed class DeadEndCard : Behaviour
         Restart();
     }
 }
+
+/// <summary>
+/// On the touch zone: the first press sends the title away (the same press also reaches the game's own input), or
+/// the first press of <see cref="Key"/> for a game played on the keyboard.
+/// </summary>
+public sealed class TitleLeavesOnTouch : Behaviour, IPointerDownHandler
+{
+    public KeyCode? Key;
+    public bool Left { get; private set; }
+
+    public void OnPointerDown(PointerEventData eventData) => Leave();
+
+    protected override void Update()
+    {
+        if (!Left && Key is { } k && Input.GetKeyDown(k)) Leave();
+    }
+
+    void Leave()
+    {
+        if (Left) return;
+        Left = true;
+        if (UIController.Instance is { } ui && ui) ui.HidePanel(UIPanelName.TITLE_SCREEN);
+    }
+}
+

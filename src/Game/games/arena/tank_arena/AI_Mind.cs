@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework.Arena;
 
 namespace Game.Games.Arena.TankArena;
 

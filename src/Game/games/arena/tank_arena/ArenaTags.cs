@@ -1,3 +1,5 @@
+using Game.Framework.Arena;
+
 namespace Game.Games.Arena.TankArena;
 
 /// <summary>The tags and layer names that carry the arena's contact rules.</summary>

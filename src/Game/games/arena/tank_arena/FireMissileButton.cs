@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
+using Game.Framework.Arena;
 
 namespace Game.Games.Arena.TankArena;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Framework.Arena;
 
 namespace Game.Games.Arena.TankArena;
 

@@ -1,29 +1,14 @@
-using Engine;
+using Game.Framework.Arena;
 
 namespace Game.Games.Arena.TankArena;
 
-/// <summary>One player of the arena, human or bot: name, colour, score, rank, level and life.</summary>
-public class IOPlayer : Behaviour
+/// <summary>One player of the tank arena: its tank, and a level that rises with its score.</summary>
+public class IOPlayer : ArenaPlayer
 {
     public const float LevelUpFovStep = 5f;
     public const float LevelUpFovTime = 1f;
 
-    public bool HumanPlayer;
-    public new bool IsAlive = true;
-    public Color PlayerColor = Color.White;
     public Tank? ControlledTank;
-    public string PlayerName = "";
-    public int m_CurrentScore;
-    public int m_CurrentRank = 6;
-    public int currentLevel;
-
-    public int CurrentScore => m_CurrentScore;
-    public int CurrentRank => m_CurrentRank;
-
-    protected override void Awake()
-    {
-        if (!HumanPlayer) PlayerName = FakeNameGenerator.GetFakeName();
-    }
 
     public void AddScore(int n)
     {
@@ -36,21 +21,11 @@ public class IOPlayer : Behaviour
         currentLevel++;
         if (ControlledTank is not { } tank || !tank) return;
         tank.LevelUp();
-        if (HumanPlayer && tank.LevelUpScale && Camera.Main is { } cam && cam)
-            Tween.Value(gameObject, cam.FieldOfView, cam.FieldOfView + LevelUpFovStep, LevelUpFovTime)
-                .SetEase(Ease.InOutSine).SetOnUpdate(updateCamSize);
+        if (HumanPlayer && tank.LevelUpScale) WidenCamera(LevelUpFovStep, LevelUpFovTime);
     }
 
-    public void Die()
+    protected override void CheckGameEnd()
     {
-        IsAlive = false;
         if (IOLeaderboard.Instance is { } board && board) board.CheckGameEnd();
-    }
-
-    public void SetRank(int i) => m_CurrentRank = i;
-
-    public void updateCamSize(float t)
-    {
-        if (Camera.Main is { } cam && cam) cam.FieldOfView = t;
     }
 }

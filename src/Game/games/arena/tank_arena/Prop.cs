@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
+using Game.Framework.Arena;
 
 namespace Game.Games.Arena.TankArena;
 

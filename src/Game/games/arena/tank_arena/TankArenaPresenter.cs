@@ -1,5 +1,6 @@
 using Engine;
 using Game.Framework;
+using Game.Framework.Arena;
 
 namespace Game.Games.Arena.TankArena;
 
@@ -41,16 +42,7 @@ public class TankArenaPresenter : Behaviour
     {
         if (IOLeaderboard.Instance is { } board && board && Refs is { } refs)
             foreach (var p in board.InGamePlayers)
-            {
-                if (!p.HumanPlayer) continue;
-                refs.SessionEnd.Title.Value = p.CurrentRank == 1 ? "1ST PLACE!" : "TIME'S UP!";
-                if (refs.SessionEnd.Subtitle is { } line) line.Value = "You placed " + Place(p.CurrentRank) + " with " + p.CurrentScore.Invariant();
-            }
-        if (Camera.Main is { } cam && cam)
-            Tween.Value(gameObject, cam.FieldOfView, cam.FieldOfView + BackOff, BackOffTime).SetEase(Ease.InOutSine)
-                .SetOnUpdate(f => { if (cam) cam.FieldOfView = f; });
+                if (p.HumanPlayer) ArenaScreens.SessionEndLines(refs.SessionEnd, p);
+        ArenaScreens.BackOff(gameObject, BackOff, BackOffTime);
     }
-
-    /// <summary>1st, 2nd, 3rd, 4th…</summary>
-    public static string Place(int rank) => rank.Invariant() + (rank % 100 is >= 11 and <= 13 ? "th" : (rank % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" });
 }

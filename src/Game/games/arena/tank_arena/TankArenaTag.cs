@@ -1,69 +1,22 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
+using Game.Framework.Arena;
 
 namespace Game.Games.Arena.TankArena;
 
-/// <summary>The name, rank and score tag that floats over a tank and always faces the camera.</summary>
+/// <summary>The tag that floats over a tank and follows it.</summary>
 public static class TankArenaTag
 {
     public const float Height = 6f;
-    static readonly Color Ink = new(0.08f, 0.07f, 0.2f, 0.95f);
-    static readonly Color Gold = new(1f, 0.84f, 0.2f);
 
     public static IOInfoDisplayer3D Build(Transform tank, bool human)
     {
-        // It follows the tank rather than riding on it, so it keeps its size when the tank grows.
-        var root = new GameObject(tank.Name + " Tag");
-        root.transform.Position = tank.Position + new Vector3(0f, Height, 0f);
-        var follow = root.AddComponent<FollowGameObject>();
+        var tag = ArenaTag.Build<IOInfoDisplayer3D>(tank.Name + " Tag", human);
+        tag.transform.Position = tank.Position + new Vector3(0f, Height, 0f);
+        var follow = tag.gameObject.AddComponent<FollowGameObject>();
         follow.Target = tank;
         follow.X = follow.Y = follow.Z = true;
-        root.AddComponent<Billboard>();
-        var tag = root.AddComponent<IOInfoDisplayer3D>();
-
-        var badge = new GameObject("RankBadge", root.transform);
-        badge.transform.LocalPosition = new Vector3(-1.9f, 0f, 0f);
-        var rim = Sprite(badge.transform, "Rim", SpriteShape.Circle, Color.White, 1.75f, 0);
-        rim.transform.LocalPosition = new Vector3(0f, 0f, 0.01f);
-        tag.RankBackground = Sprite(badge.transform, "Back", SpriteShape.Circle, Color.White, 1.5f, 1);
-        tag.RankDisplayer = Text(badge.transform, "Rank", "6", 0.75f, Color.White, new Vector3(0f, 0f, -0.02f), TextAlign.MiddleCenter);
-        tag.FirstRankGO = Sprite(badge.transform, "Crown", SpriteShape.Star, Gold, 1.2f, 3).gameObject;
-        tag.FirstRankGO.transform.LocalPosition = new Vector3(0f, 1.05f, -0.03f);
-        tag.DeadGO = Sprite(badge.transform, "Dead", SpriteShape.Cross, new Color(0.2f, 0.2f, 0.25f), 1.1f, 4).gameObject;
-        tag.DeadGO.transform.LocalPosition = new Vector3(0f, 0f, -0.04f);
-
-        tag.NameDisplayer = Text(root.transform, "Name", "", 0.62f, Color.White, new Vector3(-0.95f, 0.35f, 0f), TextAlign.MiddleLeft);
-        tag.ScoreDisplayer = Text(root.transform, "Score", "0", 0.58f, Gold, new Vector3(-0.95f, -0.45f, 0f), TextAlign.MiddleLeft);
-
-        if (human)
-        {
-            var arrow = Sprite(root.transform, "YouArrow", SpriteShape.Triangle, Color.White, 1.1f, 1);
-            arrow.transform.LocalPosition = new Vector3(-1.9f, 1.9f, 0f);
-            arrow.transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
-            tag.HumanHighlightGO = arrow.gameObject;
-            Tween.MoveLocalY(arrow.gameObject, 2.3f, 0.45f).SetEase(Ease.InOutSine).SetLoopPingPong();
-        }
         return tag;
-    }
-
-    static SpriteRenderer Sprite(Transform parent, string name, SpriteShape shape, Color color, float size, int order)
-    {
-        var r = new GameObject(name, parent).AddComponent<SpriteRenderer>();
-        r.Sprite = global::Engine.Sprite.Builtin(shape);
-        r.Color = color;
-        r.Size = new Vector2(size, size);
-        r.SortingOrder = order;
-        return r;
-    }
-
-    static TextMesh Text(Transform parent, string name, string text, float size, Color color, Vector3 at, TextAlign align)
-    {
-        var t = SceneKit.Text3D(parent, name, text, size, color, at, billboard: false);
-        t.Alignment = align;
-        t.OutlineColor = Ink;
-        t.OutlineWidth = 0.12f;
-        t.SortingOrder = 2;
-        return t;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Framework;
 using static Game.Games.Arena.TankArena.TankArenaScenes;
+using Game.Framework.Arena;
 
 namespace Game.Games.Arena.TankArena;
 

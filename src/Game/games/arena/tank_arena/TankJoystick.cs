@@ -1,5 +1,6 @@
 using Engine;
 using Game.Framework;
+using Game.Framework.Arena;
 
 namespace Game.Games.Arena.TankArena;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Games.Arena.TankArena;
+using Game.Framework.Arena;
 
 namespace Game.Games.Driving.Planet;
 

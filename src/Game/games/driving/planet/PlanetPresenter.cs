@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Games.Arena.TankArena;
+using Game.Framework.Arena;
 
 namespace Game.Games.Driving.Planet;
 

@@ -162,17 +162,7 @@ public static class PlanetScenes
     /// <summary>"Perfect !" pops in front of the camera, over the car.</summary>
     static void PerfectText(FeedbackManager feedback, Transform cam)
     {
-        var template = new GameObject("PerfectText", cam);
-        template.transform.LocalPosition = new Vector3(0f, 4.2f, 24f);
-        var text = template.AddComponent<TextMesh>();
-        text.CharacterSize = 1.2f;
-        text.Bold = true;
-        text.Color = Color.White;
-        text.OutlineColor = new Color(0.1f, 0.05f, 0.3f, 0.9f);
-        text.OutlineWidth = 0.08f;
-        text.ShadowColor = new Color(0f, 0f, 0f, 0.4f);
-        template.SetActive(false);
-        feedback.TMPFeedback = text;
+        feedback.TMPFeedback = FeedbackManager.CameraText(cam, new Vector3(0f, 4.2f, 24f), 1.2f);
     }
 
     /// <summary>A meteor: a glowing rock with its flames and streak, and its ground marker.</summary>

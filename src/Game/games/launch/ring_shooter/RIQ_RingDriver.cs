@@ -8,6 +8,7 @@ public class RIQ_RingDriver : Behaviour
 {
     public float RefillDelay = 1f;
     public AudioClip? ClearedSound;
+    public Engine.UI.Text? ClearedBanner;
     RIQ_Pattern? pattern;
     bool refilling;
 
@@ -26,6 +27,7 @@ public class RIQ_RingDriver : Behaviour
         if (refilling || !pattern || transform.ChildCount > 0) return;
         refilling = true;
         if (SoundManager.Instance is { } sound && sound) sound.Play(ClearedSound);
+        if (ClearedBanner) ScreenLayout.PopIn(ClearedBanner!, 1f);
         Invoke(nameof(Refill), RefillDelay);
     }
 
@@ -52,5 +54,21 @@ public class FallCatcher : Behaviour
             Dust.Play();
         }
         Destroy(body);
+    }
+}
+
+/// <summary>Scene data: an obstacle that has just dropped tips off its track, outward and up, so it falls clear of the stone.</summary>
+public class TipOff : Behaviour
+{
+    bool tipped;
+
+    protected override void Update()
+    {
+        if (tipped || GetComponent<Rigidbody>() is not { } body) return;
+        tipped = true;
+        var model = GetComponent<RIQ_Obstacle>()?.Offset;
+        var p = model ? model!.transform.Position : transform.Position;
+        var outward = MathX.SafeNormalize(new System.Numerics.Vector3(p.X, 0f, p.Z));
+        body.Velocity = outward * RingShooterScenes.TipOut + System.Numerics.Vector3.UnitY * RingShooterScenes.TipUp;
     }
 }

@@ -24,21 +24,27 @@ public static class RingShooterScenes
     /// <summary>Ring layout, outermost first: radius, obstacles, health, turn speed (degrees per second).</summary>
     public static readonly (float radius, int count, int health, float speed, Color color)[] Rings =
     {
-        (7.5f, 20, 1, 18f, new Color(1f, 0.42f, 0.36f)),
-        (5.0f, 14, 2, -26f, new Color(1f, 0.78f, 0.2f)),
-        (2.6f, 8, 3, 40f, new Color(0.2f, 0.78f, 0.72f)),
+        (6.2f, 20, 1, 18f, new Color(1f, 0.25f, 0.35f)),
+        (4.3f, 14, 2, -26f, new Color(1f, 0.72f, 0.05f)),
+        (2.5f, 8, 3, 40f, new Color(0.1f, 0.75f, 0.95f)),
     };
 
-    static readonly Color SkyTop = new(0.36f, 0.55f, 0.98f), SkyBottom = new(0.78f, 0.88f, 1f);
+    static readonly Color SkyTop = new(0.22f, 0.3f, 0.85f), SkyBottom = new(0.95f, 0.62f, 0.75f);
+    static readonly Color Accent = new(1f, 0.72f, 0.05f);
+    /// <summary>Far enough back that the outer ring stays inside the screen's width as it turns.</summary>
+    public static readonly Vector3 CameraPosition = new(0f, 13f, -23f), CameraEuler = new(30f, 0f, 0f);
+    /// <summary>How fast a dropped obstacle tips off its track, outward and up (m/s).</summary>
+    public const float TipOut = 4f, TipUp = 2f;
 
     static void Build()
     {
-        var cam = SceneKit.Outdoors(new Color(0.5f, 0.52f, 0.6f), SkyBottom, SkyTop, 30f, 90f, new Vector3(0f, 8.5f, -22f), new Vector3(24f, 0f, 0f), 55f);
+        SceneKit.Outdoors(new Color(0.5f, 0.52f, 0.6f), SkyBottom, SkyTop, 30f, 90f, CameraPosition, CameraEuler, 55f);
         SceneKit.Sun();
         SoundManager.CreateDefault();
 
         var stone = new Material(new Color(0.93f, 0.9f, 0.84f), "Stone");
-        var grass = new Material(new Color(0.36f, 0.72f, 0.42f), "Grass");
+        var track = new Material(new Color(0.45f, 0.4f, 0.62f), "Track");
+        var grass = new Material(new Color(0.25f, 0.62f, 0.3f), "Grass");
         var ground = SceneKit.MeshObj("Ground", null, Mesh.Primitive(PrimitiveType.Plane), grass, new Vector3(0f, GroundY, 0f), Vector3.Zero, new Vector3(30f, 1f, 30f));
         var floor = ground.AddComponent<BoxCollider>();
         floor.Size = new Vector3(10f, 0.2f, 10f); // the plane's local 10 × 10, scaled with it
@@ -51,6 +57,7 @@ public static class RingShooterScenes
         back.AddComponent<BoxCollider>().Size = new Vector3(200f, 200f, 1f);
         back.AddComponent<FallCatcher>();
 
+        var cleared = Screen();
         for (int i = 0; i < Rings.Length; i++)
         {
             var (radius, count, health, speed, color) = Rings[i];
@@ -61,11 +68,25 @@ public static class RingShooterScenes
             pattern.Radius = radius;
             pattern.AngleBetween = 360f / count;
             ring.AddComponent<RotationScript>().rotationSpeed = new Vector3(0f, speed, 0f);
-            ring.AddComponent<RIQ_RingDriver>().RefillDelay = RefillDelay;
+            var driver = ring.AddComponent<RIQ_RingDriver>();
+            driver.RefillDelay = RefillDelay;
+            driver.ClearedBanner = cleared;
+            Track(radius, track);
         }
 
         Cannon();
-        Hud();
+    }
+
+    /// <summary>The stone track a ring's obstacles slide on, on columns from the ground; decor only, so a dropped obstacle falls past it.</summary>
+    static void Track(float radius, Material stone)
+    {
+        var track = SceneKit.MeshObj("Track", null, Mesh.Torus(radius, 0.55f / radius, 64, 10), stone, new Vector3(0f, -0.12f, 0f), Vector3.Zero, new Vector3(1f, 0.2f, 1f));
+        int columns = Math.Max(4, (int)(radius * 1.3f));
+        for (int c = 0; c < columns; c++)
+        {
+            float a = (c + 0.5f) * MathF.Tau / columns;
+            SceneKit.MeshObj("Column", track.transform, Mesh.Cylinder(0.22f, 1f, 12), stone, new Vector3(MathF.Sin(a) * radius, GroundY * 0.5f / 0.2f, MathF.Cos(a) * radius), Vector3.Zero, new Vector3(1f, -GroundY / 0.2f, 1f));
+        }
     }
 
     static void Cannon()
@@ -137,6 +158,7 @@ public static class RingShooterScenes
             o.m_HitParticles = Burst(model.transform, "HitSparks", Color.Lerp(color, Color.White, 0.3f), 18, 0.5f);
             o.HitSound = SoundSynth.Tick();
             o.DropSound = SoundSynth.Whoosh();
+            root.AddComponent<TipOff>();
         });
         return template.GetComponent<RIQ_Obstacle>()!;
     }
@@ -145,11 +167,12 @@ public static class RingShooterScenes
 
     static ParticleSystem Dust(Transform parent) => Burst(parent, "Dust", new Color(1f, 1f, 1f, 0.8f), 14, 0.6f);
 
-    static void Hud()
+    /// <summary>The title over the running play until the first press (the cannon reads the pointer itself), and the banner a cleared ring pops.</summary>
+    static Text Screen()
     {
-        var canvas = SceneUi.Canvas("Canvas");
-        var t = canvas.transform;
-        SceneUi.Label(t, "RING SHOOTER", new Vector2(0.5f, 0.93f), 88f, Color.White, new Vector2(1000f, 120f));
-        SceneUi.Label(t, "TAP TO FIRE · HOLD FOR RAPID FIRE", new Vector2(0.5f, 0.06f), 44f, Color.White, new Vector2(1040f, 80f));
+        var screen = ScreenLayout.Open(Accent);
+        screen.InPlaceTitle("RING", "SHOOTER", "TAP TO FIRE, HOLD FOR RAPID FIRE", card: true);
+        var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
+        return ScreenLayout.Banner(play, "RING CLEARED!", Accent, row: 1, hidden: true);
     }
 }

@@ -53,17 +53,20 @@ public class HUDGamePlay_MIV : HUDElement
 {
     public Text? scoreText, powerText;
     // Scene-data feedback: the power as a bar beside its number.
-    public Image? powerBar;
+    public Slider? powerMeter;
+    int shown;
 
     public void SetScore(int score)
     {
         if (scoreText) scoreText!.Value = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (score > shown) ShootersLook.Pop(scoreText);
+        shown = score;
     }
 
     public void SetPower(int power)
     {
         if (powerText) powerText!.Value = power.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (powerBar) powerBar!.FillAmount = power / 100f;
+        if (powerMeter) powerMeter!.Value = power / 100f;
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.Launch.Shooters;
 
@@ -46,5 +47,23 @@ public class TapBasketball : Behaviour
         var w = r!.AngularVelocity;
         if (w.X < 0f) w = -w;
         r.AngularVelocity = w * BounceTorqueMultiplier;
+    }
+}
+
+/// <summary>Scene data: a ball that rolls off the court's end leaves nothing to play, so the play-again card shows.</summary>
+public class OffTheCourt : Behaviour
+{
+    public float EndZ;
+    public DeadEndCard? Card;
+    /// <summary>The camera's follow, stopped at the court's end so the frame keeps the court and the ball dropping off it.</summary>
+    public OneWayFollow? Follow;
+    bool shown;
+
+    protected override void Update()
+    {
+        if (shown || transform.Position.Z < EndZ) return;
+        shown = true;
+        if (Follow) Follow!.Follow = false;
+        if (Card) Card!.Show("OFF THE COURT!");
     }
 }

@@ -42,20 +42,12 @@ public class HUDGamePlay_BOJ : HUDElement
     public void SetScore(int score)
     {
         if (scoreText) scoreText!.Value = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Pop(scoreText);
+        ShootersLook.Pop(scoreText);
     }
 
     public void SetCountBall(int count)
     {
         if (countBall) countBall!.Value = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    static void Pop(Text? t)
-    {
-        if (!t) return;
-        Tween.Cancel(t!.gameObject);
-        t.transform.LocalScale = Vector3.One;
-        Tween.Scale(t.gameObject, new Vector3(1.3f, 1.3f, 1f), 0.08f).SetEase(Ease.OutQuad).SetLoopPingPong(1).SetIgnoreTimeScale(true);
     }
 }
 
@@ -191,7 +183,8 @@ public class BehaviourBall_BOJ : Behaviour
     public void Touch()
     {
         if (destroy) return;
-        if (GetComponent<MeshRenderer>() is { } mesh) mesh.Enabled = false;
+        // The whole ball goes, its seams too.
+        foreach (var mesh in GetComponentsInChildren<MeshRenderer>()) mesh.Enabled = false;
         if (GetComponent<Rigidbody>() is { } rb) rb.IsKinematic = true;
         if (GetComponent<Collider>() is { } col) col.Enabled = false;
         if (exploseBall) exploseBall!.Play();
@@ -208,4 +201,26 @@ public class BehaviourBall_BOJ : Behaviour
 public class OutOfBounds_BOJ : Behaviour
 {
     protected override void OnCollisionEnter(Collision collision) => Destroy(collision.GameObject);
+}
+
+/// <summary>
+/// Scene data: once the launcher's stock and its refill are spent and the last ball is gone, the round is over and
+/// the play-again card shows the hits.
+/// </summary>
+public class RoundEnd_BOJ : Behaviour
+{
+    public DeadEndCard? Card;
+    ManageShoot_BOJ? launcher;
+    bool shown;
+
+    protected override void Start() => launcher = GetComponent<ManageShoot_BOJ>();
+
+    protected override void Update()
+    {
+        if (shown || !launcher || launcher!.currentCountBall > 0 || launcher.ballSuccess > 0) return;
+        if (FindObjectOfType<BehaviourBall_BOJ>() != null) return;
+        shown = true;
+        int score = GameManager_BOJ.Instance is { } gm && gm ? gm.score : 0;
+        if (Card) Card!.Show(score == 1 ? "1 HIT" : $"{score} HITS");
+    }
 }

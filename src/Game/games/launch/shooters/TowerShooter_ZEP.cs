@@ -107,9 +107,23 @@ public class ControllerManager_ZEP : Singleton<ControllerManager_ZEP>, IBeginDra
         if (p.Y >= beginDragPosition.Y) return;
         target = new Vector3(beginDragPosition.X - p.X, 0f, beginDragPosition.Y - p.Y);
         var shooter = gm.Shooter!;
-        shooter.Forward = MathX.SafeNormalize(shooter.Position + target);
+        // A pull of a few pixels weighs less than the cannon's own position in the sum and would turn it to face the
+        // player: the cannon keeps its last forward aim until the pull points it ahead.
+        var aim = AimFor(shooter.Position, target);
+        if (aim is { } forward) shooter.Forward = forward;
         gm.DrawVisualisation();
     }
+
+    /// <summary>The cannon's forward axis for a pull: along cannon position + pull, or none while that points back at the player.</summary>
+    public static Vector3? AimFor(Vector3 cannon, Vector3 pull)
+    {
+        if (pull.Length() < MinPull) return null;
+        var d = MathX.SafeNormalize(cannon + pull);
+        return d.Z > MinForward ? d : null;
+    }
+
+    /// <summary>The shortest pull that aims, in pixels, and the least forward share of an aim.</summary>
+    public const float MinPull = 15f, MinForward = 0.2f;
 
     public virtual void OnEndDrag(PointerEventData eventData)
     {
@@ -138,8 +152,8 @@ public class LevelManager_ZEP : LevelManager
     public Transform? parent;
     public int idTween = -1;
     public bool endLevelBool;
-    // Local depth, under the parent, of the row furthest from the player.
-    [NoClone] float backRowZ;
+    /// <summary>Scene data: the banner that pops when the field is rebuilt.</summary>
+    public Text? Rebuilt;
 
     public int Advances { get; private set; }
 
@@ -155,7 +169,6 @@ public class LevelManager_ZEP : LevelManager
         idTween = -1;
         if (!parent) return;
         parent!.Position = Vector3.Zero;
-        backRowZ = 0f;
         for (int i = 0; i < startSpawnColonnTower; i++)
             for (int j = 0; j <= 2 * towerCountLane; j++)
                 if (Rng.Range(0, 2) > 0) PlaceTower(j, i);
@@ -164,12 +177,10 @@ public class LevelManager_ZEP : LevelManager
     /// <summary>Lane x: the middle lane at 0, lanes above it to the right, lanes below it to the left from the middle out.</summary>
     public static float LaneX(int j, int c, float spacing) => j == c ? 0f : j > c ? (j - c) * spacing : -(j + 1) * spacing;
 
-    public GameObject? PlaceTower(int j, int i) => PlaceTowerAt(j, -i * spaceBetweenTower.Y);
-
-    GameObject? PlaceTowerAt(int j, float worldZ)
+    public GameObject? PlaceTower(int j, int i)
     {
         if (!tower || !parent) return null;
-        var go = Instantiate(tower!, new Vector3(LaneX(j, towerCountLane, spaceBetweenTower.X), 0f, worldZ), Quaternion.Identity, parent);
+        var go = Instantiate(tower!, new Vector3(LaneX(j, towerCountLane, spaceBetweenTower.X), 0f, -i * spaceBetweenTower.Y), Quaternion.Identity, parent);
         if (go.GetComponent<BehaviourTower_ZEP>() is { } t) t.speedBuild = speedTowerBuild;
         return go;
     }
@@ -177,12 +188,9 @@ public class LevelManager_ZEP : LevelManager
     public void ProgessInLevel()
     {
         if (!parent) return;
-        // The new row goes one row behind the back row, so it never lands on a standing one.
-        backRowZ += spaceBetweenTower.Y;
-        float z = parent!.Position.Z + backRowZ;
         for (int j = 0; j <= 2 * towerCountLane; j++)
-            if (Rng.Range(0, 2) > 0) PlaceTowerAt(j, z);
-        idTween = Tween.MoveZ(parent.gameObject, parent.Position.Z - spaceBetweenTower.Y, AdvanceTime).SetEase(Ease.InOutSine).Id;
+            if (Rng.Range(0, 2) > 0) PlaceTower(j, 0);
+        idTween = Tween.MoveZ(parent!.gameObject, parent.Position.Z - spaceBetweenTower.Y, AdvanceTime).SetEase(Ease.InOutSine).Id;
         Advances++;
     }
 
@@ -192,6 +200,7 @@ public class LevelManager_ZEP : LevelManager
         endLevelBool = true;
         foreach (var child in parent!.Children.ToList()) Destroy(child.gameObject);
         CreateLevel();
+        if (Rebuilt) ScreenLayout.PopIn(Rebuilt!, 1.1f);
         Invoke(nameof(RestartValue), RebuildLock);
     }
 

@@ -15,6 +15,8 @@ public class ControlZone2D : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
     public RectTransform? PullMarker;
 
     public Vector2 CurrentDrag => currentDrag;
+    /// <summary>A drag is under way (from its start to its end).</summary>
+    public bool Dragging { get; private set; }
 
     static SlingshotPlayer2D? Player
     {
@@ -29,6 +31,7 @@ public class ControlZone2D : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         Player?.PrepareJump();
+        Dragging = true;
         beginDragPosition = eventData.Position;
         if (PullMarker is { } marker && marker)
         {
@@ -48,6 +51,7 @@ public class ControlZone2D : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
 
     public virtual void OnEndDrag(PointerEventData eventData)
     {
+        Dragging = false;
         if (PullMarker is { } marker && marker) marker.gameObject.SetActive(false);
         Player?.Jump(currentDrag.X, currentDrag.Y);
     }

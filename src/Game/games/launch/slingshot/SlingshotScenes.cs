@@ -18,9 +18,11 @@ public static class SlingshotScenes
     public static GameDefinition Game2D { get; } = new("slingshot_2d", "Slingshot 2D", "launch", new SceneDefinition(Scene2DName, Build2D));
 
     // ------------------------------------------------------------------ 3D tuning
-    /// <summary>The island's top: the ball rolls on it; the play zone covers it.</summary>
-    public static readonly Vector3 IslandSize = new(9f, 1.2f, 15f);
-    public static readonly Vector3 IslandCenter = new(0f, -0.6f, 3f);
+    /// <summary>The start island's top (the ball rolls on it) and, past a gap, a lower island to fling the ball onto; one play zone covers both.</summary>
+    public static readonly Vector3 IslandSize = new(9f, 1.2f, 6f);
+    public static readonly Vector3 IslandCenter = new(0f, -0.6f, -1.5f);
+    public static readonly Vector3 LowIslandSize = new(9f, 1.2f, 9f);
+    public static readonly Vector3 LowIslandCenter = new(0f, -1.1f, 7f);
     public static readonly Vector3 BallStart = new(0f, 0.5f, -2.5f);
     public const float BallRadius = 0.5f;
     /// <summary>Per-axis force of a full drag, one step long (10 m/s on the unit mass).</summary>
@@ -45,15 +47,16 @@ public static class SlingshotScenes
         (0.6f, 30f, 3f), (-2.6f, 35.5f, 3.2f), (2.6f, 41f, 3.2f), (-0.8f, 46.5f, 3f), (2.4f, 52f, 3f), (-1.5f, 57.5f, 4f),
     };
 
-    static readonly Color Sea = new(0.16f, 0.55f, 0.85f), SkyTop = new(0.42f, 0.62f, 1f), SkyBottom = new(0.86f, 0.94f, 1f);
+    static readonly Color Sea = new(0.05f, 0.45f, 0.85f), SkyTop = new(0.2f, 0.45f, 1f), SkyBottom = new(0.7f, 0.88f, 1f);
     static readonly Color Grass = new(0.42f, 0.8f, 0.38f), Rock = new(0.66f, 0.5f, 0.4f), Ball = new(1f, 0.36f, 0.3f);
     static readonly Sprite RingSprite = new("Ring", SpriteShape.Ring);
+    static readonly Color Accent = new(1f, 0.36f, 0.3f);
 
     // ================================================================== 3D
 
     static void Build3D()
     {
-        var cam = SceneKit.Outdoors(new Color(0.55f, 0.58f, 0.66f), SkyBottom, SkyTop, 30f, 90f, new Vector3(0f, 17.5f, -12.5f), new Vector3(54f, 0f, 0f), 52f);
+        var cam = SceneKit.Outdoors(new Color(0.55f, 0.58f, 0.66f), SkyBottom, SkyTop, 30f, 90f, new Vector3(0f, 19f, -11.5f), new Vector3(56f, 0f, 0f), 52f);
         var shake = cam.gameObject.AddComponent<CameraFeedback>();
         shake.SoftAmplitude = new Vector3(0.12f, -0.15f, 0f);
         shake.SoftEaseIn = Ease.OutQuad;
@@ -61,7 +64,7 @@ public static class SlingshotScenes
         SceneKit.Sun(1.05f, new Vector3(55f, -30f, 0f));
         SoundManager.CreateDefault();
 
-        Island();
+        var pad = Island();
         var player = Ball3D();
 
         var managers = new GameObject("GameManager");
@@ -69,52 +72,44 @@ public static class SlingshotScenes
         var aim = managers.AddComponent<SlingAim>();
         aim.ReleaseSound = SoundSynth.Whoosh();
 
-        var ui = FlowPanels.Canvas();
-        var zoneGo = Node("ControlZone", ui.transform);
-        Stretch(zoneGo);
-        zoneGo.AddComponent<Image>().Color = Color.Clear;
-        var zone = zoneGo.AddComponent<ControlZone>();
-        zone.MaxPixelAmplitude = DragAmplitude3D;
-        var play = FlowPanels.Panel(ui, "GameplayPanel", UIPanelName.GAMEPLAY, true, false).transform;
-        play.gameObject.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
-        Label(play, "SLINGSHOT", new Vector2(0.5f, 0.93f), 110f, Color.White, new Vector2(1000f, 140f));
-        Label(play, "DRAG BACK AND LET GO · STAY ON THE ISLAND", new Vector2(0.5f, 0.06f), 42f, Color.White, new Vector2(1060f, 70f));
-        FlowPanels.End(ui, UIPanelName.GAME_OVER, "SPLASH!", FlowPanels.Coral, "The ball left the island", "RETRY", FlowPanels.Orange);
+        pad.Screen = Screen3D();
     }
 
-    static void Island()
+    static GameScreen Screen3D()
+    {
+        var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent<ControlZone>().MaxPixelAmplitude = DragAmplitude3D);
+        screen.InPlaceTitle("SLINGSHOT", null, "PULL BACK AND LET GO, FLY TO THE NEXT ISLAND");
+        screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
+        screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "SPLASH!", "The ball left the islands", "RETRY", () => GameManager.Instance?.Retry());
+        return screen;
+    }
+
+    static LandingPad Island()
     {
         var grass = new Material(Grass, "IslandGrass");
         var rock = new Material(Rock, "IslandRock");
-        var top = SceneKit.MeshObj("Island", null, SceneKit.Box(IslandSize), grass, IslandCenter, Vector3.Zero, Vector3.One);
-        var floor = top.AddComponent<BoxCollider>();
-        floor.Size = IslandSize;
-        // The cliff under the grass narrows to a point, so the island floats.
-        SceneKit.MeshObj("Cliff", null, SceneKit.Box(new Vector3(IslandSize.X - 0.4f, 2.4f, IslandSize.Z - 0.4f)), rock, IslandCenter + new Vector3(0f, -1.7f, 0f), Vector3.Zero, Vector3.One);
-        SceneKit.MeshObj("CliffLow", null, SceneKit.Box(new Vector3(IslandSize.X - 2.4f, 2f, IslandSize.Z - 3f)), rock, IslandCenter + new Vector3(0f, -3.6f, 0f), Vector3.Zero, Vector3.One);
-        // Checker tiles on the lawn show speed and direction as the ball rolls over them.
-        var tiles = new MeshBuilder();
-        var tile = SceneKit.Box(new Vector3(1f, 0.02f, 1f));
-        for (int x = 0; x < (int)IslandSize.X; x++)
-            for (int z = 0; z < (int)IslandSize.Z; z++)
-                if ((x + z) % 2 == 0)
-                    tiles.Append(tile, Matrix4x4.CreateTranslation(x - IslandSize.X * 0.5f + 0.5f, 0.01f, z - IslandSize.Z * 0.5f + 0.5f + IslandCenter.Z), new Color(0.5f, 0.86f, 0.44f));
-        SceneKit.MeshObj("Tiles", null, tiles.Build("Tiles"), new Material(Color.White, "Tiles"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        Lawn("Island", IslandSize, IslandCenter, grass, rock);
+        var pad = Lawn("LowIsland", LowIslandSize, LowIslandCenter, grass, rock).AddComponent<LandingPad>();
+        pad.Dust = SceneKit.Burst(null, "LandingDust", new Color(1f, 1f, 0.9f, 0.9f), 24, 0.45f);
+        pad.Sound = SoundSynth.Pop();
 
+        // One zone over both lawns and the gap: only a fall below the low lawn, or off a side, leaves it.
+        float near = IslandCenter.Z - IslandSize.Z * 0.5f - 0.1f, far = LowIslandCenter.Z + LowIslandSize.Z * 0.5f + 0.1f;
+        float bottom = LowIslandCenter.Y + LowIslandSize.Y * 0.5f - 0.7f, top = 5f;
         var zone = new GameObject("PlayZone") { Tag = SlingshotPlayer.PlayZoneTag };
-        zone.transform.Position = IslandCenter + new Vector3(0f, 3f, 0f);
+        zone.transform.Position = new Vector3(0f, (bottom + top) * 0.5f, (near + far) * 0.5f);
         var trigger = zone.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(IslandSize.X + 0.2f, 6.2f, IslandSize.Z + 0.2f);
+        trigger.Size = new Vector3(IslandSize.X + 0.2f, top - bottom, far - near);
 
         // Bumpers on the lawn: round posts the ball rebounds from.
         var bouncy = new PhysicMaterial("Bumper") { Bounciness = 0.8f, BounceCombine = PhysicMaterialCombine.Maximum };
         var post = new Material(new Color(1f, 0.78f, 0.2f), "Bumper");
         var cap = new Material(Color.White, "BumperCap");
-        foreach (var (x, z) in new[] { (-2.2f, 3f), (2.2f, 5.5f), (0f, 8.5f) })
+        foreach (var (x, y, z) in new[] { (-2.6f, 0f, 0f), (2.2f, -0.5f, 6f), (-1.4f, -0.5f, 9.5f) })
         {
             var b = new GameObject("Bumper");
-            b.transform.Position = new Vector3(x, 0.45f, z);
+            b.transform.Position = new Vector3(x, y + 0.45f, z);
             var model = SceneKit.MeshObj("Post", b.transform, Mesh.Cylinder(0.55f, 0.9f, 24), post, Vector3.Zero, Vector3.Zero, Vector3.One);
             var c = b.AddComponent<CapsuleCollider>();
             c.Radius = 0.55f;
@@ -141,6 +136,25 @@ public static class SlingshotScenes
             SceneKit.MeshObj("Islet", null, Mesh.Sphere(s, 16, 10), rock, new Vector3(x, WaterY, z), Vector3.Zero, new Vector3(1f, 0.5f, 1f));
             SceneKit.MeshObj("IsletGrass", null, Mesh.Sphere(s * 0.8f, 16, 10), grass, new Vector3(x, WaterY + s * 0.3f, z), Vector3.Zero, new Vector3(1f, 0.35f, 1f));
         }
+        return pad;
+    }
+
+    /// <summary>A lawn of checker tiles on a cliff that narrows to a point, so the island floats; its top takes the ball.</summary>
+    static GameObject Lawn(string name, Vector3 size, Vector3 centre, Material grass, Material rock)
+    {
+        var top = SceneKit.MeshObj(name, null, SceneKit.Box(size), grass, centre, Vector3.Zero, Vector3.One);
+        top.AddComponent<BoxCollider>().Size = size;
+        SceneKit.MeshObj("Cliff", top.transform, SceneKit.Box(new Vector3(size.X - 0.4f, 2.4f, size.Z - 0.4f)), rock, new Vector3(0f, -1.7f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("CliffLow", top.transform, SceneKit.Box(new Vector3(size.X - 2.4f, 2f, size.Z - 3f)), rock, new Vector3(0f, -3.6f, 0f), Vector3.Zero, Vector3.One);
+        // Checker tiles show speed and direction as the ball rolls over them.
+        var tiles = new MeshBuilder();
+        var tile = SceneKit.Box(new Vector3(1f, 0.02f, 1f));
+        for (int x = 0; x < (int)size.X; x++)
+            for (int z = 0; z < (int)size.Z; z++)
+                if ((x + z) % 2 == 0)
+                    tiles.Append(tile, Matrix4x4.CreateTranslation(x - size.X * 0.5f + 0.5f, size.Y * 0.5f + 0.01f, z - size.Z * 0.5f + 0.5f), new Color(0.5f, 0.9f, 0.4f));
+        SceneKit.MeshObj("Tiles", top.transform, tiles.Build(name + "Tiles"), new Material(Color.White, "Tiles"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        return top;
     }
 
     static SlingshotPlayer Ball3D()
@@ -208,7 +222,7 @@ public static class SlingshotScenes
         SceneKit.Sun(1f, new Vector3(40f, -20f, 0f));
         var sound = SoundManager.CreateDefault();
 
-        Shaft();
+        var ledges = Shaft();
         var player = Ball2D();
         var follow = cam.gameObject.AddComponent<OneWayFollow>();
         follow.Target = player.transform;
@@ -225,20 +239,20 @@ public static class SlingshotScenes
         sim.segmentScale = PreviewSegment;
         sim.TrajectoryRaycast = 1 << WallLayer;
 
-        var canvas = SceneUi.Canvas("Canvas");
-        var zoneGo = Node("ControlZone2D", canvas.transform);
-        Stretch(zoneGo);
-        zoneGo.AddComponent<Image>().Color = Color.Clear;
-        var zone = zoneGo.AddComponent<ControlZone2D>();
+        ControlZone2D zone = null!;
+        var screen = ScreenLayout.Open(Accent, z => zone = z.AddComponent<ControlZone2D>());
         zone.MaxPixelAmplitude = DragAmplitude2D;
-        var marker = Picture(canvas.transform, "PullMarker", new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), Color.White.WithAlpha(0.85f), RingSprite);
+        sim.Zone = zone;
+        screen.InPlaceTitle("SLINGSHOT", "CLIMB", "PULL BACK AND LET GO");
+        screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
+        var marker = Picture(screen.WorldLayer, "PullMarker", new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), Color.White.WithAlpha(0.85f), RingSprite);
         marker.gameObject.SetActive(false);
         zone.PullMarker = marker.RectTransform;
-        Label(canvas.transform, "PULL BACK AND LET GO", new Vector2(0.5f, 0.06f), 48f, Color.White, new Vector2(1000f, 80f));
+        foreach (var ledge in ledges) ledge.Screen = screen;
         _ = sound;
     }
 
-    static void Shaft()
+    static List<Ledge2D> Shaft()
     {
         var stone = new Material(new Color(0.55f, 0.5f, 0.62f), "Stone");
         var ledge = new Material(new Color(0.4f, 0.78f, 0.45f), "Ledge");
@@ -246,7 +260,16 @@ public static class SlingshotScenes
         Block("Floor", new Vector2(0f, -1f), new Vector2(ShaftHalfWidth * 2f + 2f, 2f), new Material(new Color(0.45f, 0.82f, 0.42f), "Floor"), bounce);
         for (int s = -1; s <= 1; s += 2)
             Block(s < 0 ? "WallL" : "WallR", new Vector2(s * (ShaftHalfWidth + 0.5f), ShaftHeight * 0.5f - 1f), new Vector2(1f, ShaftHeight + 2f), stone, bounce);
-        foreach (var (x, y, w) in Ledges) Block("Ledge", new Vector2(x, y), new Vector2(w, 0.5f), ledge, bounce);
+        var ledges = new List<Ledge2D>();
+        var dust = SceneKit.Burst(null, "LandingDust", new Color(1f, 1f, 0.9f, 0.9f), 18, 0.35f);
+        var thud = SoundSynth.Pop();
+        foreach (var (x, y, w) in Ledges)
+        {
+            var l = Block("Ledge", new Vector2(x, y), new Vector2(w, 0.5f), ledge, bounce).AddComponent<Ledge2D>();
+            l.Dust = dust;
+            l.Sound = thud;
+            ledges.Add(l);
+        }
 
         // Behind the shaft: far hills and clouds that pass as the camera climbs.
         var hills = new MeshBuilder();
@@ -267,15 +290,17 @@ public static class SlingshotScenes
         SceneKit.MeshObj("FlagPole", null, Mesh.Cylinder(0.06f, 2.4f, 8), new Material(Color.White, "Pole"), new Vector3(top.x, top.y + 1.45f, 0f), Vector3.Zero, Vector3.One);
         var flag = SceneKit.MeshObj("Flag", null, SceneKit.Box(new Vector3(1f, 0.6f, 0.05f)), new Material(new Color(1f, 0.35f, 0.3f), "Flag"), new Vector3(top.x + 0.5f, top.y + 2.3f, 0f), Vector3.Zero, Vector3.One);
         Tween.ScaleX(flag, 0.8f, 0.5f).SetEase(Ease.InOutSine).SetLoopPingPong();
+        return ledges;
     }
 
-    static void Block(string name, Vector2 center, Vector2 size, Material material, PhysicsMaterial2D surface)
+    static GameObject Block(string name, Vector2 center, Vector2 size, Material material, PhysicsMaterial2D surface)
     {
         var go = SceneKit.MeshObj(name, null, SceneKit.Box(new Vector3(size.X, size.Y, 1.2f)), material, new Vector3(center, 0f), Vector3.Zero, Vector3.One);
         go.Layer = WallLayer;
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = size;
         box.SharedMaterial = surface;
+        return go;
     }
 
     static SlingshotPlayer2D Ball2D()
@@ -373,5 +398,62 @@ public class Splash : Behaviour
         }
         if (SoundManager.Instance is { } sound && sound) sound.Play(Sound);
         if (other.AttachedRigidbody is { } body && body) body.IsKinematic = true;
+    }
+}
+
+/// <summary>What a jumper's landing on new ground shows: a puff of dust under the ball, a thud and a "NICE JUMP!" that rises and fades.</summary>
+public static class Landing
+{
+    public const string Word = "NICE JUMP!";
+
+    public static void Show(GameScreen? screen, ParticleSystem? dust, AudioClip? sound, Vector3 ball, float radius)
+    {
+        if (dust) { dust!.transform.Position = ball - new Vector3(0f, radius, 0f); dust.Play(); }
+        if (SoundManager.Instance is { } s && s) s.Play(sound);
+        screen?.Pop(ball, Word, ScreenLayout.Gold);
+    }
+}
+
+/// <summary>Scene data: a ledge of the shaft. The first time the ball comes down on it from above, the landing shows.</summary>
+public class Ledge2D : Behaviour
+{
+    public ParticleSystem? Dust;
+    public AudioClip? Sound;
+    public GameScreen? Screen;
+    public bool Reached { get; private set; }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (Reached || collision.GameObject.GetComponent<SlingshotPlayer2D>() is not { } player) return;
+        if (player.transform.Position.Y < transform.Position.Y) return; // from below or the side
+        Reached = true;
+        Landing.Show(Screen, Dust, Sound, player.transform.Position, SlingshotScenes.BallRadius2D);
+    }
+}
+
+/// <summary>Scene data: the low island. A ball that comes down on it from the air lands with a puff of dust, a thud and a "NICE JUMP!".</summary>
+public class LandingPad : Behaviour
+{
+    public const float MinFallSpeed = 1.5f;
+    public ParticleSystem? Dust;
+    public AudioClip? Sound;
+    public GameScreen? Screen;
+    public int Landings { get; private set; }
+    bool onLawn;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.GameObject.GetComponent<SlingshotPlayer>() is not { } player) return;
+        // Coming down on the lawn from above, not hitting its side from the gap.
+        if (onLawn || collision.ContactCount == 0 || MathF.Abs(collision.GetContact(0).Normal.Y) < 0.7f || MathF.Abs(collision.RelativeVelocity.Y) < MinFallSpeed) return;
+        onLawn = true;
+        Landings++;
+        if (CameraFeedback.Instance is { } shake && shake) shake.ScreenshakeSoft();
+        Landing.Show(Screen, Dust, Sound, player.transform.Position, SlingshotScenes.BallRadius);
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (collision.GameObject.GetComponent<SlingshotPlayer>() != null) onLawn = false;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Games.Arena.TankArena;
+using Game.Framework.Arena;
 
 namespace Game.Tests.Games.Arena.TankArena;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Games.Arena.TankArena;
 using Game.Tests.Framework;
+using Game.Framework.Arena;
 
 namespace Game.Tests.Games.Arena.TankArena;
 

@@ -1,4 +1,5 @@
 using Game.Games.Arena.TankArena;
+using Game.Framework.Arena;
 
 namespace Game.Tests.Games.Arena.TankArena;
 

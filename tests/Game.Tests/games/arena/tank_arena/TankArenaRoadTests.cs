@@ -3,6 +3,7 @@ using Engine;
 using Game.Framework;
 using Game.Games.Arena.TankArena;
 using Game.Tests.Framework;
+using Game.Framework.Arena;
 
 namespace Game.Tests.Games.Arena.TankArena;
 
@@ -13,24 +14,6 @@ namespace Game.Tests.Games.Arena.TankArena;
 /// </summary>
 public class TankArenaRoadTests
 {
-    /// <summary>
-    /// The layout rule on what the screen draws, over the next few frames: a score pop is small for the moment it
-    /// pops in, so one frame that keeps the rule is enough.
-    /// </summary>
-    static void AssertLayout(TankArenaFixture f, string screen)
-    {
-        var found = new List<string>();
-        for (int i = 0; i < 12; i++)
-        {
-            var texts = ScreenLayoutCheck.Read();
-            Assert.True(texts.Count > 0, screen + ": nothing drawn");
-            found = ScreenLayoutCheck.Findings(texts, Screen.Width, Screen.Height);
-            if (found.Count == 0) return;
-            f.H.Frame();
-        }
-        Assert.Fail(screen + ":\n" + string.Join("\n", found));
-    }
-
     /// <summary>
     /// A careful player's way for one frame: toward the nearest gold or block, kept well away from the bots that hunt
     /// with missiles (they only aim at what comes near them) and clear of the shore, and out of the line of any
@@ -97,7 +80,7 @@ public class TankArenaRoadTests
         f.H.Seconds(0.4f);
         Assert.True(f.Showing(UIPanelName.GAMEPLAY));
         Assert.False(f.Showing(UIPanelName.TITLE_SCREEN));
-        AssertLayout(f, "play");
+        f.AssertLayout("play");
         Assert.Equal("59.6s", f.H.Find<IOTimerDisplayer>()!.TimeDisplayer!.Value);
         var human = f.Human;
         var fire = f.H.Find<FireMissileButton>()!;
@@ -136,7 +119,7 @@ public class TankArenaRoadTests
         using var f = TankArenaFixture.Start(seed: 3);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         Assert.Equal(IOGameState.INITIAL_STATE, f.State);
-        AssertLayout(f, "title");
+        f.AssertLayout("title");
         var start = f.HumanTank.transform.Position;
         f.TapLayout(0.5f, 0.55f); // the title takes the touch: no tank drives before the session
         f.H.Frames(10);
@@ -176,9 +159,9 @@ public class TankArenaRoadTests
         }
         Assert.Equal(human.CurrentScore.ToString(), f.Board.HumanScoreDisplayer!.ScoreDisplayer!.Value);
         Assert.Contains(f.Ui.UIPanels.First(p => p.PanelName == UIPanelName.IO_SESSION_END).GetComponentsInChildren<Engine.UI.Text>(),
-            t => t.Value == "You placed " + TankArenaPresenter.Place(human.CurrentRank) + " with " + human.CurrentScore);
+            t => t.Value == "You placed " + Game.Framework.Arena.ArenaScreens.Place(human.CurrentRank) + " with " + human.CurrentScore);
         Assert.Equal(1, f.H.Find<WinBurst>()!.Plays);
-        AssertLayout(f, "session end");
+        f.AssertLayout("session end");
 
         f.TapMainButton(); // REPLAY
         f.H.Frames(3);
@@ -202,7 +185,7 @@ public class TankArenaRoadTests
         Assert.True(f.Showing(UIPanelName.IO_DEAD));
         Assert.Equal(TankArenaUI.DefaultDeathLine, f.Panel<UIPanelKilledBy>().KilledByTextDisplayer!.Value);
         Assert.True(log.Has(LogLevel.Error, "StopSession : True"));
-        AssertLayout(f, "dead");
+        f.AssertLayout("dead");
 
         f.TapMainButton(); // RETRY
         f.H.Frames(3);

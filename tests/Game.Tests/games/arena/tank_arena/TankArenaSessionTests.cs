@@ -1,6 +1,7 @@
 using Engine;
 using Game.Games.Arena.TankArena;
 using Game.Tests.Framework;
+using Game.Framework.Arena;
 
 namespace Game.Tests.Games.Arena.TankArena;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Games.Arena.TankArena;
+using Game.Framework.Arena;
 using Game.Games.Driving.Planet;
 using Game.Tests.Framework;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Testing;
 using Game.Framework;
-using Game.Games.Arena.TankArena;
+using Game.Framework.Arena;
 using Game.Games.Driving.Planet;
 
 namespace Game.Tests.Games.Driving.Planet;

@@ -1,6 +1,6 @@
 using Engine;
 using Game.Framework;
-using Game.Games.Arena.TankArena;
+using Game.Framework.Arena;
 using Game.Games.Driving.Planet;
 using Game.Tests.Framework;
 

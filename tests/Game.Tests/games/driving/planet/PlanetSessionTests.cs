@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Testing;
 using Game.Framework;
-using Game.Games.Arena.TankArena;
+using Game.Framework.Arena;
 using Game.Games.Driving.Planet;
 using Game.Games.HoopTower;
 using Game.Tests.Framework;

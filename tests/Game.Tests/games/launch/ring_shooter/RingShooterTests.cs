@@ -74,8 +74,10 @@ public class RingShooterTests
         var body = o.GetComponent<Rigidbody>();
         Assert.NotNull(body);
         float y = o.ModelGO!.transform.Position.Y;
-        h.Seconds(0.3f);
+        h.Seconds(0.6f); // it tips up off its track first
         Assert.True(o.ModelGO.transform.Position.Y < y - 0.2f, "a dropped obstacle falls");
+        var p = o.ModelGO.transform.Position;
+        Assert.True(new Vector2(p.X, p.Z).Length() > RingShooterScenes.Rings[0].radius + 1f, "it fell clear of its track");
         o.Hit();
         Assert.Equal(-1, o.HealthPoint);
         Assert.Single(o.GetComponents<Rigidbody>());
@@ -98,7 +100,10 @@ public class RingShooterTests
         foreach (var o in ring.GetComponentsInChildren<RIQ_Obstacle>()) while (o.HealthPoint > 0) o.Hit();
         h.Frame();
         Assert.Equal(0, ring.transform.ChildCount);
-        h.Seconds(RingShooterScenes.RefillDelay + 0.1f);
+        h.Seconds(0.35f);
+        var banner = ring.GetComponent<RIQ_RingDriver>()!.ClearedBanner!;
+        Assert.Equal(1f, banner.transform.LocalScale.X, 2); // "RING CLEARED!" pops in the centre band
+        h.Seconds(RingShooterScenes.RefillDelay + 0.1f - 0.35f);
         Assert.Equal(count, ring.transform.ChildCount);
         Assert.Equal(2, ring.GetComponent<RIQ_RingDriver>()!.Rounds);
         // What dropped lands on the ground and is cleared away.

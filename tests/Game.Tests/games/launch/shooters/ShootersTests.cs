@@ -37,6 +37,16 @@ public class TowerShooterTests : IDisposable
         Assert.True(gm.visualisationLine.Enabled);
         Assert.True(gm.Shooter.Forward.Z > 0.9f);
         Assert.True(gm.visualisationLine.GetPosition(1).Z > ShootersScenes.EndLineZ + 0.5f, "the aim line stopped at the end line");
+        // Back to a short pull, or one almost level with the start: the cannon keeps its last aim, never facing the player.
+        var aimed = gm.Shooter.Forward;
+        foreach (var p in new[] { new Vector2(270f, 325f), new Vector2(420f, 330f), new Vector2(100f, 331f) })
+        {
+            h.PointerMove(p);
+            h.Frame();
+            Assert.Equal(aimed, gm.Shooter.Forward);
+        }
+        h.PointerMove(new Vector2(294f, 120f));
+        h.Frame();
         float parentZ = Lvl.parent!.Position.Z;
         h.PointerUp(new Vector2(294f, 120f));
         h.Frame();
@@ -88,15 +98,17 @@ public class TowerShooterTests : IDisposable
     }
 
     [Fact]
-    public void NewRowsLandBehindTheFieldNeverOnAStandingTowerAndATowerAtTheEndLineRebuildsIt()
+    public void EachAdvanceLaysItsRowAtDepthZeroThenStepsTheFieldAndATowerAtTheEndLineRebuildsIt()
     {
         using var h = Start();
         for (int n = 0; n < 3; n++)
         {
+            var before = h.FindAll<BehaviourTower_ZEP>().ToHashSet();
             Lvl.ProgessInLevel();
+            var added = h.FindAll<BehaviourTower_ZEP>().Where(t => !before.Contains(t)).ToList();
+            Assert.All(added, t => Assert.Equal(0f, t.transform.Position.Z, 3));
             h.Seconds(LevelManager_ZEP.AdvanceTime + 0.1f);
-            var spots = h.FindAll<BehaviourTower_ZEP>().Select(t => (MathF.Round(t.transform.Position.X, 1), MathF.Round(t.transform.Position.Z, 1))).ToList();
-            Assert.Equal(spots.Count, spots.Distinct().Count());
+            Assert.All(added, t => Assert.Equal(-ShootersScenes.TowerSpacing.Y, t.transform.Position.Z, 3));
         }
         // Pushed onto the end line, the field is rebuilt at the origin, and not again within 2 s.
         Lvl.parent!.Position = new Vector3(0f, 0f, ShootersScenes.EndLineZ + 4f);
@@ -131,6 +143,9 @@ public class TargetShooterTests
         Assert.Equal("0", hud.scoreText!.Value);
         Assert.Equal("5", hud.countBall!.Value);
         var counts = new List<string>();
+        var ui = UIController.Instance!;
+        var title = ui.UIPanels[ui.GetPanelIndex(UIPanelName.TITLE_SCREEN)];
+        Assert.True(title.gameObject.ActiveSelf, "the title shows over the play at first");
         h.PointerDown(new Vector2(270f, 400f));
         for (int i = 0; i < 66; i++)
         {
@@ -139,6 +154,7 @@ public class TargetShooterTests
         }
         Assert.Equal(new[] { "5", "4", "3", "2", "1", "0" }, counts.Take(6));
         Assert.True(ControlManager_BOJ.Instance!.fingerDown);
+        Assert.False(title.gameObject.ActiveSelf, "the first press, which also fires, sent the title away");
         h.Seconds(2f);
         var shoot = h.Find<ManageShoot_BOJ>()!;
         Assert.Equal(0, shoot.currentCountBall);
@@ -149,6 +165,11 @@ public class TargetShooterTests
         // Every ball is gone: into a target, the ground or the back catcher.
         Assert.True(h.Until(() => h.FindAll<BehaviourBall_BOJ>().Count == 0, 400));
         Assert.Equal(GameManager_BOJ.Instance!.score.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.scoreText.Value);
+        // The round is over: the play-again card counts the hits.
+        h.Frame();
+        var card = h.Find<DeadEndCard>()!;
+        Assert.True(card.Showing);
+        Assert.EndsWith(GameManager_BOJ.Instance.score == 1 ? "HIT" : "HITS", card.Banner!.Value);
     }
 
     [Fact]
@@ -162,6 +183,7 @@ public class TargetShooterTests
         ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 8f);
         Assert.True(h.Until(() => GameManager_BOJ.Instance!.score == 1, 60));
         Assert.True(ball.GetComponent<BehaviourBall_BOJ>()!.destroy);
+        Assert.All(ball.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.Enabled)); // its seams too
         Assert.True(h.Until(() => !ball, 120));
     }
 }

@@ -71,9 +71,10 @@ public class Slingshot2DTests
     {
         using var h = Start();
         var line = h.Find<TrajectorySimulation2D>()!.sightLine!;
-        Assert.Equal(100, line.PositionCount);
-        Assert.True(Enumerable.Range(0, line.PositionCount).All(i => line.GetPosition(i) == line.GetPosition(0)), "no pull, no path");
+        Assert.False(line.Enabled, "no pull, no path");
         var to = Pull(h, new Vector2(0f, 400f));
+        Assert.True(line.Enabled);
+        Assert.Equal(100, line.PositionCount);
         var path = Enumerable.Range(0, line.PositionCount).Select(line.GetPosition).ToList();
         Assert.True(path.Max(p => p.Y) > 6f, "the preview climbs");
         Assert.Equal(new Color(0f, 1f, 0f, 1f), line.StartColor);
@@ -101,6 +102,9 @@ public class Slingshot2DTests
         var p = Player.transform.Position;
         Assert.InRange(p.X, x - width * 0.5f, x + width * 0.5f);
         Assert.Equal(y + 0.25f + SlingshotScenes.BallRadius2D, p.Y, 1);
+        // Landed: the path preview is gone until the next pull, and the ledge showed the landing.
+        Assert.False(h.Find<TrajectorySimulation2D>()!.sightLine!.Enabled, $"the preview stayed at speed {Player.r!.Velocity.Length()}");
+        Assert.True(h.FindAll<Ledge2D>().Single(l => MathF.Abs(l.transform.Position.Y - y) < 0.01f).Reached);
     }
 
     [Fact]

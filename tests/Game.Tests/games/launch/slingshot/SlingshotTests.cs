@@ -73,6 +73,24 @@ public class SlingshotTests
     }
 
     [Fact]
+    public void AFlingAheadFliesTheGapAndLandsOnTheLowIslandAliveThenOffItsSideIsTheEnd()
+    {
+        using var h = Start();
+        var pad = h.Find<LandingPad>()!;
+        h.Drag(Middle, Middle + new Vector2(0f, -200f), 10); // pulled back toward the player: flung ahead
+        Assert.True(h.Until(() => pad.Landings == 1, 60 * 3), "the ball never came down on the low island");
+        Assert.True(h.Until(() => Player.r!.IsSleeping || !Player.Moving, 60 * 5));
+        Assert.True(Player.IsAlive, "the landing left the play zone");
+        var p = Player.transform.Position;
+        Assert.True(p.Z > SlingshotScenes.LowIslandCenter.Z - SlingshotScenes.LowIslandSize.Z * 0.5f, $"resting at {p}");
+        Assert.NotEqual(GameState.GAME_OVER, GameManager.Instance!.CurrentGameState);
+        h.Drag(Middle, Middle + new Vector2(250f, 0f), 10);
+        Assert.True(h.Until(() => !Player.IsAlive, 60 * 4), "the ball stayed on the low island");
+        Assert.Equal(GameState.GAME_OVER, GameManager.Instance.CurrentGameState);
+        Assert.Equal(1, pad.Landings);
+    }
+
+    [Fact]
     public void LeavingThePlayZoneEndsTheGameOnceAndOnlyTheReleaseJumpStillWorks()
     {
         using var h = Start();
@@ -103,7 +121,7 @@ public class SlingshotTests
         h.Drag(Middle, Middle + new Vector2(250f, 0f), 10);
         Assert.True(h.Until(() => GameManager.Instance!.CurrentGameState == GameState.GAME_OVER, 60 * 4));
         h.Seconds(0.5f);
-        h.TapNormalized(0.5f, 0.36f);
+        h.TapNormalized(0.5f, ScreenLayout.ButtonRowY / ScreenLayout.Height);
         h.Frames(3);
         Assert.True(Player.IsAlive);
         Assert.Equal(SlingshotScenes.BallStart.X, Player.transform.Position.X, 1);

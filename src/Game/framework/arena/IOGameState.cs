@@ -1,4 +1,4 @@
-namespace Game.Games.Arena.TankArena;
+namespace Game.Framework.Arena;
 
 /// <summary>The state of a timed session, shared by the arena games and the planet game.</summary>
 public enum IOGameState

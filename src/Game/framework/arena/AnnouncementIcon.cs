@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Games.Arena.TankArena;
+namespace Game.Framework.Arena;
 
 /// <summary>What an announcement is about; each banner icon stands for one.</summary>
 public enum AnnouncementIconName

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Game.Games.Arena.TankArena;
+namespace Game.Framework.Arena;
 
 /// <summary>
 /// One banner that slides in from the side with a message and an icon and slides back out after its time; a new

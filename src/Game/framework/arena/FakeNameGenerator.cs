@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Games.Arena.TankArena;
+namespace Game.Framework.Arena;
 
 /// <summary>Nicknames for bots, so that the scoreboard looks like people play: "DarkFalcon", "ninja42", "Anonymous".</summary>
 public class FakeNameGenerator : Behaviour

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Framework.Arena;
+
+/// <summary>
+/// The screen pieces the arena games share, on the screen kit: the drag joystick's ring, the scoreboard rows (a strip
+/// under the timer and the human's own row over the main button), the result rows, the announcement banner, the
+/// tag that floats over each player, and the place words.
+/// </summary>
+public static class ArenaScreens
+{
+    static readonly Sprite Ring = Sprite.Builtin(SpriteShape.Ring);
+    static readonly Sprite Disc = Sprite.Builtin(SpriteShape.Circle);
+    public static readonly Sprite RowShape = new("ArenaRow", SpriteShape.RoundedRect) { Roundness = 0.35f };
+    static readonly Vector2 LiveRowSize = new(320f, 110f), HumanRowSize = new(380f, 104f), ResultRowSize = new(720f, 124f);
+
+    /// <summary>The joystick's ring and knob on a touch zone, hidden until a finger is down.</summary>
+    public static (RectTransform ring, RectTransform head) JoystickRing(GameObject zone)
+    {
+        var ring = SceneUi.Node("Joystick", zone.transform);
+        var rt = RectTransform.Of(ring);
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(230f, 230f);
+        SceneUi.Image(ring, new Color(1f, 1f, 1f, 0.5f), Ring);
+        SceneUi.Picture(ring.transform, "Back", new Vector2(0.5f, 0.5f), new Vector2(220f, 220f), new Color(0f, 0f, 0f, 0.18f), Disc).transform.SetAsFirstSibling();
+        var head = SceneUi.Picture(ring.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.9f), Disc);
+        ring.SetActive(false);
+        return (rt, head.RectTransform);
+    }
+
+    /// <summary>The title hint's art: a finger swinging over a joystick ring at <paramref name="at"/> of the art area.</summary>
+    public static void JoystickHintArt(Transform art, Vector2 at)
+    {
+        var ring = SceneUi.Picture(art, "Ring", at, new Vector2(220f, 220f), new Color(1f, 1f, 1f, 0.55f), Ring);
+        SceneUi.Picture(art, "Back", at, new Vector2(210f, 210f), new Color(0f, 0f, 0f, 0.2f), Disc).transform.SetAsFirstSibling();
+        var finger = SceneUi.Picture(ring.transform, "Finger", new Vector2(0.5f, 0.5f), new Vector2(96f, 96f), Color.White, Disc);
+        Tween.MoveLocalX(finger.gameObject, 70f, 0.7f).SetFrom(-70f).SetEase(Ease.InOutSine).SetLoopPingPong();
+    }
+
+    /// <summary>The human's own row, at any rank, in the bottom band's hint row.</summary>
+    public static T HumanRow<T>(Transform play) where T : ArenaLeaderboardItem, new()
+    {
+        var size = HumanRowSize;
+        var area = ScreenLayout.Area(play, "YourRow", Rect.MinMax((ScreenLayout.Width - size.X) * 0.5f, ScreenLayout.HintRowY - size.Y * 0.5f,
+            (ScreenLayout.Width + size.X) * 0.5f, ScreenLayout.HintRowY + size.Y * 0.5f));
+        return Row<T>(SceneUi.Node("Row", area.transform), size, 40f);
+    }
+
+    /// <summary>The strip across the top band's headline row that holds the live rows side by side, in rank order.</summary>
+    public static Transform LiveStrip(Transform play)
+    {
+        var strip = ScreenLayout.Area(play, "Scoreboard", Rect.MinMax(ScreenLayout.Margin, ScreenLayout.HeadlineRowY - 60f,
+            ScreenLayout.Width - ScreenLayout.Margin, ScreenLayout.HeadlineRowY + 60f));
+        var layout = strip.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 18f;
+        layout.ChildAlignment = TextAlign.MiddleCenter;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        return strip.transform;
+    }
+
+    /// <summary>One live row in the strip.</summary>
+    public static T LiveRow<T>(Transform strip, string name) where T : ArenaLeaderboardItem, new()
+        => Row<T>(SceneUi.Node(name, strip), LiveRowSize, 38f);
+
+    /// <summary>The result table's rows in a result panel's card, under a "TOP 3" heading.</summary>
+    public static List<T> ResultRows<T>(GameObject card, int count) where T : ArenaLeaderboardItem, new()
+    {
+        ScreenLayout.Label(card, "TOP " + count.Invariant(), 0.88f, ScreenLayout.HeadingSize, ScreenLayout.Gold);
+        var rows = SceneUi.Node("Rows", card.transform);
+        SceneUi.Place(rows, new Vector2(0.5f, 0.42f), new Vector2(740f, 420f));
+        var layout = rows.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 16f;
+        layout.ChildAlignment = TextAlign.UpperCenter;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        var list = new List<T>();
+        for (int i = 0; i < count; i++) list.Add(Row<T>(SceneUi.Node("Result " + (i + 1), rows.transform), ResultRowSize, 48f));
+        return list;
+    }
+
+    /// <summary>
+    /// One scoreboard row on a node: its background in the player's colour, the rank on a disc (or a cross once the
+    /// player is dead), the name over the score, and a white rim for the human.
+    /// </summary>
+    public static T Row<T>(GameObject node, Vector2 size, float textSize) where T : ArenaLeaderboardItem, new()
+    {
+        SceneUi.Place(node, new Vector2(0.5f, 0.5f), size);
+        var rim = SceneUi.Node("You", node.transform);
+        SceneUi.Stretch(rim, -6f);
+        SceneUi.Image(rim, Color.White, RowShape);
+        var row = node.AddComponent<T>();
+        row.YouHighlight = rim;
+        row.BackgroundImage = SceneUi.Image(SceneUi.Node("Back", node.transform), Color.White, RowShape);
+        SceneUi.Stretch(row.BackgroundImage.gameObject);
+        float h = size.Y, disc = h - 22f;
+        var badge = SceneUi.Picture(node.transform, "Rank", new Vector2(0f, 0.5f), new Vector2(disc, disc), ScreenLayout.Ink, Disc);
+        RectTransform.Of(badge.gameObject).AnchoredPosition = new Vector2(h * 0.5f, 0f);
+        row.RankDisplayer = ScreenLayout.Caption(badge.transform, "1", textSize + 6f, Color.White, new Vector2(disc, disc), fit: true);
+        var dead = SceneUi.Picture(badge.transform, "Dead", new Vector2(0.5f, 0.5f), new Vector2(disc * 0.6f, disc * 0.6f), Color.White, Sprite.Builtin(SpriteShape.Cross));
+        dead.gameObject.SetActive(false);
+        row.DeadDisplayerGO = dead.gameObject;
+        var box = new Vector2(size.X - h - 16f, h * 0.46f);
+        row.PlayerNameDisplayer = Line(node.transform, "", textSize, Color.White, box, new Vector2(h + 4f, h * 0.25f));
+        row.ScoreDisplayer = Line(node.transform, "0", textSize, ScreenLayout.Gold, box, new Vector2(h + 4f, -h * 0.22f));
+        return row;
+    }
+
+    /// <summary>A left-aligned line of a row, offset from the row's left middle.</summary>
+    static Text Line(Transform row, string text, float size, Color color, Vector2 box, Vector2 at)
+    {
+        var t = ScreenLayout.Caption(row, text, size, color, box, fit: true);
+        t.Alignment = TextAlign.MiddleLeft;
+        var rt = RectTransform.Of(t.gameObject);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 0.5f);
+        rt.Pivot = new Vector2(0f, 0.5f);
+        rt.AnchoredPosition = at;
+        return t;
+    }
+
+    /// <summary>The announcement banner: a dark pill with an icon per kind of news, in the centre band's second row.</summary>
+    public static AnnouncementManager Banner(Transform play, Transform managers)
+    {
+        var announcements = new GameObject("AnnouncementManager", managers).AddComponent<AnnouncementManager>();
+        var banner = ScreenLayout.Area(play, "Announcement", Rect.MinMax(110f, ScreenLayout.BannerRowY(1) - 70f, ScreenLayout.Width - 110f, ScreenLayout.BannerRowY(1) + 70f));
+        SceneUi.Image(banner, ScreenLayout.Card, RowShape);
+        var icons = SceneUi.Node("Icons", banner.transform);
+        SceneUi.Place(icons, new Vector2(0.1f, 0.5f), new Vector2(100f, 100f));
+        foreach (var (name, shape, color, angle) in new[]
+        {
+            (AnnouncementIconName.LEVEL_UP, SpriteShape.Arrow, ScreenLayout.Money, 90f),
+            (AnnouncementIconName.TOOK_FRIST_PLACE, SpriteShape.Star, ScreenLayout.Gold, 0f),
+            (AnnouncementIconName.LOST_FIRST_PLACE, SpriteShape.Star, ScreenLayout.Badge, 0f),
+            (AnnouncementIconName.KILLED_SOMEONE, SpriteShape.Cross, ScreenLayout.Coral, 0f),
+            (AnnouncementIconName.REMAINING_PLAYERS, SpriteShape.Heart, ScreenLayout.Coral, 0f),
+            (AnnouncementIconName.TIMER_UPDATE, SpriteShape.Ring, ScreenLayout.Sky, 0f),
+        })
+        {
+            var icon = SceneUi.Picture(icons.transform, name.ToString(), new Vector2(0.5f, 0.5f), new Vector2(100f, 100f), color, Sprite.Builtin(shape));
+            icon.transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+            icon.gameObject.AddComponent<AnnouncementIcon>().IconName = name;
+            announcements.AvailableIcons.Add(icon.GetComponent<AnnouncementIcon>()!);
+        }
+        var text = ScreenLayout.Caption(banner.transform, "", 60f, Color.White, new Vector2(700f, 120f), fit: true);
+        SceneUi.Place(text.gameObject, new Vector2(0.57f, 0.5f), new Vector2(700f, 120f));
+        announcements.BannerGO = banner;
+        announcements.BannerText = text;
+        return announcements;
+    }
+
+    /// <summary>The session-end panel's lines for the human player: a first place is said so, with the place and score under it.</summary>
+    public static void SessionEndLines(ResultPanel end, ArenaPlayer human)
+    {
+        end.Title.Value = human.CurrentRank == 1 ? "1ST PLACE!" : "TIME'S UP!";
+        if (end.Subtitle is { } line) line.Value = "You placed " + Place(human.CurrentRank) + " with " + human.CurrentScore.Invariant();
+    }
+
+    /// <summary>Once play has stopped the camera backs off by <paramref name="degrees"/> of field of view to show the arena.</summary>
+    public static void BackOff(GameObject owner, float degrees, float time)
+    {
+        if (Camera.Main is { } cam && cam)
+            Tween.Value(owner, cam.FieldOfView, cam.FieldOfView + degrees, time).SetEase(Ease.InOutSine)
+                .SetOnUpdate(f => { if (cam) cam.FieldOfView = f; });
+    }
+
+    /// <summary>1st, 2nd, 3rd, 4th…</summary>
+    public static string Place(int rank) => rank.Invariant() + (rank % 100 is >= 11 and <= 13 ? "th" : (rank % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" });
+}

@@ -1,0 +1,101 @@
+using Engine;
+using Game.Framework;
+using Game.Framework.Arena;
+
+namespace Game.Games.Arena.Snakes;
+
+/// <summary>
+/// Scene wiring of the snake arena's screens: the tags over the snakes show from the session's start (the title
+/// stands alone), each orb the human eats chimes and pops the human's row, each kill rings and pops the kill count,
+/// the session-end panel names the human's place and score (a first place throws confetti), a sad tune comes with
+/// the dead panel, and the camera
+/// backs off once play has stopped.
+/// </summary>
+public class SnakesPresenter : Behaviour
+{
+    public const float BackOff = 12f, BackOffTime = 1.5f;
+
+    public SnakesUI.Refs? Refs;
+    [NoClone] bool mourned;
+    [NoClone] int lastScore, lastKills;
+
+    protected override void Awake()
+    {
+        GameManager_PAZ.OnGameStarted += Started;
+        GameManager_PAZ.OnGameEnded += Ended;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager_PAZ.OnGameStarted -= Started;
+        GameManager_PAZ.OnGameEnded -= Ended;
+    }
+
+    protected override void Start() => ShowTags(false);
+
+    void Started()
+    {
+        ShowTags(true);
+        Play(s => s.PressStartSound);
+    }
+
+    static void ShowTags(bool on)
+    {
+        if (IOLeaderboard_PAZ.Instance is not { } board || !board) return;
+        foreach (var p in board.InGamePlayers)
+        {
+            if (p.ControlledSnake is not { } go || !go) continue;
+            var tag = go.GetComponent<PlayerSnake>()?.InfoDisplayer3D ?? go.GetComponent<EnemySnake>()?.InfoDisplayer3D;
+            if (tag is { } t && t) t.gameObject.SetActive(on);
+        }
+    }
+
+    void Ended()
+    {
+        if (IOLeaderboard_PAZ.Instance is { } board && board && Refs is { } refs)
+            foreach (var p in board.InGamePlayers)
+            {
+                if (!p.HumanPlayer || !p.IsAlive) continue;
+                ArenaScreens.SessionEndLines(refs.SessionEnd, p);
+                if (p.CurrentRank != 1) continue;
+                refs.Screen.Confetti.Play();
+                Play(s => s.LevelSuccess ?? SoundSynth.Success());
+            }
+        ArenaScreens.BackOff(gameObject, BackOff, BackOffTime);
+    }
+
+    protected override void Update()
+    {
+        if (PlayerSnake.Current is { } snake && IOLeaderboard_PAZ.Instance is { } board && board)
+        {
+            if (snake.Pilot is { } human && human && human.CurrentScore != lastScore)
+            {
+                lastScore = human.CurrentScore;
+                Pop(board.HumanScoreDisplayer ? board.HumanScoreDisplayer!.gameObject : null, 1.12f);
+                Play(s => s.BonusLetterCollect);
+            }
+            if (snake.GetNbKills() != lastKills)
+            {
+                lastKills = snake.GetNbKills();
+                Pop(board.playerKills ? board.playerKills!.transform.Parent?.gameObject : null, 1.3f);
+                Play(s => s.ComboSound);
+            }
+        }
+        if (mourned || GameManager_PAZ.Current is not { CurrentGameState: IOGameState.HUMAN_DEAD }) return;
+        mourned = true;
+        Play(s => s.GameOver);
+    }
+
+    static void Play(Func<SoundManager, AudioClip?> clip)
+    {
+        if (SoundManager.Instance is { } sound && sound) sound.Play(clip(sound));
+    }
+
+    static void Pop(GameObject? go, float scale)
+    {
+        if (go is null || !go) return;
+        Tween.Cancel(go);
+        go.transform.LocalScale = System.Numerics.Vector3.One;
+        Tween.Scale(go, System.Numerics.Vector3.One * scale, 0.09f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+    }
+}

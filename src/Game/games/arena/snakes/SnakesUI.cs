@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Framework.Arena;
+
+namespace Game.Games.Arena.Snakes;
+
+/// <summary>
+/// The snake arena's screens on the screen kit: the title, play (live players, timer and kills in the top band,
+/// the ranking strip under them, the human's own row, the announcements and the drag joystick over the whole
+/// screen), the session end with its result table and the dead panel.
+/// </summary>
+public static class SnakesUI
+{
+    public const string DeathLine = "You ran into another snake!";
+
+    public sealed class Refs
+    {
+        public GameScreen Screen = null!;
+        public PAZ_JoystickController Joystick = null!;
+        public ResultPanel SessionEnd = null!;
+        public ResultPanel Dead = null!;
+    }
+
+    public static Refs Build(GameManager_PAZ gm, IOLeaderboard_PAZ board, Transform managers)
+    {
+        var refs = new Refs();
+        var screen = refs.Screen = ScreenLayout.Open(SnakesScenes.Accent);
+        Title(screen, gm);
+        Gameplay(screen, board, managers, refs);
+        SessionEnd(screen, gm, board, refs);
+        refs.Dead = screen.Result(UIPanelName.IO_DEAD, ResultKind.Loss, "CRASHED!", DeathLine, "RETRY", gm.Retry);
+        return refs;
+    }
+
+    static void Title(GameScreen screen, GameManager_PAZ gm)
+    {
+        var title = screen.Title("SNAKE", "ARENA", "DRAG TO STEER YOUR SNAKE", "PLAY", gm.StartSession);
+        title.Level.gameObject.AddComponent<CurrentLevelDisplayer>().Prefix = "LEVEL ";
+        // Beside the snake, which waits in the middle of the screen.
+        ArenaScreens.JoystickHintArt(title.HintArt.transform, new Vector2(0.2f, 0.5f));
+    }
+
+    static void Gameplay(GameScreen screen, IOLeaderboard_PAZ board, Transform managers, Refs refs)
+    {
+        var panel = screen.Panel("Gameplay", UIPanelName.GAMEPLAY);
+        var play = panel.transform;
+
+        // The whole screen steers while the play lasts.
+        var zone = screen.TouchArea(panel, "JoystickZone");
+        var joystick = refs.Joystick = zone.AddComponent<PAZ_JoystickController>();
+        joystick.MaxPixelAmplitude = new Vector2(120f, 120f);
+        (joystick.UI_Joystick, joystick.UI_JoystickHead) = ArenaScreens.JoystickRing(zone);
+
+        // Live players at the left, the time in the middle, the human's kills at the right.
+        board.playerStillAlive = ScreenLayout.Counter(play, Slot.Left, Sprite.Builtin(SpriteShape.Heart), "6", ScreenLayout.Coral).Value;
+        ScreenLayout.Timer(play, TimerDisplayer_PAZ.Label(SnakesScenes.SessionTime, "s")).gameObject.AddComponent<TimerDisplayer_PAZ>();
+        board.playerKills = ScreenLayout.Counter(play, Slot.Right, Sprite.Builtin(SpriteShape.Cross), "0", ScreenLayout.Gold).Value;
+
+        var strip = ArenaScreens.LiveStrip(play);
+        for (int i = 0; i < board.PlayerScoresToDisplay; i++)
+            board.LeaderboardInGameDisplayers.Add(ArenaScreens.LiveRow<IOLeaderboardItem_PAZ>(strip, "Rank " + (i + 1)));
+        board.HumanScoreDisplayer = ArenaScreens.HumanRow<IOLeaderboardItem_PAZ>(play);
+        ArenaScreens.Banner(play, managers);
+    }
+
+    static void SessionEnd(GameScreen screen, GameManager_PAZ gm, IOLeaderboard_PAZ board, Refs refs)
+    {
+        // Only a first place celebrates (the presenter throws the confetti): a lower place is no win.
+        var end = refs.SessionEnd = screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Win, "TIME'S UP!", "You placed 1st", "REPLAY", gm.Retry,
+            card: true, ownCelebration: true);
+        board.ResultDisplayers.AddRange(ArenaScreens.ResultRows<IOLeaderboardItem_PAZ>(end.Card!, board.PlayerScoresToDisplay));
+    }
+}

@@ -1,0 +1,17 @@
+using Game.Framework.Arena;
+using Game.Games.Arena.Snakes;
+
+namespace Game.Tests.Games.Arena.Snakes;
+
+/// <summary>The snake arena entered after another game (a fresh run, as the launcher starts it) plays, and again after leaving it.</summary>
+public class SnakesReentryTests
+{
+    [Fact]
+    public void EnteringAfterAnotherGameAndAgainAfterLeavingStartsClean()
+        => ReentryCheck.Run(SnakesScenes.Game.Id, h =>
+            GameManager_PAZ.Instance is { CurrentGameState: IOGameState.INITIAL_STATE } gm && gm
+            && PlayerSnake.Instance is { isDead: false, nbKills: 0 } snake && snake
+            && OrbSpawner.Instance is { } orbs && orbs && orbs.amountOrbsAlive == SnakesScenes.Orbs
+            && IOLeaderboard_PAZ.Instance is { } board && board && board.InGamePlayers.Count == SnakesScenes.Bots + 1
+            && board.InGamePlayers.All(p => p.IsAlive && (p.HumanPlayer ? p.CurrentScore == 0 : p.CurrentScore is >= EnemySnake.MinLength and <= EnemySnake.MaxLength)));
+}
