@@ -132,6 +132,8 @@ public static partial class Benchmarks
         bool loaded = false;
         void OnLoaded(Scene _) => loaded = true;
         SceneManager.SceneLoaded += OnLoaded;
+        // BENCH_ALLOC_TYPES=1 names what the play allocates (roughly, one sample a 100 KB)
+        using var types = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") is { Length: > 0 } ? new AllocationTypes() : null;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long allocated0 = GC.GetTotalAllocatedBytes(false);
         for (int f = 0; f < PlayFrames; f++)
@@ -147,6 +149,7 @@ public static partial class Benchmarks
             slow[f] = (f, times[f], stepMs, host.Last3DMs, host.Last2DMs, GC.CollectionCount(0) - g0, GC.GetAllocatedBytesForCurrentThread() - b0, Time.TimeSinceStart, host.Uploads - u0, loaded);
         }
         SceneManager.SceneLoaded -= OnLoaded;
+        if (types is { Samples.IsEmpty: false }) Console.WriteLine($"    (allocated in play: {types.Top(8)})");
         int gcs0 = GC.CollectionCount(0) - gen0, gcs1 = GC.CollectionCount(1) - gen1, gcs2 = GC.CollectionCount(2) - gen2;
         long allocated = GC.GetTotalAllocatedBytes(false) - allocated0;
         double median = Median(times), p99 = Percentile(times, 0.99);

@@ -73,7 +73,8 @@ public static partial class Benchmarks
         AppHooks.StartGame(launcher);
 
         // the app's loop: a start asked for during a frame is applied after it
-        double buildMs = 0, stepMs = 0, renderMs = 0;
+        double buildMs = 0, stepMs = 0, renderMs = 0, pauseMs = 0, draw3DMs = 0;
+        int uploads = 0;
         void Frame()
         {
             host.PollInput();
@@ -82,12 +83,14 @@ public static partial class Benchmarks
             long t0 = Stopwatch.GetTimestamp();
             Runtime.Current.Step(1f / 60f);
             long t1 = Stopwatch.GetTimestamp();
+            int u0 = host.Uploads;
             host.Render();
             long t2 = Stopwatch.GetTimestamp();
             Runtime.Current.EndFrame();
+            var paused = GC.GetTotalPauseDuration();
             bool started = AppHooks.ApplyPendingStart();
-            (stepMs, renderMs) = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
-            if (started) buildMs = Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
+            (stepMs, renderMs, draw3DMs, uploads) = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, host.Last3DMs, host.Uploads - u0);
+            if (started) (buildMs, pauseMs) = (Stopwatch.GetElapsedTime(t2).TotalMilliseconds, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
         }
         void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
         // from the start of the frame that takes the click to the end of the next one, the new game's first
@@ -117,7 +120,7 @@ public static partial class Benchmarks
         {
             runs[i] = Switch(ClickCard(game, Frames));
             if (i == 0 || i == runs.Length - 1)
-                parts += string.Create(CultureInfo.InvariantCulture, $"{(i == 0 ? "first" : "; last")}: built in {buildMs:0} ms, its first step {stepMs:0} ms and drawing {renderMs:0} ms");
+                parts += string.Create(CultureInfo.InvariantCulture, $"{(i == 0 ? "first" : "; last")}: built in {buildMs:0} ms ({pauseMs:0} ms of them collecting the game left), its first step {stepMs:0} ms and drawing {renderMs:0} ms ({draw3DMs:0} ms the 3D pass, {uploads} meshes and textures sent)");
             Frames(40);
             Input.FeedKey(KeyCode.F1, true);
             Frame();

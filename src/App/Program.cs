@@ -73,6 +73,7 @@ public static class Program
             }
         }
         Rng.FixedSeed = o.Seed;
+        Physics.DeterministicRuns = script != null;
         if (!hooked)
         {
             hooked = true;

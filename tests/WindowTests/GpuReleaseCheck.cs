@@ -34,15 +34,8 @@ internal static class GpuReleaseCheck
     {
         var own = Game("gpu_release_own", ball: true);
         var shared = Game("gpu_release_shared", ball: false);
-        var oldDir = AppHooks.DataDirectory;
-        AppHooks.DataDirectory = Path.Combine(dir, "gpu-release-data");
-        Prefs.UseMemory();
-        using var host = DesktopHost.Open("Hoops test", 540, 960, targetFps: 0);
-        if (host == null) return "the window did not open";
-        try
+        return InWindow.Run(dir, "gpu-release-data", host =>
         {
-            App.Program.HookWindow(host);
-            host.UseMouse = host.UseKeyboard = false;
             AppHooks.StartGame(own, 0);
             var first = Frames(host, dir, "own");
             var (meshes, textures, uploads) = (host.GpuMeshes, host.GpuTextures, host.Uploads);
@@ -64,13 +57,7 @@ internal static class GpuReleaseCheck
             if (Ball(second.left) || !Cube(second.right)) problems.Add($"the second game drew {second}");
             if (!Ball(again.left) || !Cube(again.right)) problems.Add($"the first game, again, drew {again}");
             return problems.Count == 0 ? null : string.Join("; ", problems);
-        }
-        catch (Exception e) { return $"{e.GetType().Name}: {e.Message}"; }
-        finally
-        {
-            Runtime.Current.Quit();
-            AppHooks.DataDirectory = oldDir;
-        }
+        });
     }
 
     /// <summary>A few frames; the pixels where the ball and the cube stand in the last one.</summary>

@@ -26,14 +26,8 @@ internal static class LowDetailCheck
             box.AddComponent<MeshFilter>().Mesh = full;
             box.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.White, "Box") { Unlit = true };
         })) { Hidden = true };
-        var oldDir = AppHooks.DataDirectory;
-        AppHooks.DataDirectory = Path.Combine(dir, "low-detail-data");
-        Prefs.UseMemory();
-        using var host = DesktopHost.Open("Hoops test", 540, 960, targetFps: 0);
-        if (host == null) return "the window did not open";
-        try
+        return InWindow.Run(dir, "low-detail-data", host =>
         {
-            App.Program.HookWindow(host);
             AppHooks.StartGame(game, 0);
             var seen = new List<(int r, int g, int b)>();
             // a unit cube 4 m away spans about a hundred pixels; 60 m away, a few
@@ -52,12 +46,6 @@ internal static class LowDetailCheck
             }
             bool nearFull = seen[0].r > 200 && seen[0].g > 200, farLow = seen[1].r > 200 && seen[1].g < 60;
             return nearFull && farLow ? null : $"the box's middle pixel near {seen[0]}, far {seen[1]} (white near, red far expected)";
-        }
-        catch (Exception e) { return $"{e.GetType().Name}: {e.Message}"; }
-        finally
-        {
-            Runtime.Current.Quit();
-            AppHooks.DataDirectory = oldDir;
-        }
+        });
     }
 }

@@ -27,15 +27,8 @@ internal static class MeshRefillCheck
             row.AddComponent<MeshFilter>().Mesh = mesh;
             row.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.White, "Row");
         })) { Hidden = true };
-        var oldDir = AppHooks.DataDirectory;
-        AppHooks.DataDirectory = Path.Combine(dir, "refill-data");
-        Prefs.UseMemory();
-        using var host = DesktopHost.Open("Hoops test", 540, 960, targetFps: 0);
-        if (host == null) return "the window did not open";
-        try
+        return InWindow.Run(dir, "refill-data", host =>
         {
-            App.Program.HookWindow(host);
-            host.UseMouse = host.UseKeyboard = false;
             AppHooks.StartGame(game, 0);
             // room for 2 quads, grown to 4, then 3 (fits), then 4 again: more than the last fill, still within the room
             var drawn = new List<int>();
@@ -55,13 +48,7 @@ internal static class MeshRefillCheck
             // pixels drawn by the row: 2 quads, 4, 3, 4
             return drawn[1] > drawn[0] && drawn[2] < drawn[1] && drawn[3] > drawn[2] && Math.Abs(drawn[3] - drawn[1]) <= drawn[1] / 50
                 ? null : $"row pixels {string.Join(", ", drawn)}";
-        }
-        catch (Exception e) { return $"{e.GetType().Name}: {e.Message}"; }
-        finally
-        {
-            Runtime.Current.Quit();
-            AppHooks.DataDirectory = oldDir;
-        }
+        });
     }
 
     /// <summary>A row of unit quads facing the camera, starting at the left.</summary>

@@ -245,6 +245,8 @@ public static class Program
         List<(string scene, bool play)> layouts, string? display)
     {
         var playScript = Write("layout-play.txt", LayoutCheck.PlayScript);
+        // A script, even an empty one, makes the run step in fixed frames: a busy machine then sees the same start.
+        var stillScript = Write("layout-still.txt", "# layout check: the start, no input\n");
         var layoutOutcomes = new string?[replays.Count + layouts.Count];
         var took = new double[replays.Count];
         var all = System.Diagnostics.Stopwatch.StartNew();
@@ -264,7 +266,7 @@ public static class Program
         })).ToArray();
         var layoutRuns = layouts.Select((l, i) => ChildPool.Run(ChildPool.WindowWeight, (l.play ? LayoutCheck.PlayFrames : LayoutCheck.TitleFrames) * ReplayFrameSeconds, () =>
         {
-            try { return layoutOutcomes[replays.Count + i] = Layout(l, playScript, display); }
+            try { return layoutOutcomes[replays.Count + i] = Layout(l, l.play ? playScript : stillScript, display); }
             catch (Exception e) { return layoutOutcomes[replays.Count + i] = e.ToString(); }
         })).ToArray();
         var outcomes = runs.Select(t => t.GetAwaiter().GetResult()).ToArray();
@@ -294,7 +296,7 @@ public static class Program
     static string LayoutRun(string scene, bool play) => play ? $"{scene} in play" : $"{scene} at its start";
 
     /// <summary>A scene at its start, or after a few seconds of generic play, in a fresh data folder.</summary>
-    static string? Layout((string scene, bool play) l, string playScript, string? display)
+    static string? Layout((string scene, bool play) l, string script, string? display)
     {
         var name = "layout-" + l.scene.Replace('/', '-') + (l.play ? "-play" : "-start");
         var data = Path.Combine(Dir, name);
@@ -302,7 +304,7 @@ public static class Program
         var texts = Path.Combine(Dir, name + ".texts");
         string[] args = ["--scene", l.scene, "--frames", (l.play ? LayoutCheck.PlayFrames : LayoutCheck.TitleFrames).ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--data-dir", data, "--seed", "7", "--ui-texts", texts];
-        if (l.play) args = [.. args, "--input", playScript];
+        args = [.. args, "--input", script];
         var (code, _, err) = FaultChecks.RunProcess(Path.Combine(AppContext.BaseDirectory, "HoopsApp.dll"), TimeSpan.FromMinutes(5), 2,
             display == null ? [] : [("DISPLAY", display)], args);
         return code != 0 ? $"exit {code}: {err}" : LayoutCheck.Problem(texts);

@@ -17,7 +17,7 @@ public static partial class Physics
     static void ResetSettings()
     {
         s_gravity = DefaultGravity;
-        Deterministic = false;
+        Deterministic = DeterministicRuns;
         QueriesHitTriggers = true;
         BounceThreshold = DefaultBounceThreshold;
         s_killHeight = null;
@@ -74,6 +74,12 @@ public static partial class Physics
 
     /// <summary>Solve in a repeatable order so the same inputs give the same states (tests, replays). Slower.</summary>
     public static bool Deterministic { get; set; }
+
+    /// <summary>
+    /// What <see cref="Deterministic"/> starts as in every fresh run: on while the app replays an input script, whose
+    /// road must come out the same on every run (the solver's worker threads otherwise vary the order).
+    /// </summary>
+    public static bool DeterministicRuns { get; set; }
 
     /// <summary>Whether queries report triggers by default. True unless a game says otherwise.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;

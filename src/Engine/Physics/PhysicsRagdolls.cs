@@ -13,14 +13,30 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     void ShareRagdollPushes()
     {
+        limbKicked = false;
+        shareRound++;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.ragdoll is not { } doll || doll.sharedStep == stepCount) continue;
+            if (rb.ragdoll is not { } doll || doll.sharedRound == shareRound) continue;
             if (rb.kick == Vector3.Zero && rb.linearDelta == Vector3.Zero) continue;
-            doll.sharedStep = stepCount;
+            doll.sharedRound = shareRound;
             Share(doll);
         }
+    }
+
+    /// <summary>Which call of <see cref="ShareRagdollPushes"/> this is: each ragdoll is shared out once a call.</summary>
+    int shareRound;
+    /// <summary>A limb was given a velocity change since the pushes were last shared out.</summary>
+    static bool limbKicked;
+
+    /// <summary>
+    /// Kicks given in this frame's scripts are shared out at its end too, not only at the next step: a limb read
+    /// after the launch frame (a trail, a camera, a speed check) already moves with the rest.
+    /// </summary>
+    protected internal override void LateUpdate()
+    {
+        if (limbKicked && !disposed) ShareRagdollPushes();
     }
 
     static void Share(Ragdoll doll)

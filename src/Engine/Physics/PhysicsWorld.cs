@@ -427,7 +427,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     {
         var before = rb.Velocity;
         rb.Velocity = before + dv;
-        if (rb.ragdoll != null && rb.body != null) rb.kick += rb.Velocity - before;
+        if (rb.ragdoll != null && rb.body != null) { rb.kick += rb.Velocity - before; limbKicked = true; }
     }
 
     internal static void AddAngular(Rigidbody rb, Vector3 t, ForceMode mode)
@@ -462,7 +462,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         PushBodies(dt);
         PushStatics(dt);
         StepJoints();
-        bool multi = BodyCount >= MultiThreadBodies;
+        // A seeded run (tests, replays) must repeat itself: worker threads would solve in whatever order they finish.
+        bool multi = BodyCount >= MultiThreadBodies && Rng.FixedSeed == null;
         triggerHits.Clear();
         substepIndex = 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -18,8 +18,8 @@ public sealed class Ragdoll : Behaviour
     [NoClone] bool simulated, ready;
     [NoClone] readonly List<(Rigidbody limb, Vector3 pos, Quaternion rot)> restPose = new();
     [NoClone] readonly List<Collider> limbColliders = new();
-    /// <summary>The physics step whose pushes on the limbs were last shared out.</summary>
-    [NoClone] internal int sharedStep = -1;
+    /// <summary>The round in which the pushes on the limbs were last shared out (PhysicsWorld.ShareRagdollPushes).</summary>
+    [NoClone] internal int sharedRound = -1;
 
     public bool IsSimulated => simulated;
     public Rigidbody? Root => Limbs.Count > 0 ? Limbs[0] : null;

@@ -114,11 +114,28 @@ public class RagdollTests
         }
     }
 
+    /// <summary>Gives every limb of a ragdoll the same push in its first Update, as a game script does.</summary>
+    sealed class Launcher : Behaviour
+    {
+        public Ragdoll Doll = null!;
+        public Vector3 Push;
+        public ForceMode Mode;
+        bool fired;
+        protected internal override void Update()
+        {
+            if (fired) return;
+            fired = true;
+            foreach (var l in Doll.Limbs) l.AddForce(Push, Mode);
+        }
+    }
+
     [Theory]
-    [InlineData(ForceMode.Impulse, false)]
-    [InlineData(ForceMode.VelocityChange, false)]
-    [InlineData(ForceMode.Impulse, true)]
-    public void ARagdollLaunchedIntoAWallMovesAsOneBody(ForceMode mode, bool sticks)
+    [InlineData(ForceMode.Impulse, false, false)]
+    [InlineData(ForceMode.VelocityChange, false, false)]
+    [InlineData(ForceMode.Impulse, true, false)]
+    // Pushed from a script's Update: the limbs move as one by the end of that frame, before any step.
+    [InlineData(ForceMode.Impulse, false, true)]
+    public void ARagdollLaunchedIntoAWallMovesAsOneBody(ForceMode mode, bool sticks, bool fromScript)
     {
         const float speed = 24f, mass = 20f;
         using var log = new WarningLog();
@@ -140,7 +157,12 @@ public class RagdollTests
         r.SetSimulated(true);
         // The same push on every limb, as a cannon gives it: the centre of mass leaves at the launch speed.
         var push = mode == ForceMode.Impulse ? launch * mass / r.Limbs.Count : launch;
-        foreach (var l in r.Limbs) l.AddForce(push, mode);
+        if (fromScript)
+        {
+            var launcher = r.gameObject.AddComponent<Launcher>();
+            launcher.Doll = r; launcher.Push = push; launcher.Mode = mode;
+        }
+        else foreach (var l in r.Limbs) l.AddForce(push, mode);
         float fastest = 0f;
         string who = "";
         for (int i = 0; i < 60; i++)

@@ -3,10 +3,24 @@ using Engine;
 
 namespace Game.Games.Driving.Taxi;
 
-/// <summary>Pictures painted at start-up: the passengers' avatars and the taxi's speech-bubble emojis.</summary>
+/// <summary>
+/// Pictures painted at start-up: the passengers' avatars and the taxi's speech-bubble emojis. Each is painted once a
+/// process (painting them took most of the scene's build each time the game was entered again): a name is one picture.
+/// </summary>
 static class TaxiArt
 {
     const int Size = 128;
+
+    static readonly Dictionary<string, Sprite> painted = new();
+
+    static Sprite Once(string name, Func<Sprite> paint)
+    {
+        lock (painted)
+        {
+            if (!painted.TryGetValue(name, out var s)) painted[name] = s = paint();
+            return s;
+        }
+    }
 
     /// <summary>A small anti-aliased painter on a square canvas (x right, y down, in canvas pixels).</summary>
     sealed class Canvas
@@ -76,6 +90,9 @@ static class TaxiArt
     public enum Hair { Short, Long, Bun, Bald, Curly }
 
     public static Sprite Avatar(string name, Color background, Color skin, Color hair, Hair style, Color shirt, bool glasses = false)
+        => Once(name, () => PaintAvatar(name, background, skin, hair, style, shirt, glasses));
+
+    static Sprite PaintAvatar(string name, Color background, Color skin, Color hair, Hair style, Color shirt, bool glasses)
     {
         var c = new Canvas().Disc(64, 64, 63, background);
         c.Ellipse(64, 128, 48, 34, shirt);                       // shoulders
@@ -102,20 +119,19 @@ static class TaxiArt
     static readonly Color Sun = new(1f, 0.82f, 0.2f);
     static readonly Color Blush = new(1f, 0.5f, 0.45f, 0.45f);
 
-    public static Sprite HappyEmoji()
-        => new Canvas().Disc(64, 64, 58, Sun).Arc(44, 56, 9, 5f, 200, 340, Ink).Arc(84, 56, 9, 5f, 200, 340, Ink)
-            .Arc(64, 68, 26, 6f, 15, 165, Ink).Ellipse(36, 80, 9, 5, Blush).Ellipse(92, 80, 9, 5, Blush).Sprite("EmojiHappy");
+    public static Sprite HappyEmoji() => Once("EmojiHappy", () => new Canvas().Disc(64, 64, 58, Sun).Arc(44, 56, 9, 5f, 200, 340, Ink).Arc(84, 56, 9, 5f, 200, 340, Ink)
+            .Arc(64, 68, 26, 6f, 15, 165, Ink).Ellipse(36, 80, 9, 5, Blush).Ellipse(92, 80, 9, 5, Blush).Sprite("EmojiHappy"));
 
-    public static Sprite WowEmoji()
-        => new Canvas().Disc(64, 64, 58, Sun).Disc(44, 52, 11, Color.White).Disc(84, 52, 11, Color.White)
+    public static Sprite WowEmoji() => Once("EmojiWow", () => new Canvas().Disc(64, 64, 58, Sun).Disc(44, 52, 11, Color.White).Disc(84, 52, 11, Color.White)
             .Disc(44, 54, 6, Ink).Disc(84, 54, 6, Ink).Ellipse(64, 90, 12, 15, Ink).Ellipse(64, 94, 7, 7, new Color(0.9f, 0.35f, 0.35f))
-            .Sprite("EmojiWow");
+            .Sprite("EmojiWow"));
 
-    public static Sprite FireEmoji()
-        => new Canvas().Flame(64, 76, 44, new Color(1f, 0.35f, 0.1f)).Flame(64, 84, 30, new Color(1f, 0.7f, 0.15f))
-            .Flame(64, 92, 16, new Color(1f, 0.95f, 0.6f)).Sprite("EmojiFire");
+    public static Sprite FireEmoji() => Once("EmojiFire", () => new Canvas().Flame(64, 76, 44, new Color(1f, 0.35f, 0.1f)).Flame(64, 84, 30, new Color(1f, 0.7f, 0.15f))
+            .Flame(64, 92, 16, new Color(1f, 0.95f, 0.6f)).Sprite("EmojiFire"));
 
-    public static Sprite CrashEmoji()
+    public static Sprite CrashEmoji() => Once("EmojiCrash", PaintCrashEmoji);
+
+    static Sprite PaintCrashEmoji()
     {
         var c = new Canvas().Disc(64, 64, 58, new Color(0.55f, 0.85f, 0.45f));
         foreach (float x in new[] { 44f, 84f })

@@ -115,6 +115,8 @@ public class TowerShooterTests : IDisposable
         h.Frames(3);
         Assert.True(Lvl.endLevelBool);
         Assert.Equal(Vector3.Zero, Lvl.parent.Position);
+        h.Seconds(0.35f);
+        Assert.Equal(1f, Lvl.Rebuilt!.transform.LocalScale.X, 2); // "NEW FIELD!" pops while the new towers rise
         h.Seconds(LevelManager_ZEP.RebuildLock + 0.1f);
         Assert.False(Lvl.endLevelBool);
     }
@@ -254,6 +256,8 @@ public class LobShooterTests
         }
         Pull(h, MathF.Round(best, 2));
         Assert.True(h.Until(() => GameManager_MIV.Instance!.score == 1, 400), "the lob missed the target");
+        h.Frames(3);
+        Assert.True(Hud.scoreText!.transform.LocalScale.X > 1.05f, "the score pops as it rises");
         Assert.Equal("1", Hud.scoreText!.Value);
         Assert.Equal(ShootersScenes.LobStart, ball.transform.Position);
         Assert.True(ControlManager_MIV.Instance!.canShoot);
