@@ -161,13 +161,27 @@ internal static class FaultChecks
         foreach (var a in $"search --sync --all --pid {Environment.ProcessId} --name ^Hoops$ sleep 0.5 mousemove --window %1 150 695 sleep 0.3 click --repeat 5 --delay 0 1".Split(' '))
             info.ArgumentList.Add(a);
         Process? tool = null;
-        void OnLoaded(Engine.Scene scene) { if (scene.Name == "Showcase") tool ??= Process.Start(info)!; }
+        Task? starting = null;
+        bool quit = false;
+        // 20 frames after the scene loads, the window is up and drawing, on any machine: then the clicks go.
+        void OnLoaded(Engine.Scene scene)
+        {
+            if (scene.Name != "Showcase" || starting != null) return;
+            int at = Engine.Time.FrameCount;
+            starting = Task.Run(() =>
+            {
+                while (!Volatile.Read(ref quit) && Engine.Time.FrameCount < at + 20) Thread.Sleep(5);
+                if (!Volatile.Read(ref quit)) tool = Process.Start(info)!;
+            });
+        }
         Engine.SceneManager.SceneLoaded += OnLoaded;
         try
         {
             var (code, _, err) = runApp(["--scene", "Showcase", "--frames", "300", "--data-dir", Fresh(root, "clicks")]);
+            Volatile.Write(ref quit, true);
+            starting?.Wait();
             if (code != 0) return $"exit {code}: {err}";
-            if (tool == null) return "the showcase never loaded";
+            if (tool == null) return "the showcase never drew 20 frames";
             if (!tool.WaitForExit(10_000)) return "xdotool did not finish";
             if (tool.ExitCode != 0) return "xdotool failed: " + tool.StandardError.ReadToEnd();
         }
