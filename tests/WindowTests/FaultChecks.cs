@@ -155,10 +155,11 @@ internal static class FaultChecks
         string? clicks = null;
         void ReadCount() => clicks = Engine.GameObject.Find("Clicks")?.GetComponent<Engine.UI.Text>()?.Value;
         Engine.AppHooks.OnQuit += ReadCount;
-        // window coordinates are game-view pixels: the window opens at 540 × 960; the Burst button's centre.
+        // window coordinates are game-view pixels: the window opens at 540 × 960; the Burst button's centre. Replays draw
+        // their windows on the same display beside this check: this one is raised over them just before the clicks.
         // The clicks start once the scene is loaded: on a busy machine the window can show well before it.
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in $"search --sync --all --pid {Environment.ProcessId} --name ^Hoops$ sleep 0.5 mousemove --window %1 150 695 sleep 0.3 click --repeat 5 --delay 0 1".Split(' '))
+        foreach (var a in $"search --sync --all --pid {Environment.ProcessId} --name ^Hoops$ sleep 0.5 windowraise %1 mousemove --window %1 150 695 sleep 0.3 windowraise %1 mousemove --window %1 150 695 click --repeat 5 --delay 0 1".Split(' '))
             info.ArgumentList.Add(a);
         Process? tool = null;
         Task? starting = null;

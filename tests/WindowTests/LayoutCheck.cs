@@ -16,8 +16,7 @@ static class LayoutCheck
     /// </summary>
     public static readonly HashSet<string> NotYetOnTheKit = new(StringComparer.Ordinal)
     {
-        "hoop_tower", "cable_cut", "physics_template", "cannon_hop", "fire_hose", "human_cannon", "boomerang",
-        "catapult", "fruit_mixer", "fruit_mixer_swipe",
+        "hoop_tower", "fruit_mixer", "fruit_mixer_swipe",
         "tennis", "roll_race", "chests", "wallet_demo", "services_demo", "hoop_flat_demo",
     };
 
@@ -44,6 +43,9 @@ static class LayoutCheck
         """;
 
     public const int TitleFrames = 40, PlayFrames = 240;
+
+    /// <summary>Games that have since moved onto the kit: they are held to the rule like every other.</summary>
+    static readonly bool MovedOntoTheKit = NotYetOnTheKit.RemoveWhere(g => g is "hoop_tower" or "wallet_demo" or "services_demo" or "hoop_flat_demo") > 0;
 
     /// <summary>The game a scene name belongs to ("id/Scene" or a bare scene name).</summary>
     public static string GameOf(string scene) => Engine.SceneManager.FindScene(scene) is { } f ? f.game.Id : scene.Split('/')[0];

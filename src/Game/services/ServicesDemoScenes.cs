@@ -61,16 +61,14 @@ public static class ServicesDemoScenes
             daily.AvailableChallenges.Add(c);
         }
 
-        var canvasGo = new GameObject("Canvas");
-        canvasGo.AddComponent<Canvas>();
-        var ui = canvasGo.AddComponent<UIController>();
-        canvasGo.AddComponent<OpenMenuAtStart>();
+        var screen = ScreenLayout.Open(Accent);
+        var ui = screen.Ui;
+        screen.Root.gameObject.AddComponent<OpenMenuAtStart>();
 
-        var menu = Panel<UIPanel>(canvasGo, "MenuPanel", UIPanelName.TITLE_SCREEN, true);
-        Label(menu, "Services demo", 0f, 820f, 90);
-        coins.currencyAmountText = Label(menu, "", -260f, 700f, 48).GetComponent<Text>();
-        var cashText = Label(menu, "", 260f, 700f, 48);
-        cashText.AddComponent<CashDisplayer>().TextPrefix = "Cash ";
+        var menu = screen.Panel("MenuPanel", UIPanelName.TITLE_SCREEN, shown: true, dim: true);
+        ScreenLayout.Headline(menu.transform, "Services demo", Color.White);
+        coins.currencyAmountText = ScreenLayout.Counter(menu.transform, Slot.Left, ScreenLayout.CoinIcon, "0").Value;
+        ScreenLayout.Counter(menu.transform, Slot.Right, ScreenLayout.StarIcon, "0").Value.gameObject.AddComponent<CashDisplayer>();
         DailyWidget(menu);
         Button(menu, "Level up", -270f, -60f, () => { if (LevelManager.Instance is { } lm && lm) lm.LevelUp(); });
         Button(menu, "+500 coins", 270f, -60f, () => { if (CurrencyManager.Instance is { } cm && cm) cm.AddCurrency(500); });
@@ -86,16 +84,15 @@ public static class ServicesDemoScenes
         var player = Rect(menu, "Player", 0f, -640f, 220f, 220f).AddComponent<PlayerEquipables>();
         player._playerVisualParent = player.transform;
 
-        var loot = Panel<UIPanelLootBox>(canvasGo, "LootBoxPanel", UIPanelName.LOOT_BOX, false);
+        var loot = screen.Panel<UIPanelLootBox>("LootBoxPanel", UIPanelName.LOOT_BOX, dim: true);
         LootBox(loot);
 
-        var wheelPanel = Panel<UIPanel>(canvasGo, "LotteryPanel", UIPanelName.LOTTERY, false);
+        var wheelPanel = screen.Panel("LotteryPanel", UIPanelName.LOTTERY, dim: true);
         Wheel(wheelPanel.gameObject, ui);
 
-        var shopPanel = Panel<UIPanel>(canvasGo, "ShopPanel", UIPanelName.SHOP, false);
+        var shopPanel = screen.Panel("ShopPanel", UIPanelName.SHOP, dim: true);
         Shop(shopPanel.gameObject, managers);
 
-        foreach (var p in new UIPanel[] { menu, loot, wheelPanel, shopPanel }) ui.UIPanels.Add(p);
     }
 
     static void DailyWidget(UIPanel menu)
@@ -163,7 +160,7 @@ public static class ServicesDemoScenes
     static void Wheel(GameObject panel, UIController ui)
     {
         var lm = panel.AddComponent<LotteryManager>();
-        Label(panel, "Prize wheel", 0f, 820f, 90);
+        ScreenLayout.Headline(panel.transform, "Prize wheel", Color.White);
         lm.prizeWheel = Rect(panel, "Wheel", 0f, 150f, 820f, 820f);
         int[] values = { 100, 250, 50, 500, 20, 150, 75, 1000 };
         int[] weights = { 20, 10, 25, 4, 30, 10, 20, 1 };
@@ -206,7 +203,7 @@ public static class ServicesDemoScenes
 
     static void Shop(GameObject panel, GameObject managers)
     {
-        Label(panel, "Coin shop", 0f, 820f, 90);
+        ScreenLayout.Headline(panel.transform, "Coin shop", Color.White);
         var stageGo = Rect(panel, "Stage", 0f, 470f, 420f, 420f);
         stageGo.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.15f);
         Rect(stageGo, "StageSlot", 0f, 0f, 360f, 360f).AddComponent<ShopPreviewDisplayer>();
@@ -245,20 +242,6 @@ public static class ServicesDemoScenes
         buy.GetComponent<Button>()!.OnClick.AddListener(unlock.Action);
         var close = Button(panel, "Back", 0f, -700f, null);
         close.GetComponent<Button>()!.OnClick.AddListener(close.AddComponent<BUTTON_CloseShop>().Action);
-    }
-
-    static T Panel<T>(GameObject canvas, string name, UIPanelName panelName, bool shown) where T : UIPanel, new()
-    {
-        var go = new GameObject(name, canvas.Transform);
-        go.AddComponent<RectTransform>().SizeDelta = new Vector2(1080f, 1920f);
-        go.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.25f);
-        var group = go.AddComponent<CanvasGroup>();
-        group.Alpha = shown ? 1f : 0f;
-        group.Interactable = group.BlocksRaycasts = shown;
-        var panel = go.AddComponent<T>();
-        panel.PanelName = panelName;
-        go.SetActive(shown);
-        return panel;
     }
 
     static GameObject Rect(Component parent, string name, float x, float y, float w, float h)

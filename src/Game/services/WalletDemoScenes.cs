@@ -22,11 +22,12 @@ public static class WalletDemoScenes
 
     internal static readonly Color Background = Color.FromHex("#121829");
     internal static readonly Color CardColor = Color.FromHex("#1F2842");
-    internal static readonly Color Muted = new(1f, 1f, 1f, 0.55f);
-    internal static readonly Color Gold = Color.FromHex("#FFC83D");
-    internal static readonly Color Accent = Color.FromHex("#3D7BFF");
-    internal static readonly Color Good = Color.FromHex("#2ECC71");
-    internal static readonly Color Bad = Color.FromHex("#FF5C5C");
+    // The kit's palette; the showcase's accent is its sky blue.
+    internal static readonly Color Muted = ScreenLayout.Soft;
+    internal static readonly Color Gold = ScreenLayout.Gold;
+    internal static readonly Color Accent = ScreenLayout.Sky;
+    internal static readonly Color Good = ScreenLayout.Green;
+    internal static readonly Color Bad = ScreenLayout.Coral;
     internal static readonly Color Neutral = Color.FromHex("#3A4566");
 
     // ------------------------------------------------------------------ scenes
@@ -82,7 +83,7 @@ public static class WalletDemoScenes
         var buyLabel = buy.transform.Find("Label")!.GetComponent<Text>()!;
         buyLabel.Alignment = TextAlign.UpperCenter;
         buyLabel.Value = "UPGRADE";
-        buyLabel.FontSize = 36;
+        buyLabel.FontSize = ScreenLayout.MinBodySize;
         upgrade.ButtonGO = buy;
         upgrade.UpradeCostDisplayer = Label(buy, "Cost", "", new Vector2(0f, -22f), new Vector2(260f, 70f), 50, TextAlign.MiddleCenter, Color.White, true);
         upgrade.UpradeCostDisplayer.RaycastTarget = false;
@@ -97,7 +98,7 @@ public static class WalletDemoScenes
         Icon(levelCard, SpriteShape.Arrow, Good);
         Caption(levelCard, "LEVEL");
         demo.LevelText = Label(levelCard, "Level Value", "1", new Vector2(-240f, -20f), new Vector2(140f, 130f), 104, TextAlign.MiddleLeft, Color.White, true);
-        demo.StatusText = Label(levelCard, "Offline Status", "", new Vector2(10f, -20f), new Vector2(320f, 160f), 30, TextAlign.MiddleLeft, Muted, false);
+        demo.StatusText = Label(levelCard, "Offline Status", "", new Vector2(10f, -20f), new Vector2(330f, 160f), ScreenLayout.MinBodySize, TextAlign.MiddleLeft, Muted, false);
         PillButton(levelCard, "Level Up Button", "Level +1", new Vector2(330f, 0f), new Vector2(280f, 130f), Neutral, demo.LevelUp);
 
         // The free-cash video; the hint shows through while no video is ready (the button then hides itself).
@@ -211,7 +212,7 @@ public static class WalletDemoScenes
         bg.GetComponent<Image>()!.RaycastTarget = false;
 
         Label(canvas, "Title", title, new Vector2(0f, 840f), new Vector2(960f, 120f), 96, TextAlign.MiddleCenter, Color.White, true);
-        Label(canvas, "Subtitle", subtitle, new Vector2(0f, 755f), new Vector2(960f, 60f), 34, TextAlign.MiddleCenter, Muted, false);
+        Label(canvas, "Subtitle", subtitle, new Vector2(0f, 755f), new Vector2(1000f, 60f), ScreenLayout.MinBodySize, TextAlign.MiddleCenter, Muted, false);
         Tab(canvas, "Stars & coins", -235f, tab == 0, WalletsScene);
         Tab(canvas, "Money", 235f, tab == 1, MoneyScene);
         return canvas;
@@ -243,7 +244,7 @@ public static class WalletDemoScenes
     }
 
     static void Caption(GameObject card, string text)
-        => Label(card, "Caption", text, new Vector2(50f, 78f), new Vector2(700f, 50f), 30, TextAlign.MiddleLeft, Muted, true);
+        => Label(card, "Caption", text, new Vector2(50f, 78f), new Vector2(700f, 50f), ScreenLayout.MinBodySize, TextAlign.MiddleLeft, Muted, true);
 
     static Text Label(GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, TextAlign align, Color color, bool bold)
     {

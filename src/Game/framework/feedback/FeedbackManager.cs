@@ -76,6 +76,12 @@ public class FeedbackManager : Behaviour
 
     public void Show3DFeedBack(string txt, Vector3 p, Vector3 offset, float duration, Color c, float scale, Transform? parent)
     {
+        if (Screen != null && parent == null)
+        {
+            // At the kit's type size: a small scale on a far point would leave a few pixels of text.
+            Screen.Pop(p + offset, txt, c);
+            return;
+        }
         var clone = CloneUnderManager(txt, c, parent);
         if (clone == null) return;
         clone.transform.Position = p;

@@ -296,6 +296,29 @@ public static class ScreenLayout
         return slider;
     }
 
+    /// <summary>A mark across a progress bar at a fraction of its length (a goal the bar must pass); its x is the anchored position from the bar's left end.</summary>
+    public static Image Mark(ProgressBar bar, float fraction, Color color)
+    {
+        var mark = SceneUi.Node("Mark", bar.Root.transform);
+        var rt = RectTransform.Of(mark);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 0.5f);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(12f, 70f);
+        rt.AnchoredPosition = new Vector2(fraction * RectTransform.Of(bar.Root).SizeDelta.X, 0f);
+        return SceneUi.Image(mark, color, SceneUi.Rounded);
+    }
+
+    /// <summary>A time bar that drains from the right (its fill amount), full at the start, in a slot of the top band.</summary>
+    public static Image Drain(Transform panel, Color fill, Slot slot = Slot.Wide)
+    {
+        var bar = Progress(panel, fill, slot, badges: false);
+        bar.Slider.Value = 1f;
+        bar.Fill.Type = ImageType.Filled;
+        bar.Fill.FillMethod = FillMethod.Horizontal;
+        bar.Fill.FillAmount = 1f;
+        return bar.Fill;
+    }
+
     /// <summary>The big number under the slot row (the run's score or cash).</summary>
     public static Text Headline(Transform panel, string text, Color color)
     {
@@ -394,6 +417,16 @@ public static class ScreenLayout
         var slider = Bar(bar, fill, out _);
         if (label.Length > 0) Caption(bar.transform, label, MinBodySize, Color.White, new Vector2(w, 56f), fit: true);
         return slider;
+    }
+
+    /// <summary>A tutorial's fingertip: a white disc with a soft drop shadow, for the game to move.</summary>
+    public static Image Finger(Transform parent, float size = 100f)
+    {
+        var finger = SceneUi.Picture(parent, "Finger", new Vector2(0.5f, 0.5f), new Vector2(size, size), new Color(1f, 1f, 1f, 0.95f), Disc);
+        var shadow = finger.gameObject.AddComponent<Shadow>();
+        shadow.EffectColor = new Color(0f, 0f, 0f, 0.3f);
+        shadow.EffectDistance = new Vector2(0f, -6f);
+        return finger;
     }
 
     // ------------------------------------------------------------------ effects

@@ -82,6 +82,7 @@ public class CustomItem : Behaviour
         rewardButton?.SetActive(UnlockCondition == UnlockType.WATCH_REWARDED);
         if (Owned)
         {
+            HideVideoMarks();
             if (Equipped)
             {
                 ShowState(isEquiped, colorEquiped);
@@ -215,7 +216,16 @@ public class CustomItem : Behaviour
         updateHiddenMaterial();
         ShowState(canEquipe, colorCanEquip);
         isLock?.SetActive(false);
+        HideVideoMarks();
         Manager?.SetSkinCounter();
+    }
+
+    /// <summary>An owned ball asks for no video: its WATCH label and play signs go.</summary>
+    void HideVideoMarks()
+    {
+        lockTextInfoReward?.SetActive(false);
+        rewardOn?.SetActive(false);
+        rewardOff?.SetActive(false);
     }
 
     // ------------------------------------------------------------------ equip

@@ -178,9 +178,13 @@ public class HUD_GamePlay_QAV : UIPanel
         }
     }
 
+    /// <summary>The timer's bar, shown only while a timer runs.</summary>
+    public GameObject? timerBar;
+
     public void StartTimer(float maxTimer)
     {
         Tween.Cancel(idTimer);
+        timerBar?.SetActive(true);
         var fill = progressTimer;
         idTimer = Tween.Value(gameObject, 1f, 0f, maxTimer).SetOnUpdate((float v) =>
         {
@@ -193,7 +197,11 @@ public class HUD_GamePlay_QAV : UIPanel
         }).Id;
     }
 
-    public void StopTimer() => Tween.Cancel(idTimer);
+    public void StopTimer()
+    {
+        Tween.Cancel(idTimer);
+        timerBar?.SetActive(false);
+    }
 }
 
 /// <summary>The revive offer: a 5 s fill, a skip button and the rewarded revive button.</summary>

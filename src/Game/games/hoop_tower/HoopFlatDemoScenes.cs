@@ -77,16 +77,16 @@ public static class HoopFlatDemoScenes
         target.intervalBetweenStarSpawn = new Vector2(2f, 4f);
         target.scriptCloth = targetGo.GetComponentInChildren<RegisterColliderCloth>();
 
-        var canvasGo = SceneUi.Canvas("Canvas");
-        var zone = SceneUi.Node("SwipeZone", canvasGo.transform);
-        SceneUi.Stretch(zone);
-        zone.AddComponent<Image>().Color = Color.Clear;
-        var control = zone.AddComponent<ControlManager_QAV>();
-        control.canShoot = true;
-        control.MaxPixelAmplitude = new Vector2(0f, 600f);
-        HoopTowerUI.Strong(SceneUi.Label(canvasGo.transform, "FLAT COURSE", new Vector2(0.5f, 0.93f), 96f, Color.White, new Vector2(1000f, 130f)));
-        HoopTowerUI.Strong(SceneUi.Label(canvasGo.transform, "Swipe up to aim: the course moves on to the next hoop",
-            new Vector2(0.5f, 0.08f), 44f, Color.White, new Vector2(1000f, 70f)));
+        ControlManager_QAV control = null!;
+        var screen = ScreenLayout.Open(ScreenLayout.Orange, zone =>
+        {
+            control = zone.AddComponent<ControlManager_QAV>();
+            control.canShoot = true;
+            control.MaxPixelAmplitude = new Vector2(0f, 600f);
+        });
+        var t = screen.Root;
+        ScreenLayout.Headline(t, "FLAT COURSE", Color.White); // the top band: the hoops fly through the centre
+        ScreenLayout.Hint(t, "Swipe up to aim: the course moves on to the next hoop");
         var driver = managers.AddComponent<FlatCourseDemo_QAV>();
         driver.course = course;
         driver.control = control;

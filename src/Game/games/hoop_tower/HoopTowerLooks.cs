@@ -32,7 +32,6 @@ public sealed class Looks
     public readonly Material ScoreHalo = new(Color.White, "ScoreHalo") { Transparent = true, Unlit = true };
     public readonly Material Ground = new(Color.White, "Ground");
     public readonly Material Gold = new(new Color(1.00f, 0.78f, 0.12f), "Gold") { Emission = new Color(0.25f, 0.18f, 0f) };
-    public readonly Material Ramp = new(new Color(0.35f, 0.38f, 0.45f), "Ramp");
     public readonly Material Confetti1 = new(new Color(1f, 0.3f, 0.45f), "Confetti1");
     public readonly Material Confetti2 = new(new Color(0.25f, 0.65f, 1f), "Confetti2");
     public readonly Material[] FanColors =

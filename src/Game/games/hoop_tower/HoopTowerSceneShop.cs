@@ -18,7 +18,8 @@ public static class HoopTowerSceneShop
     static readonly Color Orange = new(1f, 0.52f, 0.12f);
     static readonly Color Blue = new(0.22f, 0.55f, 1f);
     static readonly Color Purple = new(0.7f, 0.35f, 0.95f);
-    static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.88f);
+    // The menus (shop, wheel, new balls) are screens of their own: the play behind them is all but hidden.
+    static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.96f);
     static readonly Sprite Rounded = new("ShopRounded", SpriteShape.RoundedRect) { Roundness = 0.3f };
     static readonly Sprite Circle = new("ShopCircle", SpriteShape.Circle);
     static readonly Sprite StarIcon = new("ShopStar", SpriteShape.Star);
@@ -124,7 +125,7 @@ public static class HoopTowerSceneShop
         success.newSKinPOPUP = popup;
         panelGo.SetActive(false);
 
-        success.BallModelPreview = MenuBall(success.transform, new Vector2(0.5f, 0.43f), 190f);
+        success.BallModelPreview = MenuBall(success.transform, SuccessBallAnchor, 190f);
         shop.ListBallToUpdate = shop.ListBallToUpdate.Append(success.BallModelPreview).ToArray();
     }
 
@@ -212,12 +213,12 @@ public static class HoopTowerSceneShop
         shop.CaseTemplate = CaseTemplate();
         var hidden = new Material(new Color(0.3f, 0.3f, 0.36f), "HiddenSkin") { MainTexture = Looks.Seams };
         shop.AvailableGroups.Add(Page(t, "STAR BALLS", "Collect stars to unlock balls: stars are never spent", "StarBalls", UnlockType.UNLOCK_STARS, StarSkins, hidden));
-        shop.AvailableGroups.Add(Page(t, "LEVEL BALLS", "Reach a level to unlock its ball", "LevelBalls", UnlockType.REACH_LEVEL, LevelSkins, hidden));
+        shop.AvailableGroups.Add(Page(t, "LEVEL BALLS", "Complete a level to unlock its ball", "LevelBalls", UnlockType.REACH_LEVEL, LevelSkins, hidden));
         shop.AvailableGroups.Add(Page(t, "VIDEO BALLS", "Watch a video to unlock a ball", "VideoBalls", UnlockType.WATCH_REWARDED, VideoSkins, hidden));
 
         if (Menu(ui) is { } menu)
         {
-            var open = Button(menu.transform, "SHOP", new Vector2(0.15f, 0.2f), new Vector2(280f, 130f), Purple, 56f, StarIcon);
+            var open = MenuButton(menu.transform, "SHOP", Purple, StarIcon, left: true);
             open.OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayShop), true);
             Button(t, "BACK", new Vector2(0.5f, 0.06f), new Vector2(420f, 140f), Orange, 64f).OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayShop), false);
         }
@@ -436,7 +437,9 @@ public static class HoopTowerSceneShop
             if (p is UIPanel_Popup_BonusLevel_QAV popup) BonusViews(popup);
             if (p is HUD_Success_QAV success)
             {
-                var b = Button(success.transform, "BONUS LEVEL", new Vector2(0.5f, 0.07f), new Vector2(520f, 120f), Purple, 52f, PlayIcon);
+                // Under the main button, in the meter row: the quiet second way on.
+                var b = Button(success.transform, "BONUS LEVEL", new Vector2(0.5f, 0.5f), new Vector2(520f, 96f), Purple, 48f, PlayIcon);
+                ScreenLayout.At(b.gameObject, ScreenLayout.Width * 0.5f, ScreenLayout.MeterRowY + 6f, new Vector2(520f, 96f));
                 var reward = b.gameObject.AddComponent<RewardedLevelBonusSuccess>();
                 b.OnClick.AddListener(reward, nameof(RewardedLevelBonusSuccess.ButtonReward));
             }
@@ -573,6 +576,9 @@ public static class HoopTowerSceneShop
         RectTransform.Of(closed).AnchoredPosition = new Vector2(closedX, 0f);
 
         var widget = Node("DailyChallenge", canvas);
+        // Over the title and the play, under every overlay (shop, wheel, popups) that comes over them.
+        if (ui.UIPanels.Find(p => p.PanelName == UIPanelName.GAMEPLAY) is { } play && play.transform.Parent == canvas)
+            widget.transform.SetSiblingIndex(play.transform.GetSiblingIndex() + 1);
         Place(widget, new Vector2(0f, DailyY), new Vector2(DailyWidth, DailyHeight));
         RectTransform.Of(widget).AnchoredPosition = new Vector2(openX, 0f);
         var bg = widget.AddComponent<Image>();
@@ -588,19 +594,19 @@ public static class HoopTowerSceneShop
         var t = widget.transform;
         float content = (DailyWidth - DailyTab) / DailyWidth; // the left part; the tab is the right end
 
-        Label(t, "DAILY CHALLENGE", new Vector2(content * 0.5f, 0.8f), 36f, Color.Yellow, new Vector2(480f, 50f));
+        Label(t, "DAILY CHALLENGE", new Vector2(content * 0.5f, 0.8f), ScreenLayout.MinBodySize, Color.Yellow, new Vector2(480f, 50f));
         d.ChallengeDescription = Label(t, "", new Vector2(content * 0.5f, 0.55f), 44f, Color.White, new Vector2(480f, 64f));
         // Long descriptions shrink to the card instead of running into its tab.
         d.ChallengeDescription.HorizontalOverflow = HorizontalWrapMode.Wrap;
         d.ChallengeDescription.ResizeTextForBestFit = true;
-        d.ChallengeDescription.ResizeTextMinSize = 28f;
+        d.ChallengeDescription.ResizeTextMinSize = ScreenLayout.MinBodySize;
         d.ChallengeDescription.ResizeTextMaxSize = 44f;
         // Each look holds the card's bottom line: the progress bar, the CLAIM button, or the countdown.
         d.IN_PROGRESS_GO = Node("InProgress", t);
         Stretch(d.IN_PROGRESS_GO);
         var fillImage = Bar(d.IN_PROGRESS_GO.transform, "Bar", new Vector2(content * 0.5f, 0.24f), new Vector2(440f, 50f), new Color(1f, 1f, 1f, 0.18f), 5f, Orange);
         d.ChallengeProgressFill = fillImage;
-        d.ChallengeProgressText = Label(fillImage.transform.Parent!, "", new Vector2(0.5f, 0.5f), 34f, Color.White, new Vector2(440f, 50f));
+        d.ChallengeProgressText = Label(fillImage.transform.Parent!, "", new Vector2(0.5f, 0.5f), ScreenLayout.MinBodySize, Color.White, new Vector2(440f, 50f));
 
         // The tab: a gift that reads at the screen edge when the card is away.
         var tab = Node("Tab", t);
@@ -609,14 +615,14 @@ public static class HoopTowerSceneShop
 
         d.COMPLETED_GO = Node("Completed", t);
         Stretch(d.COMPLETED_GO);
-        Label(d.COMPLETED_GO.transform, "DONE!", new Vector2(1f - DailyTab / DailyWidth / 2f, 0.2f), 34f, Green, new Vector2(DailyTab, 44f));
+        Label(d.COMPLETED_GO.transform, "DONE!", new Vector2(1f - DailyTab / DailyWidth / 2f, 0.2f), ScreenLayout.MinBodySize, Green, new Vector2(DailyTab, 44f));
         var claim = Button(d.COMPLETED_GO.transform, "CLAIM", new Vector2(content * 0.5f, 0.24f), new Vector2(300f, 80f), Green, 44f);
         claim.OnClick.AddListener(d, nameof(DailyChallengeDisplayer.TryClaimGift));
         d.CLAIMED_GO = Node("Claimed", t);
         Stretch(d.CLAIMED_GO);
-        Label(d.CLAIMED_GO.transform, "NEXT IN", new Vector2(content * 0.22f, 0.24f), 30f, new Color(1f, 1f, 1f, 0.75f), new Vector2(160f, 44f));
+        Label(d.CLAIMED_GO.transform, "NEXT IN", new Vector2(content * 0.175f, 0.24f), ScreenLayout.MinBodySize, ScreenLayout.Soft, new Vector2(150f, 50f));
         d.TimeUntilNextChallengeDisplayer = Label(d.CLAIMED_GO.transform, "00:00:00", new Vector2(content * 0.5f, 0.24f), 40f, Color.White, new Vector2(200f, 50f));
-        var next = Button(d.CLAIMED_GO.transform, "NEW", new Vector2(content * 0.84f, 0.24f), new Vector2(150f, 70f), Purple, 36f);
+        var next = Button(d.CLAIMED_GO.transform, "NEW", new Vector2(content * 0.84f, 0.24f), new Vector2(150f, 70f), Purple, ScreenLayout.MinBodySize);
         var newChallenge = next.gameObject.AddComponent<RB_GetNewDailyChallenge>();
         newChallenge.PlacementName = "DailyChallenge_New";
         next.OnClick.AddListener(() => newChallenge.ShowRewardedVideo(newChallenge.PlacementName));
@@ -809,13 +815,15 @@ public static class HoopTowerSceneShop
         Button(preview.transform, "NICE!", new Vector2(0.5f, 0.25f), new Vector2(480f, 160f), Orange, 76f)
             .OnClick.AddListener(lm, nameof(LotteryManager.ClosePreview));
         lm.PreviewItemPanel = preview;
+        // Hidden until a ball is won: the wheel's first close of it is ignored in the run's first second.
+        preview.SetActive(false);
 
         if (Menu(ui) is { } menu)
         {
             var exit = Button(t, "BACK", new Vector2(0.5f, 0.07f), new Vector2(420f, 130f), Blue, 64f);
             exit.OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayLottery), false);
             lm.ExitButton = exit.gameObject;
-            Button(menu.transform, "WHEEL", new Vector2(0.85f, 0.2f), new Vector2(280f, 130f), Blue, 56f)
+            MenuButton(menu.transform, "WHEEL", Blue, null, left: false)
                 .OnClick.AddListener(menu, nameof(HUD_Menu_QAV.DisplayLottery), true);
         }
         panelGo.SetActive(false);

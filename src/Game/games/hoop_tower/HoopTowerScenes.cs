@@ -87,14 +87,17 @@ public static class HoopTowerScenes
         bonus.SetActive(false);
 
         var ramp = new GameObject("Ramp", camGo.transform);
-        ramp.transform.LocalPosition = new Vector3(1.9f, -2.25f, 9.5f); // the rail stands on the floor
-        ramp.transform.LocalEulerAngles = new Vector3(-8f, 215f, 0f);
+        // The rail stands on the floor beside the ball in hand and runs back into the picture, not out of its edge.
+        ramp.transform.LocalPosition = new Vector3(1.6f, -2.25f, 9.5f);
+        ramp.transform.LocalEulerAngles = new Vector3(-8f, 197f, 0f);
         var rampScript = ramp.AddComponent<BehaviourRamp_QAV>();
         rampScript.posBall = ramp.transform;
         rampScript.ball = gm.ball;
         rampScript.separationBall = 1.05f;
         gm.scriptRamp = rampScript;
-        MeshObj("RampRail", ramp.transform, Mesh.Primitive(PrimitiveType.Cube), look.Ramp, new Vector3(0f, -0.55f, -1.6f), Vector3.Zero, new Vector3(1.1f, 0.12f, 4.6f));
+        // Two low rails under the waiting balls, not a slab.
+        for (int side = -1; side <= 1; side += 2)
+            MeshObj("RampRail", ramp.transform, Mesh.Primitive(PrimitiveType.Cube), look.Pole, new Vector3(side * 0.3f, -0.5f, -1.6f), Vector3.Zero, new Vector3(0.1f, 0.08f, 4.6f));
 
         Catchers();
         HoopTowerUI.Build(look, feedback);
@@ -366,6 +369,8 @@ public static class HoopTowerScenes
         board.transform.LocalPosition = new Vector3(0f, 0.85f, RingRadius + 0.12f);
         var size = variant == 0 ? new Vector3(2.9f, 1.8f, 0.12f) : new Vector3(2.6f, 2.0f, 0.12f);
         MeshObj("Board", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.Backboard, Vector3.Zero, Vector3.Zero, size);
+        // A rim in the hoop's colour: a white board stays a board in front of a white tower.
+        MeshObj("Rim", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.BackboardLines, new Vector3(0f, 0f, 0.03f), Vector3.Zero, size + new Vector3(0.22f, 0.22f, -0.04f));
         var frame = variant == 0 ? new Vector3(0.9f, 0.65f, 0.02f) : new Vector3(1.0f, 0.8f, 0.02f);
         MeshObj("Frame", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.BackboardLines, new Vector3(0f, -0.25f, -0.07f), Vector3.Zero, frame);
         MeshObj("FrameIn", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.Backboard, new Vector3(0f, -0.25f, -0.075f), Vector3.Zero, frame - new Vector3(0.12f, 0.12f, 0f));

@@ -7,242 +7,194 @@ using static Game.Framework.SceneUi;
 
 namespace Game.Games.HoopTower;
 
-/// <summary>The hoop-tower canvas, laid out for the 1080 × 1920 portrait reference.</summary>
+/// <summary>The hoop-tower screen, on the screen kit: its bands, its result panels above the play, one palette.</summary>
 static class HoopTowerUI
 {
-    static readonly Color Orange = new(1f, 0.52f, 0.12f);
-    static readonly Color Green = new(0.2f, 0.78f, 0.38f);
-    static readonly Color Blue = new(0.22f, 0.55f, 1f);
-    static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.62f);
-    static readonly Sprite Card = new("Card", SpriteShape.RoundedRect) { Roundness = 0.12f };
-    static readonly Sprite Circle = new("Circle", SpriteShape.Circle);
+    static readonly Color Orange = ScreenLayout.Orange;
+    static readonly Color Green = ScreenLayout.Green;
+    static readonly Color Blue = ScreenLayout.Sky;
+    static readonly Sprite Card = ScreenLayout.CardShape;
+    static readonly Sprite Circle = ScreenLayout.Disc;
     static readonly Sprite Ring = new("Ring", SpriteShape.Ring);
-    static readonly Sprite StarIcon = new("StarIcon", SpriteShape.Star);
-    static readonly Sprite PlayIcon = new("PlayIcon", SpriteShape.Play);
+    static readonly Sprite StarIcon = ScreenLayout.StarIcon;
+    static readonly Sprite PlayIcon = ScreenLayout.PlayIcon;
 
-    public static void Build(Looks look, FeedbackManager feedback)
+    /// <summary>The game's accent: the orange of the ball.</summary>
+    public static readonly Color Accent = Orange;
+
+    public static GameScreen Build(Looks look, FeedbackManager feedback)
     {
-        var root = new GameObject("Canvas");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = 0;
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<CanvasGroup>();
-        var ui = root.AddComponent<UIController>();
-        ui.AnimationDuration = 0.25f;
-        root.AddComponent<HUDManager_QAV>();
+        var screen = ScreenLayout.Open(Accent, zone =>
+        {
+            var follow = zone.AddComponent<ControlManager_QAV_Follow>();
+            follow.MaxPixelAmplitude = new Vector2(0f, 900f);
+            // Half way to the hoop: a straight flick scores at a hoop facing the camera, one turned well aside needs aiming.
+            follow.AngleCorrection = 0.5f;
+        });
+        var ui = screen.Ui;
+        ui.gameObject.AddComponent<HUDManager_QAV>();
 
-        var control = Node("Control", root.transform);
-        Stretch(control);
-        var touch = control.AddComponent<Image>();
-        touch.Color = Color.Clear;
-        var follow = control.AddComponent<ControlManager_QAV_Follow>();
-        follow.MaxPixelAmplitude = new Vector2(0f, 900f);
-        // Half way to the hoop: a straight flick scores at a hoop facing the camera, one turned well aside needs aiming.
-        follow.AngleCorrection = 0.5f;
+        Title(screen);
+        Gameplay(screen);
+        Revive(screen);
+        GameOver(screen);
+        Success(screen);
+        Bonus(screen);
+        Popup(screen);
+        Loading(screen);
 
-        ui.UIPanels.Add(Title(root.transform));
-        ui.UIPanels.Add(Gameplay(root.transform));
-        ui.UIPanels.Add(Revive(root.transform));
-        ui.UIPanels.Add(GameOver(root.transform));
-        ui.UIPanels.Add(Success(root.transform));
-        ui.UIPanels.Add(Bonus(root.transform));
-        ui.UIPanels.Add(Popup(root.transform));
-        ui.UIPanels.Add(Loading(root.transform));
+        StarCounter(ui.transform);
 
-        StarCounter(root.transform);
-
-        var flash = Flash(root.transform, Color.White);
-        ui.FlashImage = flash;
-        feedback.flashImage = flash.RectTransform;
-        flash.gameObject.SetActive(false);
+        feedback.flashImage = screen.Flash.RectTransform;
+        feedback.Screen = screen;
+        return screen;
     }
 
     // ------------------------------------------------------------------ panels
 
-    static T Panel<T>(Transform parent, string name, UIPanelName id, bool dim) where T : UIPanel, new()
+    static void Title(GameScreen screen)
     {
-        var go = Node(name, parent);
-        Stretch(go);
-        go.AddComponent<CanvasGroup>();
-        if (dim)
-        {
-            var bg = go.AddComponent<Image>();
-            bg.Color = Dim;
-        }
-        var panel = go.AddComponent<T>();
-        panel.PanelName = id;
-        return panel;
-    }
-
-    static UIPanel Title(Transform parent)
-    {
-        var p = Panel<HUD_Menu_QAV>(parent, "TitleScreen", UIPanelName.TITLE_SCREEN, false);
+        var p = screen.Panel<HUD_Menu_QAV>("TitleScreen", UIPanelName.TITLE_SCREEN);
         var t = p.transform;
-        p.levelText = Strong(Label(t, "LEVEL 1", new Vector2(0.5f, 0.875f), 130f, Color.White, new Vector2(900f, 170f)));
-        Strong(Label(t, "BEST", new Vector2(0.5f, 0.81f), 46f, Color.White, new Vector2(500f, 60f)));
-        p.highScoreText = Strong(Label(t, "0", new Vector2(0.5f, 0.775f), 70f, Color.White, new Vector2(500f, 90f)));
+        // The top band: the level as the headline, the best score in the left slot; the tower stands in the centre.
+        p.levelText = ScreenLayout.Headline(t, "LEVEL 1", Color.White);
+        var best = ScreenLayout.Counter(t, Slot.Left, null, "0");
+        var word = ScreenLayout.Caption(best.Root.transform, "BEST", ScreenLayout.MinBodySize, ScreenLayout.Gold, new Vector2(120f, 80f));
+        RectTransform.Of(word.gameObject).AnchoredPosition = new Vector2(-80f, 0f);
+        RectTransform.Of(best.Value.gameObject).AnchoredPosition = new Vector2(60f, 0f);
+        p.highScoreText = best.Value;
         // The one instruction of a returning player; on a first launch the tutorial's card says it instead.
-        var hint = Strong(Label(t, "FLICK THE BALL UP!", new Vector2(0.5f, 0.47f), 76f, Color.White, new Vector2(1000f, 110f)));
-        hint.gameObject.Name = ThrowHint;
-        var finger = Node("Finger", t);
-        var fingerImage = finger.AddComponent<Image>();
-        fingerImage.Sprite = Circle;
-        fingerImage.Color = new Color(1f, 1f, 1f, 0.85f);
-        fingerImage.RaycastTarget = false;
-        Place(finger, new Vector2(0.5f, 0.2f), new Vector2(110f, 110f));
-        p.fingerTuto = finger.GetComponent<RectTransform>();
-        finger.SetActive(false);
-        var play = Button(t, "PLAY", new Vector2(0.5f, 0.09f), new Vector2(520f, 170f), Orange, 86f, PlayIcon);
+        var hint = ScreenLayout.Hint(t, "FLICK THE BALL UP!");
+        hint.transform.Parent!.gameObject.Name = ThrowHint;
+        var finger = Picture(t, "Finger", new Vector2(0.5f, 0.2f), new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.85f), Circle);
+        p.fingerTuto = finger.RectTransform;
+        finger.gameObject.SetActive(false);
+        var play = ScreenLayout.MainButton(t, "PLAY", Green, PlayIcon, pulse: true);
         var action = play.gameObject.AddComponent<HUD_Menu_PlayButton>();
         play.OnClick.AddListener(action.Action);
-        return p;
     }
 
-    static UIPanel Gameplay(Transform parent)
+    static void Gameplay(GameScreen screen)
     {
-        var p = Panel<HUD_GamePlay_QAV>(parent, "Gameplay", UIPanelName.GAMEPLAY, false);
+        var p = screen.Panel<HUD_GamePlay_QAV>("Gameplay", UIPanelName.GAMEPLAY);
         var t = p.transform;
-        // The top band is the HUD's own: the ball and the score pops fly below it.
-        var fillImage = Bar(t, "Progress", new Vector2(0.5f, HudTop), new Vector2(460f, 50f), new Color(0f, 0f, 0f, 0.25f), 8f, Color.White);
-        var slider = fillImage.transform.Parent!.gameObject;
-        p.progressLevel = fillImage;
-        p.currentLevelText = Badge(slider.transform, new Vector2(0f, 0.5f), Orange);
-        p.nextLevelText = Badge(slider.transform, new Vector2(1f, 0.5f), new Color(0.65f, 0.67f, 0.75f));
-        p.progressSlider = slider;
-
-        // The score in the top-left corner, on a dark pill: the ball's flight stays in the middle of the screen.
-        var scorePill = Pill(t, "ScorePill", new Vector2(0.125f, HudTop), new Vector2(230f, 100f));
-        p.ScoreText = Strong(Label(scorePill.transform, "0", new Vector2(0.5f, 0.5f), 84f, Color.White, new Vector2(230f, 100f)));
-        p.ScoreText.Bold = true;
-        var best = Strong(Label(t, "NEW BEST!", new Vector2(0.125f, HudTop - 0.046f), 40f, new Color(1f, 0.85f, 0.2f), new Vector2(300f, 56f)));
+        // The top band is the HUD's own: score left, the level's progress in the centre, stars right (above every panel).
+        var score = ScreenLayout.Counter(t, Slot.Left, null, "0");
+        p.ScoreText = score.Value;
+        var bar = ScreenLayout.Progress(t, Color.White);
+        p.progressLevel = FilledFill(bar.Slider, bar.Fill);
+        p.currentLevelText = bar.Current;
+        p.nextLevelText = bar.Next;
+        if (bar.CurrentBadge) bar.CurrentBadge!.Color = Orange;
+        p.progressSlider = bar.Root;
+        var best = ScreenLayout.HeadlineNote(t, "NEW BEST!", ScreenLayout.Gold);
         p.newBest = best.gameObject;
         best.gameObject.SetActive(false);
-        var timer = Node("Timer", t);
-        Place(timer, new Vector2(0.5f, HudTop - 0.025f), new Vector2(420f, 12f));
-        var timerImage = timer.AddComponent<Image>();
-        timerImage.Type = ImageType.Filled;
-        timerImage.FillMethod = FillMethod.Horizontal;
-        timerImage.FillAmount = 0f;
-        timerImage.Color = new Color(1f, 0.4f, 0.3f);
-        timerImage.RaycastTarget = false;
-        p.progressTimer = timerImage;
-        p.counterLife = Strong(Label(t, "", new Vector2(0.87f, HudTop - 0.05f), 54f, Color.White, new Vector2(160f, 70f)));
-        var bonus = Label(t, "BONUS", new Vector2(0.5f, 0.72f), 70f, new Color(1f, 0.4f, 0.9f), new Vector2(500f, 90f));
-        bonus.transform.LocalScale = Vector3.Zero;
+        var timer = ScreenLayout.Meter(t, "", ScreenLayout.Coral);
+        p.progressTimer = FilledFill(timer, timer.FillRect!.gameObject.GetComponent<Image>()!);
+        p.timerBar = timer.gameObject;
+        timer.gameObject.SetActive(false);
+        p.counterLife = ScreenLayout.Hint(t, "");
+        var bonus = ScreenLayout.Banner(t, "BONUS", new Color(1f, 0.4f, 0.9f), row: 3, hidden: true);
         p.Bonus = bonus.gameObject;
-        var round = Label(t, "BONUS ROUND!", new Vector2(0.5f, 0.6f), 100f, Color.White, new Vector2(1000f, 130f));
+        var round = ScreenLayout.Banner(t, "BONUS ROUND!", Color.White, row: 1, hidden: true);
         p.bonusRound = round.gameObject;
         bonus.gameObject.SetActive(false);
         round.gameObject.SetActive(false);
-        return p;
     }
 
-    static UIPanel Revive(Transform parent)
+    /// <summary>A kit bar whose fill the game drives by its fill amount: the slider holds it full width, the image cuts it.</summary>
+    static Image FilledFill(Slider slider, Image fill)
     {
-        var p = Panel<HUDRetry_QAV>(parent, "AskRevive", UIPanelName.ASK_REVIVE, true);
-        var t = p.transform;
-        Label(t, "CONTINUE?", new Vector2(0.5f, 0.74f), 120f, Color.White, new Vector2(1000f, 160f));
-        var ringBack = Node("TimerBack", t);
-        Place(ringBack, new Vector2(0.5f, 0.53f), new Vector2(400f, 400f));
-        var rb = ringBack.AddComponent<Image>();
-        rb.Sprite = Circle;
-        rb.Color = new Color(1f, 1f, 1f, 0.15f);
-        rb.RaycastTarget = false;
-        var ring = Node("TimerFill", t);
-        Place(ring, new Vector2(0.5f, 0.53f), new Vector2(400f, 400f));
-        var fill = ring.AddComponent<Image>();
-        fill.Sprite = Ring;
-        fill.Color = Green;
+        slider.Value = 1f;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        return fill;
+    }
+
+    static void Revive(GameScreen screen)
+    {
+        var r = screen.Result<HUDRetry_QAV>(UIPanelName.ASK_REVIVE, ResultKind.Offer, "CONTINUE?", null, "REVIVE", card: true);
+        var p = (HUDRetry_QAV)r.Panel;
+        var card = r.Card!.transform;
+        Picture(card, "TimerBack", new Vector2(0.5f, 0.5f), new Vector2(400f, 400f), new Color(1f, 1f, 1f, 0.15f), Circle);
+        var fill = Picture(card, "TimerFill", new Vector2(0.5f, 0.5f), new Vector2(400f, 400f), Green, Ring);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 1f;
-        fill.RaycastTarget = false;
         p.fillImage = fill;
-        var heart = Node("Icon", t);
-        Place(heart, new Vector2(0.5f, 0.53f), new Vector2(180f, 180f));
-        var icon = heart.AddComponent<Image>();
-        icon.Sprite = PlayIcon;
-        icon.RaycastTarget = false;
-        var revive = Button(t, "REVIVE", new Vector2(0.5f, 0.32f), new Vector2(620f, 180f), Green, 80f, PlayIcon);
-        revive.gameObject.AddComponent<ManageRewarded>();
-        revive.OnClick.AddListener(p.Continue);
-        var skip = Button(t, "No thanks", new Vector2(0.5f, 0.19f), new Vector2(460f, 110f), new Color(1f, 1f, 1f, 0f), 56f);
-        skip.OnClick.AddListener(p.SkipButton);
-        return p;
+        Picture(card, "Icon", new Vector2(0.5f, 0.5f), new Vector2(180f, 180f), Color.White, PlayIcon);
+        r.Action.gameObject.AddComponent<ManageRewarded>();
+        VideoMark(r.Action.transform, ScreenLayout.ButtonHeight, Green);
+        r.Action.OnClick.AddListener(p.Continue);
+        r.Secondary("No thanks", p.SkipButton);
     }
 
-    static UIPanel GameOver(Transform parent)
+    static void GameOver(GameScreen screen)
     {
-        var p = Panel<HUDGameOver_QAV>(parent, "GameOver", UIPanelName.GAME_OVER, true);
-        var t = p.transform;
-        Label(t, "GAME OVER", new Vector2(0.5f, 0.8f), 130f, new Color(1f, 0.45f, 0.4f), new Vector2(1000f, 170f));
-        p.scoreText = Label(t, "0!", new Vector2(0.5f, 0.665f), 170f, Color.White, new Vector2(900f, 210f));
-        p.bestScoreText = Label(t, "HIGHSCORE\n0", new Vector2(0.5f, 0.545f), 62f, new Color(1f, 0.92f, 0.4f), new Vector2(900f, 170f));
-        p.pourcentText = Label(t, "", new Vector2(0.5f, 0.435f), 50f, Color.White, new Vector2(960f, 140f));
-        var retry = Button(t, "RETRY", new Vector2(0.5f, 0.27f), new Vector2(600f, 190f), Orange, 90f);
-        retry.OnClick.AddListener(() => p.GameOverMenu(true));
+        var r = screen.Result<HUDGameOver_QAV>(UIPanelName.GAME_OVER, ResultKind.Loss, "GAME OVER", null, "RETRY", card: true);
+        var p = (HUDGameOver_QAV)r.Panel;
+        var card = r.Card!;
+        p.scoreText = ScreenLayout.Label(card, "0!", 0.8f, ScreenLayout.HeadlineSize);
+        p.bestScoreText = ScreenLayout.Label(card, "HIGHSCORE\n0", 0.5f, 56f, ScreenLayout.Gold);
+        p.pourcentText = ScreenLayout.Label(card, "", 0.17f, ScreenLayout.SmallSize, ScreenLayout.Soft);
+        r.Action.OnClick.AddListener(() => p.GameOverMenu(true));
         p.gameOverParticles = null;
-        return p;
     }
 
-    static UIPanel Success(Transform parent)
+    static void Success(GameScreen screen)
     {
-        var p = Panel<HUD_Success_QAV>(parent, "LevelSuccess", UIPanelName.LEVEL_SUCCESS, true);
-        var t = p.transform;
-        p.levelCompleteText = Label(t, "LEVEL 1\nCOMPLETE", new Vector2(0.5f, 0.76f), 120f, new Color(1f, 0.9f, 0.3f), new Vector2(1000f, 320f));
-        // Scores sit above the final podium, which stands in the middle of the screen behind the panel.
-        Label(t, "SCORE", new Vector2(0.5f, 0.655f), 46f, new Color(1f, 1f, 1f, 0.8f), new Vector2(500f, 60f));
-        p.currentText = Label(t, "0", new Vector2(0.5f, 0.612f), 110f, Color.White, new Vector2(700f, 140f));
-        Label(t, "BEST", new Vector2(0.5f, 0.558f), 46f, new Color(1f, 1f, 1f, 0.8f), new Vector2(500f, 60f));
-        p.bestText = Label(t, "0", new Vector2(0.5f, 0.522f), 70f, new Color(1f, 0.92f, 0.4f), new Vector2(700f, 90f));
+        var r = screen.Result<HUD_Success_QAV>(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", null, "NEXT", card: true);
+        var p = (HUD_Success_QAV)r.Panel;
+        p.levelCompleteText = r.Title;
+        // The card's top half holds the scores; the ball the player wears turns in its bottom half.
+        var card = r.Card!;
+        ScreenLayout.Label(card, "SCORE", 0.9f, ScreenLayout.SmallSize, ScreenLayout.Soft);
+        p.currentText = ScreenLayout.Label(card, "0", 0.76f, ScreenLayout.HeadlineSize);
+        ScreenLayout.Label(card, "BEST", 0.61f, ScreenLayout.SmallSize, ScreenLayout.Soft);
+        p.bestText = ScreenLayout.Label(card, "0", 0.5f, ScreenLayout.HeadingSize, ScreenLayout.Gold);
         p.currentText.gameObject.SetActive(false);
         p.bestText.gameObject.SetActive(false);
-        var next = Button(t, "NEXT", new Vector2(0.5f, 0.31f), new Vector2(600f, 190f), Orange, 90f, PlayIcon);
-        next.OnClick.AddListener(() => p.LevelUp(true));
-        var stars = Button(t, "+20", new Vector2(0.5f, 0.18f), new Vector2(460f, 130f), Blue, 64f, StarIcon);
-        VideoMark(stars.transform, 130f, Blue);
+        r.Action.OnClick.AddListener(() => p.LevelUp(true));
+        // The free stars for a video, in the hint row above the main button.
+        var stars = Button(p.transform, "+20", new Vector2(0.5f, 0.5f), new Vector2(420f, 110f), Blue, 60f, StarIcon);
+        ScreenLayout.At(stars.gameObject, ScreenLayout.Width * 0.5f, ScreenLayout.HintRowY, new Vector2(420f, 110f));
+        VideoMark(stars.transform, 110f, Blue);
         var reward = stars.gameObject.AddComponent<ManageRewardedSuccess>();
         stars.OnClick.AddListener(reward.ButtonReward);
-        return p;
     }
 
-    static UIPanel Bonus(Transform parent)
+    /// <summary>Where the success panel's ball turns: the bottom of its card.</summary>
+    public static Vector2 SuccessBallAnchor => new(0.5f, (ScreenLayout.CardArea.YMin + ScreenLayout.CardArea.Height * 0.2f) / ScreenLayout.Height);
+
+    static void Bonus(GameScreen screen)
     {
-        var p = Panel<UIPanel_Popup_BonusLevel_QAV>(parent, "BonusLevel", UIPanelName.BONUS_LEVEL, false);
-        Label(p.transform, "BONUS LEVEL", new Vector2(0.5f, 0.895f), 96f, Color.White, new Vector2(1000f, 130f));
+        var p = screen.Panel<UIPanel_Popup_BonusLevel_QAV>("BonusLevel", UIPanelName.BONUS_LEVEL);
+        Label(p.transform, "BONUS LEVEL", new Vector2(0.5f, 0.895f), ScreenLayout.BannerSize, Color.White, new Vector2(1000f, 130f));
         p.countBall = Label(p.transform, "5", new Vector2(0.5f, 0.1f), 70f, Color.White, new Vector2(200f, 100f));
-        return p;
     }
 
-    static UIPanel Popup(Transform parent)
+    static void Popup(GameScreen screen)
     {
-        var p = Panel<HUDPopUp_QAV>(parent, "Popup", UIPanelName.POPUP, true);
-        Label(p.transform, "NEW!", new Vector2(0.5f, 0.6f), 120f, Color.White, new Vector2(900f, 160f));
-        return p;
+        var p = screen.Panel<HUDPopUp_QAV>("Popup", UIPanelName.POPUP, dim: true);
+        ScreenLayout.Banner(p.transform, "NEW!", Color.White);
     }
 
-    static UIPanel Loading(Transform parent)
+    static void Loading(GameScreen screen)
     {
-        var p = Panel<HUD_Loading_QAV>(parent, "Loading", UIPanelName.LOADING, false);
-        var bg = p.gameObject.AddComponent<Image>();
-        bg.Color = Orange;
-        Label(p.transform, "HOOP TOWER", new Vector2(0.5f, 0.58f), 130f, Color.White, new Vector2(1000f, 170f));
-        Label(p.transform, "Loading...", new Vector2(0.5f, 0.45f), 60f, Color.White, new Vector2(800f, 90f));
-        return p;
+        var p = screen.Panel<HUD_Loading_QAV>("Loading", UIPanelName.LOADING);
+        p.gameObject.AddComponent<Image>().Color = Orange;
+        ScreenLayout.Banner(p.transform, "HOOP TOWER", Color.White);
+        ScreenLayout.Banner(p.transform, "Loading...", Color.White, row: 1, size: ScreenLayout.HeadingSize);
     }
 
-    /// <summary>The star wallet, top right above every panel.</summary>
+    /// <summary>The star wallet in the top band's right slot, above every panel.</summary>
     static void StarCounter(Transform parent)
     {
-        var box = Pill(parent, "Stars", new Vector2(0.875f, HudTop), new Vector2(230f, 90f));
-        var icon = Node("Icon", box.transform);
-        Place(icon, new Vector2(0.2f, 0.5f), new Vector2(64f, 64f));
-        var star = icon.AddComponent<Image>();
-        star.Sprite = StarIcon;
-        star.Color = new Color(1f, 0.85f, 0.15f);
-        star.RaycastTarget = false;
-        var count = Label(box.transform, "0", new Vector2(0.62f, 0.5f), 54f, Color.White, new Vector2(160f, 80f));
-        count.gameObject.AddComponent<CashDisplayer>();
+        var stars = ScreenLayout.Counter(parent, Slot.Right, StarIcon, "0");
+        stars.Root.Name = "Stars";
+        stars.Value.gameObject.AddComponent<CashDisplayer>();
     }
 
     /// <summary>
@@ -296,9 +248,6 @@ static class HoopTowerUI
 
     // ------------------------------------------------------------------ widgets
 
-    /// <summary>The height (fraction of the screen) of the HUD's top band: progress, score and stars.</summary>
-    public const float HudTop = 0.955f;
-
     /// <summary>The title's throw hint, hidden on the level whose tutorial card gives the instruction.</summary>
     public const string ThrowHint = "ThrowHint";
 
@@ -323,16 +272,15 @@ static class HoopTowerUI
         return fillImage;
     }
 
-    /// <summary>A dark rounded backing that keeps white text readable over sky and tower alike.</summary>
-    static GameObject Pill(Transform parent, string name, Vector2 anchor, Vector2 size)
+    /// <summary>A menu entry of the title (shop, wheel) in the top band, at one end of the headline row beside the level.</summary>
+    internal static Button MenuButton(Transform title, string label, Color color, Sprite? icon, bool left)
     {
-        var go = Node(name, parent);
-        Place(go, anchor, size);
-        var bg = go.AddComponent<Image>();
-        bg.Sprite = Rounded;
-        bg.Color = new Color(0.04f, 0.05f, 0.12f, 0.45f);
-        bg.RaycastTarget = false;
-        return go;
+        var size = new Vector2(240f, 110f);
+        var b = Button(title, label, new Vector2(0.5f, 0.5f), size, color, ScreenLayout.BodySize, icon);
+        float x = left ? ScreenLayout.Margin + size.X * 0.5f : ScreenLayout.Width - ScreenLayout.Margin - size.X * 0.5f;
+        ScreenLayout.At(b.gameObject, x, ScreenLayout.HeadlineRowY, size);
+        b.gameObject.AddComponent<PressPop>();
+        return b;
     }
 
     /// <summary>A firmer dark rim for text that may lie over the white tower: it grows with the text.</summary>
@@ -346,17 +294,4 @@ static class HoopTowerUI
         }
         return t;
     }
-
-    static Text Badge(Transform parent, Vector2 anchor, Color color)
-    {
-        var go = Node("Badge", parent);
-        Place(go, anchor, new Vector2(96f, 96f));
-        var img = go.AddComponent<Image>();
-        img.Sprite = Circle;
-        img.Color = color;
-        img.RaycastTarget = false;
-        var label = Label(go.transform, "1", new Vector2(0.5f, 0.5f), 50f, Color.White, new Vector2(96f, 96f));
-        return label;
-    }
-
 }

@@ -246,6 +246,7 @@ public class LevelManagerCylindre_QAV : LevelManager
             Invoke(nameof(DestroyTower), d);
         }
         int combo = gm ? gm!.comboLevel : 0;
+        if (!DestructionMode) SinkBackboards(GetScript(countHoop - 1), t);
         if (countHoop >= currentNbHoop)
         {
             lastHoop = true;
@@ -280,6 +281,17 @@ public class LevelManagerCylindre_QAV : LevelManager
             if (combo >= 1) GetScript(countHoop)?.SetStarCombo(combo);
         }
         Hudm?.UpdateProgressLevel(countHoop, currentNbHoop, t);
+    }
+
+    /// <summary>
+    /// The scored section goes into the floor with the tower; its backboard stands higher than the section and would
+    /// be left jutting out of the floor at the tower's new angle, so it shrinks away on the way down.
+    /// </summary>
+    static void SinkBackboards(BehaviourHoopV2_QAV? scored, float time)
+    {
+        if (!scored || scored!.backWards == null) return;
+        foreach (var board in scored.backWards)
+            if (board) Tween.Scale(board, Vector3.Zero, time).SetEase(Ease.InQuad);
     }
 
     public void OnFireHoops(bool onFire)

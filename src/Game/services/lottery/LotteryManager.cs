@@ -170,6 +170,8 @@ public partial class LotteryManager : Behaviour
 
     public void AllowContinue()
     {
+        // The next spin needs a video: the button comes back wearing its play sign.
+        RefreshSpinButtonLook();
         if (ExitButton) ExitButton!.SetActive(true);
         if (spinButton) spinButton!.SetActive(true);
     }

@@ -99,6 +99,37 @@ sealed class HoopFixture : IDisposable
         Flick(px, 9, px * p.X / p.Z);
     }
 
+    /// <summary>A tap on the title's PLAY, in the button row.</summary>
+    public void Play()
+    {
+        TapLayout(0.5f, 0.112f);
+        H.Frames(20);
+    }
+
+    /// <summary>From the title: PLAY, then flicks at each hoop until the success panel (or the popup over it) shows.</summary>
+    public void PlayAndClearTheLevel(int maxShots = 10)
+    {
+        Play();
+        for (int shot = 1; shot <= maxShots && !Showing(UIPanelName.LEVEL_SUCCESS); shot++)
+        {
+            if (Lvl.lastHoop && H.Until(() => Showing(UIPanelName.LEVEL_SUCCESS), 200)) break;
+            Assert.True(WaitUntilReady(), "the ball never came back");
+            FlickAtHoop();
+            H.Frames(120);
+        }
+        Assert.True(H.Until(() => Showing(UIPanelName.LEVEL_SUCCESS), 200), "the level was not cleared");
+    }
+
+    /// <summary>In play: the first hoop scored, then a weak flick that misses.</summary>
+    public void ScoreOnceThenMiss()
+    {
+        Assert.True(WaitUntilReady());
+        FlickAtHoop();
+        Assert.True(H.Until(() => Lvl.countHoop == 1, 200), "the first hoop was missed");
+        Assert.True(WaitUntilReady());
+        Flick(60f);
+    }
+
     /// <summary>Waits until the next ball rests in hand and the tower has finished moving.</summary>
     public bool WaitUntilReady(int maxFrames = 900)
         => H.Until(() => Gm.GetBall() is { } b && b.GetComponent<BehaviourBall_QAV>() is { inactif: false }

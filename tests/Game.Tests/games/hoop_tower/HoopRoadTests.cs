@@ -40,7 +40,7 @@ public class HoopRoadTests
         Assert.InRange(score, 4, 8);
 
         f.H.Seconds(0.6f);
-        f.TapLayout(0.5f, 0.31f); // NEXT
+        f.TapLayout(0.5f, 0.112f); // NEXT
         f.H.Frames(5);
         Assert.Equal(2, f.Lvl.CurrentLevelIndex);
         Assert.Equal(f.Lvl.AvailableThemes[1].BackgroundColor, Camera.Main!.BackgroundColor);
@@ -57,7 +57,7 @@ public class HoopRoadTests
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.ASK_REVIVE), 300));
 
         f.H.Seconds(0.6f); // the revive button shows with the video's readiness
-        f.TapLayout(0.5f, 0.32f); // REVIVE
+        f.TapLayout(0.5f, 0.112f); // REVIVE
         Assert.Equal(("hoop-rewarded", "GameOver_Revive"), Assert.Single(f.Sdk.Shown));
         f.H.Seconds(3f); // the video plays
         Assert.True(f.Showing(UIPanelName.ASK_REVIVE));
@@ -74,7 +74,7 @@ public class HoopRoadTests
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.GAME_OVER), 300));
         Assert.True(HoopFixture.Rec.HasProgression(ProgressionStatus.Fail, "Level_002"));
         f.H.Seconds(0.6f);
-        f.TapLayout(0.5f, 0.27f); // RETRY
+        f.TapLayout(0.5f, 0.112f); // RETRY
         f.H.Frames(5);
         Assert.Equal(2, f.Lvl.CurrentLevelIndex);
         Assert.Equal(0, f.Gm.score);
@@ -124,7 +124,7 @@ public class HoopRoadTests
         Assert.True(violet.Equipped);
 
         f.H.Seconds(0.6f);
-        f.TapLayout(0.5f, 0.31f); // NEXT
+        f.TapLayout(0.5f, 0.112f); // NEXT
         f.H.Frames(5);
         Assert.Equal(6, f.Lvl.CurrentLevelIndex);
         Assert.True(f.Showing(UIPanelName.GAMEPLAY));

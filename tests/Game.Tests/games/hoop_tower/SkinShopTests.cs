@@ -107,9 +107,13 @@ public class SkinShopTests
         button.RewardedClosed();
         Assert.Equal("Watch the ad entirely", f.Shop.description!.Value);
         Assert.False(candy.Owned);
+        Assert.True(candy.rewardOn!.ActiveSelf || candy.rewardOff!.ActiveSelf);
         button.CollectReward();
         Assert.True(candy.Owned);
         Assert.Equal(new CustomItem[] { candy }, f.Equipped());
+        f.H.Frames(2);
+        // an owned ball asks for no video
+        Assert.False(candy.rewardOn!.ActiveSelf || candy.rewardOff!.ActiveSelf || candy.lockTextInfoReward!.ActiveSelf);
     }
 
     [Fact]

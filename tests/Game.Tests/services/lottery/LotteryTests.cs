@@ -94,7 +94,7 @@ public class LotteryTests
         h.Seconds(1.05f);
         Assert.True(wheel.spinButton.ActiveSelf);
         Assert.True(wheel.ExitButton.ActiveSelf);
-        Assert.Same(wheel.freeSpinSprite, wheel.buttonInfo!.Sprite); // until the wheel is armed again
+        Assert.Same(wheel.rewardSpinSprite, wheel.buttonInfo!.Sprite); // the next spin costs a video, and says so
         wheel.Initialize();
         Assert.Same(wheel.rewardSpinSprite, wheel.buttonInfo.Sprite);
         Assert.True(wheel.buttonInfo.GetComponent<Shadow>()!.Enabled);

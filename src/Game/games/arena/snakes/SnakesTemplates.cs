@@ -118,7 +118,7 @@ public static class SnakesTemplates
     /// <summary>The head: a ball in the skin with two eyes looking ahead; it holds the snake's collider.</summary>
     static Transform Head(Transform root, Material skin, Material eyes, string tag, int layer)
     {
-        var head = SceneKit.MeshObj("Head", root, Mesh.Sphere(0.5f, 24, 16), skin, Vector3.Zero, Vector3.Zero, Vector3.One * 2f);
+        var head = SceneKit.MeshObj("Head", root, ModelParts.Cached("SnakeHead", () => Mesh.Sphere(0.5f, 24, 16)), skin, Vector3.Zero, Vector3.Zero, Vector3.One * 2f);
         head.Tag = tag;
         head.Layer = layer;
         head.AddComponent<SphereCollider>().Radius = HeadRadius;
@@ -150,7 +150,7 @@ public static class SnakesTemplates
             root.AddComponent<SphereCollider>().Radius = PartRadius;
             root.AddComponent<SnakeBodyPart>();
             root.AddComponent<PlayerGravityBody>().attractorPlanet = planet;
-            root.AddComponent<MeshFilter>().SharedMesh = Mesh.Sphere(0.8f, 18, 12);
+            root.AddComponent<MeshFilter>().SharedMesh = ModelParts.Cached("SnakePart", () => Mesh.Sphere(0.8f, 18, 12));
             root.AddComponent<MeshRenderer>().SharedMaterial = skin;
         });
         return go.GetComponent<SnakeBodyPart>()!;

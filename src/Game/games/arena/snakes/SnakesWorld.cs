@@ -27,6 +27,7 @@ public static class SnakesWorld
         var parts = new ModelParts();
         parts.Add(Mesh.Sphere(0.5f, 72, 48), Matrix4x4.Identity, Color.White);
         var rnd = new System.Random(35);
+        var spot = Mesh.Sphere(0.5f, 20, 10);
         for (int i = 0; i < Spots; i++)
         {
             var d = Vector3.Normalize(new Vector3((float)rnd.NextDouble() * 2f - 1f, (float)rnd.NextDouble() * 2f - 1f, (float)rnd.NextDouble() * 2f - 1f) + new Vector3(1e-3f));
@@ -34,7 +35,7 @@ public static class SnakesWorld
             float shade = i % 3 == 0 ? 1.12f : 0.84f;
             var place = Matrix4x4.CreateScale(size, 0.012f, size) * Matrix4x4.CreateFromQuaternion(MathX.FromToRotation(Vector3.UnitY, d))
                 * Matrix4x4.CreateTranslation(d * 0.4985f);
-            parts.Add(Mesh.Sphere(0.5f, 20, 10), place, new Color(shade, shade, shade));
+            parts.Add(spot, place, new Color(shade, shade, shade));
         }
         return parts.Build("SnakePlanet");
     }
@@ -58,6 +59,7 @@ public static class SnakesWorld
             var ps = SceneKit.Burst(root.transform, "Sparkle", color, 14, 0.5f, 7f, 0.45f, 0f, 0.1f);
             ps.PlayOnAwake = true;
         });
+        var ball = ModelParts.Cached("OrbBall", () => Mesh.Sphere(0.5f, 14, 10));
         var glow = new Material(color.WithAlpha(0.35f), name + "Glow") { Transparent = true, Unlit = true };
         var core = new Material(color, name + "Core") { Emission = color * 0.6f };
         var go = Runtime.Current.BuildTemplate(name, root =>
@@ -70,8 +72,8 @@ public static class SnakesWorld
             var orb = root.AddComponent<OrbBehavior>();
             orb.orbValue = value;
             orb.dieParticles = sparkle;
-            SceneKit.MeshObj("Core", root.transform, Mesh.Sphere(0.5f, 14, 10), core, Vector3.Zero, Vector3.Zero, Vector3.One * size);
-            SceneKit.MeshObj("Glow", root.transform, Mesh.Sphere(0.5f, 14, 10), glow, Vector3.Zero, Vector3.Zero, Vector3.One * size * 1.8f);
+            SceneKit.MeshObj("Core", root.transform, ball, core, Vector3.Zero, Vector3.Zero, Vector3.One * size);
+            SceneKit.MeshObj("Glow", root.transform, ball, glow, Vector3.Zero, Vector3.Zero, Vector3.One * size * 1.8f);
         });
         return go.GetComponent<OrbBehavior>()!;
     }

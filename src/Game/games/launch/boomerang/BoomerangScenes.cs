@@ -198,7 +198,7 @@ public static class BoomerangScenes
     }
 
     /// <summary>A rounded island of grass on a sandy rim, with a flat launch pad, palms and flowers around.</summary>
-    static void Island(Transform parent, ModulePlan plan)
+    static void Island(Transform parent, ModulePlan plan, bool palms = true)
     {
         var grass = new Material(plan.Grass, "Grass" + plan.Name);
         var sand = new Material(Sand, "Sand");
@@ -230,16 +230,9 @@ public static class BoomerangScenes
 
         var trunk = new Material(Bark, "Palm");
         var leaf = new Material(new Color(0.2f, 0.6f, 0.3f), "Leaves");
-        foreach (var (x, z, s) in new[] { (-11f, 4f, 1.1f), (11.5f, 9f, 1.3f), (-10.5f, 17f, 1f), (10f, 20f, 1.2f), (-12f, 11f, 0.9f) })
-        {
-            var palm = new GameObject("Palm", parent);
-            palm.transform.LocalPosition = new Vector3(x, 0f, z);
-            palm.transform.LocalScale = new Vector3(s);
-            SceneKit.MeshObj("Trunk", palm.transform, Mesh.Cylinder(0.18f, 3f, 10), trunk, new Vector3(0f, 1.5f, 0f), new Vector3(0f, 0f, 6f), Vector3.One);
-            for (int k = 0; k < 5; k++)
-                SceneKit.MeshObj("Leaf", palm.transform, SceneKit.Box(new Vector3(0.5f, 0.08f, 1.8f)), leaf, new Vector3(0f, 3.05f, 0f), new Vector3(22f, k * 72f, 0f), Vector3.One)
-                    .transform.LocalPosition += Vector3.Transform(new Vector3(0f, 0f, 0.8f), MathX.Euler(22f, k * 72f, 0f));
-        }
+        if (palms)
+            foreach (var (x, z, s) in new[] { (-11f, 4f, 1.1f), (11.5f, 9f, 1.3f), (-10.5f, 17f, 1f), (10f, 20f, 1.2f), (-12f, 11f, 0.9f) })
+                Palm(parent, new Vector3(x, 0f, z), s, trunk, leaf);
         var flowers = new MeshBuilder();
         var rng = new Random(plan.Name.Length * 31 + 7);
         var petal = Mesh.Sphere(0.14f, 8, 6);
@@ -250,6 +243,17 @@ public static class BoomerangScenes
             flowers.Append(petal, Matrix4x4.CreateTranslation(at), BalloonColors[i % BalloonColors.Length]);
         }
         SceneKit.MeshObj("Flowers", parent, flowers.Build("Flowers"), new Material(Color.White, "Flowers"), Vector3.Zero, Vector3.Zero, Vector3.One);
+    }
+
+    static void Palm(Transform? parent, Vector3 at, float size, Material trunk, Material leaf)
+    {
+        var palm = new GameObject("Palm", parent);
+        palm.transform.LocalPosition = at;
+        palm.transform.LocalScale = new Vector3(size);
+        SceneKit.MeshObj("Trunk", palm.transform, Mesh.Cylinder(0.18f, 3f, 10), trunk, new Vector3(0f, 1.5f, 0f), new Vector3(0f, 0f, 6f), Vector3.One);
+        for (int k = 0; k < 5; k++)
+            SceneKit.MeshObj("Leaf", palm.transform, SceneKit.Box(new Vector3(0.5f, 0.08f, 1.8f)), leaf, new Vector3(0f, 3.05f, 0f), new Vector3(22f, k * 72f, 0f), Vector3.One)
+                .transform.LocalPosition += Vector3.Transform(new Vector3(0f, 0f, 0.8f), MathX.Euler(22f, k * 72f, 0f));
     }
 
     // ------------------------------------------------------------------ balloons and obstacles
@@ -449,52 +453,34 @@ public static class BoomerangScenes
 
     static void Hud(BoomerangCues cues)
     {
-        var canvas = SceneUi.Canvas("Canvas");
-        var t = canvas.transform;
-        var hud = canvas.AddComponent<UIHandler_ZIF>();
+        var screen = ScreenLayout.Open(Wood);
+        cues.Screen = screen;
+        var t = screen.Root;
+        var hud = screen.Root.gameObject.AddComponent<UIHandler_ZIF>();
         hud._scaleDownTime = 0.3f;
         hud._boomerangImageEase = Ease.InBack;
 
-        var bar = Node("Progress", t);
-        Place(bar, new Vector2(0.5f, 0.94f), new Vector2(640f, 50f));
-        SceneUi.Image(bar, new Color(0.05f, 0.1f, 0.25f, 0.45f), Rounded);
-        var fillArea = Node("FillArea", bar.transform);
-        Stretch(fillArea, 8f);
-        var fill = Node("Fill", fillArea.transform);
-        Stretch(fill);
-        SceneUi.Image(fill, FlowPanels.Gold, Rounded);
-        var slider = bar.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.FillRect = RectTransform.Of(fill);
-        hud._progressSlider = slider;
-        var mark = Node("GoalMark", bar.transform);
-        var markRect = RectTransform.Of(mark);
-        markRect.AnchorMin = markRect.AnchorMax = new Vector2(GameManager_ZIF.DefaultNeededPercentage / 100f, 0.5f);
-        markRect.Pivot = new Vector2(0.5f, 0.5f);
-        markRect.SizeDelta = new Vector2(12f, 84f);
-        SceneUi.Image(mark, Color.White, Rounded);
-        var balloon = Picture(t, "BalloonIcon", new Vector2(0.16f, 0.94f), new Vector2(70f, 80f), BalloonColors[0], new Sprite("BalloonIcon", SpriteShape.Circle));
-        _ = balloon;
+        // Counted balloons, with the goal's mark, in the centre slot; a balloon at its left end.
+        var bar = ScreenLayout.Progress(t, ScreenLayout.Gold, Slot.Centre, badges: false);
+        hud._progressSlider = bar.Slider;
+        ScreenLayout.Mark(bar, GameManager_ZIF.DefaultNeededPercentage / 100f, Color.White);
+        Picture(bar.Root.transform, "BalloonIcon", new Vector2(0f, 0.5f), new Vector2(64f, 74f), BalloonColors[0], ScreenLayout.Disc);
 
+        // The boomerangs left, on a pill in the right slot; the first thrown of three is the leftmost.
+        var pill = ScreenLayout.Area(t, "Boomerangs", ScreenLayout.SlotRect(Slot.Right));
+        SceneUi.Image(pill, ScreenLayout.Ink, Rounded);
         var icons = new Image[3];
         for (int i = 0; i < 3; i++)
-        {
-            var icon = Picture(t, "Boomerang" + (i + 1), new Vector2(0.4f + 0.1f * i, 0.875f), new Vector2(96f, 96f), Color.White, BoomerangIcon.Sprite);
-            icons[i] = icon;
-        }
-        // The first thrown of three is the rightmost.
+            icons[i] = Picture(pill.transform, "Boomerang" + (i + 1), new Vector2(0.2f + 0.3f * i, 0.5f), new Vector2(86f, 86f), Color.White, BoomerangIcon.Sprite);
         hud._imageB1 = icons[0];
         hud._imageB2 = icons[1];
         hud._imageB3 = icons[2];
 
-        var stage = Label(t, "ISLAND 1", new Vector2(0.5f, 0.8f), 64f, Color.White, new Vector2(900f, 90f));
-        stage.Bold = true;
-        cues.StageText = stage;
-        var hint = Label(t, "DRAG TO BEND THE THROW, LET GO", new Vector2(0.5f, 0.07f), 46f, Color.White, new Vector2(1040f, 70f));
-        hint.Bold = true;
-        cues.Hint = hint;
-        var back = Label(t, "ESC: START AGAIN", new Vector2(0.5f, 0.025f), 36f, new Color(1f, 1f, 1f, 0.85f), new Vector2(800f, 50f));
-        _ = back;
+        cues.StageText = ScreenLayout.Banner(t, "ISLAND 1", Color.White, row: 1, size: ScreenLayout.HeadingSize);
+        cues.Hint = ScreenLayout.Hint(t, "DRAG TO BEND THE THROW, LET GO");
+        var back = Node("BackKey", t);
+        ScreenLayout.At(back, ScreenLayout.Width * 0.5f, ScreenLayout.MeterRowY, new Vector2(800f, 60f));
+        ScreenLayout.Caption(back.transform, "ESC: START AGAIN", ScreenLayout.MinBodySize, ScreenLayout.Soft, new Vector2(800f, 60f), bold: false);
     }
 
     // ================================================================== test rig
@@ -507,7 +493,8 @@ public static class BoomerangScenes
         var cam = SceneKit.Outdoors(new Color(0.55f, 0.58f, 0.64f), SkyBottom, SkyTop, 50f, 150f, RigCamera, Vector3.Zero, 55f);
         SceneKit.Sun(1.05f, new Vector3(55f, -25f, 0f));
         SceneKit.MeshObj("Sea", null, Mesh.Primitive(PrimitiveType.Plane), new Material(Sea, "Sea"), new Vector3(0f, -0.6f, 60f), Vector3.Zero, new Vector3(40f, 1f, 30f));
-        Island(new GameObject("Island").transform, Modules[0]);
+        Island(new GameObject("Island").transform, Modules[0], palms: false);
+        RigScenery();
         var go = new GameObject("RigBoomerang");
         go.transform.Position = new Vector3(0f, 0.6f, 0f);
         var rb = go.AddComponent<Rigidbody>();
@@ -517,10 +504,33 @@ public static class BoomerangScenes
         var rig = go.AddComponent<BoomerangTestTrajectory>();
         rig._rigidBody = rb;
         rig._width = 6f;
-        var canvas = SceneUi.Canvas("Canvas");
-        var hint = Label(canvas.transform, "SPACE: THROW", new Vector2(0.5f, 0.08f), 56f, Color.White, new Vector2(900f, 80f));
-        hint.Bold = true;
+        ScreenLayout.Hint(ScreenLayout.Open(Wood).Root, "SPACE: THROW");
         _ = cam;
+    }
+
+    /// <summary>
+    /// The rig's camera is level (it throws along its forward axis), so the sky is half the frame: clouds, far
+    /// islands on the horizon and two palms close by fill it.
+    /// </summary>
+    static void RigScenery()
+    {
+        var cloud = new Material(new Color(1f, 1f, 1f, 0.95f), "Cloud") { Unlit = true };
+        var far = new Material(new Color(0.35f, 0.66f, 0.45f), "FarIsland");
+        var puff = Mesh.Sphere(1f, 16, 10);
+        foreach (var (x, y, z, s) in new[] { (-9f, 16f, 60f, 1.4f), (8f, 22f, 70f, 1.7f), (-2f, 30f, 80f, 1.5f), (12f, 11f, 55f, 1f), (-13f, 27f, 75f, 1.2f) })
+        {
+            var c = new GameObject("Cloud");
+            c.transform.Position = new Vector3(x, y, z);
+            c.transform.LocalScale = new Vector3(s);
+            for (int k = 0; k < 4; k++)
+                SceneKit.MeshObj("Puff", c.transform, puff, cloud, new Vector3(k * 1.5f - 2.2f, (k % 2) * 0.6f, 0f), Vector3.Zero, new Vector3(2.2f + (k % 3) * 0.6f, 1.5f, 1.4f));
+        }
+        foreach (var (x, z, w) in new[] { (-16f, 85f, 14f), (14f, 95f, 18f), (1f, 110f, 12f) })
+            SceneKit.MeshObj("FarIsland", null, puff, far, new Vector3(x, -0.6f, z), Vector3.Zero, new Vector3(w, 5f, 6f));
+        var trunk = new Material(Bark, "Palm");
+        var leaf = new Material(new Color(0.2f, 0.6f, 0.3f), "Leaves");
+        foreach (var (x, z) in new[] { (-3.6f, 9f), (3.8f, 12f) })
+            Palm(null, new Vector3(x, 0f, z), 1.7f, trunk, leaf);
     }
 }
 
@@ -535,6 +545,9 @@ public class BoomerangCues : Behaviour
     public const string ClearedBanner = "ISLAND CLEARED!";
     public const string ScorePop = "+1";
     public const string LostBanner = "OUT OF BOOMERANGS!";
+    public const string CourseBanner = "ALL ISLANDS CLEARED!";
+    /// <summary>How long after the last island's goal the course's end card comes.</summary>
+    public const float CourseEndDelay = 2.2f;
 
     /// <summary>The run before this one ended with the last boomerang short of the goal.</summary>
     static bool lostLastRun;
@@ -542,6 +555,7 @@ public class BoomerangCues : Behaviour
     public AudioClip? ThrowSound, CrashSound, StageSound, ClearSound, LostSound;
     public ParticleSystem? Confetti;
     public Text? StageText, Hint;
+    public GameScreen? Screen;
     [NoClone] bool wasMoving, wasBroken, wasChanging, hintGone, lastOneAway;
     [NoClone] Module_ZIF? shownModule;
     // The shown module's balloons not yet counted, and where each one floats.
@@ -611,7 +625,12 @@ public class BoomerangCues : Behaviour
             Confetti.Play();
         }
         Banner(ClearedBanner);
+        // The last island's goal ends the course: its banner, and a way to fly it again.
+        if (GameManager_ZIF.Instance?.CurrentLevel is { } level && level._moduleList.Count > 0 && level.CurrentModule == level._moduleList[^1])
+            Invoke(nameof(CourseDone), CourseEndDelay);
     }
+
+    void CourseDone() => Screen?.DeadEnd().Show(CourseBanner);
 
     void ShowStage()
     {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
-using Game.Games.HoopTower;
+using Game.Framework;
 using Game.Games.OneTouch.Prototypes;
-using HoopParticles = Game.Games.HoopTower.Particles;
 
 namespace Game.Games.Launch.CableCut;
 
@@ -20,7 +19,7 @@ static class CableCutPieces
     public const float HalfWidth = 6.3f;
 
     static GameObject MeshObj(string name, Transform parent, Mesh mesh, Material material, Vector3 localPos, Vector3 localEuler, Vector3 localScale)
-        => HoopTowerScenes.MeshObj(name, parent, mesh, material, localPos, localEuler, localScale);
+        => SceneKit.MeshObj(name, parent, mesh, material, localPos, localEuler, localScale);
 
     static Vector3 V(Vector2 v, float z = 0f) => new(v.X, v.Y, z);
 
@@ -81,9 +80,9 @@ static class CableCutPieces
         go.AddComponent<BasketBallPassive>();
         var ball = go.AddComponent<PhysicsBasketBall>();
         ball.BallGO = go;
-        ball.impactParticles = HoopParticles.Burst(go, Color.White, false);
+        ball.impactParticles = SceneKit.Burst(go.transform, "Burst", Color.White, 26, 0.2f, speed: 5f, lifetime: 0.6f, gravity: 0f, endSize: 0.2f);
         ball.impactParticles.transform.SetParent(parent, true); // bursts where the ball hit, not on the ball
-        ball.DunkParticles = HoopParticles.Sparkle(go.transform, CableCutLooks.Gold);
+        ball.DunkParticles = Sparkle(go.transform, CableCutLooks.Gold);
         var glow = MeshObj("DunkGlow", go.transform, look.Sphere, look.DunkGlow, Vector3.Zero, Vector3.Zero, new Vector3(1.35f));
         glow.SetActive(false);
         ball.DunkedGO = glow;
@@ -221,7 +220,7 @@ static class CableCutPieces
             rim.AddComponent<SphereCollider>().Radius = 0.09f;
         }
 
-        var sparkle = HoopParticles.Sparkle(go.transform, Color.White);
+        var sparkle = Sparkle(go.transform, Color.White);
         if (title)
         {
             go.AddComponent<HoopStartTrigger>();
@@ -287,7 +286,7 @@ static class CableCutPieces
         sprite.Color = CableCutLooks.Gold;
         sprite.Size = new Vector2(1.1f, 1.1f);
         star.ModelGO = model;
-        star.CollectParticles = HoopParticles.Sparkle(go.transform, CableCutLooks.Gold);
+        star.CollectParticles = Sparkle(go.transform, CableCutLooks.Gold);
         star.MovementOffset = move;
         star.MovementDuration = 2f;
         star.MovementEase = Ease.InOutSine;
@@ -319,5 +318,14 @@ static class CableCutPieces
         MeshObj("Face", go.transform, look.Cube, look.Block, Vector3.Zero, Vector3.Zero, new Vector3(plan.Size.X, plan.Size.Y, 0.9f));
         MeshObj("Edge", go.transform, look.Cube, look.BlockEdge, new Vector3(0f, 0f, 0.08f), Vector3.Zero, new Vector3(plan.Size.X + 0.14f, plan.Size.Y + 0.14f, 0.9f));
         return go;
+    }
+
+    /// <summary>A ring of sparks the size of a hoop, played on a dunk or a star.</summary>
+    static ParticleSystem Sparkle(Transform parent, Color color)
+    {
+        var ps = SceneKit.Burst(parent, "Sparkle", color, 24, 0.16f, speed: 3f, lifetime: 0.6f, gravity: 0f, endSize: 0.2f);
+        ps.Shape = ParticleShape.Circle;
+        ps.ShapeRadius = 1.1f;
+        return ps;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Game.Framework;
 using Game.Services;
-using HoopParticles = Game.Games.HoopTower.Particles;
 
 namespace Game.Games.Launch.CableCut;
 
@@ -49,7 +48,7 @@ public static class CableCutScenes
         ads.ActivateAds = true;
         ads.RewardedAdUnitID = RewardedUnit;
         SoundManager.CreateDefault().transform.SetParent(managers.transform);
-        FingerTrail(look);
+        FingerTrail();
 
         var ui = CableCutUI.Build(CameraDistance);
         var manager = new GameObject("PivrelManager", managers.transform).AddComponent<PivrelManager>();
@@ -71,6 +70,7 @@ public static class CableCutScenes
         title.TutorialGO = ui.Tutorial;
         title.PressStartFeedbackGO = ui.PressStart;
         title.TitleLevelGO = TitleLevel(look);
+        ui.TutorialFinger.Target = title.TitleLevelGO.transform;
     }
 
     /// <summary>The rig the manager slides: the camera, and the wall and floor that fill every view.</summary>
@@ -104,7 +104,7 @@ public static class CableCutScenes
     }
 
     static GameObject Mesh(string name, Transform parent, Mesh mesh, Material material, Vector3 at, Vector3 scale)
-        => HoopTower.HoopTowerScenes.MeshObj(name, parent, mesh, material, at, Vector3.Zero, scale);
+        => SceneKit.MeshObj(name, parent, mesh, material, at, Vector3.Zero, scale);
 
     static void Sprite(Transform parent, string name, Sprite sprite, Vector3 at, float size, Color color)
     {
@@ -117,13 +117,12 @@ public static class CableCutScenes
 
     static ParticleSystem Confetti(CableCutLooks look, Transform rig, float x)
     {
-        var ps = HoopParticles.Confetti(rig, 70);
+        var ps = ScreenLayout.Confetti(rig, new Vector3(x, -6f, 0f), 70);
         ps.Sprite = look.StarSprite;
         ps.StartColor = CableCutLooks.Gold;
         ps.StartColor2 = new Color(1f, 0.45f, 0.6f);
         ps.EndColor = new Color(1f, 1f, 1f, 0f);
         ps.SimulationSpace = ParticleSpace.Local; // they ride with the camera as it slides to the next level
-        ps.transform.LocalPosition = new Vector3(x, -6f, 0f);
         ps.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         ps.Shape = ParticleShape.Cone;
         ps.ConeAngle = 25f;
@@ -133,15 +132,11 @@ public static class CableCutScenes
         return ps;
     }
 
-    static void FingerTrail(CableCutLooks look)
+    // Wide and in the hoop's red: it reads on every wall colour, and a swipe that cuts nothing still shows where it went.
+    static void FingerTrail()
     {
         var go = new GameObject("FingerTrail");
-        var trail = go.AddComponent<TrailRenderer>();
-        trail.Time = 0.22f;
-        trail.StartWidth = 0.32f;
-        trail.EndWidth = 0f;
-        trail.StartColor = Color.White;
-        trail.EndColor = new Color(1f, 1f, 1f, 0f);
+        var trail = SceneKit.Trail(go, 0.3f, 0.5f, CableCutLooks.Rim, 0.95f);
         trail.MinVertexDistance = 0.04f;
         go.AddComponent<FingerTracker>().FingerTrail = trail;
     }

@@ -16,6 +16,8 @@ public class PivrelTitleScreen : Behaviour
     public GameObject? PressStartFeedbackGO;
     public GameObject? TitleLevelGO;
     public bool tutoDone, feedbackDone, levelHidden;
+    /// <summary>How long the press-start pop stays before it shrinks away.</summary>
+    public const float PressStartHold = 1.2f;
 
     static PivrelTitleScreen() { Runtime.FreshRun += () => Instance = null; }
 
@@ -57,7 +59,10 @@ public class PivrelTitleScreen : Behaviour
     {
         if (feedbackDone) return;
         feedbackDone = true;
-        if (PressStartFeedbackGO) Tween.Scale(PressStartFeedbackGO, Vector3.One, 0.25f).SetEase(Ease.OutBack);
+        if (!PressStartFeedbackGO) return;
+        Tween.Scale(PressStartFeedbackGO, Vector3.One, 0.25f).SetEase(Ease.OutBack);
+        // It outlives the title panel, then shrinks away whole: a fade would leave it unreadable on the wall.
+        Tween.Scale(PressStartFeedbackGO, Vector3.Zero, 0.25f).SetEase(Ease.InBack).SetDelay(PressStartHold);
     }
 
     public void HideIntroLevel()

@@ -106,7 +106,9 @@ public static class CannonHopScenes
         {
             var cannon = Cannon(i, Chain[i], at[i], materials);
             cannons.spawnedCannons.Add(cannon);
-            Island(at[i] + new Vector3(0f, -1.3f, 0f), 1.1f + (i % 3) * 0.15f, materials);
+            var island = Island(at[i] + new Vector3(0f, -1.3f, 0f), 1.1f + (i % 3) * 0.15f, materials);
+            // A sliding cannon carries its island: the barrel and its rider never leave their base.
+            if (Chain[i].Kind == Kind.Sliding) island.transform.SetParent(cannon.pivot!.transform, true);
         }
         // The chain's last entry marks the pile; nobody rides it.
         var pile = at[^1];
@@ -116,9 +118,23 @@ public static class CannonHopScenes
         cannons.spawnedCannons.Add(marker);
         Pile(pile, blocks, materials);
 
-        Player(cannons.spawnedCannons[0], rig, materials);
+        var player = Player(cannons.spawnedCannons[0], rig, materials);
         Scenery(at, materials);
-        Hint();
+
+        // No panels: the one instruction, then the finale's banner and a way to play again.
+        var screen = ScreenLayout.Open(Paint);
+        var hint = ScreenLayout.Hint(screen.Root, "TAP TO FIRE!").transform.Parent!.gameObject;
+        hint.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        hint.transform.LocalScale = new Vector3(0.2f);
+        Tween.Scale(hint, Vector3.One, 0.45f).SetEase(Ease.OutBack).SetDelay(0.3f);
+        Tween.Alpha(hint, 0f, 0.5f).SetDelay(4f).SetOnComplete(() => hint.SetActive(false));
+        var stage = managers.AddComponent<CannonHopStage>();
+        stage.Screen = screen;
+        stage.Player = player;
+        stage.Rig = rig;
+        stage.Pile = pile;
+        stage.Banner = ScreenLayout.Banner(screen.Root, "SPLASH!", Paint, row: 0, hidden: true);
+        stage.Burst = ScreenLayout.Confetti(null, pile + new Vector3(0f, 1f, 0f), 160, 1.2f);
     }
 
     sealed class Materials
@@ -222,15 +238,16 @@ public static class CannonHopScenes
         return ps;
     }
 
-    static void Island(Vector3 at, float size, Materials m)
+    static GameObject Island(Vector3 at, float size, Materials m)
     {
         var island = new GameObject("Island");
         island.transform.Position = at;
         SceneKit.MeshObj("Rock", island.transform, m.Sphere, m.Rock, new Vector3(0f, -0.35f, 0f), Vector3.Zero, new Vector3(size * 1.6f, size * 1.1f, size * 1.6f));
         SceneKit.MeshObj("Grass", island.transform, Mesh.Cylinder(size * 0.8f, 0.22f, 24), m.Grass, new Vector3(0f, 0.1f, 0f), Vector3.Zero, Vector3.One);
+        return island;
     }
 
-    static void Player(VEK_Cannon first, GameObject rig, Materials m)
+    static VEK_Player Player(VEK_Cannon first, GameObject rig, Materials m)
     {
         var go = new GameObject("Player", first.pivot!.transform) { Tag = "Player" };
         go.transform.LocalPosition = VEK_Player.SeatPosition;
@@ -267,7 +284,8 @@ public static class CannonHopScenes
         player.shootingPower = ShootingPower;
         player.target = first.target;
         player.finalPaintSplash = splash;
-        player.splashParticles = Puff(splash.transform, Vector3.Zero, Paint, 40, 6f);
+        player.splashParticles = Puff(splash.transform, Vector3.Zero, Paint, 60, 9f);
+        return player;
     }
 
     static void Pile(Vector3 center, VEK_BreakableManager manager, Materials m)
@@ -296,39 +314,32 @@ public static class CannonHopScenes
                     var block = go.AddComponent<VEK_Breakable>();
                     block.ModelGO = model;
                     block.m_MeshRenderer = model.GetComponent<MeshRenderer>();
-                    block.ExplosionParticles = Puff(go.transform, Vector3.Zero, Color.White, 26, 6f);
+                    block.ExplosionParticles = Puff(go.transform, Vector3.Zero, Color.White, 40, 9f);
                     block.ExplosionParticles.transform.LocalEulerAngles = Vector3.Zero;
                     block.ExplosionParticles.Shape = ParticleShape.Sphere;
                     manager.BeakablesInLevel.Add(block);
                 }
     }
 
-    /// <summary>One instruction at the start, which leaves by itself.</summary>
-    static void Hint()
-    {
-        var canvas = SceneUi.Canvas("Canvas");
-        var hint = SceneUi.Node("Hint", canvas.transform);
-        SceneUi.Place(hint, new Vector2(0.5f, 0.16f), new Vector2(760f, 150f));
-        SceneUi.Image(hint, new Color(0.08f, 0.06f, 0.2f, 0.55f), SceneUi.Rounded);
-        var group = hint.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
-        var text = SceneUi.Label(hint.transform, "TAP TO FIRE!", new Vector2(0.5f, 0.5f), 70f, Color.White, new Vector2(740f, 130f));
-        text.Bold = true;
-        hint.transform.LocalScale = new Vector3(0.2f);
-        Tween.Scale(hint, Vector3.One, 0.45f).SetEase(Ease.OutBack).SetDelay(0.3f);
-        Tween.Alpha(hint, 0f, 0.5f).SetDelay(4f).SetOnComplete(() => hint.SetActive(false));
-    }
+    const float CloudHalfWidth = 2.7f;
 
     static void Scenery(Vector3[] at, Materials m)
     {
         var clouds = new GameObject("Clouds");
         var r = new Random(7);
         float top = at.Max(p => p.Y) + 12f;
+        // The view's half width per unit of depth (60 degrees high, 9:16): each cloud lies wholly inside the frame
+        // the camera has at its height, which follows the cannon nearest that height.
+        float halfWidth = MathF.Tan(30f * MathX.Deg2Rad) * 9f / 16f;
         for (int i = 0; i < 16; i++)
         {
             var cloud = new GameObject("Cloud" + i, clouds.transform);
             float side = i % 2 == 0 ? -1f : 1f;
-            cloud.transform.Position = new Vector3(side * (7f + (float)r.NextDouble() * 8f), -6f + i * (top + 6f) / 16f, 8f + (float)r.NextDouble() * 22f);
+            float y = -6f + i * (top + 6f) / 16f;
+            var near = at.MinBy(p => MathF.Abs(p.Y - y));
+            float depth = 26f + (float)r.NextDouble() * 18f;
+            float reach = depth * halfWidth - CloudHalfWidth - 0.5f;
+            cloud.transform.Position = new Vector3(side * reach * (0.45f + 0.55f * (float)r.NextDouble()), y, near.Z + CameraOffset.Z + depth);
             for (int k = 0; k < 4; k++)
                 SceneKit.MeshObj("Puff" + k, cloud.transform, m.Sphere, m.Cloud, new Vector3(k * 1.1f - 1.6f, (k % 2) * 0.4f, 0f), Vector3.Zero, new Vector3(1.8f + (k % 3) * 0.5f, 1.3f, 1.2f));
         }

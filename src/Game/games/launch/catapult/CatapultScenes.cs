@@ -30,12 +30,15 @@ public static class CatapultScenes
 
     // Tuning.
     public const float ProjectileMass = 2f, ProjectileRadius = 0.42f;
-    public const float FireForce = 38f;
+    /// <summary>A full-power throw (a full pull, or the space key) lands just past the far squad, inside the fences.</summary>
+    public const float FireForce = 33f;
     /// <summary>A lob of about 31°: the front squad is reached before its next step lands, the far ones need a lead.</summary>
     public const float FiringHeight = 0.6f;
     public const float ExplosionForce = 260f, ExplosionRadius = 2.6f;
     /// <summary>A full-strength pull, in pixels.</summary>
     public static readonly Vector2 PullAmplitude = new(0f, 260f);
+    /// <summary>The catapult's line: the squads march up to it and no further.</summary>
+    public const float HaltLine = 3f;
     public const float FigureMass = 1f, FigureRadius = 0.3f, FigureHeight = 1.25f;
 
     /// <summary>One squad: its colour, and where its soldiers stand (x, z).</summary>
@@ -58,6 +61,8 @@ public static class CatapultScenes
 
     static void Build()
     {
+        // Stones, blasts and toppling squads: the same throws must knock down the same soldiers in every run.
+        Physics.Deterministic = true;
         LayerMask.SetName(ProjectileLayer, "Projectile");
         var cam = SceneKit.Outdoors(new Color(0.5f, 0.53f, 0.6f), SkyBottom, SkyTop, 38f, 110f, CameraPosition, CameraEuler, FieldOfView);
         var shake = cam.gameObject.AddComponent<CameraFeedback>();
@@ -286,6 +291,7 @@ public static class CatapultScenes
             SceneKit.MeshObj("Eye", head.transform, Mesh.Sphere(0.035f, 8, 6), dark, new Vector3(x, 0.03f, 0.2f), Vector3.Zero, Vector3.One);
 
         var enemy = go.AddComponent<XIL_Enemy>();
+        enemy.HaltLine = HaltLine;
         enemy.r = rb;
         enemy.ModelGO = model;
         head.AddComponent<XIL_CollisionDelegate>().ParentEnemy = enemy;
@@ -346,24 +352,13 @@ public static class CatapultScenes
 
     static void Hud(XIL_EnemyManager manager, CatapultCues cues)
     {
-        var canvas = SceneUi.Canvas("Canvas");
-        var t = canvas.transform;
-        var zone = Node("ControlZone", t);
-        Stretch(zone);
-        SceneUi.Image(zone, Color.Clear, raycast: true);
-        zone.AddComponent<ControlZone>().MaxPixelAmplitude = PullAmplitude;
-
-        var card = Node("StandingCard", t);
-        Place(card, new Vector2(0.5f, 0.93f), new Vector2(560f, 110f));
-        SceneUi.Image(card, new Color(0.05f, 0.08f, 0.2f, 0.5f), Rounded);
-        var count = Label(card.transform, "", new Vector2(0.5f, 0.5f), 58f, Color.White, new Vector2(540f, 90f));
-        count.Bold = true;
-        var counter = canvas.AddComponent<StandingCounter>();
+        var screen = ScreenLayout.Open(Wood, zone => zone.AddComponent<ControlZone>().MaxPixelAmplitude = PullAmplitude);
+        var t = screen.Root;
+        var counter = screen.Root.gameObject.AddComponent<StandingCounter>();
         counter.Manager = manager;
-        counter.Count = count;
-        var hint = Label(t, "PULL BACK TO AIM, LET GO TO THROW", new Vector2(0.5f, 0.06f), 44f, Color.White, new Vector2(1040f, 70f));
-        hint.Bold = true;
-        cues.Hint = hint;
+        counter.Screen = screen;
+        counter.Count = ScreenLayout.Counter(t, Slot.Wide, null, "").Value;
+        cues.Hint = ScreenLayout.Hint(t, "PULL BACK TO AIM, LET GO TO THROW");
     }
 }
 
@@ -436,8 +431,13 @@ public class CatapultCues : Behaviour
 /// <summary>Scene data: how many soldiers still stand, popping when it drops.</summary>
 public class StandingCounter : Behaviour
 {
+    public const string AllDownBanner = "ALL SOLDIERS DOWN!";
+    /// <summary>How long after the last soldier falls the play-again card comes.</summary>
+    public const float EndDelay = 2f;
+
     public XIL_EnemyManager? Manager;
     public Text? Count;
+    public GameScreen? Screen;
     [NoClone] int shown = -1;
 
     protected override void Update()
@@ -450,10 +450,14 @@ public class StandingCounter : Behaviour
         bool drop = shown >= 0;
         shown = n;
         Count!.Value = n + (n == 1 ? " SOLDIER STANDING" : " SOLDIERS STANDING");
+        // Nobody left to throw at: the field's end, and a way to play again.
+        if (n == 0) Invoke(nameof(AllDown), EndDelay);
         if (!drop) return;
         var go = Count.gameObject;
         Tween.Cancel(go);
         go.transform.LocalScale = Vector3.One;
         Tween.Scale(go, Vector3.One * 1.25f, 0.12f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
     }
+
+    void AllDown() => Screen?.DeadEnd().Show(AllDownBanner);
 }

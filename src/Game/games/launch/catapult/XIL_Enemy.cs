@@ -22,6 +22,8 @@ public class XIL_Enemy : Behaviour
     public GameObject? GhostGO;
     public ParticleSystem? DeathParticles;
     public List<GameObject> Accessories = new();
+    /// <summary>Scene data: the world z that its steps along −z never take it past (the catapult's line).</summary>
+    public float HaltLine = float.NegativeInfinity;
     [NoClone] int moveTween = -1, hopTween = -1;
     [NoClone] Vector3 moveTarget;
 
@@ -86,6 +88,7 @@ public class XIL_Enemy : Behaviour
         var from = Tween.IsTweening(moveTween) ? moveTarget : transform.Position;
         Tween.Cancel(moveTween);
         moveTarget = from + MathX.SafeNormalize(direction) * distance;
+        if (moveTarget.Z < HaltLine && direction.Z < 0f) moveTarget.Z = MathF.Min(from.Z, HaltLine);
         moveTween = Tween.Move(gameObject, moveTarget, MoveTime).Id;
     }
 }

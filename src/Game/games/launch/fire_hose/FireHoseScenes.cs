@@ -15,14 +15,17 @@ public static class FireHoseScenes
 
     public static GameDefinition Game { get; } = new("fire_hose", "Fire Hose", "launch", new SceneDefinition(SceneName, Build));
 
-    public static readonly Vector3 CameraPosition = new(0f, 4.2f, -9f);
-    public const float CameraPitch = 8f;
+    // Far and level enough that the whole facade, and every fire on it, stands below the top band.
+    public static readonly Vector3 CameraPosition = new(0f, 4.2f, -13f);
+    public const float CameraPitch = 2.5f;
     public static readonly Vector3 HosePosition = new(0f, 1f, 0f);
     public static readonly Vector3 FirstBuilding = new(0f, 6f, 16f);
     public static readonly Vector3 FacadeSize = new(9f, 12f, 4f);
     public const float BuildingSpacing = 14f;
     public const float TravelTime = 2f;
     public const int FiresPerBuilding = 3;
+    /// <summary>Time for one building: enough for a new player to put its fires out with plain drags.</summary>
+    public const float TimePerBuilding = 12f;
     public const float DropMass = 0.8f;
     public static readonly Vector2 AimLimitX = new(-70f, 70f);
     public const float AimLimitHigh = 230f;
@@ -30,8 +33,8 @@ public static class FireHoseScenes
     public static readonly float[] StairHeights = { 1.8f, 4.8f, 7.8f, 10.8f };
     public static readonly float[] WindowColumns = { -3f, 0f, 3f };
 
+    internal static readonly Color Red = new(0.92f, 0.2f, 0.18f), Blue = new(0.2f, 0.55f, 1f), Orange = new(1f, 0.55f, 0.12f);
     static readonly Color SkyTop = new(0.33f, 0.55f, 0.95f), SkyBottom = new(1f, 0.8f, 0.62f);
-    static readonly Color Red = new(0.92f, 0.2f, 0.18f), Blue = new(0.2f, 0.55f, 1f), Orange = new(1f, 0.55f, 0.12f);
 
     static void Build()
     {
@@ -58,7 +61,8 @@ public static class FireHoseScenes
         gm.BuildingDoneSound = sound.LevelSuccess;
         gm.TimeUpSound = sound.GameOver;
 
-        Hud(gm);
+        gm.timeForALevel = TimePerBuilding;
+        FireHoseUI.Build(gm);
     }
 
     // ------------------------------------------------------------------ world
@@ -304,56 +308,4 @@ public static class FireHoseScenes
 
     internal static ParticleSystem Burst(Transform parent, string name, Color color, int count, float size)
         => SceneKit.Burst(parent, name, color, count, size, speed: 2.5f, lifetime: 0.9f, gravity: -0.2f, endSize: 1.6f);
-
-    // ------------------------------------------------------------------ HUD
-
-    static void Hud(GameManager_KUX gm)
-    {
-        var root = SceneUi.Canvas("Canvas");
-        // The registry first: the elements join it as they are created.
-        root.AddComponent<HUDManager_KUX>();
-        var zone = SceneUi.Node("Control", root.transform);
-        SceneUi.Stretch(zone);
-        zone.AddComponent<Image>().Color = Color.Clear;
-        var control = zone.AddComponent<ControlManager_KUX>();
-        control.limitXpos = AimLimitX;
-        control.LimitYHigh = AimLimitHigh;
-
-        var menu = Element<HUD_Menu_KUX>(root.transform, "Menu", GameData.UI_Types.Menu, false, true);
-        SceneUi.Picture(menu.transform, "Band", new Vector2(0.5f, 0.86f), new Vector2(1060f, 250f), new Color(0.05f, 0.06f, 0.14f, 0.55f), SceneUi.Rounded);
-        SceneUi.Label(menu.transform, "FIRE HOSE", new Vector2(0.5f, 0.885f), 120f, Color.White, new Vector2(1000f, 150f));
-        SceneUi.Label(menu.transform, "PUT OUT THE FIRES BEFORE TIME RUNS OUT!", new Vector2(0.5f, 0.82f), 44f, new Color(1f, 0.95f, 0.8f), new Vector2(1060f, 70f));
-        SceneUi.Picture(menu.transform, "Arrow", new Vector2(0.5f, 0.41f), new Vector2(110f, 110f), Orange, new Sprite("ArrowDown", SpriteShape.Arrow)).transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
-        SceneUi.Label(menu.transform, "PRESS THE HOSE · DRAG DOWN TO AIM", new Vector2(0.5f, 0.12f), 48f, Color.White, new Vector2(1060f, 80f));
-
-        var play = Element<HUD_GamePlay_KUX>(root.transform, "GamePlay", GameData.UI_Types.GamePlay, false, false);
-        SceneUi.Picture(play.transform, "TimerBack", new Vector2(0.5f, 0.945f), new Vector2(760f, 64f), new Color(0f, 0f, 0f, 0.35f), SceneUi.Rounded);
-        var fill = SceneUi.Picture(play.transform, "TimerFill", new Vector2(0.5f, 0.945f), new Vector2(740f, 46f), Orange, SceneUi.Rounded);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 1f;
-        play.fillImage = fill;
-        SceneUi.Picture(play.transform, "TimerIcon", new Vector2(0.13f, 0.945f), new Vector2(90f, 90f), Color.White, new Sprite("Clock", SpriteShape.Circle));
-        SceneUi.Label(play.transform, "TIME", new Vector2(0.13f, 0.945f), 30f, new Color(0.3f, 0.3f, 0.35f), new Vector2(90f, 50f), false);
-
-        var retry = Element<HUD_Retry_KUX>(root.transform, "Retry", GameData.UI_Types.Retry, true, false);
-        SceneUi.Label(retry.transform, "TIME'S UP!", new Vector2(0.5f, 0.74f), 120f, Color.White, new Vector2(1000f, 150f));
-        SceneUi.Picture(retry.transform, "RingBack", new Vector2(0.5f, 0.55f), new Vector2(340f, 340f), new Color(1f, 1f, 1f, 0.2f), new Sprite("RingBack", SpriteShape.Ring));
-        var ring = SceneUi.Picture(retry.transform, "RingFill", new Vector2(0.5f, 0.55f), new Vector2(340f, 340f), Blue, new Sprite("Ring", SpriteShape.Ring));
-        ring.Type = ImageType.Filled;
-        ring.FillMethod = FillMethod.Radial360;
-        retry.imageFill = ring;
-        SceneUi.Picture(retry.transform, "Drop", new Vector2(0.5f, 0.55f), new Vector2(140f, 140f), Blue, new Sprite("DropIcon", SpriteShape.Heart));
-        var again = SceneUi.Button(retry.transform, "ONE MORE TRY", new Vector2(0.5f, 0.36f), new Vector2(680f, 170f), Blue, 70f);
-        again.OnClick.AddListener(retry, nameof(HUD_Retry_KUX.Retry));
-        again.OnClick.AddListener(control, nameof(ControlManager_KUX.SetCanPlay), true);
-        again.OnClick.AddListener(gm, nameof(GameManager_KUX.StartGame));
-
-        var over = Element<HUD_GameOver_KUX>(root.transform, "GameOver", GameData.UI_Types.GameOver, true, false);
-        SceneUi.Label(over.transform, "GAME OVER", new Vector2(0.5f, 0.62f), 130f, new Color(1f, 0.5f, 0.4f), new Vector2(1000f, 170f));
-        SceneUi.Label(over.transform, "TAP TO PLAY AGAIN", new Vector2(0.5f, 0.5f), 60f, Color.White, new Vector2(1000f, 90f));
-    }
-
-    static T Element<T>(Transform parent, string name, GameData.UI_Types type, bool dim, bool shown) where T : HUDElement, new()
-        => SceneUi.HudGroup<T>(parent, name, type, shown, dim ? new Color(0.04f, 0.05f, 0.12f, 0.6f) : null);
 }

@@ -43,6 +43,8 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
     public GameObject? immeubleToDelete;
     // Scene-data feedback: sounds for a fire put out, a building done and a time-out.
     public AudioClip? PutOutSound, BuildingDoneSound, TimeUpSound;
+    /// <summary>Scene-data feedback for a building whose last fire went out, given the building's position.</summary>
+    public Action<Vector3>? BuildingDoneFeedback;
 
     protected override void Start()
     {
@@ -176,6 +178,7 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
     {
         Play(BuildingDoneSound);
         immeubleToDelete = currentImmeuble;
+        BuildingDoneFeedback?.Invoke(currentImmeuble ? currentImmeuble!.transform.Position : posFirstBuilding);
         var at = (currentImmeuble ? currentImmeuble!.transform.Position : posFirstBuilding) + new Vector3(distanceBetweenImmeuble, 0f, 0f);
         currentImmeuble = immeubleObj ? Instantiate(immeubleObj!, at, Quaternion.Identity) : null;
         if (ControleM) ControleM!.EndLevel();

@@ -165,7 +165,8 @@ public class Canon : Behaviour
     void Glide(Transform human, Transform spawn, float f)
     {
         human.Position = Vector3.Lerp(transform.Position, spawn.Position, f);
-        human.Rotation = Quaternion.Slerp(transform.Rotation, spawn.LocalRotation, f);
+        // Toward the load point's world rotation: its local one, taken as a world rotation, laid the human across the next barrels.
+        human.Rotation = Quaternion.Slerp(transform.Rotation, spawn.Rotation, f);
     }
 
     /// <summary>The shirt of the human (its torso's material and every part that shares it) takes the colour.</summary>

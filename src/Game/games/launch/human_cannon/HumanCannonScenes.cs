@@ -334,9 +334,10 @@ public static class HumanCannonScenes
         var handlerGo = new GameObject("UIHandler");
         var handler = handlerGo.AddComponent<UIHandler_JOP>();
         handler.RoundSound = SoundSynth.Coin();
-        // Above the target, gold on a dark drop shadow, so it never hides the aim.
+        // Gold on a dark drop shadow, across the target's lower rings: clear of the top band's badges, and of the
+        // bullseye the sight starts its sweep from.
         var text = new GameObject("RoundText").AddComponent<TextMesh>();
-        text.transform.Position = new Vector3(0f, TargetCenter.Y + TargetRadius + 1.3f, TargetCenter.Z - 2f);
+        text.transform.Position = new Vector3(0f, TargetCenter.Y - TargetRadius * 0.62f, TargetCenter.Z - 2f);
         text.transform.LocalScale = Vector3.Zero;
         Style(text, FlowPanels.Gold);
         var shadow = new GameObject("Shadow", text.transform).AddComponent<TextMesh>();
@@ -358,49 +359,38 @@ public static class HumanCannonScenes
 
     static UIController Hud(GameManager_JOP gm, Canon player)
     {
-        var ui = FlowPanels.Canvas();
-        var t = ui.transform;
+        var screen = ScreenLayout.Open(Gold);
+        var title = screen.Title("HUMAN", "CANNON", "STICK TO THE TARGET. LAST CANNON STANDING WINS!");
+        title.Level.transform.Parent!.gameObject.SetActive(false); // one battle, no levels to show
+        ScreenLayout.CallToAction(title.Panel.transform, "TAP TO START");
 
-        var title = FlowPanels.Panel(ui, "TitlePanel", UIPanelName.TITLE_SCREEN, true, false).transform;
-        Label(title, "HUMAN", new Vector2(0.5f, 0.885f), 150f, FlowPanels.Gold, new Vector2(1000f, 170f));
-        Label(title, "CANNON", new Vector2(0.5f, 0.81f), 150f, Color.White, new Vector2(1000f, 170f));
-        Label(title, "Stick to the target. Last cannon standing wins!", new Vector2(0.5f, 0.745f), 44f, Color.White, new Vector2(1040f, 70f));
-        var tap = Label(title, "TAP TO START", new Vector2(0.5f, 0.2f), 86f, Color.White, new Vector2(900f, 120f));
-        FlowPanels.Pulse(tap.gameObject, 1.08f);
-
-        var play = FlowPanels.Panel(ui, "GameplayPanel", UIPanelName.GAMEPLAY, false, false).transform;
-        Label(play, "TAP: STOP THE SIGHT   TAP AGAIN: FIRE!", new Vector2(0.5f, 0.035f), 40f, Color.White, new Vector2(1060f, 64f));
-        var barBack = Picture(play, "TimeBar", new Vector2(0.5f, 0.955f), new Vector2(640f, 40f), new Color(0f, 0f, 0f, 0.3f), Rounded);
-        var fillGo = Node("Fill", barBack.transform);
-        Stretch(fillGo, 7f);
-        var fill = fillGo.AddComponent<Image>();
-        fill.Sprite = Rounded;
-        fill.Color = FlowPanels.Gold;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.RaycastTarget = false;
+        var play = screen.Panel("GameplayPanel", UIPanelName.GAMEPLAY).transform;
+        ScreenLayout.Hint(play, "TAP: STOP THE SIGHT   TAP AGAIN: FIRE!");
+        // The round's time drains across the slot row; the cannons' badges under it.
         var clock = play.gameObject.AddComponent<RoundClockBar>();
-        clock.Fill = fill;
+        clock.Fill = ScreenLayout.Drain(play, Gold);
         clock.Manager = gm;
         Players(play, gm);
 
-        FlowPanels.End(ui, UIPanelName.GAME_OVER, "YOU'RE OUT!", FlowPanels.Coral, "Your human missed or landed farthest", "RETRY", FlowPanels.Orange);
-        FlowPanels.End(ui, UIPanelName.LEVEL_SUCCESS, "CHAMPION!", FlowPanels.Gold, "Last cannon standing", "PLAY AGAIN", FlowPanels.Green);
-        return ui;
+        // Above every widget, the aim cursor included; the win has its own confetti and fanfare in the arena.
+        screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "YOU'RE OUT!", "Your human missed or landed farthest", "RETRY", gm.Retry);
+        screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "CHAMPION!", "Last cannon standing", "PLAY AGAIN", gm.Retry, ownCelebration: true);
+        return screen.Ui;
     }
 
-    /// <summary>A badge per cannon across the top, crossed out once that cannon is out.</summary>
+    /// <summary>A badge per cannon in the headline row of the top band, crossed out once that cannon is out.</summary>
     static void Players(Transform parent, GameManager_JOP gm)
     {
         var board = parent.gameObject.AddComponent<PlayerBadges>();
         board.Manager = gm;
+        var row = ScreenLayout.Area(parent, "Badges", Rect.MinMax(ScreenLayout.Margin, ScreenLayout.HeadlineRowY - 40f, ScreenLayout.Width - ScreenLayout.Margin, ScreenLayout.HeadlineRowY + 40f));
         for (int i = 0; i < Cannons.Length; i++)
         {
             var (_, color, name) = Cannons[i];
-            var at = new Vector2(0.5f + (i - (Cannons.Length - 1) * 0.5f) * 0.22f, 0.905f);
-            var badge = Picture(parent, "Badge " + name, at, new Vector2(210f, 70f), Paint(color), Rounded);
-            Label(badge.transform, name, new Vector2(0.5f, 0.5f), 42f, Color.White, new Vector2(200f, 60f));
-            var mark = Picture(badge.transform, "Out", new Vector2(0.5f, 0.5f), new Vector2(66f, 66f), new Color(0.1f, 0.1f, 0.12f, 0.9f), Cross);
+            var at = new Vector2((i + 0.5f) / Cannons.Length, 0.5f);
+            var badge = Picture(row.transform, "Badge " + name, at, new Vector2(236f, 80f), Paint(color), Rounded);
+            ScreenLayout.Caption(badge.transform, name, ScreenLayout.BodySize, Color.White, new Vector2(226f, 70f), fit: true);
+            var mark = Picture(badge.transform, "Out", new Vector2(0.5f, 0.5f), new Vector2(70f, 70f), new Color(0.1f, 0.1f, 0.12f, 0.9f), Cross);
             mark.gameObject.SetActive(false);
             board.Badges.Add(badge.gameObject);
             board.Marks.Add(mark.gameObject);

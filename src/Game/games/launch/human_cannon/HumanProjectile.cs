@@ -57,6 +57,9 @@ public class HumanProjectile : Behaviour
         transform.Position += new Vector3(0f, 0f, -RoundEndBackStep);
         dontStick = true;
         LetGo();
+        // A body resting against the target has gone to sleep: woken, the released human drops off it.
+        foreach (var body in GetComponentsInChildren<Rigidbody>(true))
+            if (!body.IsKinematic) body.WakeUp();
     }
 
     void LetGo()

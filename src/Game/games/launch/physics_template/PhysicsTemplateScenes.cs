@@ -90,6 +90,8 @@ public static class PhysicsTemplateScenes
 
     static void Build()
     {
+        // Tower collapses are chaotic: the same throws must bring down the same cubes in every run.
+        Physics.Deterministic = true;
         LayerMask.SetName(GroundLayer, "Ground");
         RenderSettings.AmbientLight = new Color(0.58f, 0.6f, 0.66f);
         RenderSettings.Fog = true;
@@ -135,7 +137,7 @@ public static class PhysicsTemplateScenes
         gm._enableCameraSwitch = true;
         SoundManager.CreateDefault().transform.SetParent(managers.transform, false);
 
-        Hud(gm, confetti);
+        TowerSmashUI.Build(gm, ball, confetti);
     }
 
     // ------------------------------------------------------------------ world
@@ -363,119 +365,5 @@ public static class PhysicsTemplateScenes
         ps.MaxParticles = 240;
         ps.SimulationSpace = ParticleSpace.World;
         return ps;
-    }
-
-    // ------------------------------------------------------------------ UI
-
-    static void Hud(GameManagerPhysicsTemplate gm, ParticleSystem confetti)
-    {
-        var root = new GameObject("Canvas");
-        root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>();
-        var ui = root.AddComponent<UIController>();
-        ui.AnimationDuration = 0.3f;
-        var hud = root.AddComponent<UIHandler_PhysicTemplate>();
-        hud._confetti = confetti;
-
-        // The whole screen is the sling's input zone, under every panel.
-        var zone = SceneUi.Node("ControlZone", root.transform);
-        SceneUi.Stretch(zone);
-        SceneUi.Image(zone, Color.Clear, raycast: true);
-        zone.AddComponent<ControlZone>();
-
-        ui.UIPanels.Add(Title(root.transform));
-        ui.UIPanels.Add(Gameplay(root.transform, gm, hud));
-
-        var banner = SceneUi.Label(root.transform, "", new Vector2(0.5f, 0.7f), 110f, Color.White, new Vector2(1040f, 160f));
-        banner.Bold = true;
-        hud._banner = banner;
-        var dim = SceneUi.Node("LossDim", root.transform);
-        SceneUi.Stretch(dim);
-        hud._lossDim = SceneUi.Image(dim, new Color(0.05f, 0.05f, 0.12f, 0.45f), raycast: true);
-        dim.transform.SetSiblingIndex(banner.transform.GetSiblingIndex());
-    }
-
-    static UIPanel Panel(Transform parent, string name, UIPanelName id, bool shown)
-    {
-        var go = SceneUi.Node(name, parent);
-        SceneUi.Stretch(go);
-        go.AddComponent<CanvasGroup>();
-        var panel = go.AddComponent<UIPanel>();
-        panel.PanelName = id;
-        go.SetActive(shown);
-        return panel;
-    }
-
-    static UIPanel Title(Transform parent)
-    {
-        var p = Panel(parent, "TitleScreen", UIPanelName.TITLE_SCREEN, true);
-        var t = p.transform;
-        var title = SceneUi.Label(t, "TOWER\nSMASH", new Vector2(0.5f, 0.8f), 150f, Color.White, new Vector2(1000f, 360f));
-        title.Bold = true;
-        title.LineSpacing = 0.9f;
-        var sub = SceneUi.Label(t, "4 towers  ·  3 balls each", new Vector2(0.5f, 0.665f), 50f, new Color(1f, 0.95f, 0.7f), new Vector2(900f, 80f));
-        sub.Bold = true;
-        var card = SceneUi.Node("HintCard", t);
-        SceneUi.Place(card, new Vector2(0.5f, 0.135f), new Vector2(760f, 150f));
-        SceneUi.Image(card, new Color(0.05f, 0.08f, 0.2f, 0.55f), SceneUi.Rounded);
-        var hint = SceneUi.Label(card.transform, "PULL BACK & RELEASE", new Vector2(0.5f, 0.5f), 62f, Color.White, new Vector2(740f, 120f));
-        hint.Bold = true;
-        var finger = SceneUi.Node("Finger", t);
-        SceneUi.Place(finger, new Vector2(0.5f, 0.3f), new Vector2(90f, 90f));
-        SceneUi.Image(finger, new Color(1f, 1f, 1f, 0.9f), new Sprite("Finger", SpriteShape.Circle));
-        var fingerRect = RectTransform.Of(finger);
-        Tween.Value(finger, 0f, -170f, 0.9f).SetEase(Ease.InOutSine).SetLoopPingPong(-1)
-            .SetOnUpdate((float y) => fingerRect.AnchoredPosition = new Vector2(0f, y));
-        return p;
-    }
-
-    static UIPanel Gameplay(Transform parent, GameManagerPhysicsTemplate gm, UIHandler_PhysicTemplate hud)
-    {
-        var p = Panel(parent, "Gameplay", UIPanelName.GAMEPLAY, false);
-        var t = p.transform;
-
-        var bar = SceneUi.Node("Progress", t);
-        SceneUi.Place(bar, new Vector2(0.5f, 0.935f), new Vector2(UIHandler_PhysicTemplate.BarWidth, 46f));
-        SceneUi.Image(bar, new Color(0f, 0f, 0f, 0.28f), SceneUi.Rounded);
-        var fillArea = SceneUi.Node("FillArea", bar.transform);
-        SceneUi.Stretch(fillArea, 7f);
-        var fill = SceneUi.Node("Fill", fillArea.transform);
-        SceneUi.Stretch(fill);
-        SceneUi.Image(fill, Orange, SceneUi.Rounded);
-        var slider = bar.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.FillRect = RectTransform.Of(fill);
-        hud._progressSlider = slider;
-        var mark = SceneUi.Node("WinMark", bar.transform);
-        var markRect = RectTransform.Of(mark);
-        markRect.AnchorMin = markRect.AnchorMax = new Vector2(0f, 0.5f);
-        markRect.Pivot = new Vector2(0.5f, 0.5f);
-        markRect.SizeDelta = new Vector2(12f, 78f);
-        hud._minimumCubeNeededToWinCursor = SceneUi.Image(mark, Gold, SceneUi.Rounded);
-
-        var balls = SceneUi.Node("BallsLeft", t);
-        SceneUi.Place(balls, new Vector2(0.5f, 0.86f), new Vector2(260f, 100f));
-        SceneUi.Image(balls, new Color(0f, 0f, 0f, 0.22f), SceneUi.Rounded);
-        var icon = SceneUi.Node("Icon", balls.transform);
-        SceneUi.Place(icon, new Vector2(0.27f, 0.5f), new Vector2(64f, 64f));
-        SceneUi.Image(icon, new Color(0.95f, 0.2f, 0.3f), new Sprite("BallIcon", SpriteShape.Ball));
-        var count = SceneUi.Label(balls.transform, "x" + GameManagerPhysicsTemplate.BallsPerTower, new Vector2(0.62f, 0.5f), 64f, Color.White, new Vector2(150f, 90f));
-        count.Bold = true;
-        hud._ballsLeftText = count;
-
-        var camButton = SceneUi.Node("CameraButton", t);
-        SceneUi.Place(camButton, new Vector2(0.88f, 0.055f), new Vector2(150f, 150f));
-        SceneUi.Image(camButton, new Color(0.05f, 0.08f, 0.2f, 0.5f), new Sprite("Disc", SpriteShape.Circle), raycast: true);
-        camButton.AddComponent<Button>().OnClick.AddListener(gm.SwitchCamera);
-        var body = SceneUi.Node("Body", camButton.transform);
-        SceneUi.Place(body, new Vector2(0.5f, 0.46f), new Vector2(84f, 58f));
-        SceneUi.Image(body, Color.White, new Sprite("CamBody", SpriteShape.RoundedRect) { Roundness = 0.25f });
-        var top = SceneUi.Node("Top", camButton.transform);
-        SceneUi.Place(top, new Vector2(0.5f, 0.66f), new Vector2(36f, 18f));
-        SceneUi.Image(top, Color.White, SceneUi.Rounded);
-        var lens = SceneUi.Node("Lens", camButton.transform);
-        SceneUi.Place(lens, new Vector2(0.5f, 0.46f), new Vector2(34f, 34f));
-        SceneUi.Image(lens, new Color(0.12f, 0.18f, 0.35f), new Sprite("Lens", SpriteShape.Circle));
-        return p;
     }
 }

@@ -12,7 +12,7 @@ namespace Game.Games.Launch.PhysicsTemplate;
 public class UIHandler_PhysicTemplate : Behaviour
 {
     /// <summary>Width of the progress bar, in canvas units; the win mark is placed along it.</summary>
-    public const float BarWidth = 620f;
+    public float BarWidth = 360f;
 
     public static UIHandler_PhysicTemplate? Instance;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 using Game.Games.Launch.Boomerang;
 using Game.Tests.Framework;
 using static Game.Games.Launch.Boomerang.BoomerangScenes;
@@ -11,7 +12,7 @@ namespace Game.Tests.Games.Launch.Boomerang;
 public class BoomerangRoadTests
 {
     [Fact]
-    public void TheWholeCourseIsFlownIslandByIslandAndTheLastGoalOnlyLogs()
+    public void TheWholeCourseIsFlownIslandByIslandAndTheLastGoalEndsOnThePlayAgainCard()
     {
         using var log = new LogCapture();
         using var f = BoomerangFixture.Start();
@@ -55,6 +56,16 @@ public class BoomerangRoadTests
         Assert.False(f.Gm.IsChangingModule);
         Assert.Equal(Modules.Length - 1, log.Lines.Count(l => l.message == "THERE"));
         Assert.DoesNotContain(log.Lines, l => l.message == GameManager_ZIF.LostMessage);
+
+        // The course's end: its banner and the play-again card, whose tap flies the course from the first island.
+        var card = f.H.Find<DeadEndCard>()!;
+        Assert.True(f.H.Until(() => card.Showing, 200), "the course ended without a way to play again");
+        Assert.Equal(BoomerangCues.CourseBanner, card.Banner!.Value);
+        f.H.Seconds(DeadEndCard.ArmDelay);
+        f.H.TapNormalized(0.5f, 0.5f);
+        f.H.Frames(2);
+        Assert.NotSame(first, f.Gm);
+        Assert.Equal(0, f.Module);
     }
 
     [Fact]

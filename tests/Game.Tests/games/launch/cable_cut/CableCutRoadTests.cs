@@ -24,7 +24,8 @@ public class CableCutRoadTests
         // The intro level: cut its cable, the ball drops through the start hoop, and the session starts.
         f.PlayPastTitle();
         Assert.Equal(0f, title.TutorialGO.transform.LocalScale.X, 2);
-        Assert.Equal(1f, title.PressStartFeedbackGO!.transform.LocalScale.X, 1);
+        Assert.True(title.feedbackDone); // "LET'S GO!" popped, and shrinks away whole as the first level arrives
+        Assert.True(f.H.Until(() => title.PressStartFeedbackGO!.transform.LocalScale.X < 0.01f, 60));
         Assert.Equal(GameState.IN_GAME, GameManager.Instance.CurrentGameState);
         Assert.True(f.Showing(UIPanelName.GAMEPLAY));
         var level1 = f.Live;

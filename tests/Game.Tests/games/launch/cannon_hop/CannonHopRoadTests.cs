@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Testing;
+using Game.Framework;
 using Game.Games.Launch.CannonHop;
 using Game.Games.Launch.PhysicsTemplate;
 using Game.Tests.Framework;
@@ -97,6 +98,37 @@ public class CannonHopRoadTests
         Assert.Equal(rest, player.transform.Position);
         Assert.False(Chain[^1].PlayerEntered);
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && !l.message.StartsWith("I'm CALLED", StringComparison.Ordinal));
+
+        // The finale closes in on the pile, then offers another ride; a tap on it starts the chain again.
+        Assert.True(h.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 240), "no way to play again after the splash");
+        h.Seconds(DeadEndCard.ArmDelay);
+        h.Tap(Anywhere);
+        h.Frames(2);
+        Assert.NotSame(player, VEK_Player.Instance);
+        Assert.True(Chain[0].PlayerEntered);
+    }
+
+    [Fact]
+    public void AShotFiredTheWrongWayFallsAndTheCardOffersAnotherRide()
+    {
+        using var h = SceneHarness.Start(CannonHopScenes.Game);
+        h.Frames(2);
+        var player = VEK_Player.Instance!;
+        var first = Chain[0];
+        // The sliding cannon carries its island along with its barrel.
+        var slider = Chain[CannonHopScenes.Chain.ToList().FindIndex(l => l.Kind == CannonHopScenes.Kind.Sliding)];
+        Assert.Contains(slider.pivot!.GetComponentsInChildren<Transform>(), t => t.gameObject.Name == "Island");
+
+        var want = CannonHopScenes.BarrelDirection(CannonHopScenes.Chain[0].Turn, 0f);
+        Assert.True(h.Until(() => Vector3.Dot(first.pivot!.transform.Up, want) < 0.9f, 300), "the first cannon never swung away");
+        h.Tap(Anywhere);
+        Assert.True(h.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 400), "a missed shot left no way on");
+        Assert.False(Chain[1].PlayerEntered);
+        Assert.Equal("MISSED!", h.Find<DeadEndCard>()!.Banner!.Value);
+        h.Seconds(DeadEndCard.ArmDelay);
+        h.Tap(Anywhere);
+        h.Frames(2);
+        Assert.NotSame(player, VEK_Player.Instance);
     }
 
     [Fact]

@@ -51,3 +51,27 @@ public class CatapultRoadTests
         Assert.Equal(2, log.Lines.Count(l => l.message.StartsWith("Firing ", StringComparison.Ordinal)));
     }
 }
+
+/// <summary>The squads' march and the field's end, on real pointer input.</summary>
+public class CatapultMarchTests
+{
+    [Fact]
+    public void WideThrowsLetTheSquadsMarchUpToTheCatapultsLineAndNoFurther()
+    {
+        using var f = CatapultFixture.Start();
+        int all = f.Standing;
+        for (int i = 0; i < 12; i++)
+        {
+            f.Pull(new Vector2(-260f, -110f));
+            f.Release();
+            f.H.Seconds(0.3f);
+        }
+        f.H.Seconds(2.5f);
+        Assert.Equal(all, f.Standing);
+        var front = f.Manager.EnemyGroupsInGame[0].EnemiesInGroup;
+        Assert.All(front, e => Assert.Equal(CatapultScenes.HaltLine, e.transform.Position.Z, 1));
+        Assert.All(f.Manager.EnemiesInPlay, e => Assert.True(e.transform.Position.Z >= CatapultScenes.HaltLine - 0.01f));
+        Assert.Equal(all + " SOLDIERS STANDING", f.H.Find<StandingCounter>()!.Count!.Value);
+        Assert.False(f.H.Find<Game.Framework.DeadEndCard>() is { Showing: true });
+    }
+}

@@ -24,6 +24,13 @@ sealed class FireHoseFixture : IDisposable
 
     public bool Showing(GameData.UI_Types type) => Hud.FindElement(type) is { } e && e.gameObject.ActiveSelf && e._group!.Alpha > 0.99f;
 
+    /// <summary>Taps the title's PLAY button: the only way the clock starts.</summary>
+    public void Play()
+    {
+        H.TapNormalized(0.5f, ScreenLayout.ButtonRowY / ScreenLayout.Height);
+        H.Frame();
+    }
+
     public Vector2 HoseOnScreen()
     {
         var s = Camera.Main!.WorldToScreenPoint(Gm.canon!.transform.Position);

@@ -18,7 +18,12 @@ public class FireHoseTests
         Assert.Equal(f.Gm.fireAlive, f.Gm.listFire.Count);
         var first = f.Gm.currentImmeuble!;
 
-        // The first press on the hose starts the game and sprays.
+        // A press anywhere on the title starts nothing; PLAY starts the game, and a press on the hose sprays.
+        f.H.Tap(f.HoseOnScreen());
+        Assert.False(f.Gm.PartyInProgress);
+        Assert.False(f.Control.startGame);
+        f.Play();
+        Assert.True(f.Gm.PartyInProgress);
         var begin = f.GrabHose();
         Assert.True(f.Gm.PartyInProgress);
         Assert.True(f.Control.isShooting);
@@ -44,7 +49,7 @@ public class FireHoseTests
         Assert.True(f.Showing(GameData.UI_Types.Retry));
         Assert.False(f.Gm.PartyInProgress);
         Assert.False(f.Control.canPlay);
-        f.H.TapNormalized(0.5f, 0.36f); // ONE MORE TRY
+        f.H.TapNormalized(0.5f, ScreenLayout.ButtonRowY / ScreenLayout.Height); // ONE MORE TRY
         Assert.True(log.Has(LogLevel.Error, "Continue"));
         f.H.Seconds(0.6f);
         Assert.True(f.Showing(GameData.UI_Types.GamePlay));
@@ -70,6 +75,7 @@ public class FireHoseTests
     public void AFingerStillOnTheHoseWhenTimeRunsOutStopsTheSprayAndItsLiftTapsNothing()
     {
         using var f = FireHoseFixture.Start();
+        f.Play();
         f.GrabHose();
         Assert.True(f.Control.isShooting);
         Assert.True(f.H.Until(() => f.Showing(GameData.UI_Types.Retry), 60 * ((int)f.Gm.timeForALevel + 2)), "no retry offer");
@@ -88,7 +94,7 @@ public class FireHoseTests
     public void TheRetryCountdownRunningOutEndsTheGame()
     {
         using var f = FireHoseFixture.Start();
-        f.H.Tap(f.HoseOnScreen());
+        f.Play();
         f.H.Seconds(f.Gm.timeForALevel + 0.6f);
         Assert.True(f.Showing(GameData.UI_Types.Retry));
         f.H.Seconds(f.Gm.timerRetry + 0.6f);
@@ -126,7 +132,7 @@ public class FireHoseTests
         Assert.Equal(27f, b.currentCounterWater);
         Assert.True(fire);
         Assert.Equal(FireHoseScenes.FiresPerBuilding, f.Gm.fireAlive);
-        f.H.Tap(new Vector2(20f, 900f)); // the first press starts the game, away from the hose
+        f.Play();
         Assert.True(f.Gm.PartyInProgress);
         f.Hit(fire);
         Assert.False(fire);
@@ -137,7 +143,7 @@ public class FireHoseTests
     public void TwoDropsInOneStepPutAFireOutOnce()
     {
         using var f = FireHoseFixture.Start();
-        f.H.Tap(new Vector2(20f, 900f));
+        f.Play();
         var fire = f.Gm.listFire[0];
         fire.GetComponent<FireBehaviour_KUX>()!.currentCounterWater = 24f;
         var aim = fire.transform.TransformPoint(fire.GetComponent<SphereCollider>()!.Center);
@@ -168,7 +174,7 @@ public class FireHoseTests
         Assert.Equal(fires, f.Gm.listFire.Count);
         if (fires > 0) return;
         // A building with no fire: only the timer ends it.
-        f.H.Tap(f.HoseOnScreen());
+        f.Play();
         f.H.Seconds(f.Gm.timeForALevel + 0.6f);
         Assert.True(f.Showing(GameData.UI_Types.Retry));
     }
@@ -195,6 +201,7 @@ public class FireHoseTests
     public void TheHoseSendsAtMostOneDropAFrameAndNeverTwoWithinTheSprayInterval(float step, int dropsPerSecond)
     {
         using var f = FireHoseFixture.Start();
+        f.Play();
         f.H.FrameStep = step;
         var seen = new HashSet<int>();
         f.H.PointerDown(f.HoseOnScreen());

@@ -29,6 +29,8 @@ public class HumanCannonRoadTests
         return gm.Canons.Single(c => c.IsPlayerCanon).CurrentProjectile!;
     }
 
+    static float HeadHeight(HumanProjectile human) => human.GetComponentsInChildren<Rigidbody>().Where(b => !b.IsKinematic).Max(b => b.transform.Position.Y);
+
     [Fact]
     public void AimingAtTheBullseyeEachRoundOutlastsEveryComputer()
     {
@@ -52,6 +54,10 @@ public class HumanCannonRoadTests
                 Assert.True(h.Until(() => gm.CurrentRound != round || gm.CurrentGameState != GameState.IN_GAME, 60 * 12), $"round {round} never ended");
                 Assert.False(player.IsElminated);
                 Assert.Equal(round, gm.EliminatedPlayers); // the farthest computer each round
+                // Let go at the judgement, the human drops off the target instead of hanging through the next round.
+                if (round < 3)
+                    Assert.True(h.Until(() => HeadHeight(human) < HumanCannonScenes.TargetCenter.Y - HumanCannonScenes.TargetRadius, 120),
+                        $"round {round}: the released human still hangs on the target at {HeadHeight(human)} {human.Joint?.ConnectedBody} {human.GetComponentsInChildren<Rigidbody>().Count(b => b.IsSleeping)}");
             }
             Assert.True(h.Until(() => gm.CurrentGameState == GameState.LEVEL_SUCCESS, 60 * 10));
             Assert.Equal(UIPanelName.LEVEL_SUCCESS, Shown());
@@ -69,8 +75,8 @@ public class HumanCannonRoadTests
         Assert.True(h.Until(() => gm.CurrentGameState == GameState.GAME_OVER, 60 * 9));
         Assert.Equal(UIPanelName.GAME_OVER, Shown());
         Assert.True(Analytics.Recorder.HasProgression(ProgressionStatus.Fail, "Level 001"));
-        // The panel's button (below the middle of the screen) plays again.
-        h.TapNormalized(0.5f, 0.36f);
+        // The panel's button (in the button row) plays again.
+        h.TapNormalized(0.5f, ScreenLayout.ButtonRowY / ScreenLayout.Height);
         h.Frames(2);
         var fresh = GameManager_JOP.Instance!;
         Assert.NotSame(gm, fresh);
