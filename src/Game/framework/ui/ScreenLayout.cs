@@ -223,6 +223,28 @@ public static class ScreenLayout
         return new CounterPill(pill.gameObject, value, image);
     }
 
+    /// <summary>
+    /// A row of tabs across the slot row (a sandbox's scenes or modes), the open one lit in <paramref name="accent"/>;
+    /// a tap on another calls <paramref name="pick"/> with its index.
+    /// </summary>
+    public static GameObject Tabs(Transform panel, string[] names, int current, Color accent, Action<int> pick)
+    {
+        var r = SlotRect(Slot.Wide);
+        var bar = Area(panel, "Tabs", Rect.MinMax(Margin, r.YMin, Width - Margin, r.YMax));
+        SceneUi.Image(bar, Card, SceneUi.Rounded);
+        float w = (Width - 2f * Margin) / names.Length;
+        for (int i = 0; i < names.Length; i++)
+        {
+            int index = i;
+            var b = SceneUi.Button(bar.transform, names[i], new Vector2((i + 0.5f) / names.Length, 0.5f), new Vector2(w - 20f, r.Height - 20f),
+                i == current ? accent : Color.Clear, SmallSize);
+            b.GetComponentInChildren<Text>()!.Bold = true;
+            b.gameObject.AddComponent<PressPop>();
+            if (i != current) b.OnClick.AddListener(() => pick(index));
+        }
+        return bar;
+    }
+
     /// <summary>A clock on a pill, centre slot by default.</summary>
     public static Text Timer(Transform panel, string text = "0:00", Slot slot = Slot.Centre)
     {
