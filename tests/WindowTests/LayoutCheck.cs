@@ -16,8 +16,7 @@ static class LayoutCheck
     /// </summary>
     public static readonly HashSet<string> NotYetOnTheKit = new(StringComparer.Ordinal)
     {
-        "hoop_tower", "taxi", "race", "drift", "driving_prototypes", "idle_lanes", "fruit_mixer", "fruit_mixer_swipe",
-        "tennis", "roll_race", "chests", "wallet_demo", "services_demo", "hoop_flat_demo",
+        "hoop_tower", "wallet_demo", "services_demo", "hoop_flat_demo",
     };
 
     /// <summary>A few seconds of play that suit most games: taps at the centre and on the button row, a held drag from side to side.</summary>

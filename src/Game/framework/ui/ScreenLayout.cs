@@ -223,6 +223,28 @@ public static class ScreenLayout
         return new CounterPill(pill.gameObject, value, image);
     }
 
+    /// <summary>
+    /// A row of tabs across the slot row (a sandbox's scenes or modes), the open one lit in <paramref name="accent"/>;
+    /// a tap on another calls <paramref name="pick"/> with its index.
+    /// </summary>
+    public static GameObject Tabs(Transform panel, string[] names, int current, Color accent, Action<int> pick)
+    {
+        var r = SlotRect(Slot.Wide);
+        var bar = Area(panel, "Tabs", Rect.MinMax(Margin, r.YMin, Width - Margin, r.YMax));
+        SceneUi.Image(bar, Card, SceneUi.Rounded);
+        float w = (Width - 2f * Margin) / names.Length;
+        for (int i = 0; i < names.Length; i++)
+        {
+            int index = i;
+            var b = SceneUi.Button(bar.transform, names[i], new Vector2((i + 0.5f) / names.Length, 0.5f), new Vector2(w - 20f, r.Height - 20f),
+                i == current ? accent : Color.Clear, SmallSize);
+            b.GetComponentInChildren<Text>()!.Bold = true;
+            b.gameObject.AddComponent<PressPop>();
+            if (i != current) b.OnClick.AddListener(() => pick(index));
+        }
+        return bar;
+    }
+
     /// <summary>A clock on a pill, centre slot by default.</summary>
     public static Text Timer(Transform panel, string text = "0:00", Slot slot = Slot.Centre)
     {
@@ -272,6 +294,20 @@ public static class ScreenLayout
         slider.Min = 0f;
         slider.Max = 1f;
         return slider;
+    }
+
+    /// <summary>
+    /// Turns a kit bar (a <see cref="Progress"/> or <see cref="Meter"/> slider) into one a game drives by the fill
+    /// amount of its fill image: the slider stays full, the image fills from the left; handed back empty.
+    /// </summary>
+    public static Image FilledByAmount(Slider bar)
+    {
+        bar.Value = bar.Max;
+        var fill = bar.FillRect!.gameObject.GetComponent<Image>()!;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        return fill;
     }
 
     /// <summary>A mark across a progress bar at a fraction of its length (a goal the bar must pass); its x is the anchored position from the bar's left end.</summary>

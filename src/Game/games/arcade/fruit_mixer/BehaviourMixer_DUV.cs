@@ -31,6 +31,9 @@ public class BehaviourMixer_DUV : Behaviour
     public const float GameOverDelay = 0.5f;
     public const float LidLiftForce = 500f;
     public const float LidLifetime = 1f;
+    // Where swallowed pieces come to rest, in the jar's own units: a pile from its floor, inside its walls.
+    const float SettleFloor = 0.25f, SettleStep = 0.1f, SettleSpread = 0.6f, SettleTime = 0.3f;
+    const int SettleLayers = 10;
 
     public GameManager_V2_DUV? gm;
     public LvlManager_DUV? lvlM;
@@ -93,8 +96,42 @@ public class BehaviourMixer_DUV : Behaviour
         if (gm) gm!.listThrowObject.Remove(piece.gameObject);
         listFruit.Add(piece);
         piece.alreadyInMixer = true;
+        Settle(piece, listFruit.Count - 1);
         if (!mixing && lvlM) mixing = lvlM!.ProgressRecipe();
         if (FeedBackManager_DUV.Instance is { } fb && fb) fb.PlaySplash(piece.transform.Position, piece.color);
+    }
+
+    /// <summary>
+    /// A swallowed piece leaves the physics: it sinks onto the pile inside the jar and rides the jar's shake, so the
+    /// lid and the shaking walls never squeeze a pile of bodies.
+    /// </summary>
+    void Settle(BehaviourFruit_Cut_DUV piece, int index)
+    {
+        var go = piece.gameObject;
+        if (go.GetComponent<Rigidbody>() is { } rb && rb)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.IsKinematic = true;
+        }
+        piece.ManagerCollider(false);
+        go.transform.SetParent(transform, true);
+        var at = go.transform.LocalPosition;
+        float rest = SettleFloor + SettleStep * Math.Min(index, SettleLayers);
+        var to = new Vector3(Math.Clamp(at.X, -SettleSpread, SettleSpread), Math.Min(at.Y, rest), Math.Clamp(at.Z, -SettleSpread, SettleSpread));
+        Tween.MoveLocal(go, to, SettleTime).SetEase(Ease.InQuad);
+    }
+
+    /// <summary>Gives the swallowed pieces back to the physics, for the blast to throw them.</summary>
+    void Release()
+    {
+        foreach (var piece in listFruit)
+        {
+            if (!piece) continue;
+            Tween.Cancel(piece.gameObject);
+            piece.transform.SetParent(null, true);
+            piece.ManagerCollider(true);
+            if (piece.GetComponent<Rigidbody>() is { } rb && rb) rb.IsKinematic = false;
+        }
     }
 
     // ------------------------------------------------------------------ mixing
@@ -201,6 +238,7 @@ public class BehaviourMixer_DUV : Behaviour
         if (bottom) bottom!.SetActive(false);
         posExplose = (posTop ? posTop!.Position : transform.Position) - new Vector3(0f, 2f, 0f);
         Time.TimeScale = ExplodedTimeScale;
+        Release();
         foreach (var piece in listFruit)
             if (piece && piece.GetComponent<Rigidbody>() is { } rb) rb.AddExplosionForce(ExplosionForce, posExplose, ExplosionRadius);
         if (couvercle && couvercle!.GetComponent<Rigidbody>() is { } lid)

@@ -352,6 +352,7 @@ public static class FruitMixerScenes
                 var floor = new GameObject("Catcher", jar.transform);
                 floor.transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
                 floor.AddComponent<BoxCollider>().Size = new Vector3(2f * JarInner, 0.1f, 2f * JarInner);
+                floor.AddComponent<LandingPop>();
                 floor.AddComponent<OutOfBounds_DUV>();
             }
 
@@ -584,9 +585,11 @@ public static class FruitMixerScenes
     // ------------------------------------------------------------------ the swipe scene
 
     public const float SwipeTimer = 15f;
-    public static readonly Vector3 SwipeCameraPosition = new(0f, 3.4f, -11f);
-    public const float SwipeCameraPitch = 16f;
+    // Back and to the left of the throw's line, so that the whole queue to the left of the spawn stays in view.
+    public static readonly Vector3 SwipeCameraPosition = new(-1.2f, 3.2f, -12.2f);
+    public const float SwipeCameraPitch = 13f;
     public static readonly Vector3 QueueSpawn = new(0f, CounterTop + 0.5f, -4.4f);
+    public const float QueueGap = 1.4f;
     /// <summary>A steep throw with a little forward push: the fruit tops out before the jar and drops in.</summary>
     public const float SwipeFruitMass = 2.8f, SwipeForward = 2.8f;
     public static readonly Vector3 SwipeBlenderAt = new(0f, CounterTop, -1.4f);
@@ -607,8 +610,12 @@ public static class FruitMixerScenes
         gm.topTemplate = LidTemplate();
         var queue = new GameObject("Queue");
         gm.spawnFruit = Marker("SpawnFruit", queue.transform, QueueSpawn);
+        gm.distanceObj = QueueGap;
         gm.maxTimer = SwipeTimer;
         gm.ThrowSound = sound.LaunchSound;
+        var fb = gmGo.AddComponent<FeedBackManager_DUV>();
+        fb.Splash = SplashTemplate();
+        fb.SplashSound = SoundSynth.Pop();
 
         // The blender waits at the back of the counter, where a good throw lands.
         EngineObject.Instantiate(BlenderTemplate(sound, working: false), SwipeBlenderAt, Quaternion.Identity);

@@ -16,13 +16,15 @@ public class PanelGamePlay_DUV : UIPanel
     const int FuryBeats = 10;
     const float FuryFadeTime = 0.1f;
 
-    public Image? slider;
+    public Slider? slider;
     public Text? currentLEvel;
     public Text? nextLevel;
     public Color colorSecond = Color.White;
     public CanvasGroup? furyModeScreen;
     public Image[] listSide = Array.Empty<Image>();
     public Text? furyTitle;
+    /// <summary>The recipe's goal, popped in the centre band as a level starts.</summary>
+    public Text? goalBanner;
     public int idTweenSlider = -1;
 
     protected override void Start()
@@ -35,12 +37,13 @@ public class PanelGamePlay_DUV : UIPanel
         SetValue(0f);
         if (currentLEvel) currentLEvel!.Value = level.ToString(CultureInfo.InvariantCulture);
         if (nextLevel) nextLevel!.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
+        if (goalBanner) ScreenLayout.PopIn(goalBanner!, 1.4f);
     }
 
     public void SetSliderAmount(float value)
     {
         Tween.Cancel(idTweenSlider);
-        float from = slider ? slider!.FillAmount : 0f;
+        float from = slider ? slider!.Value : 0f;
         idTweenSlider = Tween.Value(gameObject, from, MathX.Clamp01(value), SliderTime).SetOnUpdate((float t) => SetValue(t)).Id;
     }
 
@@ -53,7 +56,7 @@ public class PanelGamePlay_DUV : UIPanel
 
     public void SetValue(float t)
     {
-        if (slider) slider!.FillAmount = t;
+        if (slider) slider!.Value = t;
     }
 
     /// <summary>The screen's edges and the fury title beat ten times over the fury's length, then the overlay fades out.</summary>
@@ -92,7 +95,9 @@ public class PanelSuccess_DUV : UIPanel, IPointerDownHandler
         if (levelText) levelText!.Value = "Level " + level.ToString(CultureInfo.InvariantCulture) + "\n complete !";
     }
 
-    public virtual void OnPointerDown(PointerEventData eventData)
+    public virtual void OnPointerDown(PointerEventData eventData) => Next();
+
+    public void Next()
     {
         if (GameManager_V2_DUV.Instance is { } gm && gm) gm.Restart_Success();
     }
@@ -101,7 +106,9 @@ public class PanelSuccess_DUV : UIPanel, IPointerDownHandler
 /// <summary>The blender blew up; a tap on it plays the level again.</summary>
 public class PanelGameOver_DUV : UIPanel, IPointerDownHandler
 {
-    public virtual void OnPointerDown(PointerEventData eventData)
+    public virtual void OnPointerDown(PointerEventData eventData) => Restart();
+
+    public void Restart()
     {
         if (GameManager_V2_DUV.Instance is { } gm && gm) gm.Restart_Fail();
         else if (GameManager_DUV.Instance is { } swipe && swipe) swipe.Restart_Fail();

@@ -152,6 +152,7 @@ public class GameManager_JUV : Behaviour
         if (player) player!.EndDestroy();
         if (lvlManager && lvlManager!.currentMap) lvlManager.currentMap!.SetActive(false);
         if (lvlManager) lvlManager!.LevelUp();
+        HideRivalLabels();
         if (uiC) uiC!.ShowPanelInstantly(UIPanelName.LEVEL_SUCCESS, true);
         if (hudM) hudM!.InitSuccess();
         gameON = false;
@@ -159,9 +160,19 @@ public class GameManager_JUV : Behaviour
 
     public void LooseGame()
     {
+        // The race is lost: no crown stays up over the game-over panel.
+        if (couronne) couronne!.SetActive(false);
+        HideRivalLabels();
         if (uiC) uiC!.ShowPanelInstantly(UIPanelName.GAME_OVER, true);
         if (hudM) hudM!.InitGameOver();
         gameON = false;
+    }
+
+    /// <summary>Once the race is over the rivals' places and names leave the view to the result panel.</summary>
+    void HideRivalLabels()
+    {
+        foreach (var ia in listIA)
+            if (ia && ia.canvas) ia.canvas!.gameObject.SetActive(false);
     }
 
     public void CheckPlacement()

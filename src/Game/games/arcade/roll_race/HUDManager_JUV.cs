@@ -128,7 +128,9 @@ public abstract class PanelResult_JUV : UIPanel, IPointerDownHandler
         if (tapHint) tapHint!.SetActive(true);
     }
 
-    public virtual void OnPointerDown(PointerEventData eventData)
+    public virtual void OnPointerDown(PointerEventData eventData) => Press();
+
+    public void Press()
     {
         if (canRetry && GameManager_JUV.instance is { } gm && gm) gm.EndLevel();
     }

@@ -99,7 +99,7 @@ public static class RollRaceScenes
         var cam = SceneKit.Outdoors(new Color(0.42f, 0.44f, 0.52f), SkyBottom, SkyTop, 40f, 110f,
             -CameraOffset, new Vector3(CameraPitch, 0f, 0f), 60f);
         cam.gameObject.AddComponent<BehaviourCamera_JUV>().posToPlayer = CameraOffset;
-        Hud(gm, sound, cam);
+        RollRaceUI.Build(gm, sound);
         var levels = new GameObject("LevelManager").AddComponent<LevelManager_JUV>();
         levels.listLevel = Levels.Select((p, i) => LevelRoot(p, i)).ToArray();
         SceneKit.Sun(0.9f, new Vector3(50f, -30f, 0f));
@@ -517,93 +517,5 @@ public static class RollRaceScenes
                 Part("Trunk", tree.transform, Mesh.Cylinder(0.5f, 1f, 10), trunk, new Vector3(0f, h * 0.3f, 0f), new Vector3(0.3f, h * 0.6f, 0.3f));
                 Part("Leaves", tree.transform, Sphere, leaf[(int)(z / 7f + s + 3) % 3], new Vector3(0f, h * 0.8f, 0f), new Vector3(1.6f, h, 1.6f));
             }
-    }
-
-    // ------------------------------------------------------------------ HUD
-
-    static void Hud(GameManager_JUV gm, SoundManager sound, Camera cam)
-    {
-        var ui = FlowPanels.Canvas();
-        ui.gameObject.AddComponent<HUDManager_JUV>();
-        var surface = Node("TouchSurface", ui.transform);
-        Stretch(surface);
-        surface.AddComponent<Image>().Color = Color.Clear;
-        surface.AddComponent<Controller_JUV>().gm = gm;
-
-        var menu = FlowPanels.Panel<PanelMenu_JUV>(ui, "TitlePanel", UIPanelName.TITLE_SCREEN, true, false);
-        var m = menu.transform;
-        Picture(m, "Band", new Vector2(0.5f, 0.865f), new Vector2(900f, 330f), new Color(0.05f, 0.08f, 0.2f, 0.45f), new Sprite("Card", SpriteShape.RoundedRect) { Roundness = 0.3f });
-        var title = Label(m, "ROLL RACE", new Vector2(0.5f, 0.9f), 150f, Gold, new Vector2(1000f, 190f));
-        title.Bold = true;
-        Label(m, "LEVEL", new Vector2(0.43f, 0.82f), 56f, Color.White, new Vector2(300f, 80f)).Bold = true;
-        menu.levelText = Label(m, "1", new Vector2(0.6f, 0.82f), 70f, PlayerPink, new Vector2(200f, 90f));
-        menu.levelText.Bold = true;
-        var hint = Node("Hint", m);
-        Place(hint, new Vector2(0.5f, 0.2f), new Vector2(240f, 240f));
-        var ring = Picture(hint.transform, "Ring", new Vector2(0.5f, 0.5f), new Vector2(200f, 200f), new Color(1f, 1f, 1f, 0.6f), Sprite.Builtin(SpriteShape.Ring));
-        FlowPanels.Pulse(ring.gameObject, 1.2f, 0.5f);
-        Picture(hint.transform, "Finger", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), Color.White, Sprite.Builtin(SpriteShape.Circle));
-        var hold = Label(m, "HOLD TO ROLL", new Vector2(0.5f, 0.1f), 80f, Color.White, new Vector2(1000f, 110f));
-        hold.Bold = true;
-
-        var play = FlowPanels.Panel<PanelGamePlay_JUV>(ui, "GameplayPanel", UIPanelName.GAMEPLAY, false, false);
-        var t = play.transform;
-        Picture(t, "BarBack", new Vector2(0.5f, 0.93f), new Vector2(640f, 52f), new Color(0.05f, 0.08f, 0.2f, 0.45f), SceneUi.Rounded);
-        var fill = Picture(t, "BarFill", new Vector2(0.5f, 0.93f), new Vector2(620f, 36f), PlayerPink, SceneUi.Rounded);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        var fillShadow = fill.gameObject.AddComponent<Shadow>();
-        fillShadow.EffectColor = new Color(0.6f, 0.1f, 0.3f, 1f);
-        fillShadow.EffectDistance = new Vector2(0f, -5f);
-        play.fieldImage = fill;
-        var current = Picture(t, "CurrentLevel", new Vector2(0.19f, 0.93f), new Vector2(120f, 120f), PlayerPink, Sprite.Builtin(SpriteShape.Circle));
-        play.currentLevel = Label(current.transform, "1", new Vector2(0.5f, 0.5f), 60f, Color.White, new Vector2(120f, 120f));
-        var nextShadow = Picture(t, "NextShadow", new Vector2(0.81f, 0.927f), new Vector2(122f, 122f), new Color(0.4f, 0.42f, 0.5f), Sprite.Builtin(SpriteShape.Circle));
-        play.shadowNextLevel = nextShadow;
-        var next = Picture(t, "NextLevel", new Vector2(0.81f, 0.93f), new Vector2(120f, 120f), new Color(0.72f, 0.74f, 0.82f), Sprite.Builtin(SpriteShape.Circle));
-        play.ImageNextLevel = next;
-        play.colorToSet = PlayerPink;
-        play.nextLevel = Label(next.transform, "2", new Vector2(0.5f, 0.5f), 60f, Color.White, new Vector2(120f, 120f));
-        play.placement = Label(t, "1 st", new Vector2(0.5f, 0.855f), 96f, Color.White, new Vector2(500f, 120f));
-        play.placement.Bold = true;
-
-        var win = FlowPanels.Panel<PanelSuccess_JUV>(ui, "SuccessPanel", UIPanelName.LEVEL_SUCCESS, false, true);
-        win.GetComponent<Image>()!.Color = new Color(0.04f, 0.05f, 0.12f, 0.35f);
-        win.timer = ResultDelay;
-        var finish = Label(win.transform, "FINISH!", new Vector2(0.5f, 0.76f), 160f, Gold, new Vector2(1040f, 200f));
-        finish.Bold = true;
-        win.title = finish.transform;
-        Label(win.transform, "LEVEL COMPLETE", new Vector2(0.5f, 0.69f), 64f, Color.White, new Vector2(1000f, 90f)).Bold = true;
-        win.tapHint = CallToAction(win.transform, "TAP TO CONTINUE");
-        win.burst = SceneKit.Emitter(cam.transform, "Confetti", new Vector3(0f, 1.8f, 4.5f), ParticleShape.Box, 0f, 160f, 3f, 0.12f, 2.5f, 0.25f,
-            PlayerPink, new Color(1f, 0.9f, 0.3f, 0f), box: new Vector3(3.4f, 0.2f, 0.5f));
-        win.burst.Loop = false;
-        win.burst.Duration = 0.6f;
-        win.burst.StartColor2 = RivalColors[0];
-        win.sound = sound.LevelSuccess;
-
-        var lost = FlowPanels.Panel<PanelGameOver_JUV>(ui, "GameOverPanel", UIPanelName.GAME_OVER, false, true);
-        lost.timer = ResultDelay;
-        var crashed = Label(lost.transform, "CRASHED!", new Vector2(0.5f, 0.72f), 150f, FlowPanels.Coral, new Vector2(1040f, 200f));
-        crashed.Bold = true;
-        lost.title = crashed.transform;
-        lost.tapHint = CallToAction(lost.transform, "TAP TO TRY AGAIN");
-        lost.sound = sound.GameOver;
-        lost.flashScreen = true;
-        // Over every panel: the crash lights the whole screen for a moment.
-        ui.FlashImage = Flash(ui.transform, Color.White);
-        ui.FlashDuration = 0.3f;
-        ui.FlashForce = 0.75f;
-        ui.FlashEase = Ease.OutQuad;
-    }
-
-    static GameObject CallToAction(Transform panel, string text)
-    {
-        var band = Node("CallToAction", panel);
-        Place(band, new Vector2(0.5f, 0.22f), new Vector2(1000f, 110f));
-        FlowPanels.Pulse(band, 1.06f);
-        Label(band.transform, text, new Vector2(0.5f, 0.5f), 68f, Color.White, new Vector2(1000f, 110f)).Bold = true;
-        return band;
     }
 }

@@ -246,9 +246,9 @@ public class GameManager_YOB : Singleton<GameManager_YOB>
             if (ia) ia!.SetIA();
             if (lvlM)
             {
+                // The court's board names the level just won; the title's pill names the one its tap will play.
+                if (textLevel) textLevel!.Text = "Level " + lvlM!.CurrentLevelIndex;
                 lvlM!.LevelUp();
-                // The board and the title name the level about to be played.
-                if (textLevel) textLevel!.Text = "Level " + lvlM.CurrentLevelIndex;
                 if (HudM) HudM!.SetLevel(lvlM.CurrentLevelIndex);
             }
         }

@@ -33,6 +33,7 @@ public static class TennisScenes
     public static readonly Vector3 HitBox = new(2.6f, 2.7f, 1f);
     public static readonly Vector3 HitBoxCenter = new(0f, 0.3f, 0.45f);
     public const float WallX = 7.5f, WallZ = 13.5f;
+    public const float BoardHeight = 7f;
 
     // ------------------------------------------------------------------ palette
     static readonly Color SkyTop = new(0.36f, 0.6f, 0.98f), SkyBottom = new(0.84f, 0.92f, 1f);
@@ -60,7 +61,7 @@ public static class TennisScenes
         var head = Umpire(null, new Vector3(-5.4f, 0f, 0.6f));
 
         // The HUD first: the game manager's first frame shows the empty gauge through it.
-        var canvas = Hud(sound, cam);
+        var canvas = TennisUI.Build(cam, sound);
         var fb = Feedback(cam, sound);
         var managers = new GameObject("Managers");
         var gm = new GameObject("GameManager", managers.transform).AddComponent<GameManager_YOB>();
@@ -189,10 +190,14 @@ public static class TennisScenes
 
     static TextMesh Scoreboard()
     {
+        // High over the stands on two posts, above the centre band where the title and the result words stand.
         var board = new GameObject("Scoreboard");
-        board.transform.Position = new Vector3(0f, 2.7f, 14.5f);
-        Box("Frame", board.transform, new Color(0.1f, 0.12f, 0.18f), Vector3.Zero, new Vector3(6f, 1.8f, 0.3f));
-                return SceneKit.Text3D(board.transform, "LevelText", "Level 1", 1.2f, Gold, new Vector3(0f, 0f, -0.2f), billboard: false);
+        board.transform.Position = new Vector3(0f, BoardHeight, 14.5f);
+        var frame = new Color(0.1f, 0.12f, 0.18f);
+        Box("Frame", board.transform, frame, Vector3.Zero, new Vector3(6f, 1.8f, 0.3f));
+        foreach (float x in new[] { -2.4f, 2.4f })
+            Box("Post", board.transform, frame, new Vector3(x, -BoardHeight * 0.5f, 0.1f), new Vector3(0.25f, BoardHeight, 0.25f));
+        return SceneKit.Text3D(board.transform, "LevelText", "Level 1", 1.2f, Gold, new Vector3(0f, 0f, -0.2f), billboard: false);
     }
 
     static void Walls(GameManager_YOB gm)
@@ -223,6 +228,7 @@ public static class TennisScenes
     {
         var felt = new PhysicMaterial("Felt") { Bounciness = Bounce, DynamicFriction = 0.25f, StaticFriction = 0.25f };
         var trailMat = new Material(Color.White, "BallTrail") { Unlit = true, Transparent = true };
+        var shadowMat = new Material(new Color(0.02f, 0.05f, 0.15f, 0.45f), "BallShadow") { Unlit = true, Transparent = true };
         return Runtime.Current.BuildTemplate("Ball", root =>
         {
             root.Tag = "Ball";
@@ -238,6 +244,8 @@ public static class TennisScenes
             trail.StartWidth = 0.3f;
             trail.EndWidth = 0f;
             trail.SharedMaterial = trailMat;
+            var shadow = SceneKit.MeshObj("Shadow", root.transform, Mesh.Cylinder(BallRadius * 1.3f, 0.005f, 20), shadowMat, Vector3.Zero, Vector3.Zero, Vector3.One);
+            shadow.AddComponent<BallShadow>();
             var b = root.AddComponent<BallBehaviour_YOB>();
             b.line = trail;
             b.palierGradiant = new[] { 0f, 50f, 100f };
@@ -343,101 +351,5 @@ public static class TennisScenes
         text.gameObject.SetActive(false);
         fb.TMPFeedback = text;
         return fb;
-    }
-
-    // ------------------------------------------------------------------ HUD
-
-    static ControlerManager_YOB Hud(SoundManager sound, Camera cam)
-    {
-        var ui = FlowPanels.Canvas();
-        ui.gameObject.AddComponent<UIManager_YOB>();
-        var zone = Node("TouchSurface", ui.transform);
-        Stretch(zone);
-        zone.AddComponent<Image>().Color = Color.Clear;
-        var control = zone.AddComponent<ControlerManager_YOB>();
-
-        // title
-        var menu = FlowPanels.Panel<PanelMenu_YOB>(ui, "TitlePanel", UIPanelName.TITLE_SCREEN, true, false);
-        var m = menu.transform;
-        Picture(m, "Band", new Vector2(0.5f, 0.865f), new Vector2(900f, 330f), new Color(0.05f, 0.08f, 0.2f, 0.5f), Card);
-        var logo = Label(m, "TENNIS", new Vector2(0.5f, 0.895f), 170f, Gold, new Vector2(900f, 200f));
-        logo.Bold = true;
-        var pill = Picture(m, "LevelPill", new Vector2(0.5f, 0.815f), new Vector2(360f, 90f), new Color(1f, 1f, 1f, 0.92f), SceneUi.Rounded);
-        menu.textLevel = Label(pill.transform, "Level 1", new Vector2(0.5f, 0.5f), 56f, new Color(0.12f, 0.2f, 0.45f), new Vector2(360f, 90f), false);
-        menu.textLevel.Bold = true;
-        var hint = Node("Hint", m);
-        Place(hint, new Vector2(0.5f, 0.2f), new Vector2(600f, 200f));
-        Picture(hint.transform, "Track", new Vector2(0.5f, 0.5f), new Vector2(480f, 24f), new Color(1f, 1f, 1f, 0.3f), SceneUi.Rounded);
-        var finger = Picture(hint.transform, "Finger", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), Color.White, Sprite.Builtin(SpriteShape.Circle));
-        Picture(finger.transform, "Ring", new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), new Color(1f, 0.55f, 0.2f), Sprite.Builtin(SpriteShape.Ring));
-        var fs = finger.gameObject.AddComponent<Shadow>();
-        fs.EffectColor = new Color(0f, 0f, 0f, 0.3f);
-        fs.EffectDistance = new Vector2(0f, -8f);
-        menu.tutoFinger = finger.transform;
-        var tuto = Label(m, "DRAG TO PLAY", new Vector2(0.5f, 0.11f), 76f, Color.White, new Vector2(1000f, 110f));
-        tuto.Bold = true;
-        menu.textTuto = tuto.transform;
-
-        // gameplay: the super-shot gauge along the bottom
-        var play = FlowPanels.Panel<PanelGamePlay_YOB>(ui, "GameplayPanel", UIPanelName.GAMEPLAY, false, false);
-        var gauge = Node("Gauge", play.transform);
-        Place(gauge, new Vector2(0.5f, 0.075f), new Vector2(720f, 120f));
-        Picture(gauge.transform, "Back", new Vector2(0.5f, 0.5f), new Vector2(700f, 64f), new Color(0.05f, 0.08f, 0.2f, 0.6f), SceneUi.Rounded);
-        var fill = Picture(gauge.transform, "Fill", new Vector2(0.5f, 0.5f), new Vector2(680f, 46f), new Color(1f, 0.5f, 0.15f), SceneUi.Rounded);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        var star = Picture(gauge.transform, "Star", new Vector2(0.02f, 0.5f), new Vector2(120f, 120f), Gold, Sprite.Builtin(SpriteShape.Star));
-        star.gameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -6f);
-        Label(gauge.transform, "SUPER SHOT", new Vector2(0.55f, 0.5f), 40f, Color.White, new Vector2(600f, 60f));
-        play.jaugeObj = gauge;
-        play.jauge = fill;
-        var ps = SceneKit.Emitter(cam.transform, "GaugeSparkles", new Vector3(0f, -1.48f, 3f), ParticleShape.Box, 0f, 30f, 0.4f, 0.07f, 0.6f, -0.1f,
-            Gold, new Color(1f, 1f, 1f, 0f), box: new Vector3(1.2f, 0.1f, 0.05f));
-        play.particle = ps;
-
-        // the won point
-        var win = FlowPanels.Panel<PanelSuccess_YOB>(ui, "SuccessPanel", UIPanelName.LEVEL_SUCCESS, false, true);
-        win.GetComponent<Image>()!.Color = new Color(0.04f, 0.05f, 0.12f, 0.35f); // the court and the confetti stay bright
-        win.GameText = Word(win.transform, "GAME", 0.7f, 150f, Color.White);
-        win.SetText = Word(win.transform, "SET", 0.61f, 150f, Color.White);
-        win.AndMatchText = Word(win.transform, "AND MATCH!", 0.52f, 130f, Gold);
-        win.retryText = Word(Breathing(win.transform, 0.3f), "TAP TO CONTINUE", 0.5f, 64f, Color.White);
-        win.confetti = Confetti(cam);
-        win.sound = sound.LevelSuccess;
-
-        // the lost point
-        var lost = FlowPanels.Panel<PanelGameOver_YOB>(ui, "GameOverPanel", UIPanelName.GAME_OVER, false, true);
-        lost.title = Word(lost.transform, "POINT LOST", 0.6f, 130f, FlowPanels.Coral);
-        lost.canRetry = Word(Breathing(lost.transform, 0.44f), "TAP TO RETRY", 0.5f, 64f, Color.White);
-        lost.sound = sound.GameOver;
-        return control;
-    }
-
-    static Text Word(Transform parent, string text, float y, float size, Color color)
-    {
-        var t = Label(parent, text, new Vector2(0.5f, y), size, color, new Vector2(1040f, size * 1.3f));
-        t.Bold = true;
-        t.transform.LocalScale = Vector3.Zero; // revealed by the panel
-        return t;
-    }
-
-    /// <summary>A band that breathes, so the call to action in it keeps moving while the panel pops it in and out.</summary>
-    static Transform Breathing(Transform parent, float y)
-    {
-        var band = Node("Breathing", parent);
-        Place(band, new Vector2(0.5f, y), new Vector2(1040f, 110f));
-        FlowPanels.Pulse(band, 1.06f);
-        return band.transform;
-    }
-
-    static ParticleSystem Confetti(Camera cam)
-    {
-        var ps = SceneKit.Emitter(cam.transform, "Confetti", new Vector3(0f, 1.8f, 4.5f), ParticleShape.Box, 0f, 160f, 3f, 0.12f, 2.5f, 0.25f,
-            new Color(1f, 0.35f, 0.4f), new Color(1f, 0.9f, 0.3f, 0f), box: new Vector3(3.4f, 0.2f, 0.5f));
-        ps.Loop = false;
-        ps.Duration = 0.6f;
-        ps.StartColor2 = new Color(0.3f, 0.8f, 1f);
-        return ps;
     }
 }

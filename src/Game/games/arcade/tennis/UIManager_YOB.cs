@@ -107,6 +107,8 @@ public class PanelSuccess_YOB : UIPanel, IPointerDownHandler
     public bool canClick;
     public ParticleSystem? confetti;
     public AudioClip? sound;
+    /// <summary>The button that carries <see cref="retryText"/>: it grows in with it.</summary>
+    public GameObject? button;
 
     protected override void Start() => HideTexts();
 
@@ -114,6 +116,7 @@ public class PanelSuccess_YOB : UIPanel, IPointerDownHandler
     {
         foreach (var t in new[] { GameText, SetText, AndMatchText, retryText })
             if (t) t!.transform.LocalScale = Vector3.Zero;
+        if (button) button!.transform.LocalScale = Vector3.Zero;
     }
 
     public void InitSuccess()
@@ -125,6 +128,7 @@ public class PanelSuccess_YOB : UIPanel, IPointerDownHandler
         {
             canClick = true;
             if (retryText) Tween.Scale(retryText!.gameObject, Vector3.One, 0.5f).SetEase(Ease.OutBack);
+            if (button) Tween.Scale(button!, Vector3.One, 0.5f).SetEase(Ease.OutBack);
         })));
     }
 
@@ -134,7 +138,9 @@ public class PanelSuccess_YOB : UIPanel, IPointerDownHandler
         Tween.Scale(text!.gameObject, Vector3.One, 0.3f).SetEase(Ease.OutBack).SetOnComplete(then);
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEventData eventData) => Press();
+
+    public void Press()
     {
         if (!canClick) return;
         canClick = false;
@@ -151,26 +157,33 @@ public class PanelGameOver_YOB : UIPanel, IPointerDownHandler
     public Text? canRetry;
     public bool canClick;
     public AudioClip? sound;
+    /// <summary>The button that carries <see cref="canRetry"/>: it grows in with it.</summary>
+    public GameObject? button;
 
     public void InitGameOver()
     {
         if (SoundManager.Instance is { } sm && sm) sm.Play(sound);
         if (title) Tween.Scale(title!.gameObject, Vector3.One, 0.2f).SetEase(Ease.OutBack);
         if (canRetry) canRetry!.transform.LocalScale = Vector3.Zero;
+        if (button) button!.transform.LocalScale = Vector3.Zero;
         Invoke(nameof(CanClickFunction), timeTORetry);
     }
 
     public void CanClickFunction()
     {
+        if (button) Tween.Scale(button!, Vector3.One, 0.2f).SetEase(Ease.OutBack);
         if (!canRetry) { canClick = true; return; }
         Tween.Scale(canRetry!.gameObject, Vector3.One, 0.2f).SetEase(Ease.OutBack).SetOnComplete(() => canClick = true);
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEventData eventData) => Press();
+
+    public void Press()
     {
         if (!canClick) return;
         canClick = false;
         if (title) title!.transform.LocalScale = Vector3.Zero;
+        if (button) button!.transform.LocalScale = Vector3.Zero;
         if (GameManager_YOB.Instance is { } gm && gm) gm.Restart(false);
     }
 }

@@ -18,6 +18,7 @@ public static class TubeShooterScenes
     // The tube and its rings
     public const float TubeRadius = 4.6f, BandEvery = 4f;
     public const int TubeSides = 28;
+    /// <summary>The gap shows between the parts' meshes only: their colliders meet, so that a shot at a seam hits one of the two parts the ship would crash into.</summary>
     public const float RingInner = 0.9f, RingOuter = 4.45f, RingDepth = 0.9f, PartGapDegrees = 3f;
     /// <summary>Parts per form of the ring: the first form is the one the first four rings show.</summary>
     public static readonly int[] FormSizes = { 6, 8, 5 };
@@ -205,7 +206,7 @@ public static class TubeShooterScenes
         var rim = Hoop(RingOuter + 0.12f, 0.16f, RingDepth + 0.1f);
         var frame = new Material(new Color(0.9f, 0.92f, 1f), "RingFrame") { Emission = new Color(0.15f, 0.15f, 0.2f) };
         var templates = FormSizes.Select(n => (n, mesh: Sector(RingInner, RingOuter, 360f / n - PartGapDegrees, RingDepth),
-            hull: SectorHull(RingInner, RingOuter, 360f / n - PartGapDegrees, RingDepth))).ToArray();
+            hull: SectorHull(RingInner, RingOuter, 360f / n, RingDepth))).ToArray();
         var root = Runtime.Current.BuildTemplate("Obstacle", r =>
         {
             var ring = r.AddComponent<BehaviourObstacles_GAQ>();
@@ -286,7 +287,7 @@ public static class TubeShooterScenes
         var basis = new Material(Color.White, "WallBlock");
         var width = 360f / WallBlocks - PartGapDegrees;
         var mesh = Sector(RingInner, RingOuter, width, WallDepth);
-        var hull = SectorHull(RingInner, RingOuter, width, WallDepth);
+        var hull = SectorHull(RingInner, RingOuter, 360f / WallBlocks, WallDepth);
         var gate = new Material(Color.White, "Gate") { Unlit = true };
         var gold = new Material(Gold, "WallFrame") { Emission = new Color(0.25f, 0.18f, 0f) };
         var target = new Material(new Color(1f, 0.3f, 0.3f), "Target");

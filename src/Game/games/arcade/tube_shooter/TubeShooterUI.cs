@@ -27,7 +27,7 @@ static class TubeShooterUI
 
     static void Title(GameScreen screen, HUDmanager_GAQ hud)
     {
-        var title = screen.Title("TUBE", "SHOOTER", "DRAG TO TURN THE RINGS", card: true);
+        var title = screen.Title("TUBE", "SHOOTER", "DRAG TO TURN THE RINGS");
         hud.LevelTitle = title.Level;
 
         // The finger sweeps from side to side over its track, under the ship.

@@ -116,10 +116,14 @@ public class DriftSandboxHud : Behaviour
     }
 }
 
-/// <summary>The sandbox's steering controller: leaving the road splashes it and puts it back on the line, ready to ignite.</summary>
+/// <summary>
+/// The sandbox's steering controller: leaving the road splashes it and stops it there, under the play-again card;
+/// the card's tap puts it back on the line, ready to ignite.
+/// </summary>
 public class SteerSandboxCar : DriftSteerControl
 {
     public ParticleSystem? Splash;
+    public DeadEndCard? PlayAgain;
     Vector3 startPosition;
     Quaternion startRotation;
 
@@ -142,6 +146,20 @@ public class SteerSandboxCar : DriftSteerControl
         IsAlive = false;
         Tween.Cancel(gameObject);
         if (PlayerModel) Tween.Cancel(PlayerModel);
+        currentRotation = targetRotation = 0f;
+        if (r)
+        {
+            r!.Velocity = Vector3.Zero;
+            r.IsKinematic = true;
+        }
+        if (PlayAgain) PlayAgain!.Show("OFF THE ROAD!");
+        else BackOnTheLine();
+    }
+
+    /// <summary>Back at the start of the line, straight and still, ready to ignite.</summary>
+    public void BackOnTheLine()
+    {
+        IsAlive = false;
         currentRotation = targetRotation = 0f;
         if (PlayerModel) PlayerModel!.transform.LocalRotation = Quaternion.Identity;
         if (r)

@@ -35,12 +35,7 @@ public static class DriftScenes
     // The steering controller: small pushes and drag give about the car's cruising speed.
     public const float SteerForward = 0.45f, SteerLateral = 0.12f, SteerDrag = 1.2f, SteerControlSensitivity = -0.1f;
 
-    internal static readonly Color Navy = new(0.1f, 0.14f, 0.28f, 0.85f);
-    internal static readonly Color Accent = new(1f, 0.55f, 0.12f);
-    internal static readonly Color Idle = new(0.22f, 0.27f, 0.45f, 0.92f);
-    internal static readonly Color Go = new(0.18f, 0.78f, 0.4f);
-    internal static readonly Color Halt = new(0.95f, 0.3f, 0.3f);
-    internal static readonly Color Blue = new(0.24f, 0.48f, 1f);
+    static readonly Color Accent = DriftUI.Accent;
     static readonly Color CarPaint = new(0.95f, 0.22f, 0.2f), CarStripe = Color.White;
     static readonly Color FireColor = new(1f, 0.5f, 0.1f);
 
@@ -49,7 +44,7 @@ public static class DriftScenes
         "Drag left and right to steer and drift",
         "Drag to steer: the car slides on its speed",
         "Drag toward where the car should go",
-        "Hold ◀ and ▶ to steer · NEUTRAL lets go",
+        "2 BUTTONS: the car stands · ◀ ▶ turn its wheels",
     };
 
     // ------------------------------------------------------------------ the car
@@ -64,74 +59,29 @@ public static class DriftScenes
         car.normalFOV = CameraFov;
         var mark = Mark(Vector3.Zero, RingRadius + RoadWidth / 2f + 1f);
 
-        var canvas = SceneUi.Canvas("Canvas");
-        var zone = Zone(canvas.transform).AddComponent<DriftControlZone_DOJ>();
-        var marks = SceneUi.Node("Marks", canvas.transform);
-        SceneUi.Stretch(marks);
-        MarkRing(marks.transform, mark, 300f);
-        Tabs(canvas.transform, 0);
+        var (screen, hud, touch) = DriftUI.Open(0);
+        var zone = touch.AddComponent<DriftControlZone_DOJ>();
+        DriftUI.MarkRing(screen, mark, 300f);
 
-        var hud = canvas.AddComponent<DriftSandboxHud>();
-        hud.Car = car;
-        hud.SelectedColor = Accent;
-        hud.IdleColor = Idle;
-        hud.Hints = Hints;
-        string[] schemes = { "THUMB", "TYPE 2", "JOYSTICK", "2 BUTTONS" };
-        for (int i = 0; i < schemes.Length; i++)
-        {
-            int scheme = i;
-            var b = Pill(canvas.transform, schemes[i], new Vector2(0.14f + 0.24f * i, 0.905f), new Vector2(236f, 88f), Idle, 36f);
-            b.OnClick.AddListener(() => hud.SelectScheme(scheme));
-            hud.SchemeButtons.Add(b.GetComponent<Image>()!);
-        }
-        hud.Hint = Hint(canvas.transform, 0.85f);
-
-        // Ignition, stop and back to the line.
-        Pill(canvas.transform, "IGNITE", new Vector2(0.19f, 0.055f), new Vector2(300f, 124f), Go, 46f).OnClick.AddListener(car.Ignite);
-        Pill(canvas.transform, "STOP", new Vector2(0.5f, 0.055f), new Vector2(260f, 124f), Halt, 46f).OnClick.AddListener(car.Stop);
-        var cont = Pill(canvas.transform, "CONTINUE", new Vector2(0.81f, 0.055f), new Vector2(320f, 124f), Blue, 46f);
-        cont.OnClick.AddListener(car.Continue);
-        hud.ContinueButton = cont.gameObject;
-
-        // Fire and the view boost at the corners, the steering wheel between them.
-        var fire = SceneUi.Node("FireToggle", canvas.transform);
-        SceneUi.Place(fire, new Vector2(0.15f, 0.15f), new Vector2(250f, 104f));
-        SceneUi.Image(fire, Idle, SceneUi.Rounded, raycast: true);
-        var toggle = fire.AddComponent<Toggle>();
-        var on = SceneUi.Image(SceneUi.Node("On", fire.transform), Accent, SceneUi.Rounded);
-        SceneUi.Stretch(on.gameObject);
-        toggle.Graphic = on;
-        toggle.SetIsOnWithoutNotify(false);
-        SceneUi.Label(fire.transform, "FIRE", new Vector2(0.5f, 0.5f), 40f, Color.White, new Vector2(240f, 90f)).Bold = true;
-        fire.AddComponent<PressPop>();
-        toggle.OnValueChanged.AddListener(car.SetFire);
-        Pill(canvas.transform, "BOOST", new Vector2(0.85f, 0.15f), new Vector2(250f, 104f), Idle, 40f).OnClick.AddListener(car.PlayFOVAnimation);
-        car.UI_SteeringWheel = SteeringWheel(canvas.transform, new Vector2(0.5f, 0.16f), 190f);
-
-        // The two-button scheme's controls.
-        var two = SceneUi.Node("TwoButtons", canvas.transform);
-        SceneUi.Stretch(two);
-        Hold(two.transform, "◀", new Vector2(0.17f, 0.27f), car.TurnLeft, car.ReleaseLeft);
-        Hold(two.transform, "▶", new Vector2(0.83f, 0.27f), car.TurnRight, car.ReleaseRight);
-        Pill(two.transform, "NEUTRAL", new Vector2(0.5f, 0.27f), new Vector2(280f, 110f), Idle, 40f).OnClick.AddListener(car.Neutral);
-        hud.TwoButtons = two;
+        var sandbox = hud.gameObject.AddComponent<DriftSandboxHud>();
+        sandbox.Car = car;
+        sandbox.SelectedColor = DriftUI.Accent;
+        sandbox.IdleColor = DriftUI.Idle;
+        sandbox.Hints = Hints;
+        DriftUI.Schemes(hud, sandbox);
+        sandbox.Hint = DriftUI.Hint(hud, 1);
+        DriftUI.IgnitionRow(hud, car, sandbox);
+        DriftUI.ToolRow(hud, car);
+        sandbox.TwoButtons = DriftUI.TwoButtons(hud, car);
 
         // The joystick scheme's stick, placed where the finger goes down.
-        var stick = SceneUi.Picture(canvas.transform, "Joystick", new Vector2(0.5f, 0.4f), new Vector2(240f, 240f), new Color(1f, 1f, 1f, 0.7f), Sprite.Builtin(SpriteShape.Ring));
+        var stick = SceneUi.Picture(hud, "Joystick", new Vector2(0.5f, 0.4f), new Vector2(240f, 240f), new Color(1f, 1f, 1f, 0.7f), Sprite.Builtin(SpriteShape.Ring));
         var head = SceneUi.Picture(stick.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(100f, 100f), new Color(1f, 1f, 1f, 0.85f), Sprite.Builtin(SpriteShape.Circle));
         zone.UI_Joystick = stick.RectTransform;
         zone.UI_JoystickHead = head.RectTransform;
-        hud.Joystick = stick.gameObject;
+        sandbox.Joystick = stick.gameObject;
 
-        // The photo gauge: it swells while the car circles the mark.
-        var gauge = SceneUi.Picture(canvas.transform, "PictureGauge", new Vector2(0.87f, 0.77f), new Vector2(150f, 150f), new Color(1f, 1f, 1f, 0.9f), Sprite.Builtin(SpriteShape.Ring));
-        var photo = SceneUi.Picture(gauge.transform, "Photo", new Vector2(0.5f, 0.5f), new Vector2(128f, 128f), Accent, Sprite.Builtin(SpriteShape.Circle));
-        SceneUi.Picture(gauge.transform, "Star", new Vector2(0.5f, 0.5f), new Vector2(70f, 70f), Color.White, Sprite.Builtin(SpriteShape.Star));
-        photo.transform.LocalScale = Vector3.Zero;
-        car.PictureJaugeGO = photo.gameObject;
-        SceneUi.Label(gauge.transform, "PHOTO", new Vector2(0.5f, -0.25f), 36f, Color.White, new Vector2(200f, 50f)).Bold = true;
-
-        hud.Banner = Banner(canvas.transform, "OFF THE ROAD!", "Tap CONTINUE to go again");
+        sandbox.Banner = DriftUI.Banner(hud, "OFF THE ROAD!", "Tap CONTINUE to go again");
     }
 
     static PhysicsCarBehavior Car()
@@ -269,7 +219,10 @@ public static class DriftScenes
         SceneKit.MeshObj("Post", go.transform, p.Build("MarkPost"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
         var stand = new GameObject("Stand", go.transform);
         stand.transform.LocalPosition = new Vector3(0f, LandY + 1.5f, 0f);
-        stand.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 3f, 2.6f);
+        // Round, so that a vehicle brushing the post slides round it instead of catching on a corner.
+        var post = stand.AddComponent<CapsuleCollider>();
+        post.Radius = 1.3f;
+        post.Height = 3f;
 
         var pointer = new GameObject("DriftFillOffset", go.transform);
         pointer.transform.LocalPosition = new Vector3(0f, LandY + 0.56f, 0f);
@@ -286,32 +239,6 @@ public static class DriftScenes
         return mark;
     }
 
-    /// <summary>The mark's radial fill over it on screen, with a faint full ring behind and its turn count.</summary>
-    static void MarkRing(Transform parent, Mark mark, float size)
-    {
-        var node = SceneUi.Node("MarkRing", parent);
-        SceneUi.Place(node, Vector2.Zero, Vector2.Zero);
-        var anchor = node.AddComponent<ScreenAnchor>();
-        anchor.Target = mark.transform;
-        anchor.WorldOffset = new Vector3(0f, LandY + 0.5f, 0f);
-        var holder = SceneUi.Node("Ring", node.transform);
-        SceneUi.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(size, size));
-        SceneUi.Picture(holder.transform, "Track", new Vector2(0.5f, 0.5f), new Vector2(size, size), new Color(0.08f, 0.1f, 0.25f, 0.35f), Sprite.Builtin(SpriteShape.Ring));
-        var fill = SceneUi.Picture(holder.transform, "DriftFill", new Vector2(0.5f, 0.5f), new Vector2(size, size), new Color(1f, 0.8f, 0.15f), Sprite.Builtin(SpriteShape.Ring));
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillOrigin = 2;
-        fill.FillAmount = 0f;
-        fill.Enabled = false;
-        mark.DriftFill = fill;
-        var turns = SceneUi.Label(holder.transform, "", new Vector2(0.5f, 0.5f), 64f, Color.White, new Vector2(200f, 90f));
-        turns.Bold = true;
-        turns.Enabled = false;
-        var label = holder.AddComponent<MarkTurnsLabel>();
-        label.Mark = mark;
-        label.Label = turns;
-    }
-
     // ------------------------------------------------------------------ the ball
 
     static void BuildBall()
@@ -322,26 +249,23 @@ public static class DriftScenes
         var ball = Ball();
         FollowCamera(ball.transform, 0f, 56f, 25f, CameraFov);
 
-        var canvas = SceneUi.Canvas("Canvas");
-        Zone(canvas.transform).AddComponent<DriftControlZone>();
-        var marks = SceneUi.Node("Marks", canvas.transform);
-        SceneUi.Stretch(marks);
+        var (screen, hud, touch) = DriftUI.Open(1);
+        touch.AddComponent<DriftControlZone>();
         foreach (var at in MarkPlaces)
         {
             var mark = Mark(at + new Vector3(0f, -LandY, 0f), MarkZoneRadius);
-            MarkRing(marks.transform, mark, 240f);
+            DriftUI.MarkRing(screen, mark, 240f);
         }
-        Tabs(canvas.transform, 1);
-        Hint(canvas.transform, 0.9f).Value = "↑ rolls · ← → turn · drag to steer";
-        Hint(canvas.transform, 0.855f).Value = "Circle a flag to fill its ring";
+        DriftUI.Hint(hud, 0).Value = "↑ rolls · ← → turn · drag to steer";
+        DriftUI.Hint(hud, 1).Value = "Circle a flag to fill its ring";
 
-        var mode = Pill(canvas.transform, "ARROWS: ROLL", new Vector2(0.5f, 0.06f), new Vector2(440f, 116f), Idle, 42f);
+        var mode = DriftUI.RowButton(hud, "ARROWS: ROLL", 0.5f, 460f, DriftUI.Idle);
         var caption = mode.GetComponentInChildren<Text>()!;
         mode.OnClick.AddListener(() =>
         {
             ball.DRIFT = !ball.DRIFT;
             caption.Value = ball.DRIFT ? "ARROWS: DRIFT" : "ARROWS: ROLL";
-            mode.GetComponent<Image>()!.Color = ball.DRIFT ? Accent : Idle;
+            mode.GetComponent<Image>()!.Color = ball.DRIFT ? DriftUI.Accent : DriftUI.Idle;
             if (ball.DriftArrow) ball.DriftArrow!.SetActive(ball.DRIFT);
         });
     }
@@ -418,92 +342,12 @@ public static class DriftScenes
         car.Splash = SceneKit.Burst(root.transform.Parent ?? new GameObject("Effects").transform, "Splash", new Color(0.8f, 0.92f, 1f), 40, 0.8f, speed: 8f, lifetime: 0.9f, gravity: 1.2f);
         FollowCamera(root.transform, CameraYaw, CameraPitch, CameraDistance, CameraFov);
 
-        var canvas = SceneUi.Canvas("Canvas");
-        Zone(canvas.transform).AddComponent<SteerDragZone>();
-        Tabs(canvas.transform, 2);
-        Hint(canvas.transform, 0.9f).Value = "Drag left and right to steer";
-        Hint(canvas.transform, 0.855f).Value = "Let go and the car straightens out";
-        Pill(canvas.transform, "IGNITE", new Vector2(0.5f, 0.06f), new Vector2(360f, 124f), Go, 48f).OnClick.AddListener(car.Ignite);
-    }
-
-    // ------------------------------------------------------------------ shared UI
-
-    /// <summary>The full-screen touch zone under every button.</summary>
-    static GameObject Zone(Transform canvas)
-    {
-        var zone = SceneUi.Node("ControlZone", canvas);
-        SceneUi.Stretch(zone);
-        SceneUi.Image(zone, Color.Clear, raycast: true);
-        return zone;
-    }
-
-    /// <summary>The three sandboxes' tabs along the top; the open one is lit.</summary>
-    static void Tabs(Transform canvas, int current)
-    {
-        string[] names = { "DRIFT CAR", "BALL", "STEERING" };
-        var bar = SceneUi.Node("Tabs", canvas);
-        SceneUi.Place(bar, new Vector2(0.5f, 0.965f), new Vector2(1000f, 96f));
-        SceneUi.Image(bar, Navy, SceneUi.Rounded);
-        for (int i = 0; i < names.Length; i++)
-        {
-            int scene = i;
-            var b = Pill(bar.transform, names[i], new Vector2(1f / 6f + i / 3f, 0.5f), new Vector2(310f, 80f), i == current ? Accent : new Color(0f, 0f, 0f, 0f), 38f);
-            if (i != current) b.OnClick.AddListener(() => SceneManager.LoadScene(scene));
-        }
-    }
-
-    /// <summary>A line of instruction on a dark strip, readable over the sky, the road or the paving.</summary>
-    internal static Text Hint(Transform canvas, float y)
-    {
-        var strip = SceneUi.Node("Hint", canvas);
-        SceneUi.Place(strip, new Vector2(0.5f, y), new Vector2(900f, 64f));
-        SceneUi.Image(strip, new Color(0.06f, 0.08f, 0.18f, 0.55f), SceneUi.Rounded);
-        return SceneUi.Label(strip.transform, "", new Vector2(0.5f, 0.5f), 38f, Color.White, new Vector2(880f, 60f));
-    }
-
-    /// <summary>A pill button that dips under the finger.</summary>
-    internal static Button Pill(Transform parent, string label, Vector2 anchor, Vector2 size, Color color, float fontSize)
-    {
-        var b = SceneUi.Button(parent, label, anchor, size, color, fontSize);
-        b.GetComponentInChildren<Text>()!.Bold = true;
-        b.gameObject.AddComponent<PressPop>();
-        return b;
-    }
-
-    static void Hold(Transform parent, string label, Vector2 anchor, Action press, Action release)
-    {
-        var go = SceneUi.Node("Hold" + (label == "◀" ? "Left" : "Right"), parent);
-        SceneUi.Place(go, anchor, new Vector2(220f, 170f));
-        SceneUi.Image(go, Accent, SceneUi.Rounded, raycast: true);
-        SceneUi.Label(go.transform, label, new Vector2(0.5f, 0.5f), 80f, Color.White, new Vector2(200f, 150f));
-        var hold = go.AddComponent<HoldButton>();
-        hold.OnPress.AddListener(press);
-        hold.OnRelease.AddListener(release);
-    }
-
-    /// <summary>A steering wheel: rim, three spokes and a hub, turned by the car's steering.</summary>
-    static Transform SteeringWheel(Transform canvas, Vector2 anchor, float size)
-    {
-        var wheel = SceneUi.Picture(canvas, "SteeringWheel", anchor, new Vector2(size, size), new Color(0.12f, 0.13f, 0.18f), Sprite.Builtin(SpriteShape.Ring));
-        foreach (float a in new[] { 90f, 210f, 330f })
-        {
-            var spoke = SceneUi.Picture(wheel.transform, "Spoke", new Vector2(0.5f, 0.5f), new Vector2(size * 0.42f, size * 0.09f), new Color(0.12f, 0.13f, 0.18f), null);
-            spoke.RectTransform.Pivot = new Vector2(0f, 0.5f);
-            spoke.transform.LocalEulerAngles = new Vector3(0f, 0f, a);
-        }
-        SceneUi.Picture(wheel.transform, "Hub", new Vector2(0.5f, 0.5f), new Vector2(size * 0.3f, size * 0.3f), Accent, Sprite.Builtin(SpriteShape.Circle));
-        return wheel.transform;
-    }
-
-    /// <summary>A card with a big line and a small one, hidden until shown.</summary>
-    internal static GameObject Banner(Transform canvas, string title, string line)
-    {
-        var card = SceneUi.Node("Banner", canvas);
-        SceneUi.Place(card, new Vector2(0.5f, 0.6f), new Vector2(860f, 240f));
-        SceneUi.Image(card, Navy, new Sprite("Card", SpriteShape.RoundedRect) { Roundness = 0.2f });
-        SceneUi.Label(card.transform, title, new Vector2(0.5f, 0.64f), 78f, Accent, new Vector2(840f, 100f)).Bold = true;
-        SceneUi.Label(card.transform, line, new Vector2(0.5f, 0.28f), 42f, Color.White, new Vector2(840f, 60f));
-        card.SetActive(false);
-        return card;
+        var (screen, hud, touch) = DriftUI.Open(2);
+        touch.AddComponent<SteerDragZone>();
+        DriftUI.Hint(hud, 0).Value = "Drag left and right to steer";
+        DriftUI.Hint(hud, 1).Value = "Let go and the car straightens out";
+        DriftUI.RowButton(hud, "IGNITE", 0.5f, 360f, ScreenLayout.Green).OnClick.AddListener(car.Ignite);
+        // Off the road the car stops where it splashed; the play-again card puts it back on the line.
+        car.PlayAgain = screen.DeadEnd(car.BackOnTheLine);
     }
 }

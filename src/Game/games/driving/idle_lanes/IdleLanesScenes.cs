@@ -21,6 +21,8 @@ public static class IdleLanesScenes
     /// <summary>Lane names (their keys are "uniqueID" + name) and whether each is open on a fresh install.</summary>
     public static readonly (string name, bool open)[] Lanes = { ("LaneA", true), ("LaneB", true), ("LaneC", false) };
     public const float LaneSpacing = 6.5f, LaneWidth = 5f;
+    /// <summary>The least road between two cars of a lane; busier lanes send smaller cars to keep it.</summary>
+    public const float CarGap = 0.5f;
     public const float SpawnZ = -17f, GateZ = 14f, TunnelZ = 17.5f;
     public static readonly Vector3 GateSize = new(LaneWidth, 3f, 5f);
     // The view centres the lanes between the garages and the gates, so the popups stay clear of the cash bar.
@@ -31,7 +33,6 @@ public static class IdleLanesScenes
     static readonly Color Asphalt = new(0.33f, 0.34f, 0.4f);
     static readonly Color Money = new(0.3f, 0.85f, 0.35f);
     static readonly Color Gold = new(1f, 0.8f, 0.2f);
-    static readonly Color Navy = new(0.1f, 0.14f, 0.28f, 0.88f);
     static readonly Color[] CarColours = { new(0.95f, 0.3f, 0.28f), new(0.3f, 0.55f, 1f), new(1f, 0.8f, 0.2f), new(0.95f, 0.95f, 0.97f), new(0.55f, 0.35f, 0.85f) };
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
@@ -61,9 +62,9 @@ public static class IdleLanesScenes
         for (int i = 0; i < CarColours.Length; i++) cars.AvailableCars.Add(CarTemplate(i, paint));
 
         Ground(paint);
-        var canvas = SceneUi.Canvas("Canvas");
-        for (int i = 0; i < Lanes.Length; i++) Lane(i, paint, canvas.transform);
-        Hud(canvas.transform);
+        var screen = ScreenLayout.Open(Gold);
+        for (int i = 0; i < Lanes.Length; i++) Lane(i, paint, screen);
+        Hud(screen);
     }
 
     static MUZ_Car CarTemplate(int i, Material paint)
@@ -115,7 +116,7 @@ public static class IdleLanesScenes
         SceneKit.MeshObj("Scenery", null, p.Build("IdleScenery"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
     }
 
-    static void Lane(int index, Material paint, Transform canvas)
+    static void Lane(int index, Material paint, GameScreen screen)
     {
         var (name, open) = Lanes[index];
         float x = (index - (Lanes.Length - 1) / 2f) * LaneSpacing;
@@ -123,6 +124,8 @@ public static class IdleLanesScenes
         go.transform.Position = V(x, 0f, 0f);
         var lane = go.AddComponent<MUZ_RoadLane>();
         lane.UnlockedByDefault = open;
+        lane.CarLength = TaxiModels.CarLength;
+        lane.CarGap = CarGap;
 
         var road = new ModelParts().Box(V(0f, 0.04f, (SpawnZ + TunnelZ) / 2f), V(LaneWidth, 0.04f, TunnelZ - SpawnZ + 2f), Asphalt);
         for (float z = SpawnZ + 2f; z < GateZ - 3f; z += 3.5f)
@@ -176,42 +179,36 @@ public static class IdleLanesScenes
             V(0f, 3.1f, SpawnZ - 0.4f), Vector3.Zero, V(0.6f, 0.6f, 0.6f));
         lane.UnlockedGO = unlocked;
 
-        Badge(canvas, go.transform, lane);
+        Badge(screen, go.transform, lane);
     }
 
-    /// <summary>The lane's level (or a padlock) over its garage.</summary>
-    static void Badge(Transform canvas, Transform lane, MUZ_RoadLane road)
+    /// <summary>The lane's level (or a padlock) on a pill over its garage, kept below the top band by the kit.</summary>
+    static void Badge(GameScreen screen, Transform lane, MUZ_RoadLane road)
     {
-        var node = SceneUi.Node("Badge", canvas);
-        SceneUi.Place(node, Vector2.Zero, Vector2.Zero);
-        var anchor = node.AddComponent<ScreenAnchor>();
-        anchor.Target = lane;
-        anchor.WorldOffset = V(0f, 4.6f, SpawnZ - 2.5f);
-        var pill = SceneUi.Node("Pill", node.transform);
-        SceneUi.Place(pill, new Vector2(0.5f, 0.5f), new Vector2(200f, 72f));
-        SceneUi.Image(pill, Navy, SceneUi.Rounded);
-        var label = SceneUi.Label(pill.transform, "", new Vector2(0.5f, 0.5f), 38f, Color.White, new Vector2(190f, 64f));
-        label.Bold = true;
-        var show = pill.AddComponent<LaneBadge>();
+        var label = screen.WorldLabel(lane, V(0f, 4.6f, SpawnZ - 2.5f), "", Color.White, ScreenLayout.SmallSize);
+        var node = label.transform.Parent!;
+        RectTransform.Of(node.gameObject).SizeDelta = new Vector2(220f, 76f);
+        RectTransform.Of(label.gameObject).SizeDelta = new Vector2(210f, 70f);
+        var pill = SceneUi.Node("Pill", node);
+        SceneUi.Stretch(pill);
+        SceneUi.Image(pill, ScreenLayout.Card, SceneUi.Rounded);
+        pill.transform.SetAsFirstSibling();
+        var show = node.gameObject.AddComponent<LaneBadge>();
         show.Lane = road;
         show.Label = label;
     }
 
-    static void Hud(Transform canvas)
+    /// <summary>The top band: the cash counter (following the services' cash) with its change beside it, the earn rate above.</summary>
+    static void Hud(GameScreen screen)
     {
-        var bar = SceneUi.Node("CashBar", canvas);
-        SceneUi.Place(bar, new Vector2(0.5f, 0.94f), new Vector2(560f, 150f));
-        SceneUi.Image(bar, Navy, SceneUi.Rounded);
-        SceneUi.Picture(bar.transform, "Coin", new Vector2(0.15f, 0.5f), new Vector2(100f, 100f), Gold, Sprite.Builtin(SpriteShape.Coin));
-        var cash = SceneUi.Label(bar.transform, "$0", new Vector2(0.56f, 0.56f), 72f, Color.White, new Vector2(380f, 90f));
-        cash.Bold = true;
-        var change = SceneUi.Label(canvas, "", new Vector2(0.5f, 0.865f), 52f, Money, new Vector2(400f, 70f));
-        change.Bold = true;
+        var t = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
+        var rate = ScreenLayout.Counter(t, Slot.Centre, ScreenLayout.CoinIcon, "+$0/s");
+        rate.Value.gameObject.AddComponent<IdleCurrentEarnRateDisplayer>();
+        var cash = ScreenLayout.Headline(t, "$0", Color.White);
+        var change = ScreenLayout.HeadlineNote(t, "", ScreenLayout.Money);
         var displayer = cash.gameObject.AddComponent<IdleCashDisplayer>();
         displayer.TextPrefix = "$";
         displayer.AddCashValueDisplayer = change;
-        var rate = SceneUi.Label(bar.transform, "+$0/s", new Vector2(0.56f, 0.18f), 36f, new Color(1f, 1f, 1f, 0.8f), new Vector2(380f, 50f));
-        rate.gameObject.AddComponent<IdleCurrentEarnRateDisplayer>();
     }
 }
 

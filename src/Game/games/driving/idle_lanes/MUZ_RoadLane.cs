@@ -13,15 +13,26 @@ public class MUZ_RoadLane : IdleUpgradable
     public ParticleSystem? CashInParticles;
     public TextMesh? CashInTextFeedback;
     public float CurrentCarValue = 1f;
+    /// <summary>
+    /// Scene data: the cars' length and the least gap between two of them. Cars leave every 1 / level seconds at
+    /// one speed, so at a high level they leave less road between them than a car is long; there they are sent
+    /// smaller, so that the lane never shows cars driving through each other. A length of 0 keeps their size.
+    /// </summary>
+    public float CarLength, CarGap;
 
     /// <summary>Seconds between two cars; a stored level below 1 counts as 1.</summary>
     public float SpawnPeriod => 1f / Math.Max(1, CurrentLevel);
+
+    /// <summary>The scale of the cars this lane sends: 1 while the road between two cars holds a car and its gap.</summary>
+    public float CarScale => CarLength <= 0f ? 1f : Math.Clamp((CurrentCarSpeed * SpawnPeriod - CarGap) / CarLength, 0.1f, 1f);
+    float carScale = 1f;
 
     protected override void Start()
     {
         base.Start();
         if (!Unlocked) return;
         Log.Info("unlocked");
+        carScale = CarScale;
         InvokeRepeating(nameof(SpawnCar), 0f, SpawnPeriod);
     }
 
@@ -32,6 +43,7 @@ public class MUZ_RoadLane : IdleUpgradable
         if (car == null) return;
         car.transform.SetParent(transform, true);
         if (SpawnPosition) car.transform.Position = SpawnPosition!.transform.Position;
+        if (carScale < 1f) car.transform.LocalScale *= carScale;
         car.movingSpeed = CurrentCarSpeed;
         car.carValue = CurrentCarValue;
     }
@@ -61,10 +73,18 @@ public class MUZ_RoadLane : IdleUpgradable
         }
         var popup = text.gameObject;
         if (text.Text != valueText) text.Text = valueText;
+        // It scales in, and rises and fades as it goes, so it reads as money flying off the gate, not a sign.
+        Tween.Cancel(popup);
+        popup.transform.LocalPosition = template.transform.LocalPosition;
         popup.transform.LocalScale = Vector3.Zero;
+        text.Color = CashInTextFeedback.Color;
         popup.SetActive(true);
-        Tween.Scale(popup, Vector3.One, 0.5f).SetEase(Ease.OutBack).SetOnComplete(HidePopup, popup);
+        Tween.Scale(popup, Vector3.One, 0.5f).SetEase(Ease.OutBack);
+        Tween.MoveLocal(popup, template.transform.LocalPosition + new Vector3(0f, PopRise, 0f), PopSeconds).SetEase(Ease.OutSine).SetOnComplete(HidePopup, popup);
+        Tween.Alpha(popup, 0f, PopSeconds - 0.5f).SetDelay(0.5f);
     }
+
+    const float PopRise = 1.6f, PopSeconds = 0.8f;
 
     TextMesh? FreePopup()
     {

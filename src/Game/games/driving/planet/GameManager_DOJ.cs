@@ -105,7 +105,7 @@ public class GameManager_DOJ : Behaviour
     {
         if (!InGame || sessionStopped) return;
         sessionStopped = true;
-        Log.Error("StopSession !! Player Alive: " + (!humanDead).ToString());
+        Log.Error("StopSession !! Player Alive: " + humanDead.ToString());
         if (PlayerCarBehavior.Instance is { } car && car) car.Move = false;
         if (DriftSteerControl_DOJ.Instance is { } drift && drift) drift.Move = false;
         CancelInvoke(nameof(StopSession));

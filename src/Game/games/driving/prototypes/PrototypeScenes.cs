@@ -23,6 +23,8 @@ public static class PrototypeScenes
     public static readonly Vector3 CarStart = new(-Block, 0.05f, -18f);
     public static readonly Vector3 StopPlace = new(Block + StreetWidth / 2f + 1.5f, 0f, 6f);
     public static readonly Vector2 Amplitude = new(120f, 120f);
+    /// <summary>The town's edge, a ring of forest round the streets and the airfield: past it the drive is over.</summary>
+    public const float TownEdge = 82f;
     /// <summary>Seconds of the taxi's speed the camera leads by, so the street ahead shows.</summary>
     public const float LookAhead = 0.45f;
 
@@ -34,7 +36,6 @@ public static class PrototypeScenes
     static readonly Color Asphalt = new(0.32f, 0.33f, 0.38f);
     static readonly Color Pavement = new(0.82f, 0.8f, 0.76f);
     static readonly Color Accent = new(1f, 0.78f, 0.1f);
-    static readonly Color Navy = new(0.1f, 0.14f, 0.28f, 0.85f);
     static readonly Color SkyTop = new(0.3f, 0.56f, 0.95f), SkyHorizon = new(0.86f, 0.93f, 1f);
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
@@ -70,7 +71,7 @@ public static class PrototypeScenes
         follow.StartFollow();
         cam.gameObject.AddComponent<OccluderFade>().Target = car.transform;
 
-        Hud(oldTechnique, stop);
+        Hud(oldTechnique, stop, car);
     }
 
     // ------------------------------------------------------------------ the town
@@ -113,13 +114,51 @@ public static class PrototypeScenes
         var rng = new Random(3);
         for (int i = 0; i < 46; i++)
         {
-            float a = (float)rng.NextDouble() * MathF.Tau, d = outer + 8f + (float)rng.NextDouble() * 60f;
+            float a = (float)rng.NextDouble() * MathF.Tau, d = outer + 8f + (float)rng.NextDouble() * (TownEdge - outer - 14f);
             var at = V(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d);
             if (MathF.Abs(at.X - 50f) < 16f && MathF.Abs(at.Z + 10f) < 16f) continue; // the airfield
             if (i % 3 == 0) House(houses, paint, at, walls[i % walls.Length], 5f + (i % 4));
             else p.Pine(at, 5f + (float)rng.NextDouble() * 3f, new Color(0.2f, 0.55f + (float)rng.NextDouble() * 0.2f, 0.3f));
         }
         SceneKit.MeshObj("Town", road.transform, p.Build("Town"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        ForestEdge(road.transform, paint);
+    }
+
+    /// <summary>Two rows of pines and a white fence round the town, so it ends where the drive does (a mesh each: they are big).</summary>
+    static void ForestEdge(Transform parent, Material paint)
+    {
+        for (int row = 0; row < 2; row++)
+        {
+            float r = TownEdge + 5f + row * 6f;
+            int shift = row;
+            var pines = ModelParts.Cached("ForestRow" + row, () =>
+            {
+                var p = new ModelParts();
+                var rng = new Random(11 + shift);
+                int count = (int)(MathF.Tau * r / 4.5f);
+                for (int i = 0; i < count; i++)
+                {
+                    float a = MathF.Tau * (i + shift * 0.5f) / count, d = r + (float)rng.NextDouble() * 3f;
+                    p.Pine(V(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d), 7f + (float)rng.NextDouble() * 4f, new Color(0.16f, 0.45f + (float)rng.NextDouble() * 0.15f, 0.24f));
+                }
+                return p.Build("ForestRow" + shift);
+            });
+            SceneKit.MeshObj("ForestRow", parent, pines, paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        }
+        var fence = ModelParts.Cached("TownFence", () =>
+        {
+            var p = new ModelParts();
+            int posts = (int)(MathF.Tau * TownEdge / 3f);
+            for (int i = 0; i < posts; i++)
+            {
+                float a = MathF.Tau * i / posts;
+                var at = V(MathF.Sin(a) * TownEdge, 0f, MathF.Cos(a) * TownEdge);
+                p.Box(at + V(0f, 0.6f, 0f), V(0.25f, 1.2f, 0.25f), Color.White)
+                    .Box(at + V(0f, 0.85f, 0f), V(3.1f, 0.18f, 0.12f), Color.White, V(0f, a * 180f / MathF.PI, 0f));
+            }
+            return p.Build("TownFence");
+        });
+        SceneKit.MeshObj("Fence", parent, fence, paint, Vector3.Zero, Vector3.Zero, Vector3.One);
     }
 
     static void House(Transform houses, Material paint, Vector3 at, Color wall, float height)
@@ -179,21 +218,34 @@ public static class PrototypeScenes
         go.transform.Position = V(50f, 0f, -10f);
         go.transform.EulerAngles = V(0f, -120f, 0f);
         var plane = go.AddComponent<MoveAirplane>();
+        // A high-wing monoplane seen from above: a long fuselage tapering to the tail, broad wings with dark tips and
+        // struts, a tail plane and fin, a dark canopy, a propeller, wheels; the livery tints the white parts.
+        var dark = new Color(0.15f, 0.15f, 0.18f);
+        var trim = new Color(0.62f, 0.64f, 0.7f);
         var body = new ModelParts()
-            .Cylinder(V(0f, 1.6f, 0f), V(1.4f, 6f, 1.4f), Color.White, V(90f, 0f, 0f))
-            .Sphere(V(0f, 1.6f, 3f), V(1.4f, 1.4f, 1.4f), Color.White)
-            .Box(V(0f, 1.7f, 0.6f), V(9f, 0.2f, 1.6f), Color.White)
-            .Box(V(0f, 1.9f, -2.8f), V(3.2f, 0.15f, 0.9f), Color.White)
-            .Box(V(0f, 2.6f, -2.8f), V(0.15f, 1.4f, 1f), Color.White)
-            .Box(V(0f, 2.2f, 1.6f), V(0.9f, 0.5f, 1f), new Color(0.25f, 0.35f, 0.5f))
-            .Cylinder(V(1.2f, 0.45f, 1.2f), V(0.6f, 0.2f, 0.6f), new Color(0.15f, 0.15f, 0.18f), V(0f, 0f, 90f))
-            .Cylinder(V(-1.2f, 0.45f, 1.2f), V(0.6f, 0.2f, 0.6f), new Color(0.15f, 0.15f, 0.18f), V(0f, 0f, 90f))
-            .Cylinder(V(0f, 0.7f, -2.5f), V(0.3f, 0.12f, 0.3f), new Color(0.15f, 0.15f, 0.18f), V(0f, 0f, 90f))
-            .Box(V(0.9f, 0.95f, 1.2f), V(0.08f, 1.1f, 0.1f), new Color(0.5f, 0.5f, 0.55f))
-            .Box(V(-0.9f, 0.95f, 1.2f), V(0.08f, 1.1f, 0.1f), new Color(0.5f, 0.5f, 0.55f));
+            .Cylinder(V(0f, 1.6f, 0.6f), V(1.5f, 5f, 1.5f), Color.White, V(90f, 0f, 0f))
+            .Cylinder(V(0f, 1.75f, -3.2f), V(0.8f, 3.2f, 0.8f), Color.White, V(90f, 0f, 0f))
+            .Sphere(V(0f, 1.6f, 3.1f), V(1.5f, 1.5f, 1.5f), Color.White)
+            .Box(V(0f, 2.45f, 1f), V(11f, 0.22f, 1.9f), Color.White)
+            .Box(V(5.1f, 2.47f, 1f), V(0.8f, 0.24f, 1.92f), trim).Box(V(-5.1f, 2.47f, 1f), V(0.8f, 0.24f, 1.92f), trim)
+            .Box(V(1.9f, 1.85f, 1f), V(2.6f, 0.1f, 0.12f), trim, V(0f, 0f, 15f)).Box(V(-1.9f, 1.85f, 1f), V(2.6f, 0.1f, 0.12f), trim, V(0f, 0f, -15f))
+            .Box(V(0f, 1.95f, -4.5f), V(4f, 0.15f, 1f), Color.White)
+            .Box(V(0f, 2.75f, -4.6f), V(0.16f, 1.7f, 1.2f), Color.White)
+            .Box(V(0f, 2.75f, -4.9f), V(0.18f, 1.5f, 0.5f), trim)
+            .Box(V(0f, 2.2f, 1.9f), V(1.1f, 0.6f, 1.2f), new Color(0.2f, 0.3f, 0.45f))
+            .Cylinder(V(1.2f, 0.45f, 1.8f), V(0.7f, 0.25f, 0.7f), dark, V(0f, 0f, 90f))
+            .Cylinder(V(-1.2f, 0.45f, 1.8f), V(0.7f, 0.25f, 0.7f), dark, V(0f, 0f, 90f))
+            .Cylinder(V(0f, 1.05f, -4.2f), V(0.32f, 0.14f, 0.32f), dark, V(0f, 0f, 90f))
+            .Box(V(0.9f, 0.95f, 1.8f), V(0.08f, 1.1f, 0.1f), trim)
+            .Box(V(-0.9f, 0.95f, 1.8f), V(0.08f, 1.1f, 0.1f), trim);
         SceneKit.MeshObj("Body", go.transform, body.Build("AirplaneBody"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
         var prop = new ModelParts().Box(Vector3.Zero, V(3.2f, 0.3f, 0.08f), new Color(0.3f, 0.3f, 0.34f)).Sphere(Vector3.Zero, V(0.5f, 0.5f, 0.6f), new Color(0.3f, 0.3f, 0.34f));
-        SceneKit.MeshObj("Propeller", go.transform, prop.Build("Propeller"), paint, V(0f, 1.6f, 3.75f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Propeller", go.transform, prop.Build("Propeller"), paint, V(0f, 1.6f, 3.9f), Vector3.Zero, Vector3.One);
+        // Its shadow on the strip, so it stands on the ground and shows its outline from above.
+        var shadow = new Material(new Color(0f, 0f, 0f, 0.28f), "PlaneShadow") { Transparent = true, Unlit = true };
+        var shade = new ModelParts().Box(V(0f, 0.09f, 0.6f), V(1.5f, 0.01f, 8.5f), Color.White).Box(V(0.6f, 0.09f, 0.4f), V(11f, 0.01f, 1.9f), Color.White)
+            .Box(V(0f, 0.09f, -4.5f), V(4f, 0.01f, 1f), Color.White);
+        SceneKit.MeshObj("Shadow", null, shade.Build("PlaneShadow"), shadow, go.transform.Position, go.transform.EulerAngles, Vector3.One);
         Color[] liveries = { new(0.95f, 0.3f, 0.28f), new(0.3f, 0.55f, 1f), new(1f, 0.8f, 0.2f), new(0.35f, 0.8f, 0.45f) };
         for (int i = 0; i < liveries.Length; i++) plane.airplanesColors[i] = new Material(liveries[i], "Livery" + i);
         plane.textureIndex = 0;
@@ -240,61 +292,56 @@ public static class PrototypeScenes
 
     // ------------------------------------------------------------------ HUD
 
-    static void Hud(bool oldTechnique, BehaviourPickUpTaxi stop)
+    static void Hud(bool oldTechnique, BehaviourPickUpTaxi stop, DriftController_Car car)
     {
-        var canvas = SceneUi.Canvas("Canvas");
-        var zoneGo = SceneUi.Node("ControlZone", canvas.transform);
-        SceneUi.Stretch(zoneGo);
-        SceneUi.Image(zoneGo, Color.Clear, raycast: true);
-        var zone = zoneGo.AddComponent<ControlManager_Car>();
-        zone.oldTechnique = oldTechnique;
-        zone.MaxPixelAmplitude = Amplitude;
-        var stick = SceneUi.Picture(canvas.transform, "Joystick", new Vector2(0.5f, 0.3f), new Vector2(240f, 240f), new Color(1f, 1f, 1f, 0.75f), Sprite.Builtin(SpriteShape.Ring));
-        var head = SceneUi.Picture(stick.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(100f, 100f), new Color(1f, 1f, 1f, 0.9f), Sprite.Builtin(SpriteShape.Circle));
-        zone.UI_Joystick = stick.RectTransform;
+        ControlManager_Car? zone = null;
+        var screen = ScreenLayout.Open(Accent, go =>
+        {
+            zone = go.AddComponent<ControlManager_Car>();
+            zone.oldTechnique = oldTechnique;
+            zone.MaxPixelAmplitude = Amplitude;
+        });
+        var hud = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
+        var stick = SceneUi.Picture(hud, "Joystick", new Vector2(0.5f, 0.3f), new Vector2(240f, 240f), new Color(1f, 1f, 1f, 0.75f), Sprite.Builtin(SpriteShape.Ring));
+        var head = SceneUi.Picture(stick.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(100f, 100f), new Color(1f, 1f, 1f, 0.9f), ScreenLayout.Disc);
+        zone!.UI_Joystick = stick.RectTransform;
         zone.UI_JoystickHead = head.RectTransform;
 
-        var bar = SceneUi.Node("Tabs", canvas.transform);
-        SceneUi.Place(bar, new Vector2(0.5f, 0.965f), new Vector2(900f, 96f));
-        SceneUi.Image(bar, Navy, SceneUi.Rounded);
-        string[] names = { "FOLLOW DRAG", "CLASSIC" };
-        for (int i = 0; i < names.Length; i++)
-        {
-            int scene = i;
-            bool current = (i == 1) == oldTechnique;
-            var b = SceneUi.Button(bar.transform, names[i], new Vector2(0.25f + 0.5f * i, 0.5f), new Vector2(420f, 80f), current ? new Color(1f, 0.55f, 0.12f) : new Color(0f, 0f, 0f, 0f), 38f);
-            b.GetComponentInChildren<Text>()!.Bold = true;
-            b.gameObject.AddComponent<PressPop>();
-            if (!current) b.OnClick.AddListener(() => SceneManager.LoadScene(scene));
-        }
-        var hint = SceneUi.Node("Hint", canvas.transform);
-        SceneUi.Place(hint, new Vector2(0.5f, 0.9f), new Vector2(940f, 64f));
-        SceneUi.Image(hint, new Color(0.06f, 0.08f, 0.18f, 0.55f), SceneUi.Rounded);
-        SceneUi.Label(hint.transform, "Hold and drag to drive · drive to the waiting client", new Vector2(0.5f, 0.5f), 36f, Color.White, new Vector2(920f, 60f));
+        ScreenLayout.Tabs(hud, new[] { "FOLLOW DRAG", "CLASSIC" }, oldTechnique ? 1 : 0, new Color(1f, 0.55f, 0.12f), SceneManager.LoadScene);
+        ScreenLayout.Hint(hud, "Hold and drag to drive · drive to the waiting client");
 
-        var cheer = SceneUi.Node("PickedUp", canvas.transform);
-        SceneUi.Place(cheer, new Vector2(0.5f, 0.62f), new Vector2(760f, 180f));
-        SceneUi.Image(cheer, Navy, new Sprite("Card", SpriteShape.RoundedRect) { Roundness = 0.25f });
-        SceneUi.Label(cheer.transform, "CLIENT PICKED UP!", new Vector2(0.5f, 0.5f), 70f, Accent, new Vector2(740f, 120f)).Bold = true;
+        // The pick-up's cheer: a banner on a card of its own, in the centre band.
+        var cheer = SceneUi.Node("PickedUp", hud);
+        SceneUi.Stretch(cheer);
+        var y = ScreenLayout.BannerRowY(1);
+        SceneUi.Image(ScreenLayout.Area(cheer.transform, "Card", Rect.MinMax(140f, y - 95f, ScreenLayout.Width - 140f, y + 95f)), ScreenLayout.Card, ScreenLayout.CardShape);
+        ScreenLayout.Banner(cheer.transform, "CLIENT PICKED UP!", Accent, 1, 72f);
         cheer.SetActive(false);
+
         // Where the client waits, over the stop or at the screen's edge.
-        var pointer = SceneUi.Node("ClientPointer", canvas.transform);
+        var pointer = SceneUi.Node("ClientPointer", screen.WorldLayer);
         SceneUi.Place(pointer, Vector2.Zero, Vector2.Zero);
         var arrow = SceneUi.Node("Arrow", pointer.transform);
         SceneUi.Place(arrow, new Vector2(0.5f, 0.5f), new Vector2(130f, 130f));
         SceneUi.Picture(arrow.transform, "Rim", new Vector2(0.5f, 0.5f), new Vector2(136f, 136f), new Color(0.1f, 0.12f, 0.25f, 0.9f), Sprite.Builtin(SpriteShape.Arrow));
         SceneUi.Picture(arrow.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(116f, 116f), Accent, Sprite.Builtin(SpriteShape.Arrow));
-        var tag = SceneUi.Label(pointer.transform, "CLIENT", new Vector2(0.5f, 0.5f), 36f, Color.White, new Vector2(200f, 50f));
-        tag.Bold = true;
+        var tag = ScreenLayout.Caption(pointer.transform, "CLIENT", ScreenLayout.MinBodySize, Color.White, new Vector2(200f, 50f));
         RectTransform.Of(tag.gameObject).AnchoredPosition = new Vector2(0f, -80f);
         var guide = pointer.AddComponent<ClientPointer>();
         guide.Target = stop.transform;
         guide.Stop = stop;
         guide.Arrow = arrow.transform;
 
-        var watch = canvas.AddComponent<PickUpCheer>();
+        var watch = screen.Ui.gameObject.AddComponent<PickUpCheer>();
         watch.Stop = stop;
         watch.Banner = cheer;
+
+        // Past the town's forest edge the drive is over: the play-again card reloads the town.
+        var bounds = screen.Ui.gameObject.AddComponent<PlayAreaBounds>();
+        bounds.Target = car.transform;
+        bounds.Radius = TownEdge;
+        bounds.Card = screen.DeadEnd();
+        bounds.Banner = "OUT OF TOWN!";
     }
 }
 

@@ -106,11 +106,15 @@ public static class RaceScenes
         RaceUI.Build(confetti);
     }
 
+    /// <summary>Where the camera backs off to after a crash: up and back, the wreck and the course ahead in view.</summary>
+    static readonly Vector3 CrashBackOff = new(0f, 10f, -32f);
+
     static Camera CameraRig(out WEJ_CamFollow follow)
     {
         var rig = new GameObject("CameraRig");
         rig.transform.Position = PlaneStart + CameraOffset;
         follow = rig.AddComponent<WEJ_CamFollow>();
+        follow._deathBackOff = CrashBackOff;
         var cam = MainCamera(Vector3.Zero, new Vector3(CameraPitch, 0f, 0f), 60f, RaceLook.SkyHorizon, rig.transform);
         cam.transform.LocalPosition = Vector3.Zero;
         cam.ClearFlags = CameraClearFlags.Skybox;

@@ -36,12 +36,36 @@ public class WEJ_CamFollow : Behaviour
         _airplane = Target ? Target!.GetComponent<WEJ_Airplane>() : null;
     }
 
+    /// <summary>
+    /// Scene data: where the camera eases to from where it stood when the plane crashed, so the revive and game-over
+    /// panels stand over the course and the wreck, not inside the obstacle the camera was about to reach.
+    /// </summary>
+    public Vector3 _deathBackOff;
+    public float _deathBackOffRate = 2.5f;
+    [NoClone] Vector3? deathView;
+    [NoClone] bool following;
+
     protected override void LateUpdate()
     {
-        if (!_airplane || !_target || _airplane!.HasFinished || _airplane.IsDead) return;
+        // A crashed plane is destroyed: the camera that was following it backs off.
+        if (!_airplane || !_target || _airplane!.IsDead)
+        {
+            if (following) BackOff();
+            return;
+        }
+        deathView = null;
+        if (_airplane.HasFinished) return;
+        following = true;
         var o = offsetToggle ? offBis : _offset;
         var p = _target!.Position;
         transform.Position = new Vector3(p.X - o.X - p.X * _xFollowMultiplier, p.Y - o.Y - p.Y * _YFollowMultiplier, p.Z - o.Z);
+    }
+
+    void BackOff()
+    {
+        if (_deathBackOff == Vector3.Zero) return;
+        deathView ??= transform.Position + _deathBackOff;
+        transform.Position = Vector3.Lerp(transform.Position, deathView.Value, 1f - MathF.Exp(-_deathBackOffRate * Time.UnscaledDeltaTime));
     }
 }
 

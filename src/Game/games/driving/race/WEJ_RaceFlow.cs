@@ -8,7 +8,7 @@ using Game.Services;
 namespace Game.Games.Driving.Race;
 
 /// <summary>The revive panel's 5-second countdown: a radial fill and a number; at zero the level is lost.</summary>
-public class WEJ_ReviveCountDown : Behaviour
+public class WEJ_ReviveCountDown : Behaviour, IPanelShown
 {
     public static WEJ_ReviveCountDown? Instance;
 
@@ -23,9 +23,14 @@ public class WEJ_ReviveCountDown : Behaviour
 
     protected override void Awake() => Instance = this;
 
-    // The panel starts hidden, so this first frame is the moment the revive is offered.
-    protected override void Start()
+    [NoClone] bool started;
+
+    // The countdown starts the first time the offer shows over a crashed plane, never from the scene's load: a show
+    // of the panel while the plane flies (or before the race) runs no clock that could end the level.
+    public void PanelShown()
     {
+        if (started || WEJ_Airplane.Instance is { } plane && plane && !plane.IsDead) return;
+        started = true;
         _countDownLT = Tween.Value(gameObject, 1f, 0f, _totalCountDownTime).SetOnUpdate(Show).SetOnComplete(OnCountdownEnded).Id;
     }
 

@@ -100,8 +100,9 @@ static class TaxiPlaces
         exit.Points.AddRange(ExitPoints);
         lane.escapeLaneExitLine = exit;
         lane.escapeLaneExitPoint = Child(root.transform, "ExitPoint", ExitPoints[^1]).transform;
-        // Beside the plaza, looking at where the final drift ends.
-        var view = Child(root.transform, "FinaleCamera", V(-15f, 6.5f, 21f));
+        // High on the landmark's side of the plaza, looking down at where the final drift ends and back toward the
+        // road: the plaza fills the frame round the taxi, the landmark stays behind the camera.
+        var view = Child(root.transform, "FinaleCamera", V(-46f, 15f, 12f));
         view.transform.LookAt(root.transform.TransformPoint(V(-28.5f, 0.8f, 31f)));
         lane.finaleCameraTransform = view.transform;
         string[] names = { "HotelPlaza", "Stadium", "Airport" };

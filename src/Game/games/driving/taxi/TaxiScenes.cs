@@ -33,9 +33,9 @@ public static class TaxiScenes
     public const float TransferSeconds = 1.2f;
     public static readonly Vector3 CameraOffset = new(-2f, 14f, -22f);
     public const float CameraPitch = 20f;
-    /// <summary>Where the world camera looks from before the ride: beside the stop, low, at the taxi and its passenger.</summary>
-    public static readonly Vector3 IntroCameraPosition = new(11f, 5f, -15f);
-    public static readonly Vector3 IntroCameraTarget = new(3.5f, 1.2f, 1f);
+    /// <summary>Where the world camera looks from before the ride: beside the stop, low, at the whole taxi and its passenger.</summary>
+    public static readonly Vector3 IntroCameraPosition = new(13f, 6f, -17f);
+    public static readonly Vector3 IntroCameraTarget = new(2f, 1.2f, 0.5f);
 
     // Physics layers
     public const int TaxiLayer = 8, TrafficLayer = 9, RoadLayer = 10, WheelLayer = 11, NearMissLayer = 12, SkyLayer = 13, GoldLayer = 14;

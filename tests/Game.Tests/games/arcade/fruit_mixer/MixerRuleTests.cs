@@ -99,7 +99,16 @@ public class MixerRuleTests
         Assert.Equal(pieces.ToHashSet(), f.Mixer.listFruit.ToHashSet()); // in order of arrival
         Assert.Empty(f.Gm.listThrowObject);
         f.H.Seconds(0.3f);
-        Assert.Equal((float)pieces.Count / f.Levels.currentFruitNeed, f.H.Find<PanelGamePlay_DUV>()!.slider!.FillAmount, 3);
+        Assert.Equal((float)pieces.Count / f.Levels.currentFruitNeed, f.H.Find<PanelGamePlay_DUV>()!.slider!.Value, 3);
+        // Swallowed pieces leave the physics and rest inside the jar, so the lid and the shake cannot squeeze them.
+        foreach (var p in pieces)
+        {
+            Assert.True(p.GetComponent<Rigidbody>()!.IsKinematic, "a swallowed piece still has a live body");
+            Assert.All(p.GetComponents<Collider>(), c => Assert.False(c.Enabled));
+            var local = p.transform.LocalPosition;
+            Assert.True(p.transform.Parent == f.Mixer.transform && local.Y > 0f && MathF.Abs(local.X) < FruitMixerScenes.JarInner && MathF.Abs(local.Z) < FruitMixerScenes.JarInner,
+                $"a swallowed piece rests at {local}, outside the jar");
+        }
     }
 
     [Theory]

@@ -41,6 +41,13 @@ public class SwipeTests
         Assert.True(first.IsKinematic);
         Assert.True(first.GetComponent<BehaviourFruit_DUV>()!.firstFruit);
         var queued = Gm.nextObj[0];
+        // The whole queue stands inside the screen, a fruit's half-width clear of its sides.
+        foreach (var fruit in Gm.nextObj.Append(first.transform))
+            foreach (float side in new[] { -0.65f, 0.65f })
+            {
+                var v = Camera.Main!.WorldToViewportPoint(fruit.Position + new Vector3(side, 0f, 0f));
+                Assert.True(v.X is > 0f and < 1f && v.Y is > 0f and < 1f, $"a queued fruit at {fruit.Position} leaves the screen ({v})");
+            }
 
         // A tap is no swipe; a sideways drag neither.
         h.Tap(new Vector2(270f, 300f));
@@ -64,8 +71,8 @@ public class SwipeTests
         // The timer fills the bar and ends in the game-over panel.
         var bar = h.Find<PanelGamePlay_DUV>()!.slider!;
         h.Seconds(FruitMixerScenes.SwipeTimer * 0.5f);
-        Assert.Equal(Gm.currentTimer / FruitMixerScenes.SwipeTimer, bar.FillAmount, 3);
-        Assert.InRange(bar.FillAmount, 0.5f, 0.8f);
+        Assert.Equal(Gm.currentTimer / FruitMixerScenes.SwipeTimer, bar.Value, 3);
+        Assert.InRange(bar.Value, 0.5f, 0.8f);
         Assert.True(h.Until(() => !Gm.chronoPlay, (int)(FruitMixerScenes.SwipeTimer * 60)));
         Assert.InRange(Gm.currentTimer, FruitMixerScenes.SwipeTimer, FruitMixerScenes.SwipeTimer + 0.05f);
         h.Seconds(0.5f);
@@ -75,7 +82,7 @@ public class SwipeTests
         h.Tap(new Vector2(270f, 480f));
         Assert.Equal(UIPanelName.TITLE_SCREEN, MixerFixture.Shown());
         Assert.Equal(0f, Gm.currentTimer);
-        Assert.Equal(0f, bar.FillAmount);
+        Assert.Equal(0f, bar.Value);
         Assert.True(Gm.firstShoot && Gm.currentThrow && Gm.nextObj.Count == 2);
         SwipeUp(h);
         Assert.True(Gm.chronoPlay);
@@ -133,7 +140,7 @@ public class SwipeTests
         hud.InitSuccessPanel();
         hud.EditTimer(0.5f);
         h.Frames(15);
-        Assert.Equal(0.5f, h.Find<PanelGamePlay_DUV>()!.slider!.FillAmount, 3);
+        Assert.Equal(0.5f, h.Find<PanelGamePlay_DUV>()!.slider!.Value, 3);
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
     }
 }
@@ -168,5 +175,26 @@ public class FruitMixerReentryTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(UIPanelName.TITLE_SCREEN, MixerFixture.Shown());
         Assert.Equal(2, GameManager_DUV.Instance!.nextObj.Count);
+    }
+}
+
+/// <summary>A rule rather than a road: a fruit that drops into the jar splashes there before it is taken away.</summary>
+public class SwipeLandingRuleTests
+{
+    [Fact]
+    public void AFruitThatLandsInTheJarSplashes()
+    {
+        Prefs.DeleteAll();
+        Rng.FixedSeed = 5;
+        using var h = SceneHarness.Start(FruitMixerScenes.Swipe);
+        h.Frames(2);
+        var fruit = GameManager_DUV.Instance!.currentThrow!;
+        fruit.transform.SetParent(null, true);
+        fruit.transform.Position = FruitMixerScenes.SwipeBlenderAt + new Vector3(0f, 5f, 0f);
+        fruit.GetComponent<BehaviourFruit_DUV>()!.ManagerCollider(true);
+        foreach (var c in fruit.GetComponents<Collider>()) c.Enabled = true;
+        fruit.IsKinematic = false;
+        Assert.True(h.Until(() => !fruit, 200), "the fruit was never taken away");
+        Assert.Contains(h.FindAll<ParticleSystem>(), p => p.gameObject.Name.StartsWith("Splash", StringComparison.Ordinal));
     }
 }

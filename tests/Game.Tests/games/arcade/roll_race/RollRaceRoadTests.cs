@@ -69,6 +69,9 @@ public class RollRaceRoadTests
         Assert.True(f.Showing(UIPanelName.GAME_OVER));
         Assert.True(f.Gm.currentRatioTravel < f.Gm.totalLength);
         Assert.False(f.Ball.model2D!.ActiveSelf);
+        // Nothing of the race stands over the panel: no crown, no rival's place.
+        Assert.False(f.Gm.couronne!.ActiveInHierarchy);
+        Assert.All(f.Gm.listIA, ia => Assert.False(ia.placement!.gameObject.ActiveInHierarchy));
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 1));
         TapThrough(f);
         Assert.Equal(2, f.Levels.CurrentLevelIndex);

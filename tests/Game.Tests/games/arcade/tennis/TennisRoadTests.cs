@@ -55,8 +55,9 @@ public class TennisRoadTests
         f.H.Seconds(0.5f);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 1));
+        // The court's board reads the level just won; the title's pill the level its tap plays.
         Assert.Equal("Level 2", f.Panel<PanelMenu_YOB>().textLevel!.Value);
-        Assert.Equal("Level 2", f.Gm.textLevel!.Text);
+        Assert.Equal("Level 1", f.Gm.textLevel!.Text);
         Assert.Equal(1, f.Bot.Head!.ChildCount); // dressed again
         Assert.True(f.Gm.canStartPlay);
         Assert.Equal(0f, f.Gm.pourcentJaugeFrappe);
@@ -76,7 +77,7 @@ public class TennisRoadTests
         f.H.Seconds(0.5f);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 1));
-        Assert.Equal("Level 2", f.Gm.textLevel!.Text);
+        Assert.Equal("Level 1", f.Gm.textLevel!.Text);
         Assert.Equal(1f / TennisScenes.TimeDivide, Time.TimeScale, 4);
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
     }
@@ -85,13 +86,19 @@ public class TennisRoadTests
     public void TheWindowReplayWinsALevelThenLosesAPointAndEndsOnTheTitle()
     {
         var script = WindowReplay.Load("tennis/road.txt");
-        bool smash = false, block = false, lost = false;
+        bool smash = false, block = false, lost = false, shadow = false;
         int levelAtLoss = 0;
         WindowReplay.Play(script, frame =>
         {
             var gm = GameManager_YOB.Instance;
             if (gm is not { } g || !g) return;
             smash |= g.playerSupraHit;
+            // A ball in the air shows its shadow on the court straight under it.
+            if (g.currentBall is { } ball && ball && ball.transform.Position.Y > 1.5f && ball.GetComponentInChildren<BallShadow>() is { } sh)
+            {
+                var d = sh.transform.Position - ball.transform.Position;
+                shadow |= sh.gameObject.ActiveInHierarchy && MathF.Abs(d.X) < 0.01f && MathF.Abs(d.Z) < 0.01f && sh.transform.Position.Y < 0.1f && sh.transform.LocalScale.X < 1f;
+            }
             // The block's mark is spent within its shot: what stays to see is its floating text.
             block |= g.fbM is { } fb && fb && fb.transform.Children.Any(c => c.gameObject.ActiveSelf && c.GetComponent<TextMesh>() is { Text: GameManager_YOB.BlockText });
             if (!lost && UIController.Instance!.UIPanels.Single(p => p.PanelName == UIPanelName.GAME_OVER).gameObject.ActiveSelf)
@@ -105,6 +112,7 @@ public class TennisRoadTests
         Assert.True(smash, "the road shows no super shot");
         Assert.True(block, "the bot never blocks the super shot");
         Assert.True(lost, "the road loses no point");
+        Assert.True(shadow, "the ball in the air casts no shadow on the court");
         Assert.Equal(2, levelAtLoss);
     }
 }

@@ -76,7 +76,7 @@ sealed class TubeFixture : IDisposable
 
     public BehaviourEndLine_GAQ End => H.Find<BehaviourEndLine_GAQ>()!;
 
-    static float Angle(Vector3 p) => MathF.Atan2(p.Y, p.X) * MathX.Rad2Deg;
+    internal static float Angle(Vector3 p) => MathF.Atan2(p.Y, p.X) * MathX.Rad2Deg;
 
     static bool InPlay(BehaviourParts_GAQ p) => p && !p.isDead && p.gameObject.ActiveInHierarchy;
 

@@ -82,6 +82,25 @@ public class TubeRuleTests
         Assert.Equal(90, part.currentLife);
     }
 
+    [Fact]
+    public void ShotsAtASeamHitOneOfTheTwoPartsTheShipWouldMeet()
+    {
+        using var f = TubeFixture.Start();
+        var ring = f.Rings[0];
+        int n = ring.parts.Count;
+        foreach (var p in ring.parts) p.SetLife(100);
+        // The rings turned so that the seam between two parts lies right under the ship.
+        float a = TubeFixture.Angle(ring.parts[0].transform.Position), b = TubeFixture.Angle(ring.parts[1].transform.Position);
+        float seam = a + MathX.DeltaAngle(a, b) * 0.5f;
+        float turn = f.Gm.parentObstacles!.transform.EulerAngles.Z + MathX.DeltaAngle(seam, TubeFixture.ShipAngle);
+        f.Gm.parentObstacles.transform.EulerAngles = new Vector3(0f, 0f, turn);
+        f.Gm.eulerRotationTarget = turn;
+        f.Tap(TubeFixture.Middle);
+        Assert.True(f.H.Until(() => ring.parts.Any(p => p.currentLife < 100) || f.Ship.isDead, 120), "no shot hit the ring");
+        Assert.False(f.Ship.isDead);
+        Assert.Equal(1, ring.parts.Count(p => p.currentLife < 100));
+    }
+
     [Theory]
     [InlineData(typeDestruction.Side, 0, -1, new[] { 1, 5 })]
     [InlineData(typeDestruction.Side, 5, -1, new[] { 4, 0 })]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 using Game.Games.Driving.Drift;
 
 namespace Game.Tests.Games.Driving.Drift;
@@ -54,7 +55,7 @@ public class BallAndSteerTests
     {
         using var f = DriftFixture.Start(BallScene);
         var ball = f.Ball;
-        f.Tap(0.5f, 0.06f); // ARROWS: DRIFT
+        f.Tap(0.5f, DriftFixture.ButtonRow); // ARROWS: DRIFT
         Assert.True(ball.DRIFT);
         Assert.True(ball.DriftArrow!.ActiveSelf);
         var arrow = ball.DriftArrow.transform;
@@ -126,7 +127,7 @@ public class BallAndSteerTests
         Assert.Equal(Vector3.Zero, car.r.Velocity);
         Assert.Equal(DriftWorld.CarStart, car.transform.Position);
 
-        f.Tap(0.5f, 0.06f); // IGNITE
+        f.Tap(0.5f, DriftFixture.ButtonRow); // IGNITE
         Assert.True(car.IsAlive);
         f.H.Seconds(1f);
         Assert.True(car.r.Velocity.Length() > 10f, $"speed {car.r.Velocity}");
@@ -147,18 +148,29 @@ public class BallAndSteerTests
     }
 
     [Fact]
-    public void TheSteeringControllerLeavingTheRoadSplashesBackOntoTheLine()
+    public void TheSteeringControllerLeavingTheRoadSplashesAndThePlayAgainCardPutsItBackOnTheLine()
     {
         using var f = DriftFixture.Start(SteerScene);
         var car = f.Steer;
-        f.Tap(0.5f, 0.06f);
+        f.Tap(0.5f, DriftFixture.ButtonRow);
         f.SlideAndHold(-150f, 6); // hard left, over the edge
         Assert.True(f.H.Until(() => !car.IsAlive, 400), "the car never left the road");
-        Assert.Equal(DriftWorld.CarStart, car.transform.Position);
+        var splashedAt = car.transform.Position;
+        Assert.True(Vector3.Distance(DriftWorld.CarStart, splashedAt) > 5f);
         Assert.True(car.r!.IsKinematic);
         Assert.True(f.H.Find<SteerSandboxCar>()!.Splash!.IsPlaying);
         f.Lift();
-        f.Tap(0.5f, 0.06f);
+        var card = f.H.Find<DeadEndCard>()!;
+        Assert.True(card.Showing);
+        Assert.Equal("OFF THE ROAD!", card.Banner!.Value);
+        f.H.Seconds(0.5f);
+        Assert.Equal(splashedAt, car.transform.Position); // it stays where it left the road
+        f.H.Seconds(DeadEndCard.ArmDelay);
+        f.Tap(0.5f, 0.5f);
+        f.H.Frames(2);
+        Assert.False(card.Showing);
+        Assert.Equal(DriftWorld.CarStart, car.transform.Position);
+        f.Tap(0.5f, DriftFixture.ButtonRow);
         Assert.True(car.IsAlive);
     }
 }

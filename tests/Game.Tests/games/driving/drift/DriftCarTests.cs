@@ -90,7 +90,7 @@ public class DriftCarTests
         f.Scheme(DriftControlType.TWO_BUTTONS);
         Assert.True(f.H.FindObject("TwoButtons")!.ActiveSelf);
         f.Ignite();
-        var left = new Vector2(0.17f * 540f, 0.27f * 960f);
+        var left = new Vector2(DriftFixture.LeftArrow * 540f, DriftFixture.ArrowRow * 960f);
         f.H.PointerDown(left);
         f.H.Seconds(1f);
         Assert.True(f.Car.Left);
@@ -102,7 +102,7 @@ public class DriftCarTests
         Assert.Equal(0f, f.Car.currentRotation);
 
         // Swinging back across the middle is one and a half times as quick.
-        var right = new Vector2(0.83f * 540f, 0.27f * 960f);
+        var right = new Vector2(DriftFixture.RightArrow * 540f, DriftFixture.ArrowRow * 960f);
         f.H.PointerDown(left);
         f.H.Seconds(1f);
         f.H.PointerUp(left);
@@ -115,7 +115,7 @@ public class DriftCarTests
         f.H.Frame();
 
         // NEUTRAL straightens the wheel.
-        f.Tap(0.5f, 0.27f);
+        f.Tap(0.5f, DriftFixture.ArrowRow);
         Assert.False(f.Car.Left || f.Car.Right);
         Assert.Equal(0f, f.Car.targetRotation);
         f.H.Seconds(1f);
@@ -167,13 +167,13 @@ public class DriftCarTests
         using var f = DriftFixture.Start();
         var car = f.Car;
         Assert.False(car.FIRE_FX!.ActiveSelf);
-        f.Tap(0.15f, 0.15f);
+        f.Tap(DriftFixture.LeftArrow, DriftFixture.ToolRow);
         Assert.True(car.FIRE_FX.ActiveSelf);
-        f.Tap(0.15f, 0.15f);
+        f.Tap(DriftFixture.LeftArrow, DriftFixture.ToolRow);
         Assert.False(car.FIRE_FX.ActiveSelf);
 
         var cam = Camera.Main!;
-        f.Tap(0.85f, 0.15f);
+        f.Tap(DriftFixture.RightArrow, DriftFixture.ToolRow);
         f.H.Seconds(car.BoostInAnimationDuration);
         Assert.Equal(car.normalFOV + car.BoostFOV, cam.FieldOfView, 1);
         f.H.Seconds(car.BoostOutAnimationDuration + 0.1f);

@@ -1,3 +1,4 @@
+using Game.Framework;
 using System.Numerics;
 using Engine;
 using Engine.Testing;
@@ -27,9 +28,17 @@ sealed class DriftFixture : IDisposable
     /// <summary>A tap at a point of the layout given as fractions of the screen (origin bottom-left).</summary>
     public void Tap(float x, float y) => H.TapNormalized(x, y);
 
-    public void Ignite() => Tap(0.19f, 0.055f);
-    public void Continue() => Tap(0.81f, 0.055f);
-    public void Scheme(DriftControlType s) => Tap(0.14f + 0.24f * (int)s, 0.905f);
+    /// <summary>Heights of the kit's button row (ignition, stop, continue; the ball's mode) and the two-button scheme's row.</summary>
+    public const float ButtonRow = ScreenLayout.ButtonRowY / ScreenLayout.Height, ArrowRow = ScreenLayout.HintRowY / ScreenLayout.Height;
+    /// <summary>The height of the row of fire, gauge, wheel and boost; fire and boost stand where the arrows do.</summary>
+    public const float ToolRow = (ScreenLayout.MeterRowY + 8f) / ScreenLayout.Height;
+    /// <summary>Where the two-button scheme's arrows stand, as shares of the screen's width.</summary>
+    public const float LeftArrow = 150f / ScreenLayout.Width, RightArrow = 1f - LeftArrow;
+
+    public void Ignite() => Tap(0.18f, ButtonRow);
+    public void Continue() => Tap(0.82f, ButtonRow);
+    public void Stop() => Tap(0.5f, ButtonRow);
+    public void Scheme(DriftControlType s) => Tap((150f + 260f * (int)s) / ScreenLayout.Width, 1690f / ScreenLayout.Height);
 
     /// <summary>Presses in the middle and slides sideways by <paramref name="dx"/> pixels, the finger kept down.</summary>
     public void SlideAndHold(float dx, int frames = 10) => H.Drag(Middle, Middle + new Vector2(dx, 0f), frames, release: false);

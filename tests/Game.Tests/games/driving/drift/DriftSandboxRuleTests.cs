@@ -49,7 +49,7 @@ public class DriftSandboxRuleTests
         f.Scheme(DriftControlType.TWO_BUTTONS);
         f.Ignite();
         f.Car.Left = f.Car.Right = true; // two fingers, one on each button
-        f.Tap(0.5f, 0.27f);
+        f.Tap(0.5f, DriftFixture.ArrowRow);
         Assert.False(f.Car.Left || f.Car.Right);
         Assert.Equal(0f, f.Car.targetRotation);
     }
@@ -83,7 +83,7 @@ public class DriftSandboxRuleTests
         Assert.False(car.cancelingDrift);
         Assert.Equal(target, car.targetRotation);
 
-        f.Tap(0.5f, 0.055f); // STOP
+        f.Stop();
         f.H.Seconds(0.4f);
         Assert.False(car.IsAlive);
         Assert.Equal(0.05f, Time.TimeScale, 3);

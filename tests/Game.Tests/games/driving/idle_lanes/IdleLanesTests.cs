@@ -48,6 +48,34 @@ public class IdleLanesTests
         Assert.Equal(cars == 0, lane.LockedGO!.ActiveSelf);
     }
 
+    // At every level the cars of a lane keep clear of each other: busier lanes send smaller cars.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void CarsOfALaneNeverDriveThroughEachOther(int level)
+    {
+        Prefs.DeleteAll();
+        Prefs.SetInt(Key, level);
+        var oneLane = new GameDefinition("idle_one_lane", "Idle", "Tests", new SceneDefinition("IdleOneLane", () => BuildOneLane(true))) { Hidden = true };
+        using var h = SceneHarness.Start(oneLane);
+        var lane = Lane(h, "LaneA");
+        float least = float.MaxValue;
+        for (int i = 0; i < 180; i++)
+        {
+            h.Frame();
+            var cars = lane.GetComponentsInChildren<MUZ_Car>().Where(c => c.IsAlive).OrderBy(c => c.transform.Position.Z).ToList();
+            for (int k = 1; k < cars.Count; k++)
+            {
+                float length = Game.Games.Driving.Taxi.TaxiModels.CarLength * cars[k].transform.LocalScale.Z;
+                least = MathF.Min(least, cars[k].transform.Position.Z - cars[k - 1].transform.Position.Z - length);
+            }
+        }
+        Assert.InRange(least, IdleLanesScenes.CarGap - 0.2f, 100f);
+        Assert.Equal(level == 1, lane.CarScale == 1f);
+    }
+
     /// <summary>The real scene with only its first lane kept, given the flag as scene data would.</summary>
     static void BuildOneLane(bool byDefault)
     {
@@ -68,8 +96,12 @@ public class IdleLanesTests
         Assert.NotEmpty(popups);
         Assert.Equal("$1", popups[0].Text);
         Assert.Contains(IdleLanesScenes.Lanes, l => Lane(h, l.name).CashInParticles!.IsRunning);
-        h.Seconds(0.6f);
-        Assert.False(popups[0].gameObject.ActiveSelf); // gone once it has popped
+        float from = popups[0].transform.Position.Y;
+        h.Seconds(0.65f);
+        Assert.True(popups[0].transform.Position.Y > from + 1f, "the pop rises");
+        Assert.InRange(popups[0].Color.A, 0.05f, 0.95f); // and fades
+        h.Seconds(0.18f);
+        Assert.False(popups[0].gameObject.ActiveSelf); // gone once it has popped, before the next car comes
         Assert.Equal(0, wallet.CurrentCash);
         Assert.Equal(77L, IdleManager.Instance!.CurrentCash);
         Assert.Contains(log.Lines, l => l.level == LogLevel.Info && l.message == "unlocked");

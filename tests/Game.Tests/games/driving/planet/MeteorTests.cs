@@ -55,7 +55,7 @@ public class MeteorTests
         Assert.True(f.H.Until(() => f.Car.isDead, 180), "the meteor missed");
         Assert.False(m); // it burst on the car
         Assert.True(log.Has(LogLevel.Error, PlanetCar.DeathLog));
-        Assert.True(log.Has(LogLevel.Error, "StopSession !! Player Alive: False"));
+        Assert.True(log.Has(LogLevel.Error, "StopSession !! Player Alive: True")); // the line carries the dead flag
         Assert.NotNull(f.H.FindObject("CarExplosion(Clone)"));
         Assert.NotNull(f.H.FindObject("MeteorExplosion(Clone)"));
         Assert.True(f.H.Until(() => f.State == IOGameState.HUMAN_DEAD, 130));

@@ -49,7 +49,7 @@ public class PlanetSessionTests
         Assert.Equal(IOGameState.TIME_UP, f.State);
         Assert.Equal(0, started); // subscribed after the start
         Assert.Equal(1, ended);
-        Assert.True(log.Has(LogLevel.Error, "StopSession !! Player Alive: True"));
+        Assert.True(log.Has(LogLevel.Error, "StopSession !! Player Alive: False")); // the line carries the dead flag
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
         Assert.Equal("LEVEL 1\nCOMPLETE", HUDManager_DOJ.Instance!.levelSuccessTitle!.Value);
 

@@ -121,6 +121,24 @@ public class TaxiPrototypeTests
     }
 
     [Fact]
+    public void DrivenPastTheTownsEdgeThePlayAgainCardReloadsTheTown()
+    {
+        using var h = Start(Follow);
+        var card = h.Find<DeadEndCard>()!;
+        var steer = new DragSteering(h);
+        Assert.True(steer.DriveTo(Car.transform, new Vector3(-28f, 0f, -30f), 4f, 900, keepHolding: true), $"stuck at {Car.transform.Position}");
+        Assert.True(steer.DriveTo(Car.transform, new Vector3(-120f, 0f, -30f), 2f, 1500, until: () => card.Showing), $"no card, the car at {Car.transform.Position}");
+        steer.Release();
+        Assert.True(new Vector2(Car.transform.Position.X, Car.transform.Position.Z).Length() > PrototypeScenes.TownEdge);
+        Assert.Equal("OUT OF TOWN!", card.Banner!.Value);
+        h.Seconds(DeadEndCard.ArmDelay + 0.1f);
+        h.TapNormalized(0.5f, 0.5f);
+        h.Frames(3);
+        Assert.Equal(PrototypeScenes.CarStart.X, h.Find<DriftController_Car>()!.transform.Position.X, 1);
+        Assert.False(h.Find<DeadEndCard>()!.Showing);
+    }
+
+    [Fact]
     public void TheWindowReplayReachesTheClient()
     {
         var script = WindowReplay.Load("driving_prototypes/pickup.txt");

@@ -53,6 +53,11 @@ sealed class RaceFixture : IDisposable
     /// <summary>A tap at a point of the 1080 × 1920 layout given as fractions (origin bottom-left).</summary>
     public void TapLayout(float x, float y) => H.TapNormalized(x, y);
 
+    /// <summary>The heights of the result panels' main action, their quiet second choice and the success card's video button.</summary>
+    public const float ButtonRow = ScreenLayout.ButtonRowY / ScreenLayout.Height;
+    public const float SecondRow = (ScreenLayout.MeterRowY + 10f) / ScreenLayout.Height;
+    public static readonly float TripleRow = RaceUI.TripleButtonY / ScreenLayout.Height;
+
     public void TapToFly()
     {
         H.Tap(new Vector2(270f, 480f));

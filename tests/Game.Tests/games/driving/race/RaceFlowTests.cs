@@ -81,6 +81,19 @@ public class RaceFlowTests
     }
 
     [Fact]
+    public void AfterACrashTheCameraBacksOffOverTheCourse()
+    {
+        using var f = RaceFixture.Start(level: 2, videoReady: true);
+        Crash(f);
+        var rig = WEJ_CamFollow.Instance!.transform;
+        var atCrash = rig.Position;
+        Assert.True(f.H.Until(() => f.Showing(UIPanelName.ASK_REVIVE), 90));
+        f.H.Seconds(1f);
+        var now = rig.Position;
+        Assert.True(now.Y > atCrash.Y + 5f && now.Z < atCrash.Z - 15f, $"the camera went from {atCrash} to {now}");
+    }
+
+    [Fact]
     public void ADeathWithoutAVideoShowsTheGameOverASecondLater()
     {
         using var f = RaceFixture.Start(level: 2);
@@ -105,7 +118,7 @@ public class RaceFlowTests
         Assert.Equal("5", countdown._countDownText!.Value);
         f.H.Seconds(2.5f);
         Assert.Equal("3", countdown._countDownText.Value);
-        f.TapLayout(0.5f, 0.245f); // No thanks
+        f.TapLayout(0.5f, RaceFixture.SecondRow); // No thanks
         f.H.Frames(2);
         Assert.True(f.Showing(UIPanelName.GAME_OVER));
         Assert.False(f.Showing(UIPanelName.ASK_REVIVE));
@@ -117,6 +130,21 @@ public class RaceFlowTests
         Assert.Equal(GameState.ASK_REVIVE, f.Gm.CurrentGameState);
     }
 
+    // A rule, not a road: the offer shown while the plane flies (nothing of the race does so) runs no clock that
+    // would end the level.
+    [Fact]
+    public void TheReviveCountdownRunsOnlyOverACrashedPlane()
+    {
+        using var f = RaceFixture.Start(level: 2, videoReady: true);
+        f.TapToFly();
+        f.H.Seconds(1f);
+        UIController.Instance!.ShowPanel(UIPanelName.ASK_REVIVE);
+        f.H.Seconds(6f);
+        Assert.Equal("5", WEJ_ReviveCountDown.Instance!._countDownText!.Value);
+        Assert.False(f.Showing(UIPanelName.GAME_OVER));
+        Assert.True(WEJ_Airplane.Instance && !WEJ_Airplane.Instance!.IsDead);
+    }
+
     [Fact]
     public void StartingTheVideoStopsTheCountdownAndOneClosedEarlyLeavesTheOfferUntilRefused()
     {
@@ -124,14 +152,14 @@ public class RaceFlowTests
         Crash(f);
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.ASK_REVIVE), 90));
         f.H.Seconds(0.6f);
-        f.TapLayout(0.5f, 0.36f); // REVIVE
+        f.TapLayout(0.5f, RaceFixture.ButtonRow); // REVIVE
         Assert.Single(f.Sdk.Shown);
         Assert.False(Tween.IsTweening(WEJ_ReviveCountDown.Instance!.CountdownLT));
         f.Sdk.Send(AdNotification.Hidden, RaceFixture.AdUnit); // closed before its reward
         f.H.Seconds(6f);
         Assert.True(f.Showing(UIPanelName.ASK_REVIVE));
         Assert.False(WEJ_Airplane.Instance);
-        f.TapLayout(0.5f, 0.245f); // No thanks
+        f.TapLayout(0.5f, RaceFixture.SecondRow); // No thanks
         f.H.Frames(2);
         Assert.True(f.Showing(UIPanelName.GAME_OVER));
     }
@@ -144,7 +172,7 @@ public class RaceFlowTests
         Crash(f);
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.ASK_REVIVE), 90));
         f.H.Seconds(0.6f);
-        f.TapLayout(0.5f, 0.36f);
+        f.TapLayout(0.5f, RaceFixture.ButtonRow);
         f.Sdk.Send(AdNotification.RewardReceived, RaceFixture.AdUnit);
         f.Sdk.Send(AdNotification.Hidden, RaceFixture.AdUnit);
         f.H.Frames(4);
@@ -182,19 +210,19 @@ public class RaceFlowTests
         switch (exit)
         {
             case "next":
-                f.TapLayout(0.5f, 0.225f);
-                f.TapLayout(0.5f, 0.225f);
+                f.TapLayout(0.5f, RaceFixture.ButtonRow);
+                f.TapLayout(0.5f, RaceFixture.ButtonRow);
                 break;
             case "triple":
-                f.TapLayout(0.5f, 0.355f);
+                f.TapLayout(0.5f, RaceFixture.TripleRow);
                 Assert.Equal((RaceFixture.AdUnit, RaceUI.TriplePlacement), Assert.Single(f.Sdk.Shown));
                 f.Sdk.Send(AdNotification.RewardReceived, RaceFixture.AdUnit);
                 f.Sdk.Send(AdNotification.Hidden, RaceFixture.AdUnit);
                 f.H.Frames(3);
-                f.TapLayout(0.5f, 0.225f); // NEXT before the reload: nothing more
+                f.TapLayout(0.5f, RaceFixture.ButtonRow); // NEXT before the reload: nothing more
                 break;
             default:
-                f.TapLayout(0.5f, 0.36f);
+                f.TapLayout(0.5f, RaceFixture.ButtonRow);
                 break;
         }
         Assert.Equal(100 + credited, Prefs.GetInt(CurrencyManager.CurrencyAmountKey, -1));
@@ -255,7 +283,7 @@ public class RaceReentryTests
             Assert.True(f.Fly(() => RaceFixture.IntoTheWall, () => !WEJ_Airplane.Instance, 1500));
             Assert.True(f.H.Until(() => f.Showing(UIPanelName.ASK_REVIVE), 90), $"round {round}: no revive offer");
             f.H.Seconds(0.6f);
-            f.TapLayout(0.5f, 0.36f);
+            f.TapLayout(0.5f, RaceFixture.ButtonRow);
             f.Sdk.Send(AdNotification.RewardReceived, RaceFixture.AdUnit);
             f.H.Frames(5);
             Assert.Equal(GameState.IN_GAME_REVIVED, f.Gm.CurrentGameState);

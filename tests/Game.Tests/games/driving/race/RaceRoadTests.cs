@@ -51,7 +51,7 @@ public class RaceRoadTests
         Assert.Equal(1f, WEJ_UIHandler.Instance._levelProgressSlider!.Value);
 
         f.H.Seconds(0.5f);
-        f.TapLayout(0.5f, 0.225f); // NEXT
+        f.TapLayout(0.5f, RaceFixture.ButtonRow); // NEXT
         f.H.Seconds(0.4f);
         Assert.Equal(coins, Prefs.GetInt(CurrencyManager.CurrencyAmountKey, -1));
 
@@ -72,7 +72,7 @@ public class RaceRoadTests
         Assert.Equal(GameState.ASK_REVIVE, f.Gm.CurrentGameState);
 
         f.H.Seconds(0.6f);
-        f.TapLayout(0.5f, 0.36f); // REVIVE
+        f.TapLayout(0.5f, RaceFixture.ButtonRow); // REVIVE
         Assert.Equal((RaceFixture.AdUnit, RaceUI.RevivePlacement), Assert.Single(f.Sdk.Shown));
         f.H.Seconds(1f);
         f.Sdk.Send(AdNotification.RewardReceived, RaceFixture.AdUnit);
@@ -94,7 +94,7 @@ public class RaceRoadTests
         int coins2 = f.Gm.CurrentCollectedCoinsThisLevel;
 
         f.H.Seconds(0.5f);
-        f.TapLayout(0.5f, 0.36f); // RETRY
+        f.TapLayout(0.5f, RaceFixture.ButtonRow); // RETRY
         f.H.Frames(3);
         Assert.Equal(coins + coins2, Prefs.GetInt(CurrencyManager.CurrencyAmountKey, -1));
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));

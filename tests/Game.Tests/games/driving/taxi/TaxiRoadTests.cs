@@ -8,6 +8,8 @@ namespace Game.Tests.Games.Driving.Taxi;
 /// <summary>One player's road on real input: a first ride won and cashed out, then a crash and a retry.</summary>
 public class TaxiRoadTests
 {
+    const float ButtonRow = ScreenLayout.ButtonRowY / ScreenLayout.Height;
+
     [Fact]
     public void FirstRideIsWonAndCashedOutThenACrashLosesTheNextAndRetries()
     {
@@ -40,8 +42,8 @@ public class TaxiRoadTests
 
         // A double tap on the cash-out button pays once.
         f.H.Seconds(0.3f);
-        f.TapLayout(0.5f, 0.22f);
-        f.TapLayout(0.5f, 0.22f);
+        f.TapLayout(0.5f, ButtonRow);
+        f.TapLayout(0.5f, ButtonRow);
         f.H.Seconds(TaxiScenes.TransferSeconds + 0.1f);
         Assert.Equal(40 + score, f.Wallet.totalCurrency);
         Assert.Equal(40 + score, Prefs.GetInt(CurrencyManager.CurrencyAmountKey, 0));
@@ -64,7 +66,7 @@ public class TaxiRoadTests
         Assert.Equal("$0", f.Gm.scoreText!.Value);
         Assert.Equal(40 + score, f.Wallet.totalCurrency); // nothing credited
 
-        f.TapLayout(0.5f, 0.3f); // RETRY
+        f.TapLayout(0.5f, ButtonRow); // RETRY
         f.H.Frames(3);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         Assert.Equal(2, f.Levels.CurrentLevelIndex);
