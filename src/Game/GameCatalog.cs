@@ -54,6 +54,8 @@ public static class GameCatalog
         // The launcher shows its groups in the order they first appear: launch, driving, arcade, arena, puzzle, idle_golf, one_touch.
         yield return Game.Games.Arena.TankArena.TankArenaScenes.Game;
         yield return Game.Games.Arena.Snakes.SnakesScenes.Game;
+        // ragdoll games
+
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Classic;
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Replace;
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Crossword;
@@ -64,6 +66,22 @@ public static class GameCatalog
         yield return Game.Games.Puzzle.LetterIslands.LetterIslandsScenes.Game;
         yield return Game.Games.Puzzle.GridPaint.GridPaintScenes.Game;
         yield return Game.Games.Puzzle.Aqueduct.AqueductScenes.Game;
+        // sheep
+
+        // coin pusher
+
+        // golf
+
         yield return Game.Games.OneTouch.Chests.ChestsScenes.Game;
+        // rail slider
+
+        // cable swing and rising cutter
+
+        // crossing and the jump and claw prototypes
+
+        // the lane, flight and grid prototypes
+
+        // saws
+
     }
 }

@@ -10,15 +10,6 @@ namespace WindowTests;
 /// </summary>
 static class LayoutCheck
 {
-    /// <summary>
-    /// Games whose screens are not built on the screen kit yet: their findings are printed but do not fail. A game
-    /// leaves this list when it moves onto the kit; a new game never joins it.
-    /// </summary>
-    public static readonly HashSet<string> NotYetOnTheKit = new(StringComparer.Ordinal)
-    {
-        "hoop_tower", "wallet_demo", "services_demo", "hoop_flat_demo",
-    };
-
     /// <summary>A few seconds of play that suit most games: taps at the centre and on the button row, a held drag from side to side.</summary>
     public const string PlayScript = """
         # layout check: a few seconds of generic play
@@ -43,11 +34,6 @@ static class LayoutCheck
 
     public const int TitleFrames = 40, PlayFrames = 240;
 
-    /// <summary>Games that have since moved onto the kit: they are held to the rule like every other.</summary>
-    static readonly bool MovedOntoTheKit = NotYetOnTheKit.RemoveWhere(g => g is "hoop_tower" or "wallet_demo" or "services_demo" or "hoop_flat_demo") > 0;
-
-    /// <summary>The game a scene name belongs to ("id/Scene" or a bare scene name).</summary>
-    public static string GameOf(string scene) => Engine.SceneManager.FindScene(scene) is { } f ? f.game.Id : scene.Split('/')[0];
 
     /// <summary>Null when the texts file keeps the rule; else its findings, one a line.</summary>
     public static string? Problem(string textsFile)

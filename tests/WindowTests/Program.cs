@@ -195,12 +195,8 @@ public static class Program
                 if (Wanted(ReplayCheckName(replays[i].name, replays[i].header))) Report(ReplayCheckName(replays[i].name, replays[i].header), outcomes[i]);
             for (int i = 0; i < layoutOutcomes.Length; i++)
             {
-                var (run, scene) = i < replays.Count ? ("replay " + replays[i].name, replays[i].header.Scene!) : (LayoutRun(layouts[i - replays.Count].scene, layouts[i - replays.Count].play), layouts[i - replays.Count].scene);
-                if (!Wanted(LayoutName(run))) continue;
-                var game = LayoutCheck.GameOf(scene);
-                if (layoutOutcomes[i] is { } finding && LayoutCheck.NotYetOnTheKit.Contains(game))
-                    Console.WriteLine($"NOTE {LayoutName(run)} ({game} is not on the screen kit yet): {finding}");
-                else Report(LayoutName(run), layoutOutcomes[i]);
+                var run = i < replays.Count ? "replay " + replays[i].name : LayoutRun(layouts[i - replays.Count].scene, layouts[i - replays.Count].play);
+                if (Wanted(LayoutName(run))) Report(LayoutName(run), layoutOutcomes[i]);
             }
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group; dragged to its end, a click starts one, and F1 comes back to the same place", () =>
