@@ -71,6 +71,7 @@ public static class GameCatalog
         // coin pusher
 
         // golf
+        yield return Game.Games.IdleGolf.Golf.GolfScenes.Game;
 
         yield return Game.Games.OneTouch.Chests.ChestsScenes.Game;
         // rail slider
