@@ -72,6 +72,9 @@ public static class GameCatalog
 
         // golf
         yield return Game.Games.IdleGolf.Golf.GolfScenes.Game;
+        yield return Game.Games.IdleGolf.Golf.GolfPrototypeScenes.Planet;
+        yield return Game.Games.IdleGolf.Golf.GolfPrototypeScenes.Islands;
+        yield return Game.Games.IdleGolf.Golf.GolfPrototypeScenes.IslandChain;
 
         yield return Game.Games.OneTouch.Chests.ChestsScenes.Game;
         // rail slider
