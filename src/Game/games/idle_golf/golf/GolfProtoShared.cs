@@ -17,9 +17,14 @@ static class GolfProtoShared
         Tween.Scale(model.gameObject, Vector3.Zero, 1f);
     }
 
-    public static void ShowDistance(Text? text, Transform ball, Transform? flag)
+    /// <summary>The whole distance to the flag and "m"; the text is rebuilt only when the number changes.</summary>
+    public static void ShowDistance(Text? text, Transform ball, Transform? flag, ref int shown)
     {
-        if (text && flag) text!.Value = ((int)Vector3.Distance(ball.Position, flag!.Position)).ToString(CultureInfo.InvariantCulture) + "m";
+        if (!text || !flag) return;
+        int d = (int)Vector3.Distance(ball.Position, flag!.Position);
+        if (d == shown) return;
+        shown = d;
+        text!.Value = d.ToString(CultureInfo.InvariantCulture) + "m";
     }
 
     public static void ShowCount(Text? text, int n)

@@ -156,6 +156,7 @@ public static class GolfPrototypeScenes
     {
         Layers();
         Physics.Gravity = IslandGravity;
+        RenderSettings.Fog = false;
         var looks = new GolfLooks();
         var islands = new Transform[IslandZ.Length];
         for (int i = 0; i < IslandZ.Length; i++)
@@ -249,6 +250,7 @@ public static class GolfPrototypeScenes
     {
         Layers();
         Physics.Gravity = ChainGravity;
+        RenderSettings.Fog = false;
         var looks = new GolfLooks();
         // The chain comes first: its first frame lays the islands (and the flag on the last) before the ball looks for the flag.
         var chain = new GameObject("IslandController").AddComponent<IslandController>();

@@ -41,6 +41,7 @@ public class PlayerGolfBall : Behaviour
     public EmissionSwitch? speedParticlesEmission, windParticlesEmission;
     public Text? hitValue;
     public int countHit;
+    int shownDistance = -1;
 
     static PlayerGolfBall() { Runtime.FreshRun += () => Instance = null; }
 
@@ -77,7 +78,7 @@ public class PlayerGolfBall : Behaviour
     void Play(Rigidbody rb)
     {
         if (!switchView && ReadyOnGround && (Input.GetButtonDown("Fire1") || flagIsBehind)) StartCoroutine(ReturnPlayer());
-        GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag);
+        GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);
         if (Input.GetButtonDown("Jump") && ReadyOnGround)
         {
             chargedForce = 1f;

@@ -43,6 +43,7 @@ public class PlayerGolfBall_V2 : Behaviour
     public EmissionSwitch? speedParticlesEmission;
     public Text? hitValue;
     public int countHit;
+    int shownDistance = -1;
     public Transform[] allIsland = Array.Empty<Transform>();
     public Vector3 initialPosition;
     public int currentIsle;
@@ -94,7 +95,7 @@ public class PlayerGolfBall_V2 : Behaviour
     {
         if (isDead || !body) return;
         var rb = body!;
-        GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag);
+        GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);
         float r = requiredForce;
         if (Input.GetButtonDown("Jump") && Ready && releasePower)
         {

@@ -46,6 +46,7 @@ public class PlayerGolfBall_V3 : Behaviour
     public EmissionSwitch? speedParticlesEmission;
     public Text? hitValue;
     public int countHit;
+    int shownDistance = -1;
     public List<Transform> allIsland = new();
     public Vector3 initialPosition;
     public int currentIsle;
@@ -162,7 +163,7 @@ public class PlayerGolfBall_V3 : Behaviour
             if (Input.GetButton("Jump")) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
             return;
         }
-        GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag);
+        GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);
         if (!onMovement && body)
         {
             if (Input.GetButtonDown("Jump") && Ready && releasePower)

@@ -66,6 +66,7 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
     public ParticleSystem? perfectDirectParticles;
     /// <summary>Where the ball rested when its last charge began, and whether a kill zone has sent it back since.</summary>
     Vector3 restPosition;
+    int shownDistance = -1;
     bool returnedSinceShot;
 
     /// <summary>The flag's stick, held at the win so that its last tween can stop the others.</summary>
@@ -141,8 +142,7 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
             if (Input.GetButton("Jump")) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
             return;
         }
-        if (finishFlag && distanceFinish)
-            distanceFinish!.Value = ((int)Vector3.Distance(transform.Position, finishFlag!.Position)).ToString(CultureInfo.InvariantCulture) + "m";
+        GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);
 
         if ((press || Input.GetButtonDown("Jump")) && onGround && CheckBallStop() && releasePower) StartCharge();
         if ((!press || Input.GetButtonUp("Jump")) && onGround && CheckBallStop() && !releasePower) ReleaseShot();

@@ -105,4 +105,62 @@ public class GolfBallTests
         Assert.True(f.WaitUntilReady());
         Assert.True(Vector3.Distance(ball.transform.Position, tee) < 5f);
     }
+
+    [Fact]
+    public void HoldingTheFingerForTheWholeFillFiresAnUngradedShotOfSeventy()
+    {
+        using var f = GolfFixture.Start();
+        f.TapPlay();
+        var ball = f.Ball;
+        Assert.True(f.WaitUntilReady());
+        var start = ball.transform.Position;
+        Assert.False(f.ShootAt(_ => false, 200));
+        Assert.Equal(PlayerGolfBall_V4.AutoShotForce, ball.force);
+        Assert.Equal(1, ball.countHit);
+        Assert.False(ball.onMovement);
+        Assert.True(f.WaitUntilReady());
+        Assert.True(ball.transform.Position.Z > start.Z + 50f, $"the shot went nowhere ({ball.transform.Position})");
+    }
+
+    [Theory]
+    [InlineData(true, 1.5f)]
+    [InlineData(false, 1.2f)]
+    public void FarFromTheFlagAPerfectOrGoodReleaseIsAStrongerPhysicsShot(bool perfect, float factor)
+    {
+        using var f = GolfFixture.Start();
+        f.TapPlay();
+        var ball = f.Ball;
+        Assert.True(f.WaitUntilReady());
+        Assert.True(Vector3.Distance(ball.transform.Position, ball.finishFlag!.Position) >= PlayerGolfBall_V4.NearFlag);
+        float released = 0f;
+        float m = ball.maxForceValue;
+        Assert.True(f.ShootAt(v => { released = v; return perfect ? v > m - m / 10f + 1f && v < m - 1.5f : v > m - m / 3f + 1f && v < m - m / 10f - 2f; }));
+        Assert.False(ball.onMovement);
+        Assert.Equal(released * factor, ball.force, 2);
+        var v = ball.body!.Velocity;
+        Assert.InRange(v.Z, released * factor * 0.9f, released * factor * 1.01f);
+        Assert.InRange(v.Y, released * factor * 0.4f, released * factor * 0.51f);
+    }
+
+    [Fact]
+    public void HoldingJumpWhileTheWinPlaysOutReloadsBeforeTheLevelIsRaised()
+    {
+        using var f = GolfFixture.Start();
+        f.TapPlay();
+        var ball = f.Ball;
+        var flag = ball.finishFlag!.Position;
+        ball.transform.Position = new Vector3(flag.X, 30f, flag.Z - 200f);
+        ball.body!.Velocity = Vector3.Zero;
+        Assert.True(f.WaitUntilReady());
+        Assert.True(f.ShootPerfect());
+        Assert.True(f.H.Until(() => ball.isDead, 400));
+        f.H.KeyDown(KeyCode.Space);
+        f.H.Frames(3);
+        f.H.KeyUp(KeyCode.Space);
+        f.H.Frames(3);
+        Assert.NotSame(ball, f.Ball);
+        Assert.False(f.Ball.isDead);
+        Assert.True(f.Showing(Game.Framework.UIPanelName.TITLE_SCREEN));
+        Assert.Equal(1, Prefs.GetLevel(LevelManager.CurrentLevelKey));
+    }
 }
