@@ -71,6 +71,10 @@ public static class GameCatalog
         // coin pusher
 
         // golf
+        yield return Game.Games.IdleGolf.Golf.GolfScenes.Game;
+        yield return Game.Games.IdleGolf.Golf.GolfPrototypeScenes.Planet;
+        yield return Game.Games.IdleGolf.Golf.GolfPrototypeScenes.Islands;
+        yield return Game.Games.IdleGolf.Golf.GolfPrototypeScenes.IslandChain;
 
         yield return Game.Games.OneTouch.Chests.ChestsScenes.Game;
         // rail slider
