@@ -80,6 +80,8 @@ public static class GameCatalog
         // crossing and the jump and claw prototypes
 
         // the lane, flight and grid prototypes
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.DashLanes;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.Fly;
 
         // saws
 

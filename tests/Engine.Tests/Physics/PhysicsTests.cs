@@ -426,6 +426,27 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void AChildColliderMovedInsideAStillBodyIsHitWhereItNowIs()
+    {
+        Rigidbody body = null!;
+        GameObject child = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            body = new GameObject("Craft").AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            child = new GameObject("Cockpit", body.transform);
+            child.AddComponent<SphereCollider>().Radius = 0.5f;
+        });
+        h.Frame();
+        child.transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        h.Frames(2);
+        Assert.Equal(Vector3.Zero, body.transform.Position);
+        Assert.True(Engine.Physics.Raycast(new Vector3(3f, 0f, -5f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal("Cockpit", hit.Collider.Name);
+        Assert.False(Engine.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, out _, 10f));
+    }
+
+    [Fact]
     public void MeshColliderBuildsHullAndFallsBackOnDegenerateInput()
     {
         MeshCollider hull = null!, flat = null!;
