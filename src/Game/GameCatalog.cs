@@ -82,6 +82,11 @@ public static class GameCatalog
         // the lane, flight and grid prototypes
         yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.DashLanes;
         yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.Fly;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.Flap;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.GridSlide;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.Magnet;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.DrawnLine;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.MergeCube;
 
         // saws
 

@@ -13,6 +13,11 @@ public static class MotionPrototypeScenes
 
     public static GameDefinition DashLanes { get; } = Define("dash_lanes", "Dash Lanes", DashLanesScene.SceneName, DashLanesScene.Build);
     public static GameDefinition Fly { get; } = Define("fly", "Fly", FlyScene.SceneName, FlyScene.Build);
+    public static GameDefinition Flap { get; } = Define("flap", "Flap", FlapScene.SceneName, FlapScene.Build);
+    public static GameDefinition GridSlide { get; } = Define("grid_slide", "Grid Slide", GridSlideScene.SceneName, GridSlideScene.Build);
+    public static GameDefinition Magnet { get; } = Define("magnet", "Magnet", MagnetScene.SceneName, MagnetScene.Build);
+    public static GameDefinition DrawnLine { get; } = Define("drawn_line", "Drawn Line", DrawnLineScene.SceneName, DrawnLineScene.Build);
+    public static GameDefinition MergeCube { get; } = Define("merge_cube", "Merge Cube", MergeCubeScene.SceneName, MergeCubeScene.Build);
 
     static GameDefinition Define(string shortName, string title, string scene, Action build)
         => new("one_touch_prototypes_" + shortName, title, Group, new SceneDefinition(scene, build));
