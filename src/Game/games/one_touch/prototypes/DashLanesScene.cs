@@ -45,9 +45,16 @@ public static class DashLanesScene
         spawner.FirstZ = FirstRow;
         spawner.Ahead = RowsAhead;
 
-        var cam = SceneKit.MainCamera(CameraOffset, new Vector3(22f, 0f, 0f), 58f, SkyHorizon);
+        // The rig follows the runner; the camera on it is free to shake at a crash.
+        var rig = new GameObject("CameraRig");
+        rig.transform.Position = CameraOffset;
+        var cam = SceneKit.MainCamera(Vector3.Zero, new Vector3(22f, 0f, 0f), 58f, SkyHorizon, rig.transform);
+        cam.transform.LocalPosition = Vector3.Zero;
         cam.ClearFlags = CameraClearFlags.Skybox;
-        var follow = cam.gameObject.AddComponent<FollowGameObject>();
+        var shake = cam.gameObject.AddComponent<CameraFeedback>();
+        shake.HardAmplitude = new Vector3(0.35f, 0.25f, 0f);
+        shake.HardLoops = 5;
+        var follow = rig.AddComponent<FollowGameObject>();
         follow.Target = runner.transform;
         follow.Z = true;
         follow.StartFollow();
@@ -57,6 +64,10 @@ public static class DashLanesScene
         pops.Screen = screen;
         pops.Target = runner.transform;
         pops.Sound = SoundSynth.Coin();
+        var crash = runner.gameObject.AddComponent<RunEndFeedback>();
+        crash.Burst = SceneKit.Burst(runner.transform, "CrashBurst", Danger, 40, 0.5f, speed: 9f, lifetime: 0.8f, gravity: 1f);
+        crash.Burst.transform.LocalPosition = new Vector3(0f, 1f, 0.6f);
+        crash.Sound = SoundSynth.Boom();
     }
 
     static DashPlayer Runner()

@@ -86,6 +86,23 @@ public sealed class ScorePops : Behaviour
     }
 }
 
+/// <summary>When the run is over: a burst, a hard shake of the camera and a crash sound.</summary>
+public sealed class RunEndFeedback : Behaviour
+{
+    public ParticleSystem? Burst;
+    public AudioClip? Sound;
+
+    protected override void Start() => GameManager.OnGameEnded += Ended;
+    protected override void OnDestroy() => GameManager.OnGameEnded -= Ended;
+
+    void Ended()
+    {
+        if (Burst) Burst!.Play();
+        if (CameraFeedback.Instance is { } cam && cam) cam.ScreenshakeHard();
+        if (Sound != null && SoundManager.Instance is { } s && s) s.Play(Sound);
+    }
+}
+
 /// <summary>A pickup that pops and vanishes when something passes through it.</summary>
 public sealed class PickupVanish : Behaviour
 {
