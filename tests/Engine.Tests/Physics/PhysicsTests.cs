@@ -426,7 +426,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void AChildColliderMovedInsideAStillBodyIsHitWhereItNowIs()
+    public void AChildColliderMovedInsideAFlyingBodyIsHitWhereItNowIs()
     {
         Rigidbody body = null!;
         GameObject child = null!;
@@ -438,12 +438,18 @@ public class PhysicsTests
             child.AddComponent<SphereCollider>().Radius = 0.5f;
         });
         h.Frame();
-        child.transform.LocalPosition = new Vector3(3f, 0f, 0f);
-        h.Frames(2);
-        Assert.Equal(Vector3.Zero, body.transform.Position);
-        Assert.True(Engine.Physics.Raycast(new Vector3(3f, 0f, -5f), Vector3.UnitZ, out var hit, 10f));
+        // The body flies on (the simulation places it every step); only its child moves inside it.
+        for (int i = 0; i < 10; i++)
+        {
+            body.Velocity = new Vector3(0f, 0f, 2f);
+            child.transform.LocalPosition = new Vector3(0.3f * i, 0f, 0f);
+            h.Frame();
+        }
+        var at = child.transform.Position;
+        Assert.True(at.Z > 0.3f && at.X > 2.5f, $"the cockpit is at {at}");
+        Assert.True(Engine.Physics.Raycast(at + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
         Assert.Equal("Cockpit", hit.Collider.Name);
-        Assert.False(Engine.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, out _, 10f));
+        Assert.False(Engine.Physics.Raycast(body.transform.Position + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f));
     }
 
     [Fact]
