@@ -21,7 +21,7 @@ public static class MagnetScene
     public const int Balls = 10, Crates = 6;
     public static readonly Vector3 CameraAt = new(0f, 19f, -10.5f);
 
-    static readonly Color Yard = new(0.5f, 0.8f, 0.5f), Fence = new(0.95f, 0.95f, 1f), Ring = new(0.45f, 0.85f, 1f);
+    static readonly Color Yard = new(0.36f, 0.66f, 0.36f), Fence = new(0.95f, 0.95f, 1f), Ring = new(0.45f, 0.85f, 1f);
     static readonly Color[] BodyColours = { new(1f, 0.35f, 0.4f), new(1f, 0.75f, 0.2f), new(0.55f, 0.45f, 1f), new(1f, 0.55f, 0.2f), new(0.3f, 0.75f, 1f) };
     static readonly Color Accent = new(0.45f, 0.85f, 1f);
 
@@ -60,6 +60,9 @@ public static class MagnetScene
         var rails = ModelParts.Cached("MagnetFence", () =>
         {
             var p = new ModelParts();
+            // Mown stripes across the yard.
+            for (int i = 0; i < 8; i++)
+                if (i % 2 == 0) p.Box(new Vector3(0f, 0.005f, -YardHalfZ + (i + 0.5f) * YardHalfZ / 4f), new Vector3(YardHalfX * 2f, 0.01f, YardHalfZ / 4f), Yard * 1.12f);
             for (float x = -YardHalfX; x <= YardHalfX + 0.01f; x += 1.5f)
                 foreach (float z in new[] { -YardHalfZ, YardHalfZ }) p.Box(new Vector3(x, FenceHeight * 0.5f, z), new Vector3(0.25f, FenceHeight, 0.25f), Fence);
             for (float z = -YardHalfZ; z <= YardHalfZ + 0.01f; z += 1.5f)
