@@ -85,6 +85,13 @@ public static class GameCatalog
         yield return Game.Games.OneTouch.Crossing.CrossingScenes.Game;
 
         // the lane, flight and grid prototypes
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.DashLanes;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.Fly;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.Flap;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.GridSlide;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.Magnet;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.DrawnLine;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.MergeCube;
 
         // saws
 
