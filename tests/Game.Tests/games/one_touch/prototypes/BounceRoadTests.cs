@@ -83,3 +83,15 @@ public class BounceRoadTests
         return rb;
     }
 }
+
+public class JumpPrototypeReentryTests
+{
+    [Theory]
+    [InlineData("one_touch_prototypes_bouncing_ball")]
+    [InlineData("one_touch_prototypes_pole_vault")]
+    [InlineData("one_touch_prototypes_charge_jump")]
+    [InlineData("one_touch_prototypes_claw")]
+    [InlineData("crossing")]
+    public void EnteringAfterAnotherGameAndAgainStartsClean(string id)
+        => ReentryCheck.Run(id, h => Time.TimeScale == 1f && h.FindAll<Camera>().Count == 1);
+}
