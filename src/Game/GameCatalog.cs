@@ -83,6 +83,10 @@ public static class GameCatalog
 
         // crossing and the jump and claw prototypes
         yield return Game.Games.OneTouch.Crossing.CrossingScenes.Game;
+        yield return Game.Games.OneTouch.Prototypes.JumpPrototypeScenes.BouncingBall;
+        yield return Game.Games.OneTouch.Prototypes.JumpPrototypeScenes.PoleVault;
+        yield return Game.Games.OneTouch.Prototypes.JumpPrototypeScenes.ChargeJump;
+        yield return Game.Games.OneTouch.Prototypes.JumpPrototypeScenes.Claw;
 
         // the lane, flight and grid prototypes
         yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.DashLanes;
