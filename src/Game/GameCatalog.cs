@@ -56,6 +56,7 @@ public static class GameCatalog
         yield return Game.Games.Arena.Snakes.SnakesScenes.Game;
         // ragdoll games
         yield return Game.Games.Arena.Ragdoll.KickScenes.Game;
+        yield return Game.Games.Arena.Ragdoll.TrapDoorScenes.Game;
 
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Classic;
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Replace;

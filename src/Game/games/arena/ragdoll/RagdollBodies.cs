@@ -13,7 +13,7 @@ public sealed record RunnerParts(GameObject Root, Rigidbody Body, CapsuleCollide
 public static class RagdollBodies
 {
     public const float Height = 1.8f;
-    public const float CapsuleRadius = 0.38f;
+    public const float CapsuleRadius = 0.38f, Hover = 0.1f;
     public const string Speed = "SpeedRun", Touch = "Touch";
 
     // The joints of the humanoid (RagdollBuilder), at height 1.8: where each limb turns.
@@ -36,7 +36,9 @@ public static class RagdollBodies
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = CapsuleRadius;
         capsule.Height = Height;
-        capsule.Center = new Vector3(0f, Height * 0.5f, 0f);
+        // The capsule floats a hand above the floor: a standing body never touches the floor, whose tile seams would
+        // shove it about while the floor turns; its height is frozen anyway.
+        capsule.Center = new Vector3(0f, Height * 0.5f + Hover, 0f);
         capsule.Material = new PhysicMaterial("Runner") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
 
         style.Height = Height;
