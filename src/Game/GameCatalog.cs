@@ -58,6 +58,7 @@ public static class GameCatalog
         yield return Game.Games.Arena.Ragdoll.KickScenes.Game;
         yield return Game.Games.Arena.Ragdoll.TrapDoorScenes.Game;
         yield return Game.Games.Arena.Ragdoll.TrapDoorKeyScenes.Game;
+        yield return Game.Games.Arena.Ragdoll.ClimberScenes.Game;
 
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Classic;
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Replace;
