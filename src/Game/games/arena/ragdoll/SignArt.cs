@@ -55,7 +55,7 @@ public static class SignArt
                 var c = x < rows[y].Length && rows[y][x] == '#' ? Color.White : Color.Clear;
                 for (int py = 0; py < cell; py++)
                     for (int px = 0; px < cell; px++)
-                        tex.SetPixel(x * cell + px, (h - 1 - y) * cell + py, c);
+                        tex.SetPixel(x * cell + px, y * cell + py, c);
             }
         return s_made[name] = new Sprite(name, tex);
     }

@@ -45,6 +45,10 @@ public class KickYardTests
         Assert.True(gm.currentScore >= score + KickScenes.ContainerPoints);
         Assert.Empty(crate.listContainer);
         Assert.True(Player.Kicks >= 1);
+        // The kick plays on layer 1; the event at its end lets the next kick play.
+        var animator = Player.animatorController!;
+        Assert.True(h.Until(() => Player.canKick, 60), "the kick animation never signalled its end");
+        Assert.Equal(0f, animator.GetLayerWeight(1));
 
         // A second kick pushes it again but scores nothing more for the crate.
         h.Seconds(2f);
