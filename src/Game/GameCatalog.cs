@@ -55,6 +55,10 @@ public static class GameCatalog
         yield return Game.Games.Arena.TankArena.TankArenaScenes.Game;
         yield return Game.Games.Arena.Snakes.SnakesScenes.Game;
         // ragdoll games
+        yield return Game.Games.Arena.Ragdoll.KickScenes.Game;
+        yield return Game.Games.Arena.Ragdoll.TrapDoorScenes.Game;
+        yield return Game.Games.Arena.Ragdoll.TrapDoorKeyScenes.Game;
+        yield return Game.Games.Arena.Ragdoll.ClimberScenes.Game;
 
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Classic;
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Replace;
