@@ -82,6 +82,8 @@ public static class GameCatalog
         // the lane, flight and grid prototypes
 
         // saws
+        yield return Game.Games.OneTouch.Saws.SawsScenes.Runner;
+        yield return Game.Games.OneTouch.Saws.SawsScenes.Chainsaw;
 
     }
 }
