@@ -7,9 +7,9 @@ using static Game.Games.OneTouch.Saws.SawsWorld;
 namespace Game.Games.OneTouch.Saws;
 
 /// <summary>
-/// The chainsaw's island road. Charge and hop: spiked mines on some islands, skipped by a full charge. Tap to hop:
-/// bugs cross the water between islands. Hold to advance: a causeway of close islands with bugs crossing it.
-/// Blocks to cut stand on the islands; the last island is the finish.
+/// The chainsaw's island road: blocks to cut stand on the islands, bugs cross the water between them (a hop or a
+/// run into one breaks the chainsaw), and the last island is the finish. Charge and hop and tap to hop hop from
+/// island to island; hold to advance runs along a causeway of close islands.
 /// </summary>
 static class SawsChainsaw
 {
@@ -18,19 +18,20 @@ static class SawsChainsaw
     // ------------------------------------------------------------------ tuning
     public const int Islands = 11;
     public const float ChargeSpacing = 9f, TapSpacing = 10f, HoldSpacing = 5f, IslandRadius = 3.2f;
-    /// <summary>Islands (by index) that carry a mine in the charge road; each one follows a safe island, so a full charge skips it.</summary>
-    public static readonly int[] MineIslands = { 3, 6, 9 };
     /// <summary>Islands that carry a block to cut.</summary>
     public static readonly int[] BlockIslands = { 1, 2, 4, 5, 7, 8 };
-    public const float BugCrossing = 16f, BugSeconds = 2.6f, TapWaveSeconds = 1.6f, HoldWaveSeconds = 2.2f;
-    public static readonly Vector3 CameraLocal = new(0f, 9.5f, -10f);
-    public const float CameraPitch = 38f;
+    /// <summary>Bugs start this far out on either side (at least 9 units, so a new one takes 0.75 s to reach the road) and walk right across.</summary>
+    public const float BugStart = 12f, BugTravel = 36f, BugSeconds = 4f, KillZoneX = 19f;
+    /// <summary>Seconds between waves of bugs: a charge takes longer to time than a tap.</summary>
+    public const float ChargeWaveSeconds = 3.4f, TapWaveSeconds = 1.8f, HoldWaveSeconds = 3.2f;
+    public static readonly Vector3 CameraLocal = new(0f, 7.5f, -8f);
+    public const float CameraPitch = 36f, ChainsawScale = 1.5f;
 
     static readonly Color SkyTop = new(0.3f, 0.55f, 0.95f), SkyBottom = new(0.78f, 0.92f, 1f);
 
     static readonly string[] Hints =
     {
-        "HOLD TO CHARGE, LET GO TO HOP · FULL CHARGE JUMPS TWO",
+        "HOLD TO CHARGE, LET GO TO HOP",
         "TAP TO HOP TO THE NEXT ISLAND",
         "HOLD TO ADVANCE, LET GO TO WAIT",
     };
@@ -53,7 +54,7 @@ static class SawsChainsaw
         LightAndSky(cam, SkyTop, SkyBottom);
         Part("Water", null, Water(600f), new Vector3(0f, 0f, 200f), default, new Material(new Color(0.2f, 0.6f, 0.9f), "Water"));
         FinishArea(islands[^1].transform);
-        if (control != Control.Charge) Bugs(control, islands, spacing);
+        Bugs(control, islands, spacing);
         SawsUI.Chainsaw(saw, (int)control, Hints[(int)control]);
     }
 
@@ -82,10 +83,8 @@ static class SawsChainsaw
         var blockEvery = control == Control.Hold ? 3 : 1;
         for (int i = 1; i < islands.Count - 1; i++)
         {
-            bool mine = control == Control.Charge && MineIslands.Contains(i);
             bool block = control == Control.Hold ? i % blockEvery == 0 : BlockIslands.Contains(i);
-            if (mine) Place(islands[i].transform, HazardTemplate<ObstacleOnRoadBehavior>(Hazards[2], Wire));
-            else if (block) Place(islands[i].transform, BlockTemplate<ObstacleOnRoadBehavior>(Cuttable[i % kinds], Wire));
+            if (block) Place(islands[i].transform, BlockTemplate<ObstacleOnRoadBehavior>(Cuttable[i % kinds], Wire));
         }
     }
 
@@ -104,11 +103,12 @@ static class SawsChainsaw
         root.transform.Position = islands[0].transform.Position;
         TriggerBody(root);
         var box = root.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, 0.6f, 0.3f);
-        box.Size = new Vector3(0.8f, 1f, 2.2f);
+        box.Center = new Vector3(0f, 0.6f, 0.3f) * ChainsawScale;
+        box.Size = new Vector3(0.8f, 1f, 2.2f) * ChainsawScale;
         box.IsTrigger = true;
 
         var body = new GameObject("Body", root.transform);
+        body.transform.LocalScale = Vector3.One * ChainsawScale;
         Part("Motor", body.transform, ChainsawBody(), Vector3.Zero);
         var sprocket = Part("Chain", body.transform, Sprocket(), new Vector3(0f, 0.55f, 1.15f));
 
@@ -130,6 +130,7 @@ static class SawsChainsaw
     {
         var ghost = Part("Ghost", parent, ChainsawBody(), Vector3.Zero, default,
             new Material(new Color(1f, 1f, 1f, 0.35f), "Ghost") { Transparent = true, Unlit = true });
+        ghost.transform.LocalScale = Vector3.One * ChainsawScale;
         ghost.SetActive(false);
         return ghost;
     }
@@ -174,20 +175,20 @@ static class SawsChainsaw
         spawner.prefabLeftEnemy = BugTemplate(+1);
         spawner.prefabRightEnemy = BugTemplate(-1);
         spawner.enemyContainer = new GameObject("Enemies");
-        spawner.timeToSpawn = control == Control.Tap ? TapWaveSeconds : HoldWaveSeconds;
-        int step = control == Control.Hold ? 3 : 1;
+        spawner.timeToSpawn = control switch { Control.Charge => ChargeWaveSeconds, Control.Tap => TapWaveSeconds, _ => HoldWaveSeconds };
+        int step = control switch { Control.Charge => 2, Control.Tap => 1, _ => 3 };
         for (int i = 1; i < islands.Count - 1; i += step)
         {
             var point = new GameObject("EnemyPoint" + i);
             float side = spawner.spawnerEnemy.Count % 2 == 0 ? -1f : 1f;
-            point.transform.Position = new Vector3(side * BugCrossing * 0.5f, 0f, (i + 0.5f) * spacing);
+            point.transform.Position = new Vector3(side * BugStart, 0f, (i + 0.5f) * spacing);
             spawner.spawnerEnemy.Add(point);
         }
         float length = islands.Count * spacing + 20f;
         foreach (float side in new[] { -1f, 1f })
         {
             var kill = new GameObject("KillZone") { Tag = "KillZone" };
-            kill.transform.Position = new Vector3(side * (BugCrossing * 0.5f + 1.5f), 1f, length * 0.5f - 10f);
+            kill.transform.Position = new Vector3(side * KillZoneX, 1f, length * 0.5f - 10f);
             var box = kill.AddComponent<BoxCollider>();
             box.Size = new Vector3(1f, 4f, length);
             box.IsTrigger = true;
@@ -207,7 +208,7 @@ static class SawsChainsaw
         TriggerBody(r);
         r.AddComponent<MovingEnemyBehavior>();
         var move = r.AddComponent<LT_Move>();
-        move.movementDirectionX = dir * (BugCrossing + 4f);
+        move.movementDirectionX = dir * BugTravel;
         move.AnimationDuration = BugSeconds;
         move.Repeat = false;
         move.Ease = Ease.Linear;
