@@ -102,6 +102,8 @@ public static class GameCatalog
         yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.MergeCube;
 
         // saws
+        yield return Game.Games.OneTouch.Saws.SawsScenes.Runner;
+        yield return Game.Games.OneTouch.Saws.SawsScenes.Chainsaw;
 
     }
 }
