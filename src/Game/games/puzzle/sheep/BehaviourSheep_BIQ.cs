@@ -130,10 +130,17 @@ public class BehaviourSheep_BIQ : Behaviour
         maxZProgression = transform.Position.Z;
     }
 
+    // The tilt runs through the small angles between -7° and 7°, never the long way round through 180°.
     TweenDescr RockTo(float x, float delay)
     {
-        var e = objSheep!.transform.LocalEulerAngles;
-        return Tween.RotateLocal(objSheep, new Vector3(x, e.Y, e.Z), RockTime).SetDelay(delay);
+        var body = objSheep!;
+        float from = MathX.DeltaAngle(0f, body.transform.LocalEulerAngles.X);
+        return Tween.Value(body, from, x, RockTime).SetDelay(delay).SetOnUpdate(a =>
+        {
+            if (!body) return;
+            var e = body.transform.LocalEulerAngles;
+            body.transform.LocalEulerAngles = new Vector3(a, e.Y, e.Z);
+        });
     }
 
     public void RotationOther()
@@ -300,6 +307,7 @@ public class BehaviourSheep_BIQ : Behaviour
     {
         if (currentState == stateSheep.Dead || !collision.gameObject.CompareTag(BlockTag)) return;
         counterCollider--;
-        if (counterCollider <= 0) StartWalking();
+        // Only a walking sheep takes up its heading again: one saved at the end (or waiting) stays where the game put it.
+        if (counterCollider <= 0 && currentState is stateSheep.Moving or stateSheep.Follow) StartWalking();
     }
 }

@@ -25,7 +25,7 @@ static class SheepModels
         foreach (var (x, z) in new[] { (-0.22f, -0.25f), (0.22f, -0.25f), (-0.22f, 0.25f), (0.22f, 0.25f) })
             m.Cylinder(V(x, 0.18f, z), V(0.13f, 0.36f, 0.13f), Hoof);
         Wool_(m, 0.72f);
-        Head(m, V(0f, 0.88f, 0.5f));
+        Head(m, V(0f, 0.95f, 0.58f));
         return m.Build("Sheep");
     });
 
@@ -54,17 +54,21 @@ static class SheepModels
         m.Sphere(V(0f, y + 0.34f, 0f), V(0.5f, 0.36f, 0.56f), Wool);
     }
 
+    // A big dark head with wide ears, held up in front of the fleece, so it shows from above and behind as well.
     static void Head(ModelParts m, Vector3 at)
     {
-        m.Sphere(at, V(0.38f, 0.4f, 0.46f), Face)
-            .Sphere(at + V(0f, 0.17f, -0.04f), V(0.3f, 0.16f, 0.3f), Wool)
-            .Sphere(at + V(-0.25f, 0.06f, -0.06f), V(0.24f, 0.09f, 0.13f), Face)
-            .Sphere(at + V(0.25f, 0.06f, -0.06f), V(0.24f, 0.09f, 0.13f), Face)
-            .Sphere(at + V(-0.1f, 0.06f, 0.18f), V(0.1f, 0.1f, 0.08f), Color.White)
-            .Sphere(at + V(0.1f, 0.06f, 0.18f), V(0.1f, 0.1f, 0.08f), Color.White)
-            .Sphere(at + V(-0.1f, 0.06f, 0.22f), V(0.05f, 0.05f, 0.03f), Face)
-            .Sphere(at + V(0.1f, 0.06f, 0.22f), V(0.05f, 0.05f, 0.03f), Face);
+        m.Sphere(at, V(0.44f, 0.46f, 0.54f), Face)
+            .Sphere(at + V(0f, 0.2f, -0.12f), V(0.22f, 0.12f, 0.2f), WoolShade)
+            .Sphere(at + V(-0.3f, 0.1f, -0.06f), V(0.32f, 0.1f, 0.16f), Face)
+            .Sphere(at + V(0.3f, 0.1f, -0.06f), V(0.32f, 0.1f, 0.16f), Face)
+            .Sphere(at + V(-0.11f, 0.07f, 0.21f), V(0.12f, 0.12f, 0.08f), Color.White)
+            .Sphere(at + V(0.11f, 0.07f, 0.21f), V(0.12f, 0.12f, 0.08f), Color.White)
+            .Sphere(at + V(-0.11f, 0.07f, 0.25f), V(0.06f, 0.06f, 0.03f), Face)
+            .Sphere(at + V(0.11f, 0.07f, 0.25f), V(0.06f, 0.06f, 0.03f), Face);
     }
+
+    /// <summary>A soft round shadow on the ground, one unit across.</summary>
+    public static Mesh Blob() => ModelParts.Cached("sheep/Blob", () => new ModelParts().Cylinder(V(0f, 0f, 0f), V(1f, 0.01f, 1f), Color.White).Build("Blob"));
 
     /// <summary>A picket: a wooden post 1.15 high with a pointed top, centred 0.5 above its foot.</summary>
     public static Mesh Post() => ModelParts.Cached("sheep/Post", () => new ModelParts()

@@ -10,6 +10,7 @@ static class SheepWorld
 {
     static readonly Material Paint = new(Color.White, "SheepPaint");
     static readonly Material Sky = new(Color.White, "SheepSky") { Unlit = true };
+    static readonly Material Shade = new(new Color(0.05f, 0.12f, 0.05f, 0.28f), "SheepShadow") { Unlit = true, Transparent = true };
 
     static GameObject Part(string name, Transform parent, Mesh mesh, Vector3 at, Vector3 euler = default)
         => SceneKit.MeshObj(name, parent, mesh, Paint, at, euler, Vector3.One);
@@ -81,7 +82,9 @@ static class SheepWorld
         fleece.transform.LocalPosition = new Vector3(0f, -0.25f, 0f);
         var standing = Part("Standing", fleece.transform, SheepModels.Sheep(), Vector3.Zero);
         var lying = Part("Lying", fleece.transform, SheepModels.SleepingSheep(), Vector3.Zero);
+        var shadow = SceneKit.MeshObj("Shadow", go.transform, SheepModels.Blob(), Shade, new Vector3(0f, -0.23f, 0.05f), Vector3.Zero, new Vector3(1.2f, 1f, 1.35f));
         var look = go.AddComponent<SheepLook>();
+        look.shadow = shadow;
         look.standing = standing;
         look.lying = lying;
         var agent = go.AddComponent<NavAgent>();
@@ -261,7 +264,7 @@ static class SheepWorld
 /// <summary>Shows a sheep lying down while it sleeps and standing otherwise.</summary>
 public class SheepLook : Behaviour
 {
-    public GameObject? standing, lying;
+    public GameObject? standing, lying, shadow;
     BehaviourSheep_BIQ? sheep;
 
     protected override void Start() => sheep = GetComponent<BehaviourSheep_BIQ>();
@@ -272,5 +275,8 @@ public class SheepLook : Behaviour
         bool asleep = sheep!.currentState == BehaviourSheep_BIQ.stateSheep.Sleeping;
         if (lying && lying!.ActiveSelf != asleep) lying.SetActive(asleep);
         if (standing && standing!.ActiveSelf == asleep) standing.SetActive(!asleep);
+        // a tumbling sheep has left the ground, and its shadow with it
+        bool grounded = sheep.currentState != BehaviourSheep_BIQ.stateSheep.Dead;
+        if (shadow && shadow!.ActiveSelf != grounded) shadow.SetActive(grounded);
     }
 }
