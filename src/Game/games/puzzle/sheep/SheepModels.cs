@@ -9,7 +9,7 @@ static class SheepModels
 {
     public static readonly Color Wool = new(0.97f, 0.97f, 0.95f), WoolShade = new(0.88f, 0.88f, 0.86f);
     public static readonly Color Face = new(0.16f, 0.14f, 0.15f), Hoof = new(0.2f, 0.17f, 0.17f);
-    public static readonly Color Grass = new(0.45f, 0.8f, 0.32f), GrassStripe = new(0.5f, 0.86f, 0.36f);
+    public static readonly Color Grass = new(0.38f, 0.72f, 0.3f), GrassStripe = new(0.44f, 0.79f, 0.34f);
     public static readonly Color Dirt = new(0.55f, 0.38f, 0.24f), Rock = new(0.5f, 0.47f, 0.52f);
     public static readonly Color Wood = new(0.66f, 0.44f, 0.24f), WoodLight = new(0.8f, 0.58f, 0.34f);
     public static readonly Color WaterDeep = new(0.18f, 0.52f, 0.92f), WaterRim = new(0.62f, 0.84f, 1f);
@@ -129,23 +129,23 @@ static class SheepModels
         return m.Build("Spikes");
     });
 
-    /// <summary>A sheepdog on guard, facing the flock (-z), feet at y 0.</summary>
+    /// <summary>A black and white sheepdog on guard, facing the flock (-z), feet at y 0.</summary>
     public static Mesh Dog() => ModelParts.Cached("sheep/Dog", () =>
     {
-        var black = new Color(0.15f, 0.13f, 0.14f);
+        var black = new Color(0.14f, 0.12f, 0.13f);
         var m = new ModelParts();
-        foreach (var (x, z) in new[] { (-0.2f, -0.35f), (0.2f, -0.35f), (-0.2f, 0.35f), (0.2f, 0.35f) })
-            m.Cylinder(V(x, 0.25f, z), V(0.16f, 0.5f, 0.16f), Color.White);
-        m.Box(V(0f, 0.72f, 0f), V(0.6f, 0.5f, 1.1f), black)
-            .Box(V(0f, 0.7f, -0.42f), V(0.5f, 0.42f, 0.3f), Color.White)
-            .Sphere(V(0f, 1.1f, -0.62f), V(0.5f, 0.48f, 0.5f), black)
-            .Box(V(0f, 0.98f, -0.9f), V(0.24f, 0.2f, 0.3f), Color.White)
-            .Sphere(V(0f, 1.02f, -1.05f), V(0.1f, 0.08f, 0.08f), black)
-            .Box(V(-0.2f, 1.38f, -0.6f), V(0.12f, 0.26f, 0.08f), black, V(0f, 0f, 14f))
-            .Box(V(0.2f, 1.38f, -0.6f), V(0.12f, 0.26f, 0.08f), black, V(0f, 0f, -14f))
-            .Sphere(V(-0.12f, 1.18f, -0.84f), V(0.08f, 0.08f, 0.05f), Color.White)
-            .Sphere(V(0.12f, 1.18f, -0.84f), V(0.08f, 0.08f, 0.05f), Color.White)
-            .Box(V(0f, 0.95f, 0.62f), V(0.12f, 0.12f, 0.45f), Color.White, V(-35f, 0f, 0f));
+        foreach (var (x, z) in new[] { (-0.22f, -0.4f), (0.22f, -0.4f), (-0.22f, 0.35f), (0.22f, 0.35f) })
+            m.Cylinder(V(x, 0.22f, z), V(0.17f, 0.44f, 0.17f), Color.White);
+        m.Sphere(V(0f, 0.7f, 0.1f), V(0.66f, 0.56f, 1.2f), black)
+            .Sphere(V(0f, 0.74f, -0.42f), V(0.6f, 0.56f, 0.5f), Color.White)
+            .Sphere(V(0f, 1.08f, -0.62f), V(0.56f, 0.52f, 0.56f), black)
+            .Sphere(V(0f, 1.0f, -0.9f), V(0.3f, 0.24f, 0.34f), Color.White)
+            .Sphere(V(0f, 1.04f, -1.06f), V(0.12f, 0.1f, 0.1f), black)
+            .Box(V(-0.24f, 1.34f, -0.58f), V(0.16f, 0.3f, 0.1f), black, V(0f, 0f, 24f))
+            .Box(V(0.24f, 1.34f, -0.58f), V(0.16f, 0.3f, 0.1f), black, V(0f, 0f, -24f))
+            .Sphere(V(-0.13f, 1.16f, -0.86f), V(0.09f, 0.09f, 0.06f), Color.White)
+            .Sphere(V(0.13f, 1.16f, -0.86f), V(0.09f, 0.09f, 0.06f), Color.White)
+            .Box(V(0f, 0.98f, 0.72f), V(0.14f, 0.14f, 0.5f), Color.White, V(-40f, 0f, 0f));
         return m.Build("Dog");
     });
 
@@ -209,7 +209,7 @@ static class SheepModels
         }
         var barn = V(0f, 0f, z1 + 3.5f);
         m.Box(barn + V(0f, 1.6f, 0f), V(5f, 3.2f, 3.6f), Barn)
-            .Roof(barn + V(0f, 3.2f, 0f), V(5.6f, 1.8f, 4f), new Color(0.45f, 0.3f, 0.28f), V(0f, 90f, 0f))
+            .Roof(barn + V(0f, 3.2f, 0f), V(5.6f, 1.8f, 4f), new Color(0.62f, 0.2f, 0.17f), V(0f, 90f, 0f))
             .Box(barn + V(0f, 1.1f, -1.81f), V(1.8f, 2.2f, 0.05f), Color.White)
             .Box(barn + V(0f, 1.1f, -1.83f), V(1.5f, 1.9f, 0.05f), Barn * 0.75f);
         m.Box(V(halfWidth - 1.6f, 0.3f, z0 + 1.5f), V(2f, 0.5f, 0.7f), Wood).Box(V(halfWidth - 1.6f, 0.52f, z0 + 1.5f), V(1.8f, 0.06f, 0.5f), WaterDeep);

@@ -30,7 +30,7 @@ static class SheepUI
         // The tutorial's finger sweeps the stroke that steers the flock past the pond.
         var tuto = SceneUi.Node("Tuto", card.HintArt.transform);
         SceneUi.Stretch(tuto);
-        menu.pivot = new[] { Pivot(tuto, new Vector2(0.12f, 0.12f)), Pivot(tuto, new Vector2(0.86f, 0.42f)) };
+        menu.pivot = new[] { Pivot(tuto, new Vector2(0.16f, 0.16f)), Pivot(tuto, new Vector2(0.8f, 0.85f)) };
         menu.finger = ScreenLayout.Finger(tuto.transform, 110f).transform;
         menu.Tuto = tuto;
     }
@@ -93,26 +93,28 @@ static class SheepUI
         result.Action.OnClick.AddListener(panel.Press);
     }
 
+    // No card: the pen with the saved sheep wandering in it shows in the middle of the screen, under the dim.
     static void Success(GameScreen screen)
     {
-        var result = screen.Result<HUDSuccess_BIQ>(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "Level 1\nSuccess", null, "NEXT", card: true);
+        var result = screen.Result<HUDSuccess_BIQ>(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "Level 1\nSuccess", null, "NEXT");
         var panel = (HUDSuccess_BIQ)result.Panel;
+        var t = panel.transform;
         panel.Title = result.Title;
         panel.InfoTap = result.Action.gameObject;
         result.Action.OnClick.AddListener(panel.Press);
-        var card = result.Card!;
-        ScreenLayout.Label(card, "SHEEP SAVED", 0.86f, ScreenLayout.BodySize, ScreenLayout.Soft);
-        panel.pourcent = ScreenLayout.Label(card, "0%", 0.64f, ScreenLayout.HeadlineSize, ScreenLayout.Gold);
+        panel.pourcent = ScreenLayout.Banner(t, "0%", ScreenLayout.Gold, row: 2, size: ScreenLayout.BannerSize);
+        var row = ScreenLayout.BannerRowY(3) - 30f;
+        var area = ScreenLayout.Area(t, "Stars", Rect.MinMax(240f, row - 75f, ScreenLayout.Width - 240f, row + 75f));
         var stars = new GameObject[3];
         var fx = new ParticleSystem[3];
         for (int i = 0; i < 3; i++)
         {
-            var anchor = new Vector2(0.25f + 0.25f * i, 0.26f);
-            SceneUi.Picture(card.transform, "StarSlot", anchor, new Vector2(170f, 170f), new Color(0f, 0f, 0f, 0.35f), ScreenLayout.StarIcon);
-            stars[i] = SceneUi.Picture(card.transform, "Star", anchor, new Vector2(170f, 170f), ScreenLayout.Gold, ScreenLayout.StarIcon).gameObject;
+            var anchor = new Vector2(1f / 6f + i / 3f, 0.5f);
+            SceneUi.Picture(area.transform, "StarSlot", anchor, new Vector2(150f, 150f), new Color(0f, 0f, 0f, 0.45f), ScreenLayout.StarIcon);
+            stars[i] = SceneUi.Picture(area.transform, "Star", anchor, new Vector2(150f, 150f), ScreenLayout.Gold, ScreenLayout.StarIcon).gameObject;
             stars[i].transform.LocalScale = Vector3.Zero;
             fx[i] = SceneKit.Burst(null, "StarBurst", ScreenLayout.Gold, 30, 0.35f, speed: 5f, lifetime: 0.7f, gravity: 0.5f);
-            fx[i].transform.Position = new Vector3(SheepScenes.PenOffsetX - 3f + 3f * i, SheepScenes.GroundTop + 1.5f, 9f);
+            fx[i].transform.Position = new Vector3(SheepScenes.PenOffsetX - 3f + 3f * i, SheepScenes.GroundTop + 1.5f, 12f);
         }
         panel.listStars = stars;
         panel.listStarsFX = fx;

@@ -218,6 +218,7 @@ static class SheepWorld
         box.Size = new Vector3(0.7f, 1.3f, 1.5f);
         box.Center = new Vector3(0f, 0.7f, -0.15f);
         go.AddComponent<BehaviourGuardian_BIQ>();
+        SceneKit.MeshObj("Shadow", go.transform, SheepModels.Blob(), Shade, new Vector3(0f, 0.01f, -0.1f), Vector3.Zero, new Vector3(1f, 1f, 1.9f));
     }
 
     // ------------------------------------------------------------------ decor and the pen
