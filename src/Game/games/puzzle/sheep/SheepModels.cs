@@ -110,13 +110,22 @@ static class SheepModels
         return m.Build("Ground");
     });
 
-    /// <summary>A pond of <paramref name="width"/> by <paramref name="depth"/>: a pale rim around deep blue water.</summary>
-    public static Mesh Pond(float width, float depth) => ModelParts.Cached($"sheep/Pond{width}x{depth}", () => new ModelParts()
-        .Box(V(0f, -0.05f, 0f), V(width + 0.3f, 0.12f, depth + 0.3f), WaterRim)
-        .Box(V(0f, 0f, 0f), V(width, 0.12f, depth), WaterDeep)
-        .Sphere(V(width * 0.2f, 0.06f, depth * 0.15f), V(width * 0.18f, 0.02f, depth * 0.1f), WaterRim)
-        .Sphere(V(-width * 0.25f, 0.06f, -depth * 0.2f), V(width * 0.12f, 0.02f, depth * 0.08f), WaterRim)
-        .Build("Pond"));
+    /// <summary>A pond of <paramref name="width"/> by <paramref name="depth"/>: a pale rim, deep blue water, lily pads and reeds.</summary>
+    public static Mesh Pond(float width, float depth) => ModelParts.Cached($"sheep/Pond{width}x{depth}", () =>
+    {
+        var m = new ModelParts()
+            .Box(V(0f, -0.05f, 0f), V(width + 0.3f, 0.12f, depth + 0.3f), WaterRim)
+            .Box(V(0f, 0f, 0f), V(width, 0.12f, depth), WaterDeep)
+            .Sphere(V(width * 0.2f, 0.06f, depth * 0.15f), V(width * 0.18f, 0.02f, depth * 0.1f), WaterRim)
+            .Sphere(V(-width * 0.25f, 0.06f, -depth * 0.2f), V(width * 0.12f, 0.02f, depth * 0.08f), WaterRim);
+        foreach (var (x, z, r) in new[] { (-0.3f, 0.3f, 0.5f), (0.28f, -0.25f, 0.42f), (0.05f, 0.05f, 0.3f) })
+            m.Cylinder(V(width * x, 0.07f, depth * z), V(r, 0.02f, r), Leaves * 1.1f);
+        m.Sphere(V(width * -0.3f + 0.12f, 0.1f, depth * 0.3f), V(0.12f, 0.1f, 0.12f), new Color(1f, 0.6f, 0.75f));
+        foreach (var (sx, sz) in new[] { (-1f, -1f), (1f, 1f) })
+            for (int k = 0; k < 3; k++)
+                m.Cylinder(V(sx * (width / 2f - 0.1f - 0.12f * k), 0.35f, sz * (depth / 2f - 0.1f)), V(0.06f, 0.7f - 0.1f * k, 0.06f), Leaves * 0.8f);
+        return m.Build("Pond");
+    });
 
     /// <summary>A plate of steel spikes, <paramref name="width"/> by <paramref name="depth"/>.</summary>
     public static Mesh Spikes(float width, float depth) => ModelParts.Cached($"sheep/Spikes{width}x{depth}", () =>
