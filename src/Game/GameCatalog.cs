@@ -71,6 +71,7 @@ public static class GameCatalog
         yield return Game.Games.Puzzle.GridPaint.GridPaintScenes.Game;
         yield return Game.Games.Puzzle.Aqueduct.AqueductScenes.Game;
         // sheep
+        yield return Game.Games.Puzzle.Sheep.SheepScenes.Game;
 
         // coin pusher
 
