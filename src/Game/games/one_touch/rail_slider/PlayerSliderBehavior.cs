@@ -155,13 +155,23 @@ public class PlayerSliderBehavior : Behaviour
         {
             StanceScoring(dt);
             WarningCheck();
-            if (scoreText) scoreText!.Value = Whole(actualScore);
+            ShowScore();
             Balancing();
         }
         if (comboGauge) comboGauge!.FillAmount = MathX.Clamp01(comboGaugeValue / comboGaugeMax);
     }
 
-    static string Whole(float v) => ((long)v).ToString(CultureInfo.InvariantCulture);
+
+    long shownScore = -1;
+
+    // Written every grounded frame; the text is made again only when its number changes.
+    void ShowScore()
+    {
+        long whole = (long)actualScore;
+        if (whole == shownScore || !scoreText) return;
+        shownScore = whole;
+        scoreText!.Value = whole.ToString(CultureInfo.InvariantCulture);
+    }
 
     void ShowCombo()
     {
@@ -349,7 +359,7 @@ public class PlayerSliderBehavior : Behaviour
             if (comboText) Tween.Scale(comboText!.gameObject, Vector3.One * 1.5f, 0.2f).SetEase(Ease.OutBack).SetLoopPingPong(1);
             actualCombo += 1f;
             actualScore *= actualCombo;
-            if (scoreText) scoreText!.Value = Whole(actualScore);
+            ShowScore();
             if (Feedback is { } fb && fb.TMPFeedback is { } template && template)
                 fb.Show3DFeedBackScaling("PERFECT !", template.transform.Position, Vector3.Zero, 0.5f, Color.White, 1f, template.transform.Parent);
             Time.TimeScale = 0.7f;
@@ -393,7 +403,8 @@ public class PlayerSliderBehavior : Behaviour
         Spawn(landParticles, transform.Position);
         Hud?.UpdateActualScoreDisplayerText(actualScore);
         actualScore = 0f;
-        if (scoreText) scoreText!.Value = "0";
+        shownScore = -1;
+        ShowScore();
         if (emmisionSpark) emmisionSpark!.EmissionEnabled = true;
         inAir = false;
         currentRail += 1;
@@ -425,7 +436,7 @@ public class PlayerSliderBehavior : Behaviour
         }
         Log.Info("VICTORY !");
         actualScore *= actualCombo;
-        if (scoreText) scoreText!.Value = Whole(actualScore);
+        ShowScore();
         Hud?.SetFinalScore(actualScore);
         inAir = true;
         if (animBody) animBody!.SetTrigger("victory");

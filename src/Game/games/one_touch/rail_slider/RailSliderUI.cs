@@ -63,7 +63,7 @@ static class RailSliderUI
         var finger = ScreenLayout.Finger(title.HintArt.transform, 110f);
         RectTransform.Of(finger.gameObject).AnchoredPosition = new Vector2(160f, -40f);
         hud.fingerTuto = finger.gameObject;
-        var track = SceneUi.Picture(title.HintArt.transform, "Track", new Vector2(0.5f, 0.5f), new Vector2(420f, 16f), new Color(1f, 1f, 1f, 0.45f), SceneUi.Rounded);
+        var track = SceneUi.Picture(title.HintArt.transform, "Track", new Vector2(0.5f, 0.5f), new Vector2(420f, 18f), ScreenLayout.Ink, SceneUi.Rounded);
         RectTransform.Of(track.gameObject).AnchoredPosition = new Vector2(0f, -40f);
         track.transform.SetAsFirstSibling();
     }

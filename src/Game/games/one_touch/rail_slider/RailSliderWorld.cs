@@ -107,6 +107,12 @@ static class RailSliderWorld
         rider.speedParticles = speed;
         var burn = SceneKit.Emitter(model.transform, "Burn", Vector3.Zero, ParticleShape.Sphere, 0.2f, 0f, 1f, 0.2f, 0.5f, 0f, Color.White, Color.Clear);
         rider.burnParticles = burn;
+        // The gust blows snow across the view toward the side it pushes the rider.
+        var gust = SceneKit.Emitter(root.transform, "GustSnow", new Vector3(0f, 1.5f, 1f), ParticleShape.Box, 0f, 0f, 12f, 0.2f, 0.8f, 0.1f,
+            Color.White, new Color(1f, 1f, 1f, 0f), endSize: 0.6f, playOnAwake: true, box: new Vector3(12f, 4f, 0.5f));
+        var blow = root.AddComponent<GustSnow>();
+        blow.rider = rider;
+        blow.snow = gust;
         rider.landParticles = BurstTemplate("LandBurst", Snow, 36, 0.28f, 5f);
         rider.perfectParticles = BurstTemplate("PerfectBurst", JumpGlow, 44, 0.3f, 8f);
         rider.fallParticles = BurstTemplate("FallBurst", Snow, 60, 0.4f, 7f);

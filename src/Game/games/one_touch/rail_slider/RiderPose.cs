@@ -64,3 +64,23 @@ public class RailCamera : Behaviour
             transform.Rotation = Quaternion.Slerp(transform.Rotation, MathX.LookRotation(Vector3.Normalize(look)), MathX.Clamp01(Time.DeltaTime * Follow * 3f));
     }
 }
+
+/// <summary>Snow blown across the rail while a gust pushes the rider: the side it blows to and how hard, at a glance.</summary>
+public class GustSnow : Behaviour
+{
+    public PlayerSliderBehavior? rider;
+    public ParticleSystem? snow;
+
+    protected override void LateUpdate()
+    {
+        if (!rider || !snow) return;
+        var r = rider!;
+        float strength = r.perturbDirection == 0 || r.isDead ? 0f : r.forcePerturb;
+        snow!.RateOverTime = strength * 5f;
+        if (r.perturbDirection == 0) return;
+        // From the upwind side, across the rail and the view.
+        float side = -r.perturbDirection; // a gust that tips the balance up leans the rider to -x: it blows toward -x
+        snow.transform.LocalEulerAngles = new Vector3(0f, side * 90f, 0f);
+        snow.transform.LocalPosition = new Vector3(-6f * side, 1.5f, 4f);
+    }
+}
