@@ -81,6 +81,9 @@ static class RailSliderUI
         rider.comboText = ScreenLayout.Counter(t, Slot.Right, null, "x 1", textColor: ScreenLayout.Gold).Value;
         rider.scoreText = ScreenLayout.Headline(t, "0", Color.White);
         BalanceBar(t, rider);
+        var cue = play.gameObject.AddComponent<JumpCue>();
+        cue.rider = rider;
+        cue.banner = ScreenLayout.Banner(t, "LET GO!", ScreenLayout.Gold, row: 3, hidden: true);
         var gauge = ScreenLayout.Meter(t, "COMBO", PlayerSliderBehavior.GaugeGreen);
         rider.comboGauge = ScreenLayout.FilledByAmount(gauge);
     }
@@ -144,6 +147,27 @@ static class RailSliderUI
 
     static void Fell(GameScreen screen, GameManager_NUK gm)
         => screen.Result(UIPanelName.IO_DEAD, ResultKind.Loss, "YOU FELL!", "Lean against the bends", "RETRY", gm.Retry);
+}
+
+/// <summary>"LET GO!" while the rider, held, passes under a jump arch: the moment for a perfect jump.</summary>
+public class JumpCue : Behaviour
+{
+    public PlayerSliderBehavior? rider;
+    public Text? banner;
+    bool shown;
+
+    protected override void Update()
+    {
+        if (!rider || !banner) return;
+        var r = rider!;
+        bool want = r.canJump && r.isSliding && !r.inAir && !r.isDead;
+        if (want == shown) return;
+        shown = want;
+        var go = banner!.gameObject;
+        Tween.Cancel(go);
+        if (want) Tween.Scale(go, Vector3.One, 0.2f).SetEase(Ease.OutBack).SetIgnoreTimeScale();
+        else Tween.Scale(go, Vector3.Zero, 0.15f).SetEase(Ease.InBack).SetIgnoreTimeScale();
+    }
 }
 
 /// <summary>The title's first touch starts the ride, once the rail is built.</summary>
