@@ -76,6 +76,7 @@ public static class GameCatalog
         // rail slider
 
         // cable swing and rising cutter
+        yield return Game.Games.OneTouch.CableSwing.CableSwingScenes.Game;
 
         // crossing and the jump and claw prototypes
 
