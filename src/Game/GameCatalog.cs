@@ -77,6 +77,7 @@ public static class GameCatalog
 
         // cable swing and rising cutter
         yield return Game.Games.OneTouch.CableSwing.CableSwingScenes.Game;
+        yield return Game.Games.OneTouch.RisingCutter.RisingCutterScenes.Game;
 
         // crossing and the jump and claw prototypes
 
