@@ -77,7 +77,7 @@ public class FAW_Enemy : Behaviour
         r.UseGravity = true;
     }
 
-    void Gone() => gameObject.SetActive(false);
+    public void Gone() => gameObject.SetActive(false);
 
     public void SetColor(Material? material)
     {
