@@ -12,7 +12,9 @@ public static class CableSwingScenes
 {
     public const string SceneName = "CableSwing";
 
-    public static GameDefinition Game { get; } = new("cable_swing", "Cable Swing", "one_touch", new SceneDefinition(SceneName, Build));
+    /// <summary>The swing through the blocks, and the knife on a rope that splits fruit.</summary>
+    public static GameDefinition Game { get; } = new("cable_swing", "Cable Swing", "one_touch",
+        new SceneDefinition(SceneName, Build), new SceneDefinition(KnifeRopeScene.SceneName, KnifeRopeScene.Build));
 
     // ------------------------------------------------------------------ tuning
     public const int CeilingLayerIndex = 8;
