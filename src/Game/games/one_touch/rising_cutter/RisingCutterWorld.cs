@@ -98,8 +98,23 @@ static class RisingCutterWorld
         gate.MeshB = SceneKit.MeshObj("Beads", r.transform, beads.Build("SwitchBeads"), material, Vector3.Zero, Vector3.Zero, Vector3.One).GetComponent<MeshRenderer>();
     }).GetComponent<FAW_ColorSwitch>()!;
 
+    /// <summary>Soft bubbles behind the tower that pass by as the camera rises.</summary>
+    static void Bubbles()
+    {
+        var glass = new Material(new Color(1f, 1f, 1f, 0.22f), "Bubble") { Transparent = true, Unlit = true };
+        var bubbles = new MeshBuilder();
+        for (int i = 0; i < 70; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f, r = 0.6f + (i * 37 % 10) * 0.12f;
+            var at = new Vector3(side * (5f + (i * 13 % 7) * 0.9f), -4f + i * 3.1f, 18f + (i * 17 % 5) * 3f);
+            bubbles.Append(Mesh.Sphere(1f, 16, 10), Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(at), Color.White);
+        }
+        SceneKit.MeshObj("Bubbles", null, bubbles.Build("RisingCutterBubbles"), glass, Vector3.Zero, Vector3.Zero, Vector3.One);
+    }
+
     static void Tower(Material material)
     {
+        Bubbles();
         SceneKit.MeshObj("Tower", null, Mesh.Cylinder(TowerRadius, 400f, 24), material, new Vector3(0f, 195f, 0f), Vector3.Zero, Vector3.One);
         SceneKit.MeshObj("Base", null, Mesh.Cylinder(3.2f, 1f, 32), material, new Vector3(0f, -0.9f, 0f), Vector3.Zero, Vector3.One);
     }
