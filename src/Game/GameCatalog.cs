@@ -80,6 +80,7 @@ public static class GameCatalog
         yield return Game.Games.OneTouch.RisingCutter.RisingCutterScenes.Game;
 
         // crossing and the jump and claw prototypes
+        yield return Game.Games.OneTouch.Crossing.CrossingScenes.Game;
 
         // the lane, flight and grid prototypes
 
