@@ -519,6 +519,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
                 RefreshChildShapes(rb);
                 rb.syncedVersion = t.Version;
             }
+            // A child collider can move inside a body that stays put (a cockpit steered within its craft).
+            else if (rb.colliders.Count > 1 || rb.colliders.Count == 1 && rb.colliders[0].transform != t) RefreshChildShapes(rb);
             if (dt <= 0f) continue;
             if (rb.IsKinematic)
             {
