@@ -69,6 +69,7 @@ public static class GameCatalog
         // sheep
 
         // coin pusher
+        yield return Game.Games.IdleGolf.CoinPusher.CoinPusherScenes.Game;
 
         // golf
 
