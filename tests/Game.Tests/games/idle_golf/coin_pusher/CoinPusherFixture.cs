@@ -70,3 +70,16 @@ sealed class CoinPusherFixture : PanelGameFixture
         return done();
     }
 }
+
+static class CoinPusherFixtureExtensions
+{
+    /// <summary>Drops a copy of <paramref name="template"/> just over the pay tray (or, <paramref name="lost"/>, over the bare floor) with a value.</summary>
+    public static CoinBehavior DropOnTray(this CoinPusherFixture f, GameObject template, int value, float x = 0f, bool lost = false)
+    {
+        var at = lost ? new Vector3(x, CoinPusherScenes.FloorY + 0.8f, -30f) : CoinPusherScenes.TrayCentre + new Vector3(x, 1.2f, 0f);
+        var go = EngineObject.Instantiate(template, at, template.transform.LocalRotation, f.Container);
+        var coin = go.GetComponent<CoinBehavior>()!;
+        coin.value = value;
+        return coin;
+    }
+}
