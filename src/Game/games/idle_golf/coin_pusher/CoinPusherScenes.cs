@@ -33,7 +33,7 @@ public static class CoinPusherScenes
     public static readonly Vector3 BonusAreaAt = new(0f, 7f, 1.5f), BonusAreaSize = new(8f, 1f, 3.5f);
     public static readonly Vector3 AutoCoinAt = new(0f, 6f, 2f);
 
-    public static readonly Vector3 TrayCentre = new(0f, -2.2f, FrontEdgeZ - 2.3f), TraySize = new(10.6f, 0.8f, 4f);
+    public static readonly Vector3 TrayCentre = new(0f, -2f, FrontEdgeZ - 1.6f), TraySize = new(10.6f, 0.8f, 2.8f);
     public const float FloorY = -5.5f;
     public static readonly Vector3 BadgeAt = new(-3.6f, 6f, 3.85f);
     public static readonly Vector3 BlastCentre = new(0f, -1f, 5f);
@@ -72,7 +72,7 @@ public static class CoinPusherScenes
 
     // ------------------------------------------------------------------ camera and palette
     public static readonly Vector3 RigAt = new(0f, 13.5f, -12.5f);
-    public const float CameraPitch = 47f;
+    public const float CameraPitch = 51f;
     public const float PopSize = 1.3f;
     public static readonly Color SkyTop = new(0.16f, 0.08f, 0.36f), SkyBottom = new(0.55f, 0.3f, 0.75f);
     public static readonly Color Accent = new(1f, 0.8f, 0.2f);
