@@ -262,8 +262,10 @@ public class UpgradeManager_TEV : Behaviour
                 if (child.gameObject.GetComponent<CoinBehavior>() is { } coin) coin.value = share;
         }
         if (Coins is not { } coins) return;
+        // The diamond drop takes a new snapshot, so the prizes to drop are read before it.
+        int prizes = currentPrizeOnMachine, prizeValue = currentAllPrizeValueOnMachine;
         if (currentDiamondOnMachine != 0) coins.SpawnDiamond(currentDiamondOnMachine);
-        if (currentPrizeOnMachine != 0) coins.SpawnPrize(currentPrizeOnMachine, currentAllPrizeValueOnMachine);
+        if (prizes != 0) coins.SpawnPrize(prizes, prizeValue);
     }
 
     public void ResetUpgrade()
