@@ -99,4 +99,13 @@ public class CoinPusherRoadTests
         Assert.Equal(3, Prefs.GetInt(LevelManager.CurrentLevelKey));
         Assert.Equal(60, f.Player.actualCoinsRemain);
     }
+    [Fact]
+    public void EnteringAfterAnotherGameAndAgainStartsClean() => ReentryCheck.Run(() => CoinPusherFixture.Start(),
+        f => f.Showing(UIPanelName.TITLE_SCREEN) && f.Gm.CurrentGameState == IOGameState.INITIAL_STATE && f.Player.currentCoinsNumber == 0
+            && f.Player.actualCoinsRemain == 10 && f.OnMachine.Count(c => c.isDiamond) == 3 && !f.Coins.IsInvoking(nameof(CoinManager.SpawnAutoCoin)), (f, _) =>
+        {
+            f.Play();
+            f.TapUntil(() => f.Player.currentCoinsNumber > 3, 30f);
+            Assert.Equal(IOGameState.IN_GAME, f.Gm.CurrentGameState);
+        });
 }
