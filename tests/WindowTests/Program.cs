@@ -216,8 +216,10 @@ public static class Program
                 var card = cards.Single(c => c.Game.Id == "wt_first");
                 float view = Engine.UI.Canvas.DefaultReferenceResolution.Y - App.LauncherScene.BarHeight;
                 int px = (int)((540f + card.Centre.X) / 2f), py = (int)((App.LauncherScene.BarHeight + card.Centre.Y - Math.Max(0f, height - view)) / 2f);
-                var drag = string.Join("\n", Enumerable.Range(0, 9).Select(i => $"{6 + i} move 270 {860 - 90 * i}"));
-                var script = Write("launch.txt", $"5 down 270 880\n{drag}\n16 up 270 140\n" +
+                // Three drags up, however long the list has grown: the list stops at its end.
+                var drag = string.Join("\n", Enumerable.Range(0, 3).Select(d => $"{5 + 20 * d} down 270 880\n"
+                    + string.Join("\n", Enumerable.Range(0, 9).Select(i => $"{6 + 20 * d + i} move 270 {860 - 90 * i}")) + $"\n{16 + 20 * d} up 270 140"));
+                var script = Write("launch.txt", $"{drag}\n" +
                     $"90 down {px} {py}\n92 up {px} {py}\n110 key F1\n112 keyup F1\n140 down {px} {py}\n142 up {px} {py}\n");
                 var (code, _, err) = RunApp("--launcher", "--input", script, "--frames", "170", "--data-dir", Dir);
                 return code != 0 ? $"exit {code}: {err}" : built == 2 ? null : $"the game's scene was built {built} times, expected twice";
