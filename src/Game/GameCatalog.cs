@@ -79,6 +79,7 @@ public static class GameCatalog
         // cable swing and rising cutter
 
         // crossing and the jump and claw prototypes
+        yield return Game.Games.OneTouch.Crossing.CrossingScenes.Game;
 
         // the lane, flight and grid prototypes
 
