@@ -220,6 +220,9 @@ static class CoinPusherWorld
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.AngularDrag = 0.5f;
+        // Sweeps between every pair of a falling pile cost most of a frame; nothing on the machine is thin or fast
+        // enough to pass through another within a step.
+        rb.CollisionDetectionMode = CollisionDetectionMode.Discrete;
         var box = root.AddComponent<BoxCollider>();
         box.Size = size;
         box.Material = slide;
