@@ -467,7 +467,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     {
         if (Upload(sky.Mesh) == null) return;
         float r = MathF.Max(cam.NearClipPlane * 4f, cam.FarClipPlane * 0.5f);
-        var d = new MeshDraw { Handle = (MeshHandle)sky.Mesh.BackendHandle!, Material = skyMaterial, World = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(cam.transform.Position) };
+        var d = new MeshDraw { Handle = (MeshHandle)sky.Mesh.BackendHandle!, Material = skyMaterial, World = Matrix4x4.CreateScale(r) * Matrix4x4.CreateFromQuaternion(RenderSettings.SkyboxRotation) * Matrix4x4.CreateTranslation(cam.transform.Position) };
         SetSceneUniforms(cam, fog: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest(); Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling();

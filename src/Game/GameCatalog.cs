@@ -55,6 +55,10 @@ public static class GameCatalog
         yield return Game.Games.Arena.TankArena.TankArenaScenes.Game;
         yield return Game.Games.Arena.Snakes.SnakesScenes.Game;
         // ragdoll games
+        yield return Game.Games.Arena.Ragdoll.KickScenes.Game;
+        yield return Game.Games.Arena.Ragdoll.TrapDoorScenes.Game;
+        yield return Game.Games.Arena.Ragdoll.TrapDoorKeyScenes.Game;
+        yield return Game.Games.Arena.Ragdoll.ClimberScenes.Game;
 
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Classic;
         yield return Game.Games.Puzzle.Tiles.TilesScenes.Replace;
@@ -72,6 +76,10 @@ public static class GameCatalog
         yield return Game.Games.IdleGolf.CoinPusher.CoinPusherScenes.Game;
 
         // golf
+        yield return Game.Games.IdleGolf.Golf.GolfScenes.Game;
+        yield return Game.Games.IdleGolf.Golf.GolfPrototypeScenes.Planet;
+        yield return Game.Games.IdleGolf.Golf.GolfPrototypeScenes.Islands;
+        yield return Game.Games.IdleGolf.Golf.GolfPrototypeScenes.IslandChain;
 
         yield return Game.Games.OneTouch.Chests.ChestsScenes.Game;
         // rail slider
@@ -80,8 +88,19 @@ public static class GameCatalog
 
         // crossing and the jump and claw prototypes
         yield return Game.Games.OneTouch.Crossing.CrossingScenes.Game;
+        yield return Game.Games.OneTouch.Prototypes.JumpPrototypeScenes.BouncingBall;
+        yield return Game.Games.OneTouch.Prototypes.JumpPrototypeScenes.PoleVault;
+        yield return Game.Games.OneTouch.Prototypes.JumpPrototypeScenes.ChargeJump;
+        yield return Game.Games.OneTouch.Prototypes.JumpPrototypeScenes.Claw;
 
         // the lane, flight and grid prototypes
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.DashLanes;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.Fly;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.Flap;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.GridSlide;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.Magnet;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.DrawnLine;
+        yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.MergeCube;
 
         // saws
 

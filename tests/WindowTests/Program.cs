@@ -216,12 +216,14 @@ public static class Program
                 var card = cards.Single(c => c.Game.Id == "wt_first");
                 float view = Engine.UI.Canvas.DefaultReferenceResolution.Y - App.LauncherScene.BarHeight;
                 int px = (int)((540f + card.Centre.X) / 2f), py = (int)((App.LauncherScene.BarHeight + card.Centre.Y - Math.Max(0f, height - view)) / 2f);
-                // Three drags up, however long the list has grown: the list stops at its end.
-                var drag = string.Join("\n", Enumerable.Range(0, 3).Select(d => $"{5 + 20 * d} down 270 880\n"
-                    + string.Join("\n", Enumerable.Range(0, 9).Select(i => $"{6 + 20 * d + i} move 270 {860 - 90 * i}")) + $"\n{16 + 20 * d} up 270 140"));
+                // as many flings up the screen as the list needs to come to its end, then the clicks once it has settled
+                int flings = 1 + (int)(Math.Max(0f, height - view) / 1200f);
+                var drag = string.Join("\n", Enumerable.Range(0, flings).Select(f =>
+                    $"{5 + 20 * f} down 270 880\n" + string.Join("\n", Enumerable.Range(0, 9).Select(i => $"{6 + 20 * f + i} move 270 {860 - 90 * i}")) + $"\n{16 + 20 * f} up 270 140"));
+                int t = 90 + 20 * flings;
                 var script = Write("launch.txt", $"{drag}\n" +
-                    $"90 down {px} {py}\n92 up {px} {py}\n110 key F1\n112 keyup F1\n140 down {px} {py}\n142 up {px} {py}\n");
-                var (code, _, err) = RunApp("--launcher", "--input", script, "--frames", "170", "--data-dir", Dir);
+                    $"{t} down {px} {py}\n{t + 2} up {px} {py}\n{t + 20} key F1\n{t + 22} keyup F1\n{t + 50} down {px} {py}\n{t + 52} up {px} {py}\n");
+                var (code, _, err) = RunApp("--launcher", "--input", script, "--frames", (t + 80).ToString(), "--data-dir", Dir);
                 return code != 0 ? $"exit {code}: {err}" : built == 2 ? null : $"the game's scene was built {built} times, expected twice";
             });
         }

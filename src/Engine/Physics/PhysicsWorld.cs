@@ -420,6 +420,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             default: Kick(rb, f); break;
         }
         rb.body?.SetActivationState(true);
+        rb.woken = true;
     }
 
     /// <summary>A velocity change at once; on a ragdoll's limb it is also kept to be shared out at the next step.</summary>
@@ -441,6 +442,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             default: rb.AngularVelocity += t; break;
         }
         rb.body?.SetActivationState(true);
+        rb.woken = true;
     }
 
     static Vector3 InverseInertia(Rigidbody rb, Vector3 torque)
@@ -472,6 +474,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         if (multi) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
         LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         lastStepDt = dt;
+        KeepWoken();
         PullBodies();
         stepCount++;
         CollectContacts();
@@ -516,6 +519,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
                 RefreshChildShapes(rb);
                 rb.syncedVersion = t.Version;
             }
+            // A child collider can move inside a body that stays put (a cockpit steered within its craft).
+            else if (rb.colliders.Count > 1 || rb.colliders.Count == 1 && rb.colliders[0].transform != t) RefreshChildShapes(rb);
             if (dt <= 0f) continue;
             if (rb.IsKinematic)
             {
@@ -652,6 +657,23 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     }
 
     /// <summary>Simulated poses go back to the transforms.</summary>
+    /// <summary>
+    /// A body woken (pushed, given a velocity) in the very step its sleep timer ran out is put to sleep by the
+    /// library all the same, keeping the velocity it was given and never moving: it is woken again for the next step.
+    /// </summary>
+    void KeepWoken()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.woken) continue;
+            rb.woken = false;
+            var b = rb.body!;
+            if (!b.IsActive && b.MotionType == MotionType.Dynamic && (b.Velocity.LengthSquared() > 0f || b.AngularVelocity.LengthSquared() > 0f))
+                b.SetActivationState(true);
+        }
+    }
+
     void PullBodies()
     {
         float kill = KillHeightNow();

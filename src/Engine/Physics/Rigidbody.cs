@@ -34,6 +34,8 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The ragdoll this body is a limb of, and the velocity changes it was given since the last step.</summary>
     [NoClone] internal Ragdoll? ragdoll;
     [NoClone] internal Vector3 kick;
+    /// <summary>Woken since the last step: the library may still put it to sleep in that step (see <c>PhysicsWorld.KeepWoken</c>).</summary>
+    [NoClone] internal bool woken;
 
     public float Mass
     {
@@ -108,7 +110,7 @@ public sealed class Rigidbody : Behaviour
             velocity = value;
             if (body == null) return;
             body.Velocity = value.ToJitter();
-            if (value != Vector3.Zero) body.SetActivationState(true);
+            if (value != Vector3.Zero) { body.SetActivationState(true); woken = true; }
         }
     }
 
@@ -122,7 +124,7 @@ public sealed class Rigidbody : Behaviour
             angularVelocity = value;
             if (body == null) return;
             body.AngularVelocity = value.ToJitter();
-            if (value != Vector3.Zero) body.SetActivationState(true);
+            if (value != Vector3.Zero) { body.SetActivationState(true); woken = true; }
         }
     }
 
@@ -185,7 +187,7 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>The body was placed or put to sleep outside the step: its resting contacts are read again.</summary>
     void Moved() { if (PhysicsWorld.Current is { } w) w.sleepersMoved = true; }
-    public void WakeUp() => body?.SetActivationState(true);
+    public void WakeUp() { body?.SetActivationState(true); woken = true; }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {

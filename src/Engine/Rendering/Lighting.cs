@@ -31,6 +31,13 @@ public static class RenderSettings
     public static float FogDensity { get; set; }
     /// <summary>Drawn behind everything by cameras that clear to the sky; without one they clear to their background colour.</summary>
     public static Skybox? Skybox { get; set; }
+    /// <summary>Turns the sky about the camera: a game whose camera circles a small world keeps the sky's gradient above its own up.</summary>
+    public static Quaternion SkyboxRotation
+    {
+        get => skyboxRotation;
+        set => skyboxRotation = MathX.IsFinite(value) && value.LengthSquared() > 1e-12f ? Quaternion.Normalize(value) : Quaternion.Identity;
+    }
+    static Quaternion skyboxRotation = Quaternion.Identity;
 
     static RenderSettings() => Reset();
 
@@ -44,6 +51,7 @@ public static class RenderSettings
         FogEndDistance = 300f;
         FogDensity = 0.01f;
         Skybox = null;
+        skyboxRotation = Quaternion.Identity;
     }
 }
 

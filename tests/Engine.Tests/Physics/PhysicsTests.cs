@@ -426,6 +426,33 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void AChildColliderMovedInsideAFlyingBodyIsHitWhereItNowIs()
+    {
+        Rigidbody body = null!;
+        GameObject child = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            body = new GameObject("Craft").AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            child = new GameObject("Cockpit", body.transform);
+            child.AddComponent<SphereCollider>().Radius = 0.5f;
+        });
+        h.Frame();
+        // The body flies on (the simulation places it every step); only its child moves inside it.
+        for (int i = 0; i < 10; i++)
+        {
+            body.Velocity = new Vector3(0f, 0f, 2f);
+            child.transform.LocalPosition = new Vector3(0.3f * i, 0f, 0f);
+            h.Frame();
+        }
+        var at = child.transform.Position;
+        Assert.True(at.Z > 0.3f && at.X > 2.5f, $"the cockpit is at {at}");
+        Assert.True(Engine.Physics.Raycast(at + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("Cockpit", hit.Collider.Name);
+        Assert.False(Engine.Physics.Raycast(body.transform.Position + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f));
+    }
+
+    [Fact]
     public void MeshColliderBuildsHullAndFallsBackOnDegenerateInput()
     {
         MeshCollider hull = null!, flat = null!;

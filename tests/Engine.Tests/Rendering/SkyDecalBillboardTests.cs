@@ -37,8 +37,13 @@ public class SkyDecalBillboardTests
         Assert.Equal(6 * 4, sky.Mesh.Colors.Count(c => faces.Contains(c)));
 
         RenderSettings.Skybox = sky;
+        RenderSettings.SkyboxRotation = MathX.Euler(30f, 0f, 0f);
         Runtime.StartFresh();
         Assert.Null(RenderSettings.Skybox);
+        Assert.Equal(Quaternion.Identity, RenderSettings.SkyboxRotation);
+        // a turn that cannot be drawn leaves the sky straight
+        RenderSettings.SkyboxRotation = new Quaternion(float.NaN, 0f, 0f, 1f);
+        Assert.Equal(Quaternion.Identity, RenderSettings.SkyboxRotation);
     }
 
     static GameObject Block(Vector3 at, Vector3 size, Vector3 euler = default)

@@ -388,13 +388,19 @@ public sealed class DeadEndCard : Behaviour
 public sealed class TitleLeavesOnTouch : Behaviour, IPointerDownHandler
 {
     public KeyCode? Key;
+    /// <summary>Further keys that send the title away (a game played on the arrow keys).</summary>
+    public KeyCode[]? Keys;
     public bool Left { get; private set; }
 
     public void OnPointerDown(PointerEventData eventData) => Leave();
 
     protected override void Update()
     {
-        if (!Left && Key is { } k && Input.GetKeyDown(k)) Leave();
+        if (Left) return;
+        if (Key is { } k && Input.GetKeyDown(k)) Leave();
+        else if (Keys != null)
+            foreach (var key in Keys)
+                if (Input.GetKeyDown(key)) { Leave(); break; }
     }
 
     void Leave()

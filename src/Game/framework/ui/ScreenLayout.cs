@@ -40,7 +40,7 @@ namespace Game.Framework;
 /// panel its own full-screen touch area (a joystick during play). The feedback service's floating texts keep out of
 /// the top band by themselves. <see cref="ScreenLayoutCheck"/> is the rule the window tests hold every screen to.
 /// </summary>
-public static class ScreenLayout
+public static partial class ScreenLayout
 {
     // ------------------------------------------------------------------ bands (canvas units of 1080 × 1920)
 

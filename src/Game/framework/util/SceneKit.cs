@@ -64,7 +64,8 @@ public static class SceneKit
     {
         var mesh = Mesh.Quad();
         mesh.Colors = new[] { bottom, bottom, top, top };
-        float h = 2f * distance * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad) * 1.1f;
+        // An orthographic camera sees the same height at every distance.
+        float h = (cam.Orthographic ? 2f * cam.OrthographicSize : 2f * distance * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad)) * 1.1f;
         var material = new Material(Color.White, "Sky") { Unlit = true };
         var go = MeshObj("Sky", cam.transform, mesh, material, new Vector3(0f, 0f, distance), Vector3.Zero, new Vector3(h * 0.75f, h, 1f));
         cam.FarClipPlane = MathF.Max(cam.FarClipPlane, distance * 1.5f);

@@ -252,3 +252,14 @@ static class PlanetEffects
         streak.MinVertexDistance = 0.4f;
     }
 }
+
+/// <summary>
+/// Keeps the sky's gradient above the car's own up as it drives round the planet, so the sky the camera sees keeps
+/// the colour it had at the start instead of swinging between the zenith's and the horizon's.
+/// </summary>
+public class SkyAboveCar : Behaviour
+{
+    protected override void LateUpdate() => RenderSettings.SkyboxRotation = MathX.FromToRotation(Vector3.UnitY, transform.Up);
+
+    protected override void OnDestroy() => RenderSettings.SkyboxRotation = Quaternion.Identity;
+}

@@ -122,6 +122,7 @@ public static class PlanetScenes
         hull.Radius = CarRadius;
         hull.Center = new Vector3(0f, CarRadius, 0f);
         var car = root.AddComponent<PlayerCarBehavior>();
+        root.AddComponent<SkyAboveCar>();
         car.attractorPlanet = planet.GetComponent<PlanetScript>();
 
         var body = new GameObject("CarBody", root.transform);

@@ -46,6 +46,7 @@ public static class CrossingScenes
         Physics.SetLayerCollision(WalkerLayer, WalkerLayer, false);
         Physics.SetLayerCollision(CarLayer, CarLayer, false);
 
+        SoundManager.CreateDefault();
         SceneKit.Daylight(SkyTop, SkyHorizon, 45f, 120f);
         var cam = SceneKit.MainCamera(CameraStart, CameraEuler, FieldOfView, SkyHorizon);
         cam.ClearFlags = CameraClearFlags.Skybox;

@@ -55,6 +55,7 @@ public class CrossingHud : Behaviour
     {
         if (Screen != null && walker) Screen.Pop(walker.transform.Position + new Vector3(0f, 1.6f, 0f), "OUCH!", ScreenLayout.Coral);
         VibrationManager.VibrateMedium();
+        if (SoundManager.Instance is { } sm && sm) sm.Play(sm.PinImpact);
     }
 
     protected override void Update()
@@ -99,6 +100,13 @@ public class CrossingHud : Behaviour
         ended = true;
         if (Hint) Hint!.gameObject.SetActive(false);
         if (Card) Card!.Show(banner);
-        if (shownCount > 0) VibrationManager.VibrateSuccess();
+        var sm = SoundManager.Instance;
+        if (shownCount > 0)
+        {
+            VibrationManager.VibrateSuccess();
+            Screen?.Confetti.Play();
+            if (sm) sm!.Play(sm.LevelSuccess);
+        }
+        else if (sm) sm!.Play(sm.GameOver);
     }
 }

@@ -51,6 +51,24 @@ public class DriftCarTests
         Assert.Equal(0f, f.Car.targetRotation, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 10f)]   // slides the finger the moment the car goes, looking well ahead
+    [InlineData(0.5f, 8f)]  // waits a little, looks closer
+    [InlineData(1f, 14f)]   // starts late, looks far ahead
+    [InlineData(0.2f, 12f)] // waits a moment, looks far ahead
+    [InlineData(0.8f, 9f)]  // starts late, looks a little closer
+    public void APlayerWhoKeepsCorrectingTakesTheFirstBendAndGoesRoundTheRingOnTheRoad(float wait, float look)
+    {
+        using var f = DriftFixture.Start();
+        f.Ignite();
+        f.H.Seconds(wait);
+        float swept = f.ThumbRoundTheRing(look, 60 * 12, out int offRoad);
+        Assert.True(f.Car.IsAlive, $"the car was lost after {swept:0} degrees of the ring at {f.Car.transform.Position}, r {new Vector2(f.Car.transform.Position.X, f.Car.transform.Position.Z).Length():0.0}, off {offRoad}");
+        Assert.Equal(0, offRoad);
+        // past the first bend and the ring's top, most of the way round
+        Assert.True(swept > 200f, $"only {swept:0} degrees of the ring");
+    }
+
     [Fact]
     public void JoystickPointsTheCarWhereTheDragGoes()
     {

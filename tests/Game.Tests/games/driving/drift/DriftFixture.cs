@@ -70,6 +70,48 @@ sealed class DriftFixture : IDisposable
         return done();
     }
 
+    /// <summary>
+    /// In the thumb scheme, with the finger held from the middle: a player who keeps correcting slides the finger
+    /// sideways until the wheel turns toward a point <paramref name="look"/> metres ahead on the road's middle line,
+    /// frame by frame. Returns the degrees of the ring the car went round, and counts the frames off the road.
+    /// </summary>
+    public float ThumbRoundTheRing(float look, int frames, out int offRoad)
+    {
+        var finger = Middle;
+        H.PointerDown(finger);
+        H.Frame();
+        offRoad = 0;
+        float swept = 0f, last = float.NaN;
+        for (int i = 0; i < frames && Car.IsAlive; i++)
+        {
+            var p = Car.transform.Position with { Y = 0f };
+            var v = Car.r!.Velocity with { Y = 0f };
+            var heading = v.LengthSquared() > 0.01f ? Vector3.Normalize(v) : Car.transform.Forward;
+            var aim = p.Z < 0f && p.X < -15f
+                ? new Vector3(-DriftWorld.RingRadius, 0f, p.Z + look)
+                : RingPoint(MathF.Atan2(p.Z, p.X) - look / DriftWorld.RingRadius);
+            var to = Vector3.Normalize(aim - p);
+            // the turn that reaches the aim point (positive to the right), and the wheel angle that gives it
+            float alpha = MathF.Atan2(Vector3.Cross(heading, to).Y, Vector3.Dot(heading, to));
+            float yawRate = v.Length() * 2f * MathF.Sin(alpha) / look * MathX.Rad2Deg;
+            float wheel = Math.Clamp(yawRate / (Car.MovingRotationMultiplier / PhysicsCarBehavior.DefaultFixedStep), -Car.MaxAngle, Car.MaxAngle);
+            float perPixel = Car.MobileJoystickMultiplier * Car.Sensitivity;
+            finger.X = Math.Clamp(finger.X + Math.Clamp((wheel - Car.targetRotation) / perPixel, -25f, 25f), 0f, Screen.Width);
+            H.PointerMove(finger);
+            H.Frame();
+            if (!RoadUnder(Car)) offRoad++;
+            if (p.Z >= 0f || p.X > -15f)
+            {
+                float a = MathF.Atan2(p.Z, p.X);
+                if (!float.IsNaN(last)) swept += MathF.Abs(MathX.DeltaAngle(a * MathX.Rad2Deg, last * MathX.Rad2Deg));
+                last = a;
+            }
+        }
+        return swept;
+    }
+
+    static Vector3 RingPoint(float angle) => new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * DriftWorld.RingRadius;
+
     /// <summary>Whether the road is under the car's miss probe.</summary>
     public static bool RoadUnder(PhysicsCarBehavior car) => Physics.CheckSphere(car.MissTrigger!.transform.Position, car.MissTrigger.Radius, car.GroundLayer);
 

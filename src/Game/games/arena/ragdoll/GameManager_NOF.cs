@@ -1,0 +1,26 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Games.Arena.Ragdoll;
+
+/// <summary>The climber's manager: passes the drag on to the player and reloads the scene on Escape.</summary>
+public class GameManager_NOF : Behaviour
+{
+    public static GameManager_NOF? instance;
+    public PlayerScript_NOF? scriptPlayer;
+
+    static GameManager_NOF() { Runtime.FreshRun += () => instance = null; }
+
+    protected override void Awake() => instance = this;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+    }
+
+    public void TouchScreen() => scriptPlayer?.TouchScreen();
+
+    public void EtireRigd(Vector2 dir, float amount) => scriptPlayer?.EtireRigd(dir, amount);
+
+    public void ThrowPlayer(Vector2 direction) => scriptPlayer?.Throw(direction);
+}

@@ -1,0 +1,60 @@
+using Engine;
+using Engine.UI;
+using Game.Framework;
+
+namespace Game.Games.Arena.Ragdoll;
+
+/// <summary>The kick yard's screen: the in-place title, crates left and score in the top band, and the banner of a cleared yard.</summary>
+public static class KickUI
+{
+    public const string ClearedBanner = "YARD CLEARED!";
+
+    public static GameScreen Build(GameManager_LOZ gm)
+    {
+        var screen = ScreenLayout.Open(KickScenes.Accent, zone => zone.AddComponent<Controller_LOZ>().gm = gm);
+        screen.InPlaceTitle("KICK", "YARD", "DRAG TO RUN, KICK EVERY CRATE!", card: true);
+        var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
+        var hud = gm.gameObject.AddComponent<KickHud>();
+        hud.Crates = ScreenLayout.Counter(play, Slot.Left, Sprite.Builtin(SpriteShape.Rect), "0/0", KickScenes.Accent).Value;
+        hud.Score = ScreenLayout.Counter(play, Slot.Right, ScreenLayout.StarIcon, "0").Value;
+        hud.Banner = ScreenLayout.Banner(play, ClearedBanner, ScreenLayout.Gold, row: 1, hidden: true);
+        hud.Screen = screen;
+        return screen;
+    }
+}
+
+/// <summary>Shows the yard's score and crates, and once the last crate is kicked the cleared banner with confetti; play goes on.</summary>
+public class KickHud : Behaviour
+{
+    public static KickHud? Instance;
+    public Text? Crates, Score, Banner;
+    public GameScreen? Screen;
+    int shownScore = -1, shownLeft = -1;
+    bool celebrated;
+
+    static KickHud() { Runtime.FreshRun += () => Instance = null; }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Update()
+    {
+        if (GameManager_LOZ.instance is not { } gm || !gm) return;
+        if (gm.currentScore != shownScore && Score != null)
+        {
+            shownScore = gm.currentScore;
+            Score.Value = shownScore.ToString();
+        }
+        int kicked = gm.ContainersInYard - Math.Max(0, gm.countPropInLevel);
+        if (kicked != shownLeft && Crates != null)
+        {
+            shownLeft = kicked;
+            Crates.Value = kicked + "/" + gm.ContainersInYard;
+        }
+        if (gm.Won && !celebrated)
+        {
+            celebrated = true;
+            if (Banner != null) ScreenLayout.PopIn(Banner, 2.5f);
+            Screen?.Confetti.Play();
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+
+namespace Game.Games.IdleGolf.Golf;
+
+/// <summary>
+/// Shows the ball's state on the screen: the gauge's Perfect and Good bands laid where the grading puts them, the
+/// fill lit in the colour of the band it stands in, and a pop of the hit counter at each shot.
+/// </summary>
+public class GolfPresenter : Behaviour
+{
+    public PlayerGolfBall_V4? ball;
+    public Image? gaugeFill, perfectMark, goodMark;
+    public GameObject? gauge, hitsPill;
+    public Text? hint;
+    int shownHits;
+
+    protected override void LateUpdate()
+    {
+        if (!ball || !ball!.powerGauge) return;
+        var g = ball.powerGauge!;
+        float m = ball.maxForceValue;
+        Band(perfectMark, g, m - m / 10f, m);
+        Band(goodMark, g, m - m / 3f, m - m / 10f);
+        if (gaugeFill)
+            gaugeFill!.Color = PlayerGolfBall_V4.Grade(ball.force, m) switch
+            {
+                ShotGrade.Perfect => ScreenLayout.Gold,
+                ShotGrade.Good => ScreenLayout.Green,
+                _ => new Color(1f, 1f, 1f, 0.85f),
+            };
+        if (ball.countHit != shownHits)
+        {
+            shownHits = ball.countHit;
+            if (hitsPill)
+            {
+                Tween.Cancel(hitsPill);
+                hitsPill!.transform.LocalScale = Vector3.One * 1.25f;
+                Tween.Scale(hitsPill, Vector3.One, 0.3f).SetEase(Ease.OutBack);
+            }
+        }
+    }
+
+    static void Band(Image? mark, Slider gauge, float from, float to)
+    {
+        if (!mark) return;
+        float span = gauge.Max - gauge.Min;
+        if (!(span > 0f)) return;
+        var rt = mark!.RectTransform;
+        float a = MathX.Clamp01((from - gauge.Min) / span), b = MathX.Clamp01((to - gauge.Min) / span);
+        rt.AnchorMin = new Vector2(0f, a);
+        rt.AnchorMax = new Vector2(1f, MathF.Max(a, b));
+    }
+}

@@ -1,0 +1,57 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Games.IdleGolf.Golf;
+
+/// <summary>What the three earlier golf balls share with one another.</summary>
+static class GolfProtoShared
+{
+    /// <summary>The win's sinking of the model: down 2 and to nothing, each in 1 s.</summary>
+    public static void Sink(Transform? model)
+    {
+        if (!model) return;
+        Tween.MoveLocalY(model!.gameObject, -2f, 1f);
+        Tween.Scale(model.gameObject, Vector3.Zero, 1f);
+    }
+
+    /// <summary>The whole distance to the flag and "m"; the text is rebuilt only when the number changes.</summary>
+    public static void ShowDistance(Text? text, Transform ball, Transform? flag, ref int shown)
+    {
+        if (!text || !flag) return;
+        int d = (int)Vector3.Distance(ball.Position, flag!.Position);
+        if (d == shown) return;
+        shown = d;
+        text!.Value = d.ToString(CultureInfo.InvariantCulture) + "m";
+    }
+
+    public static void ShowCount(Text? text, int n)
+    {
+        if (text) text!.Value = n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A half turn held still over 1 s, then free again with its rotation locked.</summary>
+    public static IEnumerator TurnPlayer(Behaviour ball, Rigidbody? body)
+    {
+        if (!body) yield break;
+        body!.IsKinematic = true;
+        body.Constraints |= RigidbodyConstraints.FreezePosition;
+        Tween.Rotate(ball.gameObject, ball.transform.Up * 180f, 1f);
+        yield return new WaitForSeconds(1f);
+        body.IsKinematic = false;
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+    }
+
+    /// <summary>The turn-around of the first ball, which the second one keeps too: half a turn about its own up, then a frame's pause.</summary>
+    public static IEnumerator ReturnPlayer(Transform ball, Rigidbody? body, Action begin, Action end)
+    {
+        begin();
+        if (body) body!.Velocity = Vector3.Zero;
+        ball.Rotate(Vector3.UnitY, 180f, Space.Self);
+        yield return null;
+        end();
+    }
+}

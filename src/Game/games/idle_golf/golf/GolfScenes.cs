@@ -1,0 +1,188 @@
+using System.Numerics;
+using Engine;
+using Game.Framework;
+
+namespace Game.Games.IdleGolf.Golf;
+
+/// <summary>
+/// Scene data of the one-touch golf: a course of terrain pieces drawn per level into slots along the sea, the flag
+/// dropped near its spawner, the ball with its camera, four themes, the managers and the screens.
+/// </summary>
+public static class GolfScenes
+{
+    public const string SceneName = "Golf";
+
+    public static GameDefinition Game { get; } = new("golf", "Golf", "idle_golf", new SceneDefinition(SceneName, Build));
+
+    // ------------------------------------------------------------------ tuning
+    // The course: pieces 220 wide and 250 long, a first one, three middle slots and a last one along +z.
+    public const float PieceWidth = 220f, PieceLength = 250f;
+    public const int MiddleSlots = 3;
+    public static float CourseLength => (MiddleSlots + 2) * PieceLength;
+    /// <summary>The flag falls within this radius of its spawner, on the last piece's green.</summary>
+    public static readonly Vector3 FlagSpawner = new(0f, 0f, (MiddleSlots + 1) * PieceLength + 150f);
+    public const float FlagSpawnRadius = 55f;
+    /// <summary>The flag zone around the hole, where the gauge is sized to the putt and the camera comes close.</summary>
+    public const float FlagZoneRadius = 150f, CupRadius = 4f;
+    public const float PoleHeight = 18.4f;
+
+    // The ball: 3 across, shot along its forward and half its up; a heavier pull than Earth's keeps flights short.
+    public static readonly Vector3 Tee = new(0f, 14f, 60f);
+    public const float BallSize = 3f, BallDrag = 0.1f;
+    public static readonly Vector3 Gravity = new(0f, -50f, 0f);
+    public const float SeaLevel = -6f;
+
+    // The camera rides behind and above the ball; near the flag it comes round to the side.
+    public static readonly Vector3 DistantView = new(0f, 26f, -48f);
+    public static readonly Vector3 DistantLook = new(0f, 0f, 60f);
+    public static readonly Vector3 FinishView = new(34f, 20f, -30f);
+    public static readonly Vector3 FinishLook = new(0f, -2f, 40f);
+    public const float CameraFov = 55f, CameraFollow = 5f;
+
+    public const int FloorLayer = 8, EnemyLayer = 9, BallLayer = 10;
+
+    public static readonly Color Accent = new(0.45f, 0.9f, 0.35f);
+
+    static void Build()
+    {
+        Layers();
+        Physics.Gravity = Gravity;
+        var looks = new GolfLooks();
+        var managers = new GameObject("Managers");
+        SoundManager.CreateDefault().transform.SetParent(managers.transform, false);
+        var gm = new GameObject("GameManager", managers.transform).AddComponent<GameManager_WOF>();
+        var hud = new GameObject("HudManager", managers.transform).AddComponent<HudManager_WOF>();
+        var feedback = new GameObject("Feedback", managers.transform).AddComponent<FeedbackManager>();
+
+        var ball = Ball(looks);
+        var cam = Camera(ball, out var sky, out var sky2);
+        Feedback(feedback, cam.transform);
+        GolfUI.Build(gm, hud, ball);
+
+        // The course builder comes before the level manager, whose first frame applies the theme that builds it.
+        var ground = Course(looks);
+        var levels = new GameObject("LevelManager", managers.transform).AddComponent<LevelManager_WOF>();
+        levels.mainCamera = cam;
+        levels.gradientBackground = sky;
+        levels.gradientBackground2 = sky2;
+        levels.groundControl = ground;
+        GolfThemes.Build(levels, managers.transform);
+        SceneKit.Sun(1.1f, new Vector3(48f, -35f, 0f));
+        RenderSettings.AmbientLight = new Color(0.55f, 0.57f, 0.64f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogStartDistance = 900f;
+        RenderSettings.FogEndDistance = 4200f;
+    }
+
+    static void Layers()
+    {
+        LayerMask.SetName(FloorLayer, "Floor");
+        LayerMask.SetName(EnemyLayer, "Enemy");
+        LayerMask.SetName(BallLayer, "Ball");
+    }
+
+    static PlayerGolfBall_V4 Ball(GolfLooks looks)
+    {
+        var go = new GameObject("Ball") { Tag = "Player", Layer = BallLayer };
+        go.transform.Position = Tee;
+        go.transform.LocalScale = Vector3.One * BallSize;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 1f;
+        rb.Drag = BallDrag;
+        go.AddComponent<SphereCollider>().Radius = 0.5f;
+        var ball = go.AddComponent<PlayerGolfBall_V4>();
+        ball.ballModel = GolfModels.BallModel(go.transform, looks);
+        var shadow = new GameObject("Shadow", go.transform).AddComponent<Decal>();
+        shadow.MaxDistance = 60f;
+        shadow.LayerMask = 1 << FloorLayer;
+        shadow.Offset = 0.1f;
+        shadow.transform.LocalScale = Vector3.One * 1.1f;
+        GolfFx.Ball(ball, go.transform);
+        return ball;
+    }
+
+    /// <summary>The camera with its pivot and its two views (poses that ride on the ball), and the sky behind.</summary>
+    static Camera Camera(PlayerGolfBall_V4 ball, out SpriteRenderer sky, out SpriteRenderer sky2)
+    {
+        var cam = SceneKit.MainCamera(DistantView, Vector3.Zero, CameraFov, Color.White);
+        cam.FarClipPlane = 6000f;
+        var controller = cam.gameObject.AddComponent<CameraController>();
+        controller.target = ball.transform;
+        controller.offset = DistantLook;
+        controller.speedCam = CameraFollow;
+        controller.pivotCam = new GameObject("CameraPivot");
+        controller.distantCam = Pose("DistantView", ball.transform, DistantView, DistantLook);
+        controller.finishCam = Pose("FinishView", ball.transform, FinishView, FinishLook);
+        ball.followingCamera = cam.transform;
+        sky = SkySprite(cam.transform, "GradientBackground", GolfModels.Ramp(fromTop: false), 1400f, 2200f);
+        sky2 = SkySprite(cam.transform, "GradientBackground2", GolfModels.Ramp(fromTop: true), 2500f, 1800f);
+        return cam;
+    }
+
+    static Transform Pose(string name, Transform ball, Vector3 offset, Vector3 look)
+    {
+        var pose = new GameObject(name).transform;
+        var at = ball.Position + offset;
+        pose.SetPositionAndRotation(at, MathX.LookRotation(Vector3.Normalize(ball.Position + look - at), Vector3.UnitY));
+        pose.SetParent(ball, true);
+        return pose;
+    }
+
+    /// <summary>A band of the sky far behind everything, riding with the camera.</summary>
+    static SpriteRenderer SkySprite(Transform cam, string name, Sprite ramp, float height, float span)
+    {
+        var go = new GameObject(name, cam);
+        go.transform.LocalPosition = new Vector3(0f, height, 4800f);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = ramp;
+        sr.FlipY = true;
+        sr.Size = new Vector2(9000f, span);
+        return sr;
+    }
+
+    static void Feedback(FeedbackManager feedback, Transform cam)
+    {
+        feedback.TMPFeedback = FeedbackManager.CameraText(cam, new Vector3(0f, 3.4f, 20f), 2.2f);
+        feedback.ExplosionParticles = GolfFx.Explosion();
+    }
+
+    /// <summary>The pieces where they stand, the slots, the flag's template and spawner, and the sea.</summary>
+    static GroundController Course(GolfLooks looks)
+    {
+        var root = new GameObject("Course").transform;
+        var ground = new GameObject("GroundController", root).AddComponent<GroundController>();
+        var origin = new Vector3(-PieceWidth * 0.5f, 0f, 0f);
+        var last = origin + new Vector3(0f, 0f, (MiddleSlots + 1) * PieceLength);
+        int seed = 11;
+        ground.prefabFirstTerrains = GolfCourse.FirstPieces.Select(p => GolfCourse.PieceObject(p, origin, root, looks, seed++)).ToArray();
+        ground.prefabMiddleTerrains = GolfCourse.MiddlePieces.Select(p => GolfCourse.PieceObject(p, origin + new Vector3(0f, 0f, PieceLength), root, looks, seed++)).ToArray();
+        ground.prefabLastTerrains = GolfCourse.LastPieces.Select(p => GolfCourse.PieceObject(p, last, root, looks, seed++)).ToArray();
+        ground.spawnerTerrain = GolfCourse.Slots(MiddleSlots);
+        ground.spawnerTerrain.SetParent(root, true);
+        var flags = new GameObject("Flags", root);
+        ground.spawnerFlag = new GameObject("FlagSpawner", flags.transform);
+        ground.spawnerFlag.transform.Position = FlagSpawner;
+        ground.distanceMaxSpawn = FlagSpawnRadius;
+        ground.flagPrefab = Flag(looks);
+        GolfCourse.Sea(looks, CourseLength);
+        return ground;
+    }
+
+    /// <summary>The flag: its root stands 9.2 above the ground; the stick first, then the cup's trigger and the flag zone.</summary>
+    static GameObject Flag(GolfLooks looks) => Runtime.Current.BuildTemplate("Flag", root =>
+    {
+        GolfModels.Stick(root.transform, looks, PoleHeight);
+        var cup = new GameObject("Cup", root.transform) { Tag = "Finish" };
+        cup.transform.LocalPosition = new Vector3(0f, -GroundController.FlagAboveGround, 0f);
+        var cupTrigger = cup.AddComponent<SphereCollider>();
+        cupTrigger.Radius = CupRadius;
+        cupTrigger.IsTrigger = true;
+        var zone = new GameObject("FlagZone", root.transform) { Tag = "EndLine" };
+        zone.transform.LocalPosition = cup.transform.LocalPosition;
+        var zoneTrigger = zone.AddComponent<SphereCollider>();
+        zoneTrigger.Radius = FlagZoneRadius;
+        zoneTrigger.IsTrigger = true;
+        GolfModels.Hole(root.transform, looks, GroundController.FlagAboveGround);
+        GolfFx.FlagGlow(root.transform);
+    });
+}

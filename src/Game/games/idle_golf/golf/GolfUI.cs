@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+
+namespace Game.Games.IdleGolf.Golf;
+
+/// <summary>The golf's screens on the screen kit: title, play (level, distance, hits, the power gauge) and the level's end.</summary>
+static class GolfUI
+{
+    public static readonly Sprite Pennant = Sprite.Builtin(SpriteShape.Triangle);
+    public static readonly Color PerfectBand = ScreenLayout.Gold.WithAlpha(0.75f), GoodBand = new(1f, 1f, 1f, 0.35f);
+
+    public static void Build(GameManager_WOF gm, HudManager_WOF hud, PlayerGolfBall_V4 ball)
+    {
+        var screen = ScreenLayout.Open(GolfScenes.Accent, zone => zone.AddComponent<ControlManager_WOF>());
+        var presenter = screen.Ui.gameObject.AddComponent<GolfPresenter>();
+        presenter.ball = ball;
+        Title(screen, gm, hud);
+        Gameplay(screen, hud, ball, presenter);
+        SessionEnd(screen, gm, hud);
+    }
+
+    static void Title(GameScreen screen, GameManager_WOF gm, HudManager_WOF hud)
+    {
+        var title = screen.Title("GOLF", "ONE TOUCH", "HOLD TO CHARGE, LET GO IN THE GOLD", "PLAY", gm.InitGame, card: true);
+        title.Level.gameObject.AddComponent<CurrentLevelDisplayer>().Prefix = "LEVEL ";
+        // The whole title starts the game; a touch on it never reaches the ball under it.
+        var tap = SceneUi.Node("TapToPlay", title.Panel.transform);
+        SceneUi.Stretch(tap);
+        tap.transform.SetAsFirstSibling();
+        SceneUi.Image(tap, Color.Clear, raycast: true);
+        tap.AddComponent<Button>().OnClick.AddListener(gm.InitGame);
+        var art = title.HintArt.transform;
+        var finger = ScreenLayout.Finger(art, 110f);
+        RectTransform.Of(finger.gameObject).AnchoredPosition = new Vector2(120f, -40f);
+        hud.fingerTuto = finger.gameObject;
+        var gauge = SceneUi.Picture(art, "GaugeArt", new Vector2(0.5f, 0.5f), new Vector2(60f, 300f), new Color(0f, 0f, 0f, 0.4f), SceneUi.Rounded);
+        RectTransform.Of(gauge.gameObject).AnchoredPosition = new Vector2(-60f, 0f);
+        var band = SceneUi.Picture(gauge.transform, "Gold", new Vector2(0.5f, 0.82f), new Vector2(60f, 40f), PerfectBand, SceneUi.Rounded);
+        FlowPanels.Pulse(band.gameObject, 1.1f, 0.5f);
+    }
+
+    static void Gameplay(GameScreen screen, HudManager_WOF hud, PlayerGolfBall_V4 ball, GolfPresenter presenter)
+    {
+        var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY);
+        var t = play.transform;
+        hud.LevelTitle = ScreenLayout.LevelPill(t);
+        ball.distanceFinish = ScreenLayout.Counter(t, Slot.Centre, Pennant, "0m", ScreenLayout.Coral).Value;
+        var hits = ScreenLayout.Counter(t, Slot.Right, ScreenLayout.Disc, "0", Color.White);
+        ball.hitValue = hits.Value;
+        presenter.hitsPill = hits.Root;
+        var gauge = ScreenLayout.SideGauge(t, Color.White);
+        ball.powerGauge = gauge.Slider;
+        presenter.gaugeFill = gauge.Fill;
+        presenter.goodMark = ScreenLayout.GaugeMark(gauge, "GoodBand", GoodBand);
+        presenter.perfectMark = ScreenLayout.GaugeMark(gauge, "PerfectBand", PerfectBand);
+        ball.middleRange = presenter.goodMark.RectTransform;
+        ball.perfectRange = presenter.perfectMark.RectTransform;
+        presenter.gauge = gauge.Root;
+        presenter.hint = ScreenLayout.Hint(t, "HOLD TO CHARGE, LET GO IN THE GOLD");
+    }
+
+    static void SessionEnd(GameScreen screen, GameManager_WOF gm, HudManager_WOF hud)
+    {
+        var end = screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Win, "LEVEL 1\nCOMPLETE", null, "NEXT", gm.Retry, card: true);
+        hud.levelSuccessTitle = end.Title;
+        var flag = SceneUi.Picture(end.Card!.transform, "Flag", new Vector2(0.5f, 0.7f), new Vector2(150f, 150f), ScreenLayout.Coral, Pennant);
+        FlowPanels.Pulse(flag.gameObject, 1.08f);
+        hud.textScore = ScreenLayout.Label(end.Card, "SCORE: 0 HIT(S) !", 0.3f, ScreenLayout.HeadingSize, ScreenLayout.Gold);
+        hud.levelSuccessFinalScore = hud.textScore;
+    }
+}

@@ -1,0 +1,228 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+
+namespace Game.Games.IdleGolf.Golf;
+
+/// <summary>
+/// The first golf ball: it golfs around a small planet whose gravity pulls it, charges while the "Jump" button is
+/// held, hops on in ever smaller bounces, and turns round once it has passed the flag.
+/// </summary>
+public class PlayerGolfBall : Behaviour
+{
+    public const float RestSpeed = 0.01f;
+
+    public static PlayerGolfBall? Instance;
+
+    public PlanetScript? attractorPlanet;
+    public float force = 10f;
+    public float chargedForce = 1f;
+    public float storedforce;
+    public float timerChargeForce;
+    public bool releasePower = true;
+    public Rigidbody? body;
+    public Transform? ballModel;
+    public float ballMass = 2f;
+    public float rotationSpeed = 5f;
+    public float timerBallStop;
+    public bool onGround;
+    public float attractiveMultiplicator = 1f;
+    public bool isDead;
+    public Text? forceGauge;
+    public int storedTextSize;
+    public Text? distanceFinish;
+    public Transform? finishFlag;
+    public bool flagIsBehind;
+    public bool switchView;
+    public ParticleSystem? speedParticles, windParticles;
+    public EmissionSwitch? speedParticlesEmission, windParticlesEmission;
+    public Text? hitValue;
+    public int countHit;
+    int shownDistance = -1;
+
+    static PlayerGolfBall() { Runtime.FreshRun += () => Instance = null; }
+
+    protected override void Start()
+    {
+        Instance = this;
+        body = GetComponent<Rigidbody>();
+        if (body)
+        {
+            body!.UseGravity = false;
+            body.FreezeRotation = true;
+        }
+        finishFlag = GameObject.FindWithTag("Finish")?.transform;
+        speedParticlesEmission = new EmissionSwitch(speedParticles) { Enabled = false };
+        windParticlesEmission = new EmissionSwitch(windParticles) { Enabled = false };
+    }
+
+    /// <summary>At rest: every velocity component under the threshold by size, whichever way it points, for over 1 s on the ground.</summary>
+    public bool CheckBallStop()
+    {
+        if (!body) return false;
+        var v = body!.Velocity;
+        return MathF.Abs(v.X) < RestSpeed && MathF.Abs(v.Y) < RestSpeed && MathF.Abs(v.Z) < RestSpeed && timerBallStop > 1f;
+    }
+
+    bool ReadyOnGround => onGround && CheckBallStop() && releasePower;
+
+    protected override void Update()
+    {
+        if (!isDead && body) Play(body!);
+        if (!switchView && attractorPlanet) attractorPlanet!.AttractCustomGravity(transform, attractiveMultiplicator);
+    }
+
+    void Play(Rigidbody rb)
+    {
+        if (!switchView && ReadyOnGround && (Input.GetButtonDown("Fire1") || flagIsBehind)) StartCoroutine(ReturnPlayer());
+        GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);
+        if (Input.GetButtonDown("Jump") && ReadyOnGround)
+        {
+            chargedForce = 1f;
+            releasePower = false;
+            if (forceGauge) storedTextSize = (int)forceGauge!.FontSize;
+        }
+        if (Input.GetButton("Jump") && onGround && CheckBallStop() && !releasePower) Charge(rb);
+        if (Input.GetButtonUp("Jump") && onGround && CheckBallStop() && !releasePower) Release(rb);
+
+        float dt = Time.DeltaTime;
+        if (onGround)
+        {
+            timerBallStop += dt;
+            if (timerBallStop > 0.5f) speedParticlesEmission!.Enabled = false;
+            attractiveMultiplicator = 1f;
+            rb.Velocity = Vector3.Lerp(rb.Velocity, Vector3.Zero, Math.Clamp(ballMass * dt, 0f, 1f));
+        }
+        else
+        {
+            timerBallStop = 0f;
+            attractiveMultiplicator += 0.1f * dt;
+        }
+    }
+
+    void Charge(Rigidbody rb)
+    {
+        chargedForce += 0.05f * chargedForce + 0.1f;
+        if (chargedForce <= force)
+        {
+            ShowCharge((int)(chargedForce * 100f / force));
+            if (forceGauge) forceGauge!.FontSize += 1f;
+            return;
+        }
+        // Overcharged: the shot goes by itself, weakly.
+        releasePower = true;
+        rb.Velocity = Vector3.Zero;
+        chargedForce = 1f;
+        if (forceGauge)
+        {
+            var text = forceGauge!;
+            text.Color = Color.Red;
+            ShowCharge(1);
+            text.FontSize = storedTextSize;
+            var baseScale = text.transform.LocalScale;
+            Tween.Scale(text.gameObject, baseScale * 0.8f, 0.6f).SetEase(Ease.OutBack);
+            Tween.Scale(text.gameObject, baseScale, 0.4f).SetEase(Ease.InBack).SetDelay(1f).SetOnComplete(() =>
+            {
+                chargedForce = 0f;
+                text.Color = Color.White;
+                ShowCharge(0);
+            });
+        }
+        storedforce = force + chargedForce;
+        Launch(rb, storedforce);
+    }
+
+    void Release(Rigidbody rb)
+    {
+        releasePower = true;
+        rb.Velocity = Vector3.Zero;
+        chargedForce = MathF.Min(chargedForce, force);
+        if (forceGauge)
+        {
+            var text = forceGauge!;
+            text.FontSize = storedTextSize;
+            var baseScale = text.transform.LocalScale;
+            Tween.Scale(text.gameObject, baseScale * 2f, 0.5f).SetEase(Ease.OutBack);
+            Tween.Scale(text.gameObject, baseScale, 0.5f).SetEase(Ease.InBack).SetDelay(1f).SetOnComplete(() =>
+            {
+                chargedForce = 0f;
+                ShowCharge(0);
+            });
+        }
+        storedforce = force + chargedForce;
+        Launch(rb, storedforce);
+    }
+
+    void ShowCharge(int percent)
+    {
+        if (forceGauge) forceGauge!.Value = percent.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    /// <summary>Along forward and half of up. A launch leaves the ground at once (the contact's end is reported a few steps later).</summary>
+    void Launch(Rigidbody rb, float strength)
+    {
+        rb.AddForce((transform.Forward + 0.5f * transform.Up) * strength, ForceMode.VelocityChange);
+        onGround = false;
+        speedParticlesEmission!.Enabled = true;
+        windParticlesEmission!.Enabled = true;
+    }
+
+    /// <summary>Half a turn about its own up axis; a frame later the turn is over and the flag is ahead again.</summary>
+    public IEnumerator ReturnPlayer()
+        => GolfProtoShared.ReturnPlayer(transform, body, () => switchView = true, () => { flagIsBehind = false; switchView = false; });
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.GameObject.CompareTag("Ground") || !body) return;
+        // Each bounce hops on with 60% of the last strength.
+        storedforce *= 0.6f;
+        body!.Velocity = Vector3.Zero;
+        body.AddForce((transform.Forward + 0.5f * transform.Up) * storedforce, ForceMode.VelocityChange);
+        onGround = true;
+        windParticlesEmission!.Enabled = false;
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (collision.GameObject.CompareTag("Ground")) onGround = false;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.gameObject.CompareTag("Finish"))
+        {
+            Victory();
+            onGround = true;
+        }
+        else if (other.gameObject.CompareTag("EndLine")) flagIsBehind = true;
+    }
+
+    public void Victory()
+    {
+        if (!body) return;
+        body!.CollisionDetectionMode = CollisionDetectionMode.Discrete;
+        body.IsKinematic = true;
+        GolfProtoShared.Sink(ballModel);
+        body.Velocity = Vector3.Lerp(body.Velocity, Vector3.Zero, Math.Clamp(ballMass * 10f * Time.DeltaTime, 0f, 1f));
+        isDead = true;
+    }
+
+    /// <summary>A downward ray of 1.5 × the ball's x scale: on the floor, the bounce relaunches; nothing calls it.</summary>
+    public void CheckGroundCollision()
+    {
+        if (!body) return;
+        if (Physics.Raycast(transform.Position, -transform.Up, out _, 1.5f * transform.LocalScale.X, LayerMask.GetMask("Floor")))
+        {
+            storedforce *= 0.6f;
+            body!.AddForce((transform.Forward + 0.5f * transform.Up) * storedforce, ForceMode.VelocityChange);
+            onGround = true;
+        }
+        else onGround = false;
+    }
+
+    /// <summary>The turn-around as a timed half turn; nothing calls it.</summary>
+    public IEnumerator TurnPlayer() => GolfProtoShared.TurnPlayer(this, body);
+}

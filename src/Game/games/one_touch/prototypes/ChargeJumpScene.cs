@@ -1,0 +1,166 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using static Game.Games.OneTouch.Prototypes.JumpPrototypeModels;
+
+namespace Game.Games.OneTouch.Prototypes;
+
+/// <summary>
+/// The charge jump: a jelly cube on a meadow of blocks of different heights, seen from the side; holding the
+/// screen charges a jump (the cube swells, the meter fills), letting go jumps as far as the hold was long.
+/// </summary>
+public static class ChargeJumpScene
+{
+    public const string SceneName = "ChargeJump";
+
+    // ------------------------------------------------------------------ tuning
+    public static readonly Vector3 JumpDirection = new(0.55f, 1f, 0f);
+    public const float SmallJumpForce = 3f, SmallJumpTorque = -8f;
+    public const float MinJumpForce = 5f, MaxJumpForce = 9f, MaxJumpTorque = -30f;
+    public const float MinTimeForJump = 0.15f, TimeForMaxJump = 1f, TimeForJumpCancel = 1.8f;
+    public static readonly Vector3 ChargeMaxScale = new(1.35f, 0.75f, 1.35f);
+    public const float CubeSize = 1f;
+    /// <summary>The blocks to jump onto: where they stand along the meadow and how high they are.</summary>
+    public static readonly (float x, float height)[] Blocks = { (5f, 1f), (9f, 2f), (14f, 1.2f), (18f, 2.8f), (23f, 1.6f), (28f, 3.4f), (33f, 2f), (38f, 4f), (44f, 2.4f) };
+    public const float MeadowEnd = 52f;
+
+    public static readonly Color Jelly = new(1f, 0.4f, 0.55f);
+
+    static Vector3 V(float x, float y, float z) => new(x, y, z);
+
+    public static void Build()
+    {
+        var cam = JumpPrototypeScenes.Stage(V(1.5f, 3.4f, -13f), V(8f, 0f, 0f), 50f, V(MeadowEnd * 0.5f, 0f, 10f), new Vector2(MeadowEnd + 80f, 60f), JumpPrototypeScenes.Grass);
+        var paint = new Material(Color.White, "JumpPaint");
+        Meadow(paint);
+        var cube = Cube(paint);
+
+        var rig = new GameObject("CameraRig");
+        rig.SetActive(false);
+        cam.transform.SetParent(rig.transform, true);
+        var follow = rig.AddComponent<FollowGameObject>();
+        follow.Target = cube.transform;
+        follow.X = true;
+        rig.SetActive(true);
+
+        var (screen, play) = JumpPrototypeScenes.Screen("HOLD TO CHARGE · LET GO TO JUMP");
+        var meter = screen.Ui.gameObject.AddComponent<ChargeMeter>();
+        meter.Jumper = cube;
+        meter.Screen = screen;
+        meter.Meter = ScreenLayout.Meter(play, "CHARGE", ScreenLayout.Green);
+        meter.Fill = meter.Meter.FillRect!.gameObject.GetComponent<Image>();
+        meter.Best = ScreenLayout.Counter(play, Slot.Right, ScreenLayout.StarIcon, "0 M").Value;
+    }
+
+    static GUW_PlayerControl Cube(Material paint)
+    {
+        var root = new GameObject("Jumper");
+        root.transform.Position = V(0f, CubeSize * 0.5f + 0.02f, 0f);
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = Vector3.One * CubeSize;
+        box.Material = new PhysicMaterial("Jelly") { DynamicFriction = 0.8f, StaticFriction = 0.9f, Bounciness = 0.1f };
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = 1f;
+        rb.AngularDrag = 0.2f;
+        // It jumps in the picture's plane only.
+        rb.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+        // The model swells from its bottom face, so a charge squats it on the ground.
+        var model = new GameObject("MODEL", root.transform);
+        model.transform.LocalPosition = V(0f, -CubeSize * 0.5f, 0f);
+        SceneKit.MeshObj("Jelly", model.transform, JellyCube(CubeSize, Jelly), paint, V(0f, CubeSize * 0.5f, 0f), Vector3.Zero, Vector3.One);
+        var jump = root.AddComponent<GUW_PlayerControl>();
+        jump.MODEL = model;
+        jump.JumpDirection = JumpDirection;
+        jump.SmallJumpForce = SmallJumpForce;
+        jump.SmallJumpTorque = SmallJumpTorque;
+        jump.MinJumpForce = MinJumpForce;
+        jump.MaxJumpForce = MaxJumpForce;
+        jump.MaxJumpTorque = MaxJumpTorque;
+        jump.MinTimeForJump = MinTimeForJump;
+        jump.TimeForMaxJump = TimeForMaxJump;
+        jump.TimeForJumpCancel = TimeForJumpCancel;
+        jump.ChargeEase = Ease.OutQuad;
+        jump.ChargeMaxScale = ChargeMaxScale;
+        var dust = SceneKit.Burst(root.transform, "Dust", new Color(1f, 1f, 1f, 0.85f), 12, 0.3f, speed: 2.5f, lifetime: 0.4f, gravity: 0.2f);
+        root.AddComponent<LandingDust>().Dust = dust;
+        return jump;
+    }
+
+    /// <summary>The blocks along the meadow, a wall at each end, hills and trees behind.</summary>
+    static void Meadow(Material paint)
+    {
+        var blocks = new GameObject("Blocks").transform;
+        foreach (var (x, hgt) in Blocks)
+        {
+            var size = V(2.4f, hgt, 2.4f);
+            var b = SceneKit.MeshObj("Block", blocks, Block(size), paint, V(x, hgt * 0.5f, 0f), Vector3.Zero, Vector3.One);
+            b.AddComponent<BoxCollider>().Size = size;
+        }
+        foreach (float x in new[] { -4f, MeadowEnd })
+        {
+            var wall = SceneKit.MeshObj("Wall", blocks, Block(V(1.2f, 6f, 3f)), paint, V(x, 3f, 0f), Vector3.Zero, Vector3.One);
+            wall.AddComponent<BoxCollider>().Size = V(1.2f, 6f, 3f);
+        }
+        var p = new ModelParts();
+        for (float x = -10f; x < MeadowEnd + 12f; x += 7f)
+        {
+            p.Sphere(V(x, -2f, 16f + MathF.Sin(x) * 2f), V(12f, 9f, 6f), new Color(0.34f, 0.62f, 0.34f));
+            p.Tree(V(x + 3f, 0f, 7f + MathF.Cos(x) * 1.5f), 4f + MathF.Sin(x * 0.7f), new Color(0.26f, 0.6f, 0.3f));
+            p.Bush(V(x + 1f, 0f, 2.5f), 0.9f, new Color(0.32f, 0.66f, 0.34f));
+        }
+        SceneKit.MeshObj("Hills", null, p.Build("JumpHills"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+    }
+}
+
+/// <summary>A puff of dust each time the body lands on something.</summary>
+public sealed class LandingDust : Behaviour
+{
+    public ParticleSystem? Dust;
+    public float MinSpeed = 1.5f;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.RelativeVelocity.Length() < MinSpeed || !Dust) return;
+        Dust!.transform.Position = transform.Position - new Vector3(0f, 0.5f, 0f);
+        Dust.Play();
+        VibrationManager.VibrateLight();
+    }
+}
+
+/// <summary>
+/// The charge shown as it builds: the meter fills to the full charge and turns red past the cancel time; at the
+/// release a word says what the hold made; the farthest the jumper got, in the right slot.
+/// </summary>
+public sealed class ChargeMeter : Behaviour
+{
+    public GUW_PlayerControl? Jumper;
+    public GameScreen? Screen;
+    public Slider? Meter;
+    public Image? Fill;
+    public Text? Best;
+    float best, held;
+    bool wasCharging;
+
+    protected override void Update()
+    {
+        if (!Jumper || !Meter) return;
+        var j = Jumper!;
+        if (j.charging) held = j.ChargeTime;
+        float full = MathF.Max(j.TimeForMaxJump, 1e-3f);
+        Meter!.Value = j.charging ? Math.Clamp(held / full, 0f, 1f) : 0f;
+        if (Fill) Fill!.Color = j.charging && held > j.TimeForJumpCancel ? ScreenLayout.Coral : held >= full ? ScreenLayout.Gold : ScreenLayout.Green;
+        if (wasCharging && !j.charging && Screen != null)
+        {
+            var (word, color) = held < j.MinTimeForJump ? ("HOP", Color.White) : held > j.TimeForJumpCancel ? ("TOO LONG!", ScreenLayout.Coral) : held >= full ? ("MAX JUMP!", ScreenLayout.Gold) : ("JUMP!", ScreenLayout.Green);
+            Screen.Pop(j.transform.Position + new Vector3(0f, 1.4f, 0f), word, color);
+        }
+        wasCharging = j.charging;
+        float x = j.transform.Position.X;
+        if (x > best + 0.5f && Best)
+        {
+            best = x;
+            Best!.Value = $"{MathF.Floor(best)} M";
+        }
+    }
+}

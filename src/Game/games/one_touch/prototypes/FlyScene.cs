@@ -1,0 +1,155 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Games.OneTouch.TouchZones;
+using static Game.Games.OneTouch.Prototypes.MotionPrototypeScenes;
+
+namespace Game.Games.OneTouch.Prototypes;
+
+/// <summary>
+/// Fly: a craft flies straight on over the sea; the drag zone's pull moves its little plane (the cockpit) inside
+/// it, and every ring the plane passes through scores one. Each ring holds a bar at a random point and angle.
+/// </summary>
+public static class FlyScene
+{
+    public const string SceneName = "Fly";
+
+    // ------------------------------------------------------------------ tuning
+    public const float FlySpeed = 30f, CockpitReach = 5f;
+    public static readonly Vector2 FullPull = new(120f, 120f);
+    public const float Height = 9f;
+    public const float RingSpacing = 40f, FirstRing = 45f, RingRadius = 2.3f, RingSpread = 3f;
+    public const int RingsAhead = 7;
+    /// <summary>How far the bar may stray from its ring's centre.</summary>
+    public const float BarSpread = 1.4f;
+    public static readonly Vector3 BarSize = new(0.5f, 3.4f, 0.5f);
+    public static readonly Vector3 CameraOffset = new(0f, 2.2f, -13f);
+
+    static readonly Color Sea = new(0.12f, 0.5f, 0.85f), Ring = new(1f, 0.78f, 0.2f), Frame = new(1f, 1f, 1f, 0.35f);
+    static readonly Color Accent = new(1f, 0.7f, 0.2f);
+
+    public static void Build()
+    {
+        var gm = Flow();
+        SceneKit.Daylight(SkyTop, SkyHorizon, 70f, 260f);
+        var paint = new Material(Color.White, "FlyPaint");
+        var craft = Craft(paint);
+        SeaAndClouds(craft.transform, paint);
+
+        var course = new GameObject("Course");
+        var spawner = course.AddComponent<RowSpawner>();
+        spawner.Target = craft.transform;
+        spawner.Template = RingTemplate(paint);
+        spawner.Spacing = RingSpacing;
+        spawner.FirstZ = FirstRing;
+        spawner.Ahead = RingsAhead;
+        // The first ring waits on the centre line; the rest wander about it.
+        spawner.Offset = n => n == 0 ? new Vector2(0f, Height) : new Vector2(0f, Height) + Rng.InsideUnitCircle * RingSpread;
+
+        var cam = SceneKit.MainCamera(craft.transform.Position + CameraOffset, new Vector3(6f, 0f, 0f), 58f, SkyHorizon);
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        var follow = cam.gameObject.AddComponent<FollowGameObject>();
+        follow.Target = craft.transform;
+        follow.Z = true;
+        follow.StartFollow();
+
+        var screen = Screens(gm);
+        var pops = craft.gameObject.AddComponent<ScorePops>();
+        pops.Screen = screen;
+        pops.Target = craft.CockpitGO!.transform;
+        pops.Offset = new Vector3(0f, 1.4f, 0f);
+        pops.Sound = SoundSynth.Coin();
+    }
+
+    /// <summary>The craft: a faint frame showing the cockpit's reach, and the little plane inside it that takes the hits.</summary>
+    static FlyPlayer Craft(Material paint)
+    {
+        var go = new GameObject("Craft") { Tag = "Player" };
+        go.transform.Position = new Vector3(0f, Height, 0f);
+        var body = go.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.FreezeRotation = true;
+        SceneKit.MeshObj("Reach", go.transform, Mesh.Torus(0.5f, 0.012f, 64, 6), new Material(Frame, "Reach") { Unlit = true, Transparent = true },
+            Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One * (CockpitReach * 2f + 1f));
+
+        var cockpit = new GameObject("Cockpit", go.transform);
+        var hit = cockpit.AddComponent<SphereCollider>();
+        hit.Radius = 0.6f;
+        var plane = ModelParts.Cached("FlyPlane", () => new ModelParts()
+            .Sphere(Vector3.Zero, new Vector3(0.55f, 0.5f, 2.1f), Hero)
+            .Box(new Vector3(0f, 0f, 0.1f), new Vector3(2.6f, 0.08f, 0.6f), Color.White)
+            .Box(new Vector3(0f, 0.35f, -0.8f), new Vector3(0.08f, 0.6f, 0.4f), Danger)
+            .Box(new Vector3(0f, 0.05f, -0.85f), new Vector3(1.1f, 0.06f, 0.3f), Color.White)
+            .Sphere(new Vector3(0f, 0.2f, 0.35f), new Vector3(0.34f, 0.3f, 0.5f), new Color(0.15f, 0.2f, 0.35f))
+            .Build("FlyPlane"));
+        SceneKit.MeshObj("Plane", cockpit.transform, plane, paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        foreach (float x in new[] { -1.25f, 1.25f })
+        {
+            var tip = new GameObject("WingTip", cockpit.transform);
+            tip.transform.LocalPosition = new Vector3(x, 0f, 0f);
+            SceneKit.Trail(tip, 0.12f, 0.06f, Color.White, 0.7f);
+        }
+
+        var player = go.AddComponent<FlyPlayer>();
+        player.MovingSpeed = FlySpeed;
+        player.CockpitGO = cockpit;
+        player.MovementAmplitude = CockpitReach;
+        return player;
+    }
+
+    static void SeaAndClouds(Transform craft, Material paint)
+    {
+        var sea = SceneKit.MeshObj("Sea", null, Mesh.Primitive(PrimitiveType.Plane), new Material(Sea, "Sea"), new Vector3(0f, 0f, 120f), Vector3.Zero, new Vector3(80f, 1f, 80f));
+        var follow = sea.AddComponent<FollowGameObject>();
+        follow.Target = craft;
+        follow.Z = true;
+        follow.StartFollow();
+        var cloud = ModelParts.Cached("FlyCloud", () => new ModelParts()
+            .Sphere(Vector3.Zero, new Vector3(4f, 2.4f, 3f), Color.White).Sphere(new Vector3(2.2f, -0.3f, 0.4f), new Vector3(3f, 2f, 2.6f), Color.White)
+            .Sphere(new Vector3(-2.3f, -0.4f, -0.2f), new Vector3(3.2f, 1.8f, 2.4f), Color.White).Build("FlyCloud"));
+        var rocks = ModelParts.Cached("FlyIsle", () => new ModelParts()
+            .Cone(Vector3.Zero, new Vector3(9f, 4f, 8f), new Color(0.45f, 0.75f, 0.4f)).Cylinder(new Vector3(0f, -0.4f, 0f), new Vector3(9.5f, 0.8f, 8.5f), new Color(0.95f, 0.88f, 0.6f))
+            .Palm(new Vector3(1f, 2f, 0f), 4f, new Color(0.25f, 0.6f, 0.3f)).Build("FlyIsle"));
+        const float loop = 300f;
+        for (int i = 0; i < 10; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            var c = SceneKit.MeshObj("Cloud", null, cloud, paint, new Vector3(side * (14f + i % 3 * 5f), Height + 3f + i % 4 * 2.5f, i * loop / 10f), Vector3.Zero, Vector3.One * (1f + i % 3 * 0.3f));
+            var leap = c.AddComponent<LeapFrog>();
+            leap.Target = craft;
+            leap.Loop = loop;
+            var isle = SceneKit.MeshObj("Isle", null, rocks, paint, new Vector3(-side * (22f + i % 4 * 6f), 0f, i * loop / 10f + 15f), new Vector3(0f, i * 40f, 0f), Vector3.One);
+            var leapIsle = isle.AddComponent<LeapFrog>();
+            leapIsle.Target = craft;
+            leapIsle.Loop = loop;
+        }
+    }
+
+    /// <summary>One obstacle: a ring whose inside scores, and its bar, placed afresh by the obstacle at its first frame.</summary>
+    static GameObject RingTemplate(Material paint) => Runtime.Current.BuildTemplate("FlyRing", root =>
+    {
+        SceneKit.MeshObj("Ring", root.transform, Mesh.Torus(0.5f, 0.09f, 48, 10), new Material(Ring, "Ring"), Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One * (RingRadius * 2f + 0.4f));
+        var inside = new GameObject("Inside", root.transform);
+        var trigger = inside.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(RingRadius * 1.5f, RingRadius * 1.5f, 2f);
+        trigger.IsTrigger = true;
+
+        var bar = SceneKit.MeshObj("Bar", root.transform, SceneKit.RoundedBox(BarSize, 0.2f), new Material(Danger, "Bar"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        bar.AddComponent<BoxCollider>().Size = BarSize;
+        var obstacle = root.AddComponent<FlyObstacle>();
+        obstacle.obstacleGO = bar;
+        obstacle.Amplitude = BarSpread;
+    });
+
+    static GameScreen Screens(GameManager gm)
+    {
+        var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent<DashControlZone>().MaxPixelAmplitude = FullPull);
+        var title = screen.Title("FLY", "THROUGH", "DRAG TO STEER THE PLANE THROUGH THE RINGS", "PLAY", gm.StartSession);
+        title.Level.transform.Parent!.gameObject.SetActive(false);
+        var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY);
+        ScreenLayout.Headline(play.transform, "0", Color.White).gameObject.AddComponent<ScoreDisplayer>();
+        ScreenLayout.Hint(play.transform, "THE PLANE MOVES AGAINST YOUR FINGER", ScreenLayout.Soft);
+        return screen;
+    }
+}

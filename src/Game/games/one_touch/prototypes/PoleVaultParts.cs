@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+
+namespace Game.Games.OneTouch.Prototypes;
+
+/// <summary>
+/// Stands the runner back on its feet on the track once it has landed: the vault leaves it turned by the swing and
+/// lying where its side touched down.
+/// </summary>
+public sealed class VaultRighting : Behaviour
+{
+    public YIF_PlayerScript? Runner;
+    public float Speed = 10f;
+    public float GroundY;
+
+    protected override void LateUpdate()
+    {
+        if (!Runner || !Runner!.grounded || transform.Parent != null) return;
+        float k = Math.Clamp(Speed * Time.DeltaTime, 0f, 1f);
+        var q = transform.Rotation;
+        if (MathF.Abs(q.W) < 0.99999f) transform.Rotation = Quaternion.Slerp(q, Quaternion.Identity, k);
+        var p = transform.Position;
+        if (MathF.Abs(p.Y - GroundY) > 1e-4f) transform.Position = new Vector3(p.X, p.Y + (GroundY - p.Y) * k, p.Z);
+    }
+}
+
+/// <summary>A bar across the track; knocked, it drops to the ground.</summary>
+public sealed class VaultBar : Behaviour
+{
+    public GameObject? Bar;
+    public bool Knocked;
+
+    public void Knock()
+    {
+        if (Knocked) return;
+        Knocked = true;
+        if (!Bar) return;
+        Tween.Cancel(Bar!);
+        Tween.MoveLocalY(Bar, 0.08f, 0.45f).SetEase(Ease.OutBounce);
+        Tween.RotateLocal(Bar, new Vector3(0f, 12f, 0f), 0.45f);
+    }
+}
+
+/// <summary>
+/// Says how each bar went as the runner passes it (cleared or knocked), counts the cleared ones, and shows the
+/// play-again card at the end of the track.
+/// </summary>
+public sealed class VaultJudge : Behaviour
+{
+    public GameScreen? Screen;
+    public YIF_PlayerScript? Runner;
+    public Text? Cleared;
+    public float[] Bars = Array.Empty<float>();
+    public float TrackEnd = 100f;
+    public DeadEndCard? Card;
+    public int ClearedCount { get; private set; }
+    int next;
+    VaultBar?[] bars = Array.Empty<VaultBar?>();
+
+    protected override void Start()
+    {
+        var all = FindObjectsOfType<VaultBar>();
+        bars = Bars.Select(z => all.FirstOrDefault(b => MathF.Abs(b.transform.Position.Z - z) < 0.1f)).ToArray();
+    }
+
+    protected override void Update()
+    {
+        if (!Runner) return;
+        var at = Runner!.transform.Position;
+        // Under the bar when crossing it: the bar falls.
+        if (next < Bars.Length && MathF.Abs(at.Z - Bars[next]) < 0.35f && Lowest(Runner.transform) < PoleVaultScene.BarHeight && bars[next] is { } hit && hit) hit.Knock();
+        while (next < Bars.Length && at.Z > Bars[next] + 0.6f)
+        {
+            var bar = bars[next];
+            bool knocked = bar != null && bar && bar.Knocked;
+            if (!knocked)
+            {
+                ClearedCount++;
+                if (Cleared) Cleared!.Value = ClearedCount.ToString();
+                VibrationManager.VibrateSuccess();
+            }
+            else VibrationManager.VibrateWarning();
+            Screen?.Pop(new Vector3(0f, PoleVaultScene.BarHeight + 1.2f, Bars[next]), knocked ? "KNOCKED!" : "CLEARED!", knocked ? ScreenLayout.Coral : ScreenLayout.Gold);
+            next++;
+        }
+        if (at.Z > TrackEnd && Runner.grounded && Card && !Card!.Showing) Card.Show($"{ClearedCount} OF {Bars.Length} BARS CLEARED");
+    }
+
+    /// <summary>The lowest point of the runner's body, however the vault has turned it (feet at its origin, 1.8 tall).</summary>
+    static float Lowest(Transform runner)
+    {
+        var up = runner.Up;
+        return MathF.Min(runner.Position.Y + up.Y * 0.3f, runner.Position.Y + up.Y * 1.5f) - 0.3f;
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Framework;
+using Game.Games.IdleGolf.Golf;
+
+namespace Game.Tests.Games.IdleGolf.Golf;
+
+/// <summary>The three earlier balls, each in its own scene, played on the keys they read: "Jump" (Space) and "Fire1" (left Control).</summary>
+public class GolfPrototypeTests
+{
+    static SceneHarness Start(GameDefinition game, int seed = 3)
+    {
+        Prefs.DeleteAll();
+        Rng.FixedSeed = seed;
+        var h = SceneHarness.Start(game);
+        h.Frames(3);
+        return h;
+    }
+
+    static void Hold(SceneHarness h, KeyCode key, int frames)
+    {
+        h.KeyDown(key);
+        h.Frame();
+        h.Frames(frames);
+        h.KeyUp(key);
+        h.Frame();
+    }
+
+    static bool DeadEndShown(SceneHarness h) => h.Find<DeadEndCard>() is { } card && card.Showing;
+
+    [Fact]
+    public void ThePlanetPullsTheBallToItselfWhereverItIs()
+    {
+        using var h = Start(GolfPrototypeScenes.Planet);
+        try
+        {
+            var ball = PlayerGolfBall.Instance!;
+            Assert.False(ball.body!.UseGravity);
+            // Under the planet, at rest: the planet's pull brings it up, against the world's own gravity.
+            ball.transform.Position = new Vector3(0f, -(GolfPrototypeScenes.PlanetRadius + 15f), 0f);
+            ball.body.Velocity = Vector3.Zero;
+            float before = ball.transform.Position.Length();
+            h.Seconds(0.5f);
+            Assert.True(ball.transform.Position.Length() < before - 1f, "the ball was not pulled towards the planet");
+            Assert.True(ball.transform.Position.Y > -(GolfPrototypeScenes.PlanetRadius + 15f));
+            Assert.True(h.Until(() => ball.onGround, 300));
+            Assert.InRange(ball.transform.Position.Length(), GolfPrototypeScenes.PlanetRadius, GolfPrototypeScenes.PlanetRadius + GolfPrototypeScenes.PlanetBallSize);
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
+    [Fact]
+    public void OnThePlanetHeldChargesHopTheBallRoundToTheFlagAndAnOverchargeShootsWeakly()
+    {
+        using var h = Start(GolfPrototypeScenes.Planet);
+        try
+        {
+            var ball = PlayerGolfBall.Instance!;
+            Assert.True(h.Until(() => ball.onGround && ball.CheckBallStop(), 600));
+            // Held past the top: the shot goes by itself at force + 1, the charge showing 1% in red.
+            h.KeyDown(KeyCode.Space);
+            h.Frame();
+            Assert.True(h.Until(() => ball.releasePower, 120), "the charge never ran over");
+            Assert.Equal("1%", ball.forceGauge!.Value);
+            Assert.Equal(Color.Red, ball.forceGauge.Color);
+            Assert.True(ball.storedforce <= ball.force + 1f + 1e-4f);
+            h.KeyUp(KeyCode.Space);
+            h.Frame();
+            int shots = 1;
+            float angle0 = Angle(ball.transform.Position);
+            Assert.True(h.Until(() => ball.onGround && ball.CheckBallStop() && !ball.switchView, 900));
+            Assert.True(Angle(ball.transform.Position) > angle0 + 2f, "the weak shot went nowhere round the planet");
+            while (!ball.isDead && shots < 8)
+            {
+                Assert.True(h.Until(() => ball.isDead || ball.onGround && ball.CheckBallStop() && ball.releasePower && !ball.switchView, 900));
+                if (ball.isDead) break;
+                Hold(h, KeyCode.Space, 18);
+                shots++;
+            }
+            Assert.True(ball.isDead, "the ball never reached the flag");
+            Assert.True(h.Until(() => DeadEndShown(h), 200), "no way to play again after the win");
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
+    static float Angle(Vector3 p) => MathF.Atan2(p.Z, p.Y) * MathX.Rad2Deg;
+
+    [Fact]
+    public void TheIslandBallHopsEveryGapOnTheExactShotWithTheGaugeSizedToEachGap()
+    {
+        using var h = Start(GolfPrototypeScenes.Islands);
+        try
+        {
+            var ball = PlayerGolfBall_V2.Instance!;
+            var expected = new[] { (60f, 120f), (86f, 172f), (110f, 220f), (126f, 252f) };
+            for (int isle = 0; isle < expected.Length; isle++)
+            {
+                Assert.True(h.Until(() => ball.onGround && ball.CheckBallStop() && ball.releasePower, 900), $"never at rest on island {isle}");
+                Assert.Equal(isle, ball.currentIsle);
+                Assert.Equal(expected[isle].Item1, ball.requiredForce);
+                Assert.Equal(expected[isle].Item2, ball.powerGauge!.Max);
+                h.KeyDown(KeyCode.LeftControl);
+                h.Frame();
+                h.KeyUp(KeyCode.LeftControl);
+                h.Frame();
+                Assert.Equal(isle + 1, ball.countHit);
+                if (isle < expected.Length - 1)
+                {
+                    // On the next island, and 0.5 s after landing put 11 over its centre.
+                    Assert.True(h.Until(() => ball.currentIsle == isle + 1, 400), $"the hop from island {isle} fell short");
+                    var centre = ball.allIsland[isle + 1].Position;
+                    Assert.Equal(centre + Vector3.UnitY * PlayerGolfBall_V2.RespawnHeight, ball.initialPosition);
+                }
+            }
+            Assert.True(h.Until(() => ball.isDead, 600), "the last hop never reached the flag");
+            Assert.True(h.Until(() => DeadEndShown(h), 200));
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
+    [Fact]
+    public void TheIslandBallLaunchesAtLeastATenthOfTheStrengthAndKeepsItsGaugeOverAGapItDoesNotKnow()
+    {
+        using var h = Start(GolfPrototypeScenes.Islands);
+        try
+        {
+            var ball = PlayerGolfBall_V2.Instance!;
+            Assert.True(h.Until(() => ball.onGround && ball.CheckBallStop() && ball.releasePower, 900));
+            // A tap of Space: the gauge has hardly moved, so the launch is 0.1 R.
+            h.KeyDown(KeyCode.Space);
+            h.Frame();
+            h.KeyUp(KeyCode.Space);
+            h.Frame();
+            Assert.Equal(0.1f * ball.requiredForce, ball.force, 3);
+            Assert.Equal(0.1f * ball.requiredForce, ball.body!.Velocity.Z, 1);
+
+            // A gap of 150 is none of the four: R and the gauge stay as they were.
+            ball.allIsland[1].Position = new Vector3(0f, 0f, 150f);
+            float r = ball.requiredForce, max = ball.powerGauge!.Max;
+            ball.ChangePowerGaugeValue();
+            Assert.Equal(r, ball.requiredForce);
+            Assert.Equal(max, ball.powerGauge.Max);
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void TheChainHasFiveIslandsEachOneHundredToFourHundredOnAtItsOwnX(int seed)
+    {
+        using var h = Start(GolfPrototypeScenes.IslandChain, seed);
+        try
+        {
+            var islands = h.Find<IslandController>()!.allIslandsList;
+            Assert.Equal(5, islands.Count);
+            Assert.Equal(Vector3.Zero, islands[0].Position);
+            for (int i = 1; i < islands.Count; i++)
+            {
+                Assert.InRange(islands[i].Position.Z - islands[i - 1].Position.Z, 100f, 399f);
+                Assert.InRange(islands[i].Position.X, -200f, 199f);
+            }
+            Assert.Same(islands, PlayerGolfBall_V3.Instance!.allIsland);
+            Assert.NotNull(PlayerGolfBall_V3.Instance.finishFlag);
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
+    [Fact]
+    public void TheChainBallAdvancesIslandByIslandThenPuttsFlatIntoTheFlag()
+    {
+        using var h = Start(GolfPrototypeScenes.IslandChain);
+        try
+        {
+            var ball = PlayerGolfBall_V3.Instance!;
+            var islands = ball.allIsland;
+            bool Ready() => ball.onGround && ball.CheckBallStop() && ball.releasePower && !ball.onMovement;
+            for (int isle = 0; isle < islands.Count - 1; isle++)
+            {
+                Assert.True(h.Until(Ready, 900), $"never at rest on island {isle}");
+                Assert.Equal(isle, ball.currentIsle);
+                // The gauge is centred on the distance to the next island (taken where the ball landed), and the ball faces it.
+                var next = islands[isle + 1].Position;
+                float r = new Vector2(next.X - ball.transform.Position.X, next.Z - ball.transform.Position.Z).Length();
+                Assert.InRange(ball.requiredForce, r - 8f, r + 8f);
+                Assert.Equal(ball.requiredForce + 100f, ball.powerGauge!.Max, 2);
+                var toNext = Vector3.Normalize(new Vector3(next.X - ball.transform.Position.X, 0f, next.Z - ball.transform.Position.Z));
+                Assert.True(Vector3.Dot(ball.transform.Forward, toNext) > 0.99f, $"the ball did not face island {isle + 1}");
+                h.KeyDown(KeyCode.LeftControl);
+                h.Frame();
+                h.KeyUp(KeyCode.LeftControl);
+                h.Frame();
+                Assert.True(ball.onMovement);
+                Assert.True(h.Until(() => ball.currentIsle == isle + 1, 600), $"the hop from island {isle} never landed on the next");
+            }
+            // From the last island the target is the flag, the putt camera takes over and the flight is flat.
+            Assert.True(h.Until(Ready, 900));
+            Assert.True(ball.lastIsland);
+            Assert.True(ball.finishCamera!.ActiveSelf);
+            Assert.False(ball.followingCamera!.ActiveSelf);
+            float y = ball.transform.Position.Y;
+            h.KeyDown(KeyCode.LeftControl);
+            h.Frame();
+            h.KeyUp(KeyCode.LeftControl);
+            float highest = y;
+            Assert.True(h.Until(() => { highest = MathF.Max(highest, ball.transform.Position.Y); return ball.isDead; }, 400), "the putt missed the flag");
+            Assert.InRange(highest, y - 0.5f, y + 0.5f);
+            Assert.Equal(islands.Count, ball.countHit);
+            Assert.True(h.Until(() => DeadEndShown(h), 200));
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+}
+
+/// <summary>The prototypes' window replays, played headless: each road must still sink its ball.</summary>
+public class GolfPrototypeReplayTests
+{
+    [Theory]
+    [InlineData("golf_planet/road.txt")]
+    [InlineData("golf_islands/road.txt")]
+    [InlineData("golf_island_chain/road.txt")]
+    public void TheReplaySinksTheBall(string script)
+    {
+        var s = WindowReplay.Load(script);
+        bool sunk = false;
+        WindowReplay.Play(s, _ => sunk |= (PlayerGolfBall.Instance is { isDead: true } a && a) || (PlayerGolfBall_V2.Instance is { isDead: true } b && b)
+            || (PlayerGolfBall_V3.Instance is { isDead: true } c && c));
+        Assert.True(sunk, $"{script} never sank its ball");
+    }
+}

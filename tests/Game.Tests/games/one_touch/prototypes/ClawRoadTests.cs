@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Games.OneTouch.Prototypes;
+
+namespace Game.Tests.Games.OneTouch.Prototypes;
+
+/// <summary>The claw rig on its keys: the rise, lowering, the fingers' toggle and its reversal, and a ball lifted out of the heap.</summary>
+public class ClawRoadTests
+{
+    static SceneHarness Start()
+    {
+        Prefs.DeleteAll();
+        var h = SceneHarness.Start(JumpPrototypeScenes.Claw);
+        h.Frame();
+        return h;
+    }
+
+    static float Y(FEQ_ClawControl c) => c.transform.Position.Y;
+
+    [Fact]
+    public void LoweringClosingAndRisingLiftsTheBallUnderTheClaw()
+    {
+        using var h = Start();
+        var c = h.Find<FEQ_ClawControl>()!;
+        var watch = h.Find<PrizeWatch>()!;
+        Assert.True(h.Until(() => MathF.Abs(Y(c) - ClawScene.MoveUpY) < 1e-3f, 200), "the rig never reached its rest height");
+        Assert.True(c.Opened);
+
+        // Held Down: the rig sinks by the speed times the physics step, every frame.
+        h.KeyDown(KeyCode.DownArrow);
+        h.Frames(10);
+        Assert.Equal(ClawScene.MoveUpY - 10 * ClawScene.MoveDownSpeed * Time.FixedDeltaTime, Y(c), 2);
+        h.Frames(88);
+        h.KeyUp(KeyCode.DownArrow);
+        h.Frame();
+        float low = Y(c);
+        h.Frames(10);
+        Assert.Equal(low, Y(c), 4);
+
+        // The first Space closes; the finger bodies follow the fingers' angle.
+        h.Press(KeyCode.Space);
+        Assert.False(c.Opened);
+        h.Seconds(ClawScene.ClosingDuration + 0.1f);
+        Assert.Equal(ClawScene.ClosedAngle, c.LastAngle, 3);
+        for (int i = 0; i < c.ClawRigidbodies.Count; i++)
+        {
+            var want = MathX.Euler(new Vector3(0f, 120f * i, ClawScene.ClosedAngle));
+            Assert.True(MathF.Abs(Quaternion.Dot(want, c.ClawRigidbodies[i].transform.Rotation)) > 0.999f, $"finger {i}");
+        }
+        h.Press(KeyCode.UpArrow);
+        Assert.True(h.Until(() => watch.Lifted > 0, 200), "no ball came up in the claw");
+        h.Seconds(ClawScene.MoveUpDuration);
+        Assert.Equal(ClawScene.MoveUpY, Y(c), 3);
+        Assert.Equal(1, watch.Lifted);
+    }
+
+    [Fact]
+    public void SpaceStopsARiseAndAReversalStartsFromTheFingersAngle()
+    {
+        using var h = Start();
+        var c = h.Find<FEQ_ClawControl>()!;
+        h.Frames(20); // rising
+        float at = Y(c);
+        Assert.True(at < ClawScene.MoveUpY - 0.2f);
+        h.Press(KeyCode.Space);
+        float stopped = Y(c);
+        h.Seconds(1.5f);
+        Assert.Equal(stopped, Y(c), 4); // the rise stopped where it was
+        Assert.Equal(ClawScene.ClosedAngle, c.LastAngle, 3);
+
+        // Open again, and close half way through: the closing starts from where the fingers are.
+        h.Press(KeyCode.Space);
+        h.Seconds(ClawScene.OpeningDuration * 0.4f);
+        float mid = c.LastAngle;
+        Assert.InRange(mid, ClawScene.ClosedAngle + 1f, ClawScene.OpenAngle + 5f);
+        h.Press(KeyCode.Space);
+        float next = c.LastAngle;
+        Assert.True(MathF.Abs(next - mid) < 6f, $"the fingers jumped from {mid} to {next}");
+    }
+
+    [Fact]
+    public void UpAndDownInOneFrameLowerOnceThenRise()
+    {
+        using var h = Start();
+        var c = h.Find<FEQ_ClawControl>()!;
+        Assert.True(h.Until(() => MathF.Abs(Y(c) - ClawScene.MoveUpY) < 1e-3f, 200));
+        h.Press(KeyCode.DownArrow); // holds it for one frame
+        h.KeyDown(KeyCode.DownArrow);
+        h.KeyDown(KeyCode.UpArrow);
+        h.Frame();
+        h.KeyUp(KeyCode.DownArrow);
+        h.KeyUp(KeyCode.UpArrow);
+        Assert.True(Engine.Tween.IsTweening(c.ltMove));
+        h.Seconds(ClawScene.MoveUpDuration + 0.1f);
+        Assert.Equal(ClawScene.MoveUpY, Y(c), 3);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Framework;
+using Game.Games.OneTouch.Prototypes;
+
+namespace Game.Tests.Games.OneTouch.Prototypes;
+
+/// <summary>The pole vault on real input: running, a hold that swings the runner over its pole, the throw at the release, the landing.</summary>
+public class PoleVaultRoadTests
+{
+    static readonly Vector2 Finger = new(270f, 460f);
+
+    static SceneHarness Start()
+    {
+        Prefs.DeleteAll();
+        var h = SceneHarness.Start(JumpPrototypeScenes.PoleVault);
+        h.Frames(2);
+        return h;
+    }
+
+    /// <summary>Presses when the runner is <paramref name="before"/> short of the next bar (its pivot then stands just before it).</summary>
+    static void PressBefore(SceneHarness h, YIF_PlayerScript v, float barZ, float before)
+    {
+        Assert.True(h.Until(() => v.transform.Position.Z >= barZ - before, 900));
+        h.PointerDown(Finger);
+        h.Frame();
+    }
+
+    [Fact]
+    public void AHeldVaultSwingsOverThePivotAndTheReleaseThrowsByTheCurves()
+    {
+        using var h = Start();
+        var v = h.Find<YIF_PlayerScript>()!;
+        var judge = h.Find<VaultJudge>()!;
+        // Running while the screen is free.
+        float z0 = v.transform.Position.Z;
+        h.Seconds(1f);
+        Assert.InRange(v.transform.Position.Z - z0, PoleVaultScene.RunSpeed * 0.95f, PoleVaultScene.RunSpeed * 1.05f);
+        Assert.True(v.grounded && v.r!.IsKinematic);
+
+        PressBefore(h, v, PoleVaultScene.FirstBar, 1f + PoleVaultScene.JumpOffset.Z);
+        var pivot = v.JumpPoint!;
+        Assert.Equal(pivot, v.transform.Parent);
+        Assert.False(v.grounded);
+        var planted = pivot.Position;
+        // Held: no running, the runner swings up over the pivot and the pole points at it.
+        h.Seconds(0.3f);
+        Assert.Equal(planted, pivot.Position);
+        Assert.True(v.transform.Position.Y > 0.3f, "the swing should lift the runner");
+        var toPivot = Vector3.Normalize(pivot.Position - v.PoleBaseTransform!.Position);
+        Assert.True(Vector3.Dot(toPivot, v.PoleBaseTransform.Forward) > 0.99f);
+        h.Seconds(0.3f);
+        float t = v.PoleT;
+        Assert.InRange(t, 0.35f, 0.65f);
+
+        h.PointerUp();
+        h.Frame();
+        Assert.Null(v.transform.Parent);
+        Assert.False(v.r!.IsKinematic);
+        var expected = new Vector3(0f, PoleVaultScene.ThrowUp.Evaluate(t), PoleVaultScene.ThrowForward.Evaluate(t)) * PoleVaultScene.ThrowGain;
+        Assert.Equal(expected.Z, v.r.Velocity.Z, 1);
+        Assert.InRange(v.r.Velocity.Y, expected.Y - 0.5f, expected.Y);
+
+        // Over the bar, down on the far side, running again.
+        Assert.True(h.Until(() => v.grounded, 300), "it never landed");
+        Assert.True(v.r.IsKinematic);
+        Assert.True(v.transform.Position.Z > PoleVaultScene.FirstBar);
+        Assert.Equal(1, judge.ClearedCount);
+        h.Seconds(0.5f);
+        Assert.True(MathF.Abs(v.transform.Position.Y) < 0.05f, $"it should run on the track, at {v.transform.Position}");
+        float z1 = v.transform.Position.Z;
+        h.Seconds(0.5f);
+        Assert.True(v.transform.Position.Z > z1 + 2f);
+    }
+
+    [Fact]
+    public void AnAtOnceReleaseUsesTheCurvesAtZeroAndFallsIntoTheBar()
+    {
+        using var h = Start();
+        var v = h.Find<YIF_PlayerScript>()!;
+        var judge = h.Find<VaultJudge>()!;
+        PressBefore(h, v, PoleVaultScene.FirstBar, 2.4f);
+        h.PointerUp();
+        h.Frame();
+        var expected = new Vector3(0f, PoleVaultScene.ThrowUp.Evaluate(0f), PoleVaultScene.ThrowForward.Evaluate(0f)) * PoleVaultScene.ThrowGain;
+        Assert.Equal(expected.Z, v.r!.Velocity.Z, 1);
+        // A low hop does not carry it over: it runs through the bar, which falls.
+        Assert.True(h.Until(() => v.transform.Position.Z > PoleVaultScene.FirstBar + 1f, 400));
+        h.Frame();
+        Assert.Equal(0, judge.ClearedCount);
+        Assert.Contains(h.FindAll<VaultBar>(), b => b.Knocked);
+    }
+
+    [Fact]
+    public void TheBackKeyLeavesForTheAppsFirstScene()
+    {
+        using var h = Start();
+        var first = h.Find<YIF_PlayerScript>()!;
+        // Bare runs have no launcher: the game's first scene stands in for it.
+        h.Press(KeyCode.Escape);
+        h.Frames(2);
+        Assert.False(first);
+        Assert.NotNull(h.Find<YIF_PlayerScript>());
+    }
+}
