@@ -23,7 +23,8 @@ public static class CoinPusherScenes
     public const float BorderThickness = 0.4f, BorderHeight = 5f;
 
     // The pusher's body runs 5 to 10 units in front of the pusher object: its front face from 4.5 to −0.5.
-    public const float PusherZ = 14.5f, PushStart = -5f, PushEnd = -10f, PushTime = 1f;
+    // A slow stroke (the Part's default is 1 s) eases the pile over the edge instead of shooting it past the tray.
+    public const float PusherZ = 14.5f, PushStart = -5f, PushEnd = -10f, PushTime = 2.2f;
     public static readonly Vector3 PusherSize = new(9.6f, 1.2f, 10f);
     public static readonly Vector3 ScraperSize = new(9.6f, 6f, 0.6f);
     public static readonly Vector3 ScraperAt = new(0f, 1.3f + 3f, 4.2f);
@@ -33,7 +34,9 @@ public static class CoinPusherScenes
     public static readonly Vector3 BonusAreaAt = new(0f, 7f, 1.5f), BonusAreaSize = new(8f, 1f, 3.5f);
     public static readonly Vector3 AutoCoinAt = new(0f, 6f, 2f);
 
-    public static readonly Vector3 TrayCentre = new(0f, -2f, FrontEdgeZ - 1.6f), TraySize = new(10.6f, 0.8f, 2.8f);
+    // The tray reaches in under the front edge, so nothing that tips off the shelf slips past it.
+    public static readonly Vector3 TrayCentre = new(0f, -2f, FrontEdgeZ - 1.1f), TraySize = new(10.6f, 0.8f, 3.6f);
+    public static readonly Vector3 PayFrontSize = new(10.6f, 3f, 0.3f);
     public const float FloorY = -5.5f;
     public static readonly Vector3 BadgeAt = new(-3.6f, 6f, 3.85f);
     public static readonly Vector3 BlastCentre = new(0f, -1f, 5f);

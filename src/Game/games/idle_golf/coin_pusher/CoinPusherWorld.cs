@@ -37,8 +37,8 @@ static class CoinPusherWorld
         box.Size = ShelfSize;
         box.Center = V(0f, -ShelfSize.Y * 0.5f, 0f);
         c.Shelf = shelf.GetComponent<MeshRenderer>()!;
-
         var glass = new Material(new Color(0.7f, 0.9f, 1f, 0.18f), "Glass") { Transparent = true };
+
         c.LeftBorder = Wall(root.transform, "LeftBorder", -1f, glass);
         c.RightBorder = Wall(root.transform, "RightBorder", 1f, glass);
         Chrome(root.transform, paint);
@@ -49,6 +49,10 @@ static class CoinPusherWorld
         tray.Tag = CoinBehavior.PayTag;
         tray.AddComponent<BoxCollider>().Size = TraySize;
         SceneKit.Text3D(tray.transform, "Win", "WIN", 1.1f, new Color(0.35f, 0.12f, 0.05f), V(0f, 0.8f, -1.2f), billboard: false).transform.LocalEulerAngles = V(60f, 0f, 0f);
+        // A coin the pusher shoves off at full stroke flies past the tray: the tray's glass front catches it and pays it too.
+        var lip = SceneKit.MeshObj("PayFront", root.transform, Mesh.Cube(), glass, TrayCentre + V(0f, PayFrontSize.Y * 0.5f, -TraySize.Z * 0.5f), Vector3.Zero, PayFrontSize);
+        lip.Tag = CoinBehavior.PayTag;
+        lip.AddComponent<BoxCollider>();
 
         SceneKit.MeshObj("Floor", root.transform, Mesh.Plane(1f, 1), new Material(new Color(0.2f, 0.12f, 0.35f), "Carpet"),
             V(0f, FloorY, 10f), Vector3.Zero, V(400f, 1f, 400f));

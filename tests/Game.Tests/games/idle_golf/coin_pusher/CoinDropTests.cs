@@ -54,6 +54,7 @@ public class CoinDropTests
         var seen = f.OnMachine.ToHashSet();
         f.Coins.RandomBonusCoin();
         Assert.DoesNotContain(NewSince(f, seen), d => d.isDiamond);
+        f.Coins.CancelInvoke(nameof(CoinManager.RandomBonusCoin)); // its follow-up would take the diamond while we wait
         f.H.Seconds(1.2f);
         Assert.True(f.Coins.nextIsDiamond);
         // The countdown waits while the diamond is due.

@@ -54,7 +54,9 @@ public class CoinPusherRoadTests
         Assert.Equal(f.Player.actualCoinsRemain, Prefs.GetInt(UpgradeManager_TEV.Key_CurrentCoin));
 
         // The diamonds come off with the pile and end the level once, 2 s after the third.
-        Assert.True(f.TapUntil(() => f.Gm.CurrentGameState == IOGameState.TIME_UP, 300f), "the diamond goal was never reached");
+        Assert.True(f.TapUntil(() => f.Gm.CurrentGameState == IOGameState.TIME_UP, 300f), "the diamond goal was never reached: "
+            + $"{f.Player.actualDiamondsRemain} paid, wallet {f.Player.actualCoinsRemain}, on the machine "
+            + string.Join(", ", f.OnMachine.Where(c => c.isDiamond).Select(c => c.transform.Position.ToString())));
         Assert.True(f.Player.actualDiamondsRemain >= CoinPusherScenes.DiamondGoal);
         Assert.False(f.Player.leftBorder!.Enabled || f.Player._rightBorder!.Enabled);
         f.H.Seconds(1f);
