@@ -15,6 +15,7 @@ public static partial class Benchmarks
         new("engine-frame", EngineFrame),
         new("tweens", Tweens),
         new("physics-3d", Physics3D),
+        new("coin-pusher", CoinPusherBench),
         new("physics-2d", Physics2DBench),
         new("cloth", ClothBench),
         new("ragdolls", RagdollPile),

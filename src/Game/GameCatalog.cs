@@ -74,6 +74,7 @@ public static class GameCatalog
         yield return Game.Games.Puzzle.Sheep.SheepScenes.Game;
 
         // coin pusher
+        yield return Game.Games.IdleGolf.CoinPusher.CoinPusherScenes.Game;
 
         // golf
         yield return Game.Games.IdleGolf.Golf.GolfScenes.Game;

@@ -304,4 +304,25 @@ public class ScreenLayoutTests : IDisposable
         Assert.True(screen.Ui.UIPanels[0].PanelCanvasGroup!.Interactable, "the panel under the card is back for the restart in place");
         Assert.False(Prefs.HasUnsavedChanges);
     }
+    [Fact]
+    public void AHeadlineMeterHoldsItsBarThenItsIconLeftOfTheNoteAndFillsWithItsSlider()
+    {
+        IconMeter meter = null!;
+        Open(s =>
+        {
+            var t = s.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
+            ScreenLayout.Headline(t, "", ScreenLayout.Money).gameObject.SetActive(false);
+            meter = ScreenLayout.HeadlineMeter(t, "BIG COIN", ScreenLayout.Gold, ScreenLayout.CoinIcon);
+            ScreenLayout.HeadlineNote(t, "12", ScreenLayout.Sky);
+        });
+        Assert.Same(meter.Slider.gameObject, meter.Root.transform.GetChild(0).gameObject);
+        Assert.Same(meter.Icon.gameObject, meter.Root.transform.GetChild(1).gameObject);
+        Assert.False(meter.Slider.Interactable);
+        var label = Find("BIG COIN");
+        var note = Find("12");
+        Assert.True(label.Box.XMax <= note.Box.XMin, $"the gauge's label {label.Box} runs into the note {note.Box}");
+        Assert.True(MathF.Abs(label.Box.Center.Y - note.Box.Center.Y) < 10f, "the gauge and its note share the headline row");
+        meter.Slider.Value = 0.5f;
+        Assert.Empty(ScreenLayoutCheck.Findings(Texts(), Screen.Width, Screen.Height));
+    }
 }

@@ -350,6 +350,25 @@ public static partial class ScreenLayout
         return Caption(node.transform, text, HeadingSize, color, box, fit: true);
     }
 
+    /// <summary>
+    /// A display-only gauge across the headline row, left of its note (<see cref="HeadlineNote"/>), with an icon at its
+    /// left end: the bar is the root's first child and the icon its second.
+    /// </summary>
+    public static IconMeter HeadlineMeter(Transform panel, string label, Color fill, Sprite icon, Color? iconColor = null)
+    {
+        const float height = 64f, iconSize = 112f;
+        var root = Area(panel, label + "Gauge", Rect.MinMax(Margin, HeadlineRowY - iconSize * 0.5f, Width - Margin - 280f, HeadlineRowY + iconSize * 0.5f));
+        float w = RectTransform.Of(root).SizeDelta.X;
+        var bar = SceneUi.Node("Bar", root.transform);
+        SceneUi.Place(bar, new Vector2(0.5f, 0.5f), new Vector2(w - iconSize * 0.5f, height));
+        RectTransform.Of(bar).AnchoredPosition = new Vector2(iconSize * 0.25f, 0f);
+        var slider = Bar(bar, fill, out _);
+        if (label.Length > 0) Caption(bar.transform, label, MinBodySize, Color.White, new Vector2(w - iconSize, height), fit: true);
+        var image = SceneUi.Picture(root.transform, "Icon", new Vector2(0f, 0.5f), new Vector2(iconSize, iconSize), iconColor ?? Gold, icon);
+        RectTransform.Of(image.gameObject).AnchoredPosition = new Vector2(iconSize * 0.5f, 0f);
+        return new IconMeter(root, slider, image);
+    }
+
     // ------------------------------------------------------------------ centre band
 
     /// <summary>
@@ -474,3 +493,6 @@ public sealed record CounterPill(GameObject Root, Text Value, Image? Icon);
 
 /// <summary>The views of a progress bar: the slider, its fill, and the level badges when it has them.</summary>
 public sealed record ProgressBar(GameObject Root, Slider Slider, Image Fill, Image? CurrentBadge, Text? Current, Image? NextBadge, Text? Next);
+
+/// <summary>The views of a gauge with an icon: the root holds the bar (first child, with the slider) and the icon (second).</summary>
+public sealed record IconMeter(GameObject Root, Slider Slider, Image Icon);

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using static Game.Framework.SceneUi;
+
+namespace Game.Games.IdleGolf.CoinPusher;
+
+/// <summary>
+/// The coin pusher's screens on the screen kit: the title, the machine's HUD (level, diamond goal, coins paid,
+/// the big-coin gauge and the diamonds held) with the shop in the bottom band, and the session end.
+/// </summary>
+static class CoinPusherUI
+{
+    public static readonly Color Cyan = new(0.45f, 0.95f, 1f);
+    static readonly Color SlotOff = new(0.35f, 0.38f, 0.5f, 0.9f);
+    static readonly Sprite Gem = Sprite.Builtin(SpriteShape.Rect);
+
+    public const int MachineCount = 3;
+
+    public sealed class Refs
+    {
+        public GameObject[] TapZones = new GameObject[MachineCount];
+        public Button Machine = null!;
+        public Button[] Upgrades = new Button[4];
+    }
+
+    public static Refs Build(GameManager_TEV gm, HudManager_TEV hud, PlayerIdleController player, UpgradeManager_TEV shop, CoinManager coins, UIHandler_TEV handler)
+    {
+        var screen = ScreenLayout.Open(CoinPusherScenes.Accent);
+        var refs = new Refs();
+        Title(screen, gm, hud);
+        var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY);
+        for (int i = MachineCount - 1; i >= 0; i--)
+            refs.TapZones[i] = TapZone(screen, play, i);
+        TopBand(play.transform, player, coins, handler);
+        Shop(play.transform, shop, refs);
+        SessionEnd(screen, gm, hud);
+        return refs;
+    }
+
+    static void Title(GameScreen screen, GameManager_TEV gm, HudManager_TEV hud)
+    {
+        var title = screen.Title("COIN", "PUSHER", "TAP THE MACHINE TO DROP COINS", "PLAY", gm.StartSession, card: true);
+        hud.LevelTitle = title.Level;
+
+        // The finger taps coins in over a row of coins, sweeping from side to side.
+        var art = title.HintArt.transform;
+        for (int i = 0; i < 3; i++)
+            Picture(art, "Coin" + i, new Vector2(0.3f + 0.2f * i, 0.32f), new Vector2(110f, 110f), ScreenLayout.Gold, ScreenLayout.CoinIcon);
+        var finger = ScreenLayout.Finger(art, 96f);
+        RectTransform.Of(finger.gameObject).AnchoredPosition = new Vector2(210f, 90f);
+        hud.fingerTuto = finger.gameObject;
+    }
+
+    // Each machine has its own tap zone under the HUD; the shop switches them with the machines.
+    static GameObject TapZone(GameScreen screen, UIPanel play, int machine)
+    {
+        var zone = screen.TouchArea(play, "TapZone" + machine);
+        zone.AddComponent<ControlManagerIdleRandom>();
+        return zone;
+    }
+
+    static void TopBand(Transform t, PlayerIdleController player, CoinManager coins, UIHandler_TEV handler)
+    {
+        ScreenLayout.LevelPill(t).gameObject.AddComponent<CurrentLevelDisplayer>().Prefix = "LEVEL ";
+        player.diamondNeededContainer = Goal(t);
+        player.coinsRemainText = ScreenLayout.Counter(t, Slot.Right, ScreenLayout.CoinIcon, "0$").Value;
+
+        var gauge = ScreenLayout.HeadlineMeter(t, "BIG COIN", ScreenLayout.Gold, ScreenLayout.CoinIcon);
+        coins.gaugeBigCoin = gauge.Slider;
+        var held = ScreenLayout.HeadlineNote(t, "0", Cyan);
+        player.diamondsRemainText = held;
+        var gem = GemPicture(held.transform.Parent!, "Gem", new Vector2(0.12f, 0.5f), 54f, Cyan);
+        gem.transform.SetAsFirstSibling();
+
+        // The machine shake waits under a parent that the drop manager hides at its first frame.
+        var shake = ScreenLayout.Area(t, "Shake", Rect.MinMax(ScreenLayout.Width - 250f, 900f, ScreenLayout.Width - 40f, 1120f));
+        var button = Button(shake.transform, "SHAKE", new Vector2(0.5f, 0.62f), new Vector2(200f, 110f), ScreenLayout.Orange, ScreenLayout.BodySize);
+        coins.shakeButton = button;
+        var bar = Node("ShakeGauge", shake.transform);
+        Place(bar, new Vector2(0.5f, 0.15f), new Vector2(200f, 36f));
+        Image(bar, new Color(0f, 0f, 0f, 0.4f), Rounded);
+        var slider = bar.AddComponent<Slider>();
+        slider.Interactable = false;
+        coins.gaugeShake = slider;
+        handler._bombSlider = slider;
+    }
+
+    /// <summary>The diamond goal: one slot per diamond, each a dim gem that lights with an outline when its diamond pays.</summary>
+    static GameObject Goal(Transform t)
+    {
+        var r = ScreenLayout.SlotRect(Slot.Centre);
+        var goal = ScreenLayout.Area(t, "DiamondGoal", r);
+        Image(goal, ScreenLayout.Ink, Rounded);
+        var slots = Node("Slots", goal.transform);
+        Stretch(slots);
+        for (int i = 0; i < CoinPusherScenes.DiamondGoal; i++)
+        {
+            var slot = Node("Slot" + i, slots.transform);
+            Place(slot, new Vector2((i + 0.5f) / CoinPusherScenes.DiamondGoal, 0.5f), new Vector2(90f, 90f));
+            var gem = GemPicture(slot.transform, "Gem", new Vector2(0.5f, 0.5f), 58f, SlotOff);
+            var outline = gem.gameObject.AddComponent<Outline>();
+            outline.EffectColor = Cyan;
+            outline.EffectDistance = new Vector2(4f, 4f);
+            outline.Enabled = false;
+        }
+        return slots;
+    }
+
+    static Image GemPicture(Transform parent, string name, Vector2 anchor, float size, Color color)
+    {
+        var gem = Picture(parent, name, anchor, new Vector2(size, size), color, Gem);
+        gem.transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+        return gem;
+    }
+
+    // ------------------------------------------------------------------ the shop
+
+    static void Shop(Transform t, UpgradeManager_TEV shop, Refs refs)
+    {
+        var band = ScreenLayout.Area(t, Band.Bottom);
+        refs.Machine = MachineButton(band.transform, shop);
+        var cards = Node("Upgrades", band.transform);
+        Place(cards, new Vector2(0.5f, 0.36f), new Vector2(ScreenLayout.Width - 2f * ScreenLayout.Margin, 270f));
+        refs.Upgrades[0] = Card(cards.transform, 0, "COIN", ScreenLayout.Orange, shop, nameof(UpgradeManager_TEV.UpgradeCoinValue), out shop.levelUpgradeCoinValueText, out shop.priceUpgradeCoinValueText);
+        refs.Upgrades[1] = Card(cards.transform, 1, "AUTO", ScreenLayout.Sky, shop, nameof(UpgradeManager_TEV.UpgradeCooldownAutoCoin), out shop.levelUpgradeCooldownAutoCoinText, out shop.priceUpgradeCooldownAutoCoinText);
+        refs.Upgrades[2] = Card(cards.transform, 2, "BIG", ScreenLayout.Green, shop, nameof(UpgradeManager_TEV.UpgradeCooldownBigCoin), out shop.levelUpgradeCooldownBigCoinText, out shop.priceUpgradeCooldownBigCoinText);
+        refs.Upgrades[3] = Card(cards.transform, 3, "BONUS", ScreenLayout.Coral, shop, nameof(UpgradeManager_TEV.UpgradeCooldownBonus), out shop.levelUpgradeCooldownBonusText, out shop.priceUpgradeCooldownBonusText);
+        shop.UpgradeCoinValueButton = refs.Upgrades[0];
+        shop.UpgradeCooldownAutoCoinButton = refs.Upgrades[1];
+        shop.UpgradeCooldownBigCoinButton = refs.Upgrades[2];
+        shop.UpgradeCooldownBonusButton = refs.Upgrades[3];
+    }
+
+    /// <summary>An upgrade card: its name, what it gives now, and its price on a coin pill.</summary>
+    static Button Card(Transform cards, int index, string name, Color color, UpgradeManager_TEV shop, string method, out Text? value, out Text? price)
+    {
+        var go = Node(name + "Card", cards);
+        Place(go, new Vector2((index + 0.5f) / 4f, 0.5f), new Vector2(238f, 260f));
+        Image(go, color, ScreenLayout.CardShape, raycast: true);
+        var shadow = go.AddComponent<Shadow>();
+        shadow.EffectColor = new Color(0f, 0f, 0f, 0.3f);
+        shadow.EffectDistance = new Vector2(0f, -8f);
+        var button = go.AddComponent<Button>();
+        go.AddComponent<PressPop>();
+        button.OnClick.AddListener(shop, method);
+        ScreenLayout.Label(go, name, 0.83f, ScreenLayout.BodySize);
+        value = ScreenLayout.Label(go, "", 0.55f, ScreenLayout.SmallSize);
+        var pill = Picture(go.transform, "Price", new Vector2(0.5f, 0.2f), new Vector2(210f, 72f), new Color(0f, 0f, 0f, 0.35f), Rounded);
+        Picture(pill.transform, "Coin", new Vector2(0.17f, 0.5f), new Vector2(48f, 48f), ScreenLayout.Gold, ScreenLayout.CoinIcon);
+        price = ScreenLayout.Caption(pill.transform, "$10", ScreenLayout.SmallSize, ScreenLayout.Money, new Vector2(140f, 66f), fit: true);
+        RectTransform.Of(price.gameObject).AnchoredPosition = new Vector2(26f, 0f);
+        return button;
+    }
+
+    /// <summary>The machine purchase: lit and glowing only while the wallet covers its price.</summary>
+    static Button MachineButton(Transform band, UpgradeManager_TEV shop)
+    {
+        var go = Node("MachineButton", band);
+        Place(go, new Vector2(0.5f, 0.86f), new Vector2(820f, 104f));
+        var image = Image(go, ScreenLayout.Green, ScreenLayout.CardShape, raycast: true);
+        var button = go.AddComponent<Button>();
+        go.AddComponent<PressPop>();
+        button.OnClick.AddListener(shop, nameof(UpgradeManager_TEV.UpgradeMachine));
+        button.Interactable = false;
+        var fade = go.AddComponent<ColorTintFade>();
+        fade.playOnStart = false;
+        fade.ImageColor = image;
+        fade.FadeDuration = 0.6f;
+        fade.FadeColors = new Gradient((0f, ScreenLayout.Green), (1f, ScreenLayout.Gold));
+        shop.UpgradeMachineButton = button;
+
+        shop.levelUpgradeMachineText = Line(go, "LVL 0", 0.13f, 200f, Color.White);
+        Line(go, "NEW MACHINE", 0.5f, 380f, Color.White);
+        shop.priceUpgradeMachineText = Line(go, "0$", 0.86f, 200f, ScreenLayout.Gold);
+        return button;
+    }
+
+    static Text Line(GameObject button, string text, float x, float width, Color color)
+    {
+        var t = ScreenLayout.Caption(button.transform, text, ScreenLayout.BodySize, color, new Vector2(width, 80f), fit: true);
+        Place(t.gameObject, new Vector2(x, 0.5f), new Vector2(width, 80f));
+        return t;
+    }
+
+    // ------------------------------------------------------------------ session end
+
+    static void SessionEnd(GameScreen screen, GameManager_TEV gm, HudManager_TEV hud)
+    {
+        var end = screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Win, "LEVEL 1\nCOMPLETE !", null, "NEXT", gm.Retry);
+        hud.levelSuccessTitle = end.Title;
+    }
+}
