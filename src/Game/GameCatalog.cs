@@ -71,6 +71,7 @@ public static class GameCatalog
         yield return Game.Games.Puzzle.GridPaint.GridPaintScenes.Game;
         yield return Game.Games.Puzzle.Aqueduct.AqueductScenes.Game;
         // sheep
+        yield return Game.Games.Puzzle.Sheep.SheepScenes.Game;
 
         // coin pusher
 
@@ -102,6 +103,8 @@ public static class GameCatalog
         yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.MergeCube;
 
         // saws
+        yield return Game.Games.OneTouch.Saws.SawsScenes.Runner;
+        yield return Game.Games.OneTouch.Saws.SawsScenes.Chainsaw;
 
     }
 }
