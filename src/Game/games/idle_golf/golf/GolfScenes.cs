@@ -134,7 +134,7 @@ public static class GolfScenes
 
     static void Feedback(FeedbackManager feedback, Transform cam)
     {
-        feedback.TMPFeedback = FeedbackManager.CameraText(cam, new Vector3(0f, 3.4f, 20f), 2.2f);
+        feedback.TMPFeedback = FeedbackManager.CameraText(cam, new Vector3(0f, 3.4f, 20f), 1.3f);
         feedback.ExplosionParticles = GolfFx.Explosion();
     }
 
