@@ -83,6 +83,7 @@ public static class GameCatalog
 
         yield return Game.Games.OneTouch.Chests.ChestsScenes.Game;
         // rail slider
+        yield return Game.Games.OneTouch.RailSlider.RailSliderScenes.Game;
 
         // cable swing and rising cutter
 
