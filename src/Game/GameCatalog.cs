@@ -86,6 +86,8 @@ public static class GameCatalog
         yield return Game.Games.OneTouch.RailSlider.RailSliderScenes.Game;
 
         // cable swing and rising cutter
+        yield return Game.Games.OneTouch.CableSwing.CableSwingScenes.Game;
+        yield return Game.Games.OneTouch.RisingCutter.RisingCutterScenes.Game;
 
         // crossing and the jump and claw prototypes
         yield return Game.Games.OneTouch.Crossing.CrossingScenes.Game;
