@@ -71,6 +71,7 @@ public static class GameCatalog
         yield return Game.Games.Puzzle.GridPaint.GridPaintScenes.Game;
         yield return Game.Games.Puzzle.Aqueduct.AqueductScenes.Game;
         // sheep
+        yield return Game.Games.Puzzle.Sheep.SheepScenes.Game;
 
         // coin pusher
         yield return Game.Games.IdleGolf.CoinPusher.CoinPusherScenes.Game;
@@ -83,8 +84,11 @@ public static class GameCatalog
 
         yield return Game.Games.OneTouch.Chests.ChestsScenes.Game;
         // rail slider
+        yield return Game.Games.OneTouch.RailSlider.RailSliderScenes.Game;
 
         // cable swing and rising cutter
+        yield return Game.Games.OneTouch.CableSwing.CableSwingScenes.Game;
+        yield return Game.Games.OneTouch.RisingCutter.RisingCutterScenes.Game;
 
         // crossing and the jump and claw prototypes
         yield return Game.Games.OneTouch.Crossing.CrossingScenes.Game;
@@ -103,6 +107,8 @@ public static class GameCatalog
         yield return Game.Games.OneTouch.Prototypes.MotionPrototypeScenes.MergeCube;
 
         // saws
+        yield return Game.Games.OneTouch.Saws.SawsScenes.Runner;
+        yield return Game.Games.OneTouch.Saws.SawsScenes.Chainsaw;
 
     }
 }

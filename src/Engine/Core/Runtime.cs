@@ -796,6 +796,7 @@ public sealed class Runtime
     static void ResetSceneGlobals()
     {
         Time.ResetSettings();
+        Time.MarkLevelLoad();
         Physics.ResetGravity();
         Physics.ResetKillHeight();
         Physics2D.ResetGravity();

@@ -13,6 +13,10 @@ public static class Time
     /// <summary>Scaled seconds since the run started.</summary>
     public static float TimeSinceStart { get; internal set; }
     public static float UnscaledTime { get; internal set; }
+    /// <summary>Scaled seconds since the current scene was built.</summary>
+    public static float TimeSinceLevelLoad => TimeSinceStart - levelLoadedAt;
+    static float levelLoadedAt;
+    internal static void MarkLevelLoad() => levelLoadedAt = TimeSinceStart;
     /// <summary>Real seconds since the run started (frame clock, not the wall clock).</summary>
     public static float RealtimeSinceStartup => UnscaledTime;
     public static float FixedTime { get; internal set; }
@@ -35,7 +39,7 @@ public static class Time
     internal static void Reset()
     {
         ResetSettings();
-        DeltaTime = UnscaledDeltaTime = TimeSinceStart = UnscaledTime = FixedTime = 0f;
+        DeltaTime = UnscaledDeltaTime = TimeSinceStart = UnscaledTime = FixedTime = levelLoadedAt = 0f;
         FrameCount = 0;
         TargetFrameRate = 60;
         InFixedStep = false;

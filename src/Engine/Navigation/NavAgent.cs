@@ -28,7 +28,7 @@ public sealed class NavAgent : Behaviour
     public float AngularSpeed { get => angularSpeed; set => angularSpeed = NonNegative(value, angularSpeed); }
     /// <summary>Units per second squared, speeding up and braking.</summary>
     public float Acceleration { get => acceleration; set => acceleration = NonNegative(value, acceleration); }
-    /// <summary>The agent stops this far from its destination.</summary>
+    /// <summary>The agent stops this far from its destination; with none it ends exactly on it.</summary>
     public float StoppingDistance { get => stoppingDistance; set => stoppingDistance = NonNegative(value, stoppingDistance); }
     /// <summary>The clearance kept from obstacles.</summary>
     public float Radius { get => radius; set => radius = NonNegative(value, radius); }
@@ -170,6 +170,12 @@ public sealed class NavAgent : Behaviour
 
     void Arrive()
     {
+        // With no stopping distance the agent ends on its goal itself, not the hair short of it that the last step left.
+        if (stoppingDistance <= 0f && corners.Count > 0)
+        {
+            var end = corners[^1];
+            transform.Position = new Vector3(end.X, transform.Position.Y, end.Z);
+        }
         hasPath = false;
         corner = corners.Count;
         velocity = Vector3.Zero;

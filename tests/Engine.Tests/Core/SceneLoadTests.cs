@@ -48,6 +48,24 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void TheTimeSinceTheLevelLoadedStartsAgainAtEveryLoadAndFollowsTheScaledClock()
+    {
+        using var h = SceneHarness.Start(TwoScenes());
+        h.Seconds(1f);
+        float first = Time.TimeSinceLevelLoad;
+        Assert.InRange(first, 0.95f, 1.05f);
+        Assert.Equal(Time.TimeSinceStart, first, 3);
+
+        SceneManager.LoadScene("Second");
+        h.Frame();
+        Assert.InRange(Time.TimeSinceLevelLoad, 0f, 0.05f);
+        Time.TimeScale = 0.5f;
+        h.Seconds(1f);
+        Assert.InRange(Time.TimeSinceLevelLoad, 0.45f, 0.56f);
+        Assert.True(Time.TimeSinceStart > first + 0.45f);
+    }
+
+    [Fact]
     public void SettingsMadeWhileTheSceneBuildsStand()
     {
         using var h = SceneHarness.Start(TwoScenes(() => { Engine.Physics.Gravity = new Vector3(0f, -2f, 0f); Time.TimeScale = 0.5f; }));

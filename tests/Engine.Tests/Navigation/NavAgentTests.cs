@@ -71,6 +71,22 @@ public class NavAgentTests
         Assert.True(Vector3.Dot(agent.transform.Forward, Vector3.UnitX) > 0.5f); // it turned to where it walked
     }
 
+    [Fact]
+    public void AnAgentWithNoStoppingDistanceEndsExactlyOnItsDestination()
+    {
+        var (h, agent) = Field();
+        using var _ = h;
+        // speeds and goals whose last step would leave the agent a hair short
+        foreach (var (speed, goal) in new[] { (4f, new Vector3(3.3337f, 0f, 0.7001f)), (2.2f, new Vector3(-1.05f, 0f, -2.9f)), (7f, new Vector3(0.5f, 0f, 3.123f)) })
+        {
+            agent.Speed = speed;
+            agent.SetDestination(goal);
+            for (int i = 0; i < 600 && (agent.PathPending || agent.HasPath); i++) h.Frame();
+            Assert.False(agent.HasPath);
+            Assert.Equal(0f, Vector3.Distance(agent.Destination, agent.transform.Position));
+        }
+    }
+
     public static TheoryData<string, int> NotInTheWay => new()
     {
         { "other layer", 0 },

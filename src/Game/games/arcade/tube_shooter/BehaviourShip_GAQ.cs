@@ -55,6 +55,9 @@ public class BehaviourShip_GAQ : Singleton<BehaviourShip_GAQ>
     public float m_multiFireRate;
     public float m_multiSpeed;
     public bool pausedMovement;
+    /// <summary>Scene data: the ship stands with its guns quiet from the start until the first drag.</summary>
+    public bool holdUntilFirstDrag;
+    public bool waitingForDrag;
     /// <summary>The follower that keeps the camera behind the ship; off while the ship flies away.</summary>
     public Behaviour? cameraFollow;
 
@@ -100,8 +103,28 @@ public class BehaviourShip_GAQ : Singleton<BehaviourShip_GAQ>
             ui.HideCashOverlay();
         }
         gameOn = true;
-        ManageShoot(true);
         speed = defaultSpeed;
+        if (holdUntilFirstDrag)
+        {
+            // a new player gets the time to find the drag before the first ring comes
+            waitingForDrag = true;
+            PauseShipMovement();
+            return;
+        }
+        Launch();
+    }
+
+    /// <summary>The first drag of a run sends off a ship that waits for it.</summary>
+    public void FirstDrag()
+    {
+        if (!waitingForDrag || !gameOn) return;
+        waitingForDrag = false;
+        Launch();
+    }
+
+    void Launch()
+    {
+        ManageShoot(true);
         ResumeShipMovement();
         float rate = FireRate();
         InvokeRepeating(nameof(Shoot), 0f, 1f / rate);

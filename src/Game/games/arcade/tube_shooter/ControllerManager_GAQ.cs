@@ -22,6 +22,7 @@ public class ControllerManager_GAQ : Singleton<ControllerManager_GAQ>, IBeginDra
     {
         if (!gameOn || die) return;
         if (!gm) gm = GameManager_GAQ.Instance;
+        if (eventData.Delta.X != 0f && BehaviourShip_GAQ.Instance is { } ship && ship) ship.FirstDrag();
         if (gm) gm!.RotateObstacles(eventData.Delta.X);
     }
 

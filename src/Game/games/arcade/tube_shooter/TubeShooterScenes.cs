@@ -394,6 +394,7 @@ public static class TubeShooterScenes
         rb.Constraints = RigidbodyConstraints.FreezeAll;
         go.AddComponent<BoxCollider>().Size = ShipCollider;
         ship.speed = ShipSpeed;
+        ship.holdUntilFirstDrag = true;
         ship.pickupPowerupFreezeTime = PickupFreeze;
         ship.shipMaterial = hullMaterial;
         ship.shipDefaultColor = Color.White;

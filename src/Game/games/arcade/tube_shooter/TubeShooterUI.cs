@@ -80,6 +80,7 @@ static class TubeShooterUI
         hud.tripleShootPowerupFeedbackText = ScreenLayout.Banner(t, "TRIPLE SHOT!", ScreenLayout.Gold, 1, hidden: true);
         hud.shieldPowerupFeedbackText = ScreenLayout.Banner(t, "SHIELD!", new Color(0.4f, 0.88f, 1f), 2, hidden: true);
         hud.frenzyFeedbackText = ScreenLayout.Banner(t, "FRENZY!", new Color(1f, 0.4f, 0.75f), 3, hidden: true);
+        ScreenLayout.Hint(t, "DRAG TO TURN THE RINGS").gameObject.AddComponent<FirstDragHint>();
     }
 
     static void GameOver(GameScreen screen, HUDmanager_GAQ hud)
@@ -122,5 +123,14 @@ static class TubeShooterUI
         hud.textMoney = bank.Value;
         hud.cashDisplayer = bank.Root;
         return group;
+    }
+}
+
+/// <summary>The hint under a ship that waits for the first drag; it goes once the ship is off.</summary>
+public class FirstDragHint : Behaviour
+{
+    protected override void Update()
+    {
+        if (BehaviourShip_GAQ.Instance is { gameOn: true, waitingForDrag: false }) gameObject.SetActive(false);
     }
 }

@@ -58,23 +58,6 @@ static class GolfModels
         return t;
     }
 
-    /// <summary>A vertical ramp: opaque white at the bottom (or the top), clear at the other end.</summary>
-    public static Sprite Ramp(bool fromTop)
-    {
-        const int n = 64;
-        var t = new Texture2D(2, n) { Name = fromTop ? "RampDown" : "RampUp" };
-        for (int y = 0; y < n; y++)
-        {
-            float k = (y + 0.5f) / n;
-            float a = fromTop ? Smooth(k) : Smooth(1f - k);
-            for (int x = 0; x < 2; x++) t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
-        }
-        t.Apply();
-        return new Sprite(t.Name, t);
-    }
-
-    static float Smooth(float k) => k * k * (3f - 2f * k);
-
     /// <summary>A round tree: a trunk and one or two crowns.</summary>
     public static void Tree(Transform parent, Vector3 localPosition, float size, GolfLooks looks, int kind)
     {

@@ -114,8 +114,9 @@ public static class GolfScenes
         controller.distantCam = Pose("DistantView", ball.transform, DistantView, DistantLook);
         controller.finishCam = Pose("FinishView", ball.transform, FinishView, FinishLook);
         ball.followingCamera = cam.transform;
-        sky = SkySprite(cam.transform, "GradientBackground", GolfModels.Ramp(fromTop: false), 1400f, 2200f);
-        sky2 = SkySprite(cam.transform, "GradientBackground2", GolfModels.Ramp(fromTop: true), 2500f, 1800f);
+        sky = SkySprite(cam.transform, "GradientBackground");
+        sky2 = SkySprite(cam.transform, "GradientBackground2");
+        SkyGradient.Build(cam, sky, sky2);
         return cam;
     }
 
@@ -128,17 +129,8 @@ public static class GolfScenes
         return pose;
     }
 
-    /// <summary>A band of the sky far behind everything, riding with the camera.</summary>
-    static SpriteRenderer SkySprite(Transform cam, string name, Sprite ramp, float height, float span)
-    {
-        var go = new GameObject(name, cam);
-        go.transform.LocalPosition = new Vector3(0f, height, 4800f);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = ramp;
-        sr.FlipY = true;
-        sr.Size = new Vector2(9000f, span);
-        return sr;
-    }
+    /// <summary>A colour holder of the sky: the theme tints it, the sky gradient shows its colour (it draws nothing itself).</summary>
+    static SpriteRenderer SkySprite(Transform cam, string name) => new GameObject(name, cam).AddComponent<SpriteRenderer>();
 
     static void Feedback(FeedbackManager feedback, Transform cam)
     {

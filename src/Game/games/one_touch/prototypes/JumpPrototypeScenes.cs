@@ -24,7 +24,7 @@ public static class JumpPrototypeScenes
 
     // ------------------------------------------------------------------ shared look
     public static readonly Color SkyTop = new(0.36f, 0.62f, 1f), SkyHorizon = new(0.86f, 0.93f, 1f);
-    public static readonly Color Grass = new(0.38f, 0.68f, 0.36f);
+    public static readonly Color Grass = new(0.3f, 0.58f, 0.3f);
     public static readonly Color Accent = new(1f, 0.62f, 0.2f);
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);

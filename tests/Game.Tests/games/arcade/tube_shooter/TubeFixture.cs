@@ -63,9 +63,23 @@ sealed class TubeFixture : IDisposable
         Tap(new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f));
     }
 
+    /// <summary>A tap; the tap that starts a run is followed by the player's first drag (a short slide each way), which sends the ship off.</summary>
     public void Tap(Vector2 at)
     {
         Feed("down", at);
+        H.Frame();
+        Feed("up", at);
+        H.Frame();
+        if (BehaviourShip_GAQ.Instance is { waitingForDrag: true }) FirstDrag(at);
+    }
+
+    public void FirstDrag(Vector2 at)
+    {
+        Feed("down", at);
+        H.Frame();
+        Feed("move", at + new Vector2(12f, 0f));
+        H.Frame();
+        Feed("move", at);
         H.Frame();
         Feed("up", at);
         H.Frame();

@@ -24,6 +24,27 @@ public class TubeShipTests
     }
 
     [Fact]
+    public void TheShipWaitsWithItsGunsQuietUntilTheFirstDrag()
+    {
+        using var f = TubeFixture.Start();
+        var ship = f.Ship;
+        float z = ship.transform.Position.Z;
+        f.H.PointerDown(TubeFixture.Middle);
+        f.H.Frame();
+        f.H.PointerUp(TubeFixture.Middle);
+        f.H.Frame();
+        Assert.True(ship.gameOn && ship.waitingForDrag);
+        f.H.Seconds(3f);
+        Assert.Equal(z, ship.transform.Position.Z, 3);
+        Assert.False(ship.IsInvoking(nameof(BehaviourShip_GAQ.AnimAllCanon)));
+        f.FirstDrag(TubeFixture.Middle);
+        Assert.False(ship.waitingForDrag);
+        f.H.Seconds(1f);
+        Assert.True(ship.transform.Position.Z > z + TubeShooterScenes.ShipSpeed * 0.8f);
+        Assert.True(ship.IsInvoking(nameof(BehaviourShip_GAQ.AnimAllCanon)));
+    }
+
+    [Fact]
     public void AShieldStopsTheShipForAMomentThenProtectsItForItsTime()
     {
         using var f = TubeFixture.Start();

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+
+namespace Game.Games.OneTouch.RisingCutter;
+
+/// <summary>The rising cutter's screens on the screen kit: title with its start button, play (level, points toward the finish, score), level complete and game over.</summary>
+static class RisingCutterUI
+{
+    public static void Build(FAW_PlayerControl cutter, SoundManager sound)
+    {
+        var screen = ScreenLayout.Open(RisingCutterScenes.Accent);
+        var presenter = screen.Ui.gameObject.AddComponent<RisingCutterPresenter>();
+        presenter.screen = screen;
+        presenter.sound = sound;
+        presenter.cutter = cutter;
+        var title = screen.Title("RISING", "CUTTER", "HOLD TO CUT FLOORS OF YOUR COLOUR", "PLAY", Start);
+        presenter.titleLevel = title.Level;
+        presenter.titleHint = title.Hint;
+        var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY).transform;
+        presenter.levelText = ScreenLayout.LevelPill(play);
+        var bar = ScreenLayout.Progress(play, screen.Accent);
+        bar.Slider.gameObject.AddComponent<FAW_LevelProgressDisplayer>();
+        presenter.progress = bar;
+        presenter.scoreText = ScreenLayout.Counter(play, Slot.Right, ScreenLayout.StarIcon, "0", ScreenLayout.Gold).Value;
+        presenter.switchBanner = ScreenLayout.Banner(play, "NEW COLOUR!", Color.White, row: 3, hidden: true);
+        presenter.winTitle = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", "The cutter reached the top!", "NEXT", Retry).Title;
+        screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "WRONG COLOUR!", "Cut only floors of your colour", "RETRY", Retry);
+        presenter.deadEnd = screen.DeadEnd(Retry);
+    }
+
+    static void Start()
+    {
+        if (GameManager.Instance is { } gm && gm) gm.StartSession();
+    }
+
+    static void Retry()
+    {
+        if (GameManager.Instance is { } gm && gm) gm.Retry();
+    }
+}
+
+/// <summary>
+/// The screen's answers to play: the level and mode on the title, the score with a pop and a sound for every floor
+/// cut, a word when a gate changes the cutter's colour, and the "TAP TO PLAY AGAIN" card when the cutter rises past
+/// the last floor without reaching the points the finish asks for.
+/// </summary>
+public class RisingCutterPresenter : Behaviour
+{
+    const float PastTheTop = 6f;
+
+    public GameScreen? screen;
+    public SoundManager? sound;
+    public FAW_PlayerControl? cutter;
+    public Text? titleLevel, titleHint, levelText, scoreText, winTitle, switchBanner;
+    public ProgressBar? progress;
+    public DeadEndCard? deadEnd;
+    bool colorWas, stuck;
+
+    protected override void Start()
+    {
+        int level = LevelManager.Instance is { } l && l ? l.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        string name = "LEVEL " + level.Format();
+        if (titleLevel) titleLevel!.Value = name;
+        if (levelText) levelText!.Value = name;
+        if (winTitle) winTitle!.Value = name + "\nCOMPLETE";
+        if (titleHint && FAW_EnemyManager.Instance is { GameplayType: FAW_GameplayType.COLOR_SWITCH_2COLORS }) titleHint!.Value = "HOLD TO CUT, GATES CHANGE YOUR COLOUR";
+        if (progress is { } bar)
+        {
+            if (bar.Current) bar.Current!.Value = level.Format();
+            if (bar.Next) bar.Next!.Value = (level + 1).Format();
+        }
+        GameManager.OnScoreUpdate += Scored;
+        GameManager.OnGameEnded += Ended;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager.OnScoreUpdate -= Scored;
+        GameManager.OnGameEnded -= Ended;
+    }
+
+    protected override void Update()
+    {
+        if (!cutter) return;
+        var c = cutter!;
+        if (c.IsColorB != colorWas && switchBanner) ScreenLayout.PopIn(switchBanner!, 0.8f);
+        colorWas = c.IsColorB;
+        if (!stuck && c.IsAlive && FAW_EnemyManager.Instance is { } m && m && !m.LevelDone && m.CurrentFloors.Count > 0
+            && c.transform.Position.Y > m.CurrentFloors[^1].transform.Position.Y + PastTheTop)
+        {
+            stuck = true;
+            if (deadEnd) deadEnd!.Show();
+        }
+    }
+
+    void Scored(int score)
+    {
+        if (scoreText) scoreText!.Value = score.Format();
+        if (screen != null && cutter) screen.Pop(cutter!.transform.Position + new Vector3(2.4f, 0.6f, 0f), "+1", Color.White);
+        if (sound && sound!.ClickSound != null) sound.Play(sound.ClickSound);
+    }
+
+    void Ended()
+    {
+        if (GameManager.Instance is { CurrentGameState: GameState.GAME_OVER } && sound && sound!.GameOver != null) sound.Play(sound.GameOver);
+    }
+}

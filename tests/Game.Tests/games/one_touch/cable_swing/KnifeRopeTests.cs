@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Framework;
+using Game.Games.OneTouch.CableSwing;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Games.OneTouch.CableSwing;
+
+/// <summary>The knife on a rope, on real presses: it hangs by its higher end, spins off when let go and splits the fruit it meets.</summary>
+public class KnifeRopeTests
+{
+    static readonly Vector2 Finger = new(270f, 430f);
+
+    static SceneHarness Open()
+    {
+        Prefs.DeleteAll();
+        Rng.FixedSeed = 3;
+        var h = SceneHarness.Start(CableSwingScenes.Game, 1);
+        h.Frames(3);
+        return h;
+    }
+
+    static QOT_Knife Knife => EngineObject.FindObjectOfType<QOT_Knife>()!;
+
+    [Theory]
+    [InlineData(false, -1f)]
+    [InlineData(true, 5f)]
+    public void APressHangsTheKnifeByItsHigherEndOnAFixedOrAFlexibleRope(bool fixedLength, float length)
+    {
+        using var h = Open();
+        try
+        {
+            var knife = Knife;
+            knife.UseFixedCableLength = fixedLength;
+            var joint = knife.CableJoint!;
+            float distance = 0f;
+            h.PointerDown(Finger);
+            h.Frame();
+            Assert.True(knife.CableActive && joint.gameObject.ActiveSelf);
+            distance = Vector3.Distance(KnifeRopeScene.KnifeStart, joint.transform.Position);
+            Assert.Equal(QOT_PlayerControlHinge.CeilingLayer, LayerMask.LayerToName(Hit(joint.transform.Position).gameObject.Layer));
+            Assert.Equal(knife.A!.LocalPosition, joint.ConnectedAnchor);
+            Assert.Equal(fixedLength ? length : distance * knife.FlexibleCableMultiplier, joint.LinearLimit, 3);
+            h.Seconds(1f);
+            // On the rope the higher end stays within the rope's length of the anchor.
+            float held = Vector3.Distance(knife.transform.TransformPoint(joint.ConnectedAnchor), joint.transform.Position);
+            Assert.True(held <= joint.LinearLimit + 0.05f, $"the rope stretched to {held}");
+            Assert.True(knife.CableLine!.Enabled);
+            Assert.Equal(joint.transform.Position, knife.CableLine.GetPosition(1));
+
+            h.PointerUp(Finger);
+            h.Frame();
+            Assert.False(knife.CableActive || joint.gameObject.ActiveSelf);
+            h.Frame();
+            Assert.False(knife.CableLine.Enabled);
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
+    static Collider Hit(Vector3 at)
+    {
+        Assert.True(Physics.Raycast(at - Vector3.UnitY * 0.5f, Vector3.UnitY, out var hit, 2f));
+        return hit.Collider;
+    }
+
+    [Fact]
+    public void SwingingAndLettingGoTheKnifeSplitsFruitOnceEachAndAFallBringsThePlayAgainCard()
+    {
+        using var log = new LogCapture();
+        using var h = Open();
+        try
+        {
+            var knife = Knife;
+            var targets = EngineObject.FindObjectsOfType<QOT_KnifeTarget>();
+            bool spun = false;
+            QOT_KnifeTarget? split = null;
+            for (int swing = 0; swing < 30 && split == null; swing++)
+            {
+                h.PointerDown(Finger);
+                h.Seconds(0.75f);
+                h.PointerUp(Finger);
+                h.Frames(2);
+                spun |= MathF.Abs(knife.r!.AngularVelocity.X) > 0.5f;
+                for (int i = 0; i < 25 && split == null; i++)
+                {
+                    h.Frame();
+                    split = targets.FirstOrDefault(t => !t.GetComponent<BoxCollider>()!.Enabled);
+                }
+            }
+            Assert.True(spun, "the knife never spun off its rope");
+            Assert.NotNull(split);
+            Assert.True(split!.Part_L!.IsKinematic); // it shivers first
+            h.Seconds(0.3f);
+            Assert.False(split.Part_L.IsKinematic || split.Part_R!.IsKinematic);
+            Assert.True(split.Part_L.UseGravity && split.Part_R.UseGravity);
+            Assert.True(split.Part_L.Velocity.X < -1f && split.Part_R.Velocity.X > 1f, "the halves fall apart");
+            Assert.True(split.ModelGO!.ActiveSelf);
+
+            // Never held again, the knife falls into the sea and the card offers the scene again.
+            var card = EngineObject.FindObjectOfType<DeadEndCard>(true)!;
+            Assert.True(h.Until(() => card.Showing, 900));
+            Assert.Equal(1, EngineObject.FindObjectsOfType<QOT_KnifeTarget>().Count(t => t == split));
+            h.Seconds(DeadEndCard.ArmDelay + 0.1f);
+            h.Tap(Finger);
+            h.Frames(3);
+            Assert.NotSame(knife, Knife);
+            Assert.Equal(KnifeRopeScene.KnifeStart, Knife.transform.Position);
+            Assert.DoesNotContain(log.Lines, l => l.level >= LogLevel.Warning && l.message != "hack on update");
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Engine;
+using Game.Framework;
+using Game.Games.OneTouch.Saws;
+
+namespace Game.Tests.Games.OneTouch.Saws;
+
+/// <summary>The chainsaw hopper in its three controls, played on real presses by a player who watches the road.</summary>
+public class ChainsawTests
+{
+    sealed class Road : PanelGameFixture
+    {
+        public PlayerChainSawController Saw => PlayerChainSawController.Instance!;
+        public bool? Won;
+        static readonly Vector2 Finger = new(270f, 520f);
+
+        public static Road Start(int scene, int seed = 4)
+        {
+            var f = new Road();
+            f.Open(SawsScenes.Chainsaw, 1, seed);
+            if (scene > 0) { SceneManager.LoadScene(scene); f.H.Frames(3); }
+            f.Saw.Ended += won => f.Won = won;
+            f.H.Seconds(0.2f);
+            return f;
+        }
+
+        public void Hold(float seconds)
+        {
+            Down(Finger);
+            H.Seconds(seconds);
+            Up(Finger);
+            H.Frame();
+        }
+
+        public void Tap() => Hold(1f / 60f);
+        public void DownAt(Vector2 at) => Down(at);
+        public void UpAt(Vector2 at) => Up(at);
+
+        public bool Ready() => H.Until(() => !Saw.isMoving || Saw.isDead, 600);
+
+        public int Island => Saw.currentIslandID;
+        public bool Carries(int island, string tag) => island < Saw.allIslands.Count && Saw.allIslands[island].transform.Children.Any(c => c.gameObject.ActiveSelf && c.gameObject.CompareTag(tag));
+
+        /// <summary>Whether a bug this far ahead of the chainsaw's origin (behind when negative) lies along its body.</summary>
+        public static bool InReach(float dz) => dz > -1.8f && dz < 3.2f;
+
+        const float Reach = 2.3f;
+
+        /// <summary>
+        /// Whether the chainsaw, going from where it is to <paramref name="toZ"/> over <paramref name="seconds"/> of real
+        /// time (with the game running at <paramref name="timeScale"/>), meets no bug it can see. A bug that comes
+        /// out later needs 0.75 s to reach the road, so a move that short is safe from them too.
+        /// </summary>
+        public bool Clear(float toZ, float seconds, float timeScale = 1f, float reach = Reach)
+        {
+            float fromZ = Saw.transform.Position.Z;
+            return Clear(t => fromZ + (toZ - fromZ) * MathF.Sin(MathF.Min(1f, t / seconds) * MathF.PI / 2f), MathF.Min(fromZ, toZ), MathF.Max(fromZ, toZ), seconds, timeScale, reach);
+        }
+
+        /// <summary>The same for a chainsaw that runs on at <paramref name="speed"/>.</summary>
+        public bool ClearRunning(float speed, float seconds)
+        {
+            float fromZ = Saw.transform.Position.Z;
+            return Clear(t => fromZ + speed * t, fromZ, fromZ + speed * seconds, seconds, 1f, Reach);
+        }
+
+        bool Clear(Func<float, float> zAt, float lowZ, float highZ, float seconds, float timeScale, float reach)
+        {
+            foreach (var bug in H.FindAll<MovingEnemyBehavior>())
+            {
+                if (!bug || !bug.gameObject.ActiveInHierarchy) continue;
+                var p = bug.transform.Position;
+                if (p.Z < lowZ - 3f || p.Z > highZ + 3f) continue;
+                var move = bug.GetComponent<LT_Move>()!;
+                float v = move.movementDirectionX / move.AnimationDuration * timeScale;
+                for (float t = 0f; t <= seconds; t += 0.03f)
+                {
+                    if (InReach(p.Z - zAt(t)) && MathF.Abs(p.X + v * t) < reach) return false;
+                }
+            }
+            return true;
+        }
+
+        /// <summary>Whether a wave has just come out: its bugs are still far out at the sides, so the next is seconds away.</summary>
+        public bool WaveJustOut() => H.FindAll<MovingEnemyBehavior>().Any(b => b && MathF.Abs(b.transform.Position.X) > 8.5f
+            && MathF.Sign(b.transform.Position.X) == -MathF.Sign(b.GetComponent<LT_Move>()!.movementDirectionX));
+    }
+
+    [Fact]
+    public void FullChargesReleasedBetweenTheBugsHopTwoIslandsAtATimeToTheFinish()
+    {
+        using var f = Road.Start(0);
+        var islands = f.Saw.allIslands;
+        var cut = new List<Collider>();
+        for (int hops = 0; f.Won == null && hops < 20; hops++)
+        {
+            Assert.True(f.Ready());
+            int from = f.Island;
+            // charge fully, then keep the finger down until the way two islands on is clear
+            var finger = new Vector2(270f, 520f);
+            f.DownAt(finger);
+            f.H.Seconds(1.1f);
+            Assert.Equal(0.5f, Time.TimeScale);
+            int target = Math.Min(from + 2, islands.Count - 1);
+            Assert.True(f.H.Until(() => f.WaveJustOut() && f.Clear(islands[target].transform.Position.Z, 1f, 0.6f), 1200));
+            f.UpAt(finger);
+            f.H.Frame();
+            Assert.Equal(target, f.Island);
+            Assert.True(f.H.Until(() => !f.Saw.isMoving || f.Won != null, 300));
+        }
+        Assert.True(f.Won, $"the chainsaw did not reach the finish: won {f.Won}, island {f.Island}");
+        // the last hop goes on to its island, where time runs at full speed again
+        Assert.True(f.H.Until(() => Time.TimeScale == 1f, 120));
+        // blocks met on the way were cut: hidden, with their halves thrown
+        var blocks = f.H.FindAll<ObstacleOnRoadBehavior>().Where(b => b.CompareTag("Enemy")).ToList();
+        Assert.Contains(blocks, b => b.GetComponent<MeshRenderer>() is { Enabled: false });
+        Assert.True(f.H.Find<DeadEndCard>() is { Showing: true });
+        // after the finish, the next press starts the road again
+        var first = f.Saw;
+        f.Tap();
+        f.H.Frames(3);
+        Assert.NotSame(first, PlayerChainSawController.Instance);
+    }
+
+    [Fact]
+    public void AShortChargeHopsOneIslandAndAHopIntoABugBreaksTheChainsawWhereItIs()
+    {
+        using var f = Road.Start(0);
+        Assert.True(f.Ready());
+        f.Hold(0.4f);
+        Assert.Equal(1, f.Island);
+        Assert.True(f.Ready());
+        // wait for a bug about to cross the way to the next island, and hop into it
+        var islands = f.Saw.allIslands;
+        Assert.True(f.H.Until(() => !f.Clear(islands[2].transform.Position.Z, 1.95f, 0.6f, reach: 0.5f), 1200));
+        f.Tap();
+        Assert.True(f.H.Until(() => f.Won != null, 200));
+        Assert.False(f.Won);
+        Assert.True(f.Saw.isDead);
+        float z = f.Saw.transform.Position.Z;
+        f.H.Seconds(1f);
+        Assert.Equal(z, f.Saw.transform.Position.Z, 3);
+        Assert.True(z < islands[2].transform.Position.Z - 0.5f, "the hop went on after the crash");
+        Assert.True(f.H.Find<DeadEndCard>() is { Showing: true });
+    }
+
+    [Fact]
+    public void TapsTimedBetweenTheBugsHopIslandByIslandToTheFinish()
+    {
+        using var f = Road.Start(1);
+        var islands = f.Saw.allIslands;
+        int taps = 0;
+        while (f.Won == null && taps < 40)
+        {
+            Assert.True(f.Ready());
+            if (f.Won != null) break;
+            int next = f.Island + 1;
+            float z = islands[Math.Min(next, islands.Count - 1)].transform.Position.Z;
+            if (!f.Clear(z, 0.5f)) { f.H.Frame(); continue; }
+            f.Tap();
+            taps++;
+        }
+        Assert.True(f.Won, $"dead at island {f.Island}");
+        Assert.Equal(islands.Count - 1, f.Island);
+    }
+
+    [Fact]
+    public void HoldingAdvancesLettingGoWaitsForTheBugsToPassAndTheRoadEndsAtTheFinish()
+    {
+        using var f = Road.Start(2);
+        float z0 = f.Saw.transform.Position.Z;
+        f.Hold(0.5f);
+        Assert.Equal(z0 + f.Saw.moveSpeed * 0.5f, f.Saw.transform.Position.Z, 0);
+        float stopped = f.Saw.transform.Position.Z;
+        f.H.Seconds(0.5f);
+        Assert.Equal(stopped, f.Saw.transform.Position.Z, 3);
+
+        // the bugs' lanes: never stand on one, and step onto one only when no bug will come along it
+        var lanes = f.H.Find<MovingEnemySpawner>()!.spawnerEnemy.Select(p => p.transform.Position.Z).ToList();
+        var down = false;
+        for (int i = 0; i < 60 * 60 && f.Won == null; i++)
+        {
+            float z = f.Saw.transform.Position.Z;
+            bool onLane = lanes.Any(l => Road.InReach(l - z));
+            bool laneAhead = lanes.Any(l => l - z >= 3.2f && l - z < 4.6f);
+            bool go = onLane || !laneAhead || (f.WaveJustOut() && f.ClearRunning(f.Saw.moveSpeed, 1.6f));
+            if (go && !down) { f.H.PointerDown(new Vector2(270f, 520f)); down = true; }
+            else if (!go && down) { f.H.PointerUp(new Vector2(270f, 520f)); down = false; }
+            f.H.Frame();
+        }
+        Assert.True(f.Won, $"dead at z {f.Saw.transform.Position.Z}");
+    }
+}
