@@ -195,7 +195,7 @@ public class ClimberHud : Behaviour
     public Engine.UI.Text? Height, Banner;
     public PlayerScript_NOF? Player;
     PlayerDetection_NOF? goal;
-    int shown = -1, landings;
+    int shown = -1, landings, grabs;
 
     protected override void Start() => goal = Player != null ? Player.GetComponentInChildren<PlayerDetection_NOF>() : null;
 
@@ -204,10 +204,24 @@ public class ClimberHud : Behaviour
         if (Player?.hipsRigd is not { } hips || !hips) return;
         int metres = Math.Max(0, (int)MathF.Round(hips.Position.Y - 0.96f));
         if (metres != shown && Height != null) Height.Value = (shown = metres) + " M";
+        if (Player.Grabs != grabs)
+        {
+            grabs = Player.Grabs;
+            if (grabs > 0) Sound(SoundSynth.Pop());
+        }
         if (goal != null && goal.Landings > landings)
         {
-            if (landings == 0 && Banner != null) ScreenLayout.PopIn(Banner, 2f);
+            if (landings == 0)
+            {
+                if (Banner != null) ScreenLayout.PopIn(Banner, 2f);
+                Sound(SoundSynth.Success());
+            }
             landings = goal.Landings;
         }
+    }
+
+    static void Sound(AudioClip clip)
+    {
+        if (SoundManager.Instance is { } sm && sm) sm.Play(clip);
     }
 }

@@ -29,7 +29,7 @@ public class KickHud : Behaviour
     public static KickHud? Instance;
     public Text? Crates, Score, Banner;
     public GameScreen? Screen;
-    int shownScore = -1, shownLeft = -1;
+    int shownScore = -1, shownLeft = -1, kicks;
     bool celebrated;
 
     static KickHud() { Runtime.FreshRun += () => Instance = null; }
@@ -50,11 +50,23 @@ public class KickHud : Behaviour
             shownLeft = kicked;
             Crates.Value = kicked + "/" + gm.ContainersInYard;
         }
+        // A thud for each kick the runner plays.
+        if (gm.player is { } p && p && p.Kicks != kicks)
+        {
+            kicks = p.Kicks;
+            Sound(SoundSynth.Pop());
+        }
         if (gm.Won && !celebrated)
         {
             celebrated = true;
+            Sound(SoundSynth.Success());
             if (Banner != null) ScreenLayout.PopIn(Banner, 2.5f);
             Screen?.Confetti.Play();
         }
+    }
+
+    static void Sound(AudioClip clip)
+    {
+        if (SoundManager.Instance is { } sm && sm) sm.Play(clip);
     }
 }

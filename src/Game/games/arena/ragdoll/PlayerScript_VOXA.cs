@@ -54,15 +54,11 @@ public class PlayerScript_VOXA : Behaviour
 
     protected override void Update()
     {
-        if (!fall)
-        {
-            if (!Physics.Raycast(transform.Position + Vector3.UnitY * 2f, -transform.Up, out hit, float.PositiveInfinity, layerMask)) BecomeRagdoll();
-            return;
-        }
+        if (!fall && !Physics.Raycast(transform.Position + Vector3.UnitY * 2f, -transform.Up, out hit, float.PositiveInfinity, layerMask)) BecomeRagdoll();
         if (Input.GetKeyDown(KeyCode.Escape)) Loose();
     }
 
-    /// <summary>The arena's reload (the escape key once fallen).</summary>
+    /// <summary>The arena's reload (the escape key).</summary>
     protected virtual void Loose() => GameManager_VOXA.LooseOrReload();
 
     void BecomeRagdoll()

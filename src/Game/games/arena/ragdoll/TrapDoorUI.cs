@@ -36,6 +36,12 @@ public class TrapDoorHud : Behaviour
     {
         if (Arena is not { } gm || !gm) return;
         if (gm.Rounds != round && Round != null) Round.Value = (round = gm.Rounds) == 0 ? "READY" : "ROUND " + round;
-        if (gm.listEnemy.Count != enemies && Enemies != null) Enemies.Value = (enemies = gm.listEnemy.Count).ToString();
+        if (gm.listEnemy.Count != enemies)
+        {
+            // A splash for each enemy the water takes.
+            if (enemies > gm.listEnemy.Count && SoundManager.Instance is { } sm && sm) sm.Play(SoundSynth.Whoosh());
+            enemies = gm.listEnemy.Count;
+            if (Enemies != null) Enemies.Value = enemies.ToString();
+        }
     }
 }

@@ -122,7 +122,8 @@ static class GolfCourse
         var centre = new Vector3(0f, GolfScenes.SeaLevel, courseLength * 0.5f);
         SceneKit.MeshObj("Sea", null, Mesh.Plane(1f, 1), looks.Sea, centre, Vector3.Zero, new Vector3(9000f, 1f, 9000f));
         var kill = new GameObject("KillZone") { Tag = "KillZone", Layer = GolfScenes.EnemyLayer };
-        kill.transform.Position = centre + new Vector3(0f, -2f - 15f, 0f);
+        // Its top lies just under the water: a ball that settles into the water at all is out.
+        kill.transform.Position = centre + new Vector3(0f, -0.5f - 15f, 0f);
         var box = kill.AddComponent<BoxCollider>();
         box.Size = new Vector3(4000f, 30f, courseLength + 3000f);
         box.IsTrigger = true;

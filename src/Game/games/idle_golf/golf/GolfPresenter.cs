@@ -7,7 +7,8 @@ namespace Game.Games.IdleGolf.Golf;
 
 /// <summary>
 /// Shows the ball's state on the screen: the gauge's Perfect and Good bands laid where the grading puts them, the
-/// fill lit in the colour of the band it stands in, and a pop of the hit counter at each shot.
+/// fill lit in the colour of the band it stands in, a pop of the hit counter and a whoosh at each shot, a chime for a
+/// Perfect and a thud at each landing.
 /// </summary>
 public class GolfPresenter : Behaviour
 {
@@ -16,6 +17,7 @@ public class GolfPresenter : Behaviour
     public GameObject? gauge, hitsPill;
     public Text? hint;
     int shownHits;
+    bool wasOnGround = true, wasOnFire;
 
     protected override void LateUpdate()
     {
@@ -31,9 +33,16 @@ public class GolfPresenter : Behaviour
                 ShotGrade.Good => ScreenLayout.Green,
                 _ => new Color(1f, 1f, 1f, 0.85f),
             };
+        var sound = SoundManager.Instance;
+        bool fire = ball.fireParticlesEmission is { Enabled: true };
+        if (fire && !wasOnFire && sound) sound!.Play(sound.ComboSound);
+        wasOnFire = fire;
+        if (ball.onGround && !wasOnGround && !ball.onMovement && ball.countHit > 0 && sound) sound!.Play(sound.PinImpact);
+        wasOnGround = ball.onGround;
         if (ball.countHit != shownHits)
         {
             shownHits = ball.countHit;
+            if (sound) sound!.Play(sound.LaunchSound);
             if (hitsPill)
             {
                 Tween.Cancel(hitsPill);

@@ -32,11 +32,11 @@ public static class GolfScenes
     public static readonly Vector3 Gravity = new(0f, -50f, 0f);
     public const float SeaLevel = -6f;
 
-    // The camera rides behind and above the ball; near the flag it comes round to the side.
+    // The camera rides behind and above the ball; in the flag zone it comes closer, a little to the side, ball and flag in view.
     public static readonly Vector3 DistantView = new(0f, 26f, -48f);
     public static readonly Vector3 DistantLook = new(0f, 0f, 60f);
-    public static readonly Vector3 FinishView = new(34f, 20f, -30f);
-    public static readonly Vector3 FinishLook = new(0f, -2f, 40f);
+    public static readonly Vector3 FinishView = new(8f, 22f, -34f);
+    public static readonly Vector3 FinishLook = new(0f, 0f, 30f);
     public const float CameraFov = 55f, CameraFollow = 5f;
 
     public const int FloorLayer = 8, EnemyLayer = 9, BallLayer = 10;
@@ -134,7 +134,7 @@ public static class GolfScenes
 
     static void Feedback(FeedbackManager feedback, Transform cam)
     {
-        feedback.TMPFeedback = FeedbackManager.CameraText(cam, new Vector3(0f, 3.4f, 20f), 2.2f);
+        feedback.TMPFeedback = FeedbackManager.CameraText(cam, new Vector3(0f, 3.4f, 20f), 1.3f);
         feedback.ExplosionParticles = GolfFx.Explosion();
     }
 

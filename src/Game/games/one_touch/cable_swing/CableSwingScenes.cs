@@ -34,6 +34,8 @@ public static class CableSwingScenes
     /// <summary>The cable goes up and ahead, so the body swings forward under its anchor.</summary>
     public static readonly Vector3 CableOrientation = Vector3.Normalize(new Vector3(0f, 1f, 0.75f));
     public const float ForceOnCable = 1.6f;
+    /// <summary>The pull the touch zone counts as full; only an arena tank, absent here, would read it.</summary>
+    public static readonly Vector2 DragAmplitude = new(200f, 200f);
 
     /// <summary>The camera looks at the corridor from the side (+x), the player a little left of the centre.</summary>
     public const float CameraDistance = 24f, CameraHeight = 7.5f, CameraLead = 3.5f, FieldOfView = 60f;

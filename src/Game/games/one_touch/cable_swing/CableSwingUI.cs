@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
+using Game.Games.OneTouch.TouchZones;
 
 namespace Game.Games.OneTouch.CableSwing;
 
@@ -12,7 +13,7 @@ static class CableSwingUI
 
     public static void Build(QOT_PlayerControlHinge player, SoundManager sound)
     {
-        var screen = ScreenLayout.Open(CableSwingScenes.Accent, zone => zone.AddComponent<SwingTouchZone>());
+        var screen = ScreenLayout.Open(CableSwingScenes.Accent, zone => zone.AddComponent<QOT_ControlZone>().MaxPixelAmplitude = CableSwingScenes.DragAmplitude);
         var presenter = screen.Ui.gameObject.AddComponent<CableSwingPresenter>();
         presenter.screen = screen;
         presenter.sound = sound;
@@ -39,20 +40,6 @@ static class CableSwingUI
     static void Retry()
     {
         if (GameManager.Instance is { } gm && gm) gm.Retry();
-    }
-}
-
-/// <summary>The full-screen touch zone: a press shoots the cable, the release lets go (while the player may move).</summary>
-public class SwingTouchZone : Behaviour, IPointerDownHandler, IPointerUpHandler
-{
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        if (QOT_PlayerControlHinge.Instance is { } player && player) player.OnFingerDown();
-    }
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (QOT_PlayerControlHinge.Instance is { } player && player && player.CanMove) player.ReleaseCable();
     }
 }
 

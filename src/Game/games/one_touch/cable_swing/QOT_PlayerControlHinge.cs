@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
+using Game.Games.OneTouch.TouchZones;
 
 namespace Game.Games.OneTouch.CableSwing;
 
@@ -9,7 +10,7 @@ namespace Game.Games.OneTouch.CableSwing;
 /// hit point; lifting the finger lets it fly on. Ground and ceiling contacts throw it back into play, an enemy block
 /// kills it and the "EndLine" trigger finishes the level.
 /// </summary>
-public class QOT_PlayerControlHinge : Behaviour
+public class QOT_PlayerControlHinge : Behaviour, ICableSwingZoneTarget
 {
     public const string CeilingLayer = "Ceiling";
     public const string CeilingTag = "Ceiling", GroundTag = "Ground", EndLineTag = "EndLine", PlayerTag = "Player";
@@ -56,15 +57,19 @@ public class QOT_PlayerControlHinge : Behaviour
     int CeilingMask => LayerMask.GetMask(CeilingLayer);
     Vector3 BodyPosition => r ? r!.Position : transform.Position;
 
+    bool ICableSwingZoneTarget.CanMove => CanMove;
+
     protected override void Awake()
     {
         Instance = this;
+        QOT_ControlZone.Target = this;
         r = GetComponent<Rigidbody>();
     }
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        ZoneTarget<ICableSwingZoneTarget>.Leave(this);
     }
 
     protected override void Update()

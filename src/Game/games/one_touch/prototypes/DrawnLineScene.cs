@@ -20,7 +20,7 @@ public static class DrawnLineScene
     public const int MostBalls = 14;
     public const float ParkedEdge = -1000f;
 
-    static readonly Color Ink = new(0.16f, 0.18f, 0.36f), Chute = new(0.9f, 0.45f, 0.3f);
+    static readonly Color Ink = new(0.16f, 0.18f, 0.36f), Chute = new(0.2f, 0.22f, 0.42f);
     static readonly Color[] BallColours = { new(1f, 0.36f, 0.4f), new(1f, 0.78f, 0.2f), new(0.3f, 0.75f, 1f), new(0.5f, 0.85f, 0.4f) };
     static readonly Color Accent = new(1f, 0.5f, 0.4f);
 
@@ -79,8 +79,9 @@ public static class DrawnLineScene
         var mesh = ModelParts.Cached("LineDecor", () =>
         {
             var p = new ModelParts();
-            p.Box(new Vector3(-0.75f, DropHeight + 1.2f, 1f), new Vector3(0.3f, 2.4f, 0.6f), Chute).Box(new Vector3(0.75f, DropHeight + 1.2f, 1f), new Vector3(0.3f, 2.4f, 0.6f), Chute);
-            p.Box(new Vector3(0f, DropHeight + 2.5f, 1f), new Vector3(2.4f, 0.4f, 0.8f), Chute * 0.85f);
+            // A funnel over the drop point.
+            p.Box(new Vector3(-1f, DropHeight + 1.1f, 1f), new Vector3(0.28f, 1.8f, 0.6f), Chute, new Vector3(0f, 0f, 28f))
+             .Box(new Vector3(1f, DropHeight + 1.1f, 1f), new Vector3(0.28f, 1.8f, 0.6f), Chute, new Vector3(0f, 0f, -28f));
             foreach (var (x, y, s) in new[] { (-3.2f, 4f, 1f), (3f, 1f, 1.3f), (-2.6f, -3f, 0.9f), (3.1f, -5.5f, 1.1f) })
                 p.Sphere(new Vector3(x, y, 6f), new Vector3(2.6f, 1.2f, 1f) * s, Color.White).Sphere(new Vector3(x + 1f * s, y - 0.2f, 6f), new Vector3(1.8f, 1f, 1f) * s, Color.White);
             return p.Build("LineDecor");

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Games.IdleGolf.CoinPusher;
+using Game.Games.OneTouch.TouchZones;
 
 namespace Game.Games.OneTouch.Saws;
 
@@ -10,7 +11,7 @@ namespace Game.Games.OneTouch.Saws;
 /// The saw runner's blade: runs forward on its own, slides toward the held finger, cuts "Enemy" blocks (and
 /// "GameOver" ones in fury) and dies on a "GameOver" block. Escape or Jump reloads the scene.
 /// </summary>
-public class PlayerSawController : Behaviour
+public class PlayerSawController : Behaviour, ISawZoneTarget
 {
     public static PlayerSawController? Instance;
 
@@ -61,11 +62,17 @@ public class PlayerSawController : Behaviour
 
     bool furyEnding;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        // presses and releases reach the blade through the saw runner's drag zone
+        ControlManager_RIQ.Target = this;
+    }
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        ZoneTarget<ISawZoneTarget>.Leave(this);
     }
 
     protected override void Start()

@@ -31,6 +31,8 @@ public static class SawsScenes
     public const float SpawnEverySeconds = 1.3f;
     /// <summary>A cut this close to a block's middle counts as a perfect.</summary>
     public const float PerfectOffset = 0.45f;
+    /// <summary>The drag zone's full pull, in screen pixels.</summary>
+    public const float FullPullPixels = 120f;
     public static readonly Vector3 RunnerCamera = new(3.2f, 8.5f, -8f);
     public const float RunnerPitch = 40f, RunnerYaw = -16f;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
+using Game.Games.OneTouch.TouchZones;
 
 namespace Game.Games.OneTouch.Saws;
 
@@ -15,7 +16,12 @@ static class SawsUI
 
     public static GameScreen Runner(PlayerSawController saw)
     {
-        var screen = ScreenLayout.Open(SawsScenes.Accent);
+        var screen = ScreenLayout.Open(SawsScenes.Accent, touch =>
+        {
+            var zone = touch.AddComponent<ControlManager_RIQ>();
+            zone.MaxPixelAmplitude = new Vector2(SawsScenes.FullPullPixels, SawsScenes.FullPullPixels);
+            zone.FingerTrackerZDistance = PlayerSawController.FingerDepth;
+        });
         var hud = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         ScreenLayout.Hint(hud, "HOLD AND SLIDE TO STEER THE SAW");
 

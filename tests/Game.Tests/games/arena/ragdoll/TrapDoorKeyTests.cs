@@ -37,6 +37,13 @@ public class TrapDoorKeyTests
         Assert.Equal(0, Gm.redAnswer!.Openings);
         h.Seconds(Gm.blueAnswer.stayOpen + Gm.blueAnswer.timeClose + 0.2f);
         Assert.Equal(y0, slab.Position.Y, 2);
+
+        // Escape reloads the arena (it has no round manager of its own to go through).
+        var first = Gm;
+        h.Press(KeyCode.Escape);
+        h.Frames(2);
+        Assert.NotSame(first, GameManager_PELO.instance);
+        Assert.False(GameManager_PELO.instance!.gameStarted);
     }
 
     [Fact]

@@ -47,10 +47,17 @@ public class TrapDoorTests
             Assert.All(Gm.listpatern, p => Assert.False(p.IsOpen));
             opened.Add(inPlay);
         }
+        var arena = Gm;
         // One more each round, and the last pattern never comes into play.
         var expected = Enumerable.Range(1, patterns + 1).Select(r => Math.Min(r, patterns - 1)).ToList();
         Assert.Equal(expected, opened);
         Assert.Single(Gm.listpatern);
+
+        // Escape, at any time, reloads the arena back to its first touch.
+        h.Press(KeyCode.Escape);
+        h.Frames(2);
+        Assert.NotSame(arena, Gm);
+        Assert.False(Gm.gameStarted);
     }
 
     [Fact]

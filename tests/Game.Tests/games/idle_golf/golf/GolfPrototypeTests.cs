@@ -87,6 +87,29 @@ public class GolfPrototypeTests
     static float Angle(Vector3 p) => MathF.Atan2(p.Z, p.Y) * MathX.Rad2Deg;
 
     [Fact]
+    public void OnThePlanetABallThatPassedTheFlagTurnsRoundOnceAtRest()
+    {
+        using var h = Start(GolfPrototypeScenes.Planet);
+        try
+        {
+            var ball = PlayerGolfBall.Instance!;
+            // Dropped past the flag, inside the end line's cap: it comes to rest, then turns to face back once.
+            ball.transform.Position = GolfPrototypeScenes.OnPlanet(GolfPrototypeScenes.EndLineAngle, 2f);
+            ball.body!.Velocity = Vector3.Zero;
+            Assert.True(h.Until(() => ball.flagIsBehind, 120), "the end line was not met");
+            Assert.True(h.Until(() => ball.onGround && ball.CheckBallStop(), 600));
+            var before = ball.transform.Forward;
+            Assert.True(h.Until(() => !ball.flagIsBehind, 60), "the ball never turned round");
+            h.Frames(5);
+            Assert.True(Vector3.Dot(before, ball.transform.Forward) < -0.9f, "the turn was not a half turn");
+            var after = ball.transform.Forward;
+            h.Seconds(1f);
+            Assert.True(Vector3.Dot(after, ball.transform.Forward) > 0.9f, "it turned again");
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
+    [Fact]
     public void TheIslandBallHopsEveryGapOnTheExactShotWithTheGaugeSizedToEachGap()
     {
         using var h = Start(GolfPrototypeScenes.Islands);

@@ -95,3 +95,22 @@ public class JumpPrototypeReentryTests
     public void EnteringAfterAnotherGameAndAgainStartsClean(string id)
         => ReentryCheck.Run(id, h => Time.TimeScale == 1f && h.FindAll<Camera>().Count == 1);
 }
+
+public class JumpPrototypeReplayTests
+{
+    [Fact]
+    public void TheVaultReplayClearsTheFirstBar()
+    {
+        int cleared = 0;
+        WindowReplay.Play(WindowReplay.Load("one_touch_prototypes_pole_vault/vault.txt"), _ => cleared = EngineObject.FindObjectOfType<VaultJudge>()!.ClearedCount);
+        Assert.Equal(1, cleared);
+    }
+
+    [Fact]
+    public void TheClawReplayLiftsOneBall()
+    {
+        int lifted = 0;
+        WindowReplay.Play(WindowReplay.Load("one_touch_prototypes_claw/grab.txt"), _ => lifted = EngineObject.FindObjectOfType<PrizeWatch>()!.Lifted);
+        Assert.Equal(1, lifted);
+    }
+}

@@ -85,4 +85,23 @@ public class RailSliderRuleTests
         var post = GameObject.Find("Fences")!.transform.GetChild(0).GetComponent<MeshRenderer>()!;
         Assert.Equal(t.Fence, post.SharedMaterial!.Color);
     }
+
+    [Fact]
+    public void AGustTipsTheRiderOnAStraightRailToItsSideUntilTheFingerLeansBack()
+    {
+        using var f = RailSliderFixture.Start();
+        var r = f.Rider;
+        f.Press();
+        f.Lift(); // riding with no finger: the balance settles where the pushes leave it
+        Assert.True(f.H.Until(() => r.perturbDirection != 0 && r.forcePerturb > 30f, 300), "no gust came");
+        f.H.Frames(10);
+        // The start piece runs straight: what tips the rider is the gust alone, toward its side.
+        Assert.Equal(0, r.currentRail);
+        Assert.Equal(r.perturbDirection, MathF.Sign(r.balanceValue));
+        Assert.True(MathF.Abs(r.balanceValue) > 8f, $"balance {r.balanceValue}");
+        // A finger that leans against it brings the rider back within the balanced band.
+        for (int i = 0; i < 40; i++) f.Balance();
+        Assert.NotEqual(0, r.perturbDirection);
+        Assert.True(MathF.Abs(r.balanceValue) < PlayerSliderBehavior.BalancedBand, $"balance {r.balanceValue}");
+    }
 }

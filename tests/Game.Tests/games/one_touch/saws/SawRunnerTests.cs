@@ -87,6 +87,7 @@ public class SawRunnerTests
         Assert.True(f.H.Until(() => f.Ahead("Enemy") != null, 600));
         var cut = new List<GameObject>();
         f.Saw.CutStarted += c => cut.Add(c.gameObject);
+
         f.HoldOver(f.PilotX, 60 * 12, () => cut.Count > 0);
         f.H.Frames(6);
         var halves = f.H.FindAll<Rigidbody>().Where(r => r.gameObject.Name.EndsWith("(Upper)") || r.gameObject.Name.EndsWith("(Lower)")).ToList();
@@ -139,6 +140,22 @@ public class SawRunnerTests
         Assert.False(saw.isFury);
         Assert.Equal(0, saw.currentCombo);
         Assert.Equal(Vector3.One, saw.sawModel!.transform.LocalScale);
+    }
+
+    [Fact]
+    public void TheFingerDownSpinsTheBladeTwiceAsFastThroughTheDragZone()
+    {
+        using var f = Runner.Start();
+        var saw = f.Saw;
+        Assert.Equal(saw.rotationSpeed, saw.currentRotation);
+        f.H.PointerDown(new Vector2(270f, 300f));
+        f.H.Frame();
+        Assert.True(saw.isSliding);
+        Assert.Equal(2f * saw.rotationSpeed, saw.currentRotation);
+        f.H.PointerUp(new Vector2(270f, 300f));
+        f.H.Frame();
+        Assert.False(saw.isSliding);
+        Assert.Equal(saw.rotationSpeed, saw.currentRotation);
     }
 
     [Fact]

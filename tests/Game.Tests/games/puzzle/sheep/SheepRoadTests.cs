@@ -69,6 +69,17 @@ public class SheepRoadTests
         var at = walker.Position;
         f.H.Seconds(1f);
         Assert.True(Vector3.Distance(at, walker.Position) > 0.5f);
+        // on each arrival the sheep picks a fresh point of the pen and walks on
+        var agent = walker.GetComponent<BehaviourSheep_BIQ>()!.navMesh!;
+        var pen = f.Levels.LevelEnclos!;
+        var goals = new List<Vector3> { agent.Destination };
+        for (int i = 0; i < 60 * 10; i++)
+        {
+            f.H.Frame();
+            if (agent.Destination != goals[^1]) goals.Add(agent.Destination);
+        }
+        Assert.True(goals.Count >= 3, $"{goals.Count} destinations in 10 s");
+        Assert.All(goals, g => Assert.True(g.X >= pen.limitX.X && g.X <= pen.limitX.Y && g.Z >= pen.limitZ.X && g.Z <= pen.limitZ.Y, $"{g}"));
 
         f.TapAt(Middle);
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.TITLE_SCREEN), 30));
