@@ -51,6 +51,12 @@ sealed class CoinPusherFixture : PanelGameFixture
         H.Seconds(0.5f);
     }
 
+    /// <summary>Takes everything off the machine, so that no payout but the ones a test makes changes the wallet.</summary>
+    public void ClearMachine()
+    {
+        foreach (var t in Container.Children.ToList()) EngineObject.DestroyImmediate(t.gameObject);
+    }
+
     public List<CoinBehavior> OnMachine => Container.Children.Select(t => t.gameObject.GetComponent<CoinBehavior>()).OfType<CoinBehavior>().ToList();
 
     /// <summary>

@@ -51,7 +51,10 @@ public class CoinPusherRoadTests
         Assert.True(last.Z < CoinPusherScenes.FrontEdgeZ, $"the coin left at {last}, not over the front edge");
         Assert.True(f.Player.currentCoinsNumber > paidBefore);
         Assert.Equal(f.Player.currentCoinsNumber + "$", f.Player.coinsRemainText!.Value);
-        Assert.Equal(f.Player.actualCoinsRemain, Prefs.GetInt(UpgradeManager_TEV.Key_CurrentCoin));
+        // The stored wallet is the one of the last payout: taps since then are not in it.
+        int stored = Prefs.GetInt(UpgradeManager_TEV.Key_CurrentCoin);
+        Assert.True(stored >= f.Player.actualCoinsRemain && (stored - f.Player.actualCoinsRemain) % f.Player.coinValue == 0,
+            $"stored {stored}, wallet {f.Player.actualCoinsRemain}");
 
         // The diamonds come off with the pile and end the level once, 2 s after the third.
         Assert.True(f.TapUntil(() => f.Gm.CurrentGameState == IOGameState.TIME_UP, 300f), "the diamond goal was never reached: "

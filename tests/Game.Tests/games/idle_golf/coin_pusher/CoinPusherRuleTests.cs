@@ -57,6 +57,7 @@ public class CoinPusherRuleTests
     {
         using var f = CoinPusherFixture.Start(level: 3);
         f.Play();
+        f.ClearMachine();
         f.Player.coinValue = 3;
         f.Player.actualCoinsRemain = 3;
         int before = f.OnMachine.Count;
@@ -113,6 +114,7 @@ public class CoinPusherRuleTests
     public void CoinsPayOnceInTheTrayAndVanishUnpaidOnTheFloorWhateverTheState()
     {
         using var f = CoinPusherFixture.Start();
+        f.ClearMachine();
         // Still on the title: payouts do not wait for the session.
         int wallet = f.Player.actualCoinsRemain;
         var three = f.DropOnTray(f.Player.coinPrefab!, 3, x: -2f);
@@ -145,6 +147,7 @@ public class CoinPusherRuleTests
         using var log = new LogCapture();
         using var f = CoinPusherFixture.Start();
         f.Play();
+        f.ClearMachine();
         var buttons = new[] { f.Shop.UpgradeCoinValueButton!, f.Shop.UpgradeCooldownAutoCoinButton!, f.Shop.UpgradeCooldownBigCoinButton!, f.Shop.UpgradeCooldownBonusButton! };
         var prices = new[] { f.Shop.priceUpgradeCoinValueText!, f.Shop.priceUpgradeCooldownAutoCoinText!, f.Shop.priceUpgradeCooldownBigCoinText!, f.Shop.priceUpgradeCooldownBonusText! };
         var values = new[] { f.Shop.levelUpgradeCoinValueText!, f.Shop.levelUpgradeCooldownAutoCoinText!, f.Shop.levelUpgradeCooldownBigCoinText!, f.Shop.levelUpgradeCooldownBonusText! };
@@ -198,6 +201,9 @@ public class CoinPusherRuleTests
     {
         using var f = CoinPusherFixture.Start();
         f.Play();
+        f.ClearMachine();
+        f.DropOnTray(f.Player.coinPrefab!, 4).transform.Position = new Vector3(-2f, 0.3f, -2f);
+        f.DropOnTray(f.Coins.diamantPrefab!, 1).transform.Position = new Vector3(2f, 0.6f, -2f);
         var button = f.Shop.UpgradeMachineButton!;
         f.Player.actualCoinsRemain = 49;
         f.H.Frames(3);
@@ -213,6 +219,7 @@ public class CoinPusherRuleTests
         // The purchase takes a snapshot of the machine and costs nothing.
         Assert.Equal(50, f.Player.actualCoinsRemain);
         Assert.Equal(f.OnMachine.Count(c => c.isDiamond), Prefs.GetInt(UpgradeManager_TEV.Key_CurrentDiamondOnMachine));
+        Assert.True(Prefs.GetInt(UpgradeManager_TEV.Key_CurrentDiamondOnMachine) >= 1);
         Assert.Equal(f.OnMachine.Where(c => !c.isDiamond && !c.isPrize).Sum(c => c.value), Prefs.GetInt(UpgradeManager_TEV.Key_CurrentAllCoinValueOnMachine));
         f.H.Seconds(0.5f);
         Assert.True(f.Showing(UIPanelName.IO_SESSION_END));
@@ -234,6 +241,7 @@ public class CoinPusherRuleTests
     {
         using var f = CoinPusherFixture.Start();
         f.Play();
+        f.ClearMachine();
         var slots = f.Player.diamondNeededContainer!.transform;
         Gem Lit(int i) => new(slots.GetChild(i).GetChild(0).gameObject.GetComponent<Image>()!.Color == Color.White,
             slots.GetChild(i).GetChild(0).gameObject.GetComponent<Outline>()!.Enabled);
@@ -279,6 +287,7 @@ public class CoinPusherRuleTests
     public void ReachingTheGoalCountBeforeTheSessionStartsNoBlastAndNoLevelEnd()
     {
         using var f = CoinPusherFixture.Start();
+        f.ClearMachine();
         var gem = f.DropOnTray(f.Coins.diamantPrefab!, 3);
         Assert.True(f.H.Until(() => !gem, 200));
         f.H.Seconds(3f);

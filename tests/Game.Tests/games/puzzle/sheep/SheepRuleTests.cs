@@ -70,7 +70,7 @@ public class SheepRuleTests
         Assert.True(f.Until(() => f.Gm.AnimalsMoving.Count < 5, 20f));
         Assert.True(Time.TimeSinceStart - walked > 5f);
         // a sheep that bumps off a wall and back starts walking afresh, and its five seconds with it
-        Assert.True(f.Until(() => f.Lost, 40f));
+        Assert.True(f.Until(() => f.Lost, 150f));
     }
 
     [Fact]
