@@ -72,17 +72,11 @@ public static class Program
                 return 1;
             }
         }
-        Rng.FixedSeed = o.Seed;
-        Physics.DeterministicRuns = script != null;
-        if (!hooked)
-        {
-            hooked = true;
-            AppHooks.OnQuit += () => Prefs.Flush();
-            AppHooks.FocusChanged += focused => { if (!focused) Prefs.Flush(); };
-        }
+        bool replaying = script != null;
 
         if (o.Headless)
         {
+            SetUpRun(o, replaying);
             using var folder = DataFolder.Open(AppHooks.DataDirectory);
             StartupClock.Mark("data folder open");
             StartFirstScene(start);
@@ -93,13 +87,14 @@ public static class Program
         // list, the data folder and the first scene need no window, so another thread readies them meanwhile (the
         // sounds that scene starts are heard once the audio device opens, after the window).
         if (!DesktopHost.CanOpen()) return DesktopHost.ExitNoDisplay;
-        RenderHooks.BuildUI = Engine.UI.UIRenderer.Build;
         DataFolder? data = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
         var starting = new Thread(() =>
         {
             try
             {
+                RenderHooks.BuildUI = Engine.UI.UIRenderer.Build;
+                SetUpRun(o, replaying);
                 if (registerLater) RegisterTheGames();
                 data = DataFolder.Open(AppHooks.DataDirectory);
                 StartupClock.Mark("data folder open");
@@ -127,6 +122,17 @@ public static class Program
             }
             finally { host?.Dispose(); }
         }
+    }
+
+    /// <summary>What the first scene's build needs besides the games (the window does not).</summary>
+    static void SetUpRun(Options o, bool replaying)
+    {
+        Rng.FixedSeed = o.Seed;
+        Physics.DeterministicRuns = replaying;
+        if (hooked) return;
+        hooked = true;
+        AppHooks.OnQuit += () => Prefs.Flush();
+        AppHooks.FocusChanged += focused => { if (!focused) Prefs.Flush(); };
     }
 
     static void RegisterTheGames()

@@ -73,7 +73,8 @@ public sealed class DesktopHost : IDisposable
     public static void PrepareInBackground()
     {
         if (preparing != null) return;
-        // a thread of its own: starting the thread pool would cost more than the work saves
+        // threads of their own: starting the thread pool would cost more than the work saves
+        new Thread(NativePreload.Run) { IsBackground = true, Name = "Window libraries" }.Start();
         preparing = new Thread(() =>
         {
             // a failure here only means the window makes them itself
@@ -176,27 +177,50 @@ public sealed class DesktopHost : IDisposable
         return ((ww - viewW * s) * 0.5f, (wh - viewH * s) * 0.5f, s);
     }
 
-    static readonly (KeyCode key, KeyboardKey rl)[] KeyMap = BuildKeyMap();
+    // plain arrays: built before the first frame, where a generic collection of these would wait for the JIT
+    static readonly KeyCode[] Keys;
+    static readonly KeyboardKey[] RaylibKeys;
+    static readonly KeyCode[] KeyOfRaylibCode;
+    static readonly bool[] RaylibCodeMapped;
 
-    static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    static DesktopHost()
     {
-        var l = new List<(KeyCode, KeyboardKey)>
+        KeyCode[] named =
         {
-            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Return, KeyboardKey.Enter),
-            (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Delete, KeyboardKey.Delete),
-            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.LeftArrow, KeyboardKey.Left),
-            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift), (KeyCode.LeftControl, KeyboardKey.LeftControl),
-            (KeyCode.RightControl, KeyboardKey.RightControl), (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
-            (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal), (KeyCode.Comma, KeyboardKey.Comma), (KeyCode.Period, KeyboardKey.Period),
-            (KeyCode.Slash, KeyboardKey.Slash), (KeyCode.Backquote, KeyboardKey.Grave), (KeyCode.Plus, KeyboardKey.KpAdd),
+            KeyCode.Backspace, KeyCode.Tab, KeyCode.Return, KeyCode.Escape, KeyCode.Space, KeyCode.Delete,
+            KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.LeftArrow,
+            KeyCode.LeftShift, KeyCode.RightShift, KeyCode.LeftControl, KeyCode.RightControl, KeyCode.LeftAlt, KeyCode.RightAlt,
+            KeyCode.Minus, KeyCode.Equals, KeyCode.Comma, KeyCode.Period, KeyCode.Slash, KeyCode.Backquote, KeyCode.Plus,
         };
-        for (int i = 0; i < 10; i++) l.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
-        for (int i = 0; i < 26; i++) l.Add((KeyCode.A + i, KeyboardKey.A + i));
-        for (int i = 0; i < 12; i++) l.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
-        return l.ToArray();
+        KeyboardKey[] namedRaylib =
+        {
+            KeyboardKey.Backspace, KeyboardKey.Tab, KeyboardKey.Enter, KeyboardKey.Escape, KeyboardKey.Space, KeyboardKey.Delete,
+            KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Right, KeyboardKey.Left,
+            KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.LeftControl, KeyboardKey.RightControl, KeyboardKey.LeftAlt, KeyboardKey.RightAlt,
+            KeyboardKey.Minus, KeyboardKey.Equal, KeyboardKey.Comma, KeyboardKey.Period, KeyboardKey.Slash, KeyboardKey.Grave, KeyboardKey.KpAdd,
+        };
+        int n = named.Length + 10 + 26 + 12;
+        Keys = new KeyCode[n];
+        RaylibKeys = new KeyboardKey[n];
+        int at = 0;
+        void Add(KeyCode key, KeyboardKey rl) { Keys[at] = key; RaylibKeys[at] = rl; at++; }
+        for (int i = 0; i < named.Length; i++) Add(named[i], namedRaylib[i]);
+        for (int i = 0; i < 10; i++) Add(KeyCode.Alpha0 + i, KeyboardKey.Zero + i);
+        for (int i = 0; i < 26; i++) Add(KeyCode.A + i, KeyboardKey.A + i);
+        for (int i = 0; i < 12; i++) Add(KeyCode.F1 + i, KeyboardKey.F1 + i);
+        int top = 0;
+        foreach (var rl in RaylibKeys) top = Math.Max(top, (int)rl);
+        KeyOfRaylibCode = new KeyCode[top + 1];
+        RaylibCodeMapped = new bool[top + 1];
+        for (int i = 0; i < n; i++) { KeyOfRaylibCode[(int)RaylibKeys[i]] = Keys[i]; RaylibCodeMapped[(int)RaylibKeys[i]] = true; }
     }
 
-    static readonly Dictionary<int, KeyCode> KeyOfRaylib = KeyMap.ToDictionary(k => (int)k.rl, k => k.key);
+    static bool KeyOfRaylib(int code, out KeyCode key)
+    {
+        bool mapped = code >= 0 && code < RaylibCodeMapped.Length && RaylibCodeMapped[code];
+        key = mapped ? KeyOfRaylibCode[code] : default;
+        return mapped;
+    }
 
     /// <summary>Polls the window: mouse (through the letterbox, origin bottom-left), keys, focus.</summary>
     public void PollInput()
@@ -206,7 +230,7 @@ public sealed class DesktopHost : IDisposable
         // Every change since the last poll, in order, so a click or tap between two frames is not lost.
         foreach (ref readonly var c in WindowEvents.Pending)
         {
-            if (c.IsKey) { if (UseKeyboard && KeyOfRaylib.TryGetValue(c.Code, out var key)) Input.FeedKey(key, c.Down); }
+            if (c.IsKey) { if (UseKeyboard && KeyOfRaylib(c.Code, out var key)) Input.FeedKey(key, c.Down); }
             else if (!UseMouse) continue;
             else if (c.Code == (int)MouseButton.Left) Input.FeedPointer(ToView(c.Position), c.Down);
             else if (c.Code is (int)MouseButton.Right or (int)MouseButton.Middle) Input.FeedButton(c.Code == (int)MouseButton.Right ? 1 : 2, c.Down);
@@ -227,9 +251,9 @@ public sealed class DesktopHost : IDisposable
             {
                 // Without the queue, raylib's list of presses still shows a key tapped between two frames.
                 for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-                    if (KeyOfRaylib.TryGetValue(k, out var key)) Input.FeedKey(key, true);
+                    if (KeyOfRaylib(k, out var key)) Input.FeedKey(key, true);
             }
-            foreach (var (key, rl) in KeyMap) Input.FeedKey(key, Raylib.IsKeyDown(rl));
+            for (int i = 0; i < Keys.Length; i++) Input.FeedKey(Keys[i], Raylib.IsKeyDown(RaylibKeys[i]));
         }
         bool f = Raylib.IsWindowFocused();
         if (f != focused)

@@ -26,6 +26,17 @@ internal static unsafe class WindowEvents
 
     public static bool Installed { get; private set; }
 
+    // reading the library's symbol table takes a while: done once, ahead of the window where it can be (Prepare)
+    static readonly Lazy<IntPtr[]?> hidden = new(() => HiddenFunctions("glfwSetMouseButtonCallback", "glfwSetKeyCallback"));
+
+    /// <summary>Finds the window library's functions on any thread, before the window opens; failures wait for <see cref="Install"/>.</summary>
+    public static void Prepare()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = hidden.Value; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException) { }
+    }
+
     /// <summary>Hooks the window's callbacks once; false (and nothing changed) when the functions cannot be found.</summary>
     public static bool Install()
     {
@@ -34,7 +45,7 @@ internal static unsafe class WindowEvents
         if (window == IntPtr.Zero || !OperatingSystem.IsLinux()) return false;
         try
         {
-            var found = HiddenFunctions("glfwSetMouseButtonCallback", "glfwSetKeyCallback");
+            var found = hidden.Value;
             if (found == null) return false;
             var setMouseButton = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)found[0];
             var setKey = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)found[1];
