@@ -231,6 +231,30 @@ public static partial class Benchmarks
                     case DrawRecording.Kind.EndScissor:
                         Raylib.EndScissorMode();
                         break;
+                    case DrawRecording.Kind.BlurredCamera:
+                        // a program of its own would draw a blurred scene small too, and scale it up
+                        if (small.Id == 0 || small.Texture.Width != op.Rect.w || small.Texture.Height != op.Rect.h)
+                        {
+                            if (small.Id != 0) Raylib.UnloadRenderTexture(small);
+                            small = Raylib.LoadRenderTexture(op.Rect.w, op.Rect.h);
+                            Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
+                        }
+                        Raylib.BeginTextureMode(small);
+                        break;
+                    case DrawRecording.Kind.EndBlurredCamera:
+                        Raylib.EndTextureMode();
+                        if (smaller.Id == 0 || smaller.Texture.Width != small.Texture.Width / 2)
+                        {
+                            if (smaller.Id != 0) Raylib.UnloadRenderTexture(smaller);
+                            smaller = Raylib.LoadRenderTexture(small.Texture.Width / 2, small.Texture.Height / 2);
+                            Raylib.SetTextureFilter(smaller.Texture, TextureFilter.Bilinear);
+                        }
+                        Raylib.BeginTextureMode(smaller);
+                        Raylib.DrawTexturePro(small.Texture, new Rectangle(0, 0, small.Texture.Width, -small.Texture.Height), new Rectangle(0, 0, smaller.Texture.Width, smaller.Texture.Height), Vector2.Zero, 0, RColor.White);
+                        Raylib.EndTextureMode();
+                        Raylib.DrawTexturePro(smaller.Texture, new Rectangle(0, 0, smaller.Texture.Width, -smaller.Texture.Height), new Rectangle(0, 0, op.Rect.w, op.Rect.h), Vector2.Zero, 0, op.Color);
+                        Rlgl.DrawRenderBatchActive();
+                        break;
                     case DrawRecording.Kind.State:
                         Rlgl.DrawRenderBatchActive();
                         if (op.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
@@ -247,8 +271,12 @@ public static partial class Benchmarks
             Raylib.EndDrawing();
         }
 
+        RenderTexture2D small, smaller;
+
         public void Dispose()
         {
+            if (small.Id != 0) Raylib.UnloadRenderTexture(small);
+            if (smaller.Id != 0) Raylib.UnloadRenderTexture(smaller);
             material.Shader = default;
             foreach (var v in variants.Values) Raylib.UnloadShader(v.Shader);
         }

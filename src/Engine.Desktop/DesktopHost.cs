@@ -295,8 +295,9 @@ public sealed class DesktopHost : IDisposable
         if (GC.CollectionCount(0) != sweptAtCollection) ReleaseCollected();
         if (Input.GetKeyDown(KeyCode.F3)) ShowDebug = !ShowDebug;
         // The offscreen view is only needed to scale it into a window of another size, or to blur what a camera drew.
-        bool direct = !AlwaysOffscreen && RenderWorld.Blurs.Count == 0 && WindowIsView();
+        bool direct = !AlwaysOffscreen && !renderer3D.BlurNeedsOffscreen(viewW, viewH) && WindowIsView();
         LastFrameDirect = direct;
+        renderer3D.IntoWindow = direct;
         if (direct) Raylib.BeginDrawing();
         else Raylib.BeginTextureMode(target);
         if (!renderer3D.FirstCameraClearsView(viewW, viewH)) Raylib.ClearBackground(RColor.Black);
@@ -349,6 +350,7 @@ public sealed class DesktopHost : IDisposable
         try
         {
             Raylib.BeginTextureMode(big);
+            renderer3D.IntoWindow = false;
             if (!renderer3D.FirstCameraClearsView(w, h)) Raylib.ClearBackground(RColor.Black);
             renderer3D.DrawCameras(big, w, h);
             Rlgl.DrawRenderBatchActive();

@@ -13,7 +13,7 @@ internal sealed class DrawRecording
 {
     internal static DrawRecording? Current;
 
-    public enum Kind { Clear, ClearDepth, Camera, EndCamera, Scene, Mesh, Vertices, Scissor, EndScissor, State }
+    public enum Kind { Clear, ClearDepth, Camera, EndCamera, Scene, Mesh, Vertices, Scissor, EndScissor, State, BlurredCamera, EndBlurredCamera }
 
     /// <summary>Uniforms shared by every lit draw until the next <see cref="Kind.Scene"/>.</summary>
     public record struct SceneLight(Vector3 Dir, Vector3 Color, Vector3 Ambient, Vector3 Eye, Vector3 FogColor, Vector4 Fog);

@@ -339,13 +339,89 @@ internal sealed unsafe class Renderer3D : IDisposable
     {
         DrawnMeshes = 0;
         CulledMeshes = 0;
+        int nc = SortCameras();
+        int small = SmallPrefix(nc, width, height);
+        int first = 0;
+        if (small >= 0)
+        {
+            DrawBlurredSmall(small, RenderWorld.BlurOf(cams[small])!, target, width, height);
+            first = small + 1;
+        }
+        for (int i = first; i < nc; i++)
+        {
+            DrawCamera(cams[i], target, width, height);
+            if (RenderWorld.BlurOf(cams[i]) is { } b) Blur(target, width, height, b);
+        }
+        Array.Clear(cams, 0, nc);
+    }
+
+    /// <summary>The cameras in drawing order (by depth) in <see cref="cams"/>; how many.</summary>
+    int SortCameras()
+    {
         var list = RenderWorld.Cameras;
         if (cams.Length < list.Count) cams = new Camera[list.Count * 2];
         int nc = list.Count;
         for (int i = 0; i < nc; i++) cams[i] = list[i];
         for (int i = 1; i < nc; i++) { var c = cams[i]; int j = i - 1; while (j >= 0 && cams[j].Depth > c.Depth) { cams[j + 1] = cams[j]; j--; } cams[j + 1] = c; }
-        for (int i = 0; i < nc; i++) DrawCamera(cams[i], target, width, height);
+        return nc;
+    }
+
+    /// <summary>Whether the frame is drawn straight into the window (else into the host's offscreen target).</summary>
+    public bool IntoWindow { get; set; }
+
+    static bool Fills(Camera cam, int width, int height)
+    {
+        var r = cam.Rect;
+        return (int)(r.X * width) == 0 && (int)(r.Y * height) == 0 && Math.Max(1, (int)(r.Z * width)) == width && Math.Max(1, (int)(r.W * height)) == height;
+    }
+
+    /// <summary>
+    /// The last blurred camera of the run of cameras, from the first, that all fill the view, the first clearing it;
+    /// -1 if none. That run is drawn at the blur's own small size and scaled up: what lies under the blur costs a
+    /// sixteenth of the pixels, and the frame needs no offscreen view for it.
+    /// </summary>
+    int SmallPrefix(int nc, int width, int height)
+    {
+        if (RenderWorld.Blurs.Count == 0 || nc == 0 || cams[0].ClearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) return -1;
+        int last = -1;
+        for (int i = 0; i < nc && Fills(cams[i], width, height); i++)
+            if (RenderWorld.BlurOf(cams[i]) != null) last = i;
+        return last;
+    }
+
+    /// <summary>Whether some blur needs the frame drawn offscreen: a blurred camera past the run drawn small.</summary>
+    public bool BlurNeedsOffscreen(int width, int height)
+    {
+        if (RenderWorld.Blurs.Count == 0) return false;
+        int nc = SortCameras();
+        int small = SmallPrefix(nc, width, height);
+        bool needs = false;
+        for (int i = small + 1; i < nc && !needs; i++) needs = RenderWorld.BlurOf(cams[i]) != null;
         Array.Clear(cams, 0, nc);
+        return needs;
+    }
+
+    void DrawBlurredSmall(int last, CameraBlur b, RenderTexture2D target, int width, int height)
+    {
+        // drawn at twice the blur's size and halved, so its edges are soft as a picture scaled down is
+        var small = b.Amount > 0.5f ? blur.B : blur.A;
+        var drawn = b.Amount > 0.5f ? blur.A : blur.Half;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(drawn);
+        DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.BlurredCamera, Rect = (0, 0, drawn.Texture.Width, drawn.Texture.Height) });
+        // the meshes' detail is still chosen by their size in the whole view
+        for (int i = 0; i <= last; i++) DrawCamera(cams[i], target, width, height);
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(small);
+        Raylib.DrawTexturePro(drawn.Texture, new Rectangle(0, 0, drawn.Texture.Width, -drawn.Texture.Height), new Rectangle(0, 0, small.Texture.Width, small.Texture.Height), Vector2.Zero, 0, RColor.White);
+        Raylib.EndTextureMode();
+        if (!IntoWindow) Raylib.BeginTextureMode(target);
+        // the dim is the picture's tint: one pass over the view instead of two
+        byte k = (byte)(255 - MathX.Clamp01(b.Dim) * 255);
+        var tint = new RColor(k, k, k, (byte)255);
+        Raylib.DrawTexturePro(small.Texture, new Rectangle(0, 0, small.Texture.Width, -small.Texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, tint);
+        Rlgl.DrawRenderBatchActive();
+        DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.EndBlurredCamera, Rect = (0, 0, width, height), Color = tint, Texture = small.Texture.Id });
     }
 
     /// <summary>Whether the first camera to draw clears the whole view with a colour (so a clear before it is wasted).</summary>
@@ -456,8 +532,6 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (!full) Rlgl.Viewport(0, 0, width, height);
         Raylib.EndMode3D();
         DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.EndCamera, Rect = (0, 0, width, height), Full = full });
-
-        if (RenderWorld.BlurOf(cam) is { } b) Blur(target, width, height, b);
     }
 
     readonly Engine.Material skyMaterial = new(Color.White, "Sky") { Unlit = true };
@@ -1094,6 +1168,7 @@ internal sealed class RTexturePair : IDisposable
 {
     public RenderTexture2D A { get; }
     public RenderTexture2D B { get; }
+    RenderTexture2D half;
 
     public RTexturePair(int w, int h)
     {
@@ -1103,9 +1178,22 @@ internal sealed class RTexturePair : IDisposable
         Raylib.SetTextureFilter(B.Texture, TextureFilter.Bilinear);
     }
 
+    /// <summary>Twice <see cref="A"/>'s size, made the first time a scene is drawn for a light blur.</summary>
+    public RenderTexture2D Half
+    {
+        get
+        {
+            if (half.Id != 0) return half;
+            half = Raylib.LoadRenderTexture(A.Texture.Width * 2, A.Texture.Height * 2);
+            Raylib.SetTextureFilter(half.Texture, TextureFilter.Bilinear);
+            return half;
+        }
+    }
+
     public void Dispose()
     {
         Raylib.UnloadRenderTexture(A);
         Raylib.UnloadRenderTexture(B);
+        if (half.Id != 0) Raylib.UnloadRenderTexture(half);
     }
 }
