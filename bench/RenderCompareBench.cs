@@ -233,26 +233,16 @@ public static partial class Benchmarks
                         break;
                     case DrawRecording.Kind.BlurredCamera:
                         // a program of its own would draw a blurred scene small too, and scale it up
-                        if (small.Id == 0 || small.Texture.Width != op.Rect.w || small.Texture.Height != op.Rect.h)
-                        {
-                            if (small.Id != 0) Raylib.UnloadRenderTexture(small);
-                            small = Raylib.LoadRenderTexture(op.Rect.w, op.Rect.h);
-                            Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
-                        }
+                        Sized(ref small, op.Rect.w, op.Rect.h);
                         Raylib.BeginTextureMode(small);
                         break;
                     case DrawRecording.Kind.EndBlurredCamera:
                         Raylib.EndTextureMode();
-                        if (smaller.Id == 0 || smaller.Texture.Width != small.Texture.Width / 2)
-                        {
-                            if (smaller.Id != 0) Raylib.UnloadRenderTexture(smaller);
-                            smaller = Raylib.LoadRenderTexture(small.Texture.Width / 2, small.Texture.Height / 2);
-                            Raylib.SetTextureFilter(smaller.Texture, TextureFilter.Bilinear);
-                        }
+                        Sized(ref smaller, small.Texture.Width / 2, small.Texture.Height / 2);
                         Raylib.BeginTextureMode(smaller);
-                        Raylib.DrawTexturePro(small.Texture, new Rectangle(0, 0, small.Texture.Width, -small.Texture.Height), new Rectangle(0, 0, smaller.Texture.Width, smaller.Texture.Height), Vector2.Zero, 0, RColor.White);
+                        Scaled(small, smaller.Texture.Width, smaller.Texture.Height, RColor.White);
                         Raylib.EndTextureMode();
-                        Raylib.DrawTexturePro(smaller.Texture, new Rectangle(0, 0, smaller.Texture.Width, -smaller.Texture.Height), new Rectangle(0, 0, op.Rect.w, op.Rect.h), Vector2.Zero, 0, op.Color);
+                        Scaled(smaller, op.Rect.w, op.Rect.h, op.Color);
                         Rlgl.DrawRenderBatchActive();
                         break;
                     case DrawRecording.Kind.State:
@@ -272,6 +262,19 @@ public static partial class Benchmarks
         }
 
         RenderTexture2D small, smaller;
+
+        /// <summary>Makes <paramref name="rt"/> a w × h target unless it is one already.</summary>
+        static void Sized(ref RenderTexture2D rt, int w, int h)
+        {
+            if (rt.Id != 0 && rt.Texture.Width == w && rt.Texture.Height == h) return;
+            if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+            rt = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        }
+
+        /// <summary>A target's whole picture (stored upside down) into 0, 0, w, h.</summary>
+        static void Scaled(RenderTexture2D from, int w, int h, RColor tint)
+            => Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, tint);
 
         public void Dispose()
         {

@@ -177,49 +177,48 @@ public sealed class DesktopHost : IDisposable
         return ((ww - viewW * s) * 0.5f, (wh - viewH * s) * 0.5f, s);
     }
 
-    // plain arrays: built before the first frame, where a generic collection of these would wait for the JIT
-    static readonly KeyCode[] Keys;
-    static readonly KeyboardKey[] RaylibKeys;
-    static readonly KeyCode[] KeyOfRaylibCode;
-    static readonly bool[] RaylibCodeMapped;
+    /// <summary>A key of ours and raylib's code for it.</summary>
+    readonly record struct KeyPair(KeyCode Key, KeyboardKey Raylib);
 
-    static DesktopHost()
+    // arrays of a struct of our own: built before the first frame, where a generic collection of tuples would wait for the JIT
+    static readonly KeyPair[] KeyMap = BuildKeyMap();
+    /// <summary>Our key by raylib's code; <see cref="KeyCode.None"/> for a code with none.</summary>
+    static readonly KeyCode[] KeyOfRaylibCode = BuildLookup(KeyMap);
+
+    static KeyPair[] BuildKeyMap()
     {
-        KeyCode[] named =
+        KeyPair[] named =
         {
-            KeyCode.Backspace, KeyCode.Tab, KeyCode.Return, KeyCode.Escape, KeyCode.Space, KeyCode.Delete,
-            KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.LeftArrow,
-            KeyCode.LeftShift, KeyCode.RightShift, KeyCode.LeftControl, KeyCode.RightControl, KeyCode.LeftAlt, KeyCode.RightAlt,
-            KeyCode.Minus, KeyCode.Equals, KeyCode.Comma, KeyCode.Period, KeyCode.Slash, KeyCode.Backquote, KeyCode.Plus,
+            new(KeyCode.Backspace, KeyboardKey.Backspace), new(KeyCode.Tab, KeyboardKey.Tab), new(KeyCode.Return, KeyboardKey.Enter),
+            new(KeyCode.Escape, KeyboardKey.Escape), new(KeyCode.Space, KeyboardKey.Space), new(KeyCode.Delete, KeyboardKey.Delete),
+            new(KeyCode.UpArrow, KeyboardKey.Up), new(KeyCode.DownArrow, KeyboardKey.Down), new(KeyCode.RightArrow, KeyboardKey.Right), new(KeyCode.LeftArrow, KeyboardKey.Left),
+            new(KeyCode.LeftShift, KeyboardKey.LeftShift), new(KeyCode.RightShift, KeyboardKey.RightShift), new(KeyCode.LeftControl, KeyboardKey.LeftControl),
+            new(KeyCode.RightControl, KeyboardKey.RightControl), new(KeyCode.LeftAlt, KeyboardKey.LeftAlt), new(KeyCode.RightAlt, KeyboardKey.RightAlt),
+            new(KeyCode.Minus, KeyboardKey.Minus), new(KeyCode.Equals, KeyboardKey.Equal), new(KeyCode.Comma, KeyboardKey.Comma), new(KeyCode.Period, KeyboardKey.Period),
+            new(KeyCode.Slash, KeyboardKey.Slash), new(KeyCode.Backquote, KeyboardKey.Grave), new(KeyCode.Plus, KeyboardKey.KpAdd),
         };
-        KeyboardKey[] namedRaylib =
-        {
-            KeyboardKey.Backspace, KeyboardKey.Tab, KeyboardKey.Enter, KeyboardKey.Escape, KeyboardKey.Space, KeyboardKey.Delete,
-            KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Right, KeyboardKey.Left,
-            KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.LeftControl, KeyboardKey.RightControl, KeyboardKey.LeftAlt, KeyboardKey.RightAlt,
-            KeyboardKey.Minus, KeyboardKey.Equal, KeyboardKey.Comma, KeyboardKey.Period, KeyboardKey.Slash, KeyboardKey.Grave, KeyboardKey.KpAdd,
-        };
-        int n = named.Length + 10 + 26 + 12;
-        Keys = new KeyCode[n];
-        RaylibKeys = new KeyboardKey[n];
-        int at = 0;
-        void Add(KeyCode key, KeyboardKey rl) { Keys[at] = key; RaylibKeys[at] = rl; at++; }
-        for (int i = 0; i < named.Length; i++) Add(named[i], namedRaylib[i]);
-        for (int i = 0; i < 10; i++) Add(KeyCode.Alpha0 + i, KeyboardKey.Zero + i);
-        for (int i = 0; i < 26; i++) Add(KeyCode.A + i, KeyboardKey.A + i);
-        for (int i = 0; i < 12; i++) Add(KeyCode.F1 + i, KeyboardKey.F1 + i);
+        var map = new KeyPair[named.Length + 10 + 26 + 12];
+        named.CopyTo(map, 0);
+        int at = named.Length;
+        for (int i = 0; i < 10; i++) map[at++] = new(KeyCode.Alpha0 + i, KeyboardKey.Zero + i);
+        for (int i = 0; i < 26; i++) map[at++] = new(KeyCode.A + i, KeyboardKey.A + i);
+        for (int i = 0; i < 12; i++) map[at++] = new(KeyCode.F1 + i, KeyboardKey.F1 + i);
+        return map;
+    }
+
+    static KeyCode[] BuildLookup(KeyPair[] map)
+    {
         int top = 0;
-        foreach (var rl in RaylibKeys) top = Math.Max(top, (int)rl);
-        KeyOfRaylibCode = new KeyCode[top + 1];
-        RaylibCodeMapped = new bool[top + 1];
-        for (int i = 0; i < n; i++) { KeyOfRaylibCode[(int)RaylibKeys[i]] = Keys[i]; RaylibCodeMapped[(int)RaylibKeys[i]] = true; }
+        foreach (var k in map) top = Math.Max(top, (int)k.Raylib);
+        var lookup = new KeyCode[top + 1];
+        foreach (var k in map) lookup[(int)k.Raylib] = k.Key;
+        return lookup;
     }
 
     static bool KeyOfRaylib(int code, out KeyCode key)
     {
-        bool mapped = code >= 0 && code < RaylibCodeMapped.Length && RaylibCodeMapped[code];
-        key = mapped ? KeyOfRaylibCode[code] : default;
-        return mapped;
+        key = code >= 0 && code < KeyOfRaylibCode.Length ? KeyOfRaylibCode[code] : KeyCode.None;
+        return key != KeyCode.None;
     }
 
     /// <summary>Polls the window: mouse (through the letterbox, origin bottom-left), keys, focus.</summary>
@@ -253,7 +252,7 @@ public sealed class DesktopHost : IDisposable
                 for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
                     if (KeyOfRaylib(k, out var key)) Input.FeedKey(key, true);
             }
-            for (int i = 0; i < Keys.Length; i++) Input.FeedKey(Keys[i], Raylib.IsKeyDown(RaylibKeys[i]));
+            foreach (var k in KeyMap) Input.FeedKey(k.Key, Raylib.IsKeyDown(k.Raylib));
         }
         bool f = Raylib.IsWindowFocused();
         if (f != focused)

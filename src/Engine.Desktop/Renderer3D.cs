@@ -413,13 +413,13 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i <= last; i++) DrawCamera(cams[i], target, width, height);
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(small);
-        Raylib.DrawTexturePro(drawn.Texture, new Rectangle(0, 0, drawn.Texture.Width, -drawn.Texture.Height), new Rectangle(0, 0, small.Texture.Width, small.Texture.Height), Vector2.Zero, 0, RColor.White);
+        DrawScaled(drawn, small.Texture.Width, small.Texture.Height, RColor.White);
         Raylib.EndTextureMode();
         if (!IntoWindow) Raylib.BeginTextureMode(target);
         // the dim is the picture's tint: one pass over the view instead of two
         byte k = (byte)(255 - MathX.Clamp01(b.Dim) * 255);
         var tint = new RColor(k, k, k, (byte)255);
-        Raylib.DrawTexturePro(small.Texture, new Rectangle(0, 0, small.Texture.Width, -small.Texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, tint);
+        DrawScaled(small, width, height, tint);
         Rlgl.DrawRenderBatchActive();
         DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.EndBlurredCamera, Rect = (0, 0, width, height), Color = tint, Texture = small.Texture.Id });
     }
@@ -430,9 +430,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         var list = RenderWorld.Cameras;
         Camera? first = null;
         for (int i = 0; i < list.Count; i++) if (first == null || list[i].Depth < first.Depth) first = list[i];
-        if (first == null || first.ClearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) return false;
-        var r = first.Rect;
-        return (int)(r.X * width) == 0 && (int)(r.Y * height) == 0 && Math.Max(1, (int)(r.Z * width)) == width && Math.Max(1, (int)(r.W * height)) == height;
+        return first != null && first.ClearFlags is (CameraClearFlags.SolidColor or CameraClearFlags.Skybox) && Fills(first, width, height);
     }
 
     void DrawCamera(Camera cam, RenderTexture2D target, int width, int height)
@@ -1113,19 +1111,23 @@ internal sealed unsafe class Renderer3D : IDisposable
         Raylib.EndTextureMode();
         var small = b.Amount > 0.5f ? blur.B : blur.A;
         Raylib.BeginTextureMode(blur.A);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, blur.A.Texture.Width, blur.A.Texture.Height), Vector2.Zero, 0, RColor.White);
+        DrawScaled(target, blur.A.Texture.Width, blur.A.Texture.Height, RColor.White);
         Raylib.EndTextureMode();
         if (small.Id == blur.B.Id)
         {
             Raylib.BeginTextureMode(blur.B);
-            Raylib.DrawTexturePro(blur.A.Texture, new Rectangle(0, 0, blur.A.Texture.Width, -blur.A.Texture.Height), new Rectangle(0, 0, blur.B.Texture.Width, blur.B.Texture.Height), Vector2.Zero, 0, RColor.White);
+            DrawScaled(blur.A, blur.B.Texture.Width, blur.B.Texture.Height, RColor.White);
             Raylib.EndTextureMode();
         }
         Raylib.BeginTextureMode(target);
-        Raylib.DrawTexturePro(small.Texture, new Rectangle(0, 0, small.Texture.Width, -small.Texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+        DrawScaled(small, width, height, RColor.White);
         Raylib.DrawRectangle(0, 0, width, height, new RColor((byte)0, (byte)0, (byte)0, (byte)(MathX.Clamp01(b.Dim) * 255)));
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>The whole of a render target's picture (stored upside down) into the rectangle 0, 0, w, h of what is drawn into.</summary>
+    static void DrawScaled(RenderTexture2D from, int w, int h, RColor tint)
+        => Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, tint);
 
     /// <summary>Lets go of the objects the last frame's kept storage still names, so a scene left can be collected.</summary>
     public void ForgetLastFrame()

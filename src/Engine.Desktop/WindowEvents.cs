@@ -34,8 +34,11 @@ internal static unsafe class WindowEvents
     {
         if (!OperatingSystem.IsLinux()) return;
         try { _ = hidden.Value; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException) { }
+        catch (Exception e) when (NotFound(e)) { }
     }
+
+    /// <summary>The ways looking for the functions fails that only mean the window samples its state instead.</summary>
+    static bool NotFound(Exception e) => e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException;
 
     /// <summary>Hooks the window's callbacks once; false (and nothing changed) when the functions cannot be found.</summary>
     public static bool Install()
@@ -54,7 +57,7 @@ internal static unsafe class WindowEvents
             Installed = true;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException)
+        catch (Exception e) when (NotFound(e))
         {
             return false;
         }
