@@ -5,7 +5,7 @@ namespace App;
 /// <summary>The command line.</summary>
 public sealed class Options
 {
-    public bool Help, List, Launcher, Headless;
+    public bool Help, List, Launcher, Headless, Uncapped;
     public string? Scene, Screenshot, DataDir, InputFile, UiTexts;
     public int? Frames, Seed;
 
@@ -20,6 +20,7 @@ public sealed class Options
           --data-dir DIR      keep preferences, logs and captures in DIR
           --seed N            seed the random generator
           --input FILE        replay timed pointer and key events from FILE (see README)
+          --uncapped          draw frames as fast as the machine can instead of 60 a second (a replay plays the same)
           --ui-texts FILE     write the UI texts of the last frame (boxes, sizes, words) to FILE, for layout checks
           --help              show this help
         Keys: F1 opens the launcher, F3 shows frame statistics, F12 saves a screenshot where the debug tool is in the scene.
@@ -49,6 +50,7 @@ public sealed class Options
                 case "--list": o.List = true; break;
                 case "--launcher": o.Launcher = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--uncapped": o.Uncapped = true; break;
                 case "--scene": o.Scene = Value(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
                 case "--screenshot": o.Screenshot = Value(); if (o.Screenshot == null) { error = "--screenshot needs a file name"; return null; } break;
                 case "--data-dir":

@@ -103,7 +103,7 @@ public static class Program
             catch (Exception e) { failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
         }, 16 << 20) { Name = "First scene", IsBackground = true };
         starting.Start();
-        var host = DesktopHost.Open("Hoops");
+        var host = DesktopHost.Open("Hoops", targetFps: o.Uncapped ? 0 : 60);
         StartupClock.Mark("window");
         starting.Join();
         using (data)

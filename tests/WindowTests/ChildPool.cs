@@ -10,7 +10,9 @@ static class ChildPool
 {
     /// <summary>A replay draws in the window: its own thread and the software renderer's two keep about two cores busy.</summary>
     public const int WindowWeight = 2, HeadlessWeight = 1;
-    static readonly int Slots = Math.Max(2, Environment.ProcessorCount);
+    // A little more than the cores: a replay waits on its renderer threads and the X server now and then, and a
+    // child starting up keeps one core busy, not the two its weight books, so exactly the cores would leave some idle.
+    static readonly int Slots = Math.Max(2, Environment.ProcessorCount * 5 / 4);
     static readonly object gate = new();
     static readonly List<Job> waiting = new();
     static int free = Slots;

@@ -303,7 +303,7 @@ public static class Program
         if (Directory.Exists(data)) Directory.Delete(data, true);
         var texts = Path.Combine(Dir, name + ".texts");
         string[] args = ["--scene", l.scene, "--frames", (l.play ? LayoutCheck.PlayFrames : LayoutCheck.TitleFrames).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--data-dir", data, "--seed", "7", "--ui-texts", texts];
+            "--data-dir", data, "--seed", "7", "--ui-texts", texts, "--uncapped"];
         args = [.. args, "--input", script];
         var (code, _, err) = FaultChecks.RunProcess(Path.Combine(AppContext.BaseDirectory, "HoopsApp.dll"), TimeSpan.FromMinutes(5), 2,
             display == null ? [] : [("DISPLAY", display)], args);

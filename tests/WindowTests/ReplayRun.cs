@@ -15,6 +15,8 @@ static class ReplayRun
     public const string Flag = "--replay-child";
     /// <summary>The child's notes, in the run's data folder.</summary>
     const string NotesFile = "window-replay-seen.json";
+    /// <summary>The seed of a replay whose header names none.</summary>
+    public const int DefaultSeed = 1;
 
     /// <param name="Texts">the expected texts some frame showed</param>
     /// <param name="Runs">every distinct run of text drawn (the first few hundred), to write expectations from</param>
@@ -31,8 +33,9 @@ static class ReplayRun
         if (header.Prefs.Count > 0) WritePrefs(Path.Combine(data, "prefs.json"), header.Prefs);
         var ic = System.Globalization.CultureInfo.InvariantCulture;
         var args = new List<string> { Flag, script, "--scene", header.Scene!, "--input", script,
-            "--frames", header.Frames.ToString(ic), "--screenshot", shot, "--data-dir", data };
-        if (header.Seed is { } n) args.AddRange(["--seed", n.ToString(ic)]);
+            "--frames", header.Frames.ToString(ic), "--screenshot", shot, "--data-dir", data,
+            // the same draws every run (a road that meets a random hazard would pass or fail by chance), as fast as it draws
+            "--seed", (header.Seed ?? DefaultSeed).ToString(ic), "--uncapped" };
         if (appArgs != null) args.AddRange(appArgs);
         // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
         var (code, _, err) = FaultChecks.RunProcess(Path.Combine(AppContext.BaseDirectory, "WindowTests.dll"), TimeSpan.FromMinutes(10), 2, display == null ? header.Env : [.. header.Env, ("DISPLAY", display)], [.. args]);
