@@ -751,7 +751,25 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         if (!Physics.LayersCollide(ca.gameObjectRef.Layer, cb.gameObjectRef.Layer)) return false;
         if (ca.attached != null && ca.attached == cb.attached) return false;
         if (ca.ignoreGroup != 0 && ca.ignoreGroup == cb.ignoreGroup) return false;
-        return !Physics.PairIgnored(ca, cb);
+        if (Physics.PairIgnored(ca, cb)) return false;
+        return ca.IsTrigger || cb.IsTrigger ? TriggerTouch(proxyA, proxyB, ca, cb) : true;
+    }
+
+    /// <summary>
+    /// A trigger only needs to know whether the shapes touch: the library's own test also finds how deep they are, and
+    /// inside a big sensor (a guard's sight over a ragdoll's limbs) that search cost more than the rest of the step.
+    /// The pairs tested are those the library tests, one body moving freely and one awake; always false, so the
+    /// library makes no contact of its own.
+    /// </summary>
+    bool TriggerTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB, Collider ca, Collider cb)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb) return false;
+        ref var da = ref ba.Data;
+        ref var db = ref bb.Data;
+        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic || !da.IsActive && !db.IsActive) return false;
+        if (NarrowPhase.Overlap(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position))
+            lock (triggerLock) triggerHits.Add((ca, cb));
+        return false;
     }
 
     readonly TriangleEdgeCollisionFilter edgeFilter = new();
@@ -761,12 +779,10 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is not IOwnedShape a || shapeB is not IOwnedShape b) return true;
-        if (!a.Owner.IsTrigger && !b.Owner.IsTrigger)
-            // Smooths contacts on the shared edges of triangle meshes, so rolling balls do not bump on them.
-            return (shapeA is not TriangleShape && shapeB is not TriangleShape) || edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-        if (penetration >= 0f)
-            lock (triggerLock) triggerHits.Add((a.Owner, b.Owner));
-        return false;
+        // Trigger pairs never get here (TriggerTouch).
+        if (a.Owner.IsTrigger || b.Owner.IsTrigger) return false;
+        // Smooths contacts on the shared edges of triangle meshes, so rolling balls do not bump on them.
+        return (shapeA is not TriangleShape && shapeB is not TriangleShape) || edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
 
     int substepIndex;

@@ -113,6 +113,36 @@ public class PhysicsTests
         Assert.DoesNotContain(rec.Calls, c => c.StartsWith("enter:"));
     }
 
+    [Fact]
+    public void BallsDeepInsideABigTriggerEnterOnceStayWhileAsleepAndLeaveWhenTakenOut()
+    {
+        var recs = new List<Recorder>();
+        Rigidbody first = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            // a sensor far larger than what it holds, its faces well away from every ball
+            var zone = Box("Zone", new Vector3(0, 2, 0), new Vector3(16, 4, 16));
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+            for (int i = 0; i < 4; i++)
+            {
+                var ball = Ball("Ball" + i, new Vector3(i * 1.5f - 2.25f, 1 + i * 0.5f, 0));
+                if (i == 0) first = ball;
+                recs.Add(ball.gameObject.AddComponent<Recorder>());
+            }
+        });
+        h.Seconds(4f);
+        foreach (var r in recs)
+        {
+            Assert.Equal(1, r.Calls.Count(c => c == "tenter:Zone"));
+            Assert.Equal("tstay:Zone", r.Calls.Last(c => c.StartsWith('t')));
+        }
+        first.Position = new Vector3(0, 30, 0);
+        h.Seconds(0.1f);
+        Assert.Equal("texit:Zone", recs[0].Calls.Last(c => c.StartsWith('t')));
+        Assert.All(recs.Skip(1), r => Assert.DoesNotContain("texit:Zone", r.Calls));
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.1f)]          // F / m * dt = 10 / 2 * 0.02
     [InlineData(ForceMode.Acceleration, 0.2f)]   // a * dt

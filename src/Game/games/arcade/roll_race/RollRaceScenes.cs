@@ -108,8 +108,12 @@ public static class RollRaceScenes
 
     // ------------------------------------------------------------------ shapes
 
-    static Mesh? sphere, lifted, cone;
+    static Mesh? sphere, lifted, cone, pole, trunk;
     static Mesh Sphere => sphere ??= Mesh.Sphere(0.5f, 20, 14);
+    // Unit pieces scaled by their objects: one mesh each, so many copies draw as one.
+    static Mesh Block => Mesh.Primitive(PrimitiveType.Cube);
+    static Mesh Pole => pole ??= Mesh.Cylinder(0.5f, 1f, 12);
+    static Mesh Trunk => trunk ??= Mesh.Cylinder(0.5f, 1f, 10);
     static Mesh Cone => cone ??= SceneKit.Cone();
     /// <summary>A ball resting on its origin, so that turning it to look ahead keeps it level.</summary>
     static Mesh Resting => lifted ??= Lift(Mesh.Sphere(BallRadius, 24, 16), BallRadius);
@@ -361,7 +365,9 @@ public static class RollRaceScenes
                 curve.Points.Add(LanePoint(plan, lane, z));
             var spline = curve.BuildWorldSpline()!;
             // The track is drawn beside the lane's own object: hiding the lane at the finish leaves the road.
-            SceneKit.MeshObj("Track", root.transform, TrackMesh(spline, lane == plan.PlayerLane ? PlayerPink : TrackSide), trackTop, Vector3.Zero, Vector3.Zero, Vector3.One);
+            // the same every load: built once
+            var track = ModelParts.Cached($"roll_race.Track{index}.{lane}", () => TrackMesh(spline, lane == plan.PlayerLane ? PlayerPink : TrackSide));
+            SceneKit.MeshObj("Track", root.transform, track, trackTop, Vector3.Zero, Vector3.Zero, Vector3.One);
             if (lane == plan.PlayerLane)
             {
                 list.curvePlayer = go;
@@ -450,9 +456,9 @@ public static class RollRaceScenes
             var model = new GameObject("Model", bar.transform) { Tag = "Enemy" };
             model.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.8f, 0.45f);
             model.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 0.4f, 0f);
-            Part("Block", model.transform, Mesh.Cube(), Steel, new Vector3(0f, 0.4f, 0f), new Vector3(1f, 0.8f, 0.45f));
+            Part("Block", model.transform, Block, Steel, new Vector3(0f, 0.4f, 0f), new Vector3(1f, 0.8f, 0.45f));
             for (int i = 0; i < 3; i++)
-                Part("Stripe", model.transform, Mesh.Cube(), i % 2 == 0 ? Danger : Color.White, new Vector3(-0.32f + i * 0.32f, 0.62f, 0f), new Vector3(0.3f, 0.2f, 0.47f));
+                Part("Stripe", model.transform, Block, i % 2 == 0 ? Danger : Color.White, new Vector3(-0.32f + i * 0.32f, 0.62f, 0f), new Vector3(0.3f, 0.2f, 0.47f));
             o.model3D = model;
             var boom = Burst(bar.transform, "Boom", Danger, 30, 0.4f, false);
             o.explosionEffect = boom;
@@ -492,11 +498,11 @@ public static class RollRaceScenes
         int cells = (int)(width / 0.5f);
         for (int i = 0; i < cells; i++)
             for (int row = 0; row < 2; row++)
-                Part("Check", gate.transform, Mesh.Cube(), (i + row) % 2 == 0 ? Color.White : new Color(0.12f, 0.12f, 0.16f),
+                Part("Check", gate.transform, Block, (i + row) % 2 == 0 ? Color.White : new Color(0.12f, 0.12f, 0.16f),
                     new Vector3(-width * 0.5f + (i + 0.5f) * 0.5f, 0.02f, row * 0.5f), new Vector3(0.5f, 0.04f, 0.5f));
         foreach (int s in new[] { -1, 1 })
-            Part("Pole", gate.transform, Mesh.Cylinder(0.5f, 1f, 12), Color.White, new Vector3(s * width * 0.5f, 2f, 0.25f), new Vector3(0.25f, 4f, 0.25f));
-        Part("Banner", gate.transform, Mesh.Cube(), PlayerPink, new Vector3(0f, 3.8f, 0.25f), new Vector3(width, 0.8f, 0.15f));
+            Part("Pole", gate.transform, Pole, Color.White, new Vector3(s * width * 0.5f, 2f, 0.25f), new Vector3(0.25f, 4f, 0.25f));
+        Part("Banner", gate.transform, Block, PlayerPink, new Vector3(0f, 3.8f, 0.25f), new Vector3(width, 0.8f, 0.15f));
         var label = Text3D(gate.transform, "FinishText", new Vector3(0f, 3.8f, 0.1f), 0.6f, Color.White);
         label.Text = "FINISH";
     }
@@ -514,7 +520,7 @@ public static class RollRaceScenes
                 var tree = new GameObject("Tree", level);
                 tree.transform.Position = new Vector3(x, 0f, z + wobble);
                 float h = 1.6f + 0.6f * MathF.Abs(MathF.Sin(z * 0.9f + s));
-                Part("Trunk", tree.transform, Mesh.Cylinder(0.5f, 1f, 10), trunk, new Vector3(0f, h * 0.3f, 0f), new Vector3(0.3f, h * 0.6f, 0.3f));
+                Part("Trunk", tree.transform, Trunk, trunk, new Vector3(0f, h * 0.3f, 0f), new Vector3(0.3f, h * 0.6f, 0.3f));
                 Part("Leaves", tree.transform, Sphere, leaf[(int)(z / 7f + s + 3) % 3], new Vector3(0f, h * 0.8f, 0f), new Vector3(1.6f, h, 1.6f));
             }
     }

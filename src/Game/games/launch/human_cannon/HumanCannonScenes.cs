@@ -94,6 +94,50 @@ public static class HumanCannonScenes
 
     // ------------------------------------------------------------------ world
 
+    static Mesh Stripes()
+    {
+        var stripes = new MeshBuilder();
+        for (int i = -6; i <= 6; i += 2)
+            stripes.Append(Mesh.Primitive(PrimitiveType.Plane), Matrix4x4.CreateScale(0.2f, 1f, 6f) * Matrix4x4.CreateTranslation(i * 2f + 1f, 0.01f, 20f), GrassLight);
+        return stripes.Build("Stripes");
+    }
+
+    static readonly Color[] Shirts = { new(1f, 0.35f, 0.35f), new(1f, 0.85f, 0.25f), new(0.3f, 0.6f, 1f), new(0.35f, 0.85f, 0.5f), new(0.95f, 0.95f, 0.95f), new(0.8f, 0.45f, 0.95f) };
+    const int StandTiers = 5;
+    static (float y, float z) Tier(int tier) => (3f + tier * 1.3f, 31.5f + tier * 1.4f);
+
+    static Mesh Tiers()
+    {
+        var tiers = new MeshBuilder();
+        for (int tier = 0; tier < StandTiers; tier++)
+        {
+            var (y, z) = Tier(tier);
+            tiers.Append(SceneKit.Box(new Vector3(90f, 1.3f, 1.4f)), Matrix4x4.CreateTranslation(0f, y - 0.65f, z), Color.Lerp(new Color(0.45f, 0.5f, 0.66f), new Color(0.3f, 0.34f, 0.48f), tier / (StandTiers - 1f)));
+        }
+        return tiers.Build("Tiers");
+    }
+
+    static Mesh Crowd()
+    {
+        var crowd = new MeshBuilder();
+        var rng = new Random(7);
+        var head = Mesh.Sphere(0.3f, 10, 6);
+        var body = SceneKit.Box(new Vector3(0.6f, 0.7f, 0.4f));
+        for (int tier = 0; tier < StandTiers; tier++)
+        {
+            var (y, z) = Tier(tier);
+            for (float x = -40f; x <= 40f; x += 0.9f)
+            {
+                if (rng.NextDouble() < 0.15) continue;
+                float jx = x + (float)rng.NextDouble() * 0.3f;
+                var shirt = Shirts[rng.Next(Shirts.Length)];
+                crowd.Append(body, Matrix4x4.CreateTranslation(jx, y + 0.35f, z - 0.2f), shirt);
+                crowd.Append(head, Matrix4x4.CreateTranslation(jx, y + 0.95f, z - 0.2f), new Color(0.96f, 0.76f, 0.6f));
+            }
+        }
+        return crowd.Build("Crowd");
+    }
+
     static void Field()
     {
         var grass = new Material(Grass, "Grass");
@@ -101,37 +145,15 @@ public static class HumanCannonScenes
         var floor = ground.AddComponent<BoxCollider>();
         floor.Size = new Vector3(10f, 0.2f, 10f);
         floor.Center = new Vector3(0f, -0.1f, 0f);
-        // Mowing stripes toward the target.
-        var stripes = new MeshBuilder();
-        for (int i = -6; i <= 6; i += 2)
-            stripes.Append(Mesh.Primitive(PrimitiveType.Plane), Matrix4x4.CreateScale(0.2f, 1f, 6f) * Matrix4x4.CreateTranslation(i * 2f + 1f, 0.01f, 20f), GrassLight);
-        SceneKit.MeshObj("Stripes", null, stripes.Build("Stripes"), new Material(Color.White, "Stripes"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        // Mowing stripes toward the target; they and the stands are the same every load, so built once.
+        SceneKit.MeshObj("Stripes", null, ModelParts.Cached("human_cannon.Stripes", Stripes), new Material(Color.White, "Stripes"), Vector3.Zero, Vector3.Zero, Vector3.One);
 
         // The stands behind the target: tiers of a cheering crowd, a wall to catch what flies over.
         var stand = new Material(new Color(0.36f, 0.4f, 0.55f), "Stand");
         var wall = SceneKit.MeshObj("BackWall", null, SceneKit.Box(new Vector3(90f, 3f, 1f)), new Material(new Color(0.95f, 0.45f, 0.3f), "Wall"), new Vector3(0f, 1.5f, 30f), Vector3.Zero, Vector3.One);
         wall.AddComponent<BoxCollider>().Size = new Vector3(90f, 3f, 1f);
-        var crowd = new MeshBuilder();
-        var tiers = new MeshBuilder();
-        var rng = new Random(7);
-        Color[] shirts = { new(1f, 0.35f, 0.35f), new(1f, 0.85f, 0.25f), new(0.3f, 0.6f, 1f), new(0.35f, 0.85f, 0.5f), new(0.95f, 0.95f, 0.95f), new(0.8f, 0.45f, 0.95f) };
-        var head = Mesh.Sphere(0.3f, 10, 6);
-        var body = SceneKit.Box(new Vector3(0.6f, 0.7f, 0.4f));
-        for (int tier = 0; tier < 5; tier++)
-        {
-            float y = 3f + tier * 1.3f, z = 31.5f + tier * 1.4f;
-            tiers.Append(SceneKit.Box(new Vector3(90f, 1.3f, 1.4f)), Matrix4x4.CreateTranslation(0f, y - 0.65f, z), Color.Lerp(new Color(0.45f, 0.5f, 0.66f), new Color(0.3f, 0.34f, 0.48f), tier / 4f));
-            for (float x = -40f; x <= 40f; x += 0.9f)
-            {
-                if (rng.NextDouble() < 0.15) continue;
-                float jx = x + (float)rng.NextDouble() * 0.3f;
-                var shirt = shirts[rng.Next(shirts.Length)];
-                crowd.Append(body, Matrix4x4.CreateTranslation(jx, y + 0.35f, z - 0.2f), shirt);
-                crowd.Append(head, Matrix4x4.CreateTranslation(jx, y + 0.95f, z - 0.2f), new Color(0.96f, 0.76f, 0.6f));
-            }
-        }
-        SceneKit.MeshObj("Tiers", null, tiers.Build("Tiers"), stand, Vector3.Zero, Vector3.Zero, Vector3.One);
-        var people = SceneKit.MeshObj("Crowd", null, crowd.Build("Crowd"), new Material(Color.White, "Crowd"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Tiers", null, ModelParts.Cached("human_cannon.Tiers", Tiers), stand, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var people = SceneKit.MeshObj("Crowd", null, ModelParts.Cached("human_cannon.Crowd", Crowd), new Material(Color.White, "Crowd"), Vector3.Zero, Vector3.Zero, Vector3.One);
         // The crowd bobs: a soft cheer.
         Tween.MoveY(people, 0.12f, 0.35f).SetEase(Ease.InOutSine).SetLoopPingPong();
 
@@ -142,7 +164,7 @@ public static class HumanCannonScenes
             float side = i % 2 == 0 ? -1f : 1f, z = 4f + (i / 2) * 9f;
             var at = new Vector3(side * 7.5f, 0f, z);
             SceneKit.MeshObj("FlagPole", null, Mesh.Cylinder(0.06f, 4f, 8), pole, at + new Vector3(0f, 2f, 0f), Vector3.Zero, Vector3.One);
-            var flag = SceneKit.MeshObj("Flag", null, SceneKit.Box(new Vector3(1.1f, 0.7f, 0.04f)), new Material(shirts[i % shirts.Length], "Flag" + i), at + new Vector3(-side * 0.6f, 3.6f, 0f), Vector3.Zero, Vector3.One);
+            var flag = SceneKit.MeshObj("Flag", null, SceneKit.Box(new Vector3(1.1f, 0.7f, 0.04f)), new Material(Shirts[i % Shirts.Length], "Flag" + i), at + new Vector3(-side * 0.6f, 3.6f, 0f), Vector3.Zero, Vector3.One);
             Tween.RotateAroundLocal(flag, Vector3.UnitY, 12f, 0.8f + 0.1f * i).SetEase(Ease.InOutSine).SetLoopPingPong();
         }
     }
