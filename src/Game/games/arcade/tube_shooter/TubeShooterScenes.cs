@@ -180,9 +180,9 @@ public static class TubeShooterScenes
 
     static GameObject TubeSegment(Material tube)
     {
-        var mesh = Tube(TubeRadius, GameManager_GAQ.CylindreLength, TubeSides, BandEvery);
+        var mesh = Once("Tube", () => Tube(TubeRadius, GameManager_GAQ.CylindreLength, TubeSides, BandEvery));
         var lights = new Material(new Color(1f, 1f, 1f, 0.9f), "TubeLights") { Unlit = true, Emission = new Color(0.5f, 0.5f, 0.55f) };
-        var hoop = Hoop(TubeRadius - 0.02f, 0.1f, 0.15f);
+        var hoop = Once("TubeLight", () => Hoop(TubeRadius - 0.02f, 0.1f, 0.15f));
         return Runtime.Current.BuildTemplate("Cylindre", root =>
         {
             root.AddComponent<MeshFilter>().SharedMesh = mesh;
@@ -203,9 +203,9 @@ public static class TubeShooterScenes
     static BehaviourObstacles_GAQ Ring()
     {
         var basis = new Material(Color.White, "Part");
-        var rim = Hoop(RingOuter + 0.12f, 0.16f, RingDepth + 0.1f);
+        var rim = Once("Rim", () => Hoop(RingOuter + 0.12f, 0.16f, RingDepth + 0.1f));
         var frame = new Material(new Color(0.9f, 0.92f, 1f), "RingFrame") { Emission = new Color(0.15f, 0.15f, 0.2f) };
-        var templates = FormSizes.Select(n => (n, mesh: Sector(RingInner, RingOuter, 360f / n - PartGapDegrees, RingDepth),
+        var templates = FormSizes.Select(n => (n, mesh: Once("Sector" + n, () => Sector(RingInner, RingOuter, 360f / n - PartGapDegrees, RingDepth)),
             hull: SectorHull(RingInner, RingOuter, 360f / n, RingDepth))).ToArray();
         var root = Runtime.Current.BuildTemplate("Obstacle", r =>
         {
@@ -286,13 +286,13 @@ public static class TubeShooterScenes
     {
         var basis = new Material(Color.White, "WallBlock");
         var width = 360f / WallBlocks - PartGapDegrees;
-        var mesh = Sector(RingInner, RingOuter, width, WallDepth);
+        var mesh = Once("WallBlock", () => Sector(RingInner, RingOuter, width, WallDepth));
         var hull = SectorHull(RingInner, RingOuter, 360f / WallBlocks, WallDepth);
         var gate = new Material(Color.White, "Gate") { Unlit = true };
         var gold = new Material(Gold, "WallFrame") { Emission = new Color(0.25f, 0.18f, 0f) };
         var target = new Material(new Color(1f, 0.3f, 0.3f), "Target");
-        var gateMesh = Checkered(Hoop(TubeRadius - 0.05f, 0.45f, 0.3f, 32));
-        var frameMesh = Hoop(RingOuter + 0.2f, 0.25f, WallDepth + 0.2f);
+        var gateMesh = Once("Gate", () => Checkered(Hoop(TubeRadius - 0.05f, 0.45f, 0.3f, 32)));
+        var frameMesh = Once("WallFrame", () => Hoop(RingOuter + 0.2f, 0.25f, WallDepth + 0.2f));
         return Runtime.Current.BuildTemplate("EndSection", root =>
         {
             root.Layer = TriggerLayer;
@@ -323,6 +323,9 @@ public static class TubeShooterScenes
         });
     }
 
+    /// <summary>A mesh of this game built once per run (each is the same at every load).</summary>
+    static Mesh Once(string key, Func<Mesh> build) => ModelParts.Cached("tube_shooter." + key, build);
+
     /// <summary>Black and white squares around a hoop, by the angle of each face.</summary>
     static Mesh Checkered(Mesh m)
     {
@@ -346,7 +349,7 @@ public static class TubeShooterScenes
     {
         var orb = new Material(color.WithAlpha(0.55f), name + "Orb") { Transparent = true, Emission = Shade(color, 0.45f) };
         var ringMat = new Material(Color.White, name + "Ring") { Unlit = true };
-        var ringMesh = Hoop(0.78f, 0.07f, 0.06f, 32);
+        var ringMesh = Once("PickupRing", () => Hoop(0.78f, 0.07f, 0.06f, 32));
         var template = Runtime.Current.BuildTemplate(name, root =>
         {
             root.Layer = PickupLayer;
@@ -398,7 +401,7 @@ public static class TubeShooterScenes
         ship.pickupPowerupFreezeTime = PickupFreeze;
         ship.shipMaterial = hullMaterial;
         ship.shipDefaultColor = Color.White;
-        SceneKit.MeshObj("Body", go.transform, TubeShooterModels.Ship(), hullMaterial, Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Body", go.transform, Once("Ship", TubeShooterModels.Ship), hullMaterial, Vector3.Zero, Vector3.Zero, Vector3.One);
 
         var flame = new Material(new Color(1f, 0.62f, 0.2f), "Exhaust") { Unlit = true };
         foreach (float s in new[] { -1f, 1f })
@@ -456,7 +459,7 @@ public static class TubeShooterScenes
         int mask = (1 << PartLayer) | (1 << BlockLayer);
 
         var single = new GameObject("Model0", full.transform);
-        SceneKit.MeshObj("Barrel", single.transform, Barrel(0.13f, 1f, CannonColour(0)), metal, Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Barrel", single.transform, Once("Barrel0", () => Barrel(0.13f, 1f, CannonColour(0))), metal, Vector3.Zero, Vector3.Zero, Vector3.One);
         s.CanonFxSingleShoot = Bullets(single.transform, new Vector3(0f, 0f, 1.05f), 0f, mask);
         s.allCanonObject.Add(single);
 
@@ -473,7 +476,7 @@ public static class TubeShooterScenes
                 var barrel = new GameObject("Barrel" + i, m.transform);
                 float y = -0.2f * MathX.Clamp01(MathF.Abs(xs[i]) / 0.9f);
                 barrel.transform.LocalPosition = new Vector3(xs[i], y, 0f);
-                var tube = Barrel(r, 0.8f, colour);
+                var tube = Once("Barrel" + model, () => Barrel(r, 0.8f, colour));
                 if (i < BehaviourShip_GAQ.BarrelsMovingThemselves)
                 {
                     barrel.AddComponent<MeshFilter>().SharedMesh = tube;
@@ -482,7 +485,7 @@ public static class TubeShooterScenes
                 }
                 else
                 {
-                    barrel.AddComponent<MeshFilter>().SharedMesh = Mount(r, Shade(colour, 0.7f));
+                    barrel.AddComponent<MeshFilter>().SharedMesh = Once("Mount" + model, () => Mount(r, Shade(colour, 0.7f)));
                     barrel.AddComponent<MeshRenderer>().SharedMaterial = metal;
                     Bullets(barrel.transform, new Vector3(0f, 0f, 0.85f), 0f, mask);
                     SceneKit.MeshObj("Tube", barrel.transform, tube, metal, Vector3.Zero, Vector3.Zero, Vector3.One);
@@ -494,7 +497,7 @@ public static class TubeShooterScenes
 
         var pod = new GameObject("TripleShot", full.transform);
         pod.transform.LocalPosition = new Vector3(0f, 0.2f, 0.1f);
-        SceneKit.MeshObj("Pod", pod.transform, TriplePod(12f), metal, Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Pod", pod.transform, Once("TriplePod", () => TriplePod(12f)), metal, Vector3.Zero, Vector3.Zero, Vector3.One);
         foreach (float yaw in new[] { -6f, 0f, 6f })
             s.fxTripleShoot.Add(Bullets(pod.transform, Vector3.Transform(new Vector3(0f, 0f, 0.75f), MathX.Euler(0f, yaw, 0f)), yaw, mask, new Color(1f, 0.6f, 0.2f)));
         pod.SetActive(false);
