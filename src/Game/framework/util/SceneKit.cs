@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -241,6 +242,14 @@ public static class SceneKit
     };
 
     static float Axis(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
+    /// <summary>A box of <see cref="Box"/> made once per run for each size, for pieces that never change their mesh.</summary>
+    public static Mesh SharedBox(Vector3 size) =>
+        ModelParts.Cached(string.Create(CultureInfo.InvariantCulture, $"kit.Box {size.X} {size.Y} {size.Z}"), () => Box(size));
+
+    /// <summary>A cylinder made once per run for each size, for pieces that never change their mesh.</summary>
+    public static Mesh SharedCylinder(float radius, float height, int segments) =>
+        ModelParts.Cached(string.Create(CultureInfo.InvariantCulture, $"kit.Cylinder {radius} {height} {segments}"), () => Mesh.Cylinder(radius, height, segments));
 
     /// <summary>A box mesh of the given size centred on its origin (its bounds are that size).</summary>
     public static Mesh Box(Vector3 size)

@@ -15,13 +15,13 @@ static class RaceModels
     {
         var m = new GameObject("Model", parent);
         MeshObj("Fuselage", m.transform, Mesh.Capsule(0.42f, 3.1f, 16, 6), body, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One);
-        MeshObj("Cowl", m.transform, Mesh.Cylinder(0.44f, 0.32f, 20), look.Dark, new Vector3(0f, 0f, 1.45f), new Vector3(90f, 0f, 0f), Vector3.One);
+        MeshObj("Cowl", m.transform, SceneKit.SharedCylinder(0.44f, 0.32f, 20), look.Dark, new Vector3(0f, 0f, 1.45f), new Vector3(90f, 0f, 0f), Vector3.One);
         MeshObj("Cockpit", m.transform, look.Ball, look.Glass, new Vector3(0f, 0.34f, 0.4f), Vector3.Zero, new Vector3(0.3f, 0.26f, 0.55f));
         MeshObj("Wing", m.transform, RaceLook.ShadedBox(new Vector3(4.6f, 0.13f, 1.05f)), look.PlaneWhite, new Vector3(0f, -0.08f, 0.15f), Vector3.Zero, Vector3.One);
         for (int s = -1; s <= 1; s += 2)
-            MeshObj("WingTip", m.transform, SceneKit.Box(new Vector3(0.45f, 0.15f, 1.08f)), body, new Vector3(s * 2.1f, -0.08f, 0.15f), Vector3.Zero, Vector3.One);
-        MeshObj("Tailplane", m.transform, SceneKit.Box(new Vector3(1.8f, 0.09f, 0.5f)), look.PlaneWhite, new Vector3(0f, 0.05f, -1.35f), Vector3.Zero, Vector3.One);
-        MeshObj("Fin", m.transform, SceneKit.Box(new Vector3(0.09f, 0.8f, 0.62f)), body, new Vector3(0f, 0.45f, -1.35f), new Vector3(-12f, 0f, 0f), Vector3.One);
+            MeshObj("WingTip", m.transform, SceneKit.SharedBox(new Vector3(0.45f, 0.15f, 1.08f)), body, new Vector3(s * 2.1f, -0.08f, 0.15f), Vector3.Zero, Vector3.One);
+        MeshObj("Tailplane", m.transform, SceneKit.SharedBox(new Vector3(1.8f, 0.09f, 0.5f)), look.PlaneWhite, new Vector3(0f, 0.05f, -1.35f), Vector3.Zero, Vector3.One);
+        MeshObj("Fin", m.transform, SceneKit.SharedBox(new Vector3(0.09f, 0.8f, 0.62f)), body, new Vector3(0f, 0.45f, -1.35f), new Vector3(-12f, 0f, 0f), Vector3.One);
         var props = new RotationScript[2];
         for (int i = 0; i < 2; i++)
         {
@@ -39,8 +39,8 @@ static class RaceModels
         MeshObj("Fuselage", m.transform, Mesh.Capsule(0.4f, 2.9f, 16, 6), body, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One);
         MeshObj("Cockpit", m.transform, look.Ball, look.Glass, new Vector3(0f, 0.3f, 0.55f), Vector3.Zero, new Vector3(0.28f, 0.24f, 0.5f));
         MeshObj("Wing", m.transform, RaceLook.ShadedBox(new Vector3(4.2f, 0.12f, 0.95f)), look.PlaneWhite, new Vector3(0f, 0.42f, 0.25f), Vector3.Zero, Vector3.One);
-        MeshObj("Tailplane", m.transform, SceneKit.Box(new Vector3(1.6f, 0.08f, 0.45f)), look.PlaneWhite, new Vector3(0f, 0.08f, -1.3f), Vector3.Zero, Vector3.One);
-        MeshObj("Fin", m.transform, SceneKit.Box(new Vector3(0.08f, 0.75f, 0.55f)), body, new Vector3(0f, 0.45f, -1.3f), new Vector3(-12f, 0f, 0f), Vector3.One);
+        MeshObj("Tailplane", m.transform, SceneKit.SharedBox(new Vector3(1.6f, 0.08f, 0.45f)), look.PlaneWhite, new Vector3(0f, 0.08f, -1.3f), Vector3.Zero, Vector3.One);
+        MeshObj("Fin", m.transform, SceneKit.SharedBox(new Vector3(0.08f, 0.75f, 0.55f)), body, new Vector3(0f, 0.45f, -1.3f), new Vector3(-12f, 0f, 0f), Vector3.One);
         Propeller(look, m.transform, new Vector3(0f, 0f, 1.55f), 0.7f, false);
         return m;
     }
@@ -52,8 +52,8 @@ static class RaceModels
         var spin = p.AddComponent<RotationScript>();
         spin.rotationSpeed = new Vector3(0f, 0f, 1400f);
         MeshObj("Hub", p.transform, look.Ball, look.Dark, Vector3.Zero, Vector3.Zero, new Vector3(0.13f, 0.13f, 0.2f));
-        MeshObj("Blade", p.transform, SceneKit.Box(new Vector3(0.13f, radius * 2f, 0.04f)), look.Prop, new Vector3(0f, 0f, 0.05f), Vector3.Zero, Vector3.One);
-        MeshObj("Blade", p.transform, SceneKit.Box(new Vector3(0.13f, radius * 2f, 0.04f)), look.Prop, new Vector3(0f, 0f, 0.05f), new Vector3(0f, 0f, 90f), Vector3.One);
+        MeshObj("Blade", p.transform, SceneKit.SharedBox(new Vector3(0.13f, radius * 2f, 0.04f)), look.Prop, new Vector3(0f, 0f, 0.05f), Vector3.Zero, Vector3.One);
+        MeshObj("Blade", p.transform, SceneKit.SharedBox(new Vector3(0.13f, radius * 2f, 0.04f)), look.Prop, new Vector3(0f, 0f, 0.05f), new Vector3(0f, 0f, 90f), Vector3.One);
         if (disc) MeshObj("Blur", p.transform, look.Disc, look.PropDisc, new Vector3(0f, 0f, 0.06f), new Vector3(90f, 0f, 0f), new Vector3(radius, 0.01f, radius));
         return spin;
     }
@@ -233,7 +233,7 @@ static class RaceModels
         MeshObj("Float", go.transform, look.Ball, look.Dark, new Vector3(0f, bottom - at.Y, 0f), Vector3.Zero, new Vector3(2.4f, 1.2f, 2.4f));
         int bands = 6;
         for (int i = 0; i < bands; i++)
-            MeshObj("Band", go.transform, Mesh.Cylinder(1.1f, 1f, 20), i % 2 == 0 ? look.Obs2 : look.PlaneWhite,
+            MeshObj("Band", go.transform, SceneKit.SharedCylinder(1.1f, 1f, 20), i % 2 == 0 ? look.Obs2 : look.PlaneWhite,
                 new Vector3(0f, bottom - at.Y + h * (i + 0.5f) / bands, 0f), Vector3.Zero, new Vector3(1f, h / bands, 1f));
         MeshObj("Light", go.transform, look.Ball, look.Lamp, new Vector3(0f, top - at.Y + 0.5f, 0f), Vector3.Zero, new Vector3(0.7f));
         Block(go, new Vector3(0f, bottom - at.Y + h * 0.5f, 0f), new Vector3(2.4f, h, 2.4f));
@@ -264,7 +264,7 @@ static class RaceModels
         var p = new GameObject("Palm", parent);
         p.transform.LocalPosition = at;
         p.transform.LocalEulerAngles = new Vector3(0f, yaw, 8f);
-        MeshObj("Trunk", p.transform, Mesh.Cylinder(0.35f, height, 10), look.Trunk, new Vector3(0f, height * 0.5f, 0f), Vector3.Zero, Vector3.One);
+        MeshObj("Trunk", p.transform, SceneKit.SharedCylinder(0.35f, height, 10), look.Trunk, new Vector3(0f, height * 0.5f, 0f), Vector3.Zero, Vector3.One);
         for (int i = 0; i < 5; i++)
             MeshObj("Leaf", p.transform, look.Ball, look.Leaves, new Vector3(0f, height, 0f), new Vector3(25f, i * 72f, 0f), new Vector3(0.7f, 0.25f, 3.2f))
                 .transform.LocalPosition = new Vector3(MathF.Sin(i * 72f * MathX.Deg2Rad) * 1.6f, height - 0.4f, MathF.Cos(i * 72f * MathX.Deg2Rad) * 1.6f);
@@ -281,7 +281,7 @@ static class RaceModels
     {
         MeshObj("Rock", root.transform, look.Rock(21), look.CliffOne, new Vector3(0f, RaceScenes.WaterY, 0f), Vector3.Zero, new Vector3(9f, 4f, 8f));
         for (int i = 0; i < 5; i++)
-            MeshObj("Band", root.transform, Mesh.Cylinder(1.8f - i * 0.15f, 3.2f, 20), i % 2 == 0 ? look.Red : look.PlaneWhite,
+            MeshObj("Band", root.transform, SceneKit.SharedCylinder(1.8f - i * 0.15f, 3.2f, 20), i % 2 == 0 ? look.Red : look.PlaneWhite,
                 new Vector3(0f, RaceScenes.WaterY + 3.5f + i * 3.2f, 0f), Vector3.Zero, Vector3.One);
         MeshObj("Lamp", root.transform, look.Ball, look.Lamp, new Vector3(0f, RaceScenes.WaterY + 20.5f, 0f), Vector3.Zero, new Vector3(1.6f));
         MeshObj("Roof", root.transform, look.Cone, look.Red, new Vector3(0f, RaceScenes.WaterY + 21.6f, 0f), Vector3.Zero, new Vector3(1.9f, 1.8f, 1.9f));
@@ -290,9 +290,9 @@ static class RaceModels
     public static GameObject Sailboat(RaceLook look) => Runtime.Current.BuildTemplate("Sailboat", root =>
     {
         MeshObj("Hull", root.transform, look.Ball, look.PlaneWhite, new Vector3(0f, RaceScenes.WaterY + 0.3f, 0f), Vector3.Zero, new Vector3(1.6f, 0.9f, 5f));
-        MeshObj("Mast", root.transform, Mesh.Cylinder(0.12f, 8f, 8), look.Trunk, new Vector3(0f, RaceScenes.WaterY + 4.5f, 0.3f), Vector3.Zero, Vector3.One);
+        MeshObj("Mast", root.transform, SceneKit.SharedCylinder(0.12f, 8f, 8), look.Trunk, new Vector3(0f, RaceScenes.WaterY + 4.5f, 0.3f), Vector3.Zero, Vector3.One);
         MeshObj("Sail", root.transform, look.Cone, look.PlaneWhite, new Vector3(0f, RaceScenes.WaterY + 1f, 0.3f), Vector3.Zero, new Vector3(0.15f, 7.5f, 3f));
-        MeshObj("Flag", root.transform, SceneKit.Box(new Vector3(0.05f, 0.6f, 1f)), look.Red, new Vector3(0f, RaceScenes.WaterY + 8.6f, 0.8f), Vector3.Zero, Vector3.One);
+        MeshObj("Flag", root.transform, SceneKit.SharedBox(new Vector3(0.05f, 0.6f, 1f)), look.Red, new Vector3(0f, RaceScenes.WaterY + 8.6f, 0.8f), Vector3.Zero, Vector3.One);
     });
 
     public static GameObject Balloon(RaceLook look, Material color) => Runtime.Current.BuildTemplate("Balloon", root =>
@@ -300,7 +300,7 @@ static class RaceModels
         root.AddComponent<TranslationBob>().Amplitude = 1.5f;
         MeshObj("Envelope", root.transform, look.Ball, color, new Vector3(0f, 26f, 0f), Vector3.Zero, new Vector3(4f, 4.8f, 4f));
         MeshObj("Stripe", root.transform, look.Ball, look.PlaneWhite, new Vector3(0f, 26f, 0f), Vector3.Zero, new Vector3(4.05f, 1.2f, 4.05f));
-        MeshObj("Basket", root.transform, SceneKit.Box(new Vector3(1.2f, 1f, 1.2f)), look.Trunk, new Vector3(0f, 20.3f, 0f), Vector3.Zero, Vector3.One);
+        MeshObj("Basket", root.transform, SceneKit.SharedBox(new Vector3(1.2f, 1f, 1.2f)), look.Trunk, new Vector3(0f, 20.3f, 0f), Vector3.Zero, Vector3.One);
     });
 }
 

@@ -265,10 +265,10 @@ sealed class RaceModules
         const float T = 0.7f;
         var frame = new GameObject("Frame", parent);
         frame.transform.LocalPosition = at;
-        MeshObj("Top", frame.transform, SceneKit.Box(new Vector3(size.X + 2f * T, T, 0.4f)), look.Obs2, new Vector3(0f, size.Y * 0.5f + T * 0.5f, 0f), Vector3.Zero, Vector3.One);
-        MeshObj("Bottom", frame.transform, SceneKit.Box(new Vector3(size.X + 2f * T, T, 0.4f)), look.Obs2, new Vector3(0f, -size.Y * 0.5f - T * 0.5f, 0f), Vector3.Zero, Vector3.One);
-        MeshObj("Left", frame.transform, SceneKit.Box(new Vector3(T, size.Y, 0.4f)), look.Obs2, new Vector3(-size.X * 0.5f - T * 0.5f, 0f, 0f), Vector3.Zero, Vector3.One);
-        MeshObj("Right", frame.transform, SceneKit.Box(new Vector3(T, size.Y, 0.4f)), look.Obs2, new Vector3(size.X * 0.5f + T * 0.5f, 0f, 0f), Vector3.Zero, Vector3.One);
+        MeshObj("Top", frame.transform, SceneKit.SharedBox(new Vector3(size.X + 2f * T, T, 0.4f)), look.Obs2, new Vector3(0f, size.Y * 0.5f + T * 0.5f, 0f), Vector3.Zero, Vector3.One);
+        MeshObj("Bottom", frame.transform, SceneKit.SharedBox(new Vector3(size.X + 2f * T, T, 0.4f)), look.Obs2, new Vector3(0f, -size.Y * 0.5f - T * 0.5f, 0f), Vector3.Zero, Vector3.One);
+        MeshObj("Left", frame.transform, SceneKit.SharedBox(new Vector3(T, size.Y, 0.4f)), look.Obs2, new Vector3(-size.X * 0.5f - T * 0.5f, 0f, 0f), Vector3.Zero, Vector3.One);
+        MeshObj("Right", frame.transform, SceneKit.SharedBox(new Vector3(T, size.Y, 0.4f)), look.Obs2, new Vector3(size.X * 0.5f + T * 0.5f, 0f, 0f), Vector3.Zero, Vector3.One);
     }
 
     void Bridge(Transform parent)
@@ -328,7 +328,7 @@ sealed class RaceModules
         side._sparks = sparks;
         side._movementMult = WallPush;
         MeshObj("Rampart", go.transform, RaceLook.ShadedBox(size), look.CliffOne, Vector3.Zero, Vector3.Zero, Vector3.One);
-        MeshObj("Cap", go.transform, SceneKit.Box(new Vector3(Thick + 0.3f, 0.5f, len)), look.Obs2, new Vector3(0f, size.Y * 0.5f, 0f), Vector3.Zero, Vector3.One);
+        MeshObj("Cap", go.transform, SceneKit.SharedBox(new Vector3(Thick + 0.3f, 0.5f, len)), look.Obs2, new Vector3(0f, size.Y * 0.5f, 0f), Vector3.Zero, Vector3.One);
     }
 
     void StartArch(Transform parent, float z)
@@ -337,7 +337,7 @@ sealed class RaceModules
         for (int s = -1; s <= 1; s += 2)
             RaceModels.BuoyTower(look, arch.transform, new Vector3(s * 14.5f, 0f, z), 19f);
         for (int i = 0; i < 10; i++)
-            MeshObj("Banner", arch.transform, SceneKit.Box(new Vector3(2.9f, 2.2f, 0.5f)), i % 2 == 0 ? look.Obs2 : look.PlaneWhite,
+            MeshObj("Banner", arch.transform, SceneKit.SharedBox(new Vector3(2.9f, 2.2f, 0.5f)), i % 2 == 0 ? look.Obs2 : look.PlaneWhite,
                 new Vector3(-13.05f + 2.9f * i, 18f, z), Vector3.Zero, Vector3.One);
     }
 
@@ -346,10 +346,10 @@ sealed class RaceModules
         var arch = new GameObject("FinishArch", parent);
         for (int s = -1; s <= 1; s += 2)
         {
-            MeshObj("Post", arch.transform, Mesh.Cylinder(1.2f, 34f, 16), look.PlaneWhite, new Vector3(s * 15f, RaceScenes.WaterY + 17f, z), Vector3.Zero, Vector3.One);
+            MeshObj("Post", arch.transform, SceneKit.SharedCylinder(1.2f, 34f, 16), look.PlaneWhite, new Vector3(s * 15f, RaceScenes.WaterY + 17f, z), Vector3.Zero, Vector3.One);
             MeshObj("Knob", arch.transform, look.Ball, look.Red, new Vector3(s * 15f, RaceScenes.WaterY + 34.5f, z), Vector3.Zero, new Vector3(1.6f));
         }
-        var banner = MeshObj("Banner", arch.transform, SceneKit.Box(new Vector3(30f, 4.5f, 0.6f)), look.Checker, new Vector3(0f, 20f, z), Vector3.Zero, Vector3.One);
+        var banner = MeshObj("Banner", arch.transform, SceneKit.SharedBox(new Vector3(30f, 4.5f, 0.6f)), look.Checker, new Vector3(0f, 20f, z), Vector3.Zero, Vector3.One);
         var scroll = banner.AddComponent<WEJ_MaterialOffset>();
         scroll.MaterialToModify = look.Checker;
         scroll.OffsetSpeed = new Vector2(0f, 0.25f);
