@@ -296,11 +296,10 @@ public sealed class DesktopHost : IDisposable
         // The offscreen view is only needed to scale it into a window of another size, or to blur what a camera drew.
         bool direct = !AlwaysOffscreen && !renderer3D.BlurNeedsOffscreen(viewW, viewH) && WindowIsView();
         LastFrameDirect = direct;
-        renderer3D.IntoWindow = direct;
         if (direct) Raylib.BeginDrawing();
         else Raylib.BeginTextureMode(target);
         if (!renderer3D.FirstCameraClearsView(viewW, viewH)) Raylib.ClearBackground(RColor.Black);
-        renderer3D.DrawCameras(target, viewW, viewH);
+        renderer3D.DrawCameras(target, viewW, viewH, direct);
         Rlgl.DrawRenderBatchActive();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -349,9 +348,8 @@ public sealed class DesktopHost : IDisposable
         try
         {
             Raylib.BeginTextureMode(big);
-            renderer3D.IntoWindow = false;
             if (!renderer3D.FirstCameraClearsView(w, h)) Raylib.ClearBackground(RColor.Black);
-            renderer3D.DrawCameras(big, w, h);
+            renderer3D.DrawCameras(big, w, h, intoWindow: false);
             Rlgl.DrawRenderBatchActive();
             Rlgl.PushMatrix();
             Rlgl.Scalef(k, k, 1f);

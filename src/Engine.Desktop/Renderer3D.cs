@@ -335,7 +335,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     }
 
     /// <summary>Draws every camera into the current render target (<paramref name="target"/> is needed for blur).</summary>
-    public void DrawCameras(RenderTexture2D target, int width, int height)
+    /// <param name="intoWindow">the frame is drawn straight into the window, else into <paramref name="target"/></param>
+    public void DrawCameras(RenderTexture2D target, int width, int height, bool intoWindow)
     {
         DrawnMeshes = 0;
         CulledMeshes = 0;
@@ -344,7 +345,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         int first = 0;
         if (small >= 0)
         {
-            DrawBlurredSmall(small, RenderWorld.BlurOf(cams[small])!, target, width, height);
+            DrawBlurredSmall(small, RenderWorld.BlurOf(cams[small])!, target, width, height, intoWindow);
             first = small + 1;
         }
         for (int i = first; i < nc; i++)
@@ -365,9 +366,6 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 1; i < nc; i++) { var c = cams[i]; int j = i - 1; while (j >= 0 && cams[j].Depth > c.Depth) { cams[j + 1] = cams[j]; j--; } cams[j + 1] = c; }
         return nc;
     }
-
-    /// <summary>Whether the frame is drawn straight into the window (else into the host's offscreen target).</summary>
-    public bool IntoWindow { get; set; }
 
     static bool Fills(Camera cam, int width, int height)
     {
@@ -401,7 +399,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         return needs;
     }
 
-    void DrawBlurredSmall(int last, CameraBlur b, RenderTexture2D target, int width, int height)
+    void DrawBlurredSmall(int last, CameraBlur b, RenderTexture2D target, int width, int height, bool intoWindow)
     {
         // drawn at twice the blur's size and halved, so its edges are soft as a picture scaled down is
         var small = b.Amount > 0.5f ? blur.B : blur.A;
@@ -415,7 +413,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         Raylib.BeginTextureMode(small);
         DrawScaled(drawn, small.Texture.Width, small.Texture.Height, RColor.White);
         Raylib.EndTextureMode();
-        if (!IntoWindow) Raylib.BeginTextureMode(target);
+        if (!intoWindow) Raylib.BeginTextureMode(target);
         // the dim is the picture's tint: one pass over the view instead of two
         byte k = (byte)(255 - MathX.Clamp01(b.Dim) * 255);
         var tint = new RColor(k, k, k, (byte)255);

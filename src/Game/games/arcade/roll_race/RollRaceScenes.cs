@@ -108,12 +108,12 @@ public static class RollRaceScenes
 
     // ------------------------------------------------------------------ shapes
 
-    static Mesh? sphere, lifted, cone, pole, trunk;
+    static Mesh? sphere, lifted, cone;
     static Mesh Sphere => sphere ??= Mesh.Sphere(0.5f, 20, 14);
     // Unit pieces scaled by their objects: one mesh each, so many copies draw as one.
     static Mesh Block => Mesh.Primitive(PrimitiveType.Cube);
-    static Mesh Pole => pole ??= Mesh.Cylinder(0.5f, 1f, 12);
-    static Mesh Trunk => trunk ??= Mesh.Cylinder(0.5f, 1f, 10);
+    static Mesh Pole => SceneKit.SharedCylinder(0.5f, 1f, 12);
+    static Mesh Trunk => SceneKit.SharedCylinder(0.5f, 1f, 10);
     static Mesh Cone => cone ??= SceneKit.Cone();
     /// <summary>A ball resting on its origin, so that turning it to look ahead keeps it level.</summary>
     static Mesh Resting => lifted ??= Lift(Mesh.Sphere(BallRadius, 24, 16), BallRadius);
