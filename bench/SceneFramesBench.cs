@@ -12,8 +12,9 @@ public static partial class Benchmarks
 
     /// <summary>Frames of play before anything is measured: the scene's intro, its first taps.</summary>
     const int SettleFrames = 120;
-    /// <summary>Thirty seconds of play at 60 steps a second, every frame timed, uncapped.</summary>
-    static readonly int PlayFrames = Quick ? 120 : 1800;
+    /// <summary>Thirty seconds of play at 60 steps a second, every frame timed, uncapped (BENCH_PLAY_FRAMES=N: N frames, so
+    /// that BENCH_SHOT and BENCH_DRAWS show the frame after them).</summary>
+    static readonly int PlayFrames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_PLAY_FRAMES"), out var n) && n > 0 ? n : Quick ? 120 : 1800;
     static readonly int CappedFrames = Quick ? 60 : 600;
     /// <summary>BENCH_QUICK=1: a short run, for trying a change; its hitch and budget figures mean little.</summary>
     static bool Quick => Environment.GetEnvironmentVariable("BENCH_QUICK") is { Length: > 0 };
@@ -121,6 +122,7 @@ public static partial class Benchmarks
         // 30 s of play, each frame timed; what made the slow ones slow is kept to name it
         var times = new double[PlayFrames];
         var cpu = new double[PlayFrames];
+        var jit = new double[PlayFrames];
         var slow = new (int frame, double ms, double step, double draw3D, double draw2D, int gcs, long bytes, double at, int uploads, bool loaded)[PlayFrames];
         bool loaded = false;
         void OnLoaded(Scene _) => loaded = true;
@@ -136,9 +138,11 @@ public static partial class Benchmarks
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             double cpu0 = ThreadCpuMs();
+            var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             Frame();
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             cpu[f] = ThreadCpuMs() - cpu0;
+            jit[f] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
             slow[f] = (f, times[f], stepMs, host.Last3DMs, host.Last2DMs, GC.CollectionCount(0) - g0, GC.GetAllocatedBytesForCurrentThread() - b0, Time.TimeSinceStart, host.Uploads - u0, loaded);
         }
         SceneManager.SceneLoaded -= OnLoaded;
@@ -166,7 +170,7 @@ public static partial class Benchmarks
                          .GroupBy(o => Math.Min(8, (int)(System.Numerics.Vector3.Distance(o.World.Translation, eye) / 100f))).OrderBy(g => g.Key))
                 Console.WriteLine($"    (from {g.Key * 100} m: {g.Count(),4} draws {g.Sum(o => o.Mesh.TriangleCount),7} triangles)");
         }
-        double engine, raw, ratio;
+        double engine, raw, ratio, rawSpread;
         using (var replay = new RawReplay(rec, 540, 960))
         {
             // BENCH_SHOT=FILE: the frame as the engine draws it, and FILE.raw.png as the replay draws it
@@ -183,6 +187,10 @@ public static partial class Benchmarks
             void Raw() => replay.Draw();
             for (int i = 0; i < 40; i++) { Engine(); Raw(); }
             (engine, raw, ratio) = Pairs(300, Engine, Raw);
+            // the renderer's own spread: one unchanging frame replayed raw, frame after frame, with nothing else to do
+            var still = new double[Quick ? 120 : 900];
+            for (int i = 0; i < still.Length; i++) still[i] = TimeOf(Raw);
+            rawSpread = Percentile(still, 0.99) / Median(still);
             if (Environment.GetEnvironmentVariable("BENCH_CPU") is { Length: > 0 })
             {
                 // processor time of the whole process (the software renderer's threads too) per frame, which a busy machine disturbs less than the clock
@@ -213,12 +221,12 @@ public static partial class Benchmarks
             // the slowest frames and what happened in them
             foreach (var s in slow.OrderByDescending(s => s.ms).Take(12).OrderBy(s => s.frame))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"    (frame {s.frame} at {s.at:0.00} s: {s.ms:0.0} ms, {cpu[s.frame]:0.0} ms on the main thread's processor = step {s.step:0.0} + 3D {s.draw3D:0.0} + 2D {s.draw2D:0.0}; {s.gcs} collections, {s.bytes} B allocated, {s.uploads} meshes and textures sent{(s.loaded ? ", a scene loaded" : "")})"));
+                    $"    (frame {s.frame} at {s.at:0.00} s: {s.ms:0.0} ms, {cpu[s.frame]:0.0} ms on the main thread's processor = step {s.step:0.0} + 3D {s.draw3D:0.0} + 2D {s.draw2D:0.0}, {jit[s.frame]:0.0} compiling code; {s.gcs} collections, {s.bytes} B allocated, {s.uploads} meshes and textures sent{(s.loaded ? ", a scene loaded" : "")})"));
         }
         if (gcs0 > 0 || allocated > 1 << 20)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    ({name}: {gcs0} gen0, {gcs1} gen1, {gcs2} gen2 collections and {allocated / 1024} KB allocated in {PlayFrames} frames of play)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render-compare: {name,-40} frame {median,5:0.00} ms, p99 {p99,5:0.00} ms, p99x {p99 / median:0.00} (main thread {cpuMedian:0.00}, p99x {cpuP99 / cpuMedian:0.00}); 60fps {capped,5:0.00} ms; "
+            $"render-compare: {name,-40} frame {median,5:0.00} ms, p99 {p99,5:0.00} ms, p99x {p99 / median:0.00} (main thread {cpuMedian:0.00}, p99x {cpuP99 / cpuMedian:0.00}; one still frame drawn raw: p99x {rawSpread:0.00}); 60fps {capped,5:0.00} ms; "
             + $"{rec.MeshDraws,4} meshes {(direct ? "direct" : "offscreen")}, engine {engine,5:0.00} ms, raw {raw,5:0.00} ms, ratio {ratio:0.00}"));
         Runtime.Current.Quit();
         try { Directory.Delete(AppHooks.DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

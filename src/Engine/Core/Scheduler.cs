@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine;
@@ -26,6 +25,14 @@ public sealed class Scheduler
 
     public int Count => entries.Count;
 
+    static readonly MethodInfo wrap = typeof(Scheduler).GetMethod(nameof(Wrap), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    static Action<Behaviour> Wrap<T>(MethodInfo mi) where T : class
+    {
+        var typed = mi.CreateDelegate<Action<T>>();
+        return b => typed((T)(object)b);
+    }
+
     internal static Action<Behaviour>? Resolve(Type type, string name)
     {
         lock (s_methods)
@@ -35,12 +42,8 @@ public sealed class Scheduler
             for (var t = type; t != null && mi == null; t = t.BaseType)
                 mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
             Action<Behaviour>? call = null;
-            if (mi != null)
-            {
-                var p = Expression.Parameter(typeof(Behaviour), "b");
-                Expression body = Expression.Call(Expression.Convert(p, mi.DeclaringType!), mi);
-                call = Expression.Lambda<Action<Behaviour>>(body, p).Compile();
-            }
+            // a typed delegate wrapped once: compiling an expression took 10-15 ms the first time in a process, in play
+            if (mi != null) call = (Action<Behaviour>)wrap.MakeGenericMethod(mi.DeclaringType!).Invoke(null, new object[] { mi })!;
             s_methods[(type, name)] = call;
             return call;
         }

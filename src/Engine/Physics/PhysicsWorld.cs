@@ -62,6 +62,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     PhysicsWorld()
     {
         Physics.EnsureInitialised();
+        PhysicsWarmup.Start();
         world = new World
         {
             SubstepCount = Substeps,

@@ -44,4 +44,30 @@ public class SchedulerTests
         Assert.Equal(stillInvoking, ship.Answer);
         Assert.Empty(log.Lines);
     }
+
+    class Turret : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        void Reload() => Calls.Add("base reload");
+        public virtual void Fire() => Calls.Add("base fire");
+    }
+
+    sealed class HeavyTurret : Turret
+    {
+        public override void Fire() => Calls.Add("heavy fire");
+    }
+
+    [Fact]
+    public void CallsByNameReachBaseClassMethodsAndOverrides()
+    {
+        using var log = new WarningLog();
+        HeavyTurret turret = null!;
+        using var h = SceneHarness.Build(() => turret = new GameObject("Turret").AddComponent<HeavyTurret>());
+        turret.Invoke("Reload", 0.05f);
+        turret.Invoke(nameof(Turret.Fire), 0.1f);
+        turret.SendMessage(nameof(Turret.Fire));
+        h.Seconds(0.2f);
+        Assert.Equal(new[] { "heavy fire", "base reload", "heavy fire" }, turret.Calls);
+        Assert.Empty(log.Lines);
+    }
 }

@@ -251,6 +251,14 @@ public static class SceneKit
     public static Mesh SharedCylinder(float radius, float height, int segments) =>
         ModelParts.Cached(string.Create(CultureInfo.InvariantCulture, $"kit.Cylinder {radius} {height} {segments}"), () => Mesh.Cylinder(radius, height, segments));
 
+    /// <summary>A sphere made once per run for each size, for pieces that never change their mesh.</summary>
+    public static Mesh SharedSphere(float radius, int segments, int rings) =>
+        ModelParts.Cached(string.Create(CultureInfo.InvariantCulture, $"kit.Sphere {radius} {segments} {rings}"), () => Mesh.Sphere(radius, segments, rings));
+
+    /// <summary>A torus made once per run for each size, for pieces that never change their mesh.</summary>
+    public static Mesh SharedTorus(float radius, float tubeRatio, int segments, int tubeSegments) =>
+        ModelParts.Cached(string.Create(CultureInfo.InvariantCulture, $"kit.Torus {radius} {tubeRatio} {segments} {tubeSegments}"), () => Mesh.Torus(radius, tubeRatio, segments, tubeSegments));
+
     /// <summary>A box mesh of the given size centred on its origin (its bounds are that size).</summary>
     public static Mesh Box(Vector3 size)
     {

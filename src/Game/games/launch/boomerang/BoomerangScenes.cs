@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -202,23 +203,42 @@ public static class BoomerangScenes
     {
         var grass = new Material(plan.Grass, "Grass" + plan.Name);
         var sand = new Material(Sand, "Sand");
-        var ground = SceneKit.MeshObj("Ground", parent, Mesh.Cylinder(1f, 1f, 48), grass, new Vector3(0f, -0.5f, 8f), Vector3.Zero, new Vector3(13f, 1f, 15f));
+        var ground = SceneKit.MeshObj("Ground", parent, SceneKit.SharedCylinder(1f, 1f, 48), grass, new Vector3(0f, -0.5f, 8f), Vector3.Zero, new Vector3(13f, 1f, 15f));
         ground.Tag = ObstacleToDestroy.GroundTag;
         var floor = ground.AddComponent<BoxCollider>();
         floor.Size = new Vector3(1.6f, 1f, 1.6f);
-        SceneKit.MeshObj("Beach", parent, Mesh.Cylinder(1f, 1f, 48), sand, new Vector3(0f, -0.62f, 8f), Vector3.Zero, new Vector3(14.4f, 1f, 16.4f));
-        SceneKit.MeshObj("Pad", parent, Mesh.Cylinder(0.95f, 0.06f, 36), new Material(new Color(0.98f, 0.95f, 0.85f), "Pad"), new Vector3(0f, 0.03f, 0f), Vector3.Zero, Vector3.One);
-        SceneKit.MeshObj("PadRing", parent, Mesh.Torus(0.95f, 0.08f, 40, 8), new Material(Wood, "PadRing"), new Vector3(0f, 0.06f, 0f), Vector3.Zero, new Vector3(1f, 0.4f, 1f));
+        SceneKit.MeshObj("Beach", parent, SceneKit.SharedCylinder(1f, 1f, 48), sand, new Vector3(0f, -0.62f, 8f), Vector3.Zero, new Vector3(14.4f, 1f, 16.4f));
+        SceneKit.MeshObj("Pad", parent, SceneKit.SharedCylinder(0.95f, 0.06f, 36), new Material(new Color(0.98f, 0.95f, 0.85f), "Pad"), new Vector3(0f, 0.03f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("PadRing", parent, SceneKit.SharedTorus(0.95f, 0.08f, 40, 8), new Material(Wood, "PadRing"), new Vector3(0f, 0.06f, 0f), Vector3.Zero, new Vector3(1f, 0.4f, 1f));
 
         // Mowing stripes across the island, and bushes along its rim.
+        string key = string.Create(CultureInfo.InvariantCulture, $"boomerang.{plan.Name} {plan.Grass}");
+        SceneKit.MeshObj("Stripes", parent, ModelParts.Cached(key + " stripes", () => Stripes(plan.Grass)), new Material(Color.White, "Stripes"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Bushes", parent, ModelParts.Cached(key + " bushes", () => Bushes(plan.Grass)), new Material(Color.White, "Bushes"), Vector3.Zero, Vector3.Zero, Vector3.One);
+
+        var trunk = new Material(Bark, "Palm");
+        var leaf = new Material(new Color(0.2f, 0.6f, 0.3f), "Leaves");
+        if (palms)
+            foreach (var (x, z, s) in new[] { (-11f, 4f, 1.1f), (11.5f, 9f, 1.3f), (-10.5f, 17f, 1f), (10f, 20f, 1.2f), (-12f, 11f, 0.9f) })
+                Palm(parent, new Vector3(x, 0f, z), s, trunk, leaf);
+        SceneKit.MeshObj("Flowers", parent, ModelParts.Cached(key + " flowers", () => Flowers(plan.Name.Length * 31 + 7)), new Material(Color.White, "Flowers"), Vector3.Zero, Vector3.Zero, Vector3.One);
+    }
+
+    // Mowing stripes across the island, and bushes along its rim.
+    static Mesh Stripes(Color grass)
+    {
         var stripes = new MeshBuilder();
-        var light = Color.Lerp(plan.Grass, Color.White, 0.12f);
+        var light = Color.Lerp(grass, Color.White, 0.12f);
         for (int i = 0; i < 7; i++)
-            stripes.Append(SceneKit.Box(new Vector3(24f - MathF.Abs(i - 3) * 3.5f, 0.01f, 1.4f)), Matrix4x4.CreateTranslation(0f, 0.005f, -1.5f + i * 3.4f), light);
-        SceneKit.MeshObj("Stripes", parent, stripes.Build("Stripes"), new Material(Color.White, "Stripes"), Vector3.Zero, Vector3.Zero, Vector3.One);
+            stripes.Append(SceneKit.SharedBox(new Vector3(24f - MathF.Abs(i - 3) * 3.5f, 0.01f, 1.4f)), Matrix4x4.CreateTranslation(0f, 0.005f, -1.5f + i * 3.4f), light);
+        return stripes.Build("Stripes");
+    }
+
+    static Mesh Bushes(Color grass)
+    {
         var bushes = new MeshBuilder();
-        var bushMesh = Mesh.Sphere(1f, 12, 8);
-        var bushColor = Color.Lerp(plan.Grass, Color.Black, 0.3f);
+        var bushMesh = SceneKit.SharedSphere(1f, 12, 8);
+        var bushColor = Color.Lerp(grass, Color.Black, 0.3f);
         for (int i = 0; i < 14; i++)
         {
             float a = i / 14f * MathF.PI * 2f;
@@ -226,23 +246,21 @@ public static class BoomerangScenes
             if (MathF.Abs(at.X) < 7f && at.Z < 2f) continue; // keep the launch side open
             bushes.Append(bushMesh, Matrix4x4.CreateScale(0.9f, 0.6f, 0.9f) * Matrix4x4.CreateTranslation(at), bushColor);
         }
-        SceneKit.MeshObj("Bushes", parent, bushes.Build("Bushes"), new Material(Color.White, "Bushes"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        return bushes.Build("Bushes");
+    }
 
-        var trunk = new Material(Bark, "Palm");
-        var leaf = new Material(new Color(0.2f, 0.6f, 0.3f), "Leaves");
-        if (palms)
-            foreach (var (x, z, s) in new[] { (-11f, 4f, 1.1f), (11.5f, 9f, 1.3f), (-10.5f, 17f, 1f), (10f, 20f, 1.2f), (-12f, 11f, 0.9f) })
-                Palm(parent, new Vector3(x, 0f, z), s, trunk, leaf);
+    static Mesh Flowers(int seed)
+    {
         var flowers = new MeshBuilder();
-        var rng = new Random(plan.Name.Length * 31 + 7);
-        var petal = Mesh.Sphere(0.14f, 8, 6);
+        var rng = new Random(seed);
+        var petal = SceneKit.SharedSphere(0.14f, 8, 6);
         for (int i = 0; i < 26; i++)
         {
             float a = (float)(rng.NextDouble() * Math.PI * 2), r = 0.8f + (float)rng.NextDouble() * 0.18f;
             var at = new Vector3(MathF.Cos(a) * 13f * r, 0.04f, 8f + MathF.Sin(a) * 15f * r);
             flowers.Append(petal, Matrix4x4.CreateTranslation(at), BalloonColors[i % BalloonColors.Length]);
         }
-        SceneKit.MeshObj("Flowers", parent, flowers.Build("Flowers"), new Material(Color.White, "Flowers"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        return flowers.Build("Flowers");
     }
 
     static void Palm(Transform? parent, Vector3 at, float size, Material trunk, Material leaf)
@@ -250,9 +268,9 @@ public static class BoomerangScenes
         var palm = new GameObject("Palm", parent);
         palm.transform.LocalPosition = at;
         palm.transform.LocalScale = new Vector3(size);
-        SceneKit.MeshObj("Trunk", palm.transform, Mesh.Cylinder(0.18f, 3f, 10), trunk, new Vector3(0f, 1.5f, 0f), new Vector3(0f, 0f, 6f), Vector3.One);
+        SceneKit.MeshObj("Trunk", palm.transform, SceneKit.SharedCylinder(0.18f, 3f, 10), trunk, new Vector3(0f, 1.5f, 0f), new Vector3(0f, 0f, 6f), Vector3.One);
         for (int k = 0; k < 5; k++)
-            SceneKit.MeshObj("Leaf", palm.transform, SceneKit.Box(new Vector3(0.5f, 0.08f, 1.8f)), leaf, new Vector3(0f, 3.05f, 0f), new Vector3(22f, k * 72f, 0f), Vector3.One)
+            SceneKit.MeshObj("Leaf", palm.transform, SceneKit.SharedBox(new Vector3(0.5f, 0.08f, 1.8f)), leaf, new Vector3(0f, 3.05f, 0f), new Vector3(22f, k * 72f, 0f), Vector3.One)
                 .transform.LocalPosition += Vector3.Transform(new Vector3(0f, 0f, 0.8f), MathX.Euler(22f, k * 72f, 0f));
     }
 
@@ -275,12 +293,12 @@ public static class BoomerangScenes
         flash.gameObject.SetActive(false);
 
         var look = new GameObject("Look", go.transform);
-        var skin = SceneKit.MeshObj("Skin", look.transform, Mesh.Sphere(BalloonRadius, 20, 14), new Material(BalloonColors[0], "BalloonDefault"), Vector3.Zero, Vector3.Zero, new Vector3(1f, 1.15f, 1f));
+        var skin = SceneKit.MeshObj("Skin", look.transform, SceneKit.SharedSphere(BalloonRadius, 20, 14), new Material(BalloonColors[0], "BalloonDefault"), Vector3.Zero, Vector3.Zero, new Vector3(1f, 1.15f, 1f));
         var shine = new Material(Color.White, "Shine") { Unlit = true };
-        SceneKit.MeshObj("Shine", look.transform, Mesh.Sphere(0.09f, 8, 6), shine, new Vector3(-0.18f, 0.24f, -0.3f), Vector3.Zero, new Vector3(1f, 1.4f, 1f));
-        SceneKit.MeshObj("Knot", look.transform, Mesh.Cylinder(0.07f, 0.12f, 8), new Material(new Color(0.9f, 0.9f, 0.9f), "Knot"), new Vector3(0f, -0.56f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Shine", look.transform, SceneKit.SharedSphere(0.09f, 8, 6), shine, new Vector3(-0.18f, 0.24f, -0.3f), Vector3.Zero, new Vector3(1f, 1.4f, 1f));
+        SceneKit.MeshObj("Knot", look.transform, SceneKit.SharedCylinder(0.07f, 0.12f, 8), new Material(new Color(0.9f, 0.9f, 0.9f), "Knot"), new Vector3(0f, -0.56f, 0f), Vector3.Zero, Vector3.One);
         var stringMat = new Material(new Color(0.95f, 0.95f, 0.95f), "String");
-        SceneKit.MeshObj("String", look.transform, Mesh.Cylinder(0.015f, at.Y - 0.6f, 4), stringMat, new Vector3(0f, -0.6f - (at.Y - 0.6f) * 0.5f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("String", look.transform, SceneKit.SharedCylinder(0.015f, at.Y - 0.6f, 4), stringMat, new Vector3(0f, -0.6f - (at.Y - 0.6f) * 0.5f, 0f), Vector3.Zero, Vector3.One);
         // A bob on the look only: the body stays where it was placed.
         Tween.MoveLocalY(look, 0.12f, 0.9f + 0.1f * (index % 4)).SetEase(Ease.InOutSine).SetLoopPingPong().SetDelay(0.13f * (index % 5));
 
@@ -298,10 +316,10 @@ public static class BoomerangScenes
 
     static void Boulder(Transform parent, Vector3 at)
     {
-        var go = SceneKit.MeshObj("Boulder", parent, Mesh.Sphere(1f, 18, 12), new Material(Rock, "Rock"), Vector3.Zero, new Vector3(0f, at.X * 17f, 0f), new Vector3(1.3f, 1.05f, 1.15f));
+        var go = SceneKit.MeshObj("Boulder", parent, SceneKit.SharedSphere(1f, 18, 12), new Material(Rock, "Rock"), Vector3.Zero, new Vector3(0f, at.X * 17f, 0f), new Vector3(1.3f, 1.05f, 1.15f));
         go.transform.Position = at + new Vector3(0f, 0.8f, 0f);
         go.AddComponent<SphereCollider>().Radius = 1f;
-        SceneKit.MeshObj("Moss", go.transform, Mesh.Sphere(0.6f, 12, 8), new Material(new Color(0.34f, 0.6f, 0.3f), "Moss"), new Vector3(0.1f, 0.7f, -0.1f), Vector3.Zero, new Vector3(1.2f, 0.45f, 1.1f));
+        SceneKit.MeshObj("Moss", go.transform, SceneKit.SharedSphere(0.6f, 12, 8), new Material(new Color(0.34f, 0.6f, 0.3f), "Moss"), new Vector3(0.1f, 0.7f, -0.1f), Vector3.Zero, new Vector3(1.2f, 0.45f, 1.1f));
         go.AddComponent<ObstacleToAvoid>();
     }
 
@@ -313,8 +331,8 @@ public static class BoomerangScenes
         var red = new Material(new Color(0.92f, 0.2f, 0.22f), "PostRed");
         var white = new Material(Color.White, "PostWhite");
         for (int i = 0; i < 5; i++)
-            SceneKit.MeshObj("Band", go.transform, Mesh.Cylinder(0.34f, 0.5f, 18), i % 2 == 0 ? red : white, new Vector3(0f, 0.25f + i * 0.5f, 0f), Vector3.Zero, Vector3.One);
-        SceneKit.MeshObj("Cap", go.transform, Mesh.Sphere(0.36f, 14, 10), red, new Vector3(0f, 2.5f, 0f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Band", go.transform, SceneKit.SharedCylinder(0.34f, 0.5f, 18), i % 2 == 0 ? red : white, new Vector3(0f, 0.25f + i * 0.5f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Cap", go.transform, SceneKit.SharedSphere(0.36f, 14, 10), red, new Vector3(0f, 2.5f, 0f), Vector3.Zero, Vector3.One);
         var c = go.AddComponent<CapsuleCollider>();
         c.Radius = 0.36f;
         c.Height = 3f;
@@ -327,9 +345,9 @@ public static class BoomerangScenes
     {
         var go = new GameObject("SlidingLog", parent);
         go.transform.Position = origin + new Vector3(s.At.X, FlightHeight, s.At.Y);
-        var log = SceneKit.MeshObj("Log", go.transform, Mesh.Cylinder(0.42f, 3f, 18), new Material(Bark, "Log"), Vector3.Zero, new Vector3(0f, 0f, 90f), Vector3.One);
+        var log = SceneKit.MeshObj("Log", go.transform, SceneKit.SharedCylinder(0.42f, 3f, 18), new Material(Bark, "Log"), Vector3.Zero, new Vector3(0f, 0f, 90f), Vector3.One);
         foreach (float end in new[] { -1.5f, 1.5f })
-            SceneKit.MeshObj("Ring", log.transform, Mesh.Cylinder(0.36f, 0.02f, 18), new Material(new Color(0.92f, 0.78f, 0.5f), "LogEnd"), new Vector3(0f, end, 0f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Ring", log.transform, SceneKit.SharedCylinder(0.36f, 0.02f, 18), new Material(new Color(0.92f, 0.78f, 0.5f), "LogEnd"), new Vector3(0f, end, 0f), Vector3.Zero, Vector3.One);
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(3f, 0.84f, 0.84f);
         var mover = go.AddComponent<MovingObstacle>();
@@ -339,7 +357,7 @@ public static class BoomerangScenes
         mover._easeType = Ease.InOutSine;
         // Its track on the ground shows where it runs.
         float dir = s.Invert ? -1f : 1f;
-        SceneKit.MeshObj("Track", parent, SceneKit.Box(new Vector3(s.Distance + 3f, 0.02f, 0.9f)), new Material(new Color(0.8f, 0.68f, 0.45f), "Track"),
+        SceneKit.MeshObj("Track", parent, SceneKit.SharedBox(new Vector3(s.Distance + 3f, 0.02f, 0.9f)), new Material(new Color(0.8f, 0.68f, 0.45f), "Track"),
             new Vector3(s.At.X + dir * s.Distance * 0.5f, 0.02f, s.At.Y), Vector3.Zero, Vector3.One);
     }
 
@@ -426,19 +444,7 @@ public static class BoomerangScenes
     public static GameObject BoomerangModel(Transform parent)
     {
         var visual = new GameObject("Visual", parent);
-        var mesh = new MeshBuilder();
-        const float armLength = 0.95f, half = 52f;
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var turn = Matrix4x4.CreateRotationY(side * half * MathX.Deg2Rad);
-            var dir = Vector3.Transform(Vector3.UnitZ, turn);
-            var mid = dir * armLength * 0.5f - new Vector3(0f, 0f, 0.22f);
-            mesh.Append(SceneKit.Box(new Vector3(0.28f, 0.09f, armLength)), turn * Matrix4x4.CreateTranslation(mid), Wood);
-            mesh.Append(Mesh.Cylinder(0.14f, 0.09f, 14), Matrix4x4.CreateTranslation(mid + dir * armLength * 0.5f), Color.White);
-            mesh.Append(SceneKit.Box(new Vector3(0.3f, 0.1f, 0.1f)), turn * Matrix4x4.CreateTranslation(mid + dir * armLength * 0.25f), WoodDark);
-        }
-        mesh.Append(Mesh.Cylinder(0.15f, 0.092f, 14), Matrix4x4.CreateTranslation(0f, 0f, -0.22f), Wood);
-        SceneKit.MeshObj("Wood", visual.transform, mesh.Build("Boomerang"), new Material(Color.White, "Boomerang") { Emission = new Color(0.1f, 0.04f, 0f) }, Vector3.Zero, Vector3.Zero, new Vector3(1.15f));
+        SceneKit.MeshObj("Wood", visual.transform, ModelParts.Cached("boomerang.Boomerang", BoomerangMesh), new Material(Color.White, "Boomerang") { Emission = new Color(0.1f, 0.04f, 0f) }, Vector3.Zero, Vector3.Zero, new Vector3(1.15f));
         // A short streak behind it, on the body (not the spinning model).
         var trail = new GameObject("Trail", parent).AddComponent<TrailRenderer>();
         trail.Time = 0.25f;
@@ -447,6 +453,23 @@ public static class BoomerangScenes
         trail.StartColor = new Color(1f, 0.9f, 0.6f, 0.6f);
         trail.EndColor = new Color(1f, 1f, 1f, 0f);
         return visual;
+    }
+
+    static Mesh BoomerangMesh()
+    {
+        var mesh = new MeshBuilder();
+        const float armLength = 0.95f, half = 52f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var turn = Matrix4x4.CreateRotationY(side * half * MathX.Deg2Rad);
+            var dir = Vector3.Transform(Vector3.UnitZ, turn);
+            var mid = dir * armLength * 0.5f - new Vector3(0f, 0f, 0.22f);
+            mesh.Append(SceneKit.SharedBox(new Vector3(0.28f, 0.09f, armLength)), turn * Matrix4x4.CreateTranslation(mid), Wood);
+            mesh.Append(SceneKit.SharedCylinder(0.14f, 0.09f, 14), Matrix4x4.CreateTranslation(mid + dir * armLength * 0.5f), Color.White);
+            mesh.Append(SceneKit.SharedBox(new Vector3(0.3f, 0.1f, 0.1f)), turn * Matrix4x4.CreateTranslation(mid + dir * armLength * 0.25f), WoodDark);
+        }
+        mesh.Append(SceneKit.SharedCylinder(0.15f, 0.092f, 14), Matrix4x4.CreateTranslation(0f, 0f, -0.22f), Wood);
+        return mesh.Build("Boomerang");
     }
 
     // ------------------------------------------------------------------ HUD
@@ -516,7 +539,7 @@ public static class BoomerangScenes
     {
         var cloud = new Material(new Color(1f, 1f, 1f, 0.95f), "Cloud") { Unlit = true };
         var far = new Material(new Color(0.35f, 0.66f, 0.45f), "FarIsland");
-        var puff = Mesh.Sphere(1f, 16, 10);
+        var puff = SceneKit.SharedSphere(1f, 16, 10);
         foreach (var (x, y, z, s) in new[] { (-9f, 16f, 60f, 1.4f), (8f, 22f, 70f, 1.7f), (-2f, 30f, 80f, 1.5f), (12f, 11f, 55f, 1f), (-13f, 27f, 75f, 1.2f) })
         {
             var c = new GameObject("Cloud");

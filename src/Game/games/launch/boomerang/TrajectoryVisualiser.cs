@@ -48,7 +48,7 @@ public class TrajectoryVisualiser : Behaviour
     {
         int n = _meshesNumber;
         if (n <= 0 || _mathCurve == null || !_curve || !_curve!.Refresh(_mathCurve)) return;
-        var mesh = Mesh.Sphere(0.5f, 12, 8);
+        var mesh = SceneKit.SharedSphere(0.5f, 12, 8);
         var baseMat = _dotMat ?? new Material(Color.White, "Dot");
         for (int i = 0; i < n; i++)
         {
