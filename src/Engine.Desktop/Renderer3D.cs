@@ -599,7 +599,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (!Visible(world, h, out var center, out float radius)) { CulledMeshes++; return false; }
         // far away or small, a lighter mesh looks the same at a few pixels across
         var low = ReferenceEquals(mesh, sharedSphere) ? lowSphere : mesh.LowDetail;
-        if (low != null && ProjectedRadius(center, radius) < LodPixels && Upload(low) != null) h = (MeshHandle)low.BackendHandle!;
+        if (low != null && ProjectedRadius(center, radius) < (mesh.LowDetailPixels > 0f ? mesh.LowDetailPixels : LodPixels) && Upload(low) != null) h = (MeshHandle)low.BackendHandle!;
         d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world, Mirrored = world.GetDeterminant() < 0f };
         return true;
     }

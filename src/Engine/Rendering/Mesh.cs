@@ -27,6 +27,9 @@ public sealed class Mesh
     internal object? BackendHandle;
     /// <summary>A lighter version of this mesh, drawn instead while it covers only a few pixels (far away or small).</summary>
     public Mesh? LowDetail { get; set; }
+    /// <summary>Radius in pixels below which <see cref="LowDetail"/> is drawn (0: the renderer's own, a small object's).
+    /// A long strip of small things wants a larger one: its details are small long before the whole is.</summary>
+    public float LowDetailPixels { get; set; }
 
     public Vector3[] Vertices { get => Trim(ref vertices, vertexCount); set { vertices = value ?? Array.Empty<Vector3>(); vertexCount = vertices.Length; ownVertices = false; MarkModified(); RecalculateBounds(); } }
     public Vector3[] Normals { get => Trim(ref normals, normalCount); set { normals = value ?? Array.Empty<Vector3>(); normalCount = normals.Length; ownNormals = false; MarkModified(); } }

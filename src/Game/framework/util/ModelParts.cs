@@ -14,10 +14,24 @@ public sealed class ModelParts
     static readonly Mesh UnitSphere = Mesh.Sphere(0.5f, 12, 8);
     static readonly Mesh UnitCone = SceneKit.Cone(12);
     static readonly Mesh UnitWedge = Wedge();
+    // for a far version of a model, a few pixels across: rounds with fewer sides
+    static readonly Mesh CoarseCylinder = Mesh.Cylinder(0.5f, 1f, 6);
+    static readonly Mesh CoarseSphere = Mesh.Sphere(0.5f, 7, 5);
+    static readonly Mesh CoarseCone = SceneKit.Cone(7);
+
+    readonly Mesh cylinder, sphere, cone;
 
     static readonly Dictionary<string, Mesh> cache = new();
 
     readonly MeshBuilder b = new();
+
+    /// <param name="coarse">rounds with fewer sides: a far version of a model (<see cref="Mesh.LowDetail"/>).</param>
+    public ModelParts(bool coarse = false)
+    {
+        cylinder = coarse ? CoarseCylinder : UnitCylinder;
+        sphere = coarse ? CoarseSphere : UnitSphere;
+        cone = coarse ? CoarseCone : UnitCone;
+    }
 
     /// <summary>
     /// A mesh built once per run of the app under <paramref name="key"/>, so that each scene load reuses it; games
@@ -38,17 +52,17 @@ public sealed class ModelParts
     public ModelParts Box(Vector3 at, Vector3 size, Color c, Vector3 euler = default) => Add(UnitCube, at, size, euler, c);
 
     /// <summary>An upright cylinder (diameter and height in <paramref name="size"/>), or turned by <paramref name="euler"/>.</summary>
-    public ModelParts Cylinder(Vector3 at, Vector3 size, Color c, Vector3 euler = default) => Add(UnitCylinder, at, size, euler, c);
+    public ModelParts Cylinder(Vector3 at, Vector3 size, Color c, Vector3 euler = default) => Add(cylinder, at, size, euler, c);
 
     /// <summary>A wheel across the x axis: <paramref name="radius"/> and <paramref name="width"/>, with a lighter hub.</summary>
     public ModelParts Wheel(Vector3 at, float radius, float width, Color tyre, Color hub)
         => Cylinder(at, new Vector3(2f * radius, width, 2f * radius), tyre, new Vector3(0f, 0f, 90f))
             .Cylinder(at, new Vector3(1.1f * radius, width + 0.04f, 1.1f * radius), hub, new Vector3(0f, 0f, 90f));
 
-    public ModelParts Sphere(Vector3 at, Vector3 size, Color c) => Add(UnitSphere, at, size, default, c);
+    public ModelParts Sphere(Vector3 at, Vector3 size, Color c) => Add(sphere, at, size, default, c);
 
     /// <summary>A cone standing on its base (diameter and height in <paramref name="size"/>).</summary>
-    public ModelParts Cone(Vector3 at, Vector3 size, Color c) => Add(UnitCone, at, size, default, c);
+    public ModelParts Cone(Vector3 at, Vector3 size, Color c) => Add(cone, at, size, default, c);
 
     /// <summary>A roof-shaped prism: ridge along z, base of <paramref name="size"/>.</summary>
     public ModelParts Roof(Vector3 at, Vector3 size, Color c, Vector3 euler = default) => Add(UnitWedge, at, size, euler, c);

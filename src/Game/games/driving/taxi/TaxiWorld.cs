@@ -88,15 +88,25 @@ static class TaxiWorld
         var bg = root.AddComponent<KIB_Background>();
         var items = Child(root.transform, "Items", Vector3.Zero);
         bg.backgroundItems = items;
-        var decor = Cached("Strip" + kind, () => BuildStrip(kind, out _));
-        var lights = Cached("StripGlow" + kind, () => { BuildStrip(kind, out var g); return g; });
+        var decor = Cached("Strip" + kind, () =>
+        {
+            var near = BuildStrip(kind, false, out _);
+            near.LowDetail = BuildStrip(kind, true, out _);
+            near.LowDetailPixels = FarStripPixels;
+            return near;
+        });
+        var lights = Cached("StripGlow" + kind, () => { BuildStrip(kind, false, out var g); return g; });
         Show(Child(items.transform, "Decor", Vector3.Zero), decor, body);
         if (lights.VertexCount > 0) Show(Child(items.transform, "Glow", Vector3.Zero), lights, glow);
     }).GetComponent<KIB_Background>()!;
 
-    static Mesh BuildStrip(Strip kind, out Mesh glowing)
+    /// <summary>A strip further than about 300 m draws its trees and bushes with fewer sides: they are a few pixels there,
+    /// and the far strips down the road were half of the frame's triangles.</summary>
+    const float FarStripPixels = 220f;
+
+    static Mesh BuildStrip(Strip kind, bool coarse, out Mesh glowing)
     {
-        var p = new ModelParts();
+        var p = new ModelParts(coarse);
         var g = new ModelParts();
         var r = new Random((int)kind * 7919 + 17);
         float edge = StripEdge, walk = edge - SidewalkWidth;
