@@ -304,7 +304,12 @@ static class FruitMixerArt
     }
 
     /// <summary>Soft rays around a bright middle, fading out at the edge.</summary>
-    public static Texture2D Sunburst()
+    /// <summary>The glow behind the blender, drawn once per run.</summary>
+    public static Texture2D Sunburst() => sunburst ??= DrawSunburst();
+
+    static Texture2D? sunburst;
+
+    static Texture2D DrawSunburst()
     {
         const int size = 256;
         var tex = new Texture2D(size, size) { Name = "Sunburst" };

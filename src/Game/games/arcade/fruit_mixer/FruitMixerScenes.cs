@@ -140,40 +140,40 @@ public static class FruitMixerScenes
         var edge = new Material(WoodDark, "WorktopEdge");
         var cabinet = new Material(Cream, "Cabinet");
         var handle = new Material(new Color(0.75f, 0.6f, 0.45f), "Handle");
-        var counter = SceneKit.MeshObj("Counter", null, SceneKit.Box(new Vector3(24f, 0.3f, 4.6f)), top,
+        var counter = SceneKit.MeshObj("Counter", null, SceneKit.SharedBox(new Vector3(24f, 0.3f, 4.6f)), top,
             new Vector3(0f, CounterTop - 0.15f, CounterBack - 2.3f), Vector3.Zero, Vector3.One);
         counter.AddComponent<BoxCollider>().Size = new Vector3(24f, 0.3f, 4.6f);
         // What misses the blender and lands on the worktop is cleared away too.
         counter.AddComponent<OutOfBounds_DUV>();
-        SceneKit.MeshObj("Edge", null, SceneKit.Box(new Vector3(24f, 0.1f, 0.12f)), edge, new Vector3(0f, CounterTop - 0.05f, CounterBack - 0.02f), Vector3.Zero, Vector3.One);
-        SceneKit.MeshObj("Cabinet", null, SceneKit.Box(new Vector3(24f, 5f, 4.4f)), cabinet, new Vector3(0f, CounterTop - 2.8f, CounterBack - 2.4f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Edge", null, SceneKit.SharedBox(new Vector3(24f, 0.1f, 0.12f)), edge, new Vector3(0f, CounterTop - 0.05f, CounterBack - 0.02f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Cabinet", null, SceneKit.SharedBox(new Vector3(24f, 5f, 4.4f)), cabinet, new Vector3(0f, CounterTop - 2.8f, CounterBack - 2.4f), Vector3.Zero, Vector3.One);
         for (int i = -3; i <= 3; i++)
-            SceneKit.MeshObj("Handle", null, SceneKit.Box(new Vector3(0.8f, 0.1f, 0.1f)), handle, new Vector3(i * 2.6f, CounterTop - 0.7f, CounterBack - 4.65f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Handle", null, SceneKit.SharedBox(new Vector3(0.8f, 0.1f, 0.1f)), handle, new Vector3(i * 2.6f, CounterTop - 0.7f, CounterBack - 4.65f), Vector3.Zero, Vector3.One);
 
         // A shelf with jars up on the left, a pot plant and a spoon holder on the worktop: muted, so that only fruit looks like fruit.
         var shelfWood = new Material(WoodDark, "Shelf");
-        SceneKit.MeshObj("Shelf", null, SceneKit.Box(new Vector3(4f, 0.16f, 1f)), shelfWood, new Vector3(-4.8f, 5.6f, 7.5f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Shelf", null, SceneKit.SharedBox(new Vector3(4f, 0.16f, 1f)), shelfWood, new Vector3(-4.8f, 5.6f, 7.5f), Vector3.Zero, Vector3.One);
         var glass = new Material(new Color(0.8f, 0.9f, 0.95f), "JarGlass");
         var lidMat = new Material(new Color(0.95f, 0.72f, 0.45f), "JarLid");
         for (int i = 0; i < 3; i++)
         {
             float x = -5.8f + i * 0.9f, h = 0.7f + 0.2f * (i % 2);
-            SceneKit.MeshObj("Jar", null, Mesh.Cylinder(0.3f, h, 16), glass, new Vector3(x, 5.68f + h * 0.5f, 7.4f), Vector3.Zero, Vector3.One);
-            SceneKit.MeshObj("JarLid", null, Mesh.Cylinder(0.32f, 0.1f, 16), lidMat, new Vector3(x, 5.73f + h, 7.4f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Jar", null, SceneKit.SharedCylinder(0.3f, h, 16), glass, new Vector3(x, 5.68f + h * 0.5f, 7.4f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("JarLid", null, SceneKit.SharedCylinder(0.32f, 0.1f, 16), lidMat, new Vector3(x, 5.73f + h, 7.4f), Vector3.Zero, Vector3.One);
         }
         var pot = new Material(new Color(0.92f, 0.55f, 0.4f), "Pot");
         var leaves = new Material(new Color(0.3f, 0.6f, 0.38f), "Leaves");
         var potAt = new Vector3(2.35f, CounterTop, -1.3f);
-        SceneKit.MeshObj("Pot", null, Mesh.Cylinder(0.38f, 0.6f, 18), pot, potAt + new Vector3(0f, 0.3f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Pot", null, SceneKit.SharedCylinder(0.38f, 0.6f, 18), pot, potAt + new Vector3(0f, 0.3f, 0f), Vector3.Zero, Vector3.One);
         for (int i = 0; i < 5; i++)
         {
             float a = i * 1.3f;
-            SceneKit.MeshObj("Leaf", null, Mesh.Sphere(0.26f, 12, 8), leaves, potAt + new Vector3(MathF.Cos(a) * 0.25f, 0.8f + 0.12f * (i % 3), MathF.Sin(a) * 0.18f),
+            SceneKit.MeshObj("Leaf", null, SceneKit.SharedSphere(0.26f, 12, 8), leaves, potAt + new Vector3(MathF.Cos(a) * 0.25f, 0.8f + 0.12f * (i % 3), MathF.Sin(a) * 0.18f),
                 new Vector3(0f, 0f, 30f * MathF.Cos(a)), new Vector3(0.7f, 1.5f, 0.5f));
         }
         var holderAt = new Vector3(-2.35f, CounterTop, -1.3f);
         var utensil = new Material(new Color(0.6f, 0.64f, 0.74f), "Utensils");
-        SceneKit.MeshObj("Holder", null, Mesh.Cylinder(0.28f, 0.65f, 16), new Material(new Color(0.96f, 0.96f, 0.98f), "Holder"), holderAt + new Vector3(0f, 0.33f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Holder", null, SceneKit.SharedCylinder(0.28f, 0.65f, 16), new Material(new Color(0.96f, 0.96f, 0.98f), "Holder"), holderAt + new Vector3(0f, 0.33f, 0f), Vector3.Zero, Vector3.One);
         for (int i = 0; i < 3; i++)
             SceneKit.MeshObj("Spoon", null, Mesh.Capsule(0.05f, 1f, 8, 3), utensil, holderAt + new Vector3(-0.1f + 0.1f * i, 0.85f, 0f), new Vector3(0f, 0f, -12f + 12f * i), Vector3.One);
     }
@@ -188,6 +188,9 @@ public static class FruitMixerScenes
 
     // ------------------------------------------------------------------ tossed objects
 
+    /// <summary>A mesh of this game built once per run (it never changes once built).</summary>
+    static Mesh Once(string key, Func<Mesh> build) => ModelParts.Cached("fruit_mixer." + key, build);
+
     static Material FruitMaterial() => new(Color.White, "Fruit") { Emission = new Color(0.06f, 0.05f, 0.04f) };
 
     /// <summary>A tossed object: an orange, a watermelon slice or a banana (each with its pieces), or the bomb.</summary>
@@ -196,13 +199,15 @@ public static class FruitMixerScenes
         var mat = FruitMaterial();
         var bombMat = new Material(Color.White, "Bomb");
         var spark = new Material(new Color(1f, 0.85f, 0.3f), "Spark") { Emission = new Color(1f, 0.6f, 0.1f), Unlit = true };
-        var orangeHalves = OrangeHalves();
-        var orange = Orange();
-        var melon = MelonSector(180f, 360f);
-        var melonPieces = new[] { MelonSector(180f, 240f), MelonSector(240f, 300f), MelonSector(300f, 360f) };
-        var banana = Banana(0f, 1f);
-        var bananaPieces = new[] { Banana(0f, 0.5f), Banana(0.5f, 1f) };
-        var bomb = Bomb();
+        // one slicing gives both halves
+        var halfA = Once("OrangeHalfA", () => { var (a, b) = OrangeHalves(); Once("OrangeHalfB", () => b); return a; });
+        var halfB = Once("OrangeHalfB", () => OrangeHalves().b);
+        var orange = Once("Orange", Orange);
+        var melon = Once("Melon", () => MelonSector(180f, 360f));
+        var melonPieces = new[] { Once("Melon0", () => MelonSector(180f, 240f)), Once("Melon1", () => MelonSector(240f, 300f)), Once("Melon2", () => MelonSector(300f, 360f)) };
+        var banana = Once("Banana", () => Banana(0f, 1f));
+        var bananaPieces = new[] { Once("Banana0", () => Banana(0f, 0.5f)), Once("Banana1", () => Banana(0.5f, 1f)) };
+        var bomb = Once("Bomb", Bomb);
         return Runtime.Current.BuildTemplate("Fruit", root =>
         {
             root.Tag = "Fruit";
@@ -216,7 +221,7 @@ public static class FruitMixerScenes
             touch.Enabled = !queued;
             var fruit = root.AddComponent<BehaviourFruit_DUV>();
             fruit.typeEase = flightEase;
-            fruit.listFruit.Add(Kind(root, "Orange", Peel, orange, mat, new[] { orangeHalves.a, orangeHalves.b }, flightEase));
+            fruit.listFruit.Add(Kind(root, "Orange", Peel, orange, mat, new[] { halfA, halfB }, flightEase));
             fruit.listFruit.Add(Kind(root, "Watermelon", MelonRed, melon, mat, melonPieces, flightEase));
             fruit.listFruit.Add(Kind(root, "Banana", BananaYellow, banana, mat, bananaPieces, flightEase));
 
@@ -224,7 +229,7 @@ public static class FruitMixerScenes
             b.Tag = "Bombe";
             b.Layer = FruitThrowLayer;
             b.AddComponent<SphereCollider>().Radius = 0.5f;
-            var tip = SceneKit.MeshObj("Spark", b.transform, Mesh.Sphere(0.07f, 8, 6), spark, FuseTip, Vector3.Zero, Vector3.One);
+            var tip = SceneKit.MeshObj("Spark", b.transform, SceneKit.SharedSphere(0.07f, 8, 6), spark, FuseTip, Vector3.Zero, Vector3.One);
             var sparks = tip.AddComponent<ParticleSystem>();
             sparks.RateOverTime = 30f;
             sparks.Shape = ParticleShape.Sphere;
@@ -268,9 +273,13 @@ public static class FruitMixerScenes
         {
             // Each piece turns about its own middle, where it sits in the whole fruit.
             var centre = pieces[i].Bounds.Center * PieceSize;
-            var small = new MeshBuilder();
-            small.Append(pieces[i], Matrix4x4.CreateScale(PieceSize / PieceScale) * Matrix4x4.CreateTranslation(-centre / PieceScale), Color.White);
-            var mesh = small.Build(pieces[i].Name);
+            var source = pieces[i];
+            var mesh = Once(name + "Piece" + i, () =>
+            {
+                var small = new MeshBuilder();
+                small.Append(source, Matrix4x4.CreateScale(PieceSize / PieceScale) * Matrix4x4.CreateTranslation(-centre / PieceScale), Color.White);
+                return small.Build(source.Name);
+            });
             var piece = SceneKit.MeshObj(name + "Piece" + i, go.transform, mesh, mat, centre, Vector3.Zero, new Vector3(PieceScale));
             piece.AddComponent<Tumble_DUV>();
             piece.Tag = "Fruit";
@@ -306,18 +315,18 @@ public static class FruitMixerScenes
         {
             root.transform.LocalScale = new Vector3(BlenderScale);
             var bottom = new GameObject("Bottom", root.transform);
-            SceneKit.MeshObj("Base", bottom.transform, SceneKit.Box(new Vector3(2.2f, BaseHeight, 2f)), coral, new Vector3(0f, BaseHeight * 0.5f, 0f), Vector3.Zero, Vector3.One);
-            SceneKit.MeshObj("Panel", bottom.transform, SceneKit.Box(new Vector3(1.7f, 0.5f, 0.06f)), charcoal, new Vector3(0f, 0.45f, -1.01f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Base", bottom.transform, SceneKit.SharedBox(new Vector3(2.2f, BaseHeight, 2f)), coral, new Vector3(0f, BaseHeight * 0.5f, 0f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Panel", bottom.transform, SceneKit.SharedBox(new Vector3(1.7f, 0.5f, 0.06f)), charcoal, new Vector3(0f, 0.45f, -1.01f), Vector3.Zero, Vector3.One);
             for (int i = 0; i < 3; i++)
-                SceneKit.MeshObj("Button", bottom.transform, Mesh.Cylinder(0.11f, 0.08f, 14), i == 1 ? chrome : white, new Vector3(-0.55f + i * 0.4f, 0.45f, -1.05f), new Vector3(90f, 0f, 0f), Vector3.One);
-            SceneKit.MeshObj("Dial", bottom.transform, Mesh.Cylinder(0.17f, 0.1f, 18), chrome, new Vector3(0.55f, 0.45f, -1.05f), new Vector3(90f, 0f, 0f), Vector3.One);
+                SceneKit.MeshObj("Button", bottom.transform, SceneKit.SharedCylinder(0.11f, 0.08f, 14), i == 1 ? chrome : white, new Vector3(-0.55f + i * 0.4f, 0.45f, -1.05f), new Vector3(90f, 0f, 0f), Vector3.One);
+            SceneKit.MeshObj("Dial", bottom.transform, SceneKit.SharedCylinder(0.17f, 0.1f, 18), chrome, new Vector3(0.55f, 0.45f, -1.05f), new Vector3(90f, 0f, 0f), Vector3.One);
             for (int i = 0; i < 4; i++)
-                SceneKit.MeshObj("Foot", bottom.transform, Mesh.Cylinder(0.14f, 0.1f, 12), charcoal, new Vector3(i % 2 == 0 ? -0.85f : 0.85f, 0.02f, i < 2 ? -0.75f : 0.75f), Vector3.Zero, Vector3.One);
-            SceneKit.MeshObj("Collar", bottom.transform, SceneKit.Box(new Vector3(2.05f, CollarHeight, 2.05f)), charcoal, new Vector3(0f, BaseHeight + CollarHeight * 0.5f, 0f), Vector3.Zero, Vector3.One);
+                SceneKit.MeshObj("Foot", bottom.transform, SceneKit.SharedCylinder(0.14f, 0.1f, 12), charcoal, new Vector3(i % 2 == 0 ? -0.85f : 0.85f, 0.02f, i < 2 ? -0.75f : 0.75f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Collar", bottom.transform, SceneKit.SharedBox(new Vector3(2.05f, CollarHeight, 2.05f)), charcoal, new Vector3(0f, BaseHeight + CollarHeight * 0.5f, 0f), Vector3.Zero, Vector3.One);
 
             var jar = new GameObject("Blender", root.transform) { Tag = "Mixer" };
             jar.transform.LocalPosition = new Vector3(0f, JarFloor, 0f);
-            jar.AddComponent<MeshFilter>().SharedMesh = Glass(topHalf);
+            jar.AddComponent<MeshFilter>().SharedMesh = Once($"Glass {topHalf}", () => Glass(topHalf));
             jar.AddComponent<MeshRenderer>().SharedMaterial = glass;
             float wall = JarInner + WallThickness * 0.5f, span = 2f * (JarInner + WallThickness);
             foreach (var (center, size) in new[]
@@ -359,9 +368,9 @@ public static class FruitMixerScenes
             // The blades turn on the motor, under the jar: they go with the base when the blender blows up.
             var blades = new GameObject("Blades", bottom.transform);
             blades.transform.LocalPosition = new Vector3(0f, JarFloor + 0.16f, 0f);
-            SceneKit.MeshObj("Hub", blades.transform, Mesh.Cylinder(0.12f, 0.16f, 12), chrome, Vector3.Zero, Vector3.Zero, Vector3.One);
-            SceneKit.MeshObj("BladeA", blades.transform, SceneKit.Box(new Vector3(1f, 0.03f, 0.14f)), chrome, new Vector3(0f, 0.06f, 0f), new Vector3(0f, 35f, 8f), Vector3.One);
-            SceneKit.MeshObj("BladeB", blades.transform, SceneKit.Box(new Vector3(0.14f, 0.03f, 1f)), chrome, new Vector3(0f, 0.08f, 0f), new Vector3(-8f, 35f, 0f), Vector3.One);
+            SceneKit.MeshObj("Hub", blades.transform, SceneKit.SharedCylinder(0.12f, 0.16f, 12), chrome, Vector3.Zero, Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("BladeA", blades.transform, SceneKit.SharedBox(new Vector3(1f, 0.03f, 0.14f)), chrome, new Vector3(0f, 0.06f, 0f), new Vector3(0f, 35f, 8f), Vector3.One);
+            SceneKit.MeshObj("BladeB", blades.transform, SceneKit.SharedBox(new Vector3(0.14f, 0.03f, 1f)), chrome, new Vector3(0f, 0.08f, 0f), new Vector3(-8f, 35f, 0f), Vector3.One);
 
             if (mixer != null) Juice(jar, mixer);
         });
@@ -376,11 +385,11 @@ public static class FruitMixerScenes
         var rim = new Material(Color.White, "JuiceRim");
         var bottomJuice = new Material(Color.White, "BottomJuice");
         float w = 2f * JarInner - 0.06f;
-        var liquid = SceneKit.MeshObj("Juice", jar.transform, UnitColumn(w), juice, new Vector3(0f, 0.02f, 0f), Vector3.Zero, Vector3.One);
+        var liquid = SceneKit.MeshObj("Juice", jar.transform, Once($"Column {w}", () => UnitColumn(w)), juice, new Vector3(0f, 0.02f, 0f), Vector3.Zero, Vector3.One);
         var surface = new GameObject("Surface", jar.transform);
-        var topSlab = SceneKit.MeshObj("Top", surface.transform, SceneKit.Box(new Vector3(w, 0.05f, w)), top, new Vector3(0f, 0.025f, 0f), Vector3.Zero, Vector3.One);
-        var foamSlab = SceneKit.MeshObj("Foam", surface.transform, Foam(w * 0.48f), foam, new Vector3(0f, 0.05f, 0f), Vector3.Zero, Vector3.One);
-        var rimFrame = SceneKit.MeshObj("Rim", surface.transform, Frame(w * 0.5f - 0.02f, 0.05f, 0.12f, Color.White), rim, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var topSlab = SceneKit.MeshObj("Top", surface.transform, SceneKit.SharedBox(new Vector3(w, 0.05f, w)), top, new Vector3(0f, 0.025f, 0f), Vector3.Zero, Vector3.One);
+        var foamSlab = SceneKit.MeshObj("Foam", surface.transform, Once($"Foam {w}", () => Foam(w * 0.48f)), foam, new Vector3(0f, 0.05f, 0f), Vector3.Zero, Vector3.One);
+        var rimFrame = SceneKit.MeshObj("Rim", surface.transform, Once($"Rim {w}", () => Frame(w * 0.5f - 0.02f, 0.05f, 0.12f, Color.White)), rim, Vector3.Zero, Vector3.Zero, Vector3.One);
         var look = liquid.AddComponent<JuiceLook_DUV>();
         look.Height = JarHeight * 0.78f;
         look.body = liquid.GetComponent<MeshRenderer>();
@@ -389,7 +398,7 @@ public static class FruitMixerScenes
         look.foam = foamSlab.GetComponent<MeshRenderer>();
         look.rim = rimFrame.GetComponent<MeshRenderer>();
         mixer.liquid = liquid;
-        mixer.bottomLiquid = SceneKit.MeshObj("BottomJuice", jar.transform, SceneKit.Box(new Vector3(w, 0.14f, w)), bottomJuice, new Vector3(0f, 0.08f, 0f), Vector3.Zero, Vector3.One);
+        mixer.bottomLiquid = SceneKit.MeshObj("BottomJuice", jar.transform, SceneKit.SharedBox(new Vector3(w, 0.14f, w)), bottomJuice, new Vector3(0f, 0.08f, 0f), Vector3.Zero, Vector3.One);
 
         // Bubbles rise along the front of the smoothie, where the glass shows them.
         var bubbles = new GameObject("Bubbles", jar.transform);
@@ -436,7 +445,7 @@ public static class FruitMixerScenes
     static Mesh Edges(float bottomHalf, float topHalf, float height)
     {
         var b = new MeshBuilder();
-        var bar = SceneKit.Box(new Vector3(0.07f, 1f, 0.07f));
+        var bar = SceneKit.SharedBox(new Vector3(0.07f, 1f, 0.07f));
         foreach (var (sx, sz) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
         {
             var from = new Vector3(sx * bottomHalf, 0f, sz * bottomHalf);
@@ -462,7 +471,7 @@ public static class FruitMixerScenes
     static Mesh Foam(float half)
     {
         var b = new MeshBuilder();
-        var blob = Mesh.Sphere(0.5f, 10, 6);
+        var blob = SceneKit.SharedSphere(0.5f, 10, 6);
         for (int i = 0; i < 9; i++)
         {
             float x = (i % 3 - 1) * half * 0.62f, z = (i / 3 - 1) * half * 0.62f;
@@ -487,9 +496,9 @@ public static class FruitMixerScenes
             box.Size = new Vector3(size, 0.2f, size);
             box.Center = new Vector3(0f, 0.1f, 0f);
             root.AddComponent<BehaviourTop_DUV>();
-            SceneKit.MeshObj("Slab", root.transform, SceneKit.Box(new Vector3(size, 0.18f, size)), rubber, new Vector3(0f, 0.09f, 0f), Vector3.Zero, Vector3.One);
-            SceneKit.MeshObj("Plug", root.transform, SceneKit.Box(new Vector3(size * 0.82f, 0.16f, size * 0.82f)), rubber, new Vector3(0f, -0.06f, 0f), Vector3.Zero, Vector3.One);
-            SceneKit.MeshObj("Cap", root.transform, Mesh.Cylinder(0.28f, 0.2f, 18), cap, new Vector3(0f, 0.28f, 0f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Slab", root.transform, SceneKit.SharedBox(new Vector3(size, 0.18f, size)), rubber, new Vector3(0f, 0.09f, 0f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Plug", root.transform, SceneKit.SharedBox(new Vector3(size * 0.82f, 0.16f, size * 0.82f)), rubber, new Vector3(0f, -0.06f, 0f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Cap", root.transform, SceneKit.SharedCylinder(0.28f, 0.2f, 18), cap, new Vector3(0f, 0.28f, 0f), Vector3.Zero, Vector3.One);
         });
     }
 
