@@ -52,10 +52,10 @@ sealed class CableCutLooks
 
     public readonly PhysicMaterial BallBounce = new("Ball") { Bounciness = 0.45f, DynamicFriction = 0.3f, StaticFriction = 0.3f };
 
-    public readonly Mesh Sphere = Mesh.Sphere(0.5f, 40, 24);
-    public readonly Mesh SeamRing = Mesh.Torus(0.5f, 0.035f, 48, 6);
-    public readonly Mesh Ring = Mesh.Torus(0.95f, 0.075f, 40, 10);
-    public readonly Mesh Disc = Mesh.Cylinder(0.5f, 1f, 28);
+    public readonly Mesh Sphere = SceneKit.SharedSphere(0.5f, 40, 24);
+    public readonly Mesh SeamRing = SceneKit.SharedTorus(0.5f, 0.035f, 48, 6);
+    public readonly Mesh Ring = SceneKit.SharedTorus(0.95f, 0.075f, 40, 10);
+    public readonly Mesh Disc = SceneKit.SharedCylinder(0.5f, 1f, 28);
     public readonly Mesh Cube = Mesh.Primitive(PrimitiveType.Cube);
 
     public readonly Sprite StarSprite = new("Star", SpriteShape.Star);
@@ -64,8 +64,11 @@ sealed class CableCutLooks
 
     public CableCutLooks()
     {
-        Ball = new Material(Orange, "Ball") { MainTexture = BallTexture() };
+        Ball = new Material(Orange, "Ball") { MainTexture = ballTexture ??= BallTexture() };
     }
+
+    /// <summary>The ball's seams, drawn once per run.</summary>
+    static Texture2D? ballTexture;
 
     /// <summary>
     /// The ball's seams on a white sheet (the material tints it): two great circles, the classic cross seen face
