@@ -28,6 +28,7 @@ public static partial class Benchmarks
         new("physics-compare", () => PhysicsCompare(Args)),
         new("cold-start", ColdStart),
         new("switch", () => SwitchBench(Args)),
+        new("restart", () => RestartBench(Args.Length > 1 ? Args[1] : "all")),
         new("scenes", () => ScenesBench(Args)),
         new("memory", () => MemoryBench(Args)),
     };

@@ -87,7 +87,8 @@ public static partial class Benchmarks
         string? line;
         // the games log to the console too; the bench's own lines are the ones it marks
         while ((line = p.StandardOutput.ReadLine()) != null)
-            if (line.StartsWith("render-compare:", StringComparison.Ordinal) || line.StartsWith("    (", StringComparison.Ordinal) || line.StartsWith("switch:", StringComparison.Ordinal))
+            if (line.StartsWith("render-compare:", StringComparison.Ordinal) || line.StartsWith("    (", StringComparison.Ordinal) || line.StartsWith("switch:", StringComparison.Ordinal)
+                || line.StartsWith("restart:", StringComparison.Ordinal))
                 lines.Add(line);
         if (!p.WaitForExit(limit)) { p.Kill(true); return (-1, lines, "killed after " + limit); }
         return (p.ExitCode, lines, err.Result);
