@@ -87,36 +87,46 @@ static class RisingCutterWorld
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(6f, 0.4f, 6f);
         var gate = r.AddComponent<FAW_ColorSwitch>();
-        var ring = SceneKit.MeshObj("Ring", r.transform, Mesh.Torus(2.6f, 0.1f, 48, 8), material, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var ring = SceneKit.MeshObj("Ring", r.transform, SceneKit.SharedTorus(2.6f, 0.1f, 48, 8), material, Vector3.Zero, Vector3.Zero, Vector3.One);
         gate.MeshA = ring.GetComponent<MeshRenderer>();
+        gate.MeshB = SceneKit.MeshObj("Beads", r.transform, ModelParts.Cached("RisingCutterBeads", Beads), material, Vector3.Zero, Vector3.Zero, Vector3.One).GetComponent<MeshRenderer>();
+    }).GetComponent<FAW_ColorSwitch>()!;
+
+    static Mesh Beads()
+    {
         var beads = new MeshBuilder();
         for (int i = 0; i < 4; i++)
         {
             float a = MathF.PI * 0.5f * i + MathF.PI * 0.25f;
-            beads.Append(Mesh.Sphere(0.26f, 12, 8), Matrix4x4.CreateTranslation(MathF.Cos(a) * 2.6f, 0f, MathF.Sin(a) * 2.6f), Color.White);
+            beads.Append(SceneKit.SharedSphere(0.26f, 12, 8), Matrix4x4.CreateTranslation(MathF.Cos(a) * 2.6f, 0f, MathF.Sin(a) * 2.6f), Color.White);
         }
-        gate.MeshB = SceneKit.MeshObj("Beads", r.transform, beads.Build("SwitchBeads"), material, Vector3.Zero, Vector3.Zero, Vector3.One).GetComponent<MeshRenderer>();
-    }).GetComponent<FAW_ColorSwitch>()!;
+        return beads.Build("SwitchBeads");
+    }
 
     /// <summary>Soft bubbles behind the tower that pass by as the camera rises.</summary>
     static void Bubbles()
     {
         var glass = new Material(new Color(1f, 1f, 1f, 0.22f), "Bubble") { Transparent = true, Unlit = true };
-        var bubbles = new MeshBuilder();
-        for (int i = 0; i < 70; i++)
+        var mesh = ModelParts.Cached("RisingCutterBubbles", () =>
         {
-            float side = i % 2 == 0 ? -1f : 1f, r = 0.6f + (i * 37 % 10) * 0.12f;
-            var at = new Vector3(side * (5f + (i * 13 % 7) * 0.9f), -4f + i * 3.1f, 18f + (i * 17 % 5) * 3f);
-            bubbles.Append(Mesh.Sphere(1f, 16, 10), Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(at), Color.White);
-        }
-        SceneKit.MeshObj("Bubbles", null, bubbles.Build("RisingCutterBubbles"), glass, Vector3.Zero, Vector3.Zero, Vector3.One);
+            var bubbles = new MeshBuilder();
+            var ball = SceneKit.SharedSphere(1f, 16, 10);
+            for (int i = 0; i < 70; i++)
+            {
+                float side = i % 2 == 0 ? -1f : 1f, r = 0.6f + (i * 37 % 10) * 0.12f;
+                var at = new Vector3(side * (5f + (i * 13 % 7) * 0.9f), -4f + i * 3.1f, 18f + (i * 17 % 5) * 3f);
+                bubbles.Append(ball, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(at), Color.White);
+            }
+            return bubbles.Build("RisingCutterBubbles");
+        });
+        SceneKit.MeshObj("Bubbles", null, mesh, glass, Vector3.Zero, Vector3.Zero, Vector3.One);
     }
 
     static void Tower(Material material)
     {
         Bubbles();
-        SceneKit.MeshObj("Tower", null, Mesh.Cylinder(TowerRadius, 400f, 24), material, new Vector3(0f, 195f, 0f), Vector3.Zero, Vector3.One);
-        SceneKit.MeshObj("Base", null, Mesh.Cylinder(3.2f, 1f, 32), material, new Vector3(0f, -0.9f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Tower", null, SceneKit.SharedCylinder(TowerRadius, 400f, 24), material, new Vector3(0f, 195f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Base", null, SceneKit.SharedCylinder(3.2f, 1f, 32), material, new Vector3(0f, -0.9f, 0f), Vector3.Zero, Vector3.One);
     }
 
     /// <summary>The finish: a checkered ring over a gold disc, with the "Finish" trigger.</summary>
@@ -129,14 +139,14 @@ static class RisingCutterWorld
         box.Size = new Vector3(6f, 0.6f, 6f);
         var dark = new Material(new Color(0.1f, 0.1f, 0.14f), "FinishDark");
         var light = new Material(Color.White, "FinishLight");
-        var cell = SceneKit.Box(new Vector3(0.7f, 0.3f, 0.35f));
+        var cell = SceneKit.SharedBox(new Vector3(0.7f, 0.3f, 0.35f));
         for (int i = 0; i < 24; i++)
         {
             float yaw = 15f * i;
             var dir = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad));
             SceneKit.MeshObj("Checker", end.transform, cell, i % 2 == 0 ? dark : light, dir * 2.6f, new Vector3(0f, yaw, 0f), Vector3.One);
         }
-        SceneKit.MeshObj("Gold", end.transform, Mesh.Cylinder(2.3f, 0.12f, 32), new Material(ScreenLayout.Gold, "FinishGold") { Emission = new Color(0.3f, 0.25f, 0f) }, Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Gold", end.transform, SceneKit.SharedCylinder(2.3f, 0.12f, 32), new Material(ScreenLayout.Gold, "FinishGold") { Emission = new Color(0.3f, 0.25f, 0f) }, Vector3.Zero, Vector3.Zero, Vector3.One);
         end.SetActive(false);
         return end;
     }
@@ -155,15 +165,20 @@ static class RisingCutterWorld
         rb.UseGravity = false;
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
         var look = new GameObject("Look", go.transform);
-        var ring = SceneKit.MeshObj("Ring", look.transform, Mesh.Torus(CutterRadius, 0.2f, 48, 10), m.Material_ToCut!, Vector3.Zero, Vector3.Zero, Vector3.One);
-        var teeth = new MeshBuilder();
-        for (int i = 0; i < 12; i++)
+        var ring = SceneKit.MeshObj("Ring", look.transform, SceneKit.SharedTorus(CutterRadius, 0.2f, 48, 10), m.Material_ToCut!, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var teeth = ModelParts.Cached("RisingCutterTeeth", () =>
         {
-            float a = MathF.PI * 2f * i / 12f;
-            float rr = CutterRadius - 0.25f;
-            teeth.Append(SceneKit.Box(new Vector3(0.3f, 0.1f, 0.22f)), Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(MathF.Sin(a) * rr, 0f, MathF.Cos(a) * rr), Color.White);
-        }
-        var blade = SceneKit.MeshObj("Teeth", look.transform, teeth.Build("CutterTeeth"), new Material(new Color(0.92f, 0.94f, 1f), "Teeth"), Vector3.Zero, Vector3.Zero, Vector3.One);
+            var b = new MeshBuilder();
+            var tooth = SceneKit.SharedBox(new Vector3(0.3f, 0.1f, 0.22f));
+            for (int i = 0; i < 12; i++)
+            {
+                float a = MathF.PI * 2f * i / 12f;
+                float rr = CutterRadius - 0.25f;
+                b.Append(tooth, Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(MathF.Sin(a) * rr, 0f, MathF.Cos(a) * rr), Color.White);
+            }
+            return b.Build("CutterTeeth");
+        });
+        var blade = SceneKit.MeshObj("Teeth", look.transform, teeth, new Material(new Color(0.92f, 0.94f, 1f), "Teeth"), Vector3.Zero, Vector3.Zero, Vector3.One);
         Tween.RotateAroundLocal(blade, Vector3.UnitY, 360f, 0.8f).SetRepeat(-1);
         var cutter = go.AddComponent<FAW_PlayerControl>();
         cutter.r = rb;
@@ -182,6 +197,6 @@ static class RisingCutterWorld
         var follow = rig.AddComponent<OneWayFollow>();
         follow.Target = cutter.transform;
         follow.Y = true;
-        SceneKit.MeshObj("Backdrop", rig.transform, SceneKit.Box(new Vector3(160f, 160f, 1f)), levels.BackgroundMaterial!, new Vector3(0f, 0f, 60f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Backdrop", rig.transform, SceneKit.SharedBox(new Vector3(160f, 160f, 1f)), levels.BackgroundMaterial!, new Vector3(0f, 0f, 60f), Vector3.Zero, Vector3.One);
     }
 }
