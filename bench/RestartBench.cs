@@ -38,11 +38,8 @@ public static partial class Benchmarks
     /// <summary>One scene, in this process: what <see cref="RestartBench"/> prints for it.</summary>
     public static int RestartOne(string name)
     {
-        App.Program.RegisterGames();
-        if (SceneManager.FindScene(name) is not { } found) { Console.Error.WriteLine($"no scene {name}"); return 1; }
-        using var host = OpenSeededWindow();
-        if (host == null) return 2;
-        AppHooks.StartGame(found.game, found.index);
+        using var host = StartScene(name, out int index);
+        if (host == null) return 1;
         void Frame()
         {
             host.PollInput();
@@ -58,7 +55,7 @@ public static partial class Benchmarks
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            SceneManager.LoadScene(found.index);
+            SceneManager.LoadScene(index);
             Frame(); // the load happens at the end of this frame
             Frame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

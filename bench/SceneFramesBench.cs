@@ -94,14 +94,24 @@ public static partial class Benchmarks
         return (p.ExitCode, lines, err.Result);
     }
 
+    /// <summary>The scene started in a seeded window; null (the reason on stderr) when there is no such scene or window.</summary>
+    static DesktopHost? StartScene(string name, out int index)
+    {
+        index = -1;
+        App.Program.RegisterGames();
+        if (SceneManager.FindScene(name) is not { } found) { Console.Error.WriteLine($"no scene {name}"); return null; }
+        var host = OpenSeededWindow();
+        if (host == null) return null;
+        AppHooks.StartGame(found.game, found.index);
+        index = found.index;
+        return host;
+    }
+
     /// <summary>One scene, in this process: what <see cref="RenderCompareScenes"/> prints for it.</summary>
     public static int SceneFrames(string name)
     {
-        App.Program.RegisterGames();
-        if (SceneManager.FindScene(name) is not { } found) { Console.Error.WriteLine($"no scene {name}"); return 1; }
-        using var host = OpenSeededWindow();
-        if (host == null) return 2;
-        AppHooks.StartGame(found.game, found.index);
+        using var host = StartScene(name, out _);
+        if (host == null) return 1;
         var play = InputScript.Parse(Engine.Testing.RandomPlay.Script(Engine.Testing.RandomPlay.SeedFor(name, 1), SettleFrames + PlayFrames + CappedFrames + 100), out var playError)
             ?? throw new InvalidOperationException(playError);
         int frame = 0;
