@@ -73,6 +73,27 @@ public static partial class Benchmarks
 
     static string Tail(string text) => string.Join(" | ", text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).TakeLast(3));
 
+    /// <summary>The whole machine's processor time so far, and the part of it the hypervisor gave to other machines
+    /// (Linux's "steal"): a virtual machine's cores that wait on the host stretch frames that did nothing slow.</summary>
+    internal static (long total, long steal) ProcessorTicks()
+    {
+        try
+        {
+            var f = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            long total = 0;
+            for (int i = 1; i < Math.Min(f.Length, 9); i++) total += long.Parse(f[i], CultureInfo.InvariantCulture);
+            return (total, f.Length > 8 ? long.Parse(f[8], CultureInfo.InvariantCulture) : 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException) { return (0, 0); }
+    }
+
+    /// <summary>The share of the machine's processor time taken by the hypervisor since <paramref name="from"/>, in per cent.</summary>
+    internal static double StealSince((long total, long steal) from)
+    {
+        var now = ProcessorTicks();
+        return now.total > from.total ? 100.0 * (now.steal - from.steal) / (now.total - from.total) : 0.0;
+    }
+
     internal static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
 
     /// <summary>This program again with <paramref name="args"/>: exit code, the lines it printed for the bench, its stderr.</summary>
@@ -140,6 +161,7 @@ public static partial class Benchmarks
         SceneManager.SceneLoaded += OnLoaded;
         // BENCH_ALLOC_TYPES=1 names what the play allocates (roughly, one sample a 100 KB)
         using var types = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") is { Length: > 0 } ? new AllocationTypes() : null;
+        var ticks0 = ProcessorTicks();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long allocated0 = GC.GetTotalAllocatedBytes(false);
         for (int f = 0; f < PlayFrames; f++)
@@ -156,6 +178,7 @@ public static partial class Benchmarks
             jit[f] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
             slow[f] = (f, times[f], stepMs, host.Last3DMs, host.Last2DMs, GC.CollectionCount(0) - g0, GC.GetAllocatedBytesForCurrentThread() - b0, Time.TimeSinceStart, host.Uploads - u0, loaded);
         }
+        double steal = StealSince(ticks0);
         SceneManager.SceneLoaded -= OnLoaded;
         if (types is { Samples.IsEmpty: false }) Console.WriteLine($"    (allocated in play: {types.Top(8)})");
         int gcs0 = GC.CollectionCount(0) - gen0, gcs1 = GC.CollectionCount(1) - gen1, gcs2 = GC.CollectionCount(2) - gen2;
@@ -237,7 +260,7 @@ public static partial class Benchmarks
         if (gcs0 > 0 || allocated > 1 << 20)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    ({name}: {gcs0} gen0, {gcs1} gen1, {gcs2} gen2 collections and {allocated / 1024} KB allocated in {PlayFrames} frames of play)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render-compare: {name,-40} frame {median,5:0.00} ms, p99 {p99,5:0.00} ms, p99x {p99 / median:0.00} (main thread {cpuMedian:0.00}, p99x {cpuP99 / cpuMedian:0.00}; one still frame drawn raw: p99x {rawSpread:0.00}); 60fps {capped,5:0.00} ms; "
+            $"render-compare: {name,-40} frame {median,5:0.00} ms, p99 {p99,5:0.00} ms, p99x {p99 / median:0.00} (main thread {cpuMedian:0.00}, p99x {cpuP99 / cpuMedian:0.00}; one still frame drawn raw: p99x {rawSpread:0.00}; hypervisor {steal:0}% of the machine); 60fps {capped,5:0.00} ms; "
             + $"{rec.MeshDraws,4} meshes {(direct ? "direct" : "offscreen")}, engine {engine,5:0.00} ms, raw {raw,5:0.00} ms, ratio {ratio:0.00}"));
         Runtime.Current.Quit();
         try { Directory.Delete(AppHooks.DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
