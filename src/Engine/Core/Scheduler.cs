@@ -33,6 +33,13 @@ public sealed class Scheduler
         return b => typed((T)(object)b);
     }
 
+    /// <summary>A method that returns a value, called for its effect (rare: through reflection, its exceptions unwrapped).</summary>
+    static Action<Behaviour> Discarding(MethodInfo mi) => b =>
+    {
+        try { mi.Invoke(b, null); }
+        catch (TargetInvocationException e) when (e.InnerException != null) { System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException); }
+    };
+
     internal static Action<Behaviour>? Resolve(Type type, string name)
     {
         lock (s_methods)
@@ -43,7 +50,7 @@ public sealed class Scheduler
                 mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
             Action<Behaviour>? call = null;
             // a typed delegate wrapped once: compiling an expression took 10-15 ms the first time in a process, in play
-            if (mi != null) call = (Action<Behaviour>)wrap.MakeGenericMethod(mi.DeclaringType!).Invoke(null, new object[] { mi })!;
+            if (mi != null) call = mi.ReturnType == typeof(void) ? (Action<Behaviour>)wrap.MakeGenericMethod(mi.DeclaringType!).Invoke(null, new object[] { mi })! : Discarding(mi);
             s_methods[(type, name)] = call;
             return call;
         }

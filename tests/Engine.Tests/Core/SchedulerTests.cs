@@ -50,6 +50,7 @@ public class SchedulerTests
         public readonly List<string> Calls = new();
         void Reload() => Calls.Add("base reload");
         public virtual void Fire() => Calls.Add("base fire");
+        public bool Aim() { Calls.Add("aim"); return true; }
     }
 
     sealed class HeavyTurret : Turret
@@ -58,7 +59,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void CallsByNameReachBaseClassMethodsAndOverrides()
+    public void CallsByNameReachBaseClassMethodsOverridesAndMethodsThatReturnAValue()
     {
         using var log = new WarningLog();
         HeavyTurret turret = null!;
@@ -66,8 +67,9 @@ public class SchedulerTests
         turret.Invoke("Reload", 0.05f);
         turret.Invoke(nameof(Turret.Fire), 0.1f);
         turret.SendMessage(nameof(Turret.Fire));
+        turret.Invoke(nameof(Turret.Aim), 0.15f);
         h.Seconds(0.2f);
-        Assert.Equal(new[] { "heavy fire", "base reload", "heavy fire" }, turret.Calls);
+        Assert.Equal(new[] { "heavy fire", "base reload", "heavy fire", "aim" }, turret.Calls);
         Assert.Empty(log.Lines);
     }
 }
