@@ -21,14 +21,18 @@ internal static class PhysicsWarmup
     /// <summary>Why the warm-up stopped short, if it did.</summary>
     internal static string? Failure { get; private set; }
 
+    static readonly TimeSpan StartDelay = TimeSpan.FromSeconds(1.5);
+
     public static void Start()
     {
         if (Interlocked.Exchange(ref started, 1) != 0) return;
         World world;
         try { world = Build(); }
         catch (Exception e) { Failure = e.Message; Log.Warning("Physics warm-up skipped: " + e.Message); return; }
-        Running = Task.Run(() =>
+        Running = Task.Run(async () =>
         {
+            // after the app's first frames, which it would otherwise slow: the game's own first steps compile what they use
+            await Task.Delay(StartDelay).ConfigureAwait(false);
             try { Run(world); }
             catch (Exception e) { Failure = e.Message; Log.Warning("Physics warm-up stopped: " + e.Message); }
             finally { world.Dispose(); }
