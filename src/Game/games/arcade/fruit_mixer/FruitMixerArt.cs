@@ -303,12 +303,12 @@ static class FruitMixerArt
         return tex;
     }
 
-    /// <summary>Soft rays around a bright middle, fading out at the edge.</summary>
     /// <summary>The glow behind the blender, drawn once per run.</summary>
     public static Texture2D Sunburst() => sunburst ??= DrawSunburst();
 
     static Texture2D? sunburst;
 
+    /// <summary>Soft rays around a bright middle, fading out at the edge.</summary>
     static Texture2D DrawSunburst()
     {
         const int size = 256;

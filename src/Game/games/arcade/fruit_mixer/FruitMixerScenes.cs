@@ -191,6 +191,9 @@ public static class FruitMixerScenes
     /// <summary>A mesh of this game built once per run (it never changes once built).</summary>
     static Mesh Once(string key, Func<Mesh> build) => ModelParts.Cached("fruit_mixer." + key, build);
 
+    /// <summary>The orange sliced once per run: one cut gives both halves.</summary>
+    static readonly Lazy<(Mesh a, Mesh b)> orangeHalves = new(OrangeHalves);
+
     static Material FruitMaterial() => new(Color.White, "Fruit") { Emission = new Color(0.06f, 0.05f, 0.04f) };
 
     /// <summary>A tossed object: an orange, a watermelon slice or a banana (each with its pieces), or the bomb.</summary>
@@ -199,9 +202,7 @@ public static class FruitMixerScenes
         var mat = FruitMaterial();
         var bombMat = new Material(Color.White, "Bomb");
         var spark = new Material(new Color(1f, 0.85f, 0.3f), "Spark") { Emission = new Color(1f, 0.6f, 0.1f), Unlit = true };
-        // one slicing gives both halves
-        var halfA = Once("OrangeHalfA", () => { var (a, b) = OrangeHalves(); Once("OrangeHalfB", () => b); return a; });
-        var halfB = Once("OrangeHalfB", () => OrangeHalves().b);
+        var (halfA, halfB) = orangeHalves.Value;
         var orange = Once("Orange", Orange);
         var melon = Once("Melon", () => MelonSector(180f, 360f));
         var melonPieces = new[] { Once("Melon0", () => MelonSector(180f, 240f)), Once("Melon1", () => MelonSector(240f, 300f)), Once("Melon2", () => MelonSector(300f, 360f)) };
