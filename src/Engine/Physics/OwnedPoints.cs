@@ -33,7 +33,11 @@ internal sealed class OwnedPoints(Collider owner) : RigidBodyShape, IOwnedShape
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
         for (int i = 0; i < count; i++) { var p = points[i].ToNumerics(); lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
         boxMin = lo.ToJitter(); boxMax = hi.ToJitter();
-        ShapeHelper.CalculateMassInertia(this, out inertia, out centre, out mass);
+        if (!HullMass.TryGet(points.AsSpan(0, count), out inertia, out centre, out mass))
+        {
+            ShapeHelper.CalculateMassInertia(this, out inertia, out centre, out mass);
+            HullMass.Keep(points.AsSpan(0, count), inertia, centre, mass);
+        }
         float extent = MathF.Max(hi.X - lo.X, MathF.Max(hi.Y - lo.Y, hi.Z - lo.Z));
         HasVolume = float.IsFinite(mass) && mass > extent * extent * extent * 1e-6f && MathX.IsFinite(centre.ToNumerics());
         return count;
@@ -70,5 +74,67 @@ internal sealed class OwnedPoints(Collider owner) : RigidBodyShape, IOwnedShape
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
         var at = position.ToNumerics() + Vector3.Transform(mid, orientation.ToNumerics());
         box = new JBoundingBox((at - reach).ToJitter(), (at + reach).ToJitter());
+    }
+}
+
+/// <summary>
+/// Mass, centre and inertia of point clouds already worked out, by their exact points: the library finds them by
+/// sampling the hull, about 40 µs a shape, and a level of cloned blocks asks for the same few clouds many times.
+/// </summary>
+internal static class HullMass
+{
+    /// <summary>Past this many clouds (outlines that keep changing, as slices do) it starts again empty.</summary>
+    internal const int Capacity = 256;
+
+    sealed record Entry(JVector[] Points, JSymmetricMatrix Inertia, JVector Centre, float Mass);
+
+    static readonly Dictionary<int, List<Entry>> byHash = new();
+    static int count;
+    static readonly Lock gate = new();
+
+    internal static int Count { get { lock (gate) return count; } }
+
+    public static bool TryGet(ReadOnlySpan<JVector> points, out JSymmetricMatrix inertia, out JVector centre, out float mass)
+    {
+        int h = Hash(points);
+        lock (gate)
+        {
+            if (byHash.TryGetValue(h, out var list))
+                foreach (var e in list)
+                    if (Same(e.Points, points)) { inertia = e.Inertia; centre = e.Centre; mass = e.Mass; return true; }
+        }
+        inertia = default; centre = default; mass = 0f;
+        return false;
+    }
+
+    public static void Keep(ReadOnlySpan<JVector> points, in JSymmetricMatrix inertia, in JVector centre, float mass)
+    {
+        int h = Hash(points);
+        var entry = new Entry(points.ToArray(), inertia, centre, mass);
+        lock (gate)
+        {
+            if (count >= Capacity) { byHash.Clear(); count = 0; }
+            if (!byHash.TryGetValue(h, out var list)) byHash[h] = list = new List<Entry>(1);
+            list.Add(entry);
+            count++;
+        }
+    }
+
+    static bool Same(JVector[] kept, ReadOnlySpan<JVector> points)
+    {
+        if (kept.Length != points.Length) return false;
+        for (int i = 0; i < kept.Length; i++)
+            if (BitConverter.SingleToInt32Bits(kept[i].X) != BitConverter.SingleToInt32Bits(points[i].X)
+                || BitConverter.SingleToInt32Bits(kept[i].Y) != BitConverter.SingleToInt32Bits(points[i].Y)
+                || BitConverter.SingleToInt32Bits(kept[i].Z) != BitConverter.SingleToInt32Bits(points[i].Z)) return false;
+        return true;
+    }
+
+    static int Hash(ReadOnlySpan<JVector> points)
+    {
+        var h = new HashCode();
+        h.Add(points.Length);
+        foreach (var p in points) { h.Add(BitConverter.SingleToInt32Bits(p.X)); h.Add(BitConverter.SingleToInt32Bits(p.Y)); h.Add(BitConverter.SingleToInt32Bits(p.Z)); }
+        return h.ToHashCode();
     }
 }

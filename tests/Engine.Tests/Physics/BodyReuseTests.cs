@@ -136,4 +136,25 @@ public class BodyReuseTests
         ours.Set(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.One with { Y = 0f } }, Vector3.One);
         Assert.False(ours.HasVolume);
     }
+    [Fact]
+    public void AHullRefilledWithACloudSeenBeforeGetsTheFiguresOfExactlyItsOwnPoints()
+    {
+        var a = Block(new Vector3(0.5f, 1f, 0.25f));
+        var nudged = (Vector3[])a.Clone();
+        nudged[5] += new Vector3(0f, 1e-3f, 0f);
+        var reordered = a.Reverse().ToArray();
+        var ours = new OwnedPoints(null!);
+        // each against the library's own sampling of the very points the shape holds; past the store's capacity too
+        var clouds = new List<(Vector3[] cloud, Vector3 scale)> { (a, Vector3.One), (nudged, Vector3.One), (a, new Vector3(2f, 1f, 1f)), (reordered, Vector3.One), (a, Vector3.One) };
+        for (int i = 0; i < HullMass.Capacity + 4; i++) clouds.Add((a, new Vector3(1f + i * 0.01f, 1f, 1f)));
+        clouds.Add((nudged, Vector3.One));
+        foreach (var (cloud, scale) in clouds)
+        {
+            ours.Set(cloud, scale);
+            ShapeHelper.CalculateMassInertia(ours, out var fresh, out var freshCentre, out float freshMass);
+            ours.CalculateMassInertia(out var kept, out var keptCentre, out float keptMass);
+            Assert.Equal((fresh, freshCentre, freshMass), (kept, keptCentre, keptMass));
+        }
+        Assert.InRange(HullMass.Count, 1, HullMass.Capacity);
+    }
 }
