@@ -63,6 +63,11 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
 
     public RunEnd runEnd;
 
+    /// <summary>Rings cloned ahead, one a frame in play, dormant until the next world takes them: cloning a whole
+    /// level's rings at once stalled the frame that ends a run.</summary>
+    readonly Stack<BehaviourObstacles_GAQ> ringStock = new();
+    GameObject? stockHolder;
+
     protected override void Awake()
     {
         totalMoney = ReadStored(MoneyKey);
@@ -136,7 +141,7 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
         currentPosObstacle += DistanceBetweenObstacles + Rng.Range((int)AddedDistanceAmplitude.X, (int)AddedDistanceAmplitude.Y);
         if (!Obstacles) return;
         var holder = parentObstacles ? parentObstacles!.transform : null;
-        var ring = Instantiate(Obstacles!, new Vector3(0f, 0f, currentPosObstacle), Obstacles!.transform.Rotation, holder);
+        var ring = NewRing(new Vector3(0f, 0f, currentPosObstacle), holder);
         ring.gameObject.SetActive(true);
         bool isPart4 = obstacleNumber < 4;
         if (countObstacles < nextStarBlock) ring.Initialize(isPart4, false, false);
@@ -163,10 +168,37 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
         }
         else if (isBonusObstacle)
         {
-            var bonus = Instantiate(Obstacles, new Vector3(0f, 0f, currentPosObstacle + DistanceBetweenObstacles * 0.5f), Obstacles.transform.Rotation, holder);
+            var bonus = NewRing(new Vector3(0f, 0f, currentPosObstacle + DistanceBetweenObstacles * 0.5f), holder);
             bonus.gameObject.SetActive(true);
             bonus.Initialize(false, false, true);
         }
+    }
+
+    /// <summary>A ring from the stock, placed as a fresh clone would be (it wakes as it joins the world), or a fresh clone.</summary>
+    BehaviourObstacles_GAQ NewRing(Vector3 at, Transform? holder)
+    {
+        while (ringStock.Count > 0)
+        {
+            var ring = ringStock.Pop();
+            if (!ring) continue;
+            ring.transform.SetParent(holder, false);
+            ring.transform.Position = at;
+            ring.transform.Rotation = Obstacles!.transform.Rotation;
+            return ring;
+        }
+        return Instantiate(Obstacles!, at, Obstacles!.transform.Rotation, holder);
+    }
+
+    /// <summary>One more dormant ring, while the stock holds fewer than a level can use (its rings and a bonus ring between each two).</summary>
+    void StockRing()
+    {
+        if (!Obstacles || ringStock.Count >= 2 * nbObstaclestospawnOnStart) return;
+        if (!stockHolder)
+        {
+            stockHolder = new GameObject("Ring Stock");
+            stockHolder.SetActive(false);
+        }
+        ringStock.Push(Instantiate(Obstacles!, stockHolder!.transform));
     }
 
     public void SpawnEndSection()
@@ -199,6 +231,7 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
 
     protected override void Update()
     {
+        StockRing();
         var holder = scriptShip && scriptShip!.rotationVaiseau && scriptShip.transform.Parent != null
             ? scriptShip.transform.Parent
             : parentObstacles ? parentObstacles!.transform : null;
