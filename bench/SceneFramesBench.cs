@@ -41,6 +41,7 @@ public static partial class Benchmarks
         Console.WriteLine($"    (load {Load()}; frame = uncapped median over {PlayFrames} frames of play, p99 its 99th percentile, "
             + $"60 fps = mean of {CappedFrames} capped frames; draw = one frame drawn by the engine and replayed raw)");
         var missed = new List<string>();
+        var beyondLibrary = new List<string>();
         foreach (var name in names)
         {
             var (code, lines, err) = RunSelf(TimeSpan.FromMinutes(10), SceneFramesMode, name);
@@ -53,11 +54,29 @@ public static partial class Benchmarks
             }
             var last = lines[^1];
             if (Figure(last, "ratio") > RatioGoal) missed.Add($"{name} (ratio)");
-            if (Figure(last, "p99x") > HitchGoal) missed.Add($"{name} (hitches)");
+            if (Figure(last, "p99x") > HitchGoal)
+            {
+                missed.Add($"{name} (hitches)");
+                // the scene's spread against the same play's frames drawn raw (the last p99x on the line but the ratio's)
+                double own = Figure(last, "p99x"), library = PlayRawSpread(last);
+                if (!(own <= library + HitchMargin)) beyondLibrary.Add($"{name} ({own:0.00} against {library:0.00})");
+            }
             if (Figure(last, "60fps") > BudgetMs + 0.3) missed.Add($"{name} (60 fps)");
         }
         Console.WriteLine($"{"render-compare: scenes meeting every goal",-40} {names.Count - missed.Select(m => m.Split(' ')[0]).Distinct().Count()} of {names.Count}"
             + (missed.Count > 0 ? "; missed: " + string.Join(", ", missed) : ""));
+        Console.WriteLine($"{"render-compare: hitches beyond the library's",-40} {beyondLibrary.Count} of {names.Count} scenes spread more than {HitchMargin:0.0} over the p99x of their own play drawn raw"
+            + (beyondLibrary.Count > 0 ? ": " + string.Join(", ", beyondLibrary) : ""));
+    }
+
+    /// <summary>How far a scene's p99x may lie over its play drawn raw and still be the library's own spread.</summary>
+    const double HitchMargin = 0.1;
+
+    /// <summary>The p99x of a result line's play drawn raw (NaN when the line has none).</summary>
+    static double PlayRawSpread(string line)
+    {
+        int i = line.IndexOf("of the play drawn raw:", StringComparison.Ordinal);
+        return i < 0 ? double.NaN : Figure(line[i..], "p99x");
     }
 
     /// <summary>The number written after <paramref name="label"/> and a space in a result line (NaN when absent).</summary>
@@ -186,6 +205,42 @@ public static partial class Benchmarks
         double median = Median(times), p99 = Percentile(times, 0.99);
         double cpuMedian = Median(cpu), cpuP99 = Percentile(cpu, 0.99);
 
+        // More of the play with its draws recorded, then those frames replayed through plain raylib in order, each
+        // timed: the spread the library alone gives these very pictures. The recorded stretch lies within one load
+        // with no mesh upload freed, so that every buffer it names is still there.
+        var played = new List<DrawRecording>();
+        int playedWanted = Quick ? 120 : 600;
+        SceneManager.SceneLoaded += OnLoaded;
+        for (int f = 0; f < playedWanted * 3 && played.Count < playedWanted; f++)
+        {
+            int freed = DrawRecording.MeshesFreed;
+            loaded = false;
+            var one = new DrawRecording();
+            DrawRecording.Current = one;
+            Frame();
+            DrawRecording.Current = null;
+            if (loaded || DrawRecording.MeshesFreed != freed) played.Clear();
+            else played.Add(one);
+        }
+        SceneManager.SceneLoaded -= OnLoaded;
+        double playRawMedian = double.NaN, playRawSpread = double.NaN;
+        if (played.Count >= 60)
+        {
+            using var replay = new RawReplay(played, 540, 960);
+            for (int i = 0; i < 30; i++) replay.Draw(i);
+            var rawTimes = new double[played.Count * 3];
+            for (int i = 0; i < rawTimes.Length; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                replay.Draw(i % played.Count);
+                rawTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            playRawMedian = Median(rawTimes);
+            playRawSpread = Percentile(rawTimes, 0.99) / playRawMedian;
+        }
+        int playedFrames = played.Count;
+        played.Clear();
+
         // the frame as it stands, drawn by the engine and replayed raw, in turn
         var rec = new DrawRecording();
         DrawRecording.Current = rec;
@@ -260,7 +315,7 @@ public static partial class Benchmarks
         if (gcs0 > 0 || allocated > 1 << 20)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    ({name}: {gcs0} gen0, {gcs1} gen1, {gcs2} gen2 collections and {allocated / 1024} KB allocated in {PlayFrames} frames of play)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render-compare: {name,-40} frame {median,5:0.00} ms, p99 {p99,5:0.00} ms, p99x {p99 / median:0.00} (main thread {cpuMedian:0.00}, p99x {cpuP99 / cpuMedian:0.00}; one still frame drawn raw: p99x {rawSpread:0.00}; hypervisor {steal:0}% of the machine); 60fps {capped,5:0.00} ms; "
+            $"render-compare: {name,-40} frame {median,5:0.00} ms, p99 {p99,5:0.00} ms, p99x {p99 / median:0.00} (main thread {cpuMedian:0.00}, p99x {cpuP99 / cpuMedian:0.00}; one still frame drawn raw: p99x {rawSpread:0.00}; {playedFrames} frames of the play drawn raw: {playRawMedian:0.00} ms, p99x {playRawSpread:0.00}; hypervisor {steal:0}% of the machine); 60fps {capped,5:0.00} ms; "
             + $"{rec.MeshDraws,4} meshes {(direct ? "direct" : "offscreen")}, engine {engine,5:0.00} ms, raw {raw,5:0.00} ms, ratio {ratio:0.00}"));
         Runtime.Current.Quit();
         try { Directory.Delete(AppHooks.DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
