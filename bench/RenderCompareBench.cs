@@ -142,17 +142,17 @@ public static partial class Benchmarks
         {
             this.frames = frames; this.width = width; this.height = height;
             material = Raylib.LoadMaterialDefault();
-            // the variants the frames use, compiled before anything is timed
-            foreach (var rec in frames)
-            {
-                DrawRecording.SceneLight light = default;
-                foreach (var op in rec.Ops)
-                    if (op.Kind == DrawRecording.Kind.Scene) light = op.Light;
-                    else if (op.Kind == DrawRecording.Kind.Mesh) VariantFor(Renderer3D.FogVariant(light.Fog), op.Unlit < 0.5f, op.Textured);
-            }
+            foreach (var rec in frames) Prepare(rec);
         }
 
-        public int Frames => frames.Count;
+        /// <summary>Compiles the shader variants <paramref name="rec"/> uses, before it is drawn and timed.</summary>
+        public void Prepare(DrawRecording rec)
+        {
+            DrawRecording.SceneLight light = default;
+            foreach (var op in rec.Ops)
+                if (op.Kind == DrawRecording.Kind.Scene) light = op.Light;
+                else if (op.Kind == DrawRecording.Kind.Mesh) VariantFor(Renderer3D.FogVariant(light.Fog), op.Unlit < 0.5f, op.Textured);
+        }
 
         public void Draw() => Draw(0);
 
@@ -160,8 +160,9 @@ public static partial class Benchmarks
         {
             Raylib.BeginDrawing();
             DrawRecording.SceneLight light = default;
-            // frames of play each send their own light (one frame over and over sends it once, as before)
-            int scene = frames.Count == 1 ? 0 : ++drawn * 64;
+            // frames of play each send their own light (one frame over and over sends it once)
+            int scene = ReferenceEquals(frames[frame], lastDrawn) ? 0 : ++drawn * 64;
+            lastDrawn = frames[frame];
             foreach (var op in frames[frame].Ops)
             {
                 switch (op.Kind)
@@ -273,6 +274,7 @@ public static partial class Benchmarks
 
         RenderTexture2D small, smaller;
         int drawn;
+        DrawRecording? lastDrawn;
 
         /// <summary>Makes <paramref name="rt"/> a w × h target unless it is one already.</summary>
         static void Sized(ref RenderTexture2D rt, int w, int h)
