@@ -102,10 +102,10 @@ public static partial class Benchmarks
         return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) * 0.5;
     }
 
-    /// <summary>A recorded frame drawn with raylib's own calls, as a program on the library alone would draw it.</summary>
+    /// <summary>Recorded frames drawn with raylib's own calls, as a program on the library alone would draw them.</summary>
     sealed unsafe class RawReplay : IDisposable
     {
-        readonly DrawRecording rec;
+        readonly IReadOnlyList<DrawRecording> frames;
         readonly int width, height;
         Raylib_cs.Material material;
 
@@ -136,23 +136,34 @@ public static partial class Benchmarks
             return v;
         }
 
-        public RawReplay(DrawRecording rec, int width, int height)
+        public RawReplay(DrawRecording rec, int width, int height) : this([rec], width, height) { }
+
+        public RawReplay(IReadOnlyList<DrawRecording> frames, int width, int height)
         {
-            this.rec = rec; this.width = width; this.height = height;
+            this.frames = frames; this.width = width; this.height = height;
             material = Raylib.LoadMaterialDefault();
-            // the variants the frame uses, compiled before anything is timed
+            foreach (var rec in frames) Prepare(rec);
+        }
+
+        /// <summary>Compiles the shader variants <paramref name="rec"/> uses, before it is drawn and timed.</summary>
+        public void Prepare(DrawRecording rec)
+        {
             DrawRecording.SceneLight light = default;
             foreach (var op in rec.Ops)
                 if (op.Kind == DrawRecording.Kind.Scene) light = op.Light;
                 else if (op.Kind == DrawRecording.Kind.Mesh) VariantFor(Renderer3D.FogVariant(light.Fog), op.Unlit < 0.5f, op.Textured);
         }
 
-        public void Draw()
+        public void Draw() => Draw(0);
+
+        public void Draw(int frame)
         {
             Raylib.BeginDrawing();
             DrawRecording.SceneLight light = default;
-            int scene = 0;
-            foreach (var op in rec.Ops)
+            // frames of play each send their own light (one frame over and over sends it once)
+            int scene = ReferenceEquals(frames[frame], lastDrawn) ? 0 : ++drawn * 64;
+            lastDrawn = frames[frame];
+            foreach (var op in frames[frame].Ops)
             {
                 switch (op.Kind)
                 {
@@ -262,6 +273,8 @@ public static partial class Benchmarks
         }
 
         RenderTexture2D small, smaller;
+        int drawn;
+        DrawRecording? lastDrawn;
 
         /// <summary>Makes <paramref name="rt"/> a w × h target unless it is one already.</summary>
         static void Sized(ref RenderTexture2D rt, int w, int h)

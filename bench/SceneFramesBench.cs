@@ -41,6 +41,7 @@ public static partial class Benchmarks
         Console.WriteLine($"    (load {Load()}; frame = uncapped median over {PlayFrames} frames of play, p99 its 99th percentile, "
             + $"60 fps = mean of {CappedFrames} capped frames; draw = one frame drawn by the engine and replayed raw)");
         var missed = new List<string>();
+        var beyondLibrary = new List<string>();
         foreach (var name in names)
         {
             var (code, lines, err) = RunSelf(TimeSpan.FromMinutes(10), SceneFramesMode, name);
@@ -53,11 +54,29 @@ public static partial class Benchmarks
             }
             var last = lines[^1];
             if (Figure(last, "ratio") > RatioGoal) missed.Add($"{name} (ratio)");
-            if (Figure(last, "p99x") > HitchGoal) missed.Add($"{name} (hitches)");
+            if (Figure(last, "p99x") > HitchGoal)
+            {
+                missed.Add($"{name} (hitches)");
+                // the engine's spread against the same frames of play drawn raw, each just after the engine drew it
+                double own = FigureAfter(last, "drawn by the engine,", "p99x"), library = FigureAfter(last, "each then raw:", "p99x");
+                if (!(own <= library + HitchMargin)) beyondLibrary.Add($"{name} ({own:0.00} against {library:0.00})");
+            }
             if (Figure(last, "60fps") > BudgetMs + 0.3) missed.Add($"{name} (60 fps)");
         }
         Console.WriteLine($"{"render-compare: scenes meeting every goal",-40} {names.Count - missed.Select(m => m.Split(' ')[0]).Distinct().Count()} of {names.Count}"
             + (missed.Count > 0 ? "; missed: " + string.Join(", ", missed) : ""));
+        Console.WriteLine($"{"render-compare: hitches beyond the library's",-40} {beyondLibrary.Count} of {names.Count} scenes spread more than {HitchMargin:0.0} over the same frames of play drawn raw"
+            + (beyondLibrary.Count > 0 ? ": " + string.Join(", ", beyondLibrary) : ""));
+    }
+
+    /// <summary>How far a scene's p99x may lie over its play drawn raw and still be the library's own spread.</summary>
+    const double HitchMargin = 0.1;
+
+    /// <summary>The number after <paramref name="label"/> that first follows <paramref name="marker"/> in a result line (NaN when absent).</summary>
+    static double FigureAfter(string line, string marker, string label)
+    {
+        int i = line.IndexOf(marker, StringComparison.Ordinal);
+        return i < 0 ? double.NaN : Figure(line[(i - 1)..], label);
     }
 
     /// <summary>The number written after <paramref name="label"/> and a space in a result line (NaN when absent).</summary>
@@ -186,6 +205,41 @@ public static partial class Benchmarks
         double median = Median(times), p99 = Percentile(times, 0.99);
         double cpuMedian = Median(cpu), cpuP99 = Percentile(cpu, 0.99);
 
+        // More of the play, each frame drawn by the engine with its draws recorded and then at once replayed through
+        // plain raylib: two spreads over the very same pictures, the second with none of the engine's work. A frame
+        // that loaded a scene or freed a mesh upload is timed for the engine alone (its draws may name freed buffers).
+        int pairedWanted = Quick ? 120 : 900;
+        var pairedEngine = new double[pairedWanted];
+        var pairedRaw = new List<double>(pairedWanted);
+        var slowRaw = new List<(double ms, double engine, int ops, int meshes, bool blurred)>();
+        var current = new List<DrawRecording> { new() };
+        SceneManager.SceneLoaded += OnLoaded;
+        using (var replay = new RawReplay(current, 540, 960))
+        {
+            for (int f = 0; f < pairedWanted; f++)
+            {
+                int freed = DrawRecording.MeshesFreed;
+                loaded = false;
+                var one = new DrawRecording();
+                DrawRecording.Current = one;
+                long t0 = Stopwatch.GetTimestamp();
+                Frame();
+                pairedEngine[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                DrawRecording.Current = null;
+                if (loaded || DrawRecording.MeshesFreed != freed) continue;
+                current[0] = one;
+                replay.Prepare(one);
+                long t1 = Stopwatch.GetTimestamp();
+                replay.Draw(0);
+                double r = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+                pairedRaw.Add(r);
+                slowRaw.Add((r, pairedEngine[f], one.Ops.Count, one.MeshDraws, one.Ops.Exists(o => o.Kind == DrawRecording.Kind.BlurredCamera)));
+            }
+        }
+        SceneManager.SceneLoaded -= OnLoaded;
+        double pairedEngineSpread = Percentile(pairedEngine, 0.99) / Median(pairedEngine);
+        double pairedRawSpread = pairedRaw.Count >= 60 ? Percentile(pairedRaw.ToArray(), 0.99) / Median(pairedRaw.ToArray()) : double.NaN;
+
         // the frame as it stands, drawn by the engine and replayed raw, in turn
         var rec = new DrawRecording();
         DrawRecording.Current = rec;
@@ -252,6 +306,9 @@ public static partial class Benchmarks
 
         if (Environment.GetEnvironmentVariable("BENCH_HITCHES") is { Length: > 0 })
         {
+            foreach (var s in slowRaw.OrderByDescending(s => s.ms).Take(6))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"    (a frame of play drawn raw in {s.ms:0.0} ms, by the engine in {s.engine:0.0} ms: {s.ops} draw steps, {s.meshes} meshes{(s.blurred ? ", a blurred scene" : "")})"));
             // the slowest frames and what happened in them
             foreach (var s in slow.OrderByDescending(s => s.ms).Take(12).OrderBy(s => s.frame))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -260,7 +317,7 @@ public static partial class Benchmarks
         if (gcs0 > 0 || allocated > 1 << 20)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    ({name}: {gcs0} gen0, {gcs1} gen1, {gcs2} gen2 collections and {allocated / 1024} KB allocated in {PlayFrames} frames of play)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render-compare: {name,-40} frame {median,5:0.00} ms, p99 {p99,5:0.00} ms, p99x {p99 / median:0.00} (main thread {cpuMedian:0.00}, p99x {cpuP99 / cpuMedian:0.00}; one still frame drawn raw: p99x {rawSpread:0.00}; hypervisor {steal:0}% of the machine); 60fps {capped,5:0.00} ms; "
+            $"render-compare: {name,-40} frame {median,5:0.00} ms, p99 {p99,5:0.00} ms, p99x {p99 / median:0.00} (main thread {cpuMedian:0.00}, p99x {cpuP99 / cpuMedian:0.00}; one still frame drawn raw: p99x {rawSpread:0.00}; {pairedWanted} frames of play drawn by the engine, p99x {pairedEngineSpread:0.00}, each then raw: {pairedRaw.Count} drawn, p99x {pairedRawSpread:0.00}; hypervisor {steal:0}% of the machine); 60fps {capped,5:0.00} ms; "
             + $"{rec.MeshDraws,4} meshes {(direct ? "direct" : "offscreen")}, engine {engine,5:0.00} ms, raw {raw,5:0.00} ms, ratio {ratio:0.00}"));
         Runtime.Current.Quit();
         try { Directory.Delete(AppHooks.DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

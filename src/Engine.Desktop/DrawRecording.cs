@@ -13,6 +13,9 @@ internal sealed class DrawRecording
 {
     internal static DrawRecording? Current;
 
+    /// <summary>Mesh uploads freed so far: a recording kept past one makes the replay draw buffers that are gone.</summary>
+    internal static int MeshesFreed;
+
     public enum Kind { Clear, ClearDepth, Camera, EndCamera, Scene, Mesh, Vertices, Scissor, EndScissor, State, BlurredCamera, EndBlurredCamera }
 
     /// <summary>Uniforms shared by every lit draw until the next <see cref="Kind.Scene"/>.</summary>

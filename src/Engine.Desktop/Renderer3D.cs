@@ -278,7 +278,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         // GPU upload is made once; growing gives room to spare.
         bool refill = h.Valid && n > 0 && tris > 0 && n <= h.VertexCapacity && tris <= h.TriangleCapacity;
         bool grown = h.Valid;
-        if (!refill && h.Valid) { Raylib.UnloadMesh(h.Mesh); h.Valid = false; }
+        if (!refill && h.Valid) { Raylib.UnloadMesh(h.Mesh); h.Valid = false; DrawRecording.MeshesFreed++; }
         if (n == 0 || tris == 0) return null;
         if (n > ushort.MaxValue) { Log.Warning($"Mesh '{m.Name}' has {n} vertices; at most {ushort.MaxValue} are drawn"); return null; }
         RMesh rm;
@@ -1143,7 +1143,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         {
             var h = meshes[i];
             if (h.Source.TryGetTarget(out _)) { meshes[kept++] = h; continue; }
-            if (h.Valid) Raylib.UnloadMesh(h.Mesh);
+            if (h.Valid) { Raylib.UnloadMesh(h.Mesh); DrawRecording.MeshesFreed++; }
             h.Valid = false;
         }
         int freed = meshes.Count - kept;

@@ -102,8 +102,8 @@ public static class DriftScenes
         miss.Radius = 0.5f;
 
         var pivot = new GameObject("Pivot", root.transform);
-        var model = SceneKit.MeshObj("PlayerModel", pivot.transform, DriftModels.SportBody(CarPaint, CarStripe), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
-        var wheelMesh = DriftModels.Wheel();
+        var model = SceneKit.MeshObj("PlayerModel", pivot.transform, ModelParts.Cached("drift/SportBody", () => DriftModels.SportBody(CarPaint, CarStripe)), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var wheelMesh = ModelParts.Cached("drift/Wheel", DriftModels.Wheel);
         GameObject Wheel(string name, float x, float z)
             => SceneKit.MeshObj(name, model.transform, wheelMesh, paint, new Vector3(x, DriftModels.WheelRadius, z), Vector3.Zero, Vector3.One);
 
@@ -136,7 +136,7 @@ public static class DriftScenes
 
         foreach (float x in new[] { -0.5f, 0.5f })
         {
-            SceneKit.MeshObj("Exhaust", model.transform, Mesh.Cylinder(0.08f, 0.3f, 10), new Material(DriftModels.Trim, "Pipe"), new Vector3(x, 0.32f, -2.2f), new Vector3(90f, 0f, 0f), Vector3.One);
+            SceneKit.MeshObj("Exhaust", model.transform, SceneKit.SharedCylinder(0.08f, 0.3f, 10), new Material(DriftModels.Trim, "Pipe"), new Vector3(x, 0.32f, -2.2f), new Vector3(90f, 0f, 0f), Vector3.One);
             var fx = SceneKit.Burst(model.transform, "ExhaustFire", FireColor, 16, 0.5f, speed: 5f, lifetime: 0.35f, gravity: -0.2f);
             fx.transform.LocalPosition = new Vector3(x, 0.32f, -2.4f);
             car.FireExhausts.Add(fx);
@@ -210,13 +210,7 @@ public static class DriftScenes
         var paint = new Material(Color.White, "MarkPaint");
         var go = new GameObject("Mark");
         go.transform.Position = at;
-        var p = new ModelParts()
-            .Cylinder(new Vector3(0f, LandY + 0.2f, 0f), new Vector3(3.2f, 0.4f, 3.2f), new Color(0.95f, 0.95f, 0.98f))
-            .Cylinder(new Vector3(0f, LandY + 0.45f, 0f), new Vector3(2.4f, 0.2f, 2.4f), Accent);
-        for (int i = 0; i < 6; i++)
-            p.Cylinder(new Vector3(0f, LandY + 0.9f + i * 0.7f, 0f), new Vector3(0.36f, 0.7f, 0.36f), i % 2 == 0 ? Accent : Color.White);
-        p.Box(new Vector3(0.75f, LandY + 4.8f, 0f), new Vector3(1.4f, 0.9f, 0.06f), new Color(1f, 0.85f, 0.2f));
-        SceneKit.MeshObj("Post", go.transform, p.Build("MarkPost"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Post", go.transform, ModelParts.Cached("drift/MarkPost", MarkPost), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
         var stand = new GameObject("Stand", go.transform);
         stand.transform.LocalPosition = new Vector3(0f, LandY + 1.5f, 0f);
         // Round, so that a vehicle brushing the post slides round it instead of catching on a corner.
@@ -226,8 +220,10 @@ public static class DriftScenes
 
         var pointer = new GameObject("DriftFillOffset", go.transform);
         pointer.transform.LocalPosition = new Vector3(0f, LandY + 0.56f, 0f);
-        var arrow = new ModelParts().Box(new Vector3(0f, 0f, 1.1f), new Vector3(0.3f, 0.06f, 1.6f), Color.White).Roof(new Vector3(0f, -0.03f, 2.2f), new Vector3(0.8f, 0.06f, 0.7f), Color.White, new Vector3(0f, 0f, 0f));
-        SceneKit.MeshObj("Pointer", pointer.transform, arrow.Build("MarkArrow"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var arrow = ModelParts.Cached("drift/MarkArrow", () => new ModelParts()
+            .Box(new Vector3(0f, 0f, 1.1f), new Vector3(0.3f, 0.06f, 1.6f), Color.White).Roof(new Vector3(0f, -0.03f, 2.2f), new Vector3(0.8f, 0.06f, 0.7f), Color.White, new Vector3(0f, 0f, 0f))
+            .Build("MarkArrow"));
+        SceneKit.MeshObj("Pointer", pointer.transform, arrow, paint, Vector3.Zero, Vector3.Zero, Vector3.One);
 
         var zone = new GameObject("MarkZone", go.transform) { Layer = ZoneLayer };
         var trigger = zone.AddComponent<SphereCollider>();
@@ -237,6 +233,18 @@ public static class DriftScenes
         mark.DriftFillOffsetGO = pointer;
         zone.AddComponent<MarkZone>().Mark = mark;
         return mark;
+    }
+
+    /// <summary>A mark's striped post on its plinth, with a flag.</summary>
+    static Mesh MarkPost()
+    {
+        var p = new ModelParts()
+            .Cylinder(new Vector3(0f, LandY + 0.2f, 0f), new Vector3(3.2f, 0.4f, 3.2f), new Color(0.95f, 0.95f, 0.98f))
+            .Cylinder(new Vector3(0f, LandY + 0.45f, 0f), new Vector3(2.4f, 0.2f, 2.4f), Accent);
+        for (int i = 0; i < 6; i++)
+            p.Cylinder(new Vector3(0f, LandY + 0.9f + i * 0.7f, 0f), new Vector3(0.36f, 0.7f, 0.36f), i % 2 == 0 ? Accent : Color.White);
+        p.Box(new Vector3(0.75f, LandY + 4.8f, 0f), new Vector3(1.4f, 0.9f, 0.06f), new Color(1f, 0.85f, 0.2f));
+        return p.Build("MarkPost");
     }
 
     // ------------------------------------------------------------------ the ball
@@ -285,17 +293,19 @@ public static class DriftScenes
         shape.Material = new PhysicMaterial("Slick") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
 
         var model = new GameObject("PlayerModel", root.transform);
-        var shell = SceneKit.MeshObj("Shell", model.transform, DriftModels.Ball(new Color(0.2f, 0.6f, 1f), Color.White), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var shell = SceneKit.MeshObj("Shell", model.transform, ModelParts.Cached("drift/Ball", () => DriftModels.Ball(new Color(0.2f, 0.6f, 1f), Color.White)), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
         var roll = shell.AddComponent<RollingShell>();
         roll.Body = rb;
         roll.Radius = BallRadius;
         var shadow = new Material(new Color(0f, 0f, 0f, 0.25f), "Shadow") { Transparent = true, Unlit = true };
-        SceneKit.MeshObj("Shadow", root.transform, DriftModels.Disc(BallRadius * 1.1f, 24, "BallShadow"), shadow, new Vector3(0f, -BallRadius + 0.02f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Shadow", root.transform, ModelParts.Cached("drift/BallShadow", () => DriftModels.Disc(BallRadius * 1.1f, 24, "BallShadow")), shadow, new Vector3(0f, -BallRadius + 0.02f, 0f), Vector3.Zero, Vector3.One);
 
         var arrow = new GameObject("DriftArrow", root.transform);
         arrow.transform.LocalPosition = new Vector3(0f, -BallRadius + 0.04f, 0f);
-        var shape2 = new ModelParts().Box(new Vector3(0f, 0f, 1.9f), new Vector3(0.4f, 0.04f, 1.6f), Accent).Roof(new Vector3(0f, -0.02f, 3f), new Vector3(1.1f, 0.04f, 0.9f), Accent);
-        SceneKit.MeshObj("Arrow", arrow.transform, shape2.Build("DriftArrow"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var shape2 = ModelParts.Cached("drift/BallArrow", () => new ModelParts()
+            .Box(new Vector3(0f, 0f, 1.9f), new Vector3(0.4f, 0.04f, 1.6f), Accent).Roof(new Vector3(0f, -0.02f, 3f), new Vector3(1.1f, 0.04f, 0.9f), Accent)
+            .Build("DriftArrow"));
+        SceneKit.MeshObj("Arrow", arrow.transform, shape2, paint, Vector3.Zero, Vector3.Zero, Vector3.One);
         arrow.SetActive(false);
 
         var ball = root.AddComponent<PhysicsBallControl>();
@@ -324,8 +334,8 @@ public static class DriftScenes
         var miss = probe.AddComponent<SphereCollider>();
         miss.IsTrigger = true;
         miss.Radius = 0.5f;
-        var model = SceneKit.MeshObj("PlayerModel", root.transform, DriftModels.SportBody(new Color(1f, 0.6f, 0.1f), new Color(0.12f, 0.12f, 0.16f)), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
-        var wheel = DriftModels.Wheel();
+        var model = SceneKit.MeshObj("PlayerModel", root.transform, ModelParts.Cached("drift/SteerBody", () => DriftModels.SportBody(new Color(1f, 0.6f, 0.1f), new Color(0.12f, 0.12f, 0.16f))), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var wheel = ModelParts.Cached("drift/Wheel", DriftModels.Wheel);
         foreach (float x in new[] { -DriftModels.WheelX, DriftModels.WheelX })
             foreach (float z in new[] { -DriftModels.WheelZ, DriftModels.WheelZ })
                 SceneKit.MeshObj("Wheel", model.transform, wheel, paint, new Vector3(x, DriftModels.WheelRadius, z), Vector3.Zero, Vector3.One);

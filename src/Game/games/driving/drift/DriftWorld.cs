@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Framework;
@@ -74,18 +75,18 @@ static class DriftWorld
 
         float inner = RingRadius - RoadWidth / 2f, outer = RingRadius + RoadWidth / 2f;
         var water = new Material(Water, "Water");
-        SceneKit.MeshObj("MoatRing", root.transform, DriftModels.Ring(inner - 5f, outer + 5f, 96, "Moat"), water, V(0f, WaterY, 0f), Vector3.Zero, Vector3.One);
-        SceneKit.MeshObj("MoatStraight", root.transform, SceneKit.Box(V(RoadWidth + 10f, 0.05f, -StraightStart)), water,
+        SceneKit.MeshObj("MoatRing", root.transform, ModelParts.Cached("drift/Moat", () => DriftModels.Ring(inner - 5f, outer + 5f, 96, "Moat")), water, V(0f, WaterY, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("MoatStraight", root.transform, SceneKit.SharedBox(V(RoadWidth + 10f, 0.05f, -StraightStart)), water,
             V(-RingRadius, WaterY, StraightStart / 2f), Vector3.Zero, Vector3.One);
 
         var road = new GameObject("Road", root.transform);
         var asphalt = new Material(Asphalt, "Asphalt");
-        SceneKit.MeshObj("RingTop", road.transform, DriftModels.Ring(inner, outer, 96, "RoadRing"), asphalt, Vector3.Zero, Vector3.Zero, Vector3.One);
-        SceneKit.MeshObj("RingSides", road.transform, RingSides(inner, outer, 96), asphalt, Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("RingTop", road.transform, ModelParts.Cached("drift/RoadRing", () => DriftModels.Ring(inner, outer, 96, "RoadRing")), asphalt, Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("RingSides", road.transform, ModelParts.Cached("drift/RingSides", () => RingSides(inner, outer, 96)), asphalt, Vector3.Zero, Vector3.Zero, Vector3.One);
         float straightLength = -StraightStart;
-        SceneKit.MeshObj("Straight", road.transform, SceneKit.Box(V(RoadWidth, -LandY, straightLength)), asphalt,
+        SceneKit.MeshObj("Straight", road.transform, SceneKit.SharedBox(V(RoadWidth, -LandY, straightLength)), asphalt,
             V(-RingRadius, LandY / 2f, StraightStart / 2f), Vector3.Zero, Vector3.One);
-        SceneKit.MeshObj("Markings", road.transform, Markings(inner, outer), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Markings", road.transform, ModelParts.Cached("drift/Markings", () => Markings(inner, outer)), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
 
         // The road is felt as boxes a metre deep whose tops are the surface: a ring of them and the straight.
         const int pieces = 40;
@@ -181,6 +182,9 @@ static class DriftWorld
 
     /// <summary>Trees and tyre walls round the park, a start gantry over the straight, the island's flowers.</summary>
     static void Decor(Transform parent, Material paint, float inner, float outer)
+        => SceneKit.MeshObj("Decor", parent, ModelParts.Cached("drift/Decor", () => DecorMesh(inner, outer)), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+
+    static Mesh DecorMesh(float inner, float outer)
     {
         var p = new ModelParts();
         var rng = new Random(5);
@@ -208,7 +212,7 @@ static class DriftWorld
         p.Box(V(gx - RoadWidth / 2f - 1.5f, 1.5f, gz), V(0.5f, 6f, 0.5f), Trim).Box(V(gx + RoadWidth / 2f + 1.5f, 1.5f, gz), V(0.5f, 6f, 0.5f), Trim)
             .Box(V(gx, 4.6f, gz), V(RoadWidth + 3.6f, 1.2f, 0.4f), Kerb);
         for (int x = 0; x < 12; x++) p.Box(V(gx - 5.5f + x, 4.6f, gz - 0.22f), V(1f, 0.6f, 0.02f), x % 2 == 0 ? Color.White : Trim);
-        SceneKit.MeshObj("Decor", parent, p.Build("DriftDecor"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        return p.Build("DriftDecor");
     }
 
     // ------------------------------------------------------------------ the plaza
@@ -231,57 +235,24 @@ static class DriftWorld
         var grass = new Material(Grass, "Grass");
         SceneKit.MeshObj("Land", root.transform, Mesh.Primitive(PrimitiveType.Plane), grass, V(0f, -0.02f, 0f), Vector3.Zero, V(90f, 1f, 90f));
         var paving = new Material(Color.White, "Paving");
-        // Rings of paving in two tones, so the ground shows how the ball moves over it.
-        var stones = new MeshBuilder();
-        var light = new Color(0.88f, 0.72f, 0.56f);
-        var dark = new Color(0.74f, 0.56f, 0.44f);
-        for (int i = 0; i < 6; i++)
-        {
-            float r0 = radius * i / 6f, r1 = radius * (i + 1) / 6f;
-            stones.Append(DriftModels.Ring(MathF.Max(r0, 0.01f), r1, 72, "PavingRing"), Matrix4x4.Identity, i % 2 == 0 ? light : dark);
-        }
-        SceneKit.MeshObj("Paving", root.transform, stones.Build("Paving"), paving, Vector3.Zero, Vector3.Zero, Vector3.One);
+        // The plaza's meshes are built once per run for each size.
+        string size = radius.ToString(CultureInfo.InvariantCulture);
+        SceneKit.MeshObj("Paving", root.transform, ModelParts.Cached("drift/Paving " + size, () => Paving(radius)), paving, Vector3.Zero, Vector3.Zero, Vector3.One);
         var floor = new GameObject("Floor", root.transform);
         var box = floor.AddComponent<BoxCollider>();
         box.Size = V(600f, 1f, 600f);
         box.Center = V(0f, -0.5f, 0f);
 
-        var p = new ModelParts();
-        const int tiles = 36;
-        for (int i = 0; i < tiles; i++)
-        {
-            float a = 360f * i / tiles;
-            var dir = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, a, 0f));
-            p.Box(dir * (radius - 6f) + V(0f, 0.01f, 0f), V(0.2f, 0.02f, 1.6f), new Color(0.62f, 0.46f, 0.36f), V(0f, a + 90f, 0f));
-        }
-        // A fountain in the middle and flower tubs round the rim.
-        p.Cylinder(V(0f, 0.35f, 0f), V(6f, 0.7f, 6f), new Color(0.85f, 0.85f, 0.9f))
-            .Cylinder(V(0f, 0.72f, 0f), V(5.2f, 0.06f, 5.2f), new Color(0.35f, 0.7f, 0.95f))
-            .Cylinder(V(0f, 1.3f, 0f), V(0.6f, 1.4f, 0.6f), new Color(0.85f, 0.85f, 0.9f))
-            .Sphere(V(0f, 2.1f, 0f), V(1.2f, 0.5f, 1.2f), new Color(0.55f, 0.82f, 1f));
         Solid(root.transform, "FountainWall", Vector3.Zero, 3f);
-        for (int i = 0; i < 12; i++)
-        {
-            float a = MathF.Tau * (i + 0.5f) / 12f, d = radius - 2.5f;
-            var at = V(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d);
-            Solid(root.transform, "TubWall", at, 0.8f);
-            p.Cylinder(at + V(0f, 0.4f, 0f), V(1.6f, 0.8f, 1.6f), new Color(0.62f, 0.38f, 0.28f))
-                .Sphere(at + V(0f, 1f, 0f), V(1.5f, 0.9f, 1.5f), i % 3 == 0 ? new Color(1f, 0.45f, 0.6f) : i % 3 == 1 ? new Color(1f, 0.8f, 0.2f) : new Color(0.55f, 0.5f, 1f));
-        }
-        var rng = new Random(9);
-        for (int i = 0; i < 40; i++)
-        {
-            float a = (float)rng.NextDouble() * MathF.Tau, d = radius + 6f + (float)rng.NextDouble() * 50f;
-            p.Pine(V(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d), 4f + (float)rng.NextDouble() * 3f, new Color(0.2f, 0.55f + (float)rng.NextDouble() * 0.2f, 0.3f));
-        }
-        SceneKit.MeshObj("Decor", root.transform, p.Build("PlazaDecor"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        for (int i = 0; i < Tubs; i++) Solid(root.transform, "TubWall", TubPlace(radius, i), 0.8f);
+        SceneKit.MeshObj("Decor", root.transform, ModelParts.Cached("drift/PlazaDecor " + size, () => PlazaDecor(radius)), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
 
         // The rim keeps the ball on the plaza: a ring of low blocks.
         var rim = new GameObject("Rim", root.transform);
         const int blocks = 48;
         float len = 2f * radius * MathF.Tan(MathF.PI / blocks) + 0.4f;
         var stone = new Material(new Color(0.72f, 0.66f, 0.6f), "Stone");
-        var blockMesh = SceneKit.Box(V(1f, 0.8f, len));
+        var blockMesh = SceneKit.SharedBox(V(1f, 0.8f, len));
         for (int i = 0; i < blocks; i++)
         {
             float a = 360f * i / blocks;
@@ -292,5 +263,57 @@ static class DriftWorld
             wall.Size = V(1.6f, 4f, len);
             wall.Center = V(0f, 1.6f, 0f);
         }
+    }
+
+    /// <summary>Rings of paving in two tones, so the ground shows how the ball moves over it.</summary>
+    static Mesh Paving(float radius)
+    {
+        var stones = new MeshBuilder();
+        var light = new Color(0.88f, 0.72f, 0.56f);
+        var dark = new Color(0.74f, 0.56f, 0.44f);
+        for (int i = 0; i < 6; i++)
+        {
+            float r0 = radius * i / 6f, r1 = radius * (i + 1) / 6f;
+            stones.Append(DriftModels.Ring(MathF.Max(r0, 0.01f), r1, 72, "PavingRing"), Matrix4x4.Identity, i % 2 == 0 ? light : dark);
+        }
+        return stones.Build("Paving");
+    }
+
+    const int Tubs = 12;
+
+    static Vector3 TubPlace(float radius, int i)
+    {
+        float a = MathF.Tau * (i + 0.5f) / Tubs, d = radius - 2.5f;
+        return V(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d);
+    }
+
+    /// <summary>Joints in the paving, a fountain in the middle, flower tubs round the rim and pines beyond it.</summary>
+    static Mesh PlazaDecor(float radius)
+    {
+        var p = new ModelParts();
+        const int tiles = 36;
+        for (int i = 0; i < tiles; i++)
+        {
+            float a = 360f * i / tiles;
+            var dir = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, a, 0f));
+            p.Box(dir * (radius - 6f) + V(0f, 0.01f, 0f), V(0.2f, 0.02f, 1.6f), new Color(0.62f, 0.46f, 0.36f), V(0f, a + 90f, 0f));
+        }
+        p.Cylinder(V(0f, 0.35f, 0f), V(6f, 0.7f, 6f), new Color(0.85f, 0.85f, 0.9f))
+            .Cylinder(V(0f, 0.72f, 0f), V(5.2f, 0.06f, 5.2f), new Color(0.35f, 0.7f, 0.95f))
+            .Cylinder(V(0f, 1.3f, 0f), V(0.6f, 1.4f, 0.6f), new Color(0.85f, 0.85f, 0.9f))
+            .Sphere(V(0f, 2.1f, 0f), V(1.2f, 0.5f, 1.2f), new Color(0.55f, 0.82f, 1f));
+        for (int i = 0; i < Tubs; i++)
+        {
+            var at = TubPlace(radius, i);
+            p.Cylinder(at + V(0f, 0.4f, 0f), V(1.6f, 0.8f, 1.6f), new Color(0.62f, 0.38f, 0.28f))
+                .Sphere(at + V(0f, 1f, 0f), V(1.5f, 0.9f, 1.5f), i % 3 == 0 ? new Color(1f, 0.45f, 0.6f) : i % 3 == 1 ? new Color(1f, 0.8f, 0.2f) : new Color(0.55f, 0.5f, 1f));
+        }
+        var rng = new Random(9);
+        for (int i = 0; i < 40; i++)
+        {
+            float a = (float)rng.NextDouble() * MathF.Tau, d = radius + 6f + (float)rng.NextDouble() * 50f;
+            p.Pine(V(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d), 4f + (float)rng.NextDouble() * 3f, new Color(0.2f, 0.55f + (float)rng.NextDouble() * 0.2f, 0.3f));
+        }
+        return p.Build("PlazaDecor");
     }
 }

@@ -69,7 +69,7 @@ public static class IdleLanesScenes
 
     static MUZ_Car CarTemplate(int i, Material paint)
     {
-        var mesh = TaxiModels.Car(CarColours[i], "LaneCar" + i);
+        var mesh = ModelParts.Cached("idle_lanes/Car" + i, () => TaxiModels.Car(CarColours[i], "LaneCar" + i));
         var template = Runtime.Current.BuildTemplate("Car" + i, root =>
         {
             root.Layer = CarLayer;
@@ -92,6 +92,12 @@ public static class IdleLanesScenes
     static void Ground(Material paint)
     {
         SceneKit.MeshObj("Ground", null, Mesh.Primitive(PrimitiveType.Plane), new Material(Grass, "Grass"), V(0f, -0.02f, 0f), Vector3.Zero, V(30f, 1f, 30f));
+        SceneKit.MeshObj("Scenery", null, ModelParts.Cached("idle_lanes/Scenery", Scenery), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+    }
+
+    /// <summary>Trees, bushes and a hedge round the lanes (seeded, the same on every load), their shoulders and the tunnels' building.</summary>
+    static Mesh Scenery()
+    {
         var p = new ModelParts();
         var rng = new Random(4);
         float edge = (Lanes.Length - 1) * LaneSpacing / 2f + LaneWidth / 2f + 2f;
@@ -113,7 +119,7 @@ public static class IdleLanesScenes
         p.Box(V(0f, 0.02f, 0f), V(2f * edge, 0.04f, 50f), new Color(0.78f, 0.76f, 0.72f));
         p.Box(V(0f, 3f, TunnelZ + 6f), V(2f * edge + 4f, 6f, 12f), new Color(0.95f, 0.78f, 0.5f))
             .Box(V(0f, 6.2f, TunnelZ + 6f), V(2f * edge + 4.4f, 0.4f, 12.4f), new Color(0.75f, 0.32f, 0.28f));
-        SceneKit.MeshObj("Scenery", null, p.Build("IdleScenery"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        return p.Build("IdleScenery");
     }
 
     static void Lane(int index, Material paint, GameScreen screen)
@@ -127,23 +133,8 @@ public static class IdleLanesScenes
         lane.CarLength = TaxiModels.CarLength;
         lane.CarGap = CarGap;
 
-        var road = new ModelParts().Box(V(0f, 0.04f, (SpawnZ + TunnelZ) / 2f), V(LaneWidth, 0.04f, TunnelZ - SpawnZ + 2f), Asphalt);
-        for (float z = SpawnZ + 2f; z < GateZ - 3f; z += 3.5f)
-        {
-            road.Box(V(-LaneWidth / 2f + 0.25f, 0.07f, z), V(0.15f, 0.02f, 1.8f), Color.White)
-                .Box(V(LaneWidth / 2f - 0.25f, 0.07f, z), V(0.15f, 0.02f, 1.8f), Color.White);
-        }
-        // The garage the cars leave from.
-        road.Box(V(0f, 1.6f, SpawnZ - 2.5f), V(LaneWidth + 1f, 3.2f, 4f), new Color(0.98f, 0.86f, 0.66f))
-            .Box(V(0f, 1.2f, SpawnZ - 0.48f), V(LaneWidth - 1f, 2.4f, 0.1f), new Color(0.25f, 0.27f, 0.33f))
-            .Roof(V(0f, 3.2f, SpawnZ - 2.5f), V(4.4f, 1.4f, LaneWidth + 1.4f), new Color(0.16f, 0.3f, 0.66f), V(0f, 90f, 0f));
-        // The cash-in gate: two posts and a beam with coins.
-        road.Box(V(-LaneWidth / 2f - 0.2f, 1.8f, GateZ), V(0.4f, 3.6f, 0.4f), Gold).Box(V(LaneWidth / 2f + 0.2f, 1.8f, GateZ), V(0.4f, 3.6f, 0.4f), Gold)
-            .Box(V(0f, 3.7f, GateZ), V(LaneWidth + 0.8f, 0.6f, 0.5f), Money);
-        for (int c = -1; c <= 1; c++) road.Cylinder(V(c * 1.3f, 3.7f, GateZ - 0.3f), V(0.45f, 0.08f, 0.45f), Gold, V(90f, 0f, 0f));
-        // The tunnel mouth.
-        road.Box(V(0f, 1.3f, TunnelZ - 0.05f), V(LaneWidth - 0.6f, 2.6f, 0.1f), new Color(0.12f, 0.12f, 0.16f));
-        SceneKit.MeshObj("Road", go.transform, road.Build("Lane" + name), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        // The lanes are alike: one road mesh and one barrier mesh for all of them, built once per run.
+        SceneKit.MeshObj("Road", go.transform, ModelParts.Cached("idle_lanes/Road", Road), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
 
         var spawn = new GameObject("SpawnPosition", go.transform);
         spawn.transform.LocalPosition = V(0f, 0.06f, SpawnZ);
@@ -168,11 +159,7 @@ public static class IdleLanesScenes
 
         // Closed lanes wear a barrier and a padlock; open ones a green light over the garage.
         var locked = new GameObject("Locked", go.transform);
-        var bar = new ModelParts().Box(V(0f, 0.9f, SpawnZ + 4f), V(LaneWidth, 0.35f, 0.2f), new Color(0.95f, 0.25f, 0.25f))
-            .Box(V(-LaneWidth / 2f, 0.6f, SpawnZ + 4f), V(0.3f, 1.2f, 0.3f), Color.White).Box(V(LaneWidth / 2f, 0.6f, SpawnZ + 4f), V(0.3f, 1.2f, 0.3f), Color.White)
-            .Box(V(0f, 0.06f, 0f), V(LaneWidth - 0.2f, 0.04f, TunnelZ - SpawnZ), new Color(0.2f, 0.2f, 0.24f));
-        for (int s = 0; s < 5; s++) bar.Box(V(-LaneWidth / 2f + 0.5f + s, 0.9f, SpawnZ + 3.89f), V(0.45f, 0.36f, 0.02f), Color.White);
-        SceneKit.MeshObj("Barrier", locked.transform, bar.Build("Barrier"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Barrier", locked.transform, ModelParts.Cached("idle_lanes/Barrier", Barrier), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
         lane.LockedGO = locked;
         var unlocked = new GameObject("Unlocked", go.transform);
         SceneKit.MeshObj("Light", unlocked.transform, Mesh.Primitive(PrimitiveType.Sphere), new Material(Money, "GreenLight") { Emission = Money * 0.6f },
@@ -180,6 +167,38 @@ public static class IdleLanesScenes
         lane.UnlockedGO = unlocked;
 
         Badge(screen, go.transform, lane);
+    }
+
+    /// <summary>A lane's road with its dashes, the garage its cars leave from, the cash-in gate and the tunnel mouth.</summary>
+    static Mesh Road()
+    {
+        var road = new ModelParts().Box(V(0f, 0.04f, (SpawnZ + TunnelZ) / 2f), V(LaneWidth, 0.04f, TunnelZ - SpawnZ + 2f), Asphalt);
+        for (float z = SpawnZ + 2f; z < GateZ - 3f; z += 3.5f)
+        {
+            road.Box(V(-LaneWidth / 2f + 0.25f, 0.07f, z), V(0.15f, 0.02f, 1.8f), Color.White)
+                .Box(V(LaneWidth / 2f - 0.25f, 0.07f, z), V(0.15f, 0.02f, 1.8f), Color.White);
+        }
+        // The garage the cars leave from.
+        road.Box(V(0f, 1.6f, SpawnZ - 2.5f), V(LaneWidth + 1f, 3.2f, 4f), new Color(0.98f, 0.86f, 0.66f))
+            .Box(V(0f, 1.2f, SpawnZ - 0.48f), V(LaneWidth - 1f, 2.4f, 0.1f), new Color(0.25f, 0.27f, 0.33f))
+            .Roof(V(0f, 3.2f, SpawnZ - 2.5f), V(4.4f, 1.4f, LaneWidth + 1.4f), new Color(0.16f, 0.3f, 0.66f), V(0f, 90f, 0f));
+        // The cash-in gate: two posts and a beam with coins.
+        road.Box(V(-LaneWidth / 2f - 0.2f, 1.8f, GateZ), V(0.4f, 3.6f, 0.4f), Gold).Box(V(LaneWidth / 2f + 0.2f, 1.8f, GateZ), V(0.4f, 3.6f, 0.4f), Gold)
+            .Box(V(0f, 3.7f, GateZ), V(LaneWidth + 0.8f, 0.6f, 0.5f), Money);
+        for (int c = -1; c <= 1; c++) road.Cylinder(V(c * 1.3f, 3.7f, GateZ - 0.3f), V(0.45f, 0.08f, 0.45f), Gold, V(90f, 0f, 0f));
+        // The tunnel mouth.
+        road.Box(V(0f, 1.3f, TunnelZ - 0.05f), V(LaneWidth - 0.6f, 2.6f, 0.1f), new Color(0.12f, 0.12f, 0.16f));
+        return road.Build("LaneRoad");
+    }
+
+    /// <summary>A closed lane's barrier with its stripes, and the dark cover over its road.</summary>
+    static Mesh Barrier()
+    {
+        var bar = new ModelParts().Box(V(0f, 0.9f, SpawnZ + 4f), V(LaneWidth, 0.35f, 0.2f), new Color(0.95f, 0.25f, 0.25f))
+            .Box(V(-LaneWidth / 2f, 0.6f, SpawnZ + 4f), V(0.3f, 1.2f, 0.3f), Color.White).Box(V(LaneWidth / 2f, 0.6f, SpawnZ + 4f), V(0.3f, 1.2f, 0.3f), Color.White)
+            .Box(V(0f, 0.06f, 0f), V(LaneWidth - 0.2f, 0.04f, TunnelZ - SpawnZ), new Color(0.2f, 0.2f, 0.24f));
+        for (int s = 0; s < 5; s++) bar.Box(V(-LaneWidth / 2f + 0.5f + s, 0.9f, SpawnZ + 3.89f), V(0.45f, 0.36f, 0.02f), Color.White);
+        return bar.Build("Barrier");
     }
 
     /// <summary>The lane's level (or a padlock) on a pill over its garage, kept below the top band by the kit.</summary>

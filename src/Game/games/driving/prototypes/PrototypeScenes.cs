@@ -85,6 +85,33 @@ public static class PrototypeScenes
 
         var road = new GameObject("Road");
         road.AddComponent<RoadManager>();
+        float outer = Block + StreetWidth / 2f;
+        Color[] walls = { new(0.95f, 0.62f, 0.45f), new(0.55f, 0.75f, 0.95f), new(0.98f, 0.88f, 0.55f), new(0.75f, 0.9f, 0.65f) };
+        // Each house is a renderer of its own, so the follow camera can fade the one that hides the taxi.
+        var houses = new GameObject("Houses").transform;
+        int k = 0;
+        for (int x = -1; x <= 1; x += 2)
+            for (int z = -1; z <= 1; z += 2)
+                House(houses, paint, k, V(x * 11f, 0.2f, z * 11f), walls[k++ % walls.Length], 6f + (k % 2) * 3f);
+        // The outer ring's houses and pines come from one seeded draw: the houses stand on every load, the pines
+        // go into the town's mesh, built once per run.
+        var rng = new Random(3);
+        var pines = new List<(Vector3 at, float height, Color colour)>();
+        for (int i = 0; i < 46; i++)
+        {
+            float a = (float)rng.NextDouble() * MathF.Tau, d = outer + 8f + (float)rng.NextDouble() * (TownEdge - outer - 14f);
+            var at = V(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d);
+            if (MathF.Abs(at.X - 50f) < 16f && MathF.Abs(at.Z + 10f) < 16f) continue; // the airfield
+            if (i % 3 == 0) House(houses, paint, k++, at, walls[i % walls.Length], 5f + (i % 4));
+            else pines.Add((at, 5f + (float)rng.NextDouble() * 3f, new Color(0.2f, 0.55f + (float)rng.NextDouble() * 0.2f, 0.3f)));
+        }
+        SceneKit.MeshObj("Town", road.transform, ModelParts.Cached("prototypes/Town", () => TownMesh(pines)), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        ForestEdge(road.transform, paint);
+    }
+
+    /// <summary>The streets, their trees, the block's lawn and the outer ring's <paramref name="pines"/>, in one mesh.</summary>
+    static Mesh TownMesh(List<(Vector3 at, float height, Color colour)> pines)
+    {
         var p = new ModelParts();
         float outer = Block + StreetWidth / 2f, len = 2f * outer;
         foreach (float s in new[] { -1f, 1f })
@@ -101,27 +128,11 @@ public static class PrototypeScenes
                 p.Tree(V(side * (outer + 4f), 0f, t), 4.5f, new Color(0.22f, 0.6f, 0.3f));
                 p.Tree(V(t, 0f, side * (outer + 4f)), 4.5f, new Color(0.25f, 0.65f, 0.32f));
             }
-        // The block inside the ring: a kerb, a lawn, houses.
+        // The block inside the ring: a kerb and a lawn.
         float inner = Block - StreetWidth / 2f;
         p.Box(V(0f, 0.1f, 0f), V(2f * inner, 0.2f, 2f * inner), Pavement).Box(V(0f, 0.12f, 0f), V(2f * inner - 3f, 0.2f, 2f * inner - 3f), Grass * 1.05f);
-        Color[] walls = { new(0.95f, 0.62f, 0.45f), new(0.55f, 0.75f, 0.95f), new(0.98f, 0.88f, 0.55f), new(0.75f, 0.9f, 0.65f) };
-        // Each house is a renderer of its own, so the follow camera can fade the one that hides the taxi.
-        var houses = new GameObject("Houses").transform;
-        int k = 0;
-        for (int x = -1; x <= 1; x += 2)
-            for (int z = -1; z <= 1; z += 2)
-                House(houses, paint, V(x * 11f, 0.2f, z * 11f), walls[k++ % walls.Length], 6f + (k % 2) * 3f);
-        var rng = new Random(3);
-        for (int i = 0; i < 46; i++)
-        {
-            float a = (float)rng.NextDouble() * MathF.Tau, d = outer + 8f + (float)rng.NextDouble() * (TownEdge - outer - 14f);
-            var at = V(MathF.Sin(a) * d, 0f, MathF.Cos(a) * d);
-            if (MathF.Abs(at.X - 50f) < 16f && MathF.Abs(at.Z + 10f) < 16f) continue; // the airfield
-            if (i % 3 == 0) House(houses, paint, at, walls[i % walls.Length], 5f + (i % 4));
-            else p.Pine(at, 5f + (float)rng.NextDouble() * 3f, new Color(0.2f, 0.55f + (float)rng.NextDouble() * 0.2f, 0.3f));
-        }
-        SceneKit.MeshObj("Town", road.transform, p.Build("Town"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
-        ForestEdge(road.transform, paint);
+        foreach (var (at, height, colour) in pines) p.Pine(at, height, colour);
+        return p.Build("Town");
     }
 
     /// <summary>Two rows of pines and a white fence round the town, so it ends where the drive does (a mesh each: they are big).</summary>
@@ -161,13 +172,20 @@ public static class PrototypeScenes
         SceneKit.MeshObj("Fence", parent, fence, paint, Vector3.Zero, Vector3.Zero, Vector3.One);
     }
 
-    static void House(Transform houses, Material paint, Vector3 at, Color wall, float height)
+    /// <summary>House number <paramref name="n"/>: the town places the same houses on every load, so each one's mesh is built once per run.</summary>
+    static void House(Transform houses, Material paint, int n, Vector3 at, Color wall, float height)
     {
-        var p = new ModelParts();
         // Houses are solid: the taxi stops at a wall instead of driving through it.
         var solid = new GameObject("HouseWall");
         solid.transform.Position = at + V(0f, height / 2f, 0f);
         solid.AddComponent<BoxCollider>().Size = V(7f, height, 7f);
+        var mesh = ModelParts.Cached("prototypes/House" + n, () => HouseMesh(at, wall, height));
+        SceneKit.MeshObj("House", houses, mesh, paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+    }
+
+    static Mesh HouseMesh(Vector3 at, Color wall, float height)
+    {
+        var p = new ModelParts();
         p.Box(at + V(0f, height / 2f, 0f), V(7f, height, 7f), wall)
             .Roof(at + V(0f, height, 0f), V(7.6f, 2.6f, 7.6f), new Color(0.75f, 0.3f, 0.28f));
         var glass = new Color(0.3f, 0.45f, 0.62f);
@@ -176,7 +194,7 @@ public static class PrototypeScenes
                 foreach (float side in new[] { -3.52f, 3.52f })
                     p.Box(at + V(x, y, side), V(1.2f, 1.1f, 0.05f), glass).Box(at + V(side, y, x), V(0.05f, 1.1f, 1.2f), glass);
         p.Box(at + V(0f, 0.9f, -3.53f), V(1.1f, 1.8f, 0.05f), new Color(0.45f, 0.28f, 0.18f));
-        SceneKit.MeshObj("House", houses, p.Build("House"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        return p.Build("House");
     }
 
     /// <summary>The client's stop: a shelter, the client, the sparkles that call the taxi, the zone on the street.</summary>
@@ -184,15 +202,16 @@ public static class PrototypeScenes
     {
         var go = new GameObject("ClientStop");
         go.transform.Position = StopPlace;
-        var shelter = new ModelParts()
+        var shelter = ModelParts.Cached("prototypes/Shelter", () => new ModelParts()
             .Box(V(1.2f, 1.4f, 0f), V(0.12f, 2.8f, 3.6f), new Color(0.6f, 0.78f, 0.95f))
             .Box(V(0.5f, 2.9f, 0f), V(1.8f, 0.15f, 3.8f), new Color(0.2f, 0.45f, 0.85f))
             .Box(V(0.9f, 0.5f, 0f), V(0.5f, 0.1f, 2.6f), new Color(0.55f, 0.35f, 0.2f))
             .Cylinder(V(-0.2f, 1.6f, 2.2f), V(0.12f, 3.2f, 0.12f), new Color(0.3f, 0.3f, 0.34f))
-            .Cylinder(V(-0.2f, 3.2f, 2.2f), V(0.9f, 0.12f, 0.9f), Accent, V(90f, 90f, 0f));
-        SceneKit.MeshObj("Shelter", go.transform, shelter.Build("Shelter"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
-        var client = SceneKit.MeshObj("Client", go.transform, TaxiModels.Person(TaxiModels.Look.Business, new Color(0.95f, 0.78f, 0.62f), new Color(0.25f, 0.16f, 0.1f)),
-            paint, V(-0.3f, 0.2f, 0f), V(0f, -90f, 0f), Vector3.One);
+            .Cylinder(V(-0.2f, 3.2f, 2.2f), V(0.9f, 0.12f, 0.9f), Accent, V(90f, 90f, 0f))
+            .Build("Shelter"));
+        SceneKit.MeshObj("Shelter", go.transform, shelter, paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var person = ModelParts.Cached("prototypes/Client", () => TaxiModels.Person(TaxiModels.Look.Business, new Color(0.95f, 0.78f, 0.62f), new Color(0.25f, 0.16f, 0.1f)));
+        var client = SceneKit.MeshObj("Client", go.transform, person, paint, V(-0.3f, 0.2f, 0f), V(0f, -90f, 0f), Vector3.One);
         Tween.MoveLocalY(client, 0.45f, 0.35f).SetEase(Ease.OutQuad).SetLoopPingPong();
 
         var ps = SceneKit.Emitter(go.transform, "ParticleCanPickUp", V(-3f, 0.4f, 0f), ParticleShape.Circle, 2.6f, 30f, speed: 3f, size: 0.5f, lifetime: 1f, gravity: -0.3f,
@@ -200,7 +219,7 @@ public static class PrototypeScenes
         ps.StartColor2 = Color.White;
         var sparkles = ps.gameObject;
         var ring = new Material(new Color(1f, 0.8f, 0.15f, 0.55f), "PickUpRing") { Transparent = true, Unlit = true };
-        SceneKit.MeshObj("Spot", sparkles.transform, Mesh.Torus(2.8f, 0.06f, 36, 6), ring, V(0f, -0.3f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Spot", sparkles.transform, SceneKit.SharedTorus(2.8f, 0.06f, 36, 6), ring, V(0f, -0.3f, 0f), Vector3.Zero, Vector3.One);
 
         var zone = new GameObject("PickUpZone", go.transform) { Layer = ZoneLayer };
         zone.transform.LocalPosition = V(-3f, 1f, 0f);
@@ -222,7 +241,7 @@ public static class PrototypeScenes
         // struts, a tail plane and fin, a dark canopy, a propeller, wheels; the livery tints the white parts.
         var dark = new Color(0.15f, 0.15f, 0.18f);
         var trim = new Color(0.62f, 0.64f, 0.7f);
-        var body = new ModelParts()
+        var body = ModelParts.Cached("prototypes/AirplaneBody", () => new ModelParts()
             .Cylinder(V(0f, 1.6f, 0.6f), V(1.5f, 5f, 1.5f), Color.White, V(90f, 0f, 0f))
             .Cylinder(V(0f, 1.75f, -3.2f), V(0.8f, 3.2f, 0.8f), Color.White, V(90f, 0f, 0f))
             .Sphere(V(0f, 1.6f, 3.1f), V(1.5f, 1.5f, 1.5f), Color.White)
@@ -237,23 +256,32 @@ public static class PrototypeScenes
             .Cylinder(V(-1.2f, 0.45f, 1.8f), V(0.7f, 0.25f, 0.7f), dark, V(0f, 0f, 90f))
             .Cylinder(V(0f, 1.05f, -4.2f), V(0.32f, 0.14f, 0.32f), dark, V(0f, 0f, 90f))
             .Box(V(0.9f, 0.95f, 1.8f), V(0.08f, 1.1f, 0.1f), trim)
-            .Box(V(-0.9f, 0.95f, 1.8f), V(0.08f, 1.1f, 0.1f), trim);
-        SceneKit.MeshObj("Body", go.transform, body.Build("AirplaneBody"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
-        var prop = new ModelParts().Box(Vector3.Zero, V(3.2f, 0.3f, 0.08f), new Color(0.3f, 0.3f, 0.34f)).Sphere(Vector3.Zero, V(0.5f, 0.5f, 0.6f), new Color(0.3f, 0.3f, 0.34f));
-        SceneKit.MeshObj("Propeller", go.transform, prop.Build("Propeller"), paint, V(0f, 1.6f, 3.9f), Vector3.Zero, Vector3.One);
+            .Box(V(-0.9f, 0.95f, 1.8f), V(0.08f, 1.1f, 0.1f), trim)
+            .Build("AirplaneBody"));
+        SceneKit.MeshObj("Body", go.transform, body, paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var prop = ModelParts.Cached("prototypes/Propeller", () => new ModelParts()
+            .Box(Vector3.Zero, V(3.2f, 0.3f, 0.08f), new Color(0.3f, 0.3f, 0.34f)).Sphere(Vector3.Zero, V(0.5f, 0.5f, 0.6f), new Color(0.3f, 0.3f, 0.34f))
+            .Build("Propeller"));
+        SceneKit.MeshObj("Propeller", go.transform, prop, paint, V(0f, 1.6f, 3.9f), Vector3.Zero, Vector3.One);
         // Its shadow on the strip, so it stands on the ground and shows its outline from above.
         var shadow = new Material(new Color(0f, 0f, 0f, 0.28f), "PlaneShadow") { Transparent = true, Unlit = true };
-        var shade = new ModelParts().Box(V(0f, 0.09f, 0.6f), V(1.5f, 0.01f, 8.5f), Color.White).Box(V(0.6f, 0.09f, 0.4f), V(11f, 0.01f, 1.9f), Color.White)
-            .Box(V(0f, 0.09f, -4.5f), V(4f, 0.01f, 1f), Color.White);
-        SceneKit.MeshObj("Shadow", null, shade.Build("PlaneShadow"), shadow, go.transform.Position, go.transform.EulerAngles, Vector3.One);
+        var shade = ModelParts.Cached("prototypes/PlaneShadow", () => new ModelParts()
+            .Box(V(0f, 0.09f, 0.6f), V(1.5f, 0.01f, 8.5f), Color.White).Box(V(0.6f, 0.09f, 0.4f), V(11f, 0.01f, 1.9f), Color.White)
+            .Box(V(0f, 0.09f, -4.5f), V(4f, 0.01f, 1f), Color.White)
+            .Build("PlaneShadow"));
+        SceneKit.MeshObj("Shadow", null, shade, shadow, go.transform.Position, go.transform.EulerAngles, Vector3.One);
         Color[] liveries = { new(0.95f, 0.3f, 0.28f), new(0.3f, 0.55f, 1f), new(1f, 0.8f, 0.2f), new(0.35f, 0.8f, 0.45f) };
         for (int i = 0; i < liveries.Length; i++) plane.airplanesColors[i] = new Material(liveries[i], "Livery" + i);
         plane.textureIndex = 0;
 
         // The airstrip it stands on.
-        var strip = new ModelParts().Box(V(0f, 0.03f, 0f), V(8f, 0.06f, 34f), new Color(0.55f, 0.56f, 0.6f));
-        for (float z = -14f; z < 15f; z += 4f) strip.Box(V(0f, 0.07f, z), V(0.4f, 0.02f, 2f), Color.White);
-        SceneKit.MeshObj("Airstrip", null, strip.Build("Airstrip"), paint, go.transform.Position + V(0f, 0f, 0f), V(0f, -120f, 0f), Vector3.One);
+        var strip = ModelParts.Cached("prototypes/Airstrip", () =>
+        {
+            var p = new ModelParts().Box(V(0f, 0.03f, 0f), V(8f, 0.06f, 34f), new Color(0.55f, 0.56f, 0.6f));
+            for (float z = -14f; z < 15f; z += 4f) p.Box(V(0f, 0.07f, z), V(0.4f, 0.02f, 2f), Color.White);
+            return p.Build("Airstrip");
+        });
+        SceneKit.MeshObj("Airstrip", null, strip, paint, go.transform.Position + V(0f, 0f, 0f), V(0f, -120f, 0f), Vector3.One);
     }
 
     // ------------------------------------------------------------------ the taxi
@@ -270,8 +298,9 @@ public static class PrototypeScenes
         hull.Center = V(0f, 0.5f, 0f);
         hull.Material = new PhysicMaterial("Tyres") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
 
-        var model = SceneKit.MeshObj("PlayerModel", root.transform, TaxiModels.TaxiBody(), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
-        var wheel = TaxiModels.TaxiWheel();
+        // The taxi game's own body and wheel, built once per run for both games.
+        var model = SceneKit.MeshObj("PlayerModel", root.transform, TaxiWorld.Cached("TaxiBody", TaxiModels.TaxiBody), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var wheel = TaxiWorld.Cached("TaxiWheel", TaxiModels.TaxiWheel);
         var front = new List<GameObject>();
         foreach (float z in new[] { 1.35f, -1.35f })
             foreach (float x in new[] { -0.88f, 0.88f })

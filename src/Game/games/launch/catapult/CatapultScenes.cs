@@ -77,7 +77,7 @@ public static class CatapultScenes
         var player = Catapult();
 
         var manager = new GameObject("EnemyManager").AddComponent<XIL_EnemyManager>();
-        var ghost = GhostMesh();
+        var ghost = ModelParts.Cached("catapult/Ghost", GhostMesh);
         foreach (var squad in Squads) manager.EnemyGroupsInGame.Add(Group(squad, ghost));
 
         Hud(manager, player.GetComponent<CatapultCues>()!);
@@ -95,25 +95,46 @@ public static class CatapultScenes
         floor.Material = new PhysicMaterial("Meadow") { DynamicFriction = 0.8f, StaticFriction = 0.9f, Bounciness = 0.25f };
 
         // A trodden road from the squads to the catapult, and mowing stripes beside it.
-        var stripes = new MeshBuilder();
-        for (int i = -5; i <= 5; i++)
-            if (i != 0) stripes.Append(SceneKit.Box(new Vector3(2.2f, 0.01f, 120f)), Matrix4x4.CreateTranslation(i * 4.4f, 0.005f, 40f), MeadowLight);
-        SceneKit.MeshObj("Stripes", null, stripes.Build("Stripes"), new Material(Color.White, "Stripes"), Vector3.Zero, Vector3.Zero, Vector3.One);
-        SceneKit.MeshObj("Road", null, SceneKit.Box(new Vector3(3.2f, 0.01f, 120f)), new Material(new Color(0.78f, 0.66f, 0.45f), "Road"), new Vector3(0f, 0.008f, 40f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Stripes", null, ModelParts.Cached("catapult/Stripes", Stripes), new Material(Color.White, "Stripes"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Road", null, SceneKit.SharedBox(new Vector3(3.2f, 0.01f, 120f)), new Material(new Color(0.78f, 0.66f, 0.45f), "Road"), new Vector3(0f, 0.008f, 40f), Vector3.Zero, Vector3.One);
 
         // Fences along both sides, trees and far hills, so the meadow reads as a place.
+        SceneKit.MeshObj("Fences", null, ModelParts.Cached("catapult/Fences", Fences), new Material(Color.White, "Fence"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Trees", null, ModelParts.Cached("catapult/Trees", Trees), new Material(Color.White, "Trees"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Hills", null, ModelParts.Cached("catapult/Hills", Hills), new Material(Color.White, "Hills"), Vector3.Zero, Vector3.Zero, Vector3.One);
+    }
+
+    static Mesh Crown => SceneKit.SharedSphere(1f, 14, 10);
+
+    static Mesh Stripes()
+    {
+        var stripes = new MeshBuilder();
+        var stripe = SceneKit.Box(new Vector3(2.2f, 0.01f, 120f));
+        for (int i = -5; i <= 5; i++)
+            if (i != 0) stripes.Append(stripe, Matrix4x4.CreateTranslation(i * 4.4f, 0.005f, 40f), MeadowLight);
+        return stripes.Build("Stripes");
+    }
+
+    static Mesh Fences()
+    {
         var fence = new MeshBuilder();
+        var post = SceneKit.Box(new Vector3(0.16f, 1f, 0.16f));
+        var rail = SceneKit.Box(new Vector3(0.08f, 0.12f, 66f));
         for (int side = -1; side <= 1; side += 2)
         {
             for (float z = -6f; z <= 60f; z += 2.4f)
-                fence.Append(SceneKit.Box(new Vector3(0.16f, 1f, 0.16f)), Matrix4x4.CreateTranslation(side * 11f, 0.5f, z), WoodDark);
+                fence.Append(post, Matrix4x4.CreateTranslation(side * 11f, 0.5f, z), WoodDark);
             foreach (float y in new[] { 0.45f, 0.85f })
-                fence.Append(SceneKit.Box(new Vector3(0.08f, 0.12f, 66f)), Matrix4x4.CreateTranslation(side * 11f, y, 27f), Wood);
+                fence.Append(rail, Matrix4x4.CreateTranslation(side * 11f, y, 27f), Wood);
         }
-        SceneKit.MeshObj("Fences", null, fence.Build("Fences"), new Material(Color.White, "Fence"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        return fence.Build("Fences");
+    }
+
+    /// <summary>Trees along both fences; their own fixed seed places them the same in every run.</summary>
+    static Mesh Trees()
+    {
         var trees = new MeshBuilder();
         var rng = new Random(5);
-        var crown = Mesh.Sphere(1f, 14, 10);
         var trunk = Mesh.Cylinder(0.25f, 1.6f, 8);
         for (int i = 0; i < 22; i++)
         {
@@ -121,13 +142,17 @@ public static class CatapultScenes
             float x = side * (13.5f + (float)rng.NextDouble() * 8f), z = -4f + i * 3.2f + (float)rng.NextDouble() * 2f, s = 1f + (float)rng.NextDouble() * 0.8f;
             trees.Append(trunk, Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(x, 0.8f * s, z), Wood);
             var leaf = Color.Lerp(new Color(0.18f, 0.5f, 0.24f), new Color(0.3f, 0.62f, 0.26f), (float)rng.NextDouble());
-            trees.Append(crown, Matrix4x4.CreateScale(1.5f * s, 1.7f * s, 1.5f * s) * Matrix4x4.CreateTranslation(x, 2.6f * s, z), leaf);
+            trees.Append(Crown, Matrix4x4.CreateScale(1.5f * s, 1.7f * s, 1.5f * s) * Matrix4x4.CreateTranslation(x, 2.6f * s, z), leaf);
         }
-        SceneKit.MeshObj("Trees", null, trees.Build("Trees"), new Material(Color.White, "Trees"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        return trees.Build("Trees");
+    }
+
+    static Mesh Hills()
+    {
         var hills = new MeshBuilder();
         for (int i = 0; i < 7; i++)
-            hills.Append(crown, Matrix4x4.CreateScale(18f, 6f + (i % 3) * 2f, 10f) * Matrix4x4.CreateTranslation(-48f + i * 16f, -1f, 95f), Color.Lerp(new Color(0.3f, 0.58f, 0.36f), new Color(0.42f, 0.66f, 0.42f), i % 2));
-        SceneKit.MeshObj("Hills", null, hills.Build("Hills"), new Material(Color.White, "Hills"), Vector3.Zero, Vector3.Zero, Vector3.One);
+            hills.Append(Crown, Matrix4x4.CreateScale(18f, 6f + (i % 3) * 2f, 10f) * Matrix4x4.CreateTranslation(-48f + i * 16f, -1f, 95f), Color.Lerp(new Color(0.3f, 0.58f, 0.36f), new Color(0.42f, 0.66f, 0.42f), i % 2));
+        return hills.Build("Hills");
     }
 
     // ------------------------------------------------------------------ catapult
@@ -140,30 +165,31 @@ public static class CatapultScenes
         var iron = new Material(Iron, "CatapultIron");
 
         // The frame: two side beams on four wheels, cross beams, two uprights with the stop bar.
+        int wheel = 0;
         foreach (float x in new[] { -0.7f, 0.7f })
         {
-            SceneKit.MeshObj("Beam", root.transform, SceneKit.Box(new Vector3(0.22f, 0.22f, 3f)), wood, new Vector3(x, 0.55f, -0.6f), Vector3.Zero, Vector3.One);
-            SceneKit.MeshObj("Upright", root.transform, SceneKit.Box(new Vector3(0.2f, 1.5f, 0.2f)), wood, new Vector3(x, 1.35f, 0.35f), new Vector3(-12f, 0f, 0f), Vector3.One);
+            SceneKit.MeshObj("Beam", root.transform, SceneKit.SharedBox(new Vector3(0.22f, 0.22f, 3f)), wood, new Vector3(x, 0.55f, -0.6f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Upright", root.transform, SceneKit.SharedBox(new Vector3(0.2f, 1.5f, 0.2f)), wood, new Vector3(x, 1.35f, 0.35f), new Vector3(-12f, 0f, 0f), Vector3.One);
             foreach (float z in new[] { -1.7f, 0.5f })
             {
-                SceneKit.MeshObj("Wheel", root.transform, Mesh.Cylinder(0.42f, 0.14f, 24), dark, new Vector3(x * 1.2f, 0.42f, z), new Vector3(0f, 0f, 90f), Vector3.One);
-                SceneKit.MeshObj("Hub", root.transform, Mesh.Cylinder(0.12f, 0.2f, 12), iron, new Vector3(x * 1.22f, 0.42f, z), new Vector3(0f, 0f, 90f), Vector3.One);
+                SceneKit.MeshObj("Wheel", root.transform, Own("Wheel" + wheel, () => Mesh.Cylinder(0.42f, 0.14f, 24)), dark, new Vector3(x * 1.2f, 0.42f, z), new Vector3(0f, 0f, 90f), Vector3.One);
+                SceneKit.MeshObj("Hub", root.transform, Own("Hub" + wheel++, () => Mesh.Cylinder(0.12f, 0.2f, 12)), iron, new Vector3(x * 1.22f, 0.42f, z), new Vector3(0f, 0f, 90f), Vector3.One);
             }
         }
         foreach (float z in new[] { -1.8f, -0.3f, 0.7f })
-            SceneKit.MeshObj("Cross", root.transform, SceneKit.Box(new Vector3(1.6f, 0.16f, 0.2f)), dark, new Vector3(0f, 0.6f, z), Vector3.Zero, Vector3.One);
-        SceneKit.MeshObj("StopBar", root.transform, SceneKit.Box(new Vector3(1.7f, 0.2f, 0.2f)), dark, new Vector3(0f, 2.05f, 0.5f), Vector3.Zero, Vector3.One);
-        SceneKit.MeshObj("Axle", root.transform, Mesh.Cylinder(0.1f, 1.5f, 12), iron, PivotPosition, new Vector3(0f, 0f, 90f), Vector3.One);
+            SceneKit.MeshObj("Cross", root.transform, SceneKit.SharedBox(new Vector3(1.6f, 0.16f, 0.2f)), dark, new Vector3(0f, 0.6f, z), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("StopBar", root.transform, SceneKit.SharedBox(new Vector3(1.7f, 0.2f, 0.2f)), dark, new Vector3(0f, 2.05f, 0.5f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Axle", root.transform, SceneKit.SharedCylinder(0.1f, 1.5f, 12), iron, PivotPosition, new Vector3(0f, 0f, 90f), Vector3.One);
 
         // The arm turns about x in its pivot; the bucket at its end holds the next stone.
         var pivot = new GameObject("Arm", root.transform);
         pivot.transform.LocalPosition = PivotPosition;
         var arm = new GameObject("Lean", pivot.transform);
         arm.transform.LocalEulerAngles = new Vector3(ArmLean, 0f, 0f);
-        SceneKit.MeshObj("Beam", arm.transform, SceneKit.Box(new Vector3(0.2f, ArmLength, 0.2f)), wood, new Vector3(0f, ArmLength * 0.5f, 0f), Vector3.Zero, Vector3.One);
-        var bucket = SceneKit.MeshObj("Bucket", arm.transform, Mesh.Cylinder(0.5f, 0.28f, 20), dark, new Vector3(0f, ArmLength, 0.12f), new Vector3(90f, 0f, 0f), Vector3.One);
-        SceneKit.MeshObj("Rim", bucket.transform, Mesh.Torus(0.5f, 0.12f, 24, 8), iron, new Vector3(0f, 0.14f, 0f), Vector3.Zero, new Vector3(1f, 0.6f, 1f));
-        var loaded = SceneKit.MeshObj("LoadedStone", arm.transform, Mesh.Sphere(ProjectileRadius, 16, 12), new Material(Stone, "LoadedStone"), new Vector3(0f, ArmLength, 0.45f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Beam", arm.transform, SceneKit.SharedBox(new Vector3(0.2f, ArmLength, 0.2f)), wood, new Vector3(0f, ArmLength * 0.5f, 0f), Vector3.Zero, Vector3.One);
+        var bucket = SceneKit.MeshObj("Bucket", arm.transform, SceneKit.SharedCylinder(0.5f, 0.28f, 20), dark, new Vector3(0f, ArmLength, 0.12f), new Vector3(90f, 0f, 0f), Vector3.One);
+        SceneKit.MeshObj("Rim", bucket.transform, SceneKit.SharedTorus(0.5f, 0.12f, 24, 8), iron, new Vector3(0f, 0.14f, 0f), Vector3.Zero, new Vector3(1f, 0.6f, 1f));
+        var loaded = SceneKit.MeshObj("LoadedStone", arm.transform, Own("LoadedStone", () => Mesh.Sphere(ProjectileRadius, 16, 12)), new Material(Stone, "LoadedStone"), new Vector3(0f, ArmLength, 0.45f), Vector3.Zero, Vector3.One);
         pivot.transform.LocalEulerAngles = new Vector3(-30f, 0f, 0f);
 
         // Where the stone rests in the bucket with the arm laid back.
@@ -203,7 +229,7 @@ public static class CatapultScenes
         sim.CollisionMask = Physics.DefaultRaycastLayers & ~(1 << ProjectileLayer);
         sim.DotSpacing = 0.85f;
         sim.MaxSteps = 160;
-        var dotMesh = Mesh.Sphere(0.5f, 10, 8);
+        var dotMesh = SceneKit.SharedSphere(0.5f, 10, 8);
         for (int i = 0; i < 40; i++)
         {
             float fade = MathX.Clamp01(1f - i * 0.012f);
@@ -213,8 +239,8 @@ public static class CatapultScenes
             sim.Dots.Add(dot);
         }
         var marker = new GameObject("LandingMark", go.transform);
-        SceneKit.MeshObj("Ring", marker.transform, Mesh.Torus(0.75f, 0.16f, 32, 8), new Material(new Color(1f, 0.86f, 0.2f), "LandingRing") { Unlit = true }, new Vector3(0f, 0.05f, 0f), Vector3.Zero, new Vector3(1f, 0.3f, 1f));
-        SceneKit.MeshObj("Dot", marker.transform, Mesh.Cylinder(0.22f, 0.02f, 16), new Material(Color.White, "LandingDot") { Unlit = true }, new Vector3(0f, 0.05f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Ring", marker.transform, SceneKit.SharedTorus(0.75f, 0.16f, 32, 8), new Material(new Color(1f, 0.86f, 0.2f), "LandingRing") { Unlit = true }, new Vector3(0f, 0.05f, 0f), Vector3.Zero, new Vector3(1f, 0.3f, 1f));
+        SceneKit.MeshObj("Dot", marker.transform, SceneKit.SharedCylinder(0.22f, 0.02f, 16), new Material(Color.White, "LandingDot") { Unlit = true }, new Vector3(0f, 0.05f, 0f), Vector3.Zero, Vector3.One);
         Tween.Scale(marker, Vector3.One * 1.15f, 0.5f).SetEase(Ease.InOutSine).SetLoopPingPong();
         marker.SetActive(false);
         sim.HitMarker = marker;
@@ -226,8 +252,8 @@ public static class CatapultScenes
         var template = Runtime.Current.BuildTemplate("Stone", root =>
         {
             root.Layer = ProjectileLayer;
-            var model = SceneKit.MeshObj("Model", root.transform, Mesh.Sphere(ProjectileRadius, 16, 12), new Material(Stone, "Stone"), Vector3.Zero, Vector3.Zero, Vector3.One);
-            SceneKit.MeshObj("Chip", model.transform, Mesh.Sphere(ProjectileRadius * 0.5f, 8, 6), new Material(new Color(0.48f, 0.46f, 0.52f), "StoneChip"), new Vector3(0.2f, 0.2f, -0.18f), Vector3.Zero, Vector3.One);
+            var model = SceneKit.MeshObj("Model", root.transform, Own("Stone", () => Mesh.Sphere(ProjectileRadius, 16, 12)), new Material(Stone, "Stone"), Vector3.Zero, Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Chip", model.transform, SceneKit.SharedSphere(ProjectileRadius * 0.5f, 8, 6), new Material(new Color(0.48f, 0.46f, 0.52f), "StoneChip"), new Vector3(0.2f, 0.2f, -0.18f), Vector3.Zero, Vector3.One);
             var c = root.AddComponent<SphereCollider>();
             c.Radius = ProjectileRadius;
             c.Material = new PhysicMaterial("Stone") { DynamicFriction = 0.6f, StaticFriction = 0.7f, Bounciness = 0.35f };
@@ -266,6 +292,7 @@ public static class CatapultScenes
     static XIL_Enemy Soldier(Transform parent, Squad squad, int index, Material cloth, Mesh ghostMesh)
     {
         var at = squad.Members[index];
+        string own = squad.Name + index + "/";
         var go = new GameObject(squad.Name + " Soldier " + index, parent);
         go.transform.Position = new Vector3(at.X, 0f, at.Y);
         go.transform.EulerAngles = new Vector3(0f, 180f, 0f);
@@ -281,14 +308,14 @@ public static class CatapultScenes
         body.Center = new Vector3(0f, FigureHeight * 0.5f, 0f);
         var skin = new Material(Skin, "Skin");
         var dark = new Material(new Color(0.16f, 0.14f, 0.18f), "Eyes");
-        SceneKit.MeshObj("Legs", model.transform, Mesh.Cylinder(0.2f, 0.4f, 12), new Material(new Color(0.3f, 0.24f, 0.2f), "Legs"), new Vector3(0f, 0.2f, 0f), Vector3.Zero, Vector3.One);
-        SceneKit.MeshObj("Tunic", model.transform, Mesh.Capsule(0.28f, 0.7f, 14, 6), cloth, new Vector3(0f, 0.68f, 0f), Vector3.Zero, Vector3.One);
-        SceneKit.MeshObj("Belt", model.transform, Mesh.Cylinder(0.29f, 0.07f, 14), new Material(new Color(0.36f, 0.22f, 0.12f), "Belt"), new Vector3(0f, 0.55f, 0f), Vector3.Zero, Vector3.One);
-        var head = SceneKit.MeshObj("Head", model.transform, Mesh.Sphere(0.23f, 14, 10), skin, new Vector3(0f, 1.15f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Legs", model.transform, Own(own + "Legs", () => Mesh.Cylinder(0.2f, 0.4f, 12)), new Material(new Color(0.3f, 0.24f, 0.2f), "Legs"), new Vector3(0f, 0.2f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Tunic", model.transform, Own(own + "Tunic", () => Mesh.Capsule(0.28f, 0.7f, 14, 6)), cloth, new Vector3(0f, 0.68f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Belt", model.transform, Own(own + "Belt", () => Mesh.Cylinder(0.29f, 0.07f, 14)), new Material(new Color(0.36f, 0.22f, 0.12f), "Belt"), new Vector3(0f, 0.55f, 0f), Vector3.Zero, Vector3.One);
+        var head = SceneKit.MeshObj("Head", model.transform, Own(own + "Head", () => Mesh.Sphere(0.23f, 14, 10)), skin, new Vector3(0f, 1.15f, 0f), Vector3.Zero, Vector3.One);
         var headCollider = head.AddComponent<SphereCollider>();
         headCollider.Radius = 0.23f;
         foreach (float x in new[] { -0.08f, 0.08f })
-            SceneKit.MeshObj("Eye", head.transform, Mesh.Sphere(0.035f, 8, 6), dark, new Vector3(x, 0.03f, 0.2f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Eye", head.transform, Own(own + (x < 0f ? "EyeL" : "EyeR"), () => Mesh.Sphere(0.035f, 8, 6)), dark, new Vector3(x, 0.03f, 0.2f), Vector3.Zero, Vector3.One);
 
         var enemy = go.AddComponent<XIL_Enemy>();
         enemy.HaltLine = HaltLine;
@@ -298,16 +325,16 @@ public static class CatapultScenes
 
         // What flies off when it falls: a helmet, a shield in the squad's colour and a spear; the first of each
         // squad carries its banner.
-        enemy.Accessories.Add(Accessory(model.transform, "Helmet", Mesh.Sphere(0.26f, 14, 8), new Material(Steel, "Helmet"), new Vector3(0f, 1.24f, 0f), Vector3.Zero, new Vector3(1f, 0.75f, 1f), 0.22f));
-        var shield = Accessory(model.transform, "Shield", Mesh.Cylinder(0.3f, 0.06f, 20), cloth, new Vector3(-0.28f, 0.7f, 0.22f), new Vector3(90f, 0f, 0f), Vector3.One, 0.3f);
-        SceneKit.MeshObj("Boss", shield.transform, Mesh.Sphere(0.08f, 8, 6), new Material(new Color(1f, 0.84f, 0.3f), "Boss"), new Vector3(0f, 0.04f, 0f), Vector3.Zero, Vector3.One);
+        enemy.Accessories.Add(Accessory(model.transform, "Helmet", Own(own + "Helmet", () => Mesh.Sphere(0.26f, 14, 8)), new Material(Steel, "Helmet"), new Vector3(0f, 1.24f, 0f), Vector3.Zero, new Vector3(1f, 0.75f, 1f), 0.22f));
+        var shield = Accessory(model.transform, "Shield", Own(own + "Shield", () => Mesh.Cylinder(0.3f, 0.06f, 20)), cloth, new Vector3(-0.28f, 0.7f, 0.22f), new Vector3(90f, 0f, 0f), Vector3.One, 0.3f);
+        SceneKit.MeshObj("Boss", shield.transform, Own(own + "Boss", () => Mesh.Sphere(0.08f, 8, 6)), new Material(new Color(1f, 0.84f, 0.3f), "Boss"), new Vector3(0f, 0.04f, 0f), Vector3.Zero, Vector3.One);
         enemy.Accessories.Add(shield);
-        var spear = Accessory(model.transform, "Spear", Mesh.Cylinder(0.035f, 1.8f, 6), new Material(Wood, "Spear"), new Vector3(0.32f, 0.95f, 0.08f), Vector3.Zero, Vector3.One, 0.12f);
-        SceneKit.MeshObj("Tip", spear.transform, SceneKit.Box(new Vector3(0.1f, 0.22f, 0.03f)), new Material(Steel, "SpearTip"), new Vector3(0f, 0.98f, 0f), new Vector3(0f, 0f, 45f), Vector3.One);
+        var spear = Accessory(model.transform, "Spear", Own(own + "Spear", () => Mesh.Cylinder(0.035f, 1.8f, 6)), new Material(Wood, "Spear"), new Vector3(0.32f, 0.95f, 0.08f), Vector3.Zero, Vector3.One, 0.12f);
+        SceneKit.MeshObj("Tip", spear.transform, Own(own + "Tip", () => SceneKit.Box(new Vector3(0.1f, 0.22f, 0.03f))), new Material(Steel, "SpearTip"), new Vector3(0f, 0.98f, 0f), new Vector3(0f, 0f, 45f), Vector3.One);
         enemy.Accessories.Add(spear);
         if (index == 0)
         {
-            var flag = SceneKit.MeshObj("Banner", spear.transform, SceneKit.Box(new Vector3(0.5f, 0.34f, 0.02f)), cloth, new Vector3(-0.27f, 0.7f, 0f), Vector3.Zero, Vector3.One);
+            var flag = SceneKit.MeshObj("Banner", spear.transform, Own(own + "Banner", () => SceneKit.Box(new Vector3(0.5f, 0.34f, 0.02f))), cloth, new Vector3(-0.27f, 0.7f, 0f), Vector3.Zero, Vector3.One);
             Tween.ScaleX(flag, 0.85f, 0.5f).SetEase(Ease.InOutSine).SetLoopPingPong();
         }
 
@@ -326,6 +353,13 @@ public static class CatapultScenes
         topple.HitSound = SoundSynth.Click();
         return enemy;
     }
+
+    /// <summary>
+    /// The mesh of one piece, built once per run: the key names the piece (a wheel, a soldier's helmet), not its shape,
+    /// so that pieces that had meshes of their own keep them: four or more copies of one mesh draw as instances, which
+    /// moves a few pixels where the soldiers' parts meet.
+    /// </summary>
+    static Mesh Own(string piece, Func<Mesh> build) => ModelParts.Cached("catapult/" + piece, build);
 
     /// <summary>A piece of kit on the figure: its collider stays off until it flies off.</summary>
     static GameObject Accessory(Transform parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 euler, Vector3 scale, float radius)

@@ -8,6 +8,9 @@ namespace Game.Games.OneTouch.RisingCutter;
 /// <summary>The rising cutter's world: level manager and themes, the floor and gate templates, the cutter, the camera and the finish.</summary>
 static class RisingCutterWorld
 {
+    /// <summary>Steps in a piece's rounded edges: a tower shows some 170 pieces, and their edges are a few pixels wide.</summary>
+    const int PieceRoundSteps = 2;
+
     public static FAW_LevelManager Levels(Transform parent)
     {
         var levels = new GameObject("LevelManager", parent).AddComponent<FAW_LevelManager>();
@@ -60,7 +63,7 @@ static class RisingCutterWorld
         var floor = r.AddComponent<FAW_EnemyFloor>();
         float mid = (TowerRadius + FloorRadius) * 0.5f, depth = FloorRadius - TowerRadius + 0.05f;
         float width = 2f * MathF.PI * mid / PiecesPerFloor + 0.06f;
-        var mesh = ModelParts.Cached("RisingCutterPiece", () => SceneKit.RoundedBox(Vector3.One, 0.08f));
+        var mesh = ModelParts.Cached("RisingCutterPiece", () => SceneKit.RoundedBox(Vector3.One, 0.08f, PieceRoundSteps));
         for (int i = 0; i < PiecesPerFloor; i++)
         {
             float yaw = 360f * i / PiecesPerFloor;

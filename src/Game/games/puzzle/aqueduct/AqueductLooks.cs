@@ -74,7 +74,14 @@ static class AqueductLooks
     /// <summary>The meadow under the aqueduct, with trees and rocks around the places levels use.</summary>
     public static void Meadow()
     {
-        SceneKit.MeshObj("Meadow", null, SceneKit.Box(new Vector3(600f, 0.2f, 600f)), new Material(Grass, "Meadow"), new Vector3(0f, -0.1f, 0f), Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Meadow", null, SceneKit.SharedBox(new Vector3(600f, 0.2f, 600f)), new Material(Grass, "Meadow"), new Vector3(0f, -0.1f, 0f), Vector3.Zero, Vector3.One);
+        var go = new GameObject("Decor");
+        go.AddComponent<MeshFilter>().SharedMesh = ModelParts.Cached("aqueduct/Decor", Decor);
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.White, "Decor");
+    }
+
+    static Mesh Decor()
+    {
         var leaf = new[] { new Color(0.25f, 0.58f, 0.3f), new Color(0.36f, 0.66f, 0.28f), new Color(0.2f, 0.5f, 0.34f) };
         var trunk = new Color(0.5f, 0.36f, 0.24f);
         var rock = new Color(0.62f, 0.62f, 0.66f);
@@ -100,9 +107,7 @@ static class AqueductLooks
                 decor.Sphere(at + new Vector3(0f, h * 0.85f, 0f), new Vector3(2.6f, h * 0.9f, 2.6f), leaf[k % 3]);
             }
         }
-        var go = new GameObject("Decor");
-        go.AddComponent<MeshFilter>().SharedMesh = decor.Build("AqueductDecor");
-        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.White, "Decor");
+        return decor.Build("AqueductDecor");
     }
 }
 

@@ -56,8 +56,8 @@ public sealed class WordBankManager : Behaviour
         var text = Resources.LoadText(name);
         if (text == null) Log.Error($"Word list resource '{name}' is missing");
         var parsed = ParsedList.Of(text ?? "");
-        m_WordBank = new List<string>(MaxWords);
-        m_WordBank.AddRange(parsed.Lines);
+        // sized to the list, not to MaxWords: a reload would otherwise allocate room for the longest list (3 MB)
+        m_WordBank = new List<string>(parsed.Lines);
         lookup = parsed.Set;
         Log.Info("Found words : " + m_WordBank.Count);
     }
