@@ -69,13 +69,31 @@ public class RailLine : Behaviour
     public void ParametersChanged()
     {
         Vertices.Clear();
-        var spline = GetComponent<RailCurve>() is { } c && c ? c.BuildWorldSpline() : null;
+        var curve = GetComponent<RailCurve>();
+        // A curve of plain points under an unscaled object is read in its own space: the line, and so its tube, comes
+        // out the same wherever the piece is placed.
+        bool local = curve && curve!.ControlPoints.Count == 0 && transform.LossyScale == Vector3.One;
+        var spline = !curve ? null : local ? LocalSpline(curve!) : curve!.BuildWorldSpline();
         if (spline != null)
         {
             int n = Math.Max(1, (int)MathF.Ceiling(spline.Length / Step));
-            for (int i = 0; i <= n; i++) Vertices.Add(transform.InverseTransformPoint(spline.PointAtDistance(spline.Length * i / n)));
+            for (int i = 0; i <= n; i++)
+            {
+                var p = spline.PointAtDistance(spline.Length * i / n);
+                Vertices.Add(local ? p : transform.InverseTransformPoint(p));
+            }
         }
         Redraw();
+    }
+
+    static Spline? LocalSpline(SplineCurve curve)
+    {
+        if (curve.Points.Count == 0) return null;
+        var points = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(curve.Points);
+        var spline = new Spline();
+        if (curve.ThroughPoints) spline.SetCatmullRom(points, curve.Closed);
+        else spline.SetBezier(points, curve.Closed);
+        return spline;
     }
 
     public void SetFirstVertex(Vector3 local)
@@ -89,7 +107,51 @@ public class RailLine : Behaviour
     {
         var filter = GetComponent<MeshFilter>();
         if (!filter) return;
-        filter!.SharedMesh = Vertices.Count < 2 ? null : Tube(Vertices, Radius, Sides, Top, Bottom);
+        filter!.SharedMesh = Vertices.Count < 2 ? null : SharedTube(Vertices, Radius, Sides, Top, Bottom);
+    }
+
+    /// <summary>Tubes built this run by their line: a level lays the same pieces at every load, and redraws each one more than once.</summary>
+    static readonly Dictionary<TubeKey, Mesh> tubes = new();
+    /// <summary>Lines grown point by point are all different: past this many the tubes are built and not kept.</summary>
+    const int MaxKeptTubes = 64;
+
+    static Mesh SharedTube(List<Vector3> line, float radius, int sides, Color top, Color bottom)
+    {
+        var key = new TubeKey(line.ToArray(), radius, sides, top, bottom);
+        lock (tubes)
+        {
+            if (tubes.TryGetValue(key, out var kept)) return kept;
+            var mesh = Tube(line, radius, sides, top, bottom);
+            if (tubes.Count < MaxKeptTubes) tubes[key] = mesh;
+            return mesh;
+        }
+    }
+
+    sealed class TubeKey : IEquatable<TubeKey>
+    {
+        readonly Vector3[] line;
+        readonly float radius;
+        readonly int sides;
+        readonly Color top, bottom;
+        readonly int hash;
+
+        public TubeKey(Vector3[] line, float radius, int sides, Color top, Color bottom)
+        {
+            (this.line, this.radius, this.sides, this.top, this.bottom) = (line, radius, sides, top, bottom);
+            var h = new HashCode();
+            foreach (var v in line) h.Add(v);
+            h.Add(radius);
+            h.Add(sides);
+            h.Add(top);
+            h.Add(bottom);
+            hash = h.ToHashCode();
+        }
+
+        public bool Equals(TubeKey? o) => o is not null && hash == o.hash && radius == o.radius && sides == o.sides
+            && top.Equals(o.top) && bottom.Equals(o.bottom) && line.AsSpan().SequenceEqual(o.line);
+
+        public override bool Equals(object? o) => Equals(o as TubeKey);
+        public override int GetHashCode() => hash;
     }
 
     /// <summary>A tube along a polyline, lighter on top so that the rail reads as round metal from above.</summary>

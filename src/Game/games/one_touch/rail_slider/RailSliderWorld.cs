@@ -36,16 +36,19 @@ static class RailSliderWorld
         var ridge = new GameObject("Mountains", cam);
         ridge.transform.LocalPosition = new Vector3(0f, -14f, 95f);
         ridge.transform.LocalEulerAngles = new Vector3(-18f, 0f, 0f);
-        var parts = new ModelParts();
-        var rnd = new Random(3);
-        for (int i = 0; i < 14; i++)
+        ridge.AddComponent<MeshFilter>().SharedMesh = ModelParts.Cached("rail_slider.Mountains", () =>
         {
-            float x = -110f + i * 17f + (float)rnd.NextDouble() * 6f;
-            float h = 22f + (float)rnd.NextDouble() * 20f;
-            parts.Cone(new Vector3(x, 0f, (float)rnd.NextDouble() * 10f), new Vector3(h * 1.5f, h, h * 1.2f), new Color(0.78f, 0.84f, 0.95f));
-            parts.Cone(new Vector3(x, h * 0.68f, (float)rnd.NextDouble() * 10f - 1f), new Vector3(h * 0.5f, h * 0.33f, h * 0.4f), Color.White);
-        }
-        ridge.AddComponent<MeshFilter>().SharedMesh = parts.Build("Mountains");
+            var parts = new ModelParts();
+            var rnd = new Random(3);
+            for (int i = 0; i < 14; i++)
+            {
+                float x = -110f + i * 17f + (float)rnd.NextDouble() * 6f;
+                float h = 22f + (float)rnd.NextDouble() * 20f;
+                parts.Cone(new Vector3(x, 0f, (float)rnd.NextDouble() * 10f), new Vector3(h * 1.5f, h, h * 1.2f), new Color(0.78f, 0.84f, 0.95f));
+                parts.Cone(new Vector3(x, h * 0.68f, (float)rnd.NextDouble() * 10f - 1f), new Vector3(h * 0.5f, h * 0.33f, h * 0.4f), Color.White);
+            }
+            return parts.Build("Mountains");
+        });
         ridge.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.White, "Mountains");
     }
 
@@ -74,13 +77,13 @@ static class RailSliderWorld
         rider.playerModel = model;
 
         // The board lies across the rail, as in a board slide.
-        var boardGo = SceneKit.MeshObj("Board", model.transform, SceneKit.RoundedBox(new Vector3(1.5f, 0.08f, 0.34f), 0.15f),
+        var boardGo = SceneKit.MeshObj("Board", model.transform, ModelParts.Cached("rail_slider.Board", () => SceneKit.RoundedBox(new Vector3(1.5f, 0.08f, 0.34f), 0.15f)),
             new Material(Themes[0].Board, "Board"), new Vector3(0f, -0.3f, 0f), Vector3.Zero, Vector3.One);
         var character = new GameObject("Character", model.transform);
         rider.playerCharacterModel = character;
         var pose = character.AddComponent<RiderPose>();
         pose.animator = animator;
-        pose.Torso = Part(character.transform, "Torso", new ModelParts()
+        pose.Torso = Part(character.transform, "Torso", () => new ModelParts()
             .Box(new Vector3(0f, 0.72f, 0f), new Vector3(0.46f, 0.56f, 0.3f), Jacket)
             .Box(new Vector3(0f, 0.5f, 0f), new Vector3(0.48f, 0.12f, 0.32f), Pants)
             .Sphere(new Vector3(0f, 1.2f, 0f), new Vector3(0.34f, 0.36f, 0.34f), Skin)
@@ -88,10 +91,10 @@ static class RailSliderWorld
             .Box(new Vector3(0f, 1.2f, 0.16f), new Vector3(0.3f, 0.1f, 0.06f), new Color(0.15f, 0.15f, 0.2f)), new Vector3(0f, 0.1f, 0f));
         foreach (int s in new[] { -1, 1 })
         {
-            var leg = Part(character.transform, s < 0 ? "LegL" : "LegR", new ModelParts()
+            var leg = Part(character.transform, s < 0 ? "LegL" : "LegR", () => new ModelParts()
                 .Box(new Vector3(0f, -0.25f, 0f), new Vector3(0.17f, 0.5f, 0.2f), Pants)
                 .Box(new Vector3(0f, -0.52f, 0.03f), new Vector3(0.2f, 0.1f, 0.28f), new Color(0.15f, 0.15f, 0.2f)), new Vector3(0.22f * s, 0.22f, 0f));
-            var arm = Part(pose.Torso.transform, s < 0 ? "ArmL" : "ArmR", new ModelParts()
+            var arm = Part(pose.Torso.transform, s < 0 ? "ArmL" : "ArmR", () => new ModelParts()
                 .Box(new Vector3(0.2f * s, 0f, 0f), new Vector3(0.42f, 0.13f, 0.14f), Jacket)
                 .Sphere(new Vector3(0.44f * s, 0f, 0f), new Vector3(0.14f, 0.14f, 0.14f), Skin), new Vector3(0.25f * s, 0.9f, 0f));
             if (s < 0) { pose.LegL = leg; pose.ArmL = arm; } else { pose.LegR = leg; pose.ArmR = arm; }
@@ -119,9 +122,11 @@ static class RailSliderWorld
         return new RiderParts(rider, boardGo.GetComponent<MeshRenderer>()!);
     }
 
-    static GameObject Part(Transform parent, string name, ModelParts parts, Vector3 at)
+    /// <summary>A part of the boarder, its mesh built once per run under its name.</summary>
+    static GameObject Part(Transform parent, string name, Func<ModelParts> parts, Vector3 at)
     {
-        var go = SceneKit.MeshObj(name, parent, parts.Build(name), new Material(Color.White, name), at, Vector3.Zero, Vector3.One);
+        var mesh = ModelParts.Cached("rail_slider." + name, () => parts().Build(name));
+        var go = SceneKit.MeshObj(name, parent, mesh, new Material(Color.White, name), at, Vector3.Zero, Vector3.One);
         return go;
     }
 
@@ -167,6 +172,9 @@ static class RailSliderWorld
             root.AddComponent<MeshRenderer>().SharedMaterial = railMaterial;
             var line = root.AddComponent<RailLine>();
             line.ParametersChanged();
+            // The level lays each piece with its lead-in first: that tube is made here, at the load, and kept.
+            line.SetFirstVertex(CurveManager.LeadIn);
+            line.ParametersChanged();
             var spline = Spline.CatmullRom(curve.Points.ToArray());
             if (jumpZone) JumpZone(root.transform, p, spline);
             if (finish) FinishGate(root.transform, spline.PointAtDistance(FinishAt));
@@ -185,14 +193,31 @@ static class RailSliderWorld
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(3f, 3f, to - from);
-        SceneKit.MeshObj("Glow", zone.transform, Mesh.Cylinder(0.5f, 1f, 12), glowMaterial!, new Vector3(0f, -0.5f, 0f), new Vector3(90f, 0f, 0f),
+        SceneKit.MeshObj("Glow", zone.transform, SceneKit.SharedCylinder(0.5f, 1f, 12), glowMaterial!, new Vector3(0f, -0.5f, 0f), new Vector3(90f, 0f, 0f),
             new Vector3(0.34f, to - from, 0.34f));
+        SceneKit.MeshObj("Arch", zone.transform, ArchMesh, new Material(Color.White, "Arch"), new Vector3(0f, -0.5f, -(to - from) * 0.5f), Vector3.Zero, Vector3.One);
+    }
+
+    static Mesh ArchMesh => ModelParts.Cached("rail_slider.Arch", () =>
+    {
         var arch = new ModelParts();
         foreach (int side in new[] { -1, 1 })
             arch.Box(new Vector3(1.3f * side, 0.6f, 0f), new Vector3(0.12f, 2.4f, 0.12f), JumpGlow);
         arch.Box(new Vector3(0f, 1.85f, 0f), new Vector3(2.72f, 0.14f, 0.12f), JumpGlow);
-        SceneKit.MeshObj("Arch", zone.transform, arch.Build("Arch"), new Material(Color.White, "Arch"), new Vector3(0f, -0.5f, -(to - from) * 0.5f), Vector3.Zero, Vector3.One);
-    }
+        return arch.Build("Arch");
+    });
+
+    static Mesh GateMesh => ModelParts.Cached("rail_slider.FinishGate", () =>
+    {
+        var parts = new ModelParts();
+        foreach (int side in new[] { -1, 1 })
+            parts.Cylinder(new Vector3(2.2f * side, 0.5f, 0f), new Vector3(0.25f, 5f, 0.25f), Color.White);
+        for (int i = 0; i < 10; i++)
+            for (int row = 0; row < 2; row++)
+                parts.Box(new Vector3(-2.25f + i * 0.5f + 0.25f, 2.75f + row * 0.5f, 0f), new Vector3(0.5f, 0.5f, 0.1f),
+                    (i + row) % 2 == 0 ? Color.White : new Color(0.12f, 0.12f, 0.16f));
+        return parts.Build("FinishGate");
+    });
 
     static void FinishGate(Transform piece, Vector3 at)
     {
@@ -201,14 +226,7 @@ static class RailSliderWorld
         var box = gate.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(4f, 4f, 0.6f);
-        var parts = new ModelParts();
-        foreach (int side in new[] { -1, 1 })
-            parts.Cylinder(new Vector3(2.2f * side, 0.5f, 0f), new Vector3(0.25f, 5f, 0.25f), Color.White);
-        for (int i = 0; i < 10; i++)
-            for (int row = 0; row < 2; row++)
-                parts.Box(new Vector3(-2.25f + i * 0.5f + 0.25f, 2.75f + row * 0.5f, 0f), new Vector3(0.5f, 0.5f, 0.1f),
-                    (i + row) % 2 == 0 ? Color.White : new Color(0.12f, 0.12f, 0.16f));
-        SceneKit.MeshObj("Gate", gate.transform, parts.Build("FinishGate"), new Material(Color.White, "FinishGate"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Gate", gate.transform, GateMesh, new Material(Color.White, "FinishGate"), Vector3.Zero, Vector3.Zero, Vector3.One);
     }
 
     /// <summary>Pines on the snow along both sides of a piece, travelling with it.</summary>
@@ -233,7 +251,7 @@ static class RailSliderWorld
         MeshRenderer? r = null;
         var post = Runtime.Current.BuildTemplate("FencePost", root =>
         {
-            root.AddComponent<MeshFilter>().SharedMesh = Mesh.Cube();
+            root.AddComponent<MeshFilter>().SharedMesh = SceneKit.SharedBox(Vector3.One);
             r = root.AddComponent<MeshRenderer>();
             r.SharedMaterial = new Material(Themes[0].Fence, "Fence");
         });
@@ -244,7 +262,7 @@ static class RailSliderWorld
 
     public static void Ground(LevelManager_NUK levels)
     {
-        var ground = SceneKit.MeshObj("Snow", null, SceneKit.Box(new Vector3(600f, 1f, 900f)), levels.towerMainMaterial!, new Vector3(0f, GroundY - 0.5f, 300f), Vector3.Zero, Vector3.One);
+        var ground = SceneKit.MeshObj("Snow", null, SceneKit.SharedBox(new Vector3(600f, 1f, 900f)), levels.towerMainMaterial!, new Vector3(0f, GroundY - 0.5f, 300f), Vector3.Zero, Vector3.One);
         ground.Tag = "Ground";
     }
 }

@@ -79,6 +79,37 @@ public class RailGeneratorTests
     }
 
     [Fact]
+    public void EachPieceIsDrawnAlongItsPlaceInTheChainAndAPieceLaidAgainReusesItsTube()
+    {
+        var meshes = new Dictionary<string, Mesh>();
+        int shared = 0;
+        foreach (int seed in new[] { 11, 12 })
+        {
+            using var f = RailSliderFixture.Start(seed: seed);
+            f.H.Frame();   // the pieces redraw at their first frame
+            var c = f.Curves;
+            for (int i = 0; i < f.Rider.allRails.Length; i++)
+            {
+                var piece = c.GeneratedCurves[i];
+                var line = piece.GetComponent<RailLine>()!;
+                var math = c.GeneratedMath[i];
+                int n = line.Vertices.Count - 1;
+                // The first piece keeps its lead-in under the start; the others run from their own start.
+                Assert.Equal(i == 0 ? CurveManager.LeadIn : Vector3.Zero, line.Vertices[0]);
+                for (int k = 1; k <= n; k++)
+                {
+                    var world = piece.transform.TransformPoint(line.Vertices[k]);
+                    Assert.True(Vector3.Distance(math.PointAtDistance(math.Length * k / n), world) < 1e-3f, $"{piece.Name} strays from its rail at vertex {k}");
+                }
+                var mesh = piece.GetComponent<MeshFilter>()!.SharedMesh!;
+                if (meshes.TryGetValue(piece.Name, out var before)) { Assert.Same(before, mesh); shared++; }
+                else meshes[piece.Name] = mesh;
+            }
+        }
+        Assert.True(shared >= 2, "the two levels laid no piece twice");
+    }
+
+    [Fact]
     public void TheSlidersGeneratorLeavesTheGeneratorUnseededWhileThePlainOneSeedsIt()
     {
         var orders = new HashSet<string>();
