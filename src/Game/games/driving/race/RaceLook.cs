@@ -15,7 +15,7 @@ sealed class RaceLook
     public readonly Material CliffTwo = new(new Color(0.42f, 0.78f, 0.36f), "CliffTwo");
     public readonly Material Obs1 = new(new Color(0.52f, 0.5f, 0.68f), "Obstacle1");
     public readonly Material Obs2 = new(new Color(1f, 0.78f, 0.12f), "Obstacle2");
-    public readonly Material Water = new(new Color(0.12f, 0.72f, 0.84f), "Water") { MainTexture = WaterTexture(), TextureScale = new Vector2(240f, 240f) };
+    public readonly Material Water = new(new Color(0.12f, 0.72f, 0.84f), "Water") { MainTexture = Waves, TextureScale = new Vector2(240f, 240f) };
 
     // Fixed colours.
     public readonly Material PlaneBody = new(new Color(0.92f, 0.16f, 0.18f), "PlaneBody");
@@ -34,7 +34,7 @@ sealed class RaceLook
     public readonly Material Snow = new(new Color(0.97f, 0.98f, 1f), "Snow");
     public readonly Material Red = new(new Color(0.92f, 0.22f, 0.2f), "Red");
     public readonly Material Lamp = new(new Color(1f, 0.95f, 0.6f), "Lamp") { Emission = new Color(0.9f, 0.8f, 0.3f), Unlit = true };
-    public readonly Material Checker = new(Color.White, "Checker") { MainTexture = CheckerTexture(), TextureScale = new Vector2(1f, 1.5f), Unlit = true };
+    public readonly Material Checker = new(Color.White, "Checker") { MainTexture = CheckerSquares, TextureScale = new Vector2(1f, 1.5f), Unlit = true };
     public readonly Material[] RivalBodies =
     {
         new(new Color(0.2f, 0.5f, 0.98f), "RivalBlue"),
@@ -66,17 +66,22 @@ sealed class RaceLook
 
     // ------------------------------------------------------------------ meshes
 
-    readonly Dictionary<int, Mesh> rocks = new();
+    // The meshes and textures come out the same at every load: they are made once per run (materials stay per load,
+    // the theme manager recolours them).
+    static readonly Dictionary<int, Mesh> rocks = new();
 
     /// <summary>A lumpy unit rock, darker at its foot; <paramref name="seed"/> picks its shape.</summary>
     public Mesh Rock(int seed)
     {
-        if (rocks.TryGetValue(seed, out var cached)) return cached;
-        var m = Rock(seed, Mesh.Sphere(1f, 16, 11));
-        // most rocks stand far down the canyon, a few pixels tall
-        m.LowDetail = Rock(seed, Mesh.Sphere(1f, 8, 6));
-        rocks[seed] = m;
-        return m;
+        lock (rocks)
+        {
+            if (rocks.TryGetValue(seed, out var cached)) return cached;
+            var m = Rock(seed, Mesh.Sphere(1f, 16, 11));
+            // most rocks stand far down the canyon, a few pixels tall
+            m.LowDetail = Rock(seed, Mesh.Sphere(1f, 8, 6));
+            rocks[seed] = m;
+            return m;
+        }
     }
 
     static Mesh Rock(int seed, Mesh m)
@@ -113,17 +118,24 @@ sealed class RaceLook
         return m;
     }
 
-    public readonly Mesh Torus = WithLowDetail(Mesh.Torus(1f, 0.11f, 40, 12), Mesh.Torus(1f, 0.11f, 16, 6));
-    public readonly Mesh Disc = WithLowDetail(Mesh.Cylinder(1f, 1f, 28), Mesh.Cylinder(1f, 1f, 10));
-    public readonly Mesh Ball = WithLowDetail(Mesh.Sphere(1f, 16, 10), Mesh.Sphere(1f, 8, 6));
+    public Mesh Torus => SharedTorus;
+    public Mesh Disc => SharedDisc;
+    public Mesh Ball => SharedBall;
+    public Mesh Cube => SharedCube;
+    public Mesh Cone => SharedCone;
+
+    static readonly Mesh SharedTorus = WithLowDetail(Mesh.Torus(1f, 0.11f, 40, 12), Mesh.Torus(1f, 0.11f, 16, 6));
+    static readonly Mesh SharedDisc = WithLowDetail(Mesh.Cylinder(1f, 1f, 28), Mesh.Cylinder(1f, 1f, 10));
+    static readonly Mesh SharedBall = WithLowDetail(Mesh.Sphere(1f, 16, 10), Mesh.Sphere(1f, 8, 6));
+    static readonly Mesh SharedCube = Mesh.Cube();
+    static readonly Mesh SharedCone = BuildCone(24);
+    static readonly Texture2D Waves = WaterTexture(), CheckerSquares = CheckerTexture();
 
     static Mesh WithLowDetail(Mesh mesh, Mesh low)
     {
         mesh.LowDetail = low;
         return mesh;
     }
-    public readonly Mesh Cube = Mesh.Cube();
-    public readonly Mesh Cone = BuildCone(24);
 
     /// <summary>A cone of height 1 standing on a unit disc.</summary>
     static Mesh BuildCone(int segments)
