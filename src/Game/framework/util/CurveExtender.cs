@@ -57,9 +57,23 @@ public class SplineCurve : Behaviour
         if (Points.Count == 0) return false;
         Span<Vector3> points = Points.Count <= 64 ? stackalloc Vector3[Points.Count] : new Vector3[Points.Count];
         for (int i = 0; i < points.Length; i++) points[i] = transform.TransformPoint(Points[i]);
+        Set(spline, points);
+        return true;
+    }
+
+    /// <summary>The curve of <see cref="Points"/> in the object's own space; none when it runs through point objects or has no point.</summary>
+    public Spline? BuildLocalSpline()
+    {
+        if (ControlPoints.Count > 0 || Points.Count == 0) return null;
+        var spline = new Spline();
+        Set(spline, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points));
+        return spline;
+    }
+
+    void Set(Spline spline, ReadOnlySpan<Vector3> points)
+    {
         if (ThroughPoints) spline.SetCatmullRom(points, Closed);
         else spline.SetBezier(points, Closed);
-        return true;
     }
 }
 

@@ -73,7 +73,7 @@ public class RailLine : Behaviour
         // A curve of plain points under an unscaled object is read in its own space: the line, and so its tube, comes
         // out the same wherever the piece is placed.
         bool local = curve && curve!.ControlPoints.Count == 0 && transform.LossyScale == Vector3.One;
-        var spline = !curve ? null : local ? LocalSpline(curve!) : curve!.BuildWorldSpline();
+        var spline = !curve ? null : local ? curve!.BuildLocalSpline() : curve!.BuildWorldSpline();
         if (spline != null)
         {
             int n = Math.Max(1, (int)MathF.Ceiling(spline.Length / Step));
@@ -84,16 +84,6 @@ public class RailLine : Behaviour
             }
         }
         Redraw();
-    }
-
-    static Spline? LocalSpline(SplineCurve curve)
-    {
-        if (curve.Points.Count == 0) return null;
-        var points = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(curve.Points);
-        var spline = new Spline();
-        if (curve.ThroughPoints) spline.SetCatmullRom(points, curve.Closed);
-        else spline.SetBezier(points, curve.Closed);
-        return spline;
     }
 
     public void SetFirstVertex(Vector3 local)
