@@ -102,10 +102,10 @@ public static partial class Benchmarks
         return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) * 0.5;
     }
 
-    /// <summary>Recorded frames drawn with raylib's own calls, as a program on the library alone would draw them.</summary>
+    /// <summary>A recorded frame (or any other, see <see cref="Draw(DrawRecording)"/>) drawn with raylib's own calls, as a program on the library alone would draw it.</summary>
     sealed unsafe class RawReplay : IDisposable
     {
-        readonly IReadOnlyList<DrawRecording> frames;
+        readonly DrawRecording? rec;
         readonly int width, height;
         Raylib_cs.Material material;
 
@@ -136,13 +136,12 @@ public static partial class Benchmarks
             return v;
         }
 
-        public RawReplay(DrawRecording rec, int width, int height) : this([rec], width, height) { }
-
-        public RawReplay(IReadOnlyList<DrawRecording> frames, int width, int height)
+        /// <param name="rec">the frame <see cref="Draw()"/> draws; none when each frame is given to <see cref="Draw(DrawRecording)"/></param>
+        public RawReplay(DrawRecording? rec, int width, int height)
         {
-            this.frames = frames; this.width = width; this.height = height;
+            this.rec = rec; this.width = width; this.height = height;
             material = Raylib.LoadMaterialDefault();
-            foreach (var rec in frames) Prepare(rec);
+            if (rec != null) Prepare(rec);
         }
 
         /// <summary>Compiles the shader variants <paramref name="rec"/> uses, before it is drawn and timed.</summary>
@@ -154,16 +153,16 @@ public static partial class Benchmarks
                 else if (op.Kind == DrawRecording.Kind.Mesh) VariantFor(Renderer3D.FogVariant(light.Fog), op.Unlit < 0.5f, op.Textured);
         }
 
-        public void Draw() => Draw(0);
+        public void Draw() => Draw(rec!);
 
-        public void Draw(int frame)
+        public void Draw(DrawRecording frame)
         {
             Raylib.BeginDrawing();
             DrawRecording.SceneLight light = default;
             // frames of play each send their own light (one frame over and over sends it once)
-            int scene = ReferenceEquals(frames[frame], lastDrawn) ? 0 : ++drawn * 64;
-            lastDrawn = frames[frame];
-            foreach (var op in frames[frame].Ops)
+            int scene = ReferenceEquals(frame, lastDrawn) ? 0 : ++drawn * 64;
+            lastDrawn = frame;
+            foreach (var op in frame.Ops)
             {
                 switch (op.Kind)
                 {

@@ -210,11 +210,9 @@ public static partial class Benchmarks
         // that loaded a scene or freed a mesh upload is timed for the engine alone (its draws may name freed buffers).
         int pairedWanted = Quick ? 120 : 900;
         var pairedEngine = new double[pairedWanted];
-        var pairedRaw = new List<double>(pairedWanted);
-        var slowRaw = new List<(double ms, double engine, int ops, int meshes, bool blurred)>();
-        var current = new List<DrawRecording> { new() };
+        var pairedRaw = new List<(double ms, double engine, int ops, int meshes, bool blurred)>(pairedWanted);
         SceneManager.SceneLoaded += OnLoaded;
-        using (var replay = new RawReplay(current, 540, 960))
+        using (var replay = new RawReplay(null, 540, 960))
         {
             for (int f = 0; f < pairedWanted; f++)
             {
@@ -227,18 +225,16 @@ public static partial class Benchmarks
                 pairedEngine[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 DrawRecording.Current = null;
                 if (loaded || DrawRecording.MeshesFreed != freed) continue;
-                current[0] = one;
                 replay.Prepare(one);
                 long t1 = Stopwatch.GetTimestamp();
-                replay.Draw(0);
-                double r = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
-                pairedRaw.Add(r);
-                slowRaw.Add((r, pairedEngine[f], one.Ops.Count, one.MeshDraws, one.Ops.Exists(o => o.Kind == DrawRecording.Kind.BlurredCamera)));
+                replay.Draw(one);
+                pairedRaw.Add((Stopwatch.GetElapsedTime(t1).TotalMilliseconds, pairedEngine[f], one.Ops.Count, one.MeshDraws, one.Ops.Exists(o => o.Kind == DrawRecording.Kind.BlurredCamera)));
             }
         }
         SceneManager.SceneLoaded -= OnLoaded;
         double pairedEngineSpread = Percentile(pairedEngine, 0.99) / Median(pairedEngine);
-        double pairedRawSpread = pairedRaw.Count >= 60 ? Percentile(pairedRaw.ToArray(), 0.99) / Median(pairedRaw.ToArray()) : double.NaN;
+        var rawTimes = pairedRaw.Select(p => p.ms).ToArray();
+        double pairedRawSpread = rawTimes.Length >= 60 ? Percentile(rawTimes, 0.99) / Median(rawTimes) : double.NaN;
 
         // the frame as it stands, drawn by the engine and replayed raw, in turn
         var rec = new DrawRecording();
@@ -306,7 +302,7 @@ public static partial class Benchmarks
 
         if (Environment.GetEnvironmentVariable("BENCH_HITCHES") is { Length: > 0 })
         {
-            foreach (var s in slowRaw.OrderByDescending(s => s.ms).Take(6))
+            foreach (var s in pairedRaw.OrderByDescending(s => s.ms).Take(6))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"    (a frame of play drawn raw in {s.ms:0.0} ms, by the engine in {s.engine:0.0} ms: {s.ops} draw steps, {s.meshes} meshes{(s.blurred ? ", a blurred scene" : "")})"));
             // the slowest frames and what happened in them
