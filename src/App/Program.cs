@@ -115,6 +115,7 @@ public static class Program
                 using var audio = DesktopAudio.TryOpen();
                 StartupClock.Mark("audio");
                 if (script != null) { host.UseMouse = false; host.UseKeyboard = false; }
+                host.DrawEvery = o.DrawEvery ?? 1;
                 HookWindow(host);
                 Game.Framework.ScreenCapture.Handler = host.RequestScreenshot;
                 try { return Run(o, script, host); }

@@ -286,6 +286,12 @@ public sealed class DesktopHost : IDisposable
     public static string PngPath(string path)
         => Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase) ? path : path + ".png";
 
+    /// <summary>
+    /// Draws one frame in this many (the first, and any that writes a screenshot); the others are laid out but not
+    /// drawn. A replay checked by what it reaches, not by every picture, runs that much quicker on a software renderer.
+    /// </summary>
+    public int DrawEvery { get; set; } = 1;
+
     /// <summary>Draws one frame: cameras, the UI draw list, overlays, debug text; then letterboxes it into the window.</summary>
     public void Render()
     {
@@ -293,6 +299,14 @@ public sealed class DesktopHost : IDisposable
         renderedFrames++;
         if (GC.CollectionCount(0) != sweptAtCollection) ReleaseCollected();
         if (Input.GetKeyDown(KeyCode.F3)) ShowDebug = !ShowDebug;
+        if (DrawEvery > 1 && screenshotPath == null && (renderedFrames - 1) % DrawEvery != 0)
+        {
+            // the UI is still built: its hooks see every frame, and a click lands on this frame's layout
+            BuildUiList();
+            Raylib.PollInputEvents();
+            LastRenderMs = Last3DMs = Last2DMs = 0;
+            return;
+        }
         // The offscreen view is only needed to scale it into a window of another size, or to blur what a camera drew.
         bool direct = !AlwaysOffscreen && !renderer3D.BlurNeedsOffscreen(viewW, viewH) && WindowIsView();
         LastFrameDirect = direct;
@@ -303,13 +317,7 @@ public sealed class DesktopHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
-        uiList.Clear();
-        try { RenderHooks.BuildUI?.Invoke(uiList); } catch (Exception e) { Log.Exception(e, "Exception building the UI"); uiList.Clear(); }
-        var overlays = RenderWorld.Overlays;
-        for (int i = 0; i < overlays.Count; i++)
-        {
-            try { overlays[i].BuildOverlay(uiList); } catch (Exception e) { Log.Exception(e, $"Exception in overlay on '{overlays[i].Name}'"); }
-        }
+        BuildUiList();
         renderer2D.Draw(uiList, viewW, viewH);
 
         overlayList.Clear();
@@ -335,6 +343,18 @@ public sealed class DesktopHost : IDisposable
             screenshotScale = 1;
             if (scale > 1) SaveSuperSized(path, scale);
             else SaveScreenshot(path);
+        }
+    }
+
+    /// <summary>The frame's UI and overlays into <see cref="uiList"/>.</summary>
+    void BuildUiList()
+    {
+        uiList.Clear();
+        try { RenderHooks.BuildUI?.Invoke(uiList); } catch (Exception e) { Log.Exception(e, "Exception building the UI"); uiList.Clear(); }
+        var overlays = RenderWorld.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            try { overlays[i].BuildOverlay(uiList); } catch (Exception e) { Log.Exception(e, $"Exception in overlay on '{overlays[i].Name}'"); }
         }
     }
 

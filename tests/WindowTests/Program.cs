@@ -183,6 +183,19 @@ public static class Program
                 var (w, h, px) = img.Value;
                 return w == 1080 && h == 1920 && Variance(px) > 100 ? null : $"screenshot is {w}x{h}, luma variance {Variance(px):0.0}";
             });
+            Check("a replay drawn one frame in four plays as one drawn every frame: the same last picture", () =>
+            {
+                var script = Write("every.txt", "30 down 270 820\n33 move 270 700\n35 up 270 560\n90 down 270 820\n94 move 290 640\n96 up 300 520\n");
+                string all = Path.Combine(Dir, "every-1.png"), some = Path.Combine(Dir, "every-4.png");
+                string[] run = ["--scene", "hoop_tower/HoopTower", "--input", script, "--seed", "2", "--uncapped"];
+                // each on a fresh data folder: the first run's saved progress would start the second elsewhere
+                var problem = ShotFor(all, 150, Path.Combine(Dir, "every-1"), run) ?? ShotFor(some, 150, Path.Combine(Dir, "every-4"), [.. run, "--draw-every", "4"]);
+                if (problem != null) return problem;
+                var (a, b) = (PngFile.Read(all)!.Value, PngFile.Read(some)!.Value);
+                if (a.width != b.width || a.height != b.height) return $"pictures of {a.width}x{a.height} and {b.width}x{b.height}";
+                double diff = RegionDiff(a, b, 0, 0, a.width, a.height);
+                return diff == 0 ? null : $"the pictures differ by {diff:0.000} a pixel";
+            });
             Check("five clicks with no delay all reach the showcase button", () => FaultChecks.FastClicksAllCount(Dir, RunApp));
             Check("a screenshot is always a PNG, and one that cannot be written exits non-zero", () => FaultChecks.ScreenshotsArePngOrFail(Dir, RunApp));
             Check("without a sound card the start prints one line about audio at most", () => FaultChecks.AQuietStartWithoutASoundCard(Dir));
@@ -280,7 +293,13 @@ public static class Program
     }
 
     /// <summary>Roughly what a replayed frame costs beside the others, to start the longest first.</summary>
-    const double ReplayFrameSeconds = 0.04;
+    const double ReplayFrameSeconds = 0.012;
+
+    /// <summary>
+    /// Replays and layout runs draw one frame in this many: what they check is what the play reaches and the texts
+    /// laid out, every frame; drawing is most of a frame on the software renderer. The checks above draw every frame.
+    /// </summary>
+    internal const int ReplayDrawEvery = 4;
 
     static string? replaySummary;
 
@@ -303,7 +322,7 @@ public static class Program
         if (Directory.Exists(data)) Directory.Delete(data, true);
         var texts = Path.Combine(Dir, name + ".texts");
         string[] args = ["--scene", l.scene, "--frames", (l.play ? LayoutCheck.PlayFrames : LayoutCheck.TitleFrames).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--data-dir", data, "--seed", "7", "--ui-texts", texts, "--uncapped"];
+            "--data-dir", data, "--seed", "7", "--ui-texts", texts, "--uncapped", "--draw-every", ReplayDrawEvery.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         args = [.. args, "--input", script];
         var (code, _, err) = FaultChecks.RunProcess(Path.Combine(AppContext.BaseDirectory, "HoopsApp.dll"), TimeSpan.FromMinutes(5), 2,
             display == null ? [] : [("DISPLAY", display)], args);

@@ -35,7 +35,7 @@ static class ReplayRun
         var args = new List<string> { Flag, script, "--scene", header.Scene!, "--input", script,
             "--frames", header.Frames.ToString(ic), "--screenshot", shot, "--data-dir", data,
             // the same draws every run (a road that meets a random hazard would pass or fail by chance), as fast as it draws
-            "--seed", (header.Seed ?? DefaultSeed).ToString(ic), "--uncapped" };
+            "--seed", (header.Seed ?? DefaultSeed).ToString(ic), "--uncapped", "--draw-every", Program.ReplayDrawEvery.ToString(ic) };
         if (appArgs != null) args.AddRange(appArgs);
         // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
         var (code, _, err) = FaultChecks.RunProcess(Path.Combine(AppContext.BaseDirectory, "WindowTests.dll"), TimeSpan.FromMinutes(10), 2, display == null ? header.Env : [.. header.Env, ("DISPLAY", display)], [.. args]);
