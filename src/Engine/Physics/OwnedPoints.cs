@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -12,6 +14,8 @@ namespace Engine;
 internal sealed class OwnedPoints(Collider owner) : RigidBodyShape, IOwnedShape
 {
     JVector[] points = Array.Empty<JVector>();
+    // the same points by coordinate, for the support search a lane of eight at a time
+    float[] xs = Array.Empty<float>(), ys = Array.Empty<float>(), zs = Array.Empty<float>();
     int count;
     JSymmetricMatrix inertia;
     JVector centre, boxMin, boxMax;
@@ -25,9 +29,21 @@ internal sealed class OwnedPoints(Collider owner) : RigidBodyShape, IOwnedShape
     /// <summary>Takes the finite points, scaled; returns how many there were. Only while the shape is off every body.</summary>
     public int Set(ReadOnlySpan<Vector3> source, Vector3 scale)
     {
-        if (points.Length < source.Length) points = new JVector[Math.Max(source.Length + source.Length / 2, points.Length * 2)];
+        if (points.Length < source.Length)
+        {
+            int room = Math.Max(source.Length + source.Length / 2, points.Length * 2);
+            points = new JVector[room];
+            xs = new float[room]; ys = new float[room]; zs = new float[room];
+        }
         count = 0;
-        foreach (var v in source) if (MathX.IsFinite(v)) points[count++] = (v * scale).ToJitter();
+        foreach (var v in source)
+        {
+            if (!MathX.IsFinite(v)) continue;
+            var p = v * scale;
+            points[count] = p.ToJitter();
+            xs[count] = p.X; ys[count] = p.Y; zs[count] = p.Z;
+            count++;
+        }
         HasVolume = false;
         if (count < 4) return count;
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
@@ -43,16 +59,47 @@ internal sealed class OwnedPoints(Collider owner) : RigidBodyShape, IOwnedShape
         return count;
     }
 
-    public override void SupportMap(in JVector direction, out JVector result)
+    public override void SupportMap(in JVector direction, out JVector result) => result = points[Farthest(direction)];
+
+    /// <summary>
+    /// The first point farthest along <paramref name="d"/>. The library samples the hull some 15,000 times to find a
+    /// cloud's mass, so a sliced piece of a few hundred points took milliseconds point by point; eight lanes at a
+    /// time give the very same point.
+    /// </summary>
+    internal int Farthest(in JVector d)
     {
         float best = float.MinValue;
-        int at = 0;
-        for (int i = 0; i < count; i++)
+        int at = 0, i = 0;
+        if (Vector256.IsHardwareAccelerated && count >= 2 * Vector256<float>.Count)
         {
-            float d = JVector.Dot(points[i], direction);
-            if (d > best) { best = d; at = i; }
+            var (dx, dy, dz) = (Vector256.Create(d.X), Vector256.Create(d.Y), Vector256.Create(d.Z));
+            var laneBest = Vector256.Create(float.MinValue);
+            var laneAt = Vector256<int>.Zero;
+            var index = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            var step = Vector256.Create(Vector256<float>.Count);
+            ref float x0 = ref MemoryMarshal.GetArrayDataReference(xs), y0 = ref MemoryMarshal.GetArrayDataReference(ys), z0 = ref MemoryMarshal.GetArrayDataReference(zs);
+            for (; i + Vector256<float>.Count <= count; i += Vector256<float>.Count)
+            {
+                var dot = Vector256.LoadUnsafe(ref x0, (nuint)i) * dx + Vector256.LoadUnsafe(ref y0, (nuint)i) * dy + Vector256.LoadUnsafe(ref z0, (nuint)i) * dz;
+                // strictly greater: each lane keeps the first of equals, as the loop below does
+                var more = Vector256.GreaterThan(dot, laneBest);
+                laneBest = Vector256.ConditionalSelect(more, dot, laneBest);
+                laneAt = Vector256.ConditionalSelect(more.AsInt32(), index, laneAt);
+                index += step;
+            }
+            for (int l = 0; l < Vector256<float>.Count; l++)
+            {
+                float v = laneBest[l];
+                int a = laneAt[l];
+                if (v > best || (v == best && a < at)) { best = v; at = a; }
+            }
         }
-        result = points[at];
+        for (; i < count; i++)
+        {
+            float dot = xs[i] * d.X + ys[i] * d.Y + zs[i] * d.Z;
+            if (dot > best) { best = dot; at = i; }
+        }
+        return at;
     }
 
     public override void GetCenter(out JVector point) => point = centre;

@@ -157,4 +157,36 @@ public class BodyReuseTests
         }
         Assert.InRange(HullMass.Count, 1, HullMass.Capacity);
     }
+
+    [Fact]
+    public void AHullsSupportPointIsTheFirstFarthestOfItsPoints()
+    {
+        var rng = new Random(5);
+        Vector3 R() => new((float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f);
+        // clouds of every tail length past the lanes, a sliced piece's size, and ties: a grid on a cube's faces, repeated corners
+        var clouds = Enumerable.Range(4, 30).Select(n => Enumerable.Range(0, n).Select(_ => R()).ToArray()).ToList();
+        clouds.Add(Enumerable.Range(0, 317).Select(_ => R()).ToArray());
+        var grid = new List<Vector3>();
+        for (int x = -2; x <= 2; x++) for (int y = -2; y <= 2; y++) for (int z = -2; z <= 2; z++) grid.Add(new Vector3(x, y, z) * 0.5f);
+        clouds.Add([.. grid]);
+        clouds.Add([.. Block(Vector3.One), .. Block(Vector3.One), .. Block(Vector3.One)]);
+        var directions = new List<Vector3> { Vector3.UnitX, -Vector3.UnitY, Vector3.UnitZ, Vector3.Zero, new(1f, 1f, 0f), new(float.NaN, 0f, 0f) };
+        for (int i = 0; i < 40; i++) directions.Add(R());
+        var shape = new OwnedPoints(null!);
+        foreach (var cloud in clouds)
+        {
+            shape.Set(cloud, Vector3.One);
+            foreach (var d in directions)
+            {
+                int expected = 0;
+                float best = float.MinValue;
+                for (int i = 0; i < cloud.Length; i++)
+                {
+                    float dot = cloud[i].X * d.X + cloud[i].Y * d.Y + cloud[i].Z * d.Z;
+                    if (dot > best) { best = dot; expected = i; }
+                }
+                Assert.Equal((cloud.Length, d, expected), (cloud.Length, d, shape.Farthest(d.ToJitter())));
+            }
+        }
+    }
 }
