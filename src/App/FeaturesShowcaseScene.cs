@@ -310,6 +310,9 @@ internal sealed class SawSlicer : Behaviour
     {
         piece.SetActive(true);
         var body = MeshSlicer.AddBody(piece, 0.5f, velocity);
+        // Debris a few metres a second slow cannot pass through the thick ground; sweeping its hull of a few
+        // hundred points against everything near took most of a step.
+        body.CollisionDetectionMode = CollisionDetectionMode.Discrete;
         body.AngularVelocity = Vector3.Zero; // a pooled body still holds its last spin
         body.AddTorque(new Vector3(0f, 0f, spin), ForceMode.VelocityChange);
         pieces.Add((piece, k, 0f));
