@@ -293,12 +293,12 @@ public static partial class Benchmarks
         }
 
         // with the frame cap on, as the app runs
-        Raylib.SetTargetFPS(60);
+        host.TargetFps = 60;
         for (int f = 0; f < 30; f++) Frame();
         long c0 = Stopwatch.GetTimestamp();
         for (int f = 0; f < CappedFrames; f++) Frame();
         double capped = Stopwatch.GetElapsedTime(c0).TotalMilliseconds / CappedFrames;
-        Raylib.SetTargetFPS(0);
+        host.TargetFps = 0;
 
         if (Environment.GetEnvironmentVariable("BENCH_HITCHES") is { Length: > 0 })
         {

@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     bool disposed;
     readonly int ownerThread = Environment.CurrentManagedThreadId;
     int renderedFrames;
+    FramePacer? pacer;
     int sweptAtCollection = -1;
     string? screenshotPath;
 
@@ -109,7 +110,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowEvents.Install();
         Raylib.SetWindowMinSize(180, 320);
-        if (targetFps > 0) Raylib.SetTargetFPS(targetFps);
+        TargetFps = targetFps;
         target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         var ready = TakePrepared();
@@ -287,6 +288,17 @@ public sealed class DesktopHost : IDisposable
         => Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase) ? path : path + ".png";
 
     /// <summary>
+    /// Frames a second the window holds to, 0 for as many as it can draw. Paced here, not by the window library:
+    /// its wait starts again from each frame's end, so every late wake-up adds to the frame.
+    /// </summary>
+    public int TargetFps
+    {
+        get => targetFps;
+        set { targetFps = Math.Max(0, value); pacer = targetFps > 0 ? new FramePacer(targetFps) : null; }
+    }
+    int targetFps;
+
+    /// <summary>
     /// Draws one frame in this many (the first, and any that writes a screenshot); the others are laid out but not
     /// drawn. A replay checked by what it reaches, not by every picture, runs that much quicker on a software renderer.
     /// </summary>
@@ -303,8 +315,9 @@ public sealed class DesktopHost : IDisposable
         {
             // the UI is still built: its hooks see every frame, and a click lands on this frame's layout
             BuildUiList();
-            Raylib.PollInputEvents();
             LastRenderMs = Last3DMs = Last2DMs = 0;
+            pacer?.Wait();
+            Raylib.PollInputEvents();
             return;
         }
         // The offscreen view is only needed to scale it into a window of another size, or to blur what a camera drew.
@@ -330,8 +343,12 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             Present();
         }
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // before the swap, which also reads the input: the next frame starts from the freshest
+        pacer?.Wait();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        LastRenderMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        LastRenderMs = (System.Diagnostics.Stopwatch.GetElapsedTime(t0, t3) + System.Diagnostics.Stopwatch.GetElapsedTime(t4)).TotalMilliseconds;
         Last3DMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         Last2DMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
 

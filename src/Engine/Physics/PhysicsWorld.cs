@@ -269,7 +269,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         c.syncedVersion = t.Version;
         byShapeId[shape.ShapeId] = c;
         if (rb != null) { rb.colliders.Add(c); rb.massDirty = true; }
-        else { statics.Add(c); lowestDirty = true; }
+        else { statics.Add(c); lowestDirty = true; Settle(holder); }
     }
 
     /// <summary>A collider of many shapes (a terrain) always gets a static body of its own, moved by its transform.</summary>
@@ -296,6 +296,17 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         foreach (var s in shapes) byShapeId[s.ShapeId] = c;
         statics.Add(c);
         lowestDirty = true;
+        Settle(holder);
+    }
+
+    /// <summary>
+    /// A new static body is put to sleep at once. The library makes every body awake, and a static one fell asleep
+    /// only on its timer, a second and a half later: until then its shapes counted as moving, and every step the broad
+    /// phase updated each of a terrain's thousands of triangles (0.7 ms a step in golf).
+    /// </summary>
+    static void Settle(RigidBody holder)
+    {
+        if (holder.MotionType == MotionType.Static) holder.SetActivationState(false);
     }
 
     void Detach(Collider c)

@@ -89,6 +89,9 @@ public class TerrainTests
             ball = PhysicsTests.Ball("Ball", new Vector3(4.3f, 3f, 3.7f), 0.3f);
             ball.gameObject.AddComponent<Landing>();
         });
+        // the ground's triangles sleep from the first steps: none of them is updated as if it moved
+        h.Frames(3);
+        AssertOnlyTheBallAwake();
         h.Seconds(2f);
         Assert.Equal(0.3f, ball.Position.Y, 1);
         Assert.Equal(new[] { "Flat" }, ball.GetComponent<Landing>()!.Hits);
@@ -98,6 +101,8 @@ public class TerrainTests
         for (int z = 2; z <= 6; z++) for (int x = 2; x <= 6; x++) t.Data!.Heights[z * 9 + x] = 1f;
         t.Rebuild();
         ball.Position = new Vector3(4.3f, 3f, 3.7f);
+        h.Frames(3);
+        AssertOnlyTheBallAwake();
         h.Seconds(1.5f);
         Assert.Equal(1.3f, ball.Position.Y, 1);
         // Straight down through a grid vertex, along a cell edge and along a diagonal: none slips between triangles.
@@ -106,6 +111,14 @@ public class TerrainTests
             Assert.True(Engine.Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out var hit), $"missed at {x}, {z}");
             Assert.Equal(height, hit.Point.Y, 3);
         }
+    }
+
+    static void AssertOnlyTheBallAwake()
+    {
+        var world = PhysicsWorld.Current!.world;
+        // (the library's own null body, shapeless, always stays in the list)
+        Assert.All(world.RigidBodies.Active.ToArray(), b => Assert.True(b.MotionType == Jitter2.Dynamics.MotionType.Dynamic || b.Shapes.Count == 0, b.ToString()));
+        Assert.Equal(1, world.DynamicTree.Proxies.ActiveCount);
     }
 
     [Fact]
