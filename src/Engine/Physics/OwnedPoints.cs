@@ -62,9 +62,9 @@ internal sealed class OwnedPoints(Collider owner) : RigidBodyShape, IOwnedShape
     public override void SupportMap(in JVector direction, out JVector result) => result = points[Farthest(direction)];
 
     /// <summary>
-    /// The first point farthest along <paramref name="d"/>. The library samples the hull some 15,000 times to find a
-    /// cloud's mass, so a sliced piece of a few hundred points took milliseconds point by point; eight lanes at a
-    /// time give the very same point.
+    /// The first point farthest along <paramref name="d"/>. The library asks some 1,300 times to find a new cloud's
+    /// mass, and many times more in every contact and sweep test, so a sliced piece of a few hundred points took
+    /// milliseconds point by point; eight lanes at a time give the very same point.
     /// </summary>
     internal int Farthest(in JVector d)
     {
