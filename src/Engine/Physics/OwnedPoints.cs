@@ -13,8 +13,7 @@ namespace Engine;
 /// </summary>
 internal sealed class OwnedPoints(Collider owner) : RigidBodyShape, IOwnedShape
 {
-    JVector[] points = Array.Empty<JVector>();
-    // the same points by coordinate, for the support search a lane of eight at a time
+    // the points by coordinate, for the support search a lane of eight at a time
     float[] xs = Array.Empty<float>(), ys = Array.Empty<float>(), zs = Array.Empty<float>();
     int count;
     JSymmetricMatrix inertia;
@@ -29,37 +28,40 @@ internal sealed class OwnedPoints(Collider owner) : RigidBodyShape, IOwnedShape
     /// <summary>Takes the finite points, scaled; returns how many there were. Only while the shape is off every body.</summary>
     public int Set(ReadOnlySpan<Vector3> source, Vector3 scale)
     {
-        if (points.Length < source.Length)
+        if (xs.Length < source.Length)
         {
-            int room = Math.Max(source.Length + source.Length / 2, points.Length * 2);
-            points = new JVector[room];
+            int room = Math.Max(source.Length + source.Length / 2, xs.Length * 2);
             xs = new float[room]; ys = new float[room]; zs = new float[room];
         }
         count = 0;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
         foreach (var v in source)
         {
             if (!MathX.IsFinite(v)) continue;
             var p = v * scale;
-            points[count] = p.ToJitter();
             xs[count] = p.X; ys[count] = p.Y; zs[count] = p.Z;
+            lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p);
             count++;
         }
         HasVolume = false;
         if (count < 4) return count;
-        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        for (int i = 0; i < count; i++) { var p = points[i].ToNumerics(); lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
         boxMin = lo.ToJitter(); boxMax = hi.ToJitter();
-        if (!HullMass.TryGet(points.AsSpan(0, count), out inertia, out centre, out mass))
+        ReadOnlySpan<float> x = xs.AsSpan(0, count), y = ys.AsSpan(0, count), z = zs.AsSpan(0, count);
+        if (!HullMass.TryGet(x, y, z, out inertia, out centre, out mass))
         {
             ShapeHelper.CalculateMassInertia(this, out inertia, out centre, out mass);
-            HullMass.Keep(points.AsSpan(0, count), inertia, centre, mass);
+            HullMass.Keep(x, y, z, inertia, centre, mass);
         }
         float extent = MathF.Max(hi.X - lo.X, MathF.Max(hi.Y - lo.Y, hi.Z - lo.Z));
         HasVolume = float.IsFinite(mass) && mass > extent * extent * extent * 1e-6f && MathX.IsFinite(centre.ToNumerics());
         return count;
     }
 
-    public override void SupportMap(in JVector direction, out JVector result) => result = points[Farthest(direction)];
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        int at = Farthest(direction);
+        result = new JVector(xs[at], ys[at], zs[at]);
+    }
 
     /// <summary>
     /// The first point farthest along <paramref name="d"/>. The library asks some 1,300 times to find a new cloud's
@@ -133,7 +135,7 @@ internal static class HullMass
     /// <summary>Past this many clouds (outlines that keep changing, as slices do) it starts again empty.</summary>
     internal const int Capacity = 256;
 
-    sealed record Entry(JVector[] Points, JSymmetricMatrix Inertia, JVector Centre, float Mass);
+    sealed record Entry(float[] Xs, float[] Ys, float[] Zs, JSymmetricMatrix Inertia, JVector Centre, float Mass);
 
     static readonly Dictionary<int, List<Entry>> byHash = new();
     static int count;
@@ -141,23 +143,25 @@ internal static class HullMass
 
     internal static int Count { get { lock (gate) return count; } }
 
-    public static bool TryGet(ReadOnlySpan<JVector> points, out JSymmetricMatrix inertia, out JVector centre, out float mass)
+    public static bool TryGet(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, ReadOnlySpan<float> zs,
+        out JSymmetricMatrix inertia, out JVector centre, out float mass)
     {
-        int h = Hash(points);
+        int h = Hash(xs, ys, zs);
         lock (gate)
         {
             if (byHash.TryGetValue(h, out var list))
                 foreach (var e in list)
-                    if (Same(e.Points, points)) { inertia = e.Inertia; centre = e.Centre; mass = e.Mass; return true; }
+                    if (Same(e.Xs, xs) && Same(e.Ys, ys) && Same(e.Zs, zs)) { inertia = e.Inertia; centre = e.Centre; mass = e.Mass; return true; }
         }
         inertia = default; centre = default; mass = 0f;
         return false;
     }
 
-    public static void Keep(ReadOnlySpan<JVector> points, in JSymmetricMatrix inertia, in JVector centre, float mass)
+    public static void Keep(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, ReadOnlySpan<float> zs,
+        in JSymmetricMatrix inertia, in JVector centre, float mass)
     {
-        int h = Hash(points);
-        var entry = new Entry(points.ToArray(), inertia, centre, mass);
+        int h = Hash(xs, ys, zs);
+        var entry = new Entry(xs.ToArray(), ys.ToArray(), zs.ToArray(), inertia, centre, mass);
         lock (gate)
         {
             if (count >= Capacity) { byHash.Clear(); count = 0; }
@@ -167,21 +171,18 @@ internal static class HullMass
         }
     }
 
-    static bool Same(JVector[] kept, ReadOnlySpan<JVector> points)
-    {
-        if (kept.Length != points.Length) return false;
-        for (int i = 0; i < kept.Length; i++)
-            if (BitConverter.SingleToInt32Bits(kept[i].X) != BitConverter.SingleToInt32Bits(points[i].X)
-                || BitConverter.SingleToInt32Bits(kept[i].Y) != BitConverter.SingleToInt32Bits(points[i].Y)
-                || BitConverter.SingleToInt32Bits(kept[i].Z) != BitConverter.SingleToInt32Bits(points[i].Z)) return false;
-        return true;
-    }
+    /// <summary>Bit for bit: a cloud is the same only when every coordinate is.</summary>
+    static bool Same(float[] kept, ReadOnlySpan<float> v) => Bits(kept).SequenceEqual(Bits(v));
 
-    static int Hash(ReadOnlySpan<JVector> points)
+    static ReadOnlySpan<int> Bits(ReadOnlySpan<float> v) => MemoryMarshal.Cast<float, int>(v);
+
+    static int Hash(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, ReadOnlySpan<float> zs)
     {
         var h = new HashCode();
-        h.Add(points.Length);
-        foreach (var p in points) { h.Add(BitConverter.SingleToInt32Bits(p.X)); h.Add(BitConverter.SingleToInt32Bits(p.Y)); h.Add(BitConverter.SingleToInt32Bits(p.Z)); }
+        h.Add(xs.Length);
+        h.AddBytes(MemoryMarshal.AsBytes(xs));
+        h.AddBytes(MemoryMarshal.AsBytes(ys));
+        h.AddBytes(MemoryMarshal.AsBytes(zs));
         return h.ToHashCode();
     }
 }

@@ -136,6 +136,7 @@ public class BodyReuseTests
         ours.Set(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.One with { Y = 0f } }, Vector3.One);
         Assert.False(ours.HasVolume);
     }
+
     [Fact]
     public void AHullRefilledWithACloudSeenBeforeGetsTheFiguresOfExactlyItsOwnPoints()
     {
