@@ -72,6 +72,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         };
         world.NarrowPhaseFilter = this;
         world.BroadPhaseFilter = this;
+        world.DynamicTree.Filter = KeepPair;
         world.PreSubStep += OnPreSubStep;
         rayPre = RayPre;
         rayPost = RayPost;
@@ -304,9 +305,27 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     /// only on its timer, a second and a half later: until then its shapes counted as moving, and every step the broad
     /// phase updated each of a terrain's thousands of triangles (0.7 ms a step in golf).
     /// </summary>
-    static void Settle(RigidBody holder)
+    void Settle(RigidBody holder)
     {
-        if (holder.MotionType == MotionType.Static) holder.SetActivationState(false);
+        if (holder.MotionType != MotionType.Static) return;
+        holder.SetActivationState(false);
+        // The body sleeps only from the next step: until then its shapes would count as moving and have their
+        // boxes worked out again. A static shape cannot leave the box it was given when it was added.
+        var shapes = holder.Shapes;
+        for (int i = 0; i < shapes.Count; i++) world.DynamicTree.DeactivateProxy(shapes[i]);
+    }
+
+    /// <summary>
+    /// The tree keeps no pair of two static bodies: the library never collides them (nor two bodies of which none
+    /// moves freely, and a static body only ever becomes kinematic), yet it kept every such pair whose boxes touch,
+    /// a terrain's seams against its neighbours', and went through them all every step until they were pruned.
+    /// Two shapes of one body are never paired, as with the library's own filter.
+    /// </summary>
+    static bool KeepPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody; var bb = sb.RigidBody;
+        return ba != bb && !(ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static);
     }
 
     void Detach(Collider c)

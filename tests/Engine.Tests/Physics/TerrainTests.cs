@@ -86,11 +86,23 @@ public class TerrainTests
             var go = new GameObject("Flat");
             t = go.AddComponent<Terrain>();
             t.Data = new HeightField(9, 9, new Vector2(8f, 8f));
+            // a second piece along the seam and a rock on it: statics touching statics
+            var next = new GameObject("Next");
+            next.transform.Position = new Vector3(8f, 0f, 0f);
+            next.AddComponent<Terrain>().Data = new HeightField(9, 9, new Vector2(8f, 8f));
+            var rock = new GameObject("Rock");
+            rock.transform.Position = new Vector3(12f, 0.4f, 4f);
+            rock.AddComponent<BoxCollider>();
             ball = PhysicsTests.Ball("Ball", new Vector3(4.3f, 3f, 3.7f), 0.3f);
             ball.gameObject.AddComponent<Landing>();
         });
-        // the ground's triangles sleep from the first steps: none of them is updated as if it moved
-        h.Frames(3);
+        // The statics are added in the second frame's step: from that step on none of their shapes is updated as if
+        // it moved, no two of them are paired (the ball is still high above them), and the bodies sleep from the next.
+        h.Frames(2);
+        var tree = PhysicsWorld.Current!.world.DynamicTree;
+        Assert.Equal(1, tree.Proxies.ActiveCount);
+        Assert.Equal(0, tree.HashSetInfo.Count);
+        h.Frame();
         AssertOnlyTheBallAwake();
         h.Seconds(2f);
         Assert.Equal(0.3f, ball.Position.Y, 1);
@@ -101,7 +113,9 @@ public class TerrainTests
         for (int z = 2; z <= 6; z++) for (int x = 2; x <= 6; x++) t.Data!.Heights[z * 9 + x] = 1f;
         t.Rebuild();
         ball.Position = new Vector3(4.3f, 3f, 3.7f);
-        h.Frames(3);
+        h.Frame();
+        Assert.Equal(1, tree.Proxies.ActiveCount);
+        h.Frame();
         AssertOnlyTheBallAwake();
         h.Seconds(1.5f);
         Assert.Equal(1.3f, ball.Position.Y, 1);
