@@ -59,7 +59,8 @@ public static class PhysicsShowcaseScene
         var go = new GameObject("Terrain");
         go.transform.Position = new Vector3(-width / 2f, 0f, -5f);
         var t = go.AddComponent<Terrain>();
-        t.Data = HeightField.FromFunction(49, 43, new Vector2(width, depth), (x, z) =>
+        // a vertex every 0.35 m follows the bumps; twice as fine, each moving body was tested against four times the triangles
+        t.Data = HeightField.FromFunction(25, 22, new Vector2(width, depth), (x, z) =>
         {
             float u = x / width * 2f - 1f;
             return 0.55f * u * u + 0.12f * MathF.Sin(x * 2.1f) * MathF.Cos(z * 1.7f) + 0.1f;
