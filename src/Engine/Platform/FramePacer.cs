@@ -21,7 +21,7 @@ public sealed class FramePacer(int framesPerSecond)
         return now - next > period ? now : next;
     }
 
-    /// <summary>Waits until this frame's deadline: asleep while more than a millisecond is left, then spinning.</summary>
+    /// <summary>Waits until this frame's deadline: asleep while more than 1.2 ms is left, then spinning.</summary>
     public void Wait()
     {
         deadline = NextDeadline(deadline, Stopwatch.GetTimestamp(), period);
