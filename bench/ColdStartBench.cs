@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Engine.Desktop;
 using Raylib_cs;
 
@@ -6,13 +7,14 @@ namespace Bench;
 
 public static partial class Benchmarks
 {
-    const int ColdRuns = 7;
+    const int ColdRuns = 15;
     const double ColdStartGoal = 1.6;
 
     /// <summary>
     /// From starting the app's process to its first presented frame of the hoop tower (each run on a fresh data
     /// folder), median of several runs, next to a bare raylib program that opens the same window and presents one
-    /// frame. The app prints its own milestones when asked to; the median run's are shown.
+    /// frame, run in turns with it; the ratio is the median of each run's over its bare neighbour's. The app prints
+    /// its own milestones when asked to; the median run's are shown.
     /// </summary>
     static void ColdStart()
     {
@@ -34,17 +36,24 @@ public static partial class Benchmarks
         for (int i = 0; i < ColdRuns; i++)
         {
             var data = Path.Combine(Path.GetTempPath(), $"hoops-cold-{Environment.ProcessId}-{i}");
+            // each pair in turns: whichever goes second would find more of the shared libraries in the page cache
+            if (i % 2 == 1) rawRuns.Add(FirstFrameOf(self, RawFirstFrameMode).ms);
             appRuns.Add(FirstFrameOf(app, "--frames", "1", "--data-dir", data));
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            rawRuns.Add(FirstFrameOf(self, RawFirstFrameMode).ms);
+            if (i % 2 == 0) rawRuns.Add(FirstFrameOf(self, RawFirstFrameMode).ms);
         }
+        // Each run against the bare run next to it: the host's pace drifts by more than the goal's margin within a minute.
+        var ratios = appRuns.Select((a, i) => a.ms / rawRuns[i]).OrderBy(r => r).ToArray();
+        double ratio = Median(ratios);
         appRuns.Sort((a, b) => a.ms.CompareTo(b.ms));
         var median = appRuns[appRuns.Count / 2];
         Console.WriteLine($"    (the median run's own milestones after Main, which came {median.ms - LastMilestone(median.line):0} ms after the process started: {median.line.Replace("startup: ", "")})");
         double raw = Median(rawRuns.ToArray());
-        Console.WriteLine($"    (load {Load()}; a bare raylib program's first frame: {raw:0} ms)");
-        Console.WriteLine($"{"cold-start: hoop tower",-40} first frame presented {median.ms / 1000:0.000} s after the process started (median of {ColdRuns} runs), "
-            + $"ratio {median.ms / raw:0.00} to the bare program (goal ≤ {ColdStartGoal})");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"    (load {Load()}; a bare raylib program's first frame: {raw:0} ms, median of {ColdRuns} runs; the runs' ratios, middle half: {ratios[ColdRuns / 4]:0.00}–{ratios[ColdRuns - 1 - ColdRuns / 4]:0.00})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{"cold-start: hoop tower",-40} first frame presented {median.ms / 1000:0.000} s after the process started (median of {ColdRuns} runs), "
+            + $"ratio {ratio:0.00} to the bare program (goal ≤ {ColdStartGoal})"));
     }
 
     /// <summary>The last "N ms" of a milestone line: the first frame, after Main.</summary>
