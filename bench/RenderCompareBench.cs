@@ -148,7 +148,7 @@ public static partial class Benchmarks
         public void Prepare(DrawRecording rec)
         {
             DrawRecording.SceneLight light = default;
-            foreach (var op in rec.Ops)
+            foreach (ref readonly var op in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rec.Ops))
                 if (op.Kind == DrawRecording.Kind.Scene) light = op.Light;
                 else if (op.Kind == DrawRecording.Kind.Mesh) VariantFor(Renderer3D.FogVariant(light.Fog), op.Unlit < 0.5f, op.Textured);
         }
@@ -160,9 +160,10 @@ public static partial class Benchmarks
             Raylib.BeginDrawing();
             DrawRecording.SceneLight light = default;
             // frames of play each send their own light (one frame over and over sends it once)
-            int scene = ReferenceEquals(frame, lastDrawn) ? 0 : ++drawn * 64;
-            lastDrawn = frame;
-            foreach (var op in frame.Ops)
+            int scene = ReferenceEquals(frame, lastDrawn) && frame.Frame == lastFrame ? 0 : ++drawn * 64;
+            lastDrawn = frame; lastFrame = frame.Frame;
+            // by reference: an op is a few hundred bytes, and the replay is timed
+            foreach (ref readonly var op in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame.Ops))
             {
                 switch (op.Kind)
                 {
@@ -227,7 +228,7 @@ public static partial class Benchmarks
                         }
                         break;
                     case DrawRecording.Kind.Vertices:
-                        var p = op.Points; var t = op.TexCoords;
+                        var p = frame.PointsOf(op); var t = frame.TexCoordsOf(op);
                         Rlgl.CheckRenderBatchLimit(p.Length);
                         Rlgl.Begin(op.Mode);
                         Rlgl.SetTexture(op.Texture);
@@ -274,6 +275,7 @@ public static partial class Benchmarks
         RenderTexture2D small, smaller;
         int drawn;
         DrawRecording? lastDrawn;
+        int lastFrame;
 
         /// <summary>Makes <paramref name="rt"/> a w × h target unless it is one already.</summary>
         static void Sized(ref RenderTexture2D rt, int w, int h)

@@ -212,13 +212,15 @@ public static partial class Benchmarks
         var pairedEngine = new double[pairedWanted];
         var pairedRaw = new List<(double ms, double engine, int ops, int meshes, bool blurred)>(pairedWanted);
         SceneManager.SceneLoaded += OnLoaded;
+        // one recording for them all: a new one each frame was garbage the engine's frames paid for (1.5 MB a frame in the launcher)
+        var one = new DrawRecording();
         using (var replay = new RawReplay(null, 540, 960))
         {
             for (int f = 0; f < pairedWanted; f++)
             {
                 int freed = DrawRecording.MeshesFreed;
                 loaded = false;
-                var one = new DrawRecording();
+                one.Clear();
                 DrawRecording.Current = one;
                 long t0 = Stopwatch.GetTimestamp();
                 Frame();
@@ -249,7 +251,7 @@ public static partial class Benchmarks
                          .OrderByDescending(g => g.Sum(o => o.Mesh.TriangleCount)).Take(25))
                 Console.WriteLine($"    ({g.Count(),4} draws {g.Sum(o => o.Mesh.TriangleCount),7} triangles: {g.Key})");
             Console.WriteLine($"    ({rec.MeshDraws} mesh draws, {rec.Triangles} triangles, {rec.ImmediateVertices} immediate vertices)");
-            var eye = rec.Ops.FirstOrDefault(o => o.Kind == DrawRecording.Kind.Scene)?.Light.Eye ?? default;
+            var eye = rec.Ops.Find(o => o.Kind == DrawRecording.Kind.Scene).Light.Eye;
             foreach (var g in rec.Ops.Where(o => o.Kind == DrawRecording.Kind.Mesh && !o.OwnMatrices)
                          .GroupBy(o => Math.Min(8, (int)(System.Numerics.Vector3.Distance(o.World.Translation, eye) / 100f))).OrderBy(g => g.Key))
                 Console.WriteLine($"    (from {g.Key * 100} m: {g.Count(),4} draws {g.Sum(o => o.Mesh.TriangleCount),7} triangles)");

@@ -733,7 +733,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         DrawRecording.Current!.Add(new DrawRecording.Op
         {
             Kind = DrawRecording.Kind.Mesh, Mesh = d.Handle.Mesh, World = d.World, Diffuse = Diffuse(mat.Color), Texture = texture, Mirrored = d.Mirrored,
-            Source = d.Renderer == null ? NameOf(d.Handle) : d.Renderer.gameObject.Name + " (" + NameOf(d.Handle) + ")",
+            MeshName = NameOf(d.Handle), ObjectName = d.Renderer == null ? null : d.Renderer.gameObject.Name,
             Emission = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B), Unlit = mat.Unlit ? 1f : 0f,
             Uv = new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y), Textured = mat.MainTexture != null,
         });
