@@ -19,7 +19,10 @@ public class TankArenaSessionTests
     {
         using var log = new LogCapture();
         using var f = TankArenaFixture.Start();
-        foreach (var bot in f.Bots) bot.AttackEnemies = false; // the human lives to the end
+        // The human lives to the end: no bot aims at it, and a bigger tank's stray bullets cannot push it into the sea,
+        // which ended the session early in a rare run (its survival hung on every push of 60 s of play).
+        foreach (var bot in f.Bots) bot.AttackEnemies = false;
+        f.HumanTank.R!.IsKinematic = true;
         f.Gm.SessionTime = sessionTime;
         int ended = 0;
         IOGameManager.GameStartedDelegate count = () => ended++;
