@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Framework;
 
-namespace Game.Games.OneTouch.TouchZones;
+namespace Game.Framework;
 
 /// <summary>
 /// What the four drag-joystick zones of the one-touch games share: the finger's world point, the horizontal pull of

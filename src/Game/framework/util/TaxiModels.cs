@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Framework;
 
-namespace Game.Games.Driving.Taxi;
+namespace Game.Framework;
 
 /// <summary>The taxi game's meshes, built once: cars, trucks, trains, the taxi, passengers, coins and street decor.</summary>
 static class TaxiModels

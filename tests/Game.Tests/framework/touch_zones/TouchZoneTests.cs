@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Testing;
 using Game.Framework;
-using Game.Games.OneTouch.TouchZones;
+using Game.Framework.TouchZones;
 using Game.Tests.Framework;
 
-namespace Game.Tests.Games.OneTouch.TouchZones;
+namespace Game.Tests.Framework.TouchZones;
 
 /// <summary>The drag-joystick zones on real pointer events, each on the full-screen touch zone of a bare scene.</summary>
 public class TouchZoneTests

@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 
-namespace Game.Games.OneTouch.TouchZones;
+namespace Game.Framework.TouchZones;
 
 /// <summary>
 /// The barest drag zone, of the dash-lane and fly prototypes: it calls nothing; the game reads its pull (the drag

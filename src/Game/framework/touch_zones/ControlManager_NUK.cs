@@ -3,17 +3,17 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Games.Launch.CableCut;
+using Game.Games.OneTouch.RailSlider;
 
-namespace Game.Games.OneTouch.TouchZones;
+namespace Game.Framework.TouchZones;
 
 /// <summary>
-/// The saw runner's drag zone. A press tells the saw player to slide (<see cref="ISawZoneTarget.StartSlide"/> with
-/// true) and the lift to stop (false); drag begin hands it the finger's world point and every drag step the
-/// sideways pull, clamped to ±4 full-pull widths (<see cref="ISawZoneTarget.SetDirection"/>). The player registers
-/// itself at creation in <see cref="Target"/>; without one the zone still shows its joystick and trail. Each drag step
-/// also hands the finger's segment to a cable cutter when the scene holds one.
+/// The rail slider's drag zone: a press starts the rider's slide stance, every drag step hands it the sideways pull
+/// (clamped to ±30 full-pull widths) as its balance input, and the lift ends the stance (a jump inside a jump zone).
+/// It also shows the joystick and the finger trail, and hands the finger's segment to a cable cutter when the scene
+/// holds one.
 /// </summary>
-public class ControlManager_RIQ : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+public class ControlManager_NUK : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
     public Text? DEBUG_DragValue;
     public float AngleOffset;
@@ -28,32 +28,23 @@ public class ControlManager_RIQ : Behaviour, IBeginDragHandler, IDragHandler, IE
     public Vector2 currentDrag;
     public float currentDragRatio;
     public Vector2 MaxPixelAmplitude;
-    public Ray myRay;
-    public RaycastHit hit;
     public Vector3 lastWorldPosition;
     public Vector3 worldPosition;
 
-    /// <summary>The saw player this zone drives: set it at the player's creation (and clear it with <see cref="ZoneTarget{T}.Leave"/>).</summary>
-    public static ISawZoneTarget? Target
-    {
-        get => ZoneTarget<ISawZoneTarget>.Current;
-        set => ZoneTarget<ISawZoneTarget>.Current = value;
-    }
-
-    /// <summary>The pull of the last drag step: x sideways in full-pull widths (−4 to 4), y 0.</summary>
+    /// <summary>The pull of the last drag step: x sideways in full-pull widths (−30 to 30), y 0.</summary>
     public Vector2 CurrentDrag => currentDrag;
+
+    static PlayerSliderBehavior? Rider => PlayerSliderBehavior.Instance is { } r && r ? r : null;
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
-        Target?.StartSlide(true);
+        Rider?.StartSlide();
         DragZone.ShowJoystick(this, UI_Joystick, UI_JoystickHead, eventData.PressPosition);
         if (FingerTracker.Instance && DragZone.FingerWorld(eventData.Position, FingerTrackerZDistance, out var world))
         {
             lastWorldPosition = world;
             FingerTracker.Instance!.ShowAt(world);
         }
-        // The saw steers from the pointer itself: what it is handed here is not read.
-        Target?.SetDirection(currentDrag);
     }
 
     public virtual void OnBeginDrag(PointerEventData eventData)
@@ -61,22 +52,20 @@ public class ControlManager_RIQ : Behaviour, IBeginDragHandler, IDragHandler, IE
         dragging = true;
         beginDragPosition = eventData.Position;
         joystickBeginPosition = eventData.PressPosition;
-        bool found = DragZone.FingerWorld(eventData.Position, FingerTrackerZDistance, out var world);
-        if (found && FingerTracker.Instance)
+        if (FingerTracker.Instance && DragZone.FingerWorld(eventData.Position, FingerTrackerZDistance, out var world))
         {
             lastWorldPosition = world;
             FingerTracker.Instance!.ShowAt(world);
         }
-        if (found) Target?.SetDirection(new Vector2(world.X, world.Y));
     }
 
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (CoreControl.Instance) CoreControl.Instance!.Move(eventData.Delta.Y);
-        currentDrag = DragZone.HorizontalPull(beginDragPosition, eventData.Position, MaxPixelAmplitude.X, DragZone.SawPullLimit, AngleOffset);
+        currentDrag = DragZone.HorizontalPull(beginDragPosition, eventData.Position, MaxPixelAmplitude.X, DragZone.SliderPullLimit, AngleOffset);
         DragZone.ShowDebug(DEBUG_DragValue, currentDrag);
         DragZone.MoveHead(this, UI_Joystick, UI_JoystickHead, joystickBeginPosition, eventData.PressPosition, eventData.Position);
-        Target?.SetDirection(currentDrag);
+        Rider?.SetBalanceDirection(currentDrag);
 
         if (!DragZone.FingerWorld(eventData.Position, FingerTrackerZDistance, out var w)) return;
         worldPosition = w;
@@ -93,7 +82,7 @@ public class ControlManager_RIQ : Behaviour, IBeginDragHandler, IDragHandler, IE
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
-        Target?.StartSlide(false);
+        Rider?.ReleaseSlide();
         DragZone.HideJoystick(UI_Joystick);
         if (FingerTracker.Instance) FingerTracker.Instance!.Hide();
         dragging = false;

@@ -4,7 +4,7 @@ using Engine.UI;
 using Game.Framework;
 using Game.Games.Arena.TankArena;
 
-namespace Game.Games.OneTouch.TouchZones;
+namespace Game.Framework.TouchZones;
 
 /// <summary>
 /// The cable swing's drag zone: a press shoots the cable (<see cref="ICableSwingZoneTarget.OnFingerDown"/>) and a lift

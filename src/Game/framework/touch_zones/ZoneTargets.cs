@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Games.OneTouch.TouchZones;
+namespace Game.Framework.TouchZones;
 
 /// <summary>What the saw runner's zone (<see cref="ControlManager_RIQ"/>) drives: the saw player.</summary>
 public interface ISawZoneTarget
