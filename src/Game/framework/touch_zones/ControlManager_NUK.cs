@@ -1,9 +1,5 @@
 using System.Numerics;
-using Engine;
 using Engine.UI;
-using Game.Framework;
-using Game.Games.Launch.CableCut;
-using Game.Games.OneTouch.RailSlider;
 
 namespace Game.Framework.TouchZones;
 
@@ -11,80 +7,30 @@ namespace Game.Framework.TouchZones;
 /// The rail slider's drag zone: a press starts the rider's slide stance, every drag step hands it the sideways pull
 /// (clamped to ±30 full-pull widths) as its balance input, and the lift ends the stance (a jump inside a jump zone).
 /// It also shows the joystick and the finger trail, and hands the finger's segment to a cable cutter when the scene
-/// holds one.
+/// holds one. The rider registers itself at creation in <see cref="Target"/>.
 /// </summary>
-public class ControlManager_NUK : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+public class ControlManager_NUK : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
-    public Text? DEBUG_DragValue;
-    public float AngleOffset;
-    public bool TWO_STEP_JOYSTICK;
-    public float TwoStepRatio = 0.5f;
-    public RectTransform? UI_Joystick;
-    public RectTransform? UI_JoystickHead;
-    public float FingerTrackerZDistance;
-    public Vector2 joystickBeginPosition;
-    public bool dragging;
-    public Vector2 beginDragPosition;
-    public Vector2 currentDrag;
-    public float currentDragRatio;
-    public Vector2 MaxPixelAmplitude;
-    public Vector3 lastWorldPosition;
-    public Vector3 worldPosition;
-
-    /// <summary>The pull of the last drag step: x sideways in full-pull widths (−30 to 30), y 0.</summary>
-    public Vector2 CurrentDrag => currentDrag;
-
-    static PlayerSliderBehavior? Rider => PlayerSliderBehavior.Instance is { } r && r ? r : null;
-
-    public virtual void OnPointerDown(PointerEventData eventData)
+    /// <summary>The rider this zone drives: set it at the rider's creation (and clear it with <see cref="ZoneTarget{T}.Leave"/>).</summary>
+    public static ISliderZoneTarget? Target
     {
-        Rider?.StartSlide();
-        DragZone.ShowJoystick(this, UI_Joystick, UI_JoystickHead, eventData.PressPosition);
-        if (FingerTracker.Instance && DragZone.FingerWorld(eventData.Position, FingerTrackerZDistance, out var world))
-        {
-            lastWorldPosition = world;
-            FingerTracker.Instance!.ShowAt(world);
-        }
+        get => ZoneTarget<ISliderZoneTarget>.Current;
+        set => ZoneTarget<ISliderZoneTarget>.Current = value;
     }
 
-    public virtual void OnBeginDrag(PointerEventData eventData)
-    {
-        dragging = true;
-        beginDragPosition = eventData.Position;
-        joystickBeginPosition = eventData.PressPosition;
-        if (FingerTracker.Instance && DragZone.FingerWorld(eventData.Position, FingerTrackerZDistance, out var world))
-        {
-            lastWorldPosition = world;
-            FingerTracker.Instance!.ShowAt(world);
-        }
-    }
+    protected override bool TracksFinger => true;
+    protected override bool MovesBody => true;
+    protected override bool CutsCables => true;
 
-    public virtual void OnDrag(PointerEventData eventData)
-    {
-        if (CoreControl.Instance) CoreControl.Instance!.Move(eventData.Delta.Y);
-        currentDrag = DragZone.HorizontalPull(beginDragPosition, eventData.Position, MaxPixelAmplitude.X, DragZone.SliderPullLimit, AngleOffset);
-        DragZone.ShowDebug(DEBUG_DragValue, currentDrag);
-        DragZone.MoveHead(this, UI_Joystick, UI_JoystickHead, joystickBeginPosition, eventData.PressPosition, eventData.Position);
-        Rider?.SetBalanceDirection(currentDrag);
+    /// <summary>The sideways pull in full-pull widths (−30 to 30); the strength is not read.</summary>
+    protected override Vector2 PullAt(Vector2 position)
+        => HorizontalPull(beginDragPosition, position, MaxPixelAmplitude.X, SliderPullLimit, AngleOffset);
 
-        if (!DragZone.FingerWorld(eventData.Position, FingerTrackerZDistance, out var w)) return;
-        worldPosition = w;
-        if (FingerTracker.Instance) FingerTracker.Instance!.ShowAt(w);
-        if (CableCutter.Instance is { } cutter && cutter) cutter.TryCutAll(worldPosition, lastWorldPosition);
-        // The cut segment starts where the finger was a while ago and catches up in jumps.
-        if (DragZone.MovedBeyond(lastWorldPosition, w, 2f)) lastWorldPosition = w;
-    }
+    protected override float StrengthOf(Vector2 drag) => currentDragRatio;
 
-    public virtual void OnEndDrag(PointerEventData eventData)
-    {
-        if (CoreControl.Instance) CoreControl.Instance!.EndMove();
-    }
+    protected override void Press(PointerEventData eventData) => Target?.StartSlide();
 
-    public virtual void OnPointerUp(PointerEventData eventData)
-    {
-        Rider?.ReleaseSlide();
-        DragZone.HideJoystick(UI_Joystick);
-        if (FingerTracker.Instance) FingerTracker.Instance!.Hide();
-        dragging = false;
-    }
+    protected override void Pull(PointerEventData eventData) => Target?.SetBalanceDirection(currentDrag);
+
+    protected override void Lift(PointerEventData eventData) => Target?.ReleaseSlide();
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Framework;
-using Game.Games.Launch.CableCut;
 
 namespace Game.Framework.TouchZones;
 
@@ -13,25 +11,10 @@ namespace Game.Framework.TouchZones;
 /// itself at creation in <see cref="Target"/>; without one the zone still shows its joystick and trail. Each drag step
 /// also hands the finger's segment to a cable cutter when the scene holds one.
 /// </summary>
-public class ControlManager_RIQ : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+public class ControlManager_RIQ : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
-    public Text? DEBUG_DragValue;
-    public float AngleOffset;
-    public bool TWO_STEP_JOYSTICK;
-    public float TwoStepRatio = 0.5f;
-    public RectTransform? UI_Joystick;
-    public RectTransform? UI_JoystickHead;
-    public float FingerTrackerZDistance;
-    public Vector2 joystickBeginPosition;
-    public bool dragging;
-    public Vector2 beginDragPosition;
-    public Vector2 currentDrag;
-    public float currentDragRatio;
-    public Vector2 MaxPixelAmplitude;
     public Ray myRay;
     public RaycastHit hit;
-    public Vector3 lastWorldPosition;
-    public Vector3 worldPosition;
 
     /// <summary>The saw player this zone drives: set it at the player's creation (and clear it with <see cref="ZoneTarget{T}.Leave"/>).</summary>
     public static ISawZoneTarget? Target
@@ -40,62 +23,31 @@ public class ControlManager_RIQ : Behaviour, IBeginDragHandler, IDragHandler, IE
         set => ZoneTarget<ISawZoneTarget>.Current = value;
     }
 
-    /// <summary>The pull of the last drag step: x sideways in full-pull widths (−4 to 4), y 0.</summary>
-    public Vector2 CurrentDrag => currentDrag;
+    protected override bool TracksFinger => true;
+    protected override bool MovesBody => true;
+    protected override bool CutsCables => true;
 
-    public virtual void OnPointerDown(PointerEventData eventData)
+    /// <summary>The sideways pull in full-pull widths (−4 to 4); the strength is not read.</summary>
+    protected override Vector2 PullAt(Vector2 position)
+        => HorizontalPull(beginDragPosition, position, MaxPixelAmplitude.X, SawPullLimit, AngleOffset);
+
+    protected override float StrengthOf(Vector2 drag) => currentDragRatio;
+
+    public override void OnPointerDown(PointerEventData eventData)
     {
-        Target?.StartSlide(true);
-        DragZone.ShowJoystick(this, UI_Joystick, UI_JoystickHead, eventData.PressPosition);
-        if (FingerTracker.Instance && DragZone.FingerWorld(eventData.Position, FingerTrackerZDistance, out var world))
-        {
-            lastWorldPosition = world;
-            FingerTracker.Instance!.ShowAt(world);
-        }
+        base.OnPointerDown(eventData);
         // The saw steers from the pointer itself: what it is handed here is not read.
         Target?.SetDirection(currentDrag);
     }
 
-    public virtual void OnBeginDrag(PointerEventData eventData)
+    protected override void Press(PointerEventData eventData) => Target?.StartSlide(true);
+
+    protected override void Grab(PointerEventData eventData)
     {
-        dragging = true;
-        beginDragPosition = eventData.Position;
-        joystickBeginPosition = eventData.PressPosition;
-        bool found = DragZone.FingerWorld(eventData.Position, FingerTrackerZDistance, out var world);
-        if (found && FingerTracker.Instance)
-        {
-            lastWorldPosition = world;
-            FingerTracker.Instance!.ShowAt(world);
-        }
-        if (found) Target?.SetDirection(new Vector2(world.X, world.Y));
+        if (FingerWorld(eventData.Position, FingerTrackerZDistance, out var world)) Target?.SetDirection(new Vector2(world.X, world.Y));
     }
 
-    public virtual void OnDrag(PointerEventData eventData)
-    {
-        if (CoreControl.Instance) CoreControl.Instance!.Move(eventData.Delta.Y);
-        currentDrag = DragZone.HorizontalPull(beginDragPosition, eventData.Position, MaxPixelAmplitude.X, DragZone.SawPullLimit, AngleOffset);
-        DragZone.ShowDebug(DEBUG_DragValue, currentDrag);
-        DragZone.MoveHead(this, UI_Joystick, UI_JoystickHead, joystickBeginPosition, eventData.PressPosition, eventData.Position);
-        Target?.SetDirection(currentDrag);
+    protected override void Pull(PointerEventData eventData) => Target?.SetDirection(currentDrag);
 
-        if (!DragZone.FingerWorld(eventData.Position, FingerTrackerZDistance, out var w)) return;
-        worldPosition = w;
-        if (FingerTracker.Instance) FingerTracker.Instance!.ShowAt(w);
-        if (CableCutter.Instance is { } cutter && cutter) cutter.TryCutAll(worldPosition, lastWorldPosition);
-        // The cut segment starts where the finger was a while ago and catches up in jumps.
-        if (DragZone.MovedBeyond(lastWorldPosition, w, 2f)) lastWorldPosition = w;
-    }
-
-    public virtual void OnEndDrag(PointerEventData eventData)
-    {
-        if (CoreControl.Instance) CoreControl.Instance!.EndMove();
-    }
-
-    public virtual void OnPointerUp(PointerEventData eventData)
-    {
-        Target?.StartSlide(false);
-        DragZone.HideJoystick(UI_Joystick);
-        if (FingerTracker.Instance) FingerTracker.Instance!.Hide();
-        dragging = false;
-    }
+    protected override void Lift(PointerEventData eventData) => Target?.StartSlide(false);
 }
