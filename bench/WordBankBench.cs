@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Testing;
-using Game.Games.Puzzle.WordBank;
+using Game.Framework.Words;
 
 namespace Bench;
 

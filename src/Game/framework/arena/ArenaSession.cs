@@ -7,48 +7,25 @@ namespace Game.Framework.Arena;
 /// or the dead panel 2 s after the human player died; warnings at 30 s and 10 s before the end. Each game's manager
 /// derives from it and publishes its own instance and notifications.
 /// </summary>
-public abstract class ArenaSession : Behaviour
+public abstract class ArenaSession : SessionFlow
 {
     public const float DeadPanelDelay = 2f;
     public const float AnnouncementDuration = 2f;
     public const float LongWarning = 30f, CriticalWarning = 10f;
 
     public float SessionTime = 60f;
-    public IOGameState CurrentGameState = IOGameState.INITIAL_STATE;
     public float gameStartTime;
-    // Set by the first stop of a session: a late death (after the time ran out, or in the 2 s before the dead
-    // panel) must neither show a second panel nor raise the end notification again.
-    [NoClone] bool stopping;
 
-    public bool InGame => CurrentGameState == IOGameState.IN_GAME;
-    /// <summary>Whether the session runs and has not been stopped yet (the 2 s before the dead panel are stopped).</summary>
-    public bool Playing => InGame && !stopping;
     public float ElapsedSessionTime => InGame ? MathF.Min(SessionTime, Time.TimeSinceStart - gameStartTime) : 0f;
     public float RemainingSessionTime => InGame ? MathF.Max(0f, SessionTime - ElapsedSessionTime) : SessionTime;
 
-    protected override void Awake() => Time.TimeScale = 1f;
+    protected override void Starting() => gameStartTime = Time.TimeSinceStart;
 
-    protected override void Start()
+    protected override void Started()
     {
-        if (UIController.Instance is { } ui && ui) ui.ShowPanelInstantly(UIPanelName.TITLE_SCREEN);
-    }
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape)) Retry();
-    }
-
-    public void StartSession()
-    {
-        if (InGame) return;
-        gameStartTime = Time.TimeSinceStart;
-        CurrentGameState = IOGameState.IN_GAME;
-        stopping = false;
-        if (UIController.Instance is { } ui && ui) ui.ShowPanel(UIPanelName.GAMEPLAY);
         Invoke(nameof(StopSession), SessionTime);
         if (SessionTime > LongWarning) Invoke(nameof(show30sAnnouncement), SessionTime - LongWarning);
         if (SessionTime > CriticalWarning) Invoke(nameof(showCriticalTimeAnnouncement), SessionTime - CriticalWarning);
-        RaiseStarted();
     }
 
     /// <summary>The scheduled end of the session: the time is up.</summary>
@@ -56,8 +33,7 @@ public abstract class ArenaSession : Behaviour
 
     public void StopSession(bool humanDead)
     {
-        if (!InGame || stopping) return;
-        stopping = true;
+        if (!BeginStop()) return;
         Log.Error(StopLogLine(humanDead));
         CancelInvoke(nameof(StopSession));
         CancelInvoke(nameof(show30sAnnouncement));
@@ -65,8 +41,7 @@ public abstract class ArenaSession : Behaviour
         if (humanDead) Invoke(nameof(delayedKillGameOver), DeadPanelDelay);
         else
         {
-            if (UIController.Instance is { } ui && ui) ui.ShowPanel(UIPanelName.IO_SESSION_END);
-            CurrentGameState = IOGameState.TIME_UP;
+            EndWith(UIPanelName.IO_SESSION_END, IOGameState.TIME_UP);
             TimeUp();
         }
         RaiseEnded();
@@ -78,7 +53,6 @@ public abstract class ArenaSession : Behaviour
     /// <summary>What the game adds to a stop without a dead human, after the state is <see cref="IOGameState.TIME_UP"/>.</summary>
     protected virtual void TimeUp() { }
 
-    protected abstract void RaiseStarted();
     protected abstract void RaiseEnded();
 
     public void show30sAnnouncement() => Announce("30 Seconds Left!");
@@ -90,11 +64,5 @@ public abstract class ArenaSession : Behaviour
         if (AnnouncementManager.Instance is { } a && a) a.DisplayAnnouncement(message, AnnouncementIconName.TIMER_UPDATE, AnnouncementDuration);
     }
 
-    public void delayedKillGameOver()
-    {
-        if (UIController.Instance is { } ui && ui) ui.ShowPanel(UIPanelName.IO_DEAD);
-        CurrentGameState = IOGameState.HUMAN_DEAD;
-    }
-
-    public void Retry() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    public void delayedKillGameOver() => EndWith(UIPanelName.IO_DEAD, IOGameState.HUMAN_DEAD);
 }

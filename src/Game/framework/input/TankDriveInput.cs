@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Game.Framework;
@@ -6,6 +7,9 @@ namespace Game.Framework;
 public interface ITankDriveInput
 {
     void SetMovement(bool state);
+
+    /// <summary>Aims the tank along a drag (the zone's turned screen pull).</summary>
+    void SetDirection(Vector2 drag);
 }
 
 /// <summary>

@@ -87,14 +87,14 @@ public class WordGamesScreenTests
         {
             using var h = SceneHarness.Start(SceneManager.FindGame(id)!);
             h.Frames(5);
-            var bank = Game.Games.Puzzle.WordBank.WordBankManager.Instance;
+            var bank = Game.Framework.Words.WordBankManager.Instance;
             h.Press(KeyCode.Escape);
             h.Frames(2);
             if (toLauncher) Assert.Same(launcher, AppHooks.PendingStart);
             else
             {
                 Assert.Null(AppHooks.PendingStart);
-                Assert.NotSame(bank, Game.Games.Puzzle.WordBank.WordBankManager.Instance); // the scene was built again
+                Assert.NotSame(bank, Game.Framework.Words.WordBankManager.Instance); // the scene was built again
                 Assert.Equal(id, SceneManager.GetActiveScene().GameId);
             }
         }
@@ -103,6 +103,6 @@ public class WordGamesScreenTests
 
     static class WordBank
     {
-        public static bool Ready() => Game.Games.Puzzle.WordBank.WordBankManager.Instance is { } b && b && b.m_WordBank.Count > 50000;
+        public static bool Ready() => Game.Framework.Words.WordBankManager.Instance is { } b && b && b.m_WordBank.Count > 50000;
     }
 }

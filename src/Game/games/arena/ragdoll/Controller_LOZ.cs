@@ -1,41 +1,31 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Games.Arena.Ragdoll;
 
 /// <summary>The kick yard's drag joystick: a drag toward the top of the screen runs along the camera's heading.</summary>
-public class Controller_LOZ : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class Controller_LOZ : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public GameManager_LOZ? gm;
-    public Vector2 beginDragPosition;
-    public Vector2 currentDrag;
-    public float currentDragRatio;
-    public Vector2 MaxPixelAmplitude = new(90f, 90f);
-    public float AngleOffset;
-    public bool dragging;
+
+    public Controller_LOZ() => MaxPixelAmplitude = new Vector2(90f, 90f);
 
     protected override void Start() => gm ??= GameManager_LOZ.instance;
 
     protected override void Update()
     {
-        if (Camera.Main is { } cam && cam) AngleOffset = -cam.transform.EulerAngles.Y;
+        FollowCameraYaw();
         if (dragging && gm?.player is { } p && p) p.Move(new Vector3(currentDrag.X, 0f, currentDrag.Y), currentDragRatio);
     }
 
-    public virtual void OnDrag(PointerEventData eventData)
-    {
-        currentDrag = Turn(eventData.Position - beginDragPosition, AngleOffset);
-        currentDragRatio = Ratio(currentDrag, MaxPixelAmplitude);
-    }
+    /// <summary>Where the finger went from the drag's start, turned by the camera's yaw.</summary>
+    protected override Vector2 PullAt(Vector2 position) => Turn(position - beginDragPosition, AngleOffset);
 
-    public virtual void OnBeginDrag(PointerEventData eventData)
-    {
-        dragging = true;
-        beginDragPosition = eventData.Position;
-    }
+    protected override float StrengthOf(Vector2 drag) => Ratio(drag, MaxPixelAmplitude);
 
-    public virtual void OnEndDrag(PointerEventData eventData)
+    protected override void Release(PointerEventData eventData)
     {
         dragging = false;
         if (gm?.player is { } p && p) p.StopMove();

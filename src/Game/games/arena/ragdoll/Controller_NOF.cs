@@ -1,43 +1,40 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Games.Arena.Ragdoll;
 
 /// <summary>The climber's full-screen zone: a drag stretches the body along it, the release flings it the other way.</summary>
-public class Controller_NOF : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public class Controller_NOF : DragZone, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public GameManager_NOF? gm;
-    public Vector2 beginDragPosition;
-    public Vector2 currentDrag;
-    public float currentDragRatio;
-    public Vector2 MaxPixelAmplitude = new(110f, 110f);
-    public float AngleOffset;
     public bool firstTouchDrag;
+
+    public Controller_NOF() => MaxPixelAmplitude = new Vector2(110f, 110f);
 
     protected override void Start() => gm ??= GameManager_NOF.instance;
 
-    protected override void Update()
-    {
-        if (Camera.Main is { } cam && cam) AngleOffset = -cam.transform.EulerAngles.Y;
-    }
+    protected override void Update() => FollowCameraYaw();
 
-    public void OnPointerDown(PointerEventData eventData) => beginDragPosition = eventData.Position;
+    // The stretch is measured from the press: the zone takes no drag begin.
+    protected override void Press(PointerEventData eventData) => beginDragPosition = eventData.Position;
 
-    public void OnDrag(PointerEventData eventData)
+    protected override Vector2 PullAt(Vector2 position) => Controller_LOZ.Turn(position - beginDragPosition, AngleOffset);
+
+    protected override float StrengthOf(Vector2 drag) => Controller_LOZ.Ratio(drag, MaxPixelAmplitude);
+
+    protected override void Pull(PointerEventData eventData)
     {
         if (!firstTouchDrag)
         {
             gm?.TouchScreen();
             firstTouchDrag = true;
         }
-        var d = eventData.Position - beginDragPosition;
-        currentDrag = Controller_LOZ.Turn(d, AngleOffset);
-        currentDragRatio = Controller_LOZ.Ratio(currentDrag, MaxPixelAmplitude);
-        gm?.EtireRigd(MathX.SafeNormalize(d), currentDragRatio);
+        gm?.EtireRigd(MathX.SafeNormalize(eventData.Position - beginDragPosition), currentDragRatio);
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    protected override void Lift(PointerEventData eventData)
     {
         gm?.ThrowPlayer(MathX.SafeNormalize(beginDragPosition - eventData.Position));
         firstTouchDrag = false;

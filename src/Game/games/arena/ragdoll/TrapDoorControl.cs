@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Games.Arena.Ragdoll;
 
@@ -8,14 +8,9 @@ namespace Game.Games.Arena.Ragdoll;
 /// The trap-door arenas' drag control on the screen: the first touch starts the arena; a drag runs its character,
 /// screen up being the camera's forward on the floor and the drag's length the speed.
 /// </summary>
-public abstract class TrapDoorControl : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public abstract class TrapDoorControl : DragZone, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public Vector2 beginDragPosition;
-    public Vector2 currentDrag;
-    public float currentDragRatio;
-    public Vector2 MaxPixelAmplitude = new(90f, 90f);
-    public float AngleOffset;
-    public bool dragging;
+    protected TrapDoorControl() => MaxPixelAmplitude = new Vector2(90f, 90f);
 
     protected abstract PlayerScript_VOXA? Character { get; }
     protected abstract bool Started { get; }
@@ -23,28 +18,20 @@ public abstract class TrapDoorControl : Behaviour, IPointerDownHandler, IBeginDr
 
     protected override void Update()
     {
-        if (Camera.Main is { } cam && cam) AngleOffset = -cam.transform.EulerAngles.Y;
+        FollowCameraYaw();
         if (dragging && Character is { } c && c) c.Move(new Vector3(currentDrag.X, 0f, currentDrag.Y), currentDragRatio);
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    protected override void Press(PointerEventData eventData)
     {
         if (!Started) StartArena();
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
-    {
-        dragging = true;
-        beginDragPosition = eventData.Position;
-    }
+    protected override Vector2 PullAt(Vector2 position) => Controller_LOZ.Turn(position - beginDragPosition, AngleOffset);
 
-    public void OnDrag(PointerEventData eventData)
-    {
-        currentDrag = Controller_LOZ.Turn(eventData.Position - beginDragPosition, AngleOffset);
-        currentDragRatio = Controller_LOZ.Ratio(currentDrag, MaxPixelAmplitude);
-    }
+    protected override float StrengthOf(Vector2 drag) => Controller_LOZ.Ratio(drag, MaxPixelAmplitude);
 
-    public void OnEndDrag(PointerEventData eventData)
+    protected override void Release(PointerEventData eventData)
     {
         dragging = false;
         if (Character is { } c && c) c.StopMove();

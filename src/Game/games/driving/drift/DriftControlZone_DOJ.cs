@@ -6,20 +6,29 @@ using Game.Framework;
 namespace Game.Games.Driving.Drift;
 
 /// <summary>The drift car's screen zone: a drag steers it (or points it, with the joystick scheme), lifting the finger releases.</summary>
-public class DriftControlZone_DOJ : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler
+public class DriftControlZone_DOJ : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler
 {
     public Vector2 startPos;
-    public RectTransform? UI_Joystick, UI_JoystickHead;
 
     static PhysicsCarBehavior? Car => PhysicsCarBehavior.Instance is { } c && c ? c : null;
 
-    public void OnBeginDrag(PointerEventData eventData)
+    // The car reads the finger's own motion: no pull is kept, and the head moves only under the joystick scheme.
+    protected override Vector2 PullAt(Vector2 position) => currentDrag;
+    protected override float StrengthOf(Vector2 drag) => currentDragRatio;
+    protected override void PlaceHead(PointerEventData eventData) { }
+
+    protected override void PlaceJoystick(Vector2 pressPosition)
+    {
+        if (UI_Joystick) ScreenAnchor.MoveTo(UI_Joystick!, pressPosition);
+    }
+
+    protected override void Grab(PointerEventData eventData)
     {
         Car?.BeginJoystick();
         startPos = eventData.PressPosition;
     }
 
-    public void OnDrag(PointerEventData eventData)
+    protected override void Pull(PointerEventData eventData)
     {
         Log.Info("drag");
         var car = Car;
@@ -30,13 +39,8 @@ public class DriftControlZone_DOJ : Behaviour, IBeginDragHandler, IDragHandler, 
             return;
         }
         car.DriftJoystickControls(eventData.Position - startPos);
-        if (UI_JoystickHead) UI_JoystickHead!.AnchoredPosition = ControlZone.JoystickHead(startPos, eventData.PressPosition, eventData.Position);
+        if (UI_JoystickHead) UI_JoystickHead!.AnchoredPosition = JoystickHead(startPos, eventData.PressPosition, eventData.Position);
     }
 
-    public void OnEndDrag(PointerEventData eventData) => Car?.ReleaseJoystick();
-
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        if (UI_Joystick) ScreenAnchor.MoveTo(UI_Joystick!, eventData.PressPosition);
-    }
+    protected override void Release(PointerEventData eventData) => Car?.ReleaseJoystick();
 }

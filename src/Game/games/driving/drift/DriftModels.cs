@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Games.Driving.Taxi;
 
 namespace Game.Games.Driving.Drift;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Games.Driving.Taxi;
 
 namespace Game.Games.Driving.Drift;
 

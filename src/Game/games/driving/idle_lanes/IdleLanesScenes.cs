@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Games.Driving.Taxi;
 using Game.Services;
 
 namespace Game.Games.Driving.IdleLanes;

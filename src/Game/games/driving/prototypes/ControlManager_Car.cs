@@ -6,18 +6,13 @@ using Game.Framework;
 namespace Game.Games.Driving.Prototypes;
 
 /// <summary>The taxi prototype's screen zone: a drag ignites the car and steers it, lifting the finger stops it.</summary>
-public class ControlManager_Car : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+public class ControlManager_Car : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
     public static ControlManager_Car? instance;
-    public RectTransform? UI_Joystick, UI_JoystickHead;
-    public Vector2 joystickBeginPosition;
     public bool oldTechnique;
     public DriftController_Car? car;
     public Vector2 startPosFinger;
     public bool startDrag;
-    public Vector2 currentDrag;
-    public float currentDragRatio;
-    public Vector2 MaxPixelAmplitude;
     public Quaternion AngleDrag = Quaternion.Identity;
 
     static ControlManager_Car()
@@ -40,47 +35,61 @@ public class ControlManager_Car : Behaviour, IBeginDragHandler, IDragHandler, IE
         if (UI_Joystick) UI_Joystick!.gameObject.SetActive(false);
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    // One drive a touch: a drag begun while the car is steered is not a new one, and a drag step before it is none.
+    public override void OnBeginDrag(PointerEventData eventData)
+    {
+        if (!startDrag) base.OnBeginDrag(eventData);
+    }
+
+    public override void OnDrag(PointerEventData eventData)
+    {
+        if (startDrag) base.OnDrag(eventData);
+    }
+
+    protected override void Press(PointerEventData eventData)
     {
         currentDragRatio = 0f;
         startPosFinger = eventData.Position;
-        if (!UI_Joystick) return;
-        UI_Joystick!.gameObject.SetActive(true);
-        ScreenAnchor.MoveTo(UI_Joystick, eventData.Position);
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
+    protected override void PlaceJoystick(Vector2 pressPosition)
     {
-        if (startDrag) return;
+        if (!UI_Joystick) return;
+        UI_Joystick!.gameObject.SetActive(true);
+        ScreenAnchor.MoveTo(UI_Joystick, pressPosition);
+    }
+
+    protected override void Grab(PointerEventData eventData)
+    {
         joystickBeginPosition = eventData.Position;
         if (car) car!.Ignite();
         startDrag = true;
     }
 
-    public void OnDrag(PointerEventData eventData)
+    /// <summary>From the finger back to where it went down, in pixels, not turned.</summary>
+    protected override Vector2 PullAt(Vector2 position) => startPosFinger - position;
+
+    protected override void PlaceHead(PointerEventData eventData)
     {
-        if (!startDrag) return;
-        var p = eventData.Position;
-        currentDrag = startPosFinger - p;
-        currentDragRatio = ControlZone.DragRatio(currentDrag, MaxPixelAmplitude);
-        var d = p - startPosFinger;
-        AngleDrag = MathX.LookRotation(new Vector3(d.X, 0f, d.Y));
-        if (car)
-        {
-            if (oldTechnique) car!.DriftSteerControls(currentDragRatio, AngleDrag);
-            else car!.DriftJoystickControls(currentDragRatio, d);
-        }
         if (UI_Joystick && UI_JoystickHead)
-            UI_JoystickHead!.AnchoredPosition = ControlZone.JoystickHead(joystickBeginPosition, eventData.PressPosition, p);
+            UI_JoystickHead!.AnchoredPosition = JoystickHead(joystickBeginPosition, eventData.PressPosition, eventData.Position);
     }
 
-    public void OnEndDrag(PointerEventData eventData) => startDrag = false;
+    protected override void Pull(PointerEventData eventData)
+    {
+        var d = eventData.Position - startPosFinger;
+        AngleDrag = MathX.LookRotation(new Vector3(d.X, 0f, d.Y));
+        if (!car) return;
+        if (oldTechnique) car!.DriftSteerControls(currentDragRatio, AngleDrag);
+        else car!.DriftJoystickControls(currentDragRatio, d);
+    }
 
-    public void OnPointerUp(PointerEventData eventData)
+    protected override void Release(PointerEventData eventData) => startDrag = false;
+
+    protected override void Lift(PointerEventData eventData)
     {
         startDrag = false;
         if (car) car!.StopCar();
-        if (UI_Joystick) UI_Joystick!.gameObject.SetActive(false);
     }
 
     public void StopDrive()

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Games.Driving.Taxi;
 
 namespace Game.Games.Driving.Prototypes;
 
@@ -299,8 +298,8 @@ public static class PrototypeScenes
         hull.Material = new PhysicMaterial("Tyres") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
 
         // The taxi game's own body and wheel, built once per run for both games.
-        var model = SceneKit.MeshObj("PlayerModel", root.transform, TaxiWorld.Cached("TaxiBody", TaxiModels.TaxiBody), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
-        var wheel = TaxiWorld.Cached("TaxiWheel", TaxiModels.TaxiWheel);
+        var model = SceneKit.MeshObj("PlayerModel", root.transform, TaxiModels.Cached("TaxiBody", TaxiModels.TaxiBody), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var wheel = TaxiModels.Cached("TaxiWheel", TaxiModels.TaxiWheel);
         var front = new List<GameObject>();
         foreach (float z in new[] { 1.35f, -1.35f })
             foreach (float x in new[] { -0.88f, 0.88f })

@@ -5,7 +5,7 @@ using Game.Framework.Arena;
 namespace Game.Games.IdleGolf.Golf;
 
 /// <summary>The golf's session: title, play, the end panel with the level raised, and the reload that starts the next level.</summary>
-public class GameManager_WOF : Behaviour
+public class GameManager_WOF : SessionFlow
 {
     public delegate void GameStartedDelegate();
     public delegate void GameEndedDelegate();
@@ -15,7 +15,6 @@ public class GameManager_WOF : Behaviour
     public static event GameStartedDelegate? OnGameEnded;
 #pragma warning restore CS0414
     public static GameManager_WOF? Instance;
-    public IOGameState CurrentGameState = IOGameState.INITIAL_STATE;
     public float gameStartTime;
 
     static GameManager_WOF()
@@ -28,41 +27,27 @@ public class GameManager_WOF : Behaviour
         };
     }
 
-    public bool InGame => CurrentGameState == IOGameState.IN_GAME;
-
     protected override void Awake()
     {
-        Time.TimeScale = 1f;
+        base.Awake();
         Instance = this;
-    }
-
-    protected override void Start()
-    {
-        if (UIController.Instance is { } ui && ui) ui.ShowPanelInstantly(UIPanelName.TITLE_SCREEN);
-    }
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape)) Retry();
     }
 
     public void InitGame() => StartSession();
 
-    public void StartSession()
-    {
-        if (CurrentGameState == IOGameState.IN_GAME) return;
-        CurrentGameState = IOGameState.IN_GAME;
-        if (UIController.Instance is { } ui && ui) ui.ShowPanel(UIPanelName.GAMEPLAY);
-        OnGameStarted?.Invoke();
-    }
-
+    /// <summary>The win, 2 s on: ends the level once, raising it.</summary>
     public void StopSession()
     {
-        if (HudManager_WOF.Instance is { } hud && hud) hud.SetFinalLevelComplete();
-        if (UIController.Instance is { } ui && ui) ui.ShowPanel(UIPanelName.IO_SESSION_END);
-        CurrentGameState = IOGameState.TIME_UP;
-        if (LevelManager.Instance is { } lm && lm) lm.LevelUp();
+        if (BeginStop()) CompleteLevel();
     }
 
-    public void Retry() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    // The ball's win ends the level even while the title shows (the Jump key plays without the touch of PLAY).
+    protected override bool CanStop => CurrentGameState != IOGameState.TIME_UP;
+
+    protected override void NameCompletedLevel()
+    {
+        if (HudManager_WOF.Instance is { } hud && hud) hud.SetFinalLevelComplete();
+    }
+
+    protected override void RaiseStarted() => OnGameStarted?.Invoke();
 }

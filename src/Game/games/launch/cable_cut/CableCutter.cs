@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework.TouchZones;
 
 namespace Game.Games.Launch.CableCut;
 
@@ -7,7 +8,7 @@ namespace Game.Games.Launch.CableCut;
 /// Turns a finger segment into cuts: every still cuttable cable whose "Cable"-layer collider the segment crosses
 /// is cut where it was crossed. Other games' drag zones hand it their segments too, when the scene holds one.
 /// </summary>
-public class CableCutter : Behaviour
+public class CableCutter : Behaviour, ICableCutter
 {
     public const string CableLayerName = "Cable";
 
@@ -18,7 +19,14 @@ public class CableCutter : Behaviour
 
     static CableCutter() { Runtime.FreshRun += () => Instance = null; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        // the drag zones of other games hand their finger segments through the seam
+        ZoneTarget<ICableCutter>.Current = this;
+    }
+
+    protected override void OnDestroy() => ZoneTarget<ICableCutter>.Leave(this);
 
     /// <summary>The mask of the cable layer, or none when the scene has not named it.</summary>
     static int CableMask

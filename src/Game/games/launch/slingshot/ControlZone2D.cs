@@ -1,22 +1,18 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Games.Launch.Slingshot;
 
 /// <summary>The 2D jumper's touch zone: the pull from where the drag began, per axis over its full-strength amplitude.</summary>
-public class ControlZone2D : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ControlZone2D : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public Text? DEBUG_DragValue;
-    public Vector2 beginDragPosition;
-    public Vector2 currentDrag;
-    public Vector2 MaxPixelAmplitude;
     // Scene-data feedback: a ring where the pull began.
     public RectTransform? PullMarker;
 
-    public Vector2 CurrentDrag => currentDrag;
     /// <summary>A drag is under way (from its start to its end).</summary>
-    public bool Dragging { get; private set; }
+    public bool Dragging => dragging;
 
     static SlingshotPlayer2D? Player
     {
@@ -28,11 +24,14 @@ public class ControlZone2D : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
         }
     }
 
-    public virtual void OnBeginDrag(PointerEventData eventData)
+    protected override Vector2 PullAt(Vector2 position) => Pull(beginDragPosition, position, MaxPixelAmplitude);
+
+    // The jump reads the pull per axis; no strength is kept.
+    protected override float StrengthOf(Vector2 drag) => currentDragRatio;
+
+    protected override void Grab(PointerEventData eventData)
     {
         Player?.PrepareJump();
-        Dragging = true;
-        beginDragPosition = eventData.Position;
         if (PullMarker is { } marker && marker)
         {
             marker.gameObject.SetActive(true);
@@ -42,16 +41,14 @@ public class ControlZone2D : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
         }
     }
 
-    public virtual void OnDrag(PointerEventData eventData)
+    protected override void Pull(PointerEventData eventData)
     {
-        currentDrag = Pull(beginDragPosition, eventData.Position, MaxPixelAmplitude);
-        if (DEBUG_DragValue) DEBUG_DragValue!.Value = currentDrag.X.Format("0.00") + " " + currentDrag.Y.Format("0.00");
         if (Player is { } player) player.CurrentDrag = currentDrag;
     }
 
-    public virtual void OnEndDrag(PointerEventData eventData)
+    protected override void Release(PointerEventData eventData)
     {
-        Dragging = false;
+        dragging = false;
         if (PullMarker is { } marker && marker) marker.gameObject.SetActive(false);
         Player?.Jump(currentDrag.X, currentDrag.Y);
     }

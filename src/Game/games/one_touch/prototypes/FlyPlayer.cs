@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Games.OneTouch.TouchZones;
+using Game.Framework.TouchZones;
 
 namespace Game.Games.OneTouch.Prototypes;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Games.OneTouch.TouchZones;
+using Game.Framework.TouchZones;
 using static Game.Games.OneTouch.Prototypes.MotionPrototypeScenes;
 
 namespace Game.Games.OneTouch.Prototypes;

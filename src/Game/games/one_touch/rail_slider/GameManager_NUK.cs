@@ -8,7 +8,7 @@ namespace Game.Games.OneTouch.RailSlider;
 /// The rail slider's flow over one level: the title until the player starts, the ride, then the level won (its
 /// success panel, the level index raised) or the rider fallen. A new attempt reloads the scene.
 /// </summary>
-public class GameManager_NUK : Behaviour
+public class GameManager_NUK : SessionFlow
 {
     public delegate void GameStartedDelegate();
     public delegate void GameEndedDelegate();
@@ -18,7 +18,6 @@ public class GameManager_NUK : Behaviour
 
     public static GameManager_NUK? Instance;
 
-    public IOGameState CurrentGameState = IOGameState.INITIAL_STATE;
     public float gameStartTime;
 
     static GameManager_NUK()
@@ -31,37 +30,17 @@ public class GameManager_NUK : Behaviour
         };
     }
 
-    public bool InGame => CurrentGameState == IOGameState.IN_GAME;
-
     /// <summary>Whether anything listens to the game's end (nothing does; the event is never raised).</summary>
     public static bool HasEndListeners => OnGameEnded != null;
 
     protected override void Awake()
     {
-        Time.TimeScale = 1f;
+        base.Awake();
         Instance = this;
-    }
-
-    protected override void Start()
-    {
-        if (UIController.Instance is { } ui && ui) ui.ShowPanelInstantly(UIPanelName.TITLE_SCREEN);
-    }
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape)) Retry();
     }
 
     /// <summary>Bound to the title's first touch.</summary>
     public void InitGame() => StartSession();
-
-    public void StartSession()
-    {
-        if (CurrentGameState == IOGameState.IN_GAME) return;
-        CurrentGameState = IOGameState.IN_GAME;
-        if (UIController.Instance is { } ui && ui) ui.ShowPanel(UIPanelName.GAMEPLAY);
-        OnGameStarted?.Invoke();
-    }
 
     /// <summary>
     /// Ends the ride, once: a win writes the success title, shows the session-end panel and raises the level; a
@@ -70,22 +49,15 @@ public class GameManager_NUK : Behaviour
     /// </summary>
     public void StopSession(bool win)
     {
-        if (CurrentGameState != IOGameState.IN_GAME) return;
-        var ui = UIController.Instance is { } u && u ? u : null;
-        if (win)
-        {
-            if (HudManager_NUK.Instance is { } hud && hud) hud.SetFinalLevelComplete();
-            ui?.ShowPanel(UIPanelName.IO_SESSION_END);
-            CurrentGameState = IOGameState.TIME_UP;
-            if (LevelManager.Instance is { } levels && levels) levels.LevelUp();
-        }
-        else
-        {
-            ui?.ShowPanel(UIPanelName.IO_DEAD);
-            CurrentGameState = IOGameState.HUMAN_DEAD;
-        }
+        if (!BeginStop()) return;
+        if (win) CompleteLevel();
+        else EndWith(UIPanelName.IO_DEAD, IOGameState.HUMAN_DEAD);
     }
 
-    /// <summary>Bound to the result panels' buttons: the scene again, at the level now stored.</summary>
-    public void Retry() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    protected override void NameCompletedLevel()
+    {
+        if (HudManager_NUK.Instance is { } hud && hud) hud.SetFinalLevelComplete();
+    }
+
+    protected override void RaiseStarted() => OnGameStarted?.Invoke();
 }

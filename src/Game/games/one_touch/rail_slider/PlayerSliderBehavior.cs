@@ -5,6 +5,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Framework.Arena;
+using Game.Framework.TouchZones;
 
 namespace Game.Games.OneTouch.RailSlider;
 
@@ -15,7 +16,7 @@ namespace Game.Games.OneTouch.RailSlider;
 /// next rail (the multiplier grows and multiplies the score); riding through it jumps weakly. Landing banks the score;
 /// the finish wins.
 /// </summary>
-public class PlayerSliderBehavior : Behaviour
+public class PlayerSliderBehavior : Behaviour, ISliderZoneTarget
 {
     /// <summary>How much of the gust's strength enters the push on the balance (the gust rises from 5 to 40).</summary>
     public const float PerturbWeight = 0.35f;
@@ -95,6 +96,8 @@ public class PlayerSliderBehavior : Behaviour
     protected override void Start()
     {
         Instance = this;
+        // presses, drags and lifts reach the rider through the slider's drag zone
+        ControlManager_NUK.Target = this;
         animBody = playerModel ? playerModel!.GetComponent<Animator>() : null;
         body = GetComponent<Rigidbody>();
         emmisionSpeed = speedParticles;
@@ -111,6 +114,7 @@ public class PlayerSliderBehavior : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        ZoneTarget<ISliderZoneTarget>.Leave(this);
     }
 
     // ------------------------------------------------------------------ input

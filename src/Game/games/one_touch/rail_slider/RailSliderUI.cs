@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Games.OneTouch.TouchZones;
+using Game.Framework.TouchZones;
 
 namespace Game.Games.OneTouch.RailSlider;
 

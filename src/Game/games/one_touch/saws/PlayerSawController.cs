@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Games.IdleGolf.CoinPusher;
-using Game.Games.OneTouch.TouchZones;
+using Game.Framework.TouchZones;
 
 namespace Game.Games.OneTouch.Saws;
 

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Games.Puzzle.WordBank;
+using Game.Framework.Words;
 using S = Game.Games.Puzzle.LetterIslands.LetterIslandsScenes;
 
 namespace Game.Games.Puzzle.LetterIslands;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Games.Puzzle.WordBank;
+using Game.Framework.Words;
 
 namespace Game.Games.Puzzle.LetterIslands;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game.Games.Puzzle.WordBank;
+using Game.Framework.Words;
 
 namespace Game.Games.Puzzle.LetterIslands;
 

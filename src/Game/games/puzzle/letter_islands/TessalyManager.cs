@@ -1,5 +1,5 @@
 using Engine;
-using Game.Games.Puzzle.WordBank;
+using Game.Framework.Words;
 
 namespace Game.Games.Puzzle.LetterIslands;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
+using Game.Framework.Words;
 
 namespace Game.Games.Puzzle.Tiles;
 
@@ -122,7 +123,7 @@ public class TileFeedback : Behaviour
             if (h && !h!.Free) { word.Append(h.CurrentCard!.Letter); continue; }
             if (word.Length >= table.MinWordLength)
             {
-                var bank = WordBank.WordBankManager.Instance;
+                var bank = WordBankManager.Instance;
                 int mark = bank && bank!.CheckWord(word.ToString()) ? 1 : 2;
                 for (int i = start; i < k; i++)
                 {

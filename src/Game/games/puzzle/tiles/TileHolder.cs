@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework.Words;
 
 namespace Game.Games.Puzzle.Tiles;
 
@@ -57,7 +58,7 @@ public class TileHolder : Behaviour, IDropHandler
         {
             tile.transform.SetParent(discardPosition, true);
             Tween.MoveLocal(tile.gameObject, Vector3.Zero, speed).SetEase(ease);
-            Tween.RotateLocal(tile.gameObject, WordBank.LetterMotion.Nearest(tile.gameObject, new Vector3(0f, 0f, Rng.Range(-10f, 10f))), speed).SetEase(ease);
+            Tween.RotateLocal(tile.gameObject, LetterMotion.Nearest(tile.gameObject, new Vector3(0f, 0f, Rng.Range(-10f, 10f))), speed).SetEase(ease);
         }
         tile.ParentHolder = null;
         tile.Discard();
@@ -134,7 +135,7 @@ public class TileHolder : Behaviour, IDropHandler
     {
         var (speed, ease) = MoveTuning();
         Tween.MoveLocal(tile.gameObject, Vector3.Zero, speed).SetEase(ease);
-        Tween.RotateLocal(tile.gameObject, WordBank.LetterMotion.Nearest(tile.gameObject, Vector3.Zero), speed).SetEase(ease);
+        Tween.RotateLocal(tile.gameObject, LetterMotion.Nearest(tile.gameObject, Vector3.Zero), speed).SetEase(ease);
     }
 
     static (float speed, Ease ease) MoveTuning()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Games.Puzzle.WordBank;
+using Game.Framework.Words;
 
 namespace Game.Games.Puzzle.Tiles;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Framework;
 using Game.Games.OneTouch.Prototypes;
-using Game.Games.OneTouch.TouchZones;
+using Game.Framework.TouchZones;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Games.OneTouch.Prototypes;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Testing;
 using Game.Games.Puzzle.LetterIslands;
-using Game.Games.Puzzle.WordBank;
+using Game.Framework.Words;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Games.Puzzle.LetterIslands;

@@ -2,8 +2,8 @@ using Engine;
 using Engine.Testing;
 using Engine.UI;
 using Game.Games.Puzzle.Tiles;
-using Game.Games.Puzzle.WordBank;
-using Game.Tests.Games.Puzzle.WordBank;
+using Game.Framework.Words;
+using Game.Tests.Framework.Words;
 
 namespace Game.Tests.Games.Puzzle.Tiles;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Games.Puzzle.Tiles;
-using Game.Games.Puzzle.WordBank;
+using Game.Framework.Words;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Games.Puzzle.Tiles;

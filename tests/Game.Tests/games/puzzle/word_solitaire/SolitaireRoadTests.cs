@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Testing;
 using Engine.UI;
-using Game.Games.Puzzle.WordBank;
+using Game.Framework.Words;
 using Game.Games.Puzzle.WordSolitaire;
 using Game.Tests.Framework;
 

@@ -1,9 +1,9 @@
 using Engine;
 using Engine.Testing;
-using Game.Games.Puzzle.WordBank;
+using Game.Framework.Words;
 using Game.Tests.Framework;
 
-namespace Game.Tests.Games.Puzzle.WordBank;
+namespace Game.Tests.Framework.Words;
 
 /// <summary>The word list, the word test, the length window and the letter bag (rules on a bank built from a small list).</summary>
 public class WordBankTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Games.OneTouch.TouchZones;
+namespace Game.Framework.TouchZones;
 
 /// <summary>What the saw runner's zone (<see cref="ControlManager_RIQ"/>) drives: the saw player.</summary>
 public interface ISawZoneTarget
@@ -24,6 +24,26 @@ public interface ICableSwingZoneTarget
 
     /// <summary>The finger lifted: the body flies on.</summary>
     void ReleaseCable();
+}
+
+/// <summary>What the rail slider's zone (<see cref="ControlManager_NUK"/>) drives: the slider rider.</summary>
+public interface ISliderZoneTarget
+{
+    /// <summary>The finger went down: the slide stance starts.</summary>
+    void StartSlide();
+
+    /// <summary>The finger lifted: the stance ends (a jump inside a jump zone).</summary>
+    void ReleaseSlide();
+
+    /// <summary>Every drag step: the sideways pull as the balance input.</summary>
+    void SetBalanceDirection(Vector2 direction);
+}
+
+/// <summary>What a drag zone's finger segment cuts: the cable-cut puzzle's cutter, in a scene that holds one.</summary>
+public interface ICableCutter
+{
+    /// <summary>Cuts every cuttable cable the segment from <paramref name="a"/> to <paramref name="b"/> crosses (x and y only).</summary>
+    void TryCutAll(Vector3 a, Vector3 b);
 }
 
 /// <summary>

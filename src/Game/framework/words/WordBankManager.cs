@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
-namespace Game.Games.Puzzle.WordBank;
+namespace Game.Framework.Words;
 
 /// <summary>
 /// The word games' one source of words and letters: the word list read from a text resource, the word test, random

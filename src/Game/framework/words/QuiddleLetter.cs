@@ -1,4 +1,4 @@
-namespace Game.Games.Puzzle.WordBank;
+namespace Game.Framework.Words;
 
 /// <summary>Kinds of letter. Every letter is <see cref="NORMAL"/>: the other kinds carry no rule.</summary>
 public enum SpecialLetterType { NORMAL = 0, DOUBLE_POINTS = 1, CONSUME_MULTIPLIER = 2 }

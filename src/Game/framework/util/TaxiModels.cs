@@ -2,9 +2,12 @@ using System.Numerics;
 using Engine;
 using Game.Framework;
 
-namespace Game.Games.Driving.Taxi;
+namespace Game.Framework;
 
-/// <summary>The taxi game's meshes, built once: cars, trucks, trains, the taxi, passengers, coins and street decor.</summary>
+/// <summary>
+/// The taxi game's meshes, built once: cars, trucks, trains, the taxi, passengers, coins and street decor. The other
+/// driving games (drift, idle lanes, the car prototypes) take their cars and passengers from here.
+/// </summary>
 static class TaxiModels
 {
     public static readonly Color Tyre = new(0.11f, 0.11f, 0.13f);
@@ -20,6 +23,9 @@ static class TaxiModels
     public const float WagonLength = 11f;
 
     static Vector3 Z(float x, float y, float z) => new(x, y, z);
+
+    /// <summary>A mesh built once per run of the app under the taxi's cache keys, so every game that asks for it shares one.</summary>
+    public static Mesh Cached(string name, Func<Mesh> build) => ModelParts.Cached("taxi/" + name, build);
 
     // ------------------------------------------------------------------ vehicles
 

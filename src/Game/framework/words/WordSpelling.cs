@@ -5,7 +5,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 
-namespace Game.Games.Puzzle.WordBank;
+namespace Game.Framework.Words;
 
 /// <summary>The score of a spelled word.</summary>
 public static class SpelledWord

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Games.Puzzle.WordBank;
+namespace Game.Framework.Words;
 
 /// <summary>A letter whose select and deselect tweens run under one id (−1 when none), so that the next one cancels them.</summary>
 public interface IHasRotateTween

@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Testing;
 using Game.Framework;
-using Game.Games.OneTouch.TouchZones;
+using Game.Framework.TouchZones;
 using Game.Tests.Framework;
 
-namespace Game.Tests.Games.OneTouch.TouchZones;
+namespace Game.Tests.Framework.TouchZones;
 
 /// <summary>The drag-joystick zones on real pointer events, each on the full-screen touch zone of a bare scene.</summary>
 public class TouchZoneTests
@@ -148,6 +148,31 @@ public class TouchZoneTests
         s.H.PointerMove(Begin + new Vector2(200f, 0f));
         s.H.Frame();
         Assert.Equal(z.worldPosition, z.lastWorldPosition);
+    }
+
+    sealed class CutRecorder : ICableCutter
+    {
+        public readonly List<(Vector3 a, Vector3 b)> Cuts = new();
+        public void TryCutAll(Vector3 a, Vector3 b) => Cuts.Add((a, b));
+    }
+
+    [Fact]
+    public void TheSliderAndSawZonesHandEachDragStepsSegmentToTheScenesCutterAndTheCableSwingZoneNone()
+    {
+        static int Cuts<T>() where T : DragZone, new()
+        {
+            var cutter = new CutRecorder();
+            using var s = Scene<T>.Open(z => { z.MaxPixelAmplitude = new Vector2(5f, 5f); z.FingerTrackerZDistance = 10f; }, tracker: true);
+            ZoneTarget<ICableCutter>.Current = cutter;
+            s.Pull(200f, lift: true);
+            // the second step cuts from the finger back to where the drag began
+            if (cutter.Cuts.Count == 2) Assert.Equal((s.Zone.worldPosition, cutter.Cuts[0].a), cutter.Cuts[1]);
+            return cutter.Cuts.Count;
+        }
+        // two drag steps: where the drag began and 200 pixels on
+        Assert.Equal(2, Cuts<ControlManager_NUK>());
+        Assert.Equal(2, Cuts<ControlManager_RIQ>());
+        Assert.Equal(0, Cuts<QOT_ControlZone>());
     }
 
     sealed class CableRecorder : ICableSwingZoneTarget

@@ -1,6 +1,6 @@
-using Game.Games.Puzzle.WordBank;
+using Game.Framework.Words;
 
-namespace Game.Tests.Games.Puzzle.WordBank;
+namespace Game.Tests.Framework.Words;
 
 /// <summary>The spelled word's score by its length (a rule shared by the solitaire and the islands).</summary>
 public class WordScoreTests

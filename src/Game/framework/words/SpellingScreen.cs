@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 
-namespace Game.Games.Puzzle.WordBank;
+namespace Game.Framework.Words;
 
 /// <summary>The spelling games' SEND button on the kit: green while the word is a word, grey otherwise, with a glow behind it.</summary>
 public static class SpellingScreen

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Game.Framework.TouchZones;
+
+/// <summary>
+/// The rail slider's drag zone: a press starts the rider's slide stance, every drag step hands it the sideways pull
+/// (clamped to ±30 full-pull widths) as its balance input, and the lift ends the stance (a jump inside a jump zone).
+/// It also shows the joystick and the finger trail, and hands the finger's segment to a cable cutter when the scene
+/// holds one. The rider registers itself at creation in <see cref="Target"/>.
+/// </summary>
+public class ControlManager_NUK : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+{
+    /// <summary>The rider this zone drives: set it at the rider's creation (and clear it with <see cref="ZoneTarget{T}.Leave"/>).</summary>
+    public static ISliderZoneTarget? Target
+    {
+        get => ZoneTarget<ISliderZoneTarget>.Current;
+        set => ZoneTarget<ISliderZoneTarget>.Current = value;
+    }
+
+    protected override bool TracksFinger => true;
+    protected override bool MovesBody => true;
+    protected override bool CutsCables => true;
+
+    /// <summary>The sideways pull in full-pull widths (−30 to 30); the strength is not read.</summary>
+    protected override Vector2 PullAt(Vector2 position)
+        => HorizontalPull(beginDragPosition, position, MaxPixelAmplitude.X, SliderPullLimit, AngleOffset);
+
+    protected override float StrengthOf(Vector2 drag) => currentDragRatio;
+
+    protected override void Press(PointerEventData eventData) => Target?.StartSlide();
+
+    protected override void Pull(PointerEventData eventData) => Target?.SetBalanceDirection(currentDrag);
+
+    protected override void Lift(PointerEventData eventData) => Target?.ReleaseSlide();
+}
