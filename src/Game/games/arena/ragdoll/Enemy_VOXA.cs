@@ -179,7 +179,7 @@ public class Enemy_VOXA : Behaviour
         ManageGravityRagdoll(true);
         // The limbs keep the flight (given once they are simulated: a posed limb takes no push).
         if (flying) AddForceToRagdoll(flight);
-        emotDeath = FeedBackManager_LOZ.instance?.DisplayDeathSprite(transform.Position + Vector3.UnitY * 2f);
+        emotDeath = FeedBackManager_LOZ.instance.IfAlive()?.DisplayDeathSprite(transform.Position + Vector3.UnitY * 2f);
     }
 
     /// <summary>Every limb takes <paramref name="velocity"/> × its mass: the whole ragdoll moves at that velocity.</summary>
@@ -209,7 +209,7 @@ public class Enemy_VOXA : Behaviour
             if (state != state_Ennemy.inTheAir || rigd is not { } rb || !rb) return;
             state = state_Ennemy.Run;
             rb.UseGravity = false;
-            if (collision.ContactCount > 0) FeedBackManager_LOZ.instance?.LandSmoke(collision.GetContact(0).Point);
+            if (collision.ContactCount > 0) FeedBackManager_LOZ.instance.IfAlive()?.LandSmoke(collision.GetContact(0).Point);
             rb.Position = rb.Position with { Y = standY };
             rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
             return;
@@ -235,7 +235,7 @@ public class Enemy_VOXA : Behaviour
 
     static void Punch(Collision collision)
     {
-        if (collision.ContactCount > 0) FeedBackManager_LOZ.instance?.DIsplayParticulePunch(collision.GetContact(0).Point);
+        if (collision.ContactCount > 0) FeedBackManager_LOZ.instance.IfAlive()?.DIsplayParticulePunch(collision.GetContact(0).Point);
     }
 
     public void EmptyVariable() => lastScript = null;

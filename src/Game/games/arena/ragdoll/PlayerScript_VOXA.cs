@@ -136,7 +136,7 @@ public class PlayerScript_VOXA : Behaviour
         if (other.Tag != "Enemy" || GetEnemyScript(other.transform) is not { } enemy) return;
         posCollide = enemy.transform.Position;
         if (enemy == lastScript || rigd is not { } body || body.Velocity.Length() <= 0.1f) return;
-        if (collision.ContactCount > 0) FeedBackManager_LOZ.instance?.DIsplayParticulePunch(collision.GetContact(0).Point);
+        if (collision.ContactCount > 0) FeedBackManager_LOZ.instance.IfAlive()?.DIsplayParticulePunch(collision.GetContact(0).Point);
         enemy.Eject(MathX.SafeNormalize(enemy.transform.Position - transform.Position));
         lastScript = enemy;
         Invoke(nameof(EmptyVariable), 0.5f);

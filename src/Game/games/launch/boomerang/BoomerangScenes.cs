@@ -649,7 +649,7 @@ public class BoomerangCues : Behaviour
         }
         Banner(ClearedBanner);
         // The last island's goal ends the course: its banner, and a way to fly it again.
-        if (GameManager_ZIF.Instance?.CurrentLevel is { } level && level._moduleList.Count > 0 && level.CurrentModule == level._moduleList[^1])
+        if (GameManager_ZIF.Instance.IfAlive()?.CurrentLevel is { } level && level._moduleList.Count > 0 && level.CurrentModule == level._moduleList[^1])
             Invoke(nameof(CourseDone), CourseEndDelay);
     }
 
@@ -657,7 +657,7 @@ public class BoomerangCues : Behaviour
 
     void ShowStage()
     {
-        var level = GameManager_ZIF.Instance?.CurrentLevel;
+        var level = GameManager_ZIF.Instance.IfAlive()?.CurrentLevel;
         shownModule = level?.CurrentModule;
         balloons.Clear();
         spots.Clear();
