@@ -69,7 +69,7 @@ public class ManageDiplayWithLevel : Behaviour
     {
         lvlM = LevelManager.Instance;
         if (lvlM is LevelManagerCylindre_QAV tower && tower.isBonusLevel) return;
-        int current = lvlM ? lvlM!.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        int current = LevelPresenter.Shown(lvlM);
         foreach (var e in listElement)
         {
             if (e?.element == null) continue;

@@ -9,7 +9,7 @@ namespace Game.Games.HoopTower;
 
 static class LevelText
 {
-    public static int Level => LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+    public static int Level => LevelPresenter.ShownLevel;
     public static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
 }
 
