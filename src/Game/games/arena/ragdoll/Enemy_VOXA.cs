@@ -65,9 +65,7 @@ public class Enemy_VOXA : Behaviour
         layerMask = LayerMask.GetMask("Ground");
         ManageGravityRagdoll(false);
         capsule = GetComponent<CapsuleCollider>();
-        if (capsule != null)
-            foreach (var limb in rigdRagdoll)
-                if (limb) foreach (var c in limb.GetComponents<Collider>()) Physics.IgnoreCollision(capsule, c);
+        if (capsule != null) Engine.Ragdoll.IgnoreCollision(capsule, rigdRagdoll);
         mainCam = Camera.Main;
         state = state_Ennemy.IDLE;
         gm = GameManager_VOXA.instance;
@@ -153,16 +151,7 @@ public class Enemy_VOXA : Behaviour
         posToGO = new Vector3(p.X, transform.Position.Y, p.Z);
     }
 
-    public void ManageGravityRagdoll(bool activate)
-    {
-        foreach (var limb in rigdRagdoll)
-        {
-            if (!limb) continue;
-            limb.IsKinematic = !activate;
-            limb.UseGravity = activate;
-            if (activate) limb.WakeUp();
-        }
-    }
+    public void ManageGravityRagdoll(bool activate) => Engine.Ragdoll.SetSimulated(rigdRagdoll, activate);
 
     public void Fall()
     {
