@@ -59,6 +59,19 @@ public static partial class ScreenLayout
     public const float ButtonWidth = 600f, ButtonHeight = 170f;
     /// <summary>The centre band's card area: below the second banner row, above the bottom band.</summary>
     public static readonly Rect CardArea = Rect.MinMax(130f, 560f, 950f, 1130f);
+    /// <summary>The card area under a two-line result title with a subtitle (which then takes banner row 2).</summary>
+    public static readonly Rect CardAreaUnderSubtitle = Rect.MinMax(CardArea.XMin, CardArea.YMin, CardArea.XMax, CardArea.YMax - 80f);
+    /// <summary>The title card's level pill, under the logo and its second word.</summary>
+    public static readonly Rect TitlePill = Rect.MinMax(Width * 0.5f - 170f, BannerRowY(2) - 66f, Width * 0.5f + 170f, BannerRowY(2) + 26f);
+    /// <summary>The title card's area for the hint's finger or picture, between the level pill and the hint row.</summary>
+    public static readonly Rect HintArtArea = Rect.MinMax(140f, 520f, 940f, 1000f);
+    /// <summary>The card a result panel brings instead of a dim: the screen but its edges, from above the bottom to under the slot row.</summary>
+    public static readonly Rect ResultBackdropArea = Rect.MinMax(60f, 100f, Width - 60f, 1580f);
+    /// <summary>A result panel's quiet second choice, in the meter row under the action.</summary>
+    public static readonly Rect SecondaryButton = Rect.MinMax(Width * 0.5f - 230f, MeterRowY - 35f, Width * 0.5f + 230f, MeterRowY + 55f);
+
+    /// <summary>The card behind a title's words (the logo down to banner row <paramref name="lastRow"/>), under the top band.</summary>
+    public static Rect TitleCardArea(int lastRow) => Rect.MinMax(110f, BannerRowY(lastRow) - 90f, Width - 110f, TopBandBottom - 30f);
 
     // ------------------------------------------------------------------ type sizes
 
