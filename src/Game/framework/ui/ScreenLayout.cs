@@ -101,6 +101,8 @@ public static partial class ScreenLayout
     public static readonly Sprite StarIcon = Sprite.Builtin(SpriteShape.Star);
     public static readonly Sprite PlayIcon = Sprite.Builtin(SpriteShape.Play);
     public static readonly Sprite Disc = Sprite.Builtin(SpriteShape.Circle);
+    public static readonly Sprite Ring = Sprite.Builtin(SpriteShape.Ring);
+    static readonly Color FingerTip = new(1f, 1f, 1f, 0.95f);
 
     /// <summary>Draw order of the results layer: above every canvas a game builds, below the ad overlay and debug tools.</summary>
     public const int ResultsSortOrder = 100;
@@ -465,13 +467,34 @@ public static partial class ScreenLayout
         return slider;
     }
 
-    /// <summary>A tutorial's fingertip: a white disc with a soft drop shadow, for the game to move.</summary>
-    public static Image Finger(Transform parent, float size = 100f)
+    /// <summary>
+    /// A tutorial's fingertip for the game to move (the finger of every title's hint): a white disc with a soft drop
+    /// shadow, <paramref name="size"/> across, at <paramref name="anchor"/> of its parent (its centre by default) and
+    /// <paramref name="offset"/> from there. Over a light board it takes a dark <paramref name="rim"/> instead of the
+    /// shadow, and a <paramref name="ring"/> of that colour around it.
+    /// </summary>
+    public static Image Finger(Transform parent, float size = 100f, Vector2? anchor = null, Vector2 offset = default, Color? rim = null, Color? ring = null)
     {
-        var finger = SceneUi.Picture(parent, "Finger", new Vector2(0.5f, 0.5f), new Vector2(size, size), new Color(1f, 1f, 1f, 0.95f), Disc);
-        var shadow = finger.gameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0f, 0.3f);
-        shadow.EffectDistance = new Vector2(0f, -6f);
+        var finger = SceneUi.Picture(parent, "Finger", anchor ?? new Vector2(0.5f, 0.5f), new Vector2(size, size), rim ?? FingerTip, Disc);
+        if (offset != default) finger.RectTransform.AnchoredPosition = offset;
+        if (rim == null)
+        {
+            var shadow = finger.gameObject.AddComponent<Shadow>();
+            shadow.EffectColor = new Color(0f, 0f, 0f, 0.3f);
+            shadow.EffectDistance = new Vector2(0f, -6f);
+        }
+        else
+        {
+            var tip = SceneUi.Node("Tip", finger.transform);
+            SceneUi.Stretch(tip, size * 0.1f);
+            SceneUi.Image(tip, Color.White, Disc);   // solid: the board's marks must not show through
+        }
+        if (ring is { } r)
+        {
+            var around = SceneUi.Node("Ring", finger.transform);
+            SceneUi.Stretch(around, -size * 0.18f);
+            SceneUi.Image(around, r, Ring);
+        }
         return finger;
     }
 

@@ -66,7 +66,7 @@ static class HoopTowerUI
         // The one instruction of a returning player; on a first launch the tutorial's card says it instead.
         var hint = ScreenLayout.Hint(t, "FLICK THE BALL UP!");
         hint.transform.Parent!.gameObject.Name = ThrowHint;
-        var finger = Picture(t, "Finger", new Vector2(0.5f, 0.2f), new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.85f), Circle);
+        var finger = ScreenLayout.Finger(t, 110f, new Vector2(0.5f, 0.2f));
         p.fingerTuto = finger.RectTransform;
         finger.gameObject.SetActive(false);
         var play = ScreenLayout.MainButton(t, "PLAY", Green, PlayIcon, pulse: true);
