@@ -500,14 +500,38 @@ public static partial class ScreenLayout
 
     // ------------------------------------------------------------------ effects
 
-    /// <summary>A world-space confetti burst at a point (a finish line, a goal), played with <c>Play()</c>.</summary>
-    public static ParticleSystem Confetti(Transform? parent, Vector3 localPosition, int count = 120, float spread = 1f)
+    /// <summary>
+    /// The world-space confetti of every game (a finish line, a goal, a win seen from afar), played with <c>Play()</c>:
+    /// <paramref name="count"/> pieces in the festive colours; <paramref name="spread"/> scales their size and speed (up
+    /// for a far view, down on a small goal); <paramref name="flight"/> says how they leave the point, and
+    /// <paramref name="piece"/> gives the pieces a game's own shape (stars, paper chips) instead of soft dots.
+    /// </summary>
+    public static ParticleSystem Confetti(Transform? parent, Vector3 localPosition, int count = 120, float spread = 1f,
+        ConfettiFlight flight = ConfettiFlight.Burst, Sprite? piece = null)
     {
         var ps = SceneKit.Burst(parent, "Confetti", Festive[0], count, 0.3f * spread, speed: 11f * spread, lifetime: 2f, gravity: 0.8f, endSize: 1f);
         ps.transform.LocalPosition = localPosition;
+        ps.Sprite = piece;
         ps.StartColor2 = Festive[1];
         ps.EndColor = Festive[2].WithAlpha(0f);
         ps.Drag = 1f;
+        switch (flight)
+        {
+            case ConfettiFlight.Rain:
+                ps.Shape = ParticleShape.Box;
+                ps.BoxSize = new Vector3(18f, 1f, 6f) * spread;
+                ps.StartSpeed = new MinMax(2f * spread, 8f * spread);
+                ps.StartLifetime = new MinMax(1.8f, 2.8f);
+                ps.GravityModifier = 0.35f;
+                break;
+            case ConfettiFlight.Fountain:
+                ps.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);   // the cone's axis is the object's forward
+                ps.Shape = ParticleShape.Cone;
+                ps.ConeAngle = 25f;
+                ps.StartSpeed = new MinMax(6f * spread, 10f * spread);
+                ps.GravityModifier = 1f;
+                break;
+        }
         return ps;
     }
 
@@ -520,6 +544,17 @@ public enum Band { Top, Centre, Bottom }
 
 /// <summary>The slots of the top band's row; <see cref="Wide"/> is the whole row between the margins.</summary>
 public enum Slot { Left, Centre, Right, Wide }
+
+/// <summary>How confetti leaves its point.</summary>
+public enum ConfettiFlight
+{
+    /// <summary>Bursts out of the point every way and falls.</summary>
+    Burst,
+    /// <summary>Starts anywhere in a wide box around the point and drifts forward as it falls, over a view seen from afar.</summary>
+    Rain,
+    /// <summary>Shoots up from the point in a narrow cone and falls back, as from a confetti cannon.</summary>
+    Fountain,
+}
 
 /// <summary>What a result panel says: a win (gold, green action, confetti), a loss (coral, orange action) or an offer (revive, out of something).</summary>
 public enum ResultKind { Win, Loss, Offer }

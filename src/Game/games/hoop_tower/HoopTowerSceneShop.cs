@@ -802,8 +802,7 @@ public static class HoopTowerSceneShop
         lm.buttonInfo = markImage;
         lm.freeSpinSprite = StarIcon;
         lm.rewardSpinSprite = PlayIcon;
-        lm.collectRewardParticles = new GameObject("Confetti", t).AddComponent<ParticleSystem>();
-        lm.collectRewardParticles.PlayOnAwake = false;
+        lm.collectRewardParticles = ScreenLayout.Confetti(t, Vector3.Zero);
 
         var preview = Node("WonSkin", t);
         Stretch(preview);

@@ -162,9 +162,7 @@ public static class BoomerangScenes
         cues.StageSound = SoundSynth.Coin();
         cues.ClearSound = SoundSynth.Success();
         cues.LostSound = SoundSynth.Failure();
-        cues.Confetti = SceneKit.Burst(managers.transform, "Confetti", BalloonColors[1], 70, 0.34f, 10f, 1.6f, 0.9f, 0.22f);
-        cues.Confetti.StartColor2 = BalloonColors[3];
-        cues.Confetti.Sprite = new Sprite("Confetti", SpriteShape.RoundedRect) { Roundness = 0.3f };
+        cues.Confetti = ScreenLayout.Confetti(managers.transform, Vector3.Zero, 70, piece: new Sprite("Confetti", SpriteShape.RoundedRect) { Roundness = 0.3f });
         var feedback = new GameObject("Feedback", managers.transform).AddComponent<FeedbackManager>();
         var scoreText = SceneKit.Text3D(feedback.transform, "ScoreText", "", 0.85f, ScoreColor, Vector3.Zero);
         scoreText.OutlineColor = new Color(0.35f, 0.18f, 0.02f);
