@@ -525,7 +525,7 @@ public static partial class ScreenLayout
                 ps.GravityModifier = 0.35f;
                 break;
             case ConfettiFlight.Fountain:
-                ps.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);   // the cone's axis is the object's forward
+                ps.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);   // the cone opens along its forward: turned to the parent's up
                 ps.Shape = ParticleShape.Cone;
                 ps.ConeAngle = 25f;
                 ps.StartSpeed = new MinMax(6f * spread, 10f * spread);
