@@ -58,6 +58,12 @@ public static class EngineObjectExtensions
 {
     /// <summary>True when the reference is set and not destroyed.</summary>
     public static bool Alive(this EngineObject? o) => o is not null && !o.destroyed;
+
+    /// <summary>
+    /// The reference while it is alive, else null, for a call that a destroyed object must not take:
+    /// <c>Manager.Instance.IfAlive()?.Play()</c> (a bare <c>?.</c> still calls a destroyed one).
+    /// </summary>
+    public static T? IfAlive<T>(this T? o) where T : EngineObject => o is not null && !o.destroyed ? o : null;
 }
 
 /// <summary>Marks a component field that a template clone must not copy (runtime handles, caches).</summary>

@@ -80,12 +80,36 @@ public sealed class Ragdoll : Behaviour
     {
         if (!ready) Refresh();
         simulated = on;
-        foreach (var l in Limbs)
+        SetSimulated(Limbs, on);
+    }
+
+    /// <summary>The same for limbs a script keeps in a list of its own (a character's array of its ragdoll's bodies).</summary>
+    public static void SetSimulated(IReadOnlyList<Rigidbody> limbs, bool on)
+    {
+        for (int i = 0; i < limbs.Count; i++)
         {
+            var l = limbs[i];
             if (!l) continue;
             l.IsKinematic = !on;
             l.UseGravity = on;
             if (on) l.WakeUp();
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="other"/> (the capsule a character moves with, a sensor it carries) no longer touches any limb,
+    /// or touches them again; the limbs never touch each other anyway.
+    /// </summary>
+    public void IgnoreCollision(Collider other, bool ignore = true) => IgnoreCollision(other, Limbs, ignore);
+
+    /// <summary>The same for limbs a script keeps in a list of its own: every collider on each limb's object.</summary>
+    public static void IgnoreCollision(Collider other, IReadOnlyList<Rigidbody> limbs, bool ignore = true)
+    {
+        for (int i = 0; i < limbs.Count; i++)
+        {
+            var l = limbs[i];
+            if (!l) continue;
+            foreach (var c in l.GetComponents<Collider>()) Physics.IgnoreCollision(other, c, ignore);
         }
     }
 

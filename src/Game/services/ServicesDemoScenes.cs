@@ -197,8 +197,7 @@ public static class ServicesDemoScenes
         lm.freeSpinSprite = Sprite.Builtin(SpriteShape.RoundedRect);
         lm.rewardSpinSprite = Sprite.Builtin(SpriteShape.Play);
         lm.ExitButton = Button(panel, "Back", 0f, -700f, () => ui.ShowPanel(UIPanelName.TITLE_SCREEN));
-        var particles = new GameObject("Confetti", panel.Transform).AddComponent<ParticleSystem>();
-        lm.collectRewardParticles = particles;
+        lm.collectRewardParticles = ScreenLayout.Confetti(panel.Transform, Vector3.Zero);
     }
 
     static void Shop(GameObject panel, GameObject managers)

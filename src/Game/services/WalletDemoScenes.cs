@@ -380,7 +380,7 @@ public class WalletDemo : Behaviour
 
     public void RefreshStatus()
     {
-        int level = LevelManager.Instance ? LevelManager.Instance!.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        int level = LevelPresenter.ShownLevel;
         var um = UpgradeManager.Instance;
         int upgrade = um && um!.OfflineRewardUpgrade ? um.OfflineRewardUpgrade!.CurrentLevel : 0;
         int awaySeconds = OfflineReward.Instance ? Math.Max(0, OfflineReward.Instance!.SecondsSinceLastCollection) : -1;

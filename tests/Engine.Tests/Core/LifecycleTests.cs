@@ -93,6 +93,23 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy" }, Calls);
     }
 
+
+    [Fact]
+    public void ADestroyedObjectStillHeldTakesNoCallThroughIfAlive()
+    {
+        Calls.Clear();
+        Probe p = null!;
+        using var h = SceneHarness.Build(() => { p = new GameObject("a").AddComponent<Probe>(); p.Id = "a"; });
+        Assert.Same(p, p.IfAlive());
+        EngineObject.DestroyImmediate(p.gameObject);
+        Calls.Clear();
+        // The reference is still set: a bare ?. would call it, the alive test does not.
+        Assert.NotNull(p);
+        Assert.Null(p.IfAlive());
+        Assert.Null(((Probe?)null).IfAlive());
+        p.IfAlive()?.Update();
+        Assert.Empty(Calls);
+    }
     /// <summary>Records, in its destroy step, which of the watched objects still test as alive.</summary>
     class Witness : Behaviour
     {

@@ -177,6 +177,36 @@ public class RagdollTests
     }
 
     [Fact]
+    public void ABallTheRagdollIgnoresFallsThroughItAndListedLimbsAloneAreHandedToTheSimulation()
+    {
+        Ragdoll ghostly = null!, solid = null!;
+        Rigidbody through = null!, onto = null!;
+        var hits = new List<Hits>();
+        using var h = SceneHarness.Build(() =>
+        {
+            PhysicsTests.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            ghostly = RagdollBuilder.Humanoid("Ghostly", new Vector3(-2f, 0f, 0f), Quaternion.Identity);
+            solid = RagdollBuilder.Humanoid("Solid", new Vector3(2f, 0f, 0f), Quaternion.Identity);
+            through = PhysicsTests.Ball("Through", new Vector3(-2f, 2.4f, 0f), 0.15f);
+            onto = PhysicsTests.Ball("Onto", new Vector3(2f, 2.4f, 0f), 0.15f);
+            hits.Add(through.gameObject.AddComponent<Hits>());
+            hits.Add(onto.gameObject.AddComponent<Hits>());
+        });
+        ghostly.IgnoreCollision(through.GetComponent<Collider>()!);
+        h.Seconds(1.5f);
+        Assert.Equal(new[] { "Floor" }, hits[0].Names.Distinct());
+        Assert.True(through.Position.Y < 0.3f, $"the ignored ball stopped at {through.Position}");
+        Assert.Equal(RagdollBuilder.Head, hits[1].Names.FirstOrDefault());
+
+        // A script's own list of some of the limbs: those fall with gravity, the rest stay posed.
+        var arm = new[] { solid.Limb(RagdollBuilder.UpperArmL)!, solid.Limb(RagdollBuilder.LowerArmL)! };
+        Ragdoll.SetSimulated(arm, true);
+        Assert.All(solid.Limbs, l => Assert.Equal(arm.Contains(l), !l.IsKinematic && l.UseGravity));
+        Ragdoll.SetSimulated(arm, false);
+        Assert.All(solid.Limbs, l => Assert.True(l.IsKinematic && !l.UseGravity));
+    }
+
+    [Fact]
     public void TemplateCloneIsARagdollOfItsOwn()
     {
         GameObject template = null!;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Testing;
+using Engine.UI;
 using Game.Framework;
 
 namespace Game.Tests.Framework;
@@ -62,5 +63,33 @@ public class LevelManagerTests
         var e = Analytics.Recorder.Events.Single(x => x.Name == "af_Progress_LevelSuccess");
         Assert.Equal("5", e.Values!["af_levelIndex"]);
         Assert.Same(lm.AvailableThemes[0], lm.CurrentTheme); // not re-applied until the next scene
+    }
+
+    [Fact]
+    public void TheScreensLevelTextsShowTheManagersLevelOrTheStoredOneWithoutALiveManager()
+    {
+        Prefs.DeleteAll();
+        Prefs.SetInt("LM_CurrentLevel", 4);
+        LevelPresenter presenter = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            new GameObject("Levels").AddComponent<LevelManager>();
+            var go = new GameObject("Screen");
+            Text Words() => new GameObject("Text", go.Transform).AddComponent<Text>();
+            presenter = go.AddComponent<LevelPresenter>();
+            presenter.titleLevel = Words();
+            presenter.winTitle = Words();
+        });
+        LevelManager.Instance!.StartLevel(6);   // the manager's level, not the stored one
+        h.Frame();
+        Assert.Equal("LEVEL 6", presenter.titleLevel!.Value);
+        Assert.Equal("LEVEL 6\nCOMPLETE", presenter.winTitle!.Value);
+
+        EngineObject.DestroyImmediate(LevelManager.Instance.gameObject);
+        Assert.NotNull(LevelManager.Instance);   // still held, no longer alive
+        Assert.Equal(4, LevelPresenter.ShownLevel);
+        Assert.Equal(4, LevelPresenter.Shown(null));
+        presenter.ShowLevel(LevelPresenter.ShownLevel);
+        Assert.Equal("LEVEL 4", presenter.titleLevel.Value);
     }
 }

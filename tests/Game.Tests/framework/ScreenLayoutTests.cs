@@ -325,4 +325,28 @@ public class ScreenLayoutTests : IDisposable
         meter.Slider.Value = 0.5f;
         Assert.Empty(ScreenLayoutCheck.Findings(Texts(), Screen.Width, Screen.Height));
     }
+
+    [Theory]
+    [InlineData(ConfettiFlight.Burst)]
+    [InlineData(ConfettiFlight.Rain)]
+    [InlineData(ConfettiFlight.Fountain)]
+    public void ConfettiFliesAsItsFlightSays(ConfettiFlight flight)
+    {
+        ParticleSystem ps = null!;
+        Open(_ => ps = ScreenLayout.Confetti(null, new Vector3(0f, 5f, 0f), 80, flight: flight));
+        ps.Play();
+        h.Frames(2);
+        Assert.Equal(80, ps.ParticleCount);
+        float xMin = float.MaxValue, xMax = float.MinValue, lowest = float.MaxValue;
+        for (int i = 0; i < ps.ParticleCount; i++)
+        {
+            var at = ps.WorldPosition(i);
+            xMin = MathF.Min(xMin, at.X); xMax = MathF.Max(xMax, at.X); lowest = MathF.Min(lowest, at.Y);
+        }
+        // A burst leaves its point every way; rain starts across a wide box; a fountain rises from its point.
+        Assert.Equal(flight == ConfettiFlight.Rain, xMax - xMin > 10f);
+        Assert.Equal(flight == ConfettiFlight.Fountain, lowest > 5f);
+        h.Seconds(3f);
+        Assert.Equal(0, ps.ParticleCount);
+    }
 }

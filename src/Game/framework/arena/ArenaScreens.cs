@@ -36,7 +36,7 @@ public static class ArenaScreens
     {
         var ring = SceneUi.Picture(art, "Ring", at, new Vector2(220f, 220f), new Color(1f, 1f, 1f, 0.55f), Ring);
         SceneUi.Picture(art, "Back", at, new Vector2(210f, 210f), new Color(0f, 0f, 0f, 0.2f), Disc).transform.SetAsFirstSibling();
-        var finger = SceneUi.Picture(ring.transform, "Finger", new Vector2(0.5f, 0.5f), new Vector2(96f, 96f), Color.White, Disc);
+        var finger = ScreenLayout.Finger(ring.transform, 96f);
         Tween.MoveLocalX(finger.gameObject, 70f, 0.7f).SetFrom(-70f).SetEase(Ease.InOutSine).SetLoopPingPong();
     }
 

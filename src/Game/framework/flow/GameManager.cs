@@ -144,7 +144,7 @@ public class GameManager : Behaviour
 
     /// <summary>The level being played; the stored index when the scene has no level manager.</summary>
     protected static int CurrentLevel()
-        => LevelManager.Instance is { } levels && levels ? levels.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        => LevelPresenter.ShownLevel;
 
     static void ShowPanel(UIPanelName name)
     {

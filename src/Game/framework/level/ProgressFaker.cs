@@ -12,7 +12,7 @@ public class ProgressFaker : Behaviour
 
     protected override void Awake() => Instance = this;
 
-    public float CurrentSuccessPercentage => GetPercentageForLevel(LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex);
+    public float CurrentSuccessPercentage => GetPercentageForLevel(LevelPresenter.ShownLevel);
 
     public float GetPercentageForLevel(int n)
     {

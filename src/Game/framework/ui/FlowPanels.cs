@@ -17,7 +17,6 @@ public static class FlowPanels
     public static readonly Color Green = ScreenLayout.Green;
     public static readonly Color Coral = ScreenLayout.Coral;
     public static readonly Color Gold = ScreenLayout.Gold;
-    static readonly Sprite PlayIcon = new("PlayIcon", SpriteShape.Play);
 
     /// <summary>A canvas with a panel navigator; panels added through <see cref="Panel"/> register with it.</summary>
     public static UIController Canvas(string name = "Canvas")
@@ -45,26 +44,6 @@ public static class FlowPanels
         panel.PanelName = id;
         go.SetActive(shown);
         ui.UIPanels.Add(panel);
-        return panel;
-    }
-
-    /// <summary>
-    /// A dimmed end panel: a big title with a subtitle under it and one button that plays again (the generic
-    /// game manager's retry, which reloads the scene).
-    /// </summary>
-    public static UIPanel End(UIController ui, UIPanelName id, string title, Color titleColor, string subtitle, string button, Color buttonColor)
-    {
-        var panel = Panel(ui, id == UIPanelName.LEVEL_SUCCESS ? "SuccessPanel" : "GameOverPanel", id, false, true);
-        var t = panel.transform;
-        var big = Label(t, title, new Vector2(0.5f, 0.66f), 130f, titleColor, new Vector2(1040f, 170f));
-        Pulse(big.gameObject, 1.06f);
-        Label(t, subtitle, new Vector2(0.5f, 0.575f), 54f, Color.White, new Vector2(1000f, 80f));
-        var b = Button(t, button, new Vector2(0.5f, 0.36f), new Vector2(620f, 180f), buttonColor, 80f, PlayIcon);
-        b.OnClick.AddListener(() =>
-        {
-            if (GameManager.Instance is { } gm && gm) gm.Retry();
-        });
-        if (id == UIPanelName.LEVEL_SUCCESS) panel.gameObject.AddComponent<WinBurst>();
         return panel;
     }
 

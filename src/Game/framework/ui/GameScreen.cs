@@ -99,16 +99,14 @@ public sealed class GameScreen
         var panel = FlowPanels.Panel<T>(Ui, "TitleScreen", UIPanelName.TITLE_SCREEN, shown, false);
         var t = panel.transform;
         if (card)
-            SceneUi.Image(ScreenLayout.Area(t, "Card", Rect.MinMax(110f, ScreenLayout.BannerRowY(2) - 90f, ScreenLayout.Width - 110f, ScreenLayout.TopBandBottom - 30f)),
-                ScreenLayout.Card, ScreenLayout.CardShape);
+            SceneUi.Image(ScreenLayout.Area(t, "Card", ScreenLayout.TitleCardArea(2)), ScreenLayout.Card, ScreenLayout.CardShape);
         var logoText = ScreenLayout.Banner(t, logo, Accent, 0, ScreenLayout.LogoSize);
         FlowPanels.Pulse(logoText.transform.Parent!.gameObject, 1.04f, 0.8f);
         Text? sub = subtitle == null ? null : ScreenLayout.Banner(t, subtitle, Color.White, 1, ScreenLayout.BannerSize);
-        var pill = SceneUi.Node("LevelPill", t);
-        ScreenLayout.At(pill, ScreenLayout.Width * 0.5f, ScreenLayout.BannerRowY(2) - 20f, new Vector2(340f, 92f));
+        var pill = ScreenLayout.Area(t, "LevelPill", ScreenLayout.TitlePill);
         SceneUi.Image(pill, ScreenLayout.Ink, SceneUi.Rounded);
-        var level = ScreenLayout.Caption(pill.transform, "LEVEL 1", ScreenLayout.PillTextSize + 4f, Color.White, new Vector2(340f, 92f), fit: true);
-        var art = ScreenLayout.Area(t, "HintArt", Rect.MinMax(140f, 520f, 940f, 1000f));
+        var level = ScreenLayout.Caption(pill.transform, "LEVEL 1", ScreenLayout.PillTextSize + 4f, Color.White, ScreenLayout.TitlePill.Size, fit: true);
+        var art = ScreenLayout.Area(t, "HintArt", ScreenLayout.HintArtArea);
         var hintText = ScreenLayout.Hint(t, hint);
         Button? button = null;
         if (play != null)
@@ -130,7 +128,7 @@ public sealed class GameScreen
         // With no level pill under the words, the card ends under them.
         if (card && title.Panel.transform.Find("Card") is { } back)
         {
-            var r = Rect.MinMax(110f, ScreenLayout.BannerRowY(subtitle == null ? 0 : 1) - 90f, ScreenLayout.Width - 110f, ScreenLayout.TopBandBottom - 30f);
+            var r = ScreenLayout.TitleCardArea(subtitle == null ? 0 : 1);
             ScreenLayout.At(back.gameObject, r.Center.X, r.Center.Y, r.Size);
         }
         TouchZone.AddComponent<TitleLeavesOnTouch>();
@@ -158,7 +156,7 @@ public sealed class GameScreen
         else
         {
             SceneUi.Image(panel.gameObject, Color.Clear, raycast: true);
-            var back = ScreenLayout.Area(t, "Backdrop", Rect.MinMax(60f, 100f, ScreenLayout.Width - 60f, 1580f));
+            var back = ScreenLayout.Area(t, "Backdrop", ScreenLayout.ResultBackdropArea);
             SceneUi.Image(back, ScreenLayout.Card, ScreenLayout.CardShape);
         }
         var color = kind switch { ResultKind.Win => ScreenLayout.Gold, ResultKind.Loss => ScreenLayout.Coral, _ => Color.White };
@@ -169,9 +167,7 @@ public sealed class GameScreen
         GameObject? area = null;
         if (card)
         {
-            var r = ScreenLayout.CardArea;
-            if (sub != null && twoLines) r = Rect.MinMax(r.XMin, r.YMin, r.XMax, r.YMax - 80f);
-            area = ScreenLayout.Area(t, "Card", r);
+            area = ScreenLayout.Area(t, "Card", sub != null && twoLines ? ScreenLayout.CardAreaUnderSubtitle : ScreenLayout.CardArea);
             SceneUi.Image(area, ScreenLayout.Card, ScreenLayout.CardShape);
         }
         var buttonColor = kind == ResultKind.Loss ? ScreenLayout.Orange : ScreenLayout.Green;
@@ -234,8 +230,9 @@ public sealed record ResultPanel(UIPanel Panel, Text Title, Text? Subtitle, Game
     /// <summary>A quiet second choice ("NO THANKS") in the meter row, under the action.</summary>
     public Button Secondary(string label, Action? onClick = null)
     {
-        var b = SceneUi.Button(Panel.transform, label, new Vector2(0.5f, 0.5f), new Vector2(460f, 90f), Color.Clear, ScreenLayout.BodySize);
-        ScreenLayout.At(b.gameObject, ScreenLayout.Width * 0.5f, ScreenLayout.MeterRowY + 10f, new Vector2(460f, 90f));
+        var r = ScreenLayout.SecondaryButton;
+        var b = SceneUi.Button(Panel.transform, label, new Vector2(0.5f, 0.5f), r.Size, Color.Clear, ScreenLayout.BodySize);
+        ScreenLayout.At(b.gameObject, r.Center.X, r.Center.Y, r.Size);
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b;
     }

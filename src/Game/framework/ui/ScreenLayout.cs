@@ -59,6 +59,19 @@ public static partial class ScreenLayout
     public const float ButtonWidth = 600f, ButtonHeight = 170f;
     /// <summary>The centre band's card area: below the second banner row, above the bottom band.</summary>
     public static readonly Rect CardArea = Rect.MinMax(130f, 560f, 950f, 1130f);
+    /// <summary>The card area under a two-line result title with a subtitle (which then takes banner row 2).</summary>
+    public static readonly Rect CardAreaUnderSubtitle = Rect.MinMax(CardArea.XMin, CardArea.YMin, CardArea.XMax, CardArea.YMax - 80f);
+    /// <summary>The title card's level pill, under the logo and its second word.</summary>
+    public static readonly Rect TitlePill = Rect.MinMax(Width * 0.5f - 170f, BannerRowY(2) - 66f, Width * 0.5f + 170f, BannerRowY(2) + 26f);
+    /// <summary>The title card's area for the hint's finger or picture, between the level pill and the hint row.</summary>
+    public static readonly Rect HintArtArea = Rect.MinMax(140f, 520f, 940f, 1000f);
+    /// <summary>The card a result panel brings instead of a dim: the screen but its edges, from above the bottom to under the slot row.</summary>
+    public static readonly Rect ResultBackdropArea = Rect.MinMax(60f, 100f, Width - 60f, 1580f);
+    /// <summary>A result panel's quiet second choice, in the meter row under the action.</summary>
+    public static readonly Rect SecondaryButton = Rect.MinMax(Width * 0.5f - 230f, MeterRowY - 35f, Width * 0.5f + 230f, MeterRowY + 55f);
+
+    /// <summary>The card behind a title's words (the logo down to banner row <paramref name="lastRow"/>), under the top band.</summary>
+    public static Rect TitleCardArea(int lastRow) => Rect.MinMax(110f, BannerRowY(lastRow) - 90f, Width - 110f, TopBandBottom - 30f);
 
     // ------------------------------------------------------------------ type sizes
 
@@ -88,6 +101,8 @@ public static partial class ScreenLayout
     public static readonly Sprite StarIcon = Sprite.Builtin(SpriteShape.Star);
     public static readonly Sprite PlayIcon = Sprite.Builtin(SpriteShape.Play);
     public static readonly Sprite Disc = Sprite.Builtin(SpriteShape.Circle);
+    public static readonly Sprite Ring = Sprite.Builtin(SpriteShape.Ring);
+    static readonly Color FingerTip = new(1f, 1f, 1f, 0.95f);
 
     /// <summary>Draw order of the results layer: above every canvas a game builds, below the ad overlay and debug tools.</summary>
     public const int ResultsSortOrder = 100;
@@ -452,26 +467,71 @@ public static partial class ScreenLayout
         return slider;
     }
 
-    /// <summary>A tutorial's fingertip: a white disc with a soft drop shadow, for the game to move.</summary>
-    public static Image Finger(Transform parent, float size = 100f)
+    /// <summary>
+    /// A tutorial's fingertip for the game to move (the finger of every title's hint): a white disc with a soft drop
+    /// shadow, <paramref name="size"/> across, at <paramref name="anchor"/> of its parent (its centre by default) and
+    /// <paramref name="offset"/> from there. Over a light board it takes a dark <paramref name="rim"/> instead of the
+    /// shadow, and a <paramref name="ring"/> of that colour around it.
+    /// </summary>
+    public static Image Finger(Transform parent, float size = 100f, Vector2? anchor = null, Vector2 offset = default, Color? rim = null, Color? ring = null)
     {
-        var finger = SceneUi.Picture(parent, "Finger", new Vector2(0.5f, 0.5f), new Vector2(size, size), new Color(1f, 1f, 1f, 0.95f), Disc);
-        var shadow = finger.gameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0f, 0.3f);
-        shadow.EffectDistance = new Vector2(0f, -6f);
+        var finger = SceneUi.Picture(parent, "Finger", anchor ?? new Vector2(0.5f, 0.5f), new Vector2(size, size), rim ?? FingerTip, Disc);
+        if (offset != default) finger.RectTransform.AnchoredPosition = offset;
+        if (rim == null)
+        {
+            var shadow = finger.gameObject.AddComponent<Shadow>();
+            shadow.EffectColor = new Color(0f, 0f, 0f, 0.3f);
+            shadow.EffectDistance = new Vector2(0f, -6f);
+        }
+        else
+        {
+            var tip = SceneUi.Node("Tip", finger.transform);
+            SceneUi.Stretch(tip, size * 0.1f);
+            SceneUi.Image(tip, Color.White, Disc);   // solid: the board's marks must not show through
+        }
+        if (ring is { } r)
+        {
+            var around = SceneUi.Node("Ring", finger.transform);
+            SceneUi.Stretch(around, -size * 0.18f);
+            SceneUi.Image(around, r, Ring);
+        }
         return finger;
     }
 
     // ------------------------------------------------------------------ effects
 
-    /// <summary>A world-space confetti burst at a point (a finish line, a goal), played with <c>Play()</c>.</summary>
-    public static ParticleSystem Confetti(Transform? parent, Vector3 localPosition, int count = 120, float spread = 1f)
+    /// <summary>
+    /// The world-space confetti of every game (a finish line, a goal, a win seen from afar), played with <c>Play()</c>:
+    /// <paramref name="count"/> pieces in the festive colours; <paramref name="spread"/> scales their size and speed (up
+    /// for a far view, down on a small goal); <paramref name="flight"/> says how they leave the point, and
+    /// <paramref name="piece"/> gives the pieces a game's own shape (stars, paper chips) instead of soft dots.
+    /// </summary>
+    public static ParticleSystem Confetti(Transform? parent, Vector3 localPosition, int count = 120, float spread = 1f,
+        ConfettiFlight flight = ConfettiFlight.Burst, Sprite? piece = null)
     {
         var ps = SceneKit.Burst(parent, "Confetti", Festive[0], count, 0.3f * spread, speed: 11f * spread, lifetime: 2f, gravity: 0.8f, endSize: 1f);
         ps.transform.LocalPosition = localPosition;
+        ps.Sprite = piece;
         ps.StartColor2 = Festive[1];
         ps.EndColor = Festive[2].WithAlpha(0f);
         ps.Drag = 1f;
+        switch (flight)
+        {
+            case ConfettiFlight.Rain:
+                ps.Shape = ParticleShape.Box;
+                ps.BoxSize = new Vector3(18f, 1f, 6f) * spread;
+                ps.StartSpeed = new MinMax(2f * spread, 8f * spread);
+                ps.StartLifetime = new MinMax(1.8f, 2.8f);
+                ps.GravityModifier = 0.35f;
+                break;
+            case ConfettiFlight.Fountain:
+                ps.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);   // the cone opens along its forward: turned to the parent's up
+                ps.Shape = ParticleShape.Cone;
+                ps.ConeAngle = 25f;
+                ps.StartSpeed = new MinMax(6f * spread, 10f * spread);
+                ps.GravityModifier = 1f;
+                break;
+        }
         return ps;
     }
 
@@ -484,6 +544,17 @@ public enum Band { Top, Centre, Bottom }
 
 /// <summary>The slots of the top band's row; <see cref="Wide"/> is the whole row between the margins.</summary>
 public enum Slot { Left, Centre, Right, Wide }
+
+/// <summary>How confetti leaves its point.</summary>
+public enum ConfettiFlight
+{
+    /// <summary>Bursts out of the point every way and falls.</summary>
+    Burst,
+    /// <summary>Starts anywhere in a wide box around the point and drifts forward as it falls, over a view seen from afar.</summary>
+    Rain,
+    /// <summary>Shoots up from the point in a narrow cone and falls back, as from a confetti cannon.</summary>
+    Fountain,
+}
 
 /// <summary>What a result panel says: a win (gold, green action, confetti), a loss (coral, orange action) or an offer (revive, out of something).</summary>
 public enum ResultKind { Win, Loss, Offer }

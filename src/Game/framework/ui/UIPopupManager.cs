@@ -100,7 +100,7 @@ public class UIPopupManager : Behaviour
     {
         // No ad service means no video to offer.
         if (MonetizationManager.Instance is not { } ads || !ads || !ads.isRewardedAdAvailable) return;
-        int level = LevelManager.Instance is { } levels && levels ? levels.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        int level = LevelPresenter.ShownLevel;
         if (level < LevelMinForPopups) return;
         int k = PickPopup(PopupRepartitions, AvailablePopups.Count, Rng.Range(0, 100));
         if (k >= 0 && AvailablePopups[k] is { } popup && popup) ShowPopup(popup.PopupName, true);

@@ -195,7 +195,7 @@ public class BehaviourBall_QAV : Behaviour
         {
             star.CollectParticles?.Play();
             star.Disable(transform.Position);
-            StarsManager.Instance?.AddStar(1);
+            StarsManager.Instance.IfAlive()?.AddStar(1);
             if (ChallengeManager.Instance is { } ch && ch) ch.DispatchChallengeEvent("starCollected", 0);
             VibrationManager.VibrateMedium();
         }
@@ -213,7 +213,7 @@ public class BehaviourBall_QAV : Behaviour
             return;
         }
         if (ChallengeManager.Instance is { } ch2 && ch2) ch2.DispatchChallengeEvent("missed", 0);
-        FeedbackManager.Instance?.Show3DFeedBack("Ball OUT !", transform.Position, new Vector3(0f, 1f, -1f), 0.5f, Color.White, 0.3f, null);
+        FeedbackManager.Instance.IfAlive()?.Show3DFeedBack("Ball OUT !", transform.Position, new Vector3(0f, 1f, -1f), 0.5f, Color.White, 0.3f, null);
         if (isOnComboMax) gm!.BreakCombo();
         Destroy(gameObject);
         gm!.PassNextBall(null);

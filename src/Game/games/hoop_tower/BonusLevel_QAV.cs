@@ -23,7 +23,7 @@ public class BonusLevel_QAV : Behaviour
         if (hoop && GameManager_QAV.Instance is { } gm && gm && gm.currentBallRigd is { } rb && rb
             && rb.GetComponent<SphereCollider>() is { } sphere)
             hoop!.RegisterBallToNet(sphere);
-        CameraManager.Instance?.SetCameraEnabled(0, true);
+        CameraManager.Instance.IfAlive()?.SetCameraEnabled(0, true);
         startLevel = true;
         lastSpawn = Time.TimeSinceStart;
     }
@@ -172,8 +172,8 @@ public class RewardedLevelBonusSuccess : RewardedButton
     public override void CollectReward()
     {
         BonusFlags.Set(LevelManagerCylindre_QAV.PayForLevelBonusKey);
-        GameManager_QAV.Instance?.LevelUp();
+        GameManager_QAV.Instance.IfAlive()?.LevelUp();
     }
 
-    public override void RewardedClosed() => GameManager_QAV.Instance?.LevelUp();
+    public override void RewardedClosed() => GameManager_QAV.Instance.IfAlive()?.LevelUp();
 }

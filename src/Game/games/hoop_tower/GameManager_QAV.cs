@@ -272,7 +272,7 @@ public class GameManager_QAV : Behaviour
             {
                 scoreAdd++;
                 lvlManager?.ApplyTheme(Rng.Range(0, 100));
-                FeedbackManager.Instance?.Flash();
+                FeedbackManager.Instance.IfAlive()?.Flash();
                 change = true;
             }
         }
@@ -281,16 +281,16 @@ public class GameManager_QAV : Behaviour
         {
             comboLevel++;
             currentScoreToADD = 2 * (Destruction ? scoreAdd : LevelIndex);
-            FeedbackManager.Instance?.ShowDunk3DTMPFeedback("PERFECT!\n+" + currentScoreToADD, at, new Vector3(0f, 0.1f, -4f), 0.5f, Color.Yellow, 1f, null);
-            CameraFeedback.Instance?.ScreenshakeHard();
-            if (!change) FeedbackManager.Instance?.Flash();
+            FeedbackManager.Instance.IfAlive()?.ShowDunk3DTMPFeedback("PERFECT!\n+" + currentScoreToADD, at, new Vector3(0f, 0.1f, -4f), 0.5f, Color.Yellow, 1f, null);
+            CameraFeedback.Instance.IfAlive()?.ScreenshakeHard();
+            if (!change) FeedbackManager.Instance.IfAlive()?.Flash();
             UpdateCombo();
         }
         else
         {
             currentScoreToADD = scoreBegin;
-            FeedbackManager.Instance?.ShowDunk3DTMPFeedback("+" + currentScoreToADD, at, new Vector3(0f, 0.1f, -4f), 0.5f, Color.White, 1f, null);
-            CameraFeedback.Instance?.ScreenshakeSoft();
+            FeedbackManager.Instance.IfAlive()?.ShowDunk3DTMPFeedback("+" + currentScoreToADD, at, new Vector3(0f, 0.1f, -4f), 0.5f, Color.White, 1f, null);
+            CameraFeedback.Instance.IfAlive()?.ScreenshakeSoft();
             BreakCombo();
         }
         score += currentScoreToADD;

@@ -11,7 +11,7 @@ public class HUD_Menu_PlayButton : Behaviour
     public void Action()
     {
         OnboardingManager.SendOnboardingEvent("Onboarding:PressPlay", OnboardingManager.NoValue);
-        GameManager_QAV.Instance?.StartGame(false);
+        GameManager_QAV.Instance.IfAlive()?.StartGame(false);
     }
 }
 
@@ -69,7 +69,7 @@ public class ManageDiplayWithLevel : Behaviour
     {
         lvlM = LevelManager.Instance;
         if (lvlM is LevelManagerCylindre_QAV tower && tower.isBonusLevel) return;
-        int current = lvlM ? lvlM!.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        int current = LevelPresenter.Shown(lvlM);
         foreach (var e in listElement)
         {
             if (e?.element == null) continue;
@@ -80,7 +80,7 @@ public class ManageDiplayWithLevel : Behaviour
             else if (Prefs.GetInt(key, 0) == 0)
             {
                 Prefs.SetInt(key, 1);
-                UIController.Instance?.ShowPanelInstantly(UIPanelName.POPUP, true);
+                UIController.Instance.IfAlive()?.ShowPanelInstantly(UIPanelName.POPUP, true);
                 e.screenToShow?.SetActive(true);
                 if (e.challengePopUP && DailyChallengeManager.Instance is { } daily && daily) daily.StartNewChallenge();
             }
@@ -89,8 +89,8 @@ public class ManageDiplayWithLevel : Behaviour
 
     public void Close()
     {
-        UIController.Instance?.HidePanelInstantly(UIPanelName.POPUP);
-        UIController.Instance?.ShowPanelInstantly(UIPanelName.TITLE_SCREEN, true);
+        UIController.Instance.IfAlive()?.HidePanelInstantly(UIPanelName.POPUP);
+        UIController.Instance.IfAlive()?.ShowPanelInstantly(UIPanelName.TITLE_SCREEN, true);
     }
 }
 
@@ -99,14 +99,14 @@ public class ManageRewarded : RewardedButton
 {
     public override void CollectReward()
     {
-        HUDManager_QAV.Instance?.CancelTimerRetry();
-        GameManager_QAV.Instance?.Continue();
+        HUDManager_QAV.Instance.IfAlive()?.CancelTimerRetry();
+        GameManager_QAV.Instance.IfAlive()?.Continue();
     }
 
     public override void RewardedClosed()
     {
-        HUDManager_QAV.Instance?.CancelTimerRetry();
-        GameManager_QAV.Instance?.GameOver();
+        HUDManager_QAV.Instance.IfAlive()?.CancelTimerRetry();
+        GameManager_QAV.Instance.IfAlive()?.GameOver();
     }
 }
 
@@ -124,9 +124,9 @@ public class ManageRewardedSuccess : RewardedButton
     {
         if (ChallengeManager.Instance is { } ch && ch)
             for (int i = 0; i < nbStarToAdd; i++) ch.DispatchChallengeEvent("starGained", 0);
-        StarsManager.Instance?.AddStar(nbStarToAdd);
-        GameManager_QAV.Instance?.LevelUp();
+        StarsManager.Instance.IfAlive()?.AddStar(nbStarToAdd);
+        GameManager_QAV.Instance.IfAlive()?.LevelUp();
     }
 
-    public override void RewardedClosed() => GameManager_QAV.Instance?.LevelUp();
+    public override void RewardedClosed() => GameManager_QAV.Instance.IfAlive()?.LevelUp();
 }

@@ -9,7 +9,7 @@ namespace Game.Games.HoopTower;
 
 static class LevelText
 {
-    public static int Level => LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+    public static int Level => LevelPresenter.ShownLevel;
     public static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
 }
 
@@ -192,7 +192,7 @@ public class HUD_GamePlay_QAV : UIPanel
             if (v <= 0f)
             {
                 Log.Error("perdu");
-                GameManager_QAV.Instance?.BallOut(true, false);
+                GameManager_QAV.Instance.IfAlive()?.BallOut(true, false);
             }
         }).Id;
     }
@@ -224,7 +224,7 @@ public class HUDRetry_QAV : UIPanel
             if (v <= 0f && !done)
             {
                 done = true;
-                GameManager_QAV.Instance?.GameOver();
+                GameManager_QAV.Instance.IfAlive()?.GameOver();
             }
         }).Id;
     }
@@ -241,8 +241,8 @@ public class HUDRetry_QAV : UIPanel
 
     public void SkipButton()
     {
-        HUDManager_QAV.Instance?.CancelTimerRetry();
-        GameManager_QAV.Instance?.GameOver();
+        HUDManager_QAV.Instance.IfAlive()?.CancelTimerRetry();
+        GameManager_QAV.Instance.IfAlive()?.GameOver();
     }
 
     public void Continue()
@@ -288,7 +288,7 @@ public class HUDGameOver_QAV : UIPanel
     public void GameOverMenu(bool Skipmenu)
     {
         GameManager_QAV.SkipMenu = Skipmenu;
-        GameManager_QAV.Instance?.ResetGame();
+        GameManager_QAV.Instance.IfAlive()?.ResetGame();
     }
 }
 
@@ -339,14 +339,14 @@ public class HUD_Success_QAV : UIPanel
     {
         Prefs.SetInt(LevelManagerCylindre_QAV.CanBonusLevelKey, 1);
         GameManager_QAV.SkipMenu = skipMenu;
-        GameManager_QAV.Instance?.LevelUp();
+        GameManager_QAV.Instance.IfAlive()?.LevelUp();
     }
 
     public void BonusLevel()
     {
         Prefs.SetInt(LevelManagerCylindre_QAV.CanBonusLevelKey, 1);
         Prefs.SetInt(LevelManagerCylindre_QAV.PayForLevelBonusKey, 1);
-        GameManager_QAV.Instance?.LevelUp();
+        GameManager_QAV.Instance.IfAlive()?.LevelUp();
     }
 
     /// <summary>The skin due at this level: unlocked, a copy of its preview in the new-skin popup, the popup over everything.</summary>
@@ -363,13 +363,13 @@ public class HUD_Success_QAV : UIPanel
             foreach (var child in copy.transform.Children)
                 if (child.GetComponent<ParticleSystem>() != null) child.LocalScale = Vector3.One;
         }
-        UIController.Instance?.ShowPanelInstantly(UIPanelName.POPUP_UNLOCK, true);
+        UIController.Instance.IfAlive()?.ShowPanelInstantly(UIPanelName.POPUP_UNLOCK, true);
     }
 
     public void EquipInShop()
     {
         if (itemUnlock) itemUnlock!.TryEquipItem();
-        UIController.Instance?.ShowPreviousPanelInstantly();
+        UIController.Instance.IfAlive()?.ShowPreviousPanelInstantly();
     }
 }
 
@@ -378,7 +378,7 @@ public class HUDPopUp_QAV : UIPanel, IPointerDownHandler, IPointerUpHandler
 {
     public void OnPointerDown(PointerEventData eventData) { }
 
-    public void OnPointerUp(PointerEventData eventData) => UIController.Instance?.ShowPanelInstantly(UIPanelName.TITLE_SCREEN, true);
+    public void OnPointerUp(PointerEventData eventData) => UIController.Instance.IfAlive()?.ShowPanelInstantly(UIPanelName.TITLE_SCREEN, true);
 }
 
 public class HUD_Loading_QAV : UIPanel { }

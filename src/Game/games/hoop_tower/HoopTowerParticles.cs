@@ -7,11 +7,6 @@ namespace Game.Games.HoopTower;
 /// <summary>The particle effects of the hoop-tower scene (scene data): bursts that play on demand.</summary>
 static class Particles
 {
-    static readonly Color[] ConfettiColors =
-    {
-        new(1f, 0.3f, 0.4f), new(0.3f, 0.7f, 1f), new(1f, 0.85f, 0.2f), new(0.4f, 0.9f, 0.5f), new(0.8f, 0.45f, 1f),
-    };
-
     static ParticleSystem Make(Transform parent, string name, Vector3 localPos)
     {
         var go = new GameObject(name, parent);
@@ -31,24 +26,6 @@ static class Particles
         b.Count = count;
         b.System = ps;
         return ps;
-    }
-
-    public static ParticleSystem Confetti(Transform parent, int count)
-    {
-        var ps = Make(parent, "Confetti", new Vector3(0f, 0.6f, 0f));
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.5f;
-        ps.StartSpeed = new MinMax(4f, 9f);
-        ps.StartSize = new MinMax(0.12f, 0.22f);
-        ps.StartLifetime = new MinMax(1.2f, 2.2f);
-        ps.GravityModifier = 0.5f;
-        ps.Drag = 1.2f;
-        ps.StartColor = ConfettiColors[0];
-        ps.StartColor2 = ConfettiColors[1];
-        ps.EndColor = ConfettiColors[2];
-        ps.EndSize = 1f;
-        ps.MaxParticles = count * 2;
-        return WithBurst(ps, count);
     }
 
     public static ParticleSystem Sparkle(Transform parent, Color color)

@@ -152,7 +152,7 @@ public static class HoopTowerSceneShop
         reward.script = popup;
         get.OnClick.AddListener(() => { if (MonetizationManager.Instance is { } ads && ads) ads.ShowRewarded("Popup_UnlockBall", reward); });
         Button(go.transform, "No thanks", new Vector2(0.5f, 0.2f), new Vector2(420f, 100f), new Color(0f, 0f, 0f, 0.35f), 46f)
-            .OnClick.AddListener(() => UIPopupManager.Instance?.HidePanel(UIPopupName.POPUP_UNLOCK_BALL));
+            .OnClick.AddListener(() => UIPopupManager.Instance.IfAlive()?.HidePanel(UIPopupName.POPUP_UNLOCK_BALL));
         popups.AvailablePopups.Add(popup);
         while (popups.PopupRepartitions.Count < popups.AvailablePopups.Count - 1) popups.PopupRepartitions.Add(0f);
         popups.PopupRepartitions.Add(weight);
@@ -802,8 +802,7 @@ public static class HoopTowerSceneShop
         lm.buttonInfo = markImage;
         lm.freeSpinSprite = StarIcon;
         lm.rewardSpinSprite = PlayIcon;
-        lm.collectRewardParticles = new GameObject("Confetti", t).AddComponent<ParticleSystem>();
-        lm.collectRewardParticles.PlayOnAwake = false;
+        lm.collectRewardParticles = ScreenLayout.Confetti(t, Vector3.Zero);
 
         var preview = Node("WonSkin", t);
         Stretch(preview);

@@ -232,7 +232,7 @@ public static class HoopTowerScenes
         }
         ring.starsCombo = combos.ToArray();
         ring.particulEffect = Particles.Sparkle(ringGo.transform, look.Themes[0].Hoop);
-        ring.confettisParticles = Particles.Confetti(ringGo.transform, 60);
+        ring.confettisParticles = ScreenLayout.Confetti(ringGo.transform, new Vector3(0f, 0.6f, 0f), 60, 0.7f);
         ring.bounceParticle = Particles.Dust(root.transform);
         ring.explosionParticles = Particles.Sparkle(ringGo.transform, Color.White);
     });
@@ -269,7 +269,7 @@ public static class HoopTowerScenes
         }
         final.listMesh = crowns.ToArray();
         final.particulEffect = Particles.Sparkle(hoopGo.transform, Color.Yellow);
-        final.confetisParticule = Particles.Confetti(hoopGo.transform, 220);
+        final.confetisParticule = ScreenLayout.Confetti(hoopGo.transform, new Vector3(0f, 0.6f, 0f), 220, 0.7f);
         final.successParticles = Particles.Sparkle(hoopGo.transform, Color.White);
         final.ExploseParticule = Particles.Burst(hoopGo, Color.Yellow, false);
         final.sparksLeftParticles = Particles.Fountain(root.transform, new Vector3(-2.2f, SectionHeight / 2f + 0.3f, 0f));

@@ -66,7 +66,7 @@ static class HoopTowerUI
         // The one instruction of a returning player; on a first launch the tutorial's card says it instead.
         var hint = ScreenLayout.Hint(t, "FLICK THE BALL UP!");
         hint.transform.Parent!.gameObject.Name = ThrowHint;
-        var finger = Picture(t, "Finger", new Vector2(0.5f, 0.2f), new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.85f), Circle);
+        var finger = ScreenLayout.Finger(t, 110f, new Vector2(0.5f, 0.2f));
         p.fingerTuto = finger.RectTransform;
         finger.gameObject.SetActive(false);
         var play = ScreenLayout.MainButton(t, "PLAY", Green, PlayIcon, pulse: true);
@@ -82,7 +82,7 @@ static class HoopTowerUI
         var score = ScreenLayout.Counter(t, Slot.Left, null, "0");
         p.ScoreText = score.Value;
         var bar = ScreenLayout.Progress(t, Color.White);
-        p.progressLevel = FilledFill(bar.Slider, bar.Fill);
+        p.progressLevel = ScreenLayout.FilledByAmount(bar.Slider);
         p.currentLevelText = bar.Current;
         p.nextLevelText = bar.Next;
         if (bar.CurrentBadge) bar.CurrentBadge!.Color = Orange;
@@ -91,7 +91,7 @@ static class HoopTowerUI
         p.newBest = best.gameObject;
         best.gameObject.SetActive(false);
         var timer = ScreenLayout.Meter(t, "", ScreenLayout.Coral);
-        p.progressTimer = FilledFill(timer, timer.FillRect!.gameObject.GetComponent<Image>()!);
+        p.progressTimer = ScreenLayout.FilledByAmount(timer);
         p.timerBar = timer.gameObject;
         timer.gameObject.SetActive(false);
         p.counterLife = ScreenLayout.Hint(t, "");
@@ -101,16 +101,6 @@ static class HoopTowerUI
         p.bonusRound = round.gameObject;
         bonus.gameObject.SetActive(false);
         round.gameObject.SetActive(false);
-    }
-
-    /// <summary>A kit bar whose fill the game drives by its fill amount: the slider holds it full width, the image cuts it.</summary>
-    static Image FilledFill(Slider slider, Image fill)
-    {
-        slider.Value = 1f;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        return fill;
     }
 
     static void Revive(GameScreen screen)

@@ -100,7 +100,7 @@ public class LevelManagerCylindre_QAV : LevelManager
     {
         Hudm?.InitBonusLevel(ballBonusLevel, rewarded);
         isBonusLevel = true;
-        UIController.Instance?.ShowPanel(UIPanelName.BONUS_LEVEL, true);
+        UIController.Instance.IfAlive()?.ShowPanel(UIPanelName.BONUS_LEVEL, true);
         if (bonusLevel)
         {
             bonusLevel!.InitBonus();
@@ -224,7 +224,7 @@ public class LevelManagerCylindre_QAV : LevelManager
             Analytics.Design("HoopCountAttempt:Start", currentNbHoop);
             Analytics.Progression(ProgressionStatus.Start, "Level_" + CurrentLevelIndex.ToString("000", System.Globalization.CultureInfo.InvariantCulture));
             OnboardingManager.SendOnboardingEvent("Onboarding:FirstHoopSuccess", gm ? gm!.tries : 0);
-            UIPopupManager.Instance?.HideAllPanelsInstantly();
+            UIPopupManager.Instance.IfAlive()?.HideAllPanelsInstantly();
         }
         if (idTweenCamMove != -1)
         {

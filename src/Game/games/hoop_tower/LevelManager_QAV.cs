@@ -256,7 +256,7 @@ public class LevelManager_QAV : LevelManager
 
     public void IsLastHoop() => lastHoop = true;
 
-    public void DIsplayHUD() => UIController.Instance?.ShowPanel(UIPanelName.LEVEL_SUCCESS);
+    public void DIsplayHUD() => UIController.Instance.IfAlive()?.ShowPanel(UIPanelName.LEVEL_SUCCESS);
 
     public void PlayFinalAnim()
     {

@@ -13,7 +13,7 @@ public class HUD_POPUPGetSkin : Behaviour, IPointerDownHandler, IPointerUpHandle
 
     public void OnPointerDown(PointerEventData eventData) { }
 
-    public void OnPointerUp(PointerEventData eventData) => UIController.Instance?.ShowPreviousPanelInstantly();
+    public void OnPointerUp(PointerEventData eventData) => UIController.Instance.IfAlive()?.ShowPreviousPanelInstantly();
 }
 
 /// <summary>Offers a random not-owned video skin.</summary>
@@ -68,7 +68,7 @@ public class NewSkinReward_QAV : RewardedButton
     {
         if (!script || script!.item is not { } item || !item) return;
         item.Unlock();
-        UIPopupManager.Instance?.HidePanelInstantly(UIPopupName.POPUP_UNLOCK_BALL);
+        UIPopupManager.Instance.IfAlive()?.HidePanelInstantly(UIPopupName.POPUP_UNLOCK_BALL);
     }
 }
 

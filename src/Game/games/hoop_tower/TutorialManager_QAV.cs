@@ -22,7 +22,7 @@ public class TutorialManager_QAV : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    static int Level => LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+    static int Level => LevelPresenter.ShownLevel;
 
     static bool Due(TutorialStep t, int level) => t.PlayAtlevelX == level && !(t.Completed && t.PlayOnce);
 

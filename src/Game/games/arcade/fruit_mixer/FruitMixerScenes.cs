@@ -577,20 +577,7 @@ public static class FruitMixerScenes
         return ps;
     }
 
-    static ParticleSystem Confetti()
-    {
-        var go = new GameObject("Confetti");
-        go.transform.Position = new Vector3(0f, 7.5f, -4f);
-        var ps = SceneKit.Burst(go.transform, "Pieces", new Color(1f, 0.35f, 0.45f), 110, 0.36f, speed: 7f, lifetime: 2.6f, gravity: 0.55f, endSize: 0.8f);
-        ps.StartColor2 = new Color(0.3f, 0.75f, 1f);
-        ps.Shape = ParticleShape.Box;
-        ps.BoxSize = new Vector3(8f, 0.5f, 1f);
-        ps.Sprite = Sprite.Builtin(SpriteShape.Star);
-        var gold = SceneKit.Burst(go.transform, "Gold", new Color(1f, 0.86f, 0.25f), 60, 0.3f, speed: 6f, lifetime: 2.4f, gravity: 0.5f, endSize: 0.8f);
-        gold.Shape = ParticleShape.Box;
-        gold.BoxSize = new Vector3(8f, 0.5f, 1f);
-        return Leader(go);
-    }
+    static ParticleSystem Confetti() => ScreenLayout.Confetti(null, new Vector3(0f, 7.5f, -4f), 170, 0.65f, piece: Sprite.Builtin(SpriteShape.Star));
 
     // ------------------------------------------------------------------ the swipe scene
 

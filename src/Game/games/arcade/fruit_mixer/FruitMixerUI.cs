@@ -31,10 +31,7 @@ static class FruitMixerUI
     {
         var ring = Picture(art.transform, "Ring", new Vector2(0.5f, 0.3f), new Vector2(150f, 150f), new Color(1f, 1f, 1f, 0.5f), Sprite.Builtin(SpriteShape.Ring));
         FlowPanels.Pulse(ring.gameObject, 1.25f, 0.5f);
-        var dot = Picture(art.transform, "Finger", new Vector2(0.5f, 0.3f), new Vector2(76f, 76f), Color.White, ScreenLayout.Disc);
-        var s = dot.gameObject.AddComponent<Shadow>();
-        s.EffectColor = new Color(0f, 0f, 0f, 0.3f);
-        s.EffectDistance = new Vector2(0f, -6f);
+        ScreenLayout.Finger(art.transform, 76f, new Vector2(0.5f, 0.3f));
     }
 
     // ------------------------------------------------------------------ the mixer

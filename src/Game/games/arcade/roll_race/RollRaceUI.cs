@@ -40,7 +40,7 @@ static class RollRaceUI
         var art = title.HintArt.transform;
         var ring = Picture(art, "Ring", new Vector2(0.5f, 0.3f), new Vector2(200f, 200f), new Color(1f, 1f, 1f, 0.6f), Sprite.Builtin(SpriteShape.Ring));
         FlowPanels.Pulse(ring.gameObject, 1.2f, 0.5f);
-        Picture(art, "Finger", new Vector2(0.5f, 0.3f), new Vector2(110f, 110f), Color.White, ScreenLayout.Disc);
+        ScreenLayout.Finger(art, 110f, new Vector2(0.5f, 0.3f));
     }
 
     /// <summary>The progress bar with the level badges (its fill a filled image over the kit's track) and the place under it.</summary>

@@ -33,11 +33,8 @@ static class TennisUI
         menu.textTuto = title.Hint.transform;
         var art = title.HintArt.transform;
         Picture(art, "Track", new Vector2(0.5f, 0.12f), new Vector2(480f, 24f), new Color(1f, 1f, 1f, 0.3f), Rounded);
-        var finger = Picture(art, "Finger", new Vector2(0.5f, 0.12f), new Vector2(110f, 110f), Color.White, ScreenLayout.Disc);
-        Picture(finger.transform, "Ring", new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), ScreenLayout.Orange, Sprite.Builtin(SpriteShape.Ring));
-        var fs = finger.gameObject.AddComponent<Shadow>();
-        fs.EffectColor = new Color(0f, 0f, 0f, 0.3f);
-        fs.EffectDistance = new Vector2(0f, -8f);
+        var finger = ScreenLayout.Finger(art, 110f, new Vector2(0.5f, 0.12f));
+        Picture(finger.transform, "Ring", new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), ScreenLayout.Orange, ScreenLayout.Ring);
         menu.tutoFinger = finger.transform;
     }
 

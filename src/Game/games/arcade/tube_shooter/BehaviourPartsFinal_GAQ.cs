@@ -45,7 +45,7 @@ public class BehaviourPartsFinal_GAQ : Behaviour
         if (!um) um = UpgradeManager_GAQ.Instance;
         scriptParent = _scriptParent;
         if (m_renderer) m_renderer!.Material = new Material(matObj ?? m_renderer.SharedMaterial ?? Material.Default);
-        int level = gm && gm!.lvlManager ? gm.lvlManager!.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        int level = LevelPresenter.Shown(gm ? gm!.lvlManager : null);
         (tmpMinLife, tmpMaxLife) = LifeBounds(maxLife, level, _isStar);
         isStar = _isStar;
         if (starSprite) starSprite!.SetActive(_isStar);

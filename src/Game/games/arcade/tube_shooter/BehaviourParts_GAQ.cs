@@ -56,7 +56,7 @@ public class BehaviourParts_GAQ : Behaviour
         indexPart = _index;
         partLifeAmplitude = _obstacleLifeAmplitude;
         OwnMaterial();
-        int level = gm && gm!.lvlManager ? gm.lvlManager!.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        int level = LevelPresenter.Shown(gm ? gm!.lvlManager : null);
         (tmpMinLife, tmpMaxLife) = LifeBounds(level, gm ? gm!.ShipBasicDPO : 7, gm ? gm!.LevelDifficultyMultiplier : 1.25f);
         int life = star || low
             ? tmpMinLife - Rng.Range(0, 4)

@@ -102,7 +102,7 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
         if (UIController.Instance is { } ui && ui) ui.ShowCashOverlay();
     }
 
-    int Level => lvlManager ? lvlManager!.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+    int Level => LevelPresenter.Shown(lvlManager);
 
     // ------------------------------------------------------------------ building
 

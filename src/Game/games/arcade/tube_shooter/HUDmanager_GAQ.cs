@@ -103,7 +103,7 @@ public class HUDmanager_GAQ : Singleton<HUDmanager_GAQ>
 
     public void SetFinalLevelComplete()
     {
-        int level = LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        int level = LevelPresenter.ShownLevel;
         Set(levelSuccessTitle, "LEVEL " + level.Format() + "\nCOMPLETE");
     }
 

@@ -33,12 +33,7 @@ static class TubeShooterUI
         // The finger sweeps from side to side over its track, under the ship.
         var art = title.HintArt.transform;
         Picture(art, "Track", new Vector2(0.5f, 0.1f), new Vector2(520f, 26f), new Color(1f, 1f, 1f, 0.18f), Rounded);
-        var finger = Picture(art, "Finger", new Vector2(0.5f, 0.1f), new Vector2(110f, 110f), Color.White, ScreenLayout.Disc);
-        RectTransform.Of(finger.gameObject).AnchoredPosition = new Vector2(210f, 0f);
-        var shadow = finger.gameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0f, 0.35f);
-        shadow.EffectDistance = new Vector2(0f, -8f);
-        hud.fingerTuto = finger.RectTransform;
+        hud.fingerTuto = ScreenLayout.Finger(art, 110f, new Vector2(0.5f, 0.1f), new Vector2(210f, 0f)).RectTransform;
 
         // The upgrade cards take the bottom band under the hint.
         var shop = ScreenLayout.Area(title.Panel.transform, "Upgrades", Rect.MinMax(60f, 70f, ScreenLayout.Width - 60f, 325f));

@@ -29,7 +29,7 @@ public class BehaviourPattern_VOXA : Behaviour
             {
                 IsOpen = false;
                 DisplayAera();
-                GameManager_VOXA.instance?.StartNewRound();
+                GameManager_VOXA.instance.IfAlive()?.StartNewRound();
             });
         });
     }

@@ -28,7 +28,7 @@ public class DetectCollisionArms_NOF : Behaviour
         anchor.Enabled = true;
         anchor.ConnectedBody = rigd;
         player.SetAttach(anchor);
-        FeedBackManager_NOF.instance?.DIsplayParticuleCatch(at);
-        FeedBackManager_NOF.instance?.Show3DTMPFeedback("+1", at, 1f, Color.White, 1f, null);
+        FeedBackManager_NOF.instance.IfAlive()?.DIsplayParticuleCatch(at);
+        FeedBackManager_NOF.instance.IfAlive()?.Show3DTMPFeedback("+1", at, 1f, Color.White, 1f, null);
     }
 }

@@ -14,9 +14,7 @@ public class DetectionProps_LOZ : Behaviour
         gm = GameManager_LOZ.instance;
         var own = GetComponent<Collider>();
         if (own == null) return;
-        if (scriptParent is { } guard && guard)
-            foreach (var limb in guard.rigdRagdoll)
-                if (limb) foreach (var c in limb.GetComponents<Collider>()) Physics.IgnoreCollision(own, c);
+        if (scriptParent is { } guard && guard) Engine.Ragdoll.IgnoreCollision(own, guard.rigdRagdoll);
         if (gm?.player is { } p && p && p.GetComponent<Collider>() is { } pc) Physics.IgnoreCollision(own, pc);
         if (gm != null && gm.GetComponent<Collider>() is { } yard) Physics.IgnoreCollision(own, yard);
     }

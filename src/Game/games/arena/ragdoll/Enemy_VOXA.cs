@@ -65,9 +65,7 @@ public class Enemy_VOXA : Behaviour
         layerMask = LayerMask.GetMask("Ground");
         ManageGravityRagdoll(false);
         capsule = GetComponent<CapsuleCollider>();
-        if (capsule != null)
-            foreach (var limb in rigdRagdoll)
-                if (limb) foreach (var c in limb.GetComponents<Collider>()) Physics.IgnoreCollision(capsule, c);
+        if (capsule != null) Engine.Ragdoll.IgnoreCollision(capsule, rigdRagdoll);
         mainCam = Camera.Main;
         state = state_Ennemy.IDLE;
         gm = GameManager_VOXA.instance;
@@ -153,16 +151,7 @@ public class Enemy_VOXA : Behaviour
         posToGO = new Vector3(p.X, transform.Position.Y, p.Z);
     }
 
-    public void ManageGravityRagdoll(bool activate)
-    {
-        foreach (var limb in rigdRagdoll)
-        {
-            if (!limb) continue;
-            limb.IsKinematic = !activate;
-            limb.UseGravity = activate;
-            if (activate) limb.WakeUp();
-        }
-    }
+    public void ManageGravityRagdoll(bool activate) => Engine.Ragdoll.SetSimulated(rigdRagdoll, activate);
 
     public void Fall()
     {
@@ -179,7 +168,7 @@ public class Enemy_VOXA : Behaviour
         ManageGravityRagdoll(true);
         // The limbs keep the flight (given once they are simulated: a posed limb takes no push).
         if (flying) AddForceToRagdoll(flight);
-        emotDeath = FeedBackManager_LOZ.instance?.DisplayDeathSprite(transform.Position + Vector3.UnitY * 2f);
+        emotDeath = FeedBackManager_LOZ.instance.IfAlive()?.DisplayDeathSprite(transform.Position + Vector3.UnitY * 2f);
     }
 
     /// <summary>Every limb takes <paramref name="velocity"/> × its mass: the whole ragdoll moves at that velocity.</summary>
@@ -209,7 +198,7 @@ public class Enemy_VOXA : Behaviour
             if (state != state_Ennemy.inTheAir || rigd is not { } rb || !rb) return;
             state = state_Ennemy.Run;
             rb.UseGravity = false;
-            if (collision.ContactCount > 0) FeedBackManager_LOZ.instance?.LandSmoke(collision.GetContact(0).Point);
+            if (collision.ContactCount > 0) FeedBackManager_LOZ.instance.IfAlive()?.LandSmoke(collision.GetContact(0).Point);
             rb.Position = rb.Position with { Y = standY };
             rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
             return;
@@ -235,7 +224,7 @@ public class Enemy_VOXA : Behaviour
 
     static void Punch(Collision collision)
     {
-        if (collision.ContactCount > 0) FeedBackManager_LOZ.instance?.DIsplayParticulePunch(collision.GetContact(0).Point);
+        if (collision.ContactCount > 0) FeedBackManager_LOZ.instance.IfAlive()?.DIsplayParticulePunch(collision.GetContact(0).Point);
     }
 
     public void EmptyVariable() => lastScript = null;

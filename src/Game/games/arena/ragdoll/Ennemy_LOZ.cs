@@ -56,9 +56,7 @@ public class Ennemy_LOZ : Behaviour
         DesactiverInfo();
         ManageGravityRagdoll(false);
         capsule = GetComponent<CapsuleCollider>();
-        if (capsule != null)
-            foreach (var limb in rigdRagdoll)
-                if (limb) foreach (var c in limb.GetComponents<Collider>()) Physics.IgnoreCollision(capsule, c);
+        if (capsule != null) Engine.Ragdoll.IgnoreCollision(capsule, rigdRagdoll);
     }
 
     protected override void Update()
@@ -178,16 +176,7 @@ public class Ennemy_LOZ : Behaviour
         sign.transform.LocalPosition = new Vector3(p.X, savePosY - 1f, p.Z);
     }
 
-    public void ManageGravityRagdoll(bool activate)
-    {
-        foreach (var limb in rigdRagdoll)
-        {
-            if (!limb) continue;
-            limb.IsKinematic = !activate;
-            limb.UseGravity = activate;
-            if (activate) limb.WakeUp();
-        }
-    }
+    public void ManageGravityRagdoll(bool activate) => Engine.Ragdoll.SetSimulated(rigdRagdoll, activate);
 
     public void Fall()
     {

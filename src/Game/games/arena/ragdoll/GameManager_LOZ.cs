@@ -45,7 +45,7 @@ public class GameManager_LOZ : Behaviour
     public void ManageScore(int scoreToAdd, Vector3 pos, bool counting)
     {
         currentScore += scoreToAdd;
-        FeedBackManager_LOZ.instance?.Show3DTMPFeedback("+" + scoreToAdd, pos, 0.5f, Color.White, 0.5f, null);
+        FeedBackManager_LOZ.instance.IfAlive()?.Show3DTMPFeedback("+" + scoreToAdd, pos, 0.5f, Color.White, 0.5f, null);
         if (!counting) return;
         countPropInLevel--;
         if (countPropInLevel <= 0)

@@ -117,7 +117,7 @@ public static class KickScenes
         player.forceMovementMax = PlayerSpeed;
         player.animatorController = parts.Animator;
         parts.Animator.gameObject.AddComponent<ScriptAnimation_LOZ>().scriptParent = player;
-        RagdollBodies.IgnoreOwnLimbs(parts.Capsule, parts.Rig);
+        parts.Rig.IgnoreCollision(parts.Capsule);
         RagdollLooks.Shadow(parts.Root.transform);
         return player;
     }

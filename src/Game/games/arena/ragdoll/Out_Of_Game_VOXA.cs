@@ -20,8 +20,8 @@ public class Out_Of_Game_VOXA : Behaviour
         }
         if (GetScript(go.transform) is not { } enemy || enemy == lastScript) return;
         lastScript = enemy;
-        FeedBackManager_LOZ.instance?.PlayWaterEffect(enemy.transform.Position with { Y = transform.Position.Y });
-        GameManager_VOXA.instance?.EnemyFall(enemy);
+        FeedBackManager_LOZ.instance.IfAlive()?.PlayWaterEffect(enemy.transform.Position with { Y = transform.Position.Y });
+        GameManager_VOXA.instance.IfAlive()?.EnemyFall(enemy);
     }
 
     public static Enemy_VOXA? GetScript(Transform t) => t.gameObject.GetComponentInParent<Enemy_VOXA>();

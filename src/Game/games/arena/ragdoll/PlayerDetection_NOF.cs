@@ -18,7 +18,7 @@ public class PlayerDetection_NOF : Behaviour
         if (collision.gameObject.Tag != "Finish" || colli) return;
         colli = true;
         Landings++;
-        if (collision.ContactCount > 0) FeedBackManager_NOF.instance?.LandSmoke(collision.GetContact(0).Point);
+        if (collision.ContactCount > 0) FeedBackManager_NOF.instance.IfAlive()?.LandSmoke(collision.GetContact(0).Point);
         foreach (var c in confestis) if (c) c!.Play();
         Invoke(nameof(DeColli), 0.2f);
     }

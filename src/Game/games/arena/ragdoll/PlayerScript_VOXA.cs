@@ -46,9 +46,7 @@ public class PlayerScript_VOXA : Behaviour
         layerMask = LayerMask.GetMask("Ground");
         ManageGravityRagdoll(false);
         capsule = GetComponent<CapsuleCollider>();
-        if (capsule != null)
-            foreach (var limb in rigdRagdoll)
-                if (limb) foreach (var c in limb.GetComponents<Collider>()) Physics.IgnoreCollision(capsule, c);
+        if (capsule != null) Engine.Ragdoll.IgnoreCollision(capsule, rigdRagdoll);
         lastTimeCheckEject = Time.TimeSinceStart;
     }
 
@@ -96,16 +94,7 @@ public class PlayerScript_VOXA : Behaviour
 
     public void ChangeSpeedStop(float t) => currentForce = t;
 
-    public void ManageGravityRagdoll(bool activate)
-    {
-        foreach (var limb in rigdRagdoll)
-        {
-            if (!limb) continue;
-            limb.IsKinematic = !activate;
-            limb.UseGravity = activate;
-            if (activate) limb.WakeUp();
-        }
-    }
+    public void ManageGravityRagdoll(bool activate) => Engine.Ragdoll.SetSimulated(rigdRagdoll, activate);
 
     public void Eject(Vector3 direction)
     {
@@ -136,7 +125,7 @@ public class PlayerScript_VOXA : Behaviour
         if (other.Tag != "Enemy" || GetEnemyScript(other.transform) is not { } enemy) return;
         posCollide = enemy.transform.Position;
         if (enemy == lastScript || rigd is not { } body || body.Velocity.Length() <= 0.1f) return;
-        if (collision.ContactCount > 0) FeedBackManager_LOZ.instance?.DIsplayParticulePunch(collision.GetContact(0).Point);
+        if (collision.ContactCount > 0) FeedBackManager_LOZ.instance.IfAlive()?.DIsplayParticulePunch(collision.GetContact(0).Point);
         enemy.Eject(MathX.SafeNormalize(enemy.transform.Position - transform.Position));
         lastScript = enemy;
         Invoke(nameof(EmptyVariable), 0.5f);

@@ -52,16 +52,6 @@ public static class RagdollBodies
         return new RunnerParts(root, body, capsule, rig, animator);
     }
 
-    /// <summary>The capsule ignores every limb of its own ragdoll.</summary>
-    public static void IgnoreOwnLimbs(Collider capsule, Engine.Ragdoll rig)
-    {
-        foreach (var limb in rig.Limbs)
-        {
-            if (!limb) continue;
-            foreach (var c in limb.GetComponents<Collider>()) Physics.IgnoreCollision(capsule, c);
-        }
-    }
-
     /// <summary>Standing to running along "SpeedRun"; with <paramref name="kick"/>, a kick on layer 1 fired by "Touch".</summary>
     public static AnimatorController Locomotion(bool kick)
     {

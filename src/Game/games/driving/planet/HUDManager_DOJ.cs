@@ -24,7 +24,7 @@ public class HUDManager_DOJ : Behaviour
 
     protected override void Start() => Instance = this;
 
-    static int Level => LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+    static int Level => LevelPresenter.ShownLevel;
 
     public void SetFinalLevelComplete()
     {

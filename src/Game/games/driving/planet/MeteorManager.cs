@@ -26,7 +26,7 @@ public class MeteorManager : Behaviour
     protected override void Start()
     {
         Instance = this;
-        int level = LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        int level = LevelPresenter.ShownLevel;
         nbMeteorToSpawn += level;
         for (int i = 0; i < nbMeteorToSpawn; i++) SpawnMeteor();
     }

@@ -37,7 +37,7 @@ public sealed class PlanetPresenter : Behaviour
     protected override void Start()
     {
         if (!Hud) return;
-        Hud!.EditLevel(LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex);
+        Hud!.EditLevel(LevelPresenter.ShownLevel);
         Hud.DisplayTuto();
     }
 

@@ -38,12 +38,7 @@ public static class PlanetUI
         // The hint's art: a finger swinging over a joystick ring.
         var art = title.HintArt.transform;
         Picture(art, "Ring", new Vector2(0.5f, 0.3f), new Vector2(150f, 150f), new Color(1f, 1f, 1f, 0.45f), Ring);
-        var finger = Picture(art, "Finger", new Vector2(0.5f, 0.3f), new Vector2(76f, 76f), Color.White, ScreenLayout.Disc);
-        RectTransform.Of(finger.gameObject).AnchoredPosition = new Vector2(110f, 0f);
-        var shadow = finger.gameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0f, 0.3f);
-        shadow.EffectDistance = new Vector2(0f, -6f);
-        hud.fingerTuto = finger.gameObject;
+        hud.fingerTuto = ScreenLayout.Finger(art, 76f, new Vector2(0.5f, 0.3f), new Vector2(110f, 0f)).gameObject;
     }
 
     static void Gameplay(GameScreen screen, GameManager_DOJ gm, HUDManager_DOJ hud, Refs refs)

@@ -89,7 +89,7 @@ public static class RaceScenes
         var cam = CameraRig(out var rig);
         var speedLines = RaceModels.SpeedLines(cam.transform);
         gm._speedParticle = speedLines;
-        var confetti = Confetti(cam.transform);
+        var confetti = ScreenLayout.Confetti(cam.transform, new Vector3(0f, 4f, 12f), 110, 1.1f);
         Water(look);
 
         var sparks = SceneKit.Burst(course.transform, "Sparks", new Color(1f, 0.85f, 0.4f), 8, 0.35f);
@@ -130,18 +130,6 @@ public static class RaceScenes
     static void Water(RaceLook look)
     {
         MeshObj("Water", null, Mesh.Plane(1f, 1), look.Water, new Vector3(0f, WaterY, 3000f), Vector3.Zero, new Vector3(7000f, 1f, 8000f));
-    }
-
-    static ParticleSystem Confetti(Transform camera)
-    {
-        var ps = SceneKit.Burst(camera, "Confetti", new Color(1f, 0.3f, 0.4f), 110, 0.32f, speed: 12f, lifetime: 2.6f, endSize: 1f);
-        ps.transform.LocalPosition = new Vector3(0f, 4f, 12f);
-        ps.ShapeRadius = 1f;
-        ps.Drag = 1.4f;
-        ps.StartColor2 = new Color(0.3f, 0.75f, 1f);
-        ps.EndColor = new Color(1f, 0.9f, 0.25f);
-        ps.UseUnscaledTime = true;
-        return ps;
     }
 
     static void Generator(RaceLook look, RaceModules modules)

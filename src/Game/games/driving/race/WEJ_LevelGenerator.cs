@@ -76,7 +76,7 @@ public class WEJ_LevelGenerator : Behaviour
         else currentDecorPosition += Forward * _blankModuleLength;
     }
 
-    static int LevelIndex => LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+    static int LevelIndex => LevelPresenter.ShownLevel;
 
     void SpawnGameplayModules()
     {

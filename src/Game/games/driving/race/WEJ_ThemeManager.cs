@@ -34,7 +34,7 @@ public class WEJ_ThemeManager : Behaviour
     protected override void Start()
     {
         Instance = this;
-        int level = LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        int level = LevelPresenter.ShownLevel;
         Log.Info("LevelManager.Instance.CurrentLevelIndex " + level);
         if (_allThemes.Count == 0)
         {

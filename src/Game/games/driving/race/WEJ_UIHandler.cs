@@ -42,7 +42,7 @@ public class WEJ_UIHandler : Behaviour
 
     protected override void Start()
     {
-        int level = LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        int level = LevelPresenter.ShownLevel;
         string index = level.ToString(CultureInfo.InvariantCulture);
         Write(_currentLevelText, "LEVEL " + index);
         Write(_currentLevelSlider, index);

@@ -63,7 +63,7 @@ public class KIB_LaneManager : Behaviour
     static KIB_LaneManager() { Runtime.FreshRun += () => Instance = null; }
 
     /// <summary>The level being played (the stored index when the scene has no level manager).</summary>
-    internal static int Level => KIB_LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+    internal static int Level => LevelPresenter.Shown(KIB_LevelManager.Instance);
 
     protected override void Awake()
     {

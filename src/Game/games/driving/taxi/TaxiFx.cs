@@ -111,25 +111,6 @@ static class TaxiFx
         return ps;
     }
 
-    /// <summary>Colourful confetti falling from above the view (wins).</summary>
-    public static ParticleSystem Confetti(Transform parent, string name, Vector3 at)
-    {
-        var ps = Burst(Make(parent, name, at), 1200f, 0.15f);
-        ps.Shape = ParticleShape.Box;
-        ps.BoxSize = new Vector3(18f, 1f, 6f);
-        ps.StartSpeed = new MinMax(2f, 8f);
-        ps.StartSize = new MinMax(0.18f, 0.32f);
-        ps.EndSize = 1f;
-        ps.StartLifetime = new MinMax(1.8f, 2.8f);
-        ps.StartColor = new Color(1f, 0.3f, 0.45f);
-        ps.StartColor2 = new Color(0.25f, 0.8f, 1f);
-        ps.EndColor = new Color(1f, 0.9f, 0.2f, 0f);
-        ps.GravityModifier = 0.35f;
-        ps.Drag = 1f;
-        ps.Sprite = null;
-        return ps;
-    }
-
     /// <summary>A firework: one bright burst high up.</summary>
     public static ParticleSystem Firework(Transform parent, string name, Vector3 at, Color a, Color b)
     {

@@ -127,7 +127,7 @@ static class TaxiPlaces
             var fw = TaxiFx.Firework(root.transform, "Firework" + i, shots[i].at, shots[i].a, shots[i].b);
             lane.fireworks.Add(fw);
         }
-        lane.finaleFireworks.Add(TaxiFx.Confetti(root.transform, "FinaleConfetti", V(-30f, 12f, 34f)));
+        lane.finaleFireworks.Add(ScreenLayout.Confetti(root.transform, V(-30f, 12f, 34f), 180, flight: ConfettiFlight.Rain));
         lane.finaleFireworks.Add(TaxiFx.Firework(root.transform, "FinaleBurst", V(-36f, 16f, 44f), new Color(1f, 0.9f, 0.3f), new Color(1f, 0.4f, 0.6f)));
     }).GetComponent<KIB_EscapeLane>()!;
 

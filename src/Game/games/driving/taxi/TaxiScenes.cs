@@ -78,7 +78,7 @@ public static class TaxiScenes
         Themes(levels, paint, rig.transform);
         Story(gm);
         gm.mainCameraBlur = world.GetComponent<CameraBlur>();
-        gm.successParticles = TaxiFx.Confetti(world.transform, "SuccessConfetti", new Vector3(0f, 7f, 16f));
+        gm.successParticles = ScreenLayout.Confetti(world.transform, new Vector3(0f, 7f, 16f), 180, flight: ConfettiFlight.Rain);
         gm.levelupParticles = TaxiFx.Sparkle(world.transform, "LevelUpSparkles", new Vector3(0f, 2f, 14f), Color.Yellow, new Color(1f, 0.6f, 0.2f), 1500f);
 
         var refs = TaxiUI.Build(gm, levels, wallet, feedback, TaxiArt.FireEmoji());

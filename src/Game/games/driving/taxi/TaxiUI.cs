@@ -42,11 +42,7 @@ static class TaxiUI
         // The hint's art: a finger pressing inside a ring.
         var art = title.HintArt.transform;
         var circle = Picture(art, "FingerCircle", new Vector2(0.5f, 0.3f), new Vector2(230f, 230f), new Color(1f, 1f, 1f, 0.35f), Sprite.Builtin(SpriteShape.Ring));
-        var finger = Picture(art, "Finger", new Vector2(0.5f, 0.3f), new Vector2(120f, 120f), Color.White, ScreenLayout.Disc);
-        var shadow = finger.gameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0f, 0.3f);
-        shadow.EffectDistance = new Vector2(0f, -8f);
-        gm.fingerTuto = finger.gameObject;
+        gm.fingerTuto = ScreenLayout.Finger(art, 120f, new Vector2(0.5f, 0.3f)).gameObject;
         gm.fingerCicle = circle.RectTransform;
         gm.tutoAnimationDuration = 0.45f;
     }

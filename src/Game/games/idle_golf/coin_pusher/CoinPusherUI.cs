@@ -48,8 +48,7 @@ static class CoinPusherUI
         var art = title.HintArt.transform;
         for (int i = 0; i < 3; i++)
             Picture(art, "Coin" + i, new Vector2(0.3f + 0.2f * i, 0.32f), new Vector2(110f, 110f), ScreenLayout.Gold, ScreenLayout.CoinIcon);
-        var finger = ScreenLayout.Finger(art, 96f);
-        RectTransform.Of(finger.gameObject).AnchoredPosition = new Vector2(210f, 90f);
+        var finger = ScreenLayout.Finger(art, 96f, offset: new Vector2(210f, 90f));
         hud.fingerTuto = finger.gameObject;
     }
 

@@ -19,7 +19,7 @@ public class HudManager_TEV : Behaviour
 
     static HudManager_TEV() { Runtime.FreshRun += () => Instance = null; }
 
-    static int Level => LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+    static int Level => LevelPresenter.ShownLevel;
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     protected override void Awake() => Instance = this;

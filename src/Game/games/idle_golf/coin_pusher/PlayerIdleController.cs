@@ -56,7 +56,7 @@ public class PlayerIdleController : Behaviour
 
     protected override void Start()
     {
-        int level = LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        int level = LevelPresenter.ShownLevel;
         nbCoinsToStart = actualCoinsRemain = StartingWallet(level);
         if (coinsRemainText) initialCoinsRemainText = coinsRemainText!.Color;
         actualDiamondsRemain = 0;

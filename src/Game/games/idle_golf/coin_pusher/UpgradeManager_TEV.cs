@@ -90,7 +90,7 @@ public class UpgradeManager_TEV : Behaviour
                 p.ShowDiamonds();
             }
         }
-        int level = LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+        int level = LevelPresenter.ShownLevel;
         coinValue = level;
         if (Player is { } player) player.coinValue = level;
         if (Coins is { } coins) coins.coinValueAutoCoin = level;

@@ -32,8 +32,7 @@ static class GolfUI
         SceneUi.Image(tap, Color.Clear, raycast: true);
         tap.AddComponent<Button>().OnClick.AddListener(gm.InitGame);
         var art = title.HintArt.transform;
-        var finger = ScreenLayout.Finger(art, 110f);
-        RectTransform.Of(finger.gameObject).AnchoredPosition = new Vector2(120f, -40f);
+        var finger = ScreenLayout.Finger(art, 110f, offset: new Vector2(120f, -40f));
         hud.fingerTuto = finger.gameObject;
         var gauge = SceneUi.Picture(art, "GaugeArt", new Vector2(0.5f, 0.5f), new Vector2(60f, 300f), new Color(0f, 0f, 0f, 0.4f), SceneUi.Rounded);
         RectTransform.Of(gauge.gameObject).AnchoredPosition = new Vector2(-60f, 0f);

@@ -19,7 +19,7 @@ public class HudManager_WOF : Behaviour
 
     static HudManager_WOF() { Runtime.FreshRun += () => Instance = null; }
 
-    static int Level => LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+    static int Level => LevelPresenter.ShownLevel;
 
     protected override void Start()
     {

@@ -162,9 +162,7 @@ public static class BoomerangScenes
         cues.StageSound = SoundSynth.Coin();
         cues.ClearSound = SoundSynth.Success();
         cues.LostSound = SoundSynth.Failure();
-        cues.Confetti = SceneKit.Burst(managers.transform, "Confetti", BalloonColors[1], 70, 0.34f, 10f, 1.6f, 0.9f, 0.22f);
-        cues.Confetti.StartColor2 = BalloonColors[3];
-        cues.Confetti.Sprite = new Sprite("Confetti", SpriteShape.RoundedRect) { Roundness = 0.3f };
+        cues.Confetti = ScreenLayout.Confetti(managers.transform, Vector3.Zero, 70, piece: new Sprite("Confetti", SpriteShape.RoundedRect) { Roundness = 0.3f });
         var feedback = new GameObject("Feedback", managers.transform).AddComponent<FeedbackManager>();
         var scoreText = SceneKit.Text3D(feedback.transform, "ScoreText", "", 0.85f, ScoreColor, Vector3.Zero);
         scoreText.OutlineColor = new Color(0.35f, 0.18f, 0.02f);
@@ -649,7 +647,7 @@ public class BoomerangCues : Behaviour
         }
         Banner(ClearedBanner);
         // The last island's goal ends the course: its banner, and a way to fly it again.
-        if (GameManager_ZIF.Instance?.CurrentLevel is { } level && level._moduleList.Count > 0 && level.CurrentModule == level._moduleList[^1])
+        if (GameManager_ZIF.Instance.IfAlive()?.CurrentLevel is { } level && level._moduleList.Count > 0 && level.CurrentModule == level._moduleList[^1])
             Invoke(nameof(CourseDone), CourseEndDelay);
     }
 
@@ -657,7 +655,7 @@ public class BoomerangCues : Behaviour
 
     void ShowStage()
     {
-        var level = GameManager_ZIF.Instance?.CurrentLevel;
+        var level = GameManager_ZIF.Instance.IfAlive()?.CurrentLevel;
         shownModule = level?.CurrentModule;
         balloons.Clear();
         spots.Clear();

@@ -115,20 +115,11 @@ public static class CableCutScenes
         sr.Size = new Vector2(size, size);
     }
 
+    /// <summary>A confetti cannon under the view, its pieces shooting up into it.</summary>
     static ParticleSystem Confetti(CableCutLooks look, Transform rig, float x)
     {
-        var ps = ScreenLayout.Confetti(rig, new Vector3(x, -6f, 0f), 70);
-        ps.Sprite = look.StarSprite;
-        ps.StartColor = CableCutLooks.Gold;
-        ps.StartColor2 = new Color(1f, 0.45f, 0.6f);
-        ps.EndColor = new Color(1f, 1f, 1f, 0f);
+        var ps = ScreenLayout.Confetti(rig, new Vector3(x, -6f, 0f), 70, 1.5f, ConfettiFlight.Fountain, look.StarSprite);
         ps.SimulationSpace = ParticleSpace.Local; // they ride with the camera as it slides to the next level
-        ps.transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-        ps.Shape = ParticleShape.Cone;
-        ps.ConeAngle = 25f;
-        ps.StartSpeed = new MinMax(9f, 15f);
-        ps.StartSize = new MinMax(0.35f, 0.6f);
-        ps.GravityModifier = 1f;
         return ps;
     }
 

@@ -58,7 +58,7 @@ public class PivrelManager : Behaviour
     public int StarCount => m_StarCount;
     public bool LevelDone => levelDone;
 
-    static int LevelIndex => LevelManager.Instance is { } lm && lm ? lm.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+    static int LevelIndex => LevelPresenter.ShownLevel;
 
     /// <summary>The template of the current index.</summary>
     public PivrelLevel? CurrentLevel

@@ -205,19 +205,7 @@ public static class HumanCannonScenes
         return target;
     }
 
-    static ParticleSystem Confetti(Vector3 at)
-    {
-        var ps = SceneKit.Burst(null, "Confetti", new Color(1f, 0.4f, 0.5f), 70, 0.35f);
-        ps.transform.Position = at;
-        ps.StartColor2 = new Color(0.3f, 0.75f, 1f);
-        ps.StartSpeed = new MinMax(4f, 10f);
-        ps.StartLifetime = new MinMax(1.2f, 2.2f);
-        ps.GravityModifier = 0.35f;
-        ps.Drag = 1.2f;
-        ps.EndSize = 0.8f;
-        ps.Sprite = Sprite.Builtin(SpriteShape.Star);
-        return ps;
-    }
+    static ParticleSystem Confetti(Vector3 at) => ScreenLayout.Confetti(null, at, 70, piece: Sprite.Builtin(SpriteShape.Star));
 
     // ------------------------------------------------------------------ people and cannons
 

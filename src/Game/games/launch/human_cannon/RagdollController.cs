@@ -20,12 +20,7 @@ public class RagdollController : Behaviour
     void SetSimulated(bool on)
     {
         if (RIG is not { } rig || !rig) { Log.Warning("[RagdollController] No rig on " + Name); return; }
-        foreach (var body in rig.GetComponentsInChildren<Rigidbody>(true))
-        {
-            body.IsKinematic = !on;
-            body.UseGravity = on;
-            if (on) body.WakeUp();
-        }
+        Ragdoll.SetSimulated(rig.GetComponentsInChildren<Rigidbody>(true), on);
     }
 
     /// <summary>The same impulse on every body under this object.</summary>

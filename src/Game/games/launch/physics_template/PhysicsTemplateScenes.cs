@@ -344,26 +344,6 @@ public static class PhysicsTemplateScenes
         return ps;
     }
 
-    static ParticleSystem Confetti()
-    {
-        var go = new GameObject("Confetti");
-        go.transform.Position = TowerSpot + new Vector3(0f, 3f, 0f);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = false;
-        ps.RateOverTime = 0f;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 1f;
-        ps.StartSpeed = new MinMax(5f, 10f);
-        ps.StartSize = new MinMax(0.18f, 0.3f);
-        ps.StartLifetime = new MinMax(1.4f, 2.4f);
-        ps.GravityModifier = 0.6f;
-        ps.Drag = 1.2f;
-        ps.StartColor = new Color(1f, 0.3f, 0.45f);
-        ps.StartColor2 = new Color(0.3f, 0.75f, 1f);
-        ps.EndColor = new Color(1f, 0.9f, 0.3f, 0.8f);
-        ps.MaxParticles = 240;
-        ps.SimulationSpace = ParticleSpace.World;
-        return ps;
-    }
+    /// <summary>Over the tower's spot; the screen emits its pieces itself (120 a cleared tower).</summary>
+    static ParticleSystem Confetti() => ScreenLayout.Confetti(null, TowerSpot + new Vector3(0f, 3f, 0f), 120);
 }

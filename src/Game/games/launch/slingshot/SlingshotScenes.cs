@@ -80,7 +80,7 @@ public static class SlingshotScenes
         var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent<ControlZone>().MaxPixelAmplitude = DragAmplitude3D);
         screen.InPlaceTitle("SLINGSHOT", null, "PULL BACK AND LET GO, FLY TO THE NEXT ISLAND");
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
-        screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "SPLASH!", "The ball left the islands", "RETRY", () => GameManager.Instance?.Retry());
+        screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "SPLASH!", "The ball left the islands", "RETRY", () => GameManager.Instance.IfAlive()?.Retry());
         return screen;
     }
 

@@ -47,28 +47,18 @@ static class CableSwingUI
 /// The screen's answers to play: the level on the title and the top band, the blocks broken with a "+1" where the
 /// player is, a sound on every shot, the level on the win card.
 /// </summary>
-public class CableSwingPresenter : Behaviour
+public class CableSwingPresenter : LevelPresenter
 {
     public GameScreen? screen;
     public SoundManager? sound;
     public QOT_PlayerControlHinge? player;
-    public Text? titleLevel, levelText, scoreText, winTitle;
+    public Text? scoreText;
     public GameObject? scorePill;
-    public ProgressBar? progress;
     bool cableWas;
 
     protected override void Start()
     {
-        int level = LevelManager.Instance is { } l && l ? l.CurrentLevelIndex : LevelManager.StoredLevelIndex;
-        string name = "LEVEL " + level.Format();
-        if (titleLevel) titleLevel!.Value = name;
-        if (levelText) levelText!.Value = name;
-        if (winTitle) winTitle!.Value = name + "\nCOMPLETE";
-        if (progress is { } bar)
-        {
-            if (bar.Current) bar.Current!.Value = level.Format();
-            if (bar.Next) bar.Next!.Value = (level + 1).Format();
-        }
+        base.Start();
         GameManager.OnScoreUpdate += Scored;
         GameManager.OnGameEnded += Ended;
     }

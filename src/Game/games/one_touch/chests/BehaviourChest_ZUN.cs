@@ -45,7 +45,7 @@ public class BehaviourChest_ZUN : Behaviour
     const float ShakeStep = 0.005f, ShakeTime = 0.05f;
     const float LidAngle = 125f, LidTime = 0.5f;
 
-    int Level => lvlM ? lvlM!.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+    int Level => LevelPresenter.Shown(lvlM);
 
     protected override void Start()
     {

@@ -21,7 +21,7 @@ public class GameManager_ZUN : Singleton<GameManager_ZUN>
     public UIController? UIManager;
     public HUDManager_ZUN? hudM;
 
-    int LevelIndex => lvlManager ? lvlManager!.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+    int LevelIndex => LevelPresenter.Shown(lvlManager);
 
     /// <summary>Degrees per second of every pointer at the current level.</summary>
     public float CurrentRotationSpeed => SpeedAt(LevelIndex);

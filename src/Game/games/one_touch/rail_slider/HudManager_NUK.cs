@@ -32,7 +32,7 @@ public class HudManager_NUK : Behaviour
 
     static HudManager_NUK() { Runtime.FreshRun += () => Instance = null; }
 
-    static int Level => LevelManager.Instance is { } l && l ? l.CurrentLevelIndex : LevelManager.StoredLevelIndex;
+    static int Level => LevelPresenter.ShownLevel;
 
     static string Whole(int n) => n.ToString(CultureInfo.InvariantCulture);
 

@@ -60,8 +60,7 @@ static class RailSliderUI
         rays.transform.SetAsFirstSibling();
         hud.animatedBackground = rays.RectTransform;
         hud.animatedLogo = RectTransform.Of(title.Logo.transform.Parent!.gameObject);
-        var finger = ScreenLayout.Finger(title.HintArt.transform, 110f);
-        RectTransform.Of(finger.gameObject).AnchoredPosition = new Vector2(160f, -40f);
+        var finger = ScreenLayout.Finger(title.HintArt.transform, 110f, offset: new Vector2(160f, -40f));
         hud.fingerTuto = finger.gameObject;
         var track = SceneUi.Picture(title.HintArt.transform, "Track", new Vector2(0.5f, 0.5f), new Vector2(420f, 18f), ScreenLayout.Ink, SceneUi.Rounded);
         RectTransform.Of(track.gameObject).AnchoredPosition = new Vector2(0f, -40f);

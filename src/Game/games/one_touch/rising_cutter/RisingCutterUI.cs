@@ -46,31 +46,21 @@ static class RisingCutterUI
 /// cut, a word when a gate changes the cutter's colour, and the "TAP TO PLAY AGAIN" card when the cutter rises past
 /// the last floor without reaching the points the finish asks for.
 /// </summary>
-public class RisingCutterPresenter : Behaviour
+public class RisingCutterPresenter : LevelPresenter
 {
     const float PastTheTop = 6f;
 
     public GameScreen? screen;
     public SoundManager? sound;
     public FAW_PlayerControl? cutter;
-    public Text? titleLevel, titleHint, levelText, scoreText, winTitle, switchBanner;
-    public ProgressBar? progress;
+    public Text? titleHint, scoreText, switchBanner;
     public DeadEndCard? deadEnd;
     bool colorWas, stuck;
 
     protected override void Start()
     {
-        int level = LevelManager.Instance is { } l && l ? l.CurrentLevelIndex : LevelManager.StoredLevelIndex;
-        string name = "LEVEL " + level.Format();
-        if (titleLevel) titleLevel!.Value = name;
-        if (levelText) levelText!.Value = name;
-        if (winTitle) winTitle!.Value = name + "\nCOMPLETE";
+        base.Start();
         if (titleHint && FAW_EnemyManager.Instance is { GameplayType: FAW_GameplayType.COLOR_SWITCH_2COLORS }) titleHint!.Value = "HOLD TO CUT, GATES CHANGE YOUR COLOUR";
-        if (progress is { } bar)
-        {
-            if (bar.Current) bar.Current!.Value = level.Format();
-            if (bar.Next) bar.Next!.Value = (level + 1).Format();
-        }
         GameManager.OnScoreUpdate += Scored;
         GameManager.OnGameEnded += Ended;
     }

@@ -235,7 +235,7 @@ public class PlayerChainSawController : Behaviour
         if (MeshSlicer_RIQ.Instance && block) MeshSlicer_RIQ.Instance!.crossSectionMaterial = block!.cutMaterial;
         Invoke(nameof(ShakeScreenEffect), 0f);
         Invoke(nameof(StopCutting), 0.5f);
-        MeshSlicer_RIQ.Instance?.TryCut(false);
+        MeshSlicer_RIQ.Instance.IfAlive()?.TryCut(false);
     }
 
     public void StopCutting()

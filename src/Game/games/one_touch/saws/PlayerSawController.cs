@@ -215,7 +215,7 @@ public class PlayerSawController : Behaviour, ISawZoneTarget
         InvokeRepeating(nameof(ShakeScreenEffect), 0f, 0.1f);
         InvokeRepeating(nameof(CuttingVibrationEffect), 0.07f, 0.07f);
         CutStarted?.Invoke(other);
-        MeshSlicer.Instance?.TryCut(isFury);
+        MeshSlicer.Instance.IfAlive()?.TryCut(isFury);
     }
 
     void Die()

@@ -37,18 +37,11 @@ static class GridPaintUI
         rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
         rt.SizeDelta = new Vector2(120f, 120f);
         // A fingertip that reads on white cells and coloured cubes alike: a dark rim, a white tip, an accent ring.
-        var finger = SceneUi.Node("Finger", tutorial.transform);
-        SceneUi.Stretch(finger);
-        menu.finger = SceneUi.Image(finger, ScreenLayout.Ink, ScreenLayout.Disc);
-        var tip = SceneUi.Node("Tip", finger.transform);
-        SceneUi.Stretch(tip, 12f);
-        SceneUi.Image(tip, Color.White, ScreenLayout.Disc);
-        var ring = SceneUi.Node("Ring", finger.transform);
-        SceneUi.Stretch(ring, -22f);
-        SceneUi.Image(ring, screen.Accent, Sprite.Builtin(SpriteShape.Ring));
+        var finger = ScreenLayout.Finger(tutorial.transform, rt.SizeDelta.X, rim: ScreenLayout.Ink, ring: screen.Accent);
+        menu.finger = finger;
         menu.tutorial = tutorial;
         placer.tutorial = RectTransform.Of(tutorial);
-        placer.finger = RectTransform.Of(finger);
+        placer.finger = finger.RectTransform;
     }
 
     static void Success(GameScreen screen)

@@ -229,7 +229,7 @@ public class GameManager_BIQ : Singleton<GameManager_BIQ>
         int p = TotalSheepsAtStart <= 0 ? 0 : currentSave * 100 / TotalSheepsAtStart;
         if (HUDM) HUDM!.SetPourcentEnd(p);
         gameOn = false;
-        if (HUDM) HUDM!.InitValueSuccess(lvlManager ? lvlManager!.CurrentLevelIndex : LevelManager.StoredLevelIndex);
+        if (HUDM) HUDM!.InitValueSuccess(LevelPresenter.Shown(lvlManager));
         ShowPanel(UIPanelName.LEVEL_SUCCESS);
         if (lvlManager) lvlManager!.FinalEnclo();
     }
