@@ -97,6 +97,8 @@ sealed class DragSteering
         }
         float length = Reach * Math.Clamp(to.Length() / SlowRadius, SlowReach, 1f);
         var p = Anchor + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length;
+        // whole pixels, as a mouse gives them and a replay script holds them
+        if (Script != null) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
         if (!down)
         {
             down = true;

@@ -64,10 +64,10 @@ sealed class HumanPlayer
     public override string ToString() => $"player seed {Seed}, reaction {Reaction:0.###} s";
 
     /// <summary>
-    /// How long after a cue is seen the finger comes down: the reaction (a tap is judged where it presses). A cue on
-    /// a moving target asks where the target will be this long after now.
+    /// How long after a cue is seen its answer reaches the game: the reaction, and the frame the press lands in (a tap
+    /// is judged where it presses). A cue on a moving target asks where the target will be this long after now.
     /// </summary>
-    public float Lead => Reaction;
+    public float Lead => Reaction + Step;
 
     // ------------------------------------------------------------------ time
 

@@ -117,7 +117,7 @@ public class ChestRoadTests
         var p = new HumanPlayer(f.H, seed);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         p.Tap(ChestsFixture.Finger); // the first tap starts the game and the first chest's pointer
-        var due = f.FacingAZoneIn(p.Lead + 1f / 60f); // the tap is judged on the frame it presses
+        var due = f.FacingAZoneIn(p.Lead);
         for (int island = 0; island < ChestsScenes.IslandsPerLevel; island++)
         {
             // the next chest has landed and waits for the tap that starts its pointer
