@@ -29,11 +29,15 @@ public static class AdversarialRun
     /// <summary>How long a run goes on once a loss has shown: long enough for a panel that follows it.</summary>
     public const float AfterLoss = 3f;
 
-    public sealed record Outcome(string? Win, string? Loss, float Seconds, bool StartTapped)
+    /// <summary>
+    /// How a run ended, and when (seconds from its start, the wait for the title included); <see cref="OnTitle"/>: a
+    /// title was up at the end (the start tap did not start play, or a loss brought it back).
+    /// </summary>
+    public sealed record Outcome(string? Win, string? Loss, float Seconds, bool StartTapped, bool OnTitle)
     {
         public override string ToString()
             => (Win != null ? $"won at {Seconds.ToString("0.0", CultureInfo.InvariantCulture)} s by {Win}" : Loss != null ? $"lost ({Loss})" : "no end")
-               + (StartTapped ? " after the start tap" : "");
+               + (StartTapped ? " after the start tap" : "") + (OnTitle ? ", still on the title" : "");
     }
 
     /// <summary>
@@ -62,53 +66,67 @@ public static class AdversarialRun
 
     /// <summary>
     /// Plays the scene that <paramref name="h"/> holds with <paramref name="hand"/> for up to <paramref name="seconds"/>;
-    /// a held hand leaves out the keys in <paramref name="spare"/> (a scene's debug shortcuts).
+    /// a held hand leaves out the keys in <paramref name="spare"/> (a scene's debug shortcuts). The start comes first:
+    /// where a title comes up, it is read for <see cref="ReadTitle"/> and tapped away (<see cref="TapTitle"/>).
     /// </summary>
     public static Outcome Play(SceneHarness h, Hand hand, float seconds, IReadOnlyCollection<KeyCode>? spare = null)
     {
         var watch = new WinWatch();
-        bool tapped = StartTap(h);
+        float began = Time.UnscaledTime, shown = 0f;
+        bool started = false, tapped = false;
         var keys = PlayKeys.Where(k => spare == null || !spare.Contains(k)).ToArray();
-        if (hand == Hand.HeldDown)
-        {
-            h.PointerDown(Middle);
-            foreach (var k in keys) h.KeyDown(k);
-        }
         int frames = (int)(seconds / SceneHarness.DefaultStep);
         int lostAt = -1;
         string? loss = null;
+        Outcome End(string? win) => new(win, loss, Time.UnscaledTime - began, tapped, Title() != null);
         try
         {
             for (int i = 0; i < frames; i++)
             {
+                if (!started)
+                {
+                    var title = Title();
+                    shown = title != null ? shown + SceneHarness.DefaultStep : 0f;
+                    if (title != null && shown >= ReadTitle) tapped = started = TapTitle(h, title);
+                    else if (title == null && Time.UnscaledTime - began >= TitleWait) started = true;
+                    if (started && hand == Hand.HeldDown)
+                    {
+                        h.PointerDown(Middle);
+                        foreach (var k in keys) h.KeyDown(k);
+                    }
+                }
                 h.Frame();
                 // every tenth of a second: a panel stays up longer than that, and an event stays on record
                 if (i % 6 != 5 && i != frames - 1) continue;
-                if (watch.Check() is { } win) return new Outcome(win, loss, (i + 1) * SceneHarness.DefaultStep, tapped);
+                if (watch.Check() is { } win) return End(win);
                 if (loss == null && WinWatch.Loss() is { } lost) { loss = lost; lostAt = i; }
-                if (loss != null && i - lostAt >= AfterLoss / SceneHarness.DefaultStep) return new Outcome(null, loss, (i + 1) * SceneHarness.DefaultStep, tapped);
+                if (loss != null && i - lostAt >= AfterLoss / SceneHarness.DefaultStep) return End(null);
             }
         }
         finally
         {
-            if (hand == Hand.HeldDown)
+            if (hand == Hand.HeldDown && started)
             {
                 h.PointerUp();
                 foreach (var k in keys) h.KeyUp(k);
             }
         }
-        return new Outcome(null, loss, seconds, tapped);
+        return End(null);
     }
 
+    /// <summary>The title panel, while it shows.</summary>
+    static UIPanel? Title() => EngineObject.FindObjectsOfType<UIPanel>().FirstOrDefault(p => p.PanelName == UIPanelName.TITLE_SCREEN
+        && p.gameObject.ActiveInHierarchy && (p.PanelCanvasGroup is not { } g || g.Alpha > 0.5f));
+
+    /// <summary>How long a title is read before the tap that leaves it, and how long a scene may take to bring one up.</summary>
+    public const float ReadTitle = 1f, TitleWait = 0.5f;
+
     /// <summary>
-    /// Where a title shows, the tap that leaves it: on its play button (one that says PLAY or START, else the one in
-    /// the main button's slot) when it has one, else in the middle of the screen. Nothing where the scene starts in play.
+    /// The tap that leaves a title: on its play button (one that says PLAY or START, else the one in the main
+    /// button's slot) when it has one, else in the middle of the screen.
     /// </summary>
-    public static bool StartTap(SceneHarness h)
+    public static bool TapTitle(SceneHarness h, UIPanel title)
     {
-        var title = EngineObject.FindObjectsOfType<UIPanel>().FirstOrDefault(p => p.PanelName == UIPanelName.TITLE_SCREEN && p.gameObject.ActiveInHierarchy
-            && (p.PanelCanvasGroup is not { } g || g.Alpha > 0.5f));
-        if (title == null) return false;
         var buttons = title.GetComponentsInChildren<Button>().Where(b => b.gameObject.ActiveInHierarchy && b.Interactable).ToList();
         var slot = new Vector2(Screen.Width * 0.5f, Screen.Height * ScreenLayout.ButtonRowY / ScreenLayout.Height);
         var play = buttons.FirstOrDefault(b => b.GetComponentsInChildren<Text>().Any(t => t.Value.Contains("PLAY", StringComparison.OrdinalIgnoreCase) || t.Value.Contains("START", StringComparison.OrdinalIgnoreCase)))

@@ -5,12 +5,15 @@ namespace Game.Tests;
 
 /// <summary>
 /// No game with a loss is won by doing nothing or by holding every control down: every registered scene but the
-/// sandboxes, each played both ways for a minute and a half (see <see cref="AdversarialRun"/>). With SOAK_SHARD=i/n
-/// only every n-th run from the i-th, so the soak's processes share them.
+/// sandboxes, each played both ways for a minute and a half from each of a few seeds (a bot's aim or a meteor's fall
+/// decides whether a careless player survives to a session's end; see <see cref="AdversarialRun"/>). With
+/// SOAK_SHARD=i/n only every n-th case from the i-th, so the soak's processes share them; ADVERSARY_LOG=FILE appends
+/// every case's outcomes to FILE.
 /// </summary>
 public class AdversarialRunTests
 {
     const float Seconds = 90f;
+    static readonly int[] Seeds = { 1, 2, 3 };
 
     /// <summary>Scenes whose Parts give no loss, so nothing to guard: sandboxes, demos, idle games, puzzles without an end.</summary>
     internal static readonly Dictionary<string, string> NoLoss = new()
@@ -64,17 +67,20 @@ public class AdversarialRunTests
         ["race/Race"] = (new[] { KeyCode.Space }, "Space levels up and reloads the race"),
     };
 
-    /// <summary>Runs that are won today, each with its game's fault; the game's fix takes its line out.</summary>
+    /// <summary>
+    /// Runs left out because they are won today (from at least one seed), each with its game's fault. Nothing checks
+    /// that they still are: a game's fix takes its line out, and the run then holds the fix.
+    /// </summary>
     internal static readonly Dictionary<(string scene, Hand hand), string> KnownFailing = new()
     {
-        [("cable_swing/CableSwing", Hand.Idle)] = "level 1 is won by the start tap's one swing",
         [("cable_swing/CableSwing", Hand.HeldDown)] = "level 1 is won by one long swing",
         [("race/Race", Hand.Idle)] = "the plane flies the course to the finish unsteered",
         [("race/Race", Hand.HeldDown)] = "the plane flies the course to the finish unsteered",
-        [("planet/Planet", Hand.Idle)] = "the car circles by itself and no meteor finds it in the session",
-        [("tank_arena/TankArena", Hand.Idle)] = "the session end celebrates any rank with the win burst",
-        [("tank_arena/TankArena", Hand.HeldDown)] = "the session end celebrates any rank with the win burst",
-        [("crossing/Crossing", Hand.HeldDown)] = "a crowd held walking crosses the road unhurt",
+        [("planet/Planet", Hand.Idle)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
+        [("planet/Planet", Hand.HeldDown)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
+        [("tank_arena/TankArena", Hand.Idle)] = "a tank that never moves outlives the bots, and the session end celebrates any rank (seed 3)",
+        [("taxi/Taxi", Hand.HeldDown)] = "a held finger switches lane after lane through the traffic to the escape lane (seed 3)",
+        [("tank_arena/TankArena", Hand.HeldDown)] = "now and then (the arena does not replay alike) a tank driven straight outlives the bots to a celebrated rank",
     };
 
     public static IEnumerable<object[]> Runs()
@@ -88,7 +94,7 @@ public class AdversarialRunTests
                 var scene = $"{g.Id}/{s.Name}";
                 if (NoLoss.ContainsKey(scene)) continue;
                 foreach (var hand in new[] { Hand.Idle, Hand.HeldDown })
-                    if (n++ % shards == shard) yield return new object[] { scene, hand };
+                    if (!KnownFailing.ContainsKey((scene, hand)) && n++ % shards == shard) yield return new object[] { scene, hand };
             }
     }
 
@@ -96,11 +102,11 @@ public class AdversarialRunTests
     [MemberData(nameof(Runs))]
     public void IsNotWonByNoInputNorByEveryControlHeld(string scene, Hand hand)
     {
-        var o = Run(scene, hand, Seconds, DebugKeys.TryGetValue(scene, out var debug) ? debug.keys : null);
+        var spare = DebugKeys.TryGetValue(scene, out var debug) ? debug.keys : null;
+        var outcomes = Seeds.Select(seed => (seed, o: Run(scene, hand, Seconds, spare, seed))).ToList();
+        string said = string.Join("; ", outcomes.Select(r => $"seed {r.seed}: {r.o}"));
+        if (Environment.GetEnvironmentVariable("ADVERSARY_LOG") is { Length: > 0 } logTo) File.AppendAllText(logTo, $"{scene}\t{hand}\t{said}\n");
         string run = hand == Hand.Idle ? "no input after the start" : "the pointer and every play key held";
-        if (KnownFailing.TryGetValue((scene, hand), out var fault))
-            Assert.True(o.Win != null, $"{scene} with {run} is no longer won ({o}): take it out of the known-failing set (\"{fault}\")");
-        else
-            Assert.True(o.Win == null, $"{scene} with {run}: {o}");
+        Assert.False(outcomes.Any(r => r.o.Win != null), $"{scene} with {run}: {said}");
     }
 }

@@ -101,7 +101,7 @@ public class WinWatchTests
             using var h = Rig(AfterASecond, r => Say(way, r));
             var o = Play(h, hand, 5f);
             Assert.True(o.Win != null && o.Win.Contains(named), $"{way}, {hand}: {o}");
-            Assert.InRange(o.Seconds, 1f, 1.3f);
+            Assert.InRange(o.Seconds, 0.95f, 1.3f);
         }
     }
 
@@ -143,7 +143,7 @@ public class WinWatchTests
         var o = Play(h, Hand.Idle, 30f);
         Assert.Null(o.Win);
         Assert.Contains("Fail", o.Loss);
-        Assert.InRange(o.Seconds, 1f + AfterLoss, 1.3f + AfterLoss);
+        Assert.InRange(o.Seconds, 0.95f + AfterLoss, 1.3f + AfterLoss);
     }
 
     [Fact]
