@@ -87,7 +87,11 @@ public static class AdversarialRun
                 {
                     var title = Title();
                     shown = title != null ? shown + SceneHarness.DefaultStep : 0f;
-                    if (title != null && shown >= ReadTitle) tapped = started = TapTitle(h, title);
+                    if (title != null && shown >= ReadTitle)
+                    {
+                        TapTitle(h, title);
+                        tapped = started = true;
+                    }
                     else if (title == null && Time.UnscaledTime - began >= TitleWait) started = true;
                     if (started && hand == Hand.HeldDown)
                     {
@@ -118,14 +122,17 @@ public static class AdversarialRun
     static UIPanel? Title() => EngineObject.FindObjectsOfType<UIPanel>().FirstOrDefault(p => p.PanelName == UIPanelName.TITLE_SCREEN
         && p.gameObject.ActiveInHierarchy && (p.PanelCanvasGroup is not { } g || g.Alpha > 0.5f));
 
-    /// <summary>How long a title is read before the tap that leaves it, and how long a scene may take to bring one up.</summary>
+    /// <summary>
+    /// How long a title is read before the tap that leaves it (a level may still be building behind it), and how long
+    /// a scene may take to bring one up (a fade); a scene with none is in play from then on.
+    /// </summary>
     public const float ReadTitle = 1f, TitleWait = 0.5f;
 
     /// <summary>
     /// The tap that leaves a title: on its play button (one that says PLAY or START, else the one in the main
     /// button's slot) when it has one, else in the middle of the screen.
     /// </summary>
-    public static bool TapTitle(SceneHarness h, UIPanel title)
+    public static void TapTitle(SceneHarness h, UIPanel title)
     {
         var buttons = title.GetComponentsInChildren<Button>().Where(b => b.gameObject.ActiveInHierarchy && b.Interactable).ToList();
         var slot = new Vector2(Screen.Width * 0.5f, Screen.Height * ScreenLayout.ButtonRowY / ScreenLayout.Height);
@@ -136,6 +143,5 @@ public static class AdversarialRun
         h.Frames(6);
         h.PointerUp(at);
         h.Frame();
-        return true;
     }
 }

@@ -23,6 +23,16 @@ namespace Game.Tests;
 /// Positions are screen pixels with the origin at the bottom-left, fed as whole pixels as a mouse gives them; with
 /// <see cref="Script"/> set, every event is also written down as a window replay line that plays the same road.
 /// </para>
+/// <example><code>
+/// var p = new HumanPlayer(f.H, seed: 4);
+/// p.Tap(playButton);                                           // anywhere on its inner part
+/// Assert.True(p.WaitThenTap(() => ZoneDueIn(p.Lead), Finger), $"the zone never came round, {p}");
+/// p.Swipe(from, to);                                           // one eased stroke, lifted at its end
+/// p.Drag(from, bend, to);                                      // through points, lifted at the last
+/// p.Press(at); p.MoveTo(pulled); p.Wait(p.Reaction); p.Lift(); // pull, look, let go
+/// var bar = p.Watch(() => gauge.Value);                        // bar.Value: the gauge a reaction ago
+/// Assert.True(p.Steering().DriveTo(car.transform, stop, 2f), $"never got there, {p}");
+/// </code></example>
 /// </summary>
 sealed class HumanPlayer
 {
@@ -61,7 +71,7 @@ sealed class HumanPlayer
         random = new Random(seed);
     }
 
-    public override string ToString() => $"player seed {Seed}, reaction {Reaction:0.###} s";
+    public override string ToString() => $"player seed {Seed}, reaction {Reaction.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s";
 
     /// <summary>
     /// How long after a cue is seen its answer reaches the game: the reaction, and the frame the press lands in (a tap
@@ -161,7 +171,7 @@ sealed class HumanPlayer
     public void Hold(Vector2 at, float seconds)
     {
         Press(at);
-        Wait(seconds);
+        Frames(Math.Max(0, FramesOf(seconds) - 1)); // the press's own frame counts
         Lift();
     }
 
