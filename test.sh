@@ -15,11 +15,12 @@ run() {
   ( set +e; "$@" >"$logs/$name.log" 2>&1; echo $? >"$logs/$name.rc" ) &
 }
 
-# The soak of every scene grows with the games: its scenes are split between processes of their own.
+# The soak of every scene and the adversarial runs grow with the games: their scenes are split between processes of their own.
 soaks=2
-run unit dotnet test Hoops.slnx -c Release --no-build --filter "FullyQualifiedName!~SceneSoakTests"
+scenewide="FullyQualifiedName~SceneSoakTests|FullyQualifiedName~AdversarialRunTests"
+run unit dotnet test Hoops.slnx -c Release --no-build --filter "FullyQualifiedName!~SceneSoakTests&FullyQualifiedName!~AdversarialRunTests"
 for ((i = 0; i < soaks; i++)); do
-  run "soak-$i" env SOAK_SHARD="$i/$soaks" dotnet test tests/Game.Tests -c Release --no-build --filter "FullyQualifiedName~SceneSoakTests"
+  run "soak-$i" env SOAK_SHARD="$i/$soaks" dotnet test tests/Game.Tests -c Release --no-build --filter "$scenewide"
 done
 if command -v xvfb-run >/dev/null 2>&1; then
   # Replays run side by side; the software renderer would otherwise start a thread per core in each of them.

@@ -8,8 +8,9 @@ namespace Game.Tests;
 /// Drives a vehicle to a point through the input layer only, for road tests: the pointer goes down at an anchor and
 /// is held there dragged, every frame, toward where the vehicle should head as the main camera shows it. The loop
 /// is closed on the vehicle's heading (where it actually goes): the more the heading strays from the way to the point,
-/// the further the drag turns past that way. The drag's length (the speed) shrinks near the point. Optionally writes its events down as
-/// window replay lines.
+/// the further the drag turns past that way. The drag's length (the speed) shrinks near the point. The hand sees the
+/// vehicle <see cref="Reaction"/> seconds late, as a person does, and leads it by as much along the way it was going.
+/// Optionally writes its events down as window replay lines.
 /// </summary>
 sealed class DragSteering
 {
@@ -26,10 +27,23 @@ sealed class DragSteering
     public Func<Transform, Vector3>? Heading { get; set; }
     /// <summary>When set, every pointer event is written down as a window replay line.</summary>
     public List<string>? Script { get; set; }
+    /// <summary>
+    /// Seconds from where the vehicle is to the drag that answers it: the hand steers by what it saw that long ago,
+    /// carried on by the motion it saw then (a person leads a moving thing; it cannot see a turn coming).
+    /// </summary>
+    public float Reaction { get; set; } = HumanPlayer.DefaultReaction;
+    /// <summary>How a frame passes (a player's frame, so that it sees it); the harness's by default.</summary>
+    public Action? Frame { get; set; }
     bool down;
     float turning;
 
     public DragSteering(SceneHarness harness) => h = harness;
+
+    void Step()
+    {
+        if (Frame != null) Frame();
+        else h.Frame();
+    }
 
     public bool Holding => down;
 
@@ -45,8 +59,8 @@ sealed class DragSteering
         {
             var to = Flat(target - vehicle.Position);
             if (to.Length() <= arrive || (until != null && until())) { reached = true; break; }
-            Steer(vehicle, to);
-            h.Frame();
+            Steer(vehicle, target);
+            Step();
         }
         if (!keepHolding) Release();
         return reached || (until != null && until()) || Flat(target - vehicle.Position).Length() <= arrive;
@@ -59,17 +73,19 @@ sealed class DragSteering
         down = false;
         Note("up", last);
         h.PointerUp(last);
-        h.Frame();
+        Step();
     }
 
     Vector2 last;
 
-    void Steer(Transform vehicle, Vector3 to)
+    void Steer(Transform vehicle, Vector3 target)
     {
         var cam = Camera.Main ?? throw new InvalidOperationException("no main camera to steer by");
-        var at = vehicle.Position;
+        var (at, course) = Seen(vehicle);
+        var to = Flat(target - at);
+        if (to == Vector3.Zero) to = course;
         var want = ScreenDirection(cam, at, Vector3.Normalize(to));
-        var heading = ScreenDirection(cam, at, Flat(Heading?.Invoke(vehicle) ?? Course(vehicle)));
+        var heading = ScreenDirection(cam, at, course);
         float angle = MathF.Atan2(want.Y, want.X);
         if (heading != Vector2.Zero)
         {
@@ -81,12 +97,14 @@ sealed class DragSteering
         }
         float length = Reach * Math.Clamp(to.Length() / SlowRadius, SlowReach, 1f);
         var p = Anchor + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length;
+        // whole pixels, as a mouse gives them and a replay script holds them
+        if (Script != null) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
         if (!down)
         {
             down = true;
             Note("down", Anchor);
             h.PointerDown(Anchor);
-            h.Frame();
+            Step();
         }
         last = p;
         Note("move", p);
@@ -95,16 +113,34 @@ sealed class DragSteering
 
     Vector3 lastAt;
     Transform? lastVehicle;
+    readonly List<(float time, Vector3 at, Vector3 course, Vector3 velocity)> seen = new();
 
-    /// <summary>Where the vehicle goes: its motion since the last frame while it moves (a drifting car slides off its nose), else its nose.</summary>
-    Vector3 Course(Transform vehicle)
+    /// <summary>
+    /// Where the hand believes the vehicle is and goes: as it was <see cref="Reaction"/> seconds ago, carried on by
+    /// its velocity then for as long.
+    /// </summary>
+    (Vector3 at, Vector3 course) Seen(Transform vehicle)
     {
+        float now = Time.UnscaledTime;
         var at = vehicle.Position;
+        bool known = lastVehicle == vehicle && seen.Count > 0;
         var moved = Flat(at - lastAt);
-        bool known = lastVehicle == vehicle;
+        float dt = known ? now - seen[^1].time : 0f;
+        // Where it goes: its motion since the last frame while it moves (a drifting car slides off its nose), else its nose.
+        var course = known && moved.Length() > 0.02f ? moved : Flat(vehicle.Forward);
+        if (Heading != null) course = Flat(Heading(vehicle));
+        var velocity = known && dt > 0f ? moved / dt : Vector3.Zero;
+        if (!known) seen.Clear();
         lastAt = at;
         lastVehicle = vehicle;
-        return known && moved.Length() > 0.02f ? moved : vehicle.Forward;
+        seen.Add((now, at, course, velocity));
+        if (Reaction <= 0f) return (at, course);
+
+        int i = seen.FindLastIndex(s => s.time <= now - Reaction + 1e-4f);
+        if (i > 0) seen.RemoveRange(0, i);
+        var old = seen[0];
+        float late = now - old.time;
+        return (old.at + old.velocity * late, old.course);
     }
 
     static Vector2 ScreenDirection(Camera cam, Vector3 at, Vector3 dir)

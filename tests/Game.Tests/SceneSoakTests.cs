@@ -46,7 +46,8 @@ public partial class SceneSoakTests
                 if (n++ % shards == shard) yield return new object[] { $"{g.Id}/{s.Name}" };
     }
 
-    static (int shard, int shards) Shard(string? setting)
+    /// <summary>"i/n": the i-th of n shards (from 0); anything else is the one shard of all.</summary>
+    internal static (int shard, int shards) Shard(string? setting)
     {
         var parts = (setting ?? "").Split('/');
         return parts.Length == 2 && int.TryParse(parts[0], out int i) && int.TryParse(parts[1], out int n) && n > 0 && i >= 0 && i < n ? (i, n) : (0, 1);

@@ -55,20 +55,42 @@ public class RenderModelTests
         Assert.Equal(Screen.Width / 2f, ahead.X, 2);
     }
 
+    /// <summary>A cube model on a card of a canvas, which the UI pass draws with its material (the backend's draw list, headless).</summary>
+    static MeshRenderer Model(string name, PrimitiveType shape, Vector2 at)
+    {
+        var card = Engine.Tests.UI.UITestKit.Img(name + "Card", Engine.Tests.UI.UITestKit.NewCanvas(name + "Canvas").transform, at, new Vector2(200, 200));
+        var model = new GameObject(name, card.transform);
+        model.transform.LocalScale = new Vector3(80f);
+        model.AddComponent<MeshFilter>().SharedMesh = Mesh.Primitive(shape);
+        return model.AddComponent<MeshRenderer>();
+    }
+
+    /// <summary>The colour each mesh was drawn with in a frame's UI pass, by mesh.</summary>
+    static Dictionary<Mesh, Color> Drawn()
+    {
+        var list = new DrawList2D();
+        Engine.UI.UIRenderer.Build(list);
+        var drawn = new Dictionary<Mesh, Color>();
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Kind == DrawCommandKind.Mesh) drawn[list[i].Mesh!] = (list[i].Material ?? Material.Default).Color;
+        return drawn;
+    }
+
     [Fact]
     public void SharedMaterialRecoloursEveryUserAndMaterialGivesAnOwnCopy()
     {
+        MeshRenderer a = null!, b = null!;
         using var h = SceneHarness.Build(() =>
         {
-            GameObject.CreatePrimitive(PrimitiveType.Cube, "a");
-            GameObject.CreatePrimitive(PrimitiveType.Sphere, "b");
+            a = Model("a", PrimitiveType.Cube, new Vector2(-200, 0));
+            b = Model("b", PrimitiveType.Sphere, new Vector2(200, 0));
         });
-        var a = GameObject.Find("a")!.GetComponent<MeshRenderer>()!;
-        var b = GameObject.Find("b")!.GetComponent<MeshRenderer>()!;
+        var cube = Mesh.Primitive(PrimitiveType.Cube);
+        var sphere = Mesh.Primitive(PrimitiveType.Sphere);
         var shared = new Material(Color.Red);
         a.SharedMaterial = shared; b.SharedMaterial = shared;
         shared.Color = Color.Blue;
-        Assert.Equal(Color.Blue, b.SharedMaterial!.Color);
+        Assert.Equal(new Dictionary<Mesh, Color> { [cube] = Color.Blue, [sphere] = Color.Blue }, Drawn());
 
         var own = a.Material;
         own.Color = Color.Green;
@@ -76,6 +98,7 @@ public class RenderModelTests
         Assert.Same(own, a.Material);
         Assert.Equal(Color.Blue, b.SharedMaterial!.Color);
         Assert.Equal(Color.Green, a.TweenColor);
+        Assert.Equal(new Dictionary<Mesh, Color> { [cube] = Color.Green, [sphere] = Color.Blue }, Drawn());
     }
 
     [Fact]

@@ -10,7 +10,10 @@ using static Game.Tests.Games.Driving.Prototypes.PrototypeFixture;
 
 namespace Game.Tests.Games.Driving.Prototypes;
 
-/// <summary>The taxi prototype on real input: the car drives only while the finger drags, both techniques, the drive to the client's stop.</summary>
+/// <summary>
+/// The taxi prototype on real input: the car drives only while the finger drags, both techniques, the drive to the
+/// client's stop (by a hand that sees the car a fifth of a second late, and by a person pressing anywhere on the streets).
+/// </summary>
 public class TaxiPrototypeTests
 {
     static float Yaw(Transform t) => MathX.ToEuler(t.Rotation).Y;
@@ -118,6 +121,22 @@ public class TaxiPrototypeTests
         Assert.Contains(ScreenLayoutCheck.Read(), t => t.Words == "CLIENT PICKED UP!");
         h.Seconds(2.5f);
         Assert.False(cheer.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Follow, 5)]
+    [InlineData(Classic, 6)]
+    public void APersonSteeringFromAnywhereOnTheStreetsReachesTheClient(int scene, int seed)
+    {
+        using var h = Start(scene);
+        var p = new HumanPlayer(h, seed);
+        var stop = h.Find<BehaviourPickUpTaxi>()!;
+        var cheer = h.Find<PickUpCheer>()!.Banner!;
+        var steer = p.Steering();
+        foreach (var corner in ToTheClient)
+            Assert.True(steer.DriveTo(Car.transform, corner, 4f, 900, keepHolding: true), $"stuck at {Car.transform.Position} on the way to {corner}, {p}");
+        Assert.True(steer.DriveTo(Car.transform, stop.transform.Position, 0.5f, 900, until: () => cheer.ActiveSelf), $"no pick-up, the car at {Car.transform.Position}, {p}");
+        Assert.False(stop.ParticleCanPickUp!.IsPlaying);
     }
 
     [Fact]

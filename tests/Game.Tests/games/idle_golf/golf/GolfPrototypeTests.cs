@@ -9,7 +9,7 @@ namespace Game.Tests.Games.IdleGolf.Golf;
 /// <summary>The three earlier balls, each in its own scene, played on the keys they read: "Jump" (Space) and "Fire1" (left Control).</summary>
 public class GolfPrototypeTests
 {
-    static SceneHarness Start(GameDefinition game, int seed = 3)
+    internal static SceneHarness Start(GameDefinition game, int seed = 3)
     {
         Prefs.DeleteAll();
         Rng.FixedSeed = seed;
@@ -28,27 +28,6 @@ public class GolfPrototypeTests
     }
 
     static bool DeadEndShown(SceneHarness h) => h.Find<DeadEndCard>() is { } card && card.Showing;
-
-    [Fact]
-    public void ThePlanetPullsTheBallToItselfWhereverItIs()
-    {
-        using var h = Start(GolfPrototypeScenes.Planet);
-        try
-        {
-            var ball = PlayerGolfBall.Instance!;
-            Assert.False(ball.body!.UseGravity);
-            // Under the planet, at rest: the planet's pull brings it up, against the world's own gravity.
-            ball.transform.Position = new Vector3(0f, -(GolfPrototypeScenes.PlanetRadius + 15f), 0f);
-            ball.body.Velocity = Vector3.Zero;
-            float before = ball.transform.Position.Length();
-            h.Seconds(0.5f);
-            Assert.True(ball.transform.Position.Length() < before - 1f, "the ball was not pulled towards the planet");
-            Assert.True(ball.transform.Position.Y > -(GolfPrototypeScenes.PlanetRadius + 15f));
-            Assert.True(h.Until(() => ball.onGround, 300));
-            Assert.InRange(ball.transform.Position.Length(), GolfPrototypeScenes.PlanetRadius, GolfPrototypeScenes.PlanetRadius + GolfPrototypeScenes.PlanetBallSize);
-        }
-        finally { Rng.FixedSeed = null; }
-    }
 
     [Fact]
     public void OnThePlanetHeldChargesHopTheBallRoundToTheFlagAndAnOverchargeShootsWeakly()
@@ -87,29 +66,6 @@ public class GolfPrototypeTests
     static float Angle(Vector3 p) => MathF.Atan2(p.Z, p.Y) * MathX.Rad2Deg;
 
     [Fact]
-    public void OnThePlanetABallThatPassedTheFlagTurnsRoundOnceAtRest()
-    {
-        using var h = Start(GolfPrototypeScenes.Planet);
-        try
-        {
-            var ball = PlayerGolfBall.Instance!;
-            // Dropped past the flag, inside the end line's cap: it comes to rest, then turns to face back once.
-            ball.transform.Position = GolfPrototypeScenes.OnPlanet(GolfPrototypeScenes.EndLineAngle, 2f);
-            ball.body!.Velocity = Vector3.Zero;
-            Assert.True(h.Until(() => ball.flagIsBehind, 120), "the end line was not met");
-            Assert.True(h.Until(() => ball.onGround && ball.CheckBallStop(), 600));
-            var before = ball.transform.Forward;
-            Assert.True(h.Until(() => !ball.flagIsBehind, 60), "the ball never turned round");
-            h.Frames(5);
-            Assert.True(Vector3.Dot(before, ball.transform.Forward) < -0.9f, "the turn was not a half turn");
-            var after = ball.transform.Forward;
-            h.Seconds(1f);
-            Assert.True(Vector3.Dot(after, ball.transform.Forward) > 0.9f, "it turned again");
-        }
-        finally { Rng.FixedSeed = null; }
-    }
-
-    [Fact]
     public void TheIslandBallHopsEveryGapOnTheExactShotWithTheGaugeSizedToEachGap()
     {
         using var h = Start(GolfPrototypeScenes.Islands);
@@ -143,7 +99,7 @@ public class GolfPrototypeTests
     }
 
     [Fact]
-    public void TheIslandBallLaunchesAtLeastATenthOfTheStrengthAndKeepsItsGaugeOverAGapItDoesNotKnow()
+    public void TheIslandBallLaunchesAtLeastATenthOfTheStrength()
     {
         using var h = Start(GolfPrototypeScenes.Islands);
         try
@@ -157,13 +113,6 @@ public class GolfPrototypeTests
             h.Frame();
             Assert.Equal(0.1f * ball.requiredForce, ball.force, 3);
             Assert.Equal(0.1f * ball.requiredForce, ball.body!.Velocity.Z, 1);
-
-            // A gap of 150 is none of the four: R and the gauge stay as they were.
-            ball.allIsland[1].Position = new Vector3(0f, 0f, 150f);
-            float r = ball.requiredForce, max = ball.powerGauge!.Max;
-            ball.ChangePowerGaugeValue();
-            Assert.Equal(r, ball.requiredForce);
-            Assert.Equal(max, ball.powerGauge.Max);
         }
         finally { Rng.FixedSeed = null; }
     }

@@ -6,7 +6,10 @@ using Game.Games.Launch.CableCut;
 
 namespace Game.Tests.Games.Launch.CableCut;
 
-/// <summary>One player's road on real input: the title, a win with the star, the next level, a loss and the retry that wins.</summary>
+/// <summary>
+/// A player's road on real input: the title, a win with the star, the next level, a loss and the retry that wins;
+/// and a person's, who swipes at a hand's speed and reacts to each level as it comes into view.
+/// </summary>
 public class CableCutRoadTests
 {
     static Vector3 L(PivrelLevel level, float x, float y) => level.transform.TransformPoint(new Vector3(x, y, 0f));
@@ -77,5 +80,39 @@ public class CableCutRoadTests
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 300), "the retry was not won");
         Assert.Equal(3, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
         Assert.Equal(0, f.M.m_CurrentTries);
+    }
+
+    /// <summary>The screen point of a point of a level's plane.</summary>
+    static Vector2 At(PivrelLevel level, float x, float y) => HumanPlayer.OnScreen(L(level, x, y));
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(13)]
+    public void APersonSwipingAtANaturalSpeedCutsPastTheTitleAndWinsTheFirstTwoLevels(int seed)
+    {
+        using var f = CableCutFixture.Start();
+        var p = new HumanPlayer(f.H, seed);
+        var intro = f.H.FindAll<CableJoint>().Find(c => c.GetComponentInParent<PivrelLevel>() == null)!;
+        var a = intro.AnchorPosition;
+        var b = intro.transform.Position;
+        var mid = HumanPlayer.OnScreen((a + b) * 0.5f);
+        p.Wait(1f);
+        p.Swipe(mid - new Vector2(90f, 0f), mid + new Vector2(90f, 0f));
+        Assert.True(p.WaitFor(() => f.M.currentLevelInstance != null && !Tween.IsTweening(f.M.CameraHolder), 8f), $"the first level never came, {p}");
+
+        var level1 = f.Live;
+        p.Swipe(At(level1, -1.8f, 5.5f), At(level1, 1.8f, 5.5f));
+        Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 6f), $"level 1 was not won, {p}");
+        Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
+
+        var next = f.Ui.UIPanels.Find(pl => pl.PanelName == UIPanelName.LEVEL_SUCCESS)!.GetComponentsInChildren<Button>().Single();
+        Assert.True(p.WaitFor(() => next.gameObject.ActiveInHierarchy && next.transform.LocalScale.X > 0.95f, 4f), $"no NEXT button, {p}");
+        p.Tap(next);
+        Assert.True(p.WaitFor(() => f.Showing(UIPanelName.GAMEPLAY) && !Tween.IsTweening(f.M.CameraHolder) && f.Live != level1, 6f), $"level 2 never came, {p}");
+
+        var level2 = f.Live;
+        p.Swipe(At(level2, -5f, 5.6f), At(level2, 5f, 5.6f));
+        Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 6f), $"level 2 was not won, {p}");
+        Assert.Equal(3, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
     }
 }

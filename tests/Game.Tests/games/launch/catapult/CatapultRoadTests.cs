@@ -52,6 +52,28 @@ public class CatapultRoadTests
     }
 }
 
+/// <summary>A person who aims by the path it sees a fifth of a second late, pulling from anywhere on the field.</summary>
+public class CatapultPersonTests
+{
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void APersonAimingByThePathItSeesToppleTheSoldiersItAimsAt(int seed)
+    {
+        using var f = CatapultFixture.Start();
+        var p = new HumanPlayer(f.H, seed);
+        var squads = f.Manager.EnemyGroupsInGame;
+        foreach (var target in new[] { squads[0].EnemiesInGroup[2], squads[0].EnemiesInGroup[0], squads[1].EnemiesInGroup[1] })
+        {
+            int thrown = f.Thrown().Count;
+            Assert.True(f.AimLikeAPerson(p, target), $"the path never ended on {target.Name}, {p}");
+            Assert.Equal(thrown + 1, f.Thrown().Count);
+            Assert.True(p.Until(() => !target.IsAlive, 4f), $"the stone missed {target.Name}, {p}");
+            p.Wait(2f); // the squads step up after the throw
+        }
+    }
+}
+
 /// <summary>The squads' march and the field's end, on real pointer input.</summary>
 public class CatapultMarchTests
 {

@@ -6,7 +6,10 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Games.OneTouch.Chests;
 
-/// <summary>Plays the chest islands on real taps, timed from where the pointer and the zones face, as a player watches them.</summary>
+/// <summary>
+/// Plays the chest islands on real taps, timed from where the pointer and the zones face: by a perfect player, and by
+/// a person who reacts a fifth of a second late and so taps ahead of the pointer.
+/// </summary>
 public class ChestRoadTests
 {
     static TapJudgement PerfectThenNormal(int i) => i == 0 ? TapJudgement.PERFECT : TapJudgement.NORMAL;
@@ -103,6 +106,34 @@ public class ChestRoadTests
         f.H.Frames(6);
         Assert.Equal(155f * 0.1f, MathF.Abs(MathX.DeltaAngle(before, f.Chest.player.transform.EulerAngles.Y)), 1);
         Assert.DoesNotContain(log.Lines, l => l.level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(1, 4)]
+    [InlineData(5, 9)]
+    public void APersonWhoSeesThePointerAFifthOfASecondLateOpensEveryChestAndWinsTheLevel(int level, int seed)
+    {
+        using var f = ChestsFixture.Start(level: level);
+        var p = new HumanPlayer(f.H, seed);
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        p.Tap(ChestsFixture.Finger); // the first tap starts the game and the first chest's pointer
+        var due = f.FacingAZoneIn(p.Lead);
+        for (int island = 0; island < ChestsScenes.IslandsPerLevel; island++)
+        {
+            // the next chest has landed and waits for the tap that starts its pointer
+            Assert.True(p.WaitFor(() => f.Chest is { finish: false } c && c && f.Control.inGame, 10f), $"no chest on island {island}, {p}");
+            var chest = f.Chest!;
+            if (!chest.StartChest) p.Tap(ChestsFixture.Finger);
+            while (!chest.finish)
+            {
+                Assert.False(f.Gm.gameOver, $"missed on island {island}, {p}");
+                Assert.True(p.WaitThenTap(due, ChestsFixture.Finger, 10f), $"the pointer never came round on island {island}, {p}");
+            }
+        }
+        Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 10f), $"no success panel, {p}");
+        p.Wait(0.5f);
+        p.Tap(ChestsFixture.Finger);
+        Assert.Equal(level + 1, Prefs.GetInt(LevelManager.CurrentLevelKey));
     }
 
     [Fact]

@@ -71,6 +71,36 @@ sealed class ChestsFixture : PanelGameFixture
             : a > first.perfectTolerance + Step && a < first.normalTolerence - Step;
     }
 
+    /// <summary>
+    /// A person's cue to tap: the pointer will face a zone of the current guard in <paramref name="seconds"/>, told from
+    /// how fast the angle to each zone has been closing over the last frame (true on the frame that estimate crosses
+    /// <paramref name="seconds"/>).
+    /// </summary>
+    public Func<bool> FacingAZoneIn(float seconds)
+    {
+        var last = new Dictionary<Behaviour_TapZoneEnemy_ZUN, (float angle, float at)>();
+        return () =>
+        {
+            var chest = Chest;
+            if (chest == null || !chest || !chest.StartChest || !Control.inGame || chest.currentEnemy is not { } e) { last.Clear(); return false; }
+            bool due = false;
+            float now = Time.UnscaledTime;
+            foreach (var zone in e.listTapZone)
+            {
+                if (!zone || !zone.clickable) continue;
+                float a = AngleTo(chest, zone);
+                // only from the frame just before: after a pause the pointer may have turned round
+                if (last.TryGetValue(zone, out var before) && now - before.at < 1.5f / 60f)
+                {
+                    float closing = (before.angle - a) / (now - before.at);
+                    if (closing > 1f && a / closing <= seconds && before.angle / closing > seconds) due = true;
+                }
+                last[zone] = (a, now);
+            }
+            return due;
+        };
+    }
+
     /// <summary>Plays the current chest open: taps of the grades in turn (starting its pointer first when it waits).</summary>
     public void OpenChest(Func<int, TapJudgement> grade)
     {

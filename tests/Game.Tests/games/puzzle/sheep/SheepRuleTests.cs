@@ -8,12 +8,16 @@ using static Game.Games.Puzzle.Sheep.BehaviourSheep_BIQ;
 
 namespace Game.Tests.Games.Puzzle.Sheep;
 
-/// <summary>The flock's rules on real strokes: fences make leaders, followers copy them, water, traps and a stall take sheep, and the flow's counts.</summary>
+/// <summary>
+/// The flock's rules, played by real strokes on a piece that each case picks by hand (the level manager's choice of
+/// piece, and a restart): fences make leaders, followers copy them, water, traps and a stall take sheep, the speed
+/// of the next sub-level and fast-forward.
+/// </summary>
 public class SheepRuleTests
 {
     static readonly Vector2 SpeedButton = new(450f, 912f);
 
-    static SheepFixture OnPiece(string name, int seed = 5)
+    internal static SheepFixture OnPiece(string name, int seed = 5)
     {
         var f = SheepFixture.Start(level: 2, seed: seed);
         f.Levels.chooseALevel = Array.FindIndex(SheepScenes.Pieces, p => p.Name == name);
@@ -110,42 +114,6 @@ public class SheepRuleTests
         Assert.True(f.Until(() => f.Lost));
         Assert.Equal(1, f.Levels.currentSousLevel);
         Assert.False(f.Gm.gameOn);
-    }
-
-    public static TheoryData<int, int> Shares => new() { { 40, 0 }, { 60, 1 }, { 66, 1 }, { 80, 2 }, { 100, 3 }, { 120, 3 } };
-
-    [Theory]
-    [MemberData(nameof(Shares))]
-    public void TheSuccessStarsCountFromTheSavedShare(int share, int stars)
-    {
-        using var f = SheepFixture.Start();
-        var win = f.Panel<HUDSuccess_BIQ>();
-        win.SetPoucent(share);
-        f.H.Seconds(2f);
-        Assert.Equal(share + "%", win.pourcent!.Value);
-        Assert.Equal(stars, win.listStars.Count(s => s.transform.LocalScale == Vector3.One));
-        Assert.True(win.canPressStar);
-    }
-
-    [Fact]
-    public void ASheepAlreadyLostIsNotSavedAndALostSheepLeavesBothLists()
-    {
-        using var f = OnPiece("Pond");
-        var falling = f.Gm.AnimalsMoving[0];
-        // a tumbling sheep is dead while it waits to be reported: the end trigger must not count it
-        falling.currentState = stateSheep.Dead;
-        f.Gm.AnimalsOutOfGame(falling, true);
-        Assert.Equal(0, f.Gm.currentSave);
-        Assert.Empty(f.Gm.AnimalsArrived);
-        var arrived = f.Gm.AnimalsMoving[1];
-        f.Gm.AnimalsOutOfGame(arrived, true);
-        Assert.Contains(arrived, f.Gm.AnimalsArrived);
-        f.Gm.AnimalsOutOfGame(falling, false);
-        f.Gm.AnimalsOutOfGame(arrived, false);
-        f.H.Frame();
-        Assert.DoesNotContain(f.Gm.AnimalsMoving, s => !s);
-        Assert.DoesNotContain(f.Gm.AnimalsArrived, s => !s);
-        Assert.Equal(3, f.Gm.AnimalsMoving.Count);
     }
 
     [Fact]

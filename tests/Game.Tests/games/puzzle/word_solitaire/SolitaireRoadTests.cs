@@ -8,7 +8,7 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Games.Puzzle.WordSolitaire;
 
-/// <summary>Word solitaire's three modes played by taps: deal, spell, send, and the deck's refill.</summary>
+/// <summary>Word solitaire's three modes played by taps: deal, spell, send, the deck's refill, and a game played out to its end.</summary>
 public class SolitaireRoadTests
 {
     sealed class Play : IDisposable
@@ -37,6 +37,10 @@ public class SolitaireRoadTests
 
         /// <summary>The cells that spell a word of the list from the grid's letters, longest first up to <paramref name="most"/>.</summary>
         public List<UILetterDisplayer> FindWord(int most = 4, int least = 2)
+            => TryFindWord(most, least) ?? throw new InvalidOperationException("no word in the grid");
+
+        /// <summary>As <see cref="FindWord"/>; null when the grid spells none.</summary>
+        public List<UILetterDisplayer>? TryFindWord(int most = 4, int least = 2)
         {
             var bank = WordBankManager.Instance!;
             foreach (var w in bank.m_WordBank.Where(w => w.Length >= least && w.Length <= most).OrderByDescending(w => w.Length))
@@ -52,7 +56,7 @@ public class SolitaireRoadTests
                 }
                 if (cells.Count == w.Length) return cells;
             }
-            throw new InvalidOperationException("no word in the grid");
+            return null;
         }
 
         public void Dispose()
@@ -158,23 +162,37 @@ public class SolitaireRoadTests
     }
 
     [Fact]
-    public void WhereNoWordCanBeSpelledAndNoLetterCanComeThePlayAgainCardComes()
+    public void PlayedUntilNoWordCanBeSpelledAndNoLetterCanComeThePlayAgainCardComes()
     {
-        // A rule test: the deck and the grid are set as the end leaves them.
         using var p = new Play(SolitaireScenes.Classic);
+        var person = new HumanPlayer(p.H, 17);
         var card = p.H.Find<global::Game.Framework.DeadEndCard>()!;
-        foreach (var c in p.Game.LetterGrid) c.RemoveLetter();
-        p.Game.LetterGrid[0].SetLetter(new QuiddleLetter('O'));
-        p.Game.LetterGrid[1].SetLetter(new QuiddleLetter('Q'));
-        p.H.Frames(2);
-        Assert.False(card.Showing); // the deck still holds letters
-        p.Deck.LettersInDeck.Clear();
-        p.Game.LetterGrid[2].SetLetter(new QuiddleLetter('X'));
-        p.H.Frames(2);
-        Assert.False(card.Showing); // "ox"
-        p.Game.LetterGrid[0].RemoveLetter();
-        p.H.Frames(2);
-        Assert.True(card.Showing);
+        var top = p.Deck.transform.Find("Top")!;
+        // Deal while there is room, spell the longest word there is once the grid is full, and spell the grid out once the deck is empty.
+        for (int turn = 0; turn < 200 && !card.Showing; turn++)
+        {
+            bool room = p.Game.LetterGrid.Any(c => !c.IsSet);
+            var word = room && p.Deck.LettersInDeck.Count > 0 ? null : p.TryFindWord(most: 25);
+            if (word == null)
+            {
+                Assert.True(p.Deck.LettersInDeck.Count > 0, $"no word and no letter left, yet no card, {person}");
+                person.Tap(top);
+                person.Wait(0.35f);
+                continue;
+            }
+            foreach (var c in word)
+            {
+                person.Tap(c);
+                person.Wait(0.1f);
+            }
+            Assert.True(p.Game.CurrentWordValid, $"the taps spelled {p.Game.CurrentWordDisplayer!.Value}, {person}");
+            person.Tap(p.Game.ValidateButton!);
+            Assert.True(person.Until(() => !p.Game.Consuming, 6f), "the sent word was never consumed");
+            person.Wait(0.3f);
+        }
+        Assert.True(person.Until(() => card.Showing, 2f), $"no card, {person}");
+        Assert.Empty(p.Deck.LettersInDeck);
+        Assert.Null(p.TryFindWord(most: 25));
         Assert.Equal("NO MORE WORDS", card.Banner!.Value);
     }
 }

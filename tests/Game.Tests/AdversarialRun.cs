@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Engine.UI;
+using Game.Framework;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A scene played by someone who does not play: after the start tap (where a title shows), either nothing at all, or
+/// the pointer held down in the middle of the screen with every play key held too. A game with a loss must not be
+/// won either way. The run ends at a win, a little after a loss, or after its time.
+/// </summary>
+public static class AdversarialRun
+{
+    public enum Hand { Idle, HeldDown }
+
+    /// <summary>
+    /// The keys games play with (the "Jump", "Fire1" and "Submit" buttons, the arrows). Left out: Escape (it reloads
+    /// the scene) and the letter keys, which are debug and prototype shortcuts (L levels up, A opens a trap door).
+    /// </summary>
+    public static readonly KeyCode[] PlayKeys =
+        { KeyCode.Space, KeyCode.LeftControl, KeyCode.Return, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow };
+
+    /// <summary>Where the pointer is held: the middle of the screen.</summary>
+    public static Vector2 Middle => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
+
+    /// <summary>How long a run goes on once a loss has shown: long enough for a panel that follows it.</summary>
+    public const float AfterLoss = 3f;
+
+    /// <summary>
+    /// How a run ended, and when (seconds from its start, the wait for the title included); <see cref="OnTitle"/>: a
+    /// title was up at the end (the start tap did not start play, or a loss brought it back).
+    /// </summary>
+    public sealed record Outcome(string? Win, string? Loss, float Seconds, bool StartTapped, bool OnTitle)
+    {
+        public override string ToString()
+            => (Win != null ? $"won at {Seconds.ToString("0.0", CultureInfo.InvariantCulture)} s by {Win}" : Loss != null ? $"lost ({Loss})" : "no end")
+               + (StartTapped ? " after the start tap" : "") + (OnTitle ? ", still on the title" : "");
+    }
+
+    /// <summary>
+    /// Plays <paramref name="scene"/> as a new player first opens it (a fresh store, seeded draws, physics solved in a
+    /// repeatable order as a replay is, no ad ready) with <paramref name="hand"/>; see <see cref="Play"/>.
+    /// </summary>
+    public static Outcome Run(string scene, Hand hand, float seconds, IReadOnlyCollection<KeyCode>? spare = null, int seed = 1)
+    {
+        Prefs.UseMemory();
+        Rng.FixedSeed = seed;
+        Physics.DeterministicRuns = true;
+        Ads.Sdk = new RecordingAdSdk();
+        try
+        {
+            GameCatalog.RegisterAll();
+            using var h = SceneHarness.Start(scene);
+            h.Frames(3);
+            return Play(h, hand, seconds, spare);
+        }
+        finally
+        {
+            Physics.DeterministicRuns = false;
+            Rng.FixedSeed = null;
+        }
+    }
+
+    /// <summary>
+    /// Plays the scene that <paramref name="h"/> holds with <paramref name="hand"/> for up to <paramref name="seconds"/>;
+    /// a held hand leaves out the keys in <paramref name="spare"/> (a scene's debug shortcuts). The start comes first:
+    /// where a title comes up, it is read for <see cref="ReadTitle"/> and tapped away (<see cref="TapTitle"/>).
+    /// </summary>
+    public static Outcome Play(SceneHarness h, Hand hand, float seconds, IReadOnlyCollection<KeyCode>? spare = null)
+    {
+        var watch = new WinWatch();
+        float began = Time.UnscaledTime, shown = 0f;
+        bool started = false, tapped = false;
+        var keys = PlayKeys.Where(k => spare == null || !spare.Contains(k)).ToArray();
+        int frames = (int)(seconds / SceneHarness.DefaultStep);
+        int lostAt = -1;
+        string? loss = null;
+        Outcome End(string? win) => new(win, loss, Time.UnscaledTime - began, tapped, Title() != null);
+        try
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                if (!started)
+                {
+                    var title = Title();
+                    shown = title != null ? shown + SceneHarness.DefaultStep : 0f;
+                    if (title != null && shown >= ReadTitle)
+                    {
+                        TapTitle(h, title);
+                        tapped = started = true;
+                    }
+                    else if (title == null && Time.UnscaledTime - began >= TitleWait) started = true;
+                    if (started && hand == Hand.HeldDown)
+                    {
+                        h.PointerDown(Middle);
+                        foreach (var k in keys) h.KeyDown(k);
+                    }
+                }
+                h.Frame();
+                // every tenth of a second: a panel stays up longer than that, and an event stays on record
+                if (i % 6 != 5 && i != frames - 1) continue;
+                if (watch.Check() is { } win) return End(win);
+                if (loss == null && WinWatch.Loss() is { } lost) { loss = lost; lostAt = i; }
+                if (loss != null && i - lostAt >= AfterLoss / SceneHarness.DefaultStep) return End(null);
+            }
+        }
+        finally
+        {
+            if (hand == Hand.HeldDown && started)
+            {
+                h.PointerUp();
+                foreach (var k in keys) h.KeyUp(k);
+            }
+        }
+        return End(null);
+    }
+
+    /// <summary>The title panel, while it shows.</summary>
+    static UIPanel? Title() => EngineObject.FindObjectsOfType<UIPanel>().FirstOrDefault(p => p.PanelName == UIPanelName.TITLE_SCREEN
+        && p.gameObject.ActiveInHierarchy && (p.PanelCanvasGroup is not { } g || g.Alpha > 0.5f));
+
+    /// <summary>
+    /// How long a title is read before the tap that leaves it (a level may still be building behind it), and how long
+    /// a scene may take to bring one up (a fade); a scene with none is in play from then on.
+    /// </summary>
+    public const float ReadTitle = 1f, TitleWait = 0.5f;
+
+    /// <summary>
+    /// The tap that leaves a title: on its play button (one that says PLAY or START, else the one in the main
+    /// button's slot) when it has one, else in the middle of the screen.
+    /// </summary>
+    public static void TapTitle(SceneHarness h, UIPanel title)
+    {
+        var buttons = title.GetComponentsInChildren<Button>().Where(b => b.gameObject.ActiveInHierarchy && b.Interactable).ToList();
+        var slot = new Vector2(Screen.Width * 0.5f, Screen.Height * ScreenLayout.ButtonRowY / ScreenLayout.Height);
+        var play = buttons.FirstOrDefault(b => b.GetComponentsInChildren<Text>().Any(t => t.Value.Contains("PLAY", StringComparison.OrdinalIgnoreCase) || t.Value.Contains("START", StringComparison.OrdinalIgnoreCase)))
+            ?? buttons.FirstOrDefault(b => HumanPlayer.ScreenRect(b).Contains(slot));
+        var at = play != null ? HumanPlayer.ScreenRect(play).Center : Middle;
+        h.PointerDown(at);
+        h.Frames(6);
+        h.PointerUp(at);
+        h.Frame();
+    }
+}

@@ -1,0 +1,112 @@
+using Engine;
+using static Game.Tests.AdversarialRun;
+
+namespace Game.Tests;
+
+/// <summary>
+/// No game with a loss is won by doing nothing or by holding every control down: every registered scene but the
+/// sandboxes, each played both ways for a minute and a half from each of a few seeds (a bot's aim or a meteor's fall
+/// decides whether a careless player survives to a session's end; see <see cref="AdversarialRun"/>). With
+/// SOAK_SHARD=i/n only every n-th case from the i-th, so the soak's processes share them; ADVERSARY_LOG=FILE appends
+/// every case's outcomes to FILE.
+/// </summary>
+public class AdversarialRunTests
+{
+    const float Seconds = 90f;
+    static readonly int[] Seeds = { 1, 2, 3 };
+
+    /// <summary>Scenes whose Parts give no loss, so nothing to guard: sandboxes, demos, idle games, puzzles without an end.</summary>
+    internal static readonly Dictionary<string, string> NoLoss = new()
+    {
+        ["shooters_tower/TowerShooter"] = "the shooters have no game over: each runs in place",
+        ["shooters_target/TargetShooter"] = "the shooters have no game over: each runs in place",
+        ["shooters_lob/LobShooter"] = "the shooters have no game over: each runs in place",
+        ["shooters_tap/TapBasketball"] = "the shooters have no game over: each runs in place",
+        ["ring_shooter/RingShooter"] = "no score, win or loss",
+        ["slingshot_2d/Slingshot2D"] = "only the 3D jumper ends a game; the 2D one throws for ever",
+        ["boomerang/BoomerangTestRig"] = "a test rig that throws a body round an ellipse",
+        ["cannon_hop/CannonHop"] = "no score, no panels and no win or loss",
+        ["catapult/Catapult"] = "no score, win or loss",
+        ["drift/DriftBall"] = "the ball vehicle's sandbox: no level, no end",
+        ["drift/DriftSteer"] = "the steering drift controller's sandbox: no level, no end",
+        ["driving_prototypes/TaxiPrototype"] = "a prototype with no panel, score or stored value",
+        ["driving_prototypes/TaxiPrototypeClassic"] = "a prototype with no panel, score or stored value",
+        ["idle_lanes/IdleLanes"] = "an idle game: lanes earn by themselves",
+        ["coin_pusher/CoinPusher"] = "an idle game: the machine earns and levels up by itself",
+        ["ragdoll_kick/KickYard"] = "a sandbox: the score only grows, nothing ends",
+        ["ragdoll_climber/Climber"] = "a prototype with a goal and no loss",
+        ["tiles_classic/TilesClassic"] = "no code ends a tile game: no win, loss or level step",
+        ["tiles_replace/TilesReplace"] = "no code ends a tile game: no win, loss or level step",
+        ["tiles_crossword/TilesCrossword"] = "no code ends a tile game: no win, loss or level step",
+        ["tiles_endless_fill/TilesEndlessFill"] = "no code ends a tile game: no win, loss or level step",
+        ["word_solitaire_classic/SolitaireClassic"] = "the solitaire has no end and no failure",
+        ["word_solitaire_endless/SolitaireEndless"] = "the solitaire has no end and no failure",
+        ["word_solitaire_clear_deck/SolitaireClearDeck"] = "the solitaire has no end and no failure",
+        ["letter_islands/LetterIslands"] = "no end of level and no failure",
+        ["grid_paint/GridPaint"] = "a puzzle that is only won",
+        ["aqueduct/Aqueduct"] = "no goal, score, win or loss",
+        ["golf_planet/GolfPlanet"] = "a golf prototype with a flag and no loss",
+        ["golf_islands/GolfIslands"] = "a golf prototype with a flag and no loss",
+        ["golf_island_chain/GolfIslandChain"] = "a golf prototype with a flag and no loss",
+        ["one_touch_prototypes_bouncing_ball/BouncingBall"] = "a ball bouncing in place for ever",
+        ["one_touch_prototypes_pole_vault/PoleVault"] = "runs until the scene is left",
+        ["one_touch_prototypes_charge_jump/ChargeJump"] = "runs until the scene is left",
+        ["one_touch_prototypes_claw/ClawRig"] = "a test rig with no state beyond the scene",
+        ["one_touch_prototypes_grid_slide/GridSlide"] = "a mechanic with no game flow",
+        ["one_touch_prototypes_magnet/Magnet"] = "a mechanic with no game flow",
+        ["one_touch_prototypes_drawn_line/DrawnLine"] = "a mechanic with no game flow",
+        ["one_touch_prototypes_merge_cube/MergeCube"] = "a mechanic with no game flow",
+        ["wallet_demo/WalletDemo"] = "a demo of the wallets",
+        ["wallet_demo/WalletDemoMoney"] = "a demo of the wallets",
+        ["services_demo/ServicesDemo"] = "a demo of the services",
+    };
+
+    /// <summary>Play keys that a scene reads as a debug shortcut: its held hand leaves them up.</summary>
+    internal static readonly Dictionary<string, (KeyCode[] keys, string why)> DebugKeys = new()
+    {
+        ["race/Race"] = (new[] { KeyCode.Space }, "Space levels up and reloads the race"),
+    };
+
+    /// <summary>
+    /// Runs left out because they are won today (from at least one seed), each with its game's fault. Nothing checks
+    /// that they still are: a game's fix takes its line out, and the run then holds the fix.
+    /// </summary>
+    internal static readonly Dictionary<(string scene, Hand hand), string> KnownFailing = new()
+    {
+        [("cable_swing/CableSwing", Hand.HeldDown)] = "a cable held from the start swings the body on to level 1's finish",
+        [("race/Race", Hand.Idle)] = "the plane flies the course to the finish unsteered",
+        [("race/Race", Hand.HeldDown)] = "the plane flies the course to the finish unsteered",
+        [("planet/Planet", Hand.Idle)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
+        [("planet/Planet", Hand.HeldDown)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
+        [("tank_arena/TankArena", Hand.Idle)] = "a tank that never moves outlives the bots, and the session end celebrates any rank (seed 3)",
+        [("tank_arena/TankArena", Hand.HeldDown)] = "now and then (the arena does not replay alike) a tank driven straight outlives the bots to a celebrated rank",
+        [("taxi/Taxi", Hand.HeldDown)] = "a held finger switches lane after lane through the traffic to the escape lane (seed 3)",
+    };
+
+    public static IEnumerable<object[]> Runs()
+    {
+        GameCatalog.RegisterAll();
+        var (shard, shards) = SceneSoakTests.Shard(Environment.GetEnvironmentVariable("SOAK_SHARD"));
+        int n = 0;
+        foreach (var g in SceneManager.Games)
+            foreach (var s in g.Scenes)
+            {
+                var scene = $"{g.Id}/{s.Name}";
+                if (NoLoss.ContainsKey(scene)) continue;
+                foreach (var hand in new[] { Hand.Idle, Hand.HeldDown })
+                    if (!KnownFailing.ContainsKey((scene, hand)) && n++ % shards == shard) yield return new object[] { scene, hand };
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void IsNotWonByNoInputNorByEveryControlHeld(string scene, Hand hand)
+    {
+        var spare = DebugKeys.TryGetValue(scene, out var debug) ? debug.keys : null;
+        var outcomes = Seeds.Select(seed => (seed, o: Run(scene, hand, Seconds, spare, seed))).ToList();
+        string said = string.Join("; ", outcomes.Select(r => $"seed {r.seed}: {r.o}"));
+        if (Environment.GetEnvironmentVariable("ADVERSARY_LOG") is { Length: > 0 } logTo) File.AppendAllText(logTo, $"{scene}\t{hand}\t{said}\n");
+        string run = hand == Hand.Idle ? "no input after the start" : "the pointer and every play key held";
+        Assert.False(outcomes.Any(r => r.o.Win != null), $"{scene} with {run}: {said}");
+    }
+}
