@@ -511,7 +511,6 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         CollectContacts();
         sleepersMoved = rereadSleepers;
         rereadSleepers = false;
-        KeepKinematicTriggers();
         CollectTriggers();
         CheckJointBreaks(dt);
         DeliverEvents();
@@ -789,15 +788,17 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     /// <summary>
     /// A trigger only needs to know whether the shapes touch: the library's own test also finds how deep they are, and
     /// inside a big sensor (a guard's sight over a ragdoll's limbs) that search cost more than the rest of the step.
-    /// The pairs tested are those the library tests, one body moving freely and one awake; always false, so the
-    /// library makes no contact of its own.
+    /// The pairs tested are those with a rigidbody on one side, kinematic or free, and one body awake: the library
+    /// would test only those with a freely moving body, and a body moved by hand must meet a trigger that stands
+    /// still (and a kinematic trigger a still collider). Two colliders without a rigidbody never meet, even when one
+    /// is moved by hand. Always false, so the library makes no contact of its own.
     /// </summary>
     bool TriggerTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB, Collider ca, Collider cb)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb) return false;
         ref var da = ref ba.Data;
         ref var db = ref bb.Data;
-        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic || !da.IsActive && !db.IsActive) return false;
+        if (ca.attached == null && cb.attached == null || !da.IsActive && !db.IsActive) return false;
         if (NarrowPhase.Overlap(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position))
             lock (triggerLock) triggerHits.Add((ca, cb));
         return false;
