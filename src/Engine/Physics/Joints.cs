@@ -238,15 +238,16 @@ public sealed class SpringJoint : Joint
         var self = ownBody;
         if (self?.body == null) return;
         var other = ConnectedBody;
-        var a = ToWorld(self.body, Anchor);
+        // The anchor is in the object's space, from its origin; the library's body sits at the centre of mass.
+        var a = self.Position + Vector3.Transform(Anchor, self.Rotation);
         var b = other?.body != null ? ToWorld(other.body, localOther) : localOther;
         var d = b - a;
         float dist = d.Length();
         if (dist < 1e-6f) return;
         var dir = d / dist;
         float stretch = dist > maxDistance ? dist - maxDistance : dist < minDistance ? dist - minDistance : 0f;
-        var va = self.Velocity + Vector3.Cross(self.AngularVelocity, a - self.Position);
-        var vb = other?.body != null ? other.Velocity + Vector3.Cross(other.AngularVelocity, b - other.Position) : Vector3.Zero;
+        var va = self.Velocity + Vector3.Cross(self.AngularVelocity, a - self.WorldCenterOfMass);
+        var vb = other?.body != null ? other.Velocity + Vector3.Cross(other.AngularVelocity, b - other.WorldCenterOfMass) : Vector3.Zero;
         float closing = Vector3.Dot(vb - va, dir);
         float f = spring * stretch + (stretch != 0f ? damper * closing : 0f);
         if (f == 0f || !float.IsFinite(f)) return;

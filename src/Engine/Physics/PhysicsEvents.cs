@@ -200,27 +200,6 @@ internal sealed partial class PhysicsWorld
 
     static readonly Comparison<(Collider, Collider)> s_hitOrder = static (x, y) => Key(x.Item1, x.Item2).CompareTo(Key(y.Item1, y.Item2));
 
-    /// <summary>
-    /// The library tests no pair of bodies that are both kept still or moved by hand. A trigger overlap that began
-    /// while a body moved freely is kept up here once that body turns kinematic, for as long as the two still overlap,
-    /// so a body carried in a trigger stays in it, and turning free again inside it is no new entry.
-    /// </summary>
-    void KeepKinematicTriggers()
-    {
-        for (int i = 0; i < triggerList.Count; i++)
-        {
-            var p = triggerList[i];
-            if (p.A.attached is not { IsKinematic: true } && p.B.attached is not { IsKinematic: true }) continue;
-            if (p.A.shape is not { } sa || p.B.shape is not { } sb || p.A.shapes != null || p.B.shapes != null) continue;
-            // A pair with a freely moving body comes from the step itself.
-            if (sa.RigidBody.MotionType == MotionType.Dynamic || sb.RigidBody.MotionType == MotionType.Dynamic) continue;
-            ref var da = ref sa.RigidBody.Data;
-            ref var db = ref sb.RigidBody.Data;
-            if (NarrowPhase.Overlap(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position))
-                triggerHits.Add((p.A, p.B));
-        }
-    }
-
     static int MotionOf(Collider a, Collider b) =>
         (a.attached is { IsKinematic: true } ? 1 : 0) | (b.attached is { IsKinematic: true } ? 2 : 0);
 
@@ -266,9 +245,10 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < triggerList.Count; i++)
         {
             var p = triggerList[i];
-            // Sleeping bodies are not tested again: an overlap they had still holds.
+            // Sleeping bodies are not tested again: an overlap they had still holds (a kinematic body sleeps too,
+            // once it is left still, and anything that moves it wakes it).
             if (p.Stamp != stepCount && p.A.shape != null && p.B.shape != null && p.A.IsTrigger | p.B.IsTrigger
-                && !p.A.holder!.IsActive && !p.B.holder!.IsActive && p.A.attached is not { IsKinematic: true } && p.B.attached is not { IsKinematic: true })
+                && !p.A.holder!.IsActive && !p.B.holder!.IsActive)
             {
                 p.Stamp = stepCount;
                 p.Slept = true;

@@ -120,7 +120,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             libraryDeactivationTime = b.DeactivationTime;
         }
         b.Damping = (0f, 0f);
-        b.Position = t.Position.ToJitter();
+        rb.comOffset = rb.LocalOffset();
+        b.Position = rb.BodyPosition(t.Position, t.Rotation).ToJitter();
         b.Orientation = t.Rotation.ToJitter();
         b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = rb.UseGravity;
@@ -261,7 +262,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         // A body's object moved since the body last took its pose (an object shown and placed in one frame): the
         // body follows its transform before the next step, so the shape is placed relative to the transform.
         var shape = rb != null
-            ? BuildShape(c, rb.transform.Position, rb.transform.Rotation)
+            ? BuildShape(c, rb.BodyPosition(rb.transform.Position, rb.transform.Rotation), rb.transform.Rotation)
             : BuildShape(c, holder.Position.ToNumerics(), holder.Orientation.ToNumerics());
         holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shape = shape;
@@ -395,6 +396,32 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         catch (ArgumentException e) { Log.Warning($"Mass of '{rb.Name}' could not be set ({e.Message})"); }
     }
 
+    /// <summary>
+    /// The body's centre of mass moved: the library's body, which sits at it, moves there and the object stays where it
+    /// is, each of its points as fast as before; its shapes and mass are made again about the new centre, and its
+    /// joints, whose anchors the library keeps from the centre, are built again.
+    /// </summary>
+    internal void Recenter(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null || disposed) return;
+        var q = b.Orientation.ToNumerics();
+        var was = b.Position.ToNumerics();
+        var origin = rb.OriginOf(was, q);
+        rb.comOffset = rb.LocalOffset();
+        var centre = rb.BodyPosition(origin, q);
+        var w = b.AngularVelocity.ToNumerics();
+        if (b.MotionType == MotionType.Dynamic && w != Vector3.Zero) b.Velocity = (b.Velocity.ToNumerics() + Vector3.Cross(w, centre - was)).ToJitter();
+        b.Position = centre.ToJitter();
+        sleepersMoved = true;
+        for (int i = rb.colliders.Count - 1; i >= 0; i--) Requeue(rb.colliders[i]);
+        rb.massDirty = true;
+        Flush();
+        if (rb.massDirty) ApplyMass(rb);
+        foreach (var j in joints)
+            if (j.built && (j.ownBody == rb || j.ConnectedBody == rb)) { Unbuild(j); j.dirty = true; }
+    }
+
     internal static void ApplyConstraints(Rigidbody rb)
     {
         var b = rb.body;
@@ -511,7 +538,6 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         CollectContacts();
         sleepersMoved = rereadSleepers;
         rereadSleepers = false;
-        KeepKinematicTriggers();
         CollectTriggers();
         CheckJointBreaks(dt);
         DeliverEvents();
@@ -545,27 +571,30 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             if (t.Version != rb.syncedVersion)
             {
                 sleepersMoved = true;
-                if (rb.IsKinematic && dt > 0f) DriveKinematic(b, t.Position, t.Rotation, dt);
-                else { b.Position = t.Position.ToJitter(); b.Orientation = t.Rotation.ToJitter(); }
+                var at = rb.BodyPosition(t.Position, t.Rotation);
+                if (rb.IsKinematic && dt > 0f) DriveKinematic(b, at, t.Rotation, dt);
+                else { b.Position = at.ToJitter(); b.Orientation = t.Rotation.ToJitter(); }
                 RefreshChildShapes(rb);
                 rb.syncedVersion = t.Version;
             }
             // A child collider can move inside a body that stays put (a cockpit steered within its craft).
             else if (rb.colliders.Count > 1 || rb.colliders.Count == 1 && rb.colliders[0].transform != t) RefreshChildShapes(rb);
             if (dt <= 0f) continue;
-            if (rb.IsKinematic)
+            if (rb.hasMovePosition || rb.hasMoveRotation)
             {
-                if (rb.hasMovePosition || rb.hasMoveRotation)
-                    DriveKinematic(b, rb.hasMovePosition ? rb.movePosition : b.Position.ToNumerics(),
-                        rb.hasMoveRotation ? rb.moveRotation : b.Orientation.ToNumerics(), dt);
+                // Moves name the transform's origin; the library's body is the centre of mass.
+                var rot = rb.hasMoveRotation ? rb.moveRotation : b.Orientation.ToNumerics();
+                var pos = rb.BodyPosition(rb.hasMovePosition ? rb.movePosition : rb.OriginOf(b.Position.ToNumerics(), b.Orientation.ToNumerics()), rot);
+                if (rb.IsKinematic) DriveKinematic(b, pos, rot, dt);
+                else
+                {
+                    sleepersMoved = true;
+                    if (rb.hasMoveRotation) b.Orientation = rot.ToJitter();
+                    if (rb.hasMovePosition || rb.comOffset != Vector3.Zero) b.Position = pos.ToJitter();
+                    rb.hasMovePosition = rb.hasMoveRotation = false;
+                }
             }
-            else
-            {
-                if (rb.hasMovePosition || rb.hasMoveRotation) sleepersMoved = true;
-                if (rb.hasMovePosition) { b.Position = rb.movePosition.ToJitter(); rb.hasMovePosition = false; }
-                if (rb.hasMoveRotation) { b.Orientation = rb.moveRotation.ToJitter(); rb.hasMoveRotation = false; }
-                ApplyQueued(rb, b, dt);
-            }
+            if (!rb.IsKinematic) ApplyQueued(rb, b, dt);
             rb.velocityBeforeStep = b.Velocity.ToNumerics();
         }
     }
@@ -642,7 +671,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             else
             {
                 var inv = Quaternion.Inverse(bodyT.Rotation);
-                var relPos = Vector3.Transform(ct.TransformPoint(c.Center) - bodyT.Position, inv);
+                var relPos = Vector3.Transform(ct.TransformPoint(c.Center) - rb.BodyPosition(bodyT.Position, bodyT.Rotation), inv);
                 moved = Vector3.DistanceSquared(relPos, c.builtPose.Translation) > 1e-8f;
             }
             if (moved || Vector3.DistanceSquared(scale, c.builtScale) > 1e-10f) Requeue(c);
@@ -743,7 +772,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
                     b.AngularVelocity = JVector.Zero;
                     continue;
                 }
-                t.SetPositionAndRotation(p, q);
+                t.SetPositionAndRotation(rb.OriginOf(p, q), q);
                 if (p.Y < kill && (anyBody || rb.UseGravity)) fallen.Add(rb);
             }
             MarkPulled(rb);
@@ -758,7 +787,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
                 var rb = bodies[i];
                 var t = rb.transform;
                 if (rb.IsKinematic || t.Version == rb.syncedVersion || t.Parent == null) continue;
-                t.SetPositionAndRotation(rb.body!.Position.ToNumerics(), rb.body.Orientation.ToNumerics());
+                var q = rb.body!.Orientation.ToNumerics();
+                t.SetPositionAndRotation(rb.OriginOf(rb.body.Position.ToNumerics(), q), q);
                 MarkPulled(rb);
                 again = true;
             }
@@ -789,15 +819,17 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     /// <summary>
     /// A trigger only needs to know whether the shapes touch: the library's own test also finds how deep they are, and
     /// inside a big sensor (a guard's sight over a ragdoll's limbs) that search cost more than the rest of the step.
-    /// The pairs tested are those the library tests, one body moving freely and one awake; always false, so the
-    /// library makes no contact of its own.
+    /// The pairs tested are those with a rigidbody on one side, kinematic or free, and one body awake: the library
+    /// would test only those with a freely moving body, and a body moved by hand must meet a trigger that stands
+    /// still (and a kinematic trigger a still collider). Two colliders without a rigidbody never meet, even when one
+    /// is moved by hand. Always false, so the library makes no contact of its own.
     /// </summary>
     bool TriggerTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB, Collider ca, Collider cb)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb) return false;
         ref var da = ref ba.Data;
         ref var db = ref bb.Data;
-        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic || !da.IsActive && !db.IsActive) return false;
+        if (ca.attached == null && cb.attached == null || !da.IsActive && !db.IsActive) return false;
         if (NarrowPhase.Overlap(in sa, in sb, in da.Orientation, in db.Orientation, in da.Position, in db.Position))
             lock (triggerLock) triggerHits.Add((ca, cb));
         return false;

@@ -15,6 +15,7 @@ public sealed class Rigidbody : Behaviour
     CollisionDetectionMode detection = CollisionDetectionMode.Continuous;
     // Values set while the body is not simulated, applied when it is created.
     Vector3 velocity, angularVelocity;
+    Vector3 centerOfMass;
 
     [NoClone] internal RigidBody? body;
     /// <summary>The library body kept while this component is disabled, for when it is enabled again.</summary>
@@ -36,6 +37,11 @@ public sealed class Rigidbody : Behaviour
     [NoClone] internal Vector3 kick;
     /// <summary>Woken since the last step: the library may still put it to sleep in that step (see <c>PhysicsWorld.KeepWoken</c>).</summary>
     [NoClone] internal bool woken;
+    /// <summary>
+    /// The centre of mass from the transform's origin, in the body's axes and at its scale: the library's body sits at
+    /// the centre of mass, the transform at the origin.
+    /// </summary>
+    [NoClone] internal Vector3 comOffset;
 
     public float Mass
     {
@@ -128,21 +134,22 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>The simulated pose; setting it teleports the body and its transform.</summary>
+    /// <summary>The simulated pose of the transform's origin; setting it teleports the body and its transform.</summary>
     public Vector3 Position
     {
-        get => body != null ? body.Position.ToNumerics() : transform.Position;
+        get => body != null ? OriginOf(body.Position.ToNumerics(), body.Orientation.ToNumerics()) : transform.Position;
         set
         {
             if (!MathX.IsFinite(value)) { Log.Warning($"Rejected a non-finite position on '{Name}'"); return; }
             transform.Position = value;
             if (body == null) return;
-            body.Position = value.ToJitter();
+            body.Position = BodyPosition(value, body.Orientation.ToNumerics()).ToJitter();
             syncedVersion = transform.Version;
             Moved();
         }
     }
 
+    /// <summary>The simulated rotation; setting it turns the body and its transform about the transform's origin.</summary>
     public Quaternion Rotation
     {
         get => body != null ? body.Orientation.ToNumerics() : transform.Rotation;
@@ -150,14 +157,46 @@ public sealed class Rigidbody : Behaviour
         {
             transform.Rotation = value;
             if (body == null) return;
+            var origin = Position;
             body.Orientation = transform.Rotation.ToJitter();
+            if (comOffset != Vector3.Zero) body.Position = BodyPosition(origin, transform.Rotation).ToJitter();
             syncedVersion = transform.Version;
             Moved();
         }
     }
 
-    /// <summary>World-space centre of mass (the body's origin).</summary>
-    public Vector3 WorldCenterOfMass => Position;
+    /// <summary>
+    /// The centre of mass in the object's local space: where forces act without turning the body, and what it turns
+    /// about when free. The transform's origin (zero) by default; a change keeps the body where it is and as fast.
+    /// </summary>
+    public Vector3 CenterOfMass
+    {
+        get => centerOfMass;
+        set
+        {
+            if (!MathX.IsFinite(value)) { Log.Warning($"Rejected a non-finite centre of mass on '{Name}'"); return; }
+            if (value == centerOfMass) return;
+            centerOfMass = value;
+            if (body != null) PhysicsWorld.Current?.Recenter(this);
+        }
+    }
+
+    /// <summary>World-space centre of mass.</summary>
+    public Vector3 WorldCenterOfMass => body != null ? body.Position.ToNumerics() : transform.TransformPoint(centerOfMass);
+
+    /// <summary><see cref="CenterOfMass"/> in the body's axes, at the transform's scale now.</summary>
+    internal Vector3 LocalOffset()
+    {
+        if (centerOfMass == Vector3.Zero) return Vector3.Zero;
+        var t = transform;
+        return Vector3.Transform(t.TransformPoint(centerOfMass) - t.Position, Quaternion.Inverse(t.Rotation));
+    }
+
+    /// <summary>Where the library's body (the centre of mass) is for the transform's origin at <paramref name="origin"/>.</summary>
+    internal Vector3 BodyPosition(Vector3 origin, Quaternion rotation) => comOffset == Vector3.Zero ? origin : origin + Vector3.Transform(comOffset, rotation);
+
+    /// <summary>Where the transform's origin is for the library's body at <paramref name="bodyPosition"/>.</summary>
+    internal Vector3 OriginOf(Vector3 bodyPosition, Quaternion rotation) => comOffset == Vector3.Zero ? bodyPosition : bodyPosition - Vector3.Transform(comOffset, rotation);
 
     /// <summary>Default <see cref="SleepThreshold"/>: the library's.</summary>
     public const float DefaultSleepThreshold = 0.316f;
@@ -213,7 +252,7 @@ public sealed class Rigidbody : Behaviour
     {
         if (!Check(force, "force") || !Check(position, "force position")) return;
         PhysicsWorld.AddLinear(this, force, mode);
-        PhysicsWorld.AddAngular(this, Vector3.Cross(position - Position, force), mode);
+        PhysicsWorld.AddAngular(this, Vector3.Cross(position - WorldCenterOfMass, force), mode);
     }
 
     /// <summary>
@@ -224,7 +263,7 @@ public sealed class Rigidbody : Behaviour
     public void AddExplosionForce(float force, Vector3 explosionPosition, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
         if (!float.IsFinite(force) || !float.IsFinite(radius) || !float.IsFinite(upwardsModifier) || !Check(explosionPosition, "explosion position")) return;
-        var pos = Position;
+        var pos = WorldCenterOfMass;
         var delta = pos - explosionPosition;
         float dist = delta.Length();
         if (radius > 0f && dist > radius) return;

@@ -144,7 +144,7 @@ public static class RollRaceScenes
     static PlayerScript_JUV PlayerBall()
     {
         var root = new GameObject("Ball");
-        Carried(root);
+        root.AddComponent<Rigidbody>().IsKinematic = true;
         var touch = root.AddComponent<SphereCollider>();
         touch.IsTrigger = true;
         touch.Radius = BallRadius * 0.9f;
@@ -196,18 +196,6 @@ public static class RollRaceScenes
         ps.PlayOnAwake = play;
         ps.transform.LocalPosition = new Vector3(0f, BallRadius, 0f);
         return ps;
-    }
-
-    /// <summary>
-    /// A body the game moves by hand along its lane that still meets the obstacles: free to the physics (which tests
-    /// no pair of bodies that are both moved by hand or kept still) yet held in place, and never asleep.
-    /// </summary>
-    static void Carried(GameObject go)
-    {
-        var body = go.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        body.Constraints = RigidbodyConstraints.FreezeAll;
-        body.SleepThreshold = 0f;
     }
 
     static Transform Marker(Transform parent, string name, Vector3 local)
@@ -285,7 +273,12 @@ public static class RollRaceScenes
         var flagSprites = Flags();
         return Runtime.Current.BuildTemplate(striped ? "RivalStriped" : "Rival", root =>
         {
-            Carried(root);
+            // Moved by hand along its lane, yet free to the physics: a body runs into an obstacle as a contact only
+            // when one of the two moves freely. Held in place and never asleep, so a bar that sweeps into it meets it.
+            var body = root.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.Constraints = RigidbodyConstraints.FreezeAll;
+            body.SleepThreshold = 0f;
             var hit = root.AddComponent<SphereCollider>();
             hit.Radius = BallRadius * 0.9f;
             hit.Center = new Vector3(0f, BallRadius, 0f);
@@ -306,7 +299,7 @@ public static class RollRaceScenes
             SceneKit.Trail(trailGo, 0.35f, 0.35f, Color.White);
 
             var eyes = new GameObject("LookAhead", model.transform);
-            Carried(eyes);
+            eyes.AddComponent<Rigidbody>().IsKinematic = true;
             var zone = eyes.AddComponent<BoxCollider>();
             zone.IsTrigger = true;
             zone.Size = new Vector3(1.1f, 0.8f, 1.8f);

@@ -392,6 +392,8 @@ public static class TubeShooterScenes
         var go = new GameObject("Ship") { Tag = "Player", Layer = ShipLayer };
         go.transform.Position = ShipStart;
         var ship = go.AddComponent<BehaviourShip_GAQ>();
+        // Free to the physics, so that a crash into a part (kinematic, turned with its ring) is a contact, yet held
+        // in place: the ship moves itself.
         var rb = go.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         rb.Constraints = RigidbodyConstraints.FreezeAll;

@@ -72,12 +72,8 @@ public static class IdleLanesScenes
         var template = Runtime.Current.BuildTemplate("Car" + i, root =>
         {
             root.Layer = CarLayer;
-            // A body the physics tests against the still cash-in zones (it never tests a kinematic one against
-            // them): no gravity, every axis locked so only its own move carries it, and never asleep.
-            var rb = root.AddComponent<Rigidbody>();
-            rb.UseGravity = false;
-            rb.Constraints = RigidbodyConstraints.FreezeAll;
-            rb.SleepThreshold = 0f;
+            // Driven by hand down its lane; the body lets it meet the still cash-in zones.
+            root.AddComponent<Rigidbody>().IsKinematic = true;
             var box = root.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = V(TaxiModels.CarWidth, TaxiModels.CarHeight, TaxiModels.CarLength);

@@ -174,6 +174,8 @@ public static class TaxiScenes
         var root = new GameObject("Taxi") { Layer = TaxiLayer };
         root.transform.Position = new Vector3(0f, 0f, TaxiStartZ);
         var player = root.AddComponent<KIB_Player>();
+        // Free to the physics, so that its runs into the kinematic traffic are contacts (two bodies moved by hand
+        // never collide), yet held in place: its tweens carry it, and gravity waits for a crash.
         var rb = root.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         rb.Mass = TaxiTraffic.CarMass;

@@ -280,6 +280,8 @@ public static class BoomerangScenes
         var go = new GameObject("Balloon" + index, parent);
         go.transform.Position = at;
         go.AddComponent<SphereCollider>().Radius = BalloonRadius;
+        // Free to the physics, so that the ground meets it as a contact (a kinematic body collides with nothing that
+        // stands still), yet held where it is tied.
         var body = go.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Constraints = RigidbodyConstraints.FreezeAll;

@@ -49,11 +49,8 @@ public static partial class ShootersScenes
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(2f * FieldHalfWidth, 3f, 0.4f);
         trigger.Center = new Vector3(0f, 1.5f, 0f);
-        // Two fixed colliders never meet in the physics world: a held, awake body lets the line notice the towers.
-        var hold = end.AddComponent<Rigidbody>();
-        hold.UseGravity = false;
-        hold.Constraints = RigidbodyConstraints.FreezeAll;
-        end.AddComponent<StayAwake>().Body = hold;
+        // Two colliders without a body never meet: a kinematic one lets the line notice the towers moved onto it.
+        end.AddComponent<Rigidbody>().IsKinematic = true;
         var endLine = end.AddComponent<BehaviourEndLine_ZEP>();
 
         var managers = new GameObject("Managers");

@@ -342,14 +342,3 @@ public class BehaviourEndLine_ZEP : Behaviour
         if (other.CompareTag("Tower") && lvlManager) lvlManager!.EndLevel();
     }
 }
-
-/// <summary>Scene data: keeps a held body awake, so that it goes on noticing what moves into it.</summary>
-public class StayAwake : Behaviour
-{
-    public Rigidbody? Body;
-
-    protected override void FixedUpdate()
-    {
-        if (Body) Body!.WakeUp();
-    }
-}

@@ -125,9 +125,10 @@ public class QOT_Knife : FireRideControl
         ApplyCenterOfMass();
     }
 
-    // The engine's bodies turn about their own origin: the knife's body is built with its origin at CenterOfMass,
-    // which therefore sits at the local zero this would assign.
-    void ApplyCenterOfMass() { }
+    void ApplyCenterOfMass()
+    {
+        if (CenterOfMass && r) r!.CenterOfMass = CenterOfMass!.LocalPosition;
+    }
 
     public override void ShootCable()
     {

@@ -17,6 +17,8 @@ static class KnifeRopeScene
     public static readonly Vector3 KnifeStart = new(0f, 7f, 0f);
     public static readonly Vector3 KnifeCable = Vector3.Normalize(new Vector3(0f, 1f, 0.6f));
     public const float CeilingY = 14f, KnifeLength = 2.4f, FallHeight = -8f;
+    /// <summary>The knife's centre of mass along its length: the blade (steel, below) outweighs the handle (wood, above).</summary>
+    public const float BalanceY = -0.3f;
     public static readonly (float z, float y)[] Fruit = { (7f, 5f), (13f, 7.5f), (19f, 4.5f), (26f, 8f), (33f, 5.5f), (40f, 7f), (48f, 4.5f), (56f, 8f), (64f, 6f), (72f, 7f) };
 
     static readonly Color Sky = new(0.55f, 0.82f, 1f), Wood = new(0.45f, 0.3f, 0.2f), Steel = new(0.86f, 0.9f, 0.96f);
@@ -66,7 +68,9 @@ static class KnifeRopeScene
         SceneKit.MeshObj("Handle", go.transform, SceneKit.RoundedBox(new Vector3(0.22f, 0.8f, 0.3f), 0.08f), new Material(new Color(0.2f, 0.12f, 0.1f), "Handle"), new Vector3(0f, 0.8f, 0f), Vector3.Zero, Vector3.One);
         var knife = go.AddComponent<QOT_Knife>();
         knife.CableOrientation = KnifeCable;
+        // The steel blade outweighs the wooden handle: the knife balances a little down the blade from its middle.
         knife.CenterOfMass = new GameObject("CenterOfMass", go.transform).transform;
+        knife.CenterOfMass.LocalPosition = new Vector3(0f, BalanceY, 0f);
         knife.A = End("A", go.transform, KnifeLength * 0.5f);
         knife.B = End("B", go.transform, -KnifeLength * 0.5f);
         knife.CableJoint = Anchor(rb);

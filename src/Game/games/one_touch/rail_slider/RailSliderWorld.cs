@@ -60,11 +60,8 @@ static class RailSliderWorld
     {
         var root = new GameObject("Rider") { Tag = "Player" };
         root.transform.Position = new Vector3(0f, 0.5f, 0f);
-        // Moved by hand along the rail yet met by the jump zones and the finish: held still by the physics, never asleep.
-        var body = root.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        body.Constraints = RigidbodyConstraints.FreezeAll;
-        body.SleepThreshold = 0f;
+        // Moved by hand along the rail; the body lets the still jump zones and the finish meet it.
+        root.AddComponent<Rigidbody>().IsKinematic = true;
         var touch = root.AddComponent<SphereCollider>();
         touch.IsTrigger = true;
         touch.Radius = 0.35f;

@@ -162,11 +162,9 @@ static class RisingCutterWorld
         var box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(CutterRadius * 2f, 0.3f, CutterRadius * 2f);
-        // A free body without gravity that the cutter places itself: the physics tests no pair of a still trigger
-        // and a body moved by hand, and the floors and gates must see the cutter pass.
+        // Moved by position; the body lets the still floors and gates see the cutter pass.
         var rb = go.AddComponent<Rigidbody>();
-        rb.UseGravity = false;
-        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        rb.IsKinematic = true;
         var look = new GameObject("Look", go.transform);
         var ring = SceneKit.MeshObj("Ring", look.transform, SceneKit.SharedTorus(CutterRadius, 0.2f, 48, 10), m.Material_ToCut!, Vector3.Zero, Vector3.Zero, Vector3.One);
         var teeth = ModelParts.Cached("RisingCutterTeeth", () =>

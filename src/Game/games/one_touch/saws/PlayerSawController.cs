@@ -148,9 +148,9 @@ public class PlayerSawController : Behaviour, ISawZoneTarget
         }
         if (Input.GetMouseButtonUp(0)) targetPosition = transform.Position;
         var next = targetPosition + transform.Forward * currentSpeed * Time.DeltaTime;
-        // a free body (one that hears still triggers) is placed outright; a kinematic one is moved through the step
-        if (body && body!.IsKinematic) body.MovePosition(next);
-        else transform.Position = next;
+        // The kinematic body follows its transform through the step, pushing what it meets: a move asked of the body
+        // itself would be taken only at a step, and a frame between two steps would lose its stretch of the run.
+        transform.Position = next;
     }
 
     Vector3 FingerWorld(Camera? cam)

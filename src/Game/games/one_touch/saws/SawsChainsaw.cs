@@ -101,7 +101,7 @@ static class SawsChainsaw
     {
         var root = new GameObject("Chainsaw") { Layer = PlayerLayer };
         root.transform.Position = islands[0].transform.Position;
-        TriggerBody(root);
+        root.AddComponent<Rigidbody>().IsKinematic = true;
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0.6f, 0.3f) * ChainsawScale;
         box.Size = new Vector3(0.8f, 1f, 2.2f) * ChainsawScale;
@@ -205,7 +205,7 @@ static class SawsChainsaw
         box.Center = new Vector3(0f, 0.6f, 0f);
         box.Size = new Vector3(1.2f, 1f, 1.2f);
         box.IsTrigger = true;
-        TriggerBody(r);
+        r.AddComponent<Rigidbody>().IsKinematic = true;
         r.AddComponent<MovingEnemyBehavior>();
         var move = r.AddComponent<LT_Move>();
         move.movementDirectionX = dir * BugTravel;

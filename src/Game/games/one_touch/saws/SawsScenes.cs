@@ -55,7 +55,7 @@ public static class SawsScenes
     static PlayerSawController Saw()
     {
         var root = new GameObject("Saw") { Layer = PlayerLayer };
-        TriggerBody(root);
+        root.AddComponent<Rigidbody>().IsKinematic = true;
         var sphere = root.AddComponent<SphereCollider>();
         sphere.Radius = BladeRadius * 0.9f;
         sphere.Center = new Vector3(0f, BladeHeight, 0f);

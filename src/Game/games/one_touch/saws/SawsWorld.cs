@@ -46,18 +46,6 @@ static class SawsWorld
         return (rig, cam);
     }
 
-    /// <summary>
-    /// A body for something that moves on its own but must hear triggers: free, with gravity off and every axis held,
-    /// since the physics library pairs a kinematic body with nothing that stands still.
-    /// </summary>
-    public static Rigidbody TriggerBody(GameObject go)
-    {
-        var rb = go.AddComponent<Rigidbody>();
-        rb.UseGravity = false;
-        rb.Constraints = RigidbodyConstraints.FreezeAll;
-        return rb;
-    }
-
     /// <summary>A trigger tagged "KillZone" that keeps its place behind <paramref name="follow"/>, so the blocks left behind hear it.</summary>
     public static GameObject KillZone(Transform follow, Vector3 offset, Vector3 size)
     {
@@ -66,7 +54,7 @@ static class SawsWorld
         var box = go.AddComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = true;
-        TriggerBody(go);
+        go.AddComponent<Rigidbody>().IsKinematic = true;
         go.AddComponent<KeepBehind>().Setup(follow, offset);
         return go;
     }

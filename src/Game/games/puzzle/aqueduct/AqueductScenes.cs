@@ -62,7 +62,7 @@ public static class AqueductScenes
         return line;
     }
 
-    /// <summary>A channel piece: a body that never sleeps (so its triggers meet the still neighbours), its collider and two openings.</summary>
+    /// <summary>A channel piece: its kinematic body (turned by hand, its triggers meeting the neighbours), its collider and two openings.</summary>
     internal static AqueductPart Template(PieceKind kind)
     {
         AqueductPart? made = null;
@@ -71,10 +71,7 @@ public static class AqueductScenes
             var part = made = root.AddComponent<AqueductPart>();
             part.io = AqueductLayout.Openings(kind).ToList();
             part.ConnectableAngles = part.io.ToList();
-            var body = root.AddComponent<Rigidbody>();
-            body.UseGravity = false;
-            body.Constraints = RigidbodyConstraints.FreezeAll;
-            body.SleepThreshold = 0f;
+            root.AddComponent<Rigidbody>().IsKinematic = true;
             root.Tag = AqueductIO.BlockTag;
             var box = root.AddComponent<BoxCollider>();
             box.Size = BodySize;

@@ -58,6 +58,28 @@ public class KnifeRopeTests
         finally { Rng.FixedSeed = null; }
     }
 
+    [Fact]
+    public void TheKnifeSwingsAndSpinsAboutItsBalancePointDownTheBlade()
+    {
+        using var h = Open();
+        try
+        {
+            var knife = Knife;
+            Assert.True(knife.CenterOfMass!.LocalPosition.Y < 0f);
+            h.PointerDown(Finger);
+            h.Seconds(0.75f);
+            h.PointerUp(Finger);
+            for (int i = 0; i < 30; i++)
+            {
+                h.Frame();
+                Assert.True(Vector3.Distance(knife.CenterOfMass.Position, knife.r!.WorldCenterOfMass) < 0.01f,
+                    $"the body's centre {knife.r.WorldCenterOfMass} is not the knife's balance point {knife.CenterOfMass.Position}");
+            }
+            Assert.True(MathF.Abs(knife.r!.AngularVelocity.X) > 0.5f, "the knife never spun off its rope");
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
     static Collider Hit(Vector3 at)
     {
         Assert.True(Physics.Raycast(at - Vector3.UnitY * 0.5f, Vector3.UnitY, out var hit, 2f));

@@ -145,6 +145,29 @@ public class ChainsawTests
     }
 
     [Fact]
+    public void ATapIntoABugInTheTapControlKnocksTheBugAway()
+    {
+        using var f = Road.Start(1);
+        Assert.True(f.Ready());
+        f.Tap();
+        Assert.True(f.Ready());
+        Assert.Equal(1, f.Island);
+        // the bugs cross from the second gap on: wait for one about to cross the way to the next island, and hop into it
+        var islands = f.Saw.allIslands;
+        float z = islands[2].transform.Position.Z, hop = 0.05f * (z - islands[1].transform.Position.Z);
+        Assert.True(f.H.Until(() => !f.Clear(z, hop, reach: 0.5f), 1200));
+        f.Tap();
+        Assert.True(f.H.Until(() => f.Won != null, 200));
+        Assert.False(f.Won);
+        var bug = f.H.FindAll<MovingEnemyBehavior>().Single(b => b && !b.GetComponent<BoxCollider>()!.IsTrigger);
+        var body = bug.GetComponent<Rigidbody>()!;
+        Assert.False(body.IsKinematic);
+        var at = bug.transform.Position;
+        f.H.Seconds(0.5f);
+        Assert.True(Vector3.Distance(at, bug.transform.Position) > 1f, $"the bug stayed at {bug.transform.Position}");
+    }
+
+    [Fact]
     public void TapsTimedBetweenTheBugsHopIslandByIslandToTheFinish()
     {
         using var f = Road.Start(1);
