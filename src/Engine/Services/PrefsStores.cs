@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Engine;
@@ -211,10 +212,13 @@ public sealed class FilePrefsStore : IPrefsStore
     public bool Save(IReadOnlyDictionary<string, PrefValue> values)
     {
         if (ReadOnly) return true;
+        // The reader's limit holds for the file written: indented while that fits, compact when only that does
+        // (so a compact file the reader took is written again), and no file at all beyond.
+        var data = Serialize(values);
+        if (data.Length > MaxFileBytes) data = Serialize(values, indented: false);
+        if (data.Length > MaxFileBytes) return Failed($"the preferences take more than {MaxFileBytes / (1024 * 1024)} MB, the most a preference file holds");
         try
         {
-            var data = Serialize(values);
-            if (data.Length > MaxFileBytes) throw new InvalidDataException($"the preferences take more than {MaxFileBytes / (1024 * 1024)} MB");
             fs.CreateDirectory(Directory);
             ClearTemp();
             ClearInTheWay(MainPath);
@@ -231,11 +235,17 @@ public sealed class FilePrefsStore : IPrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // Log the first failure of a streak only: autosave retries every second.
-            if (failedSaves++ == 0) Log.Error($"Preferences could not be saved ({e.GetType().Name}: {DataPaths.NamesOnly(e.Message)})");
             try { if (fs.Kind(TempPath) is PathKind.File) fs.Delete(TempPath); } catch (Exception) { /* the next save clears it */ }
-            return false;
+            return Failed($"{e.GetType().Name}: {DataPaths.NamesOnly(e.Message)}");
         }
+    }
+
+    /// <summary>A save that did not happen: the last good file stays, and the changes wait for the next try.</summary>
+    bool Failed(string why)
+    {
+        // Log the first failure of a streak only: autosave retries every second.
+        if (failedSaves++ == 0) Log.Error($"Preferences could not be saved ({why})");
+        return false;
     }
 
     /// <summary>A folder, or a bad file still in place, where a save would write: set aside, or the save fails.</summary>
@@ -265,12 +275,16 @@ public sealed class FilePrefsStore : IPrefsStore
         }
     }
 
-    internal static byte[] Serialize(IReadOnlyDictionary<string, PrefValue> values)
+    // Texts are written as UTF-8, escaping only what JSON needs: a file the reader took (at most the size limit)
+    // comes out no larger when its values are written back.
+    static readonly JavaScriptEncoder TextAsItIs = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
+    internal static byte[] Serialize(IReadOnlyDictionary<string, PrefValue> values, bool indented = true)
     {
         var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented, Encoder = TextAsItIs }))
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);

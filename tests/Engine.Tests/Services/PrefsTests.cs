@@ -352,6 +352,44 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(FilePrefsStore.MaxFileBytes + 1L, new FileInfo(Assert.Single(Directory.GetFiles(dir, "*.corrupt-*"))).Length);
     }
 
+    [Fact]
+    public void AFileTheReaderTakesSavesAgainAndValuesBeyondTheLimitFailLikeAFullDisk()
+    {
+        // Compact and just under the limit: written indented, the same values would pass it.
+        var big = new Dictionary<string, PrefValue> { ["level"] = PrefValue.Of(1) };
+        for (int i = 0; i < 64_000; i++) big[$"entry{i:D6}"] = PrefValue.Of(new string('v', 100));
+        var compact = FilePrefsStore.Serialize(big, indented: false);
+        Assert.InRange(compact.Length, FilePrefsStore.MaxFileBytes * 0.9, FilePrefsStore.MaxFileBytes);
+        Assert.True(FilePrefsStore.Serialize(big).Length > FilePrefsStore.MaxFileBytes);
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(MainFile, compact);
+
+        Prefs.UseFile(dir);
+        Prefs.SetInt("level", 2);
+        Assert.True(Prefs.Save());
+        Assert.InRange(new FileInfo(MainFile).Length, 1, FilePrefsStore.MaxFileBytes);
+        Assert.Equal(2, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["level"].Int);
+        var lastGood = File.ReadAllBytes(MainFile);
+
+        // Past the limit even compact: nothing is written, once reported, and the changes wait.
+        Prefs.SetString("huge", new string('h', FilePrefsStore.MaxFileBytes / 8));
+        Prefs.SetInt("level", 3);
+        Assert.False(Prefs.Save());
+        Assert.False(Prefs.Save());
+        Prefs.Tick(Time.UnscaledTime + Prefs.AutosaveDelay);
+        Assert.Equal(lastGood, File.ReadAllBytes(MainFile));
+        Assert.False(File.Exists(MainFile + ".tmp"));
+        var error = Assert.Single(log, e => e.level == LogLevel.Error);
+        Assert.Contains("could not be saved", error.text);
+        Assert.Contains("8 MB", error.text);
+        Assert.True(Prefs.HasUnsavedChanges);
+
+        Prefs.DeleteKey("huge");
+        Assert.True(Prefs.Save());
+        Assert.Equal(3, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["level"].Int);
+        Assert.Contains(log, e => e.level == LogLevel.Info && e.text.StartsWith("Preferences saved after"));
+    }
+
     [Theory]
     [InlineData(FilePrefsStore.FileName)]
     [InlineData(FilePrefsStore.FileName + ".bak")]
