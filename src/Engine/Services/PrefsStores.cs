@@ -292,14 +292,13 @@ public sealed class FilePrefsStore : IPrefsStore
             foreach (var key in keys)
             {
                 var v = values[key];
+                // The store holds finite numbers only; another one would be dropped when read back.
+                if (v.Kind == PrefKind.Float && !float.IsFinite(v.Float)) continue;
                 w.WriteStartObject(key);
                 switch (v.Kind)
                 {
                     case PrefKind.Int: w.WriteNumber("int", v.Int); break;
-                    case PrefKind.Float:
-                        if (float.IsFinite(v.Float)) w.WriteNumber("float", v.Float);
-                        else w.WriteString("float", v.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
+                    case PrefKind.Float: w.WriteNumber("float", v.Float); break;
                     default: w.WriteString("string", v.String); break;
                 }
                 w.WriteEndObject();
@@ -348,7 +347,7 @@ public sealed class FilePrefsStore : IPrefsStore
         if (e.TryGetProperty("float", out var f))
         {
             if (f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out var fv) && float.IsFinite(fv)
-                || f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out fv))
+                || f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out fv) && float.IsFinite(fv))
             {
                 value = PrefValue.Of(fv);
                 return true;
