@@ -226,8 +226,8 @@ public sealed class FileLogSink : IDisposable
 
     static FileStream Open(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        DataPaths.CreatePrivateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        return DataPaths.OpenPrivate(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
     /// <summary>The current file becomes the older one and a new file is begun; when that fails the file grows on.</summary>

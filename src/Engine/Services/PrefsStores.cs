@@ -29,13 +29,14 @@ public interface IFileSystem
     PathKind Kind(string path);
     /// <summary>At most <paramref name="limit"/> + 1 bytes of the file, so an oversized file is told apart without reading it all.</summary>
     byte[] Read(string path, int limit);
-    /// <summary>Creates the file exclusively (an existing file or link is refused), writes it and flushes it to the disk.</summary>
+    /// <summary>Creates the file exclusively (an existing file or link is refused), for its owner only, writes it and flushes it to the disk.</summary>
     void WriteNew(string path, byte[] data);
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/>; the old destination becomes <paramref name="backup"/>.</summary>
     void Replace(string source, string destination, string backup);
     /// <summary>Renames a file, link or folder.</summary>
     void Move(string source, string destination, bool overwrite);
     void Delete(string path);
+    /// <summary>Creates a folder for its owner only (see <see cref="DataPaths.CreatePrivateDirectory"/>).</summary>
     void CreateDirectory(string path);
 }
 
@@ -63,7 +64,7 @@ public class DiskFileSystem : IFileSystem
 
     public virtual void WriteNew(string path, byte[] data)
     {
-        using var f = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        using var f = DataPaths.OpenPrivate(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         f.Write(data);
         f.Flush(flushToDisk: true);
     }
@@ -77,7 +78,7 @@ public class DiskFileSystem : IFileSystem
     }
 
     public virtual void Delete(string path) => File.Delete(path);
-    public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    public virtual void CreateDirectory(string path) => DataPaths.CreatePrivateDirectory(path);
 }
 
 /// <summary>
