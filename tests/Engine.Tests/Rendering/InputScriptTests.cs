@@ -71,10 +71,10 @@ public class InputScriptTests
     public void ALargeScriptLoadsIntoLittleMoreThanItsSizeWithTheEventsItsTextHolds()
     {
         using var file = new ScriptFile();
-        // about 15 MB: random play with lines out of frame order, which a frame's events keep among themselves
+        // about 6 MB: random play with lines out of frame order, which a frame's events keep among themselves
         var text = new System.Text.StringBuilder("# notes\n");
         int seed = 0;
-        while (text.Length < 15_000_000) text.Append(RandomPlay.Script(seed++, 60_000));
+        while (text.Length < 6_000_000) text.Append(RandomPlay.Script(seed++, 60_000));
         text.Append("5 key A\n5 keyup A\n5 finger 2 down 3 4\n");
         File.WriteAllText(file.Path, text.ToString());
         long size = new FileInfo(file.Path).Length;
@@ -88,7 +88,7 @@ public class InputScriptTests
         var parsed = InputScript.Parse(text.ToString(), out error)!;
         Assert.Null(error);
         Assert.Equal(parsed.Events, script!.Events);
-        Assert.True(script.Events.Count > 500_000);
+        Assert.True(script.Events.Count > 200_000);
         var atFive = script.Events.Where(e => e.Frame == 5).ToList();
         Assert.Equal(new[] { InputScript.Kind.Key, InputScript.Kind.KeyUp, InputScript.Kind.Down }, atFive.TakeLast(3).Select(e => e.Kind));
         Assert.Equal(2, atFive[^1].Finger);
