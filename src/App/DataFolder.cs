@@ -26,7 +26,7 @@ public sealed class DataFolder : IDisposable
         else
         {
             try { log = new FileLogSink(Path.Combine(dir, LogFileName)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file: {DataPaths.NamesOnly(e.Message)}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file: {DataPaths.Why(e, Path.Combine(dir, LogFileName))}"); }
         }
         AppHooks.DataReadOnly = folderLock == null;
         Prefs.UseFile(dir, readOnly: folderLock == null);

@@ -53,7 +53,12 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--scene": o.Scene = Value(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
-                case "--screenshot": o.Screenshot = Value(); if (o.Screenshot == null) { error = "--screenshot needs a file name"; return null; } break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    if (o.Screenshot == null) { error = "--screenshot needs a file name"; return null; }
+                    // An empty name would write no picture and still exit 0.
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name; an empty one is refused"; return null; }
+                    break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; }

@@ -58,14 +58,14 @@ public static class Program
             if (script == null) { Console.Error.WriteLine($"HoopsApp: {o.InputFile}: {scriptError}"); return 1; }
         }
         if (o.Headless && o.Screenshot != null) { Console.Error.WriteLine("HoopsApp: --screenshot needs a window; leave out --headless"); return 1; }
-        if (o.Screenshot != null && (Path.EndsInDirectorySeparator(o.Screenshot) || Directory.Exists(o.Screenshot)))
+        if (o.Screenshot != null && (Path.EndsInDirectorySeparator(o.Screenshot) || Directory.Exists(o.Screenshot) || Directory.Exists(DesktopHost.PngPath(o.Screenshot))))
         {
-            Console.Error.WriteLine($"HoopsApp: --screenshot needs a file name, not the folder '{o.Screenshot}'");
+            Console.Error.WriteLine($"HoopsApp: --screenshot needs a file name, not the folder '{(Directory.Exists(o.Screenshot) ? o.Screenshot : DesktopHost.PngPath(o.Screenshot))}'");
             return 1;
         }
         if (o.DataDir != null)
         {
-            try { AppHooks.DataDirectory = DataPaths.Resolve(o.DataDir); Directory.CreateDirectory(AppHooks.DataDirectory); }
+            try { AppHooks.DataDirectory = DataPaths.Resolve(o.DataDir); DataPaths.CreatePrivateDirectory(AppHooks.DataDirectory); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"HoopsApp: cannot use the data folder '{o.DataDir}': {e.Message}");
@@ -172,7 +172,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"HoopsApp: cannot write the UI texts to '{file}': {e.Message}");
+            Console.Error.WriteLine($"HoopsApp: cannot write the UI texts to '{file}': {DataPaths.Why(e, file)}");
         }
     }
 

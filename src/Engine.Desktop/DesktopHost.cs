@@ -381,7 +381,7 @@ public sealed class DesktopHost : IDisposable
         int w = viewW * k, h = viewH * k;
         var big = Raylib.LoadRenderTexture(w, h);
         LastScreenshotWritten = false;
-        if (big.Id == 0) { Log.Error($"Could not make a {w}×{h} target for the screenshot {path}"); return; }
+        if (big.Id == 0) { Log.Error($"Could not make a {w}×{h} target for the screenshot {DataPaths.NamesOnly(path)}"); return; }
         try
         {
             Raylib.BeginTextureMode(big);
@@ -400,12 +400,12 @@ public sealed class DesktopHost : IDisposable
             Raylib.ImageFlipVertical(ref img); // render targets are stored upside down
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
-            if (!ok) Log.Error($"Could not write the screenshot {path}");
+            if (!ok) ScreenshotFailed(path, null);
             LastScreenshotWritten = ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+            ScreenshotFailed(path, e);
         }
         finally { Raylib.UnloadRenderTexture(big); }
     }
@@ -443,13 +443,23 @@ public sealed class DesktopHost : IDisposable
             var img = Raylib.LoadImageFromScreen();
             ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
-            if (!ok) Log.Error($"Could not write the screenshot {path}");
+            if (!ok) ScreenshotFailed(path, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+            ScreenshotFailed(path, e);
         }
         LastScreenshotWritten = ok;
+    }
+
+    /// <summary>
+    /// The name as given and why, with no folder above it: the system's message quotes full paths (the working
+    /// folder among them), and the log never holds the folders that carry the user's name.
+    /// </summary>
+    static void ScreenshotFailed(string path, Exception? e)
+    {
+        string why = e != null ? DataPaths.Why(e, path) : Directory.Exists(path) ? "a folder stands in its place" : "the picture could not be written there";
+        Log.Error($"Could not write the screenshot {DataPaths.NamesOnly(path)}: {why}");
     }
 
     void OnHaptic(HapticKind kind) => debug.Pulse(kind);

@@ -17,10 +17,12 @@ abstract class PanelGameFixture : IDisposable
     /// <summary>When set, every pointer event the fixture sends is written down as a line of a window replay script.</summary>
     public List<string>? Script { get; set; }
 
-    protected void Open(GameDefinition game, int level, int seed)
+    /// <param name="prefs">stores what the run starts from, after the store is emptied</param>
+    protected void Open(GameDefinition game, int level, int seed, Action? prefs = null)
     {
         Prefs.DeleteAll();
         if (level != 1) Prefs.SetInt(LevelManager.CurrentLevelKey, level);
+        prefs?.Invoke();
         Rng.FixedSeed = seed;
         H = SceneHarness.Start(game);
         H.Frames(3);

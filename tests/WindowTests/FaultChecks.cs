@@ -203,6 +203,10 @@ internal static class FaultChecks
         var (code, _, err) = runApp(["--scene", "Showcase", "--frames", "3", "--data-dir", dir, "--screenshot", Path.Combine(dir, "blocker", "x.png")]);
         if (code == 0) return "a screenshot that could not be written exited 0";
         if (!err.Contains("could not be written")) return "no message for the failed screenshot: " + err;
+        // The log names the picture and why, and no folder above it (they carry the user's name).
+        var logged = File.ReadLines(Path.Combine(dir, "hoops.log")).FirstOrDefault(l => l.Contains("Could not write the screenshot"));
+        if (logged == null) return "the failed screenshot is not in hoops.log";
+        if (logged.Contains(dir) || !logged.Contains("x.png") || !logged.Contains("blocker")) return "the log line names the path in full or gives no reason: " + logged;
 
         foreach (var (asked, written) in new[] { ("shot.jpg", "shot.jpg.png"), ("shot", "shot.png"), ("upper.PNG", "upper.PNG") })
         {
@@ -224,5 +228,65 @@ internal static class FaultChecks
         var lines = (stdout + "\n" + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var noisy = lines.Where(l => l.Contains("ALSA") || l.Contains("AUDIO:") || l.Contains("audio", StringComparison.OrdinalIgnoreCase)).ToList();
         return noisy.Count <= 1 ? null : $"{noisy.Count} lines about audio:\n" + string.Join("\n", noisy.Take(10));
+    }
+
+    /// <summary>What the app makes in a data folder it creates is its user's alone: the folder 700, its files 600.</summary>
+    public static string? DataFilesArePrivate(string root)
+    {
+        if (OperatingSystem.IsWindows()) throw new Skipped("Windows has no file modes");
+        var dir = Path.Combine(Fresh(root, "private"), "data");
+        var (code, _, err) = RunChild([.. HoopRun, "--data-dir", dir]);
+        if (code != 0) return $"exit {code}: {err}";
+        const UnixFileMode folder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, file = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var problems = new List<string>();
+        if (File.GetUnixFileMode(dir) != folder) problems.Add($"the folder is {Mode(dir)}");
+        foreach (var name in new[] { "prefs.json", "prefs.json.bak", "hoops.log", "analytics.jsonl", "hoops.lock" })
+        {
+            var path = Path.Combine(dir, name);
+            if (!File.Exists(path)) problems.Add($"no {name}");
+            else if (File.GetUnixFileMode(path) != file) problems.Add($"{name} is {Mode(path)}");
+        }
+        return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    static string Mode(string path) => Convert.ToString((int)File.GetUnixFileMode(path), 8);
+
+    /// <summary>
+    /// A folder standing where the app wants a file (a data file, the script, the UI texts, the screenshot) is named
+    /// as a folder, where the system only says that access is denied.
+    /// </summary>
+    public static string? AFolderWhereAFileBelongsIsNamed(string root)
+    {
+        var problems = new List<string>();
+        void Expect(string what, (int code, string stdout, string stderr) run, bool fails, params string[] said)
+        {
+            var all = run.stdout + run.stderr;
+            if (fails != (run.code != 0)) problems.Add($"{what}: exit {run.code}");
+            foreach (var s in said) if (!all.Contains(s)) problems.Add($"{what}: no \"{s}\" in: {all.Trim()}");
+            if (all.Contains("denied")) problems.Add($"{what}: \"denied\" in: {all.Trim()}");
+        }
+        var data = Fresh(root, "folders");
+        foreach (var name in new[] { "hoops.log", "analytics.jsonl" }) Directory.CreateDirectory(Path.Combine(data, name));
+        Expect("data files", RunChild([.. HoopRun, "--data-dir", data]), false, "hoops.log is a folder", "analytics.jsonl is a folder");
+        var locked = Fresh(root, "folder-lock");
+        Directory.CreateDirectory(Path.Combine(locked, "hoops.lock"));
+        Expect("the lock", RunChild([.. HoopRun, "--data-dir", locked]), false, "hoops.lock is a folder");
+        var folder = Fresh(root, "folder-file");
+        Expect("--input", RunChild("--headless", "--frames", "2", "--data-dir", data, "--input", folder), true, "is a folder");
+        Expect("--ui-texts", RunChild("--headless", "--frames", "2", "--data-dir", data, "--ui-texts", folder), false, "folder-file is a folder");
+        Directory.CreateDirectory(folder + ".png");
+        Expect("--screenshot", RunChild("--frames", "2", "--data-dir", data, "--screenshot", folder), true, "not the folder");
+        return problems.Count == 0 ? null : string.Join("\n", problems);
+    }
+
+    /// <summary>A pipe that nobody writes to, given as the script, is refused with a message, not waited on for ever.</summary>
+    public static string? APipeAsTheScriptIsRefused(string root)
+    {
+        var pipe = Path.Combine(Fresh(root, "pipe"), "script");
+        var (made, why) = Run("mkfifo", pipe);
+        if (made != 0) throw new Skipped(made < 0 ? "mkfifo is not installed" : $"mkfifo failed: {why.Trim()}");
+        var (code, _, err) = RunChild(TimeSpan.FromMinutes(1), 0, "--headless", "--frames", "2", "--data-dir", Fresh(root, "pipe-data"), "--input", pipe);
+        return code == 1 && err.Contains("is not a regular file") ? null : $"exit {code}: {err}";
     }
 }

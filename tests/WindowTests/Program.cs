@@ -57,6 +57,14 @@ public static class Program
             var (code, _, err) = RunApp("--headless", "--frames", "2", "--data-dir", "");
             return code == 1 && err.Contains("--data-dir needs a folder name") ? null : $"exit {code}, stderr: {err}";
         });
+        Check("an empty --screenshot is refused with a message, as an empty --data-dir is", () =>
+        {
+            var (code, _, err) = FaultChecks.RunChild("--scene", "Showcase", "--frames", "2", "--data-dir", Path.Combine(Dir, "empty-shot"), "--screenshot", "");
+            return code == 1 && err.Contains("--screenshot needs a file name") ? null : $"exit {code}, stderr: {err}";
+        });
+        Check("a pipe with no writer given as the input script is refused with a message", () => FaultChecks.APipeAsTheScriptIsRefused(Dir));
+        Check("a folder where the app wants a file is named as a folder", () => FaultChecks.AFolderWhereAFileBelongsIsNamed(Dir));
+        Check("a data folder the app makes, and its files, are its user's alone", () => FaultChecks.DataFilesArePrivate(Dir));
         Check("headless showcase runs its frames", () =>
         {
             var (code, _, err) = RunApp("--headless", "--scene", "Showcase", "--frames", "120", "--data-dir", Dir);

@@ -6,7 +6,7 @@ namespace WindowTests;
 /// <summary>
 /// Every scene the app lists, headless, through <see cref="Frames"/> frames of seeded random play, each in an app
 /// process of its own, side by side: the run ends cleanly, no exception is swallowed on the way, and no log line is
-/// written more than <see cref="MaxWrites"/> times uncollapsed. Games added to the catalogue are covered at once.
+/// written more than <see cref="MaxWrites"/> times uncollapsed (lines that differ in their numbers only count as one). Games added to the catalogue are covered at once.
 /// </summary>
 static partial class SceneSoak
 {
@@ -77,7 +77,8 @@ static partial class SceneSoak
             if (!m.Success) continue;   // a stack trace's lines
             var text = m.Groups[2].Value;
             if (m.Groups[1].Value == "Error" && Swallowed().IsMatch(text)) return "swallowed an exception: " + text;
-            var key = m.Groups[1].Value + " " + text;
+            // lines that differ in their numbers only are one line, as the log counts them
+            var key = m.Groups[1].Value + " " + Engine.Log.NumbersMasked(text);
             writes[key] = writes.GetValueOrDefault(key) + 1;
         }
         var worst = writes.Where(kv => kv.Value > MaxWrites && !kv.Key.Contains("(repeated ", StringComparison.Ordinal))

@@ -51,6 +51,9 @@ public static class Audio
 
     public static IAudioSink Sink { get; set; } = new SilentAudioSink();
     public static IReadOnlyList<AudioVoice> Voices => voices;
+
+    /// <summary>A volume within 0 … 1; NaN (a broken setting or sum) is full volume, the default of every volume.</summary>
+    public static float ClampVolume(float v) => float.IsNaN(v) ? 1f : MathX.Clamp01(v);
     /// <summary>Every sound started since the fresh run (the newest 512).</summary>
     public static IReadOnlyList<Played> History => history;
 
@@ -132,7 +135,7 @@ public sealed class AudioSource : Behaviour
     }
 
     public AudioClip? Clip { get; set; }
-    public float Volume { get; set => field = MathX.Clamp01(value); } = 1f;
+    public float Volume { get; set => field = Audio.ClampVolume(value); } = 1f;
     public float Pitch { get; set => field = float.IsFinite(value) ? MathX.Clamp(value, -3f, 3f) : 1f; } = 1f;
     public bool Loop { get; set; }
     public bool Mute { get; set; }
@@ -188,7 +191,7 @@ public sealed class AudioSource : Behaviour
     {
         if (clip == null) return;
         if (!IsActiveAndEnabled) { Log.Warning($"Can not play a disabled audio source on '{Name}'"); return; }
-        Audio.Start(this, clip, EffectiveVolume(MathX.Clamp01(volumeScale)), Pitch, false, true);
+        Audio.Start(this, clip, EffectiveVolume(Audio.ClampVolume(volumeScale)), Pitch, false, true);
     }
 
     /// <summary>Called by the audio system every frame: drops a finished main voice and applies volume changes.</summary>
@@ -209,7 +212,7 @@ public sealed class AudioSource : Behaviour
 /// <summary>Where the player hears from; also the master volume and pause.</summary>
 public sealed class AudioListener : Behaviour
 {
-    public static float Volume { get; set => field = MathX.Clamp01(value); } = 1f;
+    public static float Volume { get; set => field = Audio.ClampVolume(value); } = 1f;
     /// <summary>Pauses every voice while true.</summary>
     public static bool Pause { get; set; }
 }

@@ -47,6 +47,9 @@ public static class Input
     static readonly Vector2[] fingerRawPos = new Vector2[MaxTouches], fingerPos = new Vector2[MaxTouches], fingerPrevPos = new Vector2[MaxTouches];
     static readonly Touch[] touches = new Touch[MaxTouches];
     static int touchCount;
+    // Held when the scene (or the run) it was pressed in went away: it reads as up, and its release as nothing,
+    // until a new press begins, so a press never lands on what the next scene shows under the finger.
+    static readonly bool[] btnStale = new bool[Buttons], keyStale = new bool[(int)KeyCode.Count], fingerStale = new bool[MaxTouches];
 
     public static Vector2 MousePosition => pointer;
     public static Vector2 MouseDelta => pointer - prevPointer;
@@ -160,6 +163,7 @@ public static class Input
     {
         if (button is < 0 or >= Buttons || btnRaw[button] == down) return;
         btnRaw[button] = down;
+        if (!down) btnStale[button] = false;
         Enqueue(button, down);
     }
 
@@ -168,6 +172,7 @@ public static class Input
         int k = (int)key;
         if (k <= 0 || k >= keyRaw.Length || keyRaw[k] == down) return;
         keyRaw[k] = down;
+        if (!down) keyStale[k] = false;
         Enqueue(Buttons + k, down);
     }
 
@@ -206,6 +211,7 @@ public static class Input
     public static void FeedTouch(int finger, Vector2 position, bool down)
     {
         if (finger is < 1 or >= MaxTouches) return;
+        if (!down) fingerStale[finger] = false;
         if (down && !fingerRaw[finger]) fingerRawDown[finger] = true;
         fingerRaw[finger] = down;
         fingerRawPos[finger] = position;
@@ -219,8 +225,8 @@ public static class Input
         prevPointer = pointer;
         // A frame that takes a change of the primary button sees the pointer where that change happened.
         pointer = rawPointer;
-        for (int i = 0; i < Buttons; i++) btnNow[i] = Next(i, btnRaw[i]);
-        for (int i = 1; i < keyNow.Length; i++) keyNow[i] = Next(Buttons + i, keyRaw[i]);
+        for (int i = 0; i < Buttons; i++) btnNow[i] = Next(i, btnRaw[i]) && !btnStale[i];
+        for (int i = 1; i < keyNow.Length; i++) keyNow[i] = Next(Buttons + i, keyRaw[i]) && !keyStale[i];
         MouseScrollDelta = rawScroll;
         rawScroll = 0f;
 
@@ -231,7 +237,7 @@ public static class Input
         {
             fingerPrev[f] = fingerNow[f];
             fingerPrevPos[f] = fingerPos[f];
-            fingerNow[f] = fingerRaw[f] || (fingerRawDown[f] && !fingerPrev[f]);
+            fingerNow[f] = !fingerStale[f] && (fingerRaw[f] || (fingerRawDown[f] && !fingerPrev[f]));
             fingerRawDown[f] = false;
             fingerPos[f] = fingerRawPos[f];
             if (fingerNow[f] && !fingerPrev[f]) fingerPrevPos[f] = fingerPos[f];
@@ -250,8 +256,42 @@ public static class Input
         }
     }
 
+    /// <summary>
+    /// The scene goes away: a pointer press (a button or a finger) still held ends here. It reads as up from the next
+    /// frame, with no release, and its real release reaches nothing; the next press is an ordinary one. Changes
+    /// queued and not yet seen belonged to the old scene and go with it. With <paramref name="keys"/>, held keys too.
+    /// </summary>
+    internal static void EndPresses(bool keys)
+    {
+        for (int i = 0; i < Buttons; i++) EndPress(i, btnRaw, btnNow, btnStale, i);
+        if (keys) for (int k = 1; k < keyRaw.Length; k++) EndPress(Buttons + k, keyRaw, keyNow, keyStale, k);
+        for (int f = 1; f < MaxTouches; f++)
+        {
+            fingerStale[f] = fingerRaw[f];
+            fingerNow[f] = fingerRawDown[f] = false;
+        }
+    }
+
+    static void EndPress(int channel, bool[] raw, bool[] now, bool[] stale, int i)
+    {
+        stale[i] = raw[i];
+        now[i] = false;
+        queueHead[channel] = queueCount[channel] = 0;
+    }
+
+    /// <summary>A fresh run: nothing carries over, and what is still held stays held (see <see cref="EndPresses"/>) until released.</summary>
+    internal static void StartRun()
+    {
+        bool[] buttons = (bool[])btnRaw.Clone(), keys = (bool[])keyRaw.Clone(), fingers = (bool[])fingerRaw.Clone();
+        Reset();
+        buttons.CopyTo(btnRaw); buttons.CopyTo(btnStale);
+        keys.CopyTo(keyRaw); keys.CopyTo(keyStale);
+        fingers.CopyTo(fingerRaw); fingers.CopyTo(fingerStale);
+    }
+
     internal static void Reset()
     {
+        Array.Clear(btnStale); Array.Clear(keyStale); Array.Clear(fingerStale);
         Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(keyRaw);
         Array.Clear(btnNow); Array.Clear(btnPrev); Array.Clear(btnRaw);
         Array.Clear(queueHead); Array.Clear(queueCount);

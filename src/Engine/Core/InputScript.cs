@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Engine;
 
@@ -15,64 +16,31 @@ public sealed class InputScript
     /// <summary><see cref="Finger"/> 0 is the pointer; higher fingers are extra touches.</summary>
     public readonly record struct Event(int Frame, Kind Kind, Vector2 Position, KeyCode Key, int Line, int Finger = 0);
 
-    readonly List<Event> events;
+    readonly EventStore events;
     int next;
     bool pointerDown;
     readonly bool[] fingerDown = new bool[Input.MaxTouches];
+    EventList? view;
 
-    public IReadOnlyList<Event> Events => events;
+    /// <summary>The events in the order they are fed (by frame; a frame's in the order of the file).</summary>
+    public IReadOnlyList<Event> Events => view ??= new EventList(events);
     public int LastFrame => events.Count == 0 ? -1 : events[^1].Frame;
 
-    InputScript(List<Event> events) { this.events = events; }
+    InputScript(EventStore events) { this.events = events; }
 
     /// <summary>Parses a script; a malformed line gives null and an error naming its line number.</summary>
     public static InputScript? Parse(string text, out string? error)
     {
-        var list = new List<Event>();
-        error = null;
-        var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        var parser = new Parser(text.Length);
+        var all = text.AsSpan();
+        while (true)
         {
-            var line = lines[i];
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0) continue;
-            int no = i + 1;
-            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
-            { error = $"line {no}: expected a frame number (0 or more), found '{parts[0]}'"; return null; }
-            if (parts.Length < 2) { error = $"line {no}: missing the event (down, move, up, key or keyup)"; return null; }
-            var verb = parts[1].ToLowerInvariant();
-            int finger = 0;
-            if (verb == "finger")
-            {
-                if (parts.Length < 3 || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out finger) || finger < 1 || finger >= Input.MaxTouches)
-                { error = $"line {no}: 'finger' needs a finger number from 1 to {Input.MaxTouches - 1}: <frame> finger <n> down|move|up <x> <y>"; return null; }
-                verb = parts.Length > 3 ? parts[3].ToLowerInvariant() : "";
-                if (verb is not ("down" or "move" or "up")) { error = $"line {no}: 'finger {finger}' needs down, move or up"; return null; }
-                parts = parts[2..];
-            }
-            switch (verb)
-            {
-                case "down": case "move": case "up":
-                    if (parts.Length != 4 || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(x) || !float.IsFinite(y))
-                    { error = $"line {no}: '{verb}' needs two numbers: <frame> {(finger > 0 ? $"finger {finger} " : "")}{verb} <x> <y>"; return null; }
-                    list.Add(new Event(frame, verb == "down" ? Kind.Down : verb == "move" ? Kind.Move : Kind.Up, new Vector2(x, y), KeyCode.None, no, finger));
-                    break;
-                case "key": case "keyup":
-                    if (parts.Length != 3 || !KeyNames.TryGetValue(parts[2], out var key))
-                    { error = $"line {no}: '{verb}' needs a key name such as Space, Escape, A or F1"; return null; }
-                    list.Add(new Event(frame, verb == "key" ? Kind.Key : Kind.KeyUp, default, key, no));
-                    break;
-                default:
-                    error = $"line {no}: unknown event '{parts[1]}' (use down, move, up, finger, key or keyup)";
-                    return null;
-            }
+            int end = all.IndexOf('\n');
+            if (!parser.Line(end < 0 ? all : all[..end], out error)) return null;
+            if (end < 0) break;
+            all = all[(end + 1)..];
         }
-        // stable: same-frame events keep their order in the file
-        var sorted = list.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
-        return new InputScript(sorted);
+        return new InputScript(parser.Finish());
     }
 
     /// <summary>Scripts larger than this are refused; no more than this is read.</summary>
@@ -82,21 +50,290 @@ public sealed class InputScript
     static readonly Dictionary<string, KeyCode> KeyNames = Enum.GetValues<KeyCode>()
         .Where(k => k is not (KeyCode.None or KeyCode.Count))
         .ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+    static readonly Dictionary<string, KeyCode>.AlternateLookup<ReadOnlySpan<char>> KeyOfName = KeyNames.GetAlternateLookup<ReadOnlySpan<char>>();
 
+    /// <summary>How long opening the file may take: a pipe with no writer would wait for ever.</summary>
+    internal static TimeSpan OpenWait { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Reads and parses a script file; null with the reason (which does not repeat the path) when it cannot be used:
+    /// a folder, anything but a regular file (a pipe, a terminal), one over <see cref="MaxBytes"/>, a malformed line.
+    /// </summary>
     public static InputScript? Load(string path, out string? error)
     {
         try
         {
-            var data = DiskFileSystem.Instance.Read(path, MaxBytes);
-            if (data.Length > MaxBytes) { error = "the script is larger than 16 MB"; return null; }
-            using var reader = new StreamReader(new MemoryStream(data), detectEncodingFromByteOrderMarks: true);
-            return Parse(reader.ReadToEnd(), out error);
+            if (Directory.Exists(path)) { error = "is a folder, not a script file"; return null; }
+            using var file = Open(path, out error);
+            if (file == null) return null;
+            if (file.Length > MaxBytes) { error = "the script is larger than 16 MB"; return null; }
+            // Read and decoded a block at a time: the text of a large script is never held whole beside its events.
+            // No more than one byte past the limit is read, whatever the file does meanwhile (one that grows, a device).
+            var capped = new CappedStream(file, MaxBytes + 1L);
+            using var reader = new StreamReader(capped, detectEncodingFromByteOrderMarks: true);
+            var script = Parse(reader, file.Length, out error);
+            if (capped.Taken > MaxBytes) { error = "the script is larger than 16 MB"; return null; }
+            return script;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            error = $"cannot read {path}: {e.Message}";
+            error = Directory.Exists(path) ? "is a folder, not a script file" : $"cannot be read ({e.GetType().Name}: {DataPaths.NamesOnly(e.Message)})";
             return null;
         }
+    }
+
+    /// <summary>The file open for reading, or null with the reason when it is no regular file or does not open in time.</summary>
+    static FileStream? Open(string path, out string? error)
+    {
+        FileStream? opened = null;
+        Exception? failed = null;
+        bool given = false, late = false;
+        var gate = new object();
+        var opener = new Thread(() =>
+        {
+            FileStream? f = null;
+            try { f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read); }
+            catch (Exception e) { failed = e; }
+            lock (gate)
+            {
+                // opened after the wait was given up (a writer came at last): nobody reads it
+                if (given) f?.Dispose();
+                else opened = f;
+            }
+        }) { IsBackground = true, Name = "Input script open" };
+        opener.Start();
+        if (!opener.Join(OpenWait))
+        {
+            lock (gate) { given = true; late = opened != null; }
+            if (!late)
+            {
+                error = $"is not a regular file: it gave nothing to read in {OpenWait.TotalSeconds:0.#} s (a pipe with no writer?)";
+                return null;
+            }
+        }
+        if (failed != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
+        error = null;
+        if (opened!.CanSeek) return opened;
+        opened.Dispose();
+        error = "is not a regular file (a pipe or a device); only a file is read";
+        return null;
+    }
+
+    static InputScript? Parse(TextReader reader, long size, out string? error)
+    {
+        var parser = new Parser(size);
+        var block = new char[64 * 1024];
+        var carry = new char[256];
+        int carried = 0, got;
+        while ((got = reader.ReadBlock(block, 0, block.Length)) > 0)
+        {
+            var rest = block.AsSpan(0, got);
+            int end;
+            while ((end = rest.IndexOf('\n')) >= 0)
+            {
+                bool ok = carried == 0 ? parser.Line(rest[..end], out error) : parser.Line(Join(ref carry, carried, rest[..end]), out error);
+                if (!ok) return null;
+                carried = 0;
+                rest = rest[(end + 1)..];
+            }
+            Join(ref carry, carried, rest);
+            carried += rest.Length;
+        }
+        if (!parser.Line(carry.AsSpan(0, carried), out error)) return null;
+        return new InputScript(parser.Finish());
+    }
+
+    /// <summary>A line begun in the last block and ended in this one, put together in <paramref name="carry"/>.</summary>
+    static ReadOnlySpan<char> Join(ref char[] carry, int carried, ReadOnlySpan<char> more)
+    {
+        if (carried + more.Length > carry.Length) Array.Resize(ref carry, Math.Max(carried + more.Length, carry.Length * 2));
+        more.CopyTo(carry.AsSpan(carried));
+        return carry.AsSpan(0, carried + more.Length);
+    }
+
+    /// <summary>Reads the script a line at a time into its events.</summary>
+    sealed class Parser(long size)
+    {
+        // A line of an event takes some 16 characters: room for about as many events as the text can hold.
+        readonly EventStore events = new((int)Math.Clamp(size / 16, 64, MaxBytes / 16));
+        int line, lastFrame;
+        bool ordered = true;
+        // the first words of a line, and how many it has
+        readonly Range[] words = new Range[6];
+        int count;
+
+        public EventStore Finish()
+        {
+            // stable: same-frame events keep their order in the file
+            if (!ordered) events.SortByFrame();
+            return events;
+        }
+
+        public bool Line(ReadOnlySpan<char> text, out string? error)
+        {
+            error = null;
+            int no = ++line;
+            int hash = text.IndexOf('#');
+            if (hash >= 0) text = text[..hash];
+            Split(text);
+            if (count == 0) return true;
+            var first = text[words[0]];
+            if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+            { error = $"line {no}: expected a frame number (0 or more), found {Quote(first)}"; return false; }
+            if (count < 2) { error = $"line {no}: missing the event (down, move, up, key or keyup)"; return false; }
+            var verb = text[words[1]];
+            int finger = 0, at = 1;
+            if (verb.Equals("finger", StringComparison.OrdinalIgnoreCase))
+            {
+                if (count < 3 || !int.TryParse(text[words[2]], NumberStyles.None, CultureInfo.InvariantCulture, out finger) || finger < 1 || finger >= Input.MaxTouches)
+                { error = $"line {no}: 'finger' needs a finger number from 1 to {Input.MaxTouches - 1}: <frame> finger <n> down|move|up <x> <y>"; return false; }
+                verb = count > 3 ? text[words[3]] : default;
+                if (!IsPointer(verb)) { error = $"line {no}: 'finger {finger}' needs down, move or up"; return false; }
+                at = 3;
+            }
+            int left = count - at;  // words after the frame, the event's own included
+            if (IsPointer(verb))
+            {
+                var kind = Is(verb, "down") ? Kind.Down : Is(verb, "move") ? Kind.Move : Kind.Up;
+                string name = kind == Kind.Down ? "down" : kind == Kind.Move ? "move" : "up";
+                if (left != 3 || !float.TryParse(text[words[at + 1]], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                    || !float.TryParse(text[words[at + 2]], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(x) || !float.IsFinite(y))
+                { error = $"line {no}: '{name}' needs two numbers: <frame> {(finger > 0 ? $"finger {finger} " : "")}{name} <x> <y>"; return false; }
+                Add(new Packed(frame, kind, x, y, KeyCode.None, no, finger));
+                return true;
+            }
+            if (Is(verb, "key") || Is(verb, "keyup"))
+            {
+                string name = Is(verb, "key") ? "key" : "keyup";
+                if (left != 2 || !KeyOfName.TryGetValue(text[words[2]], out var key))
+                { error = $"line {no}: '{name}' needs a key name such as Space, Escape, A or F1"; return false; }
+                Add(new Packed(frame, name == "key" ? Kind.Key : Kind.KeyUp, 0f, 0f, key, no, 0));
+                return true;
+            }
+            error = $"line {no}: unknown event {Quote(verb)} (use down, move, up, finger, key or keyup)";
+            return false;
+        }
+
+        void Add(in Packed e)
+        {
+            if (e.Frame < lastFrame) ordered = false;
+            lastFrame = e.Frame;
+            events.Add(e);
+        }
+
+        static bool Is(ReadOnlySpan<char> word, string name) => word.Equals(name, StringComparison.OrdinalIgnoreCase);
+        static bool IsPointer(ReadOnlySpan<char> word) => Is(word, "down") || Is(word, "move") || Is(word, "up");
+
+        /// <summary>Finds the line's words (split at white space); counts all of them, keeps where the first few are.</summary>
+        void Split(ReadOnlySpan<char> text)
+        {
+            count = 0;
+            int i = 0;
+            while (i < text.Length)
+            {
+                while (i < text.Length && char.IsWhiteSpace(text[i])) i++;
+                if (i == text.Length) break;
+                int s = i;
+                while (i < text.Length && !char.IsWhiteSpace(text[i])) i++;
+                if (count < words.Length) words[count] = new Range(s, i);
+                count++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A word of a bad line as an error shows it: at most <see cref="QuotedChars"/> characters, anything unprintable
+    /// written as its code, and how long the word was when it is cut.
+    /// </summary>
+    internal static string Quote(ReadOnlySpan<char> word)
+    {
+        var sb = new StringBuilder("'");
+        int shown = Math.Min(word.Length, QuotedChars);
+        for (int i = 0; i < shown; i++)
+        {
+            char c = word[i];
+            if (char.IsControl(c) || char.IsSurrogate(c) || char.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+                sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        sb.Append('\'');
+        if (word.Length > shown) sb.Append("… (").Append(word.Length.ToString("N0", CultureInfo.InvariantCulture)).Append(" characters)");
+        return sb.ToString();
+    }
+
+    const int QuotedChars = 24;
+
+    /// <summary>One event as kept: 20 bytes, so a script of a million events takes about 20 MB.</summary>
+    readonly struct Packed
+    {
+        public readonly int Frame, Line;
+        readonly float x, y;
+        readonly byte kind, finger;
+        readonly ushort key;
+
+        public Packed(int frame, Kind kind, float x, float y, KeyCode key, int line, int finger)
+        {
+            Frame = frame; Line = line; this.x = x; this.y = y;
+            this.kind = (byte)kind; this.finger = (byte)finger; this.key = (ushort)key;
+        }
+
+        public Kind Kind => (Kind)kind;
+        public Vector2 Position => new(x, y);
+        public KeyCode Key => (KeyCode)key;
+        public int Finger => finger;
+        public Event ToEvent() => new(Frame, Kind, Position, Key, Line, Finger);
+    }
+
+    /// <summary>A growing array of packed events.</summary>
+    sealed class EventStore(int capacity)
+    {
+        Packed[] items = new Packed[capacity];
+        public int Count { get; private set; }
+        public ref readonly Packed this[int i] => ref items[i];
+
+        public void Add(in Packed e)
+        {
+            if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+            items[Count++] = e;
+        }
+
+        /// <summary>A stable sort by frame (the file's order within a frame).</summary>
+        public void SortByFrame()
+        {
+            var keys = new long[Count];
+            for (int i = 0; i < Count; i++) keys[i] = ((long)items[i].Frame << 32) | (uint)i;
+            Array.Sort(keys, items, 0, Count);
+        }
+    }
+
+    /// <summary>Reads no more than <paramref name="cap"/> bytes of <paramref name="inner"/>, and counts what it took.</summary>
+    sealed class CappedStream(Stream inner, long cap) : Stream
+    {
+        public long Taken { get; private set; }
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+        public override int Read(Span<byte> buffer)
+        {
+            int n = inner.Read(buffer[..(int)Math.Min(buffer.Length, cap - Taken)]);
+            Taken += n;
+            return n;
+        }
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => Taken; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    sealed class EventList(EventStore store) : IReadOnlyList<Event>
+    {
+        public Event this[int index] => (uint)index < (uint)store.Count ? store[index].ToEvent() : throw new ArgumentOutOfRangeException(nameof(index));
+        public int Count => store.Count;
+        public IEnumerator<Event> GetEnumerator() { for (int i = 0; i < store.Count; i++) yield return store[i].ToEvent(); }
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     /// <summary>Feeds the events of <paramref name="frame"/> to <see cref="Input"/> (before its BeginFrame).</summary>

@@ -10,7 +10,9 @@ public enum LogLevel { Info, Warning, Error }
 /// A line that repeats (same text, same level) reaches the console and the file once, followed by
 /// "(repeated N times)" when another line comes or after a second. A line that keeps coming back between others
 /// is written <see cref="RecurringWrites"/> times, then held back and counted: "TEXT (repeated N times)" is written
-/// at the 10th, 100th, … time it was held, and at the end. Sinks get every line.
+/// at the 10th, 100th, … time it was held, and at the end. Lines that differ only in their numbers (a position, a
+/// count) come back as one line there; when the held ones differed, the count names the latest with "(repeated N
+/// times with other numbers)". Sinks get every line.
 /// </summary>
 public static class Log
 {
@@ -38,9 +40,15 @@ public static class Log
     /// <summary>A line written this often already is held back when it comes again between other lines.</summary>
     public const int RecurringWrites = 20;
     const int MaxSeen = 1024;
-    /// <summary>How often a line (level and text) was written, and held back since, this run.</summary>
-    sealed class Seen { public int Written, Held, Reported; }
-    static readonly Dictionary<(LogLevel, string), Seen> seen = new();
+    /// <summary>
+    /// How often a line (level and text, its numbers masked) was written, and held back since, this run; the latest
+    /// of its texts, and whether the held ones differed.
+    /// </summary>
+    sealed class Seen { public LogLevel Level; public int Written, Held, Reported; public string Last = ""; public bool Varied; }
+    // Keyed by the level's digit and the text with each number as '#', looked up from a buffer: a known line builds no string.
+    static readonly Dictionary<string, Seen> seen = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Seen>.AlternateLookup<ReadOnlySpan<char>> seenByPattern = seen.GetAlternateLookup<ReadOnlySpan<char>>();
+    static char[] pattern = new char[256];
     static char[] heldText = new char[256];
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -102,32 +110,72 @@ public static class Log
         lock (gate)
         {
             FlushRepeats();
-            foreach (var kv in seen) if (kv.Value.Held > kv.Value.Reported) ReportHeld(kv.Key.Item1, kv.Key.Item2, kv.Value);
+            foreach (var kv in seen) if (kv.Value.Held > kv.Value.Reported) ReportHeld(kv.Value);
         }
     }
 
     /// <summary>Whether a line that keeps coming back is held back this time (its count written at 10, 100, …).</summary>
     static bool Hold(LogLevel level, string message)
     {
-        if (!seen.TryGetValue((level, message), out var s))
+        var key = Pattern(level, message);
+        if (!seenByPattern.TryGetValue(key, out var s))
         {
-            // Many different lines (values in their text): the oldest counts are written and forgotten.
+            // Many different lines: the oldest counts are written and forgotten.
             if (seen.Count >= MaxSeen)
             {
-                foreach (var kv in seen) if (kv.Value.Held > kv.Value.Reported) ReportHeld(kv.Key.Item1, kv.Key.Item2, kv.Value);
+                foreach (var kv in seen) if (kv.Value.Held > kv.Value.Reported) ReportHeld(kv.Value);
                 seen.Clear();
             }
-            seen[(level, message)] = s = new Seen();
+            seenByPattern[key] = s = new Seen { Level = level };
         }
-        if (s.Written < RecurringWrites) { s.Written++; return false; }
-        if (MathX.IsPowerOfTen(++s.Held)) ReportHeld(level, message, s);
+        if (s.Written < RecurringWrites) { s.Written++; s.Last = message; return false; }
+        if (!string.Equals(s.Last, message, StringComparison.Ordinal)) s.Varied = true;
+        s.Last = message;
+        if (MathX.IsPowerOfTen(++s.Held)) ReportHeld(s);
         return true;
     }
 
-    /// <summary>"TEXT (repeated N times)", N being how often the line was held back so far.</summary>
-    static void ReportHeld(LogLevel level, string message, Seen s)
+    /// <summary>
+    /// The line as it is counted: the level's digit, then the text with each number ("12", "-0.5", "1,250") as one
+    /// '#', so that "hit at (1.2, 3)" and "hit at (4, 5.6)" are one line.
+    /// </summary>
+    static ReadOnlySpan<char> Pattern(LogLevel level, string message)
     {
-        int need = message.Length + 40;
+        if (pattern.Length < message.Length + 1) pattern = new char[Math.Max(message.Length + 1, pattern.Length * 2)];
+        pattern[0] = (char)('0' + (int)level);
+        return pattern.AsSpan(0, 1 + Mask(message, pattern.AsSpan(1)));
+    }
+
+    /// <summary>A line's text with each number as '#', as the log tells recurring lines apart (log checks).</summary>
+    public static string NumbersMasked(string message)
+    {
+        var into = new char[message.Length];
+        return new string(into, 0, Mask(message, into));
+    }
+
+    /// <summary>Writes <paramref name="message"/> into <paramref name="into"/> (as long at least) with its numbers masked; the length written.</summary>
+    static int Mask(ReadOnlySpan<char> message, Span<char> into)
+    {
+        int n = 0;
+        for (int i = 0; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (!char.IsAsciiDigit(c)) { into[n++] = c; continue; }
+            // a minus sign that stands before the number (not a hyphen inside a word) belongs to it
+            if (n > 0 && into[n - 1] == '-' && (n == 1 || !char.IsLetterOrDigit(into[n - 2]))) n--;
+            while (i + 1 < message.Length && (char.IsAsciiDigit(message[i + 1])
+                       || message[i + 1] is '.' or ',' && i + 2 < message.Length && char.IsAsciiDigit(message[i + 2])))
+                i++;
+            into[n++] = '#';
+        }
+        return n;
+    }
+
+    /// <summary>"TEXT (repeated N times)", N being how often the line was held back so far, TEXT the latest held.</summary>
+    static void ReportHeld(Seen s)
+    {
+        var message = s.Last;
+        int need = message.Length + 64;
         if (heldText.Length < need) heldText = new char[Math.Max(need, heldText.Length * 2)];
         var text = heldText.AsSpan();
         message.CopyTo(text);
@@ -136,11 +184,12 @@ public static class Log
         n += 11;
         s.Held.TryFormat(text[n..], out int digits, default, CultureInfo.InvariantCulture);
         n += digits;
-        " times)".CopyTo(text[n..]);
-        n += 7;
+        var tail = s.Varied ? " times with other numbers)" : " times)";
+        tail.CopyTo(text[n..]);
+        n += tail.Length;
         s.Reported = s.Held;
         lastMessage = null;
-        Emit(level, text[..n]);
+        Emit(s.Level, text[..n]);
     }
 
     static bool RepeatsDue() => System.Diagnostics.Stopwatch.GetElapsedTime(repeatSince) >= RepeatWindow;
@@ -226,8 +275,8 @@ public sealed class FileLogSink : IDisposable
 
     static FileStream Open(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        DataPaths.CreatePrivateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        return DataPaths.OpenPrivate(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
     /// <summary>The current file becomes the older one and a new file is begun; when that fails the file grows on.</summary>

@@ -84,7 +84,7 @@ public sealed class Runtime
     {
         if (s_current != null) s_current.Shutdown();
         Time.Reset();
-        Input.Reset();
+        Input.StartRun();
         AppHooks.ClearPendingStart();
         s_current = new Runtime();
         FreshRun?.Invoke();
@@ -770,6 +770,7 @@ public sealed class Runtime
         {
             SceneManager.RaiseUnloading(ActiveScene);
             foreach (var s in systems) SafeSystem(s, 0f, static (sys, _) => sys.OnSceneUnloading());
+            Input.EndPresses(keys: false);
             // The scene and its templates go in one destroy.
             DestroyObjects(objects.FindAll(static go => !go.persistent && !go.destroyed && go.Transform.parent == null));
             pendingDestroy.Clear();

@@ -82,7 +82,7 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
         try
         {
             Line(e);
-            using (var f = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            using (var f = DataPaths.OpenPrivate(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
             {
                 f.Write(line.WrittenSpan);
                 f.WriteByte((byte)'\n');
@@ -92,7 +92,7 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
         catch (Exception ex)
         {
             // Once per failure streak: on a full disk every event would fail.
-            if (!fileFailing) Log.Warning($"Analytics file not written: {DataPaths.NamesOnly(ex.Message)}");
+            if (!fileFailing) Log.Warning($"Analytics file not written: {DataPaths.Why(ex, filePath)}");
             fileFailing = true;
         }
     }

@@ -16,8 +16,8 @@ public sealed class DataFolderLock : IDisposable
     {
         try
         {
-            Directory.CreateDirectory(dataDir);
-            var s = new FileStream(Path.Combine(dataDir, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            DataPaths.CreatePrivateDirectory(dataDir);
+            var s = DataPaths.OpenPrivate(Path.Combine(dataDir, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             problem = null;
             return new DataFolderLock(s);
         }
@@ -28,7 +28,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            problem = $"The data folder cannot be locked ({e.GetType().Name})";
+            problem = $"The data folder cannot be locked ({e.GetType().Name}: {DataPaths.Why(e, Path.Combine(dataDir, FileName))})";
             return null;
         }
     }

@@ -114,6 +114,37 @@ public static class DataPaths
         }
     }
 
+    /// <summary>
+    /// Creates a data folder for its owner only (mode 700) on systems that have modes (missing folders above it are
+    /// made as usual); a folder that is there already keeps its own.
+    /// </summary>
+    public static void CreatePrivateDirectory(string path)
+    {
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
+        else Directory.CreateDirectory(path, Private);
+    }
+
+    /// <summary>Opens a data file; one it creates is for its owner only (mode 600) on systems that have modes.</summary>
+    public static FileStream OpenPrivate(string path, FileMode mode, FileAccess access, FileShare share, int bufferSize = 4096)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = access, Share = share, BufferSize = bufferSize };
+        if (!OperatingSystem.IsWindows() && mode is not (FileMode.Open or FileMode.Truncate)) options.UnixCreateMode = PrivateFile;
+        return new FileStream(path, options);
+    }
+
+    const UnixFileMode PrivateFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>
+    /// Why a data file could not be used, for the log: a folder standing where the file belongs is named as such
+    /// (the system only says that access is denied); otherwise the system's message with its paths cut to names.
+    /// </summary>
+    public static string Why(Exception e, string path)
+    {
+        try { if (Directory.Exists(path)) return $"{Path.GetFileName(Path.TrimEndingDirectorySeparator(path))} is a folder, where a file belongs"; }
+        catch (Exception probe) when (probe is IOException or UnauthorizedAccessException or ArgumentException) { }
+        return NamesOnly(e.Message);
+    }
+
     static bool IsLinkOrFile(string path) => new FileInfo(path) is var f && (f.LinkTarget != null || f.Exists);
 
     static string? NonEmpty(string s) => string.IsNullOrEmpty(s) ? null : s;

@@ -188,11 +188,32 @@ public static class Prefs
     public static float GetFloat(string key, float defaultValue = 0f)
         => TryGet(key, PrefValue.Of(defaultValue), out var v) ? v.Float : defaultValue;
 
+    /// <summary>
+    /// A stored setting kept within <paramref name="min"/> … <paramref name="max"/> (a volume): one outside is logged
+    /// and clamped, and the clamped value is what gets saved.
+    /// </summary>
+    public static float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        float fallback = float.IsFinite(defaultValue) ? Math.Clamp(defaultValue, min, max) : min;
+        if (!TryGet(key, PrefValue.Of(fallback), out var v)) return fallback;
+        float clamped = Math.Clamp(v.Float, min, max);
+        if (clamped == v.Float) return clamped;
+        OutOfRange(key, v.Float.ToString("R", CultureInfo.InvariantCulture), min.ToString("R", CultureInfo.InvariantCulture),
+            max.ToString("R", CultureInfo.InvariantCulture), clamped.ToString("R", CultureInfo.InvariantCulture));
+        SetFloat(key, clamped);
+        return clamped;
+    }
+
     public static string GetString(string key, string defaultValue = "")
         => TryGet(key, PrefValue.Of(defaultValue ?? ""), out var v) ? v.String : defaultValue ?? "";
 
     public static void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
-    public static void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+    /// <summary>Stores a finite number; NaN or an infinity is logged and not stored (the entry keeps what it held).</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (float.IsFinite(value)) Set(key, PrefValue.Of(value));
+        else NotFinite(key, value.ToString(CultureInfo.InvariantCulture));
+    }
     public static void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? ""));
 
     /// <summary>Doubles are kept as invariant round-trip text.</summary>
@@ -205,7 +226,17 @@ public static class Prefs
         return defaultValue;
     }
 
-    public static void SetDouble(string key, double value) => SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
+    /// <summary>As <see cref="SetFloat"/>: NaN or an infinity is logged and not stored.</summary>
+    public static void SetDouble(string key, double value)
+    {
+        if (double.IsFinite(value)) SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
+        else NotFinite(key, value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    static void NotFinite(string key, string value)
+    {
+        if (ValidKey(key)) Log.Warning($"Preference \"{key}\" was not set to {value}: only finite numbers are stored");
+    }
 
     /// <summary>Longs are kept as invariant text.</summary>
     public static long GetLong(string key, long defaultValue = 0L)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Engine;
@@ -28,13 +29,14 @@ public interface IFileSystem
     PathKind Kind(string path);
     /// <summary>At most <paramref name="limit"/> + 1 bytes of the file, so an oversized file is told apart without reading it all.</summary>
     byte[] Read(string path, int limit);
-    /// <summary>Creates the file exclusively (an existing file or link is refused), writes it and flushes it to the disk.</summary>
+    /// <summary>Creates the file exclusively (an existing file or link is refused), for its owner only, writes it and flushes it to the disk.</summary>
     void WriteNew(string path, byte[] data);
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/>; the old destination becomes <paramref name="backup"/>.</summary>
     void Replace(string source, string destination, string backup);
     /// <summary>Renames a file, link or folder.</summary>
     void Move(string source, string destination, bool overwrite);
     void Delete(string path);
+    /// <summary>Creates a folder for its owner only (see <see cref="DataPaths.CreatePrivateDirectory"/>).</summary>
     void CreateDirectory(string path);
 }
 
@@ -62,7 +64,7 @@ public class DiskFileSystem : IFileSystem
 
     public virtual void WriteNew(string path, byte[] data)
     {
-        using var f = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        using var f = DataPaths.OpenPrivate(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         f.Write(data);
         f.Flush(flushToDisk: true);
     }
@@ -76,7 +78,7 @@ public class DiskFileSystem : IFileSystem
     }
 
     public virtual void Delete(string path) => File.Delete(path);
-    public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    public virtual void CreateDirectory(string path) => DataPaths.CreatePrivateDirectory(path);
 }
 
 /// <summary>
@@ -211,10 +213,13 @@ public sealed class FilePrefsStore : IPrefsStore
     public bool Save(IReadOnlyDictionary<string, PrefValue> values)
     {
         if (ReadOnly) return true;
+        // The reader's limit holds for the file written: indented while that fits, compact when only that does
+        // (so a compact file the reader took is written again), and no file at all beyond.
+        var data = Serialize(values);
+        if (data.Length > MaxFileBytes) data = Serialize(values, indented: false);
+        if (data.Length > MaxFileBytes) return Failed($"the preferences take more than {MaxFileBytes / (1024 * 1024)} MB, the most a preference file holds");
         try
         {
-            var data = Serialize(values);
-            if (data.Length > MaxFileBytes) throw new InvalidDataException($"the preferences take more than {MaxFileBytes / (1024 * 1024)} MB");
             fs.CreateDirectory(Directory);
             ClearTemp();
             ClearInTheWay(MainPath);
@@ -231,11 +236,17 @@ public sealed class FilePrefsStore : IPrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // Log the first failure of a streak only: autosave retries every second.
-            if (failedSaves++ == 0) Log.Error($"Preferences could not be saved ({e.GetType().Name}: {DataPaths.NamesOnly(e.Message)})");
             try { if (fs.Kind(TempPath) is PathKind.File) fs.Delete(TempPath); } catch (Exception) { /* the next save clears it */ }
-            return false;
+            return Failed($"{e.GetType().Name}: {DataPaths.NamesOnly(e.Message)}");
         }
+    }
+
+    /// <summary>A save that did not happen: the last good file stays, and the changes wait for the next try.</summary>
+    bool Failed(string why)
+    {
+        // Log the first failure of a streak only: autosave retries every second.
+        if (failedSaves++ == 0) Log.Error($"Preferences could not be saved ({why})");
+        return false;
     }
 
     /// <summary>A folder, or a bad file still in place, where a save would write: set aside, or the save fails.</summary>
@@ -265,12 +276,16 @@ public sealed class FilePrefsStore : IPrefsStore
         }
     }
 
-    internal static byte[] Serialize(IReadOnlyDictionary<string, PrefValue> values)
+    // Texts are written as UTF-8, escaping only what JSON needs: a file the reader took (at most the size limit)
+    // comes out no larger when its values are written back.
+    static readonly JavaScriptEncoder TextAsItIs = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
+    internal static byte[] Serialize(IReadOnlyDictionary<string, PrefValue> values, bool indented = true)
     {
         var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented, Encoder = TextAsItIs }))
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
@@ -278,14 +293,13 @@ public sealed class FilePrefsStore : IPrefsStore
             foreach (var key in keys)
             {
                 var v = values[key];
+                // The store holds finite numbers only; another one would be dropped when read back.
+                if (v.Kind == PrefKind.Float && !float.IsFinite(v.Float)) continue;
                 w.WriteStartObject(key);
                 switch (v.Kind)
                 {
                     case PrefKind.Int: w.WriteNumber("int", v.Int); break;
-                    case PrefKind.Float:
-                        if (float.IsFinite(v.Float)) w.WriteNumber("float", v.Float);
-                        else w.WriteString("float", v.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
+                    case PrefKind.Float: w.WriteNumber("float", v.Float); break;
                     default: w.WriteString("string", v.String); break;
                 }
                 w.WriteEndObject();
@@ -334,7 +348,7 @@ public sealed class FilePrefsStore : IPrefsStore
         if (e.TryGetProperty("float", out var f))
         {
             if (f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out var fv) && float.IsFinite(fv)
-                || f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out fv))
+                || f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out fv) && float.IsFinite(fv))
             {
                 value = PrefValue.Of(fv);
                 return true;

@@ -111,7 +111,45 @@ public sealed class LogTests
         var lines = FileLines(file);
         Assert.Equal(Log.RecurringWrites, lines.Count(l => l == "Error I'm CALLED"));
         Assert.Equal(new[] { 1, 10, 100, 130 }, lines.Where(l => l.StartsWith("Error I'm CALLED (repeated ")).Select(l => int.Parse(l.Split(' ')[4])));
-        Assert.Equal(150, lines.Count(l => l.StartsWith("Info Drag ")));   // lines whose text changes are all written
+        // Lines that differ in their numbers only come back as one line: written as often, then counted, the latest named.
+        Assert.Equal(Log.RecurringWrites, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Info Drag \d+$")));
+        Assert.Equal(new[] { "Info Drag 20 (repeated 1 times with other numbers)", "Info Drag 29 (repeated 10 times with other numbers)",
+            "Info Drag 119 (repeated 100 times with other numbers)", "Info Drag 149 (repeated 130 times with other numbers)" },
+            lines.Where(l => l.StartsWith("Info Drag ") && l.Contains("(repeated ")));
+    }
+
+    [Fact]
+    public void LinesWhoseNumbersChangeAreCollapsedAsOneLineAndOnlyTheirNumbersAreMasked()
+    {
+        var (_, file) = Captured(() =>
+        {
+            // the knife rope's hit on every contact, between others
+            for (int i = 0; i < 300; i++)
+            {
+                Log.Info($"hit at <{i * 0.37f:0.###}, -{i}, {i * 1000:N0}>");
+                if (i % 3 == 0) Log.Info("cut");
+            }
+            // words tell lines apart: neither is held back
+            for (int i = 0; i < 30; i++) { Log.Warning($"Level{i} done"); Log.Warning($"Level {i} lost"); }
+            Log.Flush();
+        });
+        var lines = FileLines(file);
+        Assert.Equal(Log.RecurringWrites, lines.Count(l => l.StartsWith("Info hit at <") && !l.Contains("(repeated ")));
+        Assert.Equal("Info hit at <110.63, -299, 299,000> (repeated 280 times with other numbers)", lines.Last(l => l.StartsWith("Info hit at")));
+        Assert.Equal("Info cut (repeated 80 times)", lines.Last(l => l.StartsWith("Info cut")));
+        Assert.Equal(Log.RecurringWrites, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Warning Level\d+ done$")));
+        Assert.Equal(Log.RecurringWrites, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Warning Level \d+ lost$")));
+    }
+
+    [Fact]
+    public void ALineOfAKnownPatternBuildsNoString()
+    {
+        Captured(() =>
+        {
+            var texts = Enumerable.Range(0, 40).Select(i => $"hit at <{i}, {i * 2}>").ToArray();
+            foreach (var t in texts) Log.Info(t);
+            Assert.Equal(0, Allocations.Steady(() => { foreach (var t in texts) { Log.Info(t); Log.Info("between"); } }));
+        });
     }
 
     [Fact]

@@ -45,6 +45,31 @@ public class AudioTests
         Assert.DoesNotContain(Audio.Voices, v => v.Source == src);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 1f)]   // the default of every volume
+    [InlineData(-5f, 0f)]
+    [InlineData(3.4e38f, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    public void VolumesStayWithinZeroAndOne(float asked, float kept)
+    {
+        AudioSource src = null!;
+        using var h = SceneHarness.Build(() => src = new GameObject("speaker").AddComponent<AudioSource>());
+        src.Volume = asked;
+        AudioListener.Volume = asked;
+        try
+        {
+            Assert.Equal(kept, src.Volume);
+            Assert.Equal(kept, AudioListener.Volume);
+            AudioListener.Volume = 1f;
+            src.Volume = 1f;
+            src.PlayOneShot(SoundSynth.Coin(), asked);
+            Assert.Equal(kept, Audio.History[^1].Volume, 5);
+        }
+        finally { AudioListener.Volume = 1f; }
+    }
+
     [Fact]
     public void EverySynthesisedClipHasFiniteBoundedSamples()
     {

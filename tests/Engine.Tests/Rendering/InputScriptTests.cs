@@ -45,6 +45,98 @@ public class InputScriptTests
         finally { File.Delete(path); }
     }
 
+    [Theory]
+    [InlineData("frame")]
+    [InlineData("event")]
+    public void ABadWordIsQuotedShortAndPrintable(string where)
+    {
+        var word = "\0\u001b[2J" + new string('x', 12 * 1024 * 1024);
+        var text = where == "frame" ? $"{word} down 1 2\n" : $"3 {word} 1 2\n";
+        Assert.Null(InputScript.Parse(text, out var error));
+        Assert.StartsWith("line 1:", error);
+        Assert.InRange(error!.Length, 1, 160);
+        Assert.DoesNotContain(error, char.IsControl);
+        Assert.Contains("'\\u0000\\u001B[2Jxxx", error);
+        Assert.Contains("(12,582,917 characters)", error);
+    }
+
+    /// <summary>A script file in the temp folder, removed with the test.</summary>
+    sealed class ScriptFile : IDisposable
+    {
+        public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hoops-script-" + Guid.NewGuid().ToString("N"));
+        public void Dispose() { if (Directory.Exists(Path)) Directory.Delete(Path); else File.Delete(Path); }
+    }
+
+    [Fact]
+    public void ALargeScriptLoadsIntoLittleMoreThanItsSizeWithTheEventsItsTextHolds()
+    {
+        using var file = new ScriptFile();
+        // about 6 MB: random play with lines out of frame order, which a frame's events keep among themselves
+        var text = new System.Text.StringBuilder("# notes\n");
+        int seed = 0;
+        while (text.Length < 6_000_000) text.Append(RandomPlay.Script(seed++, 60_000));
+        text.Append("5 key A\n5 keyup A\n5 finger 2 down 3 4\n");
+        File.WriteAllText(file.Path, text.ToString());
+        long size = new FileInfo(file.Path).Length;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var script = InputScript.Load(file.Path, out var error);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Null(error);
+        Assert.InRange(allocated, size / 2, 2 * size);
+
+        var parsed = InputScript.Parse(text.ToString(), out error)!;
+        Assert.Null(error);
+        Assert.Equal(parsed.Events, script!.Events);
+        Assert.True(script.Events.Count > 200_000);
+        var atFive = script.Events.Where(e => e.Frame == 5).ToList();
+        Assert.Equal(new[] { InputScript.Kind.Key, InputScript.Kind.KeyUp, InputScript.Kind.Down }, atFive.TakeLast(3).Select(e => e.Kind));
+        Assert.Equal(2, atFive[^1].Finger);
+        Assert.Equal(text.ToString().Split('\n').Length - 1, atFive[^1].Line);
+        Assert.True(script.Events.Zip(script.Events.Skip(1)).All(p => p.First.Frame <= p.Second.Frame));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public void WhatIsNoScriptFileIsRefusedWithWhatItIs()
+    {
+        using (var folder = new ScriptFile())
+        {
+            Directory.CreateDirectory(folder.Path);
+            Assert.Null(InputScript.Load(folder.Path, out var error));
+            Assert.Equal("is a folder, not a script file", error);
+        }
+        if (OperatingSystem.IsWindows()) return;
+        using var pipe = new ScriptFile();
+        Assert.Equal(0, mkfifo(pipe.Path, Convert.ToUInt32("600", 8)));
+        var wait = InputScript.OpenWait;
+        InputScript.OpenWait = TimeSpan.FromMilliseconds(200);
+        try
+        {
+            // no writer: opening it would wait for ever
+            Assert.Null(InputScript.Load(pipe.Path, out var error));
+            Assert.StartsWith("is not a regular file", error);
+        }
+        finally
+        {
+            InputScript.OpenWait = wait;
+            // a writer lets the waiting open go on, so nothing is left waiting
+            using var writer = new FileStream(pipe.Path, FileMode.Open, FileAccess.Write);
+        }
+        // with one, it is no file either
+        var feeding = new Thread(() =>
+        {
+            try { using var w = new FileStream(pipe.Path, FileMode.Open, FileAccess.Write); w.Write("1 key A\n"u8); }
+            catch (IOException) { } // the reading end went away unread
+        });
+        feeding.Start();
+        Assert.Null(InputScript.Load(pipe.Path, out var second));
+        Assert.StartsWith("is not a regular file", second);
+        Assert.True(feeding.Join(TimeSpan.FromSeconds(10)));
+    }
+
     [Fact]
     public void EventsReplayAtTheirFramesWithTopLeftCoordinatesFlipped()
     {

@@ -138,6 +138,23 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void ANumberThatIsNotFiniteIsNeverStoredAndSaysSo()
+    {
+        Prefs.SetFloat("vol", 0.5f);
+        Prefs.SetDouble("cash", 12.5);
+        foreach (var bad in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity })
+        {
+            Prefs.SetFloat("vol", bad);
+            Prefs.SetDouble("cash", bad);
+            Prefs.SetFloat("new", bad);
+        }
+        Assert.Equal(0.5f, Prefs.GetFloat("vol"));
+        Assert.Equal(12.5, Prefs.GetDouble("cash"));
+        Assert.False(Prefs.HasKey("new"));
+        Assert.Equal(9, log.Count(e => e.level == LogLevel.Warning && e.text.Contains("only finite numbers are stored")));
+    }
+
+    [Fact]
     public void AMissingEntryGivesTheDefaultAndAKeyTakesTheTypeOfItsLastWrite()
     {
         Assert.Equal(0, Prefs.GetInt("missing"));
@@ -154,7 +171,8 @@ public sealed class PrefsTests : IDisposable
         Prefs.UseFile(dir);
         Prefs.SetInt("LM_CurrentLevel", 12);
         Prefs.SetFloat("vol", 0.1f);
-        Prefs.SetFloat("nan", float.NaN);
+        Prefs.SetFloat("nan", 2.5f);
+        Prefs.SetFloat("nan", float.NaN);         // refused: the entry keeps its number
         Prefs.SetString("name \"é\"\n", "ünï ✓");
         Prefs.SetDouble("cash", 1234567.891011);
         Prefs.SetLong("ticks", 638_000_000_000_000_123L);
@@ -166,7 +184,7 @@ public sealed class PrefsTests : IDisposable
         Prefs.UseFile(dir);
         Assert.Equal(12, Prefs.GetInt("LM_CurrentLevel"));
         Assert.Equal(0.1f, Prefs.GetFloat("vol"));
-        Assert.True(float.IsNaN(Prefs.GetFloat("nan")));
+        Assert.Equal(2.5f, Prefs.GetFloat("nan"));
         Assert.Equal("ünï ✓", Prefs.GetString("name \"é\"\n"));
         Assert.Equal(1234567.891011, Prefs.GetDouble("cash"));
         Assert.Equal(638_000_000_000_000_123L, Prefs.GetLong("ticks"));
@@ -264,6 +282,10 @@ public sealed class PrefsTests : IDisposable
     [InlineData("5")]                        // a bare number
     [InlineData("{\"int\": \"three\"}")]
     [InlineData("{}")]
+    [InlineData("{\"float\": \"NaN\"}")]      // numbers that are not finite, as text or past a float's range
+    [InlineData("{\"float\": \"-Infinity\"}")]
+    [InlineData("{\"float\": \"1e308\"}")]
+    [InlineData("{\"float\": 1e308}")]
     public void AMalformedEntryIsDroppedAloneAndTheRestOfTheFileKept(string entry)
     {
         MainAndBackup($"{{\"version\": 1, \"values\": {{\"level\": {{\"int\": 3}}, \"bad\": {entry}, \"name\": {{\"string\": \"ok\"}}}}}}");
@@ -350,6 +372,44 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(2, Prefs.GetInt("level"));
         Assert.Contains(log, e => e.level == LogLevel.Error && e.text.Contains("larger than 8 MB"));
         Assert.Equal(FilePrefsStore.MaxFileBytes + 1L, new FileInfo(Assert.Single(Directory.GetFiles(dir, "*.corrupt-*"))).Length);
+    }
+
+    [Fact]
+    public void AFileTheReaderTakesSavesAgainAndValuesBeyondTheLimitFailLikeAFullDisk()
+    {
+        // Compact and just under the limit: written indented, the same values would pass it.
+        var big = new Dictionary<string, PrefValue> { ["level"] = PrefValue.Of(1) };
+        for (int i = 0; i < 64_000; i++) big[$"entry{i:D6}"] = PrefValue.Of(new string('v', 100));
+        var compact = FilePrefsStore.Serialize(big, indented: false);
+        Assert.InRange(compact.Length, FilePrefsStore.MaxFileBytes * 0.9, FilePrefsStore.MaxFileBytes);
+        Assert.True(FilePrefsStore.Serialize(big).Length > FilePrefsStore.MaxFileBytes);
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(MainFile, compact);
+
+        Prefs.UseFile(dir);
+        Prefs.SetInt("level", 2);
+        Assert.True(Prefs.Save());
+        Assert.InRange(new FileInfo(MainFile).Length, 1, FilePrefsStore.MaxFileBytes);
+        Assert.Equal(2, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["level"].Int);
+        var lastGood = File.ReadAllBytes(MainFile);
+
+        // Past the limit even compact: nothing is written, once reported, and the changes wait.
+        Prefs.SetString("huge", new string('h', FilePrefsStore.MaxFileBytes / 8));
+        Prefs.SetInt("level", 3);
+        Assert.False(Prefs.Save());
+        Assert.False(Prefs.Save());
+        Prefs.Tick(Time.UnscaledTime + Prefs.AutosaveDelay);
+        Assert.Equal(lastGood, File.ReadAllBytes(MainFile));
+        Assert.False(File.Exists(MainFile + ".tmp"));
+        var error = Assert.Single(log, e => e.level == LogLevel.Error);
+        Assert.Contains("could not be saved", error.text);
+        Assert.Contains("8 MB", error.text);
+        Assert.True(Prefs.HasUnsavedChanges);
+
+        Prefs.DeleteKey("huge");
+        Assert.True(Prefs.Save());
+        Assert.Equal(3, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["level"].Int);
+        Assert.Contains(log, e => e.level == LogLevel.Info && e.text.StartsWith("Preferences saved after"));
     }
 
     [Theory]
@@ -492,6 +552,9 @@ public sealed class PrefsTests : IDisposable
             case "cash-long" or "money-double": Prefs.SetString("k", stored); break;
             default: Prefs.SetInt("k", int.Parse(stored, inv)); break;
         }
+        // A number that is not finite is refused where it is set: the read finds nothing and gives the default.
+        bool refused = kind == "progress" && !float.IsFinite(float.Parse(stored, inv));
+        Assert.Equal(refused, log.Exists(e => e.level == LogLevel.Warning && e.text.Contains("only finite numbers are stored")));
         Prefs.Save();
         log.Clear();
         string Read() => kind switch
@@ -503,7 +566,7 @@ public sealed class PrefsTests : IDisposable
             _ => Prefs.GetAmount("k").ToString(inv),
         };
         Assert.Equal(expected, Read());
-        bool clamped = stored != expected;
+        bool clamped = stored != expected && !refused;
         Assert.Equal(clamped, log.Exists(e => e.level == LogLevel.Warning && e.text.StartsWith("Preference \"k\" held ")));
         // What was clamped is what is kept: the next read is quiet.
         log.Clear();

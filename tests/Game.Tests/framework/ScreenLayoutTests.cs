@@ -78,6 +78,48 @@ public class ScreenLayoutTests : IDisposable
         Assert.Empty(ScreenLayoutCheck.Findings(Texts(), Screen.Width, Screen.Height));
     }
 
+    [Theory]
+    [InlineData("3", "4")]
+    [InlineData("999999", "1000000")]   // the highest level kept, and the one after it
+    public void AProgressBadgeHoldsItsNumberAtAReadableSizeAndGrowsTowardsTheBarsMiddle(string current, string next)
+    {
+        ProgressBar bar = null!;
+        Open(s => bar = ScreenLayout.Progress(s.Panel("Gameplay", UIPanelName.GAMEPLAY).transform, s.Accent));
+        screen.Ui.ShowPanelInstantly(UIPanelName.GAMEPLAY);
+        h.Frames(2);
+        var ends = (Left(bar.CurrentBadge!), Right(bar.NextBadge!));
+        bar.Current!.Value = current;
+        bar.Next!.Value = next;
+        h.Frames(2);
+        BadgesHoldTheirNumbers(bar);
+        Assert.Equal(ends, (Left(bar.CurrentBadge!), Right(bar.NextBadge!)), new AboutEqual());
+        bool longer = current.Length > 2;
+        Assert.Equal(longer, RectTransform.Of(bar.CurrentBadge!.gameObject).Rect.Width > RectTransform.Of(bar.CurrentBadge.gameObject).Rect.Height + 1f);
+        Assert.Empty(ScreenLayoutCheck.Findings(Texts(), Screen.Width, Screen.Height));
+    }
+
+    static float Left(Image badge) { var c = new Vector3[4]; RectTransform.Of(badge.gameObject).GetWorldCorners(c); return c[0].X; }
+    static float Right(Image badge) { var c = new Vector3[4]; RectTransform.Of(badge.gameObject).GetWorldCorners(c); return c[2].X; }
+
+    sealed class AboutEqual : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 0.5f && MathF.Abs(a.Item2 - b.Item2) < 0.5f;
+        public int GetHashCode((float, float) v) => 0;
+    }
+
+    /// <summary>Each badge's number is laid out at no less than the least body size, all of it within the badge.</summary>
+    internal static void BadgesHoldTheirNumbers(ProgressBar bar)
+    {
+        foreach (var (badge, text) in new[] { (bar.CurrentBadge!, bar.Current!), (bar.NextBadge!, bar.Next!) })
+        {
+            text.UpdateLayout();
+            Assert.True(text.ResolvedFontSize >= ScreenLayout.MinBodySize - 0.01f, $"\"{text.Value}\" at {text.ResolvedFontSize}");
+            float half = RectTransform.Of(badge.gameObject).Rect.Width / 2f, textLeft = -RectTransform.Of(text.gameObject).Rect.Width / 2f;
+            float from = textLeft + text.Runs.Min(r => r.X), to = textLeft + text.Runs.Max(r => r.X + r.Width);
+            Assert.True(from >= -half - 0.01f && to <= half + 0.01f, $"\"{text.Value}\" spans {from:0.#} to {to:0.#} in a badge from {-half:0.#} to {half:0.#}");
+        }
+    }
+
     [Fact]
     public void ABoardsAreaLeavesTheBannerRowsFreeAndTwoButtonsShareTheButtonRow()
     {

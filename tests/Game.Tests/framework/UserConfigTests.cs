@@ -61,6 +61,45 @@ public class UserConfigTests
         Assert.Equal(0.5f, Prefs.GetFloat("UserConfig_SoundFXVolume", -1f));
     }
 
+    [Theory]
+    [InlineData("UserConfig_SoundFXVolume", -5f, 0f)]
+    [InlineData("UserConfig_SoundFXVolume", 3.4e38f, 1f)]
+    [InlineData("UserConfig_BackgroundMusicVolume", -5f, 0f)]
+    [InlineData("UserConfig_BackgroundMusicVolume", 3.4e38f, 1f)]
+    public void AVolumeOutsideZeroToOneIsClampedLoggedAndSaved(string key, float stored, float read)
+    {
+        using var log = new LogCapture();
+        Prefs.SetFloat(key, stored);
+        float Read() => key == "UserConfig_SoundFXVolume" ? UserConfig.SoundFXVolume : UserConfig.BackgroundMusicVolume;
+        Assert.Equal(read, Read());
+        Assert.Equal(read, Read());
+        Assert.Equal(read, Prefs.GetFloat(key));
+        Assert.Single(log.Lines, l => l.level == LogLevel.Warning && l.message.StartsWith($"Preference \"{key}\" held "));
+
+        // One that is no number is refused where it is set; the volume stays.
+        UserConfig.SoundFXVolume = 0.4f;
+        UserConfig.SoundFXVolume = float.NaN;
+        UserConfig.BackgroundMusicVolume = float.PositiveInfinity;
+        Assert.Equal(0.4f, UserConfig.SoundFXVolume);
+        Assert.True(float.IsFinite(UserConfig.BackgroundMusicVolume));
+    }
+
+    [Theory]
+    [InlineData("UserConfig_SoundFX", -5)]
+    [InlineData("UserConfig_SoundFX", int.MaxValue)]
+    [InlineData("UserConfig_Vibration", int.MinValue)]
+    [InlineData("UserConfig_Vibration", int.MaxValue)]
+    public void AToggleOutsideZeroAndOneIsLoggedAndStoredAsTheOffItReadsAs(string key, int stored)
+    {
+        using var log = new LogCapture();
+        Prefs.SetInt(key, stored);
+        Func<bool> read = key == "UserConfig_SoundFX" ? () => UserConfig.SoundFX : () => UserConfig.Vibration;
+        Assert.False(read());
+        Assert.False(read());
+        Assert.Equal(0, Prefs.GetInt(key, -1));
+        Assert.Single(log.Lines, l => l.level == LogLevel.Warning && l.message == $"Preference \"{key}\" held {stored}, outside 0 to 1; it is now 0");
+    }
+
     [Fact]
     public void GamepadSettingIsCachedUntilSet()
     {

@@ -4,7 +4,8 @@ namespace Game.Framework;
 
 /// <summary>
 /// The persisted user settings, one preference key each. Booleans are stored as 1/0 and read as on only when the
-/// stored value is exactly 1.
+/// stored value is exactly 1 (one outside 0 and 1 is logged and stored as 0); a volume outside 0 … 1 is logged and
+/// clamped to it, and that is saved.
 /// </summary>
 public class UserConfig : Behaviour
 {
@@ -30,7 +31,17 @@ public class UserConfig : Behaviour
         Runtime.FreshRun += () => { modifiedGamepadSetting = true; cacheGamepadButtons = false; };
     }
 
-    static bool ReadBool(string key, bool def) => Prefs.GetInt(key, def ? 1 : 0) == 1;
+    static bool ReadBool(string key, bool def)
+    {
+        int v = Prefs.GetInt(key, def ? 1 : 0);
+        if (v is 0 or 1) return v == 1;
+        // Anything but 1 reads as off: an out-of-range value is logged and stored as the off it reads as.
+        Log.Warning($"Preference \"{key}\" held {v}, outside 0 to 1; it is now 0");
+        Prefs.SetInt(key, 0);
+        return false;
+    }
+
+    static float ReadVolume(string key, float def) => Prefs.GetFloat(key, def, 0f, 1f);
     static void WriteBool(string key, bool on) => Prefs.SetInt(key, on ? 1 : 0);
 
     public static bool SoundFX => ReadBool(SoundFXKey, true);
@@ -78,18 +89,19 @@ public class UserConfig : Behaviour
 
     public static float SoundFXVolume
     {
-        get => Prefs.GetFloat(SoundFXVolumeKey, 1f);
+        get => ReadVolume(SoundFXVolumeKey, 1f);
         set
         {
             Prefs.SetFloat(SoundFXVolumeKey, value);
             Prefs.Save();
-            if (SoundManager.Instance is { } sound && sound) sound.SetVolume(value);
+            // what was stored: a value that is no number is refused and the volume stays
+            if (SoundManager.Instance is { } sound && sound) sound.SetVolume(SoundFXVolume);
         }
     }
 
     public static float BackgroundMusicVolume
     {
-        get => Prefs.GetFloat(BackgroundMusicVolumeKey, 0.35f);
+        get => ReadVolume(BackgroundMusicVolumeKey, 0.35f);
         set
         {
             Prefs.SetFloat(BackgroundMusicVolumeKey, value);

@@ -283,10 +283,15 @@ public static partial class ScreenLayout
         Text? current = null, next = null;
         if (badges)
         {
-            currentBadge = SceneUi.Picture(bar.transform, "CurrentLevel", new Vector2(0f, 0.5f), new Vector2(badge, badge), fill, Disc);
+            // round ends, a disc for a short number, that grow into pills for a long one (BadgeFit)
+            currentBadge = SceneUi.Picture(bar.transform, "CurrentLevel", new Vector2(0f, 0.5f), new Vector2(badge, badge), fill, SceneUi.Rounded);
             current = Caption(currentBadge.transform, "1", 46f, Color.White, new Vector2(badge, badge), fit: true);
-            nextBadge = SceneUi.Picture(bar.transform, "NextLevel", new Vector2(1f, 0.5f), new Vector2(badge, badge), Badge, Disc);
+            nextBadge = SceneUi.Picture(bar.transform, "NextLevel", new Vector2(1f, 0.5f), new Vector2(badge, badge), Badge, SceneUi.Rounded);
             next = Caption(nextBadge.transform, "2", 46f, Color.White, new Vector2(badge, badge), fit: true);
+            var fitCurrent = currentBadge.gameObject.AddComponent<BadgeFit>();
+            fitCurrent.Label = current; fitCurrent.Side = badge; fitCurrent.Inward = 1f;
+            var fitNext = nextBadge.gameObject.AddComponent<BadgeFit>();
+            fitNext.Label = next; fitNext.Side = badge; fitNext.Inward = -1f;
         }
         return new ProgressBar(bar, slider, fillImage, currentBadge, current, nextBadge, next);
     }

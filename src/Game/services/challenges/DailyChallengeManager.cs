@@ -53,13 +53,25 @@ public class DailyChallengeManager : Behaviour
         else if (TryReadNextTime(out var next))
         {
             Log.Error("NEXT CHALLENGE TIME  : " + Clock.ToText(next));
-            nextChallengeTime = next;
             var now = Clock.Now;
-            if (now <= next) return;
-            Log.Error("BUT NOW IS : " + Clock.ToText(now));
+            // No claim sets a time further ahead than one wait: one that is (a clock set back, an edited file)
+            // would hold the next challenge back for good.
+            if (next - now > Interval)
+            {
+                Log.Warning($"Daily challenge: the stored next time {Clock.ToText(next)} is more than one wait of {Interval} ahead; starting a new one");
+                Prefs.DeleteKey(Key_NextChallengeTime);
+            }
+            else
+            {
+                nextChallengeTime = next;
+                if (now <= next) return;
+                Log.Error("BUT NOW IS : " + Clock.ToText(now));
+            }
         }
         StartNewChallenge();
     }
+
+    TimeSpan Interval => new(HoursBetweenChallenges, MinutesBetweenChallenges, SecondsBetweenChallenges);
 
     /// <summary>False, with the stale index dropped, when the stored index names no challenge of the pool.</summary>
     bool LoadCurrentChallenge()
@@ -111,7 +123,7 @@ public class DailyChallengeManager : Behaviour
 
     void ScheduleNextChallenge()
     {
-        var next = Clock.Now + new TimeSpan(HoursBetweenChallenges, MinutesBetweenChallenges, SecondsBetweenChallenges);
+        var next = Clock.Now + Interval;
         next = new DateTime(next.Ticks - next.Ticks % TimeSpan.TicksPerSecond, next.Kind);
         Prefs.SetString(Key_NextChallengeTime, next.ToString("O", CultureInfo.InvariantCulture));
         if (TryReadNextTime(out var parsed)) Log.Info("Could read : " + Clock.ToText(parsed));

@@ -70,7 +70,7 @@ public class OfflineManager : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            error = e.GetType().Name + ": " + e.Message.Replace(Path.GetDirectoryName(path) ?? path, "");
+            error = e.GetType().Name + ": " + DataPaths.Why(e, path);
             return false;
         }
     }
@@ -83,7 +83,7 @@ public class OfflineManager : Behaviour
         string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            DataPaths.CreatePrivateDirectory(Path.GetDirectoryName(path)!);
             // Created exclusively: a leftover temp file (or a link planted there) is removed, never written through.
             if (File.Exists(temp)) File.Delete(temp);
             DiskFileSystem.Instance.WriteNew(temp, DateTimeRecord.Write(LastRewardCollectionTime));
@@ -91,7 +91,7 @@ public class OfflineManager : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"{saveFilename} could not be written: {e.GetType().Name}");
+            Log.Warning($"{saveFilename} could not be written: {e.GetType().Name}: {DataPaths.Why(e, path)}");
             try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
         }
     }

@@ -182,4 +182,26 @@ public class DailyChallengeTests
         w = Scene();
         Assert.NotNull(w.Daily.CurrentChallenge);
     }
+
+    [Theory]
+    [InlineData("9999-12-31T23:59:59.0000000")]
+    [InlineData("2024-03-01T13:00:01.0000000")]   // a second past one wait from now
+    public void AStoredTimeFurtherAheadThanOneWaitStartsANewChallengeAndIsLogged(string stored)
+    {
+        using var clock = new ServicesFixture(new DateTime(2024, 3, 1, 10, 0, 0));
+        using var log = new LogCapture();
+        Prefs.SetString("DC_NextChallengeTime", stored);
+        var w = Scene();
+        Assert.NotNull(w.Daily.CurrentChallenge);
+        Assert.Equal(ChallengeState.IN_PROGRESS, w.Daily.CurrentChallenge!.CurrentStatus);
+        Assert.False(Prefs.HasKey("DC_NextChallengeTime"));
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Warning && l.message.StartsWith("Daily challenge: the stored next time ") && l.message.EndsWith("starting a new one"));
+
+        // one wait ahead exactly is what a claim stores: it is waited for
+        Complete(w);
+        w.Daily.TryClaimGift();
+        w = Scene();
+        Assert.Null(w.Daily.CurrentChallenge);
+        Assert.Equal(new DateTime(2024, 3, 1, 13, 0, 0), w.Daily.NextChallengeTime);
+    }
 }

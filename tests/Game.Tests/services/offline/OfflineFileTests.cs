@@ -141,6 +141,19 @@ public sealed class OfflineFileTests : IDisposable
     }
 
     [Fact]
+    public void AFolderInThePlaceOfTheFileIsNamedAsOneAndTheTimeIsNow()
+    {
+        Directory.CreateDirectory(FilePath);
+        using var log = new LogCapture();
+
+        var om = Create();
+
+        Assert.Equal(WalletKit.Now, om.LastRewardCollectionTime);
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Warning && l.message.StartsWith("dr.sec could not be written") && l.message.EndsWith("dr.sec is a folder, where a file belongs"));
+        Assert.DoesNotContain(log.Lines, l => l.message.Contains("denied") || l.message.Contains(dir));
+    }
+
+    [Fact]
     public void ALinkAtTheTempPathIsNotWrittenThrough()
     {
         var victim = Path.Combine(dir, "victim.txt");

@@ -181,7 +181,7 @@ public class PlayerIdleController : Behaviour
     public void AddDiamonds(int value)
     {
         LightSlot(actualDiamondsRemain);
-        actualDiamondsRemain += value;
+        actualDiamondsRemain = KeptDiamonds((long)actualDiamondsRemain + value);
         Pop(diamondsRemainText, 1.1f);
         ShowDiamonds();
         if (UpgradeManager_TEV.Instance is { } um && um) um.UpdateDiamondValue(actualDiamondsRemain);
@@ -192,11 +192,14 @@ public class PlayerIdleController : Behaviour
 
     public void RemoveDiamonds(int value)
     {
-        actualDiamondsRemain -= value;
+        actualDiamondsRemain = KeptDiamonds((long)actualDiamondsRemain - value);
         Pop(diamondsRemainText, 0.9f);
         ShowDiamonds();
         if (UpgradeManager_TEV.Instance is { } um && um) um.UpdateDiamondValue(actualDiamondsRemain);
     }
+
+    // The count stays within what a stored total keeps: it neither wraps nor goes below zero.
+    static int KeptDiamonds(long n) => (int)Math.Clamp(n, 0L, Prefs.MaxAmount);
 
     public bool HasEnoughtDiamond(int amount) => actualDiamondsRemain >= amount;
 

@@ -83,7 +83,7 @@ public class UpgradeManager_TEV : Behaviour
     {
         if (!diamondFinishLevel)
         {
-            currentDiamond = Prefs.GetInt(Key_CurrentDiamond, 0);
+            currentDiamond = Prefs.GetAmount(Key_CurrentDiamond);
             if (Player is { } p)
             {
                 p.actualDiamondsRemain = currentDiamond;
@@ -311,13 +311,13 @@ public class UpgradeManager_TEV : Behaviour
 
     public int CurrentCoin
     {
-        get => currentCoin = Prefs.GetInt(Key_CurrentCoin, 0);
+        get => currentCoin = Prefs.GetAmount(Key_CurrentCoin);
         set => Prefs.SetInt(Key_CurrentCoin, currentCoin = value);
     }
 
     public int CurrentDiamond
     {
-        get => currentDiamond = Prefs.GetInt(Key_CurrentDiamond, 0);
+        get => currentDiamond = Prefs.GetAmount(Key_CurrentDiamond);
         set => Prefs.SetInt(Key_CurrentDiamond, currentDiamond = value);
     }
 }

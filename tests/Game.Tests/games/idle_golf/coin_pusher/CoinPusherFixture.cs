@@ -19,10 +19,10 @@ sealed class CoinPusherFixture : PanelGameFixture
     /// <summary>Where the finger taps the machine: the middle of the screen, clear of the HUD and the shop.</summary>
     public static readonly Vector2 Machine = new(270f, 520f);
 
-    public static CoinPusherFixture Start(int level = 1, int seed = 3)
+    public static CoinPusherFixture Start(int level = 1, int seed = 3, Action? prefs = null)
     {
         var f = new CoinPusherFixture();
-        f.Open(CoinPusherScenes.Game, level, seed);
+        f.Open(CoinPusherScenes.Game, level, seed, prefs);
         return f;
     }
 

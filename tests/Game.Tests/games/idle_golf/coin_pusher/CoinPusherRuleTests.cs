@@ -283,6 +283,31 @@ public class CoinPusherRuleTests
 
     readonly record struct Gem(bool White, bool Outlined);
 
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(int.MaxValue, Prefs.MaxAmount)]
+    public void AStoredDiamondCountOutOfRangeStartsClampedIsLoggedAndNeverWraps(int stored, int start)
+    {
+        using var log = new LogCapture();
+        using var f = CoinPusherFixture.Start(prefs: () => Prefs.SetInt(UpgradeManager_TEV.Key_CurrentDiamond, stored));
+        Assert.Equal(start, f.Player.actualDiamondsRemain);
+        Assert.Equal(start, Prefs.GetInt(UpgradeManager_TEV.Key_CurrentDiamond));
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Warning && l.message.StartsWith($"Preference \"{UpgradeManager_TEV.Key_CurrentDiamond}\" held {stored}"));
+        Assert.DoesNotContain("-", f.Player.diamondsRemainText!.Value);
+
+        f.Play();
+        f.ClearMachine();
+        for (int i = 0; i < 3; i++)
+        {
+            var diamond = f.DropOnTray(f.Coins.diamantPrefab!, 1, x: i - 1f);
+            Assert.True(f.H.Until(() => !diamond, 200));
+        }
+        int held = Math.Min(start + 3, Prefs.MaxAmount);
+        Assert.Equal(held, f.Player.actualDiamondsRemain);
+        Assert.Equal(held, Prefs.GetInt(UpgradeManager_TEV.Key_CurrentDiamond));
+        Assert.DoesNotContain("-", f.Player.diamondsRemainText!.Value);
+    }
+
     [Fact]
     public void ReachingTheGoalCountBeforeTheSessionStartsNoBlastAndNoLevelEnd()
     {

@@ -38,6 +38,17 @@ public class RisingCutterRuleTests
     }
 
     [Fact]
+    public void AtTheHighestLevelTheProgressBadgesHoldTheirNumbers()
+    {
+        using var f = RisingCutterFixture.Start(Prefs.MaxLevel);
+        f.TapButton();
+        f.H.Frames(10);
+        var bar = f.H.Find<RisingCutterPresenter>()!.progress!;
+        Assert.Equal(("999999", "1000000"), (bar.Current!.Value, bar.Next!.Value));
+        Game.Tests.Framework.ScreenLayoutTests.BadgesHoldTheirNumbers(bar);
+    }
+
+    [Fact]
     public void APressLiftedWithinTheShrinkNeverCutsAndAFloorHeldThroughScoresOnce()
     {
         using var f = RisingCutterFixture.Start();
