@@ -88,6 +88,7 @@ public static class DriftScenes
     {
         var paint = new Material(Color.White, "CarPaint");
         var root = new GameObject("DriftCar") { Layer = CarLayer };
+        ScreenSubject.Name(root);
         root.transform.Position = CarStart;
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 1f;
@@ -283,6 +284,7 @@ public static class DriftScenes
         var paint = new Material(Color.White, "BallPaint");
         var root = new GameObject("BallVehicle") { Layer = CarLayer };
         root.transform.Position = BallStart;
+        ScreenSubject.Name(root);
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = BallMass;
         rb.Drag = 3f;
@@ -327,6 +329,7 @@ public static class DriftScenes
         var root = new GameObject("SteerCar") { Layer = CarLayer };
         root.transform.Position = CarStart;
         var rb = root.AddComponent<Rigidbody>();
+        ScreenSubject.Name(root);
         rb.Drag = SteerDrag;
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
         Hull(root);

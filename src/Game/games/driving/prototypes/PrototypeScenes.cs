@@ -289,6 +289,7 @@ public static class PrototypeScenes
     static DriftController_Car Car(Material paint, bool oldTechnique)
     {
         var root = new GameObject("TaxiCar") { Layer = CarLayer };
+        ScreenSubject.Name(root);
         root.transform.Position = CarStart;
         var rb = root.AddComponent<Rigidbody>();
         rb.Drag = oldTechnique ? ClassicDrag : FollowDrag;

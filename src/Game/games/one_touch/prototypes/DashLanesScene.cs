@@ -73,6 +73,7 @@ public static class DashLanesScene
     static DashPlayer Runner()
     {
         var go = new GameObject("Runner") { Tag = "Player" };
+        ScreenSubject.Name(go);
         var body = go.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;

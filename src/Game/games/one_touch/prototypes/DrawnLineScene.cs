@@ -40,6 +40,7 @@ public static class DrawnLineScene
         var dropper = new GameObject("Chute").AddComponent<BallDropper>();
         dropper.transform.Position = new Vector3(0f, DropHeight, 0f);
         dropper.Template = BallTemplate();
+        ScreenSubject.Name(dropper.Template);
         dropper.Every = DropEvery;
         dropper.Most = MostBalls;
         dropper.FallOut = FallOut;

@@ -45,6 +45,7 @@ public static class GridSlideScene
         {
             var t = SceneKit.MeshObj("GoldCube", null, blockMesh, new Material(Target, "Gold"), at, Vector3.Zero, Vector3.One);
             t.Tag = "Player";
+            ScreenSubject.Name(t);
             var c = t.AddComponent<BoxCollider>();
             c.Size = Vector3.One * BlockSize;
             c.Material = slick;

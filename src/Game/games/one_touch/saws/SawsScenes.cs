@@ -55,6 +55,7 @@ public static class SawsScenes
     static PlayerSawController Saw()
     {
         var root = new GameObject("Saw") { Layer = PlayerLayer };
+        ScreenSubject.Name(root);
         TriggerBody(root);
         var sphere = root.AddComponent<SphereCollider>();
         sphere.Radius = BladeRadius * 0.9f;
