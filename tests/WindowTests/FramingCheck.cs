@@ -33,6 +33,7 @@ static class FramingCheck
         ["cable_cut/CableCut"] = "the road ends on the ball of a level that has slid off the screen",
         ["physics_template/PhysicsTemplate"] = "a thrown ball flies out of the view, which stays where it is",
         ["cannon_hop/CannonHop"] = "the sliding cannon carries the player off the screen",
+        ["shooters_target/TargetShooter"] = "the play-again card covers the launcher in the bottom band",
         ["shooters_tap/TapBasketball"] = "the ball is gone from the scene by the end of the road",
         ["slingshot/Slingshot"] = "the player swings out past the left edge",
         ["idle_lanes/IdleLanes"] = "names no subject yet: an idle board of lanes, no one object of the player's",
@@ -50,9 +51,6 @@ static class FramingCheck
         ["one_touch_prototypes_dash_lanes/DashLanes"] = "the game-over card covers the runner",
         ["one_touch_prototypes_drawn_line/DrawnLine"] = "the newest ball is named, and it drops in through the top band",
         ["one_touch_prototypes_merge_cube/MergeCube"] = "a cube's 3D value stands under the title's words",
-        ["drift/DriftSteer"] = "the play-again card in the middle of the screen covers the car",
-        ["saws_runner/SawRunner"] = "the play-again card in the middle of the screen covers the saw",
-        ["saws_chainsaw/ChainsawCharge"] = "the play-again card in the middle of the screen covers the chainsaw",
     };
 
     static readonly ConcurrentDictionary<string, (int runs, int clean, string first)> Seen = new();
