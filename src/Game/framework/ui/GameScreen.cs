@@ -205,6 +205,12 @@ public sealed class GameScreen
     }
 
     /// <summary>
+    /// The small restart control of a sandbox or prototype (<see cref="ScreenLayout.RestartControl"/>), on the results
+    /// layer so that it shows over the title, the play and the result panels alike.
+    /// </summary>
+    public Button RestartControl(Slot slot = Slot.Right) => ScreenLayout.RestartControl(Results, slot);
+
+    /// <summary>
     /// Shows the play-again card once the game has said for a few seconds that the player can no longer progress
     /// (<paramref name="stuck"/> asked every frame, or <see cref="StallWatch.Stalled"/>); the card's tap restarts as
     /// <see cref="DeadEnd"/>'s does.

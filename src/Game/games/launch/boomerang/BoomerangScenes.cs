@@ -529,7 +529,10 @@ public static class BoomerangScenes
         var rig = go.AddComponent<BoomerangTestTrajectory>();
         rig._rigidBody = rb;
         rig._width = 6f;
-        ScreenLayout.Hint(ScreenLayout.Open(Wood).Root, "SPACE: THROW");
+        var screen = ScreenLayout.Open(Wood);
+        ScreenLayout.Hint(screen.Root, "SPACE: THROW");
+        screen.RestartControl();
+        screen.Root.gameObject.AddComponent<ReloadOnBack>();
         _ = cam;
     }
 

@@ -174,6 +174,7 @@ public static class DashLanesScene
     static GameScreen Screens(GameManager gm)
     {
         var screen = ScreenLayout.Open(Accent);
+        screen.RestartControl();
         var title = screen.Title("DASH", "LANES", "HOLD LEFT OR RIGHT TO SWITCH LANES", "PLAY", gm.StartSession);
         title.Level.transform.Parent!.gameObject.SetActive(false);
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY);

@@ -47,6 +47,7 @@ public static class DrawnLineScene
         dropper.Colours = BallColours;
 
         var screen = ScreenLayout.Open(Accent);
+        screen.RestartControl();
         screen.InPlaceTitle("DRAW", "LINES", "DRAW A LINE TO CATCH THE BALLS");
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
     }

@@ -146,6 +146,7 @@ public static class FlyScene
     static GameScreen Screens(GameManager gm)
     {
         var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent<DashControlZone>().MaxPixelAmplitude = FullPull);
+        screen.RestartControl();
         var title = screen.Title("FLY", "THROUGH", "DRAG TO STEER THE PLANE THROUGH THE RINGS", "PLAY", gm.StartSession);
         title.Level.transform.Parent!.gameObject.SetActive(false);
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY);

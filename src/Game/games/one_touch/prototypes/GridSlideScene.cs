@@ -56,6 +56,7 @@ public static class GridSlideScene
         foreach (var at in Blocks) BlockAt(at, blockMesh, slick, n++);
 
         var screen = ScreenLayout.Open(Accent);
+        screen.RestartControl();
         screen.InPlaceTitle("GRID", "SLIDE", "ARROW KEYS SLIDE EVERY BLUE BLOCK", card: true);
         screen.TouchZone.GetComponent<TitleLeavesOnTouch>()!.Keys = new[] { KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow };
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);

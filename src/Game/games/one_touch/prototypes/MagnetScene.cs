@@ -42,6 +42,7 @@ public static class MagnetScene
         MagneticBodies();
 
         var screen = ScreenLayout.Open(Accent);
+        screen.RestartControl();
         screen.InPlaceTitle("MAGNET", null, "HOLD ON THE GROUND TO PULL THEM IN", card: true);
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
     }
@@ -93,6 +94,7 @@ public static class MagnetScene
     static GameObject MagnetMark()
     {
         var mark = new GameObject("MagnetTarget");
+        ScreenSubject.Name(mark);
         mark.transform.Position = new Vector3(0f, 0f, 0f);
         ScreenSubject.Name(mark);
         var glow = new Material(Ring, "MagnetGlow") { Unlit = true, Transparent = true };

@@ -52,6 +52,7 @@ public static class MergeCubeScene
         }
 
         var screen = ScreenLayout.Open(Accent);
+        screen.RestartControl();
         screen.InPlaceTitle("MERGE", "CUBES", "EVERY CUBE CARRIES ITS VALUE", card: true);
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
     }
