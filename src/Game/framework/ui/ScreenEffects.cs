@@ -20,7 +20,9 @@ public sealed class WinBurst : Behaviour, IPanelShown
     /// <summary>The sound; the scene's level-success sound, else the synthesised one.</summary>
     public AudioClip? Sound;
     public int Plays { get; private set; }
-    [NoClone] bool won = true, owed;
+    bool won = true;
+    // Shown and not burst yet: a copy of the panel owes nothing.
+    [NoClone] bool owed;
 
     /// <summary>
     /// Whether the panel shows a win. Told after the panel came up (the rank is known a moment after the session
