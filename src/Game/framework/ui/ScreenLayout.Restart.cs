@@ -12,15 +12,16 @@ public static partial class ScreenLayout
 
     /// <summary>
     /// The small restart control of a sandbox or prototype, at one end of the top band's headline row (under the slot
-    /// row's right slot, or its left one): a tap presses the back key (<see cref="BackKey"/>), so it does whatever the
-    /// scene's Escape does. A scene whose Escape does nothing gets <see cref="ReloadOnBack"/> with it.
+    /// row's right slot, or its left one), or with <paramref name="inSlotRow"/> at that end of the slot row itself, for
+    /// a scene whose slot row has nothing there: a tap presses the back key (<see cref="BackKey"/>), so it does whatever
+    /// the scene's Escape does. A scene whose Escape does nothing gets <see cref="ReloadOnBack"/> with it.
     /// </summary>
-    public static Button RestartControl(Transform panel, Slot slot = Slot.Right)
+    public static Button RestartControl(Transform panel, Slot slot = Slot.Right, bool inSlotRow = false)
     {
         float x = slot == Slot.Left ? Margin + RestartSize * 0.5f : Width - Margin - RestartSize * 0.5f;
         var size = new Vector2(RestartSize, RestartSize);
         var node = SceneUi.Node("RestartControl", panel);
-        At(node, x, HeadlineRowY, size);
+        At(node, x, inSlotRow ? SlotRowY : HeadlineRowY, size);
         SceneUi.Image(node, Ink, Disc, raycast: true);
         var icon = SceneUi.Picture(node.transform, "Icon", new Vector2(0.5f, 0.5f), size * 0.62f, Color.White, RestartIcon);
         icon.RaycastTarget = false;
@@ -32,8 +33,8 @@ public static partial class ScreenLayout
     }
 
     /// <summary>The restart control on a canvas of its own over the scene's, for a scene built without a kit screen.</summary>
-    public static Button RestartOverlay(Slot slot = Slot.Right)
-        => RestartControl(SceneUi.Canvas("RestartCanvas", ResultsSortOrder).transform, slot);
+    public static Button RestartOverlay(Slot slot = Slot.Right, bool inSlotRow = false)
+        => RestartControl(SceneUi.Canvas("RestartCanvas", ResultsSortOrder).transform, slot, inSlotRow);
 }
 
 /// <summary>
