@@ -286,7 +286,6 @@ public static class DriftScenes
         var root = new GameObject("BallVehicle") { Layer = CarLayer };
         ScreenSubject.Name(root);
         root.transform.Position = BallStart;
-        ScreenSubject.Name(root);
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = BallMass;
         rb.Drag = 3f;
@@ -333,7 +332,6 @@ public static class DriftScenes
         ScreenSubject.Name(root);
         root.transform.Position = CarStart;
         var rb = root.AddComponent<Rigidbody>();
-        ScreenSubject.Name(root);
         rb.Drag = SteerDrag;
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
         Hull(root);

@@ -51,8 +51,6 @@ public static class ClawScene
         // the claw's head and fingers; its cable runs up out of the view
         ScreenSubject.Name(rig, new Bounds(V(0f, -0.6f, 0f), V(1.6f, 2f, 1.6f)));
         rig.transform.Position = V(0f, MoveUpY - 1.5f, 0f);
-        // the claw's head and fingers; its cable runs up out of the view
-        ScreenSubject.Name(rig, new Bounds(V(0f, -0.6f, 0f), V(1.6f, 2f, 1.6f)));
         var rb = rig.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         SceneKit.MeshObj("Hub", rig.transform, ClawHub(), paint, Vector3.Zero, Vector3.Zero, Vector3.One);

@@ -51,7 +51,6 @@ public static class FlapScene
         var go = new GameObject("Bird") { Tag = "Player" };
         ScreenSubject.Name(go);
         go.transform.Position = new Vector3(0f, StartHeight, 0f);
-        ScreenSubject.Name(go);
         var body = go.AddComponent<Rigidbody>();
         body.AngularDrag = 1.2f;
         // Up and down only, turning only about the side axis the camera looks along.

@@ -96,7 +96,6 @@ public static class JumpPrototypeScenes
         ScreenSubject.Name(root);
         root.transform.Position = V(t.X, PadHeight + 0.06f, 0f);
         var ball = new GameObject("BallGO", root.transform);
-        ScreenSubject.Name(root);
         // The ball's origin is its lowest point, so the squash keeps it on the mat.
         SceneKit.MeshObj("Model", ball.transform, JumpPrototypeModels.Ball(t.Name, t.Diameter, t.Skin, t.Seam, t.Band), paint, V(0f, t.Diameter * 0.5f, 0f), V(0f, 0f, 20f), Vector3.One);
         var shadow = SceneKit.MeshObj("Shadow", root.transform, Disc(), shade, V(0f, 0.01f, 0f), Vector3.Zero, Vector3.One * (t.Diameter * ShadowOnGround));

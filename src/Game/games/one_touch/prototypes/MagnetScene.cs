@@ -96,7 +96,6 @@ public static class MagnetScene
         var mark = new GameObject("MagnetTarget");
         ScreenSubject.Name(mark);
         mark.transform.Position = new Vector3(0f, 0f, 0f);
-        ScreenSubject.Name(mark);
         var glow = new Material(Ring, "MagnetGlow") { Unlit = true, Transparent = true };
         var ring = SceneKit.MeshObj("Ring", mark.transform, Mesh.Torus(0.5f, 0.12f, 40, 8), glow, new Vector3(0f, 0.05f, 0f), Vector3.Zero, Vector3.One * 1.6f);
         SceneKit.MeshObj("Core", mark.transform, Mesh.Cylinder(0.5f, 0.04f, 28), new Material(Ring.WithAlpha(0.45f), "MagnetCore") { Unlit = true, Transparent = true },
