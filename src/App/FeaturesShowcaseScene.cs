@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace App;
 
@@ -54,6 +55,8 @@ public static class FeaturesShowcaseScene
         var canvas = UiKit.NewCanvas("Canvas");
         PhysicsShowcaseScene.Label(canvas.gameObject, "Engine features", 1f, -90f, 100, Color.White).Bold = true;
         PhysicsShowcaseScene.Label(canvas.gameObject, "Click to drop something on the saw", 1f, -185f, 40, new Color(1f, 1f, 1f, 0.8f));
+        ScreenLayout.RestartOverlay();
+        canvas.gameObject.AddComponent<ReloadOnBack>();
     }
 
     static void Tag(string text, Vector3 at)

@@ -22,7 +22,7 @@ public sealed class Options
           --input FILE        replay timed pointer and key events from FILE (see README)
           --uncapped          draw frames as fast as the machine can instead of 60 a second (a replay plays the same)
           --draw-every N      draw one frame in N in the window (the first and the screenshot); the others are played, not drawn
-          --ui-texts FILE     write the UI texts of the last frame (boxes, sizes, words) to FILE, for layout checks
+          --ui-texts FILE     write the UI texts, 3D texts and subject of the last frame (boxes, sizes, words) to FILE, for layout checks
           --help              show this help
         Keys: F1 opens the launcher, F3 shows frame statistics, F12 saves a screenshot where the debug tool is in the scene.
         """;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
 namespace App;
 
@@ -220,6 +221,8 @@ public static class PhysicsShowcaseScene
         Label(canvas, "Physics", 1f, -90f, 110, Color.White).Bold = true;
         counter.Label = CountLabel.Add(Label(canvas, "", 1f, -200f, 64, new Color(1f, 0.85f, 0.35f)), "Trigger: ");
         Label(canvas, "Click to drop a ball", 1f, -275f, 40, new Color(1f, 1f, 1f, 0.7f));
+        ScreenLayout.RestartOverlay();
+        canvas.AddComponent<ReloadOnBack>();
     }
 
     internal static Text Label(GameObject canvas, string text, float anchorY, float y, int size, Color colour)

@@ -161,14 +161,14 @@ public static class Program
         RenderHooks.BuildUI ??= Engine.UI.UIRenderer.Build;
     }
 
-    /// <summary>The texts the last frame draws, one a line, for the window tests' layout check.</summary>
+    /// <summary>The texts, 3D texts, subject and opaque widgets the last frame draws, one a line, for the window tests' layout and framing check.</summary>
     static void WriteUiTexts(string file)
     {
         try
         {
             var full = Path.GetFullPath(file);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, Game.Framework.ScreenLayoutCheck.Format(Game.Framework.ScreenLayoutCheck.Read()));
+            File.WriteAllText(full, Game.Framework.ScreenLayoutCheck.Format(Game.Framework.ScreenLayoutCheck.ReadFrame()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
 namespace App;
 
@@ -177,6 +178,8 @@ internal sealed class ShowcasePanel : Behaviour
     public void BuildUI()
     {
         var canvas = UiKit.NewCanvas("Showcase Canvas").transform;
+        ScreenLayout.RestartOverlay();
+        canvas.gameObject.AddComponent<ReloadOnBack>();
         UiKit.Label(UiKit.Rect(canvas, "Title", UiKit.TopCenter, new Vector2(0, -30), new Vector2(1000, 100)), "Engine showcase", 72, Color.White, TextAlign.MiddleCenter, true);
         UiKit.Label(UiKit.Rect(canvas, "Subtitle", UiKit.TopCenter, new Vector2(0, -124), new Vector2(1000, 56)),
             "Lit primitives · trail · particles · sprites · 3D text", 36, Soft);

@@ -113,6 +113,18 @@ internal sealed unsafe class ShapeAtlas : IDisposable
                     float inner = 0.3f - p.Length();
                     return (MathF.Max(outer, inner), 1f);
                 }
+            case SpriteShape.Restart:
+                {
+                    // A ring open at the upper right, an arrowhead at the gap's lower end pointing on round it.
+                    float a = MathF.Atan2(p.Y, p.X) * 180f / MathF.PI;
+                    float arc = a is > 30f and < 100f ? 1f : MathF.Abs(p.Length() - 0.6f) - 0.13f;
+                    const float at = 30f * MathF.PI / 180f;
+                    var radial = new Vector2(MathF.Cos(at), MathF.Sin(at));
+                    var along = new Vector2(-radial.Y, radial.X);
+                    var c = radial * 0.6f;
+                    float head = Polygon(p, stackalloc Vector2[] { c + radial * 0.34f - along * 0.06f, c + along * 0.36f, c - radial * 0.34f - along * 0.06f });
+                    return (MathF.Min(arc, head), 1f);
+                }
             default: return (Box(p, new Vector2(r, r)), 1f);
         }
     }

@@ -3,10 +3,11 @@ using Game.Framework;
 namespace WindowTests;
 
 /// <summary>
-/// The screen layout of every listed scene, read from the texts the app draws (its --ui-texts file): for each
-/// scene its first screen and its play after a few seconds of scripted input, and for each window replay the
-/// frame it ends on (where most reach a result panel). No two texts overlap, none is cut by the edge, none is
-/// under the least size. A failing screen names its texts.
+/// The screen layout of every listed scene, read from what the app draws (its --ui-texts file): for each scene its
+/// first screen and its play after a few seconds of scripted input, and for each window replay the frame it ends on
+/// (where most reach a result panel). No two texts overlap, none is cut by the edge, none is under the least size;
+/// and the framing rule (<see cref="FramingCheck"/>): the subject in the play area and uncovered, 3D texts neither
+/// cut nor over another. A failing screen names what breaks the rule.
 /// </summary>
 static class LayoutCheck
 {
@@ -34,13 +35,18 @@ static class LayoutCheck
 
     public const int TitleFrames = 40, PlayFrames = 240;
 
-
-    /// <summary>Null when the texts file keeps the rule; else its findings, one a line.</summary>
-    public static string? Problem(string textsFile)
+    /// <summary>
+    /// Null when the file keeps the rules; else the findings, one a line. The framing findings of a scene in the
+    /// pending set are not a problem: they are kept for its summary (<see cref="FramingCheck.Note"/>).
+    /// </summary>
+    public static string? Problem(string textsFile, string scene)
     {
         if (!File.Exists(textsFile)) return $"no texts written to {textsFile}";
         var items = ScreenLayoutCheck.Parse(File.ReadAllText(textsFile));
-        var found = ScreenLayoutCheck.Findings(items, 540f, 960f);
+        var found = ScreenLayoutCheck.TextFindings(items, 540f, 960f);
+        var framing = FramingCheck.Findings(items, scene);
+        FramingCheck.Note(scene, framing);
+        if (!FramingCheck.IsPending(scene)) found.AddRange(framing);
         return found.Count == 0 ? null : string.Join("\n    ", found.Prepend($"{found.Count} finding(s):"));
     }
 }

@@ -219,6 +219,10 @@ public static class Program
                 var run = i < replays.Count ? "replay " + replays[i].name : LayoutRun(layouts[i - replays.Count].scene, layouts[i - replays.Count].play);
                 if (Wanted(LayoutName(run))) Report(LayoutName(run), layoutOutcomes[i]);
             }
+            Console.WriteLine($"({FramingCheck.Summary()})");
+            // Only a run over every frame can tell that a pending scene keeps the rule on all of them.
+            if (string.IsNullOrEmpty(Only))
+                Check("the framing check's pending set names only scenes that still break its rule", FramingCheck.Mended);
             // last: it registers games of its own, which every later run would list
             Check("the launcher lists registered games by group; dragged to its end, a click starts one, and F1 comes back to the same place", () =>
             {
@@ -279,7 +283,7 @@ public static class Program
                 var shot = Path.Combine(Dir, "replay-" + r.name.Replace('/', '-') + ".png");
                 var texts = Path.ChangeExtension(shot, ".texts");
                 var outcome = ReplayRun.Play(r.script, r.header, shot, ReplayData(r.name), ShotProblem, display, ["--ui-texts", texts]);
-                layoutOutcomes[i] = outcome != null && !File.Exists(texts) ? "the replay did not run to its end" : LayoutCheck.Problem(texts);
+                layoutOutcomes[i] = outcome != null && !File.Exists(texts) ? "the replay did not run to its end" : LayoutCheck.Problem(texts, r.header.Scene!);
                 return outcome;
             }
             catch (Exception e) { return layoutOutcomes[i] = e.ToString(); }
@@ -318,7 +322,7 @@ public static class Program
 
     static string ReplayCheckName(string name, ReplayHeader h) => $"the replay {name} plays {h.Scene} to {string.Join(", ", h.Expect)}";
 
-    static string LayoutName(string run) => $"the screen layout of {run} keeps texts apart, inside the screen and readable";
+    static string LayoutName(string run) => $"the screen layout of {run} keeps texts apart, inside the screen and readable, and its subject in view";
 
     static string LayoutRun(string scene, bool play) => play ? $"{scene} in play" : $"{scene} at its start";
 
@@ -334,7 +338,7 @@ public static class Program
         args = [.. args, "--input", script];
         var (code, _, err) = FaultChecks.RunProcess(Path.Combine(AppContext.BaseDirectory, "HoopsApp.dll"), TimeSpan.FromMinutes(5), 2,
             display == null ? [] : [("DISPLAY", display)], args);
-        return code != 0 ? $"exit {code}: {err}" : LayoutCheck.Problem(texts);
+        return code != 0 ? $"exit {code}: {err}" : LayoutCheck.Problem(texts, l.scene);
     }
 
     static void Check(string name, Func<string?> test)

@@ -111,7 +111,7 @@ public sealed class Texture2D
 }
 
 /// <summary>Built-in vector shapes the UI draws without textures.</summary>
-public enum SpriteShape { Rect, RoundedRect, Circle, Ring, Star, Triangle, Heart, Arrow, Check, Cross, Coin, Ball, Lock, Play, Gear, Texture }
+public enum SpriteShape { Rect, RoundedRect, Circle, Ring, Star, Triangle, Heart, Arrow, Check, Cross, Coin, Ball, Lock, Play, Gear, Restart, Texture }
 
 /// <summary>An image source for UI images and sprite renderers: a built-in shape or a region of a texture.</summary>
 public sealed class Sprite

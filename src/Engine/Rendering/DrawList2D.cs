@@ -27,7 +27,7 @@ public struct DrawCommand2D
     public float FontSize;
     public TextAlign Align;
     public bool Bold;
-    /// <summary>Text runs of a text itself (not its shadow or outline copies): the component that drew them.</summary>
+    /// <summary>Text runs and images themselves (not their shadow or outline copies): the component that drew them.</summary>
     public object? Source;
     /// <summary>Mesh commands: the mesh, its material and the model matrix into draw-list pixels (y down), lit from above-front.</summary>
     public Mesh? Mesh;

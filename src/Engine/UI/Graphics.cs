@@ -92,6 +92,7 @@ public sealed class Image : Graphic
         ref var c = ref d.Quad(list, DrawCommandKind.Sprite, x0 + offset.X, y0 + offset.Y, x1 + offset.X, y1 + offset.Y);
         c.Color = color;
         c.Sprite = Sprite ?? Sprite.Builtin(SpriteShape.Rect);
+        if (!effect.HasValue) c.Source = this;
         if (Type == ImageType.Filled)
         {
             c.Fill = fillAmount;

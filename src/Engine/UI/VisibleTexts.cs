@@ -18,6 +18,18 @@ public struct VisibleText
     public int Order;
 }
 
+/// <summary>One image as this frame draws it: its box in game-view pixels (origin top-left, y down).</summary>
+public struct VisibleImage
+{
+    public Image Image;
+    /// <summary>The upright box around the drawn quad (turned ones included), inside any mask that clips it.</summary>
+    public Rect Box;
+    /// <summary>Its drawn alpha (the groups above included).</summary>
+    public float Alpha;
+    /// <summary>The draw-list index of the image (later commands draw over it).</summary>
+    public int Order;
+}
+
 /// <summary>
 /// The texts the UI draws this frame, for checks of a screen's layout (overlaps, edges, sizes): the same walk
 /// as the drawing, so hidden, faded-out and fully masked texts are left out, and so are texts that an opaque
@@ -49,6 +61,46 @@ public static class VisibleTexts
         for (int t = into.Count - 1; t >= 0; t--)
             if (Covered(into[t])) into.RemoveAt(t);
         List.Clear();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first), in draw order, with the images of alpha at least
+    /// <paramref name="minAlpha"/> that this frame draws, for checks of what covers what.
+    /// </summary>
+    public static void CollectImages(List<VisibleImage> into, float minAlpha = 0.1f)
+    {
+        into.Clear();
+        UIRenderer.Build(List);
+        Clips.Clear();
+        for (int i = 0; i < List.Count; i++)
+        {
+            ref var c = ref List[i];
+            switch (c.Kind)
+            {
+                case DrawCommandKind.PushClip: Clips.Add(new Rect(c.Rect.X, c.Rect.Y, c.Rect.Z, c.Rect.W)); break;
+                case DrawCommandKind.PopClip: if (Clips.Count > 0) Clips.RemoveAt(Clips.Count - 1); break;
+                case DrawCommandKind.Sprite when c.Source is Image image && c.Color.A >= minAlpha:
+                    var box = Upright(ref c);
+                    if (Clips.Count > 0) box = Rect.Intersect(box, Clips[^1]);
+                    if (box.Width < 0.5f || box.Height < 0.5f) break;
+                    into.Add(new VisibleImage { Image = image, Box = box, Alpha = c.Color.A, Order = i });
+                    break;
+            }
+        }
+        List.Clear();
+    }
+
+    /// <summary>The upright box around a quad turned clockwise about its top-left corner.</summary>
+    static Rect Upright(ref DrawCommand2D c)
+    {
+        float x = c.Rect.X, y = c.Rect.Y, w = c.Rect.Z, h = c.Rect.W;
+        if (c.Rotation == 0f) return new Rect(x, y, w, h);
+        float a = c.Rotation * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        // corners relative to the top-left, turned clockwise on a y-down screen
+        Vector2 R(float px, float py) => new(x + px * cos - py * sin, y + px * sin + py * cos);
+        var p0 = R(0f, 0f); var p1 = R(w, 0f); var p2 = R(w, h); var p3 = R(0f, h);
+        return Rect.MinMax(MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)),
+            MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)), MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)));
     }
 
     /// <summary>Whether an opaque, unturned image drawn after the text holds its whole box.</summary>

@@ -77,6 +77,7 @@ public static class FrameworkDemoScenes
         Gameplay(screen);
         Results(screen);
         Settings(screen, sound);
+        screen.RestartControl();
     }
 
     // ------------------------------------------------------------------ screens

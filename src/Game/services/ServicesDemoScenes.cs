@@ -63,6 +63,8 @@ public static class ServicesDemoScenes
 
         var screen = ScreenLayout.Open(Accent);
         var ui = screen.Ui;
+        screen.RestartControl();
+        screen.Root.gameObject.AddComponent<ReloadOnBack>();
         screen.Root.gameObject.AddComponent<OpenMenuAtStart>();
 
         var menu = screen.Panel("MenuPanel", UIPanelName.TITLE_SCREEN, shown: true, dim: true);

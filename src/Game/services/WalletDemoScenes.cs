@@ -215,6 +215,8 @@ public static class WalletDemoScenes
         Label(canvas, "Subtitle", subtitle, new Vector2(0f, 755f), new Vector2(1000f, 60f), ScreenLayout.MinBodySize, TextAlign.MiddleCenter, Muted, false);
         Tab(canvas, "Stars & coins", -235f, tab == 0, WalletsScene);
         Tab(canvas, "Money", 235f, tab == 1, MoneyScene);
+        ScreenLayout.RestartOverlay(inSlotRow: true); // the tabs fill the row under it
+        canvas.AddComponent<ReloadOnBack>();
         return canvas;
     }
 

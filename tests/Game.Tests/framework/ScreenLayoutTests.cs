@@ -15,6 +15,7 @@ public class ScreenLayoutTests : IDisposable
 
     void Open(Action<GameScreen> build)
     {
+        Prefs.DeleteAll(); // sound effects on, whatever a test before left stored
         h = SceneHarness.Build(() =>
         {
             cam = SceneKit.MainCamera(new Vector3(0f, 0f, -10f), Vector3.Zero, 60f, Color.Black);

@@ -151,10 +151,20 @@ public static class ArenaScreens
         return announcements;
     }
 
-    /// <summary>The session-end panel's lines for the human player: a first place is said so, with the place and score under it.</summary>
-    public static void SessionEndLines(ResultPanel end, ArenaPlayer human)
+    /// <summary>
+    /// The session-end panel: a ranked result (plain until the human's place is known; only a first place bursts) with
+    /// the result table's card; <see cref="SessionEndLines"/> fills it.
+    /// </summary>
+    public static ResultPanel SessionEnd(GameScreen screen, Action retry)
+        => screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Rank, "TIME'S UP!", "You placed 1st", "REPLAY", retry, card: true);
+
+    /// <summary>
+    /// The session-end panel's lines for the human player: the place said plainly ("1ST PLACE!", "5TH OF 6"), and the
+    /// place and score under it.
+    /// </summary>
+    public static void SessionEndLines(ResultPanel end, ArenaPlayer human, int players)
     {
-        end.Title.Value = human.CurrentRank == 1 ? "1ST PLACE!" : "TIME'S UP!";
+        end.ShowRank(human.CurrentRank, players);
         if (end.Subtitle is { } line) line.Value = "You placed " + Place(human.CurrentRank) + " with " + human.CurrentScore.Invariant();
     }
 

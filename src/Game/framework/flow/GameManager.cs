@@ -67,7 +67,7 @@ public class GameManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) ReloadScene();
+        if (BackKey.Down) ReloadScene();
     }
 
     public void StartSession()

@@ -174,10 +174,12 @@ public sealed class GameScreen
         var button = ScreenLayout.MainButton(t, action, buttonColor, icon ?? ScreenLayout.PlayIcon);
         if (onAction != null) button.OnClick.AddListener(onAction);
         WinBurst? burst = null;
-        if (kind == ResultKind.Win && !ownCelebration)
+        if (kind is ResultKind.Win or ResultKind.Rank && !ownCelebration)
         {
             burst = panel.gameObject.AddComponent<WinBurst>();
             burst.Screen = this;
+            // A place is no win until it is known to be the first.
+            burst.Won = kind == ResultKind.Win;
         }
         return new ResultPanel(panel, titleText, sub, area, button, burst);
     }
@@ -196,6 +198,27 @@ public sealed class GameScreen
         }
         if (restart != null) d.Restart = restart;
         return d;
+    }
+
+    /// <summary>
+    /// The small restart control of a sandbox or prototype (<see cref="ScreenLayout.RestartControl"/>), on the results
+    /// layer so that it shows over the title, the play and the result panels alike.
+    /// </summary>
+    public Button RestartControl(Slot slot = Slot.Right) => ScreenLayout.RestartControl(Results, slot);
+
+    /// <summary>
+    /// Shows the play-again card once the game has said for a few seconds that the player can no longer progress
+    /// (<paramref name="stuck"/> asked every frame, or <see cref="StallWatch.Stalled"/>); the card's tap restarts as
+    /// <see cref="DeadEnd"/>'s does.
+    /// </summary>
+    public StallWatch WatchStall(Func<bool>? stuck = null, string? banner = null, float delay = StallWatch.DefaultDelay, Action? restart = null)
+    {
+        var watch = Results.gameObject.AddComponent<StallWatch>();
+        watch.Card = DeadEnd(restart);
+        watch.Stuck = stuck;
+        watch.Banner = banner;
+        watch.Delay = delay;
+        return watch;
     }
 
     /// <summary>A label that follows a world point, kept below the top band and hidden while off the screen.</summary>
@@ -227,6 +250,26 @@ public sealed record TitleCard(UIPanel Panel, Text Logo, Text? Subtitle, Text Le
 /// <summary>The views of a result panel; <see cref="Card"/> is the card area for the game's own lines.</summary>
 public sealed record ResultPanel(UIPanel Panel, Text Title, Text? Subtitle, GameObject? Card, Button Action, WinBurst? Burst)
 {
+    ScoreLine? score;
+
+    /// <summary>The panel's score line in the hint row (made on first use), for the game to fill.</summary>
+    public ScoreLine Score => score ??= ScreenLayout.ScoreLine(Panel.transform);
+
+    /// <summary>
+    /// A ranked end says the place plainly: "1ST PLACE!" in gold, celebrated, or "5TH OF 6" in white, with no burst.
+    /// </summary>
+    public void ShowRank(int rank, int of)
+    {
+        bool first = rank == 1;
+        Title.Value = first ? "1ST PLACE!" : $"{RankWord(rank)} OF {of.Invariant()}";
+        Title.Color = first ? ScreenLayout.Gold : Color.White;
+        if (Burst is { } burst && burst) burst.Won = first;
+    }
+
+    /// <summary>1ST, 2ND, 3RD, 4TH…</summary>
+    public static string RankWord(int rank)
+        => rank.Invariant() + (rank % 100 is >= 11 and <= 13 ? "TH" : (rank % 10) switch { 1 => "ST", 2 => "ND", 3 => "RD", _ => "TH" });
+
     /// <summary>A quiet second choice ("NO THANKS") in the meter row, under the action.</summary>
     public Button Secondary(string label, Action? onClick = null)
     {

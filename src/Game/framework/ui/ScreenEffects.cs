@@ -10,16 +10,43 @@ public interface IPanelShown
     void PanelShown();
 }
 
-/// <summary>The shared win: confetti over the whole screen and the success sound, once each time its panel comes up.</summary>
+/// <summary>
+/// The shared win: confetti over the whole screen and the success sound, once each time its panel comes up, and only
+/// while what it shows is a win (a session end by rank is one in first place only).
+/// </summary>
 public sealed class WinBurst : Behaviour, IPanelShown
 {
     public GameScreen? Screen;
     /// <summary>The sound; the scene's level-success sound, else the synthesised one.</summary>
     public AudioClip? Sound;
     public int Plays { get; private set; }
+    bool won = true;
+    // Shown and not burst yet: a copy of the panel owes nothing.
+    [NoClone] bool owed;
+
+    /// <summary>
+    /// Whether the panel shows a win. Told after the panel came up (the rank is known a moment after the session
+    /// ends), a win still bursts once for that showing.
+    /// </summary>
+    public bool Won
+    {
+        get => won;
+        set
+        {
+            won = value;
+            if (won && owed && gameObject.ActiveInHierarchy) Burst();
+        }
+    }
 
     public void PanelShown()
     {
+        owed = true;
+        if (won) Burst();
+    }
+
+    void Burst()
+    {
+        owed = false;
         Plays++;
         (Screen?.Confetti ?? ScreenConfetti.Overlay()).Play();
         if (SoundManager.Instance is { } sm && sm) sm.Play(Sound ?? sm.LevelSuccess ?? SoundSynth.Success());
@@ -322,6 +349,8 @@ public sealed class DeadEndCard : Behaviour
     public Action? Restart;
     public Text? Banner { get; private set; }
     public Text? Call { get; private set; }
+    /// <summary>The score line above the call, empty until the game sets it (a game with a score says it here).</summary>
+    public ScoreLine? Score { get; private set; }
     float shownFor;
     readonly List<UIPanelName> back = new();
 
@@ -332,10 +361,12 @@ public sealed class DeadEndCard : Behaviour
         SceneUi.Image(gameObject, new Color(0.04f, 0.05f, 0.12f, 0.3f), raycast: true);
         gameObject.AddComponent<Button>().OnClick.AddListener(Tapped);
         Banner = ScreenLayout.Banner(transform, "", ScreenLayout.Gold, 1, ScreenLayout.BannerSize);
-        var card = ScreenLayout.Area(transform, "Card", Rect.MinMax(190f, 930f, 890f, 1090f));
+        // A call to action, in the button row: the middle of the screen keeps showing where the play ended.
+        var card = ScreenLayout.Area(transform, "Card", Rect.MinMax(190f, ScreenLayout.ButtonRowY - 80f, 890f, ScreenLayout.ButtonRowY + 80f));
         SceneUi.Image(card, ScreenLayout.Card, ScreenLayout.CardShape);
         FlowPanels.Pulse(card, 1.05f);
         Call = ScreenLayout.Caption(card.transform, "TAP TO PLAY AGAIN", 64f, Color.White, new Vector2(660f, 120f), fit: true);
+        Score = ScreenLayout.ScoreLine(transform);
         gameObject.SetActive(false);
     }
 
@@ -363,6 +394,13 @@ public sealed class DeadEndCard : Behaviour
         shownFor = 0f;
         transform.SetAsLastSibling();
         gameObject.SetActive(true);
+    }
+
+    /// <summary>Shows the card with the score (and the best) above it.</summary>
+    public void Show(string? banner, long score, long? best = null)
+    {
+        Score?.Set(score, best);
+        Show(banner);
     }
 
     public void Hide() => gameObject.SetActive(false);

@@ -561,8 +561,12 @@ public enum ConfettiFlight
     Fountain,
 }
 
-/// <summary>What a result panel says: a win (gold, green action, confetti), a loss (coral, orange action) or an offer (revive, out of something).</summary>
-public enum ResultKind { Win, Loss, Offer }
+/// <summary>
+/// What a result panel says: a win (gold, green action, confetti), a loss (coral, orange action), an offer (revive, out
+/// of something), or a place in a ranked session (plain, celebrated as a win in first place only, see
+/// <see cref="ResultPanel.ShowRank"/>).
+/// </summary>
+public enum ResultKind { Win, Loss, Offer, Rank }
 
 /// <summary>The views of a counter pill.</summary>
 public sealed record CounterPill(GameObject Root, Text Value, Image? Icon);

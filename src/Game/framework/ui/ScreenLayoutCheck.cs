@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using System.Text;
 using Engine;
@@ -9,13 +10,32 @@ namespace Game.Framework;
 /// The layout rule of every screen, checked on the texts a frame draws: no two texts overlap, none is cut by the
 /// screen's edge, none is smaller than the least size (titles: the kit's title and logo rows). Sizes are judged
 /// on the pixels of the 960-high view, where the reference canvas is drawn at half size.
+/// <para>
+/// The framing rule, on a whole frame (<see cref="ReadFrame"/>): the scene's subject (<see cref="ScreenSubject"/>)
+/// lies inside the screen with its centre under the top band, and no opaque widget covers more than a third of it;
+/// the world's 3D texts (tags, markers, world pops) join the texts, none cut by the edge and none over another.
+/// </para>
 /// </summary>
 public static class ScreenLayoutCheck
 {
-    /// <summary>One drawn text: its object's path, its words, its box in view pixels (top-left origin) and its size.</summary>
-    public sealed record Item(string Path, string Words, Rect Box, float FontPixels, bool Title);
+    /// <summary>What a line of the check is: a UI text, a 3D text of the world, the subject, or an opaque widget over it.</summary>
+    public enum Kind { Text, World, Subject, Opaque }
+
+    /// <summary>
+    /// One thing drawn: its object's path, its words (a subject's: its name), its box in view pixels (top-left origin)
+    /// and its font size (a world text's: the height of one of its lines).
+    /// </summary>
+    public sealed record Item(string Path, string Words, Rect Box, float FontPixels, bool Title, Kind What = Kind.Text);
+
+    /// <summary>Least alpha of a widget that hides what lies under it (the kit's card is; its dim and ink pills are not).</summary>
+    public const float OpaqueAlpha = 0.8f;
+    /// <summary>The most of the subject's box that one opaque widget may cover.</summary>
+    public const float MostCovered = 1f / 3f;
+    /// <summary>The words of a subject named but not drawn this frame.</summary>
+    public const string NotDrawn = "(not drawn)";
 
     static readonly List<VisibleText> Scratch = new();
+    static readonly List<VisibleImage> Images = new();
 
     /// <summary>The texts this frame draws (the UI is laid out by the same walk as the drawing).</summary>
     public static List<Item> Read()
@@ -32,6 +52,77 @@ public static class ScreenLayoutCheck
         return items;
     }
 
+    /// <summary>
+    /// The whole frame for the framing rule: the texts, then the 3D texts the cameras show, the subject's box, and the
+    /// opaque widgets drawn over it.
+    /// </summary>
+    public static List<Item> ReadFrame()
+    {
+        var items = Read();
+        VisibleTexts.CollectImages(Images);
+        foreach (var tm in Behaviour.FindObjectsOfType<TextMesh>())
+        {
+            if (!ScreenBounds.OfText(tm, out var box, out var line) || CoveredWhole(box)) continue;
+            var words = tm.Parse(out _).Replace('\n', ' ').Trim();
+            if (words.Length > 0) items.Add(new Item(PathOf(tm.transform), words, box, line, false, Kind.World));
+        }
+        if (ScreenSubject.Named) AddSubject(items);
+        Images.Clear();
+        return items;
+    }
+
+    // A world text wholly under an opaque widget (a result card) is not seen.
+    static bool CoveredWhole(Rect box)
+    {
+        foreach (var i in Images)
+            if (i.Alpha >= 0.95f && i.Box.XMin <= box.XMin && i.Box.YMin <= box.YMin && i.Box.XMax >= box.XMax && i.Box.YMax >= box.YMax) return true;
+        return false;
+    }
+
+    static void AddSubject(List<Item> items)
+    {
+        var subject = ScreenSubject.Current;
+        if (subject == null)
+        {
+            items.Add(new Item("", NotDrawn, default, 0f, false, Kind.Subject));
+            return;
+        }
+        // A board or cursor on the canvas is covered only by what the UI draws after it.
+        Rect box = default;
+        bool drawn = false;
+        int after = -1;
+        if (subject.GetComponent<RectTransform>() is { } rt)
+        {
+            // The board's own rectangle, not what flies over it (a letter on its way in).
+            foreach (var i in Images)
+                if (Under(i.Image.transform, subject.transform)) { after = i.Order; break; }
+            drawn = after >= 0;
+            var c = new Vector3[4];
+            rt.GetWorldCorners(c);
+            float h = Engine.Screen.Height;
+            box = Rect.MinMax(MathF.Min(c[0].X, c[2].X), h - MathF.Max(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), h - MathF.Min(c[0].Y, c[2].Y));
+        }
+        else if (subject.GetComponent<FramedSubject>() is { Part: { } part })
+            drawn = ScreenBounds.OfBox(subject.transform, part, out box);
+        else drawn = ScreenBounds.OfRenderers(subject, out box);
+        items.Add(new Item(PathOf(subject.transform), drawn ? subject.Name : NotDrawn, box, 0f, false, Kind.Subject));
+        if (!drawn) return;
+        foreach (var i in Images)
+        {
+            if (i.Alpha < OpaqueAlpha || i.Order <= after || Under(i.Image.transform, subject.transform)) continue;
+            var o = Rect.Intersect(i.Box, box);
+            if (o.Width > 0.5f && o.Height > 0.5f) items.Add(new Item(PathOf(i.Image.transform), "", i.Box, 0f, false, Kind.Opaque));
+        }
+    }
+
+    static bool Under(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    static Rect Union(Rect a, Rect b) => Rect.MinMax(MathF.Min(a.XMin, b.XMin), MathF.Min(a.YMin, b.YMin), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
+
     static bool IsTitle(Transform t)
     {
         for (var p = t; p != null; p = p.Parent)
@@ -47,35 +138,107 @@ public static class ScreenLayoutCheck
         return string.Join("/", parts);
     }
 
-    /// <summary>What breaks the rule, one line a fault naming its texts; empty when the screen keeps it.</summary>
+    /// <summary>What breaks either rule, one line a fault naming its texts; empty when the screen keeps them.</summary>
     public static List<string> Findings(IReadOnlyList<Item> items, float width, float height)
+    {
+        var found = TextFindings(items, width, height);
+        found.AddRange(FramingFindings(items, width, height));
+        return found;
+    }
+
+    /// <summary>What breaks the rule of the UI's texts: overlaps, cuts and sizes.</summary>
+    public static List<string> TextFindings(IReadOnlyList<Item> items, float width, float height)
     {
         var found = new List<string>();
         float scale = height / 960f;
-        // A text wholly off the screen is not seen (a menu parked beside it): only what shows is judged.
-        var shown = new List<Item>(items.Count);
-        foreach (var t in items)
-            if (t.Box.XMax > 0f && t.Box.YMax > 0f && t.Box.XMin < width && t.Box.YMin < height) shown.Add(t);
-        items = shown;
-        foreach (var t in items)
+        var texts = Shown(items, Kind.Text, width, height);
+        foreach (var t in texts)
         {
             float least = (t.Title ? ScreenLayout.MinTitleSize : ScreenLayout.MinBodySize) * 0.5f * scale;
             if (t.FontPixels < least - 0.5f)
                 found.Add($"too small ({t.FontPixels:0.#} px, least {least:0.#}): {Name(t)}");
-            var b = t.Box;
-            if (b.XMin < -1f || b.YMin < -1f || b.XMax > width + 1f || b.YMax > height + 1f)
-                found.Add($"cut by the screen edge at ({b.XMin:0},{b.YMin:0})-({b.XMax:0},{b.YMax:0}): {Name(t)}");
+            if (Cut(t.Box, width, height))
+                found.Add($"cut by the screen edge at {Corners(t.Box)}: {Name(t)}");
         }
-        for (int i = 0; i < items.Count; i++)
-            for (int j = i + 1; j < items.Count; j++)
-            {
-                var a = Ink(items[i].Box); var b = Ink(items[j].Box);
-                var o = Rect.Intersect(a, b);
-                if (o.Width > 1f && o.Height > 1f)
-                    found.Add($"overlap: {Name(items[i])} and {Name(items[j])}");
-            }
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+                if (Overlap(texts[i], texts[j]))
+                    found.Add($"overlap: {Name(texts[i])} and {Name(texts[j])}");
         return found;
     }
+
+    /// <summary>What breaks the framing rule: the subject out of the play area or covered, a world text cut or over another.</summary>
+    public static List<string> FramingFindings(IReadOnlyList<Item> items, float width, float height)
+    {
+        var found = new List<string>();
+        var world = Shown(items, Kind.World, width, height);
+        var texts = Shown(items, Kind.Text, width, height);
+        foreach (var w in world)
+        {
+            if (Cut(w.Box, width, height)) found.Add($"world text cut by the screen edge at {Corners(w.Box)}: {Name(w)}");
+            foreach (var t in texts)
+                if (Overlap(w, t)) found.Add($"world text over a text: {Name(w)} and {Name(t)}");
+        }
+        for (int i = 0; i < world.Count; i++)
+            for (int j = i + 1; j < world.Count; j++)
+                if (!Nested(world[i].Path, world[j].Path) && Overlap(world[i], world[j]))
+                    found.Add($"world texts over each other: {Name(world[i])} and {Name(world[j])}");
+        foreach (var s in items)
+            if (s.What == Kind.Subject) Subject(s, items, width, height, found);
+        return found;
+    }
+
+    static void Subject(Item s, IReadOnlyList<Item> items, float width, float height, List<string> found)
+    {
+        if (s.Words == NotDrawn)
+        {
+            found.Add(s.Path.Length == 0 ? "subject: none of the named subjects is in the scene" : $"subject {s.Path} draws nothing");
+            return;
+        }
+        var b = s.Box;
+        var name = $"subject {s.Path}";
+        // The top band's lower edge: the kit's bands keep their height in reference units on any screen.
+        float band = ScreenLayout.TopBandHeight * MathF.Min(width / ScreenLayout.Width, height / ScreenLayout.Height);
+        var c = b.Center;
+        if (b.XMax <= 0f || b.YMax <= 0f || b.XMin >= width || b.YMin >= height)
+        {
+            found.Add($"{name} is off the screen at {Corners(b)}");
+            return;
+        }
+        if (Cut(b, width, height)) found.Add($"{name} is cut by the screen edge at {Corners(b)}");
+        if (c.Y < band) found.Add($"{name} has its centre in the top band ({c.X:0},{c.Y:0}; the band ends at {band:0})");
+        else if (c.X < 0f || c.X > width || c.Y > height) found.Add($"{name} has its centre off the play area ({c.X:0},{c.Y:0})");
+        float area = MathF.Max(1f, b.Width * b.Height);
+        foreach (var o in items)
+        {
+            if (o.What != Kind.Opaque) continue;
+            var r = Rect.Intersect(o.Box, b);
+            float covered = r.Width * r.Height / area;
+            if (covered > MostCovered) found.Add($"{name} is {covered * 100f:0}% under the opaque widget {o.Path}");
+        }
+    }
+
+    // A thing wholly off the screen is not seen (a menu parked beside it): only what shows is judged.
+    static List<Item> Shown(IReadOnlyList<Item> items, Kind kind, float width, float height)
+    {
+        var shown = new List<Item>(items.Count);
+        foreach (var t in items)
+            if (t.What == kind && t.Box.XMax > 0f && t.Box.YMax > 0f && t.Box.XMin < width && t.Box.YMin < height) shown.Add(t);
+        return shown;
+    }
+
+    static bool Cut(Rect b, float width, float height) => b.XMin < -1f || b.YMin < -1f || b.XMax > width + 1f || b.YMax > height + 1f;
+
+    static bool Overlap(Item a, Item b)
+    {
+        var o = Rect.Intersect(Ink(a.Box), Ink(b.Box));
+        return o.Width > 1f && o.Height > 1f;
+    }
+
+    // A text and its own rim or shadow (a child 3D text) are one element.
+    static bool Nested(string a, string b) => a.StartsWith(b + "/", StringComparison.Ordinal) || b.StartsWith(a + "/", StringComparison.Ordinal);
+
+    static string Corners(Rect b) => $"({b.XMin:0},{b.YMin:0})-({b.XMax:0},{b.YMax:0})";
 
     // A line box holds room above and below the letters; only the letters must stay apart.
     static Rect Ink(Rect line)
@@ -86,17 +249,25 @@ public static class ScreenLayoutCheck
 
     static string Name(Item t) => $"\"{t.Words}\" ({t.Path})";
 
-    // ------------------------------------------------------------------ file form: one text a line, tab-separated
+    // ------------------------------------------------------------------ file form: one item a line, tab-separated
 
     public static string Format(IEnumerable<Item> items)
     {
         var sb = new StringBuilder();
         foreach (var t in items)
             sb.Append(F(t.Box.X)).Append('\t').Append(F(t.Box.Y)).Append('\t').Append(F(t.Box.Width)).Append('\t').Append(F(t.Box.Height))
-              .Append('\t').Append(F(t.FontPixels)).Append('\t').Append(t.Title ? "title" : "body")
+              .Append('\t').Append(F(t.FontPixels)).Append('\t').Append(KindWord(t))
               .Append('\t').Append(Clean(t.Path)).Append('\t').Append(Clean(t.Words)).Append('\n');
         return sb.ToString();
     }
+
+    static string KindWord(Item t) => t.What switch
+    {
+        Kind.World => "world",
+        Kind.Subject => "subject",
+        Kind.Opaque => "opaque",
+        _ => t.Title ? "title" : "body",
+    };
 
     public static List<Item> Parse(string text)
     {
@@ -106,7 +277,8 @@ public static class ScreenLayoutCheck
             var f = line.Split('\t');
             if (f.Length < 8) continue;
             float P(int i) => float.Parse(f[i], CultureInfo.InvariantCulture);
-            items.Add(new Item(f[6], f[7], new Rect(P(0), P(1), P(2), P(3)), P(4), f[5] == "title"));
+            var kind = f[5] switch { "world" => Kind.World, "subject" => Kind.Subject, "opaque" => Kind.Opaque, _ => Kind.Text };
+            items.Add(new Item(f[6], f[7], new Rect(P(0), P(1), P(2), P(3)), P(4), f[5] == "title", kind));
         }
         return items;
     }

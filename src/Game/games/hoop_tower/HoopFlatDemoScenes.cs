@@ -84,6 +84,8 @@ public static class HoopFlatDemoScenes
             control.canShoot = true;
             control.MaxPixelAmplitude = new Vector2(0f, 600f);
         });
+        screen.RestartControl();
+        screen.Root.gameObject.AddComponent<ReloadOnBack>();
         var t = screen.Root;
         ScreenLayout.Headline(t, "FLAT COURSE", Color.White); // the top band: the hoops fly through the centre
         ScreenLayout.Hint(t, "Swipe up to aim: the course moves on to the next hoop");

@@ -68,6 +68,7 @@ public static class HoopTowerScenes
         gm.AddsActivate = true;
         gm.maxBall = 5;
         gm.ball = BallTemplate(look);
+        ScreenSubject.Name(gm.ball);
 
         lvl.Hoop = SectionTemplate(look);
         lvl.FinalHoop = FinalHoopTemplate(look);

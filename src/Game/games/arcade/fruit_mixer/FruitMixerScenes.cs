@@ -76,6 +76,7 @@ public static class FruitMixerScenes
         var levels = new GameObject("LevelManager", managers.transform).AddComponent<LvlManager_DUV>();
         levels.FruitNeededPerLevel = RecipeSize;
         levels.mixerTemplate = BlenderTemplate(sound);
+        ScreenSubject.Name(levels.mixerTemplate);
         levels.posSpawnRecipe = Marker("RecipeSpawn", managers.transform, BlenderAt);
         levels.posEndRecipe = Marker("RecipeEnd", managers.transform, BlenderShowAt);
         levels.halloVictory = Halo(BlenderShowAt + new Vector3(0f, 1.9f, 2.2f));
@@ -615,7 +616,7 @@ public static class FruitMixerScenes
         fb.SplashSound = SoundSynth.Pop();
 
         // The blender waits at the back of the counter, where a good throw lands.
-        EngineObject.Instantiate(BlenderTemplate(sound, working: false), SwipeBlenderAt, Quaternion.Identity);
+        EngineObject.Instantiate(ScreenSubject.Name(BlenderTemplate(sound, working: false)), SwipeBlenderAt, Quaternion.Identity);
 
         var trail = new GameObject("FingerTrail");
         var t = trail.AddComponent<TrailRenderer>();

@@ -145,6 +145,7 @@ public static class RollRaceScenes
     {
         var root = new GameObject("Ball");
         root.AddComponent<Rigidbody>().IsKinematic = true;
+        ScreenSubject.Name(root);
         var touch = root.AddComponent<SphereCollider>();
         touch.IsTrigger = true;
         touch.Radius = BallRadius * 0.9f;

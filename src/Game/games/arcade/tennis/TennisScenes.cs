@@ -259,6 +259,7 @@ public static class TennisScenes
         var f = Player("Player", PlayerShirt, new Color(0.15f, 0.2f, 0.4f), new Color(0.35f, 0.2f, 0.1f), new Color(1f, 0.3f, 0.2f));
         var root = f.Root;
         root.transform.Position = new Vector3(SpawnX, FigureHeight, PlayerZ);
+        ScreenSubject.Name(root);
         var box = root.AddComponent<BoxCollider>();
         box.Size = HitBox;
         box.Center = HitBoxCenter;

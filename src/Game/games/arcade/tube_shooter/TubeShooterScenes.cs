@@ -390,6 +390,7 @@ public static class TubeShooterScenes
     {
         var hullMaterial = new Material(Color.White, "Ship");
         var go = new GameObject("Ship") { Tag = "Player", Layer = ShipLayer };
+        ScreenSubject.Name(go);
         go.transform.Position = ShipStart;
         var ship = go.AddComponent<BehaviourShip_GAQ>();
         // Free to the physics, so that a crash into a part (kinematic, turned with its ring) is a contact, yet held

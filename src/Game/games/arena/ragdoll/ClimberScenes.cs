@@ -126,6 +126,7 @@ public static class ClimberScenes
     static PlayerScript_NOF Climber(ParticleSystem?[] confetti)
     {
         var root = new GameObject("Climber");
+        ScreenSubject.Name(root);
         // Feet a little above the grass: when the ragdoll takes over, no limb starts inside the ground.
         root.transform.Position = new Vector3(0f, 0.06f, BodyZ);
         var style = new HumanoidStyle { Mass = BodyMass, Shirt = new Color(1f, 0.45f, 0.2f), Trousers = new Color(0.2f, 0.3f, 0.55f), Layer = BodyLayer };

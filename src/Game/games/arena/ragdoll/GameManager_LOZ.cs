@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.Arena.Ragdoll;
 
@@ -31,7 +32,7 @@ public class GameManager_LOZ : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Restart();
+        if (BackKey.Down) Restart();
     }
 
     public void Restart() => SceneManager.LoadScene(SceneManager.GetActiveScene().Name);

@@ -114,6 +114,7 @@ public static class KickScenes
         var parts = RagdollBodies.Runner("Player", PlayerStart, 0f, new HumanoidStyle { Shirt = PlayerShirt, Trousers = new Color(0.2f, 0.22f, 0.32f) },
             "Player", "Player", PlayerLayer, RagdollBodies.Locomotion(kick: true));
         var player = parts.Root.AddComponent<PlayerScript_LOZ>();
+        ScreenSubject.Name(parts.Root);
         player.forceMovementMax = PlayerSpeed;
         player.animatorController = parts.Animator;
         parts.Animator.gameObject.AddComponent<ScriptAnimation_LOZ>().scriptParent = player;

@@ -13,6 +13,7 @@ public static class KickUI
     {
         var screen = ScreenLayout.Open(KickScenes.Accent, zone => zone.AddComponent<Controller_LOZ>().gm = gm);
         screen.InPlaceTitle("KICK", "YARD", "DRAG TO RUN, KICK EVERY CRATE!", card: true);
+        screen.RestartControl();
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         var hud = gm.gameObject.AddComponent<KickHud>();
         hud.Crates = ScreenLayout.Counter(play, Slot.Left, Sprite.Builtin(SpriteShape.Rect), "0/0", KickScenes.Accent).Value;

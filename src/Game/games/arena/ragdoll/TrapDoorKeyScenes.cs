@@ -40,6 +40,7 @@ public static class TrapDoorKeyScenes
         Water();
 
         var parts = Runner("Player", PlayerStart, 0f, new HumanoidStyle { Trousers = new Color(0.22f, 0.24f, 0.36f) }, "Player", PlayerLayer);
+        ScreenSubject.Name(parts.Root);
         var player = parts.Root.AddComponent<PlayerScript_PELO>();
         player.forceMovementMax = PlayerSpeed;
         player.animatorController = parts.Animator;

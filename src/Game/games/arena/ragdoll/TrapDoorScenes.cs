@@ -85,6 +85,7 @@ public static class TrapDoorScenes
     static PlayerScript_VOXA Player()
     {
         var parts = Runner("Player", PlayerStart, 0f, new HumanoidStyle { Shirt = PlayerShirt, Trousers = new Color(0.22f, 0.24f, 0.36f) }, "Player", PlayerLayer);
+        ScreenSubject.Name(parts.Root);
         var player = parts.Root.AddComponent<PlayerScript_VOXA>();
         player.forceMovementMax = PlayerSpeed;
         player.animatorController = parts.Animator;

@@ -7,7 +7,7 @@ namespace Game.Games.Arena.Snakes;
 /// <summary>
 /// Scene wiring of the snake arena's screens: the tags over the snakes show from the session's start (the title
 /// stands alone), each orb the human eats chimes and pops the human's row, each kill rings and pops the kill count,
-/// the session-end panel names the human's place and score (a first place throws confetti), a sad tune comes with
+/// the session-end panel names the human's place and score (the kit celebrates a first place only), a sad tune comes with
 /// the dead panel, and the camera
 /// backs off once play has stopped.
 /// </summary>
@@ -56,10 +56,7 @@ public class SnakesPresenter : Behaviour
             foreach (var p in board.InGamePlayers)
             {
                 if (!p.HumanPlayer || !p.IsAlive) continue;
-                ArenaScreens.SessionEndLines(refs.SessionEnd, p);
-                if (p.CurrentRank != 1) continue;
-                refs.Screen.Confetti.Play();
-                Play(s => s.LevelSuccess ?? SoundSynth.Success());
+                ArenaScreens.SessionEndLines(refs.SessionEnd, p, board.InGamePlayers.Count);
             }
         ArenaScreens.BackOff(gameObject, BackOff, BackOffTime);
     }

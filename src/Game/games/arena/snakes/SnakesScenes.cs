@@ -72,6 +72,7 @@ public static class SnakesScenes
         levels.planet = planet;
         var orbs = SnakesWorld.Orbs(managers.transform, planet);
         var board = SnakesTemplates.Players(gravity, orbs.allOrbTemplates[0], out var human);
+        ScreenSubject.Name(human.gameObject);
         var cam = SnakesWorld.Camera(human.transform, out var sun);
         levels.mainCamera = cam;
         levels.ambiantLight = sun;

@@ -67,9 +67,7 @@ public static class SnakesUI
 
     static void SessionEnd(GameScreen screen, GameManager_PAZ gm, IOLeaderboard_PAZ board, Refs refs)
     {
-        // Only a first place celebrates (the presenter throws the confetti): a lower place is no win.
-        var end = refs.SessionEnd = screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Win, "TIME'S UP!", "You placed 1st", "REPLAY", gm.Retry,
-            card: true, ownCelebration: true);
+        var end = refs.SessionEnd = ArenaScreens.SessionEnd(screen, gm.Retry);
         board.ResultDisplayers.AddRange(ArenaScreens.ResultRows<IOLeaderboardItem_PAZ>(end.Card!, board.PlayerScoresToDisplay));
     }
 }

@@ -42,7 +42,7 @@ public class TankArenaPresenter : Behaviour
     {
         if (IOLeaderboard.Instance is { } board && board && Refs is { } refs)
             foreach (var p in board.InGamePlayers)
-                if (p.HumanPlayer) ArenaScreens.SessionEndLines(refs.SessionEnd, p);
+                if (p.HumanPlayer) ArenaScreens.SessionEndLines(refs.SessionEnd, p, board.InGamePlayers.Count);
         ArenaScreens.BackOff(gameObject, BackOff, BackOffTime);
     }
 }

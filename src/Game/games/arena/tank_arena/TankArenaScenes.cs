@@ -86,6 +86,7 @@ public static class TankArenaScenes
         gm.PlayersInGame = players.Select(p => p.Player).ToList();
         gm.AI_Minds = players.Where(p => p.Mind != null).Select(p => p.Mind!).ToList();
         TankArenaWorld.Camera(players[0].Tank.transform, world);
+        ScreenSubject.Name(players[0].Tank.gameObject);
         var ui = TankArenaUI.Build(gm, board, managers.transform);
         world.Feedback.Screen = ui.Screen;
         new GameObject("Presenter", managers.transform).AddComponent<TankArenaPresenter>().Refs = ui;

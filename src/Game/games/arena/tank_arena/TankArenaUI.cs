@@ -128,7 +128,7 @@ public static class TankArenaUI
 
     static void SessionEnd(GameScreen screen, IOGameManager gm, IOLeaderboard board, Refs refs)
     {
-        var end = refs.SessionEnd = screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Win, "TIME'S UP!", "You placed 1st", "REPLAY", gm.Retry, card: true);
+        var end = refs.SessionEnd = ArenaScreens.SessionEnd(screen, gm.Retry);
         board.ResultDisplayers.AddRange(ArenaScreens.ResultRows<IOLeaderboardItem>(end.Card!, IOLeaderboard.LiveRowRanks));
     }
 

@@ -88,6 +88,7 @@ public static class DriftScenes
     {
         var paint = new Material(Color.White, "CarPaint");
         var root = new GameObject("DriftCar") { Layer = CarLayer };
+        ScreenSubject.Name(root);
         root.transform.Position = CarStart;
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 1f;
@@ -251,6 +252,7 @@ public static class DriftScenes
 
     static void BuildBall()
     {
+        new GameObject("Back").AddComponent<ReloadOnBack>();
         Layers();
         LightAndSky();
         Plaza(PlazaRadius);
@@ -282,6 +284,7 @@ public static class DriftScenes
     {
         var paint = new Material(Color.White, "BallPaint");
         var root = new GameObject("BallVehicle") { Layer = CarLayer };
+        ScreenSubject.Name(root);
         root.transform.Position = BallStart;
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = BallMass;
@@ -320,11 +323,13 @@ public static class DriftScenes
 
     static void BuildSteer()
     {
+        new GameObject("Back").AddComponent<ReloadOnBack>();
         Layers();
         LightAndSky();
         Circuit(offRoadColliders: true);
         var paint = new Material(Color.White, "CarPaint");
         var root = new GameObject("SteerCar") { Layer = CarLayer };
+        ScreenSubject.Name(root);
         root.transform.Position = CarStart;
         var rb = root.AddComponent<Rigidbody>();
         rb.Drag = SteerDrag;

@@ -18,7 +18,10 @@ static class DriftUI
     static readonly Color Go = ScreenLayout.Green, Halt = new(0.95f, 0.3f, 0.3f), Blue = new(0.24f, 0.48f, 1f);
 
     // Rows of the top band under the tabs, as heights from the bottom.
-    const float SchemeRowY = 1690f, TopHintRowY = 1612f;
+    public const float SchemeRowY = 1690f, TopHintRowY = 1612f;
+
+    /// <summary>Where the n-th scheme button stands across the row, left of the restart control.</summary>
+    public static float SchemeX(int n) => 135f + 222f * n;
 
     /// <summary>The screen with its touch zone, the tabs lit at <paramref name="current"/>, and the panel the HUD goes on.</summary>
     public static (GameScreen screen, Transform hud, GameObject zone) Open(int current)
@@ -27,6 +30,7 @@ static class DriftUI
         var screen = ScreenLayout.Open(Accent, z => zone = z);
         var hud = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         ScreenLayout.Tabs(hud, new[] { "DRIFT CAR", "BALL", "STEERING" }, current, Accent, SceneManager.LoadScene);
+        screen.RestartControl();
         return (screen, hud, zone!);
     }
 
@@ -34,9 +38,10 @@ static class DriftUI
     public static Text Hint(Transform hud, int row)
     {
         var strip = SceneUi.Node("Hint", hud);
-        ScreenLayout.At(strip, ScreenLayout.Width * 0.5f, row == 0 ? SchemeRowY : TopHintRowY, new Vector2(960f, 66f));
+        // left of the restart control at the band's right end
+        ScreenLayout.At(strip, ScreenLayout.Margin + 430f, row == 0 ? SchemeRowY : TopHintRowY, new Vector2(860f, 66f));
         SceneUi.Image(strip, ScreenLayout.Ink, SceneUi.Rounded);
-        return ScreenLayout.Caption(strip.transform, "", ScreenLayout.MinBodySize + 2f, Color.White, new Vector2(940f, 62f), fit: true);
+        return ScreenLayout.Caption(strip.transform, "", ScreenLayout.MinBodySize + 2f, Color.White, new Vector2(840f, 62f), fit: true);
     }
 
     /// <summary>The car's four schemes in a row of the top band.</summary>
@@ -46,8 +51,8 @@ static class DriftUI
         for (int i = 0; i < schemes.Length; i++)
         {
             int scheme = i;
-            var b = Pill(hud, schemes[i], Vector2.Zero, new Vector2(240f, 84f), Idle, 38f);
-            ScreenLayout.At(b.gameObject, 150f + 260f * i, SchemeRowY, new Vector2(240f, 84f));
+            var b = Pill(hud, schemes[i], Vector2.Zero, new Vector2(210f, 84f), Idle, 36f);
+            ScreenLayout.At(b.gameObject, SchemeX(i), SchemeRowY, new Vector2(210f, 84f));
             b.OnClick.AddListener(() => sandbox.SelectScheme(scheme));
             sandbox.SchemeButtons.Add(b.GetComponent<Image>()!);
         }

@@ -115,7 +115,7 @@ public class PhysicsCarBehavior : Behaviour
     protected override void Update()
     {
         if (UI_SteeringWheel) UI_SteeringWheel!.LocalRotation = MathX.Euler(0f, 0f, currentRotation);
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (BackKey.Down)
         {
             SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
             return;

@@ -62,6 +62,8 @@ public static class IdleLanesScenes
 
         Ground(paint);
         var screen = ScreenLayout.Open(Gold);
+        screen.RestartControl();
+        screen.Root.gameObject.AddComponent<ReloadOnBack>();
         for (int i = 0; i < Lanes.Length; i++) Lane(i, paint, screen);
         Hud(screen);
     }

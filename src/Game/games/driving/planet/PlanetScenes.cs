@@ -114,6 +114,7 @@ public static class PlanetScenes
     static PlayerCarBehavior Car(Material paint, GameObject planet, out Camera cam, out Light sun)
     {
         var root = new GameObject("Player") { Tag = "Player", Layer = CarLayer };
+        ScreenSubject.Name(root);
         root.transform.Position = CarStart;
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = CarMass;

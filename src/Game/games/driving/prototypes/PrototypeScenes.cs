@@ -288,6 +288,7 @@ public static class PrototypeScenes
     static DriftController_Car Car(Material paint, bool oldTechnique)
     {
         var root = new GameObject("TaxiCar") { Layer = CarLayer };
+        ScreenSubject.Name(root);
         root.transform.Position = CarStart;
         var rb = root.AddComponent<Rigidbody>();
         rb.Drag = oldTechnique ? ClassicDrag : FollowDrag;
@@ -329,6 +330,8 @@ public static class PrototypeScenes
             zone.oldTechnique = oldTechnique;
             zone.MaxPixelAmplitude = Amplitude;
         });
+        screen.RestartControl();
+        screen.Root.gameObject.AddComponent<ReloadOnBack>();
         var hud = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         var stick = SceneUi.Picture(hud, "Joystick", new Vector2(0.5f, 0.3f), new Vector2(240f, 240f), new Color(1f, 1f, 1f, 0.75f), Sprite.Builtin(SpriteShape.Ring));
         var head = SceneUi.Picture(stick.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(100f, 100f), new Color(1f, 1f, 1f, 0.9f), ScreenLayout.Disc);

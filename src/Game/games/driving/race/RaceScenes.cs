@@ -174,6 +174,7 @@ public static class RaceScenes
     static WEJ_Airplane Player(RaceLook look, SplineCurve curve, ParticleSystem speedLines)
     {
         var go = new GameObject("Airplane") { Layer = RaceLayers.Player };
+        ScreenSubject.Name(go);
         go.transform.Position = PlaneStart;
         var body = go.AddComponent<Rigidbody>();
         body.UseGravity = false;

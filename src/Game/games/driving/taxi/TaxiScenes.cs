@@ -172,6 +172,7 @@ public static class TaxiScenes
     static KIB_Player Taxi(Material paint, Material beams, out GameObject body)
     {
         var root = new GameObject("Taxi") { Layer = TaxiLayer };
+        ScreenSubject.Name(root);
         root.transform.Position = new Vector3(0f, 0f, TaxiStartZ);
         var player = root.AddComponent<KIB_Player>();
         // Free to the physics, so that its runs into the kinematic traffic are contacts (two bodies moved by hand

@@ -120,6 +120,7 @@ static class CoinPusherWorld
     {
         var level = new GameObject("Machine" + id);
         var pusher = new GameObject("Pusher", level.transform);
+        ScreenSubject.Name(pusher);
         pusher.transform.Position = V(0f, 0f, PusherZ);
         var body = SceneKit.MeshObj("PusherBody", pusher.transform, CoinPusherModels.Pusher(PusherSize), kit.Pusher, V(0f, PusherSize.Y * 0.5f + 0.02f, PushStart), Vector3.Zero, Vector3.One);
         body.Layer = MachineLayer;

@@ -14,6 +14,8 @@ static class GolfProtoUI
     static GameScreen Open(Color accent, out Transform play)
     {
         var screen = ScreenLayout.Open(accent);
+        screen.RestartControl();
+        screen.Root.gameObject.AddComponent<ReloadOnBack>();
         play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         return screen;
     }

@@ -49,6 +49,7 @@ public static class GolfPrototypeScenes
     static GameObject BallObject(GolfLooks looks, Vector3 at, float size, out Transform model, out ParticleSystem trail)
     {
         var go = new GameObject("Ball") { Tag = "Player", Layer = BallLayer };
+        ScreenSubject.Name(go);
         go.transform.Position = at;
         go.transform.LocalScale = Vector3.One * size;
         go.AddComponent<Rigidbody>().Mass = 1f;

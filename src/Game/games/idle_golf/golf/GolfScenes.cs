@@ -84,6 +84,7 @@ public static class GolfScenes
     static PlayerGolfBall_V4 Ball(GolfLooks looks)
     {
         var go = new GameObject("Ball") { Tag = "Player", Layer = BallLayer };
+        ScreenSubject.Name(go);
         go.transform.Position = Tee;
         go.transform.LocalScale = Vector3.One * BallSize;
         var rb = go.AddComponent<Rigidbody>();

@@ -412,6 +412,7 @@ public static class BoomerangScenes
         var o4 = Point("Origin4", Vector3.Zero, EndHandle);
 
         var go = new GameObject("Boomerang");
+        ScreenSubject.Name(go);
         go.transform.Position = place;
         go.AddComponent<SphereCollider>().Radius = BoomerangRadius;
         var rb = go.AddComponent<Rigidbody>();
@@ -519,6 +520,7 @@ public static class BoomerangScenes
         Island(new GameObject("Island").transform, Modules[0], palms: false);
         RigScenery();
         var go = new GameObject("RigBoomerang");
+        ScreenSubject.Name(go);
         go.transform.Position = new Vector3(0f, 0.6f, 0f);
         var rb = go.AddComponent<Rigidbody>();
         rb.UseGravity = false;
@@ -527,7 +529,10 @@ public static class BoomerangScenes
         var rig = go.AddComponent<BoomerangTestTrajectory>();
         rig._rigidBody = rb;
         rig._width = 6f;
-        ScreenLayout.Hint(ScreenLayout.Open(Wood).Root, "SPACE: THROW");
+        var screen = ScreenLayout.Open(Wood);
+        ScreenLayout.Hint(screen.Root, "SPACE: THROW");
+        screen.RestartControl();
+        screen.Root.gameObject.AddComponent<ReloadOnBack>();
         _ = cam;
     }
 

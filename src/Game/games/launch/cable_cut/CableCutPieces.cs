@@ -66,6 +66,7 @@ static class CableCutPieces
     public static Rigidbody Ball(CableCutLooks look, Transform parent, Vector2 at)
     {
         var go = new GameObject("Ball", parent) { Tag = "BasketBall" };
+        ScreenSubject.Name(go);
         go.transform.LocalPosition = V(at);
         go.AddComponent<MeshFilter>().SharedMesh = look.Sphere;
         go.AddComponent<MeshRenderer>().SharedMaterial = look.Ball;

@@ -250,6 +250,7 @@ public static class CannonHopScenes
     static VEK_Player Player(VEK_Cannon first, GameObject rig, Materials m)
     {
         var go = new GameObject("Player", first.pivot!.transform) { Tag = "Player" };
+        ScreenSubject.Name(go);
         go.transform.LocalPosition = VEK_Player.SeatPosition;
         var body = go.AddComponent<Rigidbody>();
         body.Mass = PlayerMass;

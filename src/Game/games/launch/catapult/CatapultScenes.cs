@@ -160,6 +160,7 @@ public static class CatapultScenes
     static XIL_Player Catapult()
     {
         var root = new GameObject("Catapult");
+        ScreenSubject.Name(root);
         var wood = new Material(Wood, "CatapultWood");
         var dark = new Material(WoodDark, "CatapultDark");
         var iron = new Material(Iron, "CatapultIron");

@@ -278,6 +278,7 @@ public static class FireHoseScenes
         SceneKit.MeshObj("Reel", truck.transform, Mesh.Cylinder(0.45f, 0.5f, 20), chrome, new Vector3(0.7f, 0.6f, -0.4f), new Vector3(0f, 0f, 90f), Vector3.One);
 
         var hose = new GameObject("Hose", cam.transform);
+        ScreenSubject.Name(hose);
         hose.transform.Position = HosePosition;
         hose.transform.Rotation = Quaternion.Identity;
         var press = hose.AddComponent<BoxCollider>();

@@ -290,6 +290,7 @@ public static class HumanCannonScenes
         }
 
         var go = new GameObject("Canon " + label);
+        if (isPlayer) ScreenSubject.Name(go);
         go.transform.SetPositionAndRotation(pivot, aim);
         var canon = isPlayer ? go.AddComponent<Canon>() : go.AddComponent<EnemyCanon>();
         canon._playerCanon = isPlayer;

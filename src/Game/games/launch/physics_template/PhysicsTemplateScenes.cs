@@ -199,6 +199,7 @@ public static class PhysicsTemplateScenes
     static PhysicBall Ball()
     {
         var go = new GameObject("Ball") { Tag = "Player" };
+        ScreenSubject.Name(go);
         go.transform.Position = BallStart;
         go.AddComponent<MeshFilter>().SharedMesh = Mesh.Primitive(PrimitiveType.Sphere);
         go.AddComponent<MeshRenderer>().SharedMaterial = new Material(new Color(0.95f, 0.2f, 0.3f), "Ball") { Emission = new Color(0.08f, 0f, 0.02f) };

@@ -95,6 +95,7 @@ public static class RingShooterScenes
         var brass = new Material(new Color(1f, 0.75f, 0.25f), "Brass") { Emission = new Color(0.12f, 0.08f, 0f) };
         var wheel = new Material(new Color(0.45f, 0.3f, 0.2f), "Wheel");
         var go = new GameObject("Cannon");
+        ScreenSubject.Name(go);
         go.transform.Position = CannonPosition;
         var canon = go.AddComponent<RIQ_Canon>();
         canon.MoveSpeed = new Vector3(0f, 0f, BulletSpeed);

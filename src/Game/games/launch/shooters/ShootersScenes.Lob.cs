@@ -36,6 +36,7 @@ public static partial class ShootersScenes
 
         SceneKit.MeshObj("Tee", null, Mesh.Cylinder(0.25f, 0.2f, 20), new Material(Ink, "Tee"), new Vector3(0f, 0.1f, 0f), Vector3.Zero, Vector3.One);
         var ball = new GameObject("Ball") { Tag = "Ball" };
+        ScreenSubject.Name(ball);
         ball.transform.Position = LobStart;
         Basketball(ball, 0.3f);
         var ballCollider = ball.AddComponent<SphereCollider>();
@@ -101,6 +102,7 @@ public static partial class ShootersScenes
             SceneKit.MeshObj("Side", null, SceneKit.Box(new Vector3(0.4f, 0.5f, CourtLength)), side, new Vector3(s * 4.2f, 0.05f, CourtStartZ + CourtLength * 0.5f), Vector3.Zero, Vector3.One);
 
         var ball = new GameObject("Ball") { Tag = "Ball" };
+        ScreenSubject.Name(ball);
         ball.transform.Position = new Vector3(0f, 2f, 0f);
         Basketball(ball, 0.5f);
         ball.AddComponent<SphereCollider>().Radius = 0.5f;

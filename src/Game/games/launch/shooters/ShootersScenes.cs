@@ -61,6 +61,7 @@ public static partial class ShootersScenes
         lvl.tower = TowerTemplate();
 
         var cannon = new GameObject("Cannon");
+        ScreenSubject.Name(cannon);
         cannon.transform.Position = CannonPosition;
         var body = new Material(Ink, "CannonBody");
         SceneKit.MeshObj("Base", cannon.transform, Mesh.Sphere(0.7f, 20, 12), body, new Vector3(0f, -0.1f, 0f), Vector3.Zero, new Vector3(1f, 0.6f, 1f));
@@ -183,6 +184,7 @@ public static partial class ShootersScenes
         var aim = new GameObject("AimPoint");
         aim.transform.Position = AimPoint;
         var launcher = new GameObject("Launcher");
+        ScreenSubject.Name(launcher);
         launcher.transform.Position = LauncherPosition;
         var shoot = launcher.AddComponent<ManageShoot_BOJ>();
         shoot.directionShoot = aim.transform;

@@ -160,6 +160,7 @@ public static class SlingshotScenes
     static SlingshotPlayer Ball3D()
     {
         var go = new GameObject("Player");
+        ScreenSubject.Name(go);
         go.transform.Position = BallStart;
         go.AddComponent<SphereCollider>().Radius = BallRadius;
         var rb = go.AddComponent<Rigidbody>();
@@ -306,6 +307,7 @@ public static class SlingshotScenes
     static SlingshotPlayer2D Ball2D()
     {
         var go = new GameObject("Player2D") { Layer = PlayerLayer };
+        ScreenSubject.Name(go);
         go.transform.Position = new Vector3(BallStart2D, 0f);
         go.AddComponent<CircleCollider2D>().Radius = BallRadius2D;
         var rb = go.AddComponent<Rigidbody2D>();

@@ -112,6 +112,7 @@ static class CableSwingWorld
     public static QOT_PlayerControlHinge Player()
     {
         var go = new GameObject("Player") { Tag = QOT_PlayerControlHinge.PlayerTag };
+        ScreenSubject.Name(go);
         go.transform.Position = PlayerStart;
         var collider = go.AddComponent<SphereCollider>();
         collider.Radius = PlayerRadius;

@@ -56,6 +56,7 @@ static class KnifeRopeScene
     static QOT_Knife Knife()
     {
         var go = new GameObject("Knife") { Tag = QOT_PlayerControlHinge.PlayerTag };
+        ScreenSubject.Name(go);
         go.transform.Position = KnifeStart;
         go.AddComponent<BoxCollider>().Size = new Vector3(0.2f, KnifeLength, 0.45f);
         var rb = go.AddComponent<Rigidbody>();

@@ -114,6 +114,7 @@ static class ChestsWorld
         hidden.Add(padlock);
 
         var pointer = new GameObject("Pointer", t);
+        ScreenSubject.Name(pointer);
         pointer.transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
         var arrow = Part("Arrow", pointer.transform, Pointer(RingRadius), Vector3.Zero, Glow(Color.White, "Pointer"));
         var tip = new GameObject("Tip", arrow.transform);

@@ -99,6 +99,7 @@ public static class CrossingScenes
         var rng = new Random(7);
         var crowd = new List<MovingEntity>();
         var root = new GameObject("Crowd").transform;
+        ScreenSubject.Name(root.gameObject);
         for (int i = 0; i < Walkers; i++)
         {
             float x = -1.4f + (i % 4) * 0.8f + (float)(rng.NextDouble() - 0.5) * 0.2f;

@@ -56,6 +56,7 @@ public static class ChargeJumpScene
     static GUW_PlayerControl Cube(Material paint)
     {
         var root = new GameObject("Jumper");
+        ScreenSubject.Name(root);
         root.transform.Position = V(0f, CubeSize * 0.5f + 0.02f, 0f);
         var box = root.AddComponent<BoxCollider>();
         box.Size = Vector3.One * CubeSize;

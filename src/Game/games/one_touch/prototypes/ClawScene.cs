@@ -36,6 +36,7 @@ public static class ClawScene
         var prizes = Heap(paint);
         var claw = Claw(paint);
         var (screen, play) = JumpPrototypeScenes.Screen("DOWN LOWERS · SPACE GRABS · UP RAISES");
+        new GameObject("Back").AddComponent<ReloadOnBack>();
         var watch = screen.Ui.gameObject.AddComponent<PrizeWatch>();
         watch.Screen = screen;
         watch.Prizes = prizes;
@@ -47,6 +48,8 @@ public static class ClawScene
     static FEQ_ClawControl Claw(Material paint)
     {
         var rig = new GameObject("ClawRig");
+        // the claw's head and fingers; its cable runs up out of the view
+        ScreenSubject.Name(rig, new Bounds(V(0f, -0.6f, 0f), V(1.6f, 2f, 1.6f)));
         rig.transform.Position = V(0f, MoveUpY - 1.5f, 0f);
         var rb = rig.AddComponent<Rigidbody>();
         rb.IsKinematic = true;

@@ -73,6 +73,7 @@ public static class DashLanesScene
     static DashPlayer Runner()
     {
         var go = new GameObject("Runner") { Tag = "Player" };
+        ScreenSubject.Name(go);
         var body = go.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
@@ -173,6 +174,7 @@ public static class DashLanesScene
     static GameScreen Screens(GameManager gm)
     {
         var screen = ScreenLayout.Open(Accent);
+        screen.RestartControl();
         var title = screen.Title("DASH", "LANES", "HOLD LEFT OR RIGHT TO SWITCH LANES", "PLAY", gm.StartSession);
         title.Level.transform.Parent!.gameObject.SetActive(false);
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY);

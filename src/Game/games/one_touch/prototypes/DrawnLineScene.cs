@@ -40,12 +40,14 @@ public static class DrawnLineScene
         var dropper = new GameObject("Chute").AddComponent<BallDropper>();
         dropper.transform.Position = new Vector3(0f, DropHeight, 0f);
         dropper.Template = BallTemplate();
+        ScreenSubject.Name(dropper.Template);
         dropper.Every = DropEvery;
         dropper.Most = MostBalls;
         dropper.FallOut = FallOut;
         dropper.Colours = BallColours;
 
         var screen = ScreenLayout.Open(Accent);
+        screen.RestartControl();
         screen.InPlaceTitle("DRAW", "LINES", "DRAW A LINE TO CATCH THE BALLS");
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
     }

@@ -36,6 +36,7 @@ public static class FlapScene
         cam.ClearFlags = CameraClearFlags.Skybox;
 
         var screen = ScreenLayout.Open(Accent);
+        screen.RestartControl();
         screen.InPlaceTitle("FLAP", null, "PRESS SPACE TO FLAP");
         screen.TouchZone.GetComponent<TitleLeavesOnTouch>()!.Key = KeyCode.Space;
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
@@ -48,6 +49,7 @@ public static class FlapScene
     static FlappyControl BirdBody(Material paint)
     {
         var go = new GameObject("Bird") { Tag = "Player" };
+        ScreenSubject.Name(go);
         go.transform.Position = new Vector3(0f, StartHeight, 0f);
         var body = go.AddComponent<Rigidbody>();
         body.AngularDrag = 1.2f;

@@ -74,6 +74,7 @@ public static class FlyScene
             Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One * (CockpitReach * 2f + 1f));
 
         var cockpit = new GameObject("Cockpit", go.transform);
+        ScreenSubject.Name(cockpit); // the plane, not the ring of its reach
         var hit = cockpit.AddComponent<SphereCollider>();
         hit.Radius = 0.6f;
         var plane = ModelParts.Cached("FlyPlane", () => new ModelParts()
@@ -145,6 +146,7 @@ public static class FlyScene
     static GameScreen Screens(GameManager gm)
     {
         var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent<DashControlZone>().MaxPixelAmplitude = FullPull);
+        screen.RestartControl();
         var title = screen.Title("FLY", "THROUGH", "DRAG TO STEER THE PLANE THROUGH THE RINGS", "PLAY", gm.StartSession);
         title.Level.transform.Parent!.gameObject.SetActive(false);
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY);

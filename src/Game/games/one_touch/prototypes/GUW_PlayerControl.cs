@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.OneTouch.Prototypes;
 
@@ -34,7 +35,7 @@ public class GUW_PlayerControl : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
         if (Input.GetMouseButtonDown(0)) ChargeJump();
         if (Input.GetMouseButtonUp(0)) ReleaseJump();
     }

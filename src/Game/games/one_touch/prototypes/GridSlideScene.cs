@@ -45,6 +45,7 @@ public static class GridSlideScene
         {
             var t = SceneKit.MeshObj("GoldCube", null, blockMesh, new Material(Target, "Gold"), at, Vector3.Zero, Vector3.One);
             t.Tag = "Player";
+            ScreenSubject.Name(t);
             var c = t.AddComponent<BoxCollider>();
             c.Size = Vector3.One * BlockSize;
             c.Material = slick;
@@ -55,6 +56,7 @@ public static class GridSlideScene
         foreach (var at in Blocks) BlockAt(at, blockMesh, slick, n++);
 
         var screen = ScreenLayout.Open(Accent);
+        screen.RestartControl();
         screen.InPlaceTitle("GRID", "SLIDE", "ARROW KEYS SLIDE EVERY BLUE BLOCK", card: true);
         screen.TouchZone.GetComponent<TitleLeavesOnTouch>()!.Keys = new[] { KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow };
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);

@@ -49,6 +49,7 @@ public static class JumpPrototypeScenes
         var screen = ScreenLayout.Open(Accent);
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         ScreenLayout.Hint(play, hint);
+        screen.RestartControl();
         return (screen, play);
     }
 
@@ -77,6 +78,7 @@ public static class JumpPrototypeScenes
         Decor(paint);
         foreach (var b in Balls) Ball(b, paint, shade);
         Screen("UP · HANG · DOWN · SQUASH · AGAIN");
+        new GameObject("Back").AddComponent<ReloadOnBack>();
     }
 
     static BouncePlayer Ball(BounceTuning t, Material paint, Material shade)
@@ -91,6 +93,7 @@ public static class JumpPrototypeScenes
         top.Center = V(0f, PadHeight, 0f);
 
         var root = new GameObject(t.Name + "Ball");
+        ScreenSubject.Name(root);
         root.transform.Position = V(t.X, PadHeight + 0.06f, 0f);
         var ball = new GameObject("BallGO", root.transform);
         // The ball's origin is its lowest point, so the squash keeps it on the mat.

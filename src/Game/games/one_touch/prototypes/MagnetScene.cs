@@ -42,6 +42,7 @@ public static class MagnetScene
         MagneticBodies();
 
         var screen = ScreenLayout.Open(Accent);
+        screen.RestartControl();
         screen.InPlaceTitle("MAGNET", null, "HOLD ON THE GROUND TO PULL THEM IN", card: true);
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
     }
@@ -93,6 +94,7 @@ public static class MagnetScene
     static GameObject MagnetMark()
     {
         var mark = new GameObject("MagnetTarget");
+        ScreenSubject.Name(mark);
         mark.transform.Position = new Vector3(0f, 0f, 0f);
         var glow = new Material(Ring, "MagnetGlow") { Unlit = true, Transparent = true };
         var ring = SceneKit.MeshObj("Ring", mark.transform, Mesh.Torus(0.5f, 0.12f, 40, 8), glow, new Vector3(0f, 0.05f, 0f), Vector3.Zero, Vector3.One * 1.6f);

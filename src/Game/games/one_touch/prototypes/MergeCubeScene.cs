@@ -43,6 +43,7 @@ public static class MergeCubeScene
             var go = SceneKit.MeshObj("Cube" + value, null, cube, new Material(ByValue[shade], "Cube" + value), at + new Vector3(0f, CubeSize * 0.5f, 0f), Vector3.Zero, Vector3.One);
             go.AddComponent<RotationScript>().rotationSpeed = new Vector3(0f, 25f + shade * 6f, 0f);
             var merge = go.AddComponent<MergeCube>();
+            ScreenSubject.Name(go);
             merge.CurrentValue = value;
             var label = SceneKit.Text3D(null, "Value", value.ToString(System.Globalization.CultureInfo.InvariantCulture), 1.1f, Color.White, at + new Vector3(0f, CubeSize + 0.7f, 0f));
             label.OutlineColor = new Color(0.1f, 0.1f, 0.2f);
@@ -51,6 +52,7 @@ public static class MergeCubeScene
         }
 
         var screen = ScreenLayout.Open(Accent);
+        screen.RestartControl();
         screen.InPlaceTitle("MERGE", "CUBES", "EVERY CUBE CARRIES ITS VALUE", card: true);
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
     }

@@ -60,6 +60,7 @@ public static class PoleVaultScene
     static YIF_PlayerScript Runner(Material paint)
     {
         var root = new GameObject("Runner");
+        ScreenSubject.Name(root);
         root.transform.Position = V(0f, 0f, 0f);
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.3f;

@@ -59,7 +59,7 @@ public class YIF_PlayerScript : Behaviour
     protected override void Update()
     {
         // The back key leaves for the app's first scene.
-        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadAppFirstScene();
+        if (BackKey.Down) SceneManager.LoadAppFirstScene();
         if (Input.GetKeyDown(KeyCode.Space)) spaceTime = Time.TimeSinceStart;
         if (Holding && PoleBaseTransform && JumpPoint) PoleBaseTransform!.Forward = JumpPoint!.Position - PoleBaseTransform.Position;
 

@@ -59,6 +59,7 @@ static class RailSliderWorld
     public static RiderParts Rider()
     {
         var root = new GameObject("Rider") { Tag = "Player" };
+        ScreenSubject.Name(root);
         root.transform.Position = new Vector3(0f, 0.5f, 0f);
         // Moved by hand along the rail; the body lets the still jump zones and the finish meet it.
         root.AddComponent<Rigidbody>().IsKinematic = true;

@@ -159,6 +159,7 @@ static class RisingCutterWorld
     public static FAW_PlayerControl Cutter(FAW_EnemyManager m)
     {
         var go = new GameObject("Cutter") { Tag = FAW_PlayerControl.PlayerTag };
+        ScreenSubject.Name(go);
         var box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(CutterRadius * 2f, 0.3f, CutterRadius * 2f);

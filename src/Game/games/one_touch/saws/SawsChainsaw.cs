@@ -100,6 +100,7 @@ static class SawsChainsaw
     static PlayerChainSawController Chainsaw(Control control, List<GameObject> islands)
     {
         var root = new GameObject("Chainsaw") { Layer = PlayerLayer };
+        ScreenSubject.Name(root);
         root.transform.Position = islands[0].transform.Position;
         root.AddComponent<Rigidbody>().IsKinematic = true;
         var box = root.AddComponent<BoxCollider>();

@@ -56,6 +56,7 @@ public static class SawsScenes
     {
         var root = new GameObject("Saw") { Layer = PlayerLayer };
         root.AddComponent<Rigidbody>().IsKinematic = true;
+        ScreenSubject.Name(root);
         var sphere = root.AddComponent<SphereCollider>();
         sphere.Radius = BladeRadius * 0.9f;
         sphere.Center = new Vector3(0f, BladeHeight, 0f);

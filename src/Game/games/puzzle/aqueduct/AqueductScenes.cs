@@ -99,6 +99,7 @@ public static class AqueductScenes
     {
         var go = new GameObject("Level_" + layout.Name);
         var level = go.AddComponent<AqueductLevel>();
+        ScreenSubject.Name(go);
         go.SetActive(false);
         foreach (var piece in layout.Pieces())
         {

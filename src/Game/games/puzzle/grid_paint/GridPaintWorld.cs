@@ -104,6 +104,7 @@ static class GridPaintWorld
     public static void Board()
     {
         var go = new GameObject("Board");
+        ScreenSubject.Name(go);
         go.AddComponent<MeshFilter>();
         go.AddComponent<MeshRenderer>().SharedMaterial = new Material(new Color(1f, 1f, 1f, 0.3f), "Board") { Transparent = true, Unlit = true };
         go.AddComponent<GridBoard>();

@@ -61,6 +61,7 @@ static class SheepWorld
     {
         BehaviourSheep_BIQ? sheep = null;
         Runtime.Current.BuildTemplate("Sheep", r => sheep = SheepObject(r, BehaviourSheep_BIQ.stateSheep.NONE));
+        ScreenSubject.Name(sheep!.gameObject);
         return sheep!;
     }
 

@@ -93,6 +93,7 @@ static class TilesScreen
     {
         float h = AreaHeight(s);
         var view = Part(s, "BoardView", HandRowHeight / h, 1f);
+        ScreenSubject.Name(view);
         SceneUi.Image(view, TilesArt.Board, TilesArt.BoardShape, raycast: true);
         var viewRt = RectTransform.Of(view);
         int n = TilesScenes.TableSize;
@@ -130,6 +131,7 @@ static class TilesScreen
     {
         float h = AreaHeight(s);
         var shelf = Part(s, "Shelf", HandRowHeight / h, 1f, 60f, 60f);
+        ScreenSubject.Name(shelf);
         var back = SceneUi.Node("ShelfBack", shelf.transform);
         SceneUi.Place(back, new Vector2(0.5f, 0.5f), new Vector2(TilesScenes.TableWordSize * (TilesScenes.TileSize + 14f) + 40f, TilesScenes.TileSize + 60f));
         SceneUi.Image(back, TilesArt.Board, TilesArt.BoardShape);
@@ -145,6 +147,7 @@ static class TilesScreen
     {
         float h = AreaHeight(s);
         var view = Part(s, "ChainView", HandRowHeight / h, 1f);
+        ScreenSubject.Name(view);
         SceneUi.Image(view, TilesArt.Board, TilesArt.BoardShape, raycast: true);
         var viewRt = RectTransform.Of(view);
         var content = SceneUi.Node("ChainContent", view.transform);

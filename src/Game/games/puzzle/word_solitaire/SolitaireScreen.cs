@@ -33,6 +33,7 @@ static class SolitaireScreen
         int c = SolitaireScenes.Columns, r = SolitaireScenes.Rows;
         var slots = GridNode("Slots", area);
         var grid = GridNode("LetterGrid", area);
+        ScreenSubject.Name(grid);
         for (int i = 0; i < c * r; i++) Cell(grid.transform, slots.transform, i, SolitaireScenes.Cell);
         return grid.transform;
     }

@@ -95,6 +95,6 @@ public class SnakesRoadTests
         for (int i = 0; i < f.Board.ResultDisplayers.Count; i++) Assert.Same(ranked[i], f.Board.ResultDisplayers[i].Player);
         bool first = f.Human.CurrentRank == 1;
         Assert.Equal(first ? 2 : 1, LevelManager.Instance!.CurrentLevelIndex);
-        Assert.Equal(first ? "1ST PLACE!" : "TIME'S UP!", f.H.Find<SnakesPresenter>()!.Refs!.SessionEnd.Title.Value);
+        Assert.Equal(first ? "1ST PLACE!" : ResultPanel.RankWord(f.Human.CurrentRank) + " OF 6", f.H.Find<SnakesPresenter>()!.Refs!.SessionEnd.Title.Value);
     }
 }

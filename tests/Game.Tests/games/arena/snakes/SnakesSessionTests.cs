@@ -28,7 +28,7 @@ public class SnakesSessionTests
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.IO_SESSION_END), 60));
         Assert.Equal(first ? 2 : 1, LevelManager.Instance!.CurrentLevelIndex);
         Assert.Equal(first ? 2 : 1, LevelManager.StoredLevelIndex);
-        Assert.Equal(first ? "1ST PLACE!" : "TIME'S UP!", f.H.Find<SnakesPresenter>()!.Refs!.SessionEnd.Title.Value);
+        Assert.Equal(first ? "1ST PLACE!" : ResultPanel.RankWord(f.Human.CurrentRank) + " OF 6", f.H.Find<SnakesPresenter>()!.Refs!.SessionEnd.Title.Value);
     }
 
     [Fact]

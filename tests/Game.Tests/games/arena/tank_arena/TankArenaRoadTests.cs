@@ -160,7 +160,8 @@ public class TankArenaRoadTests
         Assert.Equal(human.CurrentScore.ToString(), f.Board.HumanScoreDisplayer!.ScoreDisplayer!.Value);
         Assert.Contains(f.Ui.UIPanels.First(p => p.PanelName == UIPanelName.IO_SESSION_END).GetComponentsInChildren<Engine.UI.Text>(),
             t => t.Value == "You placed " + Game.Framework.Arena.ArenaScreens.Place(human.CurrentRank) + " with " + human.CurrentScore);
-        Assert.Equal(1, f.H.Find<WinBurst>()!.Plays);
+        // only a first place is celebrated
+        Assert.Equal(human.CurrentRank == 1 ? 1 : 0, f.H.Find<WinBurst>()!.Plays);
         f.AssertLayout("session end");
 
         f.TapMainButton(); // REPLAY

@@ -38,7 +38,7 @@ sealed class DriftFixture : IDisposable
     public void Ignite() => Tap(0.18f, ButtonRow);
     public void Continue() => Tap(0.82f, ButtonRow);
     public void Stop() => Tap(0.5f, ButtonRow);
-    public void Scheme(DriftControlType s) => Tap((150f + 260f * (int)s) / ScreenLayout.Width, 1690f / ScreenLayout.Height);
+    public void Scheme(DriftControlType s) => Tap(DriftUI.SchemeX((int)s) / ScreenLayout.Width, DriftUI.SchemeRowY / ScreenLayout.Height);
 
     /// <summary>Presses in the middle and slides sideways by <paramref name="dx"/> pixels, the finger kept down.</summary>
     public void SlideAndHold(float dx, int frames = 10) => H.Drag(Middle, Middle + new Vector2(dx, 0f), frames, release: false);

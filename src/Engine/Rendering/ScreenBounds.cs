@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine;
+
+/// <summary>
+/// Where things of the 3D world land on the screen, as upright boxes in game-view pixels (origin top-left, y down),
+/// for checks of a frame's framing: a body by its renderers' bounds, a 3D text by its measured block.
+/// </summary>
+public static class ScreenBounds
+{
+    static readonly Vector3[] Corners = new Vector3[8];
+
+    /// <summary>The camera that draws <paramref name="go"/>: the main one when it does, else the first that does.</summary>
+    public static Camera? CameraFor(GameObject go)
+    {
+        var main = Camera.Main;
+        if (main != null && main.Draws(go)) return main;
+        var list = RenderWorld.Cameras;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Draws(go)) return list[i];
+        return null;
+    }
+
+    /// <summary>
+    /// The box that the active mesh and sprite renderers at and under <paramref name="root"/> cover as their camera sees
+    /// them (the UI's meshes left out); false when none is drawn. A body reaching behind its camera covers the whole
+    /// view and more, so a check sees it cut.
+    /// </summary>
+    public static bool OfRenderers(GameObject root, out Rect box)
+    {
+        box = default;
+        bool any = false;
+        foreach (var r in root.GetComponentsInChildren<Renderer>())
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            int n;
+            switch (r)
+            {
+                case MeshRenderer mr when !mr.InUI && mr.DrawMesh is { VertexCount: > 0 } mesh:
+                    var b = mesh.Bounds;
+                    var (lo, hi) = (b.Center - b.Extents, b.Center + b.Extents);
+                    for (int i = 0; i < 8; i++)
+                        Corners[i] = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                    n = 8;
+                    break;
+                case SpriteRenderer sr when sr.Sprite != null && sr.Color.A > 0.001f:
+                    float hx = sr.Size.X * 0.5f, hy = sr.Size.Y * 0.5f;
+                    Corners[0] = new(-hx, -hy, 0f); Corners[1] = new(hx, -hy, 0f); Corners[2] = new(hx, hy, 0f); Corners[3] = new(-hx, hy, 0f);
+                    n = 4;
+                    break;
+                default: continue;
+            }
+            if (CameraFor(r.gameObject) is not { } cam) continue;
+            var m = r.transform.LocalToWorldMatrix;
+            for (int i = 0; i < n; i++) Corners[i] = Vector3.Transform(Corners[i], m);
+            var one = Project(cam, Corners.AsSpan(0, n));
+            box = any ? Union(box, one) : one;
+            any = true;
+        }
+        return any;
+    }
+
+    /// <summary>A box in <paramref name="t"/>'s own space as the main camera sees it; false without a camera that draws it.</summary>
+    public static bool OfBox(Transform t, Bounds local, out Rect box)
+    {
+        box = default;
+        if (CameraFor(t.gameObject) is not { } cam) return false;
+        var (lo, hi) = (local.Center - local.Extents, local.Center + local.Extents);
+        var m = t.LocalToWorldMatrix;
+        for (int i = 0; i < 8; i++)
+            Corners[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), m);
+        box = Project(cam, Corners);
+        return true;
+    }
+
+    /// <summary>
+    /// The box of a 3D text's letters as its camera sees them, and the height of one line on the screen; false when it
+    /// draws nothing (empty, clear, or behind its camera).
+    /// </summary>
+    public static bool OfText(TextMesh tm, out Rect box, out float linePixels)
+    {
+        box = default;
+        linePixels = 0f;
+        if (!tm.IsActiveAndEnabled || tm.Color.A <= 0.001f || string.IsNullOrEmpty(tm.Text)) return false;
+        if (CameraFor(tm.gameObject) is not { } cam) return false;
+        var plain = tm.Parse(out _);
+        if (plain.Length == 0) return false;
+        // Measured as the backend lays it out: lines of the font at the text's height, each 1.2 lines apart.
+        const float probe = 100f, lineSpacing = 1.2f;
+        float width = 0f;
+        int lines = 0;
+        foreach (var line in plain.Split('\n'))
+        {
+            lines++;
+            width = MathF.Max(width, TextMetrics.MeasureStyled(line, probe, tm.Bold).X / probe * tm.CharacterSize);
+        }
+        float height = lines * tm.CharacterSize * lineSpacing;
+        var t = tm.transform;
+        var s = t.LossyScale;
+        Vector3 right, down;
+        if (tm.Billboard) { right = cam.transform.Right * s.X; down = -cam.transform.Up * s.Y; }
+        else { right = t.Right * s.X; down = -t.Up * s.Y; }
+        int col = (int)tm.Alignment % 3, row = (int)tm.Alignment / 3;
+        var topLeft = t.Position - right * (width * col * 0.5f) - down * (height * row * 0.5f);
+        Corners[0] = topLeft; Corners[1] = topLeft + right * width; Corners[2] = topLeft + right * width + down * height; Corners[3] = topLeft + down * height;
+        for (int i = 0; i < 4; i++)
+            if (!(cam.WorldToScreenPoint(Corners[i]).Z > cam.NearClipPlane)) return false;
+        box = Project(cam, Corners.AsSpan(0, 4));
+        linePixels = box.Height / lines;
+        return true;
+    }
+
+    static Rect Project(Camera cam, ReadOnlySpan<Vector3> points)
+    {
+        float h = Screen.Height;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in points)
+        {
+            var s = cam.WorldToScreenPoint(p);
+            if (!(s.Z > cam.NearClipPlane) || !float.IsFinite(s.X) || !float.IsFinite(s.Y))
+                return Rect.MinMax(-Screen.Width, -h, 2f * Screen.Width, 2f * h);
+            x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);
+            y0 = MathF.Min(y0, h - s.Y); y1 = MathF.Max(y1, h - s.Y);
+        }
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    static Rect Union(Rect a, Rect b) => Rect.MinMax(MathF.Min(a.XMin, b.XMin), MathF.Min(a.YMin, b.YMin), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
+}
