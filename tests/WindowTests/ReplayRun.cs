@@ -6,9 +6,10 @@ using Game.Framework;
 namespace WindowTests;
 
 /// <summary>
-/// One replay in the window: this program starts itself as a child (<see cref="Flag"/>), which runs the app on the
-/// script and notes, frame by frame, the texts its header looks for and the panels shown; the parent then checks
-/// the header's expectations against the run's data folder (prefs.json, analytics.jsonl, hoops.log) and those notes.
+/// One replay, in the window or without one: this program starts itself as a child (<see cref="Flag"/>), which runs
+/// the app on the script and notes, frame by frame, the texts its header looks for and the panels shown; the parent
+/// then checks the header's expectations against the run's data folder (prefs.json, analytics.jsonl, hoops.log) and
+/// those notes. A plain run of the app without a window gives the end state its window run is compared with.
 /// </summary>
 static class ReplayRun
 {
@@ -30,7 +31,7 @@ static class ReplayRun
     {
         var args = new List<string> { "--screenshot", shot, "--uncapped", "--draw-every", Program.ReplayDrawEvery.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         if (appArgs != null) args.AddRange(appArgs);
-        var (code, err) = Run(ChildDll, script, header, data, display == null ? header.Env : [.. header.Env, ("DISPLAY", display)], [Flag, script, .. AppArgs(script, header, data), .. args]);
+        var (code, err) = Run(ChildDll, header, data, display == null ? header.Env : [.. header.Env, ("DISPLAY", display)], [Flag, script, .. AppArgs(script, header, data), .. args]);
         if (code != 0) return $"exit {code}: {err}";
         return shotProblem(shot) ?? Unmet(header, data);
     }
@@ -38,7 +39,7 @@ static class ReplayRun
     /// <summary>Plays <paramref name="script"/> in the app without a window, writing its last frame's objects to <paramref name="endState"/>; null when it ran.</summary>
     public static string? PlayHeadless(string script, ReplayHeader header, string data, string endState)
     {
-        var (code, err) = Run(FaultChecks.AppDll, script, header, data, header.Env, [.. AppArgs(script, header, data), "--headless", "--end-state", endState]);
+        var (code, err) = Run(FaultChecks.AppDll, header, data, header.Env, [.. AppArgs(script, header, data), "--headless", "--end-state", endState]);
         return code == 0 ? null : $"exit {code}: {err}";
     }
 
@@ -49,7 +50,7 @@ static class ReplayRun
     public static string? PlayNoted(string script, ReplayHeader header, string data, out string? unmet)
     {
         unmet = null;
-        var (code, err) = Run(ChildDll, script, header, data, header.Env, [Flag, script, .. AppArgs(script, header, data), "--headless"]);
+        var (code, err) = Run(ChildDll, header, data, header.Env, [Flag, script, .. AppArgs(script, header, data), "--headless"]);
         if (code != 0) return $"exit {code}: {err}";
         unmet = Unmet(header, data);
         return null;
@@ -67,7 +68,7 @@ static class ReplayRun
     }
 
     /// <summary>Runs <paramref name="dll"/> on a fresh data folder holding the header's stored preferences.</summary>
-    static (int code, string err) Run(string dll, string script, ReplayHeader header, string data, IEnumerable<(string, string)> env, string[] args)
+    static (int code, string err) Run(string dll, ReplayHeader header, string data, IEnumerable<(string, string)> env, string[] args)
     {
         if (Directory.Exists(data)) Directory.Delete(data, true);
         Directory.CreateDirectory(data);
