@@ -80,7 +80,8 @@ public static class Program
             using var folder = DataFolder.Open(AppHooks.DataDirectory);
             StartupClock.Mark("data folder open");
             StartFirstScene(start);
-            return Run(o, script, null);
+            try { return Run(o, script, null); }
+            finally { ReplayClock.Stop(); }
         }
 
         // Opening the window is most of the wait at start-up, and the window library does it on this thread; the games'
@@ -114,22 +115,25 @@ public static class Program
                 if (host == null) return DesktopHost.ExitNoDisplay;
                 using var audio = DesktopAudio.TryOpen();
                 StartupClock.Mark("audio");
-                if (script != null) { host.UseMouse = false; host.UseKeyboard = false; }
+                // the script is the only input, and the window's focus is none of its business
+                if (script != null) { host.UseMouse = false; host.UseKeyboard = false; host.UseFocus = false; }
                 host.DrawEvery = o.DrawEvery ?? 1;
                 HookWindow(host);
                 Game.Framework.ScreenCapture.Handler = host.RequestScreenshot;
                 try { return Run(o, script, host); }
                 finally { host.Dispose(); }
             }
-            finally { host?.Dispose(); }
+            finally { host?.Dispose(); ReplayClock.Stop(); }
         }
     }
 
     /// <summary>What the first scene's build needs besides the games (the window does not).</summary>
     static void SetUpRun(Options o, bool replaying)
     {
-        Rng.FixedSeed = o.Seed;
+        // A replay plays the same every run: its draws too, seeded when the command line gives no seed.
+        Rng.FixedSeed = o.Seed ?? (replaying ? ReplaySeed : null);
         Physics.DeterministicRuns = replaying;
+        if (replaying) ReplayClock.Start();
         if (hooked) return;
         hooked = true;
         AppHooks.OnQuit += () => Prefs.Flush();
@@ -159,6 +163,27 @@ public static class Program
         Engine.UI.TextMetrics.MeasureBold = (text, size) => host.MeasureText(text, size, true);
         // set before the first scene is built (see Main); a builder already there may wrap this one (the window tests' notes)
         RenderHooks.BuildUI ??= Engine.UI.UIRenderer.Build;
+    }
+
+    /// <summary>Called after each frame's step, before it is drawn: the window tests take their notes of a run without a window here.</summary>
+    public static Action? Stepped { get; set; }
+
+    /// <summary>The seed of a replay whose command line gives none.</summary>
+    public const int ReplaySeed = 1;
+
+    /// <summary>The last frame's objects, for comparing two runs of one replay.</summary>
+    static void WriteEndState(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, Engine.Testing.EndState.Describe());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"HoopsApp: cannot write the end state to '{file}': {e.Message}");
+        }
     }
 
     /// <summary>The texts, 3D texts, subject and opaque widgets the last frame draws, one a line, for the window tests' layout and framing check.</summary>
@@ -201,8 +226,10 @@ public static class Program
             // A replayed script is timed in frames: fixed steps play it the same way on any machine.
             float dt = host == null || script != null ? 1f / 60f : Math.Clamp(host.FrameTime, 0f, 0.1f);
             Runtime.Current.Step(dt);
+            Stepped?.Invoke();
             if (frame == 0) StartupClock.Mark("first update");
             if (o.UiTexts != null && (frame == frames - 1 || closing)) WriteUiTexts(o.UiTexts);
+            if (o.EndState != null && (frame == frames - 1 || closing)) WriteEndState(o.EndState);
             if (host != null)
             {
                 bool last = frame == frames - 1 || closing;
@@ -212,6 +239,7 @@ public static class Program
             }
             Runtime.Current.EndFrame();
             AppHooks.ApplyPendingStart();
+            ReplayClock.Tick();
         }
         AppHooks.RaiseQuit();
         Runtime.Current.Quit();

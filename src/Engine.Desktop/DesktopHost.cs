@@ -42,6 +42,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Feed the real mouse to <see cref="Input"/> (off while a script replays input).</summary>
     public bool UseMouse { get; set; } = true;
     public bool UseKeyboard { get; set; } = true;
+    /// <summary>Whether the window's focus changes reach the game (a replayed script plays on whatever the window does).</summary>
+    public bool UseFocus { get; set; } = true;
     public bool ShouldClose => Raylib.WindowShouldClose();
     public float FrameTime => Raylib.GetFrameTime();
     /// <summary>Milliseconds the last <see cref="Render"/> took on the CPU side (including the GPU wait at the end).</summary>
@@ -256,7 +258,7 @@ public sealed class DesktopHost : IDisposable
             foreach (var k in KeyMap) Input.FeedKey(k.Key, Raylib.IsKeyDown(k.Raylib));
         }
         bool f = Raylib.IsWindowFocused();
-        if (f != focused)
+        if (UseFocus && f != focused)
         {
             focused = f;
             Runtime.Current.SendFocus(f);

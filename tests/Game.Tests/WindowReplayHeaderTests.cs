@@ -10,12 +10,12 @@ public class WindowReplayHeaderTests
     [Fact]
     public void AFullHeaderReadsEverySettingAndExpectation()
     {
-        var h = ReplayHeader.Parse("# A note: not a setting.\n" + Good + "# seed: -4\n# pref: LM_CurrentLevel = 2\n# env: A_B=c=d\n"
+        var h = ReplayHeader.Parse("# A note: not a setting.\n" + Good + "# seed: -4\n# outcome: none\n# pref: LM_CurrentLevel = 2\n# env: A_B=c=d\n"
             + "# expect pref taxi/LM_CurrentLevel = 3\n# expect pref x/Speed = 2.5\n# expect pref x/Name = \"Bo b\"\n# expect no pref x/Gone\n"
             + "# expect event \"Level_002\" Complete\n# expect event \"af_Ads_Rewarded_Watched\"\n# expect log \"Start new\"\n"
             + "# expect text \"LEVEL 2\"\n# expect end no panel GAME_OVER\n# expect end object Splash\n# expect children Ring0 < 20\n20 down 1 2\n# a note among the events\n22 up 1 2\n");
         Assert.Empty(h.Problems);
-        Assert.Equal(("taxi/Taxi", 600, (int?)-4), (h.Scene, h.Frames, h.Seed));
+        Assert.Equal(("taxi/Taxi", 600, (int?)-4, true), (h.Scene, h.Frames, h.Seed, h.NoOutcome));
         Assert.Equal([("A_B", "c=d")], h.Env);
         Assert.Equal([("LM_CurrentLevel", new PrefValue(PrefValue.Kinds.Int, 2, 0f, null))], h.Prefs);
         Assert.Equal(new[]
@@ -41,6 +41,7 @@ public class WindowReplayHeaderTests
     [InlineData(Good + "# expect end pref a = 1\n", "\"end\" goes with text, panel or object")]
     [InlineData(Good + "# expect children Ring0 3\n", "children NAME = N")]
     [InlineData(Good + "# expect score 3\n", "expect pref, event")]
+    [InlineData(Good + "# outcome: a win\n# expect text \"A\"\n", "\"none\"")]
     public void AHeaderThatCannotBePlayedOrCheckedIsAProblem(string script, string problem)
         => Assert.Contains(ReplayHeader.Parse(script).Problems, p => p.Contains(problem, StringComparison.Ordinal));
 }

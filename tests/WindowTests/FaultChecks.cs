@@ -9,7 +9,7 @@ namespace WindowTests;
 /// </summary>
 internal static class FaultChecks
 {
-    static string AppDll => Path.Combine(AppContext.BaseDirectory, "HoopsApp.dll");
+    internal static string AppDll => Path.Combine(AppContext.BaseDirectory, "HoopsApp.dll");
 
     /// <summary>The app as a process of its own, with its exit code and both output streams.</summary>
     public static (int code, string stdout, string stderr) RunChild(params string[] args) => RunChild(TimeSpan.FromMinutes(2), 0, args);

@@ -18,14 +18,15 @@ public static class Program
         // side by side in the background, sharing the machine's cores (ChildPool), while the checks below take the
         // window in this process; they report at the end.
         var (found, problems) = display ? ReplayScripts.Find() : (new(), new());
-        var replays = found.Where(r => Wanted(ReplayCheckName(r.name, r.header)) || Wanted(LayoutName("replay " + r.name))).ToList();
+        var replays = found.Where(r => Wanted(ReplayCheckName(r.name, r.header)) || Wanted(LayoutName("replay " + r.name)) || Wanted(SameEndName(r.name))).ToList();
+        var stripped = found.Where(r => Wanted(StrippedReplays.CheckName(r.name))).ToList();
         // the app's own list, in a process of its own: checks below register test games in this one
         var scenes = display ? FaultChecks.RunChild("--list").stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [];
         var layouts = scenes.SelectMany(s => new[] { (scene: s, play: false), (scene: s, play: true) })
             .Where(l => Wanted(LayoutName(LayoutRun(l.scene, l.play)))).ToList();
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        var replayRun = display ? Task.Run(() => RunReplays(replays, layouts, x11))
-            : Task.FromResult((Array.Empty<string?>(), Array.Empty<string?>()));
+        var replayRun = display ? Task.Run(() => RunReplays(replays, stripped, layouts, x11))
+            : Task.FromResult(new List<(string, string?)>());
         var soak = SceneSoak.Start(Dir, Wanted);
         var inProcess = System.Diagnostics.Stopwatch.StartNew();
 
@@ -105,6 +106,8 @@ public static class Program
             finally { Environment.SetEnvironmentVariable("DISPLAY", old); }
         });
 
+        Check("in a replay the wall clock goes with the frames: 600 read 10 s, however fast they ran", () => RepeatChecks.ClockRunsWithTheFrames(Dir, RunApp));
+        Check("one tank arena session, played twice side by side from a script that names no seed, ends the same", () => RepeatChecks.TankSessionTwice(Dir));
         Check("a second instance on the data folder saves nothing and says why", () => FaultChecks.SecondInstanceSavesNothing(Dir));
         Check("hoops.log records how a corrupt preference file was recovered", () => FaultChecks.LogRecordsPreferenceRecovery(Dir, RunApp));
         Check("on a full disk the app runs on and the last saved preferences stay", () => FaultChecks.FullDiskKeepsTheLastSave(Dir));
@@ -210,15 +213,11 @@ public static class Program
             Check("every replay folder holds scripts whose headers name a scene, a frame count and what the road must reach",
                 () => problems.Count == 0 ? null : string.Join("\n  ", problems));
             Console.WriteLine($"(the checks in this process took {inProcess.Elapsed.TotalSeconds:0} s)");
-            var (outcomes, layoutOutcomes) = replayRun.GetAwaiter().GetResult();
+            var replayOutcomes = replayRun.GetAwaiter().GetResult();
             if (replaySummary != null) Console.WriteLine($"({replaySummary})");
-            for (int i = 0; i < replays.Count; i++)
-                if (Wanted(ReplayCheckName(replays[i].name, replays[i].header))) Report(ReplayCheckName(replays[i].name, replays[i].header), outcomes[i]);
-            for (int i = 0; i < layoutOutcomes.Length; i++)
-            {
-                var run = i < replays.Count ? "replay " + replays[i].name : LayoutRun(layouts[i - replays.Count].scene, layouts[i - replays.Count].play);
-                if (Wanted(LayoutName(run))) Report(LayoutName(run), layoutOutcomes[i]);
-            }
+            foreach (var (check, problem) in replayOutcomes)
+                if (Wanted(check)) Report(check, problem);
+            if (stripped.Count > 0) Console.WriteLine($"({StrippedReplays.Summary(stripped.Select(r => r.name))})");
             Console.WriteLine($"({FramingCheck.Summary()})");
             // Only a run over every frame can tell that a pending scene keeps the rule on all of them.
             if (string.IsNullOrEmpty(Only))
@@ -261,13 +260,14 @@ public static class Program
     }
 
     /// <summary>
-    /// Plays every replay in a process of its own, queued in the pool of child processes by length; each outcome is
-    /// null when it passed, else what went wrong.
+    /// Plays every replay in a process of its own, queued in the pool of child processes by length: in the window (its
+    /// expectations, its layout), without a window (its end beside the window's) and stripped of its input, each
+    /// without a window; then the layout runs. Gives every check's name with its outcome, null when it passed.
     /// </summary>
     /// <param name="display">the X display for the children, whatever this process's own variable says meanwhile (a
     /// check in this process takes it away for a moment)</param>
-    static (string?[] replays, string?[] layouts) RunReplays(List<(string name, string script, ReplayHeader header)> replays,
-        List<(string scene, bool play)> layouts, string? display)
+    static List<(string check, string? problem)> RunReplays(List<(string name, string script, ReplayHeader header)> replays,
+        List<(string name, string script, ReplayHeader header)> stripped, List<(string scene, bool play)> layouts, string? display)
     {
         var playScript = Write("layout-play.txt", LayoutCheck.PlayScript);
         // A script, even an empty one, makes the run step in fixed frames: a busy machine then sees the same start.
@@ -282,27 +282,58 @@ public static class Program
             {
                 var shot = Path.Combine(Dir, "replay-" + r.name.Replace('/', '-') + ".png");
                 var texts = Path.ChangeExtension(shot, ".texts");
-                var outcome = ReplayRun.Play(r.script, r.header, shot, ReplayData(r.name), ShotProblem, display, ["--ui-texts", texts]);
+                var outcome = ReplayRun.Play(r.script, r.header, shot, ReplayData(r.name), ShotProblem, display, ["--ui-texts", texts, "--end-state", EndState(r.name, "window")]);
                 layoutOutcomes[i] = outcome != null && !File.Exists(texts) ? "the replay did not run to its end" : LayoutCheck.Problem(texts, r.header.Scene!);
                 return outcome;
             }
             catch (Exception e) { return layoutOutcomes[i] = e.ToString(); }
             finally { took[i] = clock.Elapsed.TotalSeconds; }
         })).ToArray();
+        // The same script without a window, beside its window run: a replay plays the same road in both.
+        var headless = replays.Select(r => ChildPool.Run(ChildPool.HeadlessWeight, r.header.Frames * HeadlessFrameSeconds, () =>
+        {
+            try { return ReplayRun.PlayHeadless(r.script, r.header, ReplayData(r.name) + "-headless", EndState(r.name, "headless")); }
+            catch (Exception e) { return e.ToString(); }
+        })).ToArray();
+        var strippedRuns = stripped.Select(r => ChildPool.Run(ChildPool.HeadlessWeight, r.header.Frames * HeadlessFrameSeconds, () =>
+        {
+            try { return StrippedReplays.Check(r.name, r.script, r.header, Dir); }
+            catch (Exception e) { return e.ToString(); }
+        })).ToArray();
         var layoutRuns = layouts.Select((l, i) => ChildPool.Run(ChildPool.WindowWeight, (l.play ? LayoutCheck.PlayFrames : LayoutCheck.TitleFrames) * ReplayFrameSeconds, () =>
         {
             try { return layoutOutcomes[replays.Count + i] = Layout(l, l.play ? playScript : stillScript, display); }
             catch (Exception e) { return layoutOutcomes[replays.Count + i] = e.ToString(); }
         })).ToArray();
+        var results = new List<(string, string?)>();
         var outcomes = runs.Select(t => t.GetAwaiter().GetResult()).ToArray();
+        for (int i = 0; i < replays.Count; i++) results.Add((ReplayCheckName(replays[i].name, replays[i].header), outcomes[i]));
+        for (int i = 0; i < replays.Count; i++)
+        {
+            var name = replays[i].name;
+            var headlessRun = headless[i].GetAwaiter().GetResult();
+            results.Add((SameEndName(name), headlessRun != null ? "the run without a window: " + headlessRun
+                : ReplayRun.Difference((ReplayData(name), EndState(name, "window")), (ReplayData(name) + "-headless", EndState(name, "headless")))));
+        }
+        for (int i = 0; i < stripped.Count; i++) results.Add((StrippedReplays.CheckName(stripped[i].name), strippedRuns[i].GetAwaiter().GetResult()));
         foreach (var t in layoutRuns) t.GetAwaiter().GetResult();
+        for (int i = 0; i < layoutOutcomes.Length; i++)
+            results.Add((LayoutName(i < replays.Count ? "replay " + replays[i].name : LayoutRun(layouts[i - replays.Count].scene, layouts[i - replays.Count].play)), layoutOutcomes[i]));
         if (replays.Count > 0)
         {
             int longest = Array.IndexOf(took, took.Max());
             replaySummary = $"{replays.Count} replays in {all.Elapsed.TotalSeconds:0} s beside the soaks (the longest, {replays[longest].name}, {took[longest]:0} s)";
         }
-        return (outcomes, layoutOutcomes);
+        return results;
     }
+
+    /// <summary>Where a replay's run in <paramref name="mode"/> writes its last frame's objects.</summary>
+    static string EndState(string name, string mode) => Path.Combine(Dir, $"replay-{name.Replace('/', '-')}.{mode}.end");
+
+    static string SameEndName(string name) => $"the replay {name} ends the same in the window and without one (objects, stored preferences, events)";
+
+    /// <summary>Roughly what a frame without a window costs beside the others (the soak's figure).</summary>
+    const double HeadlessFrameSeconds = 0.0015;
 
     /// <summary>Roughly what a replayed frame costs beside the others, to start the longest first.</summary>
     const double ReplayFrameSeconds = 0.012;

@@ -5,7 +5,8 @@ namespace WindowTests;
 /// <summary>
 /// The header of a window replay script: the comment lines before its first event. Settings say how the road is
 /// played ("# scene: NAME", "# frames: N", "# seed: N", "# env: NAME=VALUE", "# pref: KEY = VALUE" stored before the
-/// run); "# expect …" lines say what the road must reach. Other comment lines are notes. A setting or an expectation
+/// run, "# outcome: none" for a scene with no outcome to reach, whose expectations an idle run may meet as well);
+/// "# expect …" lines say what the road must reach. Other comment lines are notes. A setting or an expectation
 /// after the first event, or one that cannot be read, is a problem, so that nothing a script asks for is ignored.
 /// (Also compiled into the game tests, which play the same scripts headless.)
 /// </summary>
@@ -14,6 +15,8 @@ public sealed class ReplayHeader
     public string? Scene { get; private set; }
     public int Frames { get; private set; }
     public int? Seed { get; private set; }
+    /// <summary>"# outcome: none": the scene has nothing a player reaches, so its expectations may hold without input.</summary>
+    public bool NoOutcome { get; private set; }
     public List<(string name, string value)> Env { get; } = new();
     /// <summary>Preferences stored in the run's data folder before it starts, under their stored (scoped) keys.</summary>
     public List<(string key, PrefValue value)> Prefs { get; } = new();
@@ -44,7 +47,7 @@ public sealed class ReplayHeader
         return h;
     }
 
-    static readonly string[] Settings = { "scene", "frames", "seed", "env", "pref" };
+    static readonly string[] Settings = { "scene", "frames", "seed", "env", "pref", "outcome" };
 
     /// <summary>The header word that <paramref name="body"/> starts with ("scene:" or "expect "), else null.</summary>
     static string? Keyword(string body)
@@ -69,6 +72,10 @@ public sealed class ReplayHeader
             case "seed":
                 if (!int.TryParse(rest, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return "a whole number";
                 Seed = seed;
+                return null;
+            case "outcome":
+                if (rest != "none") return "\"none\" (a scene with no outcome to reach); leave the line out where it has one";
+                NoOutcome = true;
                 return null;
             case "env":
                 int eq = rest.IndexOf('=');

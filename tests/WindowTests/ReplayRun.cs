@@ -6,9 +6,10 @@ using Game.Framework;
 namespace WindowTests;
 
 /// <summary>
-/// One replay in the window: this program starts itself as a child (<see cref="Flag"/>), which runs the app on the
-/// script and notes, frame by frame, the texts its header looks for and the panels shown; the parent then checks
-/// the header's expectations against the run's data folder (prefs.json, analytics.jsonl, hoops.log) and those notes.
+/// One replay, in the window or without one: this program starts itself as a child (<see cref="Flag"/>), which runs
+/// the app on the script and notes, frame by frame, the texts its header looks for and the panels shown; the parent
+/// then checks the header's expectations against the run's data folder (prefs.json, analytics.jsonl, hoops.log) and
+/// those notes. A plain run of the app without a window gives the end state its window run is compared with.
 /// </summary>
 static class ReplayRun
 {
@@ -28,20 +29,87 @@ static class ReplayRun
     /// <param name="appArgs">more of the app's options for the run (a layout check's --ui-texts)</param>
     public static string? Play(string script, ReplayHeader header, string shot, string data, Func<string, string?> shotProblem, string? display = null, string[]? appArgs = null)
     {
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        Directory.CreateDirectory(data);
-        if (header.Prefs.Count > 0) WritePrefs(Path.Combine(data, "prefs.json"), header.Prefs);
-        var ic = System.Globalization.CultureInfo.InvariantCulture;
-        var args = new List<string> { Flag, script, "--scene", header.Scene!, "--input", script,
-            "--frames", header.Frames.ToString(ic), "--screenshot", shot, "--data-dir", data,
-            // the same draws every run (a road that meets a random hazard would pass or fail by chance), as fast as it draws
-            "--seed", (header.Seed ?? DefaultSeed).ToString(ic), "--uncapped", "--draw-every", Program.ReplayDrawEvery.ToString(ic) };
+        var args = new List<string> { "--screenshot", shot, "--uncapped", "--draw-every", Program.ReplayDrawEvery.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         if (appArgs != null) args.AddRange(appArgs);
-        // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
-        var (code, _, err) = FaultChecks.RunProcess(Path.Combine(AppContext.BaseDirectory, "WindowTests.dll"), TimeSpan.FromMinutes(10), 2, display == null ? header.Env : [.. header.Env, ("DISPLAY", display)], [.. args]);
+        var (code, err) = Run(ChildDll, header, data, display == null ? header.Env : [.. header.Env, ("DISPLAY", display)], [Flag, script, .. AppArgs(script, header, data), .. args]);
         if (code != 0) return $"exit {code}: {err}";
         return shotProblem(shot) ?? Unmet(header, data);
     }
+
+    /// <summary>Plays <paramref name="script"/> in the app without a window, writing its last frame's objects to <paramref name="endState"/>; null when it ran.</summary>
+    public static string? PlayHeadless(string script, ReplayHeader header, string data, string endState)
+    {
+        var (code, err) = Run(FaultChecks.AppDll, header, data, header.Env, [.. AppArgs(script, header, data), "--headless", "--end-state", endState]);
+        return code == 0 ? null : $"exit {code}: {err}";
+    }
+
+    /// <summary>
+    /// Plays <paramref name="script"/> without a window, noting texts, panels and objects as the window run does;
+    /// null when it ran, and then <paramref name="unmet"/> is what it missed of its header (null: it reached all).
+    /// </summary>
+    public static string? PlayNoted(string script, ReplayHeader header, string data, out string? unmet)
+    {
+        unmet = null;
+        var (code, err) = Run(ChildDll, header, data, header.Env, [Flag, script, .. AppArgs(script, header, data), "--headless"]);
+        if (code != 0) return $"exit {code}: {err}";
+        unmet = Unmet(header, data);
+        return null;
+    }
+
+    static string ChildDll => Path.Combine(AppContext.BaseDirectory, "WindowTests.dll");
+
+    /// <summary>The app's options that play <paramref name="script"/> as its header says.</summary>
+    static string[] AppArgs(string script, ReplayHeader header, string data)
+    {
+        var ic = System.Globalization.CultureInfo.InvariantCulture;
+        return ["--scene", header.Scene!, "--input", script, "--frames", header.Frames.ToString(ic), "--data-dir", data,
+            // the same draws every run (a road that meets a random hazard would pass or fail by chance)
+            "--seed", (header.Seed ?? DefaultSeed).ToString(ic)];
+    }
+
+    /// <summary>Runs <paramref name="dll"/> on a fresh data folder holding the header's stored preferences.</summary>
+    static (int code, string err) Run(string dll, ReplayHeader header, string data, IEnumerable<(string, string)> env, string[] args)
+    {
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        Directory.CreateDirectory(data);
+        if (header.Prefs.Count > 0) WritePrefs(Path.Combine(data, "prefs.json"), header.Prefs);
+        // Side by side on a busy machine a long replay can take minutes; the limit only catches a hang.
+        var (code, _, err) = FaultChecks.RunProcess(dll, TimeSpan.FromMinutes(10), 2, env, args);
+        return (code, err);
+    }
+
+    /// <summary>
+    /// Where two runs of one replay, each in its data folder with its end state, came apart: the first lines of
+    /// their end states that differ, their stored preferences and their events; null when they ended the same.
+    /// </summary>
+    public static string? Difference((string data, string endState) a, (string data, string endState) b)
+    {
+        if (!File.Exists(a.endState) || !File.Exists(b.endState)) return "no end state written";
+        var (la, lb) = (File.ReadAllLines(a.endState), File.ReadAllLines(b.endState));
+        var found = new List<string>();
+        for (int i = 0, shown = 0; i < Math.Max(la.Length, lb.Length) && shown < 6; i++)
+        {
+            var (x, y) = (i < la.Length ? la[i] : "(nothing)", i < lb.Length ? lb[i] : "(nothing)");
+            if (x == y) continue;
+            found.Add($"line {i + 1}: {x}  |  {y}");
+            shown++;
+        }
+        var (pa, pb) = (StoredPrefs(Path.Combine(a.data, "prefs.json")), StoredPrefs(Path.Combine(b.data, "prefs.json")));
+        foreach (var key in pa.Keys.Union(pb.Keys).Order(StringComparer.Ordinal))
+            if (pa.TryGetValue(key, out var va) != pb.TryGetValue(key, out var vb) || va != vb)
+                found.Add($"pref {key}: {(pa.ContainsKey(key) ? va : "not stored")}  |  {(pb.ContainsKey(key) ? vb : "not stored")}");
+        var (ea, eb) = (Events(a.data), Events(b.data));
+        if (!ea.SequenceEqual(eb))
+        {
+            int at = ea.Zip(eb).TakeWhile(p => p.First == p.Second).Count();
+            found.Add($"events, from event {at + 1}: {string.Join(", ", ea.Skip(at).Take(4))}  |  {string.Join(", ", eb.Skip(at).Take(4))}");
+        }
+        return found.Count == 0 ? null : string.Join("\n  ", found);
+    }
+
+    /// <summary>The events a run sent, in order, as "NAME" or "NAME STATUS".</summary>
+    static List<string> Events(string data) => Lines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement)
+        .Select(e => e.GetProperty("name").GetString() + (e.TryGetProperty("status", out var st) ? " " + st.GetString() : "")).ToList();
 
     /// <summary>Every expectation the run in <paramref name="data"/> missed, one a line, with what it found instead; null when none.</summary>
     static string? Unmet(ReplayHeader header, string data)
@@ -177,9 +245,13 @@ static class ReplayRun
             wrapped = list => { inner(list); Note(list); };
             RenderHooks.BuildUI = wrapped;
         }
-        SceneManager.SceneLoaded += Hook;
+        // Without a window nothing builds the UI: the notes build it after each frame's step.
+        var headlessList = new DrawList2D();
+        if (app.Contains("--headless")) App.Program.Stepped = () => { Engine.UI.UIRenderer.Build(headlessList); Note(headlessList); };
+        else SceneManager.SceneLoaded += Hook;
         int code = App.Program.Main(app);
         SceneManager.SceneLoaded -= Hook;
+        App.Program.Stepped = null;
         if (dataAt >= 0)
             File.WriteAllText(Path.Combine(app[dataAt + 1], NotesFile), JsonSerializer.Serialize(new Notes([.. texts], [.. panels], endText, endPanels, [.. runs], [.. objects], endObjects)));
         return code;

@@ -84,21 +84,15 @@ internal sealed partial class PhysicsWorld
         // Quiet pairs are not kept, so a listener that came to a sleeping body has its touches read afresh.
         if (listenersSeen != GameObject.CollisionListenersAdded) { listenersSeen = GameObject.CollisionListenersAdded; sleepersMoved = true; }
         var span = world.RawData.Contacts;
-        for (int i = 0; i < span.Length; i++)
+        int count = HeardContacts(span);
+        for (int at = 0; at < count; at++)
         {
-            ref var cd = ref span[i];
-            // Bits 0-3: slots valid now; bits 4-7: slots the last solve used. A fast body that a contact stopped
-            // or bounced off is often left just apart, its slot no longer valid: it touched all the same.
-            uint slots = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xF;
-            if (slots == 0) continue;
+            ref var cd = ref span[contactIndex[at]];
+            uint slots = Slots(in cd);
             ref var d1 = ref cd.Body1.Data;
             ref var d2 = ref cd.Body2.Data;
-            // Both asleep and nothing moved: the pair is as it was at the last step (kept below, without a look-up).
-            if (!sleepersMoved && !d1.IsActive && !d2.IsActive) continue;
-            if (!byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
-            if (c1.IsTrigger || c2.IsTrigger) continue;
-            // Nobody hears this pair and it cannot bounce: there is nothing to keep for it (most contacts of a pile).
-            if (Quiet(c1) && Quiet(c2)) continue;
+            byShapeId.TryGetValue(cd.Key.Key1, out var c1);
+            byShapeId.TryGetValue(cd.Key.Key2, out var c2);
             var pos1 = d1.Position.ToNumerics();
             var pos2 = d2.Position.ToNumerics();
             float minSep = float.MaxValue;
@@ -185,6 +179,46 @@ internal sealed partial class PhysicsWorld
             }
         }
         if (released.Count > 0) contactList.RemoveAll(static p => p.Stamp == -1);
+    }
+
+    ulong[] contactKeys = new ulong[256];
+    int[] contactIndex = new int[256];
+
+    // Bits 0-3: slots valid now; bits 4-7: slots the last solve used. A fast body that a contact stopped or bounced
+    // off is often left just apart, its slot no longer valid: it touched all the same.
+    static uint Slots(in ContactData cd) => (cd.UsageMask | (cd.UsageMask >> 4)) & 0xF;
+
+    /// <summary>
+    /// The contacts there is something to do for, in <see cref="contactIndex"/>; returns how many. The library keeps
+    /// its contacts in the order its pair set found them, which that set's hashing varies from process to process:
+    /// they are taken in the order of their shapes' numbers, so the same contacts make the same pairs, points and
+    /// callbacks in every run.
+    /// </summary>
+    int HeardContacts(Span<ContactData> span)
+    {
+        if (contactKeys.Length < span.Length)
+        {
+            int size = Math.Max(span.Length, contactKeys.Length * 2);
+            contactKeys = new ulong[size];
+            contactIndex = new int[size];
+        }
+        int n = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var cd = ref span[i];
+            if (Slots(in cd) == 0) continue;
+            // Both asleep and nothing moved: the pair is as it was at the last step (kept below, without a look-up).
+            if (!sleepersMoved && !cd.Body1.Data.IsActive && !cd.Body2.Data.IsActive) continue;
+            if (!byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (c1.IsTrigger || c2.IsTrigger) continue;
+            // Nobody hears this pair and it cannot bounce: there is nothing to keep for it (most contacts of a pile).
+            if (Quiet(c1) && Quiet(c2)) continue;
+            contactKeys[n] = cd.Key.Key1 << 32 | (cd.Key.Key2 & 0xFFFF_FFFF);
+            contactIndex[n] = i;
+            n++;
+        }
+        if (n > 1) Array.Sort(contactKeys, contactIndex, 0, n);
+        return n;
     }
 
     static ref ContactData.Contact Slot(ref ContactData cd, int k)

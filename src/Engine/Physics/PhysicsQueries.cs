@@ -74,7 +74,11 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
-    static readonly Comparison<RaycastHit> s_nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    // Hits at one distance, and the colliders an overlap finds, come in the order they were made: the library's tree
+    // is shaped by the order it woke and put to sleep the bodies in, which its pair hashing varies from process to process.
+    static readonly Comparison<RaycastHit> s_nearestFirst = static (a, b) =>
+        a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.InstanceId.CompareTo(b.Collider.InstanceId);
+    static readonly Comparison<Collider> s_madeFirst = static (a, b) => a.InstanceId.CompareTo(b.InstanceId);
 
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers)
         => TakeHits(CollectRayHits(origin, direction, maxDistance, mask, triggers));
@@ -231,30 +235,20 @@ internal sealed partial class PhysicsWorld
         world.DynamicTree.Query(candidates, in box);
         var posA = center.ToJitter();
         var oriA = rotation.ToJitter();
-        int n = 0;
         foreach (var proxy in candidates)
         {
             if (!Candidate(proxy, out var shape, out var oriB, out var posB)) continue;
             if (!NarrowPhase.Overlap(in support, in shape, in oriA, in oriB, in posA, in posB)) continue;
             var c = ((IOwnedShape)proxy).Owner;
-            if (Listed(c, results, n)) continue;   // a collider of many shapes (a terrain) counts once
-            if (results != null)
-            {
-                if (n >= results.Length) break;
-                results[n] = c;
-            }
-            else overlapBuffer.Add(c);
-            n++;
+            if (!overlapBuffer.Contains(c)) overlapBuffer.Add(c);   // a collider of many shapes (a terrain) counts once
         }
         candidates.Clear();
+        if (overlapBuffer.Count > 1) overlapBuffer.Sort(s_madeFirst);
+        if (results == null) return overlapBuffer.Count;
+        int n = Math.Min(overlapBuffer.Count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = overlapBuffer[i];
+        overlapBuffer.Clear();
         return n;
-    }
-
-    bool Listed(Collider c, Collider[]? results, int n)
-    {
-        if (results == null) return overlapBuffer.Contains(c);
-        for (int i = 0; i < n; i++) if (results[i] == c) return true;
-        return false;
     }
 
     public Vector3 ClosestPoint(Collider c, Vector3 point)

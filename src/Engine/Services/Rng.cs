@@ -167,6 +167,14 @@ public static class Rng
     public static Vector3 OnUnitSphere => global.OnUnitSphere;
     public static Quaternion RotationUniform => global.RotationUniform;
 
+    /// <summary>A seed of its own for <paramref name="name"/>, the same in every process (a string's own hash is seeded per process).</summary>
+    public static int SeedFor(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return (int)(h & 0x7fffffff);
+    }
+
     static int loadsThisRun;
 
     internal static void OnFreshRun()

@@ -154,4 +154,32 @@ public class ContactReportTests
             Assert.True(log.Exits == 1, $"{how}: {log.Exits} exits");
         }
     }
+
+    sealed class StepLog : Behaviour
+    {
+        public readonly List<(float step, int made, string name)> Heard = new();
+        protected internal override void OnCollisionEnter(Collision c) => Heard.Add((Time.FixedTime, c.Collider.InstanceId, c.GameObject.Name));
+    }
+
+    [Fact]
+    public void TouchesMetInOneStepAreHeardInTheOrderTheBodiesWereMade()
+    {
+        // The library lists new contacts in an order of its own, which changes from process to process: a replay
+        // whose target pins the first limb it hears pinned another one in the next run.
+        StepLog wall = null!;
+        Ragdoll doll = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            wall = PhysicsTests.Box("Wall", new Vector3(0f, 1f, 4f), new Vector3(6f, 6f, 0.5f)).AddComponent<StepLog>();
+            doll = RagdollBuilder.Humanoid("Doll", new Vector3(0f, 1f, 0f), Quaternion.Identity);
+            doll.StartSimulated = true;
+        });
+        Engine.Physics.Gravity = Vector3.Zero;
+        foreach (var limb in doll.Limbs) limb.Velocity = new Vector3(0f, 0f, 25f);
+        h.Seconds(0.5f);
+        var heard = wall.Heard;
+        // the whole body flat against the wall, several limbs at once
+        Assert.True(heard.Count >= 8 && heard.GroupBy(x => x.step).Any(g => g.Count() > 2), string.Join(", ", heard));
+        Assert.Equal(heard.OrderBy(x => x.step).ThenBy(x => x.made), heard);
+    }
 }

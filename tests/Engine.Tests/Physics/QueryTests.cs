@@ -70,4 +70,25 @@ public class QueryTests
         Assert.Equal(1, Engine.Physics.SphereCastNonAlloc(new Vector3(-2f, 0f, 2.7f), 0.5f, Vector3.UnitX, new RaycastHit[1], 7f));
         Assert.Empty(Engine.Physics.SphereCastAll(new Vector3(-2f, 0f, 2.7f), float.NaN, Vector3.UnitX));
     }
+
+    [Fact]
+    public void OverlapsListCollidersInTheOrderTheyWereMade()
+    {
+        // The library's tree is shaped by the order it woke and put bodies to sleep in, which varies from process to
+        // process: an order of its own would give a replay's bot another first block to shoot.
+        var made = new List<string>();
+        using var h = SceneHarness.Build(() =>
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                var name = "M" + i;
+                made.Add(name);
+                PhysicsTests.Box(name, new Vector3((i * 5 % 12) - 6f, 0f, (i * 7 % 12) - 6f), new Vector3(0.5f));
+            }
+        });
+        Assert.Equal(made, Engine.Physics.OverlapSphere(Vector3.Zero, 20f).Select(c => c.Name));
+        var firstThree = new Collider[3];
+        Assert.Equal(3, Engine.Physics.OverlapSphereNonAlloc(Vector3.Zero, 20f, firstThree));
+        Assert.Equal(made.Take(3), firstThree.Select(c => c.Name));
+    }
 }

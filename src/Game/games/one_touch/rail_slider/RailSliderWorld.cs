@@ -176,7 +176,7 @@ static class RailSliderWorld
             var spline = Spline.CatmullRom(curve.Points.ToArray());
             if (jumpZone) JumpZone(root.transform, p, spline);
             if (finish) FinishGate(root.transform, spline.PointAtDistance(FinishAt));
-            Trees(root.transform, spline, p.Name.GetHashCode(StringComparison.Ordinal) & 0xffff);
+            Trees(root.transform, spline, Rng.SeedFor(p.Name) & 0xffff);
         });
         return curve!;
     }
