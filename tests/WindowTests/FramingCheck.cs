@@ -32,7 +32,6 @@ static class FramingCheck
         ["hoop_tower/HoopTower"] = "the game-over card covers the ball (revive_close)",
         ["cable_cut/CableCut"] = "the road ends on the ball of a level that has slid off the screen",
         ["physics_template/PhysicsTemplate"] = "a thrown ball flies out of the view, which stays where it is",
-        ["cannon_hop/CannonHop"] = "the sliding cannon carries the player off the screen",
         ["shooters_target/TargetShooter"] = "the play-again card covers the launcher in the bottom band",
         ["shooters_tap/TapBasketball"] = "the ball is gone from the scene by the end of the road",
         ["slingshot/Slingshot"] = "the player swings out past the left edge",
