@@ -213,14 +213,16 @@ public class CannonHopRoadTests
         Assert.True(worst <= 0f, $"the rider went {worst:0} px past the view's side");
     }
 
-    /// <summary>How many pixels of the rider's ball lie past the screen's left or right edge, with a margin of a tenth of the width.</summary>
-    static float Outside(VEK_Player player)
+    /// <summary>How many pixels of the rider's ball lie past the screen's edges, less a margin (a tenth of the width by default).</summary>
+    static float Outside(VEK_Player player, float? margin = null)
     {
         var cam = Camera.Main!;
         var centre = cam.WorldToScreenPoint(player.transform.Position);
         var side = cam.WorldToScreenPoint(player.transform.Position + new Vector3(CannonHopScenes.PlayerRadius, 0f, 0f));
-        float r = MathF.Abs(side.X - centre.X), margin = Screen.Width * 0.1f;
-        return MathF.Max(margin - (centre.X - r), centre.X + r - (Screen.Width - margin));
+        float r = MathF.Abs(side.X - centre.X), m = margin ?? Screen.Width * 0.1f;
+        float across = MathF.Max(m - (centre.X - r), centre.X + r - (Screen.Width - m));
+        float up = MathF.Max(-(centre.Y - r), centre.Y + r - Screen.Height);
+        return MathF.Max(across, up);
     }
 
     [Fact]
@@ -237,7 +239,15 @@ public class CannonHopRoadTests
         var want = CannonHopScenes.BarrelDirection(CannonHopScenes.Chain[0].Turn, 0f);
         Assert.True(h.Until(() => Vector3.Dot(first.pivot!.transform.Up, want) < 0.92f, 300), "the first cannon never swung away");
         h.Tap(Anywhere);
-        Assert.True(h.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 400), "a missed shot left no way on");
+        // The camera backs off after the missed shot and keeps it in view until the card comes.
+        float worst = 0f;
+        for (int i = 0; i < 400 && h.Find<DeadEndCard>() is not { Showing: true }; i++)
+        {
+            h.Frame();
+            if (h.Find<CannonHopStage>()!.Missed) worst = MathF.Max(worst, Outside(player, 0f));
+        }
+        Assert.True(h.Find<DeadEndCard>() is { Showing: true }, "a missed shot left no way on");
+        Assert.True(worst <= 0f, $"the missed shot went {worst:0} px out of the view");
         Assert.False(Chain[1].PlayerEntered);
         Assert.Equal("MISSED!", h.Find<DeadEndCard>()!.Banner!.Value);
         h.Seconds(DeadEndCard.ArmDelay);
