@@ -48,7 +48,7 @@ public static class SlingshotScenes
     public const float LastLawnRest = 1.5f;
 
     // ------------------------------------------------------------------ 2D tuning
-    public const int WallLayer = 8, PlayerLayer = 9;
+    public const int WallLayer = 8, PlayerLayer = 9, PathEdgeLayer = 10;
     public const float ShaftHalfWidth = 4.3f, ShaftHeight = 64f;
     public static readonly Vector2 BallStart2D = new(0f, 0.6f);
     public const float BallRadius2D = 0.42f;
@@ -56,6 +56,8 @@ public static class SlingshotScenes
     public static readonly Vector2 JumpForce2D = new(560f, 900f), MaxJumpForce2D = new(450f, 750f);
     public static readonly Vector2 DragAmplitude2D = new(200f, 260f);
     public const float PreviewSegment = 0.3f;
+    /// <summary>How long the ball rests on the top ledge before the play-again card comes.</summary>
+    public const float TopRest = 1.5f;
 
     /// <summary>The ledges up the shaft: centre x, height, width.</summary>
     public static readonly (float x, float y, float width)[] Ledges =
@@ -270,6 +272,7 @@ public static class SlingshotScenes
     {
         LayerMask.SetName(WallLayer, "Wall");
         LayerMask.SetName(PlayerLayer, "Player");
+        LayerMask.SetName(PathEdgeLayer, "PathEdge");
         RenderSettings.AmbientLight = new Color(0.6f, 0.62f, 0.7f);
         var cam = SceneKit.MainCamera(new Vector3(0f, BallStart2D.Y + 6f, -22f), Vector3.Zero, 46f, SkyBottom);
         SceneKit.Backdrop(cam, SkyBottom, SkyTop);
@@ -291,7 +294,9 @@ public static class SlingshotScenes
         var sim = preview.AddComponent<TrajectorySimulation2D>();
         sim.sightLine = line;
         sim.segmentScale = PreviewSegment;
-        sim.TrajectoryRaycast = 1 << WallLayer;
+        // The path is the ball's centre: it bounces off every block grown by the ball's radius, so it shows where
+        // the ball itself strikes (a path that clears a ledge's corner by less than that would not).
+        sim.TrajectoryRaycast = 1 << PathEdgeLayer;
 
         ControlZone2D zone = null!;
         var screen = ScreenLayout.Open(Accent, z => zone = z.AddComponent<ControlZone2D>());
@@ -304,6 +309,10 @@ public static class SlingshotScenes
         marker.gameObject.SetActive(false);
         zone.PullMarker = marker.RectTransform;
         foreach (var ledge in ledges) ledge.Screen = screen;
+        // Up on the flag's ledge nothing is left to reach.
+        var top = ledges[^1];
+        screen.WatchStall(() => top && top.Reached && player && player.transform.Position.Y > top.transform.Position.Y && player.r is { } r && r.Velocity.Length() < 0.1f,
+            "TOP OF THE SHAFT!", TopRest);
         _ = sound;
     }
 
@@ -312,7 +321,9 @@ public static class SlingshotScenes
         var stone = new Material(new Color(0.55f, 0.5f, 0.62f), "Stone");
         var ledge = new Material(new Color(0.4f, 0.78f, 0.45f), "Ledge");
         var bounce = new PhysicsMaterial2D("Wall") { Friction = 0.3f, Bounciness = 0.45f };
-        Block("Floor", new Vector2(0f, -1f), new Vector2(ShaftHalfWidth * 2f + 2f, 2f), new Material(new Color(0.45f, 0.82f, 0.42f), "Floor"), bounce);
+        // Ledges take the ball with a thud: a landing the path showed stays a landing.
+        var soft = new PhysicsMaterial2D("Ledge") { Friction = 0.8f, Bounciness = 0.1f };
+        Block("Floor", new Vector2(0f, -1f), new Vector2(ShaftHalfWidth * 2f + 2f, 2f), new Material(new Color(0.45f, 0.82f, 0.42f), "Floor"), soft);
         for (int s = -1; s <= 1; s += 2)
             Block(s < 0 ? "WallL" : "WallR", new Vector2(s * (ShaftHalfWidth + 0.5f), ShaftHeight * 0.5f - 1f), new Vector2(1f, ShaftHeight + 2f), stone, bounce);
         var ledges = new List<Ledge2D>();
@@ -320,7 +331,7 @@ public static class SlingshotScenes
         var thud = SoundSynth.Pop();
         foreach (var (x, y, w) in Ledges)
         {
-            var l = Block("Ledge", new Vector2(x, y), new Vector2(w, 0.5f), ledge, bounce).AddComponent<Ledge2D>();
+            var l = Block("Ledge", new Vector2(x, y), new Vector2(w, 0.5f), ledge, soft).AddComponent<Ledge2D>();
             l.Dust = dust;
             l.Sound = thud;
             ledges.Add(l);
@@ -355,6 +366,10 @@ public static class SlingshotScenes
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = size;
         box.SharedMaterial = surface;
+        var edge = new GameObject("PathEdge", go.transform) { Layer = PathEdgeLayer };
+        var grown = edge.AddComponent<BoxCollider2D>();
+        grown.Size = size + new Vector2(BallRadius2D * 2f);
+        grown.IsTrigger = true;
         return go;
     }
 
@@ -367,6 +382,8 @@ public static class SlingshotScenes
         var rb = go.AddComponent<Rigidbody2D>();
         rb.Mass = 1f;
         rb.GravityScale = 1f;
+        // A landed ball stops rolling within a stride or two, so it stays on the ledge it came down on.
+        rb.AngularDrag = 6f;
         var look = BallLook(go.transform, BallRadius2D);
         var trail = go.AddComponent<TrailRenderer>();
         trail.Time = 0.3f;
