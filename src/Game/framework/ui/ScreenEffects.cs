@@ -441,7 +441,8 @@ public sealed class TitleLeavesOnTouch : Behaviour, IPointerDownHandler
                 if (Input.GetKeyDown(key)) { Leave(); break; }
     }
 
-    void Leave()
+    /// <summary>Sends the title away, as the first touch does (a control over the touch zone takes its touch).</summary>
+    public void Leave()
     {
         if (Left) return;
         Left = true;
