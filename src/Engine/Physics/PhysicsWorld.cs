@@ -601,8 +601,11 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         }
     }
 
-    /// <summary>Gives a kinematic body the velocity that carries it to the target over one step, so it pushes what it meets.</summary>
-    static void DriveKinematic(RigidBody b, Vector3 pos, Quaternion rot, float dt)
+    /// <summary>
+    /// Gives a kinematic body the velocity that carries it to the target over one step, so it pushes what it meets;
+    /// true when it set the body moving (a jump beyond a push is placed at once).
+    /// </summary>
+    static bool DriveKinematic(RigidBody b, Vector3 pos, Quaternion rot, float dt)
     {
         var cur = b.Position.ToNumerics();
         var curRot = b.Orientation.ToNumerics();
@@ -616,14 +619,16 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             b.Orientation = rot.ToJitter();
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
-            return;
+            return false;
         }
         var axis = new Vector3(dq.X, dq.Y, dq.Z);
         float s = axis.Length();
         var w = s > 1e-7f ? axis / s * (angle / dt) : Vector3.Zero;
         b.Velocity = (delta / dt).ToJitter();
         b.AngularVelocity = w.ToJitter();
-        if (delta != Vector3.Zero || w != Vector3.Zero) b.SetActivationState(true);
+        if (delta == Vector3.Zero && w == Vector3.Zero) return false;
+        b.SetActivationState(true);
+        return true;
     }
 
     /// <summary>A child collider moved relative to its body: rebuild its shape there.</summary>
@@ -675,7 +680,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             if (dt > 0f)
             {
                 if (b.MotionType != MotionType.Kinematic) { b.MotionType = MotionType.Kinematic; b.AffectedByGravity = false; }
-                DriveKinematic(b, t.Position, t.Rotation, dt);
+                if (DriveKinematic(b, t.Position, t.Rotation, dt)) TrackShapes(b);
                 c.movingStatic = true;
             }
             else
@@ -685,6 +690,20 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             }
         }
         if (pending.Count > 0) Flush();
+    }
+
+    /// <summary>
+    /// A holder put to rest when it was attached (<see cref="Settle"/>) keeps its shapes out of the tree's updates until
+    /// the library wakes it from sleep, which it never does for a body that has not slept yet: driven in the frame it was
+    /// attached (a piece shown, then slid into place), it moved while the tree kept its shapes where they were added,
+    /// and nothing met it at its new place. Driven, its shapes are tracked again; the library rests them with the body.
+    /// </summary>
+    void TrackShapes(RigidBody b)
+    {
+        var shapes = b.Shapes;
+        var tree = world.DynamicTree;
+        for (int i = 0; i < shapes.Count; i++)
+            if (!tree.IsActive(shapes[i])) tree.ActivateProxy(shapes[i]);
     }
 
     /// <summary>Simulated poses go back to the transforms.</summary>
