@@ -289,7 +289,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         holder.Position = t.Position.ToJitter();
         holder.Orientation = t.Rotation.ToJitter();
         holder.Tag = c;
-        holder.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        if (!TakePatches(c, shapes)) holder.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         c.shape = shapes[0];
         c.shapes = shapes;
         c.holder = holder;
@@ -336,6 +336,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         byShapeId.Remove(shape.ShapeId);
         if (c.shapes != null) foreach (var s in c.shapes) byShapeId.Remove(s.ShapeId);
         c.shapes = null;
+        DropPatches(c);
         if (!disposed)
         {
             if (c.attached != null)
@@ -495,6 +496,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         PushBodies(dt);
         PushStatics(dt);
         StepJoints();
+        if (patched.Count > 0) PatchesAroundMovers(dt);
         // A seeded run (tests, replays) must repeat itself: worker threads would solve in whatever order they finish.
         bool multi = BodyCount >= MultiThreadBodies && Rng.FixedSeed == null;
         triggerHits.Clear();
