@@ -273,7 +273,10 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         else { statics.Add(c); lowestDirty = true; Settle(holder); }
     }
 
-    /// <summary>A collider of many shapes (a terrain) always gets a static body of its own, moved by its transform.</summary>
+    /// <summary>
+    /// A collider of many shapes (a terrain) always gets a static body of its own, moved by its transform; its shapes go
+    /// on a patch at a time where something comes near (PhysicsPatches), or all at once when it has no patches.
+    /// </summary>
     void AttachMany(Collider c)
     {
         var t = c.transform;
