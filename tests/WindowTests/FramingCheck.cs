@@ -30,7 +30,6 @@ static class FramingCheck
     public static readonly Dictionary<string, string> Pending = new()
     {
         ["hoop_tower/HoopTower"] = "the game-over card covers the ball (revive_close)",
-        ["cable_cut/CableCut"] = "the road ends on the ball of a level that has slid off the screen",
         ["physics_template/PhysicsTemplate"] = "a thrown ball flies out of the view, which stays where it is",
         ["slingshot/Slingshot"] = "the player swings out past the left edge",
         ["idle_lanes/IdleLanes"] = "names no subject yet: an idle board of lanes, no one object of the player's",
