@@ -30,7 +30,6 @@ static class FramingCheck
     public static readonly Dictionary<string, string> Pending = new()
     {
         ["hoop_tower/HoopTower"] = "the game-over card covers the ball (revive_close)",
-        ["physics_template/PhysicsTemplate"] = "a thrown ball flies out of the view, which stays where it is",
         ["slingshot/Slingshot"] = "the player swings out past the left edge",
         ["idle_lanes/IdleLanes"] = "names no subject yet: an idle board of lanes, no one object of the player's",
         ["tube_shooter/TubeShooter"] = "the blocks' 3D life numbers run under the title and the headline and off the edge",
