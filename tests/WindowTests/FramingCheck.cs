@@ -49,7 +49,6 @@ static class FramingCheck
         ["crossing/Crossing"] = "after a loss no walker is left to show what was lost",
         ["one_touch_prototypes_charge_jump/ChargeJump"] = "a jump carries the body above the view",
         ["one_touch_prototypes_dash_lanes/DashLanes"] = "the game-over card covers the runner",
-        ["one_touch_prototypes_merge_cube/MergeCube"] = "a cube's 3D value stands under the title's words",
     };
 
     static readonly ConcurrentDictionary<string, (int runs, int clean, string first)> Seen = new();
