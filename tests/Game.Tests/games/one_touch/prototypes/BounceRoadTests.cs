@@ -108,11 +108,11 @@ public class JumpPrototypeReentryTests
 public class JumpPrototypeReplayTests
 {
     [Fact]
-    public void TheVaultReplayClearsTheFirstBar()
+    public void TheVaultReplayClearsTheFirstTwoBars()
     {
         int cleared = 0;
         WindowReplay.Play(WindowReplay.Load("one_touch_prototypes_pole_vault/vault.txt"), _ => cleared = EngineObject.FindObjectOfType<VaultJudge>()!.ClearedCount);
-        Assert.Equal(1, cleared);
+        Assert.Equal(2, cleared);
     }
 
     [Fact]
