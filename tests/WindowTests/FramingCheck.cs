@@ -47,7 +47,6 @@ static class FramingCheck
         ["golf_island_chain/GolfIslandChain"] = "at the finish the camera comes so close that the ball fills the screen",
         ["rising_cutter/RisingCutter"] = "the cutter is wider than the view",
         ["crossing/Crossing"] = "after a loss no walker is left to show what was lost",
-        ["one_touch_prototypes_dash_lanes/DashLanes"] = "the game-over card covers the runner",
     };
 
     static readonly ConcurrentDictionary<string, (int runs, int clean, string first)> Seen = new();
