@@ -19,9 +19,11 @@ public class MergeCubeTests
 
         string State() => string.Join(";", cubes.Select(c => $"{c.CurrentValue} {c.Merged} {c.ValueDisplayer!.Text}"));
         var before = State();
-        f.H.Tap(new Vector2(270f, 500f));
-        f.H.Press(KeyCode.Space);
-        f.H.Seconds(1f);
+        // A person tries the toy: taps on the cubes, a key.
+        var p = new HumanPlayer(f.H, 5);
+        foreach (var c in cubes) { p.Tap(HumanPlayer.OnScreen(c.transform.Position)); p.Wait(0.3f); }
+        p.Key(KeyCode.Space);
+        p.Wait(1f);
         MergeCube.MergeCubes(cubes[0], cubes[1]);
         MergeCube.MergeCubes(cubes[3], cubes[3]);
         f.H.Frames(3);
