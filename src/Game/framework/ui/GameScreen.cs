@@ -204,7 +204,7 @@ public sealed class GameScreen
     /// The small restart control of a sandbox or prototype (<see cref="ScreenLayout.RestartControl"/>), on the results
     /// layer so that it shows over the title, the play and the result panels alike.
     /// </summary>
-    public Button RestartControl(Slot slot = Slot.Right) => ScreenLayout.RestartControl(Results, slot);
+    public Button RestartControl(Slot slot = Slot.Right, bool inSlotRow = false) => ScreenLayout.RestartControl(Results, slot, inSlotRow);
 
     /// <summary>
     /// Shows the play-again card once the game has said for a few seconds that the player can no longer progress
