@@ -1,3 +1,4 @@
+using Game.Framework.Words;
 using Game.Games.Puzzle.LetterIslands;
 using Game.Games.Puzzle.Tiles;
 using Game.Games.Puzzle.WordSolitaire;
@@ -51,7 +52,7 @@ public class WordGamesReplayTests
     }
 
     [Fact]
-    public void TheIslandRoadReachesTheFourthIsland()
+    public void TheIslandRoadReachesTheFourthIslandWithTwoWordsSent()
     {
         int at = 0, score = 0;
         WindowReplay.Play(WindowReplay.Load("letter_islands/road.txt"), _ =>
@@ -60,7 +61,7 @@ public class WordGamesReplayTests
             score = TessalyManager.Instance!.m_CurrentScore;
         });
         Assert.Equal(3, at);
-        Assert.True(score > 0);
+        Assert.Equal(SpelledWord.Score(6) + SpelledWord.Score(3), score);
     }
 
     static TessalyLevel? FindLevel() => Engine.EngineObject.FindObjectOfType<TessalyLevel>();
