@@ -24,6 +24,7 @@ public sealed class GameScreen
     public Color Accent { get; }
     public WorldPops Pops { get; }
     readonly Transform overlay;
+    Transform? board;
     DeadEndCard? deadEnd;
     ScreenConfetti? confetti;
 
@@ -49,6 +50,23 @@ public sealed class GameScreen
         og.BlocksRaycasts = og.Interactable = false;
         Flash = SceneUi.Flash(overlay, Color.White);
         Ui.FlashImage = Flash;
+    }
+
+    /// <summary>
+    /// A full-screen node under the panels for a board the player plays on the canvas (letter tiles, a grid of cells):
+    /// result panels and the play-again card hide the panels, not this, so the board stays in view under them, and the
+    /// panels' banners draw over it (made once, on first use).
+    /// </summary>
+    public Transform BoardLayer
+    {
+        get
+        {
+            if (board is { } b && b) return b;
+            var go = SceneUi.Node("BoardLayer", Ui.transform);
+            SceneUi.Stretch(go);
+            go.transform.SetSiblingIndex(WorldLayer.GetSiblingIndex() + 1);
+            return board = go.transform;
+        }
     }
 
     /// <summary>The shared confetti over the whole screen (made once, on first use).</summary>

@@ -405,6 +405,17 @@ public sealed class DeadEndCard : Behaviour
 
     public void Hide() => gameObject.SetActive(false);
 
+    /// <summary>
+    /// Puts the banner in the top band's headline row (which the card empties) instead of the centre band, for a scene
+    /// whose board fills the centre band and stays in view under the card (<see cref="GameScreen.BoardLayer"/>).
+    /// </summary>
+    public void BannerOnTop()
+    {
+        if (Banner == null) return;
+        var node = Banner.transform.Parent!.gameObject;
+        ScreenLayout.At(node, ScreenLayout.Width * 0.5f, ScreenLayout.HeadlineRowY, RectTransform.Of(node).SizeDelta);
+    }
+
     protected override void Update() => shownFor += Time.UnscaledDeltaTime;
 
     void Tapped()
