@@ -11,11 +11,11 @@ static class SolitaireScreen
 {
     static readonly Sprite TileShape = new("SolitaireTile", SpriteShape.RoundedRect) { Roundness = 0.2f };
 
-    public static void Hud(Transform play, QuiddleSolitaire game, string mode)
+    public static void Hud(Transform play, QuiddleSolitaire game, string mode, float sliderRange)
     {
         ScreenLayout.LevelPill(play, mode);
         var bar = ScreenLayout.Progress(play, SolitaireScenes.Accent, badges: false);
-        bar.Slider.Max = SolitaireScenes.SliderRange;
+        bar.Slider.Max = sliderRange;
         game.LevelSlider = bar.Slider;
         game.CurrentScoreDisplayer = ScreenLayout.Headline(play, "0", Color.White);
         game.CurrentWordDisplayer = ScreenLayout.Banner(play, "WORDS", Color.White, 0);
@@ -79,8 +79,8 @@ static class SolitaireScreen
         edge.EffectColor = new Color(0.3f, 0.34f, 0.5f, 0.8f);
         edge.EffectDistance = new Vector2(0f, -7f);
         d.LetterGO = letter;
-        d.LetterDisplayer = Text(letter.transform, "Glyph", size * 0.5f, SolitaireScenes.Ink, new Vector2(0.45f, 0.56f), new Vector2(size * 0.6f, size * 0.62f));
-        d.ValueDisplayer = Text(letter.transform, "Points", 36f, SolitaireScenes.PointsInk, new Vector2(0.8f, 0.2f), new Vector2(size * 0.34f, size * 0.34f));
+        // No points: a word scores by its length alone.
+        d.LetterDisplayer = Text(letter.transform, "Glyph", size * 0.54f, SolitaireScenes.Ink, new Vector2(0.5f, 0.54f), new Vector2(size * 0.7f, size * 0.7f));
         var tap = go.AddComponent<Button>();
         tap.Transition = Transition.None;
         tap.OnClick.AddListener(d, nameof(UILetterDisplayer.ToggleSelection));
@@ -123,6 +123,7 @@ static class SolitaireScreen
             b.Transition = Transition.None;
             b.OnClick.AddListener(deck, nameof(UIDeckDisplayer.TryDrawLetter));
             top.AddComponent<PressPop>();
+            top.AddComponent<DeckRoom>().Deck = b;
         }
         return deck;
     }
@@ -131,5 +132,32 @@ static class SolitaireScreen
     {
         ScreenLayout.Hint(play, hint);
         SpellingScreen.SendButton(play, game);
+    }
+}
+
+/// <summary>
+/// A deck tapped while the grid has no cell for its letter would lose the letter: the deck then looks full (dimmed)
+/// and takes no tap until a cell is free again.
+/// </summary>
+public class DeckRoom : Behaviour
+{
+    public Button? Deck;
+    public float FullAlpha = 0.45f;
+    [NoClone] bool shownFull;
+    [NoClone] Color rest;
+
+    protected override void Start()
+    {
+        if (GetComponent<Image>() is { } image) rest = image.Color;
+    }
+
+    protected override void Update()
+    {
+        if (!Deck || QuiddleSolitaire.Instance is not { } game || !game) return;
+        bool full = !game.HasRoom;
+        if (full == shownFull) return;
+        shownFull = full;
+        Deck!.Interactable = !full;
+        if (GetComponent<Image>() is { } image) image.Color = full ? rest * new Color(0.7f, 0.7f, 0.75f, FullAlpha) : rest;
     }
 }
