@@ -30,6 +30,7 @@ static class IslandsScreen
         var hint = ScreenLayout.Hint(play, IslandRound.Spell);
         SpellingScreen.SendButton(play, manager);
         manager.EndCard = screen.DeadEnd();
+        manager.EndCard.BannerOnTop(); // over the top band: the island in view keeps the centre band
 
         var round = level.gameObject.AddComponent<IslandRound>();
         round.Pill = pill;
