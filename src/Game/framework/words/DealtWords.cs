@@ -13,6 +13,9 @@ public sealed class DealtWords : Behaviour
     /// <summary>The text resource of the words to deal, one a line.</summary>
     public string Resource = "";
 
+    // A scene reloads often (play again): a list's lines are split once per text.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string[]> lines = new();
+
     protected override void Awake()
     {
         var bank = WordBankManager.Instance;
@@ -21,11 +24,8 @@ public sealed class DealtWords : Behaviour
         if (text == null) { Log.Error($"Word list resource '{Resource}' is missing"); return; }
         var (min, max) = bank!.ShortenedBankWordAmplitude;
         var dealt = new List<string>();
-        foreach (var line in text.Split('\n'))
-        {
-            var w = line.TrimEnd('\r');
+        foreach (var w in lines.GetValue(text, static t => WordBankManager.SplitLines(t)))
             if (w.Length >= min && w.Length <= max && bank.CheckWord(w)) dealt.Add(w);
-        }
         if (dealt.Count == 0) { Log.Warning($"'{Resource}' holds no word of {min} to {max} letters: words are dealt from the whole list"); return; }
         bank.m_WordBankShorten = dealt;
     }

@@ -129,6 +129,27 @@ public class WordBankTests
             Assert.Equal(new[] { "ab", "" }, WordBankManager.Instance!.m_WordBankShorten);
     }
 
+    [Theory]
+    [InlineData("cat\nzebra\nqqq\nox\nhorses\r\n", new[] { "cat", "zebra" })] // words of the list and of the window only
+    [InlineData(null, new[] { "cat", "dog", "zebra" })]                           // none to deal from: the bank's own
+    [InlineData("qqq\nox", new[] { "cat", "dog", "zebra" })]                     // none of its words fit: the bank's own
+    public void DealtWordsNarrowTheShortListToTheWordsOfTheirListAndLeaveItWhenTheyCannot(string? dealt, string[] shortList)
+    {
+        using var log = new LogCapture();
+        using var list = Resources.Override("all_words", "cat\ndog\nzebra\nox\nhorses");
+        using var words = dealt == null ? null : Resources.Override("dealt_test", dealt);
+        using var h = SceneHarness.Build(() =>
+        {
+            new GameObject("WordBank").AddComponent<WordBankManager>().ShortenedBankWordAmplitude = (3, 5);
+            new GameObject("Dealt").AddComponent<DealtWords>().Resource = "dealt_test";
+        });
+        var bank = WordBankManager.Instance!;
+        Assert.Equal(shortList, bank.m_WordBankShorten);
+        for (int i = 0; i < 50; i++) Assert.Contains(bank.GetRandomWordFixedLength(), shortList);
+        Assert.True(bank.CheckWord("horses")); // the word test keeps the whole list
+        if (dealt == null) Assert.True(log.Has(LogLevel.Error, "Word list resource 'dealt_test' is missing"));
+    }
+
     [Fact]
     public void AnEmptyListOrWindowGivesErrorAndSaysSo()
     {
