@@ -128,8 +128,8 @@ public class QuiddleSolitaire : WordSpelling<UILetterDisplayer>
         {
             var deck = UIDeckDisplayer.Instance;
             if (!deck || deck!.LettersInDeck.Count == 0) return false;
-            // The clear-deck grid draws only into free cells; the others deal on every tap of the deck.
-            return GAME_MODE != QuiddleSolitaireMode.CLEAR_DECK || HasRoom;
+            // A letter comes only into a free cell: a full grid deals nothing, by the refill or by the deck's tap.
+            return HasRoom;
         }
     }
 

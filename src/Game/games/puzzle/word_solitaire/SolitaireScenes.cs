@@ -59,8 +59,8 @@ public static class SolitaireScenes
         // The grid and the deck on the board layer: they stay in view under the play-again card.
         var area = ScreenLayout.PlayArea(screen.BoardLayer, 2);
         game.LetterGridParent = SolitaireScreen.Grid(area.transform);
-        SolitaireScreen.Deck(area.transform, tappable: mode != QuiddleSolitaireMode.CLEAR_DECK);
-        SolitaireScreen.Controls(play, game, mode == QuiddleSolitaireMode.CLEAR_DECK ? "SPELL WORDS FROM THE GRID" : "SPELL WORDS, TAP THE DECK FOR LETTERS");
+        var deck = SolitaireScreen.Deck(area.transform, tappable: mode != QuiddleSolitaireMode.CLEAR_DECK);
+        SolitaireScreen.Controls(play, game, deck, mode == QuiddleSolitaireMode.CLEAR_DECK ? "SPELL WORDS FROM THE GRID" : "SPELL WORDS, TAP THE DECK FOR LETTERS");
         game.EndCard = screen.DeadEnd();
         game.EndCard.BannerOnTop();
     }

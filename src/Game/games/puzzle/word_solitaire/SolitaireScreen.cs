@@ -128,23 +128,27 @@ static class SolitaireScreen
         return deck;
     }
 
-    public static void Controls(Transform play, QuiddleSolitaire game, string hint)
+    public static void Controls(Transform play, QuiddleSolitaire game, UIDeckDisplayer deck, string hint)
     {
-        ScreenLayout.Hint(play, hint);
+        var text = ScreenLayout.Hint(play, hint);
+        if (deck.GetComponentInChildren<DeckRoom>() is { } room) room.Hint = text;
         SpellingScreen.SendButton(play, game);
     }
 }
 
 /// <summary>
-/// A deck tapped while the grid has no cell for its letter would lose the letter: the deck then looks full (dimmed)
-/// and takes no tap until a cell is free again.
+/// A deck tapped while the grid has no cell for its letter would lose the letter: the deck then looks full (greyed),
+/// takes no tap until a cell is free again, and the hint says how to free one.
 /// </summary>
 public class DeckRoom : Behaviour
 {
+    public const string Full = "THE GRID IS FULL: SEND A WORD FOR MORE LETTERS";
     public Button? Deck;
-    public float FullAlpha = 0.45f;
+    public Text? Hint;
+    public Color FullColor = new(0.5f, 0.5f, 0.56f);
     [NoClone] bool shownFull;
     [NoClone] Color rest;
+    [NoClone] string? hint;
 
     protected override void Start()
     {
@@ -158,6 +162,9 @@ public class DeckRoom : Behaviour
         if (full == shownFull) return;
         shownFull = full;
         Deck!.Interactable = !full;
-        if (GetComponent<Image>() is { } image) image.Color = full ? rest * new Color(0.7f, 0.7f, 0.75f, FullAlpha) : rest;
+        if (GetComponent<Image>() is { } image) image.Color = full ? FullColor : rest;
+        if (!Hint) return;
+        if (full) (hint, Hint!.Value) = (Hint!.Value, Full);
+        else if (hint != null) Hint!.Value = hint;
     }
 }

@@ -129,7 +129,7 @@ public class LetterIslandsPersonTests
     [Fact]
     public void SevenIslandsSpelledAndSentFillTheSliderAndTheRoundEndsAsARoundDone()
     {
-        using var r = new Round(seed: 8);
+        using var r = new Round(seed: 8, script: new());
         var card = r.H.Find<DeadEndCard>()!;
         int expected = 0;
         for (int i = 0; i < TessalyLevel.IslandCount; i++)
@@ -153,6 +153,7 @@ public class LetterIslandsPersonTests
         Assert.True(r.P.Until(() => card.Showing, 3f), $"no card after the round, {r.P}");
         Assert.Equal("ROUND COMPLETE", card.Banner!.Value);
         Assert.Equal($"SCORE {expected}  /  BEST {expected}", card.Score!.Line.Value);
+        Game.Tests.Games.OneTouch.Replays.Keep(r.P.Script, "letter_islands_round.txt");
     }
 
     [Fact]

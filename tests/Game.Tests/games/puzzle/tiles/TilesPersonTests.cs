@@ -94,10 +94,13 @@ public class TilesPersonTests
         Replays.Keep(s.P.Script, "tiles_classic_road.txt");
     }
 
-    [Fact]
-    public void EveryRowOfTheBoardShowsBetweenTheTopBandAndTheHand()
+    public static IEnumerable<object[]> Boards() => new[] { new object[] { "tiles_classic" }, new object[] { "tiles_endless_fill" } };
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void EveryRowOfTheBoardShowsBetweenTheTopBandAndTheHand(string id)
     {
-        using var f = new TilesFixture(TilesScenes.Classic);
+        using var f = new TilesFixture(SceneManager.FindGame(id)!);
         var view = HumanPlayer.ScreenRect(f.H.FindObject("BoardView")!.GetComponent<Image>()!);
         float band = ScreenLayout.TopBandHeight * ScreenPoint.Scale;
         foreach (var cell in f.Table.TableTileHolders)

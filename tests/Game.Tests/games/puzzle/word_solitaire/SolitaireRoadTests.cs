@@ -223,7 +223,7 @@ public class SolitaireRoadTests
     public void ADeckTappedOnAFullGridLosesNoLetterAndTheLettersShowNoPoints()
     {
         using var p = new Play(SolitaireScenes.Endless);
-        var person = new HumanPlayer(p.H, 3);
+        var person = new HumanPlayer(p.H, 3) { Script = new() };
         Assert.DoesNotContain(p.Game.LetterGrid, c => c.ValueDisplayer);
         while (p.Letters < 25)
         {
@@ -236,12 +236,14 @@ public class SolitaireRoadTests
         person.Wait(0.4f);
         Assert.Equal(left, p.Deck.LettersInDeck.Count); // nothing popped, nothing lost
         Assert.Equal(25, p.Letters);
+        Assert.Contains(p.H.FindAll<Engine.UI.Text>(), t => t.Value == DeckRoom.Full);
         // A sent word frees its cells, and the deck deals again.
         Assert.True(p.Spell(person, p.FindWord(most: 3)), $"no word sent, {person}");
         Assert.True(p.DeckTop.GetComponent<Engine.UI.Button>()!.Interactable);
         person.Tap(p.DeckTop);
         person.Wait(0.4f);
         Assert.Equal(left - 1, p.Deck.LettersInDeck.Count);
+        Game.Tests.Games.OneTouch.Replays.Keep(person.Script, "word_solitaire_endless_full.txt");
     }
 
     [Fact]
