@@ -436,7 +436,7 @@ public sealed class DeadEndCard : Behaviour
 
 /// <summary>
 /// On the touch zone: the first press sends the title away (the same press also reaches the game's own input), or
-/// the first press of <see cref="Key"/> for a game played on the keyboard.
+/// the first press of <see cref="Key"/> (on the keyboard or its on-screen button) for a game played on keys.
 /// </summary>
 public sealed class TitleLeavesOnTouch : Behaviour, IPointerDownHandler
 {
@@ -450,10 +450,10 @@ public sealed class TitleLeavesOnTouch : Behaviour, IPointerDownHandler
     protected override void Update()
     {
         if (Left) return;
-        if (Key is { } k && Input.GetKeyDown(k)) Leave();
+        if (Key is { } k && ScreenKeys.GetKeyDown(k)) Leave();
         else if (Keys != null)
             foreach (var key in Keys)
-                if (Input.GetKeyDown(key)) { Leave(); break; }
+                if (ScreenKeys.GetKeyDown(key)) { Leave(); break; }
     }
 
     void Leave()
