@@ -38,8 +38,15 @@ sealed class HoopFixture : IDisposable
         beforeFirstFrame?.Invoke();
         f.H.Frames(3);
         if (videoReady) f.MakeVideoReady();
+        // The tower's first view stands back and glides down (or waits for the tip): tests start from the play view.
+        if (!TipUp) f.H.Until(() => !f.IntroPlaying, 200);
         return f;
     }
+
+    /// <summary>The camera is still on its way from the first view of the whole tower.</summary>
+    public bool IntroPlaying => H.Find<TowerIntro_QAV>() is { } intro && intro.Playing;
+
+    static bool TipUp => TutorialManager_QAV.Instance is { } t && t.Tutorials.Any(x => x.TutorialGO is { } o && o.ActiveInHierarchy);
 
     /// <summary>The value of the last design event of that name, or null.</summary>
     public static float? DesignValue(string name) => Rec.Events.LastOrDefault(e => e.Kind == "design" && e.Name == name)?.Value;
@@ -133,7 +140,7 @@ sealed class HoopFixture : IDisposable
     /// <summary>Waits until the next ball rests in hand and the tower has finished moving.</summary>
     public bool WaitUntilReady(int maxFrames = 900)
         => H.Until(() => Gm.GetBall() is { } b && b.GetComponent<BehaviourBall_QAV>() is { inactif: false }
-                         && !Tween.IsTweening(Lvl.idTweenCamMove) && !Tween.IsTweening(Lvl.idTweenCamRot), maxFrames);
+                         && !Tween.IsTweening(Lvl.idTweenCamMove) && !Tween.IsTweening(Lvl.idTweenCamRot) && !IntroPlaying, maxFrames);
 
     /// <summary>Waits until a ball is back in hand and resting (or the level has moved on).</summary>
     public bool WaitForBallInHand(int maxFrames = 600)
