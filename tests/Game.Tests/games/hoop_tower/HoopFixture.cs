@@ -19,8 +19,11 @@ sealed class HoopFixture : IDisposable
     public static RecordingAnalytics Rec => Analytics.Recorder;
 
     /// <summary>A fresh install (or the given stored level), the scene loaded and its first frames run.</summary>
+    /// <param name="asReplayed">as the app plays a window replay: its own ad stand-in (a video ready 2 s after it is
+    /// asked for, played as a 5 s overlay with a close button), draws seeded with 1, physics solved in a repeatable
+    /// order; the road's events then play the same in the window</param>
     public static HoopFixture Start(int level = 1, bool videoReady = false, Action? prefs = null, Action? beforeFirstFrame = null,
-        ConsentDialogState consentDialog = ConsentDialogState.DoesNotApply)
+        ConsentDialogState consentDialog = ConsentDialogState.DoesNotApply, bool asReplayed = false)
     {
         Prefs.DeleteAll();
         // The level-1 throw tutorial has its own tests; the road tests play as a returning player.
@@ -29,10 +32,11 @@ sealed class HoopFixture : IDisposable
         prefs?.Invoke();
         Analytics.UseRecorder(null);
         // The game's random draws (the bonus-level offer among them) repeat from run to run.
-        Rng.FixedSeed = Seed;
+        Rng.FixedSeed = asReplayed ? 1 : Seed;
+        Physics.DeterministicRuns = asReplayed;
         var f = new HoopFixture();
         f.Sdk.ConsentDialog = consentDialog;
-        Engine.Ads.Sdk = f.Sdk;
+        Engine.Ads.Sdk = asReplayed ? new DesktopAdSdk(_ => null) : f.Sdk;
         if (videoReady) f.Sdk.SetReady(AdUnit, true);
         f.H = SceneHarness.Start(HoopTowerScenes.Game);
         beforeFirstFrame?.Invoke();
@@ -152,5 +156,6 @@ sealed class HoopFixture : IDisposable
     {
         H.Dispose();
         Rng.FixedSeed = null;
+        Physics.DeterministicRuns = false;
     }
 }
