@@ -629,7 +629,8 @@ public static class HoopTowerSceneShop
 
         d.COMPLETED_GO = Node("Completed", t);
         Stretch(d.COMPLETED_GO);
-        Label(d.COMPLETED_GO.transform, "DONE!", new Vector2(1f - DailyTab / DailyWidth / 2f, 0.2f), ScreenLayout.MinBodySize, Green, new Vector2(DailyTab, 44f));
+        // A tick under the gift: it fits the tab that stays on screen when the card is away.
+        Picture(d.COMPLETED_GO.transform, "Done", new Vector2(1f - DailyTab / DailyWidth / 2f, 0.2f), new Vector2(56f, 56f), Green, Sprite.Builtin(SpriteShape.Check));
         var claim = Button(d.COMPLETED_GO.transform, "CLAIM", new Vector2(content * 0.5f, 0.15f), new Vector2(260f, 76f), Green, 44f);
         claim.OnClick.AddListener(d, nameof(DailyChallengeDisplayer.TryClaimGift));
         d.CLAIMED_GO = Node("Claimed", t);
