@@ -12,6 +12,8 @@ public class TowerIntro_QAV : Behaviour
 {
     /// <summary>Seconds the whole tower shows before the glide, and the glide's length.</summary>
     public float Hold = 0.7f, Glide = 1.1f;
+    /// <summary>The same on a level that starts in play (after NEXT or RETRY): the player is waiting to throw.</summary>
+    public float HoldInPlay = 0.35f, GlideInPlay = 0.85f;
     /// <summary>Where the tower's top and its foot land on the screen, as fractions of its height from the top.</summary>
     public float TopRow = 0.2f, FootRow = 0.61f;
     /// <summary>How far above the final hoop's root the tower's top stands (its ring, board and crown).</summary>
@@ -42,6 +44,7 @@ public class TowerIntro_QAV : Behaviour
         // Only stand back: a short tower already shows whole from where the throws are made.
         if (view.Z >= rest.Z) return;
         transform.Position = view;
+        if (gm.gameOn) (Hold, Glide) = (HoldInPlay, GlideInPlay);
         waiting = true;
         Update();
     }
