@@ -30,7 +30,7 @@ static class HoopTowerUI
             follow.MaxPixelAmplitude = new Vector2(0f, 900f);
             // Most of the way to the hoop. The stroke is read as if the screen were the floor, so a flick aimed at a
             // hoop turned aside, where the player sees it, overshoots it: at half way one in twenty such flicks
-            // missed; at this a flick at the hoop scores, and a straight one at a hoop turned well aside still misses.
+            // missed; at this a flick at the hoop scores, and one aimed to the other side of a hoop turned well aside misses.
             follow.AngleCorrection = 0.72f;
         });
         var ui = screen.Ui;
