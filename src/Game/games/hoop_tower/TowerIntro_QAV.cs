@@ -7,11 +7,14 @@ namespace Game.Games.HoopTower;
 /// <summary>
 /// The first view of a tower level: the camera stands back far enough to show the whole tower, floor to final hoop,
 /// then glides down to where the throws are made. Throws wait for it; the ball in hand rides along with the camera.
+/// A tip on the screen is read over the whole tower; a touch brings the camera down at once.
 /// </summary>
 public class TowerIntro_QAV : Behaviour
 {
-    /// <summary>Seconds the whole tower shows before the glide, and the glide's length.</summary>
-    public float Hold = 0.7f, Glide = 1.1f;
+    /// <summary>Seconds the whole tower shows under the title (unless a touch comes first), and the glide's length.</summary>
+    public float Hold = 1.5f, Glide = 0.9f;
+    /// <summary>The hold once the first launch's tip is put away: the player has seen the tower behind it.</summary>
+    public float HoldAfterTip = 0.4f;
     /// <summary>The same on a level that starts in play (after NEXT or RETRY): the player is waiting to throw.</summary>
     public float HoldInPlay = 0.35f, GlideInPlay = 0.85f;
     /// <summary>Where the tower's top and its foot land on the screen, as fractions of its height from the top.</summary>
@@ -21,10 +24,11 @@ public class TowerIntro_QAV : Behaviour
 
     [NoClone] int tween = -1;
     [NoClone] Vector3 rest;
-    [NoClone] bool waiting;
+    [NoClone] bool standing, tipWasUp;
+    [NoClone] float held;
 
     /// <summary>The camera is away from where the throws are made: standing back, or on its way down.</summary>
-    public bool Playing => waiting || Tween.IsTweening(tween);
+    public bool Playing => standing || Tween.IsTweening(tween);
 
     protected override void Start()
     {
@@ -45,17 +49,23 @@ public class TowerIntro_QAV : Behaviour
         if (view.Z >= rest.Z) return;
         transform.Position = view;
         if (gm.gameOn) (Hold, Glide) = (HoldInPlay, GlideInPlay);
-        waiting = true;
-        Update();
+        if (gm.controlManager) gm.controlManager!.canShoot = false;
+        standing = true;
     }
 
-    // A tip on the screen is read over the whole tower: the glide waits for it to go.
     protected override void Update()
     {
-        if (!waiting || TipShowing) return;
-        waiting = false;
-        GameManager_QAV.Instance.IfAlive()?.Moving(Hold + Glide);
-        tween = Tween.Move(gameObject, rest, Glide).SetDelay(Hold).SetEase(Ease.InOutSine).Id;
+        if (!standing) return;
+        if (TipShowing)
+        {
+            tipWasUp = true;
+            return;
+        }
+        held += Time.UnscaledDeltaTime;
+        if (held < (tipWasUp ? HoldAfterTip : Hold) && !Input.GetMouseButtonDown(0)) return;
+        standing = false;
+        GameManager_QAV.Instance.IfAlive()?.Moving(Glide);
+        tween = Tween.Move(gameObject, rest, Glide).SetEase(Ease.InOutSine).Id;
     }
 
     static bool TipShowing
