@@ -411,6 +411,21 @@ public sealed class DeadEndCard : Behaviour
 
     public void Hide() => gameObject.SetActive(false);
 
+    /// <summary>
+    /// Puts the banner in the top band's headline row (which the card empties) instead of the centre band, for a scene
+    /// whose board fills the centre band and stays in view under the card (<see cref="GameScreen.BoardLayer"/>). It
+    /// keeps clear of the row's ends, where a restart control stands.
+    /// </summary>
+    public void BannerOnTop()
+    {
+        if (Banner == null) return;
+        var node = Banner.transform.Parent!.gameObject;
+        float width = ScreenLayout.Width - 2f * (ScreenLayout.Margin + ScreenLayout.RestartSize + 20f);
+        var size = new Vector2(width, RectTransform.Of(node).SizeDelta.Y);
+        ScreenLayout.At(node, ScreenLayout.Width * 0.5f, ScreenLayout.HeadlineRowY, size);
+        RectTransform.Of(Banner.gameObject).SizeDelta = size;
+    }
+
     protected override void Update() => shownFor += Time.UnscaledDeltaTime;
 
     void Tapped()
