@@ -81,6 +81,8 @@ static class CableCutUI
     {
         var t = screen.Panel("Gameplay", UIPanelName.GAMEPLAY).transform;
         ScreenLayout.LevelPill(t).gameObject.AddComponent<CurrentLevelDisplayer>().Prefix = "LEVEL ";
+        // Starts the level again, as Escape does.
+        ScreenLayout.RestartControl(t);
 
         // The skip offer waits off screen to the right of the button row until a level has beaten the player twice.
         var panel = Node("SkipPanel", t);

@@ -15,6 +15,20 @@ public class CableCutRoadTests
     static Vector3 L(PivrelLevel level, float x, float y) => level.transform.TransformPoint(new Vector3(x, y, 0f));
 
     [Fact]
+    public void TheRestartControlInPlayStartsTheSameLevelAgainAsEscapeDoes()
+    {
+        using var f = CableCutFixture.Start(level: 9);
+        f.PlayPastTitle();
+        var (manager, level, wall) = (f.M, f.M.CurrentLevel!.Name, f.M.CurrentBackgroundColor);
+        new HumanPlayer(f.H, 2).Tap(f.H.FindAll<Button>().Single(b => b.Name == "RestartControl"));
+        f.H.Frames(3);
+        Assert.NotSame(manager, f.M);
+        Assert.Equal(level, f.M.CurrentLevel!.Name);
+        Assert.Equal(wall, f.M.CurrentBackgroundColor);
+        Assert.Equal(9, LevelManager.Instance!.CurrentLevelIndex);
+    }
+
+    [Fact]
     public void TitleToAStarredWinThenALossAndARetryOnTheNextLevel()
     {
         using var f = CableCutFixture.Start();
