@@ -45,7 +45,6 @@ static class FramingCheck
         ["sheep/Sheep"] = "the success panel's stars cover the flock",
         ["coin_pusher/CoinPusher"] = "the title card covers the pusher; the machines' 3D names and the coin pops land under the title's words",
         ["golf_island_chain/GolfIslandChain"] = "at the finish the camera comes so close that the ball fills the screen",
-        ["rising_cutter/RisingCutter"] = "the cutter is wider than the view",
         ["crossing/Crossing"] = "after a loss no walker is left to show what was lost",
         ["one_touch_prototypes_charge_jump/ChargeJump"] = "a jump carries the body above the view",
         ["one_touch_prototypes_dash_lanes/DashLanes"] = "the game-over card covers the runner",

@@ -25,8 +25,10 @@ static class RisingCutterUI
         presenter.progress = bar;
         presenter.scoreText = ScreenLayout.Counter(play, Slot.Right, ScreenLayout.StarIcon, "0", ScreenLayout.Gold).Value;
         presenter.switchBanner = ScreenLayout.Banner(play, "NEW COLOUR!", Color.White, row: 3, hidden: true);
-        presenter.winTitle = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", "The cutter reached the top!", "NEXT", Retry).Title;
-        screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "WRONG COLOUR!", "Cut only floors of your colour", "RETRY", Retry);
+        var win = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", "The cutter reached the top!", "NEXT", Retry);
+        presenter.winTitle = win.Title;
+        presenter.winScore = win.Score;
+        presenter.lossScore = screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "WRONG COLOUR!", "Cut only floors of your colour", "RETRY", Retry).Score;
         presenter.deadEnd = screen.DeadEnd(Retry);
     }
 
@@ -55,6 +57,7 @@ public class RisingCutterPresenter : LevelPresenter
     public FAW_PlayerControl? cutter;
     public Text? titleHint, scoreText, switchBanner;
     public DeadEndCard? deadEnd;
+    public ScoreLine? winScore, lossScore;
     bool colorWas, stuck;
 
     protected override void Start()
@@ -81,7 +84,7 @@ public class RisingCutterPresenter : LevelPresenter
             && c.transform.Position.Y > m.CurrentFloors[^1].transform.Position.Y + PastTheTop)
         {
             stuck = true;
-            if (deadEnd) deadEnd!.Show();
+            if (deadEnd && GameManager.Instance is { } gm && gm) deadEnd!.Show(null, gm.CurrentScore, gm.BestScore);
         }
     }
 
@@ -94,6 +97,8 @@ public class RisingCutterPresenter : LevelPresenter
 
     void Ended()
     {
-        if (GameManager.Instance is { CurrentGameState: GameState.GAME_OVER } && sound && sound!.GameOver != null) sound.Play(sound.GameOver);
+        if (GameManager.Instance is not { } gm || !gm) return;
+        (gm.CurrentGameState == GameState.LEVEL_SUCCESS ? winScore : lossScore)?.Set(gm.CurrentScore, gm.BestScore);
+        if (gm.CurrentGameState == GameState.GAME_OVER && sound && sound!.GameOver != null) sound.Play(sound.GameOver);
     }
 }
