@@ -136,6 +136,33 @@ public class KnifeRopeTests
         finally { Rng.FixedSeed = null; }
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void APersonSwingingTheKnifeInAHandsOwnBeatSplitsFruitAndTheCardSaysHowMany(int player)
+    {
+        using var h = Open();
+        try
+        {
+            var p = new HumanPlayer(h, player);
+            var card = EngineObject.FindObjectOfType<DeadEndCard>(true)!;
+            var targets = EngineObject.FindObjectsOfType<QOT_KnifeTarget>();
+            int Split() => targets.Count(t => !t.GetComponent<BoxCollider>()!.Enabled);
+            p.Wait(0.5f);
+            // Hang for a while, let go, and take the rope again a moment later: each swing a little longer or shorter.
+            for (int swing = 0; swing < 40 && !card.Showing; swing++)
+            {
+                p.Hold(p.Anywhere(Engine.UI.Rect.MinMax(150f, 300f, 390f, 600f)), p.Between(0.55f, 0.95f));
+                p.Wait(p.Between(0.15f, 0.35f));
+            }
+            Assert.True(p.Until(() => card.Showing, 20f), $"no card, {p}");
+            int n = Split();
+            Assert.True(n >= 1, $"no fruit split, {p}");
+            Assert.Equal($"SLICED {n}/{targets.Count}", card.Score!.Line.Value);
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
     static Engine.UI.Button Tab(string name) => EngineObject.FindObjectsOfType<Engine.UI.Button>()
         .Single(b => b.gameObject.ActiveInHierarchy && b.GetComponentInChildren<Engine.UI.Text>() is { } t && t.Value == name);
 
