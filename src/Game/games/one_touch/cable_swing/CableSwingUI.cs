@@ -29,6 +29,7 @@ static class CableSwingUI
         presenter.lossTitle = loss.Title;
         presenter.lossWhy = loss.Subtitle;
         presenter.lossScore = loss.Score;
+        foreach (var line in new[] { win.Score, loss.Score }) screen.Ui.gameObject.AddComponent<GameScoreLine>().Line = line;
         var gaps = player.gameObject.AddComponent<GapWatch>();
         gaps.player = player;
     }
@@ -68,6 +69,7 @@ public class CableSwingPresenter : LevelPresenter
     public QOT_PlayerControlHinge? player;
     public Text? scoreText, lossTitle, lossWhy;
     public GameObject? scorePill;
+    /// <summary>The result panels' score lines (the kit fills them at the game's end).</summary>
     public ScoreLine? winScore, lossScore;
     bool cableWas;
 
@@ -108,9 +110,7 @@ public class CableSwingPresenter : LevelPresenter
 
     void Ended()
     {
-        if (GameManager.Instance is not { } gm || !gm) return;
-        (gm.CurrentGameState == GameState.LEVEL_SUCCESS ? winScore : lossScore)?.Set(gm.CurrentScore, gm.BestScore);
-        if (gm.CurrentGameState != GameState.GAME_OVER) return;
+        if (GameManager.Instance is not { CurrentGameState: GameState.GAME_OVER } gm || !gm) return;
         bool fell = player && player!.GetComponent<GapWatch>() is { Fell: true };
         if (lossTitle) lossTitle!.Value = fell ? "FELL IN!" : "CRASHED!";
         if (lossWhy) lossWhy!.Value = fell ? FellIn : HitRed;

@@ -29,6 +29,7 @@ static class RisingCutterUI
         presenter.winTitle = win.Title;
         presenter.winScore = win.Score;
         presenter.lossScore = screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "WRONG COLOUR!", "Cut only floors of your colour", "RETRY", Retry).Score;
+        foreach (var line in new[] { presenter.winScore, presenter.lossScore }) screen.Ui.gameObject.AddComponent<GameScoreLine>().Line = line;
         presenter.deadEnd = screen.DeadEnd(Retry);
     }
 
@@ -57,6 +58,7 @@ public class RisingCutterPresenter : LevelPresenter
     public FAW_PlayerControl? cutter;
     public Text? titleHint, scoreText, switchBanner;
     public DeadEndCard? deadEnd;
+    /// <summary>The result panels' score lines (the kit fills them at the game's end).</summary>
     public ScoreLine? winScore, lossScore;
     bool colorWas, stuck;
 
@@ -97,8 +99,6 @@ public class RisingCutterPresenter : LevelPresenter
 
     void Ended()
     {
-        if (GameManager.Instance is not { } gm || !gm) return;
-        (gm.CurrentGameState == GameState.LEVEL_SUCCESS ? winScore : lossScore)?.Set(gm.CurrentScore, gm.BestScore);
-        if (gm.CurrentGameState == GameState.GAME_OVER && sound && sound!.GameOver != null) sound.Play(sound.GameOver);
+        if (GameManager.Instance is { CurrentGameState: GameState.GAME_OVER } && sound && sound!.GameOver != null) sound.Play(sound.GameOver);
     }
 }
