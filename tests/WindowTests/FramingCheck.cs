@@ -29,7 +29,6 @@ static class FramingCheck
     /// <summary>Scenes that name no subject yet or break the framing rule today, each with why.</summary>
     public static readonly Dictionary<string, string> Pending = new()
     {
-        ["hoop_tower/HoopTower"] = "the game-over card covers the ball (revive_close)",
         ["cable_cut/CableCut"] = "the road ends on the ball of a level that has slid off the screen",
         ["physics_template/PhysicsTemplate"] = "a thrown ball flies out of the view, which stays where it is",
         ["cannon_hop/CannonHop"] = "the sliding cannon carries the player off the screen",

@@ -199,6 +199,12 @@ public sealed class WorldPops : Behaviour
         return -1;
     }
 
+    /// <summary>Puts every showing pop away (a result card coming over the play says what they said).</summary>
+    public void Clear()
+    {
+        foreach (var t in texts) if (t) t!.gameObject.SetActive(false);
+    }
+
     /// <summary>How many pops are showing.</summary>
     public int Showing
     {
