@@ -139,7 +139,7 @@ public static class PrototypeScenes
     {
         for (int row = 0; row < 2; row++)
         {
-            float r = TownEdge + 5f + row * 6f;
+            float r = TownEdge + 9f + row * 6f;
             int shift = row;
             var pines = ModelParts.Cached("ForestRow" + row, () =>
             {
@@ -370,7 +370,7 @@ public static class PrototypeScenes
         // Past the town's forest edge the drive is over: the play-again card reloads the town.
         var bounds = screen.Ui.gameObject.AddComponent<PlayAreaBounds>();
         bounds.Target = car.transform;
-        bounds.Radius = TownEdge;
+        bounds.Radius = TownEdge - 2f; // the car stops inside the fence, clear of the forest
         bounds.Card = screen.DeadEnd();
         bounds.Banner = "OUT OF TOWN!";
     }
@@ -405,8 +405,10 @@ public class ClientPointer : Behaviour
     public Vector3 WorldOffset = new(0f, 5f, 0f);
     public BehaviourPickUpTaxi? Stop;
     public Transform? Arrow;
-    /// <summary>Screen pixels kept free at the sides and bottom, and at the top for the tabs and the hint.</summary>
-    public float Margin = 50f, TopBand = 150f;
+    /// <summary>Screen pixels kept free at the sides and bottom, and at the top below the kit's top band (tabs, hint, restart).</summary>
+    public float Margin = 50f, TopBand = 36f;
+    /// <summary>The highest the arrow stands, screen pixels from the bottom.</summary>
+    public float TopEdge => Screen.Height * ScreenLayout.TopBandBottom / ScreenLayout.Height - TopBand;
 
     protected override void LateUpdate()
     {
@@ -427,7 +429,7 @@ public class ClientPointer : Behaviour
         // Behind the camera the projection mirrors: point the other way.
         if (p.Z <= 0f) s = centre - (s - centre);
         var min = new Vector2(Margin, Margin);
-        var max = new Vector2(Screen.Width - Margin, Screen.Height - TopBand);
+        var max = new Vector2(Screen.Width - Margin, TopEdge);
         Vector2 at;
         float angle;
         if (p.Z > 0f && s.X >= min.X && s.X <= max.X && s.Y >= min.Y && s.Y <= max.Y)

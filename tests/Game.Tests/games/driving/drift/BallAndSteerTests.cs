@@ -226,6 +226,8 @@ public class BallAndSteerTests
         Assert.Equal("OFF THE ROAD!", card.Banner!.Value);
         f.H.Seconds(0.5f);
         Assert.Equal(splashedAt, car.transform.Position); // it stays where it left the road
+        // in view under the card: neither the card nor the banner hides it
+        Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
         f.H.Seconds(DeadEndCard.ArmDelay);
         f.Tap(0.5f, 0.5f);
         f.H.Frames(2);

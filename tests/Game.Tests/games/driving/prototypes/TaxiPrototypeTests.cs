@@ -140,18 +140,26 @@ public class TaxiPrototypeTests
     }
 
     [Fact]
-    public void DrivenPastTheTownsEdgeThePlayAgainCardReloadsTheTown()
+    public void DrivenToTheTownsEdgeTheTaxiStopsInViewAndThePlayAgainCardReloadsTheTown()
     {
         using var h = Start(Follow);
+        var p = new HumanPlayer(h, 3);
         var card = h.Find<DeadEndCard>()!;
-        var steer = new DragSteering(h);
-        Assert.True(steer.DriveTo(Car.transform, new Vector3(-28f, 0f, -30f), 4f, 900, keepHolding: true), $"stuck at {Car.transform.Position}");
-        Assert.True(steer.DriveTo(Car.transform, new Vector3(-120f, 0f, -30f), 2f, 1500, until: () => card.Showing), $"no card, the car at {Car.transform.Position}");
+        var steer = p.Steering();
+        Assert.True(steer.DriveTo(Car.transform, new Vector3(-28f, 0f, -30f), 4f, 900, keepHolding: true), $"stuck at {Car.transform.Position}, {p}");
+        Assert.True(steer.DriveTo(Car.transform, new Vector3(-120f, 0f, -30f), 2f, 1500, until: () => card.Showing), $"no card, the car at {Car.transform.Position}, {p}");
         steer.Release();
-        Assert.True(new Vector2(Car.transform.Position.X, Car.transform.Position.Z).Length() > PrototypeScenes.TownEdge);
         Assert.Equal("OUT OF TOWN!", card.Banner!.Value);
-        h.Seconds(DeadEndCard.ArmDelay + 0.1f);
-        h.TapNormalized(0.5f, 0.5f);
+        // it stops at the fence, in front of the forest, and stays there under the card
+        var stopped = Car.transform.Position;
+        Assert.InRange(new Vector2(stopped.X, stopped.Z).Length(), PrototypeScenes.TownEdge - 2f, PrototypeScenes.TownEdge);
+        h.Seconds(1f);
+        Assert.Equal(stopped, Car.transform.Position);
+        Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
+        var seen = OnScreen(stopped);
+        Assert.InRange(seen.X, 40f, Screen.Width - 40f);
+        Assert.InRange(seen.Y, Screen.Height * 0.3f, Screen.Height * 0.7f);
+        p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
         h.Frames(3);
         Assert.Equal(PrototypeScenes.CarStart.X, h.Find<DriftController_Car>()!.transform.Position.X, 1);
         Assert.False(h.Find<DeadEndCard>()!.Showing);
@@ -193,7 +201,7 @@ public class TaxiPrototypeTests
         var toStop = Vector2.Normalize(Target() - centre);
         Assert.True(Vector2.Dot(toStop, Vector2.Normalize(at - centre)) > 0.999f, $"arrow at {at}, stop toward {toStop}");
         bool onEdge = MathF.Abs(at.X - guide.Margin) < 1f || MathF.Abs(at.X - (Screen.Width - guide.Margin)) < 1f
-            || MathF.Abs(at.Y - guide.Margin) < 1f || MathF.Abs(at.Y - (Screen.Height - guide.TopBand)) < 1f;
+            || MathF.Abs(at.Y - guide.Margin) < 1f || MathF.Abs(at.Y - guide.TopEdge) < 1f;
         Assert.True(onEdge, $"arrow at {at}");
         Assert.Equal(0f, MathX.DeltaAngle(MathF.Atan2(toStop.Y, toStop.X) * MathX.Rad2Deg, guide.Arrow.LocalEulerAngles.Z), 1);
 
