@@ -134,6 +134,7 @@ public static class Program
             Check("a mesh refilled in place draws all of each new fill, one that grows within its upload included", () => MeshRefillCheck.Run(Dir));
             Check("leaving a game frees the GPU uploads only it used, keeps the shared ones, and a game entered again draws whole", () => GpuReleaseCheck.Run(Dir));
             Check("a mesh draws its lighter version while it covers a few pixels, and itself when near", () => LowDetailCheck.Run(Dir));
+            Check("an object moved while inactive shows, and a terrain stands, where it was moved once switched on", () => InactiveMoveCheck.Run(Dir));
             Check("a frame drawn straight into the window matches the one drawn through the offscreen view (hoop tower in play)",
                 () => DirectDrawCheck.Run(Dir, "hoop_tower/HoopTower", "30 down 270 820\n33 move 270 700\n35 up 270 560\n"));
             Check("a frame drawn straight into the window matches the one drawn through the offscreen view (launcher, clipped lists)",

@@ -19,6 +19,8 @@ public abstract class Collider : Behaviour
     [NoClone] internal RigidBodyShape? shape;
     /// <summary>Every shape of a collider made of many (a terrain's triangles), the first being <see cref="shape"/>.</summary>
     [NoClone] internal RigidBodyShape[]? shapes;
+    /// <summary>Of a collider made of many shapes, those not on its body yet, by patch (<see cref="ShapePatches"/>).</summary>
+    [NoClone] internal ShapePatches? patches;
     [NoClone] internal RigidBody? holder;        // the Jitter body the shape lives on
     [NoClone] internal Rigidbody? attached;      // null for a static collider
     [NoClone] internal bool pending;             // waits for the world to (re)attach it
@@ -61,7 +63,8 @@ public abstract class Collider : Behaviour
             if (shape == null) return new Bounds(transform.Position, Vector3.Zero);
             var bb = shape.WorldBoundingBox;
             Vector3 min = bb.Min.ToNumerics(), max = bb.Max.ToNumerics();
-            if (shapes != null)
+            if (patches != null) (min, max) = PhysicsWorld.PatchedBox(this);
+            else if (shapes != null)
                 foreach (var s in shapes) { var sb = s.WorldBoundingBox; min = Vector3.Min(min, sb.Min.ToNumerics()); max = Vector3.Max(max, sb.Max.ToNumerics()); }
             var b = new Bounds();
             b.SetMinMax(min, max);
@@ -88,6 +91,9 @@ public abstract class Collider : Behaviour
     /// <summary>The shapes of a many-shape collider in its own frame, scaled; null or empty when there is nothing to build.</summary>
     internal virtual RigidBodyShape[]? BuildShapes(Vector3 scale) => null;
 
+    /// <summary>The shapes of a many-shape collider sorted into patches that go onto its body as things come near; null puts them all on at once.</summary>
+    internal virtual ShapePatches? BuildPatches(RigidBodyShape[] shapes, Vector3 scale) => null;
+
     /// <summary>Whether a shape found in the tree is this collider's current one.</summary>
     internal bool Owns(RigidBodyShape s) => shapes != null ? s.RigidBody == holder : s == shape;
 
@@ -97,7 +103,7 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnCloned(Component source)
     {
-        shape = null; shapes = null; spareShape = null; holder = null; attached = null; pending = false; registered = false; syncedVersion = -1; movingStatic = false;
+        shape = null; shapes = null; patches = null; spareShape = null; holder = null; attached = null; pending = false; registered = false; syncedVersion = -1; movingStatic = false;
     }
 
     internal static float Positive(float v, float fallback, string what, string name)

@@ -27,7 +27,8 @@ internal sealed partial class PhysicsWorld
             for (int i = 0; i < statics.Count; i++)
             {
                 var c = statics[i];
-                if (c.shapes != null)
+                if (c.patches != null) lowestStatic = MathF.Min(lowestStatic, PatchedBox(c).min.Y);
+                else if (c.shapes != null)
                     foreach (var s in c.shapes) lowestStatic = MathF.Min(lowestStatic, s.WorldBoundingBox.Min.Y);
                 else if (c.shape != null) lowestStatic = MathF.Min(lowestStatic, c.shape.WorldBoundingBox.Min.Y);
             }

@@ -69,6 +69,7 @@ internal sealed partial class PhysicsWorld
         hit = default;
         if (disposed || !ValidRay(origin, direction, ref maxDistance, out var dir)) return false;
         BeginQuery(mask, triggers);
+        if (patched.Count > 0) PatchesAlong(origin, dir, maxDistance, 0f);
         if (!world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
         hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal.ToNumerics(), Distance = lambda, Collider = ((IOwnedShape)proxy!).Owner };
         return true;
@@ -113,6 +114,7 @@ internal sealed partial class PhysicsWorld
         hitBuffer.Clear();
         if (disposed || !ValidRay(origin, direction, ref maxDistance, out var dir)) return false;
         BeginQuery(mask, triggers);
+        if (patched.Count > 0) PatchesAlong(origin, dir, maxDistance, 0f);
         candidates.Clear();
         var o = origin.ToJitter();
         var d = dir.ToJitter();
@@ -134,6 +136,7 @@ internal sealed partial class PhysicsWorld
         hitBuffer.Clear();
         if (disposed || !ValidRay(origin, direction, ref maxDistance, out var dir) || !float.IsFinite(radius) || radius <= 0f) return false;
         BeginQuery(mask, triggers);
+        if (patched.Count > 0) PatchesAlong(origin, dir, maxDistance, radius);
         candidates.Clear();
         var end = origin + dir * maxDistance;
         var box = new JBoundingBox((Vector3.Min(origin, end) - new Vector3(radius)).ToJitter(), (Vector3.Max(origin, end) + new Vector3(radius)).ToJitter());
@@ -175,6 +178,7 @@ internal sealed partial class PhysicsWorld
         hit = default;
         if (disposed || !ValidRay(origin, direction, ref maxDistance, out var dir) || !float.IsFinite(radius) || radius <= 0f) return false;
         BeginQuery(mask, triggers);
+        if (patched.Count > 0) PatchesAlong(origin, dir, maxDistance, radius);
         var o = origin.ToJitter();
         var d = dir.ToJitter();
         if (!world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
@@ -231,6 +235,7 @@ internal sealed partial class PhysicsWorld
         where T : ISupportMappable
     {
         BeginQuery(mask, triggers);
+        if (patched.Count > 0) PatchesAround(box.Min.ToNumerics() - new Vector3(QueryMargin), box.Max.ToNumerics() + new Vector3(QueryMargin));
         candidates.Clear();
         world.DynamicTree.Query(candidates, in box);
         var posA = center.ToJitter();
@@ -256,6 +261,7 @@ internal sealed partial class PhysicsWorld
         Flush();
         if (disposed || c.shape == null || !MathX.IsFinite(point)) return point;
         var shape = c.shape;
+        PatchHolding(c, shape);
         var pt = SupportPrimitives.CreatePoint();
         var oriA = JQuaternion.Identity;
         var posA = point.ToJitter();

@@ -274,7 +274,10 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         else { statics.Add(c); lowestDirty = true; Settle(holder); }
     }
 
-    /// <summary>A collider of many shapes (a terrain) always gets a static body of its own, moved by its transform.</summary>
+    /// <summary>
+    /// A collider of many shapes (a terrain) always gets a static body of its own, moved by its transform; its shapes go
+    /// on a patch at a time where something comes near (PhysicsPatches), or all at once when it has no patches.
+    /// </summary>
     void AttachMany(Collider c)
     {
         var t = c.transform;
@@ -290,7 +293,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         holder.Position = t.Position.ToJitter();
         holder.Orientation = t.Rotation.ToJitter();
         holder.Tag = c;
-        holder.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        if (!TakePatches(c, shapes)) holder.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         c.shape = shapes[0];
         c.shapes = shapes;
         c.holder = holder;
@@ -337,6 +340,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         byShapeId.Remove(shape.ShapeId);
         if (c.shapes != null) foreach (var s in c.shapes) byShapeId.Remove(s.ShapeId);
         c.shapes = null;
+        DropPatches(c);
         if (!disposed)
         {
             if (c.attached != null)
@@ -522,6 +526,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         PushBodies(dt);
         PushStatics(dt);
         StepJoints();
+        if (patched.Count > 0) PatchesAroundMovers(dt);
         // A seeded run (tests, replays) must repeat itself: worker threads would solve in whatever order they finish.
         bool multi = BodyCount >= MultiThreadBodies && Rng.FixedSeed == null;
         triggerHits.Clear();
@@ -630,8 +635,11 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
         }
     }
 
-    /// <summary>Gives a kinematic body the velocity that carries it to the target over one step, so it pushes what it meets.</summary>
-    static void DriveKinematic(RigidBody b, Vector3 pos, Quaternion rot, float dt)
+    /// <summary>
+    /// Gives a kinematic body the velocity that carries it to the target over one step, so it pushes what it meets;
+    /// true when it set the body moving (a jump beyond a push is placed at once).
+    /// </summary>
+    static bool DriveKinematic(RigidBody b, Vector3 pos, Quaternion rot, float dt)
     {
         var cur = b.Position.ToNumerics();
         var curRot = b.Orientation.ToNumerics();
@@ -645,14 +653,16 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             b.Orientation = rot.ToJitter();
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
-            return;
+            return false;
         }
         var axis = new Vector3(dq.X, dq.Y, dq.Z);
         float s = axis.Length();
         var w = s > 1e-7f ? axis / s * (angle / dt) : Vector3.Zero;
         b.Velocity = (delta / dt).ToJitter();
         b.AngularVelocity = w.ToJitter();
-        if (delta != Vector3.Zero || w != Vector3.Zero) b.SetActivationState(true);
+        if (delta == Vector3.Zero && w == Vector3.Zero) return false;
+        b.SetActivationState(true);
+        return true;
     }
 
     /// <summary>A child collider moved relative to its body: rebuild its shape there.</summary>
@@ -704,7 +714,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             if (dt > 0f)
             {
                 if (b.MotionType != MotionType.Kinematic) { b.MotionType = MotionType.Kinematic; b.AffectedByGravity = false; }
-                DriveKinematic(b, t.Position, t.Rotation, dt);
+                if (DriveKinematic(b, t.Position, t.Rotation, dt)) TrackShapes(b);
                 c.movingStatic = true;
             }
             else
@@ -714,6 +724,20 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
             }
         }
         if (pending.Count > 0) Flush();
+    }
+
+    /// <summary>
+    /// A holder put to rest when it was attached (<see cref="Settle"/>) keeps its shapes out of the tree's updates until
+    /// the library wakes it from sleep, which it never does for a body that has not slept yet: driven in the frame it was
+    /// attached (a piece shown, then slid into place), it moved while the tree kept its shapes where they were added,
+    /// and nothing met it at its new place. Driven, its shapes are tracked again; the library rests them with the body.
+    /// </summary>
+    void TrackShapes(RigidBody b)
+    {
+        var shapes = b.Shapes;
+        var tree = world.DynamicTree;
+        for (int i = 0; i < shapes.Count; i++)
+            if (!tree.IsActive(shapes[i])) tree.ActivateProxy(shapes[i]);
     }
 
     /// <summary>Simulated poses go back to the transforms.</summary>

@@ -171,9 +171,15 @@ public sealed class Terrain : Behaviour
     }
 }
 
-/// <summary>The collider of a height field: one triangle shape per mesh triangle, always static.</summary>
+/// <summary>
+/// The collider of a height field: one triangle shape per mesh triangle, always static. Its triangles go onto its body
+/// a patch of cells at a time, as bodies and queries come near them (<see cref="ShapePatches"/>).
+/// </summary>
 public sealed class TerrainCollider : Collider
 {
+    /// <summary>Cells along each side of a patch.</summary>
+    internal const int PatchCells = 8;
+
     HeightField? data;
 
     public HeightField? Data { get => data; set { data = value; ShapeChanged(); } }
@@ -206,6 +212,23 @@ public sealed class TerrainCollider : Collider
             Log.Warning($"Terrain collider on '{Name}' could not be built ({e.Message})");
             return null;
         }
+    }
+
+    internal override ShapePatches? BuildPatches(RigidBodyShape[] shapes, Vector3 scale)
+    {
+        if (data == null || shapes[0] is not TriangleShape first) return null;
+        var mesh = first.Mesh;
+        var points = new Vector3[mesh.Vertices.Length];
+        for (int i = 0; i < points.Length; i++) points[i] = mesh.Vertices[i].ToNumerics();
+        int columns = (data.ResolutionX - 2) / PatchCells + 1, rows = (data.ResolutionZ - 2) / PatchCells + 1;
+        // the grid's corner and a patch's size in the body's frame, as the shapes were built
+        var origin = new Vector2(Center.X * scale.X, Center.Z * scale.Z);
+        var size = new Vector2(data.CellWidth * scale.X, data.CellDepth * scale.Z) * PatchCells;
+        return new ShapePatches(shapes, i =>
+        {
+            var t = mesh.Indices[((TriangleShape)shapes[i]).Index];
+            return (points[t.IndexA], points[t.IndexB], points[t.IndexC]);
+        }, points, columns, rows, origin, size);
     }
 }
 

@@ -135,6 +135,84 @@ public class TerrainTests
         Assert.Equal(1, world.DynamicTree.Proxies.ActiveCount);
     }
 
+    static int OnBody(Terrain t) => t.Collider!.holder?.Shapes.Count ?? 0;
+
+    /// <summary>
+    /// A big terrain's triangles go onto its body a patch at a time: at first only those under a body resting on it,
+    /// then those a query reaches, each answered as by the whole terrain; its bounds and the kill height under it
+    /// hold the whole terrain from the start.
+    /// </summary>
+    [Fact]
+    public void TrianglesGoOnAPatchAtATimeWhereBodiesAndQueriesReach()
+    {
+        Terrain t = null!;
+        Rigidbody ball = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var go = new GameObject("Big");
+            go.transform.Position = new Vector3(-50f, 0f, -50f);
+            t = go.AddComponent<Terrain>();
+            t.Data = HeightField.FromFunction(65, 65, new Vector2(100f, 100f), (x, z) => Hills(x, z) - 0.05f * x + (x > 90f ? -8f : 0f));
+            ball = PhysicsTests.Ball("Ball", new Vector3(0.3f, 4f, 0.2f), 0.3f);
+        });
+        h.Seconds(1.5f);
+        int all = t.Collider!.shapes!.Length;
+        Assert.Equal(t.SampleHeight(ball.Position) + 0.3f, ball.Position.Y, 1);
+        int first = OnBody(t);
+        Assert.InRange(first, 1, all / 4);
+        var b = t.Collider.Bounds;
+        Assert.Equal(-50f, b.Min.X, 3);
+        Assert.Equal(50f, b.Max.X, 3);
+        Assert.Equal(t.Data!.MinHeight, b.Min.Y, 3);
+        Assert.Equal(t.Data.MinHeight - Engine.Physics.KillMargin, Engine.Physics.CurrentKillHeight, 3);
+
+        // a ray, a sweep and an overlap far from the ball each meet the terrain where it is
+        var far = new Vector3(40f, 0f, -45f);
+        Assert.True(Engine.Physics.Raycast(new Vector3(far.X, 30f, far.Z), -Vector3.UnitY, out var hit, 60f));
+        Assert.Same(t.Collider, hit.Collider);
+        Assert.Equal(t.SampleHeight(far), hit.Point.Y, 2);
+        var sweepAt = new Vector3(-40f, 0f, 42f);
+        Assert.True(Engine.Physics.SphereCast(new Vector3(sweepAt.X, 30f, sweepAt.Z), 0.5f, -Vector3.UnitY, out var swept, 60f));
+        Assert.InRange(swept.Point.Y, t.SampleHeight(sweepAt) - 0.6f, t.SampleHeight(sweepAt) + 0.6f);
+        var overlapAt = new Vector3(42f, 0f, 40f);
+        Assert.Contains(t.Collider, Engine.Physics.OverlapSphere(overlapAt + Vector3.UnitY * t.SampleHeight(overlapAt), 1f));
+        Assert.InRange(OnBody(t), first + 3, all / 2);
+        // a long slanted ray over the whole terrain puts on only the patches it passes
+        int before = OnBody(t);
+        var from = new Vector3(-49f, 40f, -49f);
+        var aim = new Vector3(30f, 0f, 30f);
+        aim.Y = t.SampleHeight(aim);
+        Assert.True(Engine.Physics.Raycast(from, aim - from, out var slanted, Vector3.Distance(from, aim) + 5f));
+        Assert.Same(t.Collider, slanted.Collider);
+        Assert.InRange(OnBody(t) - before, 0, all / 3);
+    }
+
+    /// <summary>A ball thrown fast and low over hills meets each patch before it gets there: it never sinks into the ground.</summary>
+    [Fact]
+    public void AFastBallOverHillsNeverFallsThroughThePatchesAhead()
+    {
+        Terrain t = null!;
+        Rigidbody ball = null!;
+        using var h = SceneHarness.Build(() =>
+        {
+            var go = new GameObject("Hills");
+            go.transform.Position = new Vector3(0f, 0f, -10f);
+            t = go.AddComponent<Terrain>();
+            t.Data = HeightField.FromFunction(129, 17, new Vector2(320f, 20f), (x, z) => 2f * MathF.Sin(x * 0.15f) * MathF.Cos(z * 0.3f));
+            ball = PhysicsTests.Ball("Ball", new Vector3(2f, 3f, 0f), 0.3f);
+            ball.Velocity = new Vector3(60f, -4f, 0f);
+            ball.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        });
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 240 && ball.Position.X < 310f; i++)
+        {
+            h.Frame();
+            lowest = MathF.Min(lowest, ball.Position.Y - t.SampleHeight(ball.Position));
+        }
+        Assert.True(lowest > 0.15f, $"the ball sank {0.3f - lowest:0.00} into the ground");
+        Assert.True(ball.Position.X > 60f, "the ball never went far");
+    }
+
     [Fact]
     public void VerticesTakeTheirColourFromTheirHeight()
     {

@@ -24,10 +24,10 @@ public class GolfPresenter : Behaviour
         if (!ball || !ball!.powerGauge) return;
         var g = ball.powerGauge!;
         float m = ball.maxForceValue;
-        Band(perfectMark, g, m - m / 10f, m);
-        Band(goodMark, g, m - m / 3f, m - m / 10f);
+        Band(perfectMark, g, GolfRules.PerfectFrom(m), m);
+        Band(goodMark, g, GolfRules.GoodFrom(m), GolfRules.PerfectFrom(m));
         if (gaugeFill)
-            gaugeFill!.Color = PlayerGolfBall_V4.Grade(ball.force, m) switch
+            gaugeFill!.Color = GolfRules.Grade(ball.force, m) switch
             {
                 ShotGrade.Perfect => ScreenLayout.Gold,
                 ShotGrade.Good => ScreenLayout.Green,

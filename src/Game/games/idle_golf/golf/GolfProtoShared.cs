@@ -9,14 +9,6 @@ namespace Game.Games.IdleGolf.Golf;
 /// <summary>What the three earlier golf balls share with one another.</summary>
 static class GolfProtoShared
 {
-    /// <summary>The win's sinking of the model: down 2 and to nothing, each in 1 s.</summary>
-    public static void Sink(Transform? model)
-    {
-        if (!model) return;
-        Tween.MoveLocalY(model!.gameObject, -2f, 1f);
-        Tween.Scale(model.gameObject, Vector3.Zero, 1f);
-    }
-
     /// <summary>The whole distance to the flag and "m"; the text is rebuilt only when the number changes.</summary>
     public static void ShowDistance(Text? text, Transform ball, Transform? flag, ref int shown)
     {

@@ -67,8 +67,8 @@ public class GroundController : Behaviour
             if (!piece) continue;
             // A piece already lying in an earlier slot stays there; this slot gets a copy, so no slot is left empty.
             var placed = used.Add(piece) ? piece : Instantiate(piece, piece.transform.Parent);
-            placed.SetActive(true);
             placed.transform.Position = slots[i].Position;
+            placed.SetActive(true);
         }
         if (Pick(prefabLastTerrains, "last") is { } last) last.SetActive(true);
     }

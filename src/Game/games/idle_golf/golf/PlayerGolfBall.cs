@@ -63,8 +63,7 @@ public class PlayerGolfBall : Behaviour
     public bool CheckBallStop()
     {
         if (!body) return false;
-        var v = body!.Velocity;
-        return MathF.Abs(v.X) < RestSpeed && MathF.Abs(v.Y) < RestSpeed && MathF.Abs(v.Z) < RestSpeed && timerBallStop > 1f;
+        return GolfRules.Stopped(body!.Velocity, RestSpeed, timerBallStop);
     }
 
     bool ReadyOnGround => onGround && CheckBallStop() && releasePower;
@@ -205,7 +204,7 @@ public class PlayerGolfBall : Behaviour
         if (!body) return;
         body!.CollisionDetectionMode = CollisionDetectionMode.Discrete;
         body.IsKinematic = true;
-        GolfProtoShared.Sink(ballModel);
+        GolfRules.Sink(ballModel);
         body.Velocity = Vector3.Lerp(body.Velocity, Vector3.Zero, Math.Clamp(ballMass * 10f * Time.DeltaTime, 0f, 1f));
         isDead = true;
     }

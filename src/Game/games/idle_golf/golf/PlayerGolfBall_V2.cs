@@ -65,8 +65,7 @@ public class PlayerGolfBall_V2 : Behaviour
     public bool CheckBallStop()
     {
         if (!body) return false;
-        var v = body!.Velocity;
-        return MathF.Abs(v.X) < RestSpeed && MathF.Abs(v.Y) < RestSpeed && MathF.Abs(v.Z) < RestSpeed && timerBallStop > 1f;
+        return GolfRules.Stopped(body!.Velocity, RestSpeed, timerBallStop);
     }
 
     /// <summary>The gauge for the gap to the next island: centred on the strength that crosses it, for the four gaps it knows.</summary>
@@ -199,7 +198,7 @@ public class PlayerGolfBall_V2 : Behaviour
         if (!body) return;
         body!.CollisionDetectionMode = CollisionDetectionMode.Discrete;
         body.IsKinematic = true;
-        GolfProtoShared.Sink(ballModel);
+        GolfRules.Sink(ballModel);
         body.Velocity = Vector3.Lerp(body.Velocity, Vector3.Zero, Math.Clamp(ballMass * 10f * Time.DeltaTime, 0f, 1f));
         isDead = true;
     }

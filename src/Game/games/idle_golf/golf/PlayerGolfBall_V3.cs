@@ -88,8 +88,7 @@ public class PlayerGolfBall_V3 : Behaviour
     public bool CheckBallStop()
     {
         if (!body) return false;
-        var v = body!.Velocity;
-        return MathF.Abs(v.X) < RestSpeed && MathF.Abs(v.Y) < RestSpeed && MathF.Abs(v.Z) < RestSpeed && timerBallStop > 1f;
+        return GolfRules.Stopped(body!.Velocity, RestSpeed, timerBallStop);
     }
 
     static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
@@ -391,7 +390,7 @@ public class PlayerGolfBall_V3 : Behaviour
         body!.CollisionDetectionMode = CollisionDetectionMode.Discrete;
         body.IsKinematic = true;
         body.UseGravity = false;
-        GolfProtoShared.Sink(ballModel);
+        GolfRules.Sink(ballModel);
         body.Velocity = Vector3.Zero;
         body.Constraints |= RigidbodyConstraints.FreezePosition;
         isDead = true;

@@ -8,9 +8,6 @@ using Game.Framework.Arena;
 
 namespace Game.Games.IdleGolf.Golf;
 
-/// <summary>How a release of the gauge is judged against its mark.</summary>
-public enum ShotGrade { Weak, Good, Perfect }
-
 /// <summary>
 /// The golf ball: a held press fills the power gauge, the release is graded against the gauge's mark and shoots
 /// the ball (scripted along a sine arc near the flag, as a physics launch elsewhere); every shot counts one hit,
@@ -116,23 +113,13 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
 
     public void SetFinishFlag(Transform flag) => finishFlag = flag;
 
-    static bool Slow(Vector3 v) => MathF.Abs(v.X) < RestSpeed && MathF.Abs(v.Y) < RestSpeed && MathF.Abs(v.Z) < RestSpeed;
-
-    /// <summary>At rest: every velocity component under the threshold (by size, whichever way it points) for over 1 s on the ground.</summary>
+    /// <summary>At rest by the balls' rule; a ball slow enough counts as on the ground whatever its timer says.</summary>
     public bool CheckBallStop()
     {
         if (!body) return false;
-        bool slow = Slow(body!.Velocity);
+        bool slow = GolfRules.Slow(body!.Velocity, RestSpeed);
         if (slow) onGround = true;
-        return slow && timerBallStop > 1f;
-    }
-
-    /// <summary>The grade of a release of strength <paramref name="f"/> against the mark <paramref name="m"/> (both bounds open).</summary>
-    public static ShotGrade Grade(float f, float m)
-    {
-        if (f > m - m / 10f && f < m) return ShotGrade.Perfect;
-        if (f > m - m / 3f && f < m - m / 10f) return ShotGrade.Good;
-        return ShotGrade.Weak;
+        return slow && timerBallStop > GolfRules.RestTime;
     }
 
     protected override void Update()
@@ -171,7 +158,7 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
     {
         releasePower = true;
         Tween.Cancel(gameObject);
-        var grade = Grade(force, maxForceValue);
+        var grade = GolfRules.Grade(force, maxForceValue);
         float d = finishFlag ? Vector3.Distance(transform.Position, finishFlag!.Position) : float.PositiveInfinity;
         if (grade != ShotGrade.Weak) ShowGrade(grade == ShotGrade.Perfect ? "Perfect !" : "Good !");
         switch (grade)
@@ -299,7 +286,7 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
         else
         {
             timerBallStop = 0f;
-            if (Slow(rb.Velocity))
+            if (GolfRules.Slow(rb.Velocity, RestSpeed))
             {
                 timerSecurity += dt;
                 if (timerSecurity > 1f)
@@ -504,11 +491,7 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
         body!.CollisionDetectionMode = CollisionDetectionMode.Discrete;
         body.IsKinematic = true;
         body.UseGravity = false;
-        if (ballModel)
-        {
-            Tween.MoveLocalY(ballModel!.gameObject, -2f, 1f);
-            Tween.Scale(ballModel.gameObject, Vector3.Zero, 1f);
-        }
+        GolfRules.Sink(ballModel);
         body.Velocity = Vector3.Zero;
         body.Constraints |= RigidbodyConstraints.FreezePosition;
         isDead = true;

@@ -22,7 +22,7 @@ public class GolfBallTests
     [InlineData(80f, 72f, ShotGrade.Weak)]
     [InlineData(80f, 53.4f, ShotGrade.Good)]
     public void ReleasesAreGradedByOpenBandsUnderTheMark(float mark, float force, ShotGrade grade)
-        => Assert.Equal(grade, PlayerGolfBall_V4.Grade(force, mark));
+        => Assert.Equal(grade, GolfRules.Grade(force, mark));
 
     [Theory]
     [InlineData(-40f, 0f, 0f, false)]
@@ -162,5 +162,25 @@ public class GolfBallTests
         Assert.False(f.Ball.isDead);
         Assert.True(f.Showing(Game.Framework.UIPanelName.TITLE_SCREEN));
         Assert.Equal(1, Prefs.GetLevel(LevelManager.CurrentLevelKey));
+    }
+
+    [Fact]
+    public void AWonBallSinksItsModelAwayWithinASecond()
+    {
+        using var f = GolfFixture.Start();
+        f.TapPlay();
+        var ball = f.Ball;
+        var flag = ball.finishFlag!.Position;
+        ball.transform.Position = new Vector3(flag.X, 30f, flag.Z - 200f);
+        ball.body!.Velocity = Vector3.Zero;
+        Assert.True(f.WaitUntilReady());
+        var model = ball.ballModel!;
+        float startY = model.LocalPosition.Y;
+        Assert.True(f.ShootPerfect());
+        Assert.True(f.H.Until(() => ball.isDead, 400));
+        f.H.Seconds(1.1f);
+        Assert.Equal(-2f, model.LocalPosition.Y, 2);
+        Assert.True(startY > -2f);
+        Assert.Equal(Vector3.Zero, model.LocalScale);
     }
 }
