@@ -139,11 +139,13 @@ public class TaxiPrototypeTests
         Assert.False(stop.ParticleCanPickUp!.IsPlaying);
     }
 
-    [Fact]
-    public void DrivenToTheTownsEdgeTheTaxiStopsInViewAndThePlayAgainCardReloadsTheTown()
+    [Theory]
+    [InlineData(Follow, 3)]
+    [InlineData(Classic, 4)]
+    public void DrivenToTheTownsEdgeTheTaxiStopsInViewAndThePlayAgainCardReloadsTheTown(int scene, int seed)
     {
-        using var h = Start(Follow);
-        var p = new HumanPlayer(h, 3);
+        using var h = Start(scene);
+        var p = new HumanPlayer(h, seed);
         var card = h.Find<DeadEndCard>()!;
         var steer = p.Steering();
         Assert.True(steer.DriveTo(Car.transform, new Vector3(-28f, 0f, -30f), 4f, 900, keepHolding: true), $"stuck at {Car.transform.Position}, {p}");
