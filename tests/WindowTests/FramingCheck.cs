@@ -40,7 +40,6 @@ static class FramingCheck
         ["sheep/Sheep"] = "the success panel's stars cover the flock",
         ["coin_pusher/CoinPusher"] = "the title card covers the pusher; the machines' 3D names and the coin pops land under the title's words",
         ["golf_island_chain/GolfIslandChain"] = "at the finish the camera comes so close that the ball fills the screen",
-        ["rising_cutter/RisingCutter"] = "the cutter is wider than the view",
     };
 
     static readonly ConcurrentDictionary<string, (int runs, int clean, string first)> Seen = new();
