@@ -63,8 +63,6 @@ public class AdversarialRunTests
     /// </summary>
     internal static readonly Dictionary<(string scene, Hand hand), string> KnownFailing = new()
     {
-        [("race/Race", Hand.Idle)] = "the plane flies the course to the finish unsteered",
-        [("race/Race", Hand.HeldDown)] = "the plane flies the course to the finish unsteered",
         [("planet/Planet", Hand.Idle)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
         [("planet/Planet", Hand.HeldDown)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
         [("tank_arena/TankArena", Hand.Idle)] = "a tank that never moves outlives the bots, and the session end celebrates any rank (seed 3)",

@@ -358,12 +358,17 @@ public static partial class ScreenLayout
         return bar.Fill;
     }
 
-    /// <summary>The big number under the slot row (the run's score or cash).</summary>
-    public static Text Headline(Transform panel, string text, Color color)
+    /// <summary>
+    /// The big number under the slot row (the run's score or cash); with <paramref name="pill"/> on a dark pill of
+    /// <paramref name="pillWidth"/>, for a number that a busy world passes behind.
+    /// </summary>
+    public static Text Headline(Transform panel, string text, Color color, bool pill = false, float pillWidth = 440f)
     {
         var node = SceneUi.Node("Headline", panel);
         At(node, Width * 0.5f, HeadlineRowY, new Vector2(900f, HeadlineRowHeight));
-        return Caption(node.transform, text, HeadlineSize, color, new Vector2(900f, HeadlineRowHeight), fit: true);
+        if (!pill) return Caption(node.transform, text, HeadlineSize, color, new Vector2(900f, HeadlineRowHeight), fit: true);
+        var back = SceneUi.Picture(node.transform, "Pill", new Vector2(0.5f, 0.5f), new Vector2(pillWidth, HeadlineRowHeight - 10f), Card, SceneUi.Rounded);
+        return Caption(back.transform, text, HeadlineSize, color, new Vector2(pillWidth - 40f, HeadlineRowHeight - 10f), fit: true);
     }
 
     /// <summary>A short line at the right end of the headline row, beside the big number (a bonus still being counted into it).</summary>
