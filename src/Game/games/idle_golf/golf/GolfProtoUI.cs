@@ -71,6 +71,7 @@ static class GolfProtoUI
         ball.powerGauge = gauge.Slider;
         var p = Presenter(screen, t, () => ball.isDead, () => ball.onGround && ball.CheckBallStop(), IslandHint, low: true);
         p.readyTag = ReadyTag(t);
+        p.hits = () => ball.countHit;
         p.gauge = gauge.Slider;
         p.target = ScreenLayout.GaugeMark(gauge, "Target", GolfUI.PerfectBand);
         p.targetValue = () => ball.requiredForce;
@@ -88,6 +89,7 @@ static class GolfProtoUI
         ball.perfectRange = Range(gauge, "PerfectRange");
         var p = Presenter(screen, t, () => ball.isDead, () => !ball.onMovement && ball.onGround && ball.CheckBallStop(), IslandHint, low: true);
         p.readyTag = ReadyTag(t);
+        p.hits = () => ball.countHit;
         p.gauge = gauge.Slider;
         p.middle = ScreenLayout.GaugeMark(gauge, "IslandBand", GolfUI.GoodBand);
         p.target = ScreenLayout.GaugeMark(gauge, "PerfectBand", GolfUI.PerfectBand);
@@ -121,6 +123,8 @@ public class GolfProtoPresenter : Behaviour
     public RectTransform? perfectRange, middleRange;
     public Func<float>? targetValue;
     public Func<bool>? ready;
+    /// <summary>The hits played, for a ball that counts them: the card's score.</summary>
+    public Func<int>? hits;
     public Text? hint;
     public string readyHint = "";
     public GameObject? readyTag;
@@ -146,7 +150,8 @@ public class GolfProtoPresenter : Behaviour
         wonFor += Time.DeltaTime;
         if (wonFor < CardDelay || screen == null) return;
         shown = true;
-        screen.DeadEnd().Show("HOLE IN!");
+        if (hits != null) screen.DeadEnd().Show("HOLE IN!", hits());
+        else screen.DeadEnd().Show("HOLE IN!");
     }
 
     void Ready(bool now)
