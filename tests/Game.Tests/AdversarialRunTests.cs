@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using static Game.Tests.AdversarialRun;
 
@@ -58,6 +59,15 @@ public class AdversarialRunTests
     };
 
     /// <summary>
+    /// Scenes whose title a tap does not leave, with the stroke that does (where it plays no part), and why; their
+    /// runs must come off the title.
+    /// </summary>
+    internal static readonly Dictionary<string, (Stroke stroke, string why)> StartStrokes = new()
+    {
+        ["sheep/Sheep"] = (new Stroke(new Vector2(0.97f, 0.45f), new Vector2(0.97f, 0.6f)), "the first finished stroke starts the walk: one drawn over the sky beside the meadow lays no fence"),
+    };
+
+    /// <summary>
     /// Runs left out because they are won today (from at least one seed), each with its game's fault. Nothing checks
     /// that they still are: a game's fix takes its line out, and the run then holds the fix.
     /// </summary>
@@ -90,10 +100,12 @@ public class AdversarialRunTests
     public void IsNotWonByNoInputNorByEveryControlHeld(string scene, Hand hand)
     {
         var spare = DebugKeys.TryGetValue(scene, out var debug) ? debug.keys : null;
-        var outcomes = Seeds.Select(seed => (seed, o: Run(scene, hand, Seconds, spare, seed))).ToList();
+        Stroke? start = StartStrokes.TryGetValue(scene, out var s) ? s.stroke : null;
+        var outcomes = Seeds.Select(seed => (seed, o: Run(scene, hand, Seconds, spare, seed, start: start))).ToList();
         string said = string.Join("; ", outcomes.Select(r => $"seed {r.seed}: {r.o}"));
         if (Environment.GetEnvironmentVariable("ADVERSARY_LOG") is { Length: > 0 } logTo) File.AppendAllText(logTo, $"{scene}\t{hand}\t{said}\n");
         string run = hand == Hand.Idle ? "no input after the start" : "the pointer and every play key held";
         Assert.False(outcomes.Any(r => r.o.Win != null), $"{scene} with {run}: {said}");
+        if (start != null) Assert.False(outcomes.Any(r => r.o.OnTitle), $"{scene} with {run} never left its title: {said}");
     }
 }

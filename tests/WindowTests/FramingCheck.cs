@@ -31,9 +31,7 @@ static class FramingCheck
     {
         ["tank_arena/TankArena"] = "tags run under the HUD and off the edge, a block's health is cut, the cash balloon grows past the view, the result card covers the tank",
         ["snakes/Snakes"] = "the bots' tags are cut at the screen's edge instead of hiding",
-        ["sheep/Sheep"] = "the success panel's stars cover the flock",
         ["coin_pusher/CoinPusher"] = "the title card covers the pusher; the machines' 3D names and the coin pops land under the title's words",
-        ["golf_island_chain/GolfIslandChain"] = "at the finish the camera comes so close that the ball fills the screen",
     };
 
     static readonly ConcurrentDictionary<string, (int runs, int clean, string first)> Seen = new();

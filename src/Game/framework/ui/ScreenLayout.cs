@@ -429,11 +429,14 @@ public static partial class ScreenLayout
 
     // ------------------------------------------------------------------ bottom band
 
-    /// <summary>The one instruction, in the hint row.</summary>
-    public static Text Hint(Transform panel, string text, Color? color = null)
+    /// <summary>
+    /// The one instruction, in the hint row; <paramref name="low"/> puts it in the bottom band's lowest row instead,
+    /// for a title whose play stands in the hint row (a flock waiting at the foot of the screen).
+    /// </summary>
+    public static Text Hint(Transform panel, string text, Color? color = null, bool low = false)
     {
         var node = SceneUi.Node("Hint", panel);
-        At(node, Width * 0.5f, HintRowY, new Vector2(1000f, 80f));
+        At(node, Width * 0.5f, low ? MeterRowY : HintRowY, new Vector2(1000f, 80f));
         return Caption(node.transform, text, BodySize, color ?? Color.White, new Vector2(1000f, 80f), fit: true);
     }
 
