@@ -176,6 +176,17 @@ public static class ArenaScreens
                 .SetOnUpdate(f => { if (cam) cam.FieldOfView = f; });
     }
 
+    /// <summary>
+    /// Once the session-end card is up, the camera frames the human's <paramref name="subject"/> (its point
+    /// <paramref name="centre"/>) in the band between the card and the button row, where the card leaves it in view.
+    /// </summary>
+    public static void FrameUnderCard(Transform subject, Vector3 centre)
+    {
+        // a little nearer the bottom band than the card: the button row below leaves more room than the card's edge
+        float y = ScreenLayout.CardArea.YMin * 0.4f + ScreenLayout.BottomBandHeight * 0.6f;
+        FrameOnScreen.Frame(subject, centre, new Vector2(Screen.Width * 0.5f, Screen.Height - y * ScreenPoint.Scale));
+    }
+
     /// <summary>1st, 2nd, 3rd, 4th…</summary>
     public static string Place(int rank) => rank.Invariant() + (rank % 100 is >= 11 and <= 13 ? "th" : (rank % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" });
 }
