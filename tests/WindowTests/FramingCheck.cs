@@ -39,7 +39,6 @@ static class FramingCheck
         ["idle_lanes/IdleLanes"] = "names no subject yet: an idle board of lanes, no one object of the player's",
         ["tube_shooter/TubeShooter"] = "the blocks' 3D life numbers run under the title and the headline and off the edge",
         ["roll_race/RollRace"] = "a rival's 3D place label runs under the headline",
-        ["snakes/Snakes"] = "the bots' tags are cut at the screen's edge instead of hiding",
         ["letter_islands/LetterIslands"] = "names no subject yet: the island in view changes as the camera moves on",
         ["sheep/Sheep"] = "the success panel's stars cover the flock",
         ["coin_pusher/CoinPusher"] = "the title card covers the pusher; the machines' 3D names and the coin pops land under the title's words",
