@@ -49,8 +49,6 @@ public class AdversarialRunTests
         ["golf_islands/GolfIslands"] = "a golf prototype with a flag and no loss",
         ["golf_island_chain/GolfIslandChain"] = "a golf prototype with a flag and no loss",
         ["one_touch_prototypes_bouncing_ball/BouncingBall"] = "a ball bouncing in place for ever",
-        ["one_touch_prototypes_pole_vault/PoleVault"] = "runs until the scene is left",
-        ["one_touch_prototypes_charge_jump/ChargeJump"] = "runs until the scene is left",
         ["one_touch_prototypes_claw/ClawRig"] = "a test rig with no state beyond the scene",
         ["one_touch_prototypes_grid_slide/GridSlide"] = "a mechanic with no game flow",
         ["one_touch_prototypes_magnet/Magnet"] = "a mechanic with no game flow",
@@ -73,7 +71,6 @@ public class AdversarialRunTests
     /// </summary>
     internal static readonly Dictionary<(string scene, Hand hand), string> KnownFailing = new()
     {
-        [("cable_swing/CableSwing", Hand.HeldDown)] = "a cable held from the start swings the body on to level 1's finish",
         [("race/Race", Hand.Idle)] = "the plane flies the course to the finish unsteered",
         [("race/Race", Hand.HeldDown)] = "the plane flies the course to the finish unsteered",
         [("planet/Planet", Hand.Idle)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
