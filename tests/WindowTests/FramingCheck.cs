@@ -29,8 +29,6 @@ static class FramingCheck
     /// <summary>Scenes that name no subject yet or break the framing rule today, each with why.</summary>
     public static readonly Dictionary<string, string> Pending = new()
     {
-        ["tank_arena/TankArena"] = "tags run under the HUD and off the edge, a block's health is cut, the cash balloon grows past the view, the result card covers the tank",
-        ["snakes/Snakes"] = "the bots' tags are cut at the screen's edge instead of hiding",
         ["coin_pusher/CoinPusher"] = "the title card covers the pusher; the machines' 3D names and the coin pops land under the title's words",
     };
 

@@ -168,12 +168,26 @@ public static class ArenaScreens
         if (end.Subtitle is { } line) line.Value = "You placed " + Place(human.CurrentRank) + " with " + human.CurrentScore.Invariant();
     }
 
+    /// <summary>The dead panel's score line: what the human had scored when it fell.</summary>
+    public static void DeadLines(ResultPanel dead, ArenaPlayer human) => dead.Score.Set(human.CurrentScore);
+
     /// <summary>Once play has stopped the camera backs off by <paramref name="degrees"/> of field of view to show the arena.</summary>
     public static void BackOff(GameObject owner, float degrees, float time)
     {
         if (Camera.Main is { } cam && cam)
             Tween.Value(owner, cam.FieldOfView, cam.FieldOfView + degrees, time).SetEase(Ease.InOutSine)
                 .SetOnUpdate(f => { if (cam) cam.FieldOfView = f; });
+    }
+
+    /// <summary>
+    /// Once the session-end card is up, the camera frames the human's <paramref name="subject"/> (its point
+    /// <paramref name="centre"/>) in the band between the card and the button row, where the card leaves it in view.
+    /// </summary>
+    public static void FrameUnderCard(Transform subject, Vector3 centre)
+    {
+        // a little nearer the bottom band than the card: the button row below leaves more room than the card's edge
+        float y = ScreenLayout.CardArea.YMin * 0.4f + ScreenLayout.BottomBandHeight * 0.6f;
+        FrameOnScreen.Frame(subject, centre, new Vector2(Screen.Width * 0.5f, Screen.Height - y * ScreenPoint.Scale));
     }
 
     /// <summary>1st, 2nd, 3rd, 4th…</summary>

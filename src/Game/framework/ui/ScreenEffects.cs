@@ -199,6 +199,24 @@ public sealed class WorldPops : Behaviour
         return -1;
     }
 
+    /// <summary>
+    /// Whether a showing pop's words would overlap <paramref name="screenBox"/> (pixels from the top-left): a world
+    /// label gives way to it.
+    /// </summary>
+    public bool Covers(Rect screenBox)
+    {
+        float scale = ScreenPoint.Scale, h = Engine.Screen.Height;
+        for (int j = 0; j < Capacity; j++)
+        {
+            if (texts[j] is not { } t || !t || !t.gameObject.ActiveSelf) continue;
+            var p = RectTransform.Of(t.transform.Parent!.gameObject).AnchoredPosition * scale;
+            float halfW = 0.3f * Size * scale * MathF.Max(2, t.Value.Length), halfH = 0.7f * Size * scale;
+            var box = Rect.MinMax(p.X - halfW, h - p.Y - halfH, p.X + halfW, h - p.Y + halfH);
+            if (box.XMin < screenBox.XMax && screenBox.XMin < box.XMax && box.YMin < screenBox.YMax && screenBox.YMin < box.YMax) return true;
+        }
+        return false;
+    }
+
     /// <summary>Puts every showing pop away (a result card coming over the play says what they said).</summary>
     public void Clear()
     {

@@ -16,7 +16,8 @@ public class Missile : Behaviour
     public const float ShrinkTime = 0.25f;
     public const int PropDamage = 10000;
     public const int PropGold = 10;
-    public const float PropGoldForce = 100f;
+    /// <summary>The broken prop's stash stays near it: at most 5 m/s on a piece, not the hundreds a force of 100 gave.</summary>
+    public const float PropGoldForce = 5f;
     /// <summary>A spent copy is removed this long after it hid, once its burst has played out.</summary>
     public const float RemoveAfter = 1f;
 

@@ -29,6 +29,9 @@ public class ObstacleManager : Behaviour
     public List<Vector2> SizeLevels = new();
     /// <summary>The continuing spawn stops adding piles while this many pieces lie in the arena.</summary>
     public int LiveGoldCap = 90;
+    /// <summary>A block is dropped on a waypoint no nearer a live tank than this, where one is free: it would come to rest on the tank and hide it.</summary>
+    public float TankClearance = 5f;
+    public const int NodeDraws = 6;
     // Collected pieces wait here to be thrown again.
     [NoClone] readonly Stack<Cash> goldPool = new();
     [NoClone] int liveGold;
@@ -74,7 +77,7 @@ public class ObstacleManager : Behaviour
     public void SpawnObstacleOnMap()
     {
         if (ModelObstacle is not { } model || !model) return;
-        if (AI_Map.CurrentMap is not { } map || !map || map.GetRandomNode() is not { } node) return;
+        if (AI_Map.CurrentMap is not { } map || !map || FreeNode(map) is not { } node) return;
         var at = node.transform.Position;
         var block = Instantiate(model);
         block.gameObject.SetActive(true);
@@ -89,6 +92,30 @@ public class ObstacleManager : Behaviour
 
         block.transform.Rotation = MathX.Euler(0f, Rng.Range(0f, 360f), 0f);
         if (block.R is { } body && body) body.AddForce(Vector3.UnitY * -SpawnImpulse, ForceMode.Impulse);
+    }
+
+    /// <summary>A random waypoint clear of the live tanks, drawn a few times; the last draw when none is clear.</summary>
+    AI_MapNode? FreeNode(AI_Map map)
+    {
+        AI_MapNode? node = null;
+        for (int i = 0; i < NodeDraws; i++)
+        {
+            node = map.GetRandomNode();
+            if (node is null || !NearTank(node.transform.Position)) break;
+        }
+        return node;
+    }
+
+    bool NearTank(Vector3 at)
+    {
+        if (IOLeaderboard.Instance is not { } board || !board) return false;
+        foreach (var p in board.InGamePlayers)
+        {
+            if (p is not { ControlledTank: { IsAlive: true } tank } || !tank) continue;
+            var d = tank.transform.Position - at;
+            if (d.X * d.X + d.Z * d.Z < TankClearance * TankClearance) return true;
+        }
+        return false;
     }
 
     public void ScheduleSpawnObstacle() => Invoke(nameof(SpawnObstacle), Rng.Range(RespawnMin, RespawnMax));
@@ -148,7 +175,11 @@ public class ObstacleManager : Behaviour
     public void SpawnGoldStash(Vector3 pos, int count, float force)
     {
         for (int i = 0; i < count; i++)
-            SpawnGoldPart(pos + 2f * Rng.InsideUnitSphere + StashLift, force * Rng.InsideUnitSphere);
+        {
+            // Only the upper half of the ball round the spot: a piece put inside the ground is thrown out of it fast.
+            var off = Rng.InsideUnitSphere;
+            SpawnGoldPart(pos + 2f * new Vector3(off.X, MathF.Abs(off.Y), off.Z) + StashLift, force * Rng.InsideUnitSphere);
+        }
     }
 
     public void SpawnGoldOnRandomNode()

@@ -6,12 +6,12 @@ namespace Game.Games.Arena.TankArena;
 
 /// <summary>
 /// Scene wiring of the arena's screens: the tags over the tanks show from the session's start (the title stands
-/// alone), the session-end panel names the human player's place and score, and the camera backs off to show the
-/// arena once play has stopped.
+/// alone) until play stops, when they and the missile button make way for the result panels; the session-end panel
+/// names the human player's place and score, the dead panel its score, and the camera backs off to show the arena.
 /// </summary>
 public class TankArenaPresenter : Behaviour
 {
-    public const float BackOff = 10f, BackOffTime = 1.5f;
+    public const float BackOff = 24f, BackOffTime = 1.5f;
 
     public TankArenaUI.Refs? Refs;
 
@@ -29,7 +29,12 @@ public class TankArenaPresenter : Behaviour
 
     protected override void Start() => ShowTags(false);
 
-    void Started() => ShowTags(true);
+    void Started()
+    {
+        ShowTags(true);
+        if (Refs is { } refs) refs.Missile.gameObject.SetActive(true);
+        if (LabelKeeper.Current is { } labels && labels) labels.Hidden = false;
+    }
 
     static void ShowTags(bool on)
     {
@@ -40,9 +45,17 @@ public class TankArenaPresenter : Behaviour
 
     void Ended()
     {
+        ShowTags(false);
+        if (Refs is { } r) r.Missile.gameObject.SetActive(false);
+        if (LabelKeeper.Current is { } labels && labels) labels.Hidden = true;
         if (IOLeaderboard.Instance is { } board && board && Refs is { } refs)
             foreach (var p in board.InGamePlayers)
-                if (p.HumanPlayer) ArenaScreens.SessionEndLines(refs.SessionEnd, p, board.InGamePlayers.Count);
+                if (p.HumanPlayer)
+                {
+                    ArenaScreens.SessionEndLines(refs.SessionEnd, p, board.InGamePlayers.Count);
+                    if (!p.IsAlive) ArenaScreens.DeadLines(refs.Dead, p);
+                    if (p.IsAlive && p.ControlledTank is { } tank && tank) ArenaScreens.FrameUnderCard(tank.transform, new System.Numerics.Vector3(0f, 1f, 0f));
+                }
         ArenaScreens.BackOff(gameObject, BackOff, BackOffTime);
     }
 }

@@ -34,16 +34,26 @@ public static class TankArenaScenes
 
     // ------------------------------------------------------------------ tanks
     public const float TankMass = 6f;
-    public const float TankSpeed = 9f, GunTurnSpeed = 360f, BodyTurnSpeed = 220f;
-    public const float MissileCooldown = 8f, MissileSpeed = 40f;
-    public const float BulletRate = 5f, BulletSpeed = 26f, BulletRange = 18f, BulletDip = 5f;
-    public const float TankPush = 12f;
-    public const float VacuumRadius = 4.5f, BlockSightRadius = 12f, EnemySightRadius = 14f;
+    public const float GunTurnSpeed = 360f, BodyTurnSpeed = 220f;
+    public const float MissileSpeed = 40f;
+    public const float BulletSpeed = 26f, BulletRange = 18f, BulletDip = 5f;
+    /// <summary>A bigger tank's bullets nudge a smaller one: enough to feel, not enough to shove it into the sea.</summary>
+    public const float TankPush = 4f;
     public const float StartRing = 24f;
+
+    /// <summary>How a tank drives, fires and senses; the human's and the bots' differ so that a steady collector can win.</summary>
+    public sealed record TankSpec(float Speed, float BulletRate, float MissileCooldown, float VacuumRadius, float BlockSight, float EnemySight);
+
+    /// <summary>The human's tank: the quickest, with the widest vacuum, a missile every 8 s.</summary>
+    public static readonly TankSpec HumanTank = new(Speed: 10f, BulletRate: 5f, MissileCooldown: 8f, VacuumRadius: 5f, BlockSight: 12f, EnemySight: 14f);
+    /// <summary>A collecting bot: slower, with a slower gun, a narrower vacuum and a shorter sight for blocks.</summary>
+    public static readonly TankSpec CollectorBot = new(Speed: 6.5f, BulletRate: 3.5f, MissileCooldown: 8f, VacuumRadius: 3f, BlockSight: 8f, EnemySight: 14f);
+    /// <summary>The hunting bot: it hunts the tanks near it, with a long wait between missiles, and collects less than the others.</summary>
+    public static readonly TankSpec HunterBot = CollectorBot with { Speed = 6f, BulletRate = 3f, VacuumRadius = 2.5f, MissileCooldown = 30f, EnemySight = 10f };
 
     // ------------------------------------------------------------------ bots
     public const float AttackDistance = 9f;
-    public const int CashToBother = 2;
+    public const int CashToBother = 5;
     public const float GoldScanRadius = 2f, GoldScanDistance = 10f;
     /// <summary>Which of the five bots hunt other tanks with their missiles.</summary>
     public static readonly bool[] BotAttacks = { false, false, false, true, false };
@@ -56,6 +66,7 @@ public static class TankArenaScenes
     public static readonly Vector2[] BlockHealth = { new(3f, 8f), new(6f, 14f), new(10f, 20f), new(14f, 28f), new(20f, 40f) };
     public static readonly Vector2[] BlockSize = { new(2f, 2.5f), new(2.2f, 2.8f), new(2.4f, 3.1f), new(2.7f, 3.5f), new(3f, 4f) };
     public const int LiveGoldCap = 90;
+    public const float GoldMass = 1f;
 
     // ------------------------------------------------------------------ layers
     public const int GroundLayer = 8, TankLayer = 9, BlockLayer = 10, GoldLayer = 11, MissileLayer = 12, PropLayer = 13, SeaLayer = 14, BalloonLayer = 15;
@@ -86,9 +97,11 @@ public static class TankArenaScenes
         gm.PlayersInGame = players.Select(p => p.Player).ToList();
         gm.AI_Minds = players.Where(p => p.Mind != null).Select(p => p.Mind!).ToList();
         TankArenaWorld.Camera(players[0].Tank.transform, world);
-        ScreenSubject.Name(players[0].Tank.gameObject);
+        // The hull and turret: the gold balloon floats above and the tag higher still.
+        ScreenSubject.Name(players[0].Tank.gameObject, new Bounds(new Vector3(0f, 1f, 0f), new Vector3(TankArenaModels.HullWidth, 2f, TankArenaModels.HullLength)));
         var ui = TankArenaUI.Build(gm, board, managers.transform);
         world.Feedback.Screen = ui.Screen;
+
         new GameObject("Presenter", managers.transform).AddComponent<TankArenaPresenter>().Refs = ui;
     }
 

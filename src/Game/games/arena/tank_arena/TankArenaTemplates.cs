@@ -58,7 +58,8 @@ public static class TankArenaTemplates
             player.HumanPlayer = human;
             player.PlayerName = human ? HumanName : "";
             player.PlayerColor = human ? HumanColor : BotColors[i - 1];
-            var tank = Tank(human ? "Human Tank" : "Bot Tank " + i, at, player);
+            var spec = human ? HumanTank : BotAttacks[i - 1] ? HunterBot : CollectorBot;
+            var tank = Tank(human ? "Human Tank" : "Bot Tank " + i, at, player, spec);
             player.ControlledTank = tank;
             refs.Tanks.TankModel ??= tank;
             AI_Mind? mind = null;
@@ -90,7 +91,7 @@ public static class TankArenaTemplates
 
     // ------------------------------------------------------------------ tank
 
-    static Tank Tank(string name, Vector3 at, IOPlayer player)
+    static Tank Tank(string name, Vector3 at, IOPlayer player, TankSpec spec)
     {
         var root = new GameObject(name) { Tag = ArenaTags.Tank, Layer = TankLayer };
         root.transform.Position = at;
@@ -110,10 +111,10 @@ public static class TankArenaTemplates
         var tank = root.AddComponent<Tank>();
         tank.TankColliders.Add(hull);
         tank.TankColliders.Add(dome);
-        tank.MovementSpeed = TankSpeed;
+        tank.MovementSpeed = spec.Speed;
         tank.GunRotationSpeed = GunTurnSpeed;
         tank.BodyRotationSpeed = BodyTurnSpeed;
-        tank.MissileFrequency = MissileCooldown;
+        tank.MissileFrequency = spec.MissileCooldown;
         tank.ImpactForceMultiplier = TankPush;
         // Only the human's tank grows: a bot grown tall would sit over the blocks it shoots at close range.
         tank.LevelUpScale = player.HumanPlayer;
@@ -130,7 +131,7 @@ public static class TankArenaTemplates
         // tank is still hit; they dip a little, so that the human's tank grown tall still hits the low blocks.
         muzzle.transform.LocalPosition = new Vector3(0f, 0.32f, 1.3f);
         muzzle.transform.LocalEulerAngles = new Vector3(BulletDip, 0f, 0f);
-        var bullets = TankArenaFx.Bullets(muzzle.transform, BulletRate, BulletSpeed, BulletRange,
+        var bullets = TankArenaFx.Bullets(muzzle.transform, spec.BulletRate, BulletSpeed, BulletRange,
             (1 << TankLayer) | (1 << BlockLayer) | (1 << PropLayer));
         var gun = bullets.gameObject.AddComponent<Gun>();
         gun.BulletParticleSystem = bullets;
@@ -139,9 +140,9 @@ public static class TankArenaTemplates
         tank.Missile_BuildParticles = TankArenaFx.MissileCharge(muzzle.transform);
         tank.Missile_FireParticles = TankArenaFx.MissileLaunch(muzzle.transform);
 
-        tank.EnemyDetectionZone = Zone(root.transform, "EnemyZone", EnemySightRadius);
-        tank.ScoreDetectionZone = Zone(root.transform, "ScoreZone", BlockSightRadius);
-        tank.GoldVacuumZone = Zone(root.transform, "VacuumZone", VacuumRadius);
+        tank.EnemyDetectionZone = Zone(root.transform, "EnemyZone", spec.EnemySight);
+        tank.ScoreDetectionZone = Zone(root.transform, "ScoreZone", spec.BlockSight);
+        tank.GoldVacuumZone = Zone(root.transform, "VacuumZone", spec.VacuumRadius);
 
         var tomb = SceneKit.MeshObj("Tomb", root.transform, TankArenaModels.Tomb(), new Material(Stone, "Tomb"), Vector3.Zero, Vector3.Zero, Vector3.One);
         tomb.SetActive(false);
@@ -258,6 +259,7 @@ public static class TankArenaTemplates
             health.OutlineWidth = 0.12f;
             health.SortingOrder = 2;
             block.HealthDisplayers.Add(health);
+            LabelKeeper.Mark(root, health.gameObject);
             block.HitImpactParticles = TankArenaFx.BulletSparks(root.transform);
             block.ExplodeParticles = TankArenaFx.BlockDebris(root.transform);
         });
@@ -271,7 +273,8 @@ public static class TankArenaTemplates
         {
             root.Layer = GoldLayer;
             var rb = root.AddComponent<Rigidbody>();
-            rb.Mass = 0.2f;
+            // The stashes' and piles' impulses are sized for a piece of this weight: a lighter one flies off the island.
+            rb.Mass = GoldMass;
             rb.Drag = 1.2f;
             rb.AngularDrag = 3f;
             var sphere = root.AddComponent<SphereCollider>();

@@ -23,6 +23,7 @@ public static class TankArenaUI
         public ControlZone Zone = null!;
         public ResultPanel SessionEnd = null!;
         public ResultPanel Dead = null!;
+        public Button Missile = null!;
     }
 
     public static Refs Build(IOGameManager gm, IOLeaderboard board, Transform managers)
@@ -33,8 +34,10 @@ public static class TankArenaUI
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY).transform;
         Scoreboard(play, board);
         ScreenLayout.Timer(play, IOTimerDisplayer.Label(gm.SessionTime, "s")).gameObject.AddComponent<IOTimerDisplayer>();
-        ArenaScreens.Banner(play, managers);
-        MissileButton(play);
+        var banner = ArenaScreens.Banner(play, managers);
+        // the tags and the blocks' numbers give way to the banner, the bands and the pops
+        LabelKeeper.Keep(screen).KeepClear(RectTransform.Of(banner.BannerGO!));
+        refs.Missile = MissileButton(play);
         SessionEnd(screen, gm, board, refs);
         Dead(screen, gm, refs);
         return refs;
@@ -44,7 +47,7 @@ public static class TankArenaUI
 
     static void Title(GameScreen screen, IOGameManager gm)
     {
-        var title = screen.Title("TANK", "ARENA", "DRAG TO DRIVE, TAP THE MISSILE TO FIRE", "PLAY", gm.StartSession);
+        var title = screen.Title("TANK", "ARENA", "DRAG TO GRAB GOLD, MISSILES SCORE BIG", "PLAY", gm.StartSession);
         title.Level.Value = "1 VS 5";
         // The title takes the touches its button does not: no tank drives before the session.
         SceneUi.Image(title.Panel.gameObject, new Color(0.04f, 0.05f, 0.12f, 0.35f), raycast: true);
@@ -87,7 +90,7 @@ public static class TankArenaUI
     /// The missile button in the button row: its fill grows with the cooldown, it lights up yellow once a missile is
     /// ready and shakes when pressed too early.
     /// </summary>
-    static void MissileButton(Transform play)
+    static Button MissileButton(Transform play)
     {
         var button = ScreenLayout.MainButton(play, "MISSILE", FireMissileButton.Idle, Arrow);
         var go = button.gameObject;
@@ -124,6 +127,7 @@ public static class TankArenaUI
         outline.EffectColor = Color.White;
         outline.EffectDistance = new Vector2(5f, -5f);
         button.OnClick.AddListener(fire.FireMissile);
+        return button;
     }
 
     static void SessionEnd(GameScreen screen, IOGameManager gm, IOLeaderboard board, Refs refs)

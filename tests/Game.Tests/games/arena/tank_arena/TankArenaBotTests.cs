@@ -21,7 +21,7 @@ public class TankArenaBotTests
         f.Gm.StartSession();
         int missiles = 0;
         bool fired = false;
-        while (f.Gm.Playing && f.Gm.ElapsedSessionTime < 40f)
+        while (f.Gm.Playing)
         {
             f.H.Frame();
             foreach (var b in f.Bots) states[b].Add(b.CurrentMindState);
@@ -58,8 +58,8 @@ public class TankArenaBotTests
     }
 
     [Theory]
-    [InlineData(2, false)]
-    [InlineData(3, true)]
+    [InlineData(TankArenaScenes.CashToBother, false)]
+    [InlineData(TankArenaScenes.CashToBother + 1, true)]
     public void GoldIsWorthADetourOnlyAboveItsThreshold(int pieces, bool detour)
     {
         using var f = TankArenaFixture.Start();
@@ -73,7 +73,7 @@ public class TankArenaBotTests
     public void OfTwoEqualDirectionsTheEarlierInTheSweepWins()
     {
         using var f = TankArenaFixture.Start();
-        var bot = Alone(f, (-Vector3.UnitX, 3), (Vector3.UnitX, 3));
+        var bot = Alone(f, (-Vector3.UnitX, TankArenaScenes.CashToBother + 1), (Vector3.UnitX, TankArenaScenes.CashToBother + 1));
         bot.ScanForGold();
         Assert.Equal(AI_MindState.MOVE_TO_GOLD, bot.CurrentMindState);
         Assert.Equal(new Vector3(15f, 0f, 0f), bot.CurrentTarget!.Position); // +x comes before −x

@@ -34,7 +34,7 @@ public class TankArenaCombatTests
         Assert.True(Vector3.Dot(tank.transform.Forward, side) > Tank.AlignedDot);
         var turned = tank.transform.Position;
         f.H.Seconds(0.5f);
-        Assert.True(Vector3.Distance(turned, tank.transform.Position) > TankArenaScenes.TankSpeed * 0.4f);
+        Assert.True(Vector3.Distance(turned, tank.transform.Position) > TankArenaScenes.HumanTank.Speed * 0.4f);
         tank.Move = false;
         var stopped = tank.transform.Position;
         f.H.Seconds(0.3f);
@@ -56,7 +56,7 @@ public class TankArenaCombatTests
         var at = target.transform.Position;
         target.Hit(1, Vector3.UnitX, at - new Vector3(1f, 0f, 0f), shooter.Pilot);
         f.H.Seconds(0.2f);
-        Assert.Equal(pushed, target.transform.Position.X > at.X + 0.05f);
+        Assert.Equal(pushed, target.transform.Position.X > at.X + 0.02f);
         Assert.Equal(10, target.CurrentHealth);
     }
 
@@ -72,7 +72,7 @@ public class TankArenaCombatTests
         var tank = f.HumanTank;
         var victim = f.Bots[2].ControlledTank!;
         victim.transform.Position = tank.transform.Position + tank.GunTurretGO!.transform.Forward * 14f;
-        f.H.Seconds(TankArenaScenes.MissileCooldown - 0.1f);
+        f.H.Seconds(TankArenaScenes.HumanTank.MissileCooldown - 0.1f);
         tank.FireMissile(); // 0.1 s early
         Assert.True(log.Has(LogLevel.Error, "Missile is unavailable"));
         Assert.False(tank.FiringMissile);

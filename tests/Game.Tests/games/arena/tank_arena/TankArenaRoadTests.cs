@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 using Game.Games.Arena.TankArena;
 using Game.Tests.Framework;
@@ -65,7 +66,7 @@ public class TankArenaRoadTests
     }
 
     /// <summary>How far the careful player keeps from a hunting bot: beyond the reach of its enemy scan.</summary>
-    const float Keep = TankArenaScenes.EnemySightRadius + 10f;
+    static readonly float Keep = TankArenaScenes.HunterBot.EnemySight + 10f;
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
@@ -162,6 +163,9 @@ public class TankArenaRoadTests
             t => t.Value == "You placed " + Game.Framework.Arena.ArenaScreens.Place(human.CurrentRank) + " with " + human.CurrentScore);
         // only a first place is celebrated
         Assert.Equal(human.CurrentRank == 1 ? 1 : 0, f.H.Find<WinBurst>()!.Plays);
+        // play is over: the tags and the blocks' numbers are down, the missile button gone from under the card
+        Assert.Equal(0, LabelKeeper.Current!.Showing);
+        Assert.False(f.H.Find<FireMissileButton>()!.gameObject.ActiveInHierarchy);
         f.AssertLayout("session end");
 
         f.TapMainButton(); // REPLAY
@@ -178,13 +182,18 @@ public class TankArenaRoadTests
             f.SteerToward(-Vector3.UnitZ);
             return false;
         }, 900), "the tank never reached the sea");
+        int scored = f.Human.CurrentScore;
         f.Release();
         Assert.Equal(IOGameState.IN_GAME, f.State); // 2 s before the dead panel
         Assert.False(f.Gm.Playing);
+        // the missile button is gone before the dead panel fades in over its row
+        f.H.Frame();
+        Assert.False(f.H.Find<FireMissileButton>()!.gameObject.ActiveInHierarchy);
         f.H.Seconds(IOGameManager.DeadPanelDelay + 0.5f);
         Assert.Equal(IOGameState.HUMAN_DEAD, f.State);
         Assert.True(f.Showing(UIPanelName.IO_DEAD));
         Assert.Equal(TankArenaUI.DefaultDeathLine, f.Panel<UIPanelKilledBy>().KilledByTextDisplayer!.Value);
+        Assert.True(f.Panel<UIPanelKilledBy>().GetComponentsInChildren<Text>().Any(t => t.Value == "SCORE " + scored && t.gameObject.ActiveInHierarchy), $"scored {scored} at the fall, {f.Human.CurrentScore} now");
         Assert.True(log.Has(LogLevel.Error, "StopSession : True"));
         f.AssertLayout("dead");
 
@@ -193,5 +202,50 @@ public class TankArenaRoadTests
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         Assert.True(f.HumanTank.IsAlive);
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("Exception"));
+    }
+
+    [Fact]
+    public void AMissileFiredAtACrateAcrossTheIslandLeavesItsGoldOnTheIsland()
+    {
+        using var f = TankArenaFixture.Start(seed: 2);
+        f.TapMainButton(); // PLAY
+        var tank = f.HumanTank;
+        // A crate out of the gun's reach (its bullets would break it before the missile came), nearest the start.
+        var crate = f.H.FindAll<Prop>().Where(p => Vector3.Distance(p.transform.Position, tank.transform.Position) > TankArenaScenes.BulletRange + 4f)
+            .OrderBy(p => Vector3.Distance(p.transform.Position, tank.transform.Position)).First();
+        var at = crate.transform.Position;
+        // Turn toward it with the stick, then let go and wait for the missile.
+        for (int i = 0; i < 120 && Vector3.Dot(Flat(tank.GunTurretGO!.transform.Forward), Vector3.Normalize(Flat(at - tank.transform.Position))) < 0.999f; i++)
+        {
+            f.SteerToward(at - tank.transform.Position);
+            f.H.Frame();
+        }
+        f.Release();
+        Assert.True(Vector3.Distance(at, tank.transform.Position) > TankArenaScenes.BulletRange, "drove into the gun's reach of the crate");
+        var fire = f.H.Find<FireMissileButton>()!;
+        Assert.True(f.H.Until(() => fire.MissileReady, 600), "the missile never got ready");
+        f.TapMainButton(); // MISSILE
+        var before = f.LiveGold();
+        for (int i = 0; i < 180 && !crate.Destroyed; i++)
+        {
+            before = f.LiveGold();
+            f.H.Frame();
+        }
+        Assert.True(crate.Destroyed, "the missile missed the crate");
+        // Its stash: the pieces that came out round it with the blast, followed until they settle.
+        var stash = f.LiveGold().Except(before).Where(c => Vector3.Distance(c.transform.Position, at) < 4f).ToList();
+        Assert.True(stash.Count >= Missile.PropGold, $"{stash.Count} pieces by the crate");
+        float fastest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            f.H.Frame();
+            // a piece pulled in goes back to the pool, to be thrown again elsewhere: it is followed no further
+            stash.RemoveAll(c => !c.gameObject.ActiveSelf || c.vacuumed);
+            foreach (var c in stash) fastest = MathF.Max(fastest, c.r!.Velocity.Length());
+        }
+        Assert.True(fastest < 8f, $"a piece flew at {fastest:0.0} m/s");
+        Assert.All(stash, c =>
+            Assert.True(MathF.Abs(c.transform.Position.X) < TankArenaScenes.ArenaHalf && MathF.Abs(c.transform.Position.Z) < TankArenaScenes.ArenaHalf && c.transform.Position.Y > -0.5f,
+                $"a piece ended at {c.transform.Position}, off the island"));
     }
 }
