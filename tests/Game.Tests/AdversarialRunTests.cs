@@ -74,8 +74,6 @@ public class AdversarialRunTests
     internal static readonly Dictionary<(string scene, Hand hand), string> KnownFailing = new()
     {
         [("cable_swing/CableSwing", Hand.HeldDown)] = "a cable held from the start swings the body on to level 1's finish",
-        [("planet/Planet", Hand.Idle)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
-        [("planet/Planet", Hand.HeldDown)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
         [("tank_arena/TankArena", Hand.Idle)] = "a tank that never moves outlives the bots, and the session end celebrates any rank (seed 3)",
         [("tank_arena/TankArena", Hand.HeldDown)] = "now and then (the arena does not replay alike) a tank driven straight outlives the bots to a celebrated rank",
         [("taxi/Taxi", Hand.HeldDown)] = "a held finger switches lane after lane through the traffic to the escape lane (seed 3)",

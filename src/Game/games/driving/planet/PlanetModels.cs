@@ -270,6 +270,20 @@ static class PlanetModels
         return p.Build("Tuft");
     });
 
+    /// <summary>A crater's rim of scorched rocks round a pit, a unit across (scaled by the crater's radius).</summary>
+    public static Mesh Crater()
+    {
+        var p = new ModelParts();
+        var rock = new Color(0.22f, 0.18f, 0.17f);
+        p.Cylinder(V(0f, 0.03f, 0f), V(2.3f, 0.06f, 2.3f), new Color(0.12f, 0.1f, 0.1f));
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.Tau / 10f;
+            p.Sphere(V(MathF.Cos(a) * 0.95f, 0.12f, MathF.Sin(a) * 0.95f), V(0.55f, 0.32f + 0.1f * (i % 3), 0.5f), i % 2 == 0 ? rock : rock * 1.3f);
+        }
+        return p.Build("Crater");
+    }
+
     /// <summary>A ringed giant for the sky: a banded ball in a flat ring.</summary>
     public static Mesh RingedPlanet(Color ball, Color ring) => Cached("Ringed" + ball, () =>
     {

@@ -3,10 +3,11 @@ using Game.Framework;
 using Game.Framework.Arena;
 using Game.Games.Driving.Planet;
 using Game.Tests.Framework;
+using System.Numerics;
 
 namespace Game.Tests.Games.Driving.Planet;
 
-/// <summary>One player's road on real input: the first session survived to the next level, then a wreck and a retry.</summary>
+/// <summary>Roads on real input: the first session survived to the next level, then a wreck and a retry; a person's session won.</summary>
 public class PlanetRoadTests
 {
     [Fact]
@@ -102,5 +103,24 @@ public class PlanetRoadTests
         Assert.False(f.Car.isDead);
         Assert.Equal(IOGameState.INITIAL_STATE, f.State);
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("Exception"));
+    }
+
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(2, 2)]
+    [InlineData(7, 3)]
+    public void APersonWhoSeesTheMeteorsAndTheCraterLateSurvivesTheSession(int seed, int player)
+    {
+        using var f = PlanetFixture.Start(seed: seed);
+        var p = new HumanPlayer(f.H, player);
+        p.Wait(0.5f);
+        p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.1f)); // PLAY
+        Assert.Equal(IOGameState.IN_GAME, f.State);
+        f.PersonDodge(p, () => f.State != IOGameState.IN_GAME || f.Car.isDead, PlanetScenes.SessionTime + 1f);
+        Assert.False(f.Car.isDead, $"the person was wrecked at {f.Gm.ElapsedSessionTime:0.0} s, {p}");
+        Assert.Equal(IOGameState.TIME_UP, f.State);
+        p.Wait(0.5f);
+        Assert.True(f.Showing(UIPanelName.IO_SESSION_END));
+        Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
     }
 }
