@@ -156,6 +156,7 @@ public static class PlanetScenes
         camGo.transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(CameraLookAt - CameraOffset), Vector3.UnitY);
         cam.FarClipPlane = 1200f;
         cam.ClearFlags = CameraClearFlags.Skybox;
+        camGo.AddComponent<PlanetFinaleCamera>();
         var shake = camGo.AddComponent<CameraFeedback>();
         shake.HardAmplitude = new Vector3(0.9f, 0.7f, 0f);
         shake.HardLoops = 5;

@@ -119,8 +119,13 @@ public class PlanetRoadTests
         f.PersonDodge(p, () => f.State != IOGameState.IN_GAME || f.Car.isDead, PlanetScenes.SessionTime + 1f);
         Assert.False(f.Car.isDead, $"the person was wrecked at {f.Gm.ElapsedSessionTime:0.0} s, {p}");
         Assert.Equal(IOGameState.TIME_UP, f.State);
-        p.Wait(0.5f);
+        p.Wait(0.8f);
         Assert.True(f.Showing(UIPanelName.IO_SESSION_END));
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
+        // The camera has tilted up: the car shows between the result card and its button.
+        var panel = f.Ui.UIPanels.First(x => x.PanelName == UIPanelName.IO_SESSION_END).transform;
+        var card = HumanPlayer.ScreenRect(panel.Find("Card")!);
+        var car = HumanPlayer.OnScreen(f.Car.CarBody!.Position);
+        Assert.InRange(car.Y, ScreenLayout.ButtonRowY / ScreenLayout.Height * Screen.Height + 20f, card.YMin - 20f);
     }
 }
