@@ -76,6 +76,24 @@ static class PlanetModels
         return p.Build("PlanetCar");
     });
 
+    /// <summary>The car burnt out by a meteor: its shell charred, sagging on its rims, the glass gone.</summary>
+    public static Mesh Wreck() => Cached("PlanetWreck", () =>
+    {
+        var soot = new Color(0.13f, 0.12f, 0.12f);
+        var ash = new Color(0.3f, 0.27f, 0.25f);
+        var ember = new Color(0.85f, 0.32f, 0.08f);
+        var p = new ModelParts()
+            .Box(V(0, 0.5f, 0), V(CarWidth, 0.5f, CarLength), soot, V(0f, 0f, 3f))
+            .Box(V(0, 0.3f, 0), V(CarWidth + 0.04f, 0.12f, CarLength - 0.5f), ash)
+            .Box(V(0, 0.95f, -0.3f), V(1.5f, 0.35f, 1.6f), soot, V(6f, 0f, -4f))
+            .Box(V(0.3f, 0.78f, 1.0f), V(0.7f, 0.05f, 0.6f), ember)
+            .Box(V(-0.4f, 0.78f, -1.2f), V(0.5f, 0.05f, 0.4f), ember);
+        foreach (float x in new[] { -0.9f, 0.9f })
+            foreach (float z in new[] { -1.15f, 1.15f })
+                p.Wheel(V(x, 0.3f, z), 0.3f, 0.3f, soot, ash);
+        return p.Build("PlanetWreck");
+    });
+
     // ------------------------------------------------------------------ meteors and power-ups
 
     /// <summary>A lumpy rock of radius about 1, dark with glowing cracks.</summary>

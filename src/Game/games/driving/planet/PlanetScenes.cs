@@ -140,6 +140,10 @@ public static class PlanetScenes
         car.CarBody = body.transform;
         var model = SceneKit.MeshObj("CarModel", body.transform, PlanetModels.Car(), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
         model.Layer = CarLayer;
+        // What a meteor leaves of the car, so the wreck stays in view under the panels.
+        var wreck = SceneKit.MeshObj("Wreck", body.transform, PlanetModels.Wreck(), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        wreck.SetActive(false);
+        body.AddComponent<PlanetWreck>().Wreck = wreck;
         car.fireBoostParticle = PlanetEffects.BoostFlames(body.transform, new Vector3(0f, 0.5f, -CarLength / 2f - 0.2f), car.cooldownBoost);
         // A soft shadow under the car, laid on the ground of its own frame.
         SceneKit.MeshObj("Shadow", model.transform, Mesh.Plane(1f, 1), Decal.DefaultMaterial, new Vector3(0f, 0.12f, 0f), Vector3.Zero, new Vector3(2.8f, 1f, 4.6f));

@@ -85,6 +85,8 @@ public class PlanetRoadTests
         f.Release();
         Assert.True(log.Has(LogLevel.Error, PlanetCar.DeathLog));
         Assert.False(f.Car.CarBody!.GetChild(0).gameObject.ActiveSelf); // the car is gone
+        f.H.Frame();
+        Assert.True(f.Car.CarBody!.Find("Wreck")!.gameObject.ActiveSelf); // its burnt shell in its place
         Assert.Equal(IOGameState.IN_GAME, f.State); // for 2 s, the wreck smoking
         var wreck = f.Car.transform.Position;
         f.H.Seconds(GameManager_DOJ.DeadPanelDelay - 0.1f);
@@ -93,6 +95,8 @@ public class PlanetRoadTests
         Assert.Equal(IOGameState.HUMAN_DEAD, f.State);
         Assert.True(f.Showing(UIPanelName.IO_DEAD));
         Assert.Equal(wreck, f.Car.transform.Position);
+        var shown = HumanPlayer.OnScreen(f.Car.CarBody!.Position);
+        Assert.InRange(shown.Y, ScreenLayout.ButtonRowY / ScreenLayout.Height * Screen.Height + 20f, Screen.Height * 0.4f); // the camera tilted up: the wreck under the words, over RETRY
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0)); // no level for a wreck
 
         f.H.Seconds(0.5f);
