@@ -101,6 +101,10 @@ public class TaxiRoadTests
         int score = f.Gm.currentScore;
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
         p.Wait(0.5f);
+        // The finale camera shows the taxi under the result card and over its button.
+        var card = HumanPlayer.ScreenRect(f.Ui.UIPanels.First(x => x.PanelName == UIPanelName.LEVEL_SUCCESS).transform.Find("Card")!);
+        var taxi = HumanPlayer.OnScreen(f.Player.carModele!.transform.Position);
+        Assert.InRange(taxi.Y, ButtonRow * Screen.Height + 30f, card.YMin - 30f);
         p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * ButtonRow)); // CASH OUT
         Assert.True(p.Until(() => f.Wallet.totalCurrency == score, TaxiScenes.TransferSeconds + 1f), $"the ride's ${score} was never paid, {p}");
         Assert.True(p.Until(() => KIB_LevelManager.Instance is { } lm && lm && lm.CurrentLevelIndex == 2 && f.Showing(UIPanelName.TITLE_SCREEN), 5f));
