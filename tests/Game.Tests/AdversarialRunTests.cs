@@ -74,7 +74,7 @@ public class AdversarialRunTests
         [("cable_swing/CableSwing", Hand.HeldDown)] = "a cable held from the start swings the body on to level 1's finish",
         [("tank_arena/TankArena", Hand.Idle)] = "a tank that never moves outlives the bots, and the session end celebrates any rank (seed 3)",
         [("tank_arena/TankArena", Hand.HeldDown)] = "now and then (the arena does not replay alike) a tank driven straight outlives the bots to a celebrated rank",
-        [("taxi/Taxi", Hand.HeldDown)] = "a held finger switches lane after lane through the traffic to the escape lane (seed 3)",
+        [("taxi/Taxi", Hand.HeldDown)] = "a finger held from the ride's start sweeps lane after lane and, when the first traffic lane happens to be open then (seed 3; 5 of 30 seeds), reaches the escape lane: the traffic is random, so no layout closes every sweep and still leaves a person gaps",
     };
 
     public static IEnumerable<object[]> Runs()
