@@ -429,11 +429,14 @@ public static partial class ScreenLayout
 
     // ------------------------------------------------------------------ bottom band
 
-    /// <summary>The one instruction, in the hint row.</summary>
-    public static Text Hint(Transform panel, string text, Color? color = null)
+    /// <summary>
+    /// The one instruction, in the hint row; <paramref name="low"/> puts it in the bottom band's lowest row instead,
+    /// for a title whose play stands in the hint row (a flock waiting at the foot of the screen).
+    /// </summary>
+    public static Text Hint(Transform panel, string text, Color? color = null, bool low = false)
     {
         var node = SceneUi.Node("Hint", panel);
-        At(node, Width * 0.5f, HintRowY, new Vector2(1000f, 80f));
+        At(node, Width * 0.5f, low ? MeterRowY : HintRowY, new Vector2(1000f, 80f));
         return Caption(node.transform, text, BodySize, color ?? Color.White, new Vector2(1000f, 80f), fit: true);
     }
 
@@ -445,6 +448,18 @@ public static partial class ScreenLayout
         FlowPanels.Pulse(band, 1.06f);
         Caption(band.transform, text, 68f, Color.White, new Vector2(1000f, 120f), fit: true);
         return band;
+    }
+
+    /// <summary>
+    /// The play-again card's call: its words on a card in the button row, pulsing, so the middle of the screen keeps
+    /// showing where the play ended (the <see cref="DeadEndCard"/>'s, and a game's own end that restarts on a tap).
+    /// </summary>
+    public static Text CallCard(Transform panel, string text = "TAP TO PLAY AGAIN")
+    {
+        var card = Area(panel, "Card", Rect.MinMax(190f, ButtonRowY - 80f, 890f, ButtonRowY + 80f));
+        SceneUi.Image(card, Card, CardShape);
+        FlowPanels.Pulse(card, 1.05f);
+        return Caption(card.transform, text, 64f, Color.White, new Vector2(660f, 120f), fit: true);
     }
 
     /// <summary>The main button, in the button row.</summary>

@@ -24,6 +24,8 @@ public static class PrototypeScenes
     public static readonly Vector2 Amplitude = new(120f, 120f);
     /// <summary>The town's edge, a ring of forest round the streets and the airfield: past it the drive is over.</summary>
     public const float TownEdge = 82f;
+    /// <summary>Seconds from the pick-up to the play-again card: the cheer's banner has gone by then.</summary>
+    public const float PickedUpCardDelay = 3f;
     /// <summary>Seconds of the taxi's speed the camera leads by, so the street ahead shows.</summary>
     public const float LookAhead = 0.45f;
 
@@ -373,6 +375,9 @@ public static class PrototypeScenes
         bounds.Radius = TownEdge - 2f; // the car stops inside the fence, clear of the forest
         bounds.Card = screen.DeadEnd();
         bounds.Banner = "OUT OF TOWN!";
+
+        // The one client picked up, nothing is left to drive to: once the cheer has gone, the play-again card.
+        screen.WatchStall(() => stop && stop.ParticleCanPickUp is { } ps && !ps.IsPlaying, "CLIENT PICKED UP!", PickedUpCardDelay);
     }
 }
 

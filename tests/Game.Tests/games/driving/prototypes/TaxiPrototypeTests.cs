@@ -12,7 +12,8 @@ namespace Game.Tests.Games.Driving.Prototypes;
 
 /// <summary>
 /// The taxi prototype on real input: the car drives only while the finger drags, both techniques, the drive to the
-/// client's stop (by a hand that sees the car a fifth of a second late, and by a person pressing anywhere on the streets).
+/// client's stop (by a hand that sees the car a fifth of a second late, and by a person pressing anywhere on the streets),
+/// after which the play-again card comes, as it does at the town's edge.
 /// </summary>
 public class TaxiPrototypeTests
 {
@@ -137,13 +138,28 @@ public class TaxiPrototypeTests
             Assert.True(steer.DriveTo(Car.transform, corner, 4f, 900, keepHolding: true), $"stuck at {Car.transform.Position} on the way to {corner}, {p}");
         Assert.True(steer.DriveTo(Car.transform, stop.transform.Position, 0.5f, 900, until: () => cheer.ActiveSelf), $"no pick-up, the car at {Car.transform.Position}, {p}");
         Assert.False(stop.ParticleCanPickUp!.IsPlaying);
+        steer.Release();
+
+        // Nothing is left to drive to: the cheer goes, then the play-again card says why, clear of the taxi.
+        var card = h.Find<DeadEndCard>()!;
+        Assert.True(p.Until(() => card.Showing, PrototypeScenes.PickedUpCardDelay + 1f), "no play-again card after the pick-up");
+        Assert.False(cheer.ActiveSelf);
+        Assert.Equal("CLIENT PICKED UP!", card.Banner!.Value);
+        Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
+        p.Wait(DeadEndCard.ArmDelay);
+        p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+        h.Frames(3);
+        Assert.Equal(PrototypeScenes.CarStart.X, h.Find<DriftController_Car>()!.transform.Position.X, 1);
+        Assert.True(h.Find<BehaviourPickUpTaxi>()!.ParticleCanPickUp!.IsPlaying);
     }
 
-    [Fact]
-    public void DrivenToTheTownsEdgeTheTaxiStopsInViewAndThePlayAgainCardReloadsTheTown()
+    [Theory]
+    [InlineData(Follow, 3)]
+    [InlineData(Classic, 4)]
+    public void DrivenToTheTownsEdgeTheTaxiStopsInViewAndThePlayAgainCardReloadsTheTown(int scene, int seed)
     {
-        using var h = Start(Follow);
-        var p = new HumanPlayer(h, 3);
+        using var h = Start(scene);
+        var p = new HumanPlayer(h, seed);
         var card = h.Find<DeadEndCard>()!;
         var steer = p.Steering();
         Assert.True(steer.DriveTo(Car.transform, new Vector3(-28f, 0f, -30f), 4f, 900, keepHolding: true), $"stuck at {Car.transform.Position}, {p}");
