@@ -73,9 +73,7 @@ public class AdversarialRunTests
     /// </summary>
     internal static readonly Dictionary<(string scene, Hand hand), string> KnownFailing = new()
     {
-        [("planet/Planet", Hand.Idle)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
-        [("planet/Planet", Hand.HeldDown)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
-        [("taxi/Taxi", Hand.HeldDown)] = "a held finger switches lane after lane through the traffic to the escape lane (seed 3)",
+        [("taxi/Taxi", Hand.HeldDown)] = "a finger held from the ride's start sweeps lane after lane and, when the first traffic lane happens to be open then (seed 3; 5 of 30 seeds), reaches the escape lane: the traffic is random, so no layout closes every sweep and still leaves a person gaps",
     };
 
     public static IEnumerable<object[]> Runs()
