@@ -42,7 +42,6 @@ static class FramingCheck
         ["tank_arena/TankArena"] = "tags run under the HUD and off the edge, a block's health is cut, the cash balloon grows past the view, the result card covers the tank",
         ["snakes/Snakes"] = "the bots' tags are cut at the screen's edge instead of hiding",
         ["letter_islands/LetterIslands"] = "names no subject yet: the island in view changes as the camera moves on",
-        ["coin_pusher/CoinPusher"] = "the title card covers the pusher; the machines' 3D names and the coin pops land under the title's words",
         ["golf_island_chain/GolfIslandChain"] = "at the finish the camera comes so close that the ball fills the screen",
         ["rising_cutter/RisingCutter"] = "the cutter is wider than the view",
         ["crossing/Crossing"] = "after a loss no walker is left to show what was lost",
