@@ -50,8 +50,6 @@ public class AdversarialRunTests
         ["golf_islands/GolfIslands"] = "a golf prototype with a flag and no loss",
         ["golf_island_chain/GolfIslandChain"] = "a golf prototype with a flag and no loss",
         ["one_touch_prototypes_bouncing_ball/BouncingBall"] = "a ball bouncing in place for ever",
-        ["one_touch_prototypes_pole_vault/PoleVault"] = "runs until the scene is left",
-        ["one_touch_prototypes_charge_jump/ChargeJump"] = "runs until the scene is left",
         ["one_touch_prototypes_claw/ClawRig"] = "a test rig with no state beyond the scene",
         ["one_touch_prototypes_grid_slide/GridSlide"] = "a mechanic with no game flow",
         ["one_touch_prototypes_magnet/Magnet"] = "a mechanic with no game flow",
@@ -114,7 +112,7 @@ public class AdversarialRunTests
     {
         var spare = DebugKeys.TryGetValue(scene, out var debug) ? debug.keys : null;
         Stroke? start = StartStrokes.TryGetValue(scene, out var s) ? s.stroke : null;
-        var outcomes = Seeds.Select(seed => (seed, o: Run(scene, hand, Seconds, spare, seed, start))).ToList();
+        var outcomes = Seeds.Select(seed => (seed, o: Run(scene, hand, Seconds, spare, seed, start: start))).ToList();
         string said = string.Join("; ", outcomes.Select(r => $"seed {r.seed}: {r.o}"));
         if (Environment.GetEnvironmentVariable("ADVERSARY_LOG") is { Length: > 0 } logTo) File.AppendAllText(logTo, $"{scene}\t{hand}\t{said}\n");
         string run = hand == Hand.Idle ? "no input after the start" : "the pointer and every play key held";
