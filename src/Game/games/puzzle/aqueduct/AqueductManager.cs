@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.Puzzle.Aqueduct;
 
 /// <summary>
-/// Picks one of the hand-made levels and draws the river: it falls into the start piece, runs through each piece
+/// Picks one of the hand-made levels (each in turn on the first loads of a run, then at random) and draws the river: it falls into the start piece, runs through each piece
 /// connected to the one before it and falls away after the last. The keys turn the current piece, mark it fixed
 /// and move on, or add a random piece at the river's end.
 /// </summary>
@@ -26,8 +27,18 @@ public class AqueductManager : Behaviour
     public AqueductLevel? CurrentLevel;
 
     Vector3[] points = new Vector3[32];
+    /// <summary>The loads of this run so far: a new player meets the layouts in order. Kept in memory only.</summary>
+    static int loads;
 
-    static AqueductManager() { Runtime.FreshRun += () => Instance = null; }
+    /// <summary>Whether the river runs on through the end piece.</summary>
+    public bool Joined { get; private set; }
+    /// <summary>The river has reached the end piece (once a load).</summary>
+    public event Action<AqueductPart>? RiverJoined;
+
+    static AqueductManager() { Runtime.FreshRun += () => { Instance = null; loads = 0; }; }
+
+    /// <summary>The layout a load plays: the next one on the first loads of a run, then one at random.</summary>
+    public static int NextLayout(int count) => loads < count ? loads++ : Rng.Range(0, count);
 
     protected override void Awake() => Instance = this;
 
@@ -81,7 +92,7 @@ public class AqueductManager : Behaviour
         {
             foreach (var level in HandmadeLevels)
                 if (level) level.gameObject.SetActive(false);
-            CurrentLevel = HandmadeLevels[Rng.Range(0, HandmadeLevels.Count)];
+            CurrentLevel = HandmadeLevels[NextLayout(HandmadeLevels.Count)];
             if (CurrentLevel)
             {
                 CurrentLevel!.gameObject.SetActive(true);
@@ -94,10 +105,11 @@ public class AqueductManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
-        if (Input.GetKeyDown(KeyCode.A)) AddPartToLevel();
-        if (Input.GetKeyDown(KeyCode.V) && CurrentLevel) CurrentLevel!.ValidateCurrentPart();
-        if (Input.GetKeyDown(KeyCode.Space) && CurrentLevel) CurrentLevel!.RotateCurrentPart();
+        // The on-screen buttons stand in for the keys (touch play has none).
+        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        if (ScreenKeys.GetKeyDown(KeyCode.A)) AddPartToLevel();
+        if (ScreenKeys.GetKeyDown(KeyCode.V) && CurrentLevel) CurrentLevel!.ValidateCurrentPart();
+        if (ScreenKeys.GetKeyDown(KeyCode.Space) && CurrentLevel) CurrentLevel!.RotateCurrentPart();
         UpdateRiver();
     }
 
@@ -116,10 +128,13 @@ public class AqueductManager : Behaviour
         points[3] = p + GetOffsetForOrientation(s.io[1]) + up * StandardRiverHeight;
         points[4] = p + GetOffsetForOrientation(s.io[1]) + up * RiverEndHeight;
         int count = 5, flow = 180;
+        var end = CurrentLevel ? CurrentLevel!.EndPart : null;
+        bool joined = false;
         for (int i = 1, n = 8; i < PartsInLevel.Count; i++, n += 3)
         {
             var q = PartsInLevel[i];
             if (!q || !PartsInLevel[i - 1] || !q.IsConnected(PartsInLevel[i - 1])) break;
+            if (q == end) joined = true;
             if (points.Length < n) Array.Resize(ref points, points.Length * 2);
             var at = q.transform.Position;
             int output = q.OutputOrientation(flow);
@@ -132,6 +147,8 @@ public class AqueductManager : Behaviour
         }
         River!.PositionCount = count;
         River.SetPositions(points.AsSpan(0, count));
+        if (joined && !Joined && end) RiverJoined?.Invoke(end!);
+        Joined = joined;
     }
 
     /// <summary>
