@@ -27,18 +27,31 @@ public class AqueductManager : Behaviour
     public AqueductLevel? CurrentLevel;
 
     Vector3[] points = new Vector3[32];
-    /// <summary>The loads of this run so far: a new player meets the layouts in order. Kept in memory only.</summary>
-    static int loads;
+    int playing = -1;
+    /// <summary>How many layouts this run has seen joined, in order: a new player meets them one after another. Kept in memory only.</summary>
+    static int metInOrder;
 
     /// <summary>Whether the river runs on through the end piece.</summary>
     public bool Joined { get; private set; }
+    /// <summary>How many pieces after the start piece the river runs through.</summary>
+    public int Watered { get; private set; }
     /// <summary>The river has reached the end piece (once a load).</summary>
     public event Action<AqueductPart>? RiverJoined;
 
-    static AqueductManager() { Runtime.FreshRun += () => { Instance = null; loads = 0; }; }
+    static AqueductManager() { Runtime.FreshRun += () => { Instance = null; metInOrder = 0; }; }
 
-    /// <summary>The layout a load plays: the next one on the first loads of a run, then one at random.</summary>
-    public static int NextLayout(int count) => loads < count ? loads++ : Rng.Range(0, count);
+    /// <summary>
+    /// The layout a load plays: until each has been joined once, the first not yet joined (a restart plays it again),
+    /// then one at random.
+    /// </summary>
+    public static int NextLayout(int count) => metInOrder < count ? metInOrder : Rng.Range(0, count);
+
+    /// <summary>
+    /// Whether the river can no longer reach the end piece: the first piece it does not run into has been marked
+    /// fixed already (the marked pieces are the ones before the current).
+    /// </summary>
+    public bool CannotJoin => !Joined && CurrentLevel && Watered + 1 < CurrentLevel!.currentPartIndex
+        && Watered + 1 <= CurrentLevel.PartsInLevel.IndexOf(CurrentLevel.EndPart!);
 
     protected override void Awake() => Instance = this;
 
@@ -92,7 +105,8 @@ public class AqueductManager : Behaviour
         {
             foreach (var level in HandmadeLevels)
                 if (level) level.gameObject.SetActive(false);
-            CurrentLevel = HandmadeLevels[NextLayout(HandmadeLevels.Count)];
+            playing = NextLayout(HandmadeLevels.Count);
+            CurrentLevel = HandmadeLevels[playing];
             if (CurrentLevel)
             {
                 CurrentLevel!.gameObject.SetActive(true);
@@ -130,6 +144,7 @@ public class AqueductManager : Behaviour
         int count = 5, flow = 180;
         var end = CurrentLevel ? CurrentLevel!.EndPart : null;
         bool joined = false;
+        int watered = 0;
         for (int i = 1, n = 8; i < PartsInLevel.Count; i++, n += 3)
         {
             var q = PartsInLevel[i];
@@ -144,10 +159,17 @@ public class AqueductManager : Behaviour
             points[n - 1] = at + new Vector3(0f, RiverEndHeight, -1.6f) + up * RiverEndHeight;
             flow = output;
             count = n;
+            watered = i;
         }
         River!.PositionCount = count;
         River.SetPositions(points.AsSpan(0, count));
-        if (joined && !Joined && end) RiverJoined?.Invoke(end!);
+        Watered = watered;
+        if (joined && !Joined && end)
+        {
+            Joined = true;
+            if (playing == metInOrder) metInOrder++;
+            RiverJoined?.Invoke(end!);
+        }
         Joined = joined;
     }
 

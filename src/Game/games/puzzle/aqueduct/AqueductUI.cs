@@ -14,7 +14,7 @@ static class AqueductUI
     public const string Keys = "TAP OR SPACE TURNS: LEAD THE RIVER TO THE END";
     public const string AllSet = "EVERY PIECE IS SET: ADD ONE, OR START AGAIN";
     public const string Next = "NEXT (V)", Add = "ADD (A)";
-    public const string JoinedBanner = "THE RIVER RUNS THROUGH!";
+    public const string JoinedBanner = "THE RIVER RUNS THROUGH!", DryBanner = "THE RIVER CANNOT GO ON";
 
     public static void Build()
     {
@@ -29,12 +29,14 @@ static class AqueductUI
         join.play = buttons.Select(b => b.gameObject).Append(hint.transform.Parent!.gameObject).ToArray();
         join.card = screen.DeadEnd();
         join.card.BannerOnTop();
+        // A piece marked off the river's course leaves no way to the end: the card offers the layout again.
+        screen.WatchStall(() => AqueductManager.Instance is { } m && m && m.CannotJoin, DryBanner);
     }
 }
 
 /// <summary>
 /// The river's join with the end piece: water splashes where it runs on, and a moment later the play-again card
-/// says so; its tap loads the next layout. Nothing is stored.
+/// says so; its tap loads the next layout. Nothing is stored. The hint and buttons leave the card the bottom band.
 /// </summary>
 public class AqueductJoin : Behaviour
 {
@@ -65,12 +67,16 @@ public class AqueductJoin : Behaviour
         Invoke(nameof(ShowCard), CardDelay);
     }
 
-    void ShowCard()
+    protected override void LateUpdate()
     {
-        if (!card || !manager || !manager!.Joined) return;
+        if (!card || !card!.Showing || play.Length == 0 || !play[0] || !play[0].ActiveSelf) return;
         foreach (var go in play)
             if (go) go.SetActive(false);
-        card!.Show(AqueductUI.JoinedBanner);
+    }
+
+    void ShowCard()
+    {
+        if (card && manager && manager!.Joined) card!.Show(AqueductUI.JoinedBanner);
     }
 }
 

@@ -58,17 +58,39 @@ public class AqueductPersonTests
         Replays.Keep(p.Script, "aqueduct_road.txt");
         Assert.Equal(stored, Prefs.Snapshot().Keys.Order().ToList());
 
-        // The second and third loads bring the other layouts in turn, each framed whole over the bands.
-        for (int load = 1; load < AqueductLayouts.Levels.Length; load++)
-        {
-            Assert.Equal(AqueductLayouts.Levels[load].Name, f.Layout.Name);
-            InView(f);
-            if (load + 1 < AqueductLayouts.Levels.Length)
-            {
-                p.Tap(f.H.FindAll<Button>().Single(b => b.gameObject.Name == "RestartControl"));
-                p.Wait(0.2f);
-            }
-        }
+        // The second layout, framed whole, led through in turn; its card brings the third.
+        InView(f);
+        LeadTheRiver(f, p);
+        Assert.True(p.WaitFor(() => f.H.Find<DeadEndCard>() is { Showing: true }, AqueductJoin.CardDelay + 1f), $"no card after the second join, {p}");
+        p.Wait(DeadEndCard.ArmDelay);
+        p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+        Assert.True(p.Until(() => AqueductManager.Instance is { } m && m && m.CurrentLevel is { } l && l && l.Name == "Level_Terraces", 2f), $"no third layout, {p}");
+        InView(f);
+    }
+
+    [Fact]
+    public void APieceMarkedOffTheRiversCourseBringsTheCardWithinSecondsAndItsTapPlaysTheLayoutAgain()
+    {
+        using var f = AqueductFixture.Start(seed: 3);
+        var p = new HumanPlayer(f.H, 3);
+        // The restart control plays the same layout again while it is not joined.
+        p.Tap(f.H.FindAll<Button>().Single(b => b.gameObject.Name == "RestartControl"));
+        p.Wait(0.2f);
+        Assert.Equal("Valley", f.Layout.Name);
+        // NEXT past the start piece and past the first piece, left turned away: the river can go no further.
+        p.Tap(p.Anywhere(KeyRect(AqueductUI.Next)));
+        p.Wait(p.ReactionTime());
+        Assert.False(f.M.CannotJoin);
+        p.Tap(p.Anywhere(KeyRect(AqueductUI.Next)));
+        var card = f.H.Find<DeadEndCard>()!;
+        Assert.True(p.WaitFor(() => card.Showing, StallWatch.DefaultDelay + 1f), $"no card for a river that cannot go on, {p}");
+        Assert.Equal(AqueductUI.DryBanner, card.Banner!.Value);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<HoldButton>(), b => b.gameObject.ActiveInHierarchy);
+        p.Wait(DeadEndCard.ArmDelay);
+        p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+        p.Wait(0.2f);
+        Assert.Equal("Valley", f.Layout.Name);
+        Assert.Equal(0, f.M.Watered);
     }
 
     /// <summary>Every piece's channel and its foot lie on the screen between the bands.</summary>
