@@ -81,7 +81,6 @@ public class AdversarialRunTests
     /// </summary>
     internal static readonly Dictionary<(string scene, Hand hand), string> KnownFailing = new()
     {
-        [("cable_swing/CableSwing", Hand.HeldDown)] = "a cable held from the start swings the body on to level 1's finish",
         [("race/Race", Hand.Idle)] = "the plane flies the course to the finish unsteered",
         [("race/Race", Hand.HeldDown)] = "the plane flies the course to the finish unsteered",
         [("planet/Planet", Hand.Idle)] = "a car left to circle outlives the meteors for the whole session (seed 2)",

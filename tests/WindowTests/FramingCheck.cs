@@ -41,7 +41,6 @@ static class FramingCheck
         ["tank_arena/TankArena"] = "tags run under the HUD and off the edge, a block's health is cut, the cash balloon grows past the view, the result card covers the tank",
         ["snakes/Snakes"] = "the bots' tags are cut at the screen's edge instead of hiding",
         ["golf_island_chain/GolfIslandChain"] = "at the finish the camera comes so close that the ball fills the screen",
-        ["rising_cutter/RisingCutter"] = "the cutter is wider than the view",
     };
 
     static readonly ConcurrentDictionary<string, (int runs, int clean, string first)> Seen = new();
