@@ -19,15 +19,7 @@ public class AdversarialRunTests
     /// <summary>Scenes whose Parts give no loss, so nothing to guard: sandboxes, demos, idle games, puzzles without an end.</summary>
     internal static readonly Dictionary<string, string> NoLoss = new()
     {
-        ["shooters_tower/TowerShooter"] = "the shooters have no game over: each runs in place",
-        ["shooters_target/TargetShooter"] = "the shooters have no game over: each runs in place",
-        ["shooters_lob/LobShooter"] = "the shooters have no game over: each runs in place",
-        ["shooters_tap/TapBasketball"] = "the shooters have no game over: each runs in place",
-        ["ring_shooter/RingShooter"] = "no score, win or loss",
-        ["slingshot_2d/Slingshot2D"] = "only the 3D jumper ends a game; the 2D one throws for ever",
         ["boomerang/BoomerangTestRig"] = "a test rig that throws a body round an ellipse",
-        ["cannon_hop/CannonHop"] = "no score, no panels and no win or loss",
-        ["catapult/Catapult"] = "no score, win or loss",
         ["drift/DriftBall"] = "the ball vehicle's sandbox: no level, no end",
         ["drift/DriftSteer"] = "the steering drift controller's sandbox: no level, no end",
         ["driving_prototypes/TaxiPrototype"] = "a prototype with no panel, score or stored value",

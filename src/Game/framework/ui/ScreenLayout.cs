@@ -445,6 +445,18 @@ public static partial class ScreenLayout
         return band;
     }
 
+    /// <summary>
+    /// The play-again card's call: its words on a card in the button row, pulsing, so the middle of the screen keeps
+    /// showing where the play ended (the <see cref="DeadEndCard"/>'s, and a game's own end that restarts on a tap).
+    /// </summary>
+    public static Text CallCard(Transform panel, string text = "TAP TO PLAY AGAIN")
+    {
+        var card = Area(panel, "Card", Rect.MinMax(190f, ButtonRowY - 80f, 890f, ButtonRowY + 80f));
+        SceneUi.Image(card, Card, CardShape);
+        FlowPanels.Pulse(card, 1.05f);
+        return Caption(card.transform, text, 64f, Color.White, new Vector2(660f, 120f), fit: true);
+    }
+
     /// <summary>The main button, in the button row.</summary>
     public static Button MainButton(Transform panel, string label, Color color, Sprite? icon = null, bool pulse = false)
     {
