@@ -67,6 +67,7 @@ public class CoinDropTests
         Assert.Equal(1, diamond.value);
         Assert.False(f.Coins.nextIsDiamond);
         Assert.Equal(CoinManager.DiamondEvery, f.Coins.timerBeforeNextDiamond);
+        f.Coins.CancelInvoke(nameof(CoinManager.RandomBonusCoin)); // again: the chain would take the next one too
         f.H.Seconds(CoinManager.DiamondEvery - 1f);
         Assert.False(f.Coins.nextIsDiamond);
         f.H.Seconds(1.2f);
