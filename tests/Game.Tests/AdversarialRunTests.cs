@@ -37,7 +37,7 @@ public class AdversarialRunTests
         ["word_solitaire_clear_deck/SolitaireClearDeck"] = "the solitaire has no end and no failure",
         ["letter_islands/LetterIslands"] = "no end of level and no failure",
         ["grid_paint/GridPaint"] = "a puzzle that is only won",
-        ["aqueduct/Aqueduct"] = "no goal, score, win or loss",
+        ["aqueduct/Aqueduct"] = "no loss: a river joined brings a card and stores nothing",
         ["golf_planet/GolfPlanet"] = "a golf prototype with a flag and no loss",
         ["golf_islands/GolfIslands"] = "a golf prototype with a flag and no loss",
         ["golf_island_chain/GolfIslandChain"] = "a golf prototype with a flag and no loss",
