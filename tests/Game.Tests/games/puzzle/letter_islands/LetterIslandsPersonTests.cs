@@ -39,7 +39,7 @@ public class LetterIslandsPersonTests
         /// <summary>Taps the island's tiles in an order that spells a word with all of them, as a person looks for each.</summary>
         public void Spell(Tessaly island)
         {
-            foreach (var tile in Spelling(island))
+            foreach (var tile in LetterIslandsRoadTests.Spelling(island))
             {
                 P.Wait(P.ReactionTime());
                 P.Tap(HumanPlayer.OnScreen(tile.transform.Position + new Vector3(0f, LetterIslandsScenes.TileHeight, 0f)));
@@ -65,27 +65,6 @@ public class LetterIslandsPersonTests
             H.Dispose();
             Rng.FixedSeed = null;
         }
-    }
-
-    /// <summary>The island's tiles in an order that spells a word of the list with every one of them.</summary>
-    static List<HUX_Tile> Spelling(Tessaly island)
-    {
-        var bank = WordBankManager.Instance!;
-        var tiles = island.TilesInIsland.Where(t => t.IsSet).ToList();
-        foreach (var w in bank.m_WordBank.Where(w => w.Length == tiles.Count))
-        {
-            var left = tiles.ToList();
-            var order = new List<HUX_Tile>();
-            foreach (char c in w)
-            {
-                var t = left.FirstOrDefault(x => x.DisplayedLetter!.Letter == c);
-                if (t == null) break;
-                order.Add(t);
-                left.Remove(t);
-            }
-            if (order.Count == w.Length) return order;
-        }
-        throw new InvalidOperationException("the island spells nothing");
     }
 
     [Fact]

@@ -32,10 +32,10 @@ public class LetterIslandsRoadTests
     static void Tap(SceneHarness h, HUX_Tile tile) => Tap(h, tile.transform.Position + new Vector3(0f, LetterIslandsScenes.TileHeight, 0f));
 
     /// <summary>The island's tiles in an order that spells a word of the list with every one of them.</summary>
-    static List<HUX_Tile> Spelling(Tessaly island)
+    internal static List<HUX_Tile> Spelling(Tessaly island)
     {
         var bank = WordBankManager.Instance!;
-        var tiles = island.TilesInIsland;
+        var tiles = island.TilesInIsland.Where(t => t.IsSet).ToList();
         foreach (var w in bank.m_WordBank.Where(w => w.Length == tiles.Count))
         {
             var left = tiles.ToList();

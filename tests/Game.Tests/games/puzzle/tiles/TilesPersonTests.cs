@@ -140,7 +140,7 @@ public class TilesPersonTests
         var f = s.F;
         s.Press("DEAL");
         var shelf = f.Manager.TableCards!;
-        var swap = Swap(f, valid: true) ?? throw new InvalidOperationException("no swap makes a word of " + shelf.CurrentWord);
+        var swap = TilesRoadTests.Swap(f, valid: true) ?? throw new InvalidOperationException("no swap makes a word of " + shelf.CurrentWord);
         var replaced = shelf.CardHolders[swap.at].CurrentCard!;
         string word = shelf.CurrentWord[..swap.at] + swap.tile.Letter + shelf.CurrentWord[(swap.at + 1)..];
         var hint = f.H.FindAll<Text>().Single(t => t.transform.Parent?.Name == "Hint");
@@ -161,7 +161,7 @@ public class TilesPersonTests
         Assert.Equal(playing, hint.Value);
 
         // A shelf letter dragged onto a hand tile is the same move; one dragged to the tray or an empty slot goes home.
-        var (bi, bt) = Swap(f, valid: false)!.Value;
+        var (bi, bt) = TilesRoadTests.Swap(f, valid: false)!.Value;
         var out1 = shelf.CardHolders[bi].CurrentCard!;
         s.Lay(out1, bt);
         Assert.Same(shelf.CardHolders[bi], bt.ParentHolder);
@@ -173,19 +173,6 @@ public class TilesPersonTests
         s.P.Wait(1.5f);
         Assert.DoesNotContain(log.Lines, l => l.message.Contains("Exception"));
         Replays.Keep(s.P.Script, "tiles_replace_road.txt");
-    }
-
-    /// <summary>A shelf letter and a hand tile whose swap makes a word (or not); none when there is no such swap.</summary>
-    static (int at, Tile tile)? Swap(TilesFixture f, bool valid)
-    {
-        var word = f.Manager.TableCards!.CurrentWord;
-        foreach (var t in f.Hand.CardHolders.Where(h => !h.Free).Select(h => h.CurrentCard!))
-            for (int i = 0; i < word.Length; i++)
-            {
-                var w = word[..i] + t.Letter + word[(i + 1)..];
-                if (w != word && Word(w) == valid) return (i, t);
-            }
-        return null;
     }
 
     [Fact]

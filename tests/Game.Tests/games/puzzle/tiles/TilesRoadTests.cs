@@ -107,7 +107,7 @@ public class TilesRoadTests
     }
 
     /// <summary>A table letter and a hand tile whose swap makes a word (or not); none when there is no such swap.</summary>
-    static (int at, Tile tile)? Swap(TilesFixture f, bool valid)
+    internal static (int at, Tile tile)? Swap(TilesFixture f, bool valid)
     {
         var word = f.Manager.TableCards!.CurrentWord;
         foreach (var t in f.Hand.CardHolders.Where(h => !h.Free).Select(h => h.CurrentCard!))
