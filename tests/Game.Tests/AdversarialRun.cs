@@ -8,7 +8,8 @@ using Game.Framework;
 namespace Game.Tests;
 
 /// <summary>
-/// A scene played by someone who does not play: after the start tap (where a title shows), either nothing at all, or
+/// A scene played by someone who does not play: after the start tap (where a title shows, once the first launch's
+/// prompts over it are answered), either nothing at all, or
 /// the pointer held down in the middle of the screen with every play key held too. A game with a loss must not be
 /// won either way. The run ends at a win, a little after a loss, or after its time.
 /// </summary>
@@ -44,12 +45,14 @@ public static class AdversarialRun
     /// Plays <paramref name="scene"/> as a new player first opens it (a fresh store, seeded draws, physics solved in a
     /// repeatable order as a replay is, no ad ready) with <paramref name="hand"/>; see <see cref="Play"/>.
     /// </summary>
-    public static Outcome Run(string scene, Hand hand, float seconds, IReadOnlyCollection<KeyCode>? spare = null, int seed = 1)
+    /// <param name="consent">what the ad network says of consent: where it applies, a consent prompt comes first</param>
+    public static Outcome Run(string scene, Hand hand, float seconds, IReadOnlyCollection<KeyCode>? spare = null, int seed = 1,
+        ConsentDialogState consent = ConsentDialogState.DoesNotApply)
     {
         Prefs.UseMemory();
         Rng.FixedSeed = seed;
         Physics.DeterministicRuns = true;
-        Ads.Sdk = new RecordingAdSdk();
+        Ads.Sdk = new RecordingAdSdk { ConsentDialog = consent };
         try
         {
             GameCatalog.RegisterAll();
@@ -85,6 +88,13 @@ public static class AdversarialRun
             {
                 if (!started)
                 {
+                    // A first launch's prompt in front of the title is answered first, as a new player does.
+                    if (Prompt() is { } answer)
+                    {
+                        Tap(h, HumanPlayer.ScreenRect(answer).Center);
+                        shown = 0f;
+                        continue;
+                    }
                     var title = Title();
                     shown = title != null ? shown + SceneHarness.DefaultStep : 0f;
                     if (title != null && shown >= ReadTitle)
@@ -118,6 +128,26 @@ public static class AdversarialRun
         return End(null);
     }
 
+    /// <summary>The answers a new player gives to a first launch's prompts: a tip's dismissal, a consent prompt's acceptance.</summary>
+    public static readonly string[] PromptAnswers = { "GOT IT", "ACCEPT" };
+
+    /// <summary>The answer of a first launch's prompt while one shows (its button up and taking touches), or null.</summary>
+    static Button? Prompt()
+    {
+        foreach (var b in EngineObject.FindObjectsOfType<Button>())
+            if (b.gameObject.ActiveInHierarchy && b.IsInteractable() && b.GetComponentInChildren<Text>() is { } t && PromptAnswers.Contains(t.Value.Trim()))
+                return b;
+        return null;
+    }
+
+    static void Tap(SceneHarness h, Vector2 at)
+    {
+        h.PointerDown(at);
+        h.Frames(6);
+        h.PointerUp(at);
+        h.Frame();
+    }
+
     /// <summary>The title panel, while it shows.</summary>
     static UIPanel? Title() => EngineObject.FindObjectsOfType<UIPanel>().FirstOrDefault(p => p.PanelName == UIPanelName.TITLE_SCREEN
         && p.gameObject.ActiveInHierarchy && (p.PanelCanvasGroup is not { } g || g.Alpha > 0.5f));
@@ -138,10 +168,6 @@ public static class AdversarialRun
         var slot = new Vector2(Screen.Width * 0.5f, Screen.Height * ScreenLayout.ButtonRowY / ScreenLayout.Height);
         var play = buttons.FirstOrDefault(b => b.GetComponentsInChildren<Text>().Any(t => t.Value.Contains("PLAY", StringComparison.OrdinalIgnoreCase) || t.Value.Contains("START", StringComparison.OrdinalIgnoreCase)))
             ?? buttons.FirstOrDefault(b => HumanPlayer.ScreenRect(b).Contains(slot));
-        var at = play != null ? HumanPlayer.ScreenRect(play).Center : Middle;
-        h.PointerDown(at);
-        h.Frames(6);
-        h.PointerUp(at);
-        h.Frame();
+        Tap(h, play != null ? HumanPlayer.ScreenRect(play).Center : Middle);
     }
 }

@@ -49,8 +49,6 @@ public class AdversarialRunTests
         ["golf_islands/GolfIslands"] = "a golf prototype with a flag and no loss",
         ["golf_island_chain/GolfIslandChain"] = "a golf prototype with a flag and no loss",
         ["one_touch_prototypes_bouncing_ball/BouncingBall"] = "a ball bouncing in place for ever",
-        ["one_touch_prototypes_pole_vault/PoleVault"] = "runs until the scene is left",
-        ["one_touch_prototypes_charge_jump/ChargeJump"] = "runs until the scene is left",
         ["one_touch_prototypes_claw/ClawRig"] = "a test rig with no state beyond the scene",
         ["one_touch_prototypes_grid_slide/GridSlide"] = "a mechanic with no game flow",
         ["one_touch_prototypes_magnet/Magnet"] = "a mechanic with no game flow",

@@ -234,6 +234,29 @@ sealed class HumanPlayer
     /// <summary>With the finger down, moves it to near <paramref name="to"/> in one eased stroke, keeping it down.</summary>
     public void MoveTo(Vector2 to) => MoveThrough(to);
 
+    /// <summary>
+    /// A throw's stroke: presses near <paramref name="from"/>, speeds up toward near <paramref name="to"/> (easing in
+    /// from a few pixels a frame) and lets go there still moving at full speed, the last step and the lift in one
+    /// frame, as a finger that flicks does.
+    /// </summary>
+    public void Flick(Vector2 from, Vector2 to)
+    {
+        Press(from);
+        var start = Finger;
+        var end = Aim(to);
+        float length = Vector2.Distance(start, end);
+        float peak = Between(StrokeSpeed.Min, StrokeSpeed.Max);
+        // An ease-in's last step is pi/2 times its mean step.
+        int steps = Math.Max(2, (int)MathF.Ceiling(length * MathF.PI / 2f / peak));
+        for (int k = 1; k < steps; k++)
+        {
+            Move(Vector2.Lerp(start, end, 1f - MathF.Cos(MathF.PI / 2f * k / steps)));
+            Frame();
+        }
+        Move(end);
+        Up(end);
+    }
+
     /// <summary>A point anywhere on the inner part of <paramref name="control"/> (screen pixels): where a person's finger lands on it.</summary>
     public Vector2 Anywhere(Rect control, float inset = 0.2f)
     {

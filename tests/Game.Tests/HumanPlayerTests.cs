@@ -110,6 +110,31 @@ public class HumanPlayerTests
     }
 
     [Fact]
+    public void AFlickSpeedsUpToItsEndAndLetsGoThereWhileStillMoving()
+    {
+        using var h = Start();
+        var p = new HumanPlayer(h, 5);
+        var from = new Vector2(270f, 200f);
+        var to = new Vector2(330f, 560f);
+        for (int i = 0; i < 6; i++)
+        {
+            log.Frames.Clear();
+            p.Flick(from, to);
+            var press = log.Presses().Single();
+            int lift = log.Frames.FindIndex(x => x.frame == press.start) + press.length;
+            var let = log.Frames[lift];
+            Assert.False(let.down);
+            // the last step and the lift come in one frame, at the end of the stroke
+            var path = press.at.Append(let.at).ToList();
+            var steps = path.Zip(path.Skip(1), Vector2.Distance).ToList();
+            Assert.InRange(steps[^1], 5f, 40f);
+            Assert.True(steps[^1] >= steps.Max() - 1.5f, $"steps {string.Join(", ", steps)}"); // whole pixels round the steps
+            Assert.True(steps[0] < steps[^1] * 0.4f, $"steps {string.Join(", ", steps)}");
+            Assert.InRange(Vector2.Distance(let.at, to), 0f, p.AimError + 0.75f);
+        }
+    }
+
+    [Fact]
     public void ItReactsToACueAndSeesAWatchedValueAsTheyWereAFifthOfASecondAgo()
     {
         using var h = Start();

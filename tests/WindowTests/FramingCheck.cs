@@ -29,7 +29,6 @@ static class FramingCheck
     /// <summary>Scenes that name no subject yet or break the framing rule today, each with why.</summary>
     public static readonly Dictionary<string, string> Pending = new()
     {
-        ["hoop_tower/HoopTower"] = "the game-over card covers the ball (revive_close)",
         ["cable_cut/CableCut"] = "the road ends on the ball of a level that has slid off the screen",
         ["physics_template/PhysicsTemplate"] = "a thrown ball flies out of the view, which stays where it is",
         ["cannon_hop/CannonHop"] = "the sliding cannon carries the player off the screen",
@@ -40,16 +39,10 @@ static class FramingCheck
         ["tube_shooter/TubeShooter"] = "the blocks' 3D life numbers run under the title and the headline and off the edge",
         ["roll_race/RollRace"] = "a rival's 3D place label runs under the headline",
         ["snakes/Snakes"] = "the bots' tags are cut at the screen's edge instead of hiding",
-        ["letter_islands/LetterIslands"] = "names no subject yet: the island in view changes as the camera moves on",
         ["sheep/Sheep"] = "the success panel's stars cover the flock",
         ["coin_pusher/CoinPusher"] = "the title card covers the pusher; the machines' 3D names and the coin pops land under the title's words",
         ["golf_island_chain/GolfIslandChain"] = "at the finish the camera comes so close that the ball fills the screen",
         ["rising_cutter/RisingCutter"] = "the cutter is wider than the view",
-        ["crossing/Crossing"] = "after a loss no walker is left to show what was lost",
-        ["one_touch_prototypes_charge_jump/ChargeJump"] = "a jump carries the body above the view",
-        ["one_touch_prototypes_dash_lanes/DashLanes"] = "the game-over card covers the runner",
-        ["one_touch_prototypes_drawn_line/DrawnLine"] = "the newest ball is named, and it drops in through the top band",
-        ["one_touch_prototypes_merge_cube/MergeCube"] = "a cube's 3D value stands under the title's words",
     };
 
     static readonly ConcurrentDictionary<string, (int runs, int clean, string first)> Seen = new();

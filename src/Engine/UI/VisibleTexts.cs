@@ -44,20 +44,7 @@ public static class VisibleTexts
     public static void Collect(List<VisibleText> into, float minAlpha = 0.1f)
     {
         into.Clear();
-        UIRenderer.Build(List);
-        Clips.Clear();
-        for (int i = 0; i < List.Count; i++)
-        {
-            ref var c = ref List[i];
-            switch (c.Kind)
-            {
-                case DrawCommandKind.PushClip: Clips.Add(new Rect(c.Rect.X, c.Rect.Y, c.Rect.Z, c.Rect.W)); break;
-                case DrawCommandKind.PopClip: if (Clips.Count > 0) Clips.RemoveAt(Clips.Count - 1); break;
-                case DrawCommandKind.Text when c.Source is Text text && c.Color.A >= minAlpha && c.Rect.Z > 0.5f && c.Rect.W > 0.5f:
-                    Add(into, text, ref c, i);
-                    break;
-            }
-        }
+        Walk(into, null, minAlpha);
         for (int t = into.Count - 1; t >= 0; t--)
             if (Covered(into[t])) into.RemoveAt(t);
         List.Clear();
@@ -70,6 +57,13 @@ public static class VisibleTexts
     public static void CollectImages(List<VisibleImage> into, float minAlpha = 0.1f)
     {
         into.Clear();
+        Walk(null, into, minAlpha);
+        List.Clear();
+    }
+
+    /// <summary>Builds this frame's draw list and walks it once, keeping the masks, into whichever list is given.</summary>
+    static void Walk(List<VisibleText>? texts, List<VisibleImage>? images, float minAlpha)
+    {
         UIRenderer.Build(List);
         Clips.Clear();
         for (int i = 0; i < List.Count; i++)
@@ -79,15 +73,17 @@ public static class VisibleTexts
             {
                 case DrawCommandKind.PushClip: Clips.Add(new Rect(c.Rect.X, c.Rect.Y, c.Rect.Z, c.Rect.W)); break;
                 case DrawCommandKind.PopClip: if (Clips.Count > 0) Clips.RemoveAt(Clips.Count - 1); break;
-                case DrawCommandKind.Sprite when c.Source is Image image && c.Color.A >= minAlpha:
+                case DrawCommandKind.Text when texts != null && c.Source is Text text && c.Color.A >= minAlpha && c.Rect.Z > 0.5f && c.Rect.W > 0.5f:
+                    Add(texts, text, ref c, i);
+                    break;
+                case DrawCommandKind.Sprite when images != null && c.Source is Image image && c.Color.A >= minAlpha:
                     var box = Upright(ref c);
                     if (Clips.Count > 0) box = Rect.Intersect(box, Clips[^1]);
                     if (box.Width < 0.5f || box.Height < 0.5f) break;
-                    into.Add(new VisibleImage { Image = image, Box = box, Alpha = c.Color.A, Order = i });
+                    images.Add(new VisibleImage { Image = image, Box = box, Alpha = c.Color.A, Order = i });
                     break;
             }
         }
-        List.Clear();
     }
 
     /// <summary>The upright box around a quad turned clockwise about its top-left corner.</summary>

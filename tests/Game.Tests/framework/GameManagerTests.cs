@@ -41,6 +41,22 @@ public class GameManagerTests
         Assert.Equal(continuing + add + 200, gm.CurrentScore);
     }
 
+    [Theory]
+    [InlineData(30, 12, "SCORE 12  /  BEST 30")]  // under the kept best: the best stays
+    [InlineData(30, 41, "SCORE 41  /  BEST 41")]  // past it: the new score is the best
+    public void AGameOverFillsTheScoreLineWithTheScoreAndTheBest(int stored, int scored, string said)
+    {
+        var (h, gm) = Start(() => Prefs.SetInt("GM_HighScore", stored));
+        var line = ScreenLayout.ScoreLine(new GameObject("Panel").transform);
+        new GameObject("Watch").AddComponent<GameScoreLine>().Line = line;
+        h.Frame();
+        gm.StartSession();
+        gm.AddScore(scored);
+        Assert.Equal(Math.Max(stored, scored), gm.BestScore);
+        gm.GameOver();
+        Assert.Equal(said, line.Line.Value);
+    }
+
     [Fact]
     public void SessionStartsOnceAndLossEndsIt()
     {

@@ -90,6 +90,46 @@ public class ResultKitTests : IDisposable
     }
 
     [Fact]
+    public void ABoardOnTheBoardLayerStaysInViewUnderThePlayAgainCardWhoseBannerStandsOverIt()
+    {
+        Open(s =>
+        {
+            var board = ScreenLayout.Area(s.BoardLayer, "Board", Engine.UI.Rect.MinMax(90f, 500f, 990f, 1560f));
+            SceneUi.Image(board, ScreenLayout.Card.WithAlpha(1f));
+            ScreenSubject.Name(board);
+            SceneUi.Label(board.transform, "W", new Vector2(0.5f, 0.8f), 80f, Color.White, new Vector2(120f, 120f));
+            ScreenLayout.Hint(s.Ui.UIPanels[0].transform, "SPELL WORDS");
+        });
+        var card = screen.DeadEnd();
+        card.BannerOnTop();
+        card.Show("NO MORE WORDS", 40, 60);
+        h.Seconds(0.5f); // the panels fade out, the board stays
+        var frame = ScreenLayoutCheck.ReadFrame();
+        var subject = Assert.Single(frame, i => i.What == ScreenLayoutCheck.Kind.Subject);
+        Assert.NotEqual(ScreenLayoutCheck.NotDrawn, subject.Words);
+        Assert.Empty(ScreenLayoutCheck.Findings(frame, Screen.Width, Screen.Height));
+        Assert.DoesNotContain(frame, i => i.Words == "SPELL WORDS");
+        var banner = Assert.Single(frame, i => i.Words == "NO MORE WORDS");
+        Assert.True(banner.Box.YMax <= ScreenLayout.TopBandHeight * ScreenPoint.Scale, "the banner stands over the board, not in the top band");
+        Assert.Contains(frame, i => i.Words == "W");
+    }
+
+    [Fact]
+    public void TheSessionsBestOutlivesAReloadAndNotAFreshStart()
+    {
+        Open(_ => { });
+        Assert.Equal(10, SessionBest.Record("words/Test", 10));
+        Assert.Equal(10, SessionBest.Record("words/Test", 4));
+        Assert.Equal(4, SessionBest.Record("words/Other", 4)); // each scene its own
+        ScreenLayout.Reload();
+        h.Frames(2);
+        Assert.Equal(12, SessionBest.Record("words/Test", 12));
+        h.Dispose();
+        Open(_ => { }); // the game started afresh
+        Assert.Equal(3, SessionBest.Record("words/Test", 3));
+    }
+
+    [Fact]
     public void AStallShowsThePlayAgainCardAfterItsDelayAndProgressPutsItOff()
     {
         bool stuck = false;

@@ -41,6 +41,8 @@ public class GameManager : Behaviour
     }
 
     public int CurrentScore => m_CurrentScore;
+    /// <summary>The best score kept, counting the current one once it has gone past it.</summary>
+    public int BestScore => highscoreReached ? Math.Max(highScore, m_CurrentScore) : highScore;
     public bool InGame => CurrentGameState == GameState.IN_GAME;
 
     /// <summary>For subclasses that drive their own flow but keep the class-wide notifications.</summary>

@@ -24,6 +24,7 @@ public sealed class GameScreen
     public Color Accent { get; }
     public WorldPops Pops { get; }
     readonly Transform overlay;
+    Transform? board;
     DeadEndCard? deadEnd;
     ScreenConfetti? confetti;
 
@@ -49,6 +50,23 @@ public sealed class GameScreen
         og.BlocksRaycasts = og.Interactable = false;
         Flash = SceneUi.Flash(overlay, Color.White);
         Ui.FlashImage = Flash;
+    }
+
+    /// <summary>
+    /// A full-screen node under the panels for a board the player plays on the canvas (letter tiles, a grid of cells):
+    /// result panels and the play-again card hide the panels, not this, so the board stays in view under them, and the
+    /// panels' banners draw over it (made once, on first use).
+    /// </summary>
+    public Transform BoardLayer
+    {
+        get
+        {
+            if (board is { } b && b) return b;
+            var go = SceneUi.Node("BoardLayer", Ui.transform);
+            SceneUi.Stretch(go);
+            go.transform.SetSiblingIndex(WorldLayer.GetSiblingIndex() + 1);
+            return board = go.transform;
+        }
     }
 
     /// <summary>The shared confetti over the whole screen (made once, on first use).</summary>
@@ -204,7 +222,7 @@ public sealed class GameScreen
     /// The small restart control of a sandbox or prototype (<see cref="ScreenLayout.RestartControl"/>), on the results
     /// layer so that it shows over the title, the play and the result panels alike.
     /// </summary>
-    public Button RestartControl(Slot slot = Slot.Right) => ScreenLayout.RestartControl(Results, slot);
+    public Button RestartControl(Slot slot = Slot.Right, bool inSlotRow = false) => ScreenLayout.RestartControl(Results, slot, inSlotRow);
 
     /// <summary>
     /// Shows the play-again card once the game has said for a few seconds that the player can no longer progress

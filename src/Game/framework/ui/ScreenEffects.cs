@@ -217,6 +217,12 @@ public sealed class WorldPops : Behaviour
         return false;
     }
 
+    /// <summary>Puts every showing pop away (a result card coming over the play says what they said).</summary>
+    public void Clear()
+    {
+        foreach (var t in texts) if (t) t!.gameObject.SetActive(false);
+    }
+
     /// <summary>How many pops are showing.</summary>
     public int Showing
     {
@@ -423,6 +429,21 @@ public sealed class DeadEndCard : Behaviour
 
     public void Hide() => gameObject.SetActive(false);
 
+    /// <summary>
+    /// Puts the banner in the top band's headline row (which the card empties) instead of the centre band, for a scene
+    /// whose board fills the centre band and stays in view under the card (<see cref="GameScreen.BoardLayer"/>). It
+    /// keeps clear of the row's ends, where a restart control stands.
+    /// </summary>
+    public void BannerOnTop()
+    {
+        if (Banner == null) return;
+        var node = Banner.transform.Parent!.gameObject;
+        float width = ScreenLayout.Width - 2f * (ScreenLayout.Margin + ScreenLayout.RestartSize + 20f);
+        var size = new Vector2(width, RectTransform.Of(node).SizeDelta.Y);
+        ScreenLayout.At(node, ScreenLayout.Width * 0.5f, ScreenLayout.HeadlineRowY, size);
+        RectTransform.Of(Banner.gameObject).SizeDelta = size;
+    }
+
     protected override void Update() => shownFor += Time.UnscaledDeltaTime;
 
     void Tapped()
@@ -439,7 +460,7 @@ public sealed class DeadEndCard : Behaviour
 
 /// <summary>
 /// On the touch zone: the first press sends the title away (the same press also reaches the game's own input), or
-/// the first press of <see cref="Key"/> for a game played on the keyboard.
+/// the first press of <see cref="Key"/> (on the keyboard or its on-screen button) for a game played on keys.
 /// </summary>
 public sealed class TitleLeavesOnTouch : Behaviour, IPointerDownHandler
 {
@@ -453,10 +474,10 @@ public sealed class TitleLeavesOnTouch : Behaviour, IPointerDownHandler
     protected override void Update()
     {
         if (Left) return;
-        if (Key is { } k && Input.GetKeyDown(k)) Leave();
+        if (Key is { } k && ScreenKeys.GetKeyDown(k)) Leave();
         else if (Keys != null)
             foreach (var key in Keys)
-                if (Input.GetKeyDown(key)) { Leave(); break; }
+                if (ScreenKeys.GetKeyDown(key)) { Leave(); break; }
     }
 
     void Leave()

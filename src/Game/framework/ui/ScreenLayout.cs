@@ -59,6 +59,11 @@ public static partial class ScreenLayout
     public const float ButtonWidth = 600f, ButtonHeight = 170f;
     /// <summary>The centre band's card area: below the second banner row, above the bottom band.</summary>
     public static readonly Rect CardArea = Rect.MinMax(130f, 560f, 950f, 1130f);
+    /// <summary>
+    /// The card area raised over the lower play area, where a scene's subject rests (a ball in hand, a launcher): under a
+    /// one- or two-line result title, and clear of the bottom third of the centre band.
+    /// </summary>
+    public static readonly Rect CardAreaRaised = Rect.MinMax(CardArea.XMin, 780f, CardArea.XMax, 1250f);
     /// <summary>The card area under a two-line result title with a subtitle (which then takes banner row 2).</summary>
     public static readonly Rect CardAreaUnderSubtitle = Rect.MinMax(CardArea.XMin, CardArea.YMin, CardArea.XMax, CardArea.YMax - 80f);
     /// <summary>The title card's level pill, under the logo and its second word.</summary>

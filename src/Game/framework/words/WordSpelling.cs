@@ -68,6 +68,12 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
     /// <summary>The play-again card, shown once no word can be spelled from the letters left and none can come.</summary>
     public DeadEndCard? EndCard;
 
+    /// <summary>
+    /// The longest a sent word's count into the total may run, in seconds: 0.5 s and a 400th of a second a point, or
+    /// this where that is longer (a long word's score counts in seconds, not minutes).
+    /// </summary>
+    public float MostCountSeconds = float.PositiveInfinity;
+
     /// <summary>A sent word's letters are being consumed: taps wait until the last one has gone.</summary>
     public bool Consuming { get; private set; }
 
@@ -83,7 +89,7 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
         WatchForEnd();
     }
 
@@ -97,8 +103,11 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
         lettersChecked = left.Length;
         var bank = WordBankManager.Instance;
         if (!bank || bank!.CanSpellAny(left.ToString())) return;
-        EndCard.Show("NO MORE WORDS");
+        EndCard.Show(EndBanner, m_CurrentScore, SessionBest.Record(m_CurrentScore));
     }
+
+    /// <summary>What the play-again card says over the score.</summary>
+    protected virtual string EndBanner => "NO MORE WORDS";
 
     /// <summary>Shows the gameplay panel, if the scene has a panel navigator.</summary>
     protected static void ShowGameplayPanel()
@@ -136,6 +145,16 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
     {
         SelectedLetters.Remove(letter);
         UpdateCurrentWord();
+    }
+
+    /// <summary>Lets go of the whole selection without a word of failure (a new word begins elsewhere).</summary>
+    protected void DropSelection()
+    {
+        if (Consuming || SelectedLetters.Count == 0) return;
+        foreach (var l in SelectedLetters) l.Deselect();
+        SelectedLetters.Clear();
+        UpdateCurrentWord();
+        lastCurrentWordScore = currentWordScore;
     }
 
     public void ClearSelection()
@@ -212,7 +231,7 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
         else VibrationManager.VibrateSuccess();
         float from = LevelSlider ? LevelSlider!.Value : m_CurrentScore - w;
         Tween.Cancel(sliderTween);
-        sliderTween = Tween.Value(gameObject, from, m_CurrentScore, 0.5f + w / 400f).SetEase(Ease.OutBack).SetOnUpdate(updateLevelProgress).Id;
+        sliderTween = Tween.Value(gameObject, from, m_CurrentScore, MathF.Min(0.5f + w / 400f, MostCountSeconds)).SetEase(Ease.OutBack).SetOnUpdate(updateLevelProgress).Id;
         foreach (var l in SelectedLetters)
         {
             l.RemoveLetter();

@@ -271,4 +271,13 @@ public class BehaviourBall_QAV : Behaviour
     }
 
     public void DestroyBall() => Destroy(gameObject);
+
+    /// <summary>
+    /// Whether this ball is the one the screen must keep in view (in hand or in flight); the rack's waiting balls are
+    /// copies of the same template and are not.
+    /// </summary>
+    public void Framed(bool on)
+    {
+        if (GetComponent<FramedSubject>() is { } mark) mark.Enabled = on;
+    }
 }

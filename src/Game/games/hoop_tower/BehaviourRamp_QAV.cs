@@ -42,7 +42,11 @@ public class BehaviourRamp_QAV : Behaviour
         go.transform.LocalPosition = new Vector3(0f, 0f, currentPos);
         go.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rng.Range(0, 360) * MathX.Deg2Rad);
         var script = go.GetComponent<BehaviourBall_QAV>();
-        if (script != null) script.posZeroLocal = savePosRestart;
+        if (script != null)
+        {
+            script.posZeroLocal = savePosRestart;
+            script.Framed(false);
+        }
         return go;
     }
 
@@ -53,7 +57,9 @@ public class BehaviourRamp_QAV : Behaviour
         listBall.RemoveAt(0);
         if (!mainCamera) mainCamera = Camera.Main;
         if (mainCamera) taken.transform.SetParent(mainCamera!.transform, true);
-        taken.GetComponent<BehaviourBall_QAV>()?.RestPos(false);
+        var inHand = taken.GetComponent<BehaviourBall_QAV>();
+        inHand?.Framed(true);
+        inHand?.RestPos(false);
         for (int i = 0; i < listBall.Count; i++)
         {
             var b = listBall[i];

@@ -151,7 +151,12 @@ public class GameManager_QAV : Behaviour
         if (uiM)
         {
             if (skipAnimation) uiM!.ShowPanelInstantly(UIPanelName.GAMEPLAY, true);
-            else uiM!.ShowPanel(UIPanelName.GAMEPLAY, true);
+            else
+            {
+                // The title's pills and buttons stand in the slots the HUD fades into: they leave at once.
+                uiM!.HidePanelInstantly(UIPanelName.TITLE_SCREEN);
+                uiM.ShowPanel(UIPanelName.GAMEPLAY, true);
+            }
         }
         if (DailyChallengeDisplayer.Instance is { } daily && daily) daily.DelayedCollapse(1f);
         // The builder decides a bonus level at its own first frame, which may come after this call: decide the
@@ -335,8 +340,14 @@ public class GameManager_QAV : Behaviour
         else Retry();
     }
 
+    // "Ball OUT !" shows while the card fades in over it, then goes: the card says it now, and it would stand under it.
+    void ClearPops() => Invoke(nameof(PutPopsAway), UIController.CurrentAnimationDuration);
+
+    void PutPopsAway() => FeedbackManager.Instance.IfAlive()?.Screen?.Pops.Clear();
+
     void Retry()
     {
+        ClearPops();
         if (AddsActivate && MonetizationManager.Instance is { } ads && ads && ads.isRewardedAdAvailable)
         {
             uiM?.ShowPanel(UIPanelName.ASK_REVIVE, true);
@@ -349,6 +360,7 @@ public class GameManager_QAV : Behaviour
     {
         if (ChallengeManager.Instance is { } ch && ch) ch.DispatchChallengeEvent("gameOver", 0);
         VibrationManager.VibrateFailure();
+        ClearPops();
         uiM?.ShowPanel(UIPanelName.GAME_OVER, true);
         hudM?.SetValueGameOver(score, highScore);
         int hoops = lvlManager ? lvlManager!.LevelHoopCount : 0;

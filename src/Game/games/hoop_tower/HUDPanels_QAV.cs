@@ -293,7 +293,7 @@ public class HUDGameOver_QAV : UIPanel
 }
 
 /// <summary>Level success: the scores, the skin due at this level, and the ways on to the next level.</summary>
-public class HUD_Success_QAV : UIPanel
+public class HUD_Success_QAV : UIPanel, IPanelShown
 {
     public Text? bestText;
     public Text? currentText;
@@ -323,6 +323,12 @@ public class HUD_Success_QAV : UIPanel
             itemUnlock = shop.NewSkinWithLevel(LevelText.Level);
             if (itemUnlock != null) HandOut(itemUnlock);
         }
+        PopTitle();
+    }
+
+    /// <summary>The title's pop, once, and the scores after it.</summary>
+    void PopTitle()
+    {
         if (!gameObject.ActiveInHierarchy || display) return;
         display = true;
         if (!levelCompleteText) return;
@@ -333,6 +339,13 @@ public class HUD_Success_QAV : UIPanel
             if (best) best!.gameObject.SetActive(true);
             if (current) current!.gameObject.SetActive(true);
         });
+    }
+
+    // Back from the new-ball popup, the navigator shows the panel again without its Show, whose pop the popup had
+    // cut short: the title pops and the scores come up then, so the panel never stands with empty score lines.
+    void IPanelShown.PanelShown()
+    {
+        if (itemUnlock != null) PopTitle();
     }
 
     public void LevelUp(bool skipMenu)

@@ -7,15 +7,19 @@ namespace Game.Games.HoopTower;
 /// <summary>The scene's shared materials, meshes and colour themes (scene data).</summary>
 public sealed class Looks
 {
+    /// <summary>
+    /// A level's colours. The board is tinted, never white: it stands in front of the white tower and must read as the
+    /// thing to aim at.
+    /// </summary>
     public sealed record Palette(string Name, Color Bg, Color Tower, Color Separator, Color Hoop, Color Board, Color Ground);
 
     public readonly Palette[] Themes =
     {
-        new("Sky", new Color(0.56f, 0.80f, 1.00f), new Color(0.97f, 0.98f, 1.00f), new Color(1.00f, 0.80f, 0.15f), new Color(1.00f, 0.33f, 0.20f), Color.White, new Color(0.22f, 0.40f, 0.78f)),
-        new("Mint", new Color(0.56f, 0.92f, 0.80f), new Color(1.00f, 0.98f, 0.92f), new Color(0.10f, 0.70f, 0.62f), new Color(0.96f, 0.24f, 0.52f), Color.White, new Color(0.16f, 0.56f, 0.46f)),
-        new("Sunset", new Color(1.00f, 0.76f, 0.58f), new Color(1.00f, 0.96f, 0.90f), new Color(0.98f, 0.42f, 0.36f), new Color(0.50f, 0.30f, 0.92f), Color.White, new Color(0.82f, 0.40f, 0.34f)),
-        new("Lavender", new Color(0.78f, 0.72f, 1.00f), new Color(0.99f, 0.98f, 1.00f), new Color(0.55f, 0.42f, 0.95f), new Color(0.10f, 0.78f, 0.60f), Color.White, new Color(0.42f, 0.34f, 0.78f)),
-        new("Lemon", new Color(1.00f, 0.93f, 0.55f), new Color(1.00f, 1.00f, 0.96f), new Color(1.00f, 0.58f, 0.10f), new Color(0.15f, 0.55f, 1.00f), Color.White, new Color(0.86f, 0.60f, 0.22f)),
+        new("Sky", new Color(0.56f, 0.80f, 1.00f), new Color(0.97f, 0.98f, 1.00f), new Color(1.00f, 0.80f, 0.15f), new Color(1.00f, 0.33f, 0.20f), new Color(0.62f, 0.80f, 1.00f), new Color(0.22f, 0.40f, 0.78f)),
+        new("Mint", new Color(0.56f, 0.92f, 0.80f), new Color(1.00f, 0.98f, 0.92f), new Color(0.10f, 0.70f, 0.62f), new Color(0.96f, 0.24f, 0.52f), new Color(0.62f, 0.92f, 0.84f), new Color(0.16f, 0.56f, 0.46f)),
+        new("Sunset", new Color(1.00f, 0.76f, 0.58f), new Color(1.00f, 0.96f, 0.90f), new Color(0.98f, 0.42f, 0.36f), new Color(0.50f, 0.30f, 0.92f), new Color(1.00f, 0.80f, 0.66f), new Color(0.82f, 0.40f, 0.34f)),
+        new("Lavender", new Color(0.78f, 0.72f, 1.00f), new Color(0.99f, 0.98f, 1.00f), new Color(0.55f, 0.42f, 0.95f), new Color(0.10f, 0.78f, 0.60f), new Color(0.82f, 0.74f, 1.00f), new Color(0.42f, 0.34f, 0.78f)),
+        new("Lemon", new Color(1.00f, 0.93f, 0.55f), new Color(1.00f, 1.00f, 0.96f), new Color(1.00f, 0.58f, 0.10f), new Color(0.15f, 0.55f, 1.00f), new Color(1.00f, 0.88f, 0.50f), new Color(0.86f, 0.60f, 0.22f)),
     };
 
     public readonly Palette Fire = new("Fire", new Color(0.24f, 0.05f, 0.10f), new Color(0.32f, 0.28f, 0.30f), new Color(1.00f, 0.45f, 0.05f), new Color(1.00f, 0.55f, 0.05f), new Color(0.20f, 0.18f, 0.20f), new Color(0.35f, 0.10f, 0.10f));

@@ -414,10 +414,20 @@ public static class HoopTowerSceneShop
         });
         var hoopGo = new GameObject("BonusHoop", bonus.transform);
         hoopGo.transform.Position = new Vector3(0f, 3.5f, 5.45f);
-        HoopTowerScenes.MeshObj("Ring", hoopGo.transform, Mesh.Torus(HoopTowerScenes.RingRadius, 0.075f, 40, 12),
-            new Material(new Color(1f, 0.4f, 0.9f), "BonusRing"), Vector3.Zero, Vector3.Zero, Vector3.One);
-        HoopTowerScenes.MeshObj("Board", hoopGo.transform, Mesh.Primitive(PrimitiveType.Cube), new Material(Color.White, "BonusBoard"),
-            new Vector3(0f, 0.85f, HoopTowerScenes.RingRadius + 0.12f), Vector3.Zero, new Vector3(2.5f, 1.7f, 0.12f)).Tag = "BackHoop";
+        var ringMat = new Material(new Color(1f, 0.4f, 0.9f), "BonusRing");
+        HoopTowerScenes.MeshObj("Ring", hoopGo.transform, Mesh.Torus(HoopTowerScenes.RingRadius, 0.075f, 40, 12), ringMat, Vector3.Zero, Vector3.Zero, Vector3.One);
+        // A tinted board with a rim and a target square in the ring's colour: it reads against the sky behind it.
+        var boardSize = new Vector3(2.5f, 1.7f, 0.12f);
+        var board = HoopTowerScenes.MeshObj("Board", hoopGo.transform, Mesh.Primitive(PrimitiveType.Cube), new Material(new Color(1f, 0.82f, 0.95f), "BonusBoard"),
+            new Vector3(0f, 0.85f, HoopTowerScenes.RingRadius + 0.12f), Vector3.Zero, boardSize);
+        board.Tag = "BackHoop";
+        board.AddComponent<BoxCollider>(); // a ball that hits the board bounces off it, as off the tower's
+        HoopTowerScenes.MeshObj("BoardRim", hoopGo.transform, Mesh.Primitive(PrimitiveType.Cube), ringMat,
+            new Vector3(0f, 0.85f, HoopTowerScenes.RingRadius + 0.15f), Vector3.Zero, boardSize + new Vector3(0.3f, 0.3f, -0.04f));
+        HoopTowerScenes.MeshObj("BoardFrame", hoopGo.transform, Mesh.Primitive(PrimitiveType.Cube), ringMat,
+            new Vector3(0f, 0.6f, HoopTowerScenes.RingRadius + 0.05f), Vector3.Zero, new Vector3(0.9f, 0.65f, 0.02f));
+        HoopTowerScenes.MeshObj("BoardFrameIn", hoopGo.transform, Mesh.Primitive(PrimitiveType.Cube), board.GetComponent<MeshRenderer>()!.SharedMaterial!,
+            new Vector3(0f, 0.6f, HoopTowerScenes.RingRadius + 0.045f), Vector3.Zero, new Vector3(0.78f, 0.53f, 0.02f));
         // The hoop stands on the floor: a pole behind the board, a foot on the ground.
         var poleMat = new Material(new Color(0.3f, 0.32f, 0.4f), "BonusPole");
         float poleZ = HoopTowerScenes.RingRadius + 0.45f, poleTop = 1.5f;
@@ -555,10 +565,13 @@ public static class HoopTowerSceneShop
     static readonly Sprite CardShape = new("DailyCard", SpriteShape.RoundedRect) { Roundness = 0.18f };
 
     /// <summary>Canvas units of the daily-challenge card, and of the tab left on screen when it is collapsed.</summary>
-    public const float DailyWidth = 640f, DailyHeight = 230f, DailyTab = 130f;
+    public const float DailyWidth = 420f, DailyHeight = 290f, DailyTab = 100f;
 
-    /// <summary>Where the daily card sits, as a fraction of the screen height (title and play alike).</summary>
-    public const float DailyY = 0.69f;
+    /// <summary>
+    /// Where the daily card sits, as a fraction of the screen height (title and play alike): low on the left, over the
+    /// floor beside the ball in hand, where neither the tower nor the hoop's pops come.
+    /// </summary>
+    public const float DailyY = 0.345f;
 
     /// <summary>
     /// The daily-challenge widget over the title and the play screens (under every dimmed panel), collapsed to a
@@ -587,42 +600,45 @@ public static class HoopTowerSceneShop
         var d = widget.AddComponent<DailyChallengeDisplayer>();
         d.OpenPosition = RectTransform.Of(open);
         d.ClosedPosition = RectTransform.Of(closed);
-        d.AnimationDuration = 0.45f;
+        d.AnimationDuration = 0.35f;
         d.AnimationEaseCollapse = Ease.InOutSine;
         d.AnimationEaseExpand = Ease.OutBack;
         widget.AddComponent<Button>().OnClick.AddListener(d, nameof(DailyChallengeDisplayer.ToggleState));
         var t = widget.transform;
         float content = (DailyWidth - DailyTab) / DailyWidth; // the left part; the tab is the right end
 
-        Label(t, "DAILY CHALLENGE", new Vector2(content * 0.5f, 0.8f), ScreenLayout.MinBodySize, Color.Yellow, new Vector2(480f, 50f));
-        d.ChallengeDescription = Label(t, "", new Vector2(content * 0.5f, 0.55f), 44f, Color.White, new Vector2(480f, 64f));
+        float inner = DailyWidth - DailyTab - 20f;
+        Label(t, "DAILY CHALLENGE", new Vector2(content * 0.5f, 0.86f), ScreenLayout.MinBodySize, Color.Yellow, new Vector2(inner, 50f));
+        d.ChallengeDescription = Label(t, "", new Vector2(content * 0.5f, 0.53f), 40f, Color.White, new Vector2(inner, 130f));
         // Long descriptions shrink to the card instead of running into its tab.
         d.ChallengeDescription.HorizontalOverflow = HorizontalWrapMode.Wrap;
         d.ChallengeDescription.ResizeTextForBestFit = true;
         d.ChallengeDescription.ResizeTextMinSize = ScreenLayout.MinBodySize;
-        d.ChallengeDescription.ResizeTextMaxSize = 44f;
+        d.ChallengeDescription.ResizeTextMaxSize = 40f;
         // Each look holds the card's bottom line: the progress bar, the CLAIM button, or the countdown.
         d.IN_PROGRESS_GO = Node("InProgress", t);
         Stretch(d.IN_PROGRESS_GO);
-        var fillImage = Bar(d.IN_PROGRESS_GO.transform, "Bar", new Vector2(content * 0.5f, 0.24f), new Vector2(440f, 50f), new Color(1f, 1f, 1f, 0.18f), 5f, Orange);
+        var fillImage = Bar(d.IN_PROGRESS_GO.transform, "Bar", new Vector2(content * 0.5f, 0.15f), new Vector2(inner, 48f), new Color(1f, 1f, 1f, 0.18f), 5f, Orange);
         d.ChallengeProgressFill = fillImage;
-        d.ChallengeProgressText = Label(fillImage.transform.Parent!, "", new Vector2(0.5f, 0.5f), ScreenLayout.MinBodySize, Color.White, new Vector2(440f, 50f));
+        d.ChallengeProgressText = Label(fillImage.transform.Parent!, "", new Vector2(0.5f, 0.5f), ScreenLayout.MinBodySize, Color.White, new Vector2(inner, 48f));
 
         // The tab: a gift that reads at the screen edge when the card is away.
         var tab = Node("Tab", t);
         Place(tab, new Vector2(1f - DailyTab / DailyWidth / 2f, 0.5f), new Vector2(DailyTab, DailyHeight));
-        Gift(tab.transform, new Vector2(0.5f, 0.58f), 84f);
+        Gift(tab.transform, new Vector2(0.5f, 0.6f), 76f);
 
         d.COMPLETED_GO = Node("Completed", t);
         Stretch(d.COMPLETED_GO);
-        Label(d.COMPLETED_GO.transform, "DONE!", new Vector2(1f - DailyTab / DailyWidth / 2f, 0.2f), ScreenLayout.MinBodySize, Green, new Vector2(DailyTab, 44f));
-        var claim = Button(d.COMPLETED_GO.transform, "CLAIM", new Vector2(content * 0.5f, 0.24f), new Vector2(300f, 80f), Green, 44f);
+        // A tick under the gift: it fits the tab that stays on screen when the card is away.
+        Picture(d.COMPLETED_GO.transform, "Done", new Vector2(1f - DailyTab / DailyWidth / 2f, 0.2f), new Vector2(56f, 56f), Green, Sprite.Builtin(SpriteShape.Check));
+        var claim = Button(d.COMPLETED_GO.transform, "CLAIM", new Vector2(content * 0.5f, 0.15f), new Vector2(260f, 76f), Green, 44f);
         claim.OnClick.AddListener(d, nameof(DailyChallengeDisplayer.TryClaimGift));
         d.CLAIMED_GO = Node("Claimed", t);
         Stretch(d.CLAIMED_GO);
-        Label(d.CLAIMED_GO.transform, "NEXT IN", new Vector2(content * 0.175f, 0.24f), ScreenLayout.MinBodySize, ScreenLayout.Soft, new Vector2(150f, 50f));
-        d.TimeUntilNextChallengeDisplayer = Label(d.CLAIMED_GO.transform, "00:00:00", new Vector2(content * 0.5f, 0.24f), 40f, Color.White, new Vector2(200f, 50f));
-        var next = Button(d.CLAIMED_GO.transform, "NEW", new Vector2(content * 0.84f, 0.24f), new Vector2(150f, 70f), Purple, ScreenLayout.MinBodySize);
+        Label(d.CLAIMED_GO.transform, "NEXT IN", new Vector2(content * 0.25f, 0.15f), ScreenLayout.MinBodySize, ScreenLayout.Soft, new Vector2(150f, 50f));
+        d.TimeUntilNextChallengeDisplayer = Label(d.CLAIMED_GO.transform, "00:00:00", new Vector2(content * 0.73f, 0.15f), ScreenLayout.MinBodySize, Color.White, new Vector2(180f, 50f));
+        // In the tab's corner: the content row holds the countdown.
+        var next = Button(d.CLAIMED_GO.transform, "NEW", new Vector2(1f - DailyTab / DailyWidth / 2f, 0.17f), new Vector2(DailyTab - 12f, 64f), Purple, ScreenLayout.MinBodySize);
         var newChallenge = next.gameObject.AddComponent<RB_GetNewDailyChallenge>();
         newChallenge.PlacementName = "DailyChallenge_New";
         next.OnClick.AddListener(() => newChallenge.ShowRewardedVideo(newChallenge.PlacementName));
@@ -701,6 +717,12 @@ public static class HoopTowerSceneShop
         }
     }
 
+    /// <summary>
+    /// Where a tutorial's card stands: the bottom band, under the ball in hand and its rack, so that the tower shows
+    /// whole above them (the title's button waits under it).
+    /// </summary>
+    static readonly Rect TipCard = Rect.MinMax(90f, 50f, ScreenLayout.Width - 90f, ScreenLayout.BottomBandHeight - 10f);
+
     static Tutorial_QAV Overlay(Transform owner, Transform canvas, string name, int level, string text)
     {
         var step = new GameObject(name, owner).AddComponent<Tutorial_QAV>();
@@ -708,9 +730,16 @@ public static class HoopTowerSceneShop
         step.PlayOnce = true;
         var overlay = Node(name + "Overlay", canvas);
         Stretch(overlay);
-        overlay.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
-        Label(overlay.transform, text, new Vector2(0.5f, 0.55f), 80f, Color.White, new Vector2(1000f, 300f));
-        step.ToDismiss = Button(overlay.transform, "GOT IT", new Vector2(0.5f, 0.35f), new Vector2(480f, 160f), Orange, 70f);
+        overlay.AddComponent<Image>().Color = ScreenLayout.Dim;
+        // The tip on a card of its own: the white tower behind would swallow bare white words.
+        var card = ScreenLayout.Area(overlay.transform, "Card", TipCard);
+        var back = card.AddComponent<Image>();
+        back.Sprite = ScreenLayout.CardShape;
+        back.Color = ScreenLayout.Card.WithAlpha(0.97f); // the title's button waits under it
+        back.RaycastTarget = false;
+        var words = Label(card.transform, text, new Vector2(0.5f, 0.7f), 60f, Color.White, new Vector2(TipCard.Width - 80f, 160f));
+        words.LineSpacing = 1.05f;
+        step.ToDismiss = Button(card.transform, "GOT IT", new Vector2(0.5f, 0.24f), new Vector2(420f, 130f), Orange, 64f);
         step.TutorialGO = overlay;
         overlay.SetActive(false);
         return step;

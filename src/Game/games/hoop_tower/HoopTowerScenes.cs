@@ -103,6 +103,8 @@ public static class HoopTowerScenes
         Catchers();
         HoopTowerUI.Build(look, feedback);
         HoopTowerSceneShop.Extend();
+        // Added last: its first frame comes after the builder has raised the tower it frames.
+        rig.AddComponent<TowerIntro_QAV>();
     }
 
     static void AddServices(Transform parent)
@@ -370,8 +372,8 @@ public static class HoopTowerScenes
         board.transform.LocalPosition = new Vector3(0f, 0.85f, RingRadius + 0.12f);
         var size = variant == 0 ? new Vector3(2.9f, 1.8f, 0.12f) : new Vector3(2.6f, 2.0f, 0.12f);
         MeshObj("Board", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.Backboard, Vector3.Zero, Vector3.Zero, size);
-        // A rim in the hoop's colour: a white board stays a board in front of a white tower.
-        MeshObj("Rim", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.BackboardLines, new Vector3(0f, 0f, 0.03f), Vector3.Zero, size + new Vector3(0.22f, 0.22f, -0.04f));
+        // A tinted board with a rim in the hoop's colour: it stays a board in front of the white tower.
+        MeshObj("Rim", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.BackboardLines, new Vector3(0f, 0f, 0.03f), Vector3.Zero, size + new Vector3(0.3f, 0.3f, -0.04f));
         var frame = variant == 0 ? new Vector3(0.9f, 0.65f, 0.02f) : new Vector3(1.0f, 0.8f, 0.02f);
         MeshObj("Frame", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.BackboardLines, new Vector3(0f, -0.25f, -0.07f), Vector3.Zero, frame);
         MeshObj("FrameIn", board.transform, Mesh.Primitive(PrimitiveType.Cube), look.Backboard, new Vector3(0f, -0.25f, -0.075f), Vector3.Zero, frame - new Vector3(0.12f, 0.12f, 0f));

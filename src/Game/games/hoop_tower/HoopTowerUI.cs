@@ -28,8 +28,10 @@ static class HoopTowerUI
         {
             var follow = zone.AddComponent<ControlManager_QAV_Follow>();
             follow.MaxPixelAmplitude = new Vector2(0f, 900f);
-            // Half way to the hoop: a straight flick scores at a hoop facing the camera, one turned well aside needs aiming.
-            follow.AngleCorrection = 0.5f;
+            // Most of the way to the hoop. The stroke is read as if the screen were the floor, so a flick aimed at a
+            // hoop turned aside, where the player sees it, overshoots it: at half way one in twenty such flicks
+            // missed; at this a flick at the hoop scores, and one aimed to the other side of a hoop turned well aside misses.
+            follow.AngleCorrection = 0.72f;
         });
         var ui = screen.Ui;
         ui.gameObject.AddComponent<HUDManager_QAV>();
@@ -105,16 +107,17 @@ static class HoopTowerUI
 
     static void Revive(GameScreen screen)
     {
-        var r = screen.Result<HUDRetry_QAV>(UIPanelName.ASK_REVIVE, ResultKind.Offer, "CONTINUE?", null, "REVIVE", card: true);
+        // One play sign on the button, the video's; the action's own icon is a heart, the ring's a ball.
+        var r = screen.Result<HUDRetry_QAV>(UIPanelName.ASK_REVIVE, ResultKind.Offer, "CONTINUE?", null, "REVIVE", card: true, icon: Sprite.Builtin(SpriteShape.Heart));
         var p = (HUDRetry_QAV)r.Panel;
-        var card = r.Card!.transform;
+        var card = Raised(r).transform;
         Picture(card, "TimerBack", new Vector2(0.5f, 0.5f), new Vector2(400f, 400f), new Color(1f, 1f, 1f, 0.15f), Circle);
         var fill = Picture(card, "TimerFill", new Vector2(0.5f, 0.5f), new Vector2(400f, 400f), Green, Ring);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 1f;
         p.fillImage = fill;
-        Picture(card, "Icon", new Vector2(0.5f, 0.5f), new Vector2(180f, 180f), Color.White, PlayIcon);
+        Picture(card, "Icon", new Vector2(0.5f, 0.5f), new Vector2(200f, 200f), Orange, Sprite.Builtin(SpriteShape.Ball));
         r.Action.gameObject.AddComponent<ManageRewarded>();
         VideoMark(r.Action.transform, ScreenLayout.ButtonHeight, Green);
         r.Action.OnClick.AddListener(p.Continue);
@@ -125,10 +128,12 @@ static class HoopTowerUI
     {
         var r = screen.Result<HUDGameOver_QAV>(UIPanelName.GAME_OVER, ResultKind.Loss, "GAME OVER", null, "RETRY", card: true);
         var p = (HUDGameOver_QAV)r.Panel;
-        var card = r.Card!;
-        p.scoreText = ScreenLayout.Label(card, "0!", 0.8f, ScreenLayout.HeadlineSize);
-        p.bestScoreText = ScreenLayout.Label(card, "HIGHSCORE\n0", 0.5f, 56f, ScreenLayout.Gold);
+        var card = Raised(r);
+        p.scoreText = ScreenLayout.Label(card, "0!", 0.82f, ScreenLayout.HeadlineSize);
+        p.bestScoreText = ScreenLayout.Label(card, "HIGHSCORE\n0", 0.5f, 52f, ScreenLayout.Gold);
+        SceneUi.Place(p.bestScoreText.gameObject, new Vector2(0.5f, 0.5f), new Vector2(700f, 140f));
         p.pourcentText = ScreenLayout.Label(card, "", 0.17f, ScreenLayout.SmallSize, ScreenLayout.Soft);
+        SceneUi.Place(p.pourcentText.gameObject, new Vector2(0.5f, 0.17f), new Vector2(760f, 110f));
         r.Action.OnClick.AddListener(() => p.GameOverMenu(true));
         p.gameOverParticles = null;
     }
@@ -138,12 +143,12 @@ static class HoopTowerUI
         var r = screen.Result<HUD_Success_QAV>(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", null, "NEXT", card: true);
         var p = (HUD_Success_QAV)r.Panel;
         p.levelCompleteText = r.Title;
-        // The card's top half holds the scores; the ball the player wears turns in its bottom half.
-        var card = r.Card!;
-        ScreenLayout.Label(card, "SCORE", 0.9f, ScreenLayout.SmallSize, ScreenLayout.Soft);
-        p.currentText = ScreenLayout.Label(card, "0", 0.76f, ScreenLayout.HeadlineSize);
-        ScreenLayout.Label(card, "BEST", 0.61f, ScreenLayout.SmallSize, ScreenLayout.Soft);
-        p.bestText = ScreenLayout.Label(card, "0", 0.5f, ScreenLayout.HeadingSize, ScreenLayout.Gold);
+        // The card's left part holds the scores; the ball the player wears turns on its right.
+        var card = Raised(r);
+        Beside(ScreenLayout.Label(card, "SCORE", 0.88f, ScreenLayout.SmallSize, ScreenLayout.Soft), 0.88f);
+        p.currentText = Beside(ScreenLayout.Label(card, "0", 0.66f, ScreenLayout.HeadlineSize), 0.66f);
+        Beside(ScreenLayout.Label(card, "BEST", 0.4f, ScreenLayout.SmallSize, ScreenLayout.Soft), 0.4f);
+        p.bestText = Beside(ScreenLayout.Label(card, "0", 0.2f, ScreenLayout.HeadingSize, ScreenLayout.Gold), 0.2f);
         p.currentText.gameObject.SetActive(false);
         p.bestText.gameObject.SetActive(false);
         r.Action.OnClick.AddListener(() => p.LevelUp(true));
@@ -155,8 +160,28 @@ static class HoopTowerUI
         stars.OnClick.AddListener(reward.ButtonReward);
     }
 
-    /// <summary>Where the success panel's ball turns: the bottom of its card.</summary>
-    public static Vector2 SuccessBallAnchor => new(0.5f, (ScreenLayout.CardArea.YMin + ScreenLayout.CardArea.Height * 0.2f) / ScreenLayout.Height);
+    /// <summary>Where the success panel's ball turns: the right part of its card.</summary>
+    public static Vector2 SuccessBallAnchor => new((ScreenLayout.CardAreaRaised.XMin + ScreenLayout.CardAreaRaised.Width * 0.72f) / ScreenLayout.Width,
+        ScreenLayout.CardAreaRaised.Center.Y / ScreenLayout.Height);
+
+    /// <summary>
+    /// The result's card, raised over the ball in hand and its rack: the ball the play ended with stays in view under
+    /// every result.
+    /// </summary>
+    static GameObject Raised(ResultPanel r)
+    {
+        var card = r.Card!;
+        var area = ScreenLayout.CardAreaRaised;
+        ScreenLayout.At(card, area.Center.X, area.Center.Y, area.Size);
+        return card;
+    }
+
+    /// <summary>A card line moved into the left part of the card, beside the turning ball.</summary>
+    static Text Beside(Text line, float yFraction)
+    {
+        SceneUi.Place(line.gameObject, new Vector2(0.34f, yFraction), new Vector2(ScreenLayout.CardAreaRaised.Width * 0.6f, RectTransform.Of(line.gameObject).SizeDelta.Y));
+        return line;
+    }
 
     static void Bonus(GameScreen screen)
     {

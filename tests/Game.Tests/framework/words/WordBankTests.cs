@@ -50,6 +50,59 @@ public class WordBankTests
         }
     }
 
+    static readonly Dictionary<WordBankManager.BANK_FILE, WordBankManager> Shipped = new();
+
+    /// <summary>The shipped list, read once for the table below (a bank's load is its slow part).</summary>
+    static WordBankManager ShippedList(WordBankManager.BANK_FILE file)
+    {
+        if (Shipped.TryGetValue(file, out var b)) return b;
+        using var h = SceneHarness.Build(() => new GameObject("WordBank").AddComponent<WordBankManager>().BankFileToLoad = file);
+        // the lists outlive the scene: CheckWord reads only the bank's own set
+        return Shipped[file] = WordBankManager.Instance!;
+    }
+
+    /// <summary>Words a player expects a word game to take, and abbreviations, numerals and junk it must refuse.</summary>
+    [Theory]
+    // words with no vowel that are words all the same
+    [InlineData("hmm", true, false)] [InlineData("shh", true, false)] [InlineData("brr", true, true)] [InlineData("psst", true, true)]
+    [InlineData("nth", true, true)] [InlineData("cwm", true, false)] [InlineData("crwth", true, false)]
+    // abbreviations, units, roman numerals and hacker words
+    [InlineData("etc", false, false)] [InlineData("ibid", false, false)] [InlineData("dept", false, false)] [InlineData("inc", false, false)]
+    [InlineData("asap", false, false)] [InlineData("yd", false, false)] [InlineData("yr", false, false)] [InlineData("oz", false, false)]
+    [InlineData("ii", false, false)] [InlineData("iv", false, false)] [InlineData("ix", false, false)] [InlineData("eq", false, false)]
+    [InlineData("dding", false, false)] [InlineData("xterm", false, false)] [InlineData("kb", false, false)] [InlineData("ln", false, false)]
+    [InlineData("cs", false, false)] [InlineData("ms", false, false)] [InlineData("dkl", false, false)]
+    // plural and past forms, irregular ones too
+    [InlineData("cats", true, true)] [InlineData("boxes", true, true)] [InlineData("geese", true, true)] [InlineData("walked", true, true)]
+    [InlineData("ran", true, true)] [InlineData("taught", true, true)] [InlineData("quizzed", true, true)]
+    // two-letter words
+    [InlineData("at", true, true)] [InlineData("be", true, true)] [InlineData("go", true, true)] [InlineData("ox", true, true)]
+    [InlineData("ah", true, true)] [InlineData("qi", true, false)] [InlineData("xi", true, false)] [InlineData("za", false, false)]
+    // names, capitals and nonsense
+    [InlineData("london", false, false)] [InlineData("qzx", false, false)] [InlineData("catz", false, false)]
+    public void TheShippedListsTakeWordsAndRefuseAbbreviations(string word, bool inAll, bool inCommon)
+    {
+        Assert.Equal(inAll, ShippedList(WordBankManager.BANK_FILE.ALL_WORDS).CheckWord(word));
+        Assert.Equal(inCommon, ShippedList(WordBankManager.BANK_FILE.COMMON_WORDS).CheckWord(word));
+        Assert.Equal(inAll, ShippedList(WordBankManager.BANK_FILE.ALL_WORDS).CheckWord(word.ToUpperInvariant())); // as the tiles spell it
+    }
+
+    [Fact]
+    public void TheShippedListsAreLowerCaseWordsEachInsideTheLonger()
+    {
+        var all = ShippedList(WordBankManager.BANK_FILE.ALL_WORDS).m_WordBank;
+        var common = ShippedList(WordBankManager.BANK_FILE.COMMON_WORDS).m_WordBank;
+        Assert.InRange(all.Count, 100_000, 130_000);
+        Assert.InRange(common.Count, 55_000, 70_000);
+        Assert.All(all, w => Assert.Matches("^[a-z]+$", w));
+        var allSet = all.ToHashSet();
+        Assert.All(common, w => Assert.Contains(w, allSet));
+        var familiar = Resources.LoadText("familiar_words")!.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.InRange(familiar.Length, 8_000, 14_000);
+        var commonSet = common.ToHashSet();
+        Assert.All(familiar, w => Assert.Contains(w, commonSet));
+    }
+
     [Fact]
     public void LinesAreReadAsTheyStandUpToTheCap()
     {
@@ -74,6 +127,27 @@ public class WordBankTests
         // an empty line is an entry too, kept only by a window from 0
         using (var h = Bank("ab\n\nabc", (0, 2)))
             Assert.Equal(new[] { "ab", "" }, WordBankManager.Instance!.m_WordBankShorten);
+    }
+
+    [Theory]
+    [InlineData("cat\nzebra\nqqq\nox\nhorses\r\n", new[] { "cat", "zebra" })] // words of the list and of the window only
+    [InlineData(null, new[] { "cat", "dog", "zebra" })]                           // none to deal from: the bank's own
+    [InlineData("qqq\nox", new[] { "cat", "dog", "zebra" })]                     // none of its words fit: the bank's own
+    public void DealtWordsNarrowTheShortListToTheWordsOfTheirListAndLeaveItWhenTheyCannot(string? dealt, string[] shortList)
+    {
+        using var log = new LogCapture();
+        using var list = Resources.Override("all_words", "cat\ndog\nzebra\nox\nhorses");
+        using var words = dealt == null ? null : Resources.Override("dealt_test", dealt);
+        using var h = SceneHarness.Build(() =>
+        {
+            new GameObject("WordBank").AddComponent<WordBankManager>().ShortenedBankWordAmplitude = (3, 5);
+            new GameObject("Dealt").AddComponent<DealtWords>().Resource = "dealt_test";
+        });
+        var bank = WordBankManager.Instance!;
+        Assert.Equal(shortList, bank.m_WordBankShorten);
+        for (int i = 0; i < 50; i++) Assert.Contains(bank.GetRandomWordFixedLength(), shortList);
+        Assert.True(bank.CheckWord("horses")); // the word test keeps the whole list
+        if (dealt == null) Assert.True(log.Has(LogLevel.Error, "Word list resource 'dealt_test' is missing"));
     }
 
     [Fact]

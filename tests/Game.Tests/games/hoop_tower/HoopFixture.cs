@@ -19,8 +19,11 @@ sealed class HoopFixture : IDisposable
     public static RecordingAnalytics Rec => Analytics.Recorder;
 
     /// <summary>A fresh install (or the given stored level), the scene loaded and its first frames run.</summary>
+    /// <param name="asReplayed">as the app plays a window replay: its own ad stand-in (a video ready 2 s after it is
+    /// asked for, played as a 5 s overlay with a close button), draws seeded with 1, physics solved in a repeatable
+    /// order; the road's events then play the same in the window</param>
     public static HoopFixture Start(int level = 1, bool videoReady = false, Action? prefs = null, Action? beforeFirstFrame = null,
-        ConsentDialogState consentDialog = ConsentDialogState.DoesNotApply)
+        ConsentDialogState consentDialog = ConsentDialogState.DoesNotApply, bool asReplayed = false)
     {
         Prefs.DeleteAll();
         // The level-1 throw tutorial has its own tests; the road tests play as a returning player.
@@ -29,17 +32,25 @@ sealed class HoopFixture : IDisposable
         prefs?.Invoke();
         Analytics.UseRecorder(null);
         // The game's random draws (the bonus-level offer among them) repeat from run to run.
-        Rng.FixedSeed = Seed;
+        Rng.FixedSeed = asReplayed ? 1 : Seed;
+        Physics.DeterministicRuns = asReplayed;
         var f = new HoopFixture();
         f.Sdk.ConsentDialog = consentDialog;
-        Engine.Ads.Sdk = f.Sdk;
+        Engine.Ads.Sdk = asReplayed ? new DesktopAdSdk(_ => null) : f.Sdk;
         if (videoReady) f.Sdk.SetReady(AdUnit, true);
         f.H = SceneHarness.Start(HoopTowerScenes.Game);
         beforeFirstFrame?.Invoke();
         f.H.Frames(3);
         if (videoReady) f.MakeVideoReady();
+        // The tower's first view stands back and glides down (or waits for the tip): tests start from the play view.
+        if (!TipUp) f.H.Until(() => !f.IntroPlaying, 200);
         return f;
     }
+
+    /// <summary>The camera is still on its way from the first view of the whole tower.</summary>
+    public bool IntroPlaying => H.Find<TowerIntro_QAV>() is { } intro && intro.Playing;
+
+    static bool TipUp => TutorialManager_QAV.Instance is { } t && t.Tutorials.Any(x => x.TutorialGO is { } o && o.ActiveInHierarchy);
 
     /// <summary>The value of the last design event of that name, or null.</summary>
     public static float? DesignValue(string name) => Rec.Events.LastOrDefault(e => e.Kind == "design" && e.Name == name)?.Value;
@@ -133,7 +144,7 @@ sealed class HoopFixture : IDisposable
     /// <summary>Waits until the next ball rests in hand and the tower has finished moving.</summary>
     public bool WaitUntilReady(int maxFrames = 900)
         => H.Until(() => Gm.GetBall() is { } b && b.GetComponent<BehaviourBall_QAV>() is { inactif: false }
-                         && !Tween.IsTweening(Lvl.idTweenCamMove) && !Tween.IsTweening(Lvl.idTweenCamRot), maxFrames);
+                         && !Tween.IsTweening(Lvl.idTweenCamMove) && !Tween.IsTweening(Lvl.idTweenCamRot) && !IntroPlaying, maxFrames);
 
     /// <summary>Waits until a ball is back in hand and resting (or the level has moved on).</summary>
     public bool WaitForBallInHand(int maxFrames = 600)
@@ -145,5 +156,6 @@ sealed class HoopFixture : IDisposable
     {
         H.Dispose();
         Rng.FixedSeed = null;
+        Physics.DeterministicRuns = false;
     }
 }

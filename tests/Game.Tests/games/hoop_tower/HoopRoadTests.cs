@@ -118,6 +118,11 @@ public class HoopRoadTests
         f.H.Seconds(0.3f);
         f.TapOn(GameObject.Find("EQUIPButton")!);
         Assert.True(f.Showing(UIPanelName.LEVEL_SUCCESS));
+        // Back on the success panel, its score lines carry their numbers.
+        f.H.Seconds(0.6f);
+        Assert.True(success.currentText!.gameObject.ActiveInHierarchy && success.bestText!.gameObject.ActiveInHierarchy, "SCORE and BEST stand without their numbers");
+        Assert.Equal(f.Gm.score.ToString(System.Globalization.CultureInfo.InvariantCulture), success.currentText.Value);
+        Assert.Equal(f.Gm.highScore.ToString(System.Globalization.CultureInfo.InvariantCulture), success.bestText.Value);
         var violetLook = ((CI_BallMaterial)violet)._itemMaterial;
         Assert.Same(violetLook, MovrixCustomization.Instance!.BallMaterial);
         Assert.Same(violetLook, success.BallModelPreview!.m_MeshRenderer!.SharedMaterial); // the panel's ball wears it

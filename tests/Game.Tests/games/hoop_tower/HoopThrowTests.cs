@@ -76,22 +76,31 @@ public class HoopThrowTests
         Assert.True(f.WaitForBallInHand(60), "no ball in hand 1 s after the return");
     }
 
-    /// <summary>Aiming matters: a straight flick scores at a hoop facing the camera and misses one turned well aside.</summary>
+    public enum Aim { Straight, AtTheHoopOnScreen, AwayFromIt }
+
+    /// <summary>
+    /// A flick aimed where the screen shows the hoop scores at every turn of the tower; a straight one scores at a hoop
+    /// facing the camera and one turned a little; one aimed to the other side misses a hoop turned well aside.
+    /// </summary>
     [Theory]
-    [InlineData(0f, false, true)]
-    [InlineData(14f, false, true)]
-    [InlineData(40f, false, false)]
-    [InlineData(-40f, false, false)]
-    [InlineData(40f, true, true)]
-    [InlineData(-40f, true, true)]
-    [InlineData(28f, true, true)]
-    public void AStraightFlickScoresFaceOnAndAHoopTurnedAsideWantsAiming(float towerYaw, bool aimed, bool scores)
+    [InlineData(0f, Aim.Straight, true)]
+    [InlineData(14f, Aim.Straight, true)]
+    [InlineData(40f, Aim.AtTheHoopOnScreen, true)]
+    [InlineData(-40f, Aim.AtTheHoopOnScreen, true)]
+    [InlineData(28f, Aim.AtTheHoopOnScreen, true)]
+    [InlineData(-14f, Aim.AtTheHoopOnScreen, true)]
+    [InlineData(40f, Aim.AwayFromIt, false)]
+    [InlineData(-40f, Aim.AwayFromIt, false)]
+    public void AFlickAtTheHoopOnTheScreenScoresWhereverTheTowerTurns(float towerYaw, Aim aim, bool scores)
     {
         using var f = HoopFixture.Start(2);
         f.Lvl.parentDecor!.EulerAngles = new Vector3(0f, towerYaw, 0f);
         f.H.Frames(2);
-        if (aimed) f.FlickAtHoop();
-        else f.Flick();
+        var ball = f.BallOnScreen();
+        var at = HumanPlayer.OnScreen(f.Lvl.GetPositionHoop()) - ball;
+        if (aim == Aim.AwayFromIt) at.X = -at.X;
+        if (aim == Aim.Straight) f.Flick();
+        else f.Flick(at.Y * 1.1f, 9, at.X * 1.1f);
         Assert.Equal(scores, f.H.Until(() => f.Lvl.countHoop == 1, 200));
     }
 

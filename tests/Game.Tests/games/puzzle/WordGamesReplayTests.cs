@@ -1,3 +1,4 @@
+using Game.Framework.Words;
 using Game.Games.Puzzle.LetterIslands;
 using Game.Games.Puzzle.Tiles;
 using Game.Games.Puzzle.WordSolitaire;
@@ -8,36 +9,41 @@ namespace Game.Tests.Games.Puzzle;
 public class WordGamesReplayTests
 {
     [Theory]
-    [InlineData("tiles_classic")]
-    [InlineData("tiles_replace")]
-    [InlineData("tiles_crossword")]
-    public void ATileRoadScoresAfterARefusal(string id)
+    [InlineData("tiles_classic", 2, false)]
+    [InlineData("tiles_replace", 1, true)]
+    [InlineData("tiles_crossword", 2, false)]
+    public void ATileRoadScoresItsWords(string id, int words, bool refused)
     {
         var s = WindowReplay.Load($"{id}/road.txt");
-        bool refused = false;
-        int score = 0;
+        bool sawRefusal = false;
+        int score = 0, scored = 0;
         WindowReplay.Play(s, _ =>
         {
             var m = TileManager.Instance!;
-            refused |= m.InvalidMoveBanner!.ActiveSelf && score == m.CurrentScore;
+            sawRefusal |= m.InvalidMoveBanner!.ActiveSelf && score == m.CurrentScore;
+            if (m.CurrentScore != score) scored++;
             score = m.CurrentScore;
         });
-        Assert.True(refused, "no refused word");
-        Assert.True(score > 0, "nothing scored");
+        Assert.Equal(words, scored);
+        Assert.Equal(refused, sawRefusal);
     }
 
     [Fact]
-    public void TheEndlessRoadLaysThreePairs()
+    public void TheEndlessRoadLaysTwoWords()
     {
-        int laid = 0;
-        WindowReplay.Play(WindowReplay.Load("tiles_endless_fill/road.txt"), _ => laid = TileTable.Instance!.TableTileHolders.Count(h => !h.Free));
-        Assert.Equal(6, laid);
+        int laid = 0, words = 0;
+        WindowReplay.Play(WindowReplay.Load("tiles_endless_fill/road.txt"), _ =>
+        {
+            laid = TileTable.Instance!.TableTileHolders.Count(h => !h.Free);
+            words = TileFeedback.WordsOnTable(TileTable.Instance);
+        });
+        Assert.Equal(8, laid);
+        Assert.Equal(2, words);
     }
 
     [Theory]
     [InlineData("word_solitaire_classic")]
     [InlineData("word_solitaire_endless")]
-    [InlineData("word_solitaire_clear_deck")]
     public void ASolitaireRoadSendsThreeWords(string id)
     {
         int score = 0, sent = 0, last = 0;
@@ -51,7 +57,21 @@ public class WordGamesReplayTests
     }
 
     [Fact]
-    public void TheIslandRoadReachesTheFourthIsland()
+    public void TheClearDeckRoadSpellsTheGridOutToTheCardWithItsScore()
+    {
+        int score = 0;
+        bool card = false;
+        WindowReplay.Play(WindowReplay.Load("word_solitaire_clear_deck/road.txt"), _ =>
+        {
+            score = QuiddleSolitaire.Instance!.m_CurrentScore;
+            card = QuiddleSolitaire.Instance.EndCard!.Showing;
+        });
+        Assert.True(card, "no play-again card");
+        Assert.Equal(1421, score);
+    }
+
+    [Fact]
+    public void TheIslandRoadReachesTheFourthIslandWithTwoWordsSent()
     {
         int at = 0, score = 0;
         WindowReplay.Play(WindowReplay.Load("letter_islands/road.txt"), _ =>
@@ -60,7 +80,7 @@ public class WordGamesReplayTests
             score = TessalyManager.Instance!.m_CurrentScore;
         });
         Assert.Equal(3, at);
-        Assert.True(score > 0);
+        Assert.Equal(SpelledWord.Score(6) + SpelledWord.Score(3), score);
     }
 
     static TessalyLevel? FindLevel() => Engine.EngineObject.FindObjectOfType<TessalyLevel>();

@@ -7,7 +7,10 @@ using Game.Games.Puzzle.WordSolitaire;
 
 namespace Game.Tests.Games.Puzzle;
 
-/// <summary>Every word game's screen keeps the layout rule as it starts, once dealt and with its banners up; each comes back ready after any other game.</summary>
+/// <summary>
+/// Every word game's screen keeps the layout and framing rules as it starts, once dealt, with its banners up and under
+/// its play-again card; each comes back ready after any other game.
+/// </summary>
 public class WordGamesScreenTests
 {
     public static IEnumerable<object[]> Games() => new[]
@@ -16,10 +19,12 @@ public class WordGamesScreenTests
         "word_solitaire_classic", "word_solitaire_endless", "word_solitaire_clear_deck", "letter_islands",
     }.Select(id => new object[] { id });
 
+    /// <summary>The texts keep the layout rule, and the board (or the island in view) the framing rule.</summary>
     static void AssertLayout(string id, string when, int least = 3)
     {
-        var texts = ScreenLayoutCheck.Read();
-        Assert.True(texts.Count >= least, $"{id}, {when}: only {texts.Count} texts drawn");
+        var texts = ScreenLayoutCheck.ReadFrame();
+        Assert.True(texts.Count(t => t.What == ScreenLayoutCheck.Kind.Text) >= least, $"{id}, {when}: only {texts.Count} texts drawn");
+        Assert.Contains(texts, t => t.What == ScreenLayoutCheck.Kind.Subject && t.Words != ScreenLayoutCheck.NotDrawn);
         var found = ScreenLayoutCheck.Findings(texts, Screen.Width, Screen.Height);
         Assert.True(found.Count == 0, $"{id}, {when}:\n" + string.Join("\n", found));
     }

@@ -1,16 +1,26 @@
 #!/usr/bin/env bash
-# Makes the word lists the word games read, from Debian's free English word lists (SCOWL):
-#   all_words.txt     from wamerican-large
-#   common_words.txt  from wamerican
-# Only lower-case a-z words are kept (no capitals, apostrophes or accents), one per line, sorted, no duplicates;
-# words without a vowel (a, e, i, o, u, y) are left out: in these lists they are abbreviations (bd, cm, blvd).
-# Needs: apt-get install -y wamerican wamerican-large
+# Makes the word lists the word games read, from Debian's SCOWL word lists (apt-get install -y scowl), which keep
+# words apart from abbreviations, proper names, roman numerals and hacker slang:
+#   all_words.txt       the english-words and american-words lists of sizes 10 to 70
+#   common_words.txt    the same lists of sizes 10 to 50
+#   familiar_words.txt  the same lists of sizes 10 and 20: the words a casual player knows, to deal from
+# Only lower-case a-z entries are kept (no capitals, apostrophes or accents), one per line, sorted, no duplicates.
+# A few lower-case entries of those lists are still abbreviations or letter names (kb, ln, dkl, cs, ms): LEAVE_OUT
+# takes them out. The lists are committed; run this again only to change them.
 set -euo pipefail
 cd "$(dirname "$0")"
+SCOWL=/usr/share/dict/scowl
+LEAVE_OUT='cs csc csch dkl gs hhd kb ks lm ln ls lx mb mf ms ps rs ss ts'
+
 make_list() {
-  LC_ALL=C grep -E '^[a-z]+$' "$1" | LC_ALL=C grep -E '[aeiouy]' | LC_ALL=C sort -u > "$2"
-  echo "$2: $(wc -l < "$2") words"
+  local out=$1; shift
+  local files=()
+  for size in "$@"; do files+=("$SCOWL/english-words.$size" "$SCOWL/american-words.$size"); done
+  cat "${files[@]}" | LC_ALL=C grep -E '^[a-z]+$' | LC_ALL=C grep -vxF -f <(tr ' ' '\n' <<< "$LEAVE_OUT") \
+    | LC_ALL=C sort -u > "$out"
+  echo "$out: $(wc -l < "$out") words"
 }
-make_list /usr/share/dict/american-english-large all_words.txt
-make_list /usr/share/dict/american-english common_words.txt
-cp /usr/share/doc/wamerican/copyright COPYRIGHT-word-lists
+make_list all_words.txt 10 20 35 40 50 55 60 70
+make_list common_words.txt 10 20 35 40 50
+make_list familiar_words.txt 10 20
+cp /usr/share/doc/scowl/copyright COPYRIGHT-word-lists

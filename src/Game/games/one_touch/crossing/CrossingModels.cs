@@ -106,6 +106,25 @@ public static class CrossingModels
         return p.Build("CrossingSquare");
     });
 
+    /// <summary>The crossing light's post and housing, its face toward −z before it is turned; the lamps go on it.</summary>
+    public static Mesh SignalPost() => ModelParts.Cached("Crossing/SignalPost", () => new ModelParts()
+        .Cylinder(V(0f, 1.2f, 0f), V(0.14f, 2.4f, 0.14f), new Color(0.25f, 0.26f, 0.3f))
+        .Box(V(0f, CrossingScenes.SignalLampY, 0f), V(0.8f, 1.5f, 0.34f), new Color(0.16f, 0.17f, 0.2f))
+        .Box(V(0f, CrossingScenes.SignalLampY + 0.8f, -0.12f), V(0.86f, 0.08f, 0.5f), new Color(0.16f, 0.17f, 0.2f))
+        .Build("CrossingSignalPost"));
+
+    /// <summary>Three yellow stars in a ring, to turn over the head of a walker knocked out.</summary>
+    public static Mesh DizzyStars() => ModelParts.Cached("Crossing/DizzyStars", () =>
+    {
+        var p = new ModelParts();
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * MathF.Tau / 3f;
+            p.Sphere(V(MathF.Cos(a) * 0.45f, 0f, MathF.Sin(a) * 0.45f), V(0.2f, 0.2f, 0.2f), new Color(1f, 0.85f, 0.2f));
+        }
+        return p.Build("CrossingDizzyStars");
+    });
+
     /// <summary>The finish past the last road: an arch with a banner over the pavement.</summary>
     public static Mesh FinishArch(Color a, Color b) => ModelParts.Cached("Crossing/Finish", () =>
     {

@@ -24,6 +24,12 @@ public static class CrossingScenes
     /// <summary>Seconds between cars in each lane, section by section: the road gets busier as the crowd goes on.</summary>
     public static readonly float[] CarGap = { 3.4f, 3f, 2.7f, 2.4f };
     public const float KnockBack = 3f, WalkerHeight = 0.12f;
+    /// <summary>The crossing light: beside the zebra on the near kerb, its lamps' height and size.</summary>
+    public const float SignalZ = 3.3f, SignalLampY = 2.3f, SignalLamp = 0.62f;
+    /// <summary>How far from its mean speed the light reckons a car may drive (units a second).</summary>
+    public const float SignalSpeedMargin = 0.35f;
+    /// <summary>How far along the kerb from the zebra a knocked-out walker is laid, at most: in the view.</summary>
+    public const float LaidReach = 3.6f;
     public const int WalkerLayer = 8, CarLayer = 9;
 
     public static readonly Vector3 CameraStart = new(-8.7f, 13f, 0f);
@@ -59,8 +65,9 @@ public static class CrossingScenes
         gm._modules = modules.Select(m => m.gameObject).ToList();
         gm._currentModule = modules[0];
         gm._players = crowd;
-        Traffic(paint, modules);
-        CrossingUI.Build(gm);
+        var spawns = Traffic(paint, modules);
+        var signal = Signals(gm, modules, spawns);
+        CrossingUI.Build(gm, paint, signal);
     }
 
     /// <summary>The ground, the sections with their reference points, the start square and the finish.</summary>
@@ -122,15 +129,17 @@ public static class CrossingScenes
         return crowd;
     }
 
-    /// <summary>Two lanes a section, one each way, each with its spawn point; the borders past both ends of the road.</summary>
-    static void Traffic(Material paint, List<Module> modules)
+    /// <summary>Two lanes a section, one each way, each with its spawn point; the borders past both ends of the road. The spawn points come back by section.</summary>
+    static List<Transform[]> Traffic(Material paint, List<Module> modules)
     {
+        var bySection = new List<Transform[]>();
         var cars = Paints.Select((c, i) => CarTemplate(paint, c, i)).ToArray();
         var manager = new GameObject("CarManager").AddComponent<CarManager>();
         int k = 0;
         for (int i = 0; i < modules.Count; i++)
         {
             float mid = i * SectionLength + (RoadStart + RoadEnd) * 0.5f;
+            var lanes = new List<Transform>();
             foreach (int dir in new[] { 1, -1 })
             {
                 var go = new GameObject($"CarSpawnPoint{i}{(dir > 0 ? "A" : "B")}", manager.transform);
@@ -141,7 +150,9 @@ public static class CrossingScenes
                 sp._delayBetweenCars = CarGap[Math.Min(i, CarGap.Length - 1)] + (dir > 0 ? 0f : 0.35f);
                 // The second lane starts a gap later, so the two lanes of a section are out of step.
                 if (dir < 0) sp._timer = 0f;
+                lanes.Add(go.transform);
             }
+            bySection.Add(lanes.ToArray());
         }
         foreach (float z in new[] { -BorderZ, BorderZ })
         {
@@ -152,6 +163,32 @@ public static class CrossingScenes
             box.Size = V(Sections * SectionLength + 20f, 4f, 2f);
             border.AddComponent<LevelBorder>();
         }
+        return bySection;
+    }
+
+    /// <summary>A crossing light at each section's near kerb, beside the zebra, lit for the section being crossed.</summary>
+    static CrossingSignal Signals(GamePlayManager gm, List<Module> modules, List<Transform[]> spawns)
+    {
+        var signal = new GameObject("CrossingSignal").AddComponent<CrossingSignal>();
+        signal.Manager = gm;
+        // A car draws its speed anew every frame, so over a second it keeps close to the middle of its range.
+        float mean = (CarMinSpeed + CarMaxSpeed) * 0.5f;
+        signal.CarMinSpeed = mean - SignalSpeedMargin;
+        signal.CarMaxSpeed = mean + SignalSpeedMargin;
+        var post = CrossingModels.SignalPost();
+        var housing = new Material(Color.White, "SignalPost");
+        var lamp = Mesh.Sphere(0.5f, 16, 10);
+        for (int i = 0; i < modules.Count; i++)
+        {
+            var at = V(i * SectionLength + RoadStart - 0.55f, 0.18f, SignalZ);
+            var go = SceneKit.MeshObj("Signal" + i, signal.transform, post, housing, at, V(0f, 90f, 0f), Vector3.One);
+            var red = new Material(CrossingSignal.RedOn, "SignalRed" + i) { Unlit = true };
+            var green = new Material(CrossingSignal.GreenOn, "SignalGreen" + i) { Unlit = true };
+            SceneKit.MeshObj("Red", go.transform, lamp, red, V(0f, SignalLampY + 0.36f, -0.2f), Vector3.Zero, Vector3.One * SignalLamp);
+            SceneKit.MeshObj("Green", go.transform, lamp, green, V(0f, SignalLampY - 0.36f, -0.2f), Vector3.Zero, Vector3.One * SignalLamp);
+            signal.Sections.Add((spawns[i], red, green));
+        }
+        return signal;
     }
 
     static GameObject CarTemplate(Material paint, Color color, int i) => Runtime.Current.BuildTemplate("Car" + i, r =>

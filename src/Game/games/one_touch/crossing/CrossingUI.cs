@@ -5,20 +5,27 @@ using Game.Framework;
 
 namespace Game.Games.OneTouch.Crossing;
 
-/// <summary>The crossing's screen: the section in the left slot, the crowd left in the right one, the one hint.</summary>
+/// <summary>
+/// The crossing's screen: the section in the left slot, the crowd left in the right one, the one hint. The two pills
+/// stand on the canvas itself, not on the gameplay panel, so that they stay in view under the play-again card.
+/// </summary>
 public static class CrossingUI
 {
-    public static CrossingHud Build(GamePlayManager gm)
+    public static CrossingHud Build(GamePlayManager gm, Material paint, CrossingSignal? signal = null)
     {
         var screen = ScreenLayout.Open(CrossingScenes.Accent);
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
+        var top = SceneUi.Node("TopBand", screen.Root);
+        SceneUi.Stretch(top);
         var hud = screen.Ui.gameObject.AddComponent<CrossingHud>();
         hud.Manager = gm;
+        hud.Paint = paint;
+        hud.Signal = signal;
         hud.Screen = screen;
-        hud.Section = ScreenLayout.LevelPill(play, "ROAD 1/" + CrossingScenes.Sections);
-        hud.Crowd = ScreenLayout.Counter(play, Slot.Right, Sprite.Builtin(SpriteShape.Circle), gm._players.Count.ToString(), ScreenLayout.Sky).Value;
+        hud.Section = ScreenLayout.LevelPill(top.transform, "ROAD 1/" + CrossingScenes.Sections);
+        hud.Crowd = ScreenLayout.Counter(top.transform, Slot.Right, Sprite.Builtin(SpriteShape.Circle), gm._players.Count.ToString(), ScreenLayout.Sky).Value;
         hud.Banner = ScreenLayout.Banner(play, "ROAD 2", CrossingScenes.Accent, 1, hidden: true);
-        hud.Hint = ScreenLayout.Hint(play, "HOLD TO CROSS · LET GO WHEN A CAR COMES");
+        hud.Hint = ScreenLayout.Hint(play, "HOLD ON GREEN · LET GO ON RED");
         hud.Card = screen.DeadEnd();
         return hud;
     }
@@ -26,20 +33,32 @@ public static class CrossingUI
 
 /// <summary>
 /// Shows the crossing's state: which section the crowd is on, how many walkers are left, a pop where one is knocked
-/// out, and the play-again card once the crowd has crossed the last road or no one is left.
+/// out and the walker laid at the kerb once gone, and the play-again card once the crowd has crossed the last road or
+/// no one is left. At the end the crossing stops, and the camera frames what the end shows: the crowd at the finish,
+/// or the last walker lost. Only a whole crowd across is celebrated.
 /// </summary>
 public class CrossingHud : Behaviour
 {
     public GamePlayManager? Manager;
+    public CrossingSignal? Signal;
     public GameScreen? Screen;
+    /// <summary>The scene's vertex-coloured paint, for the walkers laid at the kerb.</summary>
+    public Material? Paint;
     public Text? Section, Crowd, Banner, Hint;
     public DeadEndCard? Card;
     /// <summary>Seconds the crowd rests at the finish (or the last walker flies) before the card comes up.</summary>
     public float FinishDelay = 0.6f, LostDelay = 1f;
+    /// <summary>Where the camera stands from what it frames at the end: as at the start, a little further back.</summary>
+    public Vector3 EndView = new(-9.4f, 14f, 0f);
+    public float EndMove = 1.2f;
     Module? shownModule;
     int shownCount = -1;
     float finishedFor;
     bool ended;
+    readonly List<(MovingEntity walker, Vector3 last, Mesh? body)> falling = new();
+    GameObject? lastLaid;
+
+    public bool Ended => ended;
 
     protected override void Start()
     {
@@ -56,10 +75,16 @@ public class CrossingHud : Behaviour
         if (Screen != null && walker) Screen.Pop(walker.transform.Position + new Vector3(0f, 1.6f, 0f), "OUCH!", ScreenLayout.Coral);
         VibrationManager.VibrateMedium();
         if (SoundManager.Instance is { } sm && sm) sm.Play(sm.PinImpact);
+        if (!walker) return;
+        // Out of the crowd, which is what the player keeps in view; followed until it goes, to lie at the kerb.
+        var body = walker.transform.Find("Model")?.GetComponent<MeshFilter>() is { } mf && mf ? mf.SharedMesh : null;
+        walker.transform.SetParent(null, true);
+        falling.Add((walker, walker.transform.Position, body));
     }
 
     protected override void Update()
     {
+        LayTheFallen();
         if (!Manager || ended) return;
         var gm = Manager!;
         if (gm._players.Count != shownCount)
@@ -82,8 +107,8 @@ public class CrossingHud : Behaviour
         bool lost = shownCount == 0;
         if (!lost && !CrossedLast(gm)) return;
         finishedFor += Time.DeltaTime;
-        if (lost && finishedFor >= LostDelay) End("NO ONE LEFT!");
-        else if (!lost && finishedFor >= FinishDelay) End($"{shownCount} OF {CrossingScenes.Walkers} MADE IT!");
+        if (lost && finishedFor >= LostDelay && lastLaid) End("NO ONE LEFT!", lastLaid!.transform.Position);
+        else if (!lost && finishedFor >= FinishDelay) End(shownCount == CrossingScenes.Walkers ? $"ALL {shownCount} MADE IT!" : $"{shownCount} OF {CrossingScenes.Walkers} MADE IT", Centre(gm._players));
     }
 
     /// <summary>Every walker left has been sent across the last road and has arrived.</summary>
@@ -95,18 +120,71 @@ public class CrossingHud : Behaviour
         return true;
     }
 
-    void End(string banner)
+    static Vector3 Centre(List<MovingEntity> walkers)
+    {
+        var sum = Vector3.Zero;
+        int n = 0;
+        foreach (var w in walkers)
+            if (w) { sum += w.transform.Position; n++; }
+        return n == 0 ? Vector3.Zero : sum / n;
+    }
+
+    /// <summary>A knocked-out walker, once its body is gone, lies at the kerb beside where it went, seeing stars.</summary>
+    void LayTheFallen()
+    {
+        for (int i = falling.Count - 1; i >= 0; i--)
+        {
+            var (walker, last, body) = falling[i];
+            if (walker) { falling[i] = (walker, walker.transform.Position, body); continue; }
+            falling.RemoveAt(i);
+            lastLaid = Lay(last, body);
+        }
+    }
+
+    GameObject Lay(Vector3 at, Mesh? body)
+    {
+        // The nearer kerb of the section it was crossing, well inside the view.
+        float x0 = MathF.Floor(at.X / CrossingScenes.SectionLength) * CrossingScenes.SectionLength;
+        float rel = at.X - x0;
+        float x = x0 + (rel < (CrossingScenes.RoadStart + CrossingScenes.RoadEnd) * 0.5f ? CrossingScenes.RoadStart * 0.5f : (CrossingScenes.RoadEnd + CrossingScenes.SectionLength) * 0.5f);
+        var spot = new Vector3(x, 0.2f, Math.Clamp(at.Z, -CrossingScenes.LaidReach, CrossingScenes.LaidReach));
+        var laid = new GameObject("Fallen");
+        laid.transform.Position = spot;
+        var paint = Paint ?? new Material(Color.White, "CrossingPaint");
+        // On its back along the kerb, head toward +z, the stars turning over the head.
+        if (body != null) SceneKit.MeshObj("Body", laid.transform, body, paint, new Vector3(0f, 0.2f, -0.55f), new Vector3(90f, 0f, 0f), Vector3.One);
+        var stars = SceneKit.MeshObj("Stars", laid.transform, CrossingModels.DizzyStars(), paint, new Vector3(0f, 0.75f, 0.6f), Vector3.Zero, Vector3.One);
+        stars.AddComponent<RotationScript>().rotationSpeed = new Vector3(0f, 160f, 0f);
+        return laid;
+    }
+
+    void End(string banner, Vector3 frame)
     {
         ended = true;
+        // The crossing stops: no more sending, no more sections sliding by.
+        if (Manager)
+        {
+            Manager!.StopAllCoroutines();
+            Manager.Enabled = false;
+        }
+        if (Signal) Signal!.Enabled = false;
         if (Hint) Hint!.gameObject.SetActive(false);
+        if (Camera.Main is { } cam && cam)
+        {
+            Tween.Cancel(cam.gameObject);
+            Tween.Move(cam.gameObject, new Vector3(frame.X, 0f, frame.Z) + EndView, EndMove).SetEase(Ease.InOutSine);
+        }
+        bool lost = shownCount == 0;
+        // What the end shows is the subject now: the last walker lost, or the crowd.
+        if (lost && lastLaid) ScreenSubject.Name(lastLaid!);
         if (Card) Card!.Show(banner);
         var sm = SoundManager.Instance;
-        if (shownCount > 0)
+        if (shownCount == CrossingScenes.Walkers)
         {
             VibrationManager.VibrateSuccess();
             Screen?.Confetti.Play();
             if (sm) sm!.Play(sm.LevelSuccess);
         }
-        else if (sm) sm!.Play(sm.GameOver);
+        else if (lost && sm) sm!.Play(sm.GameOver);
     }
 }

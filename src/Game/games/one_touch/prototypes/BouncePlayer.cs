@@ -27,6 +27,8 @@ public class BouncePlayer : Behaviour
     public Vector3 ScaleMinUp;
     public Vector3 ScaleMaxDown;
     public ParticleSystem? ImpactParticles;
+    /// <summary>How many times the ball has landed.</summary>
+    public int Impacts { get; private set; }
 
     protected override void Awake() => r = GetComponent<Rigidbody>();
 
@@ -55,6 +57,7 @@ public class BouncePlayer : Behaviour
 
     public void bounceImpact()
     {
+        Impacts++;
         if (ImpactParticles) ImpactParticles!.Play();
         if (ShadowGO) ltBounceShadow = Tween.ScaleX(ShadowGO, ScaleMaxDown.X * BounceImpactScale.X, BounceImpactDuration).SetEase(BounceImpactEase).Id;
         if (!BallGO) return;

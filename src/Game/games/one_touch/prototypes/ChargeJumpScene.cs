@@ -8,7 +8,9 @@ namespace Game.Games.OneTouch.Prototypes;
 
 /// <summary>
 /// The charge jump: a jelly cube on a meadow of blocks of different heights, seen from the side; holding the
-/// screen charges a jump (the cube swells, the meter fills), letting go jumps as far as the hold was long.
+/// screen charges a jump (the cube swells, the meter fills), letting go jumps as far as the hold was long. Each
+/// block is climbed by a slope, so a jump that falls short slides back to try again; the flag at the meadow's far
+/// end ends the run with the play-again card.
 /// </summary>
 public static class ChargeJumpScene
 {
@@ -21,9 +23,17 @@ public static class ChargeJumpScene
     public const float MinTimeForJump = 0.15f, TimeForMaxJump = 1f, TimeForJumpCancel = 1.8f;
     public static readonly Vector3 ChargeMaxScale = new(1.35f, 0.75f, 1.35f);
     public const float CubeSize = 1f;
-    /// <summary>The blocks to jump onto: where they stand along the meadow and how high they are.</summary>
-    public static readonly (float x, float height)[] Blocks = { (5f, 1f), (9f, 2f), (14f, 1.2f), (18f, 2.8f), (23f, 1.6f), (28f, 3.4f), (33f, 2f), (38f, 4f), (44f, 2.4f) };
-    public const float MeadowEnd = 52f;
+    /// <summary>
+    /// The blocks to jump onto: where they stand along the meadow and how high they are. Each rises behind a 45°
+    /// slope as long as it is high, with level ground before it: no jump leaves the cube against a face it cannot
+    /// leave, and the higher the block, the longer the hold that clears its slope.
+    /// </summary>
+    public static readonly (float x, float height)[] Blocks = { (6f, 1f), (12f, 1.8f), (17.5f, 1.2f), (23.5f, 2.4f), (29.5f, 1.6f), (36f, 3f), (42f, 2f), (48.5f, 3.2f) };
+    public const float BlockWidth = 2.4f;
+    /// <summary>Past the last block, the flag: the cube on the ground beyond it has crossed the meadow.</summary>
+    public const float FinishX = 54f, MeadowEnd = 60f;
+    /// <summary>How fast the camera may follow the cube up and down (units a second): it keeps a jump in the picture.</summary>
+    public const float CameraFollowSpeed = 14f;
 
     public static readonly Color Jelly = new(1f, 0.4f, 0.55f);
 
@@ -31,6 +41,7 @@ public static class ChargeJumpScene
 
     public static void Build()
     {
+        SoundManager.CreateDefault();
         var cam = JumpPrototypeScenes.Stage(V(1.5f, 3.4f, -13f), V(8f, 0f, 0f), 50f, V(MeadowEnd * 0.5f, 0f, 10f), new Vector2(MeadowEnd + 80f, 60f), JumpPrototypeScenes.Grass);
         var paint = new Material(Color.White, "JumpPaint");
         Meadow(paint);
@@ -41,7 +52,9 @@ public static class ChargeJumpScene
         cam.transform.SetParent(rig.transform, true);
         var follow = rig.AddComponent<FollowGameObject>();
         follow.Target = cube.transform;
-        follow.X = true;
+        follow.X = follow.Y = true;
+        follow.SmoothMove = true;
+        follow.SmoothFollowMaxSpeed = CameraFollowSpeed;
         rig.SetActive(true);
 
         var (screen, play) = JumpPrototypeScenes.Screen("HOLD TO CHARGE · LET GO TO JUMP");
@@ -51,6 +64,8 @@ public static class ChargeJumpScene
         meter.Meter = ScreenLayout.Meter(play, "CHARGE", ScreenLayout.Green);
         meter.Fill = meter.Meter.FillRect!.gameObject.GetComponent<Image>();
         meter.Best = ScreenLayout.Counter(play, Slot.Right, ScreenLayout.StarIcon, "0 M").Value;
+        meter.FinishX = FinishX;
+        meter.Card = screen.DeadEnd();
     }
 
     static GUW_PlayerControl Cube(Material paint)
@@ -88,21 +103,23 @@ public static class ChargeJumpScene
         return jump;
     }
 
-    /// <summary>The blocks along the meadow, a wall at each end, hills and trees behind.</summary>
+    /// <summary>The blocks along the meadow with their slopes, a wall at each end, the flag, hills and trees behind.</summary>
     static void Meadow(Material paint)
     {
         var blocks = new GameObject("Blocks").transform;
         foreach (var (x, hgt) in Blocks)
         {
-            var size = V(2.4f, hgt, 2.4f);
+            var size = V(BlockWidth, hgt, BlockWidth);
             var b = SceneKit.MeshObj("Block", blocks, Block(size), paint, V(x, hgt * 0.5f, 0f), Vector3.Zero, Vector3.One);
             b.AddComponent<BoxCollider>().Size = size;
+            Slope(blocks, paint, x - BlockWidth * 0.5f, hgt);
         }
         foreach (float x in new[] { -4f, MeadowEnd })
         {
             var wall = SceneKit.MeshObj("Wall", blocks, Block(V(1.2f, 6f, 3f)), paint, V(x, 3f, 0f), Vector3.Zero, Vector3.One);
             wall.AddComponent<BoxCollider>().Size = V(1.2f, 6f, 3f);
         }
+        SceneKit.MeshObj("Finish", blocks, FinishFlag(), paint, V(FinishX, 0f, 1.4f), Vector3.Zero, Vector3.One);
         var p = new ModelParts();
         for (float x = -10f; x < MeadowEnd + 12f; x += 7f)
         {
@@ -112,6 +129,31 @@ public static class ChargeJumpScene
         }
         SceneKit.MeshObj("Hills", null, p.Build("JumpHills"), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
     }
+
+    /// <summary>
+    /// The 45° slope up to a block's top at <paramref name="top"/>, ending at its face <paramref name="face"/>: a slab
+    /// turned on its side whose upper face is the slope, its ends sunk into the ground and the block.
+    /// </summary>
+    static void Slope(Transform parent, Material paint, float face, float top)
+    {
+        const float thick = 0.6f;
+        float length = top * MathF.Sqrt(2f) + 0.4f;
+        var down = Vector3.Normalize(V(1f, -1f, 0f));
+        var mid = V(face - top * 0.5f, top * 0.5f, 0f) + down * (thick * 0.5f);
+        var size = V(length, thick, BlockWidth);
+        var slope = SceneKit.MeshObj("Slope", parent, Block(size), paint, mid, V(0f, 0f, 45f), Vector3.One);
+        slope.AddComponent<BoxCollider>().Size = size;
+    }
+
+    /// <summary>The finish flag on its pole, beside the path.</summary>
+    static Mesh FinishFlag() => ModelParts.Cached("Jump/FinishFlag", () =>
+    {
+        var p = new ModelParts().Cylinder(V(0f, 1.6f, 0f), V(0.14f, 3.2f, 0.14f), Color.White);
+        for (int i = 0; i < 4; i++)
+            for (int j = 0; j < 3; j++)
+                p.Box(V(0.22f + i * 0.36f, 2.95f - j * 0.3f, 0f), V(0.36f, 0.3f, 0.04f), (i + j) % 2 == 0 ? Color.White : new Color(0.1f, 0.1f, 0.12f));
+        return p.Build("JumpFinishFlag");
+    });
 }
 
 /// <summary>A puff of dust each time the body lands on something.</summary>
@@ -131,7 +173,8 @@ public sealed class LandingDust : Behaviour
 
 /// <summary>
 /// The charge shown as it builds: the meter fills to the full charge and turns red past the cancel time; at the
-/// release a word says what the hold made; the farthest the jumper got, in the right slot.
+/// release a word says what the hold made; the farthest the jumper got, in the right slot. Down on the ground past
+/// the flag, the meadow is crossed: the play-again card says in how many jumps, with confetti.
 /// </summary>
 public sealed class ChargeMeter : Behaviour
 {
@@ -140,6 +183,10 @@ public sealed class ChargeMeter : Behaviour
     public Slider? Meter;
     public Image? Fill;
     public Text? Best;
+    public float FinishX = float.MaxValue;
+    public DeadEndCard? Card;
+    /// <summary>Releases that jumped: hops and charged jumps, not cancels.</summary>
+    public int Jumps { get; private set; }
     float best, held;
     bool wasCharging;
 
@@ -153,7 +200,9 @@ public sealed class ChargeMeter : Behaviour
         if (Fill) Fill!.Color = j.charging && held > j.TimeForJumpCancel ? ScreenLayout.Coral : held >= full ? ScreenLayout.Gold : ScreenLayout.Green;
         if (wasCharging && !j.charging && Screen != null)
         {
-            var (word, color) = held < j.MinTimeForJump ? ("HOP", Color.White) : held > j.TimeForJumpCancel ? ("TOO LONG!", ScreenLayout.Coral) : held >= full ? ("MAX JUMP!", ScreenLayout.Gold) : ("JUMP!", ScreenLayout.Green);
+            bool cancelled = held > j.TimeForJumpCancel;
+            if (!cancelled) Jumps++;
+            var (word, color) = held < j.MinTimeForJump ? ("HOP", Color.White) : cancelled ? ("TOO LONG!", ScreenLayout.Coral) : held >= full ? ("MAX JUMP!", ScreenLayout.Gold) : ("JUMP!", ScreenLayout.Green);
             Screen.Pop(j.transform.Position + new Vector3(0f, 1.4f, 0f), word, color);
         }
         wasCharging = j.charging;
@@ -163,5 +212,14 @@ public sealed class ChargeMeter : Behaviour
             best = x;
             Best!.Value = $"{MathF.Floor(best)} M";
         }
+        if (x > FinishX && Card && !Card!.Showing && j.r is { } body && body.Velocity.Length() < 0.5f && j.transform.Position.Y < 1f) Finish();
+    }
+
+    void Finish()
+    {
+        Card!.Show(Jumps == 1 ? "MEADOW CROSSED IN 1 JUMP!" : $"MEADOW CROSSED IN {Jumps} JUMPS!");
+        Screen?.Confetti.Play();
+        VibrationManager.VibrateSuccess();
+        if (SoundManager.Instance is { } sm && sm) sm.Play(sm.LevelSuccess);
     }
 }

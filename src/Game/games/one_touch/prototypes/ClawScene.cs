@@ -7,8 +7,8 @@ using static Game.Games.OneTouch.Prototypes.JumpPrototypeModels;
 namespace Game.Games.OneTouch.Prototypes;
 
 /// <summary>
-/// The claw rig: a three-fingered claw hanging in a prize machine over a heap of balls; the Down arrow lowers it,
-/// Space closes (or opens) the fingers, the Up arrow sends it back up.
+/// The claw rig: a three-fingered claw hanging in a prize machine over a heap of balls; the Down arrow (or the LOWER
+/// button, held) lowers it, Space (GRAB) closes or opens the fingers, the Up arrow (RAISE) sends it back up.
 /// </summary>
 public static class ClawScene
 {
@@ -19,9 +19,14 @@ public static class ClawScene
     public const float MoveUpY = 5.2f, MoveUpDuration = 1.4f, MoveDownSpeed = 2f;
     /// <summary>How far each finger's joint stands from the claw's middle.</summary>
     public const float FingerRadius = 0.6f;
+    /// <summary>From a finger's joint down to its hook's tip.</summary>
+    public const float FingerLength = 1.3f;
     public const float MachineHalf = 2.1f, MachineHeight = 6.6f, PrizeSize = 0.62f;
     public const int Prizes = 14;
     public const int PrizeLayer = 8;
+    /// <summary>Far enough back that the machine, claw to floor, stands between the top band and the buttons.</summary>
+    public static readonly Vector3 CameraAt = new(0f, 4.6f, -11.6f);
+    public const float CameraPitch = 13f;
 
     static readonly Color[] PrizeColors = { new(1f, 0.35f, 0.45f), new(0.3f, 0.65f, 1f), new(1f, 0.82f, 0.25f), new(0.45f, 0.88f, 0.5f), new(0.8f, 0.5f, 1f) };
 
@@ -29,14 +34,19 @@ public static class ClawScene
 
     public static void Build()
     {
-        JumpPrototypeScenes.Stage(V(0f, 4.4f, -8.6f), V(13f, 0f, 0f), 52f, V(0f, -0.5f, 8f), new Vector2(60f, 40f), new Color(0.62f, 0.5f, 0.8f));
+        JumpPrototypeScenes.Stage(CameraAt, V(CameraPitch, 0f, 0f), 52f, V(0f, -0.5f, 8f), new Vector2(60f, 40f), new Color(0.62f, 0.5f, 0.8f));
         var paint = new Material(Color.White, "ClawPaint");
         SceneKit.MeshObj("Machine", null, Cabinet(MachineHalf, MachineHeight, new Color(0.95f, 0.35f, 0.45f)), paint, V(0f, 0f, 0f), Vector3.Zero, Vector3.One);
         Walls();
         var prizes = Heap(paint);
         var claw = Claw(paint);
-        var (screen, play) = JumpPrototypeScenes.Screen("DOWN LOWERS · SPACE GRABS · UP RAISES");
+        var (screen, play) = JumpPrototypeScenes.Screen("HOLD LOWER · GRAB · RAISE (OR ↓ SPACE ↑)");
         new GameObject("Back").AddComponent<ReloadOnBack>();
+        // The rig's keys on the screen: lower while held, grab (or let go), raise.
+        var keys = ScreenLayout.KeyButtons(play, JumpPrototypeScenes.Accent, ("LOWER", KeyCode.DownArrow), ("GRAB", KeyCode.Space), ("RAISE", KeyCode.UpArrow));
+        var grab = keys[1].gameObject.AddComponent<GrabLabel>();
+        grab.Claw = claw;
+        grab.Label = keys[1].GetComponentInChildren<Text>();
         var watch = screen.Ui.gameObject.AddComponent<PrizeWatch>();
         watch.Screen = screen;
         watch.Prizes = prizes;
@@ -86,11 +96,11 @@ public static class ClawScene
             var fb = grip.AddComponent<Rigidbody>();
             fb.IsKinematic = true;
             var shaft = grip.AddComponent<BoxCollider>();
-            shaft.Size = V(0.12f, 1.2f, 0.2f);
-            shaft.Center = V(0f, -0.6f, 0f);
+            shaft.Size = V(0.12f, FingerLength - 0.1f, 0.2f);
+            shaft.Center = V(0f, -(FingerLength - 0.1f) * 0.5f, 0f);
             var hook = grip.AddComponent<BoxCollider>();
             hook.Size = V(0.3f, 0.12f, 0.22f);
-            hook.Center = V(-0.1f, -1.24f, 0f);
+            hook.Center = V(-0.1f, -FingerLength + 0.06f, 0f);
             claw.ClawRigidbodies.Add(fb);
         }
         return claw;
@@ -133,6 +143,21 @@ public static class ClawScene
         Wall(V(MachineHalf, MachineHeight * 0.5f, 0f), V(0.1f, MachineHeight, 2f * MachineHalf));
         Wall(V(0f, MachineHeight * 0.5f, MachineHalf), V(2f * MachineHalf, MachineHeight, 0.1f));
         Wall(V(0f, MachineHeight * 0.5f, -MachineHalf), V(2f * MachineHalf, MachineHeight, 0.1f));
+    }
+}
+
+/// <summary>The grab button says what its press does next: close the fingers, or open them.</summary>
+public sealed class GrabLabel : Behaviour
+{
+    public FEQ_ClawControl? Claw;
+    public Text? Label;
+    bool shown = true;
+
+    protected override void Update()
+    {
+        if (!Claw || Label == null || Claw!.Opened == shown) return;
+        shown = Claw.Opened;
+        Label.Value = shown ? "GRAB" : "OPEN";
     }
 }
 

@@ -179,8 +179,10 @@ public static class DashLanesScene
         title.Level.transform.Parent!.gameObject.SetActive(false);
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY);
         ScreenLayout.Headline(play.transform, "0", Color.White).gameObject.AddComponent<ScoreDisplayer>();
-        var over = screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "CRASH!", "A block stopped the run", "RETRY", gm.Retry, card: true);
-        ScreenLayout.Label(over.Card!, "0", 0.5f, ScreenLayout.HeadlineSize, ScreenLayout.Gold).gameObject.AddComponent<ScoreDisplayer>().TextPrefix = "SCORE ";
+        // No card in the middle: the runner stopped at the block stays in view under the dim, the score and the best
+        // in the score line over the button.
+        var over = screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "CRASH!", "A block stopped the run", "RETRY", gm.Retry);
+        screen.Ui.gameObject.AddComponent<GameScoreLine>().Line = over.Score;
         return screen;
     }
 }

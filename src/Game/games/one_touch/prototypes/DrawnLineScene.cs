@@ -7,8 +7,9 @@ using static Game.Games.OneTouch.Prototypes.MotionPrototypeScenes;
 namespace Game.Games.OneTouch.Prototypes;
 
 /// <summary>
-/// Drawn line: a flat sky seen straight on, balls dropping from a chute at the top; every stroke of the finger
-/// draws a line whose points are also an edge the balls roll on. Lines stay; balls that fall out are taken away.
+/// Drawn line: a flat sky seen straight on, balls dropping from a chute under the top band; every stroke of the
+/// finger draws a line whose points are also an edge the balls roll on. The last few lines stay (a new stroke takes
+/// the oldest away); balls that fall out of the view are taken away.
 /// </summary>
 public static class DrawnLineScene
 {
@@ -16,8 +17,11 @@ public static class DrawnLineScene
 
     // ------------------------------------------------------------------ tuning
     public const float ViewHalfHeight = 8f, LineWidth = 0.28f, BallRadius = 0.42f;
-    public const float DropEvery = 1.1f, DropHeight = 6f, FallOut = -10f;
+    /// <summary>The chute stands under the top band, so a ball is in the play area from its drop, and beside the title's words.</summary>
+    public const float DropEvery = 1.1f, ChuteX = -2.6f, DropHeight = 4.3f, FallOut = -10f;
     public const int MostBalls = 14;
+    /// <summary>How many drawn lines stay: ten strokes would stack ten bars.</summary>
+    public const int KeepLines = 3;
     public const float ParkedEdge = -1000f;
 
     static readonly Color Ink = new(0.16f, 0.18f, 0.36f), Chute = new(0.2f, 0.22f, 0.42f);
@@ -37,18 +41,20 @@ public static class DrawnLineScene
 
         var creator = new GameObject("LineCreator").AddComponent<LineCreator>();
         creator.linePrefab = LineTemplate();
+        creator.KeepLines = KeepLines;
         var dropper = new GameObject("Chute").AddComponent<BallDropper>();
-        dropper.transform.Position = new Vector3(0f, DropHeight, 0f);
+        dropper.transform.Position = new Vector3(ChuteX, DropHeight, 0f);
         dropper.Template = BallTemplate();
         ScreenSubject.Name(dropper.Template);
         dropper.Every = DropEvery;
         dropper.Most = MostBalls;
         dropper.FallOut = FallOut;
+        dropper.SideOut = ViewHalfHeight * Screen.Width / MathF.Max(1f, Screen.Height) + BallRadius;
         dropper.Colours = BallColours;
 
         var screen = ScreenLayout.Open(Accent);
         screen.RestartControl();
-        screen.InPlaceTitle("DRAW", "LINES", "DRAW A LINE TO CATCH THE BALLS");
+        screen.InPlaceTitle("DRAW", "LINES", "DRAW LINES TO CATCH THE BALLS · THE LAST 3 STAY");
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
     }
 
@@ -82,9 +88,12 @@ public static class DrawnLineScene
         {
             var p = new ModelParts();
             // A funnel over the drop point.
-            p.Box(new Vector3(-1f, DropHeight + 1.1f, 1f), new Vector3(0.28f, 1.8f, 0.6f), Chute, new Vector3(0f, 0f, 28f))
-             .Box(new Vector3(1f, DropHeight + 1.1f, 1f), new Vector3(0.28f, 1.8f, 0.6f), Chute, new Vector3(0f, 0f, -28f));
-            foreach (var (x, y, s) in new[] { (-3.2f, 4f, 1f), (3f, 1f, 1.3f), (-2.6f, -3f, 0.9f), (3.1f, -5.5f, 1.1f) })
+            p.Box(new Vector3(ChuteX - 1f, DropHeight + 1.1f, 1f), new Vector3(0.28f, 1.8f, 0.6f), Chute, new Vector3(0f, 0f, 28f))
+             .Box(new Vector3(ChuteX + 1f, DropHeight + 1.1f, 1f), new Vector3(0.28f, 1.8f, 0.6f), Chute, new Vector3(0f, 0f, -28f));
+            // and the pipe that feeds it from above the view
+            foreach (float x in new[] { -0.62f, 0.62f })
+                p.Box(new Vector3(ChuteX + x, DropHeight + 4.2f, 1f), new Vector3(0.24f, 4.6f, 0.6f), Chute);
+            foreach (var (x, y, s) in new[] { (2.6f, 4.6f, 0.9f), (3f, 1f, 1.3f), (-2.6f, -3f, 0.9f), (3.1f, -5.5f, 1.1f) })
                 p.Sphere(new Vector3(x, y, 6f), new Vector3(2.6f, 1.2f, 1f) * s, Color.White).Sphere(new Vector3(x + 1f * s, y - 0.2f, 6f), new Vector3(1.8f, 1f, 1f) * s, Color.White);
             return p.Build("LineDecor");
         });
@@ -92,11 +101,13 @@ public static class DrawnLineScene
     }
 }
 
-/// <summary>Drops a ball from its place every few seconds, each in the next colour, and takes away those that fell out.</summary>
+/// <summary>Drops a ball from its place every few seconds, each in the next colour, and takes away those that fell or rolled out of the view.</summary>
 public sealed class BallDropper : Behaviour
 {
     public GameObject? Template;
     public float Every = 1f, FallOut = -10f, Spread = 0.3f;
+    /// <summary>How far either side of the chute a ball is out of the view.</summary>
+    public float SideOut = float.MaxValue;
     public int Most = 12;
     public Color[] Colours = { Color.White };
 
@@ -107,7 +118,11 @@ public sealed class BallDropper : Behaviour
     protected override void Update()
     {
         for (int i = balls.Count - 1; i >= 0; i--)
-            if (!balls[i] || balls[i].transform.Position.Y < FallOut) { if (balls[i]) Destroy(balls[i]); balls.RemoveAt(i); }
+            if (!balls[i] || balls[i].transform.Position.Y < FallOut || MathF.Abs(balls[i].transform.Position.X - transform.Position.X) > SideOut)
+            {
+                if (balls[i]) Destroy(balls[i]);
+                balls.RemoveAt(i);
+            }
         if (!Template || Time.TimeSinceStart < next || balls.Count >= Most) return;
         next = Time.TimeSinceStart + Every;
         var at = transform.Position + new Vector3(Rng.Range(-Spread, Spread), 0f, 0f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.OneTouch.Prototypes;
 
@@ -37,9 +38,10 @@ public class FEQ_ClawControl : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Space)) ToggleClaw();
-        if (Input.GetKey(KeyCode.DownArrow)) MoveDown();
-        if (Input.GetKeyDown(KeyCode.UpArrow)) MoveUp();
+        // The keys, or their buttons on the screen.
+        if (ScreenKeys.GetKeyDown(KeyCode.Space)) ToggleClaw();
+        if (ScreenKeys.GetKey(KeyCode.DownArrow)) MoveDown();
+        if (ScreenKeys.GetKeyDown(KeyCode.UpArrow)) MoveUp();
     }
 
     public void MoveUp()

@@ -7,8 +7,9 @@ using static Game.Games.OneTouch.Prototypes.MotionPrototypeScenes;
 namespace Game.Games.OneTouch.Prototypes;
 
 /// <summary>
-/// Flap: a round bird seen from the side between a meadow and a cloud ceiling; each Space press stops it, then
-/// pushes it up and sets it spinning. It moves only up and down and turns only about the side axis.
+/// Flap: a round bird seen from the side between a meadow and a cloud ceiling; each press of Space (or of the FLAP
+/// button) stops it, then pushes it up and sets it spinning. It moves only up and down and turns only about the side
+/// axis; the top band says how high it has been.
 /// </summary>
 public static class FlapScene
 {
@@ -19,7 +20,8 @@ public static class FlapScene
     public const ForceMode FlapMode = ForceMode.VelocityChange;
     /// <summary>Radians per second about world right: a flap tips the bird back.</summary>
     public const float FlapSpin = -5f;
-    public const float BirdRadius = 0.7f, PerchHeight = 2f, StartHeight = 3f, Ceiling = 11f;
+    /// <summary>The cloud bank keeps the bird's middle under the top band.</summary>
+    public const float BirdRadius = 0.7f, PerchHeight = 2f, StartHeight = 3f, Ceiling = 9.6f;
     public static readonly Vector3 CameraAt = new(13f, 5.5f, 0f);
 
     static readonly Color Bird = new(1f, 0.8f, 0.18f), Beak = new(1f, 0.5f, 0.15f), Meadow = new(0.42f, 0.78f, 0.4f);
@@ -37,9 +39,14 @@ public static class FlapScene
 
         var screen = ScreenLayout.Open(Accent);
         screen.RestartControl();
-        screen.InPlaceTitle("FLAP", null, "PRESS SPACE TO FLAP");
+        screen.InPlaceTitle("FLAP", null, "TAP FLAP (OR SPACE) TO FLY UP");
         screen.TouchZone.GetComponent<TitleLeavesOnTouch>()!.Key = KeyCode.Space;
-        screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
+        var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
+        ScreenLayout.KeyButtons(play, ScreenLayout.Orange, ("FLAP", KeyCode.Space));
+        var height = play.gameObject.AddComponent<FlapHeight>();
+        height.Bird = bird.transform;
+        height.Rest = PerchHeight + BirdRadius;
+        height.Shown = ScreenLayout.Counter(play, Slot.Right, ScreenLayout.StarIcon, "0 M").Value;
 
         var puff = bird.gameObject.AddComponent<FlapPuff>();
         puff.Feathers = SceneKit.Burst(bird.transform, "Feathers", Color.White, 14, 0.35f, speed: 4f, lifetime: 0.6f, gravity: 0.3f);
@@ -94,7 +101,7 @@ public static class FlapScene
         var scenery = ModelParts.Cached("FlapScenery", () =>
         {
             var p = new ModelParts();
-            foreach (var (z, gap) in new[] { (-7f, 4f), (6f, 6.5f), (15f, 3.5f), (-16f, 7f) })
+            foreach (var (z, gap) in new[] { (-7f, 4f), (6f, 5.5f), (15f, 3.5f), (-16f, 5f) })
             {
                 p.Cylinder(new Vector3(-8f, gap * 0.5f - 0.6f, z), new Vector3(1.8f, gap - 1.2f, 1.8f), Pipe).Cylinder(new Vector3(-8f, gap - 0.6f, z), new Vector3(2.2f, 0.6f, 2.2f), Pipe * 0.9f);
                 p.Cylinder(new Vector3(-8f, (Ceiling + gap + 3f) * 0.5f + 0.6f, z), new Vector3(1.8f, Ceiling - gap - 3f, 1.8f), Pipe).Cylinder(new Vector3(-8f, gap + 3.6f, z), new Vector3(2.2f, 0.6f, 2.2f), Pipe * 0.9f);
@@ -118,8 +125,26 @@ public sealed class FlapPuff : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Space)) return;
+        if (!ScreenKeys.GetKeyDown(KeyCode.Space)) return;
         if (Feathers) Feathers!.Play();
         if (Sound != null && SoundManager.Instance is { } s && s) s.Play(Sound);
+    }
+}
+
+/// <summary>The highest the bird has flown above its stump, in whole metres, in the top band.</summary>
+public sealed class FlapHeight : Behaviour
+{
+    public Transform? Bird;
+    public float Rest;
+    public Text? Shown;
+    public int Best { get; private set; }
+
+    protected override void Update()
+    {
+        if (!Bird || Shown == null) return;
+        int now = (int)MathF.Floor(MathF.Max(0f, Bird!.Position.Y - Rest));
+        if (now <= Best) return;
+        Best = now;
+        Shown.Value = $"{Best} M";
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.OneTouch.Prototypes;
 
@@ -15,7 +16,8 @@ public class FlappyControl : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Space)) Fly();
+        // Space, or its button on the screen.
+        if (ScreenKeys.GetKeyDown(KeyCode.Space)) Fly();
     }
 
     public void Fly()

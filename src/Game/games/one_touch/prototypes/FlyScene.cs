@@ -19,12 +19,21 @@ public static class FlyScene
     public const float FlySpeed = 30f, CockpitReach = 5f;
     public static readonly Vector2 FullPull = new(120f, 120f);
     public const float Height = 9f;
-    public const float RingSpacing = 40f, FirstRing = 45f, RingRadius = 2.3f, RingSpread = 3f;
+    public const float RingSpacing = 40f, FirstRing = 45f, RingRadius = 2.3f;
+    /// <summary>
+    /// How far each ring's centre stands from the craft's line, which the plane keeps while nobody steers: far enough
+    /// that the ring's inside misses the plane there, near enough that the plane's reach takes it through.
+    /// </summary>
+    public const float RingOffMin = 3.1f, RingOffMax = 3.6f;
+    /// <summary>The most a ring stands further round the line than the one before (degrees): the plane has a ring's time to get there.</summary>
+    public const float RingTurn = 55f;
     public const int RingsAhead = 7;
     /// <summary>How far the bar may stray from its ring's centre.</summary>
     public const float BarSpread = 1.4f;
     public static readonly Vector3 BarSize = new(0.5f, 3.4f, 0.5f);
     public static readonly Vector3 CameraOffset = new(0f, 2.2f, -13f);
+    /// <summary>The share of the plane's sideways reach the camera follows.</summary>
+    public const float CameraSideways = 0.5f;
 
     static readonly Color Sea = new(0.12f, 0.5f, 0.85f), Ring = new(1f, 0.78f, 0.2f), Frame = new(1f, 1f, 1f, 0.35f);
     static readonly Color Accent = new(1f, 0.7f, 0.2f);
@@ -44,14 +53,25 @@ public static class FlyScene
         spawner.Spacing = RingSpacing;
         spawner.FirstZ = FirstRing;
         spawner.Ahead = RingsAhead;
-        // The first ring waits on the centre line; the rest wander about it.
-        spawner.Offset = n => n == 0 ? new Vector2(0f, Height) : new Vector2(0f, Height) + Rng.InsideUnitCircle * RingSpread;
+        // Every ring off the line the plane keeps unsteered: the first to the right, each next one a little further
+        // round that line, so the course winds about it.
+        float turn = 0f;
+        spawner.Offset = n =>
+        {
+            turn = n == 0 ? 0f : turn + Rng.Range(-RingTurn, RingTurn) * MathX.Deg2Rad;
+            float d = n == 0 ? RingOffMin : Rng.Range(RingOffMin, RingOffMax);
+            return new Vector2(MathF.Cos(turn) * d, Height + MathF.Sin(turn) * d);
+        };
 
         var cam = SceneKit.MainCamera(craft.transform.Position + CameraOffset, new Vector3(6f, 0f, 0f), 58f, SkyHorizon);
         cam.ClearFlags = CameraClearFlags.Skybox;
+        // The camera goes on with the craft and half way after the plane's sideways reach, which would leave a view
+        // that only followed the craft (the portrait view is narrower than the reach).
         var follow = cam.gameObject.AddComponent<FollowGameObject>();
-        follow.Target = craft.transform;
-        follow.Z = true;
+        follow.Target = craft.CockpitGO!.transform;
+        follow.X = follow.Z = true;
+        follow.LimitX = true;
+        follow.LimitXFactor = CameraSideways;
         follow.StartFollow();
 
         var screen = Screens(gm);

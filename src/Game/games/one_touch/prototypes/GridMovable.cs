@@ -20,10 +20,11 @@ public class GridMovable : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.UpArrow)) Move(MoveDirection.UP);
-        if (Input.GetKeyDown(KeyCode.DownArrow)) Move(MoveDirection.DOWN);
-        if (Input.GetKeyDown(KeyCode.LeftArrow)) Move(MoveDirection.LEFT);
-        if (Input.GetKeyDown(KeyCode.RightArrow)) Move(MoveDirection.RIGHT);
+        // The arrow keys, or their buttons on the screen.
+        if (ScreenKeys.GetKeyDown(KeyCode.UpArrow)) Move(MoveDirection.UP);
+        if (ScreenKeys.GetKeyDown(KeyCode.DownArrow)) Move(MoveDirection.DOWN);
+        if (ScreenKeys.GetKeyDown(KeyCode.LeftArrow)) Move(MoveDirection.LEFT);
+        if (ScreenKeys.GetKeyDown(KeyCode.RightArrow)) Move(MoveDirection.RIGHT);
     }
 
     public void Move(MoveDirection d)

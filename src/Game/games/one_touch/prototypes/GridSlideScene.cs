@@ -7,9 +7,9 @@ using static Game.Games.OneTouch.Prototypes.MotionPrototypeScenes;
 namespace Game.Games.OneTouch.Prototypes;
 
 /// <summary>
-/// Grid slide: a walled board seen from above with three blue blocks that all slide on each arrow key until they
-/// hit something, and two gold "Player" cubes that a block merges into (both shrink away). When every gold cube is
-/// gone the board offers to start again.
+/// Grid slide: a walled board seen from above with three blue blocks that all slide on each arrow key (or arrow
+/// button) until they hit something, and two gold "Player" cubes that a block merges into (both shrink away). When
+/// every gold cube is gone the board offers to start again.
 /// </summary>
 public static class GridSlideScene
 {
@@ -17,12 +17,16 @@ public static class GridSlideScene
 
     // ------------------------------------------------------------------ tuning
     public const float SlideSpeed = 9f, BlockSize = 0.9f;
-    /// <summary>The board's cells run from −HalfX to HalfX and −HalfZ to HalfZ; the walls stand one cell outside.</summary>
-    public const int HalfX = 3, HalfZ = 4;
-    public static readonly Vector3[] Blocks = { new(-3f, 0f, -4f), new(1f, 0f, -1f), new(-1f, 0f, 2f) };
-    public static readonly Vector3[] Targets = { new(-3f, 0f, 3f), new(3f, 0f, -1f) };
-    public static readonly Vector3[] InnerWalls = { new(0f, 0f, -3f), new(-2f, 0f, 0f), new(2f, 0f, 1f) };
-    public static readonly Vector3 CameraAt = new(0f, 14.5f, -7.2f);
+    /// <summary>
+    /// The board's cells run from −HalfX to HalfX and −HalfZ to HalfZ; the walls stand one cell outside. It lies wider
+    /// than deep, so that at the screen's width it fits between the title's words and the arrow buttons.
+    /// </summary>
+    public const int HalfX = 4, HalfZ = 3;
+    public static readonly Vector3[] Blocks = { new(-4f, 0f, 3f), new(-1f, 0f, -1f), new(2f, 0f, 1f) };
+    public static readonly Vector3[] Targets = { new(3f, 0f, 3f), new(-1f, 0f, -3f) };
+    public static readonly Vector3[] InnerWalls = { new(-3f, 0f, 0f), new(0f, 0f, 2f), new(1f, 0f, -2f) };
+    public static readonly Vector3 CameraAt = new(0f, 22.6f, -10.8f);
+    public const float CameraPitch = 60.5f, FieldOfView = 46f;
 
     static readonly Color Board = new(0.86f, 0.9f, 0.98f), Tile = new(0.78f, 0.84f, 0.96f), Wall = new(0.36f, 0.4f, 0.62f);
     static readonly Color Block = new(0.25f, 0.55f, 1f), Target = new(1f, 0.78f, 0.2f), Backdrop = new(0.2f, 0.24f, 0.42f);
@@ -33,7 +37,7 @@ public static class GridSlideScene
         new GameObject("Back").AddComponent<BackKeyReload>();
         SceneKit.Sun(1.05f, new Vector3(60f, -25f, 0f));
         RenderSettings.AmbientLight = new Color(0.55f, 0.58f, 0.7f);
-        var cam = SceneKit.MainCamera(CameraAt, new Vector3(62f, 0f, 0f), 50f, Backdrop);
+        var cam = SceneKit.MainCamera(CameraAt, new Vector3(CameraPitch, 0f, 0f), FieldOfView, Backdrop);
         SceneKit.Backdrop(cam, Backdrop, new Color(0.36f, 0.42f, 0.7f));
         var paint = new Material(Color.White, "GridPaint");
         BoardAndWalls(paint);
@@ -45,7 +49,6 @@ public static class GridSlideScene
         {
             var t = SceneKit.MeshObj("GoldCube", null, blockMesh, new Material(Target, "Gold"), at, Vector3.Zero, Vector3.One);
             t.Tag = "Player";
-            ScreenSubject.Name(t);
             var c = t.AddComponent<BoxCollider>();
             c.Size = Vector3.One * BlockSize;
             c.Material = slick;
@@ -57,9 +60,10 @@ public static class GridSlideScene
 
         var screen = ScreenLayout.Open(Accent);
         screen.RestartControl();
-        screen.InPlaceTitle("GRID", "SLIDE", "ARROW KEYS SLIDE EVERY BLUE BLOCK", card: true);
+        screen.InPlaceTitle("GRID", "SLIDE", "THE ARROWS SLIDE EVERY BLUE BLOCK INTO GOLD", card: true);
         screen.TouchZone.GetComponent<TitleLeavesOnTouch>()!.Keys = new[] { KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow };
-        screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
+        var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
+        ScreenLayout.KeyButtons(play, Accent, ("←", KeyCode.LeftArrow), ("↑", KeyCode.UpArrow), ("↓", KeyCode.DownArrow), ("→", KeyCode.RightArrow));
         var watch = new GameObject("BoardWatch").AddComponent<GoldCubesWatch>();
         watch.Targets = targets;
         watch.Screen = screen;
@@ -91,7 +95,9 @@ public static class GridSlideScene
                     p.Box(new Vector3(x, -0.47f, z), new Vector3(0.96f, 0.06f, 0.96f), (x + z) % 2 == 0 ? Board : Tile);
             return p.Build("GridBoard");
         });
-        SceneKit.MeshObj("Board", null, mesh, paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        // The cells are the board of play; the slab and the walls round them may run to the screen's edges.
+        ScreenSubject.Name(SceneKit.MeshObj("Board", null, mesh, paint, Vector3.Zero, Vector3.Zero, Vector3.One),
+            new Bounds(new Vector3(0f, -0.45f, 0f), new Vector3(2 * HalfX + 1, 0.1f, 2 * HalfZ + 1)));
         var wallMesh = SceneKit.RoundedBox(Vector3.One, 0.1f);
         var wallPaint = new Material(Wall, "Wall");
         var cells = new List<Vector3>(InnerWalls);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 using static Game.Games.OneTouch.Prototypes.JumpPrototypeModels;
 
@@ -76,8 +77,11 @@ public static class JumpPrototypeScenes
         var paint = new Material(Color.White, "BouncePaint");
         var shade = new Material(new Color(0f, 0f, 0f, 0.3f), "BounceShadow") { Transparent = true, Unlit = true };
         Decor(paint);
-        foreach (var b in Balls) Ball(b, paint, shade);
-        Screen("UP · HANG · DOWN · SQUASH · AGAIN");
+        var balls = Balls.Select(b => Ball(b, paint, shade)).ToArray();
+        var (_, play) = Screen("UP · HANG · DOWN · SQUASH · AGAIN");
+        var count = play.gameObject.AddComponent<BounceCount>();
+        count.Balls = balls;
+        count.Shown = ScreenLayout.Counter(play, Slot.Centre, ScreenLayout.Disc, "0", Balls[1].Skin).Value;
         new GameObject("Back").AddComponent<ReloadOnBack>();
     }
 
@@ -141,5 +145,22 @@ public static class JumpPrototypeScenes
                 .Sphere(V(x, 0.34f, z), V(0.22f, 0.16f, 0.22f), petals[i % petals.Length]);
         }
         SceneKit.MeshObj("Garden", null, ModelParts.Cached("Jump/Garden", () => p.Build("JumpGarden")), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+    }
+}
+
+/// <summary>The landings of every ball so far, in the top band: the loop is seen to go on.</summary>
+public sealed class BounceCount : Behaviour
+{
+    public BouncePlayer[] Balls = Array.Empty<BouncePlayer>();
+    public Text? Shown;
+    int shown;
+
+    protected override void Update()
+    {
+        int n = 0;
+        foreach (var b in Balls) if (b) n += b.Impacts;
+        if (n == shown || Shown == null) return;
+        shown = n;
+        Shown.Value = $"×{n}";
     }
 }

@@ -7,13 +7,20 @@ namespace Game.Games.OneTouch.Prototypes;
 
 /// <summary>
 /// Stands the runner back on its feet on the track once it has landed: the vault leaves it turned by the swing and
-/// lying where its side touched down.
+/// lying where its side touched down. Its pole, brought back in the world while the runner was still turned, goes
+/// back to the hand's rest once the runner's own tween has ended.
 /// </summary>
 public sealed class VaultRighting : Behaviour
 {
     public YIF_PlayerScript? Runner;
     public float Speed = 10f;
     public float GroundY;
+    Quaternion poleRest = Quaternion.Identity;
+
+    protected override void Start()
+    {
+        if (Runner && Runner!.PoleBaseTransform) poleRest = Runner.PoleBaseTransform!.LocalRotation;
+    }
 
     protected override void LateUpdate()
     {
@@ -23,6 +30,8 @@ public sealed class VaultRighting : Behaviour
         if (MathF.Abs(q.W) < 0.99999f) transform.Rotation = Quaternion.Slerp(q, Quaternion.Identity, k);
         var p = transform.Position;
         if (MathF.Abs(p.Y - GroundY) > 1e-4f) transform.Position = new Vector3(p.X, p.Y + (GroundY - p.Y) * k, p.Z);
+        if (Runner.PoleBaseTransform is { } pole && pole && !Tween.IsTweening(gameObject) && MathF.Abs(Quaternion.Dot(pole.LocalRotation, poleRest)) < 0.99999f)
+            pole.LocalRotation = Quaternion.Slerp(pole.LocalRotation, poleRest, k);
     }
 }
 
@@ -45,7 +54,7 @@ public sealed class VaultBar : Behaviour
 
 /// <summary>
 /// Says how each bar went as the runner passes it (cleared or knocked), counts the cleared ones, and shows the
-/// play-again card at the end of the track.
+/// play-again card at the end of the track, with confetti when every bar was cleared.
 /// </summary>
 public sealed class VaultJudge : Behaviour
 {
@@ -82,10 +91,22 @@ public sealed class VaultJudge : Behaviour
                 VibrationManager.VibrateSuccess();
             }
             else VibrationManager.VibrateWarning();
-            Screen?.Pop(new Vector3(0f, PoleVaultScene.BarHeight + 1.2f, Bars[next]), knocked ? "KNOCKED!" : "CLEARED!", knocked ? ScreenLayout.Coral : ScreenLayout.Gold);
+            // Over the runner, which the camera follows: the bar may already be at the screen's edge.
+            Screen?.Pop(new Vector3(0f, PoleVaultScene.BarHeight + 1.2f, at.Z), knocked ? "KNOCKED!" : "CLEARED!", knocked ? ScreenLayout.Coral : ScreenLayout.Gold);
             next++;
         }
-        if (at.Z > TrackEnd && Runner.grounded && Card && !Card!.Showing) Card.Show($"{ClearedCount} OF {Bars.Length} BARS CLEARED");
+        if (at.Z > TrackEnd && Runner.grounded && Card && !Card!.Showing) End();
+    }
+
+    /// <summary>The play-again card says how many bars were cleared; only a clean track is celebrated.</summary>
+    void End()
+    {
+        bool all = ClearedCount == Bars.Length;
+        Card!.Show(all ? $"ALL {Bars.Length} BARS CLEARED!" : $"{ClearedCount} OF {Bars.Length} BARS CLEARED");
+        if (!all) return;
+        Screen?.Confetti.Play();
+        VibrationManager.VibrateSuccess();
+        if (SoundManager.Instance is { } sm && sm) sm.Play(sm.LevelSuccess);
     }
 
     /// <summary>The lowest point of the runner's body, however the vault has turned it (feet at its origin, 1.8 tall).</summary>

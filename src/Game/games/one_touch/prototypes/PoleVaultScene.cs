@@ -7,7 +7,8 @@ namespace Game.Games.OneTouch.Prototypes;
 
 /// <summary>
 /// The pole vault: a runner on a long track with bars across it every few metres, seen from the side; holding the
-/// screen plants the pole ahead and swings the runner over it, letting go throws it on.
+/// screen plants the pole ahead and swings the runner over it, letting go throws it on. A yellow strip before each
+/// bar shows where a press plants the pole close enough to the bar for the swing to carry the runner over it.
 /// </summary>
 public static class PoleVaultScene
 {
@@ -15,9 +16,14 @@ public static class PoleVaultScene
 
     // ------------------------------------------------------------------ tuning
     public const float RunSpeed = 5f;
-    /// <summary>Where the pole's tip is planted, from the runner's feet: on the track ahead.</summary>
-    public static readonly Vector3 JumpOffset = new(0f, 0f, 2.2f);
-    public const float SwingTime = 1.2f, ThrowGain = 5f, PoleLength = 2.6f;
+    /// <summary>
+    /// Where the pole's tip is planted, from the runner's feet: on the track ahead. A long pole swings the runner
+    /// high: planted up to two metres either side of the bar, the swing itself takes the runner over it.
+    /// </summary>
+    public static readonly Vector3 JumpOffset = new(0f, 0f, 3f);
+    public const float SwingTime = 1.2f, ThrowGain = 5f, PoleLength = 3.2f;
+    /// <summary>The take-off strip before each bar: a press while the runner's feet are on it plants the pole near enough the bar.</summary>
+    public const float TakeOffFrom = 4f, TakeOffTo = 1.4f;
     /// <summary>The take-off impulse by the swing's progress: up and forward, strongest near the top of the swing.</summary>
     public static readonly ValueCurve ThrowUp = new(true, (0f, 0.25f), (0.5f, 1f), (1f, 0.2f));
     public static readonly ValueCurve ThrowForward = new(true, (0f, 0.6f), (0.5f, 1f), (1f, 0.5f));
@@ -34,11 +40,12 @@ public static class PoleVaultScene
 
     public static void Build()
     {
+        SoundManager.CreateDefault();
         var cam = JumpPrototypeScenes.Stage(V(11f, 2.8f, 1.6f), V(6f, -90f, 0f), 52f, V(0f, 0f, TrackLength * 0.5f - 10f), new Vector2(60f, TrackLength + 60f), JumpPrototypeScenes.Grass);
         var paint = new Material(Color.White, "VaultPaint");
         Stadium(paint);
         var runner = Runner(paint);
-        var (screen, play) = JumpPrototypeScenes.Screen("HOLD TO PLANT THE POLE · LET GO TO FLY");
+        var (screen, play) = JumpPrototypeScenes.Screen("HOLD ON THE YELLOW STRIP · LET GO OVER THE BAR");
 
         var rig = new GameObject("CameraRig");
         rig.SetActive(false);
@@ -60,7 +67,8 @@ public static class PoleVaultScene
     static YIF_PlayerScript Runner(Material paint)
     {
         var root = new GameObject("Runner");
-        ScreenSubject.Name(root);
+        // the runner's body; the pole it carries may reach past the screen's edge
+        ScreenSubject.Name(root, new Bounds(V(0f, 0.95f, 0f), V(0.8f, 1.9f, 0.8f)));
         root.transform.Position = V(0f, 0f, 0f);
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.3f;
@@ -164,6 +172,17 @@ public static class PoleVaultScene
             var bar = SceneKit.MeshObj("Bar", stand.transform, Bar(TrackWidth + 0.8f), paint, V(0f, BarHeight, 0f), Vector3.Zero, Vector3.One);
             stand.AddComponent<VaultBar>().Bar = bar;
             SceneKit.MeshObj("Mat", stand.transform, Mat(V(TrackWidth + 1f, 0.08f, 7f)), paint, V(0f, 0f, 4.2f), Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("TakeOff", stand.transform, TakeOffStrip(TrackWidth, TakeOffFrom - TakeOffTo), paint, V(0f, 0f, -(TakeOffFrom + TakeOffTo) * 0.5f), Vector3.Zero, Vector3.One);
         }
     }
+
+    /// <summary>A yellow strip across the track with chevrons pointing on, where a press plants the pole well.</summary>
+    static Mesh TakeOffStrip(float width, float length) => ModelParts.Cached($"Jump/TakeOff{length}", () =>
+    {
+        var p = new ModelParts().Box(V(0f, 0.03f, 0f), V(width, 0.02f, length), new Color(1f, 0.82f, 0.2f));
+        for (float z = -length * 0.5f + 0.5f; z < length * 0.5f - 0.2f; z += 1f)
+            foreach (float side in new[] { -1f, 1f })
+                p.Box(V(side * width * 0.18f, 0.045f, z), V(width * 0.38f, 0.01f, 0.16f), Color.White, V(0f, side * 35f, 0f));
+        return p.Build("JumpTakeOff");
+    });
 }

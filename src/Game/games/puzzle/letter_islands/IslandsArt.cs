@@ -12,6 +12,8 @@ static class IslandsArt
     static Mesh Cylinder => cylinder ??= Mesh.Cylinder(0.5f, 1f, 40);
     static Mesh Sphere => sphere ??= Mesh.Sphere(0.5f, 16, 12);
     static Mesh Box => box ??= Mesh.Cube();
+    static Mesh? torus;
+    static Mesh Torus => torus ??= Mesh.Torus(0.5f, 0.16f, 40, 10);
 
     static GameObject Part(string name, Transform parent, Mesh mesh, Color c, Vector3 at, Vector3 size, Vector3 euler = default)
         => SceneKit.MeshObj(name, parent, mesh, new Material(c, name), at, euler, size);
@@ -74,17 +76,28 @@ static class IslandsArt
         var hit = root.AddComponent<BoxCollider>();
         hit.Size = new Vector3(S.TileSide, S.TileHeight + 0.4f, S.TileSide);
         hit.Center = new Vector3(0f, (S.TileHeight + 0.4f) * 0.5f, 0f);
-        var glow = Part("Highlight", root.transform, Box, S.Glow, new Vector3(0f, 0.12f, 0f), new Vector3(S.TileSide + 1f, 0.24f, S.TileSide + 1f));
-        glow.SetActive(false);
-        tile.HighlightGO = glow;
         var letter = new GameObject("Letter", root.transform);
         letter.transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         Part("Block", letter.transform, Box, S.Face, new Vector3(0f, S.TileHeight * 0.5f, 0f), new Vector3(S.TileSide, S.TileHeight, S.TileSide));
         tile.LetterGO = letter;
+        // Chosen: the block's top turns to the glow's colour and a wide glow lies under it; it tilts and pulses with the block.
+        var glow = new GameObject("Highlight", letter.transform);
+        Part("Cap", glow.transform, Box, S.Chosen, new Vector3(0f, S.TileHeight + 0.02f, 0f), new Vector3(S.TileSide + 0.04f, 0.04f, S.TileSide + 0.04f));
+        Part("Halo", glow.transform, Box, S.Glow, new Vector3(0f, -0.08f, 0f), new Vector3(S.TileSide + 1.6f, 0.2f, S.TileSide + 1.6f));
+        glow.SetActive(false);
+        tile.HighlightGO = glow;
         // The letter as the word has it; the islands score by length, so no points are shown.
-        tile.LetterDisplayer = Flat(letter.transform, "Glyph", 3f, new Vector3(0f, S.TileHeight + 0.02f, 0.35f));
+        tile.LetterDisplayer = Flat(letter.transform, "Glyph", 3f, new Vector3(0f, S.TileHeight + 0.08f, 0.35f));
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The gold ring that rings a word's first letter when the player has looked for it a while (hidden until then).</summary>
+    public static GameObject FirstLetterMark()
+    {
+        var ring = Part("FirstLetterMark", null!, Torus, S.Hinted, Vector3.Zero, new Vector3(S.TileSide * 1.5f, 2f, S.TileSide * 1.5f));
+        ring.SetActive(false);
+        return ring;
     }
 
     /// <summary>A text lying on a tile's top, read from the camera's side.</summary>

@@ -24,18 +24,33 @@ public class TessalyManager : WordSpelling<HUX_Tile>
         UpdateCurrentWord();
     }
 
-    /// <summary>A tile's tap; true when it joined the selection.</summary>
-    internal bool Tapped(HUX_Tile tile) => Toggle(tile);
+    /// <summary>
+    /// A tile's tap; true when it joined the selection. A word left selected on an island the camera has moved on
+    /// from is let go first: the tap begins the next island's word instead of running on from the last.
+    /// </summary>
+    internal bool Tapped(HUX_Tile tile)
+    {
+        if (SelectedLetters.Count > 0 && SelectedLetters[0].ParentIsland is { } last && last && last != tile.ParentIsland && Passed(last)) DropSelection();
+        return Toggle(tile);
+    }
+
+    bool Passed(Tessaly island) => Level is { } level && level.IslandsInLevel.IndexOf(island) < level.currentIsland;
+
+    /// <summary>Every island passed: a round done, said as one.</summary>
+    protected override string EndBanner => Level is { } level && level.IslandsInLevel.Count > 0 && level.currentIsland >= level.IslandsInLevel.Count
+        ? "ROUND COMPLETE" : base.EndBanner;
 
     protected override void OnWordSent(int score) => IslandFeedback.Sent(score);
 
+    /// <summary>The letters of the island in view (the last one once all are passed): the others are out of reach.</summary>
     protected override void LettersLeft(System.Text.StringBuilder into)
     {
-        if (TessalyLevelInstance is not { } level) return;
-        foreach (var island in level.IslandsInLevel)
-            foreach (var t in island.TilesInIsland)
-                if (t && t.IsSet) into.Append(t.DisplayedLetter!.Letter);
+        if (Level is not { } level || level.IslandsInLevel.Count == 0) return;
+        var island = level.IslandsInLevel[Math.Min(level.currentIsland, level.IslandsInLevel.Count - 1)];
+        foreach (var t in island.TilesInIsland)
+            if (t && t.IsSet) into.Append(t.DisplayedLetter!.Letter);
     }
 
-    TessalyLevel? TessalyLevelInstance => FindObjectOfType<TessalyLevel>();
+    [NoClone] TessalyLevel? level;
+    TessalyLevel? Level => level ? level : level = FindObjectOfType<TessalyLevel>();
 }

@@ -10,6 +10,8 @@ public class DiscardPile : Behaviour, IDropHandler
     {
         var dragged = Tile.CurrentlyDragged;
         if (!dragged) return;
+        // The replacement game's shelf letters leave only for a hand tile: one dealt blind would break the word.
+        if (TileManager.Instance is { } m && m && m.ReplaceByDrag(dragged!, null)) return;
         Log.Error("drop : " + Name);
         var holder = dragged!.ParentHolder;
         if (holder && holder!.CurrentCard == dragged) holder.CurrentCard = null;

@@ -179,6 +179,7 @@ public class Tile : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHand
     {
         Log.Error("try drop on: " + Name);
         var dragged = CurrentlyDragged;
+        if (dragged && dragged != this && TileManager.Instance is { } m && m && m.ReplaceByDrag(dragged!, ParentHolder)) return;
         if (!ParentHolder || !ParentHolder!.Replaceable || !dragged || dragged == this) return;
         dragged!.Dropping = true;
         Log.Error("Switch with table tile : ");

@@ -71,10 +71,16 @@ public class TileFeedback : Behaviour
         VibrationManager.VibrateFailure();
     }
 
-    public static void RowAdded(TileSet set)
+    /// <summary>
+    /// A row of the chain laid across <paramref name="previous"/>: one slot shows where the two cross (the row before's,
+    /// when it is empty, gives way to the new row's), the rows before dim, and the view glides to the new one.
+    /// </summary>
+    public static void RowAdded(TileSet set, TileSet? previous = null)
     {
         Play(s => s.NewBall);
-        if (!On(out var f) || !f.ChainView || !f.ChainView!.Content) return;
+        if (!On(out var f)) return;
+        if (previous) f.Cross(set, previous!);
+        if (!f.ChainView || !f.ChainView!.Content) return;
         // The new row's middle to the view's middle.
         var rt = RectTransform.Of(set.gameObject);
         var corners = new Vector3[4];
@@ -86,11 +92,39 @@ public class TileFeedback : Behaviour
         Tween.Move(content, target, 0.5f).SetEase(Ease.InOutSine);
     }
 
+    void Cross(TileSet set, TileSet previous)
+    {
+        foreach (var old in previous.CardHolders)
+        {
+            if (old.GetComponent<Image>() is { } slot) slot.Color = slot.Color.WithAlpha(PastRowAlpha);
+            foreach (var mine in set.CardHolders)
+            {
+                if (Vector2.Distance(Flat(old.transform.Position), Flat(mine.transform.Position)) > 1f) continue;
+                // The crossing keeps one slot: the new row's, unless a letter still stands in the old one.
+                var hidden = old.Free ? old : mine;
+                if (hidden.GetComponent<Image>() is { } gone)
+                {
+                    gone.Enabled = false;
+                    gone.RaycastTarget = false;
+                }
+            }
+        }
+    }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>The slots of the chain's rows before the one being laid: dimmer, so the new row reads as the one to fill.</summary>
+    public const float PastRowAlpha = 0.45f;
+
+    /// <summary>The count of the board's words (the endless fill), or none.</summary>
+    public Text? WordsShown;
+
     /// <summary>After a check of the whole table: every tile of a run that is a word looks valid, of one that is not, invalid.</summary>
     public static void TableChecked(int invalidLines)
     {
         if (!On(out var f) || !f.TintWords || TileTable.Instance is not { } table || !table || table.TableState == null) return;
         f.Tint(table);
+        if (f.WordsShown) f.WordsShown!.Value = WordsLabel(WordsOnTable(table));
         if (invalidLines > 0) Play(s => s.ClickSound);
     }
 
@@ -113,8 +147,25 @@ public class TileFeedback : Behaviour
             }
     }
 
-    static void MarkRuns(TileTable table, TileHolder[,] state, int[,] marks, int line, bool horizontal)
+    public static string WordsLabel(int words) => words == 1 ? "1 WORD" : words.ToString(System.Globalization.CultureInfo.InvariantCulture) + " WORDS";
+
+    /// <summary>How many runs of the table (across and down, of its least word length or more) are words: the endless fill's score.</summary>
+    public static int WordsOnTable(TileTable table)
     {
+        if (table.TableState == null) return 0;
+        int n = table.TableSize, words = 0;
+        for (int line = 0; line < n; line++)
+        {
+            words += MarkRuns(table, table.TableState, null, line, horizontal: true);
+            words += MarkRuns(table, table.TableState, null, line, horizontal: false);
+        }
+        return words;
+    }
+
+    /// <summary>Marks the tiles of a line's runs (with <paramref name="marks"/>) and gives how many of them are words.</summary>
+    static int MarkRuns(TileTable table, TileHolder[,] state, int[,]? marks, int line, bool horizontal)
+    {
+        int words = 0;
         int n = table.TableSize, start = 0;
         var word = new System.Text.StringBuilder();
         for (int k = 0; k <= n; k++)
@@ -125,7 +176,8 @@ public class TileFeedback : Behaviour
             {
                 var bank = WordBankManager.Instance;
                 int mark = bank && bank!.CheckWord(word.ToString()) ? 1 : 2;
-                for (int i = start; i < k; i++)
+                if (mark == 1) words++;
+                for (int i = start; marks != null && i < k; i++)
                 {
                     ref int m = ref horizontal ? ref marks[i, line] : ref marks[line, i];
                     m = Math.Max(m, mark);
@@ -134,5 +186,81 @@ public class TileFeedback : Behaviour
             word.Clear();
             start = k + 1;
         }
+        return words;
+    }
+}
+
+/// <summary>
+/// Tells that the deck is out: its back greys, and the tray, which then deals nothing in a dropped tile's place,
+/// reads DISCARD instead of SWAP.
+/// </summary>
+public class DeckOut : Behaviour
+{
+    public TileDeck? Deck;
+    public Text? TrayLabel;
+    public Image? Tray;
+    public Image? DeckBack;
+    public Color Spent = new(0.55f, 0.55f, 0.6f);
+    public Color TrayDiscard = new(0.6f, 0.26f, 0.3f);
+    [NoClone] bool dealt, shown;
+    [NoClone] Color deckRest, trayRest;
+
+    protected override void Start()
+    {
+        if (DeckBack) deckRest = DeckBack!.Color;
+        if (Tray) trayRest = Tray!.Color;
+    }
+
+    protected override void Update()
+    {
+        if (!Deck) return;
+        int left = Deck!.Count;
+        if (left > 0) dealt = true;
+        bool spent = dealt && left == 0;
+        if (spent == shown) return;
+        shown = spent;
+        if (TrayLabel) TrayLabel!.Value = spent ? "DISCARD" : "SWAP";
+        if (Tray) Tray!.Color = spent ? TrayDiscard : trayRest;
+        if (DeckBack) DeckBack!.Color = spent ? Spent : deckRest;
+    }
+}
+
+/// <summary>
+/// Says what comes next once the table's word has scored and flown to the tray, which nothing refills by itself:
+/// the hint asks for the button that lays the next word, and the button pulses until the table holds letters again.
+/// </summary>
+public class NextWordPrompt : Behaviour
+{
+    public Text? Hint;
+    public Button? Button;
+    public string Prompt = "";
+    [NoClone] TileSet? watched;
+    [NoClone] bool filled, prompting;
+    [NoClone] int scoreWhenFilled;
+    [NoClone] string? before;
+
+    protected override void Update()
+    {
+        var m = TileManager.Instance;
+        if (!m || !m!.TableCards || !Hint || !Button) return;
+        var set = m.TableCards!;
+        if (set != watched) (watched, filled) = (set, false);
+        bool empty = set.CardHolders.TrueForAll(static h => h.Free);
+        // the score the word found when laid: a word that scored since empties the table
+        if (!empty && !filled) scoreWhenFilled = m.CurrentScore;
+        filled = !empty;
+        bool prompt = empty && m.CurrentScore > scoreWhenFilled && Button!.gameObject.ActiveInHierarchy;
+        if (prompt == prompting) return;
+        prompting = prompt;
+        var button = Button!.gameObject;
+        Tween.Cancel(button);
+        button.transform.LocalScale = Vector3.One;
+        if (prompt)
+        {
+            before = Hint!.Value;
+            Hint.Value = Prompt;
+            FlowPanels.Pulse(button, 1.06f, 0.5f);
+        }
+        else if (before != null) Hint!.Value = before;
     }
 }

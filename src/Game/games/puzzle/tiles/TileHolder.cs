@@ -93,6 +93,7 @@ public class TileHolder : Behaviour, IDropHandler
     {
         var dragged = Tile.CurrentlyDragged;
         if (!dragged) return;
+        if (TileManager.Instance is { } m && m && m.ReplaceByDrag(dragged!, this)) return;
         if (Free)
         {
             Updated = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 using Game.Framework.Words;
 
 namespace Game.Games.Puzzle.Tiles;
@@ -56,7 +57,7 @@ public class TileManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadAppFirstScene();
+        if (BackKey.Down) SceneManager.LoadAppFirstScene();
     }
 
     static WordBankManager? Bank => WordBankManager.Instance;
@@ -121,6 +122,34 @@ public class TileManager : Behaviour
         HandCards!.SelectedCardHolder = null;
         if (AutoCheck) CheckTableHand();
         else FillHandCards();
+    }
+
+    /// <summary>
+    /// The replacement game's drags, as its taps play: a hand tile let go on a shelf tile (or a shelf tile on a hand
+    /// tile) is the tap pair's move, the shelf's tile to the tray and the hand's into its slot, and the word is
+    /// checked. Any other drop onto or off the shelf is refused (the tile goes home): it would leave the shelf
+    /// without its word or hand a shelf letter over unchecked. True when the drop was the shelf's to judge.
+    /// </summary>
+    internal bool ReplaceByDrag(Tile dragged, TileHolder? target)
+    {
+        if (GAMEPLAY != GameplayMode.REPLACE_LETTERS || !TableCards || !HandCards) return false;
+        var from = dragged.ParentHolder;
+        var shelf = TableCards!.CardHolders;
+        var hand = HandCards!.CardHolders;
+        bool fromShelf = from && shelf.Contains(from!), toShelf = target && shelf.Contains(target!);
+        if (!fromShelf && !toShelf) return false;
+        TileHolder? table = null, mine = null;
+        if (toShelf && !target!.Free && from && hand.Contains(from!)) (table, mine) = (target, from);
+        else if (fromShelf && target && !target!.Free && hand.Contains(target)) (table, mine) = (from, target);
+        if (table == null) return true;
+        dragged.Dropping = true;
+        dragged.SetFaceRaycast(true);
+        Tile.CurrentlyDragged = null;
+        TableCards.SelectedCardHolder = table;
+        HandCards.SelectedCardHolder = mine;
+        TrySendHandCardToTable();
+        TileFeedback.Dropped(table.CurrentCard!);
+        return true;
     }
 
     public void CheckTableHand()
@@ -272,6 +301,7 @@ public class TileManager : Behaviour
             set.InitializeDynamic(5, !CurrentSet!.Vertical);
             set.LinkSetTo(CurrentSet, Rng.Range(0, 5), 0);
         }
+        var previous = CurrentSet;
         CurrentSet = set;
         // The row being laid is the table word that the check reads.
         if (GAMEPLAY == GameplayMode.ENDLESS_CROSSWORD)
@@ -279,7 +309,7 @@ public class TileManager : Behaviour
             TableCards = set;
             TableCardsGO = set.gameObject;
         }
-        TileFeedback.RowAdded(set);
+        TileFeedback.RowAdded(set, previous);
     }
 
     public static string CardHandNameReadable(CardHandName name) => "NICE WORD!";

@@ -36,8 +36,11 @@ static class TilesArt
         var edge = face.AddComponent<Shadow>();
         edge.EffectColor = Edge;
         edge.EffectDistance = new Vector2(0f, -size * 0.07f);
-        tile.LetterDisplayer = Letter(face.transform, "Letter", size * 0.58f, Ink, new Vector2(0.46f, 0.56f), new Vector2(size * 0.62f, size * 0.7f));
-        tile.PointsDisplayer = Letter(face.transform, "Points", MathF.Max(36f, size * 0.3f), PointsInk, new Vector2(0.8f, 0.2f), new Vector2(size * 0.36f, size * 0.36f));
+        // The letter a little up and left, the points in the corner under it, ended at the face's inner edge: a
+        // two-figure value (Q's 10) keeps clear of both.
+        tile.LetterDisplayer = Letter(face.transform, "Letter", size * 0.54f, Ink, new Vector2(0.42f, 0.6f), new Vector2(size * 0.6f, size * 0.64f));
+        tile.PointsDisplayer = Letter(face.transform, "Points", MathF.Max(36f, size * 0.3f), PointsInk, new Vector2(0.7f, 0.2f), new Vector2(size * 0.44f, size * 0.34f));
+        tile.PointsDisplayer.Alignment = TextAlign.MiddleRight;
         if (tappable)
         {
             var tap = go.AddComponent<Button>();
@@ -105,16 +108,16 @@ static class TilesArt
     }
 
     /// <summary>The discard tray: drop a tile on it to swap it for one from the deck.</summary>
-    public static DiscardPile Pile(Transform parent, float size)
+    public static DiscardPile Pile(Transform parent, float width, float size)
     {
         var go = SceneUi.Node("DiscardPile", parent);
-        RectTransform.Of(go).SizeDelta = new Vector2(size, size);
+        RectTransform.Of(go).SizeDelta = new Vector2(width, size);
         SceneUi.Image(go, Tray, TileShape, raycast: true);
         var pile = go.AddComponent<DiscardPile>();
         var arrows = SceneUi.Node("Swap", go.transform);
         SceneUi.Place(arrows, new Vector2(0.5f, 0.62f), new Vector2(size * 0.4f, size * 0.4f));
         SceneUi.Image(arrows, new Color(1f, 1f, 1f, 0.85f), Sprite.Builtin(SpriteShape.Arrow)).transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
-        Letter(go.transform, "SwapLabel", 36f, Color.White, new Vector2(0.5f, 0.24f), new Vector2(size, 44f)).Value = "SWAP";
+        Letter(go.transform, "SwapLabel", 36f, Color.White, new Vector2(0.5f, 0.24f), new Vector2(width, 44f)).Value = "SWAP";
         return pile;
     }
 

@@ -4,8 +4,10 @@ using Game.Framework;
 namespace Game.Games.Puzzle.Tiles;
 
 /// <summary>
-/// Where a tile game can go no further, the play-again card: out of letters (deck and hand empty, nothing waiting
-/// to be checked) or, in the endless fill, a board with no empty cell. The rules give no end; this only says so.
+/// Where a tile game can go no further, the play-again card with the score and the session's best: out of letters
+/// (deck and hand empty, nothing waiting to be checked; in the swap game, no shelf word to swap into either) or, in
+/// the endless fill, a board with no empty cell, whose score is its count of words. The rules give no end; this
+/// only says so.
 /// </summary>
 public class TilesEnd : Behaviour
 {
@@ -25,7 +27,14 @@ public class TilesEnd : Behaviour
         if (!Ended()) { heldFor = 0f; return; }
         heldFor += Time.DeltaTime;
         if (heldFor < Settle) return;
-        Card.Show(When == Kind.BoardFull ? "BOARD FULL" : "OUT OF LETTERS");
+        long score = Score();
+        Card.Show(When == Kind.BoardFull ? "BOARD FULL" : "OUT OF LETTERS", score, SessionBest.Record(score));
+    }
+
+    long Score()
+    {
+        if (When == Kind.BoardFull) return TileTable.Instance is { } table && table ? TileFeedback.WordsOnTable(table) : 0;
+        return TileManager.Instance is { } m && m ? m.CurrentScore : 0;
     }
 
     bool Ended()
@@ -35,7 +44,10 @@ public class TilesEnd : Behaviour
         var m = TileManager.Instance;
         if (!m || !m!.CurrentDeck || !m.HandCards) return false;
         if (m.CurrentDeck!.Count > 0) { dealt = true; return false; }
-        if (!dealt || m.HandCards!.CardHolders.Exists(h => !h.Free)) return false;
+        if (!dealt) return false;
+        // The swap game plays only onto a shelf word: with the shelf empty and no letter to lay a new one, it is over.
+        if (m.GAMEPLAY == GameplayMode.REPLACE_LETTERS && m.TableCards && m.TableCards!.CardHolders.TrueForAll(h => h.Free)) return true;
+        if (m.HandCards!.CardHolders.Exists(h => !h.Free)) return false;
         return !Pending(m);
     }
 

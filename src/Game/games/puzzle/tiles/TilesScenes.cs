@@ -22,18 +22,26 @@ public static class TilesScenes
     public const float MoveTime = 0.25f;
     public const Ease MoveEase = Ease.OutCubic;
     public const int HandSize = 7, TableSize = 9, TableWordSize = 5;
-    /// <summary>A tile's side, everywhere in these scenes (a tile keeps its size from slot to slot), and the gaps.</summary>
-    public const float TileSize = 112f, BoardGap = 4f, HandGap = 4f, SideItem = 100f;
+    /// <summary>
+    /// A tile's side, everywhere in these scenes (a tile keeps its size from slot to slot), and the gaps: nine rows
+    /// of the board and the hand fill the centre band.
+    /// </summary>
+    public const float TileSize = 104f, BoardGap = 4f, HandGap = 4f, SideItem = 100f;
+    /// <summary>The discard tray is wider than the deck: it reads DISCARD once the deck is out.</summary>
+    public const float TrayWidth = 140f;
     /// <summary>The endless crossword's rows lay out at 160 a slot: drawn at this scale, their slots are tiles' size.</summary>
     public const float ChainScale = TileSize / TileSet.DynamicCell;
     /// <summary>The table word's lengths (the row of table letters holds five).</summary>
     public static readonly (int, int) TableWordLengths = (3, 5);
+    /// <summary>The list the shelf's words are dealt from.</summary>
+    public const string ShelfWords = "familiar_words";
     public static readonly Color Accent = new(1f, 0.62f, 0.2f);
     static readonly Color SkyTop = new(0.32f, 0.24f, 0.52f), SkyBottom = new(0.98f, 0.62f, 0.5f);
 
     static void BuildClassic()
     {
-        var s = TilesScreen.Common("CROSSWORD", GameplayMode.QUIDDLE_CLASSIC, Accent, SkyBottom, SkyTop);
+        // The board takes the centre band whole; the two-second banners pop over its top edge.
+        var s = TilesScreen.Common("CROSSWORD", GameplayMode.QUIDDLE_CLASSIC, Accent, SkyBottom, SkyTop, bannerRows: 0);
         s.Manager.AutoSort = true;
         var table = TilesScreen.Board(s);
         TilesScreen.HandRow(s, withDeck: true);
@@ -45,6 +53,8 @@ public static class TilesScenes
     static void BuildReplace()
     {
         var s = TilesScreen.Common("LETTER SWAP", GameplayMode.REPLACE_LETTERS, Accent, SkyBottom, SkyTop, TableWordLengths);
+        // The shelf's words are familiar ones; every word of the list still counts once spelled.
+        new GameObject("DealtWords").AddComponent<DealtWords>().Resource = ShelfWords;
         // Sorting would sort the table word's letters too: the hand stays as dealt.
         s.Manager.AutoCheck = true;
         TilesScreen.TableWord(s);
@@ -54,6 +64,7 @@ public static class TilesScenes
         next.OnClick.AddListener(() => { if (s.Manager.TableCards) s.Manager.TableCards!.DiscardAll(s.Manager.DiscardPile); });
         next.OnClick.AddListener(s.Manager, nameof(TileManager.FillTableWithWord));
         next.OnClick.AddListener(s.Manager, nameof(TileManager.FillHandCards));
+        TilesScreen.PromptNext(s, next, "TAP NEW WORD FOR THE NEXT WORD");
         TilesScreen.EndWhenOutOfLetters(s);
     }
 
@@ -62,11 +73,12 @@ public static class TilesScenes
         var s = TilesScreen.Common("WORD CHAIN", GameplayMode.ENDLESS_CROSSWORD, Accent, SkyBottom, SkyTop);
         TilesScreen.Chain(s);
         TilesScreen.HandRow(s, withDeck: true);
-        var (check, row) = TilesScreen.PairControls(s, "CHECK", "NEW ROW", "FILL THE ROW WITH A WORD, THEN CHECK", deal =>
+        var (check, row) = TilesScreen.PairControls(s, "CHECK", "NEW ROW", "SPELL A WORD IN THE LIT ROW, THEN CHECK", deal =>
             deal.OnClick.AddListener(s.Manager, nameof(TileManager.SpawnNextDynamicSet)));
         check.OnClick.AddListener(s.Manager, nameof(TileManager.CheckTableHand));
         row.OnClick.AddListener(s.Manager, nameof(TileManager.SpawnNextDynamicSet));
         row.OnClick.AddListener(s.Manager, nameof(TileManager.FillHandCards));
+        TilesScreen.PromptNext(s, row, "TAP NEW ROW TO CROSS IT WITH THE NEXT");
         TilesScreen.EndWhenOutOfLetters(s);
     }
 
@@ -77,6 +89,7 @@ public static class TilesScenes
         TilesScreen.Board(s);
         TilesScreen.EndlessHand(s);
         TilesScreen.Hint(s, "BUILD WORDS ACROSS AND DOWN");
+        TilesScreen.WordCount(s);
         TilesScreen.EndWhenBoardFull(s);
     }
 }

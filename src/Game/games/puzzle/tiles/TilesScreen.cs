@@ -16,6 +16,8 @@ sealed class TileScene
     /// <summary>The centre band below its banner rows: the board (or the shelf, or the chain) above, the hand below.</summary>
     public required GameObject Area;
     public TileDeck? Deck;
+    /// <summary>The hint row's text (the DEAL hint, then the game's own).</summary>
+    public Text? Hint;
 }
 
 /// <summary>
@@ -27,7 +29,9 @@ static class TilesScreen
 {
     const float HandRowHeight = TilesScenes.TileSize + 28f, Side = 16f;
 
-    public static TileScene Common(string mode, GameplayMode gameplay, Color accent, Color skyBottom, Color skyTop, (int, int) window = default, bool scored = true)
+    /// <param name="bannerRows">the banner rows kept clear above the area (a board that needs the band pops its banners over its top edge)</param>
+    public static TileScene Common(string mode, GameplayMode gameplay, Color accent, Color skyBottom, Color skyTop, (int, int) window = default,
+        bool scored = true, int bannerRows = 2)
     {
         SoundManager.CreateDefault();
         var bank = new GameObject("WordBank").AddComponent<WordBankManager>();
@@ -43,16 +47,17 @@ static class TilesScreen
         manager.CardMoveAnimationEase = TilesScenes.MoveEase;
 
         ScreenLayout.LevelPill(play, mode);
+        // The board and the hand on the board layer: they stay in view under the play-again card, the banners over them.
+        var area = ScreenLayout.PlayArea(screen.BoardLayer, scored ? bannerRows : 0);
         // The endless fill scores nothing and refuses nothing: no score, no banners, and its board takes their room.
         if (scored)
         {
             manager.ScoreDisplayer = ScreenLayout.Headline(play, "0", Color.White);
             manager.ScoreBonusDisplayer = ScreenLayout.HeadlineNote(play, "", ScreenLayout.Gold);
-            Banners(play, manager);
+            Banners(play, manager); // after the area: over a board that reaches up to them
         }
 
         var feedback = new GameObject("TileFeedback").AddComponent<TileFeedback>();
-        var area = ScreenLayout.PlayArea(play, scored ? 2 : 0);
         return new TileScene { Screen = screen, Play = play, Manager = manager, Feedback = feedback, Area = area };
     }
 
@@ -95,6 +100,7 @@ static class TilesScreen
         var view = Part(s, "BoardView", HandRowHeight / h, 1f);
         ScreenSubject.Name(view);
         SceneUi.Image(view, TilesArt.Board, TilesArt.BoardShape, raycast: true);
+        view.AddComponent<SlotCatcher>();
         var viewRt = RectTransform.Of(view);
         int n = TilesScenes.TableSize;
         float cell = TilesScenes.TileSize, gap = TilesScenes.BoardGap, pad = 4f;
@@ -134,7 +140,9 @@ static class TilesScreen
         ScreenSubject.Name(shelf);
         var back = SceneUi.Node("ShelfBack", shelf.transform);
         SceneUi.Place(back, new Vector2(0.5f, 0.5f), new Vector2(TilesScenes.TableWordSize * (TilesScenes.TileSize + 14f) + 40f, TilesScenes.TileSize + 60f));
-        SceneUi.Image(back, TilesArt.Board, TilesArt.BoardShape);
+        SceneUi.Image(back, TilesArt.Board, TilesArt.BoardShape, raycast: true);
+        // a drop between the shelf's letters is a drop on the nearest of them
+        back.AddComponent<SlotCatcher>().FreeOnly = false;
         var row = TilesArt.Row(shelf.transform, "TableWord", TilesScenes.TableWordSize, TilesScenes.TileSize, 14f, TilesArt.Slot, draggable: true, replaceable: true);
         SceneUi.Place(row.gameObject, new Vector2(0.5f, 0.5f), RectTransform.Of(row.gameObject).SizeDelta);
         s.Manager.TableCards = row;
@@ -149,6 +157,7 @@ static class TilesScreen
         var view = Part(s, "ChainView", HandRowHeight / h, 1f);
         ScreenSubject.Name(view);
         SceneUi.Image(view, TilesArt.Board, TilesArt.BoardShape, raycast: true);
+        view.AddComponent<SlotCatcher>();
         var viewRt = RectTransform.Of(view);
         var content = SceneUi.Node("ChainContent", view.transform);
         var crt = RectTransform.Of(content);
@@ -178,7 +187,8 @@ static class TilesScreen
     {
         float h = AreaHeight(s);
         var row = Part(s, "HandRow", 0f, HandRowHeight / h);
-        SceneUi.Image(row, TilesArt.TrayBack, TilesArt.BoardShape);
+        SceneUi.Image(row, TilesArt.TrayBack, TilesArt.BoardShape, raycast: true);
+        row.AddComponent<SlotCatcher>();
         var hand = TilesArt.Row(row.transform, "Hand", TilesScenes.HandSize, TilesScenes.TileSize, TilesScenes.HandGap, TilesArt.HandSlot, draggable: true, replaceable: false);
         SceneUi.Place(hand.gameObject, new Vector2(0.5f, 0.5f), RectTransform.Of(hand.gameObject).SizeDelta);
         s.Manager.HandCards = hand;
@@ -188,11 +198,16 @@ static class TilesScreen
         var deck = TilesArt.Deck(row.transform, TilesScenes.SideItem);
         SceneUi.Place(deck.gameObject, new Vector2(0f, 0.5f), new Vector2(TilesScenes.SideItem, TilesScenes.SideItem));
         RectTransform.Of(deck.gameObject).AnchoredPosition = new Vector2(TilesScenes.SideItem * 0.5f, 0f);
-        var pile = TilesArt.Pile(row.transform, TilesScenes.SideItem);
-        SceneUi.Place(pile.gameObject, new Vector2(1f, 0.5f), new Vector2(TilesScenes.SideItem, TilesScenes.SideItem));
-        RectTransform.Of(pile.gameObject).AnchoredPosition = new Vector2(-TilesScenes.SideItem * 0.5f, 0f);
+        var pile = TilesArt.Pile(row.transform, TilesScenes.TrayWidth, TilesScenes.SideItem);
+        SceneUi.Place(pile.gameObject, new Vector2(1f, 0.5f), new Vector2(TilesScenes.TrayWidth, TilesScenes.SideItem));
+        RectTransform.Of(pile.gameObject).AnchoredPosition = new Vector2(-TilesScenes.TrayWidth * 0.5f, 0f);
         s.Manager.CurrentDeck = s.Deck = deck;
         s.Manager.DiscardPile = pile.transform;
+        var sign = pile.gameObject.AddComponent<DeckOut>();
+        sign.Deck = deck;
+        sign.Tray = pile.GetComponent<Image>();
+        sign.TrayLabel = pile.transform.Find("SwapLabel")?.GetComponent<Text>();
+        sign.DeckBack = deck.transform.Find("Back")?.GetComponent<Image>();
         return hand;
     }
 
@@ -215,7 +230,23 @@ static class TilesScreen
 
     // ------------------------------------------------------------------ bottom band
 
-    public static void Hint(TileScene s, string text) => ScreenLayout.Hint(s.Play, text);
+    public static void Hint(TileScene s, string text) => s.Hint = ScreenLayout.Hint(s.Play, text);
+
+    /// <summary>The count of the board's words in the headline row (the endless fill, where nothing else scores).</summary>
+    public static void WordCount(TileScene s)
+        => s.Feedback.WordsShown = ScreenLayout.Headline(s.Play, TileFeedback.WordsLabel(0), Color.White);
+
+    /// <summary>
+    /// Once the word on the table has scored and flown to the tray, the hint says to press <paramref name="next"/> for
+    /// the next one, and the button pulses.
+    /// </summary>
+    public static void PromptNext(TileScene s, Button next, string prompt)
+    {
+        var p = s.Feedback.gameObject.AddComponent<NextWordPrompt>();
+        p.Hint = s.Hint;
+        p.Button = next;
+        p.Prompt = prompt;
+    }
 
     /// <summary>
     /// The DEAL button that starts the game (the deck is built and the hand dealt, then whatever
@@ -243,7 +274,7 @@ static class TilesScreen
 
     static (Button deal, Text hint) Deal(TileScene s, Action<Button> alsoDeal)
     {
-        var hintText = ScreenLayout.Hint(s.Play, "TAP DEAL TO DRAW YOUR LETTERS");
+        var hintText = s.Hint = ScreenLayout.Hint(s.Play, "TAP DEAL TO DRAW YOUR LETTERS");
         var deal = ScreenLayout.MainButton(s.Play, "DEAL", ScreenLayout.Orange, ScreenLayout.PlayIcon, pulse: true);
         deal.OnClick.AddListener(s.Deck!, nameof(TileDeck.InitDeck));
         alsoDeal(deal);
@@ -265,6 +296,7 @@ static class TilesScreen
     {
         var end = s.Feedback.gameObject.AddComponent<TilesEnd>();
         end.Card = s.Screen.DeadEnd();
+        end.Card.BannerOnTop();
         end.When = TilesEnd.Kind.OutOfLetters;
     }
 
@@ -273,6 +305,7 @@ static class TilesScreen
     {
         var end = s.Feedback.gameObject.AddComponent<TilesEnd>();
         end.Card = s.Screen.DeadEnd();
+        end.Card.BannerOnTop();
         end.When = TilesEnd.Kind.BoardFull;
     }
 }

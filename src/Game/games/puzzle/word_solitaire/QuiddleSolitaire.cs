@@ -39,6 +39,8 @@ public class QuiddleSolitaire : WordSpelling<UILetterDisplayer>
     protected override void Start()
     {
         ShowGameplayPanel();
+        // Laid out before the first letters wait on the deck: a cell the layout moves later would carry its letter off with it.
+        if (LetterGridParent) Engine.UI.LayoutRebuilder.ForceRebuildLayoutImmediate(Engine.UI.RectTransform.Of(LetterGridParent!.gameObject));
         if (UIDeckDisplayer.Instance is { } deck && deck) deck.InitDeck(OnStart_TilesInDeck);
         InitGrid();
         UpdateCurrentWord();
@@ -73,20 +75,39 @@ public class QuiddleSolitaire : WordSpelling<UILetterDisplayer>
     UILetterDisplayer? InitLetterFromBottom()
     {
         foreach (var c in LetterGrid)
-            if (!c.IsSet) return c;
+            if (Open(c)) return c;
         return null;
     }
 
     UILetterDisplayer? InitRandomLetter()
     {
-        var free = LetterGrid.FindAll(c => !c.IsSet);
+        var free = LetterGrid.FindAll(Open);
         return free.Count == 0 ? null : free[Rng.Range(0, free.Count)];
     }
 
-    /// <summary>Every free cell gets a letter from the deck, while it lasts.</summary>
+    /// <summary>
+    /// A cell a letter may be dealt into: it holds none and is not one of a sent word's cells still waiting for its
+    /// consume step, which would take the new letter away with it.
+    /// </summary>
+    bool Open(UILetterDisplayer c) => !c.IsSet && !(Consuming && SelectedLetters.Contains(c));
+
+    /// <summary>Whether a letter dealt now finds a cell.</summary>
+    public bool HasRoom
+    {
+        get
+        {
+            foreach (var c in LetterGrid)
+                if (Open(c)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Every free cell gets a letter from the deck, while it lasts (a sent word's cells once they are consumed).</summary>
     public void FillGrid()
     {
-        int free = LetterGrid.Count(c => !c.IsSet);
+        int free = 0;
+        foreach (var c in LetterGrid)
+            if (Open(c)) free++;
         var deck = UIDeckDisplayer.Instance;
         if (!deck) return;
         for (int i = 0; i < free; i++) deck!.TryDrawLetter();
@@ -107,8 +128,8 @@ public class QuiddleSolitaire : WordSpelling<UILetterDisplayer>
         {
             var deck = UIDeckDisplayer.Instance;
             if (!deck || deck!.LettersInDeck.Count == 0) return false;
-            // The clear-deck grid draws only into free cells; the others deal on every tap of the deck.
-            return GAME_MODE != QuiddleSolitaireMode.CLEAR_DECK || LetterGrid.Exists(c => !c.IsSet);
+            // A letter comes only into a free cell: a full grid deals nothing, by the refill or by the deck's tap.
+            return HasRoom;
         }
     }
 

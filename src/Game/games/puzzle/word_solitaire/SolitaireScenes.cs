@@ -24,8 +24,14 @@ public static class SolitaireScenes
     public const int Columns = 5, Rows = 5;
     public const int DrawnAtStart = 5, LettersInDeck = 40;
     public const float Cell = 124f, CellGap = 12f, DeckSize = 150f;
-    /// <summary>The level slider's range: the score that fills it.</summary>
-    public const float SliderRange = 2000f;
+    /// <summary>
+    /// The level slider's range, the score that fills it: every letter of the game (the clear deck deals its grid
+    /// from the deck) spelled as five-letter words.
+    /// </summary>
+    public static float SliderRange(QuiddleSolitaireMode mode)
+        => (mode == QuiddleSolitaireMode.CLEAR_DECK ? LettersInDeck : LettersInDeck + DrawnAtStart) / 5 * SpelledWord.Score(5);
+    /// <summary>The longest a sent word's score counts into the total.</summary>
+    public const float MostCountSeconds = 2f;
     public static readonly Color Accent = new(0.35f, 0.8f, 1f);
     static readonly Color SkyTop = new(0.1f, 0.22f, 0.45f), SkyBottom = new(0.3f, 0.62f, 0.78f);
     public static readonly Color SlotColor = new(0.08f, 0.2f, 0.36f, 0.55f), Picked = new(1f, 0.8f, 0.2f);
@@ -47,11 +53,15 @@ public static class SolitaireScenes
         game.GAME_MODE = mode;
         game.OnStart_DrawnTiles = DrawnAtStart;
         game.OnStart_TilesInDeck = LettersInDeck;
-        SolitaireScreen.Hud(play, game, ModeNames[(int)mode]);
-        var area = ScreenLayout.PlayArea(play, 2);
+        game.MostCountSeconds = MostCountSeconds;
+        SolitaireScreen.Hud(play, game, ModeNames[(int)mode], SliderRange(mode));
+        screen.RestartControl(inSlotRow: true);
+        // The grid and the deck on the board layer: they stay in view under the play-again card.
+        var area = ScreenLayout.PlayArea(screen.BoardLayer, 2);
         game.LetterGridParent = SolitaireScreen.Grid(area.transform);
-        SolitaireScreen.Deck(area.transform, tappable: mode != QuiddleSolitaireMode.CLEAR_DECK);
-        SolitaireScreen.Controls(play, game, mode == QuiddleSolitaireMode.CLEAR_DECK ? "SPELL WORDS FROM THE GRID" : "SPELL WORDS, TAP THE DECK FOR LETTERS");
+        var deck = SolitaireScreen.Deck(area.transform, tappable: mode != QuiddleSolitaireMode.CLEAR_DECK);
+        SolitaireScreen.Controls(play, game, deck, mode == QuiddleSolitaireMode.CLEAR_DECK ? "SPELL WORDS FROM THE GRID" : "SPELL WORDS, TAP THE DECK FOR LETTERS");
         game.EndCard = screen.DeadEnd();
+        game.EndCard.BannerOnTop();
     }
 }

@@ -11,11 +11,11 @@ static class SolitaireScreen
 {
     static readonly Sprite TileShape = new("SolitaireTile", SpriteShape.RoundedRect) { Roundness = 0.2f };
 
-    public static void Hud(Transform play, QuiddleSolitaire game, string mode)
+    public static void Hud(Transform play, QuiddleSolitaire game, string mode, float sliderRange)
     {
         ScreenLayout.LevelPill(play, mode);
         var bar = ScreenLayout.Progress(play, SolitaireScenes.Accent, badges: false);
-        bar.Slider.Max = SolitaireScenes.SliderRange;
+        bar.Slider.Max = sliderRange;
         game.LevelSlider = bar.Slider;
         game.CurrentScoreDisplayer = ScreenLayout.Headline(play, "0", Color.White);
         game.CurrentWordDisplayer = ScreenLayout.Banner(play, "WORDS", Color.White, 0);
@@ -79,8 +79,8 @@ static class SolitaireScreen
         edge.EffectColor = new Color(0.3f, 0.34f, 0.5f, 0.8f);
         edge.EffectDistance = new Vector2(0f, -7f);
         d.LetterGO = letter;
-        d.LetterDisplayer = Text(letter.transform, "Glyph", size * 0.5f, SolitaireScenes.Ink, new Vector2(0.45f, 0.56f), new Vector2(size * 0.6f, size * 0.62f));
-        d.ValueDisplayer = Text(letter.transform, "Points", 36f, SolitaireScenes.PointsInk, new Vector2(0.8f, 0.2f), new Vector2(size * 0.34f, size * 0.34f));
+        // No points: a word scores by its length alone.
+        d.LetterDisplayer = Text(letter.transform, "Glyph", size * 0.54f, SolitaireScenes.Ink, new Vector2(0.5f, 0.54f), new Vector2(size * 0.7f, size * 0.7f));
         var tap = go.AddComponent<Button>();
         tap.Transition = Transition.None;
         tap.OnClick.AddListener(d, nameof(UILetterDisplayer.ToggleSelection));
@@ -123,13 +123,48 @@ static class SolitaireScreen
             b.Transition = Transition.None;
             b.OnClick.AddListener(deck, nameof(UIDeckDisplayer.TryDrawLetter));
             top.AddComponent<PressPop>();
+            top.AddComponent<DeckRoom>().Deck = b;
         }
         return deck;
     }
 
-    public static void Controls(Transform play, QuiddleSolitaire game, string hint)
+    public static void Controls(Transform play, QuiddleSolitaire game, UIDeckDisplayer deck, string hint)
     {
-        ScreenLayout.Hint(play, hint);
+        var text = ScreenLayout.Hint(play, hint);
+        if (deck.GetComponentInChildren<DeckRoom>() is { } room) room.Hint = text;
         SpellingScreen.SendButton(play, game);
+    }
+}
+
+/// <summary>
+/// A deck tapped while the grid has no cell for its letter would lose the letter: the deck then looks full (greyed),
+/// takes no tap until a cell is free again, and the hint says how to free one.
+/// </summary>
+public class DeckRoom : Behaviour
+{
+    public const string Full = "THE GRID IS FULL: SEND A WORD FOR MORE LETTERS";
+    public Button? Deck;
+    public Text? Hint;
+    public Color FullColor = new(0.5f, 0.5f, 0.56f);
+    [NoClone] bool shownFull;
+    [NoClone] Color rest;
+    [NoClone] string? hint;
+
+    protected override void Start()
+    {
+        if (GetComponent<Image>() is { } image) rest = image.Color;
+    }
+
+    protected override void Update()
+    {
+        if (!Deck || QuiddleSolitaire.Instance is not { } game || !game) return;
+        bool full = !game.HasRoom;
+        if (full == shownFull) return;
+        shownFull = full;
+        Deck!.Interactable = !full;
+        if (GetComponent<Image>() is { } image) image.Color = full ? FullColor : rest;
+        if (!Hint) return;
+        if (full) (hint, Hint!.Value) = (Hint!.Value, Full);
+        else if (hint != null) Hint!.Value = hint;
     }
 }

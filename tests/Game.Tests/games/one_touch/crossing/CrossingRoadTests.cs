@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 using Game.Games.OneTouch.Crossing;
 
@@ -54,7 +55,7 @@ public class CrossingRoadTests
     }
 
     [Fact]
-    public void CarefulHoldsTakeTheWholeCrowdAcrossAndTheCameraStopsAtTheLastRoad()
+    public void CarefulHoldsTakeTheWholeCrowdAcrossAndTheCameraStopsAtTheLastRoadThenFramesTheCrowd()
     {
         using var f = CrossingFixture.Start();
         f.Script = new();
@@ -74,16 +75,53 @@ public class CrossingRoadTests
         Assert.Equal(CrossingScenes.Sections - 1, f.Section);
         Assert.Equal(start + (CrossingScenes.Sections - 1) * L, f.CameraX, 2);
         Assert.Equal(CrossingScenes.Walkers, gm._players.Count);
-        Assert.Equal($"{CrossingScenes.Walkers} OF {CrossingScenes.Walkers} MADE IT!", card.Banner!.Value);
+        Assert.Equal($"ALL {CrossingScenes.Walkers} MADE IT!", card.Banner!.Value);
+        Assert.True(f.H.Find<ScreenConfetti>()!.Bursts > 0);
         foreach (var w in gm._players)
             Assert.True(w.transform.Position.X > CrossingScenes.Sections * L - 2f, $"{w.Name} stopped at {w.transform.Position}");
         Replays.Keep(f.Script, "crossing_road.txt");
 
-        // Holding on after the end moves no one and no camera.
+        // The camera moves on to frame the crowd at the finish, the section and the crowd left in view over the card;
+        // holding on after the end moves no one and nothing more.
+        f.H.Seconds(1.5f);
+        float framed = f.CameraX;
+        Assert.Equal(gm._players.Average(w => w.transform.Position.X) + f.H.Find<CrossingHud>()!.EndView.X, framed, 1);
+        Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
+        Assert.Contains(ScreenLayoutCheck.Read(), t => t.Words == $"ROAD {CrossingScenes.Sections}/{CrossingScenes.Sections}");
+        Assert.Contains(ScreenLayoutCheck.Read(), t => t.Words == CrossingScenes.Walkers.ToString());
+        var at = gm._players.Select(w => w.transform.Position).ToList();
         f.Hold();
         f.H.Seconds(5f);
-        Assert.Equal(start + (CrossingScenes.Sections - 1) * L, f.CameraX, 2);
+        Assert.Equal(framed, f.CameraX, 3);
+        Assert.Equal(at, gm._players.Select(w => w.transform.Position));
         f.Release();
+    }
+
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(4, 7)]
+    public void APersonWhoHoldsOnGreenAndLetsGoOnRedTakesTheWholeCrowdAcross(int seed, int player)
+    {
+        using var f = CrossingFixture.Start(seed);
+        var p = new HumanPlayer(f.H, player) { Script = new() };
+        var gm = f.Gm;
+        var signal = f.H.Find<CrossingSignal>()!;
+        var hud = f.H.Find<CrossingHud>()!;
+        var green = p.Watch(() => signal.Clear);
+        var finger = p.Anywhere(Rect.MinMax(150f, 300f, 390f, 600f));
+        for (int i = 0; i < 60 * 60 && !hud.Ended; i++)
+        {
+            if (green.Value != p.Holding)
+            {
+                if (green.Value) p.Press(finger); else p.Lift();
+            }
+            else p.Frame();
+        }
+        p.Lift();
+        Assert.True(hud.Ended, $"the crowd never finished: road {f.Section}, {gm._currentPlayerIndex} of {gm._players.Count} sent, {p}");
+        Assert.Equal(CrossingScenes.Walkers, gm._players.Count);
+        Assert.Equal($"ALL {CrossingScenes.Walkers} MADE IT!", f.H.Find<DeadEndCard>()!.Banner!.Value);
+        Replays.Keep(p.Script, $"crossing_person_{seed}_{player}.txt");
     }
 
     [Fact]
@@ -95,15 +133,22 @@ public class CrossingRoadTests
         var raised = new List<MovingEntity>();
         gm.onPlayerDestroyedEvent += raised.Add;
         var card = f.H.Find<DeadEndCard>()!;
+        var signal = f.H.Find<CrossingSignal>()!;
         var gone = new List<MovingEntity>();
+        var sentOnGreen = new HashSet<MovingEntity>();
         for (int i = 0; i < 9000 && !card.Showing; i++)
         {
             // A tap just as a car of the near lane comes: the walker sent walks into it.
             if (gm._canPlay && f.CarComing()) f.Hold(); else f.Release();
+            int before = gm._currentPlayerIndex;
+            bool green = signal.Clear;
             f.H.Frame();
+            if (gm._currentPlayerIndex > before && green) sentOnGreen.Add(gm._players[before]);
             Assert.InRange(gm._currentPlayerIndex, 0, gm._players.Count);
             foreach (var w in raised) if (!gone.Contains(w)) gone.Add(w);
         }
+        // The light was red for every walker sent into a car.
+        Assert.DoesNotContain(raised, sentOnGreen.Contains);
         f.Release();
         Assert.True(card.Showing, $"{gm._players.Count} walkers were never hit");
         Assert.Empty(gm._players);
@@ -113,6 +158,10 @@ public class CrossingRoadTests
         Assert.Equal(raised.Count, raised.Distinct().Count());
         f.H.Seconds(1.6f);
         Assert.All(raised, w => Assert.False(w)); // each destroyed after its knock-back
+        // Each lies at a kerb instead, and the camera frames the last one lost.
+        Assert.Equal(CrossingScenes.Walkers, f.H.FindAll<Transform>().Count(t => t.gameObject.Name == "Fallen"));
+        Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
+        Assert.Equal("Fallen", ScreenSubject.Current!.Name);
         Replays.Keep(f.Script, "crossing_lost.txt");
     }
 }
@@ -120,7 +169,7 @@ public class CrossingRoadTests
 public class CrossingReplayTests
 {
     [Theory]
-    [InlineData("crossing/road.txt", "12 OF 12 MADE IT!")]
+    [InlineData("crossing/road.txt", "ALL 12 MADE IT!")]
     [InlineData("crossing/lost.txt", "NO ONE LEFT!")]
     public void TheWindowReplaysEndOnTheirCard(string script, string banner)
     {

@@ -18,8 +18,10 @@ public class BounceRoadTests
         var t = JumpPrototypeScenes.Balls.Single(b => b.Name == "Basket");
         var ball = basket.BallGO!.transform;
         var shadow = basket.ShadowGO!.transform;
+        var count = h.Find<BounceCount>()!;
         float top = 0f, minShadow = float.MaxValue, maxSquash = 0f, lowAfterTop = float.MaxValue;
-        int ups = 0;
+        int ups = 0, squashes = 0;
+        bool squashing = false;
         bool rising = false;
         float last = 0f;
         for (int f = 0; f < 180; f++)
@@ -33,12 +35,19 @@ public class BounceRoadTests
             if (top >= t.Height - 1e-3f) lowAfterTop = MathF.Min(lowAfterTop, y);
             minShadow = MathF.Min(minShadow, shadow.LocalScale.X);
             maxSquash = MathF.Max(maxSquash, ball.LocalScale.X);
+            if (ball.LocalScale.X > 1.01f && !squashing) squashes++;
+            squashing = ball.LocalScale.X > 1.01f;
         }
         Assert.Equal(t.Height, top, 2);
         Assert.Equal(0f, lowAfterTop, 2);
         Assert.True(ups >= 2, $"it went up {ups} times in three seconds");
         Assert.Equal(t.Squash.X, maxSquash, 1);
         Assert.Equal(t.Diameter * JumpPrototypeScenes.ShadowAtTop, minShadow, 2);
+        // Every landing counts in the top band: the basketball's among those of all three.
+        Assert.Equal(squashes, basket.Impacts);
+        int all = h.FindAll<BouncePlayer>().Sum(b => b.Impacts);
+        Assert.True(all > basket.Impacts, $"only the basketball landed ({all})");
+        Assert.Equal($"×{all}", count.Shown!.Value);
     }
 
     [Fact]
@@ -99,11 +108,11 @@ public class JumpPrototypeReentryTests
 public class JumpPrototypeReplayTests
 {
     [Fact]
-    public void TheVaultReplayClearsTheFirstBar()
+    public void TheVaultReplayClearsTheFirstTwoBars()
     {
         int cleared = 0;
         WindowReplay.Play(WindowReplay.Load("one_touch_prototypes_pole_vault/vault.txt"), _ => cleared = EngineObject.FindObjectOfType<VaultJudge>()!.ClearedCount);
-        Assert.Equal(1, cleared);
+        Assert.Equal(2, cleared);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Testing;
+using Game.Framework;
 using Game.Games.OneTouch.Prototypes;
 
 namespace Game.Tests.Games.OneTouch.Prototypes;
@@ -42,6 +43,76 @@ public class ChargeJumpRoadTests
         Assert.True(MathF.Abs(v.X - want.X) < 0.3f && MathF.Abs(v.Y - want.Y) < 0.5f, $"a {seconds} s hold left at {v}, wanted {want}");
         h.Seconds(0.4f);
         Assert.Equal(Vector3.One, j.MODEL!.transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void APersonChargingByTheNextBlocksHeightCrossesTheMeadowToTheFlag(int seed)
+    {
+        Prefs.DeleteAll();
+        // as a window replay plays (its script is kept for one): seeded, the physics solved in a repeatable order
+        Rng.FixedSeed = 1;
+        Physics.DeterministicRuns = true;
+        try { CrossTheMeadow(seed); }
+        finally
+        {
+            Physics.DeterministicRuns = false;
+            Rng.FixedSeed = null;
+        }
+    }
+
+    static void CrossTheMeadow(int seed)
+    {
+        using var h = SceneHarness.Start(JumpPrototypeScenes.ChargeJump);
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        var j = h.Find<GUW_PlayerControl>()!;
+        var meter = h.Find<ChargeMeter>()!;
+        var resting = p.Watch(() => j.r!.Velocity.Length() < 0.2f && !j.charging);
+        p.Wait(1f);
+        int jumps = 0;
+        while (!meter.Card!.Showing && jumps < 40)
+        {
+            // The block ahead, and a charge the player judges by its height: the meter is read a reaction late.
+            float x = j.transform.Position.X;
+            var next = ChargeJumpScene.Blocks.Where(b => b.x + ChargeJumpScene.BlockWidth * 0.5f > x + 0.5f).Select(b => b.height).DefaultIfEmpty(1f).First();
+            float want = Math.Clamp(0.15f + 0.25f * next + p.Between(-0.08f, 0.08f), 0.2f, 1f);
+            Assert.True(p.HoldUntil(Finger, () => meter.Meter!.Value >= want, 3f), $"the meter never reached {want}, {p}");
+            jumps++;
+            // At the top of the jump the camera has kept the cube in the play area.
+            if (p.Until(() => j.r!.Velocity.Y < 0f, 1.5f))
+                Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
+            p.Wait(0.3f);
+            Assert.True(p.Until(() => resting.Value, 6f), $"the cube never came to rest after jump {jumps} at {j.transform.Position}, {p}");
+        }
+        Assert.True(meter.Card!.Showing, $"the cube stopped at {j.transform.Position} after {jumps} jumps, {p}");
+        Assert.Equal($"MEADOW CROSSED IN {meter.Jumps} JUMPS!", meter.Card.Banner!.Value);
+        Assert.Equal(jumps, meter.Jumps);
+        Assert.True(meter.Screen!.Confetti.Bursts > 0);
+        Replays.Keep(p.Script, $"charge_jump_road_{seed}.txt");
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void HoldsOfAnyLengthNeverLeaveTheCubeStuckInAGap(int seed)
+    {
+        // A player who holds for anything from a tap to a long charge, every second or two: a jump that falls short
+        // slides the cube back down a slope, never into a corner it cannot jump out of.
+        Prefs.DeleteAll();
+        using var h = SceneHarness.Start(JumpPrototypeScenes.ChargeJump);
+        var p = new HumanPlayer(h, seed);
+        var meter = h.Find<ChargeMeter>()!;
+        var j = h.Find<GUW_PlayerControl>()!;
+        p.Wait(1f);
+        for (int i = 0; i < 80 && !meter.Card!.Showing; i++)
+        {
+            p.Hold(Finger, p.Between(0.05f, 1.6f));
+            p.Wait(p.Between(1f, 2f));
+        }
+        Assert.True(meter.Card!.Showing, $"the cube got no further than {j.transform.Position}, {p}");
     }
 
     [Fact]

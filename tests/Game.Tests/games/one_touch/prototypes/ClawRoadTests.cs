@@ -1,13 +1,53 @@
 using System.Numerics;
 using Engine;
 using Engine.Testing;
+using Engine.UI;
+using Game.Framework;
 using Game.Games.OneTouch.Prototypes;
 
 namespace Game.Tests.Games.OneTouch.Prototypes;
 
-/// <summary>The claw rig on its keys: the rise, lowering, the fingers' toggle and its reversal, and a ball lifted out of the heap.</summary>
+/// <summary>
+/// The claw rig on its keys and on their buttons: the rise, lowering, the fingers' toggle and its reversal, and a ball
+/// lifted out of the heap by a person who watches the claw come down.
+/// </summary>
 public class ClawRoadTests
 {
+    static HoldButton KeyButton(SceneHarness h, KeyCode key) => h.FindAll<HoldButton>().Single(b => b.Name == key + "Key");
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void APersonHoldsLowerUntilTheFingersReachTheHeapGrabsAndRaisesABall(int seed)
+    {
+        using var h = Start();
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        var c = h.Find<FEQ_ClawControl>()!;
+        var watch = h.Find<PrizeWatch>()!;
+        var grab = KeyButton(h, KeyCode.Space);
+        Assert.True(p.Until(() => MathF.Abs(Y(c) - ClawScene.MoveUpY) < 1e-3f, 5f), "the rig never reached its rest height");
+
+        // Held until the hooks come down round the middle of the top ball, then let go a reaction later.
+        p.Press(p.Anywhere(HumanPlayer.ScreenRect(KeyButton(h, KeyCode.DownArrow))));
+        Assert.True(p.WaitFor(() => Y(c) < ClawScene.MoveUpY - 0.5f, 2f), $"the claw never came down, {p}");
+        Assert.True(p.WaitFor(() => Y(c) - ClawScene.FingerLength < ClawScene.PrizeSize * 0.5f, 5f), $"the claw stopped at {Y(c)}, {p}");
+        p.Lift();
+        float low = Y(c);
+        p.Wait(0.3f);
+        Assert.Equal(low, Y(c), 4);
+
+        p.Tap(grab);
+        Assert.False(c.Opened);
+        Assert.Equal("OPEN", grab.GetComponentInChildren<Text>()!.Value);
+        p.Wait(ClawScene.ClosingDuration + 0.2f);
+        p.Tap(KeyButton(h, KeyCode.UpArrow));
+        Assert.True(p.Until(() => watch.Lifted > 0, ClawScene.MoveUpDuration + 1f), $"no ball came up from {low}, {p}");
+        p.Wait(ClawScene.MoveUpDuration);
+        Assert.Equal(ClawScene.MoveUpY, Y(c), 2);
+        Assert.Equal(1, watch.Lifted);
+        Replays.Keep(p.Script, $"claw_grab_{seed}.txt");
+    }
+
     static SceneHarness Start()
     {
         Prefs.DeleteAll();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 using Game.Games.OneTouch.Prototypes;
 using Game.Tests.Framework;
@@ -95,6 +96,50 @@ public class DashLanesRoadTests
         f.H.Seconds(1f);
         Assert.True(runner.transform.Position.Z < stoppedAt + 1f);
         Assert.True(runner.transform.Position.Z < target.transform.Position.Z);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void APersonWhoSeesEachRowComingHoldsTheSideOfAFreeLaneThenCrashesAndTheCardShowsTheScore(int seed)
+    {
+        using var f = LaneFlightFixture.Start(MotionPrototypeScenes.DashLanes);
+        var p = new HumanPlayer(f.H, seed) { Script = new() };
+        var runner = f.H.Find<DashPlayer>()!;
+        var gm = f.Gm!;
+        p.Wait(1f);
+        p.Tap(f.Ui.UIPanels.Single(x => x.PanelName == UIPanelName.TITLE_SCREEN).GetComponentsInChildren<Button>().Single());
+        Assert.True(runner.CanMove);
+
+        // What the player sees: the next row's free lanes, a reaction late. A finger on a half holds its lane; none, the middle.
+        var ahead = p.Watch(() => NextRow(f, runner) is { } r ? new[] { !Blocked(r, -1), !Blocked(r, 0), !Blocked(r, 1) } : null);
+        int held = 0;
+        void Hold(int lane)
+        {
+            if (lane == held) { p.Frame(); return; }
+            if (lane == 0) p.Lift(); else p.Press(p.Anywhere(lane < 0 ? Rect.MinMax(20f, 200f, 240f, 700f) : Rect.MinMax(300f, 200f, 520f, 700f)));
+            held = lane;
+        }
+        float start = runner.transform.Position.Z;
+        while (runner.transform.Position.Z < start + 12 * DashLanesScene.RowSpacing)
+        {
+            Assert.True(gm.CurrentGameState == GameState.IN_GAME, $"crashed at {runner.transform.Position.Z}, {p}");
+            if (ahead.Value is not { } free) { p.Frame(); continue; }
+            int lane = new[] { held, 0, -1, 1 }.First(l => free[l + 1]);
+            Hold(lane);
+        }
+        Assert.InRange(gm.CurrentScore, 10, 30);
+
+        // Then into the next row's block: the run is over, and the result says how far it got.
+        var target = NextRow(f, runner)!;
+        Hold(new[] { -1, 0, 1 }.First(l => Blocked(target, l)));
+        Assert.True(p.Until(() => gm.CurrentGameState == GameState.GAME_OVER, 3f), $"the runner never hit the block, {p}");
+        p.Lift();
+        p.Wait(1f);
+        Assert.True(f.Showing(UIPanelName.GAME_OVER));
+        Assert.Contains(ScreenLayoutCheck.Read(), t => t.Words == $"SCORE {gm.CurrentScore}  /  BEST {gm.CurrentScore}");
+        Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
+        Replays.Keep(p.Script, $"dash_lanes_road_{seed}.txt");
     }
 
     [Fact]

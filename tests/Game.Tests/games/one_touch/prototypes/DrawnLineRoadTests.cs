@@ -6,9 +6,55 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Games.OneTouch.Prototypes;
 
-/// <summary>Drawn lines on real strokes: each stroke is a new line whose points, a unit apart, are also its edge.</summary>
+/// <summary>Drawn lines on real strokes: each stroke is a new line whose points, a unit apart, are also its edge; the last three stay.</summary>
 public class DrawnLineRoadTests
 {
+    [Theory]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void APersonDrawsRampsUnderTheChuteTheBallsRollOnThemAndOnlyTheLastThreeStay(int seed)
+    {
+        using var f = LaneFlightFixture.Start(MotionPrototypeScenes.DrawnLine);
+        var p = new HumanPlayer(f.H, seed) { Script = new() };
+        p.Wait(0.8f);
+        // Five strokes, each a ramp a little lower than the last, falling away from the chute.
+        var drawn = new List<LineManager>();
+        for (int i = 0; i < 5; i++)
+        {
+            float y = 1.5f - i * 1.4f;
+            p.Drag(OnScreen(-4f, y + 0.8f), OnScreen(-0.5f, y), OnScreen(3.5f, y - 1.2f));
+            var newest = Lines(f).Single(l => !drawn.Contains(l));
+            Assert.True(newest.Points.Count >= 4, $"stroke {i} made only {newest.Points.Count} points, {p}");
+            drawn.Add(newest);
+            p.Wait(p.Between(0.3f, 0.8f));
+        }
+        // The oldest went first: the last three strokes are the lines left.
+        Assert.Equal(DrawnLineScene.KeepLines, Lines(f).Count);
+        Assert.Equal(drawn.Skip(5 - DrawnLineScene.KeepLines), Lines(f).OrderBy(l => drawn.IndexOf(l)));
+        Assert.All(drawn.Take(5 - DrawnLineScene.KeepLines), l => Assert.False(l));
+
+        // A ball from the chute comes down onto the top line left and rolls along it.
+        var top = drawn[5 - DrawnLineScene.KeepLines];
+        bool rolled = p.Until(() => f.H.FindAll<CircleCollider2D>().Any(b => OnLine(b, top) && MathF.Abs(b.AttachedRigidbody!.Velocity.X) > 0.5f), 4f);
+        Assert.True(rolled, $"no ball rolled on the top line, {p}");
+        Replays.Keep(p.Script, $"drawn_line_road_{seed}.txt");
+    }
+
+    /// <summary>The ball rests on the line: its centre a radius above the nearest of the line's segments.</summary>
+    static bool OnLine(CircleCollider2D ball, LineManager line)
+    {
+        var c = new Vector2(ball.transform.Position.X, ball.transform.Position.Y);
+        var pts = line.Points;
+        for (int i = 1; i < pts.Count; i++)
+        {
+            var a = pts[i - 1];
+            var d = pts[i] - a;
+            float t = Math.Clamp(Vector2.Dot(c - a, d) / d.LengthSquared(), 0f, 1f);
+            if (t > 0f && t < 1f && MathF.Abs(Vector2.Distance(c, a + d * t) - DrawnLineScene.BallRadius) < 0.12f) return true;
+        }
+        return false;
+    }
+
     static Vector2 OnScreen(float x, float y)
     {
         var s = Camera.Main!.WorldToScreenPoint(new Vector3(x, y, 0f));

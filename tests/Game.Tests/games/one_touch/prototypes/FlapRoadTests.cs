@@ -1,14 +1,55 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 using Game.Games.OneTouch.Prototypes;
 
 namespace Game.Tests.Games.OneTouch.Prototypes;
 
-/// <summary>Flap on the Space key: each press stops the bird, then pushes it up and sets it spinning.</summary>
+/// <summary>Flap on the Space key and its button: each press stops the bird, then pushes it up and sets it spinning.</summary>
 public class FlapRoadTests
 {
     static float RestHeight => FlapScene.PerchHeight + FlapScene.BirdRadius;
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void APersonTappingFlapWheneverTheBirdSinksKeepsItHighAndTheTopBandSaysHowHigh(int seed)
+    {
+        using var f = LaneFlightFixture.Start(MotionPrototypeScenes.Flap);
+        var p = new HumanPlayer(f.H, seed) { Script = new() };
+        var bird = f.H.Find<FlappyControl>()!;
+        var button = f.H.FindAll<HoldButton>().Single(b => b.Name == "SpaceKey");
+        var height = f.H.Find<FlapHeight>()!;
+        p.Wait(0.5f);
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.Equal("0 M", height.Shown!.Value);
+
+        // The first tap sends the title away and flaps; then a tap each time the bird is seen falling under 6 m up.
+        var seen = p.Watch(() => (bird.transform.Position.Y, bird.r!.Velocity.Y));
+        p.Tap(button);
+        p.Wait(0.3f);
+        Assert.False(f.Showing(UIPanelName.TITLE_SCREEN));
+        float highest = 0f;
+        for (int i = 0; i < 5 * 60; i++)
+        {
+            var (y, vy) = seen.Value;
+            // a tap, then a look at what it did
+            if (vy < 0f && y < RestHeight + 6f) { p.Tap(button); p.Wait(p.ReactionTime()); }
+            else p.Frame();
+            highest = MathF.Max(highest, bird.transform.Position.Y);
+            Assert.True(bird.transform.Position.Y < FlapScene.Ceiling, $"the bird went through the clouds, {p}");
+        }
+        Assert.True(highest > RestHeight + 6f, $"the bird got only to {highest}, {p}");
+        Assert.Equal($"{height.Best} M", height.Shown.Value);
+        Assert.Equal((int)MathF.Floor(highest - RestHeight), height.Best);
+        Replays.Keep(p.Script, $"flap_road_{seed}.txt");
+
+        // Left alone it comes down on its stump, and the best stays.
+        p.Wait(4f);
+        Assert.Equal(RestHeight, bird.transform.Position.Y, 1);
+        Assert.Equal($"{height.Best} M", height.Shown.Value);
+    }
 
     [Fact]
     public void SpaceFlapsTheBirdUpAndSpinningAndWithoutFlapsItSettlesBackOnItsStump()
@@ -21,7 +62,7 @@ public class FlapRoadTests
         Assert.Equal(RestHeight, bird.transform.Position.Y, 1);
 
         float highest = 0f;
-        for (int flap = 0; flap < 4; flap++)
+        for (int flap = 0; flap < 3; flap++)
         {
             f.KeyDown(KeyCode.Space);
             f.H.Frame();
@@ -32,7 +73,7 @@ public class FlapRoadTests
             for (int i = 0; i < 20; i++) { f.H.Frame(); highest = MathF.Max(highest, bird.transform.Position.Y); }
         }
         Assert.False(f.Showing(UIPanelName.TITLE_SCREEN));
-        Assert.True(highest > RestHeight + 5f, $"four flaps took the bird only to {highest}");
+        Assert.True(highest > RestHeight + 5f, $"three flaps took the bird only to {highest}");
         Assert.True(highest < FlapScene.Ceiling, "the bird went through the cloud bank");
         // It moves only up and down.
         Assert.Equal(0f, bird.transform.Position.X, 3);
@@ -67,5 +108,16 @@ public class FlapRoadTests
             Assert.Equal(after[0].v.Y, v.Y, 2);
             Assert.Equal(after[0].w.X, w.X, 2);
         }
+    }
+}
+
+public class FlapReplayTests
+{
+    [Fact]
+    public void TheWindowReplayKeepsTheBirdUpOverSixMetres()
+    {
+        int best = 0;
+        WindowReplay.Play(WindowReplay.Load("one_touch_prototypes_flap/road.txt"), _ => best = EngineObject.FindObjectOfType<FlapHeight>()!.Best);
+        Assert.InRange(best, 6, 7);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 using Game.Games.OneTouch.Prototypes;
 using Game.Framework.TouchZones;
@@ -35,6 +36,88 @@ public class FlyRoadTests
                 if (gap > bestGap) { bestGap = gap; best = p; }
             }
         return new Vector2(centre.X, centre.Y) + best;
+    }
+
+    /// <summary>
+    /// Where a person steers the plane for a ring: the free spot inside it (a plane's width and more from the bar)
+    /// nearest to where the plane is now, relative to the craft.
+    /// </summary>
+    internal static Vector2 FreeSpot(FlyObstacle ring, FlyPlayer craft, Vector2 plane)
+    {
+        var centre = ring.transform.Position - craft.transform.Position;
+        var c = new Vector2(centre.X, centre.Y);
+        var bar = ring.obstacleGO!.transform;
+        var axis = Vector2.Normalize(new Vector2(bar.Up.X, bar.Up.Y));
+        var mid = new Vector2(bar.LocalPosition.X, bar.LocalPosition.Y);
+        float half = FlyScene.BarSize.Y * 0.5f, inside = FlyScene.RingRadius * 0.5f;
+        Vector2? best = null;
+        float bestGap = -1f;
+        var widest = Vector2.Zero;
+        for (float x = -inside; x <= inside + 1e-3f; x += inside / 5f)
+            for (float y = -inside; y <= inside + 1e-3f; y += inside / 5f)
+            {
+                var p = new Vector2(x, y);
+                if (p.Length() > inside + 1e-3f) continue;
+                float gap = Vector2.Distance(p, mid + axis * Math.Clamp(Vector2.Dot(p - mid, axis), -half, half));
+                if (gap > bestGap) { bestGap = gap; widest = p; }
+                if (gap >= 1.1f && (best == null || Vector2.Distance(c + p, plane) < Vector2.Distance(c + best.Value, plane))) best = p;
+            }
+        return c + (best ?? widest);
+    }
+
+    /// <summary>Rings whose middle the craft has passed (those far behind are gone from the scene).</summary>
+    static int Passed(FlyPlayer craft)
+        => craft.transform.Position.Z < FlyScene.FirstRing ? 0 : (int)((craft.transform.Position.Z - FlyScene.FirstRing) / FlyScene.RingSpacing) + 1;
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(10)]
+    public void APersonHoldingTheFingerDownSteersThePlaneThroughTheRings(int seed)
+    {
+        using var f = LaneFlightFixture.Start(MotionPrototypeScenes.Fly);
+        var p = new HumanPlayer(f.H, seed) { Script = new() };
+        var craft = f.H.Find<FlyPlayer>()!;
+        var cockpit = craft.CockpitGO!.transform;
+        var gm = f.Gm!;
+        p.Wait(1f);
+        p.Tap(f.Ui.UIPanels.Single(x => x.PanelName == UIPanelName.TITLE_SCREEN).GetComponentsInChildren<Button>().Single());
+        Assert.True(craft.CanMove);
+
+        // The finger goes down in the middle and stays; the player moves it to put the plane, as seen a reaction
+        // ago, where the next ring is free of its bar: the plane goes against the finger.
+        var plane = p.Watch(() => new Vector2(cockpit.LocalPosition.X, cockpit.LocalPosition.Y));
+        var ring = p.Watch(() => NextRing(f, craft) is { } r ? FreeSpot(r, craft, new Vector2(cockpit.LocalPosition.X, cockpit.LocalPosition.Y)) : (Vector2?)null);
+        float perUnit = FlyScene.FullPull.Length() / FlyScene.CockpitReach;
+        p.Press(p.Anywhere(Rect.MinMax(200f, 380f, 340f, 580f)));
+        int passed0 = Passed(craft), looked = Passed(craft);
+        while (Passed(craft) - passed0 < 8 && craft.transform.Position.Z < 2000f)
+        {
+            // The plane stays in the picture wherever its reach takes it.
+            if (Passed(craft) != looked)
+            {
+                looked = Passed(craft);
+                Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
+            }
+            if (ring.Value is not { } aim || Vector2.Distance(aim, plane.Value) < 0.4f) { p.Frame(); continue; }
+            var to = Vector2.Clamp(p.Finger - (aim - plane.Value) * perUnit, new Vector2(20f, 20f), new Vector2(Screen.Width - 20f, Screen.Height - 20f));
+            p.MoveTo(to);
+            p.Wait(p.ReactionTime() * 0.5f);
+        }
+        p.Lift();
+        int rings = Passed(craft) - passed0;
+        Assert.True(gm.CurrentScore == rings, $"{gm.CurrentScore} of {rings} rings flown through, {p}");
+        Replays.Keep(p.Script, $"fly_road_{seed}.txt");
+    }
+
+    [Fact]
+    public void APlaneNobodySteersFliesPastEveryRing()
+    {
+        using var f = LaneFlightFixture.Start(MotionPrototypeScenes.Fly);
+        var craft = f.H.Find<FlyPlayer>()!;
+        f.PressPlay();
+        f.H.Seconds(20f);
+        Assert.True(Passed(craft) >= 12, $"only {Passed(craft)} rings came by");
+        Assert.Equal(0, f.Gm!.CurrentScore);
     }
 
     [Fact]

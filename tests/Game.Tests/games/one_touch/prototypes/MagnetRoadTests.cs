@@ -18,6 +18,31 @@ public class MagnetRoadTests
     static float MeanDistance(MagnetManager m, Vector3 to)
         => m.MagneticBodies.Average(b => Vector2.Distance(new Vector2(b.transform.Position.X, b.transform.Position.Z), new Vector2(to.X, to.Z)));
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void APersonHoldsOnTheYardGathersTheBodiesAndDragsThemAcross(int seed)
+    {
+        using var f = LaneFlightFixture.Start(MotionPrototypeScenes.Magnet);
+        var p = new HumanPlayer(f.H, seed);
+        var magnet = MagnetManager.Instance!;
+        p.Wait(1f);
+        // A finger held on the yard's upper left draws them there, then a slow stroke takes them to the lower right.
+        var corner = new Vector3(-3f, 0f, 4.5f);
+        var other = new Vector3(3f, 0f, -4.5f);
+        float before = MeanDistance(magnet, corner);
+        p.Press(OnScreen(corner));
+        p.Wait(3f);
+        float gathered = MeanDistance(magnet, corner);
+        Assert.True(gathered < before * 0.7f, $"the bodies came from {before} only to {gathered}, {p}");
+        p.StrokeSpeed = (5f, 8f);
+        p.MoveTo(OnScreen(other));
+        p.Wait(3f);
+        p.Lift();
+        Assert.True(Vector3.Distance(magnet.MagnetTarget!.Position, other) < 1f, $"the magnet stands at {magnet.MagnetTarget.Position}, {p}");
+        Assert.True(MeanDistance(magnet, other) < MeanDistance(magnet, corner), $"the bodies stayed behind, {p}");
+    }
+
     [Fact]
     public void AHeldFingerDrawsTheBodiesToItAndAPressOnTheFenceLeavesTheMagnetWhereItWas()
     {

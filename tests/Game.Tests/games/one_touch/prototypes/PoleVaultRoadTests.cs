@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Testing;
+using Engine.UI;
 using Game.Framework;
 using Game.Games.OneTouch.Prototypes;
 
@@ -72,6 +73,63 @@ public class PoleVaultRoadTests
         float z1 = v.transform.Position.Z;
         h.Seconds(0.5f);
         Assert.True(v.transform.Position.Z > z1 + 2f);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void APersonWhoHoldsOnTheYellowStripAndLetsGoPastTheBarClearsEveryBar(int seed)
+    {
+        using var h = Start();
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        var v = h.Find<YIF_PlayerScript>()!;
+        var judge = h.Find<VaultJudge>()!;
+        var finger = p.Anywhere(Rect.MinMax(100f, 300f, 440f, 700f));
+        foreach (float bar in judge.Bars)
+        {
+            // The feet seen on the strip: press. The runner seen past the bar: let go.
+            Assert.True(p.WaitFor(() => v.grounded && v.transform.Position.Z >= bar - PoleVaultScene.TakeOffFrom, 10f), $"the runner never reached the bar at {bar}, {p}");
+            p.Press(finger);
+            Assert.True(p.WaitFor(() => v.transform.Position.Z > bar + 0.3f, 3f), $"the swing never took the runner past the bar at {bar}, {p}");
+            p.Lift();
+            Assert.True(p.Until(() => v.grounded, 4f), $"the runner never landed after the bar at {bar}, {p}");
+        }
+        Assert.Equal(PoleVaultScene.Bars, judge.ClearedCount);
+        Assert.True(p.Until(() => judge.Card!.Showing, 10f), $"no card at the end of the track, {p}");
+        Assert.Equal($"ALL {PoleVaultScene.Bars} BARS CLEARED!", judge.Card!.Banner!.Value);
+        Assert.True(judge.Screen!.Confetti.Bursts > 0);
+        Replays.Keep(p.Script, $"pole_vault_road_{seed}.txt");
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0.5f)]
+    [InlineData(0.05f, 2.5f)]
+    [InlineData(0.5f, 1.2f)]
+    [InlineData(0.95f, 0.5f)]
+    [InlineData(0.95f, 2.5f)]
+    public void APressAnywhereOnTheStripHeldHalfASecondOrLongerClearsTheBar(float along, float hold)
+    {
+        using var h = Start();
+        var v = h.Find<YIF_PlayerScript>()!;
+        var judge = h.Find<VaultJudge>()!;
+        // along the strip from its start (0) to its end (1)
+        PressBefore(h, v, PoleVaultScene.FirstBar, PoleVaultScene.TakeOffFrom - along * (PoleVaultScene.TakeOffFrom - PoleVaultScene.TakeOffTo));
+        h.Seconds(hold);
+        h.PointerUp();
+        Assert.True(h.Until(() => v.grounded && v.transform.Position.Z > PoleVaultScene.FirstBar + 1f, 600), $"it never landed past the bar, at {v.transform.Position}");
+        h.Frames(5);
+        Assert.Equal(1, judge.ClearedCount);
+    }
+
+    [Fact]
+    public void ARunnerWhoNeverVaultsKnocksEveryBarAndTheCardSaysSoUncelebrated()
+    {
+        using var h = Start();
+        var judge = h.Find<VaultJudge>()!;
+        Assert.True(h.Until(() => judge.Card!.Showing, 60 * 60), "no card at the end of the track");
+        Assert.Equal(0, judge.ClearedCount);
+        Assert.Equal($"0 OF {PoleVaultScene.Bars} BARS CLEARED", judge.Card!.Banner!.Value);
+        Assert.Equal(0, judge.Screen!.Confetti.Bursts);
     }
 
     [Fact]

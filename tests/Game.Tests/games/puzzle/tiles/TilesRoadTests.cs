@@ -157,15 +157,17 @@ public class TilesRoadTests
         Assert.True(log.Has(LogLevel.Error, "valide : False"));
         Assert.Equal(score, f.Manager.CurrentScore);
 
-        // Dragged onto a table letter, a hand tile changes places with it.
+        // Dragged onto a table letter, a hand tile makes the taps' move: the letter goes to the tray, the word is checked.
         var mine = f.Hand.CardHolders.First(h => !h.Free).CurrentCard!;
         var theirs = row.CardHolders[0].CurrentCard!;
-        var slot = mine.ParentHolder!;
+        int checks = log.Lines.Count(l => l.message.StartsWith("Checkwing word : "));
         f.H.Seconds(0.3f);
         f.Drag(mine, theirs);
-        Assert.True(log.Has(LogLevel.Error, "Switch with table tile : "));
+        Assert.False(log.Has(LogLevel.Error, "Switch with table tile : "));
         Assert.Same(row.CardHolders[0], mine.ParentHolder);
-        Assert.Same(slot, theirs.ParentHolder);
+        Assert.Null(theirs.ParentHolder);
+        Assert.DoesNotContain(f.Hand.CardHolders, h => h.CurrentCard == theirs);
+        Assert.Equal(checks + 1, log.Lines.Count(l => l.message.StartsWith("Checkwing word : ")));
         Assert.DoesNotContain(log.Lines, l => l.message.Contains("Exception"));
     }
 

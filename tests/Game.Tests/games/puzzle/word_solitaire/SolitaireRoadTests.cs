@@ -8,16 +8,19 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Games.Puzzle.WordSolitaire;
 
-/// <summary>Word solitaire's three modes played by taps: deal, spell, send, the deck's refill, and a game played out to its end.</summary>
+/// <summary>
+/// Word solitaire's three modes played by taps: deal, spell, send, the deck's refill, and games played out to their
+/// end by a person (a fifth of a second to react, 80–120 ms taps, a few pixels off).
+/// </summary>
 public class SolitaireRoadTests
 {
     sealed class Play : IDisposable
     {
         public readonly SceneHarness H;
-        public Play(GameDefinition game)
+        public Play(GameDefinition game, int seed = 11)
         {
             GameCatalog.RegisterAll();
-            Rng.FixedSeed = 11;
+            Rng.FixedSeed = seed;
             Haptics.Clear();
             H = SceneHarness.Start(game);
             H.Seconds(1.6f); // the opening letters fly in a quarter of a second apart
@@ -34,6 +37,23 @@ public class SolitaireRoadTests
         }
 
         public void Send() => Tap(Game.ValidateButton!);
+
+        public Component DeckTop => Deck.transform.Find("Top")!;
+
+        /// <summary>A person spells <paramref name="word"/> cell by cell and sends it; false when the taps spelled no word.</summary>
+        public bool Spell(HumanPlayer person, List<UILetterDisplayer> word)
+        {
+            foreach (var c in word)
+            {
+                person.Wait(person.ReactionTime());
+                person.Tap(c);
+            }
+            if (!Game.CurrentWordValid) return false;
+            person.Wait(person.ReactionTime());
+            person.Tap(Game.ValidateButton!);
+            Assert.True(person.Until(() => !Game.Consuming, 6f), "the sent word was never consumed");
+            return true;
+        }
 
         /// <summary>The cells that spell a word of the list from the grid's letters, longest first up to <paramref name="most"/>.</summary>
         public List<UILetterDisplayer> FindWord(int most = 4, int least = 2)
@@ -194,5 +214,64 @@ public class SolitaireRoadTests
         Assert.Empty(p.Deck.LettersInDeck);
         Assert.Null(p.TryFindWord(most: 25));
         Assert.Equal("NO MORE WORDS", card.Banner!.Value);
+        int score = p.Game.m_CurrentScore;
+        Assert.True(score > 0);
+        Assert.Equal($"SCORE {score}  /  BEST {score}", card.Score!.Line.Value);
+    }
+
+    [Fact]
+    public void ADeckTappedOnAFullGridLosesNoLetterAndTheLettersShowNoPoints()
+    {
+        using var p = new Play(SolitaireScenes.Endless);
+        var person = new HumanPlayer(p.H, 3) { Script = new() };
+        Assert.DoesNotContain(p.Game.LetterGrid, c => c.ValueDisplayer);
+        while (p.Letters < 25)
+        {
+            person.Tap(p.DeckTop);
+            person.Wait(0.3f);
+        }
+        int left = p.Deck.LettersInDeck.Count;
+        Assert.False(p.DeckTop.GetComponent<Engine.UI.Button>()!.Interactable);
+        person.Tap(p.DeckTop);
+        person.Wait(0.4f);
+        Assert.Equal(left, p.Deck.LettersInDeck.Count); // nothing popped, nothing lost
+        Assert.Equal(25, p.Letters);
+        Assert.Contains(p.H.FindAll<Engine.UI.Text>(), t => t.Value == DeckRoom.Full);
+        // A sent word frees its cells, and the deck deals again.
+        Assert.True(p.Spell(person, p.FindWord(most: 3)), $"no word sent, {person}");
+        Assert.True(p.DeckTop.GetComponent<Engine.UI.Button>()!.Interactable);
+        person.Tap(p.DeckTop);
+        person.Wait(0.4f);
+        Assert.Equal(left - 1, p.Deck.LettersInDeck.Count);
+        Game.Tests.Games.OneTouch.Replays.Keep(person.Script, "word_solitaire_endless_full.txt");
+    }
+
+    [Fact]
+    public void ClearDeckPlayedOutByAPersonLosesNoLetterAndEndsWithTheScore()
+    {
+        var script = new List<string>();
+        using var p = new Play(SolitaireScenes.ClearDeck, seed: 11);
+        var person = new HumanPlayer(p.H, 11) { Script = script };
+        var card = p.H.Find<global::Game.Framework.DeadEndCard>()!;
+        int sent = 0, words = 0;
+        for (int turn = 0; turn < 60 && !card.Showing; turn++)
+        {
+            var word = p.TryFindWord(most: 6, least: 3) ?? p.TryFindWord(most: 2);
+            if (word == null) break;
+            Assert.True(p.Spell(person, word), $"the taps spelled {p.Game.CurrentWordDisplayer!.Value}, {person}");
+            sent += word.Count;
+            words++;
+            // Every letter the deck dealt is on the grid or went with a sent word.
+            person.Wait(0.3f);
+            Assert.Equal(SolitaireScenes.LettersInDeck - p.Deck.LettersInDeck.Count - sent, p.Letters);
+        }
+        Assert.True(person.Until(() => card.Showing, 3f), $"no card after {words} words, {person}");
+        int score = p.Game.m_CurrentScore;
+        Assert.Equal("NO MORE WORDS", card.Banner!.Value);
+        Assert.Equal($"SCORE {score}  /  BEST {score}", card.Score!.Line.Value);
+        // The total counted in: no word's count runs past the scene's two seconds.
+        Assert.Equal(score.ToString(), p.Game.CurrentScoreDisplayer!.Value);
+        person.Wait(1f);
+        Game.Tests.Games.OneTouch.Replays.Keep(script, "word_solitaire_clear_deck_road.txt");
     }
 }

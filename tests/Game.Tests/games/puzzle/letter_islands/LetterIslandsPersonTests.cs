@@ -1,0 +1,179 @@
+using System.Numerics;
+using Engine;
+using Engine.Testing;
+using Game.Framework;
+using Game.Framework.Words;
+using Game.Games.Puzzle.LetterIslands;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Games.Puzzle.LetterIslands;
+
+/// <summary>
+/// The letter islands played by a person on real taps (a fifth of a second to react, 80–120 ms taps, a few pixels
+/// off): an island passed without sending and the next one spelled after it, the whole round played to its end,
+/// and a first letter offered to a player who looks too long.
+/// </summary>
+public class LetterIslandsPersonTests
+{
+    sealed class Round : IDisposable
+    {
+        public readonly SceneHarness H;
+        public readonly HumanPlayer P;
+
+        public Round(int seed, List<string>? script = null)
+        {
+            GameCatalog.RegisterAll();
+            Rng.FixedSeed = seed;
+            H = SceneHarness.Start(LetterIslandsScenes.Game);
+            P = new HumanPlayer(H, seed) { Script = script };
+            P.Wait(0.5f);
+        }
+
+        public TessalyManager Manager => TessalyManager.Instance!;
+        public TessalyLevel Level => EngineObject.FindObjectOfType<TessalyLevel>()!;
+        public IslandRound Feedback => Level.GetComponent<IslandRound>()!;
+        public Tessaly Island(int i) => Level.IslandsInLevel[i];
+        public Transform Camera => global::Engine.Camera.Main!.transform;
+        public string Hint => H.FindAll<Engine.UI.Text>().Single(t => t.transform.Parent?.Name == "Hint").Value;
+
+        /// <summary>Taps the island's tiles in an order that spells a word with all of them, as a person looks for each.</summary>
+        public void Spell(Tessaly island)
+        {
+            foreach (var tile in Spelling(island))
+            {
+                P.Wait(P.ReactionTime());
+                P.Tap(HumanPlayer.OnScreen(tile.transform.Position + new Vector3(0f, LetterIslandsScenes.TileHeight, 0f)));
+            }
+        }
+
+        /// <summary>Waits for the camera to come to rest over island <paramref name="i"/>.</summary>
+        public bool Over(int i)
+        {
+            var target = Island(i).transform.Position - Island(0).transform.Position + LetterIslandsScenes.CameraPosition;
+            return P.Until(() => Vector3.Distance(Camera.Position, target) < 0.01f, 3f);
+        }
+
+        public void Send()
+        {
+            P.Wait(P.ReactionTime());
+            P.Tap(Manager.ValidateButton!);
+            Assert.True(P.Until(() => !Manager.Consuming, 5f), $"the sent word was never consumed, {P}");
+        }
+
+        public void Dispose()
+        {
+            H.Dispose();
+            Rng.FixedSeed = null;
+        }
+    }
+
+    /// <summary>The island's tiles in an order that spells a word of the list with every one of them.</summary>
+    static List<HUX_Tile> Spelling(Tessaly island)
+    {
+        var bank = WordBankManager.Instance!;
+        var tiles = island.TilesInIsland.Where(t => t.IsSet).ToList();
+        foreach (var w in bank.m_WordBank.Where(w => w.Length == tiles.Count))
+        {
+            var left = tiles.ToList();
+            var order = new List<HUX_Tile>();
+            foreach (char c in w)
+            {
+                var t = left.FirstOrDefault(x => x.DisplayedLetter!.Letter == c);
+                if (t == null) break;
+                order.Add(t);
+                left.Remove(t);
+            }
+            if (order.Count == w.Length) return order;
+        }
+        throw new InvalidOperationException("the island spells nothing");
+    }
+
+    [Fact]
+    public void AnIslandPassedWithoutSendingLetsTheNextIslandBeSpelledFromItsFirstTap()
+    {
+        using var log = new LogCapture();
+        using var r = new Round(seed: 5, script: new());
+        var first = r.Island(0);
+        r.Spell(first);
+        Assert.True(r.Over(1), $"the camera never came to island 2, {r.P}");
+        Assert.Equal(1, r.Level.currentIsland);
+        // The word of the island left behind can still be sent, and the hint says so.
+        Assert.Equal(first.TilesInIsland.Count, r.Manager.SelectedLetters.Count);
+        Assert.True(r.Manager.ValidateButton!.Interactable);
+        Assert.Equal(IslandRound.SendOrGoOn, r.Hint);
+
+        // No tap on the sea: island 2's first tile begins its own word, and island 2 is passed in turn.
+        var second = r.Island(1);
+        r.Spell(second);
+        Assert.True(r.Over(2), $"island 2 was spelled but the camera stayed, {r.P}: {r.Manager.CurrentWordDisplayer!.Value}");
+        Assert.All(first.TilesInIsland, t => Assert.False(t.Selected));
+        Assert.True(second.TilesInIsland.ToHashSet().SetEquals(r.Manager.SelectedLetters), "the selection is not island 2's word");
+        Assert.True(r.Manager.ValidateButton.Interactable);
+        // A chosen tile shows at a glance: its top takes the glow's colour.
+        Assert.All(second.TilesInIsland, t => Assert.True(t.HighlightGO!.ActiveInHierarchy));
+        Assert.Equal(0, r.Manager.m_CurrentScore);
+
+        // Island 2's word sent from island 3, then island 3's: the window replay's road.
+        r.Send();
+        r.Spell(r.Island(2));
+        Assert.True(r.Over(3), $"the camera never came to island 4, {r.P}");
+        r.Send();
+        r.P.Wait(LetterIslandsScenes.MostCountSeconds);
+        int score = SpelledWord.Score(second.TilesInIsland.Count) + SpelledWord.Score(r.Island(2).TilesInIsland.Count);
+        Assert.Equal(score.ToString(), r.Manager.CurrentScoreDisplayer!.Value);
+        Assert.Equal("ISLAND 4/7", r.Feedback.Pill!.Value);
+        Assert.DoesNotContain(log.Lines, l => l.message.Contains("Exception"));
+        Game.Tests.Games.OneTouch.Replays.Keep(r.P.Script, "letter_islands_road.txt");
+    }
+
+    [Fact]
+    public void SevenIslandsSpelledAndSentFillTheSliderAndTheRoundEndsAsARoundDone()
+    {
+        using var r = new Round(seed: 8, script: new());
+        var card = r.H.Find<DeadEndCard>()!;
+        int expected = 0;
+        for (int i = 0; i < TessalyLevel.IslandCount; i++)
+        {
+            var island = r.Island(i);
+            r.Spell(island);
+            expected += SpelledWord.Score(island.TilesInIsland.Count);
+            if (i < TessalyLevel.IslandCount - 1) Assert.True(r.Over(i + 1), $"the camera never came to island {i + 2}, {r.P}");
+            Assert.False(card.Showing);
+            r.Send();
+            Assert.Equal(expected, r.Manager.m_CurrentScore);
+        }
+        Assert.True(r.Feedback.Finished);
+        Assert.Equal(TessalyLevel.IslandCount, r.Level.currentIsland);
+        // The score counts in at most two seconds, and seven sent words fill the slider.
+        r.P.Wait(LetterIslandsScenes.MostCountSeconds + 0.1f);
+        Assert.Equal(expected.ToString(), r.Manager.CurrentScoreDisplayer!.Value);
+        Assert.Equal(r.Manager.LevelSlider!.Max, r.Manager.LevelSlider.Value, 2);
+        Assert.Equal(expected, r.Manager.LevelSlider.Max, 2);
+        // The last island's letters all sent: the card reads as a round done, with its score.
+        Assert.True(r.P.Until(() => card.Showing, 3f), $"no card after the round, {r.P}");
+        Assert.Equal("ROUND COMPLETE", card.Banner!.Value);
+        Assert.Equal($"SCORE {expected}  /  BEST {expected}", card.Score!.Line.Value);
+        Game.Tests.Games.OneTouch.Replays.Keep(r.P.Script, "letter_islands_round.txt");
+    }
+
+    [Fact]
+    public void APlayerWhoLooksTooLongIsShownTheWordsFirstLetter()
+    {
+        using var r = new Round(seed: 5);
+        var island = r.Island(0);
+        var mark = r.Feedback.FirstLetterMark;
+        Assert.NotNull(mark);
+        r.P.Wait(LetterIslandsScenes.FirstLetterAfter - 1f);
+        Assert.False(mark!.ActiveSelf);
+        r.P.Wait(1.2f);
+        Assert.True(mark.ActiveSelf);
+        var first = island.TilesInIsland[0];
+        Assert.Equal(Flat(first.transform.Position), Flat(mark.transform.Position));
+        Assert.Equal("IT STARTS WITH " + char.ToUpperInvariant(first.DisplayedLetter!.Letter), r.Hint);
+        // The ring goes once the player takes that letter.
+        r.P.Tap(HumanPlayer.OnScreen(first.transform.Position + new Vector3(0f, LetterIslandsScenes.TileHeight, 0f)));
+        Assert.False(mark.ActiveSelf);
+    }
+
+    static Vector2 Flat(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Z, 2));
+}
