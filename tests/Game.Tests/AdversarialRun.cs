@@ -47,7 +47,7 @@ public static class AdversarialRun
     /// </summary>
     /// <param name="consent">what the ad network says of consent: where it applies, a consent prompt comes first</param>
     public static Outcome Run(string scene, Hand hand, float seconds, IReadOnlyCollection<KeyCode>? spare = null, int seed = 1,
-        ConsentDialogState consent = ConsentDialogState.DoesNotApply)
+        ConsentDialogState consent = ConsentDialogState.DoesNotApply, Stroke? start = null)
     {
         Prefs.UseMemory();
         Rng.FixedSeed = seed;
@@ -58,7 +58,7 @@ public static class AdversarialRun
             GameCatalog.RegisterAll();
             using var h = SceneHarness.Start(scene);
             h.Frames(3);
-            return Play(h, hand, seconds, spare);
+            return Play(h, hand, seconds, spare, start);
         }
         finally
         {
@@ -70,9 +70,10 @@ public static class AdversarialRun
     /// <summary>
     /// Plays the scene that <paramref name="h"/> holds with <paramref name="hand"/> for up to <paramref name="seconds"/>;
     /// a held hand leaves out the keys in <paramref name="spare"/> (a scene's debug shortcuts). The start comes first:
-    /// where a title comes up, it is read for <see cref="ReadTitle"/> and tapped away (<see cref="TapTitle"/>).
+    /// where a title comes up, it is read for <see cref="ReadTitle"/> and tapped away (<see cref="TapTitle"/>), or left
+    /// by the <paramref name="start"/> stroke of a scene whose title a tap does not leave.
     /// </summary>
-    public static Outcome Play(SceneHarness h, Hand hand, float seconds, IReadOnlyCollection<KeyCode>? spare = null)
+    public static Outcome Play(SceneHarness h, Hand hand, float seconds, IReadOnlyCollection<KeyCode>? spare = null, Stroke? start = null)
     {
         var watch = new WinWatch();
         float began = Time.UnscaledTime, shown = 0f;
@@ -99,7 +100,8 @@ public static class AdversarialRun
                     shown = title != null ? shown + SceneHarness.DefaultStep : 0f;
                     if (title != null && shown >= ReadTitle)
                     {
-                        TapTitle(h, title);
+                        if (start is { } stroke) Draw(h, stroke);
+                        else TapTitle(h, title);
                         tapped = started = true;
                     }
                     else if (title == null && Time.UnscaledTime - began >= TitleWait) started = true;
@@ -126,6 +128,28 @@ public static class AdversarialRun
             }
         }
         return End(null);
+    }
+
+    /// <summary>
+    /// A short stroke that leaves a title which only a drag leaves (the first fence starts the walk), drawn where it
+    /// plays no part: from <see cref="From"/> to <see cref="To"/>, fractions of the screen from the bottom-left.
+    /// </summary>
+    public readonly record struct Stroke(Vector2 From, Vector2 To);
+
+    /// <summary>Draws <paramref name="stroke"/> in a fifth of a second and lifts.</summary>
+    public static void Draw(SceneHarness h, Stroke stroke)
+    {
+        var size = new Vector2(Screen.Width, Screen.Height);
+        h.PointerDown(stroke.From * size);
+        h.Frame();
+        const int steps = 12;
+        for (int k = 1; k <= steps; k++)
+        {
+            h.PointerMove(Vector2.Lerp(stroke.From, stroke.To, k / (float)steps) * size);
+            h.Frame();
+        }
+        h.PointerUp(stroke.To * size);
+        h.Frame();
     }
 
     /// <summary>The answers a new player gives to a first launch's prompts: a tip's dismissal, a consent prompt's acceptance.</summary>

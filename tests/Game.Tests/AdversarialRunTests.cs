@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using static Game.Tests.AdversarialRun;
 
@@ -18,15 +19,7 @@ public class AdversarialRunTests
     /// <summary>Scenes whose Parts give no loss, so nothing to guard: sandboxes, demos, idle games, puzzles without an end.</summary>
     internal static readonly Dictionary<string, string> NoLoss = new()
     {
-        ["shooters_tower/TowerShooter"] = "the shooters have no game over: each runs in place",
-        ["shooters_target/TargetShooter"] = "the shooters have no game over: each runs in place",
-        ["shooters_lob/LobShooter"] = "the shooters have no game over: each runs in place",
-        ["shooters_tap/TapBasketball"] = "the shooters have no game over: each runs in place",
-        ["ring_shooter/RingShooter"] = "no score, win or loss",
-        ["slingshot_2d/Slingshot2D"] = "only the 3D jumper ends a game; the 2D one throws for ever",
         ["boomerang/BoomerangTestRig"] = "a test rig that throws a body round an ellipse",
-        ["cannon_hop/CannonHop"] = "no score, no panels and no win or loss",
-        ["catapult/Catapult"] = "no score, win or loss",
         ["drift/DriftBall"] = "the ball vehicle's sandbox: no level, no end",
         ["drift/DriftSteer"] = "the steering drift controller's sandbox: no level, no end",
         ["driving_prototypes/TaxiPrototype"] = "a prototype with no panel, score or stored value",
@@ -66,14 +59,20 @@ public class AdversarialRunTests
     };
 
     /// <summary>
+    /// Scenes whose title a tap does not leave, with the stroke that does (where it plays no part), and why; their
+    /// runs must come off the title.
+    /// </summary>
+    internal static readonly Dictionary<string, (Stroke stroke, string why)> StartStrokes = new()
+    {
+        ["sheep/Sheep"] = (new Stroke(new Vector2(0.97f, 0.45f), new Vector2(0.97f, 0.6f)), "the first finished stroke starts the walk: one drawn over the sky beside the meadow lays no fence"),
+    };
+
+    /// <summary>
     /// Runs left out because they are won today (from at least one seed), each with its game's fault. Nothing checks
     /// that they still are: a game's fix takes its line out, and the run then holds the fix.
     /// </summary>
     internal static readonly Dictionary<(string scene, Hand hand), string> KnownFailing = new()
     {
-        [("cable_swing/CableSwing", Hand.HeldDown)] = "a cable held from the start swings the body on to level 1's finish",
-        [("race/Race", Hand.Idle)] = "the plane flies the course to the finish unsteered",
-        [("race/Race", Hand.HeldDown)] = "the plane flies the course to the finish unsteered",
         [("planet/Planet", Hand.Idle)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
         [("planet/Planet", Hand.HeldDown)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
         [("taxi/Taxi", Hand.HeldDown)] = "a held finger switches lane after lane through the traffic to the escape lane (seed 3)",
@@ -99,10 +98,12 @@ public class AdversarialRunTests
     public void IsNotWonByNoInputNorByEveryControlHeld(string scene, Hand hand)
     {
         var spare = DebugKeys.TryGetValue(scene, out var debug) ? debug.keys : null;
-        var outcomes = Seeds.Select(seed => (seed, o: Run(scene, hand, Seconds, spare, seed))).ToList();
+        Stroke? start = StartStrokes.TryGetValue(scene, out var s) ? s.stroke : null;
+        var outcomes = Seeds.Select(seed => (seed, o: Run(scene, hand, Seconds, spare, seed, start: start))).ToList();
         string said = string.Join("; ", outcomes.Select(r => $"seed {r.seed}: {r.o}"));
         if (Environment.GetEnvironmentVariable("ADVERSARY_LOG") is { Length: > 0 } logTo) File.AppendAllText(logTo, $"{scene}\t{hand}\t{said}\n");
         string run = hand == Hand.Idle ? "no input after the start" : "the pointer and every play key held";
         Assert.False(outcomes.Any(r => r.o.Win != null), $"{scene} with {run}: {said}");
+        if (start != null) Assert.False(outcomes.Any(r => r.o.OnTitle), $"{scene} with {run} never left its title: {said}");
     }
 }

@@ -29,20 +29,7 @@ static class FramingCheck
     /// <summary>Scenes that name no subject yet or break the framing rule today, each with why.</summary>
     public static readonly Dictionary<string, string> Pending = new()
     {
-        ["cable_cut/CableCut"] = "the road ends on the ball of a level that has slid off the screen",
-        ["physics_template/PhysicsTemplate"] = "a thrown ball flies out of the view, which stays where it is",
-        ["cannon_hop/CannonHop"] = "the sliding cannon carries the player off the screen",
-        ["shooters_target/TargetShooter"] = "the play-again card covers the launcher in the bottom band",
-        ["shooters_tap/TapBasketball"] = "the ball is gone from the scene by the end of the road",
-        ["slingshot/Slingshot"] = "the player swings out past the left edge",
-        ["idle_lanes/IdleLanes"] = "names no subject yet: an idle board of lanes, no one object of the player's",
-        ["tube_shooter/TubeShooter"] = "the blocks' 3D life numbers run under the title and the headline and off the edge",
-        ["roll_race/RollRace"] = "a rival's 3D place label runs under the headline",
-        ["snakes/Snakes"] = "the bots' tags are cut at the screen's edge instead of hiding",
-        ["sheep/Sheep"] = "the success panel's stars cover the flock",
         ["coin_pusher/CoinPusher"] = "the title card covers the pusher; the machines' 3D names and the coin pops land under the title's words",
-        ["golf_island_chain/GolfIslandChain"] = "at the finish the camera comes so close that the ball fills the screen",
-        ["rising_cutter/RisingCutter"] = "the cutter is wider than the view",
     };
 
     static readonly ConcurrentDictionary<string, (int runs, int clean, string first)> Seen = new();

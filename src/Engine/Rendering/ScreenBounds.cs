@@ -76,13 +76,14 @@ public static class ScreenBounds
 
     /// <summary>
     /// The box of a 3D text's letters as its camera sees them, and the height of one line on the screen; false when it
-    /// draws nothing (empty, clear, or behind its camera).
+    /// draws nothing (empty, clear, or behind its camera). With <paramref name="evenSwitchedOff"/>, a text whose
+    /// renderer is switched off is measured as it would draw (its object must be active).
     /// </summary>
-    public static bool OfText(TextMesh tm, out Rect box, out float linePixels)
+    public static bool OfText(TextMesh tm, out Rect box, out float linePixels, bool evenSwitchedOff = false)
     {
         box = default;
         linePixels = 0f;
-        if (!tm.IsActiveAndEnabled || tm.Color.A <= 0.001f || string.IsNullOrEmpty(tm.Text)) return false;
+        if (!(evenSwitchedOff ? tm.gameObject.ActiveInHierarchy : tm.IsActiveAndEnabled) || tm.Color.A <= 0.001f || string.IsNullOrEmpty(tm.Text)) return false;
         if (CameraFor(tm.gameObject) is not { } cam) return false;
         var plain = tm.Parse(out _);
         if (plain.Length == 0) return false;
@@ -90,11 +91,18 @@ public static class ScreenBounds
         const float probe = 100f, lineSpacing = 1.2f;
         float width = 0f;
         int lines = 0;
-        foreach (var line in plain.Split('\n'))
+        if (plain.IndexOf('\n') < 0)
         {
-            lines++;
-            width = MathF.Max(width, TextMetrics.MeasureStyled(line, probe, tm.Bold).X / probe * tm.CharacterSize);
+            // one line, measured as it is: a label checked every frame makes no garbage
+            lines = 1;
+            width = TextMetrics.MeasureStyled(plain, probe, tm.Bold).X / probe * tm.CharacterSize;
         }
+        else
+            foreach (var line in plain.Split('\n'))
+            {
+                lines++;
+                width = MathF.Max(width, TextMetrics.MeasureStyled(line, probe, tm.Bold).X / probe * tm.CharacterSize);
+            }
         float height = lines * tm.CharacterSize * lineSpacing;
         var t = tm.transform;
         var s = t.LossyScale;

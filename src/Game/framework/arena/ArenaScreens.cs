@@ -168,6 +168,9 @@ public static class ArenaScreens
         if (end.Subtitle is { } line) line.Value = "You placed " + Place(human.CurrentRank) + " with " + human.CurrentScore.Invariant();
     }
 
+    /// <summary>The dead panel's score line: what the human had scored when it fell.</summary>
+    public static void DeadLines(ResultPanel dead, ArenaPlayer human) => dead.Score.Set(human.CurrentScore);
+
     /// <summary>Once play has stopped the camera backs off by <paramref name="degrees"/> of field of view to show the arena.</summary>
     public static void BackOff(GameObject owner, float degrees, float time)
     {

@@ -126,6 +126,12 @@ public class FeedbackManager : Behaviour
     {
         if (!CheckTemplate()) return;
         var template = TMPFeedback!.transform;
+        // On a kit screen the pop is the screen's, where one over another takes its place.
+        if (Screen != null)
+        {
+            Screen.Pop(template.Position, txt, c);
+            return;
+        }
         var clone = Instantiate(TMPFeedback, template.Position, template.Rotation, template.Parent);
         Setup(clone, txt, c);
         var t = clone.transform;

@@ -385,11 +385,7 @@ public sealed class DeadEndCard : Behaviour
         SceneUi.Image(gameObject, new Color(0.04f, 0.05f, 0.12f, 0.3f), raycast: true);
         gameObject.AddComponent<Button>().OnClick.AddListener(Tapped);
         Banner = ScreenLayout.Banner(transform, "", ScreenLayout.Gold, 1, ScreenLayout.BannerSize);
-        // A call to action, in the button row: the middle of the screen keeps showing where the play ended.
-        var card = ScreenLayout.Area(transform, "Card", Rect.MinMax(190f, ScreenLayout.ButtonRowY - 80f, 890f, ScreenLayout.ButtonRowY + 80f));
-        SceneUi.Image(card, ScreenLayout.Card, ScreenLayout.CardShape);
-        FlowPanels.Pulse(card, 1.05f);
-        Call = ScreenLayout.Caption(card.transform, "TAP TO PLAY AGAIN", 64f, Color.White, new Vector2(660f, 120f), fit: true);
+        Call = ScreenLayout.CallCard(transform);
         Score = ScreenLayout.ScoreLine(transform);
         gameObject.SetActive(false);
     }
@@ -480,7 +476,8 @@ public sealed class TitleLeavesOnTouch : Behaviour, IPointerDownHandler
                 if (ScreenKeys.GetKeyDown(key)) { Leave(); break; }
     }
 
-    void Leave()
+    /// <summary>Sends the title away, as the first touch does (a control over the touch zone takes its touch).</summary>
+    public void Leave()
     {
         if (Left) return;
         Left = true;

@@ -358,12 +358,17 @@ public static partial class ScreenLayout
         return bar.Fill;
     }
 
-    /// <summary>The big number under the slot row (the run's score or cash).</summary>
-    public static Text Headline(Transform panel, string text, Color color)
+    /// <summary>
+    /// The big number under the slot row (the run's score or cash); with <paramref name="pill"/> on a dark pill of
+    /// <paramref name="pillWidth"/>, for a number that a busy world passes behind.
+    /// </summary>
+    public static Text Headline(Transform panel, string text, Color color, bool pill = false, float pillWidth = 440f)
     {
         var node = SceneUi.Node("Headline", panel);
         At(node, Width * 0.5f, HeadlineRowY, new Vector2(900f, HeadlineRowHeight));
-        return Caption(node.transform, text, HeadlineSize, color, new Vector2(900f, HeadlineRowHeight), fit: true);
+        if (!pill) return Caption(node.transform, text, HeadlineSize, color, new Vector2(900f, HeadlineRowHeight), fit: true);
+        var back = SceneUi.Picture(node.transform, "Pill", new Vector2(0.5f, 0.5f), new Vector2(pillWidth, HeadlineRowHeight - 10f), Card, SceneUi.Rounded);
+        return Caption(back.transform, text, HeadlineSize, color, new Vector2(pillWidth - 40f, HeadlineRowHeight - 10f), fit: true);
     }
 
     /// <summary>A short line at the right end of the headline row, beside the big number (a bonus still being counted into it).</summary>
@@ -424,11 +429,14 @@ public static partial class ScreenLayout
 
     // ------------------------------------------------------------------ bottom band
 
-    /// <summary>The one instruction, in the hint row.</summary>
-    public static Text Hint(Transform panel, string text, Color? color = null)
+    /// <summary>
+    /// The one instruction, in the hint row; <paramref name="low"/> puts it in the bottom band's lowest row instead,
+    /// for a title whose play stands in the hint row (a flock waiting at the foot of the screen).
+    /// </summary>
+    public static Text Hint(Transform panel, string text, Color? color = null, bool low = false)
     {
         var node = SceneUi.Node("Hint", panel);
-        At(node, Width * 0.5f, HintRowY, new Vector2(1000f, 80f));
+        At(node, Width * 0.5f, low ? MeterRowY : HintRowY, new Vector2(1000f, 80f));
         return Caption(node.transform, text, BodySize, color ?? Color.White, new Vector2(1000f, 80f), fit: true);
     }
 
@@ -440,6 +448,18 @@ public static partial class ScreenLayout
         FlowPanels.Pulse(band, 1.06f);
         Caption(band.transform, text, 68f, Color.White, new Vector2(1000f, 120f), fit: true);
         return band;
+    }
+
+    /// <summary>
+    /// The play-again card's call: its words on a card in the button row, pulsing, so the middle of the screen keeps
+    /// showing where the play ended (the <see cref="DeadEndCard"/>'s, and a game's own end that restarts on a tap).
+    /// </summary>
+    public static Text CallCard(Transform panel, string text = "TAP TO PLAY AGAIN")
+    {
+        var card = Area(panel, "Card", Rect.MinMax(190f, ButtonRowY - 80f, 890f, ButtonRowY + 80f));
+        SceneUi.Image(card, Card, CardShape);
+        FlowPanels.Pulse(card, 1.05f);
+        return Caption(card.transform, text, 64f, Color.White, new Vector2(660f, 120f), fit: true);
     }
 
     /// <summary>The main button, in the button row.</summary>

@@ -588,8 +588,11 @@ public static class FruitMixerScenes
     public const float SwipeCameraPitch = 13f;
     public static readonly Vector3 QueueSpawn = new(0f, CounterTop + 0.5f, -4.4f);
     public const float QueueGap = 1.4f;
-    /// <summary>A steep throw with a little forward push: the fruit tops out before the jar and drops in.</summary>
-    public const float SwipeFruitMass = 2.8f, SwipeForward = 2.8f;
+    /// <summary>
+    /// A steep throw with a little forward push: the fruit tops out before the jar and drops in. The throw's random
+    /// extra force stays small, so that the slowest throw still clears the jar's front rim and the fastest its back one.
+    /// </summary>
+    public const float SwipeFruitMass = 2.5f, SwipeForward = 2.8f, SwipeForceSpread = 1.5f;
     public static readonly Vector3 SwipeBlenderAt = new(0f, CounterTop, -1.4f);
 
     static void BuildSwipe()
@@ -602,6 +605,7 @@ public static class FruitMixerScenes
         var gm = gmGo.AddComponent<GameManager_DUV>();
         gm.WithForce = true;
         gm.directionZShoot = SwipeForward;
+        gm.forceWithRatio = SwipeForceSpread;
         var fruit = FruitTemplate(Ease.OutSine, queued: true);
         fruit.GetComponent<Rigidbody>()!.Mass = SwipeFruitMass;
         gm.fruitTemplate = fruit;

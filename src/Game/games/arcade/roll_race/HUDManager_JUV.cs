@@ -38,7 +38,12 @@ public class HUDManager_JUV : Behaviour
 
     public void FieldAmountLevel(float amount) => Find<PanelGamePlay_JUV>(UIPanelName.GAMEPLAY)?.fieldLevel(amount);
 
-    public void SetPlacement(int place) => Find<PanelGamePlay_JUV>(UIPanelName.GAMEPLAY)?.SetPlace(place);
+    public void SetPlacement(int place)
+    {
+        Find<PanelGamePlay_JUV>(UIPanelName.GAMEPLAY)?.SetPlace(place);
+        // the finish says the place it was reached in, before it shows
+        Find<PanelSuccess_JUV>(UIPanelName.LEVEL_SUCCESS)?.SetPlace(place);
+    }
 
     public void InitSuccess() => Find<PanelSuccess_JUV>(UIPanelName.LEVEL_SUCCESS)?.InitSuccess();
 
@@ -136,10 +141,24 @@ public abstract class PanelResult_JUV : UIPanel, IPointerDownHandler
     }
 }
 
-/// <summary>The finish reached: the next level follows the tap.</summary>
+/// <summary>
+/// The finish reached: the next level follows the tap. Its title says the place plainly ("1ST PLACE!", or "3RD OF 5"
+/// with no burst): only a first place celebrates.
+/// </summary>
 public class PanelSuccess_JUV : PanelResult_JUV
 {
+    public ResultPanel? result;
+    [NoClone] int shownPlace;
+
     public void InitSuccess() => Arm();
+
+    public void SetPlace(int place)
+    {
+        if (result == null || place == shownPlace) return;
+        shownPlace = place;
+        int racers = GameManager_JUV.instance is { } gm && gm ? gm.listIA.Count + 1 : place;
+        result.ShowRank(place, Math.Max(place, racers));
+    }
 }
 
 /// <summary>An obstacle hit: the same level follows the tap.</summary>

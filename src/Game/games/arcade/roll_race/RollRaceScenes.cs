@@ -23,6 +23,8 @@ public static class RollRaceScenes
     public const float TimeStart = 0.3f, TimeEnd = 0.7f;
     public const float LaneSpacing = 3.2f, LaneWidth = 1.7f, BallRadius = 0.48f;
     public const float BarStart = -1.9f;
+    /// <summary>How far to each side of its lane a spiked ball swings: at its ends it stands clear of the ball's way.</summary>
+    public const float SawReach = 2f;
     public const float ResultDelay = 1f;
     /// <summary>Where the camera sits from the ball (the ball's position minus this).</summary>
     public static readonly Vector3 CameraOffset = new(0f, -13.5f, 10.5f);
@@ -338,6 +340,8 @@ public static class RollRaceScenes
     {
         var t = SceneKit.Text3D(parent, name, "", size, c, at, billboard: false);
         t.ShadowColor = new Color(0.05f, 0.06f, 0.2f, 0.8f);
+        // a rival's words show only whole and under the top band, where the race's place and progress stand
+        t.gameObject.AddComponent<ReadableWorldText>().Text = t;
         return t;
     }
 
@@ -459,11 +463,11 @@ public static class RollRaceScenes
         }
         else
         {
-            rail.SetPositions(new[] { new Vector3(-1.3f, 0.05f, 0f), new Vector3(1.3f, 0.05f, 0f) });
+            rail.SetPositions(new[] { new Vector3(-SawReach, 0.05f, 0f), new Vector3(SawReach, 0.05f, 0f) });
             var holder = new GameObject("Saw", slot.transform);
             var e = holder.AddComponent<Ennemy_JUV>();
-            e.startPos = Marker(holder.transform, "From", new Vector3(-1.3f, 0f, 0f));
-            e.endPos = Marker(holder.transform, "To", new Vector3(1.3f, 0f, 0f));
+            e.startPos = Marker(holder.transform, "From", new Vector3(-SawReach, 0f, 0f));
+            e.endPos = Marker(holder.transform, "To", new Vector3(SawReach, 0f, 0f));
             var saw = new GameObject("SpikedBall", holder.transform) { Tag = "Enemy" };
             var col = saw.AddComponent<SphereCollider>();
             col.Radius = 0.45f;

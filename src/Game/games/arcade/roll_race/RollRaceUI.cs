@@ -69,9 +69,10 @@ static class RollRaceUI
 
     static void Success(GameScreen screen)
     {
-        // The kit's burst and success sound celebrate the finish.
-        var r = screen.Result<PanelSuccess_JUV>(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "FINISH!", "LEVEL COMPLETE", "NEXT");
+        // The kit's burst and success sound celebrate a finish in first place; a lower place is said plainly.
+        var r = screen.Result<PanelSuccess_JUV>(UIPanelName.LEVEL_SUCCESS, ResultKind.Rank, "1ST PLACE!", "LEVEL COMPLETE", "NEXT");
         Arm((PanelResult_JUV)r.Panel, r);
+        ((PanelSuccess_JUV)r.Panel).result = r;
     }
 
     static void GameOver(GameScreen screen, SoundManager sound)

@@ -246,9 +246,9 @@ public class GameManager_YOB : Singleton<GameManager_YOB>
             if (ia) ia!.SetIA();
             if (lvlM)
             {
-                // The court's board names the level just won; the title's pill names the one its tap will play.
-                if (textLevel) textLevel!.Text = "Level " + lvlM!.CurrentLevelIndex;
+                // The court's board and the title's pill both name the level the next tap plays, so one level shows.
                 lvlM!.LevelUp();
+                if (textLevel) textLevel!.Text = "Level " + lvlM.CurrentLevelIndex;
                 if (HudM) HudM!.SetLevel(lvlM.CurrentLevelIndex);
             }
         }

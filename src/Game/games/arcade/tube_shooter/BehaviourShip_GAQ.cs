@@ -371,7 +371,12 @@ public class BehaviourShip_GAQ : Singleton<BehaviourShip_GAQ>
         transform.Position = posStart;
         transform.Rotation = Quaternion.Identity;
         StopAnimCanon();
-        if (FullCanon) FullCanon!.SetActive(true);
+        if (FullCanon)
+        {
+            FullCanon!.SetActive(true);
+            // Shots still in flight when the cannon was put away wake with it: they must not hit the new level.
+            foreach (var ps in FullCanon.GetComponentsInChildren<ParticleSystem>(true)) ps.Clear();
+        }
         Hover();
     }
 

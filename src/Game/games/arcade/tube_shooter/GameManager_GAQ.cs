@@ -360,6 +360,9 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
         if (lvlManager) lvlManager!.ApplyCurrentTheme();
         if (UIController.Instance is { } ui && ui)
         {
+            // The end panel goes at once: faded out under the coming title, the two would draw together.
+            ui.HidePanelInstantly(UIPanelName.LEVEL_SUCCESS);
+            ui.HidePanelInstantly(UIPanelName.GAME_OVER);
             ui.ShowPanel(UIPanelName.TITLE_SCREEN);
             ui.ShowCashOverlay();
         }

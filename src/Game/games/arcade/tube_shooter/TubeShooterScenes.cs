@@ -158,6 +158,8 @@ public static class TubeShooterScenes
         ship.cameraFollow = follow;
         var cam = SceneKit.MainCamera(rig.transform.Position, new Vector3(CameraPitch, 0f, 0f), FieldOfView, Themes[0].background, rig.transform);
         cam.FarClipPlane = 600f;
+        // after the follower: at a run's end it frames the ship under the result card
+        rig.AddComponent<FinaleCamera_GAQ>().Cam = cam;
         var shake = cam.gameObject.AddComponent<CameraFeedback>();
         shake.HardAmplitude = new Vector3(0.12f, 0.1f, 0f);
         shake.HardDuration = 0.04f;
@@ -263,6 +265,7 @@ public static class TubeShooterScenes
         block.Layer = layer;
         block.AddComponent<MeshCollider>().Vertices = hull;
         var life = SceneKit.Text3D(block.transform, "Life", "", textSize, Ink, new Vector3(0f, 0f, -depth * 0.5f - 0.08f));
+        Readable(life.gameObject.AddComponent<RunLabel>(), life);
         var star = Star(block.transform, new Vector3(0.9f, 0f, -depth * 0.5f - 0.05f), starSize);
         return (block, block.GetComponent<MeshRenderer>()!, life, star);
     }
@@ -301,7 +304,8 @@ public static class TubeShooterScenes
             box.IsTrigger = true;
             box.Size = new Vector3(TubeRadius * 2f, TubeRadius * 2f, 0.5f);
             SceneKit.MeshObj("Gate", root.transform, gateMesh, gate, Vector3.Zero, Vector3.Zero, Vector3.One);
-            SceneKit.Text3D(root.transform, "FinishText", "FINISH", 0.5f, Color.White, new Vector3(0f, 3.55f, 0f));
+            var finish = SceneKit.Text3D(root.transform, "FinishText", "FINISH", 0.5f, Color.White, new Vector3(0f, 3.55f, 0f));
+            Readable(finish.gameObject.AddComponent<RunLabel>(), finish);
 
             var wall = new GameObject("Wall", root.transform);
             wall.transform.LocalPosition = new Vector3(0f, 0f, WallDistance);
@@ -321,6 +325,16 @@ public static class TubeShooterScenes
             var bullseye = SceneKit.MeshObj("FinalTarget", wall.transform, Mesh.Cylinder(RingInner - 0.1f, 0.2f, 24), target, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One);
             line.FinalTarget = bullseye;
         });
+    }
+
+    /// <summary>
+    /// A 3D text that shows only where it can be read: not behind a ring's part or a wall block nearer the camera
+    /// (the tube's far rings stand behind the near one), not under the top band, not cut by the edge.
+    /// </summary>
+    static void Readable(ReadableWorldText label, TextMesh text)
+    {
+        label.Text = text;
+        label.Blockers = (1 << PartLayer) | (1 << BlockLayer);
     }
 
     /// <summary>A mesh of this game built once per run (each is the same at every load).</summary>
@@ -363,7 +377,8 @@ public static class TubeShooterScenes
             SceneKit.MeshObj("Orb", look.transform, Mesh.Sphere(0.55f, 20, 12), orb, Vector3.Zero, Vector3.Zero, Vector3.One);
             SceneKit.MeshObj("Ring", look.transform, ringMesh, ringMat, Vector3.Zero, new Vector3(72f, 0f, 0f), Vector3.One);
             icon(look.transform, color);
-            SceneKit.Text3D(look.transform, "Label", label, 0.5f, Color.White, new Vector3(0f, 1.05f, 0f));
+            var tag = SceneKit.Text3D(look.transform, "Label", label, 0.5f, Color.White, new Vector3(0f, 1.05f, 0f));
+            Readable(tag.gameObject.AddComponent<RunLabel>(), tag);
             p.listToDisable.Add(look);
             p.pickUpParticles = SceneKit.Burst(root.transform, "PickUp", color, 30, 0.45f, speed: 7f, lifetime: 0.5f, gravity: 0f, endSize: 0.1f);
         });
@@ -470,7 +485,8 @@ public static class TubeShooterScenes
         {
             var m = new GameObject("Model" + model, full.transform);
             int n = model + 1;
-            float width = MathF.Min(0.32f + 0.24f * model, 2.1f), r = 0.075f + 0.006f * model;
+            // The outer barrels stand at least at the hull's sides: what the guns clear is as wide as what would crash.
+            float width = Math.Clamp(0.32f + 0.24f * model, ShipCollider.X, 2.1f), r = 0.075f + 0.006f * model;
             var colour = CannonColour(model);
             // Nearest the middle first: the first five barrels recoil themselves, the outer ones inside a mount.
             var xs = Enumerable.Range(0, n).Select(i => n == 1 ? 0f : -width * 0.5f + width * i / (n - 1)).OrderBy(MathF.Abs).ToArray();

@@ -27,7 +27,7 @@ static class TubeShooterUI
 
     static void Title(GameScreen screen, HUDmanager_GAQ hud)
     {
-        var title = screen.Title("TUBE", "SHOOTER", "DRAG TO TURN THE RINGS");
+        var title = screen.Title("TUBE", "SHOOTER", "DRAG TO TURN THE RINGS", card: true);
         hud.LevelTitle = title.Level;
 
         // The finger sweeps from side to side over its track, under the ship.
@@ -71,7 +71,7 @@ static class TubeShooterUI
         hud.progressSlider = bar.Slider;
         hud.TextCurrentLevel = bar.Current;
         hud.TextNextLevel = bar.Next;
-        hud.textScore = ScreenLayout.Headline(t, "$0", ScreenLayout.Money);
+        hud.textScore = ScreenLayout.Headline(t, "$0", ScreenLayout.Money, pill: true);
         hud.tripleShootPowerupFeedbackText = ScreenLayout.Banner(t, "TRIPLE SHOT!", ScreenLayout.Gold, 1, hidden: true);
         hud.shieldPowerupFeedbackText = ScreenLayout.Banner(t, "SHIELD!", new Color(0.4f, 0.88f, 1f), 2, hidden: true);
         hud.frenzyFeedbackText = ScreenLayout.Banner(t, "FRENZY!", new Color(1f, 0.4f, 0.75f), 3, hidden: true);

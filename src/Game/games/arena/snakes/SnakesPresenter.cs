@@ -7,8 +7,8 @@ namespace Game.Games.Arena.Snakes;
 /// <summary>
 /// Scene wiring of the snake arena's screens: the tags over the snakes show from the session's start (the title
 /// stands alone), each orb the human eats chimes and pops the human's row, each kill rings and pops the kill count,
-/// the session-end panel names the human's place and score (the kit celebrates a first place only), a sad tune comes with
-/// the dead panel, and the camera
+/// the session-end panel names the human's place and score (the kit celebrates a first place only), the dead panel
+/// its score, with a sad tune, and the camera
 /// backs off once play has stopped.
 /// </summary>
 public class SnakesPresenter : Behaviour
@@ -36,6 +36,7 @@ public class SnakesPresenter : Behaviour
     void Started()
     {
         ShowTags(true);
+        if (LabelKeeper.Current is { } labels && labels) labels.Hidden = false;
         Play(s => s.PressStartSound);
     }
 
@@ -52,11 +53,15 @@ public class SnakesPresenter : Behaviour
 
     void Ended()
     {
+        // play is over: the tags make way for the result panels
+        if (LabelKeeper.Current is { } labels && labels) labels.Hidden = true;
         if (IOLeaderboard_PAZ.Instance is { } board && board && Refs is { } refs)
             foreach (var p in board.InGamePlayers)
             {
-                if (!p.HumanPlayer || !p.IsAlive) continue;
+                if (!p.HumanPlayer) continue;
+                if (!p.IsAlive) { ArenaScreens.DeadLines(refs.Dead, p); continue; }
                 ArenaScreens.SessionEndLines(refs.SessionEnd, p, board.InGamePlayers.Count);
+                if (PlayerSnake.Current is { SnakeHead: { } head } && head) ArenaScreens.FrameUnderCard(head, System.Numerics.Vector3.Zero);
             }
         ArenaScreens.BackOff(gameObject, BackOff, BackOffTime);
     }

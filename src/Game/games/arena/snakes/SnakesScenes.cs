@@ -24,7 +24,9 @@ public static class SnakesScenes
     public const float PlanetDiameter = 80f;
     public const float PlanetRadius = PlanetDiameter / 2f;
     public const float PlanetGravity = -30f;
-    public const int Orbs = 80;
+    public const int Orbs = 160;
+    /// <summary>An orb is eaten this far out from its centre, in orb sizes: a head steered by hand takes it in passing.</summary>
+    public const float OrbReach = 0.9f;
     /// <summary>The orb templates' values: the common orb first.</summary>
     public static readonly int[] OrbValues = { 1, 3, 5 };
 
@@ -35,14 +37,18 @@ public static class SnakesScenes
     public const int HumanFirstParts = 3, BotFirstParts = 1;
     /// <summary>Bots start no nearer the human than this (degrees round the planet).</summary>
     public const float BotClearance = 45f;
-    public const float DetectorRadius = 4f;
+    public const float DetectorRadius = 3f;
     /// <summary>Bots crawl slower than the human (a diagonal wander is √2 times as fast), so a quick player can outscore them.</summary>
-    public const float BotSpeed = 14f;
+    public const float BotSpeed = 7f;
+    /// <summary>The human's snake crawls at a pace a person can steer onto an orb with a thumb's delay.</summary>
+    public const float HumanSpeed = 11f;
 
     // ------------------------------------------------------------------ camera
     public static readonly Vector3 CameraOffset = new(0f, 52f, -24f);
     public static readonly Vector3 CameraLookAt = new(0f, 0f, 5f);
     public const float CameraFov = 40f;
+    /// <summary>Once play starts the camera rides further out (a share of its offset), and more for each part of the human's snake, up to the most.</summary>
+    public const float CameraFirstPull = 0.3f, CameraPullPerPart = 0.02f, CameraMostPull = 1.6f;
 
     // ------------------------------------------------------------------ layers
     public const int GroundLayer = 8, HumanLayer = 9, BotLayer = 10, OrbLayer = 11;
@@ -74,11 +80,14 @@ public static class SnakesScenes
         var board = SnakesTemplates.Players(gravity, orbs.allOrbTemplates[0], out var human);
         ScreenSubject.Name(human.gameObject);
         var cam = SnakesWorld.Camera(human.transform, out var sun);
+        var reach = cam.gameObject.AddComponent<SnakeCameraReach>();
+        (reach.Snake, reach.Offset, reach.LookAt, reach.FirstPull, reach.PullPerPart, reach.MostPull) = (human, CameraOffset, CameraLookAt, CameraFirstPull, CameraPullPerPart, CameraMostPull);
         levels.mainCamera = cam;
         levels.ambiantLight = sun;
-        SnakesWorld.Feedback(managers.transform, cam.transform);
+        var feedback = SnakesWorld.Feedback(managers.transform, cam.transform);
         SnakesWorld.Themes(levels);
         var ui = SnakesUI.Build(gm, board, managers.transform);
+        feedback.Screen = ui.Screen;
         new GameObject("Presenter", managers.transform).AddComponent<SnakesPresenter>().Refs = ui;
     }
 

@@ -69,6 +69,7 @@ public static class SnakesTemplates
         var up = Vector3.UnitY;
         var go = Root("Player Snake", null, up, EnemySnake.PlayerTag, HumanLayer);
         var snake = go.AddComponent<PlayerSnake>();
+        snake.moveSpeed = HumanSpeed;
         snake.attractorPlanet = planet;
         snake.SnakeHead = Head(go.transform, skin, eyes, EnemySnake.PlayerTag, HumanLayer);
         var pivot = new GameObject("Pivot", go.transform);

@@ -62,7 +62,9 @@ public static class SnakesUI
         for (int i = 0; i < board.PlayerScoresToDisplay; i++)
             board.LeaderboardInGameDisplayers.Add(ArenaScreens.LiveRow<IOLeaderboardItem_PAZ>(strip, "Rank " + (i + 1)));
         board.HumanScoreDisplayer = ArenaScreens.HumanRow<IOLeaderboardItem_PAZ>(play);
-        ArenaScreens.Banner(play, managers);
+        var banner = ArenaScreens.Banner(play, managers);
+        // the bots' tags give way to the banner, the bands and the pops, and hide at the screen's edge
+        LabelKeeper.Keep(screen).KeepClear(RectTransform.Of(banner.BannerGO!));
     }
 
     static void SessionEnd(GameScreen screen, GameManager_PAZ gm, IOLeaderboard_PAZ board, Refs refs)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
+using Game.Framework.Arena;
 using static Game.Games.Arena.Snakes.SnakesScenes;
 
 namespace Game.Games.Arena.Snakes;
@@ -67,7 +68,7 @@ public static class SnakesWorld
             root.Tag = OrbBehavior.OrbTag;
             root.Layer = OrbLayer;
             var trigger = root.AddComponent<SphereCollider>();
-            trigger.Radius = size * 0.6f;
+            trigger.Radius = size * OrbReach;
             trigger.IsTrigger = true;
             var orb = root.AddComponent<OrbBehavior>();
             orb.orbValue = value;
@@ -97,11 +98,12 @@ public static class SnakesWorld
         return cam;
     }
 
-    /// <summary>The floating texts ("+1", "Kill + 1") pop in front of the camera, over the snake.</summary>
-    public static void Feedback(Transform managers, Transform cam)
+    /// <summary>The floating texts ("+1", "Kill + 1") pop over the snake, on the screen's pops once the screen is made.</summary>
+    public static FeedbackManager Feedback(Transform managers, Transform cam)
     {
         var feedback = new GameObject("Feedback", managers).AddComponent<FeedbackManager>();
         feedback.TMPFeedback = FeedbackManager.CameraText(cam, new Vector3(0f, 3.5f, 24f), 1.1f);
+        return feedback;
     }
 
     /// <summary>Three looks: a mint planet under a violet sky, a sand planet at dusk and an ice planet at night.</summary>
@@ -124,5 +126,29 @@ public static class SnakesWorld
         theme.planetMaterial = new Material(ground, name + "Planet");
         theme.BackgroundColor = sky.Horizon;
         return theme;
+    }
+}
+
+/// <summary>
+/// Scene wiring: while play lasts, the camera rides further out as the human's snake grows, so that its body stays in
+/// the view: its offset from the snake stretches by <see cref="FirstPull"/> and <see cref="PullPerPart"/> for each part, up to <see cref="MostPull"/>,
+/// still looking at the same point ahead of the head.
+/// </summary>
+public class SnakeCameraReach : Behaviour
+{
+    public const float Ease = 2f;
+
+    public PlayerSnake? Snake;
+    public Vector3 Offset, LookAt;
+    public float FirstPull, PullPerPart = 0.012f, MostPull = 1.6f;
+
+    protected override void LateUpdate()
+    {
+        if (Snake is not { } snake || !snake || GameManager_PAZ.Current is not { CurrentGameState: IOGameState.IN_GAME }) return;
+        float pull = 1f + MathF.Min(MostPull, FirstPull + PullPerPart * snake.allBodyPart.Count);
+        var want = Offset * pull;
+        var t = transform;
+        t.LocalPosition = Vector3.Lerp(t.LocalPosition, want, MathX.Clamp01(Ease * Time.DeltaTime));
+        t.LocalRotation = MathX.LookRotation(Vector3.Normalize(LookAt - t.LocalPosition), Vector3.UnitY);
     }
 }

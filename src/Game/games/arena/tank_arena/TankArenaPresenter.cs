@@ -7,7 +7,7 @@ namespace Game.Games.Arena.TankArena;
 /// <summary>
 /// Scene wiring of the arena's screens: the tags over the tanks show from the session's start (the title stands
 /// alone) until play stops, when they and the missile button make way for the result panels; the session-end panel
-/// names the human player's place and score, and the camera backs off to show the arena.
+/// names the human player's place and score, the dead panel its score, and the camera backs off to show the arena.
 /// </summary>
 public class TankArenaPresenter : Behaviour
 {
@@ -53,6 +53,7 @@ public class TankArenaPresenter : Behaviour
                 if (p.HumanPlayer)
                 {
                     ArenaScreens.SessionEndLines(refs.SessionEnd, p, board.InGamePlayers.Count);
+                    if (!p.IsAlive) ArenaScreens.DeadLines(refs.Dead, p);
                     if (p.IsAlive && p.ControlledTank is { } tank && tank) ArenaScreens.FrameUnderCard(tank.transform, new System.Numerics.Vector3(0f, 1f, 0f));
                 }
         ArenaScreens.BackOff(gameObject, BackOff, BackOffTime);

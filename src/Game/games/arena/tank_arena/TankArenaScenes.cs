@@ -45,7 +45,7 @@ public static class TankArenaScenes
     public sealed record TankSpec(float Speed, float BulletRate, float MissileCooldown, float VacuumRadius, float BlockSight, float EnemySight);
 
     /// <summary>The human's tank: the quickest, with the widest vacuum, a missile every 8 s.</summary>
-    public static readonly TankSpec HumanTank = new(Speed: 9f, BulletRate: 5f, MissileCooldown: 8f, VacuumRadius: 6f, BlockSight: 12f, EnemySight: 14f);
+    public static readonly TankSpec HumanTank = new(Speed: 10f, BulletRate: 5f, MissileCooldown: 8f, VacuumRadius: 5f, BlockSight: 12f, EnemySight: 14f);
     /// <summary>A collecting bot: slower, with a slower gun, a narrower vacuum and a shorter sight for blocks.</summary>
     public static readonly TankSpec CollectorBot = new(Speed: 6.5f, BulletRate: 3.5f, MissileCooldown: 8f, VacuumRadius: 3f, BlockSight: 8f, EnemySight: 14f);
     /// <summary>The hunting bot: it hunts the tanks near it, with a long wait between missiles, and collects less than the others.</summary>

@@ -49,6 +49,36 @@ public class MarkTurnsLabel : Behaviour
     }
 }
 
+/// <summary>Stands a share of the way from a moving object to a fixed point, for a camera that keeps both in view.</summary>
+public class Midway : Behaviour
+{
+    public Transform? A;
+    public Vector3 B;
+    public float Share = 0.5f;
+
+    protected override void Update()
+    {
+        if (A) transform.Position = Vector3.Lerp(A!.Position, B, Share);
+    }
+}
+
+/// <summary>A mark ring's arrows: they run clockwise round the track while nobody circles the mark, and hide while someone does.</summary>
+public class RingArrows : Behaviour
+{
+    public const float Speed = 60f;
+    public Mark? Mark;
+    Image[] arrows = Array.Empty<Image>();
+
+    protected override void Awake() => arrows = GetComponentsInChildren<Image>(true);
+
+    protected override void Update()
+    {
+        bool show = !Mark || !Mark!.beingDrifted;
+        foreach (var a in arrows) a.Enabled = show;
+        if (show) transform.Rotate(0f, 0f, -Speed * Time.DeltaTime);
+    }
+}
+
 /// <summary>
 /// The drift car's on-screen state: which control scheme is picked (and the buttons that scheme uses), the one
 /// instruction for it, and a banner with the continue button pulsing after the car left the road.

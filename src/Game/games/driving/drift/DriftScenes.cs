@@ -20,7 +20,7 @@ public static class DriftScenes
     // The car. Speeds are tuned to the circuit: the drag holds a drift's pushes to about the cruising speed.
     public const float CruiseSpeed = 16f, CarDrag = 1.2f;
     public const float DriftPush = 0.2f, DriftSlide = 0.2f, Grip = 0.9f;
-    public const float SteeringRate = 1.2f, SteerSensitivity = -0.2f, WheelLock = 30f;
+    public const float SteeringRate = 3f, SteerSensitivity = -0.2f, WheelLock = 30f;
     public const float ReleasePush = 3f, StraightenTime = 0.25f, FovBoost = 22f;
     public const float CameraYaw = 45f, CameraPitch = 52f, CameraDistance = 34f, CameraFov = 55f;
 
@@ -29,11 +29,14 @@ public static class DriftScenes
     public const float BallSensitivity = 0.006f, BallTurnRate = 0.05f;
     public static readonly Vector3[] MarkPlaces = { new(-12f, 0f, 8f), new(12f, 0f, 8f), new(0f, 0f, -12f) };
     public const float MarkZoneRadius = 8f;
+    // High and back, looking halfway from the ball to the flags' middle: the ball and the flags stand in view.
+    public const float BallCameraPitch = 62f, BallCameraDistance = 54f, BallCameraPull = 0.5f;
+    public static readonly Vector3 FlagsMiddle = new(6f, 0f, 2f);
     /// <summary>Left of the near flag, so a hard right turn with the ball rolling circles that flag.</summary>
     public static readonly Vector3 BallStart = new(-8.5f, BallRadius + 0.02f, -20f);
 
     // The steering controller: small pushes and drag give about the car's cruising speed.
-    public const float SteerForward = 0.45f, SteerLateral = 0.12f, SteerDrag = 1.2f, SteerControlSensitivity = -0.1f;
+    public const float SteerForward = 0.6f, SteerLateral = 0.24f, SteerDrag = 3f, SteerControlSensitivity = -0.1f;
 
     static readonly Color Accent = DriftUI.Accent;
     static readonly Color CarPaint = new(0.95f, 0.22f, 0.2f), CarStripe = Color.White;
@@ -93,7 +96,7 @@ public static class DriftScenes
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 1f;
         rb.Drag = CarDrag;
-        rb.AngularDrag = 2f;
+        rb.AngularDrag = 10f;
         rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         Hull(root);
 
@@ -160,8 +163,8 @@ public static class DriftScenes
         car.MaxAngleForBoost = 20f;
         car.MaxStraightBoost = 0.1f;
         car.Type2_ForwardForce = 0.3f;
-        car.Type2_CarFacingForce = 0.25f;
-        car.Type2_TorqueMultiplier = 0.08f;
+        car.Type2_CarFacingForce = 0.6f;
+        car.Type2_TorqueMultiplier = -0.8f;
         car.Type2_OnDriftForwardForce = 0.08f;
         car.BoostFOV = FovBoost;
         car.BoostEaseIn = Ease.OutQuad;
@@ -257,7 +260,12 @@ public static class DriftScenes
         LightAndSky();
         Plaza(PlazaRadius);
         var ball = Ball();
-        FollowCamera(ball.transform, 0f, 56f, 25f, CameraFov);
+        var view = new GameObject("BallView").AddComponent<Midway>();
+        view.A = ball.transform;
+        view.B = FlagsMiddle;
+        view.Share = BallCameraPull;
+        view.transform.Position = Vector3.Lerp(ball.transform.Position, FlagsMiddle, BallCameraPull);
+        FollowCamera(view.transform, 0f, BallCameraPitch, BallCameraDistance, CameraFov);
 
         var (screen, hud, touch) = DriftUI.Open(1);
         touch.AddComponent<DriftControlZone>();

@@ -150,6 +150,19 @@ static class DriftUI
         fill.FillAmount = 0f;
         fill.Enabled = false;
         mark.DriftFill = fill;
+        // Arrows running round the track show which way to circle, until the circling begins.
+        var arrows = SceneUi.Node("Arrows", holder.transform);
+        SceneUi.Place(arrows, new Vector2(0.5f, 0.5f), new Vector2(size, size));
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * 120f;
+            var arrow = SceneUi.Picture(arrows.transform, "Arrow", new Vector2(0.5f, 0.5f), new Vector2(size * 0.3f, size * 0.3f), new Color(0.08f, 0.1f, 0.25f, 0.8f), Sprite.Builtin(SpriteShape.Arrow));
+            arrow.RectTransform.AnchoredPosition = new Vector2(MathF.Cos(a * MathX.Deg2Rad), MathF.Sin(a * MathX.Deg2Rad)) * size * 0.44f;
+            arrow.transform.LocalEulerAngles = new Vector3(0f, 0f, a - 90f); // clockwise along the track
+            SceneUi.Picture(arrow.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(size * 0.24f, size * 0.24f), new Color(1f, 0.8f, 0.15f), Sprite.Builtin(SpriteShape.Arrow));
+        }
+        var spin = arrows.AddComponent<RingArrows>();
+        spin.Mark = mark;
         var turns = ScreenLayout.Caption(holder.transform, "", ScreenLayout.HeadingSize, Color.White, new Vector2(200f, 90f));
         turns.Enabled = false;
         var label = holder.AddComponent<MarkTurnsLabel>();

@@ -78,6 +78,8 @@ public class PhysicsCarBehavior : Behaviour
 
     Action<float>? setTimeScale;
     Action<float>? setTargetRotation;
+    // How the body stood at creation: upright, free to yaw (TYPE_2 turns by spinning it).
+    RigidbodyConstraints upright = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
     Action<float>? setFov;
 
     static PhysicsCarBehavior()
@@ -92,7 +94,11 @@ public class PhysicsCarBehavior : Behaviour
         var cam = Camera.Main;
         if (cam) normalFOV = cam!.FieldOfView;
         r = GetComponentInChildren<Rigidbody>();
-        if (r) r!.IsKinematic = true;
+        if (r)
+        {
+            r!.IsKinematic = true;
+            upright = r.Constraints;
+        }
         else Log.Error($"PhysicsCarBehavior on '{Name}' has no physics body");
         IsAlive = false;
         Time.TimeScale = 1f;
@@ -420,7 +426,9 @@ public class PhysicsCarBehavior : Behaviour
         if (r)
         {
             r!.IsKinematic = true;
-            r.Constraints = RigidbodyConstraints.FreezeRotation;
+            // Back upright as it was built. Freezing its yaw as well would leave TYPE_2, which turns only by
+            // spinning the body, unable to turn after any continue (and every scheme change continues).
+            r.Constraints = upright;
             r.Position = posSave;
             r.Rotation = rotation;
         }

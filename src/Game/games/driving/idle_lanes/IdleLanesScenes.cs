@@ -64,7 +64,10 @@ public static class IdleLanesScenes
         var screen = ScreenLayout.Open(Gold);
         screen.RestartControl();
         screen.Root.gameObject.AddComponent<ReloadOnBack>();
-        for (int i = 0; i < Lanes.Length; i++) Lane(i, paint, screen);
+        // The player's board: the lanes side by side, which the view keeps whole under the cash.
+        var board = new GameObject("Board");
+        ScreenSubject.Name(board);
+        for (int i = 0; i < Lanes.Length; i++) Lane(i, paint, screen, board.transform);
         Hud(screen);
     }
 
@@ -119,11 +122,11 @@ public static class IdleLanesScenes
         return p.Build("IdleScenery");
     }
 
-    static void Lane(int index, Material paint, GameScreen screen)
+    static void Lane(int index, Material paint, GameScreen screen, Transform board)
     {
         var (name, open) = Lanes[index];
         float x = (index - (Lanes.Length - 1) / 2f) * LaneSpacing;
-        var go = new GameObject(name);
+        var go = new GameObject(name, board);
         go.transform.Position = V(x, 0f, 0f);
         var lane = go.AddComponent<MUZ_RoadLane>();
         lane.UnlockedByDefault = open;

@@ -24,6 +24,8 @@ public static class PrototypeScenes
     public static readonly Vector2 Amplitude = new(120f, 120f);
     /// <summary>The town's edge, a ring of forest round the streets and the airfield: past it the drive is over.</summary>
     public const float TownEdge = 82f;
+    /// <summary>Seconds from the pick-up to the play-again card: the cheer's banner has gone by then.</summary>
+    public const float PickedUpCardDelay = 3f;
     /// <summary>Seconds of the taxi's speed the camera leads by, so the street ahead shows.</summary>
     public const float LookAhead = 0.45f;
 
@@ -139,7 +141,7 @@ public static class PrototypeScenes
     {
         for (int row = 0; row < 2; row++)
         {
-            float r = TownEdge + 5f + row * 6f;
+            float r = TownEdge + 9f + row * 6f;
             int shift = row;
             var pines = ModelParts.Cached("ForestRow" + row, () =>
             {
@@ -370,9 +372,12 @@ public static class PrototypeScenes
         // Past the town's forest edge the drive is over: the play-again card reloads the town.
         var bounds = screen.Ui.gameObject.AddComponent<PlayAreaBounds>();
         bounds.Target = car.transform;
-        bounds.Radius = TownEdge;
+        bounds.Radius = TownEdge - 2f; // the car stops inside the fence, clear of the forest
         bounds.Card = screen.DeadEnd();
         bounds.Banner = "OUT OF TOWN!";
+
+        // The one client picked up, nothing is left to drive to: once the cheer has gone, the play-again card.
+        screen.WatchStall(() => stop && stop.ParticleCanPickUp is { } ps && !ps.IsPlaying, "CLIENT PICKED UP!", PickedUpCardDelay);
     }
 }
 
@@ -405,8 +410,10 @@ public class ClientPointer : Behaviour
     public Vector3 WorldOffset = new(0f, 5f, 0f);
     public BehaviourPickUpTaxi? Stop;
     public Transform? Arrow;
-    /// <summary>Screen pixels kept free at the sides and bottom, and at the top for the tabs and the hint.</summary>
-    public float Margin = 50f, TopBand = 150f;
+    /// <summary>Screen pixels kept free at the sides and bottom, and at the top below the kit's top band (tabs, hint, restart).</summary>
+    public float Margin = 50f, TopBand = 36f;
+    /// <summary>The highest the arrow stands, screen pixels from the bottom.</summary>
+    public float TopEdge => Screen.Height * ScreenLayout.TopBandBottom / ScreenLayout.Height - TopBand;
 
     protected override void LateUpdate()
     {
@@ -427,7 +434,7 @@ public class ClientPointer : Behaviour
         // Behind the camera the projection mirrors: point the other way.
         if (p.Z <= 0f) s = centre - (s - centre);
         var min = new Vector2(Margin, Margin);
-        var max = new Vector2(Screen.Width - Margin, Screen.Height - TopBand);
+        var max = new Vector2(Screen.Width - Margin, TopEdge);
         Vector2 at;
         float angle;
         if (p.Z > 0f && s.X >= min.X && s.X <= max.X && s.Y >= min.Y && s.Y <= max.Y)

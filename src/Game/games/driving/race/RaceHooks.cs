@@ -68,20 +68,28 @@ public class RaceFx : Behaviour
     }
 }
 
-/// <summary>Scene data for a panel: a sound and a burst when it shows, and the player's final rank on a label.</summary>
+/// <summary>
+/// Scene data for a panel: a sound and a burst when it shows, and the player's final rank on a label. On the panel
+/// that shows the rank, only a first place celebrates: a lower place is said plainly, with <see cref="PlainSound"/>.
+/// </summary>
 public class RacePanelFx : Behaviour
 {
-    public AudioClip? Sound;
+    public AudioClip? Sound, PlainSound;
     public ParticleSystem? Burst;
     public Text? RankLabel;
+
+    /// <summary>Whether the last showing celebrated.</summary>
+    public bool Celebrated { get; private set; }
 
     protected override void OnEnable()
     {
         // The panels are built shown and hidden at the first frame: only a show during the race counts.
         if (WEJ_GameManager.Instance is not { } gm || !gm || gm.CurrentGameState == GameState.INITIAL_STATE) return;
-        if (Sound != null && SoundManager.Instance is { } sm && sm) sm.Play(Sound);
-        if (Burst) Burst!.Play();
-        if (RankLabel && WEJ_UIHandler.Instance is { } hud && hud && hud.currentPlayerRank > 0)
-            RankLabel!.Value = WEJ_UIHandler.RankText(hud.currentPlayerRank);
+        int rank = WEJ_UIHandler.Instance is { } hud && hud ? hud.currentPlayerRank : 0;
+        Celebrated = !RankLabel || rank == 1;
+        var sound = Celebrated ? Sound : PlainSound;
+        if (sound != null && SoundManager.Instance is { } sm && sm) sm.Play(sound);
+        if (Burst && Celebrated) Burst!.Play();
+        if (RankLabel && rank > 0) RankLabel!.Value = WEJ_UIHandler.RankText(rank);
     }
 }

@@ -32,7 +32,8 @@ public static class RaceScenes
     public const float MinSpeed = 40f, StartSpeed = 45f, MaxSpeed = 85f, BoostIncrement = 15f;
     public const float AccelerationTime = 0.35f, DecelerationRate = 9f;
     public const float InputMultiplier = 3f, MaxMovePerFrame = 0.6f, MovementSmooth = 0.35f;
-    public static readonly Vector3 StartSequenceOffset = new(0f, -1.6f, -5f);
+    // On the title the plane waits a little behind and below where it flies, above the hint and the call to fly.
+    public static readonly Vector3 StartSequenceOffset = new(0f, -0.6f, -2f);
     public const float StartSequenceDuration = 1f;
 
     // Rivals: opponents' lanes and speeds, and the stunt plane's.
@@ -156,7 +157,10 @@ public static class RaceScenes
         gen._levelOne = LevelOne(look, modules);
     }
 
-    /// <summary>The hand-built opening of level 1: the canyon up to the first module, a start arch, a first ring, and two rock columns to dodge further on.</summary>
+    /// <summary>
+    /// The hand-built opening of level 1: the canyon up to the first module, a start arch, a first ring, and two rock
+    /// columns to dodge further on, the first in the middle of the course, where a plane nobody steers flies.
+    /// </summary>
     static GameObject LevelOne(RaceLook look, RaceModules modules)
     {
         var section = new GameObject("LevelOne");
@@ -166,7 +170,7 @@ public static class RaceScenes
         RaceModels.BuoyTower(look, section.transform, new Vector3(14.5f, 0f, 35f), 19f);
         modules.CoinLine(section.transform, new Vector3(0f, 0f, 45f), new Vector3(0f, 0f, 90f), 8);
         float firstJoint = length + 2f * ModuleLength;
-        RaceModels.SeaStack(look, section.transform, new Vector3(-4.5f, 0f, firstJoint), 2.2f, 14f, 2);
+        RaceModels.SeaStack(look, section.transform, new Vector3(0f, 0f, firstJoint), 2.2f, 14f, 2);
         RaceModels.SeaStack(look, section.transform, new Vector3(4.5f, 0f, firstJoint + 2f * ModuleLength), 2.2f, 14f, 6);
         return section;
     }
@@ -330,7 +334,7 @@ public static class RaceScenes
             box.Size = new Vector3(3f, 3f, 3f);
             box.IsTrigger = true;
             zone.AddComponent<WEJ_AIDetectionZone>();
-            go.AddComponent<WEJ_RankHandler>()._rankText = RaceModels.RankLabel(go.transform, Color.White);
+            go.AddComponent<WEJ_RankHandler>()._rankText = Readable(RaceModels.RankLabel(go.transform, Color.White));
             enemies._allEnemies.Add(ai);
         }
 
@@ -348,11 +352,18 @@ public static class RaceScenes
         follower._moveSpeed = StuntSpeed;
         follower._explosionFX = explosion;
         RaceModels.NosePlane(look, stunt.transform, look.RivalBodies[3]);
-        stunt.AddComponent<WEJ_RankHandler>()._rankText = RaceModels.RankLabel(stunt.transform, Color.White);
+        stunt.AddComponent<WEJ_RankHandler>()._rankText = Readable(RaceModels.RankLabel(stunt.transform, Color.White));
         stunt.transform.Position = stuntCurve.Points[0];
         stunt.SetActive(false);
 
         var hook = new GameObject("RaceStart").AddComponent<RaceStartHook>();
         hook.StartWithRace.Add(stunt);
+    }
+
+    /// <summary>A rival's place over it, shown only whole and under the top band: a label the edge would cut hides.</summary>
+    static TextMesh Readable(TextMesh label)
+    {
+        label.gameObject.AddComponent<ReadableWorldText>().Text = label;
+        return label;
     }
 }

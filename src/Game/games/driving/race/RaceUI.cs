@@ -20,7 +20,8 @@ static class RaceUI
 
     public static void Build(ParticleSystem confetti)
     {
-        var screen = ScreenLayout.Open(ScreenLayout.Gold, zone => zone.AddComponent<ControlZone>());
+        // The tap that launches the plane sends the title away: the start plays over the scene, and the HUD comes after.
+        var screen = ScreenLayout.Open(ScreenLayout.Gold, zone => { zone.AddComponent<ControlZone>(); zone.AddComponent<TitleLeavesOnTouch>(); });
         var ui = screen.Ui;
         ui.AnimationDuration = 0.25f;
         ui.FlashDuration = 0.35f;
@@ -114,7 +115,9 @@ static class RaceUI
         var win = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE!", null, "NEXT", card: true, ownCelebration: true);
         hud._currentLevelSucessText = win.Title;
         var fx = win.Panel.gameObject.AddComponent<RacePanelFx>();
+        // a first place celebrates; a lower one is said plainly
         fx.Sound = SoundSynth.Success();
+        fx.PlainSound = SoundSynth.Pop();
         fx.Burst = confetti;
         var card = win.Card!;
         fx.RankLabel = ScreenLayout.Label(card, "", 0.8f, ScreenLayout.HeadlineSize);

@@ -7,7 +7,8 @@ namespace Game.Games.IdleGolf.Golf;
 
 /// <summary>
 /// Shows the ball's state on the screen: the gauge's Perfect and Good bands laid where the grading puts them, the
-/// fill lit in the colour of the band it stands in, a pop of the hit counter and a whoosh at each shot, a chime for a
+/// fill lit in the colour of the band it stands in, the gauge's frame and a tag saying so while it measures a putt
+/// (in the flag zone), a pin over the flag while it is far off, a pop of the hit counter and a whoosh at each shot, a chime for a
 /// Perfect and a thud at each landing.
 /// </summary>
 public class GolfPresenter : Behaviour
@@ -16,8 +17,15 @@ public class GolfPresenter : Behaviour
     public Image? gaugeFill, perfectMark, goodMark;
     public GameObject? gauge, hitsPill;
     public Text? hint;
+    public Image? gaugeFrame;
+    public GameObject? puttTag;
+    public string driveHint = "", puttHint = "";
+    public ScreenAnchor? flagMarker;
+    /// <summary>Nearer than this the flag stands tall enough on the screen to need no pin.</summary>
+    public float markerUntil = GolfScenes.FlagZoneRadius * 1.5f;
     int shownHits;
-    bool wasOnGround = true, wasOnFire;
+    bool wasOnGround = true, wasOnFire, shownPutt;
+    Color driveFrame;
 
     protected override void LateUpdate()
     {
@@ -33,6 +41,8 @@ public class GolfPresenter : Behaviour
                 ShotGrade.Good => ScreenLayout.Green,
                 _ => new Color(1f, 1f, 1f, 0.85f),
             };
+        Putt(ball.closeToFlag && !ball.isDead);
+        Marker(ball);
         var sound = SoundManager.Instance;
         bool fire = ball.fireParticlesEmission is { Enabled: true };
         if (fire && !wasOnFire && sound) sound!.Play(sound.ComboSound);
@@ -50,6 +60,25 @@ public class GolfPresenter : Behaviour
                 Tween.Scale(hitsPill, Vector3.One, 0.3f).SetEase(Ease.OutBack);
             }
         }
+    }
+
+    void Putt(bool putt)
+    {
+        if (putt == shownPutt) return;
+        if (!shownPutt && gaugeFrame) driveFrame = gaugeFrame!.Color;
+        shownPutt = putt;
+        if (puttTag) puttTag!.SetActive(putt);
+        if (gaugeFrame) gaugeFrame!.Color = putt ? GolfUI.PuttColor.WithAlpha(0.8f) : driveFrame;
+        if (hint) hint!.Value = putt ? puttHint : driveHint;
+    }
+
+    void Marker(PlayerGolfBall_V4 b)
+    {
+        if (!flagMarker) return;
+        var flag = b.finishFlag;
+        bool far = flag && !b.isDead && Vector3.Distance(b.transform.Position, flag!.Position) > markerUntil;
+        if (flagMarker!.gameObject.ActiveSelf != far) flagMarker.gameObject.SetActive(far);
+        if (far && flagMarker.Target != flag) flagMarker.Target = flag;
     }
 
     static void Band(Image? mark, Slider gauge, float from, float to)

@@ -11,45 +11,67 @@ namespace Game.Games.IdleGolf.Golf;
 /// </summary>
 static class GolfProtoUI
 {
-    static GameScreen Open(Color accent, out Transform play)
+    public const string WaitHint = "WAIT FOR THE BALL TO STOP";
+    public const string PlanetHint = "HOLD CHARGE OR SPACE TO SHOOT · TAP OR CTRL TO TURN";
+    public const string IslandHint = "HOLD ANYWHERE (OR SPACE), LET GO IN THE GOLD";
+
+    static GameScreen Open(Color accent, bool charges, out Transform play)
     {
-        var screen = ScreenLayout.Open(accent);
+        var screen = ScreenLayout.Open(accent, zone => zone.AddComponent<CourseTouch>().Charges = charges);
         screen.RestartControl();
         screen.Root.gameObject.AddComponent<ReloadOnBack>();
         play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         return screen;
     }
 
-    static GolfProtoPresenter Presenter(GameScreen screen, Func<bool> won)
+    /// <param name="low">the hint in the bottom band's lowest row, under a ball that rests low on the screen</param>
+    static GolfProtoPresenter Presenter(GameScreen screen, Transform play, Func<bool> won, Func<bool> ready, string hint, bool low = false)
     {
         var p = screen.Ui.gameObject.AddComponent<GolfProtoPresenter>();
         p.screen = screen;
         p.won = won;
+        p.ready = ready;
+        p.readyHint = hint;
+        p.hint = ScreenLayout.Hint(play, WaitHint, low: low);
         return p;
+    }
+
+    /// <summary>A tag over the side gauge that lights while a shot can be played (and while it charges).</summary>
+    static GameObject ReadyTag(Transform play)
+    {
+        var tag = SceneUi.Node("ReadyTag", play);
+        var r = ScreenLayout.SideGaugeArea;
+        ScreenLayout.At(tag, r.Center.X - 40f, r.YMax + 50f, new Vector2(200f, 70f));
+        SceneUi.Image(tag, ScreenLayout.Green, SceneUi.Rounded);
+        ScreenLayout.Caption(tag.transform, "READY", ScreenLayout.BodySize, Color.White, new Vector2(190f, 64f), fit: true);
+        tag.SetActive(false);
+        return tag;
     }
 
     public static void Planet(PlayerGolfBall ball, Color accent)
     {
-        var screen = Open(accent, out var t);
+        var screen = Open(accent, charges: false, out var t);
         ball.distanceFinish = ScreenLayout.Counter(t, Slot.Centre, GolfUI.Pennant, "0m", ScreenLayout.Coral).Value;
         var charge = ScreenLayout.Headline(t, "0%", Color.White);
         // The charge grows its own letters while it fills.
         charge.ResizeTextForBestFit = false;
         charge.FontSize = ScreenLayout.HeadlineSize * 0.6f;
         ball.forceGauge = charge;
-        ScreenLayout.Hint(t, "HOLD SPACE TO CHARGE, CLICK TO TURN ROUND");
-        Presenter(screen, () => ball.isDead);
+        var button = ScreenLayout.KeyButtons(t, ScreenLayout.Orange, ("HOLD TO CHARGE", KeyCode.Space))[0];
+        var p = Presenter(screen, t, () => ball.isDead, () => ball.onGround && ball.CheckBallStop() && !ball.switchView, PlanetHint);
+        p.readyButton = button.GetComponent<Image>();
     }
 
     public static void Islands(PlayerGolfBall_V2 ball, Color accent)
     {
-        var screen = Open(accent, out var t);
+        var screen = Open(accent, charges: true, out var t);
         ball.distanceFinish = ScreenLayout.Counter(t, Slot.Centre, GolfUI.Pennant, "0m", ScreenLayout.Coral).Value;
         ball.hitValue = ScreenLayout.Counter(t, Slot.Right, ScreenLayout.Disc, "0", Color.White).Value;
         var gauge = ScreenLayout.SideGauge(t, Color.White);
         ball.powerGauge = gauge.Slider;
-        ScreenLayout.Hint(t, "HOLD SPACE, LET GO AT THE GOLD · CLICK: EXACT");
-        var p = Presenter(screen, () => ball.isDead);
+        var p = Presenter(screen, t, () => ball.isDead, () => ball.onGround && ball.CheckBallStop(), IslandHint, low: true);
+        p.readyTag = ReadyTag(t);
+        p.hits = () => ball.countHit;
         p.gauge = gauge.Slider;
         p.target = ScreenLayout.GaugeMark(gauge, "Target", GolfUI.PerfectBand);
         p.targetValue = () => ball.requiredForce;
@@ -57,7 +79,7 @@ static class GolfProtoUI
 
     public static GameScreen IslandChain(PlayerGolfBall_V3 ball, Color accent)
     {
-        var screen = Open(accent, out var t);
+        var screen = Open(accent, charges: true, out var t);
         ball.distanceFinish = ScreenLayout.Counter(t, Slot.Centre, GolfUI.Pennant, "0m", ScreenLayout.Coral).Value;
         ball.hitValue = ScreenLayout.Counter(t, Slot.Right, ScreenLayout.Disc, "0", Color.White).Value;
         var gauge = ScreenLayout.SideGauge(t, Color.White);
@@ -65,8 +87,9 @@ static class GolfProtoUI
         // The ball sizes its two ranges by their vertical scale; the presenter lays the visible marks from them.
         ball.middleRange = Range(gauge, "MiddleRange");
         ball.perfectRange = Range(gauge, "PerfectRange");
-        ScreenLayout.Hint(t, "HOLD SPACE, LET GO AT THE GOLD · CLICK: EXACT");
-        var p = Presenter(screen, () => ball.isDead);
+        var p = Presenter(screen, t, () => ball.isDead, () => !ball.onMovement && ball.onGround && ball.CheckBallStop(), IslandHint, low: true);
+        p.readyTag = ReadyTag(t);
+        p.hits = () => ball.countHit;
         p.gauge = gauge.Slider;
         p.middle = ScreenLayout.GaugeMark(gauge, "IslandBand", GolfUI.GoodBand);
         p.target = ScreenLayout.GaugeMark(gauge, "PerfectBand", GolfUI.PerfectBand);
@@ -86,7 +109,8 @@ static class GolfProtoUI
 
 /// <summary>
 /// The earlier balls' screen: the gauge's marks centred on the strength that reaches the target (as tall as the
-/// ball's ranges say, or a thin line), and the play-again card a moment after the ball has sunk.
+/// ball's ranges say, or a thin line), whether a shot can be played now (the hint, a tag, the charge button lit),
+/// and the play-again card a moment after the ball has sunk.
 /// </summary>
 public class GolfProtoPresenter : Behaviour
 {
@@ -98,11 +122,20 @@ public class GolfProtoPresenter : Behaviour
     public Image? target, middle;
     public RectTransform? perfectRange, middleRange;
     public Func<float>? targetValue;
+    public Func<bool>? ready;
+    /// <summary>The hits played, for a ball that counts them: the card's score.</summary>
+    public Func<int>? hits;
+    public Text? hint;
+    public string readyHint = "";
+    public GameObject? readyTag;
+    public Image? readyButton;
     float wonFor;
-    bool shown;
+    bool shown, shownReady, started;
+    Color buttonColor;
 
     protected override void LateUpdate()
     {
+        Ready(ready != null && !(won?.Invoke() ?? false) && ready());
         if (gauge && targetValue != null)
         {
             float span = gauge!.Max - gauge.Min;
@@ -117,7 +150,19 @@ public class GolfProtoPresenter : Behaviour
         wonFor += Time.DeltaTime;
         if (wonFor < CardDelay || screen == null) return;
         shown = true;
-        screen.DeadEnd().Show("HOLE IN!");
+        if (hits != null) screen.DeadEnd().Show("HOLE IN!", hits());
+        else screen.DeadEnd().Show("HOLE IN!");
+    }
+
+    void Ready(bool now)
+    {
+        if (started && now == shownReady) return;
+        if (!started && readyButton) buttonColor = readyButton!.Color;
+        started = true;
+        shownReady = now;
+        if (hint) hint!.Value = now ? readyHint : GolfProtoUI.WaitHint;
+        if (readyTag) readyTag!.SetActive(now);
+        if (readyButton) readyButton!.Color = now ? buttonColor : buttonColor.WithAlpha(0.45f);
     }
 
     static void Band(Image? mark, float centre, float height)

@@ -49,7 +49,8 @@ public static class GolfPrototypeScenes
     static GameObject BallObject(GolfLooks looks, Vector3 at, float size, out Transform model, out ParticleSystem trail)
     {
         var go = new GameObject("Ball") { Tag = "Player", Layer = BallLayer };
-        ScreenSubject.Name(go);
+        // The ball itself: the putt camera and its sky ride under it too.
+        ScreenSubject.Name(go, new Bounds(Vector3.Zero, Vector3.One));
         go.transform.Position = at;
         go.transform.LocalScale = Vector3.One * size;
         go.AddComponent<Rigidbody>().Mass = 1f;

@@ -15,12 +15,34 @@ public static class GolfScenes
     public static GameDefinition Game { get; } = new("golf", "Golf", "idle_golf", new SceneDefinition(SceneName, Build));
 
     // ------------------------------------------------------------------ tuning
-    // The course: pieces 220 wide and 250 long, a first one, three middle slots and a last one along +z.
+    // The course: pieces 220 wide and 250 long, a first one, the level's middle slots and a last one along +z.
     public const float PieceWidth = 220f, PieceLength = 250f;
-    public const int MiddleSlots = 3;
-    public static float CourseLength => (MiddleSlots + 2) * PieceLength;
-    /// <summary>The flag falls within this radius of its spawner, on the last piece's green.</summary>
-    public static readonly Vector3 FlagSpawner = new(0f, 0f, (MiddleSlots + 1) * PieceLength + 150f);
+
+    /// <summary>
+    /// A level's course: how many middle slots it has (its length), which middle pieces it draws from (by their index
+    /// in <see cref="GolfCourse.MiddlePieces"/>; two at least when there are two slots or more), and how far across
+    /// the green its flag's spawner stands.
+    /// </summary>
+    public sealed record CourseShape(int MiddleSlots, int[] Pieces, float FlagAcross)
+    {
+        public float Length => (MiddleSlots + 2) * PieceLength;
+        /// <summary>The flag falls within <see cref="FlagSpawnRadius"/> of this point, on the last piece's green.</summary>
+        public Vector3 FlagSpawner => new(FlagAcross, 0f, (MiddleSlots + 1) * PieceLength + 150f);
+    }
+
+    /// <summary>The courses in level order, then round again: a short gentle first hole, longer and rougher ones after.</summary>
+    public static readonly CourseShape[] Courses =
+    {
+        new(1, new[] { 0, 1 }, 0f),
+        new(2, new[] { 0, 1, 3 }, -15f),
+        new(3, new[] { 0, 1, 2, 3 }, 15f),
+        new(4, new[] { 1, 2, 3, 0 }, 0f),
+        new(2, new[] { 2, 3 }, 15f),
+        new(3, new[] { 3, 2, 1, 0 }, -15f),
+    };
+
+    public static CourseShape CourseFor(int level) => Courses[(Math.Max(1, level) - 1) % Courses.Length];
+
     public const float FlagSpawnRadius = 55f;
     /// <summary>The flag zone around the hole, where the gauge is sized to the putt and the camera comes close.</summary>
     public const float FlagZoneRadius = 150f, CupRadius = 4f;
@@ -60,7 +82,7 @@ public static class GolfScenes
         GolfUI.Build(gm, hud, ball);
 
         // The course builder comes before the level manager, whose first frame applies the theme that builds it.
-        var ground = Course(looks);
+        var ground = Course(looks, CourseFor(LevelManager.StoredLevelIndex));
         var levels = new GameObject("LevelManager", managers.transform).AddComponent<LevelManager_WOF>();
         levels.mainCamera = cam;
         levels.gradientBackground = sky;
@@ -140,24 +162,24 @@ public static class GolfScenes
     }
 
     /// <summary>The pieces where they stand, the slots, the flag's template and spawner, and the sea.</summary>
-    static GroundController Course(GolfLooks looks)
+    static GroundController Course(GolfLooks looks, CourseShape course)
     {
         var root = new GameObject("Course").transform;
         var ground = new GameObject("GroundController", root).AddComponent<GroundController>();
         var origin = new Vector3(-PieceWidth * 0.5f, 0f, 0f);
-        var last = origin + new Vector3(0f, 0f, (MiddleSlots + 1) * PieceLength);
+        var last = origin + new Vector3(0f, 0f, (course.MiddleSlots + 1) * PieceLength);
         int seed = 11;
         ground.prefabFirstTerrains = GolfCourse.FirstPieces.Select(p => GolfCourse.PieceObject(p, origin, root, looks, seed++)).ToArray();
-        ground.prefabMiddleTerrains = GolfCourse.MiddlePieces.Select(p => GolfCourse.PieceObject(p, origin + new Vector3(0f, 0f, PieceLength), root, looks, seed++)).ToArray();
+        ground.prefabMiddleTerrains = course.Pieces.Select(i => GolfCourse.PieceObject(GolfCourse.MiddlePieces[i], origin + new Vector3(0f, 0f, PieceLength), root, looks, seed++)).ToArray();
         ground.prefabLastTerrains = GolfCourse.LastPieces.Select(p => GolfCourse.PieceObject(p, last, root, looks, seed++)).ToArray();
-        ground.spawnerTerrain = GolfCourse.Slots(MiddleSlots);
+        ground.spawnerTerrain = GolfCourse.Slots(course.MiddleSlots);
         ground.spawnerTerrain.SetParent(root, true);
         var flags = new GameObject("Flags", root);
         ground.spawnerFlag = new GameObject("FlagSpawner", flags.transform);
-        ground.spawnerFlag.transform.Position = FlagSpawner;
+        ground.spawnerFlag.transform.Position = course.FlagSpawner;
         ground.distanceMaxSpawn = FlagSpawnRadius;
         ground.flagPrefab = Flag(looks);
-        GolfCourse.Sea(looks, CourseLength);
+        GolfCourse.Sea(looks, course.Length);
         return ground;
     }
 

@@ -57,7 +57,40 @@ static class GolfUI
         ball.middleRange = presenter.goodMark.RectTransform;
         ball.perfectRange = presenter.perfectMark.RectTransform;
         presenter.gauge = gauge.Root;
-        presenter.hint = ScreenLayout.Hint(t, "HOLD TO CHARGE, LET GO IN THE GOLD");
+        presenter.gaugeFrame = gauge.Root.GetComponent<Image>();
+        // Over the gauge while the ball lies in the flag zone: the same hold now measures a putt, not a drive.
+        var putt = SceneUi.Node("PuttTag", t);
+        var r = ScreenLayout.SideGaugeArea;
+        ScreenLayout.At(putt, r.Center.X - 30f, r.YMax + 50f, new Vector2(180f, 70f));
+        SceneUi.Image(putt, PuttColor, SceneUi.Rounded);
+        ScreenLayout.Caption(putt.transform, "PUTT", ScreenLayout.BodySize, Color.White, new Vector2(170f, 64f), fit: true);
+        putt.SetActive(false);
+        presenter.puttTag = putt;
+        presenter.hint = ScreenLayout.Hint(t, DriveHint);
+        presenter.driveHint = DriveHint;
+        presenter.puttHint = PuttHint;
+        presenter.flagMarker = FlagMarker(t);
+    }
+
+    public const string DriveHint = "HOLD TO CHARGE, LET GO IN THE GOLD", PuttHint = "NEAR THE FLAG THE GAUGE IS A PUTT: GOLD GOES IN";
+    public static readonly Color PuttColor = new(0.2f, 0.55f, 0.95f);
+
+    /// <summary>A pennant over the far flag, pointing down at it; the presenter keeps it over the flag and hides it near.</summary>
+    static ScreenAnchor FlagMarker(Transform play)
+    {
+        var node = SceneUi.Node("FlagMarker", play);
+        var rt = RectTransform.Of(node);
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.SizeDelta = Vector2.Zero;
+        var anchor = node.AddComponent<ScreenAnchor>();
+        anchor.WorldOffset = new Vector3(0f, GolfScenes.PoleHeight * 0.6f, 0f);
+        var mark = SceneUi.Picture(node.transform, "Pin", new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), ScreenLayout.Coral, Pennant);
+        var pin = RectTransform.Of(mark.gameObject);
+        pin.AnchoredPosition = new Vector2(0f, 48f);
+        mark.transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        FlowPanels.Pulse(mark.gameObject, 1.15f, 0.5f);
+        node.SetActive(false);
+        return anchor;
     }
 
     static void SessionEnd(GameScreen screen, GameManager_WOF gm, HudManager_WOF hud)

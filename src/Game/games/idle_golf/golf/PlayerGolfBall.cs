@@ -76,16 +76,16 @@ public class PlayerGolfBall : Behaviour
 
     void Play(Rigidbody rb)
     {
-        if (!switchView && ReadyOnGround && (Input.GetButtonDown("Fire1") || flagIsBehind)) StartCoroutine(ReturnPlayer());
+        if (!switchView && ReadyOnGround && (GolfProtoInput.Fire1Down || flagIsBehind)) StartCoroutine(ReturnPlayer());
         GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);
-        if (Input.GetButtonDown("Jump") && ReadyOnGround)
+        if (GolfProtoInput.JumpDown && ReadyOnGround)
         {
             chargedForce = 1f;
             releasePower = false;
             if (forceGauge) storedTextSize = (int)forceGauge!.FontSize;
         }
-        if (Input.GetButton("Jump") && onGround && CheckBallStop() && !releasePower) Charge(rb);
-        if (Input.GetButtonUp("Jump") && onGround && CheckBallStop() && !releasePower) Release(rb);
+        if (GolfProtoInput.Jump && onGround && CheckBallStop() && !releasePower) Charge(rb);
+        if (GolfProtoInput.JumpUp && onGround && CheckBallStop() && !releasePower) Release(rb);
 
         float dt = Time.DeltaTime;
         if (onGround)

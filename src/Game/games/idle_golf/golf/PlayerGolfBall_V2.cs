@@ -96,26 +96,26 @@ public class PlayerGolfBall_V2 : Behaviour
         var rb = body!;
         GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);
         float r = requiredForce;
-        if (Input.GetButtonDown("Jump") && Ready && releasePower)
+        if (GolfProtoInput.JumpDown && Ready && releasePower)
         {
             force = 1f;
             releasePower = false;
         }
-        if (Input.GetButtonDown("Fire1") && Ready && releasePower)
+        if (GolfProtoInput.Fire1Down && Ready && releasePower)
         {
             force = desiredForce;
             ShowGauge();
             rb.Velocity = Vector3.Zero;
             Shoot(rb);
         }
-        if (Input.GetButton("Jump") && Ready && !releasePower)
+        if (GolfProtoInput.Jump && Ready && !releasePower)
         {
             force += (isAscending ? 1f : -1f) * 2f * r * Time.DeltaTime;
             ShowGauge();
             if (force > 2f * r) isAscending = false;
             else if (force < 1f) isAscending = true;
         }
-        if (Input.GetButtonUp("Jump"))
+        if (GolfProtoInput.JumpUp)
         {
             if (!onGround) { timerBallStop = 0f; return; }
             if (CheckBallStop() && !releasePower)

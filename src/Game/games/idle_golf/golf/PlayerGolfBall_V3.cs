@@ -159,19 +159,19 @@ public class PlayerGolfBall_V3 : Behaviour
     {
         if (isDead)
         {
-            if (Input.GetButton("Jump")) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+            if (GolfProtoInput.Jump) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
             return;
         }
         GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);
         if (!onMovement && body)
         {
-            if (Input.GetButtonDown("Jump") && Ready && releasePower)
+            if (GolfProtoInput.JumpDown && Ready && releasePower)
             {
                 releasePower = false;
                 force = powerGauge ? powerGauge!.Min : 0f;
                 startPosition = transform.Position;
             }
-            if (Input.GetButtonDown("Fire1") && Ready && releasePower)
+            if (GolfProtoInput.Fire1Down && Ready && releasePower)
             {
                 startPosition = transform.Position;
                 force = desiredForce;
@@ -180,8 +180,8 @@ public class PlayerGolfBall_V3 : Behaviour
                 PerfectTest();
                 Shot();
             }
-            if (Input.GetButton("Jump") && Ready && !releasePower) Sweep();
-            if (Input.GetButtonUp("Jump") && Ready && !releasePower)
+            if (GolfProtoInput.Jump && Ready && !releasePower) Sweep();
+            if (GolfProtoInput.JumpUp && Ready && !releasePower)
             {
                 releasePower = true;
                 PerfectTest();

@@ -502,15 +502,14 @@ public static class BoomerangScenes
 
         cues.StageText = ScreenLayout.Banner(t, "ISLAND 1", Color.White, row: 1, size: ScreenLayout.HeadingSize);
         cues.Hint = ScreenLayout.Hint(t, "DRAG TO BEND THE THROW, LET GO");
-        var back = Node("BackKey", t);
-        ScreenLayout.At(back, ScreenLayout.Width * 0.5f, ScreenLayout.MeterRowY, new Vector2(800f, 60f));
-        ScreenLayout.Caption(back.transform, "ESC: START AGAIN", ScreenLayout.MinBodySize, ScreenLayout.Soft, new Vector2(800f, 60f), bold: false);
+        // Starts the course again, as Escape does.
+        screen.RestartControl();
     }
 
     // ================================================================== test rig
 
     /// <summary>Where the rig's camera looks from: level, because the rig throws along the camera's forward axis.</summary>
-    public static readonly Vector3 RigCamera = new(0f, 3.4f, -9f);
+    public static readonly Vector3 RigCamera = new(0f, 1.8f, -9f);
 
     static void BuildRig()
     {
@@ -530,7 +529,8 @@ public static class BoomerangScenes
         rig._rigidBody = rb;
         rig._width = 6f;
         var screen = ScreenLayout.Open(Wood);
-        ScreenLayout.Hint(screen.Root, "SPACE: THROW");
+        ScreenLayout.Hint(screen.Root, "TAP THROW: OUT AND BACK");
+        ScreenLayout.KeyButtons(screen.Root, Wood, ("THROW", KeyCode.Space));
         screen.RestartControl();
         screen.Root.gameObject.AddComponent<ReloadOnBack>();
         _ = cam;
@@ -602,7 +602,7 @@ public class BoomerangCues : Behaviour
     }
 
     // The scene reloads at once when the last throw ends short of the goal; the back key reloads it too.
-    protected override void OnDestroy() => lostLastRun = lastOneAway && !Input.GetKeyDown(KeyCode.Escape);
+    protected override void OnDestroy() => lostLastRun = lastOneAway && !BackKey.Down;
 
     protected override void Update()
     {

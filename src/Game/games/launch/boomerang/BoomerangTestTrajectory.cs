@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.Launch.Boomerang;
 
-/// <summary>Test rig: the space key throws the body around an ellipse ahead of the camera and back.</summary>
+/// <summary>Test rig: the space key (or its on-screen THROW button) throws the body around an ellipse ahead of the camera and back.</summary>
 public class BoomerangTestTrajectory : Behaviour
 {
     public const float Distance = 18f, Duration = 2f;
@@ -15,7 +16,7 @@ public class BoomerangTestTrajectory : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Space)) return;
+        if (!ScreenKeys.GetKeyDown(KeyCode.Space)) return;
         var cam = Camera.Main;
         var direction = cam ? cam!.transform.Forward : Vector3.UnitZ;
         StartCoroutine(MoveAlongEllipse(Distance, direction, Duration, _width));

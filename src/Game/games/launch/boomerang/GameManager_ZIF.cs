@@ -58,7 +58,7 @@ public class GameManager_ZIF : GameManager
     protected override void Update()
     {
         _timeSinceModuleLoaded += Time.DeltaTime;
-        if (Input.GetKeyDown(KeyCode.Escape)) Reload();
+        if (BackKey.Down) Reload();
     }
 
     public void OnObstacleDestroyed()

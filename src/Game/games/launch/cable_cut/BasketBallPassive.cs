@@ -59,7 +59,7 @@ public class PhysicsBasketBall : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!BackKey.Down) return;
         SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
         Time.TimeScale = 1f;
     }

@@ -87,6 +87,7 @@ static class CableCutPieces
         var glow = MeshObj("DunkGlow", go.transform, look.Sphere, look.DunkGlow, Vector3.Zero, Vector3.Zero, new Vector3(1.35f));
         glow.SetActive(false);
         ball.DunkedGO = glow;
+        go.AddComponent<DunkShowcase>();
         return rb;
     }
 

@@ -81,6 +81,8 @@ static class CableCutUI
     {
         var t = screen.Panel("Gameplay", UIPanelName.GAMEPLAY).transform;
         ScreenLayout.LevelPill(t).gameObject.AddComponent<CurrentLevelDisplayer>().Prefix = "LEVEL ";
+        // Starts the level again, as Escape does.
+        ScreenLayout.RestartControl(t);
 
         // The skip offer waits off screen to the right of the button row until a level has beaten the player twice.
         var panel = Node("SkipPanel", t);
@@ -96,12 +98,13 @@ static class CableCutUI
         b.SkipButton = skip;
     }
 
-    // The success card leaves the top band clear, so the star total counts up in view.
+    // The success leaves the top band clear, so the star total counts up in view, and dims the scene rather than
+    // covering it, so the ball that won shows under the words; its confetti is the scene's own, under the words too.
     static void Success(GameScreen screen, Built b)
     {
         SuccessPanelAnimation? anim = null;
         var win = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL\nCOMPLETE!", null, "NEXT",
-            () => anim?.MoveToNextLevel(), backdrop: ResultBackdrop.Card);
+            () => anim?.MoveToNextLevel(), ownCelebration: true);
         anim = win.Panel.gameObject.AddComponent<SuccessPanelAnimation>();
         anim.CompleteGO = win.Title.gameObject;
         var lines = ScreenLayout.Area(win.Panel.transform, "Lines", ScreenLayout.CardArea);
@@ -116,10 +119,15 @@ static class CableCutUI
     static void StarCounter(Transform root)
     {
         var stars = ScreenLayout.Counter(root, Slot.Right, ScreenLayout.StarIcon, "000");
+        // The star taken on the way, on a pill of its own under the counter: white "+1" beside a gold star.
         var pending = Node("Pending", stars.Icon!.transform);
-        Place(pending, new Vector2(0.5f, -0.75f), new Vector2(90f, 90f));
-        Image(pending, ScreenLayout.Gold, ScreenLayout.StarIcon);
-        ScreenLayout.Caption(pending.transform, "+1", ScreenLayout.MinBodySize, CableCutLooks.Ink, new Vector2(90f, 60f));
+        Place(pending, new Vector2(1.1f, -0.85f), new Vector2(190f, 96f));
+        Image(pending, ScreenLayout.Ink.WithAlpha(0.9f), Rounded);
+        var star = Node("Star", pending.transform);
+        Place(star, new Vector2(0.25f, 0.5f), new Vector2(72f, 72f));
+        Image(star, ScreenLayout.Gold, ScreenLayout.StarIcon);
+        var plus = ScreenLayout.Caption(pending.transform, "+1", ScreenLayout.BodySize, Color.White, new Vector2(100f, 80f));
+        RectTransform.Of(plus.gameObject).AnchoredPosition = new Vector2(40f, 0f);
         var displayer = stars.Root.AddComponent<StarCountDisplayer>();
         displayer.CountText = stars.Value;
         displayer.Icon = stars.Icon;

@@ -32,16 +32,18 @@ public static class CannonHopScenes
     /// the depth axis, its tilt into the depth, and the flight time to the next cannon's seat).</summary>
     public sealed record Link(Kind Kind, float Turn, float Tilt, float Flight);
 
+    // The camera holds x at 0, so the chain zigzags about the middle, and a sliding cannon stands a quarter of
+    // its slide left of it: its rider goes from 2.2 left to 2.2 right, well inside the frame.
     public static readonly Link[] Chain =
     {
-        new(Kind.Rotating, -15f, 0f, 0.5f),
-        new(Kind.Sliding, 20f, 0f, 0.5f),
-        new(Kind.Rotating, -10f, 0f, 0.5f),
-        new(Kind.Auto, 16f, 0f, 0.5f),
+        new(Kind.Rotating, 4.6f, 0f, 0.5f),
+        new(Kind.Sliding, -14.6f, 0f, 0.5f),
+        new(Kind.Rotating, 13.3f, 0f, 0.5f),
+        new(Kind.Auto, -8.6f, 0f, 0.5f),
         new(Kind.Transition, 0f, VEK_Cannon.TiltAngle, 0.6f),
-        new(Kind.Rotating, -20f, 0f, 0.5f),
-        new(Kind.Sliding, 18f, 0f, 0.5f),
-        new(Kind.Auto, -8f, 0f, 0.5f),
+        new(Kind.Rotating, 9.9f, 0f, 0.5f),
+        new(Kind.Sliding, -12.6f, 0f, 0.5f),
+        new(Kind.Auto, 7.9f, 0f, 0.5f),
         new(Kind.Last, 0f, VEK_Cannon.TiltAngle, 0.72f),
     };
 

@@ -7,13 +7,19 @@ namespace Game.Games.Launch.CannonHop;
 
 /// <summary>
 /// The ends of the trip, which the chain itself leaves open: the splash on the pile gets its finale (the camera
-/// closes in, a burst, a banner), and a missed shot that falls out of view, like the finished trip, gets the
-/// "TAP TO PLAY AGAIN" card.
+/// closes in, a burst, a banner), and a missed shot, like the finished trip, gets the "TAP TO PLAY AGAIN" card,
+/// the camera backing off to follow it as it falls.
 /// </summary>
 public class CannonHopStage : Behaviour
 {
     /// <summary>How far under the cannon it left a missed shot may fall before play is over.</summary>
     public const float FallDepth = 14f;
+    /// <summary>A flight this long has missed: a shot reaches the next cannon in well under a second.</summary>
+    public const float MissedAfter = 0.8f;
+    /// <summary>How much further back the camera watches a missed shot from, and how fast it gets there.</summary>
+    public const float MissBackOff = 5f, MissBackOffSpeed = 12f;
+    /// <summary>The part of the view a flying shot is kept in (viewport fractions; the top band left out).</summary>
+    public static readonly Rect FlightFrame = Rect.MinMax(0.15f, 0.12f, 0.85f, 0.78f);
     public const float FinaleCardDelay = 2.5f;
     public static readonly Vector3 FinaleView = new(0f, 2.5f, -11f);
 
@@ -24,16 +30,41 @@ public class CannonHopStage : Behaviour
     public Text? Banner;
     public ParticleSystem? Burst;
     bool ended;
+    [NoClone] float flying, backedOff;
+
+    /// <summary>The shot in the air has missed the next cannon.</summary>
+    public bool Missed => flying >= MissedAfter;
 
     protected override void Update()
     {
-        if (ended || Player is not { } p || !p) return;
+        if (Player is not { } p || !p) return;
+        flying = p.playerRigidbody is { IsKinematic: false } && !p.TripEnded ? flying + Time.DeltaTime : 0f;
+        if (flying > 0f) KeepInView(p.transform.Position);
+        if (ended) return;
         if (p.TripEnded) Finale();
-        else if (p.currentCannon is { } c && c && p.playerRigidbody is { IsKinematic: false } && p.transform.Position.Y < c.transform.Position.Y - FallDepth)
+        else if (p.currentCannon is { } c && c && Missed && p.transform.Position.Y < c.transform.Position.Y - FallDepth)
         {
             ended = true;
             Screen?.DeadEnd().Show("MISSED!");
         }
+    }
+
+    /// <summary>
+    /// A shot in the air stays in view: the camera shifts when it would leave the frame (a shot that reaches the next
+    /// cannon never does), and once it has missed, backs off to show it fall.
+    /// </summary>
+    void KeepInView(Vector3 player)
+    {
+        if (Rig is not { } rig || !rig || Camera.Main is not { } cam || !cam) return;
+        var v = cam.WorldToViewportPoint(player);
+        if (v.Z <= 0f) return;
+        var inside = new Vector3(Math.Clamp(v.X, FlightFrame.XMin, FlightFrame.XMax), Math.Clamp(v.Y, FlightFrame.YMin, FlightFrame.YMax), v.Z);
+        var shift = player - cam.ViewportToWorldPoint(inside);
+        if (Missed) shift.Z -= MathF.Min(MissBackOffSpeed * Time.DeltaTime, MathF.Max(0f, MissBackOff - backedOff));
+        if (shift.LengthSquared() < 1e-8f) return;
+        if (Missed) backedOff -= shift.Z < 0f ? shift.Z : 0f;
+        Tween.Cancel(rig);
+        rig.transform.Position += shift;
     }
 
     void Finale()

@@ -37,8 +37,13 @@ public static class CatapultScenes
     public const float ExplosionForce = 260f, ExplosionRadius = 2.6f;
     /// <summary>A full-strength pull, in pixels.</summary>
     public static readonly Vector2 PullAmplitude = new(0f, 260f);
-    /// <summary>The catapult's line: the squads march up to it and no further.</summary>
-    public const float HaltLine = 3f;
+    /// <summary>
+    /// The catapult's line: the squads march up to it and no further. Far enough out that a soldier there stands
+    /// clear of the catapult in the view, with the path's end over it.
+    /// </summary>
+    public const float HaltLine = 5.5f;
+    /// <summary>How long a landed stone lies still before it sinks away.</summary>
+    public const float StoneRest = 0.8f;
     public const float FigureMass = 1f, FigureRadius = 0.3f, FigureHeight = 1.25f;
 
     /// <summary>One squad: its colour, and where its soldiers stand (x, z).</summary>
@@ -270,6 +275,9 @@ public static class CatapultScenes
             p.ExplosionForceOnImpact = ExplosionForce;
             p.ExplosionRadiusOnImpact = ExplosionRadius;
             p.ImpactParticles = dust;
+            p.RestBeforeGone = StoneRest;
+            p.RollDrag = 1.2f;
+            p.RollAngularDrag = 3f;
         });
         return template.GetComponent<XIL_Projectile>()!;
     }

@@ -24,11 +24,16 @@ public static class FireHoseScenes
     public const float BuildingSpacing = 14f;
     public const float TravelTime = 2f;
     public const int FiresPerBuilding = 3;
-    /// <summary>Time for one building: enough for a new player to put its fires out with plain drags.</summary>
-    public const float TimePerBuilding = 12f;
+    /// <summary>
+    /// Time for one building: enough for a new player to put its fires out with plain drags, watching where the jet
+    /// lands and steering it on (the water takes half a second to get there).
+    /// </summary>
+    public const float TimePerBuilding = 16f;
     public const float DropMass = 0.8f;
     public static readonly Vector2 AimLimitX = new(-70f, 70f);
     public const float AimLimitHigh = 230f;
+    /// <summary>The jet goes against the finger, up as it goes down and left as it goes right.</summary>
+    public const string AimHint = "PRESS THE HOSE, PULL AWAY FROM A FIRE";
     public const int WaterLayer = 4;
     public static readonly float[] StairHeights = { 1.8f, 4.8f, 7.8f, 10.8f };
     public static readonly float[] WindowColumns = { -3f, 0f, 3f };

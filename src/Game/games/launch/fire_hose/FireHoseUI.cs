@@ -28,7 +28,7 @@ static class FireHoseUI
         Menu(screen, gm, control);
         Gameplay(screen, gm);
         Retry(screen, gm, control);
-        GameOver(screen);
+        GameOver(screen, gm);
     }
 
     // The title takes every touch but its button's: only PLAY starts the clock.
@@ -55,7 +55,8 @@ static class FireHoseUI
         play.fillImage = ScreenLayout.Drain(t, FireHoseScenes.Orange);
         var icon = Picture(play.fillImage.transform.Parent!.Parent!, "Clock", new Vector2(0f, 0.5f), new Vector2(84f, 84f), Color.White, Clock);
         Picture(icon.transform, "Hand", new Vector2(0.5f, 0.62f), new Vector2(10f, 34f), ScreenLayout.Ink.WithAlpha(1f), Rounded);
-        ScreenLayout.Hint(t, "PRESS THE HOSE · DRAG DOWN TO AIM");
+        // The jet goes against the finger, as a slingshot's shot does.
+        ScreenLayout.Hint(t, FireHoseScenes.AimHint);
 
         var saved = ScreenLayout.Banner(t, "BUILDING SAVED!", ScreenLayout.Gold, row: 1, hidden: true);
         var burst = ScreenLayout.Confetti(null, Vector3.Zero, 140);
@@ -85,12 +86,17 @@ static class FireHoseUI
         again.OnClick.AddListener(gm, nameof(GameManager_KUX.StartGame));
     }
 
-    static void GameOver(GameScreen screen)
+    static void GameOver(GameScreen screen, GameManager_KUX gm)
     {
         var over = Element<HUD_GameOver_KUX>(screen.Results, "GameOver", GameData.UI_Types.GameOver, ScreenLayout.Dim, false);
         ScreenLayout.Banner(over.transform, "GAME OVER", ScreenLayout.Coral);
-        ScreenLayout.CallToAction(over.transform, "TAP TO PLAY AGAIN");
+        // What the game came to: the buildings saved before the time ran out.
+        var saved = ScreenLayout.Banner(over.transform, SavedWord(0), Color.White, row: 1, size: 54f);
+        ScreenLayout.CallCard(over.transform);
+        gm.SavedChanged = n => saved.Value = SavedWord(n);
     }
+
+    public static string SavedWord(int saved) => saved == 1 ? "1 BUILDING SAVED" : $"{saved} BUILDINGS SAVED";
 
     static T Element<T>(Transform parent, string name, GameData.UI_Types type, Color? dim, bool shown) where T : HUDElement, new()
         => HudGroup<T>(parent, name, type, shown, dim);

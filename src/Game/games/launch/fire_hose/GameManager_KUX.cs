@@ -45,6 +45,9 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
     public AudioClip? PutOutSound, BuildingDoneSound, TimeUpSound;
     /// <summary>Scene-data feedback for a building whose last fire went out, given the building's position.</summary>
     public Action<Vector3>? BuildingDoneFeedback;
+    /// <summary>Scene data: the buildings saved in this game, for its game over to say; reported whenever it changes.</summary>
+    [NoClone] public int BuildingsSaved;
+    public Action<int>? SavedChanged;
 
     protected override void Start()
     {
@@ -164,6 +167,8 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
         if (immeubleToDelete) Destroy(immeubleToDelete);
         if (currentImmeuble) Destroy(currentImmeuble);
         currentImmeuble = immeubleObj ? Instantiate(immeubleObj!, posFirstBuilding, Quaternion.Identity) : null;
+        BuildingsSaved = 0;
+        SavedChanged?.Invoke(0);
         if (ControleM)
         {
             ControleM!.canPlay = true;
@@ -177,6 +182,7 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
     public void NextLevel()
     {
         Play(BuildingDoneSound);
+        SavedChanged?.Invoke(++BuildingsSaved);
         immeubleToDelete = currentImmeuble;
         BuildingDoneFeedback?.Invoke(currentImmeuble ? currentImmeuble!.transform.Position : posFirstBuilding);
         var at = (currentImmeuble ? currentImmeuble!.transform.Position : posFirstBuilding) + new Vector3(distanceBetweenImmeuble, 0f, 0f);

@@ -216,7 +216,13 @@ public static class HumanCannonScenes
         {
             var style = new HumanoidStyle { Height = HumanHeight, Mass = HumanMass, Shirt = Color.White, Trousers = new Color(0.2f, 0.24f, 0.4f) };
             var rig = RagdollBuilder.Humanoid("Rig", Vector3.Zero, Quaternion.Identity, style, root.transform);
-            foreach (var limb in rig.Limbs) limb.gameObject.AddComponent<CollisionTransmitter>();
+            foreach (var limb in rig.Limbs)
+            {
+                limb.gameObject.AddComponent<CollisionTransmitter>();
+                // The head leads the flight: swept, it stops on the target's face instead of sinking into it and
+                // holding the human there after the round lets go.
+                if (limb.gameObject.Name == RagdollBuilder.Head) limb.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+            }
             var controller = root.AddComponent<RagdollController>();
             controller.RIG = rig.gameObject;
             var anchor = new GameObject("Anchor", root.transform);
@@ -315,13 +321,12 @@ public static class HumanCannonScenes
         SceneKit.MeshObj("Muzzle", barrel.transform, Mesh.Torus(0.39f, 0.22f, 28, 10), iron, new Vector3(0f, 0f, 1.3f), new Vector3(90f, 0f, 0f), Vector3.One);
         SceneKit.MeshObj("Band", barrel.transform, Mesh.Cylinder(0.38f, 0.1f, 28), iron, new Vector3(0f, 0f, 0.1f), new Vector3(90f, 0f, 0f), Vector3.One);
 
-        // The human lies in the barrel, head at the muzzle, looking up out of it.
+        // The human dives into the barrel head first: its head along the barrel to the muzzle, its face to the
+        // barrel's floor, so the loading glide from standing is one lean forward along the barrel, never a roll
+        // sideways across it.
         var spawn = new GameObject("ShotSpawn", go.transform);
         spawn.transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
-        var forward = Vector3.Transform(Vector3.UnitZ, aim);
-        var up = Vector3.Transform(Vector3.UnitY, aim);
-        // Read as a world rotation by the loading glide.
-        spawn.transform.LocalRotation = MathX.LookRotation(up, forward);
+        spawn.transform.LocalRotation = MathX.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
         canon._shotSpawn = spawn;
         var holder = new GameObject("FXHolder", go.transform);
         holder.transform.LocalPosition = new Vector3(0f, 0f, 1.45f);
@@ -376,7 +381,9 @@ public static class HumanCannonScenes
         ScreenLayout.CallToAction(title.Panel.transform, "TAP TO START");
 
         var play = screen.Panel("GameplayPanel", UIPanelName.GAMEPLAY).transform;
-        ScreenLayout.Hint(play, "TAP: STOP THE SIGHT   TAP AGAIN: FIRE!");
+        // In the title's hint row: it comes in once the title has gone.
+        var hint = ScreenLayout.Hint(play, "TAP: STOP THE SIGHT   TAP AGAIN: FIRE!").transform.Parent!.gameObject;
+        hint.AddComponent<FadeInOnShow>().Delay = screen.Ui.AnimationDuration;
         // The round's time drains across the slot row; the cannons' badges under it.
         var clock = play.gameObject.AddComponent<RoundClockBar>();
         clock.Fill = ScreenLayout.Drain(play, Gold);

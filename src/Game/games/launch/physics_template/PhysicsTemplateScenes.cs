@@ -19,6 +19,9 @@ public static class PhysicsTemplateScenes
     public const int GroundLayer = 8;
     public static readonly Vector3 BallStart = new(0f, BallRadius, -5f);
     public static readonly Vector3 TowerSpot = new(0f, 0f, 5f);
+    /// <summary>The rink's corners (half width, depth) near the camera and far past the tower: inside the view's edges.</summary>
+    public static readonly Vector2 RinkNear = new(2.6f, -7f), RinkFar = new(8.3f, 21f);
+    public const float RinkHeight = 0.7f;
     public const float BallRadius = 0.5f;
     public const float CubeSize = 0.95f;
     public const float CubeGap = 0.06f;
@@ -191,9 +194,41 @@ public static class PhysicsTemplateScenes
             SceneKit.MeshObj("Trunk", tree.transform, Mesh.Primitive(PrimitiveType.Cylinder), trunk, new Vector3(0f, 0.6f, 0f), Vector3.Zero, new Vector3(0.35f, 0.6f, 0.35f));
             SceneKit.MeshObj("Crown", tree.transform, Mesh.Primitive(PrimitiveType.Sphere), leaves[i % 2], new Vector3(0f, 1.8f, 0f), Vector3.Zero, new Vector3(1.6f, 1.5f, 1.6f));
         }
+        Rink();
         (float x, float z, float s)[] rocks = { (-4.5f, -1f, 0.6f), (5f, 0.5f, 0.8f), (-5f, 12f, 0.9f), (4.5f, 13f, 0.7f) };
         foreach (var (x, z, s) in rocks)
             SceneKit.MeshObj("Rock", null, Mesh.Primitive(PrimitiveType.Sphere), rock, new Vector3(x, s * 0.3f, z), new Vector3(0f, x * 20f, 0f), new Vector3(s * 1.4f, s * 0.8f, s));
+    }
+
+    /// <summary>
+    /// Low walls along the edges of the view from behind the ball to past the tower: a throw wide of the tower, or
+    /// back at the camera, stops in the picture instead of flying out of it.
+    /// </summary>
+    static void Rink()
+    {
+        var wall = new Material(new Color(0.98f, 0.96f, 0.9f), "Rink");
+        var cap = new Material(new Color(1f, 0.55f, 0.3f), "RinkCap");
+        // Dead boards: a ball thrown wide stays wide, along the wall, rather than rebounding into the tower.
+        var bounce = new PhysicMaterial("Rink") { Bounciness = 0f, BounceCombine = PhysicMaterialCombine.Minimum };
+        void Wall(string name, Vector3 a, Vector3 b)
+        {
+            var mid = (a + b) * 0.5f;
+            float length = Vector3.Distance(a, b);
+            var go = new GameObject(name);
+            go.transform.Position = mid + new Vector3(0f, RinkHeight * 0.5f, 0f);
+            go.transform.EulerAngles = new Vector3(0f, MathF.Atan2(b.X - a.X, b.Z - a.Z) * MathX.Rad2Deg, 0f);
+            var size = new Vector3(0.3f, RinkHeight, length + 0.3f);
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Material = bounce;
+            SceneKit.MeshObj("Wall", go.transform, SceneKit.Box(size), wall, Vector3.Zero, Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Cap", go.transform, SceneKit.Box(new Vector3(0.36f, 0.08f, length + 0.36f)), cap, new Vector3(0f, RinkHeight * 0.5f, 0f), Vector3.Zero, Vector3.One);
+        }
+        var (nearL, nearR, farL, farR) = (new Vector3(-RinkNear.X, 0f, RinkNear.Y), new Vector3(RinkNear.X, 0f, RinkNear.Y), new Vector3(-RinkFar.X, 0f, RinkFar.Y), new Vector3(RinkFar.X, 0f, RinkFar.Y));
+        Wall("RinkLeft", nearL, farL);
+        Wall("RinkRight", nearR, farR);
+        Wall("RinkBack", nearL, nearR);
+        Wall("RinkFar", farL, farR);
     }
 
     static PhysicBall Ball()

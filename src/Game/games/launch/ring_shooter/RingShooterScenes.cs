@@ -31,8 +31,11 @@ public static class RingShooterScenes
 
     static readonly Color SkyTop = new(0.22f, 0.3f, 0.85f), SkyBottom = new(0.95f, 0.62f, 0.75f);
     static readonly Color Accent = new(1f, 0.72f, 0.05f);
-    /// <summary>Far enough back that the outer ring stays inside the screen's width as it turns.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 13f, -23f), CameraEuler = new(30f, 0f, 0f);
+    /// <summary>
+    /// Far enough back that the outer ring stays inside the screen's width as it turns, and looking down on the field
+    /// so that it, not the sky, fills the view above the rings.
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(0f, 17f, -21f), CameraEuler = new(42f, 0f, 0f);
     /// <summary>How fast a dropped obstacle tips off its track, outward and up (m/s).</summary>
     public const float TipOut = 4f, TipUp = 2f;
 
@@ -75,6 +78,28 @@ public static class RingShooterScenes
         }
 
         Cannon();
+        Meadow(grass);
+    }
+
+    /// <summary>Bushes and rocks about the field, so the grass around the rings is not bare.</summary>
+    static void Meadow(Material grass)
+    {
+        var decor = new MeshBuilder();
+        var rng = new Random(5);
+        var bush = Mesh.Sphere(1f, 14, 9);
+        for (int i = 0; i < 26; i++)
+        {
+            // Around the rings, outside the outer one and clear of the cannon's line.
+            float a = (float)(rng.NextDouble() * Math.Tau), d = 9.5f + (float)rng.NextDouble() * 16f;
+            var at = new Vector3(MathF.Cos(a) * d, GroundY, MathF.Sin(a) * d + 6f);
+            if (MathF.Abs(at.X) < 3f && at.Z < 0f) continue;
+            float size = 0.5f + (float)rng.NextDouble() * 0.7f;
+            bool rock = i % 4 == 0;
+            var color = rock ? new Color(0.5f, 0.48f, 0.55f) : Color.Lerp(new Color(0.16f, 0.48f, 0.24f), new Color(0.3f, 0.66f, 0.3f), (float)rng.NextDouble());
+            decor.Append(bush, Matrix4x4.CreateScale(size * 1.3f, size * (rock ? 0.6f : 0.9f), size) * Matrix4x4.CreateTranslation(at + new Vector3(0f, size * 0.4f, 0f)), color);
+        }
+        SceneKit.MeshObj("Meadow", null, decor.Build("Meadow"), new Material(Color.White, "Meadow"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        _ = grass;
     }
 
     /// <summary>The stone track a ring's obstacles slide on, on columns from the ground; decor only, so a dropped obstacle falls past it.</summary>

@@ -52,7 +52,8 @@ public static partial class ShootersScenes
         LobTarget();
         Trees(L, L.A, (-7f, 6f, 1.2f), (-9f, 14f, 1.6f), (-6f, 22f, 1.4f), (7f, 4f, 1.1f), (9f, 12f, 1.7f), (6.5f, 20f, 1.3f), (-2f, 27f, 1.5f), (3f, 29f, 1.8f));
 
-        var screen = Screen(L, "LOB", "SHOOTER", "PULL BACK FOR POWER, LET GO TO LOB", zone => zone.AddComponent<ControlManager_MIV>().MaxPixelAmplitude = LobAmplitude, out var play);
+        // The lob goes straight ahead whichever way the drag goes; only its length is the power.
+        var screen = Screen(L, "LOB", "SHOOTER", "DRAG FOR POWER, LET GO TO LOB", zone => zone.AddComponent<ControlManager_MIV>().MaxPixelAmplitude = LobAmplitude, out var play);
         screen.Root.gameObject.AddComponent<HUDManager_MIV>();
         var hud = Element<HUDGamePlay_MIV>(play, true);
         hud.scoreText = ScreenLayout.Headline(hud.transform, "0", Color.White);
@@ -81,51 +82,5 @@ public static partial class ShootersScenes
         var t = goal.AddComponent<BehaviourTarget_MIV>();
         t.effectGoal = Burst(goal.transform, L.B, 60, 0.5f);
         t.GoalSound = SoundSynth.Success();
-    }
-
-    // ------------------------------------------------------------------ tap basketball
-
-    /// <summary>The court's length: a ball pushed all the way rolls off its end in about a quarter of a minute.</summary>
-    public const float CourtLength = 100f, TapSpeed = 7f, CourtStartZ = -10f;
-
-    static void BuildTap()
-    {
-        var c = ShootersLook.Court;
-        var cam = World(c, new Vector3(6f, 4f, -7f), new Vector3(18f, -35f, 0f), 55f, new Vector3(8f, 0.4f, CourtLength), new Vector3(0f, -0.2f, CourtStartZ + CourtLength * 0.5f));
-        var ground = GameObject.Find("Ground")!;
-        ground.GetComponent<BoxCollider>()!.Material = new PhysicMaterial("Court") { Bounciness = 0.8f, BounceCombine = PhysicMaterialCombine.Maximum, DynamicFriction = 0.4f };
-        var line = new Material(c.C, "CourtLine");
-        for (int i = 0; i < CourtLength / 5f; i++)
-            SceneKit.MeshObj("Line" + i, null, SceneKit.Box(new Vector3(8f, 0.02f, 0.15f)), line, new Vector3(0f, 0.01f, CourtStartZ + 2f + i * 5f), Vector3.Zero, Vector3.One);
-        var side = new Material(c.A, "Side");
-        for (int s = -1; s <= 1; s += 2)
-            SceneKit.MeshObj("Side", null, SceneKit.Box(new Vector3(0.4f, 0.5f, CourtLength)), side, new Vector3(s * 4.2f, 0.05f, CourtStartZ + CourtLength * 0.5f), Vector3.Zero, Vector3.One);
-
-        var ball = new GameObject("Ball") { Tag = "Ball" };
-        ScreenSubject.Name(ball);
-        ball.transform.Position = new Vector3(0f, 2f, 0f);
-        Basketball(ball, 0.5f);
-        ball.AddComponent<SphereCollider>().Radius = 0.5f;
-        var rb = ball.AddComponent<Rigidbody>();
-        rb.Mass = 0.6f;
-        rb.Constraints = RigidbodyConstraints.FreezePositionX;
-        var tap = ball.AddComponent<TapBasketball>();
-        tap.MovingSpeed = TapSpeed;
-        tap.DownForce = 6f;
-        tap.DownForceMode = ForceMode.Impulse;
-        tap.DownHoldForce = 25f;
-        tap.DownHoldForceMode = ForceMode.VelocityChange;
-        tap.DownTorque = 30f;
-
-        var follow = cam.gameObject.AddComponent<OneWayFollow>();
-        follow.Target = ball.transform;
-        follow.Z = true;
-
-        var screen = Screen(c, "TAP", "BASKETBALL", "SPACE TO BOUNCE, HOLD TO PUSH DOWN", null, out _, KeyCode.Space);
-        // Off the court's end there is nothing more to play.
-        var edge = ball.AddComponent<OffTheCourt>();
-        edge.EndZ = CourtStartZ + CourtLength;
-        edge.Card = screen.DeadEnd();
-        edge.Follow = follow;
     }
 }

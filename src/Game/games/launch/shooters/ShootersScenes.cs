@@ -79,7 +79,8 @@ public static partial class ShootersScenes
         gm.ShootSound = SoundSynth.Whoosh();
 
         var screen = Screen(T, "TOWER", "SHOOTER", "PULL BACK TO AIM, LET GO TO SHOOT", zone => zone.AddComponent<ControllerManager_ZEP>().canShootAndAim = true, out var play);
-        lvl.Rebuilt = ScreenLayout.Banner(play, "NEW FIELD!", T.Accent, row: 1, hidden: true);
+        // Coral, the one colour of the theme no tower has: it reads over the cyan and yellow floors rising behind it.
+        lvl.Rebuilt = ScreenLayout.Banner(play, "NEW FIELD!", T.C, row: 1, hidden: true);
     }
 
     static void Wall(string name, Vector3 pos, Vector3 size, Material m, PhysicMaterial bounce)
@@ -148,6 +149,10 @@ public static partial class ShootersScenes
     public static readonly Vector3 AimPoint = new(0f, 8f, 10f);
     public const float ShotImpulse = 26f, ShotInterval = 0.2f;
     public const int Refill = 5;
+    /// <summary>High and wide enough that the launcher stands above the bottom band's button row (where the
+    /// play-again card comes) and the far target below the top band.</summary>
+    public static readonly Vector3 TargetCamera = new(0f, 13f, -20f), TargetCameraEuler = new(30f, 0f, 0f);
+    public const float TargetCameraFov = 62f;
     /// <summary>
     /// Depths of the three targets on the line of fire: the arc still climbs there, and seen from above and behind
     /// each target stands clear of the next on the screen wherever the sliders are.
@@ -164,7 +169,7 @@ public static partial class ShootersScenes
 
     static void BuildTarget()
     {
-        World(F, new Vector3(0f, 14f, -18f), new Vector3(24f, 0f, 0f), 55f, new Vector3(60f, 0.2f, 80f), new Vector3(0f, -0.1f, 10f), "Untagged");
+        World(F, TargetCamera, TargetCameraEuler, TargetCameraFov, new Vector3(60f, 0.2f, 80f), new Vector3(0f, -0.1f, 10f), "Untagged");
         var ground = GameObject.Find("Ground")!;
         ground.AddComponent<OutOfBounds_BOJ>();
         var back = new GameObject("BackCatcher");

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 
 namespace Game.Games.Launch.Shooters;
 
-/// <summary>A keyboard physics test: the space key pushes the ball down and sets it rolling forward.</summary>
+/// <summary>
+/// A keyboard physics test: the space key pushes the ball down and sets it rolling forward. The on-screen
+/// <see cref="Button"/> is pressed and held as the key is.
+/// </summary>
 public class TapBasketball : Behaviour
 {
     public Rigidbody? r;
@@ -16,13 +20,35 @@ public class TapBasketball : Behaviour
     public ForceMode DownHoldForceMode;
     public float DownTorque;
     public float BounceTorqueMultiplier = -2f;
+    /// <summary>Scene data: the touch screen's Space.</summary>
+    public HoldButton? Button;
+    [NoClone] bool pressed;
 
     protected override void Awake() => r = GetComponent<Rigidbody>();
+
+    protected override void Start()
+    {
+        if (Button) Button!.OnPress.AddListener(OnButton);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Button) Button!.OnPress.RemoveListener(OnButton);
+    }
+
+    void OnButton()
+    {
+        pressed = true;
+        // The title goes on the first press, as it does on the key's.
+        if (FindObjectOfType<TitleLeavesOnTouch>() is { Left: false } title) title.Leave();
+    }
 
     protected override void Update()
     {
         if (!r) return;
-        if (Input.GetKeyDown(KeyCode.Space))
+        bool down = Input.GetKeyDown(KeyCode.Space) || pressed;
+        pressed = false;
+        if (down)
         {
             Moving = true;
             var v = r!.Velocity;
@@ -31,7 +57,7 @@ public class TapBasketball : Behaviour
             r.AngularVelocity = Vector3.Zero;
             r.AddTorque(Vector3.UnitX * DownTorque);
         }
-        if (Input.GetKey(KeyCode.Space)) r!.AddForce(-Vector3.UnitY * DownHoldForce * Time.DeltaTime, DownHoldForceMode);
+        if (Input.GetKey(KeyCode.Space) || Button is { IsHeld: true }) r!.AddForce(-Vector3.UnitY * DownHoldForce * Time.DeltaTime, DownHoldForceMode);
     }
 
     protected override void FixedUpdate()
@@ -50,20 +76,68 @@ public class TapBasketball : Behaviour
     }
 }
 
-/// <summary>Scene data: a ball that rolls off the court's end leaves nothing to play, so the play-again card shows.</summary>
+/// <summary>
+/// Scene data: a ball that rolls off the court's end leaves nothing to play, so the play-again card shows, with the
+/// hoops made; the ball stops on the mat beyond, the camera following it there.
+/// </summary>
 public class OffTheCourt : Behaviour
 {
+    /// <summary>Past the court's end by this much and down on the mat, the ball stops there.</summary>
+    public const float OnTheMat = 1f, Down = 0.6f;
     public float EndZ;
     public DeadEndCard? Card;
-    /// <summary>The camera's follow, stopped at the court's end so the frame keeps the court and the ball dropping off it.</summary>
+    /// <summary>The camera's follow, stopped once the ball rests in the pit.</summary>
     public OneWayFollow? Follow;
     bool shown;
 
     protected override void Update()
     {
-        if (shown || transform.Position.Z < EndZ) return;
+        if (shown)
+        {
+            // Down on the mat it stays, however the key is pressed.
+            if (transform.Position.Z > EndZ + OnTheMat && transform.Position.Y < Down && GetComponent<Rigidbody>() is { IsKinematic: false } body)
+            {
+                body.IsKinematic = true;
+                if (Follow) Follow!.Follow = false;
+            }
+            return;
+        }
+        if (transform.Position.Z < EndZ) return;
         shown = true;
-        if (Follow) Follow!.Follow = false;
-        if (Card) Card!.Show("OFF THE COURT!");
+        if (Card) Card!.Show("OFF THE COURT!", GetComponent<HoopCount>() is { } hoops ? hoops.Made : 0);
+    }
+}
+
+/// <summary>Scene data: the hoops across the court. A ball whose middle passes inside one counts it, with a pop and a chime.</summary>
+public class HoopCount : Behaviour
+{
+    public List<Transform> Hoops = new();
+    public Text? Count;
+    public GameScreen? Screen;
+    public AudioClip? Sound;
+    [NoClone] float lastZ = float.NaN;
+
+    public int Made { get; private set; }
+
+    public static string Word(int made) => $"{made}/{ShootersScenes.Hoops.Length}";
+
+    protected override void Update()
+    {
+        var at = transform.Position;
+        float from = lastZ;
+        lastZ = at.Z;
+        if (float.IsNaN(from)) return;
+        foreach (var hoop in Hoops)
+        {
+            if (!hoop) continue;
+            var middle = hoop.Position;
+            if (from >= middle.Z || at.Z < middle.Z) continue;
+            // Clean through: the ball's middle well inside the rim.
+            if (MathF.Abs(at.Y - middle.Y) > ShootersScenes.HoopInner - 0.5f) continue;
+            Made++;
+            if (Count != null) { Count.Value = Word(Made); ShootersLook.Pop(Count); }
+            Screen?.Pop(at, "SWISH!", ScreenLayout.Gold);
+            if (SoundManager.Instance is { } s && s) s.Play(Sound);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.Launch.Slingshot;
 
@@ -54,7 +55,7 @@ public class SlingshotPlayer2D : SlingshotJumper
     protected override void Update()
     {
         // The back key leaves for the app's first scene, not this one.
-        if (IsAlive && Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadAppFirstScene();
+        if (IsAlive && BackKey.Down) SceneManager.LoadAppFirstScene();
     }
 
     public override void Jump(float x, float y)

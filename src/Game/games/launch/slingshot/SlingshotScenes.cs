@@ -18,20 +18,37 @@ public static class SlingshotScenes
     public static GameDefinition Game2D { get; } = new("slingshot_2d", "Slingshot 2D", "launch", new SceneDefinition(Scene2DName, Build2D));
 
     // ------------------------------------------------------------------ 3D tuning
-    /// <summary>The start island's top (the ball rolls on it) and, past a gap, a lower island to fling the ball onto; one play zone covers both.</summary>
-    public static readonly Vector3 IslandSize = new(9f, 1.2f, 6f);
-    public static readonly Vector3 IslandCenter = new(0f, -0.6f, -1.5f);
-    public static readonly Vector3 LowIslandSize = new(9f, 1.2f, 9f);
-    public static readonly Vector3 LowIslandCenter = new(0f, -1.1f, 7f);
+    /// <summary>
+    /// The lawns in the order they are reached: the start, then each a step lower, a little to one side and a short
+    /// gap further on. Every fling is as strong (the pull sets only its direction), and one rolls about as far as a
+    /// lawn and its gap, so a fling aimed at the next lawn rolls over the edge and comes to rest on it.
+    /// </summary>
+    public static readonly (Vector3 Centre, Vector3 Size)[] Lawns =
+    {
+        (new(0f, -0.6f, -1.5f), new(9f, 1.2f, 6f)),
+        (new(1f, -1.1f, 5.3f), new(8f, 1.2f, 6.2f)),
+        (new(-1f, -1.6f, 12.2f), new(7.5f, 1.2f, 6.2f)),
+        (new(1.2f, -2.1f, 19.1f), new(7.5f, 1.2f, 6.2f)),
+        (new(-0.8f, -2.6f, 26f), new(7f, 1.2f, 6.2f)),
+        (new(0.4f, -3.1f, 32.9f), new(8f, 1.2f, 6.2f)),
+    };
+    public static Vector3 IslandSize => Lawns[0].Size;
+    public static Vector3 IslandCenter => Lawns[0].Centre;
+    public static Vector3 LowIslandSize => Lawns[1].Size;
+    public static Vector3 LowIslandCenter => Lawns[1].Centre;
+    /// <summary>Round posts on the lawns that the ball rebounds from, off the straight way between them.</summary>
+    static readonly Vector3[] Bumpers = { new(-2.6f, 0f, 0f), new(3.6f, -0.5f, 6.5f), new(-3.6f, -1f, 13.5f), new(-1.2f, -1.5f, 20.5f), new(2f, -2f, 27.8f) };
     public static readonly Vector3 BallStart = new(0f, 0.5f, -2.5f);
     public const float BallRadius = 0.5f;
-    /// <summary>Per-axis force of a full drag, one step long (10 m/s on the unit mass).</summary>
+    /// <summary>Per-axis force of a fling, one step long (8.4 m/s on the unit mass), whatever the pull's length.</summary>
     public static readonly Vector3 JumpForce3D = new(420f, 0f, 420f);
     public static readonly Vector2 DragAmplitude3D = new(260f, 260f);
     public const float WaterY = -5f;
+    /// <summary>How long the ball rests on the last lawn before the play-again card comes.</summary>
+    public const float LastLawnRest = 1.5f;
 
     // ------------------------------------------------------------------ 2D tuning
-    public const int WallLayer = 8, PlayerLayer = 9;
+    public const int WallLayer = 8, PlayerLayer = 9, PathEdgeLayer = 10;
     public const float ShaftHalfWidth = 4.3f, ShaftHeight = 64f;
     public static readonly Vector2 BallStart2D = new(0f, 0.6f);
     public const float BallRadius2D = 0.42f;
@@ -39,6 +56,8 @@ public static class SlingshotScenes
     public static readonly Vector2 JumpForce2D = new(560f, 900f), MaxJumpForce2D = new(450f, 750f);
     public static readonly Vector2 DragAmplitude2D = new(200f, 260f);
     public const float PreviewSegment = 0.3f;
+    /// <summary>How long the ball rests on the top ledge before the play-again card comes.</summary>
+    public const float TopRest = 1.5f;
 
     /// <summary>The ledges up the shaft: centre x, height, width.</summary>
     public static readonly (float x, float y, float width)[] Ledges =
@@ -64,52 +83,79 @@ public static class SlingshotScenes
         SceneKit.Sun(1.05f, new Vector3(55f, -30f, 0f));
         SoundManager.CreateDefault();
 
-        var pad = Island();
+        var pads = Islands();
         var player = Ball3D();
+        // The rig follows the ball over the lawns (the shake moves the camera inside it).
+        var rig = new GameObject("CameraRig");
+        cam.transform.SetParent(rig.transform, true);
+        var follow = rig.AddComponent<OneWayFollow>();
+        follow.Target = player.transform;
+        follow.X = follow.Z = true;
+        follow.SmoothMove = true;
+        follow.SmoothFollowMaxSpeed = 9f;
 
         var managers = new GameObject("GameManager");
         managers.AddComponent<GameManager>();
         var aim = managers.AddComponent<SlingAim>();
         aim.ReleaseSound = SoundSynth.Whoosh();
 
-        pad.Screen = Screen3D();
+        var screen = Screen3D(out var reached, out var lost);
+        var course = managers.AddComponent<IslandCourse>();
+        course.Pads = pads;
+        course.Reached = reached;
+        course.Lost = lost;
+        course.Card = screen.WatchStall(course.RestsOnTheLast, "LAST ISLAND!", LastLawnRest);
+        foreach (var pad in pads) pad.Screen = screen;
     }
 
-    static GameScreen Screen3D()
+    static GameScreen Screen3D(out Text reached, out Text lost)
     {
         var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent<ControlZone>().MaxPixelAmplitude = DragAmplitude3D);
-        screen.InPlaceTitle("SLINGSHOT", null, "PULL BACK AND LET GO, FLY TO THE NEXT ISLAND");
-        screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
-        screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "SPLASH!", "The ball left the islands", "RETRY", () => GameManager.Instance.IfAlive()?.Retry());
+        screen.InPlaceTitle("SLINGSHOT", null, "AIM AND LET GO, FLY TO THE NEXT ISLAND");
+        var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
+        reached = ScreenLayout.LevelPill(play.transform, IslandCourse.Word(1));
+        screen.RestartControl();
+        var over = screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "SPLASH!", IslandCourse.LostWord(1), "RETRY", () => GameManager.Instance.IfAlive()?.Retry());
+        lost = over.Subtitle!;
         return screen;
     }
 
-    static LandingPad Island()
+    /// <summary>The lawns over the sea, with their bumpers and the islets around; returns the landing pads of every lawn after the first.</summary>
+    static List<LandingPad> Islands()
     {
         var grass = new Material(Grass, "IslandGrass");
         var rock = new Material(Rock, "IslandRock");
-        Lawn("Island", IslandSize, IslandCenter, grass, rock);
-        var pad = Lawn("LowIsland", LowIslandSize, LowIslandCenter, grass, rock).AddComponent<LandingPad>();
-        pad.Dust = SceneKit.Burst(null, "LandingDust", new Color(1f, 1f, 0.9f, 0.9f), 24, 0.45f);
-        pad.Sound = SoundSynth.Pop();
+        var pads = new List<LandingPad>();
+        var dust = SceneKit.Burst(null, "LandingDust", new Color(1f, 1f, 0.9f, 0.9f), 24, 0.45f);
+        var thud = SoundSynth.Pop();
+        for (int i = 0; i < Lawns.Length; i++)
+        {
+            var lawn = Lawn(i == 0 ? "Island" : "Island" + i, Lawns[i].Size, Lawns[i].Centre, grass, rock);
+            if (i == 0) continue;
+            var pad = lawn.AddComponent<LandingPad>();
+            pad.Dust = dust;
+            pad.Sound = thud;
+            pads.Add(pad);
+        }
+        Flag(Lawns[^1].Centre + new Vector3(0f, Lawns[^1].Size.Y * 0.5f, Lawns[^1].Size.Z * 0.5f - 1f));
 
-        // One zone over both lawns and the gap: only a fall below the low lawn, or off a side, leaves it.
-        float near = IslandCenter.Z - IslandSize.Z * 0.5f - 0.1f, far = LowIslandCenter.Z + LowIslandSize.Z * 0.5f + 0.1f;
-        float bottom = LowIslandCenter.Y + LowIslandSize.Y * 0.5f - 0.7f, top = 5f;
+        // One zone over every lawn and gap: only a fall below the lowest lawn, or off a side, leaves it.
+        float left = Lawns.Min(l => l.Centre.X - l.Size.X * 0.5f) - 0.1f, right = Lawns.Max(l => l.Centre.X + l.Size.X * 0.5f) + 0.1f;
+        float near = Lawns[0].Centre.Z - Lawns[0].Size.Z * 0.5f - 0.1f, far = Lawns[^1].Centre.Z + Lawns[^1].Size.Z * 0.5f + 0.1f;
+        float bottom = Lawns[^1].Centre.Y + Lawns[^1].Size.Y * 0.5f - 0.7f, top = 5f;
         var zone = new GameObject("PlayZone") { Tag = SlingshotPlayer.PlayZoneTag };
-        zone.transform.Position = new Vector3(0f, (bottom + top) * 0.5f, (near + far) * 0.5f);
+        zone.transform.Position = new Vector3((left + right) * 0.5f, (bottom + top) * 0.5f, (near + far) * 0.5f);
         var trigger = zone.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(IslandSize.X + 0.2f, top - bottom, far - near);
+        trigger.Size = new Vector3(right - left, top - bottom, far - near);
 
-        // Bumpers on the lawn: round posts the ball rebounds from.
         var bouncy = new PhysicMaterial("Bumper") { Bounciness = 0.8f, BounceCombine = PhysicMaterialCombine.Maximum };
         var post = new Material(new Color(1f, 0.78f, 0.2f), "Bumper");
         var cap = new Material(Color.White, "BumperCap");
-        foreach (var (x, y, z) in new[] { (-2.6f, 0f, 0f), (2.2f, -0.5f, 6f), (-1.4f, -0.5f, 9.5f) })
+        foreach (var at in Bumpers)
         {
             var b = new GameObject("Bumper");
-            b.transform.Position = new Vector3(x, y + 0.45f, z);
+            b.transform.Position = at + new Vector3(0f, 0.45f, 0f);
             var model = SceneKit.MeshObj("Post", b.transform, Mesh.Cylinder(0.55f, 0.9f, 24), post, Vector3.Zero, Vector3.Zero, Vector3.One);
             var c = b.AddComponent<CapsuleCollider>();
             c.Radius = 0.55f;
@@ -121,7 +167,7 @@ public static class SlingshotScenes
             bump.Sound = SoundSynth.Pop();
         }
 
-        var sea = SceneKit.MeshObj("Sea", null, Mesh.Primitive(PrimitiveType.Plane), new Material(Sea, "Sea"), new Vector3(0f, WaterY, 10f), Vector3.Zero, new Vector3(30f, 1f, 30f));
+        var sea = SceneKit.MeshObj("Sea", null, Mesh.Primitive(PrimitiveType.Plane), new Material(Sea, "Sea"), new Vector3(0f, WaterY, 16f), Vector3.Zero, new Vector3(40f, 1f, 40f));
         var surface = sea.AddComponent<BoxCollider>();
         surface.IsTrigger = true;
         surface.Size = new Vector3(10f, 0.5f, 10f);
@@ -131,12 +177,20 @@ public static class SlingshotScenes
         splash.Burst.GravityModifier = 1.2f;
         splash.Sound = SoundSynth.Whoosh();
         // Small islets around, so the sea is not empty.
-        foreach (var (x, z, s) in new[] { (-9f, 4f, 1.6f), (8.5f, 12f, 2.2f), (-7f, 18f, 1.2f), (6f, -3f, 1f) })
+        foreach (var (x, z, size) in new[] { (-9f, 4f, 1.6f), (9.5f, 12f, 2.2f), (-8.5f, 18f, 1.2f), (6f, -3f, 1f), (9f, 26f, 1.5f), (-9f, 33f, 2f), (8f, 38f, 1.4f) })
         {
-            SceneKit.MeshObj("Islet", null, Mesh.Sphere(s, 16, 10), rock, new Vector3(x, WaterY, z), Vector3.Zero, new Vector3(1f, 0.5f, 1f));
-            SceneKit.MeshObj("IsletGrass", null, Mesh.Sphere(s * 0.8f, 16, 10), grass, new Vector3(x, WaterY + s * 0.3f, z), Vector3.Zero, new Vector3(1f, 0.35f, 1f));
+            SceneKit.MeshObj("Islet", null, Mesh.Sphere(size, 16, 10), rock, new Vector3(x, WaterY, z), Vector3.Zero, new Vector3(1f, 0.5f, 1f));
+            SceneKit.MeshObj("IsletGrass", null, Mesh.Sphere(size * 0.8f, 16, 10), grass, new Vector3(x, WaterY + size * 0.3f, z), Vector3.Zero, new Vector3(1f, 0.35f, 1f));
         }
-        return pad;
+        return pads;
+    }
+
+    /// <summary>A flag at the far end of the last lawn: the way's end.</summary>
+    static void Flag(Vector3 foot)
+    {
+        SceneKit.MeshObj("FlagPole", null, Mesh.Cylinder(0.08f, 2.6f, 8), new Material(Color.White, "Pole"), foot + new Vector3(0f, 1.3f, 0f), Vector3.Zero, Vector3.One);
+        var flag = SceneKit.MeshObj("Flag", null, SceneKit.Box(new Vector3(1.2f, 0.7f, 0.05f)), new Material(new Color(1f, 0.35f, 0.3f), "Flag"), foot + new Vector3(0.6f, 2.25f, 0f), Vector3.Zero, Vector3.One);
+        Tween.ScaleX(flag, 0.8f, 0.5f).SetEase(Ease.InOutSine).SetLoopPingPong();
     }
 
     /// <summary>A lawn of checker tiles on a cliff that narrows to a point, so the island floats; its top takes the ball.</summary>
@@ -196,7 +250,8 @@ public static class SlingshotScenes
         var go = new GameObject("Arrow", parent);
         var arrow = go.AddComponent<ScalableTrajectory>();
         arrow.MaxAmplitude = 2.6f;
-        arrow.ScaleAmplitude = new Vector2(0.8f, 1.25f);
+        // One size at any pull: only the direction is the player's.
+        arrow.ScaleAmplitude = new Vector2(1.1f, 1.1f);
         var white = new Material(Color.White, "Arrow") { Emission = new Color(0.3f, 0.3f, 0.3f) };
         var head = new Material(new Color(1f, 0.85f, 0.2f), "ArrowHead") { Emission = new Color(0.3f, 0.22f, 0f) };
         const int parts = 5;
@@ -217,6 +272,7 @@ public static class SlingshotScenes
     {
         LayerMask.SetName(WallLayer, "Wall");
         LayerMask.SetName(PlayerLayer, "Player");
+        LayerMask.SetName(PathEdgeLayer, "PathEdge");
         RenderSettings.AmbientLight = new Color(0.6f, 0.62f, 0.7f);
         var cam = SceneKit.MainCamera(new Vector3(0f, BallStart2D.Y + 6f, -22f), Vector3.Zero, 46f, SkyBottom);
         SceneKit.Backdrop(cam, SkyBottom, SkyTop);
@@ -238,7 +294,9 @@ public static class SlingshotScenes
         var sim = preview.AddComponent<TrajectorySimulation2D>();
         sim.sightLine = line;
         sim.segmentScale = PreviewSegment;
-        sim.TrajectoryRaycast = 1 << WallLayer;
+        // The path is the ball's centre: it bounces off every block grown by the ball's radius, so it shows where
+        // the ball itself strikes (a path that clears a ledge's corner by less than that would not).
+        sim.TrajectoryRaycast = 1 << PathEdgeLayer;
 
         ControlZone2D zone = null!;
         var screen = ScreenLayout.Open(Accent, z => zone = z.AddComponent<ControlZone2D>());
@@ -246,10 +304,15 @@ public static class SlingshotScenes
         sim.Zone = zone;
         screen.InPlaceTitle("SLINGSHOT", "CLIMB", "PULL BACK AND LET GO");
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
+        screen.RestartControl();
         var marker = Picture(screen.WorldLayer, "PullMarker", new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), Color.White.WithAlpha(0.85f), RingSprite);
         marker.gameObject.SetActive(false);
         zone.PullMarker = marker.RectTransform;
         foreach (var ledge in ledges) ledge.Screen = screen;
+        // Up on the flag's ledge nothing is left to reach.
+        var top = ledges[^1];
+        screen.WatchStall(() => top && top.Reached && player && player.transform.Position.Y > top.transform.Position.Y && player.r is { } r && r.Velocity.Length() < 0.1f,
+            "TOP OF THE SHAFT!", TopRest);
         _ = sound;
     }
 
@@ -258,7 +321,9 @@ public static class SlingshotScenes
         var stone = new Material(new Color(0.55f, 0.5f, 0.62f), "Stone");
         var ledge = new Material(new Color(0.4f, 0.78f, 0.45f), "Ledge");
         var bounce = new PhysicsMaterial2D("Wall") { Friction = 0.3f, Bounciness = 0.45f };
-        Block("Floor", new Vector2(0f, -1f), new Vector2(ShaftHalfWidth * 2f + 2f, 2f), new Material(new Color(0.45f, 0.82f, 0.42f), "Floor"), bounce);
+        // Ledges take the ball with a thud: a landing the path showed stays a landing.
+        var soft = new PhysicsMaterial2D("Ledge") { Friction = 0.8f, Bounciness = 0.1f };
+        Block("Floor", new Vector2(0f, -1f), new Vector2(ShaftHalfWidth * 2f + 2f, 2f), new Material(new Color(0.45f, 0.82f, 0.42f), "Floor"), soft);
         for (int s = -1; s <= 1; s += 2)
             Block(s < 0 ? "WallL" : "WallR", new Vector2(s * (ShaftHalfWidth + 0.5f), ShaftHeight * 0.5f - 1f), new Vector2(1f, ShaftHeight + 2f), stone, bounce);
         var ledges = new List<Ledge2D>();
@@ -266,7 +331,7 @@ public static class SlingshotScenes
         var thud = SoundSynth.Pop();
         foreach (var (x, y, w) in Ledges)
         {
-            var l = Block("Ledge", new Vector2(x, y), new Vector2(w, 0.5f), ledge, bounce).AddComponent<Ledge2D>();
+            var l = Block("Ledge", new Vector2(x, y), new Vector2(w, 0.5f), ledge, soft).AddComponent<Ledge2D>();
             l.Dust = dust;
             l.Sound = thud;
             ledges.Add(l);
@@ -301,6 +366,10 @@ public static class SlingshotScenes
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = size;
         box.SharedMaterial = surface;
+        var edge = new GameObject("PathEdge", go.transform) { Layer = PathEdgeLayer };
+        var grown = edge.AddComponent<BoxCollider2D>();
+        grown.Size = size + new Vector2(BallRadius2D * 2f);
+        grown.IsTrigger = true;
         return go;
     }
 
@@ -313,6 +382,8 @@ public static class SlingshotScenes
         var rb = go.AddComponent<Rigidbody2D>();
         rb.Mass = 1f;
         rb.GravityScale = 1f;
+        // A landed ball stops rolling within a stride or two, so it stays on the ledge it came down on.
+        rb.AngularDrag = 6f;
         var look = BallLook(go.transform, BallRadius2D);
         var trail = go.AddComponent<TrailRenderer>();
         trail.Time = 0.3f;
@@ -441,6 +512,8 @@ public class LandingPad : Behaviour
     public AudioClip? Sound;
     public GameScreen? Screen;
     public int Landings { get; private set; }
+    /// <summary>The ball lies on this lawn, having come down on it.</summary>
+    public bool Holding => onLawn;
     bool onLawn;
 
     protected override void OnCollisionEnter(Collision collision)

@@ -21,10 +21,11 @@ static class CableSwingPatterns
     {
         new("Wall", 8f, new[] { new Group(false, Column(3f, 1, 12).Concat(Column(4f, 4, 9)).ToArray()) }),
         new("Stairs", 14f, new[] { new Group(false, Enumerable.Range(0, 8).SelectMany(i => new[] { (2f + i * 1.3f, i * 1.6f), (3f + i * 1.3f, i * 1.6f) }).ToArray()) }),
+        // Red above and below, an opening of friendly blocks between: a swing's arc finds it.
         new("Gate", 8f, new[]
         {
-            new Group(true, Column(4f, 10, 13).Concat(Column(4f, 1, 3)).ToArray()),
-            new Group(false, Column(4f, 4, 9).Concat(Column(5f, 5, 8)).ToArray()),
+            new Group(true, Column(4f, 12, 13).Concat(Column(4f, 1, 2)).ToArray()),
+            new Group(false, Column(4f, 3, 11).Concat(Column(5f, 4, 10)).ToArray()),
         }),
         new("Rows", 12f, new[] { new Group(false, Row(4f, 0, 10).Concat(Row(10f, 1, 9)).ToArray()) }),
         new("Diamond", 10f, new[]
@@ -32,11 +33,12 @@ static class CableSwingPatterns
             new Group(false, new[] { (7f, 1f), (8f, 2f), (9f, 3f), (10f, 4f), (9f, 5f), (8f, 6f), (7f, 7f), (6f, 6f), (5f, 5f), (4f, 4f), (5f, 3f), (6f, 2f) }),
             new Group(true, new[] { (7f, 3.5f), (7f, 4.5f) }),
         }),
-        new("Pillars", 14f, new[]
+        // Low red, then high red: over the first, under the second.
+        new("Pillars", 20f, new[]
         {
-            new Group(true, Column(2f, 1, 5)),
-            new Group(false, new[] { (9f, 6f), (10f, 6f), (9f, 7f), (10f, 7f), (11f, 6.5f) }),
-            new Group(true, Column(11f, 9, 13)),
+            new Group(true, Column(2f, 1, 3)),
+            new Group(false, new[] { (8f, 8f), (9f, 8f), (8f, 9f), (9f, 9f), (10f, 8.5f) }),
+            new Group(true, Column(17f, 11, 13)),
         }),
     };
 

@@ -26,8 +26,27 @@ public static class CableSwingScenes
     public const int CurvesInLevel = 5;
     public const float CurveLength = 80f, CurveSegment = 4f;
 
-    public const float LevelLength = 240f, FirstObstaclePosition = 14f, TransitionChance = 100f;
-    public static readonly Vector2 SpaceBetweenParts = new(4f, 8f);
+    public const float LevelLength = 240f, FirstObstaclePosition = 30f, TransitionChance = 100f;
+    /// <summary>Room between patterns: a player takes up the swing again before the next one.</summary>
+    public static readonly Vector2 SpaceBetweenParts = new(8f, 12f);
+
+    /// <summary>
+    /// Gaps in the ground, from z to z, by level (the last plan serves every later level): a ball that only bounces
+    /// along the ground drops into the first one, so each level asks for swings across. Each is wider than the
+    /// ground's bounce carries the ball (about 31 units), and the last lies just before the finish.
+    /// </summary>
+    public static readonly (float from, float to)[][] GapsByLevel =
+    {
+        new[] { (64f, 100f), (196f, 232f) },
+        new[] { (48f, 84f), (124f, 160f), (200f, 236f) },
+        new[] { (72f, 104f), (196f, 228f) },
+    };
+    /// <summary>Below this height the ball has dropped into a gap for good.</summary>
+    public const float FallLine = -5f;
+    /// <summary>How far above a fallen ball the camera comes down to, so the ball stands in the middle of the view.</summary>
+    public const float FallView = 3f;
+
+    public static (float from, float to)[] GapsFor(int level) => GapsByLevel[Math.Clamp(level, 1, GapsByLevel.Length) - 1];
 
     public static readonly Vector3 PlayerStart = new(0f, 7f, 0f);
     public const float PlayerRadius = 0.5f;
@@ -43,14 +62,17 @@ public static class CableSwingScenes
     // ------------------------------------------------------------------ palette
     public static readonly Color Accent = new(0.3f, 0.85f, 1f);
     public static readonly Color PlayerColor = new(1f, 0.45f, 0.2f);
-    public static readonly Color CableColor = new(0.12f, 0.1f, 0.2f);
+    /// <summary>A bright cable, thick enough to read against the corridor and the pillars behind it.</summary>
+    public static readonly Color CableColor = new(1f, 0.93f, 0.55f);
+    public const float CableWidth = 0.24f;
+    public static readonly Color HookColor = new(0.12f, 0.1f, 0.2f);
 
-    /// <summary>The themes: sky and fog, the two ground colours, friendly and enemy blocks.</summary>
+    /// <summary>The themes: sky and fog, the two ground colours, friendly and enemy blocks (red in every theme, as the game says).</summary>
     public static readonly (string name, Color fog, Color groundA, Color groundB, Color block, Color enemy)[] Themes =
     {
         ("Dusk", new(1f, 0.7f, 0.55f), new(0.36f, 0.22f, 0.46f), new(0.3f, 0.18f, 0.4f), new(0.2f, 0.85f, 1f), new(0.9f, 0.12f, 0.22f)),
         ("Mint", new(0.6f, 0.9f, 0.84f), new(0.14f, 0.36f, 0.46f), new(0.11f, 0.3f, 0.4f), new(1f, 0.78f, 0.18f), new(0.8f, 0.1f, 0.35f)),
-        ("Night", new(0.2f, 0.22f, 0.42f), new(0.5f, 0.3f, 0.72f), new(0.44f, 0.26f, 0.64f), new(0.4f, 1f, 0.5f), new(1f, 0.32f, 0.18f)),
+        ("Night", new(0.2f, 0.22f, 0.42f), new(0.5f, 0.3f, 0.72f), new(0.44f, 0.26f, 0.64f), new(0.4f, 1f, 0.5f), new(1f, 0.14f, 0.2f)),
     };
 
     static void Build()
@@ -68,7 +90,7 @@ public static class CableSwingScenes
         new GameObject("GameManager", managers.transform).AddComponent<GameManager>();
         var levels = CableSwingWorld.Levels(managers.transform);
         var spawn = new GameObject("SpawnManager", managers.transform).AddComponent<QOT_SpawnManager>();
-        CableSwingWorld.Corridor(spawn, levels);
+        CableSwingWorld.Corridor(spawn, levels, GapsFor(LevelManager.StoredLevelIndex));
         CableSwingPatterns.Fill(spawn);
         spawn.EndSection = CableSwingWorld.EndSection();
 

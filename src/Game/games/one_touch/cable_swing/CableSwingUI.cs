@@ -18,12 +18,25 @@ static class CableSwingUI
         presenter.screen = screen;
         presenter.sound = sound;
         presenter.player = player;
-        var title = screen.Title("CABLE", "SWING", "HOLD TO SHOOT THE CABLE, LET GO TO FLY");
+        var title = screen.Title("CABLE", "SWING", "HOLD TO SWING, LET GO TO FLY");
         presenter.titleLevel = title.Level;
+        Tabs(title.Panel.transform, 0);
         Gameplay(screen, presenter);
-        presenter.winTitle = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", "You crossed the finish line!", "NEXT", Retry).Title;
-        screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "CRASHED!", "Red blocks break the cable", "RETRY", Retry);
+        var win = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", "You crossed the finish line!", "NEXT", Retry);
+        presenter.winTitle = win.Title;
+        presenter.winScore = win.Score;
+        var loss = screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "CRASHED!", CableSwingPresenter.HitRed, "RETRY", Retry);
+        presenter.lossTitle = loss.Title;
+        presenter.lossWhy = loss.Subtitle;
+        presenter.lossScore = loss.Score;
+        foreach (var line in new[] { win.Score, loss.Score }) screen.Ui.gameObject.AddComponent<GameScoreLine>().Line = line;
+        var gaps = player.gameObject.AddComponent<GapWatch>();
+        gaps.player = player;
     }
+
+    /// <summary>The two scenes of the game, as tabs across the title's top band: the swing and the knife on its rope.</summary>
+    public static void Tabs(Transform title, int current)
+        => ScreenLayout.Tabs(title, new[] { "SWING", "KNIFE" }, current, CableSwingScenes.Accent, SceneManager.LoadScene);
 
     static void Gameplay(GameScreen screen, CableSwingPresenter presenter)
     {
@@ -49,11 +62,15 @@ static class CableSwingUI
 /// </summary>
 public class CableSwingPresenter : LevelPresenter
 {
+    public const string HitRed = "Red blocks are deadly", FellIn = "Swing across the gaps";
+
     public GameScreen? screen;
     public SoundManager? sound;
     public QOT_PlayerControlHinge? player;
-    public Text? scoreText;
+    public Text? scoreText, lossTitle, lossWhy;
     public GameObject? scorePill;
+    /// <summary>The result panels' score lines (the kit fills them at the game's end).</summary>
+    public ScoreLine? winScore, lossScore;
     bool cableWas;
 
     protected override void Start()
@@ -93,15 +110,49 @@ public class CableSwingPresenter : LevelPresenter
 
     void Ended()
     {
-        if (GameManager.Instance is { } gm && gm && gm.CurrentGameState == GameState.GAME_OVER)
-        {
-            if (screen != null) screen.Ui.Flash();
-            Play(sound ? sound!.GameOver : null);
-        }
+        if (GameManager.Instance is not { CurrentGameState: GameState.GAME_OVER } gm || !gm) return;
+        bool fell = player && player!.GetComponent<GapWatch>() is { Fell: true };
+        if (lossTitle) lossTitle!.Value = fell ? "FELL IN!" : "CRASHED!";
+        if (lossWhy) lossWhy!.Value = fell ? FellIn : HitRed;
+        if (screen != null) screen.Ui.Flash();
+        Play(sound ? sound!.GameOver : null);
     }
 
     void Play(AudioClip? clip)
     {
         if (sound && clip != null) sound!.Play(clip);
+    }
+}
+
+/// <summary>
+/// Scene data of the gaps: a ball that drops below the ground's level in a gap is gone. It stops there, the camera
+/// comes down to show it, and the game is over.
+/// </summary>
+public class GapWatch : Behaviour
+{
+    public QOT_PlayerControlHinge? player;
+    public bool Fell { get; private set; }
+
+    protected override void Update()
+    {
+        if (Fell || !player || !player!.started || !player.CanMove || player.Dead) return;
+        if (player.transform.Position.Y > CableSwingScenes.FallLine) return;
+        Fell = true;
+        player.ReleaseCable();
+        player.CanMove = false;
+        if (player.r is { } rb && rb)
+        {
+            rb.Velocity = System.Numerics.Vector3.Zero;
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+        }
+        if (Camera.Main is { } cam && cam)
+        {
+            if (cam.GetComponent<OneWayFollow>() is { } follow && follow) follow.Enabled = false;
+            var at = player.transform.Position;
+            Tween.Move(cam.gameObject, new System.Numerics.Vector3(cam.transform.Position.X, at.Y + CableSwingScenes.FallView, at.Z), 0.6f).SetEase(Ease.OutQuad);
+        }
+        VibrationManager.VibrateFailure();
+        if (GameManager.Instance is { } gm && gm) gm.GameOver();
     }
 }

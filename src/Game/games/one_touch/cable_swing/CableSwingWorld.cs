@@ -39,7 +39,7 @@ static class CableSwingWorld
     /// The curve templates, chained into the ground and copied into the ceiling by the spawn manager's authoring
     /// command, which the scene runs here; then a decor strip behind the corridor.
     /// </summary>
-    public static void Corridor(QOT_SpawnManager spawn, QOT_LevelManager levels)
+    public static void Corridor(QOT_SpawnManager spawn, QOT_LevelManager levels, (float from, float to)[] gaps)
     {
         spawn.LevelLength = LevelLength;
         spawn.CurvesInLevel = CurvesInLevel;
@@ -57,7 +57,20 @@ static class CableSwingWorld
         spawn.SpawnLevelCurve();
         Mark(spawn.BuiltGround, QOT_PlayerControlHinge.GroundTag, 0);
         Mark(spawn.BuiltCeiling, QOT_PlayerControlHinge.CeilingTag, CeilingLayerIndex);
+        Gaps(spawn.BuiltGround, gaps);
         Decor(levels);
+    }
+
+    /// <summary>Opens the gaps: the ground's segments within them go, the ceiling stays for the swing across.</summary>
+    static void Gaps(GameObject? ground, (float from, float to)[] gaps)
+    {
+        if (ground is null) return;
+        foreach (var c in ground.GetComponentsInChildren<BoxCollider>(true))
+        {
+            float z = c.transform.Position.Z;
+            foreach (var (from, to) in gaps)
+                if (z > from && z < to) c.gameObject.SetActive(false);
+        }
     }
 
     /// <summary>A curve along z through three inner heights, ending level with its start, laid as slab segments.</summary>
@@ -131,6 +144,8 @@ static class CableSwingWorld
 
         var player = go.AddComponent<QOT_PlayerControlHinge>();
         player.CableOrientation = CableOrientation;
+        // Every press swings: the cable holds at once and its line grows to the ceiling after.
+        player.TetherCableInstantly = true;
         player.AddForceOnCable = true;
         player.ForceOnCable = ForceOnCable;
         player.ModelGO = model;
@@ -156,7 +171,7 @@ static class CableSwingWorld
         var hinge = go.AddComponent<HingeJoint>();
         hinge.Axis = Vector3.UnitX;
         hinge.Motor = new JointMotor(0f, 0f);
-        SceneKit.MeshObj("Hook", go.transform, Mesh.Sphere(0.28f, 12, 8), new Material(CableColor, "Hook"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Hook", go.transform, Mesh.Sphere(0.34f, 12, 8), new Material(HookColor, "Hook"), Vector3.Zero, Vector3.Zero, Vector3.One);
         go.SetActive(false);
         return hinge;
     }
@@ -167,7 +182,7 @@ static class CableSwingWorld
         var line = go.AddComponent<LineRenderer>();
         line.PositionCount = 2;
         line.UseWorldSpace = true;
-        line.StartWidth = line.EndWidth = 0.14f;
+        line.StartWidth = line.EndWidth = CableWidth;
         line.StartColor = line.EndColor = CableColor;
         line.Enabled = false;
         return line;

@@ -179,8 +179,9 @@ public class QOT_KnifeTarget : Behaviour
                 half.IsKinematic = false;
                 half.UseGravity = true;
             }
-            Part_L!.AddForce(new Vector3(-400f, 0f, 0f));
-            Part_R!.AddForce(new Vector3(400f, 0f, 0f));
+            // Along the target's own x: scene data turns it so that its halves fly apart where they are seen.
+            Part_L!.AddForce(transform.TransformDirection(new Vector3(-400f, 0f, 0f)));
+            Part_R!.AddForce(transform.TransformDirection(new Vector3(400f, 0f, 0f)));
         }
         else if (ModelGO) ModelGO!.SetActive(false);
     }

@@ -14,6 +14,8 @@ static class KnifeRopeScene
 {
     public const string SceneName = "KnifeRope";
     public const int PieceLayer = 9;
+    /// <summary>The tabs' canvas: over the scene's screens, under the results' card.</summary>
+    public const int TabsSortOrder = ScreenLayout.ResultsSortOrder - 10;
     public static readonly Vector3 KnifeStart = new(0f, 7f, 0f);
     public static readonly Vector3 KnifeCable = Vector3.Normalize(new Vector3(0f, 1f, 0.6f));
     public const float CeilingY = 14f, KnifeLength = 2.4f, FallHeight = -8f;
@@ -97,7 +99,7 @@ static class KnifeRopeScene
         joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Limited;
         joint.ConnectedBody = knife;
         joint.ConnectedAnchor = Vector3.Zero;
-        SceneKit.MeshObj("Hook", go.transform, Mesh.Sphere(0.25f, 12, 8), new Material(CableColor, "Hook"), Vector3.Zero, Vector3.Zero, Vector3.One);
+        SceneKit.MeshObj("Hook", go.transform, Mesh.Sphere(0.25f, 12, 8), new Material(HookColor, "Hook"), Vector3.Zero, Vector3.Zero, Vector3.One);
         go.SetActive(false);
         return joint;
     }
@@ -112,11 +114,15 @@ static class KnifeRopeScene
         return line;
     }
 
-    /// <summary>A melon in two halves, split when the knife goes through it.</summary>
+    /// <summary>
+    /// A melon in two halves, split when the knife goes through it. It is turned so that its halves lie one before
+    /// the other along the corridor: they fly apart across the view, not toward and away from the camera.
+    /// </summary>
     static QOT_KnifeTarget Target(Vector3 at)
     {
         var go = new GameObject("Melon");
         go.transform.Position = at;
+        go.transform.Rotation = MathX.Euler(0f, 90f, 0f);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(1.3f, 1.3f, 1.3f);
@@ -127,6 +133,11 @@ static class KnifeRopeScene
         var flesh = new Material(new Color(1f, 0.35f, 0.4f), "Flesh");
         target.Part_L = Half("Left", model.transform, -0.28f, rind, flesh);
         target.Part_R = Half("Right", model.transform, 0.28f, rind, flesh);
+        // Whole until the knife splits it: its halves lie across the view, and their cut faces show only once cut.
+        var whole = SceneKit.MeshObj("Whole", go.transform, Mesh.Sphere(0.62f, 18, 12), rind, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var show = go.AddComponent<WholeUntilSplit>();
+        show.whole = whole;
+        show.target = target;
         target.ExplodeParticles = SceneKit.Burst(go.transform, "Juice", new Color(1f, 0.35f, 0.4f), 30, 0.3f, 6f, 0.6f);
         return target;
     }
@@ -148,14 +159,44 @@ static class KnifeRopeScene
     {
         var screen = ScreenLayout.Open(Accent);
         screen.InPlaceTitle("KNIFE", "ROPE", "HOLD TO HANG, LET GO TO THROW");
+        // The tabs stand over the title and the play alike: the rope's first press leaves the title.
+        CableSwingUI.Tabs(SceneUi.Canvas("TabsCanvas", TabsSortOrder).transform, 1);
+        // The group's back key starts the scene afresh.
+        screen.Ui.gameObject.AddComponent<ReloadOnBack>();
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY).transform;
         var watch = screen.Ui.gameObject.AddComponent<KnifeRopeWatch>();
         watch.knife = knife;
         watch.targets = targets;
         watch.sound = sound;
         watch.screen = screen;
-        watch.counter = ScreenLayout.Counter(play, Slot.Right, ScreenLayout.StarIcon, "0/" + targets.Count.Format(), ScreenLayout.Gold).Value;
+        watch.counter = ScreenLayout.Headline(play, "0/" + targets.Count.Format(), ScreenLayout.Gold);
         watch.deadEnd = screen.DeadEnd();
+    }
+}
+
+/// <summary>Scene data: a fruit shows whole, and its two halves only once they fall apart.</summary>
+public class WholeUntilSplit : Behaviour
+{
+    public GameObject? whole;
+    public QOT_KnifeTarget? target;
+    bool split;
+
+    protected override void Start() => Show(false);
+
+    protected override void LateUpdate()
+    {
+        if (split || !target || !target!.Part_L || target.Part_L!.IsKinematic) return;
+        split = true;
+        Show(true);
+    }
+
+    void Show(bool halves)
+    {
+        if (whole) whole!.SetActive(!halves);
+        if (!target) return;
+        foreach (var half in new[] { target!.Part_L, target.Part_R })
+            if (half)
+                foreach (var r in half!.GetComponentsInChildren<MeshRenderer>(true)) r.Enabled = halves;
     }
 }
 
@@ -196,6 +237,20 @@ public class KnifeRopeWatch : Behaviour
             if (screen != null && knife) screen.Pop(knife!.transform.Position + new Vector3(0f, 1.5f, 0f), "SLICE!", ScreenLayout.Gold);
             if (sound && sound!.ClickSound != null) sound.Play(sound.ClickSound);
         }
-        if (knife && knife!.transform.Position.Y < KnifeRopeScene.FallHeight && deadEnd && !deadEnd!.Showing) deadEnd.Show();
+        if (!deadEnd || deadEnd!.Showing || ended) return;
+        // Every fruit split ends the round; a knife fallen out of reach ends it too.
+        if (n == targets.Count && targets.Count > 0) End(AllSliced, n);
+        else if (knife && knife!.transform.Position.Y < KnifeRopeScene.FallHeight) End(null, n);
+    }
+
+    public const string AllSliced = "ALL SLICED!";
+    bool ended;
+
+    void End(string? banner, int slices)
+    {
+        ended = true;
+        deadEnd!.Show(banner, slices);
+        if (deadEnd.Score is { } line) line.Line.Value = $"SLICED {slices.Format()}/{targets.Count.Format()}";
+        if (banner != null && sound && sound!.LevelSuccess is { } cheer) sound.Play(cheer);
     }
 }

@@ -87,6 +87,8 @@ public class GameManager_ZUN : Singleton<GameManager_ZUN>
 
     public void StartGame()
     {
+        // The first chest's pointer turns at once: the title goes at once too, not fading over the play and the HUD.
+        if (UIManager) UIManager!.HidePanelInstantly(UIPanelName.TITLE_SCREEN);
         ShowPanel(UIPanelName.GAMEPLAY);
         if (hudM) hudM!.GameStarted(SpeedAt(LevelIndex - 1) < CurrentRotationSpeed);
     }

@@ -30,6 +30,16 @@ public class LevelManager_ZUN : LevelManager
     public ControlManager_ZUN? controlM;
     public HUDManager_ZUN? hudM;
 
+    /// <summary>
+    /// A fresh save starts at level index 0, so its first level reads "LEVEL 1" (levels show as index + 1); the
+    /// first success stores 1.
+    /// </summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!Prefs.HasKey(CurrentLevelKey)) CurrentLevelIndex = 0;
+    }
+
     protected override void Start()
     {
         gm = GameManager_ZUN.Instance;

@@ -20,6 +20,11 @@ public class PlayerSliderBehavior : Behaviour, ISliderZoneTarget
 {
     /// <summary>How much of the gust's strength enters the push on the balance (the gust rises from 5 to 40).</summary>
     public const float PerturbWeight = 0.35f;
+    /// <summary>
+    /// How fast the gust's push follows the gust (per second): a cycle ends at full strength, and a push that dropped
+    /// with it would throw the rider to the other side faster than anyone answers.
+    /// </summary>
+    public const float GustFollow = 2.5f;
     public const float PushLimit = 31f;
     public const float BalancedBand = 10f, WarningBand = 20f;
 
@@ -92,6 +97,14 @@ public class PlayerSliderBehavior : Behaviour, ISliderZoneTarget
 
     /// <summary>Whether a jump is on its way (the victory spin also counts as in the air, but is no jump).</summary>
     public bool Jumping => jump != null;
+    /// <summary>The push the gust gives the balance now: its strength, eased in and out.</summary>
+    public float GustPush => gustPush;
+    float gustPush;
+
+    /// <summary>Whether the finish has been reached (from the trigger on, through the spin and after).</summary>
+    public bool Won => won;
+    /// <summary>Whether the rider has fallen off the rail (from the moment the fall starts).</summary>
+    public bool Fell => isDead && !won;
 
     protected override void Start()
     {
@@ -234,8 +247,9 @@ public class PlayerSliderBehavior : Behaviour, ISliderZoneTarget
         var far = curves.CalcPositionByDistance(movePoint + 5f);
         var here = curves.CalcPositionByDistance(movePoint);
         float push = 10f * (ahead.X - behind.X);
+        gustPush = MathX.Lerp(gustPush, PerturbWeight * perturbDirection * forcePerturb, MathX.Clamp01(GustFollow * Time.DeltaTime));
         slideSpeed = startSlideSpeed - 5f * (far.Y - here.Y);
-        push += PerturbWeight * perturbDirection * forcePerturb;
+        push += GustPush;
         push = Math.Clamp(push, -PushLimit, PushLimit);
 
         float k = rotationSpeed * Time.DeltaTime;

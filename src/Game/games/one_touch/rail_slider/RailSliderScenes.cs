@@ -24,6 +24,22 @@ public static class RailSliderScenes
     public const float PixelsPerLean = 7f;
     public const float FingerDepth = 6f;
     public const float GroundY = -9f, PostHeight = 9f;
+    /// <summary>Slim posts: half a unit apart, thick ones read as a solid wall where the rail bends.</summary>
+    public const float PostWidth = 0.07f;
+    /// <summary>The lean cue over the rider's head: its height over the rider and its half length.</summary>
+    public const float LeanCueHeight = 2.05f, LeanCueHalfWidth = 0.75f;
+    /// <summary>
+    /// How high the fallen model's centre rests over the snow: rolled onto its side, the character lies its balance
+    /// shift (1.5 at the fall limit) below it.
+    /// </summary>
+    public const float FallenClearance = 1.8f;
+
+    /// <summary>
+    /// The floating words before the camera: "PERFECT !" at this size, "VICTORY !" half again as big and a little
+    /// lower; both fit the view's width and stand under the top band, above the rider.
+    /// </summary>
+    public static readonly Vector3 FeedbackAt = new(0f, 0.62f, 5f);
+    public const float FeedbackSize = 0.3f;
 
     // The camera rides behind and above the rider, looking down the rail.
     public const float CameraBack = 9.5f, CameraUp = 4.8f, CameraLookAhead = 10f, FieldOfView = 58f;
@@ -82,6 +98,7 @@ public static class RailSliderScenes
         follow.Target = rider.Behaviour.transform;
         follow.Model = rider.Behaviour.playerModel!.transform;
         follow.Floor = GroundY;
+        follow.Rider = rider.Behaviour;
         Feedback(managers.transform, cam, rider.Behaviour.transform);
 
         // The generator before the level build: the build finds it at its first frame, 0.2 s later.
@@ -126,7 +143,7 @@ public static class RailSliderScenes
     {
         var fb = new GameObject("Feedback", parent).AddComponent<FeedbackManager>();
         // The words float in the middle of the view, under the top band and over the rider.
-        fb.TMPFeedback = FeedbackManager.CameraText(cam.transform, new Vector3(0f, 0.9f, 5f), 1.5f);
+        fb.TMPFeedback = FeedbackManager.CameraText(cam.transform, FeedbackAt, FeedbackSize);
         var confetti = ScreenLayout.Confetti(null, Vector3.Zero, 160, 1.2f);
         fb.ExplosionParticles = confetti;
     }

@@ -40,7 +40,7 @@ static class RailSliderUI
         Title(screen, hud);
         Gameplay(screen, hud, rider, refs);
         Success(screen, gm, hud);
-        Fell(screen, gm);
+        Fell(screen, gm, hud);
         return refs;
     }
 
@@ -144,8 +144,25 @@ static class RailSliderUI
         hud.levelSuccessFinalScore = r.Subtitle;
     }
 
-    static void Fell(GameScreen screen, GameManager_NUK gm)
-        => screen.Result(UIPanelName.IO_DEAD, ResultKind.Loss, "YOU FELL!", "Lean against the bends", "RETRY", gm.Retry);
+    static void Fell(GameScreen screen, GameManager_NUK gm, HudManager_NUK hud)
+    {
+        var r = screen.Result(UIPanelName.IO_DEAD, ResultKind.Loss, "YOU FELL!", "Lean against the bends", "RETRY", gm.Retry);
+        var score = r.Panel.gameObject.AddComponent<FallScore>();
+        score.hud = hud;
+        score.line = r.Score;
+    }
+}
+
+/// <summary>The fall's panel says the score banked on the way, as the win's does.</summary>
+public class FallScore : Behaviour, IPanelShown
+{
+    public HudManager_NUK? hud;
+    public ScoreLine? line;
+
+    public void PanelShown()
+    {
+        if (hud && line != null) line.Set((long)hud!.finalScore);
+    }
 }
 
 /// <summary>"LET GO!" while the rider, held, passes under a jump arch: the moment for a perfect jump.</summary>

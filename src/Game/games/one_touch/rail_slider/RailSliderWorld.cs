@@ -114,10 +114,36 @@ static class RailSliderWorld
         var blow = root.AddComponent<GustSnow>();
         blow.rider = rider;
         blow.snow = gust;
+        var rest = model.AddComponent<RestOnSnow>();
+        rest.Floor = GroundY;
+        rest.Clearance = FallenClearance;
+        LeanCueOver(root.transform, rider);
         rider.landParticles = BurstTemplate("LandBurst", Snow, 36, 0.28f, 5f);
         rider.perfectParticles = BurstTemplate("PerfectBurst", JumpGlow, 44, 0.3f, 8f);
         rider.fallParticles = BurstTemplate("FallBurst", Snow, 60, 0.4f, 7f);
         return new RiderParts(rider, boardGo.GetComponent<MeshRenderer>()!);
+    }
+
+    /// <summary>The lean cue over the rider's head: a short bar, red at its ends and green in its middle, and a marker on it.</summary>
+    static void LeanCueOver(Transform root, PlayerSliderBehavior rider)
+    {
+        var cue = new GameObject("LeanCue", root);
+        cue.transform.LocalPosition = new Vector3(0f, LeanCueHeight, 0f);
+        float half = LeanCueHalfWidth, warn = half * PlayerSliderBehavior.WarningBand / BalanceLimit, calm = half * PlayerSliderBehavior.BalancedBand / BalanceLimit;
+        var bar = ModelParts.Cached("rail_slider.LeanBar", () => new ModelParts()
+            .Box(Vector3.Zero, new Vector3(half * 2f, 0.07f, 0.07f), new Color(1f, 1f, 1f))
+            .Box(new Vector3(-(half + warn) * 0.5f, 0f, 0f), new Vector3(half - warn, 0.1f, 0.1f), LeanCue.Danger)
+            .Box(new Vector3((half + warn) * 0.5f, 0f, 0f), new Vector3(half - warn, 0.1f, 0.1f), LeanCue.Danger)
+            .Box(Vector3.Zero, new Vector3(calm * 2f, 0.1f, 0.1f), LeanCue.Calm)
+            .Build("LeanBar"));
+        SceneKit.MeshObj("Bar", cue.transform, bar, new Material(Color.White, "LeanBar") { Unlit = true }, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var marker = SceneKit.MeshObj("Marker", cue.transform, SceneKit.SharedSphere(0.13f, 14, 10), new Material(LeanCue.Calm, "LeanMarker") { Unlit = true }, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var lean = cue.AddComponent<LeanCue>();
+        lean.rider = rider;
+        lean.marker = marker.transform;
+        lean.markerRenderer = marker.GetComponent<MeshRenderer>();
+        lean.HalfWidth = half;
+        lean.Limit = BalanceLimit;
     }
 
     /// <summary>A part of the boarder, its mesh built once per run under its name.</summary>
@@ -253,7 +279,7 @@ static class RailSliderWorld
             r = root.AddComponent<MeshRenderer>();
             r.SharedMaterial = new Material(Themes[0].Fence, "Fence");
         });
-        post.transform.LocalScale = new Vector3(0.16f, height, 0.16f);
+        post.transform.LocalScale = new Vector3(PostWidth, height, PostWidth);
         renderer = r!;
         return post;
     }

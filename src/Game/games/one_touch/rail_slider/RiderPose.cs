@@ -35,16 +35,24 @@ public class RiderPose : Behaviour
 }
 
 /// <summary>
-/// Rides behind and above its target along the way it faces and looks down the rail ahead of it; when the rider's
-/// model leaves the rail (a fall), it backs off and watches the model instead.
+/// Rides behind and above its target along the way it faces and looks down the rail ahead of it. When the rider's
+/// model leaves the rail (a fall), it comes down beside the rail and watches the model to the snow; at the finish it
+/// swings round in front of the rider, so the win shows the rider with the finish gate behind, not behind the gate.
 /// </summary>
 public class RailCamera : Behaviour
 {
     public Transform? Target;
     public Transform? Model;
+    public PlayerSliderBehavior? Rider;
     /// <summary>The snow's height: a falling model is watched down to it, not through it.</summary>
     public float Floor = float.NegativeInfinity;
     public float Back = 7.5f, Up = 3.6f, LookAhead = 6f, Follow = 5f;
+    /// <summary>Where the camera goes at the finish, from the rider: ahead, up and aside (along its heading).</summary>
+    public Vector3 Finale = new(2.5f, 1.8f, 6.5f);
+    /// <summary>How high over the rider the finale looks: above its middle, so the rider stands in the lower half under the result's words.</summary>
+    public float FinaleAim = 2f;
+    /// <summary>Where it watches a fall from, from the fallen model: back, up and aside toward the rail.</summary>
+    public Vector3 FallView = new(4.5f, 4.5f, -6f);
     Vector3 heading = Vector3.UnitZ;
 
     protected override void LateUpdate()
@@ -53,18 +61,118 @@ public class RailCamera : Behaviour
         float k = MathX.Clamp01(Time.DeltaTime * Follow);
         var f = t.Forward;
         f.Y = 0f;
-        if (f.LengthSquared() > 1e-4f) heading = Vector3.Normalize(Vector3.Lerp(heading, Vector3.Normalize(f), k));
-        bool falling = Model is { } m && m && Vector3.Distance(m.Position, t.Position) > 1.5f;
-        var want = t.Position - heading * (falling ? Back + 2f : Back) + Vector3.UnitY * (falling ? Up + 1.5f : Up);
-        transform.Position = Vector3.Lerp(transform.Position, want, MathX.Clamp01(Time.DeltaTime * Follow * 2f));
-        var aim = falling ? Model!.Position : t.Position + heading * LookAhead - Vector3.UnitY * 0.5f;
+        bool won = Rider && Rider!.Won, fell = !won && Model is { } m && m && Vector3.Distance(m.Position, t.Position) > 1.5f;
+        if (!won && !fell && f.LengthSquared() > 1e-4f) heading = Vector3.Normalize(Vector3.Lerp(heading, Vector3.Normalize(f), k));
+        var right = Vector3.Cross(Vector3.UnitY, heading);
+        Vector3 want, aim;
+        // (the finale orbits on its own below)
+        if (won)
+        {
+            // Round the rider, not through it: the camera's bearing turns toward the place ahead while its distance holds.
+            var from = Flat(transform.Position - t.Position);
+            var to = heading * Finale.Z + right * Finale.X;
+            float r0 = MathF.Max(from.Length(), 0.5f), a0 = MathF.Atan2(from.X, from.Z), a1 = MathF.Atan2(to.X, to.Z);
+            float turn = MathX.DeltaAngle(a0 * MathX.Rad2Deg, a1 * MathX.Rad2Deg) * MathX.Deg2Rad;
+            float step = MathX.Clamp01(Time.DeltaTime * Follow * 0.8f);
+            float a = a0 + turn * step, radius = MathX.Lerp(r0, to.Length(), step);
+            var around = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * radius;
+            float y = MathX.Lerp(transform.Position.Y, t.Position.Y + Finale.Y, step);
+            transform.Position = new Vector3(t.Position.X + around.X, y, t.Position.Z + around.Z);
+            Look(t.Position + Vector3.UnitY * FinaleAim);
+            return;
+        }
+        else if (fell)
+        {
+            // From the side the model fell to, looking down at it on the snow.
+            var at = Model!.Position;
+            at.Y = MathF.Max(at.Y, Floor + 0.5f);
+            float side = Vector3.Dot(at - t.Position, right) >= 0f ? 1f : -1f;
+            want = at + heading * FallView.Z + Vector3.UnitY * FallView.Y + right * (side * FallView.X);
+            aim = at;
+        }
+        else
+        {
+            want = t.Position - heading * Back + Vector3.UnitY * Up;
+            aim = t.Position + heading * LookAhead - Vector3.UnitY * 0.5f;
+        }
+        float move = fell ? Follow * 0.8f : Follow * 2f;
+        transform.Position = Vector3.Lerp(transform.Position, want, MathX.Clamp01(Time.DeltaTime * move));
+        Look(aim);
+    }
+
+    void Look(Vector3 aim)
+    {
         aim.Y = MathF.Max(aim.Y, Floor + 0.5f);
         var look = aim - transform.Position;
         if (look.LengthSquared() > 1e-4f)
             transform.Rotation = Quaternion.Slerp(transform.Rotation, MathX.LookRotation(Vector3.Normalize(look)), MathX.Clamp01(Time.DeltaTime * Follow * 3f));
     }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
 
+/// <summary>A fallen rider comes to rest on the snow: the fall's drop would carry the model on under it.</summary>
+public class RestOnSnow : Behaviour
+{
+    public float Floor;
+    /// <summary>How high over the snow the model's centre stays.</summary>
+    public float Clearance = 0.35f;
+
+    protected override void LateUpdate()
+    {
+        var p = transform.Position;
+        if (p.Y < Floor + Clearance) transform.Position = new Vector3(p.X, Floor + Clearance, p.Z);
+    }
+}
+
+/// <summary>
+/// The lean at the rider, where the eye is: a small bar over the rider's head with a marker that stands where the
+/// bottom bar's handle does, green while balanced, gold between, red and blinking past the warning.
+/// </summary>
+public class LeanCue : Behaviour
+{
+    public PlayerSliderBehavior? rider;
+    public Transform? marker;
+    public MeshRenderer? markerRenderer;
+    /// <summary>Half the bar's length, in world units: the marker's reach at the fall limit.</summary>
+    public float HalfWidth = 0.8f;
+    public float Limit = 30f;
+    public static readonly Color Calm = new(0.3f, 0.9f, 0.4f), Mid = new(1f, 0.8f, 0.2f), Danger = new(1f, 0.25f, 0.25f);
+
+    /// <summary>The marker's colour for a balance.</summary>
+    public static Color ColourFor(float balance)
+    {
+        float a = MathF.Abs(balance);
+        return a < PlayerSliderBehavior.BalancedBand ? Calm : a <= PlayerSliderBehavior.WarningBand ? Mid : Danger;
+    }
+
+    MeshRenderer[] parts = Array.Empty<MeshRenderer>();
+    bool shown = true;
+
+    protected override void Start() => parts = GetComponentsInChildren<MeshRenderer>(true);
+
+    protected override void LateUpdate()
+    {
+        if (!rider || !marker) return;
+        var r = rider!;
+        bool show = !r.isDead && !r.inAir && GameManager_NUK.Instance is { CurrentGameState: Framework.Arena.IOGameState.IN_GAME };
+        if (show != shown)
+        {
+            shown = show;
+            foreach (var part in parts)
+                if (part) part.Enabled = show;
+        }
+        if (!show) return;
+        // As on the bottom bar, which shows the negated balance.
+        float x = -Math.Clamp(r.balanceValue / Limit, -1f, 1f) * HalfWidth;
+        marker!.LocalPosition = new Vector3(x, 0f, 0f);
+        if (!markerRenderer || markerRenderer!.SharedMaterial is not { } m) return;
+        var c = ColourFor(r.balanceValue);
+        // Past the warning it blinks with the bottom bar's sign.
+        if (r.isCritical) c = Color.Lerp(c, Color.White, 0.5f + 0.5f * MathF.Sin(Time.UnscaledTime * MathF.PI * 4f));
+        m.Color = c;
+    }
+}
 /// <summary>Snow blown across the rail while a gust pushes the rider: the side it blows to and how hard, at a glance.</summary>
 public class GustSnow : Behaviour
 {

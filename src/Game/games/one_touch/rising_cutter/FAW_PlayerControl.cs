@@ -54,7 +54,8 @@ public class FAW_PlayerControl : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadAppFirstScene();
+        // The back key loads the game's first scene, this one: the group's back key starts the level afresh.
+        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(0);
         if (!IsAlive) return;
         if (IsMoving)
         {

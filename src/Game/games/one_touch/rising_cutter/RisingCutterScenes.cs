@@ -29,6 +29,14 @@ public static class RisingCutterScenes
     public const int PiecesPerFloor = 8;
     /// <summary>The cutter's ring bites into the floors while cutting (scale 1) and stands clear of them at rest (scale 1.5).</summary>
     public const float CutterRadius = 1.7f;
+    /// <summary>The band that shows the cutter's colour while it cuts inside the stack: just outside the floors.</summary>
+    public const float ColourMarkRadius = FloorRadius + 0.25f;
+
+    /// <summary>The camera on its rig, far enough back that the cutter at rest (its widest) fits the view's width.</summary>
+    public static readonly Vector3 CameraPlace = new(0f, 5.2f, -14.5f);
+    public const float CameraPitch = 16f;
+    /// <summary>After the finish the camera backs off by this and rises after the cutter.</summary>
+    public static readonly Vector3 FinishBackOff = new(0f, 2f, -5f);
 
     /// <summary>Every second level switches colours on the way.</summary>
     public static FAW_GameplayType TypeOfLevel(int level) => level % 2 == 0 ? FAW_GameplayType.COLOR_SWITCH_2COLORS : FAW_GameplayType.CLASSIC;

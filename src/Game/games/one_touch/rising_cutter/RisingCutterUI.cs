@@ -25,8 +25,11 @@ static class RisingCutterUI
         presenter.progress = bar;
         presenter.scoreText = ScreenLayout.Counter(play, Slot.Right, ScreenLayout.StarIcon, "0", ScreenLayout.Gold).Value;
         presenter.switchBanner = ScreenLayout.Banner(play, "NEW COLOUR!", Color.White, row: 3, hidden: true);
-        presenter.winTitle = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", "The cutter reached the top!", "NEXT", Retry).Title;
-        screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "WRONG COLOUR!", "Cut only floors of your colour", "RETRY", Retry);
+        var win = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", "The cutter reached the top!", "NEXT", Retry);
+        presenter.winTitle = win.Title;
+        presenter.winScore = win.Score;
+        presenter.lossScore = screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "WRONG COLOUR!", "Cut only floors of your colour", "RETRY", Retry).Score;
+        foreach (var line in new[] { presenter.winScore, presenter.lossScore }) screen.Ui.gameObject.AddComponent<GameScoreLine>().Line = line;
         presenter.deadEnd = screen.DeadEnd(Retry);
     }
 
@@ -55,6 +58,8 @@ public class RisingCutterPresenter : LevelPresenter
     public FAW_PlayerControl? cutter;
     public Text? titleHint, scoreText, switchBanner;
     public DeadEndCard? deadEnd;
+    /// <summary>The result panels' score lines (the kit fills them at the game's end).</summary>
+    public ScoreLine? winScore, lossScore;
     bool colorWas, stuck;
 
     protected override void Start()
@@ -81,7 +86,7 @@ public class RisingCutterPresenter : LevelPresenter
             && c.transform.Position.Y > m.CurrentFloors[^1].transform.Position.Y + PastTheTop)
         {
             stuck = true;
-            if (deadEnd) deadEnd!.Show();
+            if (deadEnd && GameManager.Instance is { } gm && gm) deadEnd!.Show(null, gm.CurrentScore, gm.BestScore);
         }
     }
 

@@ -187,18 +187,88 @@ static class RisingCutterWorld
         cutter.Model = ring.GetComponent<MeshRenderer>();
         cutter.MoveSpeed = MoveSpeed;
         cutter.DeathParticles = SceneKit.Burst(go.transform, "DeathParticles", new Color(1f, 0.35f, 0.3f), 50, 0.45f, 9f, 0.7f, 0f);
+        ColourMark(cutter);
         return cutter;
+    }
+
+    /// <summary>
+    /// A band of the cutter's colour just outside the floors at its height: the shrunk cutter is hidden inside the
+    /// stack, so while it cuts this is what shows its colour.
+    /// </summary>
+    static void ColourMark(FAW_PlayerControl cutter)
+    {
+        var go = new GameObject("ColourMark");
+        var band = SceneKit.MeshObj("Band", go.transform, SceneKit.SharedTorus(ColourMarkRadius, 0.13f, 48, 8), cutter.Model!.SharedMaterial!, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var mark = go.AddComponent<CutterColourMark>();
+        mark.cutter = cutter;
+        mark.band = band.GetComponent<MeshRenderer>();
     }
 
     public static void CameraRig(FAW_PlayerControl cutter, FAW_LevelManager levels)
     {
         var rig = new GameObject("CameraRig");
-        var cam = SceneKit.MainCamera(new Vector3(0f, 4.2f, -11f), new Vector3(16f, 0f, 0f), 60f, Themes[0].background, rig.transform);
+        var cam = SceneKit.MainCamera(CameraPlace, new Vector3(CameraPitch, 0f, 0f), 60f, Themes[0].background, rig.transform);
         var shake = cam.gameObject.AddComponent<CameraFeedback>();
         shake.HardAmplitude = new Vector3(0.25f, 0.2f, 0f);
         var follow = rig.AddComponent<OneWayFollow>();
         follow.Target = cutter.transform;
         follow.Y = true;
+        var finale = rig.AddComponent<FinishCamera>();
+        finale.follow = follow;
+        finale.cutter = cutter.transform;
+        finale.view = cam.transform;
+        finale.BackOff = FinishBackOff;
         SceneKit.MeshObj("Backdrop", rig.transform, SceneKit.SharedBox(new Vector3(160f, 160f, 1f)), levels.BackgroundMaterial!, new Vector3(0f, 0f, 60f), Vector3.Zero, Vector3.One);
+    }
+}
+
+/// <summary>Keeps the colour band at the cutter's height, in its colour, while the shrunk cutter is inside the stack.</summary>
+public class CutterColourMark : Behaviour
+{
+    /// <summary>The cutter's scale below which it lies inside the floors (1 cutting, 1.5 at rest).</summary>
+    const float Inside = 1.3f;
+
+    public FAW_PlayerControl? cutter;
+    public MeshRenderer? band;
+
+    protected override void LateUpdate()
+    {
+        if (!cutter || !band) return;
+        var c = cutter!;
+        transform.Position = c.transform.Position;
+        band!.Enabled = c.transform.LocalScale.X < Inside && c.Model && c.Model!.Enabled;
+        if (c.Model && c.Model!.SharedMaterial is { } m && band.SharedMaterial != m) band.SharedMaterial = m;
+    }
+}
+
+/// <summary>
+/// The finish stops the rig's follower while the cutter rises on: the camera then backs off and rises after the
+/// cutter at its own pace, so the win shows the cutter over the finish it crossed.
+/// </summary>
+public class FinishCamera : Behaviour
+{
+    public OneWayFollow? follow;
+    public Transform? cutter, view;
+    /// <summary>Where the camera goes from its place in play: back and up.</summary>
+    public Vector3 BackOff;
+    /// <summary>How fast the rig closes on the cutter's height, and the camera on its backed-off place (per second).</summary>
+    public float Rate = 1.5f;
+    Vector3 rest;
+    bool resting;
+
+    protected override void LateUpdate()
+    {
+        if (!follow || !cutter || !view) return;
+        if (follow!.Enabled)
+        {
+            rest = view!.LocalPosition;
+            resting = true;
+            return;
+        }
+        if (!resting) return;
+        float k = 1f - MathF.Exp(-Rate * Time.DeltaTime);
+        view!.LocalPosition = Vector3.Lerp(view.LocalPosition, rest + BackOff, k);
+        var p = transform.Position;
+        transform.Position = new Vector3(p.X, MathX.Lerp(p.Y, cutter!.Position.Y - follow.Offset.Y, k), p.Z);
     }
 }

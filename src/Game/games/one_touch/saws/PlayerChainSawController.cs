@@ -189,10 +189,17 @@ public class PlayerChainSawController : Behaviour
             return;
         }
         if (ghost) ghost!.transform.LocalPosition = Vector3.Zero;
+        // Back to level the short way: the tilt reads as 340 degrees, and a turn to 0 would swing the body over
+        // and under the island.
         if (BodyNode is { } node)
-            Tween.RotateLocal(node.gameObject, Vector3.Zero, 0.2f).SetEase(Ease.InSine).SetOnComplete(ReadyAgain);
+            Tween.RotateLocal(node.gameObject, Level(node.LocalEulerAngles), 0.2f).SetEase(Ease.InSine).SetOnComplete(ReadyAgain);
         else ReadyAgain();
     }
+
+    /// <summary>No rotation, read as the whole turns nearest to <paramref name="euler"/> on each axis.</summary>
+    static Vector3 Level(Vector3 euler) => new(Nearest(euler.X), Nearest(euler.Y), Nearest(euler.Z));
+
+    static float Nearest(float degrees) => MathF.Round(degrees / 360f) * 360f;
 
     void ReadyAgain()
     {

@@ -24,8 +24,11 @@ static class SawsChainsaw
     public const float BugStart = 12f, BugTravel = 36f, BugSeconds = 4f, KillZoneX = 19f;
     /// <summary>Seconds between waves of bugs: a charge takes longer to time than a tap.</summary>
     public const float ChargeWaveSeconds = 3.4f, TapWaveSeconds = 1.8f, HoldWaveSeconds = 3.2f;
-    public static readonly Vector3 CameraLocal = new(0f, 7.5f, -8f);
-    public const float CameraPitch = 36f, ChainsawScale = 1.5f;
+    /// <summary>Holding to advance, the first islands have no bugs: the first cuts teach the hold before a bug asks for a let-go.</summary>
+    public const int HoldFirstBugIsland = 6;
+    /// <summary>The camera rides behind, above and a little to the right, so the chainsaw shows its side and its bar.</summary>
+    public static readonly Vector3 CameraLocal = new(2.6f, 7f, -8f);
+    public const float CameraPitch = 34f, CameraYaw = -10f, ChainsawScale = 1.5f;
 
     static readonly Color SkyTop = new(0.3f, 0.55f, 0.95f), SkyBottom = new(0.78f, 0.92f, 1f);
 
@@ -50,7 +53,7 @@ static class SawsChainsaw
         Populate(control, islands);
 
         var saw = Chainsaw(control, islands);
-        var (rig, cam) = CameraRig(saw.transform, CameraLocal, CameraPitch, SkyBottom);
+        var (rig, cam) = CameraRig(saw.transform, CameraLocal, CameraPitch, SkyBottom, CameraYaw);
         LightAndSky(cam, SkyTop, SkyBottom);
         Part("Water", null, Water(600f), new Vector3(0f, 0f, 200f), default, new Material(new Color(0.2f, 0.6f, 0.9f), "Water"));
         FinishArea(islands[^1].transform);
@@ -111,7 +114,7 @@ static class SawsChainsaw
         var body = new GameObject("Body", root.transform);
         body.transform.LocalScale = Vector3.One * ChainsawScale;
         Part("Motor", body.transform, ChainsawBody(), Vector3.Zero);
-        var sprocket = Part("Chain", body.transform, Sprocket(), new Vector3(0f, 0.55f, 1.15f));
+        var sprocket = Part("Chain", body.transform, Sprocket(), new Vector3(0f, 0.5f, 1.32f));
 
         var saw = root.AddComponent<PlayerChainSawController>();
         saw.chainsawModel = sprocket;
@@ -178,7 +181,7 @@ static class SawsChainsaw
         spawner.enemyContainer = new GameObject("Enemies");
         spawner.timeToSpawn = control switch { Control.Charge => ChargeWaveSeconds, Control.Tap => TapWaveSeconds, _ => HoldWaveSeconds };
         int step = control switch { Control.Charge => 2, Control.Tap => 1, _ => 3 };
-        for (int i = 1; i < islands.Count - 1; i += step)
+        for (int i = control == Control.Hold ? HoldFirstBugIsland : 1; i < islands.Count - 1; i += step)
         {
             var point = new GameObject("EnemyPoint" + i);
             float side = spawner.spawnerEnemy.Count % 2 == 0 ? -1f : 1f;

@@ -39,15 +39,36 @@ public static class SawsModels
         return p.Build("Blade");
     });
 
-    /// <summary>The chainsaw: an orange motor block with a handle and a bar whose chain is the spinning part's frame.</summary>
-    public static Mesh ChainsawBody() => Cached("ChainsawBody", () => new ModelParts()
-        .Box(V(0, 0.55f, -0.55f), V(0.7f, 0.6f, 0.9f), Flame)
-        .Box(V(0, 0.9f, -0.6f), V(0.5f, 0.12f, 0.7f), DarkSteel)
-        .Cylinder(V(0, 1.12f, -0.8f), V(0.12f, 0.6f, 0.12f), Ink, V(0, 0, 90))
-        .Box(V(0.27f, 1.0f, -0.8f), V(0.06f, 0.3f, 0.1f), Ink).Box(V(-0.27f, 1.0f, -0.8f), V(0.06f, 0.3f, 0.1f), Ink)
-        .Box(V(0.36f, 0.55f, -0.5f), V(0.04f, 0.3f, 0.5f), Ink * 2f)
-        .Box(V(0, 0.55f, 0.5f), V(0.14f, 0.34f, 1.3f), Steel)
-        .Build("ChainsawBody"));
+    /// <summary>
+    /// A chainsaw, nose along +z: the orange motor housing with its dark top, starter cover and rear handle, the front
+    /// handle arched over it with its guard, and the long steel guide bar with its chain's teeth along both edges.
+    /// </summary>
+    public static Mesh ChainsawBody() => Cached("ChainsawBody", () =>
+    {
+        var p = new ModelParts()
+            .Box(V(0, 0.5f, -0.5f), V(0.6f, 0.52f, 0.86f), Flame)
+            .Box(V(0, 0.79f, -0.52f), V(0.48f, 0.1f, 0.66f), DarkSteel)
+            .Cylinder(V(0.31f, 0.48f, -0.56f), V(0.36f, 0.05f, 0.36f), DarkSteel, V(0, 0, 90))
+            .Box(V(0.32f, 0.48f, -0.56f), V(0.04f, 0.06f, 0.24f), Ink)
+            // the rear handle: a loop behind the housing
+            .Box(V(0, 0.98f, -1.02f), V(0.13f, 0.09f, 0.5f), Ink)
+            .Box(V(0, 0.78f, -1.24f), V(0.12f, 0.42f, 0.09f), Ink)
+            .Box(V(0, 0.86f, -0.8f), V(0.12f, 0.2f, 0.09f), Ink)
+            // the front handle arched over the housing, and the hand guard before it
+            .Box(V(-0.35f, 0.72f, -0.12f), V(0.07f, 0.46f, 0.07f), Ink)
+            .Box(V(0.35f, 0.72f, -0.12f), V(0.07f, 0.46f, 0.07f), Ink)
+            .Box(V(0, 0.96f, -0.12f), V(0.77f, 0.07f, 0.07f), Ink)
+            .Box(V(0, 0.82f, 0.02f), V(0.46f, 0.32f, 0.04f), Ink)
+            // the guide bar, its rounded nose and the chain's teeth
+            .Box(V(0, 0.5f, 0.62f), V(0.06f, 0.3f, 1.4f), Steel)
+            .Cylinder(V(0, 0.5f, 1.32f), V(0.3f, 0.06f, 0.3f), Steel, V(0, 0, 90));
+        for (int k = 0; k < 10; k++)
+        {
+            float z = -0.02f + k * 0.14f;
+            p.Box(V(0, 0.665f, z), V(0.1f, 0.05f, 0.08f), Ink).Box(V(0, 0.335f, z), V(0.1f, 0.05f, 0.08f), Ink);
+        }
+        return p.Build("ChainsawBody");
+    });
 
     /// <summary>The chain's spinning sprocket at the bar's tip, with teeth.</summary>
     public static Mesh Sprocket() => Cached("Sprocket", () =>

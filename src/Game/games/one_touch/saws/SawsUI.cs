@@ -23,7 +23,11 @@ static class SawsUI
             zone.FingerTrackerZDistance = PlayerSawController.FingerDepth;
         });
         var hud = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
-        ScreenLayout.Hint(hud, "HOLD AND SLIDE TO STEER THE SAW");
+        var coach = saw.gameObject.AddComponent<RunnerCoach>();
+        coach.hint = ScreenLayout.Hint(hud, RunnerCoach.SteerHint);
+        coach.meter = ScreenLayout.Meter(hud, RunnerCoach.MeterLabel, Fury);
+        coach.meterLabel = coach.meter.GetComponentInChildren<Text>();
+        ScreenLayout.RestartControl(hud);
 
         var banner = SceneUi.Node("FuryBanner", hud);
         SceneUi.Stretch(banner);
@@ -46,6 +50,7 @@ static class SawsUI
         var hud = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         ScreenLayout.Tabs(hud, new[] { "CHARGE", "TAP", "HOLD" }, tab, SawsScenes.Accent, SceneManager.LoadScene);
         ScreenLayout.Hint(hud, hint);
+        ScreenLayout.RestartControl(hud);
         saw.Ended += won => screen.DeadEnd().Show(won ? "ROAD CLEARED!" : "CHAINSAW BROKEN!");
         return screen;
     }
@@ -80,6 +85,56 @@ public class PerfectCuts : Behaviour
             saw.SetPerfectEffect();
             Screen?.Pop(at + new Vector3(0f, 2f, 0f), saw.isFury ? "FURY CUT!" : "PERFECT!", ScreenLayout.Gold);
         }
-        else saw.ResetPerfectCombo();
+        else
+        {
+            // Said, so that a player learns what a perfect is: the run of perfects starts again.
+            if (saw.currentCombo > 0 && !saw.isFury) Screen?.Pop(at + new Vector3(0f, 2f, 0f), "OFF CENTRE", Color.White);
+            saw.ResetPerfectCombo();
+        }
+    }
+}
+
+/// <summary>
+/// Teaches the saw runner once and then leaves the screen to the road: the steering hint until the first slide, then
+/// what a perfect is until the first one, then nothing; the meter in the bottom band counts the perfects in a row
+/// toward fury, and runs down through the fury.
+/// </summary>
+public class RunnerCoach : Behaviour
+{
+    public const string SteerHint = "HOLD AND SLIDE TO STEER THE SAW";
+    public const string PerfectHint = "CUT THROUGH A BLOCK'S MIDDLE: PERFECT!";
+    public const string MeterLabel = "PERFECTS IN A ROW TO FURY", FuryLabel = "FURY!";
+    /// <summary>How long the perfect hint stays after the first perfect, in seconds.</summary>
+    public const float LastWord = 2f;
+
+    public Text? hint, meterLabel;
+    public Slider? meter;
+    PlayerSawController? saw;
+    int stage;
+    float since;
+    bool fury;
+
+    protected override void Start() => saw = GetComponent<PlayerSawController>();
+
+    protected override void Update()
+    {
+        if (!saw || saw!.isDead) return;
+        var s = saw!;
+        if (stage == 0 && s.isSliding) { stage = 1; Say(PerfectHint); }
+        else if (stage == 1 && s.currentCombo > 0) { stage = 2; since = 0f; }
+        else if (stage == 2 && (since += Time.DeltaTime) > LastWord) { stage = 3; if (hint) hint!.gameObject.SetActive(false); }
+        if (!meter) return;
+        meter!.Value = s.isFury ? MathX.Clamp01(s.timerFury / MathF.Max(0.01f, s.cooldownFury))
+            : MathX.Clamp01(s.currentCombo / (float)(s.perfectNeededForFury + 1));
+        if (s.isFury == fury) return;
+        fury = s.isFury;
+        if (meterLabel) meterLabel!.Value = fury ? FuryLabel : MeterLabel;
+    }
+
+    void Say(string words)
+    {
+        if (!hint) return;
+        hint!.Value = words;
+        ScreenLayout.PopIn(hint, 0f);
     }
 }

@@ -5,10 +5,12 @@ using Game.Framework;
 namespace Game.Games.Puzzle.Sheep;
 
 /// <summary>
-/// One fence stroke: every step of the finger between <see cref="distanceBetweenPoints"/> and <see cref="distanceMax"/>
-/// lays a wall (an invisible solid box tagged "Block" carrying a stretched fence panel and a post at its far end);
-/// a longer step, or a wall that would stand on a sheep, ends the stroke. A preview line runs from the last fence
-/// point to the finger. Points are ground points (x, z).
+/// One fence stroke: every step of the finger longer than <see cref="distanceBetweenPoints"/> lays walls (invisible
+/// solid boxes tagged "Block", each carrying a stretched fence panel and a post at its far end), one for a step up to
+/// <see cref="distanceMax"/> and as many as keep that spacing along a longer one, so a quick swipe fences its whole
+/// path; a jump past <see cref="distanceBreak"/> (the pointer back on the floor far from where it left), or a wall
+/// that would stand on a sheep, ends the stroke. A preview line runs from the last fence point to the finger. Points
+/// are ground points (x, z).
 /// </summary>
 public class Line : Behaviour
 {
@@ -16,6 +18,8 @@ public class Line : Behaviour
     public LineRenderer? lineRenderer;
     public float distanceBetweenPoints = 0.2f;
     public float distanceMax = 0.3f;
+    /// <summary>A step longer than this is no finger's move but a jump of the pointer: it ends the stroke.</summary>
+    public float distanceBreak = 2.5f;
     public float hauteurLineRenderer = 3f;
     public GameObject? fence;
     public GameObject? FencePoteau;
@@ -59,18 +63,22 @@ public class Line : Behaviour
             return true;
         }
         float d = Vector2.Distance(points[^1], p);
-        if (d > distanceBetweenPoints && d < distanceMax)
-        {
-            var a = points[^1];
-            points.Add(p);
-            if (!BuildWall(a, p)) return false;
-            if (lineRenderer) lineRenderer!.SetPosition(0, At(p));
-            return true;
-        }
-        if (d > distanceMax)
+        if (d <= distanceBetweenPoints) return true;
+        if (d > distanceBreak)
         {
             StopDrawing();
             return false;
+        }
+        // A finger moves further than one wall a frame: the step is fenced in walls no longer than distanceMax.
+        var from = points[^1];
+        int walls = Math.Max(1, (int)MathF.Ceiling(d / distanceMax - 1e-4f));
+        for (int k = 1; k <= walls; k++)
+        {
+            var a = points[^1];
+            var b = k == walls ? p : Vector2.Lerp(from, p, k / (float)walls);
+            points.Add(b);
+            if (!BuildWall(a, b)) return false;
+            if (lineRenderer) lineRenderer!.SetPosition(0, At(b));
         }
         return true;
     }

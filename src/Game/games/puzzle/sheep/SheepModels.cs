@@ -82,6 +82,17 @@ static class SheepModels
         .Box(V(0f, -0.2f, 0f), V(0.08f, 0.14f, 1.02f), Wood)
         .Build("Rails"));
 
+    /// <summary>A fence along a meadow's edge, <paramref name="length"/> long on z and centred: a post every unit and two rails.</summary>
+    public static Mesh EdgeFence(float length) => ModelParts.Cached($"sheep/EdgeFence{length}", () =>
+    {
+        var m = new ModelParts();
+        int posts = Math.Max(1, (int)MathF.Round(length));
+        for (int i = 0; i <= posts; i++)
+            m.Box(V(0f, 0.45f, -length / 2f + length * i / posts), V(0.13f, 0.9f, 0.13f), WoodLight);
+        m.Box(V(0f, 0.68f, 0f), V(0.08f, 0.12f, length), Wood).Box(V(0f, 0.3f, 0f), V(0.08f, 0.12f, length), Wood);
+        return m.Build("EdgeFence");
+    });
+
     /// <summary>A finish flag on its pole, feet at y 0, the cloth toward +x.</summary>
     public static Mesh Flag() => ModelParts.Cached("sheep/Flag", () =>
     {

@@ -29,14 +29,31 @@ public static class SheepScenes
     public const float GroundTop = 2.9f;
     public const float HalfWidth = 5.5f, PieceStart = -3f, PieceEnd = 20.5f;
     public const float EndLineZ = 17f, EndDepth = 2f;
-    public static readonly Vector3 SpawnCentre = new(0f, GroundTop, 1.5f), SpawnSize = new(5f, 0.1f, 3f);
+    public static readonly Vector3 SpawnCentre = new(0f, GroundTop, 1.5f), SpawnSize = new(3f, 0.1f, 3f);
     /// <summary>The pen stands this far along x from the course, where the camera goes to show it.</summary>
     public const float PenOffsetX = 100f;
+    /// <summary>Where the saved sheep wander in the pen: between the success panel's stars and its button.</summary>
+    public static readonly Vector3 PenCentre = new(0f, GroundTop, 5.3f), PenSize = new(7.6f, 0.1f, 4.4f);
+
+    /// <summary>
+    /// Sub-levels follow each other a little more than a piece's length apart, so the camera's travel between them
+    /// shows the next meadow coming, not sky.
+    /// </summary>
+    public const float SubLevelSpacing = 24.5f;
 
     // A steep orthographic view: every drag ray runs at the same slant, steep enough that the finger's ray passes
-    // in front of the wall just laid (0.6 high) and meets the floor.
+    // in front of the wall just laid (0.6 high) and meets the floor. The piece fills the screen from the flock at the
+    // foot, clear of the title's hint in the lowest row, to the end line under the top band's headline.
     public const float CameraPitch = 76f, OrthoSize = 11.4f;
-    public static readonly Vector3 CameraAim = new(0f, GroundTop, 8.6f);
+    public static readonly Vector3 CameraAim = new(0f, GroundTop, 9.6f);
+
+    /// <summary>Screen pixels of the 960-pixel-high view per ground unit across.</summary>
+    public const float PixelsPerUnit = 960f / (2f * OrthoSize);
+    /// <summary>
+    /// A finger's stroke moves up to about 40 px a frame, each frame fenced in walls of 0.2–0.3; a step of the pointer
+    /// longer than this is no stroke but a jump (back onto the floor far from where it left it), and ends the fence.
+    /// </summary>
+    public const float StrokeBreakPixels = 100f;
 
     // ------------------------------------------------------------------ pieces
 
@@ -56,21 +73,28 @@ public static class SheepScenes
     static readonly Area Meadow = new(-HalfWidth, HalfWidth, PieceStart, PieceEnd);
     static Vector2 P(float x, float z) => new(x, z);
 
-    public static readonly Piece Tutorial = new("Tutorial", new[] { Meadow }, new[] { new Area(-2f, 2f, 8f, 12f) },
-        Array.Empty<Area>(), Array.Empty<Vector2>(), Array.Empty<Vector2>(), new[] { P(-3.2f, 4.2f), P(2.9f, 8.2f) });
+    // Every piece bars the flock's walk straight ahead (the spawn area's width and a sheep's on either side, x from
+    // −2.3 to 2.3) and leaves a lane along one edge, so no sheep gets through unless a fence leads it there. Each
+    // solution is one slant across in front of the flock, ending at the lane.
+    const float Bar = 2.3f;
+    static readonly Vector2[] ToTheRight = { P(-2.6f, 3.7f), P(2.7f, 7f) };
+    static readonly Vector2[] ToTheLeft = ToTheRight.Select(p => P(-p.X, p.Y)).ToArray();
+
+    public static readonly Piece Tutorial = new("Tutorial", new[] { Meadow }, new[] { new Area(-Bar, Bar, 8f, 12f) },
+        Array.Empty<Area>(), Array.Empty<Vector2>(), Array.Empty<Vector2>(), ToTheRight);
 
     public static readonly Piece[] Pieces =
     {
-        new("Pond", new[] { Meadow }, new[] { new Area(-2f, 2f, 8f, 12.5f) }, Array.Empty<Area>(), Array.Empty<Vector2>(), Array.Empty<Vector2>(),
-            new[] { P(3.2f, 4.2f), P(-2.9f, 8.2f) }),
-        new("Bridge", new[] { new Area(-HalfWidth, HalfWidth, PieceStart, 9f), new Area(-HalfWidth, -1.8f, 9f, 12f), new Area(-HalfWidth, HalfWidth, 12f, PieceEnd) },
-            Array.Empty<Area>(), Array.Empty<Area>(), Array.Empty<Vector2>(), Array.Empty<Vector2>(), new[] { P(3.2f, 4f), P(-3f, 8.2f) }),
-        new("Spikes", new[] { Meadow }, new[] { new Area(3.8f, HalfWidth, 9f, 11.5f) }, new[] { new Area(-HalfWidth, -1f, 9.5f, 11.5f) },
-            Array.Empty<Vector2>(), Array.Empty<Vector2>(), new[] { P(-3.2f, 4f), P(0f, 6.6f) }),
-        new("Sleepy", new[] { Meadow }, Array.Empty<Area>(), new[] { new Area(-1.8f, 1.8f, 9.5f, 11.5f) }, new[] { P(-3.8f, 10f), P(4.2f, 14f) },
-            Array.Empty<Vector2>(), new[] { P(3.2f, 4f), P(-2.8f, 8f) }),
-        new("Guard", new[] { Meadow }, new[] { new Area(-HalfWidth, -2.6f, 10.5f, 14f) }, Array.Empty<Area>(), Array.Empty<Vector2>(), new[] { P(0.8f, 10f) },
-            new[] { P(-3.2f, 4f), P(2.4f, 7.8f) }),
+        new("Pond", new[] { Meadow }, new[] { new Area(-Bar, Bar, 8f, 12.5f) }, Array.Empty<Area>(), Array.Empty<Vector2>(), Array.Empty<Vector2>(),
+            ToTheLeft),
+        new("Bridge", new[] { new Area(-HalfWidth, HalfWidth, PieceStart, 9f), new Area(-HalfWidth, -Bar, 9f, 12f), new Area(-HalfWidth, HalfWidth, 12f, PieceEnd) },
+            Array.Empty<Area>(), Array.Empty<Area>(), Array.Empty<Vector2>(), Array.Empty<Vector2>(), ToTheLeft),
+        new("Spikes", new[] { Meadow }, new[] { new Area(-HalfWidth, -Bar, 9f, 11.5f) }, new[] { new Area(-Bar, Bar, 9.5f, 11.5f) },
+            Array.Empty<Vector2>(), Array.Empty<Vector2>(), ToTheRight),
+        new("Sleepy", new[] { Meadow }, Array.Empty<Area>(), new[] { new Area(-Bar, Bar, 9.5f, 11.5f) }, new[] { P(-4.1f, 12f), P(4.1f, 14f) },
+            Array.Empty<Vector2>(), ToTheLeft),
+        new("Guard", new[] { Meadow }, new[] { new Area(-Bar, Bar, 10.5f, 14f) }, Array.Empty<Area>(), Array.Empty<Vector2>(), new[] { P(-4.1f, 11f) },
+            ToTheRight),
     };
 
     // ------------------------------------------------------------------ palette
@@ -95,12 +119,12 @@ public static class SheepScenes
         gm.rangeSpeed = RangeSpeed;
         gm.Animal_Prefab = SheepWorld.SheepTemplate();
         SheepWorld.Feedback(managers.transform);
-        SheepWorld.Camera();
-        var control = SheepUI.Build();
+        var control = SheepUI.Build(SheepWorld.Camera());
         control.linePrefab = SheepWorld.LineTemplate();
 
         var levels = new GameObject("LevelManager", managers.transform).AddComponent<LevelManager_BIQ>();
         levels.decalXForFinal = PenOffsetX;
+        levels.distanceBetweenSousLevel = SubLevelSpacing;
         levels.colorSousLevelEnd = EndLineColour;
         levels.colorFinalLine = FinalLineColour;
         levels.listlevel = Pieces.Select(SheepWorld.PieceTemplate).ToList();

@@ -11,37 +11,44 @@ static class SheepUI
     static readonly Color SpeedOff = ScreenLayout.Ink.WithAlpha(0.8f);
 
     /// <summary>Builds the screens; the drag control lives on the screen's touch zone, under every panel.</summary>
-    public static ControlManager_BIQ Build()
+    public static ControlManager_BIQ Build(Camera camera)
     {
         ControlManager_BIQ? control = null;
         var screen = ScreenLayout.Open(SheepScenes.Accent, zone => control = zone.AddComponent<ControlManager_BIQ>());
-        Title(screen);
+        Title(screen, camera);
         Gameplay(screen);
         GameOver(screen);
         Success(screen);
         return control!;
     }
 
-    static void Title(GameScreen screen)
+    // The logo and the level stand in the top band and the hint at the very foot, so the first sub-level, which the
+    // player must read to draw the first fence, stays clear.
+    static void Title(GameScreen screen, Camera camera)
     {
-        var card = screen.Title<HUD_Menu_BIQ>("SHEEP", "HERDING", "DRAW FENCES TO GUIDE THE FLOCK", card: true);
-        var menu = (HUD_Menu_BIQ)card.Panel;
-        menu.levelText = card.Level;
+        var menu = screen.Panel<HUD_Menu_BIQ>("TitleScreen", UIPanelName.TITLE_SCREEN, shown: true);
+        var t = menu.transform;
+        var logo = ScreenLayout.Headline(t, "SHEEP HERDING", Color.White);
+        FlowPanels.Pulse(logo.transform.Parent!.gameObject, 1.04f, 0.8f);
+        menu.levelText = ScreenLayout.LevelPill(t, "Level 1", Slot.Centre);
+        ScreenLayout.Hint(t, "DRAW FENCES TO GUIDE THE FLOCK", low: true);
         // The tutorial's finger sweeps the stroke that steers the flock past the pond.
-        var tuto = SceneUi.Node("Tuto", card.HintArt.transform);
+        var tuto = SceneUi.Node("Tuto", t);
         SceneUi.Stretch(tuto);
-        menu.pivot = new[] { Pivot(tuto, new Vector2(0.16f, 0.16f)), Pivot(tuto, new Vector2(0.8f, 0.85f)) };
-        menu.finger = ScreenLayout.Finger(tuto.transform, 110f).transform;
+        var stroke = SheepScenes.Tutorial.Solution;
+        menu.pivot = new[] { Pivot(tuto, camera, stroke[0]), Pivot(tuto, camera, stroke[^1]) };
+        menu.finger = ScreenLayout.Finger(tuto.transform, 110f, anchor: Vector2.Zero).transform;
         menu.Tuto = tuto;
     }
 
-    static Transform Pivot(GameObject parent, Vector2 at)
+    /// <summary>A node at the canvas point where the camera shows a ground point of the first sub-level.</summary>
+    static Transform Pivot(GameObject parent, Camera camera, Vector2 ground)
     {
         var go = SceneUi.Node("Pivot", parent.transform);
         var rt = RectTransform.Of(go);
-        var size = RectTransform.Of(parent.transform.Parent!.gameObject).SizeDelta;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = (at - new Vector2(0.5f, 0.5f)) * size;
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        var at = camera.WorldToScreenPoint(new Vector3(ground.X, SheepScenes.GroundTop, ground.Y));
+        rt.AnchoredPosition = new Vector2(at.X, at.Y) / ScreenPoint.Scale;
         return go.transform;
     }
 

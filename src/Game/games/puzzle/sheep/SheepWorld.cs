@@ -19,7 +19,7 @@ static class SheepWorld
 
     // ------------------------------------------------------------------ camera and feedback
 
-    public static void Camera()
+    public static Camera Camera()
     {
         RenderSettings.AmbientLight = new Color(0.55f, 0.58f, 0.66f);
         RenderSettings.Fog = false;
@@ -33,6 +33,7 @@ static class SheepWorld
         quad.Colors = new[] { SkyTop, SkyTop, SkyLow, SkyLow };
         SceneKit.MeshObj("Sky", cam.transform, quad, Sky, new Vector3(0f, 0f, 400f), Vector3.Zero, new Vector3(OrthoSize * 3f, OrthoSize * 2.6f, 1f));
         SceneKit.Sun(1.05f, new Vector3(55f, -30f, 0f));
+        return cam;
     }
 
     public static void Feedback(Transform parent)
@@ -115,6 +116,7 @@ static class SheepWorld
             preview.PositionCount = 0;
             preview.Enabled = false;
             line.lineRenderer = preview;
+            line.distanceBreak = StrokeBreakPixels / PixelsPerUnit;
             line.matCollider = new PhysicMaterial("Fence") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
             line.fence = Runtime.Current.BuildTemplate("FencePanel", p => Part("Rails", p.transform, SheepModels.Rails(), Vector3.Zero));
             line.FencePoteau = Runtime.Current.BuildTemplate("FencePost", p => Part("Post", p.transform, SheepModels.Post(), new Vector3(0f, 0.05f, 0f)));
@@ -138,6 +140,7 @@ static class SheepWorld
         var t = root.transform;
         var level = root.AddComponent<BehaviourLevel_BIQ>();
         foreach (var a in piece.Ground) Meadow(t, a);
+        EdgeFences(t, piece.Ground);
         level.spawnAera = SpawnArea(t, SpawnCentre, SpawnSize);
 
         var end = new GameObject("End", t);
@@ -177,6 +180,29 @@ static class SheepWorld
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(a.Size.X, 2.2f, a.Size.Y);
         box.Center = new Vector3(0f, -1.1f, 0f);
+    }
+
+    static readonly PhysicMaterial Slick = new("EdgeFence") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
+
+    /// <summary>
+    /// Fences along the meadow's two long edges, solid as a drawn one: a sheep that strays to the edge turns along it,
+    /// on toward the end, instead of dropping into the sky.
+    /// </summary>
+    static void EdgeFences(Transform parent, Area[] ground)
+    {
+        foreach (var a in ground)
+            foreach (float x in new[] { a.X0, a.X1 })
+            {
+                if (MathF.Abs(MathF.Abs(x) - HalfWidth) > 0.01f) continue;
+                float length = a.Size.Y;
+                var at = new Vector3(x - MathF.Sign(x) * 0.1f, GroundTop, a.Centre.Y);
+                var go = Part("EdgeFence", parent, SheepModels.EdgeFence(length), at);
+                var box = go.AddComponent<BoxCollider>();
+                box.Size = new Vector3(0.2f, 1f, length);
+                box.Center = new Vector3(0f, 0.1f, 0f);
+                box.Material = Slick;
+                go.Tag = BehaviourSheep_BIQ.BlockTag;
+            }
     }
 
     static Transform SpawnArea(Transform parent, Vector3 at, Vector3 size)
@@ -255,9 +281,10 @@ static class SheepWorld
         var t = root.transform;
         var pen = root.AddComponent<BehaviourLevel_BIQ>();
         Meadow(t, new Area(-HalfWidth - 1f, HalfWidth + 1f, PieceStart - 4f, PieceEnd + 4f));
-        Part("PenFence", t, SheepModels.PenDecor(4.6f, 3f, 14f), new Vector3(0f, GroundTop, 0f));
+        float z0 = PenCentre.Z - PenSize.Z / 2f - 0.8f, z1 = PenCentre.Z + PenSize.Z / 2f + 0.8f;
+        Part("PenFence", t, SheepModels.PenDecor(PenSize.X / 2f + 0.8f, z0, z1), new Vector3(0f, GroundTop, 0f));
         Part("Flowers", t, SheepModels.Flowers(3), new Vector3(0f, GroundTop, 0f));
-        pen.spawnAera = SpawnArea(t, new Vector3(0f, GroundTop, 8.5f), new Vector3(7.6f, 0.1f, 9.4f));
+        pen.spawnAera = SpawnArea(t, PenCentre, PenSize);
         Clouds(t, 9, 24f);
         return pen;
     }

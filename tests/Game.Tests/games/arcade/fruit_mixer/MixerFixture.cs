@@ -79,6 +79,39 @@ sealed class MixerFixture : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Slices as <paramref name="person"/> does until <paramref name="done"/> holds or <paramref name="seconds"/> pass:
+    /// it sees what flies a reaction late, picks a fruit it has not tapped whose path stays clear of every bomb, and
+    /// taps where the arc it saw will carry the fruit by the time the tap lands.
+    /// </summary>
+    public bool SliceAsPerson(HumanPlayer person, Func<bool> done, float seconds = 40f)
+    {
+        var seen = person.Watch(() => H.FindAll<BehaviourFruit_DUV>()
+            .Where(f => f && f.gameObject.ActiveInHierarchy && f.gameObject.Layer == FruitMixerScenes.FruitThrowLayer)
+            .Select(f => (f, bomb: f.isBombe, at: f.transform.Position, v: f.GetComponent<Rigidbody>()!.Velocity))
+            .ToList());
+        var mine = new HashSet<BehaviourFruit_DUV>();
+        float end = Time.UnscaledTime + seconds;
+        while (!done() && Time.UnscaledTime < end)
+        {
+            // what it saw, carried on to the frame the tap lands in
+            float ahead = seen.Age + person.Lead - person.Reaction;
+            Vector2 Ahead((BehaviourFruit_DUV f, bool bomb, Vector3 at, Vector3 v) o)
+                => OnScreen(o.at + o.v * ahead + 0.5f * Physics.Gravity * ahead * ahead);
+            var now = seen.Value;
+            var bombs = now.Where(o => o.bomb).Select(Ahead).ToList();
+            var pick = now.Where(o => !o.bomb && !mine.Contains(o.f)).Select(o => (o.f, at: Ahead(o)))
+                .Where(o => Inside(o.at) && bombs.All(b => Vector2.Distance(b, o.at) > 120f))
+                .Select(o => ((BehaviourFruit_DUV f, Vector2 at)?)o).FirstOrDefault();
+            if (pick is not { } p) { person.Frame(); continue; }
+            mine.Add(p.f);
+            person.Tap(p.at);
+            person.Wait(person.Between(0.05f, 0.15f));
+        }
+        person.Forget(seen);
+        return done();
+    }
+
     /// <summary>Press, a frame, release, a frame: as a finger does.</summary>
     public void Tap(Vector2 at) => H.Tap(at);
 

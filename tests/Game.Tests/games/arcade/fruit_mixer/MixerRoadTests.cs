@@ -7,7 +7,10 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Games.Arcade.FruitMixer;
 
-/// <summary>The mixer played on real taps: a level won into the next one, and a bomb that ends a level.</summary>
+/// <summary>
+/// The mixer played on real taps: a level won into the next one, by a perfect hand and by a person who sees the fruit a
+/// fifth of a second late, and a bomb that ends a level.
+/// </summary>
 public class MixerRoadTests
 {
     [Fact]
@@ -51,6 +54,27 @@ public class MixerRoadTests
         Assert.Equal(UIPanelName.TITLE_SCREEN, MixerFixture.Shown());
         Assert.False(f.Gm.startGame);
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(1, 7, 1)]
+    [InlineData(3, 7, 2)]
+    [InlineData(4, 9, 3)]
+    public void APersonSlicesTheRecipeClearOfTheBombsAndGoesOnToTheNextLevel(int level, int seed, int hand)
+    {
+        using var f = MixerFixture.Start(level, seed);
+        var p = new HumanPlayer(f.H, hand);
+        p.Tap(MixerFixture.Empty);
+        Assert.True(f.Gm.startGame, $"the tap did not start, {p}");
+        Assert.True(f.SliceAsPerson(p, () => f.Mixer.mixing || MixerFixture.Shown() == UIPanelName.GAME_OVER),
+            $"recipe {f.Levels.currentFruitRecipe}/{f.Levels.currentFruitNeed}, {p}");
+        Assert.True(p.Until(() => f.Mixer.smoothieFinish || MixerFixture.Shown() == UIPanelName.GAME_OVER, 12f), "never finished");
+        Assert.Equal(UIPanelName.LEVEL_SUCCESS, MixerFixture.Shown());
+        p.Wait(0.5f);
+        p.Tap(new Vector2(270f, 480f));
+        p.Frames(2);
+        Assert.Equal(level + 1, Prefs.GetInt(LevelManager.CurrentLevelKey));
+        Assert.Equal(UIPanelName.TITLE_SCREEN, MixerFixture.Shown());
     }
 
     [Fact]

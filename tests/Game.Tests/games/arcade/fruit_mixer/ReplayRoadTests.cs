@@ -45,16 +45,19 @@ public class ReplayRoadTests
     {
         var script = WindowReplay.Load("fruit_mixer_swipe/throws.txt");
         var thrown = new HashSet<Rigidbody>();
+        var splashes = new HashSet<ParticleSystem>();
         bool over = false;
         UIPanelName last = UIPanelName.UNDEFINED;
         WindowReplay.Play(script, _ =>
         {
             foreach (var f in EngineObject.FindObjectsOfType<BehaviourFruit_DUV>())
                 if (f.GetComponent<Rigidbody>() is { IsKinematic: false } rb) thrown.Add(rb);
+            splashes.UnionWith(EngineObject.FindObjectsOfType<ParticleSystem>().Where(p => p.gameObject.Name.StartsWith("Splash", StringComparison.Ordinal)));
             last = MixerFixture.Shown();
             over |= last == UIPanelName.GAME_OVER;
         });
         Assert.Equal(4, thrown.Count);
+        Assert.Equal(4, splashes.Count); // each one into the jar
         Assert.True(over);
         Assert.Equal(UIPanelName.TITLE_SCREEN, last);
     }

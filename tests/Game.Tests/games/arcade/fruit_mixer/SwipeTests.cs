@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Testing;
+using Engine.UI;
 using Game.Framework;
 using Game.Games.Arcade.FruitMixer;
 using Game.Games.HoopTower;
@@ -8,7 +9,10 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Games.Arcade.FruitMixer;
 
-/// <summary>The swipe-throw scene on real swipes: its title, throws from the queue, and the timer that ends the game.</summary>
+/// <summary>
+/// The swipe-throw scene on real swipes: its title, throws from the queue (a person's strokes among them), and the timer
+/// that ends the game.
+/// </summary>
 public class SwipeTests
 {
     static SceneHarness Start(int level = 1)
@@ -87,6 +91,32 @@ public class SwipeTests
         SwipeUp(h);
         Assert.True(Gm.chronoPlay);
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void APersonsSwipesDropEveryFruitInTheJarUntilTheTimeRunsOut(int hand)
+    {
+        using var h = Start();
+        var p = new HumanPlayer(h, hand);
+        var splashes = new HashSet<ParticleSystem>();
+        void Look() => splashes.UnionWith(h.FindAll<ParticleSystem>().Where(s => s && s.gameObject.Name.StartsWith("Splash", StringComparison.Ordinal)));
+        int thrown = 0;
+        while (thrown < 5 && p.WaitFor(() => Gm.currentThrow, 2f))
+        {
+            var from = p.Anywhere(Rect.MinMax(120f, 120f, 420f, 360f), 0f);
+            p.Swipe(from, from + new Vector2(p.Between(-30f, 30f), p.Between(120f, 260f)));
+            thrown++;
+            Look();
+        }
+        Assert.True(Gm.chronoPlay, $"the swipes started nothing, {p}");
+        Assert.True(p.Until(() => { Look(); return MixerFixture.Shown() == UIPanelName.GAME_OVER; }, FruitMixerScenes.SwipeTimer + 1f));
+        Assert.Equal(5, thrown);
+        Assert.True(splashes.Count == thrown, $"{splashes.Count} of {thrown} fruits landed in the jar, {p}");
+        p.Wait(0.5f);
+        p.Tap(new Vector2(270f, 480f));
+        Assert.Equal(UIPanelName.TITLE_SCREEN, MixerFixture.Shown());
     }
 
     [Fact]

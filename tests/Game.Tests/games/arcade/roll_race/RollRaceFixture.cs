@@ -68,6 +68,28 @@ sealed class RollRaceFixture : PanelGameFixture
         return until();
     }
 
+    /// <summary>
+    /// Holds and lets go as a person does, until <paramref name="until"/> holds: the way ahead (<see cref="Clear"/>) is
+    /// seen a reaction late, and the finger goes down and comes up at a hand's pace (each change takes its frame).
+    /// </summary>
+    public bool PersonRace(HumanPlayer p, Func<bool> until, float seconds = 50f)
+    {
+        var clear = p.Watch(Clear);
+        bool down = false;
+        int frames = (int)(seconds * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            if (until()) break;
+            bool go = clear.Value;
+            if (go && !down) { p.Press(Finger); down = true; continue; }
+            if (!go && down) { p.Lift(); down = false; continue; }
+            p.Frame();
+        }
+        if (down) p.Lift();
+        p.Forget(clear);
+        return until();
+    }
+
     // The way is clear when every obstacle the ball would reach within the next half second stays off the ball's
     // line meanwhile, judged from where the obstacle is now and where it is going.
     bool Clear()

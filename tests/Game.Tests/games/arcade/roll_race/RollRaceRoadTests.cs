@@ -78,6 +78,38 @@ public class RollRaceRoadTests
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
     }
 
+    /// <summary>
+    /// A person who sees the obstacles a fifth of a second late holds and lets go through a level to the finish, and the
+    /// finish says the place it was reached in: a first place celebrates, a lower one reads "NTH OF M" with no burst.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1, 0f)]
+    [InlineData(1, 5, 0f)]
+    [InlineData(2, 2, 0f)]
+    [InlineData(1, 3, 4f)] // starts the race, then dawdles while the rivals roll off
+    public void APersonRollsToTheFinishWhichSaysThePlacePlainly(int level, int seed, float dawdle)
+    {
+        using var f = RollRaceFixture.Start(level, seed);
+        var p = new HumanPlayer(f.H, seed);
+        if (dawdle > 0f)
+        {
+            p.Tap(RollRaceFixture.Finger);
+            p.Wait(dawdle);
+        }
+        Assert.True(f.PersonRace(p, () => !f.Gm.gameON && f.Gm.currentRatioTravel > 0.5f), $"the race never ended, {p}");
+        Assert.True(f.Showing(UIPanelName.LEVEL_SUCCESS), $"crashed at {f.Gm.currentRatioTravel:0} of {f.Gm.totalLength:0}, {p}");
+        Assert.Equal(level + 1, Prefs.GetInt(LevelManager.CurrentLevelKey, 1));
+        var hud = f.Panel<PanelGamePlay_JUV>();
+        int place = int.Parse(hud.placement!.Value.Split(' ')[0]);
+        var result = f.Panel<PanelSuccess_JUV>().result!;
+        Assert.Equal(place == 1 ? "1ST PLACE!" : $"{ResultPanel.RankWord(place)} OF {f.Gm.listIA.Count + 1}", result.Title.Value);
+        Assert.Equal(place == 1, result.Burst!.Won);
+        if (dawdle > 0f) Assert.True(place > 1, "a dawdler came first");
+        p.Wait(RollRaceScenes.ResultDelay);
+        p.Tap(RollRaceFixture.Finger);
+        Assert.True(p.Until(() => f.Showing(UIPanelName.TITLE_SCREEN), 2f));
+    }
+
     /// <summary>On a result panel: a tap before its delay keeps the race; one after reloads the scene to its title.</summary>
     static void TapThrough(RollRaceFixture f)
     {

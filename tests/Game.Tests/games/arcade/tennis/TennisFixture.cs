@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Testing;
+using Engine.UI;
 using Game.Framework;
 using Game.Games.Arcade.Tennis;
 
@@ -67,6 +68,43 @@ sealed class TennisFixture : PanelGameFixture
             H.Frame();
         }
         Lift();
+        return until();
+    }
+
+    /// <summary>
+    /// Plays as <paramref name="person"/> does until <paramref name="until"/> holds or <paramref name="seconds"/> pass:
+    /// it sees the ball and the figure a reaction late, works out where the ball will cross the figure's line, drags
+    /// that far in one eased stroke from anywhere low on the court, and looks again.
+    /// </summary>
+    public bool PlayAsPerson(HumanPlayer person, Func<bool> until, float seconds = 40f)
+    {
+        var seen = person.Watch(() =>
+        {
+            var ball = Gm.currentBall;
+            bool flying = ball is { } b && b;
+            return (flying, at: flying ? ball!.transform.Position : Vector3.Zero, v: flying ? ball!.Velocity : Vector3.Zero, x: Player.transform.Position.X, on: Gm.gameOn);
+        });
+        float end = Time.UnscaledTime + seconds;
+        while (!until() && Time.UnscaledTime < end)
+        {
+            var s = seen.Value;
+            float want = 0f;
+            if (s.flying && s.v.Z < -0.5f)
+                want = s.at.X + s.v.X * (s.at.Z - Player.ShootPos!.Position.Z) / -s.v.Z;
+            float gap = want - s.x;
+            if (!s.on || MathF.Abs(gap) < 0.4f) { person.Frame(); continue; }
+            float px = MathX.Clamp(gap / (0.015f * Time.TimeScale), -220f, 220f);
+            if (!person.Holding || person.Finger.X + px < 20f || person.Finger.X + px > Screen.Width - 20f)
+            {
+                person.Lift();
+                // a thumb comes down on the side it will push from
+                person.Press(person.Anywhere(px > 0 ? Rect.MinMax(60f, 200f, 240f, 420f) : Rect.MinMax(300f, 200f, 480f, 420f), 0f));
+            }
+            person.MoveTo(person.Finger + new Vector2(px, 0f));
+            person.Wait(person.ReactionTime());
+        }
+        person.Lift();
+        person.Forget(seen);
         return until();
     }
 

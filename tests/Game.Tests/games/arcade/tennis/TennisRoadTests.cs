@@ -5,7 +5,10 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Games.Arcade.Tennis;
 
-/// <summary>One player's road on real input: a rally won against the bot, the next level, then a point lost and retried.</summary>
+/// <summary>
+/// One player's road on real input: a rally won against the bot, the next level, then a point lost and retried; and a
+/// person who sees the ball a fifth of a second late winning a rally on to the next level's title.
+/// </summary>
 public class TennisRoadTests
 {
     [Fact]
@@ -55,9 +58,9 @@ public class TennisRoadTests
         f.H.Seconds(0.5f);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 1));
-        // The court's board reads the level just won; the title's pill the level its tap plays.
+        // The court's board and the title's pill both read the level the tap plays.
         Assert.Equal("Level 2", f.Panel<PanelMenu_YOB>().textLevel!.Value);
-        Assert.Equal("Level 1", f.Gm.textLevel!.Text);
+        Assert.Equal("Level 2", f.Gm.textLevel!.Text);
         Assert.Equal(1, f.Bot.Head!.ChildCount); // dressed again
         Assert.True(f.Gm.canStartPlay);
         Assert.Equal(0f, f.Gm.pourcentJaugeFrappe);
@@ -77,9 +80,29 @@ public class TennisRoadTests
         f.H.Seconds(0.5f);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 1));
-        Assert.Equal("Level 1", f.Gm.textLevel!.Text);
+        Assert.Equal("Level 2", f.Gm.textLevel!.Text);
         Assert.Equal(1f / TennisScenes.TimeDivide, Time.TimeScale, 4);
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(3, 2)]
+    [InlineData(5, 3)]
+    public void APersonWinsARallyAndTheNextTitleShowsOneLevel(int seed, int hand)
+    {
+        using var f = TennisFixture.Start(seed: seed);
+        var p = new HumanPlayer(f.H, hand);
+        p.Tap(TennisFixture.Court);
+        Assert.True(f.Gm.gameOn, $"the tap did not serve, {p}");
+        Assert.True(f.PlayAsPerson(p, () => !f.Gm.gameOn), $"the point never ended, {p}");
+        Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS) || f.Showing(UIPanelName.GAME_OVER), 3f));
+        Assert.True(f.Showing(UIPanelName.LEVEL_SUCCESS), $"the point was lost after {f.Gm.currentCountEchange} shots, {p}");
+        Assert.True(p.WaitThenTap(() => f.Panel<PanelSuccess_YOB>().canClick, TennisFixture.Court, 5f));
+        Assert.True(p.Until(() => f.Showing(UIPanelName.TITLE_SCREEN), 2f));
+        Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 1));
+        Assert.Equal("Level 2", f.Panel<PanelMenu_YOB>().textLevel!.Value);
+        Assert.Equal("Level 2", f.Gm.textLevel!.Text);
     }
 
     [Fact]

@@ -110,10 +110,14 @@ sealed class TubeFixture : IDisposable
             var shown = parts.Where(p => p.gameObject.ActiveInHierarchy).ToList();
             if (shown.Count == 1)
             {
-                // A bonus block alone: fly past it on the far side.
-                return Angle(shown[0].transform.Position) + 180f;
+                // A block alone (a bonus ring, or one a spread left): fly past it, turning only when it stands ahead,
+                // so that no turn sweeps it across the ship.
+                float at = Angle(shown[0].transform.Position);
+                // clear of the ship when its half span and the ship's half width (about 15° of the tube) keep apart
+                return MathF.Abs(MathX.DeltaAngle(at, ShipAngle)) > step * 0.5f + 16f ? null : at + 180f;
             }
-            var hole = parts.FirstOrDefault(p => !InPlay(p));
+            // the hole nearest the ship: turning to a far one would sweep the parts between across it
+            var hole = parts.Where(p => !InPlay(p)).OrderBy(p => MathF.Abs(MathX.DeltaAngle(Angle(p.transform.Position), ShipAngle))).FirstOrDefault();
             if (hole != null) return Angle(hole.transform.Position);
             var weakest = parts.Where(InPlay).OrderBy(p => p.currentLife).First();
             return Angle(weakest.transform.Position);
@@ -198,6 +202,67 @@ sealed class TubeFixture : IDisposable
         }
         Lift();
         return done();
+    }
+
+    /// <summary>
+    /// Flies the run as a person does: what the rings show reaches the player a reaction late (which part to aim at,
+    /// and where the rings stood), the finger knows at once how far it has dragged, and it slides at most a thumb's
+    /// 25 pixels a frame. Frames pass through the player; <paramref name="done"/> ends it.
+    /// </summary>
+    public bool PersonPilot(HumanPlayer p, Func<bool> done, int maxFrames = 60 * 40, bool pickups = false)
+    {
+        var seen = p.Watch(() => (wanted: pickups && NextPickup() is { } pk ? Angle(pk.transform.Position) : WantedAngle(),
+            holder: Gm.parentObstacles!.transform.EulerAngles.Z));
+        void Feed(string kind, Vector2 to)
+        {
+            // as a window replay line too, when the player writes its road down
+            p.Script?.Add($"{Time.FrameCount} {kind} {to.X} {Screen.Height - to.Y}");
+            if (kind == "down") p.Harness.PointerDown(to);
+            else if (kind == "move") p.Harness.PointerMove(to);
+            else p.Harness.PointerUp(to);
+        }
+        var at = Whole(p.Aim(Middle));
+        Feed("down", at);
+        p.Frame();
+        for (int i = 0; i < maxFrames && !done(); i++)
+        {
+            var (w, holder) = seen.Value;
+            if (w is { } wanted)
+            {
+                // where the wanted part will stand once the rings have turned as far as the finger asked
+                float err = MathX.DeltaAngle(ShipAngle, wanted + MathX.DeltaAngle(holder, Gm.eulerRotationTarget));
+                float dx = MathX.Clamp(err / Gm.speedRotation, -25f, 25f);
+                if (MathF.Abs(dx) > 0.5f)
+                {
+                    if (at.X + dx < 20f || at.X + dx > 520f)
+                    {
+                        // the edge of the screen: lift and put the thumb down again in the middle
+                        Feed("up", at);
+                        p.Frame();
+                        at = Whole(p.Aim(Middle));
+                        Feed("down", at);
+                        p.Frame();
+                    }
+                    at += new Vector2(MathF.Round(dx), 0f);
+                    Feed("move", at);
+                }
+            }
+            p.Frame();
+        }
+        Feed("up", at);
+        p.Frame();
+        p.Forget(seen);
+        return done();
+    }
+
+    static Vector2 Whole(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
+
+    /// <summary>A person's start: a tap on the title, then the short slide that sends the ship off.</summary>
+    public void PersonStart(HumanPlayer p)
+    {
+        p.Tap(Middle);
+        p.Wait(p.ReactionTime());
+        p.Drag(Middle, Middle + new Vector2(30f, 0f));
     }
 
     public void Dispose()

@@ -146,6 +146,137 @@ public class TubeRoadTests
         f.H.Seconds(0.4f);
         Assert.True(f.Showing(UIPanelName.LEVEL_SUCCESS));
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey));
+
+        // The shots still flying when the wall fell were put away with the cannon: none hits the next level's wall.
+        f.TapOn(FindButton(f, UIPanelName.LEVEL_SUCCESS));
+        f.H.Seconds(GameManager_GAQ.TransferTime + 1.5f);
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.All(f.End.listParts, b => Assert.InRange(b.currentLife, b.tmpMinLife, b.tmpMaxLife - 1));
+    }
+
+    [Theory]
+    [InlineData(7, 1)]
+    [InlineData(3, 2)]
+    [InlineData(11, 3)]
+    public void APersonWhoSeesTheRingsAFifthOfASecondLateWinsLevelOneAndCollects(int seed, int player)
+    {
+        using var f = TubeFixture.Start(seed);
+        var p = new HumanPlayer(f.H, player);
+        f.PersonStart(p);
+        Assert.True(f.Ship.gameOn && !f.Ship.waitingForDrag, $"the ship never left, {p}");
+        Assert.True(f.PersonPilot(p, () => f.Gm.runEnd != GameManager_GAQ.RunEnd.None), $"the run did not end: ship at {f.Ship.transform.Position.Z}, {p}");
+        Assert.Equal(GameManager_GAQ.RunEnd.Succeeded, f.Gm.runEnd);
+        Assert.True(p.WaitFor(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 3f));
+        Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey));
+        p.Tap(FindButton(f, UIPanelName.LEVEL_SUCCESS));
+        Assert.True(p.Until(() => f.Showing(UIPanelName.TITLE_SCREEN), GameManager_GAQ.TransferTime + 1f));
+        Assert.Equal(f.Gm.highscore, Stored(GameManager_GAQ.MoneyKey));
+    }
+
+    /// <summary>
+    /// The run's ends frame the ship: after a crash and after the finish the camera stands back so the ship shows
+    /// under the result card, uncovered and inside the screen, and no life number shows through the card.
+    /// </summary>
+    [Fact]
+    public void TheCrashAndTheFinishShowTheShipUnderTheirCardWithNoNumberThroughIt()
+    {
+        using var f = TubeFixture.Start();
+        var p = new HumanPlayer(f.H, 5);
+        f.PersonStart(p);
+        Assert.True(f.PersonPilot(p, () => f.Gm.runEnd != GameManager_GAQ.RunEnd.None));
+        Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 3f));
+        p.Wait(1f);
+        Assert.Empty(Framing());
+        Assert.DoesNotContain(f.H.FindAll<RunLabel>(), l => l.Showing);
+        p.Tap(FindButton(f, UIPanelName.LEVEL_SUCCESS));
+        Assert.True(p.Until(() => f.Showing(UIPanelName.TITLE_SCREEN), GameManager_GAQ.TransferTime + 1f));
+        // on the title, the rings' colours only under the title's words
+        Assert.DoesNotContain(f.H.FindAll<RunLabel>(), l => l.Showing);
+
+        f.Tap(TubeFixture.Middle);
+        Assert.True(f.CrashIntoAPart(), "the ship never crashed");
+        Assert.True(p.Until(() => f.Showing(UIPanelName.GAME_OVER), 4f));
+        p.Wait(0.5f);
+        Assert.Empty(Framing());
+        Assert.DoesNotContain(f.H.FindAll<RunLabel>(), l => l.Showing);
+    }
+
+    static List<string> Framing() => ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height);
+
+    [Fact]
+    public void DuringARunOnlyTheNumbersOfTheRingAheadShowAndNoneInTheTopBand()
+    {
+        using var f = TubeFixture.Start();
+        f.Tap(TubeFixture.Middle);
+        int checkedFrames = 0;
+        Assert.True(f.Pilot(() =>
+        {
+            if (Time.FrameCount % 15 != 0) return f.Ship.transform.Position.Z > 60f;
+            checkedFrames++;
+            float top = Screen.Height * ScreenLayout.TopBandHeight / ScreenLayout.Height;
+            foreach (var l in f.H.FindAll<RunLabel>().Where(l => l.Showing))
+            {
+                Assert.True(ScreenBounds.OfText(l.Text!, out var box, out _));
+                Assert.True(box.YMin >= top && box.XMin >= 0f && box.XMax <= Screen.Width, $"{l.Text!.Text} at {box}");
+                // nothing of the tube stands between the camera and a number it shows
+                var from = Camera.Main!.transform.Position;
+                var to = l.transform.Position - from;
+                Assert.False(Physics.Raycast(from, Vector3.Normalize(to), to.Length() - 0.1f, (1 << TubeShooterScenes.PartLayer) | (1 << TubeShooterScenes.BlockLayer)),
+                    $"{l.Text.Text} shows from behind a nearer ring");
+            }
+            // the texts of the frame keep apart: no number under another or under the HUD
+            var overlaps = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height).Where(x => x.Contains("world text")).ToList();
+            Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
+            return f.Ship.transform.Position.Z > 60f;
+        }), $"stuck at {f.Ship.transform.Position.Z}");
+        Assert.True(checkedFrames > 20);
+    }
+
+    [Fact]
+    public void AfterCollectTheTitleComesAloneWithoutTheEndPanelUnderIt()
+    {
+        using var f = TubeFixture.Start();
+        f.Tap(TubeFixture.Middle);
+        Assert.True(f.Pilot(() => f.Gm.runEnd != GameManager_GAQ.RunEnd.None));
+        f.H.Seconds(1f);
+        f.TapOn(FindButton(f, UIPanelName.LEVEL_SUCCESS));
+        bool together = false;
+        var success = f.Ui.UIPanels.First(p => p.PanelName == UIPanelName.LEVEL_SUCCESS);
+        var title = f.Ui.UIPanels.First(p => p.PanelName == UIPanelName.TITLE_SCREEN);
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            f.H.Frame();
+            together |= success.gameObject.ActiveSelf && success.GetComponent<Engine.UI.CanvasGroup>()!.Alpha > 0f
+                && title.gameObject.ActiveSelf && title.GetComponent<Engine.UI.CanvasGroup>()!.Alpha > 0f;
+        }
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.False(together, "the success panel and the next title drew together");
+    }
+
+    [Theory]
+    [InlineData(3, 20f)] // the first upgraded cannon, two barrels
+    [InlineData(5, 30f)]
+    public void WhatAnUpgradedShipsGunsClearIsAsWideAsTheShip(int upgrades, float power)
+    {
+        // stored upgrades set up the ship; the runs go on real input, a start and no steering
+        int crashed = 0;
+        for (int seed = 1; seed <= 8; seed++)
+        {
+            using var f = TubeFixture.Start(seed, () =>
+            {
+                Prefs.SetInt(UpgradeManager_GAQ.CountFirePowerKey, upgrades);
+                Prefs.SetString(UpgradeManager_GAQ.FirePowerKey, power.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Prefs.SetFloat(BehaviourShip_GAQ.FireRateKey, 4f);
+            });
+            var xs = f.Ship.allCanonObject[f.Ship.canonLevel].GetComponentsInChildren<ParticleSystem>().Select(ps => ps.transform.Position.X - f.Ship.transform.Position.X).ToList();
+            Assert.InRange(xs.Min(), -TubeShooterScenes.ShipCollider.X / 2f - 1e-3f, -TubeShooterScenes.ShipCollider.X / 2f + 0.02f);
+            Assert.InRange(xs.Max(), TubeShooterScenes.ShipCollider.X / 2f - 0.02f, TubeShooterScenes.ShipCollider.X / 2f + 1e-3f);
+            f.Tap(TubeFixture.Middle);
+            f.H.Until(() => f.Gm.runEnd != GameManager_GAQ.RunEnd.None || f.Ship.transform.Position.Z > 40f, 60 * 12);
+            if (f.Ship.isDead) crashed++;
+        }
+        // the first rings' parts are weak against these guns: with both sides cleared the ship flies through
+        Assert.Equal(0, crashed);
     }
 
     [Fact]

@@ -175,26 +175,32 @@ public class TubeShipTests
     }
 
     [Fact]
-    public void TheFlyAwayLeavesTheCameraAndTheShipComesHomeWithoutAStreak()
+    public void TheFlyAwayStopsTheFollowerWhileTheCameraKeepsTheShipInViewAndTheShipComesHomeWithoutAStreak()
     {
         using var f = TubeFixture.Start();
         f.Tap(TubeFixture.Middle);
         f.H.Seconds(1f);
         var cam = Camera.Main!.transform;
+        var rig = cam.Parent!;
         f.Ship.FlyingAway();
         Assert.Equal(BehaviourShip_GAQ.FlyAwaySpeed, f.Ship.speed);
         f.H.Seconds(0.5f);
-        var camAt = cam.Position;
+        var rigAt = rig.Position;
         Assert.NotNull(f.Ship.transform.Parent);
         f.H.Seconds(1.8f);
-        Assert.Equal(camAt.Z, cam.Position.Z, 3);
+        // the follower is off: the rig stays, and the finale's camera turns and backs off to keep the ship in view
+        Assert.Equal(rigAt.Z, rig.Position.Z, 3);
         Assert.True(f.Ship.transform.Position.X > 10f);
+        var seen = Camera.Main!.WorldToScreenPoint(f.Ship.transform.Position);
+        Assert.InRange(seen.X, 0f, Screen.Width);
+        Assert.InRange(seen.Y, 0f, Screen.Height * 0.5f); // in the lower half, under the result card
         f.Ship.Restart();
         Assert.Null(f.Ship.transform.Parent);
         Assert.False(f.Ship.pivotGoAway);
         Assert.All(f.Ship.trails, t => Assert.Equal(0, t.GetComponent<TrailRenderer>()!.PositionCount));
         f.H.Frame();
         Assert.Equal(f.Ship.posStart.Z + TubeShooterScenes.CameraOffset.Z, cam.Position.Z, 3);
+        Assert.Equal(TubeShooterScenes.CameraOffset.Y + TubeShooterScenes.ShipStart.Y, cam.Position.Y, 3);
     }
 
     // ------------------------------------------------------------------ upgrades

@@ -72,7 +72,8 @@ public class SnakesGrowthTests
         Assert.True(log.Has(LogLevel.Error, PlayerSnake.DeathLog));
         Assert.True(log.Has(LogLevel.Error, EnemySnake.KilledLog));
         Assert.Single(log.Lines, l => l.message.StartsWith(GameManager_PAZ.StopLogPrefix, StringComparison.Ordinal));
-        Assert.Contains(f.H.FindAll<TextMesh>(), t => t.Text == "Kill + 1" && t.gameObject.ActiveInHierarchy);
+        // the kill pops on the screen's pops, where one over another takes its place
+        Assert.Contains(f.H.FindAll<Engine.UI.Text>(), t => t.Value == "Kill + 1" && t.gameObject.ActiveInHierarchy);
         Assert.Empty(f.Snake.allBodyPart);
         Assert.Empty(bot.allBodyPart);
         // Every part became an orb of value 1 (the field tops itself up meanwhile, so count at least those).

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 using Game.Framework.Arena;
 using Game.Games.Arena.Snakes;
@@ -68,10 +69,13 @@ public class SnakesRoadTests
         }
         Assert.True(f.Snake.isDead);
         Assert.True(log.Has(LogLevel.Error, PlayerSnake.DeathLog));
+        int scored = f.Human.CurrentScore;
         f.Release();
         Assert.True(f.H.Until(() => f.State == IOGameState.HUMAN_DEAD, 150));
         Assert.Empty(f.Snake.allBodyPart);
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.IO_DEAD), 60));
+        // the dead panel says what the crawl had scored
+        Assert.Contains(f.Ui.UIPanels.First(x => x.PanelName == UIPanelName.IO_DEAD).GetComponentsInChildren<Text>(), t => t.Value == "SCORE " + scored && t.gameObject.ActiveInHierarchy);
         f.AssertLayout("dead");
         f.TapMainButton(); // RETRY
         f.H.Frames(3);

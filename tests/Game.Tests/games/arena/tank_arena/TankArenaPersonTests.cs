@@ -24,14 +24,14 @@ public class TankArenaPersonTests
 
     /// <summary>What one session came to, and what the player saw wrong on the way.</summary>
     static string Board = "";
-    sealed record Session(int Rank, int Score, bool Alive, List<string> Framing, int BlocksOnTank);
+    internal sealed record Session(int Rank, int Score, bool Alive, List<string> Framing, List<string> BlocksOnTank);
 
     /// <summary>
     /// The steady collector's session from the title to its result. The finger rests low in the middle of the screen
     /// and pulls (an eased stroke) the way the tank should go; it lifts where there is nothing to chase or while the
     /// tank stands at a block. When <paramref name="check"/>, the framing rule is read every half second of play.
     /// </summary>
-    static Session Collect(TankArenaFixture f, HumanPlayer p, bool check)
+    internal static Session Collect(TankArenaFixture f, HumanPlayer p, bool check)
     {
         var title = f.Ui.UIPanels.First(x => x.PanelName == UIPanelName.TITLE_SCREEN);
         p.Tap(title.GetComponentsInChildren<Button>().First(b => b.gameObject.ActiveInHierarchy));
@@ -45,7 +45,8 @@ public class TankArenaPersonTests
         var skipped = new Dictionary<Component, float>();
         Component? target = null;
         float since = 0f, lastCheck = 0f;
-        int health = 0, onTank = 0;
+        int health = 0;
+        var onTank = new List<string>();
         while (f.State == IOGameState.IN_GAME && tank.IsAlive)
         {
             float now = Time.TimeSinceStart;
@@ -53,7 +54,10 @@ public class TankArenaPersonTests
             {
                 lastCheck = now;
                 framing.AddRange(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height).Select(x => $"{f.Gm.ElapsedSessionTime:0.0} s: {x}"));
-                if (f.LiveBlocks().Any(b => b.transform.Position.Y > 1.5f && Flat(b.transform.Position - tank.transform.Position).Length() < 1.5f && b.R!.Velocity.Length() < 0.5f)) onTank++;
+                // a block just dropped hangs still at the drop height for a step: only one lower lies on the tank
+                foreach (var b in f.LiveBlocks())
+                    if (b.transform.Position.Y > 1.5f && b.transform.Position.Y < TankArenaScenes.BlockDropHeight - 1f && Flat(b.transform.Position - tank.transform.Position).Length() < 1.5f && b.R!.Velocity.Length() < 0.5f)
+                        onTank.Add($"{f.Gm.ElapsedSessionTime:0.0} s: a block {b.transform.Position.Y:0.0} m up on the tank");
             }
             if (ready.Value)
             {
@@ -117,6 +121,6 @@ public class TankArenaPersonTests
         // what the player saw: every tag, number and pop readable, the tank in view and uncovered, no block on it
         var framing = sessions.SelectMany(x => x.s.Framing.Select(l => $"seed {x.seed}: {l}")).ToList();
         Assert.True(framing.Count == 0, string.Join("\n", framing));
-        Assert.All(sessions, x => Assert.Equal(0, x.s.BlocksOnTank));
+        Assert.All(sessions, x => Assert.True(x.s.BlocksOnTank.Count == 0, $"seed {x.seed}: " + string.Join("; ", x.s.BlocksOnTank)));
     }
 }

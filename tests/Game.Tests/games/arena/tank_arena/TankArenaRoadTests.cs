@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 using Game.Games.Arena.TankArena;
 using Game.Tests.Framework;
@@ -181,6 +182,7 @@ public class TankArenaRoadTests
             f.SteerToward(-Vector3.UnitZ);
             return false;
         }, 900), "the tank never reached the sea");
+        int scored = f.Human.CurrentScore;
         f.Release();
         Assert.Equal(IOGameState.IN_GAME, f.State); // 2 s before the dead panel
         Assert.False(f.Gm.Playing);
@@ -191,6 +193,7 @@ public class TankArenaRoadTests
         Assert.Equal(IOGameState.HUMAN_DEAD, f.State);
         Assert.True(f.Showing(UIPanelName.IO_DEAD));
         Assert.Equal(TankArenaUI.DefaultDeathLine, f.Panel<UIPanelKilledBy>().KilledByTextDisplayer!.Value);
+        Assert.True(f.Panel<UIPanelKilledBy>().GetComponentsInChildren<Text>().Any(t => t.Value == "SCORE " + scored && t.gameObject.ActiveInHierarchy), $"scored {scored} at the fall, {f.Human.CurrentScore} now");
         Assert.True(log.Has(LogLevel.Error, "StopSession : True"));
         f.AssertLayout("dead");
 

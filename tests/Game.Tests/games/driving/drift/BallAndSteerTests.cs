@@ -97,6 +97,67 @@ public class BallAndSteerTests
         f.Lift();
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void APersonRollingTheBallRoundTheNearFlagFillsItsRing(int seed)
+    {
+        using var f = DriftFixture.Start(BallScene);
+        var p = new HumanPlayer(f.H, seed);
+        var near = f.H.FindAll<Mark>().OrderBy(m => Vector3.Distance(m.transform.Position, f.Ball.transform.Position)).First();
+        var label = f.H.FindAll<MarkTurnsLabel>().First(l => l.Mark == near);
+        p.KeyDown(KeyCode.UpArrow);
+        p.Wait(0.3f);
+        // a hard slide right, held until the ring says it went round
+        p.Press(DriftFixture.Middle);
+        p.MoveTo(DriftFixture.Middle + new Vector2(200f, 0f));
+        Assert.True(p.WaitFor(() => label.Label!.Enabled && label.Label.Value == "x1", 8f), $"circled {near.totalRotation:0}°, {p}");
+        p.Lift();
+        p.KeyUp(KeyCode.UpArrow);
+        Assert.Equal(1f, near.DriftFill!.FillAmount);
+        Assert.True(near.DriftFill.FillClockwise);
+    }
+
+    [Fact]
+    public void TheFlagsAndTheirRingsStandInViewFromTheStartWithArrowsThatShowTheWayRound()
+    {
+        using var f = DriftFixture.Start(BallScene);
+        var cam = Camera.Main!;
+        foreach (var mark in f.H.FindAll<Mark>())
+        {
+            var s = cam.WorldToScreenPoint(mark.transform.Position);
+            // clear of the screen's edges by the ring's half width, and under the top band
+            Assert.InRange(s.X, 60f, Screen.Width - 60f);
+            Assert.InRange(s.Y, 120f, Screen.Height * ScreenLayout.TopBandBottom / ScreenLayout.Height - 60f);
+        }
+        var arrows = f.H.FindAll<RingArrows>().ToList();
+        Assert.Equal(3, arrows.Count);
+        float before = arrows[0].transform.LocalEulerAngles.Z;
+        f.H.Seconds(0.5f);
+        // they run clockwise on the screen, the way a right turn circles the flag
+        Assert.InRange(MathX.DeltaAngle(before, arrows[0].transform.LocalEulerAngles.Z), -RingArrows.Speed * 0.6f, -RingArrows.Speed * 0.4f);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 8f, 1)]
+    [InlineData(0.2f, 10f, 2)]
+    [InlineData(0.2f, 14f, 3)]
+    public void APersonSteeringTheSteeringControllerGoesRoundTheWholeRing(float reaction, float look, int seed)
+    {
+        using var f = DriftFixture.Start(SteerScene);
+        Physics.Deterministic = true;
+        var p = new HumanPlayer(f.H, seed) { Reaction = reaction };
+        var car = f.Steer;
+        p.Tap(new Vector2(0.5f, DriftFixture.ButtonRow) * new Vector2(Screen.Width, Screen.Height)); // IGNITE
+        Assert.True(car.IsAlive);
+        float perPixel = car.MobileJoystickMultiplier * -car.Sensitivity * -car.DriftRotationMultiplier / PhysicsCarBehavior.DefaultFixedStep;
+        var thumb = new ThumbSteering(p, car.transform, () => car.r!.Velocity, perPixel) { Look = look };
+        var ring = new DriftFixture.RingWatch(car.transform);
+        thumb.Follow(DriftFixture.RoadAhead, 60 * 20, () => { ring.Sample(); return !car.IsAlive || ring.Swept >= 360f; });
+        Assert.True(car.IsAlive, $"off the road after {ring.Swept:0} degrees at {car.transform.Position}, {p}");
+        Assert.True(ring.Swept >= 360f, $"only {ring.Swept:0} degrees, {p}");
+    }
+
     [Fact]
     public void DrivenHardIntoTheRimTheBallStaysOnThePlaza()
     {
@@ -165,6 +226,8 @@ public class BallAndSteerTests
         Assert.Equal("OFF THE ROAD!", card.Banner!.Value);
         f.H.Seconds(0.5f);
         Assert.Equal(splashedAt, car.transform.Position); // it stays where it left the road
+        // in view under the card: neither the card nor the banner hides it
+        Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
         f.H.Seconds(DeadEndCard.ArmDelay);
         f.Tap(0.5f, 0.5f);
         f.H.Frames(2);

@@ -51,25 +51,36 @@ public class DriftCarTests
         Assert.Equal(0f, f.Car.targetRotation, 3);
     }
 
+    /// <summary>
+    /// A full lap in every scheme that drives, by a player who sees the car a fifth of a second late (and, in the
+    /// first rows, by one who reacts at once): up the straight, through the first bend and round the whole ring on
+    /// the road. The two-button scheme stands the car still, so it has no lap.
+    /// </summary>
     [Theory]
-    [InlineData(0f, 10f)]   // slides the finger the moment the car goes, looking well ahead
-    [InlineData(0.5f, 8f)]  // waits a little, looks closer
-    [InlineData(1f, 14f)]   // starts late, looks far ahead
-    [InlineData(0.2f, 12f)] // waits a moment, looks far ahead
-    [InlineData(0.8f, 9f)]  // starts late, looks a little closer
-    public void APlayerWhoKeepsCorrectingTakesTheFirstBendAndGoesRoundTheRingOnTheRoad(float wait, float look)
+    [InlineData(DriftControlType.THUMB_DRIFT, 0f, 0f, 10f, 1)]    // no delay, slides at once, looks well ahead
+    [InlineData(DriftControlType.THUMB_DRIFT, 0f, 0.5f, 8f, 2)]   // no delay, waits a little, looks closer
+    [InlineData(DriftControlType.THUMB_DRIFT, 0.2f, 0f, 8f, 3)]
+    [InlineData(DriftControlType.THUMB_DRIFT, 0.2f, 0.2f, 10f, 4)]
+    [InlineData(DriftControlType.THUMB_DRIFT, 0.2f, 0.8f, 12f, 5)]
+    [InlineData(DriftControlType.THUMB_DRIFT, 0.2f, 1f, 14f, 6)]
+    [InlineData(DriftControlType.TYPE_2, 0.2f, 0f, 8f, 7)]
+    [InlineData(DriftControlType.TYPE_2, 0.2f, 0.5f, 10f, 8)]
+    [InlineData(DriftControlType.TYPE_2, 0.2f, 0.2f, 14f, 9)]
+    [InlineData(DriftControlType.JOYSTICK, 0.2f, 0f, 0f, 10)]
+    [InlineData(DriftControlType.JOYSTICK, 0.2f, 0.6f, 0f, 11)]
+    public void APlayerWhoKeepsCorrectingGoesRoundTheWholeRingOnTheRoad(DriftControlType scheme, float reaction, float wait, float look, int seed)
     {
         using var f = DriftFixture.Start();
         // the solver's threads otherwise vary the slide from run to run
         Physics.Deterministic = true;
-        f.Ignite();
-        f.H.Seconds(wait);
-        float swept = f.ThumbRoundTheRing(look, 60 * 12, out int offRoad);
-        Assert.True(f.Car.IsAlive, $"the car was lost after {swept:0} degrees of the ring at {f.Car.transform.Position}, r {new Vector2(f.Car.transform.Position.X, f.Car.transform.Position.Z).Length():0.0}, off {offRoad}");
+        var p = new HumanPlayer(f.H, seed) { Reaction = reaction };
+        float swept = f.Lap(p, scheme, wait, look, 20f, out int offRoad);
+        Assert.Equal(scheme, f.Car.DriftControl);
+        var at = f.Car.transform.Position;
+        Assert.True(f.Car.IsAlive, $"the car was lost after {swept:0} degrees of the ring at {at}, r {new Vector2(at.X, at.Z).Length():0.0}, off {offRoad}, {p}");
         // a wheel over the kerb for a moment is not leaving the road
-        Assert.True(offRoad <= 10, $"{offRoad} frames off the road");
-        // past the first bend and the ring's top, most of the way round
-        Assert.True(swept > 200f, $"only {swept:0} degrees of the ring");
+        Assert.True(offRoad <= 10, $"{offRoad} frames off the road, {p}");
+        Assert.True(swept >= 360f, $"only {swept:0} degrees of the ring, at {at}, {p}");
     }
 
     [Fact]
@@ -91,15 +102,20 @@ public class DriftCarTests
     }
 
     [Fact]
-    public void TypeTwoSlidesSidewaysAndLeavesTheModelAlone()
+    public void TypeTwoSlidesAndSpinsTheWayOfTheDragAndLeavesTheModelAlone()
     {
         using var f = DriftFixture.Start();
         f.Scheme(DriftControlType.TYPE_2);
         f.Ignite();
         f.H.Seconds(0.3f);
+        var right = f.Car.transform.Right;
+        float yaw = DriftFixture.Yaw(f.Car.transform);
         f.SlideAndHold(90f);
         f.H.Seconds(0.3f);
-        Assert.True(f.SidewaysSpeed > 1f, $"sideways {f.SidewaysSpeed}");
+        // the body spins with the drag (a continue leaves it free to yaw) while the push slides it that way
+        float sideways = Vector3.Dot(f.Car.r!.Velocity, right);
+        Assert.True(sideways > 1f, $"sideways {sideways}");
+        Assert.True(MathX.DeltaAngle(yaw, DriftFixture.Yaw(f.Car.transform)) > 5f, "the car did not turn right");
         Assert.Equal(Quaternion.Identity, f.Car.PlayerModel!.transform.LocalRotation);
         Assert.True(f.Car.transform.Position.Z > DriftWorld.CarStart.Z + 3f);
     }

@@ -71,43 +71,89 @@ sealed class DriftFixture : IDisposable
     }
 
     /// <summary>
-    /// In the thumb scheme, with the finger held from the middle: a player who keeps correcting slides the finger
-    /// sideways until the wheel turns toward a point <paramref name="look"/> metres ahead on the road's middle line,
-    /// frame by frame. Returns the degrees of the ring the car went round, and counts the frames off the road.
+    /// A lap as a person drives it: the player taps the scheme and IGNITE, waits <paramref name="wait"/> seconds, then
+    /// steers with a <see cref="HumanPlayer.Reaction"/> up the straight and round the ring: in the joystick scheme by
+    /// dragging toward points of the ring every 20°, in the others by sliding the thumb as a wheel, looking
+    /// <paramref name="look"/> metres ahead. Ends after a full lap, a lost car or <paramref name="seconds"/>; returns
+    /// the degrees of the ring driven round and counts the frames off the road.
     /// </summary>
-    public float ThumbRoundTheRing(float look, int frames, out int offRoad)
+    public float Lap(HumanPlayer p, DriftControlType scheme, float wait, float look, float seconds, out int offRoad)
     {
-        var finger = Middle;
-        H.PointerDown(finger);
-        H.Frame();
-        offRoad = 0;
-        float swept = 0f, last = float.NaN;
-        for (int i = 0; i < frames && Car.IsAlive; i++)
+        if (scheme != DriftControlType.THUMB_DRIFT) p.Tap(new Vector2(DriftUI.SchemeX((int)scheme), DriftUI.SchemeRowY) * Screen.Width / ScreenLayout.Width);
+        p.Tap(new Vector2(0.18f, ButtonRow) * new Vector2(Screen.Width, Screen.Height));
+        p.Wait(wait);
+        var car = Car;
+        var ring = new RingWatch(car.transform);
+        int off = 0;
+        bool Done()
         {
-            var p = Car.transform.Position with { Y = 0f };
-            var v = Car.r!.Velocity with { Y = 0f };
-            var heading = v.LengthSquared() > 0.01f ? Vector3.Normalize(v) : Car.transform.Forward;
-            var aim = p.Z < 0f && p.X < -15f
-                ? new Vector3(-DriftWorld.RingRadius, 0f, p.Z + look)
-                : RingPoint(MathF.Atan2(p.Z, p.X) - look / DriftWorld.RingRadius);
-            var to = Vector3.Normalize(aim - p);
-            // the turn that reaches the aim point (positive to the right), and the wheel angle that gives it
-            float alpha = MathF.Atan2(Vector3.Cross(heading, to).Y, Vector3.Dot(heading, to));
-            float yawRate = v.Length() * 2f * MathF.Sin(alpha) / look * MathX.Rad2Deg;
-            float wheel = Math.Clamp(yawRate / (Car.MovingRotationMultiplier / PhysicsCarBehavior.DefaultFixedStep), -Car.MaxAngle, Car.MaxAngle);
-            float perPixel = Car.MobileJoystickMultiplier * Car.Sensitivity;
-            finger.X = Math.Clamp(finger.X + Math.Clamp((wheel - Car.targetRotation) / perPixel, -25f, 25f), 0f, Screen.Width);
-            H.PointerMove(finger);
-            H.Frame();
-            if (!RoadUnder(Car)) offRoad++;
-            if (p.Z >= 0f || p.X > -15f)
-            {
-                float a = MathF.Atan2(p.Z, p.X);
-                if (!float.IsNaN(last)) swept += MathF.Abs(MathX.DeltaAngle(a * MathX.Rad2Deg, last * MathX.Rad2Deg));
-                last = a;
-            }
+            if (!RoadUnder(car)) off++;
+            ring.Sample();
+            return !car.IsAlive || ring.Swept >= 360f;
         }
-        return swept;
+        int frames = (int)(seconds * 60f);
+        if (scheme == DriftControlType.JOYSTICK)
+        {
+            var steer = p.Steering();
+            int end = Time.FrameCount + frames;
+            steer.DriveTo(car.transform, new Vector3(-DriftWorld.RingRadius, 0f, -4f), 4f, frames, Done, keepHolding: true);
+            // round the ring and on into the next lap's start, until a lap is done
+            for (int k = 1; k <= 20 && car.IsAlive && ring.Swept < 360f && Time.FrameCount < end; k++)
+                steer.DriveTo(car.transform, RingPoint(MathF.PI - k * 20f * MathX.Deg2Rad), 5f, end - Time.FrameCount, Done, keepHolding: true);
+            steer.Release();
+        }
+        else
+        {
+            var thumb = new ThumbSteering(p, car.transform, () => car.r!.Velocity, TurnPerPixel(car, scheme)) { Look = look };
+            thumb.Follow(RoadAhead, frames, Done);
+            thumb.Lift();
+        }
+        offRoad = off;
+        return ring.Swept;
+    }
+
+    /// <summary>
+    /// The turn a pixel of thumb slide gives, degrees a second, as a player comes to feel it: in the thumb scheme the
+    /// car yaws with the wheel; in TYPE_2 the wheel spins the body against its angular drag.
+    /// </summary>
+    public static float TurnPerPixel(PhysicsCarBehavior car, DriftControlType scheme)
+    {
+        float wheel = car.MobileJoystickMultiplier * -car.Sensitivity;
+        return scheme == DriftControlType.TYPE_2
+            ? wheel / car.MaxAngle * -car.Type2_TorqueMultiplier / (car.r!.AngularDrag * PhysicsCarBehavior.DefaultFixedStep) * MathX.Rad2Deg
+            : wheel * -car.MovingRotationMultiplier / PhysicsCarBehavior.DefaultFixedStep;
+    }
+
+    /// <summary>The point <paramref name="look"/> metres on along the road's middle line from the one nearest <paramref name="p"/>: up the straight, then clockwise round the ring.</summary>
+    public static Vector3 RoadAhead(Vector3 p, float look)
+    {
+        float angle;
+        if (p.Z < 0f && p.X < -15f)
+        {
+            if (p.Z + look < 0f) return new Vector3(-DriftWorld.RingRadius, 0f, p.Z + look);
+            angle = MathF.PI - (p.Z + look) / DriftWorld.RingRadius;
+        }
+        else angle = MathF.Atan2(p.Z, p.X) - look / DriftWorld.RingRadius;
+        return RingPoint(angle);
+    }
+
+    /// <summary>Adds up how far round the ring a vehicle has gone, once it is off the straight.</summary>
+    public sealed class RingWatch
+    {
+        readonly Transform vehicle;
+        float last = float.NaN;
+        public float Swept { get; private set; }
+
+        public RingWatch(Transform vehicle) => this.vehicle = vehicle;
+
+        public void Sample()
+        {
+            var q = vehicle.Position;
+            if (q.Z < 0f && q.X < -15f) return;
+            float a = MathF.Atan2(q.Z, q.X);
+            if (!float.IsNaN(last)) Swept += MathF.Abs(MathX.DeltaAngle(a * MathX.Rad2Deg, last * MathX.Rad2Deg));
+            last = a;
+        }
     }
 
     static Vector3 RingPoint(float angle) => new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * DriftWorld.RingRadius;
@@ -116,9 +162,6 @@ sealed class DriftFixture : IDisposable
     public static bool RoadUnder(PhysicsCarBehavior car) => Physics.CheckSphere(car.MissTrigger!.transform.Position, car.MissTrigger.Radius, car.GroundLayer);
 
     public static float Yaw(Transform t) => MathX.ToEuler(t.Rotation).Y;
-
-    /// <summary>The car's speed across its own heading, positive to its right.</summary>
-    public float SidewaysSpeed => Vector3.Dot(Car.r!.Velocity, Car.transform.Right);
 
     public void Dispose() => H.Dispose();
 }

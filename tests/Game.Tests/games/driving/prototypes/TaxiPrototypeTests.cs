@@ -12,7 +12,8 @@ namespace Game.Tests.Games.Driving.Prototypes;
 
 /// <summary>
 /// The taxi prototype on real input: the car drives only while the finger drags, both techniques, the drive to the
-/// client's stop (by a hand that sees the car a fifth of a second late, and by a person pressing anywhere on the streets).
+/// client's stop (by a hand that sees the car a fifth of a second late, and by a person pressing anywhere on the streets),
+/// after which the play-again card comes, as it does at the town's edge.
 /// </summary>
 public class TaxiPrototypeTests
 {
@@ -137,21 +138,44 @@ public class TaxiPrototypeTests
             Assert.True(steer.DriveTo(Car.transform, corner, 4f, 900, keepHolding: true), $"stuck at {Car.transform.Position} on the way to {corner}, {p}");
         Assert.True(steer.DriveTo(Car.transform, stop.transform.Position, 0.5f, 900, until: () => cheer.ActiveSelf), $"no pick-up, the car at {Car.transform.Position}, {p}");
         Assert.False(stop.ParticleCanPickUp!.IsPlaying);
+        steer.Release();
+
+        // Nothing is left to drive to: the cheer goes, then the play-again card says why, clear of the taxi.
+        var card = h.Find<DeadEndCard>()!;
+        Assert.True(p.Until(() => card.Showing, PrototypeScenes.PickedUpCardDelay + 1f), "no play-again card after the pick-up");
+        Assert.False(cheer.ActiveSelf);
+        Assert.Equal("CLIENT PICKED UP!", card.Banner!.Value);
+        Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
+        p.Wait(DeadEndCard.ArmDelay);
+        p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+        h.Frames(3);
+        Assert.Equal(PrototypeScenes.CarStart.X, h.Find<DriftController_Car>()!.transform.Position.X, 1);
+        Assert.True(h.Find<BehaviourPickUpTaxi>()!.ParticleCanPickUp!.IsPlaying);
     }
 
-    [Fact]
-    public void DrivenPastTheTownsEdgeThePlayAgainCardReloadsTheTown()
+    [Theory]
+    [InlineData(Follow, 3)]
+    [InlineData(Classic, 4)]
+    public void DrivenToTheTownsEdgeTheTaxiStopsInViewAndThePlayAgainCardReloadsTheTown(int scene, int seed)
     {
-        using var h = Start(Follow);
+        using var h = Start(scene);
+        var p = new HumanPlayer(h, seed);
         var card = h.Find<DeadEndCard>()!;
-        var steer = new DragSteering(h);
-        Assert.True(steer.DriveTo(Car.transform, new Vector3(-28f, 0f, -30f), 4f, 900, keepHolding: true), $"stuck at {Car.transform.Position}");
-        Assert.True(steer.DriveTo(Car.transform, new Vector3(-120f, 0f, -30f), 2f, 1500, until: () => card.Showing), $"no card, the car at {Car.transform.Position}");
+        var steer = p.Steering();
+        Assert.True(steer.DriveTo(Car.transform, new Vector3(-28f, 0f, -30f), 4f, 900, keepHolding: true), $"stuck at {Car.transform.Position}, {p}");
+        Assert.True(steer.DriveTo(Car.transform, new Vector3(-120f, 0f, -30f), 2f, 1500, until: () => card.Showing), $"no card, the car at {Car.transform.Position}, {p}");
         steer.Release();
-        Assert.True(new Vector2(Car.transform.Position.X, Car.transform.Position.Z).Length() > PrototypeScenes.TownEdge);
         Assert.Equal("OUT OF TOWN!", card.Banner!.Value);
-        h.Seconds(DeadEndCard.ArmDelay + 0.1f);
-        h.TapNormalized(0.5f, 0.5f);
+        // it stops at the fence, in front of the forest, and stays there under the card
+        var stopped = Car.transform.Position;
+        Assert.InRange(new Vector2(stopped.X, stopped.Z).Length(), PrototypeScenes.TownEdge - 2f, PrototypeScenes.TownEdge);
+        h.Seconds(1f);
+        Assert.Equal(stopped, Car.transform.Position);
+        Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
+        var seen = OnScreen(stopped);
+        Assert.InRange(seen.X, 40f, Screen.Width - 40f);
+        Assert.InRange(seen.Y, Screen.Height * 0.3f, Screen.Height * 0.7f);
+        p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
         h.Frames(3);
         Assert.Equal(PrototypeScenes.CarStart.X, h.Find<DriftController_Car>()!.transform.Position.X, 1);
         Assert.False(h.Find<DeadEndCard>()!.Showing);
@@ -193,7 +217,7 @@ public class TaxiPrototypeTests
         var toStop = Vector2.Normalize(Target() - centre);
         Assert.True(Vector2.Dot(toStop, Vector2.Normalize(at - centre)) > 0.999f, $"arrow at {at}, stop toward {toStop}");
         bool onEdge = MathF.Abs(at.X - guide.Margin) < 1f || MathF.Abs(at.X - (Screen.Width - guide.Margin)) < 1f
-            || MathF.Abs(at.Y - guide.Margin) < 1f || MathF.Abs(at.Y - (Screen.Height - guide.TopBand)) < 1f;
+            || MathF.Abs(at.Y - guide.Margin) < 1f || MathF.Abs(at.Y - guide.TopEdge) < 1f;
         Assert.True(onEdge, $"arrow at {at}");
         Assert.Equal(0f, MathX.DeltaAngle(MathF.Atan2(toStop.Y, toStop.X) * MathX.Rad2Deg, guide.Arrow.LocalEulerAngles.Z), 1);
 

@@ -1,12 +1,16 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 using Game.Games.Driving.Race;
 using Game.Services;
 
 namespace Game.Tests.Games.Driving.Race;
 
-/// <summary>One player's road through the race on real input: a won first level, then a crash, a revive by video, a second crash and a retry.</summary>
+/// <summary>
+/// The race on real input: one player's road (a won first level, then a crash, a revive by video, a second crash and a
+/// retry), a person's level 1 with its honest result, a plane nobody steers, and what the screen shows around the plane.
+/// </summary>
 public class RaceRoadTests
 {
     [Fact]
@@ -25,9 +29,9 @@ public class RaceRoadTests
         var opponents = f.H.FindAll<WEJ_OpponentIA>();
         float rivalZ = opponents[0].transform.Position.Z;
 
-        // Level 1: through every ring in reach, to the line.
+        // Level 1: through every ring in reach, round the rock in the middle, to the line.
         float topSpeed = 0f;
-        Assert.True(f.Fly(() => f.NextRing(), () =>
+        Assert.True(f.Fly(() => f.AroundRocks(), () =>
         {
             topSpeed = MathF.Max(topSpeed, f.Plane.CurrentMoveSpeed);
             return f.Plane.HasFinished || f.Plane.IsDead;
@@ -39,12 +43,14 @@ public class RaceRoadTests
         Assert.True(coins >= 10, $"only {coins} coins picked up");
 
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 90));
-        Assert.Contains(Audio.History, p => p.Clip == "success");
+        var rank = WEJ_UIHandler.Instance!.currentPlayerRank;
+        Assert.InRange(rank, 1, 5);
+        // only a first place celebrates: a lower one is said plainly
+        Assert.Equal(rank == 1, Audio.History.Any(p => p.Clip == "success"));
+        Assert.Equal(rank == 1, f.Ui.UIPanels.Find(p => p.PanelName == UIPanelName.LEVEL_SUCCESS)!.GetComponent<RacePanelFx>()!.Celebrated);
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
         Assert.True(RaceFixture.Rec.HasProgression(ProgressionStatus.Complete, "Level 001"));
         Assert.Equal(coins.ToString(), WEJ_UIHandler.Instance!._coinRecoltedTextOnWin!.Value);
-        var rank = WEJ_UIHandler.Instance.currentPlayerRank;
-        Assert.InRange(rank, 1, 5);
         Assert.Equal(WEJ_UIHandler.RankText(rank), f.Ui.UIPanels.Find(p => p.PanelName == UIPanelName.LEVEL_SUCCESS)!
             .GetComponent<RacePanelFx>()!.RankLabel!.Value);
         f.H.Frame();
@@ -99,5 +105,87 @@ public class RaceRoadTests
         Assert.Equal(coins + coins2, Prefs.GetInt(CurrencyManager.CurrencyAmountKey, -1));
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+    }
+
+    /// <summary>
+    /// A person who sees the plane a fifth of a second late flies level 1 through its rings and round the rock in its
+    /// middle to the line; a first place celebrates, a second is said plainly.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    [InlineData(11, 2)]
+    public void APersonFliesLevelOneToTheLineAndOnlyAFirstPlaceCelebrates(int seed, int place)
+    {
+        using var f = RaceFixture.Start(seed: seed);
+        var p = new HumanPlayer(f.H, seed);
+        p.Tap(new Vector2(270f, 480f));
+        Assert.True(p.Until(() => f.Gm.HasGameStarted, 3f), "the race did not start");
+        Assert.True(f.PersonFly(p, () => f.AroundRocks(), () => !WEJ_Airplane.Instance || f.Plane.HasFinished || f.Plane.IsDead, 2400), $"the plane never reached the line, {p}");
+        Assert.True(WEJ_Airplane.Instance && f.Plane.HasFinished, $"the plane crashed, {p}");
+        Assert.True(p.WaitFor(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 3f));
+        Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
+        var panel = f.Ui.UIPanels.Find(x => x.PanelName == UIPanelName.LEVEL_SUCCESS)!.GetComponent<RacePanelFx>()!;
+        Assert.Equal(place, WEJ_UIHandler.Instance!.currentPlayerRank);
+        Assert.Equal(WEJ_UIHandler.RankText(place), panel.RankLabel!.Value);
+        Assert.Equal(place == 1, panel.Celebrated);
+        Assert.Equal(place == 1, Audio.History.Any(x => x.Clip == "success"));
+        Assert.Equal(place == 1, panel.Burst!.IsPlaying);
+    }
+
+    [Fact]
+    public void AnUnsteeredPlaneMeetsTheRockInTheMiddleOfLevelOne()
+    {
+        using var f = RaceFixture.Start(seed: 2);
+        f.TapToFly();
+        Assert.True(f.H.Until(() => !WEJ_Airplane.Instance || f.Plane.IsDead || f.Plane.HasFinished, 60 * 30));
+        Assert.False(WEJ_Airplane.Instance && f.Plane.HasFinished, "a plane nobody steered flew level 1 to the line");
+        Assert.True(f.H.Until(() => f.Showing(UIPanelName.GAME_OVER), 120));
+        Assert.Equal(0, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
+    }
+
+    [Fact]
+    public void TheTitleKeepsClearOfThePlaneAndGoesAtTheTapBeforeTheHudComes()
+    {
+        using var f = RaceFixture.Start();
+        // the waiting plane stands above the title's hint and its call to fly
+        Assert.True(ScreenBounds.OfRenderers(f.Plane.gameObject, out var plane));
+        var title = f.Ui.UIPanels.Find(x => x.PanelName == UIPanelName.TITLE_SCREEN)!;
+        foreach (var t in ScreenLayoutCheck.Read().Where(t => t.Path.Contains(title.Name)))
+        {
+            var o = Rect.Intersect(plane, t.Box);
+            Assert.False(o.Width > 2f && o.Height > 2f, $"\"{t.Words}\" lies over the plane");
+        }
+        var hud = f.Ui.UIPanels.Find(x => x.PanelName == UIPanelName.GAMEPLAY)!;
+        static bool Up(UIPanel x) => x.gameObject.ActiveSelf && x.GetComponent<CanvasGroup>()!.Alpha > 0f;
+        f.H.Tap(new Vector2(270f, 480f));
+        bool together = false;
+        for (int i = 0; i < 150; i++)
+        {
+            f.H.Frame();
+            together |= Up(title) && Up(hud);
+        }
+        Assert.True(Up(hud) && !Up(title));
+        Assert.False(together, "the title and the race's HUD drew together");
+    }
+
+    [Fact]
+    public void TheRivalsPlacesShowOnlyWholeAndUnderTheTopBand()
+    {
+        using var f = RaceFixture.Start(seed: 2);
+        f.TapToFly();
+        float top = Screen.Height * ScreenLayout.TopBandHeight / ScreenLayout.Height;
+        int seen = 0;
+        Assert.True(f.Fly(() => f.AroundRocks(), () =>
+        {
+            foreach (var label in f.H.FindAll<ReadableWorldText>().Where(l => l.Showing))
+            {
+                Assert.True(ScreenBounds.OfText(label.Text!, out var box, out _));
+                Assert.True(box.XMin >= 0f && box.XMax <= Screen.Width && box.YMin >= top && box.YMax <= Screen.Height, $"{label.Text!.Text} at {box}");
+                seen++;
+            }
+            return f.Plane.transform.Position.Z > 700f;
+        }, 2400));
+        Assert.True(seen > 100, "the rivals' places never showed");
     }
 }

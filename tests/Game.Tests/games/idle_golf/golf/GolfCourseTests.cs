@@ -23,7 +23,7 @@ public class GolfCourseTests
             flag = f.Ball.finishFlag!.Position;
             var slots = f.Ground.Slots();
             // One piece at the start, one in each middle slot, one at the end: no slot left empty.
-            Assert.Equal(GolfScenes.MiddleSlots + 2, first.Count);
+            Assert.Equal(GolfScenes.CourseFor(1).MiddleSlots + 2, first.Count);
             for (int i = 0; i < first.Count; i++) Assert.Equal(slots[1].Position.Z + i * GolfScenes.PieceLength, first[i].Item2.Z, 3);
             for (int i = 2; i < first.Count - 1; i++) Assert.NotEqual(first[i - 1].Item1, first[i].Item1);
             // The flag stands within its spawn radius (in x and z) of the spawner, its cup on the ground.
@@ -52,6 +52,25 @@ public class GolfCourseTests
         var terrain = GameObject.FindGameObjectsWithTag("Ground")[0].GetComponent<Terrain>()!;
         Assert.NotNull(terrain.ColorByHeight);
         Assert.Equal(f.Levels.CurrentThemeWOF.ColorGroundByHeight!.Evaluate(0.5f), terrain.ColorByHeight!(0.5f));
+    }
+
+    [Fact]
+    public void TheFirstLevelsPlayCoursesOfTheirOwnLength()
+    {
+        var lengths = new List<float>();
+        for (int level = 1; level <= 4; level++)
+        {
+            using var f = GolfFixture.Start(level: level);
+            var laid = Laid();
+            Assert.Equal(GolfScenes.CourseFor(level).MiddleSlots + 2, laid.Count);
+            var middle = laid.Skip(1).SkipLast(1).Select(p => p.name).Distinct();
+            Assert.Subset(GolfScenes.CourseFor(level).Pieces.Select(i => GolfCourse.MiddlePieces[i].Name).ToHashSet(), middle.ToHashSet());
+            var tee = f.Ball.transform.Position;
+            var flag = f.Ball.finishFlag!.Position;
+            lengths.Add(new Vector2(flag.X - tee.X, flag.Z - tee.Z).Length());
+        }
+        // Each hole is longer than the last, by most of a piece at least.
+        for (int i = 1; i < lengths.Count; i++) Assert.True(lengths[i] > lengths[i - 1] + 100f, $"holes of {string.Join(", ", lengths.Select(l => l.ToString("0")))}");
     }
 
     /// <summary>A bare course: flat floor slabs for pieces, a spawner with its slots, a flag template and its spawner.</summary>

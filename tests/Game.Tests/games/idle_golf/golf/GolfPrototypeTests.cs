@@ -117,6 +117,31 @@ public class GolfPrototypeTests
         finally { Rng.FixedSeed = null; }
     }
 
+    /// <summary>Power matters: a release well short of the mark or well past it lands in the sea and comes back.</summary>
+    [Theory]
+    [InlineData(false, 12, false)]   // 0.45 R
+    [InlineData(false, 28, true)]    // about R
+    [InlineData(false, 40, false)]   // 1.4 R
+    [InlineData(true, 4, false)]     // 0.75 R
+    [InlineData(true, 28, true)]     // about R
+    [InlineData(true, 48, false)]    // 1.2 R
+    public void OnlyAReleaseNearTheMarkCrossesTheFirstGap(bool chain, int frames, bool crosses)
+    {
+        using var h = Start(chain ? GolfPrototypeScenes.IslandChain : GolfPrototypeScenes.Islands);
+        try
+        {
+            var b2 = PlayerGolfBall_V2.Instance;
+            var b3 = PlayerGolfBall_V3.Instance;
+            Func<bool> ready = chain ? () => b3!.onGround && b3.CheckBallStop() && !b3.onMovement : () => b2!.onGround && b2.CheckBallStop();
+            Assert.True(h.Until(ready, 900));
+            Hold(h, KeyCode.Space, frames);
+            h.Frames(60);
+            Assert.True(h.Until(ready, 900), "the ball never came to rest after the hop");
+            Assert.Equal(crosses ? 1 : 0, chain ? b3!.currentIsle : b2!.currentIsle);
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(7)]

@@ -45,4 +45,25 @@ public class BoomerangRigTests
         Assert.Equal(Vector3.Zero, body.AngularVelocity);
         Assert.Equal(Quaternion.Identity, body.transform.Rotation);
     }
+
+    [Fact]
+    public void ATapOnTheThrowButtonThrowsTheBodyOnceAsTheSpaceKeyDoes()
+    {
+        using var h = SceneHarness.Start(BoomerangScenes.Game, 1);
+        h.Frames(2);
+        var body = h.Find<BoomerangTestTrajectory>()!._rigidBody!;
+        var p = body.transform.Position;
+        var forward = Camera.Main!.transform.Forward;
+        var person = new HumanPlayer(h, 4);
+        person.Tap(h.FindAll<Game.Framework.HoldButton>().Single());
+        float farthest = 0f;
+        // Out and back once: the tap's held frames throw no second time.
+        for (int i = 0; i < (int)(2.5f * BoomerangTestTrajectory.Duration / h.FrameStep); i++)
+        {
+            person.Frame();
+            farthest = MathF.Max(farthest, Vector3.Dot(body.transform.Position - p, forward));
+        }
+        Assert.Equal(2f * BoomerangTestTrajectory.Distance, farthest, 0);
+        Assert.Equal(p, body.transform.Position);
+    }
 }

@@ -92,8 +92,10 @@ public class BoomerangRoadTests
         Assert.Equal(BoomerangCues.LostBanner, f.H.Find<BoomerangCues>()!.StageText!.Value);
     }
 
-    [Fact]
-    public void TheBackKeyStartsTheCourseAgainAtAnyTime()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBackKeyOrTheRestartControlStartsTheCourseAgainAtAnyTime(bool control)
     {
         using var log = new LogCapture();
         using var f = BoomerangFixture.Start();
@@ -108,7 +110,8 @@ public class BoomerangRoadTests
         var t = Modules[0].Throws[0];
         f.Drag(t.Dx, t.Dy);
         f.H.Frames(10);
-        f.H.Press(KeyCode.Escape);
+        if (control) new HumanPlayer(f.H, 3).Tap(f.H.FindAll<Engine.UI.Button>().Single(b => b.Name == "RestartControl"));
+        else f.H.Press(KeyCode.Escape);
         f.H.Frames(2);
         Assert.NotSame(first, f.Gm);
         Assert.Equal(BalloonSpots(0).Count, f.Balloons().Count);
@@ -129,5 +132,121 @@ public class BoomerangRoadTests
         var moved = Shape(1);
         for (int i = 0; i < rest.Length; i++) AssertNear(rest[i], moved[i]);
         AssertNear(rest[0], b.yControlPointPosAtStart - BoomerangPlace(1));
+    }
+}
+
+/// <summary>A person bending each throw by the dotted path it sees, on real pointer input.</summary>
+public class BoomerangPersonTests
+{
+    /// <summary>How near the path a balloon counts as on it, for a person: through its middle, not grazing it.</summary>
+    const float OnPath = (BoomerangRadius + BalloonRadius) * 0.7f;
+    /// <summary>How near a rock, post or log's lane a person still trusts the path.</summary>
+    const float Clearance = BoomerangRadius + 0.4f;
+
+    /// <summary>The balloons the shown path goes through, or -1 when it runs into something that breaks the boomerang.</summary>
+    static int OnThePath(List<ObstacleToDestroy> balloons, List<Bounds> keepClear)
+    {
+        var dots = TrajectoryVisualiser.Instance!._meshes;
+        static float Distance(Vector3 p, Vector3 a, Vector3 b)
+        {
+            var ab = b - a;
+            float t = Math.Clamp(Vector3.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+            return Vector3.Distance(p, a + ab * t);
+        }
+        float Near(Vector3 p)
+        {
+            float d = float.MaxValue;
+            for (int i = 1; i < dots.Count; i++) d = MathF.Min(d, Distance(p, dots[i - 1].transform.Position, dots[i].transform.Position));
+            return d;
+        }
+        foreach (var box in keepClear)
+            for (int i = 1; i < dots.Count; i++)
+                for (float t = 0f; t < 1f; t += 0.25f)
+                {
+                    var p = Vector3.Lerp(dots[i - 1].transform.Position, dots[i].transform.Position, t);
+                    var q = Vector3.Clamp(p, box.Min, box.Max);
+                    if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z)) < Clearance) return -1;
+                }
+        return balloons.Count(b => !b._hasAlreadyCollided && Near(b.transform.Position) < OnPath);
+    }
+
+    /// <summary>Small moves of the finger about a bend (pixels), nearest first.</summary>
+    static readonly (float x, float y)[] Touches = { (0, 0), (8, 0), (-8, 0), (0, 8), (0, -8), (16, 0), (-16, 0), (0, 16), (0, -16), (12, 12), (-12, -12), (12, -12), (-12, 12), (24, 0), (-24, 0) };
+
+    /// <summary>
+    /// One throw: a press mid-screen, the finger swept slowly over bends and lengths while the person watches which
+    /// balloons the dots pass through (a reaction late), back to the best bend it saw, a look, and letting go.
+    /// </summary>
+    static void BendAndThrow(BoomerangFixture f, HumanPlayer p)
+    {
+        var balloons = f.Balloons();
+        int left = balloons.Count(b => !b._hasAlreadyCollided);
+        // Enough to bring the bar to its mark is enough; the person stops looking once the path takes that many.
+        int need = Enumerable.Range(1, left).First(k => k == left || MathF.Truncate((balloons.Count - left + k) * 100f / balloons.Count) >= f.Gm._neededPercentageToWin);
+        // What breaks the boomerang: a rock or post where it stands, a sliding log across the whole lane it slides in.
+        var keepClear = f.Gm.CurrentLevel!.CurrentModule!.ModuleObject!.GetComponentsInChildren<ObstacleToAvoid>()
+            .Select(o => (moving: o is MovingObstacle, box: o.GetComponent<Collider>()!.Bounds))
+            .Select(o => o.moving ? new Bounds(o.box.Center, new Vector3(1000f, o.box.Size.Y, o.box.Size.Z)) : o.box).ToList();
+        var from = p.Anywhere(Engine.UI.Rect.MinMax(170f, 420f, 370f, 560f), 0f);
+        p.Press(from);
+        var seen = p.Watch(() => (count: OnThePath(balloons, keepClear), finger: p.Finger));
+        var best = (count: 0, finger: from);
+        for (float dy = -40f; dy <= 140f && best.count < need; dy += 20f)
+        {
+            bool right = (int)((dy + 40f) / 20f) % 2 == 0;
+            for (float dx = -160f; dx <= 160f && best.count < need; dx += 20f)
+            {
+                p.MoveTo(from - new Vector2(right ? dx : -dx, dy));
+                if (seen.Value.count > best.count) best = seen.Value;
+            }
+        }
+        // Back to the best bend seen, and small touches about it until the dots show it again.
+        var touched = (count: -2, at: best.finger);
+        foreach (var (x, y) in Touches)
+        {
+            var at = best.finger + new Vector2(x, y);
+            p.MoveTo(at);
+            p.Wait(p.ReactionTime());
+            if (seen.Value.count > touched.count) touched = (seen.Value.count, at);
+            if (touched.count >= best.count) break;
+        }
+        if (touched.count < best.count)
+        {
+            // None showed it again: the touch that came nearest.
+            p.MoveTo(touched.at);
+            p.Wait(p.ReactionTime());
+        }
+        p.Forget(seen);
+        p.Lift();
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void APersonBendingEachThrowByTheDotsClearsEveryIslandAndIsOfferedAnotherGo(int seed)
+    {
+        using var log = new LogCapture();
+        using var f = BoomerangFixture.Start();
+        var p = new HumanPlayer(f.H, seed);
+        var first = f.Gm;
+        p.Wait(0.8f);
+        for (int m = 0; m < Modules.Length; m++)
+        {
+            Assert.Equal(m, f.Module);
+            while (!f.Gm.ShouldWin())
+            {
+                Assert.Same(first, f.Gm); // the course started again: three throws were not enough
+                Assert.True(f.Boomerang._boomerangNumberLeft > 0, $"island {m + 1}: out of boomerangs, {p}");
+                BendAndThrow(f, p);
+                Assert.True(p.Until(() => f.Gm != first || f.Boomerang.gameObject.ActiveSelf && !f.Boomerang._isMoving && !(f.Boomerang._moveLT?.IsActive ?? false), 8f),
+                    $"island {m + 1}: the boomerang never came back, {p}");
+                Assert.Same(first, f.Gm);
+            }
+            if (m < Modules.Length - 1)
+                Assert.True(p.WaitFor(() => f.Module == m + 1 && !f.Gm.IsChangingModule, 6f), $"the camera never reached island {m + 2}, {p}");
+        }
+        Assert.True(p.WaitFor(() => f.H.Find<DeadEndCard>() is { Showing: true }, 5f), $"the course ended without a way to play again, {p}");
+        Assert.Equal(BoomerangCues.CourseBanner, f.H.Find<DeadEndCard>()!.Banner!.Value);
+        Assert.DoesNotContain(log.Lines, l => l.message == GameManager_ZIF.LostMessage);
     }
 }

@@ -15,6 +15,20 @@ public class CableCutRoadTests
     static Vector3 L(PivrelLevel level, float x, float y) => level.transform.TransformPoint(new Vector3(x, y, 0f));
 
     [Fact]
+    public void TheRestartControlInPlayStartsTheSameLevelAgainAsEscapeDoes()
+    {
+        using var f = CableCutFixture.Start(level: 9);
+        f.PlayPastTitle();
+        var (manager, level, wall) = (f.M, f.M.CurrentLevel!.Name, f.M.CurrentBackgroundColor);
+        new HumanPlayer(f.H, 2).Tap(f.H.FindAll<Button>().Single(b => b.Name == "RestartControl"));
+        f.H.Frames(3);
+        Assert.NotSame(manager, f.M);
+        Assert.Equal(level, f.M.CurrentLevel!.Name);
+        Assert.Equal(wall, f.M.CurrentBackgroundColor);
+        Assert.Equal(9, LevelManager.Instance!.CurrentLevelIndex);
+    }
+
+    [Fact]
     public void TitleToAStarredWinThenALossAndARetryOnTheNextLevel()
     {
         using var f = CableCutFixture.Start();
@@ -114,5 +128,36 @@ public class CableCutRoadTests
         p.Swipe(At(level2, -5f, 5.6f), At(level2, 5f, 5.6f));
         Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 6f), $"level 2 was not won, {p}");
         Assert.Equal(3, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
+    }
+
+    [Fact]
+    public void ThePendingStarReadsAndTheSuccessShowsTheBallThatWonUnderItsWordsWithNoConfettiOverThem()
+    {
+        using var f = CableCutFixture.Start();
+        var p = new HumanPlayer(f.H, 5);
+        f.PlayPastTitle();
+        Assert.True(p.WaitFor(() => f.M.currentLevelInstance != null && !Tween.IsTweening(f.M.CameraHolder), 8f));
+        var level1 = f.Live;
+        var ball = level1.GetComponentInChildren<PhysicsBasketBall>()!;
+        p.Swipe(At(level1, -1.8f, 5.5f), At(level1, 1.8f, 5.5f));
+        // The star taken on the way: its "+1" is white and of body size, on the screen.
+        var pending = f.H.Find<StarCountDisplayer>()!.StarPendingGO!;
+        Assert.True(p.Until(() => pending.transform.LocalScale.X > 0.8f, 4f), "the star was not taken");
+        var plus = pending.GetComponentsInChildren<Text>().Single(t => t.Value == "+1");
+        Assert.True(plus.Color.R > 0.9f && plus.Color.G > 0.9f && plus.Color.B > 0.9f, $"the +1 is {plus.Color}");
+        Assert.True(plus.FontSize >= Game.Framework.ScreenLayout.BodySize);
+        var box = HumanPlayer.ScreenRect(plus);
+        Assert.True(box.XMin >= 0f && box.XMax <= Screen.Width && box.YMin >= 0f, $"the +1 lies at {box}");
+
+        Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 6f), "level 1 was not won");
+        p.Wait(1.5f);
+        // The ball that won floats in view, under the words and over the button, while the camera has moved on.
+        var v = Camera.Main!.WorldToViewportPoint(ball.transform.Position);
+        Assert.InRange(v.X, 0.3f, 0.7f);
+        Assert.InRange(v.Y, 0.15f, 0.45f);
+        Assert.True(ball.GetComponent<DunkShowcase>()!.Showing);
+        // Its own confetti flew in the scene, under the words; none was thrown over them.
+        Assert.All(f.H.FindAll<Game.Framework.ScreenConfetti>(), c => Assert.Equal(0, c.Bursts));
+        Assert.True(f.H.FindAll<SuccessPanelAnimation>().Single().SuccessParticles1!.IsPlaying);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Testing;
+using Engine.UI;
 using Game.Framework;
 using Game.Games.Launch.CannonHop;
 using Game.Games.Launch.PhysicsTemplate;
@@ -108,6 +109,122 @@ public class CannonHopRoadTests
         Assert.True(Chain[0].PlayerEntered);
     }
 
+    /// <summary>
+    /// How far the barrel is from the shot that reaches the next cannon: degrees about the depth axis for a turning
+    /// cannon, the slide's local x for a sliding one.
+    /// </summary>
+    static float OffTheShot(VEK_Cannon c)
+    {
+        if (c.isTranslating) return c.pivot!.transform.LocalPosition.X;
+        var link = CannonHopScenes.Chain[c.cannonId];
+        var want = CannonHopScenes.BarrelDirection(link.Turn, link.Tilt);
+        var up = c.pivot!.transform.Up;
+        return MathF.Atan2(want.X * up.Y - want.Y * up.X, Vector3.Dot(want, up)) * MathX.Rad2Deg;
+    }
+
+    /// <summary>
+    /// A person's cue: the barrel, going as it goes now, will point along the shot by the time a tap started now
+    /// lands (<paramref name="lead"/> seconds on).
+    /// </summary>
+    static Func<bool> AboutToPoint(VEK_Cannon c, float lead)
+    {
+        float? last = null, ahead = null;
+        return () =>
+        {
+            float now = OffTheShot(c);
+            float next = now + (now - (last ?? now)) / Time.DeltaTime * lead;
+            bool crossing = ahead is { } a && MathF.Sign(a) != MathF.Sign(next) && MathF.Abs(a - next) < 10f;
+            last = now;
+            ahead = next;
+            return crossing;
+        };
+    }
+
+    /// <summary>Where a person taps to fire: anywhere on the play area.</summary>
+    static Vector2 Somewhere(HumanPlayer p) => p.Anywhere(Rect.MinMax(60f, 200f, 480f, 760f), 0f);
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void APersonTimingEachTapToTheSwingItSeesRidesTheChainToTheSplashAndAgain(int seed)
+    {
+        using var h = SceneHarness.Start(CannonHopScenes.Game);
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        p.Frames(2);
+        var player = VEK_Player.Instance!;
+        for (int i = 0; i < Chain.Count - 1; i++)
+        {
+            var c = Chain[i];
+            Assert.Same(c, player.currentCannon);
+            if (c.autoShoot || c.isTransition)
+            {
+                Assert.True(p.Until(() => player.transform.Parent == null, 2f), $"cannon {i} never fired by itself, {p}");
+            }
+            else
+            {
+                p.Wait(0.4f); // seated, and the barrel on its way (the last one stands still once it has leant)
+                if (c.isRotating || c.isTranslating)
+                    Assert.True(p.WaitThenTap(AboutToPoint(c, p.Lead), () => Somewhere(p), 6f), $"cannon {i} never pointed the way, {p}");
+                else p.Tap(Somewhere(p));
+            }
+            if (i == Chain.Count - 2) break;
+            Assert.True(p.Until(() => Chain[i + 1].PlayerEntered, 2f), $"the shot from cannon {i} missed cannon {i + 1}, {p}");
+        }
+        Assert.True(p.Until(() => player.TripEnded, 3f), $"the last shot never reached the blocks, {p}");
+        Assert.True(p.WaitFor(() => h.Find<DeadEndCard>() is { Showing: true }, 6f), $"no way to ride again, {p}");
+        Game.Tests.Games.OneTouch.Replays.Keep(p.Script, $"cannon_hop_ride_{seed}.txt");
+        p.Wait(DeadEndCard.ArmDelay);
+        p.Tap(Somewhere(p));
+        p.Frames(2);
+        Assert.NotSame(player, VEK_Player.Instance);
+        Assert.True(Chain[0].PlayerEntered);
+    }
+
+    /// <summary>The rider stays in the frame all the way: on every cannon, as it slides or swings, and in flight.</summary>
+    [Fact]
+    public void TheRiderStaysInsideTheViewWhileTheSlidingCannonsCarryIt()
+    {
+        using var h = SceneHarness.Start(CannonHopScenes.Game);
+        h.Frames(2);
+        var player = VEK_Player.Instance!;
+        float worst = 0f;
+        for (int i = 0; i < Chain.Count - 1; i++)
+        {
+            var c = Chain[i];
+            // a full back-and-forth of the cannon, then the shot
+            for (int k = 0; k < 180; k++)
+            {
+                h.Frame();
+                worst = MathF.Max(worst, Outside(player));
+            }
+            if (!c.autoShoot && !c.isTransition)
+            {
+                Assert.True(WaitForTheMoment(h, c), $"cannon {i} never pointed the right way");
+                h.Tap(Anywhere);
+            }
+            if (i == Chain.Count - 2) break;
+            for (int k = 0; k < 200 && !Chain[i + 1].PlayerEntered; k++)
+            {
+                h.Frame();
+                worst = MathF.Max(worst, Outside(player));
+            }
+            Assert.True(Chain[i + 1].PlayerEntered, $"the shot from cannon {i} missed");
+        }
+        Assert.True(worst <= 0f, $"the rider went {worst:0} px past the view's side");
+    }
+
+    /// <summary>How many pixels of the rider's ball lie past the screen's edges, less a margin (a tenth of the width by default).</summary>
+    static float Outside(VEK_Player player, float? margin = null)
+    {
+        var cam = Camera.Main!;
+        var centre = cam.WorldToScreenPoint(player.transform.Position);
+        var side = cam.WorldToScreenPoint(player.transform.Position + new Vector3(CannonHopScenes.PlayerRadius, 0f, 0f));
+        float r = MathF.Abs(side.X - centre.X), m = margin ?? Screen.Width * 0.1f;
+        float across = MathF.Max(m - (centre.X - r), centre.X + r - (Screen.Width - m));
+        float up = MathF.Max(-(centre.Y - r), centre.Y + r - Screen.Height);
+        return MathF.Max(across, up);
+    }
+
     [Fact]
     public void AShotFiredTheWrongWayFallsAndTheCardOffersAnotherRide()
     {
@@ -120,9 +237,17 @@ public class CannonHopRoadTests
         Assert.Contains(slider.pivot!.GetComponentsInChildren<Transform>(), t => t.gameObject.Name == "Island");
 
         var want = CannonHopScenes.BarrelDirection(CannonHopScenes.Chain[0].Turn, 0f);
-        Assert.True(h.Until(() => Vector3.Dot(first.pivot!.transform.Up, want) < 0.9f, 300), "the first cannon never swung away");
+        Assert.True(h.Until(() => Vector3.Dot(first.pivot!.transform.Up, want) < 0.92f, 300), "the first cannon never swung away");
         h.Tap(Anywhere);
-        Assert.True(h.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 400), "a missed shot left no way on");
+        // The camera backs off after the missed shot and keeps it in view until the card comes.
+        float worst = 0f;
+        for (int i = 0; i < 400 && h.Find<DeadEndCard>() is not { Showing: true }; i++)
+        {
+            h.Frame();
+            if (h.Find<CannonHopStage>()!.Missed) worst = MathF.Max(worst, Outside(player, 0f));
+        }
+        Assert.True(h.Find<DeadEndCard>() is { Showing: true }, "a missed shot left no way on");
+        Assert.True(worst <= 0f, $"the missed shot went {worst:0} px out of the view");
         Assert.False(Chain[1].PlayerEntered);
         Assert.Equal("MISSED!", h.Find<DeadEndCard>()!.Banner!.Value);
         h.Seconds(DeadEndCard.ArmDelay);

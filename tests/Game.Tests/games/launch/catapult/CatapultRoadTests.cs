@@ -74,6 +74,72 @@ public class CatapultPersonTests
     }
 }
 
+/// <summary>A person clearing the field, each throw at the nearest soldier by the path it sees, to the field's end.</summary>
+public class CatapultFieldPersonTests
+{
+    [Fact]
+    public void APersonAimingAtTheNearestSoldierEachTimeClearsTheFieldAndIsOfferedAnotherGo()
+    {
+        using var f = CatapultFixture.Start();
+        var p = new HumanPlayer(f.H, 7) { Script = new() };
+        int throws = 0;
+        while (f.Standing > 0)
+        {
+            Assert.True(throws++ < 30, $"{f.Standing} soldiers still stand after 30 throws, {p}");
+            var target = f.Manager.EnemiesInPlay.Where(e => e.IsAlive).MinBy(e => e.transform.Position.Z)!;
+            f.AimLikeAPerson(p, target);
+            p.Wait(1.6f); // the stone lands and the squads step up
+        }
+        Assert.True(p.WaitFor(() => f.H.Find<Game.Framework.DeadEndCard>() is { Showing: true }, 4f), $"no card once the field was clear, {p}");
+        Assert.Equal(StandingCounter.AllDownBanner, f.H.Find<Game.Framework.DeadEndCard>()!.Banner!.Value);
+        Game.Tests.Games.OneTouch.Replays.Keep(p.Script, "catapult_field.txt");
+    }
+}
+
+/// <summary>The soldiers who reach the catapult's line, and the stones spent on the way.</summary>
+public class CatapultLinePersonTests
+{
+    [Theory]
+    [InlineData(4)]
+    [InlineData(11)]
+    public void APersonToppleTheSoldiersAtTheLineAndSpentStonesSinkAwayInsteadOfPilingUpOrRollingBack(int seed)
+    {
+        using var f = CatapultFixture.Start();
+        var p = new HumanPlayer(f.H, seed);
+        // Wide throws, until the front squad stands at the line.
+        var front = f.Manager.EnemyGroupsInGame[0].EnemiesInGroup;
+        while (front.Any(e => e.transform.Position.Z > CatapultScenes.HaltLine + 0.01f))
+        {
+            p.Drag(CatapultFixture.Press, CatapultFixture.Press + new Vector2(-250f, -110f));
+            p.Wait(0.4f);
+        }
+        int wide = f.H.FindAll<XIL_Projectile>().Count(s => s.Fired);
+        p.Wait(1f + XIL_Projectile.SinkTime + 3.2f); // in flight, then down at most its landed life
+        var lying = f.H.FindAll<XIL_Projectile>().Where(s => s.Fired && s.gameObject.ActiveInHierarchy).ToList();
+        Assert.True(lying.Count == 0, $"{lying.Count} of {wide} stones still lie on the field: {string.Join("; ", lying.Select(l => $"{l.transform.Position} v {l.r!.Velocity}"))}");
+
+        // The soldiers at the line, each aimed at by the path a person sees.
+        float nearest = float.MaxValue;
+        int tries = 0;
+        foreach (var target in front)
+        {
+            while (target.IsAlive)
+            {
+                Assert.True(tries++ < front.Count * 2, $"{front.Count(e => e.IsAlive)} soldiers still stand at the line after {tries} throws, {p}");
+                f.AimLikeAPerson(p, target);
+                for (int frame = 0; frame < 150 && target.IsAlive; frame++)
+                {
+                    p.Frame();
+                    foreach (var stone in f.Thrown()) if (stone.Impacted) nearest = MathF.Min(nearest, stone.transform.Position.Z);
+                }
+            }
+            p.Wait(2f);
+        }
+        // No stone came back past the catapult toward the camera.
+        Assert.True(nearest > CatapultScenes.PivotPosition.Z - 1f, $"a stone rolled back to z {nearest}");
+    }
+}
+
 /// <summary>The squads' march and the field's end, on real pointer input.</summary>
 public class CatapultMarchTests
 {

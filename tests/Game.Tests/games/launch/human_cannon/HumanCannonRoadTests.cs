@@ -3,6 +3,7 @@ using Engine;
 using Engine.Testing;
 using Game.Framework;
 using Game.Games.Launch.HumanCannon;
+using Engine.UI;
 
 using static Game.Tests.Games.Launch.HumanCannon.HumanCannonFixture;
 
@@ -83,5 +84,96 @@ public class HumanCannonRoadTests
         Assert.Equal(GameState.INITIAL_STATE, fresh.CurrentGameState);
         Assert.Equal(0, fresh.CurrentRound);
         Assert.Equal(UIPanelName.TITLE_SCREEN, Shown());
+    }
+}
+
+/// <summary>A person at the cannons: the sight stopped by eye, a fifth of a second late, and what the rounds show meanwhile.</summary>
+public class HumanCannonPersonTests
+{
+    static Vector2 OnScreen(Vector3 world) => HumanPlayer.OnScreen(world);
+
+    /// <summary>The cue for a press: the sight, going as it goes, will be over <paramref name="at"/> (on one axis) when a press started now lands.</summary>
+    static Func<bool> SightDueOver(UITarget cursor, Func<Vector2, float> axis, float at, float lead)
+    {
+        float? last = null;
+        return () =>
+        {
+            float now = axis(cursor.ScreenPoint);
+            float ahead = now + (now - (last ?? now)) / Time.DeltaTime * lead;
+            bool due = last is { } l && (now - at) * (ahead - at) <= 0f && MathF.Abs(now - l) > 0.01f;
+            last = now;
+            return due;
+        };
+    }
+
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(3, 9)]
+    public void APersonStoppingTheSightByEyeEachRoundOutlastsTheComputers(int arena, int seed)
+    {
+        using var h = Start(seed: arena);
+        try
+        {
+            var p = new HumanPlayer(h, seed);
+            var gm = GameManager_JOP.Instance!;
+            var cursor = gm._uiTarget!;
+            var aim = OnScreen(HumanCannonScenes.TargetCenter + new Vector3(0f, 0.6f, 0f));
+            p.Tap(Anywhere);
+            var player = gm.Canons.Single(c => c.IsPlayerCanon);
+            while (gm.CurrentGameState == GameState.IN_GAME)
+            {
+                int round = gm.CurrentRound;
+                Assert.True(p.WaitFor(() => gm.HasRoundStarted && player.CurrentProjectile != null, 10f), $"round {round} never loaded, {p}");
+                Assert.True(p.WaitThenTap(SightDueOver(cursor, v => v.X, aim.X, p.Lead), Anywhere, 4f), $"the sight never crossed the target, {p}");
+                Assert.True(p.WaitThenTap(SightDueOver(cursor, v => v.Y, aim.Y, p.Lead), Anywhere, 4f), $"the sight never rose over the target, {p}");
+                var human = player.CurrentProjectile!;
+                Assert.True(p.Until(() => human.HasHitTargetThisRound, 2f), $"round {round}: the human missed the target, {p}");
+                p.Until(() => gm.CurrentRound != round || gm.CurrentGameState != GameState.IN_GAME, 12f);
+                Assert.False(player.IsElminated, $"round {round}: out, {p}");
+            }
+            Assert.True(p.Until(() => gm.CurrentGameState == GameState.LEVEL_SUCCESS, 10f), $"no win, {p}");
+            Assert.Equal(UIPanelName.LEVEL_SUCCESS, Shown());
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
+    [Fact]
+    public void AtEachRoundStartTheLoadedHumansLeanIntoTheirBarrelsAndTheTitlesHintIsGoneBeforeThePlaysComes()
+    {
+        using var h = Start(seed: 3);
+        var gm = GameManager_JOP.Instance!;
+        var ui = UIController.Instance!;
+        Text HintOf(UIPanelName panel) => ui.UIPanels[ui.GetPanelIndex(panel)].GetComponentsInChildren<Text>(true).Single(t => t.transform.Parent!.gameObject.Name == "Hint");
+        float Shows(Text t)
+        {
+            if (!t.gameObject.ActiveInHierarchy) return 0f;
+            float alpha = 1f;
+            for (var at = t.transform; at != null; at = at.Parent)
+                if (at.gameObject.GetComponent<CanvasGroup>() is { } g) alpha *= g.Alpha;
+            return alpha;
+        }
+        var titleHint = HintOf(UIPanelName.TITLE_SCREEN);
+        var playHint = HintOf(UIPanelName.GAMEPLAY);
+        h.Tap(Anywhere);
+        float worstRoll = 0f, both = 0f;
+        int seen = 0;
+        for (int frame = 0; frame < 60 * 9; frame++)
+        {
+            h.Frame();
+            both = MathF.Max(both, MathF.Min(Shows(titleHint), Shows(playHint)));
+            foreach (var c in gm.Canons)
+                foreach (var human in c._shotSpawn!.transform.GetComponentsInChildren<HumanProjectile>())
+                    if (human.GetComponentInChildren<Rigidbody>() is { IsKinematic: true })
+                    {
+                        // Leaning along the barrel keeps the human's shoulders square to the cannon's.
+                        float roll = MathF.Acos(Math.Clamp(Vector3.Dot(human.transform.Right, c.transform.Right), -1f, 1f)) * MathX.Rad2Deg;
+                        worstRoll = MathF.Max(worstRoll, roll);
+                        seen++;
+                    }
+        }
+        Assert.True(gm.CurrentRound >= 2, "the run never reached a second round start");
+        Assert.True(seen > 60, $"only {seen} looks at a loaded human");
+        Assert.True(worstRoll < 10f, $"a loaded human rolled {worstRoll:0}° across its barrel");
+        Assert.True(both < 0.05f, $"the two hints showed together at {both:0.00}");
     }
 }

@@ -108,3 +108,80 @@ public class PhysicsTemplateRoadTests
         Assert.Equal("x3", f.Hud._ballsLeftText!.Value);
     }
 }
+
+/// <summary>A person slinging at the towers: a pull away from the cube it picks, turned once by the arrow it sees.</summary>
+public class PhysicsTemplatePersonTests
+{
+    /// <summary>
+    /// A person's throw at <paramref name="target"/>: a press near the ball, a pull away from the cube as it shows
+    /// beyond the ball, a look at the arrow, one turn of the finger to lay the arrow on the cube, and letting go.
+    /// </summary>
+    static void SlingAt(TowerFixture f, HumanPlayer p, Vector3 target)
+    {
+        var ball = f.OnScreen(f.Ball.transform.Position);
+        var goal = f.OnScreen(target);
+        var want = Vector2.Normalize(goal - ball);
+        float length = p.Between(70f, 130f);
+        var from = ball + new Vector2(p.Between(-30f, 30f), p.Between(-30f, 10f));
+        p.Press(from);
+        p.MoveTo(from - want * length);
+        p.Wait(p.ReactionTime());
+        var arrow = f.Ball._feedBackSpriteTransform!;
+        var shown = f.OnScreen(arrow.Position + arrow.Forward * 2f) - f.OnScreen(arrow.Position);
+        float turn = MathF.Atan2(want.Y, want.X) - MathF.Atan2(shown.Y, shown.X);
+        p.MoveTo(from - Vector2.Transform(want, Matrix3x2.CreateRotation(turn)) * length);
+        p.Wait(p.ReactionTime());
+        p.Lift();
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(10)]
+    public void APersonAimingByTheArrowBringsTheFirstTowersDownAndTheBallStaysInThePicture(int seed)
+    {
+        using var f = TowerFixture.Start();
+        var p = new HumanPlayer(f.H, seed);
+        p.Wait(1.2f);
+        var first = f.Gm;
+        float worst = 0f;
+        for (int tower = 0; tower < 2; tower++)
+        {
+            int index = f.Gm.CurrentTowerIndex;
+            while (f.Gm.CurrentTowerIndex == index)
+            {
+                Assert.Same(first, f.Gm); // three throws a tower: a reload would mean the tower was lost
+                var pick = f.Standing().OrderBy(c => MathF.Round(c.transform.Position.Y)).ThenBy(c => MathF.Abs(c.transform.Position.X)).First();
+                SlingAt(f, p, pick.transform.Position);
+                // The ball's whole flight stays inside the view, whatever it hits.
+                for (int frame = 0; frame < 600 && !f.Ball.CanDrag; frame++)
+                {
+                    p.Frame();
+                    var v = Camera.Main!.WorldToViewportPoint(f.Ball.transform.Position);
+                    worst = MathF.Max(worst, MathF.Max(MathF.Max(-v.X, v.X - 1f), MathF.Max(-v.Y, v.Y - 0.82f)));
+                }
+                p.Until(() => f.Gm.CurrentTowerIndex != index || !f.Gm.HasWon, 3f);
+            }
+        }
+        Assert.True(worst <= 0f, $"the ball went {worst:0.00} of the view out of it");
+    }
+
+    [Fact]
+    public void ThrowsWideOfTheTowerAndBackAtTheCameraStopInsideTheView()
+    {
+        using var f = TowerFixture.Start();
+        f.H.Seconds(1.2f);
+        var start = f.Ball.PosAtStart;
+        foreach (var aim in new[] { new Vector3(-20f, 0f, start.Z), new Vector3(20f, 0f, start.Z + 3f), new Vector3(0f, 0f, start.Z - 20f) })
+        {
+            f.Throw(aim, pull: 3f);
+            float worst = 0f;
+            for (int frame = 0; frame < 600 && !f.Ball.CanDrag; frame++)
+            {
+                f.H.Frame();
+                var v = Camera.Main!.WorldToViewportPoint(f.Ball.transform.Position);
+                worst = MathF.Max(worst, MathF.Max(MathF.Max(-v.X, v.X - 1f), -v.Y));
+            }
+            Assert.True(worst <= 0f, $"a throw toward {aim} left the view by {worst:0.00}");
+        }
+    }
+}

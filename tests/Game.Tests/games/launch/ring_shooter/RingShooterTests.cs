@@ -133,3 +133,40 @@ public class RingShooterTests
         Assert.Equal(new Vector3(0f, 0f, 5f), bullet.r.Velocity);
     }
 }
+
+/// <summary>A person at the cannon: bursts of held fire, each let go a while, until a ring is cleared and laid out again.</summary>
+public class RingShooterPersonTests
+{
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void APersonFiringInBurstsClearsTheOuterRingAndSeesItLaidOutAgain(int seed)
+    {
+        using var h = SceneHarness.Start(RingShooterScenes.Game);
+        var p = new HumanPlayer(h, seed);
+        p.Frames(2);
+        var outer = h.FindObject("Ring0")!.GetComponent<RIQ_RingDriver>()!;
+        var banner = outer.ClearedBanner!;
+        bool popped = false;
+        void Look(float seconds)
+        {
+            for (int i = 0; i < (int)(seconds * 60f); i++)
+            {
+                p.Frame();
+                popped |= banner.gameObject.ActiveInHierarchy && banner.transform.LocalScale.X > 0.9f;
+            }
+        }
+        int bursts = 0;
+        while (outer.Rounds < 2)
+        {
+            Assert.True(bursts++ < 20, $"the outer ring still stands after 20 bursts, {p}");
+            p.Press(p.Anywhere(Engine.UI.Rect.MinMax(80f, 250f, 460f, 700f), 0f));
+            Look(p.Between(1f, 2.5f));
+            p.Lift();
+            Look(p.Between(0.3f, 0.8f));
+        }
+        Assert.True(popped, $"no RING CLEARED!, {p}");
+        // Laid out again (the last burst's bullets may already have knocked a few of the new ones out).
+        Assert.True(h.FindObject("Ring0")!.transform.ChildCount > RingShooterScenes.Rings[0].count / 2);
+    }
+}

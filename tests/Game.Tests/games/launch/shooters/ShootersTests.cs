@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Testing;
+using Engine.UI;
 using Game.Framework;
 using Game.Games.Launch.Shooters;
 using Game.Tests.Framework;
@@ -283,5 +284,212 @@ public class TapBasketballTests
         h.Seconds(2f);
         Assert.Equal(ShootersScenes.TapSpeed, tap.r.Velocity.Z, 2);
         Assert.InRange(tap.transform.Position.Z - z, ShootersScenes.TapSpeed * 1.8f, ShootersScenes.TapSpeed * 2.4f);
+    }
+}
+
+/// <summary>A person at the tap court, on the on-screen button: bouncing the ball through the hoops as it rolls on.</summary>
+public class TapBasketballPersonTests
+{
+    const float Dt = 1f / 60f, Ground = 0.5f, StillBelow = 2f;
+
+    /// <summary>
+    /// Where the ball will be, by a person's feel for it, when it reaches <paramref name="hoopZ"/>, pressed
+    /// <paramref name="lead"/> seconds from now and held for <paramref name="hold"/>: it falls, bounces off the lively
+    /// floor, and the press stops its rise and drives it down.
+    /// </summary>
+    static float HeightAt(TapBasketball ball, float lead, float hold, float hoopZ)
+    {
+        var p = ball.transform.Position;
+        float y = p.Y, z = p.Z, vy = ball.r!.Velocity.Y, vz = ball.Moving ? ball.MovingSpeed : 0f;
+        int press = (int)MathF.Round(lead / Dt), release = press + (int)MathF.Round(hold / Dt);
+        for (int f = 0; f < 400; f++)
+        {
+            if (f == press) { vy = -ball.DownForce / ball.r.Mass; vz = ball.MovingSpeed; }
+            if (f > press && f <= release) vy -= ball.DownHoldForce * Dt;
+            vy -= 9.81f * Dt;
+            y += vy * Dt;
+            float before = z;
+            z += vz * Dt;
+            if (y < Ground && vy < 0f) { y = Ground; vy = -vy * ShootersScenes.CourtBounce; if (vy < StillBelow) vy = 0f; }
+            if (before < hoopZ && z >= hoopZ) return y;
+        }
+        return float.NaN;
+    }
+
+    static readonly float[] Holds = { 0.1f, 0.2f, 0.3f, 0.4f };
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void APersonOnTheBounceButtonSendsTheBallThroughHoopsAndTheCardCountsThem(int seed)
+    {
+        using var h = SceneHarness.Start(ShootersScenes.Tap);
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        var ball = h.Find<TapBasketball>()!;
+        var count = h.Find<HoopCount>()!;
+        var button = HumanPlayer.ScreenRect(ball.Button!);
+        var card = h.Find<DeadEndCard>()!;
+        p.Wait(1f);
+        float chosen = 0f;
+        while (!card.Showing)
+        {
+            var next = ShootersScenes.Hoops.FirstOrDefault(o => o.z > ball.transform.Position.Z + ball.MovingSpeed * p.Lead);
+            if (next == default) { p.Until(() => card.Showing, 8f); break; }
+            // The cue: a press (a reaction from now) and a hold the person knows will carry the ball through.
+            bool Cue()
+            {
+                // the hold that carries it through most surely, a press a little early or late as well
+                float margin = ShootersScenes.HoopInner - 0.5f - 0.15f, best = margin;
+                foreach (float hold in Holds)
+                {
+                    float worst = 0f;
+                    foreach (float late in new[] { -p.ReactionSpread, 0f, p.ReactionSpread })
+                        worst = MathF.Max(worst, MathF.Abs(HeightAt(ball, p.Lead + late, hold, next.z) - next.y));
+                    if (worst < best) { best = worst; chosen = hold; }
+                }
+                return best < margin;
+            }
+            if (!p.WaitFor(Cue, (next.z - ball.transform.Position.Z) / ball.MovingSpeed + 1f))
+            {
+                // No press gets it through from here: a press at the top of a bounce keeps it lively for the next.
+                p.Until(() => ball.r!.Velocity.Y <= 0f || card.Showing, 2f);
+                if (!card.Showing) p.Hold(p.Anywhere(button), 0.2f);
+                continue;
+            }
+            p.Hold(p.Anywhere(button), chosen + p.Between(-0.03f, 0.03f));
+            p.Until(() => ball.transform.Position.Z > next.z + 0.5f, 4f);
+        }
+        Assert.True(count.Made >= ShootersScenes.Hoops.Length / 2, $"only {count.Made} hoops, {p}");
+        Assert.Equal(HoopCount.Word(count.Made), count.Count!.Value);
+        Assert.Equal("OFF THE COURT!", card.Banner!.Value);
+        Assert.Contains(count.Made.ToString(System.Globalization.CultureInfo.InvariantCulture), card.Score!.Line.Value);
+        // The ball comes to rest on the mat beyond the court, the camera following it there.
+        Assert.True(p.Until(() => ball.r!.IsKinematic, 4f), $"the ball never came to rest on the mat, {p}");
+        Game.Tests.Games.OneTouch.Replays.Keep(p.Script, $"tap_{seed}.txt");
+        var ui = UIController.Instance!;
+        Assert.False(ui.UIPanels[ui.GetPanelIndex(UIPanelName.TITLE_SCREEN)].gameObject.ActiveSelf, "the button's first press sent the title away");
+        var v = Camera.Main!.WorldToViewportPoint(ball.transform.Position);
+        Assert.InRange(v.X, 0.05f, 0.95f);
+        Assert.InRange(v.Y, 0.05f, 0.8f);
+    }
+}
+
+/// <summary>A person at each shooter, as a hand plays it: aiming by what the game shows, a fifth of a second late.</summary>
+public class ShooterPersonTests : IDisposable
+{
+    public void Dispose() => Rng.FixedSeed = null;
+
+    /// <summary>How far apart two colours are (0 to about 1.7): enough, and one reads over the other.</summary>
+    static float Apart(Color a, Color b) => new Vector3(a.R - b.R, a.G - b.G, a.B - b.B).Length();
+
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(8, 2)]
+    public void APersonAimingTheLineAtTheNearestTowerKnocksFloorsDownUntilTheFieldIsRebuiltUnderAReadableBanner(int field, int seed)
+    {
+        Rng.FixedSeed = field;
+        using var h = SceneHarness.Start(ShootersScenes.Tower);
+        var p = new HumanPlayer(h, seed);
+        p.Frames(3);
+        var gm = GameManager_ZEP.Instance!;
+        var ctrl = ControllerManager_ZEP.Instance!;
+        var lvl = (LevelManager_ZEP)LevelManager.Instance!;
+        var banner = lvl.Rebuilt!;
+        int shots = 0;
+        while (!banner.gameObject.ActiveInHierarchy || banner.transform.LocalScale.X < 0.5f)
+        {
+            Assert.True(shots++ < 10, $"ten shots and the field never reached the line, {p}");
+            Assert.True(p.WaitFor(() => ctrl.canShootAndAim && !Tween.IsTweening(lvl.parent!.gameObject), 60f), $"the balls never came back, {p}");
+            if (banner.gameObject.ActiveInHierarchy && banner.transform.LocalScale.X >= 0.5f) break;
+            var towers = h.FindAll<BehaviourTower_ZEP>();
+            var target = towers.MinBy(t => t.transform.Position.Z)!;
+            var aim = target.transform.Position + new Vector3(0f, 0.5f, 0f);
+            var cannon = gm.Shooter!.Position;
+            var onScreen = HumanPlayer.OnScreen(aim) - HumanPlayer.OnScreen(cannon);
+            var from = p.Anywhere(Rect.MinMax(150f, 420f, 390f, 560f), 0f);
+            // The pull runs back from the tower as it shows beyond the cannon; one look at the line, one turn to lay it on.
+            var away = -Vector2.Normalize(onScreen);
+            float length = p.Between(120f, 220f);
+            p.Press(from);
+            p.MoveTo(from + away * length);
+            p.Wait(p.ReactionTime());
+            var line = HumanPlayer.OnScreen(gm.visualisationLine!.GetPosition(1)) - HumanPlayer.OnScreen(cannon);
+            float turn = MathF.Atan2(onScreen.Y, onScreen.X) - MathF.Atan2(line.Y, line.X);
+            p.MoveTo(from + Vector2.Transform(away, Matrix3x2.CreateRotation(turn)) * length);
+            p.Wait(p.ReactionTime());
+            p.Lift();
+            Assert.False(ctrl.canShootAndAim, $"the pull shot nothing, {p}");
+            int was = target.currentIndexEtage;
+            p.Until(() => ctrl.canShootAndAim, 60f);
+            Assert.True(!target || target.currentIndexEtage > was, $"shot {shots} missed the tower it was aimed at, {p}");
+        }
+        // The banner reads over the towers rising behind it.
+        foreach (var floor in new[] { ShootersLook.Tower.A, ShootersLook.Tower.B })
+            Assert.True(Apart(banner.Color, floor) > 0.5f, $"\"NEW FIELD!\" in {banner.Color} on a floor of {floor}");
+    }
+
+    [Fact]
+    public void APersonHoldingForTheStockAndAgainForTheRefillHitsTargetsAndTheCardSaysHowMany()
+    {
+        using var h = SceneHarness.Start(ShootersScenes.Target);
+        var p = new HumanPlayer(h, 4) { Script = new() };
+        p.Frames(3);
+        var hud = (HUDGamePlay_BOJ)HUDManager.Instance!.FindElement(GameData.UI_Types.GamePlay)!;
+        var finger = new Vector2(270f, 520f);
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.True(p.HoldUntil(finger, () => hud.countBall!.Value == "0", 4f), $"the stock never ran out, {p}");
+            p.Wait(p.Between(0.3f, 0.6f));
+        }
+        var card = h.Find<DeadEndCard>()!;
+        Assert.True(p.WaitFor(() => card.Showing, 6f), $"no card once every ball was gone, {p}");
+        int score = GameManager_BOJ.Instance!.score;
+        Assert.True(score >= 3, $"{score} hits of ten, {p}");
+        Assert.Equal($"{score} HITS", card.Banner!.Value);
+        Game.Tests.Games.OneTouch.Replays.Keep(p.Script, "target_shooter.txt");
+        p.Wait(DeadEndCard.ArmDelay);
+        p.Tap(finger);
+        p.Frames(3);
+        Assert.Equal(0, GameManager_BOJ.Instance!.score);
+        Assert.Equal(ShootersScenes.Refill, h.Find<ManageShoot_BOJ>()!.currentCountBall);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void APersonWhoPullsToAPowerReadOnTheMeterAndCorrectsByWhereTheBallLandsLobsIntoTheTarget(int seed)
+    {
+        using var h = SceneHarness.Start(ShootersScenes.Lob);
+        var p = new HumanPlayer(h, seed);
+        p.Frames(3);
+        var ball = h.Find<ManageShooter_MIV>()!;
+        var ctrl = ControlManager_MIV.Instance!;
+        var hud = (HUDGamePlay_MIV)HUDManager.Instance!.FindElement(GameData.UI_Types.GamePlay)!;
+        var power = p.Watch(() => int.Parse(hud.powerText!.Value, System.Globalization.CultureInfo.InvariantCulture));
+        float want = 50f;
+        var tried = new List<(float power, float landed)>();
+        for (int lob = 0; lob < 6 && GameManager_MIV.Instance!.score == 0; lob++)
+        {
+            Assert.True(p.WaitFor(() => ctrl.canShoot, 10f), $"the ball never came back, {p}");
+            // Either way: the hint says a drag of any direction gives power, and a forward one is as good.
+            float dir = lob % 2 == 0 ? -1f : 1f;
+            var from = p.Anywhere(Rect.MinMax(170f, dir < 0f ? 560f : 200f, 370f, dir < 0f ? 640f : 280f), 0f);
+            p.Press(from);
+            // Pulls on slowly, watching the meter, and stops once it is seen to read the power wanted.
+            for (float length = 10f; length < 400f && power.Value < want; length += 3f) p.MoveTo(from + new Vector2(0f, dir * length));
+            p.Wait(p.ReactionTime());
+            float shot = power.Value;
+            p.Lift();
+            float landed = float.NaN;
+            Assert.True(p.Until(() => { if (ball.currentRebond > 0 && float.IsNaN(landed)) landed = ball.transform.Position.Z; return ctrl.canShoot; }, 10f));
+            if (GameManager_MIV.Instance.score > 0) break;
+            Assert.False(float.IsNaN(landed), $"the lob at {shot} came back without landing, {p}");
+            tried.Add((shot, landed));
+            // Next time, a power that would land on the target by the last two tries (or by a guess of the slope).
+            var (p1, l1) = tried[^1];
+            float slope = tried.Count > 1 && MathF.Abs(tried[^2].landed - l1) > 0.3f ? (tried[^2].landed - l1) / (tried[^2].power - p1) : 0.25f;
+            want = Math.Clamp(p1 + (ShootersScenes.LobTargetZ - l1) / slope, 5f, 100f);
+        }
+        Assert.True(GameManager_MIV.Instance!.score >= 1, $"no lob in the target after {string.Join(", ", tried.Select(t => $"{t.power} to {t.landed:0.0}"))}, {p}");
     }
 }

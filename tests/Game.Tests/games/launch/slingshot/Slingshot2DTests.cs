@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Testing;
+using Engine.UI;
 using Game.Games.Launch.Slingshot;
 
 namespace Game.Tests.Games.Launch.Slingshot;
@@ -105,6 +106,112 @@ public class Slingshot2DTests
         // Landed: the path preview is gone until the next pull, and the ledge showed the landing.
         Assert.False(h.Find<TrajectorySimulation2D>()!.sightLine!.Enabled, $"the preview stayed at speed {Player.r!.Velocity.Length()}");
         Assert.True(h.FindAll<Ledge2D>().Single(l => MathF.Abs(l.transform.Position.Y - y) < 0.01f).Reached);
+    }
+
+    /// <summary>
+    /// Whether the previewed path comes down onto the middle of ledge <paramref name="ledge"/>'s top before it
+    /// bounces off anything (what comes after a bounce, a person does not count on).
+    /// </summary>
+    static bool PathLandsOn(LineRenderer line, int ledge)
+    {
+        if (!line.Enabled) return false;
+        var (x, y, width) = SlingshotScenes.Ledges[ledge];
+        float top = y + 0.25f + SlingshotScenes.BallRadius2D + 0.03f, half = width * 0.5f - 0.7f; // its middle: a ball that lands at the end rolls off
+        Vector3 before = default;
+        for (int i = 1; i < line.PositionCount; i++)
+        {
+            var a = line.GetPosition(i - 1);
+            var b = line.GetPosition(i);
+            if (a.Y >= top && b.Y < top)
+            {
+                float cx = a.X + (b.X - a.X) * (a.Y - top) / (a.Y - b.Y);
+                return MathF.Abs(cx - x) < half;
+            }
+            if (b == a) continue;
+            var d = Vector3.Normalize(b - a);
+            // under gravity alone the path only turns downward and keeps its side
+            if (i > 1 && (d.X * before.X < 0f || d.Y > before.Y + 1e-3f)) return false;
+            before = d;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A person's throw at a ledge, by the path it previews: a press anywhere low on the screen, then a pull away
+    /// from the ledge that lengthens slowly (and, when a whole pull at one angle never lands, shortens again at the
+    /// next angle), the finger stopping once the path is seen, a reaction late, to come down on the ledge, easing
+    /// back by what went past meanwhile, and letting go once it is seen to hold.
+    /// </summary>
+    static bool ThrowAt(HumanPlayer p, LineRenderer line, int ledge)
+    {
+        var (x, _, _) = SlingshotScenes.Ledges[ledge];
+        float side = MathF.Sign(x - Player.transform.Position.X);
+        var lands = p.Watch(() => PathLandsOn(line, ledge));
+        try
+        {
+            var from = p.Anywhere(Rect.MinMax(150f, 560f, 390f, 720f), 0f);
+            p.Press(from);
+            Vector2 Finger(float steep, float length)
+            {
+                float a = steep * MathX.Deg2Rad;
+                return from - new Vector2(side * MathF.Cos(a), MathF.Sin(a)) * length; // against the throw
+            }
+            p.MoveTo(Finger(70f, 40f));
+            var angles = new[] { 70f, 74f, 66f, 78f, 62f, 81f, 58f, 84f, 54f, 86f, 50f, 88f };
+            for (int k = 0; k < angles.Length; k++)
+            {
+                bool up = k % 2 == 0;
+                for (float length = up ? 40f : 320f; up ? length <= 320f : length >= 40f; length += up ? 2f : -2f)
+                {
+                    p.MoveTo(Finger(angles[k], length));
+                    if (!lands.Value) continue;
+                    // the sweep goes about a pixel a frame: what it went past while the path was seen
+                    p.MoveTo(Finger(angles[k], length + (up ? -1f : 1f) * p.Reaction * 60f));
+                    p.Wait(p.ReactionTime());
+                    if (lands.Value) { p.Lift(); return true; }
+                }
+            }
+            p.Lift();
+            return false;
+        }
+        finally { p.Forget(lands); }
+    }
+
+    /// <summary>The ledge the ball lies on, or −1 (the floor, or in the air).</summary>
+    static int LedgeUnder(Vector3 ball)
+    {
+        for (int i = SlingshotScenes.Ledges.Length - 1; i >= 0; i--)
+        {
+            var (x, y, width) = SlingshotScenes.Ledges[i];
+            if (ball.Y > y && ball.Y < y + 1f && MathF.Abs(ball.X - x) < width * 0.5f + SlingshotScenes.BallRadius2D) return i;
+        }
+        return -1;
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void APersonAimingByThePreviewClimbsTheShaftLedgeByLedgeToTheFlag(int seed)
+    {
+        using var h = Start();
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        var line = h.Find<TrajectorySimulation2D>()!.sightLine!;
+        var ledges = h.FindAll<Ledge2D>().OrderBy(l => l.transform.Position.Y).ToList();
+        int on = -1, throws = 0;
+        while (on < SlingshotScenes.Ledges.Length - 1)
+        {
+            Assert.True(throws++ < SlingshotScenes.Ledges.Length * 2, $"too many throws, still on ledge {on + 1}, {p}");
+            Assert.True(ThrowAt(p, line, on + 1), $"no pull comes down on ledge {on + 2} from {Player.transform.Position}, {p}");
+            int still = 0;
+            p.Until(() => (still = Player.r!.Velocity.Length() < 0.05f ? still + 1 : 0) > 20, 8f); // at rest, not at the top of a throw
+            // Where the ball rests is where the next throw starts: on the ledge aimed at, or back on a lower one.
+            on = LedgeUnder(Player.transform.Position);
+            if (on >= 0) Assert.True(ledges[on].Reached, $"ledge {on + 1} never showed the landing, {p}");
+        }
+        var card = h.Find<Game.Framework.DeadEndCard>()!;
+        Assert.True(p.WaitFor(() => card.Showing, 4f), $"no card at the top, {p}");
+        Assert.Equal("TOP OF THE SHAFT!", card.Banner!.Value);
+        Game.Tests.Games.OneTouch.Replays.Keep(p.Script, $"slingshot_2d_climb_{seed}.txt");
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Engine.Testing;
 using Game.Framework;
 using Game.Games.Launch.Slingshot;
 using Game.Tests.Framework;
+using Engine.UI;
 
 namespace Game.Tests.Games.Launch.Slingshot;
 
@@ -145,6 +146,110 @@ public class SlingshotTests
         Assert.False(Player.preparingJump);
         Player.JumpLR(); // refused (not aiming), yet the side flips back
         Assert.Equal(-1f, Player.lr);
+    }
+
+    /// <summary>
+    /// A person's fling at lawn <paramref name="lawn"/>: a pull from anywhere low on the screen, away from where the
+    /// lawn shows beyond the ball; a look at the arrow, one turn of the finger to lay it on the lawn, a look again,
+    /// and letting go.
+    /// </summary>
+    static void FlingAt(HumanPlayer p, int lawn)
+    {
+        var ball = HumanPlayer.OnScreen(Player.transform.Position);
+        var l = SlingshotScenes.Lawns[lawn];
+        var goal = HumanPlayer.OnScreen(l.Centre + new Vector3(0f, l.Size.Y * 0.5f, 0f));
+        var want = Vector2.Normalize(goal - ball);
+        float length = p.Between(130f, 200f);
+        var from = p.Anywhere(Rect.MinMax(140f, 330f, 400f, 560f), 0f);
+        p.Press(from);
+        p.MoveTo(from - want * length);
+        p.Wait(p.ReactionTime());
+        var tip = HumanPlayer.OnScreen(Player.Trajectory!.ArrowParts[^1].transform.Position);
+        var shown = Vector2.Normalize(tip - ball);
+        float turn = MathF.Atan2(want.Y, want.X) - MathF.Atan2(shown.Y, shown.X);
+        var turned = Vector2.Transform(want, Matrix3x2.CreateRotation(turn));
+        p.MoveTo(from - turned * length);
+        p.Wait(p.ReactionTime());
+        p.Lift();
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void APersonAimingByTheArrowFliesFromIslandToIslandToTheLastAndIsOfferedAnotherGo(int seed)
+    {
+        using var h = Start();
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        var pads = h.FindAll<LandingPad>();
+        var course = h.Find<IslandCourse>()!;
+        var card = h.Find<DeadEndCard>()!;
+        Assert.Equal(IslandCourse.Word(1), course.Reached!.Value);
+        for (int lawn = 1; lawn < SlingshotScenes.Lawns.Length; lawn++)
+        {
+            FlingAt(p, lawn);
+            Assert.True(p.Until(() => pads[lawn - 1].Holding && !Player.Moving, 8f), $"the fling at island {lawn + 1} never came to rest on it (at {Player.transform.Position}), {p}");
+            Assert.True(Player.IsAlive);
+            Assert.Equal(IslandCourse.Word(lawn + 1), course.Reached.Value);
+            Assert.False(card.Showing, $"the card came before the last island, {p}");
+        }
+        // Nothing is left to reach: the card offers another go, with no win to it.
+        Assert.True(p.WaitFor(() => card.Showing, 4f), $"no card on the last island, {p}");
+        Assert.Equal("LAST ISLAND!", card.Banner!.Value);
+        Assert.NotEqual(GameState.GAME_OVER, GameManager.Instance!.CurrentGameState);
+        Game.Tests.Games.OneTouch.Replays.Keep(p.Script, $"slingshot_islands_{seed}.txt");
+        p.Wait(DeadEndCard.ArmDelay);
+        p.Tap(Middle);
+        p.Frames(3);
+        Assert.Equal(SlingshotScenes.BallStart.Z, Player.transform.Position.Z, 1);
+        Assert.Equal(IslandCourse.Word(1), h.Find<IslandCourse>()!.Reached!.Value);
+    }
+
+    [Fact]
+    public void APersonFlingingOffTheSideOfTheSecondIslandIsToldHowFarTheBallGotAndRetries()
+    {
+        using var h = Start();
+        var p = new HumanPlayer(h, 5);
+        FlingAt(p, 1);
+        Assert.True(p.Until(() => h.Find<LandingPad>()!.Holding && !Player.Moving, 8f), $"never on the second island, {p}");
+        // a sideways pull: the ball rolls off the lawn's left side into the sea
+        var from = new Vector2(200f, 450f);
+        p.Drag(from, from + new Vector2(180f, 10f));
+        Assert.True(p.Until(() => GameManager.Instance!.CurrentGameState == GameState.GAME_OVER, 5f), $"the ball stayed on, {p}");
+        var over = UIController.Instance!.screenHistory.Peek();
+        Assert.Equal(UIPanelName.GAME_OVER, over.PanelName);
+        Assert.Contains(over.GetComponentsInChildren<Engine.UI.Text>(), t => t.Value == IslandCourse.LostWord(2));
+        var retry = over.GetComponentsInChildren<Engine.UI.Button>().Single();
+        Assert.True(p.WaitFor(() => retry.gameObject.ActiveInHierarchy && retry.Interactable, 3f));
+        p.Tap(retry);
+        p.Frames(3);
+        Assert.True(Player.IsAlive);
+        Assert.Equal(SlingshotScenes.BallStart.Z, Player.transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void TheRestartControlDoesWhatEscapeDoesAndThePullsLengthChangesNeitherTheFlingNorTheArrow()
+    {
+        using var h = Start();
+        var arrow = Player.Trajectory!;
+        h.Drag(Middle, Middle + new Vector2(0f, -30f), 6, release: false);
+        h.Frames(10);
+        var shortScale = arrow.transform.LocalScale;
+        var shortForce = Player.CurrentJumpForce;
+        h.PointerMove(Middle + new Vector2(0f, -250f));
+        h.Frames(10);
+        Assert.Equal(shortScale, arrow.transform.LocalScale);
+        Assert.Equal(shortForce, Player.CurrentJumpForce);
+        h.PointerUp(Middle + new Vector2(0f, -250f));
+        h.Seconds(1f);
+        Assert.NotEqual(SlingshotScenes.BallStart.Z, Player.transform.Position.Z, 1);
+
+        var control = h.FindAll<Engine.UI.Button>().Single(b => b.gameObject.Name == "RestartControl");
+        var before = Player;
+        var at = HumanPlayer.ScreenRect(control).Center;
+        h.Tap(at);
+        h.Frames(3);
+        Assert.NotSame(before, Player);
+        Assert.Equal(SlingshotScenes.BallStart.Z, Player.transform.Position.Z, 1);
     }
 
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

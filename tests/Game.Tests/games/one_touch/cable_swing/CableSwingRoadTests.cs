@@ -22,13 +22,10 @@ public class CableSwingRoadTests
         f.H.Seconds(0.5f);
         Assert.Equal(CableSwingScenes.PlayerStart, player.transform.Position); // still on the title
 
-        // The first press starts the game and shoots the cable; it holds once the 0.15 s shot has reached the ceiling.
+        // The first press starts the game and shoots the cable, which holds at once; its line grows to the ceiling after.
         f.Press();
         Assert.Equal(GameState.IN_GAME, f.Gm.CurrentGameState);
-        Assert.True(player.started && player.CableLine!.Enabled && !player.CableActive);
-        f.H.Frames(6);
-        Assert.False(player.CableActive);
-        Assert.True(f.H.Until(() => player.CableActive, 6));
+        Assert.True(player.started && player.CableLine!.Enabled && player.CableActive);
         Assert.True(anchor.gameObject.ActiveSelf);
         Assert.Equal(LayerMask.NameToLayer(QOT_PlayerControlHinge.CeilingLayer), HitLayer(player));
         float length = Vector3.Distance(anchor.transform.Position, player.transform.Position);
@@ -85,6 +82,88 @@ public class CableSwingRoadTests
         Assert.Equal(GameState.INITIAL_STATE, f.Gm.CurrentGameState);
         Assert.Equal("LEVEL 3", f.Ui.GetComponent<CableSwingPresenter>()!.titleLevel!.Value);
         Assert.DoesNotContain(log.Lines, l => l.level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(3, 10)]
+    [InlineData(6, 13)]
+    public void APersonSwingsAcrossTheGapsOfLevelsOneAndTwoThenWinsLevelThreeInAFewTries(int seed, int player)
+    {
+        using var f = CableSwingFixture.Start(1, seed);
+        var p = new HumanPlayer(f.H, player);
+        // Levels 1 and 2 teach the swing over their gaps; level 3 brings the red blocks. Each is won in a few tries.
+        foreach (var (level, most) in new[] { (1, 2), (2, 2), (3, 4) })
+        {
+            int tries = 0;
+            while (tries < most)
+            {
+                tries++;
+                p.Wait(0.8f);
+                Assert.Equal(level, LevelManager.Instance!.CurrentLevelIndex);
+                // red blocks come from level 3 on (a level's random patterns may hold none)
+                if (level < 3) Assert.DoesNotContain(EngineObject.FindObjectsOfType<QOT_Breakable>(), b => b.IsEnemy && b.gameObject.ActiveInHierarchy);
+                Assert.True(f.PlayAsAPerson(p), $"level {level}, try {tries}: never ended, {p}");
+                if (f.Gm.CurrentGameState == GameState.LEVEL_SUCCESS) break;
+                p.Wait(0.6f);
+                p.Tap(CableSwingFixture.Button); // RETRY
+            }
+            Assert.True(f.Gm.CurrentGameState == GameState.LEVEL_SUCCESS, $"level {level} not won in {tries} tries, {p}");
+            Assert.Equal(level + 1, Prefs.GetInt(LevelManager.CurrentLevelKey));
+            p.Wait(0.6f);
+            p.Tap(CableSwingFixture.Button); // NEXT
+        }
+    }
+
+    /// <summary>A tap, shorter than the cable's shot, still holds the cable and swings the ball.</summary>
+    [Fact]
+    public void AQuickTapSwingsAsAHoldDoes()
+    {
+        using var f = CableSwingFixture.Start();
+        var p = new HumanPlayer(f.H, 2) { TapLength = (0.05f, 0.08f) };
+        p.Wait(0.6f);
+        var player = f.Player;
+        bool held = false;
+        var watch = p.Watch(() => held |= player.CableActive);
+        p.Tap(CableSwingFixture.Finger);
+        Assert.True(held, "a quick tap never held the cable");
+        Assert.False(player.CableActive);
+        Assert.False(player.CableLine!.Enabled);
+        Assert.True(player.r!.Velocity.Z > 0.1f, $"the tap's swing gave no forward speed: {player.r.Velocity}");
+        p.Forget(watch);
+    }
+
+    /// <summary>No input after the start, and a cable held from the start, both drop the ball into level 1's first gap.</summary>
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(120f)]
+    public void ABallThatIsNotSwungDropsIntoTheFirstGapAndTheGameIsOver(float hold)
+    {
+        using var f = CableSwingFixture.Start();
+        f.H.Seconds(0.6f);
+        f.Press();
+        for (float t = 0f; t < hold && f.Gm.CurrentGameState == GameState.IN_GAME; t += 0.5f) f.H.Seconds(0.5f);
+        f.Lift();
+        Assert.True(f.H.Until(() => f.Gm.CurrentGameState != GameState.IN_GAME, 60 * 60));
+        Assert.Equal(GameState.GAME_OVER, f.Gm.CurrentGameState);
+        var player = f.Player;
+        Assert.True(player.GetComponent<GapWatch>()!.Fell);
+        var gap = CableSwingScenes.GapsFor(1)[0];
+        Assert.InRange(player.transform.Position.Z, gap.from, gap.to + 1f);
+        // The ball stops where it fell, the camera comes down to it, and the card says what happened and the score.
+        var at = player.transform.Position;
+        f.H.Seconds(1f);
+        Assert.Equal(at, player.transform.Position);
+        Assert.True(f.Showing(UIPanelName.GAME_OVER));
+        var presenter = f.Ui.GetComponent<CableSwingPresenter>()!;
+        Assert.Equal(CableSwingPresenter.FellIn, presenter.lossWhy!.Value);
+        Assert.StartsWith($"SCORE {f.Gm.CurrentScore}", presenter.lossScore!.Line.Value);
+        var seen = Camera.Main!.WorldToScreenPoint(at);
+        Assert.InRange(seen.Y, Screen.Height * 0.3f, Screen.Height * 0.7f);
+        // A press now starts nothing.
+        f.Press();
+        f.Lift();
+        Assert.Equal(GameState.GAME_OVER, f.Gm.CurrentGameState);
+        Assert.Equal(at, player.transform.Position);
     }
 
     static int HitLayer(QOT_PlayerControlHinge player)

@@ -13,6 +13,9 @@ public class CableSwingRuleTests
     {
         using var f = CableSwingFixture.Start();
         var player = f.Player;
+        // The scene tethers at once; the shot that ties at its end is the other way the player knows.
+        Assert.True(player.TetherCableInstantly);
+        player.TetherCableInstantly = false;
         f.Press();
         f.H.Frames(3);
         f.Lift();
@@ -176,5 +179,31 @@ public class CableSwingRuleTests
         // The ground and the ceiling run past the finish.
         Assert.True(spawn.SpawnedCurves.Count == CableSwingScenes.CurvesInLevel);
         Assert.True(CableSwingScenes.CurvesInLevel * CableSwingScenes.CurveLength > end + 20f);
+    }
+
+    [Fact]
+    public void TheKnifeRoundEndsWithThePlayAgainCardOnceEveryFruitIsSplit()
+    {
+        Prefs.DeleteAll();
+        Rng.FixedSeed = 3;
+        try
+        {
+            using var h = Engine.Testing.SceneHarness.Start(CableSwingScenes.Game, 1);
+            h.Frames(3);
+            var targets = EngineObject.FindObjectsOfType<QOT_KnifeTarget>().ToList();
+            var card = EngineObject.FindObjectOfType<DeadEndCard>(true)!;
+            var watch = h.Find<KnifeRopeWatch>()!;
+            // Split as the knife's entry splits them: all but one, then the last.
+            foreach (var t in targets.Skip(1)) t.GetComponent<BoxCollider>()!.Enabled = false;
+            h.Frames(2);
+            Assert.False(card.Showing);
+            Assert.Equal($"{targets.Count - 1}/{targets.Count}", watch.counter!.Value);
+            targets[0].GetComponent<BoxCollider>()!.Enabled = false;
+            h.Frames(2);
+            Assert.True(card.Showing);
+            Assert.Equal(KnifeRopeWatch.AllSliced, card.Banner!.Value);
+            Assert.Equal($"SLICED {targets.Count}/{targets.Count}", card.Score!.Line.Value);
+        }
+        finally { Rng.FixedSeed = null; }
     }
 }

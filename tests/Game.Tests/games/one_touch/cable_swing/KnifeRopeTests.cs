@@ -116,7 +116,10 @@ public class KnifeRopeTests
             h.Seconds(0.3f);
             Assert.False(split.Part_L.IsKinematic || split.Part_R!.IsKinematic);
             Assert.True(split.Part_L.UseGravity && split.Part_R.UseGravity);
-            Assert.True(split.Part_L.Velocity.X < -1f && split.Part_R.Velocity.X > 1f, "the halves fall apart");
+            // They fly apart across the view (along the corridor), not toward and away from the camera.
+            var l = split.Part_L.Velocity;
+            var r = split.Part_R.Velocity;
+            Assert.True(MathF.Abs(l.Z - r.Z) > 2f && MathF.Abs(l.X) < 0.5f && MathF.Abs(r.X) < 0.5f, $"the halves fly {l} and {r}");
             Assert.True(split.ModelGO!.ActiveSelf);
 
             // Never held again, the knife falls into the sea and the card offers the scene again.
@@ -129,6 +132,67 @@ public class KnifeRopeTests
             Assert.NotSame(knife, Knife);
             Assert.Equal(KnifeRopeScene.KnifeStart, Knife.transform.Position);
             Assert.DoesNotContain(log.Lines, l => l.level >= LogLevel.Warning && l.message != "hack on update");
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void APersonSwingingTheKnifeInAHandsOwnBeatSplitsFruitAndTheCardSaysHowMany(int player)
+    {
+        using var h = Open();
+        try
+        {
+            var p = new HumanPlayer(h, player);
+            var card = EngineObject.FindObjectOfType<DeadEndCard>(true)!;
+            var targets = EngineObject.FindObjectsOfType<QOT_KnifeTarget>();
+            int Split() => targets.Count(t => !t.GetComponent<BoxCollider>()!.Enabled);
+            p.Wait(0.5f);
+            // Hang for a while, let go, and take the rope again a moment later: each swing a little longer or shorter.
+            for (int swing = 0; swing < 40 && !card.Showing; swing++)
+            {
+                p.Hold(p.Anywhere(Engine.UI.Rect.MinMax(150f, 300f, 390f, 600f)), p.Between(0.55f, 0.95f));
+                p.Wait(p.Between(0.15f, 0.35f));
+            }
+            Assert.True(p.Until(() => card.Showing, 20f), $"no card, {p}");
+            int n = Split();
+            Assert.True(n >= 1, $"no fruit split, {p}");
+            Assert.Equal($"SLICED {n}/{targets.Count}", card.Score!.Line.Value);
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
+    static Engine.UI.Button Tab(string name) => EngineObject.FindObjectsOfType<Engine.UI.Button>()
+        .Single(b => b.gameObject.ActiveInHierarchy && b.GetComponentInChildren<Engine.UI.Text>() is { } t && t.Value == name);
+
+    [Fact]
+    public void TheTitlesTabsLeadFromTheSwingToTheKnifeAndBackAndEscapeStartsTheKnifeAfresh()
+    {
+        Prefs.DeleteAll();
+        Rng.FixedSeed = 3;
+        try
+        {
+            using var h = SceneHarness.Start(CableSwingScenes.Game);
+            h.Frames(3);
+            Assert.NotNull(QOT_PlayerControlHinge.Instance);
+            h.Tap(HumanPlayer.ScreenRect(Tab("KNIFE")).Center);
+            h.Frames(3);
+            Assert.Equal(KnifeRopeScene.SceneName, SceneManager.GetActiveScene().Name);
+            var first = Knife;
+            h.PointerDown(Finger);
+            h.Seconds(0.5f);
+            h.PointerUp(Finger);
+            h.Seconds(0.5f);
+            Assert.NotEqual(KnifeRopeScene.KnifeStart, first.transform.Position);
+            h.Press(KeyCode.Escape);
+            h.Frames(3);
+            Assert.NotSame(first, Knife);
+            Assert.Equal(KnifeRopeScene.KnifeStart, Knife.transform.Position);
+            h.Tap(HumanPlayer.ScreenRect(Tab("SWING")).Center);
+            h.Frames(3);
+            Assert.Equal(CableSwingScenes.SceneName, SceneManager.GetActiveScene().Name);
+            Assert.Equal(GameState.INITIAL_STATE, GameManager.Instance!.CurrentGameState);
         }
         finally { Rng.FixedSeed = null; }
     }

@@ -114,9 +114,19 @@ public class ChestRoadTests
     public void APersonWhoSeesThePointerAFifthOfASecondLateOpensEveryChestAndWinsTheLevel(int level, int seed)
     {
         using var f = ChestsFixture.Start(level: level);
+        // Level 1 is a fresh store: it starts at index 0, and every level reads as its index + 1.
+        int index = level == 1 ? 0 : level;
         var p = new HumanPlayer(f.H, seed);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.Equal($"LEVEL {index + 1}", f.Panel<UI_Title>().currentLevelText!.Value);
         p.Tap(ChestsFixture.Finger); // the first tap starts the game and the first chest's pointer
+        // The title is gone with that tap: it does not fade over the turning pointer and the HUD coming in.
+        var title = f.Ui.UIPanels.Single(x => x.PanelName == UIPanelName.TITLE_SCREEN);
+        Assert.False(title.gameObject.ActiveSelf && title.PanelCanvasGroup!.Alpha > 0f, "the title still shows over the play");
+        p.Wait(0.5f);
+        Assert.True(f.Showing(UIPanelName.GAMEPLAY));
+        Assert.Equal($"LEVEL {index + 1}", f.Ui.GetComponent<ChestsPresenter>()!.levelText!.Value);
+        Assert.Equal(((index + 1).ToString(), (index + 2).ToString()), (f.Panel<UI_GamePlay>().currentLevelText!.Value, f.Panel<UI_GamePlay>().nextLevelText!.Value));
         var due = f.FacingAZoneIn(p.Lead);
         for (int island = 0; island < ChestsScenes.IslandsPerLevel; island++)
         {
@@ -131,9 +141,12 @@ public class ChestRoadTests
             }
         }
         Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 10f), $"no success panel, {p}");
+        Assert.Equal($"Level {index + 1}\nCompleted", f.Panel<UI_Success>().levelComplete!.Value);
         p.Wait(0.5f);
         p.Tap(ChestsFixture.Finger);
-        Assert.Equal(level + 1, Prefs.GetInt(LevelManager.CurrentLevelKey));
+        Assert.Equal(index + 1, Prefs.GetInt(LevelManager.CurrentLevelKey));
+        p.Wait(0.5f);
+        Assert.Equal($"LEVEL {index + 2}", f.Panel<UI_Title>().currentLevelText!.Value);
     }
 
     [Fact]
@@ -165,7 +178,7 @@ public class ChestRoadTests
         f.Tap();
         f.H.Frames(2);
         Assert.False(Prefs.HasKey(LevelManager.CurrentLevelKey));
-        Assert.Equal("LEVEL 2", f.Panel<UI_Title>().currentLevelText!.Value);
+        Assert.Equal("LEVEL 1", f.Panel<UI_Title>().currentLevelText!.Value);
         // The rebuilt world's first chest comes down onto its island, and the next game starts there.
         var first = f.Levels.listChest[0];
         Assert.True(first.transform.Position.Y > 5f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
+using Engine.UI;
 using Game.Framework.Arena;
 using Game.Games.OneTouch.RailSlider;
 
@@ -107,6 +108,68 @@ sealed class RailSliderFixture : PanelGameFixture
         }
         Lift();
         return until();
+    }
+
+    /// <summary>
+    /// Rides as a person does (true once <paramref name="until"/> holds). Everything reaches <paramref name="p"/> a
+    /// reaction late: the bend of the rail just ahead and the gust's blown snow (the push they give), the bar, and the
+    /// "LET GO!" banner. With the finger down anywhere in the middle of the screen, it leans against the push it sees,
+    /// by <paramref name="against"/> of it, and trims that by <paramref name="gain"/> of the lean the bar still shows,
+    /// in eased strokes whenever they ask for a few pixels; it lets go when it sees the banner and puts the finger
+    /// down again once it sees the rider land.
+    /// </summary>
+    public bool RideAsAPerson(HumanPlayer p, Func<bool> until, float against = 0.85f, float gain = 0.15f, float seconds = 90f)
+    {
+        var bar = p.Watch(() => Rider.balanceSlider!.Value);
+        var push = p.Watch(SeenPush);
+        var banner = H.Find<JumpCue>()!.banner!;
+        var letGo = p.Watch(() => banner.transform.LocalScale.X > 0.5f);
+        var onRail = p.Watch(() => !Rider.inAir);
+        float lean = 0f, trim = 0f;
+        var began = Vector2.Zero;
+        var area = Rect.MinMax(Screen.Width * 0.3f, Screen.Height * 0.3f, Screen.Width * 0.7f, Screen.Height * 0.55f);
+        try
+        {
+            for (int i = 0, frames = (int)(seconds * 60f); i < frames; i++)
+            {
+                if (until()) return true;
+                var r = Rider;
+                if (r.isDead) { p.Frame(); continue; }
+                if (!p.Holding)
+                {
+                    if (!onRail.Value || r.inAir) { p.Frame(); continue; }
+                    // Down anywhere, and a little way up: the drag begins where the finger then is.
+                    p.Press(p.Anywhere(area));
+                    p.MoveTo(p.Finger + new Vector2(0f, 16f));
+                    began = p.Finger;
+                    lean = trim = 0f;
+                    continue;
+                }
+                if (letGo.Value) { p.Lift(); continue; }
+                trim = Math.Clamp(trim + gain * bar.Value, -DragZone.SliderPullLimit, DragZone.SliderPullLimit);
+                float want = Math.Clamp(-against * push.Value + trim, -DragZone.SliderPullLimit, DragZone.SliderPullLimit);
+                if (MathF.Abs(want - lean) * RailSliderScenes.PixelsPerLean < 3f) { p.Frame(); continue; }
+                p.MoveTo(began - new Vector2(want * RailSliderScenes.PixelsPerLean, 0f));
+                lean = want;
+            }
+            return until();
+        }
+        finally
+        {
+            p.Lift();
+            p.Forget(bar);
+            p.Forget(push);
+            p.Forget(letGo);
+            p.Forget(onRail);
+        }
+    }
+
+    /// <summary>What a person reads off the screen as the push on the balance: the rail's bend just ahead and the gust.</summary>
+    float SeenPush()
+    {
+        var r = Rider;
+        float bend = 10f * (Curves.CalcPositionByDistance(r.movePoint + 3f).X - Curves.CalcPositionByDistance(r.movePoint - 2f).X);
+        return bend + r.GustPush;
     }
 
     // Lets go about the middle of the zone, as a player who waits for the arch does.

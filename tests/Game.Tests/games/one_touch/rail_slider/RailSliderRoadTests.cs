@@ -72,6 +72,76 @@ public class RailSliderRoadTests
         Assert.Equal(0, f.Hud.finalScore);
     }
 
+    [Theory]
+    [InlineData(1, 7, 2)]
+    [InlineData(2, 3, 5)]
+    [InlineData(4, 11, 9)]
+    public void APersonWhoSeesTheBarAFifthOfASecondLateBalancesToTheFinish(int level, int seed, int player)
+    {
+        using var f = RailSliderFixture.Start(level, seed);
+        var p = new HumanPlayer(f.H, player);
+        p.Wait(0.6f);
+        Assert.True(f.RideAsAPerson(p, () => f.State != IOGameState.IN_GAME && f.State != IOGameState.INITIAL_STATE),
+            $"the ride did not end: at rail {f.Rider.currentRail} of {f.Rider.allRails.Length}, {p}");
+        Assert.True(f.State == IOGameState.TIME_UP, $"fell at rail {f.Rider.currentRail} of {f.Rider.allRails.Length}, {p}");
+        Assert.Equal(level + 1, Prefs.GetInt(LevelManager.CurrentLevelKey));
+        // The win shows the rider: the camera has come round in front of it, the finish gate behind.
+        p.Wait(0.8f);
+        Assert.True(f.Showing(UIPanelName.IO_SESSION_END));
+        var model = f.Rider.playerModel!.transform.Position;
+        var gate = GameObject.FindGameObjectsWithTag("Finish").Single(g => g.ActiveInHierarchy).transform.Position;
+        var cam = Camera.Main!.transform.Position;
+        Assert.True(cam.Z > model.Z && model.Z > gate.Z, $"camera {cam}, rider {model}, gate {gate}");
+        Assert.True(InView(model + Vector3.UnitY * 0.7f), $"the rider at {HumanPlayer.OnScreen(model)} is out of view");
+    }
+
+    static bool InView(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        return s.Z > 0f && s.X > 0f && s.X < Screen.Width && s.Y > 0f && s.Y < Screen.Height * (1f - ScreenLayout.TopBandHeight / ScreenLayout.Height);
+    }
+
+    /// <summary>Dragged hard to either side, the rider leans that way, warns past 20 (at the rider and on the bar) and falls past the bar's end.</summary>
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void AFingerDraggedHardToOneSideWarnsThenTipsTheRiderOffThatSide(int side)
+    {
+        using var f = RailSliderFixture.Start(level: 3);
+        f.Press();
+        var r = f.Rider;
+        var cue = f.H.Find<LeanCue>()!;
+        float limit = r.balanceSlider!.Max;
+        bool warnedThisSide = false;
+        float logoLow = 1f, logoHigh = 0f;
+        for (int i = 0; i < 900 && !r.isDead; i++)
+        {
+            // A jump leaves the slide: the finger goes down afresh once the rider is back on a rail.
+            if (!r.isSliding && !r.inAir) { f.Lift(); f.Press(); }
+            f.Lean(30f * side);
+            f.H.Frame();
+            if (!r.isCritical || r.isDead || r.inAir) continue;
+            if (MathF.Sign(r.balanceValue) == side) warnedThisSide = true;
+            logoLow = MathF.Min(logoLow, r.warningLogo!.Color.A);
+            logoHigh = MathF.Max(logoHigh, r.warningLogo.Color.A);
+            // The cue over the rider stands where the bar's handle does, and shows the danger.
+            Assert.Equal(MathF.Sign(r.balanceSlider.Value), MathF.Sign(cue.marker!.LocalPosition.X));
+            Assert.True(cue.markerRenderer!.Enabled);
+        }
+        Assert.True(r.isDead, "the rider never fell");
+        Assert.True(warnedThisSide, "no warning on the side it leaned to");
+        Assert.True(logoHigh - logoLow > 0.3f, $"the warning does not blink ({logoLow} to {logoHigh})");
+        Assert.Equal(side * limit, r.balanceValue, 3);
+        // It falls to the snow on that side, and the fall's panel shows it there with the score banked.
+        f.H.Seconds(1.6f);
+        Assert.True(f.Showing(UIPanelName.IO_DEAD));
+        var model = r.playerModel!.transform.Position;
+        Assert.True(model.Y >= RailSliderScenes.GroundY, $"the rider sank to {model.Y}");
+        Assert.True(InView(model), $"the fallen rider at {HumanPlayer.OnScreen(model)} is out of view");
+        Assert.False(cue.markerRenderer!.Enabled);
+        Assert.Equal($"SCORE {(long)f.Hud.finalScore}", f.Ui.UIPanels.Single(x => x.PanelName == UIPanelName.IO_DEAD).GetComponent<FallScore>()!.line!.Line.Value);
+    }
+
     [Fact]
     public void APlayerWhoLeansWithThePushFallsOffAtTheEdgeOfTheBarAndRetriesTheSameLevel()
     {
@@ -118,7 +188,7 @@ public class RailSliderRoadTests
     }
 
     [Fact]
-    public void TheWindowReplayWinsLevelOneFallsOnLevelTwoAndEndsOnItsTitle()
+    public void TheWindowReplayWinsLevelOneAndFallsOnLevelTwo()
     {
         var script = WindowReplay.Load("rail_slider/road.txt");
         var states = new List<IOGameState>();
@@ -134,7 +204,7 @@ public class RailSliderRoadTests
                 wasInAir = r.inAir;
             }
         });
-        Assert.Equal(new[] { IOGameState.INITIAL_STATE, IOGameState.IN_GAME, IOGameState.TIME_UP, IOGameState.INITIAL_STATE, IOGameState.IN_GAME, IOGameState.HUMAN_DEAD, IOGameState.INITIAL_STATE }, states);
+        Assert.Equal(new[] { IOGameState.INITIAL_STATE, IOGameState.IN_GAME, IOGameState.TIME_UP, IOGameState.INITIAL_STATE, IOGameState.IN_GAME, IOGameState.HUMAN_DEAD }, states);
         Assert.True(perfect >= RailSliderScenes.MiddlePieces, $"{perfect} perfect jumps");
     }
 

@@ -94,7 +94,8 @@ public class RailSliderRuleTests
         f.Press();
         f.Lift(); // riding with no finger: the balance settles where the pushes leave it
         Assert.True(f.H.Until(() => r.perturbDirection != 0 && r.forcePerturb > 30f, 300), "no gust came");
-        f.H.Frames(10);
+        // Its push follows the gust's strength with a short lag.
+        f.H.Frames(20);
         // The start piece runs straight: what tips the rider is the gust alone, toward its side.
         Assert.Equal(0, r.currentRail);
         Assert.Equal(r.perturbDirection, MathF.Sign(r.balanceValue));

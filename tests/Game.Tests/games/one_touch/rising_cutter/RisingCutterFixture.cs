@@ -17,6 +17,7 @@ sealed class RisingCutterFixture : PanelGameFixture
     public FAW_EnemyManager Floors => FAW_EnemyManager.Instance!;
     public GameManager Gm => GameManager.Instance!;
     public bool Held { get; private set; }
+    public Engine.UI.Button PlayButton => Ui.UIPanels.First(x => x.PanelName == UIPanelName.TITLE_SCREEN).GetComponentInChildren<Engine.UI.Button>()!;
 
     public static RisingCutterFixture Start(int level = 1, int seed = 4)
     {
@@ -54,6 +55,28 @@ sealed class RisingCutterFixture : PanelGameFixture
         if (!Held && wrong > 1.3f && Cutter.IsAlive) Hold();
         else if (Held && wrong < 0.9f) Lift();
         H.Frame();
+    }
+
+    /// <summary>
+    /// Plays as a person does until the game leaves play (false when it does not within <paramref name="seconds"/>):
+    /// the floors ahead reach <paramref name="p"/> a reaction late, and knowing the cutter rises steadily, the person
+    /// holds once the next floor of the other colour is well ahead and lets go when it will be close by the time the
+    /// finger lifts, each time a little earlier or later.
+    /// </summary>
+    public bool PlayAsAPerson(HumanPlayer p, float seconds = 60f)
+    {
+        var wrong = p.Watch(NextWrongFloor);
+        float holdFrom = p.Between(1.3f, 1.7f), letGoAt = p.Between(0.55f, 1f);
+        for (int i = 0, frames = (int)(seconds * 60f); i < frames; i++)
+        {
+            if (Gm.CurrentGameState is not GameState.IN_GAME) { p.Lift(); p.Forget(wrong); return true; }
+            float ahead = wrong.Value - RisingCutterScenes.MoveSpeed * p.Lead;
+            if (!p.Holding && ahead > holdFrom && Cutter.IsAlive) { p.Press(Finger); holdFrom = p.Between(1.3f, 1.7f); }
+            else if (p.Holding && ahead < letGoAt) { p.Lift(); letGoAt = p.Between(0.55f, 1f); }
+            else p.Frame();
+        }
+        p.Forget(wrong);
+        return false;
     }
 
     /// <summary>Plays carefully until the game leaves play; false if it does not within <paramref name="maxFrames"/>.</summary>

@@ -39,6 +39,9 @@ public class RisingCutterRoadTests
         f.H.Seconds(0.5f);
         Assert.True(f.Showing(UIPanelName.LEVEL_SUCCESS));
         Assert.Equal("LEVEL 1\nCOMPLETE", presenter.winTitle!.Value);
+        // The win says the score; the level's score is the best so far.
+        int won = f.Gm.CurrentScore;
+        Assert.Equal($"SCORE {won}  /  BEST {won}", presenter.winScore!.Line.Value);
 
         f.TapButton();
         f.H.Frames(3);
@@ -67,12 +70,78 @@ public class RisingCutterRoadTests
         Assert.Equal(at, f.Cutter.transform.Position.Y);
         Assert.True(f.Showing(UIPanelName.GAME_OVER));
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey));
+        var lost = f.H.Find<RisingCutterPresenter>()!;
+        Assert.Equal($"SCORE {f.Gm.CurrentScore}  /  BEST {Math.Max(won, f.Gm.CurrentScore)}", lost.lossScore!.Line.Value);
 
         f.TapButton();
         f.H.Frames(3);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         Assert.Equal("LEVEL 2", f.Ui.GetComponent<RisingCutterPresenter>()!.titleLevel!.Value);
         Assert.DoesNotContain(log.Lines, l => l.level >= LogLevel.Warning && l.message != "OVERRIDING GRAVITY");
+    }
+
+    [Theory]
+    [InlineData(1, 4, 3)]
+    [InlineData(1, 7, 8)]
+    [InlineData(2, 4, 5)]
+    [InlineData(4, 23, 6)]
+    public void APersonWhoSeesTheFloorsAFifthOfASecondLateCutsToTheFinish(int level, int seed, int player)
+    {
+        using var f = RisingCutterFixture.Start(level, seed);
+        var p = new HumanPlayer(f.H, player);
+        p.Wait(0.5f);
+        p.Tap(f.PlayButton);
+        Assert.Equal(GameState.IN_GAME, f.Gm.CurrentGameState);
+        Assert.True(f.PlayAsAPerson(p), $"still in play after a minute, {p}");
+        Assert.True(GameState.LEVEL_SUCCESS == f.Gm.CurrentGameState, $"{f.Gm.CurrentGameState} at {f.Gm.CurrentScore} points, {p}");
+        Assert.Equal(level + 1, Prefs.GetInt(LevelManager.CurrentLevelKey));
+    }
+
+    /// <summary>A floor is cut when it has the cutter's colour and kills it when it has not, for either colour of the cutter.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void AHeldCutterCutsAFloorOfItsColourAndDiesOnOneOfTheOther(bool cutterB, bool floorB)
+    {
+        using var f = RisingCutterFixture.Start(level: 2);
+        Assert.Equal(FAW_GameplayType.COLOR_SWITCH_2COLORS, f.Floors.GameplayType);
+        f.TapButton();
+        // Carefully up to a floor of the wanted colour a little ahead, with the cutter in the wanted colour and no gate between.
+        FAW_EnemyFloor? Next()
+        {
+            float y = f.Cutter.transform.Position.Y;
+            var floor = f.Floors.CurrentFloors.FirstOrDefault(x => x && x.gameObject.ActiveSelf && !x.Cut_ && x.transform.Position.Y > y + 0.3f);
+            if (floor == null) return null;
+            float fy = floor.transform.Position.Y;
+            bool gate = f.Floors.ColorSwitches.Any(g => g.IsActive && g.transform.Position.Y > y && g.transform.Position.Y < fy);
+            return !gate && fy - y > 1.4f && fy - y < 2f && f.Cutter.IsColorB == cutterB && floor.IsColorB == floorB ? floor : null;
+        }
+        FAW_EnemyFloor? target = null;
+        for (int i = 0; i < 3000 && (target = Next()) == null && f.Cutter.IsAlive; i++) f.CarefulFrame();
+        Assert.True(target != null, "no such floor came");
+        Assert.True(f.Cutter.IsAlive);
+        if (f.Held) { f.Lift(); f.H.Frame(); }
+        int score = f.Gm.CurrentScore;
+        f.Hold();
+        Assert.True(f.H.Until(() => !f.Cutter.IsAlive || f.Cutter.transform.Position.Y > target!.transform.Position.Y + 0.3f, 120));
+        f.Lift();
+        f.H.Frame();
+        if (cutterB == floorB)
+        {
+            Assert.True(f.Cutter.IsAlive && target!.Cut_);
+            Assert.True(f.Gm.CurrentScore > score);
+            Assert.Equal(GameState.IN_GAME, f.Gm.CurrentGameState);
+        }
+        else
+        {
+            Assert.False(f.Cutter.IsAlive);
+            Assert.False(target!.Cut_);
+            Assert.Equal(score, f.Gm.CurrentScore);
+            Assert.Equal(GameState.GAME_OVER, f.Gm.CurrentGameState);
+            Assert.Equal(target.transform.Position.Y, f.Cutter.transform.Position.Y, 0);
+        }
     }
 
     [Fact]

@@ -114,7 +114,7 @@ public class RisingCutterRuleTests
     }
 
     [Fact]
-    public void ItsPullAlongZEndsWithItsSceneAndTheBackKeyLeavesForTheLauncher()
+    public void TheBackKeyStartsTheLevelAfreshAndItsPullAlongZEndsWithItsScene()
     {
         GameCatalog.RegisterAll();
         var launcher = new GameDefinition("cutter_test_launcher", "Launcher", "Tests", new SceneDefinition("CutterTestLauncher", () => { })) { Hidden = true };
@@ -122,22 +122,25 @@ public class RisingCutterRuleTests
         AppHooks.AppFirstGame = launcher;
         try
         {
-            using (var f = RisingCutterFixture.Start())
-            {
-                Assert.Equal(new Vector3(0f, 0f, 40f), Physics.Gravity);
-                f.H.Press(KeyCode.Escape);
-                f.H.Frames(2);
-                Assert.Same(launcher, AppHooks.PendingStart);
-                Assert.True(AppHooks.ApplyPendingStart());
-                Assert.Same(launcher, Runtime.Current.CurrentGame);
-                Assert.Equal(Physics.DefaultGravity, Physics.Gravity);
-            }
-            using (var h = Engine.Testing.SceneHarness.Start(Game.Games.OneTouch.CableSwing.CableSwingScenes.Game))
-            {
-                h.Frames(2);
-                Assert.Equal(Physics.DefaultGravity, Physics.Gravity);
-            }
+            using var f = RisingCutterFixture.Start(level: 3);
+            Assert.Equal(new Vector3(0f, 0f, 40f), Physics.Gravity);
+            f.TapButton();
+            f.H.Seconds(1f);
+            Assert.True(f.Cutter.transform.Position.Y > 1f);
+            // Escape in play reloads this scene, as the group's other games do, not the launcher (F1 opens that).
+            f.H.Press(KeyCode.Escape);
+            f.H.Frames(3);
+            Assert.Null(AppHooks.PendingStart);
+            Assert.Same(RisingCutterScenes.Game, Runtime.Current.CurrentGame);
+            Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+            Assert.Equal((GameState.INITIAL_STATE, 0f), (f.Gm.CurrentGameState, f.Cutter.transform.Position.Y));
+            Assert.Equal("LEVEL 3", f.H.Find<RisingCutterPresenter>()!.titleLevel!.Value);
         }
         finally { AppHooks.AppFirstGame = before; }
+        using (var h = Engine.Testing.SceneHarness.Start(Game.Games.OneTouch.CableSwing.CableSwingScenes.Game))
+        {
+            h.Frames(2);
+            Assert.Equal(Physics.DefaultGravity, Physics.Gravity);
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
+using Engine.UI;
 using Game.Games.OneTouch.Saws;
 
 namespace Game.Tests.Games.OneTouch.Saws;
@@ -52,19 +53,25 @@ public class ChainsawTests
         /// out later needs 0.75 s to reach the road, so a move that short is safe from them too.
         /// </summary>
         public bool Clear(float toZ, float seconds, float timeScale = 1f, float reach = Reach)
+            => ClearAfter(0f, 1f, toZ, seconds, timeScale, reach);
+
+        /// <summary>
+        /// The same for a move that begins <paramref name="delay"/> seconds from now, the game running at
+        /// <paramref name="waitScale"/> until then: a person's cue to let go, who knows the answer lands a reaction later.
+        /// </summary>
+        public bool ClearAfter(float delay, float waitScale, float toZ, float seconds, float timeScale = 1f, float reach = Reach)
         {
             float fromZ = Saw.transform.Position.Z;
-            return Clear(t => fromZ + (toZ - fromZ) * MathF.Sin(MathF.Min(1f, t / seconds) * MathF.PI / 2f), MathF.Min(fromZ, toZ), MathF.Max(fromZ, toZ), seconds, timeScale, reach);
+            return Clear(t => fromZ + (toZ - fromZ) * MathF.Sin(MathF.Min(1f, t / seconds) * MathF.PI / 2f), MathF.Min(fromZ, toZ), MathF.Max(fromZ, toZ), seconds, timeScale, reach, delay * waitScale);
         }
 
-        /// <summary>The same for a chainsaw that runs on at <paramref name="speed"/>.</summary>
-        public bool ClearRunning(float speed, float seconds)
-        {
-            float fromZ = Saw.transform.Position.Z;
-            return Clear(t => fromZ + speed * t, fromZ, fromZ + speed * seconds, seconds, 1f, Reach);
-        }
+        /// <summary>The same for a chainsaw that runs on at <paramref name="speed"/> from <paramref name="delay"/> seconds on.</summary>
+        public bool ClearRunning(float speed, float seconds) => ClearRunningFrom(Saw.transform.Position.Z, speed, seconds, 0f);
 
-        bool Clear(Func<float, float> zAt, float lowZ, float highZ, float seconds, float timeScale, float reach)
+        bool ClearRunningFrom(float fromZ, float speed, float seconds, float delay)
+            => Clear(t => fromZ + speed * t, fromZ, fromZ + speed * seconds, seconds, 1f, Reach, delay);
+
+        bool Clear(Func<float, float> zAt, float lowZ, float highZ, float seconds, float timeScale, float reach, float before = 0f)
         {
             foreach (var bug in H.FindAll<MovingEnemyBehavior>())
             {
@@ -72,13 +79,34 @@ public class ChainsawTests
                 var p = bug.transform.Position;
                 if (p.Z < lowZ - 3f || p.Z > highZ + 3f) continue;
                 var move = bug.GetComponent<LT_Move>()!;
-                float v = move.movementDirectionX / move.AnimationDuration * timeScale;
+                float speed = move.movementDirectionX / move.AnimationDuration;
+                float x0 = p.X + speed * before, v = speed * timeScale;
                 for (float t = 0f; t <= seconds; t += 0.03f)
                 {
-                    if (InReach(p.Z - zAt(t)) && MathF.Abs(p.X + v * t) < reach) return false;
+                    if (InReach(p.Z - zAt(t)) && MathF.Abs(x0 + v * t) < reach) return false;
                 }
             }
             return true;
+        }
+
+        /// <summary>Where a person's finger lands on the road: anywhere in the middle of the screen.</summary>
+        public static Rect PlayArea => Rect.MinMax(Screen.Width * 0.25f, Screen.Height * 0.3f, Screen.Width * 0.75f, Screen.Height * 0.6f);
+
+        /// <summary>The bugs' lanes across the road.</summary>
+        public List<float> Lanes => H.Find<MovingEnemySpawner>()!.spawnerEnemy.Select(p => p.transform.Position.Z).ToList();
+
+        /// <summary>
+        /// Whether the held chainsaw may run on from <paramref name="delay"/> seconds from now: it stands on a bug's lane
+        /// (it had better leave it), has none just ahead, or one that no bug in sight will cross while it passes.
+        /// </summary>
+        public bool GoAhead(float delay, bool holding)
+        {
+            // Held, it runs on until the lift lands.
+            float z = Saw.transform.Position.Z + (holding ? Saw.moveSpeed * delay : 0f);
+            var lanes = Lanes;
+            bool onLane = lanes.Any(l => InReach(l - z));
+            bool laneAhead = lanes.Any(l => l - z >= 3.2f && l - z < 4.6f);
+            return onLane || !laneAhead || ClearRunningFrom(z, Saw.moveSpeed, 1.6f, delay);
         }
 
         /// <summary>Whether a wave has just come out: its bugs are still far out at the sides, so the next is seconds away.</summary>
@@ -212,5 +240,96 @@ public class ChainsawTests
             f.H.Frame();
         }
         Assert.True(f.Won, $"dead at z {f.Saw.transform.Position.Z}");
+    }
+
+    [Theory]
+    [InlineData(4, 3)]
+    [InlineData(9, 6)]
+    public void APersonWhoLetsGoAReactionAfterTheWayLooksClearHopsFullChargesToTheFinish(int seed, int player)
+    {
+        using var f = Road.Start(0, seed);
+        var p = new HumanPlayer(f.H, player);
+        var islands = f.Saw.allIslands;
+        for (int hops = 0; f.Won == null && hops < 20; hops++)
+        {
+            Assert.True(p.WaitFor(() => !f.Saw.isMoving || f.Won != null), $"never ready again, {p}");
+            if (f.Won != null) break;
+            int target = Math.Min(f.Island + 2, islands.Count - 1);
+            p.Press(p.Anywhere(Road.PlayArea));
+            // Held past the full charge (the ghost has gone two islands on), then let go once the way will be clear.
+            p.Wait(1.1f);
+            Assert.True(p.WaitFor(() => f.WaveJustOut() && f.ClearAfter(p.Lead, 0.5f, islands[target].transform.Position.Z, 1f, 0.6f), 20f), $"the way never cleared, {p}");
+            p.Lift();
+            Assert.False(f.Won == false, $"hopped into a bug at island {f.Island}, {p}");
+        }
+        Assert.True(f.Won, $"the chainsaw did not reach the finish: island {f.Island}, {p}");
+    }
+
+    [Theory]
+    [InlineData(4, 2)]
+    [InlineData(7, 8)]
+    public void APersonWhoTapsAReactionAfterTheWayLooksClearHopsToTheFinish(int seed, int player)
+    {
+        using var f = Road.Start(1, seed);
+        var p = new HumanPlayer(f.H, player);
+        var islands = f.Saw.allIslands;
+        for (int taps = 0; f.Won == null && taps < 30; taps++)
+        {
+            int next = Math.Min(f.Island + 1, islands.Count - 1);
+            float z = islands[next].transform.Position.Z, hop = 0.05f * (z - islands[f.Island].transform.Position.Z);
+            Assert.True(p.WaitFor(() => (!f.Saw.isMoving && f.ClearAfter(p.Lead, 1f, z, hop)) || f.Won != null, 20f), $"the way never cleared, {p}");
+            if (f.Won != null) break;
+            p.Tap(p.Anywhere(Road.PlayArea));
+            Assert.False(f.Won == false, $"hopped into a bug at island {f.Island}, {p}");
+        }
+        p.Wait(0.5f);
+        Assert.True(f.Won, $"dead at island {f.Island}, {p}");
+    }
+
+    [Theory]
+    [InlineData(4, 5)]
+    [InlineData(6, 7)]
+    public void APersonHoldingToAdvanceCutsTheFirstBlocksBeforeAnyBugThenWaitsForThemToTheFinish(int seed, int player)
+    {
+        using var f = Road.Start(2, seed);
+        var p = new HumanPlayer(f.H, player);
+        // The first islands have no bug lane: a new player's first hold cuts their blocks and meets nothing.
+        float spacing = SawsChainsaw.Spacing(SawsChainsaw.Control.Hold);
+        Assert.All(f.Lanes, l => Assert.True(l > SawsChainsaw.HoldFirstBugIsland * spacing));
+        int cut = 0;
+        var blocks = f.H.FindAll<ObstacleOnRoadBehavior>().Where(b => b.CompareTag("Enemy")).ToList();
+        p.Press(p.Anywhere(Road.PlayArea));
+        p.Wait(SawsChainsaw.HoldFirstBugIsland * spacing / f.Saw.moveSpeed - 1.5f);
+        Assert.False(f.Saw.isDead);
+        cut = blocks.Count(b => b.GetComponent<MeshRenderer>() is { Enabled: false });
+        Assert.True(cut >= 1, $"{cut} blocks cut on the first stretch");
+        // Then it lets go before a lane a bug will cross, and holds again when the way will be clear.
+        for (int i = 0; i < 60 * 60 && f.Won == null; i++)
+        {
+            bool go = f.GoAhead(p.Lead, p.Holding);
+            if (go && !p.Holding) p.Press(p.Anywhere(Road.PlayArea));
+            else if (!go && p.Holding) p.Lift();
+            else p.Frame();
+        }
+        Assert.True(f.Won, $"won {f.Won}, dead {f.Saw.isDead} at z {f.Saw.transform.Position.Z}, {p}");
+    }
+
+    [Fact]
+    public void AfterAShortChargeHopTheChainsawStaysUprightAndInSightUntilTheNextPress()
+    {
+        using var f = Road.Start(0);
+        Assert.True(f.Ready());
+        var body = f.Saw.chainsawModel!.transform.Parent!;
+        f.Hold(0.3f);
+        Assert.True(f.Saw.isMoving);
+        // Through the hop, the tilt back to level and the idle frames after it, the body stands upright.
+        for (int i = 0; i < 240; i++)
+        {
+            f.H.Frame();
+            Assert.True(body.gameObject.ActiveInHierarchy);
+            Assert.True(Vector3.Dot(body.Up, Vector3.UnitY) > 0.9f, $"frame {i}: the body's up is {body.Up}");
+        }
+        Assert.False(f.Saw.isMoving);
+        Assert.True(Vector3.Dot(body.Forward, Vector3.UnitZ) > 0.9999f, $"the body rests at {body.LocalEulerAngles}");
     }
 }

@@ -64,6 +64,35 @@ public class SawRunnerTests
             return best;
         }
 
+        /// <summary>
+        /// Plays as a person does until <paramref name="until"/> holds or the blade breaks (false then, or after
+        /// <paramref name="seconds"/>): the road reaches <paramref name="p"/> a reaction late, and the finger, down
+        /// anywhere in the lower middle of the screen, slides in eased strokes to where the pilot would put the blade
+        /// by what it saw, whenever that is more than a few pixels from where the finger is.
+        /// </summary>
+        public bool PlayAsAPerson(HumanPlayer p, Func<bool> until, float seconds = 60f)
+        {
+            var want = p.Watch(PilotX);
+            try
+            {
+                for (int i = 0, frames = (int)(seconds * 60f); i < frames; i++)
+                {
+                    if (until()) return true;
+                    if (Saw.isDead) return false;
+                    var at = FingerFor(Camera.Main!, want.Value);
+                    if (!p.Holding) { p.Press(at); continue; }
+                    if (MathF.Abs(at.X - p.Finger.X) > 4f) p.MoveTo(new Vector2(at.X, p.Finger.Y));
+                    else p.Frame();
+                }
+                return until();
+            }
+            finally
+            {
+                p.Lift();
+                p.Forget(want);
+            }
+        }
+
         static Vector2 FingerFor(Camera cam, float worldX)
         {
             float y = Screen.Height * 0.35f, lo = 0f, hi = Screen.Width;
@@ -125,21 +154,43 @@ public class SawRunnerTests
         Assert.DoesNotContain(log.Lines, l => l.level >= LogLevel.Warning);
     }
 
-    [Fact]
-    public void PerfectsBeyondTheThresholdStartFuryWhichEndsAndResetsTheCount()
+    [Theory]
+    [InlineData(3, 4)]
+    [InlineData(8, 11)]
+    public void APersonWhoCutsBlocksThroughTheMiddleRunsIntoFuryWhichEndsAndStartsTheCountAgain(int seed, int player)
     {
-        using var f = Runner.Start();
+        using var f = Runner.Start(seed);
         var saw = f.Saw;
-        for (int i = 0; i < saw.perfectNeededForFury; i++) saw.SetPerfectEffect();
-        Assert.False(saw.isFury);
-        saw.SetPerfectEffect();
-        Assert.True(saw.isFury);
-        saw.SetPerfectEffect();
-        Assert.Equal(saw.perfectNeededForFury + 2, saw.currentCombo);
-        f.H.Seconds(saw.cooldownFury + 0.7f);
-        Assert.False(saw.isFury);
+        var coach = f.H.Find<RunnerCoach>()!;
+        var hint = coach.hint!;
+        Assert.Equal(RunnerCoach.SteerHint, hint.Value);
+        var p = new HumanPlayer(f.H, player);
+        int cuts = 0, perfects = 0, streak = 0, longest = 0;
+        saw.CutStarted += block =>
+        {
+            cuts++;
+            // What the scene counts as a perfect: the blade through the block's middle.
+            bool middle = MathF.Abs(saw.transform.Position.X - block.transform.Position.X) <= SawsScenes.PerfectOffset;
+            if (middle) { perfects++; streak++; } else streak = 0;
+            longest = Math.Max(longest, streak);
+        };
+        bool fury = f.PlayAsAPerson(p, () => saw.isFury, 90f);
+        Assert.True(fury, $"no fury after {cuts} cuts ({perfects} through the middle, {longest} in a row), dead {saw.isDead}, {p}");
+        // Fury came on the cut after the tenth perfect in a row, and no sooner.
+        Assert.Equal(saw.perfectNeededForFury + 1, saw.currentCombo);
+        Assert.Equal(saw.perfectNeededForFury + 1, streak);
+        // The hint taught the steering, then what a perfect is, and is gone; the meter ran up to fury and runs it down.
+        Assert.False(hint.gameObject.ActiveInHierarchy);
+        Assert.Equal(RunnerCoach.FuryLabel, coach.meterLabel!.Value);
+        float full = coach.meter!.Value;
+        p.Wait(1f);
+        Assert.True(coach.meter.Value < full);
+        // Fury lasts its cooldown; then the blade shrinks back and the count starts again.
+        Assert.True(p.Until(() => !saw.isFury, saw.cooldownFury + 1.5f));
+        p.Frame();
         Assert.Equal(0, saw.currentCombo);
         Assert.Equal(Vector3.One, saw.sawModel!.transform.LocalScale);
+        Assert.Equal(RunnerCoach.MeterLabel, coach.meterLabel.Value);
     }
 
     [Fact]

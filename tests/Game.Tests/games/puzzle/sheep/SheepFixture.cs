@@ -57,6 +57,21 @@ sealed class SheepFixture : PanelGameFixture
         H.Frame();
     }
 
+    /// <summary>A straight stroke between two screen points, a quarter of a unit a frame.</summary>
+    public void DrawOnScreen(Vector2 from, Vector2 to)
+    {
+        Down(from);
+        H.Frame();
+        int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / (Step * SheepScenes.PixelsPerUnit)));
+        for (int k = 1; k <= steps; k++)
+        {
+            Move(Vector2.Lerp(from, to, (float)k / steps));
+            H.Frame();
+        }
+        Up(to);
+        H.Frame();
+    }
+
     /// <summary>The stroke that takes the flock through the sub-level in play.</summary>
     public void Solve()
     {

@@ -108,7 +108,7 @@ public class SheepRoadTests
             if (sub < 2)
             {
                 // the camera has moved one sub-level on and the one left behind is gone
-                Assert.Equal(f.Levels.PositionStart.Z + 50f * (sub + 1), Camera.Main!.transform.Position.Z, 3);
+                Assert.Equal(f.Levels.PositionStart.Z + SheepScenes.SubLevelSpacing * (sub + 1), Camera.Main!.transform.Position.Z, 3);
                 Assert.Null(f.Levels.listCurrentLevel[sub]);
                 Assert.Empty(f.Control.listActiveLine);
                 Assert.All(f.Gm.AnimalsMoving, s => Assert.Equal(stateSheep.NONE, s.currentState));

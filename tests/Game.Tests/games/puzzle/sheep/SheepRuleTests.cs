@@ -48,7 +48,7 @@ public class SheepRuleTests
                 if (s.currentState == stateSheep.Follow && s.parentFollow is { } leader && leader && leader.GetComponent<BehaviourSheep_BIQ>()!.sheepFollowing.Contains(s)
                     && Vector3.Dot(s.transform.Forward, leader.Forward) > 0.999f) followed = true;
             }
-            return led && followed && f.Walking.All(s => s.counterCollider == 0 && s.transform.Position.X > 2.6f);
+            return led && followed && f.Walking.All(s => s.counterCollider == 0 && s.transform.Position.X > stroke.Max(p => p.X) + 0.3f);
         }, 12f), $"led {led} followed {followed}");
         // past the fence every sheep is back on its first heading and nobody leads
         f.H.Seconds(0.3f);
@@ -70,9 +70,15 @@ public class SheepRuleTests
         // both arms lead toward growing z, into the point of the pocket
         f.Draw(new Vector2(-4.6f, 4.2f), new Vector2(0f, 7.6f), new Vector2(4.6f, 4.2f));
         Assert.True(f.Until(() => f.Walking.Count(s => s.masterFollow) >= 2, 4f));
-        float walked = Time.TimeSinceStart;
-        Assert.True(f.Until(() => f.Gm.AnimalsMoving.Count < 5, 20f));
-        Assert.True(Time.TimeSinceStart - walked > 5f);
+        // the first sheep lost goes more than five seconds after it last gained ground
+        var gained = new Dictionary<BehaviourSheep_BIQ, float>();
+        Assert.True(f.Until(() =>
+        {
+            foreach (var s in f.Gm.AnimalsMoving) if (s) gained[s] = s.lastProgress;
+            return f.Gm.AnimalsMoving.Count < 5;
+        }, 20f));
+        var first = gained.Keys.First(s => !f.Gm.AnimalsMoving.Contains(s));
+        Assert.True(Time.TimeSinceStart - gained[first] > 5f, $"lost {Time.TimeSinceStart - gained[first]:0.00} s after its last gain");
         // a sheep that bumps off a wall and back starts walking afresh, and its five seconds with it
         Assert.True(f.Until(() => f.Lost, 150f));
     }
@@ -122,7 +128,7 @@ public class SheepRuleTests
         using var f = OnPiece("Pond");
         f.Solve();
         // a second fence that the flock slides along into the end trigger
-        f.Draw(new Vector2(-5f, 13.5f), new Vector2(-0.4f, 18.6f));
+        f.Draw(new Vector2(-4.8f, 14.8f), new Vector2(-1.2f, 18.8f));
         Assert.True(f.Until(() => f.Levels.currentSousLevel == 1 && f.Control.canPlay));
         Assert.Equal(5, f.Gm.AnimalsMoving.Count);
         var next = f.Levels.GetCurrentLevel()!;
