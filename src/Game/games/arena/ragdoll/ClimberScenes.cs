@@ -63,6 +63,7 @@ public static class ClimberScenes
 
         var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent<Controller_NOF>().MaxPixelAmplitude = DragAmplitude);
         screen.InPlaceTitle("RAGDOLL", "CLIMBER", "PULL BACK AND LET GO TO FLING!", card: true);
+        screen.RestartControl();
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         var hud = gm.gameObject.AddComponent<ClimberHud>();
         var height = ScreenLayout.Counter(play, Slot.Right, Sprite.Builtin(SpriteShape.Arrow), "0 M", Accent);

@@ -18,6 +18,8 @@ public static class TrapDoorUI
     {
         var screen = ScreenLayout.Open(TrapDoorScenes.Accent, control);
         screen.InPlaceTitle(logo, subtitle, hint, card: true);
+        // What the back key does (a reload), on the screen.
+        screen.RestartControl();
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         var hud = screen.Root.gameObject.AddComponent<TrapDoorHud>();
         hud.Screen = screen;
