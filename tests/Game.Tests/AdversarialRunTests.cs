@@ -37,7 +37,7 @@ public class AdversarialRunTests
         ["word_solitaire_clear_deck/SolitaireClearDeck"] = "the solitaire has no end and no failure",
         ["letter_islands/LetterIslands"] = "no end of level and no failure",
         ["grid_paint/GridPaint"] = "a puzzle that is only won",
-        ["aqueduct/Aqueduct"] = "no goal, score, win or loss",
+        ["aqueduct/Aqueduct"] = "no loss: a river joined brings a card and stores nothing",
         ["golf_planet/GolfPlanet"] = "a golf prototype with a flag and no loss",
         ["golf_islands/GolfIslands"] = "a golf prototype with a flag and no loss",
         ["golf_island_chain/GolfIslandChain"] = "a golf prototype with a flag and no loss",
@@ -73,9 +73,7 @@ public class AdversarialRunTests
     /// </summary>
     internal static readonly Dictionary<(string scene, Hand hand), string> KnownFailing = new()
     {
-        [("planet/Planet", Hand.Idle)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
-        [("planet/Planet", Hand.HeldDown)] = "a car left to circle outlives the meteors for the whole session (seed 2)",
-        [("taxi/Taxi", Hand.HeldDown)] = "a held finger switches lane after lane through the traffic to the escape lane (seed 3)",
+        [("taxi/Taxi", Hand.HeldDown)] = "a finger held from the ride's start sweeps lane after lane and, when the first traffic lane happens to be open then (seed 3; 5 of 30 seeds), reaches the escape lane: the traffic is random, so no layout closes every sweep and still leaves a person gaps",
     };
 
     public static IEnumerable<object[]> Runs()

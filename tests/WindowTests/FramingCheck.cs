@@ -29,7 +29,6 @@ static class FramingCheck
     /// <summary>Scenes that name no subject yet or break the framing rule today, each with why.</summary>
     public static readonly Dictionary<string, string> Pending = new()
     {
-        ["coin_pusher/CoinPusher"] = "the title card covers the pusher; the machines' 3D names and the coin pops land under the title's words",
     };
 
     static readonly ConcurrentDictionary<string, (int runs, int clean, string first)> Seen = new();

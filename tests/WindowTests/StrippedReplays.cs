@@ -16,7 +16,6 @@ static class StrippedReplays
     /// </summary>
     internal static readonly Dictionary<string, string> IdleRunsPass = new(StringComparer.Ordinal)
     {
-        ["planet/road.txt"] = "a car nobody steers lives through the road's 12 s of meteors as well (and wins the session on some seeds): the road has no end of its own to reach",
     };
 
     /// <summary>A first press no further than this from where it went down, lifted within this many frames, is a start tap.</summary>

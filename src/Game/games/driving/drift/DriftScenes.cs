@@ -274,10 +274,13 @@ public static class DriftScenes
             var mark = Mark(at + new Vector3(0f, -LandY, 0f), MarkZoneRadius);
             DriftUI.MarkRing(screen, mark, 240f);
         }
-        DriftUI.Hint(hud, 0).Value = "↑ rolls · ← → turn · drag to steer";
+        DriftUI.Hint(hud, 0).Value = "▲ rolls · ◀ ▶ turn · drag to steer";
+        ScreenLayout.KeyButtons(hud, DriftUI.Accent, ("◀", KeyCode.LeftArrow), ("▲", KeyCode.UpArrow), ("▶", KeyCode.RightArrow));
         DriftUI.Hint(hud, 1).Value = "Circle a flag to fill its ring";
 
+        // the arrows' mode over the arrows' own buttons
         var mode = DriftUI.RowButton(hud, "ARROWS: ROLL", 0.5f, 460f, DriftUI.Idle);
+        ScreenLayout.At(mode.gameObject, ScreenLayout.Width * 0.5f, ScreenLayout.HintRowY, new Vector2(460f, 130f));
         var caption = mode.GetComponentInChildren<Text>()!;
         mode.OnClick.AddListener(() =>
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.Driving.Drift;
 
@@ -52,7 +53,8 @@ public class PhysicsBallControl : Behaviour
         if (PlayerModel) PlayerModel!.transform.LocalRotation = MathX.Euler(0f, -currentRotation, 0f);
         transform.Rotate(0f, currentRotation * RotationMultiplier, 0f);
 
-        bool up = Input.GetKey(KeyCode.UpArrow), left = Input.GetKey(KeyCode.LeftArrow), right = Input.GetKey(KeyCode.RightArrow);
+        // the keys, or their buttons on the screen
+        bool up = ScreenKeys.GetKey(KeyCode.UpArrow), left = ScreenKeys.GetKey(KeyCode.LeftArrow), right = ScreenKeys.GetKey(KeyCode.RightArrow);
         if (DRIFT)
         {
             if (up && DriftArrow && r) r!.AddForce(MathX.SafeNormalize(DriftArrow!.transform.Forward), ForceMode.VelocityChange);

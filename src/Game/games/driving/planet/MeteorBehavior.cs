@@ -76,6 +76,8 @@ public class MeteorBehavior : Behaviour
     {
         var car = PlanetCar.Current;
         if (car == null || car.GetIsDead()) return;
+        // A meteor coasting down after the session is no dodge: the count was said on the session's panel.
+        if (GameManager_DOJ.Instance is not { } session || !session || !session.InGame) return;
         if (Vector3.Distance(car.transform.Position, transform.Position) >= PerfectDistance) return;
         if (FeedbackManager.Instance is { } fb && fb) fb.Show3DFeedback(PerfectText, 1f, Color.White, 1f);
         if (GameManager_DOJ.Instance is { } gm && gm) gm.AddPerfectScore(1);

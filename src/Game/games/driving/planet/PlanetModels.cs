@@ -76,6 +76,24 @@ static class PlanetModels
         return p.Build("PlanetCar");
     });
 
+    /// <summary>The car burnt out by a meteor: its shell charred, sagging on its rims, the glass gone.</summary>
+    public static Mesh Wreck() => Cached("PlanetWreck", () =>
+    {
+        var soot = new Color(0.13f, 0.12f, 0.12f);
+        var ash = new Color(0.3f, 0.27f, 0.25f);
+        var ember = new Color(0.85f, 0.32f, 0.08f);
+        var p = new ModelParts()
+            .Box(V(0, 0.5f, 0), V(CarWidth, 0.5f, CarLength), soot, V(0f, 0f, 3f))
+            .Box(V(0, 0.3f, 0), V(CarWidth + 0.04f, 0.12f, CarLength - 0.5f), ash)
+            .Box(V(0, 0.95f, -0.3f), V(1.5f, 0.35f, 1.6f), soot, V(6f, 0f, -4f))
+            .Box(V(0.3f, 0.78f, 1.0f), V(0.7f, 0.05f, 0.6f), ember)
+            .Box(V(-0.4f, 0.78f, -1.2f), V(0.5f, 0.05f, 0.4f), ember);
+        foreach (float x in new[] { -0.9f, 0.9f })
+            foreach (float z in new[] { -1.15f, 1.15f })
+                p.Wheel(V(x, 0.3f, z), 0.3f, 0.3f, soot, ash);
+        return p.Build("PlanetWreck");
+    });
+
     // ------------------------------------------------------------------ meteors and power-ups
 
     /// <summary>A lumpy rock of radius about 1, dark with glowing cracks.</summary>
@@ -269,6 +287,20 @@ static class PlanetModels
         }
         return p.Build("Tuft");
     });
+
+    /// <summary>A crater's rim of scorched rocks round a pit, a unit across (scaled by the crater's radius).</summary>
+    public static Mesh Crater()
+    {
+        var p = new ModelParts();
+        var rock = new Color(0.22f, 0.18f, 0.17f);
+        p.Cylinder(V(0f, 0.03f, 0f), V(2.3f, 0.06f, 2.3f), new Color(0.12f, 0.1f, 0.1f));
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.Tau / 10f;
+            p.Sphere(V(MathF.Cos(a) * 0.95f, 0.12f, MathF.Sin(a) * 0.95f), V(0.55f, 0.32f + 0.1f * (i % 3), 0.5f), i % 2 == 0 ? rock : rock * 1.3f);
+        }
+        return p.Build("Crater");
+    }
 
     /// <summary>A ringed giant for the sky: a banded ball in a flat ring.</summary>
     public static Mesh RingedPlanet(Color ball, Color ring) => Cached("Ringed" + ball, () =>

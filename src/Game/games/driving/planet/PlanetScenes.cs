@@ -40,8 +40,15 @@ public static class PlanetScenes
     public const float MarkerSize = 4.5f;
     public const float PowerUpRadius = 2.2f;
 
+    /// <summary>
+    /// A burning crater of an earlier meteor stands on the planet's far side, on the great circle the car drives
+    /// when nobody steers it: it wrecks the car as a meteor does, so a session is survived only by steering.
+    /// </summary>
+    public static readonly Vector3 CraterDirection = new(0f, -1f, 0f);
+    public const float CraterRadius = 2.6f;
+
     // Layers
-    public const int GroundLayer = 8, CarLayer = 9, MeteorLayer = 10, PowerUpLayer = 11, PropLayer = 12;
+    public const int GroundLayer = 8, CarLayer = 9, MeteorLayer = 10, PowerUpLayer = 11, PropLayer = 12, HazardLayer = 13;
 
     static void Build()
     {
@@ -60,6 +67,7 @@ public static class PlanetScenes
 
         var planet = Planet();
         levels.planet = planet;
+        Crater(paint, planet.transform);
         Car(paint, planet, out var cam, out var sun);
         levels.mainCamera = cam;
         levels.ambiantLight = sun;
@@ -86,7 +94,7 @@ public static class PlanetScenes
 
     static void Layers()
     {
-        string[] names = { "Ground", "Car", "Meteor", "PowerUp", "Prop" };
+        string[] names = { "Ground", "Car", "Meteor", "PowerUp", "Prop", "Hazard" };
         for (int i = 0; i < names.Length; i++) LayerMask.SetName(GroundLayer + i, names[i]);
         // Meteors fall through each other and past power-ups; power-ups only feel the car.
         Physics.SetLayerCollision(MeteorLayer, MeteorLayer, false);
@@ -94,6 +102,8 @@ public static class PlanetScenes
         Physics.SetLayerCollision(PowerUpLayer, GroundLayer, false);
         Physics.SetLayerCollision(PowerUpLayer, PropLayer, false);
         Physics.SetLayerCollision(PowerUpLayer, PowerUpLayer, false);
+        // The crater feels only the car.
+        for (int l = 0; l < LayerMask.Count; l++) Physics.SetLayerCollision(HazardLayer, l, l == CarLayer);
     }
 
     /// <summary>The planet: a sphere of the planet's diameter with its gravity, tagged as ground.</summary>
@@ -130,6 +140,10 @@ public static class PlanetScenes
         car.CarBody = body.transform;
         var model = SceneKit.MeshObj("CarModel", body.transform, PlanetModels.Car(), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
         model.Layer = CarLayer;
+        // What a meteor leaves of the car, so the wreck stays in view under the panels.
+        var wreck = SceneKit.MeshObj("Wreck", body.transform, PlanetModels.Wreck(), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        wreck.SetActive(false);
+        body.AddComponent<PlanetWreck>().Wreck = wreck;
         car.fireBoostParticle = PlanetEffects.BoostFlames(body.transform, new Vector3(0f, 0.5f, -CarLength / 2f - 0.2f), car.cooldownBoost);
         // A soft shadow under the car, laid on the ground of its own frame.
         SceneKit.MeshObj("Shadow", model.transform, Mesh.Plane(1f, 1), Decal.DefaultMaterial, new Vector3(0f, 0.12f, 0f), Vector3.Zero, new Vector3(2.8f, 1f, 4.6f));
@@ -146,6 +160,7 @@ public static class PlanetScenes
         camGo.transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(CameraLookAt - CameraOffset), Vector3.UnitY);
         cam.FarClipPlane = 1200f;
         cam.ClearFlags = CameraClearFlags.Skybox;
+        camGo.AddComponent<PlanetFinaleCamera>();
         var shake = camGo.AddComponent<CameraFeedback>();
         shake.HardAmplitude = new Vector3(0.9f, 0.7f, 0f);
         shake.HardLoops = 5;
@@ -159,6 +174,23 @@ public static class PlanetScenes
         sun.transform.SetParent(rig.transform, false);
         sun.transform.LocalEulerAngles = new Vector3(55f, -35f, 0f);
         return car;
+    }
+
+    /// <summary>The burning crater: a dark rim round a glowing pit, smoke rising from it, deadly to the car ("Enemy").</summary>
+    static void Crater(Material paint, Transform planet)
+    {
+        var go = new GameObject("BurningCrater") { Tag = "Enemy", Layer = HazardLayer };
+        go.transform.Position = planet.Position + CraterDirection * PlanetRadius;
+        go.transform.Rotation = PlanetThemes.Upright(CraterDirection, 0f);
+        var hit = go.AddComponent<SphereCollider>();
+        hit.Radius = CraterRadius;
+        SceneKit.MeshObj("Crater", go.transform, ModelParts.Cached("planet.Crater", PlanetModels.Crater), paint, Vector3.Zero, Vector3.Zero, Vector3.One * CraterRadius);
+        var glow = new Material(new Color(1f, 0.45f, 0.1f), "CraterGlow") { Emission = new Color(1f, 0.4f, 0.05f) };
+        SceneKit.MeshObj("Glow", go.transform, Mesh.Cylinder(0.8f, 0.1f, 24), glow, new Vector3(0f, 0.15f, 0f), Vector3.Zero, Vector3.One * CraterRadius);
+        SceneKit.Emitter(go.transform, "Smoke", new Vector3(0f, 0.4f, 0f), ParticleShape.Sphere, CraterRadius * 0.5f, 12f, speed: 2.5f, size: 1.4f, lifetime: 1.6f, gravity: -0.15f,
+            new Color(0.35f, 0.3f, 0.3f, 0.7f), new Color(0.35f, 0.3f, 0.3f, 0f), endSize: 3.5f, playOnAwake: true);
+        SceneKit.Emitter(go.transform, "Embers", new Vector3(0f, 0.3f, 0f), ParticleShape.Sphere, CraterRadius * 0.4f, 18f, speed: 4f, size: 0.3f, lifetime: 0.7f, gravity: 0.3f,
+            new Color(1f, 0.75f, 0.2f), new Color(1f, 0.3f, 0.05f, 0f), endSize: 0.1f, playOnAwake: true);
     }
 
     /// <summary>"Perfect !" pops in front of the camera, over the car.</summary>

@@ -14,6 +14,8 @@ static class PlanetThemes
     public const int PropSpotCount = 16;
     /// <summary>No prop stands this close (in degrees) to where the car starts.</summary>
     public const float ClearAroundStart = 35f;
+    /// <summary>Degrees round the burning crater where no tuft grows.</summary>
+    public const float ClearAroundCrater = 12f;
     public const int TuftCount = 90;
 
     /// <summary>Where the props stand: directions from the planet's centre, spread evenly, away from the start.</summary>
@@ -98,7 +100,9 @@ static class PlanetThemes
         {
             var d = Vector3.Normalize(new Vector3((float)rnd.NextDouble() * 2f - 1f, (float)rnd.NextDouble() * 2f - 1f, (float)rnd.NextDouble() * 2f - 1f) + new Vector3(1e-4f));
             float s = 0.8f + 0.7f * (float)rnd.NextDouble();
-            var place = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(Upright(d, (float)rnd.NextDouble() * 360f)) * Matrix4x4.CreateTranslation(d * radius);
+            float yaw = (float)rnd.NextDouble() * 360f;
+            if (MathX.Angle(d, PlanetScenes.CraterDirection) < ClearAroundCrater) continue; // the crater's pit is bare
+            var place = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(Upright(d, yaw)) * Matrix4x4.CreateTranslation(d * radius);
             cover.Add(Tuft(flora, i), place, Color.White);
         }
         return cover.Build("GroundCover");

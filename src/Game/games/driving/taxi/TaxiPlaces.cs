@@ -10,6 +10,9 @@ static class TaxiPlaces
 {
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
+    /// <summary>How far over the drift's end the finale camera looks (degrees up).</summary>
+    public const float FinaleLookOver = 19.5f;
+
     static readonly Color Stone = new(0.66f, 0.64f, 0.62f);
     static readonly Color Cream = new(0.98f, 0.92f, 0.8f);
     static readonly Color Red = new(0.85f, 0.2f, 0.22f);
@@ -100,10 +103,12 @@ static class TaxiPlaces
         exit.Points.AddRange(ExitPoints);
         lane.escapeLaneExitLine = exit;
         lane.escapeLaneExitPoint = Child(root.transform, "ExitPoint", ExitPoints[^1]).transform;
-        // High on the landmark's side of the plaza, looking down at where the final drift ends and back toward the
-        // road: the plaza fills the frame round the taxi, the landmark stays behind the camera.
+        // High on the landmark's side of the plaza, looking down toward where the final drift ends and back toward
+        // the road: the plaza fills the frame round the taxi, the landmark stays behind the camera. It looks a little
+        // over the taxi, so the taxi stands under the result card and over its button.
         var view = Child(root.transform, "FinaleCamera", V(-46f, 15f, 12f));
         view.transform.LookAt(root.transform.TransformPoint(V(-28.5f, 0.8f, 31f)));
+        view.transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, -FinaleLookOver * MathF.PI / 180f);
         lane.finaleCameraTransform = view.transform;
         string[] names = { "HotelPlaza", "Stadium", "Airport" };
         for (int i = 0; i < names.Length; i++)

@@ -172,7 +172,6 @@ public static class TaxiScenes
     static KIB_Player Taxi(Material paint, Material beams, out GameObject body)
     {
         var root = new GameObject("Taxi") { Layer = TaxiLayer };
-        ScreenSubject.Name(root);
         root.transform.Position = new Vector3(0f, 0f, TaxiStartZ);
         var player = root.AddComponent<KIB_Player>();
         // Free to the physics, so that its runs into the kinematic traffic are contacts (two bodies moved by hand
@@ -201,6 +200,8 @@ public static class TaxiScenes
         var model = Child(modelParent.transform, "TaxiModel", Vector3.Zero);
         Show(model, Cached("TaxiBody", TaxiModels.TaxiBody), paint, TaxiLayer);
         player.carModele = model;
+        // The taxi's own shell: not the tyres a crash flings off, nor the glows and streaks around it.
+        ScreenSubject.Name(model, new Bounds(new Vector3(0f, TaxiModels.CarHeight / 2f, 0f), new Vector3(TaxiModels.CarWidth, TaxiModels.CarHeight, TaxiModels.CarLength)));
         RoofWord(model.transform);
         foreach (float x in new[] { -0.88f, 0.88f })
             foreach (float z in new[] { -1.35f, 1.35f })

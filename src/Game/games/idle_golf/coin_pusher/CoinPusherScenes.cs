@@ -38,6 +38,8 @@ public static class CoinPusherScenes
     public static readonly Vector3 TrayCentre = new(0f, -2f, FrontEdgeZ - 1.1f), TraySize = new(10.6f, 0.8f, 3.6f);
     public static readonly Vector3 PayFrontSize = new(10.6f, 3f, 0.3f);
     public const float FloorY = -5.5f;
+    /// <summary>The carpet reaches past every view the camera takes, the completed level's included, so no edge shows.</summary>
+    public const float FloorSize = 1200f;
     public static readonly Vector3 BadgeAt = new(-3.6f, 6f, 3.85f);
     public static readonly Vector3 BlastCentre = new(0f, -1f, 5f);
 
@@ -47,7 +49,18 @@ public static class CoinPusherScenes
 
     // ------------------------------------------------------------------ coins and the economy
     public const float CoinBaseScale = 2.5f, CoinMass = 1f, DiamondMass = 1.2f, PrizeMass = 2f;
+
+    // A level runs a few minutes either way: three diamonds, the first timed one a little after the start and the
+    // others two minutes apart, or the machine, whose price a player reaches sooner the better the shop is played.
     public const int DiamondGoal = 3;
+    public const float FirstDiamondAfter = 40f;
+    /// <summary>The machine's price per level number from level 2 on.</summary>
+    public const int MachinePricePerLevel = 300;
+    /// <summary>
+    /// The bonus upgrade starts from the machine's own bound on the delay between bonus drops and cuts a second a
+    /// purchase, so that it shortens the wait (from the Part's defaults its first purchase would triple it).
+    /// </summary>
+    public const float BonusDelayBound = 10f, BonusCutPerPurchase = 1f;
     public const string CoinTag = "Gold";
 
     /// <summary>The six tier materials, from the plainest coin to the dearest: copper, silver, gold, jade, ruby, amethyst.</summary>
@@ -76,6 +89,9 @@ public static class CoinPusherScenes
     // ------------------------------------------------------------------ camera and palette
     public static readonly Vector3 RigAt = new(0f, 13.5f, -12.5f);
     public const float CameraPitch = 51f;
+    /// <summary>The completed level's view: higher, further back and looking a little higher, the machine under the result's words.</summary>
+    public const float FinaleFieldOfView = 80f, FinalePitch = 45f;
+    public static readonly Vector3 FinaleLift = new(0f, 7f, -3f);
     public const float PopSize = 1.3f;
     public static readonly Color SkyTop = new(0.16f, 0.08f, 0.36f), SkyBottom = new(0.55f, 0.3f, 0.75f);
     public static readonly Color Accent = new(1f, 0.8f, 0.2f);
@@ -121,6 +137,7 @@ public static class CoinPusherScenes
         _ = cam;
 
         Player(player, cabinet, machines.allLevelMachines[0]);
+        Shop(shop);
         Drops(coins, machines.allLevelMachines[0]);
         ThemeList(levels, cabinet, machines.allLevelMachines[0]);
         hud.TextCurrentLevel = cabinet.LevelNumber;
@@ -188,6 +205,13 @@ public static class CoinPusherScenes
         player.nbDiamondToReach = DiamondGoal;
     }
 
+    static void Shop(UpgradeManager_TEV shop)
+    {
+        shop.priceUpgradeMachine = MachinePricePerLevel;
+        shop.cooldownBonus = BonusDelayBound;
+        shop.increaseByLevelBonus = BonusCutPerPurchase;
+    }
+
     static void Drops(CoinManager coins, LevelMachine m)
     {
         coins.spawnerBonusArea = m.spawnerBonusArea;
@@ -195,7 +219,9 @@ public static class CoinPusherScenes
         coins.coinContainer = m.coinContainer;
         coins.levelContainer = m.levelContainer;
         coins.startCoinScale = CoinBaseScale;
-        coins.spawnDiamondAtStart = true;
+        coins.spawnDiamondAtStart = false;
+        coins.timerBeforeNextDiamond = FirstDiamondAfter;
+        coins.cooldownBonusCoin = BonusDelayBound;
     }
 
     static void ThemeList(LevelManager_TEV levels, CoinPusherWorld.Cabinet cabinet, LevelMachine m)

@@ -39,13 +39,18 @@ static class CoinPusherUI
         return refs;
     }
 
+    // The logo and the level stand in the top band, so the machine (its pusher, name plate and level badge) shows
+    // whole under the title; the finger taps coins in over the pile.
     static void Title(GameScreen screen, GameManager_TEV gm, HudManager_TEV hud)
     {
-        var title = screen.Title("COIN", "PUSHER", "TAP THE MACHINE TO DROP COINS", "PLAY", gm.StartSession, card: true);
-        hud.LevelTitle = title.Level;
-
-        // The finger taps coins in over a row of coins, sweeping from side to side.
-        var art = title.HintArt.transform;
+        var title = screen.Panel("TitleScreen", UIPanelName.TITLE_SCREEN, shown: true);
+        var t = title.transform;
+        var logo = ScreenLayout.Headline(t, "COIN PUSHER", CoinPusherScenes.Accent);
+        FlowPanels.Pulse(logo.transform.Parent!.gameObject, 1.04f, 0.8f);
+        hud.LevelTitle = ScreenLayout.LevelPill(t, "LEVEL 1", Slot.Centre);
+        ScreenLayout.Hint(t, "TAP THE MACHINE TO DROP COINS");
+        ScreenLayout.MainButton(t, "PLAY", ScreenLayout.Green, ScreenLayout.PlayIcon, pulse: true).OnClick.AddListener(gm.StartSession);
+        var art = ScreenLayout.Area(t, "HintArt", ScreenLayout.HintArtArea).transform;
         for (int i = 0; i < 3; i++)
             Picture(art, "Coin" + i, new Vector2(0.3f + 0.2f * i, 0.32f), new Vector2(110f, 110f), ScreenLayout.Gold, ScreenLayout.CoinIcon);
         var finger = ScreenLayout.Finger(art, 96f, offset: new Vector2(210f, 90f));
@@ -122,22 +127,22 @@ static class CoinPusherUI
         refs.Machine = MachineButton(band.transform, shop);
         var cards = Node("Upgrades", band.transform);
         Place(cards, new Vector2(0.5f, 0.36f), new Vector2(ScreenLayout.Width - 2f * ScreenLayout.Margin, 270f));
-        refs.Upgrades[0] = Card(cards.transform, 0, "COIN", ScreenLayout.Orange, shop, nameof(UpgradeManager_TEV.UpgradeCoinValue), out shop.levelUpgradeCoinValueText, out shop.priceUpgradeCoinValueText);
-        refs.Upgrades[1] = Card(cards.transform, 1, "AUTO", ScreenLayout.Sky, shop, nameof(UpgradeManager_TEV.UpgradeCooldownAutoCoin), out shop.levelUpgradeCooldownAutoCoinText, out shop.priceUpgradeCooldownAutoCoinText);
-        refs.Upgrades[2] = Card(cards.transform, 2, "BIG", ScreenLayout.Green, shop, nameof(UpgradeManager_TEV.UpgradeCooldownBigCoin), out shop.levelUpgradeCooldownBigCoinText, out shop.priceUpgradeCooldownBigCoinText);
-        refs.Upgrades[3] = Card(cards.transform, 3, "BONUS", ScreenLayout.Coral, shop, nameof(UpgradeManager_TEV.UpgradeCooldownBonus), out shop.levelUpgradeCooldownBonusText, out shop.priceUpgradeCooldownBonusText);
+        refs.Upgrades[0] = Card(cards.transform, 0, "COIN", ScreenLayout.Orange, shop, nameof(UpgradeManager_TEV.UpgradeCoinValue), () => shop.priceUpgradeCoinValue, out shop.levelUpgradeCoinValueText, out shop.priceUpgradeCoinValueText);
+        refs.Upgrades[1] = Card(cards.transform, 1, "AUTO", ScreenLayout.Sky, shop, nameof(UpgradeManager_TEV.UpgradeCooldownAutoCoin), () => shop.priceUpgradeCooldownAutoCoin, out shop.levelUpgradeCooldownAutoCoinText, out shop.priceUpgradeCooldownAutoCoinText);
+        refs.Upgrades[2] = Card(cards.transform, 2, "BIG", ScreenLayout.Green, shop, nameof(UpgradeManager_TEV.UpgradeCooldownBigCoin), () => shop.priceUpgradeCooldownBigCoin, out shop.levelUpgradeCooldownBigCoinText, out shop.priceUpgradeCooldownBigCoinText);
+        refs.Upgrades[3] = Card(cards.transform, 3, "BONUS", ScreenLayout.Coral, shop, nameof(UpgradeManager_TEV.UpgradeCooldownBonus), () => shop.priceUpgradeCooldownBonus, out shop.levelUpgradeCooldownBonusText, out shop.priceUpgradeCooldownBonusText);
         shop.UpgradeCoinValueButton = refs.Upgrades[0];
         shop.UpgradeCooldownAutoCoinButton = refs.Upgrades[1];
         shop.UpgradeCooldownBigCoinButton = refs.Upgrades[2];
         shop.UpgradeCooldownBonusButton = refs.Upgrades[3];
     }
 
-    /// <summary>An upgrade card: its name, what it gives now, and its price on a coin pill.</summary>
-    static Button Card(Transform cards, int index, string name, Color color, UpgradeManager_TEV shop, string method, out Text? value, out Text? price)
+    /// <summary>An upgrade card: its name, what it gives now, and its price on a coin pill; greyed while out of reach.</summary>
+    static Button Card(Transform cards, int index, string name, Color color, UpgradeManager_TEV shop, string method, Func<int> cost, out Text? value, out Text? price)
     {
         var go = Node(name + "Card", cards);
         Place(go, new Vector2((index + 0.5f) / 4f, 0.5f), new Vector2(238f, 260f));
-        Image(go, color, ScreenLayout.CardShape, raycast: true);
+        var face = Image(go, color, ScreenLayout.CardShape, raycast: true);
         var shadow = go.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.3f);
         shadow.EffectDistance = new Vector2(0f, -8f);
@@ -150,6 +155,11 @@ static class CoinPusherUI
         Picture(pill.transform, "Coin", new Vector2(0.17f, 0.5f), new Vector2(48f, 48f), ScreenLayout.Gold, ScreenLayout.CoinIcon);
         price = ScreenLayout.Caption(pill.transform, "$10", ScreenLayout.SmallSize, ScreenLayout.Money, new Vector2(140f, 66f), fit: true);
         RectTransform.Of(price.gameObject).AnchoredPosition = new Vector2(26f, 0f);
+        var reach = go.AddComponent<CardReach>();
+        reach.face = face;
+        reach.price = price;
+        reach.color = color;
+        reach.cost = cost;
         return button;
     }
 
@@ -185,9 +195,38 @@ static class CoinPusherUI
 
     // ------------------------------------------------------------------ session end
 
+    // The camera backs off and looks up a little, so the machine stands whole under the completed level's words.
+
     static void SessionEnd(GameScreen screen, GameManager_TEV gm, HudManager_TEV hud)
     {
         var end = screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Win, "LEVEL 1\nCOMPLETE !", null, "NEXT", gm.Retry);
         hud.levelSuccessTitle = end.Title;
+    }
+}
+
+/// <summary>
+/// Shows whether the wallet covers an upgrade: the counter above reads the coins paid, not the wallet, so the card
+/// greys and its price turns red while the price is out of reach.
+/// </summary>
+public sealed class CardReach : Behaviour
+{
+    static readonly Color Grey = new(0.42f, 0.44f, 0.52f);
+    public static readonly Color OutOfReach = new(1f, 0.3f, 0.28f);
+
+    public Image? face;
+    public Text? price;
+    public Color color;
+    public Func<int>? cost;
+    /// <summary>Whether the card shows its price as covered (null until first shown).</summary>
+    public bool? Covered { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        if (cost == null || PlayerIdleController.Instance is not { } player || !player) return;
+        bool covered = player.HasEnoughtGold(cost());
+        if (Covered == covered) return;
+        Covered = covered;
+        if (face) face!.Color = covered ? color : Color.Lerp(color, Grey, 0.75f);
+        if (price) price!.Color = covered ? ScreenLayout.Money : OutOfReach;
     }
 }

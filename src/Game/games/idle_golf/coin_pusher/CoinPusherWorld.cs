@@ -55,7 +55,7 @@ static class CoinPusherWorld
         lip.AddComponent<BoxCollider>();
 
         SceneKit.MeshObj("Floor", root.transform, Mesh.Plane(1f, 1), new Material(new Color(0.2f, 0.12f, 0.35f), "Carpet"),
-            V(0f, FloorY, 10f), Vector3.Zero, V(400f, 1f, 400f));
+            V(0f, FloorY, 10f), Vector3.Zero, V(FloorSize, 1f, FloorSize));
         var kill = new GameObject("KillZone", root.transform) { Tag = CoinBehavior.KillTag };
         kill.transform.Position = V(0f, FloorY - 1f, 10f);
         kill.AddComponent<BoxCollider>().Size = V(400f, 2f, 400f);
@@ -260,10 +260,37 @@ static class CoinPusherWorld
         var controller = rig.AddComponent<CameraController_TEV>();
         controller.target = target.gameObject;
         controller.pivot = new GameObject("CameraPivot");
+        rig.AddComponent<FinaleView>();
         return (controller, cam);
     }
 }
 
+/// <summary>
+/// The view of a completed level: the camera rises and backs off, looking a little higher, so the whole machine
+/// stands between the result's words and its button.
+/// </summary>
+public sealed class FinaleView : Behaviour
+{
+    public float FieldOfView = FinaleFieldOfView, Pitch = FinalePitch, Time = 0.8f;
+    public Vector3 Lift = FinaleLift;
+
+    public void Show()
+    {
+        if (Camera.Main is not { } cam || !cam) return;
+        float fov = cam.FieldOfView, pitch = cam.transform.LocalEulerAngles.X;
+        var from = cam.transform.LocalPosition;
+        var c = cam;
+        // On the rig, not the camera: a soft shake cancels the camera's own tweens.
+        Tween.Value(gameObject, 0f, 1f, Time).SetEase(Ease.InOutSine).SetOnUpdate((float t) =>
+        {
+            if (!c) return;
+            c.FieldOfView = fov + (FieldOfView - fov) * t;
+            var e = c.transform.LocalEulerAngles;
+            c.transform.LocalEulerAngles = new Vector3(pitch + (Pitch - pitch) * t, e.Y, e.Z);
+            c.transform.LocalPosition = from + Lift * t;
+        });
+    }
+}
 /// <summary>Removes its object a while after it appears (a one-shot effect).</summary>
 public sealed class RemoveAfter : Behaviour
 {

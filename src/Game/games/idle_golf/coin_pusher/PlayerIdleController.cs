@@ -41,6 +41,11 @@ public class PlayerIdleController : Behaviour
     public bool finishLevelWithDiamond;
     public GameObject? diamondNeededContainer;
     public int nbDiamondToReach = 3;
+    /// <summary>
+    /// The diamonds paid out in this level: what the goal counts and its slots show. The held count above may carry
+    /// the stored diamonds of earlier levels, which would otherwise end a level at its first diamond.
+    /// </summary>
+    public int diamondsThisLevel;
     public int coinValue = 1;
     public float startCoinScale = 2.5f;
     public bool freezeSpawnCoin;
@@ -59,7 +64,7 @@ public class PlayerIdleController : Behaviour
         int level = LevelPresenter.ShownLevel;
         nbCoinsToStart = actualCoinsRemain = StartingWallet(level);
         if (coinsRemainText) initialCoinsRemainText = coinsRemainText!.Color;
-        actualDiamondsRemain = 0;
+        actualDiamondsRemain = diamondsThisLevel = 0;
         ShowDiamonds();
         StartStroke();
         if (spawnerArea) spawnerSize = spawnerArea!.transform.LocalScale;
@@ -180,13 +185,14 @@ public class PlayerIdleController : Behaviour
 
     public void AddDiamonds(int value)
     {
-        LightSlot(actualDiamondsRemain);
+        LightSlot(diamondsThisLevel);
+        diamondsThisLevel = KeptDiamonds((long)diamondsThisLevel + value);
         actualDiamondsRemain = KeptDiamonds((long)actualDiamondsRemain + value);
         Pop(diamondsRemainText, 1.1f);
         ShowDiamonds();
         if (UpgradeManager_TEV.Instance is { } um && um) um.UpdateDiamondValue(actualDiamondsRemain);
         if (finishLevelWithDiamond && GameManager_TEV.Instance is { } gm && gm && gm.CurrentGameState == IOGameState.IN_GAME
-            && actualDiamondsRemain >= nbDiamondToReach)
+            && diamondsThisLevel >= nbDiamondToReach)
             ReachGoal();
     }
 

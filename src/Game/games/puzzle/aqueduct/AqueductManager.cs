@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.Puzzle.Aqueduct;
 
 /// <summary>
-/// Picks one of the hand-made levels and draws the river: it falls into the start piece, runs through each piece
+/// Picks one of the hand-made levels (each in turn on the first loads of a run, then at random) and draws the river: it falls into the start piece, runs through each piece
 /// connected to the one before it and falls away after the last. The keys turn the current piece, mark it fixed
 /// and move on, or add a random piece at the river's end.
 /// </summary>
@@ -26,8 +27,31 @@ public class AqueductManager : Behaviour
     public AqueductLevel? CurrentLevel;
 
     Vector3[] points = new Vector3[32];
+    int playing = -1;
+    /// <summary>How many layouts this run has seen joined, in order: a new player meets them one after another. Kept in memory only.</summary>
+    static int metInOrder;
 
-    static AqueductManager() { Runtime.FreshRun += () => Instance = null; }
+    /// <summary>Whether the river runs on through the end piece.</summary>
+    public bool Joined { get; private set; }
+    /// <summary>How many pieces after the start piece the river runs through.</summary>
+    public int Watered { get; private set; }
+    /// <summary>The river has reached the end piece (once a load).</summary>
+    public event Action<AqueductPart>? RiverJoined;
+
+    static AqueductManager() { Runtime.FreshRun += () => { Instance = null; metInOrder = 0; }; }
+
+    /// <summary>
+    /// The layout a load plays: until each has been joined once, the first not yet joined (a restart plays it again),
+    /// then one at random.
+    /// </summary>
+    public static int NextLayout(int count) => metInOrder < count ? metInOrder : Rng.Range(0, count);
+
+    /// <summary>
+    /// Whether the river can no longer reach the end piece: the first piece it does not run into has been marked
+    /// fixed already (the marked pieces are the ones before the current).
+    /// </summary>
+    public bool CannotJoin => !Joined && CurrentLevel && Watered + 1 < CurrentLevel!.currentPartIndex
+        && Watered + 1 <= CurrentLevel.PartsInLevel.IndexOf(CurrentLevel.EndPart!);
 
     protected override void Awake() => Instance = this;
 
@@ -81,7 +105,8 @@ public class AqueductManager : Behaviour
         {
             foreach (var level in HandmadeLevels)
                 if (level) level.gameObject.SetActive(false);
-            CurrentLevel = HandmadeLevels[Rng.Range(0, HandmadeLevels.Count)];
+            playing = NextLayout(HandmadeLevels.Count);
+            CurrentLevel = HandmadeLevels[playing];
             if (CurrentLevel)
             {
                 CurrentLevel!.gameObject.SetActive(true);
@@ -94,10 +119,11 @@ public class AqueductManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
-        if (Input.GetKeyDown(KeyCode.A)) AddPartToLevel();
-        if (Input.GetKeyDown(KeyCode.V) && CurrentLevel) CurrentLevel!.ValidateCurrentPart();
-        if (Input.GetKeyDown(KeyCode.Space) && CurrentLevel) CurrentLevel!.RotateCurrentPart();
+        // The on-screen buttons stand in for the keys (touch play has none).
+        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        if (ScreenKeys.GetKeyDown(KeyCode.A)) AddPartToLevel();
+        if (ScreenKeys.GetKeyDown(KeyCode.V) && CurrentLevel) CurrentLevel!.ValidateCurrentPart();
+        if (ScreenKeys.GetKeyDown(KeyCode.Space) && CurrentLevel) CurrentLevel!.RotateCurrentPart();
         UpdateRiver();
     }
 
@@ -116,10 +142,14 @@ public class AqueductManager : Behaviour
         points[3] = p + GetOffsetForOrientation(s.io[1]) + up * StandardRiverHeight;
         points[4] = p + GetOffsetForOrientation(s.io[1]) + up * RiverEndHeight;
         int count = 5, flow = 180;
+        var end = CurrentLevel ? CurrentLevel!.EndPart : null;
+        bool joined = false;
+        int watered = 0;
         for (int i = 1, n = 8; i < PartsInLevel.Count; i++, n += 3)
         {
             var q = PartsInLevel[i];
             if (!q || !PartsInLevel[i - 1] || !q.IsConnected(PartsInLevel[i - 1])) break;
+            if (q == end) joined = true;
             if (points.Length < n) Array.Resize(ref points, points.Length * 2);
             var at = q.transform.Position;
             int output = q.OutputOrientation(flow);
@@ -129,9 +159,18 @@ public class AqueductManager : Behaviour
             points[n - 1] = at + new Vector3(0f, RiverEndHeight, -1.6f) + up * RiverEndHeight;
             flow = output;
             count = n;
+            watered = i;
         }
         River!.PositionCount = count;
         River.SetPositions(points.AsSpan(0, count));
+        Watered = watered;
+        if (joined && !Joined && end)
+        {
+            Joined = true;
+            if (playing == metInOrder) metInOrder++;
+            RiverJoined?.Invoke(end!);
+        }
+        Joined = joined;
     }
 
     /// <summary>

@@ -40,6 +40,7 @@ public static class AqueductScenes
         var holder = new GameObject("CameraHolder");
         SceneKit.MainCamera(CameraOffset, CameraEuler, 50f, new Color(0.86f, 0.92f, 0.98f), holder.transform).FarClipPlane = 400f;
         manager.CameraHolder = holder;
+        holder.AddComponent<AqueductView>();
         holder.AddComponent<RayCastClicker>();
         AqueductLooks.CursorFrame().AddComponent<AqueductCursor>();
         AqueductLooks.Meadow();

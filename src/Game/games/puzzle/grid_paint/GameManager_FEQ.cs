@@ -189,6 +189,7 @@ public class GameManager_FEQ : Behaviour
         if (uiC) uiC!.ShowPanel(UIPanelName.LEVEL_SUCCESS, true);
         if (hudM) hudM!.InitSuccess(backgroundMat?.Color ?? Color.White);
         if (winParticle) winParticle!.Play();
+        if (Camera.Main is { } cam && cam && cam.GetComponent<GridCamera>() is { } view) view.ShowResult();
     }
 
     /// <summary>The cell at grid place <paramref name="pos"/>; none at a hole or outside the grid.</summary>
@@ -220,6 +221,6 @@ public class GameManager_FEQ : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
     }
 }

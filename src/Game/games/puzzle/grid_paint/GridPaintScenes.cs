@@ -15,12 +15,14 @@ public static class GridPaintScenes
     public static GameDefinition Game { get; } = new("grid_paint", "Grid Paint", "puzzle", new SceneDefinition(SceneName, () => Build(GridPaintLevels.Levels)));
 
     // ------------------------------------------------------------------ palette
-    /// <summary>One clear colour per start cell of a level: no level has more start cells than these.</summary>
+    /// <summary>
+    /// One clear colour per start cell of a level: no level has more start cells than these. Any two lie far apart
+    /// to the eye (in lightness or hue), so that whichever the draw gives a level, two paths never look alike.
+    /// </summary>
     public static readonly Color[] StartColors =
     {
-        new(0.95f, 0.25f, 0.3f), new(1f, 0.58f, 0.1f), new(1f, 0.85f, 0.15f), new(0.6f, 0.88f, 0.15f),
-        new(0.18f, 0.68f, 0.35f), new(0.1f, 0.72f, 0.72f), new(0.38f, 0.76f, 1f), new(0.2f, 0.38f, 0.95f),
-        new(0.6f, 0.35f, 0.95f), new(1f, 0.5f, 0.8f), new(0.72f, 0.46f, 0.26f),
+        new(0.9f, 0.12f, 0.16f), new(1f, 0.55f, 0.05f), new(1f, 0.88f, 0.1f), new(0.35f, 0.82f, 0.15f), new(0.02f, 0.42f, 0.22f),
+        new(0f, 0.78f, 0.85f), new(0.05f, 0.5f, 1f), new(0.45f, 0.18f, 0.9f), new(1f, 0.45f, 0.78f), new(0.5f, 0.28f, 0.12f),
     };
 
     /// <summary>Soft backgrounds, one per level in turn.</summary>

@@ -13,6 +13,9 @@ namespace Game.Games.Puzzle.GridPaint;
 static class GridPaintUI
 {
     public const string Logo = "GRID PAINT", HowTo = "DRAG FROM A NUMBER TO PAINT";
+    /// <summary>The card behind the result's two lines, on the reference screen: the won grid stands under it.</summary>
+    public static readonly Rect ResultCard = Rect.MinMax(130f, ScreenLayout.BannerRowY(1) - 80f, ScreenLayout.Width - 130f, ScreenLayout.BannerRowY(0) + 110f);
+    public static float ResultCardBottom => ResultCard.YMin;
 
     public static GameScreen Build(GameManager_FEQ gm, TutorialPlacer placer)
     {
@@ -20,6 +23,8 @@ static class GridPaintUI
         // It lists the panels of the navigator on its own object.
         screen.Ui.gameObject.AddComponent<HUDmanager_NAJ>();
         gm.lvlText = ScreenLayout.LevelPill(screen.Root, "LEVEL", Slot.Centre);
+        // Touch play has no Escape: the control does what it does, the same level again.
+        ScreenLayout.RestartControl(screen.Root, Slot.Right, inSlotRow: true);
         Title(screen, placer);
         screen.Panel<GamePlay_Panel_NAJ>("GameplayPanel", UIPanelName.GAMEPLAY);
         Success(screen);
@@ -48,6 +53,10 @@ static class GridPaintUI
     {
         var result = screen.Result<Success_Panel_NAJ>(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "AWESOME!", "LEVEL COMPLETE", "NEXT");
         var win = (Success_Panel_NAJ)result.Panel;
+        // The words read on a card over the confetti; the camera backs the grid off under it.
+        var card = ScreenLayout.Area(win.transform, "WordsCard", ResultCard);
+        SceneUi.Image(card, ScreenLayout.Card, ScreenLayout.CardShape);
+        card.transform.SetSiblingIndex(0);
         win.successTitle = result.Title.gameObject;
         win.continueText = result.Action.gameObject;
         win.splash = SceneUi.Node("Splash", win.transform);

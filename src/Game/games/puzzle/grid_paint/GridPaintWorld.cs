@@ -138,27 +138,52 @@ public class GridBoard : Behaviour
 
 /// <summary>
 /// Frames the level's grid, whatever its size, between the screen's top and bottom bands; runs after the manager
-/// has built and centred the grid.
+/// has built and centred the grid. At the win it backs off so that the grid stands whole under the result's words.
 /// </summary>
 public class GridCamera : Behaviour
 {
     /// <summary>Room around the grid, in cells.</summary>
     public float margin = 0.35f;
+    /// <summary>The top of the won grid's room on the reference screen: under the result's card.</summary>
+    public float resultTop = GridPaintUI.ResultCardBottom - 20f;
+    public float resultTime = 0.6f;
 
     protected override void Start()
     {
-        var cam = GetComponent<Camera>();
-        if (cam is null || GameManager_FEQ.instance is not { } gm || !gm) return;
-        float s = gm.sizeXY;
         float scale = ScreenPoint.Scale, h = MathF.Max(1f, Screen.Height);
-        float bottom = ScreenLayout.BottomBandHeight * scale / h, top = 1f - ScreenLayout.TopBandHeight * scale / h;
+        if (GetComponent<Camera>() is not { } cam || Framing(cam, 1f - ScreenLayout.TopBandHeight * scale / h) is not var (size, y)) return;
+        cam.OrthographicSize = size;
+        transform.Position = new Vector3(0f, y, transform.Position.Z);
+    }
+
+    /// <summary>Eases the view out until the grid fits under the result's words.</summary>
+    public void ShowResult()
+    {
+        // The result's card stands in the middle band, which keeps to the screen's middle.
+        float scale = ScreenPoint.Scale, h = MathF.Max(1f, Screen.Height);
+        if (GetComponent<Camera>() is not { } cam || Framing(cam, 0.5f + (resultTop - ScreenLayout.Height * 0.5f) * scale / h) is not var (size, y)) return;
+        float fromSize = cam.OrthographicSize, fromY = transform.Position.Y;
+        var t = transform;
+        Tween.Value(gameObject, 0f, 1f, resultTime).SetEase(Ease.InOutSine).SetOnUpdate((float k) =>
+        {
+            if (!cam) return;
+            cam.OrthographicSize = fromSize + (size - fromSize) * k;
+            t.Position = new Vector3(t.Position.X, fromY + (y - fromY) * k, t.Position.Z);
+        });
+    }
+
+    /// <summary>The view's half height and height that fit the grid between the bottom band and <paramref name="top"/> (a fraction of the screen's height).</summary>
+    (float size, float y)? Framing(Camera cam, float top)
+    {
+        if (GameManager_FEQ.instance is not { } gm || !gm) return null;
+        float s = gm.sizeXY;
+        float bottom = ScreenLayout.BottomBandHeight * ScreenPoint.Scale / MathF.Max(1f, Screen.Height);
         float width = (gm.ligne + 2f * margin) * s, height = (gm.colonne + 2f * margin) * s;
         // Half the view's height, so that the grid fits the room between the bands and the screen's width.
         float half = MathF.Max(height / (top - bottom), width / cam.Aspect) * 0.5f;
-        cam.OrthographicSize = half;
         // The grid's centre stands one cell above the origin: put it at the middle of that room.
         float centre = (bottom + top) * 0.5f;
-        transform.Position = new Vector3(0f, s - (centre - 0.5f) * 2f * half, transform.Position.Z);
+        return (half, s - (centre - 0.5f) * 2f * half);
     }
 }
 

@@ -32,6 +32,26 @@ public class BallAndSteerTests
     }
 
     [Fact]
+    public void TheArrowButtonsOnTheScreenRollAndSpinTheBallAsTheKeysDo()
+    {
+        using var f = DriftFixture.Start(BallScene);
+        var p = new HumanPlayer(f.H, 1);
+        var ball = f.Ball;
+        var forward = ball.transform.Forward;
+        Vector2 At(KeyCode key) => p.Anywhere(HumanPlayer.ScreenRect(f.H.FindObject(key + "Key")!.transform));
+        p.Hold(At(KeyCode.UpArrow), 0.5f);
+        Assert.True(Vector3.Dot(ball.r!.Velocity, forward) > 5f, $"speed {ball.r.Velocity}, {p}");
+        p.Press(At(KeyCode.RightArrow));
+        p.Wait(0.3f);
+        Assert.True(ball.r.AngularVelocity.Y > 0.5f, $"spin {ball.r.AngularVelocity}, {p}");
+        p.Lift();
+        p.Press(At(KeyCode.LeftArrow));
+        p.Wait(0.6f);
+        Assert.True(ball.r.AngularVelocity.Y < -0.5f, $"spin {ball.r.AngularVelocity}, {p}");
+        p.Lift();
+    }
+
+    [Fact]
     public void ADragSteersTheBallAndLettingGoReturnsTheSteering()
     {
         using var f = DriftFixture.Start(BallScene);
@@ -55,7 +75,7 @@ public class BallAndSteerTests
     {
         using var f = DriftFixture.Start(BallScene);
         var ball = f.Ball;
-        f.Tap(0.5f, DriftFixture.ButtonRow); // ARROWS: DRIFT
+        f.Tap(0.5f, DriftFixture.ArrowRow); // ARROWS: DRIFT
         Assert.True(ball.DRIFT);
         Assert.True(ball.DriftArrow!.ActiveSelf);
         var arrow = ball.DriftArrow.transform;

@@ -65,10 +65,11 @@ public class MeteorTests
     }
 
     [Theory]
-    [InlineData(9f, false, 1)]
-    [InlineData(24f, false, 0)]
-    [InlineData(9f, true, 0)] // near a wreck: no perfect
-    public void ALandingCloseToTheLivingCarIsAPerfectDodge(float ahead, bool wrecked, int perfects)
+    [InlineData(9f, false, false, 1)]
+    [InlineData(24f, false, false, 0)]
+    [InlineData(9f, true, false, 0)] // near a wreck: no perfect
+    [InlineData(9f, false, true, 0)] // coasting down after the session: no perfect, no pop behind the panel
+    public void ALandingCloseToTheLivingCarIsAPerfectDodge(float ahead, bool wrecked, bool over, int perfects)
     {
         using var f = PlanetFixture.Start();
         f.PowerUps.CancelInvoke();
@@ -76,6 +77,11 @@ public class MeteorTests
         if (wrecked) f.Car.Die();
         foreach (var other in f.LiveMeteors().Skip(1)) other.GetComponent<Rigidbody>()!.Position *= 40f; // far out of the way
         var m = DropNearCar(f, ahead, 6f);
+        if (over)
+        {
+            f.Gm.StopSession(false);
+            m.GetComponent<Rigidbody>()!.Velocity = -Vector3.Normalize(m.transform.Position - f.Planet.Position) * 10f;
+        }
         Assert.True(f.H.Until(() => !m, 120), "the meteor never landed");
         Assert.Equal(perfects, f.Gm.perfectCount);
         bool shown = f.H.FindAll<TextMesh>().Any(t => t.gameObject.ActiveInHierarchy && t.Text == MeteorBehavior.PerfectText);

@@ -130,8 +130,70 @@ sealed class PlanetFixture : IDisposable
     /// </summary>
     public void DodgeFrame()
     {
+        SteerToward(DodgeWay());
+        H.Frame();
+    }
+
+    /// <summary>
+    /// A careful player as a person: the way <see cref="DodgeWay"/> would take is seen a reaction late (the meteors,
+    /// the power-ups, the crater and the car as they were), and the finger glides toward the spot that points the car
+    /// that way, at most <paramref name="stroke"/> pixels a frame; frames pass through the player.
+    /// </summary>
+    public void PersonDodge(HumanPlayer p, Func<bool> done, float seconds, float stroke = 24f)
+    {
+        var way = p.Watch(() => Flat(DodgeWay()));
+        int frames = (int)(seconds * 60f);
+        var press = p.Aim(Centre);
+        press = new Vector2(MathF.Round(press.X), MathF.Round(press.Y));
+        var finger = press;
+        Note(p, "down", press);
+        H.PointerDown(press);
+        p.Frame();
+        var last = press;
+        for (int i = 0; i < frames && !done(); i++)
+        {
+            var dir = way.Value;
+            var goal = dir == Vector2.Zero ? finger : press + dir * Reach;
+            var step = goal - finger;
+            if (step.Length() > stroke) step = Vector2.Normalize(step) * stroke;
+            finger = new Vector2(MathF.Round(finger.X + step.X), MathF.Round(finger.Y + step.Y));
+            if (finger != last) Note(p, "move", finger);
+            last = finger;
+            H.PointerMove(finger);
+            p.Frame();
+        }
+        Note(p, "up", finger);
+        H.PointerUp(finger);
+        p.Frame();
+        p.Forget(way);
+    }
+
+    // the player's script, when it keeps one, holds these events too
+    static void Note(HumanPlayer p, string verb, Vector2 at) => p.Script?.Add($"{Time.FrameCount} {verb} {at.X} {Screen.Height - at.Y}");
+
+    /// <summary>A ground direction as the finger's screen direction in the car's frame (zero when there is none).</summary>
+    Vector2 Flat(Vector3 world)
+    {
+        var root = Car.transform;
+        var flat = new Vector2(Vector3.Dot(world, root.Right), Vector3.Dot(world, root.Forward));
+        return flat.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(flat);
+    }
+
+    /// <summary>Where a careful player heads: away from where low meteors will land and from props, toward a power-up when the way is clear, else straight on.</summary>
+    public Vector3 DodgeWay()
+    {
         var want = Car.CarBody!.Forward * 0.6f + AwayFromProps();
         float danger = 0f;
+        // the burning crater, seen from afar
+        var pit = Planet.Position + PlanetScenes.CraterDirection * PlanetScenes.PlanetRadius;
+        var crater = -Toward(pit);
+        float c = Vector3.Distance(Car.transform.Position, pit);
+        if (c < 18f && crater.Length() > 1e-3f)
+        {
+            float w = (18f - c) / 18f * 3f;
+            want += Vector3.Normalize(crater) * w * 3f;
+            danger += w;
+        }
         foreach (var m in LiveMeteors())
         {
             float h = Height(m);
@@ -148,8 +210,7 @@ sealed class PlanetFixture : IDisposable
             var goal = LivePowerUps().Select(p => Toward(p.transform.Position)).OrderBy(v => v.Length()).FirstOrDefault();
             if (goal.LengthSquared() > 1e-4f) want += Vector3.Normalize(goal) * 2.5f;
         }
-        SteerToward(want);
-        H.Frame();
+        return want;
     }
 
     MeteorBehavior? chased;

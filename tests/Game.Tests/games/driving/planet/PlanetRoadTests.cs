@@ -3,10 +3,11 @@ using Game.Framework;
 using Game.Framework.Arena;
 using Game.Games.Driving.Planet;
 using Game.Tests.Framework;
+using System.Numerics;
 
 namespace Game.Tests.Games.Driving.Planet;
 
-/// <summary>One player's road on real input: the first session survived to the next level, then a wreck and a retry.</summary>
+/// <summary>Roads on real input: the first session survived to the next level, then a wreck and a retry; a person's session won.</summary>
 public class PlanetRoadTests
 {
     [Fact]
@@ -84,6 +85,8 @@ public class PlanetRoadTests
         f.Release();
         Assert.True(log.Has(LogLevel.Error, PlanetCar.DeathLog));
         Assert.False(f.Car.CarBody!.GetChild(0).gameObject.ActiveSelf); // the car is gone
+        f.H.Frame();
+        Assert.True(f.Car.CarBody!.Find("Wreck")!.gameObject.ActiveSelf); // its burnt shell in its place
         Assert.Equal(IOGameState.IN_GAME, f.State); // for 2 s, the wreck smoking
         var wreck = f.Car.transform.Position;
         f.H.Seconds(GameManager_DOJ.DeadPanelDelay - 0.1f);
@@ -92,6 +95,8 @@ public class PlanetRoadTests
         Assert.Equal(IOGameState.HUMAN_DEAD, f.State);
         Assert.True(f.Showing(UIPanelName.IO_DEAD));
         Assert.Equal(wreck, f.Car.transform.Position);
+        var shown = HumanPlayer.OnScreen(f.Car.CarBody!.Position);
+        Assert.InRange(shown.Y, ScreenLayout.ButtonRowY / ScreenLayout.Height * Screen.Height + 20f, Screen.Height * 0.4f); // the camera tilted up: the wreck under the words, over RETRY
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0)); // no level for a wreck
 
         f.H.Seconds(0.5f);
@@ -102,5 +107,29 @@ public class PlanetRoadTests
         Assert.False(f.Car.isDead);
         Assert.Equal(IOGameState.INITIAL_STATE, f.State);
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("Exception"));
+    }
+
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(2, 2)]
+    [InlineData(7, 3)]
+    public void APersonWhoSeesTheMeteorsAndTheCraterLateSurvivesTheSession(int seed, int player)
+    {
+        using var f = PlanetFixture.Start(seed: seed);
+        var p = new HumanPlayer(f.H, player);
+        p.Wait(0.5f);
+        p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.1f)); // PLAY
+        Assert.Equal(IOGameState.IN_GAME, f.State);
+        f.PersonDodge(p, () => f.State != IOGameState.IN_GAME || f.Car.isDead, PlanetScenes.SessionTime + 1f);
+        Assert.False(f.Car.isDead, $"the person was wrecked at {f.Gm.ElapsedSessionTime:0.0} s, {p}");
+        Assert.Equal(IOGameState.TIME_UP, f.State);
+        p.Wait(0.8f);
+        Assert.True(f.Showing(UIPanelName.IO_SESSION_END));
+        Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
+        // The camera has tilted up: the car shows between the result card and its button.
+        var panel = f.Ui.UIPanels.First(x => x.PanelName == UIPanelName.IO_SESSION_END).transform;
+        var card = HumanPlayer.ScreenRect(panel.Find("Card")!);
+        var car = HumanPlayer.OnScreen(f.Car.CarBody!.Position);
+        Assert.InRange(car.Y, ScreenLayout.ButtonRowY / ScreenLayout.Height * Screen.Height + 20f, card.YMin - 20f);
     }
 }

@@ -78,18 +78,18 @@ sealed class TaxiFixture : IDisposable
     }
 
     /// <summary>
-    /// Whether a switch into the next lane started now meets no car there: each car is followed along its lane's
-    /// speed relative to the taxi's until the move is over, with a margin.
+    /// Whether a switch into the next lane started now, or <paramref name="after"/> seconds from now, meets no car
+    /// there: each car is followed along its lane's speed relative to the taxi's until the move is over, with a margin.
     /// </summary>
-    public bool NextLaneClear(float margin = 4f)
+    public bool NextLaneClear(float margin = 4f, float after = 0f)
     {
         if (LaneId + 1 >= LaneCount) return false;
         var next = Checkpoint.spawnedLanes[LaneId + 1];
         float taxi = Player.PlayerLocal!.transform.Position.Z;
         float rel = next.laneSpeed - Player.currentSpeed;
-        float duration = TaxiScenes.SwitchDelay + TaxiScenes.SwitchLaneTime + 0.3f;
+        float duration = after + TaxiScenes.SwitchDelay + TaxiScenes.SwitchLaneTime + 0.3f;
         foreach (var (z, half) in Traffic(next))
-            for (float t = 0f; t <= duration; t += 0.05f)
+            for (float t = after; t <= duration; t += 0.05f)
                 if (MathF.Abs(z + rel * t - taxi) < half + TaxiModels.CarLength / 2f + margin) return false;
         return true;
     }

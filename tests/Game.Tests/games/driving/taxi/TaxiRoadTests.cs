@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Framework;
 using Game.Games.Driving.Taxi;
@@ -5,7 +6,7 @@ using Game.Services;
 
 namespace Game.Tests.Games.Driving.Taxi;
 
-/// <summary>One player's road on real input: a first ride won and cashed out, then a crash and a retry.</summary>
+/// <summary>Roads on real input: a first ride won and cashed out, then a crash and a retry; a person's rides won.</summary>
 public class TaxiRoadTests
 {
     const float ButtonRow = ScreenLayout.ButtonRowY / ScreenLayout.Height;
@@ -71,5 +72,41 @@ public class TaxiRoadTests
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         Assert.Equal(2, f.Levels.CurrentLevelIndex);
         Assert.False(f.Player.gameStarted);
+    }
+
+    [Theory]
+    [InlineData(11, 1)]
+    [InlineData(3, 2)]
+    [InlineData(7, 3)]
+    public void APersonWhoTapsIntoGapsSeenLateWinsTheRideAndCashesOut(int seed, int player)
+    {
+        using var f = TaxiFixture.Start(seed: seed);
+        var p = new HumanPlayer(f.H, player);
+        p.Wait(0.6f);
+        p.Tap(TaxiFixture.Road); // the passenger boards
+        Assert.True(p.Until(() => f.Player.canMove, 3f), $"the ride never began, {p}");
+        // A lane is taken with one tap once the gap beside the taxi is seen to stay open for the move (the person
+        // judges it a reaction ahead); the traffic of the next lane is watched all the time.
+        while (!f.Player.checkpointSuccess)
+        {
+            Assert.True(p.WaitFor(() => !f.Player.isSwitchingLane && f.Player.canSwitch && f.NextLaneClear(after: p.Lead), 20f),
+                $"no gap came in lane {f.LaneId + 1}, {p}");
+            int lane = f.LaneId;
+            p.Tap(TaxiFixture.Road);
+            Assert.False(f.Player.isCrashed, $"the person crashed into lane {lane + 1}, {p}");
+            Assert.True(p.Until(() => !f.Player.isSwitchingLane || f.Player.isCrashed, 2f));
+            Assert.False(f.Player.isCrashed, $"the person crashed into lane {lane + 1}, {p}");
+        }
+        Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 20f), $"no success panel, {p}");
+        int score = f.Gm.currentScore;
+        Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
+        p.Wait(0.5f);
+        // The finale camera shows the taxi under the result card and over its button.
+        var card = HumanPlayer.ScreenRect(f.Ui.UIPanels.First(x => x.PanelName == UIPanelName.LEVEL_SUCCESS).transform.Find("Card")!);
+        var taxi = HumanPlayer.OnScreen(f.Player.carModele!.transform.Position);
+        Assert.InRange(taxi.Y, ButtonRow * Screen.Height + 30f, card.YMin - 30f);
+        p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * ButtonRow)); // CASH OUT
+        Assert.True(p.Until(() => f.Wallet.totalCurrency == score, TaxiScenes.TransferSeconds + 1f), $"the ride's ${score} was never paid, {p}");
+        Assert.True(p.Until(() => KIB_LevelManager.Instance is { } lm && lm && lm.CurrentLevelIndex == 2 && f.Showing(UIPanelName.TITLE_SCREEN), 5f));
     }
 }

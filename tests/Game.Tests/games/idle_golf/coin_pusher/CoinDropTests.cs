@@ -46,10 +46,10 @@ public class CoinDropTests
     }
 
     [Fact]
-    public void TheFirstTimedDiamondIsTheFirstBonusDropAfterTwoMinutesOfPhysicsTime()
+    public void TheFirstTimedDiamondIsTheFirstBonusDropAfterTheOpeningWaitAndEachNextTwoMinutesOn()
     {
         using var f = CoinPusherFixture.Start();
-        f.H.Seconds(119f);
+        f.H.Seconds(CoinPusherScenes.FirstDiamondAfter - 1f);
         Assert.False(f.Coins.nextIsDiamond);
         var seen = f.OnMachine.ToHashSet();
         f.Coins.RandomBonusCoin();
@@ -67,6 +67,11 @@ public class CoinDropTests
         Assert.Equal(1, diamond.value);
         Assert.False(f.Coins.nextIsDiamond);
         Assert.Equal(CoinManager.DiamondEvery, f.Coins.timerBeforeNextDiamond);
+        f.Coins.CancelInvoke(nameof(CoinManager.RandomBonusCoin)); // again: the chain would take the next one too
+        f.H.Seconds(CoinManager.DiamondEvery - 1f);
+        Assert.False(f.Coins.nextIsDiamond);
+        f.H.Seconds(1.2f);
+        Assert.True(f.Coins.nextIsDiamond);
         // The drop is stored in the machine snapshot.
         Assert.Equal(f.OnMachine.Count(c => c.isDiamond), Prefs.GetInt(UpgradeManager_TEV.Key_CurrentDiamondOnMachine));
     }

@@ -14,10 +14,10 @@ public class CoinPusherRuleTests
     [Theory]
     // level, wallet, machine price label, machine label, automatic-coin interval label, active machine, theme
     [InlineData(1, 10, "50$", "LVL 1", "5s", 1, 0)]
-    [InlineData(2, 40, "400$", "LVL 0", "4.75s", 0, 1)]
-    [InlineData(3, 60, "600$", "LVL 0", "4.5125s", 0, 2)]
-    [InlineData(4, 80, "800$", "LVL 0", "4.286875s", 0, 0)]
-    [InlineData(5, 100, "1000$", "LVL 0", "4.072531s", 0, 1)]
+    [InlineData(2, 40, "600$", "LVL 0", "4.75s", 0, 1)]
+    [InlineData(3, 60, "900$", "LVL 0", "4.5125s", 0, 2)]
+    [InlineData(4, 80, "1200$", "LVL 0", "4.286875s", 0, 0)]
+    [InlineData(5, 100, "1500$", "LVL 0", "4.072531s", 0, 1)]
     public void EachLevelSetsItsWalletCoinValueMachineIntervalAndTheme(int level, int wallet, string machinePrice, string machineLabel, string interval, int machine, int theme)
     {
         using var f = CoinPusherFixture.Start(level);
@@ -44,8 +44,9 @@ public class CoinPusherRuleTests
         Assert.Same(levels.AvailableNUKThemes[theme], levels.CurrentThemeNUK);
         Assert.Equal(levels.AvailableNUKThemes[theme].towerSeparatorColor, levels.pusherRenderer!.SharedMaterial!.Color);
         Assert.Equal(levels.AvailableNUKThemes[theme].cylindreColor, levels.conveyorRenderer!.SharedMaterial!.Color);
-        // The first fill: three bonus drops and three diamonds, and no chain running before the session.
-        Assert.Equal(3, f.OnMachine.Count(c => c.isDiamond));
+        // The first fill: three bonus drops and no diamond (the scene leaves them to the timed drops), and no chain
+        // running before the session.
+        Assert.Equal(0, f.OnMachine.Count(c => c.isDiamond));
         Assert.False(f.Coins.IsInvoking(nameof(CoinManager.RandomBonusCoin)));
         Assert.False(f.Coins.IsInvoking(nameof(CoinManager.SpawnAutoCoin)));
 
@@ -135,7 +136,7 @@ public class CoinPusherRuleTests
         new object[] { 0, Key(UpgradeManager_TEV.Key_CurrentUpgradeCoinValue), "Value: 2$" },
         new object[] { 1, Key(UpgradeManager_TEV.Key_CurrentUpgradeCooldownAutoCoin), "5.0s" },
         new object[] { 2, Key(UpgradeManager_TEV.Key_CurrentUpgradeCooldownBigCoin), "99.5coins" },
-        new object[] { 3, Key(UpgradeManager_TEV.Key_CurrentUpgradeCooldownBonus), "29.5s" },
+        new object[] { 3, Key(UpgradeManager_TEV.Key_CurrentUpgradeCooldownBonus), "9s" },
     };
 
     static string Key(string k) => k;
@@ -191,7 +192,7 @@ public class CoinPusherRuleTests
                 Assert.Equal(97.5f, f.Coins.gaugeBigCoin!.Max, 4);
                 break;
             case 3:
-                Assert.Equal(27.5f, f.Coins.cooldownBonusCoin, 4);
+                Assert.Equal(CoinPusherScenes.BonusDelayBound - 5f * CoinPusherScenes.BonusCutPerPurchase, f.Coins.cooldownBonusCoin, 4);
                 break;
         }
     }

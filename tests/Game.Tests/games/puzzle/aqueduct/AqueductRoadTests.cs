@@ -19,7 +19,10 @@ public class AqueductRoadTests
         var parts = f.Level.PartsInLevel;
         Assert.True(f.Level.gameObject.ActiveSelf);
         Assert.Single(f.M.HandmadeLevels, l => l.gameObject.ActiveSelf);
-        Assert.Equal(parts[0].transform.Position, f.M.CameraHolder!.transform.Position);
+        // The camera stands over the middle of the whole layout.
+        Vector3 Middle(IEnumerable<AqueductPart> ps) => (ps.Select(q => q.transform.Position).Aggregate(Vector3.Min) + ps.Select(q => q.transform.Position).Aggregate(Vector3.Max)) * 0.5f;
+        var framed = f.M.CameraHolder!.transform.Position;
+        Assert.Equal(new Vector2(Middle(parts).X, Middle(parts).Z), new Vector2(framed.X, framed.Z));
         // Every piece between the start and the end starts turned away: the river falls after the start piece.
         Assert.Equal(0, f.PiecesWatered);
         var start = parts[0].transform.Position;
@@ -37,7 +40,8 @@ public class AqueductRoadTests
         f.H.Seconds(AqueductLevel.CameraMoveTime);
         Assert.Equal(2, f.PiecesWatered);
         Assert.Equal(3, f.Level.currentPartIndex);
-        Assert.Equal(parts[3].transform.Position, f.M.CameraHolder!.transform.Position);
+        // Moving on keeps the whole layout in view: the camera stays where it was.
+        Assert.Equal(framed, f.M.CameraHolder!.transform.Position);
         // The river comes into the first piece by its side that faces the start piece, and falls after the second.
         Assert.Equal(parts[1].transform.Position + new Vector3(0f, AqueductScenes.WaterHeight, 1.6f), f.River[4]);
         Assert.Equal(parts[2].transform.Position + new Vector3(0f, -100f, -1.6f), f.River[^1]);
@@ -107,17 +111,18 @@ public class AqueductRoadTests
     }
 
     [Fact]
-    public void TheWindowReplayCarriesTheRiverThroughEveryPieceAndOnIntoAnAddedOne()
+    public void TheWindowReplayJoinsTheFirstLayoutAndItsCardLoadsTheSecond()
     {
         var script = WindowReplay.Load("aqueduct/road.txt");
-        int most = 0, pieces = 0;
+        var joined = new HashSet<string>();
+        string last = "";
         WindowReplay.Play(script, frame =>
         {
-            if (AqueductManager.Instance is not { } m || !m) return;
-            most = Math.Max(most, (m.River!.PositionCount - 5) / 3);
-            pieces = m.PartsInLevel.Count;
+            if (AqueductManager.Instance is not { } m || !m || m.CurrentLevel is not { } level || !level) return;
+            if (m.Joined) joined.Add(level.Name);
+            last = level.Name;
         });
-        Assert.Equal(AqueductLayouts.Levels.Single(l => l.Name == "Switchback").Path.Length + 1, pieces);
-        Assert.Equal(pieces - 1, most);
+        Assert.Equal(new[] { "Level_Valley" }, joined);
+        Assert.Equal("Level_Switchback", last);
     }
 }

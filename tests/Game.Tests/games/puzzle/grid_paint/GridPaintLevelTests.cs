@@ -42,6 +42,44 @@ public class GridPaintLevelTests
         }
     }
 
+    /// <summary>
+    /// Any two start colours differ by at least this much to the eye (CIE76 distance in Lab): a violet beside a blue
+    /// 23 apart reads as one path.
+    /// </summary>
+    const double ApartToTheEye = 45;
+
+    [Fact]
+    public void AnyTwoStartColoursALevelCanDrawLookApartAndApartFromTheWhiteFloor()
+    {
+        var colours = GridPaintScenes.StartColors;
+        for (int a = 0; a < colours.Length; a++)
+        {
+            Assert.True(Distance(colours[a], Color.White) > ApartToTheEye, $"colour {a} is close to white");
+            for (int b = a + 1; b < colours.Length; b++)
+                Assert.True(Distance(colours[a], colours[b]) >= ApartToTheEye, $"colours {a} and {b} are {Distance(colours[a], colours[b]):0} apart");
+        }
+        // the draw hands a level only palette colours, each once
+        using var f = GridPaintFixture.Start(level: GridPaintLevels.Levels.Length, seed: 9);
+        var drawn = f.H.FindAll<CaseScript>().Where(c => c.startCase).Select(c => c.currentColor).ToList();
+        Assert.Equal(drawn.Count, drawn.Distinct().Count());
+        Assert.All(drawn, c => Assert.Contains(c, colours));
+    }
+
+    static double Distance(Color x, Color y)
+    {
+        static (double l, double a, double b) Lab(Color c)
+        {
+            static double Lin(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            static double F(double t) => t > 0.008856 ? Math.Cbrt(t) : 7.787 * t + 16.0 / 116.0;
+            double r = Lin(c.R), g = Lin(c.G), b = Lin(c.B);
+            double fx = F((0.4124 * r + 0.3576 * g + 0.1805 * b) / 0.95047), fy = F(0.2126 * r + 0.7152 * g + 0.0722 * b), fz = F((0.0193 * r + 0.1192 * g + 0.9505 * b) / 1.08883);
+            return (116 * fy - 16, 500 * (fx - fy), 200 * (fy - fz));
+        }
+        var (l1, a1, b1) = Lab(x);
+        var (l2, a2, b2) = Lab(y);
+        return Math.Sqrt((l1 - l2) * (l1 - l2) + (a1 - a2) * (a1 - a2) + (b1 - b2) * (b1 - b2));
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void EveryDesignedLevelIsWonByItsDrags(int number, string name)

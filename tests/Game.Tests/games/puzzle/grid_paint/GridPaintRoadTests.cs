@@ -100,7 +100,7 @@ public class GridPaintRoadTests
     }
 
     [Fact]
-    public void TheWindowReplayWinsTheFirstTwoLevelsAndStartsTheThird()
+    public void TheWindowReplayWinsTheFirstFiveLevelsAndStartsTheSixth()
     {
         var script = WindowReplay.Load("grid_paint/road.txt");
         var won = new HashSet<int>();
@@ -108,8 +108,8 @@ public class GridPaintRoadTests
         {
             if (ControllerManager_FEQ.instance is { canPlay: false } c && c && LevelManager.Instance is { } lm && lm) won.Add(lm.CurrentLevelIndex);
         });
-        Assert.Equal(new[] { 1, 2 }, won.Order());
-        Assert.Equal(3, Prefs.GetInt(LevelManager.CurrentLevelKey, 1));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, won.Order());
+        Assert.Equal(6, Prefs.GetInt(LevelManager.CurrentLevelKey, 1));
     }
 
     [Fact]
