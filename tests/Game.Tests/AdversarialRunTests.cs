@@ -26,7 +26,7 @@ public class AdversarialRunTests
         ["driving_prototypes/TaxiPrototypeClassic"] = "a prototype with no panel, score or stored value",
         ["idle_lanes/IdleLanes"] = "an idle game: lanes earn by themselves",
         ["coin_pusher/CoinPusher"] = "an idle game: the machine earns and levels up by itself",
-        ["ragdoll_kick/KickYard"] = "a sandbox: the score only grows, nothing ends",
+        ["ragdoll_kick/KickYard"] = "a sandbox with no loss: the score only grows until the yard is cleared",
         ["ragdoll_climber/Climber"] = "a prototype with a goal and no loss",
         ["tiles_classic/TilesClassic"] = "no code ends a tile game: no win, loss or level step",
         ["tiles_replace/TilesReplace"] = "no code ends a tile game: no win, loss or level step",

@@ -16,7 +16,6 @@ static class StrippedReplays
     /// </summary>
     internal static readonly Dictionary<string, string> IdleRunsPass = new(StringComparer.Ordinal)
     {
-        ["ragdoll_trapdoor_key/open_on_a.txt"] = "the fall through the doors reloads the very title a run starts on, and nothing of it is kept or shown",
     };
 
     /// <summary>A first press no further than this from where it went down, lifted within this many frames, is a start tap.</summary>

@@ -17,6 +17,7 @@ public class RestartControlTests
         "drift/Drift", "drift/DriftBall", "drift/DriftSteer",
         "driving_prototypes/TaxiPrototype", "driving_prototypes/TaxiPrototypeClassic",
         "idle_lanes/IdleLanes", "boomerang/BoomerangTestRig", "ragdoll_kick/KickYard",
+        "ragdoll_trapdoor/TrapDoors", "ragdoll_trapdoor_key/TrapDoorsKey", "ragdoll_climber/Climber",
         "golf_planet/GolfPlanet", "golf_islands/GolfIslands", "golf_island_chain/GolfIslandChain",
         "one_touch_prototypes_bouncing_ball/BouncingBall", "one_touch_prototypes_pole_vault/PoleVault",
         "one_touch_prototypes_charge_jump/ChargeJump", "one_touch_prototypes_claw/ClawRig",

@@ -18,13 +18,16 @@ public static class ClimberScenes
     public static readonly Vector2[] Holds = { new(0.8f, 4f), new(-0.9f, 6.4f), new(0.9f, 8.8f), new(-0.8f, 11.2f), new(0.6f, 13.6f) };
     /// <summary>The goal ledge: its centre (x, top height) and size.</summary>
     public static readonly Vector2 LedgeAt = new(-3.4f, 14.6f);
-    public static readonly Vector3 LedgeSize = new(4f, 0.6f, 2.6f);
+    /// <summary>Deep enough toward the camera that a body landing on it tumbling stays up there.</summary>
+    public static readonly Vector3 LedgeSize = new(4f, 0.6f, 4f);
     /// <summary>Half the size of a hold's catch box: holds lie farther apart than this plus a 0.2 s flight, so a
     /// throw never reaches the next one before its hands may grab.</summary>
     public const float HoldReach = 0.7f;
     public const float BodyZ = -1f;
     public static readonly Vector3 CameraStart = new(0f, 3.5f, -15f);
     public const float CameraFov = 48f;
+    /// <summary>The play area's sides: unseen walls that stop a wild fling a step past the ledge and the holds.</summary>
+    public const float SideLeft = -6.2f, SideRight = 4.2f;
 
     // ------------------------------------------------------------------ the body
     public const float BodyMass = 12f;
@@ -60,6 +63,7 @@ public static class ClimberScenes
 
         var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent<Controller_NOF>().MaxPixelAmplitude = DragAmplitude);
         screen.InPlaceTitle("RAGDOLL", "CLIMBER", "PULL BACK AND LET GO TO FLING!", card: true);
+        screen.RestartControl();
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         var hud = gm.gameObject.AddComponent<ClimberHud>();
         var height = ScreenLayout.Counter(play, Slot.Right, Sprite.Builtin(SpriteShape.Arrow), "0 M", Accent);
@@ -67,6 +71,7 @@ public static class ClimberScenes
         hud.Height = height.Value;
         hud.Banner = ScreenLayout.Banner(play, ClimberHud.SummitBanner, ScreenLayout.Gold, row: 1, hidden: true);
         hud.Player = player;
+        hud.Screen = screen;
         fx.Screen = screen;
     }
 
@@ -87,6 +92,12 @@ public static class ClimberScenes
         var ground = SceneKit.MeshObj("Ground", null, SceneKit.Box(new Vector3(40f, 1f, 30f)), new Material(Grass, "Grass"), new Vector3(0f, -0.5f, -8f), Vector3.Zero, Vector3.One);
         ground.Layer = WallLayer;
         ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 30f);
+        foreach (float x in new[] { SideLeft - 0.5f, SideRight + 0.5f })
+        {
+            var side = new GameObject("Side") { Layer = WallLayer };
+            side.transform.Position = new Vector3(x, 14f, -1.5f);
+            side.AddComponent<BoxCollider>().Size = new Vector3(1f, 32f, 6f);
+        }
         RagdollLooks.Trees(new[] { new Vector3(-6f, 0f, -3f), new Vector3(6.5f, 0f, -4f), new Vector3(-9f, 0f, 0f), new Vector3(9f, 0f, -1f) });
     }
 
@@ -110,7 +121,8 @@ public static class ClimberScenes
     static ParticleSystem?[] Ledge()
     {
         var ledge = new GameObject("Finish") { Tag = "Finish", Layer = WallLayer };
-        ledge.transform.Position = new Vector3(LedgeAt.X, LedgeAt.Y - LedgeSize.Y * 0.5f, BodyZ + 0.2f);
+        // Its back in the wall, its front well out under the body.
+        ledge.transform.Position = new Vector3(LedgeAt.X, LedgeAt.Y - LedgeSize.Y * 0.5f, 0.5f - LedgeSize.Z * 0.5f);
         ledge.AddComponent<BoxCollider>().Size = LedgeSize;
         var look = new ModelParts()
             .Box(Vector3.Zero, LedgeSize, Rock)
@@ -135,6 +147,8 @@ public static class ClimberScenes
         animator.Controller = RagdollBodies.Locomotion(kick: false);
         var player = root.AddComponent<PlayerScript_NOF>();
         player.forceThrow = ForceThrow;
+        // The throw's strength does not grow with the pull: neither does the arrow.
+        player.arrowGrowth = 0f;
         player.animator = animator;
         player.listRigdRagDoll = rig.Limbs.ToList();
         player.hipsRigd = rig.Limb(RagdollBuilder.Pelvis);
@@ -169,7 +183,8 @@ public static class ClimberScenes
         var mesh = ModelParts.Cached("ragdoll.aim", () => new ModelParts()
             .Box(new Vector3(0f, 0.35f, 0f), new Vector3(0.12f, 0.7f, 0.04f), Color.White)
             .Roof(new Vector3(0f, 0.7f, 0f), new Vector3(0.36f, 0.3f, 0.04f), Color.White).Build("Aim"));
-        SceneKit.MeshObj("Shape", pivot.transform, mesh, new Material(new Color(1f, 0.9f, 0.3f, 0.9f), "Aim") { Unlit = true, Transparent = true }, Vector3.Zero, Vector3.Zero, Vector3.One);
+        // One length, the longest a pull used to draw it.
+        SceneKit.MeshObj("Shape", pivot.transform, mesh, new Material(new Color(1f, 0.9f, 0.3f, 0.9f), "Aim") { Unlit = true, Transparent = true }, Vector3.Zero, Vector3.Zero, new Vector3(1.4f, 3f, 1f));
         return pivot;
     }
 
@@ -189,36 +204,66 @@ public static class ClimberScenes
     }
 }
 
-/// <summary>Shows how high the climber is and, at its first landing on the ledge, the summit banner.</summary>
+/// <summary>
+/// Shows how high the climber is and, once the body rests on the ledge, the summit banner. When the body lies still
+/// with no hold and no throw left (a missed fling, a hold let go, the summit), the play-again card follows with the
+/// best height.
+/// </summary>
 public class ClimberHud : Behaviour
 {
-    public const string SummitBanner = "SUMMIT!";
+    public const string SummitBanner = "SUMMIT!", MissedBanner = "OFF THE WALL";
+    /// <summary>How long the body must lie still on the ledge for the summit, and anywhere off a hold for the card.</summary>
+    public const float RestTime = 0.5f, StallDelay = 2f;
+    /// <summary>Slower than this (m/s, the hips) the body lies still.</summary>
+    public const float StillSpeed = 0.35f;
     public Engine.UI.Text? Height, Banner;
     public PlayerScript_NOF? Player;
-    PlayerDetection_NOF? goal;
-    int shown = -1, landings, grabs;
+    public GameScreen? Screen;
+    int shown = -1, grabs, best;
+    float resting;
+    StallWatch? stall;
 
-    protected override void Start() => goal = Player != null ? Player.GetComponentInChildren<PlayerDetection_NOF>() : null;
+    /// <summary>The body has come to rest on the ledge.</summary>
+    public bool Summit { get; private set; }
+
+    protected override void Start()
+    {
+        if (Screen != null) stall = Screen.WatchStall(Stuck, MissedBanner, StallDelay);
+    }
+
+    /// <summary>No later pull can throw the body: it is off every hold, its throw spent, and it lies still.</summary>
+    bool Stuck()
+    {
+        if (Player is not { } p || !p || p.isAttach || !p.wasThrow || p.hipsRigd is not { } hips || !hips) return false;
+        if (stall != null)
+        {
+            stall.Banner = Summit ? SummitBanner : MissedBanner;
+            if (stall.Card?.Score is { } line) line.Line.Value = $"BEST HEIGHT {best} M";
+        }
+        return hips.Velocity.Length() < StillSpeed;
+    }
 
     protected override void Update()
     {
         if (Player?.hipsRigd is not { } hips || !hips) return;
         int metres = Math.Max(0, (int)MathF.Round(hips.Position.Y - 0.96f));
+        best = Math.Max(best, metres);
         if (metres != shown && Height != null) Height.Value = (shown = metres) + " M";
         if (Player.Grabs != grabs)
         {
             grabs = Player.Grabs;
             if (grabs > 0) Sound(SoundSynth.Pop());
         }
-        if (goal != null && goal.Landings > landings)
-        {
-            if (landings == 0)
-            {
-                if (Banner != null) ScreenLayout.PopIn(Banner, 2f);
-                Sound(SoundSynth.Success());
-            }
-            landings = goal.Landings;
-        }
+        if (Summit) return;
+        // A touch of the ledge is no summit: the body has to stay up there.
+        var ledge = ClimberScenes.LedgeAt;
+        bool onLedge = !Player.isAttach && hips.Position.Y > ledge.Y && hips.Position.Y < ledge.Y + 1.2f
+            && MathF.Abs(hips.Position.X - ledge.X) < ClimberScenes.LedgeSize.X * 0.5f && hips.Velocity.Length() < StillSpeed;
+        resting = onLedge ? resting + Time.DeltaTime : 0f;
+        if (resting < RestTime) return;
+        Summit = true;
+        if (Banner != null) ScreenLayout.PopIn(Banner, 2f);
+        Sound(SoundSynth.Success());
     }
 
     static void Sound(AudioClip clip)

@@ -146,8 +146,20 @@ public class Ennemy_LOZ : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (state != state_Ennemy.Chase || collision.gameObject.Tag != "Prop") return;
+        if (state != state_Ennemy.Chase) return;
+        if (collision.gameObject.GetComponent<PlayerScript_LOZ>() is { } caught) { Catch(caught); return; }
+        if (collision.gameObject.Tag != "Prop") return;
         if (collision.gameObject.GetComponent<BehaviourProp_LOZ>() is { canFall: true }) Fall();
+    }
+
+    /// <summary>A chase that reaches the runner throws it back; the guard has done its job and stands.</summary>
+    void Catch(PlayerScript_LOZ runner)
+    {
+        runner.Stumble(runner.transform.Position - transform.Position);
+        FeedBackManager_LOZ.instance.IfAlive()?.Show3DTMPFeedback("CAUGHT!", runner.transform.Position + Vector3.UnitY, 0.6f, new Color(1f, 0.35f, 0.3f), 0.6f, null);
+        state = state_Ennemy.IDLE;
+        currentTimerIDLE = Time.TimeSinceStart;
+        StopMove();
     }
 
     public void ActivateInfo(Sprite? infoSprite, Color colorSprite, state_Ennemy nextState, float time)

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.Arena.Ragdoll;
 
-/// <summary>The climber's manager: passes the drag on to the player and reloads the scene on Escape.</summary>
+/// <summary>The climber's manager: passes the drag on to the player and reloads the scene on Escape (or its restart control).</summary>
 public class GameManager_NOF : Behaviour
 {
     public static GameManager_NOF? instance;
@@ -15,7 +16,7 @@ public class GameManager_NOF : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
     }
 
     public void TouchScreen() => scriptPlayer?.TouchScreen();

@@ -1,8 +1,9 @@
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.Arena.Ragdoll;
 
-/// <summary>The second trap-door arena: started by the first touch; the key A opens the blue pair of doors.</summary>
+/// <summary>The second trap-door arena: started by the first touch; the key A (or its button on the screen) opens the blue pair of doors.</summary>
 public class GameManager_PELO : Behaviour
 {
     public static GameManager_PELO? instance;
@@ -19,7 +20,7 @@ public class GameManager_PELO : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.A)) OpenTrap();
+        if (ScreenKeys.GetKeyDown(KeyCode.A)) OpenTrap();
     }
 
     public void OpenTrap()

@@ -37,6 +37,10 @@ public class GameManager_VOXA : Behaviour
     public Enemy_VOXA? lastScriptRemoved;
     /// <summary>Rounds begun since the first touch.</summary>
     public int Rounds { get; private set; }
+    /// <summary>Seconds from the first touch to the first round's countdown (at once when 0), for a "GET READY" to be read.</summary>
+    public float FirstRoundDelay;
+    /// <summary>When the next round's countdown is due (the doors shut, or the first touch's wait ends); meaningless while a round runs.</summary>
+    public float NextRoundAt { get; private set; }
 
     static GameManager_VOXA() { Runtime.FreshRun += () => instance = null; }
 
@@ -61,7 +65,9 @@ public class GameManager_VOXA : Behaviour
     public void startGame()
     {
         gameStarted = true;
-        StartNewRound();
+        if (FirstRoundDelay <= 0f) { StartNewRound(); return; }
+        NextRoundAt = Time.TimeSinceStart + FirstRoundDelay;
+        Invoke(nameof(StartNewRound), FirstRoundDelay);
     }
 
     public void StartNewRound()
@@ -128,6 +134,7 @@ public class GameManager_VOXA : Behaviour
         {
             foreach (var p in currentPatern) if (p) p.openTrap(speedOpenTrap, speedCloseTrap, timeOpenTrap);
             rotate = false;
+            NextRoundAt = Time.TimeSinceStart + (currentPatern.Exists(p => p) ? 0.1f + speedOpenTrap + timeOpenTrap + speedCloseTrap : 0f);
             // With no pattern in play no door closes to start the next round: it starts after the spin-down.
             if (!currentPatern.Exists(p => p)) StartNewRound();
         }).Id;

@@ -83,6 +83,10 @@ static class KickProps
         prop.canFall = canFall;
         prop.Container = container;
         prop.rigd = rb;
+        prop.MaxKickSpeed = MaxKickSpeed;
+        // What stands on the ground has had its landing: only a prop that comes down from a kick scores it, so a
+        // fresh yard reads 0.
+        prop.alreadyTouchFloor = at.Y < 0.8f;
         return rb;
     }
 

@@ -17,10 +17,14 @@ public static class KickScenes
     // ------------------------------------------------------------------ yard
     public static readonly Vector2 YardSize = new(16f, 22f);
     public const float FenceHeight = 1f;
+    /// <summary>The fence stops what is kicked this high (an unseen wall above the boards).</summary>
+    public const float FenceReach = 9f;
+    /// <summary>The fastest a kick sends a prop (m/s): up to about 4 m, never over <see cref="FenceReach"/>.</summary>
+    public const float MaxKickSpeed = 10f;
     public static readonly Vector3 PlayerStart = new(0f, 0f, -8f);
-    public static readonly Vector3 CameraPosition = new(0f, 25f, -26f);
-    public static readonly Vector3 CameraEuler = new(46f, 0f, 0f);
-    public const float CameraFov = 44f;
+    public static readonly Vector3 CameraPosition = new(0f, 34f, -15.5f);
+    public static readonly Vector3 CameraEuler = new(64f, 0f, 0f);
+    public const float CameraFov = 46f;
 
     // ------------------------------------------------------------------ characters
     public const float PlayerSpeed = 6.5f, GuardSpeed = 4.5f;
@@ -106,7 +110,9 @@ public static class KickScenes
     {
         var go = SceneKit.MeshObj(name, null, SceneKit.RoundedBox(size, 0.12f), wood, at + new Vector3(0f, size.Y * 0.5f, 0f), Vector3.Zero, Vector3.One);
         go.Layer = GroundLayer;
-        go.AddComponent<BoxCollider>().Size = size + new Vector3(0f, 1.5f, 0f);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(size.X, FenceReach, size.Z);
+        box.Center = new Vector3(0f, (FenceReach - size.Y) * 0.5f, 0f);
     }
 
     static PlayerScript_LOZ Player()

@@ -24,14 +24,20 @@ public static class KickUI
     }
 }
 
-/// <summary>Shows the yard's score and crates, and once the last crate is kicked the cleared banner with confetti; play goes on.</summary>
+/// <summary>
+/// Shows the yard's score and crates, and once the last crate is kicked the cleared banner with confetti, then the
+/// play-again card with the score: nothing is left to kick.
+/// </summary>
 public class KickHud : Behaviour
 {
+    /// <summary>Seconds from the cleared banner to the play-again card.</summary>
+    public const float CardDelay = 2.5f;
     public static KickHud? Instance;
     public Text? Crates, Score, Banner;
     public GameScreen? Screen;
     int shownScore = -1, shownLeft = -1, kicks;
-    bool celebrated;
+    bool celebrated, carded;
+    float wonFor;
 
     static KickHud() { Runtime.FreshRun += () => Instance = null; }
 
@@ -44,6 +50,8 @@ public class KickHud : Behaviour
         {
             shownScore = gm.currentScore;
             Score.Value = shownScore.ToString();
+            // A fruit still coming down scores under the card too.
+            if (carded) Screen?.DeadEnd().Score?.Set(shownScore);
         }
         int kicked = gm.ContainersInYard - Math.Max(0, gm.countPropInLevel);
         if (kicked != shownLeft && Crates != null)
@@ -63,6 +71,13 @@ public class KickHud : Behaviour
             Sound(SoundSynth.Success());
             if (Banner != null) ScreenLayout.PopIn(Banner, 2.5f);
             Screen?.Confetti.Play();
+        }
+        if (celebrated && !carded && Screen != null)
+        {
+            wonFor += Time.UnscaledDeltaTime;
+            if (wonFor < CardDelay) return;
+            carded = true;
+            Screen.DeadEnd().Show(KickUI.ClearedBanner, gm.currentScore);
         }
     }
 

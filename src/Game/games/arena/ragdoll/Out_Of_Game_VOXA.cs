@@ -2,7 +2,10 @@ using Engine;
 
 namespace Game.Games.Arena.Ragdoll;
 
-/// <summary>The water under the arena: the player reaching it reloads the arena; an enemy reaching it splashes and is removed.</summary>
+/// <summary>
+/// The water under the arena: the player reaching it ends the run (the screen shows the splash and offers another
+/// go; with no screen, the arena reloads); an enemy reaching it splashes and is removed.
+/// </summary>
 public class Out_Of_Game_VOXA : Behaviour
 {
     public bool alreadyTouch;
@@ -15,7 +18,9 @@ public class Out_Of_Game_VOXA : Behaviour
         {
             if (alreadyTouch) return;
             alreadyTouch = true;
-            GameManager_VOXA.LooseOrReload();
+            FeedBackManager_LOZ.instance.IfAlive()?.PlayWaterEffect(go.transform.Position with { Y = transform.Position.Y });
+            if (TrapDoorHud.Instance is { } hud && hud) hud.Splash();
+            else GameManager_VOXA.LooseOrReload();
             return;
         }
         if (GetScript(go.transform) is not { } enemy || enemy == lastScript) return;

@@ -18,6 +18,13 @@ public class PlayerScript_LOZ : Behaviour
     public bool canKick = true;
     /// <summary>How many kicks the animation has played (what a test or the look of a kick reads).</summary>
     public int Kicks { get; private set; }
+    /// <summary>How long a guard's catch throws the runner back, and how fast it starts.</summary>
+    public float stumbleTime = 0.7f, stumbleSpeed = 7f;
+    /// <summary>How many times a guard has caught the runner.</summary>
+    public int Caught { get; private set; }
+    public bool Stumbling => stumbleLeft > 0f;
+    Vector3 stumbleAway;
+    float stumbleLeft;
 
     protected override void Start()
     {
@@ -28,6 +35,7 @@ public class PlayerScript_LOZ : Behaviour
 
     public void Move(Vector3 direction, float force)
     {
+        if (Stumbling) return;
         currentYAngle = MathF.Atan2(direction.X, direction.Z) * MathX.Rad2Deg;
         idTweenSpeed = SpeedTween.Restart(gameObject, idTweenSpeed, ref currentForce, force, timeToMaxSpeed, ChangeSpeed);
     }
@@ -41,9 +49,28 @@ public class PlayerScript_LOZ : Behaviour
 
     public void ChangeSpeedStop(float t) => currentForce = t;
 
+    /// <summary>A guard caught the runner: it is thrown back along <paramref name="away"/> and stops running.</summary>
+    public void Stumble(Vector3 away)
+    {
+        if (Stumbling) return;
+        Caught++;
+        stumbleAway = MathX.SafeNormalize(new Vector3(away.X, 0f, away.Z));
+        stumbleLeft = stumbleTime;
+        StopMove();
+        currentForce = 0f;
+    }
+
     protected override void FixedUpdate()
     {
         if (rigd is not { } rb || !rb) return;
+        if (stumbleLeft > 0f)
+        {
+            // Thrown back, slowing to a stand; the joystick takes over again once it has passed.
+            stumbleLeft -= Time.FixedDeltaTime;
+            rb.Velocity = stumbleAway * stumbleSpeed * MathF.Max(0f, stumbleLeft / stumbleTime);
+            animatorController?.SetFloat(RagdollBodies.Speed, 0f);
+            return;
+        }
         var target = MathX.Euler(0f, currentYAngle, 0f);
         rb.Rotation = Quaternion.Slerp(rb.Rotation, target, Time.FixedDeltaTime * 5f);
         rb.Velocity = transform.Forward * currentForce * forceMovementMax;

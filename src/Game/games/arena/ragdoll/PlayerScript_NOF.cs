@@ -21,6 +21,8 @@ public class PlayerScript_NOF : Behaviour
     public float distancePlayer;
     public Vector3 directionTMP;
     public Joint? _joint;
+    /// <summary>How much the arrow grows with the pull (its length is 1 + this × the pull's share); 0 keeps it one length, as the throw's strength is.</summary>
+    public float arrowGrowth = 3f;
     /// <summary>Holds grabbed since the scene began.</summary>
     public int Grabs { get; private set; }
 
@@ -56,7 +58,7 @@ public class PlayerScript_NOF : Behaviour
         if (pivotDirection is { } arrow && arrow)
         {
             var s = arrow.transform.LocalScale;
-            arrow.transform.LocalScale = new Vector3(s.X, amount * 3f + 1f, s.Z);
+            arrow.transform.LocalScale = new Vector3(s.X, amount * arrowGrowth + 1f, s.Z);
         }
     }
 

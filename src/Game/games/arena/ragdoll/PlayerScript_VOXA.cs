@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.Arena.Ragdoll;
 
@@ -53,7 +54,7 @@ public class PlayerScript_VOXA : Behaviour
     protected override void Update()
     {
         if (!fall && !Physics.Raycast(transform.Position + Vector3.UnitY * 2f, -transform.Up, out hit, float.PositiveInfinity, layerMask)) BecomeRagdoll();
-        if (Input.GetKeyDown(KeyCode.Escape)) Loose();
+        if (BackKey.Down) Loose();
     }
 
     /// <summary>The arena's reload (the escape key).</summary>

@@ -12,9 +12,12 @@ public static class TrapDoorArena
 {
     public const float Radius = 8f, Cell = 2f, Thickness = 0.5f;
     public const float WaterY = -5f;
-    public static readonly Vector3 CameraPosition = new(0f, 27.5f, -21.5f);
-    public static readonly Vector3 CameraEuler = new(52f, 0f, 0f);
+    /// <summary>The camera's offset from the point it frames: close enough for a runner to read, so it follows the runner.</summary>
+    public static readonly Vector3 CameraPosition = new(0f, 19f, -14.5f);
+    public static readonly Vector3 CameraEuler = new(53f, 0f, 0f);
     public const float CameraFov = 46f;
+    /// <summary>How much of the runner's way from the centre the camera follows, and how far it ever leaves the centre.</summary>
+    public const float CameraFollow = 0.7f, CameraReach = 4.5f;
     public const float PlayerSpeed = 6f, EnemySpeed = 4.5f;
 
     public const int GroundLayer = 8, PlayerLayer = 9, EnemyLayer = 10, WaterLayer = 11, BoundsLayer = 12;
@@ -34,6 +37,10 @@ public static class TrapDoorArena
     {
         var cam = SceneKit.Outdoors(new Color(0.58f, 0.6f, 0.68f), new Color(0.62f, 0.85f, 1f), new Color(0.25f, 0.5f, 0.95f), 40f, 120f, CameraPosition, CameraEuler, CameraFov);
         SceneKit.Sun(1.05f, new Vector3(55f, -30f, 0f));
+        var follow = cam.gameObject.AddComponent<TrapDoorCamera>();
+        follow.Offset = CameraPosition;
+        follow.Share = CameraFollow;
+        follow.Reach = CameraReach;
         return cam;
     }
 
@@ -212,5 +219,28 @@ public static class TrapDoorArena
         float s = 0f;
         for (int i = 0; i < p.Count; i++) { var a = p[i]; var b = p[(i + 1) % p.Count]; s += a.X * b.Y - b.X * a.Y; }
         return s;
+    }
+}
+
+/// <summary>
+/// Keeps a trap-door arena's runner framed: the camera looks at a point part of the way from the floor's centre
+/// toward the runner (never more than <see cref="Reach"/> from it) and eases there, so the doors round the runner stay
+/// in view. A runner that has fallen is framed where it went through.
+/// </summary>
+public class TrapDoorCamera : Behaviour
+{
+    public Transform? Target;
+    public Vector3 Offset;
+    public float Share = 0.7f, Reach = 4.5f, Speed = 4f;
+    bool placed;
+
+    protected override void LateUpdate()
+    {
+        if (Target is not { } t || !t) return;
+        var at = new Vector3(t.Position.X, 0f, t.Position.Z) * Share;
+        if (at.Length() > Reach) at *= Reach / at.Length();
+        var want = at + Offset;
+        transform.Position = placed ? Vector3.Lerp(transform.Position, want, 1f - MathF.Exp(-Speed * Time.UnscaledDeltaTime)) : want;
+        placed = true;
     }
 }

@@ -20,6 +20,9 @@ public static class TrapDoorKeyScenes
     public static readonly (int col, int row) Blue = (-3, -1), Red = (1, -1);
     public static readonly Vector3 PlayerStart = new(0f, 0f, -5.5f);
     public const string KeyHint = "KEY A: OPEN";
+    public const string OpenLabel = "OPEN BLUE";
+    /// <summary>What the toy is: only the blue doors ever open.</summary>
+    public const string Hint = "A TOY: BLUE DOORS OPEN ON A, RED NEVER";
 
     static readonly Color BlueDoor = new(0.35f, 0.6f, 1f), RedDoor = new(1f, 0.38f, 0.35f);
     /// <summary>The shirt colours the runner is drawn from.</summary>
@@ -28,7 +31,7 @@ public static class TrapDoorKeyScenes
     static void Build()
     {
         Layers();
-        Camera();
+        var cam = Camera();
         SoundManager.CreateDefault();
         var gm = new GameObject("GameManager").AddComponent<GameManager_PELO>();
         var fx = new GameObject("FeedBackManager").AddComponent<FeedBackManager_LOZ>();
@@ -49,11 +52,15 @@ public static class TrapDoorKeyScenes
         // Only the shirt takes the drawn colour: the component sits on the torso.
         parts.Rig.Limb(RagdollBuilder.Torso)!.gameObject.AddComponent<RandomPlayerColor_PELO>().RandomColor = ShirtColors;
         gm.player = player;
+        cam.gameObject.GetComponent<TrapDoorCamera>()!.Target = parts.Root.transform;
 
-        var refs = TrapDoorUI.Build(zone => zone.AddComponent<Control_PELO>(), "TRAP", "QUIZ", "DRAG TO RUN, PRESS A FOR THE BLUE DOORS", counters: false);
+        var refs = TrapDoorUI.Build(zone => zone.AddComponent<Control_PELO>(), "TRAP", "QUIZ", Hint, counters: false);
         fx.Screen = refs.Screen;
         refs.Counter.gameObject.SetActive(false);
-        ScreenLayout.LevelPill(refs.Counter.transform.Parent!.Parent!, KeyHint, Slot.Centre);
+        ScreenLayout.LevelPill(refs.Play, KeyHint, Slot.Centre);
+        ScreenLayout.KeyButtons(refs.Play, BlueDoor, (OpenLabel, KeyCode.A));
+        // The button, as the key, sends the title away.
+        if (refs.Screen.TouchZone.GetComponent<TitleLeavesOnTouch>() is { } leave) leave.Key = KeyCode.A;
     }
 
     static BehaviourTrap_PELO Pair(Transform floor, (int col, int row) at, Color color, string name)

@@ -27,12 +27,16 @@ public static class TrapDoorScenes
     public const float RunRadius = 6.5f;
 
     // ------------------------------------------------------------------ characters
-    public static readonly Vector3 PlayerStart = new(1f, 0f, -6.8f);
+    /// <summary>Where doors pass under a runner that never moves: standing still is no way to outlast the others.</summary>
+    public static readonly Vector3 PlayerStart = new(-3f, 0f, -3.5f);
     public static readonly Vector3[] EnemyStarts =
     {
         new(-5f, 0f, -5f), new(5f, 0f, -1f), new(-6f, 0f, 3f), new(3f, 0f, 7f), new(-1f, 0f, 7f), new(5.5f, 0f, 3.5f),
+        new(-3.5f, 0f, -1f), new(6.5f, 0f, -3.5f), new(-6.5f, 0f, -2f),
     };
     public const float EnemyIdle = 1.5f;
+    /// <summary>From the first touch to the first countdown: long enough to read "GET READY".</summary>
+    public const float FirstRoundDelay = 1.2f;
 
     public static readonly Color Accent = new(0.25f, 0.75f, 1f);
     static readonly Color PlayerShirt = new(1f, 0.4f, 0.55f);
@@ -41,7 +45,7 @@ public static class TrapDoorScenes
     static void Build()
     {
         Layers();
-        Camera();
+        var cam = Camera();
         SoundManager.CreateDefault();
         var gm = new GameObject("GameManager") { Layer = BoundsLayer }.AddComponent<GameManager_VOXA>();
         var bounds = gm.gameObject.AddComponent<SphereCollider>();
@@ -50,6 +54,7 @@ public static class TrapDoorScenes
         gm.speedOpenTrap = OpenTime;
         gm.speedCloseTrap = CloseTime;
         gm.timeOpenTrap = StayOpen;
+        gm.FirstRoundDelay = FirstRoundDelay;
         gm.listReaction = new Sprite?[] { SignArt.Happy, SignArt.Scared, SignArt.Angry };
         gm.reactionDead = SignArt.Dead;
         var fx = new GameObject("FeedBackManager").AddComponent<FeedBackManager_LOZ>();
@@ -62,9 +67,10 @@ public static class TrapDoorScenes
         Water();
 
         gm.player = Player();
+        cam.gameObject.GetComponent<TrapDoorCamera>()!.Target = gm.player.transform;
         for (int i = 0; i < EnemyStarts.Length; i++) gm.listEnemy.Add(Enemy(EnemyStarts[i], EnemyShirts[i % EnemyShirts.Length], i));
 
-        var screen = TrapDoorUI.Build(zone => zone.AddComponent<Control_VOXA>(), "TRAP", "DOORS", "TAP TO START, DRAG TO RUN!");
+        var screen = TrapDoorUI.Build(zone => zone.AddComponent<Control_VOXA>(), "TRAP", "DOORS", "DRAG TO RUN, BE THE LAST ONE STANDING!");
         fx.Screen = screen.Screen;
         gm.counterText = screen.Counter;
         screen.Presenter.Arena = gm;

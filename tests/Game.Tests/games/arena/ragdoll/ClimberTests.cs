@@ -2,11 +2,16 @@ using System.Numerics;
 using Engine;
 using Engine.Testing;
 using Game.Games.Arena.Ragdoll;
+using Game.Framework;
 using Game.Tests.Framework;
+using Game.Tests.Games.OneTouch;
 
 namespace Game.Tests.Games.Arena.Ragdoll;
 
-/// <summary>The climber on drag input: flung from the ground and from hold to hold, it grabs holds by a joint and lands on the goal.</summary>
+/// <summary>
+/// The climber on drag input: flung from the ground and from hold to hold, it grabs holds by a joint and rests on the
+/// goal for the summit; a body left lying with no throw gets the play-again card, and a wild fling stays in view.
+/// </summary>
 public class ClimberTests
 {
     static readonly Vector2 Finger = new(270f, 480f);
@@ -132,7 +137,8 @@ public class ClimberTests
         Assert.True(hips.X > hold.X + reach * 0.7f, $"hips at {hips}, hold at {hold}");
         Assert.InRange(Vector3.Distance(hips, hold), reach - 0.1f, reach + 0.1f);
         Assert.True(Vector3.Dot(p.pivotDirection.transform.Up, Vector3.UnitX) > 0.99f);
-        Assert.Equal(1f + 3f * MathF.Min(1f, 120f / ClimberScenes.DragAmplitude.Length()), p.pivotDirection.transform.LocalScale.Y, 2);
+        // One length however far the pull: the throw's strength does not grow with it either.
+        Assert.Equal(1f, p.pivotDirection.transform.LocalScale.Y, 3);
         h.PointerUp(Finger + new Vector2(120f, 0f)); h.Frame();
         Assert.False(p.pivotDirection.ActiveSelf);
         Assert.False(p.isAttach);
@@ -159,7 +165,9 @@ public class ClimberTests
         // It came down on top of the ledge, not against its side.
         var rest = Player.hipsRigd!.Position;
         Assert.True(rest.Y > ClimberScenes.LedgeAt.Y && MathF.Abs(rest.X - ClimberScenes.LedgeAt.X) < ClimberScenes.LedgeSize.X * 0.5f, $"the body lies at {rest}");
-        Assert.True(h.Find<ClimberHud>()!.Banner!.transform.LocalScale.X > 0.5f);
+        var hud = h.Find<ClimberHud>()!;
+        Assert.True(h.Until(() => hud.Summit, 60), "the body never came to rest on the ledge");
+        Assert.True(h.Until(() => hud.Banner!.transform.LocalScale.X > 0.5f, 30));
         // Nothing flew apart on the way.
         Assert.DoesNotContain(log.Lines, l => l.message.Contains("clamped") || l.message.Contains("non-finite"));
         var head = Player.listRigdRagDoll.First(l => l.Name == RagdollBuilder.Head).Position;
@@ -171,19 +179,118 @@ public class ClimberTests
         Assert.Equal(0, Player.Grabs);
         Assert.True(Player.hipsRigd!.Position.Y < 1.5f);
     }
+    /// <summary>A person's pull: from near <paramref name="from"/> back against <paramref name="dir"/> at a hand's pace, a look at the arrow, and the release.</summary>
+    static void PersonFling(HumanPlayer p, Vector2 dir, Vector2? from = null)
+    {
+        var at = from ?? Finger;
+        p.Press(at);
+        p.MoveTo(p.Finger - dir * 120f);
+        p.Wait(p.ReactionTime());
+        p.Lift();
+    }
+
+    static DeadEndCard? Card(SceneHarness h) => h.Find<DeadEndCard>() is { Showing: true } c ? c : null;
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void APersonFlingsFromHoldToHoldRestsOnTheLedgeForTheSummitAndIsOfferedAnotherGo(int seed)
+    {
+        using var h = Start();
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        var me = Player;
+        var hud = h.Find<ClimberHud>()!;
+        var hand = me.listRigdRagDoll.First(l => l.Name == RagdollBuilder.LowerArmR);
+        PersonFling(p, Aim(XY(hand.Position), ClimberScenes.Holds[0], ThrowSpeed));
+        for (int k = 0; k < ClimberScenes.Holds.Length; k++)
+        {
+            Assert.True(p.Until(() => me.Grabs > k && me.isAttach, 3f), $"hold {k} missed, {p}");
+            // A person waits for the swing to settle before the next pull.
+            p.Wait(0.5f);
+            p.Until(() => me.hipsRigd!.Velocity.Length() < 0.4f, 3f);
+            p.Wait(p.ReactionTime());
+            if (k + 1 < ClimberScenes.Holds.Length) PersonFling(p, Aim(XY(me._joint!.transform.Position), ClimberScenes.Holds[k + 1], ThrowSpeed));
+        }
+        var hold = XY(me._joint!.transform.Position);
+        float reach = Vector2.Distance(XY(me.hipsRigd!.Position), hold);
+        var ledge = ClimberScenes.LedgeAt + new Vector2(0.9f, 0.4f);
+        var dir = Aim(XY(me.hipsRigd.Position), ledge, ThrowSpeed * 0.95f, high: true);
+        for (int i = 0; i < 3; i++) dir = Aim(hold - dir * reach, ledge, ThrowSpeed * 0.95f, high: true);
+        var goal = h.Find<PlayerDetection_NOF>()!;
+        PersonFling(p, dir);
+        Assert.True(p.Until(() => goal.Landings > 0, 3f), $"the body never reached the ledge, {p}");
+        // The first touch of the ledge is no summit yet: the body must come to rest up there.
+        Assert.False(hud.Summit);
+        Assert.True(p.Until(() => hud.Summit, 4f), $"the body never came to rest on the ledge: hips at {me.hipsRigd.Position}, {p}");
+        Assert.True(p.Until(() => Card(h) != null, ClimberHud.StallDelay + 1f), "no play-again card after the summit");
+        Assert.Equal(ClimberHud.SummitBanner, Card(h)!.Banner!.Value);
+        Assert.StartsWith("BEST HEIGHT 1", Card(h)!.Score!.Line.Value);
+        Replays.Keep(p.Script, $"climber_person_{seed}.txt");
+    }
+
+    [Fact]
+    public void AMissedFlingLeavesTheBodyLyingThenThePlayAgainCardAndTheNextPullStartsAgain()
+    {
+        using var h = Start();
+        var p = new HumanPlayer(h, 4);
+        var me = Player;
+        // Too far right of the first hold: the body comes down on the grass.
+        PersonFling(p, Vector2.Normalize(new Vector2(1f, 0.8f)));
+        Assert.True(p.Until(() => me.hipsRigd!.Position.Y < 0.6f && me.wasThrow, 4f), "the body never came down");
+        Assert.Equal(0, me.Grabs);
+        Assert.Null(Card(h));
+        // It lies still with nothing left to throw it: the card comes up within a few seconds.
+        Assert.True(p.Until(() => Card(h) != null, 5f), "no play-again card for a body lying on the grass");
+        Assert.Equal(ClimberHud.MissedBanner, Card(h)!.Banner!.Value);
+        p.Wait(DeadEndCard.ArmDelay);
+        // The next pull lands on the card, and its release puts the climber back at the foot of the wall.
+        var first = GameManager_NOF.instance;
+        PersonFling(p, Vector2.UnitY);
+        p.Frames(3);
+        Assert.NotSame(first, GameManager_NOF.instance);
+        Assert.False(Player.wasThrow);
+        Assert.True(Player.animator!.Enabled);
+    }
+
+    [Fact]
+    public void AWildFlingToTheSideStaysInThePlayAreaAndInView()
+    {
+        using var h = Start();
+        var p = new HumanPlayer(h, 5);
+        var me = Player;
+        PersonFling(p, Vector2.Normalize(new Vector2(-1f, 0.35f)));
+        float least = 0f;
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            p.Frame();
+            var at = me.hipsRigd!.Position;
+            least = MathF.Min(least, at.X);
+            var s = HumanPlayer.OnScreen(at);
+            Assert.True(s.X > 0f && s.X < Engine.Screen.Width && s.Y > 0f && s.Y < Engine.Screen.Height, $"the body at {at} left the view at {s}");
+        }
+        Assert.True(least < -3f, $"the fling went only to x {least}");
+        Assert.True(least > ClimberScenes.SideLeft, $"the body went to x {least}, past the play area");
+    }
+
     [Fact]
     public void TheWindowReplayClimbsEveryHoldOntoTheLedge()
     {
         var script = WindowReplay.Load("ragdoll_climber/climb_to_the_ledge.txt");
         int grabs = 0, landings = 0;
+        bool summit = false;
+        string? card = null;
         WindowReplay.Play(script, _ =>
         {
             if (GameManager_NOF.instance?.scriptPlayer is not { } p) return;
             grabs = p.Grabs;
             landings = p.GetComponent<PlayerDetection_NOF>()!.Landings;
+            summit |= EngineObject.FindObjectOfType<ClimberHud>() is { Summit: true };
+            card = EngineObject.FindObjectOfType<DeadEndCard>() is { Showing: true } c ? c.Banner!.Value : null;
         });
         Assert.Equal(ClimberScenes.Holds.Length, grabs);
         Assert.True(landings > 0, "the body never landed on the ledge");
+        Assert.True(summit, "the body never came to rest on the ledge");
+        Assert.Equal(ClimberHud.SummitBanner, card);
     }
 }
 

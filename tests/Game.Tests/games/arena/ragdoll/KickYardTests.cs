@@ -2,11 +2,16 @@ using System.Numerics;
 using Engine;
 using Engine.Testing;
 using Game.Games.Arena.Ragdoll;
+using Game.Framework;
 using Game.Tests.Framework;
+using Game.Tests.Games.OneTouch;
 
 namespace Game.Tests.Games.Arena.Ragdoll;
 
-/// <summary>The kick yard on drag input: kicked props fly, a guard that chases into a barrel falls, and the last crate wins the yard.</summary>
+/// <summary>
+/// The kick yard on drag input: kicked props fly and stay in the yard, a guard that chases into a barrel falls, one
+/// that catches the runner throws it back, and the last crate wins the yard and brings the play-again card.
+/// </summary>
 public class KickYardTests
 {
     static SceneHarness Start()
@@ -33,6 +38,7 @@ public class KickYardTests
         Assert.Equal(KickScenes.ItemsPerContainer, fruit.Count);
         Assert.Equal(KickScenes.ItemsPerContainer, crate.listContainer.Count);
         int before = gm.countPropInLevel, score = gm.currentScore;
+        Assert.Equal(0, score); // what stands on the ground at the start has scored nothing
         float y0 = crate.transform.Position.Y;
 
         var steer = new RagdollJoystick(h);
@@ -50,11 +56,15 @@ public class KickYardTests
         Assert.True(h.Until(() => Player.canKick, 60), "the kick animation never signalled its end");
         Assert.Equal(0f, animator.GetLayerWeight(1));
 
-        // A second kick pushes it again but scores nothing more for the crate.
+        // A second kick pushes it again but scores nothing more: the crate scored, and its fruit has landed.
         h.Seconds(2f);
-        int left = gm.countPropInLevel;
-        steer.RunTo(Player.transform, crate.transform.Position, 0.3f, 300, until: () => crate.rigd!.Velocity.Y > 2f);
+        int left = gm.countPropInLevel, scored = gm.currentScore;
+        Assert.True(fruit.All(f => f.alreadyTouchFloor), "the fruit never landed");
+        Assert.Equal(score + KickScenes.ContainerPoints + KickScenes.ItemsPerContainer * KickScenes.ItemPoints, scored);
+        Assert.True(steer.RunTo(Player.transform, crate.transform.Position, 0.3f, 300, until: () => crate.rigd!.Velocity.Y > 2f), "the crate was not kicked again");
+        h.Frames(5);
         Assert.Equal(left, gm.countPropInLevel);
+        Assert.Equal(scored, gm.currentScore);
     }
 
     [Fact]
@@ -114,9 +124,77 @@ public class KickYardTests
         // Escape reloads the yard with every crate back.
         h.Press(KeyCode.Escape);
         h.Frames(3);
-        Assert.Equal(0, GameManager_LOZ.instance!.currentScore > 1000 ? -1 : 0);
+        Assert.Equal(0, GameManager_LOZ.instance!.currentScore);
         Assert.Equal(KickScenes.Crates.Length, GameManager_LOZ.instance.countPropInLevel);
         Assert.False(GameManager_LOZ.instance.Won);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void APersonKicksEveryCrateInTheYardScoresWhatLandedAndIsOfferedAnotherGo(int seed)
+    {
+        using var h = Start();
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        var gm = GameManager_LOZ.instance!;
+        var props = h.FindAll<BehaviourProp_LOZ>();
+        var steer = new PersonJoystick(p);
+        // The way the title teaches: drag toward the nearest crate left, until it flies.
+        for (int n = 0; n < KickScenes.Crates.Length; n++)
+        {
+            var crate = Crates(h).Where(c => !c.alreadyKick).OrderBy(c => Vector3.Distance(c.transform.Position, Player.transform.Position)).First();
+            Assert.True(steer.RunTo(Player.transform, crate.transform.Position, 0.3f, 20f, until: () => crate.alreadyKick, keepHolding: true), $"crate at {crate.transform.Position} never kicked, {p}");
+        }
+        steer.Release();
+        Assert.True(gm.Won);
+        Assert.False(h.Find<DeadEndCard>() is { Showing: true }); // the banner has its moment first
+        Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, KickHud.CardDelay + 1f), "no play-again card after the cleared yard");
+        var card = h.Find<DeadEndCard>()!;
+        Assert.Equal(KickUI.ClearedBanner, card.Banner!.Value);
+        p.Wait(2f);
+
+        // Every prop came down inside the fence, and the score is the crates' and the landings', each once.
+        float hx = KickScenes.YardSize.X * 0.5f, hz = KickScenes.YardSize.Y * 0.5f;
+        foreach (var prop in props)
+        {
+            var at = prop.transform.Position;
+            Assert.True(MathF.Abs(at.X) < hx && MathF.Abs(at.Z) < hz && at.Y > -0.5f, $"{prop.Name} ended at {at}, outside the fence, {p}");
+        }
+        var fruit = props.Where(f => f.Name == "Fruit").ToList();
+        Assert.True(fruit.Count(f => f.alreadyTouchFloor) >= fruit.Count / 2, "the crates' fruit stayed put");
+        int expected = KickScenes.Crates.Length * KickScenes.ContainerPoints + fruit.Count(f => f.alreadyTouchFloor) * KickScenes.ItemPoints;
+        Assert.Equal(expected, gm.currentScore);
+        Assert.Equal($"SCORE {expected}", card.Score!.Line.Value);
+
+        // A tap on the card lays the yard out afresh.
+        p.Tap(new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.5f));
+        p.Frames(3);
+        Assert.False(GameManager_LOZ.instance!.Won);
+        Assert.Equal(0, GameManager_LOZ.instance.currentScore);
+        Replays.Keep(p.Script, $"kick_person_{seed}.txt");
+    }
+
+    [Fact]
+    public void AChasingGuardThatReachesTheRunnerThrowsItBackAndStands()
+    {
+        using var h = Start();
+        var guard = h.FindAll<Ennemy_LOZ>().OrderBy(g => Vector3.Distance(g.transform.Position, Vector3.Zero)).First();
+        var steer = new RagdollJoystick(h);
+        Assert.True(steer.RunTo(Player.transform, guard.transform.Position, 1.5f, 600, until: () => guard.state == Ennemy_LOZ.state_Ennemy.Chase), "the guard never chased");
+        // Stand still and let it come.
+        Assert.True(h.Until(() => Player.Caught > 0, 60 * 5), "the guard never reached the runner");
+        Assert.True(Player.Stumbling);
+        var from = Player.transform.Position;
+        h.Frames(10);
+        var away = Flat(Player.transform.Position - from);
+        Assert.True(away.Length() > 0.5f, $"the runner moved only {away.Length()} m");
+        Assert.True(Vector3.Dot(away, Flat(from - guard.transform.Position)) > 0f, "the runner was thrown toward the guard");
+        Assert.NotEqual(Ennemy_LOZ.state_Ennemy.Chase, guard.state);
+        // Once it has passed the joystick runs the runner again.
+        Assert.True(h.Until(() => !Player.Stumbling, 60));
+        var before = Player.transform.Position;
+        steer.RunTo(Player.transform, before + new Vector3(0f, 0f, -3f), 0.3f, 40);
+        Assert.True(Vector3.Distance(Player.transform.Position, before) > 1f, "the runner did not run again");
     }
 
     [Fact]
@@ -125,9 +203,15 @@ public class KickYardTests
         var script = WindowReplay.Load("ragdoll_kick/kick_every_crate.txt");
         using var log = new LogCapture();
         bool banner = false;
-        WindowReplay.Play(script, _ => banner |= GameManager_LOZ.instance is { Won: true } && h(KickHud.Instance));
+        bool card = false;
+        WindowReplay.Play(script, _ =>
+        {
+            banner |= GameManager_LOZ.instance is { Won: true } && h(KickHud.Instance);
+            card = EngineObject.FindObjectOfType<DeadEndCard>() is { Showing: true };
+        });
         Assert.Single(log.Lines, l => l == (LogLevel.Error, "WinLevel"));
         Assert.True(banner, "the cleared banner never showed");
+        Assert.True(card, "the play-again card was not up at the end");
 
         static bool h(KickHud? hud) => hud?.Banner is { } b && b.transform.LocalScale.X > 0.5f;
     }

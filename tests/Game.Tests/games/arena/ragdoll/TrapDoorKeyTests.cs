@@ -1,11 +1,16 @@
 using System.Numerics;
 using Engine;
 using Engine.Testing;
+using Game.Framework;
 using Game.Games.Arena.Ragdoll;
+using Game.Tests.Games.OneTouch;
 
 namespace Game.Tests.Games.Arena.Ragdoll;
 
-/// <summary>The second trap-door arena: the first touch starts it, the key A swings the blue doors open (never the red ones).</summary>
+/// <summary>
+/// The second trap-door arena: the first touch starts it, the key A or its button on the screen swings the blue doors
+/// open (never the red ones), and a fall through them splashes into the play-again card.
+/// </summary>
 public class TrapDoorKeyTests
 {
     static SceneHarness Start()
@@ -46,39 +51,54 @@ public class TrapDoorKeyTests
         Assert.False(GameManager_PELO.instance!.gameStarted);
     }
 
-    [Fact]
-    public void StandingOnTheBlueDoorsWhenAIsPressedDropsTheRunnerIntoTheWaterAndReloads()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void APersonWhoStandsOnTheBlueDoorsAndPressesTheirButtonFallsAndSplashes(int seed)
     {
         using var h = Start();
-        h.Tap(new Vector2(270f, 300f));
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        var button = h.FindObject("AKey")!.GetComponent<HoldButton>()!;
+        // The button, as the key, sends the title away.
+        p.Tap(button);
+        p.Wait(Gm.blueAnswer!.timeOpen + Gm.blueAnswer.stayOpen + Gm.blueAnswer.timeClose + 0.3f);
+        Assert.Equal(1, Gm.blueAnswer.Openings);
+        Assert.True(h.Find<TitleLeavesOnTouch>()!.Left, "the title stayed over the play");
         var first = Gm;
         var player = first.player!;
-        var stick = new RagdollJoystick(h);
-        Assert.True(stick.RunTo(player.transform, PairCentre(first.blueAnswer!), 0.3f, 60 * 4), "the runner never reached the blue doors");
-        h.Frames(20);
+        var stick = new PersonJoystick(p);
+        Assert.True(stick.RunTo(player.transform, PairCentre(first.blueAnswer!), 0.4f, 8f), $"the runner never reached the blue doors, {p}");
+        p.Wait(0.3f);
         Assert.False(player.fall);
-        h.Press(KeyCode.A);
-        Assert.True(h.Until(() => player.fall, 60), "the runner never fell");
-        Assert.True(h.Until(() => GameManager_PELO.instance != first, 60 * 3), "the water never reloaded the arena");
-        h.Frames(2);
-        Assert.False(GameManager_PELO.instance!.gameStarted);
+        p.Tap(button);
+        Assert.True(p.Until(() => player.fall, 1f), "the runner never fell");
+        Assert.Equal(0, first.redAnswer!.Openings);
+        Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 3f), "no splash after the fall");
+        Assert.Equal(TrapDoorUI.SplashBanner, h.Find<DeadEndCard>()!.Banner!.Value);
+        Assert.Same(first, Gm);
+        p.Wait(DeadEndCard.ArmDelay);
+        Replays.Keep(p.Script, $"trapdoor_key_{seed}.txt");
+        p.Tap(new Vector2(270f, 480f));
+        p.Frames(2);
+        Assert.NotSame(first, Gm);
+        Assert.False(Gm.gameStarted);
     }
 
     [Fact]
-    public void TheWindowReplayOpensTheBlueDoorsUnderTheRunnerAndTheArenaReloads()
+    public void TheWindowReplayOpensTheBlueDoorsUnderTheRunnerAndItSplashes()
     {
-        var script = WindowReplay.Load("ragdoll_trapdoor_key/open_on_a.txt");
-        GameManager_PELO? first = null;
-        bool opened = false, fell = false, reloaded = false;
+        var script = WindowReplay.Load("ragdoll_trapdoor_key/open_blue_and_fall.txt");
+        bool opened = false, fell = false;
+        string? banner = null;
         WindowReplay.Play(script, _ =>
         {
-            var gm = GameManager_PELO.instance;
-            if (gm == null) return;
-            first ??= gm;
-            if (gm == first) { opened |= gm.blueAnswer!.Openings > 0; fell |= gm.player is { fall: true }; }
-            else reloaded = !gm.gameStarted;
+            if (GameManager_PELO.instance is not { } gm) return;
+            opened |= gm.blueAnswer!.Openings > 0;
+            fell |= gm.player is { fall: true };
+            if (EngineObject.FindObjectOfType<DeadEndCard>() is { Showing: true } card) banner = card.Banner!.Value;
         });
-        Assert.True(opened && fell && reloaded, $"opened {opened}, fell {fell}, reloaded {reloaded}");
+        Assert.True(opened && fell, $"opened {opened}, fell {fell}");
+        Assert.Equal(TrapDoorUI.SplashBanner, banner);
     }
 }
 

@@ -2,11 +2,16 @@ using System.Numerics;
 using Engine;
 using Engine.Testing;
 using Game.Games.Arena.Ragdoll;
+using Game.Framework;
 using Game.Tests.Framework;
+using Game.Tests.Games.OneTouch;
 
 namespace Game.Tests.Games.Arena.Ragdoll;
 
-/// <summary>The round-based trap-door arena on touch and drag input: rounds, doors, falls into the water and the reload.</summary>
+/// <summary>
+/// The round-based trap-door arena on touch and drag input: "GET READY" and the rounds, doors, falls into the water
+/// with the splash and the round reached, and the last one standing.
+/// </summary>
 public class TrapDoorTests
 {
     static readonly Vector2 Tap = new(270f, 300f);
@@ -66,41 +71,108 @@ public class TrapDoorTests
         h.Tap(Tap);
         var enemies = Gm.listEnemy.ToList();
         Enemy_VOXA? fallen = null;
-        Assert.True(h.Until(() => (fallen = enemies.FirstOrDefault(e => e && e.state == Enemy_VOXA.state_Ennemy.Fall)) != null, 60 * 60), "no enemy fell in a minute of rounds");
-        // It falls as a limp ragdoll, reaches the water and is gone half a second later.
-        Assert.All(fallen!.rigdRagdoll, l => Assert.False(l.IsKinematic));
+        // The first the water takes (a fallen one may also come to rest on a door that shut under it).
+        Assert.True(h.Until(() => (fallen = enemies.FirstOrDefault(e => !Gm.listEnemy.Contains(e))) != null, 60 * 60), "no enemy reached the water in a minute of rounds");
+        // It fell as a limp ragdoll, and is gone half a second after the water took it.
+        Assert.Equal(Enemy_VOXA.state_Ennemy.Fall, fallen!.state);
+        Assert.All(fallen.rigdRagdoll, l => Assert.False(l.IsKinematic));
         Assert.False(fallen.animatorController!.Enabled);
-        Assert.True(h.Until(() => !Gm.listEnemy.Contains(fallen), 60 * 4), "the fallen enemy never reached the water");
-        Assert.True(Gm.listEnemy.Count < enemies.Count);
+        Assert.Equal(enemies.Count - 1, Gm.listEnemy.Count);
         h.Seconds(0.6f);
         Assert.False(fallen);
         // The limbs stayed together on the way down.
         Assert.DoesNotContain(log.Lines, l => l.message.Contains("clamped") || l.message.Contains("non-finite"));
     }
 
-    [Fact]
-    public void RunningOntoAPatternWhenItsDoorsOpenDropsThePlayerAndTheWaterReloadsTheArena()
+    static DeadEndCard? Card(SceneHarness h) => h.Find<DeadEndCard>() is { Showing: true } c ? c : null;
+
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(5, 4)]
+    public void APersonWhoRunsIntoAnOpenHoleFallsAndTheSplashSaysTheRoundThenOffersAnotherGo(int seed, int person)
     {
-        using var h = Start();
-        h.Tap(Tap);
+        using var h = Start(seed);
+        var p = new HumanPlayer(h, person) { Script = new() };
+        p.Tap(new Vector2(270f, 300f));
         var first = Gm;
         var player = first.player!;
-        var pattern = first.currentPatern.Single();
-        var stick = new RagdollJoystick(h);
-        // Once the floor has stopped and the pattern's doors hang open, run into the hole.
+        var stick = new PersonJoystick(p);
+        // Once the floor has stopped and the marked pattern's doors hang open, run into the hole.
+        int fellIn = 0;
         for (int round = 0; round < 3 && !player.fall; round++)
         {
-            Assert.True(h.Until(() => pattern.IsOpen, 60 * 8), "the doors never opened");
-            stick.RunTo(player.transform, pattern.ShowAera!.transform.Position, 0.05f, 60 * 3, until: () => player.fall || !pattern.IsOpen, keepHolding: true);
+            Assert.True(p.WaitFor(() => first.currentPatern.Any(q => q.IsOpen), 12f), $"the doors never opened, {p}");
+            var hole = first.currentPatern.Where(q => q.IsOpen).OrderBy(q => Vector3.Distance(q.ShowAera!.transform.Position, player.transform.Position)).First();
+            stick.RunTo(player.transform, hole.ShowAera!.transform.Position, 0.05f, 3f, until: () => player.fall || !hole.IsOpen, keepHolding: true);
+            fellIn = first.Rounds;
             stick.Release();
         }
-        stick.Release();
-        Assert.True(player.fall, "the player never fell");
+        Assert.True(player.fall, $"the player never fell, {p}");
         Assert.All(player.rigdRagdoll, l => Assert.False(l.IsKinematic));
-        Assert.True(h.Until(() => GameManager_VOXA.instance != first, 60 * 4), "the water never reloaded the arena");
-        h.Frames(2);
-        Assert.False(GameManager_VOXA.instance!.gameStarted);
-        Assert.Equal(TrapDoorScenes.EnemyStarts.Length, GameManager_VOXA.instance.listEnemy.Count);
+        Assert.True(p.Until(() => Card(h) != null, 4f), "no splash after the fall");
+        var card = Card(h)!;
+        Assert.Equal(TrapDoorUI.SplashBanner, card.Banner!.Value);
+        Assert.Equal($"ROUND {fellIn} REACHED", card.Score!.Line.Value);
+        Assert.False(TrapDoorHud.Instance!.Won);
+        Assert.Same(first, Gm); // the arena stays in view under the card
+        p.Wait(DeadEndCard.ArmDelay);
+        Replays.Keep(p.Script, $"trapdoor_fall_{seed}_{person}.txt");
+
+        // A tap on the card starts the arena afresh, waiting for its first touch.
+        p.Tap(new Vector2(270f, 480f));
+        p.Frames(2);
+        Assert.NotSame(first, Gm);
+        Assert.False(Gm.gameStarted);
+        Assert.Equal(TrapDoorScenes.EnemyStarts.Length, Gm.listEnemy.Count);
+    }
+
+    [Theory]
+    [InlineData(3, 103)]
+    [InlineData(5, 105)]
+    public void APersonWhoKeepsToTheMiddleOutlastsEveryEnemyAndIsTheLastOneStanding(int seed, int person)
+    {
+        using var h = Start(seed);
+        var p = new HumanPlayer(h, person);
+        p.Tap(new Vector2(270f, 300f));
+        var gm = Gm;
+        var me = gm.player!.transform;
+        var hud = TrapDoorHud.Instance!;
+        var stick = new PersonJoystick(p);
+        var seen = p.Watch(() => new Vector3(me.Position.X, 0f, me.Position.Z));
+        // No door is laid within 2 m of the floor's centre: a person who sees the runner pushed off it runs back.
+        float end = Time.UnscaledTime + 90f;
+        while (!hud.Won && !gm.player!.fall && Time.UnscaledTime < end)
+        {
+            if (seen.Value.Length() > 0.5f) stick.RunTo(me, Vector3.Zero, 0.25f, 2f);
+            p.Frame();
+        }
+        Assert.True(hud.Won, $"round {gm.Rounds}: {TrapDoorHud.Standing(gm)} enemies still standing, the runner fell {gm.player!.fall}, {p}");
+        Assert.False(gm.player!.fall);
+        Assert.Equal(0, TrapDoorHud.Standing(gm));
+        Assert.True(h.Find<ScreenConfetti>()!.Bursts > 0);
+        Assert.True(p.Until(() => Card(h) != null, TrapDoorHud.CardDelay + 1f), "no play-again card after the win");
+        Assert.Equal(TrapDoorUI.SurvivedBanner, Card(h)!.Banner!.Value);
+        Assert.Equal($"{gm.Rounds} ROUNDS SURVIVED", Card(h)!.Score!.Line.Value);
+    }
+
+    [Fact]
+    public void GetReadyShowsLongEnoughToReadBeforeTheFirstCountdown()
+    {
+        using var h = Start();
+        var hud = TrapDoorHud.Instance!;
+        h.Tap(Tap);
+        float shown = 0f;
+        while (Gm.Rounds == 0 && shown < 5f)
+        {
+            Assert.True(hud.Ready!.transform.LocalScale.X > 0.5f || shown < 0.35f, $"GET READY gone at {shown} s");
+            h.Frame();
+            shown += SceneHarness.DefaultStep;
+        }
+        Assert.InRange(shown, 1f, 1.5f);
+        // The countdown itself keeps its pace: 3, 2 and 1 a tenth of a second apart, then the floor spins.
+        Assert.Equal("3", Gm.counterText!.Value);
+        Assert.True(h.Until(() => Gm.rotate, 30));
+        Assert.True(h.Until(() => hud.Ready!.transform.LocalScale.X < 0.1f, 10), "GET READY stayed over the spin");
     }
 
     [Fact]
@@ -129,21 +201,18 @@ public class TrapDoorTests
     }
 
     [Fact]
-    public void TheWindowReplayFallsThroughAnOpenDoorAndTheArenaReloads()
+    public void TheWindowReplayFallsThroughAnOpenDoorAndSplashes()
     {
         var script = WindowReplay.Load("ragdoll_trapdoor/fall_through_a_door.txt");
-        GameManager_VOXA? first = null;
-        bool fell = false, reloaded = false;
+        bool fell = false;
+        string? banner = null;
         WindowReplay.Play(script, _ =>
         {
-            var gm = GameManager_VOXA.instance;
-            if (gm == null) return;
-            first ??= gm;
-            if (gm == first) fell |= gm.player is { fall: true };
-            else reloaded = !gm.gameStarted;
+            fell |= GameManager_VOXA.instance is { player.fall: true };
+            if (EngineObject.FindObjectOfType<DeadEndCard>() is { Showing: true } card) banner = card.Banner!.Value;
         });
         Assert.True(fell, "the runner never fell");
-        Assert.True(reloaded, "the arena never reloaded");
+        Assert.Equal(TrapDoorUI.SplashBanner, banner);
     }
 }
 
