@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework.Words;
 
 namespace Game.Games.Arena.Ragdoll;
 
@@ -24,8 +25,9 @@ public class BehaviourPattern_VOXA : Behaviour
         Tween.RotateLocal(left, new Vector3(0f, 0f, 90f), speedOpen).SetDelay(0.1f).SetEase(Ease.OutBounce);
         Tween.RotateLocal(right, new Vector3(0f, 0f, -90f), speedOpen).SetDelay(0.1f).SetEase(Ease.OutBounce).SetOnComplete(() =>
         {
-            Tween.RotateLocal(left, Vector3.Zero, speedClose).SetDelay(timeStayOpen);
-            Tween.RotateLocal(right, Vector3.Zero, speedClose).SetDelay(timeStayOpen).SetOnComplete(() =>
+            // −90° reads back as 270°: turned to a plain 0 the door would swing up over the floor and sweep it.
+            Tween.RotateLocal(left, LetterMotion.Nearest(left, Vector3.Zero), speedClose).SetDelay(timeStayOpen);
+            Tween.RotateLocal(right, LetterMotion.Nearest(right, Vector3.Zero), speedClose).SetDelay(timeStayOpen).SetOnComplete(() =>
             {
                 IsOpen = false;
                 DisplayAera();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework.Words;
 
 namespace Game.Games.Arena.Ragdoll;
 
@@ -20,8 +21,9 @@ public class BehaviourTrap_PELO : Behaviour
         Tween.RotateLocal(left, new Vector3(0f, 0f, -90f), timeOpen).SetEase(Ease.OutBounce);
         Tween.RotateLocal(right, new Vector3(0f, 0f, 90f), timeOpen).SetEase(Ease.OutBounce).SetOnComplete(() =>
         {
-            Tween.RotateLocal(left, Vector3.Zero, timeClose).SetDelay(stayOpen);
-            Tween.RotateLocal(right, Vector3.Zero, timeClose).SetDelay(stayOpen);
+            // −90° reads back as 270°: turned to a plain 0 the door would swing up over the floor and sweep it.
+            Tween.RotateLocal(left, LetterMotion.Nearest(left, Vector3.Zero), timeClose).SetDelay(stayOpen);
+            Tween.RotateLocal(right, LetterMotion.Nearest(right, Vector3.Zero), timeClose).SetDelay(stayOpen);
         });
     }
 }

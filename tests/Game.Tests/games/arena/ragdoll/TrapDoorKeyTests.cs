@@ -33,6 +33,7 @@ public class TrapDoorKeyTests
         Assert.True(Gm.gameStarted);
         var left = Gm.blueAnswer!.leftTrap!.transform;
         var slab = left.GetChild(0);
+        var other = Gm.blueAnswer.rightTrap!.transform.GetChild(0);
         float y0 = slab.Position.Y;
         h.Press(KeyCode.A);
         h.Seconds(Gm.blueAnswer.timeOpen);
@@ -40,8 +41,16 @@ public class TrapDoorKeyTests
         Assert.True(slab.Position.Y < y0 - 0.7f, $"the door's middle is at {slab.Position.Y}");
         Assert.Equal(1, Gm.blueAnswer.Openings);
         Assert.Equal(0, Gm.redAnswer!.Openings);
-        h.Seconds(Gm.blueAnswer.stayOpen + Gm.blueAnswer.timeClose + 0.2f);
+        // Both close the way they opened: neither rises over the floor on the way back.
+        float highest = float.MinValue;
+        for (float t = 0f; t < Gm.blueAnswer.stayOpen + Gm.blueAnswer.timeClose + 0.2f; t += SceneHarness.DefaultStep)
+        {
+            h.Frame();
+            highest = MathF.Max(highest, MathF.Max(slab.Position.Y, other.Position.Y));
+        }
+        Assert.True(highest <= y0 + 1e-3f, $"a door rose to {highest} on the way back");
         Assert.Equal(y0, slab.Position.Y, 2);
+        Assert.Equal(y0, other.Position.Y, 2);
 
         // Escape reloads the arena (it has no round manager of its own to go through).
         var first = Gm;

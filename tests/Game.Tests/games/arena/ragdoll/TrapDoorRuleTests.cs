@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Testing;
 using Game.Games.Arena.Ragdoll;
 
 using static Game.Tests.Games.Arena.Ragdoll.TrapDoorTests;
@@ -23,6 +24,34 @@ public class TrapDoorRuleTests
         Assert.True(h.Until(() => Gm.Rounds == 3, 60 * 20), "the rounds stalled");
         Assert.Empty(Gm.currentPatern);
         Assert.DoesNotContain(h.FindAll<BehaviourPattern_VOXA>(), p => p.IsOpen);
+    }
+
+    [Fact]
+    public void EveryDoorSwingsDownAndBackTheWayItCameNeverOverTheFloor()
+    {
+        using var h = Start();
+        var floor = Gm.floorRotate!;
+        var patterns = Gm.listpatern.ToList();
+        var slabs = patterns.SelectMany(p => new[] { p.trapLeft!, p.trapRight! }).Select(d => d.transform.GetChild(0)).ToList();
+        var rest = slabs.Select(s => floor.InverseTransformPoint(s.Position)).ToList();
+        foreach (var p in patterns) p.openTrap(TrapDoorScenes.OpenTime, TrapDoorScenes.CloseTime, TrapDoorScenes.StayOpen);
+        float highest = float.MinValue, lowest = float.MaxValue;
+        float cycle = 0.1f + TrapDoorScenes.OpenTime + TrapDoorScenes.StayOpen + TrapDoorScenes.CloseTime;
+        for (float t = 0f; t < cycle + 0.2f; t += SceneHarness.DefaultStep)
+        {
+            h.Frame();
+            foreach (var s in slabs)
+            {
+                float y = floor.InverseTransformPoint(s.Position).Y;
+                highest = MathF.Max(highest, y);
+                lowest = MathF.Min(lowest, y);
+            }
+        }
+        // A slab's middle sits half its thickness under the floor's top at rest; swinging up it would sweep the floor.
+        Assert.True(highest <= rest[0].Y + 1e-3f, $"a door rose to {highest} over the floor");
+        Assert.True(lowest < rest[0].Y - TrapDoorArena.Cell * 0.4f, $"no door swung down (lowest {lowest})");
+        Assert.All(patterns, p => Assert.False(p.IsOpen));
+        for (int i = 0; i < slabs.Count; i++) Assert.True(Vector3.Distance(rest[i], floor.InverseTransformPoint(slabs[i].Position)) < 1e-3f, $"door {i} did not come back");
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public class TrapDoorTests
     static DeadEndCard? Card(SceneHarness h) => h.Find<DeadEndCard>() is { Showing: true } c ? c : null;
 
     [Theory]
-    [InlineData(3, 1)]
+    [InlineData(2, 1)]
     [InlineData(5, 4)]
     public void APersonWhoRunsIntoAnOpenHoleFallsAndTheSplashSaysTheRoundThenOffersAnotherGo(int seed, int person)
     {
@@ -127,8 +127,14 @@ public class TrapDoorTests
     }
 
     [Theory]
+    [InlineData(1, 101)]
+    [InlineData(2, 102)]
     [InlineData(3, 103)]
+    [InlineData(4, 104)]
     [InlineData(5, 105)]
+    [InlineData(6, 106)]
+    [InlineData(7, 107)]
+    [InlineData(8, 108)]
     public void APersonWhoKeepsToTheMiddleOutlastsEveryEnemyAndIsTheLastOneStanding(int seed, int person)
     {
         using var h = Start(seed);
