@@ -553,7 +553,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, INarrowPhaseFilter, I
     {
         var g = Physics.Gravity.ToJitter();
         if (!world.Gravity.Equals(g)) world.Gravity = g;
-        var mode = Physics.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        // A seeded run must repeat itself in any process: the regular solver's order varies between processes.
+        var mode = Physics.Deterministic || Rng.FixedSeed != null ? SolveMode.Deterministic : SolveMode.Regular;
         if (world.SolveMode != mode) world.SolveMode = mode;
     }
 
