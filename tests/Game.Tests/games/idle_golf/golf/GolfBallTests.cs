@@ -64,10 +64,7 @@ public class GolfBallTests
         f.TapPlay();
         var ball = f.Ball;
         var flag = ball.finishFlag!.Position;
-        // Rest the ball on the fairway 300 short of the flag, facing it.
-        ball.transform.Position = new Vector3(flag.X, 30f, flag.Z - 300f);
-        ball.body!.Velocity = Vector3.Zero;
-        Assert.True(f.WaitUntilReady());
+        Assert.True(f.RestShortOfFlag(300f));
         var start = ball.transform.Position;
         Assert.False(ball.closeToFlag);
         Assert.True(f.ShootPerfect());
@@ -148,10 +145,7 @@ public class GolfBallTests
         using var f = GolfFixture.Start();
         f.TapPlay();
         var ball = f.Ball;
-        var flag = ball.finishFlag!.Position;
-        ball.transform.Position = new Vector3(flag.X, 30f, flag.Z - 200f);
-        ball.body!.Velocity = Vector3.Zero;
-        Assert.True(f.WaitUntilReady());
+        Assert.True(f.RestShortOfFlag(200f));
         Assert.True(f.ShootPerfect());
         Assert.True(f.H.Until(() => ball.isDead, 400));
         f.H.KeyDown(KeyCode.Space);
@@ -170,10 +164,7 @@ public class GolfBallTests
         using var f = GolfFixture.Start();
         f.TapPlay();
         var ball = f.Ball;
-        var flag = ball.finishFlag!.Position;
-        ball.transform.Position = new Vector3(flag.X, 30f, flag.Z - 200f);
-        ball.body!.Velocity = Vector3.Zero;
-        Assert.True(f.WaitUntilReady());
+        Assert.True(f.RestShortOfFlag(200f));
         var model = ball.ballModel!;
         float startY = model.LocalPosition.Y;
         Assert.True(f.ShootPerfect());

@@ -46,6 +46,15 @@ sealed class GolfFixture : PanelGameFixture
     /// <summary>Waits until the ball can be charged: on the ground and at rest for over a second.</summary>
     public bool WaitUntilReady(int maxFrames = 900) => H.Until(() => Ball.onGround && Ball.releasePower && !Ball.onMovement && Ball.CheckBallStop() && !Ball.isDead, maxFrames);
 
+    /// <summary>Rests the ball on the fairway this far short of the flag, facing it, until a shot can be played.</summary>
+    public bool RestShortOfFlag(float distance)
+    {
+        var flag = Ball.finishFlag!.Position;
+        Ball.transform.Position = new Vector3(flag.X, 30f, flag.Z - distance);
+        Ball.body!.Velocity = Vector3.Zero;
+        return WaitUntilReady();
+    }
+
     /// <summary>Holds the finger down until the gauge reaches <paramref name="target"/>, then lets go; false when the gauge never got there.</summary>
     public bool ShootAt(Func<float, bool> target, int maxFrames = 200)
     {
