@@ -132,7 +132,6 @@ public static class Program
     {
         // A replay plays the same every run: its draws too, seeded when the command line gives no seed.
         Rng.FixedSeed = o.Seed ?? (replaying ? ReplaySeed : null);
-        Physics.DeterministicRuns = replaying;
         if (replaying) ReplayClock.Start();
         if (hooked) return;
         hooked = true;

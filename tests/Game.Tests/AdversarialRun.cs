@@ -51,7 +51,6 @@ public static class AdversarialRun
     {
         Prefs.UseMemory();
         Rng.FixedSeed = seed;
-        Physics.DeterministicRuns = true;
         Ads.Sdk = new RecordingAdSdk { ConsentDialog = consent };
         try
         {
@@ -62,7 +61,6 @@ public static class AdversarialRun
         }
         finally
         {
-            Physics.DeterministicRuns = false;
             Rng.FixedSeed = null;
         }
     }

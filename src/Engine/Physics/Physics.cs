@@ -17,7 +17,7 @@ public static partial class Physics
     static void ResetSettings()
     {
         s_gravity = DefaultGravity;
-        Deterministic = DeterministicRuns;
+        Deterministic = false;
         QueriesHitTriggers = true;
         BounceThreshold = DefaultBounceThreshold;
         s_killHeight = null;
@@ -72,14 +72,11 @@ public static partial class Physics
         }
     }
 
-    /// <summary>Solve in a repeatable order so the same inputs give the same states (tests, replays). Slower.</summary>
-    public static bool Deterministic { get; set; }
-
     /// <summary>
-    /// What <see cref="Deterministic"/> starts as in every fresh run: on while the app replays an input script, whose
-    /// road must come out the same on every run (the solver's worker threads otherwise vary the order).
+    /// Solve in a repeatable order so the same inputs give the same states. A seeded run (<see cref="Rng.FixedSeed"/>:
+    /// tests, replays, <c>--seed</c>) always does; this turns it on for an unseeded one.
     /// </summary>
-    public static bool DeterministicRuns { get; set; }
+    public static bool Deterministic { get; set; }
 
     /// <summary>Whether queries report triggers by default. True unless a game says otherwise.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;

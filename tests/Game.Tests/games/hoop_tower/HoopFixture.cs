@@ -33,7 +33,6 @@ sealed class HoopFixture : IDisposable
         Analytics.UseRecorder(null);
         // The game's random draws (the bonus-level offer among them) repeat from run to run.
         Rng.FixedSeed = asReplayed ? 1 : Seed;
-        Physics.DeterministicRuns = asReplayed;
         var f = new HoopFixture();
         f.Sdk.ConsentDialog = consentDialog;
         Engine.Ads.Sdk = asReplayed ? new DesktopAdSdk(_ => null) : f.Sdk;
@@ -156,6 +155,5 @@ sealed class HoopFixture : IDisposable
     {
         H.Dispose();
         Rng.FixedSeed = null;
-        Physics.DeterministicRuns = false;
     }
 }

@@ -7,7 +7,7 @@ using Game.Games.IdleGolf.CoinPusher;
 namespace Game.Tests.Games.IdleGolf.CoinPusher;
 
 /// <summary>The real coin-pusher scene, headless, with a finger that taps the machine and the shop's buttons.</summary>
-sealed class CoinPusherFixture : PanelGameFixture, IDisposable
+sealed class CoinPusherFixture : PanelGameFixture
 {
     public GameManager_TEV Gm => GameManager_TEV.Instance!;
     public PlayerIdleController Player => PlayerIdleController.Instance!;
@@ -21,20 +21,9 @@ sealed class CoinPusherFixture : PanelGameFixture, IDisposable
 
     public static CoinPusherFixture Start(int level = 1, int seed = 3, Action? prefs = null)
     {
-        // The library's regular solver repeats a seeded run only within one process, so a margin measured here
-        // would shift from run to run; solved as the app solves a replayed script, a road recorded here also plays
-        // the same in the window.
-        Physics.DeterministicRuns = true;
         var f = new CoinPusherFixture();
-        try { f.Open(CoinPusherScenes.Game, level, seed, prefs); }
-        catch { Physics.DeterministicRuns = false; throw; }
+        f.Open(CoinPusherScenes.Game, level, seed, prefs);
         return f;
-    }
-
-    public new void Dispose()
-    {
-        base.Dispose();
-        Physics.DeterministicRuns = false;
     }
 
     public void Tap(Vector2 at)

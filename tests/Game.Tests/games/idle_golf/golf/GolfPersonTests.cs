@@ -26,9 +26,7 @@ public class GolfPersonTests
     [InlineData(3, 7, true)]
     public void APersonAimingForTheGoldSinksTheBallAndSeesTheirHits(int level, int seed, bool green)
     {
-        Physics.DeterministicRuns = true;
-        try { Play(level, seed, green); }
-        finally { Physics.DeterministicRuns = false; }
+        Play(level, seed, green);
     }
 
     static void Play(int level, int seed, bool green)

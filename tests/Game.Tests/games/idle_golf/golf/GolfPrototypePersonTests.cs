@@ -14,17 +14,9 @@ namespace Game.Tests.Games.IdleGolf.Golf;
 /// </summary>
 public class GolfPrototypePersonTests
 {
-    static SceneHarness Start(GameDefinition game, int seed = 3)
-    {
-        Physics.DeterministicRuns = true;
-        return GolfPrototypeTests.Start(game, seed);
-    }
+    static SceneHarness Start(GameDefinition game, int seed = 3) => GolfPrototypeTests.Start(game, seed);
 
-    static void Done()
-    {
-        Physics.DeterministicRuns = false;
-        Rng.FixedSeed = null;
-    }
+    static void Done() => Rng.FixedSeed = null;
 
     static GolfProtoPresenter Screen(SceneHarness h) => h.Find<GolfProtoPresenter>()!;
 

@@ -6,7 +6,7 @@ using Game.Games.OneTouch.CableSwing;
 namespace Game.Tests.Games.OneTouch.CableSwing;
 
 /// <summary>The real cable-swing scene, headless, with a finger that holds and lifts in the middle of the screen.</summary>
-sealed class CableSwingFixture : PanelGameFixture, IDisposable
+sealed class CableSwingFixture : PanelGameFixture
 {
     public static readonly Vector2 Finger = new(270f, 430f);
 
@@ -16,17 +16,9 @@ sealed class CableSwingFixture : PanelGameFixture, IDisposable
 
     public static CableSwingFixture Start(int level = 1, int seed = 3)
     {
-        // Solved as the app solves a replayed script, so a road recorded here plays the same in the window.
-        Physics.DeterministicRuns = true;
         var f = new CableSwingFixture();
         f.Open(CableSwingScenes.Game, level, seed);
         return f;
-    }
-
-    public new void Dispose()
-    {
-        base.Dispose();
-        Physics.DeterministicRuns = false;
     }
 
     /// <summary>The main button of a result panel, in the bottom band.</summary>

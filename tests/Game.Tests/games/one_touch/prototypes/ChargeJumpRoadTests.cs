@@ -51,15 +51,10 @@ public class ChargeJumpRoadTests
     public void APersonChargingByTheNextBlocksHeightCrossesTheMeadowToTheFlag(int seed)
     {
         Prefs.DeleteAll();
-        // as a window replay plays (its script is kept for one): seeded, the physics solved in a repeatable order
+        // seeded as a window replay plays (its script is kept for one), so the physics repeats as it does there
         Rng.FixedSeed = 1;
-        Physics.DeterministicRuns = true;
         try { CrossTheMeadow(seed); }
-        finally
-        {
-            Physics.DeterministicRuns = false;
-            Rng.FixedSeed = null;
-        }
+        finally { Rng.FixedSeed = null; }
     }
 
     static void CrossTheMeadow(int seed)
