@@ -97,7 +97,7 @@ public class Upgrade : Behaviour
             defaultUpgradeCostColor = cost!.Color;
             cost.Color = FailedCostColor;
         }
-        if (SoundManager.Instance is { } sm && sm) sm.Play(sm.FailedUpgrade);
+        Sounds.Play(s => s.FailedUpgrade);
         if (ButtonGO)
         {
             Tween.Cancel(ButtonGO);

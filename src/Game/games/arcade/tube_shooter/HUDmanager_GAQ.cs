@@ -141,7 +141,7 @@ public class HUDmanager_GAQ : Singleton<HUDmanager_GAQ>
     {
         if (GameManager_GAQ.Instance is { } gm && gm) SetMoney(gm.totalMoney);
         if (BehaviourShip_GAQ.Instance is { } ship && ship) ship.PlayUpgradeAnimation();
-        if (PurchaseSound != null && SoundManager.Instance is { } sound && sound) sound.Play(PurchaseSound);
+        Sounds.Play(PurchaseSound);
     }
 
     public void TrasnferMoney(bool levelUp)

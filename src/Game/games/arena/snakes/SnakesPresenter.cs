@@ -37,7 +37,7 @@ public class SnakesPresenter : Behaviour
     {
         ShowTags(true);
         if (LabelKeeper.Current is { } labels && labels) labels.Hidden = false;
-        Play(s => s.PressStartSound);
+        Sounds.Play(s => s.PressStartSound);
     }
 
     static void ShowTags(bool on)
@@ -74,23 +74,18 @@ public class SnakesPresenter : Behaviour
             {
                 lastScore = human.CurrentScore;
                 Pop(board.HumanScoreDisplayer ? board.HumanScoreDisplayer!.gameObject : null, 1.12f);
-                Play(s => s.BonusLetterCollect);
+                Sounds.Play(s => s.BonusLetterCollect);
             }
             if (snake.GetNbKills() != lastKills)
             {
                 lastKills = snake.GetNbKills();
                 Pop(board.playerKills ? board.playerKills!.transform.Parent?.gameObject : null, 1.3f);
-                Play(s => s.ComboSound);
+                Sounds.Play(s => s.ComboSound);
             }
         }
         if (mourned || GameManager_PAZ.Current is not { CurrentGameState: IOGameState.HUMAN_DEAD }) return;
         mourned = true;
-        Play(s => s.GameOver);
-    }
-
-    static void Play(Func<SoundManager, AudioClip?> clip)
-    {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(clip(sound));
+        Sounds.Play(s => s.GameOver);
     }
 
     static void Pop(GameObject? go, float scale)

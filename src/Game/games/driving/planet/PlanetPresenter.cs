@@ -43,7 +43,7 @@ public sealed class PlanetPresenter : Behaviour
 
     void Started()
     {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.PressStartSound);
+        Sounds.Play(s => s.PressStartSound);
         lastTimer = float.NaN;
     }
 
@@ -61,12 +61,12 @@ public sealed class PlanetPresenter : Behaviour
         {
             lastPerfects = gm.perfectCount;
             Pop(Refs.PerfectPill, 1.3f);
-            if (SoundManager.Instance is { } sound && sound) sound.Play(sound.BonusLetterCollect);
+            Sounds.Play(s => s.BonusLetterCollect);
         }
         if (gm.CurrentGameState == IOGameState.HUMAN_DEAD && !mourned)
         {
             mourned = true;
-            if (SoundManager.Instance is { } sad && sad) sad.Play(sad.GameOver);
+            Sounds.Play(s => s.GameOver);
         }
         if (!gm.InGame) return;
         float t = gm.timer;
@@ -76,7 +76,7 @@ public sealed class PlanetPresenter : Behaviour
             else if (t <= HurryTime && (int)t != (int)lastTimer)
             {
                 Pop(Refs.TimerPill, 1.15f);
-                if (SoundManager.Instance is { } tick && tick) tick.Play(tick.ClickSound);
+                Sounds.Play(s => s.ClickSound);
             }
         }
         Refs.Timer.Color = t <= HurryTime ? Hurry : Color.White;

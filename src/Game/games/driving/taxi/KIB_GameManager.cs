@@ -268,7 +268,7 @@ public class KIB_GameManager : Behaviour
         if (KIB_LevelManager.Instance is { } levels && levels) levels.LevelUp();
         successParticles?.Play();
         levelupParticles?.Play();
-        TaxiSound.Play(s => s.LevelSuccess);
+        Sounds.Play(s => s.LevelSuccess);
         if (nextLevelImage) nextLevelImage!.Color = sliderColor;
         Invoke(nameof(DisplaySuccessPanel), SuccessPanelDelay);
         Prefs.SetInt(LastScoreKey, currentScore);
@@ -300,7 +300,7 @@ public class KIB_GameManager : Behaviour
             if (cashOutButton!.GetComponent<Button>() is { } button && button) button.Interactable = false;
             Tween.Scale(cashOutButton, Vector3.Zero, 0.2f);
         }
-        TaxiSound.Play(s => s.BuyUpgrade);
+        Sounds.Play(s => s.BuyUpgrade);
         float d = finalTransferDuration;
         Tween.Value(gameObject, 0f, currentScore, d).SetEase(Ease.InOutSine).SetOnUpdate(UpdateCurrentCash);
         Tween.Value(gameObject, currentScore, 0f, d).SetEase(Ease.InOutSine).SetOnUpdate(UpdateFinalScore).SetOnComplete(SaveFinalCash);

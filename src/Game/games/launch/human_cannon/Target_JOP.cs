@@ -36,7 +36,7 @@ public class Target_JOP : Behaviour
             HitBurst!.transform.Position = point;
             HitBurst.Play();
         }
-        if (SoundManager.Instance is { } sound && sound) sound.Play(HitSound);
+        Sounds.Play(HitSound);
         if (Board is { } board && board)
         {
             Tween.Cancel(board);

@@ -85,7 +85,7 @@ public class UITarget : Behaviour
 
     void Feedback()
     {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(ClickSound);
+        Sounds.Play(ClickSound);
         if (Model is not { } model || !model) return;
         // Only its own pop: the sweeps may run on the same object.
         Tween.Cancel(popTween);

@@ -83,14 +83,14 @@ public class UIHandler_PhysicTemplate : Behaviour
         Banner(last ? AllClearedText : ClearedText, ClearedColor);
         if (_confetti) _confetti!.Emit(120);
         VibrationManager.VibrateSuccess();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.LevelSuccess);
+        Sounds.Play(s => s.LevelSuccess);
     }
 
     public void ShowOutOfBalls()
     {
         Banner(OutOfBallsText, OutOfBallsColor);
         VibrationManager.VibrateFailure();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.GameOver);
+        Sounds.Play(s => s.GameOver);
         if (!_lossDim) return;
         // The dim also catches the touches meant for the finished round.
         var dim = _lossDim!;

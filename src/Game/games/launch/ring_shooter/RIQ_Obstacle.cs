@@ -25,9 +25,9 @@ public class RIQ_Obstacle : Behaviour
         {
             gameObject.AddComponent<Rigidbody>();
             transform.SetParent(null, true);
-            Sound(DropSound);
+            Sounds.Play(DropSound);
         }
-        else Sound(HitSound);
+        else Sounds.Play(HitSound);
         Punch();
     }
 
@@ -37,10 +37,5 @@ public class RIQ_Obstacle : Behaviour
         Tween.Cancel(model);
         model.transform.LocalScale = Vector3.One;
         Tween.Scale(model, new Vector3(1.25f, 1.25f, 1.25f), 0.06f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
-    }
-
-    static void Sound(AudioClip? clip)
-    {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(clip);
     }
 }

@@ -19,11 +19,6 @@ public class ChestsPresenter : Behaviour
 
     LevelManager_ZUN? Levels => LevelManager.Instance as LevelManager_ZUN;
 
-    void Play(AudioClip? clip)
-    {
-        if (sound && clip != null) sound!.Play(clip);
-    }
-
     public void GameStarted(bool faster)
     {
         opened = 0;
@@ -38,15 +33,15 @@ public class ChestsPresenter : Behaviour
         {
             case TapJudgement.PERFECT:
                 Pop(perfectBanner, goodBanner);
-                Play(sound ? sound!.ComboSound ?? sound.ClickSound : null);
+                Sounds.Play(sound, s => s.ComboSound ?? s.ClickSound);
                 break;
             case TapJudgement.NORMAL:
                 Pop(goodBanner, perfectBanner);
-                Play(sound ? sound!.ClickSound : null);
+                Sounds.Play(sound, s => s.ClickSound);
                 break;
             default:
                 if (screen != null) screen.Ui.Flash();
-                Play(sound ? sound!.GameOver : null);
+                Sounds.Play(sound, s => s.GameOver);
                 break;
         }
     }
@@ -72,7 +67,7 @@ public class ChestsPresenter : Behaviour
             go.transform.LocalScale = Vector3.One;
             Tween.Scale(go, Vector3.One * 1.18f, 0.12f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
         }
-        Play(sound ? sound!.CollectOfflineCash : null);
+        Sounds.Play(sound, s => s.CollectOfflineCash);
     }
 
     void ShowOpened()
