@@ -118,10 +118,8 @@ public class Upgrade : Behaviour
         if (!um!.RemoveCash(CurrentUpgradeCost)) return; // not paid, not bought
         if (ButtonGO)
         {
-            Tween.Cancel(ButtonGO);
+            ScalePop.Restart(ButtonGO!, 1.25f, 0.1f, Ease.InOutSine);
             Tween.MoveLocalX(ButtonGO, localXNormal, 0.01f);
-            ButtonGO!.transform.LocalScale = Vector3.One;
-            Tween.Scale(ButtonGO, new Vector3(1.25f), 0.1f).SetEase(Ease.InOutSine).SetLoopPingPong(1);
         }
         if (BuyParticles) BuyParticles!.Play();
         m_CurrentLevel++;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Games.Arena.Ragdoll;
 
@@ -99,7 +100,7 @@ public class GameManager_VOXA : Behaviour
         if (counterText is { } t && t)
         {
             t.Value = currentCounter.ToString();
-            Tween.Scale(t.gameObject, saveScale + new Vector3(0.003f), 0.3f).SetFrom(saveScale).SetLoopPingPong(1);
+            ScalePop.Play(t.gameObject, saveScale + new Vector3(0.003f), 0.3f).SetFrom(saveScale);
         }
         if (currentCounter > 0) return;
         rotate = true;

@@ -73,26 +73,18 @@ public class SnakesPresenter : Behaviour
             if (snake.Pilot is { } human && human && human.CurrentScore != lastScore)
             {
                 lastScore = human.CurrentScore;
-                Pop(board.HumanScoreDisplayer ? board.HumanScoreDisplayer!.gameObject : null, 1.12f);
+                if (board.HumanScoreDisplayer) ScalePop.Restart(board.HumanScoreDisplayer!.gameObject, 1.12f, 0.09f, Ease.OutQuad);
                 Sounds.Play(s => s.BonusLetterCollect);
             }
             if (snake.GetNbKills() != lastKills)
             {
                 lastKills = snake.GetNbKills();
-                Pop(board.playerKills ? board.playerKills!.transform.Parent?.gameObject : null, 1.3f);
+                if (board.playerKills && board.playerKills!.transform.Parent is { } kills && kills.gameObject) ScalePop.Restart(kills.gameObject, 1.3f, 0.09f, Ease.OutQuad);
                 Sounds.Play(s => s.ComboSound);
             }
         }
         if (mourned || GameManager_PAZ.Current is not { CurrentGameState: IOGameState.HUMAN_DEAD }) return;
         mourned = true;
         Sounds.Play(s => s.GameOver);
-    }
-
-    static void Pop(GameObject? go, float scale)
-    {
-        if (go is null || !go) return;
-        Tween.Cancel(go);
-        go.transform.LocalScale = System.Numerics.Vector3.One;
-        Tween.Scale(go, System.Numerics.Vector3.One * scale, 0.09f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
     }
 }

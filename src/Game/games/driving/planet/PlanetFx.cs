@@ -112,9 +112,7 @@ public sealed class PropWobble : Behaviour
     {
         if (!collision.gameObject.CompareTag("Player")) return;
         var model = Model ? Model! : transform;
-        Tween.Cancel(model.gameObject);
-        model.LocalScale = Vector3.One;
-        Tween.Scale(model.gameObject, new Vector3(1.18f, 0.85f, 1.18f), 0.08f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+        ScalePop.Restart(model.gameObject, new Vector3(1.18f, 0.85f, 1.18f), 0.08f, Ease.OutQuad);
         if (Dust)
         {
             if (collision.ContactCount > 0) Dust!.transform.Position = collision.GetContact(0).Point;

@@ -60,7 +60,7 @@ public sealed class PlanetPresenter : Behaviour
         if (gm.perfectCount != lastPerfects)
         {
             lastPerfects = gm.perfectCount;
-            Pop(Refs.PerfectPill, 1.3f);
+            ScalePop.Restart(Refs.PerfectPill, 1.3f, 0.09f, Ease.OutQuad);
             Sounds.Play(s => s.BonusLetterCollect);
         }
         if (gm.CurrentGameState == IOGameState.HUMAN_DEAD && !mourned)
@@ -72,10 +72,10 @@ public sealed class PlanetPresenter : Behaviour
         float t = gm.timer;
         if (!float.IsNaN(lastTimer))
         {
-            if (t < lastTimer - 1f) Pop(Refs.TimerPill, 1.35f); // a power-up took time off
+            if (t < lastTimer - 1f) ScalePop.Restart(Refs.TimerPill, 1.35f, 0.09f, Ease.OutQuad); // a power-up took time off
             else if (t <= HurryTime && (int)t != (int)lastTimer)
             {
-                Pop(Refs.TimerPill, 1.15f);
+                ScalePop.Restart(Refs.TimerPill, 1.15f, 0.09f, Ease.OutQuad);
                 Sounds.Play(s => s.ClickSound);
             }
         }
@@ -83,11 +83,4 @@ public sealed class PlanetPresenter : Behaviour
         lastTimer = t;
     }
 
-    static void Pop(GameObject go, float scale)
-    {
-        if (!go) return;
-        Tween.Cancel(go);
-        go.transform.LocalScale = Vector3.One;
-        Tween.Scale(go, Vector3.One * scale, 0.09f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
-    }
 }

@@ -104,7 +104,7 @@ public class KIB_GameManager : Behaviour
     void FingerAnimation()
     {
         if (!fingerTuto) return;
-        Tween.Scale(fingerTuto, new Vector3(1.25f), tutoAnimationDuration).SetLoopPingPong(1).SetOnComplete(fingerCircle ??= FingerCircle);
+        ScalePop.Play(fingerTuto!, 1.25f, tutoAnimationDuration).SetOnComplete(fingerCircle ??= FingerCircle);
     }
 
     void FingerCircle()
@@ -194,7 +194,7 @@ public class KIB_GameManager : Behaviour
         if (!reviewText) return;
         reviewText!.Value = text;
         Tween.Cancel(reviewText.gameObject);
-        Tween.Scale(reviewText.gameObject, new Vector3(1.2f), 0.1f).SetLoopPingPong(1);
+        ScalePop.Play(reviewText.gameObject, 1.2f, 0.1f);
     }
 
     public void DisplaySuccessPopup()
@@ -224,7 +224,7 @@ public class KIB_GameManager : Behaviour
             if (!star) continue;
             star.Color = checkpointReachedColor;
             Tween.Cancel(star.gameObject);
-            Tween.Scale(star.gameObject, new Vector3(1.5f), 0.1f).SetLoopPingPong(1);
+            ScalePop.Play(star.gameObject, 1.5f, 0.1f);
         }
         if (nbStarsToDisplay >= 5)
             foreach (var star in stars)

@@ -360,7 +360,7 @@ public partial class KIB_Player : Behaviour
         {
             scoringRays!.transform.LocalScale = Vector3.Zero;
             Tween.Cancel(scoringRays);
-            Tween.Scale(scoringRays, new Vector3(1.5f), 0.2f).SetLoopPingPong(1);
+            ScalePop.Play(scoringRays!, 1.5f, 0.2f);
         }
         if (currentLane && currentLane!.laneId >= LaneCount - 1)
         {

@@ -58,7 +58,7 @@ public class HudManager_TEV : Behaviour
     {
         var t = finger.transform;
         Tween.MoveLocalY(finger, t.LocalPosition.Y - TapDip, TapTime).SetEase(Ease.InOutSine).SetLoopPingPong(1);
-        Tween.Scale(finger, t.LocalScale * TapScale, TapTime).SetEase(Ease.InOutSine).SetLoopPingPong(1);
+        ScalePop.Play(finger, t.LocalScale * TapScale, TapTime, Ease.InOutSine);
     }
 
     /// <summary>The finger stops where it is.</summary>

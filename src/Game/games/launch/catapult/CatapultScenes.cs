@@ -497,9 +497,7 @@ public class StandingCounter : Behaviour
         if (n == 0) Invoke(nameof(AllDown), EndDelay);
         if (!drop) return;
         var go = Count.gameObject;
-        Tween.Cancel(go);
-        go.transform.LocalScale = Vector3.One;
-        Tween.Scale(go, Vector3.One * 1.25f, 0.12f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+        ScalePop.Restart(go, 1.25f, 0.12f, Ease.OutQuad);
     }
 
     void AllDown() => Screen?.DeadEnd().Show(AllDownBanner);

@@ -39,9 +39,7 @@ public class Target_JOP : Behaviour
         Sounds.Play(HitSound);
         if (Board is { } board && board)
         {
-            Tween.Cancel(board);
-            board.transform.LocalScale = System.Numerics.Vector3.One;
-            Tween.Scale(board, new System.Numerics.Vector3(1.06f, 1.06f, 1f), 0.07f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+            ScalePop.Restart(board, new System.Numerics.Vector3(1.06f, 1.06f, 1f), 0.07f, Ease.OutQuad);
         }
     }
 }

@@ -73,9 +73,7 @@ public class UIHandler_PhysicTemplate : Behaviour
         if (!_ballsLeftText) return;
         _ballsLeftText!.Value = s;
         var go = _ballsLeftText.gameObject;
-        Tween.Cancel(ballsTween);
-        go.transform.LocalScale = Vector3.One;
-        ballsTween = Tween.Scale(go, new Vector3(1.35f), 0.12f).SetEase(Ease.OutQuad).SetLoopPingPong(1).Id;
+        ScalePop.Restart(ref ballsTween, go, new Vector3(1.35f), 0.12f, Ease.OutQuad);
     }
 
     public void ShowTowerCleared(bool last)

@@ -34,8 +34,6 @@ public class RIQ_Obstacle : Behaviour
     void Punch()
     {
         if (ModelGO is not { } model || !model) return;
-        Tween.Cancel(model);
-        model.transform.LocalScale = Vector3.One;
-        Tween.Scale(model, new Vector3(1.25f, 1.25f, 1.25f), 0.06f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+        ScalePop.Restart(model, 1.25f, 0.06f, Ease.OutQuad);
     }
 }

@@ -449,9 +449,7 @@ public class BumpFeedback : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (Model is not { } model || !model) return;
-        Tween.Cancel(punch);
-        model.transform.LocalScale = Vector3.One;
-        punch = Tween.Scale(model, new Vector3(1.2f, 1.05f, 1.2f), 0.08f).SetEase(Ease.OutQuad).SetLoopPingPong(1).Id;
+        ScalePop.Restart(ref punch, model, new Vector3(1.2f, 1.05f, 1.2f), 0.08f, Ease.OutQuad);
         Sounds.Play(Sound);
     }
 }

@@ -100,9 +100,7 @@ public class CableSwingPresenter : LevelPresenter
         if (scorePill)
         {
             var go = scorePill!;
-            Tween.Cancel(go);
-            go.transform.LocalScale = Vector3.One;
-            Tween.Scale(go, Vector3.One * 1.15f, 0.1f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+            ScalePop.Restart(go, 1.15f, 0.1f, Ease.OutQuad);
         }
         if (screen != null && player) screen.Pop(player!.transform.Position + new Vector3(0f, 1.2f, 0f), "+1", Color.White);
         Sounds.Play(sound, s => s.PinImpact ?? s.ClickSound);

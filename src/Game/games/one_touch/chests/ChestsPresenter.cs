@@ -63,9 +63,7 @@ public class ChestsPresenter : Behaviour
         if (openedPill)
         {
             var go = openedPill!;
-            Tween.Cancel(go);
-            go.transform.LocalScale = Vector3.One;
-            Tween.Scale(go, Vector3.One * 1.18f, 0.12f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+            ScalePop.Restart(go, 1.18f, 0.12f, Ease.OutQuad);
         }
         Sounds.Play(sound, s => s.CollectOfflineCash);
     }

@@ -107,9 +107,7 @@ public class HudManager_NUK : Behaviour
         if (finalScoreText)
         {
             var go = finalScoreText!.gameObject;
-            Tween.Cancel(go);
-            go.transform.LocalScale = Vector3.One;
-            Tween.Scale(go, Vector3.One * 1.5f, 0.5f).SetEase(Ease.OutBack).SetLoopPingPong(1);
+            ScalePop.Restart(go, 1.5f, 0.5f, Ease.OutBack);
         }
         finalScore += scoreAdd;
         if (finalScoreText) finalScoreText!.Value = ValueConvertor.ConvertDoubleToString(finalScore);

@@ -51,7 +51,7 @@ public class TileFeedback : Behaviour
     public static void Discarded(DiscardPile pile)
     {
         Sounds.Play(s => s.LaunchSound);
-        if (pile) Tween.Scale(pile.gameObject, Vector3.One * 1.12f, 0.12f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+        if (pile) ScalePop.Play(pile.gameObject, 1.12f, 0.12f, Ease.OutQuad);
     }
 
     public static void Scored(int score)
