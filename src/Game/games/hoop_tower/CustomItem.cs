@@ -98,7 +98,7 @@ public class CustomItem : Behaviour
                 SetLockText(PriceOrLevel.ToString(CultureInfo.InvariantCulture));
                 break;
             case UnlockType.REACH_LEVEL:
-                SetLockText("LEVEL " + PriceOrLevel.ToString(CultureInfo.InvariantCulture));
+                SetLockText(LevelPresenter.Label(PriceOrLevel));
                 break;
             case UnlockType.WATCH_REWARDED:
                 if (lockTextReason) lockTextReason!.gameObject.SetActive(false);

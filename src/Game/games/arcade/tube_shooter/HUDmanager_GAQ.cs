@@ -90,7 +90,7 @@ public class HUDmanager_GAQ : Singleton<HUDmanager_GAQ>
 
     public void EditLevel(int currentLevel, int nextLevel)
     {
-        Set(LevelTitle, "LEVEL " + currentLevel.Format());
+        Set(LevelTitle, LevelPresenter.Label(currentLevel));
         Set(TextCurrentLevel, currentLevel.Format());
         Set(TextNextLevel, nextLevel.Format());
     }
@@ -104,7 +104,7 @@ public class HUDmanager_GAQ : Singleton<HUDmanager_GAQ>
     public void SetFinalLevelComplete()
     {
         int level = LevelPresenter.ShownLevel;
-        Set(levelSuccessTitle, "LEVEL " + level.Format() + "\nCOMPLETE");
+        Set(levelSuccessTitle, LevelPresenter.Label(level) + "\nCOMPLETE");
     }
 
     public void SetFinalhighscore(double hs)

@@ -23,7 +23,7 @@ public class ChestsPresenter : Behaviour
     {
         opened = 0;
         ShowOpened();
-        if (levelText && Levels is { } l && l) levelText!.Value = "LEVEL " + (l.CurrentLevelIndex + 1).Format();
+        if (levelText && Levels is { } l && l) levelText!.Value = LevelPresenter.Label(l.CurrentLevelIndex + 1);
         if (faster && fasterBanner) ScreenLayout.PopIn(fasterBanner!, 1.2f);
     }
 

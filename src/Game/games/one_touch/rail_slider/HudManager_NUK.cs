@@ -40,7 +40,7 @@ public class HudManager_NUK : Behaviour
 
     protected override void Start()
     {
-        if (LevelTitle) LevelTitle!.Value = "LEVEL " + Whole(Level);
+        if (LevelTitle) LevelTitle!.Value = LevelPresenter.Label(Level);
         EditLevel(Level, Level + 1);
         DisplayTuto();
     }
@@ -52,7 +52,7 @@ public class HudManager_NUK : Behaviour
 
     public void EditLevel(int currentLevel, int nextLevel)
     {
-        if (LevelTitle) LevelTitle!.Value = "LEVEL " + Whole(currentLevel);
+        if (LevelTitle) LevelTitle!.Value = LevelPresenter.Label(currentLevel);
         if (TextCurrentLevel) TextCurrentLevel!.Value = Whole(currentLevel);
         if (TextNextLevel) TextNextLevel!.Value = Whole(nextLevel);
     }
@@ -124,7 +124,7 @@ public class HudManager_NUK : Behaviour
 
     public void SetFinalLevelComplete()
     {
-        if (levelSuccessTitle) levelSuccessTitle!.Value = "LEVEL " + Whole(Level) + "\nCOMPLETE !";
+        if (levelSuccessTitle) levelSuccessTitle!.Value = LevelPresenter.Label(Level) + "\nCOMPLETE !";
     }
 
     /// <summary>A final screen's score with its pop (bound in the scene; no step calls it).</summary>

@@ -99,7 +99,7 @@ public class GameManager_FEQ : Behaviour
         if (ListBackGroundColor.Count > 0 && backgroundMat != null)
             backgroundMat.Color = ListBackGroundColor[level % ListBackGroundColor.Count];
         transform.Position = new Vector3(sizeXY / 2f - sizeXY * ligne / 2f, sizeXY * colonne / 2f + sizeXY / 2f, 0f);
-        if (lvlText) lvlText!.Value = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        if (lvlText) lvlText!.Value = LevelPresenter.Label(level);
         Time.TargetFrameRate = 60;
     }
 
