@@ -129,7 +129,7 @@ public class KIB_GameManager : Behaviour
     {
         ShowPanel(UIPanelName.GAMEPLAY);
         DisplayIntroPopup();
-        if (cityText && cityTexts.Count > 0) cityText!.Value = cityTexts[KIB_LaneManager.Mod(Level, cityTexts.Count)];
+        if (cityText && cityTexts.Count > 0) cityText!.Value = LevelTheme.Cycle(cityTexts, Level);
     }
 
     public void LaunchGame()
@@ -148,7 +148,7 @@ public class KIB_GameManager : Behaviour
 
     public void DisplayIntroPopup()
     {
-        if (introTexts.Count > 0) UpdateReviewPopup(introTexts[KIB_LaneManager.Mod(Level, introTexts.Count)]);
+        if (introTexts.Count > 0) UpdateReviewPopup(LevelTheme.Cycle(introTexts, Level));
         if (reviewText) reviewText!.transform.LocalScale = Vector3.One;
         UpdateAvatar();
         UpdateReviewStars(1, false);
@@ -177,13 +177,13 @@ public class KIB_GameManager : Behaviour
         var names = female ? femaleUsernames : maleUsernames;
         if (pictures.Count > 0)
         {
-            var picture = pictures[KIB_LaneManager.Mod(i, pictures.Count)];
+            var picture = LevelTheme.Cycle(pictures, i);
             if (avatar) avatar!.Sprite = picture;
             if (successAvatar) successAvatar!.Sprite = picture;
         }
         if (names.Count > 0)
         {
-            var name = names[KIB_LaneManager.Mod(i, names.Count)];
+            var name = LevelTheme.Cycle(names, i);
             if (usernameText) usernameText!.Value = name;
             if (successUsernameText) successUsernameText!.Value = name;
         }
