@@ -89,7 +89,7 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
 
     protected override void Update()
     {
-        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        if (BackKey.Down) ScreenLayout.Reload();
         WatchForEnd();
     }
 

@@ -60,7 +60,7 @@ public class GameManager_VOXA : Behaviour
     public static void LooseOrReload()
     {
         if (instance is { } gm && gm) gm.Loose();
-        else SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        else ScreenLayout.Reload();
     }
 
     public void startGame()
@@ -148,7 +148,7 @@ public class GameManager_VOXA : Behaviour
             if (e && Rng.Range(0, 2) == 1) e.ActivateInfo(listReaction[Rng.Range(0, listReaction.Length)], 1f);
     }
 
-    public void Loose() => SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+    public void Loose() => ScreenLayout.Reload();
 
     public Vector3 GetRandomPos()
     {

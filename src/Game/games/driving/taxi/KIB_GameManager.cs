@@ -345,7 +345,7 @@ public class KIB_GameManager : Behaviour
         if (scoreText) scoreText!.Value = "$" + value.Invariant("0");
     }
 
-    public void Retry() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    public void Retry() => ScreenLayout.Reload();
 
     static void ShowPanel(UIPanelName name)
     {

@@ -60,7 +60,7 @@ public class PhysicsBasketBall : Behaviour
     protected override void Update()
     {
         if (!BackKey.Down) return;
-        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        ScreenLayout.Reload();
         Time.TimeScale = 1f;
     }
 

@@ -119,6 +119,6 @@ public sealed class BackKeyReload : Behaviour
 {
     protected override void Update()
     {
-        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        if (BackKey.Down) ScreenLayout.Reload();
     }
 }

@@ -204,7 +204,7 @@ public class GameManager_FEQ : Behaviour
     public void EndGame()
     {
         if (lvlM) lvlM!.LevelUp();
-        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        ScreenLayout.Reload();
     }
 
     /// <summary>A wave of cubes popping toward the viewer, from the top-left corner.</summary>
@@ -221,6 +221,6 @@ public class GameManager_FEQ : Behaviour
 
     protected override void Update()
     {
-        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        if (BackKey.Down) ScreenLayout.Reload();
     }
 }
