@@ -135,7 +135,7 @@ public class GameManager_DOJ : Behaviour
         Invoke(nameof(StopSession), timer);
     }
 
-    public void Retry() => ScreenLayout.Reload();
+    public void Retry() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
 
     public void AddPerfectScore(int value)
     {
