@@ -37,10 +37,23 @@ public class ControlManager_QAV_Follow : Behaviour, IBeginDragHandler, IDragHand
     public Vector3 directionPanier;
     public Vector3 DirectionLancer;
     public float AngleCorrection;
+    /// <summary>How much of the stroke's sideways part steers the throw, on the stroke stretched to the hoop's depth (1: all of it).</summary>
+    public float SideSteer = 1f;
+    /// <summary>
+    /// A release slower than this, in pixels a second, cuts the stroke's strength by the square of the shortfall, as
+    /// a slower hand gives the ball less: a slow push lobs short (0: the finger's speed is not read).
+    /// </summary>
+    public float FullStrengthSpeed;
+    /// <summary>Over how long before the release the finger's speed is measured, in seconds.</summary>
+    public const float SpeedWindow = 0.05f;
     // The toolkit may deliver a last drag step at the release point in the release frame itself; the finger's
     // rise at release is then measured from the drag step before it.
     [NoClone] Vector3 previousDragPos;
     [NoClone] int lastDragFrame = -1;
+    // The stroke's last few points and when each was reached, for the finger's speed at the release.
+    [NoClone] readonly Vector2[] recentAt = new Vector2[4];
+    [NoClone] readonly float[] recentTime = new float[4];
+    [NoClone] int recentCount;
 
     static ControlManager_QAV_Follow() { Runtime.FreshRun += () => Instance = null; }
 
@@ -101,6 +114,38 @@ public class ControlManager_QAV_Follow : Behaviour, IBeginDragHandler, IDragHand
         if (MultiTouch) return;
         drag = true;
         beginDragPosition = eventData.Position;
+        recentCount = 0;
+        Remember(beginDragPosition);
+    }
+
+    void Remember(Vector2 q)
+    {
+        int i = recentCount++ % recentAt.Length;
+        recentAt[i] = q;
+        recentTime[i] = Time.UnscaledTime;
+    }
+
+    /// <summary>The finger's speed at <paramref name="q"/> now, in pixels a second: from the newest point at least <see cref="SpeedWindow"/> old.</summary>
+    public float FingerSpeed(Vector2 q)
+    {
+        if (recentCount == 0) return float.PositiveInfinity;
+        float now = Time.UnscaledTime;
+        int kept = Math.Min(recentCount, recentAt.Length), pick = (recentCount - kept) % recentAt.Length;
+        for (int k = recentCount - 1; k >= recentCount - kept; k--)
+        {
+            int i = k % recentAt.Length;
+            if (now - recentTime[i] >= SpeedWindow - 1e-4f) { pick = i; break; }
+        }
+        float dt = now - recentTime[pick];
+        return dt > 0f ? Vector2.Distance(q, recentAt[pick]) / dt : float.PositiveInfinity;
+    }
+
+    /// <summary>The share of the stroke's strength its speed keeps: all of it at <see cref="FullStrengthSpeed"/> and faster.</summary>
+    public float SpeedShare(Vector2 q)
+    {
+        if (FullStrengthSpeed <= 0f) return 1f;
+        float s = MathX.Clamp01(FingerSpeed(q) / FullStrengthSpeed);
+        return s * s;
     }
 
     public virtual void OnDrag(PointerEventData eventData)
@@ -124,6 +169,7 @@ public class ControlManager_QAV_Follow : Behaviour, IBeginDragHandler, IDragHand
         }
         else changeDirection = true;
         previousDragPos = lastPos;
+        if (lastDragFrame != Time.FrameCount) Remember(q);
         lastDragFrame = Time.FrameCount;
         lastPos = new Vector3(q.X, q.Y, 0f);
         if (!mainCamera) return;
@@ -146,12 +192,12 @@ public class ControlManager_QAV_Follow : Behaviour, IBeginDragHandler, IDragHand
                 {
                     var p = lvlManager.GetPositionHoop() - currentBall.Position;
                     directionPanier = p;
-                    l = new Vector3(p.Z * l.X / l.Z, 0f, p.Z);
+                    l = new Vector3(p.Z * l.X / l.Z * SideSteer, 0f, p.Z);
                     l += (p - l) * MathX.Clamp01(AngleCorrection);
                 }
                 DirectionLancer = l;
                 gm!.RotateBallForward(l);
-                gm.Shoot(currentDragRatio, q.X - beginDragPosition.X);
+                gm.Shoot(currentDragRatio * SpeedShare(q), q.X - beginDragPosition.X);
                 if (ballScript != null) ballScript.ballThrow = true;
             }
             else ballScript?.RestPos(false);

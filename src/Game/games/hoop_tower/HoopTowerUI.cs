@@ -27,11 +27,13 @@ static class HoopTowerUI
         var screen = ScreenLayout.Open(Accent, zone =>
         {
             var follow = zone.AddComponent<ControlManager_QAV_Follow>();
-            follow.MaxPixelAmplitude = new Vector2(0f, 900f);
-            // Most of the way to the hoop. The stroke is read as if the screen were the floor, so a flick aimed at a
-            // hoop turned aside, where the player sees it, overshoots it: at half way one in twenty such flicks
-            // missed; at this a flick at the hoop scores, and one aimed to the other side of a hoop turned well aside misses.
-            follow.AngleCorrection = 0.72f;
+            follow.MaxPixelAmplitude = new Vector2(0f, HoopTowerScenes.FullStroke);
+            // The throw goes where the stroke points: no pull toward the hoop. The ball follows the finger aside
+            // as well, so of the stroke's sideways part only this share steers: a flick at the hoop where the
+            // screen shows it then lands on it at every turn of the tower, and a straight one misses a turned hoop.
+            follow.AngleCorrection = 0f;
+            follow.SideSteer = HoopTowerScenes.SideSteer;
+            follow.FullStrengthSpeed = HoopTowerScenes.FullStrengthSpeed;
         });
         var ui = screen.Ui;
         ui.gameObject.AddComponent<HUDManager_QAV>();
