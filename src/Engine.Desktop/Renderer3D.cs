@@ -889,6 +889,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (unflushed < FlushTriangles) return;
         unflushed = 0;
         GL.Flush();
+        DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.Flush });
     }
 
     static void Attribute(uint loc, int size, int type, int stride, int offset)
