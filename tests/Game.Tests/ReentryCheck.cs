@@ -32,20 +32,16 @@ static class ReentryCheck
             for (int i = 0; i < 6; i++) h.Tap(new Vector2(270f, 200f + 100f * i));
             h.Drag(new Vector2(270f, 500f), new Vector2(240f, 300f), 8);
             h.Frames(30);
-        }, id, other => Assert.False(Holds(ready, other), $"the ready check of {id} holds in {HoopTowerScenes.Game.Id} too: it proves nothing of {id}"));
-    }
-
-    static bool Holds(Func<SceneHarness, bool> ready, SceneHarness h)
-    {
-        try { return ready(h); }
-        catch (Exception) { return false; } // asks for what is not there
+        }, id, h => h);
     }
 
     /// <summary>
     /// Two rounds of: another game, then <paramref name="start"/> (the game as its fixture opens it), which must be
     /// <paramref name="ready"/>, then <paramref name="play"/> (given the round). Returns what both rounds logged.
+    /// <paramref name="seenIn"/> makes the fixture over the other game: there <paramref name="ready"/> must not hold,
+    /// or it names nothing of this game.
     /// </summary>
-    public static List<(LogLevel level, string message)> Run<T>(Func<T> start, Func<T, bool> ready, Action<T, int> play, string name = "the game", Action<SceneHarness>? inOther = null)
+    public static List<(LogLevel level, string message)> Run<T>(Func<T> start, Func<T, bool> ready, Action<T, int> play, string name = "the game", Func<SceneHarness, T>? seenIn = null)
         where T : IDisposable
     {
         using var log = new LogCapture();
@@ -55,7 +51,7 @@ static class ReentryCheck
             using (var other = SceneHarness.Start(HoopTowerScenes.Game))
             {
                 other.Frames(10);
-                inOther?.Invoke(other);
+                if (seenIn != null) Assert.False(Holds(() => ready(seenIn(other))), $"the ready check of {name} holds in {HoopTowerScenes.Game.Id} too: it names nothing of {name}");
             }
             using var f = start();
             Assert.True(ready(f), $"{name} was not ready in round {round}");
@@ -67,5 +63,11 @@ static class ReentryCheck
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("Exception"));
         Assert.DoesNotContain(log.Lines, l => l.message.Contains("already destroyed"));
         return log.Lines;
+    }
+
+    static bool Holds(Func<bool> ready)
+    {
+        try { return ready(); }
+        catch (Exception) { return false; } // it asks for what is not there
     }
 }
