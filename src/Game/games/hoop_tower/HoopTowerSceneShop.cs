@@ -20,6 +20,8 @@ public static class HoopTowerSceneShop
     static readonly Color Purple = new(0.7f, 0.35f, 0.95f);
     // The menus (shop, wheel, new balls) are screens of their own: the play behind them is all but hidden.
     static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.96f);
+    // A card over play lets the play show through, as the kit's result panels do: the ball in hand stays in view.
+    static readonly Color OverPlay = ScreenLayout.Dim;
     static readonly Sprite Rounded = new("ShopRounded", SpriteShape.RoundedRect) { Roundness = 0.3f };
     static readonly Sprite Circle = new("ShopCircle", SpriteShape.Circle);
     static readonly Sprite StarIcon = new("ShopStar", SpriteShape.Star);
@@ -107,7 +109,7 @@ public static class HoopTowerSceneShop
         var panelGo = Node("NewSkinUnlocked", ui.transform);
         Stretch(panelGo);
         panelGo.AddComponent<CanvasGroup>();
-        panelGo.AddComponent<Image>().Color = Dim;
+        panelGo.AddComponent<Image>().Color = OverPlay;
         var panel = panelGo.AddComponent<UIPanel>();
         panel.PanelName = UIPanelName.POPUP_UNLOCK;
         ui.UIPanels.Add(panel);
@@ -120,8 +122,9 @@ public static class HoopTowerSceneShop
         item.transform.LocalScale = new Vector3(2.4f);
         item.AddComponent<RotationScript>().rotationSpeed = new Vector3(0f, 90f, 0f);
         popup.posItem = item.transform;
-        Button(t, "EQUIP", new Vector2(0.5f, 0.27f), new Vector2(560f, 170f), Orange, 80f).OnClick.AddListener(success, nameof(HUD_Success_QAV.EquipInShop));
-        Label(t, "Tap anywhere to keep your ball", new Vector2(0.5f, 0.17f), 44f, new Color(1f, 1f, 1f, 0.8f), new Vector2(1000f, 70f));
+        // Under the ball in hand, not over it.
+        Button(t, "EQUIP", new Vector2(0.5f, 0.2f), new Vector2(560f, 170f), Orange, 80f).OnClick.AddListener(success, nameof(HUD_Success_QAV.EquipInShop));
+        Label(t, "Tap anywhere to keep your ball", new Vector2(0.5f, 0.11f), 44f, new Color(1f, 1f, 1f, 0.8f), new Vector2(1000f, 70f));
         success.newSKinPOPUP = popup;
         panelGo.SetActive(false);
 
@@ -135,11 +138,11 @@ public static class HoopTowerSceneShop
         var go = Node("NewSkinPopup", ui.transform);
         Stretch(go);
         go.AddComponent<CanvasGroup>();
-        go.AddComponent<Image>().Color = Dim;
+        go.AddComponent<Image>().Color = OverPlay;
         var popup = go.AddComponent<UIPopUPNewSkin>();
         popup.PopupName = UIPopupName.POPUP_UNLOCK_BALL;
-        popup.AnimationType = PopupAnimationType.SCALE;
-        popup.AnimationEase = Ease.OutBack;
+        // It fades in where it stands: a card scaling out of the middle would sweep its buttons over the ball in hand.
+        popup.AnimationType = PopupAnimationType.ALPHA;
         Label(go.transform, "FREE BALL!", new Vector2(0.5f, 0.78f), 110f, Color.Yellow, new Vector2(1000f, 150f));
         var holder = Node("Ball", go.transform);
         Place(holder, new Vector2(0.5f, 0.56f), new Vector2(10f, 10f));
@@ -147,11 +150,11 @@ public static class HoopTowerSceneShop
         holder.AddComponent<RotationScript>().rotationSpeed = new Vector3(0f, 90f, 0f);
         holder.Layer = PreviewLayer;
         popup.parentBall = holder.transform;
-        var get = Button(go.transform, "GET IT", new Vector2(0.5f, 0.32f), new Vector2(560f, 170f), Purple, 76f, PlayIcon);
+        var get = Button(go.transform, "GET IT", new Vector2(0.5f, 0.2f), new Vector2(560f, 170f), Purple, 76f, PlayIcon);
         var reward = get.gameObject.AddComponent<NewSkinReward_QAV>();
         reward.script = popup;
         get.OnClick.AddListener(() => { if (MonetizationManager.Instance is { } ads && ads) ads.ShowRewarded("Popup_UnlockBall", reward); });
-        Button(go.transform, "No thanks", new Vector2(0.5f, 0.2f), new Vector2(420f, 100f), new Color(0f, 0f, 0f, 0.35f), 46f)
+        Button(go.transform, "No thanks", new Vector2(0.5f, 0.1f), new Vector2(420f, 100f), new Color(0f, 0f, 0f, 0.35f), 46f)
             .OnClick.AddListener(() => UIPopupManager.Instance.IfAlive()?.HidePanel(UIPopupName.POPUP_UNLOCK_BALL));
         popups.AvailablePopups.Add(popup);
         while (popups.PopupRepartitions.Count < popups.AvailablePopups.Count - 1) popups.PopupRepartitions.Add(0f);

@@ -82,6 +82,9 @@ public static class HoopTowerScenes
         gm.maxBall = 5;
         gm.forceShootBase = ThrowBase;
         gm.forceWithRatio = ThrowPerStroke;
+        // The throw climbs high above the hoop it drops into, and a wide one flies off aside: the camera looks after
+        // it rather than let it fly behind the HUD's pills or off the screen.
+        gm.FlightFraming = camGo.AddComponent<KeepInView>();
         gm.ball = BallTemplate(look);
         ScreenSubject.Name(gm.ball);
 

@@ -50,6 +50,8 @@ static class HoopTowerUI
         StarCounter(ui.transform);
 
         feedback.flashImage = screen.Flash.RectTransform;
+        // A perfect's flash lights the screen without hiding the ball that made it.
+        feedback.FlashPeak = 0.7f;
         feedback.Screen = screen;
         return screen;
     }

@@ -114,9 +114,17 @@ public class HoopPersonTests
         if (f.H.Find<UIPopUPNewSkin>() is not { } offer || !offer.gameObject.ActiveInHierarchy) return false;
         var no = offer.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Text>()?.Value == "No thanks");
         Assert.True(p.WaitFor(() => no.IsInteractable() && offer.transform.LocalScale.X > 0.99f, 3f), $"the offer's No thanks never came, {p}");
+        BallInHandInView("the ball offer");
         p.Tap(no);
         Assert.True(p.Until(() => !offer.gameObject.ActiveInHierarchy, 2f), $"No thanks left the offer up, {p}");
         return true;
+    }
+
+    /// <summary>A card over play leaves the ball in hand in view: neither it nor its buttons cover a third of the ball.</summary>
+    static void BallInHandInView(string card)
+    {
+        var found = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height);
+        Assert.True(found.Count == 0, $"{card}: {string.Join("; ", found)}");
     }
 
     static Button ButtonOf(HoopFixture f, UIPanelName panel, string label)
@@ -249,6 +257,7 @@ public class HoopPersonTests
         var equip = f.H.FindAll<Button>().First(b => b.gameObject.Name == "EQUIPButton");
         Assert.True(p.WaitFor(() => equip.gameObject.ActiveInHierarchy, 2f));
         p.Wait(0.8f); // looks at it
+        BallInHandInView("the new ball's card");
         p.Tap(equip);
         Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 1f), $"EQUIP did not lead back, {p}");
         var success = (HUD_Success_QAV)f.Ui.UIPanels.Find(x => x.PanelName == UIPanelName.LEVEL_SUCCESS)!;
