@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Game.Games.Driving.Race;
 using Game.Services;
 
 namespace Game.Framework;
@@ -18,6 +17,10 @@ public class GameManager : Behaviour
     public static event Action? OnGameEnded;
     public static event Action<int>? OnScoreUpdate;
     public static event Action? OnHighScoreReached;
+    /// <summary>The game-over panel has shown: a game writes its own texts on it.</summary>
+    public static event Action? OnLevelLost;
+    /// <summary>The level-success panel has shown: a game writes its own texts on it.</summary>
+    public static event Action? OnLevelWon;
 
     public static GameManager? Instance;
 
@@ -37,6 +40,8 @@ public class GameManager : Behaviour
             OnGameEnded = null;
             OnScoreUpdate = null;
             OnHighScoreReached = null;
+            OnLevelLost = null;
+            OnLevelWon = null;
         };
     }
 
@@ -113,7 +118,7 @@ public class GameManager : Behaviour
         VibrationManager.VibrateFailure();
         OnGameEnded?.Invoke();
         Analytics.AttributionEvent("af_Progress_LevelFailed", "af_levelIndex", level.ToString(CultureInfo.InvariantCulture));
-        if (WEJ_UIHandler.Instance is { } race && race) race.OnLevelLost();
+        OnLevelLost?.Invoke();
         ShowCurrencyDisplay();
     }
 
@@ -128,7 +133,7 @@ public class GameManager : Behaviour
         Analytics.Progression(ProgressionStatus.Complete, LevelName(completed));
         if (LevelManager.Instance is { } levels && levels) levels.LevelUp();
         OnGameEnded?.Invoke();
-        if (WEJ_UIHandler.Instance is { } race && race) race.OnLevelWon();
+        OnLevelWon?.Invoke();
         ShowCurrencyDisplay();
     }
 

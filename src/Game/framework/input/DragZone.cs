@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Framework.TouchZones;
 
 namespace Game.Framework;
 
@@ -18,12 +17,6 @@ public abstract class DragZone : Behaviour
 {
     /// <summary>How far the joystick head may leave the base's centre, in canvas units.</summary>
     public const float HeadRadius = 75f;
-
-    /// <summary>The clamp of the saw runner's horizontal pull.</summary>
-    public const float SawPullLimit = 4f;
-
-    /// <summary>The clamp of the rail slider's horizontal pull.</summary>
-    public const float SliderPullLimit = 30f;
 
     public Text? DEBUG_DragValue;
     public float AngleOffset;
@@ -164,23 +157,23 @@ public abstract class DragZone : Behaviour
         if (Camera.Main is { } cam && cam) AngleOffset = -cam.transform.EulerAngles.Y;
     }
 
-    // ------------------------------------------------------------------ the arena tank, where the scene has one
+    // ------------------------------------------------------------------ what the pull drives, where the zone hands one
 
-    /// <summary>At the press: the tank drives while the finger is down (in two steps it waits for a strong pull).</summary>
-    protected void DriveTankOnPress()
+    /// <summary>At the press: <paramref name="driven"/> moves while the finger is down (in two steps it waits for a strong pull).</summary>
+    protected void DriveOnPress(IPullDriven? driven)
     {
-        if (!TWO_STEP_JOYSTICK) TankDriveInput.Current?.SetMovement(true);
+        if (!TWO_STEP_JOYSTICK) driven?.SetMovement(true);
     }
 
-    /// <summary>At a drag step: the tank aims along the pull when <paramref name="steer"/>; in two steps it drives only while the pull is strong enough.</summary>
-    protected void DriveTankOnPull(bool steer)
+    /// <summary>At a drag step: <paramref name="driven"/> aims along the pull when <paramref name="steer"/>; in two steps it moves only while the pull is strong enough.</summary>
+    protected void DriveOnPull(IPullDriven? driven, bool steer)
     {
-        if (TankDriveInput.Current is not { } tank) return;
-        if (steer) tank.SetDirection(currentDrag);
-        if (TWO_STEP_JOYSTICK) tank.SetMovement(currentDragRatio > TwoStepRatio);
+        if (driven == null) return;
+        if (steer) driven.SetDirection(currentDrag);
+        if (TWO_STEP_JOYSTICK) driven.SetMovement(currentDragRatio > TwoStepRatio);
     }
 
-    protected static void StopTank() => TankDriveInput.Current?.SetMovement(false);
+    protected static void StopDriving(IPullDriven? driven) => driven?.SetMovement(false);
 
     // ------------------------------------------------------------------ arithmetic
 

@@ -21,7 +21,7 @@ static class TaxiUI
 
     public static Refs Build(KIB_GameManager gm, KIB_LevelManager levels, CurrencyManager wallet, KIB_FeedbackManager feedback, Sprite fire)
     {
-        var screen = ScreenLayout.Open(TaxiModels.TaxiYellow, zone => zone.AddComponent<ControlZone>());
+        var screen = ScreenLayout.Open(RoadVehicleModels.TaxiYellow, zone => zone.AddComponent<ControlZone>());
         screen.Ui.AnimationDuration = 0.25f;
         feedback.flashImage = screen.Flash.RectTransform;
 

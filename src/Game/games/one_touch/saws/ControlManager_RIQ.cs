@@ -1,8 +1,19 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
-namespace Game.Framework.TouchZones;
+namespace Game.Games.OneTouch.Saws;
+
+/// <summary>What the saw runner's zone (<see cref="ControlManager_RIQ"/>) drives: the saw player.</summary>
+public interface ISawZoneTarget
+{
+    /// <summary>True while the finger is down (the blade spins faster), false when it lifts.</summary>
+    void StartSlide(bool state);
+
+    /// <summary>Called at drag begin with the finger's world point (x, y) and at every drag step with the pull.</summary>
+    void SetDirection(Vector2 direction);
+}
 
 /// <summary>
 /// The saw runner's drag zone. A press tells the saw player to slide (<see cref="ISawZoneTarget.StartSlide"/> with
@@ -22,6 +33,9 @@ public class ControlManager_RIQ : DragZone, IBeginDragHandler, IDragHandler, IEn
         get => ZoneTarget<ISawZoneTarget>.Current;
         set => ZoneTarget<ISawZoneTarget>.Current = value;
     }
+
+    /// <summary>The clamp of the horizontal pull, in full-pull widths.</summary>
+    public const float SawPullLimit = 4f;
 
     protected override bool TracksFinger => true;
     protected override bool MovesBody => true;

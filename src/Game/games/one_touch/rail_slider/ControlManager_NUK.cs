@@ -1,7 +1,21 @@
 using System.Numerics;
 using Engine.UI;
+using Game.Framework;
 
-namespace Game.Framework.TouchZones;
+namespace Game.Games.OneTouch.RailSlider;
+
+/// <summary>What the rail slider's zone (<see cref="ControlManager_NUK"/>) drives: the slider rider.</summary>
+public interface ISliderZoneTarget
+{
+    /// <summary>The finger went down: the slide stance starts.</summary>
+    void StartSlide();
+
+    /// <summary>The finger lifted: the stance ends (a jump inside a jump zone).</summary>
+    void ReleaseSlide();
+
+    /// <summary>Every drag step: the sideways pull as the balance input.</summary>
+    void SetBalanceDirection(Vector2 direction);
+}
 
 /// <summary>
 /// The rail slider's drag zone: a press starts the rider's slide stance, every drag step hands it the sideways pull
@@ -17,6 +31,9 @@ public class ControlManager_NUK : DragZone, IBeginDragHandler, IDragHandler, IEn
         get => ZoneTarget<ISliderZoneTarget>.Current;
         set => ZoneTarget<ISliderZoneTarget>.Current = value;
     }
+
+    /// <summary>The clamp of the horizontal pull, in full-pull widths.</summary>
+    public const float SliderPullLimit = 30f;
 
     protected override bool TracksFinger => true;
     protected override bool MovesBody => true;
