@@ -50,18 +50,7 @@ public static class PlanetUI
         var zone = screen.TouchArea(panel, "JoystickZone");
         var joystick = zone.AddComponent<JoystickDriftController>();
         joystick.MaxPixelAmplitude = new Vector2(120f, 120f);
-        var ring = Node("Joystick", zone.transform);
-        var rt = RectTransform.Of(ring);
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(230f, 230f);
-        Image(ring, new Color(1f, 1f, 1f, 0.5f), Ring);
-        var back = Picture(ring.transform, "Back", new Vector2(0.5f, 0.5f), new Vector2(220f, 220f), new Color(0f, 0f, 0f, 0.18f), ScreenLayout.Disc);
-        back.transform.SetAsFirstSibling();
-        var head = Picture(ring.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.9f), ScreenLayout.Disc);
-        joystick.UI_Joystick = rt;
-        joystick.UI_JoystickHead = head.RectTransform;
-        ring.SetActive(false);
+        joystick.AddJoystick();
         refs.Joystick = joystick;
 
         // Level at the left, time in the middle, perfect dodges at the right.

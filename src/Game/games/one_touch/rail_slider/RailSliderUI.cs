@@ -32,9 +32,7 @@ static class RailSliderUI
             start.gm = gm;
             start.build = build;
         });
-        var (stick, head) = DragZone.Joystick(screen.TouchZone.transform, 190f);
-        zone!.UI_Joystick = stick;
-        zone.UI_JoystickHead = head;
+        zone!.AddJoystick(190f);
         FingerTrail(screen);
         Title(screen, hud);
         Gameplay(screen, hud, rider, refs);
