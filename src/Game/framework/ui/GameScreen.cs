@@ -291,9 +291,7 @@ public sealed record ResultPanel(UIPanel Panel, Text Title, Text? Subtitle, Game
     /// <summary>A quiet second choice ("NO THANKS") in the meter row, under the action.</summary>
     public Button Secondary(string label, Action? onClick = null)
     {
-        var r = ScreenLayout.SecondaryButton;
-        var b = SceneUi.Button(Panel.transform, label, new Vector2(0.5f, 0.5f), r.Size, Color.Clear, ScreenLayout.BodySize);
-        ScreenLayout.At(b.gameObject, r.Center.X, r.Center.Y, r.Size);
+        var b = ScreenLayout.Secondary(Panel.transform, label);
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b;
     }
