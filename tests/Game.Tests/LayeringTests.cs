@@ -17,24 +17,23 @@ public class LayeringTests
     {
         var tree = Source.Value;
         Assert.NotEmpty(tree.Games);
-        var faults = new List<string>();
-        foreach (var (file, own) in tree.GameFiles)
-            foreach (var foreign in ForeignGames(File.ReadAllText(file), own, tree.Namespaces))
-                faults.Add(tree.Relative(file) + " names " + foreign);
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        NoneNamed(tree, tree.GameFiles);
     }
 
     [Fact]
     public void FrameworkAndServicesNameNoGame()
     {
         var tree = Source.Value;
+        NoneNamed(tree, tree.SharedFiles.Select(f => (f, DeclaredNamespace(Code(File.ReadAllText(f))) ?? "Game")));
+    }
+
+    /// <summary>Each file, read from its own namespace, names no game's namespace but its own.</summary>
+    static void NoneNamed(Tree tree, IEnumerable<(string File, string Namespace)> files)
+    {
         var faults = new List<string>();
-        foreach (var file in tree.SharedFiles)
-        {
-            string text = File.ReadAllText(file);
-            foreach (var foreign in ForeignGames(text, DeclaredNamespace(Code(text)) ?? "Game", tree.Namespaces))
+        foreach (var (file, own) in files)
+            foreach (var foreign in ForeignGames(File.ReadAllText(file), own, tree.Namespaces))
                 faults.Add(tree.Relative(file) + " names " + foreign);
-        }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

@@ -23,7 +23,7 @@ public interface ISliderZoneTarget
 /// It also shows the joystick and the finger trail, and hands the finger's segment to a cable cutter when the scene
 /// holds one. The rider registers itself at creation in <see cref="Target"/>.
 /// </summary>
-public class ControlManager_NUK : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+public class ControlManager_NUK : SidewaysDragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>The rider this zone drives: set it at the rider's creation (and clear it with <see cref="ZoneTarget{T}.Leave"/>).</summary>
     public static ISliderZoneTarget? Target
@@ -35,15 +35,7 @@ public class ControlManager_NUK : DragZone, IBeginDragHandler, IDragHandler, IEn
     /// <summary>The clamp of the horizontal pull, in full-pull widths.</summary>
     public const float SliderPullLimit = 30f;
 
-    protected override bool TracksFinger => true;
-    protected override bool MovesBody => true;
-    protected override bool CutsCables => true;
-
-    /// <summary>The sideways pull in full-pull widths (−30 to 30); the strength is not read.</summary>
-    protected override Vector2 PullAt(Vector2 position)
-        => HorizontalPull(beginDragPosition, position, MaxPixelAmplitude.X, SliderPullLimit, AngleOffset);
-
-    protected override float StrengthOf(Vector2 drag) => currentDragRatio;
+    protected override float PullLimit => SliderPullLimit;
 
     protected override void Press(PointerEventData eventData) => Target?.StartSlide();
 

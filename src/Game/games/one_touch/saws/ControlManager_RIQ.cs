@@ -22,7 +22,7 @@ public interface ISawZoneTarget
 /// itself at creation in <see cref="Target"/>; without one the zone still shows its joystick and trail. Each drag step
 /// also hands the finger's segment to a cable cutter when the scene holds one.
 /// </summary>
-public class ControlManager_RIQ : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+public class ControlManager_RIQ : SidewaysDragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
     public Ray myRay;
     public RaycastHit hit;
@@ -37,15 +37,7 @@ public class ControlManager_RIQ : DragZone, IBeginDragHandler, IDragHandler, IEn
     /// <summary>The clamp of the horizontal pull, in full-pull widths.</summary>
     public const float SawPullLimit = 4f;
 
-    protected override bool TracksFinger => true;
-    protected override bool MovesBody => true;
-    protected override bool CutsCables => true;
-
-    /// <summary>The sideways pull in full-pull widths (−4 to 4); the strength is not read.</summary>
-    protected override Vector2 PullAt(Vector2 position)
-        => HorizontalPull(beginDragPosition, position, MaxPixelAmplitude.X, SawPullLimit, AngleOffset);
-
-    protected override float StrengthOf(Vector2 drag) => currentDragRatio;
+    protected override float PullLimit => SawPullLimit;
 
     public override void OnPointerDown(PointerEventData eventData)
     {
