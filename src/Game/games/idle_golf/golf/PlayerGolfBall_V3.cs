@@ -136,7 +136,7 @@ public class PlayerGolfBall_V3 : GolfBall
     {
         if (isDead)
         {
-            if (GolfProtoInput.Jump) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+            if (GolfProtoInput.Jump) ScreenLayout.Reload();
             return;
         }
         ShowDistance();
