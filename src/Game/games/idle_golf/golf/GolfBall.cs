@@ -10,7 +10,7 @@ namespace Game.Games.IdleGolf.Golf;
 /// What the four golf balls share: the body and model, the ground and rest state, the distance and hit texts,
 /// and the handlers each of them runs. A ground contact lands the ball (each ball says how), leaving the ground
 /// lifts it, the flag's trigger wins, and the end line and a kill zone tell the ball; the win stops and sinks it.
-/// The flights start here too: a physics shot along forward and half of up, or a scripted arc with gravity off.
+/// A physics shot starts here too, along forward and half of up; the scripted arcs are <see cref="ScriptedGolfBall"/>'s.
 /// </summary>
 public abstract class GolfBall : Behaviour
 {
@@ -83,21 +83,6 @@ public abstract class GolfBall : Behaviour
     {
         Push(strength);
         onGround = false;
-    }
-
-    /// <summary>A scripted flight over <paramref name="reach"/>: gravity off, its time and its clock's first speed.</summary>
-    protected (float time, float accelerator) ScriptedFlight(float reach)
-    {
-        if (body) body!.UseGravity = false;
-        float time = reach * 0.01f + 0.5f;
-        return (time, time / 2f);
-    }
-
-    /// <summary>The point at share <paramref name="k"/> of a sine arc <paramref name="height"/> high from one point to another.</summary>
-    protected static Vector3 ArcPoint(Vector3 from, Vector3 to, float k, float height)
-    {
-        var p = Vector3.Lerp(from, to, k);
-        return new Vector3(p.X, p.Y + height * MathF.Sin(k * MathF.PI), p.Z);
     }
 
     // ------------------------------------------------------------------ contacts
@@ -186,5 +171,54 @@ public abstract class GolfBall : Behaviour
             fb.Show3DTMPFeedback("VICTORY !", t.Position + Vector3.UnitY * rise, 2f, Color.Red, 1.5f, onBall ? transform : t.Parent);
         }
         fb.PlayExplosion(transform.Position);
+    }
+}
+
+/// <summary>
+/// The golf balls that fly scripted arcs (the third and the fourth): the power gauge with its perfect and middle
+/// marks, the flight's clock and ends, and the arc itself, flown with gravity off.
+/// </summary>
+public abstract class ScriptedGolfBall : GolfBall
+{
+    public float speedBounce = 10f;
+    public Slider? powerGauge;
+    public RectTransform? perfectRange;
+    public RectTransform? middleRange;
+    public float perfectCompensation = 5f;
+    public Vector3 initialPosition;
+    public float timeStamp;
+    public float timeToTravel;
+    public Vector3 startPosition, endPosition;
+    public bool onMovement;
+    public float speedAccelerator;
+
+    /// <summary>A scripted flight over <paramref name="reach"/>: gravity off, its time, and its clock's first speed.</summary>
+    protected void StartScriptedFlight(float reach)
+    {
+        if (body) body!.UseGravity = false;
+        timeToTravel = reach * 0.01f + 0.5f;
+        speedAccelerator = timeToTravel / 2f;
+    }
+
+    /// <summary>The point at share <paramref name="k"/> of a sine arc <paramref name="height"/> high from one point to another.</summary>
+    protected static Vector3 ArcPoint(Vector3 from, Vector3 to, float k, float height)
+    {
+        var p = Vector3.Lerp(from, to, k);
+        return new Vector3(p.X, p.Y + height * MathF.Sin(k * MathF.PI), p.Z);
+    }
+
+    /// <summary>The putt's gauge over a <paramref name="span"/> of strengths: the perfect band that window's share of it, the middle half, tall.</summary>
+    protected void ShowPuttGauge(float span)
+    {
+        if (span > 0f) SetScaleY(perfectRange, perfectCompensation / span);
+        SetScaleY(middleRange, 0.5f);
+        if (middleRange) middleRange!.SizeDelta = new Vector2(middleRange.SizeDelta.X, 300f);
+    }
+
+    protected static void SetScaleY(RectTransform? rt, float y)
+    {
+        if (!rt) return;
+        var t = rt!.transform;
+        t.LocalScale = new Vector3(t.LocalScale.X, y, t.LocalScale.Z);
     }
 }

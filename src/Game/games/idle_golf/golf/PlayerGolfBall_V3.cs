@@ -11,7 +11,7 @@ namespace Game.Games.IdleGolf.Golf;
 /// gauge's strength, the gauge sweeping up and down while "Jump" is held, and from the last island putts flat into
 /// the flag.
 /// </summary>
-public class PlayerGolfBall_V3 : GolfBall
+public class PlayerGolfBall_V3 : ScriptedGolfBall
 {
     public const float RespawnHeight = 11f;
 
@@ -20,26 +20,15 @@ public class PlayerGolfBall_V3 : GolfBall
     public float force = 120f;
     public float desiredForce = 60f;
     public float requiredForce = 60f;
-    public float speedBounce = 10f;
     public Text? forceGauge;
     public int storedTextSize;
-    public Slider? powerGauge;
     public bool isAscending = true;
-    public RectTransform? perfectRange;
-    public RectTransform? middleRange;
-    public float perfectCompensation = 5f;
     public bool flagIsBehind;
     public GameObject? finishCamera;
     public GameObject? followingCamera;
     public List<Transform> allIsland = new();
-    public Vector3 initialPosition;
     public int currentIsle;
     public bool newIsland;
-    public float timeStamp;
-    public float timeToTravel;
-    public Vector3 startPosition, endPosition;
-    public bool onMovement;
-    public float speedAccelerator;
     public Spline? pathBall;
     public int typeAnim;
     public bool lastIsland;
@@ -109,20 +98,11 @@ public class PlayerGolfBall_V3 : GolfBall
         var island = currentIsle < allIsland.Count ? allIsland[currentIsle] : null;
         if (lastIsland || !island)
         {
-            SetScaleY(perfectRange, perfectCompensation / span);
-            SetScaleY(middleRange, 0.5f);
-            if (middleRange) middleRange!.SizeDelta = new Vector2(middleRange.SizeDelta.X, 300f);
+            ShowPuttGauge(span);
             return;
         }
         if (island!.ChildCount > 0) SetScaleY(perfectRange, island.GetChild(0).LossyScale.X / span);
         SetScaleY(middleRange, island.LocalScale.X / span);
-    }
-
-    static void SetScaleY(RectTransform? rt, float y)
-    {
-        if (!rt) return;
-        var t = rt!.transform;
-        t.LocalScale = new Vector3(t.LocalScale.X, y, t.LocalScale.Z);
     }
 
     void ShowGauge()
@@ -218,7 +198,7 @@ public class PlayerGolfBall_V3 : GolfBall
     {
         bool inKillZone = false;
         var lastPosition = Vector3.Zero;
-        (timeToTravel, speedAccelerator) = ScriptedFlight(force);
+        StartScriptedFlight(force);
         bool alreadyOnLastIsland = lastIsland;
         while (timeToTravel - timeStamp > 0f)
         {
@@ -347,7 +327,7 @@ public class PlayerGolfBall_V3 : GolfBall
     /// </summary>
     public void MoveToPosition(int type)
     {
-        if (timeStamp == 0f) (timeToTravel, speedAccelerator) = ScriptedFlight(force);
+        if (timeStamp == 0f) StartScriptedFlight(force);
         if (type == 1)
         {
             var curve = new BezierCurve();

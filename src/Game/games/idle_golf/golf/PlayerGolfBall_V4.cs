@@ -12,7 +12,7 @@ namespace Game.Games.IdleGolf.Golf;
 /// the ball (scripted along a sine arc near the flag, as a physics launch elsewhere); every shot counts one hit,
 /// and entering the flag wins the level.
 /// </summary>
-public class PlayerGolfBall_V4 : GolfBall, IFellOutOfWorldHandler
+public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
 {
     public new const float RestSpeed = 0.02f;
     public const float NearFlag = 500f, DirectGood = 250f, DirectGoodInZone = 25f;
@@ -25,25 +25,14 @@ public class PlayerGolfBall_V4 : GolfBall, IFellOutOfWorldHandler
     public float force = 50f;
     public float desiredForce = 100f;
     public float maxForceValue = 100f;
-    public float speedBounce = 10f;
     public bool press;
     public float timerSecurity;
-    public Slider? powerGauge;
-    public RectTransform? perfectRange;
-    public RectTransform? middleRange;
-    public float perfectCompensation = 5f;
     public bool closeToFlag;
     public Transform? finishCamera;
     public Transform? followingCamera;
     public ParticleSystem? fireParticles;
     public GameObject? landParticles;
     public EmissionSwitch? fireParticlesEmission;
-    public Vector3 initialPosition;
-    public float timeStamp;
-    public float timeToTravel;
-    public Vector3 startPosition, endPosition;
-    public bool onMovement;
-    public float speedAccelerator;
     public Ease testPowerGauge;
     public ParticleSystem? perfectDirectParticles;
     /// <summary>Where the ball rested when its last charge began, and whether a kill zone has sent it back since.</summary>
@@ -283,7 +272,7 @@ public class PlayerGolfBall_V4 : GolfBall, IFellOutOfWorldHandler
         if (isPerfect) Time.TimeScale = 0.5f;
         bool inKillZone = false;
         var lastPosition = Vector3.Zero;
-        (timeToTravel, speedAccelerator) = ScriptedFlight(MathF.Min(Vector3.Distance(endPosition, startPosition), 200f));
+        StartScriptedFlight(MathF.Min(Vector3.Distance(endPosition, startPosition), 200f));
         bool alreadyCloseToFlag = closeToFlag;
         bool raycastFloor = false;
         while (timeToTravel - timeStamp > 0f && !raycastFloor)
@@ -370,18 +359,7 @@ public class PlayerGolfBall_V4 : GolfBall, IFellOutOfWorldHandler
     public void UpdatePowerGaugeDisplay()
     {
         if (!powerGauge) return;
-        float span = powerGauge!.Max - powerGauge.Min;
-        if (perfectRange && span > 0f)
-        {
-            var t = perfectRange!.transform;
-            t.LocalScale = new Vector3(t.LocalScale.X, perfectCompensation / span, t.LocalScale.Z);
-        }
-        if (middleRange)
-        {
-            var t = middleRange!.transform;
-            t.LocalScale = new Vector3(t.LocalScale.X, 0.5f, t.LocalScale.Z);
-            middleRange.SizeDelta = new Vector2(middleRange.SizeDelta.X, 300f);
-        }
+        ShowPuttGauge(powerGauge!.Max - powerGauge.Min);
     }
 
     // ------------------------------------------------------------------ contacts
