@@ -380,6 +380,8 @@ public sealed class DeadEndCard : Behaviour
     readonly List<UIPanelName> back = new();
 
     public bool Showing => gameObject.ActiveSelf;
+    /// <summary>Whether the card shows the end of a won play (a road cleared), not of a lost one.</summary>
+    public bool IsWin { get; private set; }
 
     internal void Build()
     {
@@ -413,8 +415,16 @@ public sealed class DeadEndCard : Behaviour
             Banner.gameObject.SetActive(!string.IsNullOrEmpty(banner));
         }
         shownFor = 0f;
+        IsWin = false;
         transform.SetAsLastSibling();
         gameObject.SetActive(true);
+    }
+
+    /// <summary>Shows the card for a won play: what watches for wins and losses reads it as a win.</summary>
+    public void ShowWin(string? banner = null)
+    {
+        Show(banner);
+        IsWin = true;
     }
 
     /// <summary>Shows the card with the score (and the best) above it.</summary>
