@@ -184,11 +184,12 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
 
         var bank = WordBankManager.Instance;
         CurrentWordValid = bank && bank!.CheckWord(word);
-        if (CurrentWordValid) EnableValidateButton();
+        bool send = CurrentWordValid && MaySend;
+        if (send) EnableValidateButton();
         else DisableValidateButton();
 
         Tween.Cancel(currentWordScoreDisplayerid);
-        if (SelectedLetters.Count == 0 || !CurrentWordValid)
+        if (SelectedLetters.Count == 0 || !send)
         {
             currentWordScore = 0;
             if (CurrentWordScoreDisplayer) CurrentWordScoreDisplayer!.Value = "";
@@ -198,6 +199,9 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
         currentWordScoreDisplayerid = Tween.Value(gameObject, lastCurrentWordScore, currentWordScore, 0.5f).SetOnUpdate(updateCurrentWordScore).Id;
         lastCurrentWordScore = currentWordScore;
     }
+
+    /// <summary>Whether the selection, once a word, may be sent; a word that may not shows no score.</summary>
+    protected virtual bool MaySend => true;
 
     protected void EnableValidateButton()
     {
@@ -223,7 +227,7 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
     /// <summary>Sends a valid word: its score, the slider's fill, then its letters consumed one every 0.2 s.</summary>
     public void ValidateWord()
     {
-        if (!CurrentWordValid || Consuming) return;
+        if (!CurrentWordValid || !MaySend || Consuming) return;
         int w = currentWordScore;
         m_CurrentScore += w;
         if (w > 500) VibrationManager.VibrateHeavy();
