@@ -50,6 +50,13 @@ public class TileManager : Behaviour
     public int oldscore;
     /// <summary>The banner that tells a refused move or word (shown briefly).</summary>
     public GameObject? InvalidMoveBanner;
+    /// <summary>
+    /// With <see cref="AutoCheck"/>, a swap is checked before any tile moves: one that makes no word is refused and
+    /// leaves the table word and the hand as they were (else the hand's letter stays on the table and the table's is lost).
+    /// </summary>
+    public bool RefuseNonWords;
+    /// <summary>The hand is dealt full as soon as a table word scores, not only when the next word is laid.</summary>
+    public bool RefillHandAfterWord;
 
     [NoClone] int invalidTween = -1;
 
@@ -116,6 +123,14 @@ public class TileManager : Behaviour
         var table = TableCards ? TableCards!.SelectedCardHolder : null;
         var hand = HandCards ? HandCards!.SelectedCardHolder : null;
         if (!table || !hand) { Log.Warning("One of the set has no selected holder : "); return; }
+        if (RefusedSwap(table!, hand!))
+        {
+            table!.DeselectCard();
+            hand!.DeselectCard();
+            TableCards!.SelectedCardHolder = null;
+            HandCards!.SelectedCardHolder = null;
+            return;
+        }
         table!.DiscardCard(DiscardPile);
         hand!.MoveCard(table);
         TableCards!.SelectedCardHolder = null;
@@ -141,7 +156,7 @@ public class TileManager : Behaviour
         TileHolder? table = null, mine = null;
         if (toShelf && !target!.Free && from && hand.Contains(from!)) (table, mine) = (target, from);
         else if (fromShelf && target && !target!.Free && hand.Contains(target)) (table, mine) = (from, target);
-        if (table == null) return true;
+        if (table == null || RefusedSwap(table, mine!)) return true; // refused: the tile goes home
         dragged.Dropping = true;
         dragged.SetFaceRaycast(true);
         Tile.CurrentlyDragged = null;
@@ -152,15 +167,40 @@ public class TileManager : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// With <see cref="RefuseNonWords"/>, whether swapping the hand holder's tile into the table holder makes no word;
+    /// a refusal is told as a refused word is. Nothing moves here.
+    /// </summary>
+    bool RefusedSwap(TileHolder table, TileHolder hand)
+    {
+        if (!RefuseNonWords || !AutoCheck || !TableCards || hand.Free) return false;
+        var sb = new System.Text.StringBuilder(TableCards!.CardHolders.Count);
+        foreach (var h in TableCards.CardHolders)
+            if (h == table) sb.Append(hand.CurrentCard!.Letter);
+            else if (!h.Free) sb.Append(h.CurrentCard!.Letter);
+        var word = sb.ToString();
+        if (Bank && Bank!.CheckWord(word)) return false; // the move's own check logs it
+        Judge(word);
+        ShowInvalidMove();
+        return true;
+    }
+
+    /// <summary>The table word's check, as logged.</summary>
+    bool Judge(string word)
+    {
+        Log.Error("Checkwing word : " + word);
+        bool valid = Bank && Bank!.CheckWord(word);
+        Log.Error("valide : " + (valid ? "True" : "False"));
+        return valid;
+    }
+
     public void CheckTableHand()
     {
         if (!TableCards) return;
         var word = TableCards!.CurrentWord;
-        Log.Error("Checkwing word : " + word);
-        bool valid = Bank && Bank!.CheckWord(word);
-        Log.Error("valide : " + (valid ? "True" : "False"));
-        if (valid) AddWordToScore(word, TableCards.CurrentScore);
-        else ShowInvalidMove();
+        if (!Judge(word)) { ShowInvalidMove(); return; }
+        AddWordToScore(word, TableCards.CurrentScore);
+        if (RefillHandAfterWord) FillHandCards();
     }
 
     // ------------------------------------------------------------------ score

@@ -57,6 +57,9 @@ public static class TilesScenes
         new GameObject("DealtWords").AddComponent<DealtWords>().Resource = ShelfWords;
         // Sorting would sort the table word's letters too: the hand stays as dealt.
         s.Manager.AutoCheck = true;
+        // A swap that makes no word costs nothing, and a scored word leaves no hole in the hand.
+        s.Manager.RefuseNonWords = true;
+        s.Manager.RefillHandAfterWord = true;
         TilesScreen.TableWord(s);
         TilesScreen.HandRow(s, withDeck: true);
         var next = TilesScreen.Controls(s, "NEW WORD", "TAP A LETTER ON THE SHELF, THEN ONE OF YOURS", deal =>

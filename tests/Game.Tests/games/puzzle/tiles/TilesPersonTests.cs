@@ -69,6 +69,8 @@ public class TilesPersonTests
 
     static string Letters(IEnumerable<Tile> tiles) => string.Concat(tiles.Select(t => t.Letter));
 
+    static string HandLetters(TilesFixture f) => string.Concat(f.Hand.CardHolders.Select(h => h.Free ? '_' : h.CurrentCard!.Letter));
+
     [Fact]
     public void OnTheCrosswordBoardAPersonLaysTwoWordsOnRowsOfTheBoardAndBothScore()
     {
@@ -145,12 +147,16 @@ public class TilesPersonTests
         string word = shelf.CurrentWord[..swap.at] + swap.tile.Letter + shelf.CurrentWord[(swap.at + 1)..];
         var hint = f.H.FindAll<Text>().Single(t => t.transform.Parent?.Name == "Hint");
         string playing = hint.Value;
+        int dealt = f.Deck.Count;
         s.Lay(swap.tile, replaced);
         int score = word.Sum(WordBankManager.GetPointsForLetter) + TileManager.LengthBonus(word.Length).bonus;
         Assert.Equal(score, f.Manager.CurrentScore);
         Assert.Equal(word, f.Manager.HandDisplayer!.Value);
         Assert.True(log.Has(LogLevel.Error, "valide : True"));
-        // The replaced letter went to the tray, not to the hand; once the word has flown there too, NEW WORD is asked for.
+        // The hand is dealt full at once; the replaced letter went to the tray, not to the hand; once the word has
+        // flown there too, NEW WORD is asked for.
+        Assert.All(f.Hand.CardHolders, h => Assert.False(h.Free));
+        Assert.Equal(dealt - 1, f.Deck.Count);
         Assert.DoesNotContain(f.Hand.CardHolders, h => h.CurrentCard == replaced);
         s.P.Wait(1.5f);
         Assert.False(replaced.gameObject.ActiveSelf);
@@ -160,13 +166,33 @@ public class TilesPersonTests
         Assert.True(Word(shelf.CurrentWord), shelf.CurrentWord);
         Assert.Equal(playing, hint.Value);
 
-        // A shelf letter dragged onto a hand tile is the same move; one dragged to the tray or an empty slot goes home.
+        // A swap that makes no word, tapped or dragged, is refused and costs nothing: shelf and hand stay as they were.
         var (bi, bt) = TilesRoadTests.Swap(f, valid: false)!.Value;
         var out1 = shelf.CardHolders[bi].CurrentCard!;
-        s.Lay(out1, bt);
-        Assert.Same(shelf.CardHolders[bi], bt.ParentHolder);
+        string before = shelf.CurrentWord, hand = HandLetters(f);
+        int deck = f.Deck.Count;
+        s.P.Wait(s.P.ReactionTime());
+        s.P.Tap(TilesFixture.At(out1));
+        s.P.Wait(s.P.ReactionTime());
+        s.P.Tap(TilesFixture.At(bt));
+        s.P.Wait(0.4f);
         Assert.True(f.Manager.InvalidMoveBanner!.ActiveSelf);
-        Assert.Equal(score, f.Manager.CurrentScore);
+        AsTheyWere();
+        s.P.Wait(1.6f);
+        s.Lay(out1, bt); // a shelf letter dragged onto a hand tile is the same move
+        Assert.True(f.Manager.InvalidMoveBanner!.ActiveSelf);
+        AsTheyWere();
+        void AsTheyWere()
+        {
+            Assert.Equal(before, shelf.CurrentWord);
+            Assert.Equal(hand, HandLetters(f));
+            Assert.Same(shelf.CardHolders[bi], out1.ParentHolder);
+            Assert.Contains(f.Hand.CardHolders, h => h.CurrentCard == bt);
+            Assert.Equal(deck, f.Deck.Count);
+            Assert.False(out1.Selected || bt.Selected);
+            Assert.Equal(score, f.Manager.CurrentScore);
+        }
+        // One dragged to the tray or an empty slot goes home.
         var stay = shelf.CardHolders[0].CurrentCard!;
         s.Lay(stay, f.Manager.DiscardPile!.GetComponent<DiscardPile>()!);
         Assert.Same(shelf.CardHolders[0], stay.ParentHolder);

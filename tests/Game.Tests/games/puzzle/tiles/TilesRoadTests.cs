@@ -140,6 +140,7 @@ public class TilesRoadTests
         int score = fresh.Sum(WordBankManager.GetPointsForLetter) + TileManager.LengthBonus(fresh.Length).bonus;
         Assert.Equal(score, f.Manager.CurrentScore);
         Assert.Equal(fresh, f.Manager.HandDisplayer!.Value);
+        Assert.All(f.Hand.CardHolders, h => Assert.False(h.Free)); // dealt full at once
         f.H.Seconds(1.5f);
         Assert.False(replaced.gameObject.ActiveSelf);
         Assert.All(row.CardHolders, h => Assert.True(h.Free)); // the table's tiles flew to the tray
@@ -150,24 +151,40 @@ public class TilesRoadTests
         Assert.True(Word(row.CurrentWord), row.CurrentWord);
         Assert.All(f.Hand.CardHolders, h => Assert.False(h.Free));
         var (bi, bt) = Swap(f, valid: false)!.Value;
-        f.Tap(row.CardHolders[bi].CurrentCard!);
+        var kept = row.CardHolders[bi].CurrentCard!;
+        var home = bt.ParentHolder;
+        string before = row.CurrentWord;
+        f.Tap(kept);
         f.Tap(bt);
-        Assert.Same(row.CardHolders[bi], bt.ParentHolder);
+        Assert.Same(home, bt.ParentHolder); // refused before anything moved
+        Assert.Same(row.CardHolders[bi], kept.ParentHolder);
+        Assert.Equal(before, row.CurrentWord);
         Assert.True(f.Manager.InvalidMoveBanner!.ActiveSelf);
         Assert.True(log.Has(LogLevel.Error, "valide : False"));
         Assert.Equal(score, f.Manager.CurrentScore);
 
-        // Dragged onto a table letter, a hand tile makes the taps' move: the letter goes to the tray, the word is checked.
-        var mine = f.Hand.CardHolders.First(h => !h.Free).CurrentCard!;
-        var theirs = row.CardHolders[0].CurrentCard!;
-        int checks = log.Lines.Count(l => l.message.StartsWith("Checkwing word : "));
-        f.H.Seconds(0.3f);
-        f.Drag(mine, theirs);
-        Assert.False(log.Has(LogLevel.Error, "Switch with table tile : "));
-        Assert.Same(row.CardHolders[0], mine.ParentHolder);
-        Assert.Null(theirs.ParentHolder);
-        Assert.DoesNotContain(f.Hand.CardHolders, h => h.CurrentCard == theirs);
-        Assert.Equal(checks + 1, log.Lines.Count(l => l.message.StartsWith("Checkwing word : ")));
+        // Dragged onto a table letter, a hand tile makes the taps' move: the word is checked once, refused or played.
+        f.H.Seconds(1.5f);
+        foreach (bool valid in new[] { false, true })
+        {
+            if (Swap(f, valid) is not { } drag) continue;
+            var mine = drag.tile;
+            var theirs = row.CardHolders[drag.at].CurrentCard!;
+            var slot = mine.ParentHolder!;
+            int checks = log.Lines.Count(l => l.message.StartsWith("Checkwing word : "));
+            f.Drag(mine, theirs);
+            Assert.False(log.Has(LogLevel.Error, "Switch with table tile : "));
+            Assert.Equal(checks + 1, log.Lines.Count(l => l.message.StartsWith("Checkwing word : ")));
+            if (!valid)
+            {
+                Assert.Same(slot, mine.ParentHolder); // refused: home again
+                Assert.Same(row.CardHolders[drag.at], theirs.ParentHolder);
+                continue;
+            }
+            Assert.Same(row.CardHolders[drag.at], mine.ParentHolder);
+            Assert.Null(theirs.ParentHolder);
+            Assert.DoesNotContain(f.Hand.CardHolders, h => h.CurrentCard == theirs);
+        }
         Assert.DoesNotContain(log.Lines, l => l.message.Contains("Exception"));
     }
 
