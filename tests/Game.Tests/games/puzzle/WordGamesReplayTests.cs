@@ -35,7 +35,7 @@ public class WordGamesReplayTests
         WindowReplay.Play(WindowReplay.Load("tiles_endless_fill/road.txt"), _ =>
         {
             laid = TileTable.Instance!.TableTileHolders.Count(h => !h.Free);
-            words = TileFeedback.WordsOnTable(TileTable.Instance);
+            words = TileFeedback.WordsCounted(TileTable.Instance);
         });
         Assert.Equal(8, laid);
         Assert.Equal(2, words);

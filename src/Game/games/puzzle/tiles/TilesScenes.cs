@@ -33,6 +33,8 @@ public static class TilesScenes
     public const float ChainScale = TileSize / TileSet.DynamicCell;
     /// <summary>The table word's lengths (the row of table letters holds five).</summary>
     public static readonly (int, int) TableWordLengths = (3, 5);
+    /// <summary>The word chain's goal: rows scored, each across a letter of the last.</summary>
+    public const int ChainRows = 8;
     /// <summary>The list the shelf's words are dealt from.</summary>
     public const string ShelfWords = "familiar_words";
     public static readonly Color Accent = new(1f, 0.62f, 0.2f);
@@ -74,6 +76,11 @@ public static class TilesScenes
     static void BuildCrossword()
     {
         var s = TilesScreen.Common("WORD CHAIN", GameplayMode.ENDLESS_CROSSWORD, Accent, SkyBottom, SkyTop);
+        // Each row crosses a letter of the last and keeps its own; the hand refills at once; the rows make the goal.
+        s.Manager.KeepChainRows = true;
+        s.Manager.RefillHandAfterWord = true;
+        s.Manager.RowGoal = ChainRows;
+        s.Manager.RowsDisplayer = ScreenLayout.LevelPill(s.Play, $"ROWS 0/{ChainRows}", Slot.Right);
         TilesScreen.Chain(s);
         TilesScreen.HandRow(s, withDeck: true);
         var (check, row) = TilesScreen.PairControls(s, "CHECK", "NEW ROW", "SPELL A WORD IN THE LIT ROW, THEN CHECK", deal =>
