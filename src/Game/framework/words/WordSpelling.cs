@@ -104,10 +104,14 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
         var bank = WordBankManager.Instance;
         if (!bank || bank!.CanSpellAny(left.ToString())) return;
         EndCard.Show(EndBanner, m_CurrentScore, SessionBest.Record(m_CurrentScore));
+        if (GoalReached) EndCard.Celebrate();
     }
 
     /// <summary>What the play-again card says over the score.</summary>
     protected virtual string EndBanner => "NO MORE WORDS";
+
+    /// <summary>Play stopped at the game's goal, not stuck short of it: the card celebrates.</summary>
+    protected virtual bool GoalReached => false;
 
     /// <summary>Shows the gameplay panel, if the scene has a panel navigator.</summary>
     protected static void ShowGameplayPanel()

@@ -27,8 +27,11 @@ public static class TilesScenes
     /// of the board and the hand fill the centre band.
     /// </summary>
     public const float TileSize = 104f, BoardGap = 4f, HandGap = 4f, SideItem = 100f;
-    /// <summary>The discard tray is wider than the deck: it reads DISCARD once the deck is out.</summary>
-    public const float TrayWidth = 140f;
+    /// <summary>
+    /// The discard tray is wider than the deck: it reads DISCARD once the deck is out, a word wider in bold than the
+    /// deck's side. The hand sits between the two.
+    /// </summary>
+    public const float TrayWidth = 176f;
     /// <summary>The endless crossword's rows lay out at 160 a slot: drawn at this scale, their slots are tiles' size.</summary>
     public const float ChainScale = TileSize / TileSet.DynamicCell;
     /// <summary>The table word's lengths (the row of table letters holds five).</summary>

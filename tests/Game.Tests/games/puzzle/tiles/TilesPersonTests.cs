@@ -373,6 +373,12 @@ public class TilesPersonTests
             s.Lay(f.Hand.CardHolders.First(h => !h.Free).CurrentCard!, pile);
             if (f.Deck.Count == 0) Assert.Equal("DISCARD", label.Value);
         }
+        // The label stays inside its tray, even measured as a bold face a little wider than the window's (0.61 of the
+        // size a letter): the tray is as wide as the longer word needs.
+        float drawn = 0.65f * label.FontSize * label.Value.Length;
+        Assert.True(drawn <= RectTransform.Of(pile.gameObject).SizeDelta.X - 8f, $"{label.Value} is {drawn} wide in a tray of {RectTransform.Of(pile.gameObject).SizeDelta.X}");
+        var hand = HumanPlayer.ScreenRect(f.Hand.CardHolders[^1]);
+        Assert.True(hand.XMax < HumanPlayer.ScreenRect(pile).XMin, "the tray covers the hand");
         Assert.Equal(0, f.Deck.Count);
         Assert.True(s.P.Until(() => card.Showing, TilesEnd.Settle + 1f), "no card out of letters");
         Assert.Equal("OUT OF LETTERS", card.Banner!.Value);
