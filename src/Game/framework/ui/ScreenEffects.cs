@@ -55,7 +55,8 @@ public sealed class WinBurst : Behaviour, IPanelShown
     public static void Celebrate(GameScreen? screen, AudioClip? sound = null)
     {
         (screen?.Confetti ?? ScreenConfetti.Overlay()).Play();
-        if (SoundManager.Instance is { } sm && sm) sm.Play(sound ?? sm.LevelSuccess ?? SoundSynth.Success());
+        if (sound != null) Sounds.Play(sound);
+        else Sounds.Play(s => s.LevelSuccess ?? SoundSynth.Success());
     }
 }
 
