@@ -212,6 +212,7 @@ public sealed class GameScreen
             var go = SceneUi.Node("PlayAgain", Results);
             SceneUi.Stretch(go);
             d = deadEnd = go.AddComponent<DeadEndCard>();
+            d.Screen = this;
             d.Build();
         }
         if (restart != null) d.Restart = restart;
