@@ -103,7 +103,7 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
         lettersChecked = left.Length;
         var bank = WordBankManager.Instance;
         if (!bank || bank!.CanSpellAny(left.ToString())) return;
-        EndCard.Show(EndBanner, m_CurrentScore, SessionBest.Record(m_CurrentScore));
+        EndCard.Show(EndBanner, m_CurrentScore);
     }
 
     /// <summary>What the play-again card says over the score.</summary>

@@ -122,6 +122,8 @@ public class PivrelManager : Behaviour
         }
         else ShowPanelInstantly(UIPanelName.TITLE_SCREEN);
         GameManager.OnGameStarted += StartCurrentLevel;
+        // The restart control plays the level being played again, not the title's intro level.
+        if (SceneRestart.Restarted && PivrelTitleScreen.Instance is { } t && t) t.SkipIntro();
     }
 
     protected override void OnDestroy() => GameManager.OnGameStarted -= StartCurrentLevel;

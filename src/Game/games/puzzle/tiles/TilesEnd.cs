@@ -4,7 +4,7 @@ using Game.Framework;
 namespace Game.Games.Puzzle.Tiles;
 
 /// <summary>
-/// Where a tile game can go no further, the play-again card with the score and the session's best: out of letters
+/// Where a tile game can go no further, the play-again card with the score and the kept best: out of letters
 /// (deck and hand empty, nothing waiting to be checked; in the swap game, no shelf word to swap into either) or, in
 /// the endless fill, a board with no empty cell, whose score is its count of words. The rules give no end; this
 /// only says so.
@@ -28,7 +28,7 @@ public class TilesEnd : Behaviour
         heldFor += Time.DeltaTime;
         if (heldFor < Settle) return;
         long score = Score();
-        Card.Show(When == Kind.BoardFull ? "BOARD FULL" : "OUT OF LETTERS", score, SessionBest.Record(score));
+        Card.Show(When == Kind.BoardFull ? "BOARD FULL" : "OUT OF LETTERS", score);
     }
 
     long Score()
