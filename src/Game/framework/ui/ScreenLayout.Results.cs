@@ -44,10 +44,13 @@ public sealed class ScoreLine(Text line, GameObject newBest)
     /// <summary>The "NEW BEST!" note over the line.</summary>
     public GameObject NewBest { get; } = newBest;
 
+    /// <summary>What the numbers count, after each of them (" M" for a height), where a bare number would not say.</summary>
+    public string Unit = "";
+
     /// <summary>Shows the score, and the best where there is one; <paramref name="isNew"/> says the score beat it.</summary>
     public void Set(long score, long? best = null, bool isNew = false)
     {
-        Line.Value = best is { } b ? $"SCORE {score.Invariant()}  /  BEST {b.Invariant()}" : $"SCORE {score.Invariant()}";
+        Line.Value = best is { } b ? $"SCORE {score.Invariant()}{Unit}  /  BEST {b.Invariant()}{Unit}" : $"SCORE {score.Invariant()}{Unit}";
         NewBest.SetActive(isNew);
     }
 
@@ -107,6 +110,8 @@ public sealed class StallWatch : Behaviour
     public float Delay = DefaultDelay;
     /// <summary>The banner over the card (none by default).</summary>
     public string? Banner;
+    /// <summary>The game's score, for a game that has one: counted in the kept best when the card shows.</summary>
+    public Func<long>? Score;
     [NoClone] bool said;
     [NoClone] float stuckFor;
 
@@ -128,6 +133,7 @@ public sealed class StallWatch : Behaviour
         stuckFor += Time.UnscaledDeltaTime;
         if (stuckFor < Delay) return;
         Moving();
-        card.Show(Banner);
+        if (Score != null) card.Show(Banner, Score());
+        else card.Show(Banner);
     }
 }

@@ -158,7 +158,8 @@ public class KnifeRopeTests
             Assert.True(p.Until(() => card.Showing, 20f), $"no card, {p}");
             int n = Split();
             Assert.True(n >= 1, $"no fruit split, {p}");
-            Assert.Equal($"SLICED {n}/{targets.Count}", card.Score!.Line.Value);
+            Assert.StartsWith($"SCORE {n}  /  BEST ", card.Score!.Line.Value);
+            if (n < targets.Count) Assert.Equal($"SLICED {n}/{targets.Count}", card.Banner!.Value);
         }
         finally { Rng.FixedSeed = null; }
     }
