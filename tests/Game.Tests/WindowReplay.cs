@@ -37,7 +37,7 @@ static class WindowReplay
     {
         Prefs.DeleteAll();
         store?.Invoke();
-        Rng.FixedSeed = s.Seed;
+        Rng.FixedSeed = s.Seed ?? 1; // as the app seeds a replay that names no seed
         try
         {
             GameCatalog.RegisterAll();
