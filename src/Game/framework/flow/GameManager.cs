@@ -73,7 +73,7 @@ public class GameManager : Behaviour
 
     protected override void Update()
     {
-        if (BackKey.Down) ReloadScene();
+        if (BackKey.Down) ScreenLayout.Reload();
     }
 
     public void StartSession()
@@ -149,7 +149,7 @@ public class GameManager : Behaviour
     public void Retry()
     {
         Time.TimeScale = 1f;
-        ReloadScene();
+        ScreenLayout.Reload();
     }
 
     /// <summary>The analytics name of a level: "Level " and at least three digits.</summary>
@@ -170,5 +170,4 @@ public class GameManager : Behaviour
         if (CurrencyManager.Instance is { } wallet && wallet) wallet.ShowCurrencyDisplayer();
     }
 
-    static void ReloadScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
 }
