@@ -23,7 +23,7 @@ public static partial class ScreenLayout
 
     /// <summary>
     /// "NEW BEST!" in gold, pulsing, under the result card and over the score line: hidden until shown, the one look of
-    /// a beaten best in every game (a card whose Part lays its own score and best out shows it beside them).
+    /// a beaten best in every game (a card that lays its own score and best out shows it beside them).
     /// </summary>
     public static GameObject NewBestNote(Transform panel)
     {
