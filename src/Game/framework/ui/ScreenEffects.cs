@@ -437,10 +437,29 @@ public sealed class DeadEndCard : Behaviour
         IsWin = true;
     }
 
-    /// <summary>Shows the card with the score (and the best) above it.</summary>
-    public void Show(string? banner, long score, long? best = null)
+    /// <summary>Shows the card for a won play with its score, as <see cref="Show(string?, long, int?, bool)"/> does.</summary>
+    public BestRecord ShowWin(string? banner, long score, int? level = null, bool fewerIsBetter = false)
     {
-        Score?.Set(score, best);
+        var r = Show(banner, score, level, fewerIsBetter);
+        IsWin = true;
+        return r;
+    }
+
+    /// <summary>
+    /// Shows the card with the score above it: counted in the scene's kept best (per level with
+    /// <paramref name="level"/>), the best beside it and "NEW BEST!" when it beat it. The line stays as shown.
+    /// </summary>
+    public BestRecord Show(string? banner, long score, int? level = null, bool fewerIsBetter = false)
+    {
+        var r = KeptBest.Record(score, level, fewerIsBetter);
+        Show(banner, r);
+        return r;
+    }
+
+    /// <summary>Shows the card with a score and a best the game keeps under a key of its own.</summary>
+    public void Show(string? banner, BestRecord score)
+    {
+        Score?.Set(score);
         Show(banner);
     }
 

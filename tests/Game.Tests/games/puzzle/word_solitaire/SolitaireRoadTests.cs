@@ -20,6 +20,7 @@ public class SolitaireRoadTests
         public Play(GameDefinition game, int seed = 11)
         {
             GameCatalog.RegisterAll();
+            Prefs.UseMemory(); // a fresh store: each game's kept best starts empty
             Rng.FixedSeed = seed;
             Haptics.Clear();
             H = SceneHarness.Start(game);
