@@ -69,7 +69,7 @@ public class GameManager : Behaviour
 
     protected override void Update()
     {
-        if (BackKey.Down) ReloadScene();
+        if (BackKey.Down) ScreenLayout.Reload();
     }
 
     public void StartSession()
@@ -138,7 +138,7 @@ public class GameManager : Behaviour
     public void Retry()
     {
         Time.TimeScale = 1f;
-        ReloadScene();
+        ScreenLayout.Reload();
     }
 
     /// <summary>The analytics name of a level: "Level " and at least three digits.</summary>
@@ -159,5 +159,4 @@ public class GameManager : Behaviour
         if (CurrencyManager.Instance is { } wallet && wallet) wallet.ShowCurrencyDisplayer();
     }
 
-    static void ReloadScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
 }

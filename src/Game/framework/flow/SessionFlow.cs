@@ -81,5 +81,5 @@ public abstract class SessionFlow : Behaviour
     protected abstract void RaiseStarted();
 
     /// <summary>Bound to the result panels' buttons: the scene again, at the level now stored.</summary>
-    public void Retry() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    public void Retry() => ScreenLayout.Reload();
 }

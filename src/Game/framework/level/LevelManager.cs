@@ -66,8 +66,7 @@ public class LevelManager : Behaviour
     public virtual void ApplyTheme(int i)
     {
         if (DEBUG_DontApplyTheme || AvailableThemes.Count == 0) return;
-        int n = AvailableThemes.Count;
-        CurrentTheme = AvailableThemes[((i % n) + n) % n];
+        CurrentTheme = LevelTheme.Cycle(AvailableThemes, i);
         ApplyTheme(CurrentTheme);
     }
 

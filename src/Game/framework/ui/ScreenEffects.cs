@@ -49,7 +49,8 @@ public sealed class WinBurst : Behaviour, IPanelShown
         owed = false;
         Plays++;
         (Screen?.Confetti ?? ScreenConfetti.Overlay()).Play();
-        if (SoundManager.Instance is { } sm && sm) sm.Play(Sound ?? sm.LevelSuccess ?? SoundSynth.Success());
+        if (Sound != null) Sounds.Play(Sound);
+        else Sounds.Play(s => s.LevelSuccess ?? SoundSynth.Success());
     }
 }
 

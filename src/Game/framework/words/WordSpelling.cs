@@ -89,7 +89,7 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
 
     protected override void Update()
     {
-        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        if (BackKey.Down) ScreenLayout.Reload();
         WatchForEnd();
     }
 
@@ -178,9 +178,7 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
         var word = sb.ToString();
         var shown = CurrentWordDisplayer!;
         shown.Value = word;
-        Tween.Cancel(shown.gameObject);
-        shown.transform.LocalScale = Vector3.One;
-        Tween.Scale(shown.gameObject, Vector3.One * 1.1f, 0.05f).SetLoopPingPong(1);
+        ScalePop.Restart(shown.gameObject, 1.1f, 0.05f);
 
         var bank = WordBankManager.Instance;
         CurrentWordValid = bank && bank!.CheckWord(word);

@@ -98,7 +98,7 @@ public class CustomItem : Behaviour
                 SetLockText(PriceOrLevel.ToString(CultureInfo.InvariantCulture));
                 break;
             case UnlockType.REACH_LEVEL:
-                SetLockText("LEVEL " + PriceOrLevel.ToString(CultureInfo.InvariantCulture));
+                SetLockText(LevelPresenter.Label(PriceOrLevel));
                 break;
             case UnlockType.WATCH_REWARDED:
                 if (lockTextReason) lockTextReason!.gameObject.SetActive(false);
@@ -140,7 +140,7 @@ public class CustomItem : Behaviour
         if (Owned)
         {
             TryEquipItem();
-            if (SoundManager.Instance is { } sound && sound) sound.Play(sound.ClickSound);
+            Sounds.Play(s => s.ClickSound);
             VibrationManager.VibrateLight();
             Analytics.Design("SHOP_Equip_" + name);
         }
@@ -162,7 +162,7 @@ public class CustomItem : Behaviour
             case UnlockType.UNLOCK_STARS:
                 if (UpgradeManager.Instance is { } wallet && wallet && wallet.CurrentCash >= PriceOrLevel)
                 {
-                    PlayBuySound();
+                    Sounds.Play(s => s.BuyUpgrade);
                     UnlockAndEquip("SHOP_UnlockStars", "Stars", PriceOrLevel, "Ball_Stars");
                 }
                 else
@@ -174,7 +174,7 @@ public class CustomItem : Behaviour
             case UnlockType.REACH_LEVEL:
                 if (HasLevelManager && PriceOrLevel < CurrentLevel)
                 {
-                    PlayBuySound();
+                    Sounds.Play(s => s.BuyUpgrade);
                     UnlockAndEquip("SHOP_UnlockLevel", "Level", PriceOrLevel, "Ball_Level");
                 }
                 else
@@ -194,11 +194,6 @@ public class CustomItem : Behaviour
                 manager?.ChangePreview(this);
                 break;
         }
-    }
-
-    static void PlayBuySound()
-    {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.BuyUpgrade);
     }
 
     void UnlockAndEquip(string designEvent, string currency, int amount, string itemType)

@@ -406,7 +406,7 @@ public class GameManager_QAV : Behaviour
         Analytics.Progression(ProgressionStatus.Complete, level);
         lvlManager?.LevelUp();
         OnboardingManager.SendOnboardingEvent("Onboarding:LevelSuccess:" + level, loose);
-        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        ScreenLayout.Reload();
     }
 
     public void ResetGame()
@@ -419,6 +419,6 @@ public class GameManager_QAV : Behaviour
             Prefs.SetInt(LooseCountKey, lvlManager.countLoose);
         }
         Prefs.SetInt(LevelUpKey, 0);
-        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        ScreenLayout.Reload();
     }
 }

@@ -29,7 +29,7 @@ public class HUD_Menu_QAV : UIPanel
 
     public void SetLevel()
     {
-        if (levelText) levelText!.Value = "LEVEL " + LevelText.Int(LevelText.Level);
+        if (levelText) levelText!.Value = LevelPresenter.Label(LevelText.Level);
     }
 
     public void SetHighScore(int highScore)
@@ -306,7 +306,7 @@ public class HUD_Success_QAV : UIPanel, IPanelShown
     public void InitScore(int n)
     {
         if (currentText) currentText!.Value = LevelText.Int(n);
-        if (levelCompleteText) levelCompleteText!.Value = "LEVEL " + LevelText.Int(LevelText.Level) + "\nCOMPLETE";
+        if (levelCompleteText) levelCompleteText!.Value = LevelPresenter.Label(LevelText.Level) + "\nCOMPLETE";
     }
 
     public void InitHighScore(int n)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Services;
 
@@ -27,7 +28,7 @@ public class LotteryReward : Behaviour
     public virtual void CollectLotteryReward()
     {
         Tween.Cancel(gameObject);
-        Tween.Scale(gameObject, Vector3.One * 1.2f, 0.4f).SetEase(Ease.OutBack).SetLoopPingPong(1);
+        ScalePop.Play(gameObject, 1.2f, 0.4f, Ease.OutBack);
         if (rewardValue <= 0) return;
         if (MoneyManager.Instance is { } money && money) money.AddCash(rewardValue, false);
         else if (UpgradeManager.Instance is { } cash && cash) cash.AddCash(rewardValue, false);

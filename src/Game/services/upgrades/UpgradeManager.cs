@@ -115,7 +115,7 @@ public partial class UpgradeManager : Behaviour
             LevelUpTextGO.SetActive(true);
             Tween.Scale(LevelUpTextGO, Vector3.One, 0.25f).SetEase(Ease.OutBack);
         }
-        if (SoundManager.Instance is { } sm && sm) sm.Play(sm.BuyUpgrade);
+        Sounds.Play(s => s.BuyUpgrade);
         Invoke(nameof(levelupanimPart2), 1f);
         Analytics.Progression(ProgressionStatus.Complete, "XP_Level_" + xp.Invariant("00"));
     }

@@ -252,7 +252,7 @@ public class ClimberHud : Behaviour
         if (Player.Grabs != grabs)
         {
             grabs = Player.Grabs;
-            if (grabs > 0) Sound(SoundSynth.Pop());
+            if (grabs > 0) Sounds.Play(SoundSynth.Pop());
         }
         if (Summit) return;
         // A touch of the ledge is no summit: the body has to stay up there.
@@ -263,11 +263,6 @@ public class ClimberHud : Behaviour
         if (resting < RestTime) return;
         Summit = true;
         if (Banner != null) ScreenLayout.PopIn(Banner, 2f);
-        Sound(SoundSynth.Success());
-    }
-
-    static void Sound(AudioClip clip)
-    {
-        if (SoundManager.Instance is { } sm && sm) sm.Play(clip);
+        Sounds.Play(SoundSynth.Success());
     }
 }

@@ -63,12 +63,12 @@ public class KickHud : Behaviour
         if (gm.player is { } p && p && p.Kicks != kicks)
         {
             kicks = p.Kicks;
-            Sound(SoundSynth.Pop());
+            Sounds.Play(SoundSynth.Pop());
         }
         if (gm.Won && !celebrated)
         {
             celebrated = true;
-            Sound(SoundSynth.Success());
+            Sounds.Play(SoundSynth.Success());
             if (Banner != null) ScreenLayout.PopIn(Banner, 2.5f);
             Screen?.Confetti.Play();
         }
@@ -79,10 +79,5 @@ public class KickHud : Behaviour
             carded = true;
             Screen.DeadEnd().Show(KickUI.ClearedBanner, gm.currentScore);
         }
-    }
-
-    static void Sound(AudioClip clip)
-    {
-        if (SoundManager.Instance is { } sm && sm) sm.Play(clip);
     }
 }

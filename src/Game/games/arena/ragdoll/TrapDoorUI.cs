@@ -70,7 +70,7 @@ public class TrapDoorHud : Behaviour
         if (Splashed || Won) return;
         Splashed = true;
         HideReady();
-        if (SoundManager.Instance is { } sm && sm) sm.Play(SoundSynth.Whoosh());
+        Sounds.Play(SoundSynth.Whoosh());
         if (Screen == null) return;
         var card = Screen.DeadEnd();
         card.Show(TrapDoorUI.SplashBanner);
@@ -91,7 +91,7 @@ public class TrapDoorHud : Behaviour
         if (standing != enemies)
         {
             // A whoosh for each enemy that falls.
-            if (enemies > standing && SoundManager.Instance is { } sm && sm) sm.Play(SoundSynth.Whoosh());
+            if (enemies > standing) Sounds.Play(SoundSynth.Whoosh());
             enemies = standing;
             if (Enemies != null) Enemies.Value = enemies.ToString();
         }
@@ -109,7 +109,7 @@ public class TrapDoorHud : Behaviour
         {
             Won = true;
             HideReady();
-            if (SoundManager.Instance is { } s && s) s.Play(SoundSynth.Success());
+            Sounds.Play(SoundSynth.Success());
             if (Survived != null) ScreenLayout.PopIn(Survived, CardDelay);
             Screen?.Confetti.Play();
         }

@@ -44,10 +44,10 @@ public class WEJ_UIHandler : Behaviour
     {
         int level = LevelPresenter.ShownLevel;
         string index = level.ToString(CultureInfo.InvariantCulture);
-        Write(_currentLevelText, "LEVEL " + index);
+        Write(_currentLevelText, LevelPresenter.Label(level));
         Write(_currentLevelSlider, index);
         Write(_nextLevelSlider, (level == int.MaxValue ? level : level + 1).ToString(CultureInfo.InvariantCulture));
-        Write(_currentLevelSucessText, "LEVEL " + index + " \n COMPLETE! ");
+        Write(_currentLevelSucessText, LevelPresenter.Label(level) + " \n COMPLETE! ");
     }
 
     protected override void Update()

@@ -159,7 +159,7 @@ public class PlayerGolfBall_V3 : Behaviour
     {
         if (isDead)
         {
-            if (GolfProtoInput.Jump) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+            if (GolfProtoInput.Jump) ScreenLayout.Reload();
             return;
         }
         GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);

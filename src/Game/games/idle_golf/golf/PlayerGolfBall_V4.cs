@@ -126,7 +126,7 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
     {
         if (isDead && GameManager_WOF.Instance is { } gm && gm && gm.CurrentGameState == IOGameState.IN_GAME)
         {
-            if (Input.GetButton("Jump")) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+            if (Input.GetButton("Jump")) ScreenLayout.Reload();
             return;
         }
         GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);

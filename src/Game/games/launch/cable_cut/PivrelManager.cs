@@ -277,7 +277,7 @@ public class PivrelManager : Behaviour
         Analytics.Progression(ProgressionStatus.Fail, "Level", level);
         Analytics.Progression(ProgressionStatus.Fail, "LevelName", model.Name);
         VibrationManager.VibrateFailure();
-        CableCutSound.Play(CableCutSound.Fail);
+        Sounds.Play(CableCutSound.Fail);
         if (m_CurrentTries >= SkipPanelFromTry && SkipPanelGO)
             Tween.MoveLocalX(SkipPanelGO, SkipPanelShownX, 0.35f).SetEase(Ease.OutBack);
     }

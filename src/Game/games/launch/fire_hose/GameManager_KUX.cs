@@ -121,7 +121,7 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
         fireAlive--;
         if (fire.GetComponent<FireBehaviour_KUX>() is { PutOutFX: { } fx } && fx)
             Destroy(Instantiate(fx, fire.transform.Position, Quaternion.Identity), 2f);
-        Play(PutOutSound);
+        Sounds.Play(PutOutSound);
         Destroy(fire);
         if (fireAlive <= 0) NextLevel();
     }
@@ -140,7 +140,7 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
         PartyInProgress = false;
         if (ControleM) ControleM!.canPlay = false;
         EndFire();
-        Play(TimeUpSound);
+        Sounds.Play(TimeUpSound);
         if (canRetry)
         {
             canRetry = false;
@@ -181,7 +181,7 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
 
     public void NextLevel()
     {
-        Play(BuildingDoneSound);
+        Sounds.Play(BuildingDoneSound);
         SavedChanged?.Invoke(++BuildingsSaved);
         immeubleToDelete = currentImmeuble;
         BuildingDoneFeedback?.Invoke(currentImmeuble ? currentImmeuble!.transform.Position : posFirstBuilding);
@@ -223,10 +223,5 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
     {
         newForward = MathX.SafeNormalize(forward) * 1000f;
         if (canon && canon!.GetComponent<BehaviourCanon_KUX>() is { } hose && hose.targetAim) hose.targetAim!.Position = newForward;
-    }
-
-    void Play(AudioClip? clip)
-    {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(clip);
     }
 }

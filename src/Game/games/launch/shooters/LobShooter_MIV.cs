@@ -155,13 +155,13 @@ public class ManageShooter_MIV : Behaviour
         rigd.Velocity = Vector3.Zero;
         rigd.AngularVelocity = Vector3.Zero;
         rigd.AddForce(direction * currentForce, ForceMode.Impulse);
-        Play(ShootSound);
+        Sounds.Play(ShootSound);
     }
 
     public void CheckRebond()
     {
         currentRebond++;
-        Play(BounceSound);
+        Sounds.Play(BounceSound);
         if (currentRebond >= rebondLimit) Restart();
     }
 
@@ -179,11 +179,6 @@ public class ManageShooter_MIV : Behaviour
         if (minMaxRot.X != 0f && minMaxRot.Y != 0f) angle = MathX.Clamp(angle, minMaxRot.X, minMaxRot.Y);
         transform.EulerAngles = new Vector3(0f, angle, 0f);
     }
-
-    static void Play(AudioClip? clip)
-    {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(clip);
-    }
 }
 
 /// <summary>The target: a ball that enters it scores and goes back to its start.</summary>
@@ -197,7 +192,7 @@ public class BehaviourTarget_MIV : Behaviour
         if (!other.CompareTag("Ball")) return;
         if (effectGoal) effectGoal!.Play();
         if (GameManager_MIV.Instance is { } gm && gm) gm.SetScore(1);
-        if (SoundManager.Instance is { } sound && sound) sound.Play(GoalSound);
+        Sounds.Play(GoalSound);
         other.GetComponentInParent<ManageShooter_MIV>()?.Restart();
     }
 }

@@ -118,7 +118,7 @@ public class ManageShoot_BOJ : Behaviour
             currentCountBall--;
             if (HUDm) HUDm!.SetBallCount(currentCountBall);
             if (MuzzleFlash) MuzzleFlash!.Play();
-            if (SoundManager.Instance is { } sound && sound) sound.Play(ShootSound);
+            Sounds.Play(ShootSound);
         }
         else if (currentCountBall == 0 && ballSuccess > 0)
         {
@@ -162,7 +162,7 @@ public class BehaviourTarget_BOJ : Behaviour
         if (!collision.GameObject.CompareTag("Ball")) return;
         if (GM) GM!.EditScore(1);
         collision.GameObject.GetComponent<BehaviourBall_BOJ>()?.Touch();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(HitSound);
+        Sounds.Play(HitSound);
     }
 }
 

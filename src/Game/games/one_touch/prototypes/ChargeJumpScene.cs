@@ -220,6 +220,6 @@ public sealed class ChargeMeter : Behaviour
         Card!.Show(Jumps == 1 ? "MEADOW CROSSED IN 1 JUMP!" : $"MEADOW CROSSED IN {Jumps} JUMPS!");
         Screen?.Confetti.Play();
         VibrationManager.VibrateSuccess();
-        if (SoundManager.Instance is { } sm && sm) sm.Play(sm.LevelSuccess);
+        Sounds.Play(s => s.LevelSuccess);
     }
 }

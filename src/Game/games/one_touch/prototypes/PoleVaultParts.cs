@@ -106,7 +106,7 @@ public sealed class VaultJudge : Behaviour
         if (!all) return;
         Screen?.Confetti.Play();
         VibrationManager.VibrateSuccess();
-        if (SoundManager.Instance is { } sm && sm) sm.Play(sm.LevelSuccess);
+        Sounds.Play(s => s.LevelSuccess);
     }
 
     /// <summary>The lowest point of the runner's body, however the vault has turned it (feet at its origin, 1.8 tall).</summary>

@@ -36,14 +36,9 @@ public class TileFeedback : Behaviour
         return f;
     }
 
-    static void Play(Func<SoundManager, AudioClip?> clip)
-    {
-        if (SoundManager.Instance is { } s && s) s.Play(clip(s));
-    }
-
     public static void Dropped(Tile tile)
     {
-        Play(s => s.PaddleDown);
+        Sounds.Play(s => s.PaddleDown);
         VibrationManager.VibrateSelection();
         if (!On(out var f) || !tile.ParentHolder || tile.ParentHolder!.GetComponent<Image>() is not { } slot) return;
         if (!f.restColours.TryGetValue(slot, out var rest)) f.restColours[slot] = rest = slot.Color;
@@ -51,23 +46,23 @@ public class TileFeedback : Behaviour
         Tween.Value(slot.gameObject, f.SlotGlow, rest, 0.45f).SetEase(Ease.OutQuad).SetOnUpdate((Color c) => { if (slot) slot.Color = c; });
     }
 
-    public static void Returned(Tile tile) => Play(s => s.BackSound);
+    public static void Returned(Tile tile) => Sounds.Play(s => s.BackSound);
 
     public static void Discarded(DiscardPile pile)
     {
-        Play(s => s.LaunchSound);
-        if (pile) Tween.Scale(pile.gameObject, Vector3.One * 1.12f, 0.12f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+        Sounds.Play(s => s.LaunchSound);
+        if (pile) ScalePop.Play(pile.gameObject, 1.12f, 0.12f, Ease.OutQuad);
     }
 
     public static void Scored(int score)
     {
-        Play(s => s.LevelUp);
+        Sounds.Play(s => s.LevelUp);
         VibrationManager.VibrateSuccess();
     }
 
     public static void Refused()
     {
-        Play(s => s.FailedUpgrade);
+        Sounds.Play(s => s.FailedUpgrade);
         VibrationManager.VibrateFailure();
     }
 
@@ -77,7 +72,7 @@ public class TileFeedback : Behaviour
     /// </summary>
     public static void RowAdded(TileSet set, TileSet? previous = null)
     {
-        Play(s => s.NewBall);
+        Sounds.Play(s => s.NewBall);
         if (!On(out var f)) return;
         if (previous) f.Cross(set, previous!);
         if (!f.ChainView || !f.ChainView!.Content) return;
@@ -125,7 +120,7 @@ public class TileFeedback : Behaviour
         if (!On(out var f) || !f.TintWords || TileTable.Instance is not { } table || !table || table.TableState == null) return;
         f.Tint(table);
         if (f.WordsShown) f.WordsShown!.Value = WordsLabel(WordsOnTable(table));
-        if (invalidLines > 0) Play(s => s.ClickSound);
+        if (invalidLines > 0) Sounds.Play(s => s.ClickSound);
     }
 
     void Tint(TileTable table)
