@@ -350,7 +350,8 @@ public sealed class DesktopHost : IDisposable
         }
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         // before the swap, which also reads the input: the next frame starts from the freshest
-        pacer?.Wait();
+        // the pixels are filled in while the frame waits for its deadline, not after it
+        if (pacer != null) { Rlgl.DrawRenderBatchActive(); GL.Flush(); pacer.Wait(); }
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         LastRenderMs = (System.Diagnostics.Stopwatch.GetElapsedTime(t0, t3) + System.Diagnostics.Stopwatch.GetElapsedTime(t4)).TotalMilliseconds;

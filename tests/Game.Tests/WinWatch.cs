@@ -58,7 +58,7 @@ sealed class WinWatch
         => panel.gameObject.ActiveInHierarchy && (panel.PanelCanvasGroup is not { } g || g.Alpha > 0.5f);
 
     /// <summary>Every stored level number of the framework's level manager, by its stored key (each game keeps its own).</summary>
-    static Dictionary<string, int> StoredLevels()
+    internal static Dictionary<string, int> StoredLevels()
     {
         var found = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (key, value) in Prefs.Snapshot())

@@ -27,7 +27,8 @@ public class WinWatchTests
         {
             if (!Playing || said) return;
             PlayTime += Time.DeltaTime;
-            if (Input.GetMouseButton(0) || Input.GetKey(KeyCode.Space)) HeldFor += Time.DeltaTime;
+            // held: the pointer and every play key at once, so that a held hand that lets any of them be is caught
+            if (Input.GetMouseButton(0) && AdversarialRun.PlayKeys.All(Input.GetKey)) HeldFor += Time.DeltaTime;
             if (Input.GetMouseButtonDown(0)) Taps++;
             if (!Won(this)) return;
             said = true;
