@@ -77,6 +77,7 @@ public class WinWatchTests
         { "confetti", "the screen confetti" },
         { "game state", "the game state LEVEL_SUCCESS" },
         { "stored level", "LM_CurrentLevel up to 2" },
+        { "won card", "the play-again card of a won play" },
     };
 
     static void Say(string way, RiggedLevel r)
@@ -90,6 +91,7 @@ public class WinWatchTests
             case "confetti": r.Screen.Confetti.Play(); break;
             case "game state": r.gameObject.AddComponent<GameManager>().CurrentGameState = GameState.LEVEL_SUCCESS; break;
             case "stored level": Prefs.SetInt(LevelManager.CurrentLevelKey, 2); break;
+            case "won card": r.Screen.DeadEnd().ShowWin("ROAD CLEARED!"); break;
         }
     }
 
