@@ -156,6 +156,8 @@ static class HoopTowerUI
         p.bestText = Beside(ScreenLayout.Label(card, "0", 0.2f, ScreenLayout.HeadingSize, ScreenLayout.Gold), 0.2f);
         p.currentText.gameObject.SetActive(false);
         p.bestText.gameObject.SetActive(false);
+        // A card is read, and left, as soon as it shows: its numbers come with it.
+        p.ScoresAtOnce = true;
         p.newBestNote = ScreenLayout.NewBestNote(p.transform);
         r.Action.OnClick.AddListener(() => p.LevelUp(true));
         // The free stars for a video, in the hint row above the main button.

@@ -170,6 +170,36 @@ public class HoopPersonTests
         Keep(p, $"hoop_first_launch_{seed}.txt");
     }
 
+    /// <summary>
+    /// The success card as it first shows: its score and best already written beside their words, and none of the
+    /// rack's balls drawn over it.
+    /// </summary>
+    static void SuccessCardReady(HoopFixture f, string when)
+    {
+        var success = (HUD_Success_QAV)f.Ui.UIPanels.Find(x => x.PanelName == UIPanelName.LEVEL_SUCCESS)!;
+        string Shown(Text? t) => t && t!.gameObject.ActiveInHierarchy ? t.Value : "(nothing)";
+        string score = f.Gm.score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string best = Prefs.GetInt(GameManager_QAV.HighScoreKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal((score, best), (Shown(success.currentText), Shown(success.bestText)));
+        var card = HumanPlayer.ScreenRect(success.currentText!.transform.Parent!.GetComponent<Image>()!);
+        var top = new Rect(card.XMin, Screen.Height - card.YMax, card.Width, card.Height); // as the check reads boxes, from the top
+        foreach (var ball in f.Gm.scriptRamp!.listBall)
+            if (ball && ScreenBounds.OfRenderers(ball, out var box))
+                Assert.True(Rect.Intersect(box, top).Width <= 0f || Rect.Intersect(box, top).Height <= 0f, $"{when}: a rack ball at {box} is drawn over the card at {top}");
+    }
+
+    [Fact]
+    public void TheSuccessCardShowsItsScoreAndBestFromItsFirstFrame()
+    {
+        using var f = HoopFixture.Start(prefs: () => Prefs.SetInt(GameManager_QAV.HighScoreKey, 40));
+        var p = new HumanPlayer(f.H, 7);
+        TapWhenShown(p, f, UIPanelName.TITLE_SCREEN, "PLAY");
+        PlayTheLevel(f, p, AtTheHoop);
+        Assert.True(f.H.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 200), "no success card");
+        SuccessCardReady(f, "at its first frame");
+        Assert.Equal(40, Prefs.GetInt(GameManager_QAV.HighScoreKey, 0)); // a lower game leaves the kept best
+    }
+
     /// <summary>Level 2 from its title: PLAY, the first hoop scored, then a flick thrown wide that misses.</summary>
     static HumanPlayer ScoreThenThrowWide(HoopFixture f, int seed)
     {
@@ -260,10 +290,7 @@ public class HoopPersonTests
         BallInHandInView("the new ball's card");
         p.Tap(equip);
         Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 1f), $"EQUIP did not lead back, {p}");
-        var success = (HUD_Success_QAV)f.Ui.UIPanels.Find(x => x.PanelName == UIPanelName.LEVEL_SUCCESS)!;
-        Assert.True(p.Until(() => success.currentText!.gameObject.ActiveInHierarchy && success.bestText!.gameObject.ActiveInHierarchy, 1.5f),
-            "the success panel shows SCORE and BEST without their numbers");
-        Assert.Equal(f.Gm.score.ToString(System.Globalization.CultureInfo.InvariantCulture), success.currentText!.Value);
+        SuccessCardReady(f, "back from the new ball");
         TapWhenShown(p, f, UIPanelName.LEVEL_SUCCESS, "NEXT");
         Assert.True(p.Until(() => f.Lvl.CurrentLevelIndex == 6 && f.Showing(UIPanelName.GAMEPLAY), 2f), $"NEXT did not lead on, {p}");
         Assert.Equal(1, Prefs.GetInt(violet, 0));
