@@ -96,7 +96,7 @@ public static partial class HoopTowerSceneShop
         loot.TapEase = Ease.OutQuad;
         var t = loot.transform;
         ScreenLayout.Banner(t, "DAILY GIFT", ScreenLayout.Gold);
-        ScreenLayout.Banner(t, "Tap the gift to open it!", Color.White, row: 1, size: 54f);
+        loot.OpenHint = ScreenLayout.Banner(t, "Tap the gift to open it!", Color.White, row: 1, size: 54f).transform.Parent!.gameObject;
         var box = ScreenLayout.Area(t, "Box", ScreenLayout.CardArea);
         Gift(box.transform, new Vector2(0.5f, 0.5f), 380f);
         loot.LootBoxGO = box;
