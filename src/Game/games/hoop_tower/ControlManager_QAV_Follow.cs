@@ -7,7 +7,8 @@ namespace Game.Games.HoopTower;
 
 /// <summary>
 /// Flick-to-throw: a press grabs the ball in hand, a drag moves it under the finger, and a release during an upward
-/// stroke throws it toward the current hoop with a strength taken from the stroke's length.
+/// stroke throws it along the stroke, stretched to the current hoop's depth and pulled toward the hoop by the
+/// correction, with a strength taken from the stroke's length and, where the scene asks, its speed at the release.
 /// </summary>
 public class ControlManager_QAV_Follow : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
