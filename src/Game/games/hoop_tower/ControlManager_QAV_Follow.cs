@@ -42,6 +42,11 @@ public class ControlManager_QAV_Follow : DragZone, IBeginDragHandler, IDragHandl
     public float FullStrengthSpeed;
     /// <summary>Over how long before the release the finger's speed is measured, in seconds.</summary>
     public const float SpeedWindow = 0.05f;
+    /// <summary>
+    /// How far the ball in hand reaches from its centre, in world units, when the finger may not take it out of the
+    /// view: it follows the finger only as far as the screen's sides and the top band's edge (0: wherever the finger goes).
+    /// </summary>
+    public float KeepInViewRadius;
     // The toolkit may deliver a last drag step at the release point in the release frame itself; the finger's
     // rise at release is then measured from the drag step before it.
     [NoClone] Vector3 previousDragPos;
@@ -88,7 +93,22 @@ public class ControlManager_QAV_Follow : DragZone, IBeginDragHandler, IDragHandl
     void FollowTo(Vector3 target)
     {
         if (!currentBall) return;
-        currentBall!.Position = MathX.MoveTowards(currentBall.Position, target, FollowStep);
+        currentBall!.Position = MathX.MoveTowards(currentBall.Position, InView(target), FollowStep);
+    }
+
+    /// <summary>The point toward which the ball follows the finger: the finger's own, or the nearest that keeps the ball in view.</summary>
+    Vector3 InView(Vector3 target)
+    {
+        if (KeepInViewRadius <= 0f || !mainCamera || mainCamera!.Orthographic) return target;
+        var s = mainCamera.WorldToScreenPoint(target);
+        if (!(s.Z > mainCamera.NearClipPlane)) return target;
+        float w = Screen.Width, h = Screen.Height;
+        // The ball's box stays inside the screen (a turned ball's bounds reach past its round outline), its centre
+        // under the top band.
+        float reach = 1.5f * KeepInViewRadius * h / (2f * s.Z * MathF.Tan(mainCamera.FieldOfView * 0.5f * MathX.Deg2Rad)) + 2f;
+        float top = h - ScreenLayout.TopBandHeight * MathF.Min(w / ScreenLayout.Width, h / ScreenLayout.Height) - 8f;
+        var kept = new Vector3(MathX.Clamp(s.X, reach, w - reach), MathX.Clamp(s.Y, reach, MathF.Max(reach, MathF.Min(top, h - reach))), s.Z);
+        return kept == s ? target : mainCamera.ScreenToWorldPoint(kept);
     }
 
     static bool MultiTouch => Input.TouchCount > 1;
@@ -102,7 +122,7 @@ public class ControlManager_QAV_Follow : DragZone, IBeginDragHandler, IDragHandl
         var p = WorldAt(eventData.Position, Vector3.Distance(mainCamera!.transform.Position, currentBall!.Position));
         tmpWorldPos = p;
         Tween.Cancel(currentBall.gameObject);
-        Tween.Move(currentBall.gameObject, new Vector3(p.X, p.Y, mainCamera.transform.Position.Z + distanceZ), 0.1f).SetEase(Ease.OutBack);
+        Tween.Move(currentBall.gameObject, InView(new Vector3(p.X, p.Y, mainCamera.transform.Position.Z + distanceZ)), 0.1f).SetEase(Ease.OutBack);
         touch = true;
         changeDirection = false;
         ballTouch = true;

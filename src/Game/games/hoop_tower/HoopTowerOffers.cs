@@ -192,7 +192,8 @@ public static partial class HoopTowerSceneShop
         return list;
     }
 
-    static readonly Color DailyCard = new(0.08f, 0.1f, 0.22f, 0.92f);
+    // The card stands beside the ball in hand, where a flick to the left drags the ball under it: it lets the ball show through.
+    static readonly Color DailyCard = new(0.08f, 0.1f, 0.22f, 0.75f);
 
     /// <summary>Canvas units of the daily-challenge card, and of the tab left on screen when it is collapsed.</summary>
     public const float DailyWidth = 420f, DailyHeight = 290f, DailyTab = 100f;

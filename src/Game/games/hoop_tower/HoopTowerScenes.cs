@@ -182,6 +182,8 @@ public static class HoopTowerScenes
         rb.MaxAngularVelocity = BallMaxSpin;
         rb.IsKinematic = true;
         var ball = root.AddComponent<BehaviourBall_QAV>();
+        // A ball lodged on a board's top against the tower comes back as from the floor.
+        ball.StuckAfter = 1.5f;
         ball.m_MeshRenderer = renderer;
         ball.m_MeshFilter = filter;
         ball.FireMat = look.FireBall;

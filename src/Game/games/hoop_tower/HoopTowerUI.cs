@@ -34,6 +34,8 @@ static class HoopTowerUI
             follow.AngleCorrection = 0f;
             follow.SideSteer = HoopTowerScenes.SideSteer;
             follow.FullStrengthSpeed = HoopTowerScenes.FullStrengthSpeed;
+            // A finger at the screen's edge leaves the ball at it, not half off it.
+            follow.KeepInViewRadius = HoopTowerScenes.BallRadius;
         });
         var ui = screen.Ui;
         ui.gameObject.AddComponent<HUDManager_QAV>();
@@ -231,10 +233,11 @@ static class HoopTowerUI
         root.AddComponent<CanvasScaler>();
         var dim = Node("Dim", root.transform);
         Stretch(dim);
-        dim.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.09f, 0.8f);
+        dim.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.09f, 0.7f);
 
+        // Above the ball in hand, which stays in view under the dim.
         var card = Node("Card", root.transform);
-        Place(card, new Vector2(0.5f, 0.5f), new Vector2(920f, 1060f));
+        Place(card, new Vector2(0.5f, 0.675f), new Vector2(920f, 1060f));
         var cardImage = card.AddComponent<Image>();
         cardImage.Sprite = Card;
         cardImage.Color = Color.White;

@@ -7,8 +7,8 @@ namespace Game.Tests.Games.HoopTower;
 
 /// <summary>
 /// The ball in view all through its flight, on real flicks: at every frame its box lies inside the screen with its
-/// centre under the top band (the score and progress pills), the hoop it drops into stands under the band at the
-/// make, and the camera that looked after it is back where it was when the next ball is ready to throw.
+/// centre under the top band (the score and progress pills) and no widget covers it, the hoop it drops into stands
+/// under the band at the make, and the camera that looked after it is back where it was when the next ball is ready.
 /// </summary>
 public class HoopFlightViewTests
 {
@@ -31,6 +31,15 @@ public class HoopFlightViewTests
         var target = f.Lvl.GetScript(0)!;
         var from = f.BallOnScreen();
         var hoop = HoopOnScreen(f);
+        // Nothing drawn over the ball from the press on, the drag included (the daily card beside the ball in hand
+        // lets it show through), as a player's eye reads every frame.
+        string? covered = null;
+        var eye = p.Watch(() =>
+        {
+            var framing = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height);
+            covered ??= framing.Count > 0 ? $"frame {Time.FrameCount}: {string.Join("; ", framing)}" : null;
+            return 0;
+        });
         p.Flick(from, kind switch
         {
             Throw.AtTheHoop => hoop,
@@ -54,6 +63,8 @@ public class HoopFlightViewTests
                 Assert.True(at >= band, $"the hoop made stands in the top band ({at}, the band ends at {band})");
             }
         }
+        p.Forget(eye);
+        Assert.True(covered == null, covered);
         if (kind == Throw.AtTheHoop) Assert.True(made, "the flick at the hoop missed");
         if (kind == Throw.HalfAgainAsLong) Assert.True(looked, "the camera never looked up after a long throw");
         Assert.True(p.Until(() => Ready(f) || f.Showing(UIPanelName.GAME_OVER), 8f), "no next ball");

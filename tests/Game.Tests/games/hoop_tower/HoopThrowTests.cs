@@ -134,8 +134,8 @@ public class HoopThrowTests
     /// <summary>
     /// What the flick reads from a stroke, at a hoop facing the camera: its direction steers, its length and its
     /// speed at the release set how far the ball goes. Each stroke against a flick the hoop's distance long (340 px
-    /// over a quarter second): the ball comes down in the hoop as well, or more than a ring's radius short of it, far
-    /// past it (over the board), or to the side.
+    /// over a quarter second): the ball comes down in the hoop as well, or more than a ring's radius short of it, past
+    /// it, or to the side.
     /// </summary>
     [Theory]
     [InlineData(340f, 6, 0f, Lands.In)]           // as quick as a hand goes
@@ -152,7 +152,7 @@ public class HoopThrowTests
         var (down, scored) = FlickAtTheFirstHoop(pixels, frames, sideways);
         var shift = down - reference;
         float r = HoopTowerScenes.RingRadius;
-        var landed = MathF.Abs(shift.X) > r ? Lands.Aside : shift.Z < -r ? Lands.Short : shift.Z > 2f * r ? Lands.Past : Lands.In;
+        var landed = MathF.Abs(shift.X) > r ? Lands.Aside : shift.Z < -r ? Lands.Short : shift.Z > r ? Lands.Past : Lands.In;
         Assert.True(lands == landed, $"expected {lands}, came down {shift} from the reference ({landed})");
         if (lands is Lands.In) Assert.True(scored, $"a stroke that brought the ball down at {down} missed");
         if (lands is Lands.Short or Lands.Aside) Assert.False(scored, $"a stroke that brought the ball down at {down} scored");
@@ -187,6 +187,25 @@ public class HoopThrowTests
             if (quick is { } q) Assert.True(MathF.Abs(launch / q - 1f) < 0.03f, $"a slow stroke threw at {launch}, a quick one at {q}");
             quick = launch;
         }
+    }
+
+    /// <summary>
+    /// A straight flick at a hoop turned well aside can lodge the ball on its board's top against the tower, where it
+    /// lies still: it comes back to the hand as from the floor, and play goes on.
+    /// </summary>
+    [Theory]
+    [InlineData(35f)]
+    [InlineData(-35f)]
+    public void ABallLodgedOnABoardsTopComesBack(float towerYaw)
+    {
+        using var f = HoopFixture.Start(2);
+        f.Lvl.parentDecor!.EulerAngles = new Vector3(0f, towerYaw, 0f);
+        f.H.Frames(2);
+        var ball = f.Gm.GetBall()!.GetComponent<BehaviourBall_QAV>()!;
+        f.Flick(440f, 15, 0f);
+        Assert.True(f.H.Until(() => ball.transform.Position.Y > 5.5f && ball.rigd!.Velocity.Length() < 0.2f, 180), "the flick did not lodge the ball on the board");
+        Assert.True(f.WaitForBallInHand(240), $"the ball lies at {ball.transform.Position} and never came back");
+        Assert.Equal(0, f.Lvl.countHoop);
     }
 
     static string Ball(HoopFixture f)
