@@ -20,7 +20,6 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["tube_shooter/TubeShooter"] = "blind wins of 10 (person 9): a drag held still 2, the person's start slide repeated 1, one short stroke 1",
         ["taxi/Taxi"] = "blind wins of 10 (person 10): held from the first frame 6, held after the start 4, a drag held still 4, the person's tap repeated on its beat 5, taps 4-6 a second 4, random 4: a held sweep or taps at any moment meet open lanes",
         ["planet/Planet"] = "blind wins of 10 (person 9): the person's first two seconds of steering repeated 5, a drag held still 3, one short stroke 1, random 1",
-        ["saws_chainsaw/ChainsawHold"] = "blind wins of 10 (person 9): held from the first frame 8, held after the start 3, a drag held still 3, taps 4-6 a second 1",
         ["hoop_tower/HoopTower"] = "no person road yet; one straight flick repeated clears levels 1 to 11 with no miss",
         ["cable_cut/CableCut"] = "no person road yet",
         ["physics_template/PhysicsTemplate"] = "no person road yet",
@@ -74,8 +73,6 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["one_touch_prototypes_flap/Flap"] = "no person road yet",
         ["one_touch_prototypes_grid_slide/GridSlide"] = "no person road yet",
         ["saws_runner/SawRunner"] = "no person road yet",
-        ["saws_chainsaw/ChainsawCharge"] = "no person road yet",
-        ["saws_chainsaw/ChainsawTap"] = "no person road yet",
     };
 
     /// <summary>

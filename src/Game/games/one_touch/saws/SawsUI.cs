@@ -51,7 +51,11 @@ static class SawsUI
         ScreenLayout.Tabs(hud, new[] { "CHARGE", "TAP", "HOLD" }, tab, SawsScenes.Accent, SceneManager.LoadScene);
         ScreenLayout.Hint(hud, hint);
         ScreenLayout.RestartControl(hud);
-        saw.Ended += won => screen.DeadEnd().Show(won ? "ROAD CLEARED!" : "CHAINSAW BROKEN!");
+        saw.Ended += won =>
+        {
+            if (won) screen.DeadEnd().ShowWin("ROAD CLEARED!");
+            else screen.DeadEnd().Show("CHAINSAW BROKEN!");
+        };
         return screen;
     }
 }
