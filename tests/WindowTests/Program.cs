@@ -111,6 +111,7 @@ public static class Program
         Check("a second instance on the data folder saves nothing and says why", () => FaultChecks.SecondInstanceSavesNothing(Dir));
         Check("hoops.log records how a corrupt preference file was recovered", () => FaultChecks.LogRecordsPreferenceRecovery(Dir, RunApp));
         Check("on a full disk the app runs on and the last saved preferences stay", () => FaultChecks.FullDiskKeepsTheLastSave(Dir));
+        Check("a best kept on real input outlives the app, a lower game leaves it, and the next run reads it", () => KeptBestCheck.Run(Dir));
 
         if (!display)
         {
@@ -434,7 +435,7 @@ public static class Program
     }
 
     /// <summary>An integer preference as the app stored it in <paramref name="dataDir"/>, or null.</summary>
-    static int? Stored(string dataDir, string key)
+    internal static int? Stored(string dataDir, string key)
     {
         var file = Path.Combine(dataDir, "prefs.json");
         if (!File.Exists(file)) return null;
