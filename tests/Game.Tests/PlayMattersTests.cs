@@ -62,17 +62,13 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["golf_planet/GolfPlanet"] = "no person road yet",
         ["golf_islands/GolfIslands"] = "no person road yet",
         ["golf_island_chain/GolfIslandChain"] = "no person road yet",
-        ["chests/Chests"] = "no person road yet",
-        ["cable_swing/CableSwing"] = "no person road yet",
         ["cable_swing/KnifeRope"] = "no person road yet",
-        ["crossing/Crossing"] = "no person road yet",
         ["one_touch_prototypes_pole_vault/PoleVault"] = "no person road yet",
         ["one_touch_prototypes_charge_jump/ChargeJump"] = "no person road yet",
         ["one_touch_prototypes_dash_lanes/DashLanes"] = "no person road yet",
         ["one_touch_prototypes_fly/Fly"] = "no person road yet",
         ["one_touch_prototypes_flap/Flap"] = "no person road yet",
         ["one_touch_prototypes_grid_slide/GridSlide"] = "no person road yet",
-        ["saws_runner/SawRunner"] = "no person road yet",
     };
 
     /// <summary>

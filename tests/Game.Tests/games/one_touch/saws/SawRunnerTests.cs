@@ -9,7 +9,7 @@ namespace Game.Tests.Games.OneTouch.Saws;
 /// <summary>The saw runner on real input: a finger held over the blocks ahead steers the blade into them or around them.</summary>
 public class SawRunnerTests
 {
-    sealed class Runner : PanelGameFixture
+    internal sealed class Runner : PanelGameFixture
     {
         public PlayerSawController Saw => PlayerSawController.Instance!;
         public static Runner Start(int seed = 3)
