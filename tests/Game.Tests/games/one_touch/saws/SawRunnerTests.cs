@@ -194,6 +194,22 @@ public class SawRunnerTests
     }
 
     [Fact]
+    public void TheHintsLeaveTheScreenWithinSecondsOfTheFirstSlideEvenWithNoPerfect()
+    {
+        using var f = Runner.Start();
+        var coach = f.H.Find<RunnerCoach>()!;
+        var p = new HumanPlayer(f.H, 5);
+        // slides to the lane's edge and rides along it, where a cut is never through a block's middle
+        p.Press(new Vector2(270f, 330f));
+        p.MoveTo(new Vector2(470f, 330f));
+        p.Until(() => f.Saw.isSliding, 2f);
+        p.Wait(RunnerCoach.PerfectHintSeconds + RunnerCoach.LastWord + 0.5f);
+        Assert.Equal(0, f.Saw.currentCombo);
+        Assert.False(f.Saw.isDead);
+        Assert.False(coach.hint!.gameObject.ActiveInHierarchy, $"the hint \"{coach.hint.Value}\" still shows");
+    }
+
+    [Fact]
     public void TheFingerDownSpinsTheBladeTwiceAsFastThroughTheDragZone()
     {
         using var f = Runner.Start();
