@@ -85,6 +85,10 @@ public class RailSliderRoadTests
             $"the ride did not end: at rail {f.Rider.currentRail} of {f.Rider.allRails.Length}, {p}");
         Assert.True(f.State == IOGameState.TIME_UP, $"fell at rail {f.Rider.currentRail} of {f.Rider.allRails.Length}, {p}");
         Assert.Equal(level + 1, Prefs.GetInt(LevelManager.CurrentLevelKey));
+        // "VICTORY !" is light enough to read over the dark pines
+        var victory = EngineObject.FindObjectsOfType<TextMesh>().Single(t => t.Text == "VICTORY !" && t.gameObject.ActiveInHierarchy);
+        var c = victory.Color;
+        Assert.True(0.3f * c.R + 0.59f * c.G + 0.11f * c.B > 0.6f, $"\"VICTORY !\" is {c}");
         // The win shows the rider: the camera has come round in front of it, the finish gate behind.
         p.Wait(0.8f);
         Assert.True(f.Showing(UIPanelName.IO_SESSION_END));
