@@ -213,6 +213,25 @@ public class RailSliderRoadTests
     }
 
     [Fact]
+    public void ATapTheMomentTheSceneOpensStartsTheRide()
+    {
+        Prefs.DeleteAll();
+        Rng.FixedSeed = 7;
+        try
+        {
+            using var h = Engine.Testing.SceneHarness.Start(RailSliderScenes.Game);
+            var p = new HumanPlayer(h, 4);
+            // a touch 0.17 s in, before the rail is laid
+            p.Wait(0.17f);
+            Assert.False(h.Find<LevelPipeManager>()!.Built);
+            p.Tap(new Vector2(270f, 480f));
+            var gm = h.Find<GameManager_NUK>()!;
+            Assert.True(p.Until(() => gm.CurrentGameState == IOGameState.IN_GAME, 1f), $"the ride never started: {gm.CurrentGameState}");
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
+    [Fact]
     public void EnteringAfterAnotherGameAndAgainStartsClean()
         => ReentryCheck.Run("rail_slider", h => GameManager_NUK.Instance is { CurrentGameState: IOGameState.INITIAL_STATE } gm && gm
             && PlayerSliderBehavior.Instance is { isDead: false, currentRail: 0 } r && r && Time.TimeScale == 1f);
