@@ -444,6 +444,13 @@ public sealed class DeadEndCard : Behaviour
         Show(banner);
     }
 
+    /// <summary>Shows the card for a won play with the score (and the best) above it.</summary>
+    public void ShowWin(string? banner, long score, long? best = null)
+    {
+        Show(banner, score, best);
+        IsWin = true;
+    }
+
     public void Hide() => gameObject.SetActive(false);
 
     /// <summary>
