@@ -143,18 +143,22 @@ public static class ArenaScreens
     public static ResultPanel SessionEnd(GameScreen screen, Action retry)
         => screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Rank, "TIME'S UP!", "You placed 1st", "REPLAY", retry, card: true);
 
+    /// <summary>The human's score at the session's end, counted once in the scene's kept best, for the end panels to say.</summary>
+    public static BestRecord KeepScore(ArenaPlayer human) => KeptBest.Record(human.CurrentScore);
+
     /// <summary>
-    /// The session-end panel's lines for the human player: the place said plainly ("1ST PLACE!", "5TH OF 6"), and the
-    /// place and score under it.
+    /// The session-end panel's lines for the human player: the place said plainly ("1ST PLACE!", "5TH OF 6"), the
+    /// place and score under it, and the score with the best in its score line.
     /// </summary>
-    public static void SessionEndLines(ResultPanel end, ArenaPlayer human, int players)
+    public static void SessionEndLines(ResultPanel end, ArenaPlayer human, int players, BestRecord score)
     {
         end.ShowRank(human.CurrentRank, players);
         if (end.Subtitle is { } line) line.Value = "You placed " + Place(human.CurrentRank) + " with " + human.CurrentScore.Invariant();
+        end.Score.Set(score);
     }
 
-    /// <summary>The dead panel's score line: what the human had scored when it fell.</summary>
-    public static void DeadLines(ResultPanel dead, ArenaPlayer human) => dead.Score.Set(human.CurrentScore);
+    /// <summary>The dead panel's score line: what the human had scored when it fell, and the best.</summary>
+    public static void DeadLines(ResultPanel dead, BestRecord score) => dead.Score.Set(score);
 
     /// <summary>Once play has stopped the camera backs off by <paramref name="degrees"/> of field of view to show the arena.</summary>
     public static void BackOff(GameObject owner, float degrees, float time)

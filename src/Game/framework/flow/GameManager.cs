@@ -48,6 +48,10 @@ public class GameManager : Behaviour
     public int CurrentScore => m_CurrentScore;
     /// <summary>The best score kept, counting the current one once it has gone past it.</summary>
     public int BestScore => highscoreReached ? Math.Max(highScore, m_CurrentScore) : highScore;
+    /// <summary>The current score is above the best kept when the scene started: a new best.</summary>
+    public bool BeatBest => m_CurrentScore > highScore;
+    /// <summary>The score, the best and whether it is a new one, for an end card.</summary>
+    public BestRecord Outcome => new(m_CurrentScore, BestScore, BeatBest);
     public bool InGame => CurrentGameState == GameState.IN_GAME;
 
     /// <summary>For subclasses that drive their own flow but keep the class-wide notifications.</summary>
@@ -103,7 +107,7 @@ public class GameManager : Behaviour
         int level = CurrentLevel();
         Prefs.SetInt(ContinuousScoreKey, 0);
         Analytics.Progression(ProgressionStatus.Fail, LevelName(level));
-        if (highscoreReached) Prefs.SetInt(HighScoreKey, m_CurrentScore);
+        KeepHighScore();
         if (ChallengeManager.Instance is { } challenges && challenges) challenges.DispatchChallengeEvent("gameOver", 0);
 
         if (CurrentGameState == GameState.IN_GAME && MonetizationManager.Instance is { } ads && ads && ads.isRewardedAdAvailable)
@@ -125,7 +129,7 @@ public class GameManager : Behaviour
     public void LevelSuccess()
     {
         int completed = CurrentLevel();
-        if (highscoreReached) Prefs.SetInt(HighScoreKey, m_CurrentScore);
+        KeepHighScore();
         Prefs.SetInt(ContinuousScoreKey, ResetScoreOnSuccess ? 0 : m_CurrentScore);
         if (ChallengeManager.Instance is { } challenges && challenges) challenges.DispatchChallengeEvent("levelSuccess", 0);
         ShowPanel(UIPanelName.LEVEL_SUCCESS);
@@ -135,6 +139,13 @@ public class GameManager : Behaviour
         OnGameEnded?.Invoke();
         OnLevelWon?.Invoke();
         ShowCurrencyDisplay();
+    }
+
+    // The best once passed is stored, never a lower score: points taken back after the pass, or a second attempt in
+    // the same scene (the score carries on, the flag stays set), must not write it down.
+    void KeepHighScore()
+    {
+        if (highscoreReached) Prefs.SetInt(HighScoreKey, Math.Max(m_CurrentScore, Prefs.GetAmount(HighScoreKey)));
     }
 
     /// <summary>Scene data may bind it to a button; a game that offers a revive does it itself.</summary>

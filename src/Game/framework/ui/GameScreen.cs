@@ -275,6 +275,20 @@ public sealed record ResultPanel(UIPanel Panel, Text Title, Text? Subtitle, Game
     public ScoreLine Score => score ??= ScreenLayout.ScoreLine(Panel.transform);
 
     /// <summary>
+    /// Each time the panel shows: <paramref name="score"/> counted in the scene's kept best (per level with
+    /// <paramref name="level"/>) and said in the score line with the best, frozen while the panel stays up.
+    /// </summary>
+    public ScoreOnShow KeepScore(Func<long> score, Func<int?>? level = null, bool fewerIsBetter = false)
+    {
+        var keep = Panel.gameObject.AddComponent<ScoreOnShow>();
+        keep.Line = Score;
+        keep.Score = score;
+        keep.Level = level;
+        keep.FewerIsBetter = fewerIsBetter;
+        return keep;
+    }
+
+    /// <summary>
     /// A ranked end says the place plainly: "1ST PLACE!" in gold, celebrated, or "5TH OF 6" in white, with no burst.
     /// </summary>
     public void ShowRank(int rank, int of)

@@ -70,8 +70,12 @@ public static class PlanetUI
         var star = Picture(end.Card!.transform, "Star", new Vector2(0.5f, 0.62f), new Vector2(200f, 200f), ScreenLayout.Gold, ScreenLayout.StarIcon);
         FlowPanels.Pulse(star.gameObject, 1.08f);
         refs.SuccessPerfects = ScreenLayout.Label(end.Card!, "PERFECT x0", 0.22f, ScreenLayout.HeadingSize, Cyan);
+        KeepPerfects(end, gm);
     }
 
     static void Wreck(GameScreen screen, GameManager_DOJ gm)
-        => screen.Result(UIPanelName.IO_DEAD, ResultKind.Loss, "WRECKED!", "A meteor hit your car", "RETRY", gm.Retry);
+        => KeepPerfects(screen.Result(UIPanelName.IO_DEAD, ResultKind.Loss, "WRECKED!", "A meteor hit your car", "RETRY", gm.Retry), gm);
+
+    // The perfect dodges are the session's score, kept per level.
+    static void KeepPerfects(ResultPanel r, GameManager_DOJ gm) => r.KeepScore(() => gm ? (long)gm.perfectCount : 0, () => KeptBest.LevelPlayed);
 }

@@ -126,7 +126,7 @@ public class GolfProtoPresenter : Behaviour
     public RectTransform? perfectRange, middleRange;
     public Func<float>? targetValue;
     public Func<bool>? ready;
-    /// <summary>The hits played, for a ball that counts them: the card's score.</summary>
+    /// <summary>The hits played, for a ball that counts them: the card's score, the fewest kept as the best.</summary>
     public Func<int>? hits;
     /// <summary>The island the ball belongs to, for a ball that hops them: a hop that leaves it there is said to have fallen short.</summary>
     public Func<int>? isle;
@@ -158,7 +158,7 @@ public class GolfProtoPresenter : Behaviour
         shown = true;
         var card = screen.DeadEnd();
         if (hits == null) { card.ShowWin("HOLE IN!"); return; }
-        card.ShowWin("HOLE IN!", hits());
+        card.ShowWin("HOLE IN!", hits(), fewerIsBetter: true);
         // the score stands on a pill of its own, not on the course under it
         var line = card.Score!.Line.transform.Parent!.gameObject;
         if (!line.GetComponent<Image>()) SceneUi.Image(line, ScreenLayout.Ink, SceneUi.Rounded);

@@ -152,7 +152,7 @@ public class GolfPrototypePersonTests
             Assert.True(ball.isDead, $"the ball got to island {ball.currentIsle} in {shots} shots, {p}");
             Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 4f));
             var line = h.Find<DeadEndCard>()!.Score!.Line;
-            Assert.Equal($"SCORE {shots}", line.Value);
+            Assert.StartsWith($"SCORE {shots}  /  BEST ", line.Value);
             // on a pill of its own over the course, the cup and the flag
             Assert.True(line.transform.Parent!.GetComponent<Image>() is { Enabled: true } pill && pill.Color.A > 0.5f, "the score stands bare on the course");
             Replays.Keep(p.Script, $"golf_islands_person_{seed}.txt");
@@ -173,7 +173,7 @@ public class GolfPrototypePersonTests
             int shots = HopTheChain(p, ball, Screen(h));
             Assert.True(ball.isDead, $"the ball got to island {ball.currentIsle} in {shots} shots, {p}");
             Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 4f));
-            Assert.Equal($"SCORE {shots}", h.Find<DeadEndCard>()!.Score!.Line.Value);
+            Assert.StartsWith($"SCORE {shots}  /  BEST ", h.Find<DeadEndCard>()!.Score!.Line.Value);
             Replays.Keep(p.Script, $"golf_chain_person_{chain}_{seed}.txt");
         }
         finally { Done(); }
