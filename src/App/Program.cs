@@ -76,6 +76,8 @@ public static class Program
 
         if (o.Headless)
         {
+            // the framing rule judges world texts by their size: measured as the window measures them
+            if (o.Framing != null && DesktopHost.FontMeasureWithoutWindow() is { } measure) MeasureWith(measure);
             SetUpRun(o, replaying);
             using var folder = DataFolder.Open(AppHooks.DataDirectory);
             StartupClock.Mark("data folder open");
@@ -157,11 +159,16 @@ public static class Program
     /// <summary>Measures text with the window's font and draws the UI toolkit into it (headless runs build no UI).</summary>
     public static void HookWindow(DesktopHost host)
     {
-        RenderHooks.MeasureText = host.MeasureText;
-        Engine.UI.TextMetrics.Measure = (text, size) => host.MeasureText(text, size, false);
-        Engine.UI.TextMetrics.MeasureBold = (text, size) => host.MeasureText(text, size, true);
+        MeasureWith(host.MeasureText);
         // set before the first scene is built (see Main); a builder already there may wrap this one (the window tests' notes)
         RenderHooks.BuildUI ??= Engine.UI.UIRenderer.Build;
+    }
+
+    static void MeasureWith(Func<string, float, bool, System.Numerics.Vector2> measure)
+    {
+        RenderHooks.MeasureText = measure;
+        Engine.UI.TextMetrics.Measure = (text, size) => measure(text, size, false);
+        Engine.UI.TextMetrics.MeasureBold = (text, size) => measure(text, size, true);
     }
 
     /// <summary>Called after each frame's step, before it is drawn: the window tests take their notes of a run without a window here.</summary>
@@ -171,34 +178,26 @@ public static class Program
     public const int ReplaySeed = 1;
 
     /// <summary>The last frame's objects, for comparing two runs of one replay.</summary>
-    static void WriteEndState(string file)
+    static void WriteEndState(string file) => WriteFile(file, "the end state", Engine.Testing.EndState.Describe());
+
+    /// <summary>Writes <paramref name="text"/> to <paramref name="file"/>, its folder made; says on the error stream when it cannot.</summary>
+    static void WriteFile(string file, string what, string text)
     {
         try
         {
             var full = Path.GetFullPath(file);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, Engine.Testing.EndState.Describe());
+            File.WriteAllText(full, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"HoopsApp: cannot write the end state to '{file}': {e.Message}");
+            Console.Error.WriteLine($"HoopsApp: cannot write {what} to '{file}': {DataPaths.Why(e, file)}");
         }
     }
 
     /// <summary>The texts, 3D texts, subject and opaque widgets the last frame draws, one a line, for the window tests' layout and framing check.</summary>
     static void WriteUiTexts(string file)
-    {
-        try
-        {
-            var full = Path.GetFullPath(file);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, Game.Framework.ScreenLayoutCheck.Format(Game.Framework.ScreenLayoutCheck.ReadFrame()));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"HoopsApp: cannot write the UI texts to '{file}': {DataPaths.Why(e, file)}");
-        }
-    }
+        => WriteFile(file, "the UI texts", Game.Framework.ScreenLayoutCheck.Format(Game.Framework.ScreenLayoutCheck.ReadFrame()));
 
     public static void RegisterGames()
     {
@@ -215,6 +214,8 @@ public static class Program
     {
         int frames = o.Frames ?? (host == null ? HeadlessDefaultFrames : int.MaxValue);
         bool closing = false;
+        var framing = o.Framing == null ? null : new Game.Framework.FramingWatch();
+        var readings = new System.Text.StringBuilder();
         for (int frame = 0; frame < frames && !closing; frame++)
         {
             if (host != null && host.ShouldClose) closing = true;
@@ -227,6 +228,8 @@ public static class Program
             Runtime.Current.Step(dt);
             Stepped?.Invoke();
             if (frame == 0) StartupClock.Mark("first update");
+            if (framing?.After(frame) is { } reading) Game.Framework.FramingWatch.Append(reading, readings);
+            if (o.Framing != null && (frame == frames - 1 || closing)) WriteFile(o.Framing, "the framing", readings.ToString());
             if (o.UiTexts != null && (frame == frames - 1 || closing)) WriteUiTexts(o.UiTexts);
             if (o.EndState != null && (frame == frames - 1 || closing)) WriteEndState(o.EndState);
             if (host != null)

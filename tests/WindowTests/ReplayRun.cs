@@ -11,7 +11,7 @@ namespace WindowTests;
 /// then checks the header's expectations against the run's data folder (prefs.json, analytics.jsonl, hoops.log) and
 /// those notes. A plain run of the app without a window gives the end state its window run is compared with.
 /// </summary>
-static class ReplayRun
+static partial class ReplayRun
 {
     public const string Flag = "--replay-child";
     /// <summary>The child's notes, in the run's data folder.</summary>
@@ -37,20 +37,24 @@ static class ReplayRun
     }
 
     /// <summary>Plays <paramref name="script"/> in the app without a window, writing its last frame's objects to <paramref name="endState"/>; null when it ran.</summary>
-    public static string? PlayHeadless(string script, ReplayHeader header, string data, string endState)
+    /// <param name="appArgs">more of the app's options for the run (the framing check's --framing)</param>
+    public static string? PlayHeadless(string script, ReplayHeader header, string data, string endState, string[]? appArgs = null)
     {
-        var (code, err) = Run(FaultChecks.AppDll, header, data, header.Env, [.. AppArgs(script, header, data), "--headless", "--end-state", endState]);
+        var (code, err) = Run(FaultChecks.AppDll, header, data, header.Env, [.. AppArgs(script, header, data), "--headless", "--end-state", endState, .. appArgs ?? []]);
         return code == 0 ? null : $"exit {code}: {err}";
     }
 
     /// <summary>
-    /// Plays <paramref name="script"/> without a window, noting texts, panels and objects as the window run does;
-    /// null when it ran, and then <paramref name="unmet"/> is what it missed of its header (null: it reached all).
+    /// Plays <paramref name="script"/> in the window as a replay is played (drawn one frame in a few, see
+    /// <see cref="Play"/>), noting texts, panels and objects; null when it ran, and then <paramref name="unmet"/> is
+    /// what it missed of its header (null: it reached all). Only the window writes some of what a header may expect
+    /// (the audio's line in the log), so a run that is to miss an expectation is played there too.
     /// </summary>
-    public static string? PlayNoted(string script, ReplayHeader header, string data, out string? unmet)
+    public static string? PlayNoted(string script, ReplayHeader header, string data, string? display, out string? unmet)
     {
         unmet = null;
-        var (code, err) = Run(ChildDll, header, data, header.Env, [Flag, script, .. AppArgs(script, header, data), "--headless"]);
+        var (code, err) = Run(ChildDll, header, data, display == null ? header.Env : [.. header.Env, ("DISPLAY", display)],
+            [Flag, script, .. AppArgs(script, header, data), "--uncapped", "--draw-every", Program.ReplayDrawEvery.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         if (code != 0) return $"exit {code}: {err}";
         unmet = Unmet(header, data);
         return null;
@@ -131,7 +135,7 @@ static class ReplayRun
                 "pref" => prefs.TryGetValue(e.Subject, out var v) ? (e.Not || v == e.Value, $"stored {v}") : (false, "not stored"),
                 "event" => (events.Any(x => x.name == e.Subject && (e.Status == null || x.status == e.Status)),
                     "sent: " + string.Join(", ", events.Select(x => x.status == null ? x.name : $"{x.name} {x.status}").Distinct().Take(30))),
-                "log" => (log.Any(l => l.Contains(e.Subject, StringComparison.Ordinal)), "hoops.log: " + string.Join(" | ", log.TakeLast(5))),
+                "log" => (log.Any(l => LogMessage(l).Contains(e.Subject, StringComparison.Ordinal)), "hoops.log: " + string.Join(" | ", log.TakeLast(5))),
                 "text" when e.AtEnd => (Shown(notes!.EndText, e.Subject), $"the last frame showed \"{notes.EndText}\""),
                 "text" => (notes!.Texts.Contains(e.Subject), $"the last frame showed \"{notes.EndText}\""),
                 "panel" when e.AtEnd => (notes!.EndPanels.Contains(e.Subject), "the last frame showed " + string.Join(", ", notes.EndPanels.DefaultIfEmpty("no panel"))),
@@ -146,6 +150,19 @@ static class ReplayRun
         }
         return missed.Count == 0 ? null : string.Join("\n  ", missed);
     }
+
+    /// <summary>
+    /// A line of hoops.log without its time and level ("2024-03-10 15:04:05.123 Info "), so that an expectation is
+    /// matched against what the game said, never the clock; a line that goes on a message (a stack) is kept whole.
+    /// </summary>
+    internal static string LogMessage(string line)
+    {
+        var m = LogLinePrefix().Match(line);
+        return m.Success ? line[m.Length..] : line;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (Info|Warning|Error) ")]
+    private static partial System.Text.RegularExpressions.Regex LogLinePrefix();
 
     static string[] Lines(string file) => File.Exists(file) ? File.ReadAllLines(file).Where(l => l.Length > 0).ToArray() : [];
 
@@ -213,8 +230,8 @@ static class ReplayRun
             for (int i = 0; i < list.Count; i++)
             {
                 ref var c = ref list[i];
-                // an outlined text is the same run drawn a few times over
-                if (c.Kind != DrawCommandKind.Text || c.Color.A <= 0.1f || string.IsNullOrWhiteSpace(c.Text) || c.Text == last) continue;
+                // an outlined text is the same run drawn a few times over; one scaled to nothing (a banner waiting for its pop) is not seen
+                if (c.Kind != DrawCommandKind.Text || c.Color.A <= 0.1f || c.FontSize < 1f || string.IsNullOrWhiteSpace(c.Text) || c.Text == last) continue;
                 frame.Append(c.Text).Append(' ');
                 last = c.Text;
                 if (runs.Count < 400) runs.Add(c.Text);
