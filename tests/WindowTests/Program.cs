@@ -108,6 +108,8 @@ public static class Program
         });
 
         Check("in a replay the wall clock goes with the frames: 600 read 10 s, however fast they ran", () => RepeatChecks.ClockRunsWithTheFrames(Dir, RunApp));
+        Check("a replay's log expectation is held against the game's messages, never the time written on their lines", () => ReplayCheckerChecks.LogExpectationsReadTheMessage(Dir));
+        Check("a replay's notes leave out a text scaled to nothing (a banner waiting for its pop)", () => ReplayCheckerChecks.ATextScaledToNothingIsNotSeen(Dir));
         Check("one tank arena session, played twice side by side from a script that names no seed, ends the same", () => RepeatChecks.TankSessionTwice(Dir));
         Check("a second instance on the data folder saves nothing and says why", () => FaultChecks.SecondInstanceSavesNothing(Dir));
         Check("hoops.log records how a corrupt preference file was recovered", () => FaultChecks.LogRecordsPreferenceRecovery(Dir, RunApp));

@@ -50,11 +50,12 @@ static partial class ReplayRun
     /// what it missed of its header (null: it reached all). Only the window writes some of what a header may expect
     /// (the audio's line in the log), so a run that is to miss an expectation is played there too.
     /// </summary>
-    public static string? PlayNoted(string script, ReplayHeader header, string data, string? display, out string? unmet)
+    /// <param name="headless">played without a window instead (the check of the notes themselves)</param>
+    public static string? PlayNoted(string script, ReplayHeader header, string data, string? display, out string? unmet, bool headless = false)
     {
         unmet = null;
-        var (code, err) = Run(ChildDll, header, data, display == null ? header.Env : [.. header.Env, ("DISPLAY", display)],
-            [Flag, script, .. AppArgs(script, header, data), "--uncapped", "--draw-every", Program.ReplayDrawEvery.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        string[] how = headless ? ["--headless"] : ["--uncapped", "--draw-every", Program.ReplayDrawEvery.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        var (code, err) = Run(ChildDll, header, data, display == null ? header.Env : [.. header.Env, ("DISPLAY", display)], [Flag, script, .. AppArgs(script, header, data), .. how]);
         if (code != 0) return $"exit {code}: {err}";
         unmet = Unmet(header, data);
         return null;
@@ -116,7 +117,7 @@ static partial class ReplayRun
         .Select(e => e.GetProperty("name").GetString() + (e.TryGetProperty("status", out var st) ? " " + st.GetString() : "")).ToList();
 
     /// <summary>Every expectation the run in <paramref name="data"/> missed, one a line, with what it found instead; null when none.</summary>
-    static string? Unmet(ReplayHeader header, string data)
+    internal static string? Unmet(ReplayHeader header, string data)
     {
         var notesPath = Path.Combine(data, NotesFile);
         var notes = File.Exists(notesPath) ? JsonSerializer.Deserialize<Notes>(File.ReadAllText(notesPath)) : null;

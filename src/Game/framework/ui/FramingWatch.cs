@@ -26,16 +26,33 @@ public sealed class FramingWatch
         { UIPanelName.ASK_REVIVE, UIPanelName.GAME_OVER, UIPanelName.LEVEL_SUCCESS, UIPanelName.IO_SESSION_END, UIPanelName.IO_DEAD };
 
     HashSet<Behaviour> up = new(), seen = new();
+    // The scene's panels and play-again cards, found again on each frame read (a panel is made with its scene, a
+    // frame read comes every tenth): looking them up on every frame would cost more than the frame.
+    readonly List<UIPanel> panels = new();
+    readonly List<DeadEndCard> cards = new();
+    Scene found;
 
     /// <summary>After frame <paramref name="frame"/>'s step: its reading when it is one to read, else null.</summary>
     public Reading? After(int frame)
     {
-        var (shows, on) = NewResult();
-        if (shows == null && frame % Every != 0) return null;
         var scene = SceneManager.GetActiveScene();
-        var found = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height);
-        if (!ScreenSubject.Named) found.Insert(0, NoSubjectNamed);
-        return new Reading(frame, $"{scene.GameId}/{scene.Name}", shows ?? on, found);
+        bool periodic = frame % Every == 0;
+        if (periodic || scene != found) Find(scene);
+        var (shows, on) = NewResult();
+        if (shows == null && !periodic) return null;
+        var items = ScreenLayoutCheck.ReadFrame();
+        var findings = ScreenLayoutCheck.FramingFindings(items, Screen.Width, Screen.Height);
+        if (!ScreenSubject.Named) findings.Insert(0, NoSubjectNamed);
+        return new Reading(frame, $"{scene.GameId}/{scene.Name}", shows ?? on, findings);
+    }
+
+    void Find(Scene scene)
+    {
+        found = scene;
+        panels.Clear();
+        panels.AddRange(Behaviour.FindObjectsOfType<UIPanel>(includeInactive: true));
+        cards.Clear();
+        cards.AddRange(Behaviour.FindObjectsOfType<DeadEndCard>(includeInactive: true));
     }
 
     /// <summary>
@@ -47,9 +64,9 @@ public sealed class FramingWatch
         (seen, up) = (up, seen);
         up.Clear();
         string? first = null, on = null;
-        foreach (var p in Behaviour.FindObjectsOfType<UIPanel>())
+        foreach (var p in panels)
         {
-            if (p.PanelCanvasGroup is { Alpha: < 0.99f }) continue;
+            if (!p || !p.gameObject.ActiveInHierarchy || p.PanelCanvasGroup is { Alpha: < 0.99f }) continue;
             if (!IsResult(p))
             {
                 if (p.PanelName == UIPanelName.TITLE_SCREEN) on ??= "on the title";
@@ -59,9 +76,9 @@ public sealed class FramingWatch
             if (!seen.Contains(p)) first ??= $"the {p.PanelName} panel {p.gameObject.Name} shows";
             on = $"under the {p.PanelName} panel";
         }
-        foreach (var card in Behaviour.FindObjectsOfType<DeadEndCard>())
+        foreach (var card in cards)
         {
-            if (!card.Showing) continue;
+            if (!card || !card.Showing || !card.gameObject.ActiveInHierarchy) continue;
             up.Add(card);
             if (!seen.Contains(card)) first ??= "the play-again card shows";
             on = "under the play-again card";
