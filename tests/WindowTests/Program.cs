@@ -301,8 +301,9 @@ public static class Program
             try { return ReplayRun.PlayHeadless(r.script, r.header, ReplayData(r.name) + "-headless", EndState(r.name, "headless"), ["--framing", Framing(r.name)]); }
             catch (Exception e) { return e.ToString(); }
         })).ToArray();
-        // stripped of its input, played as the replay is, in the window: twice where a start tap can be kept
-        var strippedRuns = stripped.Select(r => ChildPool.Run(ChildPool.WindowWeight, 2 * r.header.Frames * ReplayFrameSeconds, () =>
+        // stripped of its input, played in the window as the replay is (drawing only its first frame, so a core's
+        // work): twice where a start tap can be kept
+        var strippedRuns = stripped.Select(r => ChildPool.Run(ChildPool.HeadlessWeight, 4 * r.header.Frames * HeadlessFrameSeconds, () =>
         {
             try { return StrippedReplays.Check(r.name, r.script, r.header, Dir, display); }
             catch (Exception e) { return e.ToString(); }

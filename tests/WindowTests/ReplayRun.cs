@@ -45,16 +45,18 @@ static partial class ReplayRun
     }
 
     /// <summary>
-    /// Plays <paramref name="script"/> in the window as a replay is played (drawn one frame in a few, see
-    /// <see cref="Play"/>), noting texts, panels and objects; null when it ran, and then <paramref name="unmet"/> is
-    /// what it missed of its header (null: it reached all). Only the window writes some of what a header may expect
-    /// (the audio's line in the log), so a run that is to miss an expectation is played there too.
+    /// Plays <paramref name="script"/> in the window as a replay is played, noting texts, panels and objects on every
+    /// frame; null when it ran, and then <paramref name="unmet"/> is what it missed of its header (null: it reached
+    /// all). Only the window writes some of what a header may expect (the audio's line in the log), so a run that is
+    /// to miss an expectation is played there too. It draws its first frame only: what a run reaches does not hang on
+    /// what it draws (a replay drawn one frame in four plays as one drawn every frame), and drawing is most of a
+    /// window run's cost.
     /// </summary>
     /// <param name="headless">played without a window instead (the check of the notes themselves)</param>
     public static string? PlayNoted(string script, ReplayHeader header, string data, string? display, out string? unmet, bool headless = false)
     {
         unmet = null;
-        string[] how = headless ? ["--headless"] : ["--uncapped", "--draw-every", Program.ReplayDrawEvery.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        string[] how = headless ? ["--headless"] : ["--uncapped", "--draw-every", int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         var (code, err) = Run(ChildDll, header, data, display == null ? header.Env : [.. header.Env, ("DISPLAY", display)], [Flag, script, .. AppArgs(script, header, data), .. how]);
         if (code != 0) return $"exit {code}: {err}";
         unmet = Unmet(header, data);
@@ -222,7 +224,6 @@ static partial class ReplayRun
         var endPanels = new List<string>();
         string endText = "";
         var frame = new StringBuilder();
-        Action<DrawList2D>? wrapped = null;
 
         void Note(DrawList2D list)
         {
@@ -256,19 +257,10 @@ static partial class ReplayRun
                 endObjects[name] = active;
             }
         }
-        // The app sets the UI's builder before its first scene loads; each scene load makes sure the notes are taken with it.
-        void Hook(Scene _)
-        {
-            if (RenderHooks.BuildUI is not { } inner || inner == wrapped) return;
-            wrapped = list => { inner(list); Note(list); };
-            RenderHooks.BuildUI = wrapped;
-        }
-        // Without a window nothing builds the UI: the notes build it after each frame's step.
-        var headlessList = new DrawList2D();
-        if (app.Contains("--headless")) App.Program.Stepped = () => { Engine.UI.UIRenderer.Build(headlessList); Note(headlessList); };
-        else SceneManager.SceneLoaded += Hook;
+        // Every frame is noted, drawn or not (a replay draws one in a few): the notes build the UI after each frame's step.
+        var list = new DrawList2D();
+        App.Program.Stepped = () => { Engine.UI.UIRenderer.Build(list); Note(list); };
         int code = App.Program.Main(app);
-        SceneManager.SceneLoaded -= Hook;
         App.Program.Stepped = null;
         if (dataAt >= 0)
             File.WriteAllText(Path.Combine(app[dataAt + 1], NotesFile), JsonSerializer.Serialize(new Notes([.. texts], [.. panels], endText, endPanels, [.. runs], [.. objects], endObjects)));

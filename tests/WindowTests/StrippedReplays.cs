@@ -3,9 +3,9 @@ using System.Globalization;
 namespace WindowTests;
 
 /// <summary>
-/// A replay must need its input: played as the replay is, in the window, with no events, and with none but a first
-/// tap that starts the title, it must miss at least one of its expectations each time, or it proves nothing about
-/// the road it records. A scene with nothing to reach says so in its header ("# outcome: none").
+/// A replay must need its input: played in the window as the replay is (its notes taken on every frame, only its
+/// first drawn), with no events, and with none but a first tap that starts the title, it must miss at least one of
+/// its expectations each time, or it proves nothing about the road it records. A scene with nothing to reach says so in its header ("# outcome: none").
 /// </summary>
 static class StrippedReplays
 {
