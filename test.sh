@@ -15,10 +15,11 @@ run() {
   ( set +e; "$@" >"$logs/$name.log" 2>&1; echo $? >"$logs/$name.rc" ) &
 }
 
-# The soak of every scene and the adversarial runs grow with the games: their scenes are split between processes of their own.
-soaks=2
-scenewide="FullyQualifiedName~SceneSoakTests|FullyQualifiedName~AdversarialRunTests"
-run unit dotnet test Hoops.slnx -c Release --no-build --filter "FullyQualifiedName!~SceneSoakTests&FullyQualifiedName!~AdversarialRunTests"
+# The soak of every scene, the adversarial runs and the blind players' table grow with the games: their scenes are
+# split between processes of their own.
+soaks=3
+scenewide="FullyQualifiedName~SceneSoakTests|FullyQualifiedName~AdversarialRunTests|FullyQualifiedName~PlayMattersTests"
+run unit dotnet test Hoops.slnx -c Release --no-build --filter "FullyQualifiedName!~SceneSoakTests&FullyQualifiedName!~AdversarialRunTests&FullyQualifiedName!~PlayMattersTests"
 for ((i = 0; i < soaks; i++)); do
   run "soak-$i" env SOAK_SHARD="$i/$soaks" dotnet test tests/Game.Tests -c Release --no-build --filter "$scenewide"
 done

@@ -256,6 +256,9 @@ public static partial class Benchmarks
                         Scaled(smaller, op.Rect.w, op.Rect.h, op.Color);
                         Rlgl.DrawRenderBatchActive();
                         break;
+                    case DrawRecording.Kind.Flush:
+                        GL.Flush();
+                        break;
                     case DrawRecording.Kind.State:
                         Rlgl.DrawRenderBatchActive();
                         if (op.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();

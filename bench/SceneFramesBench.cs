@@ -277,6 +277,21 @@ public static partial class Benchmarks
             var still = new double[Quick ? 120 : 900];
             for (int i = 0; i < still.Length; i++) still[i] = TimeOf(Raw);
             rawSpread = Percentile(still, 0.99) / Median(still);
+            // BENCH_WITHOUT=A,B: the main thread's processor time for the frame drawn raw, whole and without the meshes
+            // of objects (or meshes) named A, then B: what each costs the thread that sends the draws
+            if (Environment.GetEnvironmentVariable("BENCH_WITHOUT") is { Length: > 0 } without)
+                foreach (var left in new[] { "" }.Concat(without.Split(',')))
+                {
+                    var part = new DrawRecording();
+                    foreach (var op in rec.Ops)
+                        if (left.Length == 0 || op.Kind != DrawRecording.Kind.Mesh || !(op.Source ?? "").Contains(left, StringComparison.Ordinal)) part.Add(op);
+                    part.Points.AddRange(rec.Points); part.TexCoords.AddRange(rec.TexCoords);
+                    using var partReplay = new RawReplay(part, 540, 960);
+                    for (int i = 0; i < 30; i++) partReplay.Draw();
+                    var ms = new double[200];
+                    for (int i = 0; i < ms.Length; i++) { double from = ThreadCpuMs(); partReplay.Draw(); ms[i] = ThreadCpuMs() - from; }
+                    Console.WriteLine($"    ({(left.Length == 0 ? "the whole frame" : "without " + left)}: {part.MeshDraws} mesh draws, {part.Triangles} triangles, main thread {Median(ms):0.00} ms)");
+                }
             if (Environment.GetEnvironmentVariable("BENCH_CPU") is { Length: > 0 })
             {
                 // processor time of the whole process (the software renderer's threads too) per frame, which a busy machine disturbs less than the clock

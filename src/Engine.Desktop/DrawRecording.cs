@@ -18,7 +18,7 @@ internal sealed class DrawRecording
     /// <summary>Mesh uploads freed so far: a recording kept past one makes the replay draw buffers that are gone.</summary>
     internal static int MeshesFreed;
 
-    public enum Kind { Clear, ClearDepth, Camera, EndCamera, Scene, Mesh, Vertices, Scissor, EndScissor, State, BlurredCamera, EndBlurredCamera }
+    public enum Kind { Clear, ClearDepth, Camera, EndCamera, Scene, Mesh, Vertices, Scissor, EndScissor, State, BlurredCamera, EndBlurredCamera, Flush }
 
     /// <summary>Uniforms shared by every lit draw until the next <see cref="Kind.Scene"/>.</summary>
     public record struct SceneLight(Vector3 Dir, Vector3 Color, Vector3 Ambient, Vector3 Eye, Vector3 FogColor, Vector4 Fog);

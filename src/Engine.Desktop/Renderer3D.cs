@@ -597,9 +597,14 @@ internal sealed unsafe class Renderer3D : IDisposable
         var h = (MeshHandle)mesh.BackendHandle!; // set by Upload
         var world = mr.transform.LocalToWorldMatrix;
         if (!Visible(world, h, out var center, out float radius)) { CulledMeshes++; return false; }
-        // far away or small, a lighter mesh looks the same at a few pixels across
-        var low = ReferenceEquals(mesh, sharedSphere) ? lowSphere : mesh.LowDetail;
-        if (low != null && ProjectedRadius(center, radius) < (mesh.LowDetailPixels > 0f ? mesh.LowDetailPixels : LodPixels) && Upload(low) != null) h = (MeshHandle)low.BackendHandle!;
+        // far away or small, a lighter mesh looks the same at a few pixels across (and a lighter one of it at fewer)
+        float pixels = float.NaN;
+        for (var m = mesh; m.LowDetail is { } low; m = low)
+        {
+            if (float.IsNaN(pixels)) pixels = ProjectedRadius(center, radius);
+            if (pixels >= (m.LowDetailPixels > 0f ? m.LowDetailPixels : LodPixels) || Upload(low) == null) break;
+            h = (MeshHandle)low.BackendHandle!;
+        }
         d = new MeshDraw { Renderer = mr, Handle = h, Material = mat, World = world, Mirrored = world.GetDeterminant() < 0f };
         return true;
     }
@@ -637,7 +642,6 @@ internal sealed unsafe class Renderer3D : IDisposable
     }
 
     const float LodPixels = 28f;
-    readonly EMesh sharedSphere = EMesh.Primitive(PrimitiveType.Sphere), lowSphere = EMesh.Sphere(0.5f, 10, 8);
     Vector3 camForward;
     float camTanHalf, camOrthoSize, camHalfPixels;
     bool camOrtho;
@@ -722,6 +726,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.DrawVertexArrayElements(0, rm.TriangleCount * 3, null);
         if (d.Mirrored) Rlgl.SetCullFace(CullBack);
         DrawnMeshes++;
+        Sent(rm.TriangleCount);
         if (DrawRecording.Current != null) Record(ref d, lastTexture);
     }
 
@@ -870,6 +875,21 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.DisableVertexAttribute((uint)locInstanceColor);
         Rlgl.DisableVertexBuffer();
         DrawnMeshes += end - start;
+        Sent(rm.TriangleCount * (end - start));
+    }
+
+    /// <summary>Triangles a software renderer takes in at a time: a frame's first ones are filled in on its threads while
+    /// this one sends the rest, instead of every pixel waiting for the swap.</summary>
+    const int FlushTriangles = 16_000;
+    int unflushed;
+
+    void Sent(int triangles)
+    {
+        unflushed += triangles;
+        if (unflushed < FlushTriangles) return;
+        unflushed = 0;
+        GL.Flush();
+        DrawRecording.Current?.Add(new DrawRecording.Op { Kind = DrawRecording.Kind.Flush });
     }
 
     static void Attribute(uint loc, int size, int type, int stride, int offset)

@@ -67,22 +67,35 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 }
 
-/// <summary>The one OpenGL call raylib does not expose: clearing depth alone.</summary>
+/// <summary>The OpenGL calls raylib does not expose: clearing depth alone, and flushing.</summary>
 internal static unsafe class GL
 {
     static delegate* unmanaged<uint, void> glClear;
+    static delegate* unmanaged<void> glFlush;
     static bool tried;
+
+    static void Load()
+    {
+        if (tried) return;
+        tried = true;
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(lib, out var h)) return;
+        if (NativeLibrary.TryGetExport(h, "glClear", out var f)) glClear = (delegate* unmanaged<uint, void>)f;
+        if (NativeLibrary.TryGetExport(h, "glFlush", out var g)) glFlush = (delegate* unmanaged<void>)g;
+    }
 
     public static void ClearDepth()
     {
-        if (!tried)
-        {
-            tried = true;
-            string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (NativeLibrary.TryLoad(lib, out var h) && NativeLibrary.TryGetExport(h, "glClear", out var f))
-                glClear = (delegate* unmanaged<uint, void>)f;
-        }
+        Load();
         Rlgl.DrawRenderBatchActive();
         if (glClear != null) glClear(0x100);
+    }
+
+    /// <summary>Sends the GL commands so far on their way (not raylib's batch): a software renderer starts filling their
+    /// pixels on its own threads while this one goes on, or waits for the frame's deadline, instead of only at the swap.</summary>
+    public static void Flush()
+    {
+        Load();
+        if (glFlush != null) glFlush();
     }
 }

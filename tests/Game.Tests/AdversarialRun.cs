@@ -159,7 +159,7 @@ public static class AdversarialRun
     public static readonly string[] PromptAnswers = { "GOT IT", "ACCEPT" };
 
     /// <summary>The answer of a first launch's prompt while one shows (its button up and taking touches), or null.</summary>
-    static Button? Prompt()
+    internal static Button? Prompt()
     {
         foreach (var b in EngineObject.FindObjectsOfType<Button>())
             if (b.gameObject.ActiveInHierarchy && b.IsInteractable() && b.GetComponentInChildren<Text>() is { } t && PromptAnswers.Contains(t.Value.Trim()))
@@ -167,7 +167,7 @@ public static class AdversarialRun
         return null;
     }
 
-    static void Tap(SceneHarness h, Vector2 at)
+    internal static void Tap(SceneHarness h, Vector2 at)
     {
         h.PointerDown(at);
         h.Frames(6);
@@ -176,7 +176,7 @@ public static class AdversarialRun
     }
 
     /// <summary>The title panel, while it shows.</summary>
-    static UIPanel? Title() => EngineObject.FindObjectsOfType<UIPanel>().FirstOrDefault(p => p.PanelName == UIPanelName.TITLE_SCREEN
+    internal static UIPanel? Title() => EngineObject.FindObjectsOfType<UIPanel>().FirstOrDefault(p => p.PanelName == UIPanelName.TITLE_SCREEN
         && p.gameObject.ActiveInHierarchy && (p.PanelCanvasGroup is not { } g || g.Alpha > 0.5f));
 
     /// <summary>

@@ -6,7 +6,8 @@ namespace Game.Tests;
 
 /// <summary>
 /// Drives a vehicle to a point through the input layer only, for road tests: the pointer goes down at an anchor and
-/// is held there dragged, every frame, toward where the vehicle should head as the main camera shows it. The loop
+/// is held there dragged, every frame, toward where the vehicle should head as the main camera shows it, at a
+/// finger's eased pace (<see cref="MaxStep"/>, <see cref="Accel"/>). The loop
 /// is closed on the vehicle's heading (where it actually goes): the more the heading strays from the way to the point,
 /// the further the drag turns past that way. The drag's length (the speed) shrinks near the point. The hand sees the
 /// vehicle <see cref="Reaction"/> seconds late, as a person does, and leads it by as much along the way it was going.
@@ -34,8 +35,13 @@ sealed class DragSteering
     public float Reaction { get; set; } = HumanPlayer.DefaultReaction;
     /// <summary>How a frame passes (a player's frame, so that it sees it); the harness's by default.</summary>
     public Action? Frame { get; set; }
+    /// <summary>
+    /// The hand's pace, in pixels a frame: the most the finger slides (a thumb's), and how much faster it may go each
+    /// frame. It speeds up from rest and slows as it nears where it wants to be, as a finger does.
+    /// </summary>
+    public float MaxStep = 24f, Accel = 4f;
     bool down;
-    float turning;
+    float turning, speed;
 
     public DragSteering(SceneHarness harness) => h = harness;
 
@@ -96,16 +102,22 @@ sealed class DragSteering
             angle += Math.Clamp(Gain * error, -MaxCorrection, MaxCorrection);
         }
         float length = Reach * Math.Clamp(to.Length() / SlowRadius, SlowReach, 1f);
-        var p = Anchor + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length;
-        // whole pixels, as a mouse gives them and a replay script holds them
-        if (Script != null) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+        var goal = Anchor + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length;
         if (!down)
         {
             down = true;
+            speed = 0f;
+            last = Anchor;
             Note("down", Anchor);
             h.PointerDown(Anchor);
             Step();
         }
+        // eased: no faster than it can brake to a stop at the goal, and never past a thumb's slide
+        float gap = Vector2.Distance(last, goal);
+        speed = MathF.Min(MathF.Min(speed + Accel, MaxStep), MathF.Sqrt(2f * Accel * gap));
+        var p = gap <= speed ? goal : last + (goal - last) / gap * speed;
+        // whole pixels, as a mouse gives them and a replay script holds them
+        if (Script != null) p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
         last = p;
         Note("move", p);
         h.PointerMove(p);

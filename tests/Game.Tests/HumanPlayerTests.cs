@@ -180,9 +180,12 @@ public class HumanPlayerTests
         Assert.True(diff < 0 && first.Count == log.Frames.Count, diff < 0 ? $"{first.Count} frames played, {log.Frames.Count} replayed" : $"frame {first[diff].frame}: played {first[diff]}, replayed {log.Frames[diff]}\n{string.Join("\n", script.Take(12))}");
     }
 
-    /// <summary>A cart that stands still until it is teleported: a drag is answered only once the hand has seen it.</summary>
+    /// <summary>
+    /// A cart that stands still until it is teleported, steered by the hand a slow player hands out: a drag is
+    /// answered only once the player's own reaction has passed, and the finger eases in and out at a thumb's pace.
+    /// </summary>
     [Fact]
-    public void TheDragSteeringHandAnswersWhereTheVehicleWasAReactionAgo()
+    public void ThePlayersSteeringHandAnswersWhereTheVehicleWasItsReactionAgoAtAFingersPace()
     {
         Transform cart = null!;
         using var h = SceneHarness.Build(() =>
@@ -195,19 +198,30 @@ public class HumanPlayerTests
             cart = new GameObject("Cart").transform;
         });
         h.Frames(2);
-        var steer = new DragSteering(h);
+        var p = new HumanPlayer(h, 3) { Reaction = 0.3f };
+        var steer = p.Steering();
         var target = new Vector3(0f, 0f, 10f);
         // the point lies ahead of the cart: the drag goes up the screen
-        steer.DriveTo(cart, target, 0.5f, maxFrames: 30, keepHolding: true);
+        steer.DriveTo(cart, target, 0.5f, maxFrames: 40, keepHolding: true);
         var up = log.Frames[^1].at - steer.Anchor;
-        Assert.True(up.Y > 0f && MathF.Abs(up.X) < 1f, $"{up}");
+        Assert.True(up.Y > steer.Reach * 0.9f && MathF.Abs(up.X) < 1f, $"{up}");
 
-        // The cart jumps past the point: the hand keeps dragging toward it for a reaction, then turns back.
+        // The cart jumps past the point: the hand keeps dragging toward it for the player's reaction, then turns back.
         cart.Position = new Vector3(0f, 0f, 20f);
         int jumped = Time.FrameCount;
-        steer.DriveTo(cart, target, 0.5f, maxFrames: 30, keepHolding: true);
-        int turned = log.Frames.First(f => f.frame > jumped && (f.at - steer.Anchor).Y < 0f).frame;
-        Assert.InRange(turned - jumped, 11, 13);
+        steer.DriveTo(cart, target, 0.5f, maxFrames: 60, keepHolding: true);
+        var after = log.Frames.Where(f => f.frame > jumped).ToList();
+        int turned = after.Zip(after.Skip(1)).First(f => f.Second.at.Y < f.First.at.Y - 0.5f).Second.frame;
+        Assert.InRange(turned - jumped, 17, 20);
         steer.Release();
+
+        // no jump of the finger: each step within a person's stroke speeds, slow from rest and slow into its goal
+        var held = log.Presses().Single().at;
+        var steps = held.Zip(held.Skip(1), Vector2.Distance).ToList();
+        string said = $"steps {string.Join(", ", steps.Select(s => s.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)))}";
+        Assert.True(steps.Max() <= p.StrokeSpeed.Max && steps.Max() > 10f, said);
+        Assert.True(steps.First(s => s > 0f) <= 8f, said);
+        int still = steps.FindIndex(1, s => s == 0f);
+        Assert.True(still > 1 && steps[still - 1] <= 8f, said);
     }
 }

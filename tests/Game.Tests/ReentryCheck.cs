@@ -13,7 +13,10 @@ namespace Game.Tests;
 /// </summary>
 static class ReentryCheck
 {
-    /// <summary>The game <paramref name="id"/> started bare and played by taps and a drag across the screen.</summary>
+    /// <summary>
+    /// The game <paramref name="id"/> started bare and played by taps and a drag across the screen. Its
+    /// <paramref name="ready"/> must name what only this game has: it may not hold in the game played before it.
+    /// </summary>
     public static void Run(string id, Func<SceneHarness, bool> ready)
     {
         GameCatalog.RegisterAll();
@@ -22,27 +25,34 @@ static class ReentryCheck
         {
             var h = SceneHarness.Start(game);
             h.Frames(3);
+            Assert.Equal(id, Runtime.Current.CurrentGame?.Id);
             return h;
         }, ready, (h, _) =>
         {
             for (int i = 0; i < 6; i++) h.Tap(new Vector2(270f, 200f + 100f * i));
             h.Drag(new Vector2(270f, 500f), new Vector2(240f, 300f), 8);
             h.Frames(30);
-        }, id);
+        }, id, h => h);
     }
 
     /// <summary>
     /// Two rounds of: another game, then <paramref name="start"/> (the game as its fixture opens it), which must be
     /// <paramref name="ready"/>, then <paramref name="play"/> (given the round). Returns what both rounds logged.
+    /// <paramref name="seenIn"/> makes the fixture over the other game: there <paramref name="ready"/> must not hold,
+    /// or it names nothing of this game.
     /// </summary>
-    public static List<(LogLevel level, string message)> Run<T>(Func<T> start, Func<T, bool> ready, Action<T, int> play, string name = "the game")
+    public static List<(LogLevel level, string message)> Run<T>(Func<T> start, Func<T, bool> ready, Action<T, int> play, string name = "the game", Func<SceneHarness, T>? seenIn = null)
         where T : IDisposable
     {
         using var log = new LogCapture();
         (float scale, float step) first = default;
         for (int round = 0; round < 2; round++)
         {
-            using (var other = SceneHarness.Start(HoopTowerScenes.Game)) other.Frames(10);
+            using (var other = SceneHarness.Start(HoopTowerScenes.Game))
+            {
+                other.Frames(10);
+                if (seenIn != null) Assert.False(Holds(() => ready(seenIn(other))), $"the ready check of {name} holds in {HoopTowerScenes.Game.Id} too: it names nothing of {name}");
+            }
             using var f = start();
             Assert.True(ready(f), $"{name} was not ready in round {round}");
             // a game may set its own pace at its start, but not again on top of what the last visit left
@@ -53,5 +63,11 @@ static class ReentryCheck
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("Exception"));
         Assert.DoesNotContain(log.Lines, l => l.message.Contains("already destroyed"));
         return log.Lines;
+    }
+
+    static bool Holds(Func<bool> ready)
+    {
+        try { return ready(); }
+        catch (Exception) { return false; } // it asks for what is not there
     }
 }

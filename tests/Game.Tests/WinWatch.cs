@@ -32,6 +32,8 @@ sealed class WinWatch
         }
         foreach (var burst in EngineObject.FindObjectsOfType<WinBurst>())
             if (burst.Plays > 0) return $"the win burst of {burst.gameObject.Name}";
+        foreach (var card in EngineObject.FindObjectsOfType<DeadEndCard>())
+            if (card.Showing && card.IsWin) return "the play-again card of a won play";
         foreach (var confetti in EngineObject.FindObjectsOfType<ScreenConfetti>())
             if (confetti.Bursts > 0) return "the screen confetti";
         foreach (var panel in EngineObject.FindObjectsOfType<UIPanel>())
@@ -50,7 +52,7 @@ sealed class WinWatch
         foreach (var panel in EngineObject.FindObjectsOfType<UIPanel>())
             if (panel.PanelName is UIPanelName.GAME_OVER or UIPanelName.IO_DEAD && Shown(panel)) return $"the {panel.PanelName} panel";
         foreach (var card in EngineObject.FindObjectsOfType<DeadEndCard>())
-            if (card.Showing) return "the play-again card";
+            if (card.Showing && !card.IsWin) return "the play-again card";
         return null;
     }
 
@@ -58,7 +60,7 @@ sealed class WinWatch
         => panel.gameObject.ActiveInHierarchy && (panel.PanelCanvasGroup is not { } g || g.Alpha > 0.5f);
 
     /// <summary>Every stored level number of the framework's level manager, by its stored key (each game keeps its own).</summary>
-    static Dictionary<string, int> StoredLevels()
+    internal static Dictionary<string, int> StoredLevels()
     {
         var found = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (key, value) in Prefs.Snapshot())

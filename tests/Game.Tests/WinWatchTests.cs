@@ -27,7 +27,8 @@ public class WinWatchTests
         {
             if (!Playing || said) return;
             PlayTime += Time.DeltaTime;
-            if (Input.GetMouseButton(0) || Input.GetKey(KeyCode.Space)) HeldFor += Time.DeltaTime;
+            // held: the pointer and every play key at once, so that a held hand that lets any of them be is caught
+            if (Input.GetMouseButton(0) && AdversarialRun.PlayKeys.All(Input.GetKey)) HeldFor += Time.DeltaTime;
             if (Input.GetMouseButtonDown(0)) Taps++;
             if (!Won(this)) return;
             said = true;
@@ -76,6 +77,7 @@ public class WinWatchTests
         { "confetti", "the screen confetti" },
         { "game state", "the game state LEVEL_SUCCESS" },
         { "stored level", "LM_CurrentLevel up to 2" },
+        { "won card", "the play-again card of a won play" },
     };
 
     static void Say(string way, RiggedLevel r)
@@ -89,6 +91,7 @@ public class WinWatchTests
             case "confetti": r.Screen.Confetti.Play(); break;
             case "game state": r.gameObject.AddComponent<GameManager>().CurrentGameState = GameState.LEVEL_SUCCESS; break;
             case "stored level": Prefs.SetInt(LevelManager.CurrentLevelKey, 2); break;
+            case "won card": r.Screen.DeadEnd().ShowWin("ROAD CLEARED!"); break;
         }
     }
 

@@ -26,7 +26,14 @@ public sealed class Mesh
     /// <summary>Backend handle, owned by the backend.</summary>
     internal object? BackendHandle;
     /// <summary>A lighter version of this mesh, drawn instead while it covers only a few pixels (far away or small).</summary>
-    public Mesh? LowDetail { get; set; }
+    public Mesh? LowDetail
+    {
+        // a lighter version made with the mesh holds only while the mesh is as made: an edited one is drawn as it is
+        get => madeLowDetailFor == 0 || madeLowDetailFor == Version ? lowDetail : null;
+        set { lowDetail = value; madeLowDetailFor = 0; }
+    }
+    Mesh? lowDetail;
+    int madeLowDetailFor;
     /// <summary>Radius in pixels below which <see cref="LowDetail"/> is drawn (0: the renderer's own, a small object's).
     /// A long strip of small things wants a larger one: its details are small long before the whole is.</summary>
     public float LowDetailPixels { get; set; }
@@ -201,12 +208,48 @@ public sealed class Mesh
         return b.Build("Plane");
     }
 
+    /// <summary>A sphere; one rounder than <see cref="CoarseSphere"/> comes with lighter versions to draw while it is
+    /// small on the screen (its <see cref="LowDetail"/>, until the mesh is edited).</summary>
     public static Mesh Sphere(float radius, int segments, int rings)
     {
+        var m = Sphere(radius, segments, rings, 1f);
+        if (segments > CoarseSphere.segments || rings > CoarseSphere.rings)
+        {
+            m.lowDetail = Lighter(radius);
+            m.madeLowDetailFor = m.Version;
+        }
+        return m;
+    }
+
+    /// <summary>The sides and rings of a small sphere's lighter versions, and the radius in pixels below which the lightest
+    /// is drawn: a polygon's edge then lies within a pixel of the circle.</summary>
+    static readonly (int segments, int rings) CoarseSphere = (10, 8), TinySphere = (8, 6);
+    const float TinySpherePixels = 12f;
+    static readonly Dictionary<float, Mesh> lighterSpheres = new();
+
+    /// <summary>The lighter versions of spheres of <paramref name="radius"/>, shared: the coarse one, and within it the tiny one.</summary>
+    static Mesh Lighter(float radius)
+    {
+        lock (lighterSpheres)
+        {
+            if (lighterSpheres.TryGetValue(radius, out var m)) return m;
+            m = Sphere(radius, CoarseSphere.segments, CoarseSphere.rings, 1f);
+            m.Name = "Sphere (coarse)";
+            m.LowDetail = Sphere(radius, TinySphere.segments, TinySphere.rings, 1f);
+            m.LowDetail.Name = "Sphere (tiny)";
+            m.LowDetailPixels = TinySpherePixels;
+            return lighterSpheres[radius] = m;
+        }
+    }
+
+    /// <summary>The top <paramref name="part"/> of a sphere, from its top pole down (1: the whole, 0.5: the upper half, open at its rim).</summary>
+    public static Mesh Sphere(float radius, int segments, int rings, float part)
+    {
         var profile = new List<(Vector2 p, Vector2 n)>();
+        float from = MathF.PI * (1f - MathX.Clamp01(part));
         for (int i = 0; i <= rings; i++)
         {
-            float a = MathF.PI * i / rings;
+            float a = from + (MathF.PI - from) * i / rings;
             var n = new Vector2(MathF.Sin(a), -MathF.Cos(a));
             profile.Add((n * radius, n));
         }

@@ -12,6 +12,8 @@ public sealed class SceneHarness : IDisposable
 
     public Runtime Runtime { get; }
     public float FrameStep { get; set; } = DefaultStep;
+    /// <summary>Called after every frame: a road test's judge watches the run through it, whoever steps the frames.</summary>
+    public Action? AfterFrame { get; set; }
     Vector2 pointer;
     bool down;
 
@@ -47,6 +49,7 @@ public sealed class SceneHarness : IDisposable
         Input.BeginFrame();
         Runtime.Step(FrameStep);
         Runtime.EndFrame();
+        AfterFrame?.Invoke();
     }
 
     public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }

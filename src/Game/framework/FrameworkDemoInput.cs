@@ -49,7 +49,7 @@ public class FrameworkDemoInput : Behaviour
             fm.Show3DTMPFeedback("+1", textAt, ScoreTextDuration, ScoreTextColor, 1f, null);
         }
         if (CameraFeedback.Instance is { } shake && shake) shake.ScreenshakeSoft();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.ClickSound);
+        Sounds.Play(s => s.ClickSound);
         VibrationManager.VibrateLight();
     }
 
@@ -64,6 +64,6 @@ public class FrameworkDemoInput : Behaviour
     void Lose(GameManager gm)
     {
         gm.GameOver();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.GameOver);
+        Sounds.Play(s => s.GameOver);
     }
 }

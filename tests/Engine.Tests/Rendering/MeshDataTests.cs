@@ -37,4 +37,42 @@ public class MeshDataTests
         Assert.All(handed, v => Assert.Equal(Vector3.One, v));
         Assert.Equal(Quad, m.Vertices);
     }
+
+    [Fact]
+    public void ARoundSphereDrawsLighterSpheresWhileSmallUntilItIsEdited()
+    {
+        var round = Mesh.Sphere(0.5f, 18, 12);
+        var coarse = round.LowDetail!;
+        Assert.NotNull(coarse.LowDetail);
+        Assert.True(coarse.LowDetailPixels < 28f && coarse.LowDetailPixels > 0f);
+        Assert.True(coarse.TriangleSpan.Length < round.TriangleSpan.Length && coarse.LowDetail!.TriangleSpan.Length < coarse.TriangleSpan.Length);
+        // the same size: a lighter version stands where the sphere stands
+        Assert.Equal(round.Bounds.Size.X, coarse.Bounds.Size.X, 3);
+        Assert.Equal(round.Bounds.Size.X, coarse.LowDetail.Bounds.Size.X, 3);
+        Assert.Same(coarse, Mesh.Sphere(0.5f, 24, 16).LowDetail);
+        Assert.Null(Mesh.Sphere(0.5f, 8, 6).LowDetail);
+
+        // a sphere bent into a rock is drawn as the rock at every size
+        var rock = Mesh.Sphere(1f, 16, 12);
+        var v = rock.Vertices;
+        v[0] *= 1.3f;
+        rock.Vertices = v;
+        Assert.Null(rock.LowDetail);
+        // one given by hand is kept
+        var given = Mesh.Cube();
+        rock.LowDetail = given;
+        rock.MarkModified();
+        Assert.Same(given, rock.LowDetail);
+    }
+
+    [Fact]
+    public void APartSphereIsItsTopCapOpenAtTheRim()
+    {
+        var dome = Mesh.Sphere(0.5f, 12, 4, 0.5f);
+        Assert.All(dome.Vertices, p => Assert.True(p.Y >= -1e-5f));
+        Assert.Equal(0.5f, dome.Bounds.Max.Y, 4);
+        Assert.Equal(0f, dome.Bounds.Min.Y, 4);
+        Assert.Equal(1f, dome.Bounds.Size.X, 3);
+        Assert.Null(dome.LowDetail);
+    }
 }

@@ -27,6 +27,17 @@ public class LevelManagerTests
     }
 
     [Theory]
+    [InlineData(0, "a")]
+    [InlineData(4, "b")]
+    [InlineData(-1, "c")]
+    [InlineData(-3, "a")]
+    [InlineData(-7, "c")]
+    [InlineData(int.MaxValue, "b")]
+    [InlineData(int.MinValue, "b")]
+    public void AThemeListRepeatsBothWays(int index, string entry)
+        => Assert.Equal(entry, LevelTheme.Cycle(new[] { "a", "b", "c" }, index));
+
+    [Theory]
     [InlineData(null, 4, 1, 0)] // first launch
     [InlineData(4, 4, 4, 3)]
     [InlineData(5, 4, 5, 0)]

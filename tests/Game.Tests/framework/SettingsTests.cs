@@ -67,6 +67,28 @@ public class SettingsTests
     }
 
     [Fact]
+    public void KitSoundsPlayOnTheServiceAndAreSilentWithoutItOrItsClip()
+    {
+        Prefs.DeleteAll();
+        using var h = Scene();
+        var sm = SoundManager.Instance!;
+        Sounds.Play(s => s.GameOver);
+        Sounds.Play(sm, s => s.LevelSuccess);
+        Assert.Equal(1, OneShots(sm.GameOver!.Name));
+        Assert.Equal(1, OneShots(sm.LevelSuccess!.Name));
+
+        int played = Audio.History.Count(p => p.OneShot);
+        sm.HighScore = null;
+        Sounds.Play(s => s.HighScore);
+        Sounds.Play((AudioClip?)null);
+        Sounds.Play(null, SoundSynth.Pop());
+        EngineObject.DestroyImmediate(sm.gameObject);
+        Sounds.Play(SoundSynth.Pop());
+        Sounds.Play(sm, s => s.GameOver);
+        Assert.Equal(played, Audio.History.Count(p => p.OneShot));
+    }
+
+    [Fact]
     public void StopLoopingStopsALoopEvenWithEffectsOff()
     {
         Prefs.DeleteAll();

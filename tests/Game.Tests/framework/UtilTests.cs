@@ -91,3 +91,43 @@ public class UtilTests
         Assert.Equal(new Color(1f, 0.5f, 0f), ps.StartColor);
     }
 }
+
+public class ScalePopTests
+{
+    [Fact]
+    public void ARestartedPopCutsTheRunningOneAndSettlesAtOneWhereAPlainPopWouldCreep()
+    {
+        GameObject go = null!, free = null!;
+        using var h = SceneHarness.Build(() => { go = new GameObject("Pill"); free = new GameObject("Free"); });
+        h.Frame();
+        ScalePop.Restart(go, 1.5f, 0.2f, Ease.OutQuad);
+        ScalePop.Play(free, 1.5f, 0.2f, Ease.OutQuad);
+        h.Frames(6);
+        Assert.True(go.transform.LocalScale.X > 1.1f, go.transform.LocalScale.ToString());
+        ScalePop.Restart(go, 1.5f, 0.2f, Ease.OutQuad);
+        ScalePop.Play(free, 1.5f, 0.2f, Ease.OutQuad);
+        Assert.Equal(Vector3.One, go.transform.LocalScale);
+        h.Frames(40);
+        Assert.Equal(Vector3.One, go.transform.LocalScale);
+        Assert.True(free.transform.LocalScale.X > 1.1f, free.transform.LocalScale.ToString());
+        Assert.False(Tween.IsTweening(go));
+    }
+
+    [Fact]
+    public void AKeptPopRestartsAloneAndLeavesTheObjectsOtherTweens()
+    {
+        GameObject go = null!;
+        using var h = SceneHarness.Build(() => go = new GameObject("Target"));
+        h.Frame();
+        int pop = -1;
+        ScalePop.Restart(ref pop, go, new Vector3(1.35f, 1.35f, 1f), 0.07f);
+        int first = pop;
+        int sweep = Tween.Move(go, new Vector3(5f, 0f, 0f), 1f).Id;
+        h.Frames(2);
+        ScalePop.Restart(ref pop, go, new Vector3(1.35f, 1.35f, 1f), 0.07f);
+        Assert.NotEqual(first, pop);
+        Assert.False(Tween.IsTweening(first));
+        Assert.True(Tween.IsTweening(sweep));
+        Assert.Equal(Vector3.One, go.transform.LocalScale);
+    }
+}

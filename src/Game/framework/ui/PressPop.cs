@@ -56,3 +56,33 @@ public class HoldButton : PressPop
         OnRelease.Invoke();
     }
 }
+
+/// <summary>
+/// A one-shot scale pop: out to a scale and back, once, on the game's own numbers (scale, length, ease).
+/// <see cref="Play"/> starts from the scale the object has; <see cref="Restart"/> first cuts the object's tweens and
+/// sets it back to one, so pops in quick succession never creep.
+/// </summary>
+public static class ScalePop
+{
+    public static TweenDescr Play(GameObject go, Vector3 to, float time, Ease ease = Ease.Linear)
+        => Tween.Scale(go, to, time).SetEase(ease).SetLoopPingPong(1);
+
+    public static TweenDescr Play(GameObject go, float to, float time, Ease ease = Ease.Linear) => Play(go, Vector3.One * to, time, ease);
+
+    public static TweenDescr Restart(GameObject go, Vector3 to, float time, Ease ease = Ease.Linear)
+    {
+        Tween.Cancel(go);
+        if (go) go.transform.LocalScale = Vector3.One;
+        return Play(go, to, time, ease);
+    }
+
+    public static TweenDescr Restart(GameObject go, float to, float time, Ease ease = Ease.Linear) => Restart(go, Vector3.One * to, time, ease);
+
+    /// <summary>As <see cref="Restart(GameObject, Vector3, float, Ease)"/>, cutting only the pop kept in <paramref name="tween"/>, for an object other tweens also drive.</summary>
+    public static void Restart(ref int tween, GameObject go, Vector3 to, float time, Ease ease = Ease.Linear)
+    {
+        Tween.Cancel(tween);
+        if (go) go.transform.LocalScale = Vector3.One;
+        tween = Play(go, to, time, ease).Id;
+    }
+}

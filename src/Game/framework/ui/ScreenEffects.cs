@@ -48,8 +48,15 @@ public sealed class WinBurst : Behaviour, IPanelShown
     {
         owed = false;
         Plays++;
-        (Screen?.Confetti ?? ScreenConfetti.Overlay()).Play();
-        if (SoundManager.Instance is { } sm && sm) sm.Play(Sound ?? sm.LevelSuccess ?? SoundSynth.Success());
+        Celebrate(Screen, Sound);
+    }
+
+    /// <summary>The burst itself: confetti over the screen and the success sound (the scene's, else the synthesised one).</summary>
+    public static void Celebrate(GameScreen? screen, AudioClip? sound = null)
+    {
+        (screen?.Confetti ?? ScreenConfetti.Overlay()).Play();
+        if (sound != null) Sounds.Play(sound);
+        else Sounds.Play(s => s.LevelSuccess ?? SoundSynth.Success());
     }
 }
 
@@ -371,6 +378,10 @@ public sealed class DeadEndCard : Behaviour
 {
     public const float ArmDelay = 0.6f;
     public Action? Restart;
+    /// <summary>The screen whose confetti a goal reached throws (none: the scene's overlay).</summary>
+    public GameScreen? Screen;
+    /// <summary>How many times the card has celebrated a goal reached.</summary>
+    public int Celebrations { get; private set; }
     public Text? Banner { get; private set; }
     public Text? Call { get; private set; }
     /// <summary>The score line above the call, empty until the game sets it (a game with a score says it here).</summary>
@@ -379,6 +390,8 @@ public sealed class DeadEndCard : Behaviour
     readonly List<UIPanelName> back = new();
 
     public bool Showing => gameObject.ActiveSelf;
+    /// <summary>Whether the card shows the end of a won play (a road cleared), not of a lost one.</summary>
+    public bool IsWin { get; private set; }
 
     internal void Build()
     {
@@ -412,18 +425,71 @@ public sealed class DeadEndCard : Behaviour
             Banner.gameObject.SetActive(!string.IsNullOrEmpty(banner));
         }
         shownFor = 0f;
+        IsWin = false;
         transform.SetAsLastSibling();
         gameObject.SetActive(true);
     }
 
-    /// <summary>Shows the card with the score (and the best) above it.</summary>
-    public void Show(string? banner, long score, long? best = null)
+    /// <summary>Shows the card for a won play: what watches for wins and losses reads it as a win.</summary>
+    public void ShowWin(string? banner = null)
     {
-        Score?.Set(score, best);
+        Show(banner);
+        IsWin = true;
+    }
+
+    /// <summary>Shows the card for a won play with its score, as <see cref="Show(string?, long, int?, bool)"/> does.</summary>
+    public BestRecord ShowWin(string? banner, long score, int? level = null, bool fewerIsBetter = false)
+    {
+        var r = Show(banner, score, level, fewerIsBetter);
+        IsWin = true;
+        return r;
+    }
+
+    /// <summary>
+    /// Shows the card with the score above it: counted in the scene's kept best (per level with
+    /// <paramref name="level"/>), the best beside it and "NEW BEST!" when it beat it. The line stays as shown.
+    /// </summary>
+    public BestRecord Show(string? banner, long score, int? level = null, bool fewerIsBetter = false)
+    {
+        var r = KeptBest.Record(score, level, fewerIsBetter);
+        Show(banner, r);
+        return r;
+    }
+
+    /// <summary>Shows the card with a score and a best the game keeps under a key of its own.</summary>
+    public void Show(string? banner, BestRecord score)
+    {
+        Score?.Set(score);
         Show(banner);
     }
 
     public void Hide() => gameObject.SetActive(false);
+
+    /// <summary>
+    /// A line on a pill across the top band's slot row, which the card empties (the gameplay panel is down): what the
+    /// result is made of, such as the words that counted. Empty hides it.
+    /// </summary>
+    public Text SetNote(string text)
+    {
+        if (Note == null)
+        {
+            Note = ScreenLayout.LevelPill(transform, "", Slot.Wide);
+            Note.transform.Parent!.SetAsFirstSibling(); // under the dim's siblings: the card's own texts stay on top
+        }
+        Note.Value = text;
+        Note.transform.Parent!.gameObject.SetActive(text.Length > 0);
+        return Note;
+    }
+
+    /// <summary>The line <see cref="SetNote"/> shows, or none.</summary>
+    public Text? Note { get; private set; }
+
+    /// <summary>The shared win burst, for a card that ends play at a goal reached (only then: a stuck game is not celebrated).</summary>
+    public void Celebrate()
+    {
+        Celebrations++;
+        WinBurst.Celebrate(Screen);
+    }
 
     /// <summary>
     /// Puts the banner in the top band's headline row (which the card empties) instead of the centre band, for a scene

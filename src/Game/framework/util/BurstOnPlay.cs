@@ -23,7 +23,7 @@ public sealed class BurstOnPlay : Behaviour
         if (playing && !wasPlaying)
         {
             System.Emit(Count);
-            if (Sound != null && SoundManager.Instance is { } sm && sm) sm.Play(Sound);
+            Sounds.Play(Sound);
         }
         wasPlaying = playing;
     }

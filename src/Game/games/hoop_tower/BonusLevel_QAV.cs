@@ -110,17 +110,15 @@ public class UIPanel_Popup_BonusLevel_QAV : UIPanel
     }
 
     /// <summary>Declining reloads the scene; the offer cleared its flag, so a normal level follows.</summary>
-    public void NoThanks() => BonusFlags.ReloadScene();
+    public void NoThanks() => ScreenLayout.Reload();
 
     /// <summary>Back to the interrupted level, without raising the level.</summary>
-    public void Continue() => BonusFlags.ReloadScene();
+    public void Continue() => ScreenLayout.Reload();
 }
 
 static class BonusFlags
 {
     public static void Set(string key) => Prefs.SetInt(key, 1);
-
-    public static void ReloadScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
 }
 
 public class BonusLevelPopupAnimation_QAV : Behaviour { }
@@ -133,7 +131,7 @@ public class BonusLevelStart_QAV : RewardedButton
         base.CollectReward();
         BonusFlags.Set(LevelManagerCylindre_QAV.PayForLevelBonusKey);
         BonusFlags.Set(LevelManagerCylindre_QAV.CanBonusLevelKey);
-        BonusFlags.ReloadScene();
+        ScreenLayout.Reload();
     }
 }
 

@@ -10,7 +10,7 @@ namespace Game.Games.HoopTower;
 /// One skin of the shop: owned or not (by its unlock kind), equipped or not (by its group's stored slot), and its
 /// case drawn in one of three states. Derived kinds carry the look itself.
 /// </summary>
-public class CustomItem : Behaviour
+public class CustomItem : Behaviour, IWonItem
 {
     public CustomizationGroup? ParentGroup;
     public UnlockType UnlockCondition;
@@ -98,7 +98,7 @@ public class CustomItem : Behaviour
                 SetLockText(PriceOrLevel.ToString(CultureInfo.InvariantCulture));
                 break;
             case UnlockType.REACH_LEVEL:
-                SetLockText("LEVEL " + PriceOrLevel.ToString(CultureInfo.InvariantCulture));
+                SetLockText(LevelPresenter.Label(PriceOrLevel));
                 break;
             case UnlockType.WATCH_REWARDED:
                 if (lockTextReason) lockTextReason!.gameObject.SetActive(false);
@@ -140,7 +140,7 @@ public class CustomItem : Behaviour
         if (Owned)
         {
             TryEquipItem();
-            if (SoundManager.Instance is { } sound && sound) sound.Play(sound.ClickSound);
+            Sounds.Play(s => s.ClickSound);
             VibrationManager.VibrateLight();
             Analytics.Design("SHOP_Equip_" + name);
         }
@@ -162,7 +162,7 @@ public class CustomItem : Behaviour
             case UnlockType.UNLOCK_STARS:
                 if (UpgradeManager.Instance is { } wallet && wallet && wallet.CurrentCash >= PriceOrLevel)
                 {
-                    PlayBuySound();
+                    Sounds.Play(s => s.BuyUpgrade);
                     UnlockAndEquip("SHOP_UnlockStars", "Stars", PriceOrLevel, "Ball_Stars");
                 }
                 else
@@ -174,7 +174,7 @@ public class CustomItem : Behaviour
             case UnlockType.REACH_LEVEL:
                 if (HasLevelManager && PriceOrLevel < CurrentLevel)
                 {
-                    PlayBuySound();
+                    Sounds.Play(s => s.BuyUpgrade);
                     UnlockAndEquip("SHOP_UnlockLevel", "Level", PriceOrLevel, "Ball_Level");
                 }
                 else
@@ -196,11 +196,6 @@ public class CustomItem : Behaviour
         }
     }
 
-    static void PlayBuySound()
-    {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.BuyUpgrade);
-    }
-
     void UnlockAndEquip(string designEvent, string currency, int amount, string itemType)
     {
         Unlock();
@@ -219,6 +214,15 @@ public class CustomItem : Behaviour
         HideVideoMarks();
         Manager?.SetSkinCounter();
     }
+
+    // The prize wheel's award: unlocked, then its hidden look refreshed once more, as the wheel's won panel shows it.
+    void IWonItem.Award()
+    {
+        Unlock();
+        updateHiddenMaterial();
+    }
+
+    GameObject? IWonItem.PreviewModel => parentObj ? parentObj!.gameObject : null;
 
     /// <summary>An owned ball asks for no video: its WATCH label and play signs go.</summary>
     void HideVideoMarks()

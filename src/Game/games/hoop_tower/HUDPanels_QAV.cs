@@ -29,7 +29,7 @@ public class HUD_Menu_QAV : UIPanel
 
     public void SetLevel()
     {
-        if (levelText) levelText!.Value = "LEVEL " + LevelText.Int(LevelText.Level);
+        if (levelText) levelText!.Value = LevelPresenter.Label(LevelText.Level);
     }
 
     public void SetHighScore(int highScore)
@@ -260,6 +260,8 @@ public class HUDGameOver_QAV : UIPanel
     public Text? scoreText;
     public Text? pourcentText;
     public ParticleSystem? gameOverParticles;
+    /// <summary>The kit's "NEW BEST!" note, shown when the game's score beat the best kept before it.</summary>
+    public GameObject? newBestNote;
 
     public void SetValueGameOver(int bestScore, int score)
     {
@@ -283,6 +285,13 @@ public class HUDGameOver_QAV : UIPanel
         }
         gameOverParticles?.Play();
         if (pourcentText) pourcentText!.Value = PercentText(LevelText.Level);
+        ShowNewBest(newBestNote);
+    }
+
+    /// <summary>Shows <paramref name="note"/> when the game's score beat the best kept before the scene.</summary>
+    public static void ShowNewBest(GameObject? note)
+    {
+        if (note) note!.SetActive(GameManager_QAV.Instance is { } gm && gm && gm.BeatBest);
     }
 
     public void GameOverMenu(bool Skipmenu)
@@ -302,11 +311,12 @@ public class HUD_Success_QAV : UIPanel, IPanelShown
     public bool display;
     public CustomItem? itemUnlock;
     public SetModelBall_QAV? BallModelPreview;
+    public GameObject? newBestNote;
 
     public void InitScore(int n)
     {
         if (currentText) currentText!.Value = LevelText.Int(n);
-        if (levelCompleteText) levelCompleteText!.Value = "LEVEL " + LevelText.Int(LevelText.Level) + "\nCOMPLETE";
+        if (levelCompleteText) levelCompleteText!.Value = LevelPresenter.Label(LevelText.Level) + "\nCOMPLETE";
     }
 
     public void InitHighScore(int n)
@@ -318,6 +328,7 @@ public class HUD_Success_QAV : UIPanel, IPanelShown
     {
         base.Show(animDuration);
         if (BallModelPreview) BallModelPreview!.ApplyCustomization();
+        HUDGameOver_QAV.ShowNewBest(newBestNote);
         if (CustomizationManager.Instance is { } shop && shop)
         {
             itemUnlock = shop.NewSkinWithLevel(LevelText.Level);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Services;
 
@@ -53,7 +54,7 @@ public class CurrencyManager : Behaviour
     void Changed()
     {
         UpdateText();
-        if (currencyDisplayerPannel) Tween.Scale(currencyDisplayerPannel, new Vector3(1.5f), 0.1f).SetLoopPingPong(1);
+        if (currencyDisplayerPannel) ScalePop.Play(currencyDisplayerPannel!, 1.5f, 0.1f);
         Prefs.SetInt(CurrencyAmountKey, totalCurrency);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Services;
 
@@ -27,7 +28,7 @@ public class LotteryReward : Behaviour
     public virtual void CollectLotteryReward()
     {
         Tween.Cancel(gameObject);
-        Tween.Scale(gameObject, Vector3.One * 1.2f, 0.4f).SetEase(Ease.OutBack).SetLoopPingPong(1);
+        ScalePop.Play(gameObject, 1.2f, 0.4f, Ease.OutBack);
         if (rewardValue <= 0) return;
         if (MoneyManager.Instance is { } money && money) money.AddCash(rewardValue, false);
         else if (UpgradeManager.Instance is { } cash && cash) cash.AddCash(rewardValue, false);
@@ -37,4 +38,24 @@ public class LotteryReward : Behaviour
 /// <summary>A segment that pays currency only.</summary>
 public class LotteryRewardMoney : LotteryReward
 {
+}
+
+/// <summary>A wheel segment that wins a game's item on top of its amount: the game fills its list from its own shop.</summary>
+public abstract class ItemPrizeSegment : LotteryReward
+{
+    /// <summary>Whether it has no items to win yet.</summary>
+    public abstract bool NeedsItems { get; }
+
+    /// <summary>Fills its list of items to win from the game's shop.</summary>
+    public abstract void FillFromShop();
+}
+
+/// <summary>An item the wheel can pay: a game's skin, which the wheel awards and shows in its won panel.</summary>
+public interface IWonItem
+{
+    /// <summary>Makes the item the player's.</summary>
+    void Award();
+
+    /// <summary>The model the won panel shows a copy of, or none.</summary>
+    GameObject? PreviewModel { get; }
 }

@@ -74,7 +74,7 @@ public partial class UpgradeManager
     {
         if (collected) return;
         collected = true;
-        if (SoundManager.Instance is { } sm && sm) sm.Play(sm.CollectOfflineCash);
+        Sounds.Play(s => s.CollectOfflineCash);
         int r = CurrentReward;
         AddCash(rewardedValidated ? Saturate(4L * r) : r);
         if (OfflineReward.Instance) OfflineReward.Instance!.CollectReward();

@@ -159,8 +159,7 @@ public class ShopManager : Behaviour
         if (k == lastT) return;
         lastT = k;
         DeselectAll();
-        int n = unlockableItems.Count;
-        unlockableItems[((k % n) + n) % n].Select();
+        LevelTheme.Cycle(unlockableItems, k).Select();
     }
 
     void FinishUnlock(ShopItem item)

@@ -97,7 +97,7 @@ public class Upgrade : Behaviour
             defaultUpgradeCostColor = cost!.Color;
             cost.Color = FailedCostColor;
         }
-        if (SoundManager.Instance is { } sm && sm) sm.Play(sm.FailedUpgrade);
+        Sounds.Play(s => s.FailedUpgrade);
         if (ButtonGO)
         {
             Tween.Cancel(ButtonGO);
@@ -118,10 +118,8 @@ public class Upgrade : Behaviour
         if (!um!.RemoveCash(CurrentUpgradeCost)) return; // not paid, not bought
         if (ButtonGO)
         {
-            Tween.Cancel(ButtonGO);
+            ScalePop.Restart(ButtonGO!, 1.25f, 0.1f, Ease.InOutSine);
             Tween.MoveLocalX(ButtonGO, localXNormal, 0.01f);
-            ButtonGO!.transform.LocalScale = Vector3.One;
-            Tween.Scale(ButtonGO, new Vector3(1.25f), 0.1f).SetEase(Ease.InOutSine).SetLoopPingPong(1);
         }
         if (BuyParticles) BuyParticles!.Play();
         m_CurrentLevel++;

@@ -75,7 +75,8 @@ public class WordGamesScreenTests
     [Theory]
     [MemberData(nameof(Games))]
     public void EachComesBackReadyAfterAnotherGame(string id)
-        => ReentryCheck.Run(id, h => WordBank.Ready() && (TileManager.Instance.Alive() || QuiddleSolitaire.Instance.Alive() || TessalyManager.Instance.Alive()));
+        => ReentryCheck.Run(id, h => WordBank.Ready() && (id.StartsWith("tiles_", StringComparison.Ordinal) ? TileManager.Instance.Alive()
+            : id.StartsWith("word_solitaire_", StringComparison.Ordinal) ? QuiddleSolitaire.Instance.Alive() : TessalyManager.Instance.Alive()));
 
     [Theory]
     [InlineData("tiles_classic", true)]

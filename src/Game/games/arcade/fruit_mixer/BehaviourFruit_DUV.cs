@@ -91,7 +91,7 @@ public class BehaviourFruit_DUV : BehaviourObj_DUV
 
     public override void Move()
     {
-        if (isBombe) Tween.Scale(gameObject, transform.LocalScale - new Vector3(0.1f), BombPulseTime).SetLoopPingPong(1);
+        if (isBombe) ScalePop.Play(gameObject, transform.LocalScale - new Vector3(0.1f), BombPulseTime);
         base.Move();
     }
 

@@ -146,7 +146,7 @@ public class BehaviourMixer_DUV : Behaviour
         if (gm) gm!.RemoveFruit();
         timeMix = MixTime / Math.Max(1, listFruit.Count);
         Invoke(nameof(MixFruit), timeMix);
-        if (SoundManager.Instance is { } sound && sound) sound.Play(MixSound);
+        Sounds.Play(MixSound);
     }
 
     public void SetColorMixer()
@@ -207,7 +207,7 @@ public class BehaviourMixer_DUV : Behaviour
         mixing = false;
         smoothieFinish = true;
         VibrationManager.VibrateSuccess();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(SmoothieSound);
+        Sounds.Play(SmoothieSound);
         if (FeedBackManager_DUV.Instance is { } fb && fb) fb.PlayConfetti();
     }
 

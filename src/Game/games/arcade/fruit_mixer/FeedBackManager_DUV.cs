@@ -42,13 +42,13 @@ public class FeedBackManager_DUV : Behaviour
         var fx = Instantiate(HitFruit!, at, HitFruit!.transform.Rotation);
         Tint(fx, color);
         Destroy(fx, BurstLifetime);
-        Play(SliceSound);
+        Sounds.Play(SliceSound);
     }
 
     /// <summary>The burst under the finger, at the screen point (x, y) and 5 units in front of the camera.</summary>
     public void PlayHitScreen(Vector3 position, Color color)
     {
-        Play(TapSound);
+        Sounds.Play(TapSound);
         if (!HitScreen) return;
         var fx = Instantiate(HitScreen!, position, Quaternion.Identity);
         Destroy(fx, BurstLifetime);
@@ -57,7 +57,7 @@ public class FeedBackManager_DUV : Behaviour
     public void PlayExplosionBomb()
     {
         PlayWithChildren(explosionBombe);
-        Play(BombSound);
+        Sounds.Play(BombSound);
         VibrationManager.VibrateHeavy();
         if (CameraFeedback.Instance is { } shake && shake) shake.ScreenRumble();
     }
@@ -65,7 +65,7 @@ public class FeedBackManager_DUV : Behaviour
     /// <summary>Juice splashing up where a piece drops into the blender.</summary>
     public void PlaySplash(Vector3 position, Color color)
     {
-        Play(SplashSound);
+        Sounds.Play(SplashSound);
         if (!Splash) return;
         var fx = Instantiate(Splash!, position, Quaternion.Identity);
         Tint(fx, color);
@@ -113,10 +113,5 @@ public class FeedBackManager_DUV : Behaviour
     {
         ps.StartColor = color.WithAlpha(ps.StartColor.A);
         ps.Play();
-    }
-
-    static void Play(AudioClip? clip)
-    {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(clip);
     }
 }

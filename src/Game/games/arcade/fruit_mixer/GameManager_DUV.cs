@@ -112,7 +112,7 @@ public class GameManager_DUV : Singleton<GameManager_DUV>
         }
         else if (WithForce) ShootPrivate(MathX.SafeNormalize(obj.Forward * -directionZShoot) * forceShootBase, Vector3.Zero);
         else FlyCurve();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(ThrowSound);
+        Sounds.Play(ThrowSound);
         if (endMixer && nextObj.Count == 0 && controlM) controlM!.canDrag = false;
         PassNextObj();
     }

@@ -223,10 +223,9 @@ public class GameManager_V2_DUV : Behaviour
     public void Restart_Success()
     {
         if (LevelManager.Instance is { } levels && levels) levels.LevelUp();
-        ReloadScene();
+        ScreenLayout.Reload();
     }
 
-    public void Restart_Fail() => ReloadScene();
+    public void Restart_Fail() => ScreenLayout.Reload();
 
-    static void ReloadScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
 }

@@ -240,5 +240,5 @@ public class GameManager_JUV : Behaviour
         return c;
     }
 
-    public void EndLevel() => SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+    public void EndLevel() => ScreenLayout.Reload();
 }

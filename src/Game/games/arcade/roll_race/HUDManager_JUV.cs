@@ -115,7 +115,7 @@ public abstract class PanelResult_JUV : UIPanel, IPointerDownHandler
     protected void Arm()
     {
         canRetry = false;
-        if (SoundManager.Instance is { } sm && sm) sm.Play(sound);
+        Sounds.Play(sound);
         if (burst) burst!.Play();
         if (tapHint) tapHint!.SetActive(false);
         if (title)

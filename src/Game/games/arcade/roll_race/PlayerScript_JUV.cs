@@ -96,7 +96,7 @@ public class PlayerScript_JUV : Behaviour
     public void EndDestroy()
     {
         if (exploseEnd) Instantiate(exploseEnd!, transform.Position, Quaternion.Identity);
-        if (SoundManager.Instance is { } sm && sm) sm.Play(explosionSound);
+        Sounds.Play(explosionSound);
         var look = mode3D ? model3D : model2D;
         if (look) look!.SetActive(false);
         // No flame is left burning where the ball was.

@@ -41,7 +41,7 @@ public class FeedBackManager_YOB : Singleton<FeedBackManager_YOB>
         if (!dico.TryGetValue(type, out var ps) || !ps) return;
         ps.transform.Position = position - offset;
         ps.Play();
-        if (sounds.TryGetValue(type, out var clip) && SoundManager.Instance is { } sm && sm) sm.Play(clip);
+        if (sounds.TryGetValue(type, out var clip)) Sounds.Play(clip);
     }
 
     public void PlayParticlesColor(typeParticule type, Vector3 position, Vector3 offset, Color color)

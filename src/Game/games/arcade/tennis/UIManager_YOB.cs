@@ -123,7 +123,7 @@ public class PanelSuccess_YOB : UIPanel, IPointerDownHandler
     {
         canClick = false;
         if (confetti) confetti!.Play();
-        if (SoundManager.Instance is { } sm && sm) sm.Play(sound);
+        Sounds.Play(sound);
         PopIn(GameText, () => PopIn(SetText, () => PopIn(AndMatchText, () =>
         {
             canClick = true;
@@ -162,7 +162,7 @@ public class PanelGameOver_YOB : UIPanel, IPointerDownHandler
 
     public void InitGameOver()
     {
-        if (SoundManager.Instance is { } sm && sm) sm.Play(sound);
+        Sounds.Play(sound);
         if (title) Tween.Scale(title!.gameObject, Vector3.One, 0.2f).SetEase(Ease.OutBack);
         if (canRetry) canRetry!.transform.LocalScale = Vector3.Zero;
         if (button) button!.transform.LocalScale = Vector3.Zero;

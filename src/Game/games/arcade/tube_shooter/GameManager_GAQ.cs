@@ -297,7 +297,7 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
         if (runEnd != RunEnd.Crashed) return;
         runEnd = RunEnd.GameOverShown;
         if (UIController.Instance is { } ui && ui) ui.ShowPanel(UIPanelName.GAME_OVER);
-        Play(CrashSound);
+        Sounds.Play(CrashSound);
         ShowEndTexts();
     }
 
@@ -309,7 +309,7 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
         if (lvlManager) lvlManager!.LevelUp();
         if (hudM) hudM!.EditLevel(Level, Level + 1);
         if (UIController.Instance is { } ui && ui) ui.ShowPanel(UIPanelName.LEVEL_SUCCESS);
-        Play(SuccessSound);
+        Sounds.Play(SuccessSound);
         ShowEndTexts();
     }
 
@@ -318,13 +318,15 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
         if (UIController.Instance is { } ui && ui) ui.ShowCashOverlay();
         if (hudM) hudM!.SetScore(currentScore);
         VibrationManager.VibrateSuccess();
-        if (currentScore > highscore)
+        bool beaten = currentScore > highscore;
+        if (beaten)
         {
             highscore = currentScore;
             Prefs.SetDouble(HighscoreKey, highscore);
         }
         if (!hudM) return;
-        hudM!.SetFinalhighscore(highscore);
+        hudM!.ShowNewBest(beaten);
+        hudM.SetFinalhighscore(highscore);
         hudM.SetFinalScore(currentScore);
         hudM.UpdateFinalMoneyText(currentScore);
         if (hudM.finalMoneyDisplayer) hudM.finalMoneyDisplayer!.transform.LocalScale = Vector3.One;
@@ -338,7 +340,7 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
         if (hudM && hudM!.finalMoneyDisplayer) hudM.finalMoneyDisplayer!.transform.LocalScale = Vector3.One;
         double score = currentScore, bank = totalMoney;
         ManagerTotalMoney(score);
-        Play(CashSound);
+        Sounds.Play(CashSound);
         Tween.Value(gameObject, (float)score, 0f, TransferTime).SetEase(Ease.InOutSine).SetOnUpdate(UpdateFinalMoney);
         Tween.Value(gameObject, (float)bank, (float)(bank + score), TransferTime).SetEase(Ease.InOutSine).SetOnUpdate(UpdateTotalMoney)
             .SetOnComplete(ResetGame);
@@ -386,10 +388,5 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
         if (hudM) hudM!.SetMoney(totalMoney);
     }
 
-    public void PlayBreak() => Play(BreakSound);
-
-    void Play(AudioClip? clip)
-    {
-        if (clip != null && SoundManager.Instance is { } sound && sound) sound.Play(clip);
-    }
+    public void PlayBreak() => Sounds.Play(BreakSound);
 }

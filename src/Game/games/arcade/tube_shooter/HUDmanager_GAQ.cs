@@ -90,7 +90,7 @@ public class HUDmanager_GAQ : Singleton<HUDmanager_GAQ>
 
     public void EditLevel(int currentLevel, int nextLevel)
     {
-        Set(LevelTitle, "LEVEL " + currentLevel.Format());
+        Set(LevelTitle, LevelPresenter.Label(currentLevel));
         Set(TextCurrentLevel, currentLevel.Format());
         Set(TextNextLevel, nextLevel.Format());
     }
@@ -104,7 +104,16 @@ public class HUDmanager_GAQ : Singleton<HUDmanager_GAQ>
     public void SetFinalLevelComplete()
     {
         int level = LevelPresenter.ShownLevel;
-        Set(levelSuccessTitle, "LEVEL " + level.Format() + "\nCOMPLETE");
+        Set(levelSuccessTitle, LevelPresenter.Label(level) + "\nCOMPLETE");
+    }
+
+    /// <summary>The end panels' "NEW BEST!" notes (scene data, the kit's), shown when the run beat the best.</summary>
+    public GameObject? finalNewBest, levelSuccessNewBest;
+
+    public void ShowNewBest(bool beaten)
+    {
+        if (finalNewBest) finalNewBest!.SetActive(beaten);
+        if (levelSuccessNewBest) levelSuccessNewBest!.SetActive(beaten);
     }
 
     public void SetFinalhighscore(double hs)
@@ -141,7 +150,7 @@ public class HUDmanager_GAQ : Singleton<HUDmanager_GAQ>
     {
         if (GameManager_GAQ.Instance is { } gm && gm) SetMoney(gm.totalMoney);
         if (BehaviourShip_GAQ.Instance is { } ship && ship) ship.PlayUpgradeAnimation();
-        if (PurchaseSound != null && SoundManager.Instance is { } sound && sound) sound.Play(PurchaseSound);
+        Sounds.Play(PurchaseSound);
     }
 
     public void TrasnferMoney(bool levelUp)

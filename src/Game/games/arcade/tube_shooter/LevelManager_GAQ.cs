@@ -27,8 +27,7 @@ public class LevelManager_GAQ : LevelManager
     public override void ApplyTheme(int i)
     {
         if (DEBUG_DontApplyTheme || AvailableGAQThemes.Count == 0) return;
-        int n = AvailableGAQThemes.Count;
-        CurrentThemeGAQ = AvailableGAQThemes[((i % n) + n) % n];
+        CurrentThemeGAQ = LevelTheme.Cycle(AvailableGAQThemes, i);
         if (!OnFire) ApplyGAQTheme(CurrentThemeGAQ);
     }
 

@@ -322,7 +322,7 @@ public static class TubeShooterScenes
                 b.explosionParticles = SceneKit.Burst(go.transform, "Explosion", Gold, 34, 0.65f, speed: 10f, lifetime: 0.7f, gravity: 0.8f, endSize: 0.2f);
                 line.listParts.Add(b);
             }
-            var bullseye = SceneKit.MeshObj("FinalTarget", wall.transform, Mesh.Cylinder(RingInner - 0.1f, 0.2f, 24), target, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One);
+            var bullseye = SceneKit.MeshObj("FinalTarget", wall.transform, Once("FinalTarget", () => Mesh.Cylinder(RingInner - 0.1f, 0.2f, 24)), target, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One);
             line.FinalTarget = bullseye;
         });
     }
@@ -374,7 +374,7 @@ public static class TubeShooterScenes
             trigger.Radius = 1f;
             var look = new GameObject("Look", root.transform);
             look.AddComponent<RotationScript>().rotationSpeed = new Vector3(0f, 140f, 0f);
-            SceneKit.MeshObj("Orb", look.transform, Mesh.Sphere(0.55f, 20, 12), orb, Vector3.Zero, Vector3.Zero, Vector3.One);
+            SceneKit.MeshObj("Orb", look.transform, Once("Orb", () => Mesh.Sphere(0.55f, 20, 12)), orb, Vector3.Zero, Vector3.Zero, Vector3.One);
             SceneKit.MeshObj("Ring", look.transform, ringMesh, ringMat, Vector3.Zero, new Vector3(72f, 0f, 0f), Vector3.One);
             icon(look.transform, color);
             var tag = SceneKit.Text3D(look.transform, "Label", label, 0.5f, Color.White, new Vector3(0f, 1.05f, 0f));
@@ -388,7 +388,7 @@ public static class TubeShooterScenes
     static void ShieldIcon(Transform parent, Color color)
     {
         var m = new Material(Color.White, "ShieldIcon") { Emission = new Color(0.3f, 0.3f, 0.35f) };
-        SceneKit.MeshObj("Badge", parent, Mesh.Sphere(0.3f, 16, 10), m, Vector3.Zero, Vector3.Zero, new Vector3(1f, 1.2f, 0.45f));
+        SceneKit.MeshObj("Badge", parent, Once("Badge", () => Mesh.Sphere(0.3f, 16, 10)), m, Vector3.Zero, Vector3.Zero, new Vector3(1f, 1.2f, 0.45f));
         SceneKit.MeshObj("Mark", parent, SceneKit.Box(new Vector3(0.09f, 0.4f, 0.32f)), new Material(color, "ShieldMark"), Vector3.Zero, Vector3.Zero, Vector3.One);
     }
 
@@ -424,7 +424,7 @@ public static class TubeShooterScenes
         var flame = new Material(new Color(1f, 0.62f, 0.2f), "Exhaust") { Unlit = true };
         foreach (float s in new[] { -1f, 1f })
         {
-            var ex = SceneKit.MeshObj("Exhaust", go.transform, Mesh.Sphere(0.16f, 12, 8), flame, new Vector3(s * 0.36f, -0.1f, -1.08f), Vector3.Zero, new Vector3(1f, 1f, 1.8f));
+            var ex = SceneKit.MeshObj("Exhaust", go.transform, Once("Exhaust", () => Mesh.Sphere(0.16f, 12, 8)), flame, new Vector3(s * 0.36f, -0.1f, -1.08f), Vector3.Zero, new Vector3(1f, 1f, 1.8f));
             var flicker = ex.AddComponent<LT_Scale>();
             flicker.MaxAmplitude = new Vector3(0.15f, 0.15f, 0.6f);
             flicker.AnimationDuration = 0.08f;
@@ -446,7 +446,7 @@ public static class TubeShooterScenes
         Cannons(go.transform, ship);
 
         var shieldMat = new Material(new Color(0.35f, 0.85f, 1f, 0.32f), "Shield") { Transparent = true, Emission = new Color(0.1f, 0.3f, 0.4f) };
-        ship.shield = SceneKit.MeshObj("Shield", go.transform, Mesh.Sphere(1.45f, 24, 14), shieldMat, new Vector3(0f, 0.05f, 0f), Vector3.Zero, Vector3.One);
+        ship.shield = SceneKit.MeshObj("Shield", go.transform, Once("Shield", () => Mesh.Sphere(1.45f, 24, 14)), shieldMat, new Vector3(0f, 0.05f, 0f), Vector3.Zero, Vector3.One);
         ship.shield.SetActive(false);
 
         ship.deathParticles = SceneKit.Burst(go.transform, "Death", new Color(1f, 0.45f, 0.15f), 60, 0.9f, speed: 10f, lifetime: 0.9f, gravity: 0.3f, endSize: 0.4f);

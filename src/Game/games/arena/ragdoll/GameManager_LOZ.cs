@@ -35,7 +35,7 @@ public class GameManager_LOZ : Behaviour
         if (BackKey.Down) Restart();
     }
 
-    public void Restart() => SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+    public void Restart() => ScreenLayout.Reload();
 
     public void saveProp()
     {

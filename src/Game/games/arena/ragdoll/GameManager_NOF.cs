@@ -16,7 +16,7 @@ public class GameManager_NOF : Behaviour
 
     protected override void Update()
     {
-        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        if (BackKey.Down) ScreenLayout.Reload();
     }
 
     public void TouchScreen() => scriptPlayer?.TouchScreen();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Games.Arena.Ragdoll;
 
@@ -59,7 +60,7 @@ public class GameManager_VOXA : Behaviour
     public static void LooseOrReload()
     {
         if (instance is { } gm && gm) gm.Loose();
-        else SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        else ScreenLayout.Reload();
     }
 
     public void startGame()
@@ -99,7 +100,7 @@ public class GameManager_VOXA : Behaviour
         if (counterText is { } t && t)
         {
             t.Value = currentCounter.ToString();
-            Tween.Scale(t.gameObject, saveScale + new Vector3(0.003f), 0.3f).SetFrom(saveScale).SetLoopPingPong(1);
+            ScalePop.Play(t.gameObject, saveScale + new Vector3(0.003f), 0.3f).SetFrom(saveScale);
         }
         if (currentCounter > 0) return;
         rotate = true;
@@ -147,7 +148,7 @@ public class GameManager_VOXA : Behaviour
             if (e && Rng.Range(0, 2) == 1) e.ActivateInfo(listReaction[Rng.Range(0, listReaction.Length)], 1f);
     }
 
-    public void Loose() => SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+    public void Loose() => ScreenLayout.Reload();
 
     public Vector3 GetRandomPos()
     {

@@ -26,7 +26,7 @@ public static class KickUI
 
 /// <summary>
 /// Shows the yard's score and crates, and once the last crate is kicked the cleared banner with confetti, then the
-/// play-again card with the score: nothing is left to kick.
+/// play-again card with the score and the best, as they stood when it came: nothing is left to kick.
 /// </summary>
 public class KickHud : Behaviour
 {
@@ -49,9 +49,8 @@ public class KickHud : Behaviour
         if (gm.currentScore != shownScore && Score != null)
         {
             shownScore = gm.currentScore;
+            // The card keeps the score it showed with: a fruit still coming down counts only here, under it.
             Score.Value = shownScore.ToString();
-            // A fruit still coming down scores under the card too.
-            if (carded) Screen?.DeadEnd().Score?.Set(shownScore);
         }
         int kicked = gm.ContainersInYard - Math.Max(0, gm.countPropInLevel);
         if (kicked != shownLeft && Crates != null)
@@ -63,12 +62,12 @@ public class KickHud : Behaviour
         if (gm.player is { } p && p && p.Kicks != kicks)
         {
             kicks = p.Kicks;
-            Sound(SoundSynth.Pop());
+            Sounds.Play(SoundSynth.Pop());
         }
         if (gm.Won && !celebrated)
         {
             celebrated = true;
-            Sound(SoundSynth.Success());
+            Sounds.Play(SoundSynth.Success());
             if (Banner != null) ScreenLayout.PopIn(Banner, 2.5f);
             Screen?.Confetti.Play();
         }
@@ -79,10 +78,5 @@ public class KickHud : Behaviour
             carded = true;
             Screen.DeadEnd().Show(KickUI.ClearedBanner, gm.currentScore);
         }
-    }
-
-    static void Sound(AudioClip clip)
-    {
-        if (SoundManager.Instance is { } sm && sm) sm.Play(clip);
     }
 }

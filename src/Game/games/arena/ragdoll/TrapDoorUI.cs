@@ -70,16 +70,15 @@ public class TrapDoorHud : Behaviour
         if (Splashed || Won) return;
         Splashed = true;
         HideReady();
-        if (SoundManager.Instance is { } sm && sm) sm.Play(SoundSynth.Whoosh());
+        Sounds.Play(SoundSynth.Whoosh());
         if (Screen == null) return;
-        var card = Screen.DeadEnd();
-        card.Show(TrapDoorUI.SplashBanner);
-        if (card.Score != null) card.Score.Line.Value = Reached();
+        // The rounds reached are the score.
+        Screen.DeadEnd().Show(TrapDoorUI.SplashBanner, Reached());
         carded = true;
     }
 
     // The round the runner went down in: the next may have begun by the time it reaches the water.
-    string Reached() => Arena is { } gm && gm && (fellIn > 0 ? fellIn : gm.Rounds) is > 0 and var r ? $"ROUND {r} REACHED" : "";
+    int Reached() => Arena is { } gm && gm ? (fellIn > 0 ? fellIn : gm.Rounds) : 0;
     int fellIn;
 
     protected override void Update()
@@ -91,7 +90,7 @@ public class TrapDoorHud : Behaviour
         if (standing != enemies)
         {
             // A whoosh for each enemy that falls.
-            if (enemies > standing && SoundManager.Instance is { } sm && sm) sm.Play(SoundSynth.Whoosh());
+            if (enemies > standing) Sounds.Play(SoundSynth.Whoosh());
             enemies = standing;
             if (Enemies != null) Enemies.Value = enemies.ToString();
         }
@@ -109,7 +108,7 @@ public class TrapDoorHud : Behaviour
         {
             Won = true;
             HideReady();
-            if (SoundManager.Instance is { } s && s) s.Play(SoundSynth.Success());
+            Sounds.Play(SoundSynth.Success());
             if (Survived != null) ScreenLayout.PopIn(Survived, CardDelay);
             Screen?.Confetti.Play();
         }
@@ -118,9 +117,7 @@ public class TrapDoorHud : Behaviour
             wonFor += Time.UnscaledDeltaTime;
             if (wonFor < CardDelay) return;
             carded = true;
-            var card = Screen.DeadEnd();
-            card.Show(TrapDoorUI.SurvivedBanner);
-            if (card.Score != null) card.Score.Line.Value = Arena is { Rounds: > 0 } a ? $"{a.Rounds} ROUNDS SURVIVED" : "";
+            Screen.DeadEnd().Show(TrapDoorUI.SurvivedBanner, gm.Rounds);
         }
     }
 

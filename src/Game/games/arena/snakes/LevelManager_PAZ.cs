@@ -24,8 +24,7 @@ public class LevelManager_PAZ : LevelManager
     public override void ApplyTheme(int i)
     {
         if (DEBUG_DontApplyTheme || AvailablePAZThemes.Count == 0) return;
-        int n = AvailablePAZThemes.Count;
-        CurrentThemePAZ = AvailablePAZThemes[((i % n) + n) % n];
+        CurrentThemePAZ = LevelTheme.Cycle(AvailablePAZThemes, i);
         if (!OnFire) ApplyPAZTheme(CurrentThemePAZ);
     }
 

@@ -180,7 +180,7 @@ public abstract class Snake : Behaviour
     {
         var s = go.transform.LocalScale;
         Tween.Cancel(go);
-        var t = Tween.Scale(go, s * factor, time).SetFrom(s).SetLoopPingPong(1);
+        var t = ScalePop.Play(go, s * factor, time).SetFrom(s);
         if (delay > 0f) t.SetDelay(delay);
     }
 }

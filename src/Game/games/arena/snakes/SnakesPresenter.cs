@@ -37,7 +37,7 @@ public class SnakesPresenter : Behaviour
     {
         ShowTags(true);
         if (LabelKeeper.Current is { } labels && labels) labels.Hidden = false;
-        Play(s => s.PressStartSound);
+        Sounds.Play(s => s.PressStartSound);
     }
 
     static void ShowTags(bool on)
@@ -59,8 +59,9 @@ public class SnakesPresenter : Behaviour
             foreach (var p in board.InGamePlayers)
             {
                 if (!p.HumanPlayer) continue;
-                if (!p.IsAlive) { ArenaScreens.DeadLines(refs.Dead, p); continue; }
-                ArenaScreens.SessionEndLines(refs.SessionEnd, p, board.InGamePlayers.Count);
+                var score = ArenaScreens.KeepScore(p);
+                if (!p.IsAlive) { ArenaScreens.DeadLines(refs.Dead, score); continue; }
+                ArenaScreens.SessionEndLines(refs.SessionEnd, p, board.InGamePlayers.Count, score);
                 if (PlayerSnake.Current is { SnakeHead: { } head } && head) ArenaScreens.FrameUnderCard(head, System.Numerics.Vector3.Zero);
             }
         ArenaScreens.BackOff(gameObject, BackOff, BackOffTime);
@@ -73,31 +74,18 @@ public class SnakesPresenter : Behaviour
             if (snake.Pilot is { } human && human && human.CurrentScore != lastScore)
             {
                 lastScore = human.CurrentScore;
-                Pop(board.HumanScoreDisplayer ? board.HumanScoreDisplayer!.gameObject : null, 1.12f);
-                Play(s => s.BonusLetterCollect);
+                if (board.HumanScoreDisplayer) ScalePop.Restart(board.HumanScoreDisplayer!.gameObject, 1.12f, 0.09f, Ease.OutQuad);
+                Sounds.Play(s => s.BonusLetterCollect);
             }
             if (snake.GetNbKills() != lastKills)
             {
                 lastKills = snake.GetNbKills();
-                Pop(board.playerKills ? board.playerKills!.transform.Parent?.gameObject : null, 1.3f);
-                Play(s => s.ComboSound);
+                if (board.playerKills && board.playerKills!.transform.Parent is { } kills && kills.gameObject) ScalePop.Restart(kills.gameObject, 1.3f, 0.09f, Ease.OutQuad);
+                Sounds.Play(s => s.ComboSound);
             }
         }
         if (mourned || GameManager_PAZ.Current is not { CurrentGameState: IOGameState.HUMAN_DEAD }) return;
         mourned = true;
-        Play(s => s.GameOver);
-    }
-
-    static void Play(Func<SoundManager, AudioClip?> clip)
-    {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(clip(sound));
-    }
-
-    static void Pop(GameObject? go, float scale)
-    {
-        if (go is null || !go) return;
-        Tween.Cancel(go);
-        go.transform.LocalScale = System.Numerics.Vector3.One;
-        Tween.Scale(go, System.Numerics.Vector3.One * scale, 0.09f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+        Sounds.Play(s => s.GameOver);
     }
 }

@@ -28,7 +28,8 @@ public static class SnakesWorld
         var parts = new ModelParts();
         parts.Add(Mesh.Sphere(0.5f, 72, 48), Matrix4x4.Identity, Color.White);
         var rnd = new System.Random(35);
-        var spot = Mesh.Sphere(0.5f, 20, 10);
+        // a dome: the lower half of a patch lies inside the ball, and was 44,000 of the frame's triangles drawn for nothing
+        var spot = Mesh.Sphere(0.5f, 20, 4, 0.5f);
         for (int i = 0; i < Spots; i++)
         {
             var d = Vector3.Normalize(new Vector3((float)rnd.NextDouble() * 2f - 1f, (float)rnd.NextDouble() * 2f - 1f, (float)rnd.NextDouble() * 2f - 1f) + new Vector3(1e-3f));

@@ -33,6 +33,6 @@ public class Prop : Hittable
             return;
         }
         if (Tween.IsTweening(squash)) return;
-        squash = Tween.Scale(gameObject, restScale * SquashScale, SquashTime).SetLoopPingPong(1).Id;
+        squash = ScalePop.Play(gameObject, restScale * SquashScale, SquashTime).Id;
     }
 }

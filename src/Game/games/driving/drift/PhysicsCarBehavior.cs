@@ -123,7 +123,7 @@ public class PhysicsCarBehavior : Behaviour
         if (UI_SteeringWheel) UI_SteeringWheel!.LocalRotation = MathX.Euler(0f, 0f, currentRotation);
         if (BackKey.Down)
         {
-            SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+            ScreenLayout.Reload();
             return;
         }
         if (IsAlive && Now > lastGameOverContact + TimeForGameOver)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -28,12 +27,12 @@ public class HUDManager_DOJ : Behaviour
 
     public void SetFinalLevelComplete()
     {
-        if (levelSuccessTitle) levelSuccessTitle!.Value = "LEVEL " + Level.ToString(CultureInfo.InvariantCulture) + "\nCOMPLETE";
+        if (levelSuccessTitle) levelSuccessTitle!.Value = LevelPresenter.Label(Level) + "\nCOMPLETE";
     }
 
     public void EditLevel(int currentLevel)
     {
-        if (LevelTitle) LevelTitle!.Value = "LEVEL " + currentLevel.ToString(CultureInfo.InvariantCulture);
+        if (LevelTitle) LevelTitle!.Value = LevelPresenter.Label(currentLevel);
     }
 
     /// <summary>Shows the score in dollars; a new score pops the text once.</summary>

@@ -26,8 +26,7 @@ public class LevelManager_DOJ : LevelManager
     public override void ApplyTheme(int i)
     {
         if (DEBUG_DontApplyTheme || AvailableDOJThemes.Count == 0) return;
-        int n = AvailableDOJThemes.Count;
-        CurrentThemeDOJ = AvailableDOJThemes[((i % n) + n) % n];
+        CurrentThemeDOJ = LevelTheme.Cycle(AvailableDOJThemes, i);
         if (!OnFire) ApplyDOJTheme(CurrentThemeDOJ);
     }
 

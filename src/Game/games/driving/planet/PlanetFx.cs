@@ -26,7 +26,7 @@ public sealed class PlanetFx : Behaviour
         }
         foreach (var ps in GetComponentsInChildren<ParticleSystem>()) ps.Play();
         foreach (var text in GetComponentsInChildren<TextMesh>()) Rise(text);
-        if (Sound != null && SoundManager.Instance is { } sound && sound) sound.Play(Sound);
+        Sounds.Play(Sound);
         if (ShakeWithin > 0f && PlanetCar.Current is { } car && CameraFeedback.Instance is { } cam && cam
             && Vector3.Distance(car.transform.Position, transform.Position) < ShakeWithin)
         {
@@ -112,15 +112,13 @@ public sealed class PropWobble : Behaviour
     {
         if (!collision.gameObject.CompareTag("Player")) return;
         var model = Model ? Model! : transform;
-        Tween.Cancel(model.gameObject);
-        model.LocalScale = Vector3.One;
-        Tween.Scale(model.gameObject, new Vector3(1.18f, 0.85f, 1.18f), 0.08f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+        ScalePop.Restart(model.gameObject, new Vector3(1.18f, 0.85f, 1.18f), 0.08f, Ease.OutQuad);
         if (Dust)
         {
             if (collision.ContactCount > 0) Dust!.transform.Position = collision.GetContact(0).Point;
             Dust!.Play();
         }
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.PinImpact);
+        Sounds.Play(s => s.PinImpact);
         if (CameraFeedback.Instance is { } cam && cam) cam.ScreenshakeSoft();
     }
 }

@@ -43,7 +43,7 @@ public sealed class PlanetPresenter : Behaviour
 
     void Started()
     {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.PressStartSound);
+        Sounds.Play(s => s.PressStartSound);
         lastTimer = float.NaN;
     }
 
@@ -60,34 +60,27 @@ public sealed class PlanetPresenter : Behaviour
         if (gm.perfectCount != lastPerfects)
         {
             lastPerfects = gm.perfectCount;
-            Pop(Refs.PerfectPill, 1.3f);
-            if (SoundManager.Instance is { } sound && sound) sound.Play(sound.BonusLetterCollect);
+            ScalePop.Restart(Refs.PerfectPill, 1.3f, 0.09f, Ease.OutQuad);
+            Sounds.Play(s => s.BonusLetterCollect);
         }
         if (gm.CurrentGameState == IOGameState.HUMAN_DEAD && !mourned)
         {
             mourned = true;
-            if (SoundManager.Instance is { } sad && sad) sad.Play(sad.GameOver);
+            Sounds.Play(s => s.GameOver);
         }
         if (!gm.InGame) return;
         float t = gm.timer;
         if (!float.IsNaN(lastTimer))
         {
-            if (t < lastTimer - 1f) Pop(Refs.TimerPill, 1.35f); // a power-up took time off
+            if (t < lastTimer - 1f) ScalePop.Restart(Refs.TimerPill, 1.35f, 0.09f, Ease.OutQuad); // a power-up took time off
             else if (t <= HurryTime && (int)t != (int)lastTimer)
             {
-                Pop(Refs.TimerPill, 1.15f);
-                if (SoundManager.Instance is { } tick && tick) tick.Play(tick.ClickSound);
+                ScalePop.Restart(Refs.TimerPill, 1.15f, 0.09f, Ease.OutQuad);
+                Sounds.Play(s => s.ClickSound);
             }
         }
         Refs.Timer.Color = t <= HurryTime ? Hurry : Color.White;
         lastTimer = t;
     }
 
-    static void Pop(GameObject go, float scale)
-    {
-        if (!go) return;
-        Tween.Cancel(go);
-        go.transform.LocalScale = Vector3.One;
-        Tween.Scale(go, Vector3.One * scale, 0.09f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
-    }
 }

@@ -58,7 +58,7 @@ public class RaceFx : Behaviour
 
     protected override void Start()
     {
-        if (Sound != null && SoundManager.Instance is { } sm && sm) sm.Play(Sound);
+        Sounds.Play(Sound);
         if (ShakeAndFlash)
         {
             if (CameraFeedback.Instance is { } shake && shake) shake.ScreenshakeHard();
@@ -88,7 +88,7 @@ public class RacePanelFx : Behaviour
         int rank = WEJ_UIHandler.Instance is { } hud && hud ? hud.currentPlayerRank : 0;
         Celebrated = !RankLabel || rank == 1;
         var sound = Celebrated ? Sound : PlainSound;
-        if (sound != null && SoundManager.Instance is { } sm && sm) sm.Play(sound);
+        Sounds.Play(sound);
         if (Burst && Celebrated) Burst!.Play();
         if (RankLabel && rank > 0) RankLabel!.Value = WEJ_UIHandler.RankText(rank);
     }

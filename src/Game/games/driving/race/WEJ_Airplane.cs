@@ -164,7 +164,7 @@ public class WEJ_Airplane : Behaviour
         }
         else Fly();
 
-        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        if (Input.GetKeyDown(KeyCode.Escape)) ScreenLayout.Reload();
         if (_visual)
         {
             var e = _visual!.EulerAngles;

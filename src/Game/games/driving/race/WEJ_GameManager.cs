@@ -84,7 +84,7 @@ public class WEJ_GameManager : GameManager
         if (Input.GetKeyDown(KeyCode.Space))
         {
             if (LevelManager.Instance is { } levels && levels) levels.LevelUp();
-            Reload();
+            ScreenLayout.Reload();
         }
         if (CurrentGameState is GameState.IN_GAME or GameState.IN_GAME_REVIVED && Plane is { IsDead: false } plane && _finishLine)
             _remainingLength = Vector3.Distance(plane.transform.Position, _finishLine!.transform.Position);
@@ -177,14 +177,14 @@ public class WEJ_GameManager : GameManager
         Invoke(nameof(GoToNextLevel), 0.2f);
     }
 
-    public void GoToNextLevel() => Reload();
+    public void GoToNextLevel() => ScreenLayout.Reload();
 
     /// <summary>Credits the level's coins once and plays the level again.</summary>
     public new void Retry()
     {
         if (!LeaveLevel()) return;
         Credit(_currentCollectedCoinsThisLevel);
-        Reload();
+        ScreenLayout.Reload();
     }
 
     // The first exit of a level is the only one: its buttons stop taking taps.
@@ -205,7 +205,6 @@ public class WEJ_GameManager : GameManager
         else Log.Warning("No coin wallet: the level's coins are not credited");
     }
 
-    static void Reload() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
 
     public void OnCoinCollected() => _currentCollectedCoinsThisLevel++;
 

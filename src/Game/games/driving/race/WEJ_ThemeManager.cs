@@ -41,8 +41,7 @@ public class WEJ_ThemeManager : Behaviour
             Log.Warning("Race theme manager has no theme: the materials keep their colours");
             return;
         }
-        int n = _allThemes.Count;
-        _currentTheme = _allThemes[(((level - 1) % n) + n) % n];
+        _currentTheme = LevelTheme.Cycle(_allThemes, level - 1);
         Apply(_currentTheme);
     }
 

@@ -33,7 +33,18 @@ public class WEJ_UIHandler : Behaviour
 
     static WEJ_UIHandler() { Runtime.FreshRun += () => Instance = null; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        GameManager.OnLevelWon += OnLevelWon;
+        GameManager.OnLevelLost += OnLevelLost;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager.OnLevelWon -= OnLevelWon;
+        GameManager.OnLevelLost -= OnLevelLost;
+    }
 
     static WEJ_GameManager? Gm => WEJ_GameManager.Instance is { } gm && gm ? gm : null;
 
@@ -44,10 +55,10 @@ public class WEJ_UIHandler : Behaviour
     {
         int level = LevelPresenter.ShownLevel;
         string index = level.ToString(CultureInfo.InvariantCulture);
-        Write(_currentLevelText, "LEVEL " + index);
+        Write(_currentLevelText, LevelPresenter.Label(level));
         Write(_currentLevelSlider, index);
         Write(_nextLevelSlider, (level == int.MaxValue ? level : level + 1).ToString(CultureInfo.InvariantCulture));
-        Write(_currentLevelSucessText, "LEVEL " + index + " \n COMPLETE! ");
+        Write(_currentLevelSucessText, LevelPresenter.Label(level) + " \n COMPLETE! ");
     }
 
     protected override void Update()

@@ -41,7 +41,7 @@ public class KIB_Coin : Behaviour
         }
         if (KIB_GameManager.Instance is { } gm && gm) gm.Score(coinValue);
         VibrationManager.VibrateHeavy();
-        TaxiSound.Play(s => s.CollectOfflineCash);
+        Sounds.Play(s => s.CollectOfflineCash);
         if (KIB_LaneManager.Instance is { } lm && lm) lm.spawnedCoins.Remove(this);
         Destroy(gameObject, 0.5f);
     }

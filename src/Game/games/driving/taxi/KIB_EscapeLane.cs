@@ -24,7 +24,7 @@ public class KIB_EscapeLane : Behaviour
         if (escapeLaneBackgrounds.Count == 0) return;
         var player = KIB_Player.Instance;
         int id = player && player!.currentCheckpoint ? player.currentCheckpoint!.checkpointId : 0;
-        var shown = escapeLaneBackgrounds[KIB_LaneManager.Mod(KIB_LaneManager.Level + id, escapeLaneBackgrounds.Count)];
+        var shown = LevelTheme.Cycle(escapeLaneBackgrounds, KIB_LaneManager.Level + id);
         if (shown) shown.SetActive(true);
     }
 

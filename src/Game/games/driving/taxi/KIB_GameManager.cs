@@ -104,7 +104,7 @@ public class KIB_GameManager : Behaviour
     void FingerAnimation()
     {
         if (!fingerTuto) return;
-        Tween.Scale(fingerTuto, new Vector3(1.25f), tutoAnimationDuration).SetLoopPingPong(1).SetOnComplete(fingerCircle ??= FingerCircle);
+        ScalePop.Play(fingerTuto!, 1.25f, tutoAnimationDuration).SetOnComplete(fingerCircle ??= FingerCircle);
     }
 
     void FingerCircle()
@@ -129,7 +129,7 @@ public class KIB_GameManager : Behaviour
     {
         ShowPanel(UIPanelName.GAMEPLAY);
         DisplayIntroPopup();
-        if (cityText && cityTexts.Count > 0) cityText!.Value = cityTexts[KIB_LaneManager.Mod(Level, cityTexts.Count)];
+        if (cityText && cityTexts.Count > 0) cityText!.Value = LevelTheme.Cycle(cityTexts, Level);
     }
 
     public void LaunchGame()
@@ -148,7 +148,7 @@ public class KIB_GameManager : Behaviour
 
     public void DisplayIntroPopup()
     {
-        if (introTexts.Count > 0) UpdateReviewPopup(introTexts[KIB_LaneManager.Mod(Level, introTexts.Count)]);
+        if (introTexts.Count > 0) UpdateReviewPopup(LevelTheme.Cycle(introTexts, Level));
         if (reviewText) reviewText!.transform.LocalScale = Vector3.One;
         UpdateAvatar();
         UpdateReviewStars(1, false);
@@ -177,13 +177,13 @@ public class KIB_GameManager : Behaviour
         var names = female ? femaleUsernames : maleUsernames;
         if (pictures.Count > 0)
         {
-            var picture = pictures[KIB_LaneManager.Mod(i, pictures.Count)];
+            var picture = LevelTheme.Cycle(pictures, i);
             if (avatar) avatar!.Sprite = picture;
             if (successAvatar) successAvatar!.Sprite = picture;
         }
         if (names.Count > 0)
         {
-            var name = names[KIB_LaneManager.Mod(i, names.Count)];
+            var name = LevelTheme.Cycle(names, i);
             if (usernameText) usernameText!.Value = name;
             if (successUsernameText) successUsernameText!.Value = name;
         }
@@ -194,7 +194,7 @@ public class KIB_GameManager : Behaviour
         if (!reviewText) return;
         reviewText!.Value = text;
         Tween.Cancel(reviewText.gameObject);
-        Tween.Scale(reviewText.gameObject, new Vector3(1.2f), 0.1f).SetLoopPingPong(1);
+        ScalePop.Play(reviewText.gameObject, 1.2f, 0.1f);
     }
 
     public void DisplaySuccessPopup()
@@ -224,7 +224,7 @@ public class KIB_GameManager : Behaviour
             if (!star) continue;
             star.Color = checkpointReachedColor;
             Tween.Cancel(star.gameObject);
-            Tween.Scale(star.gameObject, new Vector3(1.5f), 0.1f).SetLoopPingPong(1);
+            ScalePop.Play(star.gameObject, 1.5f, 0.1f);
         }
         if (nbStarsToDisplay >= 5)
             foreach (var star in stars)
@@ -268,7 +268,7 @@ public class KIB_GameManager : Behaviour
         if (KIB_LevelManager.Instance is { } levels && levels) levels.LevelUp();
         successParticles?.Play();
         levelupParticles?.Play();
-        TaxiSound.Play(s => s.LevelSuccess);
+        Sounds.Play(s => s.LevelSuccess);
         if (nextLevelImage) nextLevelImage!.Color = sliderColor;
         Invoke(nameof(DisplaySuccessPanel), SuccessPanelDelay);
         Prefs.SetInt(LastScoreKey, currentScore);
@@ -300,7 +300,7 @@ public class KIB_GameManager : Behaviour
             if (cashOutButton!.GetComponent<Button>() is { } button && button) button.Interactable = false;
             Tween.Scale(cashOutButton, Vector3.Zero, 0.2f);
         }
-        TaxiSound.Play(s => s.BuyUpgrade);
+        Sounds.Play(s => s.BuyUpgrade);
         float d = finalTransferDuration;
         Tween.Value(gameObject, 0f, currentScore, d).SetEase(Ease.InOutSine).SetOnUpdate(UpdateCurrentCash);
         Tween.Value(gameObject, currentScore, 0f, d).SetEase(Ease.InOutSine).SetOnUpdate(UpdateFinalScore).SetOnComplete(SaveFinalCash);
@@ -345,7 +345,7 @@ public class KIB_GameManager : Behaviour
         if (scoreText) scoreText!.Value = "$" + value.Invariant("0");
     }
 
-    public void Retry() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    public void Retry() => ScreenLayout.Reload();
 
     static void ShowPanel(UIPanelName name)
     {

@@ -82,7 +82,7 @@ public class KIB_LaneManager : Behaviour
         lanesNumberToSpawn = Math.Max(2, Math.Min(level + 3, maxLanesNumberToSpawn + r));
         SpawnCheckpoints();
         if (KIB_GameManager.Instance is { } gm && gm) gm.InitializeLevel(lanesNumberToSpawn);
-        if (passengerStops.Count > 0 && passengerStops[Mod(level, passengerStops.Count)] is { } stop && stop) stop.SetActive(true);
+        if (passengerStops.Count > 0 && LevelTheme.Cycle(passengerStops, level) is { } stop && stop) stop.SetActive(true);
     }
 
     void SpawnCheckpoints()
@@ -227,7 +227,7 @@ public class KIB_LaneManager : Behaviour
         if (id + 1 >= spawnedCheckpoints.Count) lane.finalEscapeLane = true;
         else if (passengerStops.Count > 0 && exit)
         {
-            var stop = passengerStops[Mod(id + level, passengerStops.Count)];
+            var stop = LevelTheme.Cycle(passengerStops, id + level);
             if (stop)
             {
                 stop.SetActive(true);
@@ -256,7 +256,6 @@ public class KIB_LaneManager : Behaviour
 
     // ------------------------------------------------------------------ helpers
 
-    internal static int Mod(int a, int n) => ((a % n) + n) % n;
 
     /// <summary>A uniformly drawn entry, or none from an empty list.</summary>
     internal static T? Pick<T>(List<T> list) where T : class => list.Count == 0 ? null : list[Rng.Range(0, list.Count)];

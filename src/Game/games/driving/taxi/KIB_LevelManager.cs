@@ -41,7 +41,7 @@ public class KIB_LevelManager : LevelManager
     public void ApplyVelkoTheme(int levelIndex)
     {
         var theme = debug_Velko_Theme ? debug_Velko_Theme
-            : AvailableVelkoThemes.Count > 0 ? AvailableVelkoThemes[KIB_LaneManager.Mod(levelIndex, AvailableVelkoThemes.Count)] : null;
+            : AvailableVelkoThemes.Count > 0 ? LevelTheme.Cycle(AvailableVelkoThemes, levelIndex) : null;
         if (!theme) { Log.Error("KIB_LevelManager: no theme to apply"); return; }
         CurrentVelkoTheme = theme;
         if (roadMaterial != null) roadMaterial.Color = theme!.groundColor;

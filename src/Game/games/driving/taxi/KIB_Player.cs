@@ -169,7 +169,7 @@ public partial class KIB_Player : Behaviour
     {
         Log.Error("Starting game");
         gameStarted = true;
-        TaxiSound.Play(s => s.PressStartSound);
+        Sounds.Play(s => s.PressStartSound);
         PassengerEntry();
         if (KIB_GameManager.Instance is { } gm && gm) gm.DisplayGameplayPanel();
     }
@@ -285,7 +285,7 @@ public partial class KIB_Player : Behaviour
         var lm = KIB_LaneManager.Instance;
         if (!isCrashed && lm) lm!.SetRoadLineAppearance(currentSpeed);
         if (SwitchLaneParticles) SwitchLaneParticles!.Play();
-        TaxiSound.Play(s => s.LaunchSound);
+        Sounds.Play(s => s.LaunchSound);
         if (PlayerLocal && currentLane)
         {
             Tween.Cancel(PlayerLocal);
@@ -340,7 +340,7 @@ public partial class KIB_Player : Behaviour
         {
             AddScore(2 * (c + 1), "CLOSE!\n$", ScoreTextOffset, Color.White, incremental);
             closeParticles?.Play();
-            TaxiSound.Play(s => s.ComboSound);
+            Sounds.Play(s => s.ComboSound);
             DisplaySpeechBubble(closeCallEmoji);
             IncrementFire(closeFireIncrementaleValue);
         }
@@ -352,7 +352,7 @@ public partial class KIB_Player : Behaviour
                 scoreParticles!.RateOverTime = 500f * c + 500f;
                 scoreParticles.Play();
             }
-            TaxiSound.Play(s => s.PinImpact);
+            Sounds.Play(s => s.PinImpact);
             IncrementFire(scoreFireIncremntalValue + c + 1);
         }
         VibrationManager.VibrateSuccess();
@@ -360,7 +360,7 @@ public partial class KIB_Player : Behaviour
         {
             scoringRays!.transform.LocalScale = Vector3.Zero;
             Tween.Cancel(scoringRays);
-            Tween.Scale(scoringRays, new Vector3(1.5f), 0.2f).SetLoopPingPong(1);
+            ScalePop.Play(scoringRays!, 1.5f, 0.2f);
         }
         if (currentLane && currentLane!.laneId >= LaneCount - 1)
         {
@@ -425,13 +425,13 @@ public partial class KIB_Player : Behaviour
         invincible = true;
         if (currentLane) ChangeCurrentSpeed(currentLane!.laneSpeed + fireSpeedIncrementValue);
         FireEnableAnimation();
-        TaxiSound.Play(s => s.StartFireSound);
+        Sounds.Play(s => s.StartFireSound);
         canSwitch = false;
     }
 
     void ResetFire()
     {
-        if (onFire) TaxiSound.Play(s => s.EndFireSound);
+        if (onFire) Sounds.Play(s => s.EndFireSound);
         if (currentLane) ChangeCurrentSpeed(currentLane!.laneSpeed);
         onFire = false;
         Invoke(nameof(DisableInvincibilty), 0.5f);
@@ -556,7 +556,7 @@ public partial class KIB_Player : Behaviour
                 if (rails) rails.transform.SetParent(null, true);
         if (KIB_GameManager.Instance is { } gm && gm) gm.GameOver();
         VibrationManager.VibrateFailure();
-        TaxiSound.Play(s => s.GameOver);
+        Sounds.Play(s => s.GameOver);
         DisplaySpeechBubble(crashEmoji);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
 namespace Game.Games.IdleGolf.CoinPusher;
 
@@ -202,9 +203,7 @@ public class CoinManager : Behaviour
         countCoinBigCoin += 1;
         if (!bigCoinLogo) return;
         var logo = bigCoinLogo!;
-        Tween.Cancel(logo);
-        logo.transform.LocalScale = Vector3.One;
-        Tween.Scale(logo, Vector3.One * 1.1f, 0.1f).SetEase(Ease.InOutSine).SetLoopPingPong(1);
+        ScalePop.Restart(logo, 1.1f, 0.1f, Ease.InOutSine);
     }
 
     public void SpawnDiamond(int count)

@@ -27,14 +27,14 @@ public class HudManager_TEV : Behaviour
     protected override void Start()
     {
         DisplayTuto();
-        if (LevelTitle) LevelTitle!.Value = "LEVEL " + N(Level);
+        if (LevelTitle) LevelTitle!.Value = LevelPresenter.Label(Level);
         if (TextCurrentLevel) TextCurrentLevel!.Text = N(Level);
     }
 
     /// <summary>The level just completed, on two lines.</summary>
     public void SetFinalLevelComplete()
     {
-        if (levelSuccessTitle) levelSuccessTitle!.Value = "LEVEL " + N(Level) + "\nCOMPLETE !";
+        if (levelSuccessTitle) levelSuccessTitle!.Value = LevelPresenter.Label(Level) + "\nCOMPLETE !";
     }
 
     /// <summary>The finger sweeps to its mirrored place and back for ever, tapping at each end of a sweep.</summary>
@@ -58,7 +58,7 @@ public class HudManager_TEV : Behaviour
     {
         var t = finger.transform;
         Tween.MoveLocalY(finger, t.LocalPosition.Y - TapDip, TapTime).SetEase(Ease.InOutSine).SetLoopPingPong(1);
-        Tween.Scale(finger, t.LocalScale * TapScale, TapTime).SetEase(Ease.InOutSine).SetLoopPingPong(1);
+        ScalePop.Play(finger, t.LocalScale * TapScale, TapTime, Ease.InOutSine);
     }
 
     /// <summary>The finger stops where it is.</summary>

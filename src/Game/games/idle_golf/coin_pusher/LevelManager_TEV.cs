@@ -1,6 +1,6 @@
 using Engine;
 using Game.Framework;
-using Game.Games.Arcade.TubeShooter;
+using LevelTheme_GAQ = Game.Framework.TintedLevelTheme;
 
 namespace Game.Games.IdleGolf.CoinPusher;
 
@@ -19,8 +19,7 @@ public class LevelManager_TEV : LevelManager
     public override void ApplyTheme(int i)
     {
         if (DEBUG_DontApplyTheme || AvailableNUKThemes.Count == 0) return;
-        int n = AvailableNUKThemes.Count;
-        CurrentThemeNUK = AvailableNUKThemes[((i % n) + n) % n];
+        CurrentThemeNUK = LevelTheme.Cycle(AvailableNUKThemes, i);
         if (!OnFire) ApplyNUKTheme(CurrentThemeNUK);
     }
 

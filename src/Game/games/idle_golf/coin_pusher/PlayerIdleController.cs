@@ -127,11 +127,9 @@ public class PlayerIdleController : Behaviour
         if (!coinsRemainText) return;
         var text = coinsRemainText!;
         var go = text.gameObject;
-        Tween.Cancel(go);
-        go.transform.LocalScale = Vector3.One;
         go.transform.LocalPosition = initialPos;
         text.Color = Color.Red;
-        Tween.Scale(go, Vector3.One * 1.1f, 0.1f).SetEase(Ease.InOutSine).SetLoopPingPong(1);
+        ScalePop.Restart(go, 1.1f, 0.1f, Ease.InOutSine);
         float x = initialPos.X;
         var rest = initialPos;
         Tween.Value(go, 0f, 1f, 0.15f).SetLoopPingPong(1)
@@ -176,9 +174,7 @@ public class PlayerIdleController : Behaviour
     {
         if (!text) return;
         var go = text!.gameObject;
-        Tween.Cancel(go);
-        go.transform.LocalScale = Vector3.One;
-        Tween.Scale(go, Vector3.One * to, 0.1f).SetEase(Ease.InOutSine).SetLoopPingPong(1);
+        ScalePop.Restart(go, to, 0.1f, Ease.InOutSine);
     }
 
     // ------------------------------------------------------------------ diamonds
@@ -222,7 +218,7 @@ public class PlayerIdleController : Behaviour
         var slots = diamondNeededContainer!.transform;
         if (index < 0 || index >= slots.ChildCount) return;
         var slot = slots.GetChild(index);
-        Tween.Scale(slot.gameObject, Vector3.One * 1.2f, 0.1f).SetLoopPingPong(1);
+        ScalePop.Play(slot.gameObject, 1.2f, 0.1f);
         if (slot.ChildCount == 0) return;
         var gem = slot.GetChild(0).gameObject;
         if (gem.GetComponent<Image>() is { } image) image.Color = Color.White;
@@ -237,7 +233,7 @@ public class PlayerIdleController : Behaviour
             var container = diamondNeededContainer!;
             Tween.MoveLocalY(container, container.transform.LocalPosition.Y - 1000f, 0.2f).SetEase(Ease.InSine);
             foreach (var slot in container.transform.Children)
-                Tween.Scale(slot.gameObject, Vector3.One * 1.4f, 0.5f).SetEase(Ease.OutBounce).SetLoopPingPong(1);
+                ScalePop.Play(slot.gameObject, 1.4f, 0.5f, Ease.OutBounce);
         }
         if (finishParticles && coinContainer)
             Instantiate(finishParticles!, coinContainer!.transform.Position, finishParticles!.transform.Rotation).SetActive(true);

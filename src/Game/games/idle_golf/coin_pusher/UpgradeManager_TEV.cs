@@ -205,9 +205,7 @@ public class UpgradeManager_TEV : Behaviour
         if (covered && !button.Interactable)
         {
             var go = button.gameObject;
-            Tween.Cancel(go);
-            go.transform.LocalScale = Vector3.One;
-            Tween.Scale(go, Vector3.One * 1.1f, 0.1f).SetEase(Ease.InOutSine).SetLoopPingPong(1);
+            ScalePop.Restart(go, 1.1f, 0.1f, Ease.InOutSine);
             if (fade) fade!.FadeToNextColor();
             button.Interactable = true;
         }

@@ -43,16 +43,15 @@ public class GolfPresenter : Behaviour
             };
         Putt(ball.closeToFlag && !ball.isDead);
         Marker(ball);
-        var sound = SoundManager.Instance;
         bool fire = ball.fireParticlesEmission is { Enabled: true };
-        if (fire && !wasOnFire && sound) sound!.Play(sound.ComboSound);
+        if (fire && !wasOnFire) Sounds.Play(s => s.ComboSound);
         wasOnFire = fire;
-        if (ball.onGround && !wasOnGround && !ball.onMovement && ball.countHit > 0 && sound) sound!.Play(sound.PinImpact);
+        if (ball.onGround && !wasOnGround && !ball.onMovement && ball.countHit > 0) Sounds.Play(s => s.PinImpact);
         wasOnGround = ball.onGround;
         if (ball.countHit != shownHits)
         {
             shownHits = ball.countHit;
-            if (sound) sound!.Play(sound.LaunchSound);
+            Sounds.Play(s => s.LaunchSound);
             if (hitsPill)
             {
                 Tween.Cancel(hitsPill);

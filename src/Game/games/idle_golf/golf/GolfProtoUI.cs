@@ -123,7 +123,7 @@ public class GolfProtoPresenter : Behaviour
     public RectTransform? perfectRange, middleRange;
     public Func<float>? targetValue;
     public Func<bool>? ready;
-    /// <summary>The hits played, for a ball that counts them: the card's score.</summary>
+    /// <summary>The hits played, for a ball that counts them: the card's score, the fewest kept as the best.</summary>
     public Func<int>? hits;
     public Text? hint;
     public string readyHint = "";
@@ -150,7 +150,7 @@ public class GolfProtoPresenter : Behaviour
         wonFor += Time.DeltaTime;
         if (wonFor < CardDelay || screen == null) return;
         shown = true;
-        if (hits != null) screen.DeadEnd().Show("HOLE IN!", hits());
+        if (hits != null) screen.DeadEnd().Show("HOLE IN!", hits(), fewerIsBetter: true);
         else screen.DeadEnd().Show("HOLE IN!");
     }
 

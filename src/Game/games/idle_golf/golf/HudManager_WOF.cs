@@ -24,13 +24,13 @@ public class HudManager_WOF : Behaviour
     protected override void Start()
     {
         Instance = this;
-        if (LevelTitle) LevelTitle!.Value = "LEVEL " + Level.ToString(CultureInfo.InvariantCulture);
+        if (LevelTitle) LevelTitle!.Value = LevelPresenter.Label(Level);
     }
 
     /// <summary>Names the level just completed: it runs before the level is raised.</summary>
     public void SetFinalLevelComplete()
     {
-        if (levelSuccessTitle) levelSuccessTitle!.Value = "LEVEL " + Level.ToString(CultureInfo.InvariantCulture) + "\nCOMPLETE";
+        if (levelSuccessTitle) levelSuccessTitle!.Value = LevelPresenter.Label(Level) + "\nCOMPLETE";
     }
 
     public void SetScore(double score)
@@ -54,7 +54,7 @@ public class HudManager_WOF : Behaviour
 
     public void EditLevel(int n)
     {
-        if (LevelTitle) LevelTitle!.Value = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
+        if (LevelTitle) LevelTitle!.Value = LevelPresenter.Label(n);
     }
 
     public void DisplayTuto()

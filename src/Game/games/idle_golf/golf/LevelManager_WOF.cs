@@ -33,8 +33,7 @@ public class LevelManager_WOF : LevelManager
     public override void ApplyTheme(int i)
     {
         if (DEBUG_DontApplyTheme || AvailableWOFThemes.Count == 0) return;
-        int n = AvailableWOFThemes.Count;
-        CurrentThemeWOF = AvailableWOFThemes[((i % n) + n) % n];
+        CurrentThemeWOF = LevelTheme.Cycle(AvailableWOFThemes, i);
         if (!OnFire) ApplyWOFTheme(CurrentThemeWOF);
     }
 

@@ -598,11 +598,12 @@ public class BoomerangCues : Behaviour
         if (!lostLastRun) return;
         lostLastRun = false;
         Banner(LostBanner);
-        Play(LostSound);
+        Sounds.Play(LostSound);
     }
 
-    // The scene reloads at once when the last throw ends short of the goal; the back key reloads it too.
-    protected override void OnDestroy() => lostLastRun = lastOneAway && !BackKey.Down;
+    // The scene reloads at once when the last throw ends short of the goal; the back key and the restart control
+    // reload it too, with no loss to tell.
+    protected override void OnDestroy() => lostLastRun = lastOneAway && !BackKey.Down && !SceneRestart.Pending;
 
     protected override void Update()
     {
@@ -610,7 +611,7 @@ public class BoomerangCues : Behaviour
         bool moving = player._isMoving, broken = player.HasCollisionedWithObstacle, changing = gm.IsChangingModule;
         if (moving && !wasMoving)
         {
-            Play(ThrowSound);
+            Sounds.Play(ThrowSound);
             if (!hintGone && Hint)
             {
                 hintGone = true;
@@ -618,7 +619,7 @@ public class BoomerangCues : Behaviour
                 Tween.Scale(hint, Vector3.Zero, 0.3f).SetEase(Ease.InBack).SetOnComplete(() => { if (hint) hint.SetActive(false); });
             }
         }
-        if (broken && !wasBroken) Play(CrashSound);
+        if (broken && !wasBroken) Sounds.Play(CrashSound);
         ShowCounted();
         if (changing && !wasChanging) Cleared(player);
         wasMoving = moving;
@@ -646,7 +647,7 @@ public class BoomerangCues : Behaviour
 
     void Cleared(BoomerangBezier player)
     {
-        Play(ClearSound);
+        Sounds.Play(ClearSound);
         if (Confetti)
         {
             Confetti!.transform.Position = player.transform.Position + new Vector3(0f, 1.5f, 2f);
@@ -675,7 +676,7 @@ public class BoomerangCues : Behaviour
         if (level == null || shownModule == null) return;
         int index = level._moduleList.IndexOf(shownModule);
         Banner("ISLAND " + (index + 1) + " / " + level._moduleList.Count);
-        if (index > 0) Play(StageSound);
+        if (index > 0) Sounds.Play(StageSound);
     }
 
     /// <summary>The banner pops in with the text, holds, and shrinks away.</summary>
@@ -690,11 +691,6 @@ public class BoomerangCues : Behaviour
         go.transform.LocalScale = Vector3.One * 0.3f;
         Tween.Scale(go, Vector3.One, 0.45f).SetEase(Ease.OutBack)
             .SetOnComplete(() => { if (go) Tween.Scale(go, Vector3.Zero, 0.3f).SetEase(Ease.InBack).SetDelay(1.2f); });
-    }
-
-    static void Play(AudioClip? clip)
-    {
-        if (clip != null && SoundManager.Instance is { } sound && sound) sound.Play(clip);
     }
 }
 

@@ -58,7 +58,7 @@ public class GameManager_ZIF : GameManager
     protected override void Update()
     {
         _timeSinceModuleLoaded += Time.DeltaTime;
-        if (BackKey.Down) Reload();
+        if (BackKey.Down) ScreenLayout.Reload();
     }
 
     public void OnObstacleDestroyed()
@@ -85,7 +85,7 @@ public class GameManager_ZIF : GameManager
     public override void GameOver()
     {
         Log.Error(LostMessage);
-        Reload();
+        ScreenLayout.Reload();
     }
 
     public void SetTime() => _timeSinceModuleLoaded = -2f;
@@ -109,5 +109,4 @@ public class GameManager_ZIF : GameManager
         return _baloonMaterials[Rng.Range(0, _baloonMaterials.Length)];
     }
 
-    static void Reload() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Games.OneTouch.Prototypes;
 
 namespace Game.Games.Launch.CableCut;
 
@@ -60,7 +59,7 @@ public class PhysicsBasketBall : Behaviour
     protected override void Update()
     {
         if (!BackKey.Down) return;
-        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        ScreenLayout.Reload();
         Time.TimeScale = 1f;
     }
 
@@ -73,17 +72,17 @@ public class PhysicsBasketBall : Behaviour
                 break;
             case "Bounce":
                 Log.Error("BOUNCE");
-                var pad = other.GetComponentInParent<BouncePlatform>();
+                var pad = other.GetComponentInParent<BouncePad>();
                 if (pad && r)
                 {
                     // The pad's face is its top: the bounce is the same wherever on the pad the ball lands.
                     r!.Velocity = LeavingDirection(pad!.transform.Up, r.Velocity) * pad.BounceMagnitude;
-                    CableCutSound.Play(CableCutSound.Bounce);
+                    Sounds.Play(CableCutSound.Bounce);
                 }
                 break;
             default:
                 VibrationManager.VibrateLight();
-                CableCutSound.Play(CableCutSound.Impact);
+                Sounds.Play(CableCutSound.Impact);
                 var surface = other.GetComponentInChildren<MeshRenderer>();
                 if (surface && impactParticles is { } ps && ps)
                 {
@@ -141,7 +140,7 @@ public class PhysicsBasketBall : Behaviour
         if (DunkParticles is { } ps && ps) ps.Play();
         if (DunkedGO) DunkedGO!.SetActive(true);
         VibrationManager.VibrateSuccess();
-        CableCutSound.Play(CableCutSound.Dunk);
+        Sounds.Play(CableCutSound.Dunk);
     }
 
     public void bounceImpact(float impactForce) { }

@@ -3,7 +3,7 @@ using Game.Framework;
 
 namespace Game.Games.Launch.CableCut;
 
-/// <summary>The puzzle's sounds, played on the scene's sound service when it has one.</summary>
+/// <summary>The puzzle's sounds, for the scene's sound service.</summary>
 static class CableCutSound
 {
     public static AudioClip Cut => SoundSynth.Whoosh();
@@ -13,9 +13,4 @@ static class CableCutSound
     public static AudioClip Dunk => SoundSynth.Success();
     public static AudioClip Fail => SoundSynth.Failure();
     public static AudioClip Click => SoundSynth.Click();
-
-    public static void Play(AudioClip clip)
-    {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(clip);
-    }
 }

@@ -63,7 +63,7 @@ public class CableJoint : Behaviour
         if (!Cuttable) return;
         Cuttable = false;
         VibrationManager.VibrateMedium();
-        CableCutSound.Play(CableCutSound.Cut);
+        Sounds.Play(CableCutSound.Cut);
         if (PivrelTitleScreen.Instance is { } title && title) title.HideTutorial();
 
         if (CurveToDraw)

@@ -124,7 +124,7 @@ public class HoopStartTrigger : Behaviour
         Log.Info("enter");
         if (done || !other.CompareTag("BasketBall")) return;
         done = true;
-        CableCutSound.Play(CableCutSound.Dunk);
+        Sounds.Play(CableCutSound.Dunk);
         if (PivrelTitleScreen.Instance is { } title && title) title.StartGame();
     }
 }
@@ -148,7 +148,7 @@ public class BonusStar : MovingObject
         Collected = true;
         if (CollectParticles is { } ps && ps) ps.Play();
         VibrationManager.VibrateSuccess();
-        CableCutSound.Play(CableCutSound.Star);
+        Sounds.Play(CableCutSound.Star);
         if (PivrelManager.Instance is { } manager && manager) manager.CollectedStar();
         if (ModelGO is { } model && model)
         {

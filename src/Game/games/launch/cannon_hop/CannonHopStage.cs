@@ -79,7 +79,7 @@ public class CannonHopStage : Behaviour
         if (Banner != null) ScreenLayout.PopIn(Banner, 1.4f);
         if (CameraFeedback.Instance is { } shake && shake) shake.ScreenshakeHard();
         VibrationManager.VibrateSuccess();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(SoundSynth.Success());
+        Sounds.Play(SoundSynth.Success());
         Invoke(nameof(ShowCard), FinaleCardDelay);
     }
 

@@ -426,7 +426,7 @@ public class FigureTopple : Behaviour
             toppled = true;
             body.FreezeRotation = false;
             body.AddTorque(new Vector3(TipImpulse, 0f, Rng.Range(-0.6f, 0.6f)), ForceMode.Impulse);
-            if (HitSound != null && SoundManager.Instance is { } sound && sound) sound.Play(HitSound);
+            Sounds.Play(HitSound);
         }
         if (!held && Enemy.ModelGO && !Enemy.ModelGO!.ActiveSelf)
         {
@@ -462,7 +462,7 @@ public class CatapultCues : Behaviour
                 var hint = Hint.gameObject;
                 Tween.Scale(hint, Vector3.Zero, 0.3f).SetEase(Ease.InBack).SetOnComplete(() => { if (hint) hint.SetActive(false); });
             }
-            if (ThrowSound != null && SoundManager.Instance is { } sound && sound) sound.Play(ThrowSound);
+            Sounds.Play(ThrowSound);
             return;
         }
         stone.SetActive(true);
@@ -497,9 +497,7 @@ public class StandingCounter : Behaviour
         if (n == 0) Invoke(nameof(AllDown), EndDelay);
         if (!drop) return;
         var go = Count.gameObject;
-        Tween.Cancel(go);
-        go.transform.LocalScale = Vector3.One;
-        Tween.Scale(go, Vector3.One * 1.25f, 0.12f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+        ScalePop.Restart(go, 1.25f, 0.12f, Ease.OutQuad);
     }
 
     void AllDown() => Screen?.DeadEnd().Show(AllDownBanner);

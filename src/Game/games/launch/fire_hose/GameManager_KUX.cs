@@ -48,6 +48,8 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
     /// <summary>Scene data: the buildings saved in this game, for its game over to say; reported whenever it changes.</summary>
     [NoClone] public int BuildingsSaved;
     public Action<int>? SavedChanged;
+    /// <summary>Scene data: the game over's card, told the buildings saved as it comes up.</summary>
+    public Action<int>? GameEnded;
 
     protected override void Start()
     {
@@ -121,7 +123,7 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
         fireAlive--;
         if (fire.GetComponent<FireBehaviour_KUX>() is { PutOutFX: { } fx } && fx)
             Destroy(Instantiate(fx, fire.transform.Position, Quaternion.Identity), 2f);
-        Play(PutOutSound);
+        Sounds.Play(PutOutSound);
         Destroy(fire);
         if (fireAlive <= 0) NextLevel();
     }
@@ -140,7 +142,7 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
         PartyInProgress = false;
         if (ControleM) ControleM!.canPlay = false;
         EndFire();
-        Play(TimeUpSound);
+        Sounds.Play(TimeUpSound);
         if (canRetry)
         {
             canRetry = false;
@@ -153,6 +155,7 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
     public void GameOver()
     {
         canRetry = true;
+        GameEnded?.Invoke(BuildingsSaved);
         if (HUDm) HUDm!.DisplayElement(GameData.UI_Types.GameOver, true, 0.5f, true);
     }
 
@@ -181,7 +184,7 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
 
     public void NextLevel()
     {
-        Play(BuildingDoneSound);
+        Sounds.Play(BuildingDoneSound);
         SavedChanged?.Invoke(++BuildingsSaved);
         immeubleToDelete = currentImmeuble;
         BuildingDoneFeedback?.Invoke(currentImmeuble ? currentImmeuble!.transform.Position : posFirstBuilding);
@@ -223,10 +226,5 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
     {
         newForward = MathX.SafeNormalize(forward) * 1000f;
         if (canon && canon!.GetComponent<BehaviourCanon_KUX>() is { } hose && hose.targetAim) hose.targetAim!.Position = newForward;
-    }
-
-    void Play(AudioClip? clip)
-    {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(clip);
     }
 }

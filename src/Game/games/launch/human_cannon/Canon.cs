@@ -142,7 +142,7 @@ public class Canon : Behaviour
         clone.SetActive(true);
         Tint(clone, ColorOf(_playerColor));
         clone.transform.Up = transform.Forward;
-        if (SoundManager.Instance is { } sound && sound) sound.Play(LoadSound);
+        Sounds.Play(LoadSound);
         float t = 0f;
         while (t < _setupProjectileTime)
         {
@@ -188,7 +188,7 @@ public class Canon : Behaviour
 
     void Kick()
     {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(ShotSound);
+        Sounds.Play(ShotSound);
         if (RecoilModel is not { } barrel || !barrel) return;
         if (float.IsNaN(restZ)) restZ = barrel.transform.LocalPosition.Z;
         Tween.Cancel(barrel);

@@ -149,7 +149,7 @@ public class GameManager_JOP : GameManager
     public IEnumerator StartWinGameSequence()
     {
         foreach (var ps in _rewardParticles) if (ps) ps.Play();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(WinSound);
+        Sounds.Play(WinSound);
         yield return new WaitForSeconds(WinDelay);
         LevelSuccess();
     }

@@ -467,7 +467,7 @@ public class PlayerBadges : Behaviour
             if (!mark || mark.ActiveSelf == out_) continue;
             mark.SetActive(out_);
             if (out_ && Badges[i] is { } badge && badge)
-                Tween.Scale(badge, Vector3.One * 1.2f, 0.12f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+                ScalePop.Play(badge, 1.2f, 0.12f, Ease.OutQuad);
         }
     }
 }

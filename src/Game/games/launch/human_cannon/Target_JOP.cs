@@ -36,12 +36,10 @@ public class Target_JOP : Behaviour
             HitBurst!.transform.Position = point;
             HitBurst.Play();
         }
-        if (SoundManager.Instance is { } sound && sound) sound.Play(HitSound);
+        Sounds.Play(HitSound);
         if (Board is { } board && board)
         {
-            Tween.Cancel(board);
-            board.transform.LocalScale = System.Numerics.Vector3.One;
-            Tween.Scale(board, new System.Numerics.Vector3(1.06f, 1.06f, 1f), 0.07f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+            ScalePop.Restart(board, new System.Numerics.Vector3(1.06f, 1.06f, 1f), 0.07f, Ease.OutQuad);
         }
     }
 }

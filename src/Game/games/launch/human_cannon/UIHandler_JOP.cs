@@ -38,7 +38,7 @@ public class UIHandler_JOP : Behaviour
     public TextMesh? InstantiateRoundText()
     {
         int round = GameManager_JOP.Instance is { } gm && gm ? gm.CurrentRound : 0;
-        if (SoundManager.Instance is { } sound && sound) sound.Play(RoundSound);
+        Sounds.Play(RoundSound);
         return Pop(_roundText, "ROUND " + round.Format("0"));
     }
 

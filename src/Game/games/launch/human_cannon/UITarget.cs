@@ -85,11 +85,9 @@ public class UITarget : Behaviour
 
     void Feedback()
     {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(ClickSound);
+        Sounds.Play(ClickSound);
         if (Model is not { } model || !model) return;
         // Only its own pop: the sweeps may run on the same object.
-        Tween.Cancel(popTween);
-        model.transform.LocalScale = Vector3.One;
-        popTween = Tween.Scale(model, new Vector3(1.35f, 1.35f, 1f), 0.07f).SetEase(Ease.OutQuad).SetLoopPingPong(1).Id;
+        ScalePop.Restart(ref popTween, model, new Vector3(1.35f, 1.35f, 1f), 0.07f, Ease.OutQuad);
     }
 }

@@ -111,7 +111,7 @@ public class GameManagerPhysicsTemplate : GameManager
         Invoke(nameof(ReloadCurrentScene), LossReloadDelay);
     }
 
-    public void ReloadCurrentScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    public void ReloadCurrentScene() => ScreenLayout.Reload();
 
     public void AddToCubeToDestroy(DestroyableCube c)
     {

@@ -73,9 +73,7 @@ public class UIHandler_PhysicTemplate : Behaviour
         if (!_ballsLeftText) return;
         _ballsLeftText!.Value = s;
         var go = _ballsLeftText.gameObject;
-        Tween.Cancel(ballsTween);
-        go.transform.LocalScale = Vector3.One;
-        ballsTween = Tween.Scale(go, new Vector3(1.35f), 0.12f).SetEase(Ease.OutQuad).SetLoopPingPong(1).Id;
+        ScalePop.Restart(ref ballsTween, go, new Vector3(1.35f), 0.12f, Ease.OutQuad);
     }
 
     public void ShowTowerCleared(bool last)
@@ -83,14 +81,14 @@ public class UIHandler_PhysicTemplate : Behaviour
         Banner(last ? AllClearedText : ClearedText, ClearedColor);
         if (_confetti) _confetti!.Emit(120);
         VibrationManager.VibrateSuccess();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.LevelSuccess);
+        Sounds.Play(s => s.LevelSuccess);
     }
 
     public void ShowOutOfBalls()
     {
         Banner(OutOfBallsText, OutOfBallsColor);
         VibrationManager.VibrateFailure();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(sound.GameOver);
+        Sounds.Play(s => s.GameOver);
         if (!_lossDim) return;
         // The dim also catches the touches meant for the finished round.
         var dim = _lossDim!;

@@ -43,7 +43,7 @@ public class RIQ_Canon : Behaviour
         else Log.Warning("[RIQ_Canon] No bullet template to fire");
         Recoil();
         if (MuzzleFlash) MuzzleFlash!.Play();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(FireSound);
+        Sounds.Play(FireSound);
     }
 
     void Recoil()

@@ -25,22 +25,15 @@ public class RIQ_Obstacle : Behaviour
         {
             gameObject.AddComponent<Rigidbody>();
             transform.SetParent(null, true);
-            Sound(DropSound);
+            Sounds.Play(DropSound);
         }
-        else Sound(HitSound);
+        else Sounds.Play(HitSound);
         Punch();
     }
 
     void Punch()
     {
         if (ModelGO is not { } model || !model) return;
-        Tween.Cancel(model);
-        model.transform.LocalScale = Vector3.One;
-        Tween.Scale(model, new Vector3(1.25f, 1.25f, 1.25f), 0.06f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
-    }
-
-    static void Sound(AudioClip? clip)
-    {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(clip);
+        ScalePop.Restart(model, 1.25f, 0.06f, Ease.OutQuad);
     }
 }

@@ -26,7 +26,7 @@ public class RIQ_RingDriver : Behaviour
         // Obstacles leave the pattern when they drop, so an empty pattern is a cleared ring.
         if (refilling || !pattern || transform.ChildCount > 0) return;
         refilling = true;
-        if (SoundManager.Instance is { } sound && sound) sound.Play(ClearedSound);
+        Sounds.Play(ClearedSound);
         if (ClearedBanner) ScreenLayout.PopIn(ClearedBanner!, 1f);
         Invoke(nameof(Refill), RefillDelay);
     }

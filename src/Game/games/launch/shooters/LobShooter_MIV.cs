@@ -71,46 +71,35 @@ public class HUDGamePlay_MIV : HUDElement
 }
 
 /// <summary>The screen zone: the drag's length sets the power, the release lobs the ball.</summary>
-public class ControlManager_MIV : Singleton<ControlManager_MIV>, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+public class ControlManager_MIV : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
     public ManageShooter_MIV? manageShoot;
     public bool canShoot;
-    public float AngleOffset;
-    public Vector2 beginDragPosition, currentDrag;
-    public float currentDragRatio;
-    public Vector2 MaxPixelAmplitude;
+
+    public static ControlManager_MIV? Instance => SceneSingleton<ControlManager_MIV>.Instance;
 
     public Vector2 currentDragP => currentDrag;
     public float currentDragRatioP => currentDragRatio;
 
-    protected override void Update()
-    {
-        if (Camera.Main is { } cam && cam) AngleOffset = -cam.transform.EulerAngles.Y;
-    }
+    protected override bool UsesJoystick => false;
+    protected override bool TakesDrag => canShoot;
 
-    public virtual void OnBeginDrag(PointerEventData eventData)
-    {
-        if (canShoot) beginDragPosition = eventData.Position;
-    }
+    protected override void Update() => FollowCameraYaw();
 
-    public virtual void OnDrag(PointerEventData eventData)
+    protected override void Pull(PointerEventData eventData)
     {
-        if (!canShoot) return;
-        currentDrag = ControlZone.PullVector(beginDragPosition, eventData.Position, AngleOffset);
-        currentDragRatio = ControlZone.DragRatio(currentDrag, MaxPixelAmplitude);
         if (HUDManager.Instance is HUDManager_MIV hud) hud.SetPower(currentDragRatio * 100f);
     }
 
-    public virtual void OnEndDrag(PointerEventData eventData)
+    protected override void Release(PointerEventData eventData)
     {
-        if (!canShoot) return;
         if (manageShoot) manageShoot!.ShootBall(currentDragRatio);
         canShoot = false;
     }
 
-    public virtual void OnPointerDown(PointerEventData eventData) { }
+    protected override void OnApplicationQuit() => SceneSingleton<ControlManager_MIV>.Quitting();
 
-    public virtual void OnPointerUp(PointerEventData eventData) { }
+    protected override void OnDestroy() => SceneSingleton<ControlManager_MIV>.Destroyed();
 }
 
 /// <summary>The ball: lobbed in a high arc with a power-dependent impulse, back at its start after a goal or its last bounce.</summary>
@@ -155,13 +144,13 @@ public class ManageShooter_MIV : Behaviour
         rigd.Velocity = Vector3.Zero;
         rigd.AngularVelocity = Vector3.Zero;
         rigd.AddForce(direction * currentForce, ForceMode.Impulse);
-        Play(ShootSound);
+        Sounds.Play(ShootSound);
     }
 
     public void CheckRebond()
     {
         currentRebond++;
-        Play(BounceSound);
+        Sounds.Play(BounceSound);
         if (currentRebond >= rebondLimit) Restart();
     }
 
@@ -179,11 +168,6 @@ public class ManageShooter_MIV : Behaviour
         if (minMaxRot.X != 0f && minMaxRot.Y != 0f) angle = MathX.Clamp(angle, minMaxRot.X, minMaxRot.Y);
         transform.EulerAngles = new Vector3(0f, angle, 0f);
     }
-
-    static void Play(AudioClip? clip)
-    {
-        if (SoundManager.Instance is { } sound && sound) sound.Play(clip);
-    }
 }
 
 /// <summary>The target: a ball that enters it scores and goes back to its start.</summary>
@@ -197,7 +181,7 @@ public class BehaviourTarget_MIV : Behaviour
         if (!other.CompareTag("Ball")) return;
         if (effectGoal) effectGoal!.Play();
         if (GameManager_MIV.Instance is { } gm && gm) gm.SetScore(1);
-        if (SoundManager.Instance is { } sound && sound) sound.Play(GoalSound);
+        Sounds.Play(GoalSound);
         other.GetComponentInParent<ManageShooter_MIV>()?.Restart();
     }
 }

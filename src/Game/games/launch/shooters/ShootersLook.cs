@@ -99,8 +99,6 @@ public static class ShootersLook
     public static void Pop(Text? t)
     {
         if (!t) return;
-        Tween.Cancel(t!.gameObject);
-        t.transform.LocalScale = Vector3.One;
-        Tween.Scale(t.gameObject, new Vector3(1.3f, 1.3f, 1f), 0.08f).SetEase(Ease.OutQuad).SetLoopPingPong(1).SetIgnoreTimeScale(true);
+        ScalePop.Restart(t!.gameObject, new Vector3(1.3f, 1.3f, 1f), 0.08f, Ease.OutQuad).SetIgnoreTimeScale(true);
     }
 }

@@ -137,7 +137,7 @@ public class HoopCount : Behaviour
             Made++;
             if (Count != null) { Count.Value = Word(Made); ShootersLook.Pop(Count); }
             Screen?.Pop(at, "SWISH!", ScreenLayout.Gold);
-            if (SoundManager.Instance is { } s && s) s.Play(Sound);
+            Sounds.Play(Sound);
         }
     }
 }

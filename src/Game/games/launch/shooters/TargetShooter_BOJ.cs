@@ -118,7 +118,7 @@ public class ManageShoot_BOJ : Behaviour
             currentCountBall--;
             if (HUDm) HUDm!.SetBallCount(currentCountBall);
             if (MuzzleFlash) MuzzleFlash!.Play();
-            if (SoundManager.Instance is { } sound && sound) sound.Play(ShootSound);
+            Sounds.Play(ShootSound);
         }
         else if (currentCountBall == 0 && ballSuccess > 0)
         {
@@ -162,7 +162,7 @@ public class BehaviourTarget_BOJ : Behaviour
         if (!collision.GameObject.CompareTag("Ball")) return;
         if (GM) GM!.EditScore(1);
         collision.GameObject.GetComponent<BehaviourBall_BOJ>()?.Touch();
-        if (SoundManager.Instance is { } sound && sound) sound.Play(HitSound);
+        Sounds.Play(HitSound);
     }
 }
 
@@ -205,7 +205,7 @@ public class OutOfBounds_BOJ : Behaviour
 
 /// <summary>
 /// Scene data: once the launcher's stock and its refill are spent and the last ball is gone, the round is over and
-/// the play-again card shows the hits.
+/// the play-again card shows the hits, with the best kept.
 /// </summary>
 public class RoundEnd_BOJ : Behaviour
 {
@@ -221,6 +221,6 @@ public class RoundEnd_BOJ : Behaviour
         if (FindObjectOfType<BehaviourBall_BOJ>() != null) return;
         shown = true;
         int score = GameManager_BOJ.Instance is { } gm && gm ? gm.score : 0;
-        if (Card) Card!.Show(score == 1 ? "1 HIT" : $"{score} HITS");
+        if (Card) Card!.Show(score == 1 ? "1 HIT" : $"{score} HITS", score);
     }
 }

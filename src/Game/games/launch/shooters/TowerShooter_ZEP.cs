@@ -50,7 +50,7 @@ public class GameManager_ZEP : Singleton<GameManager_ZEP>
         b.GetComponent<Rigidbody>()?.AddForce(Shooter.Forward * puissanceShoot, ForceMode.Impulse);
         lastShoot = Time.TimeSinceStart;
         currentBall++;
-        if (SoundManager.Instance is { } sound && sound) sound.Play(ShootSound);
+        Sounds.Play(ShootSound);
     }
 
     public void Shoot()
@@ -276,7 +276,7 @@ public class BehaviourBlockTower_ZEP : Behaviour
         if (GetComponent<Collider>() is not { Enabled: true } own) return;
         own.Enabled = false;
         if (HitFX) { HitFX!.transform.SetParent(null, true); HitFX.Play(); Destroy(HitFX.gameObject, 1f); }
-        if (SoundManager.Instance is { } sound && sound) sound.Play(HitSound);
+        Sounds.Play(HitSound);
         if (scriptParent) scriptParent!.TouchTower();
     }
 }

@@ -69,7 +69,7 @@ public class SlingshotPlayer : SlingshotJumper
     protected override void Update()
     {
         if (!IsAlive) return;
-        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        if (BackKey.Down) ScreenLayout.Reload();
         if (preparingJump && Trajectory) Trajectory!.ShowTrajectory();
     }
 

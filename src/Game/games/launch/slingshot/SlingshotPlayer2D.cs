@@ -69,7 +69,7 @@ public class SlingshotPlayer2D : SlingshotJumper
         r.Drag = NormalDrag;
         r.IsKinematic = false;
         r.AddForce(new Vector2(fx, fy), ForceMode2D.Force);
-        if (JumpSound != null && Game.Framework.SoundManager.Instance is { } sound && sound) sound.Play(JumpSound);
+        Sounds.Play(JumpSound);
     }
 
     /// <summary>The previewed force on a simulated body.</summary>

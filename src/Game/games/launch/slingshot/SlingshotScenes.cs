@@ -435,7 +435,7 @@ public class SlingAim : Behaviour
         bool aimed = player.preparingJump;
         player.preparingJump = false;
         if (player.Trajectory) player.Trajectory!.HideTrajectory();
-        if (aimed && player.CurrentJumpForce != Vector3.Zero && SoundManager.Instance is { } sound && sound) sound.Play(ReleaseSound);
+        if (aimed && player.CurrentJumpForce != Vector3.Zero) Sounds.Play(ReleaseSound);
     }
 }
 
@@ -449,10 +449,8 @@ public class BumpFeedback : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (Model is not { } model || !model) return;
-        Tween.Cancel(punch);
-        model.transform.LocalScale = Vector3.One;
-        punch = Tween.Scale(model, new Vector3(1.2f, 1.05f, 1.2f), 0.08f).SetEase(Ease.OutQuad).SetLoopPingPong(1).Id;
-        if (SoundManager.Instance is { } sound && sound) sound.Play(Sound);
+        ScalePop.Restart(ref punch, model, new Vector3(1.2f, 1.05f, 1.2f), 0.08f, Ease.OutQuad);
+        Sounds.Play(Sound);
     }
 }
 
@@ -469,7 +467,7 @@ public class Splash : Behaviour
             Burst!.transform.Position = other.transform.Position;
             Burst.Play();
         }
-        if (SoundManager.Instance is { } sound && sound) sound.Play(Sound);
+        Sounds.Play(Sound);
         if (other.AttachedRigidbody is { } body && body) body.IsKinematic = true;
     }
 }
@@ -482,7 +480,7 @@ public static class Landing
     public static void Show(GameScreen? screen, ParticleSystem? dust, AudioClip? sound, Vector3 ball, float radius)
     {
         if (dust) { dust!.transform.Position = ball - new Vector3(0f, radius, 0f); dust.Play(); }
-        if (SoundManager.Instance is { } s && s) s.Play(sound);
+        Sounds.Play(sound);
         screen?.Pop(ball, Word, ScreenLayout.Gold);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Framework.TouchZones;
 
 namespace Game.Games.OneTouch.CableSwing;
 
@@ -90,7 +89,7 @@ public class CableSwingPresenter : LevelPresenter
     {
         if (!player) return;
         bool cable = player!.CableActive;
-        if (cable && !cableWas) Play(sound ? sound!.ClickSound : null);
+        if (cable && !cableWas) Sounds.Play(sound, s => s.ClickSound);
         cableWas = cable;
     }
 
@@ -100,12 +99,10 @@ public class CableSwingPresenter : LevelPresenter
         if (scorePill)
         {
             var go = scorePill!;
-            Tween.Cancel(go);
-            go.transform.LocalScale = Vector3.One;
-            Tween.Scale(go, Vector3.One * 1.15f, 0.1f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+            ScalePop.Restart(go, 1.15f, 0.1f, Ease.OutQuad);
         }
         if (screen != null && player) screen.Pop(player!.transform.Position + new Vector3(0f, 1.2f, 0f), "+1", Color.White);
-        Play(sound ? sound!.PinImpact ?? sound.ClickSound : null);
+        Sounds.Play(sound, s => s.PinImpact ?? s.ClickSound);
     }
 
     void Ended()
@@ -115,12 +112,7 @@ public class CableSwingPresenter : LevelPresenter
         if (lossTitle) lossTitle!.Value = fell ? "FELL IN!" : "CRASHED!";
         if (lossWhy) lossWhy!.Value = fell ? FellIn : HitRed;
         if (screen != null) screen.Ui.Flash();
-        Play(sound ? sound!.GameOver : null);
-    }
-
-    void Play(AudioClip? clip)
-    {
-        if (sound && clip != null) sound!.Play(clip);
+        Sounds.Play(sound, s => s.GameOver);
     }
 }
 

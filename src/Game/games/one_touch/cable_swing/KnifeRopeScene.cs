@@ -235,7 +235,7 @@ public class KnifeRopeWatch : Behaviour
             split = n;
             if (counter) counter!.Value = n.Format() + "/" + targets.Count.Format();
             if (screen != null && knife) screen.Pop(knife!.transform.Position + new Vector3(0f, 1.5f, 0f), "SLICE!", ScreenLayout.Gold);
-            if (sound && sound!.ClickSound != null) sound.Play(sound.ClickSound);
+            Sounds.Play(sound, s => s.ClickSound);
         }
         if (!deadEnd || deadEnd!.Showing || ended) return;
         // Every fruit split ends the round; a knife fallen out of reach ends it too.
@@ -249,8 +249,8 @@ public class KnifeRopeWatch : Behaviour
     void End(string? banner, int slices)
     {
         ended = true;
-        deadEnd!.Show(banner, slices);
-        if (deadEnd.Score is { } line) line.Line.Value = $"SLICED {slices.Format()}/{targets.Count.Format()}";
-        if (banner != null && sound && sound!.LevelSuccess is { } cheer) sound.Play(cheer);
+        // The fruit sliced is the score; a knife lost says how far it got.
+        deadEnd!.Show(banner ?? $"SLICED {slices.Format()}/{targets.Count.Format()}", slices);
+        if (banner != null) Sounds.Play(sound, s => s.LevelSuccess);
     }
 }

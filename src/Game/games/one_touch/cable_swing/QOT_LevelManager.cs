@@ -26,8 +26,7 @@ public class QOT_LevelManager : LevelManager
     public override void ApplyTheme(int i)
     {
         if (DEBUG_DontApplyTheme || AvailableThemes.Count == 0) return;
-        int n = AvailableThemes.Count;
-        CurrentTheme = AvailableThemes[((i % n) + n) % n];
+        CurrentTheme = LevelTheme.Cycle(AvailableThemes, i);
         if (CurrentTheme is not QOT_LevelTheme theme)
         {
             Log.Error("The theme " + (CurrentTheme ? CurrentTheme!.Name : "(none)") + " is not a cable-swing theme");

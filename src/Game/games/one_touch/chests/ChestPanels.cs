@@ -13,7 +13,7 @@ public class UI_Title : UIPanel
 
     public void UpdateLevelText(int currentLevel)
     {
-        if (currentLevelText) currentLevelText!.Value = "LEVEL " + currentLevel.ToString(CultureInfo.InvariantCulture);
+        if (currentLevelText) currentLevelText!.Value = LevelPresenter.Label(currentLevel);
     }
 }
 

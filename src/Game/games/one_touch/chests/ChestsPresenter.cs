@@ -19,16 +19,11 @@ public class ChestsPresenter : Behaviour
 
     LevelManager_ZUN? Levels => LevelManager.Instance as LevelManager_ZUN;
 
-    void Play(AudioClip? clip)
-    {
-        if (sound && clip != null) sound!.Play(clip);
-    }
-
     public void GameStarted(bool faster)
     {
         opened = 0;
         ShowOpened();
-        if (levelText && Levels is { } l && l) levelText!.Value = "LEVEL " + (l.CurrentLevelIndex + 1).Format();
+        if (levelText && Levels is { } l && l) levelText!.Value = LevelPresenter.Label(l.CurrentLevelIndex + 1);
         if (faster && fasterBanner) ScreenLayout.PopIn(fasterBanner!, 1.2f);
     }
 
@@ -38,15 +33,15 @@ public class ChestsPresenter : Behaviour
         {
             case TapJudgement.PERFECT:
                 Pop(perfectBanner, goodBanner);
-                Play(sound ? sound!.ComboSound ?? sound.ClickSound : null);
+                Sounds.Play(sound, s => s.ComboSound ?? s.ClickSound);
                 break;
             case TapJudgement.NORMAL:
                 Pop(goodBanner, perfectBanner);
-                Play(sound ? sound!.ClickSound : null);
+                Sounds.Play(sound, s => s.ClickSound);
                 break;
             default:
                 if (screen != null) screen.Ui.Flash();
-                Play(sound ? sound!.GameOver : null);
+                Sounds.Play(sound, s => s.GameOver);
                 break;
         }
     }
@@ -68,11 +63,9 @@ public class ChestsPresenter : Behaviour
         if (openedPill)
         {
             var go = openedPill!;
-            Tween.Cancel(go);
-            go.transform.LocalScale = Vector3.One;
-            Tween.Scale(go, Vector3.One * 1.18f, 0.12f).SetEase(Ease.OutQuad).SetLoopPingPong(1);
+            ScalePop.Restart(go, 1.18f, 0.12f, Ease.OutQuad);
         }
-        Play(sound ? sound!.CollectOfflineCash : null);
+        Sounds.Play(sound, s => s.CollectOfflineCash);
     }
 
     void ShowOpened()

@@ -44,7 +44,7 @@ public class GameManager_ZUN : Singleton<GameManager_ZUN>
     protected override void Update()
     {
         // The back key starts the game's scene afresh.
-        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        if (Input.GetKeyDown(KeyCode.Escape)) ScreenLayout.Reload();
     }
 
     void ShowPanel(UIPanelName name)

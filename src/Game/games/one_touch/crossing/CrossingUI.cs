@@ -74,7 +74,7 @@ public class CrossingHud : Behaviour
     {
         if (Screen != null && walker) Screen.Pop(walker.transform.Position + new Vector3(0f, 1.6f, 0f), "OUCH!", ScreenLayout.Coral);
         VibrationManager.VibrateMedium();
-        if (SoundManager.Instance is { } sm && sm) sm.Play(sm.PinImpact);
+        Sounds.Play(s => s.PinImpact);
         if (!walker) return;
         // Out of the crowd, which is what the player keeps in view; followed until it goes, to lie at the kerb.
         var body = walker.transform.Find("Model")?.GetComponent<MeshFilter>() is { } mf && mf ? mf.SharedMesh : null;
@@ -177,14 +177,14 @@ public class CrossingHud : Behaviour
         bool lost = shownCount == 0;
         // What the end shows is the subject now: the last walker lost, or the crowd.
         if (lost && lastLaid) ScreenSubject.Name(lastLaid!);
-        if (Card) Card!.Show(banner);
-        var sm = SoundManager.Instance;
+        // The walkers across are the score (none when the last one was lost).
+        if (Card) Card!.Show(banner, shownCount);
         if (shownCount == CrossingScenes.Walkers)
         {
             VibrationManager.VibrateSuccess();
             Screen?.Confetti.Play();
-            if (sm) sm!.Play(sm.LevelSuccess);
+            Sounds.Play(s => s.LevelSuccess);
         }
-        else if (lost && sm) sm!.Play(sm.GameOver);
+        else if (lost) Sounds.Play(s => s.GameOver);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 
 namespace Game.Games.OneTouch.Prototypes;
 
@@ -62,6 +63,6 @@ public class BouncePlayer : Behaviour
         if (ShadowGO) ltBounceShadow = Tween.ScaleX(ShadowGO, ScaleMaxDown.X * BounceImpactScale.X, BounceImpactDuration).SetEase(BounceImpactEase).Id;
         if (!BallGO) return;
         // Out to the squash and back to the scale it had, once.
-        ltBounce = Tween.Scale(BallGO, BounceImpactScale, BounceImpactDuration).SetLoopPingPong(1).SetEase(BounceImpactEase).SetOnComplete(BounceLocal).Id;
+        ltBounce = ScalePop.Play(BallGO!, BounceImpactScale, BounceImpactDuration, BounceImpactEase).SetOnComplete(BounceLocal).Id;
     }
 }

@@ -127,7 +127,7 @@ public sealed class FlapPuff : Behaviour
     {
         if (!ScreenKeys.GetKeyDown(KeyCode.Space)) return;
         if (Feathers) Feathers!.Play();
-        if (Sound != null && SoundManager.Instance is { } s && s) s.Play(Sound);
+        Sounds.Play(Sound);
     }
 }
 

@@ -35,7 +35,7 @@ public class GUW_PlayerControl : Behaviour
 
     protected override void Update()
     {
-        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        if (BackKey.Down) ScreenLayout.Reload();
         if (Input.GetMouseButtonDown(0)) ChargeJump();
         if (Input.GetMouseButtonUp(0)) ReleaseJump();
     }

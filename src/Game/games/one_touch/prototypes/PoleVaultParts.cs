@@ -102,11 +102,11 @@ public sealed class VaultJudge : Behaviour
     void End()
     {
         bool all = ClearedCount == Bars.Length;
-        Card!.Show(all ? $"ALL {Bars.Length} BARS CLEARED!" : $"{ClearedCount} OF {Bars.Length} BARS CLEARED");
+        Card!.Show(all ? $"ALL {Bars.Length} BARS CLEARED!" : $"{ClearedCount} OF {Bars.Length} BARS CLEARED", ClearedCount);
         if (!all) return;
         Screen?.Confetti.Play();
         VibrationManager.VibrateSuccess();
-        if (SoundManager.Instance is { } sm && sm) sm.Play(sm.LevelSuccess);
+        Sounds.Play(s => s.LevelSuccess);
     }
 
     /// <summary>The lowest point of the runner's body, however the vault has turned it (feet at its origin, 1.8 tall).</summary>

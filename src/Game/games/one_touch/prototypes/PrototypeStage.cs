@@ -82,7 +82,7 @@ public sealed class ScorePops : Behaviour
         last = score;
         if (gained <= 0 || Screen == null || !Target) return;
         Screen.Pop(Target!.Position + Offset, "+" + gained, ScreenLayout.Gold);
-        if (Sound != null && SoundManager.Instance is { } s && s) s.Play(Sound);
+        Sounds.Play(Sound);
     }
 }
 
@@ -99,7 +99,7 @@ public sealed class RunEndFeedback : Behaviour
     {
         if (Burst) Burst!.Play();
         if (CameraFeedback.Instance is { } cam && cam) cam.ScreenshakeHard();
-        if (Sound != null && SoundManager.Instance is { } s && s) s.Play(Sound);
+        Sounds.Play(Sound);
     }
 }
 
@@ -119,6 +119,6 @@ public sealed class BackKeyReload : Behaviour
 {
     protected override void Update()
     {
-        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        if (BackKey.Down) ScreenLayout.Reload();
     }
 }

@@ -40,7 +40,7 @@ public class HudManager_NUK : Behaviour
 
     protected override void Start()
     {
-        if (LevelTitle) LevelTitle!.Value = "LEVEL " + Whole(Level);
+        if (LevelTitle) LevelTitle!.Value = LevelPresenter.Label(Level);
         EditLevel(Level, Level + 1);
         DisplayTuto();
     }
@@ -52,7 +52,7 @@ public class HudManager_NUK : Behaviour
 
     public void EditLevel(int currentLevel, int nextLevel)
     {
-        if (LevelTitle) LevelTitle!.Value = "LEVEL " + Whole(currentLevel);
+        if (LevelTitle) LevelTitle!.Value = LevelPresenter.Label(currentLevel);
         if (TextCurrentLevel) TextCurrentLevel!.Value = Whole(currentLevel);
         if (TextNextLevel) TextNextLevel!.Value = Whole(nextLevel);
     }
@@ -107,9 +107,7 @@ public class HudManager_NUK : Behaviour
         if (finalScoreText)
         {
             var go = finalScoreText!.gameObject;
-            Tween.Cancel(go);
-            go.transform.LocalScale = Vector3.One;
-            Tween.Scale(go, Vector3.One * 1.5f, 0.5f).SetEase(Ease.OutBack).SetLoopPingPong(1);
+            ScalePop.Restart(go, 1.5f, 0.5f, Ease.OutBack);
         }
         finalScore += scoreAdd;
         if (finalScoreText) finalScoreText!.Value = ValueConvertor.ConvertDoubleToString(finalScore);
@@ -126,7 +124,7 @@ public class HudManager_NUK : Behaviour
 
     public void SetFinalLevelComplete()
     {
-        if (levelSuccessTitle) levelSuccessTitle!.Value = "LEVEL " + Whole(Level) + "\nCOMPLETE !";
+        if (levelSuccessTitle) levelSuccessTitle!.Value = LevelPresenter.Label(Level) + "\nCOMPLETE !";
     }
 
     /// <summary>A final screen's score with its pop (bound in the scene; no step calls it).</summary>

@@ -1,6 +1,6 @@
 using Engine;
 using Game.Framework;
-using Game.Games.Arcade.TubeShooter;
+using LevelTheme_GAQ = Game.Framework.TintedLevelTheme;
 
 namespace Game.Games.OneTouch.RailSlider;
 
@@ -26,8 +26,7 @@ public class LevelManager_NUK : LevelManager
     public override void ApplyTheme(int i)
     {
         if (DEBUG_DontApplyTheme || AvailableNUKThemes.Count == 0) return;
-        int n = AvailableNUKThemes.Count;
-        var theme = AvailableNUKThemes[((i % n) + n) % n];
+        var theme = LevelTheme.Cycle(AvailableNUKThemes, i);
         if (!theme) { Log.Warning("A rail slider theme is missing"); return; }
         CurrentThemeNUK = theme;
         if (!OnFire) ApplyNUKTheme(theme);

@@ -5,7 +5,6 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Framework.Arena;
-using Game.Framework.TouchZones;
 
 namespace Game.Games.OneTouch.RailSlider;
 
@@ -206,10 +205,8 @@ public class PlayerSliderBehavior : Behaviour, ISliderZoneTarget
             if (comboText)
             {
                 var go = comboText!.gameObject;
-                Tween.Cancel(go);
-                go.transform.LocalScale = Vector3.One;
                 ShowCombo();
-                Tween.Scale(go, Vector3.One * (balanced ? 1.5f : 0.5f), 0.2f).SetEase(Ease.InOutSine).SetLoopPingPong(1);
+                ScalePop.Restart(go, balanced ? 1.5f : 0.5f, 0.2f, Ease.InOutSine);
             }
         }
         if (comboGauge) comboGauge!.Color = balanced ? GaugeGreen : GaugeRed;
@@ -374,7 +371,7 @@ public class PlayerSliderBehavior : Behaviour, ISliderZoneTarget
         else
         {
             Spawn(perfectParticles, transform.Position);
-            if (comboText) Tween.Scale(comboText!.gameObject, Vector3.One * 1.5f, 0.2f).SetEase(Ease.OutBack).SetLoopPingPong(1);
+            if (comboText) ScalePop.Play(comboText!.gameObject, 1.5f, 0.2f, Ease.OutBack);
             actualCombo += 1f;
             actualScore *= actualCombo;
             ShowScore();
@@ -388,7 +385,7 @@ public class PlayerSliderBehavior : Behaviour, ISliderZoneTarget
         float distance = Vector3.Distance(startPosition, endPosition);
         timeToTravel = 0.5f + 0.01f * distance;
         if (scoreText)
-            Tween.Scale(scoreText!.gameObject, Vector3.One * 1.2f, 0.5f * timeToTravel).SetEase(Ease.OutBack).SetLoopPingPong(1);
+            ScalePop.Play(scoreText!.gameObject, 1.2f, 0.5f * timeToTravel, Ease.OutBack);
         var self = this;
         Tween.Value(gameObject, balanceValue, 0f, 1f).SetEase(Ease.OutBack).SetOnUpdate(v =>
         {

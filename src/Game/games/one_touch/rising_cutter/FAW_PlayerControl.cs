@@ -108,9 +108,7 @@ public class FAW_PlayerControl : Behaviour
         VibrationManager.VibrateWarning();
         if (Model && Model!.transform.Parent is { } parent)
         {
-            Tween.Cancel(parent.gameObject);
-            parent.LocalScale = Vector3.One;
-            Tween.Scale(parent.gameObject, Vector3.One * 1.1f, 0.15f).SetLoopPingPong(1);
+            ScalePop.Restart(parent.gameObject, 1.1f, 0.15f);
         }
     }
 

@@ -86,7 +86,7 @@ public class RisingCutterPresenter : LevelPresenter
             && c.transform.Position.Y > m.CurrentFloors[^1].transform.Position.Y + PastTheTop)
         {
             stuck = true;
-            if (deadEnd && GameManager.Instance is { } gm && gm) deadEnd!.Show(null, gm.CurrentScore, gm.BestScore);
+            if (deadEnd && GameManager.Instance is { } gm && gm) deadEnd!.Show(null, gm.Outcome);
         }
     }
 
@@ -94,11 +94,11 @@ public class RisingCutterPresenter : LevelPresenter
     {
         if (scoreText) scoreText!.Value = score.Format();
         if (screen != null && cutter) screen.Pop(cutter!.transform.Position + new Vector3(2.4f, 0.6f, 0f), "+1", Color.White);
-        if (sound && sound!.ClickSound != null) sound.Play(sound.ClickSound);
+        Sounds.Play(sound, s => s.ClickSound);
     }
 
     void Ended()
     {
-        if (GameManager.Instance is { CurrentGameState: GameState.GAME_OVER } && sound && sound!.GameOver != null) sound.Play(sound.GameOver);
+        if (GameManager.Instance is { CurrentGameState: GameState.GAME_OVER }) Sounds.Play(sound, s => s.GameOver);
     }
 }

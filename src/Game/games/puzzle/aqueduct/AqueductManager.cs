@@ -120,7 +120,7 @@ public class AqueductManager : Behaviour
     protected override void Update()
     {
         // The on-screen buttons stand in for the keys (touch play has none).
-        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        if (BackKey.Down) ScreenLayout.Reload();
         if (ScreenKeys.GetKeyDown(KeyCode.A)) AddPartToLevel();
         if (ScreenKeys.GetKeyDown(KeyCode.V) && CurrentLevel) CurrentLevel!.ValidateCurrentPart();
         if (ScreenKeys.GetKeyDown(KeyCode.Space) && CurrentLevel) CurrentLevel!.RotateCurrentPart();

@@ -99,7 +99,7 @@ public class GameManager_FEQ : Behaviour
         if (ListBackGroundColor.Count > 0 && backgroundMat != null)
             backgroundMat.Color = ListBackGroundColor[level % ListBackGroundColor.Count];
         transform.Position = new Vector3(sizeXY / 2f - sizeXY * ligne / 2f, sizeXY * colonne / 2f + sizeXY / 2f, 0f);
-        if (lvlText) lvlText!.Value = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        if (lvlText) lvlText!.Value = LevelPresenter.Label(level);
         Time.TargetFrameRate = 60;
     }
 
@@ -204,7 +204,7 @@ public class GameManager_FEQ : Behaviour
     public void EndGame()
     {
         if (lvlM) lvlM!.LevelUp();
-        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        ScreenLayout.Reload();
     }
 
     /// <summary>A wave of cubes popping toward the viewer, from the top-left corner.</summary>
@@ -221,6 +221,6 @@ public class GameManager_FEQ : Behaviour
 
     protected override void Update()
     {
-        if (BackKey.Down) SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        if (BackKey.Down) ScreenLayout.Reload();
     }
 }

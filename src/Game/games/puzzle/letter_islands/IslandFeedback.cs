@@ -6,15 +6,10 @@ namespace Game.Games.Puzzle.LetterIslands;
 /// <summary>What the player hears of the islands: a chime for an island passed, a word sent, the round done.</summary>
 public static class IslandFeedback
 {
-    static void Play(Func<SoundManager, AudioClip?> clip)
-    {
-        if (SoundManager.Instance is { } s && s) s.Play(clip(s));
-    }
+    public static void Passed(Tessaly island) => Sounds.Play(s => s.LevelUp);
 
-    public static void Passed(Tessaly island) => Play(s => s.LevelUp);
-
-    public static void Sent(int score) => Play(s => s.PatternClear);
+    public static void Sent(int score) => Sounds.Play(s => s.PatternClear);
 
     /// <summary>The seventh island passed: the round is done.</summary>
-    public static void Finished() => Play(s => s.LevelSuccess ?? s.LevelUp);
+    public static void Finished() => Sounds.Play(s => s.LevelSuccess ?? s.LevelUp);
 }

@@ -52,7 +52,7 @@ public class GameManager_BIQ : Singleton<GameManager_BIQ>
         // The back key starts the scene afresh.
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+            ScreenLayout.Reload();
             return;
         }
         if (!gameOn || alreadyFinish || AnimalsMoving.Count > 0) return;

@@ -75,7 +75,7 @@ public class SnakesRoadTests
         Assert.Empty(f.Snake.allBodyPart);
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.IO_DEAD), 60));
         // the dead panel says what the crawl had scored
-        Assert.Contains(f.Ui.UIPanels.First(x => x.PanelName == UIPanelName.IO_DEAD).GetComponentsInChildren<Text>(), t => t.Value == "SCORE " + scored && t.gameObject.ActiveInHierarchy);
+        Assert.Contains(f.Ui.UIPanels.First(x => x.PanelName == UIPanelName.IO_DEAD).GetComponentsInChildren<Text>(), t => t.Value.StartsWith($"SCORE {scored}  /  BEST ", StringComparison.Ordinal) && t.gameObject.ActiveInHierarchy);
         f.AssertLayout("dead");
         f.TapMainButton(); // RETRY
         f.H.Frames(3);
@@ -97,8 +97,9 @@ public class SnakesRoadTests
         f.AssertLayout("session end");
         var ranked = f.Board.InGamePlayers.OrderBy(p => p.CurrentRank).ToList();
         for (int i = 0; i < f.Board.ResultDisplayers.Count; i++) Assert.Same(ranked[i], f.Board.ResultDisplayers[i].Player);
-        bool first = f.Human.CurrentRank == 1;
-        Assert.Equal(first ? 2 : 1, LevelManager.Instance!.CurrentLevelIndex);
-        Assert.Equal(first ? "1ST PLACE!" : ResultPanel.RankWord(f.Human.CurrentRank) + " OF 6", f.H.Find<SnakesPresenter>()!.Refs!.SessionEnd.Title.Value);
+        // On this seed the careful player ends second, behind a bot: the level stays, and the card says the place.
+        Assert.Equal(2, f.Human.CurrentRank);
+        Assert.Equal(1, LevelManager.Instance!.CurrentLevelIndex);
+        Assert.Equal(ResultPanel.RankWord(2) + " OF 6", f.H.Find<SnakesPresenter>()!.Refs!.SessionEnd.Title.Value);
     }
 }

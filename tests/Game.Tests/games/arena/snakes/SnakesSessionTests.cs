@@ -24,6 +24,7 @@ public class SnakesSessionTests
         f.Board.InGamePlayers.First(p => !p.HumanPlayer).InitScore(100);
         f.Board.SortLeaderboard();
         f.Gm.StopSession();
+        Assert.Equal(first, f.Human.CurrentRank == 1);
         Assert.Equal(IOGameState.TIME_UP, f.State);
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.IO_SESSION_END), 60));
         Assert.Equal(first ? 2 : 1, LevelManager.Instance!.CurrentLevelIndex);

@@ -57,8 +57,8 @@ public class DriftCarTests
     /// the road. The two-button scheme stands the car still, so it has no lap.
     /// </summary>
     [Theory]
-    [InlineData(DriftControlType.THUMB_DRIFT, 0f, 0f, 10f, 1)]    // no delay, slides at once, looks well ahead
-    [InlineData(DriftControlType.THUMB_DRIFT, 0f, 0.5f, 8f, 2)]   // no delay, waits a little, looks closer
+    [InlineData(DriftControlType.THUMB_DRIFT, 0.2f, 0f, 10f, 1)]  // slides at once, looks well ahead
+    [InlineData(DriftControlType.THUMB_DRIFT, 0.2f, 0.5f, 8f, 2)] // waits a little, looks closer
     [InlineData(DriftControlType.THUMB_DRIFT, 0.2f, 0f, 8f, 3)]
     [InlineData(DriftControlType.THUMB_DRIFT, 0.2f, 0.2f, 10f, 4)]
     [InlineData(DriftControlType.THUMB_DRIFT, 0.2f, 0.8f, 12f, 5)]

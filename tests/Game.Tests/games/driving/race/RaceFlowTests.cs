@@ -288,7 +288,7 @@ public class RaceReentryTests
             f.H.Frames(5);
             Assert.Equal(GameState.IN_GAME_REVIVED, f.Gm.CurrentGameState);
             f.H.Frames(30);
-        });
+        }, seenIn: h => new RaceFixture { H = h });
 }
 
 /// <summary>Through a gate of the real course: the hole's rim is a near miss, and the opponents pass too.</summary>

@@ -18,7 +18,7 @@ public class CoinPusherPersonTests
     /// Plays the level in progress until its session ends: taps the machine, buys the lit coin and bonus cards while
     /// they are cheap (<paramref name="shop"/>) and the machine once it glows. Returns the seconds the level took.
     /// </summary>
-    static float PlayTheLevel(CoinPusherFixture f, HumanPlayer p, bool shop, float limit)
+    internal static float PlayTheLevel(CoinPusherFixture f, HumanPlayer p, bool shop, float limit)
     {
         float start = Time.TimeSinceStart;
         var machine = f.Shop.UpgradeMachineButton!;
@@ -46,7 +46,7 @@ public class CoinPusherPersonTests
 
     static int Price(CoinPusherFixture f, Button card) => card == f.Shop.UpgradeCoinValueButton ? f.Shop.priceUpgradeCoinValue : f.Shop.priceUpgradeCooldownBonus;
 
-    static void Play(CoinPusherFixture f, HumanPlayer p)
+    internal static void Play(CoinPusherFixture f, HumanPlayer p)
     {
         Assert.True(p.WaitFor(() => f.Showing(UIPanelName.TITLE_SCREEN)), $"no title, {p}");
         p.Tap(f.Ui.UIPanels.Single(x => x.PanelName == UIPanelName.TITLE_SCREEN).GetComponentsInChildren<Button>().Single());

@@ -81,7 +81,7 @@ public class GolfPersonTests
         Assert.True(puttSeen == green, $"a putt was seen: {puttSeen}");
         int score = ball.countHit;
         Assert.True(p.Until(() => f.Showing(UIPanelName.IO_SESSION_END), 5f));
-        Assert.Equal($"SCORE: {score} HIT(S) !", HudManager_WOF.Instance!.textScore!.Value);
+        Assert.Equal($"SCORE {score}  /  BEST {score}", HudManager_WOF.Instance!.textScore!.Value); // a first game on the level: its hits are the fewest
         Assert.Equal(level + 1, Prefs.GetInt(LevelManager.CurrentLevelKey));
         p.Wait(1f);
         p.Tap(f.ButtonOn(UIPanelName.IO_SESSION_END, "NEXT"));

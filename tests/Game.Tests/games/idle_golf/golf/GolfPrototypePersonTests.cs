@@ -117,7 +117,7 @@ public class GolfPrototypePersonTests
             }
             Assert.True(ball.isDead, $"the ball got to island {ball.currentIsle} in {shots} shots, {p}");
             Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 4f));
-            Assert.Equal($"SCORE {shots}", h.Find<DeadEndCard>()!.Score!.Line.Value);
+            Assert.StartsWith($"SCORE {shots}  /  BEST ", h.Find<DeadEndCard>()!.Score!.Line.Value);
             Replays.Keep(p.Script, $"golf_islands_person_{seed}.txt");
         }
         finally { Done(); }
@@ -146,7 +146,7 @@ public class GolfPrototypePersonTests
             }
             Assert.True(ball.isDead, $"the ball got to island {ball.currentIsle} in {shots} shots, {p}");
             Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 4f));
-            Assert.Equal($"SCORE {shots}", h.Find<DeadEndCard>()!.Score!.Line.Value);
+            Assert.StartsWith($"SCORE {shots}  /  BEST ", h.Find<DeadEndCard>()!.Score!.Line.Value);
             Replays.Keep(p.Script, $"golf_chain_person_{chain}_{seed}.txt");
         }
         finally { Done(); }

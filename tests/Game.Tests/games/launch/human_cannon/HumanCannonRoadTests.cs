@@ -93,7 +93,7 @@ public class HumanCannonPersonTests
     static Vector2 OnScreen(Vector3 world) => HumanPlayer.OnScreen(world);
 
     /// <summary>The cue for a press: the sight, going as it goes, will be over <paramref name="at"/> (on one axis) when a press started now lands.</summary>
-    static Func<bool> SightDueOver(UITarget cursor, Func<Vector2, float> axis, float at, float lead)
+    internal static Func<bool> SightDueOver(UITarget cursor, Func<Vector2, float> axis, float at, float lead)
     {
         float? last = null;
         return () =>

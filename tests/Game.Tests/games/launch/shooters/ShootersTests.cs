@@ -352,7 +352,7 @@ public class TapBasketballPersonTests
             if (!p.WaitFor(Cue, (next.z - ball.transform.Position.Z) / ball.MovingSpeed + 1f))
             {
                 // No press gets it through from here: a press at the top of a bounce keeps it lively for the next.
-                p.Until(() => ball.r!.Velocity.Y <= 0f || card.Showing, 2f);
+                p.WaitFor(() => ball.r!.Velocity.Y <= 0f || card.Showing, 2f);
                 if (!card.Showing) p.Hold(p.Anywhere(button), 0.2f);
                 continue;
             }

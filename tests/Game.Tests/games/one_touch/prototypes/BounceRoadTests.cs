@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Testing;
 using Game.Games.Launch.CableCut;
+using Game.Games.OneTouch.Crossing;
 using Game.Games.OneTouch.Prototypes;
 
 namespace Game.Tests.Games.OneTouch.Prototypes;
@@ -102,7 +103,17 @@ public class JumpPrototypeReentryTests
     [InlineData("one_touch_prototypes_claw")]
     [InlineData("crossing")]
     public void EnteringAfterAnotherGameAndAgainStartsClean(string id)
-        => ReentryCheck.Run(id, h => Time.TimeScale == 1f && h.FindAll<Camera>().Count == 1);
+        => ReentryCheck.Run(id, h => Time.TimeScale == 1f && h.FindAll<Camera>().Count == 1 && Own[id](h));
+
+    /// <summary>What each game alone has, fresh.</summary>
+    static readonly Dictionary<string, Func<SceneHarness, bool>> Own = new()
+    {
+        ["one_touch_prototypes_bouncing_ball"] = h => h.FindAll<BouncePlayer>().Count > 0,
+        ["one_touch_prototypes_pole_vault"] = h => h.Find<VaultJudge>() is { Card.Showing: false },
+        ["one_touch_prototypes_charge_jump"] = h => h.Find<ChargeMeter>() is { Card.Showing: false },
+        ["one_touch_prototypes_claw"] = h => h.FindAll<FEQ_ClawControl>().Count == 1,
+        ["crossing"] = h => h.Find<CrossingHud>() is { Ended: false },
+    };
 }
 
 public class JumpPrototypeReplayTests

@@ -9,7 +9,7 @@ namespace Game.Tests.Games.OneTouch.Saws;
 /// <summary>The chainsaw hopper in its three controls, played on real presses by a player who watches the road.</summary>
 public class ChainsawTests
 {
-    sealed class Road : PanelGameFixture
+    internal sealed class Road : PanelGameFixture
     {
         public PlayerChainSawController Saw => PlayerChainSawController.Instance!;
         public bool? Won;

@@ -1,0 +1,150 @@
+using Engine;
+using Xunit.Abstractions;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Play matters in every game with a win, a level or a score: each scene with a registered person road
+/// (<see cref="PersonRoad"/>) is played by the person and by every blind player (<see cref="BlindPlayers"/>), ten
+/// seeds each, and its table printed; the rules of <see cref="PlayTable.Faults"/> must hold. With SOAK_SHARD=i/n only
+/// every n-th scene from the i-th, so the soak's processes share them; PLAY_TABLE=FILE appends every table to FILE.
+/// </summary>
+public class PlayMattersTests(ITestOutputHelper output)
+{
+    /// <summary>
+    /// Scenes with no person road yet, and registered ones that break a rule today, each with why (the measured rates
+    /// where there are some). The set only shrinks: a listed scene that now keeps the rules fails its case.
+    /// </summary>
+    internal static readonly Dictionary<string, string> Pending = new()
+    {
+        ["tube_shooter/TubeShooter"] = "blind wins of 10 (person 9): a drag held still 2, the person's start slide repeated 1, one short stroke 1",
+        ["taxi/Taxi"] = "blind wins of 10 (person 10): held from the first frame 6, held after the start 4, a drag held still 4, the person's tap repeated on its beat 5, taps 4-6 a second 4, random 4: a held sweep or taps at any moment meet open lanes",
+        ["planet/Planet"] = "blind wins of 10 (person 9): the person's first two seconds of steering repeated 5, a drag held still 3, one short stroke 1, random 1",
+        ["saws_chainsaw/ChainsawHold"] = "blind wins of 10 (person 9): held from the first frame 8, held after the start 3, a drag held still 3, taps 4-6 a second 1",
+        ["hoop_tower/HoopTower"] = "no person road yet; one straight flick repeated clears levels 1 to 11 with no miss",
+        ["cable_cut/CableCut"] = "no person road yet",
+        ["physics_template/PhysicsTemplate"] = "no person road yet",
+        ["cannon_hop/CannonHop"] = "no person road yet",
+        ["fire_hose/FireHose"] = "no person road yet",
+        ["shooters_tower/TowerShooter"] = "no person road yet",
+        ["shooters_target/TargetShooter"] = "no person road yet",
+        ["shooters_lob/LobShooter"] = "no person road yet",
+        ["shooters_tap/TapBasketball"] = "no person road yet",
+        ["ring_shooter/RingShooter"] = "no person road yet",
+        ["slingshot/Slingshot"] = "no person road yet",
+        ["slingshot_2d/Slingshot2D"] = "no person road yet",
+        ["boomerang/Boomerang"] = "no person road yet",
+        ["catapult/Catapult"] = "no person road yet",
+        ["race/Race"] = "no person road yet",
+        ["drift/Drift"] = "no person road yet",
+        ["idle_lanes/IdleLanes"] = "no person road yet",
+        ["fruit_mixer/FruitMixer"] = "no person road yet",
+        ["fruit_mixer_swipe/FruitMixerSwipe"] = "no person road yet",
+        ["tennis/Tennis"] = "no person road yet",
+        ["roll_race/RollRace"] = "no person road yet",
+        ["tank_arena/TankArena"] = "no person road yet",
+        ["snakes/Snakes"] = "no person road yet",
+        ["ragdoll_kick/KickYard"] = "no person road yet",
+        ["ragdoll_trapdoor/TrapDoors"] = "no person road yet",
+        ["ragdoll_trapdoor_key/TrapDoorsKey"] = "no person road yet",
+        ["ragdoll_climber/Climber"] = "no person road yet",
+        ["tiles_classic/TilesClassic"] = "no person road yet",
+        ["tiles_replace/TilesReplace"] = "no person road yet",
+        ["tiles_crossword/TilesCrossword"] = "no person road yet",
+        ["tiles_endless_fill/TilesEndlessFill"] = "no person road yet",
+        ["word_solitaire_classic/SolitaireClassic"] = "no person road yet",
+        ["word_solitaire_endless/SolitaireEndless"] = "no person road yet",
+        ["word_solitaire_clear_deck/SolitaireClearDeck"] = "no person road yet",
+        ["letter_islands/LetterIslands"] = "no person road yet",
+        ["grid_paint/GridPaint"] = "no person road yet",
+        ["aqueduct/Aqueduct"] = "no person road yet",
+        ["sheep/Sheep"] = "no person road yet",
+        ["golf/Golf"] = "no person road yet",
+        ["golf_planet/GolfPlanet"] = "no person road yet",
+        ["golf_islands/GolfIslands"] = "no person road yet",
+        ["golf_island_chain/GolfIslandChain"] = "no person road yet",
+        ["chests/Chests"] = "no person road yet",
+        ["cable_swing/CableSwing"] = "no person road yet",
+        ["cable_swing/KnifeRope"] = "no person road yet",
+        ["crossing/Crossing"] = "no person road yet",
+        ["one_touch_prototypes_pole_vault/PoleVault"] = "no person road yet",
+        ["one_touch_prototypes_charge_jump/ChargeJump"] = "no person road yet",
+        ["one_touch_prototypes_dash_lanes/DashLanes"] = "no person road yet",
+        ["one_touch_prototypes_fly/Fly"] = "no person road yet",
+        ["one_touch_prototypes_flap/Flap"] = "no person road yet",
+        ["one_touch_prototypes_grid_slide/GridSlide"] = "no person road yet",
+        ["saws_runner/SawRunner"] = "no person road yet",
+        ["saws_chainsaw/ChainsawCharge"] = "no person road yet",
+        ["saws_chainsaw/ChainsawTap"] = "no person road yet",
+    };
+
+    /// <summary>
+    /// Scenes where a Part's own rule makes blind play win and no laying of the level stops it, each with the
+    /// measured rates: their blind rows are printed, not judged. The only exception kind.
+    /// </summary>
+    internal static readonly Dictionary<string, string> BlindWinsByRule = new()
+    {
+    };
+
+    /// <summary>Scenes with no win, no level and no score: nothing for play to matter to.</summary>
+    internal static readonly Dictionary<string, string> NoGoal = new()
+    {
+        ["boomerang/BoomerangTestRig"] = "a test rig that throws a body round an ellipse",
+        ["drift/DriftBall"] = "the ball vehicle's sandbox: no level, no end",
+        ["drift/DriftSteer"] = "the steering drift controller's sandbox: no level, no end",
+        ["driving_prototypes/TaxiPrototype"] = "a prototype with no panel, score or stored value",
+        ["driving_prototypes/TaxiPrototypeClassic"] = "a prototype with no panel, score or stored value",
+        ["one_touch_prototypes_bouncing_ball/BouncingBall"] = "a ball bouncing in place for ever",
+        ["one_touch_prototypes_claw/ClawRig"] = "a test rig with no state beyond the scene",
+        ["one_touch_prototypes_magnet/Magnet"] = "a mechanic with no game flow",
+        ["one_touch_prototypes_drawn_line/DrawnLine"] = "a mechanic with no game flow",
+        ["one_touch_prototypes_merge_cube/MergeCube"] = "a mechanic with no game flow",
+        ["framework_demo/FrameworkDemo"] = "a demo of the framework's panels and feedback",
+        ["hoop_flat_demo/HoopFlatDemo"] = "a demo of the flat course's hoops",
+        ["wallet_demo/WalletDemo"] = "a demo of the wallets",
+        ["wallet_demo/WalletDemoMoney"] = "a demo of the wallets",
+        ["services_demo/ServicesDemo"] = "a demo of the services",
+    };
+
+    public static IEnumerable<object[]> Scenes()
+    {
+        var (shard, shards) = SceneSoakTests.Shard(Environment.GetEnvironmentVariable("SOAK_SHARD"));
+        int n = 0;
+        foreach (var road in PersonRoads.All)
+            if (n++ % shards == shard) yield return new object[] { road.Scene };
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void BlindPlayLosesWhereThePersonWins(string scene)
+    {
+        var road = PersonRoads.Of(scene)!;
+        var table = PlayTable.Measure(road);
+        string printed = table.Print();
+        output.WriteLine(printed);
+        if (Environment.GetEnvironmentVariable("PLAY_TABLE") is { Length: > 0 } file) File.AppendAllText(file, printed + table.Details() + "\n\n");
+        var faults = table.Faults();
+        if (BlindWinsByRule.ContainsKey(scene)) faults.RemoveAll(f => !f.StartsWith("the person", StringComparison.Ordinal));
+        if (Pending.TryGetValue(scene, out var why))
+            Assert.True(faults.Count > 0, $"{scene} now keeps the rules: take it out of PlayMattersTests.Pending (\"{why}\")\n{printed}");
+        else
+            Assert.True(faults.Count == 0, $"{scene}: {string.Join("; ", faults)}\n{printed}{table.Details()}");
+    }
+
+    [Fact]
+    public void EverySceneWithAWinALevelOrAScoreHasAPersonRoadOrIsPending()
+    {
+        GameCatalog.RegisterAll();
+        var scenes = SceneManager.Games.SelectMany(g => g.Scenes.Select(s => $"{g.Id}/{s.Name}")).ToHashSet();
+        var roads = PersonRoads.All.Select(r => r.Scene).ToList();
+        Assert.Equal(roads.Distinct().Count(), roads.Count);
+        var named = roads.Concat(Pending.Keys).Concat(NoGoal.Keys).Concat(BlindWinsByRule.Keys).ToList();
+        Assert.All(named, s => Assert.Contains(s, scenes));
+        Assert.All(BlindWinsByRule.Keys, s => Assert.Contains(s, roads));
+        Assert.DoesNotContain(NoGoal.Keys, s => roads.Contains(s) || Pending.ContainsKey(s));
+        // a scene with no goal has no loss either: the adversarial runs list it as a sandbox
+        Assert.All(NoGoal.Keys.Where(s => !s.Contains("demo")), s => Assert.Contains(s, AdversarialRunTests.NoLoss.Keys));
+        var missing = scenes.Where(s => !roads.Contains(s) && !Pending.ContainsKey(s) && !NoGoal.ContainsKey(s)).Order().ToList();
+        Assert.True(missing.Count == 0, "scenes with no person road, not pending and not without a goal: " + string.Join(", ", missing));
+    }
+}
