@@ -72,6 +72,9 @@ static class GolfUI
         presenter.flagMarker = FlagMarker(t);
     }
 
+    /// <summary>How far over the far flag its pin stands, screen room allowing.</summary>
+    public const float PinRise = 48f;
+
     public const string DriveHint = "HOLD TO CHARGE, LET GO IN THE GOLD", PuttHint = "NEAR THE FLAG THE GAUGE IS A PUTT: GOLD GOES IN";
     public static readonly Color PuttColor = new(0.2f, 0.55f, 0.95f);
 
@@ -86,7 +89,7 @@ static class GolfUI
         anchor.WorldOffset = new Vector3(0f, GolfScenes.PoleHeight * 0.6f, 0f);
         var mark = SceneUi.Picture(node.transform, "Pin", new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), ScreenLayout.Coral, Pennant);
         var pin = RectTransform.Of(mark.gameObject);
-        pin.AnchoredPosition = new Vector2(0f, 48f);
+        pin.AnchoredPosition = new Vector2(0f, PinRise);
         mark.transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         FlowPanels.Pulse(mark.gameObject, 1.15f, 0.5f);
         node.SetActive(false);
