@@ -24,7 +24,7 @@ public class GolfPresenter : Behaviour
     /// <summary>Nearer than this the flag stands tall enough on the screen to need no pin.</summary>
     public float markerUntil = 225f;
     int shownHits;
-    bool wasOnGround = true, wasOnFire, shownPutt;
+    bool wasOnGround = true, wasOnFire, shownPutt, cupFramed;
     Color driveFrame;
 
     protected override void LateUpdate()
@@ -42,6 +42,11 @@ public class GolfPresenter : Behaviour
                 _ => new Color(1f, 1f, 1f, 0.85f),
             };
         Putt(ball.closeToFlag && !ball.isDead);
+        if (ball.isDead && !cupFramed)
+        {
+            cupFramed = true;
+            GolfModels.FrameTheCup(ball);
+        }
         Marker(ball);
         bool fire = ball.fireParticlesEmission is { Enabled: true };
         if (fire && !wasOnFire) Sounds.Play(s => s.ComboSound);

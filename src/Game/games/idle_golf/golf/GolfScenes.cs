@@ -92,7 +92,8 @@ public static class GolfScenes
         var ball = Ball(looks);
         var cam = Camera(ball, out var sky, out var sky2);
         Feedback(feedback, cam.transform);
-        GolfUI.Build(gm, hud, ball);
+        // The grade and "VICTORY !" come up as the screen's pops, clear of the top band and its tags, put away by the card.
+        feedback.Screen = GolfUI.Build(gm, hud, ball);
 
         // The course builder comes before the level manager, whose first frame applies the theme that builds it.
         var ground = Course(looks, CourseFor(LevelManager.StoredLevelIndex));

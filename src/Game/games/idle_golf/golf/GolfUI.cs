@@ -11,7 +11,7 @@ static class GolfUI
     public static readonly Sprite Pennant = Sprite.Builtin(SpriteShape.Triangle);
     public static readonly Color PerfectBand = ScreenLayout.Gold.WithAlpha(0.75f), GoodBand = new(1f, 1f, 1f, 0.35f);
 
-    public static void Build(GameManager_WOF gm, HudManager_WOF hud, PlayerGolfBall_V4 ball)
+    public static GameScreen Build(GameManager_WOF gm, HudManager_WOF hud, PlayerGolfBall_V4 ball)
     {
         var screen = ScreenLayout.Open(GolfScenes.Accent, zone => zone.AddComponent<ControlManager_WOF>());
         var presenter = screen.Ui.gameObject.AddComponent<GolfPresenter>();
@@ -19,6 +19,7 @@ static class GolfUI
         Title(screen, gm, hud);
         Gameplay(screen, hud, ball, presenter);
         SessionEnd(screen, gm, hud, ball);
+        return screen;
     }
 
     static void Title(GameScreen screen, GameManager_WOF gm, HudManager_WOF hud)
