@@ -24,8 +24,10 @@ public class GolfPrototypePersonTests
     static readonly Vector2 Course = new(240f, 520f);
 
     /// <summary>
-    /// The planet's road: once the screen says the ball is ready, the charge button held a moment and let go, until
-    /// the ball sinks; <paramref name="pressed"/> looks at the ball as each charge begins, with where it faced before.
+    /// The planet's road: once the screen says the ball is ready, a tap on the planet when it says to turn (the flag
+    /// behind), else the charge button held until the charge will have reached the gauge's gold a reaction later (it
+    /// grows by a twentieth of itself and a tenth each frame), until the ball sinks; <paramref name="pressed"/> looks at
+    /// the ball as each charge begins, with where it faced before.
     /// </summary>
     internal static void PlayThePlanet(HumanPlayer p) => PlayThePlanet(p, null);
 
@@ -34,15 +36,25 @@ public class GolfPrototypePersonTests
         var ball = PlayerGolfBall.Instance!;
         var screen = Screen(p.Harness);
         var button = p.Harness.FindAll<HoldButton>().Single(b => b.Name == "SpaceKey");
+        var gauge = screen.gauge!;
         int shots = 0;
+        bool Ready() => screen.hint!.Value is GolfProtoUI.PlanetHint or GolfProtoUI.PlanetAheadHint;
         while (!ball.isDead && shots < 12)
         {
-            if (!p.WaitFor(() => ball.isDead || screen.hint!.Value == GolfProtoUI.PlanetHint, 12f) || ball.isDead) break;
+            if (!p.WaitFor(() => ball.isDead || Ready(), 12f) || ball.isDead) break;
+            if (screen.hint!.Value == GolfProtoUI.PlanetHint)
+            {
+                p.Tap(Course);
+                p.Wait(0.5f);
+                continue;
+            }
             var forward = ball.transform.Forward;
+            float gold = screen.targetValue!();
+            int lead = (int)MathF.Round(p.Reaction * 60f);
             p.Press(HumanPlayer.ScreenRect(button).Center);
             p.Frames(2);
             pressed?.Invoke(ball, forward);
-            p.Wait(p.Between(0.2f, 0.4f));
+            p.WaitFor(() => ball.releasePower || (gauge.Value + 20f) * MathF.Pow(1.05f, lead) - 20f >= gold, 3f);
             p.Lift();
             shots++;
             p.Wait(0.5f);
@@ -117,13 +129,13 @@ public class GolfPrototypePersonTests
     internal static void HopTheIslands(HumanPlayer p) => HopTheIslands(p, PlayerGolfBall_V2.Instance!, Screen(p.Harness));
 
     static int HopTheIslands(HumanPlayer p, PlayerGolfBall_V2 ball, GolfProtoPresenter screen)
-        => Hop(p, () => ball.isDead, screen, () => !ball.releasePower, () => ball.force, () => ball.isAscending, () => ball.requiredForce, () => 2f * ball.requiredForce, 12);
+        => Hop(p, () => ball.isDead, screen, () => !ball.releasePower, () => ball.force, () => ball.isAscending, () => ball.requiredForce, () => 2f * ball.requiredForce / ball.sweepPace, 20);
 
     /// <summary>The chain's road: each island hopped at its mark, then the putt, until the ball sinks; the shots played.</summary>
     internal static void HopTheChain(HumanPlayer p) => HopTheChain(p, PlayerGolfBall_V3.Instance!, Screen(p.Harness));
 
     static int HopTheChain(HumanPlayer p, PlayerGolfBall_V3 ball, GolfProtoPresenter screen)
-        => Hop(p, () => ball.isDead, screen, () => !ball.releasePower, () => ball.force, () => ball.isAscending, () => ball.requiredForce, () => ball.powerGauge!.Max - ball.powerGauge.Min, 14);
+        => Hop(p, () => ball.isDead, screen, () => !ball.releasePower, () => ball.force, () => ball.isAscending, () => ball.requiredForce, () => (ball.powerGauge!.Max - ball.powerGauge.Min) / ball.sweepPace, 20);
 
     [Theory]
     [InlineData(3)]
