@@ -18,6 +18,8 @@ static class GolfProtoUI
     public const string IslandHint = "HOLD ANYWHERE (OR SPACE), LET GO IN THE GOLD";
     /// <summary>Said once the ball is back where it was shot from: the hop fell short and still cost its hit.</summary>
     public const string ShortHint = "SHORT: SAME ISLAND, ONE HIT MORE";
+    /// <summary>Said once the water has sent the planet's ball back to where it was shot from.</summary>
+    public const string SplashHint = "IN THE CREEK: BACK WHERE IT WAS HIT";
 
     static GameScreen Open(Color accent, bool charges, out Transform play)
     {
@@ -87,6 +89,7 @@ static class GolfProtoUI
         p.target = ScreenLayout.GaugeMark(gauge, "Target", GolfUI.PerfectBand);
         p.targetValue = () => GolfPrototypeScenes.PlanetChargeFor(ball);
         p.aheadHint = PlanetAheadHint;
+        p.splashes = () => ball.splashes;
         p.ahead = () => GolfPrototypeScenes.FlagAhead(ball);
     }
 
@@ -161,6 +164,9 @@ public class GolfProtoPresenter : Behaviour
     public Func<int>? hits;
     /// <summary>The island the ball belongs to, for a ball that hops them: a hop that leaves it there is said to have fallen short.</summary>
     public Func<int>? isle;
+    /// <summary>How often the water has sent the ball back: ready again after one more, the hint says so.</summary>
+    public Func<int>? splashes;
+    int splashesAtReady;
     public Text? hint;
     /// <summary>The gauge's pace for the present target (<see cref="GolfBall.sweepPace"/>), said by <see cref="paceTag"/>.</summary>
     public Func<float>? pace;
@@ -229,7 +235,9 @@ public class GolfProtoPresenter : Behaviour
         // ready again after a hit, on the same island: the hop fell short
         bool fellShort = now && hits != null && isle != null && hits() > hitsAtReady && isle() == isleAtReady;
         if (now && hits != null) { hitsAtReady = hits(); isleAtReady = isle?.Invoke() ?? 0; }
-        if (hint) hint!.Value = now ? (fellShort ? GolfProtoUI.ShortHint : forward ? aheadHint : readyHint) : GolfProtoUI.WaitHint;
+        bool splashed = now && splashes != null && splashes() > splashesAtReady;
+        if (now && splashes != null) splashesAtReady = splashes();
+        if (hint) hint!.Value = !now ? GolfProtoUI.WaitHint : fellShort ? GolfProtoUI.ShortHint : splashed ? GolfProtoUI.SplashHint : forward ? aheadHint : readyHint;
         if (readyTag) readyTag!.SetActive(now);
         if (readyButton) readyButton!.Color = now ? buttonColor : buttonColor.WithAlpha(0.45f);
     }

@@ -38,7 +38,7 @@ public class GolfPrototypePersonTests
         var button = p.Harness.FindAll<HoldButton>().Single(b => b.Name == "SpaceKey");
         var gauge = screen.gauge!;
         int shots = 0;
-        bool Ready() => screen.hint!.Value is GolfProtoUI.PlanetHint or GolfProtoUI.PlanetAheadHint;
+        bool Ready() => screen.hint!.Value != GolfProtoUI.WaitHint;
         while (!ball.isDead && shots < 12)
         {
             if (!p.WaitFor(() => ball.isDead || Ready(), 12f) || ball.isDead) break;
@@ -81,6 +81,47 @@ public class GolfPrototypePersonTests
             Assert.True(ball.isDead, $"the ball was still out after {shots} shots, {p}");
             Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 4f), "no way to play again after the win");
             Replays.Keep(p.Script, $"golf_planet_person_{seed}.txt");
+        }
+        finally { Done(); }
+    }
+
+    /// <summary>
+    /// One charge learnt and held alike at every shot never sinks the ball: whatever its length, it lays up short of
+    /// the creek and falls in it from there, or falls in at once, and the creek sends the ball back where it was hit,
+    /// as the hint says.
+    /// </summary>
+    [Theory]
+    [InlineData(8)]
+    [InlineData(16)]
+    [InlineData(22)]
+    public void OnThePlanetTheSameChargeAtEveryShotEndsInTheCreekAndBackWhereItWasHit(int frames)
+    {
+        using var h = Start(GolfPrototypeScenes.Planet);
+        try
+        {
+            var p = new HumanPlayer(h, 5);
+            var ball = PlayerGolfBall.Instance!;
+            var screen = Screen(h);
+            var button = HumanPlayer.ScreenRect(h.FindAll<HoldButton>().Single(b => b.Name == "SpaceKey")).Center;
+            Assert.True(p.WaitFor(() => screen.hint!.Value == GolfProtoUI.PlanetHint, 6f));
+            p.Tap(Course);
+            bool splashSaid = false;
+            for (int shot = 0; shot < 5; shot++)
+            {
+                Assert.True(p.WaitFor(() => screen.hint!.Value != GolfProtoUI.WaitHint, 12f), $"never ready for shot {shot + 1}");
+                splashSaid |= screen.hint!.Value == GolfProtoUI.SplashHint;
+                var from = ball.transform.Position;
+                int splashes = ball.splashes;
+                p.Press(button);
+                p.Frames(frames);
+                p.Lift();
+                Assert.True(p.Until(() => screen.hint!.Value == GolfProtoUI.WaitHint, 1f), "the charge never shot");
+                Assert.True(p.Until(() => ball.isDead || screen.hint!.Value != GolfProtoUI.WaitHint && !ball.switchView, 12f));
+                Assert.False(ball.isDead, $"a {frames}-frame charge sank the ball at shot {shot + 1}");
+                if (ball.splashes > splashes)
+                    Assert.True(Vector3.Distance(from, ball.transform.Position) < 1f, "the creek should send the ball back where it was hit");
+            }
+            Assert.True(ball.splashes > 0 && splashSaid, $"{ball.splashes} splashes, and the hint never said so");
         }
         finally { Done(); }
     }
