@@ -65,8 +65,6 @@ public static class FramingScenes
             "Window: 1 of 30 frames, first world text over a text: \"+1\" (Managers/Feedback/FloatingText(Clone)) and \"TAP to score · DRAG to draw · W wins, F loses\" (Canvas/GameplayPanel/Hint/Text) (frame 50 of framework_demo/FrameworkDemo in play, in play)"),
         ["fruit_mixer/FruitMixer"] = new(FramingRoads.Person | FramingRoads.Window,
             "Person: 4 of 169 frames, first world texts over each other: \"Combo : 3\" (FeedbackText(Clone)) and \"Combo : 3\" (FeedbackText(Clone)) (frame 450, in play); Window: 19 of 125 frames, first subject BlenderUnit(Clone) draws nothing (frame 210 of replay fruit_mixer/loss.txt, in play)"),
-        ["hoop_tower/HoopTower"] = new(FramingRoads.Person | FramingRoads.Window,
-            "Person: 953 of 4354 frames, first subject Ball(Clone) has its centre in the top band (271,110; the band ends at 170) (frame 190, on the title); Window: 227 of 944 frames, first subject Ball(Clone) is 38% under the opaque widget Canvas/BonusLevel/BannerHolder/Banner (frame 50 of replay hoop_road/bonus.txt, in play)"),
         ["human_cannon/HumanCannon"] = new(FramingRoads.Idle | FramingRoads.Held,
             "Idle: 54 of 198 frames, first subject Canon YOU is 38% under the opaque widget CanvasResults/GAME_OVERPanel/RETRYButton (frame 499, the GAME_OVER panel GAME_OVERPanel shows); Held: 54 of 198 frames, first subject Canon YOU is 38% under the opaque widget CanvasResults/GAME_OVERPanel/RETRYButton (frame 499, the GAME_OVER panel GAME_OVERPanel shows)"),
         ["letter_islands/LetterIslands"] = new(FramingRoads.Person | FramingRoads.Window,
