@@ -166,8 +166,8 @@ public static class FlyScene
     {
         var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent<DashControlZone>().MaxPixelAmplitude = FullPull);
         screen.RestartControl();
-        var title = screen.Title("FLY", "THROUGH", "DRAG TO STEER THE PLANE THROUGH THE RINGS", "PLAY", gm.StartSession);
-        title.Level.transform.Parent!.gameObject.SetActive(false);
+        // a toy: the rings count, nothing ends the flight
+        screen.Title("FLY", "THROUGH", "DRAG TO STEER THE PLANE THROUGH THE RINGS", "PLAY", gm.StartSession).Toy();
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY);
         ScreenLayout.Headline(play.transform, "0", Color.White).gameObject.AddComponent<ScoreDisplayer>();
         ScreenLayout.Hint(play.transform, "THE PLANE MOVES AGAINST YOUR FINGER", ScreenLayout.Soft);

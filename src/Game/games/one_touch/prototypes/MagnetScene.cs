@@ -43,7 +43,7 @@ public static class MagnetScene
 
         var screen = ScreenLayout.Open(Accent);
         screen.RestartControl();
-        screen.InPlaceTitle("MAGNET", null, "HOLD ON THE GROUND TO PULL THEM IN", card: true);
+        screen.ToyTitle("MAGNET", null, "HOLD ON THE GRASS TO PULL THE BALLS AND CRATES IN", card: true);
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
     }
 
