@@ -34,6 +34,9 @@ public static class PoleVaultScene
     public const int Bars = 12;
     public const float TrackLength = FirstBar + Bars * BarGap + 30f;
 
+    /// <summary>How fast the camera may follow the runner (units a second): past the run's speed, so along the track it keeps up exactly.</summary>
+    public const float CameraFollowSpeed = 12f;
+
     public static readonly Color Shirt = new(0.2f, 0.5f, 1f);
     static readonly Color Track = new(0.82f, 0.36f, 0.3f), Accent = new(1f, 0.62f, 0.2f);
 
@@ -54,9 +57,12 @@ public static class PoleVaultScene
         var rig = new GameObject("CameraRig");
         rig.SetActive(false);
         cam.transform.SetParent(rig.transform, true);
+        // along the track, and up with the vault: a throw off the pole's top would carry the runner into the top band
         var follow = rig.AddComponent<FollowGameObject>();
         follow.Target = runner.transform;
-        follow.Z = true;
+        follow.Y = follow.Z = true;
+        follow.SmoothMove = true;
+        follow.SmoothFollowMaxSpeed = CameraFollowSpeed;
         rig.SetActive(true);
 
         var judge = screen.Ui.gameObject.AddComponent<VaultJudge>();

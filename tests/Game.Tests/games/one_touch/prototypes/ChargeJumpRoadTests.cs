@@ -127,13 +127,14 @@ public class ChargeJumpRoadTests
         Rng.FixedSeed = 1;
         try
         {
+            // a rule set up: the cube put on the last block, and the camera let catch up with it
             using var h = SceneHarness.Start(JumpPrototypeScenes.ChargeJump);
-            var p = new HumanPlayer(h, 2);
             var j = h.Find<GUW_PlayerControl>()!;
             var meter = h.Find<ChargeMeter>()!;
-            // the last block, then a jump onto the grass past the flag and a press while the cube still slides
             j.transform.Position = new Vector3(ChargeJumpScene.Blocks[^1].x, ChargeJumpScene.Blocks[^1].height + 0.52f, 0f);
-            p.Wait(1f);
+            h.Seconds(4f);
+            // then a jump onto the grass past the flag, and a press while the cube still slides
+            var p = new HumanPlayer(h, 2);
             p.Hold(Finger, ChargeJumpPerson.Holds[^1]);
             Assert.True(p.Until(() => j.transform.Position.X > ChargeJumpScene.FinishX && j.transform.Position.Y < 1f, 4f), $"the cube came down at {j.transform.Position}");
             p.Press(Finger);
