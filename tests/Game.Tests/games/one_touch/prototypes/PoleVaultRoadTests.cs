@@ -125,13 +125,18 @@ public class PoleVaultRoadTests
     }
 
     [Fact]
-    public void ARunnerWhoNeverVaultsKnocksEveryBarAndTheCardSaysSoUncelebrated()
+    public void ARunnerWhoNeverVaultsKnocksEveryBarAndTheCardSaysSoUncelebratedBesideTheBestKept()
     {
         using var h = Start();
+        // a best kept from an earlier run: this one's nought leaves it
+        string key = KeptBest.Key(PoleVaultScene.SceneName);
+        Prefs.SetInt(key, 5);
         var judge = h.Find<VaultJudge>()!;
         Assert.True(h.Until(() => judge.Card!.Showing, 60 * 60), "no card at the end of the track");
         Assert.Equal(0, judge.ClearedCount);
         Assert.Equal($"0 OF {PoleVaultScene.Bars} BARS CLEARED", judge.Card!.Banner!.Value);
+        Assert.Equal("SCORE 0  /  BEST 5", judge.Card.Score!.Line.Value);
+        Assert.Equal(5, Prefs.GetInt(key, -1));
         Assert.Equal(0, judge.Screen!.Confetti.Bursts);
         Assert.False(judge.Card.IsWin);
     }
