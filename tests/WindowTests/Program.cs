@@ -404,7 +404,8 @@ public static class Program
             display == null ? [] : [("DISPLAY", display)], args);
         if (code != 0) return $"exit {code}: {err}";
         var run = LayoutRun(l.scene, l.play);
-        var problems = new[] { LayoutCheck.Problem(texts, l.scene, frames - 1, run), FramingCheck.Problem(framing, run) }.OfType<string>().ToList();
+        var problems = new[] { LayoutCheck.Problem(texts, l.scene, frames - 1, run), FramingCheck.Problem(framing, run),
+            l.play ? null : LayoutCheck.ToyProblem(texts, l.scene) }.OfType<string>().ToList();
         return problems.Count == 0 ? null : string.Join("\n  ", problems);
     }
 
