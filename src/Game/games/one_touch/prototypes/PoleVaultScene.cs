@@ -53,6 +53,7 @@ public static class PoleVaultScene
         screen.InPlaceTitle("POLE", "VAULT", "HOLD ON THE YELLOW STRIP · LET GO OVER THE BAR", card: true);
         // the run starts once the title has been read and sent away
         PlaysAfterTitle.Hold(screen.Ui.gameObject, runner);
+        new GameObject("Back").AddComponent<BackKeyLeaves>();
 
         var rig = new GameObject("CameraRig");
         rig.SetActive(false);
