@@ -20,8 +20,8 @@ static class ChargeJumpPerson
 
     public static PersonRoad Road { get; } = new("one_touch_prototypes_charge_jump/" + ChargeJumpScene.SceneName, p => Play(p));
 
-    /// <summary>Jumps until the card shows; the number of jumps made.</summary>
-    public static int Play(HumanPlayer p, Action? afterEachJump = null)
+    /// <summary>Jumps until the card shows (or, with <paramref name="goOn"/>, while it holds); the number of jumps made.</summary>
+    public static int Play(HumanPlayer p, Action? afterEachJump = null, Func<bool>? goOn = null)
     {
         var h = p.Harness;
         var j = h.Find<GUW_PlayerControl>()!;
@@ -29,7 +29,7 @@ static class ChargeJumpPerson
         var resting = p.Watch(() => j.r!.Velocity.Length() < 0.2f && !j.charging);
         p.Wait(1f);
         int jumps = 0;
-        while (!meter.Card!.Showing && jumps < 30)
+        while (!meter.Card!.Showing && jumps < 30 && (goOn?.Invoke() ?? true))
         {
             float x = j.transform.Position.X;
             int from = Array.FindLastIndex(ChargeJumpScene.Blocks, b => x > b.x - ChargeJumpScene.BlockWidth * 0.5f - 0.3f) + 1;

@@ -127,14 +127,15 @@ public class ChargeJumpRoadTests
         Rng.FixedSeed = 1;
         try
         {
-            // a rule set up: the cube put on the last block, and the camera let catch up with it
             using var h = SceneHarness.Start(JumpPrototypeScenes.ChargeJump);
             var j = h.Find<GUW_PlayerControl>()!;
             var meter = h.Find<ChargeMeter>()!;
-            j.transform.Position = new Vector3(ChargeJumpScene.Blocks[^1].x, ChargeJumpScene.Blocks[^1].height + 0.52f, 0f);
-            h.Seconds(4f);
-            // then a jump onto the grass past the flag, and a press while the cube still slides
             var p = new HumanPlayer(h, 2);
+            // the person's road as far as the last block
+            float lastBlock = ChargeJumpScene.Blocks[^1].x - ChargeJumpScene.BlockWidth * 0.5f;
+            ChargeJumpPerson.Play(p, goOn: () => j.transform.Position.X < lastBlock);
+            Assert.True(j.transform.Position.X > lastBlock && !meter.Card!.Showing, $"the road ended at {j.transform.Position}");
+            // then a jump onto the grass past the flag, and a press while the cube still slides
             p.Hold(Finger, ChargeJumpPerson.Holds[^1]);
             Assert.True(p.Until(() => j.transform.Position.X > ChargeJumpScene.FinishX && j.transform.Position.Y < 1f, 4f), $"the cube came down at {j.transform.Position}");
             p.Press(Finger);
