@@ -15,10 +15,18 @@ namespace Game.Tests.Games.Puzzle.LetterIslands;
 /// </summary>
 public class LetterIslandsPersonTests
 {
-    sealed class Round : IDisposable
+    internal sealed class Round : IDisposable
     {
         public readonly SceneHarness H;
         public readonly HumanPlayer P;
+
+        /// <summary>The round of a road's run, on the scene it started.</summary>
+        public Round(HumanPlayer p)
+        {
+            H = p.Harness;
+            P = p;
+            P.Wait(0.5f);
+        }
 
         public Round(int seed, List<string>? script = null, string? dealt = null)
         {

@@ -16,7 +16,7 @@ namespace Game.Tests.Games.Puzzle.Tiles;
 /// </summary>
 public class TilesPersonTests
 {
-    sealed class Person : IDisposable
+    internal sealed class Person : IDisposable
     {
         public readonly TilesFixture F;
         public readonly HumanPlayer P;
@@ -25,6 +25,13 @@ public class TilesPersonTests
         {
             F = new TilesFixture(game, seed);
             P = new HumanPlayer(F.H, seed) { Script = record ? new List<string>() : null };
+        }
+
+        /// <summary>The person of a road's run, on the scene it started.</summary>
+        public Person(HumanPlayer p)
+        {
+            F = new TilesFixture(p.Harness);
+            P = p;
         }
 
         public void Press(string label)
@@ -48,7 +55,7 @@ public class TilesPersonTests
     static bool Word(string w) => WordBankManager.Instance!.CheckWord(w);
 
     /// <summary>Hand tiles that spell a word of <paramref name="least"/> to <paramref name="most"/> letters, the longest first; none when there is none.</summary>
-    static List<Tile>? HandWord(TilesFixture f, int least = 2, int most = 5)
+    internal static List<Tile>? HandWord(TilesFixture f, int least = 2, int most = 5)
     {
         var hand = f.Hand.CardHolders.Where(h => !h.Free).Select(h => h.CurrentCard!).ToList();
         foreach (var w in WordBankManager.Instance!.m_WordBank.Where(w => w.Length >= least && w.Length <= most).OrderByDescending(w => w.Length))
