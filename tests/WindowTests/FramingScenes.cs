@@ -77,8 +77,6 @@ public static class FramingScenes
             "Person: 953 of 4354 frames, first subject Ball(Clone) has its centre in the top band (271,110; the band ends at 170) (frame 190, on the title); Window: 227 of 944 frames, first subject Ball(Clone) is 38% under the opaque widget Canvas/BonusLevel/BannerHolder/Banner (frame 50 of replay hoop_road/bonus.txt, in play)"),
         ["human_cannon/HumanCannon"] = new(FramingRoads.Idle | FramingRoads.Held,
             "Idle: 54 of 198 frames, first subject Canon YOU is 38% under the opaque widget CanvasResults/GAME_OVERPanel/RETRYButton (frame 499, the GAME_OVER panel GAME_OVERPanel shows); Held: 54 of 198 frames, first subject Canon YOU is 38% under the opaque widget CanvasResults/GAME_OVERPanel/RETRYButton (frame 499, the GAME_OVER panel GAME_OVERPanel shows)"),
-        ["letter_islands/LetterIslands"] = new(FramingRoads.Person | FramingRoads.Window,
-            "Person: 43 of 402 frames, first subject IslandInView is off the screen at (89,-263)-(451,-15) (frame 170, in play); Window: 16 of 138 frames, first subject IslandInView is off the screen at (89,-263)-(451,-15) (frame 120 of replay letter_islands/road.txt, in play)"),
         ["one_touch_prototypes_fly/Fly"] = new(FramingRoads.Idle | FramingRoads.Held,
             "Idle: 1 of 1617 frames, first subject Craft/Cockpit is out of sight behind Course/FlyRing(Clone)/Bar (frame 5140, in play); Held: 1 of 1617 frames, first subject Craft/Cockpit is out of sight behind Course/FlyRing(Clone)/Bar (frame 5140, in play)"),
         ["one_touch_prototypes_magnet/Magnet"] = new(FramingRoads.Person | FramingRoads.Window,
