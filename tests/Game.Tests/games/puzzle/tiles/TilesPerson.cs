@@ -79,26 +79,7 @@ static class TilesPerson
     public static PersonRoad Crossword { get; } = new("tiles_crossword/TilesCrossword", p =>
     {
         var s = new Person(p);
-        var f = s.F;
         s.Press("DEAL");
-        var pile = f.Manager.DiscardPile!.GetComponent<DiscardPile>()!;
-        bool triedNewRow = false;
-        while (f.Manager.RowsScored < TilesScenes.ChainRows)
-        {
-            if (TilesPersonTests.ChainWord(f) is not { } word)
-            {
-                // nothing spells through this letter: a new row across another, else a letter swapped at the tray
-                if (!triedNewRow && f.Manager.RowsScored > 0) s.Press("NEW ROW");
-                else s.Lay(f.Hand.CardHolders.First(h => !h.Free).CurrentCard!, pile);
-                triedNewRow = !triedNewRow;
-                continue;
-            }
-            triedNewRow = false;
-            for (int i = 0; i < word.holders.Count; i++)
-                if (word.tiles[i] is { } t) s.Lay(t, word.holders[i]);
-            s.Press("CHECK");
-            s.P.Wait(1.2f);
-            if (f.Manager.RowsScored < TilesScenes.ChainRows) s.Press("NEW ROW");
-        }
+        TilesPersonTests.SpellTheChain(s);
     });
 }
