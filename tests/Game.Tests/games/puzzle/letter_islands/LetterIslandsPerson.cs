@@ -18,5 +18,5 @@ static class LetterIslandsPerson
             if (i < TessalyLevel.IslandCount - 1) r.Over(i + 1);
             r.Send();
         }
-    }) { WinCards = new[] { "ROUND COMPLETE" } };
+    });
 }
