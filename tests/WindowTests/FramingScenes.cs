@@ -75,8 +75,6 @@ public static class FramingScenes
             "Person: 7 of 170 frames, first subject Ball is off the screen at (594,796)-(723,969) (frame 90, in play); Window: 10 of 121 frames, first subject Ball is off the screen at (-670,1783)-(-183,2496) (frame 140 of golf_planet/GolfPlanet in play, in play)"),
         ["human_cannon/HumanCannon"] = new(FramingRoads.Idle | FramingRoads.Held,
             "Idle: 54 of 198 frames, first subject Canon YOU is 38% under the opaque widget CanvasResults/GAME_OVERPanel/RETRYButton (frame 499, the GAME_OVER panel GAME_OVERPanel shows); Held: 54 of 198 frames, first subject Canon YOU is 38% under the opaque widget CanvasResults/GAME_OVERPanel/RETRYButton (frame 499, the GAME_OVER panel GAME_OVERPanel shows)"),
-        ["letter_islands/LetterIslands"] = new(FramingRoads.Person | FramingRoads.Window,
-            "Person: 43 of 402 frames, first subject IslandInView is off the screen at (89,-263)-(451,-15) (frame 170, in play); Window: 16 of 138 frames, first subject IslandInView is off the screen at (89,-263)-(451,-15) (frame 120 of replay letter_islands/road.txt, in play)"),
         ["physics_template/PhysicsTemplate"] = new(FramingRoads.Window,
             "Window: 3 of 187 frames, first subject Ball is cut by the screen edge at (-9,678)-(132,808) (frame 130 of physics_template/PhysicsTemplate in play, in play)"),
         ["planet/Planet"] = new(FramingRoads.Person | FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,
