@@ -18,7 +18,6 @@ public class PlayMattersTests(ITestOutputHelper output)
     internal static readonly Dictionary<string, string> Pending = new()
     {
         ["tube_shooter/TubeShooter"] = "blind wins of 10 (person 9): a drag held still 2, the person's start slide repeated 1, one short stroke 1",
-        ["taxi/Taxi"] = "blind wins of 10 (person 10): held from the first frame 6, held after the start 4, a drag held still 4, the person's tap repeated on its beat 5, taps 4-6 a second 4, random 4: a held sweep or taps at any moment meet open lanes",
         ["planet/Planet"] = "blind wins of 10 (person 9): the person's first two seconds of steering repeated 5, a drag held still 3, one short stroke 1, random 1",
         ["saws_chainsaw/ChainsawHold"] = "blind wins of 10 (person 9): held from the first frame 8, held after the start 3, a drag held still 3, taps 4-6 a second 1",
         ["hoop_tower/HoopTower"] = "no person road yet; one straight flick repeated clears levels 1 to 11 with no miss",
