@@ -50,8 +50,14 @@ public sealed class WinBurst : Behaviour, IPanelShown
     {
         owed = false;
         Plays++;
-        (Confetti is { } own && own ? own : Screen?.Confetti ?? ScreenConfetti.Overlay()).Play();
-        if (Sound != null) Sounds.Play(Sound);
+        Celebrate(Screen, Sound, Confetti);
+    }
+
+    /// <summary>The burst itself: confetti over the screen (or a panel's own) and the success sound (the scene's, else the synthesised one).</summary>
+    public static void Celebrate(GameScreen? screen, AudioClip? sound = null, ScreenConfetti? confetti = null)
+    {
+        (confetti is { } own && own ? own : screen?.Confetti ?? ScreenConfetti.Overlay()).Play();
+        if (sound != null) Sounds.Play(sound);
         else Sounds.Play(s => s.LevelSuccess ?? SoundSynth.Success());
     }
 }
@@ -376,6 +382,10 @@ public sealed class DeadEndCard : Behaviour
 {
     public const float ArmDelay = 0.6f;
     public Action? Restart;
+    /// <summary>The screen whose confetti a goal reached throws (none: the scene's overlay).</summary>
+    public GameScreen? Screen;
+    /// <summary>How many times the card has celebrated a goal reached.</summary>
+    public int Celebrations { get; private set; }
     public Text? Banner { get; private set; }
     public Text? Call { get; private set; }
     /// <summary>The score line above the call, empty until the game sets it (a game with a score says it here).</summary>
@@ -431,19 +441,64 @@ public sealed class DeadEndCard : Behaviour
         IsWin = true;
     }
 
-    /// <summary>Shows the card with the score (and the best) above it.</summary>
-    public void Show(string? banner, long score, long? best = null)
+    /// <summary>Shows the card for a won play with its score, as <see cref="Show(string?, long, int?, bool)"/> does.</summary>
+    public BestRecord ShowWin(string? banner, long score, int? level = null, bool fewerIsBetter = false)
     {
-        Score?.Set(score, best);
+        var r = Show(banner, score, level, fewerIsBetter);
+        IsWin = true;
+        return r;
+    }
+
+    /// <summary>
+    /// Shows the card with the score above it: counted in the scene's kept best (per level with
+    /// <paramref name="level"/>), the best beside it and "NEW BEST!" when it beat it. The line stays as shown.
+    /// </summary>
+    public BestRecord Show(string? banner, long score, int? level = null, bool fewerIsBetter = false)
+    {
+        var r = KeptBest.Record(score, level, fewerIsBetter);
+        Show(banner, r);
+        return r;
+    }
+
+    /// <summary>Shows the card with a score and a best the game keeps under a key of its own.</summary>
+    public void Show(string? banner, BestRecord score)
+    {
+        Score?.Set(score);
         Show(banner);
     }
 
     public void Hide() => gameObject.SetActive(false);
 
     /// <summary>
+    /// A line on a pill across the top band's slot row, which the card empties (the gameplay panel is down): what the
+    /// result is made of, such as the words that counted. Empty hides it.
+    /// </summary>
+    public Text SetNote(string text)
+    {
+        if (Note == null)
+        {
+            Note = ScreenLayout.LevelPill(transform, "", Slot.Wide);
+            Note.transform.Parent!.SetAsFirstSibling(); // under the dim's siblings: the card's own texts stay on top
+        }
+        Note.Value = text;
+        Note.transform.Parent!.gameObject.SetActive(text.Length > 0);
+        return Note;
+    }
+
+    /// <summary>The line <see cref="SetNote"/> shows, or none.</summary>
+    public Text? Note { get; private set; }
+
+    /// <summary>The shared win burst, for a card that ends play at a goal reached (only then: a stuck game is not celebrated).</summary>
+    public void Celebrate()
+    {
+        Celebrations++;
+        WinBurst.Celebrate(Screen);
+    }
+
+    /// <summary>
     /// Puts the banner in the top band's headline row (which the card empties) instead of the centre band, for a scene
     /// whose board fills the centre band and stays in view under the card (<see cref="GameScreen.BoardLayer"/>). It
-    /// keeps clear of the row's ends, where a restart control stands.
+    /// keeps clear of the row's ends, where a restart control stands; a "NEW BEST!" is said at the end of the score line.
     /// </summary>
     public void BannerOnTop()
     {
@@ -453,6 +508,8 @@ public sealed class DeadEndCard : Behaviour
         var size = new Vector2(width, RectTransform.Of(node).SizeDelta.Y);
         ScreenLayout.At(node, ScreenLayout.Width * 0.5f, ScreenLayout.HeadlineRowY, size);
         RectTransform.Of(Banner.gameObject).SizeDelta = size;
+        // The board's lowest row (a hand) stands where the note would be: it is said in the score line instead.
+        if (Score != null) Score.NewBestInline = true;
     }
 
     protected override void Update() => shownFor += Time.UnscaledDeltaTime;

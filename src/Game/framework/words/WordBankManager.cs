@@ -36,12 +36,17 @@ public sealed class WordBankManager : Behaviour
     public List<QuiddleLetter> DefaultQuiddleLetters = new();
     public List<string> m_WordBankShorten = new();
 
+    /// <summary>The words a game never deals nor asks for (profanity, sexual words, violence): they still count when spelled.</summary>
+    public const string NeverDealtResource = "never_dealt";
+
     // The word test runs on every tap: it asks a set, not the list.
     [NoClone] HashSet<string> lookup = new(StringComparer.Ordinal);
+    [NoClone] HashSet<string> neverDealt = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
         Instance = this;
+        neverDealt = NeverDealtWords();
         LoadDictionaryFromFile();
         LoadDefaultQuiddleLetters();
         KeepOnlyWordOfLength(ShortenedBankWordAmplitude.x, ShortenedBankWordAmplitude.y);
@@ -69,11 +74,23 @@ public sealed class WordBankManager : Behaviour
             for (int i = 0; i < copies; i++) DefaultQuiddleLetters.Add(new QuiddleLetter(letter, points));
     }
 
+    /// <summary>The words of the window's lengths, in file order, but for those never dealt: the short list is what the games deal.</summary>
     public void KeepOnlyWordOfLength(int min, int max)
     {
         m_WordBankShorten.Clear();
         foreach (var w in m_WordBank)
-            if (w.Length >= min && w.Length <= max) m_WordBankShorten.Add(w);
+            if (w.Length >= min && w.Length <= max && MayDeal(w)) m_WordBankShorten.Add(w);
+    }
+
+    /// <summary>Whether a game may deal this word or ask for it (it is not on the never-dealt list).</summary>
+    public bool MayDeal(string word) => !neverDealt.Contains(word.ToLowerInvariant());
+
+    /// <summary>The never-dealt list, read once per text; a missing list is logged and deals every word.</summary>
+    static HashSet<string> NeverDealtWords()
+    {
+        var text = Resources.LoadText(NeverDealtResource);
+        if (text == null) { Log.Warning($"Word list resource '{NeverDealtResource}' is missing: every word may be dealt"); return new(StringComparer.Ordinal); }
+        return ParsedList.Of(text).Set;
     }
 
     /// <summary>True when the word, lower-cased, is in the list and is longer than one character.</summary>
@@ -86,10 +103,13 @@ public sealed class WordBankManager : Behaviour
         return lookup.GetAlternateLookup<ReadOnlySpan<char>>().Contains(lower);
     }
 
+    /// <summary>A word of the whole list drawn uniformly; a never-dealt one is drawn again (a list of nothing else gives it all the same).</summary>
     public string GetRandomWord()
     {
         if (m_WordBank.Count == 0) { Log.Error("Word bank is empty"); return "error"; }
-        return m_WordBank[Rng.Range(0, m_WordBank.Count)];
+        var w = m_WordBank[Rng.Range(0, m_WordBank.Count)];
+        for (int tries = 0; tries < 64 && !MayDeal(w); tries++) w = m_WordBank[Rng.Range(0, m_WordBank.Count)];
+        return w;
     }
 
     public string GetRandomWordFixedLength()

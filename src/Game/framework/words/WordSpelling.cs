@@ -103,11 +103,20 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
         lettersChecked = left.Length;
         var bank = WordBankManager.Instance;
         if (!bank || bank!.CanSpellAny(left.ToString())) return;
-        EndCard.Show(EndBanner, m_CurrentScore, SessionBest.Record(m_CurrentScore));
+        if (!GoalReached)
+        {
+            EndCard.Show(EndBanner, m_CurrentScore);
+            return;
+        }
+        EndCard.ShowWin(EndBanner, m_CurrentScore);
+        EndCard.Celebrate();
     }
 
     /// <summary>What the play-again card says over the score.</summary>
     protected virtual string EndBanner => "NO MORE WORDS";
+
+    /// <summary>Play stopped at the game's goal, not stuck short of it: the card celebrates.</summary>
+    protected virtual bool GoalReached => false;
 
     /// <summary>Shows the gameplay panel, if the scene has a panel navigator.</summary>
     protected static void ShowGameplayPanel()
@@ -182,11 +191,12 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
 
         var bank = WordBankManager.Instance;
         CurrentWordValid = bank && bank!.CheckWord(word);
-        if (CurrentWordValid) EnableValidateButton();
+        bool send = CurrentWordValid && MaySend;
+        if (send) EnableValidateButton();
         else DisableValidateButton();
 
         Tween.Cancel(currentWordScoreDisplayerid);
-        if (SelectedLetters.Count == 0 || !CurrentWordValid)
+        if (SelectedLetters.Count == 0 || !send)
         {
             currentWordScore = 0;
             if (CurrentWordScoreDisplayer) CurrentWordScoreDisplayer!.Value = "";
@@ -196,6 +206,9 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
         currentWordScoreDisplayerid = Tween.Value(gameObject, lastCurrentWordScore, currentWordScore, 0.5f).SetOnUpdate(updateCurrentWordScore).Id;
         lastCurrentWordScore = currentWordScore;
     }
+
+    /// <summary>Whether the selection, once a word, may be sent; a word that may not shows no score.</summary>
+    protected virtual bool MaySend => true;
 
     protected void EnableValidateButton()
     {
@@ -221,7 +234,7 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
     /// <summary>Sends a valid word: its score, the slider's fill, then its letters consumed one every 0.2 s.</summary>
     public void ValidateWord()
     {
-        if (!CurrentWordValid || Consuming) return;
+        if (!CurrentWordValid || !MaySend || Consuming) return;
         int w = currentWordScore;
         m_CurrentScore += w;
         if (w > 500) VibrationManager.VibrateHeavy();

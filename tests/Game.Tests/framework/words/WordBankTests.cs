@@ -80,6 +80,21 @@ public class WordBankTests
     [InlineData("ah", true, true)] [InlineData("qi", true, false)] [InlineData("xi", true, false)] [InlineData("za", false, false)]
     // names, capitals and nonsense
     [InlineData("london", false, false)] [InlineData("qzx", false, false)] [InlineData("catz", false, false)]
+    // what a word player expects: the two-letter words of word games, everyday words the large lists file apart
+    [InlineData("aa", true, false)] [InlineData("ab", true, false)] [InlineData("ag", true, false)] [InlineData("ar", true, false)]
+    [InlineData("ba", true, false)] [InlineData("bo", true, false)] [InlineData("ed", true, false)] [InlineData("el", true, false)]
+    [InlineData("li", true, false)] [InlineData("na", true, false)] [InlineData("oe", true, false)] [InlineData("op", true, false)]
+    [InlineData("os", true, false)] [InlineData("oy", true, false)] [InlineData("un", true, false)]
+    [InlineData("app", true, false)] [InlineData("ok", true, false)] [InlineData("aw", true, false)] [InlineData("yay", true, false)]
+    [InlineData("hm", true, false)] [InlineData("ahh", true, false)] [InlineData("zzz", true, false)] [InlineData("tsk", true, false)]
+    [InlineData("grr", true, false)]
+    [InlineData("syzygy", true, false)] [InlineData("kvetch", true, false)] [InlineData("jo", true, false)] [InlineData("xu", true, false)]
+    // and the very rare entries of the largest size that nobody expects
+    [InlineData("keitloa", false, false)] [InlineData("aliunde", false, false)] [InlineData("hoo", false, false)] [InlineData("oi", false, false)]
+    [InlineData("ja", false, false)] [InlineData("ki", false, false)] [InlineData("oo", false, false)] [InlineData("od", false, false)]
+    // offensive words still count when spelled (no game deals them); slurs never do
+    [InlineData("hell", true, true)] [InlineData("damn", true, true)] [InlineData("nigger", false, false)] [InlineData("kike", false, false)]
+    [InlineData("wetback", false, false)]
     public void TheShippedListsTakeWordsAndRefuseAbbreviations(string word, bool inAll, bool inCommon)
     {
         Assert.Equal(inAll, ShippedList(WordBankManager.BANK_FILE.ALL_WORDS).CheckWord(word));
@@ -101,6 +116,65 @@ public class WordBankTests
         Assert.InRange(familiar.Length, 8_000, 14_000);
         var commonSet = common.ToHashSet();
         Assert.All(familiar, w => Assert.Contains(w, commonSet));
+    }
+
+    /// <summary>A list kept beside the script that builds the word lists, one word a line.</summary>
+    internal static string[] ListBesideTheScript(string file)
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Hoops.slnx"))) dir = Path.GetDirectoryName(dir);
+        Assert.True(dir != null, "the source tree was not found");
+        return File.ReadAllLines(Path.Combine(dir!, "src", "Game", "framework", "words", "resources", file)).Where(l => l.Length > 0).ToArray();
+    }
+
+    [Fact]
+    public void NoShippedListHoldsASlur()
+    {
+        var slurs = ListBesideTheScript("slurs.txt");
+        Assert.True(slurs.Length > 50, $"{slurs.Length} slurs");
+        Assert.All(slurs, w => Assert.Matches("^[a-z]+$", w));
+        foreach (var list in new[] { "all_words", "common_words", "familiar_words" })
+        {
+            var words = Resources.LoadText(list)!.Split('\n').ToHashSet();
+            var found = slurs.Where(words.Contains).ToList();
+            Assert.True(found.Count == 0, $"{list} holds {string.Join(", ", found)}");
+        }
+        foreach (var w in slurs) Assert.False(ShippedList(WordBankManager.BANK_FILE.ALL_WORDS).CheckWord(w), w);
+    }
+
+    [Fact]
+    public void NeverDealtWordsAreLeftOutOfWhatTheBankDealsAndStillCountWhenSpelled()
+    {
+        using var never = Resources.Override(WordBankManager.NeverDealtResource, "hell\nsexy\n");
+        using var dealt = Resources.Override("dealt_test", "hell\ncat\nsexy\ndog");
+        using var list = Resources.Override("all_words", "cat\nhell\ndog\nsexy\nox");
+        using var h = SceneHarness.Build(() =>
+        {
+            new GameObject("WordBank").AddComponent<WordBankManager>().ShortenedBankWordAmplitude = (3, 5);
+            new GameObject("Dealt").AddComponent<DealtWords>().Resource = "dealt_test";
+        });
+        var bank = WordBankManager.Instance!;
+        Assert.Equal(new[] { "cat", "dog" }, bank.m_WordBankShorten);
+        bank.KeepOnlyWordOfLength(2, 5);
+        Assert.Equal(new[] { "cat", "dog", "ox" }, bank.m_WordBankShorten);
+        for (int i = 0; i < 200; i++)
+        {
+            Assert.DoesNotContain(bank.GetRandomWordFixedLength(), new[] { "hell", "sexy" });
+            Assert.DoesNotContain(bank.GetRandomWord(), new[] { "hell", "sexy" });
+        }
+        Assert.False(bank.MayDeal("HELL"));
+        Assert.True(bank.CheckWord("HELL")); // a player who spells it scores it
+    }
+
+    [Fact]
+    public void TheShippedNeverDealtListHoldsTheProfanitySexualWordsAndViolenceOfTheDealingList()
+    {
+        var never = Resources.LoadText(WordBankManager.NeverDealtResource)!.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(never, ListBesideTheScript("never_dealt.txt"));
+        foreach (var w in new[] { "ass", "crap", "damn", "hell", "rape", "sex", "sexy", "murder", "whore" }) Assert.Contains(w, never);
+        // every one of them a word of the lists: it still counts when spelled
+        var familiar = Resources.LoadText("familiar_words")!.Split('\n').ToHashSet();
+        Assert.Contains(never, familiar.Contains);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class WordGamesReplayTests
     [Theory]
     [InlineData("tiles_classic", 2, false)]
     [InlineData("tiles_replace", 1, true)]
-    [InlineData("tiles_crossword", 2, false)]
+    [InlineData("tiles_crossword", TilesScenes.ChainRows, false)]
     public void ATileRoadScoresItsWords(string id, int words, bool refused)
     {
         var s = WindowReplay.Load($"{id}/road.txt");
@@ -35,10 +35,24 @@ public class WordGamesReplayTests
         WindowReplay.Play(WindowReplay.Load("tiles_endless_fill/road.txt"), _ =>
         {
             laid = TileTable.Instance!.TableTileHolders.Count(h => !h.Free);
-            words = TileFeedback.WordsOnTable(TileTable.Instance);
+            words = TileFeedback.WordsCounted(TileTable.Instance);
         });
         Assert.Equal(8, laid);
         Assert.Equal(2, words);
+    }
+
+    [Fact]
+    public void TheFullBoardRoadEndsOnTheWordsThatCounted()
+    {
+        int words = 0;
+        bool card = false;
+        WindowReplay.Play(WindowReplay.Load("tiles_endless_fill/full.txt"), _ =>
+        {
+            words = TileFeedback.WordsCounted(TileTable.Instance!);
+            card = TilesEnd.FindObjectOfType<TilesEnd>()!.Card!.Showing;
+        });
+        Assert.True(card, "no card on the full board");
+        Assert.Equal(5, words);
     }
 
     [Theory]
@@ -57,17 +71,19 @@ public class WordGamesReplayTests
     }
 
     [Fact]
-    public void TheClearDeckRoadSpellsTheGridOutToTheCardWithItsScore()
+    public void TheClearDeckRoadSpellsEveryLetterToTheDeckClearedWithItsScore()
     {
-        int score = 0;
+        int score = 0, celebrated = 0;
         bool card = false;
         WindowReplay.Play(WindowReplay.Load("word_solitaire_clear_deck/road.txt"), _ =>
         {
             score = QuiddleSolitaire.Instance!.m_CurrentScore;
             card = QuiddleSolitaire.Instance.EndCard!.Showing;
+            celebrated = QuiddleSolitaire.Instance.EndCard.Celebrations;
         });
         Assert.True(card, "no play-again card");
-        Assert.Equal(1421, score);
+        Assert.Equal(1400, score);
+        Assert.Equal(1, celebrated);
     }
 
     [Fact]
@@ -80,7 +96,24 @@ public class WordGamesReplayTests
             score = TessalyManager.Instance!.m_CurrentScore;
         });
         Assert.Equal(3, at);
-        Assert.Equal(SpelledWord.Score(6) + SpelledWord.Score(3), score);
+        Assert.Equal(SpelledWord.Score(6) + SpelledWord.Score(6), score);
+    }
+
+    [Fact]
+    public void TheShorterWordRoadSendsNothingUntilTheIslandsWholeWord()
+    {
+        int at = 0, score = 0;
+        bool refused = false;
+        WindowReplay.Play(WindowReplay.Load("letter_islands/shorter.txt"), _ =>
+        {
+            var m = TessalyManager.Instance!;
+            at = FindLevel()?.currentIsland ?? 0;
+            refused |= m.CurrentWordValid && !m.ValidateButton!.Interactable && m.SelectedLetters.Count > 1;
+            score = m.m_CurrentScore;
+        });
+        Assert.True(refused, "no shorter word was held back");
+        Assert.Equal(1, at);
+        Assert.Equal(SpelledWord.Score(5), score);
     }
 
     static TessalyLevel? FindLevel() => Engine.EngineObject.FindObjectOfType<TessalyLevel>();

@@ -83,6 +83,7 @@ static class TubeShooterUI
     {
         var r = screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "CRASHED!", null, "COLLECT", card: true, icon: ScreenLayout.CoinIcon);
         EndCard(r.Card!, out hud.finalScore, out hud.finalHighscore, out hud.finalMoneyDisplayer);
+        hud.finalNewBest = ScreenLayout.NewBestNote(r.Panel.transform);
         r.Action.OnClick.AddListener(hud, nameof(HUDmanager_GAQ.TrasnferMoney), false);
     }
 
@@ -93,6 +94,7 @@ static class TubeShooterUI
         hud.levelSuccessTitle = r.Title;
         r.ConfettiBehindCard();
         EndCard(r.Card!, out hud.levelSuccessFinalScore, out hud.levelSuccessHighscore, out hud.levelSuccessFinalMoneyDisplayer);
+        hud.levelSuccessNewBest = ScreenLayout.NewBestNote(r.Panel.transform);
         r.Action.OnClick.AddListener(hud, nameof(HUDmanager_GAQ.TrasnferMoney), true);
     }
 

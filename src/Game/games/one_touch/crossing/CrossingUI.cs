@@ -177,8 +177,11 @@ public class CrossingHud : Behaviour
         bool lost = shownCount == 0;
         // What the end shows is the subject now: the last walker lost, or the crowd.
         if (lost && lastLaid) ScreenSubject.Name(lastLaid!);
-        if (Card) Card!.Show(banner);
-        if (shownCount == CrossingScenes.Walkers)
+        // The walkers across are the score (none when the last one was lost).
+        bool all = shownCount == CrossingScenes.Walkers;
+        if (Card && all) Card!.ShowWin(banner, shownCount);
+        else if (Card) Card!.Show(banner, shownCount);
+        if (all)
         {
             VibrationManager.VibrateSuccess();
             Screen?.Confetti.Play();

@@ -10,7 +10,8 @@ namespace Game.Games.Puzzle.LetterIslands;
 /// <summary>
 /// The round of seven islands as the player meets it; it changes no rule. It says which island is in view (the pill,
 /// and the framed subject), sizes the level slider to the seven words, tells in the hint what to do next, offers a
-/// word's first letter to a player who has looked for it a while, and marks the round done when the seventh
+/// word's first letter to a player who has looked for it a while, asks for every letter when a shorter word is
+/// spelled, and marks the round done when the seventh
 /// island is passed (play goes on: words can still be sent).
 /// </summary>
 public class IslandRound : Behaviour
@@ -18,6 +19,7 @@ public class IslandRound : Behaviour
     public const string Spell = "SPELL THE WORD OF EACH ISLAND";
     public const string SendOrGoOn = "TAP SEND TO SCORE IT, OR SPELL THE NEXT ISLAND";
     public const string Done = "ALL 7 ISLANDS! SEND WHAT YOU SPELL";
+    public const string UseAll = "USE ALL THE LETTERS";
 
     public Text? Pill;
     public Text? Hint;
@@ -101,7 +103,8 @@ public class IslandRound : Behaviour
     void Say(TessalyManager manager)
     {
         if (!Hint) return;
-        string say = finished ? Done
+        string say = manager.ShortOfTheIsland ? UseAll
+            : finished ? Done
             : LeftBehind(manager) ? SendOrGoOn
             : marking ? firstLetter
             : Spell;

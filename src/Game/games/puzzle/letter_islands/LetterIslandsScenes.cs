@@ -20,8 +20,10 @@ public static class LetterIslandsScenes
     // ------------------------------------------------------------------ tuning
     /// <summary>The islands' words: familiar words of three to six letters (an island holds up to 25).</summary>
     public static readonly (int, int) WordLengths = (3, 6);
-    /// <summary>The list the islands' words are dealt from: the familiar part of the common list.</summary>
+    /// <summary>The list the islands' words are dealt from: the familiar words, the list's commonest.</summary>
     public const string DealtWords = "familiar_words";
+    /// <summary>SEND takes only an island's whole word: a shorter one would strand the round on that island.</summary>
+    public const bool WholeIslandWordsOnly = true;
     /// <summary>How long a player may look at an island before its first letter is shown.</summary>
     public const float FirstLetterAfter = 15f;
     /// <summary>The longest a sent word's score counts into the total.</summary>
@@ -52,8 +54,8 @@ public static class LetterIslandsScenes
     static void Build()
     {
         SoundManager.CreateDefault();
+        // The list every word game checks against: a word counts here as it does in the others.
         var bank = new GameObject("WordBank").AddComponent<WordBankManager>();
-        bank.BankFileToLoad = WordBankManager.BANK_FILE.COMMON_WORDS;
         bank.ShortenedBankWordAmplitude = WordLengths;
         new GameObject("DealtWords").AddComponent<DealtWords>().Resource = DealtWords;
         var cam = SceneKit.Outdoors(new Color(0.42f, 0.45f, 0.52f), SkyHorizon, SkyTop, 90f, 220f, CameraPosition, CameraEuler, FieldOfView);
@@ -63,6 +65,7 @@ public static class LetterIslandsScenes
 
         var manager = new GameObject("TessalyManager").AddComponent<TessalyManager>();
         manager.MostCountSeconds = MostCountSeconds;
+        manager.WholeIslandWordsOnly = WholeIslandWordsOnly;
         // The level builds its islands at its first frame from the manager's templates: it comes after it.
         var level = new GameObject("Level").AddComponent<TessalyLevel>();
         manager.IslandModel = IslandsArt.IslandModel(level);

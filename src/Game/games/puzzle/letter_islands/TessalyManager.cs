@@ -15,6 +15,28 @@ public class TessalyManager : WordSpelling<HUX_Tile>
 
     public GameObject? IslandModel;
     public GameObject? TileModel;
+    /// <summary>
+    /// Only a word that uses every letter of its island may be sent. A shorter one would leave letters on the island
+    /// that spell nothing, and the island could then never be passed.
+    /// </summary>
+    public bool WholeIslandWordsOnly;
+
+    /// <summary>The selection is every letter of one island.</summary>
+    public bool SpellsWholeIsland
+    {
+        get
+        {
+            if (SelectedLetters.Count == 0 || SelectedLetters[0].ParentIsland is not { } island || !island) return false;
+            foreach (var t in SelectedLetters)
+                if (t.ParentIsland != island) return false;
+            return SelectedLetters.Count == island.TilesInIsland.Count;
+        }
+    }
+
+    /// <summary>A word, but not its island's whole word: it cannot be sent, and the player is told to use every letter.</summary>
+    public bool ShortOfTheIsland => WholeIslandWordsOnly && CurrentWordValid && !Consuming && !SpellsWholeIsland;
+
+    protected override bool MaySend => !WholeIslandWordsOnly || SpellsWholeIsland;
 
     protected override void Awake() => Instance = this;
 

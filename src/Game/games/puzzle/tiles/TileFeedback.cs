@@ -106,6 +106,14 @@ public class TileFeedback : Behaviour
         }
     }
 
+    /// <summary>A crossing letter given back to its slot of the row before (the row laid across it was taken back): the slot shows again.</summary>
+    public static void Uncrossed(TileHolder slot)
+    {
+        if (slot.GetComponent<Image>() is not { } image) return;
+        image.Enabled = true;
+        image.RaycastTarget = true;
+    }
+
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>The slots of the chain's rows before the one being laid: dimmer, so the new row reads as the one to fill.</summary>
@@ -119,7 +127,7 @@ public class TileFeedback : Behaviour
     {
         if (!On(out var f) || !f.TintWords || TileTable.Instance is not { } table || !table || table.TableState == null) return;
         f.Tint(table);
-        if (f.WordsShown) f.WordsShown!.Value = WordsLabel(WordsOnTable(table));
+        if (f.WordsShown) f.WordsShown!.Value = WordsLabel(WordsCounted(table));
         if (invalidLines > 0) Sounds.Play(s => s.ClickSound);
     }
 
@@ -144,21 +152,25 @@ public class TileFeedback : Behaviour
 
     public static string WordsLabel(int words) => words == 1 ? "1 WORD" : words.ToString(System.Globalization.CultureInfo.InvariantCulture) + " WORDS";
 
-    /// <summary>How many runs of the table (across and down, of its least word length or more) are words: the endless fill's score.</summary>
-    public static int WordsOnTable(TileTable table)
+    /// <summary>The endless fill's score: the words its board has formed (those on it now, without the endless controller).</summary>
+    public static int WordsCounted(TileTable table)
+        => KOZ_TileManager.Instance is { } endless && endless ? endless.WordsFormed.Count : WordsOf(table).Count;
+
+    /// <summary>The runs of the table (across, then down, of its least word length or more) that are words, as they read.</summary>
+    public static List<TableRun> WordsOf(TileTable table)
     {
-        if (table.TableState == null) return 0;
-        int n = table.TableSize, words = 0;
-        for (int line = 0; line < n; line++)
+        var words = new List<TableRun>();
+        if (table.TableState == null) return words;
+        for (int line = 0; line < table.TableSize; line++)
         {
-            words += MarkRuns(table, table.TableState, null, line, horizontal: true);
-            words += MarkRuns(table, table.TableState, null, line, horizontal: false);
+            MarkRuns(table, table.TableState, null, line, horizontal: true, words);
+            MarkRuns(table, table.TableState, null, line, horizontal: false, words);
         }
         return words;
     }
 
-    /// <summary>Marks the tiles of a line's runs (with <paramref name="marks"/>) and gives how many of them are words.</summary>
-    static int MarkRuns(TileTable table, TileHolder[,] state, int[,]? marks, int line, bool horizontal)
+    /// <summary>Marks the tiles of a line's runs (with <paramref name="marks"/>), collects those that are words and gives how many.</summary>
+    static int MarkRuns(TileTable table, TileHolder[,] state, int[,]? marks, int line, bool horizontal, List<TableRun>? into = null)
     {
         int words = 0;
         int n = table.TableSize, start = 0;
@@ -171,7 +183,11 @@ public class TileFeedback : Behaviour
             {
                 var bank = WordBankManager.Instance;
                 int mark = bank && bank!.CheckWord(word.ToString()) ? 1 : 2;
-                if (mark == 1) words++;
+                if (mark == 1)
+                {
+                    words++;
+                    into?.Add(new TableRun(word.ToString(), horizontal, line, start, k - 1));
+                }
                 for (int i = start; marks != null && i < k; i++)
                 {
                     ref int m = ref horizontal ? ref marks[i, line] : ref marks[line, i];
@@ -183,6 +199,13 @@ public class TileFeedback : Behaviour
         }
         return words;
     }
+}
+
+/// <summary>A run of letters on the table: its word, across or down, its row (or column), and its first and last cell along it.</summary>
+public readonly record struct TableRun(string Word, bool Across, int Line, int Start, int End)
+{
+    /// <summary>This run lies inside <paramref name="other"/>'s stretch of the same line, and is shorter.</summary>
+    public bool Within(TableRun other) => Across == other.Across && Line == other.Line && Start >= other.Start && End <= other.End && End - Start < other.End - other.Start;
 }
 
 /// <summary>
@@ -221,30 +244,22 @@ public class DeckOut : Behaviour
 }
 
 /// <summary>
-/// Says what comes next once the table's word has scored and flown to the tray, which nothing refills by itself:
-/// the hint asks for the button that lays the next word, and the button pulses until the table holds letters again.
+/// Says what comes next once the table's word has scored, which lays no next word by itself: the hint asks for the
+/// button that lays it, and the button pulses until it is laid.
 /// </summary>
 public class NextWordPrompt : Behaviour
 {
     public Text? Hint;
     public Button? Button;
     public string Prompt = "";
-    [NoClone] TileSet? watched;
-    [NoClone] bool filled, prompting;
-    [NoClone] int scoreWhenFilled;
+    [NoClone] bool prompting;
     [NoClone] string? before;
 
     protected override void Update()
     {
         var m = TileManager.Instance;
-        if (!m || !m!.TableCards || !Hint || !Button) return;
-        var set = m.TableCards!;
-        if (set != watched) (watched, filled) = (set, false);
-        bool empty = set.CardHolders.TrueForAll(static h => h.Free);
-        // the score the word found when laid: a word that scored since empties the table
-        if (!empty && !filled) scoreWhenFilled = m.CurrentScore;
-        filled = !empty;
-        bool prompt = empty && m.CurrentScore > scoreWhenFilled && Button!.gameObject.ActiveInHierarchy;
+        if (!m || !Hint || !Button) return;
+        bool prompt = m!.WordScored && Button!.gameObject.ActiveInHierarchy;
         if (prompt == prompting) return;
         prompting = prompt;
         var button = Button!.gameObject;

@@ -50,6 +50,27 @@ public class TileManager : Behaviour
     public int oldscore;
     /// <summary>The banner that tells a refused move or word (shown briefly).</summary>
     public GameObject? InvalidMoveBanner;
+    /// <summary>
+    /// With <see cref="AutoCheck"/>, a swap is checked before any tile moves: one that makes no word is refused and
+    /// leaves the table word and the hand as they were (else the hand's letter stays on the table and the table's is lost).
+    /// </summary>
+    public bool RefuseNonWords;
+    /// <summary>The hand is dealt full as soon as a table word scores, not only when the next word is laid.</summary>
+    public bool RefillHandAfterWord;
+    /// <summary>
+    /// The endless crossword keeps its scored rows: their tiles stay locked on the board, and the next row crosses one
+    /// of their letters, which it holds and must spell through. A row's word is its letters as one run (a gap spells
+    /// nothing). Without it, a scored row's tiles fly to the tray and the next row crosses an empty slot.
+    /// </summary>
+    public bool KeepChainRows;
+    /// <summary>The chain's goal: rows to score (0: none).</summary>
+    public int RowGoal;
+    /// <summary>The rows of the chain scored so far.</summary>
+    public int RowsScored;
+    /// <summary>Where the rows scored show against the goal, or none.</summary>
+    public Text? RowsDisplayer;
+    /// <summary>The table word has scored and nothing new is laid yet: the next one is the player's to ask for.</summary>
+    public bool WordScored { get; private set; }
 
     [NoClone] int invalidTween = -1;
 
@@ -87,6 +108,7 @@ public class TileManager : Behaviour
         if (!TableCards || !CurrentDeck) return;
         var word = (Bank ? Bank!.GetRandomWordFixedLength() : "error").ToUpperInvariant();
         Log.Info("word is  : " + word);
+        WordScored = false;
         var holders = TableCards!.CardHolders;
         for (int i = 0; i < word.Length && i < holders.Count; i++)
         {
@@ -116,6 +138,14 @@ public class TileManager : Behaviour
         var table = TableCards ? TableCards!.SelectedCardHolder : null;
         var hand = HandCards ? HandCards!.SelectedCardHolder : null;
         if (!table || !hand) { Log.Warning("One of the set has no selected holder : "); return; }
+        if (RefusedSwap(table!, hand!))
+        {
+            table!.DeselectCard();
+            hand!.DeselectCard();
+            TableCards!.SelectedCardHolder = null;
+            HandCards!.SelectedCardHolder = null;
+            return;
+        }
         table!.DiscardCard(DiscardPile);
         hand!.MoveCard(table);
         TableCards!.SelectedCardHolder = null;
@@ -141,7 +171,7 @@ public class TileManager : Behaviour
         TileHolder? table = null, mine = null;
         if (toShelf && !target!.Free && from && hand.Contains(from!)) (table, mine) = (target, from);
         else if (fromShelf && target && !target!.Free && hand.Contains(target)) (table, mine) = (from, target);
-        if (table == null) return true;
+        if (table == null || RefusedSwap(table, mine!)) return true; // refused: the tile goes home
         dragged.Dropping = true;
         dragged.SetFaceRaycast(true);
         Tile.CurrentlyDragged = null;
@@ -152,15 +182,55 @@ public class TileManager : Behaviour
         return true;
     }
 
-    public void CheckTableHand()
+    /// <summary>
+    /// With <see cref="RefuseNonWords"/>, whether swapping the hand holder's tile into the table holder makes no word;
+    /// a refusal is told as a refused word is. Nothing moves here.
+    /// </summary>
+    bool RefusedSwap(TileHolder table, TileHolder hand)
     {
-        if (!TableCards) return;
-        var word = TableCards!.CurrentWord;
+        if (!RefuseNonWords || !AutoCheck || !TableCards || hand.Free) return false;
+        var sb = new System.Text.StringBuilder(TableCards!.CardHolders.Count);
+        foreach (var h in TableCards.CardHolders)
+            if (h == table) sb.Append(hand.CurrentCard!.Letter);
+            else if (!h.Free) sb.Append(h.CurrentCard!.Letter);
+        var word = sb.ToString();
+        if (Bank && Bank!.CheckWord(word)) return false; // the move's own check logs it
+        Judge(word);
+        ShowInvalidMove();
+        return true;
+    }
+
+    /// <summary>The table word's check, as logged.</summary>
+    bool Judge(string word)
+    {
         Log.Error("Checkwing word : " + word);
         bool valid = Bank && Bank!.CheckWord(word);
         Log.Error("valide : " + (valid ? "True" : "False"));
-        if (valid) AddWordToScore(word, TableCards.CurrentScore);
-        else ShowInvalidMove();
+        return valid;
+    }
+
+    public void CheckTableHand()
+    {
+        if (!TableCards) return;
+        var word = KeepChainRows ? TableCards!.RunWord ?? "" : TableCards!.CurrentWord;
+        if (!Judge(word)) { ShowInvalidMove(); return; }
+        AddWordToScore(word, TableCards.CurrentScore);
+        if (KeepChainRows) RowScored();
+        if (RefillHandAfterWord) FillHandCards();
+    }
+
+    /// <summary>A row of the kept chain scored: its tiles lock where they lie, and the goal's count goes up.</summary>
+    void RowScored()
+    {
+        foreach (var h in TableCards!.CardHolders)
+            if (!h.Free) h.FixLetter();
+        RowsScored++;
+        ShowRows();
+    }
+
+    void ShowRows()
+    {
+        if (RowsDisplayer && RowGoal > 0) RowsDisplayer!.Value = $"ROWS {Math.Min(RowsScored, RowGoal)}/{RowGoal}";
     }
 
     // ------------------------------------------------------------------ score
@@ -199,11 +269,14 @@ public class TileManager : Behaviour
         Invoke(nameof(hideScoreAnimation), 2.5f);
         Log.Error("Discard all : ");
         TileFeedback.Scored(score + bonus);
+        WordScored = true;
         if (!TableCardsGO) return;
         var set = TableCardsGO!;
+        var row = TableCards;
         Tween.Scale(set, Vector3.One * 1.2f, 0.5f).SetEase(Ease.OutBack).SetOnComplete(() =>
         {
-            if (TableCards) TableCards!.DiscardAll(DiscardPile);
+            // the word's own row: a kept chain row stays on the board
+            if (row && !KeepChainRows) row!.DiscardAll(DiscardPile);
             if (set) Tween.Scale(set, Vector3.One, 0.5f).SetEase(Ease.InBack);
         });
     }
@@ -287,6 +360,7 @@ public class TileManager : Behaviour
     public void SpawnNextDynamicSet()
     {
         if (!DynamicSetModel || !EndlessCrosswordParent) return;
+        if (KeepChainRows && CurrentSet && !WordScored && !TakeBackRow()) return;
         var set = Instantiate(DynamicSetModel!, EndlessCrosswordParent);
         set.gameObject.SetActive(true);
         set.transform.LocalScale = Vector3.One;
@@ -299,10 +373,14 @@ public class TileManager : Behaviour
         else
         {
             set.InitializeDynamic(5, !CurrentSet!.Vertical);
-            set.LinkSetTo(CurrentSet, Rng.Range(0, 5), 0);
+            if (KeepChainRows) CrossALetter(set, CurrentSet);
+            else set.LinkSetTo(CurrentSet, Rng.Range(0, 5), 0);
         }
         var previous = CurrentSet;
         CurrentSet = set;
+        chain.Add(set);
+        WordScored = false;
+        ShowRows();
         // The row being laid is the table word that the check reads.
         if (GAMEPLAY == GameplayMode.ENDLESS_CROSSWORD)
         {
@@ -310,6 +388,100 @@ public class TileManager : Behaviour
             TableCardsGO = set.gameObject;
         }
         TileFeedback.RowAdded(set, previous);
+    }
+
+    [NoClone] readonly List<TileSet> chain = new();
+    // the holder of the row before that the crossing letter left for the row being laid
+    [NoClone] TileHolder? crossedFrom;
+
+    /// <summary>
+    /// Lays <paramref name="set"/> across one of the letters of <paramref name="last"/> (not the one it shares with the
+    /// row before it), where none of its slots lands on an older row's; that letter moves into it, locked.
+    /// </summary>
+    void CrossALetter(TileSet set, TileSet last)
+    {
+        var letters = new List<int>();
+        for (int i = 0; i < last.CardHolders.Count; i++)
+            if (!last.CardHolders[i].Free && last.CardHolders[i] != crossing) letters.Add(i);
+        if (letters.Count == 0) { set.LinkSetTo(last, Rng.Range(0, last.CardHolders.Count), 0); return; }
+        // a row taken back gives way to another letter where there is one
+        if (letters.Count > 1 && crossedFrom && last.CardHolders.IndexOf(crossedFrom!) is int refused and >= 0) letters.Remove(refused);
+        letters.Shuffle();
+        int pick = letters[0];
+        foreach (int k in letters)
+        {
+            set.LinkSetTo(last, k, 0);
+            if (ClearOfOlderRows(set, last.CardHolders[k])) { pick = k; break; }
+        }
+        set.LinkSetTo(last, pick, 0);
+        var from = last.CardHolders[pick];
+        var into = Nearest(set, from);
+        crossedFrom = from;
+        crossing = into;
+        into.SetCard(from.CurrentCard);
+        into.FixLetter();
+    }
+
+    // the slot of the row being laid that holds the crossing letter
+    [NoClone] TileHolder? crossing;
+
+    static TileHolder Nearest(TileSet set, TileHolder to)
+    {
+        TileHolder best = set.CardHolders[0];
+        foreach (var h in set.CardHolders)
+            if (Vector3.Distance(h.transform.Position, to.transform.Position) < Vector3.Distance(best.transform.Position, to.transform.Position)) best = h;
+        return best;
+    }
+
+    bool ClearOfOlderRows(TileSet set, TileHolder at)
+    {
+        float near = TileSet.DynamicCell * 0.25f * MathF.Abs(set.transform.LossyScale.X);
+        foreach (var row in chain)
+            foreach (var old in row.CardHolders)
+                foreach (var mine in set.CardHolders)
+                    if (old != at && Vector3.Distance(old.transform.Position, mine.transform.Position) < near) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// A new row asked for before the row being laid scored: its loose tiles go back to the hand, its crossing letter to
+    /// the row it came from, and the row goes; the next crosses the last scored row again. False for the chain's first
+    /// row, which only gives its tiles back.
+    /// </summary>
+    bool TakeBackRow()
+    {
+        var row = CurrentSet!;
+        foreach (var h in row.CardHolders)
+        {
+            if (h.Free || !h.Draggable) continue;
+            var home = HandCards ? HandCards!.CardHolders.Find(x => x.Free) : null;
+            if (home) home!.SetCard(h.CurrentCard);
+            else h.DiscardCard(DiscardPile);
+        }
+        int at = chain.IndexOf(row);
+        if (at <= 0) return false;
+        if (crossing && crossedFrom && !crossing!.Free)
+        {
+            crossedFrom!.SetCard(crossing.CurrentCard);
+            TileFeedback.Uncrossed(crossedFrom);
+        }
+        chain.RemoveAt(at);
+        Destroy(row.gameObject);
+        CurrentSet = chain[at - 1];
+        crossing = RowCrossing(CurrentSet!, at - 1);
+        // the row scored before: the next crosses it (crossedFrom still names the letter just given back)
+        WordScored = true;
+        return true;
+    }
+
+    /// <summary>The slot of row <paramref name="index"/> of the chain that holds the letter it shares with the row before, or none.</summary>
+    TileHolder? RowCrossing(TileSet row, int index)
+    {
+        if (index <= 0) return null;
+        foreach (var h in row.CardHolders)
+            foreach (var old in chain[index - 1].CardHolders)
+                if (Vector3.Distance(h.transform.Position, old.transform.Position) < 1f) return h;
+        return null;
     }
 
     public static string CardHandNameReadable(CardHandName name) => "NICE WORD!";

@@ -66,6 +66,19 @@ public class TileSet : Behaviour
         }
     }
 
+    /// <summary>The letters of the set as one run with no empty holder inside it; none when a gap splits them or there are none.</summary>
+    public string? RunWord
+    {
+        get
+        {
+            int first = CardHolders.FindIndex(h => !h.Free), last = CardHolders.FindLastIndex(h => !h.Free);
+            if (first < 0) return null;
+            for (int i = first; i <= last; i++)
+                if (CardHolders[i].Free) return null;
+            return CurrentWord;
+        }
+    }
+
     public int CurrentScore
     {
         get

@@ -117,7 +117,7 @@ static class TilesArt
         var arrows = SceneUi.Node("Swap", go.transform);
         SceneUi.Place(arrows, new Vector2(0.5f, 0.62f), new Vector2(size * 0.4f, size * 0.4f));
         SceneUi.Image(arrows, new Color(1f, 1f, 1f, 0.85f), Sprite.Builtin(SpriteShape.Arrow)).transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
-        Letter(go.transform, "SwapLabel", 36f, Color.White, new Vector2(0.5f, 0.24f), new Vector2(width, 44f)).Value = "SWAP";
+        Letter(go.transform, "SwapLabel", 36f, Color.White, new Vector2(0.5f, 0.24f), new Vector2(width - 16f, 44f)).Value = "SWAP";
         return pile;
     }
 

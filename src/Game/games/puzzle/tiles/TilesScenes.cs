@@ -27,12 +27,17 @@ public static class TilesScenes
     /// of the board and the hand fill the centre band.
     /// </summary>
     public const float TileSize = 104f, BoardGap = 4f, HandGap = 4f, SideItem = 100f;
-    /// <summary>The discard tray is wider than the deck: it reads DISCARD once the deck is out.</summary>
-    public const float TrayWidth = 140f;
+    /// <summary>
+    /// The discard tray is wider than the deck: it reads DISCARD once the deck is out, a word wider in bold than the
+    /// deck's side. The hand sits between the two.
+    /// </summary>
+    public const float TrayWidth = 176f;
     /// <summary>The endless crossword's rows lay out at 160 a slot: drawn at this scale, their slots are tiles' size.</summary>
     public const float ChainScale = TileSize / TileSet.DynamicCell;
     /// <summary>The table word's lengths (the row of table letters holds five).</summary>
     public static readonly (int, int) TableWordLengths = (3, 5);
+    /// <summary>The word chain's goal: rows scored, each across a letter of the last.</summary>
+    public const int ChainRows = 8;
     /// <summary>The list the shelf's words are dealt from.</summary>
     public const string ShelfWords = "familiar_words";
     public static readonly Color Accent = new(1f, 0.62f, 0.2f);
@@ -57,6 +62,9 @@ public static class TilesScenes
         new GameObject("DealtWords").AddComponent<DealtWords>().Resource = ShelfWords;
         // Sorting would sort the table word's letters too: the hand stays as dealt.
         s.Manager.AutoCheck = true;
+        // A swap that makes no word costs nothing, and a scored word leaves no hole in the hand.
+        s.Manager.RefuseNonWords = true;
+        s.Manager.RefillHandAfterWord = true;
         TilesScreen.TableWord(s);
         TilesScreen.HandRow(s, withDeck: true);
         var next = TilesScreen.Controls(s, "NEW WORD", "TAP A LETTER ON THE SHELF, THEN ONE OF YOURS", deal =>
@@ -71,6 +79,11 @@ public static class TilesScenes
     static void BuildCrossword()
     {
         var s = TilesScreen.Common("WORD CHAIN", GameplayMode.ENDLESS_CROSSWORD, Accent, SkyBottom, SkyTop);
+        // Each row crosses a letter of the last and keeps its own; the hand refills at once; the rows make the goal.
+        s.Manager.KeepChainRows = true;
+        s.Manager.RefillHandAfterWord = true;
+        s.Manager.RowGoal = ChainRows;
+        s.Manager.RowsDisplayer = ScreenLayout.LevelPill(s.Play, $"ROWS 0/{ChainRows}", Slot.Right);
         TilesScreen.Chain(s);
         TilesScreen.HandRow(s, withDeck: true);
         var (check, row) = TilesScreen.PairControls(s, "CHECK", "NEW ROW", "SPELL A WORD IN THE LIT ROW, THEN CHECK", deal =>

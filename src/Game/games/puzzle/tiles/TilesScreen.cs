@@ -195,6 +195,8 @@ static class TilesScreen
         var tileModel = TilesArt.TileModel(s.Screen.Root, TilesScenes.TileSize, tappable: s.Manager.GAMEPLAY == GameplayMode.REPLACE_LETTERS);
         s.Manager.TileModel = tileModel;
         if (!withDeck) return hand;
+        // between the deck and the wider tray, as far from each
+        RectTransform.Of(hand.gameObject).AnchoredPosition = new Vector2((TilesScenes.SideItem - TilesScenes.TrayWidth) * 0.5f, 0f);
         var deck = TilesArt.Deck(row.transform, TilesScenes.SideItem);
         SceneUi.Place(deck.gameObject, new Vector2(0f, 0.5f), new Vector2(TilesScenes.SideItem, TilesScenes.SideItem));
         RectTransform.Of(deck.gameObject).AnchoredPosition = new Vector2(TilesScenes.SideItem * 0.5f, 0f);

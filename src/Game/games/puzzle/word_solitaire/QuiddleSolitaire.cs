@@ -133,6 +133,20 @@ public class QuiddleSolitaire : WordSpelling<UILetterDisplayer>
         }
     }
 
+    /// <summary>The clear deck's goal: every letter of the deck spelled, none left on the grid or in the deck.</summary>
+    protected override bool GoalReached
+    {
+        get
+        {
+            if (GAME_MODE != QuiddleSolitaireMode.CLEAR_DECK || UIDeckDisplayer.Instance is not { } deck || !deck || deck.LettersInDeck.Count > 0) return false;
+            foreach (var c in LetterGrid)
+                if (c.IsSet) return false;
+            return true;
+        }
+    }
+
+    protected override string EndBanner => GoalReached ? "DECK CLEARED" : base.EndBanner;
+
     protected override void AfterConsumed()
     {
         if (GAME_MODE == QuiddleSolitaireMode.CLEAR_DECK) FillGrid();

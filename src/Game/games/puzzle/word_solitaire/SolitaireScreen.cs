@@ -33,7 +33,8 @@ static class SolitaireScreen
         int c = SolitaireScenes.Columns, r = SolitaireScenes.Rows;
         var slots = GridNode("Slots", area);
         var grid = GridNode("LetterGrid", area);
-        ScreenSubject.Name(grid);
+        // the board is the slots: they still show once every letter is spelled away
+        ScreenSubject.Name(slots);
         for (int i = 0; i < c * r; i++) Cell(grid.transform, slots.transform, i, SolitaireScenes.Cell);
         return grid.transform;
     }

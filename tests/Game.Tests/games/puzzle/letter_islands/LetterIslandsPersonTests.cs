@@ -20,11 +20,12 @@ public class LetterIslandsPersonTests
         public readonly SceneHarness H;
         public readonly HumanPlayer P;
 
-        public Round(int seed, List<string>? script = null)
+        public Round(int seed, List<string>? script = null, string? dealt = null)
         {
             GameCatalog.RegisterAll();
             Rng.FixedSeed = seed;
-            H = SceneHarness.Start(LetterIslandsScenes.Game);
+            using (dealt == null ? null : Resources.Override(LetterIslandsScenes.DealtWords, dealt))
+                H = SceneHarness.Start(LetterIslandsScenes.Game);
             P = new HumanPlayer(H, seed) { Script = script };
             P.Wait(0.5f);
         }
@@ -37,9 +38,11 @@ public class LetterIslandsPersonTests
         public string Hint => H.FindAll<Engine.UI.Text>().Single(t => t.transform.Parent?.Name == "Hint").Value;
 
         /// <summary>Taps the island's tiles in an order that spells a word with all of them, as a person looks for each.</summary>
-        public void Spell(Tessaly island)
+        public void Spell(Tessaly island) => Tap(LetterIslandsRoadTests.Spelling(island));
+
+        public void Tap(IEnumerable<HUX_Tile> tiles)
         {
-            foreach (var tile in LetterIslandsRoadTests.Spelling(island))
+            foreach (var tile in tiles)
             {
                 P.Wait(P.ReactionTime());
                 P.Tap(HumanPlayer.OnScreen(tile.transform.Position + new Vector3(0f, LetterIslandsScenes.TileHeight, 0f)));
@@ -131,8 +134,72 @@ public class LetterIslandsPersonTests
         // The last island's letters all sent: the card reads as a round done, with its score.
         Assert.True(r.P.Until(() => card.Showing, 3f), $"no card after the round, {r.P}");
         Assert.Equal("ROUND COMPLETE", card.Banner!.Value);
-        Assert.Equal($"SCORE {expected}  /  BEST {expected}", card.Score!.Line.Value);
+        Assert.Equal($"SCORE {expected}  /  BEST {expected}  NEW BEST!", card.Score!.Line.PlainText); // a first game beats the empty best
         Game.Tests.Games.OneTouch.Replays.Keep(r.P.Script, "letter_islands_round.txt");
+    }
+
+    /// <summary>An order of the island's tiles that spells its whole word and begins with a shorter word of the list (its length), or none.</summary>
+    static (List<HUX_Tile> order, int shorter)? SpellingThroughAShorterWord(Tessaly island)
+    {
+        var bank = WordBankManager.Instance!;
+        var tiles = island.TilesInIsland;
+        foreach (var w in bank.m_WordBank.Where(w => w.Length == tiles.Count))
+        {
+            var left = tiles.ToList();
+            var order = new List<HUX_Tile>();
+            foreach (char c in w)
+            {
+                var t = left.FirstOrDefault(x => x.DisplayedLetter!.Letter == c);
+                if (t == null) break;
+                order.Add(t);
+                left.Remove(t);
+            }
+            if (order.Count < w.Length) continue;
+            for (int n = w.Length - 1; n >= 2; n--)
+                if (bank.CheckWord(w[..n])) return (order, n);
+        }
+        return null;
+    }
+
+    [Fact]
+    public void AShorterWordOnAnIslandCannotBeSentAndTheIslandIsPassedOnceItsLettersAreAllUsed()
+    {
+        using var r = new Round(seed: 5, script: new());
+        var island = r.Island(0);
+        var (order, shorter) = SpellingThroughAShorterWord(island) ?? throw new InvalidOperationException("island 1 holds no shorter word");
+        r.Tap(order.Take(shorter));
+        Assert.True(r.Manager.CurrentWordValid, r.Manager.CurrentWordDisplayer!.Value);
+        Assert.False(r.Manager.ValidateButton!.Interactable);
+        Assert.Equal(IslandRound.UseAll, r.Hint);
+        Assert.Equal("", r.Manager.CurrentWordScoreDisplayer!.Value);
+        // SEND tapped all the same: nothing is sent, nothing is consumed.
+        r.P.Wait(r.P.ReactionTime());
+        r.P.Tap(r.Manager.ValidateButton);
+        r.P.Wait(0.5f);
+        Assert.Equal(0, r.Manager.m_CurrentScore);
+        Assert.All(island.TilesInIsland, t => Assert.True(t.IsSet));
+        Assert.Equal(0, r.Level.currentIsland);
+
+        // The island's last letters: its whole word, the camera moves on and SEND sends it.
+        r.Tap(order.Skip(shorter));
+        Assert.True(r.Over(1), $"the camera never came to island 2, {r.P}");
+        Assert.True(r.Manager.ValidateButton.Interactable);
+        Assert.NotEqual(IslandRound.UseAll, r.Hint);
+        r.Send();
+        Assert.Equal(SpelledWord.Score(island.TilesInIsland.Count), r.Manager.m_CurrentScore);
+        Game.Tests.Games.OneTouch.Replays.Keep(r.P.Script, "letter_islands_shorter.txt");
+    }
+
+    [Fact]
+    public void AWordOfTheLongListThatTheOtherGamesTakeIsAnIslandsWordToo()
+    {
+        // Every island dealt shh, a word of the list the tiles and the solitaire check against.
+        using var r = new Round(seed: 5, dealt: "shh\n");
+        var island = r.Island(0);
+        Assert.Equal("hhs", string.Concat(island.TilesInIsland.Select(t => t.DisplayedLetter!.Letter).Order()));
+        r.Spell(island);
+        Assert.True(r.Over(1), $"shh did not pass the island, {r.P}");
+        Assert.True(r.Manager.ValidateButton!.Interactable);
     }
 
     [Fact]

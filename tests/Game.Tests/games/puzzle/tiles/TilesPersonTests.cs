@@ -69,6 +69,8 @@ public class TilesPersonTests
 
     static string Letters(IEnumerable<Tile> tiles) => string.Concat(tiles.Select(t => t.Letter));
 
+    static string HandLetters(TilesFixture f) => string.Concat(f.Hand.CardHolders.Select(h => h.Free ? '_' : h.CurrentCard!.Letter));
+
     [Fact]
     public void OnTheCrosswordBoardAPersonLaysTwoWordsOnRowsOfTheBoardAndBothScore()
     {
@@ -145,12 +147,16 @@ public class TilesPersonTests
         string word = shelf.CurrentWord[..swap.at] + swap.tile.Letter + shelf.CurrentWord[(swap.at + 1)..];
         var hint = f.H.FindAll<Text>().Single(t => t.transform.Parent?.Name == "Hint");
         string playing = hint.Value;
+        int dealt = f.Deck.Count;
         s.Lay(swap.tile, replaced);
         int score = word.Sum(WordBankManager.GetPointsForLetter) + TileManager.LengthBonus(word.Length).bonus;
         Assert.Equal(score, f.Manager.CurrentScore);
         Assert.Equal(word, f.Manager.HandDisplayer!.Value);
         Assert.True(log.Has(LogLevel.Error, "valide : True"));
-        // The replaced letter went to the tray, not to the hand; once the word has flown there too, NEW WORD is asked for.
+        // The hand is dealt full at once; the replaced letter went to the tray, not to the hand; once the word has
+        // flown there too, NEW WORD is asked for.
+        Assert.All(f.Hand.CardHolders, h => Assert.False(h.Free));
+        Assert.Equal(dealt - 1, f.Deck.Count);
         Assert.DoesNotContain(f.Hand.CardHolders, h => h.CurrentCard == replaced);
         s.P.Wait(1.5f);
         Assert.False(replaced.gameObject.ActiveSelf);
@@ -160,13 +166,33 @@ public class TilesPersonTests
         Assert.True(Word(shelf.CurrentWord), shelf.CurrentWord);
         Assert.Equal(playing, hint.Value);
 
-        // A shelf letter dragged onto a hand tile is the same move; one dragged to the tray or an empty slot goes home.
+        // A swap that makes no word, tapped or dragged, is refused and costs nothing: shelf and hand stay as they were.
         var (bi, bt) = TilesRoadTests.Swap(f, valid: false)!.Value;
         var out1 = shelf.CardHolders[bi].CurrentCard!;
-        s.Lay(out1, bt);
-        Assert.Same(shelf.CardHolders[bi], bt.ParentHolder);
+        string before = shelf.CurrentWord, hand = HandLetters(f);
+        int deck = f.Deck.Count;
+        s.P.Wait(s.P.ReactionTime());
+        s.P.Tap(TilesFixture.At(out1));
+        s.P.Wait(s.P.ReactionTime());
+        s.P.Tap(TilesFixture.At(bt));
+        s.P.Wait(0.4f);
         Assert.True(f.Manager.InvalidMoveBanner!.ActiveSelf);
-        Assert.Equal(score, f.Manager.CurrentScore);
+        AsTheyWere();
+        s.P.Wait(1.6f);
+        s.Lay(out1, bt); // a shelf letter dragged onto a hand tile is the same move
+        Assert.True(f.Manager.InvalidMoveBanner!.ActiveSelf);
+        AsTheyWere();
+        void AsTheyWere()
+        {
+            Assert.Equal(before, shelf.CurrentWord);
+            Assert.Equal(hand, HandLetters(f));
+            Assert.Same(shelf.CardHolders[bi], out1.ParentHolder);
+            Assert.Contains(f.Hand.CardHolders, h => h.CurrentCard == bt);
+            Assert.Equal(deck, f.Deck.Count);
+            Assert.False(out1.Selected || bt.Selected);
+            Assert.Equal(score, f.Manager.CurrentScore);
+        }
+        // One dragged to the tray or an empty slot goes home.
         var stay = shelf.CardHolders[0].CurrentCard!;
         s.Lay(stay, f.Manager.DiscardPile!.GetComponent<DiscardPile>()!);
         Assert.Same(shelf.CardHolders[0], stay.ParentHolder);
@@ -175,42 +201,89 @@ public class TilesPersonTests
         Replays.Keep(s.P.Script, "tiles_replace_road.txt");
     }
 
+    /// <summary>
+    /// Where a word goes in the chain's row being laid: the holders, first to last, and the hand tiles for its letters
+    /// (none where the row already holds the letter: its crossing). The longest word of the list that the hand spells
+    /// through the row's letters; none when there is none.
+    /// </summary>
+    internal static (List<TileHolder> holders, List<Tile?> tiles)? ChainWord(TilesFixture f, int most = 5)
+    {
+        var row = f.Manager.CurrentSet!;
+        var fixedAt = row.CardHolders.Select(h => h.Free ? (char?)null : char.ToLowerInvariant(h.CurrentCard!.Letter)).ToList();
+        var hand = f.Hand.CardHolders.Where(h => !h.Free).Select(h => h.CurrentCard!).ToList();
+        foreach (var w in WordBankManager.Instance!.m_WordBank.Where(w => w.Length >= 2 && w.Length <= most).OrderByDescending(w => w.Length))
+            for (int start = 0; start + w.Length <= row.CardHolders.Count; start++)
+            {
+                // the run must take in every letter the row holds, and spell the rest from the hand
+                bool fits = Enumerable.Range(0, fixedAt.Count).All(i => fixedAt[i] == null || (i >= start && i < start + w.Length && fixedAt[i] == w[i - start]));
+                if (!fits || Enumerable.Range(start, w.Length).All(i => fixedAt[i] != null)) continue;
+                var left = hand.ToList();
+                var tiles = new List<Tile?>();
+                for (int i = 0; i < w.Length && tiles.Count == i; i++)
+                {
+                    if (fixedAt[start + i] != null) { tiles.Add(null); continue; }
+                    var t = left.FirstOrDefault(x => char.ToLowerInvariant(x.Letter) == w[i]);
+                    if (t == null) break;
+                    tiles.Add(t);
+                    left.Remove(t);
+                }
+                if (tiles.Count == w.Length) return (row.CardHolders.GetRange(start, w.Length), tiles);
+            }
+        return null;
+    }
+
     [Fact]
-    public void InTheChainAPersonScoresARowAndTheNextRowCrossesItOnOneSlot()
+    public void InTheChainAPersonSpellsEachRowThroughTheLastOnesLetterUntilTheChainsGoal()
     {
         using var log = new LogCapture();
         using var s = new Person(TilesScenes.Crossword, seed: 7, record: true);
         var f = s.F;
+        var card = f.H.Find<DeadEndCard>()!;
+        var rows = f.H.FindAll<Text>().Single(t => t.Value == $"ROWS 0/{TilesScenes.ChainRows}");
         s.Press("DEAL");
-        int total = 0;
-        for (int round = 0; round < 2; round++)
+        int total = 0, stuck = 0;
+        bool triedNewRow = false;
+        var pile = f.Manager.DiscardPile!.GetComponent<DiscardPile>()!;
+        while (f.Manager.RowsScored < TilesScenes.ChainRows)
         {
+            Assert.True(stuck < 30, $"no row spelled after {stuck} tries, {s.P}");
             var row = f.Manager.CurrentSet!;
-            var free = row.CardHolders.Where(h => h.Free && h.GetComponent<Image>()!.Enabled).ToList();
-            var word = HandWord(f, most: free.Count) ?? throw new InvalidOperationException("no word in the hand");
-            // laid from the row's first open slot, in the row's order
-            int start = row.CardHolders.IndexOf(free[0]);
-            if (start + word.Count > row.CardHolders.Count) start = 0;
-            for (int i = 0; i < word.Count; i++) s.Lay(word[i], row.CardHolders[start + i]);
-            Assert.Equal(Letters(word), row.CurrentWord);
+            if (ChainWord(f) is not { } word)
+            {
+                // nothing spells through this letter: a new row across another, else a letter swapped at the tray
+                stuck++;
+                if (!triedNewRow && f.Manager.RowsScored > 0) s.Press("NEW ROW");
+                else s.Lay(f.HandTile(0), pile);
+                triedNewRow = !triedNewRow;
+                continue;
+            }
+            triedNewRow = false;
+            for (int i = 0; i < word.holders.Count; i++)
+                if (word.tiles[i] is { } t) s.Lay(t, word.holders[i]);
+            string spelled = row.CurrentWord;
             s.Press("CHECK");
-            total += word.Sum(t => t.Points) + TileManager.LengthBonus(word.Count).bonus;
+            total += word.holders.Sum(h => h.CurrentCard!.Points) + TileManager.LengthBonus(spelled.Length).bonus;
             Assert.Equal(total, f.Manager.CurrentScore);
+            Assert.Equal(spelled, f.Manager.HandDisplayer!.Value);
+            // the row stays on the board, locked; the hand is dealt full at once
             s.P.Wait(1.2f);
-            Assert.All(row.CardHolders, h => Assert.True(h.Free));
-            if (round == 1) break;
+            Assert.All(word.holders, h => Assert.False(h.Free || h.Draggable));
+            Assert.True(f.Hand.CardHolders.All(h => !h.Free) || f.Deck.Count == 0, $"the hand waits with a hole, {s.P}");
+            Assert.Equal($"ROWS {f.Manager.RowsScored}/{TilesScenes.ChainRows}", rows.Value);
+            if (f.Manager.RowsScored == TilesScenes.ChainRows) break;
             Assert.Equal("TAP NEW ROW TO CROSS IT WITH THE NEXT", f.H.FindAll<Text>().Single(t => t.transform.Parent?.Name == "Hint").Value);
             s.Press("NEW ROW");
             var next = f.Manager.CurrentSet!;
-            Assert.NotSame(row, next);
-            // Where the two rows cross, one slot shows: the new row's.
-            var shown = row.CardHolders.Concat(next.CardHolders).Where(h => h.GetComponent<Image>()!.Enabled)
-                .GroupBy(h => (MathF.Round(h.transform.Position.X), MathF.Round(h.transform.Position.Y))).ToList();
-            Assert.All(shown, g => Assert.Single(g));
-            Assert.Equal(9, shown.Count);
+            // The new row holds one of the last row's letters, where the two cross: one slot shows there, the new row's.
+            var held = next.CardHolders.Single(h => !h.Free);
+            Assert.False(held.Draggable);
+            Assert.Contains(row.CardHolders, h => h.Free && Vector3.Distance(h.transform.Position, held.transform.Position) < 1f && !h.GetComponent<Image>()!.Enabled);
             Assert.All(next.CardHolders, h => Assert.True(h.GetComponent<Image>()!.Enabled));
         }
-        s.P.Wait(2.6f);
+        Assert.True(s.P.Until(() => card.Showing, TilesEnd.Settle + 1f), "no card at the chain's goal");
+        Assert.Equal("CHAIN COMPLETE", card.Banner!.Value);
+        Assert.Equal(1, card.Celebrations);
+        Assert.Equal($"SCORE {total}  /  BEST {total}  NEW BEST!", card.Score!.Line.PlainText); // a first game beats the empty best
         Assert.DoesNotContain(log.Lines, l => l.message.Contains("Exception"));
         Replays.Keep(s.P.Script, "tiles_crossword_road.txt");
     }
@@ -235,26 +308,49 @@ public class TilesPersonTests
     }
 
     [Fact]
-    public void TheEndlessBoardFilledByAPersonEndsWithItsCountOfWordsAsTheScore()
+    public void OnTheEndlessBoardTheWordsAPersonFormedStillCountWhenTheBoardIsFullAndTheCardNamesThem()
     {
-        using var s = new Person(TilesScenes.EndlessFill, seed: 7);
+        using var s = new Person(TilesScenes.EndlessFill, seed: 7, record: true);
         var f = s.F;
         var card = f.H.Find<DeadEndCard>()!;
         var count = f.H.FindAll<Text>().Single(t => t.transform.Parent?.Name == "Headline");
         s.P.Wait(0.4f);
-        // Cell by cell, row by row, whatever the hand offers first.
-        foreach (var cell in f.Table.TableTileHolders)
+        // Two words laid with care, then the rest of the board filled cell by cell with whatever the hand offers first.
+        var laid = new List<string>();
+        foreach (int row in new[] { 2, 6 })
+        {
+            var word = HandWord(f, most: 4) ?? throw new InvalidOperationException("no word in the hand");
+            laid.Add(Letters(word));
+            for (int i = 0; i < word.Count; i++) s.Lay(word[i], f.Table.TableState![2 + i, row]);
+        }
+        var endless = f.H.Find<KOZ_TileManager>()!;
+        Assert.Equal(laid, endless.WordsFormed.Take(2));
+        foreach (var cell in f.Table.TableTileHolders.Where(h => h.Free).ToList())
         {
             Assert.False(card.Showing);
             s.Lay(f.HandTile(0), cell);
             Assert.True(cell.CurrentCard, $"cell {cell.X},{cell.Y} took no tile, {s.P}");
         }
-        int words = TileFeedback.WordsOnTable(f.Table);
+        // Full, every line is one run of nine: the words formed on the way are what counted.
+        Assert.DoesNotContain(TileFeedback.WordsOf(f.Table).Select(r => r.Word), laid.Contains);
+        int words = endless.WordsFormed.Count;
+        Assert.True(words >= 2, $"{words} words");
+        Assert.Equal(endless.WordsFormed.Count, endless.WordsFormed.Distinct().Count());
         Assert.Equal(TileFeedback.WordsLabel(words), count.Value);
         Assert.True(s.P.Until(() => card.Showing, 2f), "no card on a full board");
         Assert.Equal("BOARD FULL", card.Banner!.Value);
-        Assert.Equal($"SCORE {words}  /  BEST {words}", card.Score!.Line.Value);
+        Assert.Equal($"SCORE {words}  /  BEST {words}  NEW BEST!", card.Score!.Line.PlainText); // a first game beats the empty best
+        Assert.StartsWith(string.Join(", ", laid), card.Note!.Value);
+        Assert.Equal(0, card.Celebrations);
+        Replays.Keep(s.P.Script, "tiles_endless_fill_full.txt");
     }
+
+    [Theory]
+    [InlineData(new string[0], "NO WORDS FORMED")]
+    [InlineData(new[] { "bind", "beep" }, "BIND, BEEP")]
+    [InlineData(new[] { "bind", "beep", "at", "on", "ox", "quiz", "tea", "pan", "ed" }, "BIND, BEEP, AT, ON, OX, QUIZ +3 MORE")]
+    public void TheBoardFullCardNamesTheWordsThatCountedAsFarAsItsLineHolds(string[] words, string line)
+        => Assert.Equal(line, TilesEnd.Counted(words));
 
     [Fact]
     public void OutOfLettersTheTrayReadsDiscardAndTheCardSaysTheScore()
@@ -277,10 +373,16 @@ public class TilesPersonTests
             s.Lay(f.Hand.CardHolders.First(h => !h.Free).CurrentCard!, pile);
             if (f.Deck.Count == 0) Assert.Equal("DISCARD", label.Value);
         }
+        // The label stays inside its tray, even measured as a bold face a little wider than the window's (0.61 of the
+        // size a letter): the tray is as wide as the longer word needs.
+        float drawn = 0.65f * label.FontSize * label.Value.Length;
+        Assert.True(drawn <= RectTransform.Of(pile.gameObject).SizeDelta.X - 8f, $"{label.Value} is {drawn} wide in a tray of {RectTransform.Of(pile.gameObject).SizeDelta.X}");
+        var hand = HumanPlayer.ScreenRect(f.Hand.CardHolders[^1]);
+        Assert.True(hand.XMax < HumanPlayer.ScreenRect(pile).XMin, "the tray covers the hand");
         Assert.Equal(0, f.Deck.Count);
         Assert.True(s.P.Until(() => card.Showing, TilesEnd.Settle + 1f), "no card out of letters");
         Assert.Equal("OUT OF LETTERS", card.Banner!.Value);
-        Assert.Equal($"SCORE {score}  /  BEST {score}", card.Score!.Line.Value);
+        Assert.Equal($"SCORE {score}  /  BEST {score}  NEW BEST!", card.Score!.Line.PlainText); // a first game beats the empty best
         Replays.Keep(s.P.Script, "tiles_classic_out.txt");
     }
 }

@@ -140,6 +140,7 @@ public class TilesRoadTests
         int score = fresh.Sum(WordBankManager.GetPointsForLetter) + TileManager.LengthBonus(fresh.Length).bonus;
         Assert.Equal(score, f.Manager.CurrentScore);
         Assert.Equal(fresh, f.Manager.HandDisplayer!.Value);
+        Assert.All(f.Hand.CardHolders, h => Assert.False(h.Free)); // dealt full at once
         f.H.Seconds(1.5f);
         Assert.False(replaced.gameObject.ActiveSelf);
         Assert.All(row.CardHolders, h => Assert.True(h.Free)); // the table's tiles flew to the tray
@@ -150,29 +151,45 @@ public class TilesRoadTests
         Assert.True(Word(row.CurrentWord), row.CurrentWord);
         Assert.All(f.Hand.CardHolders, h => Assert.False(h.Free));
         var (bi, bt) = Swap(f, valid: false)!.Value;
-        f.Tap(row.CardHolders[bi].CurrentCard!);
+        var kept = row.CardHolders[bi].CurrentCard!;
+        var home = bt.ParentHolder;
+        string before = row.CurrentWord;
+        f.Tap(kept);
         f.Tap(bt);
-        Assert.Same(row.CardHolders[bi], bt.ParentHolder);
+        Assert.Same(home, bt.ParentHolder); // refused before anything moved
+        Assert.Same(row.CardHolders[bi], kept.ParentHolder);
+        Assert.Equal(before, row.CurrentWord);
         Assert.True(f.Manager.InvalidMoveBanner!.ActiveSelf);
         Assert.True(log.Has(LogLevel.Error, "valide : False"));
         Assert.Equal(score, f.Manager.CurrentScore);
 
-        // Dragged onto a table letter, a hand tile makes the taps' move: the letter goes to the tray, the word is checked.
-        var mine = f.Hand.CardHolders.First(h => !h.Free).CurrentCard!;
-        var theirs = row.CardHolders[0].CurrentCard!;
-        int checks = log.Lines.Count(l => l.message.StartsWith("Checkwing word : "));
-        f.H.Seconds(0.3f);
-        f.Drag(mine, theirs);
-        Assert.False(log.Has(LogLevel.Error, "Switch with table tile : "));
-        Assert.Same(row.CardHolders[0], mine.ParentHolder);
-        Assert.Null(theirs.ParentHolder);
-        Assert.DoesNotContain(f.Hand.CardHolders, h => h.CurrentCard == theirs);
-        Assert.Equal(checks + 1, log.Lines.Count(l => l.message.StartsWith("Checkwing word : ")));
+        // Dragged onto a table letter, a hand tile makes the taps' move: the word is checked once, refused or played.
+        f.H.Seconds(1.5f);
+        foreach (bool valid in new[] { false, true })
+        {
+            if (Swap(f, valid) is not { } drag) continue;
+            var mine = drag.tile;
+            var theirs = row.CardHolders[drag.at].CurrentCard!;
+            var slot = mine.ParentHolder!;
+            int checks = log.Lines.Count(l => l.message.StartsWith("Checkwing word : "));
+            f.Drag(mine, theirs);
+            Assert.False(log.Has(LogLevel.Error, "Switch with table tile : "));
+            Assert.Equal(checks + 1, log.Lines.Count(l => l.message.StartsWith("Checkwing word : ")));
+            if (!valid)
+            {
+                Assert.Same(slot, mine.ParentHolder); // refused: home again
+                Assert.Same(row.CardHolders[drag.at], theirs.ParentHolder);
+                continue;
+            }
+            Assert.Same(row.CardHolders[drag.at], mine.ParentHolder);
+            Assert.Null(theirs.ParentHolder);
+            Assert.DoesNotContain(f.Hand.CardHolders, h => h.CurrentCard == theirs);
+        }
         Assert.DoesNotContain(log.Lines, l => l.message.Contains("Exception"));
     }
 
     [Fact]
-    public void TheWordChainChecksTheRowBeingLaidAndAddsTheNextAcrossIt()
+    public void TheWordChainKeepsAScoredRowAndTheNextCrossesOneOfItsLettersWhichItMustSpellThrough()
     {
         using var log = new LogCapture();
         using var f = new TilesFixture(TilesScenes.Crossword);
@@ -190,29 +207,54 @@ public class TilesRoadTests
         Assert.True(f.Manager.InvalidMoveBanner!.ActiveSelf);
         Assert.Equal(0, f.Manager.CurrentScore);
 
+        // A word split by an empty slot spells nothing.
+        var (a, b) = Pair(f, valid: true);
         f.Drag(x, f.Hand.CardHolders.First(h => h.Free));
         f.Drag(y, f.Hand.CardHolders.First(h => h.Free));
-        f.H.Seconds(0.3f);
-        var (a, b) = Pair(f, valid: true);
+        f.H.Seconds(1.6f);
         f.Drag(a, first.CardHolders[0]);
+        f.Drag(b, first.CardHolders[2]);
+        f.Press("CHECK");
+        Assert.Equal(0, f.Manager.CurrentScore);
         f.Drag(b, first.CardHolders[1]);
         f.Press("CHECK");
         Assert.Equal(a.Points + b.Points, f.Manager.CurrentScore);
+        Assert.All(f.Hand.CardHolders, h => Assert.False(h.Free)); // the hand is dealt full at once
+        Assert.Equal($"ROWS 1/{TilesScenes.ChainRows}", f.Manager.RowsDisplayer!.Value);
         f.H.Seconds(1.5f);
-        Assert.All(first.CardHolders, h => Assert.True(h.Free));
+        Assert.Same(first.CardHolders[0], a.ParentHolder); // the row stays, locked
+        Assert.False(first.CardHolders[1].Draggable);
 
+        // The next row crosses one of its two letters, holds it locked and runs the other way.
         f.Press("NEW ROW");
         f.H.Seconds(0.6f);
-        Assert.All(f.Hand.CardHolders, h => Assert.False(h.Free)); // a new row deals the hand full
         var second = f.Manager.CurrentSet!;
-        Assert.NotSame(first, second);
         Assert.True(second.Vertical);
         Assert.Same(second, f.Manager.TableCards);
-        Assert.Contains(first.CardHolders, h => Vector3.Distance(h.transform.Position, second.CardHolders[4].transform.Position) < 1f);
+        var held = second.CardHolders.Single(h => !h.Free).CurrentCard!;
+        Assert.Contains(held, new[] { a, b });
+        Assert.False(held.ParentHolder!.Draggable);
+        Assert.Equal(held.Letter.ToString(), second.CurrentWord);
+
+        // Asked for before this row scores, a new row gives its tiles back and crosses the first row again.
+        var loose = f.Hand.CardHolders.First(h => !h.Free).CurrentCard!;
+        var free = second.CardHolders.First(h => h.Free);
+        f.Drag(loose, free);
+        Assert.Same(free, loose.ParentHolder);
+        f.Press("NEW ROW");
+        f.H.Seconds(0.6f);
+        Assert.False(second); // gone
+        Assert.Contains(f.Hand.CardHolders, h => h.CurrentCard == loose);
+        var third = f.Manager.CurrentSet!;
+        Assert.True(third.Vertical);
+        Assert.Same(a == held ? b : a, third.CardHolders.Single(h => !h.Free).CurrentCard); // the other letter
+        Assert.Equal(2, first.CardHolders.Count(h => !h.Free) + 1);
+        Assert.All(first.CardHolders.Where(h => !h.Free), h => Assert.True(h.GetComponent<Engine.UI.Image>()!.Enabled));
         // the view glides to the new row
         var view = f.H.FindObject("ChainView")!.transform.Position;
-        var middle = (second.CardHolders[0].transform.Position + second.CardHolders[4].transform.Position) * 0.5f;
+        var middle = (third.CardHolders[0].transform.Position + third.CardHolders[4].transform.Position) * 0.5f;
         Assert.True(Vector2.Distance(new Vector2(view.X, view.Y), new Vector2(middle.X, middle.Y)) < 2f);
+        Assert.DoesNotContain(log.Lines, l => l.message.Contains("Exception"));
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public class SolitaireRoadTests
         public Play(GameDefinition game, int seed = 11)
         {
             GameCatalog.RegisterAll();
+            Prefs.UseMemory(); // a fresh store: each game's kept best starts empty
             Rng.FixedSeed = seed;
             Haptics.Clear();
             H = SceneHarness.Start(game);
@@ -58,6 +59,21 @@ public class SolitaireRoadTests
         /// <summary>The cells that spell a word of the list from the grid's letters, longest first up to <paramref name="most"/>.</summary>
         public List<UILetterDisplayer> FindWord(int most = 4, int least = 2)
             => TryFindWord(most, least) ?? throw new InvalidOperationException("no word in the grid");
+
+        /// <summary>Cells of the grid that spell <paramref name="word"/>; null when it holds no such letters.</summary>
+        public List<UILetterDisplayer>? Cells(string word)
+        {
+            var free = Game.LetterGrid.Where(c => c.IsSet).ToList();
+            var cells = new List<UILetterDisplayer>();
+            foreach (char ch in word)
+            {
+                var cell = free.FirstOrDefault(c => char.ToLowerInvariant(c.DisplayedLetter!.Letter) == ch);
+                if (cell == null) return null;
+                cells.Add(cell);
+                free.Remove(cell);
+            }
+            return cells;
+        }
 
         /// <summary>As <see cref="FindWord"/>; null when the grid spells none.</summary>
         public List<UILetterDisplayer>? TryFindWord(int most = 4, int least = 2)
@@ -216,7 +232,7 @@ public class SolitaireRoadTests
         Assert.Equal("NO MORE WORDS", card.Banner!.Value);
         int score = p.Game.m_CurrentScore;
         Assert.True(score > 0);
-        Assert.Equal($"SCORE {score}  /  BEST {score}", card.Score!.Line.Value);
+        Assert.Equal($"SCORE {score}  /  BEST {score}  NEW BEST!", card.Score!.Line.PlainText); // a first game beats the empty best
     }
 
     [Fact]
@@ -246,8 +262,37 @@ public class SolitaireRoadTests
         Game.Tests.Games.OneTouch.Replays.Keep(person.Script, "word_solitaire_endless_full.txt");
     }
 
+    /// <summary>
+    /// Words of the list that spell <paramref name="letters"/> to the last one, each letter used once (a player planning the
+    /// grid's last words); none when no such set of words exists.
+    /// </summary>
+    static List<string>? SpellEveryLetter(string letters)
+    {
+        var bank = WordBankManager.Instance!;
+        static int[] Count(string w) { var n = new int[26]; foreach (char c in w) n[char.ToLowerInvariant(c) - 'a']++; return n; }
+        var have = Count(letters);
+        var words = bank.m_WordBank.Where(w => w.Length >= 2 && w.Length <= 6)
+            .Where(w => Count(w).Zip(have).All(p => p.First <= p.Second)).OrderByDescending(w => w.Length).ToList();
+        var dead = new HashSet<string>();
+        List<string>? Search(int[] left)
+        {
+            if (left.All(n => n == 0)) return new List<string>();
+            var key = string.Join(",", left);
+            if (!dead.Add(key)) return null;
+            foreach (var w in words)
+            {
+                var need = Count(w);
+                if (need.Zip(left).Any(p => p.First > p.Second)) continue;
+                var rest = Search(left.Zip(need, (a, b) => a - b).ToArray());
+                if (rest != null) { rest.Insert(0, w); return rest; }
+            }
+            return null;
+        }
+        return Search(have);
+    }
+
     [Fact]
-    public void ClearDeckPlayedOutByAPersonLosesNoLetterAndEndsWithTheScore()
+    public void ClearDeckPlayedOutByAPersonWhoUsesEveryLetterIsTheDeckClearedAndCelebrated()
     {
         var script = new List<string>();
         using var p = new Play(SolitaireScenes.ClearDeck, seed: 11);
@@ -256,7 +301,11 @@ public class SolitaireRoadTests
         int sent = 0, words = 0;
         for (int turn = 0; turn < 60 && !card.Showing; turn++)
         {
-            var word = p.TryFindWord(most: 6, least: 3) ?? p.TryFindWord(most: 2);
+            // The longest words while the deck deals; once it is out, the grid's last letters planned to the last one.
+            List<UILetterDisplayer>? word = null;
+            if (p.Deck.LettersInDeck.Count == 0 && SpellEveryLetter(string.Concat(p.Game.LetterGrid.Where(c => c.IsSet).Select(c => c.DisplayedLetter!.Letter))) is { Count: > 0 } plan)
+                word = p.Cells(plan[0]);
+            word ??= p.TryFindWord(most: 6, least: 3) ?? p.TryFindWord(most: 2);
             if (word == null) break;
             Assert.True(p.Spell(person, word), $"the taps spelled {p.Game.CurrentWordDisplayer!.Value}, {person}");
             sent += word.Count;
@@ -267,11 +316,32 @@ public class SolitaireRoadTests
         }
         Assert.True(person.Until(() => card.Showing, 3f), $"no card after {words} words, {person}");
         int score = p.Game.m_CurrentScore;
-        Assert.Equal("NO MORE WORDS", card.Banner!.Value);
-        Assert.Equal($"SCORE {score}  /  BEST {score}", card.Score!.Line.Value);
+        Assert.Equal(SolitaireScenes.LettersInDeck, sent);
+        Assert.Equal("DECK CLEARED", card.Banner!.Value);
+        Assert.Equal(1, card.Celebrations);
+        Assert.Equal($"SCORE {score}  /  BEST {score}  NEW BEST!", card.Score!.Line.PlainText); // a first game beats the empty best
         // The total counted in: no word's count runs past the scene's two seconds.
         Assert.Equal(score.ToString(), p.Game.CurrentScoreDisplayer!.Value);
         person.Wait(1f);
         Game.Tests.Games.OneTouch.Replays.Keep(script, "word_solitaire_clear_deck_road.txt");
+    }
+
+    [Fact]
+    public void ClearDeckStuckWithLettersLeftSaysNoMoreWordsAndCelebratesNothing()
+    {
+        using var p = new Play(SolitaireScenes.ClearDeck, seed: 11);
+        var person = new HumanPlayer(p.H, 11);
+        var card = p.H.Find<global::Game.Framework.DeadEndCard>()!;
+        for (int turn = 0; turn < 60 && !card.Showing; turn++)
+        {
+            var word = p.TryFindWord(most: 6, least: 3) ?? p.TryFindWord(most: 2);
+            if (word == null) break;
+            Assert.True(p.Spell(person, word), $"the taps spelled {p.Game.CurrentWordDisplayer!.Value}, {person}");
+            person.Wait(0.3f);
+        }
+        Assert.True(person.Until(() => card.Showing, 3f), $"no card, {person}");
+        Assert.True(p.Letters > 0, "the greedy player used every letter");
+        Assert.Equal("NO MORE WORDS", card.Banner!.Value);
+        Assert.Equal(0, card.Celebrations);
     }
 }
