@@ -242,6 +242,8 @@ public static class PlanetScenes
             mark.CharacterSize = 1f;
             mark.Color = new Color(0.2f, 0.08f, 0.05f);
             mark.transform.LocalPosition = new Vector3(0f, -0.15f, -0.05f);
+            // a sign at the view's edge keeps its sign and drops the "!" the edge would cut
+            mark.gameObject.AddComponent<ReadableWorldText>().Text = mark;
             warning.AddComponent<Billboard>();
             var im = marker.AddComponent<ImpactMarker>();
             im.Target = decal;

@@ -47,6 +47,8 @@ public static class RaceScenes
 
     // Course sizes.
     public const int LevelOneModules = 6;
+    /// <summary>Level 1's further rock columns: across the steering box, each at a module joint.</summary>
+    public static readonly (float x, float joint)[] LevelOneSlalom = { (-6.5f, 1f), (5f, 1.5f), (-4f, 2.5f), (7f, 3f), (-1f, 3.5f), (-6f, 4.5f), (-3f, 5f), (4f, 5.5f) };
     public const int DecorModules = 18;
     public static int ModulesForLevel(int level) => Math.Clamp(7 + level, 9, 14);
 
@@ -172,6 +174,9 @@ public static class RaceScenes
         float firstJoint = length + 2f * ModuleLength;
         RaceModels.SeaStack(look, section.transform, new Vector3(0f, 0f, firstJoint), 2.2f, 14f, 2);
         RaceModels.SeaStack(look, section.transform, new Vector3(4.5f, 0f, firstJoint + 2f * ModuleLength), 2.2f, 14f, 6);
+        // and a slalom of columns at the other joints, to either side: a plane flown anyhow meets one
+        foreach (var (x, joint) in LevelOneSlalom)
+            RaceModels.SeaStack(look, section.transform, new Vector3(x, 0f, length + joint * ModuleLength), 2.2f, 14f, 3 + (int)joint);
         return section;
     }
 

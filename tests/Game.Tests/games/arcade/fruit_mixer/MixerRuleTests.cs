@@ -139,7 +139,7 @@ public class MixerRuleTests
     }
 
     [Fact]
-    public void FiveSecondsOfPlayThenFiveOfFuryWithThreeObjectsEveryFifthOfASecond()
+    public void FiveSecondsOfPlayThenFiveOfFuryWithThreeObjectsAWave()
     {
         using var f = MixerFixture.Start();
         f.Tap(MixerFixture.Empty);
@@ -149,9 +149,10 @@ public class MixerRuleTests
         Assert.True(f.Gm.furyMode);
         Assert.True(f.H.Find<PanelGamePlay_DUV>()!.furyModeScreen!.gameObject.ActiveSelf);
         int before = f.H.FindAll<BehaviourFruit_DUV>().Count;
-        f.H.Seconds(1f);
+        f.H.Seconds(2f);
         int tossed = f.H.FindAll<BehaviourFruit_DUV>().Count - before;
-        Assert.InRange(tossed, 12, 18); // five or six waves of three (some of the first may have landed)
+        int waves = (int)(2f / FruitMixerScenes.FuryWaveGap);
+        Assert.InRange(tossed, 3 * waves - 3, 3 * waves + 3); // a wave of three each gap (some of the first may have landed)
         Assert.True(f.H.Until(() => !f.Gm.furyMode, 300));
         Assert.InRange(Time.TimeSinceStart - f.Gm.lastTimeFury, 0f, 0.05f);
         // The overlay beats out the fury and is gone with it; the untouched fruit fall and are taken away.
