@@ -368,7 +368,9 @@ public static class RaceScenes
     /// <summary>A rival's place over it, shown only whole and under the top band: a label the edge would cut hides.</summary>
     static TextMesh Readable(TextMesh label)
     {
-        label.gameObject.AddComponent<ReadableWorldText>().Text = label;
+        var read = label.gameObject.AddComponent<ReadableWorldText>();
+        read.Text = label;
+        read.HideUnderResults = true; // the result's own place stands where the rivals' were
         return label;
     }
 }

@@ -298,6 +298,11 @@ public static class TaxiScenes
         text.Bold = true;
         text.Color = new Color(0.1f, 0.1f, 0.1f);
         go.Layer = TaxiLayer;
+        // the result panel's words stand over the ride's last place: the roof's word gives way
+        var read = go.AddComponent<ReadableWorldText>();
+        read.Text = text;
+        read.KeepOutOfTopBand = false;
+        read.HideUnderResults = true;
     }
 
     static SpriteRenderer Glow(Transform parent, Vector3 at, Color colour, float size, bool flat, Sprite? sprite = null)

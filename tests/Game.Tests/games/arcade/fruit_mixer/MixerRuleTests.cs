@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Framework;
 using Game.Games.Arcade.FruitMixer;
+using Engine.UI;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Games.Arcade.FruitMixer;
@@ -148,6 +149,16 @@ public class MixerRuleTests
         f.H.Seconds(0.2f);
         Assert.True(f.Gm.furyMode);
         Assert.True(f.H.Find<PanelGamePlay_DUV>()!.furyModeScreen!.gameObject.ActiveSelf);
+        // the words stand on a shaded band, so the shower of fruit passes behind it, not through the letters
+        var title = f.H.Find<PanelGamePlay_DUV>()!.furyTitle!;
+        var band = title.transform.Parent!.Parent!.Find("Band")!;
+        Assert.True(band.gameObject.ActiveInHierarchy);
+        var under = HumanPlayer.ScreenRect(band);
+        foreach (var words in band.Parent!.GetComponentsInChildren<Text>())
+        {
+            var r = HumanPlayer.ScreenRect(words);
+            Assert.True(under.Contains(r.Center), $"\"{words.Value}\" off the band");
+        }
         int before = f.H.FindAll<BehaviourFruit_DUV>().Count;
         f.H.Seconds(2f);
         int tossed = f.H.FindAll<BehaviourFruit_DUV>().Count - before;
