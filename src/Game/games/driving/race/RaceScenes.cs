@@ -45,6 +45,9 @@ public static class RaceScenes
     };
     public const float StuntSpeed = 53f, StuntHeight = 12f;
 
+    /// <summary>Where the camera eases to once the plane is past the line, from the plane: up and behind, the plane low in the view under the result's card.</summary>
+    public static readonly Vector3 PastTheLineView = new(0f, 9f, -15f);
+
     // Course sizes.
     public const int LevelOneModules = 6;
     /// <summary>Level 1's further rock columns: across the steering box, each at a module joint.</summary>
@@ -118,6 +121,9 @@ public static class RaceScenes
         rig.transform.Position = PlaneStart + CameraOffset;
         follow = rig.AddComponent<WEJ_CamFollow>();
         follow._deathBackOff = CrashBackOff;
+        // the winner's plane stays in view under the result's card, not a speck at the horizon behind it
+        follow._followPastTheLine = true;
+        follow._pastTheLineOffset = PastTheLineView;
         var cam = MainCamera(Vector3.Zero, new Vector3(CameraPitch, 0f, 0f), 60f, RaceLook.SkyHorizon, rig.transform);
         cam.transform.LocalPosition = Vector3.Zero;
         cam.ClearFlags = CameraClearFlags.Skybox;

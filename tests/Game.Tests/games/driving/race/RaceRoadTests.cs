@@ -140,6 +140,13 @@ public class RaceRoadTests
         Assert.True(p.WaitFor(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 3f));
         Assert.Null(cut);
         Assert.True(shown > 60, $"FINISH read on {shown} frames");
+        // past the line the camera goes on with the plane: it stands whole under the card, not a speck behind it
+        f.H.AfterFrame = null;
+        p.Wait(1.5f);
+        var cam = Camera.Main!;
+        Assert.InRange(Vector3.Distance(cam.transform.Position, f.Plane.transform.Position), 5f, 30f);
+        var framing = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height);
+        Assert.True(framing.Count == 0, string.Join("; ", framing) + $" plane at {HumanPlayer.OnScreen(f.Plane.transform.Position)}");
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
         var panel = f.Ui.UIPanels.Find(x => x.PanelName == UIPanelName.LEVEL_SUCCESS)!.GetComponent<RacePanelFx>()!;
         Assert.Equal(place, WEJ_UIHandler.Instance!.currentPlayerRank);
