@@ -299,7 +299,7 @@ public static class RaceScenes
     {
         var template = Runtime.Current.BuildTemplate("NearMiss", root =>
         {
-            RaceModels.Label3D(root.transform, "Text", Vector3.Zero, "NEAR MISS!", 0.9f, new Color(1f, 0.9f, 0.2f));
+            Readable(RaceModels.Label3D(root.transform, "Text", Vector3.Zero, "NEAR MISS!", 0.9f, new Color(1f, 0.9f, 0.2f)));
             var fb = root.AddComponent<WEJ_BoostFeedback>();
             fb._scaleMultiplier = 1.5f;
             fb._scaleTime = 0.18f;
@@ -371,7 +371,7 @@ public static class RaceScenes
         hook.StartWithRace.Add(stunt);
     }
 
-    /// <summary>A rival's place over it, shown only whole and under the top band: a label the edge would cut hides.</summary>
+    /// <summary>A rival's place over it (or the plane's near miss), shown only whole and under the top band: a label the edge would cut hides.</summary>
     static TextMesh Readable(TextMesh label)
     {
         var read = label.gameObject.AddComponent<ReadableWorldText>();
