@@ -63,7 +63,8 @@ public static class IdleLanesScenes
 
         Ground(paint);
         var screen = ScreenLayout.Open(Gold);
-        screen.RestartControl();
+        // in the slot row: the headline row's right end holds the counter's change
+        screen.RestartControl(Slot.Right, inSlotRow: true);
         screen.Root.gameObject.AddComponent<ReloadOnBack>();
         // The player's board: the lanes side by side, which the view keeps whole under the cash.
         var board = new GameObject("Board");
