@@ -79,8 +79,6 @@ public static class FramingScenes
             "Idle: 16 of 372 frames, first subject Player is cut by the screen edge at (201,505)-(257,962) (frame 920, under the play-again card); Held: 16 of 372 frames, first subject Player is cut by the screen edge at (201,505)-(257,962) (frame 920, under the play-again card)"),
         ["rail_slider/RailSlider"] = new(FramingRoads.Person | FramingRoads.Window,
             "Person: 4 of 723 frames, first subject Rider is cut by the screen edge at (-51,517)-(86,702) (frame 2320, in play); Window: 2 of 299 frames, first subject Rider is cut by the screen edge at (-99,584)-(43,764) (frame 2350 of replay rail_slider/road.txt, in play)"),
-        ["roll_race/RollRace"] = new(FramingRoads.Person | FramingRoads.Held | FramingRoads.Window,
-            "Person: 7 of 316 frames, first subject Ball draws nothing (frame 833, the LEVEL_SUCCESS panel LEVEL_SUCCESSPanel shows); Held: 60 of 180 frames, first subject Ball draws nothing (frame 338, the GAME_OVER panel GAME_OVERPanel shows); Window: 10 of 221 frames, first subject Ball draws nothing (frame 931 of replay roll_race/road.txt, the GAME_OVER panel GAME_OVERPanel shows)"),
         ["saws_chainsaw/ChainsawTap"] = new(FramingRoads.Window,
             "Window: 6 of 30 frames, first subject Chainsaw draws nothing (frame 80 of saws_chainsaw/ChainsawTap in play, the play-again card shows)"),
         ["saws_runner/SawRunner"] = new(FramingRoads.Person,

@@ -35,6 +35,16 @@ public static class ScreenSubject
         return subject;
     }
 
+    /// <summary>
+    /// Hands the subject from <paramref name="from"/>, which draws nothing more (a ball burst, a plane wrecked), to
+    /// <paramref name="to"/>, what stays of it where the eye should go; gives <paramref name="to"/>.
+    /// </summary>
+    public static GameObject Pass(GameObject from, GameObject to)
+    {
+        if (from.GetComponent<FramedSubject>() is { } mark) EngineObject.Destroy(mark);
+        return Name(to);
+    }
+
     /// <summary>Names the active object that carries <paramref name="tag"/>, whenever it appears ("Player" by default).</summary>
     public static void NameTag(string tag = PlayerTag)
         => new GameObject("FramedSubject").AddComponent<FramedSubject>().ByTag = tag;

@@ -24,6 +24,8 @@ public class PlayerScript_JUV : Behaviour
     public int idTweenFire = -1;
     public bool isOnFire;
     public AudioClip? explosionSound;
+    // The newest mark the ball left on its lane: what the eye follows once the ball has burst.
+    GameObject? lastMark;
 
     MeshRenderer? Look3D => model3D ? model3D!.GetComponent<MeshRenderer>() : null;
 
@@ -62,9 +64,13 @@ public class PlayerScript_JUV : Behaviour
         if (mode3D)
         {
             if (lvlM) lvlM!.ProgressMap3D();
-            if (cendreObj) Instantiate(cendreObj!, position, Quaternion.Identity).SetActive(true);
+            if (cendreObj)
+            {
+                lastMark = Instantiate(cendreObj!, position, Quaternion.Identity);
+                lastMark.SetActive(true);
+            }
         }
-        else if (particle) Instantiate(particle!, position, Quaternion.Identity);
+        else if (particle) lastMark = Instantiate(particle!, position, Quaternion.Identity);
     }
 
     public void EditFire(bool up)
@@ -101,6 +107,7 @@ public class PlayerScript_JUV : Behaviour
         if (look) look!.SetActive(false);
         // No flame is left burning where the ball was.
         if (fire) fire!.Stop();
+        if (lastMark) ScreenSubject.Pass(gameObject, lastMark!);
     }
 
     public void ActivateFire()

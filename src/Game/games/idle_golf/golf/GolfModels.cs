@@ -109,8 +109,7 @@ static class GolfModels
     public static void FrameTheCup(GolfBall ball)
     {
         if (!ball.finishFlag || ball.finishFlag!.Parent?.Find(CupRim) is not { } rim) return;
-        if (ball.GetComponent<FramedSubject>() is { } mark) EngineObject.Destroy(mark);
-        ScreenSubject.Name(rim.gameObject);
+        ScreenSubject.Pass(ball.gameObject, rim.gameObject);
     }
 
     /// <summary>A golf ball of unit size on its object: the dimpled model (a child, so it can spin and sink alone).</summary>
