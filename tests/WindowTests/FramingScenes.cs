@@ -63,8 +63,6 @@ public static class FramingScenes
             "Held: 48 of 225 frames, first subject Crowd has its centre in the top band (267,166; the band ends at 170) (frame 350, in play); Window: 11 of 443 frames, first subject Crowd draws nothing (frame 1070 of replay crossing/lost.txt, in play)"),
         ["framework_demo/FrameworkDemo"] = new(FramingRoads.Window,
             "Window: 1 of 30 frames, first world text over a text: \"+1\" (Managers/Feedback/FloatingText(Clone)) and \"TAP to score · DRAG to draw · W wins, F loses\" (Canvas/GameplayPanel/Hint/Text) (frame 50 of framework_demo/FrameworkDemo in play, in play)"),
-        ["fruit_mixer/FruitMixer"] = new(FramingRoads.Person | FramingRoads.Window,
-            "Person: 3 of 334 frames, first world text over a text: \"Combo : 3\" (FeedbackText(Clone)) and \"SLICE EVERYTHING!\" (Canvas/GamePlayPanel/Fury/FuryTitle/Banner/Text) (frame 350, in play); Window: 19 of 185 frames, first subject BlenderUnit(Clone) draws nothing (frame 210 of replay fruit_mixer/loss.txt, in play)"),
         ["human_cannon/HumanCannon"] = new(FramingRoads.Idle | FramingRoads.Held,
             "Idle: 54 of 198 frames, first subject Canon YOU is 38% under the opaque widget CanvasResults/GAME_OVERPanel/RETRYButton (frame 499, the GAME_OVER panel GAME_OVERPanel shows); Held: 54 of 198 frames, first subject Canon YOU is 38% under the opaque widget CanvasResults/GAME_OVERPanel/RETRYButton (frame 499, the GAME_OVER panel GAME_OVERPanel shows)"),
         ["physics_template/PhysicsTemplate"] = new(FramingRoads.Window,

@@ -42,6 +42,11 @@ public class BehaviourMixer_DUV : Behaviour
     public List<BehaviourFruit_Cut_DUV> listFruit = new();
     public GameObject? couvercle;
     public GameObject? bottom;
+    /// <summary>
+    /// What a bomb leaves of the blender (null: nothing, the jar and the base go): the base stays in this material
+    /// and the empty jar in <see cref="wreckGlass"/>, the wreck the eye finds under the game-over panel.
+    /// </summary>
+    public Material? wreckLook, wreckGlass;
     public GameObject? liquid;
     public GameObject? bottomLiquid;
     public Material? liquidMat;
@@ -232,10 +237,14 @@ public class BehaviourMixer_DUV : Behaviour
         }
         foreach (var c in GetComponents<Collider>())
             if (!c.IsTrigger) c.Enabled = false;
-        if (GetComponent<MeshRenderer>() is { } glass) glass.Enabled = false;
+        if (GetComponent<MeshRenderer>() is { } glass)
+        {
+            if (wreckLook != null && wreckGlass != null) glass.SharedMaterial = wreckGlass;
+            else glass.Enabled = false;
+        }
         if (liquid) liquid!.SetActive(false);
         if (bottomLiquid) bottomLiquid!.SetActive(false);
-        if (bottom) bottom!.SetActive(false);
+        if (bottom) Wreck(bottom!);
         posExplose = (posTop ? posTop!.Position : transform.Position) - new Vector3(0f, 2f, 0f);
         Time.TimeScale = ExplodedTimeScale;
         Release();
@@ -251,6 +260,15 @@ public class BehaviourMixer_DUV : Behaviour
         if (gm) gm!.StopGame();
         mixing = false;
         Invoke(nameof(GameOver), GameOverDelay);
+    }
+
+    void Wreck(GameObject baseUnit)
+    {
+        if (wreckLook == null) { baseUnit.SetActive(false); return; }
+        foreach (var mr in baseUnit.GetComponentsInChildren<MeshRenderer>()) mr.SharedMaterial = wreckLook;
+        // The blades go with the jar: only the burnt base stays.
+        foreach (var t in baseUnit.transform.Children)
+            if (t.GetComponent<MeshRenderer>() == null) t.gameObject.SetActive(false);
     }
 
     public void GameOver()

@@ -100,7 +100,8 @@ public static class FruitMixerScenes
         fb.BombSound = SoundSynth.Failure();
 
         Catcher();
-        FruitMixerUI.Mixer();
+        // The floating texts come up clear of the fury's title while it shows.
+        fb.keepClearOf = FruitMixerUI.Mixer();
     }
 
     static Transform Marker(string name, Transform parent, Vector3 at)
@@ -360,6 +361,8 @@ public static class FruitMixerScenes
                 mixer = jar.AddComponent<BehaviourMixer_DUV>();
                 mixer.listColorSmoothies = Smoothies;
                 mixer.bottom = bottom;
+                mixer.wreckLook = new Material(new Color(0.16f, 0.13f, 0.12f), "Scorched");
+                mixer.wreckGlass = new Material(new Color(0.2f, 0.17f, 0.15f, 0.55f), "SootyGlass") { Transparent = true };
                 mixer.MixSound = SoundSynth.Whoosh();
                 mixer.SmoothieSound = sound.LevelSuccess;
             }

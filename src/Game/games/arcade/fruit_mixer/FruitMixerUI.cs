@@ -36,7 +36,8 @@ static class FruitMixerUI
 
     // ------------------------------------------------------------------ the mixer
 
-    public static void Mixer()
+    /// <summary>The mixer's screens; gives the fury title's band.</summary>
+    public static RectTransform Mixer()
     {
         var screen = Open<ControllerManager_V2_DUV>();
         TapArt(Title(screen, "MIXER", "TAP TO START").HintArt);
@@ -48,7 +49,7 @@ static class FruitMixerUI
         play.currentLEvel = bar.Current;
         play.nextLevel = bar.Next;
         play.goalBanner = ScreenLayout.Banner(play.transform, "FILL THE BLENDER", Color.White, 1, ScreenLayout.HeadingSize, hidden: true);
-        FuryOverlay(play);
+        var furyBand = FuryOverlay(play);
 
         // The blender's own stars and sound celebrate the win.
         var success = screen.Result<PanelSuccess_DUV>(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "Level 1\n complete !", "SMOOTHIE READY!", "NEXT",
@@ -57,10 +58,11 @@ static class FruitMixerUI
         won.levelText = success.Title;
         success.Action.OnClick.AddListener(won.Next);
         GameOver(screen, "BOOM!", "A bomb blew up the blender", "RETRY");
+        return furyBand;
     }
 
     /// <summary>The fury overlay: beating screen edges (game art) and its title in the centre band, bright while the edges fade.</summary>
-    static void FuryOverlay(PanelGamePlay_DUV play)
+    static RectTransform FuryOverlay(PanelGamePlay_DUV play)
     {
         var furyGo = Node("Fury", play.transform);
         Stretch(furyGo);
@@ -80,7 +82,8 @@ static class FruitMixerUI
         titleGroup.BlocksRaycasts = titleGroup.Interactable = false;
         // a shaded band under the words: the fury's shower of fruit flies behind it, not through the letters
         float top = ScreenLayout.BannerRowY(0) + 110f, bottom = ScreenLayout.BannerRowY(1) - 70f;
-        SceneUi.Image(ScreenLayout.Area(titleGo.transform, "Band", Rect.MinMax(30f, bottom, ScreenLayout.Width - 30f, top)), FuryBand, ScreenLayout.CardShape);
+        var band = ScreenLayout.Area(titleGo.transform, "Band", Rect.MinMax(30f, bottom, ScreenLayout.Width - 30f, top));
+        SceneUi.Image(band, FuryBand, ScreenLayout.CardShape);
         var furyTitle = ScreenLayout.Banner(titleGo.transform, "FURY!", Fury, 0, ScreenLayout.LogoSize);
         if (furyTitle.GetComponent<Outline>() is { } rim)
         {
@@ -89,6 +92,7 @@ static class FruitMixerUI
         }
         play.furyTitle = furyTitle;
         ScreenLayout.Banner(titleGo.transform, "SLICE EVERYTHING!", Color.White, 1, ScreenLayout.HeadingSize);
+        return band.GetComponent<RectTransform>()!;
     }
 
     // ------------------------------------------------------------------ the swipe scene

@@ -223,8 +223,12 @@ public class MixerRuleTests
         Assert.True(f.H.Until(() => Time.TimeScale < 1f, 120), "the bomb never reached the blender");
         Assert.Equal(BehaviourMixer_DUV.ExplodedTimeScale, Time.TimeScale);
         Assert.False(bomb);
-        Assert.False(f.Mixer.GetComponent<MeshRenderer>()!.Enabled);
-        Assert.False(f.Mixer.liquid!.ActiveSelf || f.Mixer.bottom!.ActiveSelf);
+        Assert.Equal(f.Mixer.wreckGlass, f.Mixer.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.False(f.Mixer.liquid!.ActiveSelf);
+        // the motor base and the empty jar stay as the wreck, burnt, the blades gone
+        var wreck = f.Mixer.bottom!.GetComponentsInChildren<MeshRenderer>();
+        Assert.True(f.Mixer.bottom.ActiveSelf && wreck.Length > 0 && wreck.All(r => r.SharedMaterial == f.Mixer.wreckLook), "the base is not left burnt");
+        Assert.DoesNotContain(wreck, r => r.transform.Parent?.gameObject.Name == "Blades");
         Assert.Contains(HapticKind.Heavy, Haptics.Played.Select(p => p.kind));
 
         // 0.5 s of game time is 2 s of real time at a quarter speed.
