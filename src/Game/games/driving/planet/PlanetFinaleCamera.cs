@@ -11,8 +11,8 @@ namespace Game.Games.Driving.Planet;
 /// </summary>
 public class PlanetFinaleCamera : Behaviour
 {
-    /// <summary>How far the camera tilts up (degrees), and how long it takes.</summary>
-    public float Tilt = 6.3f, BlendTime = 0.6f;
+    /// <summary>How far the camera tilts up (degrees), and how long it takes: done before the result panel is fully in.</summary>
+    public float Tilt = 6.3f, BlendTime = 0.25f;
     Quaternion ride;
     float blend = -1f;
 

@@ -184,6 +184,8 @@ static class PlanetEffects
         var t = SceneKit.Text3D(parent, "Text", text, size, color, at);
         t.OutlineColor = new Color(0.1f, 0.05f, 0.15f, 0.9f);
         t.OutlineWidth = 0.08f;
+        // words the screen's edge would cut are not shown
+        t.gameObject.AddComponent<ReadableWorldText>().Text = t;
     }
 
     /// <summary>A meteor hitting the ground: a fireball, sparks and a ring of dust, a thud and a rumble nearby.</summary>
@@ -226,8 +228,8 @@ static class PlanetEffects
         var stars = Burst(t, "Stars", 32, PlanetModels.Bolt, Color.White, 16f, 1f, 0.7f);
         stars.Sprite = StarSprite;
         Burst(t, "Glow", 16, new Color(0.5f, 1f, 1f, 0.8f), new Color(0.3f, 0.8f, 1f, 0.5f), 5f, 2.2f, 0.5f);
-        Label(t, "BOOST!", new Vector3(0f, 5f, 0f), 3.2f, PlanetModels.Bolt);
-        Label(t, "-5s", new Vector3(0f, 1.8f, 0f), 2.8f, new Color(0.55f, 1f, 1f));
+        // one block of words, so that its lines never print over each other
+        Label(t, "BOOST!\n-5s", new Vector3(0f, 4f, 0f), 3f, PlanetModels.Bolt);
         Fx(root, planet, 1.3f, SoundSynth.Coin(), 0f, false);
     });
 

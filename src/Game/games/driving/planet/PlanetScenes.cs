@@ -90,6 +90,8 @@ public static class PlanetScenes
         meteors.meteorTemplate = Meteor(paint, planet.transform);
 
         var refs = PlanetUI.Build(gm, hud);
+        // "Perfect !" shows as the screen's pops: one coming over another takes its place, under the top band.
+        feedback.Screen = refs.Screen;
         var presenter = new GameObject("Presenter", managers.transform).AddComponent<PlanetPresenter>();
         presenter.Hud = hud;
         presenter.Refs = refs;
@@ -243,7 +245,9 @@ public static class PlanetScenes
             mark.Color = new Color(0.2f, 0.08f, 0.05f);
             mark.transform.LocalPosition = new Vector3(0f, -0.15f, -0.05f);
             // a sign at the view's edge keeps its sign and drops the "!" the edge would cut
-            mark.gameObject.AddComponent<ReadableWorldText>().Text = mark;
+            var readable = mark.gameObject.AddComponent<ReadableWorldText>();
+            readable.Text = mark;
+            readable.HideUnderResults = true;
             warning.AddComponent<Billboard>();
             var im = marker.AddComponent<ImpactMarker>();
             im.Target = decal;

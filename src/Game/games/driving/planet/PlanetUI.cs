@@ -17,12 +17,13 @@ public static class PlanetUI
         public JoystickDriftController Joystick = null!;
         public Text Timer = null!, Perfects = null!, SuccessPerfects = null!;
         public GameObject TimerPill = null!, PerfectPill = null!;
+        public GameScreen Screen = null!;
     }
 
     internal static Refs Build(GameManager_DOJ gm, HUDManager_DOJ hud)
     {
         var screen = ScreenLayout.Open(PlanetEffects.Fire);
-        var refs = new Refs();
+        var refs = new Refs { Screen = screen };
         Title(screen, gm, hud);
         Gameplay(screen, gm, hud, refs);
         SessionEnd(screen, gm, hud, refs);

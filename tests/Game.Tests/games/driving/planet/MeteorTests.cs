@@ -84,7 +84,8 @@ public class MeteorTests
         }
         Assert.True(f.H.Until(() => !m, 120), "the meteor never landed");
         Assert.Equal(perfects, f.Gm.perfectCount);
-        bool shown = f.H.FindAll<TextMesh>().Any(t => t.gameObject.ActiveInHierarchy && t.Text == MeteorBehavior.PerfectText);
+        // the screen's pop
+        bool shown = f.H.FindAll<Engine.UI.Text>().Any(t => t.gameObject.ActiveInHierarchy && t.Value == MeteorBehavior.PerfectText);
         Assert.Equal(perfects > 0, shown);
     }
 
