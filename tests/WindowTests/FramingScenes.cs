@@ -93,8 +93,8 @@ public static class FramingScenes
             "Person: 9 of 699 frames, first subject Taxi/PlayerLocal/CarModelParent/TaxiModel is cut by the screen edge at (-248,498)-(61,685) (frame 10, in play); Idle: 3 of 1617 frames, the same at frame 10; Held: 9 of 90 frames, the same at frame 10; Window: 10 of 233 frames, first subject Taxi/PlayerLocal/CarModelParent/TaxiModel is cut by the screen edge at (-540,-960)-(1080,1920) (frame 0 of taxi/Taxi at its start, in play)"),
         ["tennis/Tennis"] = new(FramingRoads.Person | FramingRoads.Window,
             "Person: 16 of 303 frames, first subject Player is cut by the screen edge at (374,521)-(555,760) (frame 750, in play); Window: 1 of 199 frames, first subject Player is cut by the screen edge at (377,517)-(560,760) (frame 100 of tennis/Tennis in play, in play)"),
-        ["tube_shooter/TubeShooter"] = new(FramingRoads.Person | FramingRoads.Window,
-            "Person: 6 of 490 frames, first subject Ship is 87% under the opaque widget CanvasResults/LEVEL_SUCCESSPanel/Card (frame 1022, the LEVEL_SUCCESS panel LEVEL_SUCCESSPanel shows); Window: 20 of 335 frames, first world text over a text: \"+$10\" (Managers/Feedback/MoneyText(Clone)) and \"TRIPLE SHOT!\" (Canvas/Gameplay/Banner/Text) (frame 640 of replay tube_shooter/road.txt, in play)"),
+        ["tube_shooter/TubeShooter"] = new(FramingRoads.Window,
+            "Window: 9 of 335 frames, first world texts over each other: \"19\" (Parent Obstacles/Obstacle(Clone)/Form1/Part0/Block/Life) and \"+$10\" (Managers/Feedback/MoneyText(Clone)) (frame 710 of replay tube_shooter/road.txt, in play); then \"UPGRADE!\" (Ship/UpgradeHolder/UpgradeText) over \"LEVEL 2\" and over \"+$11\" (frames 1080-1120)"),
     };
 
     public static bool IsPending(string scene, FramingRoads road) => Pending.TryGetValue(Key(scene), out var e) && (e.Roads & road) != 0;

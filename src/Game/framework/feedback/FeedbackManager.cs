@@ -35,6 +35,10 @@ public class FeedbackManager : Behaviour
     /// below the top band, instead of as 3D texts.
     /// </summary>
     public GameScreen? Screen;
+    /// <summary>Rows of the UI (a power-up's banner) the floating 3D texts come up clear of while they show.</summary>
+    public RectTransform[] KeepClearOf = Array.Empty<RectTransform>();
+    /// <summary>A floating 3D text that would meet a showing row of <see cref="KeepClearOf"/> is not drawn, instead of moved under it.</summary>
+    public bool GiveWayToBanners;
     /// <summary>A new floating 3D text takes the place of the one still showing (pops that come faster than they fade would pile up).</summary>
     public bool OneTextAtATime;
     [NoClone] GameObject? lastText;
@@ -180,10 +184,12 @@ public class FeedbackManager : Behaviour
         return clone;
     }
 
-    static void Setup(TextMesh clone, string txt, Color c)
+    void Setup(TextMesh clone, string txt, Color c)
     {
         // A pop that would land on the score or the level stays under the top band.
-        if (!clone.gameObject.GetComponent<StayBelowTopBand>()) clone.gameObject.AddComponent<StayBelowTopBand>();
+        var keep = clone.gameObject.GetComponent<StayBelowTopBand>() ?? clone.gameObject.AddComponent<StayBelowTopBand>();
+        keep.KeepClear = KeepClearOf;
+        keep.GiveWay = GiveWayToBanners;
         clone.gameObject.SetActive(true);
         clone.Text = txt;
         clone.Color = c;

@@ -340,6 +340,11 @@ public sealed class StayBelowTopBand : Behaviour
     public float Room = 24f;
     /// <summary>Room kept from either side of the screen, in view pixels.</summary>
     public float SideRoom = 8f;
+    /// <summary>Rows of the UI (banners) the text keeps out of while they show: it stands just under one it would meet.</summary>
+    public RectTransform[] KeepClear = Array.Empty<RectTransform>();
+    /// <summary>A text that would meet a showing banner of <see cref="KeepClear"/> is not drawn, instead of moved under it (where the play's own numbers stand).</summary>
+    public bool GiveWay;
+    static readonly Vector3[] Corners = new Vector3[4];
 
     TextMesh? text;
     string? measured;
@@ -377,6 +382,20 @@ public sealed class StayBelowTopBand : Behaviour
             if (2f * half > w - 2f * SideRoom) moved.X = w / 2f - centre;
             else if (moved.X + centre - half < SideRoom) moved.X = SideRoom + half - centre;
             else if (moved.X + centre + half > w - SideRoom) moved.X = w - SideRoom - half - centre;
+            float up = (lx * sin + ly * cos) * k, halfUp = 0.5f * (width * MathF.Abs(sin) + height * MathF.Abs(cos)) * k;
+            bool met = false;
+            foreach (var area in KeepClear)
+            {
+                if (!area || !area.gameObject.ActiveInHierarchy) continue;
+                area.GetWorldCorners(Corners);
+                float lo = MathF.Min(Corners[0].Y, Corners[2].Y), hi = MathF.Max(Corners[0].Y, Corners[2].Y);
+                // a banner shrunk to nothing is away
+                if (hi - lo < 1f) continue;
+                if (!(moved.Y + up + halfUp > lo - SideRoom && moved.Y + up - halfUp < hi + SideRoom)) continue;
+                met = true;
+                if (!GiveWay) moved.Y = lo - SideRoom - halfUp - up;
+            }
+            if (GiveWay && KeepClear.Length > 0 && text.Enabled == met) text.Enabled = !met;
         }
         if (moved != p) transform.Position = cam.ScreenToWorldPoint(moved);
     }

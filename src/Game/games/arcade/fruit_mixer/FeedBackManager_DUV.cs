@@ -101,30 +101,9 @@ public class FeedBackManager_DUV : Behaviour
         if (color is { } c) t.Color = c;
         go.transform.LocalScale = Vector3.Zero;
         go.transform.Rotation = feedBack_Perfect.transform.Rotation * MathX.Euler(0f, 0f, tilt);
-        ClearOfBanner(t, scale, tilt);
+        if (keepClearOf) go.AddComponent<StayBelowTopBand>().KeepClear = [keepClearOf!];
         Tween.Scale(go, new Vector3(scale), PopTime).SetEase(Ease.OutBack);
         Tween.Scale(go, Vector3.Zero, PopTime).SetEase(Ease.InBack).SetDelay(duration + PopTime).SetOnComplete(() => { if (go) Destroy(go); });
-    }
-
-    /// <summary>Moves a text that would stand on <see cref="keepClearOf"/>'s row to just under it, at the same depth.</summary>
-    void ClearOfBanner(TextMesh t, float scale, int tilt)
-    {
-        if (keepClearOf is not { } band || !band || !band.gameObject.ActiveInHierarchy || !mainCam) return;
-        var cam = mainCam!;
-        var at = cam.WorldToScreenPoint(t.transform.Position);
-        if (!(at.Z > 0f)) return;
-        var corners = new Vector3[4];
-        band.GetWorldCorners(corners);
-        float lo = MathF.Min(corners[0].Y, corners[2].Y), hi = MathF.Max(corners[0].Y, corners[2].Y);
-        // the tilted block's half height on the screen, with the pop's overshoot and some room
-        float perUnit = MathF.Abs(cam.WorldToScreenPoint(t.transform.Position + cam.transform.Up).Y - at.Y);
-        const float probe = 100f;
-        float w = TextMetrics.MeasureStyled(t.Parse(out _), probe, t.Bold).X / probe * t.CharacterSize, h = t.CharacterSize * 1.2f;
-        float rad = tilt * MathX.Deg2Rad;
-        float half = 0.5f * (w * MathF.Abs(MathF.Sin(rad)) + h * MathF.Abs(MathF.Cos(rad))) * scale * 1.15f * perUnit + 8f;
-        if (at.Y + half < lo || at.Y - half > hi) return;
-        at.Y = lo - half;
-        t.transform.Position = cam.ScreenToWorldPoint(at);
     }
 
     static void Tint(GameObject fx, Color color)

@@ -13,7 +13,8 @@ public class FinaleCamera_GAQ : Behaviour
 {
     /// <summary>Where the camera stands from the ship, in the world's axes, and the point above the ship it looks at.</summary>
     public Vector3 Offset = new(0f, 5f, -14f), LookAbove = new(0f, 4.5f, 0f);
-    public float BlendTime = 0.8f;
+    /// <summary>Done as the result panel is fully in: the card never comes over the ship on its way.</summary>
+    public float BlendTime = 0.25f;
     public Camera? Cam;
     Vector3 rideAt;
     Quaternion rideLook;

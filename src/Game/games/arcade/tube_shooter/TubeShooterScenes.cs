@@ -92,7 +92,7 @@ public static class TubeShooterScenes
         var gm = new GameObject("GameManager", managers.transform).AddComponent<GameManager_GAQ>();
         var levels = new GameObject("LevelManager", managers.transform).AddComponent<LevelManager_GAQ>();
         var um = new GameObject("UpgradeManager", managers.transform).AddComponent<UpgradeManager_GAQ>();
-        Feedback(managers.transform);
+        var fb = Feedback(managers.transform);
 
         var ship = Ship();
         um.scriptShip = ship;
@@ -135,7 +135,11 @@ public static class TubeShooterScenes
             levels.AvailableGAQThemes.Add(t);
         }
 
-        TubeShooterUI.Build(sound);
+        var hud = TubeShooterUI.Build(sound);
+        // A "+$" pop gives way to a power-up's banner: under it stand the numbers of the ring's parts.
+        fb.GiveWayToBanners = true;
+        fb.KeepClearOf = new[] { hud.tripleShootPowerupFeedbackText, hud.shieldPowerupFeedbackText, hud.frenzyFeedbackText }
+            .Where(t => t != null).Select(t => t!.RectTransform).ToArray();
     }
 
     static void Layers()
@@ -148,7 +152,7 @@ public static class TubeShooterScenes
             for (int m = PartLayer; m <= PickupLayer; m++) Physics.SetLayerCollision(l, m, false);
     }
 
-    static void Feedback(Transform parent)
+    static FeedbackManager Feedback(Transform parent)
     {
         var fb = new GameObject("Feedback", parent).AddComponent<FeedbackManager>();
         var text = SceneKit.Text3D(fb.transform, "MoneyText", "", 0.7f, new Color(0.55f, 1f, 0.45f), Vector3.Zero);
@@ -156,6 +160,7 @@ public static class TubeShooterScenes
         fb.TMPFeedback = text;
         fb.DefaultFeedbackColor = new Color(0.55f, 1f, 0.45f);
         fb.OneTextAtATime = true; // the shots come faster than a pop fades
+        return fb;
     }
 
     // ------------------------------------------------------------------ camera
