@@ -21,6 +21,7 @@ public static class TennisScenes
     public const float PlayerZ = -8f, BotZ = 8f, FigureHeight = 1f;
     public static readonly Vector2 SizeXMap = new(-3.6f, 3.6f);
     public const float SpawnX = 1.2f;
+    public const float CameraSlack = 1f, CameraSpeed = 8f;
     public const float TimeDivide = 1.25f;
     public static readonly GameManager_YOB.powerFrappe[] Powers = { new(12.5f, 3.3f), new(14f, 3.1f) };
     public static readonly GameManager_YOB.powerFrappe Super = new(19f, 2.3f);
@@ -93,6 +94,10 @@ public static class TennisScenes
         head.gameObject.AddComponent<Reef_YOB>().head = head;
         var follow = rig.AddComponent<CameraBehaviour_YOB>();
         follow.player = player.transform;
+        // The figure and its racket are wide on a tall screen: the camera slides after it sooner and quicker, so a
+        // figure running to a wide ball stays whole in view.
+        follow.maxXToPlayer = CameraSlack;
+        follow.speedCamera = CameraSpeed;
         canvas.scriptPlayer = player;
     }
 
