@@ -85,6 +85,10 @@ static class TaxiPlaces
         text.CharacterSize = 0.75f;
         text.Bold = true;
         text.Color = new Color(0.1f, 0.1f, 0.1f);
+        // the sign's word is read whole or not at all, and gives way to the result panels
+        var readable = word.AddComponent<ReadableWorldText>();
+        readable.Text = text;
+        readable.HideUnderResults = true;
     }
 
     // ------------------------------------------------------------------ escape lane

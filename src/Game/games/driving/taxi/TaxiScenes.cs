@@ -24,7 +24,8 @@ public static class TaxiScenes
     public const float CoinChance = 25f, CoinLineChance = 20f, BigCoinChance = 10f;
 
     // The taxi
-    public const float TaxiStartZ = -40f;
+    // close enough behind the stop that the drive-in stays in the first view
+    public const float TaxiStartZ = -3f;
     public const float StartFov = 52f, GameFov = 60f, FovSwitchTime = 0.8f;
     public const float SwitchLaneTime = 0.32f, SwitchDelay = 0.04f, SwitchTurnAngle = -16f, SwitchTurnTime = 0.14f;
     public const float MaxFire = 50f, ScoreFire = 14f, CloseCallFire = 26f, FireDrainTime = 5f;
@@ -37,7 +38,7 @@ public static class TaxiScenes
     public const float CameraPitch = 20f;
     /// <summary>Where the world camera looks from before the ride: beside the stop, low, at the whole taxi and its passenger.</summary>
     public static readonly Vector3 IntroCameraPosition = new(13f, 6f, -17f);
-    public static readonly Vector3 IntroCameraTarget = new(2f, 1.2f, 0.5f);
+    public static readonly Vector3 IntroCameraTarget = new(2f, 1.2f, -1.2f);
 
     // Physics layers
     public const int TaxiLayer = 8, TrafficLayer = 9, RoadLayer = 10, WheelLayer = 11, NearMissLayer = 12, SkyLayer = 13, GoldLayer = 14;
@@ -368,6 +369,7 @@ public static class TaxiScenes
         text.CharacterSize = 30f * KIB_FeedbackManager.WorldUnitsPerPoint;
         text.ShadowColor = new Color(0.05f, 0.06f, 0.15f, 0.7f);
         text.Alignment = TextAlign.UpperCenter; // hangs below its anchor, under the progress bar
+        template.AddComponent<StayBelowTopBand>(); // and inside the screen's sides, however wide it grows
         template.SetActive(false);
         feedback.feedbackScoreText = text;
         feedback.coinPickupParticles = TaxiFx.Sparkle(feedback.transform, "CoinPickup", Vector3.Zero, new Color(1f, 0.9f, 0.3f), new Color(1f, 0.65f, 0.1f), 700f);
