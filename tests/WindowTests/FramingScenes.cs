@@ -70,7 +70,7 @@ public static class FramingScenes
         ["planet/Planet"] = new(FramingRoads.Person,
             "Person: 3 of 1326 frames, first subject Player is out of sight behind Managers/MeteorManager/Meteor(Clone) (frame 2690, in play)"),
         ["race/Race"] = new(FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,
-            "Idle: 75 of 249 frames, first subject: none of the named subjects is in the scene (frame 580, in play); Held: 75 of 249 frames, first subject: none of the named subjects is in the scene (frame 580, in play); Window: 66 of 290 frames, first the scene names no subject (ScreenSubject.Name or NameTag in its builder) (frame 1499 of replay race/road.txt, the last frame)"),
+            "Idle: 56 of 249 frames, first subject LevelOne/SeaStack is 64% under the opaque widget CanvasResults/GAME_OVERPanel/Card (frame 649, the GAME_OVER panel GAME_OVERPanel shows); Held: 56 of 249 frames, the same at 65%; Window: 24 of 260 frames, first subject LevelOne/SeaStack is 62% under the opaque widget CanvasResults/GAME_OVERPanel/Card (frame 1499 of replay race/road.txt, the last frame)"),
         ["ragdoll_climber/Climber"] = new(FramingRoads.Person | FramingRoads.Window,
             "Person: 2 of 348 frames, first subject Climber is cut by the screen edge at (-3,400)-(215,691) (frame 480, in play); Window: 2 of 189 frames, first subject Climber is cut by the screen edge at (-4,400)-(215,691) (frame 480 of replay ragdoll_climber/climb_to_the_ledge.txt, in play)"),
         ["ragdoll_trapdoor/TrapDoors"] = new(FramingRoads.Idle | FramingRoads.Held,

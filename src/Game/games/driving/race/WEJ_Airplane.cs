@@ -349,11 +349,20 @@ public class WEJ_Airplane : Behaviour
     {
         if (_cantBeDestroyed || _isDead) return;
         if (other.gameObject.Layer != LayerMask.NameToLayer(BlockLayer)) return;
-        Die();
+        Die(other.transform);
     }
 
-    void Die()
+    /// <summary>What the eye finds once the plane is gone: the drawn piece of what it flew into.</summary>
+    static GameObject? Wreckage(Transform? hit)
     {
+        for (var t = hit; t != null; t = t.Parent)
+            if (t.gameObject.GetComponentsInChildren<MeshRenderer>().Length > 0) return t.gameObject;
+        return null;
+    }
+
+    void Die(Transform? hit = null)
+    {
+        if (Wreckage(hit) is { } wreck) ScreenSubject.Pass(gameObject, wreck);
         VibrationManager.VibrateFailure();
         Analytics.Design(DeathSpeedEvent, (int)CurrentMoveSpeed);
         if (_speedParticle) _speedParticle!.gameObject.SetActive(false);
