@@ -20,7 +20,7 @@ public static class PhysicsTemplateScenes
     public static readonly Vector3 BallStart = new(0f, BallRadius, -5f);
     public static readonly Vector3 TowerSpot = new(0f, 0f, 5f);
     /// <summary>The rink's corners (half width, depth) near the camera and far past the tower: inside the view's edges.</summary>
-    public static readonly Vector2 RinkNear = new(2.6f, -7f), RinkFar = new(8.3f, 21f);
+    public static readonly Vector2 RinkNear = new(2.15f, -7f), RinkFar = new(8.3f, 21f);
     public const float RinkHeight = 0.7f;
     public const float BallRadius = 0.5f;
     public const float CubeSize = 0.95f;
