@@ -220,28 +220,68 @@ public class ScreenLayoutTests : IDisposable
         Assert.Null(screen.Pop(new Vector3(0f, 0f, -20f), "+1", Color.White));
     }
 
+    FeedbackManager Feedback()
+    {
+        var fm = new GameObject("Feedback").AddComponent<FeedbackManager>();
+        var template = new GameObject("FloatingText", fm.transform).AddComponent<TextMesh>();
+        template.gameObject.SetActive(false);
+        fm.TMPFeedback = template;
+        return fm;
+    }
+
+    List<TextMesh> Floating(string words)
+        => h.FindAll<TextMesh>().Where(t => t.Text == words && t.Name.EndsWith("(Clone)") && t.IsActiveAndEnabled).ToList();
+
     [Fact]
-    public void TheFeedbackServicesWorldTextsStayUnderTheTopBandAsTheyRise()
+    public void TheFeedbackServicesWorldTextsStayBetweenTheBandsAsTheyRise()
     {
         FeedbackManager fm = null!;
-        Open(_ =>
-        {
-            fm = new GameObject("Feedback").AddComponent<FeedbackManager>();
-            var template = new GameObject("FloatingText", fm.transform).AddComponent<TextMesh>();
-            template.gameObject.SetActive(false);
-            fm.TMPFeedback = template;
-        });
+        Open(_ => fm = Feedback());
         fm.Show3DTMPFeedback("+$10", WorldAt(270f, 950f), 0.5f);
         fm.Show3DTMPFeedback("+1", WorldAt(270f, 400f), 0.5f);
-        float limit = Screen.Height - ScreenLayout.TopBandHeight * 0.5f;
+        fm.Show3DTMPFeedback("+2", WorldAt(400f, 20f), 0.5f);
+        float top = Screen.Height - ScreenLayout.TopBandHeight * 0.5f, bottom = ScreenLayout.BottomBandHeight * 0.5f;
         for (int i = 0; i < 20; i++)
         {
             h.Frame();
             foreach (var t in h.FindAll<TextMesh>().Where(t => t.gameObject.ActiveInHierarchy))
-                Assert.True(cam.WorldToScreenPoint(t.transform.Position).Y <= limit, $"\"{t.Text}\" in the top band");
+            {
+                float y = cam.WorldToScreenPoint(t.transform.Position).Y;
+                Assert.True(y <= top, $"\"{t.Text}\" in the top band");
+                Assert.True(y >= bottom, $"\"{t.Text}\" in the bottom band");
+            }
         }
         var low = h.FindAll<TextMesh>().Single(t => t.Text == "+1" && t.gameObject.ActiveInHierarchy);
-        Assert.True(cam.WorldToScreenPoint(low.transform.Position).Y > 400f, "a pop under the band rises as before");
+        Assert.True(cam.WorldToScreenPoint(low.transform.Position).Y > 400f, "a pop in the play band rises as before");
+    }
+
+    [Fact]
+    public void FloatingTextsNeverCoverOneAnotherALabelOrTheScreensEdge()
+    {
+        FeedbackManager fm = null!;
+        Open(_ =>
+        {
+            fm = Feedback();
+            var label = SceneKit.Text3D(null, "Name", "STARTER", 0.8f, Color.White, Vector3.Zero);
+            label.transform.Position = WorldAt(270f, 700f);
+        });
+        // a burst at one place: the newest shows, and only it
+        void Pop(string words, float x, float y, float rise = 0f) => fm.Show3DFeedBack(words, WorldAt(x, y), new Vector3(0f, rise, 0f), 0.5f, Color.White, 1f, null);
+        for (int i = 0; i < 4; i++) Pop("+1", 270f + 4f * i, 480f);
+        Pop("+9", 120f, 300f);
+        h.Frames(3);
+        Assert.Single(Floating("+1"));
+        Assert.Single(Floating("+9"));
+        // one that rises onto the label, and one at the edge, give way
+        Pop("+5", 270f, 560f, rise: 2f);
+        Pop("+7", 5f, 300f);
+        h.Frames(3);
+        Assert.Single(Floating("+5"));
+        Assert.Empty(Floating("+7"));
+        h.Seconds(0.4f);
+        Assert.Empty(Floating("+5"));
+        var found = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height);
+        Assert.DoesNotContain(found, f => f.StartsWith("world", StringComparison.Ordinal));
     }
 
     [Fact]

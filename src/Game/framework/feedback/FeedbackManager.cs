@@ -5,8 +5,9 @@ using Engine.UI;
 namespace Game.Framework;
 
 /// <summary>
-/// Visible answers to game events: floating 3D texts cloned from one template (kept below the screen's top band),
-/// particle bursts and a short full-screen flash. Every floating text is destroyed once its animation has ended.
+/// Visible answers to game events: floating 3D texts cloned from one template (kept in the play band and apart, by
+/// <see cref="FloatingTexts"/>), particle bursts and a short full-screen flash. Every floating text is destroyed once
+/// its animation has ended.
 /// </summary>
 public class FeedbackManager : Behaviour
 {
@@ -33,12 +34,16 @@ public class FeedbackManager : Behaviour
     /// below the top band, instead of as 3D texts.
     /// </summary>
     public GameScreen? Screen;
+    /// <summary>The floating texts alive, kept readable after every frame's moves.</summary>
+    public FloatingTextKeeper FloatingTexts { get; } = new();
 
     static FeedbackManager() { Runtime.FreshRun += () => Instance = null; }
 
     public int IdFlash => idFlash;
 
     protected override void Awake() => Instance = this;
+
+    protected override void LateUpdate() => FloatingTexts.Keep();
 
     // ------------------------------------------------------------------ floating texts
 
@@ -164,10 +169,9 @@ public class FeedbackManager : Behaviour
         return clone;
     }
 
-    static void Setup(TextMesh clone, string txt, Color c)
+    void Setup(TextMesh clone, string txt, Color c)
     {
-        // A pop that would land on the score or the level stays under the top band.
-        if (!clone.gameObject.GetComponent<StayBelowTopBand>()) clone.gameObject.AddComponent<StayBelowTopBand>();
+        FloatingTexts.Add(clone);
         clone.gameObject.SetActive(true);
         clone.Text = txt;
         clone.Color = c;

@@ -325,26 +325,6 @@ public sealed class WorldLabel : Behaviour
     }
 }
 
-/// <summary>
-/// Keeps a world text (a floating "+N" of the feedback service) below the top band: where the main camera would show
-/// it in the band, it is moved down the view, at the same distance, until it stands under the band.
-/// </summary>
-public sealed class StayBelowTopBand : Behaviour
-{
-    /// <summary>Room kept under the band's edge, in view pixels (about half the text's height).</summary>
-    public float Room = 24f;
-
-    protected override void LateUpdate()
-    {
-        var cam = Camera.Main;
-        if (!cam) return;
-        var p = cam!.WorldToScreenPoint(transform.Position);
-        if (!(p.Z > 0f)) return;
-        float limit = Engine.Screen.Height - ScreenLayout.TopBandHeight * ScreenPoint.Scale - Room;
-        if (p.Y > limit) transform.Position = cam.ScreenToWorldPoint(new Vector3(p.X, limit, p.Z));
-    }
-}
-
 /// <summary>World points on the canvas of the kit's screens (canvas units from the bottom-left).</summary>
 public static class ScreenPoint
 {
