@@ -22,7 +22,6 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["planet/Planet"] = "blind wins of 10 (person 9): the person's first two seconds of steering repeated 5, a drag held still 3, one short stroke 1, random 1",
         ["cable_swing/CableSwing"] = "blind wins of 10 (person 10): the person's first swing repeated on its beat 6 (13 of 30 with level 1's gaps widened to three of 40-56): levels 1 and 2 have no red blocks, and a swing taken again and again carries the ball over their gaps",
         ["cable_swing/KnifeRope"] = "the person splits 4-6 of the 10 fruit and never all: the rope's take-up throws the knife at up to 20-40 units a second past the fruit",
-        ["hoop_tower/HoopTower"] = "no person road yet; one straight flick repeated clears levels 1 to 11 with no miss",
         ["cable_cut/CableCut"] = "no person road yet",
         ["physics_template/PhysicsTemplate"] = "no person road yet",
         ["cannon_hop/CannonHop"] = "no person road yet",

@@ -69,8 +69,6 @@ public static class FramingScenes
             "Person: 22 of 643 frames, first subject Ball is cut by the screen edge at (-540,-960)-(1080,1920) (frame 1650, in play)"),
         ["golf_planet/GolfPlanet"] = new(FramingRoads.Person | FramingRoads.Window,
             "Person: 7 of 170 frames, first subject Ball is off the screen at (594,796)-(723,969) (frame 90, in play); Window: 10 of 121 frames, first subject Ball is off the screen at (-670,1783)-(-183,2496) (frame 140 of golf_planet/GolfPlanet in play, in play)"),
-        ["hoop_tower/HoopTower"] = new(FramingRoads.Person | FramingRoads.Window,
-            "Person: 953 of 4354 frames, first subject Ball(Clone) has its centre in the top band (271,110; the band ends at 170) (frame 190, on the title); Window: 227 of 944 frames, first subject Ball(Clone) is 38% under the opaque widget Canvas/BonusLevel/BannerHolder/Banner (frame 50 of replay hoop_road/bonus.txt, in play)"),
         ["human_cannon/HumanCannon"] = new(FramingRoads.Idle | FramingRoads.Held,
             "Idle: 54 of 198 frames, first subject Canon YOU is 38% under the opaque widget CanvasResults/GAME_OVERPanel/RETRYButton (frame 499, the GAME_OVER panel GAME_OVERPanel shows); Held: 54 of 198 frames, first subject Canon YOU is 38% under the opaque widget CanvasResults/GAME_OVERPanel/RETRYButton (frame 499, the GAME_OVER panel GAME_OVERPanel shows)"),
         ["letter_islands/LetterIslands"] = new(FramingRoads.Person | FramingRoads.Window,

@@ -180,13 +180,13 @@ public static class Program
                     string askedShot = Path.Combine(Dir, "consent.png");
                     var problem = ShotIn(askedShot, asked, "--scene", "HoopTower");
                     if (problem != null) return problem;
-                    // the prompt's white card covers the middle of the screen, right and left of the tower
+                    // the prompt's white card covers the upper middle of the screen, right and left of the tower
                     var img = PngFile.Read(askedShot)!.Value;
                     var card = Pixel(img, 90, 480);
                     if (card.r < 235 || card.g < 235 || card.b < 235) return $"no consent card on screen (pixel {card})";
                     if (Stored(asked, "Key_ConsentUserResponse") != null) return "an answer was stored before any tap";
-                    // the ACCEPT button's centre at 540 × 960
-                    var script = Write("accept.txt", "20 down 270 570\n22 up 270 570\n");
+                    // the ACCEPT button's centre at 540 × 960, on the card above the ball in hand
+                    var script = Write("accept.txt", "20 down 270 402\n22 up 270 402\n");
                     problem = ShotIn(Path.Combine(Dir, "consent-accepted.png"), answered, "--scene", "HoopTower", "--input", script);
                     if (problem != null) return problem;
                     var answer = Stored(answered, "Key_ConsentUserResponse");

@@ -6,14 +6,17 @@ namespace Game.Framework;
 
 /// <summary>
 /// Keeps the feedback service's floating texts where a player reads them: between the top band (score, level) and the
-/// bottom band (hint, buttons), and never over one another, over another text of the world (a name, a label) or across
-/// the screen's edge. Where two would meet the newer takes the older's place, so a burst of "+1" reads as one; a text
-/// that meets a label or the edge gives way. A text that gives way is switched off for the rest of its short life.
+/// bottom band (hint, buttons), inside the screen's sides, and never over one another, over another text of the world
+/// (a name, a label) or across the screen's edge. Where two would meet the newer takes the older's place, so a burst of
+/// "+1" reads as one; a text that meets a label, or is wider than the screen, gives way. A text that gives way is
+/// switched off for the rest of its short life.
 /// </summary>
 public sealed class FloatingTextKeeper
 {
     /// <summary>Room kept from a band's edge, in view pixels (about half a text's height).</summary>
     public const float Room = 24f;
+    /// <summary>Room kept from either side of the screen, in view pixels.</summary>
+    public const float SideRoom = 8f;
 
     readonly List<TextMesh> live = new();
     readonly List<Rect> labels = new();
@@ -49,6 +52,7 @@ public sealed class FloatingTextKeeper
             if (!t.IsActiveAndEnabled) continue;
             IntoPlayBand(cam, t.transform);
             shown[i] = ScreenBounds.OfText(t, out boxes[i], out _);
+            if (shown[i] && IntoSides(cam, t.transform, boxes[i])) shown[i] = ScreenBounds.OfText(t, out boxes[i], out _);
             any |= shown[i];
         }
         if (!any) return;
@@ -77,6 +81,20 @@ public sealed class FloatingTextKeeper
         float bottom = ScreenLayout.BottomBandHeight * scale + Room;
         float y = MathF.Max(bottom, MathF.Min(p.Y, top));
         if (y != p.Y) t.Position = cam.ScreenToWorldPoint(new Vector3(p.X, y, p.Z));
+    }
+
+    // A text past a side is moved across the view, at the same distance, until its letters are inside; true if moved.
+    static bool IntoSides(Camera cam, Transform t, Rect box)
+    {
+        float w = Engine.Screen.Width, dx;
+        if (box.Width > w - 2f * SideRoom) return false;
+        if (box.XMin < SideRoom) dx = SideRoom - box.XMin;
+        else if (box.XMax > w - SideRoom) dx = w - SideRoom - box.XMax;
+        else return false;
+        var p = cam.WorldToScreenPoint(t.Position);
+        if (!(p.Z > 0f)) return false;
+        t.Position = cam.ScreenToWorldPoint(new Vector3(p.X + dx, p.Y, p.Z));
+        return true;
     }
 
     // The world's other texts as drawn this frame.
