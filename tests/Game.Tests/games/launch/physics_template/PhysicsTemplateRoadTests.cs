@@ -9,12 +9,8 @@ namespace Game.Tests.Games.Launch.PhysicsTemplate;
 /// <summary>A player's road through the towers on real pointer input.</summary>
 public class PhysicsTemplateRoadTests
 {
-    /// <summary>Aims like a player: at the lowest standing cube nearest the middle.</summary>
-    static void ThrowAtLowestCube(TowerFixture f)
-    {
-        var pick = f.Standing().OrderBy(c => MathF.Round(c.transform.Position.Y)).ThenBy(c => MathF.Abs(c.transform.Position.X)).First();
-        f.Throw(pick.transform.Position);
-    }
+    /// <summary>Aims like a player: at the lowest standing cube nearest the tower's middle.</summary>
+    static void ThrowAtLowestCube(TowerFixture f) => f.Throw(f.Aim()!.transform.Position);
 
     [Fact]
     public void TitleThroughEveryTowerThenTheRoundStartsAgain()
@@ -46,6 +42,8 @@ public class PhysicsTemplateRoadTests
             if (f.Gm.HasWon)
             {
                 Assert.True(f.Hud._banner!.gameObject.ActiveSelf);
+                // the round's progression closes with its last tower, not before
+                Assert.Equal(tower == PhysicsTemplateScenes.Towers.Length - 1, TowerFixture.Rec.HasProgression(ProgressionStatus.Complete, "Level 001"));
                 Assert.True(f.H.Until(() => f.Gm != first || f.Gm.CurrentTowerIndex != tower, 200));
                 if (f.Gm != first) break;
                 // The next tower: three throws and an empty bar scaled to it.
@@ -92,6 +90,7 @@ public class PhysicsTemplateRoadTests
         }
         Assert.Equal("x0", f.Hud._ballsLeftText!.Value);
         Assert.True(log.Has(LogLevel.Error, "You lost"));
+        Assert.True(TowerFixture.Rec.HasProgression(ProgressionStatus.Fail, "Level 001"));
         Assert.True(f.Hud._banner!.gameObject.ActiveSelf);
         Assert.Equal("OUT OF BALLS", f.Hud._banner.Value);
         Assert.True(f.Hud._lossDim!.gameObject.ActiveSelf);
@@ -116,7 +115,7 @@ public class PhysicsTemplatePersonTests
     /// A person's throw at <paramref name="target"/>: a press near the ball, a pull away from the cube as it shows
     /// beyond the ball, a look at the arrow, one turn of the finger to lay the arrow on the cube, and letting go.
     /// </summary>
-    static void SlingAt(TowerFixture f, HumanPlayer p, Vector3 target)
+    internal static void SlingAt(TowerFixture f, HumanPlayer p, Vector3 target)
     {
         var ball = f.OnScreen(f.Ball.transform.Position);
         var goal = f.OnScreen(target);
@@ -150,8 +149,7 @@ public class PhysicsTemplatePersonTests
             while (f.Gm.CurrentTowerIndex == index)
             {
                 Assert.Same(first, f.Gm); // three throws a tower: a reload would mean the tower was lost
-                var pick = f.Standing().OrderBy(c => MathF.Round(c.transform.Position.Y)).ThenBy(c => MathF.Abs(c.transform.Position.X)).First();
-                SlingAt(f, p, pick.transform.Position);
+                SlingAt(f, p, f.Aim()!.transform.Position);
                 // The ball's whole flight stays inside the view, whatever it hits.
                 for (int frame = 0; frame < 600 && !f.Ball.CanDrag; frame++)
                 {
