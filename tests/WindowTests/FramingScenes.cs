@@ -93,8 +93,6 @@ public static class FramingScenes
             "Window: 6 of 30 frames, first subject Chainsaw draws nothing (frame 80 of saws_chainsaw/ChainsawTap in play, the play-again card shows)"),
         ["saws_runner/SawRunner"] = new(FramingRoads.Person,
             "Person: 1 of 412 frames, first subject Saw is out of sight behind Obstacles/Pumpkin(Clone)/Pumpkin(Clone) (Lower) (frame 1610, in play)"),
-        ["sheep/Sheep"] = new(FramingRoads.Person | FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,
-            "Person: 45 of 452 frames, first subject Sheep(Clone) has its centre in the top band (126,167; the band ends at 170) (frame 1040, in play); Idle: 59 of 124 frames, first subject: none of the named subjects is in the scene (frame 230, in play); Held: 59 of 124 frames, first subject: none of the named subjects is in the scene (frame 230, in play); Window: 19 of 223 frames, first subject: none of the named subjects is in the scene (frame 230 of replay sheep/road.txt, in play)"),
         ["shooters_tap/TapBasketball"] = new(FramingRoads.Person | FramingRoads.Window,
             "Person: 63 of 197 frames, first subject Ball has its centre in the top band (170,133; the band ends at 170) (frame 460, in play); Window: 30 of 132 frames, first subject Ball is cut by the screen edge at (90,-5)-(252,146) (frame 80 of shooters_tap/TapBasketball in play, in play)"),
         ["snakes/Snakes"] = new(FramingRoads.Person | FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,
