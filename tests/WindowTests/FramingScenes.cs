@@ -63,8 +63,6 @@ public static class FramingScenes
             "Person: 4 of 169 frames, first world texts over each other: \"Combo : 3\" (FeedbackText(Clone)) and \"Combo : 3\" (FeedbackText(Clone)) (frame 450, in play); Window: 19 of 125 frames, first subject BlenderUnit(Clone) draws nothing (frame 210 of replay fruit_mixer/loss.txt, in play)"),
         ["golf/Golf"] = new(FramingRoads.Person | FramingRoads.Window,
             "Person: 121 of 770 frames, first world text over a text: \"Perfect !\" (Main Camera/FloatingText(Clone)) and \"PUTT\" (Canvas/Gameplay/PuttTag/Text) (frame 830, in play); Window: 25 of 172 frames, first world text cut by the screen edge at (66,164)-(556,329): \"VICTORY !\" (Main Camera/FloatingText(Clone)) (frame 940 of replay golf/road.txt, in play)"),
-        ["golf_island_chain/GolfIslandChain"] = new(FramingRoads.Person,
-            "Person: 3 of 334 frames, first world text cut by the screen edge at (-1,371)-(541,503): \"Perfect !\" (Ball/FeedbackText(Clone)) (frame 1800, in play)"),
         ["golf_islands/GolfIslands"] = new(FramingRoads.Person,
             "Person: 22 of 643 frames, first subject Ball is cut by the screen edge at (-540,-960)-(1080,1920) (frame 1650, in play)"),
         ["golf_planet/GolfPlanet"] = new(FramingRoads.Person | FramingRoads.Window,
