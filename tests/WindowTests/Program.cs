@@ -130,6 +130,7 @@ public static class Program
         Check("hoops.log records how a corrupt preference file was recovered", () => FaultChecks.LogRecordsPreferenceRecovery(Dir, RunApp));
         Check("on a full disk the app runs on and the last saved preferences stay", () => FaultChecks.FullDiskKeepsTheLastSave(Dir));
         Check("a best kept on real input outlives the app, a lower game leaves it, and the next run reads it", () => KeptBestCheck.Run(Dir));
+        Check("every launcher card shows its game's picture, a toy's card says so, and the demos and showcases stand last", LauncherCardsCheck.Run);
 
         if (!display)
         {
@@ -403,7 +404,8 @@ public static class Program
             display == null ? [] : [("DISPLAY", display)], args);
         if (code != 0) return $"exit {code}: {err}";
         var run = LayoutRun(l.scene, l.play);
-        var problems = new[] { LayoutCheck.Problem(texts, l.scene, frames - 1, run), FramingCheck.Problem(framing, run) }.OfType<string>().ToList();
+        var problems = new[] { LayoutCheck.Problem(texts, l.scene, frames - 1, run), FramingCheck.Problem(framing, run),
+            l.play ? null : LayoutCheck.ToyProblem(texts, l.scene) }.OfType<string>().ToList();
         return problems.Count == 0 ? null : string.Join("\n  ", problems);
     }
 
@@ -476,7 +478,7 @@ public static class Program
         return doc.RootElement.GetProperty("values").TryGetProperty(key, out var v) && v.TryGetProperty("int", out var i) ? i.GetInt32() : null;
     }
 
-    static double Variance(byte[] px)
+    internal static double Variance(byte[] px)
     {
         double sum = 0, sq = 0; int n = px.Length / 4;
         for (int i = 0; i < px.Length; i += 4)

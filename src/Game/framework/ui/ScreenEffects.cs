@@ -503,6 +503,36 @@ public sealed class DeadEndCard : Behaviour
 }
 
 /// <summary>
+/// Keeps the play's own behaviours off while an in-place title shows (<see cref="TitleLeavesOnTouch"/>), and until
+/// the finger that sent it away lifts: the run waits for its player, and the touch that read the title does not
+/// also play (a press that plants a pole, a stroke that draws a line).
+/// </summary>
+public sealed class PlaysAfterTitle : Behaviour
+{
+    public Behaviour[] Waiting = Array.Empty<Behaviour>();
+    public bool Started { get; private set; }
+    TitleLeavesOnTouch? title;
+
+    /// <summary>Switches <paramref name="waiting"/> off until the title has gone and the finger is up.</summary>
+    public static PlaysAfterTitle Hold(GameObject on, params Behaviour[] waiting)
+    {
+        foreach (var b in waiting) if (b) b.Enabled = false;
+        var p = on.AddComponent<PlaysAfterTitle>();
+        p.Waiting = waiting;
+        return p;
+    }
+
+    protected override void Update()
+    {
+        if (Started) return;
+        title ??= FindObjectOfType<TitleLeavesOnTouch>();
+        if (title != null && title && !title.Left || Input.GetMouseButton(0)) return;
+        Started = true;
+        foreach (var b in Waiting) if (b) b.Enabled = true;
+    }
+}
+
+/// <summary>
 /// On the touch zone: the first press sends the title away (the same press also reaches the game's own input), or
 /// the first press of <see cref="Key"/> (on the keyboard or its on-screen button) for a game played on keys.
 /// </summary>
@@ -511,6 +541,8 @@ public sealed class TitleLeavesOnTouch : Behaviour, IPointerDownHandler
     public KeyCode? Key;
     /// <summary>Further keys that send the title away (a game played on the arrow keys).</summary>
     public KeyCode[]? Keys;
+    /// <summary>A panel kept down under the title that comes up as it goes (a hint of play the title's own would overlap).</summary>
+    public UIPanelName? Reveal;
     public bool Left { get; private set; }
 
     public void OnPointerDown(PointerEventData eventData) => Leave();
@@ -529,7 +561,9 @@ public sealed class TitleLeavesOnTouch : Behaviour, IPointerDownHandler
     {
         if (Left) return;
         Left = true;
-        if (UIController.Instance is { } ui && ui) ui.HidePanel(UIPanelName.TITLE_SCREEN);
+        if (UIController.Instance is not { } ui || !ui) return;
+        ui.HidePanel(UIPanelName.TITLE_SCREEN);
+        if (Reveal is { } reveal) ui.ShowPanel(reveal, false);
     }
 }
 
