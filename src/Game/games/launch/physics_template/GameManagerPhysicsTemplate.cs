@@ -94,8 +94,6 @@ public class GameManagerPhysicsTemplate : GameManager
         _hasWon = true;
         Invoke(nameof(OnLevelSucess), SuccessDelay);
         Hud?.ShowTowerCleared(IsLastTower);
-        // The round the session started ends with its last tower down (or its throws spent): its progression closes.
-        if (IsLastTower) Analytics.Progression(ProgressionStatus.Complete, LevelName(CurrentLevel()));
     }
 
     bool IsLastTower => CurrentTowerIndex >= _towersToDestroy.Count - 1;
@@ -109,7 +107,6 @@ public class GameManagerPhysicsTemplate : GameManager
         if (_currentBall != 0 || _hasWon) return;
         Log.Error("You lost");
         _hasLost = true;
-        Analytics.Progression(ProgressionStatus.Fail, LevelName(CurrentLevel()));
         Hud?.ShowOutOfBalls();
         Invoke(nameof(ReloadCurrentScene), LossReloadDelay);
     }

@@ -1,8 +1,11 @@
+using Game.Games.Launch.PhysicsTemplate;
+
 namespace Game.Tests.Games.Launch.PhysicsTemplate;
 
 /// <summary>
 /// The person's road through the tower smash's round, for the blind players' table: every tower brought down by
-/// throws aimed by the arrow at the lowest cube nearest the middle; the round is won when the last tower falls.
+/// throws aimed by the arrow at the lowest cube nearest its middle. The round says its end only on its banner: won
+/// when the last tower falls, lost when a tower's throws are spent.
 /// </summary>
 static class PhysicsTemplatePerson
 {
@@ -20,5 +23,13 @@ static class PhysicsTemplatePerson
             PhysicsTemplatePersonTests.SlingAt(f, p, pick.transform.Position);
             p.Until(() => f.Ball.CanDrag, 10f);
         }
-    });
+    })
+    {
+        SeenWin = () => Banner(h => h.AllClearedText),
+        SeenLoss = () => Banner(h => h.OutOfBallsText),
+    };
+
+    static string? Banner(Func<UIHandler_PhysicTemplate, string> words)
+        => UIHandler_PhysicTemplate.Instance is { _banner: { } b } hud && hud && b && b.gameObject.ActiveInHierarchy && b.Value == words(hud)
+            ? $"the banner \"{b.Value}\"" : null;
 }

@@ -42,8 +42,6 @@ public class PhysicsTemplateRoadTests
             if (f.Gm.HasWon)
             {
                 Assert.True(f.Hud._banner!.gameObject.ActiveSelf);
-                // the round's progression closes with its last tower, not before
-                Assert.Equal(tower == PhysicsTemplateScenes.Towers.Length - 1, TowerFixture.Rec.HasProgression(ProgressionStatus.Complete, "Level 001"));
                 Assert.True(f.H.Until(() => f.Gm != first || f.Gm.CurrentTowerIndex != tower, 200));
                 if (f.Gm != first) break;
                 // The next tower: three throws and an empty bar scaled to it.
@@ -90,7 +88,6 @@ public class PhysicsTemplateRoadTests
         }
         Assert.Equal("x0", f.Hud._ballsLeftText!.Value);
         Assert.True(log.Has(LogLevel.Error, "You lost"));
-        Assert.True(TowerFixture.Rec.HasProgression(ProgressionStatus.Fail, "Level 001"));
         Assert.True(f.Hud._banner!.gameObject.ActiveSelf);
         Assert.Equal("OUT OF BALLS", f.Hud._banner.Value);
         Assert.True(f.Hud._lossDim!.gameObject.ActiveSelf);
