@@ -38,6 +38,9 @@ public class FeedbackManager : Behaviour
     public GameScreen? Screen;
     /// <summary>The floating texts alive, kept readable after every frame's moves.</summary>
     public FloatingTextKeeper FloatingTexts { get; } = new();
+    /// <summary>A new floating 3D text takes the place of the one still showing (pops that come faster than they fade would pile up).</summary>
+    public bool OneTextAtATime;
+    [NoClone] GameObject? lastText;
 
     static FeedbackManager() { Runtime.FreshRun += () => Instance = null; }
 
@@ -170,9 +173,15 @@ public class FeedbackManager : Behaviour
     TextMesh? CloneUnderManager(string txt, Color c, Transform? parent)
     {
         if (!CheckTemplate()) return null;
+        if (OneTextAtATime && lastText)
+        {
+            Tween.Cancel(lastText!);
+            Destroy(lastText!);
+        }
         var clone = Instantiate(TMPFeedback!, transform);
         Setup(clone, txt, c);
         if (parent) clone.transform.SetParent(parent, true);
+        lastText = clone.gameObject;
         return clone;
     }
 
