@@ -15,7 +15,7 @@ public static class PhysicsTemplateScenes
 
     public static GameDefinition Game { get; } = new("physics_template", "Tower Smash", "launch", new SceneDefinition(SceneName, Build));
 
-    // Layout (world units). The ball starts in front of the towers; every tower stands on the same spot.
+    // Layout (world units). The ball starts in front of the towers; the towers stand about one spot.
     public const int GroundLayer = 8;
     public static readonly Vector3 BallStart = new(0f, BallRadius, -5f);
     public static readonly Vector3 TowerSpot = new(0f, 0f, 5f);
@@ -45,15 +45,21 @@ public static class PhysicsTemplateScenes
     static readonly Color Gold = new(1f, 0.8f, 0.15f);
     static readonly Color Orange = new(1f, 0.52f, 0.12f);
 
-    /// <summary>One tower: its cubes' colour and where they stand (cube units, relative to the tower spot).</summary>
-    public sealed record TowerPlan(string Name, Color Color, (int x, int y, int z, bool magnet)[] Cubes);
+    /// <summary>
+    /// One tower: its cubes' colour, where they stand (cube units, relative to the tower spot) and how far the tower
+    /// stands beside the spot (world units, across the lawn).
+    /// </summary>
+    public sealed record TowerPlan(string Name, Color Color, (int x, int y, int z, bool magnet)[] Cubes, float Beside = 0f);
 
-    /// <summary>The towers in play order, each harder than the one before.</summary>
+    /// <summary>
+    /// The towers in play order, each harder than the one before. Two stand off to a side, clear of the straight
+    /// line: the throw that felled the wall must be aimed anew.
+    /// </summary>
     public static readonly TowerPlan[] Towers =
     {
         new("Wall", new Color(1f, 0.55f, 0.35f), Box(3, 3, 1)),
-        new("Pyramid", new Color(0.2f, 0.78f, 0.75f), Pyramid(4)),
-        new("Keep", new Color(0.6f, 0.45f, 0.95f), Box(2, 4, 2, magnetTop: true)),
+        new("Pyramid", new Color(0.2f, 0.78f, 0.75f), Pyramid(4), Beside: -2.6f),
+        new("Keep", new Color(0.6f, 0.45f, 0.95f), Box(2, 4, 2, magnetTop: true), Beside: 2.6f),
         new("Castle", new Color(0.3f, 0.55f, 1f), Castle()),
     };
 
@@ -301,7 +307,7 @@ public static class PhysicsTemplateScenes
         int n = 0;
         foreach (var (x, y, z, isMagnet) in plan.Cubes)
         {
-            var cube = NewCube(tower.transform, "Cube" + n++, CubePosition(x, y, z), isMagnet ? magnet : body[((x + 8) / 2 + y + z) % 2], mesh, cubeMaterial);
+            var cube = NewCube(tower.transform, "Cube" + n++, CubePosition(x, y, z) + new Vector3(plan.Beside, 0f, 0f), isMagnet ? magnet : body[((x + 8) / 2 + y + z) % 2], mesh, cubeMaterial);
             cube._hasDelayBeforeDestruction = true;
             cube._delayBeforeDestruction = ContagionDelay;
             cube._lerpTowardsColor = true;

@@ -19,6 +19,7 @@ static class TowerSmashUI
         screen.Ui.AnimationDuration = 0.3f;
         var hud = screen.Root.gameObject.AddComponent<UIHandler_PhysicTemplate>();
         hud._confetti = confetti;
+        hud.Screen = screen;
         Title(screen, ball);
         Gameplay(screen, gm, hud);
 
