@@ -169,6 +169,8 @@ public static class PhysicsTemplateScenes
         };
     }
 
+    static readonly Color SpotColor = new(0.95f, 0.93f, 0.85f);
+
     static void Scenery()
     {
         var lawn = new Material(Lawn, "Lawn");
@@ -183,8 +185,7 @@ public static class PhysicsTemplateScenes
 
         var stripe = new Material(LawnStripe, "LawnStripe");
         SceneKit.MeshObj("Lane", null, Mesh.Primitive(PrimitiveType.Cube), stripe, new Vector3(0f, 0.005f, -1f), Vector3.Zero, new Vector3(3.2f, 0.01f, 14f));
-        var spot = new Material(new Color(0.95f, 0.93f, 0.85f), "Spot");
-        SceneKit.MeshObj("TowerSpot", null, Mesh.Cylinder(3.2f, 0.02f, 40), spot, TowerSpot + new Vector3(0f, 0.01f, 0.5f), Vector3.Zero, Vector3.One);
+        var spot = new Material(SpotColor, "Spot");
         SceneKit.MeshObj("BallSpot", null, Mesh.Cylinder(0.8f, 0.02f, 32), spot, BallStart.SetY(0.01f), Vector3.Zero, Vector3.One);
 
         var trunk = new Material(new Color(0.55f, 0.36f, 0.22f), "Trunk");
@@ -303,6 +304,8 @@ public static class PhysicsTemplateScenes
         var body = new[] { new Material(plan.Color, plan.Name), new Material(Color.Lerp(plan.Color, Color.Black, 0.16f), plan.Name + "Dark") };
         var magnet = new Material(Gold, plan.Name + "Magnet") { Emission = new Color(0.3f, 0.2f, 0f) };
         var mesh = Mesh.Primitive(PrimitiveType.Cube);
+        // the tower's own spot on the lawn, shown with it
+        SceneKit.MeshObj("TowerSpot", tower.transform, Mesh.Cylinder(2.5f, 0.02f, 40), new Material(SpotColor, "Spot"), TowerSpot + new Vector3(plan.Beside, 0.01f, 0.5f), Vector3.Zero, Vector3.One);
         var cubeMaterial = new PhysicMaterial("Cube") { DynamicFriction = 0.5f, StaticFriction = 0.6f };
         int n = 0;
         foreach (var (x, y, z, isMagnet) in plan.Cubes)
