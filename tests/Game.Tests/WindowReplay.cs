@@ -27,10 +27,17 @@ static class WindowReplay
     }
 
     /// <summary>Starts the script's scene on a fresh store and plays every frame, calling <paramref name="watch"/> after each.</summary>
-    public static void Play(Script s, Action<int> watch)
+    public static void Play(Script s, Action<int> watch) => Play(s, null, frame => { watch(frame); return false; });
+
+    /// <summary>
+    /// As <see cref="Play(Script, Action{int})"/>, with <paramref name="store"/> writing the fresh store first; the
+    /// play stops at the first frame <paramref name="stop"/> says so, inside the scene. The frame reached is handed back.
+    /// </summary>
+    public static int Play(Script s, Action? store, Func<int, bool> stop)
     {
         Prefs.DeleteAll();
-        Rng.FixedSeed = s.Seed;
+        store?.Invoke();
+        Rng.FixedSeed = s.Seed ?? 1; // as the app seeds a replay that names no seed
         try
         {
             GameCatalog.RegisterAll();
@@ -39,8 +46,9 @@ static class WindowReplay
             {
                 s.Events.Apply(frame);
                 h.Frame();
-                watch(frame);
+                if (stop(frame)) return frame;
             }
+            return s.Frames;
         }
         finally { Rng.FixedSeed = null; }
     }

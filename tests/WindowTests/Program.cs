@@ -64,6 +64,21 @@ public static class Program
             return code == 1 && err.Contains("--screenshot needs a file name") ? null : $"exit {code}, stderr: {err}";
         });
         Check("a pipe with no writer given as the input script is refused with a message", () => FaultChecks.APipeAsTheScriptIsRefused(Dir));
+        Check("links, hard links and pipes at the data folder's names are refused in a line each, and the start goes on", () => FaultChecks.PlantedLinksAndPipesAreRefused(Dir));
+        Check("an unknown option or scene is quoted short and plain, however long and whatever it holds", () =>
+        {
+            var word = string.Concat(Enumerable.Repeat("x\u0007\u001b[2J", 25_000));
+            var problems = new List<string>();
+            foreach (var args in new[] { new[] { "--" + word }, new[] { "--headless", "--scene", word } })
+            {
+                var (code, _, err) = RunApp(args);
+                var said = err.Split('\n')[0]; // an unknown scene's line is followed by the valid ones
+                if (code != 1 || said.Length > 200 || err.Any(c => char.IsControl(c) && c is not ('\n' or '\r')) || !said.Contains(" characters)"))
+                    problems.Add($"{args[^1][..4]}…: exit {code}, {said.Length} characters: {said[..Math.Min(said.Length, 200)]}");
+            }
+            return problems.Count == 0 ? null : string.Join("\n", problems);
+        });
+        Check("an output or a script that cannot be had exits 1, saying so in the app's words by the name given", () => FaultChecks.UnusableOutputsExitOne(Dir, RunApp));
         Check("a folder where the app wants a file is named as a folder", () => FaultChecks.AFolderWhereAFileBelongsIsNamed(Dir));
         Check("a data folder the app makes, and its files, are its user's alone", () => FaultChecks.DataFilesArePrivate(Dir));
         Check("headless showcase runs its frames", () =>
@@ -111,6 +126,7 @@ public static class Program
         Check("a second instance on the data folder saves nothing and says why", () => FaultChecks.SecondInstanceSavesNothing(Dir));
         Check("hoops.log records how a corrupt preference file was recovered", () => FaultChecks.LogRecordsPreferenceRecovery(Dir, RunApp));
         Check("on a full disk the app runs on and the last saved preferences stay", () => FaultChecks.FullDiskKeepsTheLastSave(Dir));
+        Check("a best kept on real input outlives the app, a lower game leaves it, and the next run reads it", () => KeptBestCheck.Run(Dir));
 
         if (!display)
         {
@@ -434,7 +450,7 @@ public static class Program
     }
 
     /// <summary>An integer preference as the app stored it in <paramref name="dataDir"/>, or null.</summary>
-    static int? Stored(string dataDir, string key)
+    internal static int? Stored(string dataDir, string key)
     {
         var file = Path.Combine(dataDir, "prefs.json");
         if (!File.Exists(file)) return null;

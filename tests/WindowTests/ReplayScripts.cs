@@ -33,7 +33,7 @@ static class ReplayScripts
     }
 
     /// <summary>The scripts' folder in the source tree, found upwards from the program.</summary>
-    static string? SourceFolder()
+    internal static string? SourceFolder()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

@@ -9,7 +9,7 @@ namespace Engine;
 /// A collision shape. On an object (or below one) with a <see cref="Rigidbody"/> it moves with that body;
 /// otherwise it is static and follows its transform when the transform moves.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IQueuedCollider
 {
     bool isTrigger;
     PhysicMaterial? material;
@@ -77,7 +77,15 @@ public abstract class Collider : Behaviour
     internal PhysicMaterial EffectiveMaterial => material ?? PhysicMaterial.Default;
 
     /// <summary>Size or shape changed: the world rebuilds the shape before the next step or query.</summary>
-    protected void ShapeChanged() => PhysicsWorld.Current?.OnColliderChanged(this);
+    protected void ShapeChanged()
+    {
+        PhysicsWorld.Current?.OnColliderChanged(this);
+        // After the world took the old shape off: a changed shape is never put back.
+        spareShape = null;
+    }
+
+    bool IQueuedCollider.Pending { get => pending; set => pending = value; }
+    bool IQueuedCollider.Registered { get => registered; set => registered = value; }
 
     /// <summary>
     /// The collision shape in the collider's own frame, already scaled; <paramref name="localRotation"/> orients it

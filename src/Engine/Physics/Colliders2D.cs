@@ -9,7 +9,7 @@ using Vector3 = System.Numerics.Vector3;
 namespace Engine;
 
 /// <summary>A 2D collision shape; static unless a <see cref="Rigidbody2D"/> is on its object or a parent.</summary>
-public abstract class Collider2D : Behaviour
+public abstract class Collider2D : Behaviour, IQueuedCollider
 {
     bool isTrigger;
     Vector2 offset;
@@ -33,6 +33,9 @@ public abstract class Collider2D : Behaviour
     public Rigidbody2D? AttachedRigidbody { get { PhysicsWorld2D.Current?.Flush(); return attached; } }
 
     protected void ShapeChanged() => PhysicsWorld2D.Current?.OnColliderChanged(this);
+
+    bool IQueuedCollider.Pending { get => pending; set => pending = value; }
+    bool IQueuedCollider.Registered { get => registered; set => registered = value; }
 
     /// <summary>The shape in body space: <paramref name="toBody"/> maps the collider's scaled local points there.</summary>
     internal abstract Shape? BuildShape(Matrix3x2 toBody, float scale);

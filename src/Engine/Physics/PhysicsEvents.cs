@@ -7,48 +7,33 @@ namespace Engine;
 internal sealed partial class PhysicsWorld
 {
     /// <summary>A pair of colliders in contact or overlap, kept between steps to tell enter, stay and exit apart.</summary>
-    sealed class Pair
+    sealed class Pair : PhysicsPair<Collider>
     {
-        public Collider A = null!, B = null!;   // A has the lower instance id
-        public int Stamp;
         public int Missed;
-        public bool IsNew;
         /// <summary>Trigger pairs: kept through sleep since the step last reported them, and how each side moved then.</summary>
         public bool Slept;
         public int Motion;
         public readonly Collision ForA = new(), ForB = new();   // what A and B are told (the other side's view)
+
+        protected internal override void Begin()
+        {
+            Missed = 0; Slept = false; Motion = MotionOf(A, B);
+            ForA.Collider = B; ForB.Collider = A;
+            ForA.contacts.Clear(); ForB.contacts.Clear();
+        }
+
+        protected internal override void Forget()
+        {
+            A = B = null!;
+            ForA.Collider = ForB.Collider = null!;
+        }
     }
 
-    struct PendingEvent
-    {
-        public GameObject Target;
-        public object Arg;
-        public PhysicsEvent Kind;
-    }
+    readonly PairBook<Pair, Collider> contacts = new();
+    readonly PairBook<Pair, Collider> triggers = new();
+    readonly PhysicsEventQueue events = new(skipGoneOthers: true);
 
-    readonly Dictionary<ulong, Pair> contactPairs = new();
-    readonly List<Pair> contactList = new();
-    readonly Dictionary<ulong, Pair> triggerPairs = new();
-    readonly List<Pair> triggerList = new();
-    readonly Stack<Pair> pairPool = new();
-    readonly List<Pair> released = new();
-    readonly List<PendingEvent> events = new();
-
-    static ulong Key(Collider a, Collider b)
-    {
-        uint x = (uint)a.InstanceId, y = (uint)b.InstanceId;
-        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
-    }
-
-    Pair Rent(Collider a, Collider b)
-    {
-        var p = pairPool.Count > 0 ? pairPool.Pop() : new Pair();
-        if (a.InstanceId > b.InstanceId) (a, b) = (b, a);
-        p.A = a; p.B = b; p.IsNew = true; p.Missed = 0; p.Slept = false; p.Motion = MotionOf(a, b);
-        p.ForA.Collider = b; p.ForB.Collider = a;
-        p.ForA.contacts.Clear(); p.ForB.contacts.Clear();
-        return p;
-    }
+    static ulong Key(Collider a, Collider b) => PairKey.Of(a, b);
 
     static Vector3 VelocityOf(Collider c) => c.attached != null ? c.attached.velocityBeforeStep : Vector3.Zero;
 
@@ -107,7 +92,7 @@ internal sealed partial class PhysicsWorld
                 if (sep < minSep) { minSep = sep; normal = ct.Normal.ToNumerics(); }
             }
             ulong key = Key(c1, c2);
-            bool touching = contactPairs.TryGetValue(key, out var pair);
+            bool touching = contacts.TryGet(key, out var pair);
             if (minSep > (touching ? StayOffset : ContactOffset))
             {
                 // Apart after the step: a new touch only if the pair was closing fast enough to meet within it.
@@ -117,9 +102,7 @@ internal sealed partial class PhysicsWorld
 
             if (pair == null)
             {
-                pair = Rent(c1, c2);
-                contactPairs[key] = pair;
-                contactList.Add(pair);
+                pair = contacts.Begin(key, c1, c2);
                 Bounce(c1, c2, normal);
             }
             // One pair may have several library contacts in a step (a terrain's triangles): gather their points.
@@ -150,6 +133,7 @@ internal sealed partial class PhysicsWorld
             forTwo.RelativeVelocity = -rel;
         }
 
+        var contactList = contacts.List;
         for (int i = 0; i < contactList.Count; i++)
         {
             var p = contactList[i];
@@ -173,12 +157,10 @@ internal sealed partial class PhysicsWorld
             else
             {
                 Emit(p, PhysicsEvent.CollisionExit, false);
-                p.Stamp = -1;
-                contactPairs.Remove(Key(p.A, p.B));
-                released.Add(p);
+                contacts.End(p);
             }
         }
-        if (released.Count > 0) contactList.RemoveAll(static p => p.Stamp == -1);
+        contacts.Sweep();
     }
 
     ulong[] contactKeys = new ulong[256];
@@ -266,16 +248,12 @@ internal sealed partial class PhysicsWorld
         {
             var (a, b) = triggerHits[i];
             ulong key = Key(a, b);
-            if (!triggerPairs.TryGetValue(key, out var pair))
-            {
-                pair = Rent(a, b);
-                triggerPairs[key] = pair;
-                triggerList.Add(pair);
-            }
+            if (!triggers.TryGet(key, out var pair)) pair = triggers.Begin(key, a, b);
             pair.Stamp = stepCount;
             pair.Slept = false;
             pair.Motion = MotionOf(pair.A, pair.B);
         }
+        var triggerList = triggers.List;
         for (int i = 0; i < triggerList.Count; i++)
         {
             var p = triggerList[i];
@@ -299,30 +277,17 @@ internal sealed partial class PhysicsWorld
             else
             {
                 Emit(p, PhysicsEvent.TriggerExit, true);
-                p.Stamp = -1;
-                triggerPairs.Remove(Key(p.A, p.B));
-                released.Add(p);
+                triggers.End(p);
             }
         }
-        if (released.Count > 0) triggerList.RemoveAll(static p => p.Stamp == -1);
+        triggers.Sweep();
     }
 
     void Emit(Pair p, PhysicsEvent kind, bool trigger)
     {
         var need = trigger ? TypeInfoCache.Steps.Trigger : TypeInfoCache.Steps.Collision;
-        EmitSide(p.A, trigger ? p.B : p.ForA, kind, need);
-        EmitSide(p.B, trigger ? p.A : p.ForB, kind, need);
-    }
-
-    /// <summary>The collider's object hears about it, and so does its body's object when that is another one.</summary>
-    void EmitSide(Collider self, object arg, PhysicsEvent kind, TypeInfoCache.Steps need)
-    {
-        var go = self.gameObjectRef;
-        if (go == null) return;
-        if (go.Hears(need)) events.Add(new PendingEvent { Target = go, Arg = arg, Kind = kind });
-        var rb = self.attached;
-        if (rb != null && rb.gameObjectRef != go && rb.gameObjectRef.Hears(need))
-            events.Add(new PendingEvent { Target = rb.gameObjectRef, Arg = arg, Kind = kind });
+        events.Emit(p.A, p.A.attached?.gameObjectRef, trigger ? p.B : p.ForA, p.B, kind, need);
+        events.Emit(p.B, p.B.attached?.gameObjectRef, trigger ? p.A : p.ForB, p.A, kind, need);
     }
 
     static bool Quiet(Collider c) => c.EffectiveMaterial.Bounciness <= 0f && !HeardBy(c);
@@ -339,31 +304,8 @@ internal sealed partial class PhysicsWorld
     /// <summary>Callbacks run after the step, outside the solver; what they destroy is skipped by the rest.</summary>
     void DeliverEvents()
     {
-        var rt = Runtime;
-        for (int i = 0; i < events.Count; i++)
-        {
-            var e = events[i];
-            if (e.Target.destroyed) continue;
-            bool exit = e.Kind is PhysicsEvent.CollisionExit or PhysicsEvent.TriggerExit;
-            if (e.Arg is Collision col)
-            {
-                if (!exit && col.Collider.destroyed) continue;
-                rt.Dispatch(e.Target, col, e.Kind);
-            }
-            else
-            {
-                var other = (Collider)e.Arg;
-                if (!exit && other.destroyed) continue;
-                rt.Dispatch(e.Target, other, e.Kind);
-            }
-        }
-        events.Clear();
-        foreach (var p in released)
-        {
-            p.A = p.B = null!;
-            p.ForA.Collider = p.ForB.Collider = null!;
-            pairPool.Push(p);
-        }
-        released.Clear();
+        events.Deliver(Runtime);
+        contacts.Recycle();
+        triggers.Recycle();
     }
 }

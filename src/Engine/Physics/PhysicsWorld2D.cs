@@ -9,7 +9,7 @@ using Vector2 = System.Numerics.Vector2;
 namespace Engine;
 
 /// <summary>The 2D simulation of one run on Aether: bodies, transform sync, contact and trigger callbacks, raycasts.</summary>
-internal sealed class PhysicsWorld2D : EngineSystem
+internal sealed class PhysicsWorld2D : PhysicsBook<Collider2D, Rigidbody2D>
 {
 #pragma warning disable CA2255 // the engine registers its built-in systems as the assembly loads
     [ModuleInitializer]
@@ -20,11 +20,6 @@ internal sealed class PhysicsWorld2D : EngineSystem
     public static PhysicsWorld2D? Current => s_current;
 
     internal readonly World world;
-    readonly List<Rigidbody2D> bodies = new();
-    readonly List<Collider2D> statics = new();
-    readonly List<Collider2D> pending = new();
-    bool disposed;
-    int stepCount;
 
     public override int Order => -99;
 
@@ -87,59 +82,12 @@ internal sealed class PhysicsWorld2D : EngineSystem
         bodies.Remove(rb);
     }
 
-    internal void AddCollider(Collider2D c)
+    protected override void Attached()
     {
-        if (disposed || c.registered) return;
-        c.registered = true;
-        c.pending = true;
-        pending.Add(c);
-    }
-
-    internal void RemoveCollider(Collider2D c)
-    {
-        if (!c.registered) return;
-        Detach(c);
-        c.registered = false;
-        c.pending = false;
-    }
-
-    internal void OnColliderChanged(Collider2D c)
-    {
-        if (c.registered && !c.pending) Requeue(c);
-    }
-
-    void Requeue(Collider2D c)
-    {
-        Detach(c);
-        if (!c.pending) { c.pending = true; pending.Add(c); }
-    }
-
-    internal void Flush()
-    {
-        if (pending.Count == 0 || disposed) return;
-        for (int i = 0; i < pending.Count; i++)
-        {
-            var c = pending[i];
-            if (!c.pending || !c.registered || c.destroyed) continue;
-            c.pending = false;
-            Attach(c);
-        }
-        pending.Clear();
         foreach (var rb in bodies) ApplyMass(rb);
     }
 
-    static Rigidbody2D? FindBody(Collider2D c)
-    {
-        for (var t = c.transform; t != null; t = t.Parent)
-        {
-            var comps = t.gameObject.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Rigidbody2D rb && rb.body != null && !rb.destroyed) return rb;
-        }
-        return null;
-    }
-
-    void Attach(Collider2D c)
+    protected override void Attach(Collider2D c)
     {
         var rb = FindBody(c);
         var t = c.transform;
@@ -181,7 +129,7 @@ internal sealed class PhysicsWorld2D : EngineSystem
         if (rb != null) rb.colliders.Add(c); else statics.Add(c);
     }
 
-    void Detach(Collider2D c)
+    protected override void Detach(Collider2D c)
     {
         if (c.fixture == null) return;
         if (!disposed)
@@ -467,27 +415,27 @@ internal sealed class PhysicsWorld2D : EngineSystem
 
     // ------------------------------------------------------------------ contacts and triggers
 
-    sealed class Pair
+    sealed class Pair : PhysicsPair<Collider2D>
     {
-        public Collider2D A = null!, B = null!;
-        public int Stamp, Gathered;
-        public bool IsNew, Trigger;
+        public int Gathered;
+        public bool Trigger;
         public readonly Collision2D ForA = new(), ForB = new();
+
+        protected internal override void Begin()
+        {
+            ForA.Collider = B; ForA.OtherCollider = A;
+            ForB.Collider = A; ForB.OtherCollider = B;
+        }
+
+        protected internal override void Forget()
+        {
+            A = B = null!;
+            ForA.Collider = ForB.Collider = null!;
+        }
     }
 
-    struct PendingEvent { public GameObject Target; public object Arg; public PhysicsEvent Kind; }
-
-    readonly Dictionary<ulong, Pair> pairs = new();
-    readonly List<Pair> pairList = new();
-    readonly Stack<Pair> pool = new();
-    readonly List<Pair> released = new();
-    readonly List<PendingEvent> events = new();
-
-    static ulong Key(Collider2D a, Collider2D b)
-    {
-        uint x = (uint)a.InstanceId, y = (uint)b.InstanceId;
-        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
-    }
+    readonly PairBook<Pair, Collider2D> pairs = new();
+    readonly PhysicsEventQueue events = new(skipGoneOthers: false);
 
     static Vector2 VelocityOf(Collider2D c) => c.attached != null ? c.attached.velocityBeforeStep : Vector2.Zero;
 
@@ -504,17 +452,8 @@ internal sealed class PhysicsWorld2D : EngineSystem
             if (c.FixtureA.Tag is not Collider2D ca || c.FixtureB.Tag is not Collider2D cb) continue;
             bool trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
             if (!trigger && !c.Enabled) continue;
-            ulong key = Key(ca, cb);
-            if (!pairs.TryGetValue(key, out var p))
-            {
-                p = pool.Count > 0 ? pool.Pop() : new Pair();
-                var (a, b) = ca.InstanceId < cb.InstanceId ? (ca, cb) : (cb, ca);
-                p.A = a; p.B = b; p.IsNew = true;
-                p.ForA.Collider = b; p.ForA.OtherCollider = a;
-                p.ForB.Collider = a; p.ForB.OtherCollider = b;
-                pairs[key] = p;
-                pairList.Add(p);
-            }
+            ulong key = PairKey.Of(ca, cb);
+            if (!pairs.TryGet(key, out var p)) p = pairs.Begin(key, ca, cb);
             if (p.Gathered == gathered && p.Trigger == trigger && !trigger) { AddPoints(c, ca, cb, p, append: true); continue; }
             p.Stamp = stepCount;
             p.Gathered = gathered;
@@ -525,6 +464,7 @@ internal sealed class PhysicsWorld2D : EngineSystem
 
     void EmitContacts()
     {
+        var pairList = pairs.List;
         for (int i = 0; i < pairList.Count; i++)
         {
             var p = pairList[i];
@@ -536,12 +476,10 @@ internal sealed class PhysicsWorld2D : EngineSystem
             else
             {
                 Emit(p, p.Trigger ? PhysicsEvent.TriggerExit2D : PhysicsEvent.CollisionExit2D);
-                pairs.Remove(Key(p.A, p.B));
-                p.Stamp = -1;
-                released.Add(p);
+                pairs.End(p);
             }
         }
-        if (released.Count > 0) pairList.RemoveAll(static p => p.Stamp == -1);
+        pairs.Sweep();
     }
 
     void AddPoints(Contact c, Collider2D ca, Collider2D cb, Pair p, bool append)
@@ -567,33 +505,14 @@ internal sealed class PhysicsWorld2D : EngineSystem
     {
         bool trigger = p.Trigger;
         var need = trigger ? TypeInfoCache.Steps.Trigger2D : TypeInfoCache.Steps.Collision2D;
-        Side(p.A, trigger ? p.B : p.ForA, kind, need);
-        Side(p.B, trigger ? p.A : p.ForB, kind, need);
-    }
-
-    void Side(Collider2D self, object arg, PhysicsEvent kind, TypeInfoCache.Steps need)
-    {
-        var go = self.gameObjectRef;
-        if (go == null) return;
-        if (go.Hears(need)) events.Add(new PendingEvent { Target = go, Arg = arg, Kind = kind });
-        var rb = self.attached;
-        if (rb != null && rb.gameObjectRef != go && rb.gameObjectRef.Hears(need))
-            events.Add(new PendingEvent { Target = rb.gameObjectRef, Arg = arg, Kind = kind });
+        events.Emit(p.A, p.A.attached?.gameObjectRef, trigger ? p.B : p.ForA, p.B, kind, need);
+        events.Emit(p.B, p.B.attached?.gameObjectRef, trigger ? p.A : p.ForB, p.A, kind, need);
     }
 
     void Deliver()
     {
-        var rt = Runtime;
-        for (int i = 0; i < events.Count; i++)
-        {
-            var e = events[i];
-            if (e.Target.destroyed) continue;
-            if (e.Arg is Collision2D col) rt.Dispatch(e.Target, col, e.Kind);
-            else rt.Dispatch(e.Target, (Collider2D)e.Arg, e.Kind);
-        }
-        events.Clear();
-        foreach (var p in released) { p.A = p.B = null!; p.ForA.Collider = p.ForB.Collider = null!; pool.Push(p); }
-        released.Clear();
+        events.Deliver(Runtime);
+        pairs.Recycle();
     }
 
     // ------------------------------------------------------------------ raycast

@@ -7,7 +7,7 @@ namespace Engine;
 /// A simulated body. Colliders on its object and on children (without a nearer body) move with it.
 /// Disabling the component takes the body out of the simulation.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, ISimulatedBody
 {
     float mass = 1f, drag, angularDrag = 0.05f;
     bool useGravity = true, isKinematic;
@@ -298,6 +298,8 @@ public sealed class Rigidbody : Behaviour
 
     internal Vector3 StoredVelocity => velocity;
     internal Vector3 StoredAngularVelocity => angularVelocity;
+
+    bool ISimulatedBody.Simulated => body != null;
 
     internal override void EngineEnable() => PhysicsWorld.Current?.AddRigidbody(this);
     internal override void EngineDisable() => PhysicsWorld.Current?.RemoveRigidbody(this, keep: true);

@@ -4,7 +4,7 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Engine;
 
 /// <summary>A 2D simulated body in the XY plane; colliders on its object and children move with it.</summary>
-public sealed class Rigidbody2D : Behaviour
+public sealed class Rigidbody2D : Behaviour, ISimulatedBody
 {
     RigidbodyType2D bodyType;
     float mass = 1f, gravityScale = 1f, drag, angularDrag = 0.05f;
@@ -135,6 +135,8 @@ public sealed class Rigidbody2D : Behaviour
 
     internal Vector2 StoredVelocity => velocity;
     internal float StoredAngularVelocity => angularVelocity;
+
+    bool ISimulatedBody.Simulated => body != null;
 
     internal override void EngineEnable() => PhysicsWorld2D.Current?.AddBody(this);
     internal override void EngineDisable() => PhysicsWorld2D.Current?.RemoveBody(this);

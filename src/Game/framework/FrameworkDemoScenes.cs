@@ -106,13 +106,13 @@ public static class FrameworkDemoScenes
         screen.Result(UIPanelName.ASK_REVIVE, ResultKind.Offer, "CONTINUE?", null, "NO THANKS", () => WithGame(gm => gm.GameOver()));
 
         var over = screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "GAME OVER", null, "RETRY", () => WithGame(gm => gm.Retry()), card: true);
-        FinalScore(over.Card!, 0.66f);
-        Level(ScreenLayout.Label(over.Card!, "LEVEL 1", 0.32f, ScreenLayout.BodySize, ScreenLayout.Soft));
+        Level(ScreenLayout.Label(over.Card!, "LEVEL 1", 0.5f, ScreenLayout.HeadingSize, ScreenLayout.Soft));
 
         var win = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL COMPLETE!", null, "NEXT LEVEL", () => WithGame(gm => gm.Retry()), card: true);
         var star = SceneUi.Picture(win.Card!.transform, "Star", new Vector2(0.5f, 0.68f), new Vector2(220f, 220f), Gold, ScreenLayout.StarIcon);
         FlowPanels.Pulse(star.gameObject, 1.08f);
-        FinalScore(win.Card!, 0.25f);
+        // Both ends say the score with the best kept under the manager's key.
+        foreach (var end in new[] { over, win }) screen.Ui.gameObject.AddComponent<GameScoreLine>().Line = end.Score;
     }
 
     static void WithGame(Action<GameManager> act)
@@ -242,7 +242,4 @@ public static class FrameworkDemoScenes
     }
 
     static void Level(Text label) => label.gameObject.AddComponent<CurrentLevelDisplayer>().Prefix = "LEVEL ";
-
-    static void FinalScore(GameObject card, float y)
-        => ScreenLayout.Label(card, "Score", y, ScreenLayout.HeadingSize, Gold).gameObject.AddComponent<ScoreDisplayer>().TextPrefix = "Score ";
 }

@@ -14,9 +14,9 @@ public class ResultKitTests : IDisposable
     SceneHarness h = null!;
     GameScreen screen = null!;
 
-    void Open(Action<GameScreen> build)
+    void Open(Action<GameScreen> build, bool keepPrefs = false)
     {
-        Prefs.DeleteAll(); // sound effects on, whatever a test before left stored
+        if (!keepPrefs) Prefs.DeleteAll(); // sound effects on, whatever a test before left stored
         h = SceneHarness.Build(() =>
         {
             SceneKit.MainCamera(new Vector3(0f, 0f, -10f), Vector3.Zero, 60f, Color.Black);
@@ -82,11 +82,11 @@ public class ResultKitTests : IDisposable
         Assert.Contains(ScreenLayoutCheck.Read(), t => t.Words == "SCORE 120  /  BEST 300");
 
         var card = screen.DeadEnd();
-        card.Show("OUT OF LETTERS", 40);
+        card.Show("OUT OF LETTERS", 40); // the first game: its score is the best, and a new one
         h.Seconds(0.5f); // the panels under it fade out
         var texts = ScreenLayoutCheck.Read().Select(t => t.Words).ToList();
-        Assert.Equal(new[] { "OUT OF LETTERS", "TAP TO PLAY AGAIN", "SCORE 40" }.Order(), texts.Order());
-        LayoutRule.Holds("the play-again card with a score", least: 3);
+        Assert.Equal(new[] { "OUT OF LETTERS", "TAP TO PLAY AGAIN", "SCORE 40  /  BEST 40", "NEW BEST!" }.Order(), texts.Order());
+        LayoutRule.Holds("the play-again card with a score and a new best", least: 4);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class ResultKitTests : IDisposable
         });
         var card = screen.DeadEnd();
         card.BannerOnTop();
-        card.Show("NO MORE WORDS", 40, 60);
+        card.Show("NO MORE WORDS", 40);
         h.Seconds(0.5f); // the panels fade out, the board stays
         var frame = ScreenLayoutCheck.ReadFrame();
         var subject = Assert.Single(frame, i => i.What == ScreenLayoutCheck.Kind.Subject);
@@ -115,18 +115,39 @@ public class ResultKitTests : IDisposable
     }
 
     [Fact]
-    public void TheSessionsBestOutlivesAReloadAndNotAFreshStart()
+    public void TheBestIsKeptPerSceneAndLevelNeverLoweredAndOutlivesAFreshStart()
     {
         Open(_ => { });
-        Assert.Equal(10, SessionBest.Record("words/Test", 10));
-        Assert.Equal(10, SessionBest.Record("words/Test", 4));
-        Assert.Equal(4, SessionBest.Record("words/Other", 4)); // each scene its own
-        ScreenLayout.Reload();
-        h.Frames(2);
-        Assert.Equal(12, SessionBest.Record("words/Test", 12));
+        Assert.Equal(new BestRecord(10, 10, true), KeptBest.Record(10));
+        Assert.Equal(new BestRecord(4, 10, false), KeptBest.Record(4));
+        Assert.Equal(new BestRecord(10, 10, false), KeptBest.Record(10)); // equalled is not beaten
+        Assert.Equal(new BestRecord(4, 4, true), KeptBest.Record(4, level: 2)); // each level its own
+        Assert.Equal(new BestRecord(0, 0, false), KeptBest.Record(0, level: 3));
+        Assert.Equal(10, Prefs.GetInt(KeptBest.Key(SceneManager.GetActiveScene().Name)));
+        // where fewer is better (strokes), the first game sets it and only a lower one beats it
+        Assert.Equal(new BestRecord(5, 5, true), KeptBest.RecordUnder("Strokes", 5, fewerIsBetter: true));
+        Assert.Equal(new BestRecord(7, 5, false), KeptBest.RecordUnder("Strokes", 7, fewerIsBetter: true));
+        Assert.Equal(new BestRecord(3, 3, true), KeptBest.RecordUnder("Strokes", 3, fewerIsBetter: true));
+
+        // a panel counts the score it shows with, and nothing moves its line while it stays up
         h.Dispose();
-        Open(_ => { }); // the game started afresh
-        Assert.Equal(3, SessionBest.Record("words/Test", 3));
+        long score = 12;
+        ResultPanel over = null!;
+        Open(s => over = s.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "CRASHED!", null, "RETRY"), keepPrefs: true);
+        over.KeepScore(() => score);
+        screen.Ui.ShowPanelInstantly(UIPanelName.GAME_OVER);
+        score = 40;
+        h.Frames(5);
+        Assert.Equal("SCORE 12  /  BEST 12", over.Score.Line.Value);
+        Assert.True(over.Score.NewBest.ActiveSelf);
+        screen.Ui.ShowPanelInstantly(UIPanelName.GAMEPLAY);
+        screen.Ui.ShowPanelInstantly(UIPanelName.GAME_OVER); // shown again: the next game's end
+        Assert.Equal("SCORE 40  /  BEST 40", over.Score.Line.Value);
+        score = 7;
+        screen.Ui.ShowPanelInstantly(UIPanelName.GAMEPLAY);
+        screen.Ui.ShowPanelInstantly(UIPanelName.GAME_OVER);
+        Assert.Equal("SCORE 7  /  BEST 40", over.Score.Line.Value);
+        Assert.False(over.Score.NewBest.ActiveSelf);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Game.Framework.Arena;
 
 /// <summary>
-/// The screen pieces the arena games share, on the screen kit: the drag joystick's ring, the scoreboard rows (a strip
+/// The screen pieces the arena games share, on the screen kit: the joystick hint, the scoreboard rows (a strip
 /// under the timer and the human's own row over the main button), the result rows, the announcement banner, the
 /// tag that floats over each player, and the place words.
 /// </summary>
@@ -15,21 +15,6 @@ public static class ArenaScreens
     static readonly Sprite Disc = Sprite.Builtin(SpriteShape.Circle);
     public static readonly Sprite RowShape = new("ArenaRow", SpriteShape.RoundedRect) { Roundness = 0.35f };
     static readonly Vector2 LiveRowSize = new(320f, 110f), HumanRowSize = new(380f, 104f), ResultRowSize = new(720f, 124f);
-
-    /// <summary>The joystick's ring and knob on a touch zone, hidden until a finger is down.</summary>
-    public static (RectTransform ring, RectTransform head) JoystickRing(GameObject zone)
-    {
-        var ring = SceneUi.Node("Joystick", zone.transform);
-        var rt = RectTransform.Of(ring);
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(230f, 230f);
-        SceneUi.Image(ring, new Color(1f, 1f, 1f, 0.5f), Ring);
-        SceneUi.Picture(ring.transform, "Back", new Vector2(0.5f, 0.5f), new Vector2(220f, 220f), new Color(0f, 0f, 0f, 0.18f), Disc).transform.SetAsFirstSibling();
-        var head = SceneUi.Picture(ring.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.9f), Disc);
-        ring.SetActive(false);
-        return (rt, head.RectTransform);
-    }
 
     /// <summary>The title hint's art: a finger swinging over a joystick ring at <paramref name="at"/> of the art area.</summary>
     public static void JoystickHintArt(Transform art, Vector2 at)
@@ -158,18 +143,22 @@ public static class ArenaScreens
     public static ResultPanel SessionEnd(GameScreen screen, Action retry)
         => screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Rank, "TIME'S UP!", "You placed 1st", "REPLAY", retry, card: true);
 
+    /// <summary>The human's score at the session's end, counted once in the scene's kept best, for the end panels to say.</summary>
+    public static BestRecord KeepScore(ArenaPlayer human) => KeptBest.Record(human.CurrentScore);
+
     /// <summary>
-    /// The session-end panel's lines for the human player: the place said plainly ("1ST PLACE!", "5TH OF 6"), and the
-    /// place and score under it.
+    /// The session-end panel's lines for the human player: the place said plainly ("1ST PLACE!", "5TH OF 6"), the
+    /// place and score under it, and the score with the best in its score line.
     /// </summary>
-    public static void SessionEndLines(ResultPanel end, ArenaPlayer human, int players)
+    public static void SessionEndLines(ResultPanel end, ArenaPlayer human, int players, BestRecord score)
     {
         end.ShowRank(human.CurrentRank, players);
         if (end.Subtitle is { } line) line.Value = "You placed " + Place(human.CurrentRank) + " with " + human.CurrentScore.Invariant();
+        end.Score.Set(score);
     }
 
-    /// <summary>The dead panel's score line: what the human had scored when it fell.</summary>
-    public static void DeadLines(ResultPanel dead, ArenaPlayer human) => dead.Score.Set(human.CurrentScore);
+    /// <summary>The dead panel's score line: what the human had scored when it fell, and the best.</summary>
+    public static void DeadLines(ResultPanel dead, BestRecord score) => dead.Score.Set(score);
 
     /// <summary>Once play has stopped the camera backs off by <paramref name="degrees"/> of field of view to show the arena.</summary>
     public static void BackOff(GameObject owner, float degrees, float time)

@@ -3,15 +3,18 @@ using Engine;
 namespace Game.Framework.Arena;
 
 /// <summary>
-/// The timed session of the arena games: title → play → the end panel when the time is up (or one player is left),
-/// or the dead panel 2 s after the human player died; warnings at 30 s and 10 s before the end. Each game's manager
-/// derives from it and publishes its own instance and notifications.
+/// The timed session of the arena games (and of any game played against the clock): title → play → the end panel
+/// when the time is up (or one player is left), or the dead panel 2 s after the human player died; warnings at 30 s
+/// and 10 s before the end where the game has them. Each game's manager derives from it and publishes its own
+/// instance and notifications.
 /// </summary>
 public abstract class ArenaSession : SessionFlow
 {
     public const float DeadPanelDelay = 2f;
     public const float AnnouncementDuration = 2f;
     public const float LongWarning = 30f, CriticalWarning = 10f;
+    /// <summary>The start of the error-level line a stop writes, before the game's flag.</summary>
+    public const string StopLogPrefix = "StopSession !! Player Alive: ";
 
     public float SessionTime = 60f;
     public float gameStartTime;
@@ -21,9 +24,13 @@ public abstract class ArenaSession : SessionFlow
 
     protected override void Starting() => gameStartTime = Time.TimeSinceStart;
 
+    /// <summary>Whether the session announces the last 30 s and the last 10 s.</summary>
+    protected virtual bool WarnsOfTime => true;
+
     protected override void Started()
     {
         Invoke(nameof(StopSession), SessionTime);
+        if (!WarnsOfTime) return;
         if (SessionTime > LongWarning) Invoke(nameof(show30sAnnouncement), SessionTime - LongWarning);
         if (SessionTime > CriticalWarning) Invoke(nameof(showCriticalTimeAnnouncement), SessionTime - CriticalWarning);
     }
@@ -35,12 +42,14 @@ public abstract class ArenaSession : SessionFlow
     {
         if (!BeginStop()) return;
         Log.Error(StopLogLine(humanDead));
+        Stopping(humanDead);
         CancelInvoke(nameof(StopSession));
         CancelInvoke(nameof(show30sAnnouncement));
         CancelInvoke(nameof(showCriticalTimeAnnouncement));
         if (humanDead) Invoke(nameof(delayedKillGameOver), DeadPanelDelay);
         else
         {
+            NameCompletedLevel();
             EndWith(UIPanelName.IO_SESSION_END, IOGameState.TIME_UP);
             TimeUp();
         }
@@ -49,6 +58,9 @@ public abstract class ArenaSession : SessionFlow
 
     /// <summary>The error-level line a stop writes.</summary>
     protected abstract string StopLogLine(bool humanDead);
+
+    /// <summary>What the game stops first, once the stop is claimed and logged (the players' drive).</summary>
+    protected virtual void Stopping(bool humanDead) { }
 
     /// <summary>What the game adds to a stop without a dead human, after the state is <see cref="IOGameState.TIME_UP"/>.</summary>
     protected virtual void TimeUp() { }

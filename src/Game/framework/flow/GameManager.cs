@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Game.Games.Driving.Race;
 using Game.Services;
 
 namespace Game.Framework;
@@ -18,6 +17,10 @@ public class GameManager : Behaviour
     public static event Action? OnGameEnded;
     public static event Action<int>? OnScoreUpdate;
     public static event Action? OnHighScoreReached;
+    /// <summary>The game-over panel has shown: a game writes its own texts on it.</summary>
+    public static event Action? OnLevelLost;
+    /// <summary>The level-success panel has shown: a game writes its own texts on it.</summary>
+    public static event Action? OnLevelWon;
 
     public static GameManager? Instance;
 
@@ -37,12 +40,18 @@ public class GameManager : Behaviour
             OnGameEnded = null;
             OnScoreUpdate = null;
             OnHighScoreReached = null;
+            OnLevelLost = null;
+            OnLevelWon = null;
         };
     }
 
     public int CurrentScore => m_CurrentScore;
     /// <summary>The best score kept, counting the current one once it has gone past it.</summary>
     public int BestScore => highscoreReached ? Math.Max(highScore, m_CurrentScore) : highScore;
+    /// <summary>The current score is above the best kept when the scene started: a new best.</summary>
+    public bool BeatBest => m_CurrentScore > highScore;
+    /// <summary>The score, the best and whether it is a new one, for an end card.</summary>
+    public BestRecord Outcome => new(m_CurrentScore, BestScore, BeatBest);
     public bool InGame => CurrentGameState == GameState.IN_GAME;
 
     /// <summary>For subclasses that drive their own flow but keep the class-wide notifications.</summary>
@@ -98,7 +107,7 @@ public class GameManager : Behaviour
         int level = CurrentLevel();
         Prefs.SetInt(ContinuousScoreKey, 0);
         Analytics.Progression(ProgressionStatus.Fail, LevelName(level));
-        if (highscoreReached) Prefs.SetInt(HighScoreKey, m_CurrentScore);
+        KeepHighScore();
         if (ChallengeManager.Instance is { } challenges && challenges) challenges.DispatchChallengeEvent("gameOver", 0);
 
         if (CurrentGameState == GameState.IN_GAME && MonetizationManager.Instance is { } ads && ads && ads.isRewardedAdAvailable)
@@ -113,14 +122,14 @@ public class GameManager : Behaviour
         VibrationManager.VibrateFailure();
         OnGameEnded?.Invoke();
         Analytics.AttributionEvent("af_Progress_LevelFailed", "af_levelIndex", level.ToString(CultureInfo.InvariantCulture));
-        if (WEJ_UIHandler.Instance is { } race && race) race.OnLevelLost();
+        OnLevelLost?.Invoke();
         ShowCurrencyDisplay();
     }
 
     public void LevelSuccess()
     {
         int completed = CurrentLevel();
-        if (highscoreReached) Prefs.SetInt(HighScoreKey, m_CurrentScore);
+        KeepHighScore();
         Prefs.SetInt(ContinuousScoreKey, ResetScoreOnSuccess ? 0 : m_CurrentScore);
         if (ChallengeManager.Instance is { } challenges && challenges) challenges.DispatchChallengeEvent("levelSuccess", 0);
         ShowPanel(UIPanelName.LEVEL_SUCCESS);
@@ -128,8 +137,15 @@ public class GameManager : Behaviour
         Analytics.Progression(ProgressionStatus.Complete, LevelName(completed));
         if (LevelManager.Instance is { } levels && levels) levels.LevelUp();
         OnGameEnded?.Invoke();
-        if (WEJ_UIHandler.Instance is { } race && race) race.OnLevelWon();
+        OnLevelWon?.Invoke();
         ShowCurrencyDisplay();
+    }
+
+    // The best once passed is stored, never a lower score: points taken back after the pass, or a second attempt in
+    // the same scene (the score carries on, the flag stays set), must not write it down.
+    void KeepHighScore()
+    {
+        if (highscoreReached) Prefs.SetInt(HighScoreKey, Math.Max(m_CurrentScore, Prefs.GetAmount(HighScoreKey)));
     }
 
     /// <summary>Scene data may bind it to a button; a game that offers a revive does it itself.</summary>

@@ -19,6 +19,8 @@ public abstract class SessionFlow : Behaviour
     public bool InGame => CurrentGameState == IOGameState.IN_GAME;
     /// <summary>Whether the session runs and has not been stopped yet.</summary>
     public bool Playing => InGame && !stopping;
+    /// <summary>Whether the session has been stopped since it last started.</summary>
+    protected bool Stopped => stopping;
 
     protected override void Awake() => Time.TimeScale = 1f;
 

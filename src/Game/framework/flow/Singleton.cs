@@ -9,12 +9,26 @@ namespace Game.Framework;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Behaviour
 {
+    public static T? Instance => SceneSingleton<T>.Instance;
+
+    protected override void OnApplicationQuit() => SceneSingleton<T>.Quitting();
+
+    protected override void OnDestroy() => SceneSingleton<T>.Destroyed();
+}
+
+/// <summary>
+/// The rule of <see cref="Singleton{T}"/> for a component that derives from another base (a drag zone): its
+/// accessor reads <see cref="Instance"/>, and its destroy and quit steps call <see cref="Destroyed"/> and
+/// <see cref="Quitting"/>.
+/// </summary>
+public static class SceneSingleton<T> where T : Behaviour
+{
     static bool m_ShuttingDown;
     static bool m_Quitting;
     static readonly object m_Lock = new();
     static T? m_Instance;
 
-    static Singleton()
+    static SceneSingleton()
     {
         Runtime.FreshRun += () =>
         {
@@ -49,7 +63,7 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour
             }
             lock (m_Lock)
             {
-                if (!m_Instance) m_Instance = FindObjectOfType<T>();
+                if (!m_Instance) m_Instance = EngineObject.FindObjectOfType<T>();
                 if (!m_Instance)
                 {
                     var go = new GameObject(typeof(T).FullName + " (Singleton)");
@@ -60,7 +74,7 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour
         }
     }
 
-    protected override void OnApplicationQuit()
+    public static void Quitting()
     {
         lock (m_Lock)
         {
@@ -69,7 +83,7 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour
         }
     }
 
-    protected override void OnDestroy()
+    public static void Destroyed()
     {
         lock (m_Lock) m_ShuttingDown = true;
     }

@@ -60,13 +60,13 @@ public class ControlZone : DragZone, IPointerDownHandler, IPointerUpHandler, IBe
         OnPointerUpEvent?.Invoke(eventData.Position);
     }
 
-    protected override void Press(PointerEventData eventData) => DriveTankOnPress();
+    protected override void Press(PointerEventData eventData) => DriveOnPress(TankDriveInput.Current);
 
     protected override void Grab(PointerEventData eventData) => OnBeginDragEvent?.Invoke(MathX.SafeNormalize(currentDrag), currentDragRatio);
 
-    protected override void Pull(PointerEventData eventData) => DriveTankOnPull(steer: false);
+    protected override void Pull(PointerEventData eventData) => DriveOnPull(TankDriveInput.Current, steer: false);
 
     protected override void Release(PointerEventData eventData) => OnEndDragEvent?.Invoke(MathX.SafeNormalize(currentDrag), currentDragRatio);
 
-    protected override void Lift(PointerEventData eventData) => StopTank();
+    protected override void Lift(PointerEventData eventData) => StopDriving(TankDriveInput.Current);
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Framework.TouchZones;
 
 namespace Game.Framework;
 
@@ -12,18 +11,13 @@ namespace Game.Framework;
 /// <see cref="Grab"/>, <see cref="Pull"/>, <see cref="Release"/>, <see cref="Lift"/>). A zone hears only the pointer
 /// events whose handler interfaces it declares, so one that takes no press leaves the press to what lies under it;
 /// which of the shared parts a step runs besides the hooks each zone says (<see cref="UsesJoystick"/>,
-/// <see cref="TracksFinger"/>, <see cref="MovesBody"/>, <see cref="CutsCables"/>).
+/// <see cref="TracksFinger"/>, <see cref="MovesBody"/>, <see cref="CutsCables"/>), and whether it takes a drag at all
+/// (<see cref="TakesDrag"/>).
 /// </summary>
 public abstract class DragZone : Behaviour
 {
     /// <summary>How far the joystick head may leave the base's centre, in canvas units.</summary>
     public const float HeadRadius = 75f;
-
-    /// <summary>The clamp of the saw runner's horizontal pull.</summary>
-    public const float SawPullLimit = 4f;
-
-    /// <summary>The clamp of the rail slider's horizontal pull.</summary>
-    public const float SliderPullLimit = 30f;
 
     public Text? DEBUG_DragValue;
     public float AngleOffset;
@@ -58,6 +52,9 @@ public abstract class DragZone : Behaviour
 
     /// <summary>Each drag step cuts the cables that the finger's segment (from <see cref="worldPosition"/> back to <see cref="lastWorldPosition"/>) crosses.</summary>
     protected virtual bool CutsCables => false;
+
+    /// <summary>Whether the drag steps (begin, drag, end) run now; while not, the zone leaves its drag as it was.</summary>
+    protected virtual bool TakesDrag => true;
 
     /// <summary>Whether the segment's start catches up with the finger: once it is more than 2 away, on x and y.</summary>
     protected virtual bool TrailCatchesUp(Vector3 last, Vector3 now) => MovedBeyond(last, now, 2f);
@@ -96,6 +93,7 @@ public abstract class DragZone : Behaviour
 
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
+        if (!TakesDrag) return;
         dragging = true;
         beginDragPosition = eventData.Position;
         joystickBeginPosition = eventData.PressPosition;
@@ -105,6 +103,7 @@ public abstract class DragZone : Behaviour
 
     public virtual void OnDrag(PointerEventData eventData)
     {
+        if (!TakesDrag) return;
         if (MovesBody && CoreControl.Instance) CoreControl.Instance!.Move(eventData.Delta.Y);
         currentDrag = PullAt(eventData.Position);
         currentDragRatio = StrengthOf(currentDrag);
@@ -116,6 +115,7 @@ public abstract class DragZone : Behaviour
 
     public virtual void OnEndDrag(PointerEventData eventData)
     {
+        if (!TakesDrag) return;
         if (MovesBody && CoreControl.Instance) CoreControl.Instance!.EndMove();
         Release(eventData);
     }
@@ -164,23 +164,23 @@ public abstract class DragZone : Behaviour
         if (Camera.Main is { } cam && cam) AngleOffset = -cam.transform.EulerAngles.Y;
     }
 
-    // ------------------------------------------------------------------ the arena tank, where the scene has one
+    // ------------------------------------------------------------------ what the pull drives, where the zone hands one
 
-    /// <summary>At the press: the tank drives while the finger is down (in two steps it waits for a strong pull).</summary>
-    protected void DriveTankOnPress()
+    /// <summary>At the press: <paramref name="driven"/> moves while the finger is down (in two steps it waits for a strong pull).</summary>
+    protected void DriveOnPress(IPullDriven? driven)
     {
-        if (!TWO_STEP_JOYSTICK) TankDriveInput.Current?.SetMovement(true);
+        if (!TWO_STEP_JOYSTICK) driven?.SetMovement(true);
     }
 
-    /// <summary>At a drag step: the tank aims along the pull when <paramref name="steer"/>; in two steps it drives only while the pull is strong enough.</summary>
-    protected void DriveTankOnPull(bool steer)
+    /// <summary>At a drag step: <paramref name="driven"/> aims along the pull when <paramref name="steer"/>; in two steps it moves only while the pull is strong enough.</summary>
+    protected void DriveOnPull(IPullDriven? driven, bool steer)
     {
-        if (TankDriveInput.Current is not { } tank) return;
-        if (steer) tank.SetDirection(currentDrag);
-        if (TWO_STEP_JOYSTICK) tank.SetMovement(currentDragRatio > TwoStepRatio);
+        if (driven == null) return;
+        if (steer) driven.SetDirection(currentDrag);
+        if (TWO_STEP_JOYSTICK) driven.SetMovement(currentDragRatio > TwoStepRatio);
     }
 
-    protected static void StopTank() => TankDriveInput.Current?.SetMovement(false);
+    protected static void StopDriving(IPullDriven? driven) => driven?.SetMovement(false);
 
     // ------------------------------------------------------------------ arithmetic
 
@@ -274,7 +274,7 @@ public abstract class DragZone : Behaviour
     /// The on-screen joystick of a drag zone, hidden until a press: a ring with a soft back and a head, anchored at
     /// the bottom-left of <paramref name="parent"/> so that the zone can place it at the press in canvas units.
     /// </summary>
-    public static (RectTransform stick, RectTransform head) Joystick(Transform parent, float size = 230f)
+    public static (RectTransform stick, RectTransform head) Joystick(Transform parent, float size = JoystickSize)
     {
         var ring = SceneUi.Node("Joystick", parent);
         var rt = RectTransform.Of(ring);
@@ -282,10 +282,16 @@ public abstract class DragZone : Behaviour
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = new Vector2(size, size);
         SceneUi.Image(ring, new Color(1f, 1f, 1f, 0.5f), Sprite.Builtin(SpriteShape.Ring));
-        var back = SceneUi.Picture(ring.transform, "Back", new Vector2(0.5f, 0.5f), new Vector2(size * 0.95f, size * 0.95f), new Color(0f, 0f, 0f, 0.18f), ScreenLayout.Disc);
+        var back = SceneUi.Picture(ring.transform, "Back", new Vector2(0.5f, 0.5f), new Vector2(size, size) * JoystickBack, new Color(0f, 0f, 0f, 0.18f), ScreenLayout.Disc);
         back.transform.SetAsFirstSibling();
-        var head = SceneUi.Picture(ring.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(size * 0.48f, size * 0.48f), new Color(1f, 1f, 1f, 0.9f), ScreenLayout.Disc);
+        var head = SceneUi.Picture(ring.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(size, size) * JoystickHeadSize, new Color(1f, 1f, 1f, 0.9f), ScreenLayout.Disc);
         ring.SetActive(false);
         return (rt, head.RectTransform);
     }
+
+    /// <summary>The joystick's ring across, in canvas units, and its back's and head's share of it.</summary>
+    public const float JoystickSize = 230f, JoystickBack = 220f / 230f, JoystickHeadSize = 110f / 230f;
+
+    /// <summary>Gives the zone its on-screen joystick (<see cref="Joystick"/>) on its own object.</summary>
+    public void AddJoystick(float size = JoystickSize) => (UI_Joystick, UI_JoystickHead) = Joystick(transform, size);
 }

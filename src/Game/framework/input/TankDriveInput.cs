@@ -3,13 +3,17 @@ using Engine;
 
 namespace Game.Framework;
 
-/// <summary>The arena tank's input adapter, as the input zones see it.</summary>
-public interface ITankDriveInput
+/// <summary>What a drag zone's pull drives: it moves while told to and aims along the pull (the zone's turned screen pull).</summary>
+public interface IPullDriven
 {
     void SetMovement(bool state);
 
-    /// <summary>Aims the tank along a drag (the zone's turned screen pull).</summary>
     void SetDirection(Vector2 drag);
+}
+
+/// <summary>The arena tank's input adapter, as the input zones see it.</summary>
+public interface ITankDriveInput : IPullDriven
+{
 }
 
 /// <summary>

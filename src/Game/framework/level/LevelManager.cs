@@ -15,6 +15,9 @@ public class LevelManager : Behaviour
     public static LevelManager? Instance;
 
     public int CurrentLevelIndex;
+    /// <summary>The level this scene plays: the one loaded with it, or the last one started in it; a level raised at
+    /// its success leaves it.</summary>
+    public int LevelPlayed { get; private set; }
     public LevelTheme? FireTheme;
     public List<LevelTheme> AvailableThemes = new();
     public bool OnFire;
@@ -40,7 +43,7 @@ public class LevelManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        CurrentLevelIndex = StoredLevelIndex;
+        LevelPlayed = CurrentLevelIndex = StoredLevelIndex;
     }
 
     protected override void Start() => ApplyTheme(CurrentLevelIndex - 1);
@@ -59,7 +62,7 @@ public class LevelManager : Behaviour
             (CurrentLevelIndex - 1).ToString(CultureInfo.InvariantCulture));
     }
 
-    public void StartLevel(int i) => CurrentLevelIndex = i;
+    public void StartLevel(int i) => LevelPlayed = CurrentLevelIndex = i;
 
     public virtual void ApplyCurrentTheme() => ApplyTheme(CurrentLevelIndex);
 

@@ -47,6 +47,19 @@ public static class FlowPanels
         return panel;
     }
 
+    /// <summary>
+    /// A menu that is a screen of its own (a shop, a prize wheel, a gift to open), hidden from the start: full-screen on
+    /// the navigator, over the play and its HUD, on <see cref="ScreenLayout.MenuDim"/>, which takes the touches behind it.
+    /// </summary>
+    public static T Menu<T>(UIController ui, string name, UIPanelName id) where T : UIPanel, new()
+    {
+        var panel = Panel<T>(ui, name, id, false, false);
+        panel.gameObject.AddComponent<Image>().Color = ScreenLayout.MenuDim;
+        return panel;
+    }
+
+    public static UIPanel Menu(UIController ui, string name, UIPanelName id) => Menu<UIPanel>(ui, name, id);
+
     /// <summary>Breathes gently, forever (calls to action, titles).</summary>
     public static void Pulse(GameObject go, float scale, float time = 0.6f)
         => Tween.Scale(go, Vector3.One * scale, time).SetEase(Ease.InOutSine).SetLoopPingPong();

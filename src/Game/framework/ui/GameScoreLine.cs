@@ -16,6 +16,6 @@ public sealed class GameScoreLine : Behaviour
 
     void Ended()
     {
-        if (Line != null && GameManager.Instance is { } gm && gm) Line.Set(gm.CurrentScore, gm.BestScore);
+        if (Line != null && GameManager.Instance is { } gm && gm) Line.Set(gm.Outcome);
     }
 }

@@ -275,6 +275,20 @@ public sealed record ResultPanel(UIPanel Panel, Text Title, Text? Subtitle, Game
     public ScoreLine Score => score ??= ScreenLayout.ScoreLine(Panel.transform);
 
     /// <summary>
+    /// Each time the panel shows: <paramref name="score"/> counted in the scene's kept best (per level with
+    /// <paramref name="level"/>) and said in the score line with the best, frozen while the panel stays up.
+    /// </summary>
+    public ScoreOnShow KeepScore(Func<long> score, Func<int?>? level = null, bool fewerIsBetter = false)
+    {
+        var keep = Panel.gameObject.AddComponent<ScoreOnShow>();
+        keep.Line = Score;
+        keep.Score = score;
+        keep.Level = level;
+        keep.FewerIsBetter = fewerIsBetter;
+        return keep;
+    }
+
+    /// <summary>
     /// A ranked end says the place plainly: "1ST PLACE!" in gold, celebrated, or "5TH OF 6" in white, with no burst.
     /// </summary>
     public void ShowRank(int rank, int of)
@@ -292,9 +306,7 @@ public sealed record ResultPanel(UIPanel Panel, Text Title, Text? Subtitle, Game
     /// <summary>A quiet second choice ("NO THANKS") in the meter row, under the action.</summary>
     public Button Secondary(string label, Action? onClick = null)
     {
-        var r = ScreenLayout.SecondaryButton;
-        var b = SceneUi.Button(Panel.transform, label, new Vector2(0.5f, 0.5f), r.Size, Color.Clear, ScreenLayout.BodySize);
-        ScreenLayout.At(b.gameObject, r.Center.X, r.Center.Y, r.Size);
+        var b = ScreenLayout.Secondary(Panel.transform, label);
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b;
     }

@@ -437,10 +437,29 @@ public sealed class DeadEndCard : Behaviour
         IsWin = true;
     }
 
-    /// <summary>Shows the card with the score (and the best) above it.</summary>
-    public void Show(string? banner, long score, long? best = null)
+    /// <summary>Shows the card for a won play with its score, as <see cref="Show(string?, long, int?, bool)"/> does.</summary>
+    public BestRecord ShowWin(string? banner, long score, int? level = null, bool fewerIsBetter = false)
     {
-        Score?.Set(score, best);
+        var r = Show(banner, score, level, fewerIsBetter);
+        IsWin = true;
+        return r;
+    }
+
+    /// <summary>
+    /// Shows the card with the score above it: counted in the scene's kept best (per level with
+    /// <paramref name="level"/>), the best beside it and "NEW BEST!" when it beat it. The line stays as shown.
+    /// </summary>
+    public BestRecord Show(string? banner, long score, int? level = null, bool fewerIsBetter = false)
+    {
+        var r = KeptBest.Record(score, level, fewerIsBetter);
+        Show(banner, r);
+        return r;
+    }
+
+    /// <summary>Shows the card with a score and a best the game keeps under a key of its own.</summary>
+    public void Show(string? banner, BestRecord score)
+    {
+        Score?.Set(score);
         Show(banner);
     }
 
@@ -475,7 +494,7 @@ public sealed class DeadEndCard : Behaviour
     /// <summary>
     /// Puts the banner in the top band's headline row (which the card empties) instead of the centre band, for a scene
     /// whose board fills the centre band and stays in view under the card (<see cref="GameScreen.BoardLayer"/>). It
-    /// keeps clear of the row's ends, where a restart control stands.
+    /// keeps clear of the row's ends, where a restart control stands; a "NEW BEST!" is said at the end of the score line.
     /// </summary>
     public void BannerOnTop()
     {
@@ -485,6 +504,8 @@ public sealed class DeadEndCard : Behaviour
         var size = new Vector2(width, RectTransform.Of(node).SizeDelta.Y);
         ScreenLayout.At(node, ScreenLayout.Width * 0.5f, ScreenLayout.HeadlineRowY, size);
         RectTransform.Of(Banner.gameObject).SizeDelta = size;
+        // The board's lowest row (a hand) stands where the note would be: it is said in the score line instead.
+        if (Score != null) Score.NewBestInline = true;
     }
 
     protected override void Update() => shownFor += Time.UnscaledDeltaTime;

@@ -11,10 +11,10 @@ public static partial class ScreenLayout
     public const float RestartSize = 116f;
 
     /// <summary>
-    /// The small restart control of a sandbox or prototype, at one end of the top band's headline row (under the slot
-    /// row's right slot, or its left one), or with <paramref name="inSlotRow"/> at that end of the slot row itself, for
-    /// a scene whose slot row has nothing there: a tap presses the back key (<see cref="BackKey"/>), so it does whatever
-    /// the scene's Escape does. A scene whose Escape does nothing gets <see cref="ReloadOnBack"/> with it.
+    /// The small restart control, at one end of the top band's headline row (under the slot row's right slot, or its
+    /// left one), or with <paramref name="inSlotRow"/> at that end of the slot row itself, for a scene whose slot row
+    /// has nothing there: a tap plays the scene being played again from its start (<see cref="SceneRestart"/>),
+    /// whatever the scene's back key does (that may leave for the launcher).
     /// </summary>
     public static Button RestartControl(Transform panel, Slot slot = Slot.Right, bool inSlotRow = false)
     {
@@ -27,7 +27,7 @@ public static partial class ScreenLayout
         icon.RaycastTarget = false;
         var button = node.AddComponent<Button>();
         button.TargetGraphic = node.GetComponent<Image>();
-        button.OnClick.AddListener(BackKey.Press);
+        button.OnClick.AddListener(SceneRestart.Request);
         node.AddComponent<PressPop>();
         return button;
     }
@@ -37,20 +37,43 @@ public static partial class ScreenLayout
         => RestartControl(SceneUi.Canvas("RestartCanvas", ResultsSortOrder).transform, slot, inSlotRow);
 }
 
-/// <summary>
-/// The back key as the scenes read it: the frame Escape goes down, or the frame after the on-screen restart control
-/// was tapped (every reader of the back key sees that frame, as they all see a key's).
-/// </summary>
+/// <summary>The back key as the scenes read it: the frame Escape goes down; each scene says what it does.</summary>
 public static class BackKey
 {
-    static int pressedFor = -1;
+    public static bool Down => Input.GetKeyDown(KeyCode.Escape);
+}
 
-    static BackKey() => Runtime.FreshRun += () => pressedFor = -1;
+/// <summary>
+/// The restart control's reload: the active scene of the running game again. The scene going away can tell it is
+/// being restarted (<see cref="Pending"/>), and the scene that comes that it was (<see cref="Restarted"/>), so a game
+/// that picks its level inside the scene, behind a title, brings back the level being played.
+/// </summary>
+public static class SceneRestart
+{
+    static (string game, string scene)? asked;
 
-    public static bool Down => Input.GetKeyDown(KeyCode.Escape) || Time.FrameCount == pressedFor;
+    static SceneRestart()
+    {
+        Runtime.FreshRun += () => { asked = null; Restarted = false; };
+        SceneManager.SceneBuilding += s =>
+        {
+            Restarted = asked is { } a && a.game == s.GameId && a.scene == s.Name;
+            asked = null;
+        };
+    }
 
-    /// <summary>Presses the back key for the next frame.</summary>
-    public static void Press() => pressedFor = Time.FrameCount + 1;
+    /// <summary>A restart is asked for and the scene has not gone yet.</summary>
+    public static bool Pending => asked != null;
+
+    /// <summary>The running scene was loaded by a restart.</summary>
+    public static bool Restarted { get; private set; }
+
+    public static void Request()
+    {
+        var scene = SceneManager.GetActiveScene();
+        asked = (scene.GameId, scene.Name);
+        ScreenLayout.Reload();
+    }
 }
 
 /// <summary>Reloads the scene on the back key, for a sandbox with no back key of its own.</summary>

@@ -7,28 +7,100 @@ namespace Game.Framework;
 public static partial class ScreenLayout
 {
     /// <summary>
-    /// A result's score line, in the hint row above its button: "SCORE 120", with the best after it where the game
-    /// keeps one. Empty (not drawn) until the game sets it.
+    /// A result's score line, in the hint row above its button: "SCORE 120  /  BEST 300", with the kit's
+    /// <see cref="NewBestNote"/> over it when the score beat the best. Empty (not drawn) until the game sets it.
     /// </summary>
     public static ScoreLine ScoreLine(Transform panel)
     {
         var node = SceneUi.Node("ScoreLine", panel);
         var box = new Vector2(1000f, 90f);
         At(node, Width * 0.5f, HintRowY, box);
-        return new ScoreLine(Caption(node.transform, "", HeadingSize, Color.White, box, fit: true));
+        return new ScoreLine(Caption(node.transform, "", HeadingSize, Color.White, box, fit: true), NewBestNote(panel));
+    }
+
+    /// <summary>Height of the "NEW BEST!" note: between the hint row and the result card's lower edge.</summary>
+    public const float NewBestRowY = HintRowY + 102f;
+
+    /// <summary>
+    /// "NEW BEST!" in gold, pulsing, under the result card and over the score line: hidden until shown, the one look of
+    /// a beaten best in every game (a card that lays its own score and best out shows it beside them).
+    /// </summary>
+    public static GameObject NewBestNote(Transform panel)
+    {
+        var node = SceneUi.Node("NewBest", panel);
+        var box = new Vector2(520f, 76f);
+        At(node, Width * 0.5f, NewBestRowY, box);
+        Caption(node.transform, "NEW BEST!", HeadingSize, Gold, box, fit: true);
+        FlowPanels.Pulse(node, 1.06f);
+        node.SetActive(false);
+        return node;
     }
 }
 
 /// <summary>A result's score line (see <see cref="ScreenLayout.ScoreLine"/>).</summary>
-public sealed class ScoreLine(Text line)
+public sealed class ScoreLine(Text line, GameObject newBest)
 {
     public Text Line { get; } = line;
+    /// <summary>The "NEW BEST!" note over the line.</summary>
+    public GameObject NewBest { get; } = newBest;
 
-    /// <summary>Shows the score, and the best where there is one.</summary>
-    public void Set(long score, long? best = null)
-        => Line.Value = best is { } b ? $"SCORE {score.Invariant()}  /  BEST {b.Invariant()}" : $"SCORE {score.Invariant()}";
+    /// <summary>What the numbers count, after each of them (" M" for a height), where a bare number would not say.</summary>
+    public string Unit = "";
 
-    public void Clear() => Line.Value = "";
+    /// <summary>Shows the score, and the best where there is one; <paramref name="isNew"/> says the score beat it.</summary>
+    public void Set(long score, long? best = null, bool isNew = false)
+    {
+        Line.Value = best is { } b ? $"SCORE {score.Invariant()}{Unit}  /  BEST {b.Invariant()}{Unit}" : $"SCORE {score.Invariant()}{Unit}";
+        if (isNew && NewBestInline) Line.Value += $"  <color={InlineGold}>NEW BEST!</color>";
+        NewBest.SetActive(isNew && !NewBestInline);
+    }
+
+    /// <summary>Says "NEW BEST!" at the end of the line instead of over it, where a board in view holds the row above.</summary>
+    public bool NewBestInline;
+
+    const string InlineGold = "#FFDB40";
+
+    public void Set(BestRecord r) => Set(r.Score, r.Best, r.IsNew);
+
+    /// <summary>Counts a finished game's score in the active scene's kept best (<see cref="KeptBest"/>) and shows both.</summary>
+    public BestRecord Record(long score, int? level = null, bool fewerIsBetter = false)
+    {
+        var r = KeptBest.Record(score, level, fewerIsBetter);
+        Set(r);
+        return r;
+    }
+
+    /// <summary>Says something other than a score in the line (rounds reached), with no best.</summary>
+    public void Say(string words)
+    {
+        Line.Value = words;
+        NewBest.SetActive(false);
+    }
+
+    public void Clear() => Say("");
+}
+
+/// <summary>
+/// On a result panel: each time it shows, the game's score as it stands then is counted in the kept best and written
+/// in the panel's score line, once: nothing moves the line while the panel stays up. Made by
+/// <see cref="ResultPanel.KeepScore"/>.
+/// </summary>
+public sealed class ScoreOnShow : Behaviour, IPanelShown
+{
+    public ScoreLine? Line;
+    public Func<long>? Score;
+    /// <summary>The level played, for a game that keeps a best per level (<see cref="KeptBest.LevelPlayed"/>).</summary>
+    public Func<int?>? Level;
+    public bool FewerIsBetter;
+
+    /// <summary>The outcome the panel showed last, or null before it has shown.</summary>
+    public BestRecord? Shown { get; private set; }
+
+    public void PanelShown()
+    {
+        if (Line == null || Score == null) return;
+        Shown = Line.Record(Score(), Level?.Invoke(), FewerIsBetter);
+    }
 }
 
 /// <summary>
@@ -44,6 +116,8 @@ public sealed class StallWatch : Behaviour
     public float Delay = DefaultDelay;
     /// <summary>The banner over the card (none by default).</summary>
     public string? Banner;
+    /// <summary>The game's score, for a game that has one: counted in the kept best when the card shows.</summary>
+    public Func<long>? Score;
     [NoClone] bool said;
     [NoClone] float stuckFor;
 
@@ -65,6 +139,7 @@ public sealed class StallWatch : Behaviour
         stuckFor += Time.UnscaledDeltaTime;
         if (stuckFor < Delay) return;
         Moving();
-        card.Show(Banner);
+        if (Score != null) card.Show(Banner, Score());
+        else card.Show(Banner);
     }
 }

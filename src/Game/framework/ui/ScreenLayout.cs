@@ -90,6 +90,8 @@ public static partial class ScreenLayout
     public static readonly Color Ink = new(0.05f, 0.06f, 0.16f, 0.55f);
     public static readonly Color Card = new(0.08f, 0.08f, 0.2f, 0.84f);
     public static readonly Color Dim = new(0.04f, 0.05f, 0.12f, 0.6f);
+    /// <summary>The backdrop of a menu that is a screen of its own (a shop, a prize wheel): the play behind it all but hidden.</summary>
+    public static readonly Color MenuDim = new(0.05f, 0.06f, 0.12f, 0.96f);
     public static readonly Color Gold = new(1f, 0.86f, 0.25f);
     public static readonly Color Green = new(0.16f, 0.76f, 0.4f);
     public static readonly Color Orange = new(1f, 0.52f, 0.12f);
@@ -469,6 +471,15 @@ public static partial class ScreenLayout
         At(b.gameObject, Width * 0.5f, ButtonRowY, new Vector2(ButtonWidth, ButtonHeight));
         b.gameObject.AddComponent<PressPop>();
         if (pulse) FlowPanels.Pulse(b.gameObject, 1.05f);
+        return b;
+    }
+
+    /// <summary>A quiet second choice ("NO THANKS", "BACK") in the meter row, under the main button; clear unless given a colour.</summary>
+    public static Button Secondary(Transform panel, string label, Color? color = null, Sprite? icon = null)
+    {
+        var r = SecondaryButton;
+        var b = SceneUi.Button(panel, label, new Vector2(0.5f, 0.5f), r.Size, color ?? Color.Clear, BodySize, icon);
+        At(b.gameObject, r.Center.X, r.Center.Y, r.Size);
         return b;
     }
 

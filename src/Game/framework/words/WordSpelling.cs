@@ -103,8 +103,13 @@ public abstract class WordSpelling<TLetter> : Behaviour where TLetter : Behaviou
         lettersChecked = left.Length;
         var bank = WordBankManager.Instance;
         if (!bank || bank!.CanSpellAny(left.ToString())) return;
-        EndCard.Show(EndBanner, m_CurrentScore, SessionBest.Record(m_CurrentScore));
-        if (GoalReached) EndCard.Celebrate();
+        if (!GoalReached)
+        {
+            EndCard.Show(EndBanner, m_CurrentScore);
+            return;
+        }
+        EndCard.ShowWin(EndBanner, m_CurrentScore);
+        EndCard.Celebrate();
     }
 
     /// <summary>What the play-again card says over the score.</summary>

@@ -9,7 +9,7 @@ namespace Game.Games.HoopTower;
 /// Flick-to-throw: a press grabs the ball in hand, a drag moves it under the finger, and a release during an upward
 /// stroke throws it toward the current hoop with a strength taken from the stroke's length.
 /// </summary>
-public class ControlManager_QAV_Follow : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+public class ControlManager_QAV_Follow : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
     const float FollowStep = 0.5f;
 
@@ -17,12 +17,7 @@ public class ControlManager_QAV_Follow : Behaviour, IBeginDragHandler, IDragHand
     public bool canShoot;
     public GameManager_QAV? gm;
     public LevelManagerCylindre_QAV? lvlManager;
-    public float AngleOffset;
     public Vector2 positionFinger;
-    public Vector2 beginDragPosition;
-    public Vector2 currentDrag;
-    public float currentDragRatio;
-    public Vector2 MaxPixelAmplitude = new(0f, 600f);
     public bool ballTouch;
     public Vector3 tmpWorldPos;
     public Transform? currentBall;
@@ -43,6 +38,12 @@ public class ControlManager_QAV_Follow : Behaviour, IBeginDragHandler, IDragHand
     [NoClone] int lastDragFrame = -1;
 
     static ControlManager_QAV_Follow() { Runtime.FreshRun += () => Instance = null; }
+
+    public ControlManager_QAV_Follow() => MaxPixelAmplitude = new Vector2(0f, 600f);
+
+    protected override bool UsesJoystick => false;
+    // A second finger freezes the throw: no drag step runs while more than one touches.
+    protected override bool TakesDrag => !MultiTouch;
 
     protected override void Awake() => SceneInstance.Publish(ref Instance, this);
 
@@ -78,7 +79,7 @@ public class ControlManager_QAV_Follow : Behaviour, IBeginDragHandler, IDragHand
 
     static bool MultiTouch => Input.TouchCount > 1;
 
-    public virtual void OnPointerDown(PointerEventData eventData)
+    protected override void Press(PointerEventData eventData)
     {
         if (MultiTouch) return;
         if (!gm) gm = GameManager_QAV.Instance;
@@ -95,25 +96,25 @@ public class ControlManager_QAV_Follow : Behaviour, IBeginDragHandler, IDragHand
         positionFinger = eventData.Position;
     }
 
-    public virtual void OnBeginDrag(PointerEventData eventData)
+    public override void OnBeginDrag(PointerEventData eventData)
     {
         touch = false;
-        if (MultiTouch) return;
-        drag = true;
-        beginDragPosition = eventData.Position;
+        base.OnBeginDrag(eventData);
     }
 
-    public virtual void OnDrag(PointerEventData eventData)
+    protected override void Grab(PointerEventData eventData) => drag = true;
+
+    // Without a ball in hand a drag reads nothing.
+    public override void OnDrag(PointerEventData eventData)
     {
-        if (MultiTouch || !currentBall) return;
+        if (currentBall) base.OnDrag(eventData);
+    }
+
+    protected override void Pull(PointerEventData eventData)
+    {
         var q = eventData.Position;
         positionFinger = q;
-        float theta = AngleOffset * MathX.Deg2Rad;
-        var d = q - beginDragPosition;
-        var r = new Vector2(MathF.Cos(theta) * d.X - MathF.Sin(theta) * d.Y, MathF.Sin(theta) * d.X + MathF.Cos(theta) * d.Y);
-        currentDrag = -r;
-        float max = MaxPixelAmplitude.Length();
-        currentDragRatio = max > 0f ? MathX.Clamp(currentDrag.Length() / max, 0f, 1f) : 0f;
+        // Each new upward stroke measures from where it turned up.
         if (q.Y > lastPos.Y)
         {
             if (changeDirection)
@@ -131,9 +132,8 @@ public class ControlManager_QAV_Follow : Behaviour, IBeginDragHandler, IDragHand
         FollowTo(tmpWorldPos);
     }
 
-    public virtual void OnEndDrag(PointerEventData eventData)
+    protected override void Release(PointerEventData eventData)
     {
-        if (MultiTouch) return;
         if (currentBall)
         {
             var q = eventData.Position;
@@ -162,7 +162,7 @@ public class ControlManager_QAV_Follow : Behaviour, IBeginDragHandler, IDragHand
         drag = false;
     }
 
-    public virtual void OnPointerUp(PointerEventData eventData)
+    protected override void Lift(PointerEventData eventData)
     {
         touch = false;
         if (!drag && currentBall && !MultiTouch)

@@ -10,7 +10,7 @@ namespace Game.Games.HoopTower;
 /// One skin of the shop: owned or not (by its unlock kind), equipped or not (by its group's stored slot), and its
 /// case drawn in one of three states. Derived kinds carry the look itself.
 /// </summary>
-public class CustomItem : Behaviour
+public class CustomItem : Behaviour, IWonItem
 {
     public CustomizationGroup? ParentGroup;
     public UnlockType UnlockCondition;
@@ -214,6 +214,15 @@ public class CustomItem : Behaviour
         HideVideoMarks();
         Manager?.SetSkinCounter();
     }
+
+    // The prize wheel's award: unlocked, then its hidden look refreshed once more, as the wheel's won panel shows it.
+    void IWonItem.Award()
+    {
+        Unlock();
+        updateHiddenMaterial();
+    }
+
+    GameObject? IWonItem.PreviewModel => parentObj ? parentObj!.gameObject : null;
 
     /// <summary>An owned ball asks for no video: its WATCH label and play signs go.</summary>
     void HideVideoMarks()

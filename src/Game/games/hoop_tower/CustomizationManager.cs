@@ -53,6 +53,7 @@ public class CustomizationManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
+        UpgradeManager.OnWalletStarted += CheckStarSkins;
         m_CurrentlySelectedSkin = null;
         foreach (var page in AvailableGroups)
         {
@@ -80,6 +81,7 @@ public class CustomizationManager : Behaviour
 
     protected override void OnDestroy()
     {
+        UpgradeManager.OnWalletStarted -= CheckStarSkins;
         if (Instance == this) Instance = null;
     }
 

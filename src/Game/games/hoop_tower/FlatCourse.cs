@@ -94,20 +94,21 @@ public class BehaviourTarget_QAV : Behaviour
 }
 
 /// <summary>The flat course's swipe control: an upward swipe turns the game manager toward it; it launches nothing.</summary>
-public class ControlManager_QAV : Singleton<ControlManager_QAV>, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+public class ControlManager_QAV : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
     public bool canShoot;
     public GameManager_QAV? gm;
     public HUDManager_QAV? HUDm;
-    public float AngleOffset;
     public float timeInactif = 1f;
     public float lastPress;
-    public Vector2 beginDragPosition, currentDrag;
-    public float currentDragRatio;
-    public Vector2 MaxPixelAmplitude = new(0f, 600f);
     public bool CompleteStopShoot;
 
-    bool Active => canShoot && !CompleteStopShoot;
+    public ControlManager_QAV() => MaxPixelAmplitude = new Vector2(0f, 600f);
+
+    public static ControlManager_QAV? Instance => SceneSingleton<ControlManager_QAV>.Instance;
+
+    protected override bool UsesJoystick => false;
+    protected override bool TakesDrag => canShoot && !CompleteStopShoot;
 
     protected override void Start()
     {
@@ -115,37 +116,21 @@ public class ControlManager_QAV : Singleton<ControlManager_QAV>, IBeginDragHandl
         HUDm = HUDManager_QAV.Instance;
     }
 
-    protected override void Update()
-    {
-        if (Camera.Main is { } cam && cam) AngleOffset = -cam.transform.EulerAngles.Y;
-    }
+    protected override void Update() => FollowCameraYaw();
 
-    public virtual void OnBeginDrag(PointerEventData eventData)
-    {
-        if (Active) beginDragPosition = eventData.Position;
-    }
+    protected override void Press(PointerEventData eventData) => lastPress = Time.TimeSinceStart;
 
-    public virtual void OnDrag(PointerEventData eventData)
-    {
-        if (!Active) return;
-        float a = AngleOffset * MathX.Deg2Rad;
-        var d = eventData.Position - beginDragPosition;
-        currentDrag = -new Vector2(MathF.Cos(a) * d.X - MathF.Sin(a) * d.Y, MathF.Sin(a) * d.X + MathF.Cos(a) * d.Y);
-        float max = MaxPixelAmplitude.Length();
-        currentDragRatio = max > 0f ? MathX.Clamp(currentDrag.Length() / max, 0f, 1f) : 0f;
-        lastPress = Time.TimeSinceStart;
-    }
+    protected override void Pull(PointerEventData eventData) => lastPress = Time.TimeSinceStart;
 
-    public virtual void OnEndDrag(PointerEventData eventData)
+    protected override void Release(PointerEventData eventData)
     {
-        if (!Active) return;
         var q = eventData.Position;
         if (q.Y <= beginDragPosition.Y) return;
         if (gm) gm!.RotateBallForward(new Vector3(q.X - beginDragPosition.X, 0f, q.Y - beginDragPosition.Y));
         canShoot = false;
     }
 
-    public virtual void OnPointerDown(PointerEventData eventData) => lastPress = Time.TimeSinceStart;
+    protected override void OnApplicationQuit() => SceneSingleton<ControlManager_QAV>.Quitting();
 
-    public virtual void OnPointerUp(PointerEventData eventData) { }
+    protected override void OnDestroy() => SceneSingleton<ControlManager_QAV>.Destroyed();
 }

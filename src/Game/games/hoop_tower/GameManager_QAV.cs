@@ -47,6 +47,9 @@ public class GameManager_QAV : Behaviour
     public int currentScoreToADD;
     public int score;
     public int highScore;
+    /// <summary>The best stored when the scene started; the score has beaten it when above it (<see cref="BeatBest"/>).</summary>
+    public int BestAtStart;
+    public bool BeatBest => score > BestAtStart;
     public HUDManager_QAV? hudM;
     public UIController? uiM;
     public ControlManager_QAV_Follow? controlManager;
@@ -88,8 +91,12 @@ public class GameManager_QAV : Behaviour
         if (mainCamera) posStartCam = mainCamera!.transform.Position;
         controlManager = ControlManager_QAV_Follow.Instance;
         lvlManager = LevelManager.Instance as LevelManagerCylindre_QAV;
+        // The stored best first, in every scene that scores through here: a hoop scored before it is read must not
+        // write a lower best down.
+        BestAtStart = Prefs.GetAmount(HighScoreKey);
         if (!lvlManager)
         {
+            highScore = BestAtStart;
             // The flat course runs its own scenes: the tower flow stays idle and its hoops still score through here.
             if (LevelManager.Instance is LevelManager_QAV course && course) return;
             Log.Error("The scene's level manager is not a tower builder: the hoop-tower game cannot start");
@@ -105,7 +112,7 @@ public class GameManager_QAV : Behaviour
             StartGame(false);
             uiM?.ShowPanelInstantly(UIPanelName.GAMEPLAY, true);
         }
-        SetHighScore(Prefs.GetAmount(HighScoreKey));
+        SetHighScore(BestAtStart);
         score = Endless ? 0 : Prefs.GetAmount(ScoreKey);
         hudM?.SetScoreText(score, highScore < score);
         if (controlManager) controlManager!.canShoot = true;
@@ -307,7 +314,7 @@ public class GameManager_QAV : Behaviour
 
     void SetHighScore(int n)
     {
-        if (n < highScore) return;
+        if (n < highScore || n < BestAtStart) return;
         highScore = n;
         Prefs.SetInt(HighScoreKey, n);
         hudM?.SetHighScore(n);

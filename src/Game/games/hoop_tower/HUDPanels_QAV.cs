@@ -260,6 +260,8 @@ public class HUDGameOver_QAV : UIPanel
     public Text? scoreText;
     public Text? pourcentText;
     public ParticleSystem? gameOverParticles;
+    /// <summary>The kit's "NEW BEST!" note, shown when the game's score beat the best kept before it.</summary>
+    public GameObject? newBestNote;
 
     public void SetValueGameOver(int bestScore, int score)
     {
@@ -283,6 +285,13 @@ public class HUDGameOver_QAV : UIPanel
         }
         gameOverParticles?.Play();
         if (pourcentText) pourcentText!.Value = PercentText(LevelText.Level);
+        ShowNewBest(newBestNote);
+    }
+
+    /// <summary>Shows <paramref name="note"/> when the game's score beat the best kept before the scene.</summary>
+    public static void ShowNewBest(GameObject? note)
+    {
+        if (note) note!.SetActive(GameManager_QAV.Instance is { } gm && gm && gm.BeatBest);
     }
 
     public void GameOverMenu(bool Skipmenu)
@@ -302,6 +311,7 @@ public class HUD_Success_QAV : UIPanel, IPanelShown
     public bool display;
     public CustomItem? itemUnlock;
     public SetModelBall_QAV? BallModelPreview;
+    public GameObject? newBestNote;
 
     public void InitScore(int n)
     {
@@ -318,6 +328,7 @@ public class HUD_Success_QAV : UIPanel, IPanelShown
     {
         base.Show(animDuration);
         if (BallModelPreview) BallModelPreview!.ApplyCustomization();
+        HUDGameOver_QAV.ShowNewBest(newBestNote);
         if (CustomizationManager.Instance is { } shop && shop)
         {
             itemUnlock = shop.NewSkinWithLevel(LevelText.Level);

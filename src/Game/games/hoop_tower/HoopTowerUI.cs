@@ -134,6 +134,7 @@ static class HoopTowerUI
         SceneUi.Place(p.bestScoreText.gameObject, new Vector2(0.5f, 0.5f), new Vector2(700f, 140f));
         p.pourcentText = ScreenLayout.Label(card, "", 0.17f, ScreenLayout.SmallSize, ScreenLayout.Soft);
         SceneUi.Place(p.pourcentText.gameObject, new Vector2(0.5f, 0.17f), new Vector2(760f, 110f));
+        p.newBestNote = ScreenLayout.NewBestNote(p.transform);
         r.Action.OnClick.AddListener(() => p.GameOverMenu(true));
         p.gameOverParticles = null;
     }
@@ -151,6 +152,7 @@ static class HoopTowerUI
         p.bestText = Beside(ScreenLayout.Label(card, "0", 0.2f, ScreenLayout.HeadingSize, ScreenLayout.Gold), 0.2f);
         p.currentText.gameObject.SetActive(false);
         p.bestText.gameObject.SetActive(false);
+        p.newBestNote = ScreenLayout.NewBestNote(p.transform);
         r.Action.OnClick.AddListener(() => p.LevelUp(true));
         // The free stars for a video, in the hint row above the main button.
         var stars = Button(p.transform, "+20", new Vector2(0.5f, 0.5f), new Vector2(420f, 110f), Blue, 60f, StarIcon);

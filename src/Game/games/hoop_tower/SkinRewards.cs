@@ -116,10 +116,21 @@ public class RotationTrailShop : Behaviour
 public class RB_CustomItem_QAV : Behaviour { }
 
 /// <summary>The prize wheel's skin segment: the first not-owned skin of its list, or 50 cash once all are owned.</summary>
-public class LR_CustomItem_QAV : LotteryReward
+public class LR_CustomItem_QAV : ItemPrizeSegment
 {
     public List<CustomItem> WinnableItems = new();
     public CustomItem? toUnlock;
+
+    public override bool NeedsItems => WinnableItems.Count == 0;
+
+    /// <summary>Wins from the star skins: the last shop page whose first group unlocks by stars.</summary>
+    public override void FillFromShop()
+    {
+        if (CustomizationManager.Instance is not { } shop || !shop) return;
+        foreach (var page in shop.AvailableGroups)
+            if (page.list.Count > 0 && page.list[0] is { } g && g && g.typeGroup == UnlockType.UNLOCK_STARS)
+                WinnableItems = new List<CustomItem>(g.AvailableItems);
+    }
 
     public override void CollectLotteryReward()
     {

@@ -8,9 +8,9 @@ namespace Game.Services;
 /// <summary>
 /// The prize wheel. The very first spin is free and wins the second entry of the draw list; later spins cost a
 /// rewarded video and draw by weight. The wheel turns in two stages, rests with the prize under the pointer, and
-/// the segment pays out. The skin prizes of the hoop-tower game are added in that game's part of this class.
+/// the segment pays out. A game's item segment (<see cref="ItemPrizeSegment"/>) fills itself from that game's shop.
 /// </summary>
-public partial class LotteryManager : Behaviour
+public class LotteryManager : Behaviour
 {
     public const string Key_AlreadyPlayed = "ALreadyPlayLottery";
     public const string Key_FirstWon = "FirstLotteryWon";
@@ -28,6 +28,8 @@ public partial class LotteryManager : Behaviour
     public Sprite? rewardSpinSprite;
     public GameObject? prizeWheel;
     public ParticleSystem? collectRewardParticles;
+    public IWonItem? DEBUG_ITEM;
+    public ItemPrizeSegment? customeItem;
     public RectTransform? CIPreviewParent;
     public GameObject? PreviewItemPanel;
     public float timeToShow;
@@ -40,11 +42,28 @@ public partial class LotteryManager : Behaviour
     {
         Initialize();
         ClosePreview();
-        InitSkinPrizes();
+        if (customeItem && customeItem!.NeedsItems) InitCustomReward();
     }
 
-    /// <summary>Hook for the skin segment: fills its list from the skin shop when it is empty.</summary>
-    partial void InitSkinPrizes();
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.D) && DEBUG_ITEM is { } item && Present(item)) DisplayWonItem(item);
+    }
+
+    /// <summary>The item segment fills its list from its game's shop.</summary>
+    public void InitCustomReward()
+    {
+        if (customeItem) customeItem!.FillFromShop();
+    }
+
+    /// <summary>Awards a won item and shows its preview model in the won panel.</summary>
+    public void DisplayWonItem(IWonItem ci)
+    {
+        ci.Award();
+        ShowWonPreview(ci.PreviewModel);
+    }
+
+    static bool Present(object item) => item is not EngineObject o || o;
 
     /// <summary>Arms the wheel: the button look, both buttons on, the wheel straight, every segment in place.</summary>
     public void Initialize()

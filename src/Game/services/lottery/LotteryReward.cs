@@ -39,3 +39,23 @@ public class LotteryReward : Behaviour
 public class LotteryRewardMoney : LotteryReward
 {
 }
+
+/// <summary>A wheel segment that wins a game's item on top of its amount: the game fills its list from its own shop.</summary>
+public abstract class ItemPrizeSegment : LotteryReward
+{
+    /// <summary>Whether it has no items to win yet.</summary>
+    public abstract bool NeedsItems { get; }
+
+    /// <summary>Fills its list of items to win from the game's shop.</summary>
+    public abstract void FillFromShop();
+}
+
+/// <summary>An item the wheel can pay: a game's skin, which the wheel awards and shows in its won panel.</summary>
+public interface IWonItem
+{
+    /// <summary>Makes the item the player's.</summary>
+    void Award();
+
+    /// <summary>The model the won panel shows a copy of, or none.</summary>
+    GameObject? PreviewModel { get; }
+}

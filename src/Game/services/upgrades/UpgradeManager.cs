@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Games.HoopTower;
 
 namespace Game.Services;
 
@@ -14,6 +13,8 @@ public delegate void CashChangedDelegate(int previousCash, int currentCash);
 public partial class UpgradeManager : Behaviour
 {
     public static event CashChangedDelegate? OnCashUpdate;
+    /// <summary>Raised at the wallet's first frame, once its balance shows: a game unlocks what the balance reaches.</summary>
+    public static event Action? OnWalletStarted;
     public static UpgradeManager? Instance;
 
     public const string Key_CurrentXPLevel = "Exp_CurrentLevel";
@@ -30,7 +31,7 @@ public partial class UpgradeManager : Behaviour
 
     static UpgradeManager()
     {
-        Runtime.FreshRun += () => { Instance = null; OnCashUpdate = null; };
+        Runtime.FreshRun += () => { Instance = null; OnCashUpdate = null; OnWalletStarted = null; };
     }
 
     /// <summary>The balance; a read refreshes the cache from the key, a write sets both and raises nothing.</summary>
@@ -55,7 +56,7 @@ public partial class UpgradeManager : Behaviour
         // Every balance text shows the balance at once, without a count animation.
         OnCashUpdate?.Invoke(currentCash, currentCash);
         TryToDisplayLimited();
-        if (CustomizationManager.Instance) CustomizationManager.Instance!.CheckStarSkins();
+        OnWalletStarted?.Invoke();
     }
 
     protected override void OnDestroy()

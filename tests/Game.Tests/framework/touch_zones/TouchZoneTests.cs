@@ -2,7 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Testing;
 using Game.Framework;
-using Game.Framework.TouchZones;
+using Game.Games.OneTouch.CableSwing;
+using Game.Games.OneTouch.Prototypes;
+using Game.Games.OneTouch.RailSlider;
+using Game.Games.OneTouch.Saws;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Framework.TouchZones;

@@ -44,6 +44,36 @@ public class HoopFlowTests
         Assert.Equal(5, Prefs.GetInt("HighScore", -1));
     }
 
+    /// <summary>Rule test (scores and the end set up by calls): the best stored never goes down, in the tower and in the flat course.</summary>
+    [Fact]
+    public void ALowerGameLeavesTheStoredBestAndOnlyABeatenOneSaysNewBest()
+    {
+        using (var f = HoopFixture.Start(prefs: () => Prefs.SetInt(GameManager_QAV.HighScoreKey, 50)))
+        {
+            var over = (HUDGameOver_QAV)f.Ui.UIPanels.Find(p => p.PanelName == UIPanelName.GAME_OVER)!;
+            for (int i = 0; i < 3; i++) f.Gm.SetScore(false, false);
+            f.Gm.GameOver();
+            f.H.Frames(2);
+            Assert.Equal((3, 50), (f.Gm.score, Prefs.GetInt(GameManager_QAV.HighScoreKey)));
+            Assert.Equal("HIGHSCORE\n50", over.bestScoreText!.Value);
+            Assert.False(over.newBestNote!.ActiveSelf);
+            // past it, the best follows the score and the card says it is new
+            f.Gm.score = 60;
+            f.Gm.SetScore(false, false);
+            f.Ui.ShowPanel(UIPanelName.GAMEPLAY);
+            f.Gm.GameOver();
+            Assert.Equal(61, Prefs.GetInt(GameManager_QAV.HighScoreKey));
+            Assert.True(over.newBestNote.ActiveSelf);
+        }
+        // The flat course scores its hoops through the same manager, which reads the stored best there too.
+        Prefs.DeleteAll();
+        Prefs.SetInt(GameManager_QAV.HighScoreKey, 50);
+        using var h = Engine.Testing.SceneHarness.Start(HoopFlatDemoScenes.Game);
+        h.Frames(2);
+        GameManager_QAV.Instance!.SetScore(false, false);
+        Assert.Equal(50, Prefs.GetInt(GameManager_QAV.HighScoreKey));
+    }
+
     [Fact]
     public void TheFireBallTakesTheFireLookWhenItComesBackAndLosesItOnAPlainHoop()
     {

@@ -157,7 +157,7 @@ public class SkinShopTests
         f.H.Find<HUD_Menu_QAV>()!.DisplayLottery(true);
         f.H.Frame();
         var wheel = LotteryManager.Instance!;
-        var segment = wheel.customeItem!;
+        var segment = (LR_CustomItem_QAV)wheel.customeItem!;
         // The wheel takes its skins from the star page.
         Assert.Equal(f.Group("StarBalls").AvailableItems, segment.WinnableItems);
         segment.CollectLotteryReward();

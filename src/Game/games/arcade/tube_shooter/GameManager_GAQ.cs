@@ -318,13 +318,15 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
         if (UIController.Instance is { } ui && ui) ui.ShowCashOverlay();
         if (hudM) hudM!.SetScore(currentScore);
         VibrationManager.VibrateSuccess();
-        if (currentScore > highscore)
+        bool beaten = currentScore > highscore;
+        if (beaten)
         {
             highscore = currentScore;
             Prefs.SetDouble(HighscoreKey, highscore);
         }
         if (!hudM) return;
-        hudM!.SetFinalhighscore(highscore);
+        hudM!.ShowNewBest(beaten);
+        hudM.SetFinalhighscore(highscore);
         hudM.SetFinalScore(currentScore);
         hudM.UpdateFinalMoneyText(currentScore);
         if (hudM.finalMoneyDisplayer) hudM.finalMoneyDisplayer!.transform.LocalScale = Vector3.One;

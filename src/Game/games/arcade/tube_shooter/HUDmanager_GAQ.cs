@@ -107,6 +107,15 @@ public class HUDmanager_GAQ : Singleton<HUDmanager_GAQ>
         Set(levelSuccessTitle, LevelPresenter.Label(level) + "\nCOMPLETE");
     }
 
+    /// <summary>The end panels' "NEW BEST!" notes (scene data, the kit's), shown when the run beat the best.</summary>
+    public GameObject? finalNewBest, levelSuccessNewBest;
+
+    public void ShowNewBest(bool beaten)
+    {
+        if (finalNewBest) finalNewBest!.SetActive(beaten);
+        if (levelSuccessNewBest) levelSuccessNewBest!.SetActive(beaten);
+    }
+
     public void SetFinalhighscore(double hs)
     {
         Set(finalHighscore, "BEST - " + ValueConvertor.ConvertDoubleToString(hs));

@@ -1,13 +1,6 @@
-using Engine;
 using Game.Framework;
 
 namespace Game.Games.Arcade.TubeShooter;
 
-/// <summary>
-/// A level theme with one more colour, the tube's. Other games' level managers keep their themes in this type
-/// too and read whichever of its colours they need.
-/// </summary>
-public class LevelTheme_GAQ : LevelTheme
-{
-    public Color cylindreColor = new(0f, 0f, 0f, 0f);
-}
+/// <summary>The tube shooter's theme: the framework's tinted theme under this game's name.</summary>
+public class LevelTheme_GAQ : TintedLevelTheme { }

@@ -82,6 +82,7 @@ static class TubeShooterUI
     {
         var r = screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "CRASHED!", null, "COLLECT", card: true, icon: ScreenLayout.CoinIcon);
         EndCard(r.Card!, out hud.finalScore, out hud.finalHighscore, out hud.finalMoneyDisplayer);
+        hud.finalNewBest = ScreenLayout.NewBestNote(r.Panel.transform);
         r.Action.OnClick.AddListener(hud, nameof(HUDmanager_GAQ.TrasnferMoney), false);
     }
 
@@ -91,6 +92,7 @@ static class TubeShooterUI
         var r = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", null, "COLLECT", card: true, icon: ScreenLayout.CoinIcon);
         hud.levelSuccessTitle = r.Title;
         EndCard(r.Card!, out hud.levelSuccessFinalScore, out hud.levelSuccessHighscore, out hud.levelSuccessFinalMoneyDisplayer);
+        hud.levelSuccessNewBest = ScreenLayout.NewBestNote(r.Panel.transform);
         r.Action.OnClick.AddListener(hud, nameof(HUDmanager_GAQ.TrasnferMoney), true);
     }
 

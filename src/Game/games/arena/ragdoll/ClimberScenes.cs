@@ -207,7 +207,7 @@ public static class ClimberScenes
 /// <summary>
 /// Shows how high the climber is and, once the body rests on the ledge, the summit banner. When the body lies still
 /// with no hold and no throw left (a missed fling, a hold let go, the summit), the play-again card follows with the
-/// best height.
+/// height reached and the best kept.
 /// </summary>
 public class ClimberHud : Behaviour
 {
@@ -228,18 +228,18 @@ public class ClimberHud : Behaviour
 
     protected override void Start()
     {
-        if (Screen != null) stall = Screen.WatchStall(Stuck, MissedBanner, StallDelay);
+        if (Screen == null) return;
+        stall = Screen.WatchStall(Stuck, MissedBanner, StallDelay);
+        // The height reached is the score.
+        stall.Score = () => best;
+        if (stall.Card?.Score is { } line) line.Unit = " M";
     }
 
     /// <summary>No later pull can throw the body: it is off every hold, its throw spent, and it lies still.</summary>
     bool Stuck()
     {
         if (Player is not { } p || !p || p.isAttach || !p.wasThrow || p.hipsRigd is not { } hips || !hips) return false;
-        if (stall != null)
-        {
-            stall.Banner = Summit ? SummitBanner : MissedBanner;
-            if (stall.Card?.Score is { } line) line.Line.Value = $"BEST HEIGHT {best} M";
-        }
+        if (stall != null) stall.Banner = Summit ? SummitBanner : MissedBanner;
         return hips.Velocity.Length() < StillSpeed;
     }
 

@@ -26,7 +26,7 @@ public static class KickUI
 
 /// <summary>
 /// Shows the yard's score and crates, and once the last crate is kicked the cleared banner with confetti, then the
-/// play-again card with the score: nothing is left to kick.
+/// play-again card with the score and the best, as they stood when it came: nothing is left to kick.
 /// </summary>
 public class KickHud : Behaviour
 {
@@ -49,9 +49,8 @@ public class KickHud : Behaviour
         if (gm.currentScore != shownScore && Score != null)
         {
             shownScore = gm.currentScore;
+            // The card keeps the score it showed with: a fruit still coming down counts only here, under it.
             Score.Value = shownScore.ToString();
-            // A fruit still coming down scores under the card too.
-            if (carded) Screen?.DeadEnd().Score?.Set(shownScore);
         }
         int kicked = gm.ContainersInYard - Math.Max(0, gm.countPropInLevel);
         if (kicked != shownLeft && Crates != null)

@@ -72,14 +72,13 @@ public class TrapDoorHud : Behaviour
         HideReady();
         Sounds.Play(SoundSynth.Whoosh());
         if (Screen == null) return;
-        var card = Screen.DeadEnd();
-        card.Show(TrapDoorUI.SplashBanner);
-        if (card.Score != null) card.Score.Line.Value = Reached();
+        // The rounds reached are the score.
+        Screen.DeadEnd().Show(TrapDoorUI.SplashBanner, Reached());
         carded = true;
     }
 
     // The round the runner went down in: the next may have begun by the time it reaches the water.
-    string Reached() => Arena is { } gm && gm && (fellIn > 0 ? fellIn : gm.Rounds) is > 0 and var r ? $"ROUND {r} REACHED" : "";
+    int Reached() => Arena is { } gm && gm ? (fellIn > 0 ? fellIn : gm.Rounds) : 0;
     int fellIn;
 
     protected override void Update()
@@ -118,9 +117,7 @@ public class TrapDoorHud : Behaviour
             wonFor += Time.UnscaledDeltaTime;
             if (wonFor < CardDelay) return;
             carded = true;
-            var card = Screen.DeadEnd();
-            card.Show(TrapDoorUI.SurvivedBanner);
-            if (card.Score != null) card.Score.Line.Value = Arena is { Rounds: > 0 } a ? $"{a.Rounds} ROUNDS SURVIVED" : "";
+            Screen.DeadEnd().Show(TrapDoorUI.SurvivedBanner, gm.Rounds);
         }
     }
 

@@ -10,8 +10,6 @@ namespace Game.Games.Arena.Snakes;
 /// </summary>
 public class GameManager_PAZ : ArenaSession
 {
-    public const string StopLogPrefix = "StopSession !! Player Alive: ";
-
     public delegate void GameStartedDelegate();
     public delegate void GameEndedDelegate();
 

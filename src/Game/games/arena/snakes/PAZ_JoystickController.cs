@@ -23,20 +23,9 @@ public class PAZ_JoystickController : DragZone, IPointerDownHandler, IPointerUpH
     protected override bool TrailCatchesUp(Vector3 last, Vector3 now)
         => MathF.Abs(now.X - last.X) > TrailStep && MathF.Abs(now.Y - last.Y) > TrailStep;
 
-    protected override void Press(PointerEventData eventData)
-    {
-        if (!TWO_STEP_JOYSTICK && Snake is { } snake) snake.SetMovement(true);
-    }
+    protected override void Press(PointerEventData eventData) => DriveOnPress(Snake);
 
-    protected override void Pull(PointerEventData eventData)
-    {
-        if (Snake is not { } snake) return;
-        snake.SetDirection(currentDrag.X, currentDrag.Y);
-        if (TWO_STEP_JOYSTICK) snake.SetMovement(currentDragRatio > TwoStepRatio);
-    }
+    protected override void Pull(PointerEventData eventData) => DriveOnPull(Snake, steer: true);
 
-    protected override void Lift(PointerEventData eventData)
-    {
-        if (Snake is { } snake) snake.SetMovement(false);
-    }
+    protected override void Lift(PointerEventData eventData) => StopDriving(Snake);
 }

@@ -8,7 +8,7 @@ namespace Game.Games.Arena.Snakes;
 /// The human's snake: it always crawls forward along its head's heading over the planet, turns toward the drag
 /// while the finger is down, grows one part per orb eaten and dies, breaking into orbs, on touching a bot snake.
 /// </summary>
-public class PlayerSnake : Snake
+public class PlayerSnake : Snake, IPullDriven
 {
     public const string DeathLog = "PLAYER IS DEAD", EatLog = "PLAYER EAT ORB";
     public const float SteerReach = 2f;
@@ -43,6 +43,8 @@ public class PlayerSnake : Snake
         TargetPosition = new Vector3(-v.X, 0f, -v.Y);
         if (pivotTargetPosition) pivotTargetPosition!.LocalPosition = TargetPosition;
     }
+
+    void IPullDriven.SetDirection(Vector2 drag) => SetDirection(drag.X, drag.Y);
 
     public int GetNbKills() => nbKills;
 

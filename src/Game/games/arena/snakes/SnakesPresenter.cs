@@ -59,8 +59,9 @@ public class SnakesPresenter : Behaviour
             foreach (var p in board.InGamePlayers)
             {
                 if (!p.HumanPlayer) continue;
-                if (!p.IsAlive) { ArenaScreens.DeadLines(refs.Dead, p); continue; }
-                ArenaScreens.SessionEndLines(refs.SessionEnd, p, board.InGamePlayers.Count);
+                var score = ArenaScreens.KeepScore(p);
+                if (!p.IsAlive) { ArenaScreens.DeadLines(refs.Dead, score); continue; }
+                ArenaScreens.SessionEndLines(refs.SessionEnd, p, board.InGamePlayers.Count, score);
                 if (PlayerSnake.Current is { SnakeHead: { } head } && head) ArenaScreens.FrameUnderCard(head, System.Numerics.Vector3.Zero);
             }
         ArenaScreens.BackOff(gameObject, BackOff, BackOffTime);

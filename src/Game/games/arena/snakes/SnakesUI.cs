@@ -51,7 +51,7 @@ public static class SnakesUI
         var zone = screen.TouchArea(panel, "JoystickZone");
         var joystick = refs.Joystick = zone.AddComponent<PAZ_JoystickController>();
         joystick.MaxPixelAmplitude = new Vector2(120f, 120f);
-        (joystick.UI_Joystick, joystick.UI_JoystickHead) = ArenaScreens.JoystickRing(zone);
+        joystick.AddJoystick();
 
         // Live players at the left, the time in the middle, the human's kills at the right.
         board.playerStillAlive = ScreenLayout.Counter(play, Slot.Left, Sprite.Builtin(SpriteShape.Heart), "6", ScreenLayout.Coral).Value;

@@ -52,8 +52,9 @@ public class TankArenaPresenter : Behaviour
             foreach (var p in board.InGamePlayers)
                 if (p.HumanPlayer)
                 {
-                    ArenaScreens.SessionEndLines(refs.SessionEnd, p, board.InGamePlayers.Count);
-                    if (!p.IsAlive) ArenaScreens.DeadLines(refs.Dead, p);
+                    var score = ArenaScreens.KeepScore(p);
+                    ArenaScreens.SessionEndLines(refs.SessionEnd, p, board.InGamePlayers.Count, score);
+                    if (!p.IsAlive) ArenaScreens.DeadLines(refs.Dead, score);
                     if (p.IsAlive && p.ControlledTank is { } tank && tank) ArenaScreens.FrameUnderCard(tank.transform, new System.Numerics.Vector3(0f, 1f, 0f));
                 }
         ArenaScreens.BackOff(gameObject, BackOff, BackOffTime);

@@ -69,7 +69,7 @@ public static class TankArenaUI
     {
         var control = zone.AddComponent<ControlZone>();
         control.MaxPixelAmplitude = new Vector2(90f, 90f);
-        (control.UI_Joystick, control.UI_JoystickHead) = ArenaScreens.JoystickRing(zone);
+        control.AddJoystick();
         zone.AddComponent<TankJoystick>().Zone = control;
         return control;
     }

@@ -8,8 +8,8 @@ namespace Game.Games.Driving.Drift;
 static class DriftModels
 {
     // The driving games' car colours: tyres, hubs, glass, trim and lamps.
-    static readonly Color Tyre = TaxiModels.Tyre, Hub = TaxiModels.Hub, Glass = TaxiModels.Glass, Lamp = TaxiModels.Lamp, TailLamp = TaxiModels.TailLamp;
-    public static readonly Color Trim = TaxiModels.Trim;
+    static readonly Color Tyre = RoadVehicleModels.Tyre, Hub = RoadVehicleModels.Hub, Glass = RoadVehicleModels.Glass, Lamp = RoadVehicleModels.Lamp, TailLamp = RoadVehicleModels.TailLamp;
+    public static readonly Color Trim = RoadVehicleModels.Trim;
 
     public const float CarLength = 4.2f, CarWidth = 1.9f;
     public const float WheelRadius = 0.36f, WheelX = 0.93f, WheelZ = 1.35f;

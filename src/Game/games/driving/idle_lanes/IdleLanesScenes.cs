@@ -73,7 +73,7 @@ public static class IdleLanesScenes
 
     static MUZ_Car CarTemplate(int i, Material paint)
     {
-        var mesh = ModelParts.Cached("idle_lanes/Car" + i, () => TaxiModels.Car(CarColours[i], "LaneCar" + i));
+        var mesh = ModelParts.Cached("idle_lanes/Car" + i, () => RoadVehicleModels.Car(CarColours[i], "LaneCar" + i));
         var template = Runtime.Current.BuildTemplate("Car" + i, root =>
         {
             root.Layer = CarLayer;
@@ -81,8 +81,8 @@ public static class IdleLanesScenes
             root.AddComponent<Rigidbody>().IsKinematic = true;
             var box = root.AddComponent<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = V(TaxiModels.CarWidth, TaxiModels.CarHeight, TaxiModels.CarLength);
-            box.Center = V(0f, TaxiModels.CarHeight / 2f, 0f);
+            box.Size = V(RoadVehicleModels.CarWidth, RoadVehicleModels.CarHeight, RoadVehicleModels.CarLength);
+            box.Center = V(0f, RoadVehicleModels.CarHeight / 2f, 0f);
             SceneKit.MeshObj("Model", root.transform, mesh, paint, Vector3.Zero, Vector3.Zero, Vector3.One).Layer = CarLayer;
             root.AddComponent<MUZ_Car>();
         });
@@ -130,7 +130,7 @@ public static class IdleLanesScenes
         go.transform.Position = V(x, 0f, 0f);
         var lane = go.AddComponent<MUZ_RoadLane>();
         lane.UnlockedByDefault = open;
-        lane.CarLength = TaxiModels.CarLength;
+        lane.CarLength = RoadVehicleModels.CarLength;
         lane.CarGap = CarGap;
 
         // The lanes are alike: one road mesh and one barrier mesh for all of them, built once per run.

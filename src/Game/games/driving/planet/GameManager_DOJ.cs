@@ -9,28 +9,20 @@ namespace Game.Games.Driving.Planet;
 /// <summary>
 /// The planet game's session: a timed run that starts from the title's play button, makes the meteor fall
 /// heavier at each quarter, ends as a win when the time runs out (the next level is stored) or as a loss
-/// 2 s after the car is destroyed.
+/// 2 s after the car is destroyed. The flow is the arena's timed session, without its time warnings.
 /// </summary>
-public class GameManager_DOJ : Behaviour
+public class GameManager_DOJ : ArenaSession
 {
-    public const float DeadPanelDelay = 2f;
-
     public delegate void GameStartedDelegate();
 
     public static event GameStartedDelegate? OnGameStarted;
     public static event GameStartedDelegate? OnGameEnded;
     public static GameManager_DOJ? Instance;
 
-    public float SessionTime = 60f;
     public Text? TimerText;
     public float timer;
     public Text? perfectText;
     public float perfectCount;
-    public IOGameState CurrentGameState = IOGameState.INITIAL_STATE;
-    public float gameStartTime;
-    // Set once the session has been stopped, so that a second stop (a power-up taken by a wreck, a late
-    // delayed call) can neither win a lost session nor raise the level twice.
-    [NoClone] bool sessionStopped;
     // The whole seconds the timer text shows, so the physics step only writes it when they change.
     [NoClone] int shownSeconds = int.MinValue;
 
@@ -44,98 +36,74 @@ public class GameManager_DOJ : Behaviour
         };
     }
 
-    public bool InGame => CurrentGameState == IOGameState.IN_GAME;
     /// <summary>Whether the scene's session manager exists and its session runs.</summary>
     public static bool SessionRunning => Instance is { } gm && gm && gm.InGame;
-    public float ElapsedSessionTime => InGame ? MathF.Min(SessionTime, Time.TimeSinceStart - gameStartTime) : 0f;
-    public float RemainingSessionTime => InGame ? MathF.Max(0f, SessionTime - ElapsedSessionTime) : SessionTime;
     /// <summary>Whether the running session has already been stopped (the 2 s before the dead panel).</summary>
-    public bool SessionStopped => sessionStopped;
+    public bool SessionStopped => Stopped;
+
+    protected override bool WarnsOfTime => false;
 
     protected override void Awake()
     {
-        Time.TimeScale = 1f;
         Instance = this;
-    }
-
-    protected override void Start()
-    {
-        if (UIController.Instance is { } ui && ui) ui.ShowPanelInstantly(UIPanelName.TITLE_SCREEN);
-    }
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape)) Retry();
+        base.Awake();
     }
 
     protected override void FixedUpdate()
     {
         // The clock stops with the session: a wreck's last 2 s never count below zero.
-        if (!InGame || sessionStopped) return;
+        if (!Playing) return;
         timer -= Time.DeltaTime;
         ShowTimer();
     }
 
-    public void StartSession()
+    protected override void Started()
     {
-        if (InGame) return;
-        gameStartTime = Time.TimeSinceStart;
-        CurrentGameState = IOGameState.IN_GAME;
-        sessionStopped = false;
-        if (UIController.Instance is { } ui && ui) ui.ShowPanel(UIPanelName.GAMEPLAY);
-        Invoke(nameof(StopSession), SessionTime);
+        base.Started();
         timer = SessionTime;
         shownSeconds = int.MinValue;
         ShowTimer();
         if (PlayerCarBehavior.Instance is { } car && car) car.Move = true;
         if (DriftSteerControl_DOJ.Instance is { } drift && drift) drift.Ignite();
         for (int q = 1; q <= 3; q++) Invoke(nameof(SetupIncreaseMeteorFall), SessionTime * q * 0.25f);
-        OnGameStarted?.Invoke();
     }
+
+    protected override string StopLogLine(bool humanDead) => StopLogPrefix + humanDead.ToString();
+
+    protected override void Stopping(bool humanDead)
+    {
+        if (PlayerCarBehavior.Instance is { } car && car) car.Move = false;
+        if (DriftSteerControl_DOJ.Instance is { } drift && drift) drift.Move = false;
+    }
+
+    // While the level index is still the finished level.
+    protected override void NameCompletedLevel()
+    {
+        if (HUDManager_DOJ.Instance is { } hud && hud) hud.SetFinalLevelComplete();
+    }
+
+    protected override void TimeUp()
+    {
+        if (LevelManager.Instance is { } levels && levels) levels.LevelUp();
+    }
+
+    protected override void RaiseStarted() => OnGameStarted?.Invoke();
+
+    protected override void RaiseEnded() => OnGameEnded?.Invoke();
 
     public void SetupIncreaseMeteorFall()
     {
         if (MeteorManager.Instance is { } meteors && meteors) meteors.IncreaseMeteorFall();
     }
 
-    /// <summary>The scheduled end of the session: the time is up.</summary>
-    public void StopSession() => StopSession(false);
-
-    public void StopSession(bool humanDead)
-    {
-        if (!InGame || sessionStopped) return;
-        sessionStopped = true;
-        Log.Error("StopSession !! Player Alive: " + humanDead.ToString());
-        if (PlayerCarBehavior.Instance is { } car && car) car.Move = false;
-        if (DriftSteerControl_DOJ.Instance is { } drift && drift) drift.Move = false;
-        CancelInvoke(nameof(StopSession));
-        if (humanDead) Invoke(nameof(delayedKillGameOver), DeadPanelDelay);
-        else
-        {
-            if (HUDManager_DOJ.Instance is { } hud && hud) hud.SetFinalLevelComplete();
-            if (UIController.Instance is { } ui && ui) ui.ShowPanel(UIPanelName.IO_SESSION_END);
-            CurrentGameState = IOGameState.TIME_UP;
-            if (LevelManager.Instance is { } levels && levels) levels.LevelUp();
-        }
-        OnGameEnded?.Invoke();
-    }
-
-    public void delayedKillGameOver()
-    {
-        if (UIController.Instance is { } ui && ui) ui.ShowPanel(UIPanelName.IO_DEAD);
-        CurrentGameState = IOGameState.HUMAN_DEAD;
-    }
-
     /// <summary>Takes <paramref name="time"/> seconds off the running session; the end moves with it.</summary>
     public void RemoveTime(float time)
     {
-        if (!InGame || sessionStopped) return;
+        if (!Playing) return;
         timer = MathF.Max(timer - time, 0f);
         CancelInvoke(nameof(StopSession));
         Invoke(nameof(StopSession), timer);
     }
-
-    public void Retry() => SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
 
     public void AddPerfectScore(int value)
     {

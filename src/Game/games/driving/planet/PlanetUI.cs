@@ -50,18 +50,7 @@ public static class PlanetUI
         var zone = screen.TouchArea(panel, "JoystickZone");
         var joystick = zone.AddComponent<JoystickDriftController>();
         joystick.MaxPixelAmplitude = new Vector2(120f, 120f);
-        var ring = Node("Joystick", zone.transform);
-        var rt = RectTransform.Of(ring);
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(230f, 230f);
-        Image(ring, new Color(1f, 1f, 1f, 0.5f), Ring);
-        var back = Picture(ring.transform, "Back", new Vector2(0.5f, 0.5f), new Vector2(220f, 220f), new Color(0f, 0f, 0f, 0.18f), ScreenLayout.Disc);
-        back.transform.SetAsFirstSibling();
-        var head = Picture(ring.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.9f), ScreenLayout.Disc);
-        joystick.UI_Joystick = rt;
-        joystick.UI_JoystickHead = head.RectTransform;
-        ring.SetActive(false);
+        joystick.AddJoystick();
         refs.Joystick = joystick;
 
         // Level at the left, time in the middle, perfect dodges at the right.
@@ -81,8 +70,12 @@ public static class PlanetUI
         var star = Picture(end.Card!.transform, "Star", new Vector2(0.5f, 0.62f), new Vector2(200f, 200f), ScreenLayout.Gold, ScreenLayout.StarIcon);
         FlowPanels.Pulse(star.gameObject, 1.08f);
         refs.SuccessPerfects = ScreenLayout.Label(end.Card!, "PERFECT x0", 0.22f, ScreenLayout.HeadingSize, Cyan);
+        KeepPerfects(end, gm);
     }
 
     static void Wreck(GameScreen screen, GameManager_DOJ gm)
-        => screen.Result(UIPanelName.IO_DEAD, ResultKind.Loss, "WRECKED!", "A meteor hit your car", "RETRY", gm.Retry);
+        => KeepPerfects(screen.Result(UIPanelName.IO_DEAD, ResultKind.Loss, "WRECKED!", "A meteor hit your car", "RETRY", gm.Retry), gm);
+
+    // The perfect dodges are the session's score, kept per level.
+    static void KeepPerfects(ResultPanel r, GameManager_DOJ gm) => r.KeepScore(() => gm ? (long)gm.perfectCount : 0, () => KeptBest.LevelPlayed);
 }

@@ -211,7 +211,7 @@ public static class PrototypeScenes
             .Cylinder(V(-0.2f, 3.2f, 2.2f), V(0.9f, 0.12f, 0.9f), Accent, V(90f, 90f, 0f))
             .Build("Shelter"));
         SceneKit.MeshObj("Shelter", go.transform, shelter, paint, Vector3.Zero, Vector3.Zero, Vector3.One);
-        var person = ModelParts.Cached("prototypes/Client", () => TaxiModels.Person(TaxiModels.Look.Business, new Color(0.95f, 0.78f, 0.62f), new Color(0.25f, 0.16f, 0.1f)));
+        var person = ModelParts.Cached("prototypes/Client", () => RoadVehicleModels.Person(RoadVehicleModels.Look.Business, new Color(0.95f, 0.78f, 0.62f), new Color(0.25f, 0.16f, 0.1f)));
         var client = SceneKit.MeshObj("Client", go.transform, person, paint, V(-0.3f, 0.2f, 0f), V(0f, -90f, 0f), Vector3.One);
         Tween.MoveLocalY(client, 0.45f, 0.35f).SetEase(Ease.OutQuad).SetLoopPingPong();
 
@@ -296,13 +296,13 @@ public static class PrototypeScenes
         rb.Drag = oldTechnique ? ClassicDrag : FollowDrag;
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
         var hull = root.AddComponent<BoxCollider>();
-        hull.Size = V(TaxiModels.CarWidth, 1f, TaxiModels.CarLength);
+        hull.Size = V(RoadVehicleModels.CarWidth, 1f, RoadVehicleModels.CarLength);
         hull.Center = V(0f, 0.5f, 0f);
         hull.Material = new PhysicMaterial("Tyres") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
 
         // The taxi game's own body and wheel, built once per run for both games.
-        var model = SceneKit.MeshObj("PlayerModel", root.transform, TaxiModels.Cached("TaxiBody", TaxiModels.TaxiBody), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
-        var wheel = TaxiModels.Cached("TaxiWheel", TaxiModels.TaxiWheel);
+        var model = SceneKit.MeshObj("PlayerModel", root.transform, RoadVehicleModels.Cached("TaxiBody", RoadVehicleModels.TaxiBody), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var wheel = RoadVehicleModels.Cached("TaxiWheel", RoadVehicleModels.TaxiWheel);
         var front = new List<GameObject>();
         foreach (float z in new[] { 1.35f, -1.35f })
             foreach (float x in new[] { -0.88f, 0.88f })

@@ -33,7 +33,18 @@ public class WEJ_UIHandler : Behaviour
 
     static WEJ_UIHandler() { Runtime.FreshRun += () => Instance = null; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        GameManager.OnLevelWon += OnLevelWon;
+        GameManager.OnLevelLost += OnLevelLost;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager.OnLevelWon -= OnLevelWon;
+        GameManager.OnLevelLost -= OnLevelLost;
+    }
 
     static WEJ_GameManager? Gm => WEJ_GameManager.Instance is { } gm && gm ? gm : null;
 

@@ -60,7 +60,7 @@ static class TaxiPlaces
         {
             p.Box(V(12f, 3.4f, 0f), V(6f, 0.3f, 14f), new Color(0.25f, 0.55f, 0.8f)).Box(V(14.8f, 1.8f, 0f), V(0.3f, 3.2f, 14f), new Color(0.3f, 0.32f, 0.38f))
                 .Cylinder(V(9.4f, 1.8f, -6.6f), V(0.2f, 3.3f, 0.2f), new Color(0.3f, 0.32f, 0.38f)).Cylinder(V(9.4f, 1.8f, 6.6f), V(0.2f, 3.3f, 0.2f), new Color(0.3f, 0.32f, 0.38f))
-                .Box(V(9.3f, 3.9f, 0f), V(0.2f, 0.7f, 5f), TaxiModels.TaxiYellow)
+                .Box(V(9.3f, 3.9f, 0f), V(0.2f, 0.7f, 5f), RoadVehicleModels.TaxiYellow)
                 .Box(V(13.5f, 0.7f, 0f), V(1f, 0.15f, 10f), new Color(0.6f, 0.4f, 0.22f))
                 .Box(V(45f, 10f, 10f), V(36f, 20f, 60f), new Color(0.7f, 0.78f, 0.88f)).Roof(V(45f, 20f, 10f), V(38f, 8f, 62f), new Color(0.4f, 0.45f, 0.55f))
                 .Box(V(28f, 16f, -28f), V(6f, 32f, 6f), new Color(0.85f, 0.8f, 0.7f)).Cylinder(V(24.9f, 27f, -28f), V(4f, 0.3f, 4f), Color.White, V(0f, 0f, 90f));
@@ -78,7 +78,7 @@ static class TaxiPlaces
     {
         var pole = Child(parent, "TaxiSign", at);
         Show(pole, Cached("SignPole", () => new ModelParts().Cylinder(V(0f, 2f, 0f), V(0.2f, 4f, 0.2f), new Color(0.3f, 0.3f, 0.34f))
-            .Box(V(0f, 4.1f, 0f), V(2.4f, 1f, 0.2f), TaxiModels.TaxiYellow).Build("SignPole")), paint);
+            .Box(V(0f, 4.1f, 0f), V(2.4f, 1f, 0.2f), RoadVehicleModels.TaxiYellow).Build("SignPole")), paint);
         var word = Child(pole.transform, "Word", V(0f, 4.1f, -0.12f));
         var text = word.AddComponent<TextMesh>();
         text.Text = "TAXI";

@@ -185,8 +185,8 @@ public static class TaxiScenes
         body = Child(root.transform, "PlayerLocal", Vector3.Zero);
         body.Layer = TaxiLayer;
         var hull = body.AddComponent<BoxCollider>();
-        hull.Size = new Vector3(TaxiModels.CarWidth, TaxiModels.CarHeight, TaxiModels.CarLength);
-        hull.Center = new Vector3(0f, TaxiModels.CarHeight / 2f + 0.05f, 0f);
+        hull.Size = new Vector3(RoadVehicleModels.CarWidth, RoadVehicleModels.CarHeight, RoadVehicleModels.CarLength);
+        hull.Center = new Vector3(0f, RoadVehicleModels.CarHeight / 2f + 0.05f, 0f);
         var zone = Child(body.transform, "NearMiss", Vector3.Zero);
         zone.Layer = NearMissLayer;
         var near = zone.AddComponent<BoxCollider>();
@@ -198,10 +198,10 @@ public static class TaxiScenes
         var modelParent = Child(body.transform, "CarModelParent", Vector3.Zero);
         player.CarModelParent = modelParent.transform;
         var model = Child(modelParent.transform, "TaxiModel", Vector3.Zero);
-        Show(model, Cached("TaxiBody", TaxiModels.TaxiBody), paint, TaxiLayer);
+        Show(model, Cached("TaxiBody", RoadVehicleModels.TaxiBody), paint, TaxiLayer);
         player.carModele = model;
         // The taxi's own shell: not the tyres a crash flings off, nor the glows and streaks around it.
-        ScreenSubject.Name(model, new Bounds(new Vector3(0f, TaxiModels.CarHeight / 2f, 0f), new Vector3(TaxiModels.CarWidth, TaxiModels.CarHeight, TaxiModels.CarLength)));
+        ScreenSubject.Name(model, new Bounds(new Vector3(0f, RoadVehicleModels.CarHeight / 2f, 0f), new Vector3(RoadVehicleModels.CarWidth, RoadVehicleModels.CarHeight, RoadVehicleModels.CarLength)));
         RoofWord(model.transform);
         foreach (float x in new[] { -0.88f, 0.88f })
             foreach (float z in new[] { -1.35f, 1.35f })
@@ -213,7 +213,7 @@ public static class TaxiScenes
         blink.SetActive(false);
         player.clignoHalo = blink;
         var headlights = Child(model.transform, "Headlights", Vector3.Zero);
-        Show(headlights, Cached("BeamsCar", () => TaxiModels.HeadlightBeams(TaxiModels.CarLength / 2f, 0.6f)), beams, TaxiLayer);
+        Show(headlights, Cached("BeamsCar", () => RoadVehicleModels.HeadlightBeams(RoadVehicleModels.CarLength / 2f, 0.6f)), beams, TaxiLayer);
         headlights.SetActive(false);
         player.carLights = headlights;
 
@@ -275,7 +275,7 @@ public static class TaxiScenes
     static Rigidbody Wheel(Transform parent, Material paint, Vector3 at)
     {
         var go = Child(parent, "Wheel", at);
-        Show(go, Cached("TaxiWheel", TaxiModels.TaxiWheel), paint, WheelLayer);
+        Show(go, Cached("TaxiWheel", RoadVehicleModels.TaxiWheel), paint, WheelLayer);
         var rb = go.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;

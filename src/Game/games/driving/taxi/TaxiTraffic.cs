@@ -44,21 +44,21 @@ static class TaxiTraffic
         var p = root.AddComponent<KIB_Pattern>();
         const int cars = 4;
         const float gap = 0.8f;
-        p.patternLength = cars * TaxiModels.WagonLength + (cars - 1) * gap;
+        p.patternLength = cars * RoadVehicleModels.WagonLength + (cars - 1) * gap;
         for (int i = 0; i < cars; i++)
         {
-            var wagon = Child(root.transform, i == 0 ? "Engine" : "Wagon", V(0f, 0f, -TaxiModels.WagonLength / 2f - i * (TaxiModels.WagonLength + gap)));
+            var wagon = Child(root.transform, i == 0 ? "Engine" : "Wagon", V(0f, 0f, -RoadVehicleModels.WagonLength / 2f - i * (RoadVehicleModels.WagonLength + gap)));
             wagon.Tag = "Car";
-            var mesh = Cached(name + (i == 0 ? "Engine" : "Wagon"), () => TaxiModels.Wagon(body, stripe, i == 0, name));
+            var mesh = Cached(name + (i == 0 ? "Engine" : "Wagon"), () => RoadVehicleModels.Wagon(body, stripe, i == 0, name));
             Show(wagon, mesh, paint, TaxiScenes.TrafficLayer);
             var box = wagon.AddComponent<BoxCollider>();
-            box.Size = V(2.7f, 3.4f, TaxiModels.WagonLength);
+            box.Size = V(2.7f, 3.4f, RoadVehicleModels.WagonLength);
             box.Center = V(0f, 1.8f, 0f);
         }
     }).GetComponent<KIB_Pattern>()!;
 
     public static GameObject TrainRails(Material paint) => Runtime.Current.BuildTemplate("TrainLines", root =>
-        Show(Child(root.transform, "Rails", Vector3.Zero), Cached("Rails", TaxiModels.Rails), paint));
+        Show(Child(root.transform, "Rails", Vector3.Zero), Cached("Rails", RoadVehicleModels.Rails), paint));
 
     public static List<KIB_Car> Cars(Material paint, Material beams)
     {
@@ -66,8 +66,8 @@ static class TaxiTraffic
         for (int i = 0; i < CarColours.Length; i++)
         {
             var colour = CarColours[i];
-            var mesh = Cached("Car" + i, () => TaxiModels.Car(colour, "Car"));
-            list.Add(Vehicle("Car", mesh, paint, beams, V(TaxiModels.CarWidth, TaxiModels.CarHeight, TaxiModels.CarLength), TaxiModels.CarLength / 2f, 0.6f));
+            var mesh = Cached("Car" + i, () => RoadVehicleModels.Car(colour, "Car"));
+            list.Add(Vehicle("Car", mesh, paint, beams, V(RoadVehicleModels.CarWidth, RoadVehicleModels.CarHeight, RoadVehicleModels.CarLength), RoadVehicleModels.CarLength / 2f, 0.6f));
         }
         return list;
     }
@@ -79,8 +79,8 @@ static class TaxiTraffic
         for (int i = 0; i < looks.Length; i++)
         {
             var (cab, trailer) = looks[i];
-            var mesh = Cached("Truck" + i, () => TaxiModels.Truck(cab, trailer, "Truck"));
-            list.Add(Vehicle("Truck", mesh, paint, beams, V(TaxiModels.TruckWidth, TaxiModels.TruckHeight, TaxiModels.TruckLength), TaxiModels.TruckLength / 2f, 0.7f));
+            var mesh = Cached("Truck" + i, () => RoadVehicleModels.Truck(cab, trailer, "Truck"));
+            list.Add(Vehicle("Truck", mesh, paint, beams, V(RoadVehicleModels.TruckWidth, RoadVehicleModels.TruckHeight, RoadVehicleModels.TruckLength), RoadVehicleModels.TruckLength / 2f, 0.7f));
         }
         return list;
     }
@@ -102,7 +102,7 @@ static class TaxiTraffic
             car.carCollider = box;
             Show(Child(root.transform, "Model", Vector3.Zero), mesh, paint, TaxiScenes.TrafficLayer);
             var lights = Child(root.transform, "Lights", Vector3.Zero);
-            Show(lights, Cached("Beams" + name, () => TaxiModels.HeadlightBeams(front, lampGap)), beams, TaxiScenes.TrafficLayer);
+            Show(lights, Cached("Beams" + name, () => RoadVehicleModels.HeadlightBeams(front, lampGap)), beams, TaxiScenes.TrafficLayer);
             lights.SetActive(false);
             car.lights = lights;
             car.crashParticles = TaxiFx.Smoke(root.transform, V(0f, 1f, front - 0.5f));
@@ -114,7 +114,7 @@ static class TaxiTraffic
         coin.coinValue = 1;
         var spin = Child(root.transform, "Spin", V(0f, 1.3f, 0f));
         spin.AddComponent<RotationScript>().rotationSpeed = V(0f, 200f, 0f);
-        Show(Child(spin.transform, "Model", Vector3.Zero), Cached("Coin", TaxiModels.Coin), paint);
+        Show(Child(spin.transform, "Model", Vector3.Zero), Cached("Coin", RoadVehicleModels.Coin), paint);
         var halo = Child(root.transform, "Halo", V(0f, 0.08f, 0f));
         halo.transform.LocalEulerAngles = V(90f, 0f, 0f);
         var sr = halo.AddComponent<SpriteRenderer>();
@@ -136,18 +136,18 @@ static class TaxiTraffic
         var passenger = root.AddComponent<KIB_Passenger>();
         var holder = Child(root.transform, "Characters", Vector3.Zero);
         passenger.characterParent = holder;
-        (TaxiModels.Look look, Color skin, Color hair)[] people =
+        (RoadVehicleModels.Look look, Color skin, Color hair)[] people =
         {
-            (TaxiModels.Look.Business, new(0.96f, 0.78f, 0.62f), new(0.22f, 0.16f, 0.12f)),
-            (TaxiModels.Look.Dress, new(0.72f, 0.5f, 0.36f), new(0.12f, 0.09f, 0.08f)),
-            (TaxiModels.Look.Tourist, new(1f, 0.84f, 0.72f), new(0.85f, 0.6f, 0.3f)),
+            (RoadVehicleModels.Look.Business, new(0.96f, 0.78f, 0.62f), new(0.22f, 0.16f, 0.12f)),
+            (RoadVehicleModels.Look.Dress, new(0.72f, 0.5f, 0.36f), new(0.12f, 0.09f, 0.08f)),
+            (RoadVehicleModels.Look.Tourist, new(1f, 0.84f, 0.72f), new(0.85f, 0.6f, 0.3f)),
         };
         foreach (var (look, skin, hair) in people)
         {
             // Facing the camera while waiting; the boarding turn of 75° then faces it toward the taxi.
             var go = Child(holder.transform, look.ToString(), Vector3.Zero);
             go.transform.LocalEulerAngles = V(0f, -165f, 0f);
-            Show(go, Cached("Person" + look, () => TaxiModels.Person(look, skin, hair)), paint);
+            Show(go, Cached("Person" + look, () => RoadVehicleModels.Person(look, skin, hair)), paint);
             go.SetActive(false);
             passenger.passengerCharacters.Add(go);
         }

@@ -21,7 +21,7 @@ static class TaxiUI
 
     public static Refs Build(KIB_GameManager gm, KIB_LevelManager levels, CurrencyManager wallet, KIB_FeedbackManager feedback, Sprite fire)
     {
-        var screen = ScreenLayout.Open(TaxiModels.TaxiYellow, zone => zone.AddComponent<ControlZone>());
+        var screen = ScreenLayout.Open(RoadVehicleModels.TaxiYellow, zone => zone.AddComponent<ControlZone>());
         screen.Ui.AnimationDuration = 0.25f;
         feedback.flashImage = screen.Flash.RectTransform;
 
@@ -135,10 +135,13 @@ static class TaxiUI
         gm.finaleScoreText = ScreenLayout.Banner(win.Panel.transform, "$0", ScreenLayout.Money, row: 1, size: ScreenLayout.HeadlineSize);
         gm.cashOutButton = win.Action.gameObject;
         gm.finalTransferDuration = TaxiScenes.TransferSeconds;
+        // The ride's cash is its score; the best ride of the level is kept.
+        win.KeepScore(() => gm ? gm.currentScore : 0, () => KeptBest.LevelPlayed);
     }
 
+    // A crash loses the ride's cash: it scores nothing.
     static void GameOver(GameScreen screen, KIB_GameManager gm)
-        => screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "CRASH!", "The cash is gone...", "RETRY", gm.Retry);
+        => screen.Result(UIPanelName.GAME_OVER, ResultKind.Loss, "CRASH!", "The cash is gone...", "RETRY", gm.Retry).KeepScore(() => 0, () => KeptBest.LevelPlayed);
 
     /// <summary>The coin wallet in the top band's right slot, over the result panels: shown on the title and after a ride.</summary>
     static void Wallet(GameScreen screen, KIB_GameManager gm, CurrencyManager wallet)

@@ -17,7 +17,7 @@ static class TaxiWorld
     public const float SidewalkWidth = 6f;
 
     /// <summary>Meshes are built once per run of the app: each scene load reuses them.</summary>
-    public static Mesh Cached(string name, Func<Mesh> build) => TaxiModels.Cached(name, build);
+    public static Mesh Cached(string name, Func<Mesh> build) => RoadVehicleModels.Cached(name, build);
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 

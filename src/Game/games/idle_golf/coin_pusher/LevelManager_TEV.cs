@@ -1,6 +1,6 @@
 using Engine;
 using Game.Framework;
-using Game.Games.Arcade.TubeShooter;
+using LevelTheme_GAQ = Game.Framework.TintedLevelTheme;
 
 namespace Game.Games.IdleGolf.CoinPusher;
 

@@ -1,29 +1,12 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Engine;
-using Engine.UI;
 
 namespace Game.Games.IdleGolf.Golf;
 
-/// <summary>What the three earlier golf balls share with one another.</summary>
+/// <summary>The turn-arounds the two first golf balls share.</summary>
 static class GolfProtoShared
 {
-    /// <summary>The whole distance to the flag and "m"; the text is rebuilt only when the number changes.</summary>
-    public static void ShowDistance(Text? text, Transform ball, Transform? flag, ref int shown)
-    {
-        if (!text || !flag) return;
-        int d = (int)Vector3.Distance(ball.Position, flag!.Position);
-        if (d == shown) return;
-        shown = d;
-        text!.Value = d.ToString(CultureInfo.InvariantCulture) + "m";
-    }
-
-    public static void ShowCount(Text? text, int n)
-    {
-        if (text) text!.Value = n.ToString(CultureInfo.InvariantCulture);
-    }
-
     /// <summary>A half turn held still over 1 s, then free again with its rotation locked.</summary>
     public static IEnumerator TurnPlayer(Behaviour ball, Rigidbody? body)
     {

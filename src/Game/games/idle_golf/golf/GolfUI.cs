@@ -18,7 +18,7 @@ static class GolfUI
         presenter.ball = ball;
         Title(screen, gm, hud);
         Gameplay(screen, hud, ball, presenter);
-        SessionEnd(screen, gm, hud);
+        SessionEnd(screen, gm, hud, ball);
     }
 
     static void Title(GameScreen screen, GameManager_WOF gm, HudManager_WOF hud)
@@ -93,13 +93,14 @@ static class GolfUI
         return anchor;
     }
 
-    static void SessionEnd(GameScreen screen, GameManager_WOF gm, HudManager_WOF hud)
+    // Each hit writes its count into the end's line; the end, as it shows, says it with the level's fewest hits.
+    static void SessionEnd(GameScreen screen, GameManager_WOF gm, HudManager_WOF hud, PlayerGolfBall_V4 ball)
     {
         var end = screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Win, "LEVEL 1\nCOMPLETE", null, "NEXT", gm.Retry, card: true);
         hud.levelSuccessTitle = end.Title;
-        var flag = SceneUi.Picture(end.Card!.transform, "Flag", new Vector2(0.5f, 0.7f), new Vector2(150f, 150f), ScreenLayout.Coral, Pennant);
+        var flag = SceneUi.Picture(end.Card!.transform, "Flag", new Vector2(0.5f, 0.5f), new Vector2(190f, 190f), ScreenLayout.Coral, Pennant);
         FlowPanels.Pulse(flag.gameObject, 1.08f);
-        hud.textScore = ScreenLayout.Label(end.Card, "SCORE: 0 HIT(S) !", 0.3f, ScreenLayout.HeadingSize, ScreenLayout.Gold);
-        hud.levelSuccessFinalScore = hud.textScore;
+        hud.textScore = hud.levelSuccessFinalScore = end.Score.Line;
+        end.KeepScore(() => ball ? ball.countHit : 0, () => KeptBest.LevelPlayed, fewerIsBetter: true);
     }
 }

@@ -11,10 +11,8 @@ namespace Game.Games.IdleGolf.Golf;
 /// The first golf ball: it golfs around a small planet whose gravity pulls it, charges while the "Jump" button is
 /// held, hops on in ever smaller bounces, and turns round once it has passed the flag.
 /// </summary>
-public class PlayerGolfBall : Behaviour
+public class PlayerGolfBall : GolfBall
 {
-    public const float RestSpeed = 0.01f;
-
     public static PlayerGolfBall? Instance;
 
     public PlanetScript? attractorPlanet;
@@ -22,48 +20,23 @@ public class PlayerGolfBall : Behaviour
     public float chargedForce = 1f;
     public float storedforce;
     public float timerChargeForce;
-    public bool releasePower = true;
-    public Rigidbody? body;
-    public Transform? ballModel;
-    public float ballMass = 2f;
-    public float rotationSpeed = 5f;
-    public float timerBallStop;
-    public bool onGround;
     public float attractiveMultiplicator = 1f;
-    public bool isDead;
     public Text? forceGauge;
     public int storedTextSize;
-    public Text? distanceFinish;
-    public Transform? finishFlag;
     public bool flagIsBehind;
-    public bool switchView;
-    public ParticleSystem? speedParticles, windParticles;
-    public EmissionSwitch? speedParticlesEmission, windParticlesEmission;
-    public Text? hitValue;
-    public int countHit;
-    int shownDistance = -1;
+    public ParticleSystem? windParticles;
+    public EmissionSwitch? windParticlesEmission;
 
     static PlayerGolfBall() { Runtime.FreshRun += () => Instance = null; }
 
     protected override void Start()
     {
         Instance = this;
-        body = GetComponent<Rigidbody>();
-        if (body)
-        {
-            body!.UseGravity = false;
-            body.FreezeRotation = true;
-        }
-        finishFlag = GameObject.FindWithTag("Finish")?.transform;
-        speedParticlesEmission = new EmissionSwitch(speedParticles) { Enabled = false };
+        TakeBody();
+        if (body) body!.UseGravity = false;
+        FindFlag();
+        TakeSpeedTrail();
         windParticlesEmission = new EmissionSwitch(windParticles) { Enabled = false };
-    }
-
-    /// <summary>At rest: every velocity component under the threshold by size, whichever way it points, for over 1 s on the ground.</summary>
-    public bool CheckBallStop()
-    {
-        if (!body) return false;
-        return GolfRules.Stopped(body!.Velocity, RestSpeed, timerBallStop);
     }
 
     bool ReadyOnGround => onGround && CheckBallStop() && releasePower;
@@ -77,7 +50,7 @@ public class PlayerGolfBall : Behaviour
     void Play(Rigidbody rb)
     {
         if (!switchView && ReadyOnGround && (GolfProtoInput.Fire1Down || flagIsBehind)) StartCoroutine(ReturnPlayer());
-        GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);
+        ShowDistance();
         if (GolfProtoInput.JumpDown && ReadyOnGround)
         {
             chargedForce = 1f;
@@ -131,7 +104,7 @@ public class PlayerGolfBall : Behaviour
             });
         }
         storedforce = force + chargedForce;
-        Launch(rb, storedforce);
+        Launch(storedforce);
     }
 
     void Release(Rigidbody rb)
@@ -152,7 +125,7 @@ public class PlayerGolfBall : Behaviour
             });
         }
         storedforce = force + chargedForce;
-        Launch(rb, storedforce);
+        Launch(storedforce);
     }
 
     void ShowCharge(int percent)
@@ -160,11 +133,9 @@ public class PlayerGolfBall : Behaviour
         if (forceGauge) forceGauge!.Value = percent.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
-    /// <summary>Along forward and half of up. A launch leaves the ground at once (the contact's end is reported a few steps later).</summary>
-    void Launch(Rigidbody rb, float strength)
+    void Launch(float strength)
     {
-        rb.AddForce((transform.Forward + 0.5f * transform.Up) * strength, ForceMode.VelocityChange);
-        onGround = false;
+        TakeOff(strength);
         speedParticlesEmission!.Enabled = true;
         windParticlesEmission!.Enabled = true;
     }
@@ -173,41 +144,16 @@ public class PlayerGolfBall : Behaviour
     public IEnumerator ReturnPlayer()
         => GolfProtoShared.ReturnPlayer(transform, body, () => switchView = true, () => { flagIsBehind = false; switchView = false; });
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void Land(Collision collision)
     {
-        if (!collision.GameObject.CompareTag("Ground") || !body) return;
         // Each bounce hops on with 60% of the last strength.
         storedforce *= 0.6f;
         body!.Velocity = Vector3.Zero;
-        body.AddForce((transform.Forward + 0.5f * transform.Up) * storedforce, ForceMode.VelocityChange);
-        onGround = true;
+        Push(storedforce);
         windParticlesEmission!.Enabled = false;
     }
 
-    protected override void OnCollisionExit(Collision collision)
-    {
-        if (collision.GameObject.CompareTag("Ground")) onGround = false;
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.gameObject.CompareTag("Finish"))
-        {
-            Victory();
-            onGround = true;
-        }
-        else if (other.gameObject.CompareTag("EndLine")) flagIsBehind = true;
-    }
-
-    public void Victory()
-    {
-        if (!body) return;
-        body!.CollisionDetectionMode = CollisionDetectionMode.Discrete;
-        body.IsKinematic = true;
-        GolfRules.Sink(ballModel);
-        body.Velocity = Vector3.Lerp(body.Velocity, Vector3.Zero, Math.Clamp(ballMass * 10f * Time.DeltaTime, 0f, 1f));
-        isDead = true;
-    }
+    protected override void CrossEndLine() => flagIsBehind = true;
 
     /// <summary>A downward ray of 1.5 × the ball's x scale: on the floor, the bounce relaunches; nothing calls it.</summary>
     public void CheckGroundCollision()
@@ -216,7 +162,7 @@ public class PlayerGolfBall : Behaviour
         if (Physics.Raycast(transform.Position, -transform.Up, out _, 1.5f * transform.LocalScale.X, LayerMask.GetMask("Floor")))
         {
             storedforce *= 0.6f;
-            body!.AddForce((transform.Forward + 0.5f * transform.Up) * storedforce, ForceMode.VelocityChange);
+            Push(storedforce);
             onGround = true;
         }
         else onGround = false;

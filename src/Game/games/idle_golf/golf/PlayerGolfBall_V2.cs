@@ -10,9 +10,9 @@ namespace Game.Games.IdleGolf.Golf;
 /// The second golf ball: it hops from island to island of a row placed in the scene, its gauge sweeping up and
 /// down while the "Jump" button is held; "Fire1" plays the exact strength that reaches the next island.
 /// </summary>
-public class PlayerGolfBall_V2 : Behaviour
+public class PlayerGolfBall_V2 : GolfBall
 {
-    public const float RestSpeed = 0.01f, RespawnHeight = 11f;
+    public const float RespawnHeight = 11f;
 
     /// <summary>The island gaps the gauge knows, with the strength that crosses each.</summary>
     public static readonly (float gap, float strength)[] KnownGaps = { (100f, 60f), (200f, 86f), (300f, 110f), (400f, 126f) };
@@ -23,27 +23,11 @@ public class PlayerGolfBall_V2 : Behaviour
     public float desiredForce = 60f;
     public float requiredForce = 60f;
     public float timerChargeForce;
-    public bool releasePower = true;
-    public Rigidbody? body;
-    public Transform? ballModel;
-    public float ballMass = 2f;
-    public float rotationSpeed = 5f;
-    public float timerBallStop;
-    public bool onGround;
-    public bool isDead;
     public Text? forceGauge;
     public int storedTextSize;
-    public Text? distanceFinish;
     public Slider? powerGauge;
     public bool isAscending = true;
-    public Transform? finishFlag;
     public bool flagIsBehind;
-    public bool switchView;
-    public ParticleSystem? speedParticles;
-    public EmissionSwitch? speedParticlesEmission;
-    public Text? hitValue;
-    public int countHit;
-    int shownDistance = -1;
     public Transform[] allIsland = Array.Empty<Transform>();
     public Vector3 initialPosition;
     public int currentIsle;
@@ -54,18 +38,11 @@ public class PlayerGolfBall_V2 : Behaviour
     {
         requiredForce = force * 0.5f;
         Instance = this;
-        body = GetComponent<Rigidbody>();
-        if (body) body!.FreezeRotation = true;
-        finishFlag = GameObject.FindWithTag("Finish")?.transform;
-        speedParticlesEmission = new EmissionSwitch(speedParticles) { Enabled = false };
+        TakeBody();
+        FindFlag();
+        TakeSpeedTrail();
         initialPosition = transform.Position;
         ChangePowerGaugeValue();
-    }
-
-    public bool CheckBallStop()
-    {
-        if (!body) return false;
-        return GolfRules.Stopped(body!.Velocity, RestSpeed, timerBallStop);
     }
 
     /// <summary>The gauge for the gap to the next island: centred on the strength that crosses it, for the four gaps it knows.</summary>
@@ -94,7 +71,7 @@ public class PlayerGolfBall_V2 : Behaviour
     {
         if (isDead || !body) return;
         var rb = body!;
-        GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);
+        ShowDistance();
         float r = requiredForce;
         if (GolfProtoInput.JumpDown && Ready && releasePower)
         {
@@ -106,7 +83,7 @@ public class PlayerGolfBall_V2 : Behaviour
             force = desiredForce;
             ShowGauge();
             rb.Velocity = Vector3.Zero;
-            Shoot(rb);
+            Shoot();
         }
         if (GolfProtoInput.Jump && Ready && !releasePower)
         {
@@ -123,7 +100,7 @@ public class PlayerGolfBall_V2 : Behaviour
                 releasePower = true;
                 force = MathF.Max(force, 0.1f * r);
                 rb.Velocity = Vector3.Zero;
-                Shoot(rb);
+                Shoot();
             }
         }
         if (onGround)
@@ -145,19 +122,16 @@ public class PlayerGolfBall_V2 : Behaviour
         if (powerGauge) powerGauge!.Value = force;
     }
 
-    /// <summary>Along forward and half of up; the ball is in the air at once (the contact's end comes a few steps later).</summary>
-    void Shoot(Rigidbody rb)
+    void Shoot()
     {
-        rb.AddForce((transform.Forward + 0.5f * transform.Up) * force, ForceMode.VelocityChange);
-        onGround = false;
+        TakeOff(force);
         speedParticlesEmission!.Enabled = true;
         countHit += 1;
-        GolfProtoShared.ShowCount(hitValue, countHit);
+        ShowHits();
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void Land(Collision collision)
     {
-        if (!collision.GameObject.CompareTag("Ground") || !body) return;
         body!.Velocity *= 0.5f;
         if (currentIsle < allIsland.Length && collision.GameObject.transform != allIsland[currentIsle])
         {
@@ -167,41 +141,11 @@ public class PlayerGolfBall_V2 : Behaviour
                 ? allIsland[currentIsle].Position + Vector3.UnitY * RespawnHeight
                 : transform.Position;
         }
-        onGround = true;
     }
 
-    protected override void OnCollisionExit(Collision collision)
-    {
-        if (collision.GameObject.CompareTag("Ground")) onGround = false;
-    }
+    protected override void CrossEndLine() => flagIsBehind = true;
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        switch (other.gameObject.Tag)
-        {
-            case "Finish":
-                Victory();
-                onGround = true;
-                break;
-            case "EndLine":
-                flagIsBehind = true;
-                break;
-            case "KillZone":
-                transform.Position = initialPosition;
-                if (body) body!.Velocity = Vector3.Zero;
-                break;
-        }
-    }
-
-    public void Victory()
-    {
-        if (!body) return;
-        body!.CollisionDetectionMode = CollisionDetectionMode.Discrete;
-        body.IsKinematic = true;
-        GolfRules.Sink(ballModel);
-        body.Velocity = Vector3.Lerp(body.Velocity, Vector3.Zero, Math.Clamp(ballMass * 10f * Time.DeltaTime, 0f, 1f));
-        isDead = true;
-    }
+    protected override void FallInKillZone() => PutBack(initialPosition);
 
     /// <summary>The turn-around of the first version; nothing calls it.</summary>
     public IEnumerator ReturnPlayer()

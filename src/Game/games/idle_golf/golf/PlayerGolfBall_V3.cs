@@ -11,51 +11,24 @@ namespace Game.Games.IdleGolf.Golf;
 /// gauge's strength, the gauge sweeping up and down while "Jump" is held, and from the last island putts flat into
 /// the flag.
 /// </summary>
-public class PlayerGolfBall_V3 : Behaviour
+public class PlayerGolfBall_V3 : ScriptedGolfBall
 {
-    public const float RestSpeed = 0.01f, RespawnHeight = 11f;
+    public const float RespawnHeight = 11f;
 
     public static PlayerGolfBall_V3? Instance;
 
     public float force = 120f;
     public float desiredForce = 60f;
     public float requiredForce = 60f;
-    public float speedBounce = 10f;
-    public bool releasePower = true;
-    public Rigidbody? body;
-    public Transform? ballModel;
-    public float ballMass = 2f;
-    public float rotationSpeed = 5f;
-    public float timerBallStop;
-    public bool onGround;
-    public bool isDead;
     public Text? forceGauge;
     public int storedTextSize;
-    public Text? distanceFinish;
-    public Slider? powerGauge;
     public bool isAscending = true;
-    public RectTransform? perfectRange;
-    public RectTransform? middleRange;
-    public float perfectCompensation = 5f;
-    public Transform? finishFlag;
     public bool flagIsBehind;
-    public bool switchView;
     public GameObject? finishCamera;
     public GameObject? followingCamera;
-    public ParticleSystem? speedParticles;
-    public EmissionSwitch? speedParticlesEmission;
-    public Text? hitValue;
-    public int countHit;
-    int shownDistance = -1;
     public List<Transform> allIsland = new();
-    public Vector3 initialPosition;
     public int currentIsle;
     public bool newIsland;
-    public float timeStamp;
-    public float timeToTravel;
-    public Vector3 startPosition, endPosition;
-    public bool onMovement;
-    public float speedAccelerator;
     public Spline? pathBall;
     public int typeAnim;
     public bool lastIsland;
@@ -65,16 +38,15 @@ public class PlayerGolfBall_V3 : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        body = GetComponent<Rigidbody>();
-        if (body) body!.FreezeRotation = true;
+        TakeBody();
     }
 
     protected override void Start()
     {
-        finishFlag = GameObject.FindWithTag("Finish")?.transform;
-        speedParticlesEmission = new EmissionSwitch(speedParticles) { Enabled = false };
+        FindFlag();
+        TakeSpeedTrail();
         initialPosition = transform.Position;
-        GolfProtoShared.ShowCount(hitValue, countHit);
+        ShowHits();
         if (powerGauge) powerGauge!.Value = 0f;
     }
 
@@ -83,12 +55,6 @@ public class PlayerGolfBall_V3 : Behaviour
         allIsland = islands;
         FaceNextIsland();
         ChangePowerGaugeValue();
-    }
-
-    public bool CheckBallStop()
-    {
-        if (!body) return false;
-        return GolfRules.Stopped(body!.Velocity, RestSpeed, timerBallStop);
     }
 
     static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
@@ -132,20 +98,11 @@ public class PlayerGolfBall_V3 : Behaviour
         var island = currentIsle < allIsland.Count ? allIsland[currentIsle] : null;
         if (lastIsland || !island)
         {
-            SetScaleY(perfectRange, perfectCompensation / span);
-            SetScaleY(middleRange, 0.5f);
-            if (middleRange) middleRange!.SizeDelta = new Vector2(middleRange.SizeDelta.X, 300f);
+            ShowPuttGauge(span);
             return;
         }
         if (island!.ChildCount > 0) SetScaleY(perfectRange, island.GetChild(0).LossyScale.X / span);
         SetScaleY(middleRange, island.LocalScale.X / span);
-    }
-
-    static void SetScaleY(RectTransform? rt, float y)
-    {
-        if (!rt) return;
-        var t = rt!.transform;
-        t.LocalScale = new Vector3(t.LocalScale.X, y, t.LocalScale.Z);
     }
 
     void ShowGauge()
@@ -162,7 +119,7 @@ public class PlayerGolfBall_V3 : Behaviour
             if (GolfProtoInput.Jump) ScreenLayout.Reload();
             return;
         }
-        GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);
+        ShowDistance();
         if (!onMovement && body)
         {
             if (GolfProtoInput.JumpDown && Ready && releasePower)
@@ -227,7 +184,7 @@ public class PlayerGolfBall_V3 : Behaviour
         timeStamp = 0f;
         speedParticlesEmission!.Enabled = true;
         countHit += 1;
-        GolfProtoShared.ShowCount(hitValue, countHit);
+        ShowHits();
         onMovement = true;
         speedBounce = 10f;
         StartCoroutine(ThrowBall());
@@ -241,16 +198,12 @@ public class PlayerGolfBall_V3 : Behaviour
     {
         bool inKillZone = false;
         var lastPosition = Vector3.Zero;
-        if (body) body!.UseGravity = false;
-        timeToTravel = force * 0.01f + 0.5f;
-        speedAccelerator = timeToTravel / 2f;
+        StartScriptedFlight(force);
         bool alreadyOnLastIsland = lastIsland;
         while (timeToTravel - timeStamp > 0f)
         {
             float k = Math.Clamp(timeStamp / timeToTravel, 0f, 1f);
-            var p = Vector3.Lerp(startPosition, endPosition, k);
-            if (!lastIsland) p.Y += force * 0.2f * MathF.Sin(k * MathF.PI);
-            transform.Position = p;
+            transform.Position = ArcPoint(startPosition, endPosition, k, lastIsland ? 0f : force * 0.2f);
             timeStamp += Time.DeltaTime;
             yield return new WaitForSeconds(0.001f);
         }
@@ -285,7 +238,7 @@ public class PlayerGolfBall_V3 : Behaviour
         while (timeToTravel - timeStamp > 0f)
         {
             float k = Math.Clamp(timeStamp / timeToTravel, 0f, 1f);
-            transform.Position = Vector3.Lerp(startPosition, endPosition, k) + Vector3.UnitY * (2f * MathF.Sin(k * MathF.PI));
+            transform.Position = ArcPoint(startPosition, endPosition, k, 2f);
             timeStamp += Time.DeltaTime;
             yield return new WaitForSeconds(0.001f);
         }
@@ -339,9 +292,8 @@ public class PlayerGolfBall_V3 : Behaviour
         body.UseGravity = true;
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void Land(Collision collision)
     {
-        if (!collision.GameObject.CompareTag("Ground")) return;
         if (collision.ContactCount > 0 && Vector3.Distance(collision.GetContact(0).Normal, Vector3.UnitY) < 0.00001f)
         {
             var island = currentIsle < allIsland.Count ? allIsland[currentIsle] : null;
@@ -361,45 +313,13 @@ public class PlayerGolfBall_V3 : Behaviour
                 ChangePowerGaugeValue();
             }
         }
-        onGround = true;
     }
 
-    protected override void OnCollisionExit(Collision collision)
-    {
-        if (collision.GameObject.CompareTag("Ground")) onGround = false;
-    }
+    protected override void FallInKillZone() => PutBack(initialPosition);
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        switch (other.gameObject.Tag)
-        {
-            case "Finish":
-                Victory();
-                onGround = true;
-                break;
-            case "KillZone":
-                transform.Position = initialPosition;
-                if (body) body!.Velocity = Vector3.Zero;
-                break;
-        }
-    }
+    protected override bool HeldAtFlag => true;
 
-    public void Victory()
-    {
-        if (isDead || !body) return;
-        body!.CollisionDetectionMode = CollisionDetectionMode.Discrete;
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        GolfRules.Sink(ballModel);
-        body.Velocity = Vector3.Zero;
-        body.Constraints |= RigidbodyConstraints.FreezePosition;
-        isDead = true;
-        if (FeedbackManager.Instance is { } fb && fb)
-        {
-            if (fb.TMPFeedback) fb.Show3DTMPFeedback("VICTORY !", fb.TMPFeedback!.transform.Position + Vector3.UnitY * 2f, 2f, Color.Red, 1.5f, transform);
-            fb.PlayExplosion(transform.Position);
-        }
-    }
+    protected override void Holed() => CheerVictory(2f, onBall: true);
 
     /// <summary>
     /// An alternative mover that nothing calls: type 1 tweens along a Bézier hop, type 0 takes one step of the sine
@@ -407,12 +327,7 @@ public class PlayerGolfBall_V3 : Behaviour
     /// </summary>
     public void MoveToPosition(int type)
     {
-        if (timeStamp == 0f)
-        {
-            if (body) body!.UseGravity = false;
-            timeToTravel = force * 0.01f + 0.5f;
-            speedAccelerator = timeToTravel / 2f;
-        }
+        if (timeStamp == 0f) StartScriptedFlight(force);
         if (type == 1)
         {
             var curve = new BezierCurve();
@@ -425,7 +340,7 @@ public class PlayerGolfBall_V3 : Behaviour
         else if (type == 0)
         {
             float k = Math.Clamp(timeStamp / timeToTravel, 0f, 1f);
-            transform.Position = Vector3.Lerp(startPosition, endPosition, k) + Vector3.UnitY * (force * 0.2f * MathF.Sin(k * MathF.PI));
+            transform.Position = ArcPoint(startPosition, endPosition, k, force * 0.2f);
             timeStamp += Time.DeltaTime * speedAccelerator;
             speedAccelerator = speedAccelerator > 1f ? speedAccelerator - Time.DeltaTime : 1f;
             if (timeStamp >= timeToTravel)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -13,9 +12,9 @@ namespace Game.Games.IdleGolf.Golf;
 /// the ball (scripted along a sine arc near the flag, as a physics launch elsewhere); every shot counts one hit,
 /// and entering the flag wins the level.
 /// </summary>
-public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
+public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
 {
-    public const float RestSpeed = 0.02f;
+    public new const float RestSpeed = 0.02f;
     public const float NearFlag = 500f, DirectGood = 250f, DirectGoodInZone = 25f;
     public const float GaugeFillTime = 1.5f;
     public const float AutoShotForce = 70f;
@@ -26,44 +25,24 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
     public float force = 50f;
     public float desiredForce = 100f;
     public float maxForceValue = 100f;
-    public float speedBounce = 10f;
-    public bool releasePower = true;
-    public Rigidbody? body;
-    public Transform? ballModel;
     public bool press;
-    public float ballMass = 2f;
-    public float rotationSpeed = 5f;
-    public float timerBallStop;
     public float timerSecurity;
-    public bool onGround;
-    public bool isDead;
-    public Text? distanceFinish;
-    public Slider? powerGauge;
-    public RectTransform? perfectRange;
-    public RectTransform? middleRange;
-    public float perfectCompensation = 5f;
-    public Transform? finishFlag;
     public bool closeToFlag;
-    public bool switchView;
     public Transform? finishCamera;
     public Transform? followingCamera;
-    public ParticleSystem? speedParticles;
     public ParticleSystem? fireParticles;
     public GameObject? landParticles;
-    public EmissionSwitch? speedParticlesEmission, fireParticlesEmission;
-    public Text? hitValue;
-    public int countHit;
-    public Vector3 initialPosition;
-    public float timeStamp;
-    public float timeToTravel;
-    public Vector3 startPosition, endPosition;
-    public bool onMovement;
-    public float speedAccelerator;
+    public EmissionSwitch? fireParticlesEmission;
     public Ease testPowerGauge;
     public ParticleSystem? perfectDirectParticles;
+    /// <summary>
+    /// In the flag zone a release short of the mark rolls as far as the gauge was full, toward the flag (the gauge's
+    /// units are the distance there): a half-full putt covers about half the way. Off, by the rule, it is a weak hop.
+    /// </summary>
+    public bool puttRollsToGauge;
+    bool rollingPutt;
     /// <summary>Where the ball rested when its last charge began, and whether a kill zone has sent it back since.</summary>
     Vector3 restPosition;
-    int shownDistance = -1;
     bool returnedSinceShot;
 
     /// <summary>The flag's stick, held at the win so that its last tween can stop the others.</summary>
@@ -74,16 +53,13 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
     protected override void Awake()
     {
         Instance = this;
-        body = GetComponent<Rigidbody>();
-        if (body) body!.FreezeRotation = true;
+        TakeBody();
     }
 
     protected override void Start()
     {
-        speedParticlesEmission = new EmissionSwitch(speedParticles);
-        fireParticlesEmission = new EmissionSwitch(fireParticles);
-        speedParticlesEmission.Enabled = false;
-        fireParticlesEmission.Enabled = false;
+        TakeSpeedTrail();
+        fireParticlesEmission = new EmissionSwitch(fireParticles) { Enabled = false };
         initialPosition = restPosition = transform.Position;
         ShowHits();
         if (powerGauge)
@@ -103,18 +79,13 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
         if (powerGauge) powerGauge!.Value = v;
     }
 
-    void ShowHits()
-    {
-        if (hitValue) hitValue!.Value = countHit.ToString(CultureInfo.InvariantCulture);
-    }
-
     public void Press() => press = true;
     public void Release() => press = false;
 
     public void SetFinishFlag(Transform flag) => finishFlag = flag;
 
     /// <summary>At rest by the balls' rule; a ball slow enough counts as on the ground whatever its timer says.</summary>
-    public bool CheckBallStop()
+    public override bool CheckBallStop()
     {
         if (!body) return false;
         bool slow = GolfRules.Slow(body!.Velocity, RestSpeed);
@@ -129,7 +100,7 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
             if (Input.GetButton("Jump")) ScreenLayout.Reload();
             return;
         }
-        GolfProtoShared.ShowDistance(distanceFinish, transform, finishFlag, ref shownDistance);
+        ShowDistance();
 
         if ((press || Input.GetButtonDown("Jump")) && onGround && CheckBallStop() && releasePower) StartCharge();
         if ((!press || Input.GetButtonUp("Jump")) && onGround && CheckBallStop() && !releasePower) ReleaseShot();
@@ -205,7 +176,16 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
                 VibrationManager.VibrateMedium();
                 break;
             default:
-                force = (closeToFlag ? 10f : 50f) + 0.1f * force;
+                if (closeToFlag && puttRollsToGauge && finishFlag && force < maxForceValue)
+                {
+                    startPosition = transform.Position;
+                    endPosition = transform.Position + transform.Forward * force;
+                    timeStamp = 0f;
+                    onMovement = true;
+                    rollingPutt = true;
+                    StartCoroutine(ThrowBall(false, false));
+                }
+                else force = (closeToFlag ? 10f : 50f) + 0.1f * force;
                 VibrationManager.VibrateLight();
                 break;
         }
@@ -242,8 +222,7 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
         if (!body) return;
         transform.Position += Vector3.UnitY * 0.1f;
         body!.Velocity = Vector3.Zero;
-        body.AddForce((transform.Forward + 0.5f * transform.Up) * strength, ForceMode.VelocityChange);
-        onGround = false;
+        TakeOff(strength);
     }
 
     /// <summary>The gauge ran full while held: an ungraded shot fires by itself.</summary>
@@ -304,21 +283,20 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
     /// <summary>The scripted flight: along a sine arc from the start to the end point, then a landing by the rules of its kind.</summary>
     public IEnumerator ThrowBall(bool isPerfect, bool isDirect)
     {
+        bool roll = rollingPutt;
+        rollingPutt = false;
         yield return new WaitForSeconds(0.08f);
         if (isPerfect) Time.TimeScale = 0.5f;
         bool inKillZone = false;
         var lastPosition = Vector3.Zero;
-        if (body) body!.UseGravity = false;
-        timeToTravel = MathF.Min(Vector3.Distance(endPosition, startPosition), 200f) * 0.01f + 0.5f;
-        speedAccelerator = timeToTravel / 2f;
+        StartScriptedFlight(MathF.Min(Vector3.Distance(endPosition, startPosition), 200f));
         bool alreadyCloseToFlag = closeToFlag;
         bool raycastFloor = false;
         while (timeToTravel - timeStamp > 0f && !raycastFloor)
         {
             float k = Math.Clamp(timeStamp / timeToTravel, 0f, 1f);
-            var p = Vector3.Lerp(startPosition, endPosition, k);
             float h = Vector3.Distance(endPosition, startPosition) * (alreadyCloseToFlag ? 0.05f : 0.2f);
-            transform.Position = new Vector3(p.X, p.Y + h * MathF.Sin(k * MathF.PI), p.Z);
+            transform.Position = ArcPoint(startPosition, endPosition, k, h);
             if (ballModel) ballModel!.Rotate(MathX.SafeNormalize(endPosition - startPosition) * 5f, Space.Self);
             timeStamp += Time.DeltaTime;
             if (!isDirect && Physics.Raycast(transform.Position, transform.Forward, out var ahead, 1.5f, Floor))
@@ -339,7 +317,9 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
         if (!isDirect && body)
         {
             body!.UseGravity = true;
-            if (alreadyCloseToFlag)
+            // a rolled putt stops where it ran out: no push after it
+            if (roll) body.Velocity = Vector3.Zero;
+            else if (alreadyCloseToFlag)
             {
                 lastPosition = Vector3.Lerp(startPosition, endPosition, 0.1f);
                 body.AddForce(MathX.SafeNormalize(lastPosition - transform.Position) * force, ForceMode.VelocityChange);
@@ -398,25 +378,13 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
     public void UpdatePowerGaugeDisplay()
     {
         if (!powerGauge) return;
-        float span = powerGauge!.Max - powerGauge.Min;
-        if (perfectRange && span > 0f)
-        {
-            var t = perfectRange!.transform;
-            t.LocalScale = new Vector3(t.LocalScale.X, perfectCompensation / span, t.LocalScale.Z);
-        }
-        if (middleRange)
-        {
-            var t = middleRange!.transform;
-            t.LocalScale = new Vector3(t.LocalScale.X, 0.5f, t.LocalScale.Z);
-            middleRange.SizeDelta = new Vector2(middleRange.SizeDelta.X, 300f);
-        }
+        ShowPuttGauge(powerGauge!.Max - powerGauge.Min);
     }
 
     // ------------------------------------------------------------------ contacts
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void Land(Collision collision)
     {
-        if (!collision.GameObject.CompareTag("Ground") || !body) return;
         if (!onGround)
         {
             if (landParticles) Destroy(Instantiate(landParticles!, transform.Position, Quaternion.Identity), EffectLifetime);
@@ -424,30 +392,11 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
         }
         switchView = true;
         initialPosition = transform.Position;
-        onGround = true;
     }
 
-    protected override void OnCollisionExit(Collision collision)
-    {
-        if (collision.GameObject.CompareTag("Ground")) onGround = false;
-    }
+    protected override void CrossEndLine() => closeToFlag = true;
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        switch (other.gameObject.Tag)
-        {
-            case "Finish":
-                Victory();
-                onGround = true;
-                break;
-            case "EndLine":
-                closeToFlag = true;
-                break;
-            case "KillZone":
-                BackToLastGround();
-                break;
-        }
-    }
+    protected override void FallInKillZone() => BackToLastGround();
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -481,29 +430,17 @@ public class PlayerGolfBall_V4 : Behaviour, IFellOutOfWorldHandler
 
     // ------------------------------------------------------------------ the win
 
-    public void Victory()
+    protected override bool HeldAtFlag => true;
+
+    // Every entry shakes the flag's stick, a second one too.
+    protected override void FlagReached() => ShakeStick();
+
+    protected override void Holed()
     {
-        ShakeStick();
-        if (isDead || !body) return;
         VibrationManager.VibrateSuccess();
         fireParticlesEmission!.Enabled = false;
         speedParticlesEmission!.Enabled = false;
-        body!.CollisionDetectionMode = CollisionDetectionMode.Discrete;
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        GolfRules.Sink(ballModel);
-        body.Velocity = Vector3.Zero;
-        body.Constraints |= RigidbodyConstraints.FreezePosition;
-        isDead = true;
-        if (FeedbackManager.Instance is { } fb && fb)
-        {
-            if (fb.TMPFeedback)
-            {
-                var t = fb.TMPFeedback!.transform;
-                fb.Show3DTMPFeedback("VICTORY !", t.Position + Vector3.UnitY * 0.15f, 2f, Color.Red, 1.5f, t.Parent);
-            }
-            fb.PlayExplosion(transform.Position);
-        }
+        CheerVictory(0.15f, onBall: false);
         if (finishFlag) Burst(perfectDirectParticles, finishFlag!.Position);
         if (HudManager_WOF.Instance is { } hud && hud) hud.SetScore(countHit);
         Invoke(nameof(DisplayVictoryScreen), 2f);

@@ -601,8 +601,9 @@ public class BoomerangCues : Behaviour
         Sounds.Play(LostSound);
     }
 
-    // The scene reloads at once when the last throw ends short of the goal; the back key reloads it too.
-    protected override void OnDestroy() => lostLastRun = lastOneAway && !BackKey.Down;
+    // The scene reloads at once when the last throw ends short of the goal; the back key and the restart control
+    // reload it too, with no loss to tell.
+    protected override void OnDestroy() => lostLastRun = lastOneAway && !BackKey.Down && !SceneRestart.Pending;
 
     protected override void Update()
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Games.OneTouch.Prototypes;
 
 namespace Game.Games.Launch.CableCut;
 
@@ -73,7 +72,7 @@ public class PhysicsBasketBall : Behaviour
                 break;
             case "Bounce":
                 Log.Error("BOUNCE");
-                var pad = other.GetComponentInParent<BouncePlatform>();
+                var pad = other.GetComponentInParent<BouncePad>();
                 if (pad && r)
                 {
                     // The pad's face is its top: the bounce is the same wherever on the pad the ball lands.

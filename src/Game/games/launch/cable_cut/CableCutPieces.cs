@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Games.OneTouch.Prototypes;
 
 namespace Game.Games.Launch.CableCut;
 
@@ -302,7 +301,7 @@ static class CableCutPieces
         go.transform.LocalEulerAngles = new Vector3(0f, 0f, plan.Angle);
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(plan.Width, 0.4f, 2f);
-        go.AddComponent<BouncePlatform>().BounceMagnitude = plan.Magnitude;
+        go.AddComponent<BouncePad>().BounceMagnitude = plan.Magnitude;
         MeshObj("Top", go.transform, look.Cube, look.Pad, new Vector3(0f, 0.06f, 0f), Vector3.Zero, new Vector3(plan.Width, 0.28f, 1.1f));
         MeshObj("Base", go.transform, look.Cube, look.PadBase, new Vector3(0f, -0.42f, 0.1f), Vector3.Zero, new Vector3(plan.Width * 0.86f, 0.16f, 0.9f));
         foreach (float x in new[] { -0.3f, 0.3f })

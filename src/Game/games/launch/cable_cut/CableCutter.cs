@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game.Framework.TouchZones;
+using Game.Framework;
 
 namespace Game.Games.Launch.CableCut;
 

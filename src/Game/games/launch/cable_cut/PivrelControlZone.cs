@@ -31,9 +31,9 @@ public class PivrelControlZone : DragZone, IPointerDownHandler, IPointerUpHandle
         if (dragging && Cutter is { } cutter) cutter.TryCutAll(worldPosition, lastWorldPosition);
     }
 
-    protected override void Press(PointerEventData eventData) => DriveTankOnPress();
+    protected override void Press(PointerEventData eventData) => DriveOnPress(TankDriveInput.Current);
 
-    protected override void Pull(PointerEventData eventData) => DriveTankOnPull(steer: true);
+    protected override void Pull(PointerEventData eventData) => DriveOnPull(TankDriveInput.Current, steer: true);
 
-    protected override void Lift(PointerEventData eventData) => StopTank();
+    protected override void Lift(PointerEventData eventData) => StopDriving(TankDriveInput.Current);
 }

@@ -109,7 +109,8 @@ public class PivrelManager : Behaviour
     protected override void Start()
     {
         ShuffleLevels();
-        if (!(PivrelTitleScreen.Instance is { } title && title))
+        var title = PivrelTitleScreen.Instance;
+        if (!title)
         {
             Log.Error("OVERRIDE FOR LEVEL TESTING");
             var level = FindObjectOfType<PivrelLevel>();
@@ -120,8 +121,15 @@ public class PivrelManager : Behaviour
             }
             ShowPanelInstantly(UIPanelName.GAMEPLAY);
         }
-        else ShowPanelInstantly(UIPanelName.TITLE_SCREEN);
         GameManager.OnGameStarted += StartCurrentLevel;
+        // The restart control plays the level being played again, not the title's intro level.
+        if (!title) return;
+        if (SceneRestart.Restarted)
+        {
+            ShowPanelInstantly(UIPanelName.GAMEPLAY);
+            title!.SkipIntro();
+        }
+        else ShowPanelInstantly(UIPanelName.TITLE_SCREEN);
     }
 
     protected override void OnDestroy() => GameManager.OnGameStarted -= StartCurrentLevel;

@@ -28,7 +28,18 @@ public class PivrelTitleScreen : Behaviour
         if (TutorialGO) TutorialGO!.transform.LocalScale = Vector3.Zero;
     }
 
-    protected override void Start() => Invoke(nameof(ShowTutorial), 2f);
+    protected override void Start()
+    {
+        if (!levelHidden) Invoke(nameof(ShowTutorial), 2f);
+    }
+
+    /// <summary>Starts the session at once, with no intro level to solve (a restart of the level in play).</summary>
+    public void SkipIntro()
+    {
+        CancelInvoke(nameof(ShowTutorial));
+        tutoDone = feedbackDone = true;
+        HideIntroLevel();
+    }
 
     public void ShowTutorial()
     {

@@ -94,6 +94,9 @@ static class FireHoseUI
         var saved = ScreenLayout.Banner(over.transform, SavedWord(0), Color.White, row: 1, size: 54f);
         ScreenLayout.CallCard(over.transform);
         gm.SavedChanged = n => saved.Value = SavedWord(n);
+        // The buildings saved are the game's score.
+        var score = ScreenLayout.ScoreLine(over.transform);
+        gm.GameEnded = n => score.Record(n);
     }
 
     public static string SavedWord(int saved) => saved == 1 ? "1 BUILDING SAVED" : $"{saved} BUILDINGS SAVED";

@@ -48,6 +48,8 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
     /// <summary>Scene data: the buildings saved in this game, for its game over to say; reported whenever it changes.</summary>
     [NoClone] public int BuildingsSaved;
     public Action<int>? SavedChanged;
+    /// <summary>Scene data: the game over's card, told the buildings saved as it comes up.</summary>
+    public Action<int>? GameEnded;
 
     protected override void Start()
     {
@@ -153,6 +155,7 @@ public class GameManager_KUX : Singleton<GameManager_KUX>
     public void GameOver()
     {
         canRetry = true;
+        GameEnded?.Invoke(BuildingsSaved);
         if (HUDm) HUDm!.DisplayElement(GameData.UI_Types.GameOver, true, 0.5f, true);
     }
 

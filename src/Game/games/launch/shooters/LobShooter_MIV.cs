@@ -71,46 +71,35 @@ public class HUDGamePlay_MIV : HUDElement
 }
 
 /// <summary>The screen zone: the drag's length sets the power, the release lobs the ball.</summary>
-public class ControlManager_MIV : Singleton<ControlManager_MIV>, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+public class ControlManager_MIV : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
     public ManageShooter_MIV? manageShoot;
     public bool canShoot;
-    public float AngleOffset;
-    public Vector2 beginDragPosition, currentDrag;
-    public float currentDragRatio;
-    public Vector2 MaxPixelAmplitude;
+
+    public static ControlManager_MIV? Instance => SceneSingleton<ControlManager_MIV>.Instance;
 
     public Vector2 currentDragP => currentDrag;
     public float currentDragRatioP => currentDragRatio;
 
-    protected override void Update()
-    {
-        if (Camera.Main is { } cam && cam) AngleOffset = -cam.transform.EulerAngles.Y;
-    }
+    protected override bool UsesJoystick => false;
+    protected override bool TakesDrag => canShoot;
 
-    public virtual void OnBeginDrag(PointerEventData eventData)
-    {
-        if (canShoot) beginDragPosition = eventData.Position;
-    }
+    protected override void Update() => FollowCameraYaw();
 
-    public virtual void OnDrag(PointerEventData eventData)
+    protected override void Pull(PointerEventData eventData)
     {
-        if (!canShoot) return;
-        currentDrag = ControlZone.PullVector(beginDragPosition, eventData.Position, AngleOffset);
-        currentDragRatio = ControlZone.DragRatio(currentDrag, MaxPixelAmplitude);
         if (HUDManager.Instance is HUDManager_MIV hud) hud.SetPower(currentDragRatio * 100f);
     }
 
-    public virtual void OnEndDrag(PointerEventData eventData)
+    protected override void Release(PointerEventData eventData)
     {
-        if (!canShoot) return;
         if (manageShoot) manageShoot!.ShootBall(currentDragRatio);
         canShoot = false;
     }
 
-    public virtual void OnPointerDown(PointerEventData eventData) { }
+    protected override void OnApplicationQuit() => SceneSingleton<ControlManager_MIV>.Quitting();
 
-    public virtual void OnPointerUp(PointerEventData eventData) { }
+    protected override void OnDestroy() => SceneSingleton<ControlManager_MIV>.Destroyed();
 }
 
 /// <summary>The ball: lobbed in a high arc with a power-dependent impulse, back at its start after a goal or its last bounce.</summary>

@@ -205,7 +205,7 @@ public class OutOfBounds_BOJ : Behaviour
 
 /// <summary>
 /// Scene data: once the launcher's stock and its refill are spent and the last ball is gone, the round is over and
-/// the play-again card shows the hits.
+/// the play-again card shows the hits, with the best kept.
 /// </summary>
 public class RoundEnd_BOJ : Behaviour
 {
@@ -221,6 +221,6 @@ public class RoundEnd_BOJ : Behaviour
         if (FindObjectOfType<BehaviourBall_BOJ>() != null) return;
         shown = true;
         int score = GameManager_BOJ.Instance is { } gm && gm ? gm.score : 0;
-        if (Card) Card!.Show(score == 1 ? "1 HIT" : $"{score} HITS");
+        if (Card) Card!.Show(score == 1 ? "1 HIT" : $"{score} HITS", score);
     }
 }

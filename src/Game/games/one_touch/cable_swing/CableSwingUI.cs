@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Framework.TouchZones;
 
 namespace Game.Games.OneTouch.CableSwing;
 

@@ -249,8 +249,8 @@ public class KnifeRopeWatch : Behaviour
     void End(string? banner, int slices)
     {
         ended = true;
-        deadEnd!.Show(banner, slices);
-        if (deadEnd.Score is { } line) line.Line.Value = $"SLICED {slices.Format()}/{targets.Count.Format()}";
+        // The fruit sliced is the score; a knife lost says how far it got.
+        deadEnd!.Show(banner ?? $"SLICED {slices.Format()}/{targets.Count.Format()}", slices);
         if (banner != null) Sounds.Play(sound, s => s.LevelSuccess);
     }
 }

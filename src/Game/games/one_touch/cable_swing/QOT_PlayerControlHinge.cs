@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Framework.TouchZones;
 
 namespace Game.Games.OneTouch.CableSwing;
 

@@ -177,7 +177,8 @@ public class CrossingHud : Behaviour
         bool lost = shownCount == 0;
         // What the end shows is the subject now: the last walker lost, or the crowd.
         if (lost && lastLaid) ScreenSubject.Name(lastLaid!);
-        if (Card) Card!.Show(banner);
+        // The walkers across are the score (none when the last one was lost).
+        if (Card) Card!.Show(banner, shownCount);
         if (shownCount == CrossingScenes.Walkers)
         {
             VibrationManager.VibrateSuccess();

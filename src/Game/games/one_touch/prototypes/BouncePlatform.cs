@@ -1,13 +1,6 @@
-using Engine;
+using Game.Framework;
 
 namespace Game.Games.OneTouch.Prototypes;
 
-/// <summary>
-/// A bounce pad. A physics ball that hits an object tagged "Bounce" looks for a pad on that object or its nearest
-/// ancestor that has one and, when it finds one, leaves at <see cref="BounceMagnitude"/> units a second along its
-/// way off; a "Bounce" object without a pad leaves the ball as the contact made it. The pad itself does nothing.
-/// </summary>
-public class BouncePlatform : Behaviour
-{
-    public float BounceMagnitude = 20f;
-}
+/// <summary>The jump prototype's bounce pad: the framework's pad under this game's name.</summary>
+public class BouncePlatform : BouncePad { }

@@ -174,7 +174,7 @@ public sealed class LandingDust : Behaviour
 /// <summary>
 /// The charge shown as it builds: the meter fills to the full charge and turns red past the cancel time; at the
 /// release a word says what the hold made; the farthest the jumper got, in the right slot. Down on the ground past
-/// the flag, the meadow is crossed: the play-again card says in how many jumps, with confetti.
+/// the flag, the meadow is crossed: the play-again card says in how many jumps, with the fewest kept, and confetti.
 /// </summary>
 public sealed class ChargeMeter : Behaviour
 {
@@ -217,7 +217,8 @@ public sealed class ChargeMeter : Behaviour
 
     void Finish()
     {
-        Card!.Show(Jumps == 1 ? "MEADOW CROSSED IN 1 JUMP!" : $"MEADOW CROSSED IN {Jumps} JUMPS!");
+        // The jumps it took are the score, and fewer is better.
+        Card!.Show(Jumps == 1 ? "MEADOW CROSSED IN 1 JUMP!" : $"MEADOW CROSSED IN {Jumps} JUMPS!", Jumps, fewerIsBetter: true);
         Screen?.Confetti.Play();
         VibrationManager.VibrateSuccess();
         Sounds.Play(s => s.LevelSuccess);

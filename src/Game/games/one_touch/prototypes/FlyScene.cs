@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Framework.TouchZones;
 using static Game.Games.OneTouch.Prototypes.MotionPrototypeScenes;
 
 namespace Game.Games.OneTouch.Prototypes;

@@ -111,21 +111,31 @@ public static class GridSlideScene
     }
 }
 
-/// <summary>When every gold cube has been merged away, the board offers to start again.</summary>
+/// <summary>
+/// When every gold cube has been merged away, the board offers to start again, saying in how many slides it was
+/// cleared: the score, where fewer is better.
+/// </summary>
 public sealed class GoldCubesWatch : Behaviour
 {
+    static readonly KeyCode[] Arrows = { KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow };
     public List<Collider> Targets = new();
     public GameScreen? Screen;
     float allGoneAt = -1f;
 
+    /// <summary>Arrow presses (keys or their buttons) before the board was cleared.</summary>
+    public int Slides { get; private set; }
+
     protected override void Update()
     {
         if (Screen == null || allGoneAt < -1.5f) return;
+        if (allGoneAt < 0f)
+            foreach (var key in Arrows)
+                if (ScreenKeys.GetKeyDown(key)) Slides++;
         foreach (var t in Targets)
             if (t && t.Enabled) return;
         if (allGoneAt < 0f) allGoneAt = Time.TimeSinceStart;
         if (Time.TimeSinceStart < allGoneAt + 0.6f) return;
-        Screen.DeadEnd().Show("BOARD CLEARED");
+        Screen.DeadEnd().Show(Slides == 1 ? "BOARD CLEARED IN 1 SLIDE" : $"BOARD CLEARED IN {Slides} SLIDES", Slides, fewerIsBetter: true);
         allGoneAt = -2f;
     }
 }

@@ -102,7 +102,7 @@ public sealed class VaultJudge : Behaviour
     void End()
     {
         bool all = ClearedCount == Bars.Length;
-        Card!.Show(all ? $"ALL {Bars.Length} BARS CLEARED!" : $"{ClearedCount} OF {Bars.Length} BARS CLEARED");
+        Card!.Show(all ? $"ALL {Bars.Length} BARS CLEARED!" : $"{ClearedCount} OF {Bars.Length} BARS CLEARED", ClearedCount);
         if (!all) return;
         Screen?.Confetti.Play();
         VibrationManager.VibrateSuccess();

@@ -5,7 +5,6 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Framework.Arena;
-using Game.Framework.TouchZones;
 
 namespace Game.Games.OneTouch.RailSlider;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Games.Arcade.TubeShooter;
+using LevelTheme_GAQ = Game.Framework.TintedLevelTheme;
 
 namespace Game.Games.OneTouch.RailSlider;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Framework.TouchZones;
 
 namespace Game.Games.OneTouch.RailSlider;
 
@@ -33,9 +32,7 @@ static class RailSliderUI
             start.gm = gm;
             start.build = build;
         });
-        var (stick, head) = DragZone.Joystick(screen.TouchZone.transform, 190f);
-        zone!.UI_Joystick = stick;
-        zone.UI_JoystickHead = head;
+        zone!.AddJoystick(190f);
         FingerTrail(screen);
         Title(screen, hud);
         Gameplay(screen, hud, rider, refs);
@@ -137,32 +134,20 @@ static class RailSliderUI
         SceneUi.Image(go, color.WithAlpha(0.75f), SceneUi.Rounded);
     }
 
+    // The finish writes its score into the success panel's line; the panel, as it shows, says it with the level's best.
     static void Success(GameScreen screen, GameManager_NUK gm, HudManager_NUK hud)
     {
-        var r = screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Win, "LEVEL 1\nCOMPLETE !", "SCORE: 0", "NEXT", gm.Retry);
+        var r = screen.Result(UIPanelName.IO_SESSION_END, ResultKind.Win, "LEVEL 1\nCOMPLETE !", null, "NEXT", gm.Retry);
         hud.levelSuccessTitle = r.Title;
-        hud.levelSuccessFinalScore = r.Subtitle;
+        hud.levelSuccessFinalScore = r.Score.Line;
+        KeepScore(r, hud);
     }
 
     static void Fell(GameScreen screen, GameManager_NUK gm, HudManager_NUK hud)
-    {
-        var r = screen.Result(UIPanelName.IO_DEAD, ResultKind.Loss, "YOU FELL!", "Lean against the bends", "RETRY", gm.Retry);
-        var score = r.Panel.gameObject.AddComponent<FallScore>();
-        score.hud = hud;
-        score.line = r.Score;
-    }
-}
+        => KeepScore(screen.Result(UIPanelName.IO_DEAD, ResultKind.Loss, "YOU FELL!", "Lean against the bends", "RETRY", gm.Retry), hud);
 
-/// <summary>The fall's panel says the score banked on the way, as the win's does.</summary>
-public class FallScore : Behaviour, IPanelShown
-{
-    public HudManager_NUK? hud;
-    public ScoreLine? line;
-
-    public void PanelShown()
-    {
-        if (hud && line != null) line.Set((long)hud!.finalScore);
-    }
+    // Both ends say the score banked on the way.
+    static void KeepScore(ResultPanel r, HudManager_NUK hud) => r.KeepScore(() => (long)hud.finalScore, () => KeptBest.LevelPlayed);
 }
 
 /// <summary>"LET GO!" while the rider, held, passes under a jump arch: the moment for a perfect jump.</summary>

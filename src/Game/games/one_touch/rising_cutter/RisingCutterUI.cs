@@ -86,7 +86,7 @@ public class RisingCutterPresenter : LevelPresenter
             && c.transform.Position.Y > m.CurrentFloors[^1].transform.Position.Y + PastTheTop)
         {
             stuck = true;
-            if (deadEnd && GameManager.Instance is { } gm && gm) deadEnd!.Show(null, gm.CurrentScore, gm.BestScore);
+            if (deadEnd && GameManager.Instance is { } gm && gm) deadEnd!.Show(null, gm.Outcome);
         }
     }
 

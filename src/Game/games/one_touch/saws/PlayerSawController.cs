@@ -2,8 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Games.IdleGolf.CoinPusher;
-using Game.Framework.TouchZones;
 
 namespace Game.Games.OneTouch.Saws;
 
@@ -245,7 +243,7 @@ public class PlayerSawController : Behaviour, ISawZoneTarget
 
     public void ShakeScreenEffect()
     {
-        CameraController_TEV.OfMainCamera()?.ScreenshakeSoft();
+        FollowCameraRig.OfMainCamera()?.ScreenshakeSoft();
     }
 
     public void CuttingVibrationEffect() => VibrationManager.VibrateSelection();

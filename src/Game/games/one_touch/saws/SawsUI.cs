@@ -2,13 +2,12 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Framework;
-using Game.Framework.TouchZones;
 
 namespace Game.Games.OneTouch.Saws;
 
 /// <summary>
 /// The saw games' screens on the screen kit: the one instruction in the hint row, the fury banner and the
-/// perfect-cut pops in the centre, the play-again card after a death or the finish.
+/// perfect-cut pops in the centre, the play-again card after a death or the finish, with the blocks sliced as the score.
 /// </summary>
 static class SawsUI
 {
@@ -39,7 +38,8 @@ static class SawsUI
 
         var judge = saw.gameObject.AddComponent<PerfectCuts>();
         judge.Screen = screen;
-        saw.Died += () => screen.DeadEnd().Show("BLADE BROKEN!");
+        // The blocks sliced are the score.
+        saw.Died += () => screen.DeadEnd().Show("BLADE BROKEN!", MeshSlicer.Instance is { } m && m ? m.cutTotal : 0);
         return screen;
     }
 
@@ -51,7 +51,7 @@ static class SawsUI
         ScreenLayout.Tabs(hud, new[] { "CHARGE", "TAP", "HOLD" }, tab, SawsScenes.Accent, SceneManager.LoadScene);
         ScreenLayout.Hint(hud, hint);
         ScreenLayout.RestartControl(hud);
-        saw.Ended += won => screen.DeadEnd().Show(won ? "ROAD CLEARED!" : "CHAINSAW BROKEN!");
+        saw.Ended += won => screen.DeadEnd().Show(won ? "ROAD CLEARED!" : "CHAINSAW BROKEN!", MeshSlicer_RIQ.Instance is { } m && m ? m.cutTotal : 0);
         return screen;
     }
 }

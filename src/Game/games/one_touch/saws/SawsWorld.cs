@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
-using Game.Games.IdleGolf.CoinPusher;
 using static Game.Games.OneTouch.Saws.SawsModels;
 
 namespace Game.Games.OneTouch.Saws;
@@ -35,12 +34,12 @@ static class SawsWorld
         => SceneKit.MeshObj(name, parent, mesh, material ?? Paint, at, euler, Vector3.One);
 
     /// <summary>The camera rig: the coin pusher's follow component on the main camera's parent, following <paramref name="target"/> along z.</summary>
-    public static (CameraController_TEV rig, Camera cam) CameraRig(Transform target, Vector3 cameraLocal, float pitch, Color background, float yaw = 0f)
+    public static (FollowCameraRig rig, Camera cam) CameraRig(Transform target, Vector3 cameraLocal, float pitch, Color background, float yaw = 0f)
     {
         var rigGo = new GameObject("CameraRig");
         rigGo.transform.Position = target.Position;
-        var cam = SceneKit.MainCamera(cameraLocal, new Vector3(pitch, yaw, 0f), CameraController_TEV.FieldOfView, background, rigGo.transform);
-        var rig = rigGo.AddComponent<CameraController_TEV>();
+        var cam = SceneKit.MainCamera(cameraLocal, new Vector3(pitch, yaw, 0f), FollowCameraRig.FieldOfView, background, rigGo.transform);
+        var rig = rigGo.AddComponent<FollowCameraRig>();
         rig.target = target.gameObject;
         rig.pivot = new GameObject("CameraPivot");
         return (rig, cam);

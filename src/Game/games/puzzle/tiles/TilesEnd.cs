@@ -4,7 +4,7 @@ using Game.Framework;
 namespace Game.Games.Puzzle.Tiles;
 
 /// <summary>
-/// Where a tile game can go no further, the play-again card with the score and the session's best: out of letters
+/// Where a tile game can go no further, the play-again card with the score and the kept best: out of letters
 /// (deck and hand empty, nothing waiting to be checked; in the swap game, no shelf word to swap into either) or, in
 /// the endless fill, a board with no empty cell, whose score is the count of the words it formed (named on the card); or the chain's goal reached,
 /// which is celebrated. The rules give no end; this only says so.
@@ -29,7 +29,8 @@ public class TilesEnd : Behaviour
         if (heldFor < Settle) return;
         long score = Score();
         bool goal = GoalReached();
-        Card.Show(When == Kind.BoardFull ? "BOARD FULL" : goal ? "CHAIN COMPLETE" : "OUT OF LETTERS", score, SessionBest.Record(score));
+        if (goal) Card.ShowWin("CHAIN COMPLETE", score);
+        else Card.Show(When == Kind.BoardFull ? "BOARD FULL" : "OUT OF LETTERS", score);
         if (goal) Card.Celebrate();
         if (When == Kind.BoardFull && KOZ_TileManager.Instance is { } endless && endless) Card.SetNote(Counted(endless.WordsFormed));
     }

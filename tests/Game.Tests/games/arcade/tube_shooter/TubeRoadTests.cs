@@ -57,6 +57,7 @@ public class TubeRoadTests
         Assert.Equal("BEST - " + ValueConvertor.ConvertDoubleToString(won), hud.levelSuccessHighscore!.Value);
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey));
         Assert.Equal(won, Stored(GameManager_GAQ.HighscoreKey));
+        Assert.True(hud.levelSuccessNewBest!.ActiveSelf, "the first run's best is not said to be new");
         Assert.Equal(0d, Stored(GameManager_GAQ.MoneyKey));
 
         // Collecting counts the money into the bank and brings the title back with the next level built.
@@ -108,6 +109,11 @@ public class TubeRoadTests
         Assert.Equal(1, successes);
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey));
         Assert.Equal("$" + ValueConvertor.ConvertDoubleToString(lost), hud.finalMoneyDisplayer!.Value);
+        // the crash scored less: the best stays, and is said as it was
+        Assert.True(lost < won, $"the crash scored {lost}");
+        Assert.False(hud.finalNewBest!.ActiveSelf);
+        Assert.Equal("BEST - " + ValueConvertor.ConvertDoubleToString(won), hud.finalHighscore!.Value);
+        Assert.Equal(won, Stored(GameManager_GAQ.HighscoreKey));
         f.TapOn(FindButton(f, UIPanelName.GAME_OVER));
         f.H.Seconds(GameManager_GAQ.TransferTime + 0.4f);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));

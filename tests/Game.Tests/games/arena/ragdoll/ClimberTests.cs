@@ -224,7 +224,7 @@ public class ClimberTests
         Assert.True(p.Until(() => hud.Summit, 4f), $"the body never came to rest on the ledge: hips at {me.hipsRigd.Position}, {p}");
         Assert.True(p.Until(() => Card(h) != null, ClimberHud.StallDelay + 1f), "no play-again card after the summit");
         Assert.Equal(ClimberHud.SummitBanner, Card(h)!.Banner!.Value);
-        Assert.StartsWith("BEST HEIGHT 1", Card(h)!.Score!.Line.Value);
+        Assert.Matches(@"^SCORE 1\d M  /  BEST 1\d M$", Card(h)!.Score!.Line.Value);
         Replays.Keep(p.Script, $"climber_person_{seed}.txt");
     }
 

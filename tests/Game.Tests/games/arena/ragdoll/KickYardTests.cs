@@ -151,6 +151,7 @@ public class KickYardTests
         Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, KickHud.CardDelay + 1f), "no play-again card after the cleared yard");
         var card = h.Find<DeadEndCard>()!;
         Assert.Equal(KickUI.ClearedBanner, card.Banner!.Value);
+        int carded = gm.currentScore;
         p.Wait(2f);
 
         // Every prop came down inside the fence, and the score is the crates' and the landings', each once.
@@ -164,7 +165,8 @@ public class KickYardTests
         Assert.True(fruit.Count(f => f.alreadyTouchFloor) >= fruit.Count / 2, "the crates' fruit stayed put");
         int expected = KickScenes.Crates.Length * KickScenes.ContainerPoints + fruit.Count(f => f.alreadyTouchFloor) * KickScenes.ItemPoints;
         Assert.Equal(expected, gm.currentScore);
-        Assert.Equal($"SCORE {expected}", card.Score!.Line.Value);
+        // the card says the score it came with, however much fruit lands under it (some does, on these roads)
+        Assert.StartsWith($"SCORE {carded}  /  BEST ", card.Score!.Line.Value);
 
         // A tap on the card lays the yard out afresh.
         p.Tap(new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.5f));

@@ -112,7 +112,7 @@ public class TrapDoorTests
         Assert.True(p.Until(() => Card(h) != null, 4f), "no splash after the fall");
         var card = Card(h)!;
         Assert.Equal(TrapDoorUI.SplashBanner, card.Banner!.Value);
-        Assert.Equal($"ROUND {fellIn} REACHED", card.Score!.Line.Value);
+        Assert.StartsWith($"SCORE {fellIn}  /  BEST ", card.Score!.Line.Value);
         Assert.False(TrapDoorHud.Instance!.Won);
         Assert.Same(first, Gm); // the arena stays in view under the card
         p.Wait(DeadEndCard.ArmDelay);
@@ -158,7 +158,7 @@ public class TrapDoorTests
         Assert.True(h.Find<ScreenConfetti>()!.Bursts > 0);
         Assert.True(p.Until(() => Card(h) != null, TrapDoorHud.CardDelay + 1f), "no play-again card after the win");
         Assert.Equal(TrapDoorUI.SurvivedBanner, Card(h)!.Banner!.Value);
-        Assert.Equal($"{gm.Rounds} ROUNDS SURVIVED", Card(h)!.Score!.Line.Value);
+        Assert.StartsWith($"SCORE {gm.Rounds}  /  BEST ", Card(h)!.Score!.Line.Value);
     }
 
     [Fact]

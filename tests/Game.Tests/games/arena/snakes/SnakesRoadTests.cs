@@ -75,7 +75,7 @@ public class SnakesRoadTests
         Assert.Empty(f.Snake.allBodyPart);
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.IO_DEAD), 60));
         // the dead panel says what the crawl had scored
-        Assert.Contains(f.Ui.UIPanels.First(x => x.PanelName == UIPanelName.IO_DEAD).GetComponentsInChildren<Text>(), t => t.Value == "SCORE " + scored && t.gameObject.ActiveInHierarchy);
+        Assert.Contains(f.Ui.UIPanels.First(x => x.PanelName == UIPanelName.IO_DEAD).GetComponentsInChildren<Text>(), t => t.Value.StartsWith($"SCORE {scored}  /  BEST ", StringComparison.Ordinal) && t.gameObject.ActiveInHierarchy);
         f.AssertLayout("dead");
         f.TapMainButton(); // RETRY
         f.H.Frames(3);

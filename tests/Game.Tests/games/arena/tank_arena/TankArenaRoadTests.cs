@@ -193,7 +193,7 @@ public class TankArenaRoadTests
         Assert.Equal(IOGameState.HUMAN_DEAD, f.State);
         Assert.True(f.Showing(UIPanelName.IO_DEAD));
         Assert.Equal(TankArenaUI.DefaultDeathLine, f.Panel<UIPanelKilledBy>().KilledByTextDisplayer!.Value);
-        Assert.True(f.Panel<UIPanelKilledBy>().GetComponentsInChildren<Text>().Any(t => t.Value == "SCORE " + scored && t.gameObject.ActiveInHierarchy), $"scored {scored} at the fall, {f.Human.CurrentScore} now");
+        Assert.True(f.Panel<UIPanelKilledBy>().GetComponentsInChildren<Text>().Any(t => t.Value.StartsWith($"SCORE {scored}  /  BEST ", StringComparison.Ordinal) && t.gameObject.ActiveInHierarchy), $"scored {scored} at the fall, {f.Human.CurrentScore} now");
         Assert.True(log.Has(LogLevel.Error, "StopSession : True"));
         f.AssertLayout("dead");
 

@@ -68,7 +68,7 @@ public class IdleLanesTests
             var cars = lane.GetComponentsInChildren<MUZ_Car>().Where(c => c.IsAlive).OrderBy(c => c.transform.Position.Z).ToList();
             for (int k = 1; k < cars.Count; k++)
             {
-                float length = Game.Framework.TaxiModels.CarLength * cars[k].transform.LocalScale.Z;
+                float length = Game.Framework.RoadVehicleModels.CarLength * cars[k].transform.LocalScale.Z;
                 least = MathF.Min(least, cars[k].transform.Position.Z - cars[k - 1].transform.Position.Z - length);
             }
         }

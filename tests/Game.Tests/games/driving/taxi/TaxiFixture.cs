@@ -90,7 +90,7 @@ sealed class TaxiFixture : IDisposable
         float duration = after + TaxiScenes.SwitchDelay + TaxiScenes.SwitchLaneTime + 0.3f;
         foreach (var (z, half) in Traffic(next))
             for (float t = after; t <= duration; t += 0.05f)
-                if (MathF.Abs(z + rel * t - taxi) < half + TaxiModels.CarLength / 2f + margin) return false;
+                if (MathF.Abs(z + rel * t - taxi) < half + RoadVehicleModels.CarLength / 2f + margin) return false;
         return true;
     }
 

@@ -59,7 +59,7 @@ public class GolfRoadTests
         f.H.Seconds(0.5f);
         Assert.True(f.Showing(UIPanelName.IO_SESSION_END));
         Assert.Equal("LEVEL 1\nCOMPLETE", HudManager_WOF.Instance!.levelSuccessTitle!.Value);
-        Assert.Equal($"SCORE: {hits} HIT(S) !", HudManager_WOF.Instance.textScore!.Value);
+        Assert.Equal($"SCORE {hits}  /  BEST {hits}", HudManager_WOF.Instance.textScore!.Value); // a first game on the level: its hits are the fewest
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey));
         Assert.Equal(1f, Time.TimeScale);
 

@@ -14,18 +14,26 @@ public class CableCutRoadTests
 {
     static Vector3 L(PivrelLevel level, float x, float y) => level.transform.TransformPoint(new Vector3(x, y, 0f));
 
-    [Fact]
-    public void TheRestartControlInPlayStartsTheSameLevelAgainAsEscapeDoes()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheRestartControlInPlayBringsBackTheLevelBeingPlayedAndEscapeTheTitle(bool control)
     {
         using var f = CableCutFixture.Start(level: 9);
         f.PlayPastTitle();
         var (manager, level, wall) = (f.M, f.M.CurrentLevel!.Name, f.M.CurrentBackgroundColor);
-        new HumanPlayer(f.H, 2).Tap(f.H.FindAll<Button>().Single(b => b.Name == "RestartControl"));
+        if (control) new HumanPlayer(f.H, 2).Tap(f.H.FindAll<Button>().Single(b => b.Name == "RestartControl"));
+        else f.H.Press(KeyCode.Escape);
         f.H.Frames(3);
         Assert.NotSame(manager, f.M);
         Assert.Equal(level, f.M.CurrentLevel!.Name);
         Assert.Equal(wall, f.M.CurrentBackgroundColor);
         Assert.Equal(9, LevelManager.Instance!.CurrentLevelIndex);
+        // The control: the level in play again at once, with no intro level to solve first; Escape: the title.
+        Assert.Equal(control, f.Showing(UIPanelName.GAMEPLAY));
+        Assert.Equal(!control, f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.Equal(control ? GameState.IN_GAME : GameState.INITIAL_STATE, GameManager.Instance!.CurrentGameState);
+        if (control) Assert.True(f.H.Until(() => f.Live.Name == level + "(Clone)", 120), $"the level in view is {f.Live.Name}");
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public class HoopAndBallTests
         using var f = CableCutFixture.Start();
         f.PlayPastTitle();
         f.Play("Level_BouncePad");
-        var pad = f.Live.GetComponentInChildren<Game.Games.OneTouch.Prototypes.BouncePlatform>()!;
+        var pad = f.Live.GetComponentInChildren<Game.Framework.BouncePad>()!;
         var rb = f.Ball.GetComponent<Rigidbody>()!;
         f.SwipeAcross(f.CableOf(0));
         Assert.True(f.H.Until(() => rb.Velocity.Y > 0.5f, 240), "the ball never bounced");

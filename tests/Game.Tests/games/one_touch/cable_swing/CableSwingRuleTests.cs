@@ -202,7 +202,7 @@ public class CableSwingRuleTests
             h.Frames(2);
             Assert.True(card.Showing);
             Assert.Equal(KnifeRopeWatch.AllSliced, card.Banner!.Value);
-            Assert.Equal($"SLICED {targets.Count}/{targets.Count}", card.Score!.Line.Value);
+            Assert.StartsWith($"SCORE {targets.Count}  /  BEST ", card.Score!.Line.Value);
         }
         finally { Rng.FixedSeed = null; }
     }

@@ -128,7 +128,8 @@ public class KnifeRopeTests
             // each fruit split counts once on the card, and each one counted has its halves thrown
             var splits = targets.Where(t => !t.GetComponent<BoxCollider>()!.Enabled).ToList();
             Assert.Contains(split, splits);
-            Assert.Equal($"SLICED {splits.Count}/{targets.Count}", card.Score!.Line.Value);
+            Assert.Equal($"SLICED {splits.Count}/{targets.Count}", card.Banner!.Value);
+            Assert.StartsWith($"SCORE {splits.Count}  /  BEST ", card.Score!.Line.Value);
             Assert.All(splits, t => Assert.False(t.Part_L!.IsKinematic || t.Part_R!.IsKinematic));
             h.Seconds(DeadEndCard.ArmDelay + 0.1f);
             h.Tap(Finger);
@@ -162,7 +163,8 @@ public class KnifeRopeTests
             Assert.True(p.Until(() => card.Showing, 20f), $"no card, {p}");
             int n = Split();
             Assert.True(n >= 1, $"no fruit split, {p}");
-            Assert.Equal($"SLICED {n}/{targets.Count}", card.Score!.Line.Value);
+            Assert.StartsWith($"SCORE {n}  /  BEST ", card.Score!.Line.Value);
+            if (n < targets.Count) Assert.Equal($"SLICED {n}/{targets.Count}", card.Banner!.Value);
         }
         finally { Rng.FixedSeed = null; }
     }

@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Game.Framework;
 using Game.Games.OneTouch.Prototypes;
-using Game.Framework.TouchZones;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Games.OneTouch.Prototypes;

@@ -114,7 +114,9 @@ public class GridSlideRoadTests
         }
         Assert.All(gold, g => Assert.False(g.Enabled));
         Assert.True(p.Until(() => f.H.Find<DeadEndCard>() is { Showing: true }, 2f), $"no card on the cleared board, {p}");
-        Assert.Equal("BOARD CLEARED", f.H.Find<DeadEndCard>()!.Banner!.Value);
+        var card = f.H.Find<DeadEndCard>()!;
+        Assert.Equal("BOARD CLEARED IN 3 SLIDES", card.Banner!.Value);
+        Assert.Equal("SCORE 3  /  BEST 3", card.Score!.Line.Value);
         Replays.Keep(p.Script, $"grid_slide_road_{seed}.txt");
         p.Wait(DeadEndCard.ArmDelay);
         p.Tap(new Vector2(270f, 480f));

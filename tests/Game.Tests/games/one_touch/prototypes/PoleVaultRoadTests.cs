@@ -97,6 +97,7 @@ public class PoleVaultRoadTests
         Assert.Equal(PoleVaultScene.Bars, judge.ClearedCount);
         Assert.True(p.Until(() => judge.Card!.Showing, 10f), $"no card at the end of the track, {p}");
         Assert.Equal($"ALL {PoleVaultScene.Bars} BARS CLEARED!", judge.Card!.Banner!.Value);
+        Assert.Equal($"SCORE {PoleVaultScene.Bars}  /  BEST {PoleVaultScene.Bars}", judge.Card.Score!.Line.Value); // the most bars there are
         Assert.True(judge.Screen!.Confetti.Bursts > 0);
         Replays.Keep(p.Script, $"pole_vault_road_{seed}.txt");
     }

@@ -146,8 +146,8 @@ sealed class RailSliderFixture : PanelGameFixture
                     continue;
                 }
                 if (letGo.Value) { p.Lift(); continue; }
-                trim = Math.Clamp(trim + gain * bar.Value, -DragZone.SliderPullLimit, DragZone.SliderPullLimit);
-                float want = Math.Clamp(-against * push.Value + trim, -DragZone.SliderPullLimit, DragZone.SliderPullLimit);
+                trim = Math.Clamp(trim + gain * bar.Value, -ControlManager_NUK.SliderPullLimit, ControlManager_NUK.SliderPullLimit);
+                float want = Math.Clamp(-against * push.Value + trim, -ControlManager_NUK.SliderPullLimit, ControlManager_NUK.SliderPullLimit);
                 if (MathF.Abs(want - lean) * RailSliderScenes.PixelsPerLean < 3f) { p.Frame(); continue; }
                 p.MoveTo(began - new Vector2(want * RailSliderScenes.PixelsPerLean, 0f));
                 lean = want;

@@ -55,7 +55,7 @@ public class RailSliderRoadTests
         f.H.Seconds(0.5f);
         Assert.True(f.Showing(UIPanelName.IO_SESSION_END));
         Assert.Equal("LEVEL 1\nCOMPLETE !", f.Hud.levelSuccessTitle!.Value);
-        Assert.Equal("SCORE: " + ValueConvertor.ConvertDoubleToString(f.Hud.finalScore), f.Hud.levelSuccessFinalScore!.Value);
+        Assert.Equal($"SCORE {(long)f.Hud.finalScore}  /  BEST {(long)f.Hud.finalScore}", f.Hud.levelSuccessFinalScore!.Value);
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey));
         // One bank at each landing and one at the finish, each of a running score that grew.
         Assert.Equal(rails.Length, banks.Count);
@@ -139,7 +139,7 @@ public class RailSliderRoadTests
         Assert.True(model.Y >= RailSliderScenes.GroundY, $"the rider sank to {model.Y}");
         Assert.True(InView(model), $"the fallen rider at {HumanPlayer.OnScreen(model)} is out of view");
         Assert.False(cue.markerRenderer!.Enabled);
-        Assert.Equal($"SCORE {(long)f.Hud.finalScore}", f.Ui.UIPanels.Single(x => x.PanelName == UIPanelName.IO_DEAD).GetComponent<FallScore>()!.line!.Line.Value);
+        Assert.Equal(new BestRecord((long)f.Hud.finalScore, (long)f.Hud.finalScore, f.Hud.finalScore >= 1), f.Ui.UIPanels.Single(x => x.PanelName == UIPanelName.IO_DEAD).GetComponent<ScoreOnShow>()!.Shown);
     }
 
     [Fact]

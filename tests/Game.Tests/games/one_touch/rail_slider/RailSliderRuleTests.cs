@@ -36,7 +36,7 @@ public class RailSliderRuleTests
         f.H.Seconds(1f);
         Assert.Equal(before + running * combo, f.Hud.finalScore, 3);
         Assert.Equal(0, r.currentRail);           // it never landed
-        Assert.Equal("SCORE: " + ValueConvertor.ConvertDoubleToString(f.Hud.finalScore), f.Hud.levelSuccessFinalScore!.Value);
+        Assert.Equal($"SCORE {(long)f.Hud.finalScore}  /  BEST {(long)f.Hud.finalScore}", f.Hud.levelSuccessFinalScore!.Value);
     }
 
     [Fact]

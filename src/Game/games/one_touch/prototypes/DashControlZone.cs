@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
-namespace Game.Framework.TouchZones;
+namespace Game.Games.OneTouch.Prototypes;
 
 /// <summary>
 /// The barest drag zone, of the dash-lane and fly prototypes: it calls nothing; the game reads its pull (the drag

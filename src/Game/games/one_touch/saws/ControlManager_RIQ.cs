@@ -1,8 +1,19 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
-namespace Game.Framework.TouchZones;
+namespace Game.Games.OneTouch.Saws;
+
+/// <summary>What the saw runner's zone (<see cref="ControlManager_RIQ"/>) drives: the saw player.</summary>
+public interface ISawZoneTarget
+{
+    /// <summary>True while the finger is down (the blade spins faster), false when it lifts.</summary>
+    void StartSlide(bool state);
+
+    /// <summary>Called at drag begin with the finger's world point (x, y) and at every drag step with the pull.</summary>
+    void SetDirection(Vector2 direction);
+}
 
 /// <summary>
 /// The saw runner's drag zone. A press tells the saw player to slide (<see cref="ISawZoneTarget.StartSlide"/> with
@@ -11,7 +22,7 @@ namespace Game.Framework.TouchZones;
 /// itself at creation in <see cref="Target"/>; without one the zone still shows its joystick and trail. Each drag step
 /// also hands the finger's segment to a cable cutter when the scene holds one.
 /// </summary>
-public class ControlManager_RIQ : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
+public class ControlManager_RIQ : SidewaysDragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
     public Ray myRay;
     public RaycastHit hit;
@@ -23,15 +34,10 @@ public class ControlManager_RIQ : DragZone, IBeginDragHandler, IDragHandler, IEn
         set => ZoneTarget<ISawZoneTarget>.Current = value;
     }
 
-    protected override bool TracksFinger => true;
-    protected override bool MovesBody => true;
-    protected override bool CutsCables => true;
+    /// <summary>The clamp of the horizontal pull, in full-pull widths.</summary>
+    public const float SawPullLimit = 4f;
 
-    /// <summary>The sideways pull in full-pull widths (−4 to 4); the strength is not read.</summary>
-    protected override Vector2 PullAt(Vector2 position)
-        => HorizontalPull(beginDragPosition, position, MaxPixelAmplitude.X, SawPullLimit, AngleOffset);
-
-    protected override float StrengthOf(Vector2 drag) => currentDragRatio;
+    protected override float PullLimit => SawPullLimit;
 
     public override void OnPointerDown(PointerEventData eventData)
     {

@@ -1,8 +1,22 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Framework;
 
-namespace Game.Framework.TouchZones;
+namespace Game.Games.OneTouch.CableSwing;
+
+/// <summary>What the cable swing's zone (<see cref="QOT_ControlZone"/>) drives: the cable-swing player.</summary>
+public interface ICableSwingZoneTarget
+{
+    /// <summary>The finger went down: the first touch starts the game, every touch shoots the cable.</summary>
+    void OnFingerDown();
+
+    /// <summary>Whether the cable may be let go now.</summary>
+    bool CanMove { get; }
+
+    /// <summary>The finger lifted: the body flies on.</summary>
+    void ReleaseCable();
+}
 
 /// <summary>
 /// The cable swing's drag zone: a press shoots the cable (<see cref="ICableSwingZoneTarget.OnFingerDown"/>) and a lift
@@ -45,11 +59,11 @@ public class QOT_ControlZone : DragZone, IBeginDragHandler, IDragHandler, IEndDr
         else MissingPlayer();
     }
 
-    protected override void Press(PointerEventData eventData) => DriveTankOnPress();
+    protected override void Press(PointerEventData eventData) => DriveOnPress(TankDriveInput.Current);
 
-    protected override void Pull(PointerEventData eventData) => DriveTankOnPull(steer: true);
+    protected override void Pull(PointerEventData eventData) => DriveOnPull(TankDriveInput.Current, steer: true);
 
-    protected override void Lift(PointerEventData eventData) => StopTank();
+    protected override void Lift(PointerEventData eventData) => StopDriving(TankDriveInput.Current);
 
     // The zone is made for a scene with the cable-swing player: one without it is a scene fault, told and skipped.
     static void MissingPlayer() => Log.Warning("No cable-swing player for the control zone");

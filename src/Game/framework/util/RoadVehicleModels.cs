@@ -5,10 +5,10 @@ using Game.Framework;
 namespace Game.Framework;
 
 /// <summary>
-/// The taxi game's meshes, built once: cars, trucks, trains, the taxi, passengers, coins and street decor. The other
-/// driving games (drift, idle lanes, the car prototypes) take their cars and passengers from here.
+/// Road vehicles and what rides or stands beside them, built once: cars, trucks, trains, a taxi, passengers, coins
+/// and street decor. Every driving game takes its cars and passengers from here.
 /// </summary>
-static class TaxiModels
+static class RoadVehicleModels
 {
     public static readonly Color Tyre = new(0.11f, 0.11f, 0.13f);
     public static readonly Color Hub = new(0.72f, 0.74f, 0.78f);
@@ -24,8 +24,8 @@ static class TaxiModels
 
     static Vector3 Z(float x, float y, float z) => new(x, y, z);
 
-    /// <summary>A mesh built once per run of the app under the taxi's cache keys, so every game that asks for it shares one.</summary>
-    public static Mesh Cached(string name, Func<Mesh> build) => ModelParts.Cached("taxi/" + name, build);
+    /// <summary>A mesh built once per run of the app under the vehicles' cache keys, so every game that asks for it shares one.</summary>
+    public static Mesh Cached(string name, Func<Mesh> build) => ModelParts.Cached("vehicles/" + name, build);
 
     // ------------------------------------------------------------------ vehicles
 
