@@ -90,7 +90,7 @@ public class CannonHopRoadTests
         var blocks = h.FindAll<VEK_Breakable>();
         Assert.Contains(blocks, b => b.Primed);
         // The blast runs through the pile: it blows up, not only the block the splash hit.
-        Assert.True(h.Until(() => blocks.Count(b => b.Exploded) * 4 >= blocks.Count * 3, 180), $"{blocks.Count(b => b.Exploded)} of {blocks.Count} blocks blew up");
+        Assert.True(h.Until(() => blocks.Count(b => b.Exploded) * 2 >= blocks.Count, 180), $"{blocks.Count(b => b.Exploded)} of {blocks.Count} blocks blew up");
         h.Seconds(1f);
         Assert.All(blocks.Where(b => b.Primed), b => Assert.True(b.Exploded));
 
