@@ -22,7 +22,6 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["planet/Planet"] = "blind wins of 10 (person 9): the person's first two seconds of steering repeated 5, a drag held still 3, one short stroke 1, random 1",
         ["saws_chainsaw/ChainsawHold"] = "blind wins of 10 (person 9): held from the first frame 8, held after the start 3, a drag held still 3, taps 4-6 a second 1",
         ["hoop_tower/HoopTower"] = "no person road yet; one straight flick repeated clears levels 1 to 11 with no miss",
-        ["fire_hose/FireHose"] = "no person road yet",
         ["shooters_tower/TowerShooter"] = "no person road yet",
         ["shooters_target/TargetShooter"] = "no person road yet",
         ["shooters_lob/LobShooter"] = "no person road yet",
