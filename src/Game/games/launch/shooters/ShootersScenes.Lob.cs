@@ -53,7 +53,13 @@ public static partial class ShootersScenes
         Trees(L, L.A, (-7f, 6f, 1.2f), (-9f, 14f, 1.6f), (-6f, 22f, 1.4f), (7f, 4f, 1.1f), (9f, 12f, 1.7f), (6.5f, 20f, 1.3f), (-2f, 27f, 1.5f), (3f, 29f, 1.8f));
 
         // The lob goes straight ahead whichever way the drag goes; only its length is the power.
-        var screen = Screen(L, "LOB", "SHOOTER", "DRAG FOR POWER, LET GO TO LOB", zone => zone.AddComponent<ControlManager_MIV>().MaxPixelAmplitude = LobAmplitude, out var play);
+        var screen = Screen(L, "LOB", "SHOOTER", "DRAG FOR POWER, LET GO TO LOB", zone =>
+        {
+            var control = zone.AddComponent<ControlManager_MIV>();
+            control.MaxPixelAmplitude = LobAmplitude;
+            // the whole drag is power, its first step as much as the rest
+            control.PullFromPress = true;
+        }, out var play);
         screen.Root.gameObject.AddComponent<HUDManager_MIV>();
         var hud = Element<HUDGamePlay_MIV>(play, true);
         hud.scoreText = ScreenLayout.Headline(hud.transform, "0", Color.White);

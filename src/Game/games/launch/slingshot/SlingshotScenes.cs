@@ -301,6 +301,8 @@ public static class SlingshotScenes
         ControlZone2D zone = null!;
         var screen = ScreenLayout.Open(Accent, z => zone = z.AddComponent<ControlZone2D>());
         zone.MaxPixelAmplitude = DragAmplitude2D;
+        // a quick pull jumps whole: it counts from where the finger went down
+        zone.PullFromPress = true;
         sim.Zone = zone;
         screen.InPlaceTitle("SLINGSHOT", "CLIMB", "PULL BACK AND LET GO");
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);

@@ -209,7 +209,7 @@ public class LobShooterTests
         h.Frame();
         h.PointerMove(from - new Vector2(0f, 12f));
         h.Frame();
-        var to = from - new Vector2(0f, 12f + ratio * ShootersScenes.LobAmplitude.Y);
+        var to = from - new Vector2(0f, ratio * ShootersScenes.LobAmplitude.Y);
         h.PointerMove(to);
         h.Frame();
         Assert.Equal(((int)(ratio * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.powerText!.Value);
@@ -237,6 +237,22 @@ public class LobShooterTests
         Assert.Equal(ShootersScenes.LobStart, ball.transform.Position);
         Assert.True(ControlManager_MIV.Instance.canShoot);
         Assert.Equal("0", Hud.powerText!.Value);
+    }
+
+    [Theory]
+    [InlineData(100f, 268f)]
+    [InlineData(4f, 140f)]
+    public void ThePowerIsTheWholePullFromWhereTheFingerWentDown(float first, float whole)
+    {
+        using var h = Start();
+        var from = new Vector2(270f, 700f);
+        h.PointerDown(from);
+        h.Frame();
+        h.PointerMove(from - new Vector2(0f, first));
+        h.Frame();
+        h.PointerMove(from - new Vector2(0f, whole));
+        h.Frame();
+        Assert.Equal(((int)(whole / ShootersScenes.LobAmplitude.Y * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.powerText!.Value);
     }
 
     [Fact]

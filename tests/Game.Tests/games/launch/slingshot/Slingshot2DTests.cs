@@ -20,15 +20,39 @@ public class Slingshot2DTests
 
     static SlingshotPlayer2D Player => SlingshotPlayer2D.Instance!;
 
-    /// <summary>Presses, starts a drag, then pulls by <paramref name="pull"/> pixels from where the drag began (held).</summary>
+    /// <summary>Presses, then pulls by <paramref name="pull"/> pixels from where the finger went down, in two steps (held).</summary>
     static Vector2 Pull(SceneHarness h, Vector2 pull)
     {
-        var begin = Middle + new Vector2(0f, 20f); // past the drag threshold
         h.PointerDown(Middle); h.Frame();
-        h.PointerMove(begin); h.Frame();
-        var to = begin - pull;
+        h.PointerMove(Middle - pull * 0.5f); h.Frame();
+        var to = Middle - pull;
         h.PointerMove(to); h.Frame();
         return to;
+    }
+
+    [Fact]
+    public void AQuickPullWhoseFirstStepIsShortJumpsWholeAndThePathGoesOnceTheBallLeaves()
+    {
+        using var h = Start();
+        var line = h.Find<TrajectorySimulation2D>()!.sightLine!;
+        var start = Player.transform.Position;
+        using var log = new Game.Tests.Framework.LogCapture();
+        // 140 px straight down in two frames, the first step 4 px: under the drag threshold
+        h.PointerDown(Middle); h.Frame();
+        h.PointerMove(Middle - new Vector2(0f, 4f)); h.Frame();
+        h.PointerMove(Middle - new Vector2(0f, 140f)); h.Frame();
+        Assert.Equal(140f / SlingshotScenes.DragAmplitude2D.Y, Player.CurrentDrag.Y, 3);
+        Assert.True(line.Enabled, "no path while pulling");
+        h.PointerUp(Middle - new Vector2(0f, 140f)); h.Frame();
+        Assert.DoesNotContain(log.Lines, l => l.message == "Jump : 0 0");
+        float top = start.Y;
+        for (int i = 0; i < 40; i++)
+        {
+            h.Frame();
+            top = MathF.Max(top, Player.transform.Position.Y);
+            Assert.False(line.Enabled, $"the path stayed drawn from the ball in flight, frame {i}");
+        }
+        Assert.True(top > start.Y + 1f, $"the ball rose only to {top} from {start.Y}");
     }
 
     [Theory]
