@@ -27,8 +27,6 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["shooters_lob/LobShooter"] = "no person road yet",
         ["shooters_tap/TapBasketball"] = "no person road yet",
         ["ring_shooter/RingShooter"] = "no person road yet",
-        ["slingshot/Slingshot"] = "no person road yet",
-        ["slingshot_2d/Slingshot2D"] = "no person road yet",
         ["boomerang/Boomerang"] = "no person road yet",
         ["catapult/Catapult"] = "no person road yet",
         ["race/Race"] = "no person road yet",

@@ -659,7 +659,7 @@ public class BoomerangCues : Behaviour
             Invoke(nameof(CourseDone), CourseEndDelay);
     }
 
-    void CourseDone() => Screen?.DeadEnd().Show(CourseBanner);
+    void CourseDone() => Screen?.DeadEnd().ShowWin(CourseBanner);
 
     void ShowStage()
     {
