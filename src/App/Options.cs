@@ -6,7 +6,7 @@ namespace App;
 public sealed class Options
 {
     public bool Help, List, Launcher, Headless, Uncapped;
-    public string? Scene, Screenshot, DataDir, InputFile, UiTexts, EndState;
+    public string? Scene, Screenshot, DataDir, InputFile, UiTexts, EndState, Framing;
     public int? Frames, Seed, DrawEvery;
 
     public const string Usage = """
@@ -24,6 +24,8 @@ public sealed class Options
           --draw-every N      draw one frame in N in the window (the first and the screenshot); the others are played, not drawn
           --ui-texts FILE     write the UI texts, 3D texts and subject of the last frame (boxes, sizes, words) to FILE, for layout checks
           --end-state FILE    write the last frame's objects (paths, positions, UI texts) to FILE, to compare two runs
+          --framing FILE      write to FILE what breaks the framing rule on every 10th frame and the frame each result panel
+                              first shows (frame, scene, moment, finding a line; a frame that keeps the rule has no finding)
           --help              show this help
         Keys: F1 opens the launcher, F3 shows frame statistics, F12 saves a screenshot where the debug tool is in the scene.
         """;
@@ -68,6 +70,7 @@ public sealed class Options
                 case "--input": if (!Name(out o.InputFile, "a file name")) { error = refused; return null; } break;
                 case "--ui-texts": if (!Name(out o.UiTexts, "a file name")) { error = refused; return null; } break;
                 case "--end-state": if (!Name(out o.EndState, "a file name")) { error = refused; return null; } break;
+                case "--framing": if (!Name(out o.Framing, "a file name")) { error = refused; return null; } break;
                 case "--frames": o.Frames = Number(false); if (o.Frames == null) { error = "--frames needs a whole number of 0 or more"; return null; } break;
                 case "--draw-every": o.DrawEvery = Number(false); if (o.DrawEvery is not > 0) { error = "--draw-every needs a whole number of 1 or more"; return null; } break;
                 case "--seed": o.Seed = Number(true); if (o.Seed == null) { error = "--seed needs a whole number"; return null; } break;

@@ -79,6 +79,8 @@ public static class Program
 
         if (o.Headless)
         {
+            // the framing rule judges world texts by their size: measured as the window measures them
+            if (o.Framing != null && DesktopHost.FontMeasureWithoutWindow() is { } measure) MeasureWith(measure);
             SetUpRun(o, replaying);
             using var folder = DataFolder.Open(AppHooks.DataDirectory);
             StartupClock.Mark("data folder open");
@@ -160,11 +162,16 @@ public static class Program
     /// <summary>Measures text with the window's font and draws the UI toolkit into it (headless runs build no UI).</summary>
     public static void HookWindow(DesktopHost host)
     {
-        RenderHooks.MeasureText = host.MeasureText;
-        Engine.UI.TextMetrics.Measure = (text, size) => host.MeasureText(text, size, false);
-        Engine.UI.TextMetrics.MeasureBold = (text, size) => host.MeasureText(text, size, true);
+        MeasureWith(host.MeasureText);
         // set before the first scene is built (see Main); a builder already there may wrap this one (the window tests' notes)
         RenderHooks.BuildUI ??= Engine.UI.UIRenderer.Build;
+    }
+
+    static void MeasureWith(Func<string, float, bool, System.Numerics.Vector2> measure)
+    {
+        RenderHooks.MeasureText = measure;
+        Engine.UI.TextMetrics.Measure = (text, size) => measure(text, size, false);
+        Engine.UI.TextMetrics.MeasureBold = (text, size) => measure(text, size, true);
     }
 
     /// <summary>Called after each frame's step, before it is drawn: the window tests take their notes of a run without a window here.</summary>
@@ -177,7 +184,7 @@ public static class Program
     static string Shown(string name) => Quoted.Word(name, 200);
 
     /// <summary>
-    /// Writes an output the command line asked for (the UI texts, the end state), its folder created; false after
+    /// Writes an output the command line asked for (the UI texts, the end state, the framing), its folder created; false after
     /// saying why, in the app's words and by the name given, when it cannot be written.
     /// </summary>
     static bool WriteOutput(string what, string file, Func<string> text)
@@ -211,6 +218,8 @@ public static class Program
     {
         int frames = o.Frames ?? (host == null ? HeadlessDefaultFrames : int.MaxValue);
         bool closing = false, written = true;
+        var framing = o.Framing == null ? null : new Game.Framework.FramingWatch();
+        var readings = new System.Text.StringBuilder();
         for (int frame = 0; frame < frames && !closing; frame++)
         {
             if (host != null && host.ShouldClose) closing = true;
@@ -223,7 +232,10 @@ public static class Program
             Runtime.Current.Step(dt);
             Stepped?.Invoke();
             if (frame == 0) StartupClock.Mark("first update");
-            // the texts, 3D texts, subject and opaque widgets the frame draws (the layout check), and what it came to (replays)
+            // the framing all through (every 10th frame and each result's first), the texts, 3D texts, subject and
+            // opaque widgets the last frame draws (the layout check), and what it came to (replays)
+            if (framing?.After(frame) is { } reading) Game.Framework.FramingWatch.Append(reading, readings);
+            if (o.Framing != null && (frame == frames - 1 || closing)) written &= WriteOutput("framing", o.Framing, readings.ToString);
             if (o.UiTexts != null && (frame == frames - 1 || closing))
                 written &= WriteOutput("UI texts", o.UiTexts, () => Game.Framework.ScreenLayoutCheck.Format(Game.Framework.ScreenLayoutCheck.ReadFrame()));
             if (o.EndState != null && (frame == frames - 1 || closing)) written &= WriteOutput("end state", o.EndState, Engine.Testing.EndState.Describe);

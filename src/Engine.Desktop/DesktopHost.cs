@@ -87,6 +87,13 @@ public sealed class DesktopHost : IDisposable
         preparing.Start();
     }
 
+    /// <summary>
+    /// Measures texts as the window's fonts do without opening a window, for a run without one whose layout must be
+    /// the window's (a check of what the screen shows); null when the fonts are not installed.
+    /// </summary>
+    public static Func<string, float, bool, Vector2>? FontMeasureWithoutWindow()
+        => TextRenderer.MetricsOnly() is { } t ? (s, size, bold) => t.Measure(s, size, bold) : null;
+
     static Prepared? TakePrepared()
     {
         PrepareInBackground();
