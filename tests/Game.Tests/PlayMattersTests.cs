@@ -26,7 +26,6 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["shooters_tower/TowerShooter"] = "no person road yet",
         ["shooters_target/TargetShooter"] = "no person road yet",
         ["shooters_lob/LobShooter"] = "no person road yet",
-        ["shooters_tap/TapBasketball"] = "no person road yet",
         ["ring_shooter/RingShooter"] = "no person road yet",
         ["boomerang/Boomerang"] = "no person road yet",
         ["catapult/Catapult"] = "no person road yet",

@@ -75,6 +75,8 @@ public class CannonHopStage : Behaviour
     void Finale()
     {
         ended = true;
+        // the blob is gone into its splash: the splash is what to keep in view now
+        if (Player is { finalPaintSplash: { } splash } && splash) ScreenSubject.Name(splash);
         if (Rig is { } rig && rig)
         {
             Tween.Cancel(rig);

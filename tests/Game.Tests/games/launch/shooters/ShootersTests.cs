@@ -311,7 +311,7 @@ public class TapBasketballPersonTests
     /// <summary>
     /// Where the ball will be, by a person's feel for it, when it reaches <paramref name="hoopZ"/>, pressed
     /// <paramref name="lead"/> seconds from now and held for <paramref name="hold"/>: it falls, bounces off the lively
-    /// floor, and the press stops its rise and drives it down.
+    /// floor (rising no higher than its cap), and the press stops its rise and drives it down.
     /// </summary>
     static float HeightAt(TapBasketball ball, float lead, float hold, float hoopZ)
     {
@@ -323,6 +323,7 @@ public class TapBasketballPersonTests
             if (f == press) { vy = -ball.DownForce / ball.r.Mass; vz = ball.MovingSpeed; }
             if (f > press && f <= release) vy -= ball.DownHoldForce * Dt;
             vy -= 9.81f * Dt;
+            if (vy > 0f) vy = MathF.Min(vy, MathF.Sqrt(2f * 9.81f * MathF.Max(0f, ball.MaxHeight - y))); // no higher than the cap
             y += vy * Dt;
             float before = z;
             z += vz * Dt;
@@ -334,15 +335,11 @@ public class TapBasketballPersonTests
 
     static readonly float[] Holds = { 0.1f, 0.2f, 0.3f, 0.4f };
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(6)]
-    public void APersonOnTheBounceButtonSendsTheBallThroughHoopsAndTheCardCountsThem(int seed)
+    /// <summary>A person's run down the court: each press a reaction after the cue that carries the ball through the next hoop, until the card.</summary>
+    internal static void Play(HumanPlayer p)
     {
-        using var h = SceneHarness.Start(ShootersScenes.Tap);
-        var p = new HumanPlayer(h, seed) { Script = new() };
+        var h = p.Harness;
         var ball = h.Find<TapBasketball>()!;
-        var count = h.Find<HoopCount>()!;
         var button = HumanPlayer.ScreenRect(ball.Button!);
         var card = h.Find<DeadEndCard>()!;
         p.Wait(1f);
@@ -375,9 +372,25 @@ public class TapBasketballPersonTests
             p.Hold(p.Anywhere(button), chosen + p.Between(-0.03f, 0.03f));
             p.Until(() => ball.transform.Position.Z > next.z + 0.5f, 4f);
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void APersonOnTheBounceButtonSendsTheBallThroughHoopsAndTheCardCountsThem(int seed)
+    {
+        using var h = SceneHarness.Start(ShootersScenes.Tap);
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        var ball = h.Find<TapBasketball>()!;
+        var count = h.Find<HoopCount>()!;
+        var card = h.Find<DeadEndCard>()!;
+        Play(p);
         Assert.True(count.Made >= ShootersScenes.Hoops.Length / 2, $"only {count.Made} hoops, {p}");
         Assert.Equal(HoopCount.Word(count.Made), count.Count!.Value);
-        Assert.Equal("OFF THE COURT!", card.Banner!.Value);
+        // every hoop made: a perfect run of its own, a won play
+        bool perfect = count.Made == ShootersScenes.Hoops.Length;
+        Assert.Equal(perfect ? "PERFECT RUN!" : "OFF THE COURT!", card.Banner!.Value);
+        Assert.Equal(perfect, card.IsWin);
         Assert.Contains(count.Made.ToString(System.Globalization.CultureInfo.InvariantCulture), card.Score!.Line.Value);
         // The ball comes to rest on the mat beyond the court, the camera following it there.
         Assert.True(p.Until(() => ball.r!.IsKinematic, 4f), $"the ball never came to rest on the mat, {p}");
@@ -387,6 +400,46 @@ public class TapBasketballPersonTests
         var v = Camera.Main!.WorldToViewportPoint(ball.transform.Position);
         Assert.InRange(v.X, 0.05f, 0.95f);
         Assert.InRange(v.Y, 0.05f, 0.8f);
+    }
+}
+
+/// <summary>A newcomer at the tap court, tapping the court itself now and then: the ball bounces, and stays in view all the way.</summary>
+public class TapBasketballNewcomerTests
+{
+    [Theory]
+    [InlineData(2, 0.45f)]
+    [InlineData(8, 0.8f)]
+    public void TapsOnTheCourtBounceTheBallWhichStaysUnderTheTopBandAndTheCardComesOverIt(int seed, float every)
+    {
+        using var h = SceneHarness.Start(ShootersScenes.Tap);
+        var p = new HumanPlayer(h, seed);
+        var ball = h.Find<TapBasketball>()!;
+        var card = h.Find<DeadEndCard>()!;
+        var court = new Vector2(270f, 560f); // the court, away from the button
+        float band = ScreenLayout.TopBandBottom / ScreenLayout.Height, highest = 0f;
+        p.Wait(1f);
+        p.Press(p.Anywhere(Rect.MinMax(court.X - 80f, court.Y - 80f, court.X + 80f, court.Y + 80f), 0f));
+        Assert.True(ball.Moving, "a press on the court did not set the ball going");
+        Assert.True(ball.r!.Velocity.Y < -1f, "a press on the court did not push the ball down");
+        p.Lift();
+        while (!card.Showing)
+        {
+            Assert.True(Time.TimeSinceStart < 40f, "the ball never left the court");
+            int start = Time.FrameCount;
+            p.Tap(p.Anywhere(Rect.MinMax(court.X - 80f, court.Y - 80f, court.X + 80f, court.Y + 80f), 0f));
+            while (Time.FrameCount - start < every * 60f && !card.Showing)
+            {
+                p.Frame();
+                var v = Camera.Main!.WorldToViewportPoint(ball.transform.Position);
+                highest = MathF.Max(highest, v.Y);
+                Assert.True(v.Y < band && v.Y > 0f, $"the ball's middle at {v.Y:0.00} of the view's height (the top band from {band:0.00}), {p}");
+            }
+        }
+        // the card comes with the ball down in view past the court, not over an empty court
+        var at = Camera.Main!.WorldToViewportPoint(ball.transform.Position);
+        Assert.InRange(at.X, 0.05f, 0.95f);
+        Assert.InRange(at.Y, 0.05f, band);
+        Assert.True(highest > 0.5f, $"the ball never bounced high ({highest:0.00})");
     }
 }
 
