@@ -23,12 +23,6 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["cable_swing/CableSwing"] = "blind wins of 10 (person 10): the person's first swing repeated on its beat 6 (13 of 30 with level 1's gaps widened to three of 40-56): levels 1 and 2 have no red blocks, and a swing taken again and again carries the ball over their gaps",
         ["cable_swing/KnifeRope"] = "the person splits 4-6 of the 10 fruit and never all: the rope's take-up throws the knife at up to 20-40 units a second past the fruit",
         ["hoop_tower/HoopTower"] = "no person road yet; one straight flick repeated clears levels 1 to 11 with no miss",
-        ["shooters_tower/TowerShooter"] = "no person road yet",
-        ["shooters_target/TargetShooter"] = "no person road yet",
-        ["shooters_lob/LobShooter"] = "no person road yet",
-        ["ring_shooter/RingShooter"] = "no person road yet",
-        ["boomerang/Boomerang"] = "no person road yet",
-        ["catapult/Catapult"] = "no person road yet",
         ["race/Race"] = "no person road yet",
         ["drift/Drift"] = "no person road yet",
         ["idle_lanes/IdleLanes"] = "no person road yet",
@@ -74,6 +68,8 @@ public class PlayMattersTests(ITestOutputHelper output)
     internal static readonly Dictionary<string, string> NoGoal = new()
     {
         ["boomerang/BoomerangTestRig"] = "a test rig that throws a body round an ellipse",
+        ["shooters_tower/TowerShooter"] = "runs in place: no score, level or end; a tower at the line only rebuilds the field",
+        ["ring_shooter/RingShooter"] = "no score, win or loss: a cleared ring is laid out again",
         ["drift/DriftBall"] = "the ball vehicle's sandbox: no level, no end",
         ["drift/DriftSteer"] = "the steering drift controller's sandbox: no level, no end",
         ["driving_prototypes/TaxiPrototype"] = "a prototype with no panel, score or stored value",

@@ -484,7 +484,11 @@ public static class BoomerangScenes
         hud._scaleDownTime = 0.3f;
         hud._boomerangImageEase = Ease.InBack;
 
-        // Counted balloons, with the goal's mark, in the centre slot; a balloon at its left end.
+        // Counted balloons, with the goal's mark, in the centre slot; a balloon at its left end. The bar lies on a pill
+        // as the boomerangs do, so it reads as the top band's and not as a mark on the island's rim under it.
+        var slot = ScreenLayout.SlotRect(Slot.Centre);
+        var backing = ScreenLayout.Area(t, "ProgressPill", Rect.MinMax(slot.X - 56f, slot.Y, slot.X + slot.Width + 24f, slot.Y + slot.Height));
+        SceneUi.Image(backing, ScreenLayout.Ink, Rounded);
         var bar = ScreenLayout.Progress(t, ScreenLayout.Gold, Slot.Centre, badges: false);
         hud._progressSlider = bar.Slider;
         ScreenLayout.Mark(bar, GameManager_ZIF.DefaultNeededPercentage / 100f, Color.White);
@@ -510,6 +514,8 @@ public static class BoomerangScenes
 
     /// <summary>Where the rig's camera looks from: level, because the rig throws along the camera's forward axis.</summary>
     public static readonly Vector3 RigCamera = new(0f, 1.8f, -9f);
+    /// <summary>The rig's throw's half width, to each side of the line out and back.</summary>
+    public const float RigWidth = 4f;
 
     static void BuildRig()
     {
@@ -527,7 +533,8 @@ public static class BoomerangScenes
         BoomerangModel(go.transform);
         var rig = go.AddComponent<BoomerangTestTrajectory>();
         rig._rigidBody = rb;
-        rig._width = 6f;
+        // narrow enough that the throw's widest point, still near the camera, stays inside the screen's edge
+        rig._width = RigWidth;
         var screen = ScreenLayout.Open(Wood);
         ScreenLayout.Hint(screen.Root, "TAP THROW: OUT AND BACK");
         ScreenLayout.KeyButtons(screen.Root, Wood, ("THROW", KeyCode.Space));

@@ -14,6 +14,10 @@ public static partial class ShootersScenes
     static readonly Sprite PowerIcon = new("PowerIcon", SpriteShape.Arrow);
     public static readonly Vector3 LobStart = new(0f, 0.45f, 0f);
     public const float LobTargetZ = 9f, LobBallMass = 3f, TurfBounce = 0.55f;
+    /// <summary>Where the target goes after each goal, in turn: near and far by turns, all in view.</summary>
+    public static readonly float[] LobTargetDepths = { 12f, 7f, 10.5f, 6f, 13f, 8f, 11f, 9f };
+    /// <summary>The target's size, against the pad of 1.5 it was made for.</summary>
+    public const float LobTargetScale = 1f;
     public static readonly Vector2 LobAmplitude = new(0f, 400f);
     /// <summary>Far enough back and high enough that a full-power lob (about 10 m up, 17 m long) stays under the top band.</summary>
     public static readonly Vector3 LobCamera = new(0f, 7f, -16f), LobCameraEuler = new(10f, 0f, 0f);
@@ -71,6 +75,7 @@ public static partial class ShootersScenes
     {
         var target = new GameObject("Target");
         target.transform.Position = new Vector3(0f, 0f, LobTargetZ);
+        target.transform.LocalScale = new Vector3(LobTargetScale, 1f, LobTargetScale);
         SceneKit.MeshObj("Pad", target.transform, Mesh.Cylinder(1.5f, 0.06f, 40), new Material(Color.White, "Pad"), new Vector3(0f, 0.03f, 0f), Vector3.Zero, Vector3.One);
         SceneKit.MeshObj("Band", target.transform, Mesh.Cylinder(1.05f, 0.08f, 40), new Material(L.A, "PadBand"), new Vector3(0f, 0.04f, 0f), Vector3.Zero, Vector3.One);
         SceneKit.MeshObj("Eye", target.transform, Mesh.Cylinder(0.5f, 0.1f, 40), new Material(L.B, "PadEye"), new Vector3(0f, 0.05f, 0f), Vector3.Zero, Vector3.One);
@@ -88,5 +93,7 @@ public static partial class ShootersScenes
         var t = goal.AddComponent<BehaviourTarget_MIV>();
         t.effectGoal = Burst(goal.transform, L.B, 60, 0.5f);
         t.GoalSound = SoundSynth.Success();
+        t.Depths = LobTargetDepths;
+        t.OnlyFromTheAir = true;
     }
 }
