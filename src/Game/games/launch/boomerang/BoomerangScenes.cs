@@ -23,7 +23,8 @@ public static class BoomerangScenes
     public const float ModuleSpacing = 40f;
     public const float FlightHeight = 1.1f;
     public const float BoomerangRadius = 0.5f, BalloonRadius = 0.45f;
-    public static readonly Vector3 CameraOffset = new(0f, 16f, -8f);
+    /// <summary>High and far enough back that a throw bent as wide as a player bends it stays inside the screen's sides.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 18.4f, -9.2f);
     public static readonly Vector3 CameraEuler = new(55f, 0f, 0f);
     public const float FieldOfView = 57f;
 
@@ -619,6 +620,13 @@ public class BoomerangCues : Behaviour
         if (moving && !wasMoving)
         {
             Sounds.Play(ThrowSound);
+            // the island's number has been read: it gives way to the balloons' points
+            if (BannerUp && StageText!.Value != ClearedBanner && StageText.Value != LostBanner)
+            {
+                var banner = StageText.gameObject;
+                Tween.Cancel(banner);
+                Tween.Scale(banner, Vector3.Zero, 0.15f).SetEase(Ease.InBack);
+            }
             if (!hintGone && Hint)
             {
                 hintGone = true;
@@ -648,9 +656,13 @@ public class BoomerangCues : Behaviour
                 continue;
             }
             balloons[i] = null;
+            // while a banner is up the bar alone counts it: a "+1" rising over the banner's words hides them
+            if (BannerUp) continue;
             if (FeedbackManager.Instance is { } fb && fb) fb.Show3DFeedBack(ScorePop, spots[i], new Vector3(0f, 1.8f, 0f), 0.4f, fb.TMPFeedback!.Color, 1f, null);
         }
     }
+
+    public bool BannerUp => StageText && StageText!.gameObject.ActiveInHierarchy && StageText.transform.LocalScale.X > 0.05f;
 
     void Cleared(BoomerangBezier player)
     {
@@ -661,6 +673,9 @@ public class BoomerangCues : Behaviour
             Confetti.Play();
         }
         Banner(ClearedBanner);
+        // the points still rising would cross the banner's words: it says them all now
+        foreach (var pop in FindObjectsOfType<TextMesh>())
+            if (pop.Text == ScorePop) pop.gameObject.SetActive(false);
         // The last island's goal ends the course: its banner, and a way to fly it again.
         if (GameManager_ZIF.Instance.IfAlive()?.CurrentLevel is { } level && level._moduleList.Count > 0 && level.CurrentModule == level._moduleList[^1])
             Invoke(nameof(CourseDone), CourseEndDelay);

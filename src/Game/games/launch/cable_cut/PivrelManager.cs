@@ -172,7 +172,6 @@ public class PivrelManager : Behaviour
         if (skipAnimation)
         {
             if (UIController.Instance is { } ui && ui) ui.Flash();
-            HidePreviousLevel();
         }
         else MoveCamera(DistanceBetweenLevels, 1f);
 
@@ -180,6 +179,8 @@ public class PivrelManager : Behaviour
         copy.gameObject.SetActive(true);
         currentLevelInstance = copy;
         copy.PlayLevel(currentLevelX);
+        // in place: the old level goes now, and the new one's ball is the one to keep in view
+        if (skipAnimation) HidePreviousLevel();
 
         if (DEBUG_LevelNameDisplayer) DEBUG_LevelNameDisplayer!.Value = l!.Name;
 
