@@ -255,12 +255,9 @@ public class LobShooterTests
         Assert.Equal(((int)(whole / ShootersScenes.LobAmplitude.Y * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.powerText!.Value);
     }
 
-    [Fact]
-    public void ALobThatLandsInTheTargetScoresAndTheBallGoesBack()
+    /// <summary>The pull (0 to 1) whose arc comes down at depth <paramref name="z"/>.</summary>
+    static float PullFor(ManageShooter_MIV ball, float z)
     {
-        using var h = Start();
-        var ball = h.Find<ManageShooter_MIV>()!;
-        // The power whose arc comes down on the target's centre.
         float best = 0f, bestMiss = float.MaxValue;
         for (float r = 0f; r <= 1f; r += 0.01f)
         {
@@ -268,10 +265,49 @@ public class LobShooterTests
             var dir = Vector3.Normalize(new Vector3(0f, ball.hauteurShoot, dz));
             var v = dir * (ball.minForce + (ball.maxForce - ball.minForce) * r) / ShootersScenes.LobBallMass;
             float t = (v.Y + MathF.Sqrt(v.Y * v.Y + 2f * 9.81f * (ShootersScenes.LobStart.Y - 0.5f))) / 9.81f;
-            float miss = MathF.Abs(v.Z * t - ShootersScenes.LobTargetZ);
+            float miss = MathF.Abs(v.Z * t - z);
             if (miss < bestMiss) { bestMiss = miss; best = r; }
         }
-        Pull(h, MathF.Round(best, 2));
+        return MathF.Round(best, 2);
+    }
+
+    [Fact]
+    public void AfterAGoalTheTargetMovesOnSoTheSameLobMissesAndABallHoppingInAfterABounceScoresNothing()
+    {
+        using var h = Start();
+        var ball = h.Find<ManageShooter_MIV>()!;
+        var target = h.Find<BehaviourTarget_MIV>()!.transform.Parent!;
+        float pull = PullFor(ball, ShootersScenes.LobTargetZ);
+        Pull(h, pull);
+        Assert.True(h.Until(() => GameManager_MIV.Instance!.score == 1, 400), "the lob missed the target");
+        Assert.Equal(ShootersScenes.LobTargetDepths[0], target.Position.Z);
+        Pull(h, pull);
+        Assert.True(h.Until(() => ball.rigd!.IsKinematic, 600), "the ball never came back");
+        Assert.Equal(1, GameManager_MIV.Instance!.score);
+        // Short of the target where it stands now: the hops carry the ball on through it, low.
+        bool through = false;
+        foreach (float shortBy in new[] { 1.6f, 2f, 2.5f, 3f, 4f })
+        {
+            if (through) break;
+            Pull(h, PullFor(ball, target.Position.Z - shortBy));
+            for (int i = 0; i < 600 && !ball.rigd!.IsKinematic; i++)
+            {
+                h.Frame();
+                var at = ball.transform.Position - target.Position;
+                through |= ball.currentRebond > 0 && MathF.Abs(at.X) < 1.2f && MathF.Abs(at.Z) < 1.2f && at.Y < 0.9f;
+            }
+            Assert.True(GameManager_MIV.Instance!.score == 1, $"a lob {shortBy} m short scored");
+        }
+        Assert.True(through, "no short lob hopped through the target");
+        Assert.Equal(1, GameManager_MIV.Instance!.score);
+    }
+
+    [Fact]
+    public void ALobThatLandsInTheTargetScoresAndTheBallGoesBack()
+    {
+        using var h = Start();
+        var ball = h.Find<ManageShooter_MIV>()!;
+        Pull(h, PullFor(ball, ShootersScenes.LobTargetZ));
         Assert.True(h.Until(() => GameManager_MIV.Instance!.score == 1, 400), "the lob missed the target");
         h.Frames(3);
         Assert.True(Hud.scoreText!.transform.LocalScale.X > 1.05f, "the score pops as it rises");
