@@ -20,6 +20,8 @@ public class AdversarialRunTests
     internal static readonly Dictionary<string, string> NoLoss = new()
     {
         ["boomerang/BoomerangTestRig"] = "a test rig that throws a body round an ellipse",
+        ["shooters_tower/TowerShooter"] = "runs in place: no score, level or end; a tower at the line only rebuilds the field",
+        ["ring_shooter/RingShooter"] = "no score, win or loss: a cleared ring is laid out again",
         ["drift/DriftBall"] = "the ball vehicle's sandbox: no level, no end",
         ["drift/DriftSteer"] = "the steering drift controller's sandbox: no level, no end",
         ["driving_prototypes/TaxiPrototype"] = "a prototype with no panel, score or stored value",

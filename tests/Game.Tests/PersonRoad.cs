@@ -40,13 +40,6 @@ sealed record PersonRoad(string Scene, Action<HumanPlayer> Play, PlayMetric Metr
     /// kit's card shows for a win and a loss alike, and says which only in its words.
     /// </summary>
     public string[] WinCards { get; init; } = Array.Empty<string>();
-    /// <summary>
-    /// Where a scene tells a win or a loss only on its own screen (a banner over play, no event, panel or card), what
-    /// there says so this frame, or null.
-    /// </summary>
-    public Func<string?>? SeenWin { get; init; }
-    /// <inheritdoc cref="SeenWin"/>
-    public Func<string?>? SeenLoss { get; init; }
     /// <summary>The score when a run is stopped at its cap with no end card up (an endless scored game); none by default.</summary>
     public Func<long?>? ScoreNow { get; init; }
     /// <summary>A scene built in place of a registered one (the judge's own rigged tests).</summary>

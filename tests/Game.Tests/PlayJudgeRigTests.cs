@@ -179,18 +179,6 @@ public class PlayJudgeRigTests
         var capped = RoadRun.Play(road, road.Play, 1, 3f);
         Assert.True(!capped.Won && capped.Loss == null && capped.Capped, $"{capped}");
         Assert.InRange(capped.Seconds, 3f, 3.1f);
-        // a scene that says its end only on its own screen: the road's sight of it ends the run all the same
-        var quiet = Road("quiet", _ => null, road.Play) with
-        {
-            SeenWin = () => rig.Time > 1f && outcome == true ? "the rig's banner" : null,
-            SeenLoss = () => rig.Time > 1f && outcome == false ? "the rig's banner" : null,
-        };
-        outcome = true;
-        var seenWon = RoadRun.Play(quiet, quiet.Play, 1, 8f);
-        Assert.True(seenWon.Won && seenWon.Seconds < 1.3f, $"{seenWon}");
-        outcome = false;
-        var seenLost = RoadRun.Play(quiet, quiet.Play, 1, 8f);
-        Assert.True(!seenLost.Won && seenLost.Loss == "the rig's banner" && !seenLost.Capped, $"{seenLost}");
         // a road that gives up is over there, and says why
         var broke = RoadRun.Play(road, _ => Assert.Fail("the cue never came"), 1, 3f);
         Assert.Contains("the cue never came", broke.Broke);

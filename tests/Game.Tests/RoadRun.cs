@@ -93,8 +93,8 @@ static partial class RoadRun
             if (inPlay < 0) NoteTitle();
             // every tenth of a second, as the adversarial runs: a panel stays up longer than that, an event stays on record
             if (frames % 6 != 0 && Now < cap) return;
-            if (road.Metric != PlayMetric.Levels && (watch.Check() ?? WinCard() ?? road.SeenWin?.Invoke()) is { } w) win = w;
-            if (win == null && loss == null && (WinWatch.Loss() ?? road.SeenLoss?.Invoke()) is { } l) { loss = l; lostAt = Now; }
+            if (road.Metric != PlayMetric.Levels && (watch.Check() ?? WinCard()) is { } w) win = w;
+            if (win == null && loss == null && WinWatch.Loss() is { } l) { loss = l; lostAt = Now; }
             if (road.Metric == PlayMetric.Score && (win != null || loss != null)) score ??= ShownScore();
             bool ended = win != null || (loss != null && (Now - lostAt >= AfterLoss || (road.Metric == PlayMetric.Score && score != null)));
             capped = !ended && Now >= cap;

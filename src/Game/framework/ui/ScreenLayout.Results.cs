@@ -118,6 +118,8 @@ public sealed class StallWatch : Behaviour
     public string? Banner;
     /// <summary>The game's score, for a game that has one: counted in the kept best when the card shows.</summary>
     public Func<long>? Score;
+    /// <summary>The stall is the goal reached (the last island, the top): the card shows a won play.</summary>
+    public bool Won;
     [NoClone] bool said;
     [NoClone] float stuckFor;
 
@@ -139,7 +141,12 @@ public sealed class StallWatch : Behaviour
         stuckFor += Time.UnscaledDeltaTime;
         if (stuckFor < Delay) return;
         Moving();
-        if (Score != null) card.Show(Banner, Score());
+        if (Score != null)
+        {
+            if (Won) card.ShowWin(Banner, Score());
+            else card.Show(Banner, Score());
+        }
+        else if (Won) card.ShowWin(Banner);
         else card.Show(Banner);
     }
 }

@@ -15,7 +15,7 @@ public static class PhysicsTemplateScenes
 
     public static GameDefinition Game { get; } = new("physics_template", "Tower Smash", "launch", new SceneDefinition(SceneName, Build));
 
-    // Layout (world units). The ball starts in front of the towers; every tower stands on the same spot.
+    // Layout (world units). The ball starts in front of the towers; the towers stand about one spot.
     public const int GroundLayer = 8;
     public static readonly Vector3 BallStart = new(0f, BallRadius, -5f);
     public static readonly Vector3 TowerSpot = new(0f, 0f, 5f);
@@ -44,24 +44,23 @@ public static class PhysicsTemplateScenes
     static readonly Color Hot = new(1f, 0.28f, 0.12f);
     static readonly Color Gold = new(1f, 0.8f, 0.15f);
     static readonly Color Orange = new(1f, 0.52f, 0.12f);
-    static readonly Material Spot = new(new Color(0.95f, 0.93f, 0.85f), "Spot");
 
     /// <summary>
-    /// One tower: its cubes' colour, where they stand (cube units, relative to the tower spot) and how far across the
-    /// lawn from the spot's middle it stands (world units along x).
+    /// One tower: its cubes' colour, where they stand (cube units, relative to the tower spot) and how far the tower
+    /// stands beside the spot (world units, across the lawn).
     /// </summary>
-    public sealed record TowerPlan(string Name, Color Color, (int x, int y, int z, bool magnet)[] Cubes, float Across = 0f);
+    public sealed record TowerPlan(string Name, Color Color, (int x, int y, int z, bool magnet)[] Cubes, float Beside = 0f);
 
     /// <summary>
-    /// The towers in play order, each harder than the one before, and each after the first off to a side of the one
-    /// before it, so a throw that brought one down, made again without a look, passes the next.
+    /// The towers in play order, each harder than the one before. Two stand off to a side, clear of the straight
+    /// line: the throw that felled the wall must be aimed anew.
     /// </summary>
     public static readonly TowerPlan[] Towers =
     {
         new("Wall", new Color(1f, 0.55f, 0.35f), Box(3, 3, 1)),
-        new("Pyramid", new Color(0.2f, 0.78f, 0.75f), Pyramid(4), Across: -2.2f),
-        new("Keep", new Color(0.6f, 0.45f, 0.95f), Box(2, 4, 2, magnetTop: true), Across: 2.2f),
-        new("Castle", new Color(0.3f, 0.55f, 1f), Castle(), Across: -1.9f),
+        new("Pyramid", new Color(0.2f, 0.78f, 0.75f), Pyramid(4), Beside: -2.6f),
+        new("Keep", new Color(0.6f, 0.45f, 0.95f), Box(2, 4, 2, magnetTop: true), Beside: 2.6f),
+        new("Castle", new Color(0.3f, 0.55f, 1f), Castle()),
     };
 
     static (int, int, int, bool)[] Box(int w, int h, int d, bool magnetTop = false)
@@ -170,6 +169,8 @@ public static class PhysicsTemplateScenes
         };
     }
 
+    static readonly Color SpotColor = new(0.95f, 0.93f, 0.85f);
+
     static void Scenery()
     {
         var lawn = new Material(Lawn, "Lawn");
@@ -184,7 +185,8 @@ public static class PhysicsTemplateScenes
 
         var stripe = new Material(LawnStripe, "LawnStripe");
         SceneKit.MeshObj("Lane", null, Mesh.Primitive(PrimitiveType.Cube), stripe, new Vector3(0f, 0.005f, -1f), Vector3.Zero, new Vector3(3.2f, 0.01f, 14f));
-        SceneKit.MeshObj("BallSpot", null, Mesh.Cylinder(0.8f, 0.02f, 32), Spot, BallStart.SetY(0.01f), Vector3.Zero, Vector3.One);
+        var spot = new Material(SpotColor, "Spot");
+        SceneKit.MeshObj("BallSpot", null, Mesh.Cylinder(0.8f, 0.02f, 32), spot, BallStart.SetY(0.01f), Vector3.Zero, Vector3.One);
 
         var trunk = new Material(new Color(0.55f, 0.36f, 0.22f), "Trunk");
         var leaves = new[] { new Material(new Color(0.2f, 0.62f, 0.3f), "Leaves"), new Material(new Color(0.3f, 0.7f, 0.25f), "Leaves2") };
@@ -298,17 +300,17 @@ public static class PhysicsTemplateScenes
     static GameObject Tower(TowerPlan plan, ParticleSystem debris)
     {
         var tower = new GameObject("Tower" + plan.Name);
-        // Each tower stands on a spot of its own, shown and hidden with it.
-        SceneKit.MeshObj("TowerSpot", tower.transform, Mesh.Cylinder(2.7f, 0.02f, 40), Spot, TowerSpot + new Vector3(plan.Across, 0.01f, 0.5f), Vector3.Zero, Vector3.One);
         // Neighbouring cubes in two shades, so a tower reads as a pile of cubes.
         var body = new[] { new Material(plan.Color, plan.Name), new Material(Color.Lerp(plan.Color, Color.Black, 0.16f), plan.Name + "Dark") };
         var magnet = new Material(Gold, plan.Name + "Magnet") { Emission = new Color(0.3f, 0.2f, 0f) };
         var mesh = Mesh.Primitive(PrimitiveType.Cube);
+        // the tower's own spot on the lawn, shown with it
+        SceneKit.MeshObj("TowerSpot", tower.transform, Mesh.Cylinder(2.5f, 0.02f, 40), new Material(SpotColor, "Spot"), TowerSpot + new Vector3(plan.Beside, 0.01f, 0.5f), Vector3.Zero, Vector3.One);
         var cubeMaterial = new PhysicMaterial("Cube") { DynamicFriction = 0.5f, StaticFriction = 0.6f };
         int n = 0;
         foreach (var (x, y, z, isMagnet) in plan.Cubes)
         {
-            var cube = NewCube(tower.transform, "Cube" + n++, CubePosition(x, y, z) + new Vector3(plan.Across, 0f, 0f), isMagnet ? magnet : body[((x + 8) / 2 + y + z) % 2], mesh, cubeMaterial);
+            var cube = NewCube(tower.transform, "Cube" + n++, CubePosition(x, y, z) + new Vector3(plan.Beside, 0f, 0f), isMagnet ? magnet : body[((x + 8) / 2 + y + z) % 2], mesh, cubeMaterial);
             cube._hasDelayBeforeDestruction = true;
             cube._delayBeforeDestruction = ContagionDelay;
             cube._lerpTowardsColor = true;

@@ -9,8 +9,12 @@ namespace Game.Tests.Games.Launch.PhysicsTemplate;
 /// <summary>A player's road through the towers on real pointer input.</summary>
 public class PhysicsTemplateRoadTests
 {
-    /// <summary>Aims like a player: at the lowest standing cube nearest the tower's middle.</summary>
-    static void ThrowAtLowestCube(TowerFixture f) => f.Throw(f.Aim()!.transform.Position);
+    /// <summary>Aims like a player: at the lowest standing cube nearest the middle.</summary>
+    static void ThrowAtLowestCube(TowerFixture f)
+    {
+        var pick = f.Standing().OrderBy(c => MathF.Round(c.transform.Position.Y)).ThenBy(c => MathF.Abs(c.transform.Position.X)).First();
+        f.Throw(pick.transform.Position);
+    }
 
     [Fact]
     public void TitleThroughEveryTowerThenTheRoundStartsAgain()
@@ -38,10 +42,12 @@ public class PhysicsTemplateRoadTests
                 Assert.False(f.Showing(UIPanelName.TITLE_SCREEN));
             }
             Assert.True(f.WaitForReturn(), "the ball never came back");
-            Assert.False(f.Gm.CurrentBall == 0 && !f.Gm.HasWon, $"tower {tower} was lost");
-            if (f.Gm.HasWon)
+            // a tower felled early in the flight may give way before the ball is back
+            bool cleared = f.Gm.HasWon || f.Gm.CurrentTowerIndex != tower;
+            Assert.False(f.Gm.CurrentBall == 0 && !cleared, $"tower {tower} was lost");
+            if (cleared)
             {
-                Assert.True(f.Hud._banner!.gameObject.ActiveSelf);
+                Assert.True(f.Gm.CurrentTowerIndex != tower || f.Hud._banner!.gameObject.ActiveSelf);
                 Assert.True(f.H.Until(() => f.Gm != first || f.Gm.CurrentTowerIndex != tower, 200));
                 if (f.Gm != first) break;
                 // The next tower: three throws and an empty bar scaled to it.
@@ -146,7 +152,8 @@ public class PhysicsTemplatePersonTests
             while (f.Gm.CurrentTowerIndex == index)
             {
                 Assert.Same(first, f.Gm); // three throws a tower: a reload would mean the tower was lost
-                SlingAt(f, p, f.Aim()!.transform.Position);
+                var pick = f.Standing().OrderBy(c => MathF.Round(c.transform.Position.Y)).ThenBy(c => MathF.Abs(c.transform.Position.X)).First();
+                SlingAt(f, p, pick.transform.Position);
                 // The ball's whole flight stays inside the view, whatever it hits.
                 for (int frame = 0; frame < 600 && !f.Ball.CanDrag; frame++)
                 {

@@ -50,15 +50,6 @@ sealed class TowerFixture : IDisposable
     public List<DestroyableCube> Standing()
         => Gm.CurrentTower!.GetComponentsInChildren<DestroyableCube>().Where(c => !c.IsDestructed).ToList();
 
-    /// <summary>What a player aims at: the lowest standing cube nearest the tower's own middle.</summary>
-    public DestroyableCube? Aim()
-    {
-        var standing = Standing();
-        if (standing.Count == 0) return null;
-        float middle = PhysicsTemplateScenes.TowerSpot.X + PhysicsTemplateScenes.Towers[Gm.CurrentTowerIndex].Across;
-        return standing.OrderBy(c => MathF.Round(c.transform.Position.Y)).ThenBy(c => MathF.Abs(c.transform.Position.X - middle)).First();
-    }
-
     public bool Showing(UIPanelName name)
         => UIController.Instance!.UIPanels.Exists(p => p.PanelName == name && p.gameObject.ActiveSelf);
 
