@@ -20,7 +20,6 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["tube_shooter/TubeShooter"] = "blind wins of 10 (person 9): a drag held still 2, the person's start slide repeated 1, one short stroke 1",
         ["taxi/Taxi"] = "blind wins of 10 (person 10): held from the first frame 6, held after the start 4, a drag held still 4, the person's tap repeated on its beat 5, taps 4-6 a second 4, random 4: a held sweep or taps at any moment meet open lanes",
         ["planet/Planet"] = "blind wins of 10 (person 9): the person's first two seconds of steering repeated 5, a drag held still 3, one short stroke 1, random 1",
-        ["cable_swing/KnifeRope"] = "the person splits 4-6 of the 10 fruit and never all: the rope's take-up throws the knife at up to 20-40 units a second past the fruit",
         ["hoop_tower/HoopTower"] = "no person road yet; one straight flick repeated clears levels 1 to 11 with no miss",
         ["cable_cut/CableCut"] = "no person road yet",
         ["physics_template/PhysicsTemplate"] = "no person road yet",

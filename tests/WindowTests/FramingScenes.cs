@@ -49,8 +49,6 @@ public static class FramingScenes
             "Person: 4 of 30 frames, first subject RigBoomerang is cut by the screen edge at (500,513)-(594,526) (frame 20, in play); Window: 5 of 30 frames, first subject RigBoomerang is cut by the screen edge at (495,517)-(588,534) (frame 60 of boomerang/BoomerangTestRig in play, in play)"),
         ["cable_cut/CableCut"] = new(FramingRoads.Person | FramingRoads.Window,
             "Person: 35 of 159 frames, first subject Level_OneCable(Clone)/Ball is off the screen at (2350,349)-(2482,396) (frame 170, in play); Window: 47 of 183 frames, first subject Level_OneCable(Clone)/Ball is off the screen at (2349,349)-(2482,396) (frame 230 of replay cable_cut/road.txt, in play)"),
-        ["cable_swing/KnifeRope"] = new(FramingRoads.Idle,
-            "Idle: 60 of 114 frames, first subject Knife is cut by the screen edge at (106,949)-(191,977) (frame 200, in play)"),
         ["cannon_hop/CannonHop"] = new(FramingRoads.Person | FramingRoads.Window,
             "Person: 41 of 178 frames, first subject Player draws nothing (frame 690, in play); Window: 22 of 121 frames, first subject Player draws nothing (frame 899 of replay cannon_hop/ride.txt, the last frame)"),
         ["chests/Chests"] = new(FramingRoads.Person | FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,
