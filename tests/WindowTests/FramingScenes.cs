@@ -55,8 +55,6 @@ public static class FramingScenes
             "Person: 16 of 402 frames, first subject Islands/Island(Clone) is cut by the screen edge at (-8,295)-(521,761) (frame 440, in play, the camera gliding to the next island); Window: 31 of 226 frames, first subject Islands/Island(Clone)/ChestRuby(Clone)/Pointer is 100% under the opaque widget CanvasOverlay/Flash (frame 190 of chests/Chests in play, in play)"),
         ["coin_pusher/CoinPusher"] = new(FramingRoads.Person | FramingRoads.Window,
             "Person: 874 of 3755 frames, first world texts over each other: \"+1$\" (Managers/Feedback/PopText(Clone)) and \"+1$\" (Managers/Feedback/PopText(Clone)) (frame 380, in play); Window: 158 of 628 frames, first world texts over each other: \"STARTER\" (Machine1/Scraper/Name) and \"+1$\" (Managers/Feedback/PopText(Clone)) (frame 170 of replay coin_pusher/finish.txt, in play)"),
-        ["crossing/Crossing"] = new(FramingRoads.Held | FramingRoads.Window,
-            "Held: 48 of 225 frames, first subject Crowd has its centre in the top band (267,166; the band ends at 170) (frame 350, in play); Window: 11 of 443 frames, first subject Crowd draws nothing (frame 1070 of replay crossing/lost.txt, in play)"),
         ["framework_demo/FrameworkDemo"] = new(FramingRoads.Window,
             "Window: 1 of 30 frames, first world text over a text: \"+1\" (Managers/Feedback/FloatingText(Clone)) and \"TAP to score · DRAG to draw · W wins, F loses\" (Canvas/GameplayPanel/Hint/Text) (frame 50 of framework_demo/FrameworkDemo in play, in play)"),
         ["fruit_mixer/FruitMixer"] = new(FramingRoads.Person | FramingRoads.Window,
