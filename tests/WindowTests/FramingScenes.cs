@@ -89,8 +89,6 @@ public static class FramingScenes
             "Idle: 16 of 372 frames, first subject Player is cut by the screen edge at (201,505)-(257,962) (frame 920, under the play-again card); Held: 16 of 372 frames, first subject Player is cut by the screen edge at (201,505)-(257,962) (frame 920, under the play-again card)"),
         ["roll_race/RollRace"] = new(FramingRoads.Person | FramingRoads.Held | FramingRoads.Window,
             "Person: 10 of 316 frames, first world text over a text: \"FINISH\" (Level1/Finish/FinishText) and \"LEVEL COMPLETE\" (CanvasResults/LEVEL_SUCCESSPanel/Banner/Text) (frame 833, the LEVEL_SUCCESS panel LEVEL_SUCCESSPanel shows); Held: 60 of 180 frames, first subject Ball draws nothing (frame 338, the GAME_OVER panel GAME_OVERPanel shows); Window: 12 of 221 frames, first world text over a text: \"FINISH\" (Level1/Finish/FinishText) and \"LEVEL COMPLETE\" (CanvasResults/LEVEL_SUCCESSPanel/Banner/Text) (frame 632 of replay roll_race/road.txt, the LEVEL_SUCCESS panel LEVEL_SUCCESSPanel shows)"),
-        ["saws_chainsaw/ChainsawTap"] = new(FramingRoads.Window,
-            "Window: 6 of 30 frames, first subject Chainsaw draws nothing (frame 80 of saws_chainsaw/ChainsawTap in play, the play-again card shows)"),
         ["saws_runner/SawRunner"] = new(FramingRoads.Person,
             "Person: 1 of 412 frames, first subject Saw is out of sight behind Obstacles/Pumpkin(Clone)/Pumpkin(Clone) (Lower) (frame 1610, in play)"),
         ["sheep/Sheep"] = new(FramingRoads.Person | FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,

@@ -129,7 +129,12 @@ static class SawsChainsaw
         saw.isTapingControl = control == Control.Tap;
         saw.allIslands = islands;
         saw.sparkParticles = Sparks(root.transform, new Vector3(0f, 0.3f, 1.3f));
-        saw.dieParticles = Wreck();
+        // the broken chainsaw lies where it stopped: the card shows what was lost, not an empty island
+        saw.dieParticles = Wreck("ChainsawWreck", at =>
+        {
+            var rest = Part("Remains", at, ChainsawBody(), new Vector3(0f, 0.3f, 0f), new Vector3(0f, 25f, 80f), new Material(new Color(0.55f, 0.5f, 0.5f), "Remains"));
+            rest.transform.LocalScale = Vector3.One * ChainsawScale;
+        });
         saw.victoryParticles = Celebration();
         if (control == Control.Charge) saw.ghost = Ghost(root.transform);
         Slicer<MeshSlicer_RIQ>(root.transform, new Vector3(0f, 0.6f, 0.6f), new Vector3(0.3f, 2f, 1.6f));
