@@ -34,8 +34,8 @@ static class SawsChainsaw
     /// </summary>
     public const int HoldBugEvery = 2;
     /// <summary>The camera rides behind, above and a little to the right, so the chainsaw shows its side and its bar.</summary>
-    public static readonly Vector3 CameraLocal = new(2.6f, 7f, -8f);
-    public const float CameraPitch = 34f, CameraYaw = -10f, ChainsawScale = 1.5f;
+    public static readonly Vector3 CameraLocal = new(4.4f, 7f, -7.4f);
+    public const float CameraPitch = 34f, CameraYaw = -24f, ChainsawScale = 1.5f;
 
     static readonly Color SkyTop = new(0.3f, 0.55f, 0.95f), SkyBottom = new(0.78f, 0.92f, 1f);
 
