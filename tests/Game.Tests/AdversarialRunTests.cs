@@ -73,7 +73,6 @@ public class AdversarialRunTests
     /// </summary>
     internal static readonly Dictionary<(string scene, Hand hand), string> KnownFailing = new()
     {
-        [("taxi/Taxi", Hand.HeldDown)] = "a finger held from the ride's start sweeps lane after lane and, when both traffic lanes happen to be open as it passes (seeds 3, 9, 15, 23, 25 and 26 of 1–30; about a third of rides whose start tap comes at other moments), reaches the escape lane: a sweep at a random moment passes as often as the two lanes are open together, and a person needs them open that often to find gaps",
     };
 
     public static IEnumerable<object[]> Runs()
