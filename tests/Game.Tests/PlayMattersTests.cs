@@ -42,12 +42,6 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["fruit_mixer_swipe/FruitMixerSwipe"] = "no person road yet",
         ["tennis/Tennis"] = "no person road yet",
         ["roll_race/RollRace"] = "no person road yet",
-        ["tank_arena/TankArena"] = "no person road yet",
-        ["snakes/Snakes"] = "no person road yet",
-        ["ragdoll_kick/KickYard"] = "no person road yet",
-        ["ragdoll_trapdoor/TrapDoors"] = "no person road yet",
-        ["ragdoll_trapdoor_key/TrapDoorsKey"] = "no person road yet",
-        ["ragdoll_climber/Climber"] = "no person road yet",
         ["tiles_classic/TilesClassic"] = "no person road yet",
         ["tiles_replace/TilesReplace"] = "no person road yet",
         ["tiles_crossword/TilesCrossword"] = "no person road yet",
@@ -104,6 +98,7 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["wallet_demo/WalletDemo"] = "a demo of the wallets",
         ["wallet_demo/WalletDemoMoney"] = "a demo of the wallets",
         ["services_demo/ServicesDemo"] = "a demo of the services",
+        ["ragdoll_trapdoor_key/TrapDoorsKey"] = "a toy: the blue doors open on A, and a fall only starts it again",
     };
 
     public static IEnumerable<object[]> Scenes()

@@ -12,6 +12,8 @@ public static class TrapDoorArena
 {
     public const float Radius = 8f, Cell = 2f, Thickness = 0.5f;
     public const float WaterY = -5f;
+    /// <summary>How far a door's collider reaches over the seams round its cell.</summary>
+    public const float SeamCover = 0.08f;
     /// <summary>The camera's offset from the point it frames: close enough for a runner to read, so it follows the runner.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 19f, -14.5f);
     public static readonly Vector3 CameraEuler = new(53f, 0f, 0f);
@@ -44,6 +46,9 @@ public static class TrapDoorArena
         return cam;
     }
 
+    /// <summary>The floor's checker colour of the cell (column, row).</summary>
+    public static Color TileColor(int col, int row) => ((col + row) % 2 + 2) % 2 == 0 ? TileA : TileB;
+
     /// <summary>The cells the doors take, as (column, row) of the cell grid; every other cell inside the disc is a tile.</summary>
     public static Transform Floor(string name, IEnumerable<(int col, int row)> doorCells)
     {
@@ -60,7 +65,7 @@ public static class TrapDoorArena
                 var tile = new GameObject("Tile", floor.transform) { Tag = "Ground", Layer = GroundLayer };
                 var mc = tile.AddComponent<MeshCollider>();
                 mc.SetVertices(Prism(poly));
-                Slab(look, poly, (col + row) % 2 == 0 ? TileA : TileB);
+                Slab(look, poly, TileColor(col, row));
             }
         SceneKit.MeshObj("Tiles", floor.transform, look.Build("Tiles"), RagdollLooks.Plain, Vector3.Zero, Vector3.Zero, Vector3.One);
         return floor.transform;
@@ -70,12 +75,12 @@ public static class TrapDoorArena
     /// A pair of doors over the two cells (col, row) and (col + 1, row), hinged at the pair's outer edges. With
     /// <paramref name="flipped"/> the hinges are turned so that a positive z angle opens the left door downward.
     /// </summary>
-    public static (GameObject left, GameObject right) Doors(Transform floor, int col, int row, Color color, bool flipped)
+    public static (GameObject left, GameObject right) Doors(Transform floor, int col, int row, Color color, bool flipped, Color? rightColor = null)
     {
         float x0 = col * Cell, x1 = (col + 2) * Cell, z = (row + 0.5f) * Cell;
-        var paint = new Material(color, "Door");
         GameObject Door(string name, float hingeX, float towardCentre)
         {
+            var paint = new Material(towardCentre < 0f && rightColor is { } other ? other : color, "Door");
             var holder = new GameObject(name + "Hinge", floor);
             holder.transform.LocalPosition = new Vector3(hingeX, -Thickness * 0.5f, z);
             holder.transform.LocalEulerAngles = new Vector3(0f, flipped ? 180f : 0f, 0f);
@@ -86,7 +91,8 @@ public static class TrapDoorArena
                 new Vector3(local * Cell * 0.5f, 0f, 0f), Vector3.Zero, Vector3.One);
             slab.Tag = "Ground";
             slab.Layer = GroundLayer;
-            slab.AddComponent<BoxCollider>().Size = new Vector3(Cell, Thickness, Cell);
+            // a little over its cell, so that no seam with the tile or door beside it lets a runner's ray through
+            slab.AddComponent<BoxCollider>().Size = new Vector3(Cell + SeamCover, Thickness, Cell + SeamCover);
             return door;
         }
         return (Door("TrapLeft", x0, 1f), Door("TrapRight", x1, -1f));
