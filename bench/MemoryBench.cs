@@ -10,11 +10,15 @@ public static partial class Benchmarks
     const int MemorySeed = 47;
     static readonly int[] MemoryMinutes = { 5, 30 };
 
+    /// <summary>The run's length in minutes: 30, or BENCH_MEMORY_MINUTES for a longer look.</summary>
+    static int MemoryRunMinutes => int.TryParse(Environment.GetEnvironmentVariable("BENCH_MEMORY_MINUTES"), out var m) && m > 0 ? m : MemoryMinutes[^1];
+
     /// <summary>
     /// Each scene (those whose name contains the optional argument) in a process of its own, headless, through
     /// 30 minutes of simulated play under seeded random input: its managed heap (after a full collection) and its
     /// resident memory after 5 and after 30 minutes. Scenes run side by side, half the cores at a time.
-    /// BENCH_MEMORY_EVERY=N (minutes) also prints the figures every N minutes, to see whether they level off.
+    /// BENCH_MEMORY_EVERY=N (minutes) also prints the figures every N minutes, to see whether they level off, and
+    /// BENCH_MEMORY_MINUTES=N plays N minutes instead of 30 (the figures of the last minute are printed too).
     /// </summary>
     static void MemoryBench(string[] args)
     {
@@ -64,7 +68,7 @@ public static partial class Benchmarks
         var found = SceneManager.FindScene(scene);
         if (found == null) return;
         int every = int.TryParse(Environment.GetEnvironmentVariable("BENCH_MEMORY_EVERY"), out var m) && m > 0 ? m : 0;
-        int last = MemoryMinutes[^1] * 3600;
+        int minutes = MemoryRunMinutes, last = minutes * 3600;
         var script = InputScript.Parse(RandomPlay.Script(RandomPlay.SeedFor(scene, MemorySeed), last), out _)!;
         Rng.FixedSeed = MemorySeed;
         AppHooks.StartGame(found.Value.game, found.Value.index);
@@ -79,11 +83,15 @@ public static partial class Benchmarks
             AppHooks.ApplyPendingStart();
             if (frame % 3600 != 0) continue;
             int minute = frame / 3600;
-            bool wanted = Array.IndexOf(MemoryMinutes, minute) >= 0 || every > 0 && minute % every == 0;
+            bool wanted = Array.IndexOf(MemoryMinutes, minute) >= 0 || every > 0 && minute % every == 0 || minute == minutes;
             if (!wanted) continue;
             long heap = LiveHeap();
+            long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
             long resident = Process.GetCurrentProcess().WorkingSet64;
-            report.Add($"{minute} min: heap {heap / 1048576.0:0.0} MB, resident {resident / 1048576.0:0} MB");
+            var figures = $"{minute} min: heap {heap / 1048576.0:0.0} MB, committed {committed / 1048576.0:0} MB, resident {resident / 1048576.0:0} MB";
+            report.Add(figures);
+            // a long run shows its figures as they come (the parent keeps only the "memory" lines)
+            if (every > 0) Console.WriteLine($"  {scene} {figures}");
         }
         Runtime.StartFresh();
         try { Directory.Delete(AppHooks.DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

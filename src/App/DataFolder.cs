@@ -5,7 +5,8 @@ namespace App;
 /// <summary>
 /// The run's hold on the data folder: the folder lock, then the log file (so it records what loading the
 /// preferences reports), then the preferences and the event file. Without the lock (another instance runs on
-/// the folder) the run keeps everything in memory and writes nothing there.
+/// the folder, or what stands at the lock's name is no plain file) the run keeps everything in memory and writes
+/// nothing there; a log or event file refused the same way is done without, and the run goes on.
 /// </summary>
 public sealed class DataFolder : IDisposable
 {
@@ -26,6 +27,7 @@ public sealed class DataFolder : IDisposable
         else
         {
             try { log = new FileLogSink(Path.Combine(dir, LogFileName)); }
+            catch (RefusedFileException e) { Log.Warning($"No log file: {e.Message}; this run logs to the console only"); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file: {DataPaths.Why(e, Path.Combine(dir, LogFileName))}"); }
         }
         AppHooks.DataReadOnly = folderLock == null;

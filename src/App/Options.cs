@@ -6,7 +6,7 @@ namespace App;
 public sealed class Options
 {
     public bool Help, List, Launcher, Headless, Uncapped;
-    public string? Scene, Screenshot, DataDir, InputFile, UiTexts, EndState;
+    public string? Scene, Screenshot, DataDir, InputFile, UiTexts, EndState, Framing;
     public int? Frames, Seed, DrawEvery;
 
     public const string Usage = """
@@ -24,6 +24,8 @@ public sealed class Options
           --draw-every N      draw one frame in N in the window (the first and the screenshot); the others are played, not drawn
           --ui-texts FILE     write the UI texts, 3D texts and subject of the last frame (boxes, sizes, words) to FILE, for layout checks
           --end-state FILE    write the last frame's objects (paths, positions, UI texts) to FILE, to compare two runs
+          --framing FILE      write to FILE what breaks the framing rule on every 10th frame and the frame each result panel
+                              first shows (frame, scene, moment, finding a line; a frame that keeps the rule has no finding)
           --help              show this help
         Keys: F1 opens the launcher, F3 shows frame statistics, F12 saves a screenshot where the debug tool is in the scene.
         """;
@@ -46,6 +48,15 @@ public sealed class Options
                 var style = allowNegative ? NumberStyles.AllowLeadingSign : NumberStyles.None;
                 return v != null && int.TryParse(v, style, CultureInfo.InvariantCulture, out int n) ? n : null;
             }
+            // A file or folder name: an empty one would write nothing (or mean the usual data folder) and still run.
+            string? refused = null;
+            bool Name(out string? v, string what, string? emptyNote = null)
+            {
+                v = Value();
+                if (v == null) refused = $"{a} needs {what}";
+                else if (string.IsNullOrWhiteSpace(v)) { refused = $"{a} needs {what}; an empty one is refused{emptyNote}"; v = null; }
+                return v != null;
+            }
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
@@ -54,25 +65,16 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--scene": o.Scene = Value(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
-                case "--screenshot":
-                    o.Screenshot = Value();
-                    if (o.Screenshot == null) { error = "--screenshot needs a file name"; return null; }
-                    // An empty name would write no picture and still exit 0.
-                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name; an empty one is refused"; return null; }
-                    break;
-                case "--data-dir":
-                    o.DataDir = Value();
-                    if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; }
-                    // An empty name would silently mean the usual data folder, the very one the option keeps apart.
-                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder name; an empty one is refused (leave the option out for the usual data folder)"; return null; }
-                    break;
-                case "--input": o.InputFile = Value(); if (o.InputFile == null) { error = "--input needs a file"; return null; } break;
-                case "--ui-texts": o.UiTexts = Value(); if (o.UiTexts == null) { error = "--ui-texts needs a file name"; return null; } break;
-                case "--end-state": o.EndState = Value(); if (o.EndState == null) { error = "--end-state needs a file name"; return null; } break;
+                case "--screenshot": if (!Name(out o.Screenshot, "a file name")) { error = refused; return null; } break;
+                case "--data-dir": if (!Name(out o.DataDir, "a folder name", " (leave the option out for the usual data folder)")) { error = refused; return null; } break;
+                case "--input": if (!Name(out o.InputFile, "a file name")) { error = refused; return null; } break;
+                case "--ui-texts": if (!Name(out o.UiTexts, "a file name")) { error = refused; return null; } break;
+                case "--end-state": if (!Name(out o.EndState, "a file name")) { error = refused; return null; } break;
+                case "--framing": if (!Name(out o.Framing, "a file name")) { error = refused; return null; } break;
                 case "--frames": o.Frames = Number(false); if (o.Frames == null) { error = "--frames needs a whole number of 0 or more"; return null; } break;
                 case "--draw-every": o.DrawEvery = Number(false); if (o.DrawEvery is not > 0) { error = "--draw-every needs a whole number of 1 or more"; return null; } break;
                 case "--seed": o.Seed = Number(true); if (o.Seed == null) { error = "--seed needs a whole number"; return null; } break;
-                default: error = $"unknown option '{a}'"; return null;
+                default: error = $"unknown option {Engine.Quoted.Word(a)}"; return null;
             }
         }
         return o;

@@ -43,7 +43,7 @@ public static class Program
             var found = SceneManager.FindScene(o.Scene);
             if (found == null)
             {
-                Console.Error.WriteLine($"HoopsApp: unknown scene '{o.Scene}'. Valid scenes:");
+                Console.Error.WriteLine($"HoopsApp: unknown scene {Quoted.Word(o.Scene)}. Valid scenes:");
                 foreach (var name in LauncherScene.SceneList()) Console.Error.WriteLine("  " + name);
                 return 1;
             }
@@ -55,12 +55,15 @@ public static class Program
         if (o.InputFile != null)
         {
             script = InputScript.Load(o.InputFile, out var scriptError);
-            if (script == null) { Console.Error.WriteLine($"HoopsApp: {o.InputFile}: {scriptError}"); return 1; }
+            if (script == null) { Console.Error.WriteLine($"HoopsApp: {Shown(o.InputFile)}: {scriptError}"); return 1; }
         }
         if (o.Headless && o.Screenshot != null) { Console.Error.WriteLine("HoopsApp: --screenshot needs a window; leave out --headless"); return 1; }
-        if (o.Screenshot != null && (Path.EndsInDirectorySeparator(o.Screenshot) || Directory.Exists(o.Screenshot) || Directory.Exists(DesktopHost.PngPath(o.Screenshot))))
+        // Nothing could be written at the run's end where a folder stands: said before the run, not after it.
+        foreach (var (option, name, written) in new[] { ("--screenshot", o.Screenshot, o.Screenshot is { } shot ? DesktopHost.PngPath(shot) : null),
+                     ("--ui-texts", o.UiTexts, o.UiTexts), ("--end-state", o.EndState, o.EndState) })
         {
-            Console.Error.WriteLine($"HoopsApp: --screenshot needs a file name, not the folder '{(Directory.Exists(o.Screenshot) ? o.Screenshot : DesktopHost.PngPath(o.Screenshot))}'");
+            if (name == null || !(Path.EndsInDirectorySeparator(name) || Directory.Exists(name) || Directory.Exists(written))) continue;
+            Console.Error.WriteLine($"HoopsApp: {option} needs a file name, not the folder {Shown(Directory.Exists(written) ? written! : name)}");
             return 1;
         }
         if (o.DataDir != null)
@@ -68,7 +71,7 @@ public static class Program
             try { AppHooks.DataDirectory = DataPaths.Resolve(o.DataDir); DataPaths.CreatePrivateDirectory(AppHooks.DataDirectory); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"HoopsApp: cannot use the data folder '{o.DataDir}': {e.Message}");
+                Console.Error.WriteLine($"HoopsApp: cannot use the data folder {Shown(o.DataDir)}: {DataPaths.WhyNotWritten(e, o.DataDir)}");
                 return 1;
             }
         }
@@ -76,6 +79,8 @@ public static class Program
 
         if (o.Headless)
         {
+            // the framing rule judges world texts by their size: measured as the window measures them
+            if (o.Framing != null && DesktopHost.FontMeasureWithoutWindow() is { } measure) MeasureWith(measure);
             SetUpRun(o, replaying);
             using var folder = DataFolder.Open(AppHooks.DataDirectory);
             StartupClock.Mark("data folder open");
@@ -157,11 +162,16 @@ public static class Program
     /// <summary>Measures text with the window's font and draws the UI toolkit into it (headless runs build no UI).</summary>
     public static void HookWindow(DesktopHost host)
     {
-        RenderHooks.MeasureText = host.MeasureText;
-        Engine.UI.TextMetrics.Measure = (text, size) => host.MeasureText(text, size, false);
-        Engine.UI.TextMetrics.MeasureBold = (text, size) => host.MeasureText(text, size, true);
+        MeasureWith(host.MeasureText);
         // set before the first scene is built (see Main); a builder already there may wrap this one (the window tests' notes)
         RenderHooks.BuildUI ??= Engine.UI.UIRenderer.Build;
+    }
+
+    static void MeasureWith(Func<string, float, bool, System.Numerics.Vector2> measure)
+    {
+        RenderHooks.MeasureText = measure;
+        Engine.UI.TextMetrics.Measure = (text, size) => measure(text, size, false);
+        Engine.UI.TextMetrics.MeasureBold = (text, size) => measure(text, size, true);
     }
 
     /// <summary>Called after each frame's step, before it is drawn: the window tests take their notes of a run without a window here.</summary>
@@ -170,33 +180,26 @@ public static class Program
     /// <summary>The seed of a replay whose command line gives none.</summary>
     public const int ReplaySeed = 1;
 
-    /// <summary>The last frame's objects, for comparing two runs of one replay.</summary>
-    static void WriteEndState(string file)
-    {
-        try
-        {
-            var full = Path.GetFullPath(file);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, Engine.Testing.EndState.Describe());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"HoopsApp: cannot write the end state to '{file}': {e.Message}");
-        }
-    }
+    /// <summary>A file or folder name the user gave, as a message shows it (nothing unprintable, a huge one cut).</summary>
+    static string Shown(string name) => Quoted.Word(name, 200);
 
-    /// <summary>The texts, 3D texts, subject and opaque widgets the last frame draws, one a line, for the window tests' layout and framing check.</summary>
-    static void WriteUiTexts(string file)
+    /// <summary>
+    /// Writes an output the command line asked for (the UI texts, the end state, the framing), its folder created; false after
+    /// saying why, in the app's words and by the name given, when it cannot be written.
+    /// </summary>
+    static bool WriteOutput(string what, string file, Func<string> text)
     {
         try
         {
             var full = Path.GetFullPath(file);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, Game.Framework.ScreenLayoutCheck.Format(Game.Framework.ScreenLayoutCheck.ReadFrame()));
+            File.WriteAllText(full, text());
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"HoopsApp: cannot write the UI texts to '{file}': {DataPaths.Why(e, file)}");
+            Console.Error.WriteLine($"HoopsApp: the {what} could not be written to {Shown(file)}: {DataPaths.WhyNotWritten(e, file)}");
+            return false;
         }
     }
 
@@ -214,7 +217,9 @@ public static class Program
     static int Run(Options o, InputScript? script, DesktopHost? host)
     {
         int frames = o.Frames ?? (host == null ? HeadlessDefaultFrames : int.MaxValue);
-        bool closing = false;
+        bool closing = false, written = true;
+        var framing = o.Framing == null ? null : new Game.Framework.FramingWatch();
+        var readings = new System.Text.StringBuilder();
         for (int frame = 0; frame < frames && !closing; frame++)
         {
             if (host != null && host.ShouldClose) closing = true;
@@ -227,8 +232,13 @@ public static class Program
             Runtime.Current.Step(dt);
             Stepped?.Invoke();
             if (frame == 0) StartupClock.Mark("first update");
-            if (o.UiTexts != null && (frame == frames - 1 || closing)) WriteUiTexts(o.UiTexts);
-            if (o.EndState != null && (frame == frames - 1 || closing)) WriteEndState(o.EndState);
+            // the framing all through (every 10th frame and each result's first), the texts, 3D texts, subject and
+            // opaque widgets the last frame draws (the layout check), and what it came to (replays)
+            if (framing?.After(frame) is { } reading) Game.Framework.FramingWatch.Append(reading, readings);
+            if (o.Framing != null && (frame == frames - 1 || closing)) written &= WriteOutput("framing", o.Framing, readings.ToString);
+            if (o.UiTexts != null && (frame == frames - 1 || closing))
+                written &= WriteOutput("UI texts", o.UiTexts, () => Game.Framework.ScreenLayoutCheck.Format(Game.Framework.ScreenLayoutCheck.ReadFrame()));
+            if (o.EndState != null && (frame == frames - 1 || closing)) written &= WriteOutput("end state", o.EndState, Engine.Testing.EndState.Describe);
             if (host != null)
             {
                 bool last = frame == frames - 1 || closing;
@@ -244,9 +254,11 @@ public static class Program
         Runtime.Current.Quit();
         if (o.Screenshot != null && host?.LastScreenshotWritten != true)
         {
-            Console.Error.WriteLine($"HoopsApp: the screenshot {DesktopHost.PngPath(o.Screenshot)} could not be written");
+            var png = DesktopHost.PngPath(o.Screenshot);
+            var name = png == o.Screenshot ? Shown(png) : $"{Shown(o.Screenshot)} (as {Shown(Path.GetFileName(png))})";
+            Console.Error.WriteLine($"HoopsApp: the screenshot could not be written to {name}: {host?.LastScreenshotProblem ?? "no frame was drawn"}");
             return 1;
         }
-        return 0;
+        return written ? 0 : 1;
     }
 }

@@ -87,6 +87,13 @@ public sealed class DesktopHost : IDisposable
         preparing.Start();
     }
 
+    /// <summary>
+    /// Measures texts as the window's fonts do without opening a window, for a run without one whose layout must be
+    /// the window's (a check of what the screen shows); null when the fonts are not installed.
+    /// </summary>
+    public static Func<string, float, bool, Vector2>? FontMeasureWithoutWindow()
+        => TextRenderer.MetricsOnly() is { } t ? (s, size, bold) => t.Measure(s, size, bold) : null;
+
     static Prepared? TakePrepared()
     {
         PrepareInBackground();
@@ -285,6 +292,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Whether the last screenshot was written: null before any.</summary>
     public bool? LastScreenshotWritten { get; private set; }
 
+    /// <summary>Why the last screenshot was not written, in the app's words; null when it was.</summary>
+    public string? LastScreenshotProblem { get; private set; }
+
     /// <summary>Screenshots are always PNG: a name with another extension, or none, gets ".png" added.</summary>
     public static string PngPath(string path)
         => Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase) ? path : path + ".png";
@@ -384,7 +394,13 @@ public sealed class DesktopHost : IDisposable
         int w = viewW * k, h = viewH * k;
         var big = Raylib.LoadRenderTexture(w, h);
         LastScreenshotWritten = false;
-        if (big.Id == 0) { Log.Error($"Could not make a {w}×{h} target for the screenshot {DataPaths.NamesOnly(path)}"); return; }
+        LastScreenshotProblem = null;
+        if (big.Id == 0)
+        {
+            LastScreenshotProblem = $"no {w}×{h} target could be made for it";
+            Log.Error($"Could not make a {w}×{h} target for the screenshot {DataPaths.NamesOnly(path)}");
+            return;
+        }
         try
         {
             Raylib.BeginTextureMode(big);
@@ -439,6 +455,7 @@ public sealed class DesktopHost : IDisposable
     void SaveScreenshot(string path)
     {
         bool ok = false;
+        LastScreenshotProblem = null;
         try
         {
             var full = Path.GetFullPath(path);
@@ -459,9 +476,9 @@ public sealed class DesktopHost : IDisposable
     /// The name as given and why, with no folder above it: the system's message quotes full paths (the working
     /// folder among them), and the log never holds the folders that carry the user's name.
     /// </summary>
-    static void ScreenshotFailed(string path, Exception? e)
+    void ScreenshotFailed(string path, Exception? e)
     {
-        string why = e != null ? DataPaths.Why(e, path) : Directory.Exists(path) ? "a folder stands in its place" : "the picture could not be written there";
+        string why = LastScreenshotProblem = DataPaths.WhyNotWritten(e, path);
         Log.Error($"Could not write the screenshot {DataPaths.NamesOnly(path)}: {why}");
     }
 

@@ -37,6 +37,28 @@ internal sealed unsafe class TextRenderer : IDisposable
         bold = Load(BoldPath, prepared.Bold, regular);
     }
 
+    TextRenderer(Face regular, Face bold) { this.regular = regular; this.bold = bold; }
+
+    /// <summary>
+    /// Measures as the window's text does, with no window (the faces' glyph advances, no texture): a run without a
+    /// window lays its texts out as the window would. Null when the faces are not installed (the window would then
+    /// draw with the library's built-in font, which needs the window). Never disposed: it holds nothing of the GPU.
+    /// </summary>
+    public static TextRenderer? MetricsOnly()
+    {
+        if (Rasterise(RegularPath) is not { } r) return null;
+        var regular = Measured(r);
+        return new TextRenderer(regular, Rasterise(BoldPath) is { } b ? Measured(b) : regular);
+    }
+
+    static Face Measured(Glyphs glyphs)
+    {
+        Raylib.UnloadImage(glyphs.Atlas);
+        var face = new Face { Font = glyphs.Font };
+        Index(face);
+        return face;
+    }
+
     /// <summary>A face's glyphs and their atlas, still in memory: the part of loading a font that needs no window.</summary>
     internal sealed class Glyphs { public Font Font; public Image Atlas; }
 
@@ -104,6 +126,13 @@ internal sealed unsafe class TextRenderer : IDisposable
             face.Font = Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
+        Index(face);
+        return face;
+    }
+
+    /// <summary>The face's table from code points to its glyphs.</summary>
+    static void Index(Face face)
+    {
         Array.Fill(face.Lookup, -1);
         for (int i = 0; i < face.Font.GlyphCount; i++)
         {
@@ -112,7 +141,6 @@ internal sealed unsafe class TextRenderer : IDisposable
             else face.Far.TryAdd(cp, i);
             if (cp == '?') face.Fallback = i;
         }
-        return face;
     }
 
     int Glyph(Face f, int cp)

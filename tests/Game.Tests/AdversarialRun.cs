@@ -46,8 +46,9 @@ public static class AdversarialRun
     /// repeatable order as a replay is, no ad ready) with <paramref name="hand"/>; see <see cref="Play"/>.
     /// </summary>
     /// <param name="consent">what the ad network says of consent: where it applies, a consent prompt comes first</param>
+    /// <param name="framing">where the frames the framing rule reads are counted (see <see cref="Play"/>)</param>
     public static Outcome Run(string scene, Hand hand, float seconds, IReadOnlyCollection<KeyCode>? spare = null, int seed = 1,
-        ConsentDialogState consent = ConsentDialogState.DoesNotApply, Stroke? start = null)
+        ConsentDialogState consent = ConsentDialogState.DoesNotApply, Stroke? start = null, WindowTests.FramingTally? framing = null)
     {
         Prefs.UseMemory();
         Rng.FixedSeed = seed;
@@ -57,7 +58,7 @@ public static class AdversarialRun
             GameCatalog.RegisterAll();
             using var h = SceneHarness.Start(scene);
             h.Frames(3);
-            return Play(h, hand, seconds, spare, start);
+            return Play(h, hand, seconds, spare, start, framing);
         }
         finally
         {
@@ -69,11 +70,14 @@ public static class AdversarialRun
     /// Plays the scene that <paramref name="h"/> holds with <paramref name="hand"/> for up to <paramref name="seconds"/>;
     /// a held hand leaves out the keys in <paramref name="spare"/> (a scene's debug shortcuts). The start comes first:
     /// where a title comes up, it is read for <see cref="ReadTitle"/> and tapped away (<see cref="TapTitle"/>), or left
-    /// by the <paramref name="start"/> stroke of a scene whose title a tap does not leave.
+    /// by the <paramref name="start"/> stroke of a scene whose title a tap does not leave. The framing rule is read
+    /// all through the run, its frames counted in <paramref name="framing"/> for the caller to judge.
     /// </summary>
-    public static Outcome Play(SceneHarness h, Hand hand, float seconds, IReadOnlyCollection<KeyCode>? spare = null, Stroke? start = null)
+    public static Outcome Play(SceneHarness h, Hand hand, float seconds, IReadOnlyCollection<KeyCode>? spare = null, Stroke? start = null,
+        WindowTests.FramingTally? framing = null)
     {
         var watch = new WinWatch();
+        var seen = new FramingThroughPlay(hand == Hand.Idle ? WindowTests.FramingRoads.Idle : WindowTests.FramingRoads.Held, framing ?? new WindowTests.FramingTally());
         float began = Time.UnscaledTime, shown = 0f;
         bool started = false, tapped = false;
         var keys = PlayKeys.Where(k => spare == null || !spare.Contains(k)).ToArray();
@@ -110,6 +114,7 @@ public static class AdversarialRun
                     }
                 }
                 h.Frame();
+                seen.After();
                 // every tenth of a second: a panel stays up longer than that, and an event stays on record
                 if (i % 6 != 5 && i != frames - 1) continue;
                 if (watch.Check() is { } win) return End(win);

@@ -98,11 +98,13 @@ public class AdversarialRunTests
     {
         var spare = DebugKeys.TryGetValue(scene, out var debug) ? debug.keys : null;
         Stroke? start = StartStrokes.TryGetValue(scene, out var s) ? s.stroke : null;
-        var outcomes = Seeds.Select(seed => (seed, o: Run(scene, hand, Seconds, spare, seed, start: start))).ToList();
+        var framing = new WindowTests.FramingTally();
+        var outcomes = Seeds.Select(seed => (seed, o: Run(scene, hand, Seconds, spare, seed, start: start, framing: framing))).ToList();
         string said = string.Join("; ", outcomes.Select(r => $"seed {r.seed}: {r.o}"));
         if (Environment.GetEnvironmentVariable("ADVERSARY_LOG") is { Length: > 0 } logTo) File.AppendAllText(logTo, $"{scene}\t{hand}\t{said}\n");
         string run = hand == Hand.Idle ? "no input after the start" : "the pointer and every play key held";
         Assert.False(outcomes.Any(r => r.o.Win != null), $"{scene} with {run}: {said}");
         if (start != null) Assert.False(outcomes.Any(r => r.o.OnTitle), $"{scene} with {run} never left its title: {said}");
+        Assert.Null(FramingThroughPlay.Judge(framing, hand == Hand.Idle ? WindowTests.FramingRoads.Idle : WindowTests.FramingRoads.Held));
     }
 }

@@ -57,6 +57,13 @@ sealed class HumanPlayer
     public (float Min, float Max) StrokeSpeed { get; set; } = (14f, 36f);
     /// <summary>When set, every event is written down as a window replay line.</summary>
     public List<string>? Script { get; set; }
+    /// <summary>
+    /// Whether the framing rule is read through the road (<see cref="FramingThroughPlay"/>, on by default): a frame that
+    /// breaks it in a scene not pending fails the road there.
+    /// </summary>
+    public bool WatchFraming { get; set; } = true;
+    /// <summary>What reads the framing rule (the person roads' own by default).</summary>
+    internal FramingThroughPlay Framing { get; init; } = new(WindowTests.FramingRoads.Person, FramingThroughPlay.PersonRoads);
 
     public int Seed { get; }
     public SceneHarness Harness => h;
@@ -89,6 +96,7 @@ sealed class HumanPlayer
     public void Frame()
     {
         h.Frame();
+        if (WatchFraming && Framing.After() is { } broken) throw new FramingBroken($"{broken}; {this}");
         float now = Time.UnscaledTime;
         foreach (var w in watched) w.Sample(now);
     }

@@ -142,6 +142,26 @@ public class PlayJudgeRigTests
         Assert.True(kept.Faults().Count == 0, string.Join("; ", kept.Faults()) + "\n" + kept.Print());
     }
 
+    /// <summary>
+    /// An idle level the person's taps finish in about a second: left alone it finishes late, past the idle run's
+    /// cap, except on the seeds of <paramref name="early"/>, where it finishes within twice the person's pace.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 3, 7 }, true)]
+    [InlineData(new[] { 3 }, false)]
+    [InlineData(new int[0], false)]
+    public void AnIdleLevelThatFinishesAloneWithinThreeTimesThePersonsPaceMoreThanOnceInTenBreaksTheRules(int[] early, bool broken)
+    {
+        var road = Road("idle", r => r.Presses >= 4 || r.Time >= (early.Contains(Rng.FixedSeed ?? 0) ? 2f : 20f) ? true : null,
+            p => { while (true) { p.Tap(Finger); p.Wait(0.2f); } }) with { Idle = true };
+        var table = PlayTable.Measure(road);
+        var idle = table.Blind.Single();
+        Assert.Equal(early.Length, idle.Wins);
+        // the runs stopped at the cap keep the median past three times the person's: that alone is no pass
+        Assert.True(idle.MedianWinTime > 3 * table.Person.MedianWinTime, table.Print() + table.Details());
+        Assert.Equal(broken, table.Faults().Any(f => f.Contains("within three times the person's")));
+    }
+
     [Fact]
     public void TheJudgeEndsARunAtItsWinItsLossOrItsCapWhateverTheRoadIsDoing()
     {

@@ -23,7 +23,7 @@ sealed record PlayRow(string Player, IReadOnlyList<RunResult> Runs)
 /// A scene played by the seeing person and every blind player, and the rules that say play matters there: no blind
 /// player wins more than 1 run in 10 where the person wins at least 8 in 10 (which it must); for a scored game with no
 /// win, and for a level count, the person's median at least twice the best blind player's; for an idle game, the
-/// person's median time to its win at most a third of the idle run's.
+/// person's median time to its win at most a third of the idle run's, and no more than 1 idle run in 10 finished within three times it.
 /// </summary>
 sealed record PlayTable(PersonRoad Road, PlayRow Person, IReadOnlyList<PlayRow> Blind, string PersonGesture = "")
 {
@@ -64,8 +64,12 @@ sealed record PlayTable(PersonRoad Road, PlayRow Person, IReadOnlyList<PlayRow> 
             case PlayMetric.Wins when Road.Idle:
             {
                 if (Person.Wins * 10 < runs * 8) faults.Add($"the person wins {Person.Wins} of {runs} (8 in 10 at least)");
+                // an idle run is capped at three times the person's pace: one that finishes within it has kept that pace,
+                // so the median of runs stopped at the cap is no pass on its own
                 foreach (var b in Blind)
-                    if (Person.MedianWinTime * 3 > b.MedianWinTime)
+                    if (b.Wins * 10 > b.Runs.Count)
+                        faults.Add($"{b.Player} finishes {b.Wins} of {b.Runs.Count} within three times the person's {Seconds(Person.MedianWinTime)} (1 in 10 at most)");
+                    else if (Person.MedianWinTime * 3 > b.MedianWinTime)
                         faults.Add($"{b.Player} finishes in {Seconds(b.MedianWinTime)}, the person in {Seconds(Person.MedianWinTime)} (a third of it at most)");
                 break;
             }

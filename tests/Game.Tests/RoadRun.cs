@@ -55,7 +55,8 @@ static partial class RoadRun
         GameCatalog.RegisterAll();
         using var h = road.Build != null ? SceneHarness.Build(road.Build, road.Scene) : SceneHarness.Start(road.Scene);
         var judge = new Judge(road, cap);
-        var p = new HumanPlayer(h, seed) { Script = record ? new List<string>() : null };
+        // these runs weigh what play comes to; the person's framing is judged on its own road tests, a blind player's not at all
+        var p = new HumanPlayer(h, seed) { Script = record ? new List<string>() : null, WatchFraming = false };
         string? broke = null;
         h.AfterFrame = judge.Frame;
         try

@@ -274,7 +274,7 @@ internal static class FaultChecks
         Expect("the lock", RunChild([.. HoopRun, "--data-dir", locked]), false, "hoops.lock is a folder");
         var folder = Fresh(root, "folder-file");
         Expect("--input", RunChild("--headless", "--frames", "2", "--data-dir", data, "--input", folder), true, "is a folder");
-        Expect("--ui-texts", RunChild("--headless", "--frames", "2", "--data-dir", data, "--ui-texts", folder), false, "folder-file is a folder");
+        Expect("--ui-texts", RunChild("--headless", "--frames", "2", "--data-dir", data, "--ui-texts", folder), true, "not the folder", "folder-file");
         Directory.CreateDirectory(folder + ".png");
         Expect("--screenshot", RunChild("--frames", "2", "--data-dir", data, "--screenshot", folder), true, "not the folder");
         return problems.Count == 0 ? null : string.Join("\n", problems);
@@ -288,5 +288,101 @@ internal static class FaultChecks
         if (made != 0) throw new Skipped(made < 0 ? "mkfifo is not installed" : $"mkfifo failed: {why.Trim()}");
         var (code, _, err) = RunChild(TimeSpan.FromMinutes(1), 0, "--headless", "--frames", "2", "--data-dir", Fresh(root, "pipe-data"), "--input", pipe);
         return code == 1 && err.Contains("is not a regular file") ? null : $"exit {code}: {err}";
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)] static extern int link(string existing, string added);
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)] static extern int mkfifo(string path, uint mode);
+
+    /// <summary>
+    /// Links, hard links and pipes planted at the data folder's file names: the start never waits on a pipe, nothing
+    /// is written or created through a link, each refused file is named in one line, and the run goes on (from the
+    /// preference backup, with the log and events in memory, or, without the lock, saving nothing).
+    /// </summary>
+    public static string? PlantedLinksAndPipesAreRefused(string root)
+    {
+        if (OperatingSystem.IsWindows()) throw new Skipped("Windows has no pipes or links of this kind in a folder");
+        var problems = new List<string>();
+        var outside = Fresh(root, "planted-outside");
+        string Outside(string name) => Path.Combine(outside, name);
+        const string mine = "a file of the user's, outside the data folder\n";
+        void Run(string what, string[] said, Action<string> plant)
+        {
+            var dir = Fresh(root, "planted-" + what.Replace(' ', '-'));
+            File.WriteAllText(Path.Combine(dir, "prefs.json.bak"), "{\"version\": 1, \"values\": {\"LM_CurrentLevel\": {\"int\": 4}}}");
+            plant(dir);
+            var (code, stdout, stderr) = RunChild(TimeSpan.FromMinutes(1), 0, [.. HoopRun, "--data-dir", dir]);
+            var all = stdout + stderr;
+            if (code != 0) { problems.Add($"{what}: exit {code}: {stderr.Trim()}"); return; }
+            foreach (var s in said)
+                if (all.Split('\n').Count(l => l.Contains(s)) != 1) problems.Add($"{what}: not one line with \"{s}\" in:\n{all.Trim()}");
+        }
+        Run("links", ["hoops.log is a link", "analytics.jsonl is a link", "prefs.json is a link"], dir =>
+        {
+            File.WriteAllText(Outside("log"), mine);
+            File.CreateSymbolicLink(Path.Combine(dir, "hoops.log"), Outside("log"));
+            File.CreateSymbolicLink(Path.Combine(dir, "analytics.jsonl"), Outside("events")); // dangling
+            File.WriteAllText(Outside("prefs"), "{\"version\": 1, \"values\": {\"LM_CurrentLevel\": {\"int\": 9}}}");
+            File.CreateSymbolicLink(Path.Combine(dir, "prefs.json"), Outside("prefs"));
+        });
+        Run("pipes", ["hoops.log is not a regular file", "analytics.jsonl is not a regular file", "prefs.json is not a regular file"], dir =>
+        {
+            foreach (var name in new[] { "hoops.log", "analytics.jsonl", "prefs.json" }) mkfifo(Path.Combine(dir, name), Convert.ToUInt32("600", 8));
+        });
+        Run("lock", ["hoops.lock is a link"], dir => File.CreateSymbolicLink(Path.Combine(dir, "hoops.lock"), Outside("lock")));
+        Run("hard links", ["hoops.log has another name too", "analytics.jsonl has another name too"], dir =>
+        {
+            File.WriteAllText(Outside("hard"), mine);
+            link(Outside("hard"), Path.Combine(dir, "hoops.log"));
+            link(Outside("hard"), Path.Combine(dir, "analytics.jsonl"));
+        });
+        foreach (var name in new[] { "log", "hard" })
+            if (File.ReadAllText(Outside(name)) != mine) problems.Add($"the file outside the data folder behind a link was written: {File.ReadAllText(Outside(name))}");
+        foreach (var name in new[] { "events", "lock" })
+            if (File.Exists(Outside(name))) problems.Add($"a dangling link's target outside the data folder was created ({name})");
+        if (!File.ReadAllText(Outside("prefs")).Contains("\"int\": 9")) problems.Add("the preferences behind a link were written");
+        return problems.Count == 0 ? null : string.Join("\n", problems);
+    }
+
+    /// <summary>
+    /// The UI texts and the end state asked for where they cannot be written (a folder, an empty name, a place the
+    /// app may not write, under a file), and a script that is no file: each exits 1 naming what the user gave, in
+    /// the app's words, not the runtime's.
+    /// </summary>
+    public static string? UnusableOutputsExitOne(string root, Func<string[], (int, string, string)> runApp)
+    {
+        var dir = Fresh(root, "outputs");
+        var blocker = Path.Combine(dir, "blocker");
+        File.WriteAllText(blocker, "a file where a folder would be");
+        var cases = new List<(string option, string given, string said)>();
+        foreach (var option in new[] { "--ui-texts", "--end-state" })
+        {
+            cases.Add((option, "", "needs a file name; an empty one is refused"));
+            cases.Add((option, dir, "not the folder"));
+            cases.Add((option, Path.Combine(blocker, "out.txt"), "blocker is a file, where a folder belongs"));
+            if (Unwritable() is { } place) cases.Add((option, place, "the app may not write there"));
+        }
+        cases.Add(("--input", "", "needs a file name; an empty one is refused"));
+        if (File.Exists("/dev/null")) cases.Add(("--input", "/dev/null", "is not a regular file"));
+        var problems = new List<string>();
+        foreach (var (option, given, said) in cases)
+        {
+            var (code, _, err) = runApp(["--headless", "--frames", "2", "--data-dir", Path.Combine(dir, "data"), option, given]);
+            var line = err.Trim();
+            if (code != 1 || !line.Contains(said) || given.Length > 0 && !line.Contains(given) || line.Contains("(Parameter") || line.Contains("Access to the path"))
+                problems.Add($"{option} '{given}': exit {code}: {line}");
+        }
+        return problems.Count == 0 ? null : string.Join("\n", problems);
+    }
+
+    /// <summary>A file name the app may not write, even as root (a kernel folder), or null where there is none.</summary>
+    static string? Unwritable()
+    {
+        foreach (var place in new[] { "/sys/kernel/hoops-out.txt", "/proc/hoops-out.txt" })
+        {
+            try { File.WriteAllText(place, "x"); File.Delete(place); }
+            catch (UnauthorizedAccessException) { return place; }
+            catch (IOException) { }
+        }
+        return null;
     }
 }

@@ -7,7 +7,8 @@ namespace WindowTests;
 /// first screen and its play after a few seconds of scripted input, and for each window replay the frame it ends on
 /// (where most reach a result panel). No two texts overlap, none is cut by the edge, none is under the least size;
 /// and the framing rule (<see cref="FramingCheck"/>): the subject in the play area and uncovered, 3D texts neither
-/// cut nor over another. A failing screen names what breaks the rule.
+/// cut nor over another, here and on every 10th frame of the layout runs (--framing). A failing screen names what
+/// breaks the rule.
 /// </summary>
 static class LayoutCheck
 {
@@ -37,16 +38,15 @@ static class LayoutCheck
 
     /// <summary>
     /// Null when the file keeps the rules; else the findings, one a line. The framing findings of a scene in the
-    /// pending set are not a problem: they are kept for its summary (<see cref="FramingCheck.Note"/>).
+    /// pending set are not a problem: they are counted for its summary (<see cref="FramingCheck"/>).
     /// </summary>
-    public static string? Problem(string textsFile, string scene)
+    /// <param name="frame">the frame the file was written on, and <paramref name="run"/> what ran, for the framing summary</param>
+    public static string? Problem(string textsFile, string scene, int frame, string run)
     {
         if (!File.Exists(textsFile)) return $"no texts written to {textsFile}";
         var items = ScreenLayoutCheck.Parse(File.ReadAllText(textsFile));
         var found = ScreenLayoutCheck.TextFindings(items, 540f, 960f);
-        var framing = FramingCheck.Findings(items, scene);
-        FramingCheck.Note(scene, framing);
-        if (!FramingCheck.IsPending(scene)) found.AddRange(framing);
+        found.AddRange(FramingCheck.Findings(items, scene, frame, run));
         return found.Count == 0 ? null : string.Join("\n    ", found.Prepend($"{found.Count} finding(s):"));
     }
 }

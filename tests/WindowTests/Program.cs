@@ -18,7 +18,8 @@ public static class Program
         // side by side in the background, sharing the machine's cores (ChildPool), while the checks below take the
         // window in this process; they report at the end.
         var (found, problems) = display ? ReplayScripts.Find() : (new(), new());
-        var replays = found.Where(r => Wanted(ReplayCheckName(r.name, r.header)) || Wanted(LayoutName("replay " + r.name)) || Wanted(SameEndName(r.name))).ToList();
+        var replays = found.Where(r => Wanted(ReplayCheckName(r.name, r.header)) || Wanted(LayoutName("replay " + r.name)) || Wanted(SameEndName(r.name))
+            || Wanted(FramingName(r.name))).ToList();
         var stripped = found.Where(r => Wanted(StrippedReplays.CheckName(r.name))).ToList();
         // the app's own list, in a process of its own: checks below register test games in this one
         var scenes = display ? FaultChecks.RunChild("--list").stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [];
@@ -64,6 +65,21 @@ public static class Program
             return code == 1 && err.Contains("--screenshot needs a file name") ? null : $"exit {code}, stderr: {err}";
         });
         Check("a pipe with no writer given as the input script is refused with a message", () => FaultChecks.APipeAsTheScriptIsRefused(Dir));
+        Check("links, hard links and pipes at the data folder's names are refused in a line each, and the start goes on", () => FaultChecks.PlantedLinksAndPipesAreRefused(Dir));
+        Check("an unknown option or scene is quoted short and plain, however long and whatever it holds", () =>
+        {
+            var word = string.Concat(Enumerable.Repeat("x\u0007\u001b[2J", 25_000));
+            var problems = new List<string>();
+            foreach (var args in new[] { new[] { "--" + word }, new[] { "--headless", "--scene", word } })
+            {
+                var (code, _, err) = RunApp(args);
+                var said = err.Split('\n')[0]; // an unknown scene's line is followed by the valid ones
+                if (code != 1 || said.Length > 200 || err.Any(c => char.IsControl(c) && c is not ('\n' or '\r')) || !said.Contains(" characters)"))
+                    problems.Add($"{args[^1][..4]}…: exit {code}, {said.Length} characters: {said[..Math.Min(said.Length, 200)]}");
+            }
+            return problems.Count == 0 ? null : string.Join("\n", problems);
+        });
+        Check("an output or a script that cannot be had exits 1, saying so in the app's words by the name given", () => FaultChecks.UnusableOutputsExitOne(Dir, RunApp));
         Check("a folder where the app wants a file is named as a folder", () => FaultChecks.AFolderWhereAFileBelongsIsNamed(Dir));
         Check("a data folder the app makes, and its files, are its user's alone", () => FaultChecks.DataFilesArePrivate(Dir));
         Check("headless showcase runs its frames", () =>
@@ -107,6 +123,8 @@ public static class Program
         });
 
         Check("in a replay the wall clock goes with the frames: 600 read 10 s, however fast they ran", () => RepeatChecks.ClockRunsWithTheFrames(Dir, RunApp));
+        Check("a replay's log expectation is held against the game's messages, never the time written on their lines", () => ReplayCheckerChecks.LogExpectationsReadTheMessage(Dir));
+        Check("a replay's notes leave out a text scaled to nothing (a banner waiting for its pop)", () => ReplayCheckerChecks.ATextScaledToNothingIsNotSeen(Dir));
         Check("one tank arena session, played twice side by side from a script that names no seed, ends the same", () => RepeatChecks.TankSessionTwice(Dir));
         Check("a second instance on the data folder saves nothing and says why", () => FaultChecks.SecondInstanceSavesNothing(Dir));
         Check("hoops.log records how a corrupt preference file was recovered", () => FaultChecks.LogRecordsPreferenceRecovery(Dir, RunApp));
@@ -263,8 +281,8 @@ public static class Program
 
     /// <summary>
     /// Plays every replay in a process of its own, queued in the pool of child processes by length: in the window (its
-    /// expectations, its layout), without a window (its end beside the window's) and stripped of its input, each
-    /// without a window; then the layout runs. Gives every check's name with its outcome, null when it passed.
+    /// expectations, its layout), without a window (its end beside the window's, its framing all through) and stripped
+    /// of its input in the window; then the layout runs. Gives every check's name with its outcome, null when it passed.
     /// </summary>
     /// <param name="display">the X display for the children, whatever this process's own variable says meanwhile (a
     /// check in this process takes it away for a moment)</param>
@@ -285,21 +303,25 @@ public static class Program
                 var shot = Path.Combine(Dir, "replay-" + r.name.Replace('/', '-') + ".png");
                 var texts = Path.ChangeExtension(shot, ".texts");
                 var outcome = ReplayRun.Play(r.script, r.header, shot, ReplayData(r.name), ShotProblem, display, ["--ui-texts", texts, "--end-state", EndState(r.name, "window")]);
-                layoutOutcomes[i] = outcome != null && !File.Exists(texts) ? "the replay did not run to its end" : LayoutCheck.Problem(texts, r.header.Scene!);
+                layoutOutcomes[i] = outcome != null && !File.Exists(texts) ? "the replay did not run to its end"
+                    : LayoutCheck.Problem(texts, r.header.Scene!, r.header.Frames - 1, "replay " + r.name);
                 return outcome;
             }
             catch (Exception e) { return layoutOutcomes[i] = e.ToString(); }
             finally { took[i] = clock.Elapsed.TotalSeconds; }
         })).ToArray();
-        // The same script without a window, beside its window run: a replay plays the same road in both.
+        // The same script without a window, beside its window run: a replay plays the same road in both; this one
+        // writes the framing of every 10th frame and each result's first.
         var headless = replays.Select(r => ChildPool.Run(ChildPool.HeadlessWeight, r.header.Frames * HeadlessFrameSeconds, () =>
         {
-            try { return ReplayRun.PlayHeadless(r.script, r.header, ReplayData(r.name) + "-headless", EndState(r.name, "headless")); }
+            try { return ReplayRun.PlayHeadless(r.script, r.header, ReplayData(r.name) + "-headless", EndState(r.name, "headless"), ["--framing", Framing(r.name)]); }
             catch (Exception e) { return e.ToString(); }
         })).ToArray();
-        var strippedRuns = stripped.Select(r => ChildPool.Run(ChildPool.HeadlessWeight, r.header.Frames * HeadlessFrameSeconds, () =>
+        // stripped of its input, played in the window as the replay is (drawing only its first frame, so a core's
+        // work): twice where a start tap can be kept
+        var strippedRuns = stripped.Select(r => ChildPool.Run(ChildPool.HeadlessWeight, 4 * r.header.Frames * HeadlessFrameSeconds, () =>
         {
-            try { return StrippedReplays.Check(r.name, r.script, r.header, Dir); }
+            try { return StrippedReplays.Check(r.name, r.script, r.header, Dir, display); }
             catch (Exception e) { return e.ToString(); }
         })).ToArray();
         var layoutRuns = layouts.Select((l, i) => ChildPool.Run(ChildPool.WindowWeight, (l.play ? LayoutCheck.PlayFrames : LayoutCheck.TitleFrames) * ReplayFrameSeconds, () =>
@@ -316,6 +338,7 @@ public static class Program
             var headlessRun = headless[i].GetAwaiter().GetResult();
             results.Add((SameEndName(name), headlessRun != null ? "the run without a window: " + headlessRun
                 : ReplayRun.Difference((ReplayData(name), EndState(name, "window")), (ReplayData(name) + "-headless", EndState(name, "headless")))));
+            results.Add((FramingName(name), headlessRun != null ? "the run without a window: " + headlessRun : FramingCheck.Problem(Framing(name), "replay " + name)));
         }
         for (int i = 0; i < stripped.Count; i++) results.Add((StrippedReplays.CheckName(stripped[i].name), strippedRuns[i].GetAwaiter().GetResult()));
         foreach (var t in layoutRuns) t.GetAwaiter().GetResult();
@@ -331,6 +354,11 @@ public static class Program
 
     /// <summary>Where a replay's run in <paramref name="mode"/> writes its last frame's objects.</summary>
     static string EndState(string name, string mode) => Path.Combine(Dir, $"replay-{name.Replace('/', '-')}.{mode}.end");
+
+    /// <summary>Where a replay's run without a window writes its framing.</summary>
+    static string Framing(string name) => Path.Combine(Dir, $"replay-{name.Replace('/', '-')}.framing");
+
+    static string FramingName(string name) => $"the replay {name} keeps its subject framed on every 10th frame and on each result panel's first";
 
     static string SameEndName(string name) => $"the replay {name} ends the same in the window and without one (objects, stored preferences, events)";
 
@@ -366,12 +394,17 @@ public static class Program
         var data = Path.Combine(Dir, name);
         if (Directory.Exists(data)) Directory.Delete(data, true);
         var texts = Path.Combine(Dir, name + ".texts");
-        string[] args = ["--scene", l.scene, "--frames", (l.play ? LayoutCheck.PlayFrames : LayoutCheck.TitleFrames).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--data-dir", data, "--seed", "7", "--ui-texts", texts, "--uncapped", "--draw-every", ReplayDrawEvery.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        var framing = Path.Combine(Dir, name + ".framing");
+        int frames = l.play ? LayoutCheck.PlayFrames : LayoutCheck.TitleFrames;
+        string[] args = ["--scene", l.scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--data-dir", data, "--seed", "7", "--ui-texts", texts, "--framing", framing, "--uncapped", "--draw-every", ReplayDrawEvery.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         args = [.. args, "--input", script];
         var (code, _, err) = FaultChecks.RunProcess(Path.Combine(AppContext.BaseDirectory, "HoopsApp.dll"), TimeSpan.FromMinutes(5), 2,
             display == null ? [] : [("DISPLAY", display)], args);
-        return code != 0 ? $"exit {code}: {err}" : LayoutCheck.Problem(texts, l.scene);
+        if (code != 0) return $"exit {code}: {err}";
+        var run = LayoutRun(l.scene, l.play);
+        var problems = new[] { LayoutCheck.Problem(texts, l.scene, frames - 1, run), FramingCheck.Problem(framing, run) }.OfType<string>().ToList();
+        return problems.Count == 0 ? null : string.Join("\n  ", problems);
     }
 
     static void Check(string name, Func<string?> test)

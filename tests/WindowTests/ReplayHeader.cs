@@ -130,8 +130,8 @@ public readonly record struct PrefValue(PrefValue.Kinds Kind, int Int, float Flo
 /// <list type="bullet">
 /// <item>pref KEY = VALUE: prefs.json holds VALUE under the stored key KEY at the end;</item>
 /// <item>event "NAME" [Start|Complete|Fail]: analytics.jsonl holds an event of that name (a progression one with that status);</item>
-/// <item>log "TEXT": a line of hoops.log contains TEXT;</item>
-/// <item>text "TEXT": a frame drew TEXT on the screen (tags left out, runs joined by spaces);</item>
+/// <item>log "TEXT": a message of hoops.log contains TEXT (its time and level left out: the clock matches nothing);</item>
+/// <item>text "TEXT": a frame drew TEXT on the screen (tags and texts scaled to nothing left out, runs joined by spaces);</item>
 /// <item>panel NAME: a frame showed the panel NAME (a UIPanelName);</item>
 /// <item>object NAME: a frame had an active object named NAME;</item>
 /// <item>end text / end panel / end object: the same, on the last frame;</item>

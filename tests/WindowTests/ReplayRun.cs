@@ -11,7 +11,7 @@ namespace WindowTests;
 /// then checks the header's expectations against the run's data folder (prefs.json, analytics.jsonl, hoops.log) and
 /// those notes. A plain run of the app without a window gives the end state its window run is compared with.
 /// </summary>
-static class ReplayRun
+static partial class ReplayRun
 {
     public const string Flag = "--replay-child";
     /// <summary>The child's notes, in the run's data folder.</summary>
@@ -37,20 +37,27 @@ static class ReplayRun
     }
 
     /// <summary>Plays <paramref name="script"/> in the app without a window, writing its last frame's objects to <paramref name="endState"/>; null when it ran.</summary>
-    public static string? PlayHeadless(string script, ReplayHeader header, string data, string endState)
+    /// <param name="appArgs">more of the app's options for the run (the framing check's --framing)</param>
+    public static string? PlayHeadless(string script, ReplayHeader header, string data, string endState, string[]? appArgs = null)
     {
-        var (code, err) = Run(FaultChecks.AppDll, header, data, header.Env, [.. AppArgs(script, header, data), "--headless", "--end-state", endState]);
+        var (code, err) = Run(FaultChecks.AppDll, header, data, header.Env, [.. AppArgs(script, header, data), "--headless", "--end-state", endState, .. appArgs ?? []]);
         return code == 0 ? null : $"exit {code}: {err}";
     }
 
     /// <summary>
-    /// Plays <paramref name="script"/> without a window, noting texts, panels and objects as the window run does;
-    /// null when it ran, and then <paramref name="unmet"/> is what it missed of its header (null: it reached all).
+    /// Plays <paramref name="script"/> in the window as a replay is played, noting texts, panels and objects on every
+    /// frame; null when it ran, and then <paramref name="unmet"/> is what it missed of its header (null: it reached
+    /// all). Only the window writes some of what a header may expect (the audio's line in the log), so a run that is
+    /// to miss an expectation is played there too. It draws its first frame only: what a run reaches does not hang on
+    /// what it draws (a replay drawn one frame in four plays as one drawn every frame), and drawing is most of a
+    /// window run's cost.
     /// </summary>
-    public static string? PlayNoted(string script, ReplayHeader header, string data, out string? unmet)
+    /// <param name="headless">played without a window instead (the check of the notes themselves)</param>
+    public static string? PlayNoted(string script, ReplayHeader header, string data, string? display, out string? unmet, bool headless = false)
     {
         unmet = null;
-        var (code, err) = Run(ChildDll, header, data, header.Env, [Flag, script, .. AppArgs(script, header, data), "--headless"]);
+        string[] how = headless ? ["--headless"] : ["--uncapped", "--draw-every", int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        var (code, err) = Run(ChildDll, header, data, display == null ? header.Env : [.. header.Env, ("DISPLAY", display)], [Flag, script, .. AppArgs(script, header, data), .. how]);
         if (code != 0) return $"exit {code}: {err}";
         unmet = Unmet(header, data);
         return null;
@@ -112,7 +119,7 @@ static class ReplayRun
         .Select(e => e.GetProperty("name").GetString() + (e.TryGetProperty("status", out var st) ? " " + st.GetString() : "")).ToList();
 
     /// <summary>Every expectation the run in <paramref name="data"/> missed, one a line, with what it found instead; null when none.</summary>
-    static string? Unmet(ReplayHeader header, string data)
+    internal static string? Unmet(ReplayHeader header, string data)
     {
         var notesPath = Path.Combine(data, NotesFile);
         var notes = File.Exists(notesPath) ? JsonSerializer.Deserialize<Notes>(File.ReadAllText(notesPath)) : null;
@@ -131,7 +138,7 @@ static class ReplayRun
                 "pref" => prefs.TryGetValue(e.Subject, out var v) ? (e.Not || v == e.Value, $"stored {v}") : (false, "not stored"),
                 "event" => (events.Any(x => x.name == e.Subject && (e.Status == null || x.status == e.Status)),
                     "sent: " + string.Join(", ", events.Select(x => x.status == null ? x.name : $"{x.name} {x.status}").Distinct().Take(30))),
-                "log" => (log.Any(l => l.Contains(e.Subject, StringComparison.Ordinal)), "hoops.log: " + string.Join(" | ", log.TakeLast(5))),
+                "log" => (log.Any(l => LogMessage(l).Contains(e.Subject, StringComparison.Ordinal)), "hoops.log: " + string.Join(" | ", log.TakeLast(5))),
                 "text" when e.AtEnd => (Shown(notes!.EndText, e.Subject), $"the last frame showed \"{notes.EndText}\""),
                 "text" => (notes!.Texts.Contains(e.Subject), $"the last frame showed \"{notes.EndText}\""),
                 "panel" when e.AtEnd => (notes!.EndPanels.Contains(e.Subject), "the last frame showed " + string.Join(", ", notes.EndPanels.DefaultIfEmpty("no panel"))),
@@ -146,6 +153,19 @@ static class ReplayRun
         }
         return missed.Count == 0 ? null : string.Join("\n  ", missed);
     }
+
+    /// <summary>
+    /// A line of hoops.log without its time and level ("2024-03-10 15:04:05.123 Info "), so that an expectation is
+    /// matched against what the game said, never the clock; a line that goes on a message (a stack) is kept whole.
+    /// </summary>
+    internal static string LogMessage(string line)
+    {
+        var m = LogLinePrefix().Match(line);
+        return m.Success ? line[m.Length..] : line;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (Info|Warning|Error) ")]
+    private static partial System.Text.RegularExpressions.Regex LogLinePrefix();
 
     static string[] Lines(string file) => File.Exists(file) ? File.ReadAllLines(file).Where(l => l.Length > 0).ToArray() : [];
 
@@ -204,7 +224,6 @@ static class ReplayRun
         var endPanels = new List<string>();
         string endText = "";
         var frame = new StringBuilder();
-        Action<DrawList2D>? wrapped = null;
 
         void Note(DrawList2D list)
         {
@@ -213,8 +232,8 @@ static class ReplayRun
             for (int i = 0; i < list.Count; i++)
             {
                 ref var c = ref list[i];
-                // an outlined text is the same run drawn a few times over
-                if (c.Kind != DrawCommandKind.Text || c.Color.A <= 0.1f || string.IsNullOrWhiteSpace(c.Text) || c.Text == last) continue;
+                // an outlined text is the same run drawn a few times over; one scaled to nothing (a banner waiting for its pop) is not seen
+                if (c.Kind != DrawCommandKind.Text || c.Color.A <= 0.1f || c.FontSize < 1f || string.IsNullOrWhiteSpace(c.Text) || c.Text == last) continue;
                 frame.Append(c.Text).Append(' ');
                 last = c.Text;
                 if (runs.Count < 400) runs.Add(c.Text);
@@ -238,19 +257,10 @@ static class ReplayRun
                 endObjects[name] = active;
             }
         }
-        // The app sets the UI's builder before its first scene loads; each scene load makes sure the notes are taken with it.
-        void Hook(Scene _)
-        {
-            if (RenderHooks.BuildUI is not { } inner || inner == wrapped) return;
-            wrapped = list => { inner(list); Note(list); };
-            RenderHooks.BuildUI = wrapped;
-        }
-        // Without a window nothing builds the UI: the notes build it after each frame's step.
-        var headlessList = new DrawList2D();
-        if (app.Contains("--headless")) App.Program.Stepped = () => { Engine.UI.UIRenderer.Build(headlessList); Note(headlessList); };
-        else SceneManager.SceneLoaded += Hook;
+        // Every frame is noted, drawn or not (a replay draws one in a few): the notes build the UI after each frame's step.
+        var list = new DrawList2D();
+        App.Program.Stepped = () => { Engine.UI.UIRenderer.Build(list); Note(list); };
         int code = App.Program.Main(app);
-        SceneManager.SceneLoaded -= Hook;
         App.Program.Stepped = null;
         if (dataAt >= 0)
             File.WriteAllText(Path.Combine(app[dataAt + 1], NotesFile), JsonSerializer.Serialize(new Notes([.. texts], [.. panels], endText, endPanels, [.. runs], [.. objects], endObjects)));

@@ -3,9 +3,9 @@ using System.Globalization;
 namespace WindowTests;
 
 /// <summary>
-/// A replay must need its input: played without a window with no events, and with none but a first tap that starts
-/// the title, it must miss at least one of its expectations each time, or it proves nothing about the road it
-/// records. A scene with nothing to reach says so in its header ("# outcome: none").
+/// A replay must need its input: played in the window as the replay is (its notes taken on every frame, only its
+/// first drawn), with no events, and with none but a first tap that starts the title, it must miss at least one of
+/// its expectations each time, or it proves nothing about the road it records. A scene with nothing to reach says so in its header ("# outcome: none").
 /// </summary>
 static class StrippedReplays
 {
@@ -31,7 +31,8 @@ static class StrippedReplays
     }
 
     /// <summary>Plays the stripped <paramref name="script"/>; null when what it reaches is as the script and the list say.</summary>
-    public static string? Check(string name, string script, ReplayHeader header, string dir)
+    /// <param name="display">the X display of the window runs</param>
+    public static string? Check(string name, string script, ReplayHeader header, string dir, string? display)
     {
         var text = File.ReadAllText(script);
         var runs = new List<(string what, string events)> { ("no input", Strip(text, startTap: false)) };
@@ -42,7 +43,7 @@ static class StrippedReplays
         {
             var file = Path.Combine(dir, $"stripped-{i}-{name.Replace('/', '-')}");
             File.WriteAllText(file, runs[i].events);
-            var problem = ReplayRun.PlayNoted(file, header, file + "-data", out var unmet);
+            var problem = ReplayRun.PlayNoted(file, header, file + "-data", display, out var unmet);
             if (problem != null) return $"{runs[i].what}: {problem}";
             if (unmet == null) idleReachesAll ??= runs[i].what;
             else missed.Add($"{runs[i].what}: {unmet}");

@@ -52,9 +52,6 @@ public sealed class InputScript
         .ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
     static readonly Dictionary<string, KeyCode>.AlternateLookup<ReadOnlySpan<char>> KeyOfName = KeyNames.GetAlternateLookup<ReadOnlySpan<char>>();
 
-    /// <summary>How long opening the file may take: a pipe with no writer would wait for ever.</summary>
-    internal static TimeSpan OpenWait { get; set; } = TimeSpan.FromSeconds(5);
-
     /// <summary>
     /// Reads and parses a script file; null with the reason (which does not repeat the path) when it cannot be used:
     /// a folder, anything but a regular file (a pipe, a terminal), one over <see cref="MaxBytes"/>, a malformed line.
@@ -77,46 +74,27 @@ public sealed class InputScript
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            error = Directory.Exists(path) ? "is a folder, not a script file" : $"cannot be read ({e.GetType().Name}: {DataPaths.NamesOnly(e.Message)})";
+            error = Directory.Exists(path) ? "is a folder, not a script file"
+                : e is FileNotFoundException or DirectoryNotFoundException ? "is not there"
+                : e is UnauthorizedAccessException ? "may not be read (no permission)"
+                : $"cannot be read ({DataPaths.NamesOnly(e.Message)})";
             return null;
         }
     }
 
-    /// <summary>The file open for reading, or null with the reason when it is no regular file or does not open in time.</summary>
+    /// <summary>
+    /// The file open for reading, or null with the reason when it is no regular file: a pipe (opened without waiting
+    /// for a writer), a device, a socket.
+    /// </summary>
     static FileStream? Open(string path, out string? error)
     {
-        FileStream? opened = null;
-        Exception? failed = null;
-        bool given = false, late = false;
-        var gate = new object();
-        var opener = new Thread(() =>
-        {
-            FileStream? f = null;
-            try { f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read); }
-            catch (Exception e) { failed = e; }
-            lock (gate)
-            {
-                // opened after the wait was given up (a writer came at last): nobody reads it
-                if (given) f?.Dispose();
-                else opened = f;
-            }
-        }) { IsBackground = true, Name = "Input script open" };
-        opener.Start();
-        if (!opener.Join(OpenWait))
-        {
-            lock (gate) { given = true; late = opened != null; }
-            if (!late)
-            {
-                error = $"is not a regular file: it gave nothing to read in {OpenWait.TotalSeconds:0.#} s (a pipe with no writer?)";
-                return null;
-            }
-        }
-        if (failed != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
         error = null;
-        if (opened!.CanSeek) return opened;
-        opened.Dispose();
-        error = "is not a regular file (a pipe or a device); only a file is read";
-        return null;
+        try { return DataFile.OpenNamed(path); }
+        catch (RefusedFileException e) when (e.Reason == DataFile.SpecialReason)
+        {
+            error = $"{e.Reason}; only a file is read";
+            return null;
+        }
     }
 
     static InputScript? Parse(TextReader reader, long size, out string? error)
@@ -179,7 +157,7 @@ public sealed class InputScript
             if (count == 0) return true;
             var first = text[words[0]];
             if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
-            { error = $"line {no}: expected a frame number (0 or more), found {Quote(first)}"; return false; }
+            { error = $"line {no}: expected a frame number (0 or more), found {Quoted.Word(first)}"; return false; }
             if (count < 2) { error = $"line {no}: missing the event (down, move, up, key or keyup)"; return false; }
             var verb = text[words[1]];
             int finger = 0, at = 1;
@@ -210,7 +188,7 @@ public sealed class InputScript
                 Add(new Packed(frame, name == "key" ? Kind.Key : Kind.KeyUp, 0f, 0f, key, no, 0));
                 return true;
             }
-            error = $"line {no}: unknown event {Quote(verb)} (use down, move, up, finger, key or keyup)";
+            error = $"line {no}: unknown event {Quoted.Word(verb)} (use down, move, up, finger, key or keyup)";
             return false;
         }
 
@@ -241,27 +219,6 @@ public sealed class InputScript
         }
     }
 
-    /// <summary>
-    /// A word of a bad line as an error shows it: at most <see cref="QuotedChars"/> characters, anything unprintable
-    /// written as its code, and how long the word was when it is cut.
-    /// </summary>
-    internal static string Quote(ReadOnlySpan<char> word)
-    {
-        var sb = new StringBuilder("'");
-        int shown = Math.Min(word.Length, QuotedChars);
-        for (int i = 0; i < shown; i++)
-        {
-            char c = word[i];
-            if (char.IsControl(c) || char.IsSurrogate(c) || char.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
-                sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
-            else sb.Append(c);
-        }
-        sb.Append('\'');
-        if (word.Length > shown) sb.Append("… (").Append(word.Length.ToString("N0", CultureInfo.InvariantCulture)).Append(" characters)");
-        return sb.ToString();
-    }
-
-    const int QuotedChars = 24;
 
     /// <summary>One event as kept: 20 bytes, so a script of a million events takes about 20 MB.</summary>
     readonly struct Packed

@@ -273,10 +273,11 @@ public sealed class FileLogSink : IDisposable
         Log.AddFile(this);
     }
 
+    /// <summary>The file at its end, on a line of its own; a link, a pipe or a hard link there is refused (<see cref="DataFile"/>).</summary>
     static FileStream Open(string path)
     {
         DataPaths.CreatePrivateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        return DataPaths.OpenPrivate(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        return DataFile.Open(path, DataFile.Use.Append);
     }
 
     /// <summary>The current file becomes the older one and a new file is begun; when that fails the file grows on.</summary>
@@ -326,8 +327,12 @@ public sealed class FileLogSink : IDisposable
     {
         try
         {
-            // The file says where lines went missing once it can be written again.
-            if (dropping) Line(LogLevel.Warning, "Some log lines could not be written and are missing here");
+            // The file says where lines went missing once it can be written again, after any line cut off by the failure.
+            if (dropping)
+            {
+                if (stream is FileStream f) { DataFile.StartLine(f); length = f.Length; }
+                Line(LogLevel.Warning, "Some log lines could not be written and are missing here");
+            }
             dropping = false;
             Line(level, message);
         }

@@ -29,7 +29,8 @@ public interface IAttributionSdk
 
 /// <summary>
 /// Keeps the events in memory, in order (the latest <see cref="KeptEvents"/>: a long session would otherwise grow
-/// without end); optionally appends each as one JSON line to a file, which keeps them all.
+/// without end); optionally appends each as one JSON line to a file, which keeps them all. A file that is no plain
+/// file of its own (a link, a pipe, a hard link) is refused once, at the start, and the run keeps its events in memory.
 /// </summary>
 public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
 {
@@ -39,7 +40,23 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
     readonly List<AnalyticsEvent> events = new();
     readonly string? filePath;
 
-    public RecordingAnalytics(string? jsonLinesFile = null) { filePath = jsonLinesFile; }
+    public RecordingAnalytics(string? jsonLinesFile = null)
+    {
+        filePath = jsonLinesFile;
+        if (filePath == null) return;
+        // Opened once now, so a file that cannot take the events is said at the start (and a torn last line ended).
+        try { using var f = DataFile.Open(filePath, DataFile.Use.Append); }
+        catch (RefusedFileException e)
+        {
+            Log.Warning($"Analytics file not written: {e.Message}; this run keeps its events in memory");
+            filePath = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Analytics file not written: {DataPaths.Why(e, filePath)}");
+            fileFailing = true;
+        }
+    }
     bool fileFailing;
 
     public IReadOnlyList<AnalyticsEvent> Events => events;
@@ -82,11 +99,8 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
         try
         {
             Line(e);
-            using (var f = DataPaths.OpenPrivate(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-            {
-                f.Write(line.WrittenSpan);
-                f.WriteByte((byte)'\n');
-            }
+            // Opened for each event, as a file: a link or a pipe put there meanwhile is refused like one at the start.
+            using (var f = DataFile.Open(filePath, DataFile.Use.Append)) f.Write(line.WrittenSpan);
             fileFailing = false;
         }
         catch (Exception ex)
@@ -122,6 +136,8 @@ public sealed class RecordingAnalytics : IAnalyticsSdk, IAttributionSdk
         }
         else w.WriteNull("values");
         w.WriteEndObject();
+        w.Flush();
+        System.Buffers.BuffersExtensions.Write(line, "\n"u8);
     }
 
     public bool HasDesign(string name) => events.Exists(e => e.Kind == "design" && e.Name == name);

@@ -24,8 +24,10 @@ public static class ScreenBounds
 
     /// <summary>
     /// The box that the active mesh and sprite renderers at and under <paramref name="root"/> cover as their camera sees
-    /// them (the UI's meshes left out); false when none is drawn. A body reaching behind its camera covers the whole
-    /// view and more, so a check sees it cut.
+    /// them (the UI's meshes left out); false when none is drawn. A renderer that draws nothing is left out: a clear
+    /// one, or one shrunk to a point (a ball scaled away as it sinks); so is a decal's quad, laid on the world under
+    /// the body (its shadow) and no part of it. A body reaching behind its camera covers the
+    /// whole view and more, so a check sees it cut.
     /// </summary>
     public static bool OfRenderers(GameObject root, out Rect box)
     {
@@ -33,27 +35,24 @@ public static class ScreenBounds
         bool any = false;
         foreach (var r in root.GetComponentsInChildren<Renderer>())
         {
-            if (!r.IsActiveAndEnabled) continue;
+            if (!r.IsActiveAndEnabled || IsDecal(r)) continue;
             int n;
+            var m = r.transform.LocalToWorldMatrix;
             switch (r)
             {
-                case MeshRenderer mr when !mr.InUI && mr.DrawMesh is { VertexCount: > 0 } mesh:
-                    var b = mesh.Bounds;
-                    var (lo, hi) = (b.Center - b.Extents, b.Center + b.Extents);
-                    for (int i = 0; i < 8; i++)
-                        Corners[i] = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                case MeshRenderer mr when !mr.InUI && mr.DrawMesh is { VertexCount: > 0 } mesh && !Clear(mr):
+                    WorldCorners(m, mesh.Bounds);
                     n = 8;
                     break;
                 case SpriteRenderer sr when sr.Sprite != null && sr.Color.A > 0.001f:
                     float hx = sr.Size.X * 0.5f, hy = sr.Size.Y * 0.5f;
                     Corners[0] = new(-hx, -hy, 0f); Corners[1] = new(hx, -hy, 0f); Corners[2] = new(hx, hy, 0f); Corners[3] = new(-hx, hy, 0f);
                     n = 4;
+                    for (int i = 0; i < n; i++) Corners[i] = Vector3.Transform(Corners[i], m);
                     break;
                 default: continue;
             }
-            if (CameraFor(r.gameObject) is not { } cam) continue;
-            var m = r.transform.LocalToWorldMatrix;
-            for (int i = 0; i < n; i++) Corners[i] = Vector3.Transform(Corners[i], m);
+            if (CameraFor(r.gameObject) is not { } cam || Point(Corners.AsSpan(0, n))) continue;
             var one = Project(cam, Corners.AsSpan(0, n));
             box = any ? Union(box, one) : one;
             any = true;
@@ -61,15 +60,56 @@ public static class ScreenBounds
         return any;
     }
 
+    /// <summary>
+    /// The mesh renderers at and under <paramref name="root"/> that draw, as <see cref="OfRenderers"/> counts them, for
+    /// a check that looks past their boxes (whether the world hides them).
+    /// </summary>
+    public static void DrawnMeshes(GameObject root, List<MeshRenderer> into)
+    {
+        into.Clear();
+        foreach (var mr in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!mr.IsActiveAndEnabled || IsDecal(mr) || mr.InUI || mr.DrawMesh is not { VertexCount: > 0 } mesh || Clear(mr) || CameraFor(mr.gameObject) == null) continue;
+            WorldCorners(mr.transform.LocalToWorldMatrix, mesh.Bounds);
+            if (!Point(Corners)) into.Add(mr);
+        }
+    }
+
+    static bool IsDecal(Renderer r) => r.transform.Parent is { } p && p.gameObject.GetComponent<Decal>() is { } d && d.Quad == r.gameObject;
+
+    // Every material fully clear: the renderer blends nothing in (one with no material draws the default).
+    static bool Clear(MeshRenderer mr)
+    {
+        var mats = mr.SharedMaterials;
+        if (mats.Length == 0) return false;
+        foreach (var mat in mats)
+            if ((mat ?? Material.Default).Color.A > 0.001f) return false;
+        return true;
+    }
+
+    // Corners that all meet in one point: the object is scaled to nothing.
+    static bool Point(ReadOnlySpan<Vector3> corners)
+    {
+        var (lo, hi) = (corners[0], corners[0]);
+        foreach (var c in corners) { lo = Vector3.Min(lo, c); hi = Vector3.Max(hi, c); }
+        var size = hi - lo;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < 1e-5f;
+    }
+
+    /// <summary>The eight corners of <paramref name="local"/> through <paramref name="m"/>, into <see cref="Corners"/>.</summary>
+    static void WorldCorners(Matrix4x4 m, Bounds local)
+    {
+        var (lo, hi) = (local.Center - local.Extents, local.Center + local.Extents);
+        for (int i = 0; i < 8; i++)
+            Corners[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), m);
+    }
+
     /// <summary>A box in <paramref name="t"/>'s own space as the main camera sees it; false without a camera that draws it.</summary>
     public static bool OfBox(Transform t, Bounds local, out Rect box)
     {
         box = default;
         if (CameraFor(t.gameObject) is not { } cam) return false;
-        var (lo, hi) = (local.Center - local.Extents, local.Center + local.Extents);
-        var m = t.LocalToWorldMatrix;
-        for (int i = 0; i < 8; i++)
-            Corners[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), m);
+        WorldCorners(t.LocalToWorldMatrix, local);
         box = Project(cam, Corners);
         return true;
     }

@@ -17,7 +17,7 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             DataPaths.CreatePrivateDirectory(dataDir);
-            var s = DataPaths.OpenPrivate(Path.Combine(dataDir, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var s = DataFile.Open(Path.Combine(dataDir, FileName), DataFile.Use.Lock);
             problem = null;
             return new DataFolderLock(s);
         }
@@ -28,7 +28,8 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            problem = $"The data folder cannot be locked ({e.GetType().Name}: {DataPaths.Why(e, Path.Combine(dataDir, FileName))})";
+            problem = e is RefusedFileException ? $"The data folder cannot be locked ({e.Message})"
+                : $"The data folder cannot be locked ({e.GetType().Name}: {DataPaths.Why(e, Path.Combine(dataDir, FileName))})";
             return null;
         }
     }

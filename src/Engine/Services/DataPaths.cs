@@ -145,6 +145,34 @@ public static class DataPaths
         return NamesOnly(e.Message);
     }
 
+    /// <summary>
+    /// Why a file the user named (a screenshot, the UI texts, the end state, the data folder) could not be written,
+    /// in the app's words: a folder in its place, a file where one of its folders belongs, no permission, a full or
+    /// read-only disk. <paramref name="e"/> is null when the writer gave no reason.
+    /// </summary>
+    public static string WhyNotWritten(Exception? e, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full) && e is not DirectoryNotFoundException) return "it is a folder";
+            for (var up = Path.GetDirectoryName(full); up != null; up = Path.GetDirectoryName(up))
+                if (File.Exists(up)) return $"{Path.GetFileName(up)} is a file, where a folder belongs";
+        }
+        catch (Exception probe) when (probe is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+        return e switch
+        {
+            null => "it could not be written there",
+            UnauthorizedAccessException => "the app may not write there",
+            PathTooLongException => "the name is too long",
+            DirectoryNotFoundException => "its folder cannot be made",
+            IOException { HResult: 28 } => "the disk is full",
+            IOException { HResult: 30 } => "the disk is read-only",
+            ArgumentException or NotSupportedException => "it is no usable file name",
+            _ => NamesOnly(e.Message),
+        };
+    }
+
     static bool IsLinkOrFile(string path) => new FileInfo(path) is var f && (f.LinkTarget != null || f.Exists);
 
     static string? NonEmpty(string s) => string.IsNullOrEmpty(s) ? null : s;

@@ -52,9 +52,14 @@ public class DiskFileSystem : IFileSystem
         return Directory.Exists(path) ? PathKind.Directory : PathKind.None;
     }
 
+    /// <summary>
+    /// Reads a plain file only (see <see cref="DataFile"/>): a link, a pipe or a file with another name is refused,
+    /// unless that name is its own backup or temp copy (a save caught between its renames leaves one file with two names).
+    /// </summary>
     public virtual byte[] Read(string path, int limit)
     {
-        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var stem = path.EndsWith(".bak", StringComparison.Ordinal) ? path[..^4] : path;
+        using var f = DataFile.Open(path, DataFile.Use.Read, new[] { stem, stem + ".bak", stem + ".tmp" }.Where(n => n != path).ToArray());
         using var data = new MemoryStream();
         var chunk = new byte[81920];
         int r;
@@ -144,13 +149,18 @@ public sealed class FilePrefsStore : IPrefsStore
             switch (fs.Kind(path))
             {
                 case PathKind.None: result = ReadResult.Missing; return null;
-                case PathKind.Directory:
-                    Log.Error($"Preference file {name} is a folder");
-                    SetAside(path, "corrupt");
-                    result = ReadResult.Bad;
-                    return null;
+                case PathKind.Directory: throw new RefusedFileException(name, DataFile.FolderReason);
+                case PathKind.Link: throw new RefusedFileException(name, DataFile.LinkReason);
             }
             data = fs.Read(path, MaxFileBytes);
+        }
+        catch (RefusedFileException e)
+        {
+            // A link is set aside as it is (renamed, never followed); so is a pipe, which is never opened to wait on.
+            Log.Error($"Preference file {e.Message}");
+            SetAside(path, "corrupt");
+            result = ReadResult.Bad;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -312,30 +322,86 @@ public sealed class FilePrefsStore : IPrefsStore
 
     internal static Dictionary<string, PrefValue> Parse(byte[] data) => Parse(data, out _);
 
-    /// <summary>The valid entries of a file; a bad entry is logged and dropped. Throws when the file as a whole is unusable.</summary>
+    /// <summary>
+    /// The valid entries of a file; a bad entry is logged and dropped. Throws when the file as a whole is unusable.
+    /// Each entry is read on its own (see <see cref="JsonFrame"/>): one nested past the reader's depth, holding a raw
+    /// control character, a byte that is no UTF-8 or a lone surrogate escape costs only itself. A member given twice
+    /// at the top ("values", "version") makes the file corrupt: which one was meant cannot be told.
+    /// </summary>
     internal static Dictionary<string, PrefValue> Parse(byte[] data, out int version)
     {
         ReadOnlyMemory<byte> json = data;
         if (data.Length >= 3 && data[0] == 0xEF && data[1] == 0xBB && data[2] == 0xBF) json = json[3..];
-        using var doc = JsonDocument.Parse(json);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
+        var text = json.Span;
+        int start = 0;
+        while (start < text.Length && text[start] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') start++;
+        if (start >= text.Length || text[start] != '{') throw new FormatException("not a JSON object");
+        var root = new JsonFrame(text, start);
+        root.Open();
+        Range? versionAt = null, valuesAt = null;
+        while (root.Next(out var nameAt))
+        {
+            var at = root.Value();
+            switch (Name(text[nameAt]))
+            {
+                case "version": versionAt = versionAt == null ? at : throw new FormatException("two \"version\" members"); break;
+                case "values": valuesAt = valuesAt == null ? at : throw new FormatException("two \"values\" members"); break;
+                case null: throw new FormatException("a member's name is no valid text");
+            }
+        }
+        root.End();
+
         version = FormatVersion; // files from before the number was written
-        if (root.TryGetProperty("version", out var v) && (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out version) || version < 1))
+        if (versionAt is { } v && !(Element(json[v]) is { ValueKind: JsonValueKind.Number } n && n.TryGetInt32(out version) && version >= 1))
             throw new FormatException("bad \"version\"");
         var result = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         if (version > FormatVersion) return result; // laid out in a way this version does not know
-        if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
-            throw new FormatException("no \"values\" object");
-        foreach (var entry in entries.EnumerateObject())
+        if (valuesAt is not { } values || text[values.Start] != '{') throw new FormatException("no \"values\" object");
+
+        var entries = new JsonFrame(text[..values.End.Value], values.Start.Value);
+        entries.Open();
+        while (entries.Next(out var nameAt))
         {
-            if (TryParseValue(entry.Value, out var value)) result[entry.Name] = value;
-            else Log.Warning($"Preference entry \"{entry.Name}\" is malformed and was dropped ({Describe(entry.Value)})");
+            var at = entries.Value();
+            var key = Name(text[nameAt]);
+            if (key == null)
+                Log.Warning($"Preference entry {Describe(text[nameAt])} is malformed and was dropped (its name is no valid text)");
+            else if (Element(json[at]) is { } e && TryParseValue(e, out var value)) result[key] = value;
+            else Log.Warning($"Preference entry {Quoted.Word(key, 60, '"')} is malformed and was dropped ({Describe(text[at])})");
         }
         return result;
     }
 
+    /// <summary>A name as text; null when it is none (a raw control character, no UTF-8, a lone surrogate).</summary>
+    static string? Name(ReadOnlySpan<byte> quoted)
+    {
+        try
+        {
+            var r = new Utf8JsonReader(quoted);
+            return r.Read() && r.TokenType == JsonTokenType.String ? r.GetString() : null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { return null; }
+    }
+
+    /// <summary>One value read on its own at the reader's usual depth; null when it is no JSON.</summary>
+    static JsonElement? Element(ReadOnlyMemory<byte> value)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(value);
+            return doc.RootElement.Clone();
+        }
+        catch (JsonException) { return null; }
+    }
+
     static bool TryParseValue(JsonElement e, out PrefValue value)
+    {
+        value = default;
+        try { return TryRead(e, out value); }
+        catch (InvalidOperationException) { return false; } // a text that is no UTF-8 or holds a lone surrogate
+    }
+
+    static bool TryRead(JsonElement e, out PrefValue value)
     {
         value = default;
         if (e.ValueKind != JsonValueKind.Object) return false;
@@ -363,9 +429,6 @@ public sealed class FilePrefsStore : IPrefsStore
         return false;
     }
 
-    static string Describe(JsonElement e)
-    {
-        var text = e.GetRawText();
-        return text.Length <= 60 ? text : text[..60] + "…";
-    }
+    /// <summary>An entry's text as the log shows it: the start of it, nothing unprintable.</summary>
+    static string Describe(ReadOnlySpan<byte> raw) => Quoted.Word(System.Text.Encoding.UTF8.GetString(raw), 60);
 }

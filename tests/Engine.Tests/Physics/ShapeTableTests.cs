@@ -28,4 +28,26 @@ public class ShapeTableTests
         Assert.False(table.TryGetValue(start - 5, out _));
         if (offset != 0) { Assert.True(table.TryGetValue(start, out found)); Assert.Same(first, found); }
     }
+
+    [Fact]
+    public void ALongSessionOfShapesMadeAndDroppedKeepsTheTableAsSmallAsWhatLives()
+    {
+        // a scene's walls stay; pickups and shots come and go, a few hundred at a time, for millions of ids
+        var table = new ShapeTable();
+        var walls = new BoxCollider();
+        var shot = new SphereCollider();
+        for (ulong id = 100; id < 110; id++) table[id] = walls;
+        var alive = new Queue<ulong>();
+        for (ulong id = 110; id < 5_000_000; id++)
+        {
+            table[id] = shot;
+            alive.Enqueue(id);
+            if (alive.Count > 300) table.Remove(alive.Dequeue());
+        }
+        Assert.True(table.Footprint < 4096, $"the table holds {table.Footprint} slots for 310 shapes");
+        for (ulong id = 100; id < 110; id++) { Assert.True(table.TryGetValue(id, out var c)); Assert.Same(walls, c); }
+        foreach (var id in alive) { Assert.True(table.TryGetValue(id, out var c)); Assert.Same(shot, c); }
+        Assert.False(table.TryGetValue(alive.Peek() - 1, out _));
+        Assert.False(table.TryGetValue(4_000_000, out _));
+    }
 }

@@ -111,30 +111,18 @@ public class InputScriptTests
         if (OperatingSystem.IsWindows()) return;
         using var pipe = new ScriptFile();
         Assert.Equal(0, mkfifo(pipe.Path, Convert.ToUInt32("600", 8)));
-        var wait = InputScript.OpenWait;
-        InputScript.OpenWait = TimeSpan.FromMilliseconds(200);
-        try
+        // no writer: an open that waited for one would wait for ever
+        var (script, piped) = Services.Promptly.Run(() => (InputScript.Load(pipe.Path, out var e), e));
+        Assert.Null(script);
+        Assert.StartsWith("is not a regular file", piped);
+        // nor a device, which reads as an empty file
+        if (File.Exists("/dev/null"))
         {
-            // no writer: opening it would wait for ever
-            Assert.Null(InputScript.Load(pipe.Path, out var error));
-            Assert.StartsWith("is not a regular file", error);
+            Assert.Null(InputScript.Load("/dev/null", out var device));
+            Assert.StartsWith("is not a regular file", device);
         }
-        finally
-        {
-            InputScript.OpenWait = wait;
-            // a writer lets the waiting open go on, so nothing is left waiting
-            using var writer = new FileStream(pipe.Path, FileMode.Open, FileAccess.Write);
-        }
-        // with one, it is no file either
-        var feeding = new Thread(() =>
-        {
-            try { using var w = new FileStream(pipe.Path, FileMode.Open, FileAccess.Write); w.Write("1 key A\n"u8); }
-            catch (IOException) { } // the reading end went away unread
-        });
-        feeding.Start();
-        Assert.Null(InputScript.Load(pipe.Path, out var second));
-        Assert.StartsWith("is not a regular file", second);
-        Assert.True(feeding.Join(TimeSpan.FromSeconds(10)));
+        Assert.Null(InputScript.Load(pipe.Path + "-missing", out var missing));
+        Assert.Equal("is not there", missing);
     }
 
     [Fact]

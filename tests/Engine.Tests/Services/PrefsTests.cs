@@ -204,6 +204,11 @@ public sealed class PrefsTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"version\": \"one\", \"values\": {}}")]
     [InlineData("{\"version\": 1, \"values\": [1]}")]
+    [InlineData("{\"version\": 1, \"values\": {\"level\": {\"int\": 7}}, \"values\": {}}")] // which one was meant?
+    [InlineData("{\"version\": 1, \"version\": 1, \"values\": {\"level\": {\"int\": 7}}}")]
+    [InlineData("{\"version\": 1, \"values\": {\"level\": {\"int\": 7},}}")]
+    [InlineData("{\"version\": 1, \"values\": {\"level\": {\"int\": 7}}} x")]
+    [InlineData("{\"version\": 1, \"values\": {\"level\": {\"int\": 7} \"coins\": {\"int\": 7}}}")]
     public void CorruptFileIsSetAsideAndTheBackupUsed(string corrupt)
     {
         Prefs.UseFile(dir);
@@ -297,6 +302,47 @@ public sealed class PrefsTests : IDisposable
         Assert.False(Prefs.HasKey("bad"));
         Assert.Contains(log, e => e.level == LogLevel.Warning && e.text.Contains("\"bad\""));
         Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("nested past the reader's depth")]
+    [InlineData("a lone surrogate escape")]
+    [InlineData("a lone surrogate escape in its name")]
+    [InlineData("a byte that is no UTF-8")]
+    [InlineData("a byte that is no UTF-8 in its name")]
+    [InlineData("a raw control character")]
+    [InlineData("a raw line break in its name")]
+    [InlineData("no JSON at all")]
+    public void AnEntryTheReaderCannotTakeCostsOnlyItself(string what)
+    {
+        static byte[] B(string s) => Encoding.UTF8.GetBytes(s);
+        byte[] bad = what switch
+        {
+            "nested past the reader's depth" => B("\"bad\": {\"int\": " + new string('[', 200) + new string(']', 200) + "}"),
+            "a lone surrogate escape" => B("\"bad\": {\"string\": \"\\uD800\"}"),
+            "a lone surrogate escape in its name" => B("\"\\uDC00bad\": {\"int\": 1}"),
+            "a byte that is no UTF-8" => [.. B("\"bad\": {\"string\": \"a"), 0xFF, .. B("\"}")],
+            "a byte that is no UTF-8 in its name" => [.. B("\"bad"), 0xC3, .. B("\": {\"int\": 1}")],
+            "a raw control character" => B("\"bad\": {\"string\": \"a\u0001b\"}"),
+            "a raw line break in its name" => B("\"b\nad\": {\"int\": 1}"),
+            _ => B("\"bad\": {int: three}"),
+        };
+        MainAndBackup();
+        var good = string.Concat(Enumerable.Range(0, 500).Select(i => $"\"k{i}\": {{\"int\": {i}}}, "));
+        File.WriteAllBytes(MainFile, [.. B($"{{\"version\": 1, \"values\": {{{good}\"level\": {{\"int\": 3}}, "), .. bad, .. B(", \"name\": {\"string\": \"ok\"}}}")]);
+
+        Prefs.UseFile(dir);
+
+        Assert.Equal(3, Prefs.GetInt("level")); // not the backup's 2
+        Assert.Equal("ok", Prefs.GetString("name"));
+        Assert.Equal(499, Prefs.GetInt("k499"));
+        Assert.Equal(502, Prefs.Snapshot().Count);
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+        var said = Assert.Single(log, e => e.text.StartsWith("Preference entry"));
+        Assert.Equal(LogLevel.Warning, said.level);
+        Assert.Contains("dropped", said.text);
+        Assert.DoesNotContain(said.text, c => char.IsControl(c) || char.IsSurrogate(c));
+        Assert.True(said.text.Length < 200, said.text);
     }
 
     [Fact]
@@ -431,6 +477,56 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
         Assert.Equal(6, FilePrefsStore.Parse(File.ReadAllBytes(MainFile))["level"].Int);
         Assert.Equal(5, FilePrefsStore.Parse(File.ReadAllBytes(MainFile + ".bak"))["level"].Int);
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int link(string existing, string added);
+    [DllImport("libc", SetLastError = true)] static extern int mkfifo(string path, uint mode);
+
+    [Theory]
+    [InlineData("link")]
+    [InlineData("hard link")]
+    [InlineData("pipe")]
+    public void APreferenceFileThatIsNoPlainFileIsSetAsideUnreadAndTheBackupUsed(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        MainAndBackup();
+        var outside = Path.Combine(dir, "..", Path.GetFileName(dir) + "-outside.json");
+        File.Copy(MainFile, outside, overwrite: true); // a file of preferences, which a link would have read
+        File.Delete(MainFile);
+        try
+        {
+            switch (kind)
+            {
+                case "link": File.CreateSymbolicLink(MainFile, outside); break;
+                case "hard link": Assert.Equal(0, link(outside, MainFile)); break;
+                default: Assert.Equal(0, mkfifo(MainFile, Convert.ToUInt32("600", 8))); break;
+            }
+            var before = File.ReadAllBytes(outside);
+
+            Services.Promptly.Run(() => { Prefs.UseFile(dir); return 0; });
+
+            Assert.Equal(2, Prefs.GetInt("level")); // the backup's
+            Assert.Contains(log, e => e.level == LogLevel.Error && e.text.StartsWith($"Preference file {FilePrefsStore.FileName} "));
+            Assert.Single(Directory.GetFileSystemEntries(dir, FilePrefsStore.FileName + ".corrupt-*"));
+            Assert.True(Prefs.Save());
+            Assert.Equal(before, File.ReadAllBytes(outside));
+        }
+        finally { File.Delete(outside); }
+    }
+
+    [Fact]
+    public void ASaveCutOffBetweenItsRenamesLeavesOneFileUnderTwoNamesWhichIsRead()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        MainAndBackup();
+        // the replace links the old file as the backup, then renames the new one over it: killed in between
+        File.Delete(MainFile + ".bak");
+        Assert.Equal(0, link(MainFile, MainFile + ".bak"));
+
+        Prefs.UseFile(dir);
+
+        Assert.Equal(3, Prefs.GetInt("level"));
+        Assert.Empty(Directory.GetFileSystemEntries(dir, "*.corrupt-*"));
     }
 
     [Fact]

@@ -64,6 +64,83 @@ public class FramingCheckTests : IDisposable
         Assert.Contains(found, f => f.StartsWith("subject Ball", StringComparison.Ordinal) && f.Contains(fault));
     }
 
+    // The top band ends 170 px down the 960-high view; the subject below is 100 × 100 px.
+    const float Band = ScreenLayout.TopBandHeight * 0.5f;
+
+    /// <summary>
+    /// The rule at its limits, on a frame's items as the app writes them: a centre a few pixels inside the top band
+    /// and a few below it, a box a third covered and a little more, a pixel and a half past the edge and half a pixel.
+    /// A looser or a stricter limit turns one case of each pair.
+    /// </summary>
+    [Theory]
+    [InlineData("centre 3 px inside the top band", 220f, Band - 3f - 50f, 0f, "has its centre in the top band")]
+    [InlineData("centre 3 px under the top band", 220f, Band + 3f - 50f, 0f, null)]
+    [InlineData("35% under a card", 220f, 400f, 0.35f, "is 35% under the opaque widget Card")]
+    [InlineData("32% under a card", 220f, 400f, 0.32f, null)]
+    [InlineData("1.5 px past the right edge", 441.5f, 400f, 0f, "is cut by the screen edge")]
+    [InlineData("0.5 px past the right edge", 440.5f, 400f, 0f, null)]
+    [InlineData("1.5 px past the bottom", 220f, 861.5f, 0f, "is cut by the screen edge")]
+    public void TheRuleHoldsAtItsLimits(string what, float left, float top, float covered, string? fault)
+    {
+        var items = new List<ScreenLayoutCheck.Item> { new("Ball", "Ball", new Rect(left, top, 100f, 100f), 0f, false, ScreenLayoutCheck.Kind.Subject) };
+        // a card from the left over that share of the subject
+        if (covered > 0f) items.Add(new("Card", "", new Rect(left, top, 100f * covered, 100f), 0f, false, ScreenLayoutCheck.Kind.Opaque));
+        var found = ScreenLayoutCheck.FramingFindings(items, 540f, 960f);
+        if (fault == null) Assert.True(found.Count == 0, $"{what}: {string.Join("; ", found)}");
+        else Assert.True(found.Count == 1 && found[0].StartsWith("subject Ball " + fault, StringComparison.Ordinal), $"{what}: {string.Join("; ", found)}");
+    }
+
+    /// <summary>What is not drawn is not in view, however its box lies: a mesh switched off, cleared, shrunk to nothing or sunk under the ground.</summary>
+    [Theory]
+    [InlineData("renderer off", "draws nothing")]
+    [InlineData("object off", "none of the named subjects is in the scene")]
+    [InlineData("clear", "draws nothing")]
+    [InlineData("scaled to nothing", "draws nothing")]
+    [InlineData("sunk under the ground", "is out of sight behind Ground")]
+    [InlineData("behind a pane of glass", null)]
+    [InlineData("behind an invisible wall", null)]
+    [InlineData("half under the ground", null)]
+    [InlineData("its own collider round it", null)]
+    public void ASubjectIsInViewOnlyWhereItIsDrawnAndTheWorldDoesNotHideIt(string how, string? fault)
+    {
+        // the camera looks down at the origin on a ground slab whose top is at y = 0
+        h = SceneHarness.Build(() =>
+        {
+            SceneKit.MainCamera(new Vector3(0f, 6f, -8f), new Vector3(36.87f, 0f, 0f), 60f, Color.Black);
+            var ground = SceneKit.MeshObj("Ground", null, SceneKit.Box(new Vector3(20f, 1f, 20f)), new Material(Color.Green), new Vector3(0f, -0.5f, 0f), Vector3.Zero, Vector3.One);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+            var ball = SceneKit.MeshObj("Ball", null, SceneKit.Box(Vector3.One), new Material(Color.White), new Vector3(0f, 0.5f, 0f), Vector3.Zero, Vector3.One);
+            ScreenSubject.Name(ball);
+            var wall = how switch
+            {
+                "behind a pane of glass" => SceneKit.MeshObj("Glass", null, SceneKit.Box(new Vector3(6f, 6f, 0.2f)), new Material(new Color(1f, 1f, 1f, 0.3f)), new Vector3(0f, 1f, -3f), Vector3.Zero, Vector3.One),
+                "behind an invisible wall" => new GameObject("Wall"),
+                _ => null,
+            };
+            if (wall != null)
+            {
+                wall.transform.Position = new Vector3(0f, 1f, -3f);
+                wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 6f, 0.2f);
+            }
+            switch (how)
+            {
+                case "renderer off": ball.GetComponent<MeshRenderer>()!.Enabled = false; break;
+                case "object off": ball.SetActive(false); break;
+                case "clear": ball.GetComponent<MeshRenderer>()!.Material.Color = Color.Clear; break;
+                case "scaled to nothing": ball.transform.LocalScale = Vector3.Zero; break;
+                case "sunk under the ground": ball.transform.Position = new Vector3(0f, -2.5f, 0f); break;
+                case "half under the ground": ball.transform.Position = Vector3.Zero; break;
+                case "its own collider round it": ball.AddComponent<SphereCollider>().Radius = 2f; break;
+            }
+            screen = ScreenLayout.Open(ScreenLayout.Sky);
+            screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
+        });
+        h.Frames(2);
+        var found = Framing();
+        if (fault == null) Assert.True(found.Count == 0, $"{how}: {string.Join("; ", found)}");
+        else Assert.True(found.Count == 1 && found[0].Contains(fault), $"{how}: {string.Join("; ", found)}");
+    }
+
     [Fact]
     public void ASubjectUnderAnOpaqueCardIsNamedAndOneThatIsNotThereToo()
     {

@@ -494,7 +494,7 @@ public sealed class DeadEndCard : Behaviour
     /// <summary>
     /// Puts the banner in the top band's headline row (which the card empties) instead of the centre band, for a scene
     /// whose board fills the centre band and stays in view under the card (<see cref="GameScreen.BoardLayer"/>). It
-    /// keeps clear of the row's ends, where a restart control stands.
+    /// keeps clear of the row's ends, where a restart control stands; a "NEW BEST!" is said at the end of the score line.
     /// </summary>
     public void BannerOnTop()
     {
@@ -504,6 +504,8 @@ public sealed class DeadEndCard : Behaviour
         var size = new Vector2(width, RectTransform.Of(node).SizeDelta.Y);
         ScreenLayout.At(node, ScreenLayout.Width * 0.5f, ScreenLayout.HeadlineRowY, size);
         RectTransform.Of(Banner.gameObject).SizeDelta = size;
+        // The board's lowest row (a hand) stands where the note would be: it is said in the score line instead.
+        if (Score != null) Score.NewBestInline = true;
     }
 
     protected override void Update() => shownFor += Time.UnscaledDeltaTime;

@@ -51,8 +51,14 @@ public sealed class ScoreLine(Text line, GameObject newBest)
     public void Set(long score, long? best = null, bool isNew = false)
     {
         Line.Value = best is { } b ? $"SCORE {score.Invariant()}{Unit}  /  BEST {b.Invariant()}{Unit}" : $"SCORE {score.Invariant()}{Unit}";
-        NewBest.SetActive(isNew);
+        if (isNew && NewBestInline) Line.Value += $"  <color={InlineGold}>NEW BEST!</color>";
+        NewBest.SetActive(isNew && !NewBestInline);
     }
+
+    /// <summary>Says "NEW BEST!" at the end of the line instead of over it, where a board in view holds the row above.</summary>
+    public bool NewBestInline;
+
+    const string InlineGold = "#FFDB40";
 
     public void Set(BestRecord r) => Set(r.Score, r.Best, r.IsNew);
 

@@ -12,7 +12,8 @@ namespace Game.Framework;
 /// on the pixels of the 960-high view, where the reference canvas is drawn at half size.
 /// <para>
 /// The framing rule, on a whole frame (<see cref="ReadFrame"/>): the scene's subject (<see cref="ScreenSubject"/>)
-/// lies inside the screen with its centre under the top band, and no opaque widget covers more than a third of it;
+/// is drawn (not clear, not scaled to nothing, not hidden by the world from the camera), lies inside the screen with
+/// its centre under the top band, and no opaque widget covers more than a third of it;
 /// the world's 3D texts (tags, markers, world pops) join the texts, none cut by the edge and none over another.
 /// </para>
 /// </summary>
@@ -33,6 +34,8 @@ public static class ScreenLayoutCheck
     public const float MostCovered = 1f / 3f;
     /// <summary>The words of a subject named but not drawn this frame.</summary>
     public const string NotDrawn = "(not drawn)";
+    /// <summary>The words of a subject drawn where the world hides it from the camera, before the path of what hides it.</summary>
+    public const string HiddenBehind = "(hidden behind) ";
 
     static readonly List<VisibleText> Scratch = new();
     static readonly List<VisibleImage> Images = new();
@@ -105,7 +108,9 @@ public static class ScreenLayoutCheck
         else if (subject.GetComponent<FramedSubject>() is { Part: { } part })
             drawn = ScreenBounds.OfBox(subject.transform, part, out box);
         else drawn = ScreenBounds.OfRenderers(subject, out box);
-        items.Add(new Item(PathOf(subject.transform), drawn ? subject.Name : NotDrawn, box, 0f, false, Kind.Subject));
+        // a world subject is seen only where the world does not hide it (a ball sunk under the green)
+        var words = !drawn ? NotDrawn : subject.GetComponent<RectTransform>() == null && Behind(subject) is { } hider ? HiddenBehind + hider : subject.Name;
+        items.Add(new Item(PathOf(subject.transform), words, box, 0f, false, Kind.Subject));
         if (!drawn) return;
         foreach (var i in Images)
         {
@@ -113,6 +118,112 @@ public static class ScreenLayoutCheck
             var o = Rect.Intersect(i.Box, box);
             if (o.Width > 0.5f && o.Height > 0.5f) items.Add(new Item(PathOf(i.Image.transform), "", i.Box, 0f, false, Kind.Opaque));
         }
+    }
+
+    static readonly List<MeshRenderer> Meshes = new();
+
+    /// <summary>
+    /// What of the world hides every point of the subject's meshes from the camera (their centres, the middles between
+    /// each centre and its box's faces, and near its corners), or null when one of them is seen: a ray from the camera
+    /// to the point meets an opaque drawn thing first, away from the subject. The subject's own colliders and triggers
+    /// are left out, and so is what touches it (a tile on the board it makes up, the floor it stands in); sprites are
+    /// drawn in their order, not hidden by the world.
+    /// </summary>
+    static string? Behind(GameObject subject)
+    {
+        ScreenBounds.DrawnMeshes(subject, Meshes);
+        if (Meshes.Count == 0) return null;
+        var (lo, hi) = WorldBox(Meshes[0]);
+        foreach (var mr in Meshes) { var (l, h) = WorldBox(mr); lo = Vector3.Min(lo, l); hi = Vector3.Max(hi, h); }
+        var size = hi - lo;
+        var near = new Vector3(0.1f * MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+        (lo, hi) = (lo - near, hi + near);
+        string? hider = null;
+        for (int r = 0; r < Meshes.Count && r < 8; r++)
+        {
+            var mr = Meshes[r];
+            var cam = ScreenBounds.CameraFor(mr.gameObject)!;
+            var b = mr.DrawMesh!.Bounds;
+            var m = mr.transform.LocalToWorldMatrix;
+            for (int k = 0; k < Probes.Length; k++)
+            {
+                var point = Vector3.Transform(b.Center + b.Extents * Probes[k], m);
+                var eye = cam.transform.Position;
+                var forward = cam.transform.Forward;
+                // an orthographic camera looks along its forward from every pixel
+                if (cam.Orthographic) eye = point - forward * MathF.Max(0f, Vector3.Dot(point - eye, forward));
+                var to = point - eye;
+                float d = to.Length();
+                if (Vector3.Dot(to, forward) <= 0f || d < 1e-3f) continue;
+                if (Blocker(eye, to / d, d, subject.transform, lo, hi) is not { } hit) return null;
+                hider ??= hit;
+            }
+        }
+        return hider;
+    }
+
+    // Where a mesh is looked for, as fractions of its box's half size: its centre, halfway to each face, and near each corner.
+    static readonly Vector3[] Probes = BuildProbes();
+
+    static Vector3[] BuildProbes()
+    {
+        var p = new List<Vector3> { Vector3.Zero, new(0.5f, 0f, 0f), new(-0.5f, 0f, 0f), new(0f, 0.5f, 0f), new(0f, -0.5f, 0f), new(0f, 0f, 0.5f), new(0f, 0f, -0.5f) };
+        for (int i = 0; i < 8; i++) p.Add(new Vector3((i & 1) == 0 ? -0.9f : 0.9f, (i & 2) == 0 ? -0.9f : 0.9f, (i & 4) == 0 ? -0.9f : 0.9f));
+        return [.. p];
+    }
+
+    /// <summary>
+    /// The path of the first opaque drawn thing of the world the ray meets before <paramref name="length"/> outside the
+    /// box from <paramref name="lo"/> to <paramref name="hi"/> (the subject and what touches it), or null.
+    /// </summary>
+    static string? Blocker(Vector3 from, Vector3 dir, float length, Transform subject, Vector3 lo, Vector3 hi)
+    {
+        foreach (var hit in Physics.RaycastAll(from, dir, length * 0.999f, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+        {
+            var t = hit.Collider.transform;
+            // a ray that starts inside a shape says nothing of what is in front
+            if (hit.Distance < 1e-3f || Under(t, subject) || Under(subject, t) || Inside(hit.Point, lo, hi)) continue;
+            if (DrawnOpaqueAt(t.gameObject, hit.Point)) return PathOf(t);
+        }
+        return null;
+    }
+
+    // Only what is drawn hides: an invisible wall or a clear pane does not, so the hit must lie on an opaque mesh of the collider's object.
+    static bool DrawnOpaqueAt(GameObject go, Vector3 point)
+    {
+        foreach (var mr in go.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!mr.IsActiveAndEnabled || mr.InUI || mr.DrawMesh is not { VertexCount: > 0 } || !Opaque(mr)) continue;
+            var (lo, hi) = WorldBox(mr);
+            var slack = (hi - lo) * 0.01f + new Vector3(0.01f);
+            if (Inside(point, lo - slack, hi + slack)) return true;
+        }
+        return false;
+    }
+
+    static bool Inside(Vector3 p, Vector3 lo, Vector3 hi) => p.X >= lo.X && p.Y >= lo.Y && p.Z >= lo.Z && p.X <= hi.X && p.Y <= hi.Y && p.Z <= hi.Z;
+
+    /// <summary>The upright world box of a mesh renderer's mesh.</summary>
+    static (Vector3 lo, Vector3 hi) WorldBox(MeshRenderer mr)
+    {
+        var b = mr.DrawMesh!.Bounds;
+        var m = mr.transform.LocalToWorldMatrix;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var c = Vector3.Transform(b.Center + b.Extents * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f), m);
+            lo = Vector3.Min(lo, c);
+            hi = Vector3.Max(hi, c);
+        }
+        return (lo, hi);
+    }
+
+    static bool Opaque(MeshRenderer mr)
+    {
+        var mats = mr.SharedMaterials;
+        foreach (var mat in mats)
+            if (mat != null && (mat.Transparent || mat.Color.A < 0.999f)) return false;
+        return true;
     }
 
     static bool Under(Transform t, Transform root)
@@ -193,6 +304,11 @@ public static class ScreenLayoutCheck
         if (s.Words == NotDrawn)
         {
             found.Add(s.Path.Length == 0 ? "subject: none of the named subjects is in the scene" : $"subject {s.Path} draws nothing");
+            return;
+        }
+        if (s.Words.StartsWith(HiddenBehind, StringComparison.Ordinal))
+        {
+            found.Add($"subject {s.Path} is out of sight behind {s.Words[HiddenBehind.Length..]}");
             return;
         }
         var b = s.Box;

@@ -61,7 +61,8 @@ public class OfflineManager : Behaviour
         time = default;
         try
         {
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // as a plain file only: a link is not followed, a pipe not waited on (it is replaced by the fresh file)
+            using var f = DataFile.Open(path, DataFile.Use.Read);
             // One byte more than the record, so a longer file is told apart without reading all of it.
             var buffer = new byte[DateTimeRecord.Length + 1];
             int n = 0, r;

@@ -50,10 +50,11 @@ public static class CoinPusherScenes
     // ------------------------------------------------------------------ coins and the economy
     public const float CoinBaseScale = 2.5f, CoinMass = 1f, DiamondMass = 1.2f, PrizeMass = 2f;
 
-    // A level runs a few minutes either way: three diamonds, the first timed one a little after the start and the
-    // others two minutes apart, or the machine, whose price a player reaches sooner the better the shop is played.
+    // A level runs a few minutes either way: three diamonds two minutes apart, the first two minutes in, or the
+    // machine, whose price a player reaches sooner the better the shop is played. A machine left alone takes over
+    // six minutes to its diamonds, so it never keeps a player's pace (a diamond doubled on the shelf counts twice).
     public const int DiamondGoal = 3;
-    public const float FirstDiamondAfter = 40f;
+    public const float FirstDiamondAfter = 120f;
     /// <summary>The machine's price per level number from level 2 on.</summary>
     public const int MachinePricePerLevel = 300;
     /// <summary>

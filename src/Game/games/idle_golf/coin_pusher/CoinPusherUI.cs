@@ -17,6 +17,7 @@ static class CoinPusherUI
     static readonly Sprite Gem = Sprite.Builtin(SpriteShape.Rect);
 
     public const int MachineCount = 3;
+    public const string PaidSuffix = " OUT";
 
     public sealed class Refs
     {
@@ -40,7 +41,8 @@ static class CoinPusherUI
     }
 
     // The logo and the level stand in the top band, so the machine (its pusher, name plate and level badge) shows
-    // whole under the title; the finger taps coins in over the pile.
+    // whole under the title; the finger taps coins in over the pile, where the art's coins fall, clear of the tray's WIN.
+    const float ArtCoinsAt = 0.9f;
     static void Title(GameScreen screen, GameManager_TEV gm, HudManager_TEV hud)
     {
         var title = screen.Panel("TitleScreen", UIPanelName.TITLE_SCREEN, shown: true);
@@ -52,7 +54,7 @@ static class CoinPusherUI
         ScreenLayout.MainButton(t, "PLAY", ScreenLayout.Green, ScreenLayout.PlayIcon, pulse: true).OnClick.AddListener(gm.StartSession);
         var art = ScreenLayout.Area(t, "HintArt", ScreenLayout.HintArtArea).transform;
         for (int i = 0; i < 3; i++)
-            Picture(art, "Coin" + i, new Vector2(0.3f + 0.2f * i, 0.32f), new Vector2(110f, 110f), ScreenLayout.Gold, ScreenLayout.CoinIcon);
+            Picture(art, "Coin" + i, new Vector2(0.3f + 0.2f * i, ArtCoinsAt), new Vector2(110f, 110f), ScreenLayout.Gold, ScreenLayout.CoinIcon);
         var finger = ScreenLayout.Finger(art, 96f, offset: new Vector2(210f, 90f));
         hud.fingerTuto = finger.gameObject;
     }
@@ -69,7 +71,9 @@ static class CoinPusherUI
     {
         ScreenLayout.LevelPill(t).gameObject.AddComponent<CurrentLevelDisplayer>().Prefix = "LEVEL ";
         player.diamondNeededContainer = Goal(t);
-        player.coinsRemainText = ScreenLayout.Counter(t, Slot.Right, ScreenLayout.CoinIcon, "0$").Value;
+        // The counter counts the coins paid out, not money: the wallet stands by the shop.
+        player.paidSuffix = PaidSuffix;
+        player.coinsRemainText = ScreenLayout.Counter(t, Slot.Right, ScreenLayout.CoinIcon, "0" + PaidSuffix).Value;
 
         var gauge = ScreenLayout.HeadlineMeter(t, "BIG COIN", ScreenLayout.Gold, ScreenLayout.CoinIcon);
         coins.gaugeBigCoin = gauge.Slider;
@@ -125,6 +129,7 @@ static class CoinPusherUI
     {
         var band = ScreenLayout.Area(t, Band.Bottom);
         refs.Machine = MachineButton(band.transform, shop);
+        Wallet(band.transform);
         var cards = Node("Upgrades", band.transform);
         Place(cards, new Vector2(0.5f, 0.36f), new Vector2(ScreenLayout.Width - 2f * ScreenLayout.Margin, 270f));
         refs.Upgrades[0] = Card(cards.transform, 0, "COIN", ScreenLayout.Orange, shop, nameof(UpgradeManager_TEV.UpgradeCoinValue), () => shop.priceUpgradeCoinValue, out shop.levelUpgradeCoinValueText, out shop.priceUpgradeCoinValueText);
@@ -135,6 +140,18 @@ static class CoinPusherUI
         shop.UpgradeCooldownAutoCoinButton = refs.Upgrades[1];
         shop.UpgradeCooldownBigCoinButton = refs.Upgrades[2];
         shop.UpgradeCooldownBonusButton = refs.Upgrades[3];
+    }
+
+    /// <summary>The wallet the cards and the machine are bought from, on a coin pill beside the machine button.</summary>
+    static void Wallet(Transform band)
+    {
+        var pill = Node("Wallet", band);
+        Place(pill, new Vector2(0.135f, 0.86f), new Vector2(250f, 104f));
+        Image(pill, ScreenLayout.Ink, ScreenLayout.CardShape);
+        Picture(pill.transform, "Coin", new Vector2(0.2f, 0.5f), new Vector2(60f, 60f), ScreenLayout.Gold, ScreenLayout.CoinIcon);
+        var text = ScreenLayout.Caption(pill.transform, "$0", ScreenLayout.BodySize, ScreenLayout.Money, new Vector2(160f, 90f), fit: true);
+        RectTransform.Of(text.gameObject).AnchoredPosition = new Vector2(36f, 0f);
+        pill.AddComponent<WalletLine>().text = text;
     }
 
     /// <summary>An upgrade card: its name, what it gives now, and its price on a coin pill; greyed while out of reach.</summary>
@@ -152,12 +169,13 @@ static class CoinPusherUI
         ScreenLayout.Label(go, name, 0.83f, ScreenLayout.BodySize);
         value = ScreenLayout.Label(go, "", 0.55f, ScreenLayout.SmallSize);
         var pill = Picture(go.transform, "Price", new Vector2(0.5f, 0.2f), new Vector2(210f, 72f), new Color(0f, 0f, 0f, 0.35f), Rounded);
-        Picture(pill.transform, "Coin", new Vector2(0.17f, 0.5f), new Vector2(48f, 48f), ScreenLayout.Gold, ScreenLayout.CoinIcon);
+        var coin = Picture(pill.transform, "Coin", new Vector2(0.17f, 0.5f), new Vector2(48f, 48f), ScreenLayout.Gold, ScreenLayout.CoinIcon);
         price = ScreenLayout.Caption(pill.transform, "$10", ScreenLayout.SmallSize, ScreenLayout.Money, new Vector2(140f, 66f), fit: true);
         RectTransform.Of(price.gameObject).AnchoredPosition = new Vector2(26f, 0f);
         var reach = go.AddComponent<CardReach>();
         reach.face = face;
         reach.price = price;
+        reach.coin = coin.gameObject;
         reach.color = color;
         reach.cost = cost;
         return button;
@@ -167,7 +185,7 @@ static class CoinPusherUI
     static Button MachineButton(Transform band, UpgradeManager_TEV shop)
     {
         var go = Node("MachineButton", band);
-        Place(go, new Vector2(0.5f, 0.86f), new Vector2(820f, 104f));
+        Place(go, new Vector2(0.615f, 0.86f), new Vector2(700f, 104f));
         var image = Image(go, ScreenLayout.Green, ScreenLayout.CardShape, raycast: true);
         var button = go.AddComponent<Button>();
         go.AddComponent<PressPop>();
@@ -180,9 +198,9 @@ static class CoinPusherUI
         fade.FadeColors = new Gradient((0f, ScreenLayout.Green), (1f, ScreenLayout.Gold));
         shop.UpgradeMachineButton = button;
 
-        shop.levelUpgradeMachineText = Line(go, "LVL 0", 0.13f, 200f, Color.White);
-        Line(go, "NEW MACHINE", 0.5f, 380f, Color.White);
-        shop.priceUpgradeMachineText = Line(go, "0$", 0.86f, 200f, ScreenLayout.Gold);
+        shop.levelUpgradeMachineText = Line(go, "LVL 0", 0.13f, 150f, Color.White);
+        Line(go, "NEW MACHINE", 0.48f, 320f, Color.White);
+        shop.priceUpgradeMachineText = Line(go, "0$", 0.85f, 170f, ScreenLayout.Gold);
         return button;
     }
 
@@ -215,6 +233,8 @@ public sealed class CardReach : Behaviour
 
     public Image? face;
     public Text? price;
+    /// <summary>The coin beside the price, put away once the price says the card is at its top level.</summary>
+    public GameObject? coin;
     public Color color;
     public Func<int>? cost;
     /// <summary>Whether the card shows its price as covered (null until first shown).</summary>
@@ -222,11 +242,35 @@ public sealed class CardReach : Behaviour
 
     protected override void LateUpdate()
     {
+        if (price && coin && coin!.ActiveSelf == (price!.Value == UpgradeManager_TEV.MaxLabel)) AtTop(coin.ActiveSelf);
         if (cost == null || PlayerIdleController.Instance is not { } player || !player) return;
         bool covered = player.HasEnoughtGold(cost());
         if (Covered == covered) return;
         Covered = covered;
         if (face) face!.Color = covered ? color : Color.Lerp(color, Grey, 0.75f);
         if (price) price!.Color = covered ? ScreenLayout.Money : OutOfReach;
+    }
+
+    // "LVL MAX" takes the pill's whole width, where a price shares it with its coin.
+    void AtTop(bool top)
+    {
+        coin!.SetActive(!top);
+        var rt = RectTransform.Of(price!.gameObject);
+        rt.AnchoredPosition = top ? Vector2.Zero : new Vector2(26f, 0f);
+        rt.SizeDelta = top ? new Vector2(196f, 66f) : new Vector2(140f, 66f);
+    }
+}
+
+/// <summary>The wallet's coins, written when they change.</summary>
+public sealed class WalletLine : Behaviour
+{
+    public Text? text;
+    int shown = int.MinValue;
+
+    protected override void LateUpdate()
+    {
+        if (!text || PlayerIdleController.Instance is not { } player || !player || player.actualCoinsRemain == shown) return;
+        shown = player.actualCoinsRemain;
+        text!.Value = "$" + ValueConvertor.ConvertDoubleToString(shown);
     }
 }

@@ -51,6 +51,11 @@ public class PlayerIdleController : Behaviour
     public bool freezeSpawnCoin;
     public bool infiniteCoin;
     public GameObject? finishParticles;
+    /// <summary>
+    /// What follows the count of coins paid out on its counter: "$" by the rule, though it counts coins, not money;
+    /// a scene that shows the wallet beside the shop says what the count is instead.
+    /// </summary>
+    public string paidSuffix = "$";
 
     static PlayerIdleController() { Runtime.FreshRun += () => Instance = null; }
 
@@ -157,7 +162,7 @@ public class PlayerIdleController : Behaviour
         if (coinsRemainText)
         {
             coinsRemainText!.Color = initialCoinsRemainText;
-            coinsRemainText.Value = currentCoinsNumber.ToString(CultureInfo.InvariantCulture) + "$";
+            coinsRemainText.Value = currentCoinsNumber.ToString(CultureInfo.InvariantCulture) + paidSuffix;
         }
     }
 
@@ -205,10 +210,10 @@ public class PlayerIdleController : Behaviour
 
     public bool HasEnoughtDiamond(int amount) => actualDiamondsRemain >= amount;
 
-    /// <summary>The diamond counter shows the diamonds held (also after the stored count is loaded).</summary>
+    /// <summary>The diamond counter shows this level's diamonds, as the goal's slots do (the held ones may carry earlier levels').</summary>
     public void ShowDiamonds()
     {
-        if (diamondsRemainText) diamondsRemainText!.Value = ValueConvertor.ConvertDoubleToString(actualDiamondsRemain);
+        if (diamondsRemainText) diamondsRemainText!.Value = ValueConvertor.ConvertDoubleToString(diamondsThisLevel);
     }
 
     // A diamond beyond the last slot lights nothing.

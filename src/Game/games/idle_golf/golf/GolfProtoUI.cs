@@ -12,8 +12,10 @@ namespace Game.Games.IdleGolf.Golf;
 static class GolfProtoUI
 {
     public const string WaitHint = "WAIT FOR THE BALL TO STOP";
-    public const string PlanetHint = "HOLD CHARGE OR SPACE TO SHOOT · TAP OR CTRL TO TURN";
+    public const string PlanetHint = "TAP THE PLANET TO TURN";
     public const string IslandHint = "HOLD ANYWHERE (OR SPACE), LET GO IN THE GOLD";
+    /// <summary>Said once the ball is back where it was shot from: the hop fell short and still cost its hit.</summary>
+    public const string ShortHint = "SHORT: SAME ISLAND, ONE HIT MORE";
 
     static GameScreen Open(Color accent, bool charges, out Transform play)
     {
@@ -72,6 +74,7 @@ static class GolfProtoUI
         var p = Presenter(screen, t, () => ball.isDead, () => ball.onGround && ball.CheckBallStop(), IslandHint, low: true);
         p.readyTag = ReadyTag(t);
         p.hits = () => ball.countHit;
+        p.isle = () => ball.currentIsle;
         p.gauge = gauge.Slider;
         p.target = ScreenLayout.GaugeMark(gauge, "Target", GolfUI.PerfectBand);
         p.targetValue = () => ball.requiredForce;
@@ -125,12 +128,15 @@ public class GolfProtoPresenter : Behaviour
     public Func<bool>? ready;
     /// <summary>The hits played, for a ball that counts them: the card's score, the fewest kept as the best.</summary>
     public Func<int>? hits;
+    /// <summary>The island the ball belongs to, for a ball that hops them: a hop that leaves it there is said to have fallen short.</summary>
+    public Func<int>? isle;
     public Text? hint;
     public string readyHint = "";
     public GameObject? readyTag;
     public Image? readyButton;
     float wonFor;
     bool shown, shownReady, started;
+    int hitsAtReady, isleAtReady;
     Color buttonColor;
 
     protected override void LateUpdate()
@@ -150,8 +156,12 @@ public class GolfProtoPresenter : Behaviour
         wonFor += Time.DeltaTime;
         if (wonFor < CardDelay || screen == null) return;
         shown = true;
-        if (hits != null) screen.DeadEnd().Show("HOLE IN!", hits(), fewerIsBetter: true);
-        else screen.DeadEnd().Show("HOLE IN!");
+        var card = screen.DeadEnd();
+        if (hits == null) { card.ShowWin("HOLE IN!"); return; }
+        card.ShowWin("HOLE IN!", hits(), fewerIsBetter: true);
+        // the score stands on a pill of its own, not on the course under it
+        var line = card.Score!.Line.transform.Parent!.gameObject;
+        if (!line.GetComponent<Image>()) SceneUi.Image(line, ScreenLayout.Ink, SceneUi.Rounded);
     }
 
     void Ready(bool now)
@@ -160,7 +170,10 @@ public class GolfProtoPresenter : Behaviour
         if (!started && readyButton) buttonColor = readyButton!.Color;
         started = true;
         shownReady = now;
-        if (hint) hint!.Value = now ? readyHint : GolfProtoUI.WaitHint;
+        // ready again after a hit, on the same island: the hop fell short
+        bool fellShort = now && hits != null && isle != null && hits() > hitsAtReady && isle() == isleAtReady;
+        if (now && hits != null) { hitsAtReady = hits(); isleAtReady = isle?.Invoke() ?? 0; }
+        if (hint) hint!.Value = now ? (fellShort ? GolfProtoUI.ShortHint : readyHint) : GolfProtoUI.WaitHint;
         if (readyTag) readyTag!.SetActive(now);
         if (readyButton) readyButton!.Color = now ? buttonColor : buttonColor.WithAlpha(0.45f);
     }

@@ -114,6 +114,7 @@ public static class GolfScenes
         rb.Drag = BallDrag;
         go.AddComponent<SphereCollider>().Radius = 0.5f;
         var ball = go.AddComponent<PlayerGolfBall_V4>();
+        ball.puttRollsToGauge = true;
         ball.ballModel = GolfModels.BallModel(go.transform, looks);
         var shadow = new GameObject("Shadow", go.transform).AddComponent<Decal>();
         shadow.MaxDistance = 60f;

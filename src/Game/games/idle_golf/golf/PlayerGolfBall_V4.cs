@@ -35,6 +35,12 @@ public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
     public EmissionSwitch? fireParticlesEmission;
     public Ease testPowerGauge;
     public ParticleSystem? perfectDirectParticles;
+    /// <summary>
+    /// In the flag zone a release short of the mark rolls as far as the gauge was full, toward the flag (the gauge's
+    /// units are the distance there): a half-full putt covers about half the way. Off, by the rule, it is a weak hop.
+    /// </summary>
+    public bool puttRollsToGauge;
+    bool rollingPutt;
     /// <summary>Where the ball rested when its last charge began, and whether a kill zone has sent it back since.</summary>
     Vector3 restPosition;
     bool returnedSinceShot;
@@ -170,7 +176,16 @@ public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
                 VibrationManager.VibrateMedium();
                 break;
             default:
-                force = (closeToFlag ? 10f : 50f) + 0.1f * force;
+                if (closeToFlag && puttRollsToGauge && finishFlag && force < maxForceValue)
+                {
+                    startPosition = transform.Position;
+                    endPosition = transform.Position + transform.Forward * force;
+                    timeStamp = 0f;
+                    onMovement = true;
+                    rollingPutt = true;
+                    StartCoroutine(ThrowBall(false, false));
+                }
+                else force = (closeToFlag ? 10f : 50f) + 0.1f * force;
                 VibrationManager.VibrateLight();
                 break;
         }
@@ -268,6 +283,8 @@ public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
     /// <summary>The scripted flight: along a sine arc from the start to the end point, then a landing by the rules of its kind.</summary>
     public IEnumerator ThrowBall(bool isPerfect, bool isDirect)
     {
+        bool roll = rollingPutt;
+        rollingPutt = false;
         yield return new WaitForSeconds(0.08f);
         if (isPerfect) Time.TimeScale = 0.5f;
         bool inKillZone = false;
@@ -300,7 +317,9 @@ public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
         if (!isDirect && body)
         {
             body!.UseGravity = true;
-            if (alreadyCloseToFlag)
+            // a rolled putt stops where it ran out: no push after it
+            if (roll) body.Velocity = Vector3.Zero;
+            else if (alreadyCloseToFlag)
             {
                 lastPosition = Vector3.Lerp(startPosition, endPosition, 0.1f);
                 body.AddForce(MathX.SafeNormalize(lastPosition - transform.Position) * force, ForceMode.VelocityChange);

@@ -18,7 +18,13 @@ static class KnifeRopeScene
     public const int TabsSortOrder = ScreenLayout.ResultsSortOrder - 10;
     public static readonly Vector3 KnifeStart = new(0f, 7f, 0f);
     public static readonly Vector3 KnifeCable = Vector3.Normalize(new Vector3(0f, 1f, 0.6f));
-    public const float CeilingY = 14f, KnifeLength = 2.4f, FallHeight = -8f;
+    public const float CeilingY = 14f, KnifeLength = 2.4f;
+    /// <summary>The sea's surface: a knife that comes down to it is lost, and stops there, in view over the card.</summary>
+    public const float FallHeight = -3f;
+    /// <summary>A fruit this far behind the knife is passed: with none left ahead the round is over.</summary>
+    public const float PassedBy = 3f;
+    /// <summary>Where the camera stands over the knife on the card: the knife in the lower part of the view, clear of the card.</summary>
+    public const float CardViewAbove = 6f;
     /// <summary>The knife's centre of mass along its length: the blade (steel, below) outweighs the handle (wood, above).</summary>
     public const float BalanceY = -0.3f;
     public static readonly (float z, float y)[] Fruit = { (7f, 5f), (13f, 7.5f), (19f, 4.5f), (26f, 8f), (33f, 5.5f), (40f, 7f), (48f, 4.5f), (56f, 8f), (64f, 6f), (72f, 7f) };
@@ -238,19 +244,47 @@ public class KnifeRopeWatch : Behaviour
             Sounds.Play(sound, s => s.ClickSound);
         }
         if (!deadEnd || deadEnd!.Showing || ended) return;
-        // Every fruit split ends the round; a knife fallen out of reach ends it too.
+        // Every fruit split ends the round; so does a knife at the sea, or one that has passed every fruit left.
         if (n == targets.Count && targets.Count > 0) End(AllSliced, n);
-        else if (knife && knife!.transform.Position.Y < KnifeRopeScene.FallHeight) End(null, n);
+        else if (knife && (knife!.transform.Position.Y < KnifeRopeScene.FallHeight || !FruitAhead(knife.transform.Position.Z))) End(null, n);
+    }
+
+    bool FruitAhead(float z)
+    {
+        foreach (var t in targets)
+            if (t && t.GetComponent<BoxCollider>() is { } box && box && box.Enabled && t.transform.Position.Z > z - KnifeRopeScene.PassedBy) return true;
+        return false;
     }
 
     public const string AllSliced = "ALL SLICED!";
+
+    /// <summary>The knife stops where the round ended, and the camera comes to it: the card shows over the knife, not over an empty sky.</summary>
+    void Frame()
+    {
+        if (!knife) return;
+        if (knife!.CableActive) knife.ReleaseCable();
+        knife.Enabled = false;
+        if (knife.r is { } rb && rb)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.IsKinematic = true;
+        }
+        if (Camera.Main is not { } cam || !cam) return;
+        if (cam.GetComponent<OneWayFollow>() is { } follow && follow) follow.Follow = false;
+        var at = cam.transform.Position;
+        Tween.Move(cam.gameObject, new Vector3(at.X, knife.transform.Position.Y + KnifeRopeScene.CardViewAbove, at.Z), 0.5f).SetEase(Ease.OutSine);
+    }
     bool ended;
 
     void End(string? banner, int slices)
     {
         ended = true;
+        Frame();
         // The fruit sliced is the score; a knife lost says how far it got.
-        deadEnd!.Show(banner ?? $"SLICED {slices.Format()}/{targets.Count.Format()}", slices);
+        string words = banner ?? $"SLICED {slices.Format()}/{targets.Count.Format()}";
+        if (banner != null) deadEnd!.ShowWin(words, slices);
+        else deadEnd!.Show(words, slices);
         if (banner != null) Sounds.Play(sound, s => s.LevelSuccess);
     }
 }

@@ -178,8 +178,10 @@ public class CrossingHud : Behaviour
         // What the end shows is the subject now: the last walker lost, or the crowd.
         if (lost && lastLaid) ScreenSubject.Name(lastLaid!);
         // The walkers across are the score (none when the last one was lost).
-        if (Card) Card!.Show(banner, shownCount);
-        if (shownCount == CrossingScenes.Walkers)
+        bool all = shownCount == CrossingScenes.Walkers;
+        if (Card && all) Card!.ShowWin(banner, shownCount);
+        else if (Card) Card!.Show(banner, shownCount);
+        if (all)
         {
             VibrationManager.VibrateSuccess();
             Screen?.Confetti.Play();

@@ -82,6 +82,8 @@ public class PlayerSliderBehavior : Behaviour, ISliderZoneTarget
 
     public static readonly Color GaugeGreen = new(0.3f, 0.9f, 0.4f), GaugeRed = new(1f, 0.35f, 0.3f);
     public static readonly Color VictoryRed = new(1f, 0.2f, 0.2f);
+    /// <summary>The colour of the floating "VICTORY !" (red by default; the scene may light it to read over dark trees).</summary>
+    public Color victoryColor = VictoryRed;
 
     Coroutine? jump;
     int perturbTween = -1;
@@ -457,7 +459,7 @@ public class PlayerSliderBehavior : Behaviour, ISliderZoneTarget
         if (animBody) animBody!.SetTrigger("victory");
         Feedback?.PlayExplosion(transform.Position);
         if (Feedback is { } fb && fb.TMPFeedback is { } template && template)
-            fb.Show3DFeedBackScaling("VICTORY !", template.transform.Position - new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f, VictoryRed, 1.5f, template.transform.Parent);
+            fb.Show3DFeedBackScaling("VICTORY !", template.transform.Position - new Vector3(0f, 0.5f, 0f), Vector3.Zero, 1f, victoryColor, 1.5f, template.transform.Parent);
         CancelInvoke(nameof(PerturbBalance));
         Tween.Cancel(perturbTween);
         forcePerturb = 0f;

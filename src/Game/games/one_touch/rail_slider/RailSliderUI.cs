@@ -171,15 +171,28 @@ public class JumpCue : Behaviour
     }
 }
 
-/// <summary>The title's first touch starts the ride, once the rail is built.</summary>
+/// <summary>The title's first touch starts the ride; one that comes before the rail is built starts it once it is.</summary>
 public class StartOnTouch : Behaviour, IPointerDownHandler
 {
     public GameManager_NUK? gm;
     public LevelPipeManager? build;
+    bool waiting;
 
     public void OnPointerDown(PointerEventData eventData)
     {
+        waiting = true;
+        TryStart();
+    }
+
+    protected override void Update()
+    {
+        if (waiting) TryStart();
+    }
+
+    void TryStart()
+    {
         if (!gm || (build && !build!.Built)) return;
+        waiting = false;
         if (gm!.CurrentGameState == Framework.Arena.IOGameState.INITIAL_STATE) gm.InitGame();
     }
 }

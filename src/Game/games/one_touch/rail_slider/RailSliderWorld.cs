@@ -67,6 +67,7 @@ static class RailSliderWorld
         touch.IsTrigger = true;
         touch.Radius = 0.35f;
         var rider = root.AddComponent<PlayerSliderBehavior>();
+        rider.victoryColor = RailSliderScenes.VictoryWords;
 
         var model = new GameObject("Model", root.transform);
         var animator = model.AddComponent<Animator>();

@@ -52,6 +52,8 @@ static class RisingCutterUI
 public class RisingCutterPresenter : LevelPresenter
 {
     const float PastTheTop = 6f;
+    /// <summary>The card's headline when the cutter rises past the last floor short of the finish's points.</summary>
+    public const string ShortOfTheFinish = "NOT ENOUGH FLOORS CUT";
 
     public GameScreen? screen;
     public SoundManager? sound;
@@ -86,7 +88,7 @@ public class RisingCutterPresenter : LevelPresenter
             && c.transform.Position.Y > m.CurrentFloors[^1].transform.Position.Y + PastTheTop)
         {
             stuck = true;
-            if (deadEnd && GameManager.Instance is { } gm && gm) deadEnd!.Show(null, gm.Outcome);
+            if (deadEnd && GameManager.Instance is { } gm && gm) deadEnd!.Show(ShortOfTheFinish, gm.Outcome);
         }
     }
 

@@ -23,9 +23,16 @@ static class SawsChainsaw
     /// <summary>Bugs start this far out on either side (at least 9 units, so a new one takes 0.75 s to reach the road) and walk right across.</summary>
     public const float BugStart = 12f, BugTravel = 36f, BugSeconds = 4f, KillZoneX = 19f;
     /// <summary>Seconds between waves of bugs: a charge takes longer to time than a tap.</summary>
-    public const float ChargeWaveSeconds = 3.4f, TapWaveSeconds = 1.8f, HoldWaveSeconds = 3.2f;
+    public const float ChargeWaveSeconds = 3f, TapWaveSeconds = 1.5f, HoldWaveSeconds = 3.2f;
     /// <summary>Holding to advance, the first islands have no bugs: the first cuts teach the hold before a bug asks for a let-go.</summary>
     public const int HoldFirstBugIsland = 6;
+    /// <summary>A full charge's hop is quick past a bug: on the charge road every gap has a bug from either side.</summary>
+    public const int ChargeBugsPerLane = 2;
+    /// <summary>
+    /// Holding to advance, a bug lane every second gap: 2 s of running apart, out of step with the 3.2 s waves, so a
+    /// finger held down meets the waves at a new moment at every lane, and only a finger that waits gets through.
+    /// </summary>
+    public const int HoldBugEvery = 2;
     /// <summary>The camera rides behind, above and a little to the right, so the chainsaw shows its side and its bar.</summary>
     public static readonly Vector3 CameraLocal = new(2.6f, 7f, -8f);
     public const float CameraPitch = 34f, CameraYaw = -10f, ChainsawScale = 1.5f;
@@ -180,13 +187,18 @@ static class SawsChainsaw
         spawner.prefabRightEnemy = BugTemplate(-1);
         spawner.enemyContainer = new GameObject("Enemies");
         spawner.timeToSpawn = control switch { Control.Charge => ChargeWaveSeconds, Control.Tap => TapWaveSeconds, _ => HoldWaveSeconds };
-        int step = control switch { Control.Charge => 2, Control.Tap => 1, _ => 3 };
+        int step = control == Control.Hold ? HoldBugEvery : 1;
+        int perLane = control == Control.Charge ? ChargeBugsPerLane : 1;
         for (int i = control == Control.Hold ? HoldFirstBugIsland : 1; i < islands.Count - 1; i += step)
         {
-            var point = new GameObject("EnemyPoint" + i);
-            float side = spawner.spawnerEnemy.Count % 2 == 0 ? -1f : 1f;
-            point.transform.Position = new Vector3(side * BugStart, 0f, (i + 0.5f) * spacing);
-            spawner.spawnerEnemy.Add(point);
+            for (int n = 0; n < perLane; n++)
+            {
+                // points alternate sides in list order, as the spawner alternates its left and right bugs
+                var point = new GameObject("EnemyPoint" + i);
+                float side = spawner.spawnerEnemy.Count % 2 == 0 ? -1f : 1f;
+                point.transform.Position = new Vector3(side * BugStart, 0f, (i + 0.5f) * spacing);
+                spawner.spawnerEnemy.Add(point);
+            }
         }
         float length = islands.Count * spacing + 20f;
         foreach (float side in new[] { -1f, 1f })

@@ -51,7 +51,12 @@ static class SawsUI
         ScreenLayout.Tabs(hud, new[] { "CHARGE", "TAP", "HOLD" }, tab, SawsScenes.Accent, SceneManager.LoadScene);
         ScreenLayout.Hint(hud, hint);
         ScreenLayout.RestartControl(hud);
-        saw.Ended += won => screen.DeadEnd().Show(won ? "ROAD CLEARED!" : "CHAINSAW BROKEN!", MeshSlicer_RIQ.Instance is { } m && m ? m.cutTotal : 0);
+        saw.Ended += won =>
+        {
+            long cuts = MeshSlicer_RIQ.Instance is { } m && m ? m.cutTotal : 0;
+            if (won) screen.DeadEnd().ShowWin("ROAD CLEARED!", cuts);
+            else screen.DeadEnd().Show("CHAINSAW BROKEN!", cuts);
+        };
         return screen;
     }
 }
@@ -96,7 +101,7 @@ public class PerfectCuts : Behaviour
 
 /// <summary>
 /// Teaches the saw runner once and then leaves the screen to the road: the steering hint until the first slide, then
-/// what a perfect is until the first one, then nothing; the meter in the bottom band counts the perfects in a row
+/// what a perfect is until the first one (or a few seconds), then nothing; the meter in the bottom band counts the perfects in a row
 /// toward fury, and runs down through the fury.
 /// </summary>
 public class RunnerCoach : Behaviour
@@ -106,6 +111,8 @@ public class RunnerCoach : Behaviour
     public const string MeterLabel = "PERFECTS IN A ROW TO FURY", FuryLabel = "FURY!";
     /// <summary>How long the perfect hint stays after the first perfect, in seconds.</summary>
     public const float LastWord = 2f;
+    /// <summary>The longest the perfect hint stays with no perfect yet: then the road is the player's.</summary>
+    public const float PerfectHintSeconds = 6f;
 
     public Text? hint, meterLabel;
     public Slider? meter;
@@ -120,8 +127,8 @@ public class RunnerCoach : Behaviour
     {
         if (!saw || saw!.isDead) return;
         var s = saw!;
-        if (stage == 0 && s.isSliding) { stage = 1; Say(PerfectHint); }
-        else if (stage == 1 && s.currentCombo > 0) { stage = 2; since = 0f; }
+        if (stage == 0 && s.isSliding) { stage = 1; since = 0f; Say(PerfectHint); }
+        else if (stage == 1 && ((since += Time.DeltaTime) > PerfectHintSeconds || s.currentCombo > 0)) { stage = 2; since = 0f; }
         else if (stage == 2 && (since += Time.DeltaTime) > LastWord) { stage = 3; if (hint) hint!.gameObject.SetActive(false); }
         if (!meter) return;
         meter!.Value = s.isFury ? MathX.Clamp01(s.timerFury / MathF.Max(0.01f, s.cooldownFury))

@@ -16,6 +16,13 @@ static class AqueductUI
     public const string Next = "NEXT (V)", Add = "ADD (A)";
     public const string JoinedBanner = "THE RIVER RUNS THROUGH!", DryBanner = "THE RIVER CANNOT GO ON";
 
+    /// <summary>Which layout the card ends: "LAYOUT n / count".</summary>
+    public static string LayoutNote(string levelName)
+    {
+        int n = Array.FindIndex(AqueductLayouts.Levels, l => "Level_" + l.Name == levelName) + 1;
+        return n > 0 ? $"LAYOUT {n} / {AqueductLayouts.Levels.Length}" : "";
+    }
+
     public static void Build()
     {
         var screen = ScreenLayout.Open(AqueductLooks.Water);
@@ -45,6 +52,7 @@ public class AqueductJoin : Behaviour
     /// <summary>The play's hint and buttons, which leave the bottom band to the card.</summary>
     public GameObject[] play = Array.Empty<GameObject>();
     AqueductManager? manager;
+    string? noted;
 
     protected override void Start()
     {
@@ -69,6 +77,12 @@ public class AqueductJoin : Behaviour
 
     protected override void LateUpdate()
     {
+        // the card, whichever way the play ended, says which layout it was
+        if (card && card!.Showing && manager && manager!.CurrentLevel is { } level && level && !ReferenceEquals(noted, level.Name))
+        {
+            noted = level.Name;
+            card.SetNote(AqueductUI.LayoutNote(level.Name));
+        }
         if (!card || !card!.Showing || play.Length == 0 || !play[0] || !play[0].ActiveSelf) return;
         foreach (var go in play)
             if (go) go.SetActive(false);
@@ -76,7 +90,7 @@ public class AqueductJoin : Behaviour
 
     void ShowCard()
     {
-        if (card && manager && manager!.Joined) card!.Show(AqueductUI.JoinedBanner);
+        if (card && manager && manager!.Joined) card!.ShowWin(AqueductUI.JoinedBanner);
     }
 }
 

@@ -80,6 +80,44 @@ public class CoinPusherPersonTests
         Assert.True(f.Player.actualDiamondsRemain >= carried + f.Player.diamondsThisLevel, $"{f.Player.actualDiamondsRemain} held of {carried} carried");
     }
 
+    /// <summary>
+    /// What the shop's screen says as a person taps and buys: the wallet stands by the cards and follows every tap and
+    /// purchase, the counter of coins paid out is not written as money, the diamonds counted are this level's (five
+    /// are held from earlier ones), and a card bought to its top level says "LVL MAX" across its whole pill.
+    /// </summary>
+    [Fact]
+    public void TheShopShowsTheWalletTheCountersSayWhatTheyCountAndLvlMaxStaysInItsPill()
+    {
+        using var f = CoinPusherFixture.Start(level: 10, seed: 4, prefs: () => Prefs.SetInt(UpgradeManager_TEV.Key_CurrentDiamond, 5));
+        var p = new HumanPlayer(f.H, 4);
+        Play(f, p);
+        p.Wait(0.3f);
+        var wallet = f.H.Find<WalletLine>()!.text!;
+        Assert.Equal("$" + f.Player.actualCoinsRemain, wallet.Value);
+        Assert.Equal(5, f.Player.actualDiamondsRemain);
+        Assert.Equal("0", f.Player.diamondsRemainText!.Value);
+        for (int i = 0; i < 2; i++) { p.Tap(CoinPusherFixture.Machine); p.Wait(0.3f); }
+        Assert.Equal("$" + f.Player.actualCoinsRemain, wallet.Value);
+        Assert.True(p.Until(() => f.Player.currentCoinsNumber > 0, 30f), $"no coin paid out, {p}");
+        Assert.Equal(f.Player.currentCoinsNumber + " OUT", f.Player.coinsRemainText!.Value);
+
+        var card = f.Shop.UpgradeCoinValueButton!;
+        var price = f.Shop.priceUpgradeCoinValueText!;
+        for (int bought = 0; bought < f.Shop.maxLevelUpgrade - 1; bought++)
+        {
+            Assert.True(f.Player.HasEnoughtGold(f.Shop.priceUpgradeCoinValue), $"the wallet {f.Player.actualCoinsRemain} does not cover {f.Shop.priceUpgradeCoinValue}");
+            p.Tap(card);
+            p.Wait(0.3f);
+            Assert.Equal("$" + f.Player.actualCoinsRemain, wallet.Value);
+        }
+        Assert.Equal(UpgradeManager_TEV.MaxLabel, price.Value);
+        var pill = HumanPlayer.ScreenRect(price.transform.Parent!.GetComponent<Image>()!);
+        var words = HumanPlayer.ScreenRect(price);
+        Assert.False(price.transform.Parent!.Find("Coin")!.gameObject.ActiveSelf, "the coin still shares the pill with LVL MAX");
+        Assert.True(words.XMin >= pill.XMin && words.XMax <= pill.XMax, $"LVL MAX at {words} out of its pill at {pill}");
+        Assert.True(TextMetrics.MeasureStyled(price.Value, ScreenLayout.MinBodySize * ScreenPoint.Scale, true).X <= words.Width, "LVL MAX does not fit its box at the least size");
+    }
+
     [Fact]
     public void OnLevelTwoAPersonWhoBuysUpgradesReachesTheMachineMinutesInAndSoonerThanOneWhoDoesNot()
     {

@@ -51,7 +51,7 @@ public class CoinPusherRoadTests
         }, 120f), "the tapped coin never left the machine");
         Assert.True(last.Z < CoinPusherScenes.FrontEdgeZ, $"the coin left at {last}, not over the front edge");
         Assert.True(f.Player.currentCoinsNumber > paidBefore);
-        Assert.Equal(f.Player.currentCoinsNumber + "$", f.Player.coinsRemainText!.Value);
+        Assert.Equal(f.Player.currentCoinsNumber + CoinPusherUI.PaidSuffix, f.Player.coinsRemainText!.Value);
         // The stored wallet is the one of the last payout: taps since then are not in it.
         int stored = Prefs.GetInt(UpgradeManager_TEV.Key_CurrentCoin);
         Assert.True(stored >= f.Player.actualCoinsRemain && (stored - f.Player.actualCoinsRemain) % f.Player.coinValue == 0,

@@ -123,7 +123,7 @@ public class CoinPusherRuleTests
         var lost = f.DropOnTray(f.Player.coinPrefab!, 7, lost: true);
         Assert.True(f.H.Until(() => !three && !five && !lost, 200));
         Assert.Equal(wallet + 8, f.Player.actualCoinsRemain);
-        Assert.Equal("2$", f.Player.coinsRemainText!.Value);
+        Assert.Equal("2" + CoinPusherUI.PaidSuffix, f.Player.coinsRemainText!.Value);
         Assert.Equal(wallet + 8, Prefs.GetInt(UpgradeManager_TEV.Key_CurrentCoin));
         Assert.Equal(2, f.Coins.countCoinBigCoin);
         f.H.Frames(2);

@@ -9,6 +9,20 @@ namespace Game.Tests.Games.IdleGolf.CoinPusher;
 /// <summary>What the scene binds beyond the road: the tutorial finger, the debug drop key, the refill and reset of the shop, the one UI handler.</summary>
 public class CoinPusherSetupTests
 {
+    /// <summary>On every machine's title the hint's coins fall over the pile, clear of the tray and its "WIN".</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheTitlesCoinsStandOverThePileClearOfTheTray(int level)
+    {
+        using var f = CoinPusherFixture.Start(level: level);
+        f.H.Seconds(1.2f);
+        var trayTop = Camera.Main!.WorldToScreenPoint(CoinPusherScenes.TrayCentre + new Vector3(0f, CoinPusherScenes.TraySize.Y * 0.5f, CoinPusherScenes.TraySize.Z * 0.5f)).Y;
+        var coins = f.H.FindAll<Engine.UI.Image>().Where(i => i.gameObject.Name.StartsWith("Coin", StringComparison.Ordinal) && i.transform.Parent?.gameObject.Name == "HintArt").ToList();
+        Assert.Equal(3, coins.Count);
+        Assert.All(coins, c => Assert.True(HumanPlayer.ScreenRect(c).YMin > trayTop, $"a coin at {HumanPlayer.ScreenRect(c)} over the tray, whose top is at {trayTop:0}"));
+    }
+
     [Fact]
     public void TheFingerSweepsAndTapsOnTheTitleAndStopsWhereItIsWhenTheSessionStarts()
     {

@@ -29,6 +29,54 @@ public class GolfPersonTests
         Play(level, seed, green);
     }
 
+    /// <summary>
+    /// Holds and lets go a reaction before the gauge reaches the gold's middle (the green band's with
+    /// <paramref name="green"/>), as far as the fill runs in a reaction; false when the gauge never filled.
+    /// </summary>
+    internal static bool Aim(GolfFixture f, HumanPlayer p, bool green)
+    {
+        var ball = f.Ball;
+        var g = ball.powerGauge!;
+        float m = ball.maxForceValue;
+        float gold = green ? (GolfRules.GoodFrom(m) + GolfRules.PerfectFrom(m)) * 0.5f : (GolfRules.PerfectFrom(m) + m) * 0.5f;
+        float rate = (g.Max - g.Min) / PlayerGolfBall_V4.GaugeFillTime;
+        return p.HoldUntil(GolfFixture.Finger, () => !ball.releasePower && g.Value >= gold - rate * p.Reaction, 3f);
+    }
+
+    /// <summary>What a person waits for before a shot: the ball on the ground and at rest, the gauge empty.</summary>
+    internal static Func<bool> Ready(PlayerGolfBall_V4 ball) => () => ball.onGround && ball.CheckBallStop() && ball.releasePower && !ball.onMovement;
+
+    /// <summary>
+    /// In the flag zone, where the gauge's units are the distance left, a putt let go part full rolls about that share
+    /// of the way to the flag (by the rule it would hop a few metres whatever the gauge said).
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f, 4)]
+    [InlineData(0.3f, 7)]
+    public void InTheFlagZoneAPuttLetGoPartFullRollsThatShareOfTheWayToTheFlag(float share, int seed)
+    {
+        using var f = GolfFixture.Start(level: 2, seed: seed);
+        var p = new HumanPlayer(f.H, seed);
+        var ball = f.Ball;
+        p.Tap(f.ButtonOn(UIPanelName.TITLE_SCREEN, "PLAY"));
+        p.Wait(0.5f);
+        Assert.True(f.RestShortOfFlag(120f));
+        var g = ball.powerGauge!;
+        Assert.True(p.Until(() => ball.closeToFlag && !ball.switchView && g.Min == 0f && Ready(ball)(), 5f), $"the ball never rested in the zone, {p}");
+        float before = Flat(ball);
+        Assert.True(p.HoldUntil(GolfFixture.Finger, () => !ball.releasePower && g.Value >= share * ball.maxForceValue - (g.Max - g.Min) / PlayerGolfBall_V4.GaugeFillTime * p.Reaction, 3f));
+        Assert.True(p.Until(() => !ball.onMovement && Ready(ball)() && !ball.switchView, 8f), $"the putt never came to rest, {p}");
+        float rolled = before - Flat(ball);
+        Assert.InRange(rolled / before, share - 0.12f, share + 0.12f);
+    }
+
+    static float Flat(PlayerGolfBall_V4 ball)
+    {
+        var a = ball.transform.Position;
+        var b = ball.finishFlag!.Position;
+        return new Vector2(a.X - b.X, a.Z - b.Z).Length();
+    }
+
     static void Play(int level, int seed, bool green)
     {
         using var f = GolfFixture.Start(level: level, seed: 3);
@@ -41,7 +89,7 @@ public class GolfPersonTests
         p.Wait(0.5f);
         Assert.Equal(IOGameState.IN_GAME, f.Gm.CurrentGameState);
 
-        var still = p.Watch(() => ball.onGround && ball.CheckBallStop() && ball.releasePower && !ball.onMovement);
+        var still = p.Watch(Ready(ball));
         bool markerSeen = false, puttSeen = false;
         for (int shot = 0; shot < 14 && !ball.isDead; shot++)
         {
@@ -66,14 +114,9 @@ public class GolfPersonTests
             else Assert.False(presenter.flagMarker!.gameObject.ActiveSelf, "no pin once the flag stands near");
             puttSeen |= putt;
 
-            // The gold's middle, and how far the fill runs in a reaction: let go that much before it.
-            var g = ball.powerGauge!;
-            float m = ball.maxForceValue;
-            float gold = green && !putt ? (GolfRules.GoodFrom(m) + GolfRules.PerfectFrom(m)) * 0.5f : (GolfRules.PerfectFrom(m) + m) * 0.5f;
-            float rate = (g.Max - g.Min) / PlayerGolfBall_V4.GaugeFillTime;
             int hits = ball.countHit;
-            Assert.True(p.HoldUntil(GolfFixture.Finger, () => !ball.releasePower && g.Value >= gold - rate * p.Reaction, 3f), $"the gauge never filled at shot {shot + 1}, {p}");
-            Assert.True(hits + 1 == ball.countHit, $"shot {shot + 1} did not count: {ball.countHit} hits, force {ball.force:0.0} of {m:0.0}, gold {gold:0.0}, d {d:0}, putt {putt}, rest {ball.releasePower}, {p}");
+            Assert.True(Aim(f, p, green && !putt), $"the gauge never filled at shot {shot + 1}, {p}");
+            Assert.True(hits + 1 == ball.countHit, $"shot {shot + 1} did not count: {ball.countHit} hits, force {ball.force:0.0} of {ball.maxForceValue:0.0}, d {d:0}, putt {putt}, rest {ball.releasePower}, {p}");
             p.Wait(0.5f);
         }
         Assert.True(ball.isDead, $"the ball never reached the flag in {ball.countHit} hits, {p}");

@@ -23,6 +23,33 @@ public class GolfPrototypePersonTests
     /// <summary>Where a finger holds on the course: the middle of the play, clear of the gauge and the buttons.</summary>
     static readonly Vector2 Course = new(240f, 520f);
 
+    /// <summary>
+    /// The planet's road: once the screen says the ball is ready, the charge button held a moment and let go, until
+    /// the ball sinks; <paramref name="pressed"/> looks at the ball as each charge begins, with where it faced before.
+    /// </summary>
+    internal static void PlayThePlanet(HumanPlayer p) => PlayThePlanet(p, null);
+
+    static int PlayThePlanet(HumanPlayer p, Action<PlayerGolfBall, Vector3>? pressed)
+    {
+        var ball = PlayerGolfBall.Instance!;
+        var screen = Screen(p.Harness);
+        var button = p.Harness.FindAll<HoldButton>().Single(b => b.Name == "SpaceKey");
+        int shots = 0;
+        while (!ball.isDead && shots < 12)
+        {
+            if (!p.WaitFor(() => ball.isDead || screen.hint!.Value == GolfProtoUI.PlanetHint, 12f) || ball.isDead) break;
+            var forward = ball.transform.Forward;
+            p.Press(HumanPlayer.ScreenRect(button).Center);
+            p.Frames(2);
+            pressed?.Invoke(ball, forward);
+            p.Wait(p.Between(0.2f, 0.4f));
+            p.Lift();
+            shots++;
+            p.Wait(0.5f);
+        }
+        return shots;
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(9)]
@@ -33,24 +60,12 @@ public class GolfPrototypePersonTests
         {
             var p = new HumanPlayer(h, seed) { Script = new() };
             var ball = PlayerGolfBall.Instance!;
-            var screen = Screen(h);
-            var button = h.FindAll<HoldButton>().Single(b => b.Name == "SpaceKey");
-            int shots = 0;
-            while (!ball.isDead && shots < 12)
+            int shots = PlayThePlanet(p, (b, forward) =>
             {
-                Assert.True(p.WaitFor(() => ball.isDead || screen.hint!.Value == GolfProtoUI.PlanetHint, 12f), $"the screen never said the ball was ready after {shots} shots, {p}");
-                if (ball.isDead) break;
                 // A press on the button charges; it never turns the ball round as a tap on the planet does.
-                var forward = ball.transform.Forward;
-                p.Press(HumanPlayer.ScreenRect(button).Center);
-                p.Frames(2);
-                Assert.True(Vector3.Dot(forward, ball.transform.Forward) > 0.99f, $"the charge button turned the ball, {p}");
-                Assert.False(ball.releasePower, "the button should charge");
-                p.Wait(p.Between(0.2f, 0.4f));
-                p.Lift();
-                shots++;
-                p.Wait(0.5f);
-            }
+                Assert.True(Vector3.Dot(forward, b.transform.Forward) > 0.99f, $"the charge button turned the ball, {p}");
+                Assert.False(b.releasePower, "the button should charge");
+            });
             Assert.True(ball.isDead, $"the ball was still out after {shots} shots, {p}");
             Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 4f), "no way to play again after the win");
             Replays.Keep(p.Script, $"golf_planet_person_{seed}.txt");
@@ -81,8 +96,34 @@ public class GolfPrototypePersonTests
     }
 
     /// <summary>The release a person aims at <paramref name="target"/> on a gauge sweeping at <paramref name="rate"/> a second: a reaction before it, on the way up.</summary>
-    static bool AimAt(HumanPlayer p, Func<bool> charging, Func<float> value, Func<bool> rising, float target, float rate)
-        => p.HoldUntil(Course, () => charging() && rising() && value() >= target - rate * p.Reaction, 4f);
+    static bool AimAt(HumanPlayer p, Func<bool> charging, Func<float> value, Func<bool> rising, float target, Func<float> rate)
+        => p.HoldUntil(Course, () => charging() && rising() && value() >= target - rate() * p.Reaction, 4f);
+
+    /// <summary>Each shot once the ready tag lights: held, and let go a reaction before the sweep reaches the mark on its way up.</summary>
+    static int Hop(HumanPlayer p, Func<bool> won, GolfProtoPresenter screen, Func<bool> charging, Func<float> value, Func<bool> rising, Func<float> target, Func<float> rate, int most)
+    {
+        int shots = 0;
+        while (!won() && shots < most)
+        {
+            if (!p.WaitFor(() => won() || screen.readyTag!.ActiveSelf, 10f) || won()) break;
+            if (!AimAt(p, charging, value, rising, target(), rate)) break;
+            shots++;
+            p.Wait(0.5f);
+        }
+        return shots;
+    }
+
+    /// <summary>The islands' road, from the first island: each gap hopped at its mark until the ball sinks; the shots played.</summary>
+    internal static void HopTheIslands(HumanPlayer p) => HopTheIslands(p, PlayerGolfBall_V2.Instance!, Screen(p.Harness));
+
+    static int HopTheIslands(HumanPlayer p, PlayerGolfBall_V2 ball, GolfProtoPresenter screen)
+        => Hop(p, () => ball.isDead, screen, () => !ball.releasePower, () => ball.force, () => ball.isAscending, () => ball.requiredForce, () => 2f * ball.requiredForce, 12);
+
+    /// <summary>The chain's road: each island hopped at its mark, then the putt, until the ball sinks; the shots played.</summary>
+    internal static void HopTheChain(HumanPlayer p) => HopTheChain(p, PlayerGolfBall_V3.Instance!, Screen(p.Harness));
+
+    static int HopTheChain(HumanPlayer p, PlayerGolfBall_V3 ball, GolfProtoPresenter screen)
+        => Hop(p, () => ball.isDead, screen, () => !ball.releasePower, () => ball.force, () => ball.isAscending, () => ball.requiredForce, () => ball.powerGauge!.Max - ball.powerGauge.Min, 14);
 
     [Theory]
     [InlineData(3)]
@@ -105,19 +146,15 @@ public class GolfPrototypePersonTests
             Assert.False(screen.readyTag!.ActiveSelf);
             Assert.True(p.WaitFor(() => screen.readyTag.ActiveSelf, 8f));
             Assert.Equal(0, ball.currentIsle);
-            int shots = 1;
-            while (!ball.isDead && shots < 12)
-            {
-                Assert.True(p.WaitFor(() => ball.isDead || screen.readyTag.ActiveSelf, 10f), $"never ready again after {shots} shots, {p}");
-                if (ball.isDead) break;
-                float r = ball.requiredForce;
-                Assert.True(AimAt(p, () => !ball.releasePower, () => ball.force, () => ball.isAscending, r, 2f * r), $"the gauge never swept, {p}");
-                shots++;
-                p.Wait(0.5f);
-            }
+            // and the screen says so: the hit went and the ball is back
+            Assert.Equal(GolfProtoUI.ShortHint, screen.hint.Value);
+            int shots = 1 + HopTheIslands(p, ball, screen);
             Assert.True(ball.isDead, $"the ball got to island {ball.currentIsle} in {shots} shots, {p}");
             Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 4f));
-            Assert.StartsWith($"SCORE {shots}  /  BEST ", h.Find<DeadEndCard>()!.Score!.Line.Value);
+            var line = h.Find<DeadEndCard>()!.Score!.Line;
+            Assert.StartsWith($"SCORE {shots}  /  BEST ", line.Value);
+            // on a pill of its own over the course, the cup and the flag
+            Assert.True(line.transform.Parent!.GetComponent<Image>() is { Enabled: true } pill && pill.Color.A > 0.5f, "the score stands bare on the course");
             Replays.Keep(p.Script, $"golf_islands_person_{seed}.txt");
         }
         finally { Done(); }
@@ -133,17 +170,7 @@ public class GolfPrototypePersonTests
         {
             var p = new HumanPlayer(h, seed) { Script = new() };
             var ball = PlayerGolfBall_V3.Instance!;
-            var screen = Screen(h);
-            int shots = 0;
-            while (!ball.isDead && shots < 14)
-            {
-                Assert.True(p.WaitFor(() => ball.isDead || screen.readyTag!.ActiveSelf, 10f), $"never ready after {shots} shots, {p}");
-                if (ball.isDead) break;
-                var g = ball.powerGauge!;
-                Assert.True(AimAt(p, () => !ball.releasePower, () => ball.force, () => ball.isAscending, ball.requiredForce, g.Max - g.Min), $"the gauge never swept, {p}");
-                shots++;
-                p.Wait(0.5f);
-            }
+            int shots = HopTheChain(p, ball, Screen(h));
             Assert.True(ball.isDead, $"the ball got to island {ball.currentIsle} in {shots} shots, {p}");
             Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 4f));
             Assert.StartsWith($"SCORE {shots}  /  BEST ", h.Find<DeadEndCard>()!.Score!.Line.Value);

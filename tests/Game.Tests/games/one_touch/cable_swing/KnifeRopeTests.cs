@@ -169,6 +169,42 @@ public class KnifeRopeTests
         finally { Rng.FixedSeed = null; }
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void ARoundThatHasPassedItsLastFruitEndsAtOnceWithTheKnifeInViewOverTheCard(int player)
+    {
+        using var h = Open();
+        try
+        {
+            var p = new HumanPlayer(h, player);
+            var knife = Knife;
+            var card = EngineObject.FindObjectOfType<DeadEndCard>(true)!;
+            var targets = EngineObject.FindObjectsOfType<QOT_KnifeTarget>();
+            bool Passed() => targets.All(t => !t.GetComponent<BoxCollider>()!.Enabled || t.transform.Position.Z < knife.transform.Position.Z - KnifeRopeScene.PassedBy);
+            float? passedAt = null;
+            p.Wait(0.5f);
+            // a hand's own beat, which misses fruit on the way
+            for (int swing = 0; swing < 60 && !card.Showing; swing++)
+            {
+                p.Hold(p.Anywhere(Engine.UI.Rect.MinMax(150f, 300f, 390f, 600f)), p.Between(0.55f, 0.95f));
+                passedAt ??= Passed() ? Time.UnscaledTime : null;
+                p.Wait(p.Between(0.15f, 0.35f));
+                passedAt ??= Passed() ? Time.UnscaledTime : null;
+            }
+            Assert.True(card.Showing, $"no card, {p}");
+            if (passedAt is { } at) Assert.True(Time.UnscaledTime - at < 1.5f, $"the card came {Time.UnscaledTime - at:0.0} s after the last fruit was passed, {p}");
+            p.Wait(DeadEndCard.ArmDelay);
+            // the knife stays where the round ended, inside the view under the card's words
+            var s = Camera.Main!.WorldToScreenPoint(knife.transform.Position);
+            Assert.True(s.Z > 0f && s.X > 0f && s.X < Screen.Width && s.Y > 0f && s.Y < Screen.Height * 0.6f, $"the knife is at {s} on the card, {p}");
+            var still = knife.transform.Position;
+            p.Wait(1f);
+            Assert.Equal(still, knife.transform.Position);
+        }
+        finally { Rng.FixedSeed = null; }
+    }
+
     static Engine.UI.Button Tab(string name) => EngineObject.FindObjectsOfType<Engine.UI.Button>()
         .Single(b => b.gameObject.ActiveInHierarchy && b.GetComponentInChildren<Engine.UI.Text>() is { } t && t.Value == name);
 

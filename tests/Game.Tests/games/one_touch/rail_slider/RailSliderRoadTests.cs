@@ -85,6 +85,10 @@ public class RailSliderRoadTests
             $"the ride did not end: at rail {f.Rider.currentRail} of {f.Rider.allRails.Length}, {p}");
         Assert.True(f.State == IOGameState.TIME_UP, $"fell at rail {f.Rider.currentRail} of {f.Rider.allRails.Length}, {p}");
         Assert.Equal(level + 1, Prefs.GetInt(LevelManager.CurrentLevelKey));
+        // "VICTORY !" is light enough to read over the dark pines
+        var victory = EngineObject.FindObjectsOfType<TextMesh>().Single(t => t.Text == "VICTORY !" && t.gameObject.ActiveInHierarchy);
+        var c = victory.Color;
+        Assert.True(0.3f * c.R + 0.59f * c.G + 0.11f * c.B > 0.6f, $"\"VICTORY !\" is {c}");
         // The win shows the rider: the camera has come round in front of it, the finish gate behind.
         p.Wait(0.8f);
         Assert.True(f.Showing(UIPanelName.IO_SESSION_END));
@@ -206,6 +210,25 @@ public class RailSliderRoadTests
         });
         Assert.Equal(new[] { IOGameState.INITIAL_STATE, IOGameState.IN_GAME, IOGameState.TIME_UP, IOGameState.INITIAL_STATE, IOGameState.IN_GAME, IOGameState.HUMAN_DEAD }, states);
         Assert.True(perfect >= RailSliderScenes.MiddlePieces, $"{perfect} perfect jumps");
+    }
+
+    [Fact]
+    public void ATapTheMomentTheSceneOpensStartsTheRide()
+    {
+        Prefs.DeleteAll();
+        Rng.FixedSeed = 7;
+        try
+        {
+            using var h = Engine.Testing.SceneHarness.Start(RailSliderScenes.Game);
+            var p = new HumanPlayer(h, 4);
+            // a touch 0.17 s in, before the rail is laid
+            p.Wait(0.17f);
+            Assert.False(h.Find<LevelPipeManager>()!.Built);
+            p.Tap(new Vector2(270f, 480f));
+            var gm = h.Find<GameManager_NUK>()!;
+            Assert.True(p.Until(() => gm.CurrentGameState == IOGameState.IN_GAME, 1f), $"the ride never started: {gm.CurrentGameState}");
+        }
+        finally { Rng.FixedSeed = null; }
     }
 
     [Fact]

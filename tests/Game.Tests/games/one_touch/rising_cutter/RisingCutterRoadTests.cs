@@ -162,4 +162,19 @@ public class RisingCutterRoadTests
     public void EnteringAfterAnotherGameAndAgainStartsClean()
         => ReentryCheck.Run("rising_cutter", h => FAW_PlayerControl.Instance is { } c && c && !c.IsAlive
             && FAW_EnemyManager.Instance is { } m && m && m.CurrentFloors.Count > 0 && Physics.Gravity == FAW_EnemyManager.CutGravity);
+
+    [Fact]
+    public void ARunThatCutsNothingEndsOnACardThatSaysWhy()
+    {
+        using var f = RisingCutterFixture.Start();
+        var p = new HumanPlayer(f.H, 3);
+        p.Wait(0.5f);
+        p.Tap(f.PlayButton);
+        // never held: the cutter rises past every floor and cuts none
+        var card = f.H.Find<DeadEndCard>()!;
+        Assert.True(p.Until(() => card.Showing, 60f), "no card");
+        Assert.Equal(0, f.Gm.CurrentScore);
+        Assert.True(card.Banner!.gameObject.ActiveInHierarchy);
+        Assert.Equal(RisingCutterPresenter.ShortOfTheFinish, card.Banner.Value);
+    }
 }

@@ -65,9 +65,7 @@ public class ChainsawTests
             return Clear(t => fromZ + (toZ - fromZ) * MathF.Sin(MathF.Min(1f, t / seconds) * MathF.PI / 2f), MathF.Min(fromZ, toZ), MathF.Max(fromZ, toZ), seconds, timeScale, reach, delay * waitScale);
         }
 
-        /// <summary>The same for a chainsaw that runs on at <paramref name="speed"/> from <paramref name="delay"/> seconds on.</summary>
-        public bool ClearRunning(float speed, float seconds) => ClearRunningFrom(Saw.transform.Position.Z, speed, seconds, 0f);
-
+        /// <summary>The same for a chainsaw that runs on at <paramref name="speed"/> from <paramref name="fromZ"/>, <paramref name="delay"/> seconds from now.</summary>
         bool ClearRunningFrom(float fromZ, float speed, float seconds, float delay)
             => Clear(t => fromZ + speed * t, fromZ, fromZ + speed * seconds, seconds, 1f, Reach, delay);
 
@@ -105,9 +103,15 @@ public class ChainsawTests
             float z = Saw.transform.Position.Z + (holding ? Saw.moveSpeed * delay : 0f);
             var lanes = Lanes;
             bool onLane = lanes.Any(l => InReach(l - z));
-            bool laneAhead = lanes.Any(l => l - z >= 3.2f && l - z < 4.6f);
-            return onLane || !laneAhead || ClearRunningFrom(z, Saw.moveSpeed, 1.6f, delay);
+            var ahead = lanes.Where(l => l - z >= 3.2f && l - z < 4.6f).ToList();
+            // bugs come in waves: right after one has crossed, the next is seconds away
+            return onLane || ahead.Count == 0 || (ahead.All(JustCrossed) && ClearRunningFrom(z, Saw.moveSpeed, 1.6f, delay));
         }
+
+        /// <summary>Whether the bug of the lane at <paramref name="lane"/> has just crossed the road and walks away from it.</summary>
+        public bool JustCrossed(float lane) => H.FindAll<MovingEnemyBehavior>().Any(b => b && b.gameObject.ActiveInHierarchy
+            && MathF.Abs(b.transform.Position.Z - lane) < 0.5f && MathF.Abs(b.transform.Position.X) is > Reach and < 8f
+            && MathF.Sign(b.transform.Position.X) == MathF.Sign(b.GetComponent<LT_Move>()!.movementDirectionX));
 
         /// <summary>Whether a wave has just come out: its bugs are still far out at the sides, so the next is seconds away.</summary>
         public bool WaveJustOut() => H.FindAll<MovingEnemyBehavior>().Any(b => b && MathF.Abs(b.transform.Position.X) > 8.5f
@@ -226,15 +230,11 @@ public class ChainsawTests
         f.H.Seconds(0.5f);
         Assert.Equal(stopped, f.Saw.transform.Position.Z, 3);
 
-        // the bugs' lanes: never stand on one, and step onto one only when no bug will come along it
-        var lanes = f.H.Find<MovingEnemySpawner>()!.spawnerEnemy.Select(p => p.transform.Position.Z).ToList();
+        // the bugs' lanes: never stand on one, and step onto one only once its bug has crossed
         var down = false;
         for (int i = 0; i < 60 * 60 && f.Won == null; i++)
         {
-            float z = f.Saw.transform.Position.Z;
-            bool onLane = lanes.Any(l => Road.InReach(l - z));
-            bool laneAhead = lanes.Any(l => l - z >= 3.2f && l - z < 4.6f);
-            bool go = onLane || !laneAhead || (f.WaveJustOut() && f.ClearRunning(f.Saw.moveSpeed, 1.6f));
+            bool go = f.GoAhead(0f, down);
             if (go && !down) { f.H.PointerDown(new Vector2(270f, 520f)); down = true; }
             else if (!go && down) { f.H.PointerUp(new Vector2(270f, 520f)); down = false; }
             f.H.Frame();

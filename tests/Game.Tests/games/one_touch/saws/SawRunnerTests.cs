@@ -9,7 +9,7 @@ namespace Game.Tests.Games.OneTouch.Saws;
 /// <summary>The saw runner on real input: a finger held over the blocks ahead steers the blade into them or around them.</summary>
 public class SawRunnerTests
 {
-    sealed class Runner : PanelGameFixture
+    internal sealed class Runner : PanelGameFixture
     {
         public PlayerSawController Saw => PlayerSawController.Instance!;
         public static Runner Start(int seed = 3)
@@ -191,6 +191,22 @@ public class SawRunnerTests
         Assert.Equal(0, saw.currentCombo);
         Assert.Equal(Vector3.One, saw.sawModel!.transform.LocalScale);
         Assert.Equal(RunnerCoach.MeterLabel, coach.meterLabel.Value);
+    }
+
+    [Fact]
+    public void TheHintsLeaveTheScreenWithinSecondsOfTheFirstSlideEvenWithNoPerfect()
+    {
+        using var f = Runner.Start();
+        var coach = f.H.Find<RunnerCoach>()!;
+        var p = new HumanPlayer(f.H, 5);
+        // slides to the lane's edge and rides along it, where a cut is never through a block's middle
+        p.Press(new Vector2(270f, 330f));
+        p.MoveTo(new Vector2(470f, 330f));
+        p.Until(() => f.Saw.isSliding, 2f);
+        p.Wait(RunnerCoach.PerfectHintSeconds + RunnerCoach.LastWord + 0.5f);
+        Assert.Equal(0, f.Saw.currentCombo);
+        Assert.False(f.Saw.isDead);
+        Assert.False(coach.hint!.gameObject.ActiveInHierarchy, $"the hint \"{coach.hint.Value}\" still shows");
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class AqueductPersonTests
     static Rect KeyRect(string label) => HumanPlayer.ScreenRect(EngineObject.FindObjectsOfType<HoldButton>().Single(b => b.GetComponentInChildren<Text>()!.Value == label));
 
     /// <summary>Turns each piece of the level by taps until the water runs on through it, and moves on with NEXT.</summary>
-    static void LeadTheRiver(AqueductFixture f, HumanPlayer p)
+    internal static void LeadTheRiver(AqueductFixture f, HumanPlayer p)
     {
         var parts = f.Level.PartsInLevel;
         p.Wait(p.ReactionTime());
@@ -51,6 +51,8 @@ public class AqueductPersonTests
         var card = f.H.Find<DeadEndCard>()!;
         Assert.True(p.WaitFor(() => card.Showing, AqueductJoin.CardDelay + 1f), $"no card after the join, {p}");
         Assert.Equal(AqueductUI.JoinedBanner, card.Banner!.Value);
+        Assert.True(card.IsWin);
+        Assert.Equal("LAYOUT 1 / 3", card.Note?.Value);
         Assert.NotNull(f.H.FindAll<ParticleSystem>().SingleOrDefault(s => s.gameObject.Name == "JoinSplash"));
         p.Wait(DeadEndCard.ArmDelay);
         p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
@@ -62,6 +64,7 @@ public class AqueductPersonTests
         InView(f);
         LeadTheRiver(f, p);
         Assert.True(p.WaitFor(() => f.H.Find<DeadEndCard>() is { Showing: true }, AqueductJoin.CardDelay + 1f), $"no card after the second join, {p}");
+        Assert.Equal("LAYOUT 2 / 3", f.H.Find<DeadEndCard>()!.Note?.Value);
         p.Wait(DeadEndCard.ArmDelay);
         p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
         Assert.True(p.Until(() => AqueductManager.Instance is { } m && m && m.CurrentLevel is { } l && l && l.Name == "Level_Terraces", 2f), $"no third layout, {p}");
@@ -85,6 +88,8 @@ public class AqueductPersonTests
         var card = f.H.Find<DeadEndCard>()!;
         Assert.True(p.WaitFor(() => card.Showing, StallWatch.DefaultDelay + 1f), $"no card for a river that cannot go on, {p}");
         Assert.Equal(AqueductUI.DryBanner, card.Banner!.Value);
+        Assert.False(card.IsWin);
+        Assert.Equal("LAYOUT 1 / 3", card.Note?.Value);
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<HoldButton>(), b => b.gameObject.ActiveInHierarchy);
         p.Wait(DeadEndCard.ArmDelay);
         p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));

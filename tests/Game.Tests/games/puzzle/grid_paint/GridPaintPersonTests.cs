@@ -14,7 +14,7 @@ namespace Game.Tests.Games.Puzzle.GridPaint;
 public class GridPaintPersonTests
 {
     /// <summary>Drags every path of the level being played from its number through its cells, as a person traces them.</summary>
-    static void PaintTheLevel(GridPaintFixture f, HumanPlayer p, GridLevel level)
+    internal static void PaintTheLevel(GridPaintFixture f, HumanPlayer p, GridLevel level)
     {
         foreach (var path in level.Solution)
         {
@@ -23,7 +23,7 @@ public class GridPaintPersonTests
         }
     }
 
-    static Button Next(GridPaintFixture f) => f.Panel<Success_Panel_NAJ>().GetComponentsInChildren<Button>().Single();
+    internal static Button Next(GridPaintFixture f) => f.Panel<Success_Panel_NAJ>().GetComponentsInChildren<Button>().Single();
 
     /// <summary>The road of the window replay (tests/WindowTests/grid_paint/road.txt; KEEP_REPLAYS=DIR writes it down).</summary>
     [Fact]

@@ -134,7 +134,7 @@ public class LetterIslandsPersonTests
         // The last island's letters all sent: the card reads as a round done, with its score.
         Assert.True(r.P.Until(() => card.Showing, 3f), $"no card after the round, {r.P}");
         Assert.Equal("ROUND COMPLETE", card.Banner!.Value);
-        Assert.Equal($"SCORE {expected}  /  BEST {expected}", card.Score!.Line.Value);
+        Assert.Equal($"SCORE {expected}  /  BEST {expected}  NEW BEST!", card.Score!.Line.PlainText); // a first game beats the empty best
         Game.Tests.Games.OneTouch.Replays.Keep(r.P.Script, "letter_islands_round.txt");
     }
 

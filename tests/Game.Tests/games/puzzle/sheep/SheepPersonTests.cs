@@ -73,7 +73,7 @@ public class SheepPersonTests
     }
 
     /// <summary>The player's stroke for the sub-level in play, from its first point to its last.</summary>
-    static void SwipeTheFence(SheepFixture f, HumanPlayer p)
+    internal static void SwipeTheFence(SheepFixture f, HumanPlayer p)
     {
         var stroke = f.CurrentPiece.Solution;
         p.Drag(f.Screen(stroke[0]), stroke.Skip(1).Select(f.Screen).ToArray());

@@ -283,7 +283,7 @@ public class TilesPersonTests
         Assert.True(s.P.Until(() => card.Showing, TilesEnd.Settle + 1f), "no card at the chain's goal");
         Assert.Equal("CHAIN COMPLETE", card.Banner!.Value);
         Assert.Equal(1, card.Celebrations);
-        Assert.Equal($"SCORE {total}  /  BEST {total}", card.Score!.Line.Value);
+        Assert.Equal($"SCORE {total}  /  BEST {total}  NEW BEST!", card.Score!.Line.PlainText); // a first game beats the empty best
         Assert.DoesNotContain(log.Lines, l => l.message.Contains("Exception"));
         Replays.Keep(s.P.Script, "tiles_crossword_road.txt");
     }
@@ -339,7 +339,7 @@ public class TilesPersonTests
         Assert.Equal(TileFeedback.WordsLabel(words), count.Value);
         Assert.True(s.P.Until(() => card.Showing, 2f), "no card on a full board");
         Assert.Equal("BOARD FULL", card.Banner!.Value);
-        Assert.Equal($"SCORE {words}  /  BEST {words}", card.Score!.Line.Value);
+        Assert.Equal($"SCORE {words}  /  BEST {words}  NEW BEST!", card.Score!.Line.PlainText); // a first game beats the empty best
         Assert.StartsWith(string.Join(", ", laid), card.Note!.Value);
         Assert.Equal(0, card.Celebrations);
         Replays.Keep(s.P.Script, "tiles_endless_fill_full.txt");
@@ -382,7 +382,7 @@ public class TilesPersonTests
         Assert.Equal(0, f.Deck.Count);
         Assert.True(s.P.Until(() => card.Showing, TilesEnd.Settle + 1f), "no card out of letters");
         Assert.Equal("OUT OF LETTERS", card.Banner!.Value);
-        Assert.Equal($"SCORE {score}  /  BEST {score}", card.Score!.Line.Value);
+        Assert.Equal($"SCORE {score}  /  BEST {score}  NEW BEST!", card.Score!.Line.PlainText); // a first game beats the empty best
         Replays.Keep(s.P.Script, "tiles_classic_out.txt");
     }
 }

@@ -232,7 +232,7 @@ public class SolitaireRoadTests
         Assert.Equal("NO MORE WORDS", card.Banner!.Value);
         int score = p.Game.m_CurrentScore;
         Assert.True(score > 0);
-        Assert.Equal($"SCORE {score}  /  BEST {score}", card.Score!.Line.Value);
+        Assert.Equal($"SCORE {score}  /  BEST {score}  NEW BEST!", card.Score!.Line.PlainText); // a first game beats the empty best
     }
 
     [Fact]
@@ -319,7 +319,7 @@ public class SolitaireRoadTests
         Assert.Equal(SolitaireScenes.LettersInDeck, sent);
         Assert.Equal("DECK CLEARED", card.Banner!.Value);
         Assert.Equal(1, card.Celebrations);
-        Assert.Equal($"SCORE {score}  /  BEST {score}", card.Score!.Line.Value);
+        Assert.Equal($"SCORE {score}  /  BEST {score}  NEW BEST!", card.Score!.Line.PlainText); // a first game beats the empty best
         // The total counted in: no word's count runs past the scene's two seconds.
         Assert.Equal(score.ToString(), p.Game.CurrentScoreDisplayer!.Value);
         person.Wait(1f);

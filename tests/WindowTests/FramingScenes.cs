@@ -1,0 +1,187 @@
+using Game.Framework;
+
+namespace WindowTests;
+
+/// <summary>The roads on which the framing rule is read through play (<see cref="FramingWatch"/>).</summary>
+[Flags]
+public enum FramingRoads
+{
+    /// <summary>The game tests' person-model roads (every road a HumanPlayer drives).</summary>
+    Person = 1,
+    /// <summary>The adversarial run with no input after the start.</summary>
+    Idle = 2,
+    /// <summary>The adversarial run with the pointer and every play key held.</summary>
+    Held = 4,
+    /// <summary>The window tests: every window replay (headless, every 10th frame and each result's first), its end in the window, and the layout runs.</summary>
+    Window = 8,
+}
+
+/// <summary>
+/// The scenes the framing rule treats apart, one list for the game tests' roads and the window tests (compiled into
+/// both): those with nothing of the player's to frame, and those that break the rule today on some roads, each with
+/// the roads, its first finding and how many of the frames read break it. A pending scene whose every frame read on
+/// a road it names keeps the rule fails there, so that the set only shrinks: a game mended takes its line out here.
+/// </summary>
+public static class FramingScenes
+{
+    /// <summary>Scenes with nothing of the player's to frame.</summary>
+    public static readonly Dictionary<string, string> NoSubject = new()
+    {
+        ["launcher/Launcher"] = "a menu of games",
+        ["framework_demo/FrameworkDemo"] = "a demo of the framework's panels and feedback",
+        ["wallet_demo/WalletDemo"] = "a demo of the wallets' cards",
+        ["wallet_demo/WalletDemoMoney"] = "a demo of the money wallet's cards",
+        ["services_demo/ServicesDemo"] = "a demo of the services' menus",
+        ["hoop_flat_demo/HoopFlatDemo"] = "a demo of the flat course's hoops, with no ball",
+        ["showcase/Showcase"] = "a showcase of the renderer",
+        ["physics_showcase/PhysicsShowcase"] = "a showcase of the physics",
+        ["features_showcase/FeaturesShowcase"] = "a showcase of the engine's features",
+    };
+
+    public sealed record Entry(FramingRoads Roads, string Why);
+
+    /// <summary>Scenes that break the framing rule today, on the roads named, each with what breaks it where.</summary>
+    public static readonly Dictionary<string, Entry> Pending = new()
+    {
+        ["boomerang/Boomerang"] = new(FramingRoads.Person,
+            "Person: 4 of 918 frames, first subject Boomerang is cut by the screen edge at (-20,430)-(84,486) (frame 2310, in play)"),
+        ["boomerang/BoomerangTestRig"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 4 of 30 frames, first subject RigBoomerang is cut by the screen edge at (500,513)-(594,526) (frame 20, in play); Window: 5 of 30 frames, first subject RigBoomerang is cut by the screen edge at (495,517)-(588,534) (frame 60 of boomerang/BoomerangTestRig in play, in play)"),
+        ["cable_cut/CableCut"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 35 of 159 frames, first subject Level_OneCable(Clone)/Ball is off the screen at (2350,349)-(2482,396) (frame 170, in play); Window: 47 of 183 frames, first subject Level_OneCable(Clone)/Ball is off the screen at (2349,349)-(2482,396) (frame 230 of replay cable_cut/road.txt, in play)"),
+        ["cable_swing/CableSwing"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 17 of 906 frames, first subject Player draws nothing (frame 1270, under the LEVEL_SUCCESS panel); Window: 3 of 241 frames, first subject Player draws nothing (frame 1350 of replay cable_swing/road.txt, under the LEVEL_SUCCESS panel)"),
+        ["cable_swing/KnifeRope"] = new(FramingRoads.Idle,
+            "Idle: 60 of 114 frames, first subject Knife is cut by the screen edge at (106,949)-(191,977) (frame 200, in play)"),
+        ["cannon_hop/CannonHop"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 41 of 178 frames, first subject Player draws nothing (frame 690, in play); Window: 22 of 121 frames, first subject Player draws nothing (frame 899 of replay cannon_hop/ride.txt, the last frame)"),
+        ["chests/Chests"] = new(FramingRoads.Person | FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,
+            "Person: 50 of 402 frames, first subject Islands/Island(Clone)/ChestRoyal(Clone)/Pointer is cut by the screen edge at (-540,-960)-(1080,1920) (frame 10, in play); Idle: 6 of 1617 frames, first subject Islands/Island(Clone)/ChestSilver(Clone)/Pointer is cut by the screen edge at (-540,-960)-(1080,1920) (frame 10, on the title); Held: 6 of 78 frames, first subject Islands/Island(Clone)/ChestSilver(Clone)/Pointer is cut by the screen edge at (-540,-960)-(1080,1920) (frame 10, on the title); Window: 61 of 226 frames, first subject Islands/Island(Clone)/ChestSilver(Clone)/Pointer is cut by the screen edge at (-540,-960)-(1080,1920) (frame 0 of chests/Chests in play, on the title)"),
+        ["coin_pusher/CoinPusher"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 874 of 3755 frames, first world texts over each other: \"+1$\" (Managers/Feedback/PopText(Clone)) and \"+1$\" (Managers/Feedback/PopText(Clone)) (frame 380, in play); Window: 158 of 628 frames, first world texts over each other: \"STARTER\" (Machine1/Scraper/Name) and \"+1$\" (Managers/Feedback/PopText(Clone)) (frame 170 of replay coin_pusher/finish.txt, in play)"),
+        ["crossing/Crossing"] = new(FramingRoads.Held | FramingRoads.Window,
+            "Held: 48 of 225 frames, first subject Crowd has its centre in the top band (267,166; the band ends at 170) (frame 350, in play); Window: 11 of 443 frames, first subject Crowd draws nothing (frame 1070 of replay crossing/lost.txt, in play)"),
+        ["framework_demo/FrameworkDemo"] = new(FramingRoads.Window,
+            "Window: 1 of 30 frames, first world text over a text: \"+1\" (Managers/Feedback/FloatingText(Clone)) and \"TAP to score · DRAG to draw · W wins, F loses\" (Canvas/GameplayPanel/Hint/Text) (frame 50 of framework_demo/FrameworkDemo in play, in play)"),
+        ["fruit_mixer/FruitMixer"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 4 of 169 frames, first world texts over each other: \"Combo : 3\" (FeedbackText(Clone)) and \"Combo : 3\" (FeedbackText(Clone)) (frame 450, in play); Window: 19 of 125 frames, first subject BlenderUnit(Clone) draws nothing (frame 210 of replay fruit_mixer/loss.txt, in play)"),
+        ["golf/Golf"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 121 of 770 frames, first world text over a text: \"Perfect !\" (Main Camera/FloatingText(Clone)) and \"PUTT\" (Canvas/Gameplay/PuttTag/Text) (frame 830, in play); Window: 25 of 172 frames, first world text cut by the screen edge at (66,164)-(556,329): \"VICTORY !\" (Main Camera/FloatingText(Clone)) (frame 940 of replay golf/road.txt, in play)"),
+        ["golf_island_chain/GolfIslandChain"] = new(FramingRoads.Person,
+            "Person: 3 of 334 frames, first world text cut by the screen edge at (-1,371)-(541,503): \"Perfect !\" (Ball/FeedbackText(Clone)) (frame 1800, in play)"),
+        ["golf_islands/GolfIslands"] = new(FramingRoads.Person,
+            "Person: 22 of 643 frames, first subject Ball is cut by the screen edge at (-540,-960)-(1080,1920) (frame 1650, in play)"),
+        ["golf_planet/GolfPlanet"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 7 of 170 frames, first subject Ball is off the screen at (594,796)-(723,969) (frame 90, in play); Window: 10 of 121 frames, first subject Ball is off the screen at (-670,1783)-(-183,2496) (frame 140 of golf_planet/GolfPlanet in play, in play)"),
+        ["hoop_tower/HoopTower"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 953 of 4354 frames, first subject Ball(Clone) has its centre in the top band (271,110; the band ends at 170) (frame 190, on the title); Window: 227 of 944 frames, first subject Ball(Clone) is 38% under the opaque widget Canvas/BonusLevel/BannerHolder/Banner (frame 50 of replay hoop_road/bonus.txt, in play)"),
+        ["human_cannon/HumanCannon"] = new(FramingRoads.Idle | FramingRoads.Held,
+            "Idle: 54 of 198 frames, first subject Canon YOU is 38% under the opaque widget CanvasResults/GAME_OVERPanel/RETRYButton (frame 499, the GAME_OVER panel GAME_OVERPanel shows); Held: 54 of 198 frames, first subject Canon YOU is 38% under the opaque widget CanvasResults/GAME_OVERPanel/RETRYButton (frame 499, the GAME_OVER panel GAME_OVERPanel shows)"),
+        ["letter_islands/LetterIslands"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 43 of 402 frames, first subject IslandInView is off the screen at (89,-263)-(451,-15) (frame 170, in play); Window: 16 of 138 frames, first subject IslandInView is off the screen at (89,-263)-(451,-15) (frame 120 of replay letter_islands/road.txt, in play)"),
+        ["one_touch_prototypes_fly/Fly"] = new(FramingRoads.Idle | FramingRoads.Held,
+            "Idle: 1 of 1617 frames, first subject Craft/Cockpit is out of sight behind Course/FlyRing(Clone)/Bar (frame 5140, in play); Held: 1 of 1617 frames, first subject Craft/Cockpit is out of sight behind Course/FlyRing(Clone)/Bar (frame 5140, in play)"),
+        ["one_touch_prototypes_magnet/Magnet"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 12 of 105 frames, first subject MagnetTarget is out of sight behind Ball (frame 160, in play); Window: 1 of 71 frames, first subject MagnetTarget is 37% under the opaque widget Canvas/TitleScreen/Card (frame 60 of replay one_touch_prototypes_magnet/road.txt, on the title)"),
+        ["physics_template/PhysicsTemplate"] = new(FramingRoads.Window,
+            "Window: 3 of 187 frames, first subject Ball is cut by the screen edge at (-9,678)-(132,808) (frame 130 of physics_template/PhysicsTemplate in play, in play)"),
+        ["planet/Planet"] = new(FramingRoads.Person | FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,
+            "Person: 99 of 955 frames, first world text cut by the screen edge at (532,693)-(543,717): \"!\" (Managers/MeteorManager/Meteor(Clone)/Marker/Warning/Mark) (frame 650, in play); Idle: 2 of 167 frames, first world text cut by the screen edge at (263,956)-(274,981): \"!\" (Managers/MeteorManager/Meteor(Clone)/Marker/Warning/Mark) (frame 90, in play); Held: 2 of 167 frames, first world text cut by the screen edge at (263,956)-(274,981): \"!\" (Managers/MeteorManager/Meteor(Clone)/Marker/Warning/Mark) (frame 90, in play); Window: 36 of 471 frames, first world text cut by the screen edge at (537,395)-(544,415): \"!\" (Managers/MeteorManager/Meteor(Clone)/Marker/Warning/Mark) (frame 140 of planet/Planet in play, in play)"),
+        ["race/Race"] = new(FramingRoads.Person | FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,
+            "Person: 16 of 310 frames, first world text cut by the screen edge at (154,-20)-(386,65): \"FINISH\" (EndModule(Clone)/FinishArch/FinishLabel) (frame 890, in play); Idle: 75 of 249 frames, first subject: none of the named subjects is in the scene (frame 580, in play); Held: 75 of 249 frames, first subject: none of the named subjects is in the scene (frame 580, in play); Window: 49 of 289 frames, first subject: none of the named subjects is in the scene (frame 560 of replay race/road.txt, in play)"),
+        ["ragdoll_climber/Climber"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 2 of 348 frames, first subject Climber is cut by the screen edge at (-3,400)-(215,691) (frame 480, in play); Window: 2 of 189 frames, first subject Climber is cut by the screen edge at (-4,400)-(215,691) (frame 480 of replay ragdoll_climber/climb_to_the_ledge.txt, in play)"),
+        ["ragdoll_trapdoor/TrapDoors"] = new(FramingRoads.Idle | FramingRoads.Held,
+            "Idle: 16 of 372 frames, first subject Player is cut by the screen edge at (201,505)-(257,962) (frame 920, under the play-again card); Held: 16 of 372 frames, first subject Player is cut by the screen edge at (201,505)-(257,962) (frame 920, under the play-again card)"),
+        ["rail_slider/RailSlider"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 4 of 723 frames, first subject Rider is cut by the screen edge at (-51,517)-(86,702) (frame 2320, in play); Window: 2 of 299 frames, first subject Rider is cut by the screen edge at (-99,584)-(43,764) (frame 2350 of replay rail_slider/road.txt, in play)"),
+        ["roll_race/RollRace"] = new(FramingRoads.Person | FramingRoads.Held | FramingRoads.Window,
+            "Person: 10 of 316 frames, first world text over a text: \"FINISH\" (Level1/Finish/FinishText) and \"LEVEL COMPLETE\" (CanvasResults/LEVEL_SUCCESSPanel/Banner/Text) (frame 833, the LEVEL_SUCCESS panel LEVEL_SUCCESSPanel shows); Held: 60 of 180 frames, first subject Ball draws nothing (frame 338, the GAME_OVER panel GAME_OVERPanel shows); Window: 12 of 221 frames, first world text over a text: \"FINISH\" (Level1/Finish/FinishText) and \"LEVEL COMPLETE\" (CanvasResults/LEVEL_SUCCESSPanel/Banner/Text) (frame 632 of replay roll_race/road.txt, the LEVEL_SUCCESS panel LEVEL_SUCCESSPanel shows)"),
+        ["saws_chainsaw/ChainsawTap"] = new(FramingRoads.Window,
+            "Window: 6 of 30 frames, first subject Chainsaw draws nothing (frame 80 of saws_chainsaw/ChainsawTap in play, the play-again card shows)"),
+        ["saws_runner/SawRunner"] = new(FramingRoads.Person,
+            "Person: 1 of 412 frames, first subject Saw is out of sight behind Obstacles/Pumpkin(Clone)/Pumpkin(Clone) (Lower) (frame 1610, in play)"),
+        ["sheep/Sheep"] = new(FramingRoads.Person | FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,
+            "Person: 45 of 452 frames, first subject Sheep(Clone) has its centre in the top band (126,167; the band ends at 170) (frame 1040, in play); Idle: 59 of 124 frames, first subject: none of the named subjects is in the scene (frame 230, in play); Held: 59 of 124 frames, first subject: none of the named subjects is in the scene (frame 230, in play); Window: 19 of 223 frames, first subject: none of the named subjects is in the scene (frame 230 of replay sheep/road.txt, in play)"),
+        ["shooters_tap/TapBasketball"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 63 of 197 frames, first subject Ball has its centre in the top band (170,133; the band ends at 170) (frame 460, in play); Window: 30 of 132 frames, first subject Ball is cut by the screen edge at (90,-5)-(252,146) (frame 80 of shooters_tap/TapBasketball in play, in play)"),
+        ["snakes/Snakes"] = new(FramingRoads.Person | FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,
+            "Person: 40 of 2249 frames, first subject Player Snake is 100% under the opaque widget CanvasResults/IO_SESSION_ENDPanel/Card (frame 3627, the IO_SESSION_END panel IO_SESSION_ENDPanel shows); Idle: 79 of 472 frames, first subject Player Snake draws nothing (frame 1440, in play); Held: 79 of 472 frames, first subject Player Snake draws nothing (frame 1440, in play); Window: 26 of 500 frames, first subject Player Snake draws nothing (frame 759 of replay snakes/road.txt, the last frame)"),
+        ["tank_arena/TankArena"] = new(FramingRoads.Person | FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,
+            "Person: 64 of 3024 frames, first subject Human Tank is 87% under the opaque widget CanvasResults/IO_SESSION_ENDPanel/Card (frame 3627, the IO_SESSION_END panel IO_SESSION_ENDPanel shows); Idle: 13 of 1427 frames, first subject Human Tank is 100% under the opaque widget CanvasResults/IO_SESSION_ENDPanel/Card (frame 3684, the IO_SESSION_END panel IO_SESSION_ENDPanel shows); Held: 44 of 1620 frames, first subject Human Tank is 33% under the opaque widget Canvas/TouchZone/Joystick/Head (frame 80, in play); Window: 35 of 480 frames, first subject Human Tank is 77% under the opaque widget CanvasResults/IO_SESSION_ENDPanel/Card (frame 3626 of replay tank_arena/road.txt, the IO_SESSION_END panel IO_SESSION_ENDPanel shows)"),
+        ["taxi/Taxi"] = new(FramingRoads.Person | FramingRoads.Idle | FramingRoads.Window,
+            "Person: 66 of 320 frames, first subject Taxi/PlayerLocal/CarModelParent/TaxiModel is cut by the screen edge at (-248,498)-(61,685) (frame 10, in play); Idle: 3 of 1617 frames, first subject Taxi/PlayerLocal/CarModelParent/TaxiModel is cut by the screen edge at (-248,498)-(61,685) (frame 10, in play); Window: 29 of 143 frames, first subject Taxi/PlayerLocal/CarModelParent/TaxiModel is cut by the screen edge at (-540,-960)-(1080,1920) (frame 0 of taxi/Taxi in play, in play)"),
+        ["tennis/Tennis"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 40 of 303 frames, first subject Player is cut by the screen edge at (374,521)-(555,760) (frame 750, in play); Window: 12 of 199 frames, first subject Player is cut by the screen edge at (377,517)-(560,760) (frame 100 of tennis/Tennis in play, in play)"),
+        ["tube_shooter/TubeShooter"] = new(FramingRoads.Person | FramingRoads.Window,
+            "Person: 12 of 430 frames, first world texts over each other: \"33\" (Parent Obstacles/Obstacle(Clone)/Form0/Part4/Block/Life) and \"+$10\" (Managers/Feedback/MoneyText(Clone)) (frame 240, in play); Window: 32 of 339 frames, first world texts over each other: \"21\" (Parent Obstacles/Obstacle(Clone)/Form0/Part1/Block/Life) and \"+$10\" (Managers/Feedback/MoneyText(Clone)) (frame 120 of tube_shooter/TubeShooter in play, in play))"),
+    };
+
+    public static bool IsPending(string scene, FramingRoads road) => Pending.TryGetValue(Key(scene), out var e) && (e.Roads & road) != 0;
+
+    /// <summary>The full game/Scene name of a scene given either way (a replay's header may name the scene alone).</summary>
+    public static string Key(string scene)
+    {
+        if (scene.Contains('/')) return scene;
+        return Pending.Keys.Concat(NoSubject.Keys).FirstOrDefault(n => n.EndsWith("/" + scene, StringComparison.Ordinal)) ?? scene;
+    }
+
+    /// <summary>What of a frame's findings breaks the rule: all of them, but that a scene with nothing to frame names no subject.</summary>
+    public static List<string> Counted(string scene, IReadOnlyList<string> findings)
+        => NoSubject.ContainsKey(Key(scene)) ? findings.Where(f => f != FramingWatch.NoSubjectNamed).ToList() : [.. findings];
+}
+
+/// <summary>
+/// The frames read on one kind of road, by scene: how many were read, how many broke the rule, and the first
+/// finding with its frame and moment. Safe to add to from many threads (the window tests' runs side by side).
+/// </summary>
+public sealed class FramingTally
+{
+    sealed class Scene
+    {
+        public int Read, Broken;
+        public string First = "";
+    }
+
+    readonly Dictionary<string, Scene> scenes = new(StringComparer.Ordinal);
+
+    /// <summary>Counts a frame of <paramref name="scene"/>; gives what of its findings breaks the rule (none: it keeps it).</summary>
+    public List<string> Add(string scene, int frame, string moment, IReadOnlyList<string> findings, string where = "")
+    {
+        var key = FramingScenes.Key(scene);
+        var counted = FramingScenes.Counted(key, findings);
+        lock (scenes)
+        {
+            if (!scenes.TryGetValue(key, out var s)) scenes[key] = s = new Scene();
+            s.Read++;
+            if (counted.Count == 0) return counted;
+            s.Broken++;
+            if (s.First.Length == 0) s.First = $"{counted[0]} (frame {frame}{where}, {moment})";
+        }
+        return counted;
+    }
+
+    /// <summary>Scenes that broke the rule and are not pending on <paramref name="road"/>, one line each.</summary>
+    public List<string> Faults(FramingRoads road) => Lines((key, s) => s.Broken > 0 && !FramingScenes.IsPending(key, road));
+
+    /// <summary>Pending scenes on <paramref name="road"/> whose every frame read kept the rule (null when none): they belong out of the set.</summary>
+    public string? Mended(FramingRoads road)
+    {
+        List<string> mended;
+        lock (scenes) mended = scenes.Where(s => s.Value.Broken == 0 && FramingScenes.IsPending(s.Key, road)).Select(s => s.Key).Order(StringComparer.Ordinal).ToList();
+        return mended.Count == 0 ? null
+            : $"these pending scenes now keep the framing rule on every frame read on the {road} roads: take the road out of their FramingScenes.Pending line: {string.Join(", ", mended)}";
+    }
+
+    /// <summary>Every scene that broke the rule, one line each: frames broken of frames read, the first finding where.</summary>
+    public List<string> Table() => Lines((_, s) => s.Broken > 0);
+
+    List<string> Lines(Func<string, Scene, bool> which)
+    {
+        lock (scenes)
+            return scenes.Where(s => which(s.Key, s.Value)).OrderBy(s => s.Key, StringComparer.Ordinal)
+                .Select(s => $"{s.Key}: {s.Value.Broken} of {s.Value.Read} frames read break the rule; first: {s.Value.First}").ToList();
+    }
+
+    public int Scenes { get { lock (scenes) return scenes.Count; } }
+}
