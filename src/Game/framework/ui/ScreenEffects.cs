@@ -300,6 +300,8 @@ public sealed class WorldLabel : Behaviour
 {
     public Transform? Target;
     public Vector3 Offset;
+    /// <summary>How far from the point, on the canvas, the label stands (a pointer above what it points at).</summary>
+    public Vector2 ScreenOffset;
     CanvasGroup? group;
 
     protected override void Awake() => group = GetComponent<CanvasGroup>();
@@ -316,6 +318,7 @@ public sealed class WorldLabel : Behaviour
         var half = rt.SizeDelta * 0.5f;
         if (show)
         {
+            at += ScreenOffset;
             var size = ScreenPoint.CanvasSize;
             at.Y = MathF.Min(at.Y, ScreenPoint.TopBandBottom - half.Y);
             show = at.X - half.X >= 0f && at.X + half.X <= size.X && at.Y - half.Y >= 0f;

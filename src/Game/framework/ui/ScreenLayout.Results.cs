@@ -118,6 +118,8 @@ public sealed class StallWatch : Behaviour
     public string? Banner;
     /// <summary>The game's score, for a game that has one: counted in the kept best when the card shows.</summary>
     public Func<long>? Score;
+    /// <summary>Whether the play ended at its goal (the card then says a won play), for a game whose goal ends on this card.</summary>
+    public Func<bool>? Won;
     [NoClone] bool said;
     [NoClone] float stuckFor;
 
@@ -139,7 +141,9 @@ public sealed class StallWatch : Behaviour
         stuckFor += Time.UnscaledDeltaTime;
         if (stuckFor < Delay) return;
         Moving();
-        if (Score != null) card.Show(Banner, Score());
+        bool won = Won?.Invoke() == true;
+        if (Score != null) { if (won) card.ShowWin(Banner, Score()); else card.Show(Banner, Score()); }
+        else if (won) card.ShowWin(Banner);
         else card.Show(Banner);
     }
 }

@@ -87,6 +87,8 @@ public static class SnakesScenes
         var feedback = SnakesWorld.Feedback(managers.transform, cam.transform);
         SnakesWorld.Themes(levels);
         var ui = SnakesUI.Build(gm, board, managers.transform);
+        // over the bouncing arrow of the human's tag
+        ui.You = ArenaScreens.YouPointer(ui.Screen, human.SnakeHead!, 250f);
         feedback.Screen = ui.Screen;
         new GameObject("Presenter", managers.transform).AddComponent<SnakesPresenter>().Refs = ui;
     }

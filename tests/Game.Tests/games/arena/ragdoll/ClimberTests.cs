@@ -228,13 +228,22 @@ public class ClimberTests
         var p = new HumanPlayer(h, seed) { Script = new() };
         var me = Player;
         var hud = h.Find<ClimberHud>()!;
+        // the height pill tells the goal from the start, and the height climbed against it on the way
+        Assert.Equal($"0 / {ClimberHud.GoalMetres} M", hud.Height!.Value);
+        Assert.Equal(15, ClimberHud.GoalMetres);
+        var heights = new HashSet<string>();
+        p.Harness.AfterFrame = () => heights.Add(hud.Height!.Value);
         var wrong = PersonClimb(p);
+        p.Harness.AfterFrame = null;
         Assert.True(wrong == null, $"{wrong}, {p}");
+        Assert.Contains("3 / 15 M", heights);
+        Assert.Contains("10 / 15 M", heights);
         // The first touch of the ledge is no summit yet: the body must come to rest up there.
         Assert.False(hud.Summit);
         Assert.True(p.Until(() => hud.Summit, 4f), $"the body never came to rest on the ledge: hips at {me.hipsRigd!.Position}, {p}");
         Assert.True(p.Until(() => Card(h) != null, ClimberHud.StallDelay + 1f), "no play-again card after the summit");
         Assert.Equal(ClimberHud.SummitBanner, Card(h)!.Banner!.Value);
+        Assert.True(Card(h)!.IsWin);
         Assert.Matches(@"^SCORE 1\d M  /  BEST 1\d M$", Card(h)!.Score!.Line.Value);
         Replays.Keep(p.Script, $"climber_person_{seed}.txt");
     }
@@ -253,6 +262,7 @@ public class ClimberTests
         // It lies still with nothing left to throw it: the card comes up within a few seconds.
         Assert.True(p.Until(() => Card(h) != null, 5f), "no play-again card for a body lying on the grass");
         Assert.Equal(ClimberHud.MissedBanner, Card(h)!.Banner!.Value);
+        Assert.False(Card(h)!.IsWin);
         p.Wait(DeadEndCard.ArmDelay);
         // The next pull lands on the card, and its release puts the climber back at the foot of the wall.
         var first = GameManager_NOF.instance;

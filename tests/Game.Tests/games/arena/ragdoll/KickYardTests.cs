@@ -144,6 +144,7 @@ public class KickYardTests
         Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, KickHud.CardDelay + 1f), "no play-again card after the cleared yard");
         var card = h.Find<DeadEndCard>()!;
         Assert.Equal(KickUI.ClearedBanner, card.Banner!.Value);
+        Assert.True(card.IsWin);
         int carded = gm.currentScore;
         p.Wait(2f);
 
