@@ -81,6 +81,8 @@ public abstract class ArenaLeaderboard<TPlayer, TItem> : Behaviour where TPlayer
     protected void ShowHumanRow()
     {
         if (HumanScoreDisplayer is not { } human || !human) return;
+        // once play stops the result card ranks everyone, and the camera frames the human's own player under it
+        if (ended) { human.gameObject.SetActive(false); return; }
         bool among = false;
         foreach (var row in LeaderRows)
             if (row && row.gameObject.ActiveSelf && row.Player is { HumanPlayer: true }) { among = true; break; }
@@ -115,8 +117,11 @@ public abstract class ArenaLeaderboard<TPlayer, TItem> : Behaviour where TPlayer
     /// <summary>What the game shows of the live count after a death, before the session may stop.</summary>
     protected virtual void Counted(int alive) { }
 
+    bool ended;
+
     public void OnGameEnd()
     {
+        ended = true;
         SortLeaderboard();
         int count = InGamePlayers.Count;
         for (int j = 0; j < ResultDisplayers.Count && j < count; j++)

@@ -195,9 +195,9 @@ public static class ArenaScreens
     /// </summary>
     public static void FrameUnderCard(Transform subject, Vector3 centre)
     {
-        // a little nearer the bottom band than the card: the button row below leaves more room than the card's edge
-        float y = ScreenLayout.CardArea.YMin * 0.4f + ScreenLayout.BottomBandHeight * 0.6f;
-        FrameOnScreen.Frame(subject, centre, new Vector2(Screen.Width * 0.5f, Screen.Height - y * ScreenPoint.Scale));
+        // the middle of the band, from the card's first frame on: eased there, the card covered it for a second
+        float y = (ScreenLayout.CardArea.YMin + ScreenLayout.ButtonRowY + ScreenLayout.ButtonHeight * 0.5f) * 0.5f;
+        FrameOnScreen.Frame(subject, centre, new Vector2(Screen.Width * 0.5f, Screen.Height - y * ScreenPoint.Scale), snap: true);
     }
 
     /// <summary>1st, 2nd, 3rd, 4th…</summary>

@@ -67,6 +67,7 @@ public sealed class WinBurst : Behaviour, IPanelShown
 public sealed class ScreenConfetti : Behaviour
 {
     public const int Pieces = 90;
+    public const float PieceAlpha = 0.78f;
     public const float Duration = 2.6f;
     const float Gravity = -1500f;
     readonly RectTransform[] rects = new RectTransform[Pieces];
@@ -138,7 +139,8 @@ public sealed class ScreenConfetti : Behaviour
     {
         age += dt;
         bool done = age >= Duration;
-        float alpha = MathX.Clamp01((Duration - age) / 0.6f);
+        // short of solid: what the pieces fly over (a winner) stays in view under them
+        float alpha = PieceAlpha * MathX.Clamp01((Duration - age) / 0.6f);
         for (int i = 0; i < Pieces; i++)
         {
             var rt = rects[i];

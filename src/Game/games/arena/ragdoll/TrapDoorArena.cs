@@ -231,17 +231,26 @@ public static class TrapDoorArena
 /// <summary>
 /// Keeps a trap-door arena's runner framed: the camera looks at a point part of the way from the floor's centre
 /// toward the runner (never more than <see cref="Reach"/> from it) and eases there, so the doors round the runner stay
-/// in view. A runner that has fallen is framed where it went through.
+/// in view. A runner that has fallen is framed where it went through, and once in the water, from under the floor.
 /// </summary>
 public class TrapDoorCamera : Behaviour
 {
     public Transform? Target;
     public Vector3 Offset;
     public float Share = 0.7f, Reach = 4.5f, Speed = 4f;
+    /// <summary>A body in the water under the floor, which hides it from above: the camera looks at it from under the floor.</summary>
+    public Transform? Under;
+    /// <summary>The share of <see cref="Offset"/> the camera keeps from <see cref="Under"/>: near enough to stay under the floor.</summary>
+    public const float UnderShare = 0.2f;
     bool placed;
 
     protected override void LateUpdate()
     {
+        if (Under is { } u && u)
+        {
+            transform.Position = u.Position + Offset * UnderShare;
+            return;
+        }
         if (Target is not { } t || !t) return;
         var at = new Vector3(t.Position.X, 0f, t.Position.Z) * Share;
         if (at.Length() > Reach) at *= Reach / at.Length();

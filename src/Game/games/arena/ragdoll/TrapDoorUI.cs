@@ -72,6 +72,12 @@ public class TrapDoorHud : Behaviour
         if (Splashed || Won) return;
         Splashed = true;
         HideReady();
+        // the runner lies in the water under a floor at rest, seen from under it
+        if (Arena is { player: { } runner } arena && arena && runner)
+        {
+            arena.Finish();
+            if (Camera.Main?.GetComponent<TrapDoorCamera>() is { } cam && cam) cam.Under = runner.Rest();
+        }
         Sounds.Play(SoundSynth.Whoosh());
         if (Screen == null) return;
         // The rounds reached are the score; the key arena has no rounds, and so no score.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 using Game.Framework.Arena;
 
@@ -89,6 +90,7 @@ public static class SnakesScenes
         var ui = SnakesUI.Build(gm, board, managers.transform);
         // over the bouncing arrow of the human's tag
         ui.You = ArenaScreens.YouPointer(ui.Screen, human.SnakeHead!, 250f);
+        LabelKeeper.Keep(ui.Screen).KeepClear(RectTransform.Of(ui.You));
         feedback.Screen = ui.Screen;
         new GameObject("Presenter", managers.transform).AddComponent<SnakesPresenter>().Refs = ui;
     }

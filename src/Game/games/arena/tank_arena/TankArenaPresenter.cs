@@ -11,7 +11,8 @@ namespace Game.Games.Arena.TankArena;
 /// </summary>
 public class TankArenaPresenter : Behaviour
 {
-    public const float BackOff = 24f, BackOffTime = 1.5f;
+    /// <summary>The field of view the camera widens by once play has stopped: the tank small enough for the band under the result card.</summary>
+    public const float BackOff = 44f, BackOffTime = 1.5f;
     /// <summary>How near the island's edge (m) the human tank heading out is warned of the sea.</summary>
     public const float ShoreWarning = 9f;
 

@@ -117,7 +117,12 @@ public class TrapDoorTests
         Assert.StartsWith($"SCORE {fellIn}  /  BEST ", card.Score!.Line.Value);
         Assert.False(TrapDoorHud.Instance!.Won);
         Assert.Same(first, Gm); // the arena stays in view under the card
-        p.Wait(DeadEndCard.ArmDelay);
+        // the runner lies in the water under a floor at rest, in view from under it while the card shows (the person's
+        // watch reads every 10th frame): sunk under the shut doors, it was hidden
+        int rounds = first.Rounds;
+        p.Wait(4f);
+        Assert.Equal(rounds, first.Rounds);
+        Assert.False(first.rotate);
         Replays.Keep(p.Script, $"trapdoor_fall_{seed}_{person}.txt");
 
         // A tap on the card starts the arena afresh, waiting for its first touch.

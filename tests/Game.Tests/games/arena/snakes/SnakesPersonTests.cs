@@ -70,10 +70,9 @@ public class SnakesPersonTests
         p.Lift();
         bool alive = !snake.isDead;
         Assert.True(p.Until(() => f.Showing(UIPanelName.IO_SESSION_END) || f.Showing(UIPanelName.IO_DEAD), 5f), $"no result panel, {p}");
-        // the result as the player reads it, once the camera has backed off (while the scene's framing is pending, the
-        // person's own watch counts what breaks it)
+        // the result as the player reads it, once the camera has backed off
         p.Wait(2.5f);
-        if (check && !WindowTests.FramingScenes.IsPending("snakes/Snakes", WindowTests.FramingRoads.Person))
+        if (check)
             framing.AddRange(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height).Select(x => "result: " + x));
         return new Session(f.Human.CurrentRank, f.Human.CurrentScore, alive, snake.allBodyPart.Count, framing, leastInView);
     }
