@@ -172,6 +172,40 @@ public class TrapDoorTests
     }
 
     [Fact]
+    public void TheRunnerWearsARingNoEnemyWearsAndGetReadyReadsOnTheCreamFloor()
+    {
+        using var h = Start();
+        h.Tap(Tap);
+        var hud = TrapDoorHud.Instance!;
+        Assert.True(h.Until(() => hud.Ready!.transform.LocalScale.X > 0.95f, 60), "GET READY never showed");
+        // white words over the floor's lightest tile, through what lies behind them
+        var back = hud.Ready!.transform.Parent!.Find("Backing")?.GetComponent<Engine.UI.Image>();
+        Assert.True(back is { gameObject.ActiveInHierarchy: true } && back.transform.LocalScale.X > 0.9f, "GET READY has no backing");
+        float floor = MathF.Max(Luminance(TrapDoorArena.TileColor(0, 0)), Luminance(TrapDoorArena.TileColor(1, 0)));
+        float under = Luminance(back.Color) * back.Color.A + floor * (1f - back.Color.A);
+        float contrast = (Luminance(hud.Ready.Color) + 0.05f) / (under + 0.05f);
+        Assert.True(contrast >= 3f, $"GET READY reads at {contrast:0.0}:1 on the floor");
+
+        var ring = Gm.player!.arrowDirection!.transform.Find("Ring")?.GetComponent<MeshRenderer>();
+        Assert.True(ring is { IsActiveAndEnabled: true }, "the runner wears no ring");
+        var worn = ring.SharedMaterial!.Color;
+        foreach (var e in Gm.listEnemy)
+            foreach (var mr in e.GetComponentsInChildren<MeshRenderer>().Where(m => m.IsActiveAndEnabled && m.SharedMaterial is { }))
+            {
+                var c = mr.SharedMaterial!.Color;
+                float apart = MathF.Abs(c.R - worn.R) + MathF.Abs(c.G - worn.G) + MathF.Abs(c.B - worn.B);
+                Assert.True(apart > 0.3f, $"{e.Name}'s {mr.gameObject.Name} wears the runner's ring colour {c}");
+            }
+    }
+
+    // relative luminance of a colour, as contrast ratios read it
+    static float Luminance(Color c)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
+    }
+
+    [Fact]
     public void GetReadyShowsLongEnoughToReadBeforeTheFirstCountdown()
     {
         using var h = Start();
