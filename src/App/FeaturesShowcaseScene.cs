@@ -12,7 +12,7 @@ namespace App;
 /// </summary>
 public static class FeaturesShowcaseScene
 {
-    public static readonly GameDefinition Game = new("features_showcase", "Features showcase", "Engine", new SceneDefinition("FeaturesShowcase", Build)) { Hidden = true };
+    public static readonly GameDefinition Game = new("features_showcase", "Features showcase", "Engine", new SceneDefinition("FeaturesShowcase", Build)) { Demo = true };
 
     static readonly Color Ground = new(0.36f, 0.56f, 0.42f), Wood = new(0.62f, 0.4f, 0.22f), Cream = new(1f, 0.9f, 0.72f);
     internal static readonly Vector3 SawAt = new(1.35f, 2.1f, 0.4f);

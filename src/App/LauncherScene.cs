@@ -4,7 +4,11 @@ using Engine.UI;
 
 namespace App;
 
-/// <summary>The menu of every registered, non-hidden game: one section per group, its games as cards two to a row, in one scrolling list.</summary>
+/// <summary>
+/// The menu of every registered, non-hidden game: one section per group, its games as cards two to a row, in one
+/// scrolling list, and the demos and showcases in a section of their own at its end. Each card shows the game's
+/// picture (<see cref="LauncherIcons"/>) and its title; a toy's card says so.
+/// </summary>
 public static class LauncherScene
 {
     public static readonly GameDefinition Game = new("launcher", "Launcher", "System", new SceneDefinition("Launcher", Build)) { Hidden = true };
@@ -13,7 +17,9 @@ public static class LauncherScene
     public const float BarHeight = 250f, CardHeight = 190f, HeaderHeight = 120f, Gap = 28f, PadTop = 12f, PadBottom = 90f;
     /// <summary>Cards per row.</summary>
     public const int Columns = 2;
-    const float Side = 48f, CardWidth = (1080f - 2f * Side - (Columns - 1) * Gap) / Columns, Badge = 108f;
+    /// <summary>The group the demos and showcases are listed under, after every game's.</summary>
+    public const string DemoGroup = "demos and showcases";
+    const float Side = 48f, CardWidth = (1080f - 2f * Side - (Columns - 1) * Gap) / Columns, Badge = 150f;
     static readonly Color Background = new(0.09f, 0.1f, 0.16f), Bar = new(0.14f, 0.18f, 0.32f), Soft = new(1f, 1f, 1f, 0.65f);
     // one bright colour per group, in turn
     static readonly Color[] GroupColours =
@@ -27,23 +33,29 @@ public static class LauncherScene
 
     internal static void ForgetScroll() => scrolled = 0f;
 
-    /// <summary>The visible games grouped by <see cref="GameDefinition.Group"/>, groups in order of first appearance.</summary>
+    /// <summary>
+    /// The visible games grouped by <see cref="GameDefinition.Group"/>, groups in order of first appearance, then the
+    /// demos and showcases (<see cref="GameDefinition.Demo"/>) under <see cref="DemoGroup"/>.
+    /// </summary>
     public static List<(string group, List<GameDefinition> games)> Groups()
     {
         var groups = new List<(string, List<GameDefinition>)>();
+        var demos = new List<GameDefinition>();
         foreach (var g in SceneManager.Games)
         {
             if (g.Hidden) continue;
+            if (g.Demo) { demos.Add(g); continue; }
             int i = groups.FindIndex(x => x.Item1 == g.Group);
             if (i < 0) groups.Add((g.Group, new List<GameDefinition> { g }));
             else groups[i].Item2.Add(g);
         }
+        if (demos.Count > 0) groups.Add((DemoGroup, demos));
         return groups;
     }
 
     /// <summary>
-    /// Every scene as "id/Scene" (the form --scene takes): the launcher's games in its order, then the hidden ones
-    /// (showcases, demo scenes) in registration order.
+    /// Every scene as "id/Scene" (the form --scene takes): the launcher's games in its order (its demos and
+    /// showcases last), then the hidden ones (the launcher itself) in registration order.
     /// </summary>
     public static IEnumerable<string> SceneList()
     {
@@ -121,6 +133,12 @@ public static class LauncherScene
 
     static Color Colour(int group) => GroupColours[group % GroupColours.Length];
 
+    static string Count(string group, int count)
+    {
+        string what = group == DemoGroup ? "demo" : "game";
+        return count == 1 ? $"1 {what}" : $"{count} {what}s";
+    }
+
     static void Header(Transform content, string group, int count, float top, Color colour)
     {
         var header = UiKit.Rect(content, group, UiKit.TopCenter, new Vector2(0f, -top), new Vector2(1080f - 2f * Side, HeaderHeight));
@@ -128,7 +146,7 @@ public static class LauncherScene
         // an accent bar in the section's colour, its name, and how many games it holds
         UiKit.Image(UiKit.Rect(header.transform, "Accent", new Vector2(0f, 0.5f), new Vector2(0f, 4f), new Vector2(12f, 52f)), colour, UiKit.Rounded(0.5f));
         UiKit.Label(UiKit.Rect(header.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(30f, 4f), new Vector2(700f, 70f)), SectionName(group), 44, light, TextAlign.MiddleLeft, true);
-        UiKit.Label(UiKit.Rect(header.transform, "Count", new Vector2(1f, 0.5f), new Vector2(0f, 4f), new Vector2(300f, 60f)), count == 1 ? "1 game" : $"{count} games", 36, Soft, TextAlign.MiddleRight);
+        UiKit.Label(UiKit.Rect(header.transform, "Count", new Vector2(1f, 0.5f), new Vector2(0f, 4f), new Vector2(300f, 60f)), Count(group, count), 36, Soft, TextAlign.MiddleRight);
     }
 
     static void GameCard(Transform content, Card card)
@@ -136,14 +154,29 @@ public static class LauncherScene
         var game = card.Game;
         var rt = UiKit.Rect(content, game.Title, UiKit.TopCenter, new Vector2(card.Centre.X, -(card.Centre.Y - CardHeight * 0.5f)), new Vector2(CardWidth, CardHeight));
         UiKit.Button(rt, "", 44, Colour(card.Group), () => AppHooks.RequestStart(game, 0), 0.2f, out var caption);
-        // the title beside a badge with the game's initial, like an app icon
-        var badge = UiKit.Icon(rt.transform, "Badge", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.24f), new Vector2(0f, 0.5f), new Vector2(26f, 0f), Badge);
-        UiKit.Label(UiKit.Fill(badge.transform, "Initial"), Initial(game.Title), 60, Color.White, TextAlign.MiddleCenter, true);
+        // the title beside the game's picture, like an app icon; a badge with its initial where it has none
+        var at = new Vector2(20f, 0f);
+        if (LauncherIcons.For(game) is { } picture)
+        {
+            var frame = UiKit.Image(UiKit.Rect(rt.transform, "PictureFrame", new Vector2(0f, 0.5f), at, new Vector2(Badge + 8f)), new Color(1f, 1f, 1f, 0.85f), UiKit.Rounded(0.12f));
+            UiKit.Image(UiKit.Fill(frame.transform, "Picture", 4f), Color.White, picture);
+        }
+        else
+        {
+            var badge = UiKit.Icon(rt.transform, "Badge", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.24f), new Vector2(0f, 0.5f), at, Badge);
+            UiKit.Label(UiKit.Fill(badge.transform, "Initial"), Initial(game.Title), 60, Color.White, TextAlign.MiddleCenter, true);
+        }
         var crt = caption.RectTransform;
-        crt.OffsetMin = new Vector2(26f + Badge + 22f, 14f); crt.OffsetMax = new Vector2(-20f, -14f);
+        float left = at.X + Badge + 8f + 20f;
+        crt.OffsetMin = new Vector2(left, game.Toy ? 64f : 14f); crt.OffsetMax = new Vector2(-16f, -14f);
         caption.Value = game.Title;
         caption.Alignment = TextAlign.MiddleLeft;
         caption.ResizeTextForBestFit = true; caption.ResizeTextMinSize = 36; caption.ResizeTextMaxSize = 46;
+        if (!game.Toy) return;
+        // under the title, a pill that sets what to expect: a toy, with nothing to reach
+        var pill = UiKit.Rect(rt.transform, "Toy", new Vector2(0f, 0f), new Vector2(left, 22f), new Vector2(110f, 50f));
+        UiKit.Image(pill, new Color(0f, 0f, 0f, 0.28f), UiKit.Rounded(0.5f));
+        UiKit.Label(UiKit.Fill(pill.transform, "Word"), global::Game.Framework.TitleCard.ToyWord, 32, Color.White, TextAlign.MiddleCenter, true);
     }
 
     static string Initial(string title)

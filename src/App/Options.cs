@@ -6,7 +6,7 @@ namespace App;
 public sealed class Options
 {
     public bool Help, List, Launcher, Headless, Uncapped;
-    public string? Scene, Screenshot, DataDir, InputFile, UiTexts, EndState, Framing;
+    public string? Scene, Screenshot, Icon, DataDir, InputFile, UiTexts, EndState, Framing;
     public int? Frames, Seed, DrawEvery;
 
     public const string Usage = """
@@ -16,6 +16,7 @@ public sealed class Options
           --launcher          start in the game launcher
           --frames N          quit cleanly after N frames
           --screenshot FILE   write the last frame as PNG (the folder is created; .png is added to other names)
+          --icon FILE         write the last frame as a launcher card's picture: its middle square, shrunk, as PNG
           --headless          run the same loop without a window, in fixed 1/60 s steps (600 frames unless --frames)
           --data-dir DIR      keep preferences, logs and captures in DIR
           --seed N            seed the random generator (a replay of --input without one is seeded with 1)
@@ -66,6 +67,7 @@ public sealed class Options
                 case "--uncapped": o.Uncapped = true; break;
                 case "--scene": o.Scene = Value(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
                 case "--screenshot": if (!Name(out o.Screenshot, "a file name")) { error = refused; return null; } break;
+                case "--icon": if (!Name(out o.Icon, "a file name")) { error = refused; return null; } break;
                 case "--data-dir": if (!Name(out o.DataDir, "a folder name", " (leave the option out for the usual data folder)")) { error = refused; return null; } break;
                 case "--input": if (!Name(out o.InputFile, "a file name")) { error = refused; return null; } break;
                 case "--ui-texts": if (!Name(out o.UiTexts, "a file name")) { error = refused; return null; } break;

@@ -12,7 +12,7 @@ namespace App;
 /// </summary>
 public static class PhysicsShowcaseScene
 {
-    public static readonly GameDefinition Game = new("physics_showcase", "Physics showcase", "Engine", new SceneDefinition("PhysicsShowcase", Build)) { Hidden = true, OwnPreferences = true };
+    public static readonly GameDefinition Game = new("physics_showcase", "Physics showcase", "Engine", new SceneDefinition("PhysicsShowcase", Build)) { Demo = true, OwnPreferences = true };
 
     static readonly Color Background = new(0.09f, 0.11f, 0.19f);
 

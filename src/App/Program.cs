@@ -58,9 +58,10 @@ public static class Program
             if (script == null) { Console.Error.WriteLine($"HoopsApp: {Shown(o.InputFile)}: {scriptError}"); return 1; }
         }
         if (o.Headless && o.Screenshot != null) { Console.Error.WriteLine("HoopsApp: --screenshot needs a window; leave out --headless"); return 1; }
+        if (o.Headless && o.Icon != null) { Console.Error.WriteLine("HoopsApp: --icon needs a window; leave out --headless"); return 1; }
         // Nothing could be written at the run's end where a folder stands: said before the run, not after it.
         foreach (var (option, name, written) in new[] { ("--screenshot", o.Screenshot, o.Screenshot is { } shot ? DesktopHost.PngPath(shot) : null),
-                     ("--ui-texts", o.UiTexts, o.UiTexts), ("--end-state", o.EndState, o.EndState) })
+                     ("--icon", o.Icon, o.Icon), ("--ui-texts", o.UiTexts, o.UiTexts), ("--end-state", o.EndState, o.EndState) })
         {
             if (name == null || !(Path.EndsInDirectorySeparator(name) || Directory.Exists(name) || Directory.Exists(written))) continue;
             Console.Error.WriteLine($"HoopsApp: {option} needs a file name, not the folder {Shown(Directory.Exists(written) ? written! : name)}");
@@ -203,6 +204,19 @@ public static class Program
         }
     }
 
+    /// <summary>Makes the card's picture from the last frame (taking away a frame written only for it); false after saying why not.</summary>
+    static bool WriteIcon(Options o, string frame, DesktopHost? host)
+    {
+        string? problem = host?.LastScreenshotWritten == true ? null : host?.LastScreenshotProblem ?? "no frame was drawn";
+        try
+        {
+            if (problem == null && LauncherIcons.Make(DesktopHost.PngPath(frame), o.Icon!, out problem)) return true;
+            Console.Error.WriteLine($"HoopsApp: the picture could not be written to {Shown(o.Icon!)}: {problem}");
+            return false;
+        }
+        finally { if (o.Screenshot == null) File.Delete(frame); }
+    }
+
     public static void RegisterGames()
     {
         Game.GameCatalog.RegisterAll();
@@ -217,6 +231,8 @@ public static class Program
     static int Run(Options o, InputScript? script, DesktopHost? host)
     {
         int frames = o.Frames ?? (host == null ? HeadlessDefaultFrames : int.MaxValue);
+        // the frame a card's picture is made from: the screenshot asked for, else one of its own, taken away after
+        string? frameShot = o.Icon == null ? null : o.Screenshot ?? Path.Combine(Path.GetTempPath(), $"hoops-icon-{Environment.ProcessId}.png");
         bool closing = false, written = true;
         var framing = o.Framing == null ? null : new Game.Framework.FramingWatch();
         var readings = new System.Text.StringBuilder();
@@ -242,7 +258,7 @@ public static class Program
             if (host != null)
             {
                 bool last = frame == frames - 1 || closing;
-                if (last && o.Screenshot != null) host.RequestScreenshot(o.Screenshot);
+                if (last && (o.Screenshot ?? frameShot) is { } shot) host.RequestScreenshot(shot);
                 host.Render();
                 StartupClock.FirstFrame();
             }
@@ -259,6 +275,7 @@ public static class Program
             Console.Error.WriteLine($"HoopsApp: the screenshot could not be written to {name}: {host?.LastScreenshotProblem ?? "no frame was drawn"}");
             return 1;
         }
+        if (o.Icon != null && frameShot != null) written &= WriteIcon(o, frameShot, host);
         return written ? 0 : 1;
     }
 }

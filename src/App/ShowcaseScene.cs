@@ -11,7 +11,7 @@ public static class ShowcaseScene
     /// <summary>Extra lit meshes in a grid behind the row (the benchmark asks for hundreds).</summary>
     public static int ExtraMeshes { get; set; }
 
-    public static readonly GameDefinition Game = new("showcase", "Engine showcase", "Engine", new SceneDefinition("Showcase", Build)) { Hidden = true, OwnPreferences = true };
+    public static readonly GameDefinition Game = new("showcase", "Engine showcase", "Engine", new SceneDefinition("Showcase", Build)) { Demo = true, OwnPreferences = true };
 
     static Material Mat(Color c) => new(c);
 

@@ -19,7 +19,8 @@ public static class GameCatalog
         foreach (var g in Games()) SceneManager.Register(g);
     }
 
-    static IEnumerable<GameDefinition> Games()
+    /// <summary>Every game's definition, in launcher order, registered or not.</summary>
+    public static IEnumerable<GameDefinition> Games()
     {
         yield return Game.Games.HoopTower.HoopTowerScenes.Game;
         yield return Framework.FrameworkDemoScenes.Game;

@@ -44,7 +44,7 @@ public class AdversarialRunTests
         ["golf_island_chain/GolfIslandChain"] = "a golf prototype with a flag and no loss",
         ["one_touch_prototypes_bouncing_ball/BouncingBall"] = "a ball bouncing in place for ever",
         ["one_touch_prototypes_claw/ClawRig"] = "a test rig with no state beyond the scene",
-        ["one_touch_prototypes_grid_slide/GridSlide"] = "a mechanic with no game flow",
+        ["one_touch_prototypes_flap/Flap"] = "a toy with no end: the bird flaps for as long as anyone likes",
         ["one_touch_prototypes_magnet/Magnet"] = "a mechanic with no game flow",
         ["one_touch_prototypes_drawn_line/DrawnLine"] = "a mechanic with no game flow",
         ["one_touch_prototypes_merge_cube/MergeCube"] = "a mechanic with no game flow",

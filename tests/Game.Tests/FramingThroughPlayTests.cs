@@ -70,6 +70,40 @@ public class FramingThroughPlayTests : IDisposable
         }, read);
     }
 
+    /// <summary>
+    /// Not the game's frames: the one its scene is loaded in (a reload, whose objects have run no first frame yet) and
+    /// those a rewarded video covers; the frames round them are read as ever.
+    /// </summary>
+    [Fact]
+    public void TheFrameAReloadHappensInAndARewardedVideosFramesAreNotRead()
+    {
+        Open();
+        var saved = Ads.Sdk;
+        var sdk = new DesktopAdSdk(_ => null) { LoadDelay = 0f, VideoSeconds = 0.5f };
+        Ads.Sdk = sdk;
+        try
+        {
+            var watch = new FramingWatch();
+            var read = new List<int>();
+            for (int frame = 1; frame <= 90; frame++)
+            {
+                if (frame == 20) ScreenLayout.Reload(); // a load in this frame's step
+                if (frame == 35) sdk.LoadRewardedAd("unit");
+                if (frame == 38) sdk.ShowRewardedAd("unit", "test"); // covers frames 38 to 67
+                sdk.Pump(); // as the scene's ad service does every frame
+                h.Frame();
+                if (watch.After(frame) is { } r)
+                {
+                    Assert.True(r.Findings.Count == 0, $"frame {frame}: {string.Join("; ", r.Findings)}");
+                    read.Add(r.Frame);
+                }
+            }
+            Assert.True(sdk.IsShowing == false, "the video never ended");
+            Assert.Equal(new[] { 10, 30, 70, 80, 90 }, read);
+        }
+        finally { Ads.Sdk = saved; }
+    }
+
     [Fact]
     public void APersonsRoadFailsAtTheFrameItsSubjectLeavesTheViewNamingIt()
     {

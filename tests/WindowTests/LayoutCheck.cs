@@ -7,8 +7,8 @@ namespace WindowTests;
 /// first screen and its play after a few seconds of scripted input, and for each window replay the frame it ends on
 /// (where most reach a result panel). No two texts overlap, none is cut by the edge, none is under the least size;
 /// and the framing rule (<see cref="FramingCheck"/>): the subject in the play area and uncovered, 3D texts neither
-/// cut nor over another, here and on every 10th frame of the layout runs (--framing). A failing screen names what
-/// breaks the rule.
+/// cut nor over another, here and on every 10th frame of the layout runs (--framing); and a first screen says TOY
+/// exactly when its game is a toy. A failing screen names what breaks the rule.
 /// </summary>
 static class LayoutCheck
 {
@@ -48,5 +48,22 @@ static class LayoutCheck
         var found = ScreenLayoutCheck.TextFindings(items, 540f, 960f);
         found.AddRange(FramingCheck.Findings(items, scene, frame, run));
         return found.Count == 0 ? null : string.Join("\n    ", found.Prepend($"{found.Count} finding(s):"));
+    }
+
+    static readonly Dictionary<string, bool> Toys = Game.GameCatalog.Games().ToDictionary(g => g.Id, g => g.Toy);
+
+    /// <summary>
+    /// Null when the scene's first screen says <see cref="TitleCard.ToyWord"/> exactly when its game is a toy (whose
+    /// launcher card says so too): what a card promises, the title keeps.
+    /// </summary>
+    public static string? ToyProblem(string textsFile, string scene)
+    {
+        // the app's own scenes (the launcher, whose cards say it) are no game's
+        if (!Toys.TryGetValue(scene.Split('/')[0], out bool toy)) return null;
+        if (!File.Exists(textsFile)) return $"no texts written to {textsFile}";
+        bool says = ScreenLayoutCheck.Parse(File.ReadAllText(textsFile)).Any(t => t.Words == TitleCard.ToyWord);
+        return says == toy ? null
+            : toy ? $"a toy whose launcher card says {TitleCard.ToyWord}, and its title does not"
+            : $"its title says {TitleCard.ToyWord}, and its game is not one (its launcher card does not say so)";
     }
 }

@@ -130,6 +130,7 @@ public static class Program
         Check("hoops.log records how a corrupt preference file was recovered", () => FaultChecks.LogRecordsPreferenceRecovery(Dir, RunApp));
         Check("on a full disk the app runs on and the last saved preferences stay", () => FaultChecks.FullDiskKeepsTheLastSave(Dir));
         Check("a best kept on real input outlives the app, a lower game leaves it, and the next run reads it", () => KeptBestCheck.Run(Dir));
+        Check("every launcher card shows its game's picture, a toy's card says so, and the demos and showcases stand last", LauncherCardsCheck.Run);
 
         if (!display)
         {
@@ -180,13 +181,13 @@ public static class Program
                     string askedShot = Path.Combine(Dir, "consent.png");
                     var problem = ShotIn(askedShot, asked, "--scene", "HoopTower");
                     if (problem != null) return problem;
-                    // the prompt's white card covers the middle of the screen, right and left of the tower
+                    // the prompt's white card covers the upper middle of the screen, right and left of the tower
                     var img = PngFile.Read(askedShot)!.Value;
                     var card = Pixel(img, 90, 480);
                     if (card.r < 235 || card.g < 235 || card.b < 235) return $"no consent card on screen (pixel {card})";
                     if (Stored(asked, "Key_ConsentUserResponse") != null) return "an answer was stored before any tap";
-                    // the ACCEPT button's centre at 540 × 960
-                    var script = Write("accept.txt", "20 down 270 570\n22 up 270 570\n");
+                    // the ACCEPT button's centre at 540 × 960, on the card above the ball in hand
+                    var script = Write("accept.txt", "20 down 270 402\n22 up 270 402\n");
                     problem = ShotIn(Path.Combine(Dir, "consent-accepted.png"), answered, "--scene", "HoopTower", "--input", script);
                     if (problem != null) return problem;
                     var answer = Stored(answered, "Key_ConsentUserResponse");
@@ -403,7 +404,8 @@ public static class Program
             display == null ? [] : [("DISPLAY", display)], args);
         if (code != 0) return $"exit {code}: {err}";
         var run = LayoutRun(l.scene, l.play);
-        var problems = new[] { LayoutCheck.Problem(texts, l.scene, frames - 1, run), FramingCheck.Problem(framing, run) }.OfType<string>().ToList();
+        var problems = new[] { LayoutCheck.Problem(texts, l.scene, frames - 1, run), FramingCheck.Problem(framing, run),
+            l.play ? null : LayoutCheck.ToyProblem(texts, l.scene) }.OfType<string>().ToList();
         return problems.Count == 0 ? null : string.Join("\n  ", problems);
     }
 
@@ -476,7 +478,7 @@ public static class Program
         return doc.RootElement.GetProperty("values").TryGetProperty(key, out var v) && v.TryGetProperty("int", out var i) ? i.GetInt32() : null;
     }
 
-    static double Variance(byte[] px)
+    internal static double Variance(byte[] px)
     {
         double sum = 0, sq = 0; int n = px.Length / 4;
         for (int i = 0; i < px.Length; i += 4)

@@ -15,8 +15,12 @@ public sealed class GameDefinition
     public string Title { get; }
     public string Group { get; }
     public IReadOnlyList<SceneDefinition> Scenes { get; }
-    /// <summary>Hidden games (engine showcases, test scenes) are not listed in the player's launcher.</summary>
+    /// <summary>Hidden games (test scenes) are not listed in the player's launcher.</summary>
     public bool Hidden { get; init; }
+    /// <summary>A demo or showcase of the engine and the framework: the launcher lists it in a section of its own, after the games.</summary>
+    public bool Demo { get; init; }
+    /// <summary>A toy: nothing to reach, only something to try; the launcher's card says so.</summary>
+    public bool Toy { get; init; }
     /// <summary>
     /// Demo and test scenes: each start from the app runs on an empty preference store of its own, never the
     /// player's, which comes back untouched when another game starts.

@@ -15,7 +15,7 @@ public static class FrameworkDemoScenes
     public const string SceneName = "FrameworkDemo";
 
     public static GameDefinition Game { get; } = new("framework_demo", "Framework demo", "Framework",
-        new SceneDefinition(SceneName, Build)) { Hidden = true, OwnPreferences = true };
+        new SceneDefinition(SceneName, Build)) { Demo = true, OwnPreferences = true };
 
     /// <summary>The four theme colours, in level order.</summary>
     public static readonly Color[] ThemeColors =

@@ -14,7 +14,7 @@ public static class ServicesDemoScenes
     public const string SceneName = "ServicesDemo";
 
     public static GameDefinition Game { get; } = new("services_demo", "Services demo", "Services",
-        new SceneDefinition(SceneName, Build)) { Hidden = true, OwnPreferences = true };
+        new SceneDefinition(SceneName, Build)) { Demo = true, OwnPreferences = true };
 
     static readonly Color Ink = new(0.12f, 0.12f, 0.16f);
     static readonly Color Paper = new(0.96f, 0.96f, 0.93f);
@@ -205,9 +205,11 @@ public static class ServicesDemoScenes
     static void Shop(GameObject panel, GameObject managers)
     {
         ScreenLayout.Headline(panel.transform, "Coin shop", Color.White);
-        var stageGo = Rect(panel, "Stage", 0f, 470f, 420f, 420f);
+        // the stage under the headline, clear of it, showing the equipped look until another item is tapped
+        var stageGo = Rect(panel, "Stage", 0f, 420f, 320f, 320f);
         stageGo.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.15f);
-        Rect(stageGo, "StageSlot", 0f, 0f, 360f, 360f).AddComponent<ShopPreviewDisplayer>();
+        Rect(stageGo, "StageSlot", 0f, 0f, 280f, 280f).AddComponent<ShopPreviewDisplayer>();
+        stageGo.AddComponent<StageShowsTheEquipped>();
         var shop = new GameObject("Shop", managers.Transform).AddComponent<ShopManager>();
         shop.UnlockPrice.AddRange(new[] { 100, 250, 500 });
         shop.RandomAnimationEase = Ease.OutQuad;
@@ -280,6 +282,18 @@ public static class ServicesDemoScenes
         label.GetComponent<Text>()!.Color = Ink;
         label.GetComponent<RectTransform>()!.SizeDelta = new Vector2(width, 150f);
         return go;
+    }
+
+    /// <summary>The coin shop's stage, each time it comes up empty, shows the item that is equipped (the free one at first).</summary>
+    sealed class StageShowsTheEquipped : Behaviour
+    {
+        protected override void OnEnable()
+        {
+            if (ShopPreviewDisplayer.Instance is not { } stage || !stage || stage.transform.ChildCount > 0) return;
+            if (ShopManager.Instance is not { } shop || !shop) return;
+            var shown = shop.CurrentlyEquipped as EquipableItem ?? shop.AvailableItems.OfType<EquipableItem>().FirstOrDefault(i => i.IsUnlocked);
+            if (shown != null) stage.DisplayEquipableItem(shown.EquipableItemGO, shown.IsUnlocked);
+        }
     }
 
     /// <summary>Puts the menu at the bottom of the panel history, so the loot box can return to it.</summary>

@@ -6,7 +6,7 @@ using Game.Framework;
 namespace Game.Services;
 
 /// <summary>
-/// A hidden showcase of the wallets: the cash (stars) and coin wallets with the offline-earnings upgrade, the free-cash
+/// A showcase of the wallets (in the launcher's demos): the cash (stars) and coin wallets with the offline-earnings upgrade, the free-cash
 /// video and the welcome-back offer on one screen, and the money wallet on a second one. The money wallet takes in
 /// the cash waiting in the cash wallet whenever it reads its balance, so the two never share a screen.
 /// </summary>
@@ -18,7 +18,7 @@ public static class WalletDemoScenes
 
     public static GameDefinition Game { get; } = new("wallet_demo", "Wallets", "Services",
         new SceneDefinition(WalletsScene, BuildWallets),
-        new SceneDefinition(MoneyScene, BuildMoney)) { Hidden = true, OwnPreferences = true };
+        new SceneDefinition(MoneyScene, BuildMoney)) { Demo = true, OwnPreferences = true };
 
     internal static readonly Color Background = Color.FromHex("#121829");
     internal static readonly Color CardColor = Color.FromHex("#1F2842");

@@ -19,7 +19,7 @@ public class KeptBestCardTests
         { "shooters/target.txt", "Best_TargetShooter", false },
         { "fire_hose/road.txt", "Best_FireHose", false },
         { "one_touch_prototypes_charge_jump/road.txt", "Best_ChargeJump", true },
-        { "one_touch_prototypes_grid_slide/road.txt", "Best_GridSlide", true },
+        { "one_touch_prototypes_grid_slide/road.txt", "Best_GridSlide_Level1", true },
         { "one_touch_prototypes_dash_lanes/road.txt", "GM_HighScore", false },
         { "crossing/lost.txt", "Best_Crossing", false },
         { "saws_runner/road.txt", "Best_SawRunner", false },

@@ -221,24 +221,31 @@ public class ScreenLayoutTests : IDisposable
     }
 
     [Fact]
-    public void TheFeedbackServicesWorldTextsStayUnderTheTopBandAsTheyRise()
+    public void TheFeedbackServicesWorldTextsStayUnderTheTopBandAndInsideTheSidesAsTheyRise()
     {
         FeedbackManager fm = null!;
         Open(_ =>
         {
             fm = new GameObject("Feedback").AddComponent<FeedbackManager>();
             var template = new GameObject("FloatingText", fm.transform).AddComponent<TextMesh>();
+            template.CharacterSize = 0.75f;
+            template.Alignment = TextAlign.UpperCenter;
             template.gameObject.SetActive(false);
             fm.TMPFeedback = template;
         });
         fm.Show3DTMPFeedback("+$10", WorldAt(270f, 950f), 0.5f);
         fm.Show3DTMPFeedback("+1", WorldAt(270f, 400f), 0.5f);
+        // a hoop's pop at either side of the screen, as wide as a word and its points
+        fm.ShowDunk3DTMPFeedback("PERFECT!\n+28", WorldAt(520f, 500f), Vector3.Zero, 0.5f, Color.Yellow, 1f, null);
+        fm.ShowDunk3DTMPFeedback("PERFECT!\n+28", WorldAt(20f, 500f), Vector3.Zero, 0.5f, Color.Yellow, 1f, null);
         float limit = Screen.Height - ScreenLayout.TopBandHeight * 0.5f;
         for (int i = 0; i < 20; i++)
         {
             h.Frame();
             foreach (var t in h.FindAll<TextMesh>().Where(t => t.gameObject.ActiveInHierarchy))
                 Assert.True(cam.WorldToScreenPoint(t.transform.Position).Y <= limit, $"\"{t.Text}\" in the top band");
+            var cut = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height).Where(f => f.Contains("cut by the screen edge")).ToList();
+            Assert.True(cut.Count == 0, string.Join("\n", cut));
         }
         var low = h.FindAll<TextMesh>().Single(t => t.Text == "+1" && t.gameObject.ActiveInHierarchy);
         Assert.True(cam.WorldToScreenPoint(low.transform.Position).Y > 400f, "a pop under the band rises as before");

@@ -56,6 +56,31 @@ public class ServicesDemoTests
     }
 
     [Fact]
+    public void TheHeadlinesKeepClearOfTheRestartControlAndTheShopsStageShowsTheEquippedItem()
+    {
+        using var _ = new ServicesFixture();
+        using var h = SceneHarness.Start(ServicesDemoScenes.Game);
+        h.Frames(30);
+        var restart = HumanPlayer.ScreenRect(h.FindAll<Engine.UI.Button>().Single(b => b.gameObject.Name == "RestartControl"));
+        void Clear(string headline)
+        {
+            var words = ScreenLayoutCheck.Read().Single(t => t.Words == headline);
+            // the texts' boxes count from the top-left, the control's from the bottom-left: the gap is along x alone
+            Assert.True(restart.XMin - words.Box.XMax >= 12f, $"\"{headline}\" ends at {words.Box.XMax}, the restart control begins at {restart.XMin}");
+        }
+        Clear("Services demo");
+        Click(h, "Coin shop Button");
+        h.Seconds(0.6f);
+        Clear("Coin shop");
+        // the stage holds the equipped look (the free one), not an empty box, and stands under the headline
+        var stage = GameObject.Find("StageSlot")!;
+        Assert.True(stage.Transform.ChildCount > 0, "the shop's stage is empty");
+        var shop = ScreenLayoutCheck.Read().Single(t => t.Words == "Coin shop");
+        var box = HumanPlayer.ScreenRect(GameObject.Find("Stage")!.GetComponent<Engine.UI.Image>()!);
+        Assert.True(Screen.Height - box.YMax >= shop.Box.YMax, $"the stage reaches up to {Screen.Height - box.YMax}, the headline down to {shop.Box.YMax}");
+    }
+
+    [Fact]
     public void SurvivesRandomPlay()
     {
         using var _ = new ServicesFixture();

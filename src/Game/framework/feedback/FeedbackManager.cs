@@ -25,6 +25,8 @@ public class FeedbackManager : Behaviour
     public ParticleSystem? deSpawnSheeps;
     readonly List<ParticleSystem> ListdeSpawnSheeps = new();
     public RectTransform? flashImage;
+    /// <summary>How far the flash goes up, as the image's alpha (a scene may keep it light enough to see the play through).</summary>
+    public float FlashPeak = 1f;
     int idFlash = -1;
     /// <summary>The colour of the short feedback forms.</summary>
     public Color DefaultFeedbackColor = Color.White;
@@ -259,6 +261,6 @@ public class FeedbackManager : Behaviour
         var image = flashImage ? flashImage!.GetComponent<Image>() : null;
         if (!image) { idFlash = -1; return; }
         image!.Color = image.Color.WithAlpha(0f);
-        idFlash = Tween.Alpha(image.gameObject, 1f, 0.05f).SetLoopPingPong(1).Id;
+        idFlash = Tween.Alpha(image.gameObject, FlashPeak, 0.05f).SetLoopPingPong(1).Id;
     }
 }

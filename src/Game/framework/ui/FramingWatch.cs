@@ -26,6 +26,10 @@ public sealed class FramingWatch
         { UIPanelName.ASK_REVIVE, UIPanelName.GAME_OVER, UIPanelName.LEVEL_SUCCESS, UIPanelName.IO_SESSION_END, UIPanelName.IO_DEAD };
 
     HashSet<Behaviour> up = new(), seen = new();
+    // The frame the last scene was loaded in: a reload is the same scene again, so it is told by the load itself.
+    static int loadedOnFrame = -1;
+
+    static FramingWatch() => SceneManager.SceneLoaded += _ => loadedOnFrame = Time.FrameCount;
     // The scene's panels and play-again cards, found again on each frame read (a panel is made with its scene, a
     // frame read comes every tenth): looking them up on every frame would cost more than the frame.
     readonly List<UIPanel> panels = new();
@@ -36,8 +40,12 @@ public sealed class FramingWatch
     public Reading? After(int frame)
     {
         var scene = SceneManager.GetActiveScene();
-        bool periodic = frame % Every == 0;
-        if (periodic || scene != found) Find(scene);
+        bool periodic = frame % Every == 0, loaded = loadedOnFrame == Time.FrameCount;
+        if (periodic || scene != found || loaded) Find(scene);
+        // A scene loaded in this frame's step has made its objects and run none of their first frames (a reload
+        // looks like the same scene): it is read from its next frame on. A rewarded video covers the game as the ad
+        // network draws it: none of its frames is the game's.
+        if (loaded || Ads.IsShowingVideo) return null;
         var (shows, on) = NewResult();
         if (shows == null && !periodic) return null;
         var items = ScreenLayoutCheck.ReadFrame();

@@ -154,6 +154,17 @@ public sealed class GameScreen
     }
 
     /// <summary>
+    /// The in-place title of a toy (<see cref="InPlaceTitle"/>): its pill says <see cref="TitleCard.ToyWord"/>, its
+    /// hint what the toy is and what to try.
+    /// </summary>
+    public TitleCard ToyTitle(string logo, string? subtitle, string hint, bool card = false)
+    {
+        var title = Title(logo, subtitle, hint, card: card).Toy();
+        TouchZone.AddComponent<TitleLeavesOnTouch>();
+        return title;
+    }
+
+    /// <summary>
     /// A result panel (success, game over, revive, out of something, session end) on the results layer: its title in
     /// banner row 0, an optional subtitle under it, the one action in the button row; a dim of the scene behind it
     /// (or, with <see cref="ResultBackdrop.Card"/>, a card of its own), and with <paramref name="card"/> the card area
@@ -264,7 +275,22 @@ public sealed class GameScreen
 public enum ResultBackdrop { Dim, Card }
 
 /// <summary>The views of a title card; <see cref="HintArt"/> is the area for the hint's finger or picture.</summary>
-public sealed record TitleCard(UIPanel Panel, Text Logo, Text? Subtitle, Text Level, Text Hint, GameObject HintArt, Button? Play);
+public sealed record TitleCard(UIPanel Panel, Text Logo, Text? Subtitle, Text Level, Text Hint, GameObject HintArt, Button? Play)
+{
+    /// <summary>The word the pill under the title says for a toy, and the launcher's card for one.</summary>
+    public const string ToyWord = "TOY";
+
+    /// <summary>
+    /// Says on the title that this is a toy, with nothing to reach: its pill reads <see cref="ToyWord"/> where a game
+    /// shows its level (the hint then says what to try).
+    /// </summary>
+    public TitleCard Toy()
+    {
+        Level.Value = ToyWord;
+        Level.transform.Parent!.gameObject.SetActive(true);
+        return this;
+    }
+}
 
 /// <summary>The views of a result panel; <see cref="Card"/> is the card area for the game's own lines.</summary>
 public sealed record ResultPanel(UIPanel Panel, Text Title, Text? Subtitle, GameObject? Card, Button Action, WinBurst? Burst)

@@ -331,13 +331,24 @@ public sealed class WorldLabel : Behaviour
 }
 
 /// <summary>
-/// Keeps a world text (a floating "+N" of the feedback service) below the top band: where the main camera would show
-/// it in the band, it is moved down the view, at the same distance, until it stands under the band.
+/// Keeps a world text (a floating "+N" of the feedback service) below the top band and inside the screen's sides:
+/// where the main camera would show it in the band or past a side, it is moved across the view, at the same
+/// distance, until it stands clear of them.
 /// </summary>
 public sealed class StayBelowTopBand : Behaviour
 {
     /// <summary>Room kept under the band's edge, in view pixels (about half the text's height).</summary>
     public float Room = 24f;
+    /// <summary>Room kept from either side of the screen, in view pixels.</summary>
+    public float SideRoom = 8f;
+
+    TextMesh? text;
+    string? measured;
+    int measuredWith = -1;
+    // The text's block in its own units: measured when its words or the font's measure change, not every frame.
+    float width, height;
+
+    protected override void Awake() => text = GetComponent<TextMesh>();
 
     protected override void LateUpdate()
     {
@@ -345,8 +356,47 @@ public sealed class StayBelowTopBand : Behaviour
         if (!cam) return;
         var p = cam!.WorldToScreenPoint(transform.Position);
         if (!(p.Z > 0f)) return;
+        var moved = p;
         float limit = Engine.Screen.Height - ScreenLayout.TopBandHeight * ScreenPoint.Scale - Room;
-        if (p.Y > limit) transform.Position = cam.ScreenToWorldPoint(new Vector3(p.X, limit, p.Z));
+        if (moved.Y > limit) moved.Y = limit;
+        if (text != null && !cam.Orthographic)
+        {
+            Measure();
+            float k = transform.LossyScale.X * Engine.Screen.Height / (2f * p.Z * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad));
+            // The block's centre from its pivot and its half width across the screen, as turned on the screen.
+            float cos = 1f, sin = 0f;
+            if (!text.Billboard)
+            {
+                var r = transform.Right;
+                (cos, sin) = (Vector3.Dot(r, cam.transform.Right), Vector3.Dot(r, cam.transform.Up));
+                float n = MathF.Sqrt(cos * cos + sin * sin);
+                (cos, sin) = n > 1e-4f ? (cos / n, sin / n) : (1f, 0f);
+            }
+            int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+            float lx = width * (0.5f - 0.5f * col), ly = -height * (0.5f - 0.5f * row);
+            float centre = (lx * cos - ly * sin) * k, half = 0.5f * (width * MathF.Abs(cos) + height * MathF.Abs(sin)) * k, w = Engine.Screen.Width;
+            if (2f * half > w - 2f * SideRoom) moved.X = w / 2f - centre;
+            else if (moved.X + centre - half < SideRoom) moved.X = SideRoom + half - centre;
+            else if (moved.X + centre + half > w - SideRoom) moved.X = w - SideRoom - half - centre;
+        }
+        if (moved != p) transform.Position = cam.ScreenToWorldPoint(moved);
+    }
+
+    // Measured as the text backend lays it out: lines of the font at the text's size, each 1.2 lines apart.
+    void Measure()
+    {
+        if (ReferenceEquals(measured, text!.Text) && measuredWith == TextMetrics.Version) return;
+        measured = text.Text;
+        measuredWith = TextMetrics.Version;
+        width = 0f;
+        int lines = 0;
+        const float probe = 100f;
+        foreach (var line in text.Parse(out _).Split('\n'))
+        {
+            lines++;
+            width = MathF.Max(width, TextMetrics.MeasureStyled(line, probe, text.Bold).X / probe * text.CharacterSize);
+        }
+        height = lines * text.CharacterSize * 1.2f;
     }
 }
 
@@ -528,6 +578,36 @@ public sealed class DeadEndCard : Behaviour
 }
 
 /// <summary>
+/// Keeps the play's own behaviours off while an in-place title shows (<see cref="TitleLeavesOnTouch"/>), and until
+/// the finger that sent it away lifts: the run waits for its player, and the touch that read the title does not
+/// also play (a press that plants a pole, a stroke that draws a line).
+/// </summary>
+public sealed class PlaysAfterTitle : Behaviour
+{
+    public Behaviour[] Waiting = Array.Empty<Behaviour>();
+    public bool Started { get; private set; }
+    TitleLeavesOnTouch? title;
+
+    /// <summary>Switches <paramref name="waiting"/> off until the title has gone and the finger is up.</summary>
+    public static PlaysAfterTitle Hold(GameObject on, params Behaviour[] waiting)
+    {
+        foreach (var b in waiting) if (b) b.Enabled = false;
+        var p = on.AddComponent<PlaysAfterTitle>();
+        p.Waiting = waiting;
+        return p;
+    }
+
+    protected override void Update()
+    {
+        if (Started) return;
+        title ??= FindObjectOfType<TitleLeavesOnTouch>();
+        if (title != null && title && !title.Left || Input.GetMouseButton(0)) return;
+        Started = true;
+        foreach (var b in Waiting) if (b) b.Enabled = true;
+    }
+}
+
+/// <summary>
 /// On the touch zone: the first press sends the title away (the same press also reaches the game's own input), or
 /// the first press of <see cref="Key"/> (on the keyboard or its on-screen button) for a game played on keys.
 /// </summary>
@@ -536,6 +616,8 @@ public sealed class TitleLeavesOnTouch : Behaviour, IPointerDownHandler
     public KeyCode? Key;
     /// <summary>Further keys that send the title away (a game played on the arrow keys).</summary>
     public KeyCode[]? Keys;
+    /// <summary>A panel kept down under the title that comes up as it goes (a hint of play the title's own would overlap).</summary>
+    public UIPanelName? Reveal;
     public bool Left { get; private set; }
 
     public void OnPointerDown(PointerEventData eventData) => Leave();
@@ -554,7 +636,9 @@ public sealed class TitleLeavesOnTouch : Behaviour, IPointerDownHandler
     {
         if (Left) return;
         Left = true;
-        if (UIController.Instance is { } ui && ui) ui.HidePanel(UIPanelName.TITLE_SCREEN);
+        if (UIController.Instance is not { } ui || !ui) return;
+        ui.HidePanel(UIPanelName.TITLE_SCREEN);
+        if (Reveal is { } reveal) ui.ShowPanel(reveal, false);
     }
 }
 

@@ -367,11 +367,14 @@ public static partial class ScreenLayout
     public static Text Headline(Transform panel, string text, Color color, bool pill = false, float pillWidth = 440f)
     {
         var node = SceneUi.Node("Headline", panel);
-        At(node, Width * 0.5f, HeadlineRowY, new Vector2(900f, HeadlineRowHeight));
-        if (!pill) return Caption(node.transform, text, HeadlineSize, color, new Vector2(900f, HeadlineRowHeight), fit: true);
+        At(node, Width * 0.5f, HeadlineRowY, new Vector2(HeadlineWidth, HeadlineRowHeight));
+        if (!pill) return Caption(node.transform, text, HeadlineSize, color, new Vector2(HeadlineWidth, HeadlineRowHeight), fit: true);
         var back = SceneUi.Picture(node.transform, "Pill", new Vector2(0.5f, 0.5f), new Vector2(pillWidth, HeadlineRowHeight - 10f), Card, SceneUi.Rounded);
         return Caption(back.transform, text, HeadlineSize, color, new Vector2(pillWidth - 40f, HeadlineRowHeight - 10f), fit: true);
     }
+
+    /// <summary>How wide a headline may run: clear of the row's ends, where a restart control stands, by a gap each side.</summary>
+    public const float HeadlineWidth = Width - 2f * (Margin + RestartSize + 24f);
 
     /// <summary>A short line at the right end of the headline row, beside the big number (a bonus still being counted into it).</summary>
     public static Text HeadlineNote(Transform panel, string text, Color color)

@@ -38,6 +38,12 @@ public class BehaviourBall_QAV : Behaviour
     public int currentCounter;
     public int countHoopTouch;
     public bool ballThrow;
+    /// <summary>
+    /// A thrown ball that lies still this long, in seconds, without reaching the floor (on a board's top against the
+    /// tower) is taken as having reached it (0: it waits for the floor, however long).
+    /// </summary>
+    public float StuckAfter;
+    [NoClone] float stillFor;
 
     static MovrixCustomization? Look => MovrixCustomization.Instance is { } m && m ? m : null;
     public Material? defaultMaterial => Look?.BallMaterial;
@@ -72,6 +78,7 @@ public class BehaviourBall_QAV : Behaviour
     // the perfect is also spoiled by any rim the ball overlaps during a step.
     protected override void FixedUpdate()
     {
+        Unstick();
         if (!ballThrow || !perfectHoop || wasGoal) return;
         var sphere = GetComponent<SphereCollider>();
         if (sphere == null) return;
@@ -79,6 +86,20 @@ public class BehaviourBall_QAV : Behaviour
         int n = Physics.OverlapSphereNonAlloc(transform.Position, radius, touching);
         for (int i = 0; i < n; i++)
             if (touching[i] != null && touching[i].CompareTag("HoopCircle")) { perfectHoop = false; break; }
+    }
+
+    // The play waits for a thrown ball to come down: one lodged where nothing moves it again would hold it for ever.
+    void Unstick()
+    {
+        if (StuckAfter <= 0f || !ballThrow || !rigd || rigd!.IsKinematic)
+        {
+            stillFor = 0f;
+            return;
+        }
+        stillFor = rigd.Velocity.LengthSquared() < 0.04f ? stillFor + Time.FixedDeltaTime : 0f;
+        if (stillFor < StuckAfter) return;
+        stillFor = 0f;
+        BallOutOfBounds();
     }
 
     // ------------------------------------------------------------------ look

@@ -7,7 +7,8 @@ namespace Game.Games.HoopTower;
 
 /// <summary>
 /// Flick-to-throw: a press grabs the ball in hand, a drag moves it under the finger, and a release during an upward
-/// stroke throws it toward the current hoop with a strength taken from the stroke's length.
+/// stroke throws it along the stroke, stretched to the current hoop's depth and pulled toward the hoop by the
+/// correction, with a strength taken from the stroke's length and, where the scene asks, its speed at the release.
 /// </summary>
 public class ControlManager_QAV_Follow : DragZone, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IPointerUpHandler
 {
@@ -32,10 +33,28 @@ public class ControlManager_QAV_Follow : DragZone, IBeginDragHandler, IDragHandl
     public Vector3 directionPanier;
     public Vector3 DirectionLancer;
     public float AngleCorrection;
+    /// <summary>How much of the stroke's sideways part steers the throw, on the stroke stretched to the hoop's depth (1: all of it).</summary>
+    public float SideSteer = 1f;
+    /// <summary>
+    /// A release slower than this, in pixels a second, cuts the stroke's strength by the square of the shortfall, as
+    /// a slower hand gives the ball less: a slow push lobs short (0: the finger's speed is not read).
+    /// </summary>
+    public float FullStrengthSpeed;
+    /// <summary>Over how long before the release the finger's speed is measured, in seconds.</summary>
+    public const float SpeedWindow = 0.05f;
+    /// <summary>
+    /// How far the ball in hand reaches from its centre, in world units, when the finger may not take it out of the
+    /// view: it follows the finger only as far as the screen's sides and the top band's edge (0: wherever the finger goes).
+    /// </summary>
+    public float KeepInViewRadius;
     // The toolkit may deliver a last drag step at the release point in the release frame itself; the finger's
     // rise at release is then measured from the drag step before it.
     [NoClone] Vector3 previousDragPos;
     [NoClone] int lastDragFrame = -1;
+    // The stroke's last few points and when each was reached, for the finger's speed at the release.
+    [NoClone] readonly Vector2[] recentAt = new Vector2[4];
+    [NoClone] readonly float[] recentTime = new float[4];
+    [NoClone] int recentCount;
 
     static ControlManager_QAV_Follow() { Runtime.FreshRun += () => Instance = null; }
 
@@ -74,7 +93,22 @@ public class ControlManager_QAV_Follow : DragZone, IBeginDragHandler, IDragHandl
     void FollowTo(Vector3 target)
     {
         if (!currentBall) return;
-        currentBall!.Position = MathX.MoveTowards(currentBall.Position, target, FollowStep);
+        currentBall!.Position = MathX.MoveTowards(currentBall.Position, InView(target), FollowStep);
+    }
+
+    /// <summary>The point toward which the ball follows the finger: the finger's own, or the nearest that keeps the ball in view.</summary>
+    Vector3 InView(Vector3 target)
+    {
+        if (KeepInViewRadius <= 0f || !mainCamera || mainCamera!.Orthographic) return target;
+        var s = mainCamera.WorldToScreenPoint(target);
+        if (!(s.Z > mainCamera.NearClipPlane)) return target;
+        float w = Screen.Width, h = Screen.Height;
+        // The ball's box stays inside the screen (a turned ball's bounds reach past its round outline), its centre
+        // under the top band.
+        float reach = 1.5f * KeepInViewRadius * h / (2f * s.Z * MathF.Tan(mainCamera.FieldOfView * 0.5f * MathX.Deg2Rad)) + 2f;
+        float top = h - ScreenLayout.TopBandHeight * MathF.Min(w / ScreenLayout.Width, h / ScreenLayout.Height) - 8f;
+        var kept = new Vector3(MathX.Clamp(s.X, reach, w - reach), MathX.Clamp(s.Y, reach, MathF.Max(reach, MathF.Min(top, h - reach))), s.Z);
+        return kept == s ? target : mainCamera.ScreenToWorldPoint(kept);
     }
 
     static bool MultiTouch => Input.TouchCount > 1;
@@ -88,7 +122,7 @@ public class ControlManager_QAV_Follow : DragZone, IBeginDragHandler, IDragHandl
         var p = WorldAt(eventData.Position, Vector3.Distance(mainCamera!.transform.Position, currentBall!.Position));
         tmpWorldPos = p;
         Tween.Cancel(currentBall.gameObject);
-        Tween.Move(currentBall.gameObject, new Vector3(p.X, p.Y, mainCamera.transform.Position.Z + distanceZ), 0.1f).SetEase(Ease.OutBack);
+        Tween.Move(currentBall.gameObject, InView(new Vector3(p.X, p.Y, mainCamera.transform.Position.Z + distanceZ)), 0.1f).SetEase(Ease.OutBack);
         touch = true;
         changeDirection = false;
         ballTouch = true;
@@ -102,7 +136,42 @@ public class ControlManager_QAV_Follow : DragZone, IBeginDragHandler, IDragHandl
         base.OnBeginDrag(eventData);
     }
 
-    protected override void Grab(PointerEventData eventData) => drag = true;
+    protected override void Grab(PointerEventData eventData)
+    {
+        drag = true;
+        recentCount = 0;
+        Remember(beginDragPosition);
+    }
+
+    void Remember(Vector2 q)
+    {
+        int i = recentCount++ % recentAt.Length;
+        recentAt[i] = q;
+        recentTime[i] = Time.UnscaledTime;
+    }
+
+    /// <summary>The finger's speed at <paramref name="q"/> now, in pixels a second: from the newest point at least <see cref="SpeedWindow"/> old.</summary>
+    public float FingerSpeed(Vector2 q)
+    {
+        if (recentCount == 0) return float.PositiveInfinity;
+        float now = Time.UnscaledTime;
+        int kept = Math.Min(recentCount, recentAt.Length), pick = (recentCount - kept) % recentAt.Length;
+        for (int k = recentCount - 1; k >= recentCount - kept; k--)
+        {
+            int i = k % recentAt.Length;
+            if (now - recentTime[i] >= SpeedWindow - 1e-4f) { pick = i; break; }
+        }
+        float dt = now - recentTime[pick];
+        return dt > 0f ? Vector2.Distance(q, recentAt[pick]) / dt : float.PositiveInfinity;
+    }
+
+    /// <summary>The share of the stroke's strength its speed keeps: all of it at <see cref="FullStrengthSpeed"/> and faster.</summary>
+    public float SpeedShare(Vector2 q)
+    {
+        if (FullStrengthSpeed <= 0f) return 1f;
+        float s = MathX.Clamp01(FingerSpeed(q) / FullStrengthSpeed);
+        return s * s;
+    }
 
     // Without a ball in hand a drag reads nothing.
     public override void OnDrag(PointerEventData eventData)
@@ -125,6 +194,7 @@ public class ControlManager_QAV_Follow : DragZone, IBeginDragHandler, IDragHandl
         }
         else changeDirection = true;
         previousDragPos = lastPos;
+        if (lastDragFrame != Time.FrameCount) Remember(q);
         lastDragFrame = Time.FrameCount;
         lastPos = new Vector3(q.X, q.Y, 0f);
         if (!mainCamera) return;
@@ -146,12 +216,12 @@ public class ControlManager_QAV_Follow : DragZone, IBeginDragHandler, IDragHandl
                 {
                     var p = lvlManager.GetPositionHoop() - currentBall.Position;
                     directionPanier = p;
-                    l = new Vector3(p.Z * l.X / l.Z, 0f, p.Z);
+                    l = new Vector3(p.Z * l.X / l.Z * SideSteer, 0f, p.Z);
                     l += (p - l) * MathX.Clamp01(AngleCorrection);
                 }
                 DirectionLancer = l;
                 gm!.RotateBallForward(l);
-                gm.Shoot(currentDragRatio, q.X - beginDragPosition.X);
+                gm.Shoot(currentDragRatio * SpeedShare(q), q.X - beginDragPosition.X);
                 if (ballScript != null) ballScript.ballThrow = true;
             }
             else ballScript?.RestPos(false);

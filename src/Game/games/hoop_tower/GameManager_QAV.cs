@@ -75,6 +75,11 @@ public class GameManager_QAV : Behaviour
     public int countHoopMade;
     public int scoreAdd = 1;
     public bool change;
+    /// <summary>
+    /// Turns the camera after a thrown ball that climbs into the top band or flies out past a side, and back as it
+    /// comes down (none: the camera stays where the scene set it).
+    /// </summary>
+    public KeepInView? FlightFraming;
 
     static GameManager_QAV() { Runtime.FreshRun += () => { Instance = null; SkipMenu = false; }; }
 
@@ -211,6 +216,7 @@ public class GameManager_QAV : Behaviour
         var impulse = direction * (forceShootBase + forceWithRatio * ratioDrag);
         var torque = ratioDragX > -10f && ratioDragX < 10f ? new Vector3(10f, 0f, 0f) : new Vector3(0f, 0f, -ratioDragX);
         ShootPrivate(impulse, torque);
+        if (FlightFraming) FlightFraming!.Subject = currentBallRigd!.transform;
         currentBallRigd = null;
     }
 

@@ -312,6 +312,11 @@ public class HUD_Success_QAV : UIPanel, IPanelShown
     public CustomItem? itemUnlock;
     public SetModelBall_QAV? BallModelPreview;
     public GameObject? newBestNote;
+    /// <summary>
+    /// The score and the best show with the panel's first frame (false: once the title's pop is over, the lines
+    /// standing empty under their words meanwhile).
+    /// </summary>
+    public bool ScoresAtOnce;
 
     public void InitScore(int n)
     {
@@ -342,14 +347,15 @@ public class HUD_Success_QAV : UIPanel, IPanelShown
     {
         if (!gameObject.ActiveInHierarchy || display) return;
         display = true;
+        if (ScoresAtOnce) ShowScores();
         if (!levelCompleteText) return;
-        var best = bestText;
-        var current = currentText;
-        Tween.Scale(levelCompleteText!.gameObject, new Vector3(1.1f), 0.4f).SetEase(Ease.OutBack).SetOnComplete(() =>
-        {
-            if (best) best!.gameObject.SetActive(true);
-            if (current) current!.gameObject.SetActive(true);
-        });
+        Tween.Scale(levelCompleteText!.gameObject, new Vector3(1.1f), 0.4f).SetEase(Ease.OutBack).SetOnComplete(ShowScores);
+    }
+
+    void ShowScores()
+    {
+        if (bestText) bestText!.gameObject.SetActive(true);
+        if (currentText) currentText!.gameObject.SetActive(true);
     }
 
     // Back from the new-ball popup, the navigator shows the panel again without its Show, whose pop the popup had

@@ -14,7 +14,7 @@ public static class HoopFlatDemoScenes
     public const string SceneName = "HoopFlatDemo";
 
     public static GameDefinition Game { get; } = new("hoop_flat_demo", "Flat course demo", "Hoop tower",
-        new SceneDefinition(SceneName, Build)) { Hidden = true, OwnPreferences = true };
+        new SceneDefinition(SceneName, Build)) { Demo = true, OwnPreferences = true };
 
     static void Build()
     {

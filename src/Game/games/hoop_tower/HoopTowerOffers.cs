@@ -23,6 +23,7 @@ public static partial class HoopTowerSceneShop
     {
         if (ui.UIPanels.Find(p => p is HUD_Success_QAV) is not HUD_Success_QAV success) return;
         var panel = FlowPanels.Menu(ui, "NewSkinUnlocked", UIPanelName.POPUP_UNLOCK);
+        OverPlay(panel.gameObject);
         var popup = panel.gameObject.AddComponent<HUD_POPUPGetSkin>();
         var t = panel.transform;
         ScreenLayout.Banner(t, "NEW BALL!", ScreenLayout.Gold);
@@ -43,10 +44,11 @@ public static partial class HoopTowerSceneShop
         Stretch(go);
         go.AddComponent<CanvasGroup>();
         Image(go, ScreenLayout.MenuDim, raycast: true);
+        OverPlay(go);
         var popup = go.AddComponent<UIPopUPNewSkin>();
         popup.PopupName = UIPopupName.POPUP_UNLOCK_BALL;
-        popup.AnimationType = PopupAnimationType.SCALE;
-        popup.AnimationEase = Ease.OutBack;
+        // It fades in where it stands: a card scaling out of the middle would sweep its button over the ball in hand.
+        popup.AnimationType = PopupAnimationType.ALPHA;
         var t = go.transform;
         ScreenLayout.Banner(t, "FREE BALL!", ScreenLayout.Gold);
         var holder = Turntable(t, "Ball");
@@ -63,6 +65,12 @@ public static partial class HoopTowerSceneShop
         go.SetActive(false);
         return popup;
     }
+
+    /// <summary>
+    /// An offer made over play dims it as the result panels do, not as a menu screen hides it: the ball in hand stays
+    /// in view under the card.
+    /// </summary>
+    static void OverPlay(GameObject offer) => offer.GetComponent<Image>()!.Color = ScreenLayout.Dim;
 
     /// <summary>A gift box of shapes: body, lid, ribbon and a star.</summary>
     static void Gift(Transform parent, Vector2 anchor, float size)
@@ -88,7 +96,7 @@ public static partial class HoopTowerSceneShop
         loot.TapEase = Ease.OutQuad;
         var t = loot.transform;
         ScreenLayout.Banner(t, "DAILY GIFT", ScreenLayout.Gold);
-        ScreenLayout.Banner(t, "Tap the gift to open it!", Color.White, row: 1, size: 54f);
+        loot.OpenHint = ScreenLayout.Banner(t, "Tap the gift to open it!", Color.White, row: 1, size: 54f).transform.Parent!.gameObject;
         var box = ScreenLayout.Area(t, "Box", ScreenLayout.CardArea);
         Gift(box.transform, new Vector2(0.5f, 0.5f), 380f);
         loot.LootBoxGO = box;
@@ -184,7 +192,8 @@ public static partial class HoopTowerSceneShop
         return list;
     }
 
-    static readonly Color DailyCard = new(0.08f, 0.1f, 0.22f, 0.92f);
+    // The card stands beside the ball in hand, where a flick to the left drags the ball under it: it lets the ball show through.
+    static readonly Color DailyCard = new(0.08f, 0.1f, 0.22f, 0.75f);
 
     /// <summary>Canvas units of the daily-challenge card, and of the tab left on screen when it is collapsed.</summary>
     public const float DailyWidth = 420f, DailyHeight = 290f, DailyTab = 100f;

@@ -25,6 +25,19 @@ public static class HoopTowerScenes
     public const int RimSegments = 20;
     /// <summary>The spin a thrown ball keeps, radians per second: enough to see, never enough to kick it off the rim.</summary>
     public const float BallMaxSpin = 14f;
+    // The flick. A stroke of the hoop's distance on the screen lands the ball at the hoop; half as long falls short,
+    // half again as long flies past it, and a stroke released slowly loses strength with the square of its shortfall,
+    // so a slow push lobs short.
+    /// <summary>The stroke for full strength, in pixels.</summary>
+    public const float FullStroke = 600f;
+    /// <summary>The throw's impulse with no stroke, and what a full stroke adds.</summary>
+    public const float ThrowBase = 18.75f, ThrowPerStroke = 10f;
+    /// <summary>The share of the stroke's sideways part that steers (the ball's own move with the finger does the rest).</summary>
+    public const float SideSteer = 0.32f;
+    /// <summary>The release speed, in pixels a second, from which a stroke keeps all its strength.</summary>
+    public const float FullStrengthSpeed = 720f;
+    /// <summary>The tower's turns after each hoop, in degrees: every one takes the hoop far enough aside that a flick has to go toward it.</summary>
+    public static readonly float[] TowerTurns = { -40f, -35f, -30f, 30f, 35f, 40f };
     public static readonly Vector3 CameraPosition = new(0f, 5.2f, -8.5f);
     public const float CameraPitch = 14f;
 
@@ -67,13 +80,18 @@ public static class HoopTowerScenes
 
         gm.AddsActivate = true;
         gm.maxBall = 5;
+        gm.forceShootBase = ThrowBase;
+        gm.forceWithRatio = ThrowPerStroke;
+        // The throw climbs high above the hoop it drops into, and a wide one flies off aside: the camera looks after
+        // it rather than let it fly behind the HUD's pills or off the screen.
+        gm.FlightFraming = camGo.AddComponent<KeepInView>();
         gm.ball = BallTemplate(look);
         ScreenSubject.Name(gm.ball);
 
         lvl.Hoop = SectionTemplate(look);
         lvl.FinalHoop = FinalHoopTemplate(look);
         lvl.nbMaxMinHoops = new Vector2(6f, 9f);
-        lvl.RotYHoop = new[] { -40f, -28f, -14f, 14f, 28f, 40f };
+        lvl.RotYHoop = (float[])TowerTurns.Clone();
         lvl.easeType = Ease.InOutQuad;
         lvl.USE_DECOR = true;
         // The floor stays where it is while the tower sinks into it, so it is part of the scene rather than a
@@ -164,6 +182,8 @@ public static class HoopTowerScenes
         rb.MaxAngularVelocity = BallMaxSpin;
         rb.IsKinematic = true;
         var ball = root.AddComponent<BehaviourBall_QAV>();
+        // A ball lodged on a board's top against the tower comes back as from the floor.
+        ball.StuckAfter = 1.5f;
         ball.m_MeshRenderer = renderer;
         ball.m_MeshFilter = filter;
         ball.FireMat = look.FireBall;

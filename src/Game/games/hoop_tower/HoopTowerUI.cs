@@ -27,11 +27,15 @@ static class HoopTowerUI
         var screen = ScreenLayout.Open(Accent, zone =>
         {
             var follow = zone.AddComponent<ControlManager_QAV_Follow>();
-            follow.MaxPixelAmplitude = new Vector2(0f, 900f);
-            // Most of the way to the hoop. The stroke is read as if the screen were the floor, so a flick aimed at a
-            // hoop turned aside, where the player sees it, overshoots it: at half way one in twenty such flicks
-            // missed; at this a flick at the hoop scores, and one aimed to the other side of a hoop turned well aside misses.
-            follow.AngleCorrection = 0.72f;
+            follow.MaxPixelAmplitude = new Vector2(0f, HoopTowerScenes.FullStroke);
+            // The throw goes where the stroke points: no pull toward the hoop. The ball follows the finger aside
+            // as well, so of the stroke's sideways part only this share steers: a flick at the hoop where the
+            // screen shows it then lands on it at every turn of the tower, and a straight one misses a turned hoop.
+            follow.AngleCorrection = 0f;
+            follow.SideSteer = HoopTowerScenes.SideSteer;
+            follow.FullStrengthSpeed = HoopTowerScenes.FullStrengthSpeed;
+            // A finger at the screen's edge leaves the ball at it, not half off it.
+            follow.KeepInViewRadius = HoopTowerScenes.BallRadius;
         });
         var ui = screen.Ui;
         ui.gameObject.AddComponent<HUDManager_QAV>();
@@ -48,6 +52,8 @@ static class HoopTowerUI
         StarCounter(ui.transform);
 
         feedback.flashImage = screen.Flash.RectTransform;
+        // A perfect's flash lights the screen without hiding the ball that made it.
+        feedback.FlashPeak = 0.7f;
         feedback.Screen = screen;
         return screen;
     }
@@ -152,6 +158,8 @@ static class HoopTowerUI
         p.bestText = Beside(ScreenLayout.Label(card, "0", 0.2f, ScreenLayout.HeadingSize, ScreenLayout.Gold), 0.2f);
         p.currentText.gameObject.SetActive(false);
         p.bestText.gameObject.SetActive(false);
+        // A card is read, and left, as soon as it shows: its numbers come with it.
+        p.ScoresAtOnce = true;
         p.newBestNote = ScreenLayout.NewBestNote(p.transform);
         r.Action.OnClick.AddListener(() => p.LevelUp(true));
         // The free stars for a video, in the hint row above the main button.
@@ -225,10 +233,11 @@ static class HoopTowerUI
         root.AddComponent<CanvasScaler>();
         var dim = Node("Dim", root.transform);
         Stretch(dim);
-        dim.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.09f, 0.8f);
+        dim.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.09f, 0.7f);
 
+        // Above the ball in hand, which stays in view under the dim.
         var card = Node("Card", root.transform);
-        Place(card, new Vector2(0.5f, 0.5f), new Vector2(920f, 1060f));
+        Place(card, new Vector2(0.5f, 0.675f), new Vector2(920f, 1060f));
         var cardImage = card.AddComponent<Image>();
         cardImage.Sprite = Card;
         cardImage.Color = Color.White;

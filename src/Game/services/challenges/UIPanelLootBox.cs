@@ -26,6 +26,8 @@ public class UIPanelLootBox : UIPanel
     public Vector3 defaultPosition;
     public bool canClose;
     public Text? CashAmountDisplayer;
+    /// <summary>The words that ask for the taps (none: the scene has none): shown with the box, hidden once it opens.</summary>
+    public GameObject? OpenHint;
 
     const float PopTime = 0.25f;
 
@@ -36,6 +38,7 @@ public class UIPanelLootBox : UIPanel
         currentTaps = 0;
         base.Show(animDuration);
         if (RewardPanel) RewardPanel!.SetActive(false);
+        if (OpenHint) OpenHint!.SetActive(true);
         if (LootBoxGO)
         {
             LootBoxGO!.SetActive(true);
@@ -86,6 +89,7 @@ public class UIPanelLootBox : UIPanel
             RewardPanel!.SetActive(true);
             Pop(RewardPanel);
         }
+        if (OpenHint) OpenHint!.SetActive(false);
         if (AvailableCashRewards.Count == 0) Log.Error("UIPanelLootBox: no reward amounts set");
         else
         {

@@ -9,7 +9,7 @@ namespace Game.Tests.Games.HoopTower;
 public class HoopConsentTests
 {
     // The prompt's buttons, as fractions of the screen (origin bottom-left).
-    const float AcceptY = 0.406f, DeclineY = 0.323f, LearnMoreY = 0.26f;
+    const float AcceptY = 0.581f, DeclineY = 0.498f, LearnMoreY = 0.434f;
 
     static bool PromptShown => GDPRManager.Instance is { } g && g && g.UI_Consent_GO is { } p && p && p.ActiveInHierarchy;
 
@@ -22,6 +22,9 @@ public class HoopConsentTests
         f.H.Frames(2);
         Assert.True(PromptShown);
         Assert.Null(f.Sdk.UserConsent);
+        // The prompt stands over the tower, above the ball in hand, which stays in view under its dim.
+        var framing = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height);
+        Assert.True(framing.Count == 0, string.Join("; ", framing));
 
         // The manager outlives the scene: so does its prompt.
         f.Gm.ResetGame();

@@ -119,14 +119,20 @@ public class HoopFirstViewTests
 
     public static TheoryData<int> Themes => new(Enumerable.Range(1, 5));
 
+    static float Gap(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+    /// <summary>Each level's board is tinted off its tower and rimmed in a colour that stands out from it; so is the fire look's.</summary>
     [Theory, MemberData(nameof(Themes))]
     public void EveryLevelsBoardsReadAgainstItsTower(int level)
     {
         using var f = HoopFixture.Start(level);
         var tower = f.Lvl.towerMainMaterial!.Color;
         var board = f.Lvl.backboardMaterial!.Color;
-        float gap = MathF.Abs(tower.R - board.R) + MathF.Abs(tower.G - board.G) + MathF.Abs(tower.B - board.B);
-        Assert.True(gap > 0.3f, $"level {level}: board {board} on tower {tower}");
+        var rim = f.Lvl.backboardLinesMaterial!.Color;
+        Assert.True(Gap(tower, board) > 0.3f, $"level {level}: board {board} on tower {tower}");
+        Assert.True(Gap(tower, rim) > 0.8f, $"level {level}: the board's rim {rim} on tower {tower}");
+        var fire = f.Lvl.FireTheme!;
+        Assert.True(Gap(fire.towerMainColor, fire.basketHoopColor) > 0.8f, $"the fire look's rim {fire.basketHoopColor} on tower {fire.towerMainColor}");
     }
 
     [Fact]

@@ -16,7 +16,7 @@ namespace Game.Tests.Games.HoopTower;
 public class HoopPersonTests
 {
     /// <summary>The hoop the player aims at, where the screen shows it.</summary>
-    static Vector2 HoopOnScreen(HoopFixture f)
+    internal static Vector2 HoopOnScreen(HoopFixture f)
     {
         if (f.Lvl.isBonusLevel) return HumanPlayer.OnScreen(f.Lvl.bonusLevel!.hoop!.transform.Position);
         var target = f.Lvl.lastHoop ? f.Lvl.GetPositionHoop() : f.Lvl.GetScript(f.Lvl.countHoop)!.transform.Position;
@@ -24,69 +24,107 @@ public class HoopPersonTests
     }
 
     /// <summary>A ball rests in hand and nothing moves: the moment a person throws.</summary>
-    static bool Ready(HoopFixture f)
+    internal static bool Ready(HoopFixture f)
         => f.Gm.GetBall() is { } b && b.GetComponent<BehaviourBall_QAV>() is { inactif: false }
            && !Tween.IsTweening(f.Lvl.idTweenCamMove) && !Tween.IsTweening(f.Lvl.idTweenCamRot)
            && f.Gm.controlManager!.canShoot && !f.H.Find<TowerIntro_QAV>()!.Playing;
 
-    static bool Ended(HoopFixture f) => f.Showing(UIPanelName.LEVEL_SUCCESS) || f.Showing(UIPanelName.POPUP_UNLOCK);
+    internal static bool Ended(HoopFixture f) => f.Showing(UIPanelName.LEVEL_SUCCESS) || f.Showing(UIPanelName.POPUP_UNLOCK);
 
-    static bool Lost(HoopFixture f) => f.Showing(UIPanelName.GAME_OVER) || f.Showing(UIPanelName.ASK_REVIVE);
+    internal static bool Lost(HoopFixture f) => f.Showing(UIPanelName.GAME_OVER) || f.Showing(UIPanelName.ASK_REVIVE);
 
     /// <summary>One flick from the ball in hand up into <paramref name="at"/>: let go about there, a little short or past it.</summary>
-    static void FlickToward(HumanPlayer p, HoopFixture f, Vector2 at)
+    internal static void FlickToward(HumanPlayer p, HoopFixture f, Vector2 at)
     {
         var ball = f.BallOnScreen();
         p.Flick(ball, ball + (at - ball) * p.Between(0.95f, 1.25f));
     }
 
     /// <summary>Waits for the throw to be over: the ball back in hand, the level ended, or lost.</summary>
-    static void AfterTheThrow(HumanPlayer p, HoopFixture f)
+    internal static void AfterTheThrow(HumanPlayer p, HoopFixture f)
     {
         p.Until(() => Ended(f) || Lost(f) || !Ready(f), 1f);
         p.Until(() => Ended(f) || Lost(f) || Ready(f), 8f);
     }
 
+    /// <summary>What playing one level took: the throws, how many of them scored, the attempts, and whether it was cleared.</summary>
+    internal readonly record struct LevelRun(int Throws, int Makes, int Attempts, bool Cleared);
+
     /// <summary>
-    /// Flicks at the hoop as the player saw it a reaction ago until the level ends; after a miss that ends the
-    /// attempt, RETRY and again, up to <paramref name="attempts"/> attempts. The throws and attempts it took.
+    /// Where a player lets go of its next flick, from the hoop as it saw it a reaction ago and the ball in hand on the
+    /// screen; told whether its last throw scored (null for the first throw of the level).
     /// </summary>
-    static (int throws, int attempts) ClearTheLevel(HoopFixture f, HumanPlayer p, int attempts = 1)
+    internal delegate Vector2 Thrower(Vector2 seenHoop, Vector2 ball, bool? lastMade);
+
+    /// <summary>
+    /// Throws until the level ends; after a miss that ends the attempt, RETRY and again, up to
+    /// <paramref name="attempts"/> attempts, each given the level's hoops and four throws more.
+    /// </summary>
+    internal static LevelRun PlayTheLevel(HoopFixture f, HumanPlayer p, Thrower next, int attempts = 1)
     {
-        int throws = 0, attempt = 1;
-        int budget = attempts * (f.Lvl.LevelHoopCount + 4);
+        int throws = 0, makes = 0, attempt = 1, budget = f.Lvl.LevelHoopCount + 4, left = budget;
+        bool? last = null;
         var hoop = p.Watch(() => HoopOnScreen(f));
-        while (!Ended(f) && throws < budget)
+        while (!Ended(f) && left > 0)
         {
             if (f.Lvl.lastHoop && p.Until(() => Ended(f), 4f)) break;
             Assert.True(p.WaitFor(() => Ready(f) || Ended(f), 15f), $"the ball never came back, {p}");
             if (Ended(f)) break;
             if (DeclineAnOffer(p, f)) continue;
-            FlickToward(p, f, hoop.Value);
+            int before = f.Lvl.countHoop;
+            bool atTheFinal = f.Lvl.lastHoop;
+            FlickToward(p, f, next(hoop.Value, f.BallOnScreen(), last));
             throws++;
+            left--;
             AfterTheThrow(p, f);
+            // The final hoop adds no hoop: it stops the throwing.
+            last = f.Lvl.countHoop > before || (atTheFinal && !f.Gm.controlManager!.canShoot && !Lost(f));
+            if (last == true) makes++;
             if (!Lost(f)) continue;
-            Assert.True(f.Showing(UIPanelName.GAME_OVER) && attempt < attempts, $"throw {throws} missed on attempt {attempt}, {p}");
+            if (!f.Showing(UIPanelName.GAME_OVER) || attempt == attempts) break;
             p.Forget(hoop);
             TapWhenShown(p, f, UIPanelName.GAME_OVER, "RETRY");
             attempt++;
+            left = budget;
+            last = null;
             Assert.True(p.Until(() => f.Showing(UIPanelName.GAMEPLAY) && f.Lvl.countHoop == 0, 2f), $"RETRY did not restart the level, {p}");
             hoop = p.Watch(() => HoopOnScreen(f));
         }
         p.Forget(hoop);
-        Assert.True(p.Until(() => Ended(f), 5f), $"level {f.Lvl.CurrentLevelIndex} not cleared in {throws} throws ({f.Lvl.countHoop} of {f.Lvl.LevelHoopCount} hoops made), {p}");
-        return (throws, attempt);
+        return new LevelRun(throws, makes, attempt, Ended(f) || (!Lost(f) && p.Until(() => Ended(f), 5f)));
+    }
+
+    /// <summary>The seeing player's throw: at the hoop where it saw it.</summary>
+    internal static readonly Thrower AtTheHoop = (seen, _, _) => seen;
+
+    /// <summary>
+    /// Flicks at the hoop as the player saw it a reaction ago until the level ends, within
+    /// <paramref name="attempts"/> attempts. The throws and attempts it took.
+    /// </summary>
+    static (int throws, int attempts) ClearTheLevel(HoopFixture f, HumanPlayer p, int attempts = 1)
+    {
+        var run = PlayTheLevel(f, p, AtTheHoop, attempts);
+        Assert.True(run.Cleared, $"level {f.Lvl.CurrentLevelIndex} not cleared in {run.Throws} throws and {run.Attempts} attempts ({f.Lvl.countHoop} of {f.Lvl.LevelHoopCount} hoops made), {p}");
+        return (run.Throws, run.Attempts);
     }
 
     /// <summary>A popup's offer of a ball for a video over the play: the player says "No thanks" and plays on.</summary>
-    static bool DeclineAnOffer(HumanPlayer p, HoopFixture f)
+    internal static bool DeclineAnOffer(HumanPlayer p, HoopFixture f)
     {
         if (f.H.Find<UIPopUPNewSkin>() is not { } offer || !offer.gameObject.ActiveInHierarchy) return false;
         var no = offer.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Text>()?.Value == "No thanks");
         Assert.True(p.WaitFor(() => no.IsInteractable() && offer.transform.LocalScale.X > 0.99f, 3f), $"the offer's No thanks never came, {p}");
+        BallInHandInView("the ball offer");
         p.Tap(no);
         Assert.True(p.Until(() => !offer.gameObject.ActiveInHierarchy, 2f), $"No thanks left the offer up, {p}");
         return true;
+    }
+
+    /// <summary>A card over play leaves the ball in hand in view: neither it nor its buttons cover a third of the ball.</summary>
+    static void BallInHandInView(string card)
+    {
+        var found = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height);
+        Assert.True(found.Count == 0, $"{card}: {string.Join("; ", found)}");
     }
 
     static Button ButtonOf(HoopFixture f, UIPanelName panel, string label)
@@ -94,7 +132,7 @@ public class HoopPersonTests
             .First(b => b.GetComponentInChildren<Text>(true)?.Value == label);
 
     /// <summary>Waits for a panel's button to be up and taking touches, then taps it once.</summary>
-    static void TapWhenShown(HumanPlayer p, HoopFixture f, UIPanelName panel, string label)
+    internal static void TapWhenShown(HumanPlayer p, HoopFixture f, UIPanelName panel, string label)
     {
         var b = ButtonOf(f, panel, label);
         Assert.True(p.WaitFor(() => f.Showing(panel) && b.gameObject.ActiveInHierarchy && b.IsInteractable()
@@ -130,6 +168,36 @@ public class HoopPersonTests
         Assert.True(HoopFixture.Rec.HasProgression(ProgressionStatus.Complete, "Level_001"));
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
         Keep(p, $"hoop_first_launch_{seed}.txt");
+    }
+
+    /// <summary>
+    /// The success card as it first shows: its score and best already written beside their words, and none of the
+    /// rack's balls drawn over it.
+    /// </summary>
+    static void SuccessCardReady(HoopFixture f, string when)
+    {
+        var success = (HUD_Success_QAV)f.Ui.UIPanels.Find(x => x.PanelName == UIPanelName.LEVEL_SUCCESS)!;
+        string Shown(Text? t) => t && t!.gameObject.ActiveInHierarchy ? t.Value : "(nothing)";
+        string score = f.Gm.score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string best = Prefs.GetInt(GameManager_QAV.HighScoreKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal((score, best), (Shown(success.currentText), Shown(success.bestText)));
+        var card = HumanPlayer.ScreenRect(success.currentText!.transform.Parent!.GetComponent<Image>()!);
+        var top = new Rect(card.XMin, Screen.Height - card.YMax, card.Width, card.Height); // as the check reads boxes, from the top
+        foreach (var ball in f.Gm.scriptRamp!.listBall)
+            if (ball && ScreenBounds.OfRenderers(ball, out var box))
+                Assert.True(Rect.Intersect(box, top).Width <= 0f || Rect.Intersect(box, top).Height <= 0f, $"{when}: a rack ball at {box} is drawn over the card at {top}");
+    }
+
+    [Fact]
+    public void TheSuccessCardShowsItsScoreAndBestFromItsFirstFrame()
+    {
+        using var f = HoopFixture.Start(prefs: () => Prefs.SetInt(GameManager_QAV.HighScoreKey, 40));
+        var p = new HumanPlayer(f.H, 7);
+        TapWhenShown(p, f, UIPanelName.TITLE_SCREEN, "PLAY");
+        PlayTheLevel(f, p, AtTheHoop);
+        Assert.True(f.H.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 200), "no success card");
+        SuccessCardReady(f, "at its first frame");
+        Assert.Equal(40, Prefs.GetInt(GameManager_QAV.HighScoreKey, 0)); // a lower game leaves the kept best
     }
 
     /// <summary>Level 2 from its title: PLAY, the first hoop scored, then a flick thrown wide that misses.</summary>
@@ -219,12 +287,10 @@ public class HoopPersonTests
         var equip = f.H.FindAll<Button>().First(b => b.gameObject.Name == "EQUIPButton");
         Assert.True(p.WaitFor(() => equip.gameObject.ActiveInHierarchy, 2f));
         p.Wait(0.8f); // looks at it
+        BallInHandInView("the new ball's card");
         p.Tap(equip);
         Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 1f), $"EQUIP did not lead back, {p}");
-        var success = (HUD_Success_QAV)f.Ui.UIPanels.Find(x => x.PanelName == UIPanelName.LEVEL_SUCCESS)!;
-        Assert.True(p.Until(() => success.currentText!.gameObject.ActiveInHierarchy && success.bestText!.gameObject.ActiveInHierarchy, 1.5f),
-            "the success panel shows SCORE and BEST without their numbers");
-        Assert.Equal(f.Gm.score.ToString(System.Globalization.CultureInfo.InvariantCulture), success.currentText!.Value);
+        SuccessCardReady(f, "back from the new ball");
         TapWhenShown(p, f, UIPanelName.LEVEL_SUCCESS, "NEXT");
         Assert.True(p.Until(() => f.Lvl.CurrentLevelIndex == 6 && f.Showing(UIPanelName.GAMEPLAY), 2f), $"NEXT did not lead on, {p}");
         Assert.Equal(1, Prefs.GetInt(violet, 0));

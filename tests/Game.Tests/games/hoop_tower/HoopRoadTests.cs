@@ -171,8 +171,12 @@ public class HoopRoadTests
         Assert.True(f.Showing(UIPanelName.LOOT_BOX));
         var box = (UIPanelLootBox)f.Ui.UIPanels.Find(p => p.PanelName == UIPanelName.LOOT_BOX)!;
         f.H.Seconds(0.4f);
+        const string ask = "Tap the gift to open it!";
+        Assert.Contains(ScreenLayoutCheck.Read(), t => t.Words == ask);
         for (int i = 0; i < box.tapsToOpen; i++) { f.TapLayout(0.5f, 0.5f); f.H.Frames(6); }
         Assert.True(box.RewardPanel!.ActiveSelf);
+        f.H.Seconds(0.3f);
+        Assert.DoesNotContain(ScreenLayoutCheck.Read(), t => t.Words == ask); // open: nothing more to tap it for
         Assert.True(UpgradeManager.Instance.CurrentCash > stars);
         Assert.StartsWith("+", box.CashAmountDisplayer!.Value);
         f.H.Seconds(1.1f);

@@ -14,15 +14,15 @@ public static class TrapDoorKeyScenes
 {
     public const string SceneName = "TrapDoorsKey";
 
-    public static GameDefinition Game { get; } = new("ragdoll_trapdoor_key", "Trap Doors Quiz", "arena", new SceneDefinition(SceneName, Build));
+    public static GameDefinition Game { get; } = new("ragdoll_trapdoor_key", "Trap Doors Quiz", "arena", new SceneDefinition(SceneName, Build)) { Toy = true };
 
     /// <summary>The left cell of each pair.</summary>
     public static readonly (int col, int row) Blue = (-3, -1), Red = (1, -1);
     public static readonly Vector3 PlayerStart = new(0f, 0f, -5.5f);
     public const string KeyHint = "KEY A: OPEN";
     public const string OpenLabel = "OPEN BLUE";
-    /// <summary>What the toy is: only the blue doors ever open.</summary>
-    public const string Hint = "A TOY: BLUE DOORS OPEN ON A, RED NEVER";
+    /// <summary>What to try with the toy (its title's pill says it is one): only the blue doors ever open.</summary>
+    public const string Hint = "STAND ON BLUE AND PRESS A · RED NEVER OPENS";
 
     static readonly Color BlueDoor = new(0.35f, 0.6f, 1f), RedDoor = new(1f, 0.38f, 0.35f);
     /// <summary>The shirt colours the runner is drawn from.</summary>
@@ -54,7 +54,7 @@ public static class TrapDoorKeyScenes
         gm.player = player;
         cam.gameObject.GetComponent<TrapDoorCamera>()!.Target = parts.Root.transform;
 
-        var refs = TrapDoorUI.Build(zone => zone.AddComponent<Control_PELO>(), "TRAP", "QUIZ", Hint, counters: false);
+        var refs = TrapDoorUI.Build(zone => zone.AddComponent<Control_PELO>(), "TRAP", "QUIZ", Hint, counters: false, toy: true);
         fx.Screen = refs.Screen;
         refs.Counter.gameObject.SetActive(false);
         ScreenLayout.LevelPill(refs.Play, KeyHint, Slot.Centre);

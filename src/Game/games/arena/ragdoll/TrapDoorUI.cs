@@ -14,10 +14,12 @@ public static class TrapDoorUI
 
     public sealed record Refs(GameScreen Screen, Text Counter, TrapDoorHud Presenter, Transform Play);
 
-    public static Refs Build(Action<GameObject> control, string logo, string subtitle, string hint, bool counters = true)
+    /// <param name="toy">the title says it is a toy, with nothing to reach</param>
+    public static Refs Build(Action<GameObject> control, string logo, string subtitle, string hint, bool counters = true, bool toy = false)
     {
         var screen = ScreenLayout.Open(TrapDoorScenes.Accent, control);
-        screen.InPlaceTitle(logo, subtitle, hint, card: true);
+        if (toy) screen.ToyTitle(logo, subtitle, hint, card: true);
+        else screen.InPlaceTitle(logo, subtitle, hint, card: true);
         // What the back key does (a reload), on the screen.
         screen.RestartControl();
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;

@@ -8,7 +8,8 @@ namespace Game.Games.OneTouch.Prototypes;
 
 /// <summary>
 /// The claw rig: a three-fingered claw hanging in a prize machine over a heap of balls; the Down arrow (or the LOWER
-/// button, held) lowers it, Space (GRAB) closes or opens the fingers, the Up arrow (RAISE) sends it back up.
+/// button, held) lowers it until its hooks reach the heap (or the floor), Space (GRAB) closes or opens the fingers,
+/// the Up arrow (RAISE) sends it back up. A toy: the top band counts the grabs that lifted a ball.
 /// </summary>
 public static class ClawScene
 {
@@ -40,13 +41,20 @@ public static class ClawScene
         Walls();
         var prizes = Heap(paint);
         var claw = Claw(paint);
-        var (screen, play) = JumpPrototypeScenes.Screen("HOLD LOWER · GRAB · RAISE (OR ↓ SPACE ↑)");
+        // the keys and their hint come up as the title goes
+        var (screen, play) = JumpPrototypeScenes.Screen("HOLD LOWER · GRAB · RAISE (OR ↓ SPACE ↑)", shown: false);
         new GameObject("Back").AddComponent<ReloadOnBack>();
+        screen.ToyTitle("CLAW", null, "A CLAW OVER A HEAP OF BALLS · TRY TO LIFT ONE OUT");
+        var leave = screen.TouchZone.GetComponent<TitleLeavesOnTouch>()!;
+        leave.Keys = new[] { KeyCode.DownArrow, KeyCode.Space, KeyCode.UpArrow };
+        leave.Reveal = UIPanelName.GAMEPLAY;
+        var stop = claw.gameObject.AddComponent<ClawStop>();
+        stop.Prizes = prizes;
         // The rig's keys on the screen: lower while held, grab (or let go), raise.
         var keys = ScreenLayout.KeyButtons(play, JumpPrototypeScenes.Accent, ("LOWER", KeyCode.DownArrow), ("GRAB", KeyCode.Space), ("RAISE", KeyCode.UpArrow));
         var grab = keys[1].gameObject.AddComponent<GrabLabel>();
         grab.Claw = claw;
-        grab.Label = keys[1].GetComponentInChildren<Text>();
+        grab.Label = keys[1].GetComponentInChildren<Text>(includeInactive: true);
         var watch = screen.Ui.gameObject.AddComponent<PrizeWatch>();
         watch.Screen = screen;
         watch.Prizes = prizes;
@@ -161,7 +169,10 @@ public sealed class GrabLabel : Behaviour
     }
 }
 
-/// <summary>Counts the balls the claw has lifted clear of the heap, with a pop for each.</summary>
+/// <summary>
+/// Counts the grabs that lifted a ball clear of the heap, with a pop: once a grab, however many balls it holds, and
+/// only while the fingers are closed (a ball knocked up by the open claw is no grab).
+/// </summary>
 public sealed class PrizeWatch : Behaviour
 {
     public GameScreen? Screen;
@@ -171,15 +182,19 @@ public sealed class PrizeWatch : Behaviour
     public float LiftedAbove = 3f;
     public int Lifted { get; private set; }
     readonly HashSet<Rigidbody> up = new();
+    bool counted;
 
     protected override void Update()
     {
+        bool closed = Claw && !Claw!.Opened;
+        if (!closed) counted = false;
         foreach (var p in Prizes)
         {
             if (!p) continue;
             bool high = p.transform.Position.Y > LiftedAbove;
-            if (high && up.Add(p))
+            if (high && up.Add(p) && closed && !counted)
             {
+                counted = true;
                 Lifted++;
                 if (Count) Count!.Value = Lifted.ToString();
                 Screen?.Pop(p.transform.Position + new Vector3(0f, 0.8f, 0f), "GOT IT!", ScreenLayout.Gold);
@@ -187,5 +202,36 @@ public sealed class PrizeWatch : Behaviour
             }
             else if (!high && p.transform.Position.Y < LiftedAbove - 1.5f) up.Remove(p);
         }
+    }
+}
+
+/// <summary>
+/// Where lowering the claw stops: its hooks a little under the middle of the highest ball under it (so that they
+/// close beneath it), never lower than just over the machine's floor. Kept on the rig's lowest height each frame, as
+/// the heap shifts.
+/// </summary>
+public sealed class ClawStop : Behaviour
+{
+    public List<Rigidbody> Prizes = new();
+    public float FloorY, HookClearance = 0.06f;
+    /// <summary>How far under a ball's middle the hooks come down, as a share of its size.</summary>
+    public float UnderMiddle = 0.3f;
+    FEQ_ClawControl? claw;
+
+    protected override void Start() => claw = GetComponent<FEQ_ClawControl>();
+
+    protected override void Update()
+    {
+        if (!claw) return;
+        var at = transform.Position;
+        float reach = ClawScene.FingerRadius + ClawScene.PrizeSize * 0.5f, hooks = FloorY + HookClearance;
+        foreach (var p in Prizes)
+        {
+            if (!p) continue;
+            var c = p.transform.Position;
+            float dx = c.X - at.X, dz = c.Z - at.Z;
+            if (dx * dx + dz * dz < reach * reach && c.Y < at.Y - 0.2f) hooks = MathF.Max(hooks, c.Y - UnderMiddle * ClawScene.PrizeSize);
+        }
+        claw!.LowestY = hooks + ClawScene.FingerLength;
     }
 }

@@ -7,9 +7,10 @@ using static Game.Games.OneTouch.Prototypes.MotionPrototypeScenes;
 namespace Game.Games.OneTouch.Prototypes;
 
 /// <summary>
-/// Drawn line: a flat sky seen straight on, balls dropping from a chute under the top band; every stroke of the
-/// finger draws a line whose points are also an edge the balls roll on. The last few lines stay (a new stroke takes
-/// the oldest away); balls that fall out of the view are taken away.
+/// Drawn line: a flat sky seen straight on, balls dropping from a chute under the top band once the title has gone;
+/// every stroke of the finger draws a line whose points are also an edge the balls roll on. The last few lines stay
+/// (a new stroke takes the oldest away; a tap, which draws no line, takes none); balls that fall out of the view are
+/// taken away.
 /// </summary>
 public static class DrawnLineScene
 {
@@ -42,6 +43,7 @@ public static class DrawnLineScene
         var creator = new GameObject("LineCreator").AddComponent<LineCreator>();
         creator.linePrefab = LineTemplate();
         creator.KeepLines = KeepLines;
+        creator.DropDots = true;
         var dropper = new GameObject("Chute").AddComponent<BallDropper>();
         dropper.transform.Position = new Vector3(ChuteX, DropHeight, 0f);
         dropper.Template = BallTemplate();
@@ -54,8 +56,10 @@ public static class DrawnLineScene
 
         var screen = ScreenLayout.Open(Accent);
         screen.RestartControl();
-        screen.InPlaceTitle("DRAW", "LINES", "DRAW LINES TO CATCH THE BALLS · THE LAST 3 STAY");
+        screen.ToyTitle("DRAW", "LINES", "DRAW RAMPS TO CATCH THE BALLS · THE LAST 3 STAY");
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
+        // no ball falls across the title: the chute opens once it has gone
+        PlaysAfterTitle.Hold(screen.Ui.gameObject, dropper);
     }
 
     static GameObject LineTemplate() => Runtime.Current.BuildTemplate("Line", root =>
@@ -97,7 +101,9 @@ public static class DrawnLineScene
                 p.Sphere(new Vector3(x, y, 6f), new Vector3(2.6f, 1.2f, 1f) * s, Color.White).Sphere(new Vector3(x + 1f * s, y - 0.2f, 6f), new Vector3(1.8f, 1f, 1f) * s, Color.White);
             return p.Build("LineDecor");
         });
-        SceneKit.MeshObj("Decor", null, mesh, paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        // the chute's mouth is what the screen shows until the first ball drops (the balls, named later, come first then)
+        ScreenSubject.Name(SceneKit.MeshObj("Decor", null, mesh, paint, Vector3.Zero, Vector3.Zero, Vector3.One),
+            new Bounds(new Vector3(ChuteX, DropHeight + 0.4f, 1f), new Vector3(2.6f, 1.2f, 0.6f)));
     }
 }
 

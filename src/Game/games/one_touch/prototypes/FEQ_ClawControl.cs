@@ -25,6 +25,8 @@ public class FEQ_ClawControl : Behaviour
     public float MoveDownSpeed = 1f;
     public float MoveDownY, MoveDownDuration;
     public Ease MoveDownEase;
+    /// <summary>The lowest the rig goes when lowered (none by default: the fingers sink as far as the key is held).</summary>
+    public float LowestY = float.NegativeInfinity;
     Rigidbody? r;
     public int ltMove = -1;
     float lastT;
@@ -55,6 +57,7 @@ public class FEQ_ClawControl : Behaviour
         Tween.Cancel(ltMove);
         if (!r) return;
         var p = r!.Position + new Vector3(0f, -MoveDownSpeed * Time.FixedDeltaTime, 0f);
+        if (p.Y < LowestY) p.Y = MathF.Min(r.Position.Y, LowestY);
         r.Position = p;
         r.MovePosition(p);
     }

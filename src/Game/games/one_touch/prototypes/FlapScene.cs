@@ -9,7 +9,8 @@ namespace Game.Games.OneTouch.Prototypes;
 /// <summary>
 /// Flap: a round bird seen from the side between a meadow and a cloud ceiling; each press of Space (or of the FLAP
 /// button) stops it, then pushes it up and sets it spinning. It moves only up and down and turns only about the side
-/// axis; the top band says how high it has been.
+/// axis. A toy: the top band times each flight, from the flap that lifts it to the grass, the stump or the clouds
+/// it next touches, beside the longest one.
 /// </summary>
 public static class FlapScene
 {
@@ -39,14 +40,13 @@ public static class FlapScene
 
         var screen = ScreenLayout.Open(Accent);
         screen.RestartControl();
-        screen.InPlaceTitle("FLAP", null, "TAP FLAP (OR SPACE) TO FLY UP");
+        screen.ToyTitle("FLAP", null, "TAP FLAP TO KEEP IT UP, CLEAR OF GRASS AND CLOUDS");
         screen.TouchZone.GetComponent<TitleLeavesOnTouch>()!.Key = KeyCode.Space;
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         ScreenLayout.KeyButtons(play, ScreenLayout.Orange, ("FLAP", KeyCode.Space));
-        var height = play.gameObject.AddComponent<FlapHeight>();
-        height.Bird = bird.transform;
-        height.Rest = PerchHeight + BirdRadius;
-        height.Shown = ScreenLayout.Counter(play, Slot.Right, ScreenLayout.StarIcon, "0 M").Value;
+        var flight = bird.gameObject.AddComponent<FlapFlight>();
+        flight.Shown = ScreenLayout.LevelPill(play, FlapFlight.Say("FLIGHT", 0f));
+        flight.Longest = ScreenLayout.LevelPill(play, FlapFlight.Say("BEST", 0f), Slot.Right);
 
         var puff = bird.gameObject.AddComponent<FlapPuff>();
         puff.Feathers = SceneKit.Burst(bird.transform, "Feathers", Color.White, 14, 0.35f, speed: 4f, lifetime: 0.6f, gravity: 0.3f);
@@ -131,20 +131,46 @@ public sealed class FlapPuff : Behaviour
     }
 }
 
-/// <summary>The highest the bird has flown above its stump, in whole metres, in the top band.</summary>
-public sealed class FlapHeight : Behaviour
+/// <summary>
+/// Times the bird's flights: one begins with a flap and ends at the next thing the bird touches (the grass, its
+/// stump, the clouds); the top band shows the one under way and the longest.
+/// </summary>
+public sealed class FlapFlight : Behaviour
 {
-    public Transform? Bird;
-    public float Rest;
-    public Text? Shown;
-    public int Best { get; private set; }
+    public Text? Shown, Longest;
+    /// <summary>A touch this soon after the flap that began the flight is the ground it left, not a landing.</summary>
+    public float LiftOff = 0.15f;
+    public bool Flying { get; private set; }
+    public float Seconds { get; private set; }
+    public float Best { get; private set; }
+    float began;
+    int shownTenths = -1;
+
+    /// <summary>"FLIGHT 3.2 S": the seconds in whole tenths, as a clock shows them.</summary>
+    public static string Say(string what, float seconds)
+        => $"{what} {(MathF.Floor(seconds * 10f) / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} S";
 
     protected override void Update()
     {
-        if (!Bird || Shown == null) return;
-        int now = (int)MathF.Floor(MathF.Max(0f, Bird!.Position.Y - Rest));
-        if (now <= Best) return;
-        Best = now;
-        Shown.Value = $"{Best} M";
+        if (ScreenKeys.GetKeyDown(KeyCode.Space) && !Flying)
+        {
+            Flying = true;
+            began = Time.TimeSinceStart;
+        }
+        if (!Flying) return;
+        Seconds = Time.TimeSinceStart - began;
+        int tenths = (int)(Seconds * 10f);
+        if (tenths == shownTenths || Shown == null) return;
+        shownTenths = tenths;
+        Shown.Value = Say("FLIGHT", Seconds);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!Flying || Time.TimeSinceStart - began < LiftOff) return;
+        Flying = false;
+        if (Seconds <= Best) return;
+        Best = Seconds;
+        if (Longest) Longest!.Value = Say("BEST", Best);
     }
 }

@@ -27,12 +27,15 @@ public static class FlyScene
     /// <summary>The most a ring stands further round the line than the one before (degrees): the plane has a ring's time to get there.</summary>
     public const float RingTurn = 55f;
     public const int RingsAhead = 7;
-    /// <summary>How far the bar may stray from its ring's centre.</summary>
-    public const float BarSpread = 1.4f;
-    public static readonly Vector3 BarSize = new(0.5f, 3.4f, 0.5f);
+    /// <summary>
+    /// How far the bar may stray from its ring's centre: with the bar's half length, no further than the ring, so a
+    /// bar never reaches across the line of a plane flying past its ring (nor hides one that has just passed it).
+    /// </summary>
+    public const float BarSpread = 0.6f;
+    public static readonly Vector3 BarSize = new(0.5f, 3f, 0.5f);
     public static readonly Vector3 CameraOffset = new(0f, 2.2f, -13f);
     /// <summary>The share of the plane's sideways reach the camera follows.</summary>
-    public const float CameraSideways = 0.5f;
+    public const float CameraSideways = 0.65f;
 
     static readonly Color Sea = new(0.12f, 0.5f, 0.85f), Ring = new(1f, 0.78f, 0.2f), Frame = new(1f, 1f, 1f, 0.35f);
     static readonly Color Accent = new(1f, 0.7f, 0.2f);
@@ -166,8 +169,8 @@ public static class FlyScene
     {
         var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent<DashControlZone>().MaxPixelAmplitude = FullPull);
         screen.RestartControl();
-        var title = screen.Title("FLY", "THROUGH", "DRAG TO STEER THE PLANE THROUGH THE RINGS", "PLAY", gm.StartSession);
-        title.Level.transform.Parent!.gameObject.SetActive(false);
+        // a toy: the rings count, nothing ends the flight
+        screen.Title("FLY", "THROUGH", "DRAG TO STEER THE PLANE THROUGH THE RINGS", "PLAY", gm.StartSession).Toy();
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY);
         ScreenLayout.Headline(play.transform, "0", Color.White).gameObject.AddComponent<ScoreDisplayer>();
         ScreenLayout.Hint(play.transform, "THE PLANE MOVES AGAINST YOUR FINGER", ScreenLayout.Soft);

@@ -27,6 +27,15 @@ public class GUW_PlayerControl : Behaviour
     public bool charging;
     float timeOfCharge;
     public int ltid = -1;
+    /// <summary>
+    /// A release jumps only while the body touches something: off by default, as the jumper was made; with it off,
+    /// taps in the air add hop to hop and carry the body up and away.
+    /// </summary>
+    public bool GroundedOnly;
+    float lastTouch = float.NegativeInfinity;
+
+    /// <summary>The body touched something within the last few physics steps.</summary>
+    public bool Grounded => Time.TimeSinceStart - lastTouch < 0.1f;
 
     /// <summary>Seconds since the last press; 0 before the first one.</summary>
     public float ChargeTime => timeOfCharge == 0f ? 0f : Time.TimeSinceStart - timeOfCharge;
@@ -53,7 +62,8 @@ public class GUW_PlayerControl : Behaviour
         float c = ChargeTime;
         Log.Info("Charge time : " + c.ToString(CultureInfo.InvariantCulture));
         charging = false;
-        if (c < MinTimeForJump) SmallJump();
+        if (GroundedOnly && !Grounded) CancelJump();
+        else if (c < MinTimeForJump) SmallJump();
         else if (c > TimeForJumpCancel) CancelJump();
         else
         {
@@ -76,6 +86,9 @@ public class GUW_PlayerControl : Behaviour
         r!.AddForce(JumpDirection * SmallJumpForce, ForceMode.Impulse);
         r.AddTorque(new Vector3(0f, 0f, SmallJumpTorque), ForceMode.Force);
     }
+
+    protected override void OnCollisionEnter(Collision collision) => lastTouch = Time.TimeSinceStart;
+    protected override void OnCollisionStay(Collision collision) => lastTouch = Time.TimeSinceStart;
 
     public void CancelJump()
     {

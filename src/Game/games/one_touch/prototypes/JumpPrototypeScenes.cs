@@ -9,19 +9,20 @@ namespace Game.Games.OneTouch.Prototypes;
 /// <summary>
 /// The bounce, pole-vault, charge-jump and claw prototypes: one launcher entry each, one small scene that shows its
 /// idea. The bouncing balls are here; the others have a scene class of their own (<see cref="PoleVaultScene"/>,
-/// <see cref="ChargeJumpScene"/>, <see cref="ClawScene"/>). None has a title or a result.
+/// <see cref="ChargeJumpScene"/>, <see cref="ClawScene"/>). The toys (the balls, the claw) say so on their titles.
 /// </summary>
 public static class JumpPrototypeScenes
 {
     const string Group = "one_touch";
 
-    public static GameDefinition BouncingBall { get; } = Define("bouncing_ball", "Bouncing Ball", BounceScene, BuildBounce);
+    public static GameDefinition BouncingBall { get; } = Define("bouncing_ball", "Bouncing Ball", BounceScene, BuildBounce, toy: true);
     public static GameDefinition PoleVault { get; } = Define("pole_vault", "Pole Vault", PoleVaultScene.SceneName, PoleVaultScene.Build);
     public static GameDefinition ChargeJump { get; } = Define("charge_jump", "Charge Jump", ChargeJumpScene.SceneName, ChargeJumpScene.Build);
-    public static GameDefinition Claw { get; } = Define("claw", "Claw Rig", ClawScene.SceneName, ClawScene.Build);
+    public static GameDefinition Claw { get; } = Define("claw", "Claw Rig", ClawScene.SceneName, ClawScene.Build, toy: true);
 
-    static GameDefinition Define(string shortName, string title, string scene, Action build)
-        => new("one_touch_prototypes_" + shortName, title, Group, new SceneDefinition(scene, build));
+    /// <param name="toy">a toy with nothing to reach: the launcher's card and the title say so</param>
+    static GameDefinition Define(string shortName, string title, string scene, Action build, bool toy = false)
+        => new("one_touch_prototypes_" + shortName, title, Group, new SceneDefinition(scene, build)) { Toy = toy };
 
     // ------------------------------------------------------------------ shared look
     public static readonly Color SkyTop = new(0.36f, 0.62f, 1f), SkyHorizon = new(0.86f, 0.93f, 1f);
@@ -44,12 +45,15 @@ public static class JumpPrototypeScenes
         return cam;
     }
 
-    /// <summary>The screen of a prototype: nothing but its one hint in the bottom band; the panel is handed back.</summary>
-    public static (GameScreen screen, Transform play) Screen(string hint)
+    /// <summary>
+    /// The screen of a prototype: its gameplay panel (down, with <paramref name="shown"/> off, until a title that goes
+    /// brings it up) with its one hint in the bottom band (none where a title says it); the panel is handed back.
+    /// </summary>
+    public static (GameScreen screen, Transform play) Screen(string? hint, bool shown = true)
     {
         var screen = ScreenLayout.Open(Accent);
-        var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
-        ScreenLayout.Hint(play, hint);
+        var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: shown).transform;
+        if (hint != null) ScreenLayout.Hint(play, hint);
         screen.RestartControl();
         return (screen, play);
     }
@@ -57,7 +61,7 @@ public static class JumpPrototypeScenes
     // ------------------------------------------------------------------ bouncing balls
     public const string BounceScene = "BouncingBall";
 
-    /// <summary>One ball on its trampoline: its look and its loop (the Part leaves every number to the scene).</summary>
+    /// <summary>One ball on its trampoline: its look and its loop, every number the scene's own.</summary>
     public sealed record BounceTuning(string Name, float X, float Diameter, Color Skin, Color Seam, Color? Band, float Delay, float Height,
         float Up, float Air, float Down, Vector3 Squash, float SquashTime);
 
@@ -78,7 +82,8 @@ public static class JumpPrototypeScenes
         var shade = new Material(new Color(0f, 0f, 0f, 0.3f), "BounceShadow") { Transparent = true, Unlit = true };
         Decor(paint);
         var balls = Balls.Select(b => Ball(b, paint, shade)).ToArray();
-        var (_, play) = Screen("UP · HANG · DOWN · SQUASH · AGAIN");
+        var (screen, play) = Screen(null);
+        screen.ToyTitle("BOUNCING", "BALLS", "THREE BALLS BOUNCE ON THEIR OWN · JUST WATCH");
         var count = play.gameObject.AddComponent<BounceCount>();
         count.Balls = balls;
         count.Shown = ScreenLayout.Counter(play, Slot.Centre, ScreenLayout.Disc, "0", Balls[1].Skin).Value;

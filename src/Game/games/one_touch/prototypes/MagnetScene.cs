@@ -38,13 +38,15 @@ public static class MagnetScene
         magnet.MagnetTarget = target.transform;
         magnet.MagnetForce = Pull;
         magnet.MagnetRadius = Reach;
-        new GameObject("Clicker").AddComponent<RayCastClicker>();
+        var clicker = new GameObject("Clicker").AddComponent<RayCastClicker>();
         MagneticBodies();
 
         var screen = ScreenLayout.Open(Accent);
         screen.RestartControl();
-        screen.InPlaceTitle("MAGNET", null, "HOLD ON THE GROUND TO PULL THEM IN", card: true);
+        screen.ToyTitle("MAGNET", null, "HOLD ON THE GRASS TO PULL THE BALLS AND CRATES IN", card: true);
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
+        // the touch that sends the title away does not also move the magnet under it
+        PlaysAfterTitle.Hold(screen.Ui.gameObject, magnet, clicker);
     }
 
     static void YardAndFence(Material paint)
@@ -90,16 +92,24 @@ public static class MagnetScene
         }
     }
 
-    /// <summary>The magnet's point: a glowing ring on the ground that swells while the finger holds it.</summary>
+    /// <summary>Where the magnet's glowing ring hovers over its point: above the heap it gathers, so the bodies never hide it.</summary>
+    public const float HoverHeight = 1.8f;
+
+    /// <summary>
+    /// The magnet's point: a glowing spot on the ground under a ring that hovers over it on a faint beam, the ring
+    /// swelling while the finger holds it.
+    /// </summary>
     static GameObject MagnetMark()
     {
         var mark = new GameObject("MagnetTarget");
-        ScreenSubject.Name(mark);
-        mark.transform.Position = new Vector3(0f, 0f, 0f);
+        // the ring is what shows where the magnet is: the spot under it lies beneath what it gathers
+        ScreenSubject.Name(mark, new Bounds(new Vector3(0f, HoverHeight, 0f), new Vector3(1.6f, 0.3f, 1.6f)));
+        mark.transform.Position = new Vector3(0f, 0f, -2f);
         var glow = new Material(Ring, "MagnetGlow") { Unlit = true, Transparent = true };
-        var ring = SceneKit.MeshObj("Ring", mark.transform, Mesh.Torus(0.5f, 0.12f, 40, 8), glow, new Vector3(0f, 0.05f, 0f), Vector3.Zero, Vector3.One * 1.6f);
-        SceneKit.MeshObj("Core", mark.transform, Mesh.Cylinder(0.5f, 0.04f, 28), new Material(Ring.WithAlpha(0.45f), "MagnetCore") { Unlit = true, Transparent = true },
-            new Vector3(0f, 0.03f, 0f), Vector3.Zero, Vector3.One * 0.9f);
+        var ring = SceneKit.MeshObj("Ring", mark.transform, Mesh.Torus(0.5f, 0.12f, 40, 8), glow, new Vector3(0f, HoverHeight, 0f), Vector3.Zero, Vector3.One * 1.6f);
+        var faint = new Material(Ring.WithAlpha(0.45f), "MagnetCore") { Unlit = true, Transparent = true };
+        SceneKit.MeshObj("Core", mark.transform, Mesh.Cylinder(0.5f, 0.04f, 28), faint, new Vector3(0f, 0.03f, 0f), Vector3.Zero, Vector3.One * 0.9f);
+        SceneKit.MeshObj("Beam", mark.transform, Mesh.Cylinder(0.5f, 1f, 12), faint, new Vector3(0f, HoverHeight * 0.5f, 0f), Vector3.Zero, new Vector3(0.08f, HoverHeight, 0.08f));
         ring.AddComponent<RotationScript>().rotationSpeed = new Vector3(0f, 90f, 0f);
         mark.AddComponent<HeldSwell>();
         return mark;

@@ -23,7 +23,7 @@ public static class MergeCubeScene
     };
     public const float CubeSize = 1.4f, LabelHeight = 0.55f, LabelSize = 1f;
     public static readonly Vector3 CameraAt = new(0f, 12.5f, -13f);
-    public const float CameraPitch = 38.8f;
+    public const float CameraPitch = 35.5f;
 
     static readonly Color Table = new(0.95f, 0.86f, 0.72f), Floor = new(0.3f, 0.3f, 0.5f);
     static readonly Color[] ByValue = { new(0.4f, 0.75f, 1f), new(0.45f, 0.85f, 0.5f), new(1f, 0.75f, 0.25f), new(1f, 0.5f, 0.3f), new(0.95f, 0.35f, 0.5f), new(0.65f, 0.45f, 1f) };
@@ -56,7 +56,7 @@ public static class MergeCubeScene
 
         var screen = ScreenLayout.Open(Accent);
         screen.RestartControl();
-        screen.InPlaceTitle("MERGE", "CUBES", "CUBES ON SHOW WITH THEIR VALUES · NO MERGING YET", card: true);
+        screen.ToyTitle("MERGE", "CUBES", "CUBES ON SHOW WITH THEIR VALUES · NO MERGING YET", card: true);
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
     }
 }

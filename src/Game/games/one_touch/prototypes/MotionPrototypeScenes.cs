@@ -12,15 +12,16 @@ public static class MotionPrototypeScenes
     const string Group = "one_touch";
 
     public static GameDefinition DashLanes { get; } = Define("dash_lanes", "Dash Lanes", DashLanesScene.SceneName, DashLanesScene.Build);
-    public static GameDefinition Fly { get; } = Define("fly", "Fly", FlyScene.SceneName, FlyScene.Build);
-    public static GameDefinition Flap { get; } = Define("flap", "Flap", FlapScene.SceneName, FlapScene.Build);
+    public static GameDefinition Fly { get; } = Define("fly", "Fly", FlyScene.SceneName, FlyScene.Build, toy: true);
+    public static GameDefinition Flap { get; } = Define("flap", "Flap", FlapScene.SceneName, FlapScene.Build, toy: true);
     public static GameDefinition GridSlide { get; } = Define("grid_slide", "Grid Slide", GridSlideScene.SceneName, GridSlideScene.Build);
-    public static GameDefinition Magnet { get; } = Define("magnet", "Magnet", MagnetScene.SceneName, MagnetScene.Build);
-    public static GameDefinition DrawnLine { get; } = Define("drawn_line", "Drawn Line", DrawnLineScene.SceneName, DrawnLineScene.Build);
-    public static GameDefinition MergeCube { get; } = Define("merge_cube", "Merge Cube", MergeCubeScene.SceneName, MergeCubeScene.Build);
+    public static GameDefinition Magnet { get; } = Define("magnet", "Magnet", MagnetScene.SceneName, MagnetScene.Build, toy: true);
+    public static GameDefinition DrawnLine { get; } = Define("drawn_line", "Drawn Line", DrawnLineScene.SceneName, DrawnLineScene.Build, toy: true);
+    public static GameDefinition MergeCube { get; } = Define("merge_cube", "Merge Cube", MergeCubeScene.SceneName, MergeCubeScene.Build, toy: true);
 
-    static GameDefinition Define(string shortName, string title, string scene, Action build)
-        => new("one_touch_prototypes_" + shortName, title, Group, new SceneDefinition(scene, build));
+    /// <param name="toy">a toy with nothing to reach: the launcher's card and the title say so</param>
+    static GameDefinition Define(string shortName, string title, string scene, Action build, bool toy = false)
+        => new("one_touch_prototypes_" + shortName, title, Group, new SceneDefinition(scene, build)) { Toy = toy };
 
     // ------------------------------------------------------------------ shared palette
     public static readonly Color SkyTop = new(0.32f, 0.5f, 0.98f), SkyHorizon = new(0.84f, 0.9f, 1f);

@@ -8,13 +8,16 @@ namespace Game.Games.OneTouch.Prototypes;
 /// <summary>
 /// Stands the runner back on its feet on the track once it has landed: the vault leaves it turned by the swing and
 /// lying where its side touched down. Its pole, brought back in the world while the runner was still turned, goes
-/// back to the hand's rest once the runner's own tween has ended.
+/// back to the hand's rest once the runner's own tween has ended. With <see cref="UprightSwing"/>, the runner turns
+/// with the swing only up to its top (lying flat over the pole) and back up to its feet over the second half, so a
+/// finger held past the swing leaves it standing on the track, not head down under it.
 /// </summary>
 public sealed class VaultRighting : Behaviour
 {
     public YIF_PlayerScript? Runner;
     public float Speed = 10f;
     public float GroundY;
+    public bool UprightSwing;
     Quaternion poleRest = Quaternion.Identity;
 
     protected override void Start()
@@ -24,7 +27,14 @@ public sealed class VaultRighting : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!Runner || !Runner!.grounded || transform.Parent != null) return;
+        if (!Runner) return;
+        if (UprightSwing && transform.Parent != null && transform.Parent == Runner!.JumpPoint)
+        {
+            float e = Runner.PoleT, tilt = 180f * MathF.Min(e, 1f - e);
+            transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt * MathX.Deg2Rad);
+            return;
+        }
+        if (!Runner!.grounded || transform.Parent != null) return;
         float k = Math.Clamp(Speed * Time.DeltaTime, 0f, 1f);
         var q = transform.Rotation;
         if (MathF.Abs(q.W) < 0.99999f) transform.Rotation = Quaternion.Slerp(q, Quaternion.Identity, k);
@@ -98,11 +108,16 @@ public sealed class VaultJudge : Behaviour
         if (at.Z > TrackEnd && Runner.grounded && Card && !Card!.Showing) End();
     }
 
-    /// <summary>The play-again card says how many bars were cleared; only a clean track is celebrated.</summary>
+    /// <summary>The runner stops at the line; the play-again card says how many bars were cleared; only a clean track is celebrated.</summary>
     void End()
     {
+        Runner!.Enabled = false;
+        Runner.stopRunningAnimation();
+        if (Runner.animator) Runner.animator!.SetFloat("MoveSpeed", 0f);
         bool all = ClearedCount == Bars.Length;
-        Card!.Show(all ? $"ALL {Bars.Length} BARS CLEARED!" : $"{ClearedCount} OF {Bars.Length} BARS CLEARED", ClearedCount);
+        string banner = all ? $"ALL {Bars.Length} BARS CLEARED!" : $"{ClearedCount} OF {Bars.Length} BARS CLEARED";
+        if (all) Card!.ShowWin(banner, ClearedCount);
+        else Card!.Show(banner, ClearedCount);
         if (!all) return;
         Screen?.Confetti.Play();
         VibrationManager.VibrateSuccess();

@@ -9,6 +9,7 @@ namespace Game.Games.OneTouch.Prototypes;
 /// The pole vault: a runner on a long track with bars across it every few metres, seen from the side; holding the
 /// screen plants the pole ahead and swings the runner over it, letting go throws it on. A yellow strip before each
 /// bar shows where a press plants the pole close enough to the bar for the swing to carry the runner over it.
+/// The runner waits at the start under the title; the finish line past the last bar ends the run with the card.
 /// </summary>
 public static class PoleVaultScene
 {
@@ -33,8 +34,11 @@ public static class PoleVaultScene
     public const int Bars = 12;
     public const float TrackLength = FirstBar + Bars * BarGap + 30f;
 
+    /// <summary>How fast the camera may follow the runner (units a second): past the run's speed, so along the track it keeps up exactly.</summary>
+    public const float CameraFollowSpeed = 12f;
+
     public static readonly Color Shirt = new(0.2f, 0.5f, 1f);
-    static readonly Color Track = new(0.82f, 0.36f, 0.3f);
+    static readonly Color Track = new(0.82f, 0.36f, 0.3f), Accent = new(1f, 0.62f, 0.2f);
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
@@ -45,14 +49,21 @@ public static class PoleVaultScene
         var paint = new Material(Color.White, "VaultPaint");
         Stadium(paint);
         var runner = Runner(paint);
-        var (screen, play) = JumpPrototypeScenes.Screen("HOLD ON THE YELLOW STRIP · LET GO OVER THE BAR");
+        var (screen, play) = JumpPrototypeScenes.Screen(null);
+        screen.InPlaceTitle("POLE", "VAULT", "HOLD ON THE YELLOW STRIP · LET GO OVER THE BAR", card: true);
+        // the run starts once the title has been read and sent away
+        PlaysAfterTitle.Hold(screen.Ui.gameObject, runner);
+        new GameObject("Back").AddComponent<BackKeyLeaves>();
 
         var rig = new GameObject("CameraRig");
         rig.SetActive(false);
         cam.transform.SetParent(rig.transform, true);
+        // along the track, and up with the vault: a throw off the pole's top would carry the runner into the top band
         var follow = rig.AddComponent<FollowGameObject>();
         follow.Target = runner.transform;
-        follow.Z = true;
+        follow.Y = follow.Z = true;
+        follow.SmoothMove = true;
+        follow.SmoothFollowMaxSpeed = CameraFollowSpeed;
         rig.SetActive(true);
 
         var judge = screen.Ui.gameObject.AddComponent<VaultJudge>();
@@ -60,7 +71,7 @@ public static class PoleVaultScene
         judge.Runner = runner;
         judge.Cleared = ScreenLayout.Counter(play, Slot.Right, ScreenLayout.StarIcon, "0").Value;
         judge.Bars = Enumerable.Range(0, Bars).Select(i => FirstBar + i * BarGap).ToArray();
-        judge.TrackEnd = TrackLength - 12f;
+        judge.TrackEnd = FinishZ;
         judge.Card = screen.DeadEnd();
     }
 
@@ -118,7 +129,9 @@ public static class PoleVaultScene
         vault.CurveJumpForceY = ThrowUp;
         vault.CurveJumpForceZ = ThrowForward;
         vault.CurveJumpEase = SwingEase;
-        root.AddComponent<VaultRighting>().Runner = vault;
+        var righting = root.AddComponent<VaultRighting>();
+        righting.Runner = vault;
+        righting.UprightSwing = true;
         return vault;
     }
 
@@ -174,7 +187,25 @@ public static class PoleVaultScene
             SceneKit.MeshObj("Mat", stand.transform, Mat(V(TrackWidth + 1f, 0.08f, 7f)), paint, V(0f, 0f, 4.2f), Vector3.Zero, Vector3.One);
             SceneKit.MeshObj("TakeOff", stand.transform, TakeOffStrip(TrackWidth, TakeOffFrom - TakeOffTo), paint, V(0f, 0f, -(TakeOffFrom + TakeOffTo) * 0.5f), Vector3.Zero, Vector3.One);
         }
+        SceneKit.MeshObj("Finish", null, FinishArch(TrackWidth + 1.6f), paint, V(0f, 0f, FinishZ), Vector3.Zero, Vector3.One);
     }
+
+    /// <summary>Where the run ends: a chequered line across the track, the arch a few steps past it (so it stands ahead of the stopped runner, in view, not in front of it).</summary>
+    public const float FinishZ = TrackLength - 12f, ArchAhead = 3.5f;
+
+    static Mesh FinishArch(float width) => ModelParts.Cached("Jump/FinishArch", () =>
+    {
+        var p = new ModelParts();
+        for (int i = 0; i < 8; i++)
+            for (int j = 0; j < 2; j++)
+                p.Box(V(-TrackWidth * 0.5f + (i + 0.5f) * TrackWidth / 8f, 0.035f, (j - 0.5f) * 0.3f), V(TrackWidth / 8f, 0.01f, 0.3f), (i + j) % 2 == 0 ? Color.White : new Color(0.1f, 0.1f, 0.12f));
+        foreach (float x in new[] { -width * 0.5f, width * 0.5f })
+            p.Cylinder(V(x, 1.6f, ArchAhead), V(0.16f, 3.2f, 0.16f), Color.White);
+        p.Box(V(0f, 3.2f, ArchAhead), V(width + 0.3f, 0.5f, 0.14f), Accent);
+        for (int i = 0; i < 10; i++)
+            p.Box(V(-width * 0.5f + (i + 0.5f) * width / 10f, 3.2f, ArchAhead - 0.075f), V(width / 20f, 0.5f, 0.01f), Color.White);
+        return p.Build("JumpFinishArch");
+    });
 
     /// <summary>A yellow strip across the track with chevrons pointing on, where a press plants the pole well.</summary>
     static Mesh TakeOffStrip(float width, float length) => ModelParts.Cached($"Jump/TakeOff{length}", () =>

@@ -122,3 +122,12 @@ public sealed class BackKeyReload : Behaviour
         if (BackKey.Down) ScreenLayout.Reload();
     }
 }
+
+/// <summary>The back key (Escape) leaves for the app's first scene, under the title too (the runner waits there, switched off).</summary>
+public sealed class BackKeyLeaves : Behaviour
+{
+    protected override void Update()
+    {
+        if (BackKey.Down) SceneManager.LoadAppFirstScene();
+    }
+}

@@ -58,8 +58,6 @@ public class YIF_PlayerScript : Behaviour
 
     protected override void Update()
     {
-        // The back key leaves for the app's first scene.
-        if (BackKey.Down) SceneManager.LoadAppFirstScene();
         if (Input.GetKeyDown(KeyCode.Space)) spaceTime = Time.TimeSinceStart;
         if (Holding && PoleBaseTransform && JumpPoint) PoleBaseTransform!.Forward = JumpPoint!.Position - PoleBaseTransform.Position;
 

@@ -24,12 +24,13 @@ public class IslandRound : Behaviour
     public Text? Pill;
     public Text? Hint;
     public GameScreen? Screen;
-    /// <summary>The framed subject: put on the island in view.</summary>
+    /// <summary>The framed subject: the island in view, gliding up with the camera to the next.</summary>
     public GameObject? Subject;
     public GameObject? FirstLetterMark;
 
     [NoClone] TessalyLevel? level;
     [NoClone] int shownAt = -1;
+    [NoClone] int lettersOn = -2;
     [NoClone] float onIsland;
     [NoClone] bool ranged, finished, marking;
     [NoClone] string firstLetter = "";
@@ -59,9 +60,23 @@ public class IslandRound : Behaviour
         }
         onIsland += Time.DeltaTime;
         if (!finished && level.currentIsland >= islands.Count) Finish();
-        if (Subject) Subject!.transform.Position = islands[at].transform.Position;
+        if (Subject) Subject!.transform.Position = islands[at].transform.Position + level.Glide;
+        ShowLetters(islands, level.Glide == Vector3.Zero ? at : -1);
         Mark(islands[at]);
         Say(manager!);
+    }
+
+    /// <summary>
+    /// Only the island at rest in view shows its letters: on the glide they would run under the top band's texts and
+    /// off the screen's edges, and the word spelled is in the headline.
+    /// </summary>
+    void ShowLetters(List<Tessaly> islands, int on)
+    {
+        if (on == lettersOn) return;
+        lettersOn = on;
+        for (int i = 0; i < islands.Count; i++)
+            foreach (var tile in islands[i].TilesInIsland)
+                if (tile.LetterDisplayer) tile.LetterDisplayer!.gameObject.SetActive(i == on);
     }
 
     /// <summary>The slider fills when the seven islands' words are sent.</summary>

@@ -35,6 +35,12 @@ public class TessalyLevel : Behaviour
         IslandsInLevel.Add(island);
     }
 
+    /// <summary>
+    /// Where the view is on its glide to the current island, from where it will rest: zero at rest. The island in
+    /// view is the current one moved by this, so it comes up the screen with the camera.
+    /// </summary>
+    public Vector3 Glide => Tween.IsTweening(cameraTween) && Camera.Main is { } cam && cam ? cam.transform.Position - cameraTarget : Vector3.Zero;
+
     /// <summary>On to the next island: the camera moves by the step between the two, over 1 s.</summary>
     public void NextIsland()
     {

@@ -58,9 +58,12 @@ public class TessalyManager : WordSpelling<HUX_Tile>
 
     bool Passed(Tessaly island) => Level is { } level && level.IslandsInLevel.IndexOf(island) < level.currentIsland;
 
-    /// <summary>Every island passed: a round done, said as one.</summary>
-    protected override string EndBanner => Level is { } level && level.IslandsInLevel.Count > 0 && level.currentIsland >= level.IslandsInLevel.Count
-        ? "ROUND COMPLETE" : base.EndBanner;
+    bool RoundDone => Level is { } level && level.IslandsInLevel.Count > 0 && level.currentIsland >= level.IslandsInLevel.Count;
+
+    /// <summary>Every island passed: a round done, said and celebrated as one (a won play, not a stuck one).</summary>
+    protected override string EndBanner => RoundDone ? "ROUND COMPLETE" : base.EndBanner;
+
+    protected override bool GoalReached => RoundDone;
 
     protected override void OnWordSent(int score) => IslandFeedback.Sent(score);
 

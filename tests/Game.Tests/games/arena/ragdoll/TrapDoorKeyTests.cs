@@ -68,7 +68,10 @@ public class TrapDoorKeyTests
         using var h = Start();
         var p = new HumanPlayer(h, seed) { Script = new() };
         var button = h.FindObject("AKey")!.GetComponent<HoldButton>()!;
-        // The button, as the key, sends the title away.
+        // The title says it is a toy and what to try; the button, as the key, sends it away.
+        var title = ScreenLayoutCheck.Read();
+        Assert.Contains(title, t => t.Words == TitleCard.ToyWord);
+        Assert.Contains(title, t => t.Words == TrapDoorKeyScenes.Hint);
         p.Tap(button);
         p.Wait(Gm.blueAnswer!.timeOpen + Gm.blueAnswer.stayOpen + Gm.blueAnswer.timeClose + 0.3f);
         Assert.Equal(1, Gm.blueAnswer.Openings);

@@ -48,7 +48,7 @@ public class ChargeJumpRoadTests
     [Theory]
     [InlineData(1)]
     [InlineData(6)]
-    public void APersonChargingByTheNextBlocksHeightCrossesTheMeadowToTheFlag(int seed)
+    public void APersonWhoHoldsEachJumpAsLongAsTheNextBlockAsksCrossesTheMeadowToTheFlag(int seed)
     {
         Prefs.DeleteAll();
         // seeded as a window replay plays (its script is kept for one), so the physics repeats as it does there
@@ -63,24 +63,12 @@ public class ChargeJumpRoadTests
         var p = new HumanPlayer(h, seed) { Script = new() };
         var j = h.Find<GUW_PlayerControl>()!;
         var meter = h.Find<ChargeMeter>()!;
-        var resting = p.Watch(() => j.r!.Velocity.Length() < 0.2f && !j.charging);
-        p.Wait(1f);
-        int jumps = 0;
-        while (!meter.Card!.Showing && jumps < 40)
+        int jumps = ChargeJumpPerson.Play(p, () =>
         {
-            // The block ahead, and a charge the player judges by its height: the meter is read a reaction late.
-            float x = j.transform.Position.X;
-            var next = ChargeJumpScene.Blocks.Where(b => b.x + ChargeJumpScene.BlockWidth * 0.5f > x + 0.5f).Select(b => b.height).DefaultIfEmpty(1f).First();
-            float want = Math.Clamp(0.15f + 0.25f * next + p.Between(-0.08f, 0.08f), 0.2f, 1f);
-            Assert.True(p.HoldUntil(Finger, () => meter.Meter!.Value >= want, 3f), $"the meter never reached {want}, {p}");
-            jumps++;
-            // At the top of the jump the camera has kept the cube in the play area.
-            if (p.Until(() => j.r!.Velocity.Y < 0f, 1.5f))
-                Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
-            p.Wait(0.3f);
-            Assert.True(p.Until(() => resting.Value, 6f), $"the cube never came to rest after jump {jumps} at {j.transform.Position}, {p}");
-        }
-        Assert.True(meter.Card!.Showing, $"the cube stopped at {j.transform.Position} after {jumps} jumps, {p}");
+            // where each jump ends, the camera has kept the cube in the play area
+            if (!meter.Card!.Showing) Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
+        });
+        Assert.True(meter.Card!.Showing && meter.Card.IsWin, $"the cube ended at {j.transform.Position} after {jumps} jumps, {p}: {meter.Card.Banner?.Value}");
         Assert.Equal($"MEADOW CROSSED IN {meter.Jumps} JUMPS!", meter.Card.Banner!.Value);
         Assert.Equal(jumps, meter.Jumps);
         Assert.True(meter.Screen!.Confetti.Bursts > 0);
@@ -88,26 +76,77 @@ public class ChargeJumpRoadTests
     }
 
     [Theory]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(13)]
-    [InlineData(14)]
-    public void HoldsOfAnyLengthNeverLeaveTheCubeStuckInAGap(int seed)
+    [InlineData(0.3f)]
+    [InlineData(0.45f)]
+    [InlineData(0.6f)]
+    [InlineData(0.75f)]
+    [InlineData(1f)]
+    public void OneLengthOfHoldRepeatedEndsInThePondBeforeTheFlag(float hold)
     {
-        // A player who holds for anything from a tap to a long charge, every second or two: a jump that falls short
-        // slides the cube back down a slope, never into a corner it cannot jump out of.
+        // The meadow's jumps each want their own hold: the same one every time, too short for one block or too long
+        // for another, comes down in the water.
         Prefs.DeleteAll();
         using var h = SceneHarness.Start(JumpPrototypeScenes.ChargeJump);
-        var p = new HumanPlayer(h, seed);
+        var p = new HumanPlayer(h, 3);
         var meter = h.Find<ChargeMeter>()!;
+        p.Wait(1f);
+        for (int i = 0; i < 12 && !meter.Card!.Showing; i++)
+        {
+            p.Hold(Finger, hold);
+            p.Wait(2.5f);
+        }
+        Assert.True(meter.Card!.Showing, "the cube neither crossed nor fell in");
+        Assert.False(meter.Card.IsWin, $"holds of {hold} s crossed the meadow");
+        Assert.Equal("INTO THE POND!", meter.Card.Banner!.Value);
+    }
+
+    [Fact]
+    public void TapsInTheAirAddNoHopToAHop()
+    {
+        // A release jumps only from the ground: taps five a second keep the cube hopping, never rising away.
+        Prefs.DeleteAll();
+        using var h = SceneHarness.Start(JumpPrototypeScenes.ChargeJump);
+        var p = new HumanPlayer(h, 4);
         var j = h.Find<GUW_PlayerControl>()!;
         p.Wait(1f);
-        for (int i = 0; i < 80 && !meter.Card!.Showing; i++)
+        float fastest = 0f;
+        for (int i = 0; i < 15; i++)
         {
-            p.Hold(Finger, p.Between(0.05f, 1.6f));
-            p.Wait(p.Between(1f, 2f));
+            p.Tap(Finger);
+            for (int f = 0; f < 8; f++) { p.Frame(); fastest = MathF.Max(fastest, j.r!.Velocity.Y); }
         }
-        Assert.True(meter.Card!.Showing, $"the cube got no further than {j.transform.Position}, {p}");
+        float hop = ChargeJumpScene.JumpDirection.Y * ChargeJumpScene.SmallJumpForce;
+        // a tap as a hop lands may add a little of the bounce: never a second hop's worth (tap on tap, it flew at 10)
+        Assert.True(fastest < hop * 1.5f, $"taps sent the cube up at {fastest}, a hop's {hop}");
+    }
+
+    [Fact]
+    public void AChargeHeldAsTheCardComesUpJumpsNowhere()
+    {
+        Prefs.DeleteAll();
+        Rng.FixedSeed = 1;
+        try
+        {
+            using var h = SceneHarness.Start(JumpPrototypeScenes.ChargeJump);
+            var j = h.Find<GUW_PlayerControl>()!;
+            var meter = h.Find<ChargeMeter>()!;
+            var p = new HumanPlayer(h, 2);
+            // the person's road as far as the last block
+            float lastBlock = ChargeJumpScene.Blocks[^1].x - ChargeJumpScene.BlockWidth * 0.5f;
+            ChargeJumpPerson.Play(p, goOn: () => j.transform.Position.X < lastBlock);
+            Assert.True(j.transform.Position.X > lastBlock && !meter.Card!.Showing, $"the road ended at {j.transform.Position}");
+            // then a jump onto the grass past the flag, and a press while the cube still slides
+            p.Hold(Finger, ChargeJumpPerson.Holds[^1]);
+            Assert.True(p.Until(() => j.transform.Position.X > ChargeJumpScene.FinishX && j.transform.Position.Y < 1f, 4f), $"the cube came down at {j.transform.Position}");
+            p.Press(Finger);
+            Assert.True(p.Until(() => meter.Card!.Showing, 4f), "no card past the flag");
+            p.Wait(1.2f);
+            p.Lift();
+            p.Wait(0.5f);
+            Assert.True(j.r!.Velocity.Length() < 0.2f, $"the cube left at {j.r.Velocity} under the card");
+            Assert.DoesNotContain(ScreenLayoutCheck.Read(), t => t.Words is "JUMP!" or "MAX JUMP!");
+        }
+        finally { Rng.FixedSeed = null; }
     }
 
     [Fact]

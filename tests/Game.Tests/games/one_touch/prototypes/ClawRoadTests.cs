@@ -18,21 +18,28 @@ public class ClawRoadTests
     [Theory]
     [InlineData(3)]
     [InlineData(8)]
-    public void APersonHoldsLowerUntilTheFingersReachTheHeapGrabsAndRaisesABall(int seed)
+    public void APersonHoldsLowerUntilTheClawStopsAtTheHeapGrabsAndRaisesABallCountedOnce(int seed)
     {
         using var h = Start();
         var p = new HumanPlayer(h, seed) { Script = new() };
         var c = h.Find<FEQ_ClawControl>()!;
         var watch = h.Find<PrizeWatch>()!;
         var grab = KeyButton(h, KeyCode.Space);
+        Assert.Contains(ScreenLayoutCheck.Read(), t => t.Words == "TOY");
+        // the title read and tapped away; the keys' buttons come up
+        p.Wait(1.2f);
+        p.Tap(new Vector2(270f, 600f));
         Assert.True(p.Until(() => MathF.Abs(Y(c) - ClawScene.MoveUpY) < 1e-3f, 5f), "the rig never reached its rest height");
+        p.Wait(0.3f);
 
-        // Held until the hooks come down round the middle of the top ball, then let go a reaction later.
+        // Held until the claw is seen to have stopped on the heap, then let go.
+        var y = p.Watch(() => Y(c));
         p.Press(p.Anywhere(HumanPlayer.ScreenRect(KeyButton(h, KeyCode.DownArrow))));
         Assert.True(p.WaitFor(() => Y(c) < ClawScene.MoveUpY - 0.5f, 2f), $"the claw never came down, {p}");
-        Assert.True(p.WaitFor(() => Y(c) - ClawScene.FingerLength < ClawScene.PrizeSize * 0.5f, 5f), $"the claw stopped at {Y(c)}, {p}");
+        Assert.True(p.WaitFor(() => MathF.Abs(y.Value - Y(c)) < 1e-3f, 5f), $"the claw never stopped, at {Y(c)}, {p}");
         p.Lift();
         float low = Y(c);
+        Assert.InRange(low - ClawScene.FingerLength, 0f, ClawScene.PrizeSize);
         p.Wait(0.3f);
         Assert.Equal(low, Y(c), 4);
 
@@ -44,8 +51,30 @@ public class ClawRoadTests
         Assert.True(p.Until(() => watch.Lifted > 0, ClawScene.MoveUpDuration + 1f), $"no ball came up from {low}, {p}");
         p.Wait(ClawScene.MoveUpDuration);
         Assert.Equal(ClawScene.MoveUpY, Y(c), 2);
-        Assert.Equal(1, watch.Lifted);
         Replays.Keep(p.Script, $"claw_grab_{seed}.txt");
+        // let go at the top: the ball falls back to the heap, and the one grab stays one
+        p.Tap(grab);
+        p.Wait(2f);
+        Assert.Equal(1, watch.Lifted);
+        Assert.Equal("1", watch.Count!.Value);
+    }
+
+    [Fact]
+    public void LowerHeldOnStopsTheHooksAtTheHeapAndNoBallLeavesTheMachine()
+    {
+        using var h = Start();
+        var c = h.Find<FEQ_ClawControl>()!;
+        var watch = h.Find<PrizeWatch>()!;
+        Assert.True(h.Until(() => MathF.Abs(Y(c) - ClawScene.MoveUpY) < 1e-3f, 200), "the rig never reached its rest height");
+        h.KeyDown(KeyCode.DownArrow);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60 * 4; i++) { h.Frame(); lowest = MathF.Min(lowest, Y(c)); }
+        h.KeyUp(KeyCode.DownArrow);
+        // the hooks went no lower than a little under the middle of the ball under the claw, above the floor
+        Assert.True(lowest - ClawScene.FingerLength > ClawScene.PrizeSize * 0.1f, $"the hooks went down to {lowest - ClawScene.FingerLength}");
+        Assert.All(watch.Prizes, b => Assert.True(b.transform.Position.Y > 0f && MathF.Abs(b.transform.Position.X) < ClawScene.MachineHalf,
+            $"{b.Name} is at {b.transform.Position}, out of the machine"));
+        Assert.Equal(0, watch.Lifted);
     }
 
     static SceneHarness Start()

@@ -107,32 +107,18 @@ public class DashLanesRoadTests
         var p = new HumanPlayer(f.H, seed) { Script = new() };
         var runner = f.H.Find<DashPlayer>()!;
         var gm = f.Gm!;
-        p.Wait(1f);
-        p.Tap(f.Ui.UIPanels.Single(x => x.PanelName == UIPanelName.TITLE_SCREEN).GetComponentsInChildren<Button>().Single());
-        Assert.True(runner.CanMove);
-
-        // What the player sees: the next row's free lanes, a reaction late. A finger on a half holds its lane; none, the middle.
-        var ahead = p.Watch(() => NextRow(f, runner) is { } r ? new[] { !Blocked(r, -1), !Blocked(r, 0), !Blocked(r, 1) } : null);
-        int held = 0;
-        void Hold(int lane)
+        float start = 0f;
+        int held = DashLanesPerson.Play(p, () =>
         {
-            if (lane == held) { p.Frame(); return; }
-            if (lane == 0) p.Lift(); else p.Press(p.Anywhere(lane < 0 ? Rect.MinMax(20f, 200f, 240f, 700f) : Rect.MinMax(300f, 200f, 520f, 700f)));
-            held = lane;
-        }
-        float start = runner.transform.Position.Z;
-        while (runner.transform.Position.Z < start + 12 * DashLanesScene.RowSpacing)
-        {
-            Assert.True(gm.CurrentGameState == GameState.IN_GAME, $"crashed at {runner.transform.Position.Z}, {p}");
-            if (ahead.Value is not { } free) { p.Frame(); continue; }
-            int lane = new[] { held, 0, -1, 1 }.First(l => free[l + 1]);
-            Hold(lane);
-        }
+            if (start == 0f && runner.CanMove) start = runner.transform.Position.Z + 1e-3f;
+            Assert.True(gm.CurrentGameState is GameState.IN_GAME or GameState.INITIAL_STATE, $"crashed at {runner.transform.Position.Z}, {p}");
+            return start == 0f || runner.transform.Position.Z < start + 12 * DashLanesScene.RowSpacing;
+        });
         Assert.InRange(gm.CurrentScore, 10, 30);
 
         // Then into the next row's block: the run is over, and the result says how far it got.
         var target = NextRow(f, runner)!;
-        Hold(new[] { -1, 0, 1 }.First(l => Blocked(target, l)));
+        DashLanesPerson.Hold(p, held, new[] { -1, 0, 1 }.First(l => Blocked(target, l)));
         Assert.True(p.Until(() => gm.CurrentGameState == GameState.GAME_OVER, 3f), $"the runner never hit the block, {p}");
         p.Lift();
         p.Wait(1f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 using Game.Games.OneTouch.Prototypes;
 using Game.Tests.Framework;
@@ -84,17 +85,16 @@ public class DrawnLineRoadTests
         Assert.Equal(points.Count, line.line!.PositionCount);
         Assert.Equal(points.Count, log.Lines.Count(l => l.level == LogLevel.Error && l.message == "lil"));
 
-        // A stroke that moves less than a unit: one point, and its edge is not set.
+        // A stroke that moves less than a unit: one point, and its edge is not set; lifted, it leaves nothing.
         f.Press(OnScreen(0f, 4f));
         f.H.Frame();
         for (int i = 1; i <= 5; i++) { f.Drag(OnScreen(0.15f * i, 4f)); f.H.Frame(); }
-        f.Release(OnScreen(0.75f, 4f));
-        f.H.Frame();
-        var lines = Lines(f);
-        Assert.Equal(2, lines.Count);
-        var dot = lines.Single(l => l != line);
+        var dot = Lines(f).Single(l => l != line);
         Assert.Single(dot.Points);
         Assert.True(dot.col2D!.Points.All(p => p.Y == DrawnLineScene.ParkedEdge));
+        f.Release(OnScreen(0.75f, 4f));
+        f.H.Frames(2);
+        Assert.Equal(new[] { line }, Lines(f));
 
         // The balls from the chute land on the first line and roll along it.
         bool rolled = false;
@@ -105,6 +105,26 @@ public class DrawnLineRoadTests
                 && b.transform.Position.X is > -2.9f and < 2.9f);
         }
         Assert.True(rolled, "no ball came to roll on the drawn line");
-        Assert.Equal(2, Lines(f).Count);
+        Assert.Single(Lines(f));
+    }
+
+    [Fact]
+    public void TapsTakeNoDrawnRampAwayAndNoBallFallsWhileTheTitleShows()
+    {
+        using var f = LaneFlightFixture.Start(MotionPrototypeScenes.DrawnLine);
+        var p = new HumanPlayer(f.H, 6);
+        p.Wait(3f);
+        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
+        Assert.DoesNotContain(f.H.FindAll<CircleCollider2D>(), b => b.gameObject.ActiveInHierarchy && b.AttachedRigidbody != null);
+        var ramps = new List<LineManager>();
+        for (int i = 0; i < DrawnLineScene.KeepLines; i++)
+        {
+            float y = 1f - i * 2f;
+            p.Drag(OnScreen(-3f, y + 0.6f), OnScreen(0f, y), OnScreen(3f, y - 0.6f));
+            ramps.Add(Lines(f).Single(l => !ramps.Contains(l)));
+        }
+        for (int i = 0; i < 3; i++) { p.Tap(OnScreen(2f, 5f - i)); p.Wait(0.3f); }
+        Assert.Equal(ramps, Lines(f).OrderBy(l => ramps.IndexOf(l)));
+        Assert.All(ramps, r => Assert.True(r.Points.Count >= 3));
     }
 }

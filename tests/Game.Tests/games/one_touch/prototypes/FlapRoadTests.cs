@@ -14,41 +14,55 @@ public class FlapRoadTests
     [Theory]
     [InlineData(2)]
     [InlineData(6)]
-    public void APersonTappingFlapWheneverTheBirdSinksKeepsItHighAndTheTopBandSaysHowHigh(int seed)
+    public void APersonTappingFlapWheneverTheBirdSinksKeepsItUpAndTheTopBandTimesTheFlight(int seed)
     {
         using var f = LaneFlightFixture.Start(MotionPrototypeScenes.Flap);
         var p = new HumanPlayer(f.H, seed) { Script = new() };
         var bird = f.H.Find<FlappyControl>()!;
         var button = f.H.FindAll<HoldButton>().Single(b => b.Name == "SpaceKey");
-        var height = f.H.Find<FlapHeight>()!;
+        var flight = f.H.Find<FlapFlight>()!;
         p.Wait(0.5f);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
-        Assert.Equal("0 M", height.Shown!.Value);
+        Assert.Contains(ScreenLayoutCheck.Read(), t => t.Words == "TOY");
+        Assert.Equal("BEST 0.0 S", flight.Longest!.Value);
 
-        // The first tap sends the title away and flaps; then a tap each time the bird is seen falling under 6 m up.
+        // The first tap sends the title away and flaps; then a tap each time the bird is seen falling under 4 m up,
+        // which keeps it clear of the clouds too.
         var seen = p.Watch(() => (bird.transform.Position.Y, bird.r!.Velocity.Y));
         p.Tap(button);
         p.Wait(0.3f);
         Assert.False(f.Showing(UIPanelName.TITLE_SCREEN));
-        float highest = 0f;
-        for (int i = 0; i < 5 * 60; i++)
+        for (int i = 0; i < 6 * 60; i++)
         {
             var (y, vy) = seen.Value;
             // a tap, then a look at what it did
-            if (vy < 0f && y < RestHeight + 6f) { p.Tap(button); p.Wait(p.ReactionTime()); }
+            if (vy < 0f && y < RestHeight + 4f) { p.Tap(button); p.Wait(p.ReactionTime()); }
             else p.Frame();
-            highest = MathF.Max(highest, bird.transform.Position.Y);
-            Assert.True(bird.transform.Position.Y < FlapScene.Ceiling, $"the bird went through the clouds, {p}");
+            Assert.True(flight.Flying, $"the flight ended at {bird.transform.Position}, {p}");
         }
-        Assert.True(highest > RestHeight + 6f, $"the bird got only to {highest}, {p}");
-        Assert.Equal($"{height.Best} M", height.Shown.Value);
-        Assert.Equal((int)MathF.Floor(highest - RestHeight), height.Best);
+        Assert.Equal(FlapFlight.Say("FLIGHT", flight.Seconds), flight.Shown!.Value);
         Replays.Keep(p.Script, $"flap_road_{seed}.txt");
 
-        // Left alone it comes down on its stump, and the best stays.
+        // Left alone it comes down on its stump: the flight ends, and is the longest.
+        float flown = flight.Seconds;
         p.Wait(4f);
         Assert.Equal(RestHeight, bird.transform.Position.Y, 1);
-        Assert.Equal($"{height.Best} M", height.Shown.Value);
+        Assert.False(flight.Flying);
+        Assert.InRange(flight.Best, flown, flown + 2f);
+        Assert.Equal(FlapFlight.Say("BEST", flight.Best), flight.Longest.Value);
+    }
+
+    [Fact]
+    public void FlapsTooFastBumpTheCloudsAndEndTheFlight()
+    {
+        using var f = LaneFlightFixture.Start(MotionPrototypeScenes.Flap);
+        var flight = f.H.Find<FlapFlight>()!;
+        var bird = f.H.Find<FlappyControl>()!;
+        f.H.Seconds(0.5f);
+        for (int i = 0; i < 8 && (i == 0 || flight.Flying); i++) { f.H.Press(KeyCode.Space); f.H.Seconds(0.2f); }
+        Assert.False(flight.Flying, $"the bird is at {bird.transform.Position}");
+        Assert.True(bird.transform.Position.Y > FlapScene.Ceiling - 2f, "the flight ended away from the clouds");
+        Assert.InRange(flight.Best, 0.3f, 2f);
     }
 
     [Fact]
@@ -114,10 +128,10 @@ public class FlapRoadTests
 public class FlapReplayTests
 {
     [Fact]
-    public void TheWindowReplayKeepsTheBirdUpOverSixMetres()
+    public void TheWindowReplayKeepsTheBirdUpForSixSecondsAndMore()
     {
-        int best = 0;
-        WindowReplay.Play(WindowReplay.Load("one_touch_prototypes_flap/road.txt"), _ => best = EngineObject.FindObjectOfType<FlapHeight>()!.Best);
-        Assert.InRange(best, 6, 7);
+        float best = 0f;
+        WindowReplay.Play(WindowReplay.Load("one_touch_prototypes_flap/road.txt"), _ => best = EngineObject.FindObjectOfType<FlapFlight>()!.Best);
+        Assert.InRange(best, 6f, 9f);
     }
 }

@@ -76,34 +76,24 @@ public class FlyRoadTests
         using var f = LaneFlightFixture.Start(MotionPrototypeScenes.Fly);
         var p = new HumanPlayer(f.H, seed) { Script = new() };
         var craft = f.H.Find<FlyPlayer>()!;
-        var cockpit = craft.CockpitGO!.transform;
         var gm = f.Gm!;
-        p.Wait(1f);
-        p.Tap(f.Ui.UIPanels.Single(x => x.PanelName == UIPanelName.TITLE_SCREEN).GetComponentsInChildren<Button>().Single());
-        Assert.True(craft.CanMove);
-
-        // The finger goes down in the middle and stays; the player moves it to put the plane, as seen a reaction
-        // ago, where the next ring is free of its bar: the plane goes against the finger.
-        var plane = p.Watch(() => new Vector2(cockpit.LocalPosition.X, cockpit.LocalPosition.Y));
-        var ring = p.Watch(() => NextRing(f, craft) is { } r ? FreeSpot(r, craft, new Vector2(cockpit.LocalPosition.X, cockpit.LocalPosition.Y)) : (Vector2?)null);
-        float perUnit = FlyScene.FullPull.Length() / FlyScene.CockpitReach;
-        p.Press(p.Anywhere(Rect.MinMax(200f, 380f, 340f, 580f)));
-        int passed0 = Passed(craft), looked = Passed(craft);
-        while (Passed(craft) - passed0 < 8 && craft.transform.Position.Z < 2000f)
+        Assert.Contains(ScreenLayoutCheck.Read(), t => t.Words == "TOY");
+        int? passed0 = null;
+        int looked = 0;
+        FlyPerson.Play(p, () =>
         {
+            Assert.True(craft.CanMove);
+            passed0 ??= looked = Passed(craft);
             // The plane stays in the picture wherever its reach takes it.
             if (Passed(craft) != looked)
             {
                 looked = Passed(craft);
                 Assert.Empty(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height));
             }
-            if (ring.Value is not { } aim || Vector2.Distance(aim, plane.Value) < 0.4f) { p.Frame(); continue; }
-            var to = Vector2.Clamp(p.Finger - (aim - plane.Value) * perUnit, new Vector2(20f, 20f), new Vector2(Screen.Width - 20f, Screen.Height - 20f));
-            p.MoveTo(to);
-            p.Wait(p.ReactionTime() * 0.5f);
-        }
+            return Passed(craft) - passed0 < 8 && craft.transform.Position.Z < 2000f;
+        });
         p.Lift();
-        int rings = Passed(craft) - passed0;
+        int rings = Passed(craft) - passed0!.Value;
         Assert.True(gm.CurrentScore == rings, $"{gm.CurrentScore} of {rings} rings flown through, {p}");
         Replays.Keep(p.Script, $"fly_road_{seed}.txt");
     }

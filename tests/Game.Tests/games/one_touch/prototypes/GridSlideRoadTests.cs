@@ -8,7 +8,10 @@ using Game.Tests.Framework;
 
 namespace Game.Tests.Games.OneTouch.Prototypes;
 
-/// <summary>Grid slide on the arrow keys: every block slides to the next obstacle, snaps, and merges into a gold "Player" cube it hits.</summary>
+/// <summary>
+/// Grid slide on the arrow keys and their buttons: every block slides to the next obstacle, snaps, and merges into a
+/// gold "Player" cube it hits; a board is won when every gold cube is taken and lost as soon as no keys can take them.
+/// </summary>
 public class GridSlideRoadTests
 {
     [Theory]
@@ -25,109 +28,150 @@ public class GridSlideRoadTests
         Assert.Equal(new Vector3(ex, ey, ez), block.transform.Position);
     }
 
+    public static IEnumerable<object[]> Boards() => Enumerable.Range(1, GridSlideScene.Boards.Length).Select(b => new object[] { b });
+
+    static LaneFlightFixture Start(int board = 1)
+        => LaneFlightFixture.Start(MotionPrototypeScenes.GridSlide, prefs: () => Prefs.SetInt(GridSlideScene.BoardKey, board));
+
     static List<GridMovable> Blocks(LaneFlightFixture f) => f.H.FindAll<GridMovable>().OrderBy(b => b.Name).ToList();
 
-    static void Key(LaneFlightFixture f, KeyCode k, Action? watch = null)
+    static void Key(LaneFlightFixture f, KeyCode k)
     {
         f.KeyDown(k);
         f.H.Frame();
         f.KeyUp(k);
-        for (int i = 0; i < 90; i++) { f.H.Frame(); watch?.Invoke(); }
+        f.H.Frames(90);
     }
 
-    /// <summary>The cell a block stands in; a stopped block rests a hair past its cell, since contacts are reported just before the touch.</summary>
+    static KeyCode KeyOf(MoveDirection d) => d switch
+    {
+        MoveDirection.UP => KeyCode.UpArrow,
+        MoveDirection.DOWN => KeyCode.DownArrow,
+        MoveDirection.LEFT => KeyCode.LeftArrow,
+        _ => KeyCode.RightArrow,
+    };
+
+    /// <summary>
+    /// The cell a block stands in: a stopped block rests a hair past its cell, since contacts are reported just before
+    /// the touch, and one stopped against it a hair further (the next key snaps them all first).
+    /// </summary>
     static Vector3 Flat(GridMovable b)
     {
         var p = b.transform.Position;
         var cell = new Vector3(MathF.Round(p.X), 0f, MathF.Round(p.Z));
-        Assert.True(Vector3.Distance(cell, new Vector3(p.X, 0f, p.Z)) < 0.15f, $"{b.Name} rests at {p}, off its cell");
+        Assert.True(Vector3.Distance(cell, new Vector3(p.X, 0f, p.Z)) < 0.25f, $"{b.Name} rests at {p}, off its cell");
         return cell;
     }
 
-    [Fact]
-    public void ThreeKeysSlideTheBlocksIntoBothGoldCubesAndTheClearedBoardOffersToStartAgain()
+    static GridSolver.State Start(GridBoard b) => new(b.Blocks, b.Golds, b.Walls);
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void EachBoardsFewestMovesOnTheKeysSlideAsTheRulesSayTakeEveryGoldAndLayTheNextBoard(int number)
     {
-        using var log = new LogCapture();
-        using var f = LaneFlightFixture.Start(MotionPrototypeScenes.GridSlide);
-        var blocks = Blocks(f);
-        var gold = f.H.FindAll<BoxCollider>().Where(c => c.CompareTag("Player")).OrderByDescending(c => c.transform.Position.Z).ToList();
-        Assert.Equal(GridSlideScene.Blocks, blocks.Select(Flat));
-        f.H.Seconds(0.5f);
-        Assert.True(f.Showing(UIPanelName.TITLE_SCREEN), string.Join(", ", f.Ui.UIPanels.Select(p => $"{p.PanelName} {p.gameObject.ActiveSelf} {p.PanelCanvasGroup?.Alpha}")));
-        var sparks = blocks[0].MergeParticles!;
+        var board = GridSlideScene.Boards[number - 1];
+        var moves = GridSolver.Solve(Start(board))!;
+        using var f = Start(number);
+        var watch = f.H.Find<GoldCubesWatch>()!;
+        var gold = f.H.FindAll<BoxCollider>().Where(c => c.CompareTag("Player")).ToList();
+        Assert.Equal(board.Blocks, Blocks(f).Select(Flat));
+        Assert.Contains(ScreenLayoutCheck.Read(), t => t.Words == $"BOARD {number} / {GridSlideScene.Boards.Length}");
         Haptics.Clear();
+        var rules = Start(board);
+        foreach (var d in moves)
+        {
+            Key(f, KeyOf(d));
+            rules = GridSolver.Step(rules, d);
+            // where the rules leave the blocks, the physics has: the ones left on their cells, the gold they took gone
+            var live = Blocks(f).Where(b => b.GetComponent<BoxCollider>()!.Enabled).Select(Flat).Select(GridSolver.Cell).Order();
+            Assert.Equal(rules.Blocks.Order(), live);
+            Assert.Equal(rules.GoldLeft, gold.Select((g, i) => g.Enabled ? 1 << i : 0).Sum());
+        }
+        Assert.Equal(board.Golds.Length, Haptics.Played.Count(p => p.kind == HapticKind.Success));
+        f.H.Seconds(0.7f);
+        var card = f.H.Find<DeadEndCard>();
+        Assert.True(card is { Showing: true, IsWin: true }, "no win card on a board with its gold all taken");
+        Assert.Equal($"ALL GOLD TAKEN IN {moves.Count} MOVES", card.Banner!.Value);
+        Assert.Equal(moves.Count, watch.Moves);
+        Assert.Equal(number % GridSlideScene.Boards.Length + 1, Prefs.GetInt(GridSlideScene.BoardKey, 1));
+    }
 
-        // Right: the first block runs into the gold cube along its row; the others stop at the right wall, snapped.
-        int mostSparks = 0;
-        Key(f, KeyCode.RightArrow, () => mostSparks = Math.Max(mostSparks, sparks.ParticleCount));
-        Assert.False(f.Showing(UIPanelName.TITLE_SCREEN));
-        Assert.False(gold[0].Enabled);
-        Assert.False(blocks[0].GetComponent<BoxCollider>()!.Enabled);
-        Assert.Equal(Vector3.Zero, blocks[0].transform.LocalScale);
-        Assert.Equal(Vector3.Zero, gold[0].transform.LocalScale);
-        Assert.Equal(1, Haptics.Played.Count(p => p.kind == HapticKind.Success));
-        Assert.InRange(mostSparks, 1, 30);
-        Assert.Equal(new Vector3(4f, 0f, -1f), Flat(blocks[1]));
-        Assert.Equal(new Vector3(4f, 0f, 1f), Flat(blocks[2]));
-        Assert.Contains(log.Lines, l => l.message == "snap");
-        Assert.True(Haptics.Played.Count(p => p.kind == HapticKind.Light) >= 2);
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void KeysPressedBlindRarelyTakeEveryGoldCubeAndOneKeyOrTwoInTurnNever(int number)
+    {
+        // The rules alone: a walk of whole slides in random directions until the board is won or can no longer be.
+        var start = Start(GridSlideScene.Boards[number - 1]);
+        Assert.InRange(GridSolver.Solve(start)!.Count, 5, 9);
+        var random = new Random(number);
+        int won = 0;
+        const int walks = 400;
+        for (int w = 0; w < walks; w++)
+        {
+            var s = start;
+            for (int m = 0; m < 20 && !s.Won && GridSolver.Solve(s) != null; m++) s = GridSolver.Step(s, GridSolver.Directions[random.Next(4)]);
+            if (s.Won) won++;
+        }
+        Assert.True(won * 100 <= walks * 3, $"board {number}: {won} of {walks} random walks won");
+        foreach (var a in GridSolver.Directions)
+            foreach (var b in GridSolver.Directions)
+            {
+                var s = start;
+                for (int m = 0; m < 12 && !s.Won; m++) s = GridSolver.Step(s, m % 2 == 0 ? a : b);
+                Assert.False(s.Won, $"board {number}: {a} and {b} in turn win it");
+            }
+    }
 
-        // Down the right column: the second block stops at the wall, the third against it.
-        Key(f, KeyCode.DownArrow);
-        Assert.Equal(new Vector3(4f, 0f, -3f), Flat(blocks[1]));
-        Assert.Equal(new Vector3(4f, 0f, -2f), Flat(blocks[2]));
-
-        // Left: the second block meets the other gold cube; the third stops on the wall cell beside (1, -2).
-        Key(f, KeyCode.LeftArrow);
-        Assert.False(gold[1].Enabled);
-        Assert.Equal(Vector3.Zero, blocks[1].transform.LocalScale);
-        Assert.Equal(new Vector3(2f, 0f, -2f), Flat(blocks[2]));
-        Assert.Equal(2, Haptics.Played.Count(p => p.kind == HapticKind.Success));
-
+    [Fact]
+    public void ABoardLeftWhereNoKeysTakeTheGoldEndsAtOnceUncelebrated()
+    {
+        // the first key that leaves board 1 with no way to its gold
+        var start = Start(GridSlideScene.Boards[0]);
+        var dead = GridSolver.Directions.First(d => GridSolver.Solve(GridSolver.Step(start, d)) == null);
+        using var f = Start();
+        f.KeyDown(KeyOf(dead));
+        f.H.Frame();
+        f.KeyUp(KeyOf(dead));
+        Assert.True(f.H.Until(() => f.H.Find<DeadEndCard>() is { Showing: true }, 120), "no card on a board that can no longer be won");
         var card = f.H.Find<DeadEndCard>()!;
-        Assert.True(card.Showing);
+        Assert.False(card.IsWin);
+        Assert.Equal("NO WAY LEFT TO THE GOLD", card.Banner!.Value);
+        Assert.Equal(0, card.Celebrations);
+        Assert.Equal(1, Prefs.GetInt(GridSlideScene.BoardKey, 1));
+        // the card's tap lays the same board again
         f.H.Seconds(DeadEndCard.ArmDelay);
         f.H.Tap(new Vector2(270f, 480f));
         f.H.Frames(3);
-        Assert.Equal(GridSlideScene.Blocks, Blocks(f).Select(Flat));
+        Assert.Equal(GridSlideScene.Boards[0].Blocks, Blocks(f).Select(Flat));
     }
 
     [Theory]
     [InlineData(4)]
     [InlineData(11)]
-    public void APersonTapsTheArrowButtonsOneSlideAtATimeAndClearsTheBoard(int seed)
+    public void APersonWorksOutTheMovesTapsTheArrowButtonsOneSlideAtATimeAndTakesAllTheGold(int seed)
     {
-        using var f = LaneFlightFixture.Start(MotionPrototypeScenes.GridSlide);
+        using var f = Start();
         var p = new HumanPlayer(f.H, seed) { Script = new() };
-        var blocks = Blocks(f);
-        var gold = f.H.FindAll<BoxCollider>().Where(c => c.CompareTag("Player")).ToList();
-        HoldButton Arrow(KeyCode k) => f.H.FindAll<HoldButton>().Single(b => b.Name == k + "Key");
-        // a merged block has shrunk away
-        bool Resting() => blocks.All(b => b.transform.LocalScale.X < 0.01f || b.r!.Velocity.Length() < 0.05f);
-        p.Wait(1f); // reads the title
-        foreach (var k in new[] { KeyCode.RightArrow, KeyCode.DownArrow, KeyCode.LeftArrow })
-        {
-            p.Tap(Arrow(k));
-            Assert.False(f.Showing(UIPanelName.TITLE_SCREEN));
-            // the next tap once the blocks are seen to have stopped
-            Assert.True(p.WaitFor(Resting, 3f), $"the blocks never stopped after {k}, {p}");
-        }
-        Assert.All(gold, g => Assert.False(g.Enabled));
+        GridSlidePerson.Play(p);
         Assert.True(p.Until(() => f.H.Find<DeadEndCard>() is { Showing: true }, 2f), $"no card on the cleared board, {p}");
         var card = f.H.Find<DeadEndCard>()!;
-        Assert.Equal("BOARD CLEARED IN 3 SLIDES", card.Banner!.Value);
-        Assert.Equal("SCORE 3  /  BEST 3", card.Score!.Line.Value);
+        int moves = GridSolver.Solve(Start(GridSlideScene.Boards[0]))!.Count;
+        Assert.True(card.IsWin);
+        Assert.Equal($"ALL GOLD TAKEN IN {moves} MOVES", card.Banner!.Value);
+        Assert.Equal($"SCORE {moves}  /  BEST {moves}", card.Score!.Line.Value);
+        Assert.Contains(ScreenLayoutCheck.Read(), t => t.Words == $"{moves} MOVES");
         Replays.Keep(p.Script, $"grid_slide_road_{seed}.txt");
+        // the card's tap lays the next board
         p.Wait(DeadEndCard.ArmDelay);
         p.Tap(new Vector2(270f, 480f));
         p.Frames(3);
-        Assert.Equal(GridSlideScene.Blocks, Blocks(f).Select(Flat));
+        Assert.Equal(GridSlideScene.Boards[1].Blocks, Blocks(f).Select(Flat));
     }
 
     [Fact]
     public void TheTitleCardAndTheArrowButtonsLeaveEveryCellOfTheBoardInView()
     {
-        using var f = LaneFlightFixture.Start(MotionPrototypeScenes.GridSlide);
+        using var f = Start();
         f.H.Frames(10);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
         var card = HumanPlayer.ScreenRect(f.Ui.UIPanels.Single(p => p.PanelName == UIPanelName.TITLE_SCREEN).transform.Find("Card")!);
@@ -147,9 +191,9 @@ public class GridSlideRoadTests
     }
 
     [Fact]
-    public void UpAndRightInTheSameFrameLeaveTheBlocksSlidingRight()
+    public void UpAndRightInTheSameFrameLeaveTheBlocksSlidingRightAndCountOneMove()
     {
-        using var f = LaneFlightFixture.Start(MotionPrototypeScenes.GridSlide);
+        using var f = Start();
         var blocks = Blocks(f);
         f.KeyDown(KeyCode.UpArrow);
         f.KeyDown(KeyCode.RightArrow);
@@ -158,7 +202,6 @@ public class GridSlideRoadTests
         f.KeyUp(KeyCode.RightArrow);
         f.H.Frames(2);
         Assert.All(blocks, b => Assert.Equal(new Vector3(GridSlideScene.SlideSpeed, 0f, 0f), b.r!.Velocity));
-        f.H.Seconds(1.5f);
-        Assert.Equal(new Vector3(4f, 0f, -1f), Flat(blocks[1]));
+        Assert.Equal(1, f.H.Find<GoldCubesWatch>()!.Moves);
     }
 }

@@ -10,10 +10,11 @@ sealed class LaneFlightFixture : PanelGameFixture
 {
     public GameManager? Gm => GameManager.Instance;
 
-    public static LaneFlightFixture Start(GameDefinition game, int seed = 7)
+    /// <param name="prefs">stores what the run starts from, after the store is emptied</param>
+    public static LaneFlightFixture Start(GameDefinition game, int seed = 7, Action? prefs = null)
     {
         var f = new LaneFlightFixture();
-        f.Open(game, 1, seed);
+        f.Open(game, 1, seed, prefs);
         return f;
     }
 

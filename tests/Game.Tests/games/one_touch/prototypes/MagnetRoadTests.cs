@@ -27,6 +27,11 @@ public class MagnetRoadTests
         var p = new HumanPlayer(f.H, seed);
         var magnet = MagnetManager.Instance!;
         p.Wait(1f);
+        // the title read and tapped away: the tap leaves the magnet where it was
+        var start = magnet.MagnetTarget!.Position;
+        p.Tap(OnScreen(new Vector3(2f, 0f, 5f)));
+        p.Wait(0.3f);
+        Assert.Equal(start, magnet.MagnetTarget.Position);
         // A finger held on the yard's upper left draws them there, then a slow stroke takes them to the lower right.
         var corner = new Vector3(-3f, 0f, 4.5f);
         var other = new Vector3(3f, 0f, -4.5f);
@@ -49,8 +54,13 @@ public class MagnetRoadTests
         using var log = new LogCapture();
         using var f = LaneFlightFixture.Start(MotionPrototypeScenes.Magnet);
         var magnet = MagnetManager.Instance!;
-        Assert.Equal(MagnetScene.Balls + MagnetScene.Crates, magnet.MagneticBodies.Count);
         var target = magnet.MagnetTarget!;
+        // the title tapped away
+        f.Press(new Vector2(270f, 300f));
+        f.H.Frame();
+        f.Release(new Vector2(270f, 300f));
+        f.H.Frames(2);
+        Assert.Equal(MagnetScene.Balls + MagnetScene.Crates, magnet.MagneticBodies.Count);
 
         // Nothing pulls while the finger is up.
         var still = magnet.MagneticBodies.Select(b => b.transform.Position).ToList();

@@ -12,10 +12,13 @@ public class PoleVaultRoadTests
 {
     static readonly Vector2 Finger = new(270f, 460f);
 
+    /// <summary>The scene, its title read and tapped away: the runner is off.</summary>
     static SceneHarness Start()
     {
         Prefs.DeleteAll();
         var h = SceneHarness.Start(JumpPrototypeScenes.PoleVault);
+        h.Frames(2);
+        h.Tap(Finger);
         h.Frames(2);
         return h;
     }
@@ -80,25 +83,24 @@ public class PoleVaultRoadTests
     [InlineData(7)]
     public void APersonWhoHoldsOnTheYellowStripAndLetsGoPastTheBarClearsEveryBar(int seed)
     {
-        using var h = Start();
+        Prefs.DeleteAll();
+        using var h = SceneHarness.Start(JumpPrototypeScenes.PoleVault);
+        h.Frames(2);
         var p = new HumanPlayer(h, seed) { Script = new() };
         var v = h.Find<YIF_PlayerScript>()!;
         var judge = h.Find<VaultJudge>()!;
-        var finger = p.Anywhere(Rect.MinMax(100f, 300f, 440f, 700f));
-        foreach (float bar in judge.Bars)
-        {
-            // The feet seen on the strip: press. The runner seen past the bar: let go.
-            Assert.True(p.WaitFor(() => v.grounded && v.transform.Position.Z >= bar - PoleVaultScene.TakeOffFrom, 10f), $"the runner never reached the bar at {bar}, {p}");
-            p.Press(finger);
-            Assert.True(p.WaitFor(() => v.transform.Position.Z > bar + 0.3f, 3f), $"the swing never took the runner past the bar at {bar}, {p}");
-            p.Lift();
-            Assert.True(p.Until(() => v.grounded, 4f), $"the runner never landed after the bar at {bar}, {p}");
-        }
+        var (ok, why) = PoleVaultPerson.Play(p);
+        Assert.True(ok, $"{why}, {p}");
         Assert.Equal(PoleVaultScene.Bars, judge.ClearedCount);
         Assert.True(p.Until(() => judge.Card!.Showing, 10f), $"no card at the end of the track, {p}");
         Assert.Equal($"ALL {PoleVaultScene.Bars} BARS CLEARED!", judge.Card!.Banner!.Value);
         Assert.Equal($"SCORE {PoleVaultScene.Bars}  /  BEST {PoleVaultScene.Bars}", judge.Card.Score!.Line.Value); // the most bars there are
-        Assert.True(judge.Screen!.Confetti.Bursts > 0);
+        Assert.True(judge.Screen!.Confetti.Bursts > 0 && judge.Card.IsWin);
+        // stopped at the line, in front of the stands
+        float z = v.transform.Position.Z;
+        p.Wait(2f);
+        Assert.Equal(z, v.transform.Position.Z, 2);
+        Assert.InRange(z, PoleVaultScene.FinishZ, PoleVaultScene.FinishZ + 1f);
         Replays.Keep(p.Script, $"pole_vault_road_{seed}.txt");
     }
 
@@ -123,14 +125,20 @@ public class PoleVaultRoadTests
     }
 
     [Fact]
-    public void ARunnerWhoNeverVaultsKnocksEveryBarAndTheCardSaysSoUncelebrated()
+    public void ARunnerWhoNeverVaultsKnocksEveryBarAndTheCardSaysSoUncelebratedBesideTheBestKept()
     {
         using var h = Start();
+        // a best kept from an earlier run: this one's nought leaves it
+        string key = KeptBest.Key(PoleVaultScene.SceneName);
+        Prefs.SetInt(key, 5);
         var judge = h.Find<VaultJudge>()!;
         Assert.True(h.Until(() => judge.Card!.Showing, 60 * 60), "no card at the end of the track");
         Assert.Equal(0, judge.ClearedCount);
         Assert.Equal($"0 OF {PoleVaultScene.Bars} BARS CLEARED", judge.Card!.Banner!.Value);
+        Assert.Equal("SCORE 0  /  BEST 5", judge.Card.Score!.Line.Value);
+        Assert.Equal(5, Prefs.GetInt(key, -1));
         Assert.Equal(0, judge.Screen!.Confetti.Bursts);
+        Assert.False(judge.Card.IsWin);
     }
 
     [Fact]
@@ -149,6 +157,54 @@ public class PoleVaultRoadTests
         h.Frame();
         Assert.Equal(0, judge.ClearedCount);
         Assert.Contains(h.FindAll<VaultBar>(), b => b.Knocked);
+    }
+
+    [Fact]
+    public void TheRunnerWaitsUnderTheTitleAndTheTapThatSendsItAwayPlantsNoPole()
+    {
+        Prefs.DeleteAll();
+        using var h = SceneHarness.Start(JumpPrototypeScenes.PoleVault);
+        var v = h.Find<YIF_PlayerScript>()!;
+        h.Seconds(3f);
+        Assert.Equal(0f, v.transform.Position.Z);
+        Assert.Contains(ScreenLayoutCheck.Read(), t => t.Words == "HOLD ON THE YELLOW STRIP · LET GO OVER THE BAR");
+        // a press held a while on the title: the title goes, the runner stays until the finger lifts
+        h.PointerDown(Finger);
+        h.Seconds(0.6f);
+        Assert.Equal(0f, v.transform.Position.Z);
+        Assert.Null(v.transform.Parent);
+        h.PointerUp(Finger);
+        h.Seconds(1f);
+        Assert.True(v.grounded && v.transform.Parent == null);
+        Assert.InRange(v.transform.Position.Z, PoleVaultScene.RunSpeed * 0.8f, PoleVaultScene.RunSpeed * 1.05f);
+    }
+
+    [Fact]
+    public void AFingerHeldPastTheSwingLeavesTheRunnerStandingOnTheTrackUntilItLifts()
+    {
+        using var h = Start();
+        var v = h.Find<YIF_PlayerScript>()!;
+        var judge = h.Find<VaultJudge>()!;
+        PressBefore(h, v, PoleVaultScene.FirstBar, 2.5f);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 150; i++)
+        {
+            h.Frame();
+            // feet at the runner's origin, the head 1.8 above them along its up
+            lowest = MathF.Min(lowest, MathF.Min(v.transform.Position.Y, v.transform.Position.Y + v.transform.Up.Y * 1.8f));
+        }
+        // 2.5 s held, the swing over for a second: on its feet on the track past the bar
+        Assert.True(v.transform.Up.Y > 0.99f, $"the runner stands turned by {v.transform.Up}");
+        Assert.InRange(v.transform.Position.Y, -0.05f, 0.1f);
+        Assert.True(lowest > -0.05f, $"the runner went down to {lowest}, under the track");
+        Assert.True(v.transform.Position.Z > PoleVaultScene.FirstBar);
+        h.PointerUp(Finger);
+        Assert.True(h.Until(() => v.grounded, 200), "it never landed after the release");
+        h.Seconds(0.5f);
+        Assert.Equal(1, judge.ClearedCount);
+        float z = v.transform.Position.Z;
+        h.Seconds(0.5f);
+        Assert.True(v.transform.Position.Z > z + 2f, "it should run on");
     }
 
     [Fact]

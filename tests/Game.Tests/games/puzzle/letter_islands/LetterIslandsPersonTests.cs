@@ -15,10 +15,18 @@ namespace Game.Tests.Games.Puzzle.LetterIslands;
 /// </summary>
 public class LetterIslandsPersonTests
 {
-    sealed class Round : IDisposable
+    internal sealed class Round : IDisposable
     {
         public readonly SceneHarness H;
         public readonly HumanPlayer P;
+
+        /// <summary>The round of a road's run, on the scene it started.</summary>
+        public Round(HumanPlayer p)
+        {
+            H = p.Harness;
+            P = p;
+            P.Wait(0.5f);
+        }
 
         public Round(int seed, List<string>? script = null, string? dealt = null)
         {
@@ -134,6 +142,8 @@ public class LetterIslandsPersonTests
         // The last island's letters all sent: the card reads as a round done, with its score.
         Assert.True(r.P.Until(() => card.Showing, 3f), $"no card after the round, {r.P}");
         Assert.Equal("ROUND COMPLETE", card.Banner!.Value);
+        Assert.True(card.IsWin);
+        Assert.Equal(1, card.Celebrations);
         Assert.Equal($"SCORE {expected}  /  BEST {expected}  NEW BEST!", card.Score!.Line.PlainText); // a first game beats the empty best
         Game.Tests.Games.OneTouch.Replays.Keep(r.P.Script, "letter_islands_round.txt");
     }

@@ -19,6 +19,9 @@ sealed class TilesFixture : IDisposable
         H.Frames(3);
     }
 
+    /// <summary>On a scene already started (a person road's run).</summary>
+    public TilesFixture(SceneHarness h) => H = h;
+
     /// <summary>When set, every pointer event is written down here as a line of a window replay script.</summary>
     public List<string>? Script { get; set; }
 
@@ -39,6 +42,10 @@ sealed class TilesFixture : IDisposable
     /// <summary>The shown button whose caption reads <paramref name="label"/>.</summary>
     public Button Button(string label)
         => H.FindAll<Button>().Single(b => b.gameObject.ActiveInHierarchy && b.GetComponentsInChildren<Text>().Any(t => t.Value == label));
+
+    /// <summary>Whether a shown button's caption reads <paramref name="label"/>.</summary>
+    public bool Shows(string label)
+        => H.FindAll<Button>().Any(b => b.gameObject.ActiveInHierarchy && b.GetComponentsInChildren<Text>().Any(t => t.Value == label));
 
     public void Tap(Component c)
     {

@@ -16,7 +16,7 @@ namespace Game.Tests.Games.Puzzle.Tiles;
 /// </summary>
 public class TilesPersonTests
 {
-    sealed class Person : IDisposable
+    internal sealed class Person : IDisposable
     {
         public readonly TilesFixture F;
         public readonly HumanPlayer P;
@@ -25,6 +25,13 @@ public class TilesPersonTests
         {
             F = new TilesFixture(game, seed);
             P = new HumanPlayer(F.H, seed) { Script = record ? new List<string>() : null };
+        }
+
+        /// <summary>The person of a road's run, on the scene it started.</summary>
+        public Person(HumanPlayer p)
+        {
+            F = new TilesFixture(p.Harness);
+            P = p;
         }
 
         public void Press(string label)
@@ -48,7 +55,7 @@ public class TilesPersonTests
     static bool Word(string w) => WordBankManager.Instance!.CheckWord(w);
 
     /// <summary>Hand tiles that spell a word of <paramref name="least"/> to <paramref name="most"/> letters, the longest first; none when there is none.</summary>
-    static List<Tile>? HandWord(TilesFixture f, int least = 2, int most = 5)
+    internal static List<Tile>? HandWord(TilesFixture f, int least = 2, int most = 5)
     {
         var hand = f.Hand.CardHolders.Where(h => !h.Free).Select(h => h.CurrentCard!).ToList();
         foreach (var w in WordBankManager.Instance!.m_WordBank.Where(w => w.Length >= least && w.Length <= most).OrderByDescending(w => w.Length))
@@ -232,6 +239,44 @@ public class TilesPersonTests
         return null;
     }
 
+    /// <summary>
+    /// A person's chain to its goal: each row spelled through the last one's letter and checked, then a new row asked
+    /// for; where nothing spells, a new row across another, else a letter swapped at the tray. The hooks see each
+    /// row checked (its word's holders, the word), settled, and crossed by the next (the row left, the new one).
+    /// </summary>
+    internal static void SpellTheChain(Person s, Action<List<TileHolder>, string>? scored = null, Action<List<TileHolder>>? settled = null, Action<TileSet, TileSet>? crossed = null)
+    {
+        var f = s.F;
+        var pile = f.Manager.DiscardPile!.GetComponent<DiscardPile>()!;
+        int stuck = 0;
+        bool triedNewRow = false;
+        while (f.Manager.RowsScored < TilesScenes.ChainRows)
+        {
+            if (stuck >= 30) throw new InvalidOperationException($"no row spelled after {stuck} tries, {s.P}");
+            var row = f.Manager.CurrentSet!;
+            if (ChainWord(f) is not { } word)
+            {
+                // nothing spells through this letter: a new row across another, else a letter swapped at the tray
+                stuck++;
+                if (!triedNewRow && f.Manager.RowsScored > 0) s.Press("NEW ROW");
+                else s.Lay(f.Hand.CardHolders.First(h => !h.Free).CurrentCard!, pile);
+                triedNewRow = !triedNewRow;
+                continue;
+            }
+            triedNewRow = false;
+            for (int i = 0; i < word.holders.Count; i++)
+                if (word.tiles[i] is { } t) s.Lay(t, word.holders[i]);
+            string spelled = row.CurrentWord;
+            s.Press("CHECK");
+            scored?.Invoke(word.holders, spelled);
+            s.P.Wait(1.2f);
+            settled?.Invoke(word.holders);
+            if (f.Manager.RowsScored >= TilesScenes.ChainRows) break;
+            s.Press("NEW ROW");
+            crossed?.Invoke(row, f.Manager.CurrentSet!);
+        }
+    }
+
     [Fact]
     public void InTheChainAPersonSpellsEachRowThroughTheLastOnesLetterUntilTheChainsGoal()
     {
@@ -241,45 +286,31 @@ public class TilesPersonTests
         var card = f.H.Find<DeadEndCard>()!;
         var rows = f.H.FindAll<Text>().Single(t => t.Value == $"ROWS 0/{TilesScenes.ChainRows}");
         s.Press("DEAL");
-        int total = 0, stuck = 0;
-        bool triedNewRow = false;
-        var pile = f.Manager.DiscardPile!.GetComponent<DiscardPile>()!;
-        while (f.Manager.RowsScored < TilesScenes.ChainRows)
-        {
-            Assert.True(stuck < 30, $"no row spelled after {stuck} tries, {s.P}");
-            var row = f.Manager.CurrentSet!;
-            if (ChainWord(f) is not { } word)
+        int total = 0;
+        SpellTheChain(s,
+            scored: (holders, spelled) =>
             {
-                // nothing spells through this letter: a new row across another, else a letter swapped at the tray
-                stuck++;
-                if (!triedNewRow && f.Manager.RowsScored > 0) s.Press("NEW ROW");
-                else s.Lay(f.HandTile(0), pile);
-                triedNewRow = !triedNewRow;
-                continue;
-            }
-            triedNewRow = false;
-            for (int i = 0; i < word.holders.Count; i++)
-                if (word.tiles[i] is { } t) s.Lay(t, word.holders[i]);
-            string spelled = row.CurrentWord;
-            s.Press("CHECK");
-            total += word.holders.Sum(h => h.CurrentCard!.Points) + TileManager.LengthBonus(spelled.Length).bonus;
-            Assert.Equal(total, f.Manager.CurrentScore);
-            Assert.Equal(spelled, f.Manager.HandDisplayer!.Value);
-            // the row stays on the board, locked; the hand is dealt full at once
-            s.P.Wait(1.2f);
-            Assert.All(word.holders, h => Assert.False(h.Free || h.Draggable));
-            Assert.True(f.Hand.CardHolders.All(h => !h.Free) || f.Deck.Count == 0, $"the hand waits with a hole, {s.P}");
-            Assert.Equal($"ROWS {f.Manager.RowsScored}/{TilesScenes.ChainRows}", rows.Value);
-            if (f.Manager.RowsScored == TilesScenes.ChainRows) break;
-            Assert.Equal("TAP NEW ROW TO CROSS IT WITH THE NEXT", f.H.FindAll<Text>().Single(t => t.transform.Parent?.Name == "Hint").Value);
-            s.Press("NEW ROW");
-            var next = f.Manager.CurrentSet!;
-            // The new row holds one of the last row's letters, where the two cross: one slot shows there, the new row's.
-            var held = next.CardHolders.Single(h => !h.Free);
-            Assert.False(held.Draggable);
-            Assert.Contains(row.CardHolders, h => h.Free && Vector3.Distance(h.transform.Position, held.transform.Position) < 1f && !h.GetComponent<Image>()!.Enabled);
-            Assert.All(next.CardHolders, h => Assert.True(h.GetComponent<Image>()!.Enabled));
-        }
+                total += holders.Sum(h => h.CurrentCard!.Points) + TileManager.LengthBonus(spelled.Length).bonus;
+                Assert.Equal(total, f.Manager.CurrentScore);
+                Assert.Equal(spelled, f.Manager.HandDisplayer!.Value);
+            },
+            settled: holders =>
+            {
+                // the row stays on the board, locked; the hand is dealt full at once
+                Assert.All(holders, h => Assert.False(h.Free || h.Draggable));
+                Assert.True(f.Hand.CardHolders.All(h => !h.Free) || f.Deck.Count == 0, $"the hand waits with a hole, {s.P}");
+                Assert.Equal($"ROWS {f.Manager.RowsScored}/{TilesScenes.ChainRows}", rows.Value);
+                if (f.Manager.RowsScored < TilesScenes.ChainRows)
+                    Assert.Equal("TAP NEW ROW TO CROSS IT WITH THE NEXT", f.H.FindAll<Text>().Single(t => t.transform.Parent?.Name == "Hint").Value);
+            },
+            crossed: (row, next) =>
+            {
+                // The new row holds one of the last row's letters, where the two cross: one slot shows there, the new row's.
+                var held = next.CardHolders.Single(h => !h.Free);
+                Assert.False(held.Draggable);
+                Assert.Contains(row.CardHolders, h => h.Free && Vector3.Distance(h.transform.Position, held.transform.Position) < 1f && !h.GetComponent<Image>()!.Enabled);
+                Assert.All(next.CardHolders, h => Assert.True(h.GetComponent<Image>()!.Enabled));
+            });
         Assert.True(s.P.Until(() => card.Showing, TilesEnd.Settle + 1f), "no card at the chain's goal");
         Assert.Equal("CHAIN COMPLETE", card.Banner!.Value);
         Assert.Equal(1, card.Celebrations);

@@ -14,9 +14,12 @@ namespace Game.Tests.Games.Puzzle.WordSolitaire;
 /// </summary>
 public class SolitaireRoadTests
 {
-    sealed class Play : IDisposable
+    internal sealed class Play : IDisposable
     {
         public readonly SceneHarness H;
+
+        /// <summary>On a scene already started (a person road's run).</summary>
+        public Play(SceneHarness h) => H = h;
         public Play(GameDefinition game, int seed = 11)
         {
             GameCatalog.RegisterAll();
@@ -197,14 +200,14 @@ public class SolitaireRoadTests
         Assert.True(p.Game.LetterGrid.Take(first).All(c => c.IsSet));
     }
 
-    [Fact]
-    public void PlayedUntilNoWordCanBeSpelledAndNoLetterCanComeThePlayAgainCardComes()
+    /// <summary>
+    /// A person's game to its end: deal while there is room, spell the longest word there is once the grid is full,
+    /// and spell the grid out once the deck is empty.
+    /// </summary>
+    internal static void PlayOut(Play p, HumanPlayer person)
     {
-        using var p = new Play(SolitaireScenes.Classic);
-        var person = new HumanPlayer(p.H, 17);
         var card = p.H.Find<global::Game.Framework.DeadEndCard>()!;
         var top = p.Deck.transform.Find("Top")!;
-        // Deal while there is room, spell the longest word there is once the grid is full, and spell the grid out once the deck is empty.
         for (int turn = 0; turn < 200 && !card.Showing; turn++)
         {
             bool room = p.Game.LetterGrid.Any(c => !c.IsSet);
@@ -216,16 +219,18 @@ public class SolitaireRoadTests
                 person.Wait(0.35f);
                 continue;
             }
-            foreach (var c in word)
-            {
-                person.Tap(c);
-                person.Wait(0.1f);
-            }
-            Assert.True(p.Game.CurrentWordValid, $"the taps spelled {p.Game.CurrentWordDisplayer!.Value}, {person}");
-            person.Tap(p.Game.ValidateButton!);
-            Assert.True(person.Until(() => !p.Game.Consuming, 6f), "the sent word was never consumed");
+            Assert.True(p.Spell(person, word), $"the taps spelled {p.Game.CurrentWordDisplayer!.Value}, {person}");
             person.Wait(0.3f);
         }
+    }
+
+    [Fact]
+    public void PlayedUntilNoWordCanBeSpelledAndNoLetterCanComeThePlayAgainCardComes()
+    {
+        using var p = new Play(SolitaireScenes.Classic);
+        var person = new HumanPlayer(p.H, 17);
+        var card = p.H.Find<global::Game.Framework.DeadEndCard>()!;
+        PlayOut(p, person);
         Assert.True(person.Until(() => card.Showing, 2f), $"no card, {person}");
         Assert.Empty(p.Deck.LettersInDeck);
         Assert.Null(p.TryFindWord(most: 25));
@@ -291,17 +296,16 @@ public class SolitaireRoadTests
         return Search(have);
     }
 
-    [Fact]
-    public void ClearDeckPlayedOutByAPersonWhoUsesEveryLetterIsTheDeckClearedAndCelebrated()
+    /// <summary>
+    /// A person who means to clear the deck: the longest words while the deck deals; once it is out, the grid's last
+    /// letters planned to the last one. <paramref name="sentSoFar"/> hears the letters and words sent after each word.
+    /// </summary>
+    internal static (int sent, int words) ClearTheDeck(Play p, HumanPlayer person, Action<int, int>? sentSoFar = null)
     {
-        var script = new List<string>();
-        using var p = new Play(SolitaireScenes.ClearDeck, seed: 11);
-        var person = new HumanPlayer(p.H, 11) { Script = script };
         var card = p.H.Find<global::Game.Framework.DeadEndCard>()!;
         int sent = 0, words = 0;
         for (int turn = 0; turn < 60 && !card.Showing; turn++)
         {
-            // The longest words while the deck deals; once it is out, the grid's last letters planned to the last one.
             List<UILetterDisplayer>? word = null;
             if (p.Deck.LettersInDeck.Count == 0 && SpellEveryLetter(string.Concat(p.Game.LetterGrid.Where(c => c.IsSet).Select(c => c.DisplayedLetter!.Letter))) is { Count: > 0 } plan)
                 word = p.Cells(plan[0]);
@@ -310,10 +314,22 @@ public class SolitaireRoadTests
             Assert.True(p.Spell(person, word), $"the taps spelled {p.Game.CurrentWordDisplayer!.Value}, {person}");
             sent += word.Count;
             words++;
-            // Every letter the deck dealt is on the grid or went with a sent word.
             person.Wait(0.3f);
-            Assert.Equal(SolitaireScenes.LettersInDeck - p.Deck.LettersInDeck.Count - sent, p.Letters);
+            sentSoFar?.Invoke(sent, words);
         }
+        return (sent, words);
+    }
+
+    [Fact]
+    public void ClearDeckPlayedOutByAPersonWhoUsesEveryLetterIsTheDeckClearedAndCelebrated()
+    {
+        var script = new List<string>();
+        using var p = new Play(SolitaireScenes.ClearDeck, seed: 11);
+        var person = new HumanPlayer(p.H, 11) { Script = script };
+        var card = p.H.Find<global::Game.Framework.DeadEndCard>()!;
+        var (sent, words) = ClearTheDeck(p, person, (soFar, _) =>
+            // Every letter the deck dealt is on the grid or went with a sent word.
+            Assert.Equal(SolitaireScenes.LettersInDeck - p.Deck.LettersInDeck.Count - soFar, p.Letters));
         Assert.True(person.Until(() => card.Showing, 3f), $"no card after {words} words, {person}");
         int score = p.Game.m_CurrentScore;
         Assert.Equal(SolitaireScenes.LettersInDeck, sent);
