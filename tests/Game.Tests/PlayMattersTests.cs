@@ -42,10 +42,6 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["fruit_mixer_swipe/FruitMixerSwipe"] = "no person road yet",
         ["tennis/Tennis"] = "no person road yet",
         ["roll_race/RollRace"] = "no person road yet",
-        ["golf/Golf"] = "blind wins of 10 (person 10): the person's hold repeated on its beat 10, random 3: the gauge fills alike at every shot and a Perfect within 500 of the flag flies straight in, so one hold learnt once wins; a gauge pace drawn afresh each shot still left the repeated hold 6",
-        ["golf_planet/GolfPlanet"] = "blind wins of 10 (person 10): the person's charge repeated on its beat 8: every shot hops on round the planet and the ball turns back past the flag, so any charge repeated sinks it",
-        ["golf_islands/GolfIslands"] = "blind wins of 10 (person 9): the person's hold repeated on its beat 3: the sweep reaches the mark 0.5 s in at every gap",
-        ["golf_island_chain/GolfIslandChain"] = "blind wins of 10 (person 10): the person's hold repeated on its beat 10: the sweep reaches the mark 0.5 s in at every island",
     };
 
     /// <summary>

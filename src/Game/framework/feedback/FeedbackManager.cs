@@ -93,6 +93,11 @@ public class FeedbackManager : Behaviour
 
     public void Show3DFeedBackScaling(string txt, Vector3 p, Vector3 offset, float duration, Color c, float scale, Transform? parent)
     {
+        if (Screen != null)
+        {
+            Screen.Pop(p + offset, txt, c);
+            return;
+        }
         var clone = CloneUnderManager(txt, c, parent);
         if (clone == null) return;
         var go = clone.gameObject;

@@ -22,6 +22,11 @@ public class CameraController : Behaviour
     public GameObject? pivotCam;
     public Transform? finishCam;
     public Transform? distantCam;
+    /// <summary>
+    /// Look at the target (and <see cref="offset"/>) every frame instead of turning with the pivot: when the ball turns
+    /// round on the spot, the camera swings over it with the ball kept in view. Off, by the rule, it takes the pivot's turn.
+    /// </summary>
+    public bool keepTargetInView;
 
     void Orient()
     {
@@ -61,7 +66,15 @@ public class CameraController : Behaviour
         float k = Math.Clamp(speedCam * Time.DeltaTime, 0f, 1f);
         var pivot = pivotCam!.transform;
         transform.Position = Vector3.Lerp(transform.Position, pivot.Position, k);
-        transform.Rotation = Quaternion.Slerp(transform.Rotation, pivot.Rotation, k);
+        if (keepTargetInView && target)
+        {
+            // at the ball itself while the camera is still on its way, ahead of it as the pivot has it once there
+            var at = target!.Position;
+            float away = Vector3.Distance(pivot.Position, at);
+            float settled = away > 0f ? 1f - Math.Clamp(Vector3.Distance(transform.Position, pivot.Position) / away, 0f, 1f) : 1f;
+            transform.LookAt(at + Vector3.Transform(offset, target.Rotation) * settled, target.Up);
+        }
+        else transform.Rotation = Quaternion.Slerp(transform.Rotation, pivot.Rotation, k);
     }
 
     public void SetFinishCam(bool v)

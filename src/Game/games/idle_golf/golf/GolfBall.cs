@@ -32,6 +32,11 @@ public abstract class GolfBall : Behaviour
     public EmissionSwitch? speedParticlesEmission;
     public Text? hitValue;
     public int countHit;
+    /// <summary>
+    /// How many times slower than the rule the sweeping gauge runs for the present target (1: the rule's pace). A
+    /// seeing player reads the pace off the moving fill; the same hold at another pace lands elsewhere.
+    /// </summary>
+    public float sweepPace = 1f;
     int shownDistance = -1;
 
     /// <summary>At rest: slow by <see cref="RestSpeed"/> for over the rest time on the ground.</summary>
@@ -39,6 +44,16 @@ public abstract class GolfBall : Behaviour
     {
         if (!body) return false;
         return GolfRules.Stopped(body!.Velocity, RestSpeed, timerBallStop);
+    }
+
+    /// <summary>A pace drawn from <paramref name="paces"/> for a new target, never the one before it (the rule's pace when none are given).</summary>
+    protected float NextPace(float[] paces)
+    {
+        if (paces.Length == 0) return 1f;
+        if (paces.Length == 1) return paces[0];
+        float next;
+        do next = paces[Rng.Range(0, paces.Length)]; while (next == sweepPace);
+        return next;
     }
 
     // ------------------------------------------------------------------ set-up and texts

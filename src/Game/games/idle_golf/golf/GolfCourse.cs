@@ -17,8 +17,13 @@ static class GolfCourse
     public const float Lowest = -14f, Crest = 20f;
     const int ResolutionX = 23, ResolutionZ = 31;
 
-    /// <summary>A piece's shape: its own bumps over the shared profile, faded out at both seams.</summary>
-    public sealed record Piece(string Name, Func<float, float, float> Bumps, bool DropAtStart = false, bool DropAtEnd = false);
+    /// <summary>
+    /// A piece's shape: its own bumps over the shared profile, faded out at both seams. A creek is water this deep along
+    /// the piece from its start or its end, behind a bank as steep as one row of the grid: a ball stopped on it slides in.
+    /// <see cref="Raise"/> lifts the land between two creeks above the shared profile.
+    /// </summary>
+    public sealed record Piece(string Name, Func<float, float, float> Bumps, bool DropAtStart = false, bool DropAtEnd = false,
+        float CreekAtStart = 0f, float CreekAtEnd = 0f, float Raise = 0f);
 
     static float Smooth(float a, float b, float x) { float t = MathX.Clamp01((x - a) / (b - a)); return t * t * (3f - 2f * t); }
 
@@ -46,6 +51,8 @@ static class GolfCourse
         float h = Profile(across) + piece.Bumps(across, z) * seam * seam * fairway;
         if (piece.DropAtStart) h = Lowest + (h - Lowest) * Smooth(0f, 45f, z);
         if (piece.DropAtEnd) h = Lowest + (h - Lowest) * Smooth(Length, Length - 45f, z);
+        h += piece.Raise;
+        if (z < piece.CreekAtStart || z > Length - piece.CreekAtEnd) h = Lowest;
         return Math.Clamp(h, Lowest, Crest);
     }
 
@@ -61,6 +68,8 @@ static class GolfCourse
         new("Mounds", (x, z) => Mound(x, z, -20f, 90f, 30f, 9f) + Mound(x, z, 25f, 170f, 28f, 8f) + Mound(x, z, -10f, 240f, 26f, 7f)),
         new("Pond", (x, z) => -16f * MathF.Exp(-((x - 50f) * (x - 50f) + (z - 140f) * (z - 140f)) / (30f * 30f)) + Mound(x, z, -25f, 200f, 30f, 6f)),
         new("Ridge", (x, z) => 8f * MathF.Exp(-(z - 150f) * (z - 150f) / (30f * 30f))),
+        // The approach to an island green: a rolling fairway that ends on the creek's near bank.
+        new("Approach", (x, z) => 4f * MathF.Sin(MathF.Tau * z / 125f) * MathF.Cos(x / 50f), CreekAtEnd: 12f),
     };
 
     public static readonly Piece[] LastPieces =
@@ -68,7 +77,13 @@ static class GolfCourse
         // The green around the flag's spawner lies flat; the bumps keep to the approach.
         new("GreenFlat", (x, z) => Mound(x, z, -30f, 60f, 30f, 6f), DropAtEnd: true),
         new("GreenBowl", (x, z) => Mound(x, z, 30f, 50f, 30f, 5f) - 2f * MathF.Exp(-(x * x + (z - 150f) * (z - 150f)) / (90f * 90f)), DropAtEnd: true),
+        // An island green: over the creek from the approach, raised so that a putt along the ground stops at its bank,
+        // with the sea close behind the flag.
+        new("IslandGreen", (x, z) => -1.5f * MathF.Exp(-(x * x + (z - 190f) * (z - 190f)) / (70f * 70f)), CreekAtStart: 38f, CreekAtEnd: 12f, Raise: IslandGreenRise),
     };
+
+    /// <summary>How far the island green stands over the approach's fairway.</summary>
+    public const float IslandGreenRise = 6f;
 
     static HeightField Field(Piece piece)
         => HeightField.FromFunction(ResolutionX, ResolutionZ, new Vector2(Width, Length), (x, z) => Height(piece, x, z));

@@ -97,7 +97,20 @@ static class GolfModels
     public static void Hole(Transform flag, GolfLooks looks, float below)
     {
         SceneKit.MeshObj("Hole", flag, Mesh.Primitive(PrimitiveType.Cylinder), looks.Hole, new Vector3(0f, -below + 0.05f, 0f), Vector3.Zero, new Vector3(4.4f, 0.12f, 4.4f));
-        SceneKit.MeshObj("Cup", flag, Mesh.Torus(0.5f, 0.08f, 32, 6), looks.Cup, new Vector3(0f, -below + 0.12f, 0f), Vector3.Zero, new Vector3(5.6f, 5.6f, 5.6f));
+        SceneKit.MeshObj(CupRim, flag, Mesh.Torus(0.5f, 0.08f, 32, 6), looks.Cup, new Vector3(0f, -below + 0.12f, 0f), Vector3.Zero, new Vector3(5.6f, 5.6f, 5.6f));
+    }
+
+    public const string CupRim = "CupRim";
+
+    /// <summary>
+    /// Once the ball has sunk (it draws nothing more), the screen frames the cup it lies in: the rim round the hole of
+    /// its flag (the flag's trigger and the hole share one parent).
+    /// </summary>
+    public static void FrameTheCup(GolfBall ball)
+    {
+        if (!ball.finishFlag || ball.finishFlag!.Parent?.Find(CupRim) is not { } rim) return;
+        if (ball.GetComponent<FramedSubject>() is { } mark) EngineObject.Destroy(mark);
+        ScreenSubject.Name(rim.gameObject);
     }
 
     /// <summary>A golf ball of unit size on its object: the dimpled model (a child, so it can spin and sink alone).</summary>

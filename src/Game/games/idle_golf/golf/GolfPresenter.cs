@@ -22,9 +22,9 @@ public class GolfPresenter : Behaviour
     public string driveHint = "", puttHint = "";
     public ScreenAnchor? flagMarker;
     /// <summary>Nearer than this the flag stands tall enough on the screen to need no pin.</summary>
-    public float markerUntil = GolfScenes.FlagZoneRadius * 1.5f;
+    public float markerUntil = 225f;
     int shownHits;
-    bool wasOnGround = true, wasOnFire, shownPutt;
+    bool wasOnGround = true, wasOnFire, shownPutt, cupFramed;
     Color driveFrame;
 
     protected override void LateUpdate()
@@ -42,6 +42,11 @@ public class GolfPresenter : Behaviour
                 _ => new Color(1f, 1f, 1f, 0.85f),
             };
         Putt(ball.closeToFlag && !ball.isDead);
+        if (ball.isDead && !cupFramed)
+        {
+            cupFramed = true;
+            GolfModels.FrameTheCup(ball);
+        }
         Marker(ball);
         bool fire = ball.fireParticlesEmission is { Enabled: true };
         if (fire && !wasOnFire) Sounds.Play(s => s.ComboSound);
@@ -77,7 +82,20 @@ public class GolfPresenter : Behaviour
         var flag = b.finishFlag;
         bool far = flag && !b.isDead && Vector3.Distance(b.transform.Position, flag!.Position) > markerUntil;
         if (flagMarker!.gameObject.ActiveSelf != far) flagMarker.gameObject.SetActive(far);
-        if (far && flagMarker.Target != flag) flagMarker.Target = flag;
+        if (!far) return;
+        if (flagMarker.Target != flag) flagMarker.Target = flag;
+        KeepPinUnderTopBand(flag!);
+    }
+
+    /// <summary>A far flag stands high on the screen: its pin comes down over it rather than into the top band.</summary>
+    void KeepPinUnderTopBand(Transform flag)
+    {
+        if (!Camera.Main || flagMarker!.transform.ChildCount == 0) return;
+        var pin = RectTransform.Of(flagMarker.transform.GetChild(0).gameObject);
+        float scale = Screen.Height / ScreenLayout.Height;
+        float at = Camera.Main!.WorldToScreenPoint(flag.Position + flagMarker.WorldOffset).Y;
+        float room = (ScreenLayout.TopBandBottom - pin.SizeDelta.Y * 0.5f) * scale - at;
+        pin.AnchoredPosition = new Vector2(0f, Math.Clamp(room / scale, 0f, GolfUI.PinRise));
     }
 
     static void Band(Image? mark, Slider gauge, float from, float to)

@@ -13,9 +13,13 @@ static class GolfProtoUI
 {
     public const string WaitHint = "WAIT FOR THE BALL TO STOP";
     public const string PlanetHint = "TAP THE PLANET TO TURN";
+    /// <summary>The planet's hint while the flag lies ahead of the ball.</summary>
+    public const string PlanetAheadHint = "HOLD THE BUTTON, LET GO IN THE GOLD";
     public const string IslandHint = "HOLD ANYWHERE (OR SPACE), LET GO IN THE GOLD";
     /// <summary>Said once the ball is back where it was shot from: the hop fell short and still cost its hit.</summary>
     public const string ShortHint = "SHORT: SAME ISLAND, ONE HIT MORE";
+    /// <summary>Said once the water has sent the planet's ball back to where it was shot from.</summary>
+    public const string SplashHint = "IN THE CREEK: BACK WHERE IT WAS HIT";
 
     static GameScreen Open(Color accent, bool charges, out Transform play)
     {
@@ -27,10 +31,11 @@ static class GolfProtoUI
     }
 
     /// <param name="low">the hint in the bottom band's lowest row, under a ball that rests low on the screen</param>
-    static GolfProtoPresenter Presenter(GameScreen screen, Transform play, Func<bool> won, Func<bool> ready, string hint, bool low = false)
+    static GolfProtoPresenter Presenter(GameScreen screen, GolfBall ball, Transform play, Func<bool> won, Func<bool> ready, string hint, bool low = false)
     {
         var p = screen.Ui.gameObject.AddComponent<GolfProtoPresenter>();
         p.screen = screen;
+        p.ball = ball;
         p.won = won;
         p.ready = ready;
         p.readyHint = hint;
@@ -50,6 +55,18 @@ static class GolfProtoUI
         return tag;
     }
 
+    /// <summary>A tag under the side gauge saying when it runs faster or slower than its usual pace, hidden at that pace.</summary>
+    static Text PaceTag(Transform play)
+    {
+        var tag = SceneUi.Node("PaceTag", play);
+        var r = ScreenLayout.SideGaugeArea;
+        ScreenLayout.At(tag, r.Center.X - 40f, r.YMin - 50f, new Vector2(200f, 70f));
+        SceneUi.Image(tag, ScreenLayout.Ink, SceneUi.Rounded);
+        var text = ScreenLayout.Caption(tag.transform, "", ScreenLayout.BodySize, Color.White, new Vector2(190f, 64f), fit: true);
+        tag.SetActive(false);
+        return text;
+    }
+
     public static void Planet(PlayerGolfBall ball, Color accent)
     {
         var screen = Open(accent, charges: false, out var t);
@@ -60,8 +77,20 @@ static class GolfProtoUI
         charge.FontSize = ScreenLayout.HeadlineSize * 0.6f;
         ball.forceGauge = charge;
         var button = ScreenLayout.KeyButtons(t, ScreenLayout.Orange, ("HOLD TO CHARGE", KeyCode.Space))[0];
-        var p = Presenter(screen, t, () => ball.isDead, () => ball.onGround && ball.CheckBallStop() && !ball.switchView, PlanetHint);
+        var p = Presenter(screen, ball, t, () => ball.isDead, () => ball.onGround && ball.CheckBallStop() && !ball.switchView, PlanetHint);
         p.readyButton = button.GetComponent<Image>();
+        // The charge on a gauge, its gold where the charge carries the ball round to the flag (or as far as one shot
+        // should go towards it); with the flag behind, the hint says to turn.
+        var gauge = ScreenLayout.SideGauge(t, Color.White);
+        gauge.Slider.Min = 0f;
+        gauge.Slider.Max = 100f;
+        p.gauge = gauge.Slider;
+        p.fill = () => ball.releasePower ? 0f : 100f * MathX.Clamp01(ball.chargedForce / ball.force);
+        p.target = ScreenLayout.GaugeMark(gauge, "Target", GolfUI.PerfectBand);
+        p.targetValue = () => GolfPrototypeScenes.PlanetChargeFor(ball);
+        p.aheadHint = PlanetAheadHint;
+        p.splashes = () => ball.splashes;
+        p.ahead = () => GolfPrototypeScenes.FlagAhead(ball);
     }
 
     public static void Islands(PlayerGolfBall_V2 ball, Color accent)
@@ -71,10 +100,12 @@ static class GolfProtoUI
         ball.hitValue = ScreenLayout.Counter(t, Slot.Right, ScreenLayout.Disc, "0", Color.White).Value;
         var gauge = ScreenLayout.SideGauge(t, Color.White);
         ball.powerGauge = gauge.Slider;
-        var p = Presenter(screen, t, () => ball.isDead, () => ball.onGround && ball.CheckBallStop(), IslandHint, low: true);
+        var p = Presenter(screen, ball, t, () => ball.isDead, () => ball.onGround && ball.CheckBallStop(), IslandHint, low: true);
         p.readyTag = ReadyTag(t);
         p.hits = () => ball.countHit;
         p.isle = () => ball.currentIsle;
+        p.pace = () => ball.sweepPace;
+        p.paceTag = PaceTag(t);
         p.gauge = gauge.Slider;
         p.target = ScreenLayout.GaugeMark(gauge, "Target", GolfUI.PerfectBand);
         p.targetValue = () => ball.requiredForce;
@@ -90,9 +121,11 @@ static class GolfProtoUI
         // The ball sizes its two ranges by their vertical scale; the presenter lays the visible marks from them.
         ball.middleRange = Range(gauge, "MiddleRange");
         ball.perfectRange = Range(gauge, "PerfectRange");
-        var p = Presenter(screen, t, () => ball.isDead, () => !ball.onMovement && ball.onGround && ball.CheckBallStop(), IslandHint, low: true);
+        var p = Presenter(screen, ball, t, () => ball.isDead, () => !ball.onMovement && ball.onGround && ball.CheckBallStop(), IslandHint, low: true);
         p.readyTag = ReadyTag(t);
         p.hits = () => ball.countHit;
+        p.pace = () => ball.sweepPace;
+        p.paceTag = PaceTag(t);
         p.gauge = gauge.Slider;
         p.middle = ScreenLayout.GaugeMark(gauge, "IslandBand", GolfUI.GoodBand);
         p.target = ScreenLayout.GaugeMark(gauge, "PerfectBand", GolfUI.PerfectBand);
@@ -120,6 +153,7 @@ public class GolfProtoPresenter : Behaviour
     public const float CardDelay = 1.5f;
 
     public GameScreen? screen;
+    public GolfBall? ball;
     public Func<bool>? won;
     public Slider? gauge;
     public Image? target, middle;
@@ -130,7 +164,19 @@ public class GolfProtoPresenter : Behaviour
     public Func<int>? hits;
     /// <summary>The island the ball belongs to, for a ball that hops them: a hop that leaves it there is said to have fallen short.</summary>
     public Func<int>? isle;
+    /// <summary>How often the water has sent the ball back: ready again after one more, the hint says so.</summary>
+    public Func<int>? splashes;
+    int splashesAtReady;
     public Text? hint;
+    /// <summary>The gauge's pace for the present target (<see cref="GolfBall.sweepPace"/>), said by <see cref="paceTag"/>.</summary>
+    public Func<float>? pace;
+    public Text? paceTag;
+    /// <summary>What the gauge shows when the ball does not set it itself (the planet's charge).</summary>
+    public Func<float>? fill;
+    /// <summary>Whether the target lies ahead; while it does, the ready hint is <see cref="aheadHint"/>.</summary>
+    public Func<bool>? ahead;
+    public string aheadHint = "";
+    bool shownAhead;
     public string readyHint = "";
     public GameObject? readyTag;
     public Image? readyButton;
@@ -141,7 +187,8 @@ public class GolfProtoPresenter : Behaviour
 
     protected override void LateUpdate()
     {
-        Ready(ready != null && !(won?.Invoke() ?? false) && ready());
+        Ready(ready != null && !(won?.Invoke() ?? false) && ready(), ahead?.Invoke() ?? false);
+        if (gauge && fill != null) gauge!.Value = fill();
         if (gauge && targetValue != null)
         {
             float span = gauge!.Max - gauge.Min;
@@ -152,7 +199,9 @@ public class GolfProtoPresenter : Behaviour
                 Band(middle, centre, middleRange ? middleRange!.transform.LocalScale.Y : 0f);
             }
         }
+        Pace(pace?.Invoke() ?? 1f);
         if (shown || won == null || !won()) return;
+        if (wonFor == 0f && ball) GolfModels.FrameTheCup(ball!);
         wonFor += Time.DeltaTime;
         if (wonFor < CardDelay || screen == null) return;
         shown = true;
@@ -164,16 +213,31 @@ public class GolfProtoPresenter : Behaviour
         if (!line.GetComponent<Image>()) SceneUi.Image(line, ScreenLayout.Ink, SceneUi.Rounded);
     }
 
-    void Ready(bool now)
+    public const string FastTag = "FAST", SlowTag = "SLOW";
+    float shownPace = 1f;
+
+    void Pace(float now)
     {
-        if (started && now == shownReady) return;
+        if (!paceTag || now == shownPace) return;
+        shownPace = now;
+        string say = now < 0.8f ? FastTag : now > 1.25f ? SlowTag : "";
+        paceTag!.Value = say;
+        paceTag.transform.Parent!.gameObject.SetActive(say.Length > 0);
+    }
+
+    void Ready(bool now, bool forward)
+    {
+        if (started && now == shownReady && forward == shownAhead) return;
+        shownAhead = forward;
         if (!started && readyButton) buttonColor = readyButton!.Color;
         started = true;
         shownReady = now;
         // ready again after a hit, on the same island: the hop fell short
         bool fellShort = now && hits != null && isle != null && hits() > hitsAtReady && isle() == isleAtReady;
         if (now && hits != null) { hitsAtReady = hits(); isleAtReady = isle?.Invoke() ?? 0; }
-        if (hint) hint!.Value = now ? (fellShort ? GolfProtoUI.ShortHint : readyHint) : GolfProtoUI.WaitHint;
+        bool splashed = now && splashes != null && splashes() > splashesAtReady;
+        if (now && splashes != null) splashesAtReady = splashes();
+        if (hint) hint!.Value = !now ? GolfProtoUI.WaitHint : fellShort ? GolfProtoUI.ShortHint : splashed ? GolfProtoUI.SplashHint : forward ? aheadHint : readyHint;
         if (readyTag) readyTag!.SetActive(now);
         if (readyButton) readyButton!.Color = now ? buttonColor : buttonColor.WithAlpha(0.45f);
     }

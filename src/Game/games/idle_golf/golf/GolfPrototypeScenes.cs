@@ -16,22 +16,46 @@ public static class GolfPrototypeScenes
 
     // ------------------------------------------------------------------ the planet
     public const float PlanetRadius = 40f, PlanetPull = -14f;
-    /// <summary>The flag stands this far round the planet from the ball's start, along the way the ball faces.</summary>
-    public const float FlagAngle = 115f;
+    /// <summary>
+    /// The flag stands this far round the planet from the ball's start, behind it (the ball starts facing the long way
+    /// round): the first thing to do is to turn.
+    /// </summary>
+    public const float FlagAngle = -75f;
     /// <summary>Past the flag: the ball inside this cap has overshot and turns round at rest.</summary>
-    public const float EndLineAngle = 150f, EndLineRadius = 24f;
+    public const float EndLineAngle = -110f, EndLineRadius = 24f;
+    /// <summary>
+    /// A creek across the way to the flag, this many degrees round from the start: a ball that touches it goes back
+    /// to where it was shot from. No shot from the start carries it, and a shot that falls short of it falls short of
+    /// it again, so the ball is laid up before it and then carried over, two shots of their own. A second creek past
+    /// the flag takes a ball that flies on over it, so that a shot repeated comes back to the same spot.
+    /// </summary>
+    public const float CreekFrom = 36f, CreekTo = 54f, FarCreekFrom = 88f, FarCreekTo = 105f;
+    /// <summary>
+    /// How far round the planet (degrees) a shot of strength s carries the ball with all its bounces, as measured on
+    /// this planet: 0.1667 s² − 4.6, its first bounce at 0.73 of that; the longest carry aimed at, clear of an
+    /// overcharge; the lay-up's rest short of the creek; how far past the flag a shot is aimed.
+    /// </summary>
+    public const float TravelPerSquare = 0.1667f, TravelLess = 4.6f, FirstBounce = 0.73f, LongestCarry = 56f, LayUpShort = 10f, AimPast = 3f;
     public const float PlanetBallSize = 1.6f;
 
     // ------------------------------------------------------------------ the islands
     /// <summary>The row of the second ball: each gap one the gauge knows (100, 200, 300, 400).</summary>
     public static readonly float[] IslandZ = { 0f, 100f, 300f, 600f, 1000f };
-    public static readonly float[] IslandSize = { 50f, 60f, 70f, 76f, 96f };
-    public static readonly Vector3 IslandGravity = new(0f, -37f, 0f);
+    public static readonly float[] IslandSize = { 60f, 70f, 80f, 90f, 120f };
+    /// <summary>The pull under which the strength the gauge is centred on for each gap lands mid-island.</summary>
+    public static readonly Vector3 IslandGravity = new(0f, -39.5f, 0f);
+    /// <summary>
+    /// The gauge's pace for each gap, from the first island: the same hold never crosses two gaps running, and the
+    /// long gaps sweep slower so that a person letting go at the mark lands.
+    /// </summary>
+    public static readonly float[] IslandPaces = { 1f, 1.7f, 2.4f, 2f };
 
     // ------------------------------------------------------------------ the chain
     public static readonly float[] ChainIslandSizes = { 44f, 58f, 72f };
     public const float ChainFirstSize = 60f, ChainFinalSize = 96f, ChainFlagAhead = 0.3f;
     public static readonly Vector3 ChainGravity = new(0f, -30f, 0f);
+    /// <summary>The paces the chain's gauge runs at, one drawn for each island, never the last one's again.</summary>
+    public static readonly float[] ChainPaces = { 0.5f, 1f, 2f };
 
     public const float IslandBallSize = 3f, WaterLevel = -8f, IslandCupRadius = 6f;
     public const int FloorLayer = GolfScenes.FloorLayer, EnemyLayer = GolfScenes.EnemyLayer, BallLayer = GolfScenes.BallLayer;
@@ -93,6 +117,7 @@ public static class GolfPrototypeScenes
         var go = BallObject(looks, new Vector3(0f, PlanetRadius + PlanetBallSize * 0.5f + 0.5f, 0f), PlanetBallSize, out var model, out var trail);
         var ball = go.AddComponent<PlayerGolfBall>();
         ball.attractorPlanet = gravity;
+        ball.waterSendsBack = true;
         ball.ballModel = model;
         ball.speedParticles = trail;
         ball.windParticles = SceneKit.Emitter(go.transform, "Wind", Vector3.Zero, ParticleShape.Sphere, 1.2f, 30f, 0.5f, 0.5f, 0.5f, 0f,
@@ -100,6 +125,8 @@ public static class GolfPrototypeScenes
 
         var flagAt = OnPlanet(FlagAngle, 0f);
         PlanetFlag(looks, flagAt, 10f);
+        Creek(looks, CreekFrom, CreekTo);
+        Creek(looks, FarCreekFrom, FarCreekTo);
         var endLine = new GameObject("EndLine") { Tag = "EndLine" };
         endLine.transform.Position = OnPlanet(EndLineAngle, 0f);
         var cap = endLine.AddComponent<SphereCollider>();
@@ -107,12 +134,55 @@ public static class GolfPrototypeScenes
         cap.IsTrigger = true;
 
         var cam = FollowCamera(go.transform, new Vector3(0f, 12f, -20f), new Vector3(0f, 0f, 10f), new Color(0.1f, 0.12f, 0.3f));
+        // A tap turns the ball round where it lies: the camera swings over it, the ball held in view.
+        cam.GetComponent<CameraController>()!.keepTargetInView = true;
         SceneKit.Backdrop(cam, new Color(0.55f, 0.45f, 0.85f), new Color(0.08f, 0.1f, 0.3f), 600f);
         // The sun rides with the camera, so the side of the planet the ball is on is always in the light.
         var sun = SceneKit.Sun(1.1f);
         sun.transform.SetParent(cam.transform, false);
         sun.transform.LocalEulerAngles = new Vector3(35f, -30f, 0f);
         GolfProtoUI.Planet(ball, PlanetAccent);
+    }
+
+    /// <summary>Whether the flag lies ahead of the way the ball faces.</summary>
+    public static bool FlagAhead(PlayerGolfBall ball)
+        => ball.finishFlag && Vector3.Dot(ball.transform.Forward, ball.finishFlag!.Position - ball.transform.Position) > 0f;
+
+    /// <summary>
+    /// The charge (percent) whose shot carries the ball round to just past the flag ahead, or, with the creek between
+    /// and no carry over it from here, to the lay-up short of it; 0 with the flag behind.
+    /// </summary>
+    public static float PlanetChargeFor(PlayerGolfBall ball)
+    {
+        if (!FlagAhead(ball)) return 0f;
+        var a = Vector3.Normalize(ball.transform.Position);
+        var b = Vector3.Normalize(ball.finishFlag!.Position);
+        float travel = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * MathX.Rad2Deg + AimPast;
+        // degrees round from the start towards the flag: short of the creek, a shot either carries it or lays up
+        float gone = MathF.Sign(FlagAngle) * MathF.Atan2(ball.transform.Position.Z, ball.transform.Position.Y) * MathX.Rad2Deg;
+        if (gone < CreekFrom && (travel > LongestCarry || gone + FirstBounce * travel < CreekTo + 2f))
+            travel = MathF.Max(CreekFrom - LayUpShort - gone, 1f);
+        float strength = MathF.Sqrt((travel + TravelLess) / TravelPerSquare);
+        return Math.Clamp((strength - ball.force) / ball.force * 100f, 1f, 100f);
+    }
+
+    /// <summary>The creek across the ball's way round: strips of water on the surface, each over a low trigger that sends the ball back.</summary>
+    static void Creek(GolfLooks looks, float from, float to)
+    {
+        const float step = 3f, width = 16f;
+        float chord = 2f * PlanetRadius * MathF.Sin(step * 0.5f * MathX.Deg2Rad) + 0.1f;
+        for (float d = from + step * 0.5f; d < to; d += step)
+        {
+            float angle = MathF.Sign(FlagAngle) * d;
+            var strip = new GameObject("Creek") { Tag = "KillZone", Layer = EnemyLayer };
+            var n = Vector3.Normalize(OnPlanet(angle, 0f));
+            strip.transform.Position = OnPlanet(angle, 0f);
+            strip.transform.Rotation = MathX.FromToRotation(Vector3.UnitY, n);
+            SceneKit.MeshObj("Water", strip.transform, SceneKit.Box(Vector3.One), looks.Sea, new Vector3(0f, 0.02f, 0f), Vector3.Zero, new Vector3(width, 0.1f, chord));
+            var low = strip.AddComponent<BoxCollider>();
+            low.Size = new Vector3(width, 1.6f, chord);
+            low.IsTrigger = true;
+        }
     }
 
     /// <summary>A point on the planet's surface, <paramref name="angle"/> degrees round from its top towards +z, raised by <paramref name="lift"/>.</summary>
@@ -170,6 +240,7 @@ public static class GolfPrototypeScenes
         ball.ballModel = model;
         ball.speedParticles = trail;
         ball.allIsland = islands;
+        ball.gapPaces = IslandPaces;
         Water(looks, IslandZ[^1] * 0.5f);
         var cam = FollowCamera(go.transform, new Vector3(0f, 45f, -80f), new Vector3(0f, 0f, 90f), new Color(0.55f, 0.78f, 1f));
         SceneKit.Backdrop(cam, new Color(0.86f, 0.94f, 1f), new Color(0.3f, 0.58f, 0.98f), 3000f);
@@ -268,6 +339,7 @@ public static class GolfPrototypeScenes
 
         var go = BallObject(looks, new Vector3(0f, 12f, 0f), IslandBallSize, out var model, out var trail);
         var ball = go.AddComponent<PlayerGolfBall_V3>();
+        ball.islandPaces = ChainPaces;
         ball.ballModel = model;
         ball.speedParticles = trail;
         var feedback = new GameObject("Feedback").AddComponent<FeedbackManager>();

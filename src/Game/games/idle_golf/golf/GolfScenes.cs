@@ -25,15 +25,23 @@ public static class GolfScenes
     /// </summary>
     public sealed record CourseShape(int MiddleSlots, int[] Pieces, float FlagAcross)
     {
+        /// <summary>The last pieces it draws from (by their index in <see cref="GolfCourse.LastPieces"/>).</summary>
+        public int[] Last { get; init; } = { 0, 1 };
+        /// <summary>How far along the last piece the flag's spawner stands, and how far from it the flag may fall.</summary>
+        public float FlagAlong { get; init; } = 150f;
+        public float FlagRadius { get; init; } = FlagSpawnRadius;
         public float Length => (MiddleSlots + 2) * PieceLength;
-        /// <summary>The flag falls within <see cref="FlagSpawnRadius"/> of this point, on the last piece's green.</summary>
-        public Vector3 FlagSpawner => new(FlagAcross, 0f, (MiddleSlots + 1) * PieceLength + 150f);
+        /// <summary>The flag falls within <see cref="FlagRadius"/> of this point, on the last piece's green.</summary>
+        public Vector3 FlagSpawner => new(FlagAcross, 0f, (MiddleSlots + 1) * PieceLength + FlagAlong);
     }
 
-    /// <summary>The courses in level order, then round again: a short gentle first hole, longer and rougher ones after.</summary>
+    /// <summary>
+    /// The courses in level order, then round again: a short first hole whose green lies over a creek (only a putt in
+    /// the gold crosses it), longer and rougher ones after.
+    /// </summary>
     public static readonly CourseShape[] Courses =
     {
-        new(1, new[] { 0, 1 }, 0f),
+        new(1, new[] { 4 }, 0f) { Last = new[] { 2 }, FlagAlong = 190f, FlagRadius = 25f },
         new(2, new[] { 0, 1, 3 }, -15f),
         new(3, new[] { 0, 1, 2, 3 }, 15f),
         new(4, new[] { 1, 2, 3, 0 }, 0f),
@@ -44,8 +52,13 @@ public static class GolfScenes
     public static CourseShape CourseFor(int level) => Courses[(Math.Max(1, level) - 1) % Courses.Length];
 
     public const float FlagSpawnRadius = 55f;
-    /// <summary>The flag zone around the hole, where the gauge is sized to the putt and the camera comes close.</summary>
-    public const float FlagZoneRadius = 150f, CupRadius = 4f;
+    /// <summary>
+    /// The flag zone around the hole, as far out as a gold release flies straight in: there the gauge measures the
+    /// distance (its top stays at <see cref="ZoneGaugeTop"/>, so the gold stands lower the nearer the flag) and fills in
+    /// <see cref="ZoneFillTime"/>, and the camera comes close.
+    /// </summary>
+    public const float FlagZoneRadius = PlayerGolfBall_V4.NearFlag, CupRadius = 4f;
+    public const float ZoneGaugeTop = FlagZoneRadius * 1.05f, ZoneFillTime = 5f;
     public const float PoleHeight = 18.4f;
 
     // The ball: 3 across, shot along its forward and half its up; a heavier pull than Earth's keeps flights short.
@@ -79,7 +92,8 @@ public static class GolfScenes
         var ball = Ball(looks);
         var cam = Camera(ball, out var sky, out var sky2);
         Feedback(feedback, cam.transform);
-        GolfUI.Build(gm, hud, ball);
+        // The grade and "VICTORY !" come up as the screen's pops, clear of the top band and its tags, put away by the card.
+        feedback.Screen = GolfUI.Build(gm, hud, ball);
 
         // The course builder comes before the level manager, whose first frame applies the theme that builds it.
         var ground = Course(looks, CourseFor(LevelManager.StoredLevelIndex));
@@ -115,6 +129,8 @@ public static class GolfScenes
         go.AddComponent<SphereCollider>().Radius = 0.5f;
         var ball = go.AddComponent<PlayerGolfBall_V4>();
         ball.puttRollsToGauge = true;
+        ball.zoneGaugeTop = ZoneGaugeTop;
+        ball.zoneFillTime = ZoneFillTime;
         ball.ballModel = GolfModels.BallModel(go.transform, looks);
         var shadow = new GameObject("Shadow", go.transform).AddComponent<Decal>();
         shadow.MaxDistance = 60f;
@@ -172,13 +188,13 @@ public static class GolfScenes
         int seed = 11;
         ground.prefabFirstTerrains = GolfCourse.FirstPieces.Select(p => GolfCourse.PieceObject(p, origin, root, looks, seed++)).ToArray();
         ground.prefabMiddleTerrains = course.Pieces.Select(i => GolfCourse.PieceObject(GolfCourse.MiddlePieces[i], origin + new Vector3(0f, 0f, PieceLength), root, looks, seed++)).ToArray();
-        ground.prefabLastTerrains = GolfCourse.LastPieces.Select(p => GolfCourse.PieceObject(p, last, root, looks, seed++)).ToArray();
+        ground.prefabLastTerrains = course.Last.Select(i => GolfCourse.PieceObject(GolfCourse.LastPieces[i], last, root, looks, seed++)).ToArray();
         ground.spawnerTerrain = GolfCourse.Slots(course.MiddleSlots);
         ground.spawnerTerrain.SetParent(root, true);
         var flags = new GameObject("Flags", root);
         ground.spawnerFlag = new GameObject("FlagSpawner", flags.transform);
         ground.spawnerFlag.transform.Position = course.FlagSpawner;
-        ground.distanceMaxSpawn = FlagSpawnRadius;
+        ground.distanceMaxSpawn = course.FlagRadius;
         ground.flagPrefab = Flag(looks);
         GolfCourse.Sea(looks, course.Length);
         return ground;

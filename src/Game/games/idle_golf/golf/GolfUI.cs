@@ -11,7 +11,7 @@ static class GolfUI
     public static readonly Sprite Pennant = Sprite.Builtin(SpriteShape.Triangle);
     public static readonly Color PerfectBand = ScreenLayout.Gold.WithAlpha(0.75f), GoodBand = new(1f, 1f, 1f, 0.35f);
 
-    public static void Build(GameManager_WOF gm, HudManager_WOF hud, PlayerGolfBall_V4 ball)
+    public static GameScreen Build(GameManager_WOF gm, HudManager_WOF hud, PlayerGolfBall_V4 ball)
     {
         var screen = ScreenLayout.Open(GolfScenes.Accent, zone => zone.AddComponent<ControlManager_WOF>());
         var presenter = screen.Ui.gameObject.AddComponent<GolfPresenter>();
@@ -19,6 +19,7 @@ static class GolfUI
         Title(screen, gm, hud);
         Gameplay(screen, hud, ball, presenter);
         SessionEnd(screen, gm, hud, ball);
+        return screen;
     }
 
     static void Title(GameScreen screen, GameManager_WOF gm, HudManager_WOF hud)
@@ -72,6 +73,9 @@ static class GolfUI
         presenter.flagMarker = FlagMarker(t);
     }
 
+    /// <summary>How far over the far flag its pin stands, screen room allowing.</summary>
+    public const float PinRise = 48f;
+
     public const string DriveHint = "HOLD TO CHARGE, LET GO IN THE GOLD", PuttHint = "NEAR THE FLAG THE GAUGE IS A PUTT: GOLD GOES IN";
     public static readonly Color PuttColor = new(0.2f, 0.55f, 0.95f);
 
@@ -86,7 +90,7 @@ static class GolfUI
         anchor.WorldOffset = new Vector3(0f, GolfScenes.PoleHeight * 0.6f, 0f);
         var mark = SceneUi.Picture(node.transform, "Pin", new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), ScreenLayout.Coral, Pennant);
         var pin = RectTransform.Of(mark.gameObject);
-        pin.AnchoredPosition = new Vector2(0f, 48f);
+        pin.AnchoredPosition = new Vector2(0f, PinRise);
         mark.transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         FlowPanels.Pulse(mark.gameObject, 1.15f, 0.5f);
         node.SetActive(false);

@@ -26,6 +26,15 @@ public class PlayerGolfBall : GolfBall
     public bool flagIsBehind;
     public ParticleSystem? windParticles;
     public EmissionSwitch? windParticlesEmission;
+    /// <summary>
+    /// A ball that touches water ("KillZone") goes back to where it was shot from, still facing the same way. Off, by
+    /// the rule, this ball knows no water.
+    /// </summary>
+    public bool waterSendsBack;
+    /// <summary>How many times the water has sent the ball back.</summary>
+    public int splashes;
+    Vector3 shotFrom;
+    bool sentBack;
 
     static PlayerGolfBall() { Runtime.FreshRun += () => Instance = null; }
 
@@ -135,6 +144,9 @@ public class PlayerGolfBall : GolfBall
 
     void Launch(float strength)
     {
+        // a little over the spot, so that it drops back onto it and lands afresh
+        shotFrom = transform.Position + transform.Up;
+        sentBack = false;
         TakeOff(strength);
         speedParticlesEmission!.Enabled = true;
         windParticlesEmission!.Enabled = true;
@@ -154,6 +166,17 @@ public class PlayerGolfBall : GolfBall
     }
 
     protected override void CrossEndLine() => flagIsBehind = true;
+
+    protected override void FallInKillZone()
+    {
+        if (!waterSendsBack || isDead || sentBack) return;
+        sentBack = true;
+        PutBack(shotFrom);
+        storedforce = 0f;
+        timerBallStop = 0f;
+        splashes++;
+        windParticlesEmission!.Enabled = false;
+    }
 
     /// <summary>A downward ray of 1.5 × the ball's x scale: on the floor, the bounce relaunches; nothing calls it.</summary>
     public void CheckGroundCollision()

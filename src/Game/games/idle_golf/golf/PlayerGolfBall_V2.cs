@@ -31,6 +31,8 @@ public class PlayerGolfBall_V2 : GolfBall
     public Transform[] allIsland = Array.Empty<Transform>();
     public Vector3 initialPosition;
     public int currentIsle;
+    /// <summary>The gauge's pace for each gap, by the index of the island it leaves; none: the rule's pace.</summary>
+    public float[] gapPaces = Array.Empty<float>();
 
     static PlayerGolfBall_V2() { Runtime.FreshRun += () => Instance = null; }
 
@@ -63,6 +65,7 @@ public class PlayerGolfBall_V2 : GolfBall
                 }
         }
         desiredForce = requiredForce;
+        sweepPace = currentIsle < gapPaces.Length ? gapPaces[currentIsle] : 1f;
     }
 
     bool Ready => onGround && CheckBallStop();
@@ -87,7 +90,7 @@ public class PlayerGolfBall_V2 : GolfBall
         }
         if (GolfProtoInput.Jump && Ready && !releasePower)
         {
-            force += (isAscending ? 1f : -1f) * 2f * r * Time.DeltaTime;
+            force += (isAscending ? 1f : -1f) * 2f * r * Time.DeltaTime / sweepPace;
             ShowGauge();
             if (force > 2f * r) isAscending = false;
             else if (force < 1f) isAscending = true;

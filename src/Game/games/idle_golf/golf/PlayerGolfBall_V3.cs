@@ -32,6 +32,9 @@ public class PlayerGolfBall_V3 : ScriptedGolfBall
     public Spline? pathBall;
     public int typeAnim;
     public bool lastIsland;
+    /// <summary>The paces the gauge may run at, one drawn for each island; none: the rule's pace throughout.</summary>
+    public float[] islandPaces = Array.Empty<float>();
+    int pacedIsle = -1;
 
     static PlayerGolfBall_V3() { Runtime.FreshRun += () => Instance = null; }
 
@@ -79,6 +82,11 @@ public class PlayerGolfBall_V3 : ScriptedGolfBall
             switchView = true;
         }
         requiredForce = r;
+        if (pacedIsle != currentIsle)
+        {
+            pacedIsle = currentIsle;
+            sweepPace = NextPace(islandPaces);
+        }
         if (powerGauge)
         {
             powerGauge!.Max = max;
@@ -161,7 +169,7 @@ public class PlayerGolfBall_V3 : ScriptedGolfBall
     void Sweep()
     {
         float min = powerGauge ? powerGauge!.Min : 0f, max = powerGauge ? powerGauge!.Max : 2f * requiredForce;
-        force += (isAscending ? 1f : -1f) * (max - min) * Time.DeltaTime;
+        force += (isAscending ? 1f : -1f) * (max - min) * Time.DeltaTime / sweepPace;
         ShowGauge();
         if (force > max) isAscending = false;
         else if (force < min) isAscending = true;

@@ -18,6 +18,8 @@ public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
     public const float NearFlag = 500f, DirectGood = 250f, DirectGoodInZone = 25f;
     public const float GaugeFillTime = 1.5f;
     public const float AutoShotForce = 70f;
+    /// <summary>How far the ground may fall away under a rolling putt before the putt drops there.</summary>
+    public const float PuttDrop = 8f;
     const float EffectLifetime = 3f;
 
     public static PlayerGolfBall_V4? Instance;
@@ -40,6 +42,15 @@ public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
     /// units are the distance there): a half-full putt covers about half the way. Off, by the rule, it is a weak hop.
     /// </summary>
     public bool puttRollsToGauge;
+    /// <summary>
+    /// In the flag zone the gauge's top stays here whatever the distance, so the gold (the distance) stands lower the
+    /// nearer the flag and every putt asks its own hold. 0: by the rule, a twentieth over the distance (every putt fills alike).
+    /// </summary>
+    public float zoneGaugeTop;
+    /// <summary>Seconds the gauge takes to fill while the ball lies in the flag zone (the rule's fill everywhere by default).</summary>
+    public float zoneFillTime = GaugeFillTime;
+    /// <summary>Seconds the gauge takes to fill from where the ball lies now.</summary>
+    public float FillTime => closeToFlag ? zoneFillTime : GaugeFillTime;
     bool rollingPutt;
     /// <summary>Where the ball rested when its last charge began, and whether a kill zone has sent it back since.</summary>
     Vector3 restPosition;
@@ -102,7 +113,8 @@ public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
         }
         ShowDistance();
 
-        if ((press || Input.GetButtonDown("Jump")) && onGround && CheckBallStop() && releasePower) StartCharge();
+        // never during a scripted flight: a ball slow in the air counts as landed after a second, mid-flight
+        if ((press || Input.GetButtonDown("Jump")) && onGround && !onMovement && CheckBallStop() && releasePower) StartCharge();
         if ((!press || Input.GetButtonUp("Jump")) && onGround && CheckBallStop() && !releasePower) ReleaseShot();
 
         if (body) GroundHandling(body!);
@@ -122,7 +134,7 @@ public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
         startPosition = transform.Position;
         restPosition = transform.Position;
         returnedSinceShot = false;
-        Tween.Value(gameObject, GaugeMin, GaugeMax, GaugeFillTime).SetEase(testPowerGauge).SetOnUpdate(SetGauge).SetOnComplete(AutoShot);
+        Tween.Value(gameObject, GaugeMin, GaugeMax, FillTime).SetEase(testPowerGauge).SetOnUpdate(SetGauge).SetOnComplete(AutoShot);
     }
 
     void ReleaseShot()
@@ -305,6 +317,8 @@ public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
                 transform.Position = startPosition;
                 raycastFloor = true;
             }
+            // a putt runs along the ground: where the ground falls away under it (into water), it drops there
+            if (roll && !Physics.Raycast(transform.Position, -Vector3.UnitY, out _, PuttDrop, Floor)) raycastFloor = true;
             yield return new WaitForSeconds(0.001f);
         }
         if (Physics.Raycast(transform.Position, -transform.Up, out var floor, 5f, Floor))
@@ -317,8 +331,13 @@ public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
         if (!isDirect && body)
         {
             body!.UseGravity = true;
-            // a rolled putt stops where it ran out: no push after it
-            if (roll) body.Velocity = Vector3.Zero;
+            // a rolled putt stops where it ran out: no push after it; it settles and re-aims as a landing does
+            if (roll)
+            {
+                body.Velocity = Vector3.Zero;
+                timerBallStop = 0f;
+                switchView = true;
+            }
             else if (alreadyCloseToFlag)
             {
                 lastPosition = Vector3.Lerp(startPosition, endPosition, 0.1f);
@@ -370,7 +389,7 @@ public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
         float d = new Vector2(a.X - b.X, a.Z - b.Z).Length();
         maxForceValue = d;
         if (!powerGauge) return;
-        powerGauge!.Max = d + d / 20f;
+        powerGauge!.Max = zoneGaugeTop > 0f ? zoneGaugeTop : d + d / 20f;
         powerGauge.Min = 0f;
         powerGauge.Value = 0f;
     }
@@ -419,6 +438,9 @@ public class PlayerGolfBall_V4 : ScriptedGolfBall, IFellOutOfWorldHandler
         if (returnedSinceShot) initialPosition = restPosition;
         returnedSinceShot = true;
         if (body) body!.Velocity = Vector3.Zero;
+        // it settles and re-aims from there, as after a landing: the gauge sized to where it now lies
+        timerBallStop = 0f;
+        switchView = true;
     }
 
     /// <summary>Fallen past every kill zone and switched off by the engine: back on the last ground, as a kill zone would.</summary>

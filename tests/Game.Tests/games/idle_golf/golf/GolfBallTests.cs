@@ -66,7 +66,7 @@ public class GolfBallTests
         var flag = ball.finishFlag!.Position;
         Assert.True(f.RestShortOfFlag(300f));
         var start = ball.transform.Position;
-        Assert.False(ball.closeToFlag);
+        Assert.True(ball.closeToFlag);
         Assert.True(f.ShootPerfect());
         Assert.True(ball.onMovement);
         Assert.Equal(flag, ball.endPosition);
@@ -78,9 +78,9 @@ public class GolfBallTests
         Assert.True(f.H.Until(() => { highest = MathF.Max(highest, ball.transform.Position.Y); return !ball.onMovement; }, 500));
         Assert.True(ball.isDead, "the flight ended without the win");
         Assert.Equal(1f, Time.TimeScale);
-        // The arc rose by a fifth of the flight's length over the line from the ball to the flag.
+        // From inside the flag zone the arc rose by a twentieth of the flight's length over the line from the ball to the flag.
         float length = Vector3.Distance(start, flag);
-        Assert.InRange(highest, (start.Y + flag.Y) * 0.5f + length * 0.2f - 3f, (start.Y + flag.Y) * 0.5f + length * 0.2f + 3f);
+        Assert.InRange(highest, (start.Y + flag.Y) * 0.5f + length * 0.05f - 3f, (start.Y + flag.Y) * 0.5f + length * 0.05f + 3f);
         Assert.InRange(new Vector2(ball.transform.Position.X - flag.X, ball.transform.Position.Z - flag.Z).Length(), 0f, 1f);
         Assert.Equal(1, ball.countHit);
     }
@@ -145,7 +145,7 @@ public class GolfBallTests
         using var f = GolfFixture.Start();
         f.TapPlay();
         var ball = f.Ball;
-        Assert.True(f.RestShortOfFlag(200f));
+        Assert.True(f.RestShortOfFlag(250f));
         Assert.True(f.ShootPerfect());
         Assert.True(f.H.Until(() => ball.isDead, 400));
         f.H.KeyDown(KeyCode.Space);
@@ -164,7 +164,7 @@ public class GolfBallTests
         using var f = GolfFixture.Start();
         f.TapPlay();
         var ball = f.Ball;
-        Assert.True(f.RestShortOfFlag(200f));
+        Assert.True(f.RestShortOfFlag(250f));
         var model = ball.ballModel!;
         float startY = model.LocalPosition.Y;
         Assert.True(f.ShootPerfect());

@@ -52,11 +52,12 @@ sealed class GolfFixture : PanelGameFixture
         var flag = Ball.finishFlag!.Position;
         Ball.transform.Position = new Vector3(flag.X, 30f, flag.Z - distance);
         Ball.body!.Velocity = Vector3.Zero;
-        return WaitUntilReady();
+        // in the flag zone, ready once it has turned to the flag and its gauge measures the distance
+        return H.Until(() => Ball.closeToFlag && !Ball.switchView, 600) && WaitUntilReady();
     }
 
     /// <summary>Holds the finger down until the gauge reaches <paramref name="target"/>, then lets go; false when the gauge never got there.</summary>
-    public bool ShootAt(Func<float, bool> target, int maxFrames = 200)
+    public bool ShootAt(Func<float, bool> target, int maxFrames = 400)
     {
         Down(Finger);
         H.Frame();
@@ -74,7 +75,7 @@ sealed class GolfFixture : PanelGameFixture
     public bool ShootPerfect()
     {
         float m = Ball.maxForceValue;
-        float step = (Ball.powerGauge!.Max - Ball.powerGauge.Min) / (PlayerGolfBall_V4.GaugeFillTime * 60f);
+        float step = (Ball.powerGauge!.Max - Ball.powerGauge.Min) / (Ball.FillTime * 60f);
         return ShootAt(f => f > m - m / 10f + step * 0.2f && f < m - step * 1.2f);
     }
 

@@ -16,7 +16,7 @@ public class GolfPersonTests
 {
     /// <summary>
     /// The gold is aimed at from the tee, or (<paramref name="green"/>) the green band until the ball lies in the flag
-    /// zone: such a shot falls short of the flag, so the gauge then measures a putt, and says so.
+    /// zone; either way the ball comes to lie in the zone, where the gauge measures the distance left and says so.
     /// </summary>
     [Theory]
     [InlineData(1, 3, false)]
@@ -39,8 +39,8 @@ public class GolfPersonTests
         var g = ball.powerGauge!;
         float m = ball.maxForceValue;
         float gold = green ? (GolfRules.GoodFrom(m) + GolfRules.PerfectFrom(m)) * 0.5f : (GolfRules.PerfectFrom(m) + m) * 0.5f;
-        float rate = (g.Max - g.Min) / PlayerGolfBall_V4.GaugeFillTime;
-        return p.HoldUntil(GolfFixture.Finger, () => !ball.releasePower && g.Value >= gold - rate * p.Reaction, 3f);
+        float rate = (g.Max - g.Min) / ball.FillTime;
+        return p.HoldUntil(GolfFixture.Finger, () => !ball.releasePower && g.Value >= gold - rate * p.Reaction, ball.FillTime + 1f);
     }
 
     /// <summary>What a person waits for before a shot: the ball on the ground and at rest, the gauge empty.</summary>
@@ -64,7 +64,7 @@ public class GolfPersonTests
         var g = ball.powerGauge!;
         Assert.True(p.Until(() => ball.closeToFlag && !ball.switchView && g.Min == 0f && Ready(ball)(), 5f), $"the ball never rested in the zone, {p}");
         float before = Flat(ball);
-        Assert.True(p.HoldUntil(GolfFixture.Finger, () => !ball.releasePower && g.Value >= share * ball.maxForceValue - (g.Max - g.Min) / PlayerGolfBall_V4.GaugeFillTime * p.Reaction, 3f));
+        Assert.True(p.HoldUntil(GolfFixture.Finger, () => !ball.releasePower && g.Value >= share * ball.maxForceValue - (g.Max - g.Min) / ball.FillTime * p.Reaction, 3f));
         Assert.True(p.Until(() => !ball.onMovement && Ready(ball)() && !ball.switchView, 8f), $"the putt never came to rest, {p}");
         float rolled = before - Flat(ball);
         Assert.InRange(rolled / before, share - 0.12f, share + 0.12f);
@@ -121,7 +121,7 @@ public class GolfPersonTests
         }
         Assert.True(ball.isDead, $"the ball never reached the flag in {ball.countHit} hits, {p}");
         Assert.True(markerSeen, "the far flag never had its pin");
-        Assert.True(puttSeen == green, $"a putt was seen: {puttSeen}");
+        Assert.True(puttSeen, "the gauge never measured a putt");
         int score = ball.countHit;
         Assert.True(p.Until(() => f.Showing(UIPanelName.IO_SESSION_END), 5f));
         Assert.Equal($"SCORE {score}  /  BEST {score}", HudManager_WOF.Instance!.textScore!.Value); // a first game on the level: its hits are the fewest

@@ -24,8 +24,10 @@ public class GolfPrototypePersonTests
     static readonly Vector2 Course = new(240f, 520f);
 
     /// <summary>
-    /// The planet's road: once the screen says the ball is ready, the charge button held a moment and let go, until
-    /// the ball sinks; <paramref name="pressed"/> looks at the ball as each charge begins, with where it faced before.
+    /// The planet's road: once the screen says the ball is ready, a tap on the planet when it says to turn (the flag
+    /// behind), else the charge button held until the charge will have reached the gauge's gold a reaction later (it
+    /// grows by a twentieth of itself and a tenth each frame), until the ball sinks; <paramref name="pressed"/> looks at
+    /// the ball as each charge begins, with where it faced before.
     /// </summary>
     internal static void PlayThePlanet(HumanPlayer p) => PlayThePlanet(p, null);
 
@@ -34,15 +36,25 @@ public class GolfPrototypePersonTests
         var ball = PlayerGolfBall.Instance!;
         var screen = Screen(p.Harness);
         var button = p.Harness.FindAll<HoldButton>().Single(b => b.Name == "SpaceKey");
+        var gauge = screen.gauge!;
         int shots = 0;
+        bool Ready() => screen.hint!.Value != GolfProtoUI.WaitHint;
         while (!ball.isDead && shots < 12)
         {
-            if (!p.WaitFor(() => ball.isDead || screen.hint!.Value == GolfProtoUI.PlanetHint, 12f) || ball.isDead) break;
+            if (!p.WaitFor(() => ball.isDead || Ready(), 12f) || ball.isDead) break;
+            if (screen.hint!.Value == GolfProtoUI.PlanetHint)
+            {
+                p.Tap(Course);
+                p.Wait(0.5f);
+                continue;
+            }
             var forward = ball.transform.Forward;
+            float gold = screen.targetValue!();
+            int lead = (int)MathF.Round(p.Reaction * 60f);
             p.Press(HumanPlayer.ScreenRect(button).Center);
             p.Frames(2);
             pressed?.Invoke(ball, forward);
-            p.Wait(p.Between(0.2f, 0.4f));
+            p.WaitFor(() => ball.releasePower || (gauge.Value + 20f) * MathF.Pow(1.05f, lead) - 20f >= gold, 3f);
             p.Lift();
             shots++;
             p.Wait(0.5f);
@@ -69,6 +81,47 @@ public class GolfPrototypePersonTests
             Assert.True(ball.isDead, $"the ball was still out after {shots} shots, {p}");
             Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, 4f), "no way to play again after the win");
             Replays.Keep(p.Script, $"golf_planet_person_{seed}.txt");
+        }
+        finally { Done(); }
+    }
+
+    /// <summary>
+    /// One charge learnt and held alike at every shot never sinks the ball: whatever its length, it lays up short of
+    /// the creek and falls in it from there, or falls in at once, and the creek sends the ball back where it was hit,
+    /// as the hint says.
+    /// </summary>
+    [Theory]
+    [InlineData(8)]
+    [InlineData(16)]
+    [InlineData(22)]
+    public void OnThePlanetTheSameChargeAtEveryShotEndsInTheCreekAndBackWhereItWasHit(int frames)
+    {
+        using var h = Start(GolfPrototypeScenes.Planet);
+        try
+        {
+            var p = new HumanPlayer(h, 5);
+            var ball = PlayerGolfBall.Instance!;
+            var screen = Screen(h);
+            var button = HumanPlayer.ScreenRect(h.FindAll<HoldButton>().Single(b => b.Name == "SpaceKey")).Center;
+            Assert.True(p.WaitFor(() => screen.hint!.Value == GolfProtoUI.PlanetHint, 6f));
+            p.Tap(Course);
+            bool splashSaid = false;
+            for (int shot = 0; shot < 5; shot++)
+            {
+                Assert.True(p.WaitFor(() => screen.hint!.Value != GolfProtoUI.WaitHint, 12f), $"never ready for shot {shot + 1}");
+                splashSaid |= screen.hint!.Value == GolfProtoUI.SplashHint;
+                var from = ball.transform.Position;
+                int splashes = ball.splashes;
+                p.Press(button);
+                p.Frames(frames);
+                p.Lift();
+                Assert.True(p.Until(() => screen.hint!.Value == GolfProtoUI.WaitHint, 1f), "the charge never shot");
+                Assert.True(p.Until(() => ball.isDead || screen.hint!.Value != GolfProtoUI.WaitHint && !ball.switchView, 12f));
+                Assert.False(ball.isDead, $"a {frames}-frame charge sank the ball at shot {shot + 1}");
+                if (ball.splashes > splashes)
+                    Assert.True(Vector3.Distance(from, ball.transform.Position) < 1f, "the creek should send the ball back where it was hit");
+            }
+            Assert.True(ball.splashes > 0 && splashSaid, $"{ball.splashes} splashes, and the hint never said so");
         }
         finally { Done(); }
     }
@@ -117,13 +170,13 @@ public class GolfPrototypePersonTests
     internal static void HopTheIslands(HumanPlayer p) => HopTheIslands(p, PlayerGolfBall_V2.Instance!, Screen(p.Harness));
 
     static int HopTheIslands(HumanPlayer p, PlayerGolfBall_V2 ball, GolfProtoPresenter screen)
-        => Hop(p, () => ball.isDead, screen, () => !ball.releasePower, () => ball.force, () => ball.isAscending, () => ball.requiredForce, () => 2f * ball.requiredForce, 12);
+        => Hop(p, () => ball.isDead, screen, () => !ball.releasePower, () => ball.force, () => ball.isAscending, () => ball.requiredForce, () => 2f * ball.requiredForce / ball.sweepPace, 20);
 
     /// <summary>The chain's road: each island hopped at its mark, then the putt, until the ball sinks; the shots played.</summary>
     internal static void HopTheChain(HumanPlayer p) => HopTheChain(p, PlayerGolfBall_V3.Instance!, Screen(p.Harness));
 
     static int HopTheChain(HumanPlayer p, PlayerGolfBall_V3 ball, GolfProtoPresenter screen)
-        => Hop(p, () => ball.isDead, screen, () => !ball.releasePower, () => ball.force, () => ball.isAscending, () => ball.requiredForce, () => ball.powerGauge!.Max - ball.powerGauge.Min, 14);
+        => Hop(p, () => ball.isDead, screen, () => !ball.releasePower, () => ball.force, () => ball.isAscending, () => ball.requiredForce, () => (ball.powerGauge!.Max - ball.powerGauge.Min) / ball.sweepPace, 20);
 
     [Theory]
     [InlineData(3)]

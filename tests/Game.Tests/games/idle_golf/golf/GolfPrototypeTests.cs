@@ -29,8 +29,12 @@ public class GolfPrototypeTests
 
     static bool DeadEndShown(SceneHarness h) => h.Find<DeadEndCard>() is { } card && card.Showing;
 
+    /// <summary>
+    /// An overcharge fires weakly; with the flag behind at the start, a turn and then charges let go where the gauge's
+    /// gold says (the charge that carries the ball round to the flag) sink the ball within three shots.
+    /// </summary>
     [Fact]
-    public void OnThePlanetHeldChargesHopTheBallRoundToTheFlagAndAnOverchargeShootsWeakly()
+    public void OnThePlanetAnOverchargeShootsWeaklyAndChargesLetGoAtTheGoldSinkTheBall()
     {
         using var h = Start(GolfPrototypeScenes.Planet);
         try
@@ -50,14 +54,25 @@ public class GolfPrototypeTests
             float angle0 = Angle(ball.transform.Position);
             Assert.True(h.Until(() => ball.onGround && ball.CheckBallStop() && !ball.switchView, 900));
             Assert.True(Angle(ball.transform.Position) > angle0 + 2f, "the weak shot went nowhere round the planet");
-            while (!ball.isDead && shots < 8)
+            var screen = h.Find<GolfProtoPresenter>()!;
+            Assert.False(GolfPrototypeScenes.FlagAhead(ball));
+            Assert.Equal(GolfProtoUI.PlanetHint, screen.hint!.Value);
+            Hold(h, KeyCode.LeftControl, 1);
+            h.Frames(2);
+            Assert.True(GolfPrototypeScenes.FlagAhead(ball), "Fire1 at rest should turn the ball towards the flag");
+            for (shots = 0; !ball.isDead && shots < 3; shots++)
             {
                 Assert.True(h.Until(() => ball.isDead || ball.onGround && ball.CheckBallStop() && ball.releasePower && !ball.switchView, 900));
                 if (ball.isDead) break;
-                Hold(h, KeyCode.Space, 18);
-                shots++;
+                Assert.Equal(GolfProtoUI.PlanetAheadHint, screen.hint.Value);
+                float gold = screen.targetValue!();
+                h.KeyDown(KeyCode.Space);
+                h.Frame();
+                Assert.True(h.Until(() => screen.gauge!.Value >= gold, 60), $"the charge never reached the gold at {gold:0}%");
+                h.KeyUp(KeyCode.Space);
+                h.Frame();
             }
-            Assert.True(ball.isDead, "the ball never reached the flag");
+            Assert.True(h.Until(() => ball.isDead, 600), $"the ball never reached the flag in {shots} shots");
             Assert.True(h.Until(() => DeadEndShown(h), 200), "no way to play again after the win");
         }
         finally { Rng.FixedSeed = null; }
@@ -134,7 +149,8 @@ public class GolfPrototypeTests
             var b3 = PlayerGolfBall_V3.Instance;
             Func<bool> ready = chain ? () => b3!.onGround && b3.CheckBallStop() && !b3.onMovement : () => b2!.onGround && b2.CheckBallStop();
             Assert.True(h.Until(ready, 900));
-            Hold(h, KeyCode.Space, frames);
+            // the frames at the rule's pace: as many more as the gauge runs slower for this gap
+            Hold(h, KeyCode.Space, (int)MathF.Round(frames * (chain ? b3!.sweepPace : b2!.sweepPace)));
             h.Frames(60);
             Assert.True(h.Until(ready, 900), "the ball never came to rest after the hop");
             Assert.Equal(crosses ? 1 : 0, chain ? b3!.currentIsle : b2!.currentIsle);

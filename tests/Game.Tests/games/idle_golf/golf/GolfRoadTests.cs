@@ -92,6 +92,6 @@ public class GolfReplayTests
             }
         });
         Assert.True(ended, "the replay never ended its level");
-        Assert.Equal(3, hitsAtEnd);
+        Assert.Equal(2, hitsAtEnd);
     }
 }
