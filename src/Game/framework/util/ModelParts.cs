@@ -18,6 +18,10 @@ public sealed class ModelParts
     static readonly Mesh CoarseCylinder = Mesh.Cylinder(0.5f, 1f, 6);
     static readonly Mesh CoarseSphere = Mesh.Sphere(0.5f, 7, 5);
     static readonly Mesh CoarseCone = SceneKit.Cone(7);
+    // for a version seen from hundreds of metres, a pixel or two across: rounds as plain as they come
+    static readonly Mesh FarCylinder = Mesh.Cylinder(0.5f, 1f, 4);
+    static readonly Mesh FarSphere = Mesh.Sphere(0.5f, 5, 3, 1f);
+    static readonly Mesh FarCone = SceneKit.Cone(4);
 
     readonly Mesh cylinder, sphere, cone;
 
@@ -32,6 +36,11 @@ public sealed class ModelParts
         sphere = coarse ? CoarseSphere : UnitSphere;
         cone = coarse ? CoarseCone : UnitCone;
     }
+
+    ModelParts(Mesh cylinder, Mesh sphere, Mesh cone) => (this.cylinder, this.sphere, this.cone) = (cylinder, sphere, cone);
+
+    /// <summary>Parts for the farthest version of a model (the coarse one's <see cref="Mesh.LowDetail"/>): rounds with four or five sides.</summary>
+    public static ModelParts Far() => new(FarCylinder, FarSphere, FarCone);
 
     /// <summary>
     /// A mesh built once per run of the app under <paramref name="key"/>, so that each scene load reuses it; games

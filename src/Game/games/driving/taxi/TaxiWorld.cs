@@ -90,23 +90,39 @@ static class TaxiWorld
         bg.backgroundItems = items;
         var decor = Cached("Strip" + kind, () =>
         {
-            var near = BuildStrip(kind, false, out _);
-            near.LowDetail = BuildStrip(kind, true, out _);
+            var near = BuildStrip(kind, Detail.Near, out _);
+            var coarse = BuildStrip(kind, Detail.Coarse, out _);
+            coarse.LowDetail = BuildStrip(kind, Detail.Far, out _);
+            coarse.LowDetailPixels = FarthestStripPixels;
+            near.LowDetail = coarse;
             near.LowDetailPixels = FarStripPixels;
             return near;
         });
-        var lights = Cached("StripGlow" + kind, () => { BuildStrip(kind, false, out var g); return g; });
+        var lights = Cached("StripGlow" + kind, () =>
+        {
+            BuildStrip(kind, Detail.Near, out var g);
+            BuildStrip(kind, Detail.Far, out var far);
+            g.LowDetail = far;
+            g.LowDetailPixels = FarStripPixels;
+            return g;
+        });
         Show(Child(items.transform, "Decor", Vector3.Zero), decor, body);
         if (lights.VertexCount > 0) Show(Child(items.transform, "Glow", Vector3.Zero), lights, glow);
     }).GetComponent<KIB_Background>()!;
 
     /// <summary>A strip further than about 300 m draws its trees and bushes with fewer sides: they are a few pixels there,
     /// and the far strips down the road were half of the frame's triangles.</summary>
-    const float FarStripPixels = 220f;
+    const float FarStripPixels = 330f;
+    /// <summary>Further still (about 450 m) a strip keeps its blocks and crowns but drops what is under a pixel there
+    /// (bushes, lamps, benches, fences) and lights each floor's windows as one band.</summary>
+    const float FarthestStripPixels = 220f;
 
-    static Mesh BuildStrip(Strip kind, bool coarse, out Mesh glowing)
+    enum Detail { Near, Coarse, Far }
+
+    static Mesh BuildStrip(Strip kind, Detail detail, out Mesh glowing)
     {
-        var p = new ModelParts(coarse);
+        bool far = detail == Detail.Far;
+        var p = detail switch { Detail.Far => ModelParts.Far(), Detail.Coarse => new ModelParts(true), _ => new ModelParts() };
         var g = new ModelParts();
         var r = new Random((int)kind * 7919 + 17);
         float edge = StripEdge, walk = edge - SidewalkWidth;
@@ -126,11 +142,11 @@ static class TaxiWorld
                 for (float z = 2f; z < 98f;)
                 {
                     float w = F(16f, 24f), h = night ? F(24f, 60f) : F(12f, 34f), depth = F(14f, 20f);
-                    Building(p, g, walk - 3f, z, Math.Min(w, 98f - z), depth, h, Pick(walls), night);
+                    Building(p, g, walk - 3f, z, Math.Min(w, 98f - z), depth, h, Pick(walls), night, far);
                     z += w + F(1f, 3f);
                 }
                 for (float z = 6f; z < 100f; z += 12f)
-                    if (night) p.StreetLamp(V(edge - 1f, 0.25f, z), new Color(0.3f, 0.3f, 0.34f), new Color(0.3f, 0.3f, 0.34f));
+                    if (night) { if (!far) p.StreetLamp(V(edge - 1f, 0.25f, z), new Color(0.3f, 0.3f, 0.34f), new Color(0.3f, 0.3f, 0.34f)); }
                     else p.Tree(V(edge - 2.5f, 0.25f, z), F(4.5f, 6f), new Color(0.34f, 0.7f, 0.32f));
                 if (night)
                     for (float z = 6f; z < 100f; z += 12f) g.Box(V(edge - 1f + 1.15f, 5f, z), V(0.55f, 0.24f, 0.4f), new Color(1f, 0.9f, 0.6f));
@@ -143,8 +159,14 @@ static class TaxiWorld
                 p.Box(V(walk - 14f, 0.03f, 50f), V(3f, 0.06f, 100f), new Color(0.86f, 0.78f, 0.6f));
                 for (int i = 0; i < 16; i++)
                     p.Tree(V(walk - F(3f, 60f), 0f, F(2f, 98f)), F(5f, 9f), new Color(0.22f + F(0f, 0.1f), 0.62f + F(0f, 0.12f), 0.28f));
-                for (int i = 0; i < 10; i++) p.Bush(V(walk - F(2f, 40f), 0f, F(2f, 98f)), F(1.2f, 2.2f), new Color(0.3f, 0.6f, 0.3f));
-                for (float z = 12f; z < 100f; z += 30f)
+                for (int i = 0; i < 10; i++)
+                {
+                    // drawn or not, the bush takes its draws, so the strips' later picks stay alike at every detail
+                    var at = V(walk - F(2f, 40f), 0f, F(2f, 98f));
+                    float size = F(1.2f, 2.2f);
+                    if (!far) p.Bush(at, size, new Color(0.3f, 0.6f, 0.3f));
+                }
+                for (float z = 12f; z < 100f && !far; z += 30f)
                     p.Box(V(walk - 12f, 0.45f, z), V(0.6f, 0.1f, 2.4f), new Color(0.6f, 0.38f, 0.2f)).Box(V(walk - 12.3f, 0.75f, z), V(0.1f, 0.6f, 2.4f), new Color(0.6f, 0.38f, 0.2f));
                 p.Cylinder(V(walk - 34f, 0.2f, 60f), V(12f, 0.4f, 12f), new Color(0.62f, 0.62f, 0.66f))
                     .Cylinder(V(walk - 34f, 0.45f, 60f), V(10.5f, 0.2f, 10.5f), new Color(0.35f, 0.62f, 0.92f))
@@ -178,8 +200,11 @@ static class TaxiWorld
                     p.Box(V(x - 5f, 2.3f, z + 6f), V(10f, 4.6f, 10f), Pick(walls)).Roof(V(x - 5f, 4.6f, z + 6f), V(11f, 3.4f, 11f), Pick(roofs));
                     p.Box(V(x + 0.02f, 1.1f, z + 6f), V(0.1f, 2.2f, 1.4f), new Color(0.45f, 0.3f, 0.2f));
                     g.Box(V(x + 0.03f, 2.6f, z + 3f), V(0.1f, 1.3f, 1.6f), Color.White).Box(V(x + 0.03f, 2.6f, z + 9f), V(0.1f, 1.3f, 1.6f), Color.White);
-                    for (float fz = z; fz < z + 22f; fz += 2f) p.Box(V(walk - 1.2f, 0.45f, fz), V(0.12f, 0.9f, 0.12f), Color.White);
-                    p.Box(V(walk - 1.2f, 0.75f, z + 11f), V(0.08f, 0.1f, 22f), Color.White);
+                    if (!far)
+                    {
+                        for (float fz = z; fz < z + 22f; fz += 2f) p.Box(V(walk - 1.2f, 0.45f, fz), V(0.12f, 0.9f, 0.12f), Color.White);
+                        p.Box(V(walk - 1.2f, 0.75f, z + 11f), V(0.08f, 0.1f, 22f), Color.White);
+                    }
                     p.Tree(V(x - 13f, 0f, z + 16f), F(5f, 7f), new Color(0.32f, 0.6f, 0.28f));
                 }
                 break;
@@ -196,7 +221,7 @@ static class TaxiWorld
                 p.Box(V(walk - 24f, 14f, 50f), V(1.2f, 28f, 1.2f), new Color(0.95f, 0.6f, 0.15f)).Box(V(walk - 24f, 28f, 44f), V(1.2f, 1.2f, 30f), new Color(0.95f, 0.6f, 0.15f));
                 for (float z = 6f; z < 100f; z += 12f)
                 {
-                    p.StreetLamp(V(edge - 1f, 0.25f, z), new Color(0.3f, 0.3f, 0.34f), new Color(0.3f, 0.3f, 0.34f));
+                    if (!far) p.StreetLamp(V(edge - 1f, 0.25f, z), new Color(0.3f, 0.3f, 0.34f), new Color(0.3f, 0.3f, 0.34f));
                     g.Box(V(edge + 0.15f, 5f, z), V(0.55f, 0.24f, 0.4f), new Color(1f, 0.9f, 0.6f));
                 }
                 break;
@@ -213,7 +238,7 @@ static class TaxiWorld
     static void Lawn(ModelParts p, float from, Color c) => p.Box(V(from - 60f, 0.01f, 50f), V(120f, 0.02f, 100f), c);
 
     /// <summary>A block facing the road (+x), its window grid in <paramref name="glass"/>.</summary>
-    static void Building(ModelParts p, ModelParts glass, float front, float z, float width, float depth, float height, Color wall, bool night)
+    static void Building(ModelParts p, ModelParts glass, float front, float z, float width, float depth, float height, Color wall, bool night, bool far)
     {
         p.Box(V(front - depth / 2f, height / 2f, z + width / 2f), V(depth, height, width), wall)
             .Box(V(front - depth / 2f, height + 0.3f, z + width / 2f), V(depth + 0.4f, 0.6f, width + 0.4f), wall * 0.8f)
@@ -221,7 +246,8 @@ static class TaxiWorld
         int cols = Math.Max(1, (int)((width - 2f) / 3f));
         float step = (width - 2f) / cols;
         for (float y = 5f; y < height - 1.5f; y += 3.4f)
-            for (int c = 0; c < cols; c++)
+            if (far) glass.Box(V(front + 0.06f, y, z + width / 2f), V(0.12f, 1.8f, width - 2f), Color.White);
+            else for (int c = 0; c < cols; c++)
             {
                 float wz = z + 1f + step * (c + 0.5f);
                 var tint = night && (c * 7 + (int)y) % 5 == 0 ? new Color(0.35f, 0.35f, 0.45f) : Color.White;

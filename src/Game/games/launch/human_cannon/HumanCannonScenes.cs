@@ -121,7 +121,9 @@ public static class HumanCannonScenes
     {
         var crowd = new MeshBuilder();
         var rng = new Random(7);
-        var head = Mesh.Sphere(0.3f, 10, 6);
+        // A head is a few pixels across from the camera: six sides are round enough, and the crowd was
+        // more than half the frame's triangles with ten.
+        var head = Mesh.Sphere(0.3f, 6, 4, 1f);
         var body = SceneKit.Box(new Vector3(0.6f, 0.7f, 0.4f));
         for (int tier = 0; tier < StandTiers; tier++)
         {

@@ -113,7 +113,8 @@ static class RisingCutterWorld
         var mesh = ModelParts.Cached("RisingCutterBubbles", () =>
         {
             var bubbles = new MeshBuilder();
-            var ball = SceneKit.SharedSphere(1f, 16, 10);
+            // Unlit and faint, a bubble shows only its outline: twelve sides keep it round at the bubbles' size.
+            var ball = SceneKit.SharedSphere(1f, 12, 7);
             for (int i = 0; i < 70; i++)
             {
                 float side = i % 2 == 0 ? -1f : 1f, r = 0.6f + (i * 37 % 10) * 0.12f;
