@@ -243,12 +243,23 @@ public class TrapDoorCamera : Behaviour
     /// <summary>The share of <see cref="Offset"/> the camera keeps from <see cref="Under"/>: near enough to stay under the floor.</summary>
     public const float UnderShare = 0.2f;
     bool placed;
+    // the way the camera looks at the body under the floor, turned a quarter at a time until no door hangs in between
+    float underYaw = float.NaN;
+    Quaternion look;
 
     protected override void LateUpdate()
     {
         if (Under is { } u && u)
         {
-            transform.Position = u.Position + Offset * UnderShare;
+            if (float.IsNaN(underYaw)) look = transform.Rotation;
+            if (float.IsNaN(underYaw) || Hidden(u, underYaw))
+            {
+                underYaw = 0f;
+                for (int i = 0; i < 4 && Hidden(u, i * 90f); i++) underYaw = (i + 1) % 4 * 90f;
+            }
+            var turn = MathX.Euler(0f, underYaw, 0f);
+            transform.Position = u.Position + Vector3.Transform(Offset * UnderShare, turn);
+            transform.Rotation = turn * look;
             return;
         }
         if (Target is not { } t || !t) return;
@@ -257,5 +268,14 @@ public class TrapDoorCamera : Behaviour
         var want = at + Offset;
         transform.Position = placed ? Vector3.Lerp(transform.Position, want, 1f - MathF.Exp(-Speed * Time.UnscaledDeltaTime)) : want;
         placed = true;
+    }
+
+    /// <summary>Whether the floor or a door hangs between <paramref name="body"/> and the camera looking at it turned by <paramref name="yaw"/>.</summary>
+    bool Hidden(Transform body, float yaw)
+    {
+        var from = body.Position + Vector3.Transform(Offset * UnderShare, MathX.Euler(0f, yaw, 0f));
+        var to = body.Position - from;
+        float d = to.Length();
+        return Physics.Raycast(from, to / d, d * 0.95f, LayerMask.GetMask("Ground"), QueryTriggerInteraction.Ignore);
     }
 }
