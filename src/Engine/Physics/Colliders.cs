@@ -25,7 +25,6 @@ public abstract class Collider : Behaviour, IQueuedCollider
     [NoClone] internal Rigidbody? attached;      // null for a static collider
     [NoClone] internal bool pending;             // waits for the world to (re)attach it
     [NoClone] internal bool registered;
-    [NoClone] internal PhysicsWorld? countedMaterialIn; // the world that counts it among colliders with a material of their own
     [NoClone] internal int syncedVersion = -1;
     [NoClone] internal bool movingStatic;        // a static collider moved by its transform last step
     [NoClone] internal Matrix4x4 builtPose;      // shape pose relative to its body when built

@@ -17,7 +17,7 @@ internal sealed partial class PhysicsWorld
         var t = rb.transform;
         // A body enabled again (a pooled object shown again) takes back its library body, which a new one would cost.
         if (rb.parked != null && rb.parked.World != world) rb.parked = null; // parked in a world gone since
-        var b = rb.parked ?? NewBody();
+        var b = rb.parked ?? world.CreateRigidBody();
         bool reused = rb.parked != null;
         if (reused) { rb.parked = null; parkedBodies--; }
         else if (!libraryDefaultsRead)
@@ -90,29 +90,7 @@ internal sealed partial class PhysicsWorld
         else world.Remove(b);
     }
 
-    /// <summary>
-    /// A library body with the default material's friction, so that two colliders with the default material meet at
-    /// the friction the engine gives them without a pass over the step's contacts (<see cref="customMaterials"/>).
-    /// </summary>
-    RigidBody NewBody()
-    {
-        var b = world.CreateRigidBody();
-        b.Friction = PhysicMaterial.Default.DynamicFriction;
-        return b;
-    }
-
-    /// <summary>Colliders in the world with a material of their own: while there are none, contacts keep the library's friction.</summary>
-    int customMaterials;
-
-    void CountMaterial(Collider c, bool inWorld)
-    {
-        bool counted = inWorld && c.Material != null;
-        if (counted == (c.countedMaterialIn == this)) return;
-        customMaterials += counted ? 1 : -1;
-        c.countedMaterialIn = counted ? this : null;
-    }
-
-    internal void OnMaterialChanged(Collider c) => CountMaterial(c, c.shape != null && c.holder != null);
+    internal void OnMaterialChanged(Collider c) { }
 
     protected override void Attaching() => sleepersMoved = true;
 
@@ -133,7 +111,7 @@ internal sealed partial class PhysicsWorld
         }
         else
         {
-            holder = NewBody();
+            holder = world.CreateRigidBody();
             holder.MotionType = MotionType.Static;
             holder.Position = t.Position.ToJitter();
             holder.Orientation = t.Rotation.ToJitter();
@@ -151,7 +129,6 @@ internal sealed partial class PhysicsWorld
         c.attached = rb;
         c.syncedVersion = t.Version;
         byShapeId[shape.ShapeId] = c;
-        CountMaterial(c, true);
         if (rb != null) { rb.colliders.Add(c); rb.massDirty = true; }
         else { statics.Add(c); lowestDirty = true; Settle(holder); }
     }
@@ -170,7 +147,7 @@ internal sealed partial class PhysicsWorld
         c.syncedVersion = t.Version;
         var shapes = c.BuildShapes(scale);
         if (shapes == null || shapes.Length == 0) return;
-        var holder = NewBody();
+        var holder = world.CreateRigidBody();
         holder.MotionType = MotionType.Static;
         holder.Position = t.Position.ToJitter();
         holder.Orientation = t.Rotation.ToJitter();
@@ -181,7 +158,6 @@ internal sealed partial class PhysicsWorld
         c.holder = holder;
         c.attached = null;
         foreach (var s in shapes) byShapeId[s.ShapeId] = c;
-        CountMaterial(c, true);
         statics.Add(c);
         lowestDirty = true;
         Settle(holder);
@@ -221,7 +197,6 @@ internal sealed partial class PhysicsWorld
         if (shape == null) return;
         if (c.shapes == null) c.spareShape = shape;
         byShapeId.Remove(shape.ShapeId);
-        CountMaterial(c, false);
         if (c.shapes != null) foreach (var s in c.shapes) byShapeId.Remove(s.ShapeId);
         c.shapes = null;
         DropPatches(c);

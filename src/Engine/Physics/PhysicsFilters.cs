@@ -56,14 +56,10 @@ internal sealed partial class PhysicsWorld
 
     int substepIndex;
 
-    /// <summary>
-    /// Before the first solve of a step, contacts take the colliders' combined friction. With no material of a
-    /// collider's own in the world every contact already has it (the bodies carry the default's friction, and no
-    /// restitution), and the pass over a step's contacts was a tenth of the library's step with a thousand boxes.
-    /// </summary>
+    /// <summary>Before the first solve of a step, contacts take the colliders' combined friction.</summary>
     void OnPreSubStep(TimeStep ts)
     {
-        if (substepIndex++ != 0 || customMaterials == 0) return;
+        if (substepIndex++ != 0) return;
         var span = world.RawData.ActiveContacts;
         for (int i = 0; i < span.Length; i++)
         {
