@@ -20,6 +20,8 @@ public class AdversarialRunTests
     internal static readonly Dictionary<string, string> NoLoss = new()
     {
         ["boomerang/BoomerangTestRig"] = "a test rig that throws a body round an ellipse",
+        ["shooters_tower/TowerShooter"] = "runs in place: no score, level or end; a tower at the line only rebuilds the field",
+        ["ring_shooter/RingShooter"] = "no score, win or loss: a cleared ring is laid out again",
         ["drift/DriftBall"] = "the ball vehicle's sandbox: no level, no end",
         ["drift/DriftSteer"] = "the steering drift controller's sandbox: no level, no end",
         ["driving_prototypes/TaxiPrototype"] = "a prototype with no panel, score or stored value",
@@ -74,7 +76,6 @@ public class AdversarialRunTests
     /// </summary>
     internal static readonly Dictionary<(string scene, Hand hand), string> KnownFailing = new()
     {
-        [("taxi/Taxi", Hand.HeldDown)] = "a finger held from the ride's start sweeps lane after lane and, when both traffic lanes happen to be open as it passes (seeds 3, 9, 15, 23, 25 and 26 of 1–30; about a third of rides whose start tap comes at other moments), reaches the escape lane: a sweep at a random moment passes as often as the two lanes are open together, and a person needs them open that often to find gaps",
     };
 
     public static IEnumerable<object[]> Runs()

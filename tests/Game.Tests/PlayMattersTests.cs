@@ -17,31 +17,8 @@ public class PlayMattersTests(ITestOutputHelper output)
     /// </summary>
     internal static readonly Dictionary<string, string> Pending = new()
     {
-        ["tube_shooter/TubeShooter"] = "blind wins of 10 (person 9): a drag held still 2, the person's start slide repeated 1, one short stroke 1",
-        ["taxi/Taxi"] = "blind wins of 10 (person 10): held from the first frame 6, held after the start 4, a drag held still 4, the person's tap repeated on its beat 5, taps 4-6 a second 4, random 4: a held sweep or taps at any moment meet open lanes",
-        ["planet/Planet"] = "blind wins of 10 (person 9): the person's first two seconds of steering repeated 5, a drag held still 3, one short stroke 1, random 1",
         ["cable_swing/CableSwing"] = "blind wins of 10 (person 10): the person's first swing repeated on its beat 6 (13 of 30 with level 1's gaps widened to three of 40-56): levels 1 and 2 have no red blocks, and a swing taken again and again carries the ball over their gaps",
         ["cable_swing/KnifeRope"] = "the person splits 4-6 of the 10 fruit and never all: the rope's take-up throws the knife at up to 20-40 units a second past the fruit",
-        ["cable_cut/CableCut"] = "no person road yet",
-        ["physics_template/PhysicsTemplate"] = "no person road yet",
-        ["cannon_hop/CannonHop"] = "no person road yet",
-        ["fire_hose/FireHose"] = "no person road yet",
-        ["shooters_tower/TowerShooter"] = "no person road yet",
-        ["shooters_target/TargetShooter"] = "no person road yet",
-        ["shooters_lob/LobShooter"] = "no person road yet",
-        ["shooters_tap/TapBasketball"] = "no person road yet",
-        ["ring_shooter/RingShooter"] = "no person road yet",
-        ["slingshot/Slingshot"] = "no person road yet",
-        ["slingshot_2d/Slingshot2D"] = "no person road yet",
-        ["boomerang/Boomerang"] = "no person road yet",
-        ["catapult/Catapult"] = "no person road yet",
-        ["race/Race"] = "no person road yet",
-        ["drift/Drift"] = "no person road yet",
-        ["idle_lanes/IdleLanes"] = "no person road yet",
-        ["fruit_mixer/FruitMixer"] = "no person road yet",
-        ["fruit_mixer_swipe/FruitMixerSwipe"] = "no person road yet",
-        ["tennis/Tennis"] = "no person road yet",
-        ["roll_race/RollRace"] = "no person road yet",
     };
 
     /// <summary>
@@ -52,10 +29,22 @@ public class PlayMattersTests(ITestOutputHelper output)
     {
     };
 
+    /// <summary>
+    /// Scenes with a loss but no win, no level and no score: a blind player has nothing to win, and the adversarial
+    /// runs hold their loss side.
+    /// </summary>
+    internal static readonly Dictionary<string, string> LossOnly = new()
+    {
+        ["drift/Drift"] = "the car's sandbox: OFF THE ROAD! and CONTINUE, and a mark's ring to fill that counts nothing",
+        ["fruit_mixer_swipe/FruitMixerSwipe"] = "the toss: fruit thrown into the jar count nothing, and the timer always ends in the game-over panel",
+    };
+
     /// <summary>Scenes with no win, no level and no score: nothing for play to matter to.</summary>
     internal static readonly Dictionary<string, string> NoGoal = new()
     {
         ["boomerang/BoomerangTestRig"] = "a test rig that throws a body round an ellipse",
+        ["shooters_tower/TowerShooter"] = "runs in place: no score, level or end; a tower at the line only rebuilds the field",
+        ["ring_shooter/RingShooter"] = "no score, win or loss: a cleared ring is laid out again",
         ["drift/DriftBall"] = "the ball vehicle's sandbox: no level, no end",
         ["drift/DriftSteer"] = "the steering drift controller's sandbox: no level, no end",
         ["driving_prototypes/TaxiPrototype"] = "a prototype with no panel, score or stored value",
@@ -106,13 +95,14 @@ public class PlayMattersTests(ITestOutputHelper output)
         var scenes = SceneManager.Games.SelectMany(g => g.Scenes.Select(s => $"{g.Id}/{s.Name}")).ToHashSet();
         var roads = PersonRoads.All.Select(r => r.Scene).ToList();
         Assert.Equal(roads.Distinct().Count(), roads.Count);
-        var named = roads.Concat(Pending.Keys).Concat(NoGoal.Keys).Concat(BlindWinsByRule.Keys).ToList();
+        var named = roads.Concat(Pending.Keys).Concat(NoGoal.Keys).Concat(LossOnly.Keys).Concat(BlindWinsByRule.Keys).ToList();
         Assert.All(named, s => Assert.Contains(s, scenes));
         Assert.All(BlindWinsByRule.Keys, s => Assert.Contains(s, roads));
-        Assert.DoesNotContain(NoGoal.Keys, s => roads.Contains(s) || Pending.ContainsKey(s));
+        Assert.DoesNotContain(NoGoal.Keys.Concat(LossOnly.Keys), s => roads.Contains(s) || Pending.ContainsKey(s));
+        Assert.DoesNotContain(LossOnly.Keys, s => NoGoal.ContainsKey(s) || AdversarialRunTests.NoLoss.ContainsKey(s));
         // a scene with no goal has no loss either: the adversarial runs list it as a sandbox
         Assert.All(NoGoal.Keys.Where(s => !s.Contains("demo")), s => Assert.Contains(s, AdversarialRunTests.NoLoss.Keys));
-        var missing = scenes.Where(s => !roads.Contains(s) && !Pending.ContainsKey(s) && !NoGoal.ContainsKey(s)).Order().ToList();
+        var missing = scenes.Where(s => !roads.Contains(s) && !Pending.ContainsKey(s) && !NoGoal.ContainsKey(s) && !LossOnly.ContainsKey(s)).Order().ToList();
         Assert.True(missing.Count == 0, "scenes with no person road, not pending and not without a goal: " + string.Join(", ", missing));
     }
 }

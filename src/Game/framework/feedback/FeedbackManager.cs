@@ -35,6 +35,9 @@ public class FeedbackManager : Behaviour
     /// below the top band, instead of as 3D texts.
     /// </summary>
     public GameScreen? Screen;
+    /// <summary>A new floating 3D text takes the place of the one still showing (pops that come faster than they fade would pile up).</summary>
+    public bool OneTextAtATime;
+    [NoClone] GameObject? lastText;
 
     static FeedbackManager() { Runtime.FreshRun += () => Instance = null; }
 
@@ -165,9 +168,15 @@ public class FeedbackManager : Behaviour
     TextMesh? CloneUnderManager(string txt, Color c, Transform? parent)
     {
         if (!CheckTemplate()) return null;
+        if (OneTextAtATime && lastText)
+        {
+            Tween.Cancel(lastText!);
+            Destroy(lastText!);
+        }
         var clone = Instantiate(TMPFeedback!, transform);
         Setup(clone, txt, c);
         if (parent) clone.transform.SetParent(parent, true);
+        lastText = clone.gameObject;
         return clone;
     }
 

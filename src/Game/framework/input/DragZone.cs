@@ -32,6 +32,11 @@ public abstract class DragZone : Behaviour
     public Vector2 currentDrag;
     public float currentDragRatio;
     public Vector2 MaxPixelAmplitude;
+    /// <summary>
+    /// Scene setting: the pull is counted from where the finger went down, not from where the drag began (the first
+    /// step past the drag threshold), so that a pull's first step counts and a quick pull is whole.
+    /// </summary>
+    public bool PullFromPress;
     public Vector3 lastWorldPosition;
     public Vector3 worldPosition;
 
@@ -95,7 +100,7 @@ public abstract class DragZone : Behaviour
     {
         if (!TakesDrag) return;
         dragging = true;
-        beginDragPosition = eventData.Position;
+        beginDragPosition = PullFromPress ? eventData.PressPosition : eventData.Position;
         joystickBeginPosition = eventData.PressPosition;
         if (TracksFinger) StartTrail(eventData.Position);
         Grab(eventData);

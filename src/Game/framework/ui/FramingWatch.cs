@@ -95,7 +95,7 @@ public sealed class FramingWatch
     }
 
     // A panel of a result's name, or any panel the kit put on its results layer (GameScreen.Result).
-    static bool IsResult(UIPanel p)
+    internal static bool IsResult(UIPanel p)
         => Array.IndexOf(ResultNames, p.PanelName) >= 0
            || p.transform.Parent?.gameObject.GetComponent<Canvas>() is { SortOrder: ScreenLayout.ResultsSortOrder };
 

@@ -329,6 +329,21 @@ public sealed record ResultPanel(UIPanel Panel, Text Title, Text? Subtitle, Game
     public static string RankWord(int rank)
         => rank.Invariant() + (rank % 100 is >= 11 and <= 13 ? "TH" : (rank % 10) switch { 1 => "ST", 2 => "ND", 3 => "RD", _ => "TH" });
 
+    /// <summary>
+    /// The win's confetti falls behind the panel's title, card and button instead of over the whole screen, so that
+    /// the score on the card stays readable through the burst.
+    /// </summary>
+    public void ConfettiBehindCard()
+    {
+        if (Burst is not { } burst || !burst) return;
+        var go = SceneUi.Node("Confetti", Panel.transform);
+        SceneUi.Stretch(go);
+        go.transform.SetSiblingIndex(0); // over the dim only
+        var confetti = go.AddComponent<ScreenConfetti>();
+        confetti.OnTop = false;
+        burst.Confetti = confetti;
+    }
+
     /// <summary>A quiet second choice ("NO THANKS") in the meter row, under the action.</summary>
     public Button Secondary(string label, Action? onClick = null)
     {

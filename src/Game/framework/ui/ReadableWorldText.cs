@@ -16,6 +16,8 @@ public class ReadableWorldText : Behaviour
     /// <summary>Layers of what may hide the label (none: nothing does).</summary>
     public LayerMask Blockers;
     public bool KeepOutOfTopBand = true;
+    /// <summary>Hidden while a result panel shows: the panel's words stand where the world's would.</summary>
+    public bool HideUnderResults;
     /// <summary>Pixels kept free at the screen's edges.</summary>
     public float EdgeMargin = 2f;
 
@@ -37,8 +39,16 @@ public class ReadableWorldText : Behaviour
     protected override void LateUpdate()
     {
         if (Text is not { } text || !text) return;
-        bool show = Wanted && ScreenBounds.OfText(text, out var box, out _, evenSwitchedOff: true) && InView(box) && ClearOfScreen(box) && !Hidden(text);
+        bool show = Wanted && !(HideUnderResults && ResultShows()) && ScreenBounds.OfText(text, out var box, out _, evenSwitchedOff: true) && InView(box) && ClearOfScreen(box) && !Hidden(text);
         if (text.Enabled != show) text.Enabled = show;
+    }
+
+    static bool ResultShows()
+    {
+        if (UIController.Instance is not { } ui || !ui) return false;
+        foreach (var p in ui.UIPanels)
+            if (p && p.gameObject.ActiveInHierarchy && p.PanelCanvasGroup is not { Alpha: < 0.01f } && FramingWatch.IsResult(p)) return true;
+        return false;
     }
 
     bool InView(Rect box)

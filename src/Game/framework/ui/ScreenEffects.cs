@@ -17,6 +17,8 @@ public interface IPanelShown
 public sealed class WinBurst : Behaviour, IPanelShown
 {
     public GameScreen? Screen;
+    /// <summary>The confetti of this panel's own, when it has one (<see cref="ResultPanel.ConfettiBehindCard"/>).</summary>
+    public ScreenConfetti? Confetti;
     /// <summary>The sound; the scene's level-success sound, else the synthesised one.</summary>
     public AudioClip? Sound;
     public int Plays { get; private set; }
@@ -48,13 +50,13 @@ public sealed class WinBurst : Behaviour, IPanelShown
     {
         owed = false;
         Plays++;
-        Celebrate(Screen, Sound);
+        Celebrate(Screen, Sound, Confetti);
     }
 
-    /// <summary>The burst itself: confetti over the screen and the success sound (the scene's, else the synthesised one).</summary>
-    public static void Celebrate(GameScreen? screen, AudioClip? sound = null)
+    /// <summary>The burst itself: confetti over the screen (or a panel's own) and the success sound (the scene's, else the synthesised one).</summary>
+    public static void Celebrate(GameScreen? screen, AudioClip? sound = null, ScreenConfetti? confetti = null)
     {
-        (screen?.Confetti ?? ScreenConfetti.Overlay()).Play();
+        (confetti is { } own && own ? own : screen?.Confetti ?? ScreenConfetti.Overlay()).Play();
         if (sound != null) Sounds.Play(sound);
         else Sounds.Play(s => s.LevelSuccess ?? SoundSynth.Success());
     }
@@ -77,6 +79,8 @@ public sealed class ScreenConfetti : Behaviour
     // Its own generator: a celebration must not shift the game's seeded draws (levels, spawns) after it.
     readonly Random random = new(17);
     float age = Duration;
+    /// <summary>Drawn over everything else of its parent when thrown (the whole-screen confetti).</summary>
+    public bool OnTop = true;
 
     public bool IsPlaying => age < Duration;
 
@@ -123,7 +127,7 @@ public sealed class ScreenConfetti : Behaviour
             spin[i] = Range(-540f, 540f);
             rects[i].gameObject.SetActive(true);
         }
-        transform.SetAsLastSibling();
+        if (OnTop) transform.SetAsLastSibling();
         Step(0f);
     }
 

@@ -118,8 +118,10 @@ public sealed class StallWatch : Behaviour
     public string? Banner;
     /// <summary>The game's score, for a game that has one: counted in the kept best when the card shows.</summary>
     public Func<long>? Score;
-    /// <summary>Whether the play ended at its goal (the card then says a won play), for a game whose goal ends on this card.</summary>
-    public Func<bool>? Won;
+    /// <summary>The stall is the goal reached (the last island, the top): the card shows a won play.</summary>
+    public bool Won;
+    /// <summary>Asked when the card shows, for a game whose goal ends on this card: whether the play ended at it.</summary>
+    public Func<bool>? WonWhen;
     [NoClone] bool said;
     [NoClone] float stuckFor;
 
@@ -141,7 +143,7 @@ public sealed class StallWatch : Behaviour
         stuckFor += Time.UnscaledDeltaTime;
         if (stuckFor < Delay) return;
         Moving();
-        bool won = Won?.Invoke() == true;
+        bool won = Won || WonWhen?.Invoke() == true;
         if (Score != null) { if (won) card.ShowWin(Banner, Score()); else card.Show(Banner, Score()); }
         else if (won) card.ShowWin(Banner);
         else card.Show(Banner);

@@ -91,6 +91,16 @@ public partial class UpgradeManager : Behaviour
         OnCashUpdate?.Invoke(oldcash, neocash);
     }
 
+    /// <summary>Credits exactly <paramref name="n"/> (a shown earning, not a doubled reward); n ≤ 0 is ignored.</summary>
+    public void Credit(int n)
+    {
+        if (n <= 0) return;
+        oldcash = CurrentCash;
+        neocash = Saturate((long)n + oldcash);
+        CurrentCash = neocash;
+        OnCashUpdate?.Invoke(oldcash, neocash);
+    }
+
     /// <summary>
     /// Debits <paramref name="n"/> when the stored balance covers it (true); otherwise logs and changes nothing.
     /// The test reads the key itself, not the cache, so the balance never goes below zero.

@@ -31,7 +31,12 @@ public static class FruitMixerScenes
     public const float SpawnY = -5.6f;
     public const float TossPower = 14.5f;
     public static readonly Vector2 WaveGap = new(0.8f, 1.5f);
-    public static readonly Vector2 RecipeSize = new(6f, 10f);
+    /// <summary>
+    /// Pieces of a recipe (two a fruit): twelve to fourteen fruits, more than taps at random meet in two furies, and a
+    /// fury's toss: a wave a second, a shower to tap, not a screen so full that any tap meets a fruit.
+    /// </summary>
+    public static readonly Vector2 RecipeSize = new(24f, 28f);
+    public const float FuryWaveGap = 1f;
     public const float CatcherY = -9f;
     public const float FruitMass = 1f, PieceMass = 0.25f;
 
@@ -63,6 +68,7 @@ public static class FruitMixerScenes
         gm.fruitTemplate = FruitTemplate(Ease.OutSine);
         gm.topTemplate = LidTemplate();
         gm.timeBetweenSpawn = WaveGap;
+        gm.timeBetweenSpawnFury = FuryWaveGap;
         gm.powerShoot = TossPower;
         var spawns = new List<Transform>();
         foreach (float x in SpawnX)

@@ -9,7 +9,7 @@ namespace Game.Games.Arcade.FruitMixer;
 /// <summary>The fruit mixer's and the fruit toss's screens on the screen kit: title, gameplay, success and game over.</summary>
 static class FruitMixerUI
 {
-    static readonly Color Accent = ScreenLayout.Orange, Lime = new(0.35f, 0.82f, 0.3f), Fury = new(1f, 0.78f, 0.1f);
+    static readonly Color Accent = ScreenLayout.Orange, Lime = new(0.35f, 0.82f, 0.3f), Fury = new(1f, 0.78f, 0.1f), FuryBand = new(0.3f, 0.06f, 0.02f, 0.72f);
 
     /// <summary>The screen with the panel-dictionary HUD on the navigator's object and the game's input under every panel.</summary>
     static GameScreen Open<T>() where T : ControllerManager_V2_DUV, new()
@@ -78,6 +78,9 @@ static class FruitMixerUI
         var titleGroup = titleGo.AddComponent<CanvasGroup>();
         titleGroup.IgnoreParentGroups = true;
         titleGroup.BlocksRaycasts = titleGroup.Interactable = false;
+        // a shaded band under the words: the fury's shower of fruit flies behind it, not through the letters
+        float top = ScreenLayout.BannerRowY(0) + 110f, bottom = ScreenLayout.BannerRowY(1) - 70f;
+        SceneUi.Image(ScreenLayout.Area(titleGo.transform, "Band", Rect.MinMax(30f, bottom, ScreenLayout.Width - 30f, top)), FuryBand, ScreenLayout.CardShape);
         var furyTitle = ScreenLayout.Banner(titleGo.transform, "FURY!", Fury, 0, ScreenLayout.LogoSize);
         if (furyTitle.GetComponent<Outline>() is { } rim)
         {

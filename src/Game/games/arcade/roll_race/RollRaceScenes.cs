@@ -341,7 +341,9 @@ public static class RollRaceScenes
         var t = SceneKit.Text3D(parent, name, "", size, c, at, billboard: false);
         t.ShadowColor = new Color(0.05f, 0.06f, 0.2f, 0.8f);
         // a rival's words show only whole and under the top band, where the race's place and progress stand
-        t.gameObject.AddComponent<ReadableWorldText>().Text = t;
+        var read = t.gameObject.AddComponent<ReadableWorldText>();
+        read.Text = t;
+        read.HideUnderResults = true; // the result's banner stands where the gate's word would
         return t;
     }
 

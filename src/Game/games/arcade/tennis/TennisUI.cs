@@ -55,7 +55,8 @@ static class TennisUI
     /// <summary>The won point: "GAME", "SET" and "AND MATCH!" in the first three banner rows on the kit's card, then the button.</summary>
     static void Success(GameScreen screen)
     {
-        var r = screen.Result<PanelSuccess_YOB>(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "GAME", null, "NEXT", backdrop: ResultBackdrop.Card); // the kit's burst and sound celebrate
+        // a dim, not a card: the player who won stays in view under the words (the kit's burst and sound celebrate)
+        var r = screen.Result<PanelSuccess_YOB>(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "GAME", null, "NEXT");
         var win = (PanelSuccess_YOB)r.Panel;
         win.GameText = r.Title;
         r.Title.Color = Color.White;

@@ -11,7 +11,7 @@ namespace Game.Games.Arcade.TubeShooter;
 public class BehaviourParts_GAQ : Behaviour
 {
     public const float MoneyTextTime = 0.3f, DestroyDelay = 3f;
-    static readonly Vector3 MoneyTextOffset = new(0f, 2f, -1f);
+    static readonly Vector3 MoneyTextOffset = new(0f, 2f, -1f), MoneyTextDrift = new(0f, 0f, -1f);
 
     public Vector2 partLifeAmplitude;
     public int currentLife;
@@ -97,7 +97,9 @@ public class BehaviourParts_GAQ : Behaviour
             if (earnMoney && FeedbackManager.Instance is { } fb && fb)
             {
                 var at = hitPosition == Vector3.Zero ? transform.Position : hitPosition;
-                fb.Show3DTMPFeedback("+$" + Math.Min(power, currentLife).Format(), at + MoneyTextOffset, MoneyTextTime);
+                // Up from a part before the ship is the ring's middle, clear of every number round it: the pop stays
+                // there (coming a little toward the camera) instead of drifting up onto the numbers of the parts above.
+                fb.Show3DFeedBack("+$" + Math.Min(power, currentLife).Format(), at + MoneyTextOffset, MoneyTextDrift, MoneyTextTime, fb.DefaultFeedbackColor, 1f, null);
             }
             if (hitParticles) hitParticles!.Emit(Math.Min(power, 25));
             idFlash = HitGlow.Play(m_renderer, HitFlash, idFlash);

@@ -114,6 +114,8 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
         if (hudM && hudM!.progressSlider) hudM.progressSlider!.Min = 0f;
         countObstacles = 0;
         runEnd = RunEnd.None;
+        ringsEndZ = 0f;
+        endFuryWaiting = false;
         nextPowerUp = Rng.Range((int)posPowerUp.X, (int)posPowerUp.Y + 1);
         nextStarBlock = Rng.Range((int)posBlockEtoiles.X, (int)posBlockEtoiles.Y + 1);
         parentObjects = new GameObject("Parent Objects");
@@ -143,6 +145,7 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
         var holder = parentObstacles ? parentObstacles!.transform : null;
         var ring = NewRing(new Vector3(0f, 0f, currentPosObstacle), holder);
         ring.gameObject.SetActive(true);
+        ringsEndZ = MathF.Max(ringsEndZ, currentPosObstacle + RingClearance);
         bool isPart4 = obstacleNumber < 4;
         if (countObstacles < nextStarBlock) ring.Initialize(isPart4, false, false);
         else
@@ -171,6 +174,7 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
             var bonus = NewRing(new Vector3(0f, 0f, currentPosObstacle + DistanceBetweenObstacles * 0.5f), holder);
             bonus.gameObject.SetActive(true);
             bonus.Initialize(false, false, true);
+            ringsEndZ = MathF.Max(ringsEndZ, bonus.transform.Position.Z + RingClearance);
         }
     }
 
@@ -232,6 +236,7 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
     protected override void Update()
     {
         StockRing();
+        StandPastTheRings();
         var holder = scriptShip && scriptShip!.rotationVaiseau && scriptShip.transform.Parent != null
             ? scriptShip.transform.Parent
             : parentObstacles ? parentObstacles!.transform : null;
@@ -278,9 +283,31 @@ public class GameManager_GAQ : Singleton<GameManager_GAQ>
         if (parentObjects) parentObjects!.SetActive(true);
     }
 
+    /// <summary>
+    /// The end wall's fury stops the ship once it is past the last ring, not where the star fell: stopped in a
+    /// ring's hole short of the wall, it could neither turn without a crash nor go on.
+    /// </summary>
+    public bool endFuryPastTheRings;
+    /// <summary>The z past which the ship has left every ring of the build behind.</summary>
+    [NoClone] float ringsEndZ;
+    [NoClone] bool endFuryWaiting;
+    const float RingClearance = 1.5f;
+
     public void FuryModeEnd()
     {
-        if (scriptShip) scriptShip!.SetFuryMode(multiplicatorFireRate, 0f);
+        if (!scriptShip) return;
+        endFuryWaiting = endFuryPastTheRings && scriptShip!.transform.Position.Z < ringsEndZ;
+        // short of the rings it flies on at its pace, firing faster, and stands once past them
+        scriptShip!.SetFuryMode(multiplicatorFireRate, endFuryWaiting ? 1f : 0f);
+    }
+
+    void StandPastTheRings()
+    {
+        if (!endFuryWaiting || !scriptShip) return;
+        if (scriptShip!.isDead || !scriptShip.isFuryMode) { endFuryWaiting = false; return; }
+        if (scriptShip.transform.Position.Z < ringsEndZ) return;
+        endFuryWaiting = false;
+        scriptShip.m_multiSpeed = 0f;
     }
 
     // ------------------------------------------------------------------ end of a run

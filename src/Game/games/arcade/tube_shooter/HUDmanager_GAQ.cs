@@ -73,7 +73,16 @@ public class HUDmanager_GAQ : Singleton<HUDmanager_GAQ>
     }
 
     public void SetMoney(double money) => Set(textMoney, Money(money));
-    public void SetFirePower(double value) => Set(valuePower, "LVL " + Plain(value));
+    public void SetFirePower(double value) => Set(valuePower, PowerText(value));
+
+    /// <summary>The fire-power card counts the upgrades bought, as the fire-rate card does, instead of showing the damage of a shot.</summary>
+    public bool powerAsLevel;
+
+    string PowerText(double force)
+    {
+        var um = UpgradeM ? UpgradeM : UpgradeManager_GAQ.Instance;
+        return "LVL " + (powerAsLevel && um ? (um!.currentCountUpgradeFP + 1).Format() : Plain(force));
+    }
     public void SetFirePowerPrice(double price) => Set(pricePowerUpgrade, Money(price));
     public void SetFireRate(double value) => Set(valueFireRate, "LVL " + Plain(value));
     public void SetFireRatePrice(double price) => Set(priceFireRateUpgrade, Money(price));
@@ -134,7 +143,7 @@ public class HUDmanager_GAQ : Singleton<HUDmanager_GAQ>
     {
         var um = UpgradeM ? UpgradeM : UpgradeManager_GAQ.Instance;
         if (!um) return;
-        Set(valuePower, "LVL " + Plain(um!.UpgradeFirePower(1)));
+        Set(valuePower, PowerText(um!.UpgradeFirePower(1)));
         AfterPurchase();
     }
 

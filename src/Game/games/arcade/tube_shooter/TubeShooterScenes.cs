@@ -25,6 +25,13 @@ public static class TubeShooterScenes
     public const float RingGap = 10f;
     public static readonly Vector2 AddedGap = new(1f, 4f);
     public const int RingsPerLevel = 8;
+    /// <summary>
+    /// The base of a part's life: more than the fire of a new ship takes down between two rings on most parts, so
+    /// the rings must be turned to bring the weak part (or a hole) before the ship.
+    /// </summary>
+    public const int PartLifeBase = 12;
+    /// <summary>A star's fury: two or three rings smashed through, not the rest of the level.</summary>
+    public const float FurySeconds = 2.5f;
     public static readonly Vector2 PowerUpSpacing = new(2f, 4f), StarRingSpacing = new(3f, 5f);
     /// <summary>Spread kinds and how often a ring has each.</summary>
     public static readonly (BehaviourObstacles_GAQ.typeDestruction kind, float weight, Color rim)[] SpreadKinds =
@@ -101,6 +108,9 @@ public static class TubeShooterScenes
         gm.DistanceBetweenObstacles = RingGap;
         gm.AddedDistanceAmplitude = AddedGap;
         gm.nbObstaclestospawnOnStart = RingsPerLevel;
+        gm.ShipBasicDPO = PartLifeBase;
+        gm.timerFuryMode = FurySeconds;
+        gm.endFuryPastTheRings = true;
         gm.posPowerUp = PowerUpSpacing;
         gm.posBlockEtoiles = StarRingSpacing;
         gm.speedRotation = DragDegreesPerPixel;
@@ -145,6 +155,7 @@ public static class TubeShooterScenes
         text.gameObject.SetActive(false);
         fb.TMPFeedback = text;
         fb.DefaultFeedbackColor = new Color(0.55f, 1f, 0.45f);
+        fb.OneTextAtATime = true; // the shots come faster than a pop fades
     }
 
     // ------------------------------------------------------------------ camera

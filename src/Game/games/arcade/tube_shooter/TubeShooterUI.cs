@@ -16,6 +16,7 @@ static class TubeShooterUI
         // Under every panel: the touch zone starts the run and turns the rings.
         var screen = ScreenLayout.Open(ScreenLayout.Gold, zone => zone.AddComponent<ControllerManager_GAQ>());
         var hud = screen.Root.gameObject.AddComponent<HUDmanager_GAQ>();
+        hud.powerAsLevel = true; // "LVL 10" beside "LVL 1" read as ten upgrades bought
         hud.PurchaseSound = sound.BuyUpgrade;
         Title(screen, hud);
         Gameplay(screen, hud);
@@ -91,6 +92,7 @@ static class TubeShooterUI
         // The level end plays the kit's win burst and its sound.
         var r = screen.Result(UIPanelName.LEVEL_SUCCESS, ResultKind.Win, "LEVEL 1\nCOMPLETE", null, "COLLECT", card: true, icon: ScreenLayout.CoinIcon);
         hud.levelSuccessTitle = r.Title;
+        r.ConfettiBehindCard();
         EndCard(r.Card!, out hud.levelSuccessFinalScore, out hud.levelSuccessHighscore, out hud.levelSuccessFinalMoneyDisplayer);
         hud.levelSuccessNewBest = ScreenLayout.NewBestNote(r.Panel.transform);
         r.Action.OnClick.AddListener(hud, nameof(HUDmanager_GAQ.TrasnferMoney), true);

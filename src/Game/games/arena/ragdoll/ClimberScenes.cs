@@ -234,7 +234,7 @@ public class ClimberHud : Behaviour
         stall = Screen.WatchStall(Stuck, MissedBanner, StallDelay);
         // The height reached is the score; a body at rest on the ledge ends at the goal.
         stall.Score = () => best;
-        stall.Won = () => Summit;
+        stall.WonWhen = () => Summit;
         if (stall.Card?.Score is { } line) line.Unit = " M";
     }
 

@@ -55,10 +55,47 @@ public class Midway : Behaviour
     public Transform? A;
     public Vector3 B;
     public float Share = 0.5f;
+    /// <summary>
+    /// Scene data: the camera that looks at this point from <see cref="Distance"/> back, drawn further back while
+    /// <see cref="A"/> or a point of <see cref="Keep"/> would stand outside the screen's <see cref="Room"/> (none: a fixed view).
+    /// </summary>
+    public Camera? Lens;
+    public Vector3[] Keep = Array.Empty<Vector3>();
+    public float Distance;
+    /// <summary>Where the kept points may stand, in the view's -1..1 span: sides, bottom, top (the top band's edge below the top).</summary>
+    public float Side = 0.78f, Bottom = 0.75f, Top = 0.5f;
+    public float Rate = 3f;
+    /// <summary>Screen rings drawn round world places: they shrink as the view draws back, keeping their size on the ground.</summary>
+    public List<Transform> Rings = new();
+    float distance = -1f;
 
     protected override void Update()
     {
         if (A) transform.Position = Vector3.Lerp(A!.Position, B, Share);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!Lens || !A || Distance <= 0f || Lens!.transform.Parent is not { } rig) return;
+        var cam = Lens.transform;
+        float tanV = MathF.Tan(Lens.FieldOfView * MathF.PI / 360f), tanH = tanV * Lens.Aspect;
+        float need = Distance;
+        void Fit(Vector3 at)
+        {
+            var d = at - rig.Position;
+            float x = MathF.Abs(Vector3.Dot(d, cam.Right)), y = Vector3.Dot(d, cam.Up), z = Vector3.Dot(d, cam.Forward);
+            need = MathF.Max(need, x / (tanH * Side) - z);
+            need = MathF.Max(need, (y >= 0f ? y / (tanV * Top) : -y / (tanV * Bottom)) - z);
+        }
+        Fit(A!.Position);
+        foreach (var at in Keep) Fit(at);
+        // quick to draw back, slow to come in again
+        float rate = need > distance ? Rate * 3f : Rate;
+        distance = distance < 0f ? need : distance + (need - distance) * (1f - MathF.Exp(-rate * Time.DeltaTime));
+        cam.LocalPosition = -cam.Forward * distance;
+        var scale = Vector3.One * (Distance / distance);
+        foreach (var ring in Rings)
+            if (ring) ring.LocalScale = scale;
     }
 }
 

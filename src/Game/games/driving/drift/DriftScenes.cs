@@ -265,7 +265,10 @@ public static class DriftScenes
         view.B = FlagsMiddle;
         view.Share = BallCameraPull;
         view.transform.Position = Vector3.Lerp(ball.transform.Position, FlagsMiddle, BallCameraPull);
-        FollowCamera(view.transform, 0f, BallCameraPitch, BallCameraDistance, CameraFov);
+        // the view draws back as the ball rolls off, so the ball and the three flags stay whole in it
+        view.Lens = FollowCamera(view.transform, 0f, BallCameraPitch, BallCameraDistance, CameraFov);
+        view.Keep = MarkPlaces;
+        view.Distance = BallCameraDistance;
 
         var (screen, hud, touch) = DriftUI.Open(1);
         touch.AddComponent<DriftControlZone>();
@@ -274,6 +277,8 @@ public static class DriftScenes
             var mark = Mark(at + new Vector3(0f, -LandY, 0f), MarkZoneRadius);
             DriftUI.MarkRing(screen, mark, 240f);
         }
+        foreach (var ring in screen.WorldLayer.Children)
+            if (ring.Name == "MarkRing" && ring.Find("Ring") is { } holder) view.Rings.Add(holder);
         DriftUI.Hint(hud, 0).Value = "▲ rolls · ◀ ▶ turn · drag to steer";
         ScreenLayout.KeyButtons(hud, DriftUI.Accent, ("◀", KeyCode.LeftArrow), ("▲", KeyCode.UpArrow), ("▶", KeyCode.RightArrow));
         DriftUI.Hint(hud, 1).Value = "Circle a flag to fill its ring";

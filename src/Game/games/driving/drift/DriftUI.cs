@@ -124,6 +124,12 @@ static class DriftUI
     {
         var banner = SceneUi.Node("Banner", hud);
         SceneUi.Stretch(banner);
+        // the scene dims behind the whole HUD while the banner shows: the card reads, CONTINUE stays bright
+        var dim = SceneUi.Node("Dim", hud);
+        SceneUi.Stretch(dim);
+        SceneUi.Image(dim, ScreenLayout.Dim);
+        dim.transform.SetAsFirstSibling();
+        dim.AddComponent<ShowWith>().Shown = banner;
         float top = ScreenLayout.BannerRowY(0) + 100f, bottom = ScreenLayout.BannerRowY(1) - 60f;
         SceneUi.Image(ScreenLayout.Area(banner.transform, "Card", Rect.MinMax(90f, bottom, ScreenLayout.Width - 90f, top)), ScreenLayout.Card, ScreenLayout.CardShape);
         ScreenLayout.Banner(banner.transform, title, Accent, 0, ScreenLayout.BannerSize);
@@ -204,5 +210,20 @@ static class DriftUI
         }
         SceneUi.Picture(wheel.transform, "Hub", new Vector2(0.5f, 0.5f), new Vector2(size * 0.3f, size * 0.3f), Accent, ScreenLayout.Disc);
         return wheel.transform;
+    }
+}
+
+/// <summary>Keeps its object shown exactly while <see cref="Shown"/> is.</summary>
+public class ShowWith : Behaviour
+{
+    public GameObject? Shown;
+    Image? image;
+
+    protected override void Awake() => image = GetComponent<Image>();
+
+    protected override void LateUpdate()
+    {
+        bool on = Shown && Shown!.ActiveInHierarchy;
+        if (image && image!.Enabled != on) image.Enabled = on;
     }
 }

@@ -55,6 +55,7 @@ public static class IdleLanesScenes
 
         var managers = new GameObject("Managers");
         managers.AddComponent<IdleManager>();
+        var shop = managers.AddComponent<LaneShop>();
         new GameObject("UpgradeManager", managers.transform).AddComponent<UpgradeManager>();
         var cars = new GameObject("CarManager", managers.transform).AddComponent<MUZ_CarManager>();
         var paint = new Material(Color.White, "Paint");
@@ -62,13 +63,14 @@ public static class IdleLanesScenes
 
         Ground(paint);
         var screen = ScreenLayout.Open(Gold);
-        screen.RestartControl();
+        // in the slot row: the headline row's right end holds the counter's change
+        screen.RestartControl(Slot.Right, inSlotRow: true);
         screen.Root.gameObject.AddComponent<ReloadOnBack>();
         // The player's board: the lanes side by side, which the view keeps whole under the cash.
         var board = new GameObject("Board");
         ScreenSubject.Name(board);
-        for (int i = 0; i < Lanes.Length; i++) Lane(i, paint, screen, board.transform);
-        Hud(screen);
+        for (int i = 0; i < Lanes.Length; i++) shop.Lanes.Add(Lane(i, paint, screen, board.transform, shop));
+        shop.Rate = Hud(screen);
     }
 
     static MUZ_Car CarTemplate(int i, Material paint)
@@ -122,7 +124,7 @@ public static class IdleLanesScenes
         return p.Build("IdleScenery");
     }
 
-    static void Lane(int index, Material paint, GameScreen screen, Transform board)
+    static MUZ_RoadLane Lane(int index, Material paint, GameScreen screen, Transform board, LaneShop shop)
     {
         var (name, open) = Lanes[index];
         float x = (index - (Lanes.Length - 1) / 2f) * LaneSpacing;
@@ -132,6 +134,7 @@ public static class IdleLanesScenes
         lane.UnlockedByDefault = open;
         lane.CarLength = RoadVehicleModels.CarLength;
         lane.CarGap = CarGap;
+        lane.CreditsWallet = true;
 
         // The lanes are alike: one road mesh and one barrier mesh for all of them, built once per run.
         SceneKit.MeshObj("Road", go.transform, ModelParts.Cached("idle_lanes/Road", Road), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
@@ -166,7 +169,8 @@ public static class IdleLanesScenes
             V(0f, 3.1f, SpawnZ - 0.4f), Vector3.Zero, V(0.6f, 0.6f, 0.6f));
         lane.UnlockedGO = unlocked;
 
-        Badge(screen, go.transform, lane);
+        Badge(screen, go.transform, lane, shop);
+        return lane;
     }
 
     /// <summary>A lane's road with its dashes, the garage its cars leave from, the cash-in gate and the tunnel mouth.</summary>
@@ -202,7 +206,7 @@ public static class IdleLanesScenes
     }
 
     /// <summary>The lane's level (or a padlock) on a pill over its garage, kept below the top band by the kit.</summary>
-    static void Badge(GameScreen screen, Transform lane, MUZ_RoadLane road)
+    static void Badge(GameScreen screen, Transform lane, MUZ_RoadLane road, LaneShop shop)
     {
         var label = screen.WorldLabel(lane, V(0f, 4.6f, SpawnZ - 2.5f), "", Color.White, ScreenLayout.SmallSize);
         var node = label.transform.Parent!;
@@ -215,31 +219,145 @@ public static class IdleLanesScenes
         var show = node.gameObject.AddComponent<LaneBadge>();
         show.Lane = road;
         show.Label = label;
+        show.Pill = pill.GetComponent<Image>();
+        show.Shop = shop;
+        // a tap on the badge buys the lane's next level (or opens it) at the price it shows: the world labels take
+        // no touch, so the screen's touch zone hands the tap to the badge under it
+        (screen.TouchZone.GetComponent<BadgeTaps>() ?? screen.TouchZone.AddComponent<BadgeTaps>()).Badges.Add(show);
     }
 
     /// <summary>The top band: the cash counter (following the services' cash) with its change beside it, the earn rate above.</summary>
-    static void Hud(GameScreen screen)
+    static IdleCurrentEarnRateDisplayer Hud(GameScreen screen)
     {
         var t = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         var rate = ScreenLayout.Counter(t, Slot.Centre, ScreenLayout.CoinIcon, "+$0/s");
-        rate.Value.gameObject.AddComponent<IdleCurrentEarnRateDisplayer>();
+        var shown = rate.Value.gameObject.AddComponent<IdleCurrentEarnRateDisplayer>();
         var cash = ScreenLayout.Headline(t, "$0", Color.White);
         var change = ScreenLayout.HeadlineNote(t, "", ScreenLayout.Money);
         var displayer = cash.gameObject.AddComponent<IdleCashDisplayer>();
         displayer.TextPrefix = "$";
         displayer.AddCashValueDisplayer = change;
+        return shown;
     }
 }
 
-/// <summary>Shows a lane's level ("LV 2") over its garage, or "LOCKED".</summary>
+/// <summary>
+/// The lanes' shop: a lane's next level costs <see cref="LevelPrice"/>, half as much again at each level (a buyer's
+/// earnings outgrow the prices for a while, so buying at once pays), a locked lane opens for
+/// <see cref="OpenPrice"/>, paid from the services' wallet the cash-ins credit; the earn rate is every open lane's
+/// cars a second times their value.
+/// </summary>
+public class LaneShop : Behaviour
+{
+    public int LevelPrice = 8, OpenPrice = 25, MaxLevel = 12;
+    public float PriceGrowth = 1.5f;
+    public List<MUZ_RoadLane> Lanes = new();
+    public IdleCurrentEarnRateDisplayer? Rate;
+
+    /// <summary>What the lane's next step costs; 0 at its top level.</summary>
+    public int Price(MUZ_RoadLane lane)
+    {
+        if (!lane.Unlocked) return OpenPrice;
+        int level = Math.Max(1, lane.CurrentLevel);
+        return level >= MaxLevel ? 0 : (int)MathF.Round(LevelPrice * MathF.Pow(PriceGrowth, level - 1));
+    }
+
+    /// <summary>Pays for the lane's next step when the wallet covers it (true).</summary>
+    public bool Buy(MUZ_RoadLane lane)
+    {
+        int price = Price(lane);
+        if (price <= 0 || UpgradeManager.Instance is not { } wallet || !wallet || wallet.CurrentCash < price) return false;
+        if (!wallet.RemoveCash(price)) return false;
+        lane.SetLevel(lane.Unlocked ? Math.Max(1, lane.CurrentLevel) + 1 : 1);
+        ShowRate();
+        return true;
+    }
+
+    protected override void Start() => ShowRate();
+
+    void ShowRate()
+    {
+        double rate = 0d;
+        foreach (var lane in Lanes)
+            if (lane && lane.Unlocked) rate += Math.Max(1, lane.CurrentLevel) * (double)lane.CurrentCarValue;
+        if (IdleManager.Instance is { } idle && idle) idle.EarnRate = rate;
+        if (Rate) Rate!.updateDisplayer();
+    }
+}
+
+/// <summary>A tap on the screen's touch zone that lands on a lane's badge buys at that badge.</summary>
+public class BadgeTaps : Behaviour, IPointerClickHandler
+{
+    public List<LaneBadge> Badges = new();
+    readonly Vector3[] corners = new Vector3[4];
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        foreach (var badge in Badges)
+        {
+            if (!badge || !badge.ActiveAndShown) continue;
+            RectTransform.Of(badge.gameObject).GetWorldCorners(corners);
+            var p = eventData.Position;
+            if (p.X < MathF.Min(corners[0].X, corners[2].X) || p.X > MathF.Max(corners[0].X, corners[2].X)) continue;
+            if (p.Y < MathF.Min(corners[0].Y, corners[2].Y) || p.Y > MathF.Max(corners[0].Y, corners[2].Y)) continue;
+            badge.Buy();
+            return;
+        }
+    }
+}
+
+/// <summary>
+/// Shows a lane's level and the price of its next one ("LV 2 · $20") over its garage, or its opening price
+/// ("OPEN $25"); lit while the wallet covers the price. A tap buys.
+/// </summary>
 public class LaneBadge : Behaviour
 {
     public MUZ_RoadLane? Lane;
     public Text? Label;
+    public Image? Pill;
+    public LaneShop? Shop;
+    public Color Affordable = new(1f, 0.8f, 0.2f, 0.95f);
+    Color idle;
+    int shownLevel = -1;
+    CashChangedDelegate? onCash;
 
     protected override void Start()
     {
+        if (Pill) idle = Pill!.Color;
+        onCash = (_, cash) => Show(cash);
+        UpgradeManager.OnCashUpdate += onCash;
+        Show(UpgradeManager.Instance is { } w && w ? w.CurrentCash : 0);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onCash != null) UpgradeManager.OnCashUpdate -= onCash;
+    }
+
+    internal bool ActiveAndShown => gameObject.ActiveInHierarchy && (GetComponent<CanvasGroup>() is not { } g || g.Alpha > 0.5f);
+
+    public void Buy()
+    {
+        if (!Lane || !Shop || !Shop!.Buy(Lane!)) return;
+        Show(UpgradeManager.Instance is { } w && w ? w.CurrentCash : 0);
+    }
+
+    /// <summary>Lit: the wallet covers the next step's price.</summary>
+    public bool Lit { get; private set; }
+
+    void Show(int cash)
+    {
         if (!Lane || !Label) return;
-        Label!.Value = Lane!.Unlocked ? "LV " + Math.Max(1, Lane.CurrentLevel).Invariant() : "LOCKED";
+        int price = Shop ? Shop!.Price(Lane!) : 0;
+        Lit = price > 0 && cash >= price;
+        if (Pill) Pill!.Color = Lit ? Affordable : idle;
+        // the words change only with the level: a busy lane's cash-ins make no new text
+        int shownFor = Lane!.Unlocked ? Math.Max(1, Lane.CurrentLevel) : 0;
+        if (shownFor == shownLevel) return;
+        shownLevel = shownFor;
+        string text = !Lane.Unlocked ? "OPEN $" + price.Invariant()
+            : price <= 0 ? "LV " + Math.Max(1, Lane.CurrentLevel).Invariant() + " MAX"
+            : "LV " + Math.Max(1, Lane.CurrentLevel).Invariant() + " · $" + price.Invariant();
+        Label!.Value = text;
     }
 }

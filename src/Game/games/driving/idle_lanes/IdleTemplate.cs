@@ -57,7 +57,10 @@ public class IdleManager : Behaviour
         set => Prefs.SetLong(CashKey, value);
     }
 
-    public double CurrentEarnRate => 0d;
+    /// <summary>Scene data: what the lanes earn a second, set by a game that credits its cash-ins (none by default).</summary>
+    public double EarnRate;
+
+    public double CurrentEarnRate => EarnRate;
 
     protected override void Awake()
     {

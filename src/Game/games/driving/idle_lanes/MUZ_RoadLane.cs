@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Services;
 
 namespace Game.Games.Driving.IdleLanes;
 
@@ -19,6 +20,8 @@ public class MUZ_RoadLane : IdleUpgradable
     /// smaller, so that the lane never shows cars driving through each other. A length of 0 keeps their size.
     /// </summary>
     public float CarLength, CarGap;
+    /// <summary>Scene data: each cash-in credits the car's value to the services' wallet (by default a cash-in is only its popup).</summary>
+    public bool CreditsWallet;
 
     /// <summary>Seconds between two cars; a stored level below 1 counts as 1.</summary>
     public float SpawnPeriod => 1f / Math.Max(1, CurrentLevel);
@@ -34,6 +37,17 @@ public class MUZ_RoadLane : IdleUpgradable
         Log.Info("unlocked");
         carScale = CarScale;
         InvokeRepeating(nameof(SpawnCar), 0f, SpawnPeriod);
+    }
+
+    /// <summary>Stores a new level (a locked lane opens) and sends its cars at the new period from the next one on.</summary>
+    public void SetLevel(int level)
+    {
+        CurrentLevel = level;
+        setUnlockedState(Unlocked);
+        CancelInvoke(nameof(SpawnCar));
+        if (!Unlocked) return;
+        carScale = CarScale;
+        InvokeRepeating(nameof(SpawnCar), SpawnPeriod, SpawnPeriod);
     }
 
     public void SpawnCar()
@@ -56,6 +70,7 @@ public class MUZ_RoadLane : IdleUpgradable
 
     public void CashIn()
     {
+        if (CreditsWallet && UpgradeManager.Instance is { } wallet && wallet) wallet.Credit((int)CurrentCarValue);
         if (CashInParticles) CashInParticles!.Play();
         if (!CashInTextFeedback) return;
         var template = CashInTextFeedback!.gameObject;

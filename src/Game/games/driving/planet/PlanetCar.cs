@@ -44,6 +44,8 @@ public abstract class PlanetCar : Behaviour
     protected Rigidbody? Body => GetComponent<Rigidbody>();
 
     public bool GetIsDead() => isDead;
+    /// <summary>The way the car drives: its turning body's forward.</summary>
+    public Vector3 Heading => Model is { } model && model ? model.Forward : transform.Forward;
     public void SetMovement(bool state) => Move = state;
     public void SetDrift(bool state) => isDrifting = state;
 

@@ -22,6 +22,8 @@ public static class PlanetScenes
     public const float SessionTime = 60f;
     public const int BaseMeteors = 5;
     public const int PowerUps = 2;
+    /// <summary>The meteors of a session that come down on the car's course or near it: a car left on one course, or circling one spot, meets one soon.</summary>
+    public const float AimedMeteors = 0.35f;
 
     // The car
     public const float CarRadius = 1.4f;
@@ -75,6 +77,7 @@ public static class PlanetScenes
 
         var meteors = new GameObject("MeteorManager", managers.transform).AddComponent<MeteorManager>();
         meteors.nbMeteorToSpawn = BaseMeteors;
+        meteors.aimedShare = AimedMeteors;
         meteors.planetLevel = planet;
         var powerUps = new GameObject("PowerUpManager", managers.transform).AddComponent<PowerUpManager>();
         powerUps.nbPowerUpToSpawn = PowerUps;
@@ -239,6 +242,8 @@ public static class PlanetScenes
             mark.CharacterSize = 1f;
             mark.Color = new Color(0.2f, 0.08f, 0.05f);
             mark.transform.LocalPosition = new Vector3(0f, -0.15f, -0.05f);
+            // a sign at the view's edge keeps its sign and drops the "!" the edge would cut
+            mark.gameObject.AddComponent<ReadableWorldText>().Text = mark;
             warning.AddComponent<Billboard>();
             var im = marker.AddComponent<ImpactMarker>();
             im.Target = decal;

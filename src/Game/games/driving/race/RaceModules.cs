@@ -353,7 +353,9 @@ sealed class RaceModules
         var scroll = banner.AddComponent<WEJ_MaterialOffset>();
         scroll.MaterialToModify = look.Checker;
         scroll.OffsetSpeed = new Vector2(0f, 0.25f);
-        RaceModels.Label3D(arch.transform, "FinishLabel", new Vector3(0f, 25.5f, z), "FINISH", 4.5f, new Color(1f, 0.9f, 0.2f));
+        // read only whole and under the top band: as the arch comes near it rises past the top of the view
+        var finish = RaceModels.Label3D(arch.transform, "FinishLabel", new Vector3(0f, 25.5f, z), "FINISH", 4.5f, new Color(1f, 0.9f, 0.2f));
+        finish.gameObject.AddComponent<ReadableWorldText>().Text = finish;
         for (int i = 0; i < 4; i++)
         {
             var b = Instantiate(RaceModels.Balloon(look, look.RivalBodies[i]), arch.transform);

@@ -45,8 +45,13 @@ public static class RaceScenes
     };
     public const float StuntSpeed = 53f, StuntHeight = 12f;
 
+    /// <summary>Where the camera eases to once the plane is past the line, from the plane: up and behind, the plane low in the view under the result's card.</summary>
+    public static readonly Vector3 PastTheLineView = new(0f, 9f, -15f);
+
     // Course sizes.
     public const int LevelOneModules = 6;
+    /// <summary>Level 1's further rock columns: across the steering box, each at a module joint.</summary>
+    public static readonly (float x, float joint)[] LevelOneSlalom = { (-6.5f, 1f), (5f, 1.5f), (-4f, 2.5f), (7f, 3f), (-1f, 3.5f), (-6f, 4.5f), (-3f, 5f), (4f, 5.5f) };
     public const int DecorModules = 18;
     public static int ModulesForLevel(int level) => Math.Clamp(7 + level, 9, 14);
 
@@ -116,6 +121,9 @@ public static class RaceScenes
         rig.transform.Position = PlaneStart + CameraOffset;
         follow = rig.AddComponent<WEJ_CamFollow>();
         follow._deathBackOff = CrashBackOff;
+        // the winner's plane stays in view under the result's card, not a speck at the horizon behind it
+        follow._followPastTheLine = true;
+        follow._pastTheLineOffset = PastTheLineView;
         var cam = MainCamera(Vector3.Zero, new Vector3(CameraPitch, 0f, 0f), 60f, RaceLook.SkyHorizon, rig.transform);
         cam.transform.LocalPosition = Vector3.Zero;
         cam.ClearFlags = CameraClearFlags.Skybox;
@@ -172,6 +180,9 @@ public static class RaceScenes
         float firstJoint = length + 2f * ModuleLength;
         RaceModels.SeaStack(look, section.transform, new Vector3(0f, 0f, firstJoint), 2.2f, 14f, 2);
         RaceModels.SeaStack(look, section.transform, new Vector3(4.5f, 0f, firstJoint + 2f * ModuleLength), 2.2f, 14f, 6);
+        // and a slalom of columns at the other joints, to either side: a plane flown anyhow meets one
+        foreach (var (x, joint) in LevelOneSlalom)
+            RaceModels.SeaStack(look, section.transform, new Vector3(x, 0f, length + joint * ModuleLength), 2.2f, 14f, 3 + (int)joint);
         return section;
     }
 
@@ -288,7 +299,7 @@ public static class RaceScenes
     {
         var template = Runtime.Current.BuildTemplate("NearMiss", root =>
         {
-            RaceModels.Label3D(root.transform, "Text", Vector3.Zero, "NEAR MISS!", 0.9f, new Color(1f, 0.9f, 0.2f));
+            Readable(RaceModels.Label3D(root.transform, "Text", Vector3.Zero, "NEAR MISS!", 0.9f, new Color(1f, 0.9f, 0.2f)));
             var fb = root.AddComponent<WEJ_BoostFeedback>();
             fb._scaleMultiplier = 1.5f;
             fb._scaleTime = 0.18f;
@@ -360,10 +371,12 @@ public static class RaceScenes
         hook.StartWithRace.Add(stunt);
     }
 
-    /// <summary>A rival's place over it, shown only whole and under the top band: a label the edge would cut hides.</summary>
+    /// <summary>A rival's place over it (or the plane's near miss), shown only whole and under the top band: a label the edge would cut hides.</summary>
     static TextMesh Readable(TextMesh label)
     {
-        label.gameObject.AddComponent<ReadableWorldText>().Text = label;
+        var read = label.gameObject.AddComponent<ReadableWorldText>();
+        read.Text = label;
+        read.HideUnderResults = true; // the result's own place stands where the rivals' were
         return label;
     }
 }

@@ -41,6 +41,11 @@ public class WEJ_CamFollow : Behaviour
     /// panels stand over the course and the wreck, not inside the obstacle the camera was about to reach.
     /// </summary>
     public Vector3 _deathBackOff;
+    /// <summary>Scene data: the camera goes on with the plane past the finish line (by default it stays at the line).</summary>
+    public bool _followPastTheLine;
+    /// <summary>Scene data: past the line the camera eases to this place from the plane (up and behind), so the plane stands at one spot low in the view, under a result's card.</summary>
+    public Vector3 _pastTheLineOffset;
+    [NoClone] float pastTheLine;
     public float _deathBackOffRate = 2.5f;
     [NoClone] Vector3? deathView;
     [NoClone] bool following;
@@ -54,11 +59,18 @@ public class WEJ_CamFollow : Behaviour
             return;
         }
         deathView = null;
-        if (_airplane.HasFinished) return;
+        if (_airplane.HasFinished && !_followPastTheLine) return;
         following = true;
         var o = offsetToggle ? offBis : _offset;
         var p = _target!.Position;
-        transform.Position = new Vector3(p.X - o.X - p.X * _xFollowMultiplier, p.Y - o.Y - p.Y * _YFollowMultiplier, p.Z - o.Z);
+        var chase = new Vector3(p.X - o.X - p.X * _xFollowMultiplier, p.Y - o.Y - p.Y * _YFollowMultiplier, p.Z - o.Z);
+        if (_airplane.HasFinished)
+        {
+            // eased to one place behind the plane, whatever its height and side: it stands at one spot in the view
+            pastTheLine = MathF.Min(1f, pastTheLine + Time.UnscaledDeltaTime);
+            chase = Vector3.Lerp(chase, p + _pastTheLineOffset, pastTheLine * pastTheLine * (3f - 2f * pastTheLine));
+        }
+        transform.Position = chase;
     }
 
     void BackOff()

@@ -60,10 +60,16 @@ public class KIB_GameManager : Behaviour
     public bool cashTransfered;
     public bool cashedOut;
     public bool gameOverPanelDisplayed;
+    /// <summary>Seconds of a ride without a lane switch after which <see cref="idleHint"/> shows again (0: never).</summary>
+    public float idleHintDelay;
+    public GameObject? idleHint;
+    /// <summary>The crash panel takes the ride's review card and city label away, so only the result reads over the dim.</summary>
+    public bool clearRideCardsAtCrash;
 
     static readonly Color StarOff = new(0.55f, 0.57f, 0.62f);
     static readonly Color StarBad = new(0.95f, 0.2f, 0.2f);
     [NoClone] bool levelWon;
+    [NoClone] float idleSince = -1f;
 
     static KIB_GameManager() { Runtime.FreshRun += () => Instance = null; }
 
@@ -90,6 +96,19 @@ public class KIB_GameManager : Behaviour
         if (KIB_Player.Instance is { } player && player) player.Initialize();
         DisplayTuto();
         if (cashDisplayer) cashDisplayer!.SetActive(true);
+        if (idleHint) idleHint!.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!idleHint || idleHintDelay <= 0f) return;
+        var player = KIB_Player.Instance;
+        // Driving, free to switch and not switching: the idle clock runs; anything else starts it again.
+        bool idle = player && player!.canMove && player.canSwitch && !player.isSwitchingLane && !player.isCrashed && !player.checkpointSuccess;
+        if (!idle) idleSince = -1f;
+        else if (idleSince < 0f) idleSince = Time.TimeSinceStart;
+        bool show = idle && Time.TimeSinceStart - idleSince >= idleHintDelay;
+        if (idleHint!.ActiveSelf != show) idleHint.SetActive(show);
     }
 
     void DisplayTuto()
@@ -128,6 +147,7 @@ public class KIB_GameManager : Behaviour
     public void DisplayGameplayPanel()
     {
         ShowPanel(UIPanelName.GAMEPLAY);
+        if (KIB_LaneManager.Instance is { } lanes && lanes) lanes.ShowCoins();
         DisplayIntroPopup();
         if (cityText && cityTexts.Count > 0) cityText!.Value = LevelTheme.Cycle(cityTexts, Level);
     }
@@ -336,6 +356,11 @@ public class KIB_GameManager : Behaviour
         if (mainCameraBlur) mainCameraBlur!.Enabled = true;
         if (UIController.Instance is { } ui && ui) ui.ShowPanel(UIPanelName.GAME_OVER, false);
         gameOverPanelDisplayed = true;
+        if (clearRideCardsAtCrash)
+        {
+            HideReviewPopup();
+            if (cityText) cityText!.gameObject.SetActive(false);
+        }
         Tween.Cancel(gameObject);
         Tween.Value(gameObject, currentScore, 0f, finalTransferDuration).SetEase(Ease.OutSine).SetOnUpdate(UpdateCurrentScore);
     }

@@ -59,6 +59,8 @@ public class KIB_LaneManager : Behaviour
     public KIB_Checkpoint? lastCheckpointSpawned;
     public KIB_RoadPart? lastRoadPartSpawned;
     public KIB_Passenger? lastPassengerSpawned;
+    /// <summary>Whether the road's cash shows under the title; otherwise it appears as the ride begins (<see cref="ShowCoins"/>).</summary>
+    public bool coinsOnTitle = true;
 
     static KIB_LaneManager() { Runtime.FreshRun += () => Instance = null; }
 
@@ -81,6 +83,9 @@ public class KIB_LaneManager : Behaviour
         // A single lane would be the first and the last one at once: the taxi could never leave it.
         lanesNumberToSpawn = Math.Max(2, Math.Min(level + 3, maxLanesNumberToSpawn + r));
         SpawnCheckpoints();
+        if (!coinsOnTitle)
+            foreach (var coin in spawnedCoins)
+                if (coin) coin.gameObject.SetActive(false);
         if (KIB_GameManager.Instance is { } gm && gm) gm.InitializeLevel(lanesNumberToSpawn);
         if (passengerStops.Count > 0 && LevelTheme.Cycle(passengerStops, level) is { } stop && stop) stop.SetActive(true);
     }
@@ -237,6 +242,14 @@ public class KIB_LaneManager : Behaviour
         }
         lane.Initialize();
         if (current) current!.Initialize(lane.transform);
+    }
+
+    /// <summary>The cash held back from the title comes onto the road.</summary>
+    public void ShowCoins()
+    {
+        if (coinsOnTitle) return;
+        foreach (var coin in spawnedCoins)
+            if (coin && !coin.PickedUp) coin.gameObject.SetActive(true);
     }
 
     public void DisableCoins()

@@ -254,13 +254,19 @@ static class TaxiPlaces
         return go;
     }
 
-    /// <summary>Open land under everything, following the taxi, so no edge of the world ever shows.</summary>
+    /// <summary>
+    /// Open land under everything, following the taxi, so no edge of the world ever shows; solid, so that a wreck
+    /// knocked off the road comes to rest beside it in view instead of falling out of the world.
+    /// </summary>
     public static GameObject Floor(Material paint, Transform follow)
     {
         var go = new GameObject("Floor");
         go.transform.Position = V(0f, -0.12f, 0f);
         go.transform.LocalScale = V(160f, 1f, 160f);
         Show(go, Mesh.Primitive(PrimitiveType.Plane), paint);
+        var land = go.AddComponent<BoxCollider>();
+        land.Size = V(10f, 0.2f, 10f);
+        land.Center = V(0f, -0.1f, 0f);
         var f = go.AddComponent<OneWayFollow>();
         f.Target = follow;
         f.X = true;

@@ -17,11 +17,11 @@ public static class TaxiScenes
     // Road and traffic
     public const float LaneWidth = 5f;
     public const float StartingLaneSpeed = 24f;
-    public static readonly float[] LaneSpeedSteps = { 3f, 5f, 7f };
+    public static readonly float[] LaneSpeedSteps = { 6f, 7f, 8f };
     public const int MaxLanes = 8;
-    public static readonly float[] PatternGaps = { 14f, 20f, 26f };
+    public static readonly float[] PatternGaps = { 24f, 28f, 20f };
     public const float TrainChance = 12f;
-    public const float CoinChance = 35f, CoinLineChance = 35f, BigCoinChance = 10f;
+    public const float CoinChance = 25f, CoinLineChance = 20f, BigCoinChance = 10f;
 
     // The taxi
     public const float TaxiStartZ = -40f;
@@ -31,6 +31,8 @@ public static class TaxiScenes
     public const float TireForce = 8f;
     public const float FinaleDuration = 2.4f, BoardingDuration = 1.2f;
     public const float TransferSeconds = 1.2f;
+    /// <summary>Seconds of a ride without a switch before the title's hint comes back.</summary>
+    public const float IdleHintSeconds = 4f;
     public static readonly Vector3 CameraOffset = new(-2f, 14f, -22f);
     public const float CameraPitch = 20f;
     /// <summary>Where the world camera looks from before the ride: beside the stop, low, at the whole taxi and its passenger.</summary>
@@ -75,6 +77,9 @@ public static class TaxiScenes
         TaxiPlaces.Sky(sky, paint);
 
         Road(lanes, paint, road, lines, beams);
+        lanes.coinsOnTitle = false; // cash under the title's pills reads as part of them
+        gm.clearRideCardsAtCrash = true;
+        gm.idleHintDelay = IdleHintSeconds;
         Themes(levels, paint, rig.transform);
         Story(gm);
         gm.mainCameraBlur = world.GetComponent<CameraBlur>();
@@ -293,6 +298,11 @@ public static class TaxiScenes
         text.Bold = true;
         text.Color = new Color(0.1f, 0.1f, 0.1f);
         go.Layer = TaxiLayer;
+        // the result panel's words stand over the ride's last place: the roof's word gives way
+        var read = go.AddComponent<ReadableWorldText>();
+        read.Text = text;
+        read.KeepOutOfTopBand = false;
+        read.HideUnderResults = true;
     }
 
     static SpriteRenderer Glow(Transform parent, Vector3 at, Color colour, float size, bool flat, Sprite? sprite = null)

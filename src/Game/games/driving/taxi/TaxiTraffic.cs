@@ -28,13 +28,36 @@ static class TaxiTraffic
         foreach (float z in trucks) p.truckSpots.Add(Child(root.transform, "TruckSpot", V(0f, 0f, z)).transform);
     }).GetComponent<KIB_Pattern>()!;
 
+    /// <summary>
+    /// The traffic is a queue: cars and trucks close behind one another, too close for the taxi to slip between, and
+    /// between two queues (the lane's gap) the one opening a driver waits for. A finger held through lane after
+    /// lane meets a queue; a driver who watches the next lane finds the opening as it comes by.
+    /// </summary>
     public static List<KIB_Pattern> CarPatterns() => new()
     {
-        Pattern("OneCar", 7f, new[] { -3.5f }, Array.Empty<float>()),
-        Pattern("TwoCars", 15f, new[] { -3.5f, -11.5f }, Array.Empty<float>()),
-        Pattern("Truck", 11f, Array.Empty<float>(), new[] { -5.5f }),
-        Pattern("CarAndTruck", 19f, new[] { -3.5f }, new[] { -13.5f }),
+        Queue("QueueCars", "CCTCCCTCCTCC"),
+        Queue("QueueTrucks", "CTCCTCCCTCCT"),
+        Queue("QueueTruckFirst", "TCCCTCCTCCCC"),
+        Queue("QueueMixed", "CCTCCTCTCCTC"),
     };
+
+    /// <summary>The room between two vehicles of a queue: under a taxi's length.</summary>
+    public const float QueueSpacing = 1.6f;
+
+    /// <summary>A queue of vehicles front to back: C a car, T a truck, <see cref="QueueSpacing"/> apart.</summary>
+    public static KIB_Pattern Queue(string name, string vehicles)
+    {
+        var cars = new List<float>();
+        var trucks = new List<float>();
+        float z = -QueueSpacing / 2f;
+        foreach (char v in vehicles)
+        {
+            float length = v == 'T' ? RoadVehicleModels.TruckLength : RoadVehicleModels.CarLength;
+            (v == 'T' ? trucks : cars).Add(z - length / 2f);
+            z -= length + QueueSpacing;
+        }
+        return Pattern(name, -z - QueueSpacing / 2f, cars.ToArray(), trucks.ToArray());
+    }
 
     public static KIB_Pattern EmptyPattern() => Pattern("EmptyPattern", 30f, Array.Empty<float>(), Array.Empty<float>());
 

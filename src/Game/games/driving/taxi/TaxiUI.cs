@@ -12,6 +12,7 @@ static class TaxiUI
 {
     static readonly Color Ink = new(0.14f, 0.15f, 0.22f);
     static readonly Color FireOrange = new(1f, 0.62f, 0.15f);
+    const string Hold = "HOLD TO SWITCH LANES";
 
     public sealed class Refs
     {
@@ -36,7 +37,7 @@ static class TaxiUI
 
     static void Title(GameScreen screen, KIB_GameManager gm)
     {
-        var title = screen.Title("TAXI", "DASH", "HOLD TO SWITCH LANES", shown: false);
+        var title = screen.Title("TAXI", "DASH", Hold, shown: false);
         title.Level.gameObject.AddComponent<CurrentLevelDisplayer>().Prefix = "LEVEL ";
 
         // The hint's art: a finger pressing inside a ring.
@@ -65,6 +66,8 @@ static class TaxiUI
 
         Review(t, gm);
         gm.cityText = ScreenLayout.Hint(t, "", ScreenLayout.Soft);
+        // The title's one instruction again, for a ride left to drive on by itself: in the button row, free in a ride.
+        gm.idleHint = ScreenLayout.CallToAction(t, Hold);
 
         // The fire meter in the meter row, its emoji at the left end.
         var meter = ScreenLayout.Meter(t, "FIRE", ScreenLayout.Orange);

@@ -31,7 +31,8 @@ public class MixerRoadTests
 
         Assert.True(f.SliceUntil(() => f.Mixer.mixing), $"recipe {f.Levels.currentFruitRecipe}/{f.Levels.currentFruitNeed}");
         Assert.False(f.Gm.startGame);
-        Assert.Equal(f.Levels.currentFruitNeed, f.Levels.currentFruitRecipe);
+        // a recipe filled in a fury takes pieces until the fury is over
+        Assert.InRange(f.Levels.currentFruitRecipe, f.Levels.currentFruitNeed, f.Levels.currentFruitNeed + 60);
         var lid = f.H.Find<BehaviourTop_DUV>();
         Assert.NotNull(lid);
 
@@ -60,16 +61,18 @@ public class MixerRoadTests
     [InlineData(1, 7, 1)]
     [InlineData(3, 7, 2)]
     [InlineData(4, 9, 3)]
+    [InlineData(1, 11, 1)] // the road of tests/WindowTests/fruit_mixer/win.txt (KEEP_REPLAYS=DIR writes it down)
     public void APersonSlicesTheRecipeClearOfTheBombsAndGoesOnToTheNextLevel(int level, int seed, int hand)
     {
         using var f = MixerFixture.Start(level, seed);
-        var p = new HumanPlayer(f.H, hand);
+        var p = new HumanPlayer(f.H, hand) { Script = new() };
         p.Tap(MixerFixture.Empty);
         Assert.True(f.Gm.startGame, $"the tap did not start, {p}");
         Assert.True(f.SliceAsPerson(p, () => f.Mixer.mixing || MixerFixture.Shown() == UIPanelName.GAME_OVER),
             $"recipe {f.Levels.currentFruitRecipe}/{f.Levels.currentFruitNeed}, {p}");
         Assert.True(p.Until(() => f.Mixer.smoothieFinish || MixerFixture.Shown() == UIPanelName.GAME_OVER, 12f), "never finished");
         Assert.Equal(UIPanelName.LEVEL_SUCCESS, MixerFixture.Shown());
+        Game.Tests.Games.OneTouch.Replays.Keep(p.Script, $"fruit_mixer_win_{level}_{seed}_{hand}.txt");
         p.Wait(0.5f);
         p.Tap(new Vector2(270f, 480f));
         p.Frames(2);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Framework;
 using Game.Games.Arcade.FruitMixer;
+using Engine.UI;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Games.Arcade.FruitMixer;
@@ -139,7 +140,7 @@ public class MixerRuleTests
     }
 
     [Fact]
-    public void FiveSecondsOfPlayThenFiveOfFuryWithThreeObjectsEveryFifthOfASecond()
+    public void FiveSecondsOfPlayThenFiveOfFuryWithThreeObjectsAWave()
     {
         using var f = MixerFixture.Start();
         f.Tap(MixerFixture.Empty);
@@ -148,10 +149,21 @@ public class MixerRuleTests
         f.H.Seconds(0.2f);
         Assert.True(f.Gm.furyMode);
         Assert.True(f.H.Find<PanelGamePlay_DUV>()!.furyModeScreen!.gameObject.ActiveSelf);
+        // the words stand on a shaded band, so the shower of fruit passes behind it, not through the letters
+        var title = f.H.Find<PanelGamePlay_DUV>()!.furyTitle!;
+        var band = title.transform.Parent!.Parent!.Find("Band")!;
+        Assert.True(band.gameObject.ActiveInHierarchy);
+        var under = HumanPlayer.ScreenRect(band);
+        foreach (var words in band.Parent!.GetComponentsInChildren<Text>())
+        {
+            var r = HumanPlayer.ScreenRect(words);
+            Assert.True(under.Contains(r.Center), $"\"{words.Value}\" off the band");
+        }
         int before = f.H.FindAll<BehaviourFruit_DUV>().Count;
-        f.H.Seconds(1f);
+        f.H.Seconds(2f);
         int tossed = f.H.FindAll<BehaviourFruit_DUV>().Count - before;
-        Assert.InRange(tossed, 12, 18); // five or six waves of three (some of the first may have landed)
+        int waves = (int)(2f / FruitMixerScenes.FuryWaveGap);
+        Assert.InRange(tossed, 3 * waves - 3, 3 * waves + 3); // a wave of three each gap (some of the first may have landed)
         Assert.True(f.H.Until(() => !f.Gm.furyMode, 300));
         Assert.InRange(Time.TimeSinceStart - f.Gm.lastTimeFury, 0f, 0.05f);
         // The overlay beats out the fury and is gone with it; the untouched fruit fall and are taken away.

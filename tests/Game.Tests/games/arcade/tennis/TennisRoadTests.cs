@@ -98,6 +98,9 @@ public class TennisRoadTests
         Assert.True(f.PlayAsPerson(p, () => !f.Gm.gameOn), $"the point never ended, {p}");
         Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS) || f.Showing(UIPanelName.GAME_OVER), 3f));
         Assert.True(f.Showing(UIPanelName.LEVEL_SUCCESS), $"the point was lost after {f.Gm.currentCountEchange} shots, {p}");
+        // the player who won stays in view under the words, no card over it
+        var covered = Game.Framework.ScreenLayoutCheck.FramingFindings(Game.Framework.ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height);
+        Assert.DoesNotContain(covered, x => x.Contains("Player is") && x.Contains("under the opaque"));
         Assert.True(p.WaitThenTap(() => f.Panel<PanelSuccess_YOB>().canClick, TennisFixture.Court, 5f));
         Assert.True(p.Until(() => f.Showing(UIPanelName.TITLE_SCREEN), 2f));
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 1));

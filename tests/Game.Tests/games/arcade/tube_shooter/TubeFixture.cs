@@ -30,8 +30,12 @@ sealed class TubeFixture : IDisposable
     Vector2 finger;
     bool held;
 
+    /// <summary>When set, every event the fixture sends is written down as a window replay line.</summary>
+    public List<string>? Script;
+
     void Feed(string kind, Vector2 at)
     {
+        Script?.Add($"{Time.FrameCount} {kind} {at.X} {Screen.Height - at.Y}");
         if (kind == "down") H.PointerDown(at);
         else if (kind == "move") H.PointerMove(at);
         else H.PointerUp(at);
@@ -94,9 +98,11 @@ sealed class TubeFixture : IDisposable
 
     static bool InPlay(BehaviourParts_GAQ p) => p && !p.isDead && p.gameObject.ActiveInHierarchy;
 
+    (BehaviourObstacles_GAQ? ring, int index) aimed;
+
     /// <summary>
     /// Where the part angle the pilot wants must come to: for the next ring ahead, the middle of a hole when there
-    /// is one, else its weakest part; past the rings, the star block of the end wall first, then any block.
+    /// is one, else the part that opens it soonest; past the rings, the star block of the end wall first, then any block.
     /// </summary>
     public float? WantedAngle()
     {
@@ -116,11 +122,21 @@ sealed class TubeFixture : IDisposable
                 // clear of the ship when its half span and the ship's half width (about 15° of the tube) keep apart
                 return MathF.Abs(MathX.DeltaAngle(at, ShipAngle)) > step * 0.5f + 16f ? null : at + 180f;
             }
+            // Where each part stands, a gone one too (its place is the same step round the ring from a part still there).
+            var known = parts.Select((p, i) => (p, i)).First(x => x.p);
+            float AngleOf(int i) => Angle(known.p.transform.Position) + (i - known.i) * step;
             // the hole nearest the ship: turning to a far one would sweep the parts between across it
-            var hole = parts.Where(p => !InPlay(p)).OrderBy(p => MathF.Abs(MathX.DeltaAngle(Angle(p.transform.Position), ShipAngle))).FirstOrDefault();
-            if (hole != null) return Angle(hole.transform.Position);
-            var weakest = parts.Where(InPlay).OrderBy(p => p.currentLife).First();
-            return Angle(weakest.transform.Position);
+            var holes = Enumerable.Range(0, n).Where(i => !InPlay(parts[i])).ToList();
+            if (holes.Count > 0) return AngleOf(holes.MinBy(i => MathF.Abs(MathX.DeltaAngle(AngleOf(i), ShipAngle))));
+            // the part that opens soonest, the turn to it and the shots it takes, chosen once for the ring: a pilot
+            // who chose again as the ring turns would swing between two parts
+            if (aimed.ring != ring || !InPlay(parts[aimed.index]))
+            {
+                float dps = MathF.Max(1f, Um.currentForceShoot * Um.currentFireRate);
+                aimed = (ring, Enumerable.Range(0, n).Where(i => InPlay(parts[i]))
+                    .MinBy(i => MathF.Abs(MathX.DeltaAngle(AngleOf(i), ShipAngle)) / (Gm.delta * 60f) + parts[i].currentLife / dps));
+            }
+            return AngleOf(aimed.index);
         }
         var blocks = End.listParts.Where(b => b && b.part && b.part!.ActiveSelf).ToList();
         if (blocks.Count == 0) return null;

@@ -19,9 +19,10 @@ public class TubeRoadTests
     {
         using var log = new LogCapture();
         using var f = TubeFixture.Start();
+        f.Script = new(); // the road of tests/WindowTests/tube_shooter/road.txt (KEEP_REPLAYS=DIR writes it down)
         var hud = f.Hud;
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));
-        Assert.Equal(("LVL 10", "LVL 1", "$100", "$100", "$0", "LEVEL 1"),
+        Assert.Equal(("LVL 1", "LVL 1", "$100", "$100", "$0", "LEVEL 1"), // both cards count the upgrades bought
             (hud.valuePower!.Value, hud.valueFireRate!.Value, hud.pricePowerUpgrade!.Value, hud.priceFireRateUpgrade!.Value, hud.textMoney!.Value, hud.LevelTitle!.Value));
         Assert.False(hud.firePower!.Interactable);
         Assert.Equal(0, f.Ship.canonLevel);
@@ -52,6 +53,11 @@ public class TubeRoadTests
         Assert.True(won > 100d, $"only {won} earned");
         f.H.Seconds(0.5f);
         Assert.True(f.Showing(UIPanelName.LEVEL_SUCCESS));
+        // the win's confetti falls behind the card, so that its score reads through the burst
+        var panel = f.Ui.UIPanels.First(p => p.PanelName == UIPanelName.LEVEL_SUCCESS).transform;
+        var confetti = Assert.Single(f.H.FindAll<ScreenConfetti>(), c => c.IsPlaying);
+        Assert.Same(panel, confetti.transform.Parent);
+        Assert.True(confetti.transform.GetSiblingIndex() < panel.Find("Card")!.GetSiblingIndex(), "the confetti falls over the card");
         Assert.Equal("LEVEL 1\nCOMPLETE", hud.levelSuccessTitle!.Value);
         Assert.Equal("$" + ValueConvertor.ConvertDoubleToString(won), hud.levelSuccessFinalMoneyDisplayer!.Value);
         Assert.Equal("BEST - " + ValueConvertor.ConvertDoubleToString(won), hud.levelSuccessHighscore!.Value);
@@ -79,7 +85,7 @@ public class TubeRoadTests
         f.TapOn(hud.firePower);
         Assert.Equal("11", Prefs.GetString(UpgradeManager_GAQ.FirePowerKey));
         Assert.Equal(1, Prefs.GetInt(UpgradeManager_GAQ.CountFirePowerKey));
-        Assert.Equal("LVL 11", hud.valuePower.Value);
+        Assert.Equal("LVL 2", hud.valuePower.Value);
         Assert.Equal("$150", hud.pricePowerUpgrade.Value);
         Assert.Equal("$100", hud.priceFireRateUpgrade.Value);
         f.TapOn(hud.fireRate);
@@ -121,6 +127,7 @@ public class TubeRoadTests
         Assert.False(f.Ship.isDead);
         AtStart(f);
         Assert.DoesNotContain(log.Lines, l => l.level >= LogLevel.Warning);
+        Game.Tests.Games.OneTouch.Replays.Keep(f.Script, "tube_shooter_road.txt");
     }
 
     [Fact]
@@ -167,12 +174,14 @@ public class TubeRoadTests
     public void APersonWhoSeesTheRingsAFifthOfASecondLateWinsLevelOneAndCollects(int seed, int player)
     {
         using var f = TubeFixture.Start(seed);
-        var p = new HumanPlayer(f.H, player);
+        var p = new HumanPlayer(f.H, player) { Script = new() };
         f.PersonStart(p);
         Assert.True(f.Ship.gameOn && !f.Ship.waitingForDrag, $"the ship never left, {p}");
         Assert.True(f.PersonPilot(p, () => f.Gm.runEnd != GameManager_GAQ.RunEnd.None), $"the run did not end: ship at {f.Ship.transform.Position.Z}, {p}");
         Assert.Equal(GameManager_GAQ.RunEnd.Succeeded, f.Gm.runEnd);
         Assert.True(p.WaitFor(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 3f));
+        // the road of tests/WindowTests/tube_shooter/win.txt (seed 7, player 1)
+        Game.Tests.Games.OneTouch.Replays.Keep(p.Script, $"tube_shooter_win_{seed}_{player}.txt");
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey));
         p.Tap(FindButton(f, UIPanelName.LEVEL_SUCCESS));
         Assert.True(p.Until(() => f.Showing(UIPanelName.TITLE_SCREEN), GameManager_GAQ.TransferTime + 1f));
@@ -260,8 +269,8 @@ public class TubeRoadTests
     }
 
     [Theory]
-    [InlineData(3, 20f)] // the first upgraded cannon, two barrels
-    [InlineData(5, 30f)]
+    [InlineData(3, 35f)] // the first upgraded cannon, two barrels
+    [InlineData(5, 50f)]
     public void WhatAnUpgradedShipsGunsClearIsAsWideAsTheShip(int upgrades, float power)
     {
         // stored upgrades set up the ship; the runs go on real input, a start and no steering

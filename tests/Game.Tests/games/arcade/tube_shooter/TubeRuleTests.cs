@@ -23,7 +23,7 @@ public class TubeRuleTests
     public void EveryRingHasAWeakOrStarPartAndTheFirstFourShowTheFirstForm(int level)
     {
         using var f = TubeFixture.Start(seed: 3 + level, stored: () => Prefs.SetInt(LevelManager.CurrentLevelKey, level));
-        var (min, max) = BehaviourParts_GAQ.LifeBounds(level, 7, 1.25f);
+        var (min, max) = BehaviourParts_GAQ.LifeBounds(level, TubeShooterScenes.PartLifeBase, 1.25f);
         var rings = f.Rings.Where(r => r.parts.Count(p => p.gameObject.ActiveSelf) > 1).ToList();
         Assert.Equal(TubeShooterScenes.RingsPerLevel, rings.Count);
         Assert.Contains(rings, r => r.parts.Any(p => p.isStar));

@@ -125,10 +125,14 @@ public class TubeShipTests
     {
         using var f = TubeFixture.Start();
         f.Tap(TubeFixture.Middle);
-        // The end wall's star: the ship stands and fires faster until the run ends.
+        // The end wall's star: the ship fires faster until the run ends, and stands once past the rings (standing
+        // where the star fell could leave it in a ring's hole short of the wall, able neither to turn nor to go on).
         f.Gm.FuryModeEnd();
         f.H.Seconds(Freeze + 0.05f);
-        Assert.Equal((0f, 4f), (f.Ship.CurrentShipSpeed, f.Ship.CanonFxSingleShoot!.RateOverTime));
+        Assert.Equal((TubeShooterScenes.ShipSpeed, 4f), (f.Ship.CurrentShipSpeed, f.Ship.CanonFxSingleShoot!.RateOverTime));
+        f.Ship.transform.Position = f.Ship.transform.Position with { Z = f.Rings.Max(r => r.transform.Position.Z) + 2f };
+        f.H.Frame();
+        Assert.Equal(0f, f.Ship.CurrentShipSpeed);
         f.Gm.Die();
         f.Ship.Die();
         Assert.False(f.Ship.isFuryMode);

@@ -138,6 +138,38 @@ public class BallAndSteerTests
         Assert.True(near.DriftFill.FillClockwise);
     }
 
+    // rolled off in a wide turn, out to the plaza's rim and round: the view draws back to keep the ball and the flags
+    [Theory]
+    [InlineData(KeyCode.LeftArrow, 0.6f)]
+    [InlineData(KeyCode.RightArrow, 0.25f)]
+    [InlineData(KeyCode.LeftArrow, 0.1f)]
+    public void RolledFarOffTheBallAndTheFlagsStayInView(KeyCode turn, float share)
+    {
+        using var f = DriftFixture.Start(BallScene);
+        var cam = Camera.Main!;
+        string? off = null;
+        float far = 0f;
+        f.H.KeyDown(KeyCode.UpArrow);
+        for (int i = 0; i < 60 * 12 && off == null; i++)
+        {
+            // the turn key tapped now and then: a wide curve that reaches the rim
+            if (i % 60 == 0) f.H.KeyDown(turn);
+            if (i % 60 == (int)(60 * share)) f.H.KeyUp(turn);
+            f.H.Frame();
+            if (i % 10 != 0) continue;
+            far = MathF.Max(far, Vector3.Distance(f.Ball.transform.Position, DriftScenes.FlagsMiddle));
+            foreach (var at in f.H.FindAll<Mark>().Select(m => m.transform.Position).Append(f.Ball.transform.Position))
+            {
+                var s = cam.WorldToScreenPoint(at);
+                if (s.X < 40f || s.X > Screen.Width - 40f || s.Y < 80f || s.Y > Screen.Height * ScreenLayout.TopBandBottom / ScreenLayout.Height - 30f)
+                    off = $"{at} at {s} on frame {i}, the ball at {f.Ball.transform.Position}";
+            }
+        }
+        f.H.KeyUp(KeyCode.UpArrow);
+        Assert.Null(off);
+        Assert.True(far > 20f, $"the ball rolled only {far:0} from the flags");
+    }
+
     [Fact]
     public void TheFlagsAndTheirRingsStandInViewFromTheStartWithArrowsThatShowTheWayRound()
     {

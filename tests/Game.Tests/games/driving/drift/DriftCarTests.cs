@@ -184,6 +184,11 @@ public class DriftCarTests
         Assert.Equal(0.01f, Time.TimeScale, 4);
         Assert.Equal(0.0002f, Time.FixedDeltaTime, 6);
         Assert.True(f.H.Find<DriftSandboxHud>()!.Banner!.ActiveSelf);
+        var dim = f.H.Find<DriftSandboxHud>()!.transform.Find("Dim")!.GetComponent<Engine.UI.Image>()!;
+        Assert.True(dim.Enabled, "the scene is not dimmed under OFF THE ROAD!");
+        Assert.True(dim.Color.A > 0.3f);
+        // behind the HUD: CONTINUE is not dimmed
+        Assert.Equal(0, dim.transform.GetSiblingIndex());
         f.Lift();
 
         f.Continue();
@@ -195,6 +200,7 @@ public class DriftCarTests
         Assert.True(car.DRIFTING && car.DRIFT_GO.ActiveSelf);
         f.H.Frames(2);
         Assert.False(f.H.Find<DriftSandboxHud>()!.Banner!.ActiveSelf);
+        Assert.False(dim.Enabled);
         Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.message == "canceling drift : ");
     }
 

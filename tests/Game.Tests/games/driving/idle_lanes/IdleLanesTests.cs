@@ -85,7 +85,7 @@ public class IdleLanesTests
     }
 
     [Fact]
-    public void ACarAtTheGatePopsItsValueAndPaysNothing()
+    public void ACarAtTheGatePopsItsValueAndCreditsItToTheWallet()
     {
         using var log = new LogCapture();
         using var h = Start(() => Prefs.SetString(IdleManager.CashKey, "77"));
@@ -102,8 +102,8 @@ public class IdleLanesTests
         Assert.InRange(popups[0].Color.A, 0.05f, 0.95f); // and fades
         h.Seconds(0.18f);
         Assert.False(popups[0].gameObject.ActiveSelf); // gone once it has popped, before the next car comes
-        Assert.Equal(0, wallet.CurrentCash);
-        Assert.Equal(77L, IdleManager.Instance!.CurrentCash);
+        Assert.Equal(log.Lines.Count(l => l.message == "CASH IN"), wallet.CurrentCash); // each "$1" pop is a dollar shown
+        Assert.Equal(77L, IdleManager.Instance!.CurrentCash); // the template's own amount is not the shown wallet
         Assert.Contains(log.Lines, l => l.level == LogLevel.Info && l.message == "unlocked");
     }
 
@@ -200,6 +200,68 @@ public class IdleLanesTests
         Assert.Equal(looks.Count, driving.Distinct().Count());
         int cashIns = log.Lines.Count(l => l.message == "CASH IN");
         Assert.InRange(cashIns, 3 * 4 * 590, 3 * 4 * 600);
-        Assert.Equal(0, UpgradeManager.Instance!.CurrentCash);
+        Assert.Equal(cashIns, UpgradeManager.Instance!.CurrentCash);
+    }
+
+    static Vector2 BadgeOf(SceneHarness h, string lane) => HumanPlayer.ScreenRect(h.FindAll<LaneBadge>().Single(b => b.Lane!.Name == lane).Label!).Center;
+    static string Shown<T>(SceneHarness h) where T : Behaviour => h.Find<T>()!.GetComponent<Text>()!.Value;
+
+    [Fact]
+    public void LeftAloneTheWalletAndTheRateShowWhatTheLanesEarn()
+    {
+        using var log = new LogCapture();
+        using var h = Start();
+        Assert.Equal("+$2/s", Shown<IdleCurrentEarnRateDisplayer>(h)); // two open lanes at level 1, a $1 car a second each
+        h.Seconds(12f);
+        int cashIns = log.Lines.Count(l => l.message == "CASH IN");
+        Assert.InRange(cashIns, 12, 24);
+        h.Seconds(1.5f); // the counter's count settles
+        int cash = UpgradeManager.Instance!.CurrentCash;
+        Assert.InRange(cash, cashIns, cashIns + 4);
+        Assert.InRange(int.Parse(Shown<IdleCashDisplayer>(h)[1..]), cash - 2, cash); // counting up to the last cash-in
+    }
+
+    [Fact]
+    public void APersonBuysTheFirstLaneItsSecondLevelOnceTheBadgeLightsUp()
+    {
+        using var h = Start();
+        var p = new HumanPlayer(h, 1) { Script = new() };
+        var badge = h.FindAll<LaneBadge>().Single(b => b.Lane!.Name == "LaneA");
+        Assert.True(p.WaitFor(() => badge.Lit, 20f), "the badge never lit");
+        Assert.InRange(Time.TimeSinceStart, 6f, 10f); // the first cars' dollars, a few seconds in
+        p.Tap(badge.Label!);
+        p.Wait(0.3f);
+        Assert.Equal(2, Lane(h, "LaneA").CurrentLevel);
+        Assert.Equal("+$3/s", Shown<IdleCurrentEarnRateDisplayer>(h));
+        // the road of tests/WindowTests/idle_lanes/lanes.txt (KEEP_REPLAYS=DIR writes it down)
+        Game.Tests.Games.OneTouch.Replays.Keep(p.Script, "idle_lanes.txt");
+    }
+
+    // a lane's badge, the wallet before the tap: what the badge said, the level after, the wallet after, the rate shown
+    [Theory]
+    [InlineData("LaneA", 30, "LV 1 · $8", 2, 22, "+$3/s")]
+    [InlineData("LaneC", 30, "OPEN $25", 1, 5, "+$3/s")]
+    [InlineData("LaneA", 7, "LV 1 · $8", 1, 7, "+$2/s")]
+    [InlineData("LaneC", 24, "OPEN $25", 0, 24, "+$2/s")]
+    public void ATapOnALanesBadgeBuysItsNextLevelAtThePriceItShows(string lane, int cash, string said, int level, int cashAfter, string rate)
+    {
+        using var h = Start(() => Prefs.SetInt(UpgradeManager.Key_CurrentCash, cash));
+        var badge = h.FindAll<LaneBadge>().Single(b => b.Lane!.Name == lane);
+        Assert.Equal(said, badge.Label!.Value);
+        Assert.Equal(cash >= (lane == "LaneC" ? 25 : 8), badge.Lit);
+        h.Tap(BadgeOf(h, lane));
+        h.Frame();
+        var road = Lane(h, lane);
+        Assert.Equal(level, Prefs.GetInt("uniqueID" + lane, 0));
+        Assert.Equal(cashAfter, UpgradeManager.Instance!.CurrentCash);
+        Assert.Equal(rate, Shown<IdleCurrentEarnRateDisplayer>(h));
+        if (level == 0) return;
+        Assert.Equal(level == 1 ? "LV 1 · $8" : "LV 2 · $12", badge.Label.Value);
+        Assert.True(road.UnlockedGO!.ActiveSelf);
+        Assert.False(road.LockedGO!.ActiveSelf);
+        // the lane sends its cars at the new level's period: two in the next second at level 2, one at level 1
+        int before = Cars(road);
+        h.Seconds(1.05f);
+        Assert.Equal(level, Cars(road) - before);
     }
 }

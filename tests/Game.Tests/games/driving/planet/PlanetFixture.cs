@@ -188,20 +188,22 @@ sealed class PlanetFixture : IDisposable
         var pit = Planet.Position + PlanetScenes.CraterDirection * PlanetScenes.PlanetRadius;
         var crater = -Toward(pit);
         float c = Vector3.Distance(Car.transform.Position, pit);
-        if (c < 18f && crater.Length() > 1e-3f)
+        if (c < 24f && crater.Length() > 1e-3f)
         {
-            float w = (18f - c) / 18f * 3f;
-            want += Vector3.Normalize(crater) * w * 3f;
+            // a wall, turned from in time: no meteor is dodged into it, however many there are
+            float w = (24f - c) / 24f * 3f;
+            want += Vector3.Normalize(crater) * w * 10f;
             danger += w;
         }
         foreach (var m in LiveMeteors())
         {
+            // a meteor whose mark is on the ground, the nearer to landing the more pressing
             float h = Height(m);
-            if (h > 70f) continue;
+            if (h > Sighted) continue;
             var away = -Toward(ImpactPoint(m));
             float d = away.Length();
             if (d > 16f || d < 1e-3f) continue;
-            float w = (16f - d) / 16f * (1f + (70f - h) / 20f);
+            float w = (16f - d) / 16f * (1f + (Sighted - h) / 30f);
             want += away / d * w * 3f;
             danger += w;
         }
@@ -212,6 +214,9 @@ sealed class PlanetFixture : IDisposable
         }
         return want;
     }
+
+    /// <summary>How high a meteor is when its mark on the ground is plain to see.</summary>
+    const float Sighted = 110f;
 
     MeteorBehavior? chased;
 

@@ -113,10 +113,11 @@ public class PlanetRoadTests
     [InlineData(5, 1)]
     [InlineData(2, 2)]
     [InlineData(7, 3)]
+    [InlineData(1, 1)] // the road of tests/WindowTests/planet/win.txt (KEEP_REPLAYS=DIR writes it down)
     public void APersonWhoSeesTheMeteorsAndTheCraterLateSurvivesTheSession(int seed, int player)
     {
         using var f = PlanetFixture.Start(seed: seed);
-        var p = new HumanPlayer(f.H, player);
+        var p = new HumanPlayer(f.H, player) { Script = new() };
         p.Wait(0.5f);
         p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.1f)); // PLAY
         Assert.Equal(IOGameState.IN_GAME, f.State);
@@ -131,5 +132,6 @@ public class PlanetRoadTests
         var card = HumanPlayer.ScreenRect(panel.Find("Card")!);
         var car = HumanPlayer.OnScreen(f.Car.CarBody!.Position);
         Assert.InRange(car.Y, ScreenLayout.ButtonRowY / ScreenLayout.Height * Screen.Height + 20f, card.YMin - 20f);
+        Game.Tests.Games.OneTouch.Replays.Keep(p.Script, $"planet_win_{seed}_{player}.txt");
     }
 }

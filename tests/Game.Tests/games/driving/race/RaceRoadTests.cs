@@ -112,18 +112,41 @@ public class RaceRoadTests
     /// middle to the line; a first place celebrates, a second is said plainly.
     /// </summary>
     [Theory]
-    [InlineData(2, 1)]
+    [InlineData(2, 1)] // the road of tests/WindowTests/race/win.txt (KEEP_REPLAYS=DIR writes it down)
     [InlineData(3, 1)]
     [InlineData(11, 2)]
     public void APersonFliesLevelOneToTheLineAndOnlyAFirstPlaceCelebrates(int seed, int place)
     {
         using var f = RaceFixture.Start(seed: seed);
-        var p = new HumanPlayer(f.H, seed);
+        var p = new HumanPlayer(f.H, seed) { Script = new() };
+        f.Script = p.Script;
+        // the finish arch's word is read whole and under the top band, or not at all, as the arch comes near
+        int shown = 0;
+        string? cut = null;
+        f.H.AfterFrame = () =>
+        {
+            foreach (var label in f.H.FindAll<TextMesh>().Where(t => t.Name == "FinishLabel" && t.Enabled && t.gameObject.ActiveInHierarchy))
+            {
+                if (!ScreenBounds.OfText(label, out var box, out _)) continue;
+                shown++;
+                float top = Screen.Height * Game.Framework.ScreenLayout.TopBandHeight / Game.Framework.ScreenLayout.Height;
+                if (box.YMin < top || box.XMin < 0f || box.XMax > Screen.Width) cut ??= $"frame {Time.FrameCount}: {box}";
+            }
+        };
         p.Tap(new Vector2(270f, 480f));
         Assert.True(p.Until(() => f.Gm.HasGameStarted, 3f), "the race did not start");
         Assert.True(f.PersonFly(p, () => f.AroundRocks(), () => !WEJ_Airplane.Instance || f.Plane.HasFinished || f.Plane.IsDead, 2400), $"the plane never reached the line, {p}");
         Assert.True(WEJ_Airplane.Instance && f.Plane.HasFinished, $"the plane crashed, {p}");
         Assert.True(p.WaitFor(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 3f));
+        Assert.Null(cut);
+        Assert.True(shown > 60, $"FINISH read on {shown} frames");
+        // past the line the camera goes on with the plane: it stands whole under the card, not a speck behind it
+        f.H.AfterFrame = null;
+        p.Wait(1.5f);
+        var cam = Camera.Main!;
+        Assert.InRange(Vector3.Distance(cam.transform.Position, f.Plane.transform.Position), 5f, 30f);
+        var framing = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height);
+        Assert.True(framing.Count == 0, string.Join("; ", framing) + $" plane at {HumanPlayer.OnScreen(f.Plane.transform.Position)}");
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
         var panel = f.Ui.UIPanels.Find(x => x.PanelName == UIPanelName.LEVEL_SUCCESS)!.GetComponent<RacePanelFx>()!;
         Assert.Equal(place, WEJ_UIHandler.Instance!.currentPlayerRank);
@@ -131,6 +154,7 @@ public class RaceRoadTests
         Assert.Equal(place == 1, panel.Celebrated);
         Assert.Equal(place == 1, Audio.History.Any(x => x.Clip == "success"));
         Assert.Equal(place == 1, panel.Burst!.IsPlaying);
+        Game.Tests.Games.OneTouch.Replays.Keep(p.Script, $"race_win_{seed}.txt");
     }
 
     [Fact]

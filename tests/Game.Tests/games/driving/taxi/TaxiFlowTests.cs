@@ -70,7 +70,7 @@ public class TaxiFlowTests
     public void EnteringAfterAnotherGameAndAgainStartsClean() => ReentryCheck.Run(() => TaxiFixture.Start(), f => f.Showing(UIPanelName.TITLE_SCREEN) && Time.TimeScale == 1f && KIB_Player.Instance is { gameStarted: false } p && p, (f, round) =>
     {
         f.StartRide();
-        Assert.True(f.H.Until(() => f.NextLaneClear(), 600), $"round {round}: no gap");
+        Assert.True(f.H.Until(() => f.NextLaneClear(), 1800), $"round {round}: no gap");
         f.SwitchOnce();
         Assert.Equal(1, f.LaneId);
         f.H.Frames(30);

@@ -6,7 +6,10 @@ using Game.Services;
 
 namespace Game.Tests.Games.Driving.Taxi;
 
-/// <summary>Roads on real input: a first ride won and cashed out, then a crash and a retry; a person's rides won.</summary>
+/// <summary>
+/// Roads on real input: a first ride won and cashed out, then a crash and a retry; a person's rides won; the window
+/// replay's road (tests/WindowTests/taxi/road.txt; KEEP_REPLAYS=DIR writes it down).
+/// </summary>
 public class TaxiRoadTests
 {
     const float ButtonRow = ScreenLayout.ButtonRowY / ScreenLayout.Height;
@@ -108,5 +111,33 @@ public class TaxiRoadTests
         p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * ButtonRow)); // CASH OUT
         Assert.True(p.Until(() => f.Wallet.totalCurrency == score, TaxiScenes.TransferSeconds + 1f), $"the ride's ${score} was never paid, {p}");
         Assert.True(p.Until(() => KIB_LevelManager.Instance is { } lm && lm && lm.CurrentLevelIndex == 2 && f.Showing(UIPanelName.TITLE_SCREEN), 5f));
+    }
+
+    [Fact]
+    public void APersonWinsRideOneAndCashesOutThenATapIntoACarCrashesRideTwo()
+    {
+        using var f = TaxiFixture.Start();
+        var p = new HumanPlayer(f.H, 11) { Script = new() };
+        TaxiPerson.Road.Play(p);
+        Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 20f), $"no success panel, {p}");
+        int score = f.Gm.currentScore;
+        p.Wait(0.5f);
+        p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * ButtonRow)); // CASH OUT
+        Assert.True(p.Until(() => KIB_LevelManager.Instance is { } lm && lm && lm.CurrentLevelIndex == 2 && f.Showing(UIPanelName.TITLE_SCREEN), 5f));
+        Assert.Equal(score, f.Wallet.totalCurrency);
+
+        // Ride 2: a tap with a car right alongside.
+        p.Wait(0.6f);
+        p.Tap(TaxiFixture.Road);
+        Assert.True(p.Until(() => f.Player.canMove, 3f));
+        Assert.True(p.WaitFor(f.NextLaneBlocked, 20f), $"no car came alongside, {p}");
+        p.Tap(TaxiFixture.Road);
+        Assert.True(p.Until(() => f.Showing(UIPanelName.GAME_OVER), 4f), $"no crash, {p}");
+        p.Wait(1.5f);
+        p.Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * ButtonRow)); // RETRY
+        Assert.True(p.Until(() => f.Showing(UIPanelName.TITLE_SCREEN) && !f.Player.gameStarted, 2f));
+        Assert.Equal(2, f.Levels.CurrentLevelIndex);
+        p.Wait(0.5f);
+        Game.Tests.Games.OneTouch.Replays.Keep(p.Script, "taxi_road.txt");
     }
 }
