@@ -17,8 +17,6 @@ public class PlayMattersTests(ITestOutputHelper output)
     /// </summary>
     internal static readonly Dictionary<string, string> Pending = new()
     {
-        ["cable_swing/CableSwing"] = "blind wins of 10 (person 10): the person's first swing repeated on its beat 6 (13 of 30 with level 1's gaps widened to three of 40-56): levels 1 and 2 have no red blocks, and a swing taken again and again carries the ball over their gaps",
-        ["cable_swing/KnifeRope"] = "the person splits 4-6 of the 10 fruit and never all: the rope's take-up throws the knife at up to 20-40 units a second past the fruit",
     };
 
     /// <summary>
