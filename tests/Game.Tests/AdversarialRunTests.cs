@@ -30,6 +30,7 @@ public class AdversarialRunTests
         ["coin_pusher/CoinPusher"] = "an idle game: the machine earns and levels up by itself",
         ["ragdoll_kick/KickYard"] = "a sandbox with no loss: the score only grows until the yard is cleared",
         ["ragdoll_climber/Climber"] = "a prototype with a goal and no loss",
+        ["ragdoll_trapdoor_key/TrapDoorsKey"] = "a toy with no win: a fall into the water only starts it again",
         ["tiles_classic/TilesClassic"] = "no code ends a tile game: no win, loss or level step",
         ["tiles_replace/TilesReplace"] = "no code ends a tile game: no win, loss or level step",
         ["tiles_crossword/TilesCrossword"] = "no code ends a tile game: no win, loss or level step",

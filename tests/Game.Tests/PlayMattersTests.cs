@@ -17,12 +17,6 @@ public class PlayMattersTests(ITestOutputHelper output)
     /// </summary>
     internal static readonly Dictionary<string, string> Pending = new()
     {
-        ["tank_arena/TankArena"] = "no person road yet",
-        ["snakes/Snakes"] = "no person road yet",
-        ["ragdoll_kick/KickYard"] = "no person road yet",
-        ["ragdoll_trapdoor/TrapDoors"] = "no person road yet",
-        ["ragdoll_trapdoor_key/TrapDoorsKey"] = "no person road yet",
-        ["ragdoll_climber/Climber"] = "no person road yet",
     };
 
     /// <summary>
@@ -64,6 +58,7 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["wallet_demo/WalletDemo"] = "a demo of the wallets",
         ["wallet_demo/WalletDemoMoney"] = "a demo of the wallets",
         ["services_demo/ServicesDemo"] = "a demo of the services",
+        ["ragdoll_trapdoor_key/TrapDoorsKey"] = "a toy: the blue doors open on A, and a fall only starts it again",
     };
 
     public static IEnumerable<object[]> Scenes()

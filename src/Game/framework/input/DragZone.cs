@@ -289,7 +289,7 @@ public abstract class DragZone : Behaviour
         SceneUi.Image(ring, new Color(1f, 1f, 1f, 0.5f), Sprite.Builtin(SpriteShape.Ring));
         var back = SceneUi.Picture(ring.transform, "Back", new Vector2(0.5f, 0.5f), new Vector2(size, size) * JoystickBack, new Color(0f, 0f, 0f, 0.18f), ScreenLayout.Disc);
         back.transform.SetAsFirstSibling();
-        var head = SceneUi.Picture(ring.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(size, size) * JoystickHeadSize, new Color(1f, 1f, 1f, 0.9f), ScreenLayout.Disc);
+        var head = SceneUi.Picture(ring.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(size, size) * JoystickHeadSize, new Color(1f, 1f, 1f, 0.75f), ScreenLayout.Disc);
         ring.SetActive(false);
         return (rt, head.RectTransform);
     }

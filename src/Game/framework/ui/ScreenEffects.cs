@@ -69,6 +69,7 @@ public sealed class WinBurst : Behaviour, IPanelShown
 public sealed class ScreenConfetti : Behaviour
 {
     public const int Pieces = 90;
+    public const float PieceAlpha = 0.78f;
     public const float Duration = 2.6f;
     const float Gravity = -1500f;
     readonly RectTransform[] rects = new RectTransform[Pieces];
@@ -142,7 +143,8 @@ public sealed class ScreenConfetti : Behaviour
     {
         age += dt;
         bool done = age >= Duration;
-        float alpha = MathX.Clamp01((Duration - age) / 0.6f);
+        // short of solid: what the pieces fly over (a winner) stays in view under them
+        float alpha = PieceAlpha * MathX.Clamp01((Duration - age) / 0.6f);
         for (int i = 0; i < Pieces; i++)
         {
             var rt = rects[i];
@@ -304,6 +306,8 @@ public sealed class WorldLabel : Behaviour
 {
     public Transform? Target;
     public Vector3 Offset;
+    /// <summary>How far from the point, on the canvas, the label stands (a pointer above what it points at).</summary>
+    public Vector2 ScreenOffset;
     CanvasGroup? group;
 
     protected override void Awake() => group = GetComponent<CanvasGroup>();
@@ -320,6 +324,7 @@ public sealed class WorldLabel : Behaviour
         var half = rt.SizeDelta * 0.5f;
         if (show)
         {
+            at += ScreenOffset;
             var size = ScreenPoint.CanvasSize;
             at.Y = MathF.Min(at.Y, ScreenPoint.TopBandBottom - half.Y);
             show = at.X - half.X >= 0f && at.X + half.X <= size.X && at.Y - half.Y >= 0f;

@@ -120,6 +120,8 @@ public sealed class StallWatch : Behaviour
     public Func<long>? Score;
     /// <summary>The stall is the goal reached (the last island, the top): the card shows a won play.</summary>
     public bool Won;
+    /// <summary>Asked when the card shows, for a game whose goal ends on this card: whether the play ended at it.</summary>
+    public Func<bool>? WonWhen;
     [NoClone] bool said;
     [NoClone] float stuckFor;
 
@@ -141,12 +143,9 @@ public sealed class StallWatch : Behaviour
         stuckFor += Time.UnscaledDeltaTime;
         if (stuckFor < Delay) return;
         Moving();
-        if (Score != null)
-        {
-            if (Won) card.ShowWin(Banner, Score());
-            else card.Show(Banner, Score());
-        }
-        else if (Won) card.ShowWin(Banner);
+        bool won = Won || WonWhen?.Invoke() == true;
+        if (Score != null) { if (won) card.ShowWin(Banner, Score()); else card.Show(Banner, Score()); }
+        else if (won) card.ShowWin(Banner);
         else card.Show(Banner);
     }
 }
