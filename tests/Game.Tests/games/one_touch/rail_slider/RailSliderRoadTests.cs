@@ -246,18 +246,5 @@ public class RailSliderRoadTests
             && PlayerSliderBehavior.Instance is { isDead: false, currentRail: 0 } r && r && Time.TimeScale == 1f);
 
     /// <summary>The world box of what an object draws itself (its own mesh).</summary>
-    static (Vector3 lo, Vector3 hi) WorldBox(GameObject go)
-    {
-        var mr = go.GetComponent<MeshRenderer>()!;
-        var b = mr.DrawMesh!.Bounds;
-        var m = go.transform.LocalToWorldMatrix;
-        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var c = Vector3.Transform(b.Center + b.Extents * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f), m);
-            lo = Vector3.Min(lo, c);
-            hi = Vector3.Max(hi, c);
-        }
-        return (lo, hi);
-    }
+    static (Vector3 lo, Vector3 hi) WorldBox(GameObject go) => ScreenLayoutCheck.WorldBox(go.GetComponent<MeshRenderer>()!);
 }
