@@ -20,6 +20,8 @@ public class AdversarialRunTests
     internal static readonly Dictionary<string, string> NoLoss = new()
     {
         ["boomerang/BoomerangTestRig"] = "a test rig that throws a body round an ellipse",
+        ["shooters_tower/TowerShooter"] = "runs in place: no score, level or end; a tower at the line only rebuilds the field",
+        ["ring_shooter/RingShooter"] = "no score, win or loss: a cleared ring is laid out again",
         ["drift/DriftBall"] = "the ball vehicle's sandbox: no level, no end",
         ["drift/DriftSteer"] = "the steering drift controller's sandbox: no level, no end",
         ["driving_prototypes/TaxiPrototype"] = "a prototype with no panel, score or stored value",
@@ -28,6 +30,7 @@ public class AdversarialRunTests
         ["coin_pusher/CoinPusher"] = "an idle game: the machine earns and levels up by itself",
         ["ragdoll_kick/KickYard"] = "a sandbox with no loss: the score only grows until the yard is cleared",
         ["ragdoll_climber/Climber"] = "a prototype with a goal and no loss",
+        ["ragdoll_trapdoor_key/TrapDoorsKey"] = "a toy with no win: a fall into the water only starts it again",
         ["tiles_classic/TilesClassic"] = "no code ends a tile game: no win, loss or level step",
         ["tiles_replace/TilesReplace"] = "no code ends a tile game: no win, loss or level step",
         ["tiles_crossword/TilesCrossword"] = "no code ends a tile game: no win, loss or level step",

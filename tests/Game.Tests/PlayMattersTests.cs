@@ -17,27 +17,6 @@ public class PlayMattersTests(ITestOutputHelper output)
     /// </summary>
     internal static readonly Dictionary<string, string> Pending = new()
     {
-        ["cable_swing/CableSwing"] = "blind wins of 10 (person 10): the person's first swing repeated on its beat 6 (13 of 30 with level 1's gaps widened to three of 40-56): levels 1 and 2 have no red blocks, and a swing taken again and again carries the ball over their gaps",
-        ["cable_swing/KnifeRope"] = "the person splits 4-6 of the 10 fruit and never all: the rope's take-up throws the knife at up to 20-40 units a second past the fruit",
-        ["cable_cut/CableCut"] = "no person road yet",
-        ["physics_template/PhysicsTemplate"] = "no person road yet",
-        ["cannon_hop/CannonHop"] = "no person road yet",
-        ["fire_hose/FireHose"] = "no person road yet",
-        ["shooters_tower/TowerShooter"] = "no person road yet",
-        ["shooters_target/TargetShooter"] = "no person road yet",
-        ["shooters_lob/LobShooter"] = "no person road yet",
-        ["shooters_tap/TapBasketball"] = "no person road yet",
-        ["ring_shooter/RingShooter"] = "no person road yet",
-        ["slingshot/Slingshot"] = "no person road yet",
-        ["slingshot_2d/Slingshot2D"] = "no person road yet",
-        ["boomerang/Boomerang"] = "no person road yet",
-        ["catapult/Catapult"] = "no person road yet",
-        ["tank_arena/TankArena"] = "no person road yet",
-        ["snakes/Snakes"] = "no person road yet",
-        ["ragdoll_kick/KickYard"] = "no person road yet",
-        ["ragdoll_trapdoor/TrapDoors"] = "no person road yet",
-        ["ragdoll_trapdoor_key/TrapDoorsKey"] = "no person road yet",
-        ["ragdoll_climber/Climber"] = "no person road yet",
     };
 
     /// <summary>
@@ -62,6 +41,8 @@ public class PlayMattersTests(ITestOutputHelper output)
     internal static readonly Dictionary<string, string> NoGoal = new()
     {
         ["boomerang/BoomerangTestRig"] = "a test rig that throws a body round an ellipse",
+        ["shooters_tower/TowerShooter"] = "runs in place: no score, level or end; a tower at the line only rebuilds the field",
+        ["ring_shooter/RingShooter"] = "no score, win or loss: a cleared ring is laid out again",
         ["drift/DriftBall"] = "the ball vehicle's sandbox: no level, no end",
         ["drift/DriftSteer"] = "the steering drift controller's sandbox: no level, no end",
         ["driving_prototypes/TaxiPrototype"] = "a prototype with no panel, score or stored value",
@@ -77,6 +58,7 @@ public class PlayMattersTests(ITestOutputHelper output)
         ["wallet_demo/WalletDemo"] = "a demo of the wallets",
         ["wallet_demo/WalletDemoMoney"] = "a demo of the wallets",
         ["services_demo/ServicesDemo"] = "a demo of the services",
+        ["ragdoll_trapdoor_key/TrapDoorsKey"] = "a toy: the blue doors open on A, and a fall only starts it again",
     };
 
     public static IEnumerable<object[]> Scenes()

@@ -36,6 +36,8 @@ static partial class RoadRun
     public const float PersonCap = 180f, BlindFloor = 20f;
     /// <summary>How long after a loss a win or the score line may still show (a card fades in after the event).</summary>
     public const float AfterLoss = 1f;
+    /// <summary>How long after a win of a scored game its card may take to say the score (a banner has its moment first).</summary>
+    public const float AfterWin = 4f;
 
     sealed class RunOver : Exception { }
 
@@ -81,7 +83,7 @@ static partial class RoadRun
         int frames, inPlay = -1;
         bool titleSeen, over, capped;
         string? win, loss;
-        float lostAt, endAt;
+        float lostAt, wonAt = -1f, endAt;
         long? score;
 
         float Now => Time.UnscaledTime - began;
@@ -95,11 +97,16 @@ static partial class RoadRun
             if (frames % 6 != 0 && Now < cap) return;
             if (road.Metric != PlayMetric.Levels && (watch.Check() ?? WinCard()) is { } w) win = w;
             if (win == null && loss == null && WinWatch.Loss() is { } l) { loss = l; lostAt = Now; }
-            if (road.Metric == PlayMetric.Score && (win != null || loss != null)) score ??= ShownScore();
-            bool ended = win != null || (loss != null && (Now - lostAt >= AfterLoss || (road.Metric == PlayMetric.Score && score != null)));
+            if (win != null && wonAt < 0f) wonAt = Now;
+            bool scored = road.Metric == PlayMetric.Score;
+            if (scored && (win != null || loss != null)) score ??= ShownScore();
+            bool ended = (win != null && (!scored || score != null || Now - wonAt >= AfterWin))
+                || (loss != null && (Now - lostAt >= AfterLoss || (scored && score != null)));
             capped = !ended && Now >= cap;
             if (!ended && !capped) return;
-            if (capped && road.Metric == PlayMetric.Score) score = ShownScore() ?? road.ScoreNow?.Invoke();
+            if (capped && scored) score = ShownScore() ?? road.ScoreNow?.Invoke();
+            // a won game whose card never said its score: the score as it stands
+            else if (scored && win != null) score ??= road.ScoreNow?.Invoke();
             over = true;
             endAt = Now;
             throw new RunOver();

@@ -10,7 +10,7 @@ namespace Game.Tests;
 /// thrown, the generic game manager in LEVEL_SUCCESS, or the stored level gone up. Made when the run starts (it
 /// empties the analytics record and notes the stored levels); <see cref="Check"/> after every frame, since a panel
 /// can come and go with a reload.
-/// <para>A loss is seen too, to end a run early: a progression "Fail", a game-over or dead panel, the play-again card.</para>
+/// <para>A loss is seen too, to end a run early: a progression "Fail", a game-over or dead panel (or the HUD registry's game over group), the play-again card.</para>
 /// </summary>
 sealed class WinWatch
 {
@@ -53,6 +53,9 @@ sealed class WinWatch
             if (panel.PanelName is UIPanelName.GAME_OVER or UIPanelName.IO_DEAD && Shown(panel)) return $"the {panel.PanelName} panel";
         foreach (var card in EngineObject.FindObjectsOfType<DeadEndCard>())
             if (card.Showing && !card.IsWin) return "the play-again card";
+        // the older HUD registry's game over group
+        foreach (var e in EngineObject.FindObjectsOfType<HUDElement>())
+            if (e.type == GameData.UI_Types.GameOver && e.gameObject.ActiveInHierarchy && e.GetComponent<CanvasGroup>() is { Alpha: > 0.5f }) return "the HUD's game over";
         return null;
     }
 

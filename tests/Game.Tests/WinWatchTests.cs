@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Testing;
+using Engine.UI;
 using Game.Framework;
 using static Game.Tests.AdversarialRun;
 
@@ -139,14 +140,36 @@ public class WinWatchTests
         }
     }
 
-    [Fact]
-    public void ALossEndsTheRunALittleLaterWithNoWin()
+    /// <summary>A group of the older HUD registry, shown at once (its kind: a game over, or any other).</summary>
+    static void HudGroup(RiggedLevel r, GameData.UI_Types type)
     {
-        using var h = Rig(AfterASecond, r => Analytics.Progression(ProgressionStatus.Fail, GameManager.LevelName(1)));
+        if (HUDManager.Instance is not { } registry || !registry) r.Screen.Root.gameObject.AddComponent<HUDManager>();
+        var go = SceneUi.Node(type.ToString(), r.Screen.Results);
+        go.AddComponent<CanvasGroup>();
+        go.AddComponent<HUDElement>().type = type;
+    }
+
+    [Theory]
+    [InlineData("progression", "Fail")]
+    [InlineData("HUD game over", "the HUD's game over")]
+    public void ALossEndsTheRunALittleLaterWithNoWin(string way, string named)
+    {
+        using var h = Rig(AfterASecond, r =>
+        {
+            if (way == "progression") Analytics.Progression(ProgressionStatus.Fail, GameManager.LevelName(1));
+            else HudGroup(r, GameData.UI_Types.GameOver);
+        });
         var o = Play(h, Hand.Idle, 30f);
         Assert.Null(o.Win);
-        Assert.Contains("Fail", o.Loss);
+        Assert.Contains(named, o.Loss);
         Assert.InRange(o.Seconds, 0.95f + AfterLoss, 1.3f + AfterLoss);
+    }
+
+    [Fact]
+    public void AnotherGroupOfTheHudIsNoLoss()
+    {
+        using var h = Rig(AfterASecond, r => HudGroup(r, GameData.UI_Types.Retry));
+        Assert.Null(Play(h, Hand.Idle, 3f).Loss);
     }
 
     [Fact]

@@ -31,6 +31,10 @@ public sealed class AdVideoOverlay : Behaviour
     DesktopAdSdk? sdk;
     Text? countdown;
     int shownSeconds = -1;
+    static AdVideoOverlay? current;
+
+    /// <summary>True while the overlay stands over the game, through the frame it is closed in.</summary>
+    public static bool Covers => current;
 
     internal static GameObject Build(DesktopAdSdk sdk)
     {
@@ -70,10 +74,16 @@ public sealed class AdVideoOverlay : Behaviour
         view.sdk = sdk;
         view.countdown = count;
         view.Refresh();
+        current = view;
         return root;
     }
 
     protected internal override void Update() => Refresh();
+
+    protected internal override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
 
     void Refresh()
     {

@@ -151,5 +151,5 @@ public static class Ads
     }
 
     /// <summary>True while a full-screen video covers the game (the game is paused meanwhile).</summary>
-    public static bool IsShowingVideo => sdk is DesktopAdSdk d && d.IsShowing;
+    public static bool IsShowingVideo => sdk is DesktopAdSdk { IsShowing: true } || AdVideoOverlay.Covers;
 }

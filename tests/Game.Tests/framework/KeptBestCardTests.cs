@@ -29,7 +29,6 @@ public class KeptBestCardTests
         { "ragdoll_kick/kick_every_crate.txt", "Best_KickYard", false },
         { "ragdoll_climber/climb_to_the_ledge.txt", "Best_Climber", false },
         { "ragdoll_trapdoor/fall_through_a_door.txt", "Best_TrapDoors", false },
-        { "ragdoll_trapdoor_key/open_blue_and_fall.txt", "Best_TrapDoorsKey", false },
         { "tank_arena/sea.txt", "Best_TankArena", false },
         { "snakes/road.txt", "Best_Snakes", false },
         { "golf/road.txt", "Best_Golf_Level1", true },

@@ -220,35 +220,86 @@ public class ScreenLayoutTests : IDisposable
         Assert.Null(screen.Pop(new Vector3(0f, 0f, -20f), "+1", Color.White));
     }
 
+    FeedbackManager Feedback()
+    {
+        var fm = new GameObject("Feedback").AddComponent<FeedbackManager>();
+        var template = new GameObject("FloatingText", fm.transform).AddComponent<TextMesh>();
+        template.gameObject.SetActive(false);
+        fm.TMPFeedback = template;
+        return fm;
+    }
+
+    List<TextMesh> Floating(string words)
+        => h.FindAll<TextMesh>().Where(t => t.Text == words && t.Name.EndsWith("(Clone)") && t.IsActiveAndEnabled).ToList();
+
     [Fact]
-    public void TheFeedbackServicesWorldTextsStayUnderTheTopBandAndInsideTheSidesAsTheyRise()
+    public void TheFeedbackServicesWorldTextsStayBetweenTheBandsAndInsideTheSidesAsTheyRise()
     {
         FeedbackManager fm = null!;
         Open(_ =>
         {
-            fm = new GameObject("Feedback").AddComponent<FeedbackManager>();
-            var template = new GameObject("FloatingText", fm.transform).AddComponent<TextMesh>();
-            template.CharacterSize = 0.75f;
-            template.Alignment = TextAlign.UpperCenter;
-            template.gameObject.SetActive(false);
-            fm.TMPFeedback = template;
+            fm = Feedback();
+            fm.TMPFeedback!.CharacterSize = 0.75f;
+            fm.TMPFeedback.Alignment = TextAlign.UpperCenter;
         });
+        float top = Screen.Height - ScreenLayout.TopBandHeight * 0.5f, bottom = ScreenLayout.BottomBandHeight * 0.5f;
+        void Watch()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                h.Frame();
+                foreach (var t in h.FindAll<TextMesh>().Where(t => t.IsActiveAndEnabled))
+                {
+                    float y = cam.WorldToScreenPoint(t.transform.Position).Y;
+                    Assert.True(y <= top, $"\"{t.Text}\" in the top band");
+                    Assert.True(y >= bottom, $"\"{t.Text}\" in the bottom band");
+                }
+                var cut = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height).Where(f => f.Contains("cut by the screen edge")).ToList();
+                Assert.True(cut.Count == 0, string.Join("\n", cut));
+            }
+        }
         fm.Show3DTMPFeedback("+$10", WorldAt(270f, 950f), 0.5f);
         fm.Show3DTMPFeedback("+1", WorldAt(270f, 400f), 0.5f);
-        // a hoop's pop at either side of the screen, as wide as a word and its points
-        fm.ShowDunk3DTMPFeedback("PERFECT!\n+28", WorldAt(520f, 500f), Vector3.Zero, 0.5f, Color.Yellow, 1f, null);
-        fm.ShowDunk3DTMPFeedback("PERFECT!\n+28", WorldAt(20f, 500f), Vector3.Zero, 0.5f, Color.Yellow, 1f, null);
-        float limit = Screen.Height - ScreenLayout.TopBandHeight * 0.5f;
-        for (int i = 0; i < 20; i++)
-        {
-            h.Frame();
-            foreach (var t in h.FindAll<TextMesh>().Where(t => t.gameObject.ActiveInHierarchy))
-                Assert.True(cam.WorldToScreenPoint(t.transform.Position).Y <= limit, $"\"{t.Text}\" in the top band");
-            var cut = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height).Where(f => f.Contains("cut by the screen edge")).ToList();
-            Assert.True(cut.Count == 0, string.Join("\n", cut));
-        }
+        fm.Show3DTMPFeedback("+2", WorldAt(400f, 20f), 0.5f);
+        Watch();
+        Assert.Equal(3, h.FindAll<TextMesh>().Count(t => t.IsActiveAndEnabled && t.Text.StartsWith('+')));
         var low = h.FindAll<TextMesh>().Single(t => t.Text == "+1" && t.gameObject.ActiveInHierarchy);
-        Assert.True(cam.WorldToScreenPoint(low.transform.Position).Y > 400f, "a pop under the band rises as before");
+        Assert.True(cam.WorldToScreenPoint(low.transform.Position).Y > 400f, "a pop in the play band rises as before");
+        h.Seconds(1f);
+        // a hoop's pop at either side of the screen, as wide as a word and its points: both shown, inside
+        fm.ShowDunk3DTMPFeedback("PERFECT!\n+28", WorldAt(520f, 700f), Vector3.Zero, 0.5f, Color.Yellow, 1f, null);
+        fm.ShowDunk3DTMPFeedback("PERFECT!\n+28", WorldAt(20f, 300f), Vector3.Zero, 0.5f, Color.Yellow, 1f, null);
+        Watch();
+        Assert.Equal(2, Floating("PERFECT!\n+28").Count);
+    }
+
+    [Fact]
+    public void FloatingTextsNeverCoverOneAnotherALabelOrTheScreensEdge()
+    {
+        FeedbackManager fm = null!;
+        Open(_ =>
+        {
+            fm = Feedback();
+            var label = SceneKit.Text3D(null, "Name", "STARTER", 0.8f, Color.White, Vector3.Zero);
+            label.transform.Position = WorldAt(270f, 700f);
+        });
+        // a burst at one place: the newest shows, and only it
+        void Pop(string words, float x, float y, float rise = 0f) => fm.Show3DFeedBack(words, WorldAt(x, y), new Vector3(0f, rise, 0f), 0.5f, Color.White, 1f, null);
+        for (int i = 0; i < 4; i++) Pop("+1", 270f + 4f * i, 480f);
+        Pop("+9", 120f, 300f);
+        h.Frames(3);
+        Assert.Single(Floating("+1"));
+        Assert.Single(Floating("+9"));
+        // one that rises onto the label gives way; one at the edge comes inside
+        Pop("+5", 270f, 560f, rise: 2f);
+        Pop("+7", 5f, 300f);
+        h.Frames(3);
+        Assert.Single(Floating("+5"));
+        Assert.Single(Floating("+7"));
+        h.Seconds(0.4f);
+        Assert.Empty(Floating("+5"));
+        var found = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height);
+        Assert.DoesNotContain(found, f => f.StartsWith("world", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public abstract class ArenaLeaderboard<TPlayer, TItem> : Behaviour where TPlayer
     protected override void Start()
     {
         InitLeaderboard();
+        // ranked from the first frame: the rows say the ranks before the first second's sort
+        SortLeaderboard();
         InvokeRepeating(nameof(SortLeaderboard), SortPeriod, SortPeriod);
         Subscribe(true);
     }
@@ -57,8 +59,35 @@ public abstract class ArenaLeaderboard<TPlayer, TItem> : Behaviour where TPlayer
         InGamePlayers.Sort(ByScore);
         int count = InGamePlayers.Count;
         for (int i = 0; i < count; i++) InGamePlayers[i].SetRank(count - i);
-        foreach (var row in PlayerScoreDisplayers) row.UpdateRank(LiveRowRanks);
-        if (HumanScoreDisplayer is { } human && human) human.UpdateRank(HumanRowRanks);
+        // The live rows show the highest scores at every moment, rank by rank: bound to the players the scene lists
+        // first, they showed only those, hid the ones below third and left gaps in the top three.
+        for (int j = 0; j < PlayerScoreDisplayers.Count; j++)
+        {
+            var row = PlayerScoreDisplayers[j];
+            if (!row) continue;
+            if (j < count && row.Player != InGamePlayers[count - 1 - j]) row.SetPlayer(InGamePlayers[count - 1 - j]);
+            row.UpdateDisplay();
+            row.UpdateRank(LiveRowRanks);
+        }
+        ShowHumanRow();
+    }
+
+    /// <summary>The rows across the top that show the leaders (the live rows, unless the game keeps a list of its own).</summary>
+    protected virtual IReadOnlyList<TItem> LeaderRows => PlayerScoreDisplayers;
+
+    /// <summary>
+    /// The human's own row, at its rank, only while the human is not among the leaders' rows: there it would show twice.
+    /// </summary>
+    protected void ShowHumanRow()
+    {
+        if (HumanScoreDisplayer is not { } human || !human) return;
+        // once play stops the result card ranks everyone, and the camera frames the human's own player under it
+        if (ended) { human.gameObject.SetActive(false); return; }
+        bool among = false;
+        foreach (var row in LeaderRows)
+            if (row && row.gameObject.ActiveSelf && row.Player is { HumanPlayer: true }) { among = true; break; }
+        if (among) human.gameObject.SetActive(false);
+        else human.UpdateRank(HumanRowRanks);
     }
 
     public virtual void UpdateScoreboard()
@@ -88,8 +117,11 @@ public abstract class ArenaLeaderboard<TPlayer, TItem> : Behaviour where TPlayer
     /// <summary>What the game shows of the live count after a death, before the session may stop.</summary>
     protected virtual void Counted(int alive) { }
 
+    bool ended;
+
     public void OnGameEnd()
     {
+        ended = true;
         SortLeaderboard();
         int count = InGamePlayers.Count;
         for (int j = 0; j < ResultDisplayers.Count && j < count; j++)

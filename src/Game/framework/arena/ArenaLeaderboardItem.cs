@@ -39,12 +39,6 @@ public class ArenaLeaderboardItem : Behaviour
         ScoreDisplayer!.Value = shownScore.Invariant();
     }
 
-    /// <summary>
-    /// Whether a living player's row shows its rank again and hides the dead mark: rows that change players as the
-    /// ranking changes must undo a dead player's look.
-    /// </summary>
-    protected virtual bool RestoresLivingLook => false;
-
     public void UpdateRank(int maxDisplayedRank)
     {
         if (DisplayedPlayer is not { } p || !p) return;
@@ -58,8 +52,8 @@ public class ArenaLeaderboardItem : Behaviour
         transform.SetSiblingIndex(r);
         if (p.IsAlive)
         {
+            // rows change players as the ranking changes: a living player's row undoes a dead one's look
             if (RankDisplayer) RankDisplayer!.Value = RankText(r);
-            if (!RestoresLivingLook) return;
             if (RankDisplayer) RankDisplayer!.gameObject.SetActive(true);
             if (DeadDisplayerGO) DeadDisplayerGO!.SetActive(false);
         }

@@ -25,6 +25,27 @@ public static class ArenaScreens
         Tween.MoveLocalX(finger.gameObject, 70f, 0.7f).SetFrom(-70f).SetEase(Ease.InOutSine).SetLoopPingPong();
     }
 
+    /// <summary>
+    /// "YOU" on a pill over the human's <paramref name="target"/>, <paramref name="above"/> canvas units over it on the
+    /// screen (over the human's own arrow), hidden until shown: among look-alike players a newcomer's first seconds
+    /// need to know which one is theirs.
+    /// </summary>
+    public static GameObject YouPointer(GameScreen screen, Transform target, float above)
+    {
+        var words = screen.WorldLabel(target, Vector3.Zero, "YOU", Color.White, ScreenLayout.HeadingSize);
+        var node = words.transform.Parent!.gameObject;
+        node.GetComponent<WorldLabel>()!.ScreenOffset = new Vector2(0f, above);
+        var size = new Vector2(190f, 96f);
+        RectTransform.Of(node).SizeDelta = size;
+        // light enough for the world to show through
+        var pill = SceneUi.Picture(node.transform, "Pill", new Vector2(0.5f, 0.5f), size, ScreenLayout.Card.WithAlpha(0.7f), RowShape);
+        pill.transform.SetAsFirstSibling();
+        SceneUi.Place(words.gameObject, new Vector2(0.5f, 0.5f), size);
+        FlowPanels.Pulse(pill.gameObject, 1.08f, 0.4f);
+        node.SetActive(false);
+        return node;
+    }
+
     /// <summary>The human's own row, at any rank, in the bottom band's hint row.</summary>
     public static T HumanRow<T>(Transform play) where T : ArenaLeaderboardItem, new()
     {
@@ -174,9 +195,9 @@ public static class ArenaScreens
     /// </summary>
     public static void FrameUnderCard(Transform subject, Vector3 centre)
     {
-        // a little nearer the bottom band than the card: the button row below leaves more room than the card's edge
-        float y = ScreenLayout.CardArea.YMin * 0.4f + ScreenLayout.BottomBandHeight * 0.6f;
-        FrameOnScreen.Frame(subject, centre, new Vector2(Screen.Width * 0.5f, Screen.Height - y * ScreenPoint.Scale));
+        // the middle of the band, from the card's first frame on: eased there, the card covered it for a second
+        float y = (ScreenLayout.CardArea.YMin + ScreenLayout.ButtonRowY + ScreenLayout.ButtonHeight * 0.5f) * 0.5f;
+        FrameOnScreen.Frame(subject, centre, new Vector2(Screen.Width * 0.5f, Screen.Height - y * ScreenPoint.Scale), snap: true);
     }
 
     /// <summary>1st, 2nd, 3rd, 4th…</summary>

@@ -18,16 +18,22 @@ public sealed class FrameOnScreen : Behaviour
     public Vector3 Centre;
     /// <summary>Where the centre should stand, in pixels from the screen's top-left.</summary>
     public Vector2 At;
+    /// <summary>The next frame goes all the way there: a card that comes up over the subject leaves it in view from its first frame.</summary>
+    public bool Snap;
     Camera? cam;
 
-    /// <summary>Frames <paramref name="subject"/> (its point <paramref name="centre"/>) at <paramref name="at"/> (pixels from the top-left) with the main camera.</summary>
-    public static FrameOnScreen? Frame(Transform subject, Vector3 centre, Vector2 at)
+    /// <summary>
+    /// Frames <paramref name="subject"/> (its point <paramref name="centre"/>) at <paramref name="at"/> (pixels from the
+    /// top-left) with the main camera; with <paramref name="snap"/> at once, else eased there.
+    /// </summary>
+    public static FrameOnScreen? Frame(Transform subject, Vector3 centre, Vector2 at, bool snap = false)
     {
         if (Camera.Main is not { } main || !main) return null;
         var f = main.gameObject.GetComponent<FrameOnScreen>() ?? main.gameObject.AddComponent<FrameOnScreen>();
         f.Subject = subject;
         f.Centre = centre;
         f.At = at;
+        f.Snap = snap;
         return f;
     }
 
@@ -43,7 +49,8 @@ public sealed class FrameOnScreen : Behaviour
         float perPixel = c.Orthographic ? 2f * c.OrthographicSize / Screen.Height
             : 2f * p.Z * MathF.Tan(c.FieldOfView * MathX.Deg2Rad * 0.5f) / Screen.Height;
         var error = new Vector2(p.X - At.X, (Screen.Height - p.Y) - At.Y);
-        float k = MathX.Clamp01(Rate * Time.UnscaledDeltaTime);
+        float k = Snap ? 1f : MathX.Clamp01(Rate * Time.UnscaledDeltaTime);
+        Snap = false;
         var ct = c.transform;
         ct.Position += (ct.Right * error.X - ct.Up * error.Y) * perPixel * k;
     }

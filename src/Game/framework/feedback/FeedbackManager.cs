@@ -5,8 +5,9 @@ using Engine.UI;
 namespace Game.Framework;
 
 /// <summary>
-/// Visible answers to game events: floating 3D texts cloned from one template (kept below the screen's top band),
-/// particle bursts and a short full-screen flash. Every floating text is destroyed once its animation has ended.
+/// Visible answers to game events: floating 3D texts cloned from one template (kept in the play band and apart, by
+/// <see cref="FloatingTexts"/>), particle bursts and a short full-screen flash. Every floating text is destroyed once
+/// its animation has ended.
 /// </summary>
 public class FeedbackManager : Behaviour
 {
@@ -35,10 +36,8 @@ public class FeedbackManager : Behaviour
     /// below the top band, instead of as 3D texts.
     /// </summary>
     public GameScreen? Screen;
-    /// <summary>Rows of the UI (a power-up's banner) the floating 3D texts come up clear of while they show.</summary>
-    public RectTransform[] KeepClearOf = Array.Empty<RectTransform>();
-    /// <summary>A floating 3D text that would meet a showing row of <see cref="KeepClearOf"/> is not drawn, instead of moved under it.</summary>
-    public bool GiveWayToBanners;
+    /// <summary>The floating texts alive, kept readable after every frame's moves.</summary>
+    public FloatingTextKeeper FloatingTexts { get; } = new();
     /// <summary>A new floating 3D text takes the place of the one still showing (pops that come faster than they fade would pile up).</summary>
     public bool OneTextAtATime;
     [NoClone] GameObject? lastText;
@@ -48,6 +47,8 @@ public class FeedbackManager : Behaviour
     public int IdFlash => idFlash;
 
     protected override void Awake() => Instance = this;
+
+    protected override void LateUpdate() => FloatingTexts.Keep();
 
     // ------------------------------------------------------------------ floating texts
 
@@ -186,10 +187,7 @@ public class FeedbackManager : Behaviour
 
     void Setup(TextMesh clone, string txt, Color c)
     {
-        // A pop that would land on the score or the level stays under the top band.
-        var keep = clone.gameObject.GetComponent<StayBelowTopBand>() ?? clone.gameObject.AddComponent<StayBelowTopBand>();
-        keep.KeepClear = KeepClearOf;
-        keep.GiveWay = GiveWayToBanners;
+        FloatingTexts.Add(clone);
         clone.gameObject.SetActive(true);
         clone.Text = txt;
         clone.Color = c;

@@ -32,6 +32,11 @@ public abstract class DragZone : Behaviour
     public Vector2 currentDrag;
     public float currentDragRatio;
     public Vector2 MaxPixelAmplitude;
+    /// <summary>
+    /// Scene setting: the pull is counted from where the finger went down, not from where the drag began (the first
+    /// step past the drag threshold), so that a pull's first step counts and a quick pull is whole.
+    /// </summary>
+    public bool PullFromPress;
     public Vector3 lastWorldPosition;
     public Vector3 worldPosition;
 
@@ -95,7 +100,7 @@ public abstract class DragZone : Behaviour
     {
         if (!TakesDrag) return;
         dragging = true;
-        beginDragPosition = eventData.Position;
+        beginDragPosition = PullFromPress ? eventData.PressPosition : eventData.Position;
         joystickBeginPosition = eventData.PressPosition;
         if (TracksFinger) StartTrail(eventData.Position);
         Grab(eventData);
@@ -284,7 +289,7 @@ public abstract class DragZone : Behaviour
         SceneUi.Image(ring, new Color(1f, 1f, 1f, 0.5f), Sprite.Builtin(SpriteShape.Ring));
         var back = SceneUi.Picture(ring.transform, "Back", new Vector2(0.5f, 0.5f), new Vector2(size, size) * JoystickBack, new Color(0f, 0f, 0f, 0.18f), ScreenLayout.Disc);
         back.transform.SetAsFirstSibling();
-        var head = SceneUi.Picture(ring.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(size, size) * JoystickHeadSize, new Color(1f, 1f, 1f, 0.9f), ScreenLayout.Disc);
+        var head = SceneUi.Picture(ring.transform, "Head", new Vector2(0.5f, 0.5f), new Vector2(size, size) * JoystickHeadSize, new Color(1f, 1f, 1f, 0.75f), ScreenLayout.Disc);
         ring.SetActive(false);
         return (rt, head.RectTransform);
     }

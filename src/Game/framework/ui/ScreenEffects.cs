@@ -69,6 +69,7 @@ public sealed class WinBurst : Behaviour, IPanelShown
 public sealed class ScreenConfetti : Behaviour
 {
     public const int Pieces = 90;
+    public const float PieceAlpha = 0.78f;
     public const float Duration = 2.6f;
     const float Gravity = -1500f;
     readonly RectTransform[] rects = new RectTransform[Pieces];
@@ -142,7 +143,8 @@ public sealed class ScreenConfetti : Behaviour
     {
         age += dt;
         bool done = age >= Duration;
-        float alpha = MathX.Clamp01((Duration - age) / 0.6f);
+        // short of solid: what the pieces fly over (a winner) stays in view under them
+        float alpha = PieceAlpha * MathX.Clamp01((Duration - age) / 0.6f);
         for (int i = 0; i < Pieces; i++)
         {
             var rt = rects[i];
@@ -304,6 +306,8 @@ public sealed class WorldLabel : Behaviour
 {
     public Transform? Target;
     public Vector3 Offset;
+    /// <summary>How far from the point, on the canvas, the label stands (a pointer above what it points at).</summary>
+    public Vector2 ScreenOffset;
     CanvasGroup? group;
 
     protected override void Awake() => group = GetComponent<CanvasGroup>();
@@ -320,101 +324,13 @@ public sealed class WorldLabel : Behaviour
         var half = rt.SizeDelta * 0.5f;
         if (show)
         {
+            at += ScreenOffset;
             var size = ScreenPoint.CanvasSize;
             at.Y = MathF.Min(at.Y, ScreenPoint.TopBandBottom - half.Y);
             show = at.X - half.X >= 0f && at.X + half.X <= size.X && at.Y - half.Y >= 0f;
             if (show) rt.AnchoredPosition = at;
         }
         if (group != null) group.Alpha = show ? 1f : 0f;
-    }
-}
-
-/// <summary>
-/// Keeps a world text (a floating "+N" of the feedback service) below the top band and inside the screen's sides:
-/// where the main camera would show it in the band or past a side, it is moved across the view, at the same
-/// distance, until it stands clear of them.
-/// </summary>
-public sealed class StayBelowTopBand : Behaviour
-{
-    /// <summary>Room kept under the band's edge, in view pixels (about half the text's height).</summary>
-    public float Room = 24f;
-    /// <summary>Room kept from either side of the screen, in view pixels.</summary>
-    public float SideRoom = 8f;
-    /// <summary>Rows of the UI (banners) the text keeps out of while they show: it stands just under one it would meet.</summary>
-    public RectTransform[] KeepClear = Array.Empty<RectTransform>();
-    /// <summary>A text that would meet a showing banner of <see cref="KeepClear"/> is not drawn, instead of moved under it (where the play's own numbers stand).</summary>
-    public bool GiveWay;
-    static readonly Vector3[] Corners = new Vector3[4];
-
-    TextMesh? text;
-    string? measured;
-    int measuredWith = -1;
-    // The text's block in its own units: measured when its words or the font's measure change, not every frame.
-    float width, height;
-
-    protected override void Awake() => text = GetComponent<TextMesh>();
-
-    protected override void LateUpdate()
-    {
-        var cam = Camera.Main;
-        if (!cam) return;
-        var p = cam!.WorldToScreenPoint(transform.Position);
-        if (!(p.Z > 0f)) return;
-        var moved = p;
-        float limit = Engine.Screen.Height - ScreenLayout.TopBandHeight * ScreenPoint.Scale - Room;
-        if (moved.Y > limit) moved.Y = limit;
-        if (text != null && !cam.Orthographic)
-        {
-            Measure();
-            float k = transform.LossyScale.X * Engine.Screen.Height / (2f * p.Z * MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad));
-            // The block's centre from its pivot and its half width across the screen, as turned on the screen.
-            float cos = 1f, sin = 0f;
-            if (!text.Billboard)
-            {
-                var r = transform.Right;
-                (cos, sin) = (Vector3.Dot(r, cam.transform.Right), Vector3.Dot(r, cam.transform.Up));
-                float n = MathF.Sqrt(cos * cos + sin * sin);
-                (cos, sin) = n > 1e-4f ? (cos / n, sin / n) : (1f, 0f);
-            }
-            int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
-            float lx = width * (0.5f - 0.5f * col), ly = -height * (0.5f - 0.5f * row);
-            float centre = (lx * cos - ly * sin) * k, half = 0.5f * (width * MathF.Abs(cos) + height * MathF.Abs(sin)) * k, w = Engine.Screen.Width;
-            if (2f * half > w - 2f * SideRoom) moved.X = w / 2f - centre;
-            else if (moved.X + centre - half < SideRoom) moved.X = SideRoom + half - centre;
-            else if (moved.X + centre + half > w - SideRoom) moved.X = w - SideRoom - half - centre;
-            float up = (lx * sin + ly * cos) * k, halfUp = 0.5f * (width * MathF.Abs(sin) + height * MathF.Abs(cos)) * k;
-            bool met = false;
-            foreach (var area in KeepClear)
-            {
-                if (!area || !area.gameObject.ActiveInHierarchy) continue;
-                area.GetWorldCorners(Corners);
-                float lo = MathF.Min(Corners[0].Y, Corners[2].Y), hi = MathF.Max(Corners[0].Y, Corners[2].Y);
-                // a banner shrunk to nothing is away
-                if (hi - lo < 1f) continue;
-                if (!(moved.Y + up + halfUp > lo - SideRoom && moved.Y + up - halfUp < hi + SideRoom)) continue;
-                met = true;
-                if (!GiveWay) moved.Y = lo - SideRoom - halfUp - up;
-            }
-            if (GiveWay && KeepClear.Length > 0 && text.Enabled == met) text.Enabled = !met;
-        }
-        if (moved != p) transform.Position = cam.ScreenToWorldPoint(moved);
-    }
-
-    // Measured as the text backend lays it out: lines of the font at the text's size, each 1.2 lines apart.
-    void Measure()
-    {
-        if (ReferenceEquals(measured, text!.Text) && measuredWith == TextMetrics.Version) return;
-        measured = text.Text;
-        measuredWith = TextMetrics.Version;
-        width = 0f;
-        int lines = 0;
-        const float probe = 100f;
-        foreach (var line in text.Parse(out _).Split('\n'))
-        {
-            lines++;
-            width = MathF.Max(width, TextMetrics.MeasureStyled(line, probe, text.Bold).X / probe * text.CharacterSize);
-        }
-        height = lines * text.CharacterSize * 1.2f;
     }
 }
 

@@ -118,6 +118,10 @@ public sealed class StallWatch : Behaviour
     public string? Banner;
     /// <summary>The game's score, for a game that has one: counted in the kept best when the card shows.</summary>
     public Func<long>? Score;
+    /// <summary>The stall is the goal reached (the last island, the top): the card shows a won play.</summary>
+    public bool Won;
+    /// <summary>Asked when the card shows, for a game whose goal ends on this card: whether the play ended at it.</summary>
+    public Func<bool>? WonWhen;
     [NoClone] bool said;
     [NoClone] float stuckFor;
 
@@ -139,7 +143,9 @@ public sealed class StallWatch : Behaviour
         stuckFor += Time.UnscaledDeltaTime;
         if (stuckFor < Delay) return;
         Moving();
-        if (Score != null) card.Show(Banner, Score());
+        bool won = Won || WonWhen?.Invoke() == true;
+        if (Score != null) { if (won) card.ShowWin(Banner, Score()); else card.Show(Banner, Score()); }
+        else if (won) card.ShowWin(Banner);
         else card.Show(Banner);
     }
 }

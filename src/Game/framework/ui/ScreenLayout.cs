@@ -422,6 +422,21 @@ public static partial class ScreenLayout
         return t;
     }
 
+    /// <summary>
+    /// A dark pill behind a banner's words (<see cref="Banner"/>), for words that cross a light world; it pops in and
+    /// hides with them. Light enough to leave the world under it in view.
+    /// </summary>
+    public static Image Backing(Text banner)
+    {
+        var box = RectTransform.Of(banner.gameObject).SizeDelta;
+        float width = MathF.Min(box.X, banner.Value.Length * banner.FontSize * 0.62f + 90f);
+        var back = SceneUi.Picture(banner.transform.Parent!, "Backing", new Vector2(0.5f, 0.5f), new Vector2(width, box.Y * 0.9f), Card.WithAlpha(0.6f), SceneUi.Rounded);
+        back.transform.SetAsFirstSibling();
+        back.transform.LocalScale = banner.transform.LocalScale;
+        back.gameObject.AddComponent<ScaleWith>().Target = banner.transform;
+        return back;
+    }
+
     /// <summary>Pops a banner in (out-back), holds it and shrinks it away, on unscaled time.</summary>
     public static void PopIn(Text banner, float hold = 0.9f)
     {

@@ -204,7 +204,7 @@ public static class ScreenLayoutCheck
     static bool Inside(Vector3 p, Vector3 lo, Vector3 hi) => p.X >= lo.X && p.Y >= lo.Y && p.Z >= lo.Z && p.X <= hi.X && p.Y <= hi.Y && p.Z <= hi.Z;
 
     /// <summary>The upright world box of a mesh renderer's mesh.</summary>
-    static (Vector3 lo, Vector3 hi) WorldBox(MeshRenderer mr)
+    public static (Vector3 lo, Vector3 hi) WorldBox(MeshRenderer mr)
     {
         var b = mr.DrawMesh!.Bounds;
         var m = mr.transform.LocalToWorldMatrix;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.UI;
 using Game.Framework;
 
 namespace Game.Games.Arcade.FruitMixer;
@@ -27,14 +26,16 @@ public class FeedBackManager_DUV : Behaviour
     public GameObject? Splash;
     public ParticleSystem? confetti;
     public AudioClip? SliceSound, BombSound, SplashSound, TapSound;
-    /// <summary>A banner of the UI that floating texts come up clear of while it shows (the fury's title).</summary>
-    public RectTransform? keepClearOf;
+    /// <summary>The floating texts, kept in the play band, apart, and clear of the fury's title while it shows.</summary>
+    public FloatingTextKeeper floating = new();
 
     static FeedBackManager_DUV() { Runtime.FreshRun += () => Instance = null; }
 
     protected override void Awake() => Instance = this;
 
     protected override void Start() => mainCam = Camera.Main;
+
+    protected override void LateUpdate() => floating.Keep();
 
     /// <summary>A burst in <paramref name="color"/> just in front of <paramref name="marker"/>.</summary>
     public void PlayHitFruit(Transform? marker, Color color)
@@ -101,7 +102,7 @@ public class FeedBackManager_DUV : Behaviour
         if (color is { } c) t.Color = c;
         go.transform.LocalScale = Vector3.Zero;
         go.transform.Rotation = feedBack_Perfect.transform.Rotation * MathX.Euler(0f, 0f, tilt);
-        if (keepClearOf) go.AddComponent<StayBelowTopBand>().KeepClear = [keepClearOf!];
+        floating.Add(t);
         Tween.Scale(go, new Vector3(scale), PopTime).SetEase(Ease.OutBack);
         Tween.Scale(go, Vector3.Zero, PopTime).SetEase(Ease.InBack).SetDelay(duration + PopTime).SetOnComplete(() => { if (go) Destroy(go); });
     }

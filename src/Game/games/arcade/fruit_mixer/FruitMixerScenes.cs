@@ -100,8 +100,8 @@ public static class FruitMixerScenes
         fb.BombSound = SoundSynth.Failure();
 
         Catcher();
-        // The floating texts come up clear of the fury's title while it shows.
-        fb.keepClearOf = FruitMixerUI.Mixer();
+        // The floating texts give way to the fury's title while it shows.
+        fb.floating.KeepClearOf = [FruitMixerUI.Mixer()];
     }
 
     static Transform Marker(string name, Transform parent, Vector3 at)

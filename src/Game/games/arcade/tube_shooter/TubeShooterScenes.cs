@@ -137,8 +137,7 @@ public static class TubeShooterScenes
 
         var hud = TubeShooterUI.Build(sound);
         // A "+$" pop gives way to a power-up's banner: under it stand the numbers of the ring's parts.
-        fb.GiveWayToBanners = true;
-        fb.KeepClearOf = new[] { hud.tripleShootPowerupFeedbackText, hud.shieldPowerupFeedbackText, hud.frenzyFeedbackText }
+        fb.FloatingTexts.KeepClearOf = new[] { hud.tripleShootPowerupFeedbackText, hud.shieldPowerupFeedbackText, hud.frenzyFeedbackText }
             .Where(t => t != null).Select(t => t!.RectTransform).ToArray();
     }
 

@@ -28,8 +28,11 @@ public class CameraBehaviour_NOF : Behaviour
         transform.Position = Keep(Vector3.Lerp(transform.Position, posToLerp, 0.01f), p.Position);
     }
 
-    /// <summary>Share of the view's half width and half height the body may stray from its middle.</summary>
-    public float KeepX = 0.7f, KeepY = 0.5f;
+    /// <summary>
+    /// Share of the view's half width and half height the hips may stray from its middle: the limbs reach a metre past
+    /// them, and stay inside the view.
+    /// </summary>
+    public float KeepX = 0.5f, KeepY = 0.5f;
 
     Vector3 Keep(Vector3 at, Vector3 body)
     {

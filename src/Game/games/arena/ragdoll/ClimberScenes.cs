@@ -66,7 +66,7 @@ public static class ClimberScenes
         screen.RestartControl();
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true).transform;
         var hud = gm.gameObject.AddComponent<ClimberHud>();
-        var height = ScreenLayout.Counter(play, Slot.Right, Sprite.Builtin(SpriteShape.Arrow), "0 M", Accent);
+        var height = ScreenLayout.Counter(play, Slot.Right, Sprite.Builtin(SpriteShape.Arrow), ClimberHud.HeightText(0), Accent);
         height.Icon!.transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         hud.Height = height.Value;
         hud.Banner = ScreenLayout.Banner(play, ClimberHud.SummitBanner, ScreenLayout.Gold, row: 1, hidden: true);
@@ -212,6 +212,8 @@ public static class ClimberScenes
 public class ClimberHud : Behaviour
 {
     public const string SummitBanner = "SUMMIT!", MissedBanner = "OFF THE WALL";
+    /// <summary>The ledge's height as the pill counts it: the goal the height climbed is told against.</summary>
+    public static readonly int GoalMetres = (int)MathF.Round(ClimberScenes.LedgeAt.Y);
     /// <summary>How long the body must lie still on the ledge for the summit, and anywhere off a hold for the card.</summary>
     public const float RestTime = 0.5f, StallDelay = 2f;
     /// <summary>Slower than this (m/s, the hips) the body lies still.</summary>
@@ -230,10 +232,14 @@ public class ClimberHud : Behaviour
     {
         if (Screen == null) return;
         stall = Screen.WatchStall(Stuck, MissedBanner, StallDelay);
-        // The height reached is the score.
+        // The height reached is the score; a body at rest on the ledge ends at the goal.
         stall.Score = () => best;
+        stall.WonWhen = () => Summit;
         if (stall.Card?.Score is { } line) line.Unit = " M";
     }
+
+    /// <summary>The pill's words: the height climbed out of the goal's ("3 / 15 M").</summary>
+    public static string HeightText(int metres) => metres.Invariant() + " / " + GoalMetres.Invariant() + " M";
 
     /// <summary>No later pull can throw the body: it is off every hold, its throw spent, and it lies still.</summary>
     bool Stuck()
@@ -248,7 +254,7 @@ public class ClimberHud : Behaviour
         if (Player?.hipsRigd is not { } hips || !hips) return;
         int metres = Math.Max(0, (int)MathF.Round(hips.Position.Y - 0.96f));
         best = Math.Max(best, metres);
-        if (metres != shown && Height != null) Height.Value = (shown = metres) + " M";
+        if (metres != shown && Height != null) Height.Value = HeightText(shown = metres);
         if (Player.Grabs != grabs)
         {
             grabs = Player.Grabs;

@@ -42,6 +42,14 @@ public class GameManager_VOXA : Behaviour
     public float FirstRoundDelay;
     /// <summary>When the next round's countdown is due (the doors shut, or the first touch's wait ends); meaningless while a round runs.</summary>
     public float NextRoundAt { get; private set; }
+    /// <summary>
+    /// Whether the pattern that comes into play each round is the one the runner stands on (or nearest to) when the
+    /// floor stops, instead of one drawn at random as the round begins (the arena's rule): standing still is then no
+    /// way to outlast the others.
+    /// </summary>
+    public bool DrawUnderRunner;
+    /// <summary>No round follows: the arena has been won.</summary>
+    public bool Finished { get; private set; }
 
     static GameManager_VOXA() { Runtime.FreshRun += () => instance = null; }
 
@@ -73,7 +81,7 @@ public class GameManager_VOXA : Behaviour
 
     public void StartNewRound()
     {
-        if (alreadyStartRound) return;
+        if (alreadyStartRound || Finished) return;
         Rounds++;
         EnemyReaction();
         alreadyStartRound = true;
@@ -83,14 +91,7 @@ public class GameManager_VOXA : Behaviour
             t.gameObject.SetActive(true);
             t.Value = maxCounter.ToString();
         }
-        // The Part's rule: a pattern comes into play only while more than one waits.
-        if (listpatern.Count > 1)
-        {
-            var p = listpatern[Rng.Range(0, listpatern.Count)];
-            p.DisplayAera();
-            listpatern.Remove(p);
-            currentPatern.Add(p);
-        }
+        if (!DrawUnderRunner) DrawPattern();
         InvokeRepeating(nameof(ProgressCounter), 0.1f, 0.1f);
     }
 
@@ -129,16 +130,66 @@ public class GameManager_VOXA : Behaviour
 
     public void StopRound()
     {
+        if (Finished) return;
         stopRound = true;
         Tween.Cancel(idRotationTween);
         idRotationTween = Tween.Value(gameObject, currentAngleRotation, 0f, timeToStopRotation).SetOnUpdate(UpdateValue).SetOnComplete(() =>
         {
-            foreach (var p in currentPatern) if (p) p.openTrap(speedOpenTrap, speedCloseTrap, timeOpenTrap);
+            if (DrawUnderRunner) DrawPattern(UnderRunner());
+            float warn = 0f;
+            foreach (var p in currentPatern)
+            {
+                if (!p) continue;
+                p.openTrap(speedOpenTrap, speedCloseTrap, timeOpenTrap);
+                warn = MathF.Max(warn, p.WarnTime);
+            }
             rotate = false;
-            NextRoundAt = Time.TimeSinceStart + (currentPatern.Exists(p => p) ? 0.1f + speedOpenTrap + timeOpenTrap + speedCloseTrap : 0f);
+            NextRoundAt = Time.TimeSinceStart + (currentPatern.Exists(p => p) ? warn + 0.1f + speedOpenTrap + timeOpenTrap + speedCloseTrap : 0f);
             // With no pattern in play no door closes to start the next round: it starts after the spin-down.
             if (!currentPatern.Exists(p => p)) StartNewRound();
         }).Id;
+    }
+
+    /// <summary>
+    /// Brings a pattern into play: <paramref name="chosen"/>, else one drawn at random. The arena's rule: only while
+    /// more than one waits, so the last never comes into play.
+    /// </summary>
+    void DrawPattern(BehaviourPattern_VOXA? chosen = null)
+    {
+        if (listpatern.Count <= 1) return;
+        var p = chosen ?? listpatern[Rng.Range(0, listpatern.Count)];
+        p.DisplayAera();
+        listpatern.Remove(p);
+        currentPatern.Add(p);
+    }
+
+    /// <summary>The waiting pattern the runner stands on or nearest to; none once it has fallen (one is drawn at random).</summary>
+    BehaviourPattern_VOXA? UnderRunner()
+    {
+        if (player is not { fall: false } runner || !runner) return null;
+        BehaviourPattern_VOXA? best = null;
+        float nearest = float.PositiveInfinity;
+        foreach (var p in listpatern)
+        {
+            if (!p) continue;
+            float d = p.DistanceTo(runner.transform.Position);
+            if (d < nearest) { nearest = d; best = p; }
+        }
+        return best;
+    }
+
+    /// <summary>The arena is won: the round under way winds down (the countdown stops, the floor eases to rest) and no other follows.</summary>
+    public void Finish()
+    {
+        if (Finished) return;
+        Finished = true;
+        CancelInvoke(nameof(StartNewRound));
+        CancelInvoke(nameof(ProgressCounter));
+        alreadyStartRound = false;
+        if (counterText is { } t && t) t.gameObject.SetActive(false);
+        stopRound = true;
+        Tween.Cancel(idRotationTween);
+        idRotationTween = Tween.Value(gameObject, currentAngleRotation, 0f, timeToStopRotation).SetOnUpdate(UpdateValue).SetOnComplete(() => rotate = false).Id;
     }
 
     public void EnemyReaction()

@@ -76,7 +76,7 @@ public class KickHud : Behaviour
             wonFor += Time.UnscaledDeltaTime;
             if (wonFor < CardDelay) return;
             carded = true;
-            Screen.DeadEnd().Show(KickUI.ClearedBanner, gm.currentScore);
+            Screen.DeadEnd().ShowWin(KickUI.ClearedBanner, gm.currentScore);
         }
     }
 }

@@ -72,6 +72,21 @@ public class PlayerScript_VOXA : Behaviour
         if (animatorController is { } a && a) a.Enabled = false;
         ManageGravityRagdoll(true);
         if (arrowDirection is { } arrow && arrow) arrow.SetActive(false);
+        // the shadow stays with the floor the body left
+        if (transform.Find("Shadow") is { } shadow) shadow.gameObject.SetActive(false);
+    }
+
+    /// <summary>The fallen body comes to rest where it is (in the water), for the splash's card to show it: the body it lies in.</summary>
+    public Transform Rest()
+    {
+        ManageGravityRagdoll(false);
+        if (rigd is { } rb && rb)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.UseGravity = false;
+            rb.IsKinematic = true;
+        }
+        return rigdRagdoll.Length > 0 && rigdRagdoll[0] ? rigdRagdoll[0].transform : transform;
     }
 
     protected override void FixedUpdate()

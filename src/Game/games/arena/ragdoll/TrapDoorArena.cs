@@ -12,6 +12,8 @@ public static class TrapDoorArena
 {
     public const float Radius = 8f, Cell = 2f, Thickness = 0.5f;
     public const float WaterY = -5f;
+    /// <summary>How far a door's collider reaches over the seams round its cell.</summary>
+    public const float SeamCover = 0.08f;
     /// <summary>The camera's offset from the point it frames: close enough for a runner to read, so it follows the runner.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 19f, -14.5f);
     public static readonly Vector3 CameraEuler = new(53f, 0f, 0f);
@@ -44,6 +46,9 @@ public static class TrapDoorArena
         return cam;
     }
 
+    /// <summary>The floor's checker colour of the cell (column, row).</summary>
+    public static Color TileColor(int col, int row) => ((col + row) % 2 + 2) % 2 == 0 ? TileA : TileB;
+
     /// <summary>The cells the doors take, as (column, row) of the cell grid; every other cell inside the disc is a tile.</summary>
     public static Transform Floor(string name, IEnumerable<(int col, int row)> doorCells)
     {
@@ -60,7 +65,7 @@ public static class TrapDoorArena
                 var tile = new GameObject("Tile", floor.transform) { Tag = "Ground", Layer = GroundLayer };
                 var mc = tile.AddComponent<MeshCollider>();
                 mc.SetVertices(Prism(poly));
-                Slab(look, poly, (col + row) % 2 == 0 ? TileA : TileB);
+                Slab(look, poly, TileColor(col, row));
             }
         SceneKit.MeshObj("Tiles", floor.transform, look.Build("Tiles"), RagdollLooks.Plain, Vector3.Zero, Vector3.Zero, Vector3.One);
         return floor.transform;
@@ -70,12 +75,12 @@ public static class TrapDoorArena
     /// A pair of doors over the two cells (col, row) and (col + 1, row), hinged at the pair's outer edges. With
     /// <paramref name="flipped"/> the hinges are turned so that a positive z angle opens the left door downward.
     /// </summary>
-    public static (GameObject left, GameObject right) Doors(Transform floor, int col, int row, Color color, bool flipped)
+    public static (GameObject left, GameObject right) Doors(Transform floor, int col, int row, Color color, bool flipped, Color? rightColor = null)
     {
         float x0 = col * Cell, x1 = (col + 2) * Cell, z = (row + 0.5f) * Cell;
-        var paint = new Material(color, "Door");
         GameObject Door(string name, float hingeX, float towardCentre)
         {
+            var paint = new Material(towardCentre < 0f && rightColor is { } other ? other : color, "Door");
             var holder = new GameObject(name + "Hinge", floor);
             holder.transform.LocalPosition = new Vector3(hingeX, -Thickness * 0.5f, z);
             holder.transform.LocalEulerAngles = new Vector3(0f, flipped ? 180f : 0f, 0f);
@@ -86,7 +91,8 @@ public static class TrapDoorArena
                 new Vector3(local * Cell * 0.5f, 0f, 0f), Vector3.Zero, Vector3.One);
             slab.Tag = "Ground";
             slab.Layer = GroundLayer;
-            slab.AddComponent<BoxCollider>().Size = new Vector3(Cell, Thickness, Cell);
+            // a little over its cell, so that no seam with the tile or door beside it lets a runner's ray through
+            slab.AddComponent<BoxCollider>().Size = new Vector3(Cell + SeamCover, Thickness, Cell + SeamCover);
             return door;
         }
         return (Door("TrapLeft", x0, 1f), Door("TrapRight", x1, -1f));
@@ -225,22 +231,51 @@ public static class TrapDoorArena
 /// <summary>
 /// Keeps a trap-door arena's runner framed: the camera looks at a point part of the way from the floor's centre
 /// toward the runner (never more than <see cref="Reach"/> from it) and eases there, so the doors round the runner stay
-/// in view. A runner that has fallen is framed where it went through.
+/// in view. A runner that has fallen is framed where it went through, and once in the water, from under the floor.
 /// </summary>
 public class TrapDoorCamera : Behaviour
 {
     public Transform? Target;
     public Vector3 Offset;
     public float Share = 0.7f, Reach = 4.5f, Speed = 4f;
+    /// <summary>A body in the water under the floor, which hides it from above: the camera looks at it from under the floor.</summary>
+    public Transform? Under;
+    /// <summary>The share of <see cref="Offset"/> the camera keeps from <see cref="Under"/>: near enough to stay under the floor.</summary>
+    public const float UnderShare = 0.2f;
     bool placed;
+    // the way the camera looks at the body under the floor, turned a quarter at a time until no door hangs in between
+    float underYaw = float.NaN;
+    Quaternion look;
 
     protected override void LateUpdate()
     {
+        if (Under is { } u && u)
+        {
+            if (float.IsNaN(underYaw)) look = transform.Rotation;
+            if (float.IsNaN(underYaw) || Hidden(u, underYaw))
+            {
+                underYaw = 0f;
+                for (int i = 0; i < 4 && Hidden(u, i * 90f); i++) underYaw = (i + 1) % 4 * 90f;
+            }
+            var turn = MathX.Euler(0f, underYaw, 0f);
+            transform.Position = u.Position + Vector3.Transform(Offset * UnderShare, turn);
+            transform.Rotation = turn * look;
+            return;
+        }
         if (Target is not { } t || !t) return;
         var at = new Vector3(t.Position.X, 0f, t.Position.Z) * Share;
         if (at.Length() > Reach) at *= Reach / at.Length();
         var want = at + Offset;
         transform.Position = placed ? Vector3.Lerp(transform.Position, want, 1f - MathF.Exp(-Speed * Time.UnscaledDeltaTime)) : want;
         placed = true;
+    }
+
+    /// <summary>Whether the floor or a door hangs between <paramref name="body"/> and the camera looking at it turned by <paramref name="yaw"/>.</summary>
+    bool Hidden(Transform body, float yaw)
+    {
+        var from = body.Position + Vector3.Transform(Offset * UnderShare, MathX.Euler(0f, yaw, 0f));
+        var to = body.Position - from;
+        float d = to.Length();
+        return Physics.Raycast(from, to / d, d * 0.95f, LayerMask.GetMask("Ground"), QueryTriggerInteraction.Ignore);
     }
 }

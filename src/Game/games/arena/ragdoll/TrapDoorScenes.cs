@@ -17,17 +17,34 @@ public static class TrapDoorScenes
     public static GameDefinition Game { get; } = new("ragdoll_trapdoor", "Trap Doors", "arena", new SceneDefinition(SceneName, Build));
 
     // ------------------------------------------------------------------ the floor: each pattern the left cell of its pair
-    public static readonly (int col, int row)[] Patterns = { (-3, 0), (1, 0), (-2, -3), (1, -2), (-2, 2), (0, 2) };
+    /// <summary>
+    /// Most whole pairs of cells inside the rim are patterns of doors, the middle too, round four solid pairs: a
+    /// runner that never moves stands on doors more often than not, and one that looks has solid floor a few steps off.
+    /// </summary>
+    public static readonly (int col, int row)[] Patterns =
+    {
+        (-2, -3),
+        (-3, -2), (-1, -2), (1, -2),
+        (-1, -1),
+        (-3, 0), (-1, 0), (1, 0),
+        (-3, 1), (1, 1),
+        (-2, 2), (0, 2),
+    };
     static readonly Color[] PatternColors =
     {
         new(1f, 0.35f, 0.4f), new(0.3f, 0.7f, 1f), new(1f, 0.75f, 0.2f), new(0.45f, 0.85f, 0.4f), new(0.75f, 0.45f, 1f), new(1f, 0.55f, 0.2f),
     };
     public const float OpenTime = 0.45f, CloseTime = 0.5f, StayOpen = 1.4f;
+    /// <summary>
+    /// How long the doors about to open flash once the floor has stopped: a person who sees a flash underfoot a
+    /// reaction late still runs clear of it.
+    /// </summary>
+    public const float WarnTime = 1f;
     /// <summary>The enemies' run targets lie within this radius of the centre.</summary>
     public const float RunRadius = 6.5f;
 
     // ------------------------------------------------------------------ characters
-    /// <summary>Where doors pass under a runner that never moves: standing still is no way to outlast the others.</summary>
+    /// <summary>On a pattern: a runner that never moves has the doors it stands on open first.</summary>
     public static readonly Vector3 PlayerStart = new(-3f, 0f, -3.5f);
     public static readonly Vector3[] EnemyStarts =
     {
@@ -55,6 +72,8 @@ public static class TrapDoorScenes
         gm.speedCloseTrap = CloseTime;
         gm.timeOpenTrap = StayOpen;
         gm.FirstRoundDelay = FirstRoundDelay;
+        // the doors that open are the ones the runner stands on when the floor stops, flashing first
+        gm.DrawUnderRunner = true;
         gm.listReaction = new Sprite?[] { SignArt.Happy, SignArt.Scared, SignArt.Angry };
         gm.reactionDead = SignArt.Dead;
         var fx = new GameObject("FeedBackManager").AddComponent<FeedBackManager_LOZ>();
@@ -80,11 +99,14 @@ public static class TrapDoorScenes
     {
         var go = new GameObject("Pattern", floor);
         var pattern = go.AddComponent<BehaviourPattern_VOXA>();
-        var (left, right) = Doors(floor, at.col, at.row, Color.Lerp(color, Color.White, 0.55f), flipped: true);
+        // Doors in the floor's own checker: only a pattern's marking tells it is in play.
+        var (left, right) = Doors(floor, at.col, at.row, TileColor(at.col, at.row), flipped: true, rightColor: TileColor(at.col + 1, at.row));
         pattern.trapLeft = left;
         pattern.trapRight = right;
         pattern.ShowAera = Marking(floor, at.col, at.row, color);
         pattern.ShowAera.SetActive(false);
+        pattern.AreaSize = new Vector2(2f * Cell, Cell);
+        pattern.WarnTime = WarnTime;
         return pattern;
     }
 
@@ -97,8 +119,16 @@ public static class TrapDoorScenes
         player.animatorController = parts.Animator;
         player.rigdRagdoll = parts.Rig.Limbs.ToArray();
         player.arrowDirection = Arrow(parts.Root.transform);
+        Ring(player.arrowDirection.transform, PlayerShirt);
         return player;
     }
+
+    /// <summary>
+    /// A bright ring on the floor round the runner, in a colour no enemy wears, so that it reads apart from them at a
+    /// glance; it goes with the arrow when the runner falls.
+    /// </summary>
+    public static GameObject Ring(Transform arrow, Color color)
+        => SceneKit.MeshObj("Ring", arrow, SceneKit.SharedTorus(0.62f, 0.16f, 32, 6), new Material(color, "Ring") { Unlit = true }, Vector3.Zero, Vector3.Zero, new Vector3(1f, 0.25f, 1f));
 
     /// <summary>A flat arrow on the floor in front of the player, pointing where it runs.</summary>
     public static GameObject Arrow(Transform player)

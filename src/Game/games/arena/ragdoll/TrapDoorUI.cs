@@ -30,6 +30,8 @@ public static class TrapDoorUI
             hud.Round = ScreenLayout.LevelPill(play, "READY");
             hud.Enemies = ScreenLayout.Counter(play, Slot.Right, Sprite.Builtin(SpriteShape.Circle), TrapDoorScenes.EnemyStarts.Length.ToString(), TrapDoorScenes.Accent).Value;
             hud.Ready = ScreenLayout.Banner(play, ReadyText, Color.White, row: 1, hidden: true);
+            // white words on the cream floor need a backing of their own
+            ScreenLayout.Backing(hud.Ready);
             hud.Survived = ScreenLayout.Banner(play, SurvivedBanner, ScreenLayout.Gold, row: 1, hidden: true);
         }
         var counter = ScreenLayout.Banner(play, "3", ScreenLayout.Gold, row: 0, size: ScreenLayout.LogoSize);
@@ -72,10 +74,17 @@ public class TrapDoorHud : Behaviour
         if (Splashed || Won) return;
         Splashed = true;
         HideReady();
+        // the runner lies in the water under a floor at rest, seen from under it
+        if (Arena is { player: { } runner } arena && arena && runner)
+        {
+            arena.Finish();
+            if (Camera.Main?.GetComponent<TrapDoorCamera>() is { } cam && cam) cam.Under = runner.Rest();
+        }
         Sounds.Play(SoundSynth.Whoosh());
         if (Screen == null) return;
-        // The rounds reached are the score.
-        Screen.DeadEnd().Show(TrapDoorUI.SplashBanner, Reached());
+        // The rounds reached are the score; the key arena has no rounds, and so no score.
+        if (Arena is { } gm && gm) Screen.DeadEnd().Show(TrapDoorUI.SplashBanner, Reached());
+        else Screen.DeadEnd().Show(TrapDoorUI.SplashBanner);
         carded = true;
     }
 
@@ -106,9 +115,11 @@ public class TrapDoorHud : Behaviour
         }
         if (!Won && !Splashed && gm.gameStarted && standing == 0 && gm.player is { fall: false }
             // Standing once the doors have shut: a runner over the hole that took the last one goes down with it.
-            && !gm.currentPatern.Exists(p => p && p.IsOpen))
+            && !gm.currentPatern.Exists(p => p && (p.IsOpen || p.IsWarning)))
         {
             Won = true;
+            // the winner stays on a floor at rest: no round follows
+            gm.Finish();
             HideReady();
             Sounds.Play(SoundSynth.Success());
             if (Survived != null) ScreenLayout.PopIn(Survived, CardDelay);
@@ -119,7 +130,7 @@ public class TrapDoorHud : Behaviour
             wonFor += Time.UnscaledDeltaTime;
             if (wonFor < CardDelay) return;
             carded = true;
-            Screen.DeadEnd().Show(TrapDoorUI.SurvivedBanner, gm.Rounds);
+            Screen.DeadEnd().ShowWin(TrapDoorUI.SurvivedBanner, gm.Rounds);
         }
     }
 

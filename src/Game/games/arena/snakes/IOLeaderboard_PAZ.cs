@@ -46,7 +46,10 @@ public class IOLeaderboard_PAZ : ArenaLeaderboard<IOPlayer_PAZ, IOLeaderboardIte
             row.UpdateDisplay();
             row.UpdateRank(PlayerScoresToDisplay);
         }
+        ShowHumanRow();
     }
+
+    protected override IReadOnlyList<IOLeaderboardItem_PAZ> LeaderRows => LeaderboardInGameDisplayers;
 
     protected override void Counted(int alive)
     {

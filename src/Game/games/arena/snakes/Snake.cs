@@ -32,6 +32,11 @@ public abstract class Snake : Behaviour
     public int currentOrbEat;
     public int totalOrbEat;
     public int orbMultiplicator = 1;
+    /// <summary>
+    /// The share of its size a dead snake's head shrinks to (none by the arena's rule): a crashed head left where it
+    /// crashed keeps the player's snake in view until the dead panel and under it.
+    /// </summary>
+    public float DeadHeadShare;
     // One skin per snake, shared by its head and parts.
     [NoClone] Material? skin;
     [NoClone] Rigidbody? rigid;
@@ -148,7 +153,7 @@ public abstract class Snake : Behaviour
         {
             if (head.GetComponent<Collider>() is { } c && c) c.Enabled = false;
             Tween.Cancel(head.gameObject);
-            Tween.Scale(head.gameObject, Vector3.Zero, DeadShrinkTime).SetEase(Ease.InBack);
+            Tween.Scale(head.gameObject, head.LocalScale * DeadHeadShare, DeadShrinkTime).SetEase(Ease.InBack);
         }
     }
 

@@ -14,6 +14,8 @@ namespace Game.Games.Arena.Snakes;
 public class SnakesPresenter : Behaviour
 {
     public const float BackOff = 12f, BackOffTime = 1.5f;
+    /// <summary>How long "YOU" points at the human's snake once the session starts.</summary>
+    public const float PointerTime = 4f;
 
     public SnakesUI.Refs? Refs;
     [NoClone] bool mourned;
@@ -36,6 +38,11 @@ public class SnakesPresenter : Behaviour
     void Started()
     {
         ShowTags(true);
+        if (Refs?.You is { } you && you)
+        {
+            you.SetActive(true);
+            Invoke(nameof(HidePointer), PointerTime);
+        }
         if (LabelKeeper.Current is { } labels && labels) labels.Hidden = false;
         Sounds.Play(s => s.PressStartSound);
     }
@@ -51,8 +58,14 @@ public class SnakesPresenter : Behaviour
         }
     }
 
+    public void HidePointer()
+    {
+        if (Refs?.You is { } you && you) you.SetActive(false);
+    }
+
     void Ended()
     {
+        HidePointer();
         // play is over: the tags make way for the result panels
         if (LabelKeeper.Current is { } labels && labels) labels.Hidden = true;
         if (IOLeaderboard_PAZ.Instance is { } board && board && Refs is { } refs)

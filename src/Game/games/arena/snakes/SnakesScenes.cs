@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 using Game.Framework.Arena;
 
@@ -87,6 +88,9 @@ public static class SnakesScenes
         var feedback = SnakesWorld.Feedback(managers.transform, cam.transform);
         SnakesWorld.Themes(levels);
         var ui = SnakesUI.Build(gm, board, managers.transform);
+        // over the bouncing arrow of the human's tag
+        ui.You = ArenaScreens.YouPointer(ui.Screen, human.SnakeHead!, 250f);
+        LabelKeeper.Keep(ui.Screen).KeepClear(RectTransform.Of(ui.You));
         feedback.Screen = ui.Screen;
         new GameObject("Presenter", managers.transform).AddComponent<SnakesPresenter>().Refs = ui;
     }

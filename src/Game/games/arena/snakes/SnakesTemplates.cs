@@ -64,6 +64,9 @@ public static class SnakesTemplates
 
     // ------------------------------------------------------------------ snakes
 
+    /// <summary>What of the human's head is left where it crashed.</summary>
+    public const float DeadHeadShare = 0.7f;
+
     static PlayerSnake Human(PlanetScript planet, Material skin, Material eyes, OrbBehavior dropped)
     {
         var up = Vector3.UnitY;
@@ -77,6 +80,8 @@ public static class SnakesTemplates
         pivot.transform.LocalPosition = new Vector3(0f, 0f, PlayerSnake.SteerReach);
         snake.bodyPartTemplate = Part("HumanPart", planet, skin, EnemySnake.PlayerTag, HumanLayer);
         snake.orbTemplate = dropped;
+        // the crashed head stays where it crashed, for the dead panel to show it
+        snake.DeadHeadShare = DeadHeadShare;
         snake.body = FirstParts(null, "Player Snake Body", snake.SnakeHead, snake.bodyPartTemplate, HumanFirstParts);
         snake.InfoDisplayer3D = Tag(go.transform, planet, true);
         return snake;

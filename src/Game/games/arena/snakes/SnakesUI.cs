@@ -21,6 +21,8 @@ public static class SnakesUI
         public PAZ_JoystickController Joystick = null!;
         public ResultPanel SessionEnd = null!;
         public ResultPanel Dead = null!;
+        /// <summary>"YOU" over the human's snake for the session's first seconds.</summary>
+        public GameObject? You;
     }
 
     public static Refs Build(GameManager_PAZ gm, IOLeaderboard_PAZ board, Transform managers)

@@ -11,9 +11,44 @@ namespace Game.Games.Arena.TankArena;
 /// </summary>
 public class TankArenaPresenter : Behaviour
 {
-    public const float BackOff = 24f, BackOffTime = 1.5f;
+    /// <summary>The field of view the camera widens by once play has stopped: the tank small enough for the band under the result card.</summary>
+    public const float BackOff = 44f, BackOffTime = 1.5f;
+    /// <summary>How near the island's edge (m) the human tank heading out is warned of the sea.</summary>
+    public const float ShoreWarning = 9f;
 
     public TankArenaUI.Refs? Refs;
+    bool warned;
+    System.Numerics.Vector3 last;
+
+    /// <summary>The sea warning shows.</summary>
+    public bool Warning => warned;
+
+    protected override void Update()
+    {
+        bool warn = false;
+        if (IOGameManager.Current is { InGame: true } && PlayerVordel.Instance?.PlayerTank is { } tank && tank && tank.IsAlive)
+        {
+            var at = tank.transform.Position;
+            var moved = at - last;
+            last = at;
+            // the nearer shore, and whether the tank drives toward it
+            bool alongX = MathF.Abs(at.X) >= MathF.Abs(at.Z);
+            float edge = TankArenaScenes.ArenaHalf - (alongX ? MathF.Abs(at.X) : MathF.Abs(at.Z));
+            float outward = alongX ? MathF.Sign(at.X) * moved.X : MathF.Sign(at.Z) * moved.Z;
+            // held while it stands at the shore; gone once it turns inland
+            warn = edge < ShoreWarning && (outward > 0.005f || warned && outward > -0.005f);
+        }
+        if (warn == warned || Refs is not { } r) return;
+        warned = warn;
+        var go = r.SeaWarning.gameObject;
+        Tween.Cancel(go);
+        if (warn)
+        {
+            Sounds.Play(SoundSynth.Pop());
+            Tween.Scale(go, System.Numerics.Vector3.One, 0.2f).SetFrom(System.Numerics.Vector3.Zero).SetEase(Ease.OutBack).SetIgnoreTimeScale();
+        }
+        else Tween.Scale(go, System.Numerics.Vector3.Zero, 0.15f).SetEase(Ease.InBack).SetIgnoreTimeScale();
+    }
 
     protected override void Awake()
     {

@@ -24,7 +24,11 @@ public static class TankArenaUI
         public ResultPanel SessionEnd = null!;
         public ResultPanel Dead = null!;
         public Button Missile = null!;
+        /// <summary>The warning over play while the human tank heads for the sea near the shore.</summary>
+        public Text SeaWarning = null!;
     }
+
+    public const string SeaWarningText = "TURN BACK! THE SEA SINKS TANKS";
 
     public static Refs Build(IOGameManager gm, IOLeaderboard board, Transform managers)
     {
@@ -38,6 +42,9 @@ public static class TankArenaUI
         // the tags and the blocks' numbers give way to the banner, the bands and the pops
         LabelKeeper.Keep(screen).KeepClear(RectTransform.Of(banner.BannerGO!));
         refs.Missile = MissileButton(play);
+        refs.SeaWarning = ScreenLayout.Banner(play, SeaWarningText, ScreenLayout.Coral, row: 2, size: ScreenLayout.HeadingSize, hidden: true);
+        ScreenLayout.Backing(refs.SeaWarning);
+        LabelKeeper.Keep(screen).KeepClear(RectTransform.Of(refs.SeaWarning.transform.Parent!.gameObject));
         SessionEnd(screen, gm, board, refs);
         Dead(screen, gm, refs);
         return refs;

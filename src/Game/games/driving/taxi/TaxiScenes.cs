@@ -369,7 +369,6 @@ public static class TaxiScenes
         text.CharacterSize = 30f * KIB_FeedbackManager.WorldUnitsPerPoint;
         text.ShadowColor = new Color(0.05f, 0.06f, 0.15f, 0.7f);
         text.Alignment = TextAlign.UpperCenter; // hangs below its anchor, under the progress bar
-        template.AddComponent<StayBelowTopBand>(); // and inside the screen's sides, however wide it grows
         template.SetActive(false);
         feedback.feedbackScoreText = text;
         feedback.coinPickupParticles = TaxiFx.Sparkle(feedback.transform, "CoinPickup", Vector3.Zero, new Color(1f, 0.9f, 0.3f), new Color(1f, 0.65f, 0.1f), 700f);

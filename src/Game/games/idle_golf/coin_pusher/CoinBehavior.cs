@@ -49,13 +49,17 @@ public class CoinBehavior : Behaviour
         if (dieParticles) Destroy(Instantiate(dieParticles!, transform.Position, Quaternion.Identity), ParticleLife);
     }
 
+    // Under the level's end card the pay still counts, but says nothing over the card's words.
+    static FeedbackManager? Pops()
+        => FeedbackManager.Instance is { } fb && fb && (GameManager_TEV.Instance is not { } gm || !gm || gm.InGame) ? fb : null;
+
     static Transform? FeedbackParent()
         => FeedbackManager.Instance is { } fb && fb && fb.TMPFeedback ? fb.TMPFeedback!.transform.Parent : null;
 
     void PayDiamond()
     {
         var text = "+" + value.ToString(CultureInfo.InvariantCulture);
-        if (FeedbackManager.Instance is { } fb && fb) fb.Show3DFeedbackBouncing(text, transform.Position, Vector3.Zero, 1f, Cyan, 1f, FeedbackParent(), true);
+        Pops()?.Show3DFeedbackBouncing(text, transform.Position, Vector3.Zero, 1f, Cyan, 1f, FeedbackParent(), true);
         if (PlayerIdleController.Instance is { } player && player) player.AddDiamonds(value);
         VibrationManager.VibrateMedium();
     }
@@ -63,8 +67,7 @@ public class CoinBehavior : Behaviour
     void PayCoins()
     {
         var text = "+" + value.ToString(CultureInfo.InvariantCulture) + "$";
-        if (FeedbackManager.Instance is { } fb && fb)
-            fb.Show3DFeedbackBouncing(text, transform.Position + Vector3.UnitZ * 2f, Vector3.Zero, 1f, Yellow, 1f, FeedbackParent(), false);
+        Pops()?.Show3DFeedbackBouncing(text, transform.Position + Vector3.UnitZ * 2f, Vector3.Zero, 1f, Yellow, 1f, FeedbackParent(), false);
         if (PlayerIdleController.Instance is { } player && player) player.AddCoins(value);
         if (CoinManager.Instance is { } coins && coins) coins.AddCoinToCountBigCoin();
         VibrationManager.VibrateLight();

@@ -134,8 +134,10 @@ public static class CoinPusherScenes
         var cabinet = CoinPusherWorld.BuildCabinet(paint);
         var kit = Templates(paint, player, coins);
         machines.allLevelMachines = Machines.Select((m, i) => CoinPusherWorld.BuildMachine(i, kit, m.frame, m.name)).ToArray();
-        var (_, cam) = CoinPusherWorld.CameraRig(cabinet.Shelf.transform);
-        _ = cam;
+        var (rig, _) = CoinPusherWorld.CameraRig(cabinet.Shelf.transform);
+        var finale = rig.GetComponent<FinaleView>()!;
+        finale.Labels.Add(cabinet.LevelNumber);
+        foreach (var m in machines.allLevelMachines) finale.Labels.AddRange(m.levelContainer!.GetComponentsInChildren<TextMesh>(true));
 
         Player(player, cabinet, machines.allLevelMachines[0]);
         Shop(shop);

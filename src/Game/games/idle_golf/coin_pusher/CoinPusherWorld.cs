@@ -267,12 +267,15 @@ static class CoinPusherWorld
 
 /// <summary>
 /// The view of a completed level: the camera rises and backs off, looking a little higher, so the whole machine
-/// stands between the result's words and its button.
+/// stands between the result's words and its button. The machine's own words (its level and its name) are put away
+/// while the camera travels, as they pass behind the result's words, and come back once it has arrived.
 /// </summary>
 public sealed class FinaleView : Behaviour
 {
     public float FieldOfView = FinaleFieldOfView, Pitch = FinalePitch, Time = 0.8f;
     public Vector3 Lift = FinaleLift;
+    /// <summary>The machine's words, off during the travel.</summary>
+    public List<TextMesh> Labels = new();
 
     public void Show()
     {
@@ -280,6 +283,7 @@ public sealed class FinaleView : Behaviour
         float fov = cam.FieldOfView, pitch = cam.transform.LocalEulerAngles.X;
         var from = cam.transform.LocalPosition;
         var c = cam;
+        SetLabels(false);
         // On the rig, not the camera: a soft shake cancels the camera's own tweens.
         Tween.Value(gameObject, 0f, 1f, Time).SetEase(Ease.InOutSine).SetOnUpdate((float t) =>
         {
@@ -288,7 +292,12 @@ public sealed class FinaleView : Behaviour
             var e = c.transform.LocalEulerAngles;
             c.transform.LocalEulerAngles = new Vector3(pitch + (Pitch - pitch) * t, e.Y, e.Z);
             c.transform.LocalPosition = from + Lift * t;
-        });
+        }).SetOnComplete(() => SetLabels(true));
+    }
+
+    void SetLabels(bool on)
+    {
+        foreach (var label in Labels) if (label) label.Enabled = on;
     }
 }
 /// <summary>Removes its object a while after it appears (a one-shot effect).</summary>

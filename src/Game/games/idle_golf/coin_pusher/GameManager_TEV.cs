@@ -47,6 +47,7 @@ public class GameManager_TEV : SessionFlow
     protected override void NameCompletedLevel()
     {
         if (HudManager_TEV.Instance is { } hud && hud) hud.SetFinalLevelComplete();
+        FeedbackManager.Instance.IfAlive()?.FloatingTexts.PutAway();
         if (CameraController_TEV.OfMainCamera() is { } rig && rig && rig.GetComponent<FinaleView>() is { } finale) finale.Show();
     }
 

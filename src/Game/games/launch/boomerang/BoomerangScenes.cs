@@ -23,7 +23,8 @@ public static class BoomerangScenes
     public const float ModuleSpacing = 40f;
     public const float FlightHeight = 1.1f;
     public const float BoomerangRadius = 0.5f, BalloonRadius = 0.45f;
-    public static readonly Vector3 CameraOffset = new(0f, 16f, -8f);
+    /// <summary>High and far enough back that a throw bent as wide as a player bends it stays inside the screen's sides.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 18.4f, -9.2f);
     public static readonly Vector3 CameraEuler = new(55f, 0f, 0f);
     public const float FieldOfView = 57f;
 
@@ -484,7 +485,11 @@ public static class BoomerangScenes
         hud._scaleDownTime = 0.3f;
         hud._boomerangImageEase = Ease.InBack;
 
-        // Counted balloons, with the goal's mark, in the centre slot; a balloon at its left end.
+        // Counted balloons, with the goal's mark, in the centre slot; a balloon at its left end. The bar lies on a pill
+        // as the boomerangs do, so it reads as the top band's and not as a mark on the island's rim under it.
+        var slot = ScreenLayout.SlotRect(Slot.Centre);
+        var backing = ScreenLayout.Area(t, "ProgressPill", Rect.MinMax(slot.X - 56f, slot.Y, slot.X + slot.Width + 24f, slot.Y + slot.Height));
+        SceneUi.Image(backing, ScreenLayout.Ink, Rounded);
         var bar = ScreenLayout.Progress(t, ScreenLayout.Gold, Slot.Centre, badges: false);
         hud._progressSlider = bar.Slider;
         ScreenLayout.Mark(bar, GameManager_ZIF.DefaultNeededPercentage / 100f, Color.White);
@@ -510,6 +515,8 @@ public static class BoomerangScenes
 
     /// <summary>Where the rig's camera looks from: level, because the rig throws along the camera's forward axis.</summary>
     public static readonly Vector3 RigCamera = new(0f, 1.8f, -9f);
+    /// <summary>The rig's throw's half width, to each side of the line out and back.</summary>
+    public const float RigWidth = 4f;
 
     static void BuildRig()
     {
@@ -527,7 +534,8 @@ public static class BoomerangScenes
         BoomerangModel(go.transform);
         var rig = go.AddComponent<BoomerangTestTrajectory>();
         rig._rigidBody = rb;
-        rig._width = 6f;
+        // narrow enough that the throw's widest point, still near the camera, stays inside the screen's edge
+        rig._width = RigWidth;
         var screen = ScreenLayout.Open(Wood);
         ScreenLayout.Hint(screen.Root, "TAP THROW: OUT AND BACK");
         ScreenLayout.KeyButtons(screen.Root, Wood, ("THROW", KeyCode.Space));
@@ -612,6 +620,13 @@ public class BoomerangCues : Behaviour
         if (moving && !wasMoving)
         {
             Sounds.Play(ThrowSound);
+            // the island's number has been read: it gives way to the balloons' points
+            if (BannerUp && StageText!.Value != ClearedBanner && StageText.Value != LostBanner)
+            {
+                var banner = StageText.gameObject;
+                Tween.Cancel(banner);
+                Tween.Scale(banner, Vector3.Zero, 0.15f).SetEase(Ease.InBack);
+            }
             if (!hintGone && Hint)
             {
                 hintGone = true;
@@ -641,9 +656,13 @@ public class BoomerangCues : Behaviour
                 continue;
             }
             balloons[i] = null;
+            // while a banner is up the bar alone counts it: a "+1" rising over the banner's words hides them
+            if (BannerUp) continue;
             if (FeedbackManager.Instance is { } fb && fb) fb.Show3DFeedBack(ScorePop, spots[i], new Vector3(0f, 1.8f, 0f), 0.4f, fb.TMPFeedback!.Color, 1f, null);
         }
     }
+
+    public bool BannerUp => StageText && StageText!.gameObject.ActiveInHierarchy && StageText.transform.LocalScale.X > 0.05f;
 
     void Cleared(BoomerangBezier player)
     {
@@ -654,12 +673,15 @@ public class BoomerangCues : Behaviour
             Confetti.Play();
         }
         Banner(ClearedBanner);
+        // the points still rising would cross the banner's words: it says them all now
+        foreach (var pop in FindObjectsOfType<TextMesh>())
+            if (pop.Text == ScorePop) pop.gameObject.SetActive(false);
         // The last island's goal ends the course: its banner, and a way to fly it again.
         if (GameManager_ZIF.Instance.IfAlive()?.CurrentLevel is { } level && level._moduleList.Count > 0 && level.CurrentModule == level._moduleList[^1])
             Invoke(nameof(CourseDone), CourseEndDelay);
     }
 
-    void CourseDone() => Screen?.DeadEnd().Show(CourseBanner);
+    void CourseDone() => Screen?.DeadEnd().ShowWin(CourseBanner);
 
     void ShowStage()
     {

@@ -22,7 +22,7 @@ static class CableCutLevels
         new("Level_BouncePad", P(-3.5f, 4f), new[] { new CablePlan(P(-3.5f, 8f)) }, new HoopPlan(P(3f, -3f)), new[] { new CutStep(0, 0.5f) })
             { Pads = new[] { new PadPlan(P(-3.5f, -5f), -12f, 2.6f, 9.5f) }, Star = P(-3.5f, 0f) },
         new("Level_MovingHoop", P(0f, 4f), new[] { new CablePlan(P(0f, 8f)) }, new HoopPlan(P(-3f, -5.5f), P(6f, 0f), 3f),
-            new[] { new CutStep(0, 3.05f) })
+            new[] { new CutStep(0, 3.1f) })
             { Star = P(0f, 0f) },
     };
 
@@ -41,7 +41,7 @@ static class CableCutLevels
         new("Level_PadBank", P(4f, 4f), new[] { new CablePlan(P(4f, 8f)) }, new HoopPlan(P(-2.5f, -4f)), new[] { new CutStep(0, 0.5f) })
             { Pads = new[] { new PadPlan(P(4f, -5.5f), 12f, 2.6f, 9.5f) }, Star = P(4f, 0f) },
         // The anchor rides a rail: cut when the ball swings over the hoop.
-        new("Level_Rail", P(-3f, 3.5f), new[] { new CablePlan(P(-3f, 8f), P(6f, 0f), 3f) }, new HoopPlan(P(2.5f, -5.5f)), new[] { new CutStep(0, 1.45f) })
+        new("Level_Rail", P(-3f, 3.5f), new[] { new CablePlan(P(-3f, 8f), P(6f, 0f), 3f) }, new HoopPlan(P(2.5f, -5.5f)), new[] { new CutStep(0, 1.52f) })
             { Star = P(2.5f, -1.5f) },
         // The hoop rides up and down.
         new("Level_Elevator", P(2.5f, 4.5f), new[] { new CablePlan(P(2.5f, 8.5f)) }, new HoopPlan(P(2.5f, -6.5f), P(0f, 4f), 1.6f), new[] { new CutStep(0, 0.8f) })
@@ -54,7 +54,7 @@ static class CableCutLevels
             { Star = P(-4f, 0f), StarMove = P(5f, 0f) },
         // Two cables: cut one, let it swing, cut the other over the hoop.
         new("Level_Pendulum", P(0f, 3.5f), new[] { new CablePlan(P(-3.5f, 7.8f)), new CablePlan(P(3.5f, 7.8f)) }, new HoopPlan(P(4.5f, -5.5f)),
-            new[] { new CutStep(0, 0.5f), new CutStep(1, 3.25f) })
+            new[] { new CutStep(0, 0.5f), new CutStep(1, 3.32f) })
             { Star = P(3.5f, 1.5f) },
         // Steps down to the hoop.
         new("Level_Stairs", P(-4.5f, 5f), new[] { new CablePlan(P(-4.5f, 8.5f)) }, new HoopPlan(P(4.85f, -7.2f)), new[] { new CutStep(0, 0.5f) })
@@ -67,11 +67,11 @@ static class CableCutLevels
                 Star = P(-0.8f, -1.2f),
             },
         // A swing onto a pad.
-        new("Level_SwingPad", P(-4f, 4f), new[] { new CablePlan(P(0f, 8f)) }, new HoopPlan(P(-3.5f, -4f)), new[] { new CutStep(0, 3.4f) })
+        new("Level_SwingPad", P(-4f, 4f), new[] { new CablePlan(P(0f, 8f)) }, new HoopPlan(P(-3.5f, -4f)), new[] { new CutStep(0, 3.47f) })
             { Pads = new[] { new PadPlan(P(3f, -5.5f), 25f, 2.6f, 10f) } },
         // Three cables hold the ball: the last one sets the swing.
         new("Level_Triple", P(2f, 4f), new[] { new CablePlan(P(-1.5f, 8f)), new CablePlan(P(2f, 8.3f)), new CablePlan(P(5.5f, 7.5f)) }, new HoopPlan(P(-5f, -5.5f)),
-            new[] { new CutStep(2, 0.5f), new CutStep(1, 0.55f), new CutStep(0, 3f) })
+            new[] { new CutStep(2, 0.5f), new CutStep(1, 0.55f), new CutStep(0, 2.95f) })
             { Star = P(-1.5f, 2f) },
     };
 }

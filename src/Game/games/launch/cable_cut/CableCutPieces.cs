@@ -64,8 +64,8 @@ static class CableCutPieces
 
     public static Rigidbody Ball(CableCutLooks look, Transform parent, Vector2 at)
     {
+        // not named here: a level's ball is the subject once its level stands in view (PivrelManager)
         var go = new GameObject("Ball", parent) { Tag = "BasketBall" };
-        ScreenSubject.Name(go);
         go.transform.LocalPosition = V(at);
         go.AddComponent<MeshFilter>().SharedMesh = look.Sphere;
         go.AddComponent<MeshRenderer>().SharedMaterial = look.Ball;

@@ -148,6 +148,7 @@ public static class CableCutScenes
     {
         var root = new GameObject("TitleLevel");
         var ball = CableCutPieces.Ball(look, root.transform, new Vector2(0f, 1.6f));
+        ScreenSubject.Name(ball.gameObject);
         CableCutPieces.Cable(look, root.transform, "Cable", new CablePlan(new Vector2(0f, 6.2f)), ball);
         CableCutPieces.HoopObject(look, root.transform, new HoopPlan(new Vector2(0f, -5.2f)), title: true);
         // Whatever happens, the ball comes to rest on the floor of the title.

@@ -5,10 +5,11 @@ using Game.Framework;
 namespace Game.Games.Launch.CableCut;
 
 /// <summary>
-/// Scene data: the ball of the level just won, shown on the success screen. With the success panel up, it stops (a
-/// skipped level's cables are cut first) and floats, turning, to a spot of the view the camera slides to (under the
-/// panel's words, over its button), touching nothing on the way, and stays there until the panel goes; it leaves
-/// with its level.
+/// Scene data: the ball of the level just won, shown on the success screen. From its dunk (or with the success panel
+/// up, for a skipped level, whose cables are cut first) it stops and floats, turning, to a spot of the view the camera slides to (under the
+/// panel's words, over its button), touching nothing on the way, and rides along in view until the next level stands
+/// there; it leaves with its level. The title's ball, once it has started the game, rides along so to the first
+/// level and goes when it arrives.
 /// </summary>
 public class DunkShowcase : Behaviour
 {
@@ -24,22 +25,37 @@ public class DunkShowcase : Behaviour
     /// <summary>This ball is the live level's (a dunked one, or one whose level was skipped).</summary>
     bool OfTheLevelWon() => GetComponentInParent<PivrelLevel>() is { } level && PivrelManager.Instance is { } m && m && m.currentLevelInstance == level;
 
+    /// <summary>This is the title's ball and the camera slides to the first level.</summary>
+    bool OffToTheFirstLevel() => GetComponentInParent<PivrelLevel>() == null && PivrelManager.Instance is { } m && m && m.currentLevelInstance && m.Sliding;
+
+    static bool Sliding => PivrelManager.Instance is { } m && m && m.Sliding;
+
+    bool Dunked => GetComponent<PhysicsBasketBall>() is { Dunked: true };
+
     static bool SuccessUp => UIController.Instance is { } ui && ui && ui.screenHistory.Count > 0 && ui.screenHistory.Peek() is { } top && top && top.PanelName == UIPanelName.LEVEL_SUCCESS;
 
     protected override void LateUpdate()
     {
-        bool up = SuccessUp;
+        bool up = SuccessUp, title = GetComponentInParent<PivrelLevel>() == null;
         if (!showing)
         {
-            if (!up || t > 0f || !OfTheLevelWon()) return;
+            // from the dunk on, not only once the panel is up: a dunked ball would drop out of the bottom meanwhile
+            if (t > 0f || !((up || Dunked) && OfTheLevelWon() || OffToTheFirstLevel())) return;
             showing = true;
-            foreach (var cable in GetComponentInParent<PivrelLevel>()!.GetComponentsInChildren<CableJoint>())
-                if (cable.Cuttable) cable.Cut((cable.transform.Position + transform.Position) * 0.5f);
+            if (GetComponentInParent<PivrelLevel>() is { } won)
+                foreach (var cable in won.GetComponentsInChildren<CableJoint>())
+                    if (cable.Cuttable) cable.Cut((cable.transform.Position + transform.Position) * 0.5f);
             from = transform.Position;
             if (GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
             if (GetComponent<Collider>() is { } collider) collider.Enabled = false;
         }
-        else if (!up) { showing = false; return; }
+        else if (!up && !Sliding && !(Dunked && OfTheLevelWon()))
+        {
+            showing = false;
+            // the title's ball has brought the game to its first level: the level's own ball takes over
+            if (title) gameObject.SetActive(false);
+            return;
+        }
         if (Camera.Main is not { } cam || !cam) return;
         // The level's plane lies at the depth the camera keeps from it.
         float depth = Vector3.Dot(transform.Parent is { } level ? level.Position - cam.transform.Position : -cam.transform.Position, cam.transform.Forward);

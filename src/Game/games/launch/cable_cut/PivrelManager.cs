@@ -172,7 +172,6 @@ public class PivrelManager : Behaviour
         if (skipAnimation)
         {
             if (UIController.Instance is { } ui && ui) ui.Flash();
-            HidePreviousLevel();
         }
         else MoveCamera(DistanceBetweenLevels, 1f);
 
@@ -180,6 +179,8 @@ public class PivrelManager : Behaviour
         copy.gameObject.SetActive(true);
         currentLevelInstance = copy;
         copy.PlayLevel(currentLevelX);
+        // in place: the old level goes now, and the new one's ball is the one to keep in view
+        if (skipAnimation) HidePreviousLevel();
 
         if (DEBUG_LevelNameDisplayer) DEBUG_LevelNameDisplayer!.Value = l!.Name;
 
@@ -208,7 +209,10 @@ public class PivrelManager : Behaviour
         Tween.MoveX(CameraHolder, currentLevelX, animDuration).SetEase(Ease.InOutCubic).SetOnComplete(HidePreviousLevel);
     }
 
-    /// <summary>Every replaced level goes (a respawn during the slide replaces the one the slide began with).</summary>
+    /// <summary>
+    /// Every replaced level goes (a respawn during the slide replaces the one the slide began with), and the ball of
+    /// the level now in view is the one to keep in view.
+    /// </summary>
     public void HidePreviousLevel()
     {
         foreach (var level in retired)
@@ -218,7 +222,12 @@ public class PivrelManager : Behaviour
             Destroy(level.gameObject);
         }
         retired.Clear();
+        if (currentLevelInstance is { } live && live)
+            foreach (var ball in live.GetComponentsInChildren<BasketBallPassive>()) ScreenSubject.Name(ball.gameObject);
     }
+
+    /// <summary>The camera is sliding from one level to the next.</summary>
+    public bool Sliding => CameraHolder && Tween.IsTweening(CameraHolder);
 
     public void updateWallColor(float t)
     {

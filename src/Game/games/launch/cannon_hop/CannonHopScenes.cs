@@ -51,6 +51,8 @@ public static class CannonHopScenes
     public const float RotationDuration = 1.4f;
     public const float SlideDistance = 3f;
     public const float SlideDuration = 1.2f;
+    /// <summary>The push an exploding block of the pile gives its neighbours: the splash blows the pile apart.</summary>
+    public const float PileBlast = 2.5f;
 
     static readonly Color SkyTop = new(0.25f, 0.5f, 0.95f);
     static readonly Color SkyHorizon = new(0.95f, 0.85f, 0.95f);
@@ -320,6 +322,7 @@ public static class CannonHopScenes
                     block.ExplosionParticles = Puff(go.transform, Vector3.Zero, Color.White, 40, 9f);
                     block.ExplosionParticles.transform.LocalEulerAngles = Vector3.Zero;
                     block.ExplosionParticles.Shape = ParticleShape.Sphere;
+                    block.BlastForce = PileBlast;
                     manager.BeakablesInLevel.Add(block);
                 }
     }

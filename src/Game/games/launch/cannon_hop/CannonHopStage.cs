@@ -13,13 +13,15 @@ namespace Game.Games.Launch.CannonHop;
 public class CannonHopStage : Behaviour
 {
     /// <summary>How far under the cannon it left a missed shot may fall before play is over.</summary>
-    public const float FallDepth = 14f;
+    public const float FallDepth = 7f;
     /// <summary>A flight this long has missed: a shot reaches the next cannon in well under a second.</summary>
     public const float MissedAfter = 0.8f;
     /// <summary>How much further back the camera watches a missed shot from, and how fast it gets there.</summary>
     public const float MissBackOff = 5f, MissBackOffSpeed = 12f;
     /// <summary>The part of the view a flying shot is kept in (viewport fractions; the top band left out).</summary>
     public static readonly Rect FlightFrame = Rect.MinMax(0.15f, 0.12f, 0.85f, 0.78f);
+    /// <summary>Where a missed shot is held as it falls, and stops under the card: the middle, clear of its banner and its call.</summary>
+    public static readonly Rect MissFrame = Rect.MinMax(0.3f, 0.36f, 0.7f, 0.52f);
     public const float FinaleCardDelay = 2.5f;
     public static readonly Vector3 FinaleView = new(0f, 2.5f, -11f);
 
@@ -45,20 +47,23 @@ public class CannonHopStage : Behaviour
         else if (p.currentCannon is { } c && c && Missed && p.transform.Position.Y < c.transform.Position.Y - FallDepth)
         {
             ended = true;
+            // the fall stops where the card finds it, in view
+            if (p.playerRigidbody is { } body) body.IsKinematic = true;
             Screen?.DeadEnd().Show("MISSED!");
         }
     }
 
     /// <summary>
     /// A shot in the air stays in view: the camera shifts when it would leave the frame (a shot that reaches the next
-    /// cannon never does), and once it has missed, backs off to show it fall.
+    /// cannon never does), and once it has missed, backs off to show it fall in the middle of the view.
     /// </summary>
     void KeepInView(Vector3 player)
     {
         if (Rig is not { } rig || !rig || Camera.Main is not { } cam || !cam) return;
         var v = cam.WorldToViewportPoint(player);
         if (v.Z <= 0f) return;
-        var inside = new Vector3(Math.Clamp(v.X, FlightFrame.XMin, FlightFrame.XMax), Math.Clamp(v.Y, FlightFrame.YMin, FlightFrame.YMax), v.Z);
+        var frame = Missed ? MissFrame : FlightFrame;
+        var inside = new Vector3(Math.Clamp(v.X, frame.XMin, frame.XMax), Math.Clamp(v.Y, frame.YMin, frame.YMax), v.Z);
         var shift = player - cam.ViewportToWorldPoint(inside);
         if (Missed) shift.Z -= MathF.Min(MissBackOffSpeed * Time.DeltaTime, MathF.Max(0f, MissBackOff - backedOff));
         if (shift.LengthSquared() < 1e-8f) return;
@@ -70,6 +75,8 @@ public class CannonHopStage : Behaviour
     void Finale()
     {
         ended = true;
+        // the blob is gone into its splash: the splash is what to keep in view now
+        if (Player is { finalPaintSplash: { } splash } && splash) ScreenSubject.Name(splash);
         if (Rig is { } rig && rig)
         {
             Tween.Cancel(rig);
@@ -83,5 +90,6 @@ public class CannonHopStage : Behaviour
         Invoke(nameof(ShowCard), FinaleCardDelay);
     }
 
-    void ShowCard() => Screen?.DeadEnd().Show();
+    // the trip done: a won ride
+    void ShowCard() => Screen?.DeadEnd().ShowWin();
 }

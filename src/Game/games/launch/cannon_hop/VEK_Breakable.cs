@@ -19,6 +19,13 @@ public class VEK_Breakable : Behaviour
     public ParticleSystem? ExplosionParticles;
     public MeshRenderer? m_MeshRenderer;
     public int ltid = -1;
+    /// <summary>
+    /// Scene setting: the push an exploding block gives every block within <see cref="BlastRadius"/>, which it also
+    /// primes, so the blast runs through the pile (0: a block only vanishes where it stood, and the pile around it
+    /// stands); an exploded block then leaves the pile.
+    /// </summary>
+    public float BlastForce;
+    public float BlastRadius = 1.4f;
     float bornAt;
 
     /// <summary>Blown up: the model is hidden (the block itself stays).</summary>
@@ -52,9 +59,27 @@ public class VEK_Breakable : Behaviour
     public void Explode()
     {
         if (ModelGO) ModelGO!.SetActive(false);
+        if (BlastForce > 0f) Blast();
         if (!ExplosionParticles) return;
         ExplosionParticles!.transform.SetParent(null, true);
         ExplosionParticles.Play();
+    }
+
+    /// <summary>Throws the blocks near this one outward and up, primed; this one is gone from the pile (nothing rests on it).</summary>
+    void Blast()
+    {
+        if (GetComponent<Collider>() is { } own && own) own.Enabled = false;
+        if (GetComponent<Rigidbody>() is { } body && body) body.IsKinematic = true;
+        if (Manager is not { } m) return;
+        var at = transform.Position;
+        foreach (var other in m.BeakablesInLevel)
+        {
+            if (!other || other == this || other.Exploded || other.GetComponent<Rigidbody>() is not { IsKinematic: false } rb) continue;
+            var away = other.transform.Position - at;
+            if (away.LengthSquared() > BlastRadius * BlastRadius) continue;
+            rb.AddForce(MathX.SafeNormalize(away + new System.Numerics.Vector3(0f, 1f, 0f)) * BlastForce, ForceMode.Impulse);
+            other.Prime();
+        }
     }
 
     public void SetColor(Color c)

@@ -37,13 +37,15 @@ public class VEK_BreakableManager : Behaviour
 
     public void ExplodePrimedBreakables()
     {
-        foreach (var b in PrimedBreakables)
+        // a blast primes the next group as this one goes: the list is emptied first
+        var due = PrimedBreakables.ToArray();
+        PrimedBreakables.Clear();
+        foreach (var b in due)
         {
             if (!b) continue;
             b.Explode();
             if (CameraFeedback.Instance is { } shake && shake) shake.ScreenshakeHard();
         }
-        PrimedBreakables.Clear();
     }
 
     /// <summary>Authoring aid: every block of the scene.</summary>

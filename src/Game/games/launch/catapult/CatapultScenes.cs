@@ -500,5 +500,5 @@ public class StandingCounter : Behaviour
         ScalePop.Restart(go, 1.25f, 0.12f, Ease.OutQuad);
     }
 
-    void AllDown() => Screen?.DeadEnd().Show(AllDownBanner);
+    void AllDown() => Screen?.DeadEnd().ShowWin(AllDownBanner);
 }

@@ -27,7 +27,8 @@ public static class HumanCannonScenes
     public const float LoadTime = 0.6f;
     public const float SpreadX = 7f, SpreadY = 3f;
     public static readonly Vector3 CameraPosition = new(0f, 6.2f, -17f);
-    public static readonly Vector3 CameraEuler = new(7f, 0f, 0f);
+    /// <summary>Tipped down far enough that the cannons stand above the result panels' button row.</summary>
+    public static readonly Vector3 CameraEuler = new(8.5f, 0f, 0f);
     /// <summary>The cursor's start, in canvas units from the screen centre: right of the target, below its centre.</summary>
     public static readonly Vector2 CursorStart = new(400f, 330f);
 

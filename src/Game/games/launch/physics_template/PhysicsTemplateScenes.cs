@@ -15,12 +15,12 @@ public static class PhysicsTemplateScenes
 
     public static GameDefinition Game { get; } = new("physics_template", "Tower Smash", "launch", new SceneDefinition(SceneName, Build));
 
-    // Layout (world units). The ball starts in front of the towers; every tower stands on the same spot.
+    // Layout (world units). The ball starts in front of the towers; the towers stand about one spot.
     public const int GroundLayer = 8;
     public static readonly Vector3 BallStart = new(0f, BallRadius, -5f);
     public static readonly Vector3 TowerSpot = new(0f, 0f, 5f);
     /// <summary>The rink's corners (half width, depth) near the camera and far past the tower: inside the view's edges.</summary>
-    public static readonly Vector2 RinkNear = new(2.6f, -7f), RinkFar = new(8.3f, 21f);
+    public static readonly Vector2 RinkNear = new(2.15f, -7f), RinkFar = new(8.3f, 21f);
     public const float RinkHeight = 0.7f;
     public const float BallRadius = 0.5f;
     public const float CubeSize = 0.95f;
@@ -45,15 +45,21 @@ public static class PhysicsTemplateScenes
     static readonly Color Gold = new(1f, 0.8f, 0.15f);
     static readonly Color Orange = new(1f, 0.52f, 0.12f);
 
-    /// <summary>One tower: its cubes' colour and where they stand (cube units, relative to the tower spot).</summary>
-    public sealed record TowerPlan(string Name, Color Color, (int x, int y, int z, bool magnet)[] Cubes);
+    /// <summary>
+    /// One tower: its cubes' colour, where they stand (cube units, relative to the tower spot) and how far the tower
+    /// stands beside the spot (world units, across the lawn).
+    /// </summary>
+    public sealed record TowerPlan(string Name, Color Color, (int x, int y, int z, bool magnet)[] Cubes, float Beside = 0f);
 
-    /// <summary>The towers in play order, each harder than the one before.</summary>
+    /// <summary>
+    /// The towers in play order, each harder than the one before. Two stand off to a side, clear of the straight
+    /// line: the throw that felled the wall must be aimed anew.
+    /// </summary>
     public static readonly TowerPlan[] Towers =
     {
         new("Wall", new Color(1f, 0.55f, 0.35f), Box(3, 3, 1)),
-        new("Pyramid", new Color(0.2f, 0.78f, 0.75f), Pyramid(4)),
-        new("Keep", new Color(0.6f, 0.45f, 0.95f), Box(2, 4, 2, magnetTop: true)),
+        new("Pyramid", new Color(0.2f, 0.78f, 0.75f), Pyramid(4), Beside: -2.6f),
+        new("Keep", new Color(0.6f, 0.45f, 0.95f), Box(2, 4, 2, magnetTop: true), Beside: 2.6f),
         new("Castle", new Color(0.3f, 0.55f, 1f), Castle()),
     };
 
@@ -163,6 +169,8 @@ public static class PhysicsTemplateScenes
         };
     }
 
+    static readonly Color SpotColor = new(0.95f, 0.93f, 0.85f);
+
     static void Scenery()
     {
         var lawn = new Material(Lawn, "Lawn");
@@ -177,8 +185,7 @@ public static class PhysicsTemplateScenes
 
         var stripe = new Material(LawnStripe, "LawnStripe");
         SceneKit.MeshObj("Lane", null, Mesh.Primitive(PrimitiveType.Cube), stripe, new Vector3(0f, 0.005f, -1f), Vector3.Zero, new Vector3(3.2f, 0.01f, 14f));
-        var spot = new Material(new Color(0.95f, 0.93f, 0.85f), "Spot");
-        SceneKit.MeshObj("TowerSpot", null, Mesh.Cylinder(3.2f, 0.02f, 40), spot, TowerSpot + new Vector3(0f, 0.01f, 0.5f), Vector3.Zero, Vector3.One);
+        var spot = new Material(SpotColor, "Spot");
         SceneKit.MeshObj("BallSpot", null, Mesh.Cylinder(0.8f, 0.02f, 32), spot, BallStart.SetY(0.01f), Vector3.Zero, Vector3.One);
 
         var trunk = new Material(new Color(0.55f, 0.36f, 0.22f), "Trunk");
@@ -297,11 +304,13 @@ public static class PhysicsTemplateScenes
         var body = new[] { new Material(plan.Color, plan.Name), new Material(Color.Lerp(plan.Color, Color.Black, 0.16f), plan.Name + "Dark") };
         var magnet = new Material(Gold, plan.Name + "Magnet") { Emission = new Color(0.3f, 0.2f, 0f) };
         var mesh = Mesh.Primitive(PrimitiveType.Cube);
+        // the tower's own spot on the lawn, shown with it
+        SceneKit.MeshObj("TowerSpot", tower.transform, Mesh.Cylinder(2.5f, 0.02f, 40), new Material(SpotColor, "Spot"), TowerSpot + new Vector3(plan.Beside, 0.01f, 0.5f), Vector3.Zero, Vector3.One);
         var cubeMaterial = new PhysicMaterial("Cube") { DynamicFriction = 0.5f, StaticFriction = 0.6f };
         int n = 0;
         foreach (var (x, y, z, isMagnet) in plan.Cubes)
         {
-            var cube = NewCube(tower.transform, "Cube" + n++, CubePosition(x, y, z), isMagnet ? magnet : body[((x + 8) / 2 + y + z) % 2], mesh, cubeMaterial);
+            var cube = NewCube(tower.transform, "Cube" + n++, CubePosition(x, y, z) + new Vector3(plan.Beside, 0f, 0f), isMagnet ? magnet : body[((x + 8) / 2 + y + z) % 2], mesh, cubeMaterial);
             cube._hasDelayBeforeDestruction = true;
             cube._delayBeforeDestruction = ContagionDelay;
             cube._lerpTowardsColor = true;

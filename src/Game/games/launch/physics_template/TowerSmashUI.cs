@@ -19,6 +19,7 @@ static class TowerSmashUI
         screen.Ui.AnimationDuration = 0.3f;
         var hud = screen.Root.gameObject.AddComponent<UIHandler_PhysicTemplate>();
         hud._confetti = confetti;
+        hud.Screen = screen;
         Title(screen, ball);
         Gameplay(screen, gm, hud);
 
@@ -34,7 +35,8 @@ static class TowerSmashUI
         var t = screen.Panel("TitleScreen", UIPanelName.TITLE_SCREEN, shown: true).transform;
         ScreenLayout.Headline(t, "TOWER SMASH", Color.White);
         ScreenLayout.Banner(t, "4 TOWERS  ·  3 BALLS EACH", ScreenLayout.Gold, row: 0, size: ScreenLayout.HeadingSize);
-        ScreenLayout.Hint(t, "PULL BACK & RELEASE");
+        // low, under the ball and the finger pulling back from it
+        ScreenLayout.Hint(t, "PULL BACK & RELEASE", low: true);
 
         // The finger pulls back from the ball, wherever the camera shows it.
         var anchor = Node("FingerAnchor", t);

@@ -22,6 +22,8 @@ public class UIHandler_PhysicTemplate : Behaviour
     public Text? _banner;
     public Image? _lossDim;
     public ParticleSystem? _confetti;
+    /// <summary>The kit screen whose confetti celebrates the round won (the last tower down).</summary>
+    public GameScreen? Screen;
     public string ClearedText = "TOWER DOWN!";
     public string AllClearedText = "ALL TOWERS DOWN!";
     public string OutOfBallsText = "OUT OF BALLS";
@@ -81,7 +83,9 @@ public class UIHandler_PhysicTemplate : Behaviour
         Banner(last ? AllClearedText : ClearedText, ClearedColor);
         if (_confetti) _confetti!.Emit(120);
         VibrationManager.VibrateSuccess();
-        Sounds.Play(s => s.LevelSuccess);
+        // a tower is a step of the round; the round won is the shared win
+        if (last) WinBurst.Celebrate(Screen);
+        else Sounds.Play(s => s.LevelSuccess);
     }
 
     public void ShowOutOfBalls()

@@ -52,8 +52,14 @@ public static class RingShooterScenes
         var floor = ground.AddComponent<BoxCollider>();
         floor.Size = new Vector3(10f, 0.2f, 10f); // the plane's local 10 × 10, scaled with it
         ground.AddComponent<FallCatcher>().Dust = Dust(ground.transform);
-        SceneKit.MeshObj("Pillar", null, Mesh.Cylinder(1.1f, 1f, 32), stone, new Vector3(0f, GroundY * 0.5f, 0f), Vector3.Zero, new Vector3(1f, -GroundY + 1.6f, 1f));
-        SceneKit.MeshObj("PillarTop", null, Mesh.Sphere(1.2f, 24, 12), new Material(new Color(1f, 0.55f, 0.25f), "Beacon") { Emission = new Color(0.35f, 0.12f, 0f) }, new Vector3(0f, 1.4f, 0f), Vector3.Zero, Vector3.One);
+        var pillar = SceneKit.MeshObj("Pillar", null, Mesh.Cylinder(1.1f, 1f, 32), stone, new Vector3(0f, GroundY * 0.5f, 0f), Vector3.Zero, new Vector3(1f, -GroundY + 1.6f, 1f));
+        var top = SceneKit.MeshObj("PillarTop", null, Mesh.Sphere(1.2f, 24, 12), new Material(new Color(1f, 0.55f, 0.25f), "Beacon") { Emission = new Color(0.35f, 0.12f, 0f) }, new Vector3(0f, 1.4f, 0f), Vector3.Zero, Vector3.One);
+        // Solid, and tagged as the obstacles are: a bullet that gets through every ring stops at the pillar and falls.
+        var column = pillar.AddComponent<CapsuleCollider>();
+        column.Radius = 1.1f;
+        column.Height = 1f; // the mesh's own unit height, scaled with it
+        top.AddComponent<SphereCollider>().Radius = 1.2f;
+        pillar.Tag = top.Tag = "Enemy";
         // Far behind the rings: a catcher for bullets that flew through every gap.
         var back = new GameObject("BackCatcher");
         back.transform.Position = new Vector3(0f, 0f, 45f);

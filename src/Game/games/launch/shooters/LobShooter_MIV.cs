@@ -175,14 +175,30 @@ public class BehaviourTarget_MIV : Behaviour
 {
     public ParticleSystem? effectGoal;
     public AudioClip? GoalSound;
+    /// <summary>
+    /// Scene setting: the depths the target moves to, one after each goal, in turn (none: it stays, as the Part has
+    /// it), so a lob that scored once must be aimed anew. It is the parent that moves (the pad with the trigger).
+    /// </summary>
+    public float[] Depths = System.Array.Empty<float>();
+    /// <summary>
+    /// Scene setting: only a ball coming down into the target from its lob scores, not one hopping or rolling in
+    /// after it has bounced on the turf (off: any ball that enters scores, as the Part has it).
+    /// </summary>
+    public bool OnlyFromTheAir;
+    [NoClone] int next;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Ball")) return;
+        if (OnlyFromTheAir && other.GetComponentInParent<ManageShooter_MIV>() is { currentRebond: > 0 }) return;
         if (effectGoal) effectGoal!.Play();
         if (GameManager_MIV.Instance is { } gm && gm) gm.SetScore(1);
         Sounds.Play(GoalSound);
         other.GetComponentInParent<ManageShooter_MIV>()?.Restart();
+        if (Depths.Length == 0) return;
+        var pad = transform.Parent ?? transform;
+        var at = pad.Position;
+        pad.Position = new System.Numerics.Vector3(at.X, at.Y, Depths[next++ % Depths.Length]);
     }
 }
 

@@ -14,6 +14,10 @@ public static partial class ShootersScenes
     static readonly Sprite PowerIcon = new("PowerIcon", SpriteShape.Arrow);
     public static readonly Vector3 LobStart = new(0f, 0.45f, 0f);
     public const float LobTargetZ = 9f, LobBallMass = 3f, TurfBounce = 0.55f;
+    /// <summary>Where the target goes after each goal, in turn: near and far by turns, all in view.</summary>
+    public static readonly float[] LobTargetDepths = { 12f, 7f, 10.5f, 6f, 13f, 8f, 11f, 9f };
+    /// <summary>The target's size, against the pad of 1.5 it was made for.</summary>
+    public const float LobTargetScale = 1f;
     public static readonly Vector2 LobAmplitude = new(0f, 400f);
     /// <summary>Far enough back and high enough that a full-power lob (about 10 m up, 17 m long) stays under the top band.</summary>
     public static readonly Vector3 LobCamera = new(0f, 7f, -16f), LobCameraEuler = new(10f, 0f, 0f);
@@ -53,7 +57,13 @@ public static partial class ShootersScenes
         Trees(L, L.A, (-7f, 6f, 1.2f), (-9f, 14f, 1.6f), (-6f, 22f, 1.4f), (7f, 4f, 1.1f), (9f, 12f, 1.7f), (6.5f, 20f, 1.3f), (-2f, 27f, 1.5f), (3f, 29f, 1.8f));
 
         // The lob goes straight ahead whichever way the drag goes; only its length is the power.
-        var screen = Screen(L, "LOB", "SHOOTER", "DRAG FOR POWER, LET GO TO LOB", zone => zone.AddComponent<ControlManager_MIV>().MaxPixelAmplitude = LobAmplitude, out var play);
+        var screen = Screen(L, "LOB", "SHOOTER", "DRAG FOR POWER, LET GO TO LOB", zone =>
+        {
+            var control = zone.AddComponent<ControlManager_MIV>();
+            control.MaxPixelAmplitude = LobAmplitude;
+            // the whole drag is power, its first step as much as the rest
+            control.PullFromPress = true;
+        }, out var play);
         screen.Root.gameObject.AddComponent<HUDManager_MIV>();
         var hud = Element<HUDGamePlay_MIV>(play, true);
         hud.scoreText = ScreenLayout.Headline(hud.transform, "0", Color.White);
@@ -65,6 +75,7 @@ public static partial class ShootersScenes
     {
         var target = new GameObject("Target");
         target.transform.Position = new Vector3(0f, 0f, LobTargetZ);
+        target.transform.LocalScale = new Vector3(LobTargetScale, 1f, LobTargetScale);
         SceneKit.MeshObj("Pad", target.transform, Mesh.Cylinder(1.5f, 0.06f, 40), new Material(Color.White, "Pad"), new Vector3(0f, 0.03f, 0f), Vector3.Zero, Vector3.One);
         SceneKit.MeshObj("Band", target.transform, Mesh.Cylinder(1.05f, 0.08f, 40), new Material(L.A, "PadBand"), new Vector3(0f, 0.04f, 0f), Vector3.Zero, Vector3.One);
         SceneKit.MeshObj("Eye", target.transform, Mesh.Cylinder(0.5f, 0.1f, 40), new Material(L.B, "PadEye"), new Vector3(0f, 0.05f, 0f), Vector3.Zero, Vector3.One);
@@ -82,5 +93,7 @@ public static partial class ShootersScenes
         var t = goal.AddComponent<BehaviourTarget_MIV>();
         t.effectGoal = Burst(goal.transform, L.B, 60, 0.5f);
         t.GoalSound = SoundSynth.Success();
+        t.Depths = LobTargetDepths;
+        t.OnlyFromTheAir = true;
     }
 }

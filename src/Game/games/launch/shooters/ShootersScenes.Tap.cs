@@ -17,11 +17,15 @@ public static partial class ShootersScenes
     public const float HoopInner = 1.05f, HoopTube = 0.09f, MatLength = 24f;
     /// <summary>A lively floor: the ball keeps bouncing between presses, so a press in the air is always to be had.</summary>
     public const float CourtBounce = 0.95f;
+    /// <summary>The highest the ball rises: over the top hoop, under the top band.</summary>
+    public const float TapMaxHeight = 5.2f;
+    /// <summary>The camera over the court, high enough that the floor and the capped bounce both stand in view.</summary>
+    public static readonly Vector3 TapCamera = new(6f, 5.7f, -7f);
 
     static void BuildTap()
     {
         var c = ShootersLook.Court;
-        var cam = World(c, new Vector3(6f, 4f, -7f), new Vector3(18f, -35f, 0f), 55f, new Vector3(8f, 0.4f, CourtLength), new Vector3(0f, -0.2f, CourtStartZ + CourtLength * 0.5f));
+        var cam = World(c, TapCamera, new Vector3(18f, -35f, 0f), 55f, new Vector3(8f, 0.4f, CourtLength), new Vector3(0f, -0.2f, CourtStartZ + CourtLength * 0.5f));
         var ground = GameObject.Find("Ground")!;
         ground.GetComponent<BoxCollider>()!.Material = new PhysicMaterial("Court") { Bounciness = CourtBounce, BounceCombine = PhysicMaterialCombine.Maximum, DynamicFriction = 0.4f };
         var line = new Material(c.C, "CourtLine");
@@ -49,12 +53,15 @@ public static partial class ShootersScenes
         tap.DownHoldForce = 25f;
         tap.DownHoldForceMode = ForceMode.VelocityChange;
         tap.DownTorque = 30f;
+        tap.MaxHeight = TapMaxHeight;
 
         var follow = cam.gameObject.AddComponent<OneWayFollow>();
         follow.Target = ball.transform;
         follow.Z = true;
 
-        var screen = Screen(c, "TAP", "BASKETBALL", "BOUNCE IT THROUGH THE HOOPS", null, out var play, KeyCode.Space);
+        // A press anywhere on the court bounces the ball as the button does; the court does not dip under the finger.
+        var screen = Screen(c, "TAP", "BASKETBALL", "BOUNCE IT THROUGH THE HOOPS", zone => tap.Court = zone.AddComponent<HoldButton>(), out var play, KeyCode.Space);
+        tap.Court!.PressedScale = 1f;
         tap.Button = BounceButton(play, c);
         var count = ScreenLayout.Counter(play, Slot.Right, BallIcon, HoopCount.Word(0), c.B).Value;
         var hoops = ball.AddComponent<HoopCount>();

@@ -159,6 +159,20 @@ public static partial class ShootersScenes
     /// </summary>
     public static readonly float[] TargetDepths = { 2f, 8f, 16f };
 
+    /// <summary>One target board: how it moves, how far it slides each way, which way it sets off, its face's radius.</summary>
+    public sealed record TargetPlan(BehaviourTarget_BOJ.typeMovement Move, float Reach, bool StartLeft, float Radius);
+
+    /// <summary>
+    /// The boards, by depth: every one slides across the line of fire, and they set off apart, so a ball let go at
+    /// any moment most often finds none there; a shot timed to a board as it crosses finds it.
+    /// </summary>
+    public static readonly TargetPlan[] Targets =
+    {
+        new(BehaviourTarget_BOJ.typeMovement.RightLeft, 4.5f, false, 0.8f),
+        new(BehaviourTarget_BOJ.typeMovement.RightLeft, 5f, true, 0.8f),
+        new(BehaviourTarget_BOJ.typeMovement.Both, 5.5f, false, 0.9f),
+    };
+
     /// <summary>Height of a shot's arc at depth z (ball mass 1, no drag).</summary>
     public static float ShotHeight(float z)
     {
@@ -180,9 +194,8 @@ public static partial class ShootersScenes
         var managers = new GameObject("Managers");
         new GameObject("GameManager", managers.transform).AddComponent<GameManager_BOJ>();
 
-        TargetBoard(TargetAt(0), BehaviourTarget_BOJ.typeMovement.RightLeft, F.A);
-        TargetBoard(TargetAt(1), BehaviourTarget_BOJ.typeMovement.Rotation, F.B);
-        TargetBoard(TargetAt(2), BehaviourTarget_BOJ.typeMovement.Both, F.C);
+        var colors = new[] { F.A, F.B, F.C };
+        for (int i = 0; i < Targets.Length; i++) TargetBoard(i, TargetAt(i), Targets[i], colors[i % colors.Length]);
         Windmill(new Vector3(0f, ShotHeight(-2f) + 1.5f, -2f));
         Trees(F, null, (-8f, 0f, 1.3f), (-10f, 9f, 1.7f), (-7f, 18f, 1.5f), (8f, 2f, 1.2f), (10f, 11f, 1.8f), (7.5f, 20f, 1.4f), (-4f, 34f, 2f), (5f, 36f, 2.2f));
 
@@ -219,21 +232,25 @@ public static partial class ShootersScenes
 
     static Vector3 TargetAt(int i) => new(0f, ShotHeight(TargetDepths[i]), TargetDepths[i]);
 
-    static void TargetBoard(Vector3 pos, BehaviourTarget_BOJ.typeMovement type, Color color)
+    static void TargetBoard(int index, Vector3 pos, TargetPlan plan, Color color)
     {
-        var go = new GameObject("Target_" + type);
+        var type = plan.Move;
+        var go = new GameObject("Target" + index);
         go.transform.Position = pos;
         var t = go.AddComponent<BehaviourTarget_BOJ>();
         t.type = type;
+        t.Reach = plan.Reach;
+        t.StartLeft = plan.StartLeft;
         t.HitSound = SoundSynth.Coin();
         var white = new Material(Color.White, "TargetWhite");
-        var ring = new Material(color, "Target" + type);
-        SceneKit.MeshObj("Face", go.transform, Mesh.Cylinder(1.1f, 0.2f, 32), ring, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One);
-        SceneKit.MeshObj("Band", go.transform, Mesh.Cylinder(0.75f, 0.22f, 32), white, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One);
-        SceneKit.MeshObj("Eye", go.transform, Mesh.Cylinder(0.38f, 0.24f, 32), ring, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One);
-        go.AddComponent<BoxCollider>().Size = new Vector3(2.2f, 2.2f, 0.3f);
+        var ring = new Material(color, "Target" + index);
+        float r = plan.Radius;
+        SceneKit.MeshObj("Face", go.transform, Mesh.Cylinder(r, 0.2f, 32), ring, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One);
+        SceneKit.MeshObj("Band", go.transform, Mesh.Cylinder(r * 0.68f, 0.22f, 32), white, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One);
+        SceneKit.MeshObj("Eye", go.transform, Mesh.Cylinder(r * 0.35f, 0.24f, 32), ring, Vector3.Zero, new Vector3(90f, 0f, 0f), Vector3.One);
+        go.AddComponent<BoxCollider>().Size = new Vector3(2f * r, 2f * r, 0.3f);
         if (type is BehaviourTarget_BOJ.typeMovement.RightLeft or BehaviourTarget_BOJ.typeMovement.Both) return; // sliding boards hang free
-        var post = new GameObject("Post_" + type);
+        var post = new GameObject("Post" + index);
         post.transform.Position = new Vector3(0f, pos.Y * 0.5f - 0.6f, pos.Z + 0.4f);
         SceneKit.MeshObj("Pole", post.transform, Mesh.Cylinder(0.08f, 1f, 10), new Material(Ink, "Pole"), Vector3.Zero, Vector3.Zero, new Vector3(1f, pos.Y - 1.2f, 1f));
     }

@@ -20,8 +20,13 @@ public class TapBasketball : Behaviour
     public ForceMode DownHoldForceMode;
     public float DownTorque;
     public float BounceTorqueMultiplier = -2f;
-    /// <summary>Scene data: the touch screen's Space.</summary>
-    public HoldButton? Button;
+    /// <summary>Scene data: the touch screen's Space, and the court itself, which bounces the ball as the button does.</summary>
+    public HoldButton? Button, Court;
+    /// <summary>
+    /// Scene setting: the highest the ball may rise, in world units (the lively floor would throw it over the view):
+    /// its rise is cut to reach no higher. Infinity: no cap.
+    /// </summary>
+    public float MaxHeight = float.PositiveInfinity;
     [NoClone] bool pressed;
 
     protected override void Awake() => r = GetComponent<Rigidbody>();
@@ -29,12 +34,16 @@ public class TapBasketball : Behaviour
     protected override void Start()
     {
         if (Button) Button!.OnPress.AddListener(OnButton);
+        if (Court) Court!.OnPress.AddListener(OnButton);
     }
 
     protected override void OnDestroy()
     {
         if (Button) Button!.OnPress.RemoveListener(OnButton);
+        if (Court) Court!.OnPress.RemoveListener(OnButton);
     }
+
+    bool Held => Button is { IsHeld: true } || Court is { IsHeld: true };
 
     void OnButton()
     {
@@ -57,14 +66,21 @@ public class TapBasketball : Behaviour
             r.AngularVelocity = Vector3.Zero;
             r.AddTorque(Vector3.UnitX * DownTorque);
         }
-        if (Input.GetKey(KeyCode.Space) || Button is { IsHeld: true }) r!.AddForce(-Vector3.UnitY * DownHoldForce * Time.DeltaTime, DownHoldForceMode);
+        if (Input.GetKey(KeyCode.Space) || Held) r!.AddForce(-Vector3.UnitY * DownHoldForce * Time.DeltaTime, DownHoldForceMode);
     }
 
     protected override void FixedUpdate()
     {
-        if (!Moving || !r) return;
+        if (!r) return;
         var v = r!.Velocity;
-        r.Velocity = new Vector3(v.X, v.Y, MovingSpeed);
+        if (v.Y > 0f && float.IsFinite(MaxHeight))
+        {
+            // the rise that would reach the cap and no further
+            float room = MathF.Max(0f, MaxHeight - transform.Position.Y);
+            v.Y = MathF.Min(v.Y, MathF.Sqrt(2f * MathF.Abs(Physics.Gravity.Y) * room));
+        }
+        if (Moving) v.Z = MovingSpeed;
+        r.Velocity = v;
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -78,12 +94,15 @@ public class TapBasketball : Behaviour
 
 /// <summary>
 /// Scene data: a ball that rolls off the court's end leaves nothing to play, so the play-again card shows, with the
-/// hoops made; the ball stops on the mat beyond, the camera following it there.
+/// hoops made, once the ball is down in view past the end (every hoop made: a perfect run, a won play); the ball
+/// stops on the mat beyond, the camera following it there.
 /// </summary>
 public class OffTheCourt : Behaviour
 {
     /// <summary>Past the court's end by this much and down on the mat, the ball stops there.</summary>
     public const float OnTheMat = 1f, Down = 0.6f;
+    /// <summary>The card waits for the ball, past the end, to come down this low: it shows over the ball, not over the sky.</summary>
+    public const float CardBelow = 1.5f;
     public float EndZ;
     public DeadEndCard? Card;
     /// <summary>The camera's follow, stopped once the ball rests in the pit.</summary>
@@ -102,9 +121,16 @@ public class OffTheCourt : Behaviour
             }
             return;
         }
-        if (transform.Position.Z < EndZ) return;
+        if (transform.Position.Z < EndZ || transform.Position.Y > CardBelow) return;
         shown = true;
-        if (Card) Card!.Show("OFF THE COURT!", GetComponent<HoopCount>() is { } hoops ? hoops.Made : 0);
+        if (!Card) return;
+        int made = GetComponent<HoopCount>() is { } hoops ? hoops.Made : 0;
+        if (made >= ShootersScenes.Hoops.Length)
+        {
+            Card!.ShowWin("PERFECT RUN!", made);
+            Card.Celebrate();
+        }
+        else Card!.Show("OFF THE COURT!", made);
     }
 }
 

@@ -138,6 +138,10 @@ public class BehaviourTarget_BOJ : Behaviour
     public enum typeMovement { NONE = 0, RightLeft = 1, Rotation = 2, Both = 3 }
 
     public float timeforHalfWay = 1.5f;
+    /// <summary>Scene setting: how far to each side a sliding target goes (the Part's 3).</summary>
+    public float Reach = SlideX;
+    /// <summary>Scene setting: a sliding target sets off to the left rather than to the right.</summary>
+    public bool StartLeft;
     public typeMovement type;
     public Vector3 posStart;
     public GameManager_BOJ? GM;
@@ -147,9 +151,10 @@ public class BehaviourTarget_BOJ : Behaviour
     {
         GM = GameManager_BOJ.Instance;
         posStart = transform.Position;
+        float side = StartLeft ? -Reach : Reach;
         if (type is typeMovement.RightLeft or typeMovement.Both)
-            Tween.MoveX(gameObject, SlideX, timeforHalfWay).SetEase(Ease.OutSine).SetOnComplete(() =>
-                Tween.MoveX(gameObject, -SlideX, 2f * timeforHalfWay).SetEase(Ease.InOutSine).SetLoopPingPong(-1));
+            Tween.MoveX(gameObject, side, timeforHalfWay).SetEase(Ease.OutSine).SetOnComplete(() =>
+                Tween.MoveX(gameObject, -side, 2f * timeforHalfWay).SetEase(Ease.InOutSine).SetLoopPingPong(-1));
     }
 
     protected override void Update()

@@ -35,7 +35,7 @@ public class ControlZone2D : DragZone, IBeginDragHandler, IDragHandler, IEndDrag
         if (PullMarker is { } marker && marker)
         {
             marker.gameObject.SetActive(true);
-            marker.transform.Position = new Vector3(eventData.Position, marker.transform.Position.Z);
+            marker.transform.Position = new Vector3(beginDragPosition, marker.transform.Position.Z);
             marker.transform.LocalScale = Vector3.One * 0.3f;
             Tween.Scale(marker.gameObject, Vector3.One, 0.15f).SetEase(Ease.OutBack);
         }

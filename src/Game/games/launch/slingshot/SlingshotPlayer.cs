@@ -24,6 +24,14 @@ public class SlingshotPlayer : SlingshotJumper
     public GameObject? GameOverGO;
 #pragma warning restore CS0649
     public bool preparingJump;
+    /// <summary>
+    /// Scene setting: a release less than this many pixels from where its finger went down flings nothing (0: every
+    /// release flings, a plain tap again in the last direction).
+    /// </summary>
+    public float MinPull;
+    /// <summary>Scene setting: the fling grows with the pull's length, as the arrow does (off: at full force whatever the pull).</summary>
+    public bool ScaleByPull;
+    [NoClone] Vector2 pressedAt;
     public Vector2 velo;
     public Vector3 angvelo;
 
@@ -43,27 +51,33 @@ public class SlingshotPlayer : SlingshotJumper
     protected override void Start()
     {
         goLeft = true;
+        ControlZone.OnPointerDownEvent += OnPress;
         ControlZone.OnPointerUpEvent += OnRelease;
         ControlZone.OnDragEvent += OnDragged;
     }
 
     protected override void OnDestroy()
     {
+        ControlZone.OnPointerDownEvent -= OnPress;
         ControlZone.OnPointerUpEvent -= OnRelease;
         ControlZone.OnDragEvent -= OnDragged;
         if (Instance == this) Instance = null;
     }
 
+    void OnPress(Vector2 position) => pressedAt = position;
+
     void OnRelease(Vector2 position)
     {
         Log.Info("[SlingshotPlayer] Release");
+        // a tap, or a pull too short to mean one, leaves the ball where it is
+        if (MinPull > 0f && Vector2.Distance(position, pressedAt) < MinPull) return;
         Jump();
     }
 
     void OnDragged(Vector2 direction, float ratio)
     {
         Log.Info("[SlingshotPlayer] Drag " + direction.X.Format("0.00") + " " + direction.Y.Format("0.00"));
-        CurrentDrag = direction;
+        CurrentDrag = ScaleByPull ? direction * ratio : direction;
     }
 
     protected override void Update()

@@ -20,8 +20,8 @@ public static class SlingshotScenes
     // ------------------------------------------------------------------ 3D tuning
     /// <summary>
     /// The lawns in the order they are reached: the start, then each a step lower, a little to one side and a short
-    /// gap further on. Every fling is as strong (the pull sets only its direction), and one rolls about as far as a
-    /// lawn and its gap, so a fling aimed at the next lawn rolls over the edge and comes to rest on it.
+    /// gap further on. A full pull's fling rolls about as far as a lawn and its gap, so one aimed at the next lawn
+    /// rolls over the edge and comes to rest on it; a shorter pull hops less far.
     /// </summary>
     public static readonly (Vector3 Centre, Vector3 Size)[] Lawns =
     {
@@ -42,7 +42,10 @@ public static class SlingshotScenes
     public const float BallRadius = 0.5f;
     /// <summary>Per-axis force of a fling, one step long (8.4 m/s on the unit mass), whatever the pull's length.</summary>
     public static readonly Vector3 JumpForce3D = new(420f, 0f, 420f);
-    public static readonly Vector2 DragAmplitude3D = new(260f, 260f);
+    /// <summary>The full pull: about 190 px in any direction flings a whole hop (a lawn and its gap), a shorter one less.</summary>
+    public static readonly Vector2 DragAmplitude3D = new(134f, 134f);
+    /// <summary>A release this close to its press (a tap) flings nothing.</summary>
+    public const float MinPull3D = 12f;
     public const float WaterY = -5f;
     /// <summary>How long the ball rests on the last lawn before the play-again card comes.</summary>
     public const float LastLawnRest = 1.5f;
@@ -105,12 +108,18 @@ public static class SlingshotScenes
         course.Reached = reached;
         course.Lost = lost;
         course.Card = screen.WatchStall(course.RestsOnTheLast, "LAST ISLAND!", LastLawnRest);
+        course.Card.Won = true;
         foreach (var pad in pads) pad.Screen = screen;
     }
 
     static GameScreen Screen3D(out Text reached, out Text lost)
     {
-        var screen = ScreenLayout.Open(Accent, zone => zone.AddComponent<ControlZone>().MaxPixelAmplitude = DragAmplitude3D);
+        var screen = ScreenLayout.Open(Accent, zone =>
+        {
+            var control = zone.AddComponent<ControlZone>();
+            control.MaxPixelAmplitude = DragAmplitude3D;
+            control.PullFromPress = true;
+        });
         screen.InPlaceTitle("SLINGSHOT", null, "AIM AND LET GO, FLY TO THE NEXT ISLAND");
         var play = screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
         reached = ScreenLayout.LevelPill(play.transform, IslandCourse.Word(1));
@@ -229,6 +238,8 @@ public static class SlingshotScenes
         trail.EndColor = Color.White.WithAlpha(0f);
         var player = go.AddComponent<SlingshotPlayer>();
         player.JumpForce = JumpForce3D;
+        player.MinPull = MinPull3D;
+        player.ScaleByPull = true;
         player.FixedJumpForce = new Vector2(0.6f, 1f);
         player.Trail = trail;
         player.Sphere = look;
@@ -250,7 +261,7 @@ public static class SlingshotScenes
         var go = new GameObject("Arrow", parent);
         var arrow = go.AddComponent<ScalableTrajectory>();
         arrow.MaxAmplitude = 2.6f;
-        // One size at any pull: only the direction is the player's.
+        // One width at any pull: its length says how strong the fling is.
         arrow.ScaleAmplitude = new Vector2(1.1f, 1.1f);
         var white = new Material(Color.White, "Arrow") { Emission = new Color(0.3f, 0.3f, 0.3f) };
         var head = new Material(new Color(1f, 0.85f, 0.2f), "ArrowHead") { Emission = new Color(0.3f, 0.22f, 0f) };
@@ -301,6 +312,8 @@ public static class SlingshotScenes
         ControlZone2D zone = null!;
         var screen = ScreenLayout.Open(Accent, z => zone = z.AddComponent<ControlZone2D>());
         zone.MaxPixelAmplitude = DragAmplitude2D;
+        // a quick pull jumps whole: it counts from where the finger went down
+        zone.PullFromPress = true;
         sim.Zone = zone;
         screen.InPlaceTitle("SLINGSHOT", "CLIMB", "PULL BACK AND LET GO");
         screen.Panel("Gameplay", UIPanelName.GAMEPLAY, shown: true);
@@ -312,7 +325,7 @@ public static class SlingshotScenes
         // Up on the flag's ledge nothing is left to reach.
         var top = ledges[^1];
         screen.WatchStall(() => top && top.Reached && player && player.transform.Position.Y > top.transform.Position.Y && player.r is { } r && r.Velocity.Length() < 0.1f,
-            "TOP OF THE SHAFT!", TopRest);
+            "TOP OF THE SHAFT!", TopRest).Won = true;
         _ = sound;
     }
 

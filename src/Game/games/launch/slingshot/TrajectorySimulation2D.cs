@@ -22,10 +22,9 @@ public class TrajectorySimulation2D : Behaviour
     public float delta = Step;
     public float lastTime;
 
-    // Scene data: the zone whose drag aims; the path hides while the ball sits on the ground (it may still roll)
-    // and no drag is under way, so it does not stay drawn from where the ball landed.
+    // Scene data: the zone whose drag aims; the path shows only while a drag is under way, so it is not drawn from
+    // the ball in flight nor from where it landed.
     public ControlZone2D? Zone;
-    public const float LandedFall = 0.5f, GroundGap = 0.08f;
 
     [NoClone] Vector3[] points = Array.Empty<Vector3>();
 
@@ -34,7 +33,7 @@ public class TrajectorySimulation2D : Behaviour
     protected override void Update()
     {
         if (SlingshotPlayer2D.Instance is not { } player || !player) return;
-        if (Zone && !Zone!.Dragging && Landed(player)) { clearPath(); return; }
+        if (Zone && !Zone!.Dragging) { clearPath(); return; }
         SimulatePath(player.transform.Position, player.CurrentJumpForce);
     }
 
@@ -72,15 +71,6 @@ public class TrajectorySimulation2D : Behaviour
         line.StartColor = line.EndColor = new Color(0f, 1f, 0f, 1f);
         line.PositionCount = n;
         line.SetPositions(points);
-    }
-
-    /// <summary>The ball sits on what the path bounces on: no real fall, and ground just under it.</summary>
-    bool Landed(SlingshotPlayer2D player)
-    {
-        if (!player.r || MathF.Abs(player.r!.Velocity.Y) > LandedFall) return false;
-        float radius = player.GetComponent<CircleCollider2D>()?.Radius ?? 0.5f;
-        var p = player.transform.Position;
-        return Physics2D.Raycast(new Vector2(p.X, p.Y), -Vector2.UnitY, radius + GroundGap, TrajectoryRaycast);
     }
 
     public void clearPath()

@@ -32,13 +32,13 @@ public static class CableSwingScenes
 
     /// <summary>
     /// Gaps in the ground, from z to z, by level (the last plan serves every later level): a ball that only bounces
-    /// along the ground drops into the first one, so each level asks for swings across. Each is wider than the
-    /// ground's bounce carries the ball (about 31 units), and the last lies just before the finish.
+    /// along the ground drops into the first one, so each level asks for swings across. Each is about as wide as the
+    /// ground's bounce carries the ball (about 31 units) or wider, and the last lies just before the finish.
     /// </summary>
     public static readonly (float from, float to)[][] GapsByLevel =
     {
-        new[] { (64f, 100f), (196f, 232f) },
-        new[] { (48f, 84f), (124f, 160f), (200f, 236f) },
+        new[] { (64f, 100f), (130f, 160f), (196f, 232f) },
+        new[] { (48f, 80f), (108f, 138f), (160f, 190f), (210f, 240f) },
         new[] { (72f, 104f), (196f, 228f) },
     };
     /// <summary>Below this height the ball has dropped into a gap for good.</summary>
@@ -48,8 +48,27 @@ public static class CableSwingScenes
 
     public static (float from, float to)[] GapsFor(int level) => GapsByLevel[Math.Clamp(level, 1, GapsByLevel.Length) - 1];
 
+    /// <summary>
+    /// Glass in the ceiling, from z to z, by level (the last plan serves every later level): a cable shot up into it
+    /// holds nothing. Over each gap the ceiling is glass but for two short beams at uneven places, so a swing is
+    /// caught on a beam the player sees coming, and a press on a beat that does not look meets glass and drops.
+    /// </summary>
+    public static readonly (float from, float to)[][] OpeningsByLevel =
+    {
+        new[] { (60f, 72f), (78f, 88f), (94f, 104f), (126f, 136f), (142f, 150f), (156f, 164f), (192f, 204f), (210f, 220f), (226f, 236f) },
+        new[] { (44f, 56f), (62f, 68f), (74f, 84f), (104f, 114f), (120f, 126f), (132f, 142f), (156f, 170f), (176f, 182f), (188f, 194f), (206f, 216f), (222f, 228f), (234f, 244f) },
+        Array.Empty<(float, float)>(),
+    };
+
+    /// <summary>How deep the ceiling's hook strip is, on its underside.</summary>
+    public const float HookDepth = 1f;
+
+    public static (float from, float to)[] OpeningsFor(int level) => OpeningsByLevel[Math.Clamp(level, 1, OpeningsByLevel.Length) - 1];
+
     public static readonly Vector3 PlayerStart = new(0f, 7f, 0f);
     public const float PlayerRadius = 0.5f;
+    /// <summary>The ball at the finish, of its size: it stays whole for the win card.</summary>
+    public const float FinishScale = 1f;
     /// <summary>The cable goes up and ahead, so the body swings forward under its anchor.</summary>
     public static readonly Vector3 CableOrientation = Vector3.Normalize(new Vector3(0f, 1f, 0.75f));
     public const float ForceOnCable = 1.6f;
@@ -66,6 +85,8 @@ public static class CableSwingScenes
     public static readonly Color CableColor = new(1f, 0.93f, 0.55f);
     public const float CableWidth = 0.24f;
     public static readonly Color HookColor = new(0.12f, 0.1f, 0.2f);
+    /// <summary>The ceiling's openings: pale glass a cable slides off.</summary>
+    public static readonly Color GlassColor = new(0.6f, 0.85f, 1f, 0.55f);
 
     /// <summary>The themes: sky and fog, the two ground colours, friendly and enemy blocks (red in every theme, as the game says).</summary>
     public static readonly (string name, Color fog, Color groundA, Color groundB, Color block, Color enemy)[] Themes =
@@ -90,7 +111,7 @@ public static class CableSwingScenes
         new GameObject("GameManager", managers.transform).AddComponent<GameManager>();
         var levels = CableSwingWorld.Levels(managers.transform);
         var spawn = new GameObject("SpawnManager", managers.transform).AddComponent<QOT_SpawnManager>();
-        CableSwingWorld.Corridor(spawn, levels, GapsFor(LevelManager.StoredLevelIndex));
+        CableSwingWorld.Corridor(spawn, levels, GapsFor(LevelManager.StoredLevelIndex), OpeningsFor(LevelManager.StoredLevelIndex));
         CableSwingPatterns.Fill(spawn);
         spawn.EndSection = CableSwingWorld.EndSection();
 

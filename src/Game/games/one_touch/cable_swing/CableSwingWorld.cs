@@ -39,7 +39,7 @@ static class CableSwingWorld
     /// The curve templates, chained into the ground and copied into the ceiling by the spawn manager's authoring
     /// command, which the scene runs here; then a decor strip behind the corridor.
     /// </summary>
-    public static void Corridor(QOT_SpawnManager spawn, QOT_LevelManager levels, (float from, float to)[] gaps)
+    public static void Corridor(QOT_SpawnManager spawn, QOT_LevelManager levels, (float from, float to)[] gaps, (float from, float to)[] glass)
     {
         spawn.LevelLength = LevelLength;
         spawn.CurvesInLevel = CurvesInLevel;
@@ -56,12 +56,14 @@ static class CableSwingWorld
         spawn.AvailableCurves.Add(CurveTemplate("Bump", levels, 0.4f, 1.1f, 0.2f));
         spawn.SpawnLevelCurve();
         Mark(spawn.BuiltGround, QOT_PlayerControlHinge.GroundTag, 0);
-        Mark(spawn.BuiltCeiling, QOT_PlayerControlHinge.CeilingTag, CeilingLayerIndex);
+        Mark(spawn.BuiltCeiling, QOT_PlayerControlHinge.CeilingTag, 0);
+        Hooks(spawn.BuiltCeiling);
         Gaps(spawn.BuiltGround, gaps);
+        Glass(spawn.BuiltCeiling, glass);
         Decor(levels);
     }
 
-    /// <summary>Opens the gaps: the ground's segments within them go, the ceiling stays for the swing across.</summary>
+    /// <summary>Opens the gaps of a strip: its segments within them go.</summary>
     static void Gaps(GameObject? ground, (float from, float to)[] gaps)
     {
         if (ground is null) return;
@@ -70,6 +72,39 @@ static class CableSwingWorld
             float z = c.transform.Position.Z;
             foreach (var (from, to) in gaps)
                 if (z > from && z < to) c.gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// The ceiling holds a cable on its underside only: each slab's face below is a thin hook strip on the ceiling
+    /// layer, so a cable shot up through an opening finds no high side of the slab beyond it to hold on.
+    /// </summary>
+    static void Hooks(GameObject? ceiling)
+    {
+        if (ceiling is null) return;
+        foreach (var c in ceiling.GetComponentsInChildren<BoxCollider>(true))
+        {
+            var hook = new GameObject("Hook", c.transform) { Tag = QOT_PlayerControlHinge.CeilingTag, Layer = CeilingLayerIndex };
+            hook.transform.LocalPosition = new Vector3(0f, (HookDepth - c.Size.Y) * 0.5f, 0f);
+            hook.AddComponent<BoxCollider>().Size = new Vector3(c.Size.X, HookDepth, c.Size.Z);
+        }
+    }
+
+    /// <summary>
+    /// The ceiling's glass: the slab stays (the ball meets it as ceiling) but turns to glass and loses its hook
+    /// strip, so a cable shot up there holds nothing.
+    /// </summary>
+    static void Glass(GameObject? ceiling, (float from, float to)[] glass)
+    {
+        if (ceiling is null || glass.Length == 0) return;
+        var pane = new Material(GlassColor, "CeilingGlass") { Transparent = true };
+        foreach (var hook in ceiling.GetComponentsInChildren<BoxCollider>(true))
+        {
+            if (hook.gameObject.Layer != CeilingLayerIndex || hook.transform.Parent is not { } slab) continue;
+            float z = slab.Position.Z;
+            if (!glass.Any(g => z > g.from && z < g.to)) continue;
+            hook.gameObject.SetActive(false);
+            if (slab.gameObject.GetComponent<MeshRenderer>() is { } r && r) r.SharedMaterial = pane;
         }
     }
 
@@ -149,6 +184,8 @@ static class CableSwingWorld
         player.AddForceOnCable = true;
         player.ForceOnCable = ForceOnCable;
         player.ModelGO = model;
+        // The ball stays on the win card, where the player looks for it.
+        player.FinishScale = FinishScale;
         player.CableJoint = Anchor();
         player.CableLine = Cable();
         player.DeathParticles = SceneKit.Burst(go.transform, "DeathParticles", new Color(1f, 0.3f, 0.2f), 40, 0.45f, 9f, 0.7f);

@@ -20,6 +20,13 @@ public class FireRideControl : Behaviour
     public float FlexibleCableMultiplier = 0.75f;
     public float FixedSpeed = 1f;
     public float ForceOnCable = 1f;
+    /// <summary>
+    /// How fast a rope shorter than the way to its hit point reels the body in (units a second); at once by default,
+    /// where the joint snaps the body up at whatever speed it takes.
+    /// </summary>
+    public float TakeUpSpeed = float.PositiveInfinity;
+    /// <summary>The length the rope holds at, once reeled in.</summary>
+    public float CableLength { get; private set; }
     public Vector3 CableOrientation = Vector3.UnitY;
     public ConfigurableJoint? CableJoint;
     public LineRenderer? CableLine;
@@ -76,12 +83,15 @@ public class FireRideControl : Behaviour
         CableActive = true;
         Log.Info("hit at " + point);
         joint.transform.Position = point;
-        float length = UseFixedCableLength ? FixedCableLength : Vector3.Distance(RopeEnd, point) * FlexibleCableMultiplier;
-        joint.LinearLimit = length;
+        float reach = Vector3.Distance(RopeEnd, point);
+        CableLength = UseFixedCableLength ? FixedCableLength : reach * FlexibleCableMultiplier;
+        joint.LinearLimit = float.IsPositiveInfinity(TakeUpSpeed) ? CableLength : MathF.Max(CableLength, reach);
     }
 
     protected override void FixedUpdate()
     {
+        if (CableActive && CableJoint && CableJoint!.LinearLimit > CableLength)
+            CableJoint.LinearLimit = MathF.Max(CableLength, CableJoint.LinearLimit - TakeUpSpeed * Time.FixedDeltaTime);
         if (!CableActive || !r) return;
         var body = r!;
         if (UseFixedSpeed && body.Velocity != Vector3.Zero) body.Velocity = Vector3.Normalize(body.Velocity) * FixedSpeed;

@@ -27,7 +27,15 @@ static class KnifeRopeScene
     public const float CardViewAbove = 6f;
     /// <summary>The knife's centre of mass along its length: the blade (steel, below) outweighs the handle (wood, above).</summary>
     public const float BalanceY = -0.3f;
-    public static readonly (float z, float y)[] Fruit = { (7f, 5f), (13f, 7.5f), (19f, 4.5f), (26f, 8f), (33f, 5.5f), (40f, 7f), (48f, 4.5f), (56f, 8f), (64f, 6f), (72f, 7f) };
+    /// <summary>
+    /// How fast the rope reels the knife in to its length (units a second): a steady pull the player can time a throw
+    /// on, where a rope taken up at once snaps the knife past the fruit at 20-40 units a second.
+    /// </summary>
+    public const float TakeUpSpeed = 6f;
+    /// <summary>How big a melon is, of its modelled size: big enough that a throw aimed at it with care goes through.</summary>
+    public const float FruitScale = 2f;
+    /// <summary>The fruit, each at (z, y): at uneven heights and spacings, so that one swing repeated misses some.</summary>
+    public static readonly (float z, float y)[] Fruit = { (7f, 6f), (14f, 7f), (21f, 6.5f), (29f, 8f), (37f, 6f), (45f, 7.5f), (53f, 6.5f), (62f, 8f), (71f, 6f), (80f, 7f) };
 
     static readonly Color Sky = new(0.55f, 0.82f, 1f), Wood = new(0.45f, 0.3f, 0.2f), Steel = new(0.86f, 0.9f, 0.96f);
 
@@ -77,6 +85,7 @@ static class KnifeRopeScene
         SceneKit.MeshObj("Handle", go.transform, SceneKit.RoundedBox(new Vector3(0.22f, 0.8f, 0.3f), 0.08f), new Material(new Color(0.2f, 0.12f, 0.1f), "Handle"), new Vector3(0f, 0.8f, 0f), Vector3.Zero, Vector3.One);
         var knife = go.AddComponent<QOT_Knife>();
         knife.CableOrientation = KnifeCable;
+        knife.TakeUpSpeed = TakeUpSpeed;
         // The steel blade outweighs the wooden handle: the knife balances a little down the blade from its middle.
         knife.CenterOfMass = new GameObject("CenterOfMass", go.transform).transform;
         knife.CenterOfMass.LocalPosition = new Vector3(0f, BalanceY, 0f);
@@ -129,6 +138,7 @@ static class KnifeRopeScene
         var go = new GameObject("Melon");
         go.transform.Position = at;
         go.transform.Rotation = MathX.Euler(0f, 90f, 0f);
+        go.transform.LocalScale = Vector3.One * FruitScale;
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(1.3f, 1.3f, 1.3f);
@@ -258,7 +268,7 @@ public class KnifeRopeWatch : Behaviour
 
     public const string AllSliced = "ALL SLICED!";
 
-    /// <summary>The knife stops where the round ended, and the camera comes to it: the card shows over the knife, not over an empty sky.</summary>
+    /// <summary>The knife stops where the round ended, and the camera stands over it: the card shows over the knife, not over an empty sky.</summary>
     void Frame()
     {
         if (!knife) return;
@@ -272,8 +282,9 @@ public class KnifeRopeWatch : Behaviour
         }
         if (Camera.Main is not { } cam || !cam) return;
         if (cam.GetComponent<OneWayFollow>() is { } follow && follow) follow.Follow = false;
+        // at once: the card's first frame already shows the knife above it
         var at = cam.transform.Position;
-        Tween.Move(cam.gameObject, new Vector3(at.X, knife.transform.Position.Y + KnifeRopeScene.CardViewAbove, at.Z), 0.5f).SetEase(Ease.OutSine);
+        cam.transform.Position = new Vector3(at.X, knife.transform.Position.Y + KnifeRopeScene.CardViewAbove, at.Z);
     }
     bool ended;
 

@@ -34,6 +34,8 @@ public class QOT_PlayerControlHinge : Behaviour, ICableSwingZoneTarget
     public ParticleSystem? DeathParticles;
     public ParticleSystem? SuccessParticles;
     public GameObject? ModelGO;
+    /// <summary>What the model is scaled to at the finish, of its size: nothing by default.</summary>
+    public float FinishScale;
     public Rigidbody? r;
     public bool CanMove = true;
     public bool TetherCableInstantly;
@@ -242,7 +244,7 @@ public class QOT_PlayerControlHinge : Behaviour, ICableSwingZoneTarget
     {
         if (SuccessParticles) SuccessParticles!.Play();
         if (ModelGO)
-            Tween.Scale(ModelGO!, Vector3.Zero, 0.3f).SetEase(Ease.InBack).SetOnComplete(() =>
+            Tween.Scale(ModelGO!, ModelGO!.transform.LocalScale * FinishScale, 0.3f).SetEase(Ease.InBack).SetOnComplete(() =>
             {
                 if (!r) return;
                 r!.IsKinematic = true;

@@ -26,6 +26,11 @@ public class BehaviourChest_ZUN : Behaviour
     public HUDManager_ZUN? hudM;
     public GameObject[] listToHide = Array.Empty<GameObject>();
     public bool isFirst;
+    /// <summary>
+    /// Whether the counter shows only while the chest rests with taps left to count: not as it drops in, nor at "0"
+    /// once open (by default it shows throughout).
+    /// </summary>
+    public bool CounterOnlyAtRest;
     public float hauteurSpawn = 10f;
     public Vector3 posInitialeLocal;
     public bool explosion;
@@ -41,7 +46,9 @@ public class BehaviourChest_ZUN : Behaviour
     public int startingCounterValue;
     public int idShake = -1;
 
-    const float FallHeight = 25f, FallTime = 0.8f, GrowTime = 1f, UsableDelay = 1f;
+    const float FallTime = 0.8f, GrowTime = 1f, UsableDelay = 1f;
+    /// <summary>How far above its rest a chest drops in from.</summary>
+    public float FallHeight = 25f;
     const float ShakeStep = 0.005f, ShakeTime = 0.05f;
     const float LidAngle = 125f, LidTime = 0.5f;
 
@@ -122,6 +129,7 @@ public class BehaviourChest_ZUN : Behaviour
         }
         currentCountToDo = 0;
         ShowCount(0);
+        ShowCounter(false);
         finish = true;
         return true;
     }
@@ -136,6 +144,7 @@ public class BehaviourChest_ZUN : Behaviour
         var go = gameObject;
         // Where it will land, so that a shake during the fall returns it there rather than to a stale place.
         posInitialeLocal = transform.LocalPosition;
+        ShowCounter(false);
         transform.Position += Vector3.UnitY * FallHeight;
         Tween.MoveLocalY(go, transform.LocalPosition.Y - FallHeight, FallTime).SetEase(Ease.OutBounce).SetOnComplete(SetPosChest);
         Tween.ScaleY(go, 1f, GrowTime).SetEase(Ease.OutBounce);
@@ -156,9 +165,15 @@ public class BehaviourChest_ZUN : Behaviour
         posInitialeLocal = transform.LocalPosition;
     }
 
+    void ShowCounter(bool show)
+    {
+        if (CounterOnlyAtRest && counterText) counterText!.gameObject.SetActive(show && !finish);
+    }
+
     public void SetPosChest()
     {
         posInitialeLocal = transform.LocalPosition;
+        ShowCounter(true);
         VibrationManager.VibrateSuccess();
     }
 

@@ -25,6 +25,8 @@ public static class ChestsScenes
     public static readonly Vector2 IslandSideways = new(-1.4f, 1.4f);
     public const float CameraMoveTime = 0.5f, CameraBackTime = 0.25f;
     public const float TimeEndChest = 2f;
+    /// <summary>How far above its island a chest drops in from: from just over the view, not from behind the camera.</summary>
+    public const float ChestFallHeight = 3f;
     public static readonly Vector2 StepAmplitude = new(60f, 150f);
 
     /// <summary>The pointer runs on a ring of this radius around the chest; the guards stand just outside it.</summary>

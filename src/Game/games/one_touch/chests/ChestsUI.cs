@@ -12,6 +12,8 @@ static class ChestsUI
     public static void Build(HUDManager_ZUN hud, SoundManager sound)
     {
         var screen = ScreenLayout.Open(ChestsScenes.Accent, zone => zone.AddComponent<ControlManager_ZUN>());
+        // A missed tap's flash stays light enough to see the chest through, as the race's and cable cut's do.
+        screen.Ui.FlashForce = 0.6f;
         var presenter = screen.Ui.gameObject.AddComponent<ChestsPresenter>();
         presenter.screen = screen;
         presenter.sound = sound;

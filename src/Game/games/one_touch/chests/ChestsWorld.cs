@@ -24,6 +24,7 @@ static class ChestsWorld
     public static (IslandCameraRig rig, GameObject mover) Camera()
     {
         var rig = new GameObject("CameraRig").AddComponent<IslandCameraRig>();
+        ScreenSubject.NameTag(IslandCameraRig.SubjectTag);
         var mover = new GameObject("CameraMover", rig.transform);
         mover.transform.LocalPosition = CameraPlace(CameraFar, FarAimAhead);
         RenderSettings.AmbientLight = new Color(0.46f, 0.5f, 0.6f);
@@ -90,6 +91,9 @@ static class ChestsWorld
         chest.StepAmplitude = StepAmplitude;
         chest.explosion = kind.Explosion;
         chest.timeEndChest = TimeEndChest;
+        chest.FallHeight = ChestFallHeight;
+        // the count shows on a chest at rest: falling in it crosses the title's words, and an open chest's "0" sits under the win card's title
+        chest.CounterOnlyAtRest = true;
         var hidden = new List<GameObject>();
 
         hidden.Add(Part("Track", t, Track(RingRadius), new Vector3(0f, 0.02f, 0f), Glow(new Color(0.08f, 0.12f, 0.2f, 0.35f), "Track")));
@@ -114,7 +118,6 @@ static class ChestsWorld
         hidden.Add(padlock);
 
         var pointer = new GameObject("Pointer", t);
-        ScreenSubject.Name(pointer);
         pointer.transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
         var arrow = Part("Arrow", pointer.transform, Pointer(RingRadius), Vector3.Zero, Glow(Color.White, "Pointer"));
         var tip = new GameObject("Tip", arrow.transform);

@@ -155,6 +155,9 @@ public class LevelManager_ZUN : LevelManager
         if (ChestAt(currentIslandPos) is { } chest) chest.SpawnChest();
     }
 
+    /// <summary>The chest on the island the camera stands over (the first one on the title).</summary>
+    public BehaviourChest_ZUN? FocusChest => ChestAt(Math.Max(0, currentIslandPos));
+
     /// <summary>The island the camera rig should stand over.</summary>
     public Transform? FocusIsland
     {

@@ -25,7 +25,7 @@ public static class CrossingScenes
     public static readonly float[] CarGap = { 3.4f, 3f, 2.7f, 2.4f };
     public const float KnockBack = 3f, WalkerHeight = 0.12f;
     /// <summary>The crossing light: beside the zebra on the near kerb, its lamps' height and size.</summary>
-    public const float SignalZ = 3.3f, SignalLampY = 2.3f, SignalLamp = 0.62f;
+    public const float SignalZ = 2.5f, SignalLampY = 2.3f, SignalLamp = 0.62f;
     /// <summary>How far from its mean speed the light reckons a car may drive (units a second).</summary>
     public const float SignalSpeedMargin = 0.35f;
     /// <summary>How far along the kerb from the zebra a knocked-out walker is laid, at most: in the view.</summary>
@@ -33,7 +33,7 @@ public static class CrossingScenes
     public const int WalkerLayer = 8, CarLayer = 9;
 
     public static readonly Vector3 CameraStart = new(-8.7f, 13f, 0f);
-    public static readonly Vector3 CameraEuler = new(50f, 90f, 0f);
+    public static readonly Vector3 CameraEuler = new(48f, 90f, 0f);
     public const float FieldOfView = 50f;
 
     // ------------------------------------------------------------------ palette

@@ -80,6 +80,8 @@ public class CrossingHud : Behaviour
         var body = walker.transform.Find("Model")?.GetComponent<MeshFilter>() is { } mf && mf ? mf.SharedMesh : null;
         walker.transform.SetParent(null, true);
         falling.Add((walker, walker.transform.Position, body));
+        // the last one out is what is left to look at, till it lies at the kerb
+        if (!ended && Manager && Manager!._players.Count == 0) ScreenSubject.Name(walker.gameObject);
     }
 
     protected override void Update()
@@ -98,6 +100,8 @@ public class CrossingHud : Behaviour
             shownModule = gm._currentModule;
             int at = shownModule ? gm._modules.IndexOf(shownModule!.gameObject) + 1 : 0;
             if (Section) Section!.Value = $"ROAD {at}/{gm._modules.Count}";
+            // the hint has been read by the first road's end: on, it would lie over a zebra left behind
+            if (!first && Hint) Hint!.gameObject.SetActive(false);
             if (!first && Banner)
             {
                 Banner!.Value = gm.AtLastModule ? "LAST ROAD!" : $"ROAD {at}";
@@ -138,6 +142,8 @@ public class CrossingHud : Behaviour
             if (walker) { falling[i] = (walker, walker.transform.Position, body); continue; }
             falling.RemoveAt(i);
             lastLaid = Lay(last, body);
+            // the card frames the one laid last before it: those laid after do not take its place
+            if (!ended && Manager && Manager!._players.Count == 0) ScreenSubject.Name(lastLaid);
         }
     }
 
@@ -169,12 +175,15 @@ public class CrossingHud : Behaviour
         }
         if (Signal) Signal!.Enabled = false;
         if (Hint) Hint!.gameObject.SetActive(false);
+        bool lost = shownCount == 0;
         if (Camera.Main is { } cam && cam)
         {
             Tween.Cancel(cam.gameObject);
-            Tween.Move(cam.gameObject, new Vector3(frame.X, 0f, frame.Z) + EndView, EndMove).SetEase(Ease.InOutSine);
+            var to = new Vector3(frame.X, 0f, frame.Z) + EndView;
+            // a lost crowd's camera has slid on to an empty road: it comes back at once, so the card opens over the last one lost
+            if (lost) cam.transform.Position = to;
+            else Tween.Move(cam.gameObject, to, EndMove).SetEase(Ease.InOutSine);
         }
-        bool lost = shownCount == 0;
         // What the end shows is the subject now: the last walker lost, or the crowd.
         if (lost && lastLaid) ScreenSubject.Name(lastLaid!);
         // The walkers across are the score (none when the last one was lost).

@@ -34,9 +34,9 @@ public static class RailSliderScenes
     /// </summary>
     public const float FallenClearance = 1.8f;
 
+    /// <summary>"VICTORY !" in a pale red: a darker red reads as nothing over the pines under the success panel's dim.</summary>
+    public static readonly Color VictoryWords = new(1f, 0.8f, 0.74f);
     /// <summary>
-    /// <summary>"VICTORY !" in a light red: the dark red reads as nothing over the pines under the success panel's dim.</summary>
-    public static readonly Color VictoryWords = new(1f, 0.62f, 0.56f);
     /// The floating words before the camera: "PERFECT !" at this size, "VICTORY !" half again as big and a little
     /// lower; both fit the view's width and stand under the top band, above the rider.
     /// </summary>

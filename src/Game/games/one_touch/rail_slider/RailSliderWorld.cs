@@ -90,9 +90,10 @@ static class RailSliderWorld
             .Box(new Vector3(0f, 1.2f, 0.16f), new Vector3(0.3f, 0.1f, 0.06f), new Color(0.15f, 0.15f, 0.2f)), new Vector3(0f, 0.1f, 0f));
         foreach (int s in new[] { -1, 1 })
         {
+            // hung at the hip, under the pants, so the legs stay on the body however it lies; the boots on the board
             var leg = Part(character.transform, s < 0 ? "LegL" : "LegR", () => new ModelParts()
-                .Box(new Vector3(0f, -0.25f, 0f), new Vector3(0.17f, 0.5f, 0.2f), Pants)
-                .Box(new Vector3(0f, -0.52f, 0.03f), new Vector3(0.2f, 0.1f, 0.28f), new Color(0.15f, 0.15f, 0.2f)), new Vector3(0.22f * s, 0.22f, 0f));
+                .Box(new Vector3(0f, -0.41f, 0f), new Vector3(0.17f, 0.84f, 0.2f), Pants)
+                .Box(new Vector3(0f, -0.81f, 0.03f), new Vector3(0.2f, 0.1f, 0.28f), new Color(0.15f, 0.15f, 0.2f)), new Vector3(0.14f * s, 0.56f, 0f));
             var arm = Part(pose.Torso.transform, s < 0 ? "ArmL" : "ArmR", () => new ModelParts()
                 .Box(new Vector3(0.2f * s, 0f, 0f), new Vector3(0.42f, 0.13f, 0.14f), Jacket)
                 .Sphere(new Vector3(0.44f * s, 0f, 0f), new Vector3(0.14f, 0.14f, 0.14f), Skin), new Vector3(0.25f * s, 0.9f, 0f));

@@ -78,7 +78,8 @@ public class RailCamera : Behaviour
             var around = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * radius;
             float y = MathX.Lerp(transform.Position.Y, t.Position.Y + Finale.Y, step);
             transform.Position = new Vector3(t.Position.X + around.X, y, t.Position.Z + around.Z);
-            Look(t.Position + Vector3.UnitY * FinaleAim);
+            // turned with the swing, not after it: a lagging turn leaves the rider at the edge of the view
+            Look(t.Position + Vector3.UnitY * FinaleAim, atOnce: true);
             return;
         }
         else if (fell)
@@ -100,12 +101,12 @@ public class RailCamera : Behaviour
         Look(aim);
     }
 
-    void Look(Vector3 aim)
+    void Look(Vector3 aim, bool atOnce = false)
     {
         aim.Y = MathF.Max(aim.Y, Floor + 0.5f);
         var look = aim - transform.Position;
         if (look.LengthSquared() > 1e-4f)
-            transform.Rotation = Quaternion.Slerp(transform.Rotation, MathX.LookRotation(Vector3.Normalize(look)), MathX.Clamp01(Time.DeltaTime * Follow * 3f));
+            transform.Rotation = Quaternion.Slerp(transform.Rotation, MathX.LookRotation(Vector3.Normalize(look)), atOnce ? 1f : MathX.Clamp01(Time.DeltaTime * Follow * 3f));
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

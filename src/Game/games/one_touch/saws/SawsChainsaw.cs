@@ -34,8 +34,8 @@ static class SawsChainsaw
     /// </summary>
     public const int HoldBugEvery = 2;
     /// <summary>The camera rides behind, above and a little to the right, so the chainsaw shows its side and its bar.</summary>
-    public static readonly Vector3 CameraLocal = new(2.6f, 7f, -8f);
-    public const float CameraPitch = 34f, CameraYaw = -10f, ChainsawScale = 1.5f;
+    public static readonly Vector3 CameraLocal = new(4.4f, 7f, -7.4f);
+    public const float CameraPitch = 34f, CameraYaw = -24f, ChainsawScale = 1.5f;
 
     static readonly Color SkyTop = new(0.3f, 0.55f, 0.95f), SkyBottom = new(0.78f, 0.92f, 1f);
 
@@ -129,7 +129,12 @@ static class SawsChainsaw
         saw.isTapingControl = control == Control.Tap;
         saw.allIslands = islands;
         saw.sparkParticles = Sparks(root.transform, new Vector3(0f, 0.3f, 1.3f));
-        saw.dieParticles = Wreck();
+        // the broken chainsaw lies where it stopped: the card shows what was lost, not an empty island
+        saw.dieParticles = Wreck("ChainsawWreck", at =>
+        {
+            var rest = Part("Remains", at, ChainsawBody(), new Vector3(0f, 0.3f, 0f), new Vector3(0f, 25f, 80f), new Material(new Color(0.55f, 0.5f, 0.5f), "Remains"));
+            rest.transform.LocalScale = Vector3.One * ChainsawScale;
+        });
         saw.victoryParticles = Celebration();
         if (control == Control.Charge) saw.ghost = Ghost(root.transform);
         Slicer<MeshSlicer_RIQ>(root.transform, new Vector3(0f, 0.6f, 0.6f), new Vector3(0.3f, 2f, 1.6f));

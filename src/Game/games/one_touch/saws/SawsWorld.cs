@@ -115,8 +115,10 @@ static class SawsWorld
     }
 
     /// <summary>A puff of metal bits and smoke for a broken blade.</summary>
-    public static GameObject Wreck() => Runtime.Current.BuildTemplate("Wreck", r =>
+    /// <summary>Bits and smoke where a saw breaks, and what is left of it lying there when <paramref name="remains"/> lays it.</summary>
+    public static GameObject Wreck(string name = "Wreck", Action<Transform>? remains = null) => Runtime.Current.BuildTemplate(name, r =>
     {
+        remains?.Invoke(r.transform);
         var bits = SceneKit.Burst(r.transform, "Bits", Steel, 40, 0.25f, speed: 8f, lifetime: 0.9f, gravity: 1.2f);
         bits.PlayOnAwake = true;
         var smoke = SceneKit.Burst(r.transform, "Smoke", new Color(0.3f, 0.3f, 0.34f, 0.8f), 20, 0.9f, speed: 2f, lifetime: 1.2f, gravity: -0.2f, endSize: 1.6f);

@@ -201,6 +201,34 @@ public class BehaviourSheep_BIQ : Behaviour
         Destroy(gameObject);
     }
 
+    /// <summary>Saved, it waits where it is with no body, so the sheep still walking pass through it to the end.</summary>
+    public void Park()
+    {
+        if (GetComponent<Collider>() is { } body && body) body.Enabled = false;
+    }
+
+    public void Unpark()
+    {
+        if (GetComponent<Collider>() is { } body && body) body.Enabled = true;
+    }
+
+    /// <summary>Lost but left lying where it was lost: no walk, no body, its followers freed.</summary>
+    public void Lie()
+    {
+        currentState = stateSheep.Dead;
+        Tween.Cancel(IDAnimation);
+        Tween.Cancel(idForward);
+        if (masterFollow) ReleaseFollowers();
+        else LeaveLeader();
+        if (!rigd) rigd = GetComponent<Rigidbody>();
+        if (rigd)
+        {
+            rigd!.Velocity = Vector3.Zero;
+            rigd.IsKinematic = true;
+        }
+        Park();
+    }
+
     public void DieSafe()
     {
         if (Gm is { } g) g.AnimalsOutOfGame(this, false);

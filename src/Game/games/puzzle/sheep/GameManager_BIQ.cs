@@ -36,6 +36,14 @@ public class GameManager_BIQ : Singleton<GameManager_BIQ>
     public bool speed;
     public bool alreadyFinish;
     public bool cantLoose;
+    /// <summary>
+    /// A saved sheep waits at the end line and crosses to the next sub-level with the camera, so the flock stays in the
+    /// picture (false: it goes to the next spawn at once, over <see cref="ArrivalMoveTime"/>, ahead of the camera).
+    /// </summary>
+    public bool arrivalsCrossWithCamera;
+    /// <summary>The flock's last sheep lost stays where it was lost, under the card that says so, until the next try (false: it goes like the others).</summary>
+    public bool keepLastLost;
+    BehaviourSheep_BIQ? lastLost;
 
     const float ArrivalMoveTime = 1f;
 
@@ -73,6 +81,7 @@ public class GameManager_BIQ : Singleton<GameManager_BIQ>
         SpeedOff();
         if (lvlManager) lvlManager!.ProgressInLevel();
         scriptSpawn = scriptNextSpawn;
+        if (arrivalsCrossWithCamera) CrossWithCamera();
         SwicthAnimalsArrivedToMoving();
         scriptNextSpawn = lvlManager ? lvlManager!.GetNextLevel() : null;
         if (scriptNextSpawn) scriptNextSpawn!.Init();
@@ -104,6 +113,8 @@ public class GameManager_BIQ : Singleton<GameManager_BIQ>
 
     public void SpawnAnimals()
     {
+        if (lastLost) lastLost!.Die();
+        lastLost = null;
         foreach (var s in AnimalsMoving) if (s) s.Die();
         foreach (var s in AnimalsArrived) if (s) s.Die();
         AnimalsMoving.Clear();
@@ -174,7 +185,8 @@ public class GameManager_BIQ : Singleton<GameManager_BIQ>
         if (scriptNextSpawn)
         {
             AnimalsArrived.Add(sheep);
-            Tween.Move(sheep.gameObject, scriptNextSpawn!.GetPosSpawn(), ArrivalMoveTime);
+            if (arrivalsCrossWithCamera) sheep.Park();
+            else Tween.Move(sheep.gameObject, scriptNextSpawn!.GetPosSpawn(), ArrivalMoveTime);
             return;
         }
         cantLoose = true;
@@ -188,7 +200,27 @@ public class GameManager_BIQ : Singleton<GameManager_BIQ>
         AnimalsMoving.Remove(sheep);
         AnimalsArrived.Remove(sheep);
         RefreshShare();
-        if (sheep) sheep.Die();
+        if (!sheep) return;
+        // the last of a flock that saved none this sub-level: the game is lost, and the card shows where
+        bool last = gameOn && !cantLoose && AnimalsMoving.Count == 0 && AnimalsArrived.Count == 0 && sheep.transform.LocalScale.X > 0.5f;
+        if (keepLastLost && last)
+        {
+            lastLost = sheep;
+            sheep.Lie();
+        }
+        else sheep.Die();
+    }
+
+    // The parked sheep go to the new sub-level's spawn on the camera's travel, at its pace, and take up their bodies there.
+    void CrossWithCamera()
+    {
+        float time = lvlManager ? lvlManager!.timeBetweenSousLevel : ArrivalMoveTime;
+        foreach (var sheep in AnimalsArrived)
+        {
+            if (!sheep || !scriptSpawn) continue;
+            var s = sheep;
+            Tween.Move(s.gameObject, scriptSpawn!.GetPosSpawn(), time).SetOnComplete(() => { if (s) s.Unpark(); });
+        }
     }
 
     public void AddAnimalsMoving(BehaviourSheep_BIQ sheep)

@@ -117,6 +117,8 @@ public static class SheepScenes
         var gm = new GameObject("GameManager", managers.transform).AddComponent<GameManager_BIQ>();
         gm.BeginSpawnAnimals = BeginSpawnAnimals;
         gm.rangeSpeed = RangeSpeed;
+        gm.arrivalsCrossWithCamera = true;
+        gm.keepLastLost = true;
         gm.Animal_Prefab = SheepWorld.SheepTemplate();
         SheepWorld.Feedback(managers.transform);
         var control = SheepUI.Build(SheepWorld.Camera());

@@ -301,7 +301,8 @@ public class SheepLook : Behaviour
     protected override void LateUpdate()
     {
         if (!sheep) return;
-        bool asleep = sheep!.currentState == BehaviourSheep_BIQ.stateSheep.Sleeping;
+        // a lost sheep left lying looks as a sleeping one does
+        bool asleep = sheep!.currentState is BehaviourSheep_BIQ.stateSheep.Sleeping or BehaviourSheep_BIQ.stateSheep.Dead;
         if (lying && lying!.ActiveSelf != asleep) lying.SetActive(asleep);
         if (standing && standing!.ActiveSelf == asleep) standing.SetActive(!asleep);
         // a tumbling sheep has left the ground, and its shadow with it

@@ -191,20 +191,18 @@ public class ClimberTests
 
     static DeadEndCard? Card(SceneHarness h) => h.Find<DeadEndCard>() is { Showing: true } c ? c : null;
 
-    [Theory]
-    [InlineData(2)]
-    [InlineData(9)]
-    public void APersonFlingsFromHoldToHoldRestsOnTheLedgeForTheSummitAndIsOfferedAnotherGo(int seed)
+    /// <summary>
+    /// A person's climb: a pull aimed at each hold in turn once the swing has settled, then the steep arc onto the
+    /// ledge; null once the body has touched the ledge, else what went wrong.
+    /// </summary>
+    internal static string? PersonClimb(HumanPlayer p)
     {
-        using var h = Start();
-        var p = new HumanPlayer(h, seed) { Script = new() };
         var me = Player;
-        var hud = h.Find<ClimberHud>()!;
         var hand = me.listRigdRagDoll.First(l => l.Name == RagdollBuilder.LowerArmR);
         PersonFling(p, Aim(XY(hand.Position), ClimberScenes.Holds[0], ThrowSpeed));
         for (int k = 0; k < ClimberScenes.Holds.Length; k++)
         {
-            Assert.True(p.Until(() => me.Grabs > k && me.isAttach, 3f), $"hold {k} missed, {p}");
+            if (!p.Until(() => me.Grabs > k && me.isAttach, 3f)) return $"hold {k} missed";
             // A person waits for the swing to settle before the next pull.
             p.Wait(0.5f);
             p.Until(() => me.hipsRigd!.Velocity.Length() < 0.4f, 3f);
@@ -216,14 +214,36 @@ public class ClimberTests
         var ledge = ClimberScenes.LedgeAt + new Vector2(0.9f, 0.4f);
         var dir = Aim(XY(me.hipsRigd.Position), ledge, ThrowSpeed * 0.95f, high: true);
         for (int i = 0; i < 3; i++) dir = Aim(hold - dir * reach, ledge, ThrowSpeed * 0.95f, high: true);
-        var goal = h.Find<PlayerDetection_NOF>()!;
+        var goal = me.GetComponent<PlayerDetection_NOF>()!;
         PersonFling(p, dir);
-        Assert.True(p.Until(() => goal.Landings > 0, 3f), $"the body never reached the ledge, {p}");
+        return p.Until(() => goal.Landings > 0, 3f) ? null : "the body never reached the ledge";
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void APersonFlingsFromHoldToHoldRestsOnTheLedgeForTheSummitAndIsOfferedAnotherGo(int seed)
+    {
+        using var h = Start();
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        var me = Player;
+        var hud = h.Find<ClimberHud>()!;
+        // the height pill tells the goal from the start, and the height climbed against it on the way
+        Assert.Equal($"0 / {ClimberHud.GoalMetres} M", hud.Height!.Value);
+        Assert.Equal(15, ClimberHud.GoalMetres);
+        var heights = new HashSet<string>();
+        p.Harness.AfterFrame = () => heights.Add(hud.Height!.Value);
+        var wrong = PersonClimb(p);
+        p.Harness.AfterFrame = null;
+        Assert.True(wrong == null, $"{wrong}, {p}");
+        Assert.Contains("3 / 15 M", heights);
+        Assert.Contains("10 / 15 M", heights);
         // The first touch of the ledge is no summit yet: the body must come to rest up there.
         Assert.False(hud.Summit);
-        Assert.True(p.Until(() => hud.Summit, 4f), $"the body never came to rest on the ledge: hips at {me.hipsRigd.Position}, {p}");
+        Assert.True(p.Until(() => hud.Summit, 4f), $"the body never came to rest on the ledge: hips at {me.hipsRigd!.Position}, {p}");
         Assert.True(p.Until(() => Card(h) != null, ClimberHud.StallDelay + 1f), "no play-again card after the summit");
         Assert.Equal(ClimberHud.SummitBanner, Card(h)!.Banner!.Value);
+        Assert.True(Card(h)!.IsWin);
         Assert.Matches(@"^SCORE 1\d M  /  BEST 1\d M$", Card(h)!.Score!.Line.Value);
         Replays.Keep(p.Script, $"climber_person_{seed}.txt");
     }
@@ -242,6 +262,7 @@ public class ClimberTests
         // It lies still with nothing left to throw it: the card comes up within a few seconds.
         Assert.True(p.Until(() => Card(h) != null, 5f), "no play-again card for a body lying on the grass");
         Assert.Equal(ClimberHud.MissedBanner, Card(h)!.Banner!.Value);
+        Assert.False(Card(h)!.IsWin);
         p.Wait(DeadEndCard.ArmDelay);
         // The next pull lands on the card, and its release puts the climber back at the foot of the wall.
         var first = GameManager_NOF.instance;

@@ -138,19 +138,13 @@ public class KickYardTests
         var p = new HumanPlayer(h, seed) { Script = new() };
         var gm = GameManager_LOZ.instance!;
         var props = h.FindAll<BehaviourProp_LOZ>();
-        var steer = new PersonJoystick(p);
-        // The way the title teaches: drag toward the nearest crate left, until it flies.
-        for (int n = 0; n < KickScenes.Crates.Length; n++)
-        {
-            var crate = Crates(h).Where(c => !c.alreadyKick).OrderBy(c => Vector3.Distance(c.transform.Position, Player.transform.Position)).First();
-            Assert.True(steer.RunTo(Player.transform, crate.transform.Position, 0.3f, 20f, until: () => crate.alreadyKick, keepHolding: true), $"crate at {crate.transform.Position} never kicked, {p}");
-        }
-        steer.Release();
+        Assert.True(KickYardPerson.KickEveryCrate(p), $"{Crates(h).Count(c => !c.alreadyKick)} crates never kicked, {p}");
         Assert.True(gm.Won);
         Assert.False(h.Find<DeadEndCard>() is { Showing: true }); // the banner has its moment first
         Assert.True(p.Until(() => h.Find<DeadEndCard>() is { Showing: true }, KickHud.CardDelay + 1f), "no play-again card after the cleared yard");
         var card = h.Find<DeadEndCard>()!;
         Assert.Equal(KickUI.ClearedBanner, card.Banner!.Value);
+        Assert.True(card.IsWin);
         int carded = gm.currentScore;
         p.Wait(2f);
 

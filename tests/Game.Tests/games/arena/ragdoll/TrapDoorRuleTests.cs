@@ -36,7 +36,7 @@ public class TrapDoorRuleTests
         var rest = slabs.Select(s => floor.InverseTransformPoint(s.Position)).ToList();
         foreach (var p in patterns) p.openTrap(TrapDoorScenes.OpenTime, TrapDoorScenes.CloseTime, TrapDoorScenes.StayOpen);
         float highest = float.MinValue, lowest = float.MaxValue;
-        float cycle = 0.1f + TrapDoorScenes.OpenTime + TrapDoorScenes.StayOpen + TrapDoorScenes.CloseTime;
+        float cycle = TrapDoorScenes.WarnTime + 0.1f + TrapDoorScenes.OpenTime + TrapDoorScenes.StayOpen + TrapDoorScenes.CloseTime;
         for (float t = 0f; t < cycle + 0.2f; t += SceneHarness.DefaultStep)
         {
             h.Frame();

@@ -33,22 +33,26 @@ public class TrapDoorTests
         Assert.False(Gm.gameStarted);
         h.Frames(60);
         Assert.Equal(0f, Gm.floorRotate!.EulerAngles.Y, 3);
+        // a floor cut down to four patterns, so that the last is reached in a few rounds
+        const int patterns = 4;
+        Gm.listpatern.RemoveRange(patterns, Gm.listpatern.Count - patterns);
         h.Tap(Tap);
         Assert.True(Gm.gameStarted);
         var opened = new List<int>();
-        int patterns = TrapDoorScenes.Patterns.Length;
         for (int round = 1; round <= patterns + 1; round++)
         {
             Assert.True(h.Until(() => Gm.Rounds == round, 60 * 10), $"round {round} never began");
-            int inPlay = Gm.currentPatern.Count;
-            // The floor turns during the round and stops before the doors open.
+            // The floor turns during the round and stops; the doors in play flash, and only then open.
             float yaw0 = Gm.floorRotate.EulerAngles.Y;
-            Assert.True(h.Until(() => Gm.currentPatern.Any(p => p.IsOpen), 60 * 6), $"no door opened in round {round}");
+            Assert.True(h.Until(() => Gm.currentPatern.Any(p => p.IsWarning), 60 * 6), $"no door flashed in round {round}");
             Assert.NotEqual(yaw0, Gm.floorRotate.EulerAngles.Y);
             Assert.False(Gm.rotate);
+            int flashed = Time.FrameCount;
+            Assert.True(h.Until(() => Gm.currentPatern.Any(p => p.IsOpen), 60 * 3), $"no door opened in round {round}");
+            Assert.InRange((Time.FrameCount - flashed) / 60f, TrapDoorScenes.WarnTime - 0.05f, TrapDoorScenes.WarnTime + 0.05f);
             Assert.All(Gm.currentPatern, p => Assert.True(p.IsOpen));
             Assert.All(Gm.listpatern, p => Assert.False(p.IsOpen));
-            opened.Add(inPlay);
+            opened.Add(Gm.currentPatern.Count);
         }
         var arena = Gm;
         // One more each round, and the last pattern never comes into play.
@@ -89,24 +93,22 @@ public class TrapDoorTests
     [Theory]
     [InlineData(2, 1)]
     [InlineData(5, 4)]
-    public void APersonWhoRunsIntoAnOpenHoleFallsAndTheSplashSaysTheRoundThenOffersAnotherGo(int seed, int person)
+    public void ARunnerLeftStandingOnTheFlashingDoorsFallsThroughAndTheSplashSaysTheRoundThenOffersAnotherGo(int seed, int person)
     {
         using var h = Start(seed);
         var p = new HumanPlayer(h, person) { Script = new() };
         p.Tap(new Vector2(270f, 300f));
         var first = Gm;
         var player = first.player!;
-        var stick = new PersonJoystick(p);
-        // Once the floor has stopped and the marked pattern's doors hang open, run into the hole.
-        int fellIn = 0;
-        for (int round = 0; round < 3 && !player.fall; round++)
+        // Nothing more: once the floor stops on the runner's spot over doors, those doors flash, then open under it.
+        int flashedUnder = 0;
+        Assert.True(p.Until(() =>
         {
-            Assert.True(p.WaitFor(() => first.currentPatern.Any(q => q.IsOpen), 12f), $"the doors never opened, {p}");
-            var hole = first.currentPatern.Where(q => q.IsOpen).OrderBy(q => Vector3.Distance(q.ShowAera!.transform.Position, player.transform.Position)).First();
-            stick.RunTo(player.transform, hole.ShowAera!.transform.Position, 0.05f, 3f, until: () => player.fall || !hole.IsOpen, keepHolding: true);
-            fellIn = first.Rounds;
-            stick.Release();
-        }
+            if (first.currentPatern.Any(q => q.IsWarning && q.DistanceTo(player.transform.Position) < 0.01f)) flashedUnder++;
+            return player.fall;
+        }, 30f), $"the runner never fell, {p}");
+        Assert.InRange(flashedUnder / 60f, TrapDoorScenes.WarnTime - 0.05f, TrapDoorScenes.WarnTime + 0.05f);
+        int fellIn = first.Rounds;
         Assert.True(player.fall, $"the player never fell, {p}");
         Assert.All(player.rigdRagdoll, l => Assert.False(l.IsKinematic));
         Assert.True(p.Until(() => Card(h) != null, 4f), "no splash after the fall");
@@ -115,7 +117,12 @@ public class TrapDoorTests
         Assert.StartsWith($"SCORE {fellIn}  /  BEST ", card.Score!.Line.Value);
         Assert.False(TrapDoorHud.Instance!.Won);
         Assert.Same(first, Gm); // the arena stays in view under the card
-        p.Wait(DeadEndCard.ArmDelay);
+        // the runner lies in the water under a floor at rest, in view from under it while the card shows (the person's
+        // watch reads every 10th frame): sunk under the shut doors, it was hidden
+        int rounds = first.Rounds;
+        p.Wait(4f);
+        Assert.Equal(rounds, first.Rounds);
+        Assert.False(first.rotate);
         Replays.Keep(p.Script, $"trapdoor_fall_{seed}_{person}.txt");
 
         // A tap on the card starts the arena afresh, waiting for its first touch.
@@ -131,34 +138,71 @@ public class TrapDoorTests
     [InlineData(2, 102)]
     [InlineData(3, 103)]
     [InlineData(4, 104)]
-    [InlineData(5, 105)]
-    [InlineData(6, 106)]
-    [InlineData(7, 107)]
-    [InlineData(8, 108)]
-    public void APersonWhoKeepsToTheMiddleOutlastsEveryEnemyAndIsTheLastOneStanding(int seed, int person)
+    public void APersonWhoStepsOffTheFlashingDoorsOutlastsEveryEnemyAndStaysStandingInView(int seed, int person)
     {
         using var h = Start(seed);
-        var p = new HumanPlayer(h, person);
+        var p = new HumanPlayer(h, person) { Script = new() };
         p.Tap(new Vector2(270f, 300f));
         var gm = Gm;
-        var me = gm.player!.transform;
         var hud = TrapDoorHud.Instance!;
-        var stick = new PersonJoystick(p);
-        var seen = p.Watch(() => new Vector3(me.Position.X, 0f, me.Position.Z));
-        // No door is laid within 2 m of the floor's centre: a person who sees the runner pushed off it runs back.
-        float end = Time.UnscaledTime + 90f;
-        while (!hud.Won && !gm.player!.fall && Time.UnscaledTime < end)
-        {
-            if (seen.Value.Length() > 0.5f) stick.RunTo(me, Vector3.Zero, 0.25f, 2f);
-            p.Frame();
-        }
+        float end = Time.UnscaledTime + 120f;
+        TrapDoorPerson.Dodge(p, () => hud.Won || Time.UnscaledTime > end);
         Assert.True(hud.Won, $"round {gm.Rounds}: {TrapDoorHud.Standing(gm)} enemies still standing, the runner fell {gm.player!.fall}, {p}");
         Assert.False(gm.player!.fall);
         Assert.Equal(0, TrapDoorHud.Standing(gm));
         Assert.True(h.Find<ScreenConfetti>()!.Bursts > 0);
         Assert.True(p.Until(() => Card(h) != null, TrapDoorHud.CardDelay + 1f), "no play-again card after the win");
         Assert.Equal(TrapDoorUI.SurvivedBanner, Card(h)!.Banner!.Value);
+        Assert.True(Card(h)!.IsWin);
         Assert.StartsWith($"SCORE {gm.Rounds}  /  BEST ", Card(h)!.Score!.Line.Value);
+        Replays.Keep(p.Script, $"trapdoor_win_{seed}_{person}.txt");
+        // no round follows the win: the winner stands on a floor at rest, in view, for as long as the card is up
+        int rounds = gm.Rounds;
+        var me = gm.player!.transform;
+        for (int i = 0; i < 40; i++)
+        {
+            p.Wait(1f);
+            var s = HumanPlayer.OnScreen(me.Position + Vector3.UnitY);
+            Assert.True(MathF.Abs(me.Position.Y) < 0.01f && s.X > 0f && s.X < Engine.Screen.Width && s.Y > 0f && s.Y < Engine.Screen.Height,
+                $"{i + 1} s after the card the winner is at {me.Position}, on the screen at {s}");
+        }
+        Assert.Equal(rounds, gm.Rounds);
+        Assert.False(gm.player!.fall);
+        Assert.DoesNotContain(gm.currentPatern, q => q.IsOpen || q.IsWarning);
+    }
+
+    [Fact]
+    public void TheRunnerWearsARingNoEnemyWearsAndGetReadyReadsOnTheCreamFloor()
+    {
+        using var h = Start();
+        h.Tap(Tap);
+        var hud = TrapDoorHud.Instance!;
+        Assert.True(h.Until(() => hud.Ready!.transform.LocalScale.X > 0.95f, 60), "GET READY never showed");
+        // white words over the floor's lightest tile, through what lies behind them
+        var back = hud.Ready!.transform.Parent!.Find("Backing")?.GetComponent<Engine.UI.Image>();
+        Assert.True(back is { gameObject.ActiveInHierarchy: true } && back.transform.LocalScale.X > 0.9f, "GET READY has no backing");
+        float floor = MathF.Max(Luminance(TrapDoorArena.TileColor(0, 0)), Luminance(TrapDoorArena.TileColor(1, 0)));
+        float under = Luminance(back.Color) * back.Color.A + floor * (1f - back.Color.A);
+        float contrast = (Luminance(hud.Ready.Color) + 0.05f) / (under + 0.05f);
+        Assert.True(contrast >= 3f, $"GET READY reads at {contrast:0.0}:1 on the floor");
+
+        var ring = Gm.player!.arrowDirection!.transform.Find("Ring")?.GetComponent<MeshRenderer>();
+        Assert.True(ring is { IsActiveAndEnabled: true }, "the runner wears no ring");
+        var worn = ring.SharedMaterial!.Color;
+        foreach (var e in Gm.listEnemy)
+            foreach (var mr in e.GetComponentsInChildren<MeshRenderer>().Where(m => m.IsActiveAndEnabled && m.SharedMaterial is { }))
+            {
+                var c = mr.SharedMaterial!.Color;
+                float apart = MathF.Abs(c.R - worn.R) + MathF.Abs(c.G - worn.G) + MathF.Abs(c.B - worn.B);
+                Assert.True(apart > 0.3f, $"{e.Name}'s {mr.gameObject.Name} wears the runner's ring colour {c}");
+            }
+    }
+
+    // relative luminance of a colour, as contrast ratios read it
+    static float Luminance(Color c)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
     }
 
     [Fact]
@@ -219,6 +263,25 @@ public class TrapDoorTests
         });
         Assert.True(fell, "the runner never fell");
         Assert.Equal(TrapDoorUI.SplashBanner, banner);
+    }
+
+    [Fact]
+    public void TheWindowReplayOutlastsEveryEnemyAndTheWinnerStandsInViewUnderTheCard()
+    {
+        var script = WindowReplay.Load("ragdoll_trapdoor/outlast_every_enemy.txt");
+        bool won = false, fell = false;
+        Vector3 at = default;
+        Vector2 seen = default;
+        WindowReplay.Play(script, _ =>
+        {
+            if (GameManager_VOXA.instance is not { player: { } runner }) return;
+            fell |= runner.fall;
+            won = EngineObject.FindObjectOfType<DeadEndCard>() is { Showing: true, IsWin: true };
+            at = runner.transform.Position;
+            seen = HumanPlayer.OnScreen(at + Vector3.UnitY);
+        });
+        Assert.True(won && !fell, $"won {won}, fell {fell}");
+        Assert.True(MathF.Abs(at.Y) < 0.01f && seen.X > 0f && seen.X < Engine.Screen.Width && seen.Y > 0f && seen.Y < Engine.Screen.Height, $"the winner ended at {at}, on the screen at {seen}");
     }
 }
 

@@ -70,10 +70,9 @@ public class SnakesPersonTests
         p.Lift();
         bool alive = !snake.isDead;
         Assert.True(p.Until(() => f.Showing(UIPanelName.IO_SESSION_END) || f.Showing(UIPanelName.IO_DEAD), 5f), $"no result panel, {p}");
-        // the result as the player reads it, once the camera has backed off (while the scene's framing is pending, the
-        // person's own watch counts what breaks it)
+        // the result as the player reads it, once the camera has backed off
         p.Wait(2.5f);
-        if (check && !WindowTests.FramingScenes.IsPending("snakes/Snakes", WindowTests.FramingRoads.Person))
+        if (check)
             framing.AddRange(ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height).Select(x => "result: " + x));
         return new Session(f.Human.CurrentRank, f.Human.CurrentScore, alive, snake.allBodyPart.Count, framing, leastInView);
     }
@@ -89,6 +88,33 @@ public class SnakesPersonTests
         var away = at - from;
         float d = away.Length();
         return d < keep && d > 1e-3f ? away / d * (keep - d) / keep : Vector3.Zero;
+    }
+
+    [Fact]
+    public void AtTheStartYOUPointsAtTheHumansSnakeForTheFirstSecondsOfPlay()
+    {
+        using var f = SnakesFixture.Start(seed: 2);
+        var p = new HumanPlayer(f.H, 2);
+        f.H.Frames(3);
+        var you = f.H.Find<SnakesPresenter>()!.Refs!.You!;
+        Assert.False(you.ActiveSelf);
+        var title = f.Ui.UIPanels.First(x => x.PanelName == UIPanelName.TITLE_SCREEN);
+        p.Tap(title.GetComponentsInChildren<Button>().First(b => b.gameObject.ActiveInHierarchy));
+        Assert.True(p.Until(() => f.State == IOGameState.IN_GAME, 2f));
+        p.Frames(2);
+        float shown = 0f;
+        while (you.ActiveSelf && shown < 10f)
+        {
+            // over the snake's head on the screen, and readable there
+            var head = HumanPlayer.OnScreen(f.Head.Position);
+            var at = HumanPlayer.ScreenRect(you.GetComponent<RectTransform>()!).Center;
+            Assert.True(MathF.Abs(at.X - head.X) < 30f && at.Y > head.Y + 40f && at.Y < head.Y + 200f, $"YOU at {at}, the head at {head}");
+            Assert.True(you.GetComponent<WorldLabel>()!.Visible);
+            Assert.Contains(you.GetComponentsInChildren<Text>(), t => t.Value == "YOU");
+            p.Frame();
+            shown += 1f / 60f;
+        }
+        Assert.InRange(shown, SnakesPresenter.PointerTime - 0.1f, SnakesPresenter.PointerTime + 0.1f);
     }
 
     [Fact]

@@ -17,7 +17,9 @@ public class SnakesSessionTests
     [InlineData(false)]
     public void TimeUpRaisesTheLevelExactlyWhenTheHumanRanksFirst(bool first)
     {
-        using var f = SnakesFixture.Start();
+        // from a level past the first: one up from where it was, not to the second
+        const int level = 3;
+        using var f = SnakesFixture.Start(level);
         f.TapMainButton();
         f.H.Frames(2);
         f.Human.InitScore(first ? 500 : 20);
@@ -27,8 +29,8 @@ public class SnakesSessionTests
         Assert.Equal(first, f.Human.CurrentRank == 1);
         Assert.Equal(IOGameState.TIME_UP, f.State);
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.IO_SESSION_END), 60));
-        Assert.Equal(first ? 2 : 1, LevelManager.Instance!.CurrentLevelIndex);
-        Assert.Equal(first ? 2 : 1, LevelManager.StoredLevelIndex);
+        Assert.Equal(first ? level + 1 : level, LevelManager.Instance!.CurrentLevelIndex);
+        Assert.Equal(first ? level + 1 : level, LevelManager.StoredLevelIndex);
         Assert.Equal(first ? "1ST PLACE!" : ResultPanel.RankWord(f.Human.CurrentRank) + " OF 6", f.H.Find<SnakesPresenter>()!.Refs!.SessionEnd.Title.Value);
     }
 

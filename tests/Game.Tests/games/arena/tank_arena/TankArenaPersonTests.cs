@@ -105,6 +105,64 @@ public class TankArenaPersonTests
     }
 
     [Fact]
+    public void TheStripShowsTheThreeHighestScoresAtEveryMomentAndYourOwnRowOnlyWhileYouAreNotAmongThem()
+    {
+        using var f = TankArenaFixture.Start(2);
+        var p = new HumanPlayer(f.H, 2);
+        f.H.Frames(3);
+        var wrong = new List<string>();
+        int led = 0, below = 0;
+        f.H.AfterFrame = () =>
+        {
+            if (f.State != IOGameState.IN_GAME) return;
+            // what the strip shows, left to right, and the scores at the top of the board
+            var rows = f.Board.PlayerScoreDisplayers.Where(r => r.gameObject.ActiveSelf).OrderBy(r => r.transform.GetSiblingIndex()).ToList();
+            var shown = rows.Select(r => $"{r.RankDisplayer!.Value} {r.PlayerNameDisplayer!.Value} {r.ScoreDisplayer!.Value}").ToList();
+            var top = f.Board.InGamePlayers.OrderByDescending(x => x.CurrentScore).Take(3).Select(x => x.CurrentScore.ToString()).ToList();
+            var own = f.Board.HumanScoreDisplayer!;
+            bool among = rows.Any(r => r.PlayerNameDisplayer!.Value == TankArenaScenes.HumanName);
+            if (!rows.Select(r => r.ScoreDisplayer!.Value).SequenceEqual(top) || !rows.Select(r => r.RankDisplayer!.Value).SequenceEqual(new[] { "1", "2", "3" })
+                || among == own.gameObject.ActiveSelf)
+                wrong.Add($"{f.Gm.ElapsedSessionTime:0.0} s: the strip shows [{string.Join(", ", shown)}] for the top scores {string.Join(", ", top)}, your own row {(own.gameObject.ActiveSelf ? "shown" : "hidden")} at rank {f.Human.CurrentRank}");
+            if (f.Human.CurrentRank == 1) led++;
+            else if (f.Human.CurrentRank > 3) below++;
+        };
+        Collect(f, p, check: false);
+        f.H.AfterFrame = null;
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Take(8)));
+        // both cases came: in the lead, and below the top three (at the start, when everyone has nothing)
+        Assert.True(led > 0 && below > 0, $"{led} frames in the lead, {below} below third");
+    }
+
+    [Fact]
+    public void APersonDrivingForTheSeaIsWarnedInTimeToTurnBack()
+    {
+        using var f = TankArenaFixture.Start(3);
+        var p = new HumanPlayer(f.H, 3);
+        f.H.Frames(3);
+        var title = f.Ui.UIPanels.First(x => x.PanelName == UIPanelName.TITLE_SCREEN);
+        p.Tap(title.GetComponentsInChildren<Button>().First(b => b.gameObject.ActiveInHierarchy));
+        Assert.True(p.Until(() => f.State == IOGameState.IN_GAME, 2f));
+        var tank = f.HumanTank;
+        var warning = p.Watch(() => f.H.Find<TankArenaPresenter>()!.Warning);
+        var anchor = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.4f);
+        // straight for the nearer shore, the finger pulled that way and held
+        var at = tank.transform.Position;
+        var way = MathF.Abs(at.X) >= MathF.Abs(at.Z) ? new Vector2(MathF.Sign(at.X), 0f) : new Vector2(0f, MathF.Sign(at.Z));
+        if (way == Vector2.Zero) way = -Vector2.UnitX;
+        p.Press(anchor);
+        p.MoveTo(anchor + way * 80f);
+        Assert.True(p.WaitFor(() => warning.Value, 12f), $"no warning before the sea: the tank at {tank.transform.Position}, alive {tank.IsAlive}");
+        // back the other way, a reaction after the warning showed
+        p.MoveTo(anchor - way * 80f);
+        p.Wait(3f);
+        p.Lift();
+        Assert.True(tank.IsAlive, $"the tank went into the sea at {tank.transform.Position}");
+        Assert.True(MathF.Max(MathF.Abs(tank.transform.Position.X), MathF.Abs(tank.transform.Position.Z)) < TankArenaScenes.ArenaHalf - 1f);
+        Assert.Equal(TankArenaUI.SeaWarningText, f.H.Find<TankArenaPresenter>()!.Refs!.SeaWarning.Value);
+    }
+
+    [Fact]
     public void ASteadyCollectorWhoFiresWhenTheMissileIsReadyRanksFirstInMostSessions()
     {
         var sessions = new List<(int seed, Session s)>(); var boards = new List<string>();

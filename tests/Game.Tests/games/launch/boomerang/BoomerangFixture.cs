@@ -15,6 +15,9 @@ sealed class BoomerangFixture : IDisposable
 
     BoomerangFixture(SceneHarness h) { H = h; }
 
+    /// <summary>The course already running in <paramref name="h"/> (a person road's), left open when done.</summary>
+    public static BoomerangFixture On(SceneHarness h) => new(h);
+
     public static BoomerangFixture Start()
     {
         Prefs.DeleteAll();

@@ -54,25 +54,34 @@ public class BoomerangGoalTests
     }
 
     [Fact]
-    public void EveryBalloonCountedRaisesAPointAndTheGoalBringsTheBanner()
+    public void EveryBalloonCountedRaisesAPointButUnderABannerAndTheGoalBringsTheBanner()
     {
         using var f = BoomerangFixture.Start();
         var cues = f.H.Find<BoomerangCues>()!;
         var points = new HashSet<TextMesh>();
+        int underBanner = 0;
         foreach (var t in Modules[0].Throws)
         {
             f.Drag(t.Dx, t.Dy);
             for (int i = 0; i < 300 && (f.Boomerang._isMoving || f.Boomerang._moveLT?.IsActive == true); i++)
             {
+                float counted = f.Gm.CurrentDestroyedObstacleNumber;
+                bool banner = cues.BannerUp;
                 f.H.Frame();
+                if (banner || cues.BannerUp) underBanner += (int)(f.Gm.CurrentDestroyedObstacleNumber - counted);
                 foreach (var text in f.H.FindAll<TextMesh>())
-                    if (text.gameObject.ActiveSelf && text.Text == BoomerangCues.ScorePop) points.Add(text);
+                    if (text.gameObject.ActiveSelf && text.Text == BoomerangCues.ScorePop)
+                    {
+                        points.Add(text);
+                        Assert.False(cues.BannerUp, "a \"+1\" rose over the banner");
+                    }
             }
             f.H.Frame();
             if (f.Gm.ShouldWin()) break;
         }
         Assert.True(f.Gm.ShouldWin());
-        Assert.Equal((int)f.Gm.CurrentDestroyedObstacleNumber, points.Count);
+        Assert.InRange(points.Count, (int)f.Gm.CurrentDestroyedObstacleNumber - underBanner, (int)f.Gm.CurrentDestroyedObstacleNumber);
+        Assert.True(points.Count > 0);
         Assert.Equal(BoomerangCues.ClearedBanner, cues.StageText!.Value);
         Assert.True(f.WaitForModule(1));
         f.H.Frame();

@@ -57,11 +57,17 @@ public class BoomerangRigTests
         var person = new HumanPlayer(h, 4);
         person.Tap(h.FindAll<Game.Framework.HoldButton>().Single());
         float farthest = 0f;
-        // Out and back once: the tap's held frames throw no second time.
+        var cam = Camera.Main!;
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        const float Half = 0.9f; // the boomerang's half span
+        // Out and back once: the tap's held frames throw no second time; both tips stay inside the screen's sides.
         for (int i = 0; i < (int)(2.5f * BoomerangTestTrajectory.Duration / h.FrameStep); i++)
         {
             person.Frame();
-            farthest = MathF.Max(farthest, Vector3.Dot(body.transform.Position - p, forward));
+            var at = body.transform.Position;
+            farthest = MathF.Max(farthest, Vector3.Dot(at - p, forward));
+            foreach (var tip in new[] { at + right * Half, at - right * Half })
+                Assert.InRange(cam.WorldToScreenPoint(tip).X, 0f, Screen.Width);
         }
         Assert.Equal(2f * BoomerangTestTrajectory.Distance, farthest, 0);
         Assert.Equal(p, body.transform.Position);

@@ -177,7 +177,7 @@ public class BoomerangPersonTests
     /// One throw: a press mid-screen, the finger swept slowly over bends and lengths while the person watches which
     /// balloons the dots pass through (a reaction late), back to the best bend it saw, a look, and letting go.
     /// </summary>
-    static void BendAndThrow(BoomerangFixture f, HumanPlayer p)
+    internal static void BendAndThrow(BoomerangFixture f, HumanPlayer p)
     {
         var balloons = f.Balloons();
         int left = balloons.Count(b => !b._hasAlreadyCollided);
@@ -248,5 +248,28 @@ public class BoomerangPersonTests
         Assert.True(p.WaitFor(() => f.H.Find<DeadEndCard>() is { Showing: true }, 5f), $"the course ended without a way to play again, {p}");
         Assert.Equal(BoomerangCues.CourseBanner, f.H.Find<DeadEndCard>()!.Banner!.Value);
         Assert.DoesNotContain(log.Lines, l => l.message == GameManager_ZIF.LostMessage);
+    }
+}
+
+/// <summary>The course's HUD as a player sees it once play is under way.</summary>
+public class BoomerangHudTests
+{
+    [Fact]
+    public void AfterAThrowTheBalloonBarLiesOnItsOwnPillInTheTopBand()
+    {
+        using var f = BoomerangFixture.Start();
+        var p = new HumanPlayer(f.H, 5);
+        p.Wait(0.8f);
+        BoomerangPersonTests.BendAndThrow(f, p);
+        p.Wait(1f);
+        var slider = f.H.Find<UIHandler_ZIF>()!._progressSlider!;
+        var bar = HumanPlayer.ScreenRect(slider);
+        float band = Engine.Screen.Height * Game.Framework.ScreenLayout.TopBandHeight / Game.Framework.ScreenLayout.Height;
+        Assert.True(bar.YMin >= Engine.Screen.Height - band, $"the bar at {bar} reaches below the top band");
+        // a pill of the HUD's ink under the whole bar, not the world behind it
+        var pills = f.H.FindAll<Engine.UI.Image>().Where(i => i.gameObject.ActiveInHierarchy && i.Color.A >= 0.5f && !i.transform.IsChildOf(slider.transform))
+            .Select(HumanPlayer.ScreenRect)
+            .Where(r => r.XMin <= bar.XMin && r.XMax >= bar.XMax && r.YMin <= bar.YMin && r.YMax >= bar.YMax && r.Height < band).ToList();
+        Assert.True(pills.Count > 0, $"the bar at {bar} lies bare on the island");
     }
 }

@@ -95,9 +95,10 @@ public class CableCutRoadTests
         Assert.Equal(150f, f.Live.transform.Position.X); // the same level again, where it stood
         Assert.Equal(2, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));
 
-        // The retry: one stroke through both cables.
+        // The retry: one stroke through both cables; its ball is the one kept in view.
         var retry = f.Live;
         f.H.Frames(2);
+        Assert.Same(retry.GetComponentInChildren<BasketBallPassive>()!.gameObject, Game.Framework.ScreenSubject.Current);
         f.Swipe(L(retry, -5f, 5.6f), L(retry, 5f, 5.6f), 10);
         Assert.True(f.H.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 300), "the retry was not won");
         Assert.Equal(3, Prefs.GetInt(LevelManager.CurrentLevelKey, 0));

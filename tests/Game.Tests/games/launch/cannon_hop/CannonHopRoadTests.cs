@@ -89,6 +89,8 @@ public class CannonHopRoadTests
         Assert.Equal(Vector3.One, player.finalPaintSplash.transform.LocalScale);
         var blocks = h.FindAll<VEK_Breakable>();
         Assert.Contains(blocks, b => b.Primed);
+        // The blast runs through the pile: it blows up, not only the block the splash hit.
+        Assert.True(h.Until(() => blocks.Count(b => b.Exploded) * 2 >= blocks.Count, 180), $"{blocks.Count(b => b.Exploded)} of {blocks.Count} blocks blew up");
         h.Seconds(1f);
         Assert.All(blocks.Where(b => b.Primed), b => Assert.True(b.Exploded));
 
@@ -143,14 +145,9 @@ public class CannonHopRoadTests
     /// <summary>Where a person taps to fire: anywhere on the play area.</summary>
     static Vector2 Somewhere(HumanPlayer p) => p.Anywhere(Rect.MinMax(60f, 200f, 480f, 760f), 0f);
 
-    [Theory]
-    [InlineData(3)]
-    [InlineData(11)]
-    public void APersonTimingEachTapToTheSwingItSeesRidesTheChainToTheSplashAndAgain(int seed)
+    /// <summary>A person's ride: each tap timed to the swing or slide it sees, the self-firing cannons left to fire; true when the last shot reached the blocks.</summary>
+    internal static bool Ride(HumanPlayer p)
     {
-        using var h = SceneHarness.Start(CannonHopScenes.Game);
-        var p = new HumanPlayer(h, seed) { Script = new() };
-        p.Frames(2);
         var player = VEK_Player.Instance!;
         for (int i = 0; i < Chain.Count - 1; i++)
         {
@@ -168,10 +165,22 @@ public class CannonHopRoadTests
                 else p.Tap(Somewhere(p));
             }
             if (i == Chain.Count - 2) break;
-            Assert.True(p.Until(() => Chain[i + 1].PlayerEntered, 2f), $"the shot from cannon {i} missed cannon {i + 1}, {p}");
+            if (!p.Until(() => Chain[i + 1].PlayerEntered, 2f)) return false;
         }
-        Assert.True(p.Until(() => player.TripEnded, 3f), $"the last shot never reached the blocks, {p}");
-        Assert.True(p.WaitFor(() => h.Find<DeadEndCard>() is { Showing: true }, 6f), $"no way to ride again, {p}");
+        return p.Until(() => player.TripEnded, 3f);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void APersonTimingEachTapToTheSwingItSeesRidesTheChainToTheSplashAndAgain(int seed)
+    {
+        using var h = SceneHarness.Start(CannonHopScenes.Game);
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        p.Frames(2);
+        var player = VEK_Player.Instance!;
+        Assert.True(Ride(p), $"the ride fell short of the blocks, {p}");
+        Assert.True(p.WaitFor(() => h.Find<DeadEndCard>() is { Showing: true, IsWin: true }, 6f), $"no way to ride again, {p}");
         Game.Tests.Games.OneTouch.Replays.Keep(p.Script, $"cannon_hop_ride_{seed}.txt");
         p.Wait(DeadEndCard.ArmDelay);
         p.Tap(Somewhere(p));
@@ -248,6 +257,13 @@ public class CannonHopRoadTests
         }
         Assert.True(h.Find<DeadEndCard>() is { Showing: true }, "a missed shot left no way on");
         Assert.True(worst <= 0f, $"the missed shot went {worst:0} px out of the view");
+        // Under the card the blob that missed is in the middle of the view, between the banner and the call.
+        for (int i = 0; i < 60; i++)
+        {
+            var v = Camera.Main!.WorldToViewportPoint(player.transform.Position);
+            Assert.True(v.X is > 0.2f and < 0.8f && v.Y is > 0.3f and < 0.6f, $"under the card the blob stands at {v}");
+            h.Frame();
+        }
         Assert.False(Chain[1].PlayerEntered);
         Assert.Equal("MISSED!", h.Find<DeadEndCard>()!.Banner!.Value);
         h.Seconds(DeadEndCard.ArmDelay);

@@ -72,6 +72,31 @@ public class CannonRuleTests
     }
 
     [Fact]
+    public void WithABlastAnExplodingBlockThrowsAndPrimesTheBlocksWithinItsReachAndLeavesThePile()
+    {
+        VEK_Breakable hit = null!, near = null!, far = null!;
+        var (h, m, _) = Blocks(() =>
+        {
+            hit = Block("Hit", Vector3.Zero);
+            near = Block("Near", new Vector3(1f, 0f, 0f), kinematic: false);
+            far = Block("Far", new Vector3(4f, 0f, 0f), kinematic: false);
+            foreach (var b in new[] { hit, near, far }) { b.BlastForce = 2f; b.BlastRadius = 1.5f; }
+        });
+        using var _ = h;
+        m.BeakablesInLevel.AddRange(new[] { hit, near, far });
+        Physics.Gravity = Vector3.Zero;
+        hit.Prime();
+        h.Seconds(0.55f);
+        Assert.True(hit.Exploded);
+        Assert.False(hit.GetComponent<Collider>()!.Enabled); // nothing rests on a block that is gone
+        Assert.True(near.Primed && near.GetComponent<Rigidbody>()!.Velocity.X > 0.5f);
+        Assert.False(far.Primed);
+        h.Seconds(0.55f);
+        Assert.True(near.Exploded); // the blast runs on, a prime later
+        Assert.False(far.Exploded);
+    }
+
+    [Fact]
     public void GroundTouchedWhileThePileSettlesMarksTheBlockLaterItExplodesAtOnce()
     {
         // Loaded a while into the run: the pile still gets its half second to settle.

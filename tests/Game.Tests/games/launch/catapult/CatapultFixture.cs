@@ -16,6 +16,9 @@ sealed class CatapultFixture : IDisposable
 
     CatapultFixture(SceneHarness h) { H = h; }
 
+    /// <summary>The field already running in <paramref name="h"/> (a person road's), left open when done.</summary>
+    public static CatapultFixture On(SceneHarness h) => new(h);
+
     public static CatapultFixture Start()
     {
         Physics.Deterministic = true;

@@ -29,7 +29,7 @@ public class FireHosePersonTests
     }
 
     /// <summary>Plays one building: every fire in turn, steering the jet onto it; false when its time ran out.</summary>
-    static bool SaveTheBuilding(FireHoseFixture f, HumanPlayer p)
+    internal static bool SaveTheBuilding(FireHoseFixture f, HumanPlayer p)
     {
         var hose = f.HoseOnScreen();
         p.Press(hose);

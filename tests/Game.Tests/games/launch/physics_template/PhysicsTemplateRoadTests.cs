@@ -42,10 +42,12 @@ public class PhysicsTemplateRoadTests
                 Assert.False(f.Showing(UIPanelName.TITLE_SCREEN));
             }
             Assert.True(f.WaitForReturn(), "the ball never came back");
-            Assert.False(f.Gm.CurrentBall == 0 && !f.Gm.HasWon, $"tower {tower} was lost");
-            if (f.Gm.HasWon)
+            // a tower felled early in the flight may give way before the ball is back
+            bool cleared = f.Gm.HasWon || f.Gm.CurrentTowerIndex != tower;
+            Assert.False(f.Gm.CurrentBall == 0 && !cleared, $"tower {tower} was lost");
+            if (cleared)
             {
-                Assert.True(f.Hud._banner!.gameObject.ActiveSelf);
+                Assert.True(f.Gm.CurrentTowerIndex != tower || f.Hud._banner!.gameObject.ActiveSelf);
                 Assert.True(f.H.Until(() => f.Gm != first || f.Gm.CurrentTowerIndex != tower, 200));
                 if (f.Gm != first) break;
                 // The next tower: three throws and an empty bar scaled to it.
@@ -116,7 +118,7 @@ public class PhysicsTemplatePersonTests
     /// A person's throw at <paramref name="target"/>: a press near the ball, a pull away from the cube as it shows
     /// beyond the ball, a look at the arrow, one turn of the finger to lay the arrow on the cube, and letting go.
     /// </summary>
-    static void SlingAt(TowerFixture f, HumanPlayer p, Vector3 target)
+    internal static void SlingAt(TowerFixture f, HumanPlayer p, Vector3 target)
     {
         var ball = f.OnScreen(f.Ball.transform.Position);
         var goal = f.OnScreen(target);

@@ -170,3 +170,37 @@ public class RingShooterPersonTests
         Assert.True(h.FindObject("Ring0")!.transform.ChildCount > RingShooterScenes.Rings[0].count / 2);
     }
 }
+
+/// <summary>The pillar the rings turn about is solid.</summary>
+public class RingShooterPillarTests
+{
+    [Fact]
+    public void HeldFireThatGetsThroughTheRingsStopsAtThePillarAndNoBulletIsDrivenPastIt()
+    {
+        using var h = SceneHarness.Start(RingShooterScenes.Game);
+        var p = new HumanPlayer(h, 3);
+        p.Frames(2);
+        // the inner ring's near side, and the pillar's face (the beacon's, at the cannon's height)
+        const float Inner = -2.1f, Face = -0.85f;
+        var driven = new Dictionary<RIQ_Projectile, float>();
+        int through = 0, stopped = 0;
+        p.Press(new Vector2(270f, 520f));
+        for (int frame = 0; frame < 60 * 40 && stopped < 3; frame++)
+        {
+            p.Frame();
+            foreach (var b in h.FindAll<RIQ_Projectile>())
+            {
+                float z = b.transform.Position.Z;
+                if (b.Fired)
+                {
+                    Assert.True(z < Face, $"a bullet driven through the pillar at {b.transform.Position}");
+                    if (z > Inner && (!driven.TryGetValue(b, out var was) || was <= Inner)) through++;
+                    driven[b] = z;
+                }
+                else if (driven.Remove(b, out var last) && last > Inner) stopped++; // it was through every ring, and struck
+            }
+        }
+        p.Lift();
+        Assert.True(stopped >= 3, $"{through} bullets got through the rings in 40 s of held fire, {stopped} stopped past them");
+    }
+}

@@ -180,7 +180,7 @@ public class TargetShooterTests
     {
         using var h = SceneHarness.Start(ShootersScenes.Target);
         h.Frames(3);
-        var target = h.FindObject("Target_Rotation")!;
+        var target = h.FindObject("Target1")!;
         var shoot = h.Find<ManageShoot_BOJ>()!;
         var ball = EngineObject.Instantiate(shoot.Ball!, target.transform.Position - new Vector3(0f, 0f, 1f), Quaternion.Identity);
         ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 8f);
@@ -209,7 +209,7 @@ public class LobShooterTests
         h.Frame();
         h.PointerMove(from - new Vector2(0f, 12f));
         h.Frame();
-        var to = from - new Vector2(0f, 12f + ratio * ShootersScenes.LobAmplitude.Y);
+        var to = from - new Vector2(0f, ratio * ShootersScenes.LobAmplitude.Y);
         h.PointerMove(to);
         h.Frame();
         Assert.Equal(((int)(ratio * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.powerText!.Value);
@@ -239,12 +239,25 @@ public class LobShooterTests
         Assert.Equal("0", Hud.powerText!.Value);
     }
 
-    [Fact]
-    public void ALobThatLandsInTheTargetScoresAndTheBallGoesBack()
+    [Theory]
+    [InlineData(100f, 268f)]
+    [InlineData(4f, 140f)]
+    public void ThePowerIsTheWholePullFromWhereTheFingerWentDown(float first, float whole)
     {
         using var h = Start();
-        var ball = h.Find<ManageShooter_MIV>()!;
-        // The power whose arc comes down on the target's centre.
+        var from = new Vector2(270f, 700f);
+        h.PointerDown(from);
+        h.Frame();
+        h.PointerMove(from - new Vector2(0f, first));
+        h.Frame();
+        h.PointerMove(from - new Vector2(0f, whole));
+        h.Frame();
+        Assert.Equal(((int)(whole / ShootersScenes.LobAmplitude.Y * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.powerText!.Value);
+    }
+
+    /// <summary>The pull (0 to 1) whose arc comes down at depth <paramref name="z"/>.</summary>
+    static float PullFor(ManageShooter_MIV ball, float z)
+    {
         float best = 0f, bestMiss = float.MaxValue;
         for (float r = 0f; r <= 1f; r += 0.01f)
         {
@@ -252,10 +265,49 @@ public class LobShooterTests
             var dir = Vector3.Normalize(new Vector3(0f, ball.hauteurShoot, dz));
             var v = dir * (ball.minForce + (ball.maxForce - ball.minForce) * r) / ShootersScenes.LobBallMass;
             float t = (v.Y + MathF.Sqrt(v.Y * v.Y + 2f * 9.81f * (ShootersScenes.LobStart.Y - 0.5f))) / 9.81f;
-            float miss = MathF.Abs(v.Z * t - ShootersScenes.LobTargetZ);
+            float miss = MathF.Abs(v.Z * t - z);
             if (miss < bestMiss) { bestMiss = miss; best = r; }
         }
-        Pull(h, MathF.Round(best, 2));
+        return MathF.Round(best, 2);
+    }
+
+    [Fact]
+    public void AfterAGoalTheTargetMovesOnSoTheSameLobMissesAndABallHoppingInAfterABounceScoresNothing()
+    {
+        using var h = Start();
+        var ball = h.Find<ManageShooter_MIV>()!;
+        var target = h.Find<BehaviourTarget_MIV>()!.transform.Parent!;
+        float pull = PullFor(ball, ShootersScenes.LobTargetZ);
+        Pull(h, pull);
+        Assert.True(h.Until(() => GameManager_MIV.Instance!.score == 1, 400), "the lob missed the target");
+        Assert.Equal(ShootersScenes.LobTargetDepths[0], target.Position.Z);
+        Pull(h, pull);
+        Assert.True(h.Until(() => ball.rigd!.IsKinematic, 600), "the ball never came back");
+        Assert.Equal(1, GameManager_MIV.Instance!.score);
+        // Short of the target where it stands now: the hops carry the ball on through it, low.
+        bool through = false;
+        foreach (float shortBy in new[] { 1.6f, 2f, 2.5f, 3f, 4f })
+        {
+            if (through) break;
+            Pull(h, PullFor(ball, target.Position.Z - shortBy));
+            for (int i = 0; i < 600 && !ball.rigd!.IsKinematic; i++)
+            {
+                h.Frame();
+                var at = ball.transform.Position - target.Position;
+                through |= ball.currentRebond > 0 && MathF.Abs(at.X) < 1.2f && MathF.Abs(at.Z) < 1.2f && at.Y < 0.9f;
+            }
+            Assert.True(GameManager_MIV.Instance!.score == 1, $"a lob {shortBy} m short scored");
+        }
+        Assert.True(through, "no short lob hopped through the target");
+        Assert.Equal(1, GameManager_MIV.Instance!.score);
+    }
+
+    [Fact]
+    public void ALobThatLandsInTheTargetScoresAndTheBallGoesBack()
+    {
+        using var h = Start();
+        var ball = h.Find<ManageShooter_MIV>()!;
+        Pull(h, PullFor(ball, ShootersScenes.LobTargetZ));
         Assert.True(h.Until(() => GameManager_MIV.Instance!.score == 1, 400), "the lob missed the target");
         h.Frames(3);
         Assert.True(Hud.scoreText!.transform.LocalScale.X > 1.05f, "the score pops as it rises");
@@ -295,7 +347,7 @@ public class TapBasketballPersonTests
     /// <summary>
     /// Where the ball will be, by a person's feel for it, when it reaches <paramref name="hoopZ"/>, pressed
     /// <paramref name="lead"/> seconds from now and held for <paramref name="hold"/>: it falls, bounces off the lively
-    /// floor, and the press stops its rise and drives it down.
+    /// floor (rising no higher than its cap), and the press stops its rise and drives it down.
     /// </summary>
     static float HeightAt(TapBasketball ball, float lead, float hold, float hoopZ)
     {
@@ -307,6 +359,7 @@ public class TapBasketballPersonTests
             if (f == press) { vy = -ball.DownForce / ball.r.Mass; vz = ball.MovingSpeed; }
             if (f > press && f <= release) vy -= ball.DownHoldForce * Dt;
             vy -= 9.81f * Dt;
+            if (vy > 0f) vy = MathF.Min(vy, MathF.Sqrt(2f * 9.81f * MathF.Max(0f, ball.MaxHeight - y))); // no higher than the cap
             y += vy * Dt;
             float before = z;
             z += vz * Dt;
@@ -318,15 +371,11 @@ public class TapBasketballPersonTests
 
     static readonly float[] Holds = { 0.1f, 0.2f, 0.3f, 0.4f };
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(6)]
-    public void APersonOnTheBounceButtonSendsTheBallThroughHoopsAndTheCardCountsThem(int seed)
+    /// <summary>A person's run down the court: each press a reaction after the cue that carries the ball through the next hoop, until the card.</summary>
+    internal static void Play(HumanPlayer p)
     {
-        using var h = SceneHarness.Start(ShootersScenes.Tap);
-        var p = new HumanPlayer(h, seed) { Script = new() };
+        var h = p.Harness;
         var ball = h.Find<TapBasketball>()!;
-        var count = h.Find<HoopCount>()!;
         var button = HumanPlayer.ScreenRect(ball.Button!);
         var card = h.Find<DeadEndCard>()!;
         p.Wait(1f);
@@ -359,9 +408,25 @@ public class TapBasketballPersonTests
             p.Hold(p.Anywhere(button), chosen + p.Between(-0.03f, 0.03f));
             p.Until(() => ball.transform.Position.Z > next.z + 0.5f, 4f);
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void APersonOnTheBounceButtonSendsTheBallThroughHoopsAndTheCardCountsThem(int seed)
+    {
+        using var h = SceneHarness.Start(ShootersScenes.Tap);
+        var p = new HumanPlayer(h, seed) { Script = new() };
+        var ball = h.Find<TapBasketball>()!;
+        var count = h.Find<HoopCount>()!;
+        var card = h.Find<DeadEndCard>()!;
+        Play(p);
         Assert.True(count.Made >= ShootersScenes.Hoops.Length / 2, $"only {count.Made} hoops, {p}");
         Assert.Equal(HoopCount.Word(count.Made), count.Count!.Value);
-        Assert.Equal("OFF THE COURT!", card.Banner!.Value);
+        // every hoop made: a perfect run of its own, a won play
+        bool perfect = count.Made == ShootersScenes.Hoops.Length;
+        Assert.Equal(perfect ? "PERFECT RUN!" : "OFF THE COURT!", card.Banner!.Value);
+        Assert.Equal(perfect, card.IsWin);
         Assert.Contains(count.Made.ToString(System.Globalization.CultureInfo.InvariantCulture), card.Score!.Line.Value);
         // The ball comes to rest on the mat beyond the court, the camera following it there.
         Assert.True(p.Until(() => ball.r!.IsKinematic, 4f), $"the ball never came to rest on the mat, {p}");
@@ -371,6 +436,46 @@ public class TapBasketballPersonTests
         var v = Camera.Main!.WorldToViewportPoint(ball.transform.Position);
         Assert.InRange(v.X, 0.05f, 0.95f);
         Assert.InRange(v.Y, 0.05f, 0.8f);
+    }
+}
+
+/// <summary>A newcomer at the tap court, tapping the court itself now and then: the ball bounces, and stays in view all the way.</summary>
+public class TapBasketballNewcomerTests
+{
+    [Theory]
+    [InlineData(2, 0.45f)]
+    [InlineData(8, 0.8f)]
+    public void TapsOnTheCourtBounceTheBallWhichStaysUnderTheTopBandAndTheCardComesOverIt(int seed, float every)
+    {
+        using var h = SceneHarness.Start(ShootersScenes.Tap);
+        var p = new HumanPlayer(h, seed);
+        var ball = h.Find<TapBasketball>()!;
+        var card = h.Find<DeadEndCard>()!;
+        var court = new Vector2(270f, 560f); // the court, away from the button
+        float band = ScreenLayout.TopBandBottom / ScreenLayout.Height, highest = 0f;
+        p.Wait(1f);
+        p.Press(p.Anywhere(Rect.MinMax(court.X - 80f, court.Y - 80f, court.X + 80f, court.Y + 80f), 0f));
+        Assert.True(ball.Moving, "a press on the court did not set the ball going");
+        Assert.True(ball.r!.Velocity.Y < -1f, "a press on the court did not push the ball down");
+        p.Lift();
+        while (!card.Showing)
+        {
+            Assert.True(Time.TimeSinceStart < 40f, "the ball never left the court");
+            int start = Time.FrameCount;
+            p.Tap(p.Anywhere(Rect.MinMax(court.X - 80f, court.Y - 80f, court.X + 80f, court.Y + 80f), 0f));
+            while (Time.FrameCount - start < every * 60f && !card.Showing)
+            {
+                p.Frame();
+                var v = Camera.Main!.WorldToViewportPoint(ball.transform.Position);
+                highest = MathF.Max(highest, v.Y);
+                Assert.True(v.Y < band && v.Y > 0f, $"the ball's middle at {v.Y:0.00} of the view's height (the top band from {band:0.00}), {p}");
+            }
+        }
+        // the card comes with the ball down in view past the court, not over an empty court
+        var at = Camera.Main!.WorldToViewportPoint(ball.transform.Position);
+        Assert.InRange(at.X, 0.05f, 0.95f);
+        Assert.InRange(at.Y, 0.05f, band);
+        Assert.True(highest > 0.5f, $"the ball never bounced high ({highest:0.00})");
     }
 }
 
@@ -428,23 +533,95 @@ public class ShooterPersonTests : IDisposable
             Assert.True(Apart(banner.Color, floor) > 0.5f, $"\"NEW FIELD!\" in {banner.Color} on a floor of {floor}");
     }
 
+    /// <summary>
+    /// A person's cue at the target shooter: a ball let go a lead from now meets a board, by where the boards are and how
+    /// they move now (each a flight's time on), and no windmill blade is in its way.
+    /// </summary>
+    static bool ABoardWillBeThere(float lead)
+    {
+        var launcher = ShootersScenes.LauncherPosition;
+        var dir = Vector3.Normalize(ShootersScenes.AimPoint - launcher);
+        float speed = ShootersScenes.ShotImpulse * dir.Z; // along the depth, unit mass
+        bool board = false;
+        // every board looked at each frame, so that its speed is seen from one frame to the next
+        foreach (var b in EngineObject.FindObjectsOfType<BehaviourTarget_BOJ>())
+        {
+            float at = lead + (b.transform.Position.Z - launcher.Z) / speed;
+            float v = Velocity(b);
+            if (float.IsNaN(v)) continue;
+            float x = b.transform.Position.X + v * at;
+            board |= MathF.Abs(x) < b.GetComponent<BoxCollider>()!.Size.X * 0.5f * 0.7f;
+        }
+        var mill = EngineObject.FindObjectsOfType<BehaviourObstacle_BOJ>().FirstOrDefault();
+        if (!board || mill == null) return board;
+        float when = lead + (mill.transform.Position.Z - launcher.Z) / speed;
+        var arm = mill.transform.Right; // read off the blades as they stand, whatever the euler angles say
+        float angle = MathF.Atan2(arm.Y, arm.X) * MathX.Rad2Deg + mill.speedRot * when;
+        // an arm of the cross points at the line below the hub: keep 20 degrees clear of it
+        float off = ((angle % 90f) + 90f) % 90f;
+        return off is >= 20f and <= 70f;
+    }
+
+    static readonly Dictionary<BehaviourTarget_BOJ, (int frame, float x, float v)> lastSeen = new();
+
+    /// <summary>A board's sideways speed, as an eye judges it from one frame to the next (none until it has seen two in a row).</summary>
+    static float Velocity(BehaviourTarget_BOJ board)
+    {
+        float x = board.transform.Position.X, v = float.NaN;
+        int frame = Time.FrameCount;
+        if (lastSeen.TryGetValue(board, out var was))
+        {
+            if (was.frame == frame) return was.v;
+            if (was.frame == frame - 1) v = (x - was.x) / Time.DeltaTime;
+        }
+        lastSeen[board] = (frame, x, v);
+        return v;
+    }
+
+    /// <summary>A person at the target shooter: one tap per ball, each when a board is seen about to cross the line, until the card.</summary>
+    internal static void ShootAtTheBoards(HumanPlayer p)
+    {
+        lastSeen.Clear();
+        var launcher = p.Harness.Find<ManageShoot_BOJ>()!;
+        var finger = new Vector2(270f, 520f);
+        p.Wait(1f);
+        // until the stock and its refill are spent (a tap on the card that follows would start a new round)
+        for (int shot = 0; shot < 40 && (launcher.currentCountBall > 0 || launcher.ballSuccess > 0); shot++)
+        {
+            if (!p.WaitThenTap(() => ABoardWillBeThere(p.Lead), () => p.Aim(finger), 8f)) break;
+            p.Wait(0.15f);
+        }
+    }
+
     [Fact]
-    public void APersonHoldingForTheStockAndAgainForTheRefillHitsTargetsAndTheCardSaysHowMany()
+    public void AHoldForTheStockAndAgainForTheRefillHitsFew()
+    {
+        using var held = SceneHarness.Start(ShootersScenes.Target);
+        var blind = new HumanPlayer(held, 4);
+        blind.Frames(3);
+        var hud = (HUDGamePlay_BOJ)HUDManager.Instance!.FindElement(GameData.UI_Types.GamePlay)!;
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.True(blind.HoldUntil(new Vector2(270f, 520f), () => hud.countBall!.Value == "0", 4f), $"the stock never ran out, {blind}");
+            blind.Wait(0.4f);
+        }
+        Assert.True(blind.WaitFor(() => held.Find<DeadEndCard>()!.Showing, 6f), "no card once the hold had spent every ball");
+        Assert.True(GameManager_BOJ.Instance!.score <= 4, $"a hold hit {GameManager_BOJ.Instance.score} of ten");
+    }
+
+    [Fact]
+    public void APersonTimingEachShotToABoardHitsMostAndTheCardSaysHowMany()
     {
         using var h = SceneHarness.Start(ShootersScenes.Target);
         var p = new HumanPlayer(h, 4) { Script = new() };
         p.Frames(3);
-        var hud = (HUDGamePlay_BOJ)HUDManager.Instance!.FindElement(GameData.UI_Types.GamePlay)!;
         var finger = new Vector2(270f, 520f);
-        for (int round = 0; round < 2; round++)
-        {
-            Assert.True(p.HoldUntil(finger, () => hud.countBall!.Value == "0", 4f), $"the stock never ran out, {p}");
-            p.Wait(p.Between(0.3f, 0.6f));
-        }
+        ShootAtTheBoards(p);
         var card = h.Find<DeadEndCard>()!;
-        Assert.True(p.WaitFor(() => card.Showing, 6f), $"no card once every ball was gone, {p}");
+        var launcher = h.Find<ManageShoot_BOJ>()!;
+        Assert.True(p.WaitFor(() => card.Showing, 6f), $"no card once every ball was gone: {launcher.currentCountBall} + {launcher.ballSuccess} left, {h.FindAll<BehaviourBall_BOJ>().Count} balls about, {GameManager_BOJ.Instance!.score} hits, at {Time.TimeSinceStart} s, {p}");
         int score = GameManager_BOJ.Instance!.score;
-        Assert.True(score >= 3, $"{score} hits of ten, {p}");
+        Assert.True(score >= 8, $"{score} hits of ten, {p}");
         Assert.Equal($"{score} HITS", card.Banner!.Value);
         Game.Tests.Games.OneTouch.Replays.Keep(p.Script, "target_shooter.txt");
         p.Wait(DeadEndCard.ArmDelay);
@@ -452,6 +629,62 @@ public class ShooterPersonTests : IDisposable
         p.Frames(3);
         Assert.Equal(0, GameManager_BOJ.Instance!.score);
         Assert.Equal(ShootersScenes.Refill, h.Find<ManageShoot_BOJ>()!.currentCountBall);
+    }
+
+    /// <summary>
+    /// A person at the lob shooter, lob after lob: pulls to a power read on the meter, sees where the ball lands, and
+    /// aims the next one at the target by the lobs it has seen (the two that landed nearest it); one that scored is
+    /// pulled again as it was.
+    /// </summary>
+    internal static void LobOnAndOn(HumanPlayer p)
+    {
+        var ball = p.Harness.Find<ManageShooter_MIV>()!;
+        var ctrl = ControlManager_MIV.Instance!;
+        var gm = GameManager_MIV.Instance!;
+        var hud = (HUDGamePlay_MIV)HUDManager.Instance!.FindElement(GameData.UI_Types.GamePlay)!;
+        var power = p.Watch(() => int.Parse(hud.powerText!.Value, System.Globalization.CultureInfo.InvariantCulture));
+        var goal = p.Harness.Find<BehaviourTarget_MIV>()!.transform;
+        float want = 50f;
+        var tried = new List<(float power, float landed)>();
+        for (int lob = 0; ; lob++)
+        {
+            if (!p.WaitFor(() => ctrl.canShoot, 10f)) return;
+            float dir = lob % 2 == 0 ? -1f : 1f;
+            var from = p.Anywhere(Rect.MinMax(170f, dir < 0f ? 560f : 200f, 370f, dir < 0f ? 640f : 280f), 0f);
+            p.Press(from);
+            for (float length = 10f; length < 400f && power.Value < want; length += 3f) p.MoveTo(from + new Vector2(0f, dir * length));
+            p.Wait(p.ReactionTime());
+            float shot = power.Value;
+            int scored = gm.score;
+            p.Lift();
+            float landed = float.NaN;
+            float aimedAt = goal.Position.Z;
+            p.Until(() => { if (ball.currentRebond > 0 && float.IsNaN(landed)) landed = ball.transform.Position.Z; return ctrl.canShoot; }, 10f);
+            p.Wait(p.ReactionTime());
+            float at = goal.Position.Z; // where the target stands now
+            if (gm.score > scored && float.IsNaN(landed)) landed = aimedAt; // straight in
+            if (gm.score > scored && at == aimedAt) { want = shot; continue; }
+            if (float.IsNaN(landed)) continue;
+            tried.Add((shot, landed));
+            want = PowerFor(tried, at);
+        }
+    }
+
+    /// <summary>
+    /// The power a person would try next for a target at depth <paramref name="at"/>, by the lobs seen: between the
+    /// nearest that fell short and the nearest that went long, or on from the nearest by the slope of the two nearest.
+    /// </summary>
+    static float PowerFor(List<(float power, float landed)> tried, float at)
+    {
+        var shortOf = tried.Where(t => t.landed <= at).OrderByDescending(t => t.landed).FirstOrDefault();
+        var past = tried.Where(t => t.landed > at).OrderBy(t => t.landed).FirstOrDefault();
+        if (shortOf != default && past != default && past.power != shortOf.power)
+            return Math.Clamp(shortOf.power + (at - shortOf.landed) * (past.power - shortOf.power) / (past.landed - shortOf.landed), 5f, 100f);
+        var near = tried.OrderBy(t => MathF.Abs(t.landed - at)).Take(2).ToList();
+        float slope = near.Count > 1 && MathF.Abs(near[1].power - near[0].power) > 0.5f
+            ? (near[1].landed - near[0].landed) / (near[1].power - near[0].power) : 0.15f;
+        slope = Math.Clamp(slope, 0.06f, 0.4f); // further with more power, never by a wild guess
+        return Math.Clamp(near[0].power + (at - near[0].landed) / slope, 5f, 100f);
     }
 
     [Theory]

@@ -20,15 +20,39 @@ public class Slingshot2DTests
 
     static SlingshotPlayer2D Player => SlingshotPlayer2D.Instance!;
 
-    /// <summary>Presses, starts a drag, then pulls by <paramref name="pull"/> pixels from where the drag began (held).</summary>
+    /// <summary>Presses, then pulls by <paramref name="pull"/> pixels from where the finger went down, in two steps (held).</summary>
     static Vector2 Pull(SceneHarness h, Vector2 pull)
     {
-        var begin = Middle + new Vector2(0f, 20f); // past the drag threshold
         h.PointerDown(Middle); h.Frame();
-        h.PointerMove(begin); h.Frame();
-        var to = begin - pull;
+        h.PointerMove(Middle - pull * 0.5f); h.Frame();
+        var to = Middle - pull;
         h.PointerMove(to); h.Frame();
         return to;
+    }
+
+    [Fact]
+    public void AQuickPullWhoseFirstStepIsShortJumpsWholeAndThePathGoesOnceTheBallLeaves()
+    {
+        using var h = Start();
+        var line = h.Find<TrajectorySimulation2D>()!.sightLine!;
+        var start = Player.transform.Position;
+        using var log = new Game.Tests.Framework.LogCapture();
+        // 140 px straight down in two frames, the first step 4 px: under the drag threshold
+        h.PointerDown(Middle); h.Frame();
+        h.PointerMove(Middle - new Vector2(0f, 4f)); h.Frame();
+        h.PointerMove(Middle - new Vector2(0f, 140f)); h.Frame();
+        Assert.Equal(140f / SlingshotScenes.DragAmplitude2D.Y, Player.CurrentDrag.Y, 3);
+        Assert.True(line.Enabled, "no path while pulling");
+        h.PointerUp(Middle - new Vector2(0f, 140f)); h.Frame();
+        Assert.DoesNotContain(log.Lines, l => l.message == "Jump : 0 0");
+        float top = start.Y;
+        for (int i = 0; i < 40; i++)
+        {
+            h.Frame();
+            top = MathF.Max(top, Player.transform.Position.Y);
+            Assert.False(line.Enabled, $"the path stayed drawn from the ball in flight, frame {i}");
+        }
+        Assert.True(top > start.Y + 1f, $"the ball rose only to {top} from {start.Y}");
     }
 
     [Theory]
@@ -142,7 +166,7 @@ public class Slingshot2DTests
     /// next angle), the finger stopping once the path is seen, a reaction late, to come down on the ledge, easing
     /// back by what went past meanwhile, and letting go once it is seen to hold.
     /// </summary>
-    static bool ThrowAt(HumanPlayer p, LineRenderer line, int ledge)
+    static bool ThrowAt(HumanPlayer p, LineRenderer line, int ledge, float shortest = 40f)
     {
         var (x, _, _) = SlingshotScenes.Ledges[ledge];
         float side = MathF.Sign(x - Player.transform.Position.X);
@@ -156,12 +180,12 @@ public class Slingshot2DTests
                 float a = steep * MathX.Deg2Rad;
                 return from - new Vector2(side * MathF.Cos(a), MathF.Sin(a)) * length; // against the throw
             }
-            p.MoveTo(Finger(70f, 40f));
+            p.MoveTo(Finger(70f, shortest));
             var angles = new[] { 70f, 74f, 66f, 78f, 62f, 81f, 58f, 84f, 54f, 86f, 50f, 88f };
             for (int k = 0; k < angles.Length; k++)
             {
                 bool up = k % 2 == 0;
-                for (float length = up ? 40f : 320f; up ? length <= 320f : length >= 40f; length += up ? 2f : -2f)
+                for (float length = up ? shortest : 320f; up ? length <= 320f : length >= shortest; length += up ? 2f : -2f)
                 {
                     p.MoveTo(Finger(angles[k], length));
                     if (!lands.Value) continue;
@@ -171,6 +195,8 @@ public class Slingshot2DTests
                     if (lands.Value) { p.Lift(); return true; }
                 }
             }
+            // no pull found: the finger goes back to where it went down and lifts there, throwing nothing
+            p.MoveTo(from);
             p.Lift();
             return false;
         }
@@ -188,6 +214,35 @@ public class Slingshot2DTests
         return -1;
     }
 
+    /// <summary>
+    /// A person's climb: each throw at the ledge above the one it rests on, by the preview it sees, to the top, in at
+    /// most <paramref name="most"/> throws (by default twice the ledges).
+    /// </summary>
+    internal static void Climb(HumanPlayer p, int? most = null)
+    {
+        var line = p.Harness.Find<TrajectorySimulation2D>()!.sightLine!;
+        var ledges = p.Harness.FindAll<Ledge2D>().OrderBy(l => l.transform.Position.Y).ToList();
+        int on = -1, throws = 0;
+        while (on < SlingshotScenes.Ledges.Length - 1)
+        {
+            Assert.True(throws++ < (most ?? SlingshotScenes.Ledges.Length * 2), $"too many throws, still on ledge {on + 1}, {p}");
+            // right under the next ledge, or against the wall, no path comes down on it: a small hop along this one first,
+            // and where no path shows one either (the ball against a wall), a small hop off the wall all the same
+            if (!ThrowAt(p, line, on + 1) && !(on >= 0 && ThrowAt(p, line, on, shortest: 10f)))
+            {
+                Assert.True(on >= 0 && most != null, $"no pull comes down on ledge {on + 2} from {Player.transform.Position}, nor back on ledge {on + 1}, {p}");
+                var from = p.Anywhere(Rect.MinMax(150f, 560f, 390f, 720f), 0f);
+                float off = -MathF.Sign(Player.transform.Position.X);
+                p.Drag(from, from - new Vector2(off * 40f, 70f));
+            }
+            int still = 0;
+            p.Until(() => (still = Player.r!.Velocity.Length() < 0.05f ? still + 1 : 0) > 20, 8f); // at rest, not at the top of a throw
+            // Where the ball rests is where the next throw starts: on the ledge aimed at, or back on a lower one.
+            on = LedgeUnder(Player.transform.Position);
+            if (on >= 0) Assert.True(ledges[on].Reached, $"ledge {on + 1} never showed the landing, {p}");
+        }
+    }
+
     [Theory]
     [InlineData(4)]
     [InlineData(9)]
@@ -195,22 +250,11 @@ public class Slingshot2DTests
     {
         using var h = Start();
         var p = new HumanPlayer(h, seed) { Script = new() };
-        var line = h.Find<TrajectorySimulation2D>()!.sightLine!;
-        var ledges = h.FindAll<Ledge2D>().OrderBy(l => l.transform.Position.Y).ToList();
-        int on = -1, throws = 0;
-        while (on < SlingshotScenes.Ledges.Length - 1)
-        {
-            Assert.True(throws++ < SlingshotScenes.Ledges.Length * 2, $"too many throws, still on ledge {on + 1}, {p}");
-            Assert.True(ThrowAt(p, line, on + 1), $"no pull comes down on ledge {on + 2} from {Player.transform.Position}, {p}");
-            int still = 0;
-            p.Until(() => (still = Player.r!.Velocity.Length() < 0.05f ? still + 1 : 0) > 20, 8f); // at rest, not at the top of a throw
-            // Where the ball rests is where the next throw starts: on the ledge aimed at, or back on a lower one.
-            on = LedgeUnder(Player.transform.Position);
-            if (on >= 0) Assert.True(ledges[on].Reached, $"ledge {on + 1} never showed the landing, {p}");
-        }
+        Climb(p);
         var card = h.Find<Game.Framework.DeadEndCard>()!;
         Assert.True(p.WaitFor(() => card.Showing, 4f), $"no card at the top, {p}");
         Assert.Equal("TOP OF THE SHAFT!", card.Banner!.Value);
+        Assert.True(card.IsWin);
         Game.Tests.Games.OneTouch.Replays.Keep(p.Script, $"slingshot_2d_climb_{seed}.txt");
     }
 

@@ -153,13 +153,13 @@ public class SlingshotTests
     /// lawn shows beyond the ball; a look at the arrow, one turn of the finger to lay it on the lawn, a look again,
     /// and letting go.
     /// </summary>
-    static void FlingAt(HumanPlayer p, int lawn)
+    internal static void FlingAt(HumanPlayer p, int lawn)
     {
         var ball = HumanPlayer.OnScreen(Player.transform.Position);
         var l = SlingshotScenes.Lawns[lawn];
         var goal = HumanPlayer.OnScreen(l.Centre + new Vector3(0f, l.Size.Y * 0.5f, 0f));
         var want = Vector2.Normalize(goal - ball);
-        float length = p.Between(130f, 200f);
+        float length = p.Between(200f, 240f); // a full pull: a whole hop
         var from = p.Anywhere(Rect.MinMax(140f, 330f, 400f, 560f), 0f);
         p.Press(from);
         p.MoveTo(from - want * length);
@@ -192,9 +192,10 @@ public class SlingshotTests
             Assert.Equal(IslandCourse.Word(lawn + 1), course.Reached.Value);
             Assert.False(card.Showing, $"the card came before the last island, {p}");
         }
-        // Nothing is left to reach: the card offers another go, with no win to it.
+        // Nothing is left to reach: the course is done, and the card offers another go.
         Assert.True(p.WaitFor(() => card.Showing, 4f), $"no card on the last island, {p}");
         Assert.Equal("LAST ISLAND!", card.Banner!.Value);
+        Assert.True(card.IsWin);
         Assert.NotEqual(GameState.GAME_OVER, GameManager.Instance!.CurrentGameState);
         Game.Tests.Games.OneTouch.Replays.Keep(p.Script, $"slingshot_islands_{seed}.txt");
         p.Wait(DeadEndCard.ArmDelay);
@@ -227,21 +228,31 @@ public class SlingshotTests
     }
 
     [Fact]
-    public void TheRestartControlDoesWhatEscapeDoesAndThePullsLengthChangesNeitherTheFlingNorTheArrow()
+    public void TheRestartControlDoesWhatEscapeDoesAndThePullsLengthSetsTheFlingAndTheArrow()
     {
         using var h = Start();
         var arrow = Player.Trajectory!;
-        h.Drag(Middle, Middle + new Vector2(0f, -30f), 6, release: false);
+        h.Drag(Middle, Middle + new Vector2(0f, -48f), 6, release: false);
         h.Frames(10);
-        var shortScale = arrow.transform.LocalScale;
+        var shortTip = arrow.ArrowParts[^1].transform.LocalPosition.Z;
         var shortForce = Player.CurrentJumpForce;
         h.PointerMove(Middle + new Vector2(0f, -250f));
         h.Frames(10);
-        Assert.Equal(shortScale, arrow.transform.LocalScale);
-        Assert.Equal(shortForce, Player.CurrentJumpForce);
-        h.PointerUp(Middle + new Vector2(0f, -250f));
+        var fullForce = Player.CurrentJumpForce;
+        Assert.Equal(SlingshotScenes.JumpForce3D.Z, fullForce.Z, 1);
+        Assert.InRange(shortForce.Z / fullForce.Z, 0.2f, 0.3f); // a quarter pull, a quarter fling
+        Assert.True(arrow.ArrowParts[^1].transform.LocalPosition.Z > shortTip * 3f, "the arrow did not grow with the pull");
+        h.PointerMove(Middle + new Vector2(0f, -48f));
+        h.Frames(2);
+        h.PointerUp(Middle + new Vector2(0f, -48f));
+        Assert.True(h.Until(() => Player.transform.Position.Z > SlingshotScenes.BallStart.Z + 0.3f && (Player.r!.IsSleeping || Player.r.Velocity.Length() < 0.02f), 600), "the short hop never came to rest");
+        float hop = Player.transform.Position.Z - SlingshotScenes.BallStart.Z;
+        Assert.InRange(hop, 0.3f, 3f); // a short hop on the first lawn
+        // a plain tap flings nothing, however the last pull went
+        var rest = Player.transform.Position;
+        h.Tap(Middle);
         h.Seconds(1f);
-        Assert.NotEqual(SlingshotScenes.BallStart.Z, Player.transform.Position.Z, 1);
+        Assert.True(Vector3.Distance(rest, Player.transform.Position) < 0.05f, $"a tap moved the ball from {rest} to {Player.transform.Position}");
 
         var control = h.FindAll<Engine.UI.Button>().Single(b => b.gameObject.Name == "RestartControl");
         var before = Player;

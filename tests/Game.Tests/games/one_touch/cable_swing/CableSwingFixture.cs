@@ -14,10 +14,10 @@ sealed class CableSwingFixture : PanelGameFixture
     public GameManager Gm => GameManager.Instance!;
     public QOT_SpawnManager Spawn => QOT_SpawnManager.Instance!;
 
-    public static CableSwingFixture Start(int level = 1, int seed = 3)
+    public static CableSwingFixture Start(int level = 1, int seed = 3, Action? prefs = null)
     {
         var f = new CableSwingFixture();
-        f.Open(CableSwingScenes.Game, level, seed);
+        f.Open(CableSwingScenes.Game, level, seed, prefs);
         return f;
     }
 
@@ -66,20 +66,24 @@ sealed class CableSwingFixture : PanelGameFixture
                 var v = seenV.Value;
                 var at = seenAt.Value + v * p.Lead;
                 var red = RedBlocks(at.Z - 2f, at.Z + 16f);
-                var flight = Flight(at, v);
-                float flightHit = MathF.Min(Hit(red, flight), flight.FindIndex(q => q.Y < 0.3f && OverGap(q.Z)) is var g and >= 0 ? g * Tick : float.PositiveInfinity);
-                var swing = Swing(at, v, p.Holding ? seenAnchor.Value : AnchorFrom(at));
-                float swingHit = Hit(red, swing);
+                var longFlight = Flight(at, v, LookOverGap);
+                // in flight: a red block ahead, or a drop into a gap with no beam on the way a press can hold on
+                float flightHit = MathF.Min(Hit(red, Flight(at, v, Look)), FallsIn(longFlight, OverGap, caught: true));
                 if (!p.Holding)
                 {
+                    // a cable shot up through an opening of the ceiling holds nothing
+                    var anchor = AnchorFrom(at);
+                    float swingHit = anchor is { } a ? Hit(red, Swing(at, v, a, OverGap)) : float.PositiveInfinity;
+                    float fall = FallsIn(longFlight, OverGap, caught: false);
                     bool low = v.Y < 0f && at.Y < 6f, gapAhead = OverGap(at.Z + 4f) && at.Y < 9f && v.Y < 2f;
-                    // in flight toward harm, or low, or near a gap: swing, when the swing is safe
-                    bool press = swingHit == float.PositiveInfinity && (flightHit < float.PositiveInfinity || low || gapAhead);
+                    // in flight toward harm, or low, or near a gap: swing, when the swing holds and is safe
+                    bool press = anchor != null && swingHit == float.PositiveInfinity && (flightHit < float.PositiveInfinity || fall < float.PositiveInfinity || low || gapAhead);
                     if (press) Act(() => p.Press(p.Anywhere(area)));
                     else p.Frame();
                 }
                 else
                 {
+                    float swingHit = Hit(red, Swing(at, v, seenAnchor.Value, OverGap));
                     bool swungUp = at.Z > seenAnchor.Value.Z + 2f && v.Y > 1f, nearTop = at.Y > CableSwingScenes.CorridorHeight - 2.5f;
                     // a cable that came loose (the ball met the ground or the ceiling) holds nothing: the finger goes up
                     bool loose = !seenCable.Value && since > p.Reaction + 0.05f;
@@ -100,26 +104,44 @@ sealed class CableSwingFixture : PanelGameFixture
         }
     }
 
-    /// <summary>How far ahead the person reckons the ball's way (seconds), in steps of <see cref="Tick"/>.</summary>
-    const float Look = 0.8f, Tick = 0.04f;
+    /// <summary>
+    /// How far ahead the person reckons the ball's way (seconds), in steps of <see cref="Tick"/>; over a gap it looks
+    /// further, to the next beam of the ceiling a press can hold on.
+    /// </summary>
+    const float Look = 0.8f, LookOverGap = 1.6f, Tick = 0.04f;
 
-    static List<Vector3> Flight(Vector3 at, Vector3 v)
+    static List<Vector3> Flight(Vector3 at, Vector3 v, float look)
     {
         var path = new List<Vector3>();
-        for (float t = Tick; t <= Look; t += Tick) path.Add(at + v * t + new Vector3(0f, -4.905f * t * t, 0f));
+        for (float t = Tick; t <= look; t += Tick) path.Add(at + v * t + new Vector3(0f, -4.905f * t * t, 0f));
         return path;
     }
 
-    /// <summary>Where a cable shot now would hold: the ceiling along the cable's way up.</summary>
-    Vector3 AnchorFrom(Vector3 at)
+    /// <summary>
+    /// How soon a flight drops low into a gap (with <paramref name="caught"/>, only when no point on the way lets a
+    /// press hold); infinity when it does not.
+    /// </summary>
+    float FallsIn(List<Vector3> flight, Func<float, bool> overGap, bool caught)
     {
-        var dir = Player.CableOrientation;
-        return Physics.Raycast(at, dir, out var hit, 100f, LayerMask.GetMask(QOT_PlayerControlHinge.CeilingLayer), QueryTriggerInteraction.Ignore)
-            ? hit.Point : at + dir * (CableSwingScenes.CorridorHeight - at.Y) / MathF.Max(0.1f, dir.Y);
+        for (int i = 0; i < flight.Count; i++)
+        {
+            var q = flight[i];
+            if (caught && q.Y > 1f && q.Y < CableSwingScenes.CorridorHeight - 1f && AnchorFrom(q) != null) return float.PositiveInfinity;
+            if (q.Y < 0.3f && overGap(q.Z)) return (i + 1) * Tick;
+        }
+        return float.PositiveInfinity;
     }
 
-    /// <summary>The ball's way on a cable from <paramref name="anchor"/>: a pendulum with the push along the way, roughly.</summary>
-    List<Vector3> Swing(Vector3 at, Vector3 v, Vector3 anchor)
+    /// <summary>Where a cable shot now would hold: the ceiling along the cable's way up; none under an opening.</summary>
+    Vector3? AnchorFrom(Vector3 at)
+        => Physics.Raycast(at, Player.CableOrientation, out var hit, 100f, LayerMask.GetMask(QOT_PlayerControlHinge.CeilingLayer), QueryTriggerInteraction.Ignore)
+            ? hit.Point : null;
+
+    /// <summary>
+    /// The ball's way on a cable from <paramref name="anchor"/>: a pendulum with the push along the way, roughly, to the
+    /// ceiling or the ground (over a gap, on down).
+    /// </summary>
+    List<Vector3> Swing(Vector3 at, Vector3 v, Vector3 anchor, Func<float, bool> overGap)
     {
         var path = new List<Vector3>();
         float length = Vector3.Distance(at, anchor);
@@ -135,7 +157,7 @@ sealed class CableSwingFixture : PanelGameFixture
             q = anchor + r * length;
             v -= r * Vector3.Dot(v, r);
             path.Add(q);
-            if (q.Y > CableSwingScenes.CorridorHeight - 0.6f || q.Y < 0.4f) break;
+            if (q.Y > CableSwingScenes.CorridorHeight - 0.6f || q.Y < 0.4f && !overGap(q.Z) || q.Y < CableSwingScenes.FallLine) break;
         }
         return path;
     }

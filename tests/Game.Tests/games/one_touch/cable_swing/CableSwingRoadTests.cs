@@ -27,7 +27,7 @@ public class CableSwingRoadTests
         Assert.Equal(GameState.IN_GAME, f.Gm.CurrentGameState);
         Assert.True(player.started && player.CableLine!.Enabled && player.CableActive);
         Assert.True(anchor.gameObject.ActiveSelf);
-        Assert.Equal(LayerMask.NameToLayer(QOT_PlayerControlHinge.CeilingLayer), HitLayer(player));
+        Assert.True(HoldsOnTheCeilingLayer(player));
         float length = Vector3.Distance(anchor.transform.Position, player.transform.Position);
         f.H.Seconds(0.5f);
         // It swings forward on a cable of one length, its line drawn from the body to the anchor.
@@ -41,7 +41,8 @@ public class CableSwingRoadTests
         f.H.Seconds(0.3f);
         Assert.True(speed > 3f && player.r.Velocity.Z > 3f, "the body flies on after the release");
 
-        Assert.True(f.PlayUntilTheEnd());
+        // on from here as a person swings, from beam to beam over the gaps
+        Assert.True(f.PlayAsAPerson(new HumanPlayer(f.H, 4)));
         Assert.Equal(GameState.LEVEL_SUCCESS, f.Gm.CurrentGameState);
         Assert.False(player.CanMove);
         Assert.True(f.Gm.CurrentScore > 0);
@@ -52,7 +53,10 @@ public class CableSwingRoadTests
         Assert.Equal(CableSwingScenes.LevelLength + 10f, slider.Max);
         Assert.True(slider.Value >= CableSwingScenes.LevelLength);
         f.H.Seconds(0.4f);
-        Assert.Equal(Vector3.Zero, player.ModelGO!.transform.LocalScale);
+        // the ball stays whole and on the screen under the win card
+        Assert.Equal(Vector3.One, player.ModelGO!.transform.LocalScale);
+        var seen = HumanPlayer.OnScreen(player.transform.Position);
+        Assert.True(seen.X > 0f && seen.X < Screen.Width && seen.Y > 0f && seen.Y < Screen.Height, $"the ball at {seen}");
         Assert.True(player.r.IsKinematic);
         Assert.True(f.Showing(UIPanelName.LEVEL_SUCCESS));
         f.Swing(0.3f, 0.2f); // touches after the finish do nothing
@@ -166,11 +170,12 @@ public class CableSwingRoadTests
         Assert.Equal(at, player.transform.Position);
     }
 
-    static int HitLayer(QOT_PlayerControlHinge player)
+    /// <summary>Whether the anchor holds on the ceiling's hook strip, on the ceiling layer just over it.</summary>
+    static bool HoldsOnTheCeilingLayer(QOT_PlayerControlHinge player)
     {
         var at = player.CableJoint!.transform.Position;
-        Assert.True(Physics.Raycast(at - Vector3.UnitY * 0.5f, Vector3.UnitY, out var hit, 2f));
-        return hit.Collider.gameObject.Layer;
+        int layer = LayerMask.NameToLayer(QOT_PlayerControlHinge.CeilingLayer);
+        return Physics.RaycastAll(at - Vector3.UnitY * 0.5f, Vector3.UnitY, 1f).Any(h => h.Collider.gameObject.Layer == layer);
     }
 
     [Fact]

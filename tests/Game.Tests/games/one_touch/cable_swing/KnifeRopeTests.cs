@@ -41,8 +41,11 @@ public class KnifeRopeTests
             distance = Vector3.Distance(KnifeRopeScene.KnifeStart, joint.transform.Position);
             Assert.Equal(QOT_PlayerControlHinge.CeilingLayer, LayerMask.LayerToName(Hit(joint.transform.Position).gameObject.Layer));
             Assert.Equal(knife.A!.LocalPosition, joint.ConnectedAnchor);
-            Assert.Equal(fixedLength ? length : distance * knife.FlexibleCableMultiplier, joint.LinearLimit, 3);
+            // the rope holds at its length once it has reeled the knife in, at its own pace, not in one snap
+            Assert.Equal(fixedLength ? length : distance * knife.FlexibleCableMultiplier, knife.CableLength, 3);
+            Assert.InRange(joint.LinearLimit, knife.CableLength + 1f, distance + 0.001f);
             h.Seconds(1f);
+            Assert.Equal(knife.CableLength, joint.LinearLimit, 3);
             // On the rope the higher end stays within the rope's length of the anchor.
             float held = Vector3.Distance(knife.transform.TransformPoint(joint.ConnectedAnchor), joint.transform.Position);
             Assert.True(held <= joint.LinearLimit + 0.05f, $"the rope stretched to {held}");
@@ -100,7 +103,11 @@ public class KnifeRopeTests
             for (int swing = 0; swing < 30 && split == null; swing++)
             {
                 h.PointerDown(Finger);
-                h.Seconds(0.75f);
+                for (int i = 0; i < 45 && split == null; i++)
+                {
+                    h.Frame();
+                    split = targets.FirstOrDefault(t => !t.GetComponent<BoxCollider>()!.Enabled);
+                }
                 h.PointerUp(Finger);
                 h.Frames(2);
                 spun |= MathF.Abs(knife.r!.AngularVelocity.X) > 0.5f;

@@ -142,6 +142,8 @@ public class ChestRoadTests
         }
         Assert.True(p.Until(() => f.Showing(UIPanelName.LEVEL_SUCCESS), 10f), $"no success panel, {p}");
         Assert.Equal($"Level {index + 1}\nCompleted", f.Panel<UI_Success>().levelComplete!.Value);
+        // the open chests count nothing more: no "0" under the card's title
+        Assert.All(f.Levels.listChest, c => Assert.False(c.counterText!.gameObject.ActiveInHierarchy));
         p.Wait(0.5f);
         p.Tap(ChestsFixture.Finger);
         Assert.Equal(index + 1, Prefs.GetInt(LevelManager.CurrentLevelKey));
@@ -181,7 +183,7 @@ public class ChestRoadTests
         Assert.Equal("LEVEL 1", f.Panel<UI_Title>().currentLevelText!.Value);
         // The rebuilt world's first chest comes down onto its island, and the next game starts there.
         var first = f.Levels.listChest[0];
-        Assert.True(first.transform.Position.Y > 5f);
+        Assert.True(first.transform.Position.Y > 1f + ChestsScenes.ChestFallHeight * 0.5f);
         f.H.Seconds(1f);
         Assert.Equal(1f, first.transform.Position.Y, 3);
         Assert.True(f.Showing(UIPanelName.TITLE_SCREEN));

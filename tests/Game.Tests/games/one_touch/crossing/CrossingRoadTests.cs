@@ -109,8 +109,13 @@ public class CrossingRoadTests
         var hud = f.H.Find<CrossingHud>()!;
         var green = p.Watch(() => signal.Clear);
         var finger = p.Anywhere(Rect.MinMax(150f, 300f, 390f, 600f));
+        // the crossing light stands inside the view, clear of its edges
+        Assert.True(ScreenBounds.OfRenderers(GameObject.Find("Signal0")!, out var light));
+        Assert.True(light.XMin > 20f && light.XMax < Screen.Width - 20f, $"the light at {light}");
         for (int i = 0; i < 60 * 60 && !hud.Ended; i++)
         {
+            // the hint goes with the first road: on, it would lie over the zebra left behind
+            if (hud.Section!.Value != "ROAD 1/" + CrossingScenes.Sections) Assert.False(hud.Hint!.gameObject.ActiveInHierarchy, $"the hint still shows on {hud.Section.Value}");
             if (green.Value != p.Holding)
             {
                 if (green.Value) p.Press(finger); else p.Lift();

@@ -142,6 +142,15 @@ public class RailSliderRoadTests
         var model = r.playerModel!.transform.Position;
         Assert.True(model.Y >= RailSliderScenes.GroundY, $"the rider sank to {model.Y}");
         Assert.True(InView(model), $"the fallen rider at {HumanPlayer.OnScreen(model)} is out of view");
+        // lying on the snow, the legs still meet the body at the hips
+        var torso = WorldBox(r.playerCharacterModel!.transform.Find("Torso")!.gameObject);
+        foreach (var leg in new[] { "LegL", "LegR" })
+        {
+            var l = WorldBox(r.playerCharacterModel.transform.Find(leg)!.gameObject);
+            var gap = Vector3.Max(Vector3.Zero, Vector3.Max(l.lo - torso.hi, torso.lo - l.hi));
+            Assert.True(gap.Length() < 0.02f,
+                $"{leg} {l.lo}-{l.hi} lies apart from the body {torso.lo}-{torso.hi}");
+        }
         Assert.False(cue.markerRenderer!.Enabled);
         Assert.Equal(new BestRecord((long)f.Hud.finalScore, (long)f.Hud.finalScore, f.Hud.finalScore >= 1), f.Ui.UIPanels.Single(x => x.PanelName == UIPanelName.IO_DEAD).GetComponent<ScoreOnShow>()!.Shown);
     }
@@ -235,4 +244,7 @@ public class RailSliderRoadTests
     public void EnteringAfterAnotherGameAndAgainStartsClean()
         => ReentryCheck.Run("rail_slider", h => GameManager_NUK.Instance is { CurrentGameState: IOGameState.INITIAL_STATE } gm && gm
             && PlayerSliderBehavior.Instance is { isDead: false, currentRail: 0 } r && r && Time.TimeScale == 1f);
+
+    /// <summary>The world box of what an object draws itself (its own mesh).</summary>
+    static (Vector3 lo, Vector3 hi) WorldBox(GameObject go) => ScreenLayoutCheck.WorldBox(go.GetComponent<MeshRenderer>()!);
 }

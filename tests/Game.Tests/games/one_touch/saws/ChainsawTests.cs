@@ -174,6 +174,9 @@ public class ChainsawTests
         Assert.Equal(z, f.Saw.transform.Position.Z, 3);
         Assert.True(z < islands[2].transform.Position.Z - 0.5f, "the hop went on after the crash");
         Assert.True(f.H.Find<DeadEndCard>() is { Showing: true });
+        // the broken chainsaw lies there, in view under the card
+        Assert.True(ScreenBounds.OfRenderers(f.Saw.gameObject, out var wreck), "the chainsaw draws nothing once broken");
+        Assert.True(wreck.XMin > 0f && wreck.XMax < Screen.Width && wreck.YMin > 0f && wreck.YMax < Screen.Height, $"the wreck at {wreck}");
     }
 
     [Fact]

@@ -152,22 +152,9 @@ public class LetterIslandsPersonTests
     static (List<HUX_Tile> order, int shorter)? SpellingThroughAShorterWord(Tessaly island)
     {
         var bank = WordBankManager.Instance!;
-        var tiles = island.TilesInIsland;
-        foreach (var w in bank.m_WordBank.Where(w => w.Length == tiles.Count))
-        {
-            var left = tiles.ToList();
-            var order = new List<HUX_Tile>();
-            foreach (char c in w)
-            {
-                var t = left.FirstOrDefault(x => x.DisplayedLetter!.Letter == c);
-                if (t == null) break;
-                order.Add(t);
-                left.Remove(t);
-            }
-            if (order.Count < w.Length) continue;
+        foreach (var (w, order) in LetterIslandsRoadTests.Spellings(island.TilesInIsland.ToList()))
             for (int n = w.Length - 1; n >= 2; n--)
                 if (bank.CheckWord(w[..n])) return (order, n);
-        }
         return null;
     }
 

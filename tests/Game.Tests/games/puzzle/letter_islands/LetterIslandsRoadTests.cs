@@ -33,9 +33,13 @@ public class LetterIslandsRoadTests
 
     /// <summary>The island's tiles in an order that spells a word of the list with every one of them.</summary>
     internal static List<HUX_Tile> Spelling(Tessaly island)
+        => Spellings(island.TilesInIsland.Where(t => t.IsSet).ToList()).Select(s => s.order).FirstOrDefault()
+            ?? throw new InvalidOperationException("the island spells nothing");
+
+    /// <summary>Each word of the list that <paramref name="tiles"/> spell with every one of them, and the tiles in its order.</summary>
+    internal static IEnumerable<(string word, List<HUX_Tile> order)> Spellings(List<HUX_Tile> tiles)
     {
         var bank = WordBankManager.Instance!;
-        var tiles = island.TilesInIsland.Where(t => t.IsSet).ToList();
         foreach (var w in bank.m_WordBank.Where(w => w.Length == tiles.Count))
         {
             var left = tiles.ToList();
@@ -47,9 +51,8 @@ public class LetterIslandsRoadTests
                 order.Add(t);
                 left.Remove(t);
             }
-            if (order.Count == w.Length) return order;
+            if (order.Count == w.Length) yield return (w, order);
         }
-        throw new InvalidOperationException("the island spells nothing");
     }
 
     [Fact]

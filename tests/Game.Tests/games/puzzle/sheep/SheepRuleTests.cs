@@ -99,7 +99,8 @@ public class SheepRuleTests
         var inLine = g.Gm.AnimalsMoving.Where(s => MathF.Abs(s.transform.Position.X - trap.X) < 1.8f).ToList();
         Assert.NotEmpty(inLine);
         g.Scribble();
-        Assert.True(g.Until(() => inLine.All(s => !s), 8f));
+        // taken: gone, or the flock's last lying lost where it fell in
+        Assert.True(g.Until(() => inLine.All(s => !s || (s.currentState == BehaviourSheep_BIQ.stateSheep.Dead && !g.Gm.AnimalsMoving.Contains(s))), 8f));
     }
 
     [Fact]
@@ -120,6 +121,41 @@ public class SheepRuleTests
         Assert.True(f.Until(() => f.Lost));
         Assert.Equal(1, f.Levels.currentSousLevel);
         Assert.False(f.Gm.gameOn);
+        // the last one lost lies where it was lost under the card, drawn, and goes with the retry
+        var left = f.H.FindAll<BehaviourSheep_BIQ>().Where(s => s.gameObject.ActiveInHierarchy).ToList();
+        var lying = Assert.Single(left);
+        Assert.Equal(BehaviourSheep_BIQ.stateSheep.Dead, lying.currentState);
+        Assert.True(lying.GetComponent<SheepLook>()!.lying!.ActiveInHierarchy);
+        f.H.Seconds(1f);
+        Assert.True(lying);
+        f.TapAt(new Vector2(270f, 480f));
+        Assert.True(f.Until(() => !lying && f.Gm.AnimalsMoving.Count == 5, 3f));
+    }
+
+    [Fact]
+    public void SavedSheepWaitAtTheEndAndCrossToTheNextSubLevelWithTheCameraInThePicture()
+    {
+        using var f = OnPiece("Pond");
+        f.Solve();
+        var cam = Camera.Main!;
+        float top = Engine.Screen.Height - ScreenLayout.TopBandHeight * ScreenPoint.Scale;
+        float? waitedAt = null;
+        bool crossed = false;
+        for (int frame = 0; frame < 60 * 20 && !(f.Levels.currentSousLevel == 1 && f.Control.canPlay); frame++)
+        {
+            f.H.Frame();
+            var first = f.Gm.AnimalsArrived.FirstOrDefault();
+            // the first saved waits where it came in while the others walk
+            if (first && f.Walking.Any()) Assert.Equal(waitedAt ??= first!.transform.Position.Z, first!.transform.Position.Z, 3);
+            crossed |= f.Levels.currentSousLevel == 1;
+            foreach (var sheep in f.Gm.AnimalsMoving.Concat(f.Gm.AnimalsArrived).Where(s => s))
+            {
+                var p = cam.WorldToScreenPoint(sheep.transform.Position);
+                Assert.True(p.X > 0f && p.X < Engine.Screen.Width && p.Y > 0f && p.Y < top, $"a sheep at {p} on frame {frame}");
+            }
+        }
+        Assert.NotNull(waitedAt);
+        Assert.True(crossed && f.Control.canPlay);
     }
 
     [Fact]
