@@ -56,7 +56,7 @@ public static class FramingScenes
         ["taxi/Taxi"] = new(FramingRoads.Person | FramingRoads.Window,
             "Person: 1 of 698 frames, first world text cut by the screen edge at (137,246)-(556,467): \"CLOSE! $2\" (Feedbacks/ScoreText(Clone)) (frame 1120, in play); Window: 1 of 233 frames, the same at (149,247)-(542,446) (frame 930 of replay taxi/road.txt, in play)"),
         ["tube_shooter/TubeShooter"] = new(FramingRoads.Window,
-            "Window: 9 of 335 frames, first world texts over each other: \"19\" (Parent Obstacles/Obstacle(Clone)/Form1/Part0/Block/Life) and \"+$10\" (Managers/Feedback/MoneyText(Clone)) (frame 710 of replay tube_shooter/road.txt, in play); then \"UPGRADE!\" (Ship/UpgradeHolder/UpgradeText) over \"LEVEL 2\" and over \"+$11\" (frames 1080-1120)"),
+            "Window: 2 of 335 frames, first world text over a text: \"UPGRADE!\" (Ship/UpgradeHolder/UpgradeText) and \"LEVEL 2\" (Canvas/TitleScreen/LevelPill/Text) (frame 1080 of replay tube_shooter/road.txt, in play)"),
     };
 
     public static bool IsPending(string scene, FramingRoads road) => Pending.TryGetValue(Key(scene), out var e) && (e.Roads & road) != 0;
