@@ -38,6 +38,8 @@ public class KIB_FeedbackManager : FeedbackManager
         {
             lastFeedbackTextSpawned = Instantiate(feedbackScoreText!, position + offset, MathX.Euler(50f, 0f, 0f));
             lastFeedbackTextSpawned.gameObject.SetActive(true);
+            // kept inside the screen's sides with the service's other floating texts: a pass near the edge grows past it
+            FloatingTexts.Add(lastFeedbackTextSpawned);
         }
         var text = lastFeedbackTextSpawned!;
         lastScoreValue += v;
