@@ -17,7 +17,7 @@ run() {
 
 # The soak of every scene, the adversarial runs and the blind players' table grow with the games: their scenes are
 # split between processes of their own.
-soaks=3
+soaks=4
 scenewide="FullyQualifiedName~SceneSoakTests|FullyQualifiedName~AdversarialRunTests|FullyQualifiedName~PlayMattersTests"
 run unit dotnet test Hoops.slnx -c Release --no-build --filter "FullyQualifiedName!~SceneSoakTests&FullyQualifiedName!~AdversarialRunTests&FullyQualifiedName!~PlayMattersTests"
 for ((i = 0; i < soaks; i++)); do
