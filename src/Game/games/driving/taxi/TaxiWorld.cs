@@ -88,24 +88,14 @@ static class TaxiWorld
         var bg = root.AddComponent<KIB_Background>();
         var items = Child(root.transform, "Items", Vector3.Zero);
         bg.backgroundItems = items;
+        // Each detail is built once: the decor's builder leaves the windows' mesh in the cache beside it.
         var decor = Cached("Strip" + kind, () =>
         {
-            var near = BuildStrip(kind, Detail.Near, out _);
-            var coarse = BuildStrip(kind, Detail.Coarse, out _);
-            coarse.LowDetail = BuildStrip(kind, Detail.Far, out _);
-            coarse.LowDetailPixels = FarthestStripPixels;
-            near.LowDetail = coarse;
-            near.LowDetailPixels = FarStripPixels;
+            var (near, windows) = Strips(kind);
+            Cached("StripGlow" + kind, () => windows);
             return near;
         });
-        var lights = Cached("StripGlow" + kind, () =>
-        {
-            BuildStrip(kind, Detail.Near, out var g);
-            BuildStrip(kind, Detail.Far, out var far);
-            g.LowDetail = far;
-            g.LowDetailPixels = FarStripPixels;
-            return g;
-        });
+        var lights = Cached("StripGlow" + kind, () => Strips(kind).glow);
         Show(Child(items.transform, "Decor", Vector3.Zero), decor, body);
         if (lights.VertexCount > 0) Show(Child(items.transform, "Glow", Vector3.Zero), lights, glow);
     }).GetComponent<KIB_Background>()!;
@@ -118,6 +108,20 @@ static class TaxiWorld
     const float FarthestStripPixels = 220f;
 
     enum Detail { Near, Coarse, Far }
+
+    /// <summary>A strip's decor and windows, each carrying its lighter versions for the distance.</summary>
+    static (Mesh decor, Mesh glow) Strips(Strip kind)
+    {
+        var near = BuildStrip(kind, Detail.Near, out var glow);
+        var coarse = BuildStrip(kind, Detail.Coarse, out _);
+        coarse.LowDetail = BuildStrip(kind, Detail.Far, out var farGlow);
+        coarse.LowDetailPixels = FarthestStripPixels;
+        near.LowDetail = coarse;
+        near.LowDetailPixels = FarStripPixels;
+        glow.LowDetail = farGlow;
+        glow.LowDetailPixels = FarStripPixels;
+        return (near, glow);
+    }
 
     static Mesh BuildStrip(Strip kind, Detail detail, out Mesh glowing)
     {
