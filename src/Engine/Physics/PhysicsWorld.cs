@@ -116,7 +116,9 @@ internal sealed partial class PhysicsWorld : PhysicsBook<Collider, Rigidbody>, I
         triggerHits.Clear();
         substepIndex = 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        world.Step(dt, multi);
+        // The library's step costs some 40 µs even with nothing in it but its null body: a world of a game without
+        // 3D bodies (a card table, a 2D level) has nothing to move, touch or wake, so it is not stepped.
+        if (world.RigidBodies.Count > 1) world.Step(dt, multi);
         // Idle workers would spin on through the rest of the frame, taking cores from it.
         if (multi) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
         LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;

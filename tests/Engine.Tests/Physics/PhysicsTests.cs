@@ -84,6 +84,32 @@ public class PhysicsTests
         Assert.Equal(new[] { "enter:Floor", "stay:Floor", "exit:Floor" }, rec.Calls);
     }
 
+    /// <summary>A world left unstepped while it holds nothing plays its first bodies as one stepped all along does.</summary>
+    [Fact]
+    public void BodiesAddedToAWorldThatHeldNothingFallTouchAndRestAsInOneThatHeldThemFromTheStart()
+    {
+        (Vector3 at, List<string> calls) Drop(int emptyFrames)
+        {
+            Rigidbody ball = null!;
+            Recorder rec = null!;
+            using var h = SceneHarness.Build(() => { });
+            h.Frames(emptyFrames);
+            Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            ball = Ball("Ball", new Vector3(0.3f, 2, 0));
+            rec = ball.gameObject.AddComponent<Recorder>();
+            h.Seconds(0.4f);
+            var midway = ball.transform.Position;
+            h.Seconds(1.2f);
+            Assert.True(midway.Y < 2f, $"the ball never fell after {emptyFrames} empty frames: {midway}");
+            return (ball.transform.Position, rec.Calls);
+        }
+        var fresh = Drop(0);
+        var later = Drop(90);
+        Assert.Equal(new[] { "enter:Floor", "stay:Floor" }, later.calls);
+        Assert.Equal(fresh.calls, later.calls);
+        Assert.True(Vector3.Distance(fresh.at, later.at) < 1e-3f, $"{fresh.at} against {later.at}");
+    }
+
     [Fact]
     public void BallDroppedThroughRingTriggerEntersOnceAndExitsOnce()
     {
