@@ -15,9 +15,10 @@ run() {
   ( set +e; "$@" >"$logs/$name.log" 2>&1; echo $? >"$logs/$name.rc" ) &
 }
 
-# The soak of every scene, the adversarial runs and the blind players' table grow with the games: their scenes are
-# split between processes of their own.
-soaks=4
+# The soak of every scene, the adversarial runs and the blind players' table grow with the games: their cases are
+# dealt by cost between processes of their own, one for every two cores, four at least (SOAK_SHARDS=N sets it).
+cores=$(nproc 2>/dev/null || echo 4)
+soaks=${SOAK_SHARDS:-$((cores / 2 > 4 ? cores / 2 : 4))}
 scenewide="FullyQualifiedName~SceneSoakTests|FullyQualifiedName~AdversarialRunTests|FullyQualifiedName~PlayMattersTests"
 run unit dotnet test Hoops.slnx -c Release --no-build --filter "FullyQualifiedName!~SceneSoakTests&FullyQualifiedName!~AdversarialRunTests&FullyQualifiedName!~PlayMattersTests"
 for ((i = 0; i < soaks; i++)); do

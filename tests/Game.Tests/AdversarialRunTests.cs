@@ -8,7 +8,7 @@ namespace Game.Tests;
 /// No game with a loss is won by doing nothing or by holding every control down: every registered scene but the
 /// sandboxes, each played both ways for a minute and a half from each of a few seeds (a bot's aim or a meteor's fall
 /// decides whether a careless player survives to a session's end; see <see cref="AdversarialRun"/>). With
-/// SOAK_SHARD=i/n only every n-th case from the i-th, so the soak's processes share them; ADVERSARY_LOG=FILE appends
+/// SOAK_SHARD=i/n only the cases dealt to the i-th process (<see cref="SceneWideShards"/>); ADVERSARY_LOG=FILE appends
 /// every case's outcomes to FILE.
 /// </summary>
 public class AdversarialRunTests
@@ -79,17 +79,18 @@ public class AdversarialRunTests
     };
 
     public static IEnumerable<object[]> Runs()
+        => AllRuns().Where(r => SceneWideShards.Mine(SceneWideShards.Adversarial(r.scene, r.hand))).Select(r => new object[] { r.scene, r.hand });
+
+    internal static IEnumerable<(string scene, Hand hand)> AllRuns()
     {
         GameCatalog.RegisterAll();
-        var (shard, shards) = SceneSoakTests.Shard(Environment.GetEnvironmentVariable("SOAK_SHARD"));
-        int n = 0;
         foreach (var g in SceneManager.Games)
             foreach (var s in g.Scenes)
             {
                 var scene = $"{g.Id}/{s.Name}";
                 if (NoLoss.ContainsKey(scene)) continue;
                 foreach (var hand in new[] { Hand.Idle, Hand.HeldDown })
-                    if (!KnownFailing.ContainsKey((scene, hand)) && n++ % shards == shard) yield return new object[] { scene, hand };
+                    if (!KnownFailing.ContainsKey((scene, hand))) yield return (scene, hand);
             }
     }
 

@@ -7,7 +7,7 @@ namespace Game.Tests;
 /// Play matters in every game with a win, a level or a score: each scene with a registered person road
 /// (<see cref="PersonRoad"/>) is played by the person and by every blind player (<see cref="BlindPlayers"/>), ten
 /// seeds each, and its table printed; the rules of <see cref="PlayTable.Faults"/> must hold. With SOAK_SHARD=i/n only
-/// every n-th scene from the i-th, so the soak's processes share them; PLAY_TABLE=FILE appends every table to FILE.
+/// the scenes dealt to the i-th process (<see cref="SceneWideShards"/>); PLAY_TABLE=FILE appends every table to FILE.
 /// </summary>
 public class PlayMattersTests(ITestOutputHelper output)
 {
@@ -62,12 +62,7 @@ public class PlayMattersTests(ITestOutputHelper output)
     };
 
     public static IEnumerable<object[]> Scenes()
-    {
-        var (shard, shards) = SceneSoakTests.Shard(Environment.GetEnvironmentVariable("SOAK_SHARD"));
-        int n = 0;
-        foreach (var road in PersonRoads.All)
-            if (n++ % shards == shard) yield return new object[] { road.Scene };
-    }
+        => PersonRoads.All.Where(r => SceneWideShards.Mine(SceneWideShards.Table(r.Scene))).Select(r => new object[] { r.Scene });
 
     [Theory]
     [MemberData(nameof(Scenes))]

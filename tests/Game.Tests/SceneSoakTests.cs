@@ -32,18 +32,16 @@ public partial class SceneSoakTests
 
     public SceneSoakTests(ITestOutputHelper output) { this.output = output; }
 
-    /// <summary>
-    /// Every scene; with SOAK_SHARD=i/n only every n-th from the i-th, so that n processes share the soak (the
-    /// test command runs them side by side).
-    /// </summary>
+    /// <summary>Every scene; with SOAK_SHARD=i/n only those dealt to the i-th of n processes (<see cref="SceneWideShards"/>).</summary>
     public static IEnumerable<object[]> Scenes()
+        => AllScenes().Where(s => SceneWideShards.Mine(SceneWideShards.Soak(s))).Select(s => new object[] { s });
+
+    internal static IEnumerable<string> AllScenes()
     {
         GameCatalog.RegisterAll();
-        var (shard, shards) = Shard(Environment.GetEnvironmentVariable("SOAK_SHARD"));
-        int n = 0;
         foreach (var g in SceneManager.Games)
             foreach (var s in g.Scenes)
-                if (n++ % shards == shard) yield return new object[] { $"{g.Id}/{s.Name}" };
+                yield return $"{g.Id}/{s.Name}";
     }
 
     /// <summary>"i/n": the i-th of n shards (from 0); anything else is the one shard of all.</summary>
