@@ -37,7 +37,7 @@ static partial class SceneSoak
         var scenes = code == 0 ? listed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(s => wanted(CheckName(s))).ToList() : new();
         if (code != 0) return Task.FromResult(new List<(string, string?)> { ("--list", $"exit {code}: {err}") });
         // Each scene in a process of its own, queued with the replays for the machine's cores.
-        var runs = scenes.Select(scene => ChildPool.Run(ChildPool.HeadlessWeight, Frames * FrameSeconds, () =>
+        var runs = scenes.Select(scene => ChildPool.Run(ChildPool.HeadlessWeight, Frames * Measured.GetValueOrDefault(scene, FrameSeconds), () =>
         {
             try { return Run(root, scene); }
             catch (Exception e) { return e.ToString(); }
@@ -47,6 +47,19 @@ static partial class SceneSoak
 
     /// <summary>Roughly what a headless frame costs, to queue a scene's run among the replays.</summary>
     const double FrameSeconds = 0.0015;
+
+    /// <summary>
+    /// The scenes whose frame costs several times that (their own physics: a car swept through a town, a showcase of
+    /// bodies), as the summary line measured them beside the rest of the test command: queued first, they no longer
+    /// run on alone after everything else is done.
+    /// </summary>
+    static readonly Dictionary<string, double> Measured = new()
+    {
+        ["taxi/Taxi"] = 0.009,
+        ["physics_showcase/PhysicsShowcase"] = 0.009,
+        ["coin_pusher/CoinPusher"] = 0.002,
+        ["tank_arena/TankArena"] = 0.002,
+    };
 
     static string? Run(string root, string scene)
     {
