@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
+using Game.Framework.Arena;
 using static Game.Games.Driving.Planet.PlanetModels;
 
 namespace Game.Games.Driving.Planet;
@@ -35,6 +36,13 @@ public static class PlanetScenes
     public static readonly Vector3 CameraOffset = new(0f, 70f, -30f);
     public static readonly Vector3 CameraLookAt = new(0f, 0f, 6f);
     public const float CameraFov = 36f;
+    /// <summary>How far the camera tilts up once the session is over (degrees): the car then stands under the result card.</summary>
+    public const float FinaleTilt = 6.3f;
+
+    // Won, timed out or wrecked.
+    static bool SessionOver()
+        => GameManager_DOJ.Instance is { } gm && gm && gm.CurrentGameState is IOGameState.TIME_UP or IOGameState.HUMAN_DEAD
+           || PlanetCar.Current is { } car && car && car.GetIsDead();
 
     // Meteors and power-ups
     public const float MeteorRadius = 0.9f;
@@ -165,7 +173,11 @@ public static class PlanetScenes
         camGo.transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(CameraLookAt - CameraOffset), Vector3.UnitY);
         cam.FarClipPlane = 1200f;
         cam.ClearFlags = CameraClearFlags.Skybox;
-        camGo.AddComponent<PlanetFinaleCamera>();
+        // once the session is over (won, or the car wrecked) the camera tilts up over the car, so that the car shows
+        // in the screen's lower part, under the result card and over its button
+        var end = camGo.AddComponent<RunEndCamera>();
+        end.Tilt = FinaleTilt;
+        end.Over = SessionOver;
         var shake = camGo.AddComponent<CameraFeedback>();
         shake.HardAmplitude = new Vector3(0.9f, 0.7f, 0f);
         shake.HardLoops = 5;
