@@ -220,6 +220,8 @@ public static class PlanetScenes
     static MeteorBehavior Meteor(Material paint, Transform planet)
     {
         var glow = new Material(new Color(1f, 0.5f, 0.15f, 0.35f), "MeteorGlow") { Transparent = true, Unlit = true };
+        // a meteor passing between the camera and the car is drawn see-through, and the car shows
+        var seeThrough = new Material(paint) { Name = "MeteorSeeThrough", Transparent = true, Color = paint.Color.WithAlpha(0.3f) };
         var markerMaterial = new Material(Color.White, "MeteorMarker") { MainTexture = TargetRing(), Transparent = true, Unlit = true };
         var explosion = PlanetEffects.MeteorExplosion(planet, new Color(0.86f, 0.76f, 0.62f, 0.85f));
         var fire = PlanetEffects.PropFire(planet);
@@ -235,7 +237,10 @@ public static class PlanetScenes
             var meteor = root.AddComponent<MeteorBehavior>();
             meteor.explosionParticle = explosion;
             meteor.fireEffect = fire;
-            SceneKit.MeshObj("Rock", root.transform, PlanetModels.Meteor(), paint, Vector3.Zero, Vector3.Zero, Vector3.One).Layer = MeteorLayer;
+            var rock = SceneKit.MeshObj("Rock", root.transform, PlanetModels.Meteor(), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+            rock.Layer = MeteorLayer;
+            meteor.rock = rock.GetComponent<MeshRenderer>();
+            meteor.seeThrough = seeThrough;
             SceneKit.MeshObj("Glow", root.transform, Mesh.Primitive(PrimitiveType.Sphere), glow, Vector3.Zero, Vector3.Zero, Vector3.One * 2.5f).Layer = MeteorLayer;
             PlanetEffects.MeteorTrail(root.transform);
 
