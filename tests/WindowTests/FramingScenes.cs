@@ -49,8 +49,6 @@ public static class FramingScenes
             "Person: 16 of 402 frames, first subject Islands/Island(Clone) is cut by the screen edge at (-8,295)-(521,761) (frame 440, in play, the camera gliding to the next island); Window: 15 of 226 frames, first subject Islands/Island(Clone) is cut by the screen edge at (-28,285)-(550,793) (frame 280 of replay chests/road.txt, in play): the island, wider than the screen, is the subject while its chest waits hidden"),
         ["saws_runner/SawRunner"] = new(FramingRoads.Person,
             "Person: 1 of 384 frames, first subject Saw is out of sight behind Obstacles/Pumpkin(Clone)/Pumpkin(Clone) (Lower) (frame 1610, in play, the saw inside the pumpkin it is cutting for the one frame read)"),
-        ["tube_shooter/TubeShooter"] = new(FramingRoads.Window,
-            "Window: 2 of 335 frames, first world text over a text: \"UPGRADE!\" (Ship/UpgradeHolder/UpgradeText) and \"LEVEL 2\" (Canvas/TitleScreen/LevelPill/Text) (frame 1080 of replay tube_shooter/road.txt, in play)"),
     };
 
     public static bool IsPending(string scene, FramingRoads road) => Pending.TryGetValue(Key(scene), out var e) && (e.Roads & road) != 0;

@@ -167,6 +167,8 @@ public static class TubeShooterScenes
     /// <summary>Where the camera stands from the ship at a run's end, in the world's axes, and the point above the ship it looks at.</summary>
     static readonly Vector3 FinaleStand = new(0f, 5f, -14f), FinaleLookAbove = new(0f, 4.5f, 0f);
 
+    const float UpgradeTextRise = -0.15f;
+
     // A crash ends with the ship's restart, a success with the world built anew.
     static bool RunOver(BehaviourShip_GAQ ship)
         => ship && (ship.isDead || ship.pivotGoAway != null || GameManager_GAQ.Instance is { } gm && gm && gm.runEnd == GameManager_GAQ.RunEnd.Succeeded);
@@ -484,6 +486,8 @@ public static class TubeShooterScenes
         var holder = new GameObject("UpgradeHolder", go.transform);
         holder.transform.LocalPosition = new Vector3(0f, 0.9f, 0.4f);
         ship.UpgradeTextGO = SceneKit.Text3D(holder.transform, "UpgradeText", "UPGRADE!", 0.55f, Gold, Vector3.Zero).gameObject;
+        // bought on the title: it rises only into the gap between the title's card and the ship, not behind the card
+        ship.upgradeTextRise = UpgradeTextRise;
         return ship;
     }
 
