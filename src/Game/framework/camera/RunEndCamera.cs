@@ -122,12 +122,17 @@ public sealed class RunEndCamera : Behaviour
     /// <summary><paramref name="look"/> turned across and up so that <paramref name="point"/> stands in the room's middle, across the screen's middle.</summary>
     Quaternion Turned(Camera cam, Quaternion look, Vector3 eye, Vector3 point)
     {
-        var v = Vector3.Transform(point - eye, Quaternion.Inverse(look));
-        if (v.Z <= cam.NearClipPlane || cam.Orthographic) return look;
+        if (cam.Orthographic) return look;
+        // about the world's up first, so the point comes into the upright plane of the view, then up or down in it
+        var d = point - eye;
+        var f = Vector3.Transform(Vector3.UnitZ, look);
+        float across = MathF.Atan2(d.X, d.Z) - MathF.Atan2(f.X, f.Z);
+        look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, across) * look;
+        var v = Vector3.Transform(d, Quaternion.Inverse(look));
+        if (v.Z <= cam.NearClipPlane) return look;
         float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
         float wantY = 1f - 2f * RoomY(FrameIn) / Screen.Height;
-        float up = MathF.Atan(v.Y / v.Z) - MathF.Atan(wantY * tanHalf);
-        float across = MathF.Atan(v.X / v.Z);
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, across) * look * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -up);
+        float up = MathF.Atan2(v.Y, v.Z) - MathF.Atan(wantY * tanHalf);
+        return look * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -up);
     }
 }
