@@ -49,8 +49,6 @@ public static class FramingScenes
             "Person: 3 of 1326 frames, first subject Player is out of sight behind Managers/MeteorManager/Meteor(Clone) (frame 2690, in play)"),
         ["race/Race"] = new(FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,
             "Idle: 56 of 249 frames, first subject LevelOne/SeaStack is 64% under the opaque widget CanvasResults/GAME_OVERPanel/Card (frame 649, the GAME_OVER panel GAME_OVERPanel shows); Held: 56 of 249 frames, the same at 65%; Window: 24 of 260 frames, first subject LevelOne/SeaStack is 62% under the opaque widget CanvasResults/GAME_OVERPanel/Card (frame 1499 of replay race/road.txt, the last frame)"),
-        ["saws_runner/SawRunner"] = new(FramingRoads.Person,
-            "Person: 1 of 384 frames, first subject Saw is out of sight behind Obstacles/Pumpkin(Clone)/Pumpkin(Clone) (Lower) (frame 1610, in play, the saw inside the pumpkin it is cutting for the one frame read)"),
         ["tube_shooter/TubeShooter"] = new(FramingRoads.Window,
             "Window: 2 of 335 frames, first world text over a text: \"UPGRADE!\" (Ship/UpgradeHolder/UpgradeText) and \"LEVEL 2\" (Canvas/TitleScreen/LevelPill/Text) (frame 1080 of replay tube_shooter/road.txt, in play)"),
     };
