@@ -43,8 +43,6 @@ public static class FramingScenes
     /// <summary>Scenes that break the framing rule today, on the roads named, each with what breaks it where.</summary>
     public static readonly Dictionary<string, Entry> Pending = new()
     {
-        ["cable_cut/CableCut"] = new(FramingRoads.Window,
-            "Window: 36 of 152 frames, first subject Level_TwoCables(Clone)/Ball is cut by the screen edge at (510,462)-(564,506) (frame 870 of replay cable_cut/road.txt, in play); 30 of them with the ball under the rewarded video's overlay AdVideoOverlay/Video, 6 a lost ball swinging off the side"),
         ["chests/Chests"] = new(FramingRoads.Person | FramingRoads.Window,
             "Person: 16 of 402 frames, first subject Islands/Island(Clone) is cut by the screen edge at (-8,295)-(521,761) (frame 440, in play, the camera gliding to the next island); Window: 15 of 226 frames, first subject Islands/Island(Clone) is cut by the screen edge at (-28,285)-(550,793) (frame 280 of replay chests/road.txt, in play): the island, wider than the screen, is the subject while its chest waits hidden"),
         ["planet/Planet"] = new(FramingRoads.Person,
