@@ -39,6 +39,10 @@ public class LevelDesignTests
         }
     }
 
+    /// <summary>
+    /// The framing rule through each case (every third frame, and the frame of the loss, whose flash the new ball
+    /// must show through): no ball swings or flies past the screen's side before its loss.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Levels))]
     public void EveryLevelKeepsItsBallInViewWhileItSwingsAndUntilItIsWonOrItsLossShows(string name)
@@ -62,7 +66,9 @@ public class LevelDesignTests
                     continue;
                 }
                 f.H.Frame();
-                if (frame % 3 != 0 || f.M.LevelDone || f.M.currentLevelInstance != live) continue;
+                // read every third frame, and the loss's own: the respawned ball under its flash
+                bool lost = f.M.currentLevelInstance != live;
+                if (f.M.LevelDone || (frame % 3 != 0 && !lost)) continue;
                 var seen = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height);
                 first ??= seen.FirstOrDefault(s => s.StartsWith("subject", StringComparison.Ordinal)) is { } s
                     ? $"{what}: {s} {Time.TimeSinceStart - start:0.00} s in" : null;
