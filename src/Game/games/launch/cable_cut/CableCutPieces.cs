@@ -14,12 +14,10 @@ static class CableCutPieces
     public const float HitboxSpacing = 0.3f;
     /// <summary>The floor's top; a ball that reaches it has missed.</summary>
     public const float FloorTop = -9.2f;
-    /// <summary>Half the width of the view at the level's depth: the screen's side.</summary>
-    public const float HalfWidth = 6.3f;
     /// <summary>
-    /// How far from the level's middle the ball's centre may go: past it the ball has missed. Its drawn edge (the
-    /// sphere seen a little wider off the middle) is then just inside the screen's side, so a lost ball is in view
-    /// until the loss shows.
+    /// How far from the level's middle the ball's centre may go: past it the ball has missed. The view's side stands
+    /// at 6.3 at the level's depth; the ball's drawn edge (a spinning sphere seen a little wider off the middle) is
+    /// then just inside it, so a lost ball is in view until the loss shows.
     /// </summary>
     public const float LostPastX = 5.4f;
 
