@@ -43,8 +43,6 @@ public static class FramingScenes
     /// <summary>Scenes that break the framing rule today, on the roads named, each with what breaks it where.</summary>
     public static readonly Dictionary<string, Entry> Pending = new()
     {
-        ["cable_cut/CableCut"] = new(FramingRoads.Window,
-            "Window: 36 of 152 frames, first subject Level_TwoCables(Clone)/Ball is cut by the screen edge at (510,462)-(564,506) (frame 870 of replay cable_cut/road.txt, in play); 30 of them with the ball under the rewarded video's overlay AdVideoOverlay/Video, 6 a lost ball swinging off the side"),
     };
 
     public static bool IsPending(string scene, FramingRoads road) => Pending.TryGetValue(Key(scene), out var e) && (e.Roads & road) != 0;
