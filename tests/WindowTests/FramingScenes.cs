@@ -43,18 +43,6 @@ public static class FramingScenes
     /// <summary>Scenes that break the framing rule today, on the roads named, each with what breaks it where.</summary>
     public static readonly Dictionary<string, Entry> Pending = new()
     {
-        ["cable_cut/CableCut"] = new(FramingRoads.Window,
-            "Window: 36 of 152 frames, first subject Level_TwoCables(Clone)/Ball is cut by the screen edge at (510,462)-(564,506) (frame 870 of replay cable_cut/road.txt, in play); 30 of them with the ball under the rewarded video's overlay AdVideoOverlay/Video, 6 a lost ball swinging off the side"),
-        ["chests/Chests"] = new(FramingRoads.Person | FramingRoads.Window,
-            "Person: 16 of 402 frames, first subject Islands/Island(Clone) is cut by the screen edge at (-8,295)-(521,761) (frame 440, in play, the camera gliding to the next island); Window: 15 of 226 frames, first subject Islands/Island(Clone) is cut by the screen edge at (-28,285)-(550,793) (frame 280 of replay chests/road.txt, in play): the island, wider than the screen, is the subject while its chest waits hidden"),
-        ["planet/Planet"] = new(FramingRoads.Person,
-            "Person: 3 of 1326 frames, first subject Player is out of sight behind Managers/MeteorManager/Meteor(Clone) (frame 2690, in play)"),
-        ["race/Race"] = new(FramingRoads.Idle | FramingRoads.Held | FramingRoads.Window,
-            "Idle: 56 of 249 frames, first subject LevelOne/SeaStack is 64% under the opaque widget CanvasResults/GAME_OVERPanel/Card (frame 649, the GAME_OVER panel GAME_OVERPanel shows); Held: 56 of 249 frames, the same at 65%; Window: 24 of 260 frames, first subject LevelOne/SeaStack is 62% under the opaque widget CanvasResults/GAME_OVERPanel/Card (frame 1499 of replay race/road.txt, the last frame)"),
-        ["saws_runner/SawRunner"] = new(FramingRoads.Person,
-            "Person: 1 of 384 frames, first subject Saw is out of sight behind Obstacles/Pumpkin(Clone)/Pumpkin(Clone) (Lower) (frame 1610, in play, the saw inside the pumpkin it is cutting for the one frame read)"),
-        ["tube_shooter/TubeShooter"] = new(FramingRoads.Window,
-            "Window: 2 of 335 frames, first world text over a text: \"UPGRADE!\" (Ship/UpgradeHolder/UpgradeText) and \"LEVEL 2\" (Canvas/TitleScreen/LevelPill/Text) (frame 1080 of replay tube_shooter/road.txt, in play)"),
     };
 
     public static bool IsPending(string scene, FramingRoads road) => Pending.TryGetValue(Key(scene), out var e) && (e.Roads & road) != 0;

@@ -160,6 +160,29 @@ public class PanelNavigationTests
     }
 
     [Fact]
+    public void TheNavigatorAndTheFeedbackShareOneFlashAndTheLaterTakesOver()
+    {
+        FeedbackManager? feedback = null;
+        var (h, ui) = Scene(() => feedback = new GameObject("Feedback").AddComponent<FeedbackManager>());
+        feedback!.flashImage = ui.FlashImage!.RectTransform;
+        feedback.FlashPeak = 0.7f;
+        var flash = ui.FlashImage;
+
+        feedback.Flash(); // rises to its peak, then back
+        h.Seconds(0.05f);
+        Assert.InRange(flash.Color.A, 0.6f, 0.7f);
+        ui.Flash(); // at once to the navigator's force, the feedback's fall dropped
+        Assert.Equal(1f, flash.Color.A);
+        h.Frame();
+        Assert.InRange(flash.Color.A, 0.7f, 0.999f);
+        feedback.Flash(); // from clear again
+        Assert.Equal(0f, flash.Color.A);
+        h.Seconds(0.3f);
+        Assert.Equal(0f, flash.Color.A);
+        Assert.Equal(1f, flash.Color.R); // the kit's white, kept
+    }
+
+    [Fact]
     public void ShowingAgainCancelsAPendingFadeOut()
     {
         var (h, ui) = Scene();

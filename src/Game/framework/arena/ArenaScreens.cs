@@ -196,8 +196,7 @@ public static class ArenaScreens
     public static void FrameUnderCard(Transform subject, Vector3 centre)
     {
         // the middle of the band, from the card's first frame on: eased there, the card covered it for a second
-        float y = (ScreenLayout.CardArea.YMin + ScreenLayout.ButtonRowY + ScreenLayout.ButtonHeight * 0.5f) * 0.5f;
-        FrameOnScreen.Frame(subject, centre, new Vector2(Screen.Width * 0.5f, Screen.Height - y * ScreenPoint.Scale), snap: true);
+        FrameOnScreen.Frame(subject, centre, new Vector2(Screen.Width * 0.5f, RunEndCamera.RoomY(RunEndCamera.Room.UnderCard)), snap: true);
     }
 
     /// <summary>1st, 2nd, 3rd, 4th…</summary>

@@ -28,7 +28,6 @@ public class FeedbackManager : Behaviour
     public RectTransform? flashImage;
     /// <summary>How far the flash goes up, as the image's alpha (a scene may keep it light enough to see the play through).</summary>
     public float FlashPeak = 1f;
-    int idFlash = -1;
     /// <summary>The colour of the short feedback forms.</summary>
     public Color DefaultFeedbackColor = Color.White;
     /// <summary>
@@ -44,7 +43,6 @@ public class FeedbackManager : Behaviour
 
     static FeedbackManager() { Runtime.FreshRun += () => Instance = null; }
 
-    public int IdFlash => idFlash;
 
     protected override void Awake() => Instance = this;
 
@@ -275,10 +273,6 @@ public class FeedbackManager : Behaviour
 
     public void Flash()
     {
-        Tween.Cancel(idFlash);
-        var image = flashImage ? flashImage!.GetComponent<Image>() : null;
-        if (!image) { idFlash = -1; return; }
-        image!.Color = image.Color.WithAlpha(0f);
-        idFlash = Tween.Alpha(image.gameObject, FlashPeak, 0.05f).SetLoopPingPong(1).Id;
+        if ((flashImage ? flashImage!.GetComponent<Image>() : null) is { } image && image) ScreenFlash.Play(image, FlashPeak, 0.05f, 0.05f);
     }
 }

@@ -37,12 +37,13 @@ public static class ScreenSubject
 
     /// <summary>
     /// Hands the subject from <paramref name="from"/>, which draws nothing more (a ball burst, a plane wrecked), to
-    /// <paramref name="to"/>, what stays of it where the eye should go; gives <paramref name="to"/>.
+    /// <paramref name="to"/>, what stays of it where the eye should go (only its <paramref name="part"/>, where it
+    /// draws more: the spot on a rock a plane flew into); gives <paramref name="to"/>.
     /// </summary>
-    public static GameObject Pass(GameObject from, GameObject to)
+    public static GameObject Pass(GameObject from, GameObject to, Bounds? part = null)
     {
         if (from.GetComponent<FramedSubject>() is { } mark) EngineObject.Destroy(mark);
-        return Name(to);
+        return Name(to, part);
     }
 
     /// <summary>Names the active object that carries <paramref name="tag"/>, whenever it appears ("Player" by default).</summary>

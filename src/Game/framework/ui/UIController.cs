@@ -24,7 +24,6 @@ public class UIController : Behaviour
     public float FlashDuration = 0.15f;
     public float FlashForce = 1f;
     public Ease FlashEase = Ease.Linear;
-    int ltFlash = -1;
     static float lastBottomOffset;
     bool scheduleUpdateOffset;
 
@@ -183,11 +182,8 @@ public class UIController : Behaviour
             Log.Error("Can't flash because FlashImage is null");
             return;
         }
-        Tween.Cancel(ltFlash);
-        flash.gameObject.SetActive(true);
         flash.Color = Color.White;
-        ltFlash = Tween.Value(flash.gameObject, FlashForce, 0f, FlashDuration).SetEase(FlashEase)
-            .SetOnUpdate(a => flash.Color = new Color(1f, 1f, 1f, a)).Id;
+        ScreenFlash.Play(flash, FlashForce, 0f, FlashDuration, FlashEase);
     }
 
     public void SetScreenBottomOffset(float pixels)

@@ -45,6 +45,8 @@ public class BehaviourShip_GAQ : Singleton<BehaviourShip_GAQ>
     public List<GameObject> trails = new();
     public int IDMovementStationnement = -1;
     public GameObject? UpgradeTextGO;
+    /// <summary>Scene data: how far the "UPGRADE!" text rises from its holder (below zero: it settles lower).</summary>
+    public float upgradeTextRise = 1.25f;
     public ParticleSystem? UpgradeParticles;
     public ParticleSystem? SuccessParticles1;
     public ParticleSystem? SuccessParticles2;
@@ -104,6 +106,8 @@ public class BehaviourShip_GAQ : Singleton<BehaviourShip_GAQ>
         }
         gameOn = true;
         speed = defaultSpeed;
+        // the shop's "UPGRADE!" leaves with the title, not over the title's fading texts and the rings' numbers
+        EndUpgradeAnimation();
         if (holdUntilFirstDrag)
         {
             // a new player gets the time to find the drag before the first ring comes
@@ -511,9 +515,16 @@ public class BehaviourShip_GAQ : Singleton<BehaviourShip_GAQ>
         go.transform.LocalPosition = Vector3.Zero;
         go.SetActive(true);
         Tween.Scale(go, Vector3.One, 0.4f).SetEase(Ease.InOutCubic);
-        Tween.MoveLocalY(go, 1.25f, 1f).SetEase(Ease.OutExpo).SetOnComplete(() =>
+        Tween.MoveLocalY(go, upgradeTextRise, 1f).SetEase(Ease.OutExpo).SetOnComplete(() =>
         {
             if (go) Tween.Scale(go, Vector3.Zero, 0.4f).SetEase(Ease.InOutCubic);
         });
+    }
+
+    public void EndUpgradeAnimation()
+    {
+        if (!UpgradeTextGO) return;
+        Tween.Cancel(UpgradeTextGO!);
+        UpgradeTextGO!.SetActive(false);
     }
 }

@@ -164,6 +164,15 @@ public static class TubeShooterScenes
 
     // ------------------------------------------------------------------ camera
 
+    /// <summary>Where the camera stands from the ship at a run's end, in the world's axes, and the point above the ship it looks at.</summary>
+    static readonly Vector3 FinaleStand = new(0f, 5f, -14f), FinaleLookAbove = new(0f, 4.5f, 0f);
+
+    const float UpgradeTextRise = -0.15f;
+
+    // A crash ends with the ship's restart, a success with the world built anew.
+    static bool RunOver(BehaviourShip_GAQ ship)
+        => ship && (ship.isDead || ship.pivotGoAway != null || GameManager_GAQ.Instance is { } gm && gm && gm.runEnd == GameManager_GAQ.RunEnd.Succeeded);
+
     static Camera CameraRig(BehaviourShip_GAQ ship, out SpriteRenderer glow)
     {
         var rig = new GameObject("CameraRig");
@@ -173,8 +182,14 @@ public static class TubeShooterScenes
         ship.cameraFollow = follow;
         var cam = SceneKit.MainCamera(rig.transform.Position, new Vector3(CameraPitch, 0f, 0f), FieldOfView, Themes[0].background, rig.transform);
         cam.FarClipPlane = 600f;
-        // after the follower: at a run's end it frames the ship under the result card
-        rig.AddComponent<FinaleCamera_GAQ>().Cam = cam;
+        // after the follower: once the ship has crashed, cleared the wall or flown off over the line, the camera
+        // stands behind and above it and looks past it, so the ship shows under the result card, over its button
+        var end = rig.AddComponent<RunEndCamera>();
+        end.Cam = cam;
+        end.Subject = ship.transform;
+        end.Stand = FinaleStand;
+        end.LookAbove = FinaleLookAbove;
+        end.Over = () => RunOver(ship);
         var shake = cam.gameObject.AddComponent<CameraFeedback>();
         shake.HardAmplitude = new Vector3(0.12f, 0.1f, 0f);
         shake.HardDuration = 0.04f;
@@ -471,6 +486,8 @@ public static class TubeShooterScenes
         var holder = new GameObject("UpgradeHolder", go.transform);
         holder.transform.LocalPosition = new Vector3(0f, 0.9f, 0.4f);
         ship.UpgradeTextGO = SceneKit.Text3D(holder.transform, "UpgradeText", "UPGRADE!", 0.55f, Gold, Vector3.Zero).gameObject;
+        // bought on the title: it rises only into the gap between the title's card and the ship, not behind the card
+        ship.upgradeTextRise = UpgradeTextRise;
         return ship;
     }
 

@@ -18,6 +18,10 @@ public class MeteorBehavior : Behaviour
     public PlanetScript? attractorPlanet;
     public GameObject? explosionParticle;
     public GameObject? fireEffect;
+    /// <summary>Scene data: the rock, and its look while it passes between the camera and the car so that the car shows through it (none: it stays solid).</summary>
+    public MeshRenderer? rock;
+    public Material? seeThrough;
+    [NoClone] Material?[]? solid, clear;
     [NoClone] Decal? projector;
     [NoClone] bool dead;
 
@@ -39,6 +43,31 @@ public class MeteorBehavior : Behaviour
             rb.FreezeRotation = true;
         }
         projector = GetComponentInChildren<Decal>(true);
+        if (rock && seeThrough != null)
+        {
+            solid = rock!.SharedMaterials;
+            clear = new Material?[] { seeThrough };
+        }
+    }
+
+    // after the camera has followed the car: a rock in the line of sight lets the car show
+    protected override void LateUpdate()
+    {
+        if (solid == null || clear == null || !rock || Camera.Main is not { } cam || !cam) return;
+        bool inTheWay = PlanetCar.Current is { } car && car && !car.GetIsDead()
+            && Crosses(cam.transform.Position, car.transform.Position, transform.Position, Reach());
+        var want = inTheWay ? clear : solid;
+        if (!ReferenceEquals(rock!.SharedMaterials, want)) rock.SharedMaterials = want;
+    }
+
+    float Reach() => (GetComponent<SphereCollider>() is { } ball && ball ? ball.Radius : 1f) * transform.LocalScale.X * 1.2f;
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes within <paramref name="radius"/> of <paramref name="centre"/>.</summary>
+    public static bool Crosses(Vector3 a, Vector3 b, Vector3 centre, float radius)
+    {
+        var d = b - a;
+        float t = MathX.Clamp01(Vector3.Dot(centre - a, d) / MathF.Max(1e-6f, d.LengthSquared()));
+        return Vector3.DistanceSquared(a + d * t, centre) <= radius * radius;
     }
 
     protected override void FixedUpdate()

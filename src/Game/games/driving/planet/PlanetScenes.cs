@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
+using Game.Framework.Arena;
 using static Game.Games.Driving.Planet.PlanetModels;
 
 namespace Game.Games.Driving.Planet;
@@ -35,6 +36,13 @@ public static class PlanetScenes
     public static readonly Vector3 CameraOffset = new(0f, 70f, -30f);
     public static readonly Vector3 CameraLookAt = new(0f, 0f, 6f);
     public const float CameraFov = 36f;
+    /// <summary>How far the camera tilts up once the session is over (degrees): the car then stands under the result card.</summary>
+    public const float FinaleTilt = 6.3f;
+
+    // Won, timed out or wrecked.
+    static bool SessionOver()
+        => GameManager_DOJ.Instance is { } gm && gm && gm.CurrentGameState is IOGameState.TIME_UP or IOGameState.HUMAN_DEAD
+           || PlanetCar.Current is { } car && car && car.GetIsDead();
 
     // Meteors and power-ups
     public const float MeteorRadius = 0.9f;
@@ -165,7 +173,11 @@ public static class PlanetScenes
         camGo.transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(CameraLookAt - CameraOffset), Vector3.UnitY);
         cam.FarClipPlane = 1200f;
         cam.ClearFlags = CameraClearFlags.Skybox;
-        camGo.AddComponent<PlanetFinaleCamera>();
+        // once the session is over (won, or the car wrecked) the camera tilts up over the car, so that the car shows
+        // in the screen's lower part, under the result card and over its button
+        var end = camGo.AddComponent<RunEndCamera>();
+        end.Tilt = FinaleTilt;
+        end.Over = SessionOver;
         var shake = camGo.AddComponent<CameraFeedback>();
         shake.HardAmplitude = new Vector3(0.9f, 0.7f, 0f);
         shake.HardLoops = 5;
@@ -208,6 +220,8 @@ public static class PlanetScenes
     static MeteorBehavior Meteor(Material paint, Transform planet)
     {
         var glow = new Material(new Color(1f, 0.5f, 0.15f, 0.35f), "MeteorGlow") { Transparent = true, Unlit = true };
+        // a meteor passing between the camera and the car is drawn see-through, and the car shows
+        var seeThrough = new Material(paint) { Name = "MeteorSeeThrough", Transparent = true, Color = paint.Color.WithAlpha(0.3f) };
         var markerMaterial = new Material(Color.White, "MeteorMarker") { MainTexture = TargetRing(), Transparent = true, Unlit = true };
         var explosion = PlanetEffects.MeteorExplosion(planet, new Color(0.86f, 0.76f, 0.62f, 0.85f));
         var fire = PlanetEffects.PropFire(planet);
@@ -223,7 +237,10 @@ public static class PlanetScenes
             var meteor = root.AddComponent<MeteorBehavior>();
             meteor.explosionParticle = explosion;
             meteor.fireEffect = fire;
-            SceneKit.MeshObj("Rock", root.transform, PlanetModels.Meteor(), paint, Vector3.Zero, Vector3.Zero, Vector3.One).Layer = MeteorLayer;
+            var rock = SceneKit.MeshObj("Rock", root.transform, PlanetModels.Meteor(), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+            rock.Layer = MeteorLayer;
+            meteor.rock = rock.GetComponent<MeshRenderer>();
+            meteor.seeThrough = seeThrough;
             SceneKit.MeshObj("Glow", root.transform, Mesh.Primitive(PrimitiveType.Sphere), glow, Vector3.Zero, Vector3.Zero, Vector3.One * 2.5f).Layer = MeteorLayer;
             PlanetEffects.MeteorTrail(root.transform);
 

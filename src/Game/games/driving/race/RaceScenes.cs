@@ -126,6 +126,11 @@ public static class RaceScenes
         follow._pastTheLineOffset = PastTheLineView;
         var cam = MainCamera(Vector3.Zero, new Vector3(CameraPitch, 0f, 0f), 60f, RaceLook.SkyHorizon, rig.transform);
         cam.transform.LocalPosition = Vector3.Zero;
+        // after the follower: as it backs off from a crash, the camera turns the wreck into the room over the card
+        var end = rig.AddComponent<RunEndCamera>();
+        end.Cam = cam;
+        end.FrameIn = RunEndCamera.Room.AboveCard;
+        end.Over = () => WEJ_Airplane.Instance is not { } plane || !plane || plane.IsDead;
         cam.ClearFlags = CameraClearFlags.Skybox;
         // the fog is whole by 900 m: nothing farther shows, so nothing farther is drawn
         cam.FarClipPlane = 950f;

@@ -22,6 +22,8 @@ public class WEJ_Airplane : Behaviour
     public TrailRenderer[] _trails = Array.Empty<TrailRenderer>();
     public Gradient? _fireTrailColor;
     public static WEJ_Airplane? Instance;
+    /// <summary>The crash site's size in the world: the plane's span, a little more.</summary>
+    public static readonly Vector3 CrashSiteSize = new(4.6f, 2.4f, 4f);
     public float _immunityTimeAfterRevive = 3f;
     public RotationScript? _propeller1, _propeller2;
     public GameObject? _explosionFX;
@@ -360,9 +362,17 @@ public class WEJ_Airplane : Behaviour
         return null;
     }
 
+    /// <summary>The crash site: a box of about the plane's span where it flew into <paramref name="wreck"/>, in the wreck's own space.</summary>
+    Bounds CrashSite(Transform wreck)
+    {
+        var scale = Vector3.Abs(wreck.LossyScale);
+        return new Bounds(wreck.InverseTransformPoint(transform.Position), CrashSiteSize / Vector3.Max(scale, new Vector3(1e-4f)));
+    }
+
     void Die(Transform? hit = null)
     {
-        if (Wreckage(hit) is { } wreck) ScreenSubject.Pass(gameObject, wreck);
+        // what is framed from now on is the spot it flew into, not the whole cliff or column
+        if (Wreckage(hit) is { } wreck) ScreenSubject.Pass(gameObject, wreck, CrashSite(wreck.transform));
         VibrationManager.VibrateFailure();
         Analytics.Design(DeathSpeedEvent, (int)CurrentMoveSpeed);
         if (_speedParticle) _speedParticle!.gameObject.SetActive(false);

@@ -14,8 +14,12 @@ static class CableCutPieces
     public const float HitboxSpacing = 0.3f;
     /// <summary>The floor's top; a ball that reaches it has missed.</summary>
     public const float FloorTop = -9.2f;
-    /// <summary>Half the width of the play area at the level's depth; beyond it, past the screen's edge, a ball has missed.</summary>
-    public const float HalfWidth = 6.3f;
+    /// <summary>
+    /// How far from the level's middle the ball's centre may go: past it the ball has missed. The view's side stands
+    /// at 6.3 at the level's depth; the ball's drawn edge (a spinning sphere seen a little wider off the middle) is
+    /// then just inside it, so a lost ball is in view until the loss shows.
+    /// </summary>
+    public const float LostPastX = 5.4f;
 
     static GameObject MeshObj(string name, Transform parent, Mesh mesh, Material material, Vector3 localPos, Vector3 localEuler, Vector3 localScale)
         => SceneKit.MeshObj(name, parent, mesh, material, localPos, localEuler, localScale);
@@ -47,8 +51,10 @@ static class CableCutPieces
     static void FailZones(Transform parent)
     {
         Zone(parent, "FloorZone", new Vector3(0f, FloorTop - 1.5f, 0f), new Vector3(60f, 3f, 6f));
-        Zone(parent, "LeftZone", new Vector3(-HalfWidth - 3.5f, 5f, 0f), new Vector3(3f, 40f, 6f));
-        Zone(parent, "RightZone", new Vector3(HalfWidth + 3.5f, 5f, 0f), new Vector3(3f, 40f, 6f));
+        // the ball's surface meets a side zone as its centre passes LostPastX
+        float side = LostPastX + BallRadius + 1.5f;
+        Zone(parent, "LeftZone", new Vector3(-side, 5f, 0f), new Vector3(3f, 40f, 6f));
+        Zone(parent, "RightZone", new Vector3(side, 5f, 0f), new Vector3(3f, 40f, 6f));
     }
 
     static void Zone(Transform parent, string name, Vector3 at, Vector3 size)

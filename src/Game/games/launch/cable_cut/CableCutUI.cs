@@ -40,7 +40,8 @@ static class CableCutUI
         });
         b.Ui = screen.Ui;
         b.Ui.FlashDuration = 0.3f;
-        b.Ui.FlashForce = 0.8f;
+        // The respawn's flash stays light enough to see the new ball through from its first frame.
+        b.Ui.FlashForce = 0.75f;
         Title(screen, b);
         Gameplay(screen, b);
         Success(screen, b);

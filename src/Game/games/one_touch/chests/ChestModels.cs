@@ -291,6 +291,13 @@ public static class ChestModels
         return p.Build("IslandDecor");
     });
 
+    /// <summary>A chest's soft shadow: a flat oval a little wider than its body.</summary>
+    public static Mesh Shadow() => Cached("Shadow", () =>
+    {
+        var disc = Sector(0f, 1f, 180f, 32, Color.White);
+        return new ModelParts().Add(disc, Vector3.Zero, V(BodyWidth * 0.62f, 1f, BodyDepth * 0.7f), Vector3.Zero, Color.White).Build("Shadow");
+    });
+
     /// <summary>A flat sea to the horizon, lighter near the islands.</summary>
     public static Mesh Sea(float size, Color deep, Color shallow) => Cached("Sea", () =>
     {

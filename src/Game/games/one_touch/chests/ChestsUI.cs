@@ -44,7 +44,8 @@ static class ChestsUI
         presenter.openedPill = opened.Root;
         presenter.perfectBanner = ScreenLayout.Banner(t, "PERFECT!", ScreenLayout.Gold, row: 1, hidden: true);
         presenter.goodBanner = ScreenLayout.Banner(t, "GOOD", Color.White, row: 1, hidden: true);
-        presenter.fasterBanner = ScreenLayout.Banner(t, "SPEED UP!", ScreenLayout.Orange, row: 2, hidden: true);
+        // above the tap words, clear of the first chest's count, which stands in the rows below them
+        presenter.fasterBanner = ScreenLayout.Banner(t, "SPEED UP!", ScreenLayout.Orange, row: 0, size: ScreenLayout.BannerSize, hidden: true);
     }
 
     static void Success(GameScreen screen)

@@ -79,6 +79,8 @@ static class ChestsWorld
         top.Size = new Vector3(IslandRadius * 2f, 2f, IslandRadius * 2f);
         Part("Decor", r.transform, IslandDecor(IslandRadius), Vector3.Zero);
         Part("Surf", r.transform, Surf(IslandRadius), new Vector3(0f, SeaLevel + 0.01f, 0f), Glow(new Color(1f, 1f, 1f, 0.55f), "Surf"));
+        // The chest's shadow on the grass, where it drops: what the eye goes to while the camera glides in.
+        Part(IslandCameraRig.LandingSpot, r.transform, Shadow(), new Vector3(0f, 1.01f, 0f), Glow(new Color(0.04f, 0.18f, 0.06f, 0.38f), "Shadow"));
     });
 
     // ------------------------------------------------------------------ chest

@@ -31,6 +31,8 @@ public static class SawsScenes
     public const float SpawnEverySeconds = 1.3f;
     /// <summary>A cut this close to a block's middle counts as a perfect.</summary>
     public const float PerfectOffset = 0.45f;
+    /// <summary>A cut block's halves are this heavy: thrown aside and falling, not flown up into the camera's view of the blade.</summary>
+    public const float HullMass = 2.5f;
     /// <summary>The drag zone's full pull, in screen pixels.</summary>
     public const float FullPullPixels = 120f;
     public static readonly Vector3 RunnerCamera = new(3.2f, 8.5f, -8f);
@@ -76,7 +78,7 @@ public static class SawsScenes
         player.sparkParticles = Sparks(root.transform, new Vector3(0f, 0.1f, 0.6f));
         player.furyParticles = SceneKit.Emitter(blade.transform, "Fury", Vector3.Zero, ParticleShape.Sphere, BladeRadius, 60f, 1.5f, 0.35f, 0.5f, -0.5f, Flame, new Color(1f, 0.1f, 0.05f, 0f), 0.2f, playOnAwake: true);
         player.dieParticles = Wreck();
-        Slicer<MeshSlicer>(root.transform, new Vector3(0f, BladeHeight, 0.4f), new Vector3(0.35f, 2f, 1.1f));
+        Slicer<MeshSlicer>(root.transform, new Vector3(0f, BladeHeight, 0.4f), new Vector3(0.35f, 2f, 1.1f)).HullMass = HullMass;
         return player;
     }
 

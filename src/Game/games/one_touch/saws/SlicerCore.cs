@@ -18,6 +18,11 @@ public abstract class SlicerCore : Behaviour
     /// <summary>The layer the slice box looks at.</summary>
     public const string BlockLayer = "Block";
     public const float UpwardsModifier = 1f, Radius = 10f;
+    /// <summary>
+    /// Each hull's mass (a body's own default): the same impulse throws a heavier hull less high, aside rather than up
+    /// past the camera and over the blade.
+    /// </summary>
+    public float HullMass = 1f;
 
     readonly Collider[] found = new Collider[32];
     int mask;
@@ -73,6 +78,7 @@ public abstract class SlicerCore : Behaviour
         Physics.IgnoreCollision(box, own);
         var body = hull.AddComponent<Rigidbody>();
         body.UseGravity = true;
+        body.Mass = HullMass;
         body.AddExplosionForce(Force, centre, Radius, UpwardsModifier, ForceMode.Impulse);
     }
 }

@@ -80,10 +80,11 @@ public class CableCutTests
     {
         using var f = CableCutFixture.Start();
         f.PlayPastTitle();
-        var level = f.Play("Level_Swing");
+        f.Play("Level_Swing");
         var cable = f.CableOf(0);
-        // A short stroke where the cable will pass on its swing to the left; the finger stays down.
-        f.H.Drag(f.Screen(L(level, -3.8f, 5.2f)), f.Screen(L(level, -2.6f, 5.2f)), 4, release: false);
+        // A short stroke where the cable will pass on its swing to the left (left of and below its anchor); the finger stays down.
+        var a = cable.AnchorPosition;
+        f.H.Drag(f.Screen(a + new Vector3(-2.8f, -2.3f, 0f)), f.Screen(a + new Vector3(-1.6f, -2.3f, 0f)), 4, release: false);
         var zone = f.H.Find<PivrelControlZone>()!;
         Assert.True(zone.Dragging);
         Assert.True(cable.Cuttable);

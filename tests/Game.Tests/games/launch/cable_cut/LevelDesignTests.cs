@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Testing;
+using Game.Framework;
 using Game.Games.Launch.CableCut;
 
 namespace Game.Tests.Games.Launch.CableCut;
@@ -19,6 +20,62 @@ public class LevelDesignTests
         using var f = CableCutFixture.Start();
         f.PlayPastTitle();
         Assert.True(f.Solve(name, plan.Solution.Select(c => (c.Cable, c.At))), $"{name} was not won by its cuts");
+    }
+
+    /// <summary>
+    /// A level's cases of a ball let loose: left hanging; left on each one of its cables; and that cable cut too at a
+    /// few moments of its swing, most of them losses. Each: the cuts (cable, seconds after the level is in play).
+    /// </summary>
+    static IEnumerable<(string what, (int cable, float at)[] cuts)> Loose(LevelPlan plan)
+    {
+        int n = plan.Cables.Length;
+        yield return ("left hanging", []);
+        float[] times = n == 1 ? [0.9f, 1.5f, 2.1f, 2.7f, 3.3f] : [1.2f, 2f, 2.8f];
+        for (int k = 0; k < n; k++)
+        {
+            var others = Enumerable.Range(0, n).Where(c => c != k).Select(c => (c, 0.5f)).ToArray();
+            if (n > 1) yield return ($"left on cable {k}", others);
+            foreach (var t in times) yield return ($"left on cable {k}, cut at {t} s", [.. others, (k, t)]);
+        }
+    }
+
+    /// <summary>
+    /// The framing rule through each case (every third frame, and the frame of the loss, whose flash the new ball
+    /// must show through): no ball swings or flies past the screen's side before its loss.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryLevelKeepsItsBallInViewWhileItSwingsAndUntilItIsWonOrItsLossShows(string name)
+    {
+        var plan = CableCutLevels.First.Concat(CableCutLevels.Shuffled).Single(p => p.Name == name);
+        using var f = CableCutFixture.Start();
+        f.PlayPastTitle();
+        var broken = new List<string>();
+        foreach (var (what, cuts) in Loose(plan))
+        {
+            var live = f.Play(name);
+            float start = Time.TimeSinceStart, end = start + (cuts.Length == 0 ? 0f : cuts.Max(c => c.at)) + 5f;
+            var due = cuts.OrderBy(c => c.at).ToList();
+            string? first = null;
+            for (int frame = 0; Time.TimeSinceStart < end && !f.M.LevelDone && f.M.currentLevelInstance == live; frame++)
+            {
+                if (due.Count > 0 && Time.TimeSinceStart - start >= due[0].at)
+                {
+                    f.SwipeAcross(live.CablesInLevel[due[0].cable]);
+                    due.RemoveAt(0);
+                    continue;
+                }
+                f.H.Frame();
+                // read every third frame, and the loss's own: the respawned ball under its flash
+                bool lost = f.M.currentLevelInstance != live;
+                if (f.M.LevelDone || (frame % 3 != 0 && !lost)) continue;
+                var seen = ScreenLayoutCheck.FramingFindings(ScreenLayoutCheck.ReadFrame(), Screen.Width, Screen.Height);
+                first ??= seen.FirstOrDefault(s => s.StartsWith("subject", StringComparison.Ordinal)) is { } s
+                    ? $"{what}: {s} {Time.TimeSinceStart - start:0.00} s in" : null;
+            }
+            if (first != null) broken.Add(first);
+        }
+        Assert.True(broken.Count == 0, string.Join("\n", broken));
     }
 
     [Fact]

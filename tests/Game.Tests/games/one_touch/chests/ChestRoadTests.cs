@@ -181,8 +181,10 @@ public class ChestRoadTests
         f.H.Frames(2);
         Assert.False(Prefs.HasKey(LevelManager.CurrentLevelKey));
         Assert.Equal("LEVEL 1", f.Panel<UI_Title>().currentLevelText!.Value);
-        // The rebuilt world's first chest comes down onto its island, and the next game starts there.
+        // The rebuilt world's first chest comes down onto its island, and the next game starts there: the camera
+        // stands over it at once, not sweeping back over the row with the chest behind it.
         var first = f.Levels.listChest[0];
+        Assert.Equal(f.Levels.listIsland[0].transform.Position, Behaviour.FindObjectOfType<IslandCameraRig>()!.transform.Position);
         Assert.True(first.transform.Position.Y > 1f + ChestsScenes.ChestFallHeight * 0.5f);
         f.H.Seconds(1f);
         Assert.Equal(1f, first.transform.Position.Y, 3);

@@ -125,7 +125,15 @@ public class SawRunnerTests
         // thrown apart, the left one to the left
         Assert.True(halves.Single(h => h.gameObject.Name.EndsWith("(Upper)")).Velocity.X < 0f);
         Assert.True(halves.Single(h => h.gameObject.Name.EndsWith("(Lower)")).Velocity.X > 0f);
-        f.HoldOver(f.PilotX, 60 * 12);
+        // aside and down, never flown up between the camera above and the blade it would hide: no half's foot climbs
+        // past the blade's top
+        float highest = 0f;
+        f.HoldOver(f.PilotX, 60 * 12, () =>
+        {
+            foreach (var h in halves) if (h) highest = MathF.Max(highest, h.transform.Position.Y);
+            return false;
+        });
+        Assert.True(highest < SawsScenes.BladeHeight + SawsScenes.BladeRadius, $"a half flew up to {highest:0.0}");
         Assert.False(f.Saw.isDead, "the pilot ran into a hazard");
         Assert.True(cut.Count >= 3, $"the blade cut {cut.Count} blocks");
         // a block the blade has left shows only its two halves, until the kill zone behind the camera takes it
