@@ -47,6 +47,7 @@ internal sealed partial class PhysicsWorld
         rb.massDirty = true;
         rb.wasActive = true;
         bodies.Add(rb);
+        if (rb.woken) s_anyWoken = true;
         ApplyConstraints(rb);
         // Colliders below this body now belong to it.
         below.Clear();
@@ -74,6 +75,7 @@ internal sealed partial class PhysicsWorld
         OnBodyRemoving(rb);
         for (int i = rb.colliders.Count - 1; i >= 0; i--) Requeue(rb.colliders[i]);
         rb.colliders.Clear();
+        rb.childShapes = false;
         var b = rb.body;
         rb.body = null;
         bodies.Remove(rb);
@@ -129,7 +131,7 @@ internal sealed partial class PhysicsWorld
         c.attached = rb;
         c.syncedVersion = t.Version;
         byShapeId[shape.ShapeId] = c;
-        if (rb != null) { rb.colliders.Add(c); rb.massDirty = true; }
+        if (rb != null) { rb.colliders.Add(c); NoteChildShapes(rb); rb.massDirty = true; }
         else { statics.Add(c); lowestDirty = true; Settle(holder); }
     }
 
@@ -184,6 +186,18 @@ internal sealed partial class PhysicsWorld
     /// a terrain's seams against its neighbours', and went through them all every step until they were pruned.
     /// Two shapes of one body are never paired, as with the library's own filter.
     /// </summary>
+    static void NoteChildShapes(Rigidbody rb)
+        => rb.childShapes = rb.colliders.Count > 1 || rb.colliders.Count == 1 && rb.colliders[0].transform != rb.transform;
+
+    /// <summary>A body was woken outside the step; the next step checks the library did not put it straight back to sleep.</summary>
+    internal static void Woke(Rigidbody rb)
+    {
+        rb.woken = true;
+        s_anyWoken = true;
+    }
+
+    static bool s_anyWoken;
+
     static bool KeepPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
@@ -206,6 +220,7 @@ internal sealed partial class PhysicsWorld
             {
                 if (c.attached.body == c.holder) c.holder!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 c.attached.colliders.Remove(c);
+                NoteChildShapes(c.attached);
                 c.attached.massDirty = true;
             }
             else
@@ -335,13 +350,13 @@ internal sealed partial class PhysicsWorld
         float m = rb.Mass;
         switch (mode)
         {
-            case ForceMode.Force: rb.linearDelta += f / m * FixedDt; break;
-            case ForceMode.Acceleration: rb.linearDelta += f * FixedDt; break;
+            case ForceMode.Force: rb.linearDelta += f / m * FixedDt; limbPushed |= rb.ragdoll != null; break;
+            case ForceMode.Acceleration: rb.linearDelta += f * FixedDt; limbPushed |= rb.ragdoll != null; break;
             case ForceMode.Impulse: Kick(rb, f / m); break;
             default: Kick(rb, f); break;
         }
         rb.body?.SetActivationState(true);
-        rb.woken = true;
+        Woke(rb);
     }
 
     /// <summary>A velocity change at once; on a ragdoll's limb it is also kept to be shared out at the next step.</summary>
@@ -363,7 +378,7 @@ internal sealed partial class PhysicsWorld
             default: rb.AngularVelocity += t; break;
         }
         rb.body?.SetActivationState(true);
-        rb.woken = true;
+        Woke(rb);
     }
 
     static Vector3 InverseInertia(Rigidbody rb, Vector3 torque)

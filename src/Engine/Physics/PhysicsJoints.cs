@@ -100,7 +100,7 @@ internal sealed partial class PhysicsWorld
     {
         foreach (var j in joints) { j.constraints.Clear(); j.hinge = null; j.built = false; j.registered = false; }
         joints.Clear();
-        foreach (var rb in bodies) { rb.body = null; rb.colliders.Clear(); }
+        foreach (var rb in bodies) { rb.body = null; rb.colliders.Clear(); rb.childShapes = false; }
         bodies.Clear();
         foreach (var c in statics) { c.shape = null; c.holder = null; }
         statics.Clear();

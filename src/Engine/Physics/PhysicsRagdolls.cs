@@ -13,7 +13,9 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     void ShareRagdollPushes()
     {
-        limbKicked = false;
+        // Only a limb with a kick or a queued push has anything to share.
+        if (!limbKicked && !limbPushed) return;
+        limbKicked = limbPushed = false;
         shareRound++;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -29,6 +31,11 @@ internal sealed partial class PhysicsWorld
     int shareRound;
     /// <summary>A limb was given a velocity change since the pushes were last shared out.</summary>
     static bool limbKicked;
+    /// <summary>A limb was given a queued velocity change (a force, or a share of one) since the pushes were last shared out.</summary>
+    static bool limbPushed;
+
+    /// <summary>A body became a limb: a push it was given before is shared out at the next step.</summary>
+    internal static void LimbJoined() => limbPushed = true;
 
     /// <summary>
     /// Kicks given in this frame's scripts are shared out at its end too, not only at the next step: a limb read
@@ -94,6 +101,7 @@ internal sealed partial class PhysicsWorld
             b.Velocity = SafeVelocity(v, MaxLinearSpeed, l).ToJitter();
             if (w != Vector3.Zero) b.AngularVelocity = (b.AngularVelocity.ToNumerics() + w).ToJitter();
             l.linearDelta = dvForce;
+            limbPushed |= dvForce != Vector3.Zero;
             l.kick = Vector3.Zero;
         }
     }

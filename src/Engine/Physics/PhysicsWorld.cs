@@ -170,7 +170,7 @@ internal sealed partial class PhysicsWorld : PhysicsBook<Collider, Rigidbody>, I
                 rb.syncedVersion = t.Version;
             }
             // A child collider can move inside a body that stays put (a cockpit steered within its craft).
-            else if (rb.colliders.Count > 1 || rb.colliders.Count == 1 && rb.colliders[0].transform != t) RefreshChildShapes(rb);
+            else if (rb.childShapes) RefreshChildShapes(rb);
             if (dt <= 0f) continue;
             if (rb.hasMovePosition || rb.hasMoveRotation)
             {
@@ -334,6 +334,8 @@ internal sealed partial class PhysicsWorld : PhysicsBook<Collider, Rigidbody>, I
     /// </summary>
     void KeepWoken()
     {
+        if (!s_anyWoken) return;
+        s_anyWoken = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -351,6 +353,8 @@ internal sealed partial class PhysicsWorld : PhysicsBook<Collider, Rigidbody>, I
         // The automatic height is for bodies that fall: those that world gravity pulls down.
         bool anyBody = Physics.KillHeight != null;
         if (!anyBody && !(Physics.Gravity.Y < 0f)) kill = float.NegativeInfinity;
+        // Every transform is as the bodies were pushed until a written one carries children along.
+        bool parentsWritten = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -370,7 +374,8 @@ internal sealed partial class PhysicsWorld : PhysicsBook<Collider, Rigidbody>, I
             }
             else
             {
-                if (!active && t.Version == rb.syncedVersion) continue;
+                // A sleeping body's transform is left unread: it can have moved only with a parent written here.
+                if (!active && (!parentsWritten || t.Version == rb.syncedVersion)) continue;
                 var p = b.Position.ToNumerics();
                 var q = b.Orientation.ToNumerics();
                 if (!MathX.IsFinite(p) || !MathX.IsFinite(q))
@@ -387,7 +392,9 @@ internal sealed partial class PhysicsWorld : PhysicsBook<Collider, Rigidbody>, I
                 if (p.Y < kill && (anyBody || rb.UseGravity)) fallen.Add(rb);
             }
             MarkPulled(rb);
+            parentsWritten |= t.ChildCount > 0;
         }
+        if (!parentsWritten) return;
         // A body below another simulated body was moved again when the one above it was written back
         // (after it, in list order): write its own pose once more so the move is not taken for a teleport.
         for (int pass = 0; pass < 8; pass++)

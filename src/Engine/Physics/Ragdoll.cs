@@ -71,6 +71,7 @@ public sealed class Ragdoll : Behaviour
             if (!l || group == 0 && l.ragdoll != this) continue;
             l.ragdoll = group != 0 ? this : null;
             l.kick = Vector3.Zero;
+            if (group != 0) PhysicsWorld.LimbJoined();
             if (l.body != null) PhysicsWorld.ApplyMass(l);   // a limb's inertia is rounded (PhysicsWorld.RoundLimb)
         }
     }

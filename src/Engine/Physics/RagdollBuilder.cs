@@ -159,19 +159,29 @@ public static class RagdollBuilder
         {
             0 => Scaled(Mesh.Cube(), new Vector3(a, b, c)),
             1 => Mesh.Sphere(a, 16, 12),
-            _ => Mesh.Capsule(a, b, 14, 4),
+            _ => Shoed(Mesh.Capsule(a, b, 14, 4), kind, b, c),
         };
-        if (kind == 3)
-        {
-            // Darker below the ankle; the material's colour is multiplied by it.
-            var v = mesh.Vertices;
-            var colours = new Color[v.Length];
-            float ankle = -b * 0.5f + b * c;
-            for (int i = 0; i < v.Length; i++) colours[i] = v[i].Y < ankle ? new Color(0.35f, 0.3f, 0.28f) : Color.White;
-            mesh.Colors = colours;
-        }
         mesh.Name = "Ragdoll part";
+        // A limb a few pixels across (a ragdoll across a field) looks the same with a third of the sides.
+        if (kind >= 2)
+        {
+            var light = Shoed(Mesh.Capsule(a, b, 8, 2), kind, b, c);
+            light.Name = "Ragdoll part (light)";
+            mesh.LowDetail = light;
+        }
         s_meshes[key] = mesh;
+        return mesh;
+    }
+
+    /// <summary>A foot's capsule darker below the ankle; the material's colour is multiplied by it.</summary>
+    static Mesh Shoed(Mesh mesh, int kind, float length, float shoe)
+    {
+        if (kind != 3) return mesh;
+        var v = mesh.Vertices;
+        var colours = new Color[v.Length];
+        float ankle = -length * 0.5f + length * shoe;
+        for (int i = 0; i < v.Length; i++) colours[i] = v[i].Y < ankle ? new Color(0.35f, 0.3f, 0.28f) : Color.White;
+        mesh.Colors = colours;
         return mesh;
     }
 

@@ -37,6 +37,8 @@ public sealed class Rigidbody : Behaviour, ISimulatedBody
     [NoClone] internal Vector3 kick;
     /// <summary>Woken since the last step: the library may still put it to sleep in that step (see <c>PhysicsWorld.KeepWoken</c>).</summary>
     [NoClone] internal bool woken;
+    /// <summary>A collider of this body sits on a child object, so its shape may move inside the body.</summary>
+    [NoClone] internal bool childShapes;
     /// <summary>
     /// The centre of mass from the transform's origin, in the body's axes and at its scale: the library's body sits at
     /// the centre of mass, the transform at the origin.
@@ -116,7 +118,7 @@ public sealed class Rigidbody : Behaviour, ISimulatedBody
             velocity = value;
             if (body == null) return;
             body.Velocity = value.ToJitter();
-            if (value != Vector3.Zero) { body.SetActivationState(true); woken = true; }
+            if (value != Vector3.Zero) { body.SetActivationState(true); PhysicsWorld.Woke(this); }
         }
     }
 
@@ -130,7 +132,7 @@ public sealed class Rigidbody : Behaviour, ISimulatedBody
             angularVelocity = value;
             if (body == null) return;
             body.AngularVelocity = value.ToJitter();
-            if (value != Vector3.Zero) { body.SetActivationState(true); woken = true; }
+            if (value != Vector3.Zero) { body.SetActivationState(true); PhysicsWorld.Woke(this); }
         }
     }
 
@@ -226,7 +228,7 @@ public sealed class Rigidbody : Behaviour, ISimulatedBody
 
     /// <summary>The body was placed or put to sleep outside the step: its resting contacts are read again.</summary>
     void Moved() { if (PhysicsWorld.Current is { } w) w.sleepersMoved = true; }
-    public void WakeUp() { body?.SetActivationState(true); woken = true; }
+    public void WakeUp() { body?.SetActivationState(true); PhysicsWorld.Woke(this); }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {

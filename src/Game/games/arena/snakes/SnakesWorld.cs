@@ -19,6 +19,8 @@ public static class SnakesWorld
         go.Layer = GroundLayer;
         go.AddComponent<SphereCollider>().Radius = 0.5f;
         go.AddComponent<PlanetScript>().gravity = PlanetGravity;
+        // Inside the ball's facets (72 sides, 48 rings) by a little: what it hides, the mesh hides.
+        BallPieces.Split(go, "SnakePlanet", 0.498f, 48);
         return go;
     }
 

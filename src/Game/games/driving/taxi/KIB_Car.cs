@@ -30,6 +30,7 @@ public class KIB_Car : Behaviour
         if (!carRigidbody) return;
         carRigidbody!.UseGravity = true;
         carRigidbody.IsKinematic = false;
+        carRigidbody.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         carRigidbody.Drag = 0.1f;
         carRigidbody.AngularDrag = 0.1f;
     }

@@ -547,6 +547,7 @@ public partial class KIB_Player : Behaviour
         {
             if (!tire) continue;
             tire.IsKinematic = false;
+            tire.CollisionDetectionMode = CollisionDetectionMode.Continuous;
             tire.UseGravity = true;
             tire.AddForce(Vector3.UnitX * (tire.transform.LocalPosition.X * Rng.Range(0.8f * f, 1.2f * f)), ForceMode.Impulse);
             tire.AddForce(Vector3.UnitY * Rng.Range(0.4f * f, 0.5f * f), ForceMode.Impulse);

@@ -285,6 +285,8 @@ public static class TaxiScenes
         var rb = go.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
+        // Carried by the taxi until the crash throws it, and swept from then on (KIB_Player).
+        rb.CollisionDetectionMode = CollisionDetectionMode.Discrete;
         rb.Mass = 1f;
         go.AddComponent<SphereCollider>().Radius = 0.38f;
         return rb;

@@ -117,6 +117,9 @@ static class TaxiTraffic
             var rb = root.AddComponent<Rigidbody>();
             rb.IsKinematic = true;
             rb.UseGravity = false;
+            // Carried along by its lane, nothing stops it: sweeping its every step for walls took more than half of
+            // the play's physics. A crash that sets it free sweeps it again (KIB_Car.LaunchCarAccident).
+            rb.CollisionDetectionMode = CollisionDetectionMode.Discrete;
             rb.Mass = CarMass;
             var box = root.AddComponent<BoxCollider>();
             box.Size = size;

@@ -105,6 +105,9 @@ public static class HumanCannonScenes
 
     static readonly Color[] Shirts = { new(1f, 0.35f, 0.35f), new(1f, 0.85f, 0.25f), new(0.3f, 0.6f, 1f), new(0.35f, 0.85f, 0.5f), new(0.95f, 0.95f, 0.95f), new(0.8f, 0.45f, 0.95f) };
     const int StandTiers = 5;
+    /// <summary>The fixed camera sees the stands only this far to each side (about 9 m at the back tier): people past it
+    /// were four in five of the crowd's triangles, sent every frame for nothing.</summary>
+    const float CrowdSeen = 12f;
     static (float y, float z) Tier(int tier) => (3f + tier * 1.3f, 31.5f + tier * 1.4f);
 
     static Mesh Tiers()
@@ -134,6 +137,7 @@ public static class HumanCannonScenes
                 if (rng.NextDouble() < 0.15) continue;
                 float jx = x + (float)rng.NextDouble() * 0.3f;
                 var shirt = Shirts[rng.Next(Shirts.Length)];
+                if (MathF.Abs(jx) > CrowdSeen) continue;   // after the draws, so everyone seen keeps their place and shirt
                 crowd.Append(body, Matrix4x4.CreateTranslation(jx, y + 0.35f, z - 0.2f), shirt);
                 crowd.Append(head, Matrix4x4.CreateTranslation(jx, y + 0.95f, z - 0.2f), new Color(0.96f, 0.76f, 0.6f));
             }
