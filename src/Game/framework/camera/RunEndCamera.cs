@@ -52,12 +52,14 @@ public sealed class RunEndCamera : Behaviour
 
     protected override void LateUpdate()
     {
+        bool over = Over?.Invoke() == true;
+        // riding: nothing to do, not even finding the camera
+        if (!over && blend < 0f) return;
         var cam = Cam ?? GetComponent<Camera>();
         if (cam is not { } || !cam) return;
         var c = cam.transform;
-        if (Over?.Invoke() != true)
+        if (!over)
         {
-            if (blend < 0f) return;
             // play again: the ride's pose back, for the follower to carry on from
             blend = -1f;
             framed = null;

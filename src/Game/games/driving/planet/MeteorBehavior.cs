@@ -22,6 +22,7 @@ public class MeteorBehavior : Behaviour
     public MeshRenderer? rock;
     public Material? seeThrough;
     [NoClone] Material?[]? solid, clear;
+    [NoClone] float radius = 1f;
     [NoClone] Decal? projector;
     [NoClone] bool dead;
 
@@ -47,6 +48,7 @@ public class MeteorBehavior : Behaviour
         {
             solid = rock!.SharedMaterials;
             clear = new Material?[] { seeThrough };
+            if (GetComponent<SphereCollider>() is { } ball && ball) radius = ball.Radius;
         }
     }
 
@@ -60,7 +62,7 @@ public class MeteorBehavior : Behaviour
         if (!ReferenceEquals(rock!.SharedMaterials, want)) rock.SharedMaterials = want;
     }
 
-    float Reach() => (GetComponent<SphereCollider>() is { } ball && ball ? ball.Radius : 1f) * transform.LocalScale.X * 1.2f;
+    float Reach() => radius * transform.LocalScale.X * 1.2f;
 
     /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes within <paramref name="radius"/> of <paramref name="centre"/>.</summary>
     public static bool Crosses(Vector3 a, Vector3 b, Vector3 centre, float radius)
