@@ -31,6 +31,7 @@ public static partial class Benchmarks
         new("restart", () => RestartBench(Args.Length > 1 ? Args[1] : "all")),
         new("scenes", () => ScenesBench(Args)),
         new("memory", () => MemoryBench(Args)),
+        new("phys-profile", () => PhysProfile(Args.Length > 1 ? Args[1] : "taxi/Taxi")),
     };
 
     /// <summary>Runs <paramref name="frame"/> after a warm-up and prints the mean cost and managed bytes per call.</summary>

@@ -146,4 +146,42 @@ public class FollowerTests
             Assert.Equal(1, fade.Fading);
         }
     }
+
+    [Fact]
+    public void AThingHandedInFadesWhereverItMovesAndOnlyItWhenSceneryIsOff()
+    {
+        MeshRenderer wall = null!, wreck = null!;
+        Transform car = null!;
+        Material stone = null!;
+        var h = SceneHarness.Build(() =>
+        {
+            stone = new Material(Color.White, "Stone");
+            car = SceneKit.MeshObj("Car", null, Mesh.Cube(), new Material(Color.White, "Paint"), Vector3.Zero, Vector3.Zero, Vector3.One).transform;
+            wall = SceneKit.MeshObj("Wall", null, Mesh.Cube(), stone, new Vector3(0f, 4f, -10f), Vector3.Zero, new Vector3(6f, 8f, 1f)).GetComponent<MeshRenderer>()!;
+            wreck = SceneKit.MeshObj("Wreck", null, Mesh.Cube(), stone, new Vector3(15f, 4f, -10f), Vector3.Zero, new Vector3(3f, 3f, 3f)).GetComponent<MeshRenderer>()!;
+            var cam = SceneKit.MainCamera(new Vector3(0f, 8f, -22f), new Vector3(20f, 0f, 0f), 60f, Color.Black);
+            var f = cam.gameObject.AddComponent<OccluderFade>();
+            f.Target = car;
+            f.Scenery = false;
+        });
+        using (h)
+        {
+            var fade = h.Find<OccluderFade>()!;
+            fade.Track(wreck.gameObject);
+            h.Seconds(0.5f);
+            Assert.False(fade.IsFaded(wall) || fade.IsFaded(wreck));
+            // flung into the line of sight: it fades there, and shows again once it has flown on
+            wreck.transform.Position = new Vector3(0f, 4f, -8f);
+            h.Seconds(0.5f);
+            Assert.True(fade.IsFaded(wreck));
+            Assert.Same(stone, wall.SharedMaterial);
+            wreck.transform.Position = new Vector3(-15f, 4f, -8f);
+            h.Seconds(0.5f);
+            Assert.Same(stone, wreck.SharedMaterial);
+            // gone, it takes its entry along
+            EngineObject.Destroy(wreck.gameObject);
+            h.Seconds(0.1f);
+            Assert.Equal(0, fade.Fading);
+        }
+    }
 }

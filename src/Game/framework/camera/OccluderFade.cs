@@ -6,7 +6,8 @@ namespace Game.Framework;
 /// <summary>
 /// On a following camera: the scenery between the camera and its target fades while it hides the target and comes
 /// back once it no longer does. The scenery is the scene's mesh renderers when the camera starts (not the target's
-/// own, not the UI's); <see cref="Refresh"/> takes them again after the scene changes.
+/// own, not the UI's); <see cref="Refresh"/> takes them again after the scene changes. Things that move (a wreck in
+/// flight) are handed in with <see cref="Track"/>.
 /// </summary>
 public class OccluderFade : Behaviour
 {
@@ -18,6 +19,8 @@ public class OccluderFade : Behaviour
     public float FadedAlpha = 0.25f;
     /// <summary>Alpha per second.</summary>
     public float FadeSpeed = 5f;
+    /// <summary>Whether the scene's renderers at the start fade too; off, only what <see cref="Track"/> hands in does.</summary>
+    public bool Scenery = true;
 
     sealed class Entry
     {
@@ -25,6 +28,8 @@ public class OccluderFade : Behaviour
         public Material?[] Original = null!;
         public Material?[]? Faded;
         public Bounds Box;
+        /// <summary>Set for a moving renderer: its box is taken again each frame.</summary>
+        public Mesh? Moving;
         public float Alpha = 1f;
     }
 
@@ -32,15 +37,29 @@ public class OccluderFade : Behaviour
 
     protected override void Start() => Refresh();
 
-    /// <summary>Takes the scene's renderers again (each shows fully first).</summary>
+    /// <summary>Takes the scene's renderers again (each shows fully first); tracked things stay tracked.</summary>
     public void Refresh()
     {
-        foreach (var e in entries) Restore(e);
-        entries.Clear();
+        // what Track handed in stays
+        foreach (var e in entries) if (e.Moving == null) Restore(e);
+        entries.RemoveAll(e => e.Moving == null);
+        if (!Scenery) return;
         foreach (var r in FindObjectsOfType<MeshRenderer>())
         {
             if (r.InUI || r.gameObject.GetComponent<MeshFilter>()?.SharedMesh is not { } mesh || Under(r.transform, Target) || Under(r.transform, transform)) continue;
             entries.Add(new Entry { Renderer = r, Original = r.SharedMaterials, Box = WorldBox(mesh.Bounds, r.transform.LocalToWorldMatrix) });
+        }
+    }
+
+    /// <summary>Fades the meshes under <paramref name="root"/> too while they hide the target, wherever they move.</summary>
+    public void Track(GameObject root)
+    {
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.InUI || r.gameObject.GetComponent<MeshFilter>()?.SharedMesh is not { } mesh) continue;
+            bool known = false;
+            foreach (var e in entries) if (e.Renderer == r) { known = true; break; }
+            if (!known) entries.Add(new Entry { Renderer = r, Original = r.SharedMaterials, Moving = mesh, Box = WorldBox(mesh.Bounds, r.transform.LocalToWorldMatrix) });
         }
     }
 
@@ -71,7 +90,13 @@ public class OccluderFade : Behaviour
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            if (!e.Renderer) continue;
+            if (!e.Renderer)
+            {
+                // a tracked thing that is gone takes its entry with it
+                if (e.Moving != null) entries.RemoveAt(i--);
+                continue;
+            }
+            if (e.Moving != null) e.Box = WorldBox(e.Moving.Bounds, e.Renderer.transform.LocalToWorldMatrix);
             bool hides = e.Renderer.IsActiveAndEnabled && SegmentHits(eye, aim, e.Box, TargetRadius);
             float to = hides ? FadedAlpha : 1f;
             if (e.Alpha == to) continue;

@@ -30,9 +30,9 @@ public class KIB_Car : Behaviour
         if (!carRigidbody) return;
         carRigidbody!.UseGravity = true;
         carRigidbody.IsKinematic = false;
-        carRigidbody.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         carRigidbody.Drag = 0.1f;
         carRigidbody.AngularDrag = 0.1f;
+        if (KIB_Player.Instance is { } player && player && player.worldCamera?.GetComponent<OccluderFade>() is { } fade) fade.Track(gameObject);
     }
 
     public void HitByPlayer(bool playerOnFire)

@@ -350,6 +350,10 @@ public static class TaxiScenes
         world.FarClipPlane = 900f;
         var blur = worldGo.AddComponent<CameraBlur>();
         blur.Enabled = false;
+        // a wreck flung up between the camera and the taxi would hide it
+        var fade = worldGo.AddComponent<OccluderFade>();
+        fade.Target = body.transform;
+        fade.Scenery = false;
         player.worldCamera = world;
         return rig;
     }

@@ -117,8 +117,9 @@ static class TaxiTraffic
             var rb = root.AddComponent<Rigidbody>();
             rb.IsKinematic = true;
             rb.UseGravity = false;
-            // Carried along by its lane, nothing stops it: sweeping its every step for walls took more than half of
-            // the play's physics. A crash that sets it free sweeps it again (KIB_Car.LaunchCarAccident).
+            // Not swept, carried or crashed: carried, nothing stops it; crashed, wrecks at a few metres a step meet
+            // the 0.2 m road slab overlapping it anyway, and sweeping a hundred of them in a chain crash took two
+            // thirds of the play's physics.
             rb.CollisionDetectionMode = CollisionDetectionMode.Discrete;
             rb.Mass = CarMass;
             var box = root.AddComponent<BoxCollider>();

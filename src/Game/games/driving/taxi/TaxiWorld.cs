@@ -100,12 +100,12 @@ static class TaxiWorld
         if (lights.VertexCount > 0) Show(Child(items.transform, "Glow", Vector3.Zero), lights, glow);
     }).GetComponent<KIB_Background>()!;
 
-    /// <summary>A strip further than about 300 m draws its trees and bushes with fewer sides: they are a few pixels there,
+    /// <summary>A strip further than about 200 m draws its trees and bushes with fewer sides: they are a few pixels there,
     /// and the far strips down the road were half of the frame's triangles.</summary>
-    const float FarStripPixels = 330f;
-    /// <summary>Further still (about 450 m) a strip keeps its blocks and crowns but drops what is under a pixel there
+    const float FarStripPixels = 500f;
+    /// <summary>Further still (about 300 m) a strip keeps its blocks and crowns but drops what is a pixel or two there
     /// (bushes, lamps, benches, fences) and lights each floor's windows as one band.</summary>
-    const float FarthestStripPixels = 220f;
+    const float FarthestStripPixels = 330f;
 
     enum Detail { Near, Coarse, Far }
 
