@@ -263,7 +263,8 @@ static class PlanetModels
     /// <summary>One small tuft of ground cover at the origin, standing on y = 0 (no collider).</summary>
     public static Mesh Tuft(Flora kind, int variant) => Cached("Tuft" + kind + variant, () =>
     {
-        var p = new ModelParts();
+        // a flower's stems and petals are a few pixels across: rounds with fewer sides
+        var p = new ModelParts(coarse: kind == Flora.Meadow && variant % 3 != 0);
         switch (kind)
         {
             case Flora.Meadow when variant % 3 == 0:

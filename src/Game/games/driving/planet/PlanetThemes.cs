@@ -83,7 +83,9 @@ static class PlanetThemes
         for (int i = 0; i < PropSpots.Count; i++)
             PropAt(decor.transform, paint, kinds[i % kinds.Length], PropSpots[i] * radius, PropSpots[i], (float)rnd.NextDouble() * 360f);
 
-        SceneKit.MeshObj("GroundCover", decor.transform, Cached(name + "Cover", () => GroundCover(flora, radius, name.Length)), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var cover = SceneKit.MeshObj("GroundCover", decor.transform, Cached(name + "Cover", () => GroundCover(flora, radius, name.Length)), paint, Vector3.Zero, Vector3.Zero, Vector3.One);
+        // the tufts on the planet's far side were most of the frame's triangles
+        BallPieces.Split(cover, name + "Cover", radius * 0.98f, 48);
 
         foreach (var (mesh, at, size) in sky)
             SceneKit.MeshObj("SkyBody", decor.transform, mesh, paint, at, new Vector3(12f, 30f, 0f), Vector3.One * size);
