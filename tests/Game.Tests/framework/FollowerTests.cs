@@ -120,13 +120,9 @@ public class FollowerTests
         Material stone = null!;
         var h = SceneHarness.Build(() =>
         {
-            stone = new Material(Color.White, "Stone");
-            car = SceneKit.MeshObj("Car", null, Mesh.Cube(), new Material(Color.White, "Paint"), Vector3.Zero, Vector3.Zero, Vector3.One).transform;
-            wall = SceneKit.MeshObj("Wall", null, Mesh.Cube(), stone, new Vector3(0f, 4f, -10f), Vector3.Zero, new Vector3(6f, 8f, 1f)).GetComponent<MeshRenderer>()!;
+            (car, wall, stone) = WallBeforeACar(out var fade);
             aside = SceneKit.MeshObj("Aside", null, Mesh.Cube(), stone, new Vector3(11f, 4f, -10f), Vector3.Zero, new Vector3(6f, 8f, 1f)).GetComponent<MeshRenderer>()!;
             ground = SceneKit.MeshObj("Ground", null, Mesh.Cube(), stone, new Vector3(0f, -0.5f, 0f), Vector3.Zero, new Vector3(100f, 1f, 100f)).GetComponent<MeshRenderer>()!;
-            var cam = SceneKit.MainCamera(new Vector3(0f, 8f, -22f), new Vector3(20f, 0f, 0f), 60f, Color.Black);
-            cam.gameObject.AddComponent<OccluderFade>().Target = car;
         });
         using (h)
         {
@@ -151,18 +147,12 @@ public class FollowerTests
     public void AThingHandedInFadesWhereverItMovesAndOnlyItWhenSceneryIsOff()
     {
         MeshRenderer wall = null!, wreck = null!;
-        Transform car = null!;
         Material stone = null!;
         var h = SceneHarness.Build(() =>
         {
-            stone = new Material(Color.White, "Stone");
-            car = SceneKit.MeshObj("Car", null, Mesh.Cube(), new Material(Color.White, "Paint"), Vector3.Zero, Vector3.Zero, Vector3.One).transform;
-            wall = SceneKit.MeshObj("Wall", null, Mesh.Cube(), stone, new Vector3(0f, 4f, -10f), Vector3.Zero, new Vector3(6f, 8f, 1f)).GetComponent<MeshRenderer>()!;
+            (_, wall, stone) = WallBeforeACar(out var fade);
+            fade.Scenery = false;
             wreck = SceneKit.MeshObj("Wreck", null, Mesh.Cube(), stone, new Vector3(15f, 4f, -10f), Vector3.Zero, new Vector3(3f, 3f, 3f)).GetComponent<MeshRenderer>()!;
-            var cam = SceneKit.MainCamera(new Vector3(0f, 8f, -22f), new Vector3(20f, 0f, 0f), 60f, Color.Black);
-            var f = cam.gameObject.AddComponent<OccluderFade>();
-            f.Target = car;
-            f.Scenery = false;
         });
         using (h)
         {
@@ -183,5 +173,17 @@ public class FollowerTests
             h.Seconds(0.1f);
             Assert.Equal(0, fade.Fading);
         }
+    }
+
+    /// <summary>A car, a wall between it and a camera behind and above it, and the camera's fade aimed at the car.</summary>
+    static (Transform car, MeshRenderer wall, Material stone) WallBeforeACar(out OccluderFade fade)
+    {
+        var stone = new Material(Color.White, "Stone");
+        var car = SceneKit.MeshObj("Car", null, Mesh.Cube(), new Material(Color.White, "Paint"), Vector3.Zero, Vector3.Zero, Vector3.One).transform;
+        var wall = SceneKit.MeshObj("Wall", null, Mesh.Cube(), stone, new Vector3(0f, 4f, -10f), Vector3.Zero, new Vector3(6f, 8f, 1f)).GetComponent<MeshRenderer>()!;
+        var cam = SceneKit.MainCamera(new Vector3(0f, 8f, -22f), new Vector3(20f, 0f, 0f), 60f, Color.Black);
+        fade = cam.gameObject.AddComponent<OccluderFade>();
+        fade.Target = car;
+        return (car, wall, stone);
     }
 }
