@@ -30,7 +30,20 @@ static class RoadVehicleModels
     // ------------------------------------------------------------------ vehicles
 
     /// <summary>A saloon car: body, glass cabin and roof, bumpers, lamps and four wheels.</summary>
-    public static Mesh Car(Color body, string name) => CarBody(new ModelParts(), body).WheelsAt(0.88f, 1.35f, 0.38f).Build(name);
+    public static Mesh Car(Color body, string name) => WithFarVersion(coarse => CarBody(new ModelParts(coarse), body).WheelsAt(0.88f, 1.35f, 0.38f).Build(name));
+
+    /// <summary>A vehicle with a lighter version for when it is small on the screen: its wheels, most of its triangles,
+    /// with fewer sides. Below about a hundred pixels across a wheel is a dozen, and traffic down the road was a third
+    /// of a driving frame's triangles.</summary>
+    static Mesh WithFarVersion(Func<bool, Mesh> build)
+    {
+        var mesh = build(false);
+        mesh.LowDetail = build(true);
+        mesh.LowDetailPixels = FarVehiclePixels;
+        return mesh;
+    }
+
+    const float FarVehiclePixels = 45f;
 
     static ModelParts CarBody(ModelParts p, Color body)
     {
@@ -56,9 +69,9 @@ static class RoadVehicleModels
     }
 
     /// <summary>A lorry: cab in front, box trailer, six wheels.</summary>
-    public static Mesh Truck(Color cab, Color trailer, string name)
+    public static Mesh Truck(Color cab, Color trailer, string name) => WithFarVersion(coarse =>
     {
-        var p = new ModelParts()
+        var p = new ModelParts(coarse)
             .Box(Z(0, 0.55f, 0), Z(1.8f, 0.3f, TruckLength - 0.2f), Trim)
             .Box(Z(0, 1.35f, 3.3f), Z(2.2f, 1.7f, 2.3f), cab)
             .Box(Z(0, 1.75f, 4.1f), Z(2.0f, 0.75f, 0.8f), Glass)
@@ -71,13 +84,13 @@ static class RoadVehicleModels
             foreach (float sx in new[] { -1f, 1f })
                 p.Wheel(Z(sx, 0.5f, sz), 0.5f, 0.36f, Tyre, Hub);
         return p.Build(name);
-    }
+    });
 
     /// <summary>A train car on bogies; the engine has a cab and a nose.</summary>
-    public static Mesh Wagon(Color body, Color stripe, bool engine, string name)
+    public static Mesh Wagon(Color body, Color stripe, bool engine, string name) => WithFarVersion(coarse =>
     {
         float l = WagonLength;
-        var p = new ModelParts()
+        var p = new ModelParts(coarse)
             .Box(Z(0, 0.55f, 0), Z(2.2f, 0.5f, l - 1f), Trim)
             .Box(Z(0, 2.05f, 0), Z(2.7f, 2.6f, l), body)
             .Box(Z(0, 1.55f, 0), Z(2.74f, 0.35f, l + 0.02f), stripe)
@@ -95,7 +108,7 @@ static class RoadVehicleModels
             foreach (float dz in new[] { -0.6f, 0.6f })
                 p.Wheel(Z(0.95f, 0.42f, sz + dz), 0.42f, 0.22f, Tyre, Hub).Wheel(Z(-0.95f, 0.42f, sz + dz), 0.42f, 0.22f, Tyre, Hub);
         return p.Build(name);
-    }
+    });
 
     /// <summary>Rails and sleepers from z −200 to 600 around their origin.</summary>
     public static Mesh Rails()
