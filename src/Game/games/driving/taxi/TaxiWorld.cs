@@ -100,8 +100,8 @@ static class TaxiWorld
         if (lights.VertexCount > 0) Show(Child(items.transform, "Glow", Vector3.Zero), lights, glow);
     }).GetComponent<KIB_Background>()!;
 
-    /// <summary>A strip further than about 200 m draws its trees and bushes with fewer sides: they are a few pixels there,
-    /// and the far strips down the road were half of the frame's triangles.</summary>
+    /// <summary>A strip further than about 200 m draws its trees with fewer sides and leaves out its bushes: they are a
+    /// few pixels there, and the far strips down the road were half of the frame's triangles.</summary>
     const float FarStripPixels = 500f;
     /// <summary>Further still (about 300 m) a strip keeps its blocks and crowns but drops what is a pixel or two there
     /// (bushes, lamps, benches, fences) and lights each floor's windows as one band.</summary>
@@ -165,10 +165,11 @@ static class TaxiWorld
                     p.Tree(V(walk - F(3f, 60f), 0f, F(2f, 98f)), F(5f, 9f), new Color(0.22f + F(0f, 0.1f), 0.62f + F(0f, 0.12f), 0.28f));
                 for (int i = 0; i < 10; i++)
                 {
-                    // drawn or not, the bush takes its draws, so the strips' later picks stay alike at every detail
+                    // drawn or not, the bush takes its draws, so the strips' later picks stay alike at every detail;
+                    // past the near strips a bush is a few pixels of green on green
                     var at = V(walk - F(2f, 40f), 0f, F(2f, 98f));
                     float size = F(1.2f, 2.2f);
-                    if (!far) p.Bush(at, size, new Color(0.3f, 0.6f, 0.3f));
+                    if (detail == Detail.Near) p.Bush(at, size, new Color(0.3f, 0.6f, 0.3f));
                 }
                 for (float z = 12f; z < 100f && !far; z += 30f)
                     p.Box(V(walk - 12f, 0.45f, z), V(0.6f, 0.1f, 2.4f), new Color(0.6f, 0.38f, 0.2f)).Box(V(walk - 12.3f, 0.75f, z), V(0.1f, 0.6f, 2.4f), new Color(0.6f, 0.38f, 0.2f));
