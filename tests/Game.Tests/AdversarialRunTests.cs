@@ -107,6 +107,8 @@ public class AdversarialRunTests
         string run = hand == Hand.Idle ? "no input after the start" : "the pointer and every play key held";
         Assert.False(outcomes.Any(r => r.o.Win != null), $"{scene} with {run}: {said}");
         if (start != null) Assert.False(outcomes.Any(r => r.o.OnTitle), $"{scene} with {run} never left its title: {said}");
-        var judged = FramingThroughPlay.Judge(framing, hand == Hand.Idle ? WindowTests.FramingRoads.Idle : WindowTests.FramingRoads.Held); Assert.True(judged == null, judged);
+        // the whole finding in the failure, which Assert.Null would cut short
+        var judged = FramingThroughPlay.Judge(framing, hand == Hand.Idle ? WindowTests.FramingRoads.Idle : WindowTests.FramingRoads.Held);
+        Assert.True(judged == null, judged);
     }
 }

@@ -168,7 +168,10 @@ public class FollowerTests
             wreck.transform.Position = new Vector3(-15f, 4f, -8f);
             h.Seconds(0.5f);
             Assert.Same(stone, wreck.SharedMaterial);
-            // gone, it takes its entry along
+            // gone while faded, it takes its entry along: nothing is left counted as fading
+            wreck.transform.Position = new Vector3(0f, 4f, -8f);
+            h.Seconds(0.5f);
+            Assert.Equal(1, fade.Fading);
             EngineObject.Destroy(wreck.gameObject);
             h.Seconds(0.1f);
             Assert.Equal(0, fade.Fading);

@@ -46,7 +46,7 @@ public class OccluderFade : Behaviour
         if (!Scenery) return;
         foreach (var r in FindObjectsOfType<MeshRenderer>())
         {
-            if (r.InUI || r.gameObject.GetComponent<MeshFilter>()?.SharedMesh is not { } mesh || Under(r.transform, Target) || Under(r.transform, transform)) continue;
+            if (MeshOf(r) is not { } mesh || Under(r.transform, Target) || Under(r.transform, transform)) continue;
             entries.Add(new Entry { Renderer = r, Original = r.SharedMaterials, Box = WorldBox(mesh.Bounds, r.transform.LocalToWorldMatrix) });
         }
     }
@@ -56,12 +56,15 @@ public class OccluderFade : Behaviour
     {
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
-            if (r.InUI || r.gameObject.GetComponent<MeshFilter>()?.SharedMesh is not { } mesh) continue;
+            if (MeshOf(r) is not { } mesh) continue;
             bool known = false;
             foreach (var e in entries) if (e.Renderer == r) { known = true; break; }
             if (!known) entries.Add(new Entry { Renderer = r, Original = r.SharedMaterials, Moving = mesh, Box = WorldBox(mesh.Bounds, r.transform.LocalToWorldMatrix) });
         }
     }
+
+    /// <summary>The mesh a world renderer draws (null for the UI's and for one without a mesh).</summary>
+    static Mesh? MeshOf(MeshRenderer r) => r.InUI ? null : r.gameObject.GetComponent<MeshFilter>()?.SharedMesh;
 
     /// <summary>How many renderers are faded, fully or partly, now.</summary>
     public int Fading
