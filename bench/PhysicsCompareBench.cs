@@ -53,12 +53,6 @@ public static partial class Benchmarks
     /// </summary>
     const double IdleBeforeStepMs = 1.0;
 
-    static void Idle()
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(t0).TotalMilliseconds < IdleBeforeStepMs) { }
-    }
-
     static (double engine, double library, double ratio) PhysicsCompareRound(int n)
     {
         var rt = Runtime.StartFresh();
@@ -109,8 +103,8 @@ public static partial class Benchmarks
         for (int s = 0; s < steps; s++)
         {
             if (s == Settled) { te200 = te; tr200 = tr; }
-            if (s % 2 == 0) { Idle(); te += TimeOf(() => engine.FixedStep(CompareStep)); Idle(); tr += TimeOf(RawStep); }
-            else { Idle(); tr += TimeOf(RawStep); Idle(); te += TimeOf(() => engine.FixedStep(CompareStep)); }
+            if (s % 2 == 0) { IdleFor(IdleBeforeStepMs); te += TimeOf(() => engine.FixedStep(CompareStep)); IdleFor(IdleBeforeStepMs); tr += TimeOf(RawStep); }
+            else { IdleFor(IdleBeforeStepMs); tr += TimeOf(RawStep); IdleFor(IdleBeforeStepMs); te += TimeOf(() => engine.FixedStep(CompareStep)); }
         }
         int engineAwake = 0, rawAwake = 0;
         foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody>()) if (!rb.IsSleeping) engineAwake++;

@@ -69,6 +69,13 @@ public static partial class Benchmarks
             + (beyondLibrary.Count > 0 ? ": " + string.Join(", ", beyondLibrary) : ""));
     }
 
+    /// <summary>Keeps the thread busy for <paramref name="ms"/> milliseconds, as a frame's own work would.</summary>
+    internal static void IdleFor(double ms)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(t0).TotalMilliseconds < ms) { }
+    }
+
     /// <summary>How far a scene's p99x may lie over its play drawn raw and still be the library's own spread.</summary>
     const double HitchMargin = 0.1;
 
@@ -228,6 +235,10 @@ public static partial class Benchmarks
                 DrawRecording.Current = null;
                 if (loaded || DrawRecording.MeshesFreed != freed) continue;
                 replay.Prepare(one);
+                // The engine drew its frame after the game's step, the software renderer's threads idle meanwhile; the
+                // replay waits as long, as a program of its own would run its game first, or only the engine's draws
+                // would start on threads that have gone to sleep.
+                IdleFor(stepMs);
                 long t1 = Stopwatch.GetTimestamp();
                 replay.Draw(one);
                 pairedRaw.Add((Stopwatch.GetElapsedTime(t1).TotalMilliseconds, pairedEngine[f], one.Ops.Count, one.MeshDraws, one.Ops.Exists(o => o.Kind == DrawRecording.Kind.BlurredCamera)));
