@@ -217,7 +217,7 @@ public static partial class Benchmarks
         // that loaded a scene or freed a mesh upload is timed for the engine alone (its draws may name freed buffers).
         int pairedWanted = Quick ? 120 : 900;
         var pairedEngine = new double[pairedWanted];
-        var pairedRaw = new List<(double ms, double engine, int ops, int meshes, bool blurred)>(pairedWanted);
+        var pairedRaw = new List<(double ms, double engine, double step, int ops, int meshes, bool blurred)>(pairedWanted);
         SceneManager.SceneLoaded += OnLoaded;
         // one recording for them all: a new one each frame was garbage the engine's frames paid for (1.5 MB a frame in the launcher)
         var one = new DrawRecording();
@@ -241,7 +241,7 @@ public static partial class Benchmarks
                 IdleFor(stepMs);
                 long t1 = Stopwatch.GetTimestamp();
                 replay.Draw(one);
-                pairedRaw.Add((Stopwatch.GetElapsedTime(t1).TotalMilliseconds, pairedEngine[f], one.Ops.Count, one.MeshDraws, one.Ops.Exists(o => o.Kind == DrawRecording.Kind.BlurredCamera)));
+                pairedRaw.Add((Stopwatch.GetElapsedTime(t1).TotalMilliseconds, pairedEngine[f], stepMs, one.Ops.Count, one.MeshDraws, one.Ops.Exists(o => o.Kind == DrawRecording.Kind.BlurredCamera)));
             }
         }
         SceneManager.SceneLoaded -= OnLoaded;
@@ -333,6 +333,10 @@ public static partial class Benchmarks
             foreach (var s in pairedRaw.OrderByDescending(s => s.ms).Take(6))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"    (a frame of play drawn raw in {s.ms:0.0} ms, by the engine in {s.engine:0.0} ms: {s.ops} draw steps, {s.meshes} meshes{(s.blurred ? ", a blurred scene" : "")})"));
+            // the engine's slowest of those frames, and how much of each was the game's step
+            foreach (var s in pairedRaw.OrderByDescending(s => s.engine).Take(9))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"    (a frame of play by the engine in {s.engine:0.0} ms, its step {s.step:0.0} ms, then raw in {s.ms:0.0} ms)"));
             // the slowest frames and what happened in them
             foreach (var s in slow.OrderByDescending(s => s.ms).Take(12).OrderBy(s => s.frame))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
