@@ -24,7 +24,7 @@ public static partial class Benchmarks
     /// N unit boxes dropped onto a floor until they settle (6 s of simulated time), stepped side by side through the
     /// engine's physics layer (a scene of rigidbodies and box colliders) and through a bare library world holding the
     /// same bodies with the same settings. Steps alternate which goes first, each after the same idle pause
-    /// (<see cref="IdleBeforeStepMs"/>); the ratio is engine time / library time. One drop swings by several
+    /// (<see cref="PauseBeforeStepMs"/>); the ratio is engine time / library time. One drop swings by several
     /// hundredths with what else the machine runs, so it is dropped afresh a few times (the second argument, 5 unless
     /// given) and the median round is the figure.
     /// </summary>
@@ -45,13 +45,13 @@ public static partial class Benchmarks
     const int CompareSteps = 300;
 
     /// <summary>
-    /// How long the thread idles before each timed step. A game steps once a frame, long after the library's workers went
-    /// back to sleep; back to back, a step finds them still spinning and starts at once. The alternating order runs the
-    /// bare world twice in a row every other pair while the engine's own passes always stand between two of its library
-    /// steps, so without the pause only the bare world was timed with hot workers (with every body asleep, its step
-    /// then cost about half).
+    /// How long the thread waits, busy, before each timed step. A game steps once a frame, long after the library's
+    /// workers went back to sleep; back to back, a step finds them still spinning and starts at once. The alternating
+    /// order runs the bare world twice in a row every other pair while the engine's own passes always stand between
+    /// two of its library steps, so without the pause only the bare world was timed with hot workers (with every body
+    /// asleep, its step then cost about half).
     /// </summary>
-    const double IdleBeforeStepMs = 1.0;
+    const double PauseBeforeStepMs = 1.0;
 
     static (double engine, double library, double ratio) PhysicsCompareRound(int n)
     {
@@ -103,8 +103,8 @@ public static partial class Benchmarks
         for (int s = 0; s < steps; s++)
         {
             if (s == Settled) { te200 = te; tr200 = tr; }
-            if (s % 2 == 0) { IdleFor(IdleBeforeStepMs); te += TimeOf(() => engine.FixedStep(CompareStep)); IdleFor(IdleBeforeStepMs); tr += TimeOf(RawStep); }
-            else { IdleFor(IdleBeforeStepMs); tr += TimeOf(RawStep); IdleFor(IdleBeforeStepMs); te += TimeOf(() => engine.FixedStep(CompareStep)); }
+            if (s % 2 == 0) { BusyFor(PauseBeforeStepMs); te += TimeOf(() => engine.FixedStep(CompareStep)); BusyFor(PauseBeforeStepMs); tr += TimeOf(RawStep); }
+            else { BusyFor(PauseBeforeStepMs); tr += TimeOf(RawStep); BusyFor(PauseBeforeStepMs); te += TimeOf(() => engine.FixedStep(CompareStep)); }
         }
         int engineAwake = 0, rawAwake = 0;
         foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody>()) if (!rb.IsSleeping) engineAwake++;

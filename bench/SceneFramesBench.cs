@@ -70,7 +70,7 @@ public static partial class Benchmarks
     }
 
     /// <summary>Keeps the thread busy for <paramref name="ms"/> milliseconds, as a frame's own work would.</summary>
-    internal static void IdleFor(double ms)
+    internal static void BusyFor(double ms)
     {
         long t0 = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(t0).TotalMilliseconds < ms) { }
@@ -238,7 +238,7 @@ public static partial class Benchmarks
                 // The engine drew its frame after the game's step, the software renderer's threads idle meanwhile; the
                 // replay waits as long, as a program of its own would run its game first, or only the engine's draws
                 // would start on threads that have gone to sleep.
-                IdleFor(stepMs);
+                BusyFor(stepMs);
                 long t1 = Stopwatch.GetTimestamp();
                 replay.Draw(one);
                 pairedRaw.Add((Stopwatch.GetElapsedTime(t1).TotalMilliseconds, pairedEngine[f], stepMs, one.Ops.Count, one.MeshDraws, one.Ops.Exists(o => o.Kind == DrawRecording.Kind.BlurredCamera)));
