@@ -215,7 +215,9 @@ public static partial class Benchmarks
         // More of the play, each frame drawn by the engine with its draws recorded and then at once replayed through
         // plain raylib: two spreads over the very same pictures, the second with none of the engine's work. A frame
         // that loaded a scene or freed a mesh upload is timed for the engine alone (its draws may name freed buffers).
-        int pairedWanted = Quick ? 120 : 900;
+        // 2,700, not 900: the 99th percentile of 900 frames is their ninth slowest, which moved by ±0.1 between two runs
+        // of the same build and so crossed the spread goal by chance in a few scenes of every full run
+        int pairedWanted = Quick ? 120 : 2700;
         var pairedEngine = new double[pairedWanted];
         var pairedRaw = new List<(double ms, double engine, double step, int ops, int meshes, bool blurred)>(pairedWanted);
         SceneManager.SceneLoaded += OnLoaded;
