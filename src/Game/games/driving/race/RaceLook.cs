@@ -69,6 +69,8 @@ sealed class RaceLook
     // The meshes and textures come out the same at every load: they are made once per run (materials stay per load,
     // the theme manager recolours them).
     static readonly Dictionary<int, Mesh> rocks = new();
+    /// <summary>Radius in pixels below which a rock is drawn with fewer sides.</summary>
+    const float MidRockPixels = 100f;
 
     /// <summary>A lumpy unit rock, darker at its foot; <paramref name="seed"/> picks its shape.</summary>
     public Mesh Rock(int seed)
@@ -77,8 +79,12 @@ sealed class RaceLook
         {
             if (rocks.TryGetValue(seed, out var cached)) return cached;
             var m = Rock(seed, Mesh.Sphere(1f, 16, 11));
-            // most rocks stand far down the canyon, a few pixels tall
-            m.LowDetail = Rock(seed, Mesh.Sphere(1f, 8, 6));
+            // the canyon's walls are rows of these down to the horizon: past the nearest few a rounder one looks no
+            // different, and most stand far down, a few pixels tall
+            var mid = Rock(seed, Mesh.Sphere(1f, 11, 8));
+            mid.LowDetail = Rock(seed, Mesh.Sphere(1f, 8, 6));
+            m.LowDetail = mid;
+            m.LowDetailPixels = MidRockPixels;
             rocks[seed] = m;
             return m;
         }
