@@ -79,11 +79,9 @@ sealed class RaceLook
         {
             if (rocks.TryGetValue(seed, out var cached)) return cached;
             var m = Rock(seed, Mesh.Sphere(1f, 16, 11));
-            // the canyon's walls are rows of these down to the horizon: past the nearest few a rounder one looks no
-            // different, and most stand far down, a few pixels tall
-            var mid = Rock(seed, Mesh.Sphere(1f, 11, 8));
-            mid.LowDetail = Rock(seed, Mesh.Sphere(1f, 8, 6));
-            m.LowDetail = mid;
+            // the canyon's walls are rows of these down to the horizon: past the nearest few one with fewer sides looks
+            // no different, and most stand far down, a few pixels tall
+            m.LowDetail = WithLowDetail(Rock(seed, Mesh.Sphere(1f, 11, 8)), Rock(seed, Mesh.Sphere(1f, 8, 6)));
             m.LowDetailPixels = MidRockPixels;
             rocks[seed] = m;
             return m;
