@@ -87,6 +87,11 @@ public class CannonHopRoadTests
         h.Seconds(0.3f);
         Assert.True(player.finalPaintSplash!.ActiveSelf);
         Assert.Equal(Vector3.One, player.finalPaintSplash.transform.LocalScale);
+        // The trip is over: presses do nothing more (tried before the play-again card is up, which a tap would take).
+        var rest = player.transform.Position;
+        h.Tap(Anywhere);
+        h.Seconds(0.5f);
+        Assert.Equal(rest, player.transform.Position);
         var blocks = h.FindAll<VEK_Breakable>();
         Assert.Contains(blocks, b => b.Primed);
         // The blast runs through the pile: it blows up, not only the block the splash hit.
@@ -94,11 +99,7 @@ public class CannonHopRoadTests
         h.Seconds(1f);
         Assert.All(blocks.Where(b => b.Primed), b => Assert.True(b.Exploded));
 
-        // The trip is over: presses do nothing more, and nothing went wrong on the way.
-        var rest = player.transform.Position;
-        h.Tap(Anywhere);
-        h.Seconds(0.5f);
-        Assert.Equal(rest, player.transform.Position);
+        // Nothing went wrong on the way.
         Assert.False(Chain[^1].PlayerEntered);
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error && !l.message.StartsWith("I'm CALLED", StringComparison.Ordinal));
 
