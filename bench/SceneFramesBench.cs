@@ -36,12 +36,16 @@ public static partial class Benchmarks
         }
         App.Program.RegisterGames();
         var all = App.LauncherScene.SceneList().ToList();
-        var names = which == "all" ? all : all.Where(n => n.Equals(which, StringComparison.OrdinalIgnoreCase)).ToList();
+        // "all", one scene, or several with commas between
+        var wanted = which.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var names = which == "all" ? all : all.Where(n => wanted.Contains(n, StringComparer.OrdinalIgnoreCase)).ToList();
         if (names.Count == 0) { Console.WriteLine($"render-compare: no scene '{which}'; one of: {string.Join(", ", all)}"); return; }
         Console.WriteLine($"    (load {Load()}; frame = uncapped median over {PlayFrames} frames of play, p99 its 99th percentile, "
             + $"60 fps = mean of {CappedFrames} capped frames; draw = one frame drawn by the engine and replayed raw)");
         var missed = new List<string>();
         var beyondLibrary = new List<string>();
+        var frameGoals = new List<string>();
+        var frameGoalsSecond = new List<string>();
         foreach (var name in names)
         {
             var (code, lines, err) = RunSelf(TimeSpan.FromMinutes(10), SceneFramesMode, name);
@@ -53,6 +57,20 @@ public static partial class Benchmarks
                 continue;
             }
             var last = lines[^1];
+            if (FrameGoalMisses(last) is { Length: > 0 } first)
+            {
+                // A busy host stretches a few scenes' figures in every long run, a different few each time; what the
+                // engine does wrong comes back on the same seeded play, so a miss counts when a second run repeats it.
+                string again = "";
+                if (!Quick && names.Count > 1)
+                {
+                    var (code2, lines2, _) = RunSelf(TimeSpan.FromMinutes(10), SceneFramesMode, name);
+                    foreach (var l in lines2) Console.WriteLine("    (again) " + l);
+                    again = code2 == 0 && lines2.Count > 0 ? FrameGoalMisses(lines2[^1]) : "failed";
+                }
+                if (again.Length == 0) frameGoalsSecond.Add($"{name} ({first})");
+                else frameGoals.Add($"{name} ({first}{(names.Count > 1 && !Quick ? "; again: " + again : "")})");
+            }
             if (Figure(last, "ratio") > RatioGoal) missed.Add($"{name} (ratio)");
             if (Figure(last, "p99x") > HitchGoal)
             {
@@ -65,6 +83,9 @@ public static partial class Benchmarks
         }
         Console.WriteLine($"{"render-compare: scenes meeting every goal",-40} {names.Count - missed.Select(m => m.Split(' ')[0]).Distinct().Count()} of {names.Count}"
             + (missed.Count > 0 ? "; missed: " + string.Join(", ", missed) : ""));
+        Console.WriteLine($"{"render-compare: 60 fps, main thread, spread",-40} {names.Count - frameGoals.Count} of {names.Count} scenes hold {CappedGoalMs} ms a frame capped, {MainThreadGoalMs} ms of main thread and a spread within {HitchMargin:0.0} of the same frames drawn raw"
+            + (frameGoalsSecond.Count > 0 ? "; on a second run: " + string.Join(", ", frameGoalsSecond) : "")
+            + (frameGoals.Count > 0 ? "; missed: " + string.Join(", ", frameGoals) : ""));
         Console.WriteLine($"{"render-compare: hitches beyond the library's",-40} {beyondLibrary.Count} of {names.Count} scenes spread more than {HitchMargin:0.0} over the same frames of play drawn raw"
             + (beyondLibrary.Count > 0 ? ": " + string.Join(", ", beyondLibrary) : ""));
     }
@@ -78,6 +99,21 @@ public static partial class Benchmarks
 
     /// <summary>How far a scene's p99x may lie over its play drawn raw and still be the library's own spread.</summary>
     const double HitchMargin = 0.1;
+    const double CappedGoalMs = 16.9, MainThreadGoalMs = 8.3;
+
+    /// <summary>What a scene's result line misses of the mean capped frame, the main thread's time and the engine's
+    /// spread against its play drawn raw, as printed; empty when it holds all three.</summary>
+    static string FrameGoalMisses(string last)
+    {
+        var misses = new List<string>();
+        double capped = Figure(last, "60fps"), main = FigureAfter(last, "main thread", "thread");
+        double own = FigureAfter(last, "drawn by the engine,", "p99x"), library = FigureAfter(last, "each then raw:", "p99x");
+        // the figures are read back at two decimals, so a difference printed as the margin itself is within it
+        if (!(capped <= CappedGoalMs)) misses.Add($"capped {capped:0.00} ms");
+        if (!(main <= MainThreadGoalMs)) misses.Add($"main thread {main:0.00} ms");
+        if (!(own - library <= HitchMargin + 0.005)) misses.Add($"spread {own:0.00} against {library:0.00}");
+        return string.Join(", ", misses);
+    }
 
     /// <summary>The number after <paramref name="label"/> that first follows <paramref name="marker"/> in a result line (NaN when absent).</summary>
     static double FigureAfter(string line, string marker, string label)
