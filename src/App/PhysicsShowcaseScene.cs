@@ -51,6 +51,9 @@ public static class PhysicsShowcaseScene
         var spawner = new GameObject("Ball Spawner").AddComponent<BallSpawner>();
         spawner.Bouncy = bouncy;
         Ui(counter);
+        // Nothing here is small or fast enough to pass through a wall or the ground between two substeps, and sweeping
+        // every body over 2 m/s against the ground's triangles took two thirds of the step.
+        foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody>()) rb.CollisionDetectionMode = CollisionDetectionMode.Discrete;
     }
 
     /// <summary>A terrain from wall to wall: a shallow bowl with a few bumps, greener and lighter where it is higher.</summary>
@@ -253,7 +256,9 @@ public static class PhysicsShowcaseScene
         Paint(go, colour);
         if (!dynamic) return go;
         go.AddComponent<SphereCollider>().Material = material;
-        go.AddComponent<Rigidbody>().Mass = 0.5f;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 0.5f;
+        rb.CollisionDetectionMode = CollisionDetectionMode.Discrete;
         return go;
     }
 
