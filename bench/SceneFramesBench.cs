@@ -46,6 +46,8 @@ public static partial class Benchmarks
         var beyondLibrary = new List<string>();
         var frameGoals = new List<string>();
         var frameGoalsSecond = new List<string>();
+        // one scene alone, or a quick run, reports what it measured
+        bool runAgain = !Quick && names.Count > 1;
         foreach (var name in names)
         {
             var (code, lines, err) = RunSelf(TimeSpan.FromMinutes(10), SceneFramesMode, name);
@@ -54,6 +56,7 @@ public static partial class Benchmarks
             {
                 Console.WriteLine($"render-compare: {name,-40} failed (exit {code}): {Tail(err)}");
                 missed.Add(name + " (failed)");
+                frameGoals.Add(name + " (failed)");
                 continue;
             }
             var last = lines[^1];
@@ -61,15 +64,15 @@ public static partial class Benchmarks
             {
                 // A busy host stretches a few scenes' figures in every long run, a different few each time; what the
                 // engine does wrong comes back on the same seeded play, so a miss counts when a second run repeats it.
-                string again = "";
-                if (!Quick && names.Count > 1)
+                if (!runAgain) { frameGoals.Add($"{name} ({first})"); }
+                else
                 {
                     var (code2, lines2, _) = RunSelf(TimeSpan.FromMinutes(10), SceneFramesMode, name);
                     foreach (var l in lines2) Console.WriteLine("    (again) " + l);
-                    again = code2 == 0 && lines2.Count > 0 ? FrameGoalMisses(lines2[^1]) : "failed";
+                    string again = code2 == 0 && lines2.Count > 0 ? FrameGoalMisses(lines2[^1]) : "failed";
+                    if (again.Length == 0) frameGoalsSecond.Add($"{name} ({first})");
+                    else frameGoals.Add($"{name} ({first}; again: {again})");
                 }
-                if (again.Length == 0) frameGoalsSecond.Add($"{name} ({first})");
-                else frameGoals.Add($"{name} ({first}{(names.Count > 1 && !Quick ? "; again: " + again : "")})");
             }
             if (Figure(last, "ratio") > RatioGoal) missed.Add($"{name} (ratio)");
             if (Figure(last, "p99x") > HitchGoal)
