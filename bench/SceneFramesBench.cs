@@ -78,8 +78,7 @@ public static partial class Benchmarks
             if (Figure(last, "p99x") > HitchGoal)
             {
                 missed.Add($"{name} (hitches)");
-                // the engine's spread against the same frames of play drawn raw, each just after the engine drew it
-                double own = FigureAfter(last, "drawn by the engine,", "p99x"), library = FigureAfter(last, "each then raw:", "p99x");
+                var (own, library) = PlaySpreads(last);
                 if (!(own <= library + HitchMargin)) beyondLibrary.Add($"{name} ({own:0.00} against {library:0.00})");
             }
             if (Figure(last, "60fps") > BudgetMs + 0.3) missed.Add($"{name} (60 fps)");
@@ -110,13 +109,17 @@ public static partial class Benchmarks
     {
         var misses = new List<string>();
         double capped = Figure(last, "60fps"), main = FigureAfter(last, "main thread", "thread");
-        double own = FigureAfter(last, "drawn by the engine,", "p99x"), library = FigureAfter(last, "each then raw:", "p99x");
+        var (own, library) = PlaySpreads(last);
         // the figures are read back at two decimals, so a difference printed as the margin itself is within it
         if (!(capped <= CappedGoalMs)) misses.Add($"capped {capped:0.00} ms");
         if (!(main <= MainThreadGoalMs)) misses.Add($"main thread {main:0.00} ms");
         if (!(own - library <= HitchMargin + 0.005)) misses.Add($"spread {own:0.00} against {library:0.00}");
         return string.Join(", ", misses);
     }
+
+    /// <summary>The engine's p99x over the frames of play and that of the same frames drawn raw, each just after the engine drew it.</summary>
+    static (double Own, double Library) PlaySpreads(string line) =>
+        (FigureAfter(line, "drawn by the engine,", "p99x"), FigureAfter(line, "each then raw:", "p99x"));
 
     /// <summary>The number after <paramref name="label"/> that first follows <paramref name="marker"/> in a result line (NaN when absent).</summary>
     static double FigureAfter(string line, string marker, string label)
